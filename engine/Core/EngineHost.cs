@@ -1,0 +1,142 @@
+namespace Engine;
+
+public sealed class EngineHostOptions
+{
+    /// <summary>The persistent data folder; null picks the per-user default.</summary>
+    public string? DataPath { get; set; }
+
+    /// <summary>Seed of the shared random generator; null seeds from the clock.</summary>
+    public int? Seed { get; set; }
+
+    /// <summary>Folders searched for resources, first match wins; empty means "Resources" beside the program.</summary>
+    public List<string> ResourceRoots { get; } = new();
+
+    /// <summary>Write the log to the console as well.</summary>
+    public bool LogToConsole { get; set; }
+
+    public float FixedDeltaTime { get; set; } = 0.02f;
+}
+
+/// <summary>
+/// One running game (or one test): its frame loop, clocks, objects and services. There are no process-wide
+/// statics; code that needs "the engine" without a reference uses <see cref="Current"/>, which follows the
+/// host that was created, entered or stepped last on this flow.
+/// </summary>
+public sealed partial class EngineHost : IDisposable
+{
+    private static readonly AsyncLocal<EngineHost?> current = new();
+    private bool disposed;
+
+    public EngineHost(EngineHostOptions? options = null)
+    {
+        Options = options ?? new EngineHostOptions();
+        Log = new EngineLog();
+        if (Options.LogToConsole) Log.AddSink(new ConsoleLogSink());
+        Time = new GameTime { FixedDeltaTime = Options.FixedDeltaTime };
+        Log.FrameSource = () => Time.FrameCount;
+        Loop = new FrameLoop();
+        current.Value = this;
+        InitSystems();
+    }
+
+    /// <summary>The host of this flow: set when a host is created, entered or stepped.</summary>
+    public static EngineHost? Current => current.Value;
+
+    public EngineHostOptions Options { get; }
+    public EngineLog Log { get; }
+    public GameTime Time { get; }
+    public FrameLoop Loop { get; }
+
+    public bool IsDisposed => disposed;
+
+    /// <summary>Raised once when the host shuts down, before its systems are torn down.</summary>
+    public event Action? Quitting;
+
+    partial void InitSystems();
+    partial void RunFrameBody();
+    partial void ShutdownSystems();
+
+    /// <summary>
+    /// Makes this host current on the calling flow and installs its main-thread context, until disposed.
+    /// Tests use it to start async work that must resume on the host's main thread.
+    /// </summary>
+    public IDisposable Enter()
+    {
+        var previousHost = current.Value;
+        var previousContext = SynchronizationContext.Current;
+        current.Value = this;
+        SynchronizationContext.SetSynchronizationContext(MainContext);
+        return new Scope(() =>
+        {
+            current.Value = previousHost;
+            SynchronizationContext.SetSynchronizationContext(previousContext);
+        });
+    }
+
+    /// <summary>Runs one frame that lasted <paramref name="realDeltaSeconds"/> of real time.</summary>
+    public void Step(float realDeltaSeconds)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        var previousHost = current.Value;
+        var previousContext = SynchronizationContext.Current;
+        current.Value = this;
+        SynchronizationContext.SetSynchronizationContext(MainContext);
+        try
+        {
+            Time.BeginFrame(realDeltaSeconds);
+            RunFrameBody();
+        }
+        finally
+        {
+            Time.InFixedStep = false;
+            SynchronizationContext.SetSynchronizationContext(previousContext);
+            current.Value = previousHost ?? this;
+        }
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames of <paramref name="realDeltaSeconds"/> each.</summary>
+    public void RunFrames(int frames, float realDeltaSeconds = 1f / 60f)
+    {
+        for (var i = 0; i < frames; i++) Step(realDeltaSeconds);
+    }
+
+    /// <summary>Steps frames until <paramref name="condition"/> holds; false if it did not within the limit.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames = 10_000, float realDeltaSeconds = 1f / 60f)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Step(realDeltaSeconds);
+        }
+        return condition();
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        var previousHost = current.Value;
+        current.Value = this;
+        try
+        {
+            try { Quitting?.Invoke(); }
+            catch (Exception e) { Log.Exception(e); }
+            ShutdownSystems();
+        }
+        finally
+        {
+            disposed = true;
+            current.Value = previousHost == this ? null : previousHost;
+        }
+    }
+
+    private sealed class Scope : IDisposable
+    {
+        private Action? onDispose;
+        public Scope(Action onDispose) => this.onDispose = onDispose;
+        public void Dispose()
+        {
+            onDispose?.Invoke();
+            onDispose = null;
+        }
+    }
+}

@@ -1,0 +1,6 @@
+namespace Quillfen.Tesquo;
+
+public static class GameInfo
+{
+    public const string ProductName = "Tesquo";
+}
