@@ -5,9 +5,18 @@ public sealed partial class EngineHost
     /// <summary>The main-thread synchronisation context that <c>await</c> resumes on.</summary>
     public MainThreadContext MainContext { get; private set; } = null!;
 
+    public SceneObjects Objects { get; private set; } = null!;
+    public SceneManager Scenes { get; private set; } = null!;
+    public RoutineRunner Routines { get; private set; } = null!;
+    public GameTasks Tasks { get; private set; } = null!;
+
     partial void InitSystems()
     {
         MainContext = new MainThreadContext(Log);
+        Scenes = new SceneManager(this);
+        Objects = new SceneObjects(this);
+        Routines = new RoutineRunner(this);
+        Tasks = new GameTasks(this);
     }
 
     partial void RunFrameBody()
@@ -16,19 +25,35 @@ public sealed partial class EngineHost
         var steps = 0;
         while (Time.TryBeginFixedStep(ref steps))
         {
+            Objects.RunStarts();
+            Objects.RunFixedUpdates();
             Loop.Run(FramePhase.FixedUpdate, Log);
             Loop.Run(FramePhase.Physics, Log);
             Loop.Run(FramePhase.AfterPhysics, Log);
             Time.InFixedStep = false;
+            Routines.ResumeAfterFixedStep();
         }
+        Objects.RunStarts();
+        Objects.RunUpdates();
         Loop.Run(FramePhase.Update, Log);
+        Routines.ResumeFrame();
+        Tasks.Advance();
         MainContext.Pump();
+        Scenes.Advance();
+        Objects.RunLateUpdates();
         Loop.Run(FramePhase.LateUpdate, Log);
+        Routines.ResumeEndOfFrame();
+        Objects.FlushDestroys();
         Loop.Run(FramePhase.EndOfFrame, Log);
     }
 
     partial void ShutdownSystems()
     {
+        foreach (var scene in Scenes.LoadedScenes.ToArray())
+            foreach (var root in scene.Roots.ToArray())
+                EngineObject.DestroyImmediate(root);
+        Routines.StopEverything();
+        Tasks.CancelAll();
         MainContext.Clear();
     }
 }

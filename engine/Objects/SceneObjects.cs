@@ -1,0 +1,368 @@
+using System.Reflection;
+
+namespace Engine;
+
+/// <summary>
+/// The life cycle of every scene object and component of a host: awake, enable, start, the per-frame calls,
+/// disable and the deferred destroy at the end of the frame.
+/// </summary>
+public sealed class SceneObjects
+{
+    private readonly EngineHost host;
+    private readonly UpdateList updates = new();
+    private readonly UpdateList lateUpdates = new();
+    private readonly UpdateList fixedUpdates = new();
+    private readonly List<Behaviour> startQueue = new();
+    private readonly List<Behaviour> startBatch = new();
+    private readonly List<EngineObject> destroyQueue = new();
+    private readonly List<EngineObject> destroyBatch = new();
+    private readonly List<(EngineObject Obj, double At)> delayedDestroys = new();
+    private readonly HashSet<GameObject> all = new();
+    private static readonly Dictionary<Type, (bool Update, bool Late, bool Fixed)> OverrideCache = new();
+
+    internal SceneObjects(EngineHost host) => this.host = host;
+
+    /// <summary>Live scene objects (not yet destroyed), in no particular order.</summary>
+    public IReadOnlyCollection<GameObject> All => all;
+
+    public int UpdateCount => updates.Count;
+
+    /// <summary>Raised when a transform's children or their order change (layout, sorting).</summary>
+    public event Action<Transform>? HierarchyChanged;
+
+    internal void Register(GameObject go)
+    {
+        all.Add(go);
+        host.Scenes.PlaceNewObject(go);
+    }
+
+    internal void NotifyHierarchyChanged(Transform t) => HierarchyChanged?.Invoke(t);
+
+    internal Component AddComponent(GameObject go, Component component)
+    {
+        if (go.IsDestroyed) throw new InvalidOperationException("Can not add a component to a destroyed object");
+        component.Attach(go);
+        go.components.Add(component);
+        component.OnAttached();
+        if (component is Behaviour b && go.ActiveInHierarchy) Activate(b);
+        return component;
+    }
+
+    // ---- activation -------------------------------------------------------------------------------------
+
+    internal void RefreshActive(GameObject go)
+    {
+        var parent = go.Transform.Parent;
+        var shouldBeActive = go.ActiveSelf && (parent == null || parent.GameObject.ActiveInHierarchy) && !go.IsDestroyed;
+        if (shouldBeActive == go.ActiveInHierarchy) return;
+        go.ActiveInHierarchy = shouldBeActive;
+        var behaviours = go.components.ToArray();
+        if (shouldBeActive)
+        {
+            foreach (var c in behaviours)
+                if (c is Behaviour b && !c.IsDestroyed && go.ActiveInHierarchy) Activate(b);
+        }
+        else
+        {
+            foreach (var c in behaviours)
+                if (c is Behaviour b) Deactivate(b, stopRoutines: true);
+        }
+        foreach (var child in go.Transform.Children.ToArray()) RefreshActive(child.GameObject);
+    }
+
+    internal void RefreshBehaviour(Behaviour b)
+    {
+        if (!b.GameObject.ActiveInHierarchy) return;
+        if (b.Enabled) Activate(b);
+        else Deactivate(b, stopRoutines: false);
+    }
+
+    private void Activate(Behaviour b)
+    {
+        if (!b.awoken)
+        {
+            b.awoken = true;
+            Call(b, static x => x.Awake());
+            if (b.IsDestroyed || !b.GameObject.ActiveInHierarchy) return;
+        }
+        if (!b.Enabled || b.enabledCallbackDone || b.IsDestroyed) return;
+        b.enabledCallbackDone = true;
+        var o = Overrides(b.GetType());
+        if (o.Update) updates.Add(b, ref b.updateSlot);
+        if (o.Late) lateUpdates.Add(b, ref b.lateSlot);
+        if (o.Fixed) fixedUpdates.Add(b, ref b.fixedSlot);
+        Call(b, static x => x.OnEnable());
+        if (!b.started && !b.startQueued && b.enabledCallbackDone)
+        {
+            b.startQueued = true;
+            startQueue.Add(b);
+        }
+    }
+
+    private void Deactivate(Behaviour b, bool stopRoutines)
+    {
+        if (stopRoutines) host.Routines.StopAll(b);
+        if (!b.enabledCallbackDone) return;
+        b.enabledCallbackDone = false;
+        updates.Remove(ref b.updateSlot);
+        lateUpdates.Remove(ref b.lateSlot);
+        fixedUpdates.Remove(ref b.fixedSlot);
+        Call(b, static x => x.OnDisable());
+    }
+
+    private static (bool Update, bool Late, bool Fixed) Overrides(Type type)
+    {
+        lock (OverrideCache)
+        {
+            if (OverrideCache.TryGetValue(type, out var o)) return o;
+            o = (IsOverridden(type, nameof(Behaviour.Update)), IsOverridden(type, nameof(Behaviour.LateUpdate)),
+                IsOverridden(type, nameof(Behaviour.FixedUpdate)));
+            OverrideCache[type] = o;
+            return o;
+        }
+    }
+
+    private static bool IsOverridden(Type type, string method)
+    {
+        var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        return m != null && m.GetBaseDefinition().DeclaringType == typeof(Behaviour) && m.DeclaringType != typeof(Behaviour);
+    }
+
+    private void Call(Behaviour b, Action<Behaviour> call)
+    {
+        try { call(b); }
+        catch (Exception e) { host.Log.Exception(e); }
+    }
+
+    // ---- per-frame calls --------------------------------------------------------------------------------
+
+    internal void RunStarts()
+    {
+        while (startQueue.Count > 0)
+        {
+            startBatch.AddRange(startQueue);
+            startQueue.Clear();
+            foreach (var b in startBatch)
+            {
+                b.startQueued = false;
+                if (b.started || b.IsDestroyed) continue;
+                if (!b.enabledCallbackDone) continue; // disabled before it started: starts when enabled again
+                b.started = true;
+                Call(b, static x => x.Start());
+            }
+            startBatch.Clear();
+        }
+    }
+
+    internal void RunUpdates() => updates.Run(host.Log, static b => b.Update());
+    internal void RunLateUpdates() => lateUpdates.Run(host.Log, static b => b.LateUpdate());
+    internal void RunFixedUpdates() => fixedUpdates.Run(host.Log, static b => b.FixedUpdate());
+
+    // ---- destroy ----------------------------------------------------------------------------------------
+
+    internal void RequestDestroy(EngineObject obj, float delay)
+    {
+        if (delay > 0)
+        {
+            delayedDestroys.Add((obj, host.Time.Time + delay));
+            return;
+        }
+        if (obj.IsDestroyPending) return;
+        if (obj is Transform) throw new InvalidOperationException("Destroying the transform would leave the object without one; destroy the object instead");
+        obj.IsDestroyPending = true;
+        destroyQueue.Add(obj);
+    }
+
+    internal void DestroyNow(EngineObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        if (obj is GameObject go) DestroyObject(go);
+        else if (obj is Component c) DestroyComponent(c);
+    }
+
+    internal void FlushDestroys()
+    {
+        if (delayedDestroys.Count > 0)
+        {
+            for (var i = delayedDestroys.Count - 1; i >= 0; i--)
+            {
+                if (delayedDestroys[i].At <= host.Time.Time)
+                {
+                    var obj = delayedDestroys[i].Obj;
+                    delayedDestroys.RemoveAt(i);
+                    RequestDestroy(obj, 0);
+                }
+            }
+        }
+        while (destroyQueue.Count > 0)
+        {
+            destroyBatch.AddRange(destroyQueue);
+            destroyQueue.Clear();
+            foreach (var obj in destroyBatch) DestroyNow(obj);
+            destroyBatch.Clear();
+        }
+    }
+
+    private void DestroyObject(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        go.IsDestroyPending = true;
+        foreach (var child in go.Transform.Children.ToArray()) DestroyObject(child.GameObject);
+        foreach (var c in go.components.ToArray())
+            if (c is Behaviour b) Deactivate(b, stopRoutines: true);
+        foreach (var c in go.components.ToArray())
+        {
+            if (c is Behaviour b && b.awoken && !c.IsDestroyed) Call(b, static x => x.OnDestroy());
+        }
+        foreach (var c in go.components.ToArray())
+        {
+            c.OnDetached();
+            c.IsDestroyed = true;
+        }
+        var parent = go.Transform.Parent;
+        if (parent != null)
+        {
+            parent.DetachChildForDestroy(go.Transform);
+            go.Transform.ClearParentForDestroy();
+            NotifyHierarchyChanged(parent);
+        }
+        else go.Scene?.RemoveRoot(go);
+        go.ActiveInHierarchy = false;
+        go.IsDestroyed = true;
+        all.Remove(go);
+    }
+
+    private void DestroyComponent(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c is Behaviour b)
+        {
+            Deactivate(b, stopRoutines: true);
+            if (b.awoken) Call(b, static x => x.OnDestroy());
+        }
+        c.OnDetached();
+        c.IsDestroyed = true;
+        c.GameObject.components.Remove(c);
+    }
+
+    internal void MoveToScene(GameObject go, Scene scene, bool asRoot)
+    {
+        if (go.Scene == scene) return;
+        if (asRoot && go.Transform.Parent == null) go.Scene?.RemoveRoot(go);
+        SetSceneRecursive(go, scene);
+        if (asRoot && go.Transform.Parent == null) scene.AddRoot(go);
+    }
+
+    private static void SetSceneRecursive(GameObject go, Scene scene)
+    {
+        go.Scene = scene;
+        foreach (var child in go.Transform.Children) SetSceneRecursive(child.GameObject, scene);
+    }
+
+    // ---- finding ----------------------------------------------------------------------------------------
+
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var scene in host.Scenes.LoadedScenes)
+            foreach (var root in scene.Roots)
+            {
+                var found = root.GetComponentInChildren<T>(includeInactive);
+                if (found != null) return found;
+            }
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var results = new List<T>();
+        foreach (var scene in host.Scenes.LoadedScenes)
+            foreach (var root in scene.Roots)
+                root.GetComponentsInChildren(includeInactive, results);
+        return results;
+    }
+
+    public GameObject? Find(string name)
+    {
+        foreach (var scene in host.Scenes.LoadedScenes)
+            foreach (var root in scene.Roots)
+            {
+                if (root.ActiveInHierarchy && root.Name == name) return root;
+                var t = root.Transform.FindDeep(name);
+                if (t != null && t.GameObject.ActiveInHierarchy) return t.GameObject;
+            }
+        return null;
+    }
+
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (var go in all)
+            if (go.ActiveInHierarchy && go.Tag == tag) return go;
+        return null;
+    }
+
+    /// <summary>Compact list of behaviours with a stable call order; removal during a run is safe.</summary>
+    private sealed class UpdateList
+    {
+        private Behaviour?[] items = new Behaviour?[64];
+        private int count;
+        private int holes;
+        private bool running;
+
+        public int Count => count - holes;
+
+        public void Add(Behaviour b, ref int slot)
+        {
+            if (slot >= 0) return;
+            if (count == items.Length) Array.Resize(ref items, items.Length * 2);
+            slot = count;
+            items[count++] = b;
+        }
+
+        public void Remove(ref int slot)
+        {
+            if (slot < 0) return;
+            items[slot] = null;
+            holes++;
+            slot = -1;
+        }
+
+        public void Run(EngineLog log, Action<Behaviour> call)
+        {
+            running = true;
+            var end = count; // added during the run wait for the next frame
+            for (var i = 0; i < end; i++)
+            {
+                var b = items[i];
+                if (b == null) continue;
+                try { call(b); }
+                catch (Exception e) { log.Exception(e); }
+            }
+            running = false;
+            if (holes > 16 && holes * 4 > count) Compact();
+        }
+
+        private void Compact()
+        {
+            if (running) return;
+            var w = 0;
+            for (var r = 0; r < count; r++)
+            {
+                var b = items[r];
+                if (b == null) continue;
+                items[w] = b;
+                SetSlot(b, r, w);
+                w++;
+            }
+            for (var i = w; i < count; i++) items[i] = null;
+            count = w;
+            holes = 0;
+        }
+
+        private void SetSlot(Behaviour b, int oldSlot, int newSlot)
+        {
+            if (b.updateSlot == oldSlot && ReferenceEquals(this, b.Host.Objects.updates)) b.updateSlot = newSlot;
+            else if (b.lateSlot == oldSlot && ReferenceEquals(this, b.Host.Objects.lateUpdates)) b.lateSlot = newSlot;
+            else if (b.fixedSlot == oldSlot && ReferenceEquals(this, b.Host.Objects.fixedUpdates)) b.fixedSlot = newSlot;
+        }
+    }
+}

@@ -1,0 +1,69 @@
+using System.Collections;
+
+namespace Engine;
+
+/// <summary>A running routine: an iterator advanced by the frame loop at each of its waits.</summary>
+public sealed class Routine
+{
+    internal readonly Stack<IEnumerator> stack = new();
+    internal WaitKind waitKind;
+    internal double waitUntil;
+    internal long waitFrame;
+    internal CustomWait? customWait;
+    internal Task? waitTask;
+    internal Routine? waitRoutine;
+    internal bool queued;
+    private TaskCompletionSource? completion;
+
+    internal Routine(object? owner) => Owner = owner;
+
+    /// <summary>The component or service that owns it; an owner's routines stop with it.</summary>
+    public object? Owner { get; }
+
+    public bool IsRunning { get; private set; } = true;
+
+    /// <summary>Completes when the routine ends, finishes or is stopped.</summary>
+    public Task Completion
+    {
+        get
+        {
+            completion ??= new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            if (!IsRunning) completion.TrySetResult();
+            return completion.Task;
+        }
+    }
+
+    public void Stop()
+    {
+        if (!IsRunning) return;
+        End();
+    }
+
+    internal Action? onEnded;
+
+    internal void End()
+    {
+        if (!IsRunning) return;
+        IsRunning = false;
+        onEnded?.Invoke();
+        stack.Clear();
+        customWait = null;
+        waitTask = null;
+        waitRoutine = null;
+        if (Owner is Behaviour b) b.routines?.Remove(this);
+        completion?.TrySetResult();
+    }
+
+    internal enum WaitKind
+    {
+        NextFrame,
+        Frames,
+        ScaledTime,
+        RealTime,
+        EndOfFrame,
+        FixedStep,
+        Custom,
+        Task,
+        Routine,
+    }
+}

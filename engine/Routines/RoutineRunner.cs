@@ -1,0 +1,221 @@
+using System.Collections;
+
+namespace Engine;
+
+/// <summary>
+/// Runs routines: the body up to the first wait runs inside <see cref="Start"/>; later steps run in the frame
+/// phase their wait belongs to (frame waits after the updates, end-of-frame waits at the end, fixed-step waits
+/// after each fixed step).
+/// </summary>
+public sealed class RoutineRunner
+{
+    private readonly EngineHost host;
+    private List<Routine> frameWaits = new();
+    private List<Routine> frameWaitsNext = new();
+    private List<Routine> endOfFrameWaits = new();
+    private List<Routine> endOfFrameNext = new();
+    private List<Routine> fixedWaits = new();
+    private List<Routine> fixedNext = new();
+    private readonly List<Routine> serviceRoutines = new();
+
+    internal RoutineRunner(EngineHost host) => this.host = host;
+
+    public int RunningCount { get; private set; }
+
+    /// <summary>Starts a routine; <paramref name="owner"/> (a component or any service object) can stop all of its own at once.</summary>
+    public Routine Start(IEnumerator body, object? owner = null)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        var routine = new Routine(owner);
+        routine.onEnded = () => RunningCount--;
+        if (owner is Behaviour b) (b.routines ??= new List<Routine>()).Add(routine);
+        else if (owner != null) serviceRoutines.Add(routine);
+        routine.stack.Push(body);
+        RunningCount++;
+        Advance(routine);
+        return routine;
+    }
+
+    public void StopAll(object owner)
+    {
+        if (owner is Behaviour b)
+        {
+            if (b.routines == null) return;
+            foreach (var r in b.routines.ToArray()) r.Stop();
+            b.routines.Clear();
+            return;
+        }
+        for (var i = serviceRoutines.Count - 1; i >= 0; i--)
+        {
+            var r = serviceRoutines[i];
+            if (!r.IsRunning) serviceRoutines.RemoveAt(i);
+            else if (Equals(r.Owner, owner))
+            {
+                serviceRoutines.RemoveAt(i);
+                r.Stop();
+            }
+        }
+    }
+
+    /// <summary>Steps the routine until it reaches a wait, then files it under that wait's phase.</summary>
+    private void Advance(Routine r)
+    {
+        while (r.IsRunning)
+        {
+            var top = r.stack.Peek();
+            bool moved;
+            try { moved = top.MoveNext(); }
+            catch (Exception e)
+            {
+                host.Log.Exception(e, "Routine failed: " + e.Message);
+                Finish(r);
+                return;
+            }
+            if (!r.IsRunning) return; // stopped from inside its own body
+            if (!moved)
+            {
+                r.stack.Pop();
+                if (r.stack.Count == 0)
+                {
+                    Finish(r);
+                    return;
+                }
+                continue; // the parent resumes at once, like a call returning
+            }
+            if (SetWait(r, top.Current)) return;
+        }
+    }
+
+    /// <summary>Returns true when the routine must wait; false when it continues at once (nested iterator pushed).</summary>
+    private bool SetWait(Routine r, object? wait)
+    {
+        var time = host.Time;
+        switch (wait)
+        {
+            case null:
+                r.waitKind = Routine.WaitKind.NextFrame;
+                r.waitFrame = time.FrameCount + 1;
+                Queue(r, frameWaitsNext);
+                return true;
+            case WaitForSeconds s:
+                r.waitKind = Routine.WaitKind.ScaledTime;
+                r.waitUntil = time.Time + s.Seconds;
+                Queue(r, frameWaitsNext);
+                return true;
+            case WaitForSecondsRealtime s:
+                r.waitKind = Routine.WaitKind.RealTime;
+                r.waitUntil = time.UnscaledTime + s.Seconds;
+                Queue(r, frameWaitsNext);
+                return true;
+            case WaitFrames f:
+                r.waitKind = Routine.WaitKind.Frames;
+                r.waitFrame = time.FrameCount + f.Frames;
+                Queue(r, frameWaitsNext);
+                return true;
+            case WaitForEndOfFrame:
+                r.waitKind = Routine.WaitKind.EndOfFrame;
+                Queue(r, endOfFrameNext);
+                return true;
+            case WaitForFixedUpdate:
+                r.waitKind = Routine.WaitKind.FixedStep;
+                Queue(r, fixedNext);
+                return true;
+            case CustomWait c:
+                r.waitKind = Routine.WaitKind.Custom;
+                r.customWait = c;
+                c.OnWaitStarted(host);
+                Queue(r, frameWaitsNext);
+                return true;
+            case Task t:
+                r.waitKind = Routine.WaitKind.Task;
+                r.waitTask = t;
+                Queue(r, frameWaitsNext);
+                return true;
+            case Routine other:
+                r.waitKind = Routine.WaitKind.Routine;
+                r.waitRoutine = other;
+                Queue(r, frameWaitsNext);
+                return true;
+            case IEnumerator nested:
+                r.stack.Push(nested);
+                return false;
+            default:
+                // Any other value waits one frame, as a plain yield does.
+                r.waitKind = Routine.WaitKind.NextFrame;
+                r.waitFrame = time.FrameCount + 1;
+                Queue(r, frameWaitsNext);
+                return true;
+        }
+    }
+
+    private static void Queue(Routine r, List<Routine> list) => list.Add(r);
+
+    private static void Finish(Routine r) => r.End();
+
+    private bool Ready(Routine r)
+    {
+        var time = host.Time;
+        switch (r.waitKind)
+        {
+            case Routine.WaitKind.NextFrame:
+            case Routine.WaitKind.Frames:
+                return time.FrameCount >= r.waitFrame;
+            case Routine.WaitKind.ScaledTime:
+                return time.Time >= r.waitUntil;
+            case Routine.WaitKind.RealTime:
+                return time.UnscaledTime >= r.waitUntil;
+            case Routine.WaitKind.Custom:
+                try { return !r.customWait!.KeepWaiting; }
+                catch (Exception e)
+                {
+                    host.Log.Exception(e);
+                    return true;
+                }
+            case Routine.WaitKind.Task:
+                return r.waitTask!.IsCompleted;
+            case Routine.WaitKind.Routine:
+                return !r.waitRoutine!.IsRunning;
+            default:
+                return true;
+        }
+    }
+
+    /// <summary>Frame waits: run after the updates of each frame.</summary>
+    internal void ResumeFrame() => Resume(ref frameWaits, ref frameWaitsNext, checkReady: true);
+
+    internal void ResumeEndOfFrame() => Resume(ref endOfFrameWaits, ref endOfFrameNext, checkReady: false);
+
+    internal void ResumeAfterFixedStep() => Resume(ref fixedWaits, ref fixedNext, checkReady: false);
+
+    private void Resume(ref List<Routine> current, ref List<Routine> next, bool checkReady)
+    {
+        // Routines that started waiting during this pass go to the next pass.
+        (current, next) = (next, current);
+        var list = current;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (!r.IsRunning) continue;
+            if (checkReady && !Ready(r))
+            {
+                next.Add(r);
+                continue;
+            }
+            r.customWait = null;
+            r.waitTask = null;
+            r.waitRoutine = null;
+            Advance(r);
+        }
+        list.Clear();
+        if (serviceRoutines.Count > 256) serviceRoutines.RemoveAll(static x => !x.IsRunning);
+    }
+
+    internal void StopEverything()
+    {
+        foreach (var l in new[] { frameWaits, frameWaitsNext, endOfFrameWaits, endOfFrameNext, fixedWaits, fixedNext })
+        {
+            foreach (var r in l.ToArray()) if (r.IsRunning) Finish(r);
+            l.Clear();
+        }
+    }
+}
