@@ -54,6 +54,7 @@ public sealed partial class EngineHost
                 EngineObject.DestroyImmediate(root);
         Routines.StopEverything();
         Tasks.CancelAll();
+        DisposeSystems();
         MainContext.Clear();
     }
 }
