@@ -2,9 +2,26 @@ namespace Bench;
 
 public static class Program
 {
+    private static readonly Dictionary<string, (string About, Action Run)> Benchmarks = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["frame"] = ("one frame of an idle host with 1,000 updating objects", CoreBenchmarks.IdleFrame),
+        ["routines"] = ("10,000 routine waits resumed", CoreBenchmarks.RoutineWaits),
+    };
+
     public static int Main(string[] args)
     {
-        Console.WriteLine("No benchmarks yet.");
+        if (args.Length == 0 || !Benchmarks.ContainsKey(args[0]) && args[0] != "all")
+        {
+            Console.WriteLine("usage: dotnet run -c Release --project bench -- <name|all>");
+            foreach (var (name, b) in Benchmarks) Console.WriteLine($"  {name,-14} {b.About}");
+            return args.Length == 0 ? 0 : 2;
+        }
+        foreach (var (name, b) in Benchmarks)
+        {
+            if (args[0] != "all" && !string.Equals(args[0], name, StringComparison.OrdinalIgnoreCase)) continue;
+            Console.WriteLine($"== {name}: {b.About}");
+            b.Run();
+        }
         return 0;
     }
 }
