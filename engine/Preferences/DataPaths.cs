@@ -1,0 +1,35 @@
+namespace Engine;
+
+/// <summary>Where per-user data lives: saves, preferences and logs.</summary>
+public static class DataPaths
+{
+    /// <summary>
+    /// The per-user data folder of <paramref name="appName"/>: <c>$XDG_DATA_HOME/&lt;app&gt;</c> on Linux (when set
+    /// to an absolute path, as the XDG rules ask), else <c>~/.local/share/&lt;app&gt;</c>; the local application
+    /// data folder elsewhere. The folder is not created; see <see cref="Ensure"/>.
+    /// </summary>
+    public static string DefaultPersistentDataPath(string appName = "Tesquo") =>
+        DefaultPersistentDataPath(appName, OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable,
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
+            Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData));
+
+    internal static string DefaultPersistentDataPath(string appName, bool linux, Func<string, string?> environment,
+        string home, string localApplicationData)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(appName);
+        if (appName.IndexOfAny(['/', '\\']) >= 0 || appName is "." or "..")
+            throw new ArgumentException("app name must be a single folder name", nameof(appName));
+        if (!linux) return Path.Combine(localApplicationData, appName);
+        var dataHome = environment("XDG_DATA_HOME");
+        if (string.IsNullOrEmpty(dataHome) || !Path.IsPathRooted(dataHome))
+            dataHome = Path.Combine(home, ".local", "share");
+        return Path.Combine(dataHome, appName);
+    }
+
+    /// <summary>Creates <paramref name="path"/> (and its parents) if missing; returns its full path.</summary>
+    public static string Ensure(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        return Directory.CreateDirectory(path).FullName;
+    }
+}
