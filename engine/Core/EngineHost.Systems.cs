@@ -55,6 +55,7 @@ public sealed partial class EngineHost
         Routines.StopEverything();
         Tasks.CancelAll();
         DisposeSystems();
+        FlushPreferences();
         MainContext.Clear();
     }
 }

@@ -1,0 +1,32 @@
+namespace Engine;
+
+public sealed partial class EngineHost
+{
+    private ResourceStore? resources;
+    private PreferenceStore? preferences;
+    private EngineRandom? random;
+    private string? dataPath;
+
+    /// <summary>Settings, text and byte assets by resource path.</summary>
+    public ResourceStore Resources => resources ??= new ResourceStore(Options.ResourceRoots, Log);
+
+    /// <summary>The persistent data folder; created on first use.</summary>
+    public string DataPath => dataPath ??= DataPaths.Ensure(Options.DataPath ?? DataPaths.DefaultPersistentDataPath());
+
+    /// <summary>Key-value preferences in the data folder; opened on first use and flushed at the end of a frame that changed them.</summary>
+    public PreferenceStore Preferences
+    {
+        get
+        {
+            if (preferences != null) return preferences;
+            preferences = new PreferenceStore(Path.Combine(DataPath, PreferenceStore.DefaultFileName), Log);
+            Loop.Add(FramePhase.EndOfFrame, () => preferences.FlushIfDirty(), order: int.MaxValue);
+            return preferences;
+        }
+    }
+
+    /// <summary>The shared seedable generator; seeded from the options or the clock.</summary>
+    public EngineRandom Random => random ??= Options.Seed is { } seed ? new EngineRandom(seed) : new EngineRandom();
+
+    private void FlushPreferences() => preferences?.FlushIfDirty();
+}
