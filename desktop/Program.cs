@@ -4,16 +4,38 @@ namespace Tesquo.Desktop;
 
 public static class Program
 {
+    private const string Usage = "usage: Tesquo [--headless] [--frames N] [--seed N] [--data DIR]";
+
     public static int Main(string[] args)
     {
         var frames = 120;
+        var options = new EngineHostOptions();
         for (var i = 0; i < args.Length; i++)
         {
-            if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[++i], out var n)) frames = n;
+            switch (args[i])
+            {
+                case "--headless":
+                    break;
+                case "--frames" when i + 1 < args.Length && int.TryParse(args[i + 1], out var n) && n >= 0:
+                    frames = n;
+                    i++;
+                    break;
+                case "--seed" when i + 1 < args.Length && int.TryParse(args[i + 1], out var seed):
+                    options.Seed = seed;
+                    i++;
+                    break;
+                case "--data" when i + 1 < args.Length:
+                    options.DataPath = args[++i];
+                    break;
+                default:
+                    Console.Error.WriteLine($"Unknown or incomplete option '{args[i]}'");
+                    Console.Error.WriteLine(Usage);
+                    return 2;
+            }
         }
-        using var host = new EngineHost(new EngineHostOptions { LogToConsole = true });
-        host.RunFrames(frames);
-        Console.WriteLine($"Ran {host.Time.FrameCount} frames, {host.Time.Time:0.###} s of game time.");
+        options.LogToConsole = true;
+        using var host = new EngineHost(options);
+        HeadlessDemo.Run(host, frames, Console.Out);
         return 0;
     }
 }

@@ -1,6 +1,0 @@
-namespace Quillfen.Tesquo;
-
-public static class GameInfo
-{
-    public const string ProductName = "Tesquo";
-}
