@@ -154,9 +154,11 @@ public sealed class SceneObjects
         }
     }
 
-    internal void RunUpdates() => updates.Run(host.Log, static b => b.Update());
-    internal void RunLateUpdates() => lateUpdates.Run(host.Log, static b => b.LateUpdate());
-    internal void RunFixedUpdates() => fixedUpdates.Run(host.Log, static b => b.FixedUpdate());
+    internal void RunUpdates() => updates.Run(host.Log, UpdateKind.Update);
+    internal void RunLateUpdates() => lateUpdates.Run(host.Log, UpdateKind.Late);
+    internal void RunFixedUpdates() => fixedUpdates.Run(host.Log, UpdateKind.Fixed);
+
+    private enum UpdateKind { Update, Late, Fixed }
 
     // ---- destroy ----------------------------------------------------------------------------------------
 
@@ -326,7 +328,7 @@ public sealed class SceneObjects
             slot = -1;
         }
 
-        public void Run(EngineLog log, Action<Behaviour> call)
+        public void Run(EngineLog log, UpdateKind kind)
         {
             running = true;
             var end = count; // added during the run wait for the next frame
@@ -334,7 +336,15 @@ public sealed class SceneObjects
             {
                 var b = items[i];
                 if (b == null) continue;
-                try { call(b); }
+                try
+                {
+                    switch (kind)
+                    {
+                        case UpdateKind.Update: b.Update(); break;
+                        case UpdateKind.Late: b.LateUpdate(); break;
+                        default: b.FixedUpdate(); break;
+                    }
+                }
                 catch (Exception e) { log.Exception(e); }
             }
             running = false;
