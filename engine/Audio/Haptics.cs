@@ -1,0 +1,163 @@
+namespace Engine;
+
+/// <summary>One pulse of a haptic pattern: when it starts (seconds from the start), how strong and how crisp (0 to 1), how long.</summary>
+public readonly record struct HapticEvent(float Time, float Amplitude, float Sharpness, float Duration);
+
+/// <summary>A named vibration pattern.</summary>
+public sealed class HapticPreset
+{
+    public HapticPreset(string name, IEnumerable<HapticEvent> events, bool loop = false)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        Name = name;
+        Loop = loop;
+        Events = events.Select(e => new HapticEvent(Math.Max(0f, e.Time), Math.Clamp(e.Amplitude, 0f, 1f),
+            Math.Clamp(e.Sharpness, 0f, 1f), Math.Max(0f, e.Duration))).OrderBy(e => e.Time).ToArray();
+        Duration = Events.Count == 0 ? 0f : Events.Max(e => e.Time + e.Duration);
+    }
+
+    public string Name { get; }
+
+    public IReadOnlyList<HapticEvent> Events { get; }
+
+    /// <summary>Repeats until stopped.</summary>
+    public bool Loop { get; }
+
+    /// <summary>Seconds from the start to the end of the last pulse.</summary>
+    public float Duration { get; }
+
+    /// <summary>The amplitude at a moment of the pattern (the strongest pulse under way), 0 between pulses.</summary>
+    public float AmplitudeAt(float time)
+    {
+        if (Loop && Duration > 0) time %= Duration;
+        var a = 0f;
+        foreach (var e in Events)
+            if (time >= e.Time && time <= e.Time + e.Duration) a = MathF.Max(a, e.Amplitude);
+        return a;
+    }
+
+    public override string ToString() => Name;
+}
+
+public enum HapticRecordKind
+{
+    Preset,
+    Emphasis,
+    Stop,
+}
+
+public readonly record struct HapticRecord(HapticRecordKind Kind, string Name, float Amplitude, float Sharpness, double Time);
+
+/// <summary>What the haptics player did, in order.</summary>
+public sealed class HapticRecorder
+{
+    private readonly List<HapticRecord> entries = new();
+
+    public IReadOnlyList<HapticRecord> Entries => entries;
+
+    public void Clear() => entries.Clear();
+
+    internal void Add(HapticRecord record) => entries.Add(record);
+}
+
+/// <summary>
+/// Plays haptic presets and single emphasis pulses. Several patterns may run at once; each ends after its
+/// duration in real time (vibration goes on while the game is paused) unless it loops. Headless, the recorder
+/// lists what played; the desktop host may read <see cref="CurrentAmplitude"/> to rumble a pad.
+/// </summary>
+public sealed class HapticsPlayer : IDisposable
+{
+    /// <summary>How long an emphasis pulse lasts, in seconds.</summary>
+    public const float EmphasisDuration = 0.03f;
+
+    private readonly EngineHost host;
+    private readonly Dictionary<string, HapticPreset> presets = new(StringComparer.Ordinal);
+    private readonly List<(HapticPreset Preset, double Start)> running = new();
+    private readonly IDisposable hook;
+
+    internal HapticsPlayer(EngineHost host)
+    {
+        this.host = host;
+        hook = host.Loop.Add(FramePhase.Update, Update, 1000);
+    }
+
+    public HapticRecorder Recorder { get; } = new();
+
+    public bool IsPlaying => running.Count > 0;
+
+    public bool IsPresetPlaying(HapticPreset preset) => running.Exists(r => r.Preset == preset);
+
+    /// <summary>The strongest pulse under way now.</summary>
+    public float CurrentAmplitude
+    {
+        get
+        {
+            var now = host.Time.UnscaledTime;
+            var a = 0f;
+            foreach (var (p, start) in running) a = MathF.Max(a, p.AmplitudeAt((float)(now - start)));
+            return a;
+        }
+    }
+
+    public void RegisterPreset(HapticPreset preset) => presets[preset.Name] = preset;
+
+    public HapticPreset? GetPreset(string name) => presets.GetValueOrDefault(name);
+
+    /// <summary>Starts a preset; one already running starts over.</summary>
+    public void Play(HapticPreset preset)
+    {
+        ArgumentNullException.ThrowIfNull(preset);
+        running.RemoveAll(r => r.Preset == preset);
+        running.Add((preset, host.Time.UnscaledTime));
+        Recorder.Add(new HapticRecord(HapticRecordKind.Preset, preset.Name, preset.Events.Count > 0 ? preset.Events.Max(e => e.Amplitude) : 0f,
+            preset.Events.Count > 0 ? preset.Events.Max(e => e.Sharpness) : 0f, host.Time.UnscaledTime));
+    }
+
+    /// <summary>Starts a registered preset by name; false when there is none.</summary>
+    public bool Play(string presetName)
+    {
+        var preset = GetPreset(presetName);
+        if (preset == null) return false;
+        Play(preset);
+        return true;
+    }
+
+    /// <summary>One short pulse.</summary>
+    public void PlayEmphasis(float amplitude, float sharpness)
+    {
+        amplitude = Math.Clamp(amplitude, 0f, 1f);
+        sharpness = Math.Clamp(sharpness, 0f, 1f);
+        var pulse = new HapticPreset("Emphasis", new[] { new HapticEvent(0f, amplitude, sharpness, EmphasisDuration) });
+        running.Add((pulse, host.Time.UnscaledTime));
+        Recorder.Add(new HapticRecord(HapticRecordKind.Emphasis, pulse.Name, amplitude, sharpness, host.Time.UnscaledTime));
+    }
+
+    /// <summary>Stops everything.</summary>
+    public void Stop()
+    {
+        running.Clear();
+        Recorder.Add(new HapticRecord(HapticRecordKind.Stop, "", 0f, 0f, host.Time.UnscaledTime));
+    }
+
+    /// <summary>Stops one preset; the others go on.</summary>
+    public void Stop(HapticPreset preset)
+    {
+        ArgumentNullException.ThrowIfNull(preset);
+        running.RemoveAll(r => r.Preset == preset);
+        Recorder.Add(new HapticRecord(HapticRecordKind.Stop, preset.Name, 0f, 0f, host.Time.UnscaledTime));
+    }
+
+    /// <summary>Ends finished patterns (the frame loop calls it each frame).</summary>
+    public void Update()
+    {
+        var now = host.Time.UnscaledTime;
+        running.RemoveAll(r => !r.Preset.Loop && now - r.Start >= r.Preset.Duration);
+    }
+
+    public void Dispose() => hook.Dispose();
+}
+
+public static class HapticsHostExtensions
+{
+    public static HapticsPlayer Haptics(this EngineHost host) => host.GetOrAddSystem(h => new HapticsPlayer(h));
+}

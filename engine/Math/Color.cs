@@ -1,0 +1,72 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>A linear RGBA colour with float components, normally 0 to 1 (values above 1 are allowed for HDR).</summary>
+public struct Color : IEquatable<Color>
+{
+    public float R, G, B, A;
+
+    public Color(float r, float g, float b, float a = 1f)
+    {
+        R = r;
+        G = g;
+        B = b;
+        A = a;
+    }
+
+    public static Color White => new(1f, 1f, 1f, 1f);
+    public static Color Black => new(0f, 0f, 0f, 1f);
+    public static Color Clear => new(0f, 0f, 0f, 0f);
+    public static Color Red => new(1f, 0f, 0f, 1f);
+    public static Color Green => new(0f, 1f, 0f, 1f);
+    public static Color Blue => new(0f, 0f, 1f, 1f);
+    public static Color Yellow => new(1f, 1f, 0f, 1f);
+    public static Color Gray => new(0.5f, 0.5f, 0.5f, 1f);
+    public static Color Cyan => new(0f, 1f, 1f, 1f);
+    public static Color Magenta => new(1f, 0f, 1f, 1f);
+
+    /// <summary>Interpolates with <paramref name="t"/> clamped to [0, 1].</summary>
+    public static Color Lerp(Color a, Color b, float t) => LerpUnclamped(a, b, Math.Clamp(t, 0f, 1f));
+
+    public static Color LerpUnclamped(Color a, Color b, float t) =>
+        new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
+
+    /// <summary>Parses "#RRGGBB" or "#RRGGBBAA" (the leading '#' is optional); alpha defaults to 1.</summary>
+    public static Color FromHex(string hex)
+    {
+        ArgumentNullException.ThrowIfNull(hex);
+        var s = hex.StartsWith('#') ? hex.AsSpan(1) : hex.AsSpan();
+        if (s.Length != 6 && s.Length != 8) throw new FormatException($"'{hex}' is not a colour of the form #RRGGBB or #RRGGBBAA");
+        if (!uint.TryParse(s, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var v))
+            throw new FormatException($"'{hex}' is not a hexadecimal colour");
+        if (s.Length == 6) v = (v << 8) | 0xFF;
+        return new Color(((v >> 24) & 0xFF) / 255f, ((v >> 16) & 0xFF) / 255f, ((v >> 8) & 0xFF) / 255f, (v & 0xFF) / 255f);
+    }
+
+    /// <summary>"#RRGGBBAA", each component clamped to [0, 1] and rounded to a byte.</summary>
+    public readonly string ToHex() =>
+        string.Create(CultureInfo.InvariantCulture, $"#{ToByte(R):X2}{ToByte(G):X2}{ToByte(B):X2}{ToByte(A):X2}");
+
+    public static implicit operator Color(Vector4 v) => new(v.X, v.Y, v.Z, v.W);
+
+    public readonly Vector4 ToVector4() => new(R, G, B, A);
+
+    public static Color operator *(Color c, float f) => new(c.R * f, c.G * f, c.B * f, c.A * f);
+
+    public static Color operator *(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
+
+    public readonly Color WithAlpha(float alpha) => new(R, G, B, alpha);
+
+    public readonly bool Equals(Color other) => R.Equals(other.R) && G.Equals(other.G) && B.Equals(other.B) && A.Equals(other.A);
+
+    public override readonly bool Equals(object? obj) => obj is Color c && Equals(c);
+
+    public override readonly int GetHashCode() => HashCode.Combine(R, G, B, A);
+
+    public override readonly string ToString() =>
+        string.Create(CultureInfo.InvariantCulture, $"RGBA({R:0.###}, {G:0.###}, {B:0.###}, {A:0.###})");
+
+    private static int ToByte(float v) => (int)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+}
