@@ -6,6 +6,8 @@ public static class Program
     {
         ["frame"] = ("one frame of an idle host with 1,000 updating objects", CoreBenchmarks.IdleFrame),
         ["routines"] = ("10,000 routine waits resumed", CoreBenchmarks.RoutineWaits),
+        ["fast-random"] = ("FastRandom draws per second, allocation per draw", ToolsBenchmarks.FastRandomDraws),
+        ["csv"] = ("CSV parse of a 10,000-row table", ToolsBenchmarks.CsvParse),
     };
 
     public static int Main(string[] args)

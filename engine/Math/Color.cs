@@ -69,4 +69,27 @@ public struct Color : IEquatable<Color>
         string.Create(CultureInfo.InvariantCulture, $"RGBA({R:0.###}, {G:0.###}, {B:0.###}, {A:0.###})");
 
     private static int ToByte(float v) => (int)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+
+    /// Hue, saturation and value (hue in [0, 1], wrapping) to red, green and blue, alpha 1. Results are not
+    /// clamped, so a value above 1 gives channels above 1.
+    /// </summary>
+    public static Color FromHsv(float hue, float saturation, float value)
+    {
+        if (saturation == 0f) return new Color(value, value, value);
+        var h = (hue - MathF.Floor(hue)) * 6f;
+        var sector = (int)MathF.Floor(h);
+        var f = h - sector;
+        var p = value * (1f - saturation);
+        var q = value * (1f - saturation * f);
+        var t = value * (1f - saturation * (1f - f));
+        return sector switch
+        {
+            0 => new Color(value, t, p),
+            1 => new Color(q, value, p),
+            2 => new Color(p, value, t),
+            3 => new Color(p, q, value),
+            4 => new Color(t, p, value),
+            _ => new Color(value, p, q),
+        };
+    }
 }

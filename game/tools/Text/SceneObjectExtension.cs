@@ -1,0 +1,68 @@
+using Engine;
+
+namespace Quillfen.Tools;
+
+/// <summary>Finding, naming and adding to objects of the scene hierarchy.</summary>
+public static class SceneObjectExtension
+{
+    /// <summary>The component of type <typeparamref name="T"/> on the object of <paramref name="component"/>, added when it has none.</summary>
+    public static T GetOrAddComponent<T>(this Component component) where T : Component, new() =>
+        component.GameObject.GetOrAddComponent<T>();
+
+    /// <summary>
+    /// A child by name (or slash path) directly below <paramref name="parent"/>, else the first hit of the same
+    /// search in each child's subtree in sibling order; null when nothing matches or the parent is missing.
+    /// </summary>
+    public static Transform? FindChildByRecursion(this Transform? parent, string name)
+    {
+        if (!parent) return null;
+        var direct = parent!.Find(name);
+        if (direct != null) return direct;
+        foreach (var child in parent.Children)
+        {
+            var found = child.FindChildByRecursion(name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>The names from the topmost ancestor down to the object, joined by "/"; empty for a missing object.</summary>
+    public static string GetFullPath(this GameObject? gameObject)
+    {
+        if (!gameObject) return "";
+        var path = "";
+        for (var t = gameObject!.Transform; t != null; t = t.Parent)
+            path = t.Parent == null ? t.GameObject.Name + path : "/" + t.GameObject.Name + path;
+        return path;
+    }
+}
+
+/// <summary>Destroying the children of a transform.</summary>
+public static class DestroyExtension
+{
+    /// <summary>Asks every direct child's object to be destroyed; they still count as children until the end of the frame.</summary>
+    public static void DestroyAllChildren(this Transform transform)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        foreach (var child in transform.Children.ToArray()) EngineObject.Destroy(child.GameObject);
+    }
+
+    /// <summary>Destroys every child's object at once.</summary>
+    public static void DestroyImmediateAllChildren(this Transform transform)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        while (transform.ChildCount > 0) EngineObject.DestroyImmediate(transform.GetChild(0).GameObject);
+    }
+}
+
+/// <summary>Asset maintenance of the authoring tools; it has no effect in the game.</summary>
+public static class EditorAssetExtension
+{
+    public static void RefreshAndSave(this object asset)
+    {
+    }
+
+    public static void SetDirty(this object asset)
+    {
+    }
+}
