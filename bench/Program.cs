@@ -8,6 +8,7 @@ public static class Program
         ["routines"] = ("10,000 routine waits resumed", CoreBenchmarks.RoutineWaits),
         ["fast-random"] = ("FastRandom draws per second, allocation per draw", ToolsBenchmarks.FastRandomDraws),
         ["csv"] = ("CSV parse of a 10,000-row table", ToolsBenchmarks.CsvParse),
+        ["tweens"] = ("1,000 tweens and 500 sequences advanced per frame", TweenBench.Run),
     };
 
     public static int Main(string[] args)

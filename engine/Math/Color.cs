@@ -3,7 +3,7 @@ using System.Numerics;
 
 namespace Engine;
 
-/// <summary>A linear RGBA colour with float components, normally 0 to 1 (values above 1 are allowed for HDR).</summary>
+/// <summary>An RGBA colour with float components, 0 to 1 for displayable values (above 1 is allowed for HDR).</summary>
 public struct Color : IEquatable<Color>
 {
     public float R, G, B, A;
@@ -24,6 +24,7 @@ public struct Color : IEquatable<Color>
     public static Color Blue => new(0f, 0f, 1f, 1f);
     public static Color Yellow => new(1f, 1f, 0f, 1f);
     public static Color Gray => new(0.5f, 0.5f, 0.5f, 1f);
+    public static Color Grey => Gray;
     public static Color Cyan => new(0f, 1f, 1f, 1f);
     public static Color Magenta => new(1f, 0f, 1f, 1f);
 
@@ -37,13 +38,24 @@ public struct Color : IEquatable<Color>
     public static Color FromHex(string hex)
     {
         ArgumentNullException.ThrowIfNull(hex);
-        var s = hex.StartsWith('#') ? hex.AsSpan(1) : hex.AsSpan();
-        if (s.Length != 6 && s.Length != 8) throw new FormatException($"'{hex}' is not a colour of the form #RRGGBB or #RRGGBBAA");
-        if (!uint.TryParse(s, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var v))
-            throw new FormatException($"'{hex}' is not a hexadecimal colour");
-        if (s.Length == 6) v = (v << 8) | 0xFF;
-        return new Color(((v >> 24) & 0xFF) / 255f, ((v >> 16) & 0xFF) / 255f, ((v >> 8) & 0xFF) / 255f, (v & 0xFF) / 255f);
+        if (!TryParseHex(hex, out var c)) throw new FormatException($"'{hex}' is not a colour of the form #RRGGBB or #RRGGBBAA");
+        return c;
     }
+
+    public static bool TryParseHex(string? hex, out Color color)
+    {
+        color = default;
+        if (hex == null) return false;
+        var s = hex.StartsWith('#') ? hex.AsSpan(1) : hex.AsSpan();
+        if (s.Length != 6 && s.Length != 8) return false;
+        if (!uint.TryParse(s, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var v)) return false;
+        if (s.Length == 6) v = (v << 8) | 0xFF;
+        color = FromBytes((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
+        return true;
+    }
+
+    /// <summary>A colour from 8-bit channels (each divided by 255).</summary>
+    public static Color FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
 
     /// <summary>"#RRGGBBAA", each component clamped to [0, 1] and rounded to a byte.</summary>
     public readonly string ToHex() =>
@@ -51,11 +63,21 @@ public struct Color : IEquatable<Color>
 
     public static implicit operator Color(Vector4 v) => new(v.X, v.Y, v.Z, v.W);
 
+    public static implicit operator Vector4(Color c) => new(c.R, c.G, c.B, c.A);
+
     public readonly Vector4 ToVector4() => new(R, G, B, A);
+
+    public static Color operator +(Color a, Color b) => new(a.R + b.R, a.G + b.G, a.B + b.B, a.A + b.A);
+
+    public static Color operator -(Color a, Color b) => new(a.R - b.R, a.G - b.G, a.B - b.B, a.A - b.A);
 
     public static Color operator *(Color c, float f) => new(c.R * f, c.G * f, c.B * f, c.A * f);
 
+    public static Color operator *(float f, Color c) => c * f;
+
     public static Color operator *(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
+
+    public static Color operator /(Color c, float f) => new(c.R / f, c.G / f, c.B / f, c.A / f);
 
     public readonly Color WithAlpha(float alpha) => new(R, G, B, alpha);
 
@@ -64,6 +86,10 @@ public struct Color : IEquatable<Color>
     public override readonly bool Equals(object? obj) => obj is Color c && Equals(c);
 
     public override readonly int GetHashCode() => HashCode.Combine(R, G, B, A);
+
+    public static bool operator ==(Color a, Color b) => a.Equals(b);
+
+    public static bool operator !=(Color a, Color b) => !a.Equals(b);
 
     public override readonly string ToString() =>
         string.Create(CultureInfo.InvariantCulture, $"RGBA({R:0.###}, {G:0.###}, {B:0.###}, {A:0.###})");
