@@ -50,7 +50,7 @@ public sealed class FontLibrary : IDisposable
     public Font? Load(string resourcePath)
     {
         ArgumentNullException.ThrowIfNull(resourcePath);
-        var key = Normalise(resourcePath);
+        var key = StripExtension(Normalise(resourcePath));
         if (fonts.TryGetValue(key, out var cached)) return cached;
         var file = Find(key);
         Font? font = null;
@@ -58,7 +58,7 @@ public sealed class FontLibrary : IDisposable
         {
             font = Font.FromFile(file);
             owned.Add(font);
-            var boldFile = Find(StripExtension(key) + "-Bold");
+            var boldFile = Find(key + "-Bold");
             if (boldFile != null && !string.Equals(boldFile, file, StringComparison.Ordinal))
             {
                 font.Bold = Font.FromFile(boldFile);
@@ -70,7 +70,7 @@ public sealed class FontLibrary : IDisposable
     }
 
     /// <summary>Makes a font available under a resource path (fonts built in code, tests).</summary>
-    public void Register(string resourcePath, Font font) => fonts[Normalise(resourcePath)] = font;
+    public void Register(string resourcePath, Font font) => fonts[StripExtension(Normalise(resourcePath))] = font;
 
     private string? Find(string key)
     {
