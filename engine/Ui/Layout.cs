@@ -96,6 +96,38 @@ public static class LayoutUtility
 
     public static float GetFlexibleHeight(RectTransform rect) => GetLayoutProperty(rect, Property.FlexibleHeight, 0);
 
+    /// <summary>Minimum, preferred (at least the minimum) and flexible size along an axis, in one pass over the components.</summary>
+    public static void GetSizes(RectTransform rect, int axis, out float min, out float preferred, out float flexible)
+    {
+        min = preferred = flexible = 0;
+        if (rect == null || rect.IsDestroyed || !rect.GameObject.ActiveInHierarchy) return;
+        int minPriority = int.MinValue, preferredPriority = int.MinValue, flexiblePriority = int.MinValue;
+        var comps = rect.GameObject.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not ILayoutElement e || !UiBehaviour.IsLive(comps[i])) continue;
+            var priority = e.LayoutPriority;
+            Take(ref min, ref minPriority, priority, axis == 0 ? e.MinWidth : e.MinHeight);
+            Take(ref preferred, ref preferredPriority, priority, axis == 0 ? e.PreferredWidth : e.PreferredHeight);
+            Take(ref flexible, ref flexiblePriority, priority, axis == 0 ? e.FlexibleWidth : e.FlexibleHeight);
+        }
+        preferred = MathF.Max(min, preferred);
+    }
+
+    private static void Take(ref float result, ref int maxPriority, int priority, float value)
+    {
+        if (priority < maxPriority || value < 0) return;
+        if (priority > maxPriority)
+        {
+            result = value;
+            maxPriority = priority;
+        }
+        else if (value > result)
+        {
+            result = value;
+        }
+    }
+
     private enum Property { MinWidth, PreferredWidth, FlexibleWidth, MinHeight, PreferredHeight, FlexibleHeight }
 
     private static float GetLayoutProperty(RectTransform rect, Property property, float defaultValue)
@@ -616,9 +648,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         }
         else
         {
-            min = LayoutUtility.GetMinSize(child, axis);
-            preferred = LayoutUtility.GetPreferredSize(child, axis);
-            flexible = LayoutUtility.GetFlexibleSize(child, axis);
+            LayoutUtility.GetSizes(child, axis, out min, out preferred, out flexible);
         }
         if (forceExpand) flexible = MathF.Max(flexible, 1);
     }
