@@ -55,8 +55,6 @@ public sealed unsafe class Font : IDisposable
         return new Font(name, data);
     }
 
-    ~Font() => info?.Dispose();
-
     public string Name { get; }
 
     /// <summary>The font file's bytes, for the drawing side; null for the fallback.</summary>
@@ -152,9 +150,9 @@ public sealed unsafe class Font : IDisposable
         {
             if (disposed) return;
             disposed = true;
+            // The font info frees its copy of the file itself if it is never disposed.
             info?.Dispose();
         }
-        GC.SuppressFinalize(this);
     }
 
     public override string ToString() => Name;
