@@ -9,6 +9,7 @@ public static class Program
         ["fast-random"] = ("FastRandom draws per second, allocation per draw", ToolsBenchmarks.FastRandomDraws),
         ["csv"] = ("CSV parse of a 10,000-row table", ToolsBenchmarks.CsvParse),
         ["tweens"] = ("1,000 tweens and 500 sequences advanced per frame", TweenBench.Run),
+        ["ui-layout"] = ("layout rebuild of a 200-element scroll list", UiLayoutBench.Run),
     };
 
     public static int Main(string[] args)

@@ -3,51 +3,6 @@ using System.Numerics;
 
 namespace Engine;
 
-/// <summary>An axis-aligned 2D rectangle: position is the minimum corner (bottom-left with y up).</summary>
-public struct Rect : IEquatable<Rect>
-{
-    public float X, Y, Width, Height;
-
-    public Rect(float x, float y, float width, float height)
-    {
-        X = x;
-        Y = y;
-        Width = width;
-        Height = height;
-    }
-
-    public Rect(Vector2 position, Vector2 size) : this(position.X, position.Y, size.X, size.Y) { }
-
-    public static Rect MinMaxRect(float xMin, float yMin, float xMax, float yMax) => new(xMin, yMin, xMax - xMin, yMax - yMin);
-
-    public static Rect Zero => default;
-
-    public readonly float XMin => X;
-    public readonly float YMin => Y;
-    public readonly float XMax => X + Width;
-    public readonly float YMax => Y + Height;
-    public readonly Vector2 Min => new(X, Y);
-    public readonly Vector2 Max => new(X + Width, Y + Height);
-    public readonly Vector2 Position => new(X, Y);
-    public readonly Vector2 Size => new(Width, Height);
-    public readonly Vector2 Center => new(X + Width * 0.5f, Y + Height * 0.5f);
-
-    /// <summary>Inside or on the edges.</summary>
-    public readonly bool Contains(Vector2 point) => point.X >= X && point.X <= X + Width && point.Y >= Y && point.Y <= Y + Height;
-
-    public readonly bool Overlaps(Rect other) => other.XMax > XMin && other.XMin < XMax && other.YMax > YMin && other.YMin < YMax;
-
-    /// <summary>The point at normalised coordinates inside the rectangle (0,0 = min corner, 1,1 = max corner).</summary>
-    public readonly Vector2 PointFromNormalized(Vector2 normalized) => new(X + Width * normalized.X, Y + Height * normalized.Y);
-
-    public readonly Vector2 NormalizedFromPoint(Vector2 point) =>
-        new(Width != 0 ? (point.X - X) / Width : 0, Height != 0 ? (point.Y - Y) / Height : 0);
-
-    public readonly bool Equals(Rect other) => X.Equals(other.X) && Y.Equals(other.Y) && Width.Equals(other.Width) && Height.Equals(other.Height);
-    public override readonly bool Equals(object? obj) => obj is Rect r && Equals(r);
-    public override readonly int GetHashCode() => HashCode.Combine(X, Y, Width, Height);
-    public override readonly string ToString() => string.Create(CultureInfo.InvariantCulture, $"(x:{X}, y:{Y}, width:{Width}, height:{Height})");
-}
 
 /// <summary>A half line: an origin and a unit direction.</summary>
 public readonly struct Ray
