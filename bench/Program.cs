@@ -10,6 +10,8 @@ public static class Program
         ["csv"] = ("CSV parse of a 10,000-row table", ToolsBenchmarks.CsvParse),
         ["tweens"] = ("1,000 tweens and 500 sequences advanced per frame", TweenBench.Run),
         ["ui-layout"] = ("layout rebuild of a 200-element scroll list", UiLayoutBench.Run),
+        ["physics"] = ("500 moving circle bodies with 2,000 overlap queries per fixed step", PhysicsBench.Run),
+        ["navigation"] = ("100 path queries on a 24 x 48 grid with obstacles", NavigationBench.Run),
     };
 
     public static int Main(string[] args)

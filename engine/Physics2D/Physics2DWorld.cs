@@ -1,0 +1,972 @@
+using System.Numerics;
+using ABody = nkast.Aether.Physics2D.Dynamics.Body;
+using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+using ACircle = nkast.Aether.Physics2D.Collision.Shapes.CircleShape;
+using AFixture = nkast.Aether.Physics2D.Dynamics.Fixture;
+using APolygon = nkast.Aether.Physics2D.Collision.Shapes.PolygonShape;
+using APolygonTools = nkast.Aether.Physics2D.Common.PolygonTools;
+using ASolverIterations = nkast.Aether.Physics2D.Dynamics.SolverIterations;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using AWorld = nkast.Aether.Physics2D.Dynamics.World;
+
+namespace Engine;
+
+public static class Physics2DHostExtensions
+{
+    /// <summary>The host's 2D physics world, made on first use.</summary>
+    public static Physics2DWorld Physics2D(this EngineHost host) => host.GetOrAddSystem(static h => new Physics2DWorld(h));
+}
+
+/// <summary>
+/// The 2D physics of one host: bodies and colliders of its scene objects, 32 named layers with a collision matrix,
+/// overlap and ray queries into caller buffers, and contact callbacks. It steps once per fixed step of the frame
+/// loop (so it follows the time scale) and delivers the contacts of a step right after it, when bodies may be
+/// created, destroyed, enabled or moved freely.
+/// Transforms moved by hand reach the bodies at the next step; colliders added or changed since the last step, and
+/// everything when <see cref="AutoSyncTransforms"/> is on, are brought up to date before each query.
+/// </summary>
+public sealed partial class Physics2DWorld : IDisposable
+{
+    public const int LayerCount = 32;
+
+    private readonly EngineHost host;
+    private readonly AWorld world;
+    private readonly IDisposable hook;
+    private readonly List<BodyRecord> records = new();
+    private readonly List<Collider2D> colliders = new();
+    private readonly List<Collider2D> triggers = new();
+    private readonly List<Collider2D> watchedColliders = new();
+    private readonly List<BodyRecord> watchedRecords = new();
+    private readonly List<Collider2D> colliderScratch = new();
+    private readonly int[] matrix = new int[LayerCount];
+    private readonly string?[] layerNames = new string?[LayerCount];
+    private int nextColliderId = 1;
+    private bool stepping;
+    private bool disposed;
+    private bool continuousCollision = true;
+
+    internal Physics2DWorld(EngineHost host)
+    {
+        this.host = host;
+        world = new AWorld(new AVec(0, 0));
+        world.ContactManager.ContactFilter = ShouldCollide;
+        Array.Fill(matrix, -1);
+        layerNames[0] = "Default";
+        InitQueries();
+        hook = host.Loop.Add(FramePhase.Physics, OnFixedStep);
+    }
+
+    public EngineHost Host => host;
+
+    /// <summary>Acceleration applied to dynamic bodies (times their gravity scale). Zero by default: the field is seen from above.</summary>
+    public Vector2 Gravity { get; set; }
+
+    /// <summary>Step in every fixed step of the frame loop. Off: only <see cref="Simulate"/> steps.</summary>
+    public bool AutoSimulation { get; set; } = true;
+
+    /// <summary>Bring every moved transform into the world before each query (costs a pass over all bodies per query).</summary>
+    public bool AutoSyncTransforms { get; set; }
+
+    /// <summary>Rays that start inside a collider hit it at distance 0.</summary>
+    public bool QueriesStartInColliders { get; set; } = true;
+
+    /// <summary>
+    /// On (the default): moving bodies are swept against static and kinematic colliders so that fast ones do not
+    /// pass through walls. Off: cheaper, and the step allocates nothing, but a body that moves more than a wall's
+    /// thickness in one step may tunnel.
+    /// </summary>
+    public bool ContinuousCollision
+    {
+        get => continuousCollision;
+        set
+        {
+            if (continuousCollision == value) return;
+            continuousCollision = value;
+            foreach (var r in records) r.Body.IgnoreCCD = !value;
+        }
+    }
+
+    public int VelocityIterations { get; set; } = 8;
+    public int PositionIterations { get; set; } = 3;
+
+    /// <summary>Steps taken so far.</summary>
+    public long StepCount { get; private set; }
+
+    public int BodyCount => records.Count;
+    public int ColliderCount => colliders.Count;
+
+    // ---- layers ---------------------------------------------------------------------------------------------
+
+    public void SetLayerName(int layer, string? name)
+    {
+        CheckLayer(layer);
+        layerNames[layer] = string.IsNullOrEmpty(name) ? null : name;
+    }
+
+    /// <summary>The layer's name, or "" when it has none.</summary>
+    public string LayerToName(int layer)
+    {
+        CheckLayer(layer);
+        return layerNames[layer] ?? "";
+    }
+
+    /// <summary>The layer with this name, or -1.</summary>
+    public int NameToLayer(string name)
+    {
+        for (var i = 0; i < LayerCount; i++)
+            if (layerNames[i] == name) return i;
+        return -1;
+    }
+
+    /// <summary>A mask with the bits of the named layers; unknown names add nothing.</summary>
+    public int GetMask(params string[] names)
+    {
+        var mask = 0;
+        foreach (var n in names)
+        {
+            var l = NameToLayer(n);
+            if (l >= 0) mask |= 1 << l;
+        }
+        return mask;
+    }
+
+    public void SetLayerCollision(int a, int b, bool collide)
+    {
+        CheckLayer(a);
+        CheckLayer(b);
+        if (GetLayerCollision(a, b) == collide) return;
+        if (collide)
+        {
+            matrix[a] |= 1 << b;
+            matrix[b] |= 1 << a;
+        }
+        else
+        {
+            matrix[a] &= ~(1 << b);
+            matrix[b] &= ~(1 << a);
+        }
+        RefilterAll();
+    }
+
+    public bool GetLayerCollision(int a, int b)
+    {
+        CheckLayer(a);
+        CheckLayer(b);
+        return (matrix[a] & (1 << b)) != 0;
+    }
+
+    /// <summary>The layers that meet <paramref name="layer"/>, as a mask.</summary>
+    public int GetLayerCollisionMask(int layer)
+    {
+        CheckLayer(layer);
+        return matrix[layer];
+    }
+
+    /// <summary>
+    /// Replaces the matrix: no layers meet, then each entry makes its layer meet every listed layer, both ways.
+    /// Layers are given by name or number.
+    /// </summary>
+    public void LoadMatrix(IReadOnlyDictionary<string, string[]> collisions)
+    {
+        var rows = new int[LayerCount];
+        foreach (var (key, others) in collisions)
+        {
+            var a = ResolveLayer(key);
+            foreach (var other in others)
+            {
+                var b = ResolveLayer(other);
+                rows[a] |= 1 << b;
+                rows[b] |= 1 << a;
+            }
+        }
+        Array.Copy(rows, matrix, LayerCount);
+        RefilterAll();
+    }
+
+    /// <summary>Applies a settings asset: gravity, layer names, then the matrix when it has one.</summary>
+    public void LoadSettings(Physics2DSettings settings)
+    {
+        Gravity = settings.Gravity;
+        foreach (var (layer, name) in settings.LayerNames) SetLayerName(layer, name);
+        if (settings.Collisions != null) LoadMatrix(settings.Collisions);
+    }
+
+    private int ResolveLayer(string nameOrNumber)
+    {
+        var l = NameToLayer(nameOrNumber);
+        if (l >= 0) return l;
+        if (int.TryParse(nameOrNumber, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out l)
+            && l >= 0 && l < LayerCount) return l;
+        throw new ArgumentException($"Unknown physics layer '{nameOrNumber}'");
+    }
+
+    private static void CheckLayer(int layer)
+    {
+        if ((uint)layer >= LayerCount) throw new ArgumentOutOfRangeException(nameof(layer), "Layers are 0 to 31");
+    }
+
+    /// <summary>
+    /// Whether two colliders meet by their layers. A collider with <see cref="Collider2D.IncludeLayers"/> decides
+    /// for itself; otherwise the matrix does.
+    /// </summary>
+    internal bool LayersMeet(Collider2D a, Collider2D b)
+    {
+        var la = a.CachedLayer;
+        var lb = b.CachedLayer;
+        var ma = a.IncludeLayers;
+        var mb = b.IncludeLayers;
+        if (ma == null && mb == null) return (matrix[la] & (1 << lb)) != 0;
+        return (ma == null || (ma.Value & (1 << lb)) != 0) && (mb == null || (mb.Value & (1 << la)) != 0);
+    }
+
+    private bool ShouldCollide(AFixture fa, AFixture fb)
+    {
+        // Triggers are tracked by the world itself (they also meet static and kinematic colliders).
+        if (fa.IsSensor || fb.IsSensor) return false;
+        return fa.Tag is Collider2D a && fb.Tag is Collider2D b && LayersMeet(a, b);
+    }
+
+    // ---- registration ---------------------------------------------------------------------------------------
+
+    internal void Register(Collider2D c)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (c.Registered) return;
+        if (c.World != null && c.World != this) throw new InvalidOperationException("Collider belongs to another physics world");
+        c.World = this;
+        if (c.Id == 0) c.Id = nextColliderId++;
+        c.Registered = true;
+        c.ListIndex = colliders.Count;
+        colliders.Add(c);
+        if (c.IsTrigger) AddTrigger(c);
+        c.CachedLayer = c.GameObject.Layer;
+        Attach(c);
+        c.ShapeDirty = true;
+        Watch(c);
+    }
+
+    internal void Unregister(Collider2D c)
+    {
+        if (!c.Registered || disposed) return;
+        RemovePairsOf(c);
+        c.Registered = false;
+        RemoveCollider(c);
+        if (c.TriggerIndex >= 0) RemoveTrigger(c);
+        var r = c.Record;
+        if (r != null && r == c.OwnStaticRecord) DisableRecord(r); // kept for when it comes back
+        else if (r != null) DetachFixture(c);
+    }
+
+    internal void Forget(Collider2D c)
+    {
+        if (disposed) return;
+        Unregister(c);
+        if (c.OwnStaticRecord != null)
+        {
+            var r = c.OwnStaticRecord;
+            if (c.Record == r)
+            {
+                c.Record = null;
+                c.Fixture = null;
+            }
+            c.OwnStaticRecord = null;
+            if (r.Body.World != null) world.Remove(r.Body);
+        }
+    }
+
+    internal void Register(Rigidbody2D rb)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (rb.Registered) return;
+        if (rb.World != null && rb.World != this) throw new InvalidOperationException("Rigidbody belongs to another physics world");
+        rb.World = this;
+        rb.Registered = true;
+        var t = rb.Transform;
+        if (rb.Record == null)
+        {
+            var body = world.CreateBody(PhysicsConvert.ToAether(Transform2D.XY(t)), Transform2D.Angle(t), ABodyType.Dynamic);
+            body.SleepingAllowed = false;
+            rb.Record = new BodyRecord(body, rb, t);
+        }
+        var r = rb.Record;
+        r.Body.BodyType = ToAether(rb.BodyType);
+        r.Body.LinearDamping = rb.LinearDamping;
+        r.Body.AngularDamping = rb.AngularDamping;
+        r.Body.FixedRotation = rb.FreezeRotation;
+        r.Body.IgnoreCCD = !continuousCollision;
+        if (rb.BodyType != RigidbodyType2D.Static)
+        {
+            r.Body.LinearVelocity = PhysicsConvert.ToAether(rb.StoredVelocity);
+            r.Body.AngularVelocity = rb.StoredAngularVelocityRadians;
+        }
+        AddRecord(r);
+        r.InSimulation = rb.Simulated;
+        r.Body.Enabled = rb.Simulated;
+        r.SyncedVersion = int.MinValue;
+        SyncRecordPose(r);
+        ApplyMass(r);
+        RefreshContacts(r.Body);
+        Watch(r);
+
+        // Colliders already in the world below this body now move with it.
+        rb.GameObject.GetComponentsInChildren(false, colliderScratch);
+        foreach (var c in colliderScratch)
+            if (c.Registered && FindBody(c) != c.AttachedRigidbody) Reattach(c);
+        colliderScratch.Clear();
+    }
+
+    internal void Unregister(Rigidbody2D rb)
+    {
+        if (!rb.Registered || disposed) return;
+        var r = rb.Record!;
+        rb.StoreMotion();
+        rb.Registered = false;
+        foreach (var c in r.Colliders) RemovePairsOf(c);
+        DisableRecord(r);
+        // Colliders that stay in the scene fall back to a body further up, or become static.
+        colliderScratch.AddRange(r.Colliders);
+        foreach (var c in colliderScratch)
+            if (StaysActive(c)) Reattach(c);
+        colliderScratch.Clear();
+    }
+
+    internal void Forget(Rigidbody2D rb)
+    {
+        if (disposed) return;
+        Unregister(rb);
+        var r = rb.Record;
+        if (r == null) return;
+        foreach (var c in r.Colliders)
+        {
+            c.Record = null;
+            c.Fixture = null;
+        }
+        r.Colliders.Clear();
+        if (r.Body.World != null) world.Remove(r.Body);
+        rb.Record = null;
+    }
+
+    private void Reattach(Collider2D c)
+    {
+        RemovePairsOf(c);
+        Attach(c);
+        c.ShapeDirty = true;
+        Watch(c);
+    }
+
+    /// <summary>Puts the collider on its body: the nearest simulated rigidbody above it, or its own static body.</summary>
+    private void Attach(Collider2D c)
+    {
+        var rb = FindBody(c);
+        if (rb != null)
+        {
+            var target = rb.Record!;
+            if (c.Record == target) return;
+            if (c.Record != null && c.Record == c.OwnStaticRecord)
+            {
+                // The own static body is not needed while a rigidbody carries the collider.
+                var own = c.OwnStaticRecord;
+                DisableRecord(own);
+                if (own.Body.World != null) world.Remove(own.Body);
+                c.OwnStaticRecord = null;
+                c.Record = null;
+                c.Fixture = null;
+            }
+            else if (c.Record != null) DetachFixture(c);
+            c.Record = target;
+            target.Colliders.Add(c);
+            return;
+        }
+
+        if (c.Record != null && c.Record != c.OwnStaticRecord) DetachFixture(c);
+        if (c.OwnStaticRecord == null)
+        {
+            var t = c.Transform;
+            var body = world.CreateBody(PhysicsConvert.ToAether(Transform2D.XY(t)), Transform2D.Angle(t), ABodyType.Static);
+            body.SleepingAllowed = false;
+            c.OwnStaticRecord = new BodyRecord(body, null, t);
+            c.OwnStaticRecord.Colliders.Add(c);
+        }
+        c.Record = c.OwnStaticRecord;
+        var r = c.Record;
+        if (r.Index < 0)
+        {
+            AddRecord(r);
+            r.InSimulation = true;
+            r.Body.IgnoreCCD = !continuousCollision;
+            r.Body.Enabled = true;
+            r.SyncedVersion = int.MinValue;
+            SyncRecordPose(r);
+            RefreshContacts(r.Body);
+        }
+    }
+
+    private static Rigidbody2D? FindBody(Collider2D c)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var rb = t.GameObject.GetComponent<Rigidbody2D>();
+            if (rb != null && rb.Registered && rb.Record != null) return rb;
+        }
+        return null;
+    }
+
+    private static bool StaysActive(Collider2D c)
+    {
+        if (!c.Registered || !c.Enabled || IsGoingAway(c)) return false;
+        for (var t = c.Transform; t != null; t = t.Parent)
+            if (!t.GameObject.ActiveSelf) return false;
+        return true;
+    }
+
+    /// <summary>Destroyed, or asked to be destroyed (itself or a parent): it takes no further part in contacts.</summary>
+    internal static bool IsGoingAway(Component c)
+    {
+        if (c.IsDestroyPending || c.IsDestroyed) return true;
+        for (var t = c.Transform; t != null; t = t.Parent)
+            if (t.GameObject.IsDestroyPending) return true;
+        return false;
+    }
+
+    private void DetachFixture(Collider2D c)
+    {
+        var r = c.Record;
+        if (r == null) return;
+        if (c.Fixture != null)
+        {
+            if (c.Fixture.Body == r.Body) r.Body.Remove(c.Fixture);
+            c.Fixture = null;
+        }
+        r.Colliders.Remove(c);
+        c.Record = null;
+        if (r.Rigidbody != null && r.Body.World != null) ApplyMass(r);
+    }
+
+    private void AddRecord(BodyRecord r)
+    {
+        if (r.Index >= 0) return;
+        r.Index = records.Count;
+        records.Add(r);
+    }
+
+    private void DisableRecord(BodyRecord r)
+    {
+        if (r.Index >= 0)
+        {
+            var last = records[^1];
+            records[r.Index] = last;
+            last.Index = r.Index;
+            records.RemoveAt(records.Count - 1);
+            r.Index = -1;
+        }
+        r.InSimulation = false;
+        if (r.Body.World != null) r.Body.Enabled = false;
+    }
+
+    private void RemoveCollider(Collider2D c)
+    {
+        var i = c.ListIndex;
+        if (i < 0) return;
+        var last = colliders[^1];
+        colliders[i] = last;
+        last.ListIndex = i;
+        colliders.RemoveAt(colliders.Count - 1);
+        c.ListIndex = -1;
+    }
+
+    private void AddTrigger(Collider2D c)
+    {
+        if (c.TriggerIndex >= 0) return;
+        c.TriggerIndex = triggers.Count;
+        triggers.Add(c);
+    }
+
+    private void RemoveTrigger(Collider2D c)
+    {
+        var i = c.TriggerIndex;
+        if (i < 0) return;
+        var last = triggers[^1];
+        triggers[i] = last;
+        last.TriggerIndex = i;
+        triggers.RemoveAt(triggers.Count - 1);
+        c.TriggerIndex = -1;
+    }
+
+    internal void MarkPending(Collider2D c)
+    {
+        if (c.Registered) Watch(c);
+    }
+
+    private void Watch(Collider2D c)
+    {
+        if (c.Pending) return;
+        c.Pending = true;
+        watchedColliders.Add(c);
+    }
+
+    private void Watch(BodyRecord r)
+    {
+        if (r.Watched) return;
+        r.Watched = true;
+        watchedRecords.Add(r);
+    }
+
+    // ---- body settings -----------------------------------------------------------------------------------
+
+    private static ABodyType ToAether(RigidbodyType2D t) => t switch
+    {
+        RigidbodyType2D.Kinematic => ABodyType.Kinematic,
+        RigidbodyType2D.Static => ABodyType.Static,
+        _ => ABodyType.Dynamic,
+    };
+
+    internal void ApplyBodyType(BodyRecord r)
+    {
+        var rb = r.Rigidbody!;
+        r.Body.BodyType = ToAether(rb.BodyType);
+        ApplyMass(r);
+        RefreshContacts(r.Body);
+    }
+
+    internal void ApplySimulated(BodyRecord r)
+    {
+        var rb = r.Rigidbody!;
+        if (!rb.Registered) return;
+        var on = rb.Simulated;
+        if (on == r.InSimulation) return;
+        if (!on)
+        {
+            rb.StoreMotion();
+            foreach (var c in r.Colliders) RemovePairsOf(c);
+        }
+        r.InSimulation = on;
+        r.Body.Enabled = on;
+        if (on)
+        {
+            r.SyncedVersion = int.MinValue;
+            SyncRecordPose(r);
+            RefreshContacts(r.Body);
+        }
+    }
+
+    internal void ApplyFreezeRotation(BodyRecord r)
+    {
+        r.Body.FixedRotation = r.Rigidbody!.FreezeRotation;
+        ApplyMass(r);
+    }
+
+    /// <summary>The package derives mass from shape areas; the component's mass wins, and inertia scales with it.</summary>
+    internal void ApplyMass(BodyRecord r)
+    {
+        var rb = r.Rigidbody;
+        var b = r.Body;
+        if (rb == null || b.BodyType != ABodyType.Dynamic) return;
+        b.ResetMassData();
+        var m0 = b.Mass;
+        var i0 = b.Inertia;
+        b.Mass = rb.Mass;
+        if (!rb.FreezeRotation && i0 > 0 && m0 > 0) b.Inertia = i0 * rb.Mass / m0;
+    }
+
+    internal void Teleport(BodyRecord r, Vector2? position, float? angle)
+    {
+        var t = r.Transform;
+        var p = position ?? (r.InSimulation ? PhysicsConvert.ToNumerics(r.Body.Position) : Transform2D.XY(t));
+        var current = Transform2D.Angle(t);
+        var a = angle ?? (r.InSimulation ? r.Body.Rotation : current);
+        var ap = PhysicsConvert.ToAether(p);
+        r.Body.SetTransform(ref ap, a);
+        var z = t.Position.Z;
+        t.Position = new Vector3(p.X, p.Y, z);
+        if (angle != null && MathF.Abs(a - current) > 1e-7f)
+            t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a - current) * t.Rotation;
+        r.SyncedVersion = t.Version;
+        r.SyncedAngle = a;
+    }
+
+    /// <summary>Lets the package find new pairs for the body at once instead of after the next step.</summary>
+    private static void RefreshContacts(ABody body)
+    {
+        if (body.World == null) return;
+        var p = body.Position;
+        body.SetTransform(ref p, body.Rotation);
+    }
+
+    // ---- shapes -----------------------------------------------------------------------------------------
+
+    private void SyncRecordPose(BodyRecord r)
+    {
+        var t = r.Transform;
+        var version = t.Version;
+        if (version == r.SyncedVersion) return;
+        var p = Transform2D.XY(t);
+        var a = Transform2D.Angle(t);
+        var bp = r.Body.Position;
+        if (bp.X != p.X || bp.Y != p.Y || r.Body.Rotation != a)
+        {
+            var ap = PhysicsConvert.ToAether(p);
+            r.Body.SetTransform(ref ap, a);
+        }
+        r.SyncedVersion = version;
+        r.SyncedAngle = a;
+    }
+
+    private void SyncCollider(Collider2D c)
+    {
+        var r = c.Record;
+        if (r == null || !c.Registered) return;
+        if (r.Rigidbody == null || r.Transform != c.Transform)
+        {
+            // Re-parenting may have put the collider under another body (or out from under one).
+            var rb = FindBody(c);
+            if (rb?.Record != (r.Rigidbody != null ? r : null))
+            {
+                Reattach(c);
+                r = c.Record;
+                if (r == null) return;
+            }
+        }
+        SyncRecordPose(r);
+        var t = c.Transform;
+        var scale = Transform2D.Scale(t);
+        LocalShape local;
+        if (t == r.Transform) local = c.ComputeLocal(scale, Vector2.Zero, 0);
+        else
+        {
+            var bodyAngle = Transform2D.Angle(r.Transform);
+            var d = Transform2D.XY(t) - Transform2D.XY(r.Transform);
+            var cos = MathF.Cos(-bodyAngle);
+            var sin = MathF.Sin(-bodyAngle);
+            var rel = new Vector2(cos * d.X - sin * d.Y, sin * d.X + cos * d.Y);
+            local = c.ComputeLocal(scale, rel, Transform2D.Angle(t) - bodyAngle);
+        }
+
+        var layer = c.GameObject.Layer;
+        var layerChanged = layer != c.CachedLayer;
+        c.CachedLayer = layer;
+        if (c.Fixture == null)
+        {
+            if (local.Kind != ShapeKind.None) CreateFixture(c, r, local);
+        }
+        else if (local.Kind == ShapeKind.None)
+        {
+            RemovePairsOf(c);
+            r.Body.Remove(c.Fixture);
+            c.Fixture = null;
+            ApplyMass(r);
+        }
+        else if (!local.SameAs(c.Local)) UpdateFixture(c, r, local);
+        else if (layerChanged) Refilter(c);
+        c.Local = local;
+        c.SyncedVersion = t.Version;
+        c.ShapeDirty = false;
+    }
+
+    private void CreateFixture(Collider2D c, BodyRecord r, in LocalShape local)
+    {
+        nkast.Aether.Physics2D.Collision.Shapes.Shape shape = local.Kind == ShapeKind.Circle
+            ? new ACircle(local.Radius, 1f) { Position = PhysicsConvert.ToAether(local.Center) }
+            : new APolygon(APolygonTools.CreateRectangle(local.Half.X, local.Half.Y, PhysicsConvert.ToAether(local.Center), local.Angle), 1f);
+        var f = new AFixture(shape)
+        {
+            Tag = c,
+            IsSensor = c.IsTrigger,
+            Friction = c.Friction,
+            Restitution = c.Restitution,
+        };
+        c.Fixture = f;
+        r.Body.Add(f);
+        ApplyMass(r);
+    }
+
+    private void UpdateFixture(Collider2D c, BodyRecord r, in LocalShape local)
+    {
+        var f = c.Fixture!;
+        if (local.Kind == ShapeKind.Circle && f.Shape is ACircle circle)
+        {
+            // Circles change in place: no new fixture, contacts carry on.
+            circle.Radius = local.Radius;
+            circle.Position = PhysicsConvert.ToAether(local.Center);
+            ApplyMass(r);
+            RefreshContacts(r.Body);
+            return;
+        }
+        r.Body.Remove(f);
+        c.Fixture = null;
+        CreateFixture(c, r, local);
+    }
+
+    internal void GetWorldShape(Collider2D c, out WorldShape shape)
+    {
+        var xf = c.Record!.Body.GetTransform();
+        shape = WorldShape.FromLocal(c.Local, new Vector2(xf.p.X, xf.p.Y), xf.q.R, xf.q.i);
+    }
+
+    // ---- change notifications ------------------------------------------------------------------------------
+
+    internal void OnTriggerFlagChanged(Collider2D c)
+    {
+        if (!c.Registered) return;
+        if (c.IsTrigger) AddTrigger(c);
+        else RemoveTrigger(c);
+        if (c.Fixture != null)
+        {
+            c.Fixture.IsSensor = c.IsTrigger;
+            Refilter(c);
+        }
+    }
+
+    internal void OnSurfaceChanged(Collider2D c)
+    {
+        var f = c.Fixture;
+        if (f == null) return;
+        f.Friction = c.Friction;
+        f.Restitution = c.Restitution;
+        for (var e = f.Body.ContactList; e != null; e = e.Next)
+        {
+            var contact = e.Contact;
+            if (contact.FixtureA != f && contact.FixtureB != f) continue;
+            contact.ResetFriction();
+            contact.ResetRestitution();
+        }
+    }
+
+    /// <summary>Makes the package ask the layer rules again for the collider's pairs.</summary>
+    internal void Refilter(Collider2D c)
+    {
+        var f = c.Fixture;
+        if (f == null) return;
+        var group = f.CollisionGroup;
+        f.CollisionGroup = (short)(group == 1 ? 2 : 1);
+        f.CollisionGroup = group;
+        RefreshContacts(f.Body);
+    }
+
+    private void RefilterAll()
+    {
+        foreach (var c in colliders)
+        {
+            var f = c.Fixture;
+            if (f == null) continue;
+            var group = f.CollisionGroup;
+            f.CollisionGroup = (short)(group == 1 ? 2 : 1);
+            f.CollisionGroup = group;
+        }
+        foreach (var r in records)
+            if (r.InSimulation) RefreshContacts(r.Body);
+    }
+
+    // ---- stepping ---------------------------------------------------------------------------------------
+
+    private void OnFixedStep()
+    {
+        if (AutoSimulation) Simulate(host.Time.FixedDeltaTime);
+    }
+
+    /// <summary>
+    /// Brings moved transforms into the world, steps it by <paramref name="deltaTime"/> seconds, writes bodies back
+    /// to their transforms and delivers the contact callbacks of the step.
+    /// </summary>
+    public void Simulate(float deltaTime)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (stepping || delivering) throw new InvalidOperationException("The physics world can not be stepped from inside a step or a contact callback");
+        if (!(deltaTime > 0)) return;
+        stepping = true;
+        try
+        {
+            SyncTransformsCore();
+            ClearWatch();
+            PreStep(deltaTime);
+            var iterations = new ASolverIterations
+            {
+                VelocityIterations = VelocityIterations,
+                PositionIterations = PositionIterations,
+                TOIVelocityIterations = VelocityIterations,
+                TOIPositionIterations = 20,
+                AutoClearForces = true,
+            };
+            world.Step(deltaTime, ref iterations);
+            PostStep();
+            CollectContacts();
+            StepCount++;
+        }
+        finally
+        {
+            stepping = false;
+        }
+        DeliverEvents();
+    }
+
+    /// <summary>Brings every transform moved by hand into the world now (the step does this by itself).</summary>
+    public void SyncTransforms()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        SyncTransformsCore();
+    }
+
+    private void SyncTransformsCore()
+    {
+        SyncWatched();
+        for (var i = records.Count - 1; i >= 0; i--)
+        {
+            if (i >= records.Count) continue;
+            var r = records[i];
+            if (r.Rigidbody != null && IsGoingAway(r.Rigidbody))
+            {
+                Unregister(r.Rigidbody);
+                continue;
+            }
+            if (r.InSimulation) SyncRecordPose(r);
+        }
+        for (var i = colliders.Count - 1; i >= 0; i--)
+        {
+            if (i >= colliders.Count) continue;
+            var c = colliders[i];
+            if (IsGoingAway(c))
+            {
+                Unregister(c);
+                continue;
+            }
+            if (c.ShapeDirty || c.Transform.Version != c.SyncedVersion || c.GameObject.Layer != c.CachedLayer) SyncCollider(c);
+        }
+        SyncWatched();
+    }
+
+    /// <summary>Colliders and bodies added or changed since the last step are checked before every query.</summary>
+    private void SyncWatched()
+    {
+        for (var i = 0; i < watchedRecords.Count; i++)
+        {
+            var r = watchedRecords[i];
+            if (r.Index >= 0 && r.InSimulation) SyncRecordPose(r);
+        }
+        for (var i = 0; i < watchedColliders.Count; i++)
+        {
+            var c = watchedColliders[i];
+            if (!c.Registered) continue;
+            if (c.ShapeDirty || c.Transform.Version != c.SyncedVersion || c.GameObject.Layer != c.CachedLayer
+                || (c.Record != null && c.Record.Transform.Version != c.Record.SyncedVersion))
+                SyncCollider(c);
+        }
+    }
+
+    private void ClearWatch()
+    {
+        foreach (var c in watchedColliders) c.Pending = false;
+        watchedColliders.Clear();
+        foreach (var r in watchedRecords) r.Watched = false;
+        watchedRecords.Clear();
+    }
+
+    private void PreStep(float dt)
+    {
+        var gravity = Gravity;
+        foreach (var r in records)
+        {
+            if (!r.InSimulation || !r.Moves) continue;
+            var rb = r.Rigidbody!;
+            var b = r.Body;
+            r.PrePosition = b.Position;
+            if (rb.BodyType == RigidbodyType2D.Dynamic && gravity != Vector2.Zero && rb.GravityScale != 0)
+                b.ApplyForce(PhysicsConvert.ToAether(gravity * (rb.GravityScale * rb.Mass)));
+            if (r.HasMoveTarget)
+            {
+                r.HasMoveTarget = false;
+                r.SavedVelocity = b.LinearVelocity;
+                r.MoveApplied = true;
+                var target = PhysicsConvert.ToAether(r.MoveTarget);
+                b.LinearVelocity = (target - b.Position) * (1f / dt);
+            }
+            if (r.HasMoveRotation)
+            {
+                r.HasMoveRotation = false;
+                r.SavedAngularVelocity = b.AngularVelocity;
+                r.RotationApplied = true;
+                b.AngularVelocity = (r.MoveRotation - b.Rotation) / dt;
+            }
+            if (rb.FreezePositionX || rb.FreezePositionY)
+            {
+                var v = b.LinearVelocity;
+                if (rb.FreezePositionX) v.X = 0;
+                if (rb.FreezePositionY) v.Y = 0;
+                b.LinearVelocity = v;
+            }
+            r.PreVelocity = b.LinearVelocity;
+        }
+    }
+
+    private void PostStep()
+    {
+        foreach (var r in records)
+        {
+            if (!r.InSimulation || !r.Moves) continue;
+            var rb = r.Rigidbody!;
+            var b = r.Body;
+            if (r.MoveApplied)
+            {
+                r.MoveApplied = false;
+                b.LinearVelocity = r.SavedVelocity;
+            }
+            if (r.RotationApplied)
+            {
+                r.RotationApplied = false;
+                b.AngularVelocity = r.SavedAngularVelocity;
+            }
+            if (rb.FreezePositionX || rb.FreezePositionY)
+            {
+                // The package has no axis locks: undo any motion along a frozen axis.
+                var p = b.Position;
+                var v = b.LinearVelocity;
+                if (rb.FreezePositionX)
+                {
+                    p.X = r.PrePosition.X;
+                    v.X = 0;
+                }
+                if (rb.FreezePositionY)
+                {
+                    p.Y = r.PrePosition.Y;
+                    v.Y = 0;
+                }
+                b.SetTransformIgnoreContacts(ref p, b.Rotation);
+                b.LinearVelocity = v;
+            }
+            WriteTransform(r);
+        }
+    }
+
+    private static void WriteTransform(BodyRecord r)
+    {
+        var t = r.Transform;
+        var b = r.Body;
+        var bp = b.Position;
+        var cur = t.Position;
+        var moved = cur.X != bp.X || cur.Y != bp.Y;
+        var a = b.Rotation;
+        var turned = a != r.SyncedAngle;
+        if (!moved && !turned) return;
+        if (moved) t.Position = new Vector3(bp.X, bp.Y, cur.Z);
+        if (turned)
+        {
+            t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a - r.SyncedAngle) * t.Rotation;
+            r.SyncedAngle = a;
+        }
+        r.SyncedVersion = t.Version;
+        // Attached colliders moved with the body; their shapes relative to it did not change.
+        foreach (var c in r.Colliders)
+            if (!c.ShapeDirty) c.SyncedVersion = c.Transform.Version;
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        hook.Dispose();
+        world.Clear();
+        records.Clear();
+        colliders.Clear();
+        triggers.Clear();
+        pairs.Clear();
+        events.Clear();
+    }
+}
