@@ -181,13 +181,24 @@ public sealed class SavePacker : ISavePacker
     public JObject? Unpack(byte[]? bytes)
     {
         if (bytes == null) return null;
+        Key();
         try
         {
             return UnpackNew(bytes);
         }
-        catch
+        catch (Exception newFormat)
         {
-            return UnpackOld(bytes);
+            try
+            {
+                return UnpackOld(bytes);
+            }
+            catch (Exception oldFormat)
+            {
+                // Both reasons, so the log tells a wrong key from a damaged file.
+                throw new InvalidDataException(
+                    $"Not a save of this key: {newFormat.GetType().Name}: {newFormat.Message} (as the old format: {oldFormat.GetType().Name}: {oldFormat.Message})",
+                    newFormat);
+            }
         }
     }
 
@@ -209,7 +220,7 @@ public sealed class SavePacker : ISavePacker
         using var input = new MemoryStream(bytes, writable: false);
         using var decrypting = EncryptionHelper.Decryptor(k, input, EncKeySize);
         using var reader = new BsonDataReader(decrypting) { DateTimeKindHandling = DateTimeKind.Utc, ReadRootValueAsArray = false };
-        return JObject.Load(reader);
+        return ReadDocument(reader);
     }
 
     /// <summary>
@@ -218,11 +229,34 @@ public sealed class SavePacker : ISavePacker
     /// </summary>
     internal static JObject ParseDocument(string text)
     {
-        using var reader = new JsonTextReader(new StringReader(text)) { DateParseHandling = DateParseHandling.None };
-        var json = JObject.Load(reader);
+        using var reader = new JsonTextReader(new StringReader(text)) { DateParseHandling = DateParseHandling.None, SupportMultipleContent = true };
+        var json = ReadDocument(reader);
         if (reader.Read()) throw new JsonReaderException("Unexpected content after the save document");
         return json;
     }
+
+    /// <summary>The root object, member by member: a member name twice (a second header above all) is a broken document.</summary>
+    private static JObject ReadDocument(JsonReader reader)
+    {
+        if (!reader.Read() || reader.TokenType != JsonToken.StartObject) throw new JsonReaderException("A save document is one JSON object");
+        var json = new JObject();
+        while (reader.Read() && reader.TokenType == JsonToken.PropertyName)
+        {
+            var name = (string)reader.Value!;
+            if (json.ContainsKey(name))
+            {
+                throw new JsonSerializationException(name == SaveModelConverter.HeaderName
+                    ? "Duplicate header in save file"
+                    : $"Duplicate member '{name}' in save file");
+            }
+            if (!reader.Read()) break;
+            json.Add(name, JToken.ReadFrom(reader, LoadSettings));
+        }
+        if (reader.TokenType != JsonToken.EndObject) throw new JsonReaderException("The save document ends early");
+        return json;
+    }
+
+    private static readonly JsonLoadSettings LoadSettings = new() { DuplicatePropertyNameHandling = DuplicatePropertyNameHandling.Error };
 
     private byte[] Key() => key ?? throw new InvalidOperationException(
         $"No save key: the settings '{SaveSecuritySettings.SettingsPath}' are missing or invalid");

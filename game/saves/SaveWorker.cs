@@ -39,6 +39,7 @@ public sealed class SaveWorker : ISaveWorker, ISaveWriteStatus
     private long lastWritten;
     private long lastFailed;
     private bool lastFailedAddToBackUp;
+    private int inFlight;
 
     [Inject(Id = SaveOrigin.Local)] public ISaveIoWorker LocalWorker { get; set; } = null!;
     [Inject(Id = SaveOrigin.Remote)] public ISaveIoWorker RemoteWorker { get; set; } = null!;
@@ -55,12 +56,16 @@ public sealed class SaveWorker : ISaveWorker, ISaveWriteStatus
     /// <summary>The number of the newest save on disk (0 before the first).</summary>
     public long LastWrittenNumber => lastWritten;
 
+    /// <summary>Saves handed to <see cref="Write"/> whose write has not finished yet.</summary>
+    public int InFlight => Volatile.Read(ref inFlight);
+
     public void Write(SaveData saveData, bool addToBackUp)
     {
         ArgumentNullException.ThrowIfNull(saveData);
         var model = saveData.Result ?? throw new ArgumentException("A save to write needs a model", nameof(saveData));
         var json = SaveParser.ToUtf8Json(model);
         var number = ++lastIssued;
+        Interlocked.Increment(ref inFlight);
         PackAndWrite(json, number, addToBackUp).Forget();
     }
 
@@ -80,18 +85,25 @@ public sealed class SaveWorker : ISaveWorker, ISaveWriteStatus
 
     private async Task PackAndWrite(byte[] json, long number, bool addToBackUp)
     {
-        byte[] bytes;
         try
         {
-            bytes = await Task.Run(() => SavePacker.PackJson(json));
+            byte[] bytes;
+            try
+            {
+                bytes = await Task.Run(() => SavePacker.PackJson(json));
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Save {number} could not be packed, it will be retried at the next save: {e}");
+                MarkFailed(number, addToBackUp);
+                return;
+            }
+            await WriteNumbered(bytes, number, addToBackUp);
         }
-        catch (Exception e)
+        finally
         {
-            Log.Error($"Save {number} could not be packed, it will be retried at the next save: {e}");
-            MarkFailed(number, addToBackUp);
-            return;
+            Interlocked.Decrement(ref inFlight);
         }
-        await WriteNumbered(bytes, number, addToBackUp);
     }
 
     private async Task WriteNumbered(byte[] bytes, long number, bool addToBackUp)

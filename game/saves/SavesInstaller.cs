@@ -14,7 +14,8 @@ public sealed class SavesInstaller : ModuleInstaller
         // Read once while binding: the version converter below needs the minimum version.
         var serialization = Serialization.Load(host.Resources);
         Container.Bind<Serialization>().FromInstance(serialization).AsSingle();
-        Container.Bind<ISaveFileSystem>().To<SaveFileSystem>().AsSingle();
+        // A file system or packer bound before this module is kept: tools and fault tests bring their own.
+        if (!Container.HasBinding<ISaveFileSystem>()) Container.Bind<ISaveFileSystem>().To<SaveFileSystem>().AsSingle();
         Container.Bind<LocalSaveFiles>().FromMethod(_ => new LocalSaveFiles(host.DataPath)).AsSingle();
         Container.Bind<SaveQuarantine>().AsSingle();
 
@@ -30,7 +31,7 @@ public sealed class SavesInstaller : ModuleInstaller
         Container.BindInterfacesAndSelfTo<SaveScheduler>().AsSingle();
 
         Container.Bind<ISaveWorker>().To<SaveWorker>().AsSingle();
-        Container.Bind<ISavePacker>().To<SavePacker>().AsSingle();
+        if (!Container.HasBinding<ISavePacker>()) Container.Bind<ISavePacker>().To<SavePacker>().AsSingle();
         Container.Bind<ISaveParser>().To<SaveParser>().AsSingle();
 
         Container.Bind<ISaveIoWorker>().WithId(SaveOrigin.Remote).To<FakeRemoteSaveWorker>().AsSingle();
