@@ -353,6 +353,18 @@ public sealed class SavesGame : IDisposable
         }
     }
 
+    /// <summary>Steps frames until <paramref name="condition"/> holds, giving worker threads time to run.</summary>
+    public void WaitFor(Func<bool> condition)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(20), "the condition did not come true");
+            Host.Step(1f / 60f);
+            Thread.Sleep(1);
+        }
+    }
+
     public byte[] FileBytes(string name) =>
         Disk != null ? Disk.Get(name) ?? throw new FileNotFoundException(name) : File.ReadAllBytes(Path.Combine(folder, name));
 
