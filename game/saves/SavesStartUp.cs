@@ -123,7 +123,7 @@ public sealed class SavesProcessor
 
         if (chosen is { } found)
         {
-            Log.Warning($"{LocalSaveFiles.FileName} {string.Join("; ", problems)}: loading the save of " +
+            Log.Warning($"{string.Join("; ", problems)}: loading the save of " +
                         $"{found.Result.SaveModel!.TimeStamp:O} from {Path.GetFileName(found.Path)}");
             return ToLocal(found.Result);
         }

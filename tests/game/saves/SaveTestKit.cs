@@ -166,7 +166,10 @@ public sealed class FakeSaveFileSystem : ISaveFileSystem
 
     public FakeSaveFileSystem Reboot() => new(files);
 
-    /// <summary>Makes the next <paramref name="times"/> calls of <paramref name="operation"/> on a path ending in <paramref name="suffix"/> fail.</summary>
+    /// <summary>
+    /// Makes the next <paramref name="times"/> calls of <paramref name="operation"/> fail whose file names (for a
+    /// move or copy "source -> destination") end in <paramref name="suffix"/>.
+    /// </summary>
     public void FailOn(string operation, string suffix, int times = 1, bool kill = false) =>
         faults.Add(new Fault(operation, suffix, times, kill));
 
@@ -234,9 +237,10 @@ public sealed class FakeSaveFileSystem : ISaveFileSystem
 
     private void Check(string operation, string path)
     {
-        Journal.Add(operation + " " + string.Join(" -> ", path.Split(" -> ").Select(Path.GetFileName)));
+        var names = string.Join(" -> ", path.Split(" -> ").Select(Path.GetFileName));
+        Journal.Add(operation + " " + names);
         if (crashed) throw new SimulatedCrashException("(after the kill) " + operation);
-        var fault = faults.FirstOrDefault(f => f.Operation == operation && path.EndsWith(f.Suffix, StringComparison.Ordinal) && f.Times > 0);
+        var fault = faults.FirstOrDefault(f => f.Operation == operation && names.EndsWith(f.Suffix, StringComparison.Ordinal) && f.Times > 0);
         if (fault == null) return;
         fault.Times--;
         if (fault.Kill)
