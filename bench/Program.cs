@@ -6,6 +6,7 @@ public static class Program
     {
         ["frame"] = ("one frame of an idle host with 1,000 updating objects", CoreBenchmarks.IdleFrame),
         ["routines"] = ("10,000 routine waits resumed", CoreBenchmarks.RoutineWaits),
+        ["save"] = ("one save with every save id filled: main-thread time, pack time, file size", SaveBenchmarks.Save),
     };
 
     public static int Main(string[] args)
