@@ -303,4 +303,21 @@ public class SaveFormatTests
         Assert.True(logs.Contains(LogLevel.Error, "Save security settings 'Settings/SaveSecuritySettings' are missing"));
         Directory.Delete(empty);
     }
+
+    [Fact]
+    public void The_structure_diagnostic_warns_about_members_the_second_tree_lacks()
+    {
+        using var host = new EngineHost();
+        var logs = new MemoryLogSink();
+        host.Log.AddSink(logs);
+        var expected = JObject.Parse("{\"a\":1,\"b\":{\"c\":2,\"d\":3},\"list\":[{\"x\":1,\"y\":2}],\"empty\":[]}");
+        var actual = JObject.Parse("{\"a\":1,\"b\":{\"c\":2},\"list\":[{\"x\":1}],\"empty\":[]}");
+
+        SaveModelConverter.WarnMissingFields(expected, actual);
+
+        Assert.Equal([
+            "Save structure changed, missing field in path '<color=#FF0000FF>b.d</color>'",
+            "Save structure changed, missing field in path '<color=#FF0000FF>list.y</color>'",
+        ], logs.Messages(LogLevel.Warning));
+    }
 }
