@@ -34,7 +34,7 @@ public sealed class SaveWorker : ISaveWorker, ISaveWriteStatus
     public const string UnpackedDebugFileName = "savefile.unpacked.json";
 
     // One gate per worker, and one worker per app, around the local write.
-    private readonly SemaphoreSlim LockingObject = new(1, 1);
+    private readonly SemaphoreSlim writeGate = new(1, 1);
     private long lastIssued;
     private long lastWritten;
     private long lastFailed;
@@ -109,7 +109,7 @@ public sealed class SaveWorker : ISaveWorker, ISaveWriteStatus
     private async Task WriteNumbered(byte[] bytes, long number, bool addToBackUp)
     {
         bool written;
-        await LockingObject.WaitAsync();
+        await writeGate.WaitAsync();
         try
         {
             if (number <= lastWritten)
@@ -122,7 +122,7 @@ public sealed class SaveWorker : ISaveWorker, ISaveWriteStatus
         }
         finally
         {
-            LockingObject.Release();
+            writeGate.Release();
         }
 
         if (!written)
