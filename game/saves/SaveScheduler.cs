@@ -1,0 +1,99 @@
+using Engine;
+using Engine.Container;
+
+namespace Ombrell.Saves;
+
+/// <summary>Asks for the whole save file to be written at the end of the current frame.</summary>
+public interface ISaveScheduler
+{
+    void ScheduleSave(bool addToBackUp);
+}
+
+/// <summary>
+/// Coalesces save requests: whatever asked during a frame, one save is made at the end of that frame. The step
+/// runs in the frame loop's end-of-frame phase rather than in the container's late tick, so requests made by
+/// late updates, end-of-frame routines and destroys of the same frame are in it too. A save that failed to reach
+/// the disk is made again: at the next request, or by itself after a pause that grows while writes keep failing.
+/// </summary>
+public sealed class SaveScheduler : ISaveScheduler, IDisposable
+{
+    private const float FirstRetryDelay = 1f;
+    private const float LongestRetryDelay = 30f;
+
+    private ISaveContext saveContext = null!;
+    private ISaveWorker saveWorker = null!;
+    private ISaver saver = null!;
+    private ISaveWriteStatus? writeStatus;
+    private EngineHost? host;
+    private IDisposable? hook;
+    private bool frameSaveRequested;
+    private bool addToBackUp;
+    private double nextRetryTime;
+    private float retryDelay;
+
+    [Inject]
+    public void Construct(ISaveContext saveContext, ISaveWorker saveWorker, ISaver saver, [InjectOptional] EngineHost? host)
+    {
+        this.saveContext = saveContext;
+        this.saveWorker = saveWorker;
+        this.saver = saver;
+        writeStatus = saveWorker as ISaveWriteStatus;
+        this.host = host ?? EngineHost.Current;
+        hook = this.host?.Loop.Add(FramePhase.EndOfFrame, CheckForSave);
+    }
+
+    public void ScheduleSave(bool addToBackUp)
+    {
+        frameSaveRequested = true;
+        // Sticky for the frame: one request with the flag sends that frame's save to the backup too.
+        if (addToBackUp) this.addToBackUp = true;
+    }
+
+    /// <summary>The end-of-frame step; callable by hand.</summary>
+    public void CheckForSave()
+    {
+        var retry = RetryDue();
+        if (!frameSaveRequested && !retry) return;
+        var backUp = addToBackUp || (retry && writeStatus!.FailedWriteAddToBackUp);
+        frameSaveRequested = false;
+        try
+        {
+            PerformSave(backUp);
+        }
+        finally
+        {
+            addToBackUp = false;
+        }
+    }
+
+    public void Dispose()
+    {
+        hook?.Dispose();
+        hook = null;
+    }
+
+    private void PerformSave(bool backUp)
+    {
+        if (saveContext.IsBlocked)
+        {
+            Log.Warning("Save was not performed - " + string.Join(",", saveContext.SaveBlockers));
+            return;
+        }
+        saveWorker.Write(saver.CreateSave(), backUp);
+    }
+
+    private bool RetryDue()
+    {
+        if (writeStatus is not { HasFailedWrite: true })
+        {
+            retryDelay = 0;
+            nextRetryTime = 0;
+            return false;
+        }
+        var now = host?.Time.UnscaledTime ?? 0;
+        if (now < nextRetryTime) return false;
+        retryDelay = retryDelay == 0 ? FirstRetryDelay : Math.Min(retryDelay * 2, LongestRetryDelay);
+        nextRetryTime = now + retryDelay;
+        return true;
+    }
+}
