@@ -14,6 +14,9 @@ public sealed class TesquoAppOptions
 
     /// <summary>Start the local publisher SDK with the app (a test that attaches its own SDK leaves it alone anyway).</summary>
     public bool StartPublisherSdk { get; init; } = true;
+
+    /// <summary>Bindings made before the modules install (a tool's or a test's own services, e.g. time sources).</summary>
+    public Action<DiContainer>? ExtraBindings { get; init; }
 }
 
 /// <summary>
@@ -46,7 +49,11 @@ public sealed class TesquoApp : IDisposable
         if (options.StartPublisherSdk && host.Kelvarin() is LocalKelvarin sdk) sdk.Initialize();
         var app = new TesquoApp(host);
         app.RegisterScenes();
-        app.Project.Build(c => c.BindInstance(options.Timeouts));
+        app.Project.Build(c =>
+        {
+            c.BindInstance(options.Timeouts);
+            options.ExtraBindings?.Invoke(c);
+        });
         host.Scenes.Load(Scenes.Entry, LoadSceneMode.Single);
         return app;
     }

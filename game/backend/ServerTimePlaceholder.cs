@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Engine;
 using Engine.Container;
+using Ombrell.Utils;
 
 namespace Quillfen.Tesquo.Backend;
 
@@ -71,7 +72,7 @@ public sealed class ServerTimeProvider : Behaviour
         var timeout = Host.Tasks.Delay(FetchTimeoutSeconds, cancel.Token, unscaled: true);
         while (pending.Count > 0)
         {
-            var done = await Task.WhenAny(pending.Select(p => (Task)p.Task).Append(timeout));
+            var done = await MainThreadTasks.WhenAny(pending.Select(p => (Task)p.Task).Append(timeout));
             if (done == timeout) break;
             var index = pending.FindIndex(p => p.Task == done);
             var answer = pending[index];

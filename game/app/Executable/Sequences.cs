@@ -1,4 +1,5 @@
 using Engine;
+using Ombrell.Utils;
 
 namespace Ombrell.Utils.Executable;
 
@@ -137,7 +138,7 @@ public abstract class BaseSequence
         // Fail as soon as one member fails, not when the slowest finishes.
         while (running.Count > 0)
         {
-            var done = await Task.WhenAny(running);
+            var done = await MainThreadTasks.WhenAny(running);
             await done;
             running.Remove(done);
         }

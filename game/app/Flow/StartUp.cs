@@ -1,4 +1,5 @@
 using Engine;
+using Ombrell.Utils;
 
 namespace Quillfen.Game.Flow;
 
@@ -86,7 +87,7 @@ internal static class TimedWait
         }
         using var cancel = new CancellationTokenSource();
         var timer = host.Tasks.Delay(seconds, cancel.Token, unscaled: true);
-        if (await Task.WhenAny(task, timer) == task)
+        if (await MainThreadTasks.WhenAny(new[] { task, timer }) == task)
         {
             cancel.Cancel();
             await task;
