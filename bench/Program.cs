@@ -6,10 +6,16 @@ public static class Program
     {
         ["frame"] = ("one frame of an idle host with 1,000 updating objects", CoreBenchmarks.IdleFrame),
         ["routines"] = ("10,000 routine waits resumed", CoreBenchmarks.RoutineWaits),
+        ["startup"] = ("cold start to GameSceneLoaded, headless, fresh processes", StartupBenchmarks.ColdStart),
     };
 
     public static int Main(string[] args)
     {
+        if (args.Length == 1 && args[0] == "startup-child")
+        {
+            StartupBenchmarks.ColdStartChild();
+            return 0;
+        }
         if (args.Length == 0 || !Benchmarks.ContainsKey(args[0]) && args[0] != "all")
         {
             Console.WriteLine("usage: dotnet run -c Release --project bench -- <name|all>");
