@@ -4,7 +4,7 @@ using Ombrell.Core.Modules;
 
 namespace Zentil.Packages
 {
-    /// <summary>The publisher bridge's item kinds.</summary>
+    /// <summary>The publisher bridge's item kinds. Minimal stand-in until the publisher services land.</summary>
     public static class QuorvelPackagesMordalBridge
     {
         public enum ItemTypeBridge

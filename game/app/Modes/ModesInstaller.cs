@@ -45,12 +45,9 @@ public class ModesInstaller : ModuleInstaller
         Container.Bind<GameMode>().FromMethod(_ => child.Resolve<GameMode>()).AsCached().NonLazy();
         Container.BindInterfacesAndSelfTo<ModeKernel>().FromInstance(new ModeKernel(child.Kernel)).AsSingle();
         Container.Bind<ModeContextHolder>().FromMethod(_ => child.Resolve<ModeContextHolder>()).AsCached().NonLazy();
-        if (child.HasBinding<IDebugComponentsProvider>())
-            Container.Bind<IDebugComponentsProvider>().FromMethod(_ => child.Resolve<IDebugComponentsProvider>()).AsCached().NonLazy();
-        if (child.HasBinding<IRemoteConfigsController>())
-            Container.Bind<IRemoteConfigsController>().FromMethod(_ => child.Resolve<IRemoteConfigsController>()).AsCached().NonLazy();
-        if (child.HasBinding<CombinedDebugComponentsProvider>())
-            Container.Bind<CombinedDebugComponentsProvider>().FromMethod(_ => child.Resolve<CombinedDebugComponentsProvider>()).AsCached().NonLazy();
+        Container.Bind<IDebugComponentsProvider>().FromMethod(_ => child.Resolve<IDebugComponentsProvider>()).AsCached().NonLazy();
+        Container.Bind<IRemoteConfigsController>().FromMethod(_ => child.Resolve<IRemoteConfigsController>()).AsCached().NonLazy();
+        Container.Bind<CombinedDebugComponentsProvider>().FromMethod(_ => child.Resolve<CombinedDebugComponentsProvider>()).AsCached().NonLazy();
     }
 
     protected DiContainer CreateSubContainer<TInstaller>() where TInstaller : Installer

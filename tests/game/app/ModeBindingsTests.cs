@@ -50,6 +50,18 @@ public class ModeBindingsTests
         Assert.Equal(3, beta.Resolve<BetaLevelBasedSettings>().Levels.Count);
     }
 
+    [Fact]
+    public void The_project_offers_each_modes_remote_configuration_controller_card_battle_first()
+    {
+        using var game = new GameHost();
+        var app = game.Start();
+        var controllers = app.Container.Resolve<List<IRemoteConfigsController>>();
+        Assert.Equal(new[] { typeof(Quillfen.Tesquo.Backend.AlphaRemoteConfigsController), typeof(BetaRemoteConfigsController) },
+            controllers.Select(c => c.GetType()));
+        Assert.Equal(2, app.Container.Resolve<List<Ombrell.DebugPanel.IDebugComponentsProvider>>().Count);
+        Assert.Equal(new[] { GameModeType.Alpha, GameModeType.Beta }, app.Container.Resolve<GameModesController>().GameModes.Select(m => m.Type));
+    }
+
     [Theory]
     [InlineData(9, 1f)]
     [InlineData(10, 5f)]

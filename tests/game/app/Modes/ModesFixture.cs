@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Container;
+using Ombrell.DebugPanel;
 using Ombrell.Utils;
 using Ombrell.Utils.Executable;
 using Quillfen.Game.Flow;
@@ -86,6 +87,18 @@ public sealed class AlphaOnlyService
 {
 }
 
+public sealed class NoRemoteConfigs : Quillfen.Tesquo.IRemoteConfigsController
+{
+    public void Initialize() { }
+}
+
+public sealed class NoDebugPages : CombinedDebugComponentsProvider
+{
+    public NoDebugPages(DiFactory factory, EngineHost host) : base(factory, host) { }
+
+    public override string Tab => "Test";
+}
+
 /// <summary>Put in each mode scene to see which container injected it.</summary>
 public sealed class SceneProbe : Behaviour
 {
@@ -119,6 +132,8 @@ public abstract class TestModeInstaller<TMode> : Installer where TMode : GameMod
         Container.BindInterfacesAndSelfTo<GatedEnter>().AsSingle();
         Container.BindInterfacesAndSelfTo<GatedExit>().AsSingle();
         Container.BindInterfacesTo<InitProbe>().AsSingle().WithArguments(ModeType.ToString());
+        Container.Bind<Quillfen.Tesquo.IRemoteConfigsController>().To<NoRemoteConfigs>().AsSingle();
+        Container.Bind(typeof(IDebugComponentsProvider), typeof(CombinedDebugComponentsProvider)).To<NoDebugPages>().AsSingle();
     }
 }
 
