@@ -13,10 +13,16 @@ public static class Program
         ["physics"] = ("500 moving circle bodies with 2,000 overlap queries per fixed step", PhysicsBench.Run),
         ["navigation"] = ("100 path queries on a 24 x 48 grid with obstacles", NavigationBench.Run),
         ["save"] = ("one save with every save id filled: main-thread time, pack time, file size", SaveBenchmarks.Save),
+        ["startup"] = ("cold start to GameSceneLoaded, headless, fresh processes", StartupBenchmarks.ColdStart),
     };
 
     public static int Main(string[] args)
     {
+        if (args.Length == 1 && args[0] == "startup-child")
+        {
+            StartupBenchmarks.ColdStartChild();
+            return 0;
+        }
         if (args.Length == 0 || !Benchmarks.ContainsKey(args[0]) && args[0] != "all")
         {
             Console.WriteLine("usage: dotnet run -c Release --project bench -- <name|all>");

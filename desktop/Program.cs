@@ -1,4 +1,5 @@
 using Engine;
+using Quillfen.Tesquo;
 
 namespace Tesquo.Desktop;
 
@@ -36,7 +37,7 @@ public static class Program
         }
         options.LogToConsole = true;
         using var host = new EngineHost(options);
-        HeadlessDemo.Run(host, frames, Console.Out);
+        TesquoApp.RunHeadless(host, frames, Console.Out);
         return 0;
     }
 }

@@ -45,3 +45,11 @@ public class BackupSaveController
         OnNewCurrentBackup?.Invoke();
     }
 }
+
+/// <summary>
+/// The backup view the game installer binds. Minimal stand-in until the save-backups feature lands: it has no
+/// state and no behaviour.
+/// </summary>
+public sealed class BackupSaveRepresentation
+{
+}

@@ -42,8 +42,12 @@ public sealed class SaveScheduler : ISaveScheduler, IDisposable
         hook = this.host?.Loop.Add(FramePhase.EndOfFrame, CheckForSave);
     }
 
+    /// <summary>How many save requests arrived since start-up (for diagnostics and tests).</summary>
+    public int RequestCount { get; private set; }
+
     public void ScheduleSave(bool addToBackUp)
     {
+        RequestCount++;
         frameSaveRequested = true;
         // Sticky for the frame: one request with the flag sends that frame's save to the backup too.
         if (addToBackUp) this.addToBackUp = true;

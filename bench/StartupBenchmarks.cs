@@ -1,0 +1,96 @@
+using System.Diagnostics;
+using System.Globalization;
+using Engine;
+using Quillfen.Game.Flow;
+using Quillfen.Tesquo;
+
+namespace Bench;
+
+/// <summary>
+/// Cold start to <c>GameSceneLoaded</c>, headless: each run is a fresh process (so JIT and type loading count),
+/// with a fresh data folder, stepping frames of 1/60 s as fast as the machine allows.
+/// </summary>
+public static class StartupBenchmarks
+{
+    private const int Runs = 7;
+
+    public static void ColdStart()
+    {
+        var self = Environment.ProcessPath!;
+        var entry = typeof(StartupBenchmarks).Assembly.Location;
+        var samples = new List<Sample>();
+        for (var i = 0; i < Runs; i++)
+        {
+            var info = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
+            // Under "dotnet Bench.dll" the process is the dotnet host; hand it the assembly again.
+            if (Path.GetFileNameWithoutExtension(self) == "dotnet") info.ArgumentList.Add(entry);
+            info.ArgumentList.Add("startup-child");
+            using var child = Process.Start(info)!;
+            var line = child.StandardOutput.ReadToEnd().Trim().Split('\n').Last();
+            child.WaitForExit();
+            samples.Add(Sample.Parse(line));
+        }
+
+        Console.WriteLine($"runs: {Runs} fresh processes, each with a fresh data folder");
+        Report("in-process, start call to GameSceneLoaded", samples.Select(s => s.StartMs));
+        Report("process uptime at GameSceneLoaded", samples.Select(s => s.UptimeMs));
+        Report("managed heap at GameSceneLoaded (MB)", samples.Select(s => s.HeapBytes / 1048576.0), "0.0");
+        Report("allocated until GameSceneLoaded (MB)", samples.Select(s => s.AllocatedBytes / 1048576.0), "0.0");
+        Report("working set at GameSceneLoaded (MB)", samples.Select(s => s.WorkingSetBytes / 1048576.0), "0.0");
+        Console.WriteLine($"frames to GameSceneLoaded: {samples[0].Frames} (at a paced 60 fps that alone is {samples[0].Frames * 1000 / 60} ms)");
+    }
+
+    /// <summary>One run, printed as one line for the parent to read.</summary>
+    public static void ColdStartChild()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "tesquo-bench", Guid.NewGuid().ToString("N"));
+        var watch = Stopwatch.StartNew();
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        try
+        {
+            using var host = new EngineHost(new EngineHostOptions { DataPath = data });
+            using var app = TesquoApp.Start(host);
+            var loaded = false;
+            Sample? sample = null;
+            app.Journal.StepRecorded += step =>
+            {
+                if (step.Name != StartUpSteps.GameSceneLoaded || loaded) return;
+                loaded = true;
+                watch.Stop();
+                var process = Process.GetCurrentProcess();
+                sample = new Sample(watch.Elapsed.TotalMilliseconds, (DateTime.Now - process.StartTime).TotalMilliseconds,
+                    GC.GetTotalMemory(false), GC.GetAllocatedBytesForCurrentThread() - allocatedBefore, process.WorkingSet64,
+                    host.Time.FrameCount);
+            };
+            if (!host.RunUntil(() => loaded, 10_000)) throw new InvalidOperationException("GameSceneLoaded never fired");
+            Console.WriteLine(sample!.Value.ToLine());
+        }
+        finally
+        {
+            try { Directory.Delete(data, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    private static void Report(string what, IEnumerable<double> values, string format = "0.0")
+    {
+        var sorted = values.OrderBy(v => v).ToList();
+        var median = sorted[sorted.Count / 2];
+        Console.WriteLine($"{what}: median {median.ToString(format, CultureInfo.InvariantCulture)}, " +
+                          $"min {sorted[0].ToString(format, CultureInfo.InvariantCulture)}, max {sorted[^1].ToString(format, CultureInfo.InvariantCulture)}");
+    }
+
+    private readonly record struct Sample(double StartMs, double UptimeMs, long HeapBytes, long AllocatedBytes, long WorkingSetBytes, long Frames)
+    {
+        public string ToLine() => string.Join(";", new object[] { StartMs, UptimeMs, HeapBytes, AllocatedBytes, WorkingSetBytes, Frames }
+            .Select(v => Convert.ToString(v, CultureInfo.InvariantCulture)));
+
+        public static Sample Parse(string line)
+        {
+            var p = line.Split(';');
+            return new Sample(double.Parse(p[0], CultureInfo.InvariantCulture), double.Parse(p[1], CultureInfo.InvariantCulture),
+                long.Parse(p[2], CultureInfo.InvariantCulture), long.Parse(p[3], CultureInfo.InvariantCulture),
+                long.Parse(p[4], CultureInfo.InvariantCulture), long.Parse(p[5], CultureInfo.InvariantCulture));
+        }
+    }
+}

@@ -1,0 +1,115 @@
+using Engine;
+using Engine.Container;
+using Ombrell.DebugPanel;
+using Ombrell.Ui;
+using Ombrell.Utils;
+using Quillfen.Tesquo.Backend;
+using Quillfen.Tesquo.Modes;
+
+namespace Quillfen.Tesquo.AlphaMode;
+
+/// <summary>The card battle's mode object. Its container is reachable for objects no container made (SDK debug pages).</summary>
+public sealed class AlphaGameMode : GameMode
+{
+    public AlphaGameMode(DiContainer container, EngineHost host) =>
+        host.GetOrAddSystem(_ => new AlphaContainerSlot()).Container = container;
+
+    /// <summary>The card battle's container of the running game, once its mode object exists.</summary>
+    public static DiContainer? Container => EngineHost.Current?.GetSystem<AlphaContainerSlot>()?.Container;
+
+    public override GameModeType Type => GameModeType.Alpha;
+
+    private sealed class AlphaContainerSlot
+    {
+        public DiContainer? Container;
+    }
+}
+
+/// <summary>How many flying currency icons stand for an amount.</summary>
+public sealed class FlyingCurrencySettings
+{
+    [SerializeField] private List<FlyAmountRatioData> RatioData = new();
+
+    public FlyingCurrencySettings()
+    {
+    }
+
+    public FlyingCurrencySettings(IEnumerable<FlyAmountRatioData> ratioData) => RatioData = ratioData.ToList();
+
+    /// <summary>The divisor of the first range holding the amount (minimum inclusive, maximum exclusive); 1 when none does.</summary>
+    public float GetDivisor(int amount)
+    {
+        foreach (var record in RatioData)
+            if (record.Range.Min <= amount && amount < record.Range.Max) return record.Divisor;
+        return 1f;
+    }
+
+    public sealed class FlyAmountRatioData
+    {
+        public IntRange Range = new();
+        public float Divisor = 1f;
+    }
+
+    public sealed class IntRange
+    {
+        public int Min;
+        public int Max;
+    }
+}
+
+/// <summary>
+/// Fills the card battle's container. Its steps are the areas that exist so far; each later area adds its step
+/// here in the order of the mode's table (windows, debug, the level layer, game type, ball mode, prizes, and
+/// last the remote-configuration controller).
+/// </summary>
+public sealed class AlphaInstaller : Installer
+{
+    public const string ModeName = "Alpha";
+    public static readonly string SettingsFolder = "Settings/Alpha";
+
+    public override void InstallBindings()
+    {
+        InstallModeUtils();
+        InstallWindows();
+        InstallDebug();
+        InstallContainers();
+        GameTypeInjector();
+        SoccerMode();
+        Prize();
+        Container.Bind<IRemoteConfigsController>().To<AlphaRemoteConfigsController>().AsSingle();
+    }
+
+    private void InstallModeUtils()
+    {
+        Container.Bind<GameMode>().To<AlphaGameMode>().AsSingle();
+        Container.BindInstance(GameModeType.Alpha);
+        Container.Bind<ModeContextHolder>().AsSingle();
+        Container.Bind<DiFactory>().AsSingle();
+    }
+
+    private void InstallWindows()
+    {
+        Container.Bind<WindowCreator>().AsSingle();
+        Container.Bind<WindowSettingsManager>().AsSingle();
+        Container.BindInterfacesAndSelfTo<WindowSettings>().FromResource(SettingsFolder + "/WindowSettings_base").AsCached();
+    }
+
+    private void InstallDebug()
+    {
+        Container.Bind<IDebugComponentsProvider>().To<AlphaDebugComponentsProvider>().AsSingle();
+        Container.Bind<CombinedDebugComponentsProvider>().To<AlphaCombinedDebugComponentsProvider>().AsSingle();
+    }
+
+    private void InstallContainers() => Container.Install<AlphaLevelBasedInstaller>();
+
+    private void GameTypeInjector()
+    {
+        Container.Bind<GameTypeSaveable>().AsSingle().NonLazy();
+        Container.Bind<GameTypeController>().AsSingle();
+    }
+
+    private void SoccerMode() => Container.Bind<SoccerModeManager>().AsSingle();
+
+    private void Prize() =>
+        Container.BindInterfacesAndSelfTo<FlyingCurrencySettings>().FromResourceInFolder(SettingsFolder).AsSingle().NonLazy();
+}

@@ -1,0 +1,99 @@
+using DebugGate = Ombrell.DebugPanel.DeviceIdCheckForDebug;
+using Engine;
+using Engine.Container;
+using Platform;
+using Quillfen.Game.Flow;
+using Quillfen.Tesquo.Backend;
+using Quillfen.Tesquo.Publisher;
+using Zentil.Configs;
+
+namespace Quillfen.Tesquo;
+
+/// <summary>A game mode's remote-configuration controller: copies its records, then runs its container's hooks.</summary>
+public interface IRemoteConfigsController
+{
+    void Initialize();
+}
+
+/// <summary>
+/// The start-up's remote-configuration step: waits for the publisher SDK, logs in to the game server when the
+/// backend switch is on, runs every mode's remote-configuration controller, then the debug options and the
+/// support chat. An SDK that does not report itself started in time leaves the code defaults in place; a game
+/// server that does not answer in time leaves the game offline. Both are logged.
+/// </summary>
+public sealed class RemoteConfigsControllersInitializer
+{
+    [Inject] private List<IRemoteConfigsController> remoteConfigsControllers = null!;
+    [Inject] private RemoteConfigDebugOptions remoteConfigDebugOptions = null!;
+    [Inject] private StartUpJournal journal = null!;
+    [Inject] private EngineHost host = null!;
+    [InjectOptional] private StartUpTimeouts? timeouts;
+
+    private StartUpTimeouts Timeouts => timeouts ??= new StartUpTimeouts();
+
+    public async Task Initialize()
+    {
+        await Init();
+        foreach (var controller in remoteConfigsControllers) controller.Initialize();
+        journal.Record(StartUpSteps.RemoteConfiguration, $"{remoteConfigsControllers.Count} controllers");
+        if (DebugGate.GetDebugAllowedStatus()) remoteConfigDebugOptions.Setup();
+        InitSupportChat();
+    }
+
+    private async Task Init()
+    {
+        var sdk = host.Kelvarin();
+        var sdkReady = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var serverReady = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        sdk.SubscribeInitialized(() => sdkReady.TrySetResult());
+        if (await TimedWait.Within(host, sdkReady.Task, Timeouts.SdkSeconds)) journal.Record(StartUpSteps.SdkReady);
+        else
+        {
+            host.Log.Warning($"[Start] The publisher SDK did not report itself started within {Timeouts.SdkSeconds:0.##} s; " +
+                             "going on with the code defaults of the remote configuration");
+            journal.Record(StartUpSteps.SdkReady, "timed out, code defaults");
+        }
+
+        TalvikSystemConfig.ApplyRemoteValues();
+        if (TalvikSystemConfig.Config is { isEnabled: false })
+        {
+            sdk.SetGamingId("");
+            journal.Record(StartUpSteps.BackendLogin, "switched off");
+            return;
+        }
+
+        var manager = TalvikManager.Instance;
+        if (manager == null)
+        {
+            host.Log.Warning("[Start] No game-server manager; going on offline");
+            sdk.SetGamingId("");
+            journal.Record(StartUpSteps.BackendLogin, "no manager, offline");
+            return;
+        }
+        manager.StartServer(new CustomCloudDataConfig(), () =>
+        {
+            serverReady.TrySetResult();
+            sdk.SetGamingId(manager.UserId);
+        });
+        if (await TimedWait.Within(host, serverReady.Task, Timeouts.ServerSeconds))
+            journal.Record(StartUpSteps.BackendLogin, manager.UserId.Length == 0 ? "not logged in, offline" : $"user id '{manager.UserId}'");
+        else
+        {
+            host.Log.Warning($"[Start] The game server did not finish its start within {Timeouts.ServerSeconds:0.##} s; going on offline");
+            journal.Record(StartUpSteps.BackendLogin, "timed out, offline");
+        }
+    }
+
+    private static void InitSupportChat()
+    {
+        var chat = SupportChatManager.Instance;
+        if (chat == null) return;
+        var record = PlayerSupportRemoteConfig.Config;
+        var userId = TalvikManager.Instance?.UserId ?? "";
+        chat.InitializeSDK(record?.isEnabled ?? false, userId);
+        if (record is not { isEnabled: true }) return;
+        if (!string.IsNullOrEmpty(userId)) chat.OnUserLogin(userId);
+        else chat.OnUserLogout();
+    }
+}

@@ -1,0 +1,115 @@
+using Engine;
+using Engine.Container;
+using Ombrell.Core;
+using Platform;
+using Quillfen.Game.Flow;
+using Quillfen.Tesquo.LevelBased;
+using Quillfen.Tesquo.Modes;
+
+namespace Quillfen.Tesquo;
+
+public sealed class TesquoAppOptions
+{
+    public StartUpTimeouts Timeouts { get; init; } = new();
+
+    /// <summary>Start the local publisher SDK with the app (a test that attaches its own SDK leaves it alone anyway).</summary>
+    public bool StartPublisherSdk { get; init; } = true;
+
+    /// <summary>Bindings made before the modules install (a tool's or a test's own services, e.g. time sources).</summary>
+    public Action<DiContainer>? ExtraBindings { get; init; }
+}
+
+/// <summary>
+/// Starts the game on a host: the start hook (the module list), the publisher SDK, the app's scenes ("Entry"
+/// first, so it is build index 0), the project container with its app root, and the entry scene. The app root
+/// fires the start-up chain on the first frame; stepping the host does the rest.
+/// </summary>
+public sealed class TesquoApp : IDisposable
+{
+    private readonly EngineHost host;
+
+    private TesquoApp(EngineHost host)
+    {
+        this.host = host;
+        Project = new ProjectContext(host);
+    }
+
+    public ProjectContext Project { get; }
+
+    public DiContainer Container => Project.Container;
+
+    public StartUpJournal Journal => Container.Resolve<StartUpJournal>();
+
+    public static TesquoApp Start(EngineHost host, TesquoAppOptions? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        options ??= new TesquoAppOptions();
+        using var entered = host.Enter();
+        ModulesHolder.Initialize(host);
+        if (options.StartPublisherSdk && host.Kelvarin() is LocalKelvarin sdk) sdk.Initialize();
+        var app = new TesquoApp(host);
+        app.RegisterScenes();
+        app.Project.Build(c =>
+        {
+            c.BindInstance(options.Timeouts);
+            options.ExtraBindings?.Invoke(c);
+        });
+        host.Scenes.Load(Scenes.Entry, LoadSceneMode.Single);
+        return app;
+    }
+
+    /// <summary>Starts the game, runs <paramref name="frames"/> frames of 1/60 s and prints the start-up chain and where it ended.</summary>
+    public static void RunHeadless(EngineHost host, int frames, TextWriter output)
+    {
+        using var app = Start(host);
+        host.RunFrames(frames, 1f / 60f);
+        app.WriteSummary(output);
+    }
+
+    /// <summary>Where the player is now: in a match, on the home screen, or still starting.</summary>
+    public string Describe()
+    {
+        var journal = Journal;
+        var last = journal.Steps.LastOrDefault(s => s.Name is StartUpSteps.Match or StartUpSteps.Home or StartUpSteps.Stopped);
+        var modes = Container.Resolve<GameModesController>();
+        if (last.Name == null) return "still starting";
+        if (last.Name == StartUpSteps.Stopped) return $"start-up stopped at \"{last.Detail}\"";
+        var mode = modes.CurrentMode;
+        var state = Container.Resolve<ModeContextHolderProvider>().GetBy(mode.Type).Container
+            .TryResolve<ILevelStateTypeProvider>()?.CurrentType ?? LevelStateType.None;
+        var where = last.Name == StartUpSteps.Match ? "in a match" : "on the home screen";
+        return $"{where} ({mode.ModeName}, level {mode.LevelProvider.CurrentLevelNumber}, match state {state})";
+    }
+
+    public void WriteSummary(TextWriter output)
+    {
+        output.WriteLine("Start-up chain:");
+        var number = 1;
+        foreach (var step in Journal.Steps)
+            output.WriteLine($"  {number++,2}. frame {step.Frame,4}  {step.Name}{(step.Detail.Length > 0 ? " (" + step.Detail + ")" : "")}");
+        output.WriteLine($"After {host.Time.FrameCount} frames: {Describe()}");
+    }
+
+    public void Dispose() => Project.Dispose();
+
+    private void RegisterScenes()
+    {
+        var scenes = host.Scenes;
+        scenes.Register(Scenes.Entry, _ => new GameObject(host, "InitialSplash").AddComponent<InitialSplash>());
+        scenes.Register(Scenes.Loader, _ => Injected("Splash", go => go.AddComponent<SimpleSplash>()));
+        scenes.Register(Scenes.Game, _ => new GameObject(host, "GameSceneChecker").AddComponent<GameSceneChecker>());
+        scenes.Register(nameof(GameModeType.Alpha), scene => ModeSceneContext.BuildScene(scene, Container, GameModeType.Alpha, _ => { }));
+        scenes.Register(nameof(GameModeType.Beta), scene => ModeSceneContext.BuildScene(scene, Container, GameModeType.Beta, _ => { }));
+        scenes.Register(Scenes.ReloadGame, _ => new GameObject(host, "ReloadGameManager").AddComponent<ReloadGameManager>());
+    }
+
+    /// <summary>A scene object whose components are injected from the project container before they wake.</summary>
+    private void Injected(string name, Action<GameObject> build)
+    {
+        var go = new GameObject(host, name);
+        go.SetActive(false);
+        build(go);
+        Container.InjectGameObject(go);
+        go.SetActive(true);
+    }
+}

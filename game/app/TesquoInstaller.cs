@@ -1,0 +1,74 @@
+using Engine.Container;
+using Ombrell.Core;
+using Ombrell.Core.Modules;
+using Ombrell.DebugPanel;
+using Ombrell.Feedbacks;
+using Ombrell.Saves;
+using Ombrell.Utils;
+using Ombrell.Utils.Executable;
+using Ombrell.Wallet;
+using Quillfen.Game.Flow;
+using Quillfen.Tesquo.Backend;
+using Quillfen.Tesquo.Notifications;
+using Quillfen.Tesquo.Shop;
+using Quillfen.Tesquo.Sounds;
+using Zentil.Configs;
+using GameSceneLoadedCommand = Quillfen.Tesquo.LevelBased.GameSceneLoadedCommand;
+
+namespace Quillfen.Tesquo;
+
+/// <summary>The wallet's starting gems for a new player, read from the remote configuration each time.</summary>
+public sealed class GemsInitialValueProvider : IInitialValueProvider
+{
+    public string Currency => "Gem";
+
+    /// <summary>Only meaningful once the remote configuration is applied; before that the record does not exist.</summary>
+    public double Amount => GemsRemoteConfig.Config?.initialGems
+                            ?? throw new InvalidOperationException("GemsRemoteConfig is read before the remote configuration was applied");
+}
+
+/// <summary>Module "Game.Tesquo": the game's own project-level services.</summary>
+public sealed class TesquoInstaller : ModuleInstaller
+{
+    public const string SettingsFolder = "Settings";
+
+    public override string Name => "Game.Tesquo";
+
+    public override void InstallBindings()
+    {
+        // Cameras
+        Container.BindInterfacesTo<Provider<GameCamerasController>>().AsSingle();
+
+        // Sounds
+        Container.Bind(typeof(GameFeedbacks), typeof(TesquoFeedbacks), typeof(IInitializable)).To<TesquoFeedbacks>().AsSingle();
+        Container.BindInterfacesAndSelfTo<SoundsDebugInitializer>().AsSingle().NonLazy();
+
+        // Notifications
+        Container.Bind<LastNotificationIdSaveable>().AsSingle();
+        Container.Bind<NotificationsSettings>().FromResourceInFolder(SettingsFolder).AsSingle().NonLazy();
+
+        // Trusted time
+        Container.Bind<ServerTimeProvider>().FromNewComponentOnNewKeptGameObject().AsSingle().NonLazy();
+        Container.BindInterfacesAndSelfTo<ServerTimeSaveable>().AsSingle();
+
+        // Debug
+        Container.BindInterfacesTo<DebugOptionsInitializer>().AsSingle().NonLazy();
+        Container.Bind<TesquoHotkeysInitializer>().AsSingle().NonLazy();
+
+        // Flow
+        Container.Bind<GameSceneLoadedCommand>().AsSingle();
+        Container.BindToSignal<GameSceneLoaded, GameSceneLoadedCommand>().FromResolve();
+
+        // Remote configuration
+        Container.Bind<RemoteConfigsControllersInitializer>().AsSingle();
+        Container.Bind<RemoteConfigDebugOptions>().AsSingle().NonLazy();
+        Container.BindInterfacesTo<GemsInitialValueProvider>().AsSingle().NonLazy();
+
+        // Purchases
+        Container.Bind<IAPConfigs>().FromResourceInFolder(SettingsFolder).AsSingle().NonLazy();
+        Container.Bind<QuorvelIAPManager>().FromNewComponentOnNewKeptGameObject().AsSingle().NonLazy();
+
+        // Save
+        Container.BindInterfacesAndSelfTo<BackupSaveRepresentation>().AsSingle().NonLazy();
+    }
+}

@@ -1,0 +1,202 @@
+using Engine;
+using Platform;
+
+namespace Zentil.Configs
+{
+    // Minimal stand-ins until remote configuration lands: the records the start-up chain and the app frame read,
+    // each with its code defaults, replaced by the publisher SDK's remote item when its values are applied.
+
+    /// <summary>
+    /// A remote-configuration record: one <see cref="Config"/> per record class, empty until its remote values
+    /// are applied. The record lives with the running game (its host), so two games in one process (tests) do
+    /// not share it.
+    /// </summary>
+    public abstract class RemoteConfig<TSelf> where TSelf : RemoteConfig<TSelf>, new()
+    {
+        public static TSelf? Config
+        {
+            get => EngineHost.Current?.GetSystem<RemoteConfigRecords>()?.Get<TSelf>();
+            set => RequireHost().GetOrAddSystem(_ => new RemoteConfigRecords()).Set(value);
+        }
+
+        /// <summary>Replaces <see cref="Config"/> by the SDK's remote item, or by the code defaults when it has none.</summary>
+        public static void ApplyRemoteValues() => Config = RequireHost().Kelvarin().GetRemoteItem<TSelf>() ?? new TSelf();
+
+        private static EngineHost RequireHost() =>
+            EngineHost.Current ?? throw new InvalidOperationException($"{typeof(TSelf).Name} needs a running engine host");
+    }
+
+    internal sealed class RemoteConfigRecords
+    {
+        private readonly Dictionary<Type, object> records = new();
+
+        public T? Get<T>() where T : class => records.TryGetValue(typeof(T), out var r) ? (T)r : null;
+
+        public void Set<T>(T? record) where T : class
+        {
+            if (record == null) records.Remove(typeof(T));
+            else records[typeof(T)] = record;
+        }
+    }
+
+    /// <summary>Minimal stand-in until remote configuration lands: the game-server switch.</summary>
+    public sealed class TalvikSystemConfig : RemoteConfig<TalvikSystemConfig>
+    {
+        public bool isEnabled = true;
+    }
+
+    /// <summary>Minimal stand-in until remote configuration lands: the extra gems of a new player.</summary>
+    public sealed class GemsRemoteConfig : RemoteConfig<GemsRemoteConfig>
+    {
+        public int initialGems = 180;
+    }
+
+    /// <summary>Minimal stand-in until remote configuration lands: the customer-support chat switch.</summary>
+    public sealed class PlayerSupportRemoteConfig : RemoteConfig<PlayerSupportRemoteConfig>
+    {
+        public bool isEnabled;
+    }
+
+    /// <summary>Minimal stand-in until remote configuration lands: the new-player journey switches.</summary>
+    public sealed class OnboardingRemoteConfig : RemoteConfig<OnboardingRemoteConfig>
+    {
+        public bool isUseNewPlayerJourney = true;
+        public bool isUseNewOnboarding;
+    }
+
+    /// <summary>Minimal stand-in until remote configuration lands: the ball-match switch.</summary>
+    public sealed class SoccerModeRemoteConfig : RemoteConfig<SoccerModeRemoteConfig>
+    {
+        public bool isEnabled;
+    }
+}
+
+namespace Quillfen.Tesquo.Backend
+{
+    using Engine.Container;
+    using Ombrell.DebugPanel;
+    using Ombrell.Ui;
+    using Quillfen.Game.Flow;
+    using Zentil.Configs;
+
+    /// <summary>Installs the player data objects of the game server and reloads the game after an account swap.</summary>
+    public interface IDataConfigurator
+    {
+        void ReloadGame();
+    }
+
+    /// <summary>Minimal stand-in until the backend session lands: no player data objects yet; the reload is real.</summary>
+    public sealed class CustomCloudDataConfig : IDataConfigurator
+    {
+        public void ReloadGame()
+        {
+            var host = EngineHost.Current ?? throw new InvalidOperationException("ReloadGame needs a running engine host");
+            host.Log.Info("<color=yellow>ReloadGame</color>");
+            host.Scenes.LoadAsync(Scenes.ReloadGame, LoadSceneMode.Single);
+        }
+    }
+
+    /// <summary>
+    /// Minimal stand-in until the backend session lands: the single entry to the game server. This build has no
+    /// game server yet, so a start logs in nobody (the user id stays empty) and reports its start as finished a
+    /// frame later, as the real manager does after a failed login.
+    /// </summary>
+    public sealed class TalvikManager
+    {
+        private readonly EngineHost host;
+        private IDataConfigurator configurator = new CustomCloudDataConfig();
+        private WindowCreator? windowCreator;
+
+        private TalvikManager(EngineHost host) => this.host = host;
+
+        /// <summary>The manager of the running game.</summary>
+        public static TalvikManager? Instance => EngineHost.Current?.GetOrAddSystem(h => new TalvikManager(h));
+
+        /// <summary>The game server's user id; empty until a login succeeds.</summary>
+        public string UserId => "";
+
+        public int StartCount { get; private set; }
+
+        public void StartServer(IDataConfigurator? dataConfigurator, Action onStarted)
+        {
+            ArgumentNullException.ThrowIfNull(onStarted);
+            if (dataConfigurator == null) host.Log.Error("[Talvik] No data configurator given; using one that installs nothing");
+            configurator = dataConfigurator ?? new NoDataConfigurator();
+            StartCount++;
+            host.Log.Warning("[Talvik] No game server in this build yet: not logged in, playing offline");
+            FinishNextFrame(onStarted).Forget(host.Log);
+        }
+
+        public void SetWindowCreator(WindowCreator creator) => windowCreator = creator;
+
+        /// <summary>Restarts the game from its first scene after the account was swapped or deleted.</summary>
+        public void ReloadGame()
+        {
+            windowCreator?.ResetWindows();
+            windowCreator?.PrintCurrentWindows();
+            configurator.ReloadGame();
+        }
+
+        private async Task FinishNextFrame(Action onStarted)
+        {
+            await host.Tasks.NextFrame();
+            onStarted();
+        }
+
+        private sealed class NoDataConfigurator : IDataConfigurator
+        {
+            public void ReloadGame() => new CustomCloudDataConfig().ReloadGame();
+        }
+    }
+
+    /// <summary>Minimal stand-in until remote configuration lands: one debug page that prints the applied records.</summary>
+    public sealed class RemoteConfigDebugOptions
+    {
+        private readonly DebugOptionsRouter router;
+        private readonly EngineHost host;
+
+        public RemoteConfigDebugOptions(DebugOptionsRouter router, EngineHost host)
+        {
+            this.router = router;
+            this.host = host;
+        }
+
+        public bool IsSetUp { get; private set; }
+
+        public void Setup()
+        {
+            if (IsSetUp) return;
+            IsSetUp = true;
+            router.AddOption(new InvokableOption("Remote Config",
+                new InvokableOption.NamedInvocation("Log Records", () => host.Log.Info(
+                    $"[RemoteConfig] TalvikSystemConfig.isEnabled={TalvikSystemConfig.Config?.isEnabled}, " +
+                    $"GemsRemoteConfig.initialGems={GemsRemoteConfig.Config?.initialGems}, " +
+                    $"OnboardingRemoteConfig.isUseNewPlayerJourney={OnboardingRemoteConfig.Config?.isUseNewPlayerJourney}"))));
+        }
+    }
+
+    /// <summary>
+    /// Minimal stand-in until remote configuration lands: the card battle's controller copies the records it
+    /// knows, refreshes the window settings file, then runs the post-configuration hooks of its container.
+    /// </summary>
+    public sealed class AlphaRemoteConfigsController : IRemoteConfigsController
+    {
+        [Inject] private List<IPostRemoteConfigsInitializable> hooks = null!;
+        [InjectOptional] private WindowSettingsManager? windowSettingsManager = null;
+
+        public void Initialize()
+        {
+            PrepareConfigs();
+            foreach (var hook in hooks) hook.PostRemoteConfigsInitialize();
+        }
+
+        public void PrepareConfigs()
+        {
+            GemsRemoteConfig.ApplyRemoteValues();
+            PlayerSupportRemoteConfig.ApplyRemoteValues();
+            OnboardingRemoteConfig.ApplyRemoteValues();
+            SoccerModeRemoteConfig.ApplyRemoteValues();
+            windowSettingsManager?.UpdateWindowSettingsFile();
+        }
+    }
+}

@@ -1,0 +1,114 @@
+using Engine;
+using Newtonsoft.Json.Linq;
+
+namespace Platform;
+
+/// <summary>
+/// The publisher's SDK as the game sees it: it reports when it has started, hands out remote-configuration
+/// records by type, and carries the gaming id the game gives it.
+/// </summary>
+public interface IKelvarinSdk
+{
+    bool IsInitialized { get; }
+
+    /// <summary>Calls <paramref name="handler"/> once the SDK has started; at once when it already has.</summary>
+    void SubscribeInitialized(Action handler);
+
+    /// <summary>The remote record of type <typeparamref name="T"/>, or null when the SDK holds none (or has not started).</summary>
+    T? GetRemoteItem<T>() where T : class;
+
+    string GamingId { get; }
+
+    void SetGamingId(string gamingId);
+}
+
+/// <summary>
+/// The local stand-in of the publisher's SDK. <see cref="Initialize"/> reads the remote values from
+/// "remote_config.json" in the data folder (an object whose members are record class names, each holding that
+/// record's fields; no file means every record keeps its code defaults) and reports itself started in the next
+/// frame, as the real SDK does some time after launch.
+/// </summary>
+public sealed class LocalKelvarin : IKelvarinSdk
+{
+    public const string RemoteConfigFileName = "remote_config.json";
+
+    private readonly EngineHost host;
+    private readonly List<Action> waiting = new();
+    private JObject remoteValues = new();
+    private IDisposable? startHook;
+    private bool starting;
+
+    public LocalKelvarin(EngineHost host) => this.host = host;
+
+    public bool IsInitialized { get; private set; }
+
+    public string GamingId { get; private set; } = "";
+
+    /// <summary>Starts the SDK once; later calls do nothing.</summary>
+    public void Initialize()
+    {
+        if (starting) return;
+        starting = true;
+        remoteValues = ReadRemoteValues();
+        startHook = host.Loop.Add(FramePhase.Update, FinishStart);
+    }
+
+    public void SubscribeInitialized(Action handler)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        if (IsInitialized) handler();
+        else waiting.Add(handler);
+    }
+
+    public T? GetRemoteItem<T>() where T : class
+    {
+        if (!IsInitialized || remoteValues[typeof(T).Name] is not JObject item) return null;
+        try
+        {
+            return EngineJson.Deserialize<T>(item.ToString());
+        }
+        catch (Exception e)
+        {
+            host.Log.Error($"[Kelvarin] Remote record {typeof(T).Name} cannot be read: {e.Message}");
+            return null;
+        }
+    }
+
+    public void SetGamingId(string gamingId) => GamingId = gamingId ?? "";
+
+    private void FinishStart()
+    {
+        startHook?.Dispose();
+        startHook = null;
+        IsInitialized = true;
+        host.Log.Info($"[Kelvarin] Initialised with {remoteValues.Count} remote records");
+        var handlers = waiting.ToArray();
+        waiting.Clear();
+        foreach (var handler in handlers)
+        {
+            try { handler(); }
+            catch (Exception e) { host.Log.Exception(e); }
+        }
+    }
+
+    private JObject ReadRemoteValues()
+    {
+        var path = Path.Combine(host.DataPath, RemoteConfigFileName);
+        if (!File.Exists(path)) return new JObject();
+        try
+        {
+            return JObject.Parse(File.ReadAllText(path));
+        }
+        catch (Exception e)
+        {
+            host.Log.Error($"[Kelvarin] {RemoteConfigFileName} cannot be read, using code defaults: {e.Message}");
+            return new JObject();
+        }
+    }
+}
+
+public static class KelvarinHostExtensions
+{
+    /// <summary>The host's publisher SDK; the local stand-in unless a test attached another one first.</summary>
+    public static IKelvarinSdk Kelvarin(this EngineHost host) => host.GetOrAddSystem<IKelvarinSdk>(h => new LocalKelvarin(h));
+}

@@ -1,0 +1,71 @@
+using Engine;
+using Quillfen.Game.Flow;
+using Quillfen.Tesquo;
+using Tests.Engine;
+
+namespace Tests.Game;
+
+/// <summary>
+/// A host for game tests: its own data folder (and resource folder) under the temp directory, a log sink, and
+/// helpers to seed preferences and remote values before the game starts.
+/// </summary>
+internal sealed class GameHost : IDisposable
+{
+    private readonly ScratchFolder data = new();
+    private readonly ScratchFolder? resources;
+
+    public GameHost(bool ownResources = false)
+    {
+        var options = new EngineHostOptions { DataPath = data.Path, Seed = 1 };
+        if (ownResources)
+        {
+            resources = new ScratchFolder();
+            options.ResourceRoots.Add(resources.Path);
+            options.ResourceRoots.Add(ResourceStore.DefaultRoot);
+        }
+        Host = new EngineHost(options);
+        Host.Log.AddSink(Log);
+    }
+
+    public EngineHost Host { get; }
+    public MemoryLogSink Log { get; } = new();
+    public TesquoApp? App { get; private set; }
+
+    /// <summary>Writes preferences the game reads at start (the stand-in level provider, tutorial counters).</summary>
+    public void SeedInts(params (string Key, int Value)[] values)
+    {
+        var ints = string.Join(", ", values.Select(v => $"\"{v.Key}\": {v.Value}"));
+        data.Write("prefs.json", "{ \"ints\": { " + ints + " } }");
+    }
+
+    /// <summary>The publisher SDK's remote values for this run.</summary>
+    public void SeedRemoteConfig(string json) => data.Write("remote_config.json", json);
+
+    /// <summary>A settings asset under this host's own resource folder.</summary>
+    public void WriteResource(string path, string json) =>
+        (resources ?? throw new InvalidOperationException("Create the GameHost with ownResources")).Write(path + ".json", json);
+
+    public TesquoApp Start(TesquoAppOptions? options = null) => App = TesquoApp.Start(Host, options);
+
+    public void Frames(int count) => Host.RunFrames(count, 1f / 60f);
+
+    public bool RunUntil(Func<bool> condition, int maxFrames = 2000) => Host.RunUntil(condition, maxFrames, 1f / 60f);
+
+    /// <summary>Runs until the start-up chain has sent the player to a match or the home screen (or stopped).</summary>
+    public void RunUntilStarted(int maxFrames = 2000)
+    {
+        var journal = App!.Journal;
+        var before = journal.Count(StartUpSteps.Match) + journal.Count(StartUpSteps.Home) + journal.Count(StartUpSteps.Stopped);
+        Assert.True(RunUntil(() => journal.Count(StartUpSteps.Match) + journal.Count(StartUpSteps.Home) +
+                                   journal.Count(StartUpSteps.Stopped) > before, maxFrames),
+            "the start-up chain did not finish; log:\n" + string.Join("\n", Log.Messages().TakeLast(25)));
+    }
+
+    public void Dispose()
+    {
+        App?.Dispose();
+        Host.Dispose();
+        data.Dispose();
+        resources?.Dispose();
+    }
+}

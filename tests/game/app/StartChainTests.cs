@@ -1,0 +1,278 @@
+using Engine;
+using Engine.Container;
+using Ombrell.Core;
+using Ombrell.Saves;
+using Platform;
+using Quillfen.Game.Flow;
+using Quillfen.Tesquo;
+using Quillfen.Tesquo.Backend;
+using Quillfen.Tesquo.LevelBased;
+using Quillfen.Tesquo.Modes;
+using Quillfen.Tesquo.Publisher;
+using Quillfen.Tesquo.Sounds;
+
+namespace Tests.Game.App;
+
+public class StartChainTests
+{
+    private static readonly string[] FullChain =
+    {
+        StartUpSteps.SdkReady, StartUpSteps.BackendLogin, StartUpSteps.RemoteConfiguration, StartUpSteps.SavesRead,
+        StartUpSteps.SavesApplied, StartUpSteps.SavesUnblocked, StartUpSteps.TrustedTime, StartUpSteps.Purchases,
+        StartUpSteps.Kernel, StartUpSteps.GameScene, StartUpSteps.GameSceneLoaded, StartUpSteps.FirstMode,
+    };
+
+    [Fact]
+    public void A_fresh_player_passes_every_step_in_order_and_goes_into_a_match()
+    {
+        using var game = new GameHost();
+        var app = game.Start();
+        game.RunUntilStarted();
+
+        var names = app.Journal.Steps.Select(s => s.Name).ToList();
+        Assert.Equal(FullChain.Append(StartUpSteps.Match), names);
+        Assert.StartsWith("in a match (Alpha, level 1", app.Describe());
+        Assert.Equal(1, app.Project.AppRoot!.StartAppCount);
+        // The entry scene is gone once the game scene is in; the first mode's scene is the active one.
+        var scenes = game.Host.Scenes;
+        Assert.Null(scenes.GetSceneByName(Scenes.Entry));
+        Assert.NotNull(scenes.GetSceneByName(Scenes.Loader));
+        Assert.NotNull(scenes.GetSceneByName(Scenes.Game));
+        Assert.Equal("Alpha", scenes.ActiveScene.Name);
+    }
+
+    [Theory]
+    [InlineData(1, false, 1, StartUpSteps.Match)]   // level 1 always plays at once
+    [InlineData(1, true, 9, StartUpSteps.Match)]
+    [InlineData(2, true, 3, StartUpSteps.Match)]    // still inside the journey's tutorial games
+    [InlineData(2, true, 4, StartUpSteps.Home)]
+    [InlineData(5, true, 5, StartUpSteps.Home)]
+    [InlineData(5, false, 1, StartUpSteps.Home)]    // journey off: the count does not matter
+    public void The_level_and_the_new_player_journey_choose_between_match_and_home(int level, bool journey, int tutorialGames, string expected)
+    {
+        using var game = new GameHost();
+        game.SeedInts(("LevelSaveAlpha", level), ("TutorialGameCount", tutorialGames));
+        game.SeedRemoteConfig($"{{ \"OnboardingRemoteConfig\": {{ \"isUseNewPlayerJourney\": {(journey ? "true" : "false")} }} }}");
+        var app = game.Start();
+        game.RunUntilStarted();
+
+        Assert.Equal(expected, app.Journal.Steps[^1].Name);
+        var state = ModeContainer(app, GameModeType.Alpha).Resolve<ILevelStateTypeProvider>();
+        Assert.Equal(expected == StartUpSteps.Match ? LevelStateType.Started : LevelStateType.None, state.CurrentType);
+    }
+
+    [Fact]
+    public void With_the_game_server_switched_off_no_login_is_tried_and_the_gaming_id_is_empty()
+    {
+        using var game = new GameHost();
+        var sdk = new RecordingSdk(new Zentil.Configs.TalvikSystemConfig { isEnabled = false });
+        game.Host.AddSystem<IKelvarinSdk>(sdk);
+        var app = game.Start();
+        sdk.Start();
+        game.RunUntilStarted();
+
+        Assert.Contains(app.Journal.Steps, s => s.Name == StartUpSteps.BackendLogin && s.Detail == "switched off");
+        Assert.Equal(0, TalvikManager.Instance!.StartCount);
+        Assert.Equal(new[] { "" }, sdk.GamingIds);
+    }
+
+    [Fact]
+    public void With_the_game_server_on_the_gaming_id_is_set_after_the_server_reports_and_the_chat_hears_of_it()
+    {
+        using var game = new GameHost();
+        game.SeedRemoteConfig("{ \"PlayerSupportRemoteConfig\": { \"isEnabled\": true } }");
+        var chat = SupportChatManager.Attach(game.Host);
+        var app = game.Start();
+        game.RunUntilStarted();
+
+        using (game.Host.Enter()) Assert.Equal(1, TalvikManager.Instance!.StartCount);
+        var login = app.Journal.Steps.Single(s => s.Name == StartUpSteps.BackendLogin);
+        Assert.True(login.Frame > app.Journal.Steps.Single(s => s.Name == StartUpSteps.SdkReady).Frame);
+        // No game server yet, so the user id is empty: the chat is started and told nobody is logged in.
+        Assert.Equal(new[] { "InitializeSDK(True, '')", "OnUserLogout()" }, chat.Calls);
+    }
+
+    [Fact]
+    public void An_sdk_that_never_starts_delays_the_chain_only_until_its_time_out()
+    {
+        using var game = new GameHost();
+        game.Host.AddSystem<IKelvarinSdk>(new RecordingSdk());
+        var app = game.Start(new TesquoAppOptions { Timeouts = new StartUpTimeouts { SdkSeconds = 0.5f } });
+        game.RunUntilStarted(maxFrames: 200);
+
+        Assert.Contains(app.Journal.Steps, s => s.Name == StartUpSteps.SdkReady && s.Detail.Contains("timed out"));
+        Assert.True(game.Log.Contains(LogLevel.Warning, "did not report itself started within 0.5 s"));
+        Assert.Equal(StartUpSteps.Match, app.Journal.Steps[^1].Name);
+    }
+
+    [Fact]
+    public void A_trusted_clock_that_never_answers_falls_back_to_the_device_clock()
+    {
+        using var game = new GameHost();
+        var app = game.Start(new TesquoAppOptions
+        {
+            ExtraBindings = c => c.Bind<ITrustedTimeSource>().FromInstance(new TimeSource("silent", null)).AsSingle(),
+        });
+        var provider = app.Container.Resolve<ServerTimeProvider>();
+        provider.FetchTimeoutSeconds = 0.25f;
+        game.RunUntilStarted(maxFrames: 200);
+
+        Assert.Equal("device clock", app.Journal.Steps.Single(s => s.Name == StartUpSteps.TrustedTime).Detail);
+        Assert.False(provider.IsUsingTrustedTime);
+        Assert.True(game.Log.Contains(LogLevel.Warning, "No trusted time source answered within 0.25 s; using the device clock"));
+        Assert.Equal(StartUpSteps.Match, app.Journal.Steps[^1].Name);
+    }
+
+    [Fact]
+    public void The_first_trusted_answer_sets_the_clock()
+    {
+        using var game = new GameHost();
+        var answer = new DateTime(2030, 5, 6, 7, 8, 9, DateTimeKind.Utc);
+        var app = game.Start(new TesquoAppOptions
+        {
+            ExtraBindings = c =>
+            {
+                c.Bind<ITrustedTimeSource>().FromInstance(new TimeSource("silent", null)).AsSingle();
+                c.Bind<ITrustedTimeSource>().FromInstance(new TimeSource("ntp", answer)).AsSingle();
+            },
+        });
+        game.RunUntilStarted();
+
+        var provider = app.Container.Resolve<ServerTimeProvider>();
+        Assert.Equal("ntp", app.Journal.Steps.Single(s => s.Name == StartUpSteps.TrustedTime).Detail);
+        Assert.InRange(provider.ServerTimeUTC - answer, TimeSpan.Zero, TimeSpan.FromMinutes(1));
+        Assert.Equal(new DateTime(2030, 5, 7, 0, 0, 0, DateTimeKind.Utc), provider.GetNextDayStartTime());
+    }
+
+    [Fact]
+    public void The_project_services_initialise_after_the_saves_and_the_clock_and_before_the_game_scene()
+    {
+        using var game = new GameHost();
+        var app = game.Start();
+        var seen = new List<(string Step, bool Initialised)>();
+        var feedbacks = app.Container.Resolve<TesquoFeedbacks>();
+        app.Journal.StepRecorded += s => seen.Add((s.Name, feedbacks.IsInitialized));
+        game.RunUntilStarted();
+
+        Assert.False(seen.Single(s => s.Step == StartUpSteps.SavesApplied).Initialised);
+        Assert.False(seen.Single(s => s.Step == StartUpSteps.TrustedTime).Initialised);
+        Assert.True(seen.Single(s => s.Step == StartUpSteps.Kernel).Initialised);
+        Assert.True(seen.Single(s => s.Step == StartUpSteps.GameScene).Initialised);
+    }
+
+    [Fact]
+    public void Nothing_is_initialised_while_the_chain_waits_for_the_sdk_though_the_container_is_complete()
+    {
+        using var game = new GameHost();
+        game.Host.AddSystem<IKelvarinSdk>(new RecordingSdk());
+        var app = game.Start(new TesquoAppOptions { Timeouts = new StartUpTimeouts { SdkSeconds = 60f } });
+        game.Frames(30);
+
+        Assert.False(app.Container.Resolve<TesquoFeedbacks>().IsInitialized);
+        Assert.Null(app.Container.Resolve<GameModesController>().CurrentMode);
+        Assert.False(app.Container.Kernel.IsInitialized);
+    }
+
+    [Fact]
+    public void A_failing_step_ends_the_chain_with_an_error_that_names_it()
+    {
+        using var game = new GameHost();
+        var app = game.Start();
+        game.Host.Scenes.Register(Scenes.Game, _ => throw new InvalidOperationException("broken scene"));
+        game.RunUntilStarted();
+
+        Assert.Equal(new StartUpStep(StartUpSteps.Stopped, StartUpSteps.GameScene, app.Journal.Steps[^1].Frame), app.Journal.Steps[^1]);
+        Assert.True(game.Log.Contains(LogLevel.Exception, "[Start] Start-up stopped at \"Scene Game loaded\": broken scene"),
+            string.Join("\n", game.Log.Messages(LogLevel.Error)));
+        Assert.False(app.Journal.Has(StartUpSteps.GameSceneLoaded));
+    }
+
+    [Fact]
+    public void After_a_reload_the_chain_runs_again_and_the_saves_are_applied_again()
+    {
+        using var game = new GameHost();
+        game.SeedInts(("LevelSaveAlpha", 5), ("TutorialGameCount", 5));
+        var app = game.Start();
+        game.RunUntilStarted();
+        Assert.Equal(1, app.Journal.Count(StartUpSteps.SavesApplied));
+
+        using (game.Host.Enter()) TalvikManager.Instance!.ReloadGame();
+        game.RunUntilStarted(maxFrames: 400);
+
+        Assert.True(game.Log.Contains(LogLevel.Info, "<color=yellow>ReloadGame</color>"));
+        Assert.Equal(2, app.Project.AppRoot!.StartAppCount);
+        Assert.Equal(2, app.Journal.Count(StartUpSteps.SavesApplied));
+        Assert.Equal(2, app.Journal.Count(StartUpSteps.Kernel));
+        Assert.Equal(StartUpSteps.Home, app.Journal.Steps[^1].Name);
+        // The loader came back and the game scene replaced the entry scene again: nobody is left on the loader.
+        var scenes = game.Host.Scenes;
+        Assert.Null(scenes.GetSceneByName(Scenes.ReloadGame));
+        Assert.Null(scenes.GetSceneByName(Scenes.Entry));
+        Assert.NotNull(scenes.GetSceneByName(Scenes.Loader));
+        Assert.Equal("Alpha", scenes.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void The_first_run_of_the_chain_waits_for_nothing_but_its_own_steps_and_fires_start_app_once()
+    {
+        using var game = new GameHost();
+        var app = game.Start();
+        var fired = 0;
+        app.Container.Resolve<SignalBus>().Subscribe<StartApp>(() => fired++);
+        game.RunUntilStarted();
+        game.Frames(60);
+
+        Assert.Equal(1, fired);
+        Assert.Equal(1, app.Journal.Count(StartUpSteps.GameSceneLoaded));
+    }
+
+    private static DiContainer ModeContainer(TesquoApp app, GameModeType type) =>
+        app.Container.Resolve<ModeContextHolderProvider>().GetBy(type).Container;
+
+    /// <summary>A time source that answers at once with its time, or never when it has none.</summary>
+    private sealed class TimeSource : ITrustedTimeSource
+    {
+        private readonly DateTime? answer;
+
+        public TimeSource(string name, DateTime? answer)
+        {
+            Name = name;
+            this.answer = answer;
+        }
+
+        public string Name { get; }
+
+        public Task<DateTime?> FetchUtc(CancellationToken cancellation) =>
+            answer is { } time ? Task.FromResult<DateTime?>(time) : new TaskCompletionSource<DateTime?>().Task;
+    }
+
+    /// <summary>An SDK that starts only when the test says so, holds the given remote records and records the gaming ids it gets.</summary>
+    private sealed class RecordingSdk : IKelvarinSdk
+    {
+        private readonly List<Action> waiting = new();
+        private readonly object[] items;
+
+        public RecordingSdk(params object[] items) => this.items = items;
+
+        public List<string> GamingIds { get; } = new();
+        public bool IsInitialized { get; private set; }
+        public string GamingId => GamingIds.LastOrDefault() ?? "";
+
+        public void Start()
+        {
+            IsInitialized = true;
+            foreach (var handler in waiting) handler();
+            waiting.Clear();
+        }
+
+        public void SubscribeInitialized(Action handler)
+        {
+            if (IsInitialized) handler();
+            else waiting.Add(handler);
+        }
+
+        public T? GetRemoteItem<T>() where T : class => IsInitialized ? items.OfType<T>().FirstOrDefault() : null;
+
+        public void SetGamingId(string gamingId) => GamingIds.Add(gamingId);
+    }
+}
