@@ -12,6 +12,7 @@ public static class Program
         ["ui-layout"] = ("layout rebuild of a 200-element scroll list", UiLayoutBench.Run),
         ["physics"] = ("500 moving circle bodies with 2,000 overlap queries per fixed step", PhysicsBench.Run),
         ["navigation"] = ("100 path queries on a 24 x 48 grid with obstacles", NavigationBench.Run),
+        ["field"] = ("24 x 48 field creation; target-cell search from every cell with 100 units", FieldBenchmarks.Run),
     };
 
     public static int Main(string[] args)
