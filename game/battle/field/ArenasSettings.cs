@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Container;
 
 namespace Quillfen.Tesquo.Battle;
 
@@ -35,6 +36,7 @@ public sealed class ArenasSettingsDataProvider
     public const string Path = "Settings/Alpha/ArenasSettings";
     public const int DefaultArenasSettingsId = 1;
 
+    [Inject]
     public ArenasSettingsDataProvider(ResourceStore resources, int arenasSettingsId = DefaultArenasSettingsId)
     {
         ArgumentNullException.ThrowIfNull(resources);
