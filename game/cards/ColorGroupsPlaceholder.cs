@@ -1,7 +1,8 @@
 namespace Quillfen.Tesquo.Cards;
 
-// Minimal stand-in until the cards subsystem lands: only what the battle field reads of colour groups, card
-// kinds, cards and the per-card conversion counter. The cards issue replaces this file.
+// Minimal stand-in until the cards subsystem lands: only what the battle field reads of colour groups, cards and
+// the per-card conversion counter. Card kinds travel as their int values here, so this file defines no card-kind
+// enumeration of its own. The cards issue replaces this file.
 
 /// <summary>The colour groups of the whole system and their one-bit masks.</summary>
 public static class CardColorConstants
@@ -22,65 +23,6 @@ public static class CardColorConstants
     public const int NeutralColorBit = 1 << NeutralColor;
 }
 
-/// <summary>The card kinds; the values are stored in saves and settings and never change.</summary>
-public enum CardId
-{
-    None = 0,
-    Cannon = 1,
-    KnightWithShield = 2,
-    Saw = 3,
-    Mortar = 4,
-    Cart = 5,
-    Laser = 6,
-    Meteor = 7,
-    Crusher = 8,
-    ThreeRockets = 9,
-    Robot = 10,
-    Wall = 11,
-    Gun = 12,
-    Yeti = 13,
-    Battery = 14,
-    DarkMirror = 15,
-    DualRayGun = 16,
-    SkeletonArmy = 17,
-    SoulCollector = 18,
-    Matryoshka = 19,
-    Dragon = 20,
-    Igloo = 21,
-    StormMaiden = 22,
-    Panther = 23,
-    Tornado = 24,
-    SkeletonKing = 25,
-    XBow = 26,
-    ChaosLord = 27,
-    HealingAbility = 28,
-    FireAbility = 29,
-    FreezeAbility = 30,
-    PoisonAbility = 31,
-    RageAbility = 32,
-    MultiplierGate = 33,
-    BlastGoblin = 34,
-    StunGun = 35,
-    Roller = 36,
-    PyroMech = 37,
-    Shotgun = 38,
-    TwinkleFairy = 39,
-    AerialBomb = 40,
-    Spinfire = 41,
-    MiniDrones = 42,
-    Shield = 43,
-    FlyingHealer = 44,
-    TeslaCoil = 45,
-    FrostMage = 46,
-    Boom = 47,
-    Dice = 49,
-    Snap = 50,
-    Cupid = 51,
-    RainOfFrogs = 52,
-    Glorbit = 53,
-    SoccerBall = 999,
-}
-
 /// <summary>The part of a card definition that the field's placement blocks read.</summary>
 public class CardData
 {
@@ -88,17 +30,14 @@ public class CardData
     public bool doNotBlockCellsWhenAppliedToTheField;
 }
 
-/// <summary>A card of one kind for one colour group.</summary>
+/// <summary>A card of one colour group.</summary>
 public class Card
 {
-    public Card(CardId cardId, int colorGroup, CardData cardData)
+    public Card(int colorGroup, CardData cardData)
     {
-        CardId = cardId;
         ColorGroup = colorGroup;
         CardData = cardData ?? throw new ArgumentNullException(nameof(cardData));
     }
-
-    public CardId CardId { get; set; }
 
     public int ColorGroup { get; set; }
 
@@ -108,15 +47,15 @@ public class Card
 /// <summary>The per-card count of converted cubes that the battle analytics record keeps.</summary>
 public class PlayerCardsController
 {
-    private readonly Dictionary<(CardId Card, int Side), int> cellsConverted = new();
+    private readonly Dictionary<(int Card, int Side), int> cellsConverted = new();
 
-    /// <summary>Adds one converted cube to the record of that card for side <paramref name="colorId"/>.</summary>
-    public void OnCellConverted(CardId takenByCardId, int colorId)
+    /// <summary>Adds one converted cube to the record of that card kind for side <paramref name="colorId"/>.</summary>
+    public void OnCellConverted(int takenByCardId, int colorId)
     {
         cellsConverted.TryGetValue((takenByCardId, colorId), out var count);
         cellsConverted[(takenByCardId, colorId)] = count + 1;
     }
 
-    public int GetCellsConverted(CardId cardId, int colorId) =>
+    public int GetCellsConverted(int cardId, int colorId) =>
         cellsConverted.TryGetValue((cardId, colorId), out var count) ? count : 0;
 }

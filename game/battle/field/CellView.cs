@@ -83,8 +83,9 @@ public sealed class CellView : Component, IHittable
         var current = Cell;
         if (!IsSideColor(hit.ColorGroup)) return hit.Damage;
 
-        if (sourceCardId != (int)CardId.None)
-            playerCardsController?.OnCellConverted((CardId)sourceCardId, current.ColorId == CardColorConstants.RedColor ? 1 : 2);
+        // 0 is the card kind "none".
+        if (sourceCardId != 0)
+            playerCardsController?.OnCellConverted(sourceCardId, current.ColorId == CardColorConstants.RedColor ? 1 : 2);
 
         if (!current.CellsUpgradesController.UseCellHp)
         {

@@ -7,6 +7,9 @@ namespace Tests.Game.Battle;
 
 public class CubeHitTests
 {
+    private const int Cannon = 1;
+    private const int ChaosLord = 27;
+
     /// <summary>A blue cube at (0, 1) and a red one at (0, 0), each with its view.</summary>
     private sealed class Cubes : IDisposable
     {
@@ -86,12 +89,12 @@ public class CubeHitTests
         {
             var hp = view.Cell.CurrentHp;
             Assert.False(view.CanTakeHit(hit));
-            Assert.Equal(50, view.TakeHit((int)CardId.ChaosLord, hit));
+            Assert.Equal(50, view.TakeHit(ChaosLord, hit));
             Assert.Equal(hp, view.Cell.CurrentHp);
             Assert.False(view.Cell.isInTheMiddleOfColors);
         }
         Assert.Equal((1, 1), (cubes.Field.blueAmount, cubes.Field.redAmount));
-        Assert.Equal(0, cubes.Analytics.GetCellsConverted(CardId.ChaosLord, 1) + cubes.Analytics.GetCellsConverted(CardId.ChaosLord, 2));
+        Assert.Equal(0, cubes.Analytics.GetCellsConverted(ChaosLord, 1) + cubes.Analytics.GetCellsConverted(ChaosLord, 2));
     }
 
     [Fact]
@@ -117,12 +120,12 @@ public class CubeHitTests
     {
         using var cubes = new Cubes(useCellHp: true);
 
-        cubes.Red.TakeHit((int)CardId.Cannon, new Hit { ColorGroup = 1, Damage = 1 }); // only damages
-        cubes.Blue.TakeHit((int)CardId.Cannon, new Hit { ColorGroup = 2, Damage = 1 });
+        cubes.Red.TakeHit(Cannon, new Hit { ColorGroup = 1, Damage = 1 }); // only damages
+        cubes.Blue.TakeHit(Cannon, new Hit { ColorGroup = 2, Damage = 1 });
         cubes.Blue.TakeHit(0, new Hit { ColorGroup = 2, Damage = 1 });
 
-        Assert.Equal(1, cubes.Analytics.GetCellsConverted(CardId.Cannon, 1)); // the cube was red
-        Assert.Equal(1, cubes.Analytics.GetCellsConverted(CardId.Cannon, 2));
+        Assert.Equal(1, cubes.Analytics.GetCellsConverted(Cannon, 1)); // the cube was red
+        Assert.Equal(1, cubes.Analytics.GetCellsConverted(Cannon, 2));
     }
 
     [Fact]
