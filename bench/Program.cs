@@ -14,6 +14,7 @@ public static class Program
         ["navigation"] = ("100 path queries on a 24 x 48 grid with obstacles", NavigationBench.Run),
         ["save"] = ("one save with every save id filled: main-thread time, pack time, file size", SaveBenchmarks.Save),
         ["startup"] = ("cold start to GameSceneLoaded, headless, fresh processes", StartupBenchmarks.ColdStart),
+        ["field"] = ("24 x 48 field creation; target-cell search from every cell with 100 units", FieldBenchmarks.Run),
     };
 
     public static int Main(string[] args)

@@ -1,0 +1,244 @@
+using Engine;
+using Quillfen.Tesquo.Battle;
+
+namespace Tests.Game.Battle;
+
+public class NavigationTests
+{
+    private static readonly Vector2Int None = new(-1, -1);
+
+    private sealed class Search : IDisposable
+    {
+        private Search(FieldFixture game, Field field)
+        {
+            Game = game;
+            Field = field;
+            Fields.Registry(field);
+            Navigation = new NavigationController(Fields);
+        }
+
+        public FieldFixture Game { get; }
+        public FieldProvider Fields { get; } = new();
+        public Field Field { get; private set; }
+        public NavigationController Navigation { get; }
+
+        public static Search Of(Func<FieldFixture, Field> build)
+        {
+            var game = new FieldFixture();
+            return new Search(game, build(game));
+        }
+
+        public TestTarget Put(int x, int y, int color, UnitType type = UnitType.Troop)
+        {
+            var unit = new TestTarget(color, type);
+            Field.AddUnitToCell(new Vector2Int(x, y), unit);
+            return unit;
+        }
+
+        public Vector2Int From(int x, int y, int color, UnitType type = UnitType.Any)
+        {
+            Navigation.FixedTick();
+            return Navigation.CalculatePath(new Vector2Int(x, y), color, type);
+        }
+
+        public void Replace(Field field)
+        {
+            Field = field;
+            Fields.Registry(field);
+        }
+
+        public void Dispose() => Game.Dispose();
+    }
+
+    [Fact]
+    public void A_neighbouring_enemy_is_found_in_one_step_and_a_far_one_across_open_cubes()
+    {
+        using var search = Search.Of(g => g.Uniform(9, 9));
+        search.Put(5, 4, 2);
+        Assert.Equal(new Vector2Int(5, 4), search.From(4, 4, 1));
+
+        search.Put(1, 1, 2);
+        Assert.Equal(new Vector2Int(5, 4), search.From(4, 4, 1));
+        Assert.Equal(new Vector2Int(1, 1), search.From(2, 2, 1));
+    }
+
+    [Fact]
+    public void Ties_go_to_the_first_neighbour_in_up_down_right_left_then_diagonal_order()
+    {
+        using var search = Search.Of(g => g.Uniform(5, 5));
+        search.Put(1, 3, 2); // down-left
+        search.Put(3, 1, 2); // up-right
+        Assert.Equal(new Vector2Int(1, 3), search.From(2, 2, 1));
+
+        search.Put(3, 2, 2); // right
+        Assert.Equal(new Vector2Int(3, 2), search.From(2, 2, 1));
+        search.Put(2, 3, 2); // down
+        Assert.Equal(new Vector2Int(2, 3), search.From(2, 2, 1));
+        search.Put(2, 1, 2); // up
+        Assert.Equal(new Vector2Int(2, 1), search.From(2, 2, 1));
+    }
+
+    [Theory]
+    [InlineData(1, 2, true)]
+    [InlineData(1, 3, true)]
+    [InlineData(1, 1, false)]
+    [InlineData(2, 1, true)]
+    [InlineData(2, 3, true)]
+    [InlineData(3, 1, true)]
+    [InlineData(3, 2, true)]
+    [InlineData(3, 3, false)]
+    [InlineData(0, 2, false)] // a unit of grey finds nothing
+    [InlineData(4, 2, false)] // nor one of everyone
+    public void Each_colour_hunts_the_other_side_and_neutral_units(int searcher, int enemy, bool found)
+    {
+        using var search = Search.Of(g => g.Uniform(5, 5));
+        search.Put(3, 2, enemy);
+
+        Assert.Equal(found ? new Vector2Int(3, 2) : None, search.From(1, 2, searcher));
+    }
+
+    [Theory]
+    [InlineData(UnitType.Troop, UnitType.Troop, true)]
+    [InlineData(UnitType.Troop, UnitType.Building, false)]
+    [InlineData(UnitType.Flying, UnitType.AnyGround, false)]
+    [InlineData(UnitType.Wall, UnitType.Building, true)]
+    [InlineData(UnitType.Flying, UnitType.Any, true)]
+    public void Only_the_wanted_unit_types_are_targets(UnitType standing, UnitType wanted, bool found)
+    {
+        using var search = Search.Of(g => g.Uniform(5, 5));
+        search.Put(3, 3, 2, standing);
+
+        Assert.Equal(found ? new Vector2Int(3, 3) : None, search.From(1, 1, 1, wanted));
+    }
+
+    [Fact]
+    public void An_enemy_behind_a_wall_of_blocked_cells_is_found_only_where_it_touches_an_open_reached_cell()
+    {
+        using var search = Search.Of(g => g.Uniform(9, 9));
+        for (var y = 1; y <= 7; y++) search.Field[4, y].Block(1, UnitType.Wall);
+        var behind = search.Put(6, 4, 2);
+
+        Assert.Equal(None, search.From(1, 4, 1));
+
+        search.Field.RemoveUnitFromCell(new Vector2Int(6, 4), behind);
+        search.Put(4, 0, 2); // on the top border, next to the open (3, 1)
+        Assert.Equal(new Vector2Int(4, 0), search.From(1, 4, 1));
+    }
+
+    [Fact]
+    public void Border_cells_are_searched_but_never_spread_through()
+    {
+        using var search = Search.Of(g => g.Uniform(7, 3));
+        // Row 1 is the only inner row; block it in the middle so the only way round runs along the borders.
+        search.Field[3, 1].Block(1, UnitType.Wall);
+        search.Put(5, 1, 2);
+        Assert.Equal(None, search.From(1, 1, 1));
+
+        search.Put(0, 0, 2);
+        Assert.Equal(new Vector2Int(0, 0), search.From(1, 1, 1));
+    }
+
+    [Theory]
+    [InlineData(1, 1, true)] // touching only blue buildings: passable
+    [InlineData(1, 2, false)] // between a blue and a red building: closed
+    public void Cells_between_buildings_of_both_sides_close_the_way(int upper, int lower, bool found)
+    {
+        using var search = Search.Of(g => g.Uniform(7, 5));
+        search.Field[3, 1].Block(upper);
+        search.Field[3, 3].Block(lower);
+        search.Put(5, 2, 2);
+
+        Assert.Equal(found ? new Vector2Int(5, 2) : None, search.From(1, 2, 1, UnitType.Troop));
+    }
+
+    [Fact]
+    public void Grey_cubes_and_their_neighbours_close_the_way_but_a_target_on_them_is_found()
+    {
+        using var search = Search.Of(g => g.Build(string.Join("\n",
+            "1,1,1,1,1,1,1",
+            "1,1,1,0,1,1,1",
+            "1,1,1,0,1,1,1",
+            "1,1,1,0,1,1,1",
+            "1,1,1,1,1,1,1")));
+        search.Put(5, 2, 2);
+        Assert.Equal(None, search.From(1, 2, 1));
+
+        search.Put(2, 2, 2); // next to grey: not walkable, still a target
+        Assert.Equal(new Vector2Int(2, 2), search.From(1, 2, 1));
+    }
+
+    [Fact]
+    public void The_start_cell_is_never_a_target()
+    {
+        using var search = Search.Of(g => g.Uniform(5, 5));
+        search.Put(2, 2, 2);
+
+        Assert.Equal(None, search.From(2, 2, 1));
+    }
+
+    [Fact]
+    public void Searches_in_one_fixed_step_share_the_snapshot()
+    {
+        using var search = Search.Of(g => g.Uniform(5, 5));
+        var enemy = search.Put(3, 2, 2);
+        Assert.Equal(new Vector2Int(3, 2), search.From(1, 2, 1));
+
+        search.Field.RemoveUnitFromCell(new Vector2Int(3, 2), enemy);
+        Assert.Equal(new Vector2Int(3, 2), search.Navigation.CalculatePath(new Vector2Int(1, 2), 1, UnitType.Any));
+
+        search.Navigation.FixedTick();
+        Assert.Equal(None, search.Navigation.CalculatePath(new Vector2Int(1, 2), 1, UnitType.Any));
+    }
+
+    [Fact]
+    public void A_new_field_rebuilds_the_snapshot_for_its_size()
+    {
+        using var search = Search.Of(g => g.Uniform(5, 5));
+        search.Put(3, 2, 2);
+        Assert.Equal(new Vector2Int(3, 2), search.From(1, 2, 1));
+
+        search.Replace(search.Game.Uniform(9, 12));
+        search.Put(7, 10, 2);
+        Assert.Equal(new Vector2Int(7, 10), search.Navigation.CalculatePath(new Vector2Int(6, 9), 1, UnitType.Any)); // same fixed step
+        Assert.Equal(new Vector2Int(9, 12), search.Navigation.gridSize);
+        Assert.Equal(new Vector2Int(7, 10), search.From(1, 1, 1));
+
+        search.Replace(search.Game.Uniform(9, 12)); // same size, another field
+        Assert.Equal(None, search.Navigation.CalculatePath(new Vector2Int(1, 1), 1, UnitType.Any));
+    }
+
+    [Fact]
+    public void A_start_outside_the_grid_is_logged_and_answered_with_nothing()
+    {
+        using var search = Search.Of(g => g.Uniform(5, 5));
+        search.Put(1, 1, 2);
+
+        Assert.Equal(None, search.From(5, 0, 1));
+        Assert.Equal(None, search.From(0, -1, 1));
+        Assert.Equal(2, search.Game.Messages(LogLevel.Error).Count(m => m == "Invalid Position"));
+        Assert.True(search.Navigation.IsValidPosition(new Vector2Int(4, 4)));
+        Assert.False(search.Navigation.IsValidPosition(new Vector2Int(4, 5)));
+    }
+
+    [Fact]
+    public void The_snapshot_copies_the_live_cells()
+    {
+        using var search = Search.Of(g => g.Build("1,1,1\n1,0,1\n1,1,1\n1,1,1"));
+        search.Field[0, 3].Block(1);
+        search.Field[2, 3].SetHasBlock(true, Cards.Building(2, placementOnly: true), new TestTarget(2, UnitType.Building));
+        search.Put(1, 3, 3, UnitType.Flying);
+        search.From(0, 0, 1);
+
+        var cells = search.Navigation.Cells;
+        Assert.Equal(12, cells.Length);
+        var c = cells[1 + 3 * 3];
+        Assert.Equal((new Vector2Int(1, 3), 8, UnitType.Flying, true, true), (c.index, c.unitsColorsMask, c.unitsTypesMask, c.isEdgeCell, c.isWalkable));
+        Assert.Equal((1 + 2 * 3, -1, 2 + 3 * 3, 0 + 3 * 3), (c.upNeighbourFlatIndex, c.downNeighbourFlatIndex, c.rightNeighbourFlatIndex, c.leftNeighbourFlatIndex));
+        Assert.Equal((-1, -1, 2 + 2 * 3, 0 + 2 * 3), (c.downRightNeighbourFlatIndex, c.downLeftNeighbourFlatIndex, c.upRightNeighbourFlatIndex, c.upLeftNeighbourFlatIndex));
+        Assert.True(cells[0 + 3 * 3].hasBlock);
+        Assert.False(cells[2 + 3 * 3].hasBlock); // placement only
+        Assert.False(cells[4].isWalkable); // grey
+        Assert.False(cells[1 + 2 * 3].isWalkable); // next to grey
+        Assert.False(cells[1 + 2 * 3].isEdgeCell);
+    }
+}
