@@ -21,9 +21,14 @@ public class WindowCreator
     private readonly Dictionary<Window, Action> _closingWired = new();
     private bool _areDisabledWindowsPrepared;
 
-    public WindowCreator(DiContainer container, WindowSettings windowSettings)
+    /// <remarks>
+    /// The project's manager has no settings asset of its own (only the modes bind one); it then starts with an
+    /// empty one and opens windows from the templates it is given.
+    /// </remarks>
+    public WindowCreator(DiContainer container, [InjectOptional] WindowSettings? windowSettings)
     {
-        this.windowSettings = windowSettings ?? throw new ArgumentNullException(nameof(windowSettings));
+        windowSettings ??= new WindowSettings();
+        this.windowSettings = windowSettings;
         uiWindowBuilder = new UiWindowBuilder(container, windowSettings);
     }
 
