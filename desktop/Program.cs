@@ -1,41 +1,64 @@
 using Engine;
+using Engine.Ui;
+using Tesquo.Desktop.Window;
 
 namespace Tesquo.Desktop;
 
 public static class Program
 {
-    private const string Usage = "usage: Tesquo [--headless] [--frames N] [--seed N] [--data DIR]";
-
     public static int Main(string[] args)
     {
-        var frames = 120;
-        var options = new EngineHostOptions();
-        for (var i = 0; i < args.Length; i++)
+        DesktopOptions options;
+        try
         {
-            switch (args[i])
-            {
-                case "--headless":
-                    break;
-                case "--frames" when i + 1 < args.Length && int.TryParse(args[i + 1], out var n) && n >= 0:
-                    frames = n;
-                    i++;
-                    break;
-                case "--seed" when i + 1 < args.Length && int.TryParse(args[i + 1], out var seed):
-                    options.Seed = seed;
-                    i++;
-                    break;
-                case "--data" when i + 1 < args.Length:
-                    options.DataPath = args[++i];
-                    break;
-                default:
-                    Console.Error.WriteLine($"Unknown or incomplete option '{args[i]}'");
-                    Console.Error.WriteLine(Usage);
-                    return 2;
-            }
+            options = DesktopOptions.Parse(args);
         }
-        options.LogToConsole = true;
-        using var host = new EngineHost(options);
-        HeadlessDemo.Run(host, frames, Console.Out);
+        catch (UsageException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(DesktopOptions.Usage);
+            return 2;
+        }
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(DesktopOptions.Usage);
+            return 0;
+        }
+        return options.Headless ? RunHeadless(options) : RunWindow(options);
+    }
+
+    /// <summary>The same host as the window, stepped by hand, with a trace of what it did.</summary>
+    private static int RunHeadless(DesktopOptions options)
+    {
+        using var host = new EngineHost(options.ToHostOptions());
+        var demo = DemoScene.Build(host);
+        HeadlessDemo.Run(host, options.Frames ?? 120, Console.Out);
+        var drawn = new List<UiDrawItem>();
+        host.Ui().CollectDrawList(drawn);
+        Console.WriteLine($"Demo scene: {demo.CubeCount} cubes, {host.RenderRegistry().GetEnabled().Count} renderers, " +
+                          $"{host.Cameras().GetEnabled().Count} camera, {drawn.Count} UI graphics to draw.");
         return 0;
+    }
+
+    private static int RunWindow(DesktopOptions options)
+    {
+        TesquoGame? game = null;
+        try
+        {
+            game = new TesquoGame(options);
+            game.Run();
+            return game.ExitCode;
+        }
+        catch (Exception e) when (game is not { Started: true })
+        {
+            // Failures before the first frame are the window or GL driver, not the game.
+            Console.Error.WriteLine($"Could not open the window: {e.Message}");
+            Console.Error.WriteLine("Without a display, run with --headless (or under xvfb-run).");
+            return 1;
+        }
+        finally
+        {
+            game?.Dispose();
+        }
     }
 }

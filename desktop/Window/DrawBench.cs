@@ -1,0 +1,66 @@
+using Engine;
+using Engine.Ui;
+
+namespace Tesquo.Desktop.Window;
+
+/// <summary>
+/// Times the frames of <c>--bench-draw</c>: the host's step, the drawing calls (scene and UI) and the present,
+/// which under software GL is where the pixels are filled. The first frames warm up caches and are left out.
+/// </summary>
+internal sealed class DrawBench
+{
+    private const int Warmup = 60;
+
+    private readonly DemoScene demo;
+    private readonly System.Diagnostics.Stopwatch wall = new();
+    private int frames;
+    private double update, draw, present;
+    private int drawCalls, triangles, uiDrawn, uiSkipped, uiCalls;
+    private TimeSpan pendingUpdate;
+
+    public DrawBench(DemoScene demo) => this.demo = demo;
+
+    public void Updated(TimeSpan elapsed) => pendingUpdate += elapsed;
+
+    public void Drawn(TimeSpan elapsed, SceneRenderer scene, UiRenderer ui)
+    {
+        frames++;
+        if (frames == Warmup) wall.Restart();
+        if (frames <= Warmup)
+        {
+            pendingUpdate = TimeSpan.Zero;
+            return;
+        }
+        update += pendingUpdate.TotalMilliseconds;
+        pendingUpdate = TimeSpan.Zero;
+        draw += elapsed.TotalMilliseconds;
+        drawCalls = scene.DrawCalls;
+        triangles = scene.Triangles;
+        uiDrawn = ui.Drawn;
+        uiSkipped = ui.Skipped;
+        uiCalls = ui.DrawCalls;
+    }
+
+    public void Presented(TimeSpan elapsed)
+    {
+        if (frames > Warmup) present += elapsed.TotalMilliseconds;
+    }
+
+    public void Report(TextWriter output)
+    {
+        var measured = frames - Warmup;
+        if (measured <= 0)
+        {
+            output.WriteLine("desktop-draw: too few frames to measure; run with --frames above " + Warmup);
+            return;
+        }
+        var total = wall.Elapsed.TotalMilliseconds;
+        var perFrame = total / measured;
+        var s = demo.Settings;
+        output.WriteLine($"desktop-draw: {s.Columns} x {s.Rows} cubes, {uiDrawn + uiSkipped} UI graphics ({uiDrawn} drawn, {uiSkipped} outside their mask), {measured} frames");
+        output.WriteLine($"  {1000 / perFrame:F1} frames per second, {perFrame:F2} ms per frame");
+        output.WriteLine($"  engine update {update / measured:F2} ms, drawing calls {draw / measured:F2} ms, present {present / measured:F2} ms, " +
+                         $"other {Math.Max(0, perFrame - (update + draw + present) / measured):F2} ms");
+        output.WriteLine($"  scene: {drawCalls} draw calls, {triangles} triangles; UI: {uiCalls} draw calls");
+    }
+}
