@@ -83,4 +83,18 @@ internal static class DemoArt
         tex.Apply();
         return tex;
     }
+
+    /// <summary>A short falling tone with a quick fade, for the button.</summary>
+    public static AudioClip Blip(string name, int frequency = 22050)
+    {
+        var samples = new float[frequency / 8];
+        var phase = 0.0;
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var t = (float)i / samples.Length;
+            phase += 2 * Math.PI * (880 - 440 * t) / frequency;
+            samples[i] = (float)Math.Sin(phase) * 0.5f * (1 - t) * MathF.Min(1, i / 64f);
+        }
+        return AudioClip.Create(name, samples, 1, frequency);
+    }
 }

@@ -55,6 +55,11 @@ internal sealed class DemoScene
 
     public int Clicks => clicks;
 
+    private Action toggleSpin = () => { };
+
+    /// <summary>What the button and the space bar do.</summary>
+    public void ToggleSpin() => toggleSpin();
+
     public static DemoScene Build(EngineHost host, DemoSceneSettings? settings = null)
     {
         var scene = new DemoScene(host, settings ?? new DemoSceneSettings());
@@ -214,13 +219,19 @@ internal sealed class DemoScene
         var buttonLabel = Text(buttonRect, "Label", "<b>Spin</b>", 44);
         buttonLabel.Alignment = TextAlignment.Center;
         buttonLabel.RectTransform.StretchToParent();
+        var blip = host.Audio().RegisterClip(DemoArt.Blip("Demo blip"));
         SpinButton.OnClick.AddListener(() =>
         {
+            host.Audio().PlayPooled(blip, volume: 0.6f);
             clicks++;
+            ClickLabel.Text = $"Clicks: <b>{clicks}</b>";
+            ToggleSpin();
+        });
+        toggleSpin = () =>
+        {
             Spinning = !Spinning;
             buttonLabel.Text = Spinning ? "<b>Spin</b>" : "<b>Stop</b>";
-            ClickLabel.Text = $"Clicks: <b>{clicks}</b>";
-        });
+        };
 
         ClickLabel = Text(top, "Clicks", "Clicks: <b>0</b>", 38);
         Place(ClickLabel.RectTransform, new Vector2(0, 0), new Vector2(0, 0), new Vector2(36, 28), new Vector2(400, 84));
@@ -238,7 +249,7 @@ internal sealed class DemoScene
         var hintRect = UiFactory.CreateUiObject(host, "Hint", root);
         Place(hintRect, new Vector2(0, 1), new Vector2(1, 1), new Vector2(40, -400), new Vector2(-40, -344));
         Hint = hintRect.GameObject.AddComponent<CanvasGroup>();
-        var hint = Text(hintRect, "Text", "<i>drag or wheel the list · click Spin</i>", 34);
+        var hint = Text(hintRect, "Text", "<i>drag or wheel the list · Spin or space bar</i>", 34);
         hint.Alignment = TextAlignment.Center;
         hint.Color = new Color(1, 1, 1, 0.85f);
         hint.RectTransform.StretchToParent();
@@ -337,6 +348,7 @@ internal sealed class DemoScene
         {
             var time = (float)Host.Time.Time;
             var dt = Host.Time.DeltaTime;
+            if (Host.Input().GetKeyDown(KeyCode.Space)) scene.ToggleSpin();
             if (scene.Spinning)
             {
                 var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, dt * 1.5f);

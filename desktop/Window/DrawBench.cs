@@ -14,7 +14,7 @@ internal sealed class DrawBench
     private readonly DemoScene demo;
     private readonly System.Diagnostics.Stopwatch wall = new();
     private int frames;
-    private double update, draw, present;
+    private double update, sceneDraw, uiDraw, present;
     private int drawCalls, triangles, uiDrawn, uiSkipped, uiCalls;
     private TimeSpan pendingUpdate;
 
@@ -22,7 +22,7 @@ internal sealed class DrawBench
 
     public void Updated(TimeSpan elapsed) => pendingUpdate += elapsed;
 
-    public void Drawn(TimeSpan elapsed, SceneRenderer scene, UiRenderer ui)
+    public void Drawn(TimeSpan sceneElapsed, TimeSpan uiElapsed, SceneRenderer scene, UiRenderer ui)
     {
         frames++;
         if (frames == Warmup) wall.Restart();
@@ -33,7 +33,8 @@ internal sealed class DrawBench
         }
         update += pendingUpdate.TotalMilliseconds;
         pendingUpdate = TimeSpan.Zero;
-        draw += elapsed.TotalMilliseconds;
+        sceneDraw += sceneElapsed.TotalMilliseconds;
+        uiDraw += uiElapsed.TotalMilliseconds;
         drawCalls = scene.DrawCalls;
         triangles = scene.Triangles;
         uiDrawn = ui.Drawn;
@@ -59,8 +60,10 @@ internal sealed class DrawBench
         var s = demo.Settings;
         output.WriteLine($"desktop-draw: {s.Columns} x {s.Rows} cubes, {uiDrawn + uiSkipped} UI graphics ({uiDrawn} drawn, {uiSkipped} outside their mask), {measured} frames");
         output.WriteLine($"  {1000 / perFrame:F1} frames per second, {perFrame:F2} ms per frame");
-        output.WriteLine($"  engine update {update / measured:F2} ms, drawing calls {draw / measured:F2} ms, present {present / measured:F2} ms, " +
-                         $"other {Math.Max(0, perFrame - (update + draw + present) / measured):F2} ms");
+        var accounted = (update + sceneDraw + uiDraw + present) / measured;
+        output.WriteLine($"  engine update {update / measured:F2} ms; drawing {(sceneDraw + uiDraw) / measured:F2} ms " +
+                         $"(scene {sceneDraw / measured:F2} ms, UI {uiDraw / measured:F2} ms); present {present / measured:F2} ms; " +
+                         $"other {Math.Max(0, perFrame - accounted):F2} ms");
         output.WriteLine($"  scene: {drawCalls} draw calls, {triangles} triangles; UI: {uiCalls} draw calls");
     }
 }

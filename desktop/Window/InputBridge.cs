@@ -65,8 +65,14 @@ internal sealed class InputBridge
     private void PollMouse(MouseState state, int width, int height)
     {
         var feed = input.Feed;
-        var position = new Vector2(state.X, height - state.Y);
-        var inside = state.X >= 0 && state.Y >= 0 && state.X < width && state.Y < height;
+        int mx = state.X, my = state.Y;
+        if (SdlMouse.TryGetWindowPosition(out var sx, out var sy))
+        {
+            mx = sx;
+            my = sy;
+        }
+        var position = new Vector2(mx, height - my);
+        var inside = mx >= 0 && my >= 0 && mx < width && my < height;
         var left = state.LeftButton == XnaButtonState.Pressed && fingers.Count == 0;
         var right = state.RightButton == XnaButtonState.Pressed;
         var middle = state.MiddleButton == XnaButtonState.Pressed;

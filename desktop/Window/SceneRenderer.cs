@@ -40,7 +40,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<SpriteSlice> slices = new();
     private readonly ConditionalWeakTable<MeshRenderer, MeshCache> meshes = new();
     private readonly ItemComparer comparer = new();
-    private List<ParticleSystem> particleSystems = new();
+    private readonly List<ParticleSystem> particleSystems = new();
     private Camera camera = null!;
     private Vector3 eye;
     private Vector3 forward;
@@ -87,7 +87,7 @@ internal sealed class SceneRenderer : IDisposable
             device.Clear(XnaColor.Black);
             return;
         }
-        particleSystems = host.Objects.FindObjectsOfType<ParticleSystem>();
+        host.Animation().GetParticleSystems(particleSystems);
         host.RenderRegistry().GetEnabled(renderers);
         var now = (float)host.Time.Time;
         foreach (var c in cameras) DrawCamera(c, width, height, now);

@@ -103,8 +103,10 @@ internal sealed class TesquoGame : Game
     {
         if (host == null || scene == null || ui == null || textures == null) return;
         var start = Stopwatch.GetTimestamp();
-        DrawFrame(BackBufferWidth, BackBufferHeight);
-        bench?.Drawn(Stopwatch.GetElapsedTime(start), scene, ui);
+        scene.Draw(host, BackBufferWidth, BackBufferHeight);
+        var sceneTime = Stopwatch.GetElapsedTime(start);
+        ui.Draw(host, BackBufferWidth, BackBufferHeight);
+        bench?.Drawn(sceneTime, Stopwatch.GetElapsedTime(start) - sceneTime, scene, ui);
         if (++drawn % 600 == 0) textures.Purge();
         base.Draw(gameTime);
         if (frameLimit is { } limit && stepped >= limit)
