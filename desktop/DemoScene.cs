@@ -17,8 +17,11 @@ internal sealed class DemoSceneSettings
     /// <summary>Rows of the scroll list (three graphics each).</summary>
     public int ListRows { get; init; } = 24;
 
-    /// <summary>The draw benchmark's scene: a 24 x 48 field and about 200 UI graphics.</summary>
-    public static DemoSceneSettings Bench => new() { Columns = 24, Rows = 48, ListRows = 62 };
+    /// <summary>The list scrolls up and down by itself, so its rows move every frame.</summary>
+    public bool AutoScroll { get; init; }
+
+    /// <summary>The draw benchmark's scene: a 24 x 48 field and about 200 UI graphics, the list scrolling.</summary>
+    public static DemoSceneSettings Bench => new() { Columns = 24, Rows = 48, ListRows = 62, AutoScroll = true };
 }
 
 /// <summary>
@@ -361,6 +364,7 @@ internal sealed class DemoScene
             scene.Star.LocalRotation = scene.Camera.Transform.Rotation;
             scene.Star.LocalPosition = new Vector3(0, 4.4f + MathF.Sin(time * 2f) * 0.25f, 0);
             scene.Timer.FillAmount = time / 4f % 1f;
+            if (scene.Settings.AutoScroll) scene.List.VerticalNormalizedPosition = 0.5f + 0.5f * MathF.Cos(time * 0.8f);
             scene.Hint.Alpha = 0.55f + 0.45f * MathF.Sin(time * 2.2f);
         }
     }

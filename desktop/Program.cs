@@ -45,7 +45,11 @@ public static class Program
         TesquoGame? game = null;
         try
         {
-            game = new TesquoGame(options);
+            game = new TesquoGame(options, host =>
+            {
+                var demo = DemoScene.Build(host, options.BenchDraw ? DemoSceneSettings.Bench : null);
+                return $"demo scene, {demo.Settings.Columns} x {demo.Settings.Rows} cubes";
+            });
             game.Run();
             return game.ExitCode;
         }

@@ -1,6 +1,3 @@
-using Engine;
-using Engine.Ui;
-
 namespace Tesquo.Desktop.Window;
 
 /// <summary>
@@ -11,14 +8,15 @@ internal sealed class DrawBench
 {
     private const int Warmup = 60;
 
-    private readonly DemoScene demo;
+    private readonly string scene;
     private readonly System.Diagnostics.Stopwatch wall = new();
     private int frames;
     private double update, sceneDraw, uiDraw, present;
     private int drawCalls, triangles, uiDrawn, uiSkipped, uiCalls;
     private TimeSpan pendingUpdate;
 
-    public DrawBench(DemoScene demo) => this.demo = demo;
+    /// <param name="scene">What is drawn, for the report's first line.</param>
+    public DrawBench(string scene) => this.scene = scene;
 
     public void Updated(TimeSpan elapsed) => pendingUpdate += elapsed;
 
@@ -57,8 +55,7 @@ internal sealed class DrawBench
         }
         var total = wall.Elapsed.TotalMilliseconds;
         var perFrame = total / measured;
-        var s = demo.Settings;
-        output.WriteLine($"desktop-draw: {s.Columns} x {s.Rows} cubes, {uiDrawn + uiSkipped} UI graphics ({uiDrawn} drawn, {uiSkipped} outside their mask), {measured} frames");
+        output.WriteLine($"desktop-draw: {scene}, {uiDrawn + uiSkipped} UI graphics ({uiDrawn} drawn, {uiSkipped} outside their mask), {measured} frames");
         output.WriteLine($"  {1000 / perFrame:F1} frames per second, {perFrame:F2} ms per frame");
         var accounted = (update + sceneDraw + uiDraw + present) / measured;
         output.WriteLine($"  engine update {update / measured:F2} ms; drawing {(sceneDraw + uiDraw) / measured:F2} ms " +

@@ -41,6 +41,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly ConditionalWeakTable<MeshRenderer, MeshCache> meshes = new();
     private readonly ItemComparer comparer = new();
     private readonly List<ParticleSystem> particleSystems = new();
+    private readonly HashSet<string> tooLarge = new(StringComparer.Ordinal);
+    private EngineLog? log;
     private Camera camera = null!;
     private Vector3 eye;
     private Vector3 forward;
@@ -81,6 +83,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         litBatch.ResetStats();
         unlitBatch.ResetStats();
+        log = host.Log;
         host.Cameras().GetEnabled(cameras);
         if (cameras.Count == 0)
         {
@@ -265,7 +268,12 @@ internal sealed class SceneRenderer : IDisposable
         litBatch.SetState(texture != null ? textures.Get(texture) : textures.White, TextureCache.SamplerFor(texture));
         var tris = cache.Mesh!.Triangles;
         var source = cache.Vertices;
-        if (source.Length > 65535) return;
+        if (source.Length > 65535)
+        {
+            // One batch run holds 16-bit indices; larger meshes would need splitting, which nothing here makes yet.
+            if (tooLarge.Add(cache.Mesh.Name)) log?.Warning($"Mesh '{cache.Mesh.Name}' has {source.Length} vertices, more than one draw takes (65535); it is not drawn");
+            return;
+        }
         var v = litBatch.Reserve(source.Length, tris.Length, out var indices, out var first);
         source.CopyTo(v);
         if (cache.Flip)

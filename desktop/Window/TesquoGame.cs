@@ -20,6 +20,7 @@ internal sealed class TesquoGame : Game
     private const int BenchFrames = 600;
 
     private readonly DesktopOptions options;
+    private readonly Func<EngineHost, string> buildScene;
     private readonly GraphicsDeviceManager graphics;
     private readonly int? frameLimit;
     private EngineHost? host;
@@ -29,15 +30,16 @@ internal sealed class TesquoGame : Game
     private InputBridge? input;
     private MonoGameAudioOutput? audio;
     private DrawBench? bench;
-    private DemoScene? demo;
     private int stepped;
     private int drawn;
     private bool resizing;
     private bool screenshotTaken;
 
-    public TesquoGame(DesktopOptions options)
+    /// <param name="buildScene">Builds what the host runs, once the window is up; returns a line describing it for the benchmark.</param>
+    public TesquoGame(DesktopOptions options, Func<EngineHost, string> buildScene)
     {
         this.options = options;
+        this.buildScene = buildScene;
         frameLimit = options.Frames ?? (options.BenchDraw ? BenchFrames : null);
         graphics = new GraphicsDeviceManager(this)
         {
@@ -45,6 +47,8 @@ internal sealed class TesquoGame : Game
             PreferredBackBufferHeight = DefaultHeight,
             PreferMultiSampling = false,
             PreferredDepthStencilFormat = DepthFormat.Depth24,
+            // The full profile lets textures of any size repeat.
+            GraphicsProfile = GraphicsProfile.HiDef,
             // The benchmark measures how fast frames can be made, so it neither waits for the display nor for the clock.
             SynchronizeWithVerticalRetrace = !options.BenchDraw,
         };
@@ -76,8 +80,8 @@ internal sealed class TesquoGame : Game
         input = new InputBridge(host, Window);
         audio = MonoGameAudioOutput.TryOpen(host.Log);
         if (audio != null) host.Audio().Output = audio;
-        demo = DemoScene.Build(host, options.BenchDraw ? DemoSceneSettings.Bench : null);
-        if (options.BenchDraw) bench = new DrawBench(demo);
+        var description = buildScene(host);
+        if (options.BenchDraw) bench = new DrawBench(description);
         host.Log.Info($"Window {BackBufferWidth}x{BackBufferHeight} on {GraphicsAdapter.DefaultAdapter.Description}");
         Started = true;
     }

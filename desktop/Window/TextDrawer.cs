@@ -33,6 +33,8 @@ internal sealed class TextDrawer : IFontStashRenderer2, IDisposable
     private readonly Dictionary<EngineFont, FontSystem?> systems = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<int, string> strings = new();
     private readonly XnaTexture white;
+    private readonly List<XnaTexture> textureOrder = new();
+    private readonly List<TextQuad> grouped = new();
     private List<TextQuad> target = new();
     private EngineColor glyphColor;
     private float penX, baseline, unitsPerPixel, slant;
@@ -88,6 +90,26 @@ internal sealed class TextDrawer : IFontStashRenderer2, IDisposable
                 sprite.DrawText(this, text, new XnaVector2(0, -ascentPixels), XnaColor.White);
             }
         }
+        GroupByTexture(quads);
+    }
+
+    /// <summary>
+    /// Puts quads of one texture together (keeping their order within it), so a label that mixes faces switches
+    /// texture once per face rather than once per run. A label's glyphs do not overlap, so the order is free.
+    /// </summary>
+    private void GroupByTexture(List<TextQuad> quads)
+    {
+        if (quads.Count < 2) return;
+        textureOrder.Clear();
+        foreach (var q in quads)
+            if (!textureOrder.Contains(q.Texture)) textureOrder.Add(q.Texture);
+        if (textureOrder.Count < 2) return;
+        grouped.Clear();
+        foreach (var t in textureOrder)
+            foreach (var q in quads)
+                if (q.Texture == t) grouped.Add(q);
+        quads.Clear();
+        quads.AddRange(grouped);
     }
 
     /// <summary>FontStashSharp hands over each glyph as a quad in pixels from the pen, y down; we store it in label space.</summary>
