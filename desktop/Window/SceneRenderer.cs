@@ -134,7 +134,11 @@ internal sealed class SceneRenderer : IDisposable
                 if (cache.Transparent) queue.Add(new Item(r.SortingOrder, Depth(r.Bounds.Center), r, null));
                 else AddMesh(cache);
             }
-            else if (r is SpriteRenderer or LineRenderer or TrailRenderer)
+            else if (r is LineRenderer line)
+            {
+                queue.Add(new Item(r.SortingOrder, Depth(Centre(line)), r, null));
+            }
+            else if (r is SpriteRenderer or TrailRenderer)
             {
                 queue.Add(new Item(r.SortingOrder, Depth(r.Bounds.Center), r, null));
             }
@@ -196,6 +200,16 @@ internal sealed class SceneRenderer : IDisposable
         }
         device.Clear(options, XnaMath.Opaque(c.ClearColor), 1f, 0);
         device.RasterizerState = CullBack;
+    }
+
+    /// <summary>The middle of a line's points (its bounds would build a list every frame).</summary>
+    private Vector3 Centre(LineRenderer line)
+    {
+        line.GetWorldPositions(points);
+        if (points.Count == 0) return line.Transform.Position;
+        var sum = Vector3.Zero;
+        foreach (var p in points) sum += p;
+        return sum / points.Count;
     }
 
     private float Depth(Vector3 world) => camera.Orthographic ? Vector3.Dot(world - eye, forward) : Vector3.Distance(world, eye);
