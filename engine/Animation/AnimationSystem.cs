@@ -25,6 +25,16 @@ public sealed class AnimationSystem : IDisposable
 
     public int ParticleSystemCount => particles.Count;
 
+    /// <summary>Fills <paramref name="results"/> with the enabled particle systems in the order they were enabled (for the drawing side).</summary>
+    public List<ParticleSystem> GetParticleSystems(List<ParticleSystem> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        for (var i = 0; i < particles.SlotCount; i++)
+            if (particles[i] is { } p) results.Add(p);
+        return results;
+    }
+
     internal void Register(Animator animator) => animators.Add(animator);
     internal void Unregister(Animator animator) => animators.Remove(animator);
     internal void Register(ParticleSystem system) => particles.Add(system);
@@ -63,6 +73,9 @@ public sealed class AnimationSystem : IDisposable
         private bool running;
 
         public int Count => index.Count;
+
+        /// <summary>Slots in use, holes included.</summary>
+        public int SlotCount => count;
 
         public void Add(T item)
         {

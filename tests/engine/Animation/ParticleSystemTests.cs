@@ -27,6 +27,24 @@ public class ParticleSystemTests
     }
 
     [Fact]
+    public void The_drawing_side_lists_the_enabled_systems_in_the_order_they_were_enabled()
+    {
+        using var host = new EngineHost();
+        var a = Make(host, new ParticleSystemSettings(), "a");
+        var b = Make(host, new ParticleSystemSettings(), "b");
+        var c = Make(host, new ParticleSystemSettings(), "c");
+        var listed = new List<ParticleSystem>();
+        Assert.Equal(new[] { a, b, c }, host.Animation().GetParticleSystems(listed));
+
+        b.GameObject.SetActive(false);
+        EngineObject.DestroyImmediate(c.GameObject);
+        Assert.Equal(new[] { a }, host.Animation().GetParticleSystems(listed));
+
+        b.GameObject.SetActive(true);
+        Assert.Equal(new[] { a, b }, host.Animation().GetParticleSystems(listed));
+    }
+
+    [Fact]
     public void Emission_stops_at_the_particle_limit()
     {
         using var host = new EngineHost();

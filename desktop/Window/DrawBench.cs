@@ -1,0 +1,66 @@
+namespace Tesquo.Desktop.Window;
+
+/// <summary>
+/// Times the frames of <c>--bench-draw</c>: the host's step, the drawing calls (scene and UI) and the present,
+/// which under software GL is where the pixels are filled. The first frames warm up caches and are left out.
+/// </summary>
+internal sealed class DrawBench
+{
+    private const int Warmup = 60;
+
+    private readonly string scene;
+    private readonly System.Diagnostics.Stopwatch wall = new();
+    private int frames;
+    private double update, sceneDraw, uiDraw, present;
+    private int drawCalls, triangles, uiDrawn, uiSkipped, uiCalls;
+    private TimeSpan pendingUpdate;
+
+    /// <param name="scene">What is drawn, for the report's first line.</param>
+    public DrawBench(string scene) => this.scene = scene;
+
+    public void Updated(TimeSpan elapsed) => pendingUpdate += elapsed;
+
+    public void Drawn(TimeSpan sceneElapsed, TimeSpan uiElapsed, SceneRenderer scene, UiRenderer ui)
+    {
+        frames++;
+        if (frames == Warmup) wall.Restart();
+        if (frames <= Warmup)
+        {
+            pendingUpdate = TimeSpan.Zero;
+            return;
+        }
+        update += pendingUpdate.TotalMilliseconds;
+        pendingUpdate = TimeSpan.Zero;
+        sceneDraw += sceneElapsed.TotalMilliseconds;
+        uiDraw += uiElapsed.TotalMilliseconds;
+        drawCalls = scene.DrawCalls;
+        triangles = scene.Triangles;
+        uiDrawn = ui.Drawn;
+        uiSkipped = ui.Skipped;
+        uiCalls = ui.DrawCalls;
+    }
+
+    public void Presented(TimeSpan elapsed)
+    {
+        if (frames > Warmup) present += elapsed.TotalMilliseconds;
+    }
+
+    public void Report(TextWriter output)
+    {
+        var measured = frames - Warmup;
+        if (measured <= 0)
+        {
+            output.WriteLine("desktop-draw: too few frames to measure; run with --frames above " + Warmup);
+            return;
+        }
+        var total = wall.Elapsed.TotalMilliseconds;
+        var perFrame = total / measured;
+        output.WriteLine($"desktop-draw: {scene}, {uiDrawn + uiSkipped} UI graphics ({uiDrawn} drawn, {uiSkipped} outside their mask), {measured} frames");
+        output.WriteLine($"  {1000 / perFrame:F1} frames per second, {perFrame:F2} ms per frame");
+        var accounted = (update + sceneDraw + uiDraw + present) / measured;
+        output.WriteLine($"  engine update {update / measured:F2} ms; drawing {(sceneDraw + uiDraw) / measured:F2} ms " +
+                         $"(scene {sceneDraw / measured:F2} ms, UI {uiDraw / measured:F2} ms); present {present / measured:F2} ms; " +
+                         $"other {Math.Max(0, perFrame - accounted):F2} ms");
+        output.WriteLine($"  scene: {drawCalls} draw calls, {triangles} triangles; UI: {uiCalls} draw calls");
+    }
+}

@@ -1,0 +1,220 @@
+using System.Diagnostics;
+using Engine;
+using Engine.Ui;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using GameTime = Microsoft.Xna.Framework.GameTime;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace Tesquo.Desktop.Window;
+
+/// <summary>
+/// The window: a MonoGame game whose loop feeds input to an engine host, steps it (60 frames a second, the
+/// host's own fixed step inside), and draws its cameras and UI. The engine's screen follows the back buffer,
+/// which follows the window when it is resized.
+/// </summary>
+internal sealed class TesquoGame : Game
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    private const int BenchFrames = 600;
+
+    private readonly DesktopOptions options;
+    private readonly Func<EngineHost, string> buildScene;
+    private readonly GraphicsDeviceManager graphics;
+    private readonly int? frameLimit;
+    private EngineHost? host;
+    private TextureCache? textures;
+    private SceneRenderer? scene;
+    private UiRenderer? ui;
+    private InputBridge? input;
+    private MonoGameAudioOutput? audio;
+    private DrawBench? bench;
+    private int stepped;
+    private int drawn;
+    private bool resizing;
+    private bool screenshotTaken;
+
+    /// <param name="buildScene">Builds what the host runs, once the window is up; returns a line describing it for the benchmark.</param>
+    public TesquoGame(DesktopOptions options, Func<EngineHost, string> buildScene)
+    {
+        this.options = options;
+        this.buildScene = buildScene;
+        frameLimit = options.Frames ?? (options.BenchDraw ? BenchFrames : null);
+        graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = DefaultWidth,
+            PreferredBackBufferHeight = DefaultHeight,
+            PreferMultiSampling = false,
+            PreferredDepthStencilFormat = DepthFormat.Depth24,
+            // The full profile lets textures of any size repeat.
+            GraphicsProfile = GraphicsProfile.HiDef,
+            // The benchmark measures how fast frames can be made, so it neither waits for the display nor for the clock.
+            SynchronizeWithVerticalRetrace = !options.BenchDraw,
+        };
+        IsFixedTimeStep = !options.BenchDraw;
+        TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
+        // Runs that stop after a number of frames keep full speed without focus (Xvfb has no window manager to give it).
+        if (frameLimit != null) InactiveSleepTime = TimeSpan.Zero;
+        IsMouseVisible = true;
+        Window.Title = "Tesquo";
+        Window.AllowUserResizing = true;
+        Window.ClientSizeChanged += OnClientSizeChanged;
+    }
+
+    /// <summary>The first frame can be drawn: the window and the GL device are up.</summary>
+    public bool Started { get; private set; }
+
+    public int ExitCode { get; private set; }
+
+    public EngineHost Host => host ?? throw new InvalidOperationException("The window has not started");
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        host = new EngineHost(options.ToHostOptions());
+        SyncScreen();
+        textures = new TextureCache(GraphicsDevice);
+        scene = new SceneRenderer(GraphicsDevice, textures);
+        ui = new UiRenderer(GraphicsDevice, textures);
+        input = new InputBridge(host, Window);
+        audio = MonoGameAudioOutput.TryOpen(host.Log);
+        if (audio != null) host.Audio().Output = audio;
+        var description = buildScene(host);
+        if (options.BenchDraw) bench = new DrawBench(description);
+        host.Log.Info($"Window {BackBufferWidth}x{BackBufferHeight} on {GraphicsAdapter.DefaultAdapter.Description}");
+        Started = true;
+    }
+
+    private int BackBufferWidth => GraphicsDevice.PresentationParameters.BackBufferWidth;
+    private int BackBufferHeight => GraphicsDevice.PresentationParameters.BackBufferHeight;
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (host == null || input == null) return;
+        // A catching-up fixed-step loop may update twice before a draw; a frame limit counts host frames exactly.
+        if (frameLimit is { } limit && stepped >= limit) return;
+        input.Poll(IsActive, BackBufferWidth, BackBufferHeight);
+        var dt = options.BenchDraw ? 1f / 60f : (float)Math.Min(gameTime.ElapsedGameTime.TotalSeconds, 0.25);
+        var start = Stopwatch.GetTimestamp();
+        host.Step(dt);
+        bench?.Updated(Stopwatch.GetElapsedTime(start));
+        stepped++;
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        if (host == null || scene == null || ui == null || textures == null) return;
+        var start = Stopwatch.GetTimestamp();
+        scene.Draw(host, BackBufferWidth, BackBufferHeight);
+        var sceneTime = Stopwatch.GetElapsedTime(start);
+        ui.Draw(host, BackBufferWidth, BackBufferHeight);
+        bench?.Drawn(sceneTime, Stopwatch.GetElapsedTime(start) - sceneTime, scene, ui);
+        if (++drawn % 600 == 0) textures.Purge();
+        base.Draw(gameTime);
+        if (frameLimit is { } limit && stepped >= limit)
+        {
+            TakeScreenshot();
+            bench?.Report(Console.Out);
+            Exit();
+        }
+    }
+
+    protected override void EndDraw()
+    {
+        var start = Stopwatch.GetTimestamp();
+        base.EndDraw();
+        bench?.Presented(Stopwatch.GetElapsedTime(start));
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        // Closing the window ends a run without a frame limit; its last frame is still wanted.
+        TakeScreenshot();
+        base.OnExiting(sender, args);
+    }
+
+    private void DrawFrame(int width, int height)
+    {
+        scene!.Draw(host!, width, height);
+        ui!.Draw(host!, width, height);
+    }
+
+    /// <summary>Draws the current frame once more into an off-screen target and writes it as a PNG.</summary>
+    private void TakeScreenshot()
+    {
+        if (screenshotTaken || options.ScreenshotPath is not { } path || host == null || !Started) return;
+        screenshotTaken = true;
+        int width = BackBufferWidth, height = BackBufferHeight;
+        using var target = new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.Depth24);
+        GraphicsDevice.SetRenderTarget(target);
+        DrawFrame(width, height);
+        GraphicsDevice.SetRenderTarget(null);
+        var pixels = new XnaColor[width * height];
+        target.GetData(pixels);
+        var rgba = new byte[width * height * 4];
+        for (var i = 0; i < pixels.Length; i++)
+        {
+            var c = pixels[i];
+            rgba[i * 4] = c.R;
+            rgba[i * 4 + 1] = c.G;
+            rgba[i * 4 + 2] = c.B;
+            rgba[i * 4 + 3] = 255;
+        }
+        try
+        {
+            PngWriter.Write(path, width, height, rgba);
+            host.Log.Info($"Screenshot {width}x{height} written to {Path.GetFullPath(path)}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            host.Log.Error($"Could not write the screenshot to '{path}': {e.Message}");
+            ExitCode = 1;
+        }
+    }
+
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        if (resizing) return;
+        var bounds = Window.ClientBounds;
+        if (bounds.Width <= 0 || bounds.Height <= 0) return;
+        if (bounds.Width != graphics.PreferredBackBufferWidth || bounds.Height != graphics.PreferredBackBufferHeight)
+        {
+            resizing = true;
+            try
+            {
+                graphics.PreferredBackBufferWidth = bounds.Width;
+                graphics.PreferredBackBufferHeight = bounds.Height;
+                graphics.ApplyChanges();
+            }
+            finally
+            {
+                resizing = false;
+            }
+        }
+        SyncScreen();
+    }
+
+    /// <summary>The engine lays out and projects for the back buffer's size.</summary>
+    private void SyncScreen()
+    {
+        if (host == null) return;
+        host.Screen().SetResolution(BackBufferWidth, BackBufferHeight);
+        host.UiScreen().SetSize(BackBufferWidth, BackBufferHeight);
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            if (host?.Audio() is { } a && a.Output == audio) a.Output = null;
+            audio?.Dispose();
+            host?.Dispose();
+            ui?.Dispose();
+            scene?.Dispose();
+            textures?.Dispose();
+        }
+        base.Dispose(disposing);
+    }
+}

@@ -1,0 +1,128 @@
+using System.Runtime.CompilerServices;
+using Microsoft.Xna.Framework.Graphics;
+using EngineTexture = Engine.Texture2D;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaTexture = Microsoft.Xna.Framework.Graphics.Texture2D;
+
+namespace Tesquo.Desktop.Window;
+
+/// <summary>
+/// GPU copies of the engine's textures, uploaded on first use and again whenever the texture's version moves.
+/// Engine pixels run bottom row first; GPU rows run top first, so rows are flipped on upload and texture v is
+/// flipped by the drawers (v' = 1 - v).
+/// </summary>
+internal sealed class TextureCache : IDisposable
+{
+    private readonly GraphicsDevice device;
+    private readonly ConditionalWeakTable<EngineTexture, Entry> entries = new();
+    private readonly List<(WeakReference<EngineTexture> Source, XnaTexture Gpu)> uploaded = new();
+    private XnaColor[] scratch = Array.Empty<XnaColor>();
+
+    public TextureCache(GraphicsDevice device)
+    {
+        this.device = device;
+        White = new XnaTexture(device, 1, 1);
+        White.SetData(new[] { XnaColor.White });
+    }
+
+    /// <summary>One white pixel, for untextured draws.</summary>
+    public XnaTexture White { get; }
+
+    /// <summary>Uploads made so far (first uploads and re-uploads).</summary>
+    public int Uploads { get; private set; }
+
+    /// <summary>
+    /// The GPU texture for what the engine holds as a texture: an engine texture, a sprite's texture, or a GPU
+    /// texture the desktop made itself; white for anything else.
+    /// </summary>
+    public XnaTexture Resolve(object? texture) => texture switch
+    {
+        EngineTexture t => Get(t),
+        Engine.Sprite s => Get(s.Texture),
+        XnaTexture x => x,
+        _ => White,
+    };
+
+    public XnaTexture Get(EngineTexture texture)
+    {
+        if (!entries.TryGetValue(texture, out var entry))
+        {
+            entry = new Entry();
+            entries.Add(texture, entry);
+        }
+        if (entry.Gpu == null || entry.Version != texture.Version || entry.Gpu.Width != texture.Width || entry.Gpu.Height != texture.Height)
+        {
+            if (entry.Gpu != null && (entry.Gpu.Width != texture.Width || entry.Gpu.Height != texture.Height))
+            {
+                uploaded.RemoveAll(u => u.Gpu == entry.Gpu);
+                entry.Gpu.Dispose();
+                entry.Gpu = null;
+            }
+            if (entry.Gpu == null)
+            {
+                entry.Gpu = new XnaTexture(device, texture.Width, texture.Height, false, SurfaceFormat.Color);
+                uploaded.Add((new WeakReference<EngineTexture>(texture), entry.Gpu));
+            }
+            Upload(texture, entry.Gpu);
+            entry.Version = texture.Version;
+        }
+        return entry.Gpu;
+    }
+
+    /// <summary>The sampler an engine texture asks for.</summary>
+    public static SamplerState SamplerFor(object? texture)
+    {
+        var t = texture switch { EngineTexture e => e, Engine.Sprite s => s.Texture, _ => null };
+        if (t == null) return SamplerState.LinearClamp;
+        var point = t.FilterMode == Engine.FilterMode.Point;
+        return t.WrapMode == Engine.TextureWrapMode.Clamp
+            ? point ? SamplerState.PointClamp : SamplerState.LinearClamp
+            : point ? SamplerState.PointWrap : SamplerState.LinearWrap;
+    }
+
+    private void Upload(EngineTexture texture, XnaTexture gpu)
+    {
+        int w = texture.Width, h = texture.Height;
+        if (scratch.Length < w * h) scratch = new XnaColor[w * h];
+        var pixels = texture.PixelData;
+        for (var y = 0; y < h; y++)
+        {
+            var source = pixels.Slice((h - 1 - y) * w, w);
+            var row = y * w;
+            for (var x = 0; x < w; x++)
+            {
+                var c = source[x];
+                // Alpha is premultiplied, as the blend state expects.
+                var a = Math.Clamp(c.A, 0f, 1f);
+                scratch[row + x] = new XnaColor(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
+            }
+        }
+        gpu.SetData(scratch, 0, w * h);
+        Uploads++;
+    }
+
+    /// <summary>Frees the GPU copies of engine textures that are gone; called now and then on the main thread.</summary>
+    public void Purge()
+    {
+        for (var i = uploaded.Count - 1; i >= 0; i--)
+        {
+            if (uploaded[i].Source.TryGetTarget(out _)) continue;
+            uploaded[i].Gpu.Dispose();
+            uploaded.RemoveAt(i);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var u in uploaded) u.Gpu.Dispose();
+        uploaded.Clear();
+        entries.Clear();
+        White.Dispose();
+    }
+
+    private sealed class Entry
+    {
+        public XnaTexture? Gpu;
+        public int Version = -1;
+    }
+}

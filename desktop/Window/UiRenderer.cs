@@ -1,0 +1,251 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Engine;
+using Engine.Ui;
+using Microsoft.Xna.Framework.Graphics;
+using EngineColor = Engine.Color;
+using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
+using XnaTexture = Microsoft.Xna.Framework.Graphics.Texture2D;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+using XnaVector3 = Microsoft.Xna.Framework.Vector3;
+
+namespace Tesquo.Desktop.Window;
+
+/// <summary>
+/// Draws the UI's draw list back to front over the scene: images (simple, sliced and filled, from the meshes the
+/// graphics build), raw images, and labels glyph by glyph with their inline sprites. A mask's clip becomes the
+/// scissor rectangle, and graphics wholly outside their clip are skipped. Screen-space canvases map world units
+/// to pixels directly; world-space canvases go through their camera.
+/// </summary>
+internal sealed class UiRenderer : IDisposable
+{
+    private static readonly RasterizerState Plain = new() { CullMode = CullMode.None };
+    private static readonly RasterizerState Clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+
+    private readonly GraphicsDevice device;
+    private readonly TextureCache textures;
+    private readonly TextDrawer text;
+    private readonly BasicEffect effect;
+    private readonly TriangleBatch<VertexPositionColorTexture> batch;
+    private readonly List<UiDrawItem> items = new();
+    private readonly UiMesh mesh = new();
+    private readonly ConditionalWeakTable<Label, LabelCache> labels = new();
+    private int height;
+    private Camera? worldCamera;
+    private bool worldSpace;
+
+    public UiRenderer(GraphicsDevice device, TextureCache textures)
+    {
+        this.device = device;
+        this.textures = textures;
+        text = new TextDrawer(device, textures.White);
+        effect = new BasicEffect(device) { LightingEnabled = false, VertexColorEnabled = true, TextureEnabled = true };
+        batch = new TriangleBatch<VertexPositionColorTexture>(device, (t, s, clip) =>
+        {
+            device.RasterizerState = clip ? Clipped : Plain;
+            effect.Texture = t;
+            device.SamplerStates[0] = s;
+            effect.CurrentTechnique.Passes[0].Apply();
+        });
+    }
+
+    /// <summary>Graphics drawn and skipped (outside their clip) in the last frame.</summary>
+    public int Drawn { get; private set; }
+    public int Skipped { get; private set; }
+    public int DrawCalls => batch.DrawCalls;
+
+    public void Draw(EngineHost host, int width, int screenHeight)
+    {
+        Drawn = Skipped = 0;
+        batch.ResetStats();
+        var ui = host.GetSystem<UiSystem>();
+        if (ui == null || ui.Canvases.Count == 0) return;
+        ui.CollectDrawList(items);
+        if (items.Count == 0) return;
+        height = screenHeight;
+        device.Viewport = new Viewport(0, 0, width, screenHeight);
+        device.BlendState = BlendState.AlphaBlend;
+        device.DepthStencilState = DepthStencilState.None;
+        device.RasterizerState = Plain;
+        effect.World = effect.View = Microsoft.Xna.Framework.Matrix.Identity;
+        effect.Projection = Microsoft.Xna.Framework.Matrix.CreateOrthographicOffCenter(0, width, screenHeight, 0, -1, 1);
+
+        foreach (var item in items)
+        {
+            var graphic = item.Graphic;
+            var root = item.Canvas.RootCanvas;
+            worldSpace = root.RenderMode == RenderMode.WorldSpace;
+            if (worldSpace)
+            {
+                worldCamera = root.WorldCamera as Camera ?? host.Cameras().Main;
+                if (worldCamera == null) continue;
+            }
+            var m = graphic.Transform.LocalToWorldMatrix;
+            XnaRectangle? scissor = null;
+            if (item.Clip is { } clip && !worldSpace)
+            {
+                if (!Overlaps(graphic, m, clip))
+                {
+                    Skipped++;
+                    continue;
+                }
+                scissor = ToScissor(clip, width, screenHeight);
+            }
+            Drawn++;
+            switch (graphic)
+            {
+                case Label label:
+                    DrawLabel(label, m, item.GroupAlpha, scissor);
+                    break;
+                case Image image:
+                    DrawMesh(image, m, image.ActiveSprite?.Texture, scissor);
+                    break;
+                case RawImage raw:
+                    DrawMesh(raw, m, raw.Texture, scissor);
+                    break;
+                default:
+                    DrawMesh(graphic, m, null, scissor);
+                    break;
+            }
+        }
+        batch.Reset();
+        device.RasterizerState = Plain;
+        items.Clear();
+    }
+
+    private void DrawMesh(Graphic graphic, in Matrix4x4 m, object? texture, XnaRectangle? scissor)
+    {
+        graphic.PopulateMesh(mesh);
+        var vertices = mesh.Vertices;
+        var indices = mesh.Indices;
+        if (indices.Count == 0) return;
+        batch.SetState(textures.Resolve(texture), TextureCache.SamplerFor(texture), scissor);
+        var v = batch.Reserve(vertices.Count, indices.Count, out var idx, out var first);
+        for (var i = 0; i < vertices.Count; i++)
+        {
+            var vertex = vertices[i];
+            v[i] = new VertexPositionColorTexture(ToScreen(Vector3.Transform(vertex.Position, m)), XnaMath.Premultiplied(vertex.Color),
+                new XnaVector2(vertex.Uv.X, 1f - vertex.Uv.Y));
+        }
+        for (var i = 0; i < indices.Count; i++) idx[i] = (short)(first + indices[i]);
+    }
+
+    private void DrawLabel(Label label, in Matrix4x4 m, float groupAlpha, XnaRectangle? scissor)
+    {
+        var rect = label.RectTransform.Rect;
+        var ppu = PixelsPerUnit(m, rect.Center);
+        if (ppu <= 0) return;
+        var bucket = MathF.Round(ppu * 64f) / 64f;
+        var cache = labels.GetOrCreateValue(label);
+        if (cache.Version != label.Version || cache.Rect != rect || cache.PixelsPerUnit != bucket)
+        {
+            text.Build(label, bucket, cache.Quads);
+            cache.Version = label.Version;
+            cache.Rect = rect;
+            cache.PixelsPerUnit = bucket;
+        }
+        var tint = label.TintColor;
+        foreach (ref readonly var q in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(cache.Quads))
+        {
+            var c = q.Color * tint;
+            c.A *= groupAlpha;
+            var color = XnaMath.Premultiplied(c);
+            batch.SetState(q.Texture, SamplerState.LinearClamp, scissor);
+            batch.AddQuad(
+                new VertexPositionColorTexture(ToScreen(Vector3.Transform(new Vector3(q.P0, 0), m)), color, q.T0),
+                new VertexPositionColorTexture(ToScreen(Vector3.Transform(new Vector3(q.P1, 0), m)), color, q.T1),
+                new VertexPositionColorTexture(ToScreen(Vector3.Transform(new Vector3(q.P2, 0), m)), color, q.T2),
+                new VertexPositionColorTexture(ToScreen(Vector3.Transform(new Vector3(q.P3, 0), m)), color, q.T3));
+        }
+        DrawInlineSprites(label, m, tint, groupAlpha, scissor);
+    }
+
+    private void DrawInlineSprites(Label label, in Matrix4x4 m, EngineColor tint, float groupAlpha, XnaRectangle? scissor)
+    {
+        var sheet = label.SpriteSheet;
+        if (sheet == null) return;
+        var characters = label.TextInfo.Characters;
+        for (var i = 0; i < characters.Count; i++)
+        {
+            var c = characters[i];
+            if (!c.IsSprite || !c.IsVisible || c.LineIndex < 0) continue;
+            var sprite = sheet.Find(c.SpriteName, c.SpriteIndex);
+            if (sprite == null) continue;
+            var color = c.Color * tint;
+            color.A *= groupAlpha;
+            var premultiplied = XnaMath.Premultiplied(color);
+            var uv = sprite.UvRect;
+            batch.SetState(textures.Resolve(sprite.Texture), TextureCache.SamplerFor(sprite.Texture), scissor);
+            batch.AddQuad(
+                Corner(m, c.X, c.Descender, premultiplied, uv.XMin, uv.YMin),
+                Corner(m, c.X, c.Ascender, premultiplied, uv.XMin, uv.YMax),
+                Corner(m, c.X + c.Advance, c.Ascender, premultiplied, uv.XMax, uv.YMax),
+                Corner(m, c.X + c.Advance, c.Descender, premultiplied, uv.XMax, uv.YMin));
+        }
+    }
+
+    private VertexPositionColorTexture Corner(in Matrix4x4 m, float x, float y, Microsoft.Xna.Framework.Color color, float u, float v) =>
+        new(ToScreen(Vector3.Transform(new Vector3(x, y, 0), m)), color, new XnaVector2(u, 1f - v));
+
+    /// <summary>A world point of the UI in pixels from the top-left of the back buffer.</summary>
+    private XnaVector3 ToScreen(Vector3 world)
+    {
+        if (worldSpace && worldCamera != null)
+        {
+            var s = worldCamera.WorldToScreenPoint(world);
+            return new XnaVector3(s.X, height - s.Y, 0);
+        }
+        return new XnaVector3(world.X, height - world.Y, 0);
+    }
+
+    private float PixelsPerUnit(in Matrix4x4 m, Vector2 at)
+    {
+        var a = ToScreen(Vector3.Transform(new Vector3(at, 0), m));
+        var b = ToScreen(Vector3.Transform(new Vector3(at.X, at.Y + 1, 0), m));
+        return XnaVector3.Distance(a, b);
+    }
+
+    /// <summary>Whether what a graphic may draw (its rectangle, or a label's text) touches the clip, in world space.</summary>
+    private static bool Overlaps(Graphic graphic, in Matrix4x4 m, Engine.Rect clip)
+    {
+        var r = graphic.RectTransform.Rect;
+        if (graphic is Label label)
+        {
+            var t = label.TextInfo.TextBounds;
+            if (t.Width > 0 || t.Height > 0)
+                r = Engine.Rect.MinMaxRect(MathF.Min(r.XMin, t.XMin), MathF.Min(r.YMin, t.YMin), MathF.Max(r.XMax, t.XMax), MathF.Max(r.YMax, t.YMax));
+        }
+        var a = Vector3.Transform(new Vector3(r.XMin, r.YMin, 0), m);
+        var b = Vector3.Transform(new Vector3(r.XMax, r.YMax, 0), m);
+        var c = Vector3.Transform(new Vector3(r.XMin, r.YMax, 0), m);
+        var d = Vector3.Transform(new Vector3(r.XMax, r.YMin, 0), m);
+        var minX = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X));
+        var maxX = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+        var minY = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y));
+        var maxY = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
+        return maxX > clip.XMin && minX < clip.XMax && maxY > clip.YMin && minY < clip.YMax;
+    }
+
+    private static XnaRectangle ToScissor(Engine.Rect clip, int width, int screenHeight)
+    {
+        var x0 = Math.Clamp((int)MathF.Floor(clip.XMin), 0, width);
+        var x1 = Math.Clamp((int)MathF.Ceiling(clip.XMax), 0, width);
+        var top = Math.Clamp((int)MathF.Floor(screenHeight - clip.YMax), 0, screenHeight);
+        var bottom = Math.Clamp((int)MathF.Ceiling(screenHeight - clip.YMin), 0, screenHeight);
+        return new XnaRectangle(x0, top, x1 - x0, bottom - top);
+    }
+
+    public void Dispose()
+    {
+        effect.Dispose();
+        text.Dispose();
+    }
+
+    private sealed class LabelCache
+    {
+        public int Version = -1;
+        public Engine.Rect Rect;
+        public float PixelsPerUnit;
+        public readonly List<TextQuad> Quads = new();
+    }
+}
