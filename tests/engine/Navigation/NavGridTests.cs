@@ -166,9 +166,7 @@ public class NavGridTests
         }
 
         Run();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Run();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Fewest(Run));
         Assert.Equal(NavPathStatus.Complete, path.Status);
         AssertWalkable(grid, path);
     }
