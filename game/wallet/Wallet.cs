@@ -117,7 +117,7 @@ public sealed class Wallet : SaveableComponent<WalletSave>, IWallet, IPostRemote
         if (!double.IsFinite(money.Amount) || money.Amount < 0)
         {
             host.Log.Error($"[Wallet] Refused to spend {money.Amount} {money.Currency} ({spendInfo.TransactionPlacement}): " +
-                           (money.Amount < 0 ? "a negative amount" : "not a finite amount"));
+                           (double.IsFinite(money.Amount) ? "a negative amount" : "not a finite amount"));
             return false;
         }
         var account = GetOrCreate(money.Currency);
