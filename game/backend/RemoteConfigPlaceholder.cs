@@ -299,15 +299,21 @@ namespace Quillfen.Tesquo.Backend
     /// <summary>
     /// Minimal stand-in until the backend session lands: the registry of player data objects. There is no game
     /// server yet, so the objects are kept only in local files ("TalvikData/" + type name + ".json" in the data
-    /// folder): a save writes the file at once, a server start reads the files back. An unreadable file leaves
-    /// its object out (logged), so callers fall back to their local state rather than to an empty copy.
+    /// folder): the objects asked to save during a frame are written at its end, a server start reads the files
+    /// back. An unreadable file leaves its object out (logged), so callers fall back to their local state rather
+    /// than to an empty copy.
     /// </summary>
     internal sealed class TalvikDataManager
     {
         private readonly EngineHost host;
         private readonly Dictionary<Type, ServerBaseData> objects = new();
+        private readonly HashSet<ServerBaseData> dirty = new();
 
-        public TalvikDataManager(EngineHost host) => this.host = host;
+        public TalvikDataManager(EngineHost host)
+        {
+            this.host = host;
+            host.Loop.Add(FramePhase.EndOfFrame, Flush);
+        }
 
         public void Install(ServerBaseData data)
         {
@@ -340,7 +346,17 @@ namespace Quillfen.Tesquo.Backend
             }
         }
 
-        private void Store(ServerBaseData data)
+        private void Store(ServerBaseData data) => dirty.Add(data);
+
+        private void Flush()
+        {
+            if (dirty.Count == 0) return;
+            var pending = dirty.ToArray();
+            dirty.Clear();
+            foreach (var data in pending) Write(data);
+        }
+
+        private void Write(ServerBaseData data)
         {
             var path = PathOf(data.GetType());
             try

@@ -59,6 +59,13 @@ internal sealed class WalletKit : IDisposable
 
     public WalletKit(WalletSaveBehaviour policy = WalletSaveBehaviour.AlwaysSave, bool backend = false,
         CurrencyDefaultSetting[]? defaults = null, params IInitialValueProvider[] providers)
+        : this(null, policy, backend, defaults, providers)
+    {
+    }
+
+    /// <summary>With <paramref name="bindings"/> added to the container before anything is resolved from it.</summary>
+    public WalletKit(Action<WalletKit, DiContainer>? bindings, WalletSaveBehaviour policy = WalletSaveBehaviour.AlwaysSave,
+        bool backend = false, CurrencyDefaultSetting[]? defaults = null, params IInitialValueProvider[] providers)
     {
         Host = new EngineHost(new EngineHostOptions { DataPath = data.Path });
         Host.Log.AddSink(Log);
@@ -72,6 +79,7 @@ internal sealed class WalletKit : IDisposable
         SignalBusInstaller.Install(Container);
         Container.DeclareSignal<TransactionCompleted>();
         Container.Bind<IAccountFactory>().To<AccountFactory>().AsSingle();
+        bindings?.Invoke(this, Container);
         Container.Resolve<SignalBus>().Subscribe<TransactionCompleted>(Signals.Add);
         Store = new GameObject(Host, "store").AddComponent<QuorvelIAPManager>();
         Wallet = NewWallet();

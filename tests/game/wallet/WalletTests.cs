@@ -281,7 +281,8 @@ public class WalletTests
         Assert.Equal(kit.Clock.Now, economy.timeStamp);
         Assert.True(kit.Host.Preferences.HasKey(Ombrell.Wallet.Wallet.MigrationKey));
         Assert.Equal("", kit.Host.Preferences.GetString(Ombrell.Wallet.Wallet.MigrationKey, "unset"));
-        Assert.True(File.Exists(kit.EconomyFile));   // the data object was asked to store itself
+        kit.Host.Step(1f / 60f);
+        Assert.True(File.Exists(kit.EconomyFile));   // the data object was asked to store itself, at the end of the frame
     }
 
     [Fact]
@@ -312,6 +313,7 @@ public class WalletTests
         kit.Wallet.Add(1.Of("Coin"), AddInfo);
 
         Assert.Equal(2, kit.Wallet.GetAmountOf("Coin"));
+        kit.Host.Step(1f / 60f);
         Assert.Equal(555, economy.Accounts.Single().Amount);
         Assert.False(File.Exists(kit.EconomyFile));
     }
@@ -327,6 +329,21 @@ public class WalletTests
         Assert.Equal(8, kit.Wallet.GetAmountOf("Coin"));
         Assert.Contains(kit.Log.Messages(LogLevel.Warning), m => m.Contains("server copy of the balances is not available"));
         Assert.Empty(kit.Errors);
+    }
+
+    [Fact]
+    public void An_unreadable_server_copy_is_left_out_so_the_local_balances_are_kept()
+    {
+        using var kit = new WalletKit(backend: true);
+        kit.Host.Preferences.SetString(Ombrell.Wallet.Wallet.MigrationKey, "");
+        Directory.CreateDirectory(Path.GetDirectoryName(kit.EconomyFile)!);
+        File.WriteAllText(kit.EconomyFile, "{ not json");
+
+        Assert.Null(kit.StartServer());
+        kit.Wallet.Deserialize(WalletKit.SaveOf(("Coin", 8, 0)));
+
+        Assert.Equal(8, kit.Wallet.GetAmountOf("Coin"));
+        Assert.Contains(kit.Errors, e => e.Contains("EconomyDataTalvik cannot be read"));
     }
 
     [Fact]

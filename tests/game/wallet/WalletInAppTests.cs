@@ -1,0 +1,49 @@
+using Engine;
+using Newtonsoft.Json.Linq;
+using Ombrell.Saves;
+using Ombrell.Wallet;
+using Quillfen.Tesquo.Modes;
+using Quillfen.Tesquo.Tickets;
+
+namespace Tests.Game.Wallet;
+
+/// <summary>The wallet and the tickets in the whole game: modules, start-up chain, save file.</summary>
+public class WalletInAppTests
+{
+    [Fact]
+    public void A_new_player_with_tickets_on_starts_with_the_stock_the_initial_gems_and_a_saved_server_copy()
+    {
+        using var game = new GameHost();
+        game.SeedRemoteConfig("{ \"TicketsSystemRemoteConfig\": { \"isEnabled\": true }, \"GemsRemoteConfig\": { \"initialGems\": 250 } }");
+        var app = game.Start();
+        game.RunUntilStarted();
+        game.Frames(5);
+
+        var wallet = app.Container.Resolve<IWallet>();
+        var tickets = app.Container.Resolve<ModeContextHolderProvider>().GetBy(GameModeType.Alpha).Container.Resolve<TicketsSystemManager>();
+        Assert.Equal(10, tickets.GetCurrentOwnedTicketsCount());
+        Assert.Equal(350, wallet.GetAmountOf("Coin"));
+        Assert.Equal(250, wallet.GetAmountOf("Gem"));
+        Assert.Equal("BoosterTicket", tickets.Settings!.TicketSprite);
+        Assert.Empty(game.Log.Messages(LogLevel.Error).Concat(game.Log.Messages(LogLevel.Exception)));
+
+        // The save is packed on a worker thread and written in a later frame.
+        var file = Path.Combine(game.Host.DataPath, "save.dat");
+        var packer = app.Container.Resolve<ISavePacker>();
+        JObject? save = null;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (save?["TicketsSystemSave"]?.Value<bool>("IsSystemFirstInitialized") != true)
+        {
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(20), "no save with the tickets state was written");
+            game.Frames(1);
+            Thread.Sleep(1);
+            if (File.Exists(file)) save = packer.Unpack(File.ReadAllBytes(file));
+        }
+        var coin = save["WalletSave"]!["Accounts"]!.Single(a => a.Value<string>("Currency") == "Coin");
+        Assert.Equal(350, coin.Value<double>("Amount"));
+
+        // The game server is on by default, so the balances were mirrored and the server copy now leads.
+        Assert.True(game.Host.Preferences.HasKey(Ombrell.Wallet.Wallet.MigrationKey));
+        Assert.Contains("\"Currency\": \"BoosterTicket\"", File.ReadAllText(Path.Combine(game.Host.DataPath, "TalvikData", "EconomyDataTalvik.json")));
+    }
+}
