@@ -14,6 +14,7 @@ public static class Program
         ["navigation"] = ("100 path queries on a 24 x 48 grid with obstacles", NavigationBench.Run),
         ["save"] = ("one save with every save id filled: main-thread time, pack time, file size", SaveBenchmarks.Save),
         ["startup"] = ("cold start to GameSceneLoaded, headless, fresh processes", StartupBenchmarks.ColdStart),
+        ["wallet"] = ("1,000,000 wallet Add/TrySpend pairs with a subscriber: ns and bytes per pair", WalletBenchmarks.AddSpendPairs),
     };
 
     public static int Main(string[] args)
