@@ -46,4 +46,27 @@ public class WalletInAppTests
         Assert.True(game.Host.Preferences.HasKey(Ombrell.Wallet.Wallet.MigrationKey));
         Assert.Contains("\"Currency\": \"BoosterTicket\"", File.ReadAllText(Path.Combine(game.Host.DataPath, "TalvikData", "EconomyDataTalvik.json")));
     }
+
+    [Fact]
+    public void A_returning_player_gets_the_server_copy_and_its_premium_flag_only_makes_the_store_restore()
+    {
+        using var game = new GameHost();
+        var data = game.Host.DataPath;
+        File.WriteAllText(Path.Combine(data, "prefs.json"), "{ \"strings\": { \"TalvikMigrationV2_Economy\": \"\" } }");
+        Directory.CreateDirectory(Path.Combine(data, "TalvikData"));
+        File.WriteAllText(Path.Combine(data, "TalvikData", "EconomyDataTalvik.json"),
+            "{ \"Accounts\": [ { \"Currency\": \"Coin\", \"Amount\": 777, \"Spent\": 3 } ], \"isPremium\": true }");
+        var app = game.Start();
+        game.RunUntilStarted();
+
+        var wallet = app.Container.Resolve<IWallet>();
+        Assert.Equal(777, wallet.GetAmountOf("Coin"));
+        Assert.Equal(3, wallet.GetAccount("Coin")!.Spent);
+        using (game.Host.Enter())
+        {
+            Assert.Equal(1, app.Container.Resolve<Quillfen.Tesquo.Shop.QuorvelIAPManager>().RestoreCount);
+            Assert.False(Platform.KelvarinHostExtensions.Kelvarin(game.Host).IsPremium);
+        }
+        Assert.False(game.Host.Preferences.HasKey("Kelvarin.Premium"));
+    }
 }
