@@ -20,6 +20,12 @@ public interface IKelvarinSdk
     string GamingId { get; }
 
     void SetGamingId(string gamingId);
+
+    /// <summary>Whether the player has the store's premium (no-ads) status.</summary>
+    bool IsPremium => false;
+
+    /// <summary>Switches premium on; only the purchase flow, on the store's own record, may call it.</summary>
+    void EnablePremium() => throw new NotSupportedException("This SDK cannot switch premium on");
 }
 
 /// <summary>
@@ -75,6 +81,16 @@ public sealed class LocalKelvarin : IKelvarinSdk
     }
 
     public void SetGamingId(string gamingId) => GamingId = gamingId ?? "";
+
+    /// <summary>Held for this run only: the store's purchase record, not this flag, is what survives a restart.</summary>
+    public bool IsPremium { get; private set; }
+
+    public void EnablePremium()
+    {
+        if (IsPremium) return;
+        IsPremium = true;
+        host.Log.Info("[Kelvarin] Premium enabled");
+    }
 
     private void FinishStart()
     {

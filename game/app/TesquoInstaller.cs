@@ -49,6 +49,7 @@ public sealed class TesquoInstaller : ModuleInstaller
 
         // Trusted time
         Container.Bind<ServerTimeProvider>().FromNewComponentOnNewKeptGameObject().AsSingle().NonLazy();
+        Container.Bind<IServerTimeProvider>().To<ServerTimeProvider>().FromResolve();
         Container.BindInterfacesAndSelfTo<ServerTimeSaveable>().AsSingle();
 
         // Debug

@@ -83,11 +83,18 @@ namespace Quillfen.Tesquo.Backend
     public interface IDataConfigurator
     {
         void ReloadGame();
+
+        /// <summary>Installs the configurator's player data objects into the manager's data registry.</summary>
+        void InstallData(TalvikManager manager)
+        {
+        }
     }
 
-    /// <summary>Minimal stand-in until the backend session lands: no player data objects yet; the reload is real.</summary>
+    /// <summary>Minimal stand-in until the backend session lands: installs the economy data object; the reload is real.</summary>
     public sealed class CustomCloudDataConfig : IDataConfigurator
     {
+        public void InstallData(TalvikManager manager) => manager.InstallData(new EconomyDataTalvik());
+
         public void ReloadGame()
         {
             var host = EngineHost.Current ?? throw new InvalidOperationException("ReloadGame needs a running engine host");
@@ -106,16 +113,23 @@ namespace Quillfen.Tesquo.Backend
         private readonly EngineHost host;
         private IDataConfigurator configurator = new CustomCloudDataConfig();
         private WindowCreator? windowCreator;
+        private TalvikDataManager? dataManager;
 
         private TalvikManager(EngineHost host) => this.host = host;
 
         /// <summary>The manager of the running game.</summary>
-        public static TalvikManager? Instance => EngineHost.Current?.GetOrAddSystem(h => new TalvikManager(h));
+        public static TalvikManager? Instance => EngineHost.Current is { } current ? Of(current) : null;
 
         /// <summary>The game server's user id; empty until a login succeeds.</summary>
         public string UserId => "";
 
         public int StartCount { get; private set; }
+
+        /// <summary>The manager of the given game (for services that hold their host rather than rely on the current one).</summary>
+        public static TalvikManager Of(EngineHost host) => host.GetOrAddSystem(h => new TalvikManager(h));
+
+        /// <summary>True once a server start created the data registry (the player data objects may then be asked for).</summary>
+        public bool HasDataManager => dataManager != null;
 
         public void StartServer(IDataConfigurator? dataConfigurator, Action onStarted)
         {
@@ -123,8 +137,25 @@ namespace Quillfen.Tesquo.Backend
             if (dataConfigurator == null) host.Log.Error("[Talvik] No data configurator given; using one that installs nothing");
             configurator = dataConfigurator ?? new NoDataConfigurator();
             StartCount++;
+            dataManager ??= new TalvikDataManager(host);
+            configurator.InstallData(this);
             host.Log.Warning("[Talvik] No game server in this build yet: not logged in, playing offline");
             FinishNextFrame(onStarted).Forget(host.Log);
+        }
+
+        /// <summary>Adds a player data object to the registry (a second object of one type replaces the first).</summary>
+        public void InstallData<T>(T data) where T : ServerBaseData
+        {
+            ArgumentNullException.ThrowIfNull(data);
+            (dataManager ??= new TalvikDataManager(host)).Install(data);
+        }
+
+        /// <summary>The installed player data object of type <typeparamref name="T"/>; logged and null when there is none.</summary>
+        public T? GetData<T>() where T : ServerBaseData
+        {
+            if (dataManager?.Get<T>() is { } data) return data;
+            host.Log.Error("Data of type " + typeof(T).Name + " not installed.");
+            return null;
         }
 
         public void SetWindowCreator(WindowCreator creator) => windowCreator = creator;
@@ -140,6 +171,7 @@ namespace Quillfen.Tesquo.Backend
         private async Task FinishNextFrame(Action onStarted)
         {
             await host.Tasks.NextFrame();
+            dataManager?.LoadAll();
             onStarted();
         }
 
@@ -193,10 +225,153 @@ namespace Quillfen.Tesquo.Backend
         public void PrepareConfigs()
         {
             GemsRemoteConfig.ApplyRemoteValues();
+            TicketsSystemRemoteConfig.ApplyRemoteValues();
+            ChestsRemoteConfig.ApplyRemoteValues();
             PlayerSupportRemoteConfig.ApplyRemoteValues();
             OnboardingRemoteConfig.ApplyRemoteValues();
             SoccerModeRemoteConfig.ApplyRemoteValues();
             windowSettingsManager?.UpdateWindowSettingsFile();
         }
+    }
+}
+
+namespace Zentil.Configs
+{
+    /// <summary>Minimal stand-in until remote configuration lands: the booster tickets, read in place each time.</summary>
+    public sealed class TicketsSystemRemoteConfig : RemoteConfig<TicketsSystemRemoteConfig>
+    {
+        public bool isEnabled;
+        public int initialTicketsAmount = 10;
+        public int maxAmountByRefill = 5;
+        public float rechargeTimeInMinutes = 60;
+        public int ticketsToGetPerRecharge = 1;
+        public int singleTicketCoinPrice = 100;
+        public int rvDailyLimit = 999;
+        public int TicketsSystemId;
+        public int coinsBoostAtStart = 350;
+        public bool isShowTicketsFullyRefilledPushNotification = true;
+    }
+
+    /// <summary>Minimal stand-in until remote configuration lands: the chests-mode switch.</summary>
+    public sealed class ChestsRemoteConfig : RemoteConfig<ChestsRemoteConfig>
+    {
+        public bool isEnabled;
+    }
+}
+
+namespace Quillfen.Tesquo.Backend
+{
+    using Newtonsoft.Json;
+    using Ombrell.Wallet;
+
+    /// <summary>
+    /// Minimal stand-in until the backend session lands: a player data object. <see cref="Save"/> hands it to
+    /// the data registry, which stores it.
+    /// </summary>
+    public abstract class ServerBaseData
+    {
+        public event Action<ServerBaseData>? SaveRequested;
+
+        public void Save() => SaveRequested?.Invoke(this);
+    }
+
+    /// <summary>Minimal stand-in until the backend session lands: the wallet's copy on the server and the no-ads flag.</summary>
+    public sealed class EconomyDataTalvik : ServerBaseData
+    {
+        public List<AccountSave> Accounts = new();
+        public DateTime timeStamp;
+
+        /// <summary>Written by the client itself, so it is only a hint that a no-ads purchase may be restored.</summary>
+        public bool isPremium;
+
+        public bool seasonPass_isPremium;
+        public bool seasonPass_isVip;
+
+        /// <summary>Takes the given records (shared, not copied) in order, and the time of the copy.</summary>
+        public void SetAccounts(List<AccountSave> accounts, DateTime time)
+        {
+            ArgumentNullException.ThrowIfNull(accounts);
+            Accounts = new List<AccountSave>(accounts);
+            timeStamp = time;
+        }
+    }
+
+    /// <summary>
+    /// Minimal stand-in until the backend session lands: the registry of player data objects. There is no game
+    /// server yet, so the objects are kept only in local files ("TalvikData/" + type name + ".json" in the data
+    /// folder): the objects asked to save during a frame are written at its end, a server start reads the files
+    /// back. An unreadable file leaves its object out (logged), so callers fall back to their local state rather
+    /// than to an empty copy.
+    /// </summary>
+    internal sealed class TalvikDataManager
+    {
+        private readonly EngineHost host;
+        private readonly Dictionary<Type, ServerBaseData> objects = new();
+        private readonly HashSet<ServerBaseData> dirty = new();
+
+        public TalvikDataManager(EngineHost host)
+        {
+            this.host = host;
+            host.Loop.Add(FramePhase.EndOfFrame, Flush);
+        }
+
+        public void Install(ServerBaseData data)
+        {
+            if (objects.TryGetValue(data.GetType(), out var old)) old.SaveRequested -= Store;
+            objects[data.GetType()] = data;
+            data.SaveRequested += Store;
+        }
+
+        public T? Get<T>() where T : ServerBaseData => objects.TryGetValue(typeof(T), out var data) ? (T)data : null;
+
+        public void LoadAll()
+        {
+            foreach (var type in objects.Keys.ToList())
+            {
+                var path = PathOf(type);
+                if (!File.Exists(path)) continue;
+                try
+                {
+                    var loaded = (ServerBaseData?)JsonConvert.DeserializeObject(File.ReadAllText(path), type)
+                                 ?? throw new JsonException("empty file");
+                    objects[type].SaveRequested -= Store;
+                    Install(loaded);
+                }
+                catch (Exception e)
+                {
+                    objects[type].SaveRequested -= Store;
+                    objects.Remove(type);
+                    host.Log.Error($"[Talvik] {type.Name} cannot be read from {path}; leaving it out: {e.Message}");
+                }
+            }
+        }
+
+        private void Store(ServerBaseData data) => dirty.Add(data);
+
+        private void Flush()
+        {
+            if (dirty.Count == 0) return;
+            var pending = dirty.ToArray();
+            dirty.Clear();
+            foreach (var data in pending) Write(data);
+        }
+
+        private void Write(ServerBaseData data)
+        {
+            var path = PathOf(data.GetType());
+            try
+            {
+                Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
+                var temp = path + ".tmp";
+                File.WriteAllText(temp, JsonConvert.SerializeObject(data, Formatting.Indented));
+                File.Move(temp, path, overwrite: true);
+            }
+            catch (Exception e)
+            {
+                host.Log.Error($"[Talvik] {data.GetType().Name} could not be stored: {e.Message}");
+            }
+        }
+
+        private string PathOf(Type type) => System.IO.Path.Combine(host.DataPath, "TalvikData", type.Name + ".json");
     }
 }

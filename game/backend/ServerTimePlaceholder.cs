@@ -1,7 +1,9 @@
 using System.Diagnostics;
+using System.Globalization;
 using Engine;
 using Engine.Container;
 using Ombrell.Utils;
+using Zentil.Distribution;
 
 namespace Quillfen.Tesquo.Backend;
 
@@ -23,7 +25,7 @@ public sealed class ServerTimeSaveable
 /// source at once and takes the first answer; when none answers within <see cref="FetchTimeoutSeconds"/>
 /// (unscaled), or none is bound, the clock is the device's UTC clock and a warning says so.
 /// </summary>
-public sealed class ServerTimeProvider : Behaviour
+public sealed class ServerTimeProvider : Behaviour, IServerTimeProvider
 {
     [Inject] private ServerTimeSaveable saveable = null!;
     [Inject] private List<ITrustedTimeSource> sources = null!;
@@ -64,6 +66,8 @@ public sealed class ServerTimeProvider : Behaviour
 
     public bool IsDayChanged(DateTime time) => ServerTimeUTC > time;
 
+    public string GetFormattedTimeSpan(TimeSpan span) => ServerTimeFormat.FormatTimeSpan(span);
+
     private async Task<(DateTime? Time, string? Source)> FetchFastest()
     {
         if (sources.Count == 0) return (null, null);
@@ -103,4 +107,40 @@ public sealed class ServerTimeProvider : Behaviour
             return null;
         }
     }
+}
+
+/// <summary>
+/// What timed features read of the trusted clock. <see cref="ServerTimeProvider"/> is the game's; tests hand a
+/// clock of their own to the services that take this.
+/// </summary>
+public interface IServerTimeProvider
+{
+    DateTime ServerTimeUTC { get; }
+
+    /// <summary>00:00 UTC of the day after the current trusted date.</summary>
+    DateTime GetNextDayStartTime();
+
+    /// <summary>True when the trusted current time is later than <paramref name="time"/>.</summary>
+    bool IsDayChanged(DateTime time);
+
+    string GetFormattedTimeSpan(TimeSpan span);
+}
+
+public static class ServerTimeFormat
+{
+    /// <summary>
+    /// Two units with their translated names: days and hours when there are days, else hours and minutes when
+    /// there are minutes, else minutes and seconds. A span below zero reads as nothing left.
+    /// </summary>
+    public static string FormatTimeSpan(TimeSpan span)
+    {
+        if (span < TimeSpan.Zero) span = TimeSpan.Zero;
+        if (span.TotalDays >= 1) return Pair((int)span.TotalDays, "Time.day", span.Hours, "Time.h");
+        if (span.TotalMinutes >= 1) return Pair(span.Hours, "Time.h", span.Minutes, "Time.m");
+        return Pair(span.Minutes, "Time.m", span.Seconds, "Time.sec");
+    }
+
+    private static string Pair(int first, string firstKey, int second, string secondKey) =>
+        first.ToString(CultureInfo.InvariantCulture) + Localization.GetTranslation(firstKey) + " " +
+        second.ToString(CultureInfo.InvariantCulture) + Localization.GetTranslation(secondKey);
 }

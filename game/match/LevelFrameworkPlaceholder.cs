@@ -516,3 +516,24 @@ namespace Quillfen.Tesquo
         public void SwitchCameraTo(CameraType type) => CurrentCameraType = type;
     }
 }
+
+namespace Quillfen.Tesquo
+{
+    /// <summary>Minimal stand-in until the battle presentation lands: the field view of a match.</summary>
+    public sealed class FieldView : Behaviour
+    {
+        /// <summary>Deactivates the field view's scene object.</summary>
+        public void HideArena() => GameObject.SetActive(false);
+    }
+
+    /// <summary>The field view of the current match, or none.</summary>
+    public sealed class FieldViewProvider : Ombrell.Utils.Provider<FieldView>
+    {
+    }
+
+    /// <summary>Minimal stand-in until the match flow lands: the player's current win streak, kept in memory.</summary>
+    public sealed class PlayerStatsProvider
+    {
+        public int PlayerWinStreak { get; set; }
+    }
+}

@@ -37,3 +37,12 @@ public static class OneBigTutorial
 
     private sealed record JourneyAnswer(bool Enabled);
 }
+
+/// <summary>
+/// Minimal stand-in until tutorials land: the training phases of the first matches. The extended training
+/// phase does not exist yet, so no player is in it.
+/// </summary>
+public sealed class TrainingProgress
+{
+    public bool IsInOverdidTraining => false;
+}

@@ -5,6 +5,8 @@ using Ombrell.Ui;
 using Ombrell.Utils;
 using Quillfen.Tesquo.Backend;
 using Quillfen.Tesquo.Modes;
+using Quillfen.Tesquo.Notifications;
+using Quillfen.Tesquo.Tickets;
 
 namespace Quillfen.Tesquo.AlphaMode;
 
@@ -73,8 +75,10 @@ public sealed class AlphaInstaller : Installer
         InstallWindows();
         InstallDebug();
         InstallContainers();
+        NotificationsSystem();
         GameTypeInjector();
         SoccerMode();
+        TicketsSystem();
         Prize();
         Container.Bind<IRemoteConfigsController>().To<AlphaRemoteConfigsController>().AsSingle();
     }
@@ -108,7 +112,16 @@ public sealed class AlphaInstaller : Installer
         Container.Bind<GameTypeController>().AsSingle();
     }
 
+    private void NotificationsSystem() => Container.BindInterfacesAndSelfTo<NotificationsSystemManager>().AsSingle();
+
     private void SoccerMode() => Container.Bind<SoccerModeManager>().AsSingle();
+
+    private void TicketsSystem()
+    {
+        Container.Bind<TicketsSystemSaveable>().AsSingle().NonLazy();
+        Container.BindInterfacesAndSelfTo<TicketsSystemDataProvider>().AsSingle();
+        Container.BindInterfacesAndSelfTo<TicketsSystemManager>().AsSingle();
+    }
 
     private void Prize() =>
         Container.BindInterfacesAndSelfTo<FlyingCurrencySettings>().FromResourceInFolder(SettingsFolder).AsSingle().NonLazy();
