@@ -10,6 +10,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "save") return Ombrell.Saves.SaveCommand.Run(args[1..], Console.Out, Console.Error);
+        if (args.Length > 0 && args[0] == "cards") return CardsCommand.Run(args[1..], Console.Out, Console.Error);
         var frames = 120;
         var options = new EngineHostOptions();
         for (var i = 0; i < args.Length; i++)

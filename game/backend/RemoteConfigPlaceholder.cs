@@ -117,6 +117,31 @@ namespace Quillfen.Tesquo.Backend
 
         public int StartCount { get; private set; }
 
+        private readonly Dictionary<Type, ServerBaseData> playerData = new();
+
+        /// <summary>
+        /// The installed player data object of a type (one per game). Minimal: kept in a local file of the data
+        /// folder ("PlayerData/" + type name + ".json"), as the data registry keeps its local copies; never sent.
+        /// </summary>
+        public T GetData<T>() where T : ServerBaseData, new()
+        {
+            if (playerData.TryGetValue(typeof(T), out var known)) return (T)known;
+            var path = System.IO.Path.Combine(host.DataPath, "PlayerData", typeof(T).Name + ".json");
+            T? data = null;
+            try
+            {
+                if (File.Exists(path)) data = EngineJson.Deserialize<T>(File.ReadAllText(path));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or Newtonsoft.Json.JsonException)
+            {
+                host.Log.Error($"[Talvik] Player data '{path}' cannot be read ({e.Message}); starting it empty");
+            }
+            data ??= new T();
+            data.AttachFile(path, host.Log);
+            playerData[typeof(T)] = data;
+            return data;
+        }
+
         public void StartServer(IDataConfigurator? dataConfigurator, Action onStarted)
         {
             ArgumentNullException.ThrowIfNull(onStarted);
@@ -306,5 +331,64 @@ namespace Zentil.Configs
     {
         public bool IsEnabled;
         public int MinCardUpgradesAmountForOffer;
+    }
+}
+
+namespace Quillfen.Tesquo.Backend
+{
+    /// <summary>
+    /// Minimal stand-in until the backend session lands: base of the server's player data objects. A save is
+    /// counted and announced; nothing is stored on a server yet.
+    /// </summary>
+    public abstract class ServerBaseData
+    {
+        private string? file;
+        private EngineLog? log;
+
+        [Newtonsoft.Json.JsonIgnore]
+        public int SaveCount { get; private set; }
+
+        public event Action? Saved;
+
+        /// <summary>Writes the local copy (through a temporary file) and announces the save.</summary>
+        public void Save()
+        {
+            SaveCount++;
+            if (file != null)
+            {
+                try
+                {
+                    Directory.CreateDirectory(System.IO.Path.GetDirectoryName(file)!);
+                    var temporary = file + ".tmp";
+                    File.WriteAllText(temporary, EngineJson.Serialize(this));
+                    File.Move(temporary, file, overwrite: true);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    log?.Error($"[Talvik] Player data '{file}' cannot be written: {e.Message}");
+                }
+            }
+            Saved?.Invoke();
+        }
+
+        internal void AttachFile(string path, EngineLog engineLog)
+        {
+            file = path;
+            log = engineLog;
+        }
+    }
+
+    /// <summary>Minimal stand-in until the backend session lands: the server's copy of the card collection.</summary>
+    public sealed class CardsDataTalvik : ServerBaseData
+    {
+        public Dictionary<CardId, PlayerCardSaveData> PlayerCardSaveDatas = new();
+        public DateTime timeStamp;
+
+        /// <summary>Stores a deep copy of the records and the time stamp.</summary>
+        public void SetPlayerCardsSaveData(IReadOnlyDictionary<CardId, PlayerCardSaveData> records, DateTime time)
+        {
+            PlayerCardSaveDatas = PlayerCardSaveData.DeepCopy(records);
+            timeStamp = time;
+        }
     }
 }

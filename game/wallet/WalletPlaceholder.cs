@@ -32,3 +32,11 @@ public sealed class WalletInstaller : ModuleInstaller
 
     public override void InstallBindings() => Container.BindInterfacesAndSelfTo<Wallet>().AsSingle().NonLazy();
 }
+
+/// <summary>Minimal stand-in until the wallet lands: where a currency change happens (only the members the cards use).</summary>
+public enum TransactionPlacement
+{
+    Unknown = 0,
+    CardUpgrade = 2,
+    RVCardShard = 99,
+}

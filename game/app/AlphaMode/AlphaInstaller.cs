@@ -76,6 +76,7 @@ public sealed class AlphaInstaller : Installer
         GameTypeInjector();
         SoccerMode();
         Prize();
+        Container.Install<AlphaCardsInstaller>();
         Container.Bind<IRemoteConfigsController>().To<AlphaRemoteConfigsController>().AsSingle();
     }
 

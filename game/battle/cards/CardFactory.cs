@@ -6,8 +6,9 @@ namespace Quillfen.Tesquo;
 
 /// <summary>
 /// Makes the run-time cards: player cards of the collectable catalogue (with their unlock data written into the
-/// shared definition), hero ability cards and the neutral cards. An id the catalogue lacks gives no card; an id
-/// the asked catalogue can never hold is an argument error.
+/// shared definition), hero ability cards and the neutral cards. An id the catalogue lacks gives no card (the
+/// collection asks for every id); an id the catalogue holds but no card class of that kind serves, or a neutral
+/// id other than the chaos lord and the ball, is an argument error.
 /// </summary>
 public sealed class CardFactory
 {
@@ -32,9 +33,9 @@ public sealed class CardFactory
 
     public Card? CreateCard(CardId cardId, int upgradesAmount)
     {
-        var card = NewPlayerCard(cardId);
         var data = cardSettingsProvider.Data?.GetPlayerCardData(cardId);
         if (data == null) return null;
+        var card = NewPlayerCard(cardId);
         card.CardId = cardId;
         // The level's multiplier gates change their card's footprint, so each gate card has its own definition.
         card.CardData = cardId == CardId.MultiplierGate ? data.DeepCopy() : data;
@@ -44,9 +45,9 @@ public sealed class CardFactory
 
     public Card? CreateHeroCard(CardId cardId, int upgradesAmount)
     {
-        var card = NewHeroCard(cardId);
         var data = cardSettingsProvider.Data?.GetHeroCardData(cardId);
         if (data == null) return null;
+        var card = NewHeroCard(cardId);
         card.CardId = cardId;
         card.CardData = data;
         return Finish(card, upgradesAmount, upgrades => upgrades.MaxHeroLevel);

@@ -101,18 +101,26 @@ public class CardFactoryTests
     }
 
     [Fact]
-    public void Unknown_ids_give_no_card_and_impossible_ids_are_argument_errors()
+    public void Ids_the_catalogue_lacks_give_no_card_and_ids_in_the_wrong_catalogue_are_argument_errors()
     {
         using var game = new CardsHost();
-        var factory = new CardWorld().Factory;
-        Assert.Null(factory.CreateCard(CardId.Glorbit, 0));
+        var world = new CardWorld();
+        var factory = world.Factory;
+        // the collection asks for every id: what the catalogue lacks is simply no card
+        foreach (var id in new[] { CardId.Glorbit, CardId.HealingAbility, CardId.None, (CardId)48, CardId.SoccerBall })
+            Assert.Null(factory.CreateCard(id, 0));
+        Assert.Null(factory.CreateHeroCard(CardId.FireAbility, 0));
+        Assert.Null(factory.CreateHeroCard(CardId.Cannon, 0));
+
+        // an id in the wrong catalogue has no card class there
+        world.Catalogue.playersCardDatas[CardId.HealingAbility] = CardsFixture.Data(CardRarity.Common);
+        world.Catalogue.playersCardDatas[CardId.SoccerBall] = CardsFixture.Data(CardRarity.Common);
+        world.Catalogue.heroCardDatas[CardId.Cannon] = CardsFixture.Data(CardRarity.Common);
         Assert.Equal("cardId", Assert.Throws<ArgumentOutOfRangeException>(() => factory.CreateCard(CardId.HealingAbility, 0)).ParamName);
-        Assert.Throws<ArgumentOutOfRangeException>(() => factory.CreateCard(CardId.None, 0));
-        Assert.Throws<ArgumentOutOfRangeException>(() => factory.CreateCard((CardId)48, 0));
         Assert.Throws<ArgumentOutOfRangeException>(() => factory.CreateCard(CardId.SoccerBall, 0));
         Assert.Throws<ArgumentOutOfRangeException>(() => factory.CreateHeroCard(CardId.Cannon, 0));
         Assert.Throws<ArgumentOutOfRangeException>(() => factory.CreateNeutralCard(CardId.Cannon, 0));
-        Assert.Null(factory.CreateHeroCard(CardId.FireAbility, 0));
+        Assert.Throws<ArgumentOutOfRangeException>(() => factory.CreateNeutralCard(CardId.Glorbit, 0));
     }
 
     [Fact]
