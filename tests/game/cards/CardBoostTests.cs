@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Container;
 using Ombrell.Saves;
 using Quillfen.Tesquo;
 using Quillfen.Tesquo.Backend;
@@ -98,4 +99,47 @@ public class CardBoostTests
     [InlineData(-30, "00:00:00")]
     public void The_timer_reads_whole_hours_minutes_and_seconds(double seconds, string expected) =>
         Assert.Equal(expected, CardBoosterTimer.FormatTimeLeft(seconds));
+}
+
+public class CardBoosterTimerTests
+{
+    [Fact]
+    public void The_timer_shows_the_levels_and_the_time_left_and_hides_without_a_boost()
+    {
+        using var game = new CardsHost();
+        var clock = new GameObject(game.Host, "clock").AddComponent<ServerTimeProvider>();
+        var controller = new CardBoostController(new CardBoostSaveable(), new CountingScheduler(), clock);
+        var container = new global::Engine.Container.DiContainer();
+        container.BindInstance(controller);
+
+        GameObject Timer(out CardBoosterTimer timer)
+        {
+            var go = new GameObject(game.Host, "timer");
+            go.SetActive(false);
+            timer = go.AddComponent<CardBoosterTimer>();
+            timer.levelsLabel = new GameObject(game.Host, "levels").AddComponent<global::Engine.Ui.Label>();
+            timer.timerLabel = new GameObject(game.Host, "time").AddComponent<global::Engine.Ui.Label>();
+            container.InjectGameObject(go);
+            return go;
+        }
+
+        var idle = Timer(out _);
+        idle.SetActive(true);
+        game.Host.Step(1f / 60f);
+        Assert.False(idle.ActiveSelf);
+
+        controller.ActivateBooster(25 * 3600 + 30, 2);
+        var running = Timer(out var shown);
+        running.SetActive(true);
+        game.Host.Step(1f / 60f);
+        Assert.True(running.ActiveSelf);
+        Assert.Equal("+2", shown.levelsLabel!.Text);
+        Assert.Matches("^25:00:(29|30)$", shown.timerLabel!.Text); // the clock is the device's, so a second may pass
+
+        controller.DeactivateBooster();
+        controller.ActivateBooster(0, 1);
+        game.Host.Step(1f / 60f);
+        Assert.False(running.ActiveSelf);
+        Assert.Equal("00:00:00", shown.timerLabel.Text);
+    }
 }

@@ -40,9 +40,16 @@ public class PlayerCardsCollectionTests
     [Fact]
     public void The_debug_toggle_shows_the_development_cards()
     {
-        using var world = new CollectionWorld().Load();
+        using var world = new CollectionWorld();
+        var router = new Ombrell.DebugPanel.DebugOptionsRouter(world.Game.Host);
+        world.Container.BindInstance(router);
+        world.Load();
+        foreach (var initializable in world.Container.ResolveAll<global::Engine.Container.IInitializable>()) initializable.Initialize();
+        var toggle = Assert.Single(router.Toggles, t => t.Name == "Enable development cards");
+
         Assert.Null(world.Cards.GetPlayerCardBy(CardId.MultiplierGate));
-        world.Cards.UseDevelopmentCards = true;
+        router.SetValue(toggle, true);
+        Assert.True(world.Cards.UseDevelopmentCards);
         Assert.NotNull(world.Cards.GetPlayerCardBy(CardId.MultiplierGate));
     }
 
