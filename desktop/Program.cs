@@ -12,6 +12,7 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "save") return Ombrell.Saves.SaveCommand.Run(args[1..], Console.Out, Console.Error);
         if (args.Length > 0 && args[0] == "field") return Quillfen.Tesquo.Battle.FieldCommand.Run(args[1..], Console.Out, Console.Error);
+        if (args.Length > 0 && args[0] == "cards") return CardsCommand.Run(args[1..], Console.Out, Console.Error);
         DesktopOptions options;
         try
         {

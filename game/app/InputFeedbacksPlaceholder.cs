@@ -83,6 +83,8 @@ namespace Quillfen.Tesquo.Sounds
         public void Initialize() => IsInitialized = true;
 
         public void LevelWin() => Record(nameof(LevelWin));
+
+        public void PlayCardUpgrade() => Record(nameof(PlayCardUpgrade));
     }
 }
 

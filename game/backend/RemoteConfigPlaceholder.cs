@@ -93,7 +93,11 @@ namespace Quillfen.Tesquo.Backend
     /// <summary>Minimal stand-in until the backend session lands: installs the economy data object; the reload is real.</summary>
     public sealed class CustomCloudDataConfig : IDataConfigurator
     {
-        public void InstallData(TalvikManager manager) => manager.InstallData(new EconomyDataTalvik());
+        public void InstallData(TalvikManager manager)
+        {
+            manager.InstallData(new EconomyDataTalvik());
+            manager.InstallData(new CardsDataTalvik());
+        }
 
         public void ReloadGame()
         {
@@ -148,6 +152,15 @@ namespace Quillfen.Tesquo.Backend
         {
             ArgumentNullException.ThrowIfNull(data);
             (dataManager ??= new TalvikDataManager(host)).Install(data);
+        }
+
+        /// <summary>The installed player data object of type <typeparamref name="T"/>, installing a fresh one when there is none.</summary>
+        public T GetOrInstallData<T>() where T : ServerBaseData, new()
+        {
+            if (dataManager?.Get<T>() is { } data) return data;
+            var fresh = new T();
+            InstallData(fresh);
+            return fresh;
         }
 
         /// <summary>The installed player data object of type <typeparamref name="T"/>; logged and null when there is none.</summary>
@@ -230,6 +243,17 @@ namespace Quillfen.Tesquo.Backend
             PlayerSupportRemoteConfig.ApplyRemoteValues();
             OnboardingRemoteConfig.ApplyRemoteValues();
             SoccerModeRemoteConfig.ApplyRemoteValues();
+            CardStatsRemoteConfig.ApplyRemoteValues();
+            CardBalanceRemoteConfig.ApplyRemoteValues();
+            TrophyRoadRemoteConfig.ApplyRemoteValues();
+            OldParametersRemoteConfig.ApplyRemoteValues();
+            EightCardsDeckRemoteConfig.ApplyRemoteValues();
+            CardUnlockRemoteConfig.ApplyRemoteValues();
+            PrizeAndRewardsRemoteConfig.ApplyRemoteValues();
+            PackRemoteConfig.ApplyRemoteValues();
+            HeroRemoteConfig.ApplyRemoteValues();
+            CellSettingsRemoteConfig.ApplyRemoteValues();
+            UpgradeCardDiscountRemoteConfig.ApplyRemoteValues();
             windowSettingsManager?.UpdateWindowSettingsFile();
         }
     }
@@ -272,7 +296,15 @@ namespace Quillfen.Tesquo.Backend
     {
         public event Action<ServerBaseData>? SaveRequested;
 
-        public void Save() => SaveRequested?.Invoke(this);
+        /// <summary>How many times the object was handed to the registry to be stored.</summary>
+        [Newtonsoft.Json.JsonIgnore]
+        public int SaveCount { get; private set; }
+
+        public void Save()
+        {
+            SaveCount++;
+            SaveRequested?.Invoke(this);
+        }
     }
 
     /// <summary>Minimal stand-in until the backend session lands: the wallet's copy on the server and the no-ads flag.</summary>
@@ -292,6 +324,20 @@ namespace Quillfen.Tesquo.Backend
         {
             ArgumentNullException.ThrowIfNull(accounts);
             Accounts = new List<AccountSave>(accounts);
+            timeStamp = time;
+        }
+    }
+
+    /// <summary>Minimal stand-in until the backend session lands: the server's copy of the card collection.</summary>
+    public sealed class CardsDataTalvik : ServerBaseData
+    {
+        public Dictionary<CardId, PlayerCardSaveData> PlayerCardSaveDatas = new();
+        public DateTime timeStamp;
+
+        /// <summary>Stores a deep copy of the records and the time stamp.</summary>
+        public void SetPlayerCardsSaveData(IReadOnlyDictionary<CardId, PlayerCardSaveData> records, DateTime time)
+        {
+            PlayerCardSaveDatas = PlayerCardSaveData.DeepCopy(records);
             timeStamp = time;
         }
     }
@@ -373,5 +419,102 @@ namespace Quillfen.Tesquo.Backend
         }
 
         private string PathOf(Type type) => System.IO.Path.Combine(host.DataPath, "TalvikData", type.Name + ".json");
+    }
+}
+
+namespace Zentil.Configs
+{
+    using System.Globalization;
+    using Quillfen.Tesquo;
+
+    /// <summary>
+    /// Minimal stand-in until remote configuration lands: the card stats switches. <see cref="statsSettingsId"/>
+    /// picks both the card catalogue and the stats tables.
+    /// </summary>
+    public sealed class CardStatsRemoteConfig : RemoteConfig<CardStatsRemoteConfig>
+    {
+        public int statsSettingsId = 6;
+        public bool isUseNewRangeClassification = true;
+        public bool isUseNewCardUpgrades_Finishers;
+        public bool isUseNewCardUpgrades_Attackers;
+        public List<float> rangeClassificationValues = [0f, 2.5f, 3.5f, 5f, 5f, 8f, 10f, 13f, 999f];
+
+        /// <summary>The attack distance of a range class; 0 when the class lies outside the table.</summary>
+        public float GetCardRangeValue(CardAttackRange range)
+        {
+            var index = (int)range;
+            return index >= 0 && index < rangeClassificationValues.Count ? rangeClassificationValues[index] : 0f;
+        }
+
+        public string StatsSettingsIdText => statsSettingsId.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Minimal stand-in until remote configuration lands: the card balance and card info switches.</summary>
+    public sealed class CardBalanceRemoteConfig : RemoteConfig<CardBalanceRemoteConfig>
+    {
+        public bool isUseNewCardStats;
+        public bool isUseNewCardInfoUI;
+        public bool isUseVerticalCardUpgradeStats = true;
+    }
+
+    /// <summary>Minimal stand-in until remote configuration lands: the trophy road switches.</summary>
+    public sealed class TrophyRoadRemoteConfig : RemoteConfig<TrophyRoadRemoteConfig>
+    {
+        public bool isEnabled;
+        public bool isV2Enabled;
+        public bool NewUXFlow;
+    }
+
+    /// <summary>Minimal stand-in until remote configuration lands: the old parameter set (older maximum card level).</summary>
+    public sealed class OldParametersRemoteConfig : RemoteConfig<OldParametersRemoteConfig>
+    {
+        public bool useOldParameters;
+    }
+
+    /// <summary>Minimal stand-in until remote configuration lands: decks of eight cards instead of six.</summary>
+    public sealed class EightCardsDeckRemoteConfig : RemoteConfig<EightCardsDeckRemoteConfig>
+    {
+        public bool isEnabled;
+    }
+
+    /// <summary>Minimal stand-in until remote configuration lands: the variants of the unlock and deck settings.</summary>
+    public sealed class CardUnlockRemoteConfig : RemoteConfig<CardUnlockRemoteConfig>
+    {
+        public int SettingsId;
+        public int DeckSettingsId;
+    }
+
+    /// <summary>Minimal stand-in until remote configuration lands: the variant of the card upgrade settings.</summary>
+    public sealed class PrizeAndRewardsRemoteConfig : RemoteConfig<PrizeAndRewardsRemoteConfig>
+    {
+        public int CardUpgradeSettingsIndex = 5;
+    }
+
+    /// <summary>Minimal stand-in until remote configuration lands: the pack value multiplier.</summary>
+    public sealed class PackRemoteConfig : RemoteConfig<PackRemoteConfig>
+    {
+        public float valueMultiplier = 1f;
+        public bool UseNewPackIcons = true;
+    }
+
+    /// <summary>Minimal stand-in until remote configuration lands: the hero switches.</summary>
+    public sealed class HeroRemoteConfig : RemoteConfig<HeroRemoteConfig>
+    {
+        public bool hasHeroes;
+        public bool EnableHeroesForCoins;
+    }
+
+    /// <summary>Minimal stand-in until remote configuration lands: the cube hit-point switch.</summary>
+    public sealed class CellSettingsRemoteConfig : RemoteConfig<CellSettingsRemoteConfig>
+    {
+        public bool useCellHp;
+        public int SettingsId;
+    }
+
+    /// <summary>Minimal stand-in until remote configuration lands: the half-price upgrade for a rewarded video.</summary>
+    public sealed class UpgradeCardDiscountRemoteConfig : RemoteConfig<UpgradeCardDiscountRemoteConfig>
+    {
+        public bool IsEnabled;
+        public int MinCardUpgradesAmountForOffer;
     }
 }

@@ -74,3 +74,26 @@ public sealed class QuorvelIAPManager : Behaviour
         Host.Log.Info("[IAP] No-ads purchase confirmed by the store; premium on");
     }
 }
+
+/// <summary>
+/// Minimal stand-in until the shop lands: the rewarded videos that unlock a card, per rarity. No rows yet, so
+/// every rarity needs none (logged).
+/// </summary>
+public sealed class CardUnlockRewardVideoSettings
+{
+    public List<RarityVideos> rows = new();
+
+    public int GetRvsAmountForRarity(CardRarity rarity)
+    {
+        var row = rows.FirstOrDefault(r => r.rarity == rarity);
+        if (row != null) return row.amount;
+        Log.Error($"There is no data with rarity {rarity} in CardUnlockRewardVideoSettings");
+        return 0;
+    }
+
+    public sealed class RarityVideos
+    {
+        public CardRarity rarity;
+        public int amount;
+    }
+}

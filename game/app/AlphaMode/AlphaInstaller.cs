@@ -80,6 +80,7 @@ public sealed class AlphaInstaller : Installer
         SoccerMode();
         TicketsSystem();
         Prize();
+        Container.Install<AlphaCardsInstaller>();
         Container.Bind<IRemoteConfigsController>().To<AlphaRemoteConfigsController>().AsSingle();
     }
 

@@ -1,5 +1,4 @@
 using Engine;
-using Quillfen.Tesquo.Cards;
 using Quillfen.Tesquo.Meta.Dioramas;
 
 namespace Quillfen.Tesquo.Battle;

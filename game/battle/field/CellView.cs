@@ -1,7 +1,6 @@
 using Engine;
 using Engine.Container;
 using Quillfen.Tesquo.Battle.Products;
-using Quillfen.Tesquo.Cards;
 
 namespace Quillfen.Tesquo.Battle;
 
@@ -12,7 +11,7 @@ namespace Quillfen.Tesquo.Battle;
 /// </summary>
 public sealed class CellView : Component, IHittable
 {
-    [InjectOptional] private PlayerCardsController? playerCardsController;
+    [InjectOptional] private ICellConversionRecorder? playerCardsController;
 
     private Cell? cell;
 
@@ -29,7 +28,7 @@ public sealed class CellView : Component, IHittable
     public IHittable Owner => this;
 
     /// <summary>Where converted cubes are counted per card; the injected one unless set.</summary>
-    public PlayerCardsController? PlayerCardsController
+    public ICellConversionRecorder? PlayerCardsController
     {
         get => playerCardsController;
         set => playerCardsController = value;
@@ -85,7 +84,7 @@ public sealed class CellView : Component, IHittable
 
         // 0 is the card kind "none".
         if (sourceCardId != 0)
-            playerCardsController?.OnCellConverted(sourceCardId, current.ColorId == CardColorConstants.RedColor ? 1 : 2);
+            playerCardsController?.OnCellConverted((CardId)sourceCardId, current.ColorId == CardColorConstants.RedColor ? 1 : 2);
 
         if (!current.CellsUpgradesController.UseCellHp)
         {
@@ -159,4 +158,10 @@ public sealed class CellView : Component, IHittable
         transform.GameObject.Layer = layer;
         for (var i = 0; i < transform.ChildCount; i++) SetLayerRecursively(transform.GetChild(i), layer);
     }
+}
+
+/// <summary>Counts the cubes each card converts for the match statistics; the card collection implements it.</summary>
+public interface ICellConversionRecorder
+{
+    void OnCellConverted(CardId takenByCardId, int colorId);
 }

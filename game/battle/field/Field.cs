@@ -1,5 +1,4 @@
 using Engine;
-using Quillfen.Tesquo.Cards;
 using Quillfen.Tools;
 
 namespace Quillfen.Tesquo.Battle;

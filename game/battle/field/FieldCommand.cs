@@ -1,6 +1,5 @@
 using System.Text;
 using Engine;
-using Quillfen.Tesquo.Cards;
 using Quillfen.Tesquo.Meta.Dioramas;
 using Quillfen.Tools;
 

@@ -1,6 +1,5 @@
 using Engine;
 using Engine.Container;
-using Quillfen.Tesquo.Cards;
 
 namespace Quillfen.Tesquo.Battle;
 

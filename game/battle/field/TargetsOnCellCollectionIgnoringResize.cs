@@ -1,4 +1,3 @@
-using Quillfen.Tesquo.Cards;
 
 namespace Quillfen.Tesquo.Battle;
 

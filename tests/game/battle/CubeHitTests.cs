@@ -1,7 +1,7 @@
+using Quillfen.Tesquo;
 using Engine;
 using Quillfen.Tesquo.Battle;
 using Quillfen.Tesquo.Battle.Products;
-using Quillfen.Tesquo.Cards;
 
 namespace Tests.Game.Battle;
 
@@ -28,7 +28,7 @@ public class CubeHitTests
         public Field Field { get; }
         public CellView Red { get; }
         public CellView Blue { get; }
-        public PlayerCardsController Analytics { get; } = new();
+        public ConversionCounter Analytics { get; } = new();
 
         private CellView View(Cell cell)
         {
@@ -171,4 +171,19 @@ public class CubeHitTests
         field[1, 0].SetHasBlock(false, null, null);
         Assert.True(blue.GameObject.ActiveSelf);
     }
+}
+
+/// <summary>Records converted cubes per card and side, as the card collection's match statistics do.</summary>
+public sealed class ConversionCounter : ICellConversionRecorder
+{
+    private readonly Dictionary<(CardId Card, int Side), int> converted = new();
+
+    public void OnCellConverted(CardId takenByCardId, int colorId)
+    {
+        converted.TryGetValue((takenByCardId, colorId), out var count);
+        converted[(takenByCardId, colorId)] = count + 1;
+    }
+
+    public int GetCellsConverted(int cardId, int colorId) =>
+        converted.TryGetValue(((CardId)cardId, colorId), out var count) ? count : 0;
 }

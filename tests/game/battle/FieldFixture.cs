@@ -1,6 +1,6 @@
+using Quillfen.Tesquo;
 using Engine;
 using Quillfen.Tesquo.Battle;
-using Quillfen.Tesquo.Cards;
 using Quillfen.Tesquo.Meta.Dioramas;
 using Quillfen.Tools;
 using Tests.Engine;
@@ -74,7 +74,7 @@ internal static class Cards
 {
     /// <summary>A building card of a colour group; <paramref name="placementOnly"/> registers without blocking cells.</summary>
     public static Card Building(int colorGroup, bool placementOnly = false) =>
-        new(colorGroup, new CardData { doNotBlockCellsWhenAppliedToTheField = placementOnly });
+        new Card<CannonCardStatsData> { ColorGroup = colorGroup, CardData = new CardData { doNotBlockCellsWhenAppliedToTheField = placementOnly } };
 
     /// <summary>Blocks the cell with a building product of the card's colour, the way a played building does.</summary>
     public static TestTarget Block(this Cell cell, int colorGroup, UnitType type = UnitType.Building)

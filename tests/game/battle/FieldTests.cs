@@ -1,6 +1,5 @@
 using Engine;
 using Quillfen.Tesquo.Battle;
-using Quillfen.Tesquo.Cards;
 
 namespace Tests.Game.Battle;
 

@@ -1,5 +1,4 @@
 using Engine;
-using Quillfen.Tesquo.Cards;
 
 namespace Quillfen.Tesquo.Battle.Products;
 

@@ -1,10 +1,9 @@
-using Ombrell.Saves;
-
 namespace Quillfen.Tesquo;
 
-// Minimal stand-ins until the cards subsystem lands: only the saved shapes that the save format converts.
-
-/// <summary>The card kinds. Saves store member names, settings store numbers; neither may change.</summary>
+/// <summary>
+/// The card kinds. Settings assets store the numbers and saves the member names; neither may change. There is
+/// no 48; 28 to 32 are the hero abilities, 27 and 999 the neutral cards, every other member a collectable card.
+/// </summary>
 public enum CardId
 {
     None = 0,
@@ -63,20 +62,17 @@ public enum CardId
     SoccerBall = 999,
 }
 
-/// <summary>The saved record of one card kind. Minimal stand-in until the card collection lands.</summary>
-public class PlayerCardSaveData
+/// <summary>Which catalogue an id belongs to.</summary>
+public static class CardIds
 {
-    public int UpgradesAmount;
-    public int LastWinUpgradesAmount = -1;
-    public int CurrentCardsAmount;
-    public bool WasEverSeenFoundStateInCardsWindow = true;
-    public bool WasEverSeenUnlockedStateInCardsWindow = true;
-    public int RvsWatchedForUnlock;
-    public int UsedAmount;
-}
+    /// <summary>Every member except <see cref="CardId.None"/>, in ascending value order.</summary>
+    public static IReadOnlyList<CardId> All { get; } = Enum.GetValues<CardId>().Where(id => id != CardId.None).Order().ToArray();
 
-/// <summary>The save record "CardsSave" of the card collection. Minimal stand-in until the card collection lands.</summary>
-public class CardsSave : ISaveComponent
-{
-    public Dictionary<CardId, PlayerCardSaveData> PlayerCardSaveDatas = new();
+    public static bool IsHeroAbility(CardId id) => id is >= CardId.HealingAbility and <= CardId.RageAbility;
+
+    public static bool IsNeutral(CardId id) => id is CardId.ChaosLord or CardId.SoccerBall;
+
+    /// <summary>A member a player can collect: 1 to 53 without 27 to 32.</summary>
+    public static bool IsCollectable(CardId id) =>
+        Enum.IsDefined(id) && id is > CardId.None and <= CardId.Glorbit && id != CardId.ChaosLord && !IsHeroAbility(id);
 }

@@ -1,0 +1,49 @@
+using Engine;
+
+namespace Quillfen.Tesquo;
+
+/// <summary>
+/// What the cards need of the wallet: balances, whether an amount can be spent, the coin spend of a card upgrade
+/// (received item CardUpgrade, placement CardUpgrade, sub-placement Unknown, item type soft_currency) and the
+/// hero shards a card upgrade earns (currency used Coins, placement CardUpgrade, sub-placement Unknown, item type
+/// soft_currency, no context).
+/// </summary>
+public interface ICardUpgradePayment
+{
+    /// <summary>The balance of a currency id ("Coin", "HeroShards").</summary>
+    double GetAmountOf(string currency);
+
+    bool CanSpend(string currency, int amount);
+
+    /// <summary>Spends the coins of one card upgrade; false, with nothing changed, when the wallet refuses.</summary>
+    bool TrySpendForCardUpgrade(int coins, CardId cardId);
+
+    void AddHeroShardsForCardUpgrade(int amount);
+}
+
+/// <summary>Currency ids the cards use.</summary>
+public static class CardCurrencies
+{
+    public const string Coin = "Coin";
+    public const string HeroShards = "HeroShards";
+}
+
+/// <summary>
+/// Minimal stand-in until the wallet lands: there are no balances yet, so every balance is 0, nothing above 0 can
+/// be spent and an upgrade is refused (logged) rather than granted for free.
+/// </summary>
+public sealed class NoWalletCardUpgradePayment : ICardUpgradePayment
+{
+    public double GetAmountOf(string currency) => 0d;
+
+    public bool CanSpend(string currency, int amount) => amount <= 0;
+
+    public bool TrySpendForCardUpgrade(int coins, CardId cardId)
+    {
+        Log.Warning($"[Cards] No wallet in this build yet: the upgrade of {cardId} for {coins} coins is refused");
+        return false;
+    }
+
+    public void AddHeroShardsForCardUpgrade(int amount) =>
+        Log.Warning($"[Cards] No wallet in this build yet: {amount} hero shards not added");
+}

@@ -1,0 +1,67 @@
+using Engine.Container;
+using Ombrell.DebugPanel;
+using Ombrell.Saves;
+using Quillfen.Tesquo.Dioramas;
+using Quillfen.Tesquo.Shop;
+using Quillfen.Tesquo.Trophies;
+
+namespace Quillfen.Tesquo;
+
+/// <summary>
+/// The cards' part of the card battle's container: the settings providers (loaded after the remote values are
+/// in), the card factory, the collection with its rules, the decks, the card boost and the save converters of
+/// card ids. A service another area provides is only bound here, as its stand-in, while nothing binds it.
+/// </summary>
+public sealed class AlphaCardsInstaller : Installer
+{
+    public override void InstallBindings()
+    {
+        BindSettingsProviders(Container);
+        BindNeighbourStandIns(Container);
+        BindServices(Container);
+    }
+
+    public static void BindSettingsProviders(DiContainer container)
+    {
+        container.BindInterfacesAndSelfTo<CardSettingsDataProvider>().AsSingle();
+        container.BindInterfacesAndSelfTo<CardStatsDataProvider>().AsSingle();
+        container.BindInterfacesAndSelfTo<CardUpgradeSettingsProvider>().AsSingle();
+        container.BindInterfacesAndSelfTo<CardUnlockSettingsDataProvider>().AsSingle();
+        container.BindInterfacesAndSelfTo<DeckSettingsDataProvider>().AsSingle();
+    }
+
+    /// <summary>Minimal stand-ins until the wallet, the trophy road, dioramas, heroes and the shop's video settings land.</summary>
+    public static void BindNeighbourStandIns(DiContainer container)
+    {
+        if (!container.HasBinding<ICardUpgradePayment>()) container.Bind<ICardUpgradePayment>().To<NoWalletCardUpgradePayment>().AsSingle();
+        if (!container.HasBinding<TrophyRoadCardsUnlockController>()) container.Bind<TrophyRoadCardsUnlockController>().AsSingle();
+        if (!container.HasBinding<TrophiesSaveable>()) container.Bind<TrophiesSaveable>().AsSingle();
+        if (!container.HasBinding<DioramasController>()) container.Bind<DioramasController>().AsSingle();
+        if (!container.HasBinding<PlayerHeroesController>()) container.Bind<PlayerHeroesController>().AsSingle();
+        if (!container.HasBinding<CardUnlockRewardVideoSettings>()) container.Bind<CardUnlockRewardVideoSettings>().AsSingle();
+    }
+
+    public static void BindServices(DiContainer container)
+    {
+        container.Bind<SavesConvertorRegister>().AsSingle().NonLazy();
+        container.Bind<CardFactory>().AsSingle();
+        container.Bind<PlayerCardsDataCalculator>().AsSingle().NonLazy();
+        container.Bind<PlayerCardsController>().AsSingle().NonLazy();
+        container.Bind<DecksSaveable>().AsSingle().NonLazy();
+        container.Bind<CardBoostSaveable>().AsSingle().NonLazy();
+        container.BindInterfacesAndSelfTo<CardBoostController>().AsSingle();
+        container.BindInterfacesTo<CardsDebugOptions>().AsSingle();
+    }
+}
+
+/// <summary>The collection's debug toggle "Enable development cards".</summary>
+public sealed class CardsDebugOptions : IInitializable
+{
+    public const string DevelopmentCardsOption = "Enable development cards";
+
+    [InjectOptional] private DebugOptionsRouter? router = null;
+    [Inject] private PlayerCardsController playerCardsController = null!;
+
+    public void Initialize() =>
+        router?.AddOption(new ToggleOption(DevelopmentCardsOption, false, on => playerCardsController.UseDevelopmentCards = on));
+}
