@@ -47,3 +47,25 @@ public sealed class NoWalletCardUpgradePayment : ICardUpgradePayment
     public void AddHeroShardsForCardUpgrade(int amount) =>
         Log.Warning($"[Cards] No wallet in this build yet: {amount} hero shards not added");
 }
+
+/// <summary>Card upgrades paid through the player's wallet.</summary>
+public sealed class WalletCardUpgradePayment : ICardUpgradePayment
+{
+    private readonly Ombrell.Wallet.IWallet wallet;
+
+    public WalletCardUpgradePayment(Ombrell.Wallet.IWallet wallet) => this.wallet = wallet;
+
+    public double GetAmountOf(string currency) => wallet.GetAmountOf(currency);
+
+    public bool CanSpend(string currency, int amount) => wallet.CanSpend(new Ombrell.Currencies.Money(currency, amount));
+
+    public bool TrySpendForCardUpgrade(int coins, CardId cardId) =>
+        wallet.TrySpend(new Ombrell.Currencies.Money(CardCurrencies.Coin, coins),
+            new Ombrell.Wallet.WalletSpendInfo(Ombrell.Wallet.ItemNameType.CardUpgrade, Ombrell.Wallet.TransactionPlacement.CardUpgrade,
+                Ombrell.Wallet.TransactionPlacement.Unknown, Zentil.Packages.QuorvelPackagesMordalBridge.ItemTypeBridge.soft_currency));
+
+    public void AddHeroShardsForCardUpgrade(int amount) =>
+        wallet.Add(new Ombrell.Currencies.Money(CardCurrencies.HeroShards, amount),
+            new Ombrell.Wallet.WalletAddInfo(Ombrell.Wallet.CurrencyUsedType.Coins, Ombrell.Wallet.TransactionPlacement.CardUpgrade,
+                Ombrell.Wallet.TransactionPlacement.Unknown, Zentil.Packages.QuorvelPackagesMordalBridge.ItemTypeBridge.soft_currency));
+}

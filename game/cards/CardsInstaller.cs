@@ -30,10 +30,18 @@ public sealed class AlphaCardsInstaller : Installer
         container.BindInterfacesAndSelfTo<DeckSettingsDataProvider>().AsSingle();
     }
 
-    /// <summary>Minimal stand-ins until the wallet, the trophy road, dioramas, heroes and the shop's video settings land.</summary>
+    /// <summary>The wallet's payment for upgrades, and minimal stand-ins until the trophy road, dioramas, heroes and the shop's video settings land.</summary>
     public static void BindNeighbourStandIns(DiContainer container)
     {
-        if (!container.HasBinding<ICardUpgradePayment>()) container.Bind<ICardUpgradePayment>().To<NoWalletCardUpgradePayment>().AsSingle();
+        if (!container.HasBinding<ICardUpgradePayment>())
+        {
+            // The game's wallet pays for upgrades; a container without one (tools, some tests) refuses them. Asked
+            // when first resolved, since the mode containers are bound before the wallet module.
+            container.Bind<ICardUpgradePayment>().FromMethod(ctx =>
+                ctx.Container.TryResolve<Ombrell.Wallet.IWallet>() is { } wallet
+                    ? new WalletCardUpgradePayment(wallet)
+                    : new NoWalletCardUpgradePayment()).AsSingle();
+        }
         if (!container.HasBinding<TrophyRoadCardsUnlockController>()) container.Bind<TrophyRoadCardsUnlockController>().AsSingle();
         if (!container.HasBinding<TrophiesSaveable>()) container.Bind<TrophiesSaveable>().AsSingle();
         if (!container.HasBinding<DioramasController>()) container.Bind<DioramasController>().AsSingle();
