@@ -165,7 +165,8 @@ public static class InputLabScene
         markerImage.Sprite = disc;
         markerImage.Color = Accent;
         markerImage.RaycastTarget = false;
-        var span = Box(host, root, "Joystick span", new Vector2(0.5f), new Vector2(0.5f), new Vector2(-28, -14), new Vector2(28, 14));
+        // The view stretches the span to spanCoef × distance / height: a span spanCoef times as high as wide reaches the finger.
+        var span = Box(host, root, "Joystick span", new Vector2(0.5f), new Vector2(0.5f), new Vector2(-6, -12), new Vector2(0, 12));
         span.Pivot = new Vector2(1f, 0.5f);
         var spanImage = span.GameObject.AddComponent<Image>();
         spanImage.Color = new Color(1, 1, 1, 1);
@@ -265,8 +266,8 @@ public static class InputLabScene
 }
 
 /// <summary>
-/// Registers the input lab scene and, on devices allowed the debug tools, the debug option "Input Lab" that
-/// opens it.
+/// Registers the input lab scene and adds the debug option "Input Lab" that opens it (the debug panel's own
+/// access gate decides who sees the option). Meant for debug builds.
 /// </summary>
 public sealed class InputLabDebugInitializer : IInitializable
 {
