@@ -5,6 +5,8 @@ using Engine.Ui;
 using Ombrell.DebugPanel;
 using Ombrell.Feedbacks;
 using Ombrell.Input;
+using Ombrell.Saves;
+using Quillfen.Tesquo.Sounds;
 
 namespace Quillfen.Tesquo.InputLab;
 
@@ -128,6 +130,36 @@ public static class InputLabScene
 {
     private static readonly Color Panel = new(0.07f, 0.09f, 0.15f, 0.9f);
     private static readonly Color Accent = Color.FromHex("#3D8BFF");
+
+    /// <summary>
+    /// Registers the scene on a host that runs nothing else (a program option): with a container of its own holding
+    /// the saves, input, debug-panel and feedback modules and the game's feedback set, started as the game starts
+    /// them (the save start-up, then the initialise calls). Returns that container; the host disposes it.
+    /// </summary>
+    public static DiContainer Register(EngineHost host)
+    {
+        var container = new DiContainer { Log = host.Log };
+        container.BindEngineHost(host);
+        SignalBusInstaller.Install(container);
+        container.Install<SavesInstaller>();
+        container.Install<InputInstaller>();
+        container.Install<DebugPanelInstaller>();
+        container.Install<FeedbacksInstaller>();
+        container.Bind(typeof(GameFeedbacks), typeof(TesquoFeedbacks), typeof(IInitializable)).To<TesquoFeedbacks>().AsSingle();
+        container.Build();
+        host.Quitting += container.Dispose;
+        using (host.Enter()) Start(container).Forget(host.Log);
+        Register(host, container);
+        return container;
+    }
+
+    private static async Task Start(DiContainer container)
+    {
+        await container.Resolve<SavesProcessor>().StartProcessingSaves();
+        await container.Resolve<SavesApplier>().WaitAndApply();
+        container.Resolve<InitialSavesUnblocker>().Unblock();
+        container.Kernel.Initialize();
+    }
 
     /// <summary>Registers the scene "InputLab"; its objects are injected from <paramref name="container"/>.</summary>
     public static void Register(EngineHost host, DiContainer container) =>

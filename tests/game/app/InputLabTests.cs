@@ -120,4 +120,31 @@ public class InputLabTests
         game.Frames(3);
         Assert.False(provider.Enabled);
     }
+
+    [Fact]
+    public void A_program_option_can_show_the_lab_on_a_host_of_its_own()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "tesquo-tests", Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = new EngineHost(new EngineHostOptions { DataPath = folder });
+            var container = InputLabScene.Register(host);
+            host.Scenes.LoadAsync(InputLab.SceneName);
+            Assert.True(host.RunUntil(() => container.Kernel.IsInitialized, maxFrames: 600));
+            host.RunFrames(2);
+            var lab = host.Objects.FindObjectOfType<InputLab>()!;
+
+            lab.PlaySelected();
+            host.Input().Feed.TouchBegin(0, new Vector2(100, 100));
+            host.RunFrames(2);
+
+            Assert.Equal(["ButtonTap"], host.Audio().Recorder.Plays.Select(p => p.ClipName));
+            Assert.Equal(["Pointer down at position: (100.00, 100.00)"], lab.Lines);
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); }
+            catch (IOException) { }
+        }
+    }
 }
