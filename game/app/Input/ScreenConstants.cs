@@ -32,7 +32,7 @@ public static class ScreenConstants
     private static ScreenMetrics Current =>
         Of(EngineHost.Current ?? throw new InvalidOperationException("ScreenConstants needs a running engine host"));
 
-    /// <summary>Unity-style text of a screen position, "(x.xx, y.yy)".</summary>
+    /// <summary>The text of a screen position in log lines, "(x.xx, y.yy)".</summary>
     internal static string Format(Vector2 v) =>
         string.Create(CultureInfo.InvariantCulture, $"({v.X:F2}, {v.Y:F2})");
 }
