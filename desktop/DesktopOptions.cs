@@ -13,11 +13,12 @@ internal sealed class UsageException : Exception
 internal sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Tesquo [--headless] [--scene game|demo|home-pages] [--frames N] [--screenshot PATH] [--data DIR] [--seed N] [--bench-draw]\n" +
+        "usage: Tesquo [--headless] [--scene game|demo|home-pages|input-lab] [--frames N] [--screenshot PATH] [--data DIR] [--seed N] [--bench-draw]\n" +
         "       Tesquo save decode PATH | save encode JSON PATH | field show LAYOUT\n" +
         "  --headless         run the host without a window\n" +
         "  --scene NAME       game (the start-up chain; default), demo (the engine demo scene) or home-pages\n" +
-        "                     (the swipeable home pages of the window manager)\n" +
+        "                     (the swipeable home pages of the window manager) or input-lab (the input logger,\n" +
+        "                     the joystick and a button that plays the named sounds)\n" +
         "  --frames N         quit after N frames (headless default 120; the window runs until closed)\n" +
         "  --screenshot PATH  write a PNG of the last frame drawn\n" +
         "  --data DIR         the persistent data folder\n" +
@@ -33,7 +34,7 @@ internal sealed class DesktopOptions
     public bool ShowHelp { get; private set; }
     public string Scene { get; private set; } = "game";
 
-    public static readonly string[] Scenes = { "game", "demo", "home-pages" };
+    public static readonly string[] Scenes = { "game", "demo", "home-pages", "input-lab" };
 
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {

@@ -47,6 +47,12 @@ public static class Program
                 host.RunFrames(options.Frames ?? 120);
                 Console.WriteLine($"Home pages demo: ran {host.Time.FrameCount} frames.");
                 return 0;
+            case "input-lab":
+                Quillfen.Tesquo.InputLab.InputLabScene.Register(host);
+                host.Scenes.Load(Quillfen.Tesquo.InputLab.InputLab.SceneName);
+                host.RunFrames(options.Frames ?? 120);
+                Console.WriteLine($"Input lab: ran {host.Time.FrameCount} frames.");
+                return 0;
         }
         var demo = DemoScene.Build(host);
         HeadlessDemo.Run(host, options.Frames ?? 120, Console.Out);
@@ -85,6 +91,12 @@ public static class Program
         {
             var demo = DemoScene.Build(host, options.BenchDraw ? DemoSceneSettings.Bench : null);
             return $"demo scene, {demo.Settings.Columns} x {demo.Settings.Rows} cubes";
+        }
+        if (options.Scene == "input-lab")
+        {
+            Quillfen.Tesquo.InputLab.InputLabScene.Register(host);
+            host.Scenes.Load(Quillfen.Tesquo.InputLab.InputLab.SceneName);
+            return "input lab";
         }
         if (options.Scene == "home-pages")
         {

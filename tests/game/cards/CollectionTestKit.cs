@@ -91,7 +91,7 @@ internal sealed class CollectionWorld : IDisposable
     public FakeWallet Wallet { get; } = new();
     public CountingScheduler Scheduler { get; } = new();
     public RecordingRegistry Registry { get; } = new();
-    public TesquoFeedbacks Feedbacks { get; } = new();
+    public RecordingFeedbacks Feedbacks { get; } = new();
 
     public PlayerCardsController Cards => Container.Resolve<PlayerCardsController>();
     public PlayerCardsDataCalculator Rules => Container.Resolve<PlayerCardsDataCalculator>();
@@ -120,4 +120,12 @@ internal sealed class CollectionWorld : IDisposable
     public Card Card(CardId id) => Cards.GetPlayerCardBy(id) ?? throw new InvalidOperationException($"{id} is not a player card");
 
     public void Dispose() => Game.Dispose();
+}
+
+/// <summary>The game's feedbacks with the card upgrade's recorded instead of played.</summary>
+public sealed class RecordingFeedbacks : TesquoFeedbacks
+{
+    public List<string> Played { get; } = new();
+
+    public override void PlayCardUpgrade() => Played.Add(nameof(PlayCardUpgrade));
 }
