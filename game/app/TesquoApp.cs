@@ -97,7 +97,12 @@ public sealed class TesquoApp : IDisposable
         var scenes = host.Scenes;
         scenes.Register(Scenes.Entry, _ => new GameObject(host, "InitialSplash").AddComponent<InitialSplash>());
         scenes.Register(Scenes.Loader, _ => Injected("Splash", go => go.AddComponent<SimpleSplash>()));
-        scenes.Register(Scenes.Game, _ => new GameObject(host, "GameSceneChecker").AddComponent<GameSceneChecker>());
+        scenes.Register(Scenes.Game, _ =>
+        {
+            new GameObject(host, "GameSceneChecker").AddComponent<GameSceneChecker>();
+            // The one haptic-preset player, kept across scenes; a second one (after a reload) removes itself.
+            Quillfen.Tesquo.Sounds.TesquoHapticPresets.Create(host, Container);
+        });
         scenes.Register(nameof(GameModeType.Alpha), scene => ModeSceneContext.BuildScene(scene, Container, GameModeType.Alpha, _ => { }));
         scenes.Register(nameof(GameModeType.Beta), scene => ModeSceneContext.BuildScene(scene, Container, GameModeType.Beta, _ => { }));
         scenes.Register(Scenes.ReloadGame, _ => new GameObject(host, "ReloadGameManager").AddComponent<ReloadGameManager>());

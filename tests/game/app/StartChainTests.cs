@@ -276,3 +276,24 @@ public class StartChainTests
         public void SetGamingId(string gamingId) => GamingIds.Add(gamingId);
     }
 }
+
+public class GameSceneHapticsTests
+{
+    [Fact]
+    public void The_game_scene_brings_one_haptic_manager_that_survives_a_reload()
+    {
+        using var game = new GameHost();
+        var app = game.Start();
+        game.RunUntilStarted();
+        var first = HapticManager.InstanceOf(game.Host);
+        Assert.NotNull(first);
+        Assert.Single(game.Host.Objects.FindObjectsOfType<HapticManager>());
+
+        using (game.Host.Enter()) TalvikManager.Instance!.ReloadGame();
+        game.RunUntilStarted(maxFrames: 400);
+        game.Frames(2);
+
+        Assert.Same(first, HapticManager.InstanceOf(game.Host));
+        Assert.Single(game.Host.Objects.FindObjectsOfType<HapticManager>());
+    }
+}
