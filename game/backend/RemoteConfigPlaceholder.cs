@@ -243,6 +243,7 @@ namespace Quillfen.Tesquo.Backend
             PlayerSupportRemoteConfig.ApplyRemoteValues();
             OnboardingRemoteConfig.ApplyRemoteValues();
             SoccerModeRemoteConfig.ApplyRemoteValues();
+            GamePlayRemoteConfig.ApplyRemoteValues();
             CardStatsRemoteConfig.ApplyRemoteValues();
             CardBalanceRemoteConfig.ApplyRemoteValues();
             TrophyRoadRemoteConfig.ApplyRemoteValues();
@@ -516,5 +517,14 @@ namespace Zentil.Configs
     {
         public bool IsEnabled;
         public int MinCardUpgradesAmountForOffer;
+    }
+}
+
+namespace Zentil.Configs
+{
+    /// <summary>Minimal stand-in until remote configuration lands: the gameplay switches (the richer haptic presets).</summary>
+    public sealed class GamePlayRemoteConfig : RemoteConfig<GamePlayRemoteConfig>
+    {
+        public bool isUseNewHaptics;
     }
 }

@@ -13,7 +13,7 @@ public sealed class HapticManager : Behaviour
 {
     public const string TemplatePath = "HapticManager";
 
-    private IHapticsRemoteSwitch remoteSwitch = new CodeDefaultHapticsSwitch();
+    private IHapticsRemoteSwitch remoteSwitch = new RemoteConfigHapticsSwitch();
     private bool listening;
 
     public HapticPreset? lightHaptic, meduimHaptic, heavyHaptic, continuoisHaptic, buttonHaptic, gameStartHaptic, gameEndHaptic, unitDeathHaptic,

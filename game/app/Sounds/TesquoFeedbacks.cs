@@ -18,6 +18,12 @@ public sealed class CodeDefaultHapticsSwitch : IHapticsRemoteSwitch
     public bool IsUseNewHaptics => false;
 }
 
+/// <summary>The gameplay record's switch, read in place at every call; off until the remote values are applied.</summary>
+public sealed class RemoteConfigHapticsSwitch : IHapticsRemoteSwitch
+{
+    public bool IsUseNewHaptics => Zentil.Configs.GamePlayRemoteConfig.Config?.isUseNewHaptics ?? false;
+}
+
 /// <summary>The game's feedback settings asset: the strength of the haptic of each game event.</summary>
 public sealed class TesquoFeedbackSettings : FeedbackSettings
 {
@@ -51,7 +57,7 @@ public class TesquoFeedbacks : GameFeedbacks
 {
     public const string SettingsPath = "Settings/FeedbackSettings";
 
-    private IHapticsRemoteSwitch remoteSwitch = new CodeDefaultHapticsSwitch();
+    private IHapticsRemoteSwitch remoteSwitch = new RemoteConfigHapticsSwitch();
     private TesquoFeedbackSettings? data;
 
     [Inject]

@@ -297,3 +297,21 @@ public class GameSceneHapticsTests
         Assert.Single(game.Host.Objects.FindObjectsOfType<HapticManager>());
     }
 }
+
+public class GameplayHapticsSwitchTests
+{
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void The_remote_gameplay_switch_decides_whether_the_presets_play(bool useNewHaptics, int presetsPlayed)
+    {
+        using var game = new GameHost();
+        game.SeedRemoteConfig("{ \"GamePlayRemoteConfig\": { \"isUseNewHaptics\": " + (useNewHaptics ? "true" : "false") + " } }");
+        game.Start();
+        game.RunUntilStarted();
+        var haptics = game.Host.Haptics();
+        haptics.Recorder.Clear();
+        using (game.Host.Enter()) HapticManager.InstanceOf(game.Host)!.PlayCustomHaptic(HapticManager.CustomHapticTypes.GameStart);
+        Assert.Equal(presetsPlayed, haptics.Recorder.Entries.Count(e => e.Kind == HapticRecordKind.Preset));
+    }
+}
