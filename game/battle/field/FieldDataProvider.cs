@@ -24,8 +24,10 @@ public sealed class FieldDataProvider
     private readonly PreferenceStore preferences;
 
     public FieldDataProvider(TablesFetcher tablesFetcher, ArenasSettingsDataProvider arenasSettingsDataProvider,
-        LeaguesController leaguesController, ArenaSaveable arenaSaveable, ISaveScheduler saveScheduler, PreferenceStore preferences)
+        LeaguesController leaguesController, ArenaSaveable arenaSaveable, ISaveScheduler saveScheduler, PreferenceStore preferences,
+        SoccerModeManager? soccerModeManager = null)
     {
+        this.soccerModeManager = soccerModeManager;
         this.tablesFetcher = tablesFetcher ?? throw new ArgumentNullException(nameof(tablesFetcher));
         this.arenasSettingsDataProvider = arenasSettingsDataProvider ?? throw new ArgumentNullException(nameof(arenasSettingsDataProvider));
         this.leaguesController = leaguesController ?? throw new ArgumentNullException(nameof(leaguesController));
@@ -33,6 +35,8 @@ public sealed class FieldDataProvider
         this.saveScheduler = saveScheduler ?? throw new ArgumentNullException(nameof(saveScheduler));
         this.preferences = preferences ?? throw new ArgumentNullException(nameof(preferences));
     }
+
+    private readonly SoccerModeManager? soccerModeManager;
 
     /// <summary>The layout name of the last arena handed out.</summary>
     public string LastArenaId { get; private set; } = "";
@@ -64,6 +68,7 @@ public sealed class FieldDataProvider
             return [];
         }
         LastArenaId = arena.FieldName;
+        soccerModeManager?.SetIsCurrentLevelInSoccerMode(arena.isSoccerMode);
         return GetDataFor(LastArenaId);
     }
 

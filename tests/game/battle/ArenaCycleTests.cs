@@ -26,6 +26,7 @@ public class ArenaCycleTests
         public FieldFixture Game { get; } = new(ownResources: true);
         public ArenasSettings Catalogue { get; }
         public LeaguesController Leagues { get; } = new();
+        public Quillfen.Tesquo.SoccerModeManager Soccer { get; } = new();
         public ArenaSaveable Save { get; private set; } = null!;
         public FieldDataProvider Provider { get; private set; }
 
@@ -35,7 +36,7 @@ public class ArenaCycleTests
             Save = new ArenaSaveable();
             var scheduler = new PreferenceArenaSaveScheduler(Game.Host.Preferences, Save);
             Provider = new FieldDataProvider(new TablesFetcher("Alpha", Game.Host.Resources), new ArenasSettingsDataProvider(Catalogue),
-                Leagues, Save, scheduler, Game.Host.Preferences);
+                Leagues, Save, scheduler, Game.Host.Preferences, Soccer);
             return Provider;
         }
 
@@ -108,6 +109,21 @@ public class ArenaCycleTests
         Assert.Contains("Arena Cycle Choose Arena " + first[0], infos);
         Assert.Contains("Arena Cycle At League 0", infos);
         Assert.Contains("Arena Cycle Arena " + rest[1], infos);
+    }
+
+    [Fact]
+    public void The_soccer_mode_is_told_whether_the_arena_handed_out_is_a_soccer_arena()
+    {
+        using var arenas = new Arenas(("A", 0, false), ("Soccer_1", 0, true));
+        var preferences = arenas.Game.Host.Preferences;
+
+        preferences.SetInt(FieldDataProvider.ForcedArenaKey, 1);
+        arenas.Next(1);
+        Assert.True(arenas.Soccer.IsCurrentLevelInSoccerMode);
+
+        preferences.SetInt(FieldDataProvider.ForcedArenaKey, -1);
+        Assert.Equal(["A"], arenas.Next(1));
+        Assert.False(arenas.Soccer.IsCurrentLevelInSoccerMode);
     }
 
     [Fact]
