@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Bench;
 
 /// <summary>Times a repeated operation after a warm-up and reports time and bytes allocated per operation.</summary>
@@ -10,14 +8,14 @@ public static class Measure
         for (var i = 0; i < warmup; i++) op();
         GC.Collect();
         GC.WaitForPendingFinalizers();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        for (var i = 0; i < iterations; i++) op();
-        sw.Stop();
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        var ns = sw.Elapsed.TotalNanoseconds / iterations / perOpDivisor;
-        var b = (double)bytes / iterations;
-        Console.WriteLine($"{label}: {ns:0.0} ns per {(perOpDivisor == 1 ? "op" : "item")}, {sw.Elapsed.TotalMicroseconds / iterations:0.0} µs per run, {b:0.0} bytes allocated per run");
+        var sample = Sample.Of(() =>
+        {
+            for (var i = 0; i < iterations; i++) op();
+        });
+        var perRunMicroseconds = sample.Microseconds / iterations;
+        var ns = perRunMicroseconds * 1000.0 / perOpDivisor;
+        var b = (double)sample.Bytes / iterations;
+        Console.WriteLine($"{label}: {ns:0.0} ns per {(perOpDivisor == 1 ? "op" : "item")}, {perRunMicroseconds:0.0} µs per run, {b:0.0} bytes allocated per run");
         return (ns, b);
     }
 }
