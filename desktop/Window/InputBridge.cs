@@ -9,12 +9,13 @@ using XnaButtonState = Microsoft.Xna.Framework.Input.ButtonState;
 namespace Tesquo.Desktop.Window;
 
 /// <summary>
-/// Turns the window's mouse, touch and keyboard into engine input once a frame, before the host steps. The left
-/// mouse button is the first finger (touch 0), as on a phone; the right and middle buttons, the wheel and the
-/// keys go in as themselves. The UI's event system gets the mouse as its mouse pointer and real touches as
+/// Turns the window's mouse, touch and keyboard into engine input once a frame, before the host steps: every
+/// press, release, key and wheel step since the last frame is replayed in order, so none shorter than a frame is
+/// lost. The left mouse button is the first finger (touch 0), as on a phone; the right and middle buttons, the
+/// wheel and the keys go in as themselves. The UI's event system gets the mouse as its mouse pointer and real touches as
 /// fingers. Positions turn from the window's top-left, y down, into the engine's bottom-left, y up.
 /// </summary>
-internal sealed class InputBridge
+internal sealed class InputBridge : IDisposable
 {
     /// <summary>The finger the left mouse button plays.</summary>
     public const int MouseFinger = 0;
@@ -29,13 +30,17 @@ internal sealed class InputBridge
     private readonly EngineHost host;
     private readonly InputSystem input;
     private readonly EventSystem events;
-    private readonly object typedGate = new();
+    private readonly SdlMouse? windowMouse;
+    private readonly object gate = new();
     private readonly List<char> typed = new();
+    private readonly List<(Keys Key, bool Down)> keyEvents = new();
+    private readonly List<(Keys Key, bool Down)> keyBatch = new();
     private readonly HashSet<Keys> held = new();
     private readonly Dictionary<int, int> fingers = new();
     private bool havePrevious;
     private Vector2 lastPosition;
     private bool leftDown, rightDown, middleDown;
+    private bool eventLeft, eventRight, eventMiddle;
     private int lastWheel, lastHorizontalWheel;
     private bool mouseInside;
     private int nextFinger = MouseFinger + 1;
@@ -45,38 +50,67 @@ internal sealed class InputBridge
         this.host = host;
         input = host.Input();
         events = host.EventSystem();
+        windowMouse = SdlMouse.TryOpen();
+        // The window's events arrive in order while MonoGame pumps them; they are replayed at the next poll.
         window.TextInput += (_, e) =>
         {
             if (char.IsControl(e.Character)) return;
-            lock (typedGate) typed.Add(e.Character);
+            lock (gate) typed.Add(e.Character);
+        };
+        window.KeyDown += (_, e) =>
+        {
+            lock (gate) keyEvents.Add((e.Key, true));
+        };
+        window.KeyUp += (_, e) =>
+        {
+            lock (gate) keyEvents.Add((e.Key, false));
         };
     }
 
-    /// <summary>Reads the devices and feeds what changed; <paramref name="active"/> is false while the window is in the background.</summary>
+    /// <summary>Replays what the devices did since the last poll; <paramref name="active"/> is false while the window is in the background.</summary>
     public void Poll(bool active, int width, int height)
     {
         using var _ = host.Enter();
         PollTouches(height);
-        if (active) PollMouse(Mouse.GetState(), width, height);
-        PollKeyboard(active ? Keyboard.GetState() : default);
+        if (windowMouse != null) ReplayMouse(width, height);
+        else if (active) PollMouse(Mouse.GetState(), width, height);
+        ReplayKeys(active);
         PollText();
     }
 
+    public void Dispose() => windowMouse?.Dispose();
+
+    /// <summary>Every mouse event since the last frame, in order, so a click shorter than a frame is still a click.</summary>
+    private void ReplayMouse(int width, int height)
+    {
+        foreach (var e in windowMouse!.Drain())
+        {
+            var wheel = Vector2.Zero;
+            switch (e.Kind)
+            {
+                case WindowMouseEventKind.ButtonDown:
+                case WindowMouseEventKind.ButtonUp:
+                    var down = e.Kind == WindowMouseEventKind.ButtonDown;
+                    switch (e.Button)
+                    {
+                        case SdlLeft: eventLeft = down; break;
+                        case SdlMiddle: eventMiddle = down; break;
+                        case SdlRight: eventRight = down; break;
+                    }
+                    break;
+                case WindowMouseEventKind.Wheel:
+                    wheel = new Vector2(e.WheelX, e.WheelY);
+                    break;
+            }
+            ApplyMouse(e.X, e.Y, eventLeft, eventRight, eventMiddle, wheel, width, height);
+        }
+    }
+
+    private const int SdlLeft = 1, SdlMiddle = 2, SdlRight = 3;
+
+    /// <summary>Without the window's events: the mouse as it is now, against how it was at the last poll.</summary>
     private void PollMouse(MouseState state, int width, int height)
     {
-        var feed = input.Feed;
-        int mx = state.X, my = state.Y;
-        if (SdlMouse.TryGetWindowPosition(out var sx, out var sy))
-        {
-            mx = sx;
-            my = sy;
-        }
-        var position = new Vector2(mx, height - my);
-        var inside = mx >= 0 && my >= 0 && mx < width && my < height;
-        var left = state.LeftButton == XnaButtonState.Pressed && fingers.Count == 0;
-        var right = state.RightButton == XnaButtonState.Pressed;
-        var middle = state.MiddleButton == XnaButtonState.Pressed;
-        var moved = !havePrevious || position != lastPosition;
         if (!havePrevious)
         {
             lastWheel = state.ScrollWheelValue;
@@ -84,6 +118,20 @@ internal sealed class InputBridge
         }
         // One wheel notch is 120 in the window's units and 1 in the engine's.
         var wheel = new Vector2(state.HorizontalScrollWheelValue - lastHorizontalWheel, state.ScrollWheelValue - lastWheel) / 120f;
+        lastWheel = state.ScrollWheelValue;
+        lastHorizontalWheel = state.HorizontalScrollWheelValue;
+        ApplyMouse(state.X, state.Y, state.LeftButton == XnaButtonState.Pressed, state.RightButton == XnaButtonState.Pressed,
+            state.MiddleButton == XnaButtonState.Pressed, wheel, width, height);
+    }
+
+    /// <summary>Feeds one mouse state (window pixels, top-left origin): what changed since the last one goes to the engine and the UI.</summary>
+    private void ApplyMouse(int mx, int my, bool leftPressed, bool right, bool middle, Vector2 wheel, int width, int height)
+    {
+        var feed = input.Feed;
+        var position = new Vector2(mx, height - my);
+        var inside = mx >= 0 && my >= 0 && mx < width && my < height;
+        var left = leftPressed && fingers.Count == 0;
+        var moved = !havePrevious || position != lastPosition;
         if (moved && (inside || leftDown)) feed.MouseMove(position);
 
         if (left != leftDown)
@@ -118,8 +166,6 @@ internal sealed class InputBridge
         leftDown = left;
         rightDown = right;
         middleDown = middle;
-        lastWheel = state.ScrollWheelValue;
-        lastHorizontalWheel = state.HorizontalScrollWheelValue;
     }
 
     private void PollTouches(int height)
@@ -164,29 +210,40 @@ internal sealed class InputBridge
         if (fingers.Count == 0) nextFinger = MouseFinger + 1;
     }
 
-    private void PollKeyboard(KeyboardState state)
+    /// <summary>Key presses and releases in the order they happened; a window in the background holds no keys.</summary>
+    private void ReplayKeys(bool active)
     {
+        lock (gate)
+        {
+            keyBatch.AddRange(keyEvents);
+            keyEvents.Clear();
+        }
         var feed = input.Feed;
-        var now = state.GetPressedKeys();
-        foreach (var key in now)
+        foreach (var (key, down) in keyBatch)
         {
-            if (!held.Add(key)) continue;
-            if (KeyMap.TryGetValue(key, out var code)) feed.Key(code, true);
-            if (UiKeyMap.TryGetValue(key, out var uiKey)) events.ProcessKey(uiKey);
+            if (down)
+            {
+                // Held keys repeat their press; the engine sees one.
+                if (!held.Add(key)) continue;
+                if (KeyMap.TryGetValue(key, out var code)) feed.Key(code, true);
+                if (UiKeyMap.TryGetValue(key, out var uiKey)) events.ProcessKey(uiKey);
+            }
+            else if (held.Remove(key) && KeyMap.TryGetValue(key, out var code))
+            {
+                feed.Key(code, false);
+            }
         }
-        if (held.Count == now.Length) return;
-        foreach (var key in held.ToArray())
-        {
-            if (Array.IndexOf(now, key) >= 0) continue;
-            held.Remove(key);
+        keyBatch.Clear();
+        if (active || held.Count == 0) return;
+        foreach (var key in held)
             if (KeyMap.TryGetValue(key, out var code)) feed.Key(code, false);
-        }
+        held.Clear();
     }
 
     private void PollText()
     {
         string text;
-        lock (typedGate)
+        lock (gate)
         {
             if (typed.Count == 0) return;
             text = new string(typed.ToArray());

@@ -34,6 +34,7 @@ internal sealed class TesquoGame : Game
     private int drawn;
     private bool resizing;
     private bool screenshotTaken;
+    private bool captureBeforePresent;
 
     /// <param name="buildScene">Builds what the host runs, once the window is up; returns a line describing it for the benchmark.</param>
     public TesquoGame(DesktopOptions options, Func<EngineHost, string> buildScene)
@@ -106,16 +107,13 @@ internal sealed class TesquoGame : Game
     protected override void Draw(GameTime gameTime)
     {
         if (host == null || scene == null || ui == null || textures == null) return;
-        var start = Stopwatch.GetTimestamp();
-        scene.Draw(host, BackBufferWidth, BackBufferHeight);
-        var sceneTime = Stopwatch.GetElapsedTime(start);
-        ui.Draw(host, BackBufferWidth, BackBufferHeight);
-        bench?.Drawn(sceneTime, Stopwatch.GetElapsedTime(start) - sceneTime, scene, ui);
+        DrawFrame(BackBufferWidth, BackBufferHeight);
         if (++drawn % 600 == 0) textures.Purge();
         base.Draw(gameTime);
         if (frameLimit is { } limit && stepped >= limit)
         {
-            TakeScreenshot();
+            // The last frame is read back in EndDraw, before it is presented.
+            captureBeforePresent = true;
             bench?.Report(Console.Out);
             Exit();
         }
@@ -123,6 +121,11 @@ internal sealed class TesquoGame : Game
 
     protected override void EndDraw()
     {
+        if (captureBeforePresent)
+        {
+            captureBeforePresent = false;
+            TakeScreenshot();
+        }
         var start = Stopwatch.GetTimestamp();
         base.EndDraw();
         bench?.Presented(Stopwatch.GetElapsedTime(start));
@@ -130,29 +133,50 @@ internal sealed class TesquoGame : Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
-        // Closing the window ends a run without a frame limit; its last frame is still wanted.
-        TakeScreenshot();
+        // Closing the window ends a run without a frame limit; its last frame is still wanted. The back buffer
+        // after a present holds nothing defined, so the frame is drawn into it once more, the same way, and read.
+        if (!screenshotTaken && options.ScreenshotPath != null && host != null && Started)
+        {
+            DrawFrame(BackBufferWidth, BackBufferHeight);
+            TakeScreenshot();
+        }
         base.OnExiting(sender, args);
     }
 
+    /// <summary>
+    /// Draws the scene and the UI into the back buffer. Every pass starts from the whole target with no clip:
+    /// a mask's scissor left set by the UI would otherwise hold the next frame's clear and scene to its rectangle.
+    /// </summary>
     private void DrawFrame(int width, int height)
     {
+        var start = Stopwatch.GetTimestamp();
+        ResetDeviceState(width, height);
         scene!.Draw(host!, width, height);
+        var sceneTime = Stopwatch.GetElapsedTime(start);
+        ResetDeviceState(width, height);
         ui!.Draw(host!, width, height);
+        ResetDeviceState(width, height);
+        bench?.Drawn(sceneTime, Stopwatch.GetElapsedTime(start) - sceneTime, scene, ui);
     }
 
-    /// <summary>Draws the current frame once more into an off-screen target and writes it as a PNG.</summary>
+    private void ResetDeviceState(int width, int height)
+    {
+        var device = GraphicsDevice;
+        device.Viewport = new Viewport(0, 0, width, height);
+        device.ScissorRectangle = new Rectangle(0, 0, width, height);
+        device.RasterizerState = RasterizerState.CullNone;
+        device.BlendState = BlendState.AlphaBlend;
+        device.DepthStencilState = DepthStencilState.Default;
+    }
+
+    /// <summary>Reads the back buffer as it stands (the frame about to be presented) and writes it as a PNG.</summary>
     private void TakeScreenshot()
     {
         if (screenshotTaken || options.ScreenshotPath is not { } path || host == null || !Started) return;
         screenshotTaken = true;
         int width = BackBufferWidth, height = BackBufferHeight;
-        using var target = new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.Depth24);
-        GraphicsDevice.SetRenderTarget(target);
-        DrawFrame(width, height);
-        GraphicsDevice.SetRenderTarget(null);
         var pixels = new XnaColor[width * height];
-        target.GetData(pixels);
+        GraphicsDevice.GetBackBufferData(pixels);
         var rgba = new byte[width * height * 4];
         for (var i = 0; i < pixels.Length; i++)
         {
@@ -211,6 +235,7 @@ internal sealed class TesquoGame : Game
             if (host?.Audio() is { } a && a.Output == audio) a.Output = null;
             audio?.Dispose();
             host?.Dispose();
+            input?.Dispose();
             ui?.Dispose();
             scene?.Dispose();
             textures?.Dispose();

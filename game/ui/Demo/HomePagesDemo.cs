@@ -132,7 +132,12 @@ public static class HomePagesDemo
         var panel = UiFactory.CreateUiObject(host, "Panel", root.Transform);
         panel.SetAll(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(800, 600), Vector2.Zero);
         panel.GameObject.AddComponent<Image>().Color = Color.White;
-        var text = Stretched(host, "Text", panel.Transform).GameObject.AddComponent<Label>();
+        var textRect = UiFactory.CreateUiObject(host, "Text", panel.Transform);
+        textRect.StretchToParent();
+        // Padding keeps the words off the panel's edges and clear of the close button.
+        textRect.OffsetMin = new Vector2(48, 200);
+        textRect.OffsetMax = new Vector2(-48, -48);
+        var text = textRect.GameObject.AddComponent<Label>();
         text.Text = "A popup: the pages do not swipe while it is open";
         text.FontSize = 40;
         text.Color = Color.Black;
@@ -142,6 +147,12 @@ public static class HomePagesDemo
         close.SetAll(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(320, 120), new Vector2(0, 40));
         close.GameObject.AddComponent<Image>().Color = Color.FromHex("#2F6FD0");
         close.GameObject.AddComponent<Button>().OnClick.AddListener(window.Close);
+        var closeCaption = Stretched(host, "Caption", close.Transform).GameObject.AddComponent<Label>();
+        closeCaption.Text = "Close";
+        closeCaption.FontSize = 48;
+        closeCaption.Color = Color.White;
+        closeCaption.Alignment = TextAlignment.Center;
+        closeCaption.RaycastTarget = false;
     }
 
     private static RectTransform Stretched(EngineHost host, string name, Transform parent)

@@ -1,0 +1,228 @@
+using System.Diagnostics;
+using System.Text;
+using Xunit.Abstractions;
+using static Tests.Desktop.ProgramRun;
+
+namespace Tests.Desktop;
+
+/// <summary>
+/// The program's real window on a virtual X screen, judged from outside: what the X server shows, clicks sent
+/// through it, and the window closed as a window manager would close it.
+/// </summary>
+public sealed class WindowOnScreenTests : IClassFixture<XScreen>
+{
+    private const int WindowWidth = 540;
+    private const int WindowHeight = 960;
+    private static readonly TimeSpan WindowTimeout = TimeSpan.FromMinutes(2);
+
+    private readonly XScreen screen;
+    private readonly ITestOutputHelper output;
+
+    public WindowOnScreenTests(XScreen screen, ITestOutputHelper output)
+    {
+        this.screen = screen;
+        this.output = output;
+    }
+
+    [Fact]
+    public async Task The_window_draws_the_game_into_a_screenshot_of_the_window_size()
+    {
+        if (Skipped()) return;
+        using var folder = new TempFolder();
+        var png = Path.Combine(folder.Path, "frame.png");
+        var run = await RunOnDisplayAsync(screen.Display, "dotnet", WindowTimeout, ProgramFiles.Dll,
+            "--frames", "30", "--screenshot", png, "--data", Path.Combine(folder.Path, "data"));
+        Assert.True(run.ExitCode == 0, $"The window run failed with {run.ExitCode}:\n{run.Text}");
+        Assert.True(File.Exists(png), $"No screenshot was written:\n{run.Text}");
+        var image = Png.Read(png);
+        Assert.Equal((WindowWidth, WindowHeight), (image.Width, image.Height));
+        Assert.True(image.DistinctColours() > 1, "The frame is a single colour: nothing was drawn over the clear");
+    }
+
+    [Fact]
+    public void The_X_screen_shows_the_frame_the_program_draws()
+    {
+        if (Skipped()) return;
+        using var folder = new TempFolder();
+        var own = Path.Combine(folder.Path, "own.png");
+        using var program = new RunningProgram(screen, "--scene", "demo", "--screenshot", own, "--data", Path.Combine(folder.Path, "data"));
+        var window = program.WaitUntilDrawing();
+
+        // The program is held still while the X server's picture is taken; on closing it writes its own of that frame.
+        XScreen.Pause(program.Process);
+        Png onScreen;
+        try
+        {
+            onScreen = screen.CaptureRoot(folder.Path).Crop(window.X, window.Y, window.Width, window.Height);
+        }
+        finally
+        {
+            XScreen.Resume(program.Process);
+        }
+        screen.Close(window);
+        Assert.True(program.WaitForExit() == 0, program.Text);
+        var drawn = Png.Read(own);
+
+        Assert.Equal((drawn.Width, drawn.Height), (onScreen.Width, onScreen.Height));
+        Assert.Equal((WindowWidth, WindowHeight), (onScreen.Width, onScreen.Height));
+        // A frame or two may pass between the two pictures, so moving things may differ a little.
+        var alike = FractionAlike(onScreen, drawn, tolerance: 40);
+        output.WriteLine($"{alike:P1} of the pixels on the X screen match the program's screenshot");
+        Assert.True(alike >= 0.9, $"Only {alike:P1} of the pixels on the X screen match the program's own screenshot");
+
+        // The middle of the window holds the field of cubes, not the background.
+        var background = onScreen.At(2, WindowHeight - 3);
+        var field = FractionUnlike(onScreen, background, 120, 300, 300, 300, tolerance: 24);
+        output.WriteLine($"{field:P1} of the field's region differs from the background {background}");
+        Assert.True(field > 0.5, $"The field's region on the X screen is mostly background ({field:P1} differs)");
+    }
+
+    [Fact]
+    public void Instant_clicks_through_the_X_server_open_and_close_the_popup()
+    {
+        if (Skipped()) return;
+        using var folder = new TempFolder();
+        using var program = new RunningProgram(screen, "--scene", "home-pages", "--data", Path.Combine(folder.Path, "data"));
+        var window = program.WaitUntilDrawing();
+        // The page's colour is seen above the popup's panel; the popup's backdrop dims it.
+        (int X, int Y) probe = (WindowWidth / 2, 300);
+        var page = screen.CaptureRoot(folder.Path).At(window.X + probe.X, window.Y + probe.Y);
+        for (var round = 1; round <= 3; round++)
+        {
+            // "Open popup" sits low in the middle of the page; the popup's close button low in its panel.
+            screen.ClickAt(window, WindowWidth / 2, 768);
+            Assert.True(WaitForColour(window, folder.Path, probe, c => Brightness(c) < Brightness(page) * 0.6),
+                $"Click {round} on the popup button did not open the popup");
+            screen.ClickAt(window, WindowWidth / 2, 580);
+            Assert.True(WaitForColour(window, folder.Path, probe, c => Near(c, page, 24)),
+                $"Click {round} on the close button did not close the popup");
+        }
+        screen.Close(window);
+        Assert.True(program.WaitForExit() == 0, program.Text);
+    }
+
+    [Theory]
+    [InlineData("game")]
+    [InlineData("demo")]
+    [InlineData("home-pages")]
+    [InlineData("input-lab")]
+    public void Closing_the_window_quits_cleanly(string scene)
+    {
+        if (Skipped()) return;
+        using var folder = new TempFolder();
+        using var program = new RunningProgram(screen, "--scene", scene, "--data", Path.Combine(folder.Path, "data"));
+        var window = program.WaitUntilDrawing();
+        screen.Close(window);
+        var code = program.WaitForExit();
+        Assert.True(code == 0, $"Closing the {scene} window ended with {code}:\n{program.Text}");
+        Assert.DoesNotContain("Unhandled exception", program.Text);
+    }
+
+    // ---- helpers ------------------------------------------------------------------------------------------
+
+    private bool Skipped()
+    {
+        if (screen.Missing == null) return false;
+        output.WriteLine(screen.Missing);
+        return true;
+    }
+
+    private bool WaitForColour(ScreenWindow window, string folder, (int X, int Y) at, Func<(int R, int G, int B), bool> wanted)
+    {
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        while (DateTime.UtcNow < until)
+        {
+            if (wanted(screen.CaptureRoot(folder).At(window.X + at.X, window.Y + at.Y))) return true;
+            Thread.Sleep(100);
+        }
+        return false;
+    }
+
+    private static double Brightness((int R, int G, int B) c) => c.R + c.G + c.B;
+
+    private static bool Near((int R, int G, int B) a, (int R, int G, int B) b, int tolerance) =>
+        Math.Abs(a.R - b.R) <= tolerance && Math.Abs(a.G - b.G) <= tolerance && Math.Abs(a.B - b.B) <= tolerance;
+
+    private static double FractionAlike(Png a, Png b, int tolerance)
+    {
+        var alike = 0;
+        for (var y = 0; y < a.Height; y++)
+        for (var x = 0; x < a.Width; x++)
+            if (Near(a.At(x, y), b.At(x, y), tolerance)) alike++;
+        return alike / (double)(a.Width * a.Height);
+    }
+
+    private static double FractionUnlike(Png image, (int R, int G, int B) colour, int x0, int y0, int width, int height, int tolerance)
+    {
+        var unlike = 0;
+        for (var y = y0; y < y0 + height; y++)
+        for (var x = x0; x < x0 + width; x++)
+            if (!Near(image.At(x, y), colour, tolerance)) unlike++;
+        return unlike / (double)(width * height);
+    }
+
+    /// <summary>The program running in its window on the test's X screen, its output kept.</summary>
+    private sealed class RunningProgram : IDisposable
+    {
+        private readonly XScreen screen;
+        private readonly StringBuilder text = new();
+
+        public RunningProgram(XScreen screen, params string[] args)
+        {
+            this.screen = screen;
+            Process = Start("dotnet", screen.Display, new[] { ProgramFiles.Dll }.Concat(args).ToArray());
+            Process.OutputDataReceived += (_, e) => Append(e.Data);
+            Process.ErrorDataReceived += (_, e) => Append(e.Data);
+            Process.BeginOutputReadLine();
+            Process.BeginErrorReadLine();
+        }
+
+        public Process Process { get; }
+
+        public string Text
+        {
+            get { lock (text) return text.ToString(); }
+        }
+
+        /// <summary>The window, once it is up and has drawn for a moment.</summary>
+        public ScreenWindow WaitUntilDrawing()
+        {
+            var until = DateTime.UtcNow + WindowTimeout;
+            while (!Text.Contains("Window 540x960", StringComparison.Ordinal))
+            {
+                if (Process.HasExited) throw new InvalidOperationException($"The program ended ({Process.ExitCode}) before its window was up:\n{Text}");
+                if (DateTime.UtcNow > until) throw new TimeoutException($"The window did not come up:\n{Text}");
+                Thread.Sleep(100);
+            }
+            var window = screen.WaitForWindow(Process, WindowTimeout);
+            Thread.Sleep(2000);
+            return window;
+        }
+
+        public int WaitForExit()
+        {
+            if (!Process.WaitForExit((int)TimeSpan.FromSeconds(30).TotalMilliseconds))
+                throw new TimeoutException($"The program did not quit within 30 s of the close:\n{Text}");
+            Process.WaitForExit();
+            return Process.ExitCode;
+        }
+
+        private void Append(string? line)
+        {
+            if (line == null) return;
+            lock (text) text.AppendLine(line);
+        }
+
+        public void Dispose()
+        {
+            try
+            {
+                if (!Process.HasExited) Process.Kill(entireProcessTree: true);
+            }
+            catch (InvalidOperationException)
+            {
+            }
+            Process.Dispose();
+        }
+    }
+}
