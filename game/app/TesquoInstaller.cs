@@ -30,8 +30,6 @@ public sealed class GemsInitialValueProvider : IInitialValueProvider
 /// <summary>Module "Game.Tesquo": the game's own project-level services.</summary>
 public sealed class TesquoInstaller : ModuleInstaller
 {
-    public const string SettingsFolder = "Settings";
-
     public override string Name => "Game.Tesquo";
 
     public override void InstallBindings()
@@ -45,7 +43,7 @@ public sealed class TesquoInstaller : ModuleInstaller
 
         // Notifications
         Container.Bind<LastNotificationIdSaveable>().AsSingle();
-        Container.Bind<NotificationsSettings>().FromResourceInFolder(SettingsFolder).AsSingle().NonLazy();
+        Container.Bind<NotificationsSettings>().FromResourceInFolder(SettingsFolders.Root).AsSingle().NonLazy();
 
         // Trusted time
         Container.Bind<ServerTimeProvider>().FromNewComponentOnNewKeptGameObject().AsSingle().NonLazy();
@@ -66,7 +64,7 @@ public sealed class TesquoInstaller : ModuleInstaller
         Container.BindInterfacesTo<GemsInitialValueProvider>().AsSingle().NonLazy();
 
         // Purchases
-        Container.Bind<IAPConfigs>().FromResourceInFolder(SettingsFolder).AsSingle().NonLazy();
+        Container.Bind<IAPConfigs>().FromResourceInFolder(SettingsFolders.Root).AsSingle().NonLazy();
         Container.Bind<QuorvelIAPManager>().FromNewComponentOnNewKeptGameObject().AsSingle().NonLazy();
 
         // Save

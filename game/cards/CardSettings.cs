@@ -130,7 +130,7 @@ public static class PlacementRotation
 /// <summary>The catalogue variant chosen by the stats id: "Settings/Alpha/CardSettings_" + id.</summary>
 public sealed class CardSettingsDataProvider : DataProvider<CardSettings>
 {
-    public override string Path => CardsPaths.SettingsFolder + "/CardSettings";
+    public override string Path => SettingsFolders.Alpha + "/CardSettings";
 
     public override string Id => CardConfigs.Stats.StatsSettingsIdText;
 }
@@ -139,5 +139,5 @@ public sealed class CardSettingsDataProvider : DataProvider<CardSettings>
 public static class CardsPaths
 {
     /// <summary>The card battle's settings folder.</summary>
-    public const string SettingsFolder = "Settings/Alpha";
+    public const string SettingsFolder = SettingsFolders.Alpha;
 }

@@ -97,7 +97,7 @@ public sealed class CardUpgradeSettings : IPostRemoteConfigsInitializable
 /// <summary>The upgrade settings variant: "Settings/Alpha/CardUpgradeSettings_" + the remote index (default 5).</summary>
 public sealed class CardUpgradeSettingsProvider : DataInitializableProvider<CardUpgradeSettings>
 {
-    public override string Path => CardsPaths.SettingsFolder + "/CardUpgradeSettings";
+    public override string Path => SettingsFolders.Alpha + "/CardUpgradeSettings";
 
     public override string Id => CardConfigs.PrizeAndRewards.CardUpgradeSettingsIndex.ToString(CultureInfo.InvariantCulture);
 }
@@ -143,7 +143,7 @@ public sealed class CardUnlockSettings
 /// <summary>"Settings/Alpha/CardUnlockSettings/CardUnlockSettings_" + the remote unlock id (default 0).</summary>
 public sealed class CardUnlockSettingsDataProvider : DataProvider<CardUnlockSettings>
 {
-    public override string Path => CardsPaths.SettingsFolder + "/CardUnlockSettings/CardUnlockSettings";
+    public override string Path => SettingsFolders.Alpha + "/CardUnlockSettings/CardUnlockSettings";
 
     public override string Id => CardConfigs.Unlock.SettingsId.ToString(CultureInfo.InvariantCulture);
 }
@@ -151,7 +151,7 @@ public sealed class CardUnlockSettingsDataProvider : DataProvider<CardUnlockSett
 /// <summary>The stats tables variant, switched together with the catalogue: "Settings/Alpha/CardStatsSettings_" + the stats id.</summary>
 public sealed class CardStatsDataProvider : DataProvider<CardStatsSettings>
 {
-    public override string Path => CardsPaths.SettingsFolder + "/CardStatsSettings";
+    public override string Path => SettingsFolders.Alpha + "/CardStatsSettings";
 
     public override string Id => CardConfigs.Stats.StatsSettingsIdText;
 }

@@ -17,7 +17,7 @@ public sealed class DeckSettings
 /// <summary>"Settings/Alpha/DeckSettings_" + the remote deck settings id (default 0).</summary>
 public sealed class DeckSettingsDataProvider : DataProvider<DeckSettings>
 {
-    public override string Path => CardsPaths.SettingsFolder + "/DeckSettings";
+    public override string Path => SettingsFolders.Alpha + "/DeckSettings";
 
     public override string Id => CardConfigs.Unlock.DeckSettingsId.ToString(CultureInfo.InvariantCulture);
 }

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Container;
+using Quillfen.Tesquo;
 
 namespace Ombrell.Ui;
 
@@ -86,8 +87,8 @@ public class WindowSettings : IInitializable
 /// <summary>Swaps the card battle's window settings for the file the remote configuration names.</summary>
 public class WindowSettingsManager
 {
-    public const string Folder = "Settings/Alpha/";
-    public const string FallbackPath = "Settings/Alpha/WindowSettings_original";
+    public const string Folder = SettingsFolders.Alpha + "/";
+    public const string FallbackPath = SettingsFolders.Alpha + "/WindowSettings_original";
 
     private readonly DiContainer container;
     private readonly WindowSettings windowSettings;

@@ -67,7 +67,6 @@ public sealed class FlyingCurrencySettings
 public sealed class AlphaInstaller : Installer
 {
     public const string ModeName = "Alpha";
-    public static readonly string SettingsFolder = "Settings/Alpha";
 
     public override void InstallBindings()
     {
@@ -96,7 +95,7 @@ public sealed class AlphaInstaller : Installer
     {
         Container.Bind<WindowCreator>().AsSingle();
         Container.Bind<WindowSettingsManager>().AsSingle();
-        Container.BindInterfacesAndSelfTo<WindowSettings>().FromResource(SettingsFolder + "/WindowSettings_base").AsCached();
+        Container.BindInterfacesAndSelfTo<WindowSettings>().FromResource(SettingsFolders.Alpha + "/WindowSettings_base").AsCached();
     }
 
     private void InstallDebug()
@@ -125,5 +124,5 @@ public sealed class AlphaInstaller : Installer
     }
 
     private void Prize() =>
-        Container.BindInterfacesAndSelfTo<FlyingCurrencySettings>().FromResourceInFolder(SettingsFolder).AsSingle().NonLazy();
+        Container.BindInterfacesAndSelfTo<FlyingCurrencySettings>().FromResourceInFolder(SettingsFolders.Alpha).AsSingle().NonLazy();
 }

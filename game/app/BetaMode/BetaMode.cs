@@ -79,7 +79,6 @@ public sealed class BetaCombinedDebugComponentsProvider : CombinedDebugComponent
 public sealed class BetaInstaller : Installer
 {
     public const string ModeName = "Beta";
-    public static readonly string SettingsFolder = "Settings/Beta";
 
     public override void InstallBindings()
     {
@@ -89,7 +88,7 @@ public sealed class BetaInstaller : Installer
         Container.Bind<DiFactory>().AsSingle();
 
         Container.Bind<WindowCreator>().AsSingle();
-        Container.BindInterfacesAndSelfTo<WindowSettings>().FromResourceInFolder(SettingsFolder).AsSingle().NonLazy();
+        Container.BindInterfacesAndSelfTo<WindowSettings>().FromResourceInFolder(SettingsFolders.Beta).AsSingle().NonLazy();
 
         Container.Bind<IDebugComponentsProvider>().To<BetaDebugComponentsProvider>().AsSingle();
         Container.Bind<CombinedDebugComponentsProvider>().To<BetaCombinedDebugComponentsProvider>().AsSingle();
@@ -104,7 +103,6 @@ public sealed class BetaInstaller : Installer
 public sealed class BetaLevelBasedInstaller : Installer
 {
     public const string ModeName = "Beta";
-    public static readonly string SettingsFolder = "Settings/Beta";
 
     public override void InstallBindings()
     {
@@ -117,7 +115,7 @@ public sealed class BetaLevelBasedInstaller : Installer
         Container.Bind(typeof(BetaLevelBasedSettingsDataProvider), typeof(IDataProvider<LevelBasedSettings<BetaLevelData>>))
             .To<BetaLevelBasedSettingsDataProvider>().AsSingle().NonLazy();
         Container.Bind(typeof(BetaLevelBasedSettings), typeof(LevelBasedSettings), typeof(LevelBasedSettings<BetaLevelData>))
-            .To<BetaLevelBasedSettings>().FromResourceInFolder(SettingsFolder).AsSingle().NonLazy();
+            .To<BetaLevelBasedSettings>().FromResourceInFolder(SettingsFolders.Beta).AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<LevelsRandomOrderProvider>().AsSingle();
         LevelLayerBindings.BindStateMachine(Container);
 

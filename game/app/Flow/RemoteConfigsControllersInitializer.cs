@@ -9,12 +9,6 @@ using Zentil.Configs;
 
 namespace Quillfen.Tesquo;
 
-/// <summary>A game mode's remote-configuration controller: copies its records, then runs its container's hooks.</summary>
-public interface IRemoteConfigsController
-{
-    void Initialize();
-}
-
 /// <summary>
 /// The start-up's remote-configuration step: waits for the publisher SDK, logs in to the game server when the
 /// backend switch is on, runs every mode's remote-configuration controller, then the debug options and the

@@ -5,14 +5,6 @@ using Quillfen.Tesquo.LevelBased;
 
 namespace Quillfen.Tesquo.Modes;
 
-/// <summary>The game modes; the member name is the mode's name and the name of its scene.</summary>
-public enum GameModeType
-{
-    None = 0,
-    Alpha = 1,
-    Beta = 2,
-}
-
 /// <summary>Announces every mode switch, first entry included.</summary>
 public sealed class SwitchedMode
 {

@@ -15,8 +15,6 @@ namespace Quillfen.Tesquo.Modes;
 /// </summary>
 public class ModesInstaller : ModuleInstaller
 {
-    private readonly string settingsFolder = "Settings";
-
     [InjectOptional] private ProjectContext? projectContext = null;
 
     public override string Name => "Game.Modes";
@@ -27,7 +25,7 @@ public class ModesInstaller : ModuleInstaller
         Container.DeclareSignal<SwitchedMode>();
         Container.Bind<ModeContextHolderProvider>().AsSingle().NonLazy();
         Container.Bind<ModesOrderController>().AsSingle().NonLazy();
-        Container.Bind<ScheduledModeSwitchingSettings>().FromResourceInFolder(settingsFolder).AsSingle().NonLazy();
+        Container.Bind<ScheduledModeSwitchingSettings>().FromResourceInFolder(SettingsFolders.Root).AsSingle().NonLazy();
         Container.Bind<ModeDebugColorProvider>().AsSingle();
         InstallModes();
     }

@@ -1,69 +1,24 @@
 using Engine;
-using Engine.Container;
-using Ombrell.Saves;
-using Quillfen.Tesquo.GameTypes;
 
-namespace Quillfen.Tesquo.GameTypes
+namespace Quillfen.Tesquo;
+
+/// <summary>
+/// The reload scene's component: a second after it starts it loads the first scene in single mode. The
+/// project container and everything kept across loads survive; the app root then runs the start-up chain
+/// again on that first scene.
+/// </summary>
+public sealed class ReloadGameManager : Behaviour
 {
-    /// <summary>
-    /// The card battle's game type: the ordinary arena match or the ball match. Not the mode class of the same
-    /// name, which lives in the modes namespace.
-    /// </summary>
-    public enum GameMode
+    public const string ModeName = "Alpha";
+    public static readonly string SettingsFolder = SettingsFolders.Alpha;
+
+    protected override void Start() => StartRoutine(Reload());
+
+    private System.Collections.IEnumerator Reload()
     {
-        Arena = 0,
-        ColorBall = 1,
-        NONE = 2,
-    }
-}
-
-namespace Quillfen.Tesquo
-{
-    /// <summary>
-    /// The reload scene's component: a second after it starts it loads the first scene in single mode. The
-    /// project container and everything kept across loads survive; the app root then runs the start-up chain
-    /// again on that first scene.
-    /// </summary>
-    public sealed class ReloadGameManager : Behaviour
-    {
-        public const string ModeName = "Alpha";
-        public static readonly string SettingsFolder = "Settings/Alpha";
-
-        protected override void Start() => StartRoutine(Reload());
-
-        private System.Collections.IEnumerator Reload()
-        {
-            yield return new WaitForSeconds(1f);
-            ReloadGame();
-        }
-
-        public void ReloadGame() => Host.Scenes.LoadAsync(0, LoadSceneMode.Single);
+        yield return new WaitForSeconds(1f);
+        ReloadGame();
     }
 
-    /// <summary>Keeps the player's chosen game type, switches the current match's ball flag with it and announces changes.</summary>
-    public sealed class GameTypeController
-    {
-        [Inject] private GameTypeSaveable gameTypeSaveable = null!;
-        [Inject] private SoccerModeManager soccerModeManager = null!;
-        [Inject] private ISaveScheduler saveScheduler = null!;
-
-        public event Action<GameMode>? gameTypeChanged;
-
-        public void ChangeGameType(GameMode gameType)
-        {
-            gameTypeSaveable.CurrentEnabledGameType = gameType;
-            saveScheduler.ScheduleSave(true);
-            if (gameType == GameMode.ColorBall) soccerModeManager.SetIsCurrentLevelInSoccerMode(true);
-            else if (gameType == GameMode.Arena) soccerModeManager.SetIsCurrentLevelInSoccerMode(false);
-            gameTypeChanged?.Invoke(gameType);
-        }
-
-        /// <summary>The saved game type; a saved ball match falls back to the arena once the ball mode is switched off.</summary>
-        public GameMode GetCurrentEnabledGameType()
-        {
-            if (!soccerModeManager.IsModeLive && gameTypeSaveable.CurrentEnabledGameType == GameMode.ColorBall)
-                ChangeGameType(GameMode.Arena);
-            return gameTypeSaveable.CurrentEnabledGameType;
-        }
-    }
+    public void ReloadGame() => Host.Scenes.LoadAsync(0, LoadSceneMode.Single);
 }

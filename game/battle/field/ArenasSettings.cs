@@ -33,7 +33,7 @@ public sealed class ArenasSettings
 /// </summary>
 public sealed class ArenasSettingsDataProvider
 {
-    public const string Path = "Settings/Alpha/ArenasSettings";
+    public const string Path = SettingsFolders.Alpha + "/ArenasSettings";
     public const int DefaultArenasSettingsId = 1;
 
     [Inject]

@@ -35,7 +35,7 @@ public sealed class TicketsSystemSettings
 /// <summary>Loads "Settings/Alpha/TicketsSystemSettings_" + the remote configuration's <c>TicketsSystemId</c>.</summary>
 public sealed class TicketsSystemDataProvider : DataProvider<TicketsSystemSettings>
 {
-    public override string Path => AlphaInstaller.SettingsFolder + "/TicketsSystemSettings";
+    public override string Path => SettingsFolders.Alpha + "/TicketsSystemSettings";
 
     public override string Id =>
         (Zentil.Configs.TicketsSystemRemoteConfig.Config?.TicketsSystemId ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture);

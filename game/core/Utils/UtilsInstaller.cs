@@ -1,0 +1,17 @@
+using Ombrell.Core;
+using Ombrell.Core.Modules;
+
+namespace Ombrell.Utils;
+
+/// <summary>Module "Ombrell.Utils": the routine runner, the application events and the project's injecting factory.</summary>
+public sealed class UtilsInstaller : ModuleInstaller
+{
+    public override string Name => "Ombrell.Utils";
+
+    public override void InstallBindings()
+    {
+        Container.Bind<ICoroutineProvider>().To<CoroutineProvider>().FromNewComponentOnNewKeptGameObject().AsSingle();
+        Container.Bind<IApplicationEventsTracker>().To<ApplicationEventsTracker>().FromNewComponentOnNewKeptGameObject().AsSingle();
+        Container.Bind<DiFactory>().AsSingle();
+    }
+}
