@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Newtonsoft.Json;
+using Ombrell.Utils;
 using Zentil.Distribution;
 
 namespace Quillfen.Tesquo;
@@ -99,9 +100,8 @@ public class CardData
     [JsonIgnore]
     public static int[]? CurrentDioramaOffsets
     {
-        get => EngineHost.Current?.GetSystem<DioramaOffsetsSlot>()?.Offsets;
-        set => (EngineHost.Current ?? throw new InvalidOperationException("The diorama offsets need a running engine host"))
-            .GetOrAddSystem(_ => new DioramaOffsetsSlot()).Offsets = value;
+        get => HostSlot<CardData, int[]>.Peek(AmbientHost.Current);
+        set => HostSlot<CardData, int[]>.Of(AmbientHost.Require("The diorama offsets need a running engine host")).Value = value;
     }
 
     /// <summary>Hidden from players: a development card, or one the unlock source leaves out.</summary>
@@ -147,11 +147,6 @@ public class CardData
         copy.parts = new List<Vector2Int>(parts);
         copy.antiCardSettings = antiCardSettings?.DeepCopy();
         return copy;
-    }
-
-    private sealed class DioramaOffsetsSlot
-    {
-        public int[]? Offsets;
     }
 }
 

@@ -53,7 +53,7 @@ public sealed class DebugOptionsRouter
     private readonly List<ToggleOption> toggles = new();
     private readonly List<InvokableOption> invokables = new();
 
-    public DebugOptionsRouter(EngineHost? host = null) => preferences = (host ?? EngineHost.Current)?.Preferences;
+    public DebugOptionsRouter(EngineHost host) => preferences = host.Preferences;
 
     public IReadOnlyList<ToggleOption> Toggles => toggles;
     public IReadOnlyList<InvokableOption> Invokables => invokables;
@@ -93,7 +93,7 @@ public static class DeviceIdCheckForDebug
 {
     public const string CheatsKey = "MorvaskCheatsDebug";
 
-    public static bool GetDebugAllowedStatus() => EngineHost.Current?.Preferences.GetInt(CheatsKey, 0) == 1;
+    public static bool GetDebugAllowedStatus(EngineHost host) => host.Preferences.GetInt(CheatsKey, 0) == 1;
 }
 
 /// <summary>Module "Ombrell.DebugPanel". Minimal stand-in: binds the options router.</summary>

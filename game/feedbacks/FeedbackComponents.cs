@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Container;
 using Engine.Ui;
+using Ombrell.Utils;
 
 namespace Ombrell.Feedbacks;
 
@@ -177,7 +178,7 @@ public sealed class ButtonSoundInvoker : SoundInvoker
         if (useHaptic) RequestsOf(Host).Raise();
     }
 
-    private static EngineHost CurrentHost => EngineHost.Current ?? throw new InvalidOperationException("No engine host is current");
+    private static EngineHost CurrentHost => AmbientHost.Require("No engine host is current");
 }
 
 /// <summary>Plays its sound on every change of its toggle, either way.</summary>

@@ -3,6 +3,7 @@ using Engine;
 using Engine.Container;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
+using Ombrell.Utils;
 using Quillfen.Tools;
 
 namespace Ombrell.Feedbacks;
@@ -76,7 +77,7 @@ public abstract class Audio
     public abstract string ClipName { get; }
 
     /// <summary>A pitch drawn uniformly from [<see cref="minPitch"/>, <see cref="maxPitch"/>] by the current game's generator.</summary>
-    public float Pitch => PitchFrom(EngineHost.Current?.Random ?? throw new InvalidOperationException("Audio.Pitch needs a running engine host"));
+    public float Pitch => PitchFrom(AmbientHost.Require("Audio.Pitch needs a running engine host").Random);
 
     public float PitchFrom(EngineRandom random) => random.Range(minPitch, maxPitch);
 

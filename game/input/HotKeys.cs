@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Container;
 using Ombrell.Input.HotKey;
+using Ombrell.Utils;
 
 namespace Ombrell.Input.HotKey
 {
@@ -11,7 +12,7 @@ namespace Ombrell.Input.HotKey
         public abstract Action Action { get; }
 
         /// <summary>The input of the game this action runs in (the current host's).</summary>
-        protected static InputSystem? Input => EngineHost.Current?.Input();
+        protected static InputSystem? Input => AmbientHost.Current?.Input();
     }
 
     /// <summary>Triggers in the frame its key goes down while both Ctrl and Alt are held.</summary>

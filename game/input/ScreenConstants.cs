@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Ombrell.Utils;
 
 namespace Ombrell.Input;
 
@@ -30,7 +31,7 @@ public static class ScreenConstants
     }
 
     private static ScreenMetrics Current =>
-        Of(EngineHost.Current ?? throw new InvalidOperationException("ScreenConstants needs a running engine host"));
+        Of(AmbientHost.Require("ScreenConstants needs a running engine host"));
 
     /// <summary>The text of a screen position in log lines, "(x.xx, y.yy)".</summary>
     internal static string Format(Vector2 v) =>

@@ -1,4 +1,5 @@
 using Engine;
+using Ombrell.Utils;
 
 namespace Zentil.Distribution;
 
@@ -51,7 +52,7 @@ public static class Localization
     {
         get
         {
-            var host = EngineHost.Current;
+            var host = AmbientHost.Current;
             return host == null || host.IsDisposed ? Detached : host.GetOrAddSystem(h => new LocalizationState(h));
         }
     }

@@ -129,7 +129,7 @@ public sealed class SavePacker : ISavePacker
     private readonly byte[]? key;
 
     [Inject]
-    public SavePacker([InjectOptional] EngineHost? host) : this(SaveSecuritySettings.Load((host ?? EngineHost.Current)?.Resources))
+    public SavePacker(EngineHost host) : this(SaveSecuritySettings.Load(host.Resources))
     {
     }
 

@@ -32,14 +32,14 @@ public sealed class SaveScheduler : ISaveScheduler, IDisposable
     private float retryDelay;
 
     [Inject]
-    public void Construct(ISaveContext saveContext, ISaveWorker saveWorker, ISaver saver, [InjectOptional] EngineHost? host)
+    public void Construct(ISaveContext saveContext, ISaveWorker saveWorker, ISaver saver, EngineHost host)
     {
         this.saveContext = saveContext;
         this.saveWorker = saveWorker;
         this.saver = saver;
         writeStatus = saveWorker as ISaveWriteStatus;
-        this.host = host ?? EngineHost.Current;
-        hook = this.host?.Loop.Add(FramePhase.EndOfFrame, CheckForSave);
+        this.host = host;
+        hook = host.Loop.Add(FramePhase.EndOfFrame, CheckForSave);
     }
 
     /// <summary>How many save requests arrived since start-up (for diagnostics and tests).</summary>

@@ -168,8 +168,7 @@ internal static class SaveDebugFiles
 {
     public static bool TryWrite(EngineHost? host, string fileName, SaveData saveData, SavePipeline pipeline)
     {
-        host ??= EngineHost.Current;
-        if (host == null || !DeviceIdCheckForDebug.GetDebugAllowedStatus())
+        if (host == null || !DeviceIdCheckForDebug.GetDebugAllowedStatus(host))
         {
             Log.Warning($"{fileName} is written only with debug access");
             return false;

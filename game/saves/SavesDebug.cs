@@ -19,10 +19,12 @@ public sealed class SavesDebugOptionsInitializer : IInitializable
     private readonly EnableSaveDebug enableSaveDebug;
     private readonly ISaveScheduler saveScheduler;
     private readonly ResetSavesDebug resetSavesDebug;
+    private readonly EngineHost host;
 
     public SavesDebugOptionsInitializer(SaveHolder saveHolder, SavePipeline savePipeline, [InjectOptional] DebugOptionsRouter? debugOptionsRouter,
-        EnableSaveDebug enableSaveDebug, ISaveScheduler saveScheduler, ResetSavesDebug resetSavesDebug)
+        EnableSaveDebug enableSaveDebug, ISaveScheduler saveScheduler, ResetSavesDebug resetSavesDebug, EngineHost host)
     {
+        this.host = host;
         this.saveHolder = saveHolder;
         this.savePipeline = savePipeline;
         this.debugOptionsRouter = debugOptionsRouter;
@@ -48,7 +50,7 @@ public sealed class SavesDebugOptionsInitializer : IInitializable
     /// <summary>Logs the indented JSON of the save applied at start-up; only with debug access. False when nothing was logged.</summary>
     public bool LogSaveFile()
     {
-        if (!DeviceIdCheckForDebug.GetDebugAllowedStatus())
+        if (!DeviceIdCheckForDebug.GetDebugAllowedStatus(host))
         {
             Log.Warning("Log Save File needs debug access");
             return false;
@@ -89,10 +91,10 @@ public sealed class ResetSavesDebug
     private readonly ISaveContext saveContext;
     private readonly IApplicationQuit? quit;
 
-    public ResetSavesDebug([InjectOptional] EngineHost? host, LocalSaveFiles files, ISaveFileSystem fileSystem, ISaveContext saveContext,
+    public ResetSavesDebug(EngineHost host, LocalSaveFiles files, ISaveFileSystem fileSystem, ISaveContext saveContext,
         [InjectOptional] IApplicationQuit? quit)
     {
-        this.host = host ?? EngineHost.Current ?? throw new InvalidOperationException("No engine host for the saves debug options");
+        this.host = host;
         this.files = files;
         this.fileSystem = fileSystem;
         this.saveContext = saveContext;

@@ -3,6 +3,7 @@ using System.Collections;
 using System.Globalization;
 using System.IO.Compression;
 using Engine;
+using Ombrell.Utils;
 
 namespace Quillfen.Tesquo;
 
@@ -28,7 +29,7 @@ public sealed class ScreenCapture
 /// A development aid: the key "t" (or <see cref="ForceSS"/>) writes a PNG of the screen into the app's data
 /// folder, named after the scene, a running number and the screen size. One per game.
 /// </summary>
-public sealed class HiResScreenShots : Behaviour
+public sealed class HiResScreenShots : FirstInstanceBehaviour<HiResScreenShots>
 {
     public const string CountKey = "Screenshot";
 
@@ -36,22 +37,13 @@ public sealed class HiResScreenShots : Behaviour
     public float customTimeScale = 0.5f;
     public bool isPauseGame;
 
-    public static HiResScreenShots? Instance => EngineHost.Current is { } host ? InstanceOf(host) : null;
-
-    public static HiResScreenShots? InstanceOf(EngineHost host) => InstanceSlot<HiResScreenShots>.Of(host).Instance;
+    public static HiResScreenShots? Instance => AmbientHost.Current is { } host ? InstanceOf(host) : null;
 
     /// <summary>The file the last capture wrote, for the desktop's status line and tests.</summary>
     public string? LastFile { get; private set; }
 
-    protected override void Awake()
+    protected override void OnKept()
     {
-        var slot = InstanceSlot<HiResScreenShots>.Of(Host);
-        if (slot.Instance)
-        {
-            Destroy(GameObject);
-            return;
-        }
-        slot.Instance = this;
         if (Transform.Parent == null) Host.Scenes.DontDestroyOnLoad(GameObject);
     }
 

@@ -7,21 +7,11 @@ using Engine.Container;
 using Engine.Tweens;
 using Engine.Ui;
 using Ombrell.Feedbacks;
+using Ombrell.Utils;
 using Quillfen.Tesquo.Sounds;
 using Zentil.Distribution;
 
 namespace Quillfen.Tesquo;
-
-/// <summary>
-/// The per-game slot a process-wide component instance lives in, so two games in one process (tests) keep
-/// their own.
-/// </summary>
-internal sealed class InstanceSlot<T> where T : class
-{
-    public T? Instance;
-
-    public static InstanceSlot<T> Of(EngineHost host) => host.GetOrAddSystem(_ => new InstanceSlot<T>());
-}
 
 /// <summary>The battle's settings of the trials vault, carried by <see cref="PrefabsManager"/>; its content is the battle's.</summary>
 public sealed class TrialsVaultSOS
@@ -33,26 +23,14 @@ public sealed class TrialsVaultSOS
 /// (1 blue, 2 red, 3 neutral), the tutorials' cell highlight and the trials vault. One per game: a later copy
 /// destroys its own object.
 /// </summary>
-public sealed class PrefabsManager : Behaviour
+public sealed class PrefabsManager : FirstInstanceBehaviour<PrefabsManager>
 {
     public Template? blueDeathPrefab, redDeathPrefab, neutralDeathPrefab, blueSpawnPrefab, redSpawnPrefab, neutralSpawnPrefab, cellSelection;
     public TrialsVaultSOS? trialsVault;
 
-    public static PrefabsManager? Instance => EngineHost.Current is { } host ? InstanceOf(host) : null;
+    public static PrefabsManager? Instance => AmbientHost.Current is { } host ? InstanceOf(host) : null;
 
-    public static PrefabsManager? InstanceOf(EngineHost host) => InstanceSlot<PrefabsManager>.Of(host).Instance;
-
-    protected override void Awake()
-    {
-        var slot = InstanceSlot<PrefabsManager>.Of(Host);
-        if (slot.Instance)
-        {
-            Destroy(GameObject);
-            return;
-        }
-        slot.Instance = this;
-        Host.Scenes.DontDestroyOnLoad(GameObject);
-    }
+    protected override void OnKept() => Host.Scenes.DontDestroyOnLoad(GameObject);
 }
 
 /// <summary>The in-match soccer manager as a goal sees it: one goal scored for a side.</summary>
@@ -68,9 +46,9 @@ public interface ISoccerGoalScorer
 /// </summary>
 public static class SoccerGoals
 {
-    public static ISoccerGoalScorer? Of(EngineHost host) => InstanceSlot<ISoccerGoalScorer>.Of(host).Instance;
+    public static ISoccerGoalScorer? Of(EngineHost host) => HostSlot<ISoccerGoalScorer, ISoccerGoalScorer>.Of(host).Value;
 
-    public static void Register(EngineHost host, ISoccerGoalScorer? scorer) => InstanceSlot<ISoccerGoalScorer>.Of(host).Instance = scorer;
+    public static void Register(EngineHost host, ISoccerGoalScorer? scorer) => HostSlot<ISoccerGoalScorer, ISoccerGoalScorer>.Of(host).Value = scorer;
 }
 
 /// <summary>

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Container;
+using Ombrell.Utils;
 using Quillfen.Tesquo;
 
 namespace Ombrell.Ui;
@@ -81,7 +82,7 @@ public class WindowSettings : IInitializable
     }
 
     private static WindowTemplateRegistry CurrentRegistry() =>
-        (EngineHost.Current ?? throw new InvalidOperationException("No engine host is current: window templates belong to a host")).WindowTemplates();
+        AmbientHost.Require("No engine host is current: window templates belong to a host").WindowTemplates();
 }
 
 /// <summary>Swaps the card battle's window settings for the file the remote configuration names.</summary>

@@ -14,17 +14,12 @@ namespace Quillfen.Tesquo.AlphaMode;
 public sealed class AlphaGameMode : GameMode
 {
     public AlphaGameMode(DiContainer container, EngineHost host) =>
-        host.GetOrAddSystem(_ => new AlphaContainerSlot()).Container = container;
+        HostSlot<AlphaGameMode, DiContainer>.Of(host).Value = container;
 
     /// <summary>The card battle's container of the running game, once its mode object exists.</summary>
-    public static DiContainer? Container => EngineHost.Current?.GetSystem<AlphaContainerSlot>()?.Container;
+    public static DiContainer? Container => HostSlot<AlphaGameMode, DiContainer>.Peek(AmbientHost.Current);
 
     public override GameModeType Type => GameModeType.Alpha;
-
-    private sealed class AlphaContainerSlot
-    {
-        public DiContainer? Container;
-    }
 }
 
 /// <summary>How many flying currency icons stand for an amount.</summary>

@@ -30,7 +30,7 @@ public sealed class RemoteConfigsControllersInitializer
         await Init();
         foreach (var controller in remoteConfigsControllers) controller.Initialize();
         journal.Record(StartUpSteps.RemoteConfiguration, $"{remoteConfigsControllers.Count} controllers");
-        if (DebugGate.GetDebugAllowedStatus()) remoteConfigDebugOptions.Setup();
+        if (DebugGate.GetDebugAllowedStatus(host)) remoteConfigDebugOptions.Setup();
         InitSupportChat();
     }
 

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Container;
 using Ombrell.Core.Modules;
+using Ombrell.Utils;
 
 namespace Ombrell.Core;
 
@@ -22,12 +23,12 @@ public sealed class ModulesInitializer : Installer
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(modules);
-        host.GetOrAddSystem(_ => new ModuleList()).Modules = modules.ToList();
+        HostSlot<ModulesInitializer, List<IModuleInstaller>>.Of(host).Value = modules.ToList();
     }
 
     /// <summary>The game's module list: as handed over, and after installation only the modules that were kept.</summary>
     public static IReadOnlyList<IModuleInstaller> GetModules(EngineHost host) =>
-        host.GetSystem<ModuleList>()?.Modules ?? (IReadOnlyList<IModuleInstaller>)Array.Empty<IModuleInstaller>();
+        HostSlot<ModulesInitializer, List<IModuleInstaller>>.Peek(host) ?? (IReadOnlyList<IModuleInstaller>)Array.Empty<IModuleInstaller>();
 
     public BuildType BuildType => buildType;
     public PlatformType PlatformType => platformType;
@@ -37,7 +38,7 @@ public sealed class ModulesInitializer : Installer
         SignalBusInstaller.Install(Container);
         PrepareFilterParameters();
         var kept = FilterModules(GetModules(host), buildType, platformType);
-        host.GetOrAddSystem(_ => new ModuleList()).Modules = kept;
+        HostSlot<ModulesInitializer, List<IModuleInstaller>>.Of(host).Value = kept;
         foreach (var module in kept) Container.Install(module.ContextInstaller);
         host.Log.Info(ActiveModulesLine(kept));
     }
@@ -59,9 +60,4 @@ public sealed class ModulesInitializer : Installer
 
     public static string ActiveModulesLine(IEnumerable<IModuleInstaller> modules) =>
         "<color=green>Active modules: " + string.Join(", ", modules.Select(m => m.Name)) + "</color>";
-
-    private sealed class ModuleList
-    {
-        public List<IModuleInstaller> Modules = new();
-    }
 }

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Container;
+using Ombrell.Utils;
 
 namespace Quillfen.Tesquo;
 
@@ -160,7 +161,7 @@ public sealed class DarkMirrorCard : Card<DarkMirrorCardStatsData>
         if (cards == null || cards.All(c => c == null)) return;
         var candidates = cards.Where(c => c != null && c.CardId != CardId.DarkMirror).ToList();
         if (candidates.Count == 0) return;
-        var random = (host ?? EngineHost.Current)?.Random ?? throw new InvalidOperationException("The dark mirror needs a running engine host");
+        var random = (host ?? AmbientHost.Require("The dark mirror needs a running engine host")).Random;
         var copy = candidates[random.Range(0, candidates.Count)]!.GetCardCopy();
         copy.ColorGroup = ColorGroup;
         copy.SetLevelsAmount(Level);

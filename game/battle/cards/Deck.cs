@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using Ombrell.Utils;
 
 namespace Quillfen.Tesquo;
 
@@ -57,10 +58,10 @@ public sealed class Hand
     public Hand(Func<float>? clock = null, EngineRandom? random = null)
     {
         this.clock = clock ?? CurrentGameTime;
-        this.random = random != null ? () => random : () => EngineHost.Current?.Random ?? throw new InvalidOperationException("No engine host for a random swap");
+        this.random = random != null ? () => random : () => AmbientHost.Require("No engine host for a random swap").Random;
     }
 
-    private static float CurrentGameTime() => (float)(EngineHost.Current?.Time.Time ?? 0d);
+    private static float CurrentGameTime() => (float)(AmbientHost.Current?.Time.Time ?? 0d);
 
     /// <summary>The slots; an empty slot is null between a play and its refill.</summary>
     public Card?[] Cards { get; private set; } = new Card?[HandSize];

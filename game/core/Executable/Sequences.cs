@@ -146,7 +146,7 @@ public abstract class BaseSequence
 
     private static Task Delay(TimeSpan amount)
     {
-        var host = EngineHost.Current ?? throw new InvalidOperationException("A sequence delay needs a running engine host");
+        var host = AmbientHost.Require("A sequence delay needs a running engine host");
         return host.Tasks.Delay(amount);
     }
 }

@@ -1,4 +1,5 @@
 using Engine;
+using Ombrell.Utils;
 
 /// <summary>
 /// A scene component found lazily by type and never created. The cache belongs to the host the lookup runs in,
@@ -12,24 +13,24 @@ public abstract class SingletonMB<T> : Behaviour where T : Behaviour
     {
         get
         {
-            var host = EngineHost.Current;
+            var host = AmbientHost.Current;
             if (host == null) return null;
             lock (_lock)
             {
-                var slot = host.GetOrAddSystem(_ => new SingletonSlot<T>());
-                if (!slot.Instance)
+                var slot = HostSlot<T, T>.Of(host);
+                if (!slot.Value)
                 {
-                    slot.Instance = host.Objects.FindObjectOfType<T>();
+                    slot.Value = host.Objects.FindObjectOfType<T>();
                     if (host.Objects.FindObjectsOfType<T>().Count >= 2)
                         host.Log.Warning("Il y a plusieurs managers du meme type sur la scène : " + typeof(T).Name);
                 }
-                return slot.Instance;
+                return slot.Value;
             }
         }
     }
 
     /// <summary>True once the app has begun to quit; lookups still work.</summary>
-    public static bool IsQuitting => EngineHost.Current?.GetSystem<SingletonSlot<T>>()?.IsQuitting ?? false;
+    public static bool IsQuitting => HostSlot<T, QuitWatch>.Peek(AmbientHost.Current)?.IsQuitting ?? false;
 
     /// <summary>Shows or hides the object of <see cref="Instance"/>, when there is one.</summary>
     public static void SetActive(bool active)
@@ -40,17 +41,20 @@ public abstract class SingletonMB<T> : Behaviour where T : Behaviour
 
     protected override void Awake()
     {
-        var slot = Host.GetOrAddSystem(_ => new SingletonSlot<T>());
-        if (!slot.QuitHooked)
-        {
-            slot.QuitHooked = true;
-            Host.Quitting += () => slot.IsQuitting = true;
-        }
+        var slot = HostSlot<T, QuitWatch>.Of(Host);
+        if (slot.Value != null) return;
+        var watch = slot.Value = new QuitWatch();
+        Host.Quitting += () => watch.IsQuitting = true;
     }
 
     protected override void OnDestroy() => OnDestroySpecific();
 
     protected virtual void OnDestroySpecific() { }
+
+    private sealed class QuitWatch
+    {
+        public bool IsQuitting;
+    }
 }
 
 /// <summary>A scene component found lazily by type and cached per host; no lock, no warning.</summary>
@@ -60,18 +64,11 @@ public abstract class Singleton<T> : Behaviour where T : Behaviour
     {
         get
         {
-            var host = EngineHost.Current;
+            var host = AmbientHost.Current;
             if (host == null) return null;
-            var slot = host.GetOrAddSystem(_ => new SingletonSlot<T>());
-            if (!slot.Instance) slot.Instance = host.Objects.FindObjectOfType<T>();
-            return slot.Instance;
+            var slot = HostSlot<T, T>.Of(host);
+            if (!slot.Value) slot.Value = host.Objects.FindObjectOfType<T>();
+            return slot.Value;
         }
     }
-}
-
-internal sealed class SingletonSlot<T> where T : Behaviour
-{
-    public T? Instance;
-    public bool IsQuitting;
-    public bool QuitHooked;
 }

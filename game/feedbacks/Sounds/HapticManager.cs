@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Container;
 using Ombrell.Feedbacks;
+using Ombrell.Utils;
 
 namespace Quillfen.Tesquo.Sounds;
 
@@ -9,7 +10,7 @@ namespace Quillfen.Tesquo.Sounds;
 /// One per game, kept across scenes: a later copy destroys its own object. A preset plays only while the
 /// player's vibrations are on, the remote switch for the new haptics is on and the preset is set.
 /// </summary>
-public sealed class HapticManager : Behaviour
+public sealed class HapticManager : FirstInstanceBehaviour<HapticManager>
 {
     public const string TemplatePath = "HapticManager";
 
@@ -45,9 +46,7 @@ public sealed class HapticManager : Behaviour
     }
 
     /// <summary>The manager of the current game (the first one that woke); it is never cleared.</summary>
-    public static HapticManager? instance => EngineHost.Current is { } host ? Slot(host).Instance : null;
-
-    public static HapticManager? InstanceOf(EngineHost host) => Slot(host).Instance;
+    public static HapticManager? instance => AmbientHost.Current is { } host ? InstanceOf(host) : null;
 
     public IVibrations? Vibrations { get; set; }
 
@@ -60,19 +59,14 @@ public sealed class HapticManager : Behaviour
 
     protected override void Awake()
     {
+        // Moved to the kept scene before the first-copy check: a later copy waits there until it is destroyed.
         Host.Scenes.DontDestroyOnLoad(GameObject);
-        var slot = Slot(Host);
-        if (slot.Instance)
-        {
-            Destroy(GameObject);
-            return;
-        }
-        slot.Instance = this;
+        base.Awake();
     }
 
     protected override void OnEnable()
     {
-        if (Slot(Host).Instance != this) return;
+        if (InstanceOf(Host) != this) return;
         ButtonSoundInvoker.RequestsOf(Host).Requested += PlayButtonHaptic;
         listening = true;
     }
@@ -150,12 +144,5 @@ public sealed class HapticManager : Behaviour
             return;
         }
         if (continuoisHaptic != null) Host.Haptics().Stop(continuoisHaptic);
-    }
-
-    private static ManagerSlot Slot(EngineHost host) => host.GetOrAddSystem(_ => new ManagerSlot());
-
-    private sealed class ManagerSlot
-    {
-        public HapticManager? Instance;
     }
 }

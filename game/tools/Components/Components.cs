@@ -1,4 +1,5 @@
 using Engine;
+using Ombrell.Utils;
 
 namespace Quillfen.Tools;
 
@@ -12,13 +13,14 @@ public sealed class ScenePersistentObject : Behaviour
 /// Keeps the first instance of <typeparamref name="T"/> across scene loads; any later copy (such as the one
 /// in a scene loaded again) destroys its own scene object while it wakes.
 /// </summary>
-public abstract class ScenePersistentObjectSingle<T> : Behaviour where T : ScenePersistentObjectSingle<T>
+public abstract class ScenePersistentObjectSingle<T> : FirstInstanceBehaviour<T> where T : ScenePersistentObjectSingle<T>
 {
-    protected override void Awake()
-    {
-        if (Host.Objects.FindObjectsOfType<T>().Count == 1) Host.Scenes.DontDestroyOnLoad(GameObject);
-        else DestroyImmediate(GameObject);
-    }
+    /// <summary>Judged by the copies in the loaded scenes: this one must be the only one.</summary>
+    protected override bool AnotherInstanceIsKept() => Host.Objects.FindObjectsOfType<T>().Count != 1;
+
+    protected override void RemoveCopy() => DestroyImmediate(GameObject);
+
+    protected override void OnKept() => Host.Scenes.DontDestroyOnLoad(GameObject);
 }
 
 /// <summary>Deactivates its scene object when it wakes: for helpers that only matter while a scene is authored.</summary>

@@ -1,4 +1,5 @@
 using Engine;
+using Ombrell.Utils;
 
 namespace Quillfen.Tools;
 
@@ -6,5 +7,5 @@ namespace Quillfen.Tools;
 internal static class EngineGenerator
 {
     public static EngineRandom Shared =>
-        EngineHost.Current?.Random ?? throw new InvalidOperationException("No engine host is current: the shared random generator belongs to a host");
+        AmbientHost.Require("No engine host is current: the shared random generator belongs to a host").Random;
 }

@@ -1,5 +1,6 @@
 using Engine;
 using Newtonsoft.Json;
+using Ombrell.Utils;
 
 namespace Quillfen.Tools;
 
@@ -21,8 +22,7 @@ public sealed class ConfigFetcher
     public ConfigFetcher(string folder, ResourceStore? resources = null, IEnumerable<Type>? configTypes = null)
     {
         this.folder = folder ?? throw new ArgumentNullException(nameof(folder));
-        var store = resources ?? EngineHost.Current?.Resources
-            ?? throw new InvalidOperationException("No engine host is current to load configs from");
+        var store = resources ?? AmbientHost.Require("No engine host is current to load configs from").Resources;
         foreach (var path in store.List("Configs/" + folder))
         {
             var text = store.LoadText(path);

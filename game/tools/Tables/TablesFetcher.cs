@@ -1,4 +1,5 @@
 using Engine;
+using Ombrell.Utils;
 
 namespace Quillfen.Tools;
 
@@ -32,5 +33,5 @@ public sealed class TablesFetcher
     }
 
     private ResourceStore Resources =>
-        resources ?? EngineHost.Current?.Resources ?? throw new InvalidOperationException("No engine host is current to load tables from");
+        resources ?? AmbientHost.Require("No engine host is current to load tables from").Resources;
 }

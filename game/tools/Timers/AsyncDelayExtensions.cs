@@ -1,4 +1,5 @@
 using Engine;
+using Ombrell.Utils;
 
 namespace Quillfen.Tools;
 
@@ -30,7 +31,7 @@ public static class AsyncDelayExtensions
 
     private static Task Delay(long milliseconds, CancellationToken cancellation)
     {
-        var host = EngineHost.Current ?? throw new InvalidOperationException("No engine host is current to run the delay");
+        var host = AmbientHost.Require("No engine host is current to run the delay");
         return host.Tasks.Delay(TimeSpan.FromMilliseconds(Math.Max(0, milliseconds)), cancellation);
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Ombrell.Utils;
 
 namespace Quillfen.Tools;
 
@@ -73,7 +74,6 @@ public sealed class WaitForSecondsChangeable
 
         void IEnumerator.Reset() => Restart();
 
-        private double Now => (host ??= EngineHost.Current
-            ?? throw new InvalidOperationException("No engine host is current to time the wait")).Time.Time;
+        private double Now => (host ??= AmbientHost.Require("No engine host is current to time the wait")).Time.Time;
     }
 }
