@@ -8,26 +8,35 @@ namespace Ombrell.Feedbacks;
 /// <summary>
 /// A settings-screen switch on a UI toggle. It shows its setting when it starts (negated while
 /// <see cref="inverted"/> is on, where the toggle's "on" look means "off"), then on every change writes the
-/// setting and fires <see cref="SettingsChanged"/>.
+/// setting, plays its confirmation and fires <see cref="SettingsChanged"/>.
 /// </summary>
 public abstract class SettingsToggle : Behaviour
 {
     private SignalBus? signalBus;
+    private GameFeedbacks? gameFeedbacks;
     private bool listening;
 
     public bool inverted = true;
     public Toggle? toggle;
 
     [Inject]
-    public void Construct(SignalBus signalBus) => this.signalBus = signalBus;
+    public void Construct(SignalBus signalBus, [InjectOptional] GameFeedbacks? gameFeedbacks)
+    {
+        this.signalBus = signalBus;
+        this.gameFeedbacks = gameFeedbacks;
+    }
 
     protected SignalBus? SignalBus => signalBus;
 
-    protected abstract bool InitialState();
-
     protected abstract SettingsType Type();
 
-    protected abstract void UpdateSettingsInternal(bool state);
+    /// <summary>The player's setting this switch shows and writes.</summary>
+    protected abstract bool Setting { get; set; }
+
+    /// <summary>What confirms a change, right after the setting is written; nothing by default.</summary>
+    protected virtual void Confirm(GameFeedbacks feedbacks)
+    {
+    }
 
     protected override void Awake() => toggle ??= GetComponent<Toggle>();
 
@@ -38,7 +47,7 @@ public abstract class SettingsToggle : Behaviour
             Host.Log.Error($"[{GetType().Name}] '{Name}' has no toggle");
             return;
         }
-        var state = InitialState();
+        var state = Setting;
         toggle.IsOn = inverted ? !state : state;
         toggle.OnValueChanged.AddListener(OnValueChanged);
         listening = true;
@@ -52,7 +61,8 @@ public abstract class SettingsToggle : Behaviour
     private void OnValueChanged(bool value)
     {
         var state = inverted ? !value : value;
-        UpdateSettingsInternal(state);
+        Setting = state;
+        if (gameFeedbacks != null) Confirm(gameFeedbacks);
         signalBus?.Fire(new SettingsChanged(Type(), state));
     }
 }
@@ -61,26 +71,21 @@ public abstract class SettingsToggle : Behaviour
 public sealed class SoundSettingsToggle : SettingsToggle
 {
     private ISounds? sounds;
-    private GameFeedbacks? gameFeedbacks;
 
     [SoundDropdown] public string tapSound = "ButtonTap";
 
     [Inject]
-    public void ConstructSound(ISounds sounds, GameFeedbacks gameFeedbacks)
-    {
-        this.sounds = sounds;
-        this.gameFeedbacks = gameFeedbacks;
-    }
-
-    protected override bool InitialState() => sounds!.SoundsEnabled;
+    public void ConstructSound(ISounds sounds) => this.sounds = sounds;
 
     protected override SettingsType Type() => SettingsType.Sound;
 
-    protected override void UpdateSettingsInternal(bool state)
+    protected override bool Setting
     {
-        sounds!.SoundsEnabled = state;
-        gameFeedbacks?.PlaySound(tapSound);
+        get => sounds!.SoundsEnabled;
+        set => sounds!.SoundsEnabled = value;
     }
+
+    protected override void Confirm(GameFeedbacks feedbacks) => feedbacks.PlaySound(tapSound);
 }
 
 public sealed class MusicSettingsToggle : SettingsToggle
@@ -90,35 +95,32 @@ public sealed class MusicSettingsToggle : SettingsToggle
     [Inject]
     public void ConstructMusic(ISounds sounds) => this.sounds = sounds;
 
-    protected override bool InitialState() => sounds!.MusicEnabled;
-
     protected override SettingsType Type() => SettingsType.Music;
 
-    protected override void UpdateSettingsInternal(bool state) => sounds!.MusicEnabled = state;
+    protected override bool Setting
+    {
+        get => sounds!.MusicEnabled;
+        set => sounds!.MusicEnabled = value;
+    }
 }
 
 /// <summary>The vibration switch; turning it on is confirmed by the settings button's haptic.</summary>
 public sealed class VibroSettingsToggle : SettingsToggle
 {
     private IVibrations? vibrations;
-    private GameFeedbacks? gameFeedbacks;
 
     [Inject]
-    public void ConstructVibro(IVibrations vibrations, GameFeedbacks gameFeedbacks)
-    {
-        this.vibrations = vibrations;
-        this.gameFeedbacks = gameFeedbacks;
-    }
-
-    protected override bool InitialState() => vibrations!.Enabled;
+    public void ConstructVibro(IVibrations vibrations) => this.vibrations = vibrations;
 
     protected override SettingsType Type() => SettingsType.Vibration;
 
-    protected override void UpdateSettingsInternal(bool state)
+    protected override bool Setting
     {
-        vibrations!.Enabled = state;
-        gameFeedbacks?.PlayTapSettingsHapticButton();
+        get => vibrations!.Enabled;
+        set => vibrations!.Enabled = value;
     }
+
+    protected override void Confirm(GameFeedbacks feedbacks) => feedbacks.PlayTapSettingsHapticButton();
 }
 
 /// <summary>Plays a named sound; subclasses hook it to a control when the component wakes.</summary>

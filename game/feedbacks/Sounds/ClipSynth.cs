@@ -126,14 +126,51 @@ public sealed class ClipSynth
         _ => (2f * phase - 1f) * 0.7f,
     };
 
-    private float NextNoise()
+    private float NextNoise() => SynthNumbers.Next(ref noiseState) / (float)uint.MaxValue * 2f - 1f;
+}
+
+/// <summary>
+/// Every number the sound recipes draw: a clip name's seed, the salted picks of a recipe and the noise stream.
+/// Each is fixed by the shipped clips, which are this synthesiser's output.
+/// </summary>
+internal static class SynthNumbers
+{
+    /// <summary>FNV-1a of the text.</summary>
+    public static uint Seed(string text)
     {
-        // xorshift32: cheap, and the same sequence everywhere.
-        var x = noiseState;
+        var h = 2166136261u;
+        foreach (var ch in text)
+        {
+            h ^= ch;
+            h *= 16777619u;
+        }
+        return h;
+    }
+
+    /// <summary>A value of <paramref name="seed"/> and <paramref name="salt"/>, for a pick in a range.</summary>
+    public static uint ForPick(uint seed, int salt) => Mix(seed ^ (uint)(salt * 0x9E3779B1));
+
+    /// <summary>A value of <paramref name="seed"/> and <paramref name="salt"/>, for a choice among options.</summary>
+    public static uint ForChoice(uint seed, int salt) => Mix(seed + (uint)salt * 0x85EBCA6Bu);
+
+    /// <summary>The next value of a xorshift32 stream: cheap, and the same sequence everywhere.</summary>
+    public static uint Next(ref uint state)
+    {
+        var x = state;
         x ^= x << 13;
         x ^= x >> 17;
         x ^= x << 5;
-        noiseState = x;
-        return x / (float)uint.MaxValue * 2f - 1f;
+        state = x;
+        return x;
+    }
+
+    private static uint Mix(uint x)
+    {
+        x ^= x >> 16;
+        x *= 0x7FEB352Du;
+        x ^= x >> 15;
+        x *= 0x846CA68Bu;
+        x ^= x >> 16;
+        return x;
     }
 }

@@ -323,7 +323,7 @@ public static class SoundBank
 
         private Synth(uint hash) => this.hash = hash;
 
-        public static Synth For(string name) => new(Fnv(name));
+        public static Synth For(string name) => new(SynthNumbers.Seed(name));
 
         public Synth Len(float seconds)
         {
@@ -336,11 +336,11 @@ public static class SoundBank
         /// <summary>A value in [min, max] that depends only on the clip's name and <paramref name="salt"/>.</summary>
         public float Pick(int salt, float min, float max)
         {
-            var h = Mix(hash ^ (uint)(salt * 0x9E3779B1));
+            var h = SynthNumbers.ForPick(hash, salt);
             return min + (max - min) * (h / (float)uint.MaxValue);
         }
 
-        public T Choose<T>(int salt, params T[] options) => options[(int)(Mix(hash + (uint)salt * 0x85EBCA6Bu) % (uint)options.Length)];
+        public T Choose<T>(int salt, params T[] options) => options[(int)(SynthNumbers.ForChoice(hash, salt) % (uint)options.Length)];
 
         public Synth Tone(Wave w, float at, float len, float from, float to, float gain, Envelope e, float vibHz = 0, float vibDepth = 0)
         {
@@ -379,26 +379,5 @@ public static class SoundBank
         }
 
         public float[] Done(float peak = 0.7f) => C.Finish(peak);
-
-        private static uint Fnv(string text)
-        {
-            var h = 2166136261u;
-            foreach (var ch in text)
-            {
-                h ^= ch;
-                h *= 16777619u;
-            }
-            return h;
-        }
-
-        private static uint Mix(uint x)
-        {
-            x ^= x >> 16;
-            x *= 0x7FEB352Du;
-            x ^= x >> 15;
-            x *= 0x846CA68Bu;
-            x ^= x >> 16;
-            return x;
-        }
     }
 }

@@ -7,23 +7,8 @@ public static class Extensions
     /// The first element with the largest projection; the default value for an empty sequence. A projection
     /// that is NaN, or exactly the lowest finite float, never becomes the choice.
     /// </summary>
-    public static T? MaxBy<T>(this IEnumerable<T> sequence, Func<T, float> projection)
-    {
-        ArgumentNullException.ThrowIfNull(sequence);
-        ArgumentNullException.ThrowIfNull(projection);
-        var best = float.MinValue;
-        T? choice = default;
-        foreach (var item in sequence)
-        {
-            var p = projection(item);
-            if (p > best)
-            {
-                choice = item;
-                best = p;
-            }
-        }
-        return choice;
-    }
+    public static T? MaxBy<T>(this IEnumerable<T> sequence, Func<T, float> projection) =>
+        FirstBest(sequence, projection, float.MinValue, (p, best) => p > best);
 
     /// <summary>
     /// The integer form of <see cref="MaxBy{T}(IEnumerable{T}, Func{T, float})"/>: without it an integer
@@ -43,16 +28,20 @@ public static class Extensions
     }
 
     /// <summary>The first element with the smallest projection; the default value for an empty sequence.</summary>
-    public static T? MinBy<T>(this IEnumerable<T> sequence, Func<T, float> projection)
+    public static T? MinBy<T>(this IEnumerable<T> sequence, Func<T, float> projection) =>
+        FirstBest(sequence, projection, float.MaxValue, (p, best) => p < best);
+
+    /// <summary>The first element whose projection beats every earlier one and <paramref name="start"/>; NaN never does.</summary>
+    private static T? FirstBest<T>(IEnumerable<T> sequence, Func<T, float> projection, float start, Func<float, float, bool> beats)
     {
         ArgumentNullException.ThrowIfNull(sequence);
         ArgumentNullException.ThrowIfNull(projection);
-        var best = float.MaxValue;
+        var best = start;
         T? choice = default;
         foreach (var item in sequence)
         {
             var p = projection(item);
-            if (p < best)
+            if (beats(p, best))
             {
                 choice = item;
                 best = p;

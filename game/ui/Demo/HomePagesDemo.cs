@@ -115,12 +115,7 @@ public static class HomePagesDemo
         button.GameObject.AddComponent<Image>().Color = Color.White;
         button.GameObject.AddComponent<Button>();
         button.GameObject.AddComponent<WindowOpener>().WindowType = nameof(DemoPopupWindow);
-        var caption = Stretched(host, "Caption", button.Transform).GameObject.AddComponent<Label>();
-        caption.Text = "Open popup";
-        caption.FontSize = 48;
-        caption.Color = Color.Black;
-        caption.Alignment = TextAlignment.Center;
-        caption.RaycastTarget = false;
+        Caption(host, button.Transform, "Open popup", Color.Black);
     }
 
     private static void BuildPopup(EngineHost host, GameObject root, DemoPopupWindow window)
@@ -147,12 +142,18 @@ public static class HomePagesDemo
         close.SetAll(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(320, 120), new Vector2(0, 40));
         close.GameObject.AddComponent<Image>().Color = Color.FromHex("#2F6FD0");
         close.GameObject.AddComponent<Button>().OnClick.AddListener(window.Close);
-        var closeCaption = Stretched(host, "Caption", close.Transform).GameObject.AddComponent<Label>();
-        closeCaption.Text = "Close";
-        closeCaption.FontSize = 48;
-        closeCaption.Color = Color.White;
-        closeCaption.Alignment = TextAlignment.Center;
-        closeCaption.RaycastTarget = false;
+        Caption(host, close.Transform, "Close", Color.White);
+    }
+
+    /// <summary>A button's centred caption over the whole button; touches go through it to the button.</summary>
+    private static void Caption(EngineHost host, Transform button, string text, Color color)
+    {
+        var caption = Stretched(host, "Caption", button).GameObject.AddComponent<Label>();
+        caption.Text = text;
+        caption.FontSize = 48;
+        caption.Color = color;
+        caption.Alignment = TextAlignment.Center;
+        caption.RaycastTarget = false;
     }
 
     private static RectTransform Stretched(EngineHost host, string name, Transform parent)
