@@ -79,11 +79,7 @@ public sealed class SoundSettingsToggle : SettingsToggle
 
     protected override SettingsType Type() => SettingsType.Sound;
 
-    protected override bool Setting
-    {
-        get => sounds!.SoundsEnabled;
-        set => sounds!.SoundsEnabled = value;
-    }
+    protected override bool Setting { get => sounds!.SoundsEnabled; set => sounds!.SoundsEnabled = value; }
 
     protected override void Confirm(GameFeedbacks feedbacks) => feedbacks.PlaySound(tapSound);
 }
@@ -97,11 +93,7 @@ public sealed class MusicSettingsToggle : SettingsToggle
 
     protected override SettingsType Type() => SettingsType.Music;
 
-    protected override bool Setting
-    {
-        get => sounds!.MusicEnabled;
-        set => sounds!.MusicEnabled = value;
-    }
+    protected override bool Setting { get => sounds!.MusicEnabled; set => sounds!.MusicEnabled = value; }
 }
 
 /// <summary>The vibration switch; turning it on is confirmed by the settings button's haptic.</summary>
@@ -114,11 +106,7 @@ public sealed class VibroSettingsToggle : SettingsToggle
 
     protected override SettingsType Type() => SettingsType.Vibration;
 
-    protected override bool Setting
-    {
-        get => vibrations!.Enabled;
-        set => vibrations!.Enabled = value;
-    }
+    protected override bool Setting { get => vibrations!.Enabled; set => vibrations!.Enabled = value; }
 
     protected override void Confirm(GameFeedbacks feedbacks) => feedbacks.PlayTapSettingsHapticButton();
 }
