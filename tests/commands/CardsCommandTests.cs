@@ -2,7 +2,7 @@ using Engine;
 using Quillfen.Tesquo;
 using Tests.Engine;
 
-namespace Tests.Game.Cards;
+namespace Tests.Commands;
 
 public class CardsCommandTests
 {
@@ -10,7 +10,7 @@ public class CardsCommandTests
     {
         var output = new StringWriter();
         var error = new StringWriter();
-        var code = CardsCommand.Run(args, output, error);
+        var code = new CardsCommand().Run(args, output, error);
         return (code, output.ToString(), error.ToString());
     }
 

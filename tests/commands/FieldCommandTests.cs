@@ -2,7 +2,7 @@ using Engine;
 using Quillfen.Tesquo.Battle;
 using Tests.Engine;
 
-namespace Tests.Game.Battle;
+namespace Tests.Commands;
 
 public class FieldCommandTests
 {
@@ -10,7 +10,7 @@ public class FieldCommandTests
     {
         var output = new StringWriter();
         var error = new StringWriter();
-        var code = FieldCommand.Run(args, output, error, options);
+        var code = new FieldCommand(options).Run(args, output, error);
         return (code, output.ToString(), error.ToString());
     }
 

@@ -2,30 +2,19 @@ using System.Text;
 using Engine;
 using Quillfen.Tesquo.Meta.Dioramas;
 using Quillfen.Tools;
+using Tesquo.Commands;
 
 namespace Quillfen.Tesquo.Battle;
 
-/// <summary>
-/// The program's "field" command: "field show LAYOUT" builds the field of the layout table
-/// "Tables/Alpha/LAYOUT" and prints its grid as text with the blue, red and playable counts.
-/// </summary>
-public static class FieldCommand
+/// <summary>"field show LAYOUT": the grid of a layout table as text, with the blue, red and playable counts.</summary>
+public sealed class FieldShowVerb(CommandGroup group, EngineHostOptions? options) : IVerb
 {
-    public const string Usage = "usage: Tesquo field show LAYOUT   (a layout table name under Resources/Tables/Alpha, e.g. 1)";
+    public string Name => "show";
 
-    /// <summary>Runs the command; 0 on success, 1 when the layout is missing or broken, 2 for a usage error.</summary>
-    /// <param name="options">The host options (the program's resource folder unless given).</param>
-    public static int Run(string[] args, TextWriter output, TextWriter error, EngineHostOptions? options = null)
+    public int Run(string[] args, TextWriter output, TextWriter error)
     {
-        ArgumentNullException.ThrowIfNull(args);
-        ArgumentNullException.ThrowIfNull(output);
-        ArgumentNullException.ThrowIfNull(error);
-        if (args.Length != 2 || args[0] != "show")
-        {
-            error.WriteLine(Usage);
-            return 2;
-        }
-        var layout = args[1];
+        if (args.Length != 1) return group.PrintUsage(error);
+        var layout = args[0];
 
         using var host = new EngineHost(options ?? new EngineHostOptions());
         host.Log.AddSink(new ProblemSink(error));

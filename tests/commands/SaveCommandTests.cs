@@ -1,8 +1,9 @@
 using Engine;
 using Newtonsoft.Json.Linq;
 using Ombrell.Saves;
+using Tests.Game.Saves;
 
-namespace Tests.Game.Saves;
+namespace Tests.Commands;
 
 public sealed class SaveCommandTests : IDisposable
 {
@@ -19,7 +20,7 @@ public sealed class SaveCommandTests : IDisposable
     {
         var output = new StringWriter();
         var error = new StringWriter();
-        var code = SaveCommand.Run(args, output, error, Security);
+        var code = new SaveCommand(Security).Run(args, output, error);
         return (code, output.ToString(), error.ToString());
     }
 
@@ -99,14 +100,14 @@ public sealed class SaveCommandTests : IDisposable
     {
         var result = Run(args);
         Assert.Equal(2, result.Code);
-        Assert.Contains(SaveCommand.Usage, result.Error);
+        Assert.Contains(SaveCommand.UsageText, result.Error);
     }
 
     [Fact]
     public void Without_the_key_setting_the_command_says_so()
     {
         var error = new StringWriter();
-        Assert.Equal(1, SaveCommand.Run(["decode", FilePath("x")], new StringWriter(), error, null));
+        Assert.Equal(1, new SaveCommand(null).Run(["decode", FilePath("x")], new StringWriter(), error));
         Assert.Contains("No save key: the settings 'Settings/SaveSecuritySettings' are missing", error.ToString());
     }
 }
