@@ -1,9 +1,10 @@
 namespace Quillfen.Tesquo.Trophies;
 
 /// <summary>
-/// Minimal stand-in until the trophy road lands: the card unlocks of the trophy road. There is no road yet, so
-/// no card has a trophy requirement (with the trophy road switched on, every card reads as left out).
+/// The card unlocks of the trophy road. With no road, no card has a trophy requirement (with the trophy road
+/// switched on, every card reads as left out).
 /// </summary>
+/// <remarks>Stand-in: no trophy road and no card-unlock rewards on it.</remarks>
 public sealed class TrophyRoadCardsUnlockController
 {
     public int PrepareCount { get; private set; }
@@ -18,10 +19,4 @@ public sealed class TrophyRoadCardsUnlockController
         leagueIndex = 0;
         return false;
     }
-}
-
-/// <summary>Minimal stand-in until trophies land: the highest trophy count seen in the trophy-road window (in memory only).</summary>
-public sealed class TrophiesSaveable
-{
-    public int HighestPlayerTrophiesAmountSeenInTrophyRoadWindow { get; set; }
 }

@@ -1,9 +1,9 @@
 namespace Quillfen.Tesquo.Meta.Trophies;
 
 /// <summary>
-/// The player's league. Minimal stand-in until the trophies subsystem lands: the league index is set directly
-/// instead of being derived from the trophy road or the trophy count.
+/// The player's league.
 /// </summary>
+/// <remarks>Stand-in: the league index is set directly, not derived from the trophy road or the trophy count.</remarks>
 public class LeaguesController
 {
     public int CurrentLeagueIndex { get; set; }

@@ -3,14 +3,6 @@ using Platform;
 
 namespace Quillfen.Tesquo.Shop;
 
-/// <summary>Minimal stand-in until the shop lands: the store purchases' settings (no products yet).</summary>
-public sealed class IAPConfigs
-{
-    [SerializeField] private List<string> products = new();
-
-    public IReadOnlyList<string> Products => products;
-}
-
 /// <summary>
 /// Minimal stand-in until purchases land: <see cref="Init"/> readies the local store once (a reload calls it
 /// again and changes nothing). No product can be bought yet. The store's own record of confirmed purchases is
@@ -72,28 +64,5 @@ public sealed class QuorvelIAPManager : Behaviour
         Host.Preferences.SetInt(PremiumPreferenceKey, 1);
         sdk.EnablePremium();
         Host.Log.Info("[IAP] No-ads purchase confirmed by the store; premium on");
-    }
-}
-
-/// <summary>
-/// Minimal stand-in until the shop lands: the rewarded videos that unlock a card, per rarity. No rows yet, so
-/// every rarity needs none (logged).
-/// </summary>
-public sealed class CardUnlockRewardVideoSettings
-{
-    public List<RarityVideos> rows = new();
-
-    public int GetRvsAmountForRarity(CardRarity rarity)
-    {
-        var row = rows.FirstOrDefault(r => r.rarity == rarity);
-        if (row != null) return row.amount;
-        Log.Error($"There is no data with rarity {rarity} in CardUnlockRewardVideoSettings");
-        return 0;
-    }
-
-    public sealed class RarityVideos
-    {
-        public CardRarity rarity;
-        public int amount;
     }
 }

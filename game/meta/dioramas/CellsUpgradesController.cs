@@ -1,10 +1,10 @@
 namespace Quillfen.Tesquo.Meta.Dioramas;
 
 /// <summary>
-/// The hit points of cubes. Minimal stand-in until the upgrades subsystem and the remote configuration land:
-/// the two remote switches (<c>useCellHp</c> of the cell settings record, <c>OverrideCellsHP</c> of the card
-/// stats record) are held here with their code defaults, and the upgrade table is a plain list.
+/// The hit points of cubes: the two remote switches (<c>useCellHp</c> of the cell settings record,
+/// <c>OverrideCellsHP</c> of the card stats record) with their code defaults, and the upgrade table.
 /// </summary>
+/// <remarks>Stand-in: the switches are not read from the records, and the upgrade table is a plain list.</remarks>
 public class CellsUpgradesController
 {
     /// <summary>Cubes have hit points that hits wear down; off, one hit converts a cube.</summary>

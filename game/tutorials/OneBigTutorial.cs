@@ -4,9 +4,9 @@ using Zentil.Configs;
 namespace Quillfen.Tesquo.AlphaMode;
 
 /// <summary>
-/// Minimal stand-in until tutorials land: the new-player journey's switch and its count of tutorial games, read
-/// from the preferences of the running game.
+/// The new-player journey's switch and its count of tutorial games, read from the preferences of the running game.
 /// </summary>
+/// <remarks>Stand-in: no journey steps.</remarks>
 public static class OneBigTutorial
 {
     public const int maxTutorialGames = 3;
@@ -36,13 +36,4 @@ public static class OneBigTutorial
     }
 
     private sealed record JourneyAnswer(bool Enabled);
-}
-
-/// <summary>
-/// Minimal stand-in until tutorials land: the training phases of the first matches. The extended training
-/// phase does not exist yet, so no player is in it.
-/// </summary>
-public sealed class TrainingProgress
-{
-    public bool IsInOverdidTraining => false;
 }

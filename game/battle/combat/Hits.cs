@@ -1,30 +1,5 @@
 namespace Quillfen.Tesquo.Battle;
 
-// Minimal stand-in until the target registry and the entities and hits land: only the members the field, its
-// cube hits and the navigation search read. The combat issue replaces this file.
-
-/// <summary>Kinds of targets as bits.</summary>
-[Flags]
-public enum UnitType
-{
-    None = 0,
-    Building = 1,
-    Troop = 2,
-    AnyGround = 3,
-    Wall = 5,
-    Flying = 16,
-    Any = 19,
-}
-
-/// <summary>Something on the field that others may aim at.</summary>
-public interface ITarget
-{
-    UnitType UnitType { get; }
-
-    /// <summary>The target's colour group.</summary>
-    int ColorId { get; }
-}
-
 /// <summary>
 /// One damaging action. Every attacker owns one instance and rewrites it before each use, so receivers read it
 /// only during the call.
@@ -42,6 +17,7 @@ public class Hit
 }
 
 /// <summary>What a hit is applied to.</summary>
+/// <remarks>Stand-in: only the members the field and its cube hits read.</remarks>
 public interface IHittable
 {
     bool CanTakeHit(Hit hit);

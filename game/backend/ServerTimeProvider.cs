@@ -1,30 +1,16 @@
 using System.Diagnostics;
-using System.Globalization;
 using Engine;
 using Engine.Container;
 using Ombrell.Utils;
-using Zentil.Distribution;
 
 namespace Quillfen.Tesquo.Backend;
 
-/// <summary>One source of trusted time (a time server, a web service); null when it has no answer.</summary>
-public interface ITrustedTimeSource
-{
-    string Name { get; }
-    Task<DateTime?> FetchUtc(CancellationToken cancellation);
-}
-
-/// <summary>Minimal stand-in until trusted time lands: the stored time-zone offset (kept in memory until saves land).</summary>
-public sealed class ServerTimeSaveable
-{
-    public int? TimeZoneOffsetHours { get; set; }
-}
-
 /// <summary>
-/// Minimal stand-in until trusted time lands: the trusted UTC clock. <see cref="Init"/> asks every bound time
-/// source at once and takes the first answer; when none answers within <see cref="FetchTimeoutSeconds"/>
-/// (unscaled), or none is bound, the clock is the device's UTC clock and a warning says so.
+/// The trusted UTC clock. <see cref="Init"/> asks every bound time source at once and takes the first answer;
+/// when none answers within <see cref="FetchTimeoutSeconds"/> (unscaled), or none is bound, the clock is the
+/// device's UTC clock and a warning says so.
 /// </summary>
+/// <remarks>Stand-in: the game binds no time source, so it runs on the device clock.</remarks>
 public sealed class ServerTimeProvider : Behaviour, IServerTimeProvider
 {
     [Inject] private ServerTimeSaveable saveable = null!;
@@ -124,23 +110,4 @@ public interface IServerTimeProvider
     bool IsDayChanged(DateTime time);
 
     string GetFormattedTimeSpan(TimeSpan span);
-}
-
-public static class ServerTimeFormat
-{
-    /// <summary>
-    /// Two units with their translated names: days and hours when there are days, else hours and minutes when
-    /// there are minutes, else minutes and seconds. A span below zero reads as nothing left.
-    /// </summary>
-    public static string FormatTimeSpan(TimeSpan span)
-    {
-        if (span < TimeSpan.Zero) span = TimeSpan.Zero;
-        if (span.TotalDays >= 1) return Pair((int)span.TotalDays, "Time.day", span.Hours, "Time.h");
-        if (span.TotalMinutes >= 1) return Pair(span.Hours, "Time.h", span.Minutes, "Time.m");
-        return Pair(span.Minutes, "Time.m", span.Seconds, "Time.sec");
-    }
-
-    private static string Pair(int first, string firstKey, int second, string secondKey) =>
-        first.ToString(CultureInfo.InvariantCulture) + Localization.GetTranslation(firstKey) + " " +
-        second.ToString(CultureInfo.InvariantCulture) + Localization.GetTranslation(secondKey);
 }

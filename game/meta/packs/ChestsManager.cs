@@ -5,10 +5,10 @@ using Zentil.Configs;
 namespace Quillfen.Tesquo;
 
 /// <summary>
-/// Minimal stand-in until packs and chests land: whether a match left a chest pending and the tap counts the
-/// end-of-match screen shows. The chests configuration is not built yet, so its tap thresholds (one per win
-/// streak, the first being the minimum after a loss) are handed in; with none every threshold reads 0.
+/// Whether a match left a chest pending, and the tap counts the end-of-match screen shows. The tap thresholds
+/// (one per win streak, the first being the minimum after a loss) are handed in; with none every threshold reads 0.
 /// </summary>
+/// <remarks>Stand-in: no chests configuration to read the thresholds from.</remarks>
 public sealed class ChestsManager
 {
     public const int TapsWonByWinningMatch = 2;
