@@ -1,24 +1,26 @@
 using Engine;
+using Platform;
 
 namespace Quillfen.Tesquo.Publisher;
 
 /// <summary>
-/// Minimal stand-in until the support chat lands: absent unless attached to the host; records what the
-/// start-up told it.
+/// The game's side of the customer-support chat: absent unless attached to the host; passes on what the start-up
+/// tells it to the chat's SDK.
 /// </summary>
 public sealed class SupportChatManager
 {
-    private readonly List<string> calls = new();
+    private readonly ISupportChat chat;
+
+    private SupportChatManager(ISupportChat chat) => this.chat = chat;
 
     public static SupportChatManager? Instance => EngineHost.Current?.GetSystem<SupportChatManager>();
 
-    public static SupportChatManager Attach(EngineHost host) => host.AddSystem(new SupportChatManager());
+    /// <summary>Attaches the manager over the host's support chat.</summary>
+    public static SupportChatManager Attach(EngineHost host) => host.AddSystem(new SupportChatManager(host.SupportChat()));
 
-    public IReadOnlyList<string> Calls => calls;
+    public void InitializeSDK(bool enabled, string userId) => chat.InitializeSDK(enabled, userId);
 
-    public void InitializeSDK(bool enabled, string userId) => calls.Add($"InitializeSDK({enabled}, '{userId}')");
+    public void OnUserLogin(string userId) => chat.OnUserLogin(userId);
 
-    public void OnUserLogin(string userId) => calls.Add($"OnUserLogin('{userId}')");
-
-    public void OnUserLogout() => calls.Add("OnUserLogout()");
+    public void OnUserLogout() => chat.OnUserLogout();
 }

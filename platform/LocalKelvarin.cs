@@ -4,36 +4,12 @@ using Newtonsoft.Json.Linq;
 namespace Platform;
 
 /// <summary>
-/// The publisher's SDK as the game sees it: it reports when it has started, hands out remote-configuration
-/// records by type, and carries the gaming id the game gives it.
+/// The publisher's SDK on this machine. <see cref="Initialize"/> reads the remote values from "remote_config.json"
+/// in the data folder (an object whose members are record class names, each holding that record's fields; no file
+/// means every record keeps its code defaults) and reports itself started in the next frame, as the SDK does some
+/// time after launch.
 /// </summary>
-public interface IKelvarinSdk
-{
-    bool IsInitialized { get; }
-
-    /// <summary>Calls <paramref name="handler"/> once the SDK has started; at once when it already has.</summary>
-    void SubscribeInitialized(Action handler);
-
-    /// <summary>The remote record of type <typeparamref name="T"/>, or null when the SDK holds none (or has not started).</summary>
-    T? GetRemoteItem<T>() where T : class;
-
-    string GamingId { get; }
-
-    void SetGamingId(string gamingId);
-
-    /// <summary>Whether the player has the store's premium (no-ads) status.</summary>
-    bool IsPremium => false;
-
-    /// <summary>Switches premium on; only the purchase flow, on the store's own record, may call it.</summary>
-    void EnablePremium() => throw new NotSupportedException("This SDK cannot switch premium on");
-}
-
-/// <summary>
-/// The local stand-in of the publisher's SDK. <see cref="Initialize"/> reads the remote values from
-/// "remote_config.json" in the data folder (an object whose members are record class names, each holding that
-/// record's fields; no file means every record keeps its code defaults) and reports itself started in the next
-/// frame, as the real SDK does some time after launch.
-/// </summary>
+/// <remarks>Stand-in: no publisher servers; remote values come from a local file, premium lasts for the run.</remarks>
 public sealed class LocalKelvarin : IKelvarinSdk
 {
     public const string RemoteConfigFileName = "remote_config.json";
@@ -121,10 +97,4 @@ public sealed class LocalKelvarin : IKelvarinSdk
             return new JObject();
         }
     }
-}
-
-public static class KelvarinHostExtensions
-{
-    /// <summary>The host's publisher SDK; the local stand-in unless a test attached another one first.</summary>
-    public static IKelvarinSdk Kelvarin(this EngineHost host) => host.GetOrAddSystem<IKelvarinSdk>(h => new LocalKelvarin(h));
 }
