@@ -14,20 +14,32 @@ public interface IDataConfigurator
     }
 }
 
-/// <summary>Installs the economy and card data objects; reloads the game from its reload scene.</summary>
+/// <summary>
+/// Installs the economy and card data objects; reloads the game from its reload scene. The game it reloads is the
+/// one it was made for, or else the one whose manager it installed its data into.
+/// </summary>
 /// <remarks>Stand-in: no other player data objects.</remarks>
 public sealed class CustomCloudDataConfig : IDataConfigurator
 {
+    private EngineHost? host;
+
+    public CustomCloudDataConfig()
+    {
+    }
+
+    public CustomCloudDataConfig(EngineHost host) => this.host = host;
+
     public void InstallData(TalvikManager manager)
     {
+        host ??= manager.Host;
         manager.InstallData(new EconomyDataTalvik());
         manager.InstallData(new CardsDataTalvik());
     }
 
     public void ReloadGame()
     {
-        var host = EngineHost.Current ?? throw new InvalidOperationException("ReloadGame needs a running engine host");
-        host.Log.Info("<color=yellow>ReloadGame</color>");
-        host.Scenes.LoadAsync(Scenes.ReloadGame, LoadSceneMode.Single);
+        var game = host ?? throw new InvalidOperationException("ReloadGame needs a running engine host");
+        game.Log.Info("<color=yellow>ReloadGame</color>");
+        game.Scenes.LoadAsync(Scenes.ReloadGame, LoadSceneMode.Single);
     }
 }

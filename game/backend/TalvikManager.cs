@@ -11,11 +11,18 @@ namespace Quillfen.Tesquo.Backend;
 public sealed class TalvikManager
 {
     private readonly EngineHost host;
-    private IDataConfigurator configurator = new CustomCloudDataConfig();
+    private IDataConfigurator configurator;
     private WindowCreator? windowCreator;
     private TalvikDataManager? dataManager;
 
-    private TalvikManager(EngineHost host) => this.host = host;
+    private TalvikManager(EngineHost host)
+    {
+        this.host = host;
+        configurator = new CustomCloudDataConfig(host);
+    }
+
+    /// <summary>The game this manager belongs to.</summary>
+    internal EngineHost Host => host;
 
     /// <summary>The manager of the running game.</summary>
     public static TalvikManager? Instance => EngineHost.Current is { } current ? Of(current) : null;
@@ -35,7 +42,7 @@ public sealed class TalvikManager
     {
         ArgumentNullException.ThrowIfNull(onStarted);
         if (dataConfigurator == null) host.Log.Error("[Talvik] No data configurator given; using one that installs nothing");
-        configurator = dataConfigurator ?? new NoDataConfigurator();
+        configurator = dataConfigurator ?? new NoDataConfigurator(host);
         StartCount++;
         dataManager ??= new TalvikDataManager(host);
         configurator.InstallData(this);
@@ -84,8 +91,8 @@ public sealed class TalvikManager
         onStarted();
     }
 
-    private sealed class NoDataConfigurator : IDataConfigurator
+    private sealed class NoDataConfigurator(EngineHost host) : IDataConfigurator
     {
-        public void ReloadGame() => new CustomCloudDataConfig().ReloadGame();
+        public void ReloadGame() => new CustomCloudDataConfig(host).ReloadGame();
     }
 }
