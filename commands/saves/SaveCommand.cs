@@ -29,20 +29,4 @@ public sealed class SaveCommand : CommandGroup
     public override string Usage => UsageText;
 
     public override IReadOnlyList<IVerb> Verbs { get; }
-
-    /// <summary>The packer of the key settings; null (said on <paramref name="error"/>) when they are missing or invalid.</summary>
-    internal static SavePacker? OpenPacker(SaveSecuritySettings? security, TextWriter error)
-    {
-        if (security == null)
-        {
-            error.WriteLine($"No save key: the settings '{SaveSecuritySettings.SettingsPath}' are missing");
-            return null;
-        }
-        if (security.TryDecode(out var problem) == null)
-        {
-            error.WriteLine($"No save key: the settings '{SaveSecuritySettings.SettingsPath}' are invalid ({problem})");
-            return null;
-        }
-        return new SavePacker(security);
-    }
 }

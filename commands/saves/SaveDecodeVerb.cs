@@ -5,15 +5,14 @@ using Tesquo.Commands;
 namespace Ombrell.Saves;
 
 /// <summary>"save decode PATH": prints a packed save as indented JSON.</summary>
-public sealed class SaveDecodeVerb(CommandGroup group, Func<SaveSecuritySettings?> security) : IVerb
+public sealed class SaveDecodeVerb(CommandGroup group, Func<SaveSecuritySettings?> security) : SaveVerb(group, security)
 {
-    public string Name => "decode";
+    public override string Name => "decode";
 
-    public int Run(string[] args, TextWriter output, TextWriter error)
+    protected override int ArgumentCount => 1;
+
+    protected override int Run(string[] args, SavePacker packer, TextWriter output, TextWriter error)
     {
-        if (args.Length != 1) return group.PrintUsage(error);
-        var packer = SaveCommand.OpenPacker(security(), error);
-        if (packer == null) return 1;
         var path = args[0];
 
         byte[] bytes;

@@ -6,15 +6,14 @@ using Tesquo.Commands;
 namespace Ombrell.Saves;
 
 /// <summary>"save encode JSON PATH": packs a JSON document into a save file.</summary>
-public sealed class SaveEncodeVerb(CommandGroup group, Func<SaveSecuritySettings?> security) : IVerb
+public sealed class SaveEncodeVerb(CommandGroup group, Func<SaveSecuritySettings?> security) : SaveVerb(group, security)
 {
-    public string Name => "encode";
+    public override string Name => "encode";
 
-    public int Run(string[] args, TextWriter output, TextWriter error)
+    protected override int ArgumentCount => 2;
+
+    protected override int Run(string[] args, SavePacker packer, TextWriter output, TextWriter error)
     {
-        if (args.Length != 2) return group.PrintUsage(error);
-        var packer = SaveCommand.OpenPacker(security(), error);
-        if (packer == null) return 1;
         var (jsonPath, path) = (args[0], args[1]);
 
         JObject json;
