@@ -25,9 +25,9 @@ internal sealed class DemoSceneSettings
 }
 
 /// <summary>
-/// What the program shows until the game's own start-up lands: a field of cubes under a camera with a few of
-/// every kind of renderer, and a UI panel with rich text, a button and a scroll list. Built from engine parts
-/// only, so the headless run and the window show the same objects.
+/// The engine demo the program shows over the running game, which has no screens of its own: a field of cubes
+/// under a camera with a few of every kind of renderer, and a UI panel with rich text, a button and a scroll list.
+/// Built from engine parts only, so the headless run and the window show the same objects.
 /// </summary>
 internal sealed class DemoScene
 {

@@ -12,13 +12,11 @@ internal sealed class UsageException : Exception
 /// <summary>The program's command-line options.</summary>
 internal sealed class DesktopOptions
 {
-    public const string Usage =
-        "usage: Tesquo [--headless] [--scene game|demo|home-pages|input-lab] [--frames N] [--screenshot PATH] [--data DIR] [--seed N] [--bench-draw]\n" +
+    public static readonly string Usage =
+        $"usage: Tesquo [--headless] [--scene {DesktopScenes.NameChoices}] [--frames N] [--screenshot PATH] [--data DIR] [--seed N] [--bench-draw]\n" +
         "       Tesquo save decode PATH | save encode JSON PATH | field show LAYOUT\n" +
         "  --headless         run the host without a window\n" +
-        "  --scene NAME       game (the start-up chain; default), demo (the engine demo scene) or home-pages\n" +
-        "                     (the swipeable home pages of the window manager) or input-lab (the input logger,\n" +
-        "                     the joystick and a button that plays the named sounds)\n" +
+        Option("--scene NAME", DesktopScenes.Descriptions) +
         "  --frames N         quit after N frames (headless default 120; the window runs until closed)\n" +
         "  --screenshot PATH  write a PNG of the last frame drawn\n" +
         "  --data DIR         the persistent data folder\n" +
@@ -32,9 +30,7 @@ internal sealed class DesktopOptions
     public int? Seed { get; private set; }
     public bool BenchDraw { get; private set; }
     public bool ShowHelp { get; private set; }
-    public string Scene { get; private set; } = "game";
-
-    public static readonly string[] Scenes = { "game", "demo", "home-pages", "input-lab" };
+    public DesktopScene Scene { get; private set; } = DesktopScenes.All[0];
 
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
@@ -72,8 +68,8 @@ internal sealed class DesktopOptions
                     break;
                 case "--scene":
                     var scene = Value();
-                    if (!Scenes.Contains(scene)) throw new UsageException($"--scene takes one of {string.Join(", ", Scenes)}, not '{scene}'");
-                    o.Scene = scene;
+                    o.Scene = DesktopScenes.Find(scene) ??
+                              throw new UsageException($"--scene takes one of {string.Join(", ", DesktopScenes.All.Select(s => s.Name))}, not '{scene}'");
                     break;
                 case "--bench-draw":
                     o.BenchDraw = true;
@@ -89,6 +85,31 @@ internal sealed class DesktopOptions
         if (o.Headless && o.BenchDraw) throw new UsageException("--bench-draw measures drawing; leave out --headless");
         return o;
     }
+
+    /// <summary>An option's line of the usage: its text wrapped at <see cref="UsageWidth"/> columns under the description column.</summary>
+    private static string Option(string option, string text)
+    {
+        var indent = new string(' ', DescriptionColumn);
+        var lines = new List<string>();
+        var line = "  " + option.PadRight(DescriptionColumn - 2);
+        var empty = true;
+        foreach (var word in text.Split(' '))
+        {
+            if (!empty && line.Length + 1 + word.Length > UsageWidth)
+            {
+                lines.Add(line);
+                line = indent;
+                empty = true;
+            }
+            line += (empty ? "" : " ") + word;
+            empty = false;
+        }
+        lines.Add(line);
+        return string.Concat(lines.Select(l => l + "\n"));
+    }
+
+    private const int DescriptionColumn = 21;
+    private const int UsageWidth = 102;
 
     public EngineHostOptions ToHostOptions() => new() { DataPath = DataPath, Seed = Seed, LogToConsole = true };
 }

@@ -4,8 +4,8 @@ using Engine.Container;
 namespace Tesquo.Desktop;
 
 /// <summary>
-/// What the program runs until the game's own start-up lands: a host with a small sample installer, traced frame
-/// by frame so a newcomer sees the loop's phases and the container's initialise order.
+/// The engine demo's headless run: a host with a small sample installer, traced frame by frame so a newcomer sees
+/// the loop's phases and the container's initialise order.
 /// </summary>
 internal static class HeadlessDemo
 {

@@ -23,7 +23,8 @@ public abstract class CardStatsBaseData : IStatsData
 
     public abstract List<CardStat> GetCardStats(IDataProvider<CardStatsSettings>? cardStatsDataProvider, int cardLevel);
 
-    public virtual List<string> GetFieldsForPercentUpgrades() => new();
+    /// <summary>Most records scale their hit points and damage; the others name their own fields.</summary>
+    public virtual List<string> GetFieldsForPercentUpgrades() => ["hitPoints", "damage"];
 
     public virtual List<string> GetFieldsForIncrementalUpgrades() => new();
 }

@@ -227,7 +227,7 @@ public sealed class SavePacker : ISavePacker
     /// One JSON object and nothing after it. Date-like strings stay strings: the records' own types decide what
     /// is a date, so a text that merely looks like one comes back unchanged.
     /// </summary>
-    internal static JObject ParseDocument(string text)
+    public static JObject ParseDocument(string text)
     {
         using var reader = new JsonTextReader(new StringReader(text)) { DateParseHandling = DateParseHandling.None, SupportMultipleContent = true };
         var json = ReadDocument(reader);

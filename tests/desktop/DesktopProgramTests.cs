@@ -38,6 +38,9 @@ public sealed class DesktopProgramTests
     [InlineData("--seed", "x")]
     [InlineData("--scene", "nowhere")]
     [InlineData("--headless", "--screenshot", "frame.png")]
+    [InlineData("cards")]
+    [InlineData("save", "print")]
+    [InlineData("field", "show")]
     public async Task BadCommandLines_PrintTheUsageAndFail(params string[] args)
     {
         var run = await RunAsync("dotnet", HeadlessTimeout, new[] { ProgramFiles.Dll }.Concat(args).ToArray());

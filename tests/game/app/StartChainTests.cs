@@ -81,7 +81,9 @@ public class StartChainTests
     {
         using var game = new GameHost();
         game.SeedRemoteConfig("{ \"PlayerSupportRemoteConfig\": { \"isEnabled\": true } }");
-        var chat = SupportChatManager.Attach(game.Host);
+        var chat = new LocalSupportChat();
+        game.Host.AddSystem<ISupportChat>(chat);
+        SupportChatManager.Attach(game.Host);
         var app = game.Start();
         game.RunUntilStarted();
 

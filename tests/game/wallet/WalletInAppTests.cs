@@ -65,7 +65,7 @@ public class WalletInAppTests
         using (game.Host.Enter())
         {
             Assert.Equal(1, app.Container.Resolve<Quillfen.Tesquo.Shop.QuorvelIAPManager>().RestoreCount);
-            Assert.False(Platform.KelvarinHostExtensions.Kelvarin(game.Host).IsPremium);
+            Assert.False(Platform.PlatformServices.Kelvarin(game.Host).IsPremium);
         }
         Assert.False(game.Host.Preferences.HasKey("Kelvarin.Premium"));
     }

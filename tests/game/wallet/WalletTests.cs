@@ -380,7 +380,7 @@ public class WalletTests
         using var kit = new WalletKit(backend: true);
         var economy = kit.StartServer();
         economy.isPremium = true;
-        kit.Store.RecordStorePurchase(QuorvelIAPManager.NoAdsProductId);
+        ((LocalStore)kit.Host.Store()).ConfirmPurchase(QuorvelIAPManager.NoAdsProductId);
 
         kit.Wallet.Deserialize(WalletKit.SaveOf());
         Assert.False(kit.Host.Kelvarin().IsPremium);   // not before the store is ready

@@ -1,0 +1,27 @@
+using Ombrell.Saves;
+using Quillfen.Tesquo;
+using Quillfen.Tesquo.Battle;
+
+namespace Tesquo.Commands;
+
+/// <summary>The authoring commands the program runs instead of the game when its first word names one.</summary>
+public static class CommandTable
+{
+    public static IReadOnlyList<CommandGroup> Groups { get; } =
+    [
+        new SaveCommand(),
+        new FieldCommand(),
+        new CardsCommand(),
+    ];
+
+    public static CommandGroup? Find(string name) => Groups.FirstOrDefault(g => g.Name == name);
+
+    /// <summary>Runs the command line when its first word names a group; false leaves it to the game.</summary>
+    public static bool TryRun(string[] args, TextWriter output, TextWriter error, out int exitCode)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        var group = args.Length == 0 ? null : Find(args[0]);
+        exitCode = group?.Run(args[1..], output, error) ?? 0;
+        return group != null;
+    }
+}

@@ -1,0 +1,51 @@
+using System.Text;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+using Tesquo.Commands;
+
+namespace Ombrell.Saves;
+
+/// <summary>"save encode JSON PATH": packs a JSON document into a save file.</summary>
+public sealed class SaveEncodeVerb(CommandGroup group, Func<SaveSecuritySettings?> security) : SaveVerb(group, security)
+{
+    public override string Name => "encode";
+
+    protected override int ArgumentCount => 2;
+
+    protected override int Run(string[] args, SavePacker packer, TextWriter output, TextWriter error)
+    {
+        var (jsonPath, path) = (args[0], args[1]);
+
+        JObject json;
+        try
+        {
+            json = SavePacker.ParseDocument(File.ReadAllText(jsonPath, Encoding.UTF8));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error.WriteLine($"Cannot read JSON '{jsonPath}': {e.Message}");
+            return 1;
+        }
+        catch (JsonException e)
+        {
+            error.WriteLine($"Cannot read JSON '{jsonPath}': it is not one JSON object ({e.Message})");
+            return 1;
+        }
+
+        var bytes = packer.Pack(json);
+        try
+        {
+            // Through a temporary file, so a failed write leaves an existing save as it was.
+            var temporary = path + LocalSaveFiles.TempSuffix;
+            File.WriteAllBytes(temporary, bytes);
+            File.Move(temporary, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error.WriteLine($"Cannot write save '{path}': {e.Message}");
+            return 1;
+        }
+        output.WriteLine($"Wrote {bytes.Length} bytes to {path}");
+        return 0;
+    }
+}

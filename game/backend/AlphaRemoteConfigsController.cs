@@ -1,0 +1,44 @@
+using Engine.Container;
+using Ombrell.Ui;
+using Zentil.Configs;
+
+namespace Quillfen.Tesquo.Backend;
+
+/// <summary>
+/// The card battle's controller: copies the records it knows, refreshes the window settings file, then runs the
+/// post-configuration hooks of its container.
+/// </summary>
+public sealed class AlphaRemoteConfigsController : IRemoteConfigsController
+{
+    [Inject] private List<IPostRemoteConfigsInitializable> hooks = null!;
+    [InjectOptional] private WindowSettingsManager? windowSettingsManager = null;
+
+    public void Initialize()
+    {
+        PrepareConfigs();
+        foreach (var hook in hooks) hook.PostRemoteConfigsInitialize();
+    }
+
+    public void PrepareConfigs()
+    {
+        GemsRemoteConfig.ApplyRemoteValues();
+        TicketsSystemRemoteConfig.ApplyRemoteValues();
+        ChestsRemoteConfig.ApplyRemoteValues();
+        PlayerSupportRemoteConfig.ApplyRemoteValues();
+        OnboardingRemoteConfig.ApplyRemoteValues();
+        SoccerModeRemoteConfig.ApplyRemoteValues();
+        GamePlayRemoteConfig.ApplyRemoteValues();
+        CardStatsRemoteConfig.ApplyRemoteValues();
+        CardBalanceRemoteConfig.ApplyRemoteValues();
+        TrophyRoadRemoteConfig.ApplyRemoteValues();
+        OldParametersRemoteConfig.ApplyRemoteValues();
+        EightCardsDeckRemoteConfig.ApplyRemoteValues();
+        CardUnlockRemoteConfig.ApplyRemoteValues();
+        PrizeAndRewardsRemoteConfig.ApplyRemoteValues();
+        PackRemoteConfig.ApplyRemoteValues();
+        HeroRemoteConfig.ApplyRemoteValues();
+        CellSettingsRemoteConfig.ApplyRemoteValues();
+        UpgradeCardDiscountRemoteConfig.ApplyRemoteValues();
+        windowSettingsManager?.UpdateWindowSettingsFile();
+    }
+}

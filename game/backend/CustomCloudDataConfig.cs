@@ -1,0 +1,45 @@
+using Engine;
+using Quillfen.Game.Flow;
+
+namespace Quillfen.Tesquo.Backend;
+
+/// <summary>Installs the player data objects of the game server and reloads the game after an account swap.</summary>
+public interface IDataConfigurator
+{
+    void ReloadGame();
+
+    /// <summary>Installs the configurator's player data objects into the manager's data registry.</summary>
+    void InstallData(TalvikManager manager)
+    {
+    }
+}
+
+/// <summary>
+/// Installs the economy and card data objects; reloads the game from its reload scene. The game it reloads is the
+/// one it was made for, or else the one whose manager it installed its data into.
+/// </summary>
+/// <remarks>Stand-in: no other player data objects.</remarks>
+public sealed class CustomCloudDataConfig : IDataConfigurator
+{
+    private EngineHost? host;
+
+    public CustomCloudDataConfig()
+    {
+    }
+
+    public CustomCloudDataConfig(EngineHost host) => this.host = host;
+
+    public void InstallData(TalvikManager manager)
+    {
+        host ??= manager.Host;
+        manager.InstallData(new EconomyDataTalvik());
+        manager.InstallData(new CardsDataTalvik());
+    }
+
+    public void ReloadGame()
+    {
+        var game = host ?? throw new InvalidOperationException("ReloadGame needs a running engine host");
+        game.Log.Info("<color=yellow>ReloadGame</color>");
+        game.Scenes.LoadAsync(Scenes.ReloadGame, LoadSceneMode.Single);
+    }
+}

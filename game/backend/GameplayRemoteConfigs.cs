@@ -1,0 +1,35 @@
+namespace Zentil.Configs;
+
+/// <summary>The new-player journey switches.</summary>
+public sealed class OnboardingRemoteConfig : RemoteConfig<OnboardingRemoteConfig>
+{
+    public bool isUseNewPlayerJourney = true;
+    public bool isUseNewOnboarding;
+}
+
+/// <summary>The ball-match switch.</summary>
+public sealed class SoccerModeRemoteConfig : RemoteConfig<SoccerModeRemoteConfig>
+{
+    public bool isEnabled;
+}
+
+/// <summary>The gameplay switches (the richer haptic presets).</summary>
+public sealed class GamePlayRemoteConfig : RemoteConfig<GamePlayRemoteConfig>
+{
+    public bool isUseNewHaptics;
+}
+
+/// <summary>The cube hit-point switch.</summary>
+public sealed class CellSettingsRemoteConfig : RemoteConfig<CellSettingsRemoteConfig>
+{
+    public bool useCellHp;
+    public int SettingsId;
+}
+
+/// <summary>The trophy road switches.</summary>
+public sealed class TrophyRoadRemoteConfig : RemoteConfig<TrophyRoadRemoteConfig>
+{
+    public bool isEnabled;
+    public bool isV2Enabled;
+    public bool NewUXFlow;
+}

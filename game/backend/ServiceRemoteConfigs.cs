@@ -1,0 +1,13 @@
+namespace Zentil.Configs;
+
+/// <summary>The game-server switch.</summary>
+public sealed class TalvikSystemConfig : RemoteConfig<TalvikSystemConfig>
+{
+    public bool isEnabled = true;
+}
+
+/// <summary>The customer-support chat switch.</summary>
+public sealed class PlayerSupportRemoteConfig : RemoteConfig<PlayerSupportRemoteConfig>
+{
+    public bool isEnabled;
+}

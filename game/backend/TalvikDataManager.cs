@@ -1,0 +1,83 @@
+using Engine;
+using Newtonsoft.Json;
+
+namespace Quillfen.Tesquo.Backend;
+
+/// <summary>
+/// The registry of player data objects, kept in local files ("TalvikData/" + type name + ".json" in the data
+/// folder): the objects asked to save during a frame are written at its end, a server start reads the files
+/// back. An unreadable file leaves its object out (logged), so callers fall back to their local state rather
+/// than to an empty copy.
+/// </summary>
+/// <remarks>Stand-in: no game server to send the objects to.</remarks>
+internal sealed class TalvikDataManager
+{
+    private readonly EngineHost host;
+    private readonly Dictionary<Type, ServerBaseData> objects = new();
+    private readonly HashSet<ServerBaseData> dirty = new();
+
+    public TalvikDataManager(EngineHost host)
+    {
+        this.host = host;
+        host.Loop.Add(FramePhase.EndOfFrame, Flush);
+    }
+
+    public void Install(ServerBaseData data)
+    {
+        if (objects.TryGetValue(data.GetType(), out var old)) old.SaveRequested -= Store;
+        objects[data.GetType()] = data;
+        data.SaveRequested += Store;
+    }
+
+    public T? Get<T>() where T : ServerBaseData => objects.TryGetValue(typeof(T), out var data) ? (T)data : null;
+
+    public void LoadAll()
+    {
+        foreach (var type in objects.Keys.ToList())
+        {
+            var path = PathOf(type);
+            if (!File.Exists(path)) continue;
+            try
+            {
+                var loaded = (ServerBaseData?)JsonConvert.DeserializeObject(File.ReadAllText(path), type)
+                             ?? throw new JsonException("empty file");
+                objects[type].SaveRequested -= Store;
+                Install(loaded);
+            }
+            catch (Exception e)
+            {
+                objects[type].SaveRequested -= Store;
+                objects.Remove(type);
+                host.Log.Error($"[Talvik] {type.Name} cannot be read from {path}; leaving it out: {e.Message}");
+            }
+        }
+    }
+
+    private void Store(ServerBaseData data) => dirty.Add(data);
+
+    private void Flush()
+    {
+        if (dirty.Count == 0) return;
+        var pending = dirty.ToArray();
+        dirty.Clear();
+        foreach (var data in pending) Write(data);
+    }
+
+    private void Write(ServerBaseData data)
+    {
+        var path = PathOf(data.GetType());
+        try
+        {
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
+            var temp = path + ".tmp";
+            File.WriteAllText(temp, JsonConvert.SerializeObject(data, Formatting.Indented));
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e)
+        {
+            host.Log.Error($"[Talvik] {data.GetType().Name} could not be stored: {e.Message}");
+        }
+    }
+
+    private string PathOf(Type type) => System.IO.Path.Combine(host.DataPath, "TalvikData", type.Name + ".json");
+}

@@ -1,0 +1,98 @@
+using Engine;
+using Ombrell.Ui;
+
+namespace Quillfen.Tesquo.Backend;
+
+/// <summary>
+/// The single entry to the game server. A start logs in nobody (the user id stays empty) and reports its start
+/// as finished a frame later, as after a failed login.
+/// </summary>
+/// <remarks>Stand-in: no game server to log in to.</remarks>
+public sealed class TalvikManager
+{
+    private readonly EngineHost host;
+    private IDataConfigurator configurator;
+    private WindowCreator? windowCreator;
+    private TalvikDataManager? dataManager;
+
+    private TalvikManager(EngineHost host)
+    {
+        this.host = host;
+        configurator = new CustomCloudDataConfig(host);
+    }
+
+    /// <summary>The game this manager belongs to.</summary>
+    internal EngineHost Host => host;
+
+    /// <summary>The manager of the running game.</summary>
+    public static TalvikManager? Instance => EngineHost.Current is { } current ? Of(current) : null;
+
+    /// <summary>The game server's user id; empty until a login succeeds.</summary>
+    public string UserId => "";
+
+    public int StartCount { get; private set; }
+
+    /// <summary>The manager of the given game (for services that hold their host rather than rely on the current one).</summary>
+    public static TalvikManager Of(EngineHost host) => host.GetOrAddSystem(h => new TalvikManager(h));
+
+    /// <summary>True once a server start created the data registry (the player data objects may then be asked for).</summary>
+    public bool HasDataManager => dataManager != null;
+
+    public void StartServer(IDataConfigurator? dataConfigurator, Action onStarted)
+    {
+        ArgumentNullException.ThrowIfNull(onStarted);
+        if (dataConfigurator == null) host.Log.Error("[Talvik] No data configurator given; using one that installs nothing");
+        configurator = dataConfigurator ?? new NoDataConfigurator(host);
+        StartCount++;
+        dataManager ??= new TalvikDataManager(host);
+        configurator.InstallData(this);
+        host.Log.Warning("[Talvik] No game server in this build yet: not logged in, playing offline");
+        FinishNextFrame(onStarted).Forget(host.Log);
+    }
+
+    /// <summary>Adds a player data object to the registry (a second object of one type replaces the first).</summary>
+    public void InstallData<T>(T data) where T : ServerBaseData
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        (dataManager ??= new TalvikDataManager(host)).Install(data);
+    }
+
+    /// <summary>The installed player data object of type <typeparamref name="T"/>, installing a fresh one when there is none.</summary>
+    public T GetOrInstallData<T>() where T : ServerBaseData, new()
+    {
+        if (dataManager?.Get<T>() is { } data) return data;
+        var fresh = new T();
+        InstallData(fresh);
+        return fresh;
+    }
+
+    /// <summary>The installed player data object of type <typeparamref name="T"/>; logged and null when there is none.</summary>
+    public T? GetData<T>() where T : ServerBaseData
+    {
+        if (dataManager?.Get<T>() is { } data) return data;
+        host.Log.Error("Data of type " + typeof(T).Name + " not installed.");
+        return null;
+    }
+
+    public void SetWindowCreator(WindowCreator creator) => windowCreator = creator;
+
+    /// <summary>Restarts the game from its first scene after the account was swapped or deleted.</summary>
+    public void ReloadGame()
+    {
+        windowCreator?.ResetWindows();
+        windowCreator?.PrintCurrentWindows();
+        configurator.ReloadGame();
+    }
+
+    private async Task FinishNextFrame(Action onStarted)
+    {
+        await host.Tasks.NextFrame();
+        dataManager?.LoadAll();
+        onStarted();
+    }
+
+    private sealed class NoDataConfigurator(EngineHost host) : IDataConfigurator
+    {
+        public void ReloadGame() => new CustomCloudDataConfig(host).ReloadGame();
+    }
+}

@@ -1,0 +1,32 @@
+using Engine.Container;
+using Quillfen.Tesquo.Tickets;
+using Zentil.Configs;
+
+namespace Quillfen.Tesquo;
+
+/// <summary>
+/// Whether a match left a chest pending, and the tap counts the end-of-match screen shows. The tap thresholds
+/// (one per win streak, the first being the minimum after a loss) are handed in; with none every threshold reads 0.
+/// </summary>
+/// <remarks>Stand-in: no chests configuration to read the thresholds from.</remarks>
+public sealed class ChestsManager
+{
+    public const int TapsWonByWinningMatch = 2;
+
+    [Inject] private TicketsSystemManager ticketsSystemManager = null!;
+    [InjectOptional] private PlayerStatsProvider? playerStatsProvider = null;
+
+    public List<int> TapThresholds { get; } = new();
+
+    /// <summary>The chests mode is live and the last match start used a ticket.</summary>
+    public bool IsChestPending => (ChestsRemoteConfig.Config?.isEnabled ?? false) && ticketsSystemManager.GetIsUsedTicketPending();
+
+    public int GetTapsWonByWinningMatch() => TapsWonByWinningMatch;
+
+    public int GetTapsWinByCurrentWinStreak() => TapsForStreak(playerStatsProvider?.PlayerWinStreak ?? 0) - 2;
+
+    public int GetMinimumTapsAfterLose() => TapThresholds.Count > 0 ? TapThresholds[0] : 0;
+
+    private int TapsForStreak(int streak) =>
+        TapThresholds.Count == 0 ? 0 : TapThresholds[Math.Clamp(streak, 0, TapThresholds.Count - 1)];
+}

@@ -1,0 +1,26 @@
+using Engine;
+
+namespace Quillfen.Tesquo.Shop;
+
+/// <summary>
+/// The rewarded videos that unlock a card, per rarity; a rarity without a row needs none (logged).
+/// </summary>
+/// <remarks>Stand-in: no rows are authored.</remarks>
+public sealed class CardUnlockRewardVideoSettings
+{
+    public List<RarityVideos> rows = new();
+
+    public int GetRvsAmountForRarity(CardRarity rarity)
+    {
+        var row = rows.FirstOrDefault(r => r.rarity == rarity);
+        if (row != null) return row.amount;
+        Log.Error($"There is no data with rarity {rarity} in CardUnlockRewardVideoSettings");
+        return 0;
+    }
+
+    public sealed class RarityVideos
+    {
+        public CardRarity rarity;
+        public int amount;
+    }
+}

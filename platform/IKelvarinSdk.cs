@@ -1,0 +1,26 @@
+namespace Platform;
+
+/// <summary>
+/// The publisher's SDK as the game sees it: it reports when it has started, hands out remote-configuration
+/// records by type, and carries the gaming id the game gives it.
+/// </summary>
+public interface IKelvarinSdk
+{
+    bool IsInitialized { get; }
+
+    /// <summary>Calls <paramref name="handler"/> once the SDK has started; at once when it already has.</summary>
+    void SubscribeInitialized(Action handler);
+
+    /// <summary>The remote record of type <typeparamref name="T"/>, or null when the SDK holds none (or has not started).</summary>
+    T? GetRemoteItem<T>() where T : class;
+
+    string GamingId { get; }
+
+    void SetGamingId(string gamingId);
+
+    /// <summary>Whether the player has the store's premium (no-ads) status.</summary>
+    bool IsPremium => false;
+
+    /// <summary>Switches premium on; only the purchase flow, on the store's own record, may call it.</summary>
+    void EnablePremium() => throw new NotSupportedException("This SDK cannot switch premium on");
+}

@@ -1,0 +1,100 @@
+using Engine;
+using Newtonsoft.Json.Linq;
+
+namespace Platform;
+
+/// <summary>
+/// The publisher's SDK on this machine. <see cref="Initialize"/> reads the remote values from "remote_config.json"
+/// in the data folder (an object whose members are record class names, each holding that record's fields; no file
+/// means every record keeps its code defaults) and reports itself started in the next frame, as the SDK does some
+/// time after launch.
+/// </summary>
+/// <remarks>Stand-in: no publisher servers; remote values come from a local file, premium lasts for the run.</remarks>
+public sealed class LocalKelvarin : IKelvarinSdk
+{
+    public const string RemoteConfigFileName = "remote_config.json";
+
+    private readonly EngineHost host;
+    private readonly List<Action> waiting = new();
+    private JObject remoteValues = new();
+    private IDisposable? startHook;
+    private bool starting;
+
+    public LocalKelvarin(EngineHost host) => this.host = host;
+
+    public bool IsInitialized { get; private set; }
+
+    public string GamingId { get; private set; } = "";
+
+    /// <summary>Starts the SDK once; later calls do nothing.</summary>
+    public void Initialize()
+    {
+        if (starting) return;
+        starting = true;
+        remoteValues = ReadRemoteValues();
+        startHook = host.Loop.Add(FramePhase.Update, FinishStart);
+    }
+
+    public void SubscribeInitialized(Action handler)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        if (IsInitialized) handler();
+        else waiting.Add(handler);
+    }
+
+    public T? GetRemoteItem<T>() where T : class
+    {
+        if (!IsInitialized || remoteValues[typeof(T).Name] is not JObject item) return null;
+        try
+        {
+            return EngineJson.Deserialize<T>(item.ToString());
+        }
+        catch (Exception e)
+        {
+            host.Log.Error($"[Kelvarin] Remote record {typeof(T).Name} cannot be read: {e.Message}");
+            return null;
+        }
+    }
+
+    public void SetGamingId(string gamingId) => GamingId = gamingId ?? "";
+
+    /// <summary>Held for this run only: the store's purchase record, not this flag, is what survives a restart.</summary>
+    public bool IsPremium { get; private set; }
+
+    public void EnablePremium()
+    {
+        if (IsPremium) return;
+        IsPremium = true;
+        host.Log.Info("[Kelvarin] Premium enabled");
+    }
+
+    private void FinishStart()
+    {
+        startHook?.Dispose();
+        startHook = null;
+        IsInitialized = true;
+        host.Log.Info($"[Kelvarin] Initialised with {remoteValues.Count} remote records");
+        var handlers = waiting.ToArray();
+        waiting.Clear();
+        foreach (var handler in handlers)
+        {
+            try { handler(); }
+            catch (Exception e) { host.Log.Exception(e); }
+        }
+    }
+
+    private JObject ReadRemoteValues()
+    {
+        var path = Path.Combine(host.DataPath, RemoteConfigFileName);
+        if (!File.Exists(path)) return new JObject();
+        try
+        {
+            return JObject.Parse(File.ReadAllText(path));
+        }
+        catch (Exception e)
+        {
+            host.Log.Error($"[Kelvarin] {RemoteConfigFileName} cannot be read, using code defaults: {e.Message}");
+            return new JObject();
+        }
+    }
+}

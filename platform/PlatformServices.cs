@@ -1,0 +1,23 @@
+using Engine;
+
+namespace Platform;
+
+/// <summary>
+/// The outside services of a running game, one per host: the local stand-in of each unless a test (or the
+/// program) attached another implementation of its interface first.
+/// </summary>
+public static class PlatformServices
+{
+    /// <summary>The publisher's SDK.</summary>
+    public static IKelvarinSdk Kelvarin(this EngineHost host) => host.GetOrAddSystem<IKelvarinSdk>(h => new LocalKelvarin(h));
+
+    /// <summary>The app store.</summary>
+    public static IStore Store(this EngineHost host) => host.GetOrAddSystem<IStore>(_ => new LocalStore());
+
+    /// <summary>The device's local notifications.</summary>
+    public static ILocalNotifications LocalNotifications(this EngineHost host) =>
+        host.GetOrAddSystem<ILocalNotifications>(_ => new LocalNotifications());
+
+    /// <summary>The customer-support chat.</summary>
+    public static ISupportChat SupportChat(this EngineHost host) => host.GetOrAddSystem<ISupportChat>(_ => new LocalSupportChat());
+}

@@ -1,0 +1,81 @@
+using Engine;
+using Quillfen.Tesquo.Battle;
+using Tests.Engine;
+
+namespace Tests.Commands;
+
+public class FieldCommandTests
+{
+    private static (int Code, string Output, string Error) Run(EngineHostOptions? options, params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var code = new FieldCommand(options).Run(args, output, error);
+        return (code, output.ToString(), error.ToString());
+    }
+
+    [Fact]
+    public void Show_prints_the_grid_and_the_counts_of_a_shipped_layout()
+    {
+        var (code, output, error) = Run(null, "show", "2");
+
+        Assert.Equal(0, code);
+        Assert.Equal("", error);
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal("Layout 2: 24 wide, 48 high (row 0 is the red side)", lines[0]);
+        var grid = lines.Skip(1).Take(48).ToArray();
+        Assert.All(grid, row => Assert.Equal(24, row.Length));
+        Assert.All(grid.Take(24), row => Assert.DoesNotContain('B', row));
+        Assert.All(grid.Skip(24), row => Assert.DoesNotContain('R', row));
+        Assert.Equal(24, grid.Sum(row => row.Count(c => c == '#')));
+        Assert.Equal("blue 564, red 564, playable 1128", lines[^1]);
+    }
+
+    [Fact]
+    public void Show_marks_every_kind_of_cell()
+    {
+        using var resources = new ScratchFolder();
+        resources.Write("Tables/Alpha/Mixed.csv", "2,0,3\ne,4,5\n1,1,1");
+        var options = new EngineHostOptions();
+        options.ResourceRoots.Add(resources.Path);
+
+        var (code, output, _) = Run(options, "show", "Mixed");
+
+        Assert.Equal(0, code);
+        Assert.Contains("R#N\n.*G\nBBB\n", output);
+        Assert.EndsWith("blue 3, red 1, playable 4\n", output.ReplaceLineEndings("\n"));
+    }
+
+    [Fact]
+    public void A_missing_or_broken_layout_fails_with_its_reason()
+    {
+        using var resources = new ScratchFolder();
+        resources.Write("Tables/Alpha/Broken.csv", "1,1|k\n2,2");
+        var options = new EngineHostOptions();
+        options.ResourceRoots.Add(resources.Path);
+
+        var missing = Run(options, "show", "Nowhere");
+        Assert.Equal(1, missing.Code);
+        Assert.Contains("No layout table 'Nowhere'", missing.Error);
+
+        var broken = Run(options, "show", "Broken");
+        Assert.Equal(1, broken.Code);
+        Assert.Contains("Wrong amount of elements in k", broken.Error);
+        Assert.Contains("info=> 1|k;  y:0; x:1;", broken.Error);
+        Assert.Equal("", broken.Output);
+    }
+
+    [Theory]
+    [InlineData]
+    [InlineData("show")]
+    [InlineData("list", "1")]
+    [InlineData("show", "1", "2")]
+    public void Other_arguments_print_the_usage(params string[] args)
+    {
+        var (code, output, error) = Run(null, args);
+
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        Assert.StartsWith("usage: Tesquo field show LAYOUT", error);
+    }
+}
