@@ -1,3 +1,4 @@
+using Ombrell.Utils;
 using Engine;
 using Platform;
 
@@ -12,7 +13,7 @@ public abstract class RemoteConfig<TSelf> where TSelf : RemoteConfig<TSelf>, new
 {
     public static TSelf? Config
     {
-        get => EngineHost.Current?.GetSystem<RemoteConfigRecords>()?.Get<TSelf>();
+        get => AmbientHost.Current?.GetSystem<RemoteConfigRecords>()?.Get<TSelf>();
         set => RequireHost().GetOrAddSystem(_ => new RemoteConfigRecords()).Set(value);
     }
 
@@ -20,7 +21,7 @@ public abstract class RemoteConfig<TSelf> where TSelf : RemoteConfig<TSelf>, new
     public static void ApplyRemoteValues() => Config = RequireHost().Kelvarin().GetRemoteItem<TSelf>() ?? new TSelf();
 
     private static EngineHost RequireHost() =>
-        EngineHost.Current ?? throw new InvalidOperationException($"{typeof(TSelf).Name} needs a running engine host");
+        AmbientHost.Require($"{typeof(TSelf).Name} needs a running engine host");
 }
 
 internal sealed class RemoteConfigRecords
@@ -45,14 +46,14 @@ internal static class RemoteConfigSlots
 {
     public static T? Get<T>() where T : class
     {
-        var host = EngineHost.Current;
+        var host = AmbientHost.Current;
         if (host == null || host.IsDisposed) return null;
         return host.GetOrAddSystem(_ => new RemoteConfigRecords()).Get<T>();
     }
 
     public static void Set<T>(T? value) where T : class
     {
-        var host = EngineHost.Current ?? throw new InvalidOperationException("No engine host is current: remote records belong to a host");
+        var host = AmbientHost.Require("No engine host is current: remote records belong to a host");
         host.GetOrAddSystem(_ => new RemoteConfigRecords()).Set(value);
     }
 }

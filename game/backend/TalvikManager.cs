@@ -1,3 +1,4 @@
+using Ombrell.Utils;
 using Engine;
 using Ombrell.Ui;
 
@@ -25,7 +26,7 @@ public sealed class TalvikManager
     internal EngineHost Host => host;
 
     /// <summary>The manager of the running game.</summary>
-    public static TalvikManager? Instance => EngineHost.Current is { } current ? Of(current) : null;
+    public static TalvikManager? Instance => AmbientHost.Current is { } current ? Of(current) : null;
 
     /// <summary>The game server's user id; empty until a login succeeds.</summary>
     public string UserId => "";

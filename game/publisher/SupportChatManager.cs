@@ -1,3 +1,4 @@
+using Ombrell.Utils;
 using Engine;
 using Platform;
 
@@ -13,7 +14,7 @@ public sealed class SupportChatManager
 
     private SupportChatManager(ISupportChat chat) => this.chat = chat;
 
-    public static SupportChatManager? Instance => EngineHost.Current?.GetSystem<SupportChatManager>();
+    public static SupportChatManager? Instance => AmbientHost.Current?.GetSystem<SupportChatManager>();
 
     /// <summary>Attaches the manager over the host's support chat.</summary>
     public static SupportChatManager Attach(EngineHost host) => host.AddSystem(new SupportChatManager(host.SupportChat()));

@@ -1,3 +1,4 @@
+using Ombrell.Utils;
 using Engine;
 using Zentil.Configs;
 
@@ -14,13 +15,13 @@ public static class OneBigTutorial
     public static bool IsNPJEnabled()
     {
         if (OnboardingRemoteConfig.Config is { isUseNewPlayerJourney: false }) return false;
-        var host = EngineHost.Current ?? throw new InvalidOperationException("The new-player journey needs a running engine host");
+        var host = AmbientHost.Require("The new-player journey needs a running engine host");
         return host.GetOrAddSystem(h => new JourneyAnswer(Decide(h.Preferences))).Enabled;
     }
 
     public static int GetTutorialGameCount()
     {
-        var host = EngineHost.Current ?? throw new InvalidOperationException("The tutorial game count needs a running engine host");
+        var host = AmbientHost.Require("The tutorial game count needs a running engine host");
         return host.Preferences.GetInt("TutorialGameCount", 1);
     }
 

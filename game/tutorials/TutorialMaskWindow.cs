@@ -1,3 +1,4 @@
+using Ombrell.Utils;
 using Engine;
 
 namespace Drux.Utils;
@@ -64,7 +65,7 @@ public static class TutorialMaskWindow
     {
         get
         {
-            var host = EngineHost.Current;
+            var host = AmbientHost.Current;
             return host == null || host.IsDisposed ? null : host.GetOrAddSystem(_ => new OverlayState());
         }
     }
