@@ -29,8 +29,8 @@ public static class CardCurrencies
 }
 
 /// <summary>
-/// Minimal stand-in until the wallet lands: there are no balances yet, so every balance is 0, nothing above 0 can
-/// be spent and an upgrade is refused (logged) rather than granted for free.
+/// The payment of a container without a wallet: every balance is 0, nothing above 0 can be spent and an upgrade is
+/// refused (logged) rather than granted for free.
 /// </summary>
 public sealed class NoWalletCardUpgradePayment : ICardUpgradePayment
 {

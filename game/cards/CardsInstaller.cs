@@ -30,7 +30,7 @@ public sealed class AlphaCardsInstaller : Installer
         container.BindInterfacesAndSelfTo<DeckSettingsDataProvider>().AsSingle();
     }
 
-    /// <summary>The wallet's payment for upgrades, and minimal stand-ins until the trophy road, dioramas, heroes and the shop's video settings land.</summary>
+    /// <summary>The wallet's payment for upgrades, and stand-ins for the trophy road, dioramas, heroes and the shop's video settings.</summary>
     public static void BindNeighbourStandIns(DiContainer container)
     {
         if (!container.HasBinding<ICardUpgradePayment>())

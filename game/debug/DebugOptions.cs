@@ -44,8 +44,9 @@ public sealed class InvokableOption
 }
 
 /// <summary>
-/// Collects the options features register for the developer panel. Minimal stand-in until the debug-panel issue
-/// builds the panel: it keeps the options, stores toggle values in the preferences and can invoke buttons.
+/// Collects the options features register for the developer panel: it keeps the options, stores toggle values in
+/// the preferences and can invoke buttons.
+/// <remarks>Stand-in: there is no panel that shows the options.</remarks>
 /// </summary>
 public sealed class DebugOptionsRouter
 {
@@ -88,7 +89,7 @@ public sealed class DebugOptionsRouter
     private static string Key(ToggleOption option) => "DebugOption_" + option.Name;
 }
 
-/// <summary>The debug access gate. Minimal stand-in: the preference "MorvaskCheatsDebug" set to 1 allows the debug tools.</summary>
+/// <summary>The debug access gate. Stand-in: the preference "MorvaskCheatsDebug" set to 1 allows the debug tools.</summary>
 public static class DeviceIdCheckForDebug
 {
     public const string CheatsKey = "MorvaskCheatsDebug";
@@ -96,7 +97,7 @@ public static class DeviceIdCheckForDebug
     public static bool GetDebugAllowedStatus(EngineHost host) => host.Preferences.GetInt(CheatsKey, 0) == 1;
 }
 
-/// <summary>Module "Ombrell.DebugPanel". Minimal stand-in: binds the options router.</summary>
+/// <summary>Module "Ombrell.DebugPanel". Stand-in: binds the options router only.</summary>
 public sealed class DebugPanelInstaller : ModuleInstaller
 {
     public override string Name => "Ombrell.DebugPanel";

@@ -9,7 +9,6 @@ namespace Ombrell.Input;
 
 /// <summary>
 /// The slot a joystick view registers itself in when it wakes, so services can reach the one on screen.
-/// Minimal stand-in until the app frame's provider slot lands (then <c>Provider&lt;JoystickView&gt;</c>).
 /// </summary>
 public sealed class JoystickViewSlot
 {

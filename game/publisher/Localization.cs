@@ -6,9 +6,8 @@ namespace Zentil.Distribution;
 /// <summary>
 /// Text lookup by translation key and the language-changed event.
 /// <para>
-/// This is the minimal stand-in that the tools and the first screens need until the publisher-services work
-/// builds the full localisation (text components that translate themselves, language detection, the debug
-/// keys). It keeps the facade's names so callers do not change then.
+/// Stand-in: no text components that translate themselves, no language detection, no debug keys; the
+/// facade's names are the full localisation's.
 /// </para>
 /// <para>
 /// The table is the settings asset "LocData" of the current host, mounted on first use; its selected sheet

@@ -21,9 +21,9 @@ public sealed class FakeBackupSaveWorker : IBackupSaveWorker
 }
 
 /// <summary>
-/// Minimal stand-in until the save backups land: only what the save worker calls. Backups start switched off
-/// (the window that switches them on is not built), so a save with the backup flag stores nothing and only
-/// raises <see cref="OnNewCurrentBackup"/>.
+/// What the save worker calls of the save backups.
+/// <remarks>Stand-in: backups start switched off and nothing switches them on, so a save with the backup flag
+/// stores nothing and only raises <see cref="OnNewCurrentBackup"/>.</remarks>
 /// </summary>
 public class BackupSaveController
 {
@@ -47,8 +47,8 @@ public class BackupSaveController
 }
 
 /// <summary>
-/// The backup view the game installer binds. Minimal stand-in until the save-backups feature lands: it has no
-/// state and no behaviour.
+/// The backup view the game installer binds.
+/// <remarks>Stand-in: no state and no behaviour; save backups are not built.</remarks>
 /// </summary>
 public sealed class BackupSaveRepresentation
 {

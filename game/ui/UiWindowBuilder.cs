@@ -58,8 +58,8 @@ public class UiWindowBuilder
     }
 
     /// <summary>
-    /// Copies templates with every component injected from the container. Stands where the injecting factory of
-    /// the app frame goes; once that lands, the builder takes the factory instead.
+    /// Copies templates with every component injected from the container (the same injection the app frame's
+    /// <c>DiFactory</c> does).
     /// </summary>
     private sealed class TemplateFactory
     {

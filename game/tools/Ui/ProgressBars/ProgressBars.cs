@@ -4,8 +4,7 @@ using Engine;
 
 namespace Quillfen.Tools.Ui;
 
-// The UI elements a view updater drives. The UI toolkit's images, texts, sliders, sprite renderers and
-// rectangles implement these; until then any object with the property can stand behind a bar.
+// The UI elements a view updater drives: any object with the property can stand behind a bar.
 
 public interface IFillImage
 {
