@@ -188,10 +188,11 @@ internal sealed class TesquoGame : Game
         }
         try
         {
-            PngWriter.Write(path, width, height, rgba);
+            // The path is the user's; written like the data folder's files, so a crash never leaves half a picture.
+            Storage.ForFolderOf(path, out var name).WriteAtomic(name, file => PngWriter.Write(file, width, height, rgba));
             host.Log.Info($"Screenshot {width}x{height} written to {Path.GetFullPath(path)}");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or StoragePathException)
         {
             host.Log.Error($"Could not write the screenshot to '{path}': {e.Message}");
             ExitCode = 1;
