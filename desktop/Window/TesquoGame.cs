@@ -236,13 +236,8 @@ internal sealed class TesquoGame : Game
         SyncScreen();
     }
 
-    /// <summary>The engine lays out and projects for the back buffer's size.</summary>
-    private void SyncScreen()
-    {
-        if (host == null) return;
-        host.Screen().SetResolution(BackBufferWidth, BackBufferHeight);
-        host.UiScreen().SetSize(BackBufferWidth, BackBufferHeight);
-    }
+    /// <summary>The engine projects and lays out for the back buffer's size.</summary>
+    private void SyncScreen() => host?.Screen().SetResolution(BackBufferWidth, BackBufferHeight);
 
     protected override void Dispose(bool disposing)
     {
