@@ -15,7 +15,7 @@ public static class UiLayoutBench
     public static void Run()
     {
         using var host = new EngineHost();
-        host.UiScreen().SetSize(1080, 1920);
+        host.Screen().SetResolution(1080, 1920);
         var (content, layout, labels) = Build(host);
         host.RunFrames(3);
 

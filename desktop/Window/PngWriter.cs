@@ -10,12 +10,9 @@ internal static class PngWriter
     private static readonly uint[] CrcTable = MakeCrcTable();
 
     /// <param name="rgba">Rows top first, four bytes a pixel.</param>
-    public static void Write(string path, int width, int height, ReadOnlySpan<byte> rgba)
+    public static void Write(Stream file, int width, int height, ReadOnlySpan<byte> rgba)
     {
         if (rgba.Length != width * height * 4) throw new ArgumentException("Pixel data does not match the size", nameof(rgba));
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        using var file = File.Create(path);
         file.Write(Signature);
         Span<byte> header = stackalloc byte[13];
         BinaryPrimitives.WriteInt32BigEndian(header, width);

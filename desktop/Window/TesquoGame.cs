@@ -9,8 +9,8 @@ using XnaColor = Microsoft.Xna.Framework.Color;
 namespace Tesquo.Desktop.Window;
 
 /// <summary>
-/// The window: a MonoGame game whose loop feeds input to an engine host, steps it (60 frames a second, the
-/// host's own fixed step inside), and draws its cameras and UI. The engine's screen follows the back buffer,
+/// The window: a MonoGame game whose loop feeds input to an engine host, steps it once a frame with the real time
+/// that passed (the host clamps hitches and runs its own fixed step), and draws its cameras and UI. The engine's screen follows the back buffer,
 /// which follows the window when it is resized.
 /// </summary>
 internal sealed class TesquoGame : Game
@@ -18,6 +18,9 @@ internal sealed class TesquoGame : Game
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
     private const int BenchFrames = 600;
+
+    /// <summary>The shortest frame: a display that ignores the vertical retrace (a virtual X screen) would otherwise run flat out.</summary>
+    private static readonly TimeSpan MinimumFrameTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
 
     private readonly DesktopOptions options;
     private readonly Func<EngineHost, string> buildScene;
@@ -35,6 +38,7 @@ internal sealed class TesquoGame : Game
     private bool resizing;
     private bool screenshotTaken;
     private bool captureBeforePresent;
+    private long frameStart = Stopwatch.GetTimestamp();
 
     /// <param name="buildScene">Builds what the host runs, once the window is up; returns a line describing it for the benchmark.</param>
     public TesquoGame(DesktopOptions options, Func<EngineHost, string> buildScene)
@@ -53,8 +57,9 @@ internal sealed class TesquoGame : Game
             // The benchmark measures how fast frames can be made, so it neither waits for the display nor for the clock.
             SynchronizeWithVerticalRetrace = !options.BenchDraw,
         };
-        IsFixedTimeStep = !options.BenchDraw;
-        TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
+        // One update and one draw a frame, paced by the display and at most 60 a second; the real time that passed
+        // goes to the host, which alone clamps it and divides it into fixed steps.
+        IsFixedTimeStep = false;
         // Runs that stop after a number of frames keep full speed without focus (Xvfb has no window manager to give it).
         if (frameLimit != null) InactiveSleepTime = TimeSpan.Zero;
         IsMouseVisible = true;
@@ -93,10 +98,11 @@ internal sealed class TesquoGame : Game
     protected override void Update(GameTime gameTime)
     {
         if (host == null || input == null) return;
-        // A catching-up fixed-step loop may update twice before a draw; a frame limit counts host frames exactly.
+        // A frame limit counts host frames exactly: none is stepped after the last one.
         if (frameLimit is { } limit && stepped >= limit) return;
         input.Poll(IsActive, BackBufferWidth, BackBufferHeight);
-        var dt = options.BenchDraw ? 1f / 60f : (float)Math.Min(gameTime.ElapsedGameTime.TotalSeconds, 0.25);
+        // The benchmark steps a fixed sixtieth so its numbers compare from run to run.
+        var dt = options.BenchDraw ? 1f / 60f : (float)gameTime.ElapsedGameTime.TotalSeconds;
         var start = Stopwatch.GetTimestamp();
         host.Step(dt);
         bench?.Updated(Stopwatch.GetElapsedTime(start));
@@ -129,6 +135,15 @@ internal sealed class TesquoGame : Game
         var start = Stopwatch.GetTimestamp();
         base.EndDraw();
         bench?.Presented(Stopwatch.GetElapsedTime(start));
+        WaitForFrameEnd();
+    }
+
+    /// <summary>Holds a frame that came in quicker than <see cref="MinimumFrameTime"/>; the benchmark is never held.</summary>
+    private void WaitForFrameEnd()
+    {
+        var elapsed = Stopwatch.GetElapsedTime(frameStart);
+        if (!options.BenchDraw && elapsed < MinimumFrameTime) Thread.Sleep(MinimumFrameTime - elapsed);
+        frameStart = Stopwatch.GetTimestamp();
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
@@ -188,10 +203,11 @@ internal sealed class TesquoGame : Game
         }
         try
         {
-            PngWriter.Write(path, width, height, rgba);
+            // The path is the user's; written like the data folder's files, so a crash never leaves half a picture.
+            Storage.ForFolderOf(path, out var name).WriteAtomic(name, file => PngWriter.Write(file, width, height, rgba));
             host.Log.Info($"Screenshot {width}x{height} written to {Path.GetFullPath(path)}");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or StoragePathException)
         {
             host.Log.Error($"Could not write the screenshot to '{path}': {e.Message}");
             ExitCode = 1;
@@ -220,13 +236,8 @@ internal sealed class TesquoGame : Game
         SyncScreen();
     }
 
-    /// <summary>The engine lays out and projects for the back buffer's size.</summary>
-    private void SyncScreen()
-    {
-        if (host == null) return;
-        host.Screen().SetResolution(BackBufferWidth, BackBufferHeight);
-        host.UiScreen().SetSize(BackBufferWidth, BackBufferHeight);
-    }
+    /// <summary>The engine projects and lays out for the back buffer's size.</summary>
+    private void SyncScreen() => host?.Screen().SetResolution(BackBufferWidth, BackBufferHeight);
 
     protected override void Dispose(bool disposing)
     {

@@ -58,16 +58,23 @@ public interface IPoolable<in TParam1, in TParam2, in TParam3> : IPoolableBase
 /// </summary>
 public abstract class MemoryPoolBase<TValue> : IDespawnableMemoryPool<TValue> where TValue : class
 {
-    private readonly Stack<TValue> inactive = new();
+    // The engine's object pool keeps the inactive items; this pool adds the container's hooks and knows which
+    // items are out, so a stranger or a second despawn is caught.
+    private readonly ObjectPool<TValue> inactive;
     private readonly HashSet<TValue> active = new(ReferenceEqualityComparer.Instance);
     private Func<TValue>? factory;
 
     // Filled when any container builds the pool, so a pool made with Instantiate still works.
     [Inject] private DiContainer? container = null;
 
+    protected MemoryPoolBase()
+    {
+        inactive = new ObjectPool<TValue>(CreateItem, onDestroy: OnDestroyed, maxSize: int.MaxValue, collectionCheck: false);
+    }
+
     public int NumActive => active.Count;
-    public int NumInactive => inactive.Count;
-    public int NumTotal => active.Count + inactive.Count;
+    public int NumInactive => inactive.CountInactive;
+    public int NumTotal => active.Count + inactive.CountInactive;
     public Type ItemType => typeof(TValue);
 
     internal void SetFactory(Func<TValue> create) => factory = create;
@@ -85,7 +92,7 @@ public abstract class MemoryPoolBase<TValue> : IDespawnableMemoryPool<TValue> wh
         }
         finally
         {
-            inactive.Push(item);
+            inactive.Release(item);
         }
     }
 
@@ -94,14 +101,14 @@ public abstract class MemoryPoolBase<TValue> : IDespawnableMemoryPool<TValue> wh
     public void ExpandBy(int count)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(count);
-        for (var i = 0; i < count; i++) inactive.Push(CreateItem());
+        inactive.Prewarm(inactive.CountInactive + count);
     }
 
     public void Resize(int desiredInactive)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(desiredInactive);
-        while (inactive.Count > desiredInactive) OnDestroyed(inactive.Pop());
-        while (inactive.Count < desiredInactive) inactive.Push(CreateItem());
+        inactive.Trim(desiredInactive);
+        inactive.Prewarm(desiredInactive);
     }
 
     public void Clear() => Resize(0);
@@ -109,7 +116,7 @@ public abstract class MemoryPoolBase<TValue> : IDespawnableMemoryPool<TValue> wh
     /// <summary>Takes an inactive item (or makes one) and marks it active; derived pools then reinitialise it.</summary>
     protected TValue SpawnItem()
     {
-        var item = inactive.Count > 0 ? inactive.Pop() : CreateItem();
+        var item = inactive.Get();
         active.Add(item);
         OnSpawned(item);
         return item;

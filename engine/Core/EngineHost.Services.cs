@@ -6,6 +6,7 @@ public sealed partial class EngineHost
     private PreferenceStore? preferences;
     private EngineRandom? random;
     private string? dataPath;
+    private Storage? storage;
 
     /// <summary>Settings, text and byte assets by resource path.</summary>
     public ResourceStore Resources => resources ??= new ResourceStore(Options.ResourceRoots, Log);
@@ -13,13 +14,16 @@ public sealed partial class EngineHost
     /// <summary>The persistent data folder; created on first use.</summary>
     public string DataPath => dataPath ??= DataPaths.Ensure(Options.DataPath ?? DataPaths.DefaultPersistentDataPath());
 
+    /// <summary>The persistent data folder as a <see cref="Engine.Storage"/>: the one way files in it are read and written.</summary>
+    public Storage Storage => storage ??= Storage.ForFolder(DataPath);
+
     /// <summary>Key-value preferences in the data folder; opened on first use and flushed at the end of a frame that changed them.</summary>
     public PreferenceStore Preferences
     {
         get
         {
             if (preferences != null) return preferences;
-            preferences = new PreferenceStore(Path.Combine(DataPath, PreferenceStore.DefaultFileName), Log);
+            preferences = new PreferenceStore(Storage, PreferenceStore.DefaultFileName, Log);
             Loop.Add(FramePhase.EndOfFrame, () => preferences.FlushIfDirty(), order: int.MaxValue);
             return preferences;
         }

@@ -111,16 +111,7 @@ public sealed partial class Physics2DWorld
         {
             if (p.Stamp == stamp) continue;
             pairs.Remove(key);
-            if (p.EnterPending) continue;
-            Add(new ContactEvent
-            {
-                Kind = p.Trigger ? EventKind.TriggerExit : EventKind.CollisionExit,
-                Low = p.Low,
-                High = p.High,
-                Key = key,
-                ToLow = true,
-                ToHigh = true,
-            });
+            if (!p.EnterPending) AddExit(key, p, toLow: true, toHigh: true);
         }
 
         if (events.Count - first > 1) CollectionsMarshal.AsSpan(events)[first..].Sort(EventOrder);
@@ -153,7 +144,7 @@ public sealed partial class Physics2DWorld
         if (exists && !p.EnterPending)
         {
             // A collider turned into a trigger (or back): the old kind of contact ends.
-            Add(new ContactEvent { Kind = p.Trigger ? EventKind.TriggerExit : EventKind.CollisionExit, Low = low, High = high, Key = key, ToLow = true, ToHigh = true });
+            AddExit(key, p, toLow: true, toHigh: true);
         }
         var serial = ++pairSerial;
         p = new PairState { Low = low, High = high, Trigger = trigger, EnterPending = true, Stamp = stamp, Serial = serial };
@@ -185,6 +176,17 @@ public sealed partial class Physics2DWorld
 
     private void Add(in ContactEvent e) => events.Add(e);
 
+    /// <summary>The end of the pair's contact, of the kind it had, to the sides that are told.</summary>
+    private void AddExit(long key, in PairState p, bool toLow, bool toHigh) => Add(new ContactEvent
+    {
+        Kind = p.Trigger ? EventKind.TriggerExit : EventKind.CollisionExit,
+        Low = p.Low,
+        High = p.High,
+        Key = key,
+        ToLow = toLow,
+        ToHigh = toHigh,
+    });
+
     /// <summary>
     /// The collider leaves every contact: its partners are told (exit) unless they were not yet told the contact
     /// began. The collider itself gets nothing more.
@@ -196,16 +198,7 @@ public sealed partial class Physics2DWorld
         {
             if (p.Low != c && p.High != c) continue;
             pairs.Remove(key);
-            if (p.EnterPending) continue;
-            Add(new ContactEvent
-            {
-                Kind = p.Trigger ? EventKind.TriggerExit : EventKind.CollisionExit,
-                Low = p.Low,
-                High = p.High,
-                Key = key,
-                ToLow = p.Low != c,
-                ToHigh = p.High != c,
-            });
+            if (!p.EnterPending) AddExit(key, p, toLow: p.Low != c, toHigh: p.High != c);
         }
     }
 
@@ -255,50 +248,41 @@ public sealed partial class Physics2DWorld
 
     private void Send(in ContactEvent e, bool toLow)
     {
-        var self = toLow ? e.Low : e.High;
-        var other = toLow ? e.High : e.Low;
-        if (!CanReceive(self)) return;
+        if (!CanReceive(toLow ? e.Low : e.High)) return;
         switch (e.Kind)
         {
             case EventKind.TriggerEnter:
-                Collect(self, triggerEnterReceivers);
-                foreach (var r in triggerEnterReceivers)
-                {
-                    try { r.OnTriggerEnter2D(other); }
-                    catch (Exception ex) { host.Log.Exception(ex); }
-                }
-                triggerEnterReceivers.Clear();
+                Dispatch(e, toLow, triggerEnterReceivers, static (r, other, _) => r.OnTriggerEnter2D(other));
                 break;
             case EventKind.TriggerExit:
-                Collect(self, triggerExitReceivers);
-                foreach (var r in triggerExitReceivers)
-                {
-                    try { r.OnTriggerExit2D(other); }
-                    catch (Exception ex) { host.Log.Exception(ex); }
-                }
-                triggerExitReceivers.Clear();
+                Dispatch(e, toLow, triggerExitReceivers, static (r, other, _) => r.OnTriggerExit2D(other));
                 break;
             case EventKind.CollisionEnter:
-                Collect(self, collisionEnterReceivers);
-                foreach (var r in collisionEnterReceivers)
-                {
-                    collision.Set(self, other, toLow ? e.RelativeVelocity : -e.RelativeVelocity, toLow ? -e.Normal : e.Normal, e.PointCount, e.P0, e.P1);
-                    try { r.OnCollisionEnter2D(collision); }
-                    catch (Exception ex) { host.Log.Exception(ex); }
-                }
-                collisionEnterReceivers.Clear();
+                Dispatch(e, toLow, collisionEnterReceivers, static (r, _, c) => r.OnCollisionEnter2D(c));
                 break;
             case EventKind.CollisionExit:
-                Collect(self, collisionExitReceivers);
-                foreach (var r in collisionExitReceivers)
-                {
-                    collision.Set(self, other, default, default, 0, default, default);
-                    try { r.OnCollisionExit2D(collision); }
-                    catch (Exception ex) { host.Log.Exception(ex); }
-                }
-                collisionExitReceivers.Clear();
+                Dispatch(e, toLow, collisionExitReceivers, static (r, _, c) => r.OnCollisionExit2D(c));
                 break;
         }
+    }
+
+    /// <summary>Calls the receivers of one kind; one that throws is logged and the others are still called.</summary>
+    private void Dispatch<T>(in ContactEvent e, bool toLow, List<T> receivers, Action<T, Collider2D, Collision2D> call) where T : class
+    {
+        var self = toLow ? e.Low : e.High;
+        var other = toLow ? e.High : e.Low;
+        Collect(self, receivers);
+        foreach (var r in receivers)
+        {
+            // The receivers share one collision object, filled afresh for each.
+            if (e.Kind == EventKind.CollisionEnter)
+                collision.Set(self, other, toLow ? e.RelativeVelocity : -e.RelativeVelocity, toLow ? -e.Normal : e.Normal, e.PointCount, e.P0, e.P1);
+            else if (e.Kind == EventKind.CollisionExit)
+                collision.Set(self, other, default, default, 0, default, default);
+            try { call(r, other, collision); }
+            catch (Exception ex) { host.Log.Exception(ex); }
+        }
+        receivers.Clear();
     }
 
     /// <summary>Receivers are the components of the collider's object, then those of its body's object.</summary>

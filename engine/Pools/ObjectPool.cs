@@ -89,9 +89,12 @@ public sealed class ObjectPool<T> : IDisposable where T : class
     }
 
     /// <summary>Destroys the waiting items. Items in use stay counted and may still be released.</summary>
-    public void Clear()
+    public void Clear() => Trim(0);
+
+    /// <summary>Destroys waiting items, last returned first, until at most <paramref name="maxInactive"/> are left.</summary>
+    internal void Trim(int maxInactive)
     {
-        while (inactive.TryPop(out var item))
+        while (inactive.Count > maxInactive && inactive.TryPop(out var item))
         {
             inactiveSet?.Remove(item);
             CountAll--;

@@ -11,8 +11,8 @@ namespace Engine;
 /// A key holds one value of one kind: setting it with another kind replaces it, and a getter of another kind
 /// returns its default (GetFloat on an int key gives the default, as in the common engines). Changes live in
 /// memory until <see cref="Save"/>; the host calls <see cref="FlushIfDirty"/> at the end of every frame.
-/// Writes go to <c>&lt;file&gt;.tmp</c> first and then replace the file, so a crash leaves the old or the new
-/// file, never half of one. A file that cannot be read is moved aside to <c>&lt;file&gt;.corrupt</c> and the
+/// Saves go through <see cref="Storage.WriteAtomic(string, ReadOnlyMemory{byte}, string?)"/>, so a crash leaves the
+/// old or the new file, never half of one. A file that cannot be read is moved aside to <c>&lt;file&gt;.corrupt</c> and the
 /// store starts empty. All members lock, so a worker thread may read while the main thread writes.
 /// </summary>
 public sealed class PreferenceStore
@@ -23,6 +23,8 @@ public sealed class PreferenceStore
     private const string FloatsSection = "floats";
     private const string StringsSection = "strings";
 
+    private readonly Storage storage;
+    private readonly string name;
     private readonly EngineLog log;
     private readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
     private readonly object gate = new();
@@ -31,11 +33,20 @@ public sealed class PreferenceStore
     private long savedVersion;
     private bool lastSaveFailed;
 
+    /// <summary>The store in the file at <paramref name="filePath"/>.</summary>
     public PreferenceStore(string filePath, EngineLog log)
+        : this(Storage.ForFolderOf(filePath, out var name), name, log)
     {
-        ArgumentException.ThrowIfNullOrEmpty(filePath);
+    }
+
+    /// <summary>The store in the file <paramref name="name"/> of <paramref name="storage"/>.</summary>
+    public PreferenceStore(Storage storage, string name, EngineLog log)
+    {
+        this.storage = storage ?? throw new ArgumentNullException(nameof(storage));
+        ArgumentException.ThrowIfNullOrEmpty(name);
         this.log = log ?? throw new ArgumentNullException(nameof(log));
-        FilePath = Path.GetFullPath(filePath);
+        FilePath = storage.FullPath(name);
+        this.name = name;
         Load();
     }
 
@@ -118,7 +129,7 @@ public sealed class PreferenceStore
 
             try
             {
-                WriteAtomically(bytes);
+                storage.WriteAtomic(name, bytes);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -147,19 +158,6 @@ public sealed class PreferenceStore
             values[key] = entry;
             version++;
         }
-    }
-
-    private void WriteAtomically(byte[] bytes)
-    {
-        var directory = Path.GetDirectoryName(FilePath);
-        if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
-        var temporary = FilePath + ".tmp";
-        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
-        }
-        File.Move(temporary, FilePath, overwrite: true);
     }
 
     private byte[] Serialize()
@@ -198,8 +196,8 @@ public sealed class PreferenceStore
         byte[] bytes;
         try
         {
-            if (!File.Exists(FilePath)) return;
-            bytes = File.ReadAllBytes(FilePath);
+            if (!storage.Exists(name)) return;
+            bytes = storage.ReadAllBytes(name);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -269,11 +267,11 @@ public sealed class PreferenceStore
     {
         try
         {
-            var aside = FilePath + ".corrupt";
+            var aside = name + ".corrupt";
             // An older corrupt file stays where it is; this one gets the next free number.
-            for (var n = 1; File.Exists(aside); n++) aside = $"{FilePath}.corrupt.{n}";
-            File.Move(FilePath, aside);
-            return aside;
+            for (var n = 1; storage.Exists(aside); n++) aside = $"{name}.corrupt.{n}";
+            storage.Move(name, aside);
+            return storage.FullPath(aside);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -100,7 +100,7 @@ public sealed class Canvas : UiBehaviour
     public Canvas SortingCanvas => IsRootCanvas || overrideSorting ? this : ParentCanvas!.SortingCanvas;
 
     /// <summary>The screen size in pixels the canvas lays out for.</summary>
-    public Vector2 ScreenSize => system?.Screen.Size ?? Host.UiScreen().Size;
+    public Vector2 ScreenSize => system?.Screen.Size ?? Host.Screen().Size;
 
     protected internal override void OnEnable()
     {
@@ -117,7 +117,7 @@ public sealed class Canvas : UiBehaviour
         if (!IsActive() || renderMode == RenderMode.WorldSpace || !IsRootCanvas) return;
         var screen = ScreenSize;
         var scaler = GetComponent<CanvasScaler>();
-        if (scaler != null && scaler.IsActive()) scaleFactor = scaler.ComputeScaleFactor(screen, Host.UiScreen().Dpi);
+        if (scaler != null && scaler.IsActive()) scaleFactor = scaler.ComputeScaleFactor(screen, Host.Screen().Dpi);
         var rect = RectTransform;
         var scale = new Vector3(scaleFactor, scaleFactor, scaleFactor);
         if (Transform.LocalScale != scale) Transform.LocalScale = scale;

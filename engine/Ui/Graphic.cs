@@ -215,6 +215,16 @@ public abstract class Graphic : UiBehaviour
         mesh.AddQuad(r.Min, r.Max, Vector2.Zero, Vector2.One, EffectiveColor);
     }
 
+    // The layout-element defaults of the graphics that are layout elements (images, labels): no minimum, no
+    // flexible share, lowest priority. Those graphics report their own preferred size.
+    public virtual void CalculateLayoutInputHorizontal() { }
+    public virtual void CalculateLayoutInputVertical() { }
+    public virtual float MinWidth => 0;
+    public virtual float MinHeight => 0;
+    public virtual float FlexibleWidth => -1;
+    public virtual float FlexibleHeight => -1;
+    public virtual int LayoutPriority => 0;
+
     protected internal override void OnEnable() => SetLayoutDirty();
 
     protected internal override void OnDisable()

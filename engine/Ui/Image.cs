@@ -113,14 +113,6 @@ public class Image : Graphic, ILayoutElement
 
     // ---- layout ---------------------------------------------------------------------------------------
 
-    public virtual void CalculateLayoutInputHorizontal() { }
-    public virtual void CalculateLayoutInputVertical() { }
-    public virtual float MinWidth => 0;
-    public virtual float MinHeight => 0;
-    public virtual float FlexibleWidth => -1;
-    public virtual float FlexibleHeight => -1;
-    public virtual int LayoutPriority => 0;
-
     public virtual float PreferredWidth => PreferredSize(0);
     public virtual float PreferredHeight => PreferredSize(1);
 

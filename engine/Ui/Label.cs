@@ -152,14 +152,6 @@ public class Label : Graphic, ILayoutElement
 
     // ---- layout element ----------------------------------------------------------------------------
 
-    public virtual void CalculateLayoutInputHorizontal() { }
-    public virtual void CalculateLayoutInputVertical() { }
-    public virtual float MinWidth => 0;
-    public virtual float MinHeight => 0;
-    public virtual float FlexibleWidth => -1;
-    public virtual float FlexibleHeight => -1;
-    public virtual int LayoutPriority => 0;
-
     /// <summary>Width of the widest line without wrapping, plus margins.</summary>
     public virtual float PreferredWidth
     {

@@ -27,15 +27,15 @@ public sealed class UiSystem : IDisposable
     internal UiSystem(EngineHost host)
     {
         this.host = host;
-        Screen = host.UiScreen();
-        Screen.Changed += RefreshCanvases;
+        Screen = host.Screen();
+        Screen.Changed += OnScreenChanged;
         host.Objects.HierarchyChanged += OnHierarchyChanged;
         hook = host.Loop.Add(FramePhase.LateUpdate, Update, CanvasUpdateOrder);
     }
 
     public EngineHost Host => host;
 
-    public UiScreen Screen { get; }
+    public Screen Screen { get; }
 
     /// <summary>Bumped whenever any rectangle's shape or the hierarchy changes; rectangles cache against it.</summary>
     internal int Epoch;
@@ -62,6 +62,8 @@ public sealed class UiSystem : IDisposable
         RefreshCanvases();
         ProcessLayoutQueue();
     }
+
+    private void OnScreenChanged(Screen _) => RefreshCanvases();
 
     private void Update()
     {
@@ -178,7 +180,7 @@ public sealed class UiSystem : IDisposable
         if (disposed) return;
         disposed = true;
         hook.Dispose();
-        Screen.Changed -= RefreshCanvases;
+        Screen.Changed -= OnScreenChanged;
         host.Objects.HierarchyChanged -= OnHierarchyChanged;
         queue.Clear();
         queued.Clear();

@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Ombrell.Saves;
 
 /// <summary>The file operations of the save files, so faults can be put between them in tests.</summary>
@@ -19,25 +21,45 @@ public interface ISaveFileSystem
     void Delete(string path);
 }
 
+/// <summary>
+/// The real disk, through the engine's <see cref="Storage"/> of each file's folder: paths are checked, and every
+/// write is atomic and flushed before the save code's own renames commit it.
+/// </summary>
 public sealed class SaveFileSystem : ISaveFileSystem
 {
-    public bool Exists(string path) => File.Exists(path);
+    public bool Exists(string path) => In(path, out var name).Exists(name);
 
-    public byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
+    public byte[] ReadAllBytes(string path) => In(path, out var name).ReadAllBytes(name);
 
-    public void WriteAllBytes(string path, byte[] bytes)
+    public void WriteAllBytes(string path, byte[] bytes) => In(path, out var name).WriteAtomic(name, bytes);
+
+    public void Move(string source, string destination) => Around(source, destination, out var from, out var to).Move(from, to);
+
+    public void Copy(string source, string destination, bool overwrite) =>
+        Around(source, destination, out var from, out var to).Copy(from, to, overwrite);
+
+    public void Delete(string path) => In(path, out var name).Delete(name);
+
+    private static Storage In(string path, out string name) => Storage.ForFolderOf(path, out name);
+
+    /// <summary>Both files in the storage of the nearest folder holding them both (for the save files, their own).</summary>
+    private static Storage Around(string first, string second, out string a, out string b)
     {
-        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
-        stream.Write(bytes);
-        // A rename is only as safe as the bytes under it: make them durable before the commit renames.
-        stream.Flush(flushToDisk: true);
+        var fullA = Path.GetFullPath(first);
+        var fullB = Path.GetFullPath(second);
+        var folder = Path.GetDirectoryName(fullA);
+        while (folder != null && !Holds(folder, fullB)) folder = Path.GetDirectoryName(folder);
+        if (folder == null) throw new IOException($"'{first}' and '{second}' share no folder");
+        a = Path.GetRelativePath(folder, fullA);
+        b = Path.GetRelativePath(folder, fullB);
+        return Storage.ForFolder(folder);
     }
 
-    public void Move(string source, string destination) => File.Move(source, destination, overwrite: false);
-
-    public void Copy(string source, string destination, bool overwrite) => File.Copy(source, destination, overwrite);
-
-    public void Delete(string path) => File.Delete(path);
+    private static bool Holds(string folder, string path)
+    {
+        var relative = Path.GetRelativePath(folder, path);
+        return relative != ".." && !relative.StartsWith(".." + Path.DirectorySeparatorChar, StringComparison.Ordinal) && !Path.IsPathRooted(relative);
+    }
 }
 
 /// <summary>The names of the local save file and its companions in the persistent data folder.</summary>

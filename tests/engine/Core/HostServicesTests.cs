@@ -26,6 +26,29 @@ public class HostServicesTests
     }
 
     [Fact]
+    public void The_storage_is_the_data_folder_made_on_first_use_and_preferences_are_written_through_it()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "tesquo-host-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = new EngineHost(new EngineHostOptions { DataPath = dir });
+            host.Step(0.016f);
+            Assert.False(Directory.Exists(dir));
+
+            Assert.Equal(Path.GetFullPath(dir), host.Storage.Root);
+            host.Preferences.SetInt("coins", 5);
+            host.Step(0.016f);
+
+            Assert.Equal(new[] { PreferenceStore.DefaultFileName }, host.Storage.List());
+            Assert.Equal(host.Storage.FullPath(PreferenceStore.DefaultFileName), host.Preferences.FilePath);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
     public void A_seeded_host_repeats_its_random_draws_and_systems_are_disposed_last_first()
     {
         var draws = new List<int>[2];

@@ -112,9 +112,32 @@ public class RectTransformTests
         AssertRect(global::Engine.Rect.MinMaxRect(100, 100, 980, 1820), WorldRect(stretched));
         AssertRect(global::Engine.Rect.MinMaxRect(940, 1780, 980, 1820), WorldRect(corner));
 
-        host.UiScreen().SetSize(1920, 1080);
+        host.Screen().SetResolution(1920, 1080);
         AssertRect(global::Engine.Rect.MinMaxRect(100, 100, 1820, 980), WorldRect(stretched));
         AssertRect(global::Engine.Rect.MinMaxRect(1780, 940, 1820, 980), WorldRect(corner));
+    }
+
+    [Fact]
+    public void Cameras_and_canvases_read_one_screen_whose_size_and_density_relayout_the_ui()
+    {
+        using var host = NewHost(1080, 1920);
+        var camera = new GameObject(host, "camera").AddComponent<Camera>();
+        var canvas = PixelCanvas(host);
+        var scaler = canvas.GetComponent<CanvasScaler>()!;
+        scaler.UiScaleMode = CanvasScaleMode.ConstantPhysicalSize;
+        host.Ui().ForceUpdateCanvases();
+
+        Assert.Same(host.Screen(), camera.Screen);
+        Assert.Same(host.Screen(), host.Ui().Screen);
+        Assert.Equal(326f / 96f, canvas.ScaleFactor, 4);
+
+        host.Screen().SetResolution(800, 600);
+        host.Screen().Dpi = 192f;
+        host.Ui().ForceUpdateCanvases();
+
+        Assert.Equal(800f / 600f, camera.Aspect, 4);
+        Assert.Equal(2f, canvas.ScaleFactor, 4);
+        Assert.Equal(new Vector2(400, 300), canvas.GetComponent<RectTransform>()!.SizeDelta);
     }
 
     [Fact]

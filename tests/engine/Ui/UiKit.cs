@@ -10,7 +10,7 @@ internal static class UiKit
     public static EngineHost NewHost(int width = 1080, int height = 1920)
     {
         var host = new EngineHost();
-        host.UiScreen().SetSize(width, height);
+        host.Screen().SetResolution(width, height);
         return host;
     }
 

@@ -1,5 +1,7 @@
 namespace Engine;
 
+// The host's core systems and the order one frame runs them in: input, fixed steps, updates, routines and tasks,
+// scene loads, late updates, destroys, end of frame.
 public sealed partial class EngineHost
 {
     /// <summary>The main-thread synchronisation context that <c>await</c> resumes on.</summary>

@@ -1,0 +1,44 @@
+namespace Engine;
+
+/// <summary>
+/// The file operations under <see cref="Storage"/>, on full paths that were already checked. Tests derive from it
+/// to fail one step (a write killed between the temporary file and the replace, a full disk).
+/// </summary>
+internal class StorageFiles
+{
+    public static readonly StorageFiles Disk = new();
+
+    public virtual bool FileExists(string path) => File.Exists(path);
+
+    public virtual bool DirectoryExists(string path) => Directory.Exists(path);
+
+    /// <summary>The link's target when <paramref name="path"/> is a symbolic link, else null.</summary>
+    public virtual string? FinalLinkTarget(string path)
+    {
+        FileSystemInfo info = new FileInfo(path);
+        if (info.LinkTarget == null) return null;
+        var final = info.ResolveLinkTarget(returnFinalTarget: true);
+        return final?.FullName ?? Path.GetFullPath(info.LinkTarget, Path.GetDirectoryName(path)!);
+    }
+
+    public virtual byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
+
+    public virtual string ReadAllText(string path) => File.ReadAllText(path);
+
+    public virtual void CreateDirectory(string path) => Directory.CreateDirectory(path);
+
+    /// <summary>Creates or truncates the file for writing, shared with nobody.</summary>
+    public virtual FileStream Create(string path) => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+
+    /// <summary>Makes what was written durable before anything is renamed over it.</summary>
+    public virtual void FlushToDisk(FileStream stream) => stream.Flush(flushToDisk: true);
+
+    public virtual void Move(string source, string destination, bool overwrite) => File.Move(source, destination, overwrite);
+
+    public virtual void Copy(string source, string destination, bool overwrite) => File.Copy(source, destination, overwrite);
+
+    public virtual void Delete(string path) => File.Delete(path);
+
+    public virtual IEnumerable<string> EnumerateFiles(string folder, string pattern, bool recursive) =>
+        Directory.EnumerateFiles(folder, pattern, recursive ? SearchOption.AllDirectories : SearchOption.TopDirectoryOnly);
+}
