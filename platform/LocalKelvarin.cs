@@ -85,11 +85,10 @@ public sealed class LocalKelvarin : IKelvarinSdk
 
     private JObject ReadRemoteValues()
     {
-        var path = Path.Combine(host.DataPath, RemoteConfigFileName);
-        if (!File.Exists(path)) return new JObject();
+        if (!host.Storage.Exists(RemoteConfigFileName)) return new JObject();
         try
         {
-            return JObject.Parse(File.ReadAllText(path));
+            return JObject.Parse(host.Storage.ReadAllText(RemoteConfigFileName));
         }
         catch (Exception e)
         {

@@ -51,12 +51,10 @@ public abstract class CardsVerb : IVerb
     {
         try
         {
-            var temporary = path + ".tmp";
-            File.WriteAllText(temporary, EngineJson.Serialize(value) + "\n");
-            File.Move(temporary, path, overwrite: true);
+            Storage.ForFolderOf(path, out var name).WriteAtomic(name, EngineJson.Serialize(value) + "\n");
             return 0;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             error.WriteLine($"Cannot write '{path}': {e.Message}");
             return 1;

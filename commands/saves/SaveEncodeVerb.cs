@@ -1,4 +1,5 @@
 using System.Text;
+using Engine;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using Tesquo.Commands;
@@ -36,9 +37,7 @@ public sealed class SaveEncodeVerb(CommandGroup group, Func<SaveSecuritySettings
         try
         {
             // Through a temporary file, so a failed write leaves an existing save as it was.
-            var temporary = path + LocalSaveFiles.TempSuffix;
-            File.WriteAllBytes(temporary, bytes);
-            File.Move(temporary, path, overwrite: true);
+            Storage.ForFolderOf(path, out var name).WriteAtomic(name, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

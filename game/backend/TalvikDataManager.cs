@@ -35,11 +35,11 @@ internal sealed class TalvikDataManager
     {
         foreach (var type in objects.Keys.ToList())
         {
-            var path = PathOf(type);
-            if (!File.Exists(path)) continue;
+            var name = FileNameOf(type);
+            if (!Folder.Exists(name)) continue;
             try
             {
-                var loaded = (ServerBaseData?)JsonConvert.DeserializeObject(File.ReadAllText(path), type)
+                var loaded = (ServerBaseData?)JsonConvert.DeserializeObject(Folder.ReadAllText(name), type)
                              ?? throw new JsonException("empty file");
                 objects[type].SaveRequested -= Store;
                 Install(loaded);
@@ -48,7 +48,7 @@ internal sealed class TalvikDataManager
             {
                 objects[type].SaveRequested -= Store;
                 objects.Remove(type);
-                host.Log.Error($"[Talvik] {type.Name} cannot be read from {path}; leaving it out: {e.Message}");
+                host.Log.Error($"[Talvik] {type.Name} cannot be read from {Folder.FullPath(name)}; leaving it out: {e.Message}");
             }
         }
     }
@@ -65,13 +65,9 @@ internal sealed class TalvikDataManager
 
     private void Write(ServerBaseData data)
     {
-        var path = PathOf(data.GetType());
         try
         {
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
-            var temp = path + ".tmp";
-            File.WriteAllText(temp, JsonConvert.SerializeObject(data, Formatting.Indented));
-            File.Move(temp, path, overwrite: true);
+            Folder.WriteAtomic(FileNameOf(data.GetType()), JsonConvert.SerializeObject(data, Formatting.Indented));
         }
         catch (Exception e)
         {
@@ -79,5 +75,7 @@ internal sealed class TalvikDataManager
         }
     }
 
-    private string PathOf(Type type) => System.IO.Path.Combine(host.DataPath, "TalvikData", type.Name + ".json");
+    private Storage Folder => host.Storage.Sub("TalvikData");
+
+    private static string FileNameOf(Type type) => type.Name + ".json";
 }

@@ -178,7 +178,7 @@ internal static class SaveDebugFiles
             Log.Warning($"{fileName}: the save has no model to write");
             return false;
         }
-        File.WriteAllText(Path.Combine(host.DataPath, fileName), pipeline.ToJson(saveData.Result));
+        host.Storage.WriteAtomic(fileName, pipeline.ToJson(saveData.Result));
         return true;
     }
 }

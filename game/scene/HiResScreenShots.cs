@@ -71,9 +71,7 @@ public sealed class HiResScreenShots : FirstInstanceBehaviour<HiResScreenShots>
         var screen = Host.Screen();
         var name = Host.Scenes.ActiveScene.Name + "_" + screenshotCount.ToString(CultureInfo.InvariantCulture) + "_" +
                    screen.Width.ToString(CultureInfo.InvariantCulture) + "X" + screen.Height.ToString(CultureInfo.InvariantCulture) + ".png";
-        // Inside the data folder: joined without a separator the file would land beside it.
-        var path = Path.Combine(Host.DataPath, name);
-        if (Write(path)) Host.Log.Info("screenshot store done");
+        if (Write(Host.Storage, name)) Host.Log.Info("screenshot store done");
     }
 
     /// <summary>The level-image capture: the screen without the tutorial canvas and the background. Nothing starts it.</summary>
@@ -84,13 +82,12 @@ public sealed class HiResScreenShots : FirstInstanceBehaviour<HiResScreenShots>
         Host.Log.Warning("starting to take screenshot LEVELS");
         yield return WaitForEndOfFrame.Instance;
         yield return WaitForEndOfFrame.Instance;
-        var folder = Path.Combine(Host.DataPath, "Resources", "Level Images");
-        Directory.CreateDirectory(folder);
-        if (Write(Path.Combine(folder, Host.Scenes.ActiveScene.Name + "_Frame.png"))) Host.Log.Info("screenshot done");
+        if (Write(Host.Storage.Sub("Resources/Level Images"), Host.Scenes.ActiveScene.Name + "_Frame.png")) Host.Log.Info("screenshot done");
     }
 
-    private bool Write(string path)
+    private bool Write(Storage folder, string name)
     {
+        var path = folder.FullPath(name);
         var texture = ScreenCapture.Of(Host).Reader?.ReadScreen();
         if (texture == null)
         {
@@ -99,9 +96,9 @@ public sealed class HiResScreenShots : FirstInstanceBehaviour<HiResScreenShots>
         }
         try
         {
-            File.WriteAllBytes(path, PngFile.Encode(texture));
+            folder.WriteAtomic(name, PngFile.Encode(texture));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             Host.Log.Error($"Could not write the screenshot '{path}': {e.Message}");
             return false;
