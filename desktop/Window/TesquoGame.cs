@@ -20,7 +20,8 @@ internal sealed class TesquoGame : Game
     private const int BenchFrames = 600;
 
     /// <summary>The shortest frame: a display that ignores the vertical retrace (a virtual X screen) would otherwise run flat out.</summary>
-    private static readonly TimeSpan MinimumFrameTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
+    // Frames a second when the game sets no target of its own.
+    private const int DefaultFrameRate = 60;
 
     private readonly DesktopOptions options;
     private readonly Func<EngineHost, string> buildScene;
@@ -57,7 +58,7 @@ internal sealed class TesquoGame : Game
             // The benchmark measures how fast frames can be made, so it neither waits for the display nor for the clock.
             SynchronizeWithVerticalRetrace = !options.BenchDraw,
         };
-        // One update and one draw a frame, paced by the display and at most 60 a second; the real time that passed
+        // One update and one draw a frame, paced by the display and at most the game's target frame rate (60 by default); the real time that passed
         // goes to the host, which alone clamps it and divides it into fixed steps.
         IsFixedTimeStep = false;
         // Runs that stop after a number of frames keep full speed without focus (Xvfb has no window manager to give it).
@@ -138,11 +139,13 @@ internal sealed class TesquoGame : Game
         WaitForFrameEnd();
     }
 
-    /// <summary>Holds a frame that came in quicker than <see cref="MinimumFrameTime"/>; the benchmark is never held.</summary>
+    /// <summary>Holds a frame that came in quicker than the game's target frame rate allows; the benchmark is never held.</summary>
     private void WaitForFrameEnd()
     {
         var elapsed = Stopwatch.GetElapsedTime(frameStart);
-        if (!options.BenchDraw && elapsed < MinimumFrameTime) Thread.Sleep(MinimumFrameTime - elapsed);
+        var target = host?.Time.TargetFrameRate is > 0 and var rate ? rate : DefaultFrameRate;
+        var minimum = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / target);
+        if (!options.BenchDraw && elapsed < minimum) Thread.Sleep(minimum - elapsed);
         frameStart = Stopwatch.GetTimestamp();
     }
 
