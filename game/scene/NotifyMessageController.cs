@@ -1,14 +1,5 @@
-using System.Collections;
-using System.Globalization;
-using System.Numerics;
 using Engine;
-using Engine.Animation;
-using Engine.Container;
-using Engine.Tweens;
 using Engine.Ui;
-using Ombrell.Feedbacks;
-using Ombrell.Utils;
-using Quillfen.Tesquo.Sounds;
 using Zentil.Distribution;
 
 namespace Quillfen.Tesquo;
