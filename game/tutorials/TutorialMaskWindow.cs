@@ -1,5 +1,4 @@
 using Ombrell.Utils;
-using Engine;
 
 namespace Drux.Utils;
 
