@@ -116,7 +116,7 @@ internal static class NoiseMath
 {
     public static float Channel(NoiseChannel c, double time, int seed, int salt)
     {
-        var h = Hash((uint)seed * 0x9E3779B9u ^ (uint)salt * 0x85EBCA6Bu);
+        var h = IntegerHash.Mix((uint)seed * 0x9E3779B9u ^ (uint)salt * 0x85EBCA6Bu);
         var x = time * c.Frequency;
         float unit;
         if (c.Kind == NoiseKind.Sine)
@@ -147,15 +147,5 @@ internal static class NoiseMath
     }
 
     private static float Gradient(long cell, uint salt) =>
-        Hash((uint)cell ^ (uint)(cell >> 32) * 0x27D4EB2Fu ^ salt) / (float)uint.MaxValue * 2f - 1f;
-
-    private static uint Hash(uint x)
-    {
-        x ^= x >> 16;
-        x *= 0x7FEB352Du;
-        x ^= x >> 15;
-        x *= 0x846CA68Bu;
-        x ^= x >> 16;
-        return x;
-    }
+        IntegerHash.Mix((uint)cell ^ (uint)(cell >> 32) * 0x27D4EB2Fu ^ salt) / (float)uint.MaxValue * 2f - 1f;
 }

@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Quillfen.Tesquo.Sounds;
 
 public enum Wave
@@ -148,10 +150,10 @@ internal static class SynthNumbers
     }
 
     /// <summary>A value of <paramref name="seed"/> and <paramref name="salt"/>, for a pick in a range.</summary>
-    public static uint ForPick(uint seed, int salt) => Mix(seed ^ (uint)(salt * 0x9E3779B1));
+    public static uint ForPick(uint seed, int salt) => IntegerHash.Mix(seed ^ (uint)(salt * 0x9E3779B1));
 
     /// <summary>A value of <paramref name="seed"/> and <paramref name="salt"/>, for a choice among options.</summary>
-    public static uint ForChoice(uint seed, int salt) => Mix(seed + (uint)salt * 0x85EBCA6Bu);
+    public static uint ForChoice(uint seed, int salt) => IntegerHash.Mix(seed + (uint)salt * 0x85EBCA6Bu);
 
     /// <summary>The next value of a xorshift32 stream: cheap, and the same sequence everywhere.</summary>
     public static uint Next(ref uint state)
@@ -161,16 +163,6 @@ internal static class SynthNumbers
         x ^= x >> 17;
         x ^= x << 5;
         state = x;
-        return x;
-    }
-
-    private static uint Mix(uint x)
-    {
-        x ^= x >> 16;
-        x *= 0x7FEB352Du;
-        x ^= x >> 15;
-        x *= 0x846CA68Bu;
-        x ^= x >> 16;
         return x;
     }
 }
