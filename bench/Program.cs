@@ -12,7 +12,7 @@ public static class Program
         ["ui-layout"] = ("layout rebuild of a 200-element scroll list", UiLayoutBench.Run),
         ["physics"] = ("500 moving circle bodies with 2,000 overlap queries per fixed step", PhysicsBench.Run),
         ["navigation"] = ("100 path queries on a 24 x 48 grid with obstacles", NavigationBench.Run),
-        ["save"] = ("one save with every save id filled: main-thread time, pack time, file size", SaveBenchmarks.Save),
+        ["save"] = ("one save with every save id filled: main-thread time and bytes, worker time, file size", SaveBenchmarks.Save),
         ["startup"] = ("cold start to GameSceneLoaded, headless, fresh processes", StartupBenchmarks.ColdStart),
         ["field"] = ("24 x 48 field creation; target-cell search from every cell with 100 units", FieldBenchmarks.Run),
         ["wallet"] = ("1,000,000 wallet Add/TrySpend pairs with a subscriber: ns and bytes per pair", WalletBenchmarks.AddSpendPairs),

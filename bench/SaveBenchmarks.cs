@@ -7,6 +7,8 @@ namespace Bench;
 /// <summary>
 /// One save of a full game: every save id filled, the card collection with all 53 cards, the other features at
 /// a typical size (flags for tutorials and settings, tens of entries for quests, offers, packs and the season).
+/// The main thread's share (records and compact JSON) is timed through the save worker; the worker's share
+/// (packing and the file write) is timed on its own.
 /// </summary>
 public static class SaveBenchmarks
 {
@@ -120,19 +122,56 @@ public static class SaveBenchmarks
         var fileSystem = new SaveFileSystem();
         var local = new LocalSaveWorker(new LocalSaveFiles(folder), fileSystem);
 
+        var worker = new SaveWorker
+        {
+            LocalWorker = local,
+            RemoteWorker = new FakeRemoteSaveWorker(),
+            SavePacker = packer,
+            SaveParser = parser,
+            SavePipeline = new SavePipeline(packer, new SaveConverter(), parser),
+        };
+
         var json = parser.ToUtf8Json(saver.CreateSave().Result!);
         var packed = packer.PackJson(json);
         Console.WriteLine($"{registry.Saveables.Count} save ids, {json.Length:N0} bytes of JSON, save file {packed.Length:N0} bytes");
 
-        // Warm-ups long enough for the JIT's second tier, or the first rows measure unoptimised code.
-        var snapshot = Measure.Run("main thread: collect records and write compact JSON", 400, 400, () => parser.ToUtf8Json(saver.CreateSave().Result!));
+        // What a save costs the frame that makes it: the records collected, the compact JSON written, the rest
+        // handed to the worker. Each save finishes before the next; the main thread spins meanwhile, as a running
+        // frame loop keeps its core busy. A second series sleeps a millisecond instead, which leaves caches cold.
+        var (hot, hotBytes) = MainThreadSeries(saver, worker, idle: false);
+        var (cold, _) = MainThreadSeries(saver, worker, idle: true);
         var pack = Measure.Run("worker thread: gzip and AES of the JSON", 400, 400, () => packer.PackJson(json));
-        var write = Measure.Run("main thread: write save.dat through .tmp and .bak", 20, 100, () => local.Write(packed).GetAwaiter().GetResult());
-        Console.WriteLine($"main thread per save: {(snapshot.NsPerOp + write.NsPerOp) / 1e6:0.000} ms " +
-                          $"({snapshot.NsPerOp / 1e6:0.000} ms snapshot + {write.NsPerOp / 1e6:0.000} ms file write); " +
-                          $"pack time on the worker: {pack.NsPerOp / 1e6:0.000} ms; file size {packed.Length:N0} bytes");
+        var write = Measure.Run("worker thread: write save.dat through .tmp and .bak", 20, 100, () => local.Write(packed).GetAwaiter().GetResult());
+        Console.WriteLine($"main thread per save: {hot.Average() / 1000:0.000} ms mean, {Median(hot) / 1000:0.000} ms median, " +
+                          $"{hotBytes:N0} bytes allocated (records, compact JSON, hand-off); after an idle millisecond {Median(cold) / 1000:0.000} ms median");
+        Console.WriteLine($"worker per save: {(pack.NsPerOp + write.NsPerOp) / 1e6:0.000} ms ({pack.NsPerOp / 1e6:0.000} ms pack + " +
+                          $"{write.NsPerOp / 1e6:0.000} ms file write); file size {packed.Length:N0} bytes");
 
         Measure.Run("start-up read: unpack and parse", 100, 100, () => parser.FromJson(packer.Unpack(packed)));
         Directory.Delete(folder, recursive: true);
+    }
+
+    /// <summary>Main-thread microseconds of 400 saves (after 400 warm-ups) and the bytes each allocated there.</summary>
+    private static (double[] Microseconds, double Bytes) MainThreadSeries(Saver saver, SaveWorker worker, bool idle)
+    {
+        const int warmup = 400, runs = 400;
+        var microseconds = new double[runs];
+        long bytes = 0;
+        for (var i = -warmup; i < runs; i++)
+        {
+            var sample = Sample.Of(() => worker.Write(saver.CreateSave(), addToBackUp: false));
+            while (worker.InFlight > 0) Thread.SpinWait(64);
+            if (idle) Thread.Sleep(1);
+            if (i < 0) continue;
+            microseconds[i] = sample.Microseconds;
+            bytes += sample.Bytes;
+        }
+        return (microseconds, (double)bytes / runs);
+    }
+
+    private static double Median(double[] values)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted[sorted.Length / 2];
     }
 }

@@ -70,6 +70,13 @@ public sealed class DecksSaveable : SelfSaveableComponent<DecksSaveable>
         }
     }
 
+    /// <summary>Takes the loaded decks. Only a damaged or edited file selects a deck it does not hold: deck 0 is selected then.</summary>
+    public override void Deserialize(DecksSaveable save)
+    {
+        base.Deserialize(save);
+        CurrentDeckIndex = SavedValues.Index(Id, nameof(CurrentDeckIndex), CurrentDeckIndex, DeckSaves.Count);
+    }
+
     public override void ValidateSave() => RefreshDeck();
 
     /// <summary>Repairs the selected deck, recomputes the offsets and brings the collection's seen flags in line.</summary>

@@ -114,6 +114,7 @@ public sealed class PlayerCardsController : SaveableComponent<CardsSave>, Quillf
         var useServerCopy = CardConfigs.Talvik.isEnabled && host.Preferences.HasKey(MIGRATIONKEY_CARDS);
         var source = useServerCopy ? ServerCopy.PlayerCardSaveDatas : save?.PlayerCardSaveDatas;
         PlayerCardSaveDatas = PlayerCardSaveData.DeepCopy(source ?? new Dictionary<CardId, PlayerCardSaveData>());
+        foreach (var (id, record) in PlayerCardSaveDatas) CheckCounts(id, record);
 
         var cards = new List<Card>();
         foreach (var id in CardIds.All)
@@ -153,6 +154,20 @@ public sealed class PlayerCardsController : SaveableComponent<CardsSave>, Quillf
         }
 
         SaveToTalvik();
+    }
+
+    /// <summary>
+    /// Counts only a damaged or edited file holds: below zero, or more upgrades than there are levels (the copies
+    /// they used are summed one upgrade at a time, and a card cuts its upgrades at the top level anyway).
+    /// </summary>
+    private void CheckCounts(CardId id, PlayerCardSaveData record)
+    {
+        var maxUpgrades = upgradeSettingsProvider.Data?.MaxLevel is > 0 and var max ? max : int.MaxValue;
+        record.UpgradesAmount = SavedValues.Clamp(SaveId, $"{id}.{nameof(record.UpgradesAmount)}", record.UpgradesAmount, 0, maxUpgrades);
+        record.LastWinUpgradesAmount = SavedValues.Clamp(SaveId, $"{id}.{nameof(record.LastWinUpgradesAmount)}", record.LastWinUpgradesAmount, -1, maxUpgrades);
+        record.CurrentCardsAmount = SavedValues.Clamp(SaveId, $"{id}.{nameof(record.CurrentCardsAmount)}", record.CurrentCardsAmount, 0, int.MaxValue);
+        record.RvsWatchedForUnlock = SavedValues.Clamp(SaveId, $"{id}.{nameof(record.RvsWatchedForUnlock)}", record.RvsWatchedForUnlock, 0, int.MaxValue);
+        record.UsedAmount = SavedValues.Clamp(SaveId, $"{id}.{nameof(record.UsedAmount)}", record.UsedAmount, 0, int.MaxValue);
     }
 
     /// <summary>Gives the server's card object a copy of the records and asks it to save; the first mirror creates the migration key.</summary>

@@ -32,6 +32,8 @@ public interface ISaveIoWorker : ISaveIoReader, ISaveIoWriter
 public sealed class LocalSaveWorker : ISaveIoWorker
 {
     private readonly string filename;
+    private volatile string? unreadableCopy;
+    private volatile bool saveFileUnreadable;
 
     public LocalSaveWorker(LocalSaveFiles files, ISaveFileSystem fileSystem)
     {
@@ -46,11 +48,22 @@ public sealed class LocalSaveWorker : ISaveIoWorker
 
     public Task<byte[]?> Read() => Task.FromResult(FileSystem.Exists(filename) ? FileSystem.ReadAllBytes(filename) : null);
 
+    /// <summary>
+    /// Told by the start-up when "save.dat" gave no save, with the copy kept of it (or null): the backup then holds
+    /// the newest good save, so the next write replaces "save.dat" without rotating it into ".bak".
+    /// </summary>
+    public void KeepOutOfRotation(string? keptCopy)
+    {
+        unreadableCopy = keptCopy;
+        saveFileUnreadable = true;
+    }
+
     public Task<bool> Write(byte[] bytes)
     {
         try
         {
-            SafeWriteFile(FileSystem, bytes, filename);
+            if (saveFileUnreadable) ReplaceUnreadable(bytes);
+            else SafeWriteFile(FileSystem, bytes, filename);
             return Task.FromResult(true);
         }
         catch (Exception e)
@@ -79,17 +92,40 @@ public sealed class LocalSaveWorker : ISaveIoWorker
         if (string.IsNullOrEmpty(destination)) throw new ArgumentException("destinationFileName is null", nameof(destination));
         if (string.IsNullOrEmpty(backup)) backup = destination + LocalSaveFiles.BackupSuffix;
 
-        fileSystem.Delete(backup);
-        if (fileSystem.Exists(destination)) fileSystem.Move(destination, backup);
+        // Without a destination the old backup is the newest complete save besides the source: it stays.
+        var rotated = fileSystem.Exists(destination);
+        if (rotated)
+        {
+            fileSystem.Delete(backup);
+            fileSystem.Move(destination, backup);
+        }
         try
         {
             fileSystem.Move(source, destination);
         }
         catch
         {
-            if (fileSystem.Exists(backup) && !fileSystem.Exists(destination)) fileSystem.Move(backup, destination);
+            if (rotated && fileSystem.Exists(backup) && !fileSystem.Exists(destination)) fileSystem.Move(backup, destination);
             throw;
         }
+    }
+
+    /// <summary>
+    /// The write after an unreadable "save.dat": the ".bak" file stays, the unreadable file goes (it was copied
+    /// aside at start-up; without a copy it is moved aside now), then the new save takes its name.
+    /// </summary>
+    private void ReplaceUnreadable(byte[] bytes)
+    {
+        var temporary = filename + LocalSaveFiles.TempSuffix;
+        FileSystem.WriteAllBytes(temporary, bytes);
+        if (FileSystem.Exists(filename))
+        {
+            var copy = unreadableCopy;
+            if (copy != null && FileSystem.Exists(copy)) FileSystem.Delete(filename);
+            else FileSystem.Move(filename, LocalSaveFiles.FreeName(FileSystem, filename + LocalSaveFiles.CorruptSuffix));
+        }
+        FileSystem.Move(temporary, filename);
+        saveFileUnreadable = false;
     }
 
     public override string ToString() => nameof(LocalSaveWorker);

@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Security.Cryptography;
 using System.Text;
@@ -102,6 +104,17 @@ public static class EncryptionHelper
         return new CryptoStream(input, aes.CreateDecryptor(), CryptoStreamMode.Read, leaveOpen: true);
     }
 
+    /// <summary>
+    /// The plain text of a whole packed file (IV first) in one step, so the padding is checked where the file
+    /// really ends: bytes appended to a file break it instead of being left unread.
+    /// </summary>
+    public static byte[] Decrypt(byte[] key, byte[] packed, int keySize)
+    {
+        if (packed.Length < IvLength) throw new InvalidDataException($"A packed save starts with a {IvLength}-byte IV; the file has {packed.Length} bytes");
+        using var aes = Create(key, keySize);
+        return aes.DecryptCbc(packed.AsSpan(IvLength), packed.AsSpan(0, IvLength), PaddingMode.PKCS7);
+    }
+
     private static Aes Create(byte[] key, int keySize)
     {
         var aes = Aes.Create();
@@ -122,6 +135,14 @@ public static class EncryptionHelper
 public sealed class SavePacker : ISavePacker
 {
     public const int EncKeySize = 128;
+
+    /// <summary>
+    /// The most a save may take, packed or unpacked: hundreds of times a full save of today, and far below what
+    /// would strain the phone. A file past it is unreadable rather than read into memory whole.
+    /// </summary>
+    public const int MaxUnpackedBytes = 16 * 1024 * 1024;
+
+    private const int GzipTrailerLength = 8;
 
     private static readonly UTF8Encoding Utf8WithBom = new(encoderShouldEmitUTF8Identifier: true);
     private static readonly byte[] Bom = [0xEF, 0xBB, 0xBF];
@@ -205,22 +226,57 @@ public sealed class SavePacker : ISavePacker
     private JObject? UnpackNew(byte[] bytes)
     {
         if (bytes.Length == 0) return null;
-        var k = Key();
-        using var input = new MemoryStream(bytes, writable: false);
-        using var decrypting = EncryptionHelper.Decryptor(k, input, EncKeySize);
-        using var gzip = new GZipStream(decrypting, CompressionMode.Decompress);
-        using var text = new StreamReader(gzip, Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        CheckSize(bytes.Length, "packed");
+        var plain = EncryptionHelper.Decrypt(Key(), bytes, EncKeySize);
+        using var unpacked = Gunzip(plain);
+        using var text = new StreamReader(unpacked, Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
         return ParseDocument(text.ReadToEnd());
     }
 
     private JObject? UnpackOld(byte[] bytes)
     {
         if (bytes.Length == 0) return null;
-        var k = Key();
-        using var input = new MemoryStream(bytes, writable: false);
-        using var decrypting = EncryptionHelper.Decryptor(k, input, EncKeySize);
-        using var reader = new BsonDataReader(decrypting) { DateTimeKindHandling = DateTimeKind.Utc, ReadRootValueAsArray = false };
+        CheckSize(bytes.Length, "packed");
+        var plain = EncryptionHelper.Decrypt(Key(), bytes, EncKeySize);
+        // A BSON document starts with its own length; anything after it is not part of the save.
+        if (plain.Length < 4 || BinaryPrimitives.ReadInt32LittleEndian(plain) != plain.Length)
+            throw new InvalidDataException("The BSON document does not fill the file");
+        using var reader = new BsonDataReader(new MemoryStream(plain, writable: false)) { DateTimeKindHandling = DateTimeKind.Utc, ReadRootValueAsArray = false };
         return ReadDocument(reader);
+    }
+
+    /// <summary>
+    /// The one gzip member of the plain text, unpacked up to <see cref="MaxUnpackedBytes"/>. The member's trailer
+    /// must end the plain text: the decompressor itself would skip bytes after it, or read them as a second member.
+    /// </summary>
+    private static MemoryStream Gunzip(byte[] plain)
+    {
+        var output = new MemoryStream(Math.Min(Math.Max(plain.Length, 1024) * 8, MaxUnpackedBytes));
+        var buffer = ArrayPool<byte>.Shared.Rent(64 * 1024);
+        try
+        {
+            using var gzip = new GZipStream(new MemoryStream(plain, writable: false), CompressionMode.Decompress);
+            int read;
+            while ((read = gzip.Read(buffer, 0, buffer.Length)) > 0)
+            {
+                CheckSize(output.Length + read, "unpacked");
+                output.Write(buffer, 0, read);
+            }
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+        // ISIZE, the unpacked length modulo 2^32, closes the member.
+        if (plain.Length < GzipTrailerLength || BinaryPrimitives.ReadUInt32LittleEndian(plain.AsSpan(plain.Length - 4)) != (uint)output.Length)
+            throw new InvalidDataException("Bytes follow the end of the packed save");
+        output.Position = 0;
+        return output;
+    }
+
+    private static void CheckSize(long length, string what)
+    {
+        if (length > MaxUnpackedBytes) throw new InvalidDataException($"The save is larger than {MaxUnpackedBytes / (1024 * 1024)} MiB {what}");
     }
 
     /// <summary>

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.Serialization;
 using System.Text;
 using Engine;
@@ -32,9 +33,11 @@ public sealed class SaveParser : ISaveParser
     private readonly ISaveablesRegistry registry;
     private readonly JsonConvertorsHolder convertorsHolder;
     private readonly Serialization serialization;
-    // Contracts are worked out once per type; the serializer around it is made anew for each use.
+    // Contracts are worked out once per type; CreateSerializer makes a new serializer around them for each caller.
     private readonly WritablePropertiesOnlyResolver resolver = new();
     private readonly StringEnumConverter enumConverter = new();
+    private CachedSerializer? cached;
+    private Utf8Buffer? spareBuffer;
 
     public SaveParser(ISaveablesRegistry registry, JsonConvertorsHolder convertorsHolder, Serialization serialization)
     {
@@ -43,11 +46,38 @@ public sealed class SaveParser : ISaveParser
         this.serialization = serialization;
     }
 
-    public JsonSerializer CreateSerializer()
+    public JsonSerializer CreateSerializer() => CreateSerializer(resolver, convertersInSettings: true);
+
+    public SaveModel? FromJson(JObject? json) => json?.ToObject<SaveModel>(Serializer());
+
+    public JObject ToJson(SaveModel model)
+    {
+        ArgumentNullException.ThrowIfNull(model);
+        return JObject.FromObject(model, Serializer());
+    }
+
+    public byte[] ToUtf8Json(SaveModel model)
+    {
+        ArgumentNullException.ThrowIfNull(model);
+        // This runs on the main thread at every save: the text buffers are kept for the next one.
+        var buffer = Interlocked.Exchange(ref spareBuffer, null) ?? new Utf8Buffer();
+        using (var writer = new JsonTextWriter(buffer.Text) { Formatting = Formatting.None, CloseOutput = false })
+        {
+            Serializer().Serialize(writer, model);
+        }
+        buffer.Text.Flush();
+        var json = buffer.Stream.ToArray();
+        // Only a buffer that was written to the end is kept: a failed write may leave text in it.
+        buffer.Stream.SetLength(0);
+        spareBuffer = buffer;
+        return json;
+    }
+
+    private JsonSerializer CreateSerializer(WritablePropertiesOnlyResolver contracts, bool convertersInSettings)
     {
         var settings = new JsonSerializerSettings
         {
-            ContractResolver = resolver,
+            ContractResolver = contracts,
             NullValueHandling = NullValueHandling.Ignore,
             ObjectCreationHandling = ObjectCreationHandling.Replace,
 #pragma warning disable SYSLIB0050 // the context only tells serialization callbacks that this is a file, which it is
@@ -58,30 +88,51 @@ public sealed class SaveParser : ISaveParser
             SerializationBinder = new SaveTypesBinder(registry.SaveablesTypes.Values),
             DateParseHandling = DateParseHandling.None,
         };
-        foreach (var converter in convertorsHolder.JsonConverters) settings.Converters.Add(converter);
-        settings.Converters.Add(new SaveModelConverter(registry.SaveablesTypes, serialization));
-        settings.Converters.Add(enumConverter);
+        if (convertersInSettings)
+            foreach (var converter in Converters()) settings.Converters.Add(converter);
         return JsonSerializer.Create(settings);
     }
 
-    public SaveModel? FromJson(JObject? json) => json?.ToObject<SaveModel>(CreateSerializer());
+    /// <summary>In the order that decides: the game's converters, the save model's, the enumerations'.</summary>
+    private List<JsonConverter> Converters() =>
+        [.. convertorsHolder.JsonConverters, new SaveModelConverter(registry.SaveablesTypes, serialization), enumConverter];
 
-    public JObject ToJson(SaveModel model)
+    /// <summary>
+    /// The serializer the parser itself uses: the settings of <see cref="CreateSerializer()"/>, but each type's
+    /// converter is chosen once, by the same first-match rule, and kept in its contract, rather than looked up
+    /// among all converters for every value written. Made again when the converters or the record types change.
+    /// </summary>
+    private JsonSerializer Serializer()
     {
-        ArgumentNullException.ThrowIfNull(model);
-        return JObject.FromObject(model, CreateSerializer());
+        var signature = Signature();
+        var current = cached;
+        if (current != null && current.Signature == signature) return current.Serializer;
+        var made = new CachedSerializer(signature, CreateSerializer(new WritablePropertiesOnlyResolver(Converters()), convertersInSettings: false));
+        cached = made;
+        return made.Serializer;
     }
 
-    public byte[] ToUtf8Json(SaveModel model)
+    private int Signature()
     {
-        ArgumentNullException.ThrowIfNull(model);
-        using var stream = new MemoryStream(16 * 1024);
-        using (var text = new StreamWriter(stream, Utf8NoBom, bufferSize: 16 * 1024, leaveOpen: true))
-        using (var writer = new JsonTextWriter(text) { Formatting = Formatting.None })
+        var hash = new HashCode();
+        foreach (var converter in convertorsHolder.JsonConverters) hash.Add(RuntimeHelpers.GetHashCode(converter));
+        foreach (var (id, type) in registry.SaveablesTypes)
         {
-            CreateSerializer().Serialize(writer, model);
+            hash.Add(id);
+            hash.Add(type);
         }
-        return stream.ToArray();
+        return hash.ToHashCode();
+    }
+
+    private sealed record CachedSerializer(int Signature, JsonSerializer Serializer);
+
+    private sealed class Utf8Buffer
+    {
+        public Utf8Buffer() => Text = new StreamWriter(Stream, Utf8NoBom, bufferSize: 16 * 1024, leaveOpen: true);
+
+        public MemoryStream Stream { get; } = new(64 * 1024);
+
+        public StreamWriter Text { get; }
     }
 }
 
@@ -91,6 +142,30 @@ public sealed class SaveParser : ISaveParser
 /// </summary>
 public sealed class WritablePropertiesOnlyResolver : DefaultContractResolver
 {
+    private readonly IReadOnlyList<JsonConverter>? converters;
+
+    public WritablePropertiesOnlyResolver()
+    {
+    }
+
+    /// <summary>Also gives each contract without a converter of its own the first of <paramref name="converters"/> that accepts its type.</summary>
+    public WritablePropertiesOnlyResolver(IReadOnlyList<JsonConverter> converters) => this.converters = converters;
+
+    protected override JsonContract CreateContract(Type objectType)
+    {
+        var contract = base.CreateContract(objectType);
+        if (converters != null && contract.Converter == null)
+        {
+            foreach (var converter in converters)
+            {
+                if (!converter.CanConvert(objectType)) continue;
+                contract.Converter = converter;
+                break;
+            }
+        }
+        return contract;
+    }
+
     protected override IList<JsonProperty> CreateProperties(Type type, MemberSerialization memberSerialization) =>
         base.CreateProperties(type, memberSerialization).Where(p => p.Writable && !string.IsNullOrEmpty(p.PropertyName)).ToList();
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using Engine.Container;
 
@@ -14,6 +15,7 @@ public interface ISaveScheduler
 /// runs in the frame loop's end-of-frame phase rather than in the container's late tick, so requests made by
 /// late updates, end-of-frame routines and destroys of the same frame are in it too. A save that failed to reach
 /// the disk is made again: at the next request, or by itself after a pause that grows while writes keep failing.
+/// When the app ends, the save still asked for is made and the saves on their way to the disk are waited for.
 /// </summary>
 public sealed class SaveScheduler : ISaveScheduler, IDisposable
 {
@@ -30,6 +32,7 @@ public sealed class SaveScheduler : ISaveScheduler, IDisposable
     private bool addToBackUp;
     private double nextRetryTime;
     private float retryDelay;
+    private bool exitFlushed;
 
     [Inject]
     public void Construct(ISaveContext saveContext, ISaveWorker saveWorker, ISaver saver, EngineHost host)
@@ -40,7 +43,11 @@ public sealed class SaveScheduler : ISaveScheduler, IDisposable
         writeStatus = saveWorker as ISaveWriteStatus;
         this.host = host;
         hook = host.Loop.Add(FramePhase.EndOfFrame, CheckForSave);
+        host.Quitting += FlushForExit;
     }
+
+    /// <summary>How long the end of the app waits for the saves still being written.</summary>
+    public TimeSpan ExitWaitLimit { get; set; } = TimeSpan.FromSeconds(3);
 
     /// <summary>How many save requests arrived since start-up (for diagnostics and tests).</summary>
     public int RequestCount { get; private set; }
@@ -72,8 +79,42 @@ public sealed class SaveScheduler : ISaveScheduler, IDisposable
 
     public void Dispose()
     {
+        FlushForExit();
         hook?.Dispose();
         hook = null;
+    }
+
+    /// <summary>
+    /// The end of the app (the host quitting, or the container going away): the save asked for in this frame, or
+    /// owed after a failed write, is made at once, then the quit waits up to <see cref="ExitWaitLimit"/> for every
+    /// save on its way to the disk. Other player data is written at the end of every frame, so a save lost here would
+    /// leave the save file behind it.
+    /// </summary>
+    public void FlushForExit()
+    {
+        if (exitFlushed) return;
+        exitFlushed = true;
+        if (host != null) host.Quitting -= FlushForExit;
+        if (frameSaveRequested || writeStatus is { HasFailedWrite: true })
+        {
+            var backUp = addToBackUp || writeStatus is { FailedWriteAddToBackUp: true };
+            frameSaveRequested = false;
+            try
+            {
+                PerformSave(backUp);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "The save asked for before quitting could not be made: " + e.Message);
+            }
+            finally
+            {
+                addToBackUp = false;
+            }
+        }
+        if (writeStatus != null && !writeStatus.WaitForWrites(ExitWaitLimit))
+            Log.Error("Quitting before every save reached the disk: still writing after " +
+                      ExitWaitLimit.TotalSeconds.ToString("0.#", CultureInfo.InvariantCulture) + " s");
     }
 
     private void PerformSave(bool backUp)

@@ -21,13 +21,17 @@ public interface ISaveWriteStatus
 
     /// <summary>The backup flag of the failed save, carried by its retry.</summary>
     bool FailedWriteAddToBackUp { get; }
+
+    /// <summary>Blocks until every save handed over so far has been written or has failed; false when <paramref name="limit"/> ran out first.</summary>
+    bool WaitForWrites(TimeSpan limit);
 }
 
 /// <summary>
 /// Every save gets a number when it is made. The state is turned into compact JSON on the main thread in the
-/// frame the save was made, so later changes cannot leak into it; only compression and encryption run on a
-/// worker thread. Packed saves come back to the main thread and are written in number order: a save older than
-/// the one already on disk is dropped, so two saves packed side by side can never leave the older on disk.
+/// frame the save was made, so later changes cannot leak into it; compression, encryption and the file write run
+/// on worker threads, each save packed on its own. The writes take turns in number order: a save older than the
+/// one already on disk is dropped, so two saves packed side by side can never leave the older on disk. The
+/// backup store, which the rest of the game listens to, is handed the bytes back on the main thread.
 /// </summary>
 public sealed class SaveWorker : ISaveWorker, ISaveWriteStatus
 {
@@ -35,11 +39,13 @@ public sealed class SaveWorker : ISaveWorker, ISaveWriteStatus
 
     // One gate per worker, and one worker per app, around the local write.
     private readonly SemaphoreSlim writeGate = new(1, 1);
+    private readonly object statusGate = new();
     private long lastIssued;
     private long lastWritten;
     private long lastFailed;
     private bool lastFailedAddToBackUp;
     private int inFlight;
+    private int pendingWrites;
 
     [Inject(Id = SaveOrigin.Local)] public ISaveIoWorker LocalWorker { get; set; } = null!;
     [Inject(Id = SaveOrigin.Remote)] public ISaveIoWorker RemoteWorker { get; set; } = null!;
@@ -49,14 +55,26 @@ public sealed class SaveWorker : ISaveWorker, ISaveWriteStatus
     [InjectOptional] private BackupSaveController? backupSaveController = null;
     [InjectOptional] private EngineHost? host = null;
 
-    public bool HasFailedWrite => lastFailed > lastWritten;
+    public bool HasFailedWrite
+    {
+        get { lock (statusGate) return lastFailed > lastWritten; }
+    }
 
-    public bool FailedWriteAddToBackUp => HasFailedWrite && lastFailedAddToBackUp;
+    public bool FailedWriteAddToBackUp
+    {
+        get { lock (statusGate) return lastFailed > lastWritten && lastFailedAddToBackUp; }
+    }
 
     /// <summary>The number of the newest save on disk (0 before the first).</summary>
-    public long LastWrittenNumber => lastWritten;
+    public long LastWrittenNumber
+    {
+        get { lock (statusGate) return lastWritten; }
+    }
 
-    /// <summary>Saves handed to <see cref="Write"/> whose write has not finished yet.</summary>
+    /// <summary>The number of the newest save handed to this worker (0 before the first).</summary>
+    public long LastIssuedNumber => Interlocked.Read(ref lastIssued);
+
+    /// <summary>Saves handed to <see cref="Write"/> or <see cref="WriteRaw"/> whose work has not finished yet.</summary>
     public int InFlight => Volatile.Read(ref inFlight);
 
     public void Write(SaveData saveData, bool addToBackUp)
@@ -64,15 +82,30 @@ public sealed class SaveWorker : ISaveWorker, ISaveWriteStatus
         ArgumentNullException.ThrowIfNull(saveData);
         var model = saveData.Result ?? throw new ArgumentException("A save to write needs a model", nameof(saveData));
         var json = SaveParser.ToUtf8Json(model);
-        var number = ++lastIssued;
-        Interlocked.Increment(ref inFlight);
-        PackAndWrite(json, number, addToBackUp).Forget();
+        var save = Begin(addToBackUp);
+        _ = Task.Run(() => PackAndWrite(json, save));
     }
 
     public Task WriteRaw(byte[] bytes, bool addToBackUp)
     {
         ArgumentNullException.ThrowIfNull(bytes);
-        return WriteNumbered(bytes, ++lastIssued, addToBackUp);
+        var save = Begin(addToBackUp);
+        return Task.Run(() => WriteNumbered(bytes, save));
+    }
+
+    public bool WaitForWrites(TimeSpan limit)
+    {
+        var deadline = DateTime.UtcNow + limit;
+        lock (statusGate)
+        {
+            while (pendingWrites > 0)
+            {
+                var left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero) return false;
+                Monitor.Wait(statusGate, left);
+            }
+            return true;
+        }
     }
 
     /// <summary>The packed bytes of a save, all on the calling thread.</summary>
@@ -83,22 +116,46 @@ public sealed class SaveWorker : ISaveWorker, ISaveWriteStatus
     public bool WriteUnpackedDebugCopy(SaveData saveData) =>
         SaveDebugFiles.TryWrite(host, UnpackedDebugFileName, saveData, SavePipeline);
 
-    private async Task PackAndWrite(byte[] json, long number, bool addToBackUp)
+    /// <summary>Numbers a save on the main thread and notes where its backup is handed back.</summary>
+    private NumberedSave Begin(bool addToBackUp)
+    {
+        Interlocked.Increment(ref inFlight);
+        lock (statusGate) pendingWrites++;
+        return new NumberedSave(Interlocked.Increment(ref lastIssued), addToBackUp, SynchronizationContext.Current);
+    }
+
+    private async Task PackAndWrite(byte[] json, NumberedSave save)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = SavePacker.PackJson(json);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Save {save.Number} could not be packed, it will be retried at the next save: {e}");
+            MarkFailed(save);
+            EndWrite();
+            Interlocked.Decrement(ref inFlight);
+            return;
+        }
+        await WriteNumbered(bytes, save).ConfigureAwait(false);
+    }
+
+    private async Task WriteNumbered(byte[] bytes, NumberedSave save)
     {
         try
         {
-            byte[] bytes;
+            if (!await WriteInTurn(bytes, save).ConfigureAwait(false)) return;
             try
             {
-                bytes = await Task.Run(() => SavePacker.PackJson(json));
+                await RemoteWorker.Write(bytes).ConfigureAwait(false);
             }
             catch (Exception e)
             {
-                Log.Error($"Save {number} could not be packed, it will be retried at the next save: {e}");
-                MarkFailed(number, addToBackUp);
-                return;
+                Log.Exception(e, "Remote save write failed: " + e.Message);
             }
-            await WriteNumbered(bytes, number, addToBackUp);
+            if (save.AddToBackUp && backupSaveController is { } backups) await OnMainThread(save.MainThread, () => backups.TryWriteNewBackupSave(bytes));
         }
         finally
         {
@@ -106,47 +163,49 @@ public sealed class SaveWorker : ISaveWorker, ISaveWriteStatus
         }
     }
 
-    private async Task WriteNumbered(byte[] bytes, long number, bool addToBackUp)
+    /// <summary>The local write, one save at a time; false when the save is older than the one on disk.</summary>
+    private async Task<bool> WriteInTurn(byte[] bytes, NumberedSave save)
     {
-        bool written;
-        await writeGate.WaitAsync();
         try
         {
-            if (number <= lastWritten)
+            bool written;
+            await writeGate.WaitAsync().ConfigureAwait(false);
+            try
             {
-                Log.Debug($"Save {number} is older than save {lastWritten} on disk and is not written");
-                return;
+                var onDisk = LastWrittenNumber;
+                if (save.Number <= onDisk)
+                {
+                    Log.Debug($"Save {save.Number} is older than save {onDisk} on disk and is not written");
+                    return false;
+                }
+                written = await WriteLocal(bytes).ConfigureAwait(false);
+                if (written)
+                {
+                    lock (statusGate) lastWritten = save.Number;
+                }
             }
-            written = await WriteLocal(bytes);
-            if (written) lastWritten = number;
+            finally
+            {
+                writeGate.Release();
+            }
+            if (!written)
+            {
+                MarkFailed(save);
+                Log.Error($"Save {save.Number} was not written to {LocalSaveFiles.FileName}; it will be retried at the next save");
+            }
+            return true;
         }
         finally
         {
-            writeGate.Release();
+            EndWrite();
         }
-
-        if (!written)
-        {
-            MarkFailed(number, addToBackUp);
-            Log.Error($"Save {number} was not written to {LocalSaveFiles.FileName}; it will be retried at the next save");
-        }
-
-        try
-        {
-            await RemoteWorker.Write(bytes);
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e, "Remote save write failed: " + e.Message);
-        }
-        if (addToBackUp && backupSaveController != null) await backupSaveController.TryWriteNewBackupSave(bytes);
     }
 
     private async Task<bool> WriteLocal(byte[] bytes)
     {
         try
         {
-            return await LocalWorker.Write(bytes);
+            return await LocalWorker.Write(bytes).ConfigureAwait(false);
         }
         catch (Exception e)
         {
@@ -155,12 +214,50 @@ public sealed class SaveWorker : ISaveWorker, ISaveWriteStatus
         }
     }
 
-    private void MarkFailed(long number, bool addToBackUp)
+    private static Task OnMainThread(SynchronizationContext? mainThread, Func<Task> work)
     {
-        if (number <= lastFailed) return;
-        lastFailed = number;
-        lastFailedAddToBackUp = addToBackUp;
+        if (mainThread == null) return Guarded(work);
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        mainThread.Post(async _ =>
+        {
+            await Guarded(work);
+            done.SetResult();
+        }, null);
+        return done.Task;
     }
+
+    private static async Task Guarded(Func<Task> work)
+    {
+        try
+        {
+            await work();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Backup save write failed: " + e.Message);
+        }
+    }
+
+    private void EndWrite()
+    {
+        lock (statusGate)
+        {
+            pendingWrites--;
+            if (pendingWrites == 0) Monitor.PulseAll(statusGate);
+        }
+    }
+
+    private void MarkFailed(NumberedSave save)
+    {
+        lock (statusGate)
+        {
+            if (save.Number <= lastFailed) return;
+            lastFailed = save.Number;
+            lastFailedAddToBackUp = save.AddToBackUp;
+        }
+    }
+
+    private readonly record struct NumberedSave(long Number, bool AddToBackUp, SynchronizationContext? MainThread);
 }
 
 /// <summary>The debug copies of saves as indented JSON in the data folder, written only with debug access.</summary>

@@ -77,8 +77,9 @@ public sealed class Saver : ISaver
 
 /// <summary>
 /// Keeps what the start-up could not read where the save rotation never reaches: unreadable save files are copied
-/// to "name.corrupt", unreadable records are written, packed like a save with just that member, to
-/// "save.dat.unreadable.&lt;save id&gt;". A name already taken gets a number after it.
+/// to "name.corrupt" (a name taken by other bytes gets a number after it), unreadable records are written, packed
+/// like a save with just that member, to "save.dat.unreadable.&lt;save id&gt;", one file per save id that the
+/// latest unreadable record replaces, so starts that meet the same record do not pile up copies.
 /// </summary>
 public sealed class SaveQuarantine
 {
@@ -121,7 +122,7 @@ public sealed class SaveQuarantine
                 [SaveModelConverter.HeaderName] = new JObject { ["saveDate"] = header.SaveTimestamp, ["serializationVersion"] = header.Version },
                 [saveId] = record.DeepClone(),
             };
-            var target = LocalSaveFiles.FreeName(fileSystem, files.SavePath + LocalSaveFiles.UnreadableSuffix + "." + SafeName(saveId));
+            var target = files.SavePath + LocalSaveFiles.UnreadableSuffix + "." + SafeName(saveId);
             fileSystem.WriteAllBytes(target, packer.Pack(document));
             return target;
         }

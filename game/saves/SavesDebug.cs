@@ -90,6 +90,7 @@ public sealed class ResetSavesDebug
     private readonly ISaveFileSystem fileSystem;
     private readonly ISaveContext saveContext;
     private readonly IApplicationQuit? quit;
+    [InjectOptional] private ISaveWorker? saveWorker = null;
 
     public ResetSavesDebug(EngineHost host, LocalSaveFiles files, ISaveFileSystem fileSystem, ISaveContext saveContext,
         [InjectOptional] IApplicationQuit? quit)
@@ -123,8 +124,10 @@ public sealed class ResetSavesDebug
     // The start-up falls back to the companions of "save.dat", so they go too; copies kept aside stay.
     private void DeleteSaveFiles()
     {
-        // Nothing may write the state still in memory back before the app ends.
+        // Nothing may write the state still in memory back before the app ends, not even a save already on its way.
         saveContext.ApplyBehaviour(SaveBehaviour.SaveDisabled, SaveBlockingContext.Debug);
+        if (saveWorker is ISaveWriteStatus writes && !writes.WaitForWrites(TimeSpan.FromSeconds(3)))
+            Log.Warning("A save is still being written; it may bring back the save file");
         foreach (var path in new[] { files.SavePath, files.BackupPath, files.TempPath }) fileSystem.Delete(path);
     }
 

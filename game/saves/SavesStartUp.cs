@@ -50,13 +50,17 @@ public sealed class AutoConflictSolver : IAutoConflictSolver
 }
 
 /// <summary>
-/// Reads the remote and the local save at start-up, chooses one and hands it to the save holder. When
-/// "save.dat" is missing, empty or unreadable the local read falls back to "save.dat.bak" and "save.dat.tmp"
-/// (the newer readable one of the two), and every unreadable file is copied aside before any save can replace it.
+/// Reads the remote and the local save at start-up, chooses one and hands it to the save holder. The local read
+/// takes the newest readable file of "save.dat", "save.dat.tmp" and, when those give nothing, "save.dat.bak"; every
+/// file that gives no save (unreadable, empty, without records) is logged and copied aside before any save can
+/// replace it, and an unreadable "save.dat" is kept out of the next rotation into ".bak".
 /// </summary>
 public sealed class SavesProcessor
 {
     public const string LoadedDebugFileName = "savefile.loaded.json";
+
+    /// <summary>How far past the clock a save date may lie before it is not believed (clock corrections of a few seconds).</summary>
+    private static readonly TimeSpan FutureSlack = TimeSpan.FromMinutes(1);
 
     private readonly ISaveIoWorker remoteWorker;
     private readonly ISaveIoWorker localWorker;
@@ -98,54 +102,81 @@ public sealed class SavesProcessor
     /// <summary>Writes the indented JSON of a save to "savefile.loaded.json" in the data folder; only with debug access.</summary>
     public bool WriteLoadedDebugCopy(SaveData saveData) => SaveDebugFiles.TryWrite(host, LoadedDebugFileName, saveData, savePipeline);
 
+    /// <summary>
+    /// "save.dat" and "save.dat.tmp" (left complete by a kill between the write and the rename) compete by the
+    /// save date in their headers; a date in the future is not believed, so such a file loses to any other. The
+    /// ".bak" file only ever holds the save before "save.dat", so it is read when neither of the two gives a save.
+    /// </summary>
     private async Task<LocalSaveData> ReadLocal()
     {
-        var primary = await savePipeline.GetSaveModelAsync(localWorker);
-        if (primary.SaveModel is { Components.Count: > 0 } || localWorker is not LocalSaveWorker local) return ToLocal(primary);
+        if (localWorker is not LocalSaveWorker local) return ToLocal((await savePipeline.ReadStoredSaveAsync(localWorker)).Result);
 
         var fileSystem = local.FileSystem;
         var files = local.Files;
         var problems = new List<string>();
-        Describe(primary, files.SavePath, fileSystem, problems);
+        var save = await ReadCandidate(localWorker, files.SavePath, fileSystem, problems);
+        var temporary = await ReadCandidate(new SaveFileReader(fileSystem, files.TempPath), files.TempPath, fileSystem, problems);
+        if (save.Problem != null) local.KeepOutOfRotation(save.KeptAt);
+        if (save.Model == null && save.Problem == null) problems.Insert(0, $"{LocalSaveFiles.FileName} is missing");
 
-        (SaveParsingResult Result, string Path)? chosen = null;
-        foreach (var path in new[] { files.BackupPath, files.TempPath })
+        var chosen = Newer(save, temporary, DateTime.UtcNow, problems);
+        var unreadable = save.Problem != null || temporary.Problem != null;
+        if (chosen == null)
         {
-            if (!fileSystem.Exists(path)) continue;
-            var result = await savePipeline.GetSaveModelAsync(new SaveFileReader(fileSystem, path));
-            if (result.SaveModel is not { Components.Count: > 0 } model)
-            {
-                Describe(result, path, fileSystem, problems);
-                continue;
-            }
-            if (chosen == null || model.TimeStamp > chosen.Value.Result.SaveModel!.TimeStamp) chosen = (result, path);
+            var backup = await ReadCandidate(new SaveFileReader(fileSystem, files.BackupPath), files.BackupPath, fileSystem, problems);
+            unreadable |= backup.Problem != null;
+            if (backup.Model != null) chosen = backup;
         }
 
-        if (chosen is { } found)
+        if (chosen is { Model: { } model } found)
         {
-            Log.Warning($"{string.Join("; ", problems)}: loading the save of " +
-                        $"{found.Result.SaveModel!.TimeStamp:O} from {Path.GetFileName(found.Path)}");
+            if (problems.Count > 0)
+                Log.Warning($"{string.Join("; ", problems)}: loading the save of {model.TimeStamp:O} from {Path.GetFileName(found.Path)}");
             return ToLocal(found.Result);
         }
-        if (problems.Any(p => p.Contains("unreadable", StringComparison.Ordinal)))
-            Log.Error($"No readable save was found ({string.Join("; ", problems)}): the game starts from the initial state");
-        return ToLocal(primary);
+        if (unreadable) Log.Error($"No readable save was found ({string.Join("; ", problems)}): the game starts from the initial state");
+        return new LocalSaveData(null, unreadable);
     }
 
-    /// <summary>Notes why a file gave no save; an unreadable one is copied aside first.</summary>
-    private void Describe(SaveParsingResult result, string path, ISaveFileSystem fileSystem, List<string> problems)
+    /// <summary>The newer of two readable files by their save dates; a date in the future counts as older than any other.</summary>
+    private static Candidate? Newer(Candidate save, Candidate temporary, DateTime now, List<string> problems)
     {
+        if (save.Model == null) return temporary.Model == null ? null : temporary;
+        if (temporary.Model == null) return save;
+        var saveTrusted = IsBelievable(save.Model.TimeStamp, now, save.Path, problems);
+        var temporaryTrusted = IsBelievable(temporary.Model.TimeStamp, now, temporary.Path, problems);
+        if (saveTrusted != temporaryTrusted) return saveTrusted ? save : temporary;
+        if (temporary.Model.TimeStamp <= save.Model.TimeStamp) return save;
+        problems.Add($"{LocalSaveFiles.FileName} is older than {Path.GetFileName(temporary.Path)}");
+        return temporary;
+    }
+
+    private static bool IsBelievable(DateTime saveDate, DateTime now, string path, List<string> problems)
+    {
+        if (saveDate <= now + FutureSlack) return true;
+        problems.Add($"{Path.GetFileName(path)} is dated {saveDate:O}, in the future");
+        return false;
+    }
+
+    /// <summary>Reads one file of the local save set; an existing file that gives no save is copied aside first.</summary>
+    private async Task<Candidate> ReadCandidate(ISaveIoReader reader, string path, ISaveFileSystem fileSystem, List<string> problems)
+    {
+        if (!fileSystem.Exists(path)) return new Candidate(path, SaveParsingResult.Empty, null, null);
+        var (result, problem) = await savePipeline.ReadStoredSaveAsync(reader);
+        if (problem == null) return new Candidate(path, result, null, null);
+        var copy = quarantine?.KeepFileAside(path);
         var name = Path.GetFileName(path);
-        if (result.HasErrors)
-        {
-            var copy = quarantine?.KeepFileAside(path);
-            problems.Add(copy != null ? $"{name} is unreadable (a copy is kept as {Path.GetFileName(copy)})" : $"{name} is unreadable");
-        }
-        else if (!fileSystem.Exists(path)) problems.Add($"{name} is missing");
-        else problems.Add($"{name} holds no save");
+        problems.Add(copy != null ? $"{name} is unreadable (a copy is kept as {Path.GetFileName(copy)})" : $"{name} is unreadable");
+        return new Candidate(path, result, problem, copy);
     }
 
     private static LocalSaveData ToLocal(SaveParsingResult result) => new(result.SaveModel, result.HasErrors);
+
+    /// <summary>What one local file gave: a save, or the reason it gave none (and where its copy is kept).</summary>
+    private sealed record Candidate(string Path, SaveParsingResult Result, string? Problem, string? KeptAt)
+    {
+        public SaveModel? Model => Result.SaveModel;
+    }
 }
 
 /// <summary>Waits for the chosen save and applies it to every registered saveable.</summary>

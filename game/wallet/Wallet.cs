@@ -45,13 +45,16 @@ public interface IWallet
 /// <summary>
 /// The single owner of the balances. Every change fires <see cref="TransactionCompleted"/>, then follows the save
 /// policy, then calls the add or spend listeners, all before the call returns. While the game server is on, the
-/// accounts are mirrored into its economy data object, and once that mirror has run the server copy is where the
-/// balances come from at load.
+/// accounts are mirrored into its economy data object; at load the save file outranks that copy (see
+/// <see cref="Deserialize"/>).
 /// </summary>
 public sealed class Wallet : SaveableComponent<WalletSave>, IWallet, IPostRemoteConfigsInitializable
 {
     public const string WalletSaveId = "WalletSave";
     public const string MigrationKey = "TalvikMigrationV2_Economy";
+
+    /// <summary>The largest balance a save may hold: balances are read as 32-bit counts in places.</summary>
+    public const double MaxSavedAmount = int.MaxValue;
 
     private readonly OrderedDictionary<string, Account> accounts = new(StringComparer.Ordinal);
     private readonly IAccountFactory accountFactory;
@@ -61,6 +64,7 @@ public sealed class Wallet : SaveableComponent<WalletSave>, IWallet, IPostRemote
     private readonly IServerTimeProvider serverTimeProvider;
     private readonly EngineHost host;
     private readonly QuorvelIAPManager? iapManager;
+    private bool loadingInitialState;
 
     public Wallet(IAccountFactory accountFactory, WalletSettings walletSettings, ISaveScheduler saveScheduler,
         List<IInitialValueProvider> initialValueProviders, IServerTimeProvider serverTimeProvider, EngineHost host,
@@ -152,24 +156,44 @@ public sealed class Wallet : SaveableComponent<WalletSave>, IWallet, IPostRemote
         return save;
     }
 
+    /// <summary>The initial state; the load below tells it from a record of the save file.</summary>
+    public override void PrepareInitial()
+    {
+        loadingInitialState = true;
+        try
+        {
+            base.PrepareInitial();
+        }
+        finally
+        {
+            loadingInitialState = false;
+        }
+    }
+
     public override void Deserialize(WalletSave save)
     {
         ArgumentNullException.ThrowIfNull(save);
         var backendEnabled = TalvikSystemConfig.Config is { isEnabled: true };
         var economy = FindEconomyData();
+        var migrated = backendEnabled && host.Preferences.HasKey(MigrationKey);
+        // Where the save file and the economy data object meet. The encrypted save file holds the balances; until
+        // the game server exists, the economy data object is only a plain file under "TalvikData/" on the device, a
+        // cache of the save that the save outranks. It stands in only when there is no wallet record to load (a
+        // start from the initial state), and the mirror at the end rewrites it from the accounts loaded here.
         List<AccountSave> source;
-        if (backendEnabled && host.Preferences.HasKey(MigrationKey) && economy != null)
+        if (migrated && economy != null && loadingInitialState)
         {
             source = economy.Accounts ??= new List<AccountSave>();
         }
         else
         {
-            if (backendEnabled && economy == null && host.Preferences.HasKey(MigrationKey))
-                host.Log.Warning("[Wallet] The server copy of the balances is not available; loading the local save");
+            if (migrated && economy == null) host.Log.Warning("[Wallet] The server copy of the balances is not available; loading the local save");
             source = save.Accounts ??= new List<AccountSave>();
+            if (migrated && economy != null && !loadingInitialState) NoteCacheDifferences(economy.Accounts, source);
         }
 
         accounts.Clear();
+        CheckSavedAmounts(source);
         AddMissedCurrencies(source);
         foreach (var record in source)
         {
@@ -207,6 +231,44 @@ public sealed class Wallet : SaveableComponent<WalletSave>, IWallet, IPostRemote
         foreach (var provider in initialValueProviders)
             if (missing.Contains(provider.Currency)) AddProviderAmount(records, provider);
     }
+
+    /// <summary>
+    /// Amounts only a damaged or edited file holds. A balance that is not a finite number drops its record, so the
+    /// currency starts from its default as a missing one does; a negative or absurd balance, or total spent, is
+    /// brought into range. The other records load as they are.
+    /// </summary>
+    private void CheckSavedAmounts(List<AccountSave> records)
+    {
+        for (var i = records.Count - 1; i >= 0; i--)
+        {
+            var record = records[i];
+            if (record == null) continue;
+            if (!double.IsFinite(record.Amount))
+            {
+                host.Log.Warning($"[{WalletSaveId}] {record.Currency}.Amount {Text(record.Amount)} from the save is not a finite number; the currency starts afresh");
+                records.RemoveAt(i);
+                continue;
+            }
+            record.Amount = SavedValues.Clamp(WalletSaveId, record.Currency + ".Amount", record.Amount, 0, MaxSavedAmount, 0);
+            record.Spent = SavedValues.Clamp(WalletSaveId, record.Currency + ".Spent", record.Spent, 0, MaxSavedAmount, 0);
+        }
+    }
+
+    /// <summary>Says which balances of the cached copy the save overrules, so an edited or stale copy shows in the log.</summary>
+    private void NoteCacheDifferences(List<AccountSave>? cached, List<AccountSave> saved)
+    {
+        if (cached == null) return;
+        foreach (var copy in cached)
+        {
+            if (copy == null) continue;
+            var record = saved.FirstOrDefault(r => r != null && r.Currency == copy.Currency);
+            if (record != null && record.Amount.Equals(copy.Amount)) continue;
+            host.Log.Info($"[Wallet] The local copy of the server data holds {Text(copy.Amount)} {copy.Currency}, the save " +
+                          $"{(record == null ? "none" : Text(record.Amount))}; the save's balance is kept");
+        }
+    }
+
+    private static string Text(double amount) => amount.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private Account GetOrCreate(string currency)
     {

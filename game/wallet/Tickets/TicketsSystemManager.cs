@@ -22,6 +22,8 @@ public sealed class TicketsSystemManager : IInitializable, ITickable, IDisposabl
     public const string TicketCurrency = nameof(CurrenciesEnum.BoosterTicket);
     private const string CoinCurrency = nameof(CurrenciesEnum.Coin);
     private static readonly TimeSpan IdleOffset = TimeSpan.FromDays(100);
+    // The trusted clock of one session may differ a little from the one that saved.
+    private static readonly TimeSpan ClockSlack = TimeSpan.FromMinutes(1);
     private static readonly TicketsSystemRemoteConfig Defaults = new();
 
     [Inject] private TicketsSystemDataProvider ticketsSystemDataProvider = null!;
@@ -58,6 +60,7 @@ public sealed class TicketsSystemManager : IInitializable, ITickable, IDisposabl
         wallet.OnSpend += OnWalletSpend;
         wallet.OnAdd += OnWalletAdd;
         subscribed = true;
+        CheckSavedState();
         if (!ticketsSystemSaveable.IsSystemFirstInitialized) InitializeSystem();
         isInitialized = true;
     }
@@ -159,6 +162,23 @@ public sealed class TicketsSystemManager : IInitializable, ITickable, IDisposabl
     public bool GetIsUsedTicketPending() => isModeLive && isTicketUsedPending;
 
     public void SetTicketPending(bool pending) => isTicketUsedPending = pending;
+
+    /// <summary>
+    /// Values only a damaged or edited file holds: a timer due later than one interval from now would never bring a
+    /// ticket, a video reset later than the next day would never come, and the video allowance cannot be negative.
+    /// </summary>
+    private void CheckSavedState()
+    {
+        var saved = ticketsSystemSaveable;
+        var next = Now + TimeSpan.FromMinutes(Math.Max(Config.rechargeTimeInMinutes, 0));
+        saved.dateToRechargeTicket = SavedValues.NotAfter(TicketsSystemSaveable.Id, nameof(saved.dateToRechargeTicket), saved.dateToRechargeTicket,
+            next + ClockSlack, next);
+        var nextDay = serverTimeProvider.GetNextDayStartTime();
+        saved.nextDayRVAttemptsResetTime = SavedValues.NotAfter(TicketsSystemSaveable.Id, nameof(saved.nextDayRVAttemptsResetTime),
+            saved.nextDayRVAttemptsResetTime, nextDay + ClockSlack, nextDay);
+        saved.RemainingDailyRVForTicketsAttempts = SavedValues.Clamp(TicketsSystemSaveable.Id, nameof(saved.RemainingDailyRVForTicketsAttempts),
+            saved.RemainingDailyRVForTicketsAttempts, 0, int.MaxValue);
+    }
 
     private void InitializeSystem()
     {

@@ -1,3 +1,4 @@
+using Engine;
 using Quillfen.Tesquo;
 using Zentil.Configs;
 
@@ -45,16 +46,22 @@ public class DecksTests
         Assert.True(world.Record(CardId.ThreeRockets).IsFound);
     }
 
-    [Fact]
-    public void A_saved_index_past_the_decks_grows_the_list_and_fills_that_deck_with_the_defaults()
+    [Theory]
+    [InlineData(5)]
+    [InlineData(1_000_000)]
+    [InlineData(int.MaxValue)]
+    [InlineData(-1)]
+    public void A_saved_index_beyond_the_decks_selects_deck_0_with_a_warning(int index)
     {
         using var world = new CollectionWorld();
-        var saved = new DecksSaveable { CurrentDeckIndex = 7 };
+        var saved = SavedDecks(0, CardId.Laser, CardId.Dragon, CardId.Cannon, CardId.Saw, CardId.Meteor, CardId.Crusher);
+        saved.CurrentDeckIndex = index;
         world.Load(decks: saved);
-        Assert.Equal(8, world.Decks.DeckSaves.Count);
-        Assert.Contains(true, world.Scheduler.Requests);
-        Assert.Equal([CardId.Mortar, CardId.Cannon, CardId.KnightWithShield, CardId.Cart, CardId.Saw, CardId.Meteor], world.Decks.DeckSaves[7].CardIds);
-        Assert.Empty(world.Decks.DeckSaves[0].CardIds); // only the selected deck is repaired
+
+        Assert.Equal(0, world.Decks.CurrentDeckIndex);
+        Assert.Equal(5, world.Decks.DeckSaves.Count);
+        Assert.Equal([CardId.Laser, CardId.Dragon, CardId.Cannon, CardId.Saw, CardId.Meteor, CardId.Crusher], world.Decks.SelectedDeck.CardIds);
+        Assert.True(world.Game.Log.Contains(LogLevel.Warning, $"[DecksSaveable] CurrentDeckIndex {index} from the save is beyond the 5 items; using 0"));
     }
 
     /// <summary>Dioramas 1 to 4: diorama 2 unlocks only cards of the default deck.</summary>

@@ -70,6 +70,27 @@ public class PlayerCardsCollectionTests
     }
 
     [Fact]
+    public void Counts_only_a_damaged_file_holds_are_clamped_and_the_other_records_load_as_saved()
+    {
+        using var world = new CollectionWorld();
+        var save = new CardsSave();
+        save.PlayerCardSaveDatas[CardId.Laser] = new PlayerCardSaveData
+        {
+            UpgradesAmount = 1_000_000, LastWinUpgradesAmount = -7, CurrentCardsAmount = -4, UsedAmount = -1, RvsWatchedForUnlock = -2,
+        };
+        save.PlayerCardSaveDatas[CardId.Saw] = new PlayerCardSaveData { UpgradesAmount = 1, CurrentCardsAmount = 9, LastWinUpgradesAmount = 0 };
+        world.Load(save);
+
+        var laser = world.Record(CardId.Laser);
+        var max = world.Upgrades.MaxLevel;
+        Assert.Equal((max, -1, 0, 0), (laser.UpgradesAmount, laser.LastWinUpgradesAmount, laser.UsedAmount, laser.RvsWatchedForUnlock));
+        Assert.Equal(world.Upgrades.GetUsedCardsAmount(world.Card(CardId.Laser), max), laser.CurrentCardsAmount); // copies cover the upgrades
+        Assert.Equal((1, 9, 0), (world.Record(CardId.Saw).UpgradesAmount, world.Record(CardId.Saw).CurrentCardsAmount, world.Record(CardId.Saw).LastWinUpgradesAmount));
+        Assert.True(world.Game.Log.Contains(LogLevel.Warning, $"[CardsSave] Laser.UpgradesAmount 1000000 from the save is out of range; using {max}"));
+        Assert.True(world.Game.Log.Contains(LogLevel.Warning, "[CardsSave] Laser.CurrentCardsAmount -4 from the save is out of range; using 0"));
+    }
+
+    [Fact]
     public void Records_of_cards_no_longer_offered_stay_and_are_saved_unchanged()
     {
         using var world = new CollectionWorld();

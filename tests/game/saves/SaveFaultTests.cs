@@ -120,20 +120,12 @@ public class SaveFaultTests
         next.Start();
 
         Assert.Equal(10, next.Progress.State.Level);
-        if (damage == Damage.ZeroBytes)
-        {
-            Assert.True(next.Logs.Contains(LogLevel.Warning, "save.dat holds no save: loading the save of "));
-            Assert.False(next.HasFile("save.dat.corrupt"));
-        }
-        else
-        {
-            Assert.Contains(next.Errors, m => m.StartsWith("Error while processing save by LocalSaveWorker: ", StringComparison.Ordinal));
-            Assert.True(next.Logs.Contains(LogLevel.Warning, "save.dat is unreadable (a copy is kept as save.dat.corrupt): loading the save of "));
-            // The copy outlives the rotation.
-            next.Save();
-            next.Save();
-            Assert.Equal(damaged, next.FileBytes("save.dat.corrupt"));
-        }
+        Assert.Contains(next.Errors, m => m.StartsWith("Error while processing save by LocalSaveWorker: ", StringComparison.Ordinal));
+        Assert.True(next.Logs.Contains(LogLevel.Warning, "save.dat is unreadable (a copy is kept as save.dat.corrupt): loading the save of "));
+        // The copy outlives the rotation.
+        next.Save();
+        next.Save();
+        Assert.Equal(damaged, next.FileBytes("save.dat.corrupt"));
         next.Save();
         Assert.Equal(10, next.SavedLevel());
     }

@@ -90,7 +90,7 @@ public class SaveSchedulerTests
         requester.Scheduler = game.Scheduler;
 
         game.Host.Step(1f / 60f);
-        Assert.Equal(1, game.Worker.InFlight + (int)game.Worker.LastWrittenNumber);
+        Assert.Equal(1, game.Worker.LastIssuedNumber);
         game.Settle();
         Assert.Equal(1, Writes(game));
     }

@@ -157,7 +157,21 @@ public sealed class FakeSaveFileSystem : ISaveFileSystem
 
     private FakeSaveFileSystem(Dictionary<string, byte[]> files) => this.files = files;
 
-    public List<string> Journal { get; } = new();
+    private readonly List<string> journal = new();
+
+    /// <summary>Every operation in order, each with the file names it touched.</summary>
+    public IReadOnlyList<string> Journal
+    {
+        get { lock (journal) return journal.ToArray(); }
+    }
+
+    /// <summary>The managed thread of every write, move and delete, in order.</summary>
+    public IReadOnlyList<int> ChangeThreads
+    {
+        get { lock (journal) return changeThreads.ToArray(); }
+    }
+
+    private readonly List<int> changeThreads = new();
 
     public IReadOnlyCollection<string> Names
     {
@@ -170,10 +184,15 @@ public sealed class FakeSaveFileSystem : ISaveFileSystem
     /// Makes the next <paramref name="times"/> calls of <paramref name="operation"/> fail whose file names (for a
     /// move or copy "source -> destination") end in <paramref name="suffix"/>.
     /// </summary>
-    public void FailOn(string operation, string suffix, int times = 1, bool kill = false) =>
-        faults.Add(new Fault(operation, suffix, times, kill));
+    public void FailOn(string operation, string suffix, int times = 1, bool kill = false)
+    {
+        lock (journal) faults.Add(new Fault(operation, suffix, times, kill));
+    }
 
-    public void ClearFaults() => faults.Clear();
+    public void ClearFaults()
+    {
+        lock (journal) faults.Clear();
+    }
 
     public byte[]? Get(string name)
     {
@@ -238,16 +257,18 @@ public sealed class FakeSaveFileSystem : ISaveFileSystem
     private void Check(string operation, string path)
     {
         var names = string.Join(" -> ", path.Split(" -> ").Select(Path.GetFileName));
-        Journal.Add(operation + " " + names);
-        if (crashed) throw new SimulatedCrashException("(after the kill) " + operation);
-        var fault = faults.FirstOrDefault(f => f.Operation == operation && names.EndsWith(f.Suffix, StringComparison.Ordinal) && f.Times > 0);
-        if (fault == null) return;
-        fault.Times--;
-        if (fault.Kill)
+        Fault? fault;
+        lock (journal)
         {
-            crashed = true;
-            throw new SimulatedCrashException(operation + " " + path);
+            journal.Add(operation + " " + names);
+            if (operation is "write" or "move" or "delete") changeThreads.Add(Environment.CurrentManagedThreadId);
+            if (crashed) throw new SimulatedCrashException("(after the kill) " + operation);
+            fault = faults.FirstOrDefault(f => f.Operation == operation && names.EndsWith(f.Suffix, StringComparison.Ordinal) && f.Times > 0);
+            if (fault == null) return;
+            fault.Times--;
+            if (fault.Kill) crashed = true;
         }
+        if (fault.Kill) throw new SimulatedCrashException(operation + " " + path);
         throw new IOException($"simulated failure of {operation} {Path.GetFileName(path)}");
     }
 

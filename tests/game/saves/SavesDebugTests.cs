@@ -98,6 +98,30 @@ public class SavesDebugTests
     }
 
     [Fact]
+    public void A_save_still_being_written_when_the_saves_are_cleared_does_not_bring_them_back()
+    {
+        var packer = new GatedPacker();
+        DebugOptionsRouter router = null!;
+        using var game = new SavesGame(before: c => c.Bind<ISavePacker>().FromInstance(packer).AsSingle(), after: c =>
+        {
+            c.Bind<DebugOptionsRouter>().FromInstance(router = new DebugOptionsRouter(c.Resolve<EngineHost>())).AsSingle();
+            c.Bind<IApplicationQuit>().FromInstance(new Quitter()).AsSingle();
+        });
+        game.Container.Resolve<SavesDebugOptionsInitializer>().Initialize();
+        game.Start();
+        game.Save();
+        packer.HoldNext();
+        game.Scheduler.ScheduleSave(false);
+        game.Host.Step(1f / 60f);
+        _ = Task.Delay(100).ContinueWith(_ => packer.ReleaseAll(), TaskScheduler.Default);
+
+        Assert.True(router.Invoke("Clear Saves", "Clear Persistent"));
+        game.Settle();
+
+        Assert.Empty(game.Disk!.Names);
+    }
+
+    [Fact]
     public void Clear_prefs_keeps_the_saves_and_the_app_running()
     {
         var (game, router, quitter) = DebugGame(access: false);

@@ -28,6 +28,29 @@ public class TicketsTests
     }
 
     [Fact]
+    public void A_timer_or_video_reset_far_in_the_future_and_a_negative_allowance_are_brought_back_at_the_start()
+    {
+        var farAway = new DateTime(9999, 12, 31, 0, 0, 0, DateTimeKind.Utc);
+        using var kit = new TicketsKit(saved: new TicketsSystemSaveable
+        {
+            IsSystemFirstInitialized = true,
+            RemainingDailyRVForTicketsAttempts = -5,
+            nextDayRVAttemptsResetTime = farAway,
+            dateToRechargeTicket = farAway,
+        });
+        kit.SetTickets(2);
+        kit.Start();
+
+        Assert.Equal(kit.Clock.Now.AddMinutes(60), kit.Saveable.dateToRechargeTicket);
+        Assert.Equal(kit.Clock.Now.Date.AddDays(1), kit.Saveable.nextDayRVAttemptsResetTime);
+        Assert.Equal(0, kit.Manager.GetRemainingDailyRVForTicketsAttempts());
+        Assert.True(kit.Wallet.Log.Contains(LogLevel.Warning, "[TicketsSystemSave] dateToRechargeTicket 9999-12-31T00:00:00.0000000Z from the save is out of range"));
+        kit.Clock.Advance(TimeSpan.FromMinutes(61));
+        kit.Check();
+        Assert.Equal(3, kit.Tickets);
+    }
+
+    [Fact]
     public void The_first_start_grants_the_starting_stock_once_resets_the_videos_and_leaves_the_timer_idle()
     {
         using var kit = new TicketsKit().Start();

@@ -286,19 +286,53 @@ public class WalletTests
     }
 
     [Fact]
-    public void With_the_migration_key_the_balances_come_from_the_server_copy_even_when_the_local_save_differs()
+    public void With_the_migration_key_the_save_outranks_the_local_copy_which_is_rewritten_from_it()
+    {
+        using var kit = new WalletKit(backend: true);
+        var economy = kit.StartServer();
+        kit.Host.Preferences.SetString(Ombrell.Wallet.Wallet.MigrationKey, "");
+        economy.Accounts = [new AccountSave("Coin", 555, 10), new AccountSave("Gem", 999_999, 0)];
+
+        kit.Wallet.Deserialize(WalletKit.SaveOf(("Coin", 1, 0), ("Trophy", 77, 0), ("Gem", 1, 0)));
+
+        Assert.Equal((1d, 77d, 1d), (kit.Wallet.GetAmountOf("Coin"), kit.Wallet.GetAmountOf("Trophy"), kit.Wallet.GetAmountOf("Gem")));
+        Assert.Equal(new[] { ("Coin", 1d, 0d), ("Trophy", 77d, 0d), ("Gem", 1d, 0d) }, WalletKit.Records(economy.Accounts));
+        Assert.True(kit.Log.Contains(LogLevel.Info, "The local copy of the server data holds 999999 Gem, the save 1; the save's balance is kept"));
+    }
+
+    [Fact]
+    public void With_the_migration_key_and_no_wallet_record_to_load_the_local_copy_stands_in()
     {
         using var kit = new WalletKit(backend: true);
         var economy = kit.StartServer();
         kit.Host.Preferences.SetString(Ombrell.Wallet.Wallet.MigrationKey, "");
         economy.Accounts = [new AccountSave("Coin", 555, 10)];
 
-        kit.Wallet.Deserialize(WalletKit.SaveOf(("Coin", 1, 0), ("Trophy", 77, 0), ("Gem", 1, 0)));
+        kit.Wallet.PrepareInitial();
 
         Assert.Equal(555, kit.Wallet.GetAmountOf("Coin"));
         Assert.Equal(0, kit.Wallet.GetAmountOf("Trophy"));
-        // The server list was completed in place with the missing defaults, then mirrored back.
+        // The copy's list was completed in place with the missing defaults, then mirrored back.
         Assert.Equal(new[] { ("Coin", 555d, 10d), ("Trophy", 0d, 0d), ("Gem", 20d, 0d) }, WalletKit.Records(economy.Accounts));
+    }
+
+    [Theory]
+    [InlineData("Coin", double.NaN, 0d, 100d, 0d)]                     // refused: the currency starts from its default
+    [InlineData("Coin", double.PositiveInfinity, 3d, 100d, 0d)]
+    [InlineData("Gem", double.NegativeInfinity, 0d, 20d, 0d)]
+    [InlineData("BoosterTicket", -3d, 0d, 0d, 0d)]                    // a negative count
+    [InlineData("Coin", 1e300, double.NaN, 2147483647d, 0d)]          // absurd amounts are clamped
+    [InlineData("Coin", 40d, -2d, 40d, 0d)]
+    public void Amounts_only_a_damaged_file_holds_are_refused_or_clamped_and_the_rest_of_the_record_kept(string currency, double amount, double spent,
+        double expectedAmount, double expectedSpent)
+    {
+        using var kit = new WalletKit();
+
+        kit.Wallet.Deserialize(WalletKit.SaveOf((currency, amount, spent), ("Trophy", 7, 1)));
+
+        Assert.Equal((expectedAmount, expectedSpent), (kit.Wallet.GetAmountOf(currency), kit.Wallet.GetAccount(currency)!.Spent));
+        Assert.Equal((7d, 1d), (kit.Wallet.GetAmountOf("Trophy"), kit.Wallet.GetAccount("Trophy")!.Spent));
+        Assert.Contains(kit.Log.Messages(LogLevel.Warning), m => m.StartsWith($"[WalletSave] {currency}.", StringComparison.Ordinal));
     }
 
     [Fact]
