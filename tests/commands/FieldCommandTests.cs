@@ -84,11 +84,10 @@ public class FieldCommandTests
     {
         using var folder = new ScratchFolder();
         // Top row: red, blue, black; bottom row: blue.
-        var picture = folder.Combine("level.png");
-        File.WriteAllBytes(picture, TinyPng.Rgba(3, 2, [
-            (255, 0, 0, 255), (0, 0, 255, 255), (0, 0, 0, 255),
-            (0, 0, 255, 255), (0, 0, 255, 255), (0, 0, 255, 255),
-        ]));
+        var texture = new Texture2D(3, 2);
+        texture.SetPixels([new Color(0, 0, 1), new Color(0, 0, 1), new Color(0, 0, 1), new Color(1, 0, 0), new Color(0, 0, 1), new Color(0, 0, 0)]);
+        var picture = folder.Write("level.png", "");
+        File.WriteAllBytes(picture, Quillfen.Tesquo.PngFile.Encode(texture));
         var tables = folder.Combine("Tables/Alpha");
 
         var (code, output, _) = Run(null, "convert", picture, tables, "7");
@@ -121,60 +120,5 @@ public class FieldCommandTests
         var (code, _, error) = Run(null, "convert", folder.Combine("missing.png"), folder.Path);
         Assert.Equal(1, code);
         Assert.StartsWith("Cannot read picture ", error);
-    }
-}
-
-/// <summary>Writes small 8-bit RGBA PNG files for the tests.</summary>
-internal static class TinyPng
-{
-    public static byte[] Rgba(int width, int height, (byte R, byte G, byte B, byte A)[] pixels)
-    {
-        var raw = new MemoryStream();
-        for (var y = 0; y < height; y++)
-        {
-            raw.WriteByte(0);
-            for (var x = 0; x < width; x++)
-            {
-                var (r, g, b, a) = pixels[y * width + x];
-                raw.Write([r, g, b, a]);
-            }
-        }
-        var packed = new MemoryStream();
-        using (var z = new System.IO.Compression.ZLibStream(packed, System.IO.Compression.CompressionLevel.Optimal, leaveOpen: true))
-            z.Write(raw.ToArray());
-
-        var png = new MemoryStream();
-        png.Write([137, 80, 78, 71, 13, 10, 26, 10]);
-        var header = new byte[13];
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(header, width);
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
-        header[8] = 8;
-        header[9] = 6;
-        Chunk(png, "IHDR", header);
-        Chunk(png, "IDAT", packed.ToArray());
-        Chunk(png, "IEND", []);
-        return png.ToArray();
-    }
-
-    private static void Chunk(Stream png, string type, byte[] body)
-    {
-        var typeAndBody = System.Text.Encoding.ASCII.GetBytes(type).Concat(body).ToArray();
-        var number = new byte[4];
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(number, body.Length);
-        png.Write(number);
-        png.Write(typeAndBody);
-        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(number, Crc(typeAndBody));
-        png.Write(number);
-    }
-
-    private static uint Crc(byte[] data)
-    {
-        var crc = 0xFFFFFFFFu;
-        foreach (var b in data)
-        {
-            crc ^= b;
-            for (var k = 0; k < 8; k++) crc = (crc & 1) != 0 ? 0xEDB88320u ^ (crc >> 1) : crc >> 1;
-        }
-        return ~crc;
     }
 }
