@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using Tesquo.Commands;
 
 namespace Tesquo.Desktop;
 
@@ -14,12 +15,12 @@ internal sealed class DesktopOptions
 {
     public static readonly string Usage =
         $"usage: Tesquo [--headless] [--scene {DesktopScenes.NameChoices}] [--frames N] [--screenshot PATH] [--data DIR] [--seed N] [--bench-draw]\n" +
-        "       Tesquo save decode PATH | save encode JSON PATH | field show LAYOUT\n" +
+        AuthoringLines() +
         "  --headless         run the host without a window\n" +
         Option("--scene NAME", DesktopScenes.Descriptions) +
         "  --frames N         quit after N frames (headless default 120; the window runs until closed)\n" +
-        "  --screenshot PATH  write a PNG of the last frame drawn\n" +
-        "  --data DIR         the persistent data folder\n" +
+        "  --screenshot PATH  write a PNG of the last frame drawn (needs the window)\n" +
+        "  --data DIR         the persistent data folder (default $XDG_DATA_HOME/Tesquo, else ~/.local/share/Tesquo)\n" +
         "  --seed N           seed of the shared random generator\n" +
         "  --bench-draw       draw the benchmark scene as fast as possible and print the frame time split";
 
@@ -86,6 +87,11 @@ internal sealed class DesktopOptions
         return o;
     }
 
+    /// <summary>One line per authoring command and its verbs; each command alone prints its own usage.</summary>
+    private static string AuthoringLines() =>
+        string.Concat(CommandTable.Groups.Select(g => $"       Tesquo {g.Name} {string.Join("|", g.Verbs.Select(v => v.Name))} ...\n")) +
+        "       (an authoring command without its words prints its own usage)\n";
+
     /// <summary>An option's line of the usage: its text wrapped at <see cref="UsageWidth"/> columns under the description column.</summary>
     private static string Option(string option, string text)
     {
@@ -111,5 +117,7 @@ internal sealed class DesktopOptions
     private const int DescriptionColumn = 21;
     private const int UsageWidth = 102;
 
-    public EngineHostOptions ToHostOptions() => new() { DataPath = DataPath, Seed = Seed, LogToConsole = true };
+    /// <summary>The console shows information and above; details such as a stack trace are logged at the debug level.</summary>
+    public EngineHostOptions ToHostOptions() =>
+        new() { DataPath = DataPath, Seed = Seed, LogToConsole = true, ConsoleLogLevel = LogLevel.Info };
 }

@@ -25,6 +25,14 @@ public static class Program
             Console.WriteLine(DesktopOptions.Usage);
             return 0;
         }
+        // Asked before the host opens it, so a wrong folder is one line here, not a failure at the first write.
+        var dataPath = options.DataPath ?? DataPaths.DefaultPersistentDataPath();
+        if (!DataPaths.TryEnsureWritable(dataPath, out var problem))
+        {
+            Console.Error.WriteLine($"The data folder '{dataPath}' {problem}");
+            Console.Error.WriteLine("Give a folder the program may write with --data DIR.");
+            return 1;
+        }
         return options.Headless ? RunHeadless(options) : RunWindow(options);
     }
 

@@ -7,6 +7,8 @@ public abstract class CardsCatalogueVerb : CardsVerb
 {
     internal CardsCatalogueVerb(CardsCommand group) : base(group) { }
 
+    internal override IReadOnlyCollection<string> OptionNames { get; } = ["file"];
+
     internal int EditCards(CardsOptions options, TextWriter error, Action<CardSettings> edit)
     {
         var file = options.Single("file");

@@ -13,6 +13,8 @@ public sealed class CardsDumpVerb : CardsVerb
 
     public override string Name => "dump";
 
+    internal override IReadOnlyCollection<string> OptionNames { get; } = ["id", "levels", "switches", "file"];
+
     internal override int Run(CardsOptions options, TextWriter output, TextWriter error)
     {
         var key = options.Single("id");
@@ -50,31 +52,55 @@ public sealed class CardsDumpVerb : CardsVerb
         return 0;
     }
 
-    /// <summary>One line per level: each row's value and, after it, the change the next level brings.</summary>
+    /// <summary>
+    /// One line per level: each row's value and, after it, the change the next level brings. Past the table's last
+    /// row a level reads that row; once such a level reads the same as the one before it, one line says so for the
+    /// rest of the range instead of repeating it.
+    /// </summary>
     public static string DumpRows(StatsLists.Info list, IList rows, IDataProvider<CardStatsSettings> provider, int first, int last, CardStatSwitches switches)
     {
         var text = new StringBuilder();
         text.Append(list.Key).Append(" (").Append(list.RecordType.Name).Append(", ").Append(rows.Count).Append(" rows), switches: ")
             .Append(SwitchesText(switches));
-        for (var level = first; level <= last; level++)
+        string? previous = null;
+        for (long at = first; at <= last; at++)
         {
+            var level = (int)at;
             var index = Math.Clamp(level, 0, rows.Count - 1);
-            var next = Math.Min(index + 1, rows.Count - 1);
-            var current = ((IStatsData)rows[index]!).GetCardStats(provider, level);
-            var upgraded = ((IStatsData)rows[next]!).GetCardStats(provider, next == index ? level : level + 1);
-            text.Append('\n').Append("level ").Append(level.ToString(CultureInfo.InvariantCulture));
-            if (index != level) text.Append(" (row ").Append(index.ToString(CultureInfo.InvariantCulture)).Append(')');
-            text.Append(':');
-            for (var i = 0; i < current.Count; i++)
+            var values = LevelValues(rows, provider, level, index);
+            if (index != level && values == previous)
             {
-                var row = current[i];
-                text.Append(i == 0 ? " " : ", ").Append(RowName(row)).Append(' ').Append(row.GetStringOfValue(CultureInfo.InvariantCulture));
-                var change = i < upgraded.Count ? row.GetDifferenceString(upgraded[i], CultureInfo.InvariantCulture) : "";
-                if (change.Length > 0) text.Append(" (").Append(change.StartsWith('-') ? "" : "+").Append(change).Append(')');
+                text.Append('\n').Append(level == last ? "level " + Number(level) : "levels " + Number(level) + ".." + Number(last))
+                    .Append(": past the table's last row (row ").Append(Number(index)).Append("), the same as level ")
+                    .Append(Number(level - 1));
+                break;
             }
+            text.Append('\n').Append("level ").Append(Number(level));
+            if (index != level) text.Append(" (row ").Append(Number(index)).Append(')');
+            text.Append(':').Append(values);
+            previous = values;
         }
         return text.ToString();
     }
+
+    /// <summary>" name value (+change), …" of one level read from row <paramref name="index"/>.</summary>
+    private static string LevelValues(IList rows, IDataProvider<CardStatsSettings> provider, int level, int index)
+    {
+        var next = Math.Min(index + 1, rows.Count - 1);
+        var current = ((IStatsData)rows[index]!).GetCardStats(provider, level);
+        var upgraded = ((IStatsData)rows[next]!).GetCardStats(provider, next == index ? level : level + 1);
+        var text = new StringBuilder();
+        for (var i = 0; i < current.Count; i++)
+        {
+            var row = current[i];
+            text.Append(i == 0 ? " " : ", ").Append(RowName(row)).Append(' ').Append(row.GetStringOfValue(CultureInfo.InvariantCulture));
+            var change = i < upgraded.Count ? row.GetDifferenceString(upgraded[i], CultureInfo.InvariantCulture) : "";
+            if (change.Length > 0) text.Append(" (").Append(change.StartsWith('-') ? "" : "+").Append(change).Append(')');
+        }
+        return text.ToString();
+    }
+
+    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     private static string RowName(CardStat row)
     {

@@ -7,6 +7,8 @@ public sealed class CardsGenerateVerb : CardsVerb
 
     public override string Name => "generate";
 
+    internal override IReadOnlyCollection<string> OptionNames { get; } = ["file", "list"];
+
     internal override int Run(CardsOptions options, TextWriter output, TextWriter error)
     {
         var file = options.Single("file");

@@ -25,6 +25,9 @@ internal sealed class CardsOptions
         return options;
     }
 
+    /// <summary>The first "--name" given that is not among <paramref name="known"/>; null when all are known.</summary>
+    public string? FirstUnknown(IReadOnlyCollection<string> known) => named.Select(n => n.Name).FirstOrDefault(n => !known.Contains(n));
+
     public bool Has(string name) => named.Any(n => n.Name == name);
 
     public string? Single(string name) => named.LastOrDefault(n => n.Name == name).Value;

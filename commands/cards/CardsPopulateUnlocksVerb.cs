@@ -7,6 +7,8 @@ public sealed class CardsPopulateUnlocksVerb : CardsVerb
 
     public override string Name => "populate-unlocks";
 
+    internal override IReadOnlyCollection<string> OptionNames { get; } = ["cards", "file"];
+
     internal override int Run(CardsOptions options, TextWriter output, TextWriter error)
     {
         var cardsFile = options.Single("cards");

@@ -7,6 +7,8 @@ public sealed class CardsSoccerDamageVerb : CardsVerb
 
     public override string Name => "soccer-damage";
 
+    internal override IReadOnlyCollection<string> OptionNames { get; } = ["file", "auto", "from"];
+
     internal override int Run(CardsOptions options, TextWriter output, TextWriter error)
     {
         var file = options.Single("file");

@@ -15,10 +15,14 @@ public abstract class CardsVerb : IVerb
 
     public abstract string Name { get; }
 
+    /// <summary>The "--name" options the verb reads; any other is a usage error.</summary>
+    internal abstract IReadOnlyCollection<string> OptionNames { get; }
+
     public int Run(string[] args, TextWriter output, TextWriter error)
     {
         var options = CardsOptions.Parse(args);
         if (options == null) return Fail(error, "unreadable options");
+        if (options.FirstUnknown(OptionNames) is { } unknown) return Fail(error, $"{Name} has no option '--{unknown}'");
         try
         {
             return Run(options, output, error);

@@ -14,6 +14,7 @@ public sealed class SaveDecodeVerb(CommandGroup group, Func<SaveSecuritySettings
     protected override int Run(string[] args, SavePacker packer, TextWriter output, TextWriter error)
     {
         var path = args[0];
+        if (IsFolder(path, "Cannot read save", error)) return 1;
 
         byte[] bytes;
         try

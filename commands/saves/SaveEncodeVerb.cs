@@ -16,6 +16,7 @@ public sealed class SaveEncodeVerb(CommandGroup group, Func<SaveSecuritySettings
     protected override int Run(string[] args, SavePacker packer, TextWriter output, TextWriter error)
     {
         var (jsonPath, path) = (args[0], args[1]);
+        if (IsFolder(jsonPath, "Cannot read JSON", error) || IsFolder(path, "Cannot write save", error)) return 1;
 
         JObject json;
         try

@@ -14,6 +14,9 @@ public sealed class EngineHostOptions
     /// <summary>Write the log to the console as well.</summary>
     public bool LogToConsole { get; set; }
 
+    /// <summary>The lowest level the console shows; the host's other sinks still get every entry.</summary>
+    public LogLevel ConsoleLogLevel { get; set; } = LogLevel.Debug;
+
     public float FixedDeltaTime { get; set; } = 0.02f;
 }
 
@@ -31,7 +34,7 @@ public sealed partial class EngineHost : IDisposable
     {
         Options = options ?? new EngineHostOptions();
         Log = new EngineLog();
-        if (Options.LogToConsole) Log.AddSink(new ConsoleLogSink());
+        if (Options.LogToConsole) Log.AddSink(new ConsoleLogSink(minimumLevel: Options.ConsoleLogLevel));
         Time = new GameTime { FixedDeltaTime = Options.FixedDeltaTime };
         Log.FrameSource = () => Time.FrameCount;
         Loop = new FrameLoop();

@@ -94,16 +94,21 @@ public sealed class ConsoleLogSink : ILogSink
 {
     private readonly TextWriter? writer;
 
-    public ConsoleLogSink(bool stripRichText = true, TextWriter? writer = null)
+    public ConsoleLogSink(bool stripRichText = true, TextWriter? writer = null, LogLevel minimumLevel = LogLevel.Debug)
     {
         StripRichText = stripRichText;
         this.writer = writer;
+        MinimumLevel = minimumLevel;
     }
 
     public bool StripRichText { get; }
 
+    /// <summary>Entries below this level are not written.</summary>
+    public LogLevel MinimumLevel { get; }
+
     public void Write(in LogEntry entry)
     {
+        if (entry.Level < MinimumLevel) return;
         var text = StripRichText ? RichText.Strip(entry.Message) : entry.Message;
         var sb = new StringBuilder();
         sb.Append('[').Append(entry.Level switch

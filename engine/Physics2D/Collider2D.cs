@@ -105,6 +105,13 @@ public abstract class Collider2D : Behaviour
         }
     }
 
+    /// <summary>
+    /// Null: every contact of this collider reaches its components' enter and exit callbacks. A mask: only contacts
+    /// with colliders on those layers do; the others still touch (and push) as <see cref="IncludeLayers"/> and the
+    /// matrix say, silently. The other collider's callbacks follow its own mask.
+    /// </summary>
+    public int? CallbackLayers { get; set; }
+
     /// <summary>The collision layer (the object's layer).</summary>
     public int Layer => GameObject.Layer;
 

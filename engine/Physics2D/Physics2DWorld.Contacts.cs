@@ -248,7 +248,9 @@ public sealed partial class Physics2DWorld
 
     private void Send(in ContactEvent e, bool toLow)
     {
-        if (!CanReceive(toLow ? e.Low : e.High)) return;
+        var self = toLow ? e.Low : e.High;
+        if (!CanReceive(self)) return;
+        if (self.CallbackLayers is { } callbacks && (callbacks & (1 << (toLow ? e.High : e.Low).CachedLayer)) == 0) return;
         switch (e.Kind)
         {
             case EventKind.TriggerEnter:

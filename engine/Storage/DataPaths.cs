@@ -26,6 +26,45 @@ public static class DataPaths
         return Path.Combine(dataHome, appName);
     }
 
+    /// <summary>
+    /// Whether the program can keep its data in <paramref name="path"/>: the folder is made when missing and a small
+    /// file is written and removed again. False gives, in <paramref name="problem"/>, what is wrong in a few words
+    /// ("is a file, not a folder", "cannot be created: …", "cannot be written: …").
+    /// </summary>
+    public static bool TryEnsureWritable(string path, out string problem)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        problem = "";
+        if (File.Exists(path))
+        {
+            problem = "is a file, not a folder";
+            return false;
+        }
+        try
+        {
+            Ensure(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = "cannot be created: " + e.Message;
+            return false;
+        }
+        try
+        {
+            var storage = Storage.ForFolder(path);
+            storage.WriteAtomic(WriteCheckFile, "");
+            storage.Delete(WriteCheckFile);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = "cannot be written: " + e.Message;
+            return false;
+        }
+    }
+
+    private const string WriteCheckFile = ".write-check";
+
     /// <summary>Creates <paramref name="path"/> (and its parents) if missing; returns its full path.</summary>
     public static string Ensure(string path)
     {

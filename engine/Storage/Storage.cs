@@ -123,7 +123,8 @@ public sealed class Storage
     /// flushed to the disk and then renamed over the file. With <paramref name="keepOldAs"/> (a suffix such as
     /// ".bak") the file that was there is first copied to "path" + suffix, replacing an older copy. Should the
     /// program die before the rename, the file still holds its old bytes; a stale "path.tmp" is overwritten by the
-    /// next write. A failure while writing the temporary file removes it and is rethrown.
+    /// next write. A failure while writing the temporary file removes it and is rethrown. A path that names a
+    /// folder is refused with an <see cref="IOException"/> before anything is written.
     /// </summary>
     public void WriteAtomic(string path, Action<Stream> write, string? keepOldAs = null)
     {
@@ -138,6 +139,7 @@ public sealed class Storage
             kept = Resolve(path + keepOldAs);
         }
 
+        if (files.DirectoryExists(target)) throw new IOException($"'{target}' is a folder, not a file");
         MakeFolderOf(target);
         try
         {

@@ -38,6 +38,7 @@ public sealed class AlphaRemoteConfigsController : IRemoteConfigsController
         PackRemoteConfig.ApplyRemoteValues();
         HeroRemoteConfig.ApplyRemoteValues();
         CellSettingsRemoteConfig.ApplyRemoteValues();
+        ArenasRemoteConfig.ApplyRemoteValues();
         UpgradeCardDiscountRemoteConfig.ApplyRemoteValues();
         windowSettingsManager?.UpdateWindowSettingsFile();
     }

@@ -7,6 +7,9 @@ namespace Zentil.Configs;
 public sealed class CardStatsRemoteConfig : RemoteConfig<CardStatsRemoteConfig>
 {
     public int statsSettingsId = 6;
+
+    /// <summary>With cube hit points off, every cube counts 5 hit points instead of 1.</summary>
+    public bool OverrideCellsHP = true;
     public bool isUseNewRangeClassification = true;
     public bool isUseNewCardUpgrades_Finishers;
     public bool isUseNewCardUpgrades_Attackers;

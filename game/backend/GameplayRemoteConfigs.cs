@@ -26,6 +26,16 @@ public sealed class CellSettingsRemoteConfig : RemoteConfig<CellSettingsRemoteCo
     public int SettingsId;
 }
 
+/// <summary>The arena catalogue id and the field art switch.</summary>
+public sealed class ArenasRemoteConfig : RemoteConfig<ArenasRemoteConfig>
+{
+    /// <summary>Picks the catalogue "Settings/Alpha/ArenasSettings_" + this id.</summary>
+    public int ArenasSettingsId = 1;
+
+    /// <summary>The field views use the newer field art.</summary>
+    public bool isUseUpdatedFieldArt = true;
+}
+
 /// <summary>The trophy road switches.</summary>
 public sealed class TrophyRoadRemoteConfig : RemoteConfig<TrophyRoadRemoteConfig>
 {

@@ -40,12 +40,12 @@ public sealed class NoWalletCardUpgradePayment : ICardUpgradePayment
 
     public bool TrySpendForCardUpgrade(int coins, CardId cardId)
     {
-        Log.Warning($"[Cards] No wallet in this build yet: the upgrade of {cardId} for {coins} coins is refused");
+        Log.Warning($"[Cards] No wallet in this container: the upgrade of {cardId} for {coins} coins is refused");
         return false;
     }
 
     public void AddHeroShardsForCardUpgrade(int amount) =>
-        Log.Warning($"[Cards] No wallet in this build yet: {amount} hero shards not added");
+        Log.Warning($"[Cards] No wallet in this container: {amount} hero shards not added");
 }
 
 /// <summary>Card upgrades paid through the player's wallet.</summary>

@@ -9,8 +9,8 @@ namespace Quillfen.Tesquo;
 
 /// <summary>
 /// The cards' part of the card battle's container: the settings providers (loaded after the remote values are
-/// in), the card factory, the collection with its rules, the decks, the card boost and the save converters of
-/// card ids. A service another area provides is only bound here, as its stand-in, while nothing binds it.
+/// in), the card factory, the match sides, the collection with its rules, the decks, the card boost and the save
+/// converters of card ids. A service another area provides is only bound here, as its stand-in, while nothing binds it.
 /// </summary>
 public sealed class AlphaCardsInstaller : Installer
 {
@@ -53,6 +53,7 @@ public sealed class AlphaCardsInstaller : Installer
     {
         container.Bind<SavesConvertorRegister>().AsSingle().NonLazy();
         container.Bind<CardFactory>().AsSingle();
+        container.BindInterfacesAndSelfTo<CharactersWithCardsController>().AsSingle();
         container.Bind<PlayerCardsDataCalculator>().AsSingle().NonLazy();
         container.Bind<PlayerCardsController>().AsSingle().NonLazy();
         container.Bind<DecksSaveable>().AsSingle().NonLazy();

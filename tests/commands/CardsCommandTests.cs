@@ -40,6 +40,19 @@ public class CardsCommandTests
     }
 
     [Theory]
+    [InlineData("0..10000", 13, "levels 13..10000: past the table's last row (row 12), the same as level 12")]
+    [InlineData("13..20", 1, "levels 14..20: past the table's last row (row 12), the same as level 13")]
+    [InlineData("12..13", 2, "level 13: past the table's last row (row 12), the same as level 12")]
+    public void Levels_past_the_last_row_are_said_once(string levels, int levelLines, string lastLine)
+    {
+        var (code, output, _) = Run("dump", "--id", "Cannon", "--levels", levels);
+        Assert.Equal(0, code);
+        var lines = output.TrimEnd().Split('\n');
+        Assert.Equal(lastLine, lines[^1]);
+        Assert.Equal(levelLines, lines.Count(l => l.StartsWith("level ", StringComparison.Ordinal)));
+    }
+
+    [Theory]
     [InlineData("dump")]
     [InlineData("dump", "--id", "Cannon", "--levels", "5..2")]
     [InlineData("dump", "--id", "Cannon", "--switches", "turbo")]
@@ -47,6 +60,8 @@ public class CardsCommandTests
     [InlineData("soccer-damage", "--file", "x.json")]
     [InlineData("hero-size", "12", "--file", "x.json")]
     [InlineData("polish")]
+    [InlineData("dump", "--id", "Cannon", "--level", "3")]
+    [InlineData("generate", "--file", "x.json", "--lists", "Cannon")]
     public void Usage_errors_exit_with_2(params string[] args)
     {
         var (code, _, error) = Run(args);

@@ -78,4 +78,47 @@ public class FieldCommandTests
         Assert.Equal("", output);
         Assert.StartsWith("usage: Tesquo field show LAYOUT", error);
     }
+
+    [Fact]
+    public void Convert_writes_the_table_of_a_picture_that_show_then_reads()
+    {
+        using var folder = new ScratchFolder();
+        // Top row: red, blue, black; bottom row: blue.
+        var texture = new Texture2D(3, 2);
+        texture.SetPixels([new Color(0, 0, 1), new Color(0, 0, 1), new Color(0, 0, 1), new Color(1, 0, 0), new Color(0, 0, 1), new Color(0, 0, 0)]);
+        var picture = folder.Write("level.png", "");
+        File.WriteAllBytes(picture, Quillfen.Tesquo.PngFile.Encode(texture));
+        var tables = folder.Combine("Tables/Alpha");
+
+        var (code, output, _) = Run(null, "convert", picture, tables, "7");
+
+        Assert.Equal(0, code);
+        Assert.StartsWith("Wrote ", output);
+        Assert.Equal("2,1,0,\n1,1,1,\n", File.ReadAllText(Path.Combine(tables, "7_Generated.csv")));
+        var options = new EngineHostOptions();
+        options.ResourceRoots.Add(folder.Path);
+        (code, output, _) = Run(options, "show", "7_Generated");
+        Assert.Equal(0, code);
+        Assert.Contains("RB#\nBBB\n", output);
+    }
+
+    [Theory]
+    [InlineData("convert")]
+    [InlineData("convert", "a.png")]
+    [InlineData("convert", "a.png", "dir", "many")]
+    public void Convert_needs_a_picture_a_folder_and_at_most_an_index(params string[] args)
+    {
+        var (code, _, error) = Run(null, args);
+        Assert.Equal(2, code);
+        Assert.Contains("field convert PICTURE.png DIR [INDEX]", error);
+    }
+
+    [Fact]
+    public void Convert_says_when_the_picture_cannot_be_read()
+    {
+        using var folder = new ScratchFolder();
+        var (code, _, error) = Run(null, "convert", folder.Combine("missing.png"), folder.Path);
+        Assert.Equal(1, code);
+        Assert.StartsWith("Cannot read picture ", error);
+    }
 }

@@ -47,4 +47,57 @@ public sealed class DesktopProgramTests
         Assert.NotEqual(0, run.ExitCode);
         Assert.Contains("usage: Tesquo", run.Text);
     }
+
+    /// <summary>{file} is an existing file, {dir} an existing folder, both in a folder of the test's own.</summary>
+    [Theory]
+    [InlineData(1, "The data folder '{file}' is a file, not a folder", "--headless", "--data", "{file}")]
+    [InlineData(1, "The data folder '{file}' is a file, not a folder", "--data", "{file}", "--frames", "1")] // the window
+    [InlineData(1, "The data folder '{file}/data' cannot be created: ", "--headless", "--data", "{file}/data")]
+    [InlineData(1, "The data folder '/proc' cannot be written: ", "--headless", "--data", "/proc")]
+    [InlineData(1, "Cannot read save '{dir}': it is a folder", "save", "decode", "{dir}")]
+    [InlineData(1, "Cannot write save '{dir}': it is a folder", "save", "encode", "{file}", "{dir}")]
+    [InlineData(1, "Cannot read JSON '{dir}': it is a folder", "save", "encode", "{dir}", "{file}")]
+    [InlineData(2, "dump has no option '--level'", "cards", "dump", "--id", "Cannon", "--level", "3")]
+    [InlineData(2, "Unknown option '--bogus'", "--bogus")]
+    [InlineData(2, "--frames takes a whole number", "--frames", "0")]
+    public async Task Bad_input_ends_with_its_code_and_one_clear_line(int code, string start, params string[] args)
+    {
+        using var folder = new TempFolder();
+        var file = Path.Combine(folder.Path, "file.json");
+        var dir = Path.Combine(folder.Path, "dir");
+        File.WriteAllText(file, "{}");
+        Directory.CreateDirectory(dir);
+        string Fill(string text) => text.Replace("{file}", file).Replace("{dir}", dir);
+
+        var run = await RunAsync("dotnet", HeadlessTimeout, new[] { ProgramFiles.Dll }.Concat(args.Select(Fill)).ToArray());
+
+        Assert.True(run.ExitCode == code, run.Text);
+        Assert.StartsWith(Fill(start), run.Text);
+        Assert.DoesNotContain("   at ", run.Text);
+        Assert.Equal(new[] { "dir", "file.json" }, Directory.EnumerateFileSystemEntries(folder.Path).Select(Path.GetFileName).Order());
+    }
+
+    [Fact]
+    public async Task A_damaged_save_is_reported_in_two_lines_without_a_stack_trace()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(Path.Combine(folder.Path, "save.dat"), "not a save");
+
+        var run = await RunAsync("dotnet", HeadlessTimeout, ProgramFiles.Dll, "--headless", "--frames", "10", "--data", folder.Path);
+
+        Assert.True(run.ExitCode == 0, run.Text);
+        var errors = run.Text.Split('\n').Where(l => l.StartsWith("[error]", StringComparison.Ordinal)).ToList();
+        Assert.InRange(errors.Count, 1, 2);
+        Assert.StartsWith("[error] Error while processing save by LocalSaveWorker: InvalidDataException: ", errors[0]);
+        Assert.DoesNotContain("   at ", run.Text);
+    }
+
+    [Fact]
+    public async Task The_usage_names_every_authoring_verb()
+    {
+        var run = await RunAsync("dotnet", HeadlessTimeout, ProgramFiles.Dll, "--help");
+        Assert.Equal(0, run.ExitCode);
+        foreach (var group in Tesquo.Commands.CommandTable.Groups)
+            Assert.Contains($"Tesquo {group.Name} {string.Join("|", group.Verbs.Select(v => v.Name))}", run.Text);
+    }
 }

@@ -75,6 +75,7 @@ public sealed class AlphaInstaller : Installer
         TicketsSystem();
         Prize();
         Container.Install<AlphaCardsInstaller>();
+        Container.Install<Battle.AlphaFieldInstaller>();
         Container.Bind<IRemoteConfigsController>().To<AlphaRemoteConfigsController>().AsSingle();
     }
 

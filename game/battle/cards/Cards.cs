@@ -128,7 +128,7 @@ public class Card<TStats> : Card where TStats : class, IStatsData
     }
 }
 
-/// <summary>The match sides' hands as the dark mirror needs them; the match sides implement it.</summary>
+/// <summary>The match sides' hands as the dark mirror needs them; <see cref="CharactersWithCardsController"/> implements it.</summary>
 public interface IMatchSidesHands
 {
     Hand? PlayerHand { get; }

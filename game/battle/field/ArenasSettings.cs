@@ -1,5 +1,7 @@
+using System.Globalization;
 using Engine;
 using Engine.Container;
+using Zentil.Configs;
 
 namespace Quillfen.Tesquo.Battle;
 
@@ -28,30 +30,43 @@ public sealed class ArenasSettings
 }
 
 /// <summary>
-/// Loads the arena catalogue from "Settings/Alpha/ArenasSettings_" + the catalogue id (the remote id of the
-/// arenas record, 1 by default). A missing catalogue is logged and leaves the catalogue empty.
+/// The arena catalogue "Settings/Alpha/ArenasSettings_" + <c>ArenasSettingsId</c> of the arenas record (1 by
+/// default). In a container it is loaded once the remote values are in; a missing catalogue is logged and leaves it
+/// empty.
 /// </summary>
-public sealed class ArenasSettingsDataProvider
+public sealed class ArenasSettingsDataProvider : DataProvider<ArenasSettings>
 {
-    public const string Path = SettingsFolders.Alpha + "/ArenasSettings";
     public const int DefaultArenasSettingsId = 1;
 
+    private readonly ArenasSettings? given;
+    private readonly ArenasSettings empty = new();
+
+    /// <summary>For a container: the catalogue comes with the post-configuration hook.</summary>
     [Inject]
+    public ArenasSettingsDataProvider()
+    {
+    }
+
+    /// <summary>Loads the catalogue of <paramref name="arenasSettingsId"/> now (tools and tests).</summary>
     public ArenasSettingsDataProvider(ResourceStore resources, int arenasSettingsId = DefaultArenasSettingsId)
     {
         ArgumentNullException.ThrowIfNull(resources);
-        var path = Path + "_" + arenasSettingsId.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        var data = resources.Load<ArenasSettings>(path);
-        if (data == null)
+        var path = Path + "_" + arenasSettingsId.ToString(CultureInfo.InvariantCulture);
+        given = resources.Load<ArenasSettings>(path);
+        if (given == null)
         {
             Log.Error("[DataProvider] Missing resource '" + path + "' for " + nameof(ArenasSettingsDataProvider)
                 + "; skipping this provider so startup can continue.");
-            data = new ArenasSettings();
+            given = new ArenasSettings();
         }
-        Data = data;
     }
 
-    public ArenasSettingsDataProvider(ArenasSettings data) => Data = data ?? throw new ArgumentNullException(nameof(data));
+    public ArenasSettingsDataProvider(ArenasSettings data) => given = data ?? throw new ArgumentNullException(nameof(data));
 
-    public ArenasSettings Data { get; }
+    public override string Path => SettingsFolders.Alpha + "/ArenasSettings";
+
+    public override string Id => (ArenasRemoteConfig.Config ?? new()).ArenasSettingsId.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The catalogue; empty before it is loaded and when its asset is missing.</summary>
+    public override ArenasSettings Data => given ?? base.Data ?? empty;
 }

@@ -2,16 +2,17 @@ namespace Quillfen.Tesquo.Meta.Dioramas;
 
 /// <summary>
 /// The hit points of cubes: the two remote switches (<c>useCellHp</c> of the cell settings record,
-/// <c>OverrideCellsHP</c> of the card stats record) with their code defaults, and the upgrade table.
+/// <c>OverrideCellsHP</c> of the card stats record, read at the moment of use with their code defaults) and the
+/// upgrade table.
 /// </summary>
-/// <remarks>Stand-in: the switches are not read from the records, and the upgrade table is a plain list.</remarks>
+/// <remarks>Stand-in: the upgrade table is a plain list, not the cube-upgrade settings asset.</remarks>
 public class CellsUpgradesController
 {
-    /// <summary>Cubes have hit points that hits wear down; off, one hit converts a cube.</summary>
-    public bool UseCellHp { get; set; }
+    /// <summary>Cubes have hit points that hits wear down; off, one hit converts a cube. The same switch the cards read.</summary>
+    public bool UseCellHp => CardConfigs.Cells.useCellHp;
 
     /// <summary>With cube hit points off, a cube counts 5 hit points instead of 1.</summary>
-    public bool OverrideCellsHP { get; set; } = true;
+    public bool OverrideCellsHP => CardConfigs.Stats.OverrideCellsHP;
 
     /// <summary>The cube hit points per upgrade step of the player's cubes.</summary>
     public IReadOnlyList<int> HpAmounts { get; set; } = [5];

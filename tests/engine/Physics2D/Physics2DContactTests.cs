@@ -269,6 +269,27 @@ public class Physics2DContactTests
         Assert.Equal(meet, a.Transform.Position.X < 0);
     }
 
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData(1 << 6, true)]
+    [InlineData(1 << 7, false)]
+    public void Callback_layers_choose_the_contacts_a_collider_is_told_of(int? callbackLayersOfA, bool told)
+    {
+        using var s = new PhysicsScene();
+        s.World.SetLayerCollision(5, 6, true);
+        var a = s.Ball("a", new Vector2(-1, 0), 0.5f, new Vector2(3, 0), layer: 5);
+        var b = s.Ball("b", new Vector2(1, 0), 0.5f, new Vector2(-3, 0), layer: 6);
+        a.GetComponent<Collider2D>()!.CallbackLayers = callbackLayersOfA;
+        var toA = a.GameObject.AddComponent<ContactRecorder>();
+        var toB = b.GameObject.AddComponent<ContactRecorder>();
+
+        s.Steps(40);
+
+        Assert.Equal(told, toA.Seen.Contains("collision enter b"));
+        Assert.Contains("collision enter a", toB.Seen); // the other side keeps its own callbacks
+        Assert.True(a.Transform.Position.X < 0);         // and the two still bounce off each other
+    }
+
     [Fact]
     public void Matrix_and_names_load_from_data()
     {

@@ -35,4 +35,29 @@ public sealed class DataPathsTests
         Assert.True(Directory.Exists(path));
         Assert.Equal(path, DataPaths.Ensure(path));
     }
+
+    [Theory]
+    [InlineData("missing/data", true, "")]
+    [InlineData("file", false, "is a file, not a folder")]
+    [InlineData("file/data", false, "cannot be created: ")]
+    public void A_data_folder_is_made_and_tried_with_a_write(string relative, bool usable, string problemStart)
+    {
+        using var scratch = new ScratchFolder();
+        File.WriteAllText(scratch.Combine("file"), "x");
+        var path = scratch.Combine(relative);
+
+        Assert.Equal(usable, DataPaths.TryEnsureWritable(path, out var problem));
+
+        Assert.StartsWith(problemStart, problem);
+        if (usable) Assert.Empty(Directory.EnumerateFileSystemEntries(path));
+    }
+
+    [Fact]
+    public void A_folder_the_program_may_not_write_into_says_so()
+    {
+        // Root writes anywhere on a disk; the kernel's own folders are read-only for everyone.
+        if (!OperatingSystem.IsLinux() || !Directory.Exists("/proc/self")) return;
+        Assert.False(DataPaths.TryEnsureWritable("/proc/self", out var problem));
+        Assert.StartsWith("cannot be written: ", problem);
+    }
 }

@@ -245,6 +245,18 @@ public sealed class StorageTests : IDisposable
     }
 
     [Fact]
+    public void A_path_that_names_a_folder_is_refused_before_anything_is_written()
+    {
+        Directory.CreateDirectory(Path.Combine(RootPath, "saves"));
+
+        var refused = Assert.Throws<IOException>(() => Root.WriteAtomic("saves", "x"));
+
+        Assert.EndsWith("is a folder, not a file", refused.Message);
+        Assert.Empty(Root.List());
+        Assert.False(File.Exists(Path.Combine(RootPath, "saves" + Storage.TempSuffix)));
+    }
+
+    [Fact]
     public void A_file_path_someone_gave_is_written_atomically_in_its_folder()
     {
         var path = scratch.Combine("shots/frame.png");

@@ -2,6 +2,7 @@ using Quillfen.Tesquo;
 using Engine;
 using Quillfen.Tesquo.Battle;
 using Quillfen.Tesquo.Battle.Products;
+using Zentil.Configs;
 
 namespace Tests.Game.Battle;
 
@@ -15,8 +16,8 @@ public class CubeHitTests
     {
         public Cubes(bool useCellHp, bool overrideCellsHp = true)
         {
-            Game.Upgrades.UseCellHp = useCellHp;
-            Game.Upgrades.OverrideCellsHP = overrideCellsHp;
+            CellSettingsRemoteConfig.Config = new CellSettingsRemoteConfig { useCellHp = useCellHp };
+            CardStatsRemoteConfig.Config = new CardStatsRemoteConfig { OverrideCellsHP = overrideCellsHp };
             Game.Upgrades.HpAmounts = [5];
             Game.Upgrades.CurrentEnemyCellHp = 8;
             Field = Game.Build("2\n1");

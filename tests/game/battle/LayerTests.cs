@@ -121,8 +121,10 @@ public class LayerTests
 
         CardProductLayers.SetContactAndCallbackForSaw(1, saw);
         Assert.Equal(L.RedCell, saw.IncludeLayers);
+        Assert.Equal(L.RedCell, saw.CallbackLayers);
         CardProductLayers.SetContactAndCallbackForSaw(2, saw);
         Assert.Equal(L.BlueCell, saw.IncludeLayers);
+        Assert.Equal(L.BlueCell, saw.CallbackLayers);
     }
 
     [Theory]

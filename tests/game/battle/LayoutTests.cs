@@ -155,4 +155,25 @@ public class LayoutTests
         Assert.Equal(arenas.Count, arenas.Select(a => a.FieldName).Distinct().Count());
         Assert.Contains(arenas, a => a.FieldName == "1"); // the card previews' layout
     }
+
+    [Fact]
+    public void The_converter_writes_pure_red_blue_and_black_from_the_top_row_and_leaves_other_colours_empty()
+    {
+        using var game = new FieldFixture();
+        var picture = new Texture2D(2, 3);
+        picture.SetPixel(0, 2, new Color(1, 0, 0));        // top row
+        picture.SetPixel(1, 2, new Color(0, 0, 1));
+        picture.SetPixel(0, 1, new Color(0, 0, 0));
+        picture.SetPixel(1, 1, new Color(0.99f, 0, 0));    // nearly red is not red
+        picture.SetPixel(0, 0, new Color(0, 0, 1, 0.5f));  // nor is see-through blue
+        picture.SetPixel(1, 0, new Color(1, 1, 1));
+        var converter = new LevelConverterSettings { _size = new Vector2Int(2, 3), _levelTexture = picture, _generatedIndex = 4 };
+        var tables = global::Engine.Storage.ForFolder(System.IO.Path.Combine(game.DataPath, "Tables"));
+
+        Assert.Equal("4_Generated.csv", converter.ConvertLevel(tables));
+
+        Assert.Equal("2,1,\n0,,\n,,\n", tables.ReadAllText("4_Generated.csv"));
+        Assert.Equal(5, converter._generatedIndex);
+        Assert.Equal(new Vector2Int(24, 48), new LevelConverterSettings()._size);
+    }
 }

@@ -50,7 +50,9 @@ public static class CardProductLayers
     public static void SetContactAndCallbackForSaw(int colorGroup, CircleCollider2D circleCollider)
     {
         ArgumentNullException.ThrowIfNull(circleCollider);
-        circleCollider.IncludeLayers = colorGroup == CardColorConstants.BlueColor ? LayerMaskConstants.RedCell : LayerMaskConstants.BlueCell;
+        var cubes = colorGroup == CardColorConstants.BlueColor ? LayerMaskConstants.RedCell : LayerMaskConstants.BlueCell;
+        circleCollider.IncludeLayers = cubes;
+        circleCollider.CallbackLayers = cubes;
     }
 
     /// <summary>

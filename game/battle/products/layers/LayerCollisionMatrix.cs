@@ -99,3 +99,13 @@ public static class LayerCollisionMatrix
         return rows;
     }
 }
+
+/// <summary>Puts the battle's layer names and collision matrix on the physics world when the card battle's services start.</summary>
+public sealed class BattleCollisionLayers : Engine.Container.IInitializable
+{
+    private readonly EngineHost host;
+
+    public BattleCollisionLayers(EngineHost host) => this.host = host ?? throw new ArgumentNullException(nameof(host));
+
+    public void Initialize() => LayerCollisionMatrix.Apply(host.Physics2D());
+}

@@ -1,0 +1,22 @@
+using Engine;
+
+namespace Quillfen.Tesquo.Shop;
+
+/// <summary>One reward of an offer: how many of it the purchase grants.</summary>
+public class PurchaseReward
+{
+    public int Quantity;
+}
+
+/// <summary>What an offer grants.</summary>
+public sealed class PurchaseConfig
+{
+    public List<PurchaseReward> PurchaseRewards = new();
+}
+
+/// <summary>An offer widget of the shop and the offer popups.</summary>
+/// <remarks>Stand-in: holds its configuration only; it shows no price and sells nothing.</remarks>
+public sealed class PurchaseElement : Behaviour
+{
+    public PurchaseConfig Config = new();
+}

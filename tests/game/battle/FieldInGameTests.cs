@@ -1,0 +1,108 @@
+using Engine;
+using Engine.Container;
+using Quillfen.Tesquo;
+using Quillfen.Tesquo.Battle;
+using Quillfen.Tesquo.Battle.Products;
+using Quillfen.Tesquo.Meta.Dioramas;
+using Quillfen.Tesquo.Modes;
+using Zentil.Configs;
+
+namespace Tests.Game.Battle;
+
+/// <summary>The battle field as the running card battle binds it: arenas, field, navigation, layers, light and cube hit points.</summary>
+public class FieldInGameTests
+{
+    private static DiContainer Alpha(GameHost game)
+    {
+        var app = game.Start();
+        game.RunUntilStarted();
+        return app.Container.Resolve<ModeContextHolderProvider>().GetBy(GameModeType.Alpha).Container;
+    }
+
+    [Fact]
+    public void The_next_arena_is_built_registered_and_searched_through_the_mode()
+    {
+        using var game = new GameHost();
+        var alpha = Alpha(game);
+
+        var rows = alpha.Resolve<FieldDataProvider>().GetDataForCurrentLevel();
+        var field = alpha.Resolve<FieldCreator>().CreateFrom(rows);
+        alpha.Resolve<FieldProvider>().Registry(field);
+        var navigation = alpha.Resolve<NavigationController>();
+
+        Assert.Equal(7, alpha.Resolve<ArenasSettingsDataProvider>().Data.ArenaDatas.Count); // the shipped catalogue 1
+        Assert.Contains(alpha.Resolve<FieldDataProvider>().LastArenaId, new[] { "1", "2" }); // league 0 plays arenas 1 and 2
+        Assert.True(field.PlayableCellsAmount > 0);
+        Assert.Equal(new Vector2Int(-1, -1), navigation.CalculatePath(new Vector2Int(1, 1), CardColorConstants.BlueColor, UnitType.Any));
+        Assert.Equal(new Vector2Int(field.widthX, field.heightY), navigation.gridSize);
+        Assert.Same(navigation, alpha.Resolve<List<IFixedTickable>>().OfType<NavigationController>().Single());
+    }
+
+    [Fact]
+    public void The_arena_catalogue_is_the_one_the_arenas_record_names()
+    {
+        using var game = new GameHost(ownResources: true);
+        game.WriteResource("Settings/Alpha/ArenasSettings_4",
+            "{ \"ArenaDatas\": [ { \"FieldName\": \"3\", \"UnlockLeagueIndex\": 0 } ] }");
+        game.SeedRemoteConfig("{ \"ArenasRemoteConfig\": { \"ArenasSettingsId\": 4 } }");
+        var alpha = Alpha(game);
+
+        var provider = alpha.Resolve<FieldDataProvider>();
+        Assert.NotEmpty(provider.GetDataForCurrentLevel());
+        Assert.Equal("3", provider.LastArenaId);
+        Assert.Single(alpha.Resolve<ArenasSettingsDataProvider>().Data.ArenaDatas);
+    }
+
+    [Fact]
+    public void The_mode_puts_the_battle_collision_matrix_on_the_physics_world()
+    {
+        using var game = new GameHost();
+        Alpha(game);
+        var world = game.Host.Physics2D();
+
+        Assert.Equal(LayerMaskConstants.MaskToLayer(LayerMaskConstants.BetweenBlueAndRedCell), world.NameToLayer("BetweenBlueAndRedCell"));
+        foreach (var (layer, mask) in LayerCollisionMatrix.Collisions) Assert.Equal(mask, world.GetLayerCollisionMask(layer));
+    }
+
+    [Fact]
+    public void The_light_turns_to_the_battle_look_when_a_match_is_prepared_and_back_when_it_ends()
+    {
+        using var game = new GameHost();
+        var alpha = Alpha(game);
+        var settings = alpha.Resolve<LightingSettings>();
+        var states = alpha.Resolve<Quillfen.Tesquo.LevelBased.LevelStateTypeProvider>();
+        var render = game.Host.RenderSettings();
+        alpha.Resolve<LightingSettingsController>();
+        Assert.NotEqual(settings.HomeSettings.SkyColor, settings.BattleSettings.SkyColor);
+
+        states.Set(Quillfen.Tesquo.LevelBased.LevelStateType.Prepared);
+        Assert.Equal((settings.BattleSettings.SkyColor, settings.BattleSettings.EquatorColor, settings.BattleSettings.GroundColor),
+            (render.AmbientSkyColor, render.AmbientEquatorColor, render.AmbientGroundColor));
+        states.Set(Quillfen.Tesquo.LevelBased.LevelStateType.Started);
+        Assert.Equal(settings.BattleSettings.SkyColor, render.AmbientSkyColor);
+        states.Set(Quillfen.Tesquo.LevelBased.LevelStateType.Failed);
+        Assert.Equal((settings.HomeSettings.SkyColor, settings.HomeSettings.EquatorColor, settings.HomeSettings.GroundColor),
+            (render.AmbientSkyColor, render.AmbientEquatorColor, render.AmbientGroundColor));
+    }
+
+    [Theory]
+    [InlineData(false, 1, false)]
+    [InlineData(true, 5, true)]
+    public void One_remote_switch_gives_cubes_hit_points_and_card_upgrades_hero_shards(bool useCellHp, int cubeHp, bool shards)
+    {
+        using var game = new GameHost();
+        game.SeedRemoteConfig("{ \"CellSettingsRemoteConfig\": { \"useCellHp\": " + (useCellHp ? "true" : "false") +
+                              " }, \"CardStatsRemoteConfig\": { \"OverrideCellsHP\": false } }");
+        var alpha = Alpha(game);
+        var wallet = game.App!.Container.Resolve<Ombrell.Wallet.IWallet>();
+        wallet.Add(new Ombrell.Currencies.Money(CardCurrencies.Coin, 100000), default);
+        var shardsBefore = wallet.GetAmountOf(CardCurrencies.HeroShards);
+
+        var field = alpha.Resolve<FieldCreator>().CreateFrom([["2", "1"]]);
+        using (game.Host.Enter()) alpha.Resolve<PlayerCardsController>().Upgrade(CardId.Cannon, 1);
+
+        Assert.Equal(useCellHp, alpha.Resolve<CellsUpgradesController>().UseCellHp);
+        Assert.Equal((cubeHp, cubeHp), (field[0, 0].MaxHp, field[1, 0].MaxHp));
+        Assert.Equal(shards, wallet.GetAmountOf(CardCurrencies.HeroShards) > shardsBefore);
+    }
+}
