@@ -60,7 +60,8 @@ public sealed class SavePipeline
         }
         catch (Exception e)
         {
-            Log.Error($"Error while processing save by {reader}: {e}");
+            Log.Error($"Error while processing save by {reader}: {e.GetType().Name}: {e.Message}");
+            Log.Debug(e.ToString());
             return (SaveParsingResult.Corrupted, e.Message);
         }
         Log.Error($"Error while processing save by {reader}: {problem}");
