@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Engine;
 using Engine.Ui;
+using Ombrell.Saves;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using GameTime = Microsoft.Xna.Framework.GameTime;
@@ -87,6 +88,8 @@ internal sealed class TesquoGame : Game
         input = new InputBridge(host, Window);
         audio = MonoGameAudioOutput.TryOpen(host.Log);
         if (audio != null) host.Audio().Output = audio;
+        // What the game's quit ends: the window, after the frame that asked.
+        host.AddSystem(new WindowQuit(Exit));
         var description = buildScene(host);
         if (options.BenchDraw) bench = new DrawBench(description);
         host.Log.Info($"Window {BackBufferWidth}x{BackBufferHeight} on {GraphicsAdapter.DefaultAdapter.Description}");
@@ -256,4 +259,14 @@ internal sealed class TesquoGame : Game
         }
         base.Dispose(disposing);
     }
+}
+
+/// <summary>The window's end of the game's quit: it closes the window, which ends the program with code 0.</summary>
+internal sealed class WindowQuit : IApplicationQuit
+{
+    private readonly Action exit;
+
+    public WindowQuit(Action exit) => this.exit = exit;
+
+    public void Quit() => exit();
 }
