@@ -73,9 +73,12 @@ public sealed class AlphaInstaller : Installer
         GameTypeInjector();
         SoccerMode();
         TicketsSystem();
+        ChestsSystem();
         Prize();
         Container.Install<AlphaCardsInstaller>();
+        Tutorial();
         Container.Bind<IRemoteConfigsController>().To<AlphaRemoteConfigsController>().AsSingle();
+        Container.BindInterfacesAndSelfTo<PlayerStatsProvider>().AsSingle();
     }
 
     private void InstallModeUtils()
@@ -88,6 +91,7 @@ public sealed class AlphaInstaller : Installer
 
     private void InstallWindows()
     {
+        Container.BindInterfacesAndSelfTo<DockButtonsSettings>().FromResourceInFolder(SettingsFolders.Alpha).AsSingle().NonLazy();
         Container.Bind<WindowCreator>().AsSingle();
         Container.Bind<WindowSettingsManager>().AsSingle();
         Container.BindInterfacesAndSelfTo<WindowSettings>().FromResource(SettingsFolders.Alpha + "/WindowSettings_base").AsCached();
@@ -117,6 +121,10 @@ public sealed class AlphaInstaller : Installer
         Container.BindInterfacesAndSelfTo<TicketsSystemDataProvider>().AsSingle();
         Container.BindInterfacesAndSelfTo<TicketsSystemManager>().AsSingle();
     }
+
+    private void ChestsSystem() => Container.BindInterfacesAndSelfTo<ChestsManager>().AsSingle();
+
+    private void Tutorial() => Container.Bind<TrainingProgress>().AsSingle();
 
     private void Prize() =>
         Container.BindInterfacesAndSelfTo<FlyingCurrencySettings>().FromResourceInFolder(SettingsFolders.Alpha).AsSingle().NonLazy();
