@@ -52,6 +52,34 @@ public sealed partial class EngineHost : IDisposable
     /// <summary>Raised once when the host shuts down, before its systems are torn down.</summary>
     public event Action? Quitting;
 
+    /// <summary>Raised when the program reports that the app lost (false) or regained (true) the focus.</summary>
+    public event Action<bool>? FocusChanged;
+
+    /// <summary>Raised when the program reports that the app was paused (true: its window was minimised, say) or resumed.</summary>
+    public event Action<bool>? PauseChanged;
+
+    /// <summary>The app has the focus, as the program last reported; true until it reports otherwise.</summary>
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>The app is paused, as the program last reported.</summary>
+    public bool IsPaused { get; private set; }
+
+    /// <summary>The program's report of the focus; a report that changes nothing raises nothing.</summary>
+    public void ReportFocus(bool hasFocus)
+    {
+        if (hasFocus == HasFocus) return;
+        HasFocus = hasFocus;
+        FocusChanged?.Invoke(hasFocus);
+    }
+
+    /// <summary>The program's report of a pause or a resume; a report that changes nothing raises nothing.</summary>
+    public void ReportPause(bool paused)
+    {
+        if (paused == IsPaused) return;
+        IsPaused = paused;
+        PauseChanged?.Invoke(paused);
+    }
+
     partial void InitSystems();
     partial void RunFrameBody();
     partial void ShutdownSystems();

@@ -199,6 +199,30 @@ public class ApplicationEventsTests
         }, sink.Messages(LogLevel.Info));
         Assert.Equal(new[] { "pause True", "pause False", "focus False", "quit" }, seen);
     }
+
+    [Fact]
+    public void The_programs_reports_reach_the_games_tracker_once_per_change()
+    {
+        using var game = new GameHost();
+        var app = game.Start();
+        game.RunUntilStarted();
+        var tracker = app.Container.Resolve<IApplicationEventsTracker>();
+        var seen = new List<string>();
+        tracker.ApplicationPause += p => seen.Add("pause " + p);
+        tracker.ApplicationFocus += f => seen.Add("focus " + f);
+
+        var host = game.Host;
+        host.ReportFocus(true);      // it had the focus already
+        host.ReportFocus(false);
+        host.ReportFocus(false);
+        host.ReportPause(true);      // minimised
+        host.ReportPause(false);
+        host.ReportFocus(true);
+
+        Assert.Equal(new[] { "focus False", "pause True", "pause False", "focus True" }, seen);
+        Assert.True(game.Log.Contains(LogLevel.Info, "Application paused <color=blue>True</color>"));
+        Assert.Equal((true, false), (host.HasFocus, host.IsPaused));
+    }
 }
 
 public class ExplorerTests
