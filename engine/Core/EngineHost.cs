@@ -15,6 +15,9 @@ public sealed class EngineHostOptions
     public bool LogToConsole { get; set; }
 
     public float FixedDeltaTime { get; set; } = 0.02f;
+
+    /// <summary>The app's version as the build carries it ("1.4.2"); null takes the program's own.</summary>
+    public string? AppVersion { get; set; }
 }
 
 /// <summary>
@@ -26,6 +29,7 @@ public sealed partial class EngineHost : IDisposable
 {
     private static readonly AsyncLocal<EngineHost?> current = new();
     private bool disposed;
+    private string? appVersion;
 
     public EngineHost(EngineHostOptions? options = null)
     {
@@ -48,6 +52,9 @@ public sealed partial class EngineHost : IDisposable
     public FrameLoop Loop { get; }
 
     public bool IsDisposed => disposed;
+
+    /// <summary>The app's version: the options', else the program's informational version without its build metadata.</summary>
+    public string AppVersion => appVersion ??= Options.AppVersion ?? ProgramVersion();
 
     /// <summary>Raised once when the host shuts down, before its systems are torn down.</summary>
     public event Action? Quitting;
@@ -155,6 +162,15 @@ public sealed partial class EngineHost : IDisposable
             disposed = true;
             current.Value = previousHost == this ? null : previousHost;
         }
+    }
+
+    private static string ProgramVersion()
+    {
+        var program = System.Reflection.Assembly.GetEntryAssembly();
+        var informational = program?.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+            .OfType<System.Reflection.AssemblyInformationalVersionAttribute>().FirstOrDefault()?.InformationalVersion;
+        if (!string.IsNullOrEmpty(informational)) return informational.Split('+')[0];
+        return program?.GetName().Version?.ToString(3) ?? "0.0.0";
     }
 
     private sealed class Scope : IDisposable
