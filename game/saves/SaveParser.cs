@@ -55,7 +55,7 @@ public sealed class SaveParser : ISaveParser
 #pragma warning restore SYSLIB0050
             TypeNameHandling = TypeNameHandling.Auto,
             TypeNameAssemblyFormatHandling = TypeNameAssemblyFormatHandling.Simple,
-            SerializationBinder = new SaveTypesBinder(registry.SaveablesTypes.Values),
+            SerializationBinder = new SaveTypesBinder(registry.SaveablesTypes.Values, resolver),
             DateParseHandling = DateParseHandling.None,
         };
         foreach (var converter in convertorsHolder.JsonConverters) settings.Converters.Add(converter);
