@@ -130,19 +130,12 @@ public class ProgressBarTests
         Func<string> read;
         switch (shown)
         {
-            case Shown.ImageFill:
+            case Shown.ImageFill or Shown.CustomImageFill:
             {
                 var image = Ui<Image>(host, "fill");
                 image.Type = ImageType.Filled;
-                go.AddComponent<ImageFillProgressViewUpdater>().fillImage = image;
-                read = () => Text(image.FillAmount);
-                break;
-            }
-            case Shown.CustomImageFill:
-            {
-                var image = Ui<Image>(host, "fill");
-                image.Type = ImageType.Filled;
-                go.AddComponent<CustomImageFillProgressViewUpdater>().fillImage = image;
+                if (shown == Shown.ImageFill) go.AddComponent<ImageFillProgressViewUpdater>().fillImage = image;
+                else go.AddComponent<CustomImageFillProgressViewUpdater>().fillImage = image;
                 read = () => Text(image.FillAmount);
                 break;
             }
