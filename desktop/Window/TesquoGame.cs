@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using Engine;
 using Engine.Ui;
-using Ombrell.Saves;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Ombrell.Saves;
 using GameTime = Microsoft.Xna.Framework.GameTime;
 using XnaColor = Microsoft.Xna.Framework.Color;
 

@@ -46,8 +46,8 @@ public sealed class SaveTypesBinder : ISerializationBinder
         foreach (var type in this.recordTypes) Add(type.Assembly);
     }
 
-    /// <summary>The types of the game's assemblies a save may name (generic ones as their definitions).</summary>
-    public IReadOnlyCollection<Type> Admitted => admitted ??= Collect();
+    /// <summary>The types of the records' assemblies a save may name (generic ones as their definitions).</summary>
+    private HashSet<Type> Admitted => admitted ??= Collect();
 
     public void BindToName(Type serializedType, out string? assemblyName, out string? typeName)
     {
