@@ -74,9 +74,9 @@ public sealed class AlphaInstaller : Installer
         SoccerMode();
         TicketsSystem();
         ChestsSystem();
+        Tutorial();
         Prize();
         Container.Install<AlphaCardsInstaller>();
-        Tutorial();
         Container.Bind<IRemoteConfigsController>().To<AlphaRemoteConfigsController>().AsSingle();
         Container.BindInterfacesAndSelfTo<PlayerStatsProvider>().AsSingle();
     }
