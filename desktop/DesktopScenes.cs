@@ -3,6 +3,7 @@ using Engine.Ui;
 using Ombrell.Ui.Demo;
 using Quillfen.Tesquo;
 using Quillfen.Tesquo.InputLab;
+using Tesquo.Desktop.Window;
 
 namespace Tesquo.Desktop;
 
@@ -45,7 +46,7 @@ internal static class DesktopScenes
 
     private static string BuildGame(EngineHost host, DesktopOptions options)
     {
-        TesquoApp.Start(host);
+        TesquoApp.Start(host, new TesquoAppOptions { Quit = host.GetSystem<WindowQuit>() });
         // The game has no screens of its own yet: the engine demo stays on screen over the running game.
         var before = host.Scenes.ActiveScene.Roots.ToHashSet();
         DemoScene.Build(host);

@@ -3,6 +3,7 @@ using Engine;
 using Engine.Ui;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Ombrell.Saves;
 using GameTime = Microsoft.Xna.Framework.GameTime;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
@@ -34,6 +35,7 @@ internal sealed class TesquoGame : Game
     private InputBridge? input;
     private MonoGameAudioOutput? audio;
     private DrawBench? bench;
+    private SdlWindowState? windowState;
     private int stepped;
     private int drawn;
     private bool resizing;
@@ -85,8 +87,11 @@ internal sealed class TesquoGame : Game
         scene = new SceneRenderer(GraphicsDevice, textures);
         ui = new UiRenderer(GraphicsDevice, textures);
         input = new InputBridge(host, Window);
+        windowState = new SdlWindowState(Window.Handle);
         audio = MonoGameAudioOutput.TryOpen(host.Log);
         if (audio != null) host.Audio().Output = audio;
+        // What the game's quit ends: the window, after the frame that asked.
+        host.AddSystem(new WindowQuit(Exit));
         var description = buildScene(host);
         if (options.BenchDraw) bench = new DrawBench(description);
         host.Log.Info($"Window {BackBufferWidth}x{BackBufferHeight} on {GraphicsAdapter.DefaultAdapter.Description}");
@@ -99,6 +104,7 @@ internal sealed class TesquoGame : Game
     protected override void Update(GameTime gameTime)
     {
         if (host == null || input == null) return;
+        ReportWindowState();
         // A frame limit counts host frames exactly: none is stepped after the last one.
         if (frameLimit is { } limit && stepped >= limit) return;
         input.Poll(IsActive, BackBufferWidth, BackBufferHeight);
@@ -109,6 +115,13 @@ internal sealed class TesquoGame : Game
         bench?.Updated(Stopwatch.GetElapsedTime(start));
         stepped++;
         base.Update(gameTime);
+    }
+
+    /// <summary>The game hears of focus lost and regained and of minimising through the host; the host reports only changes.</summary>
+    private void ReportWindowState()
+    {
+        host!.ReportFocus(IsActive);
+        if (windowState?.IsMinimised() is { } minimised) host.ReportPause(minimised);
     }
 
     protected override void Draw(GameTime gameTime)
@@ -256,4 +269,14 @@ internal sealed class TesquoGame : Game
         }
         base.Dispose(disposing);
     }
+}
+
+/// <summary>The window's end of the game's quit: it closes the window, which ends the program with code 0.</summary>
+internal sealed class WindowQuit : IApplicationQuit
+{
+    private readonly Action exit;
+
+    public WindowQuit(Action exit) => this.exit = exit;
+
+    public void Quit() => exit();
 }

@@ -18,6 +18,9 @@ public sealed class EngineHostOptions
     public LogLevel ConsoleLogLevel { get; set; } = LogLevel.Debug;
 
     public float FixedDeltaTime { get; set; } = 0.02f;
+
+    /// <summary>The app's version as the build carries it ("1.4.2"); null takes the program's own.</summary>
+    public string? AppVersion { get; set; }
 }
 
 /// <summary>
@@ -29,6 +32,7 @@ public sealed partial class EngineHost : IDisposable
 {
     private static readonly AsyncLocal<EngineHost?> current = new();
     private bool disposed;
+    private string? appVersion;
 
     public EngineHost(EngineHostOptions? options = null)
     {
@@ -52,8 +56,39 @@ public sealed partial class EngineHost : IDisposable
 
     public bool IsDisposed => disposed;
 
+    /// <summary>The app's version: the options', else the program's informational version without its build metadata.</summary>
+    public string AppVersion => appVersion ??= Options.AppVersion ?? ProgramVersion();
+
     /// <summary>Raised once when the host shuts down, before its systems are torn down.</summary>
     public event Action? Quitting;
+
+    /// <summary>Raised when the program reports that the app lost (false) or regained (true) the focus.</summary>
+    public event Action<bool>? FocusChanged;
+
+    /// <summary>Raised when the program reports that the app was paused (true: its window was minimised, say) or resumed.</summary>
+    public event Action<bool>? PauseChanged;
+
+    /// <summary>The app has the focus, as the program last reported; true until it reports otherwise.</summary>
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>The app is paused, as the program last reported.</summary>
+    public bool IsPaused { get; private set; }
+
+    /// <summary>The program's report of the focus; a report that changes nothing raises nothing.</summary>
+    public void ReportFocus(bool hasFocus)
+    {
+        if (hasFocus == HasFocus) return;
+        HasFocus = hasFocus;
+        FocusChanged?.Invoke(hasFocus);
+    }
+
+    /// <summary>The program's report of a pause or a resume; a report that changes nothing raises nothing.</summary>
+    public void ReportPause(bool paused)
+    {
+        if (paused == IsPaused) return;
+        IsPaused = paused;
+        PauseChanged?.Invoke(paused);
+    }
 
     partial void InitSystems();
     partial void RunFrameBody();
@@ -130,6 +165,15 @@ public sealed partial class EngineHost : IDisposable
             disposed = true;
             current.Value = previousHost == this ? null : previousHost;
         }
+    }
+
+    private static string ProgramVersion()
+    {
+        var program = System.Reflection.Assembly.GetEntryAssembly();
+        var informational = program?.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+            .OfType<System.Reflection.AssemblyInformationalVersionAttribute>().FirstOrDefault()?.InformationalVersion;
+        if (!string.IsNullOrEmpty(informational)) return informational.Split('+')[0];
+        return program?.GetName().Version?.ToString(3) ?? "0.0.0";
     }
 
     private sealed class Scope : IDisposable

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Container;
 using Ombrell.Core;
+using Ombrell.Saves;
 using Platform;
 using Quillfen.Game.Flow;
 using Quillfen.Tesquo.LevelBased;
@@ -17,6 +18,9 @@ public sealed class TesquoAppOptions
 
     /// <summary>Bindings made before the modules install (a tool's or a test's own services, e.g. time sources).</summary>
     public Action<DiContainer>? ExtraBindings { get; init; }
+
+    /// <summary>How the program ends the app when the game asks it to (the window closes); a headless run needs none.</summary>
+    public IApplicationQuit? Quit { get; init; }
 }
 
 /// <summary>
@@ -27,10 +31,12 @@ public sealed class TesquoAppOptions
 public sealed class TesquoApp : IDisposable
 {
     private readonly EngineHost host;
+    private readonly ApplicationQuit quit;
 
-    private TesquoApp(EngineHost host)
+    private TesquoApp(EngineHost host, IApplicationQuit? programQuit)
     {
         this.host = host;
+        quit = new ApplicationQuit(host, programQuit);
         Project = new ProjectContext(host);
     }
 
@@ -40,6 +46,9 @@ public sealed class TesquoApp : IDisposable
 
     public StartUpJournal Journal => Container.Resolve<StartUpJournal>();
 
+    /// <summary>The game asked to end (the debug panel's save resets do).</summary>
+    public bool QuitRequested => quit.IsRequested;
+
     public static TesquoApp Start(EngineHost host, TesquoAppOptions? options = null)
     {
         ArgumentNullException.ThrowIfNull(host);
@@ -47,22 +56,26 @@ public sealed class TesquoApp : IDisposable
         using var entered = host.Enter();
         ModulesHolder.Initialize(host);
         if (options.StartPublisherSdk && host.Kelvarin() is LocalKelvarin sdk) sdk.Initialize();
-        var app = new TesquoApp(host);
+        var app = new TesquoApp(host, options.Quit);
         app.RegisterScenes();
         app.Project.Build(c =>
         {
             c.BindInstance(options.Timeouts);
+            c.Bind<IApplicationQuit>().FromInstance(app.quit).AsSingle();
             options.ExtraBindings?.Invoke(c);
         });
         host.Scenes.Load(Scenes.Entry, LoadSceneMode.Single);
         return app;
     }
 
-    /// <summary>Starts the game, runs <paramref name="frames"/> frames of 1/60 s and prints the start-up chain and where it ended.</summary>
-    public static void RunHeadless(EngineHost host, int frames, TextWriter output)
+    /// <summary>
+    /// Starts the game, runs <paramref name="frames"/> frames of 1/60 s (fewer when the game asks to quit) and
+    /// prints the start-up chain and where it ended.
+    /// </summary>
+    public static void RunHeadless(EngineHost host, int frames, TextWriter output, TesquoAppOptions? options = null)
     {
-        using var app = Start(host);
-        host.RunFrames(frames, 1f / 60f);
+        using var app = Start(host, options);
+        host.RunUntil(() => app.QuitRequested, frames, 1f / 60f);
         app.WriteSummary(output);
     }
 
@@ -88,6 +101,7 @@ public sealed class TesquoApp : IDisposable
         foreach (var step in Journal.Steps)
             output.WriteLine($"  {number++,2}. frame {step.Frame,4}  {step.Name}{(step.Detail.Length > 0 ? " (" + step.Detail + ")" : "")}");
         output.WriteLine($"After {host.Time.FrameCount} frames: {Describe()}");
+        if (QuitRequested) output.WriteLine("The game asked to quit.");
     }
 
     public void Dispose() => Project.Dispose();

@@ -42,7 +42,8 @@ public sealed class TesquoInstaller : ModuleInstaller
         Container.BindInterfacesAndSelfTo<SoundsDebugInitializer>().AsSingle().NonLazy();
 
         // Notifications
-        Container.Bind<LastNotificationIdSaveable>().AsSingle();
+        // Made with the other saveables, so it is registered before the save is applied.
+        Container.Bind<LastNotificationIdSaveable>().AsSingle().NonLazy();
         Container.Bind<NotificationsSettings>().FromResourceInFolder(SettingsFolders.Root).AsSingle().NonLazy();
 
         // Trusted time

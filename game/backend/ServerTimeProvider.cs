@@ -30,7 +30,8 @@ public sealed class ServerTimeProvider : Behaviour, IServerTimeProvider
 
     public async Task Init()
     {
-        saveable.TimeZoneOffsetHours ??= (int)TimeZoneInfo.Local.BaseUtcOffset.TotalHours;
+        // Whole hours of the standard offset: minutes and daylight saving are left out.
+        if (!saveable.HasOffset) saveable.TimeZoneOffset = TimeZoneInfo.Local.BaseUtcOffset.Hours;
         var (time, source) = await FetchFastest();
         if (time is { } utc)
         {

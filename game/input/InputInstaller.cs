@@ -1,6 +1,7 @@
 using Engine.Container;
 using Ombrell.Core.Modules;
 using Ombrell.Input.Settings;
+using Ombrell.Utils;
 using Quillfen.Tesquo;
 
 namespace Ombrell.Input;
@@ -16,7 +17,7 @@ public sealed class InputInstaller : ModuleInstaller
         Container.BindInterfacesTo<InputProvider>().AsSingle();
         Container.BindInterfacesTo<HotKeyDebug>().AsSingle();
         Container.BindInterfacesAndSelfTo<Joystick>().AsSingle();
-        Container.Bind<JoystickViewSlot>().AsSingle();
+        Container.BindInterfacesTo<Provider<JoystickView>>().AsSingle();
         Container.Bind<CustomInputSettings>().FromResourceInFolder(SettingsFolders.Input).AsSingle();
     }
 }

@@ -4,29 +4,21 @@ using Engine;
 using Engine.Container;
 using Engine.Tweens;
 using Engine.Ui;
+using Ombrell.Utils;
 
 namespace Ombrell.Input;
 
 /// <summary>
-/// The slot a joystick view registers itself in when it wakes, so services can reach the one on screen.
-/// </summary>
-public sealed class JoystickViewSlot
-{
-    public JoystickView? Instance { get; private set; }
-
-    public void Registry(JoystickView view) => Instance = view ?? throw new ArgumentNullException(nameof(view));
-}
-
-/// <summary>
 /// Draws the joystick: an origin marker and a span stretched toward the finger, faded in while a drag runs
-/// and out after it. Positions are screen pixels, so it belongs on a canvas whose units are screen pixels.
+/// and out after it. Positions are screen pixels, so it belongs on a canvas whose units are screen pixels. It
+/// registers itself in the input module's <see cref="Provider{T}"/> slot when it wakes, so services reach the one
+/// on screen.
 /// </summary>
-public sealed class JoystickView : Behaviour
+public sealed class JoystickView : ProvidedMono<JoystickView>
 {
     private const string UpdateViewRoutine = "UpdateView";
 
     private Joystick? joystick;
-    private JoystickViewSlot? slot;
     private Routine? updateView;
     private Tween scaling;
     private Tween fade;
@@ -42,18 +34,12 @@ public sealed class JoystickView : Behaviour
     public float startAlpha = 0.8f;
 
     [Inject]
-    public void Construct(Joystick joystick, [InjectOptional] JoystickViewSlot? slot)
-    {
-        this.joystick = joystick;
-        this.slot = slot;
-    }
+    public void Construct(Joystick joystick) => this.joystick = joystick;
 
     public Joystick? Joystick => joystick;
 
     /// <summary>The name of the per-frame routine while a drag is shown; null otherwise.</summary>
     public string? RunningRoutine => updateView is { IsRunning: true } ? UpdateViewRoutine : null;
-
-    protected override void Awake() => slot?.Registry(this);
 
     protected override void Start()
     {

@@ -1,11 +1,16 @@
 using Engine;
+using Ombrell.Saves;
 
 namespace Quillfen.Tesquo.Notifications;
 
-/// <summary>The last notification id handed out.</summary>
-public sealed class LastNotificationIdSaveable
+/// <summary>The id the next retention notification gets.</summary>
+public sealed class LastNotificationIdSaveable : SelfSaveableComponent<LastNotificationIdSaveable>
 {
-    public int LastId { get; set; }
+    public const string Id = "LastNotificationId";
+
+    public int Value { get; set; }
+
+    public override string SaveId => Id;
 }
 
 /// <summary>The notifications' settings: the allowed hours of the day.</summary>

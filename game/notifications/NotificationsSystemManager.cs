@@ -42,7 +42,7 @@ public sealed class NotificationsSystemManager
     {
         var from = settings?.AllowedFromHour ?? 0;
         var to = settings?.AllowedToHour ?? 24;
-        var offset = TimeSpan.FromHours(timeSaveable?.TimeZoneOffsetHours ?? 0);
+        var offset = TimeSpan.FromHours(timeSaveable is { HasOffset: true } saved ? saved.TimeZoneOffset : 0);
         var local = utc + offset;
         if (local.Hour < from) local = local.Date.AddHours(from);
         else if (local.Hour >= to) local = local.Date.AddDays(1).AddHours(from);

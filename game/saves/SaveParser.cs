@@ -85,7 +85,7 @@ public sealed class SaveParser : ISaveParser
 #pragma warning restore SYSLIB0050
             TypeNameHandling = TypeNameHandling.Auto,
             TypeNameAssemblyFormatHandling = TypeNameAssemblyFormatHandling.Simple,
-            SerializationBinder = new SaveTypesBinder(registry.SaveablesTypes.Values),
+            SerializationBinder = new SaveTypesBinder(registry.SaveablesTypes.Values, resolver),
             DateParseHandling = DateParseHandling.None,
         };
         if (convertersInSettings)

@@ -7,11 +7,12 @@ using Newtonsoft.Json.Serialization;
 namespace Ombrell.Saves;
 
 /// <summary>
-/// Resolves the "$type" names of a save only to the game's own data types: classes and structs of the game's
-/// assembly and of the registered record types' assemblies that are plain data (a public parameterless
-/// constructor or a value type; no delegates, scene objects or disposables), arrays of them, a few framework
-/// collections of them and the framework's simple values. Anything else in a save is refused, so a changed
-/// file cannot make the reader build an arbitrary type.
+/// Resolves the "$type" names of a save only to the save's own data: the registered record types and what they
+/// hold as the serializer writes them (member types, element, key and value types, and the data subclasses of any
+/// of them that is not sealed, from the records' assemblies), arrays of them, a few framework collections of them
+/// and the framework's simple values. Anything else is refused, other data classes of the game included, so a
+/// changed file cannot make the reader build a type no record holds. What is admitted is worked out on the first
+/// name read.
 /// </summary>
 public sealed class SaveTypesBinder : ISerializationBinder
 {
@@ -32,12 +33,21 @@ public sealed class SaveTypesBinder : ISerializationBinder
     ];
 
     private readonly Dictionary<string, Assembly> assemblies = new(StringComparer.Ordinal);
+    private readonly Type[] recordTypes;
+    private readonly IContractResolver resolver;
+    private HashSet<Type>? admitted;
 
-    public SaveTypesBinder(IEnumerable<Type> recordTypes)
+    /// <param name="resolver">The serializer's own contract resolver, so the members followed are those it writes.</param>
+    public SaveTypesBinder(IEnumerable<Type> recordTypes, IContractResolver? resolver = null)
     {
+        this.recordTypes = recordTypes.ToArray();
+        this.resolver = resolver ?? new DefaultContractResolver();
         Add(typeof(SaveTypesBinder).Assembly);
-        foreach (var type in recordTypes) Add(type.Assembly);
+        foreach (var type in this.recordTypes) Add(type.Assembly);
     }
+
+    /// <summary>The types of the records' assemblies a save may name (generic ones as their definitions).</summary>
+    private HashSet<Type> Admitted => admitted ??= Collect();
 
     public void BindToName(Type serializedType, out string? assemblyName, out string? typeName)
     {
@@ -65,7 +75,7 @@ public sealed class SaveTypesBinder : ISerializationBinder
             if (!typeName.EndsWith(']')) return null;
             var definition = Lookup(typeName[..open], assemblyName);
             if (definition is not { IsGenericTypeDefinition: true }) return null;
-            if (IsFramework(definition.Assembly) && !FrameworkGenerics.Contains(definition)) return null;
+            if (IsFramework(definition.Assembly) ? !FrameworkGenerics.Contains(definition) : !Admitted.Contains(definition)) return null;
             var arguments = SplitArguments(typeName[(open + 1)..^1]);
             if (arguments == null || arguments.Count != definition.GetGenericArguments().Length) return null;
             var resolved = new Type[arguments.Count];
@@ -89,7 +99,7 @@ public sealed class SaveTypesBinder : ISerializationBinder
         var type = Lookup(typeName, assemblyName);
         if (type == null) return null;
         if (IsFramework(type.Assembly)) return FrameworkValues.Contains(type) ? type : null;
-        return IsDataType(type) ? type : null;
+        return Admitted.Contains(type) ? type : null;
     }
 
     private Type? Lookup(string typeName, string? assemblyName)
@@ -101,6 +111,70 @@ public sealed class SaveTypesBinder : ISerializationBinder
     }
 
     private static bool IsFramework(Assembly assembly) => assembly == CoreLibrary || assembly == CollectionsLibrary;
+
+    /// <summary>The record types and everything the serializer reaches from them, that is plain data.</summary>
+    private HashSet<Type> Collect()
+    {
+        var found = new HashSet<Type>();
+        var seen = new HashSet<Type>();
+        var pending = new Stack<Type>(recordTypes);
+        List<Type>? known = null;
+        while (pending.Count > 0)
+        {
+            var type = pending.Pop();
+            // A member of type object could hold anything; only framework values may stand there.
+            if (type == typeof(object) || type.IsGenericParameter || !seen.Add(type)) continue;
+            if (type.IsArray)
+            {
+                pending.Push(type.GetElementType()!);
+                continue;
+            }
+            if (type.IsGenericType)
+            {
+                foreach (var argument in type.GetGenericArguments()) pending.Push(argument);
+                if (!IsFramework(type.Assembly)) found.Add(type.GetGenericTypeDefinition());
+            }
+            if (IsFramework(type.Assembly)) continue;
+            if (IsDataType(type)) found.Add(type);
+            foreach (var held in HeldTypes(type)) pending.Push(held);
+            if (type.IsSealed || type.IsValueType) continue;
+            known ??= assemblies.Values.SelectMany(LoadableTypes).ToList();
+            foreach (var derived in known)
+                if (derived != type && type.IsAssignableFrom(derived) && IsDataType(derived)) pending.Push(derived);
+        }
+        return found;
+    }
+
+    /// <summary>The types of what the serializer writes of <paramref name="type"/>.</summary>
+    private IEnumerable<Type> HeldTypes(Type type)
+    {
+        switch (resolver.ResolveContract(type))
+        {
+            case JsonObjectContract members:
+                foreach (var property in members.Properties)
+                    if (!property.Ignored && property.PropertyType != null) yield return property.PropertyType;
+                break;
+            case JsonArrayContract array when array.CollectionItemType != null:
+                yield return array.CollectionItemType;
+                break;
+            case JsonDictionaryContract dictionary:
+                if (dictionary.DictionaryKeyType != null) yield return dictionary.DictionaryKeyType;
+                if (dictionary.DictionaryValueType != null) yield return dictionary.DictionaryValueType;
+                break;
+        }
+    }
+
+    private static IEnumerable<Type> LoadableTypes(Assembly assembly)
+    {
+        try
+        {
+            return assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException e)
+        {
+            return e.Types.OfType<Type>();
+        }
+    }
 
     private static bool IsDataType(Type type)
     {

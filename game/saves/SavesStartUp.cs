@@ -206,4 +206,11 @@ public sealed class InitialSavesUnblocker
     public InitialSavesUnblocker(ISaveContext saveContext) => this.saveContext = saveContext;
 
     public void Unblock() => saveContext.ApplyBehaviour(SaveBehaviour.SaveEnabled, SaveBlockingContext.Initial);
+
+    /// <summary>Blocks saving again until the next <see cref="Unblock"/>, for a start-up that reads and applies the saves anew.</summary>
+    public void Block()
+    {
+        if (!saveContext.SaveBlockers.Contains(SaveBlockingContext.Initial))
+            saveContext.ApplyBehaviour(SaveBehaviour.SaveDisabled, SaveBlockingContext.Initial);
+    }
 }

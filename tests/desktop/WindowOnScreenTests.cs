@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Text;
 using Xunit.Abstractions;
 using static Tests.Desktop.ProgramRun;
@@ -118,6 +119,43 @@ public sealed class WindowOnScreenTests : IClassFixture<XScreen>
         Assert.DoesNotContain("Unhandled exception", program.Text);
     }
 
+    [Fact]
+    public void The_game_hears_the_window_lose_and_regain_the_focus_be_minimised_and_close()
+    {
+        if (Skipped()) return;
+        if (FindOnPath("xprop") == null)
+        {
+            output.WriteLine("xprop not installed; the window's minimised state cannot be set without a window manager");
+            return;
+        }
+        using var folder = new TempFolder();
+        using var program = new RunningProgram(screen, "--data", Path.Combine(folder.Path, "data"));
+        var window = program.WaitUntilDrawing();
+        var id = window.Id.ToString(CultureInfo.InvariantCulture);
+        var root = screen.Tool("xdotool", "search", "--maxdepth", "0", "").Trim();
+        const string focused = "Application has focus True", unfocused = "Application has focus False";
+
+        // Without a window manager nothing decides whether the new window starts with the focus, so the first
+        // step only makes sure it has it; the next two must each be heard as a change.
+        screen.Tool("xdotool", "windowfocus", "--sync", id);
+        Assert.True(program.WaitFor(() => program.Last(focused, unfocused) != unfocused), program.Text);
+        var (gained, lost) = (program.Count(focused), program.Count(unfocused));
+        screen.Tool("xdotool", "windowfocus", root);
+        Assert.True(program.WaitFor(() => program.Count(unfocused) == lost + 1), program.Text);
+        screen.Tool("xdotool", "windowfocus", "--sync", id);
+        Assert.True(program.WaitFor(() => program.Count(focused) == gained + 1), program.Text);
+
+        // What a window manager sets on minimising and clears on restoring.
+        screen.Tool("xprop", "-id", id, "-f", "_NET_WM_STATE", "32a", "-set", "_NET_WM_STATE", "_NET_WM_STATE_HIDDEN");
+        Assert.True(program.WaitFor(() => program.Count("Application paused True") == 1), program.Text);
+        screen.Tool("xprop", "-id", id, "-f", "_NET_WM_STATE", "32a", "-set", "_NET_WM_STATE", "");
+        Assert.True(program.WaitFor(() => program.Count("Application paused False") == 1), program.Text);
+
+        screen.Close(window);
+        Assert.True(program.WaitForExit() == 0, program.Text);
+        Assert.Equal(1, program.Count("Application quitting"));
+    }
+
     // ---- helpers ------------------------------------------------------------------------------------------
 
     private bool Skipped()
@@ -197,6 +235,27 @@ public sealed class WindowOnScreenTests : IClassFixture<XScreen>
             var window = screen.WaitForWindow(Process, WindowTimeout);
             Thread.Sleep(2000);
             return window;
+        }
+
+        /// <summary>Lines of the output that hold <paramref name="text"/>.</summary>
+        public int Count(string text) =>
+            Text.Split('\n').Count(l => l.Contains(text, StringComparison.Ordinal));
+
+        /// <summary>Which of the texts the latest line holding either holds; null when none has come yet.</summary>
+        public string? Last(string one, string other) =>
+            Text.Split('\n').LastOrDefault(l => l.Contains(one, StringComparison.Ordinal) || l.Contains(other, StringComparison.Ordinal))
+                is { } line ? (line.Contains(one, StringComparison.Ordinal) ? one : other) : null;
+
+        /// <summary>Waits up to ten seconds for <paramref name="condition"/> while the program runs.</summary>
+        public bool WaitFor(Func<bool> condition)
+        {
+            var until = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+            while (!condition())
+            {
+                if (DateTime.UtcNow > until || Process.HasExited) return false;
+                Thread.Sleep(100);
+            }
+            return true;
         }
 
         public int WaitForExit()

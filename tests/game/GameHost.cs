@@ -11,12 +11,16 @@ namespace Tests.Game;
 /// </summary>
 internal sealed class GameHost : IDisposable
 {
-    private readonly ScratchFolder data = new();
+    private readonly ScratchFolder data;
+    private readonly bool ownsData;
     private readonly ScratchFolder? resources;
 
-    public GameHost(bool ownResources = false)
+    /// <param name="data">A data folder to start on (another start of the same player); the host does not delete it.</param>
+    public GameHost(bool ownResources = false, ScratchFolder? data = null)
     {
-        var options = new EngineHostOptions { DataPath = data.Path, Seed = 1 };
+        ownsData = data == null;
+        this.data = data ?? new ScratchFolder();
+        var options = new EngineHostOptions { DataPath = this.data.Path, Seed = 1 };
         if (ownResources)
         {
             resources = new ScratchFolder();
@@ -51,6 +55,19 @@ internal sealed class GameHost : IDisposable
 
     public bool RunUntil(Func<bool> condition, int maxFrames = 2000) => Host.RunUntil(condition, maxFrames, 1f / 60f);
 
+    /// <summary>Steps a frame (a save requested before it is made at its end), then until no save is being packed or written.</summary>
+    public void SettleSaves()
+    {
+        var worker = (Ombrell.Saves.SaveWorker)App!.Container.Resolve<Ombrell.Saves.ISaveWorker>();
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        do
+        {
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(20), "a save did not finish");
+            Frames(1);
+            if (worker.InFlight > 0) Thread.Sleep(1);
+        } while (worker.InFlight > 0);
+    }
+
     /// <summary>Runs until the start-up chain has sent the player to a match or the home screen (or stopped).</summary>
     public void RunUntilStarted(int maxFrames = 2000)
     {
@@ -65,7 +82,7 @@ internal sealed class GameHost : IDisposable
     {
         App?.Dispose();
         Host.Dispose();
-        data.Dispose();
+        if (ownsData) data.Dispose();
         resources?.Dispose();
     }
 }

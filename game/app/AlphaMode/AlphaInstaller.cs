@@ -73,10 +73,13 @@ public sealed class AlphaInstaller : Installer
         GameTypeInjector();
         SoccerMode();
         TicketsSystem();
+        ChestsSystem();
+        Tutorial();
         Prize();
         Container.Install<AlphaCardsInstaller>();
         Container.Install<Battle.AlphaFieldInstaller>();
         Container.Bind<IRemoteConfigsController>().To<AlphaRemoteConfigsController>().AsSingle();
+        Container.BindInterfacesAndSelfTo<PlayerStatsProvider>().AsSingle();
     }
 
     private void InstallModeUtils()
@@ -89,6 +92,7 @@ public sealed class AlphaInstaller : Installer
 
     private void InstallWindows()
     {
+        Container.BindInterfacesAndSelfTo<DockButtonsSettings>().FromResourceInFolder(SettingsFolders.Alpha).AsSingle().NonLazy();
         Container.Bind<WindowCreator>().AsSingle();
         Container.Bind<WindowSettingsManager>().AsSingle();
         Container.BindInterfacesAndSelfTo<WindowSettings>().FromResource(SettingsFolders.Alpha + "/WindowSettings_base").AsCached();
@@ -118,6 +122,10 @@ public sealed class AlphaInstaller : Installer
         Container.BindInterfacesAndSelfTo<TicketsSystemDataProvider>().AsSingle();
         Container.BindInterfacesAndSelfTo<TicketsSystemManager>().AsSingle();
     }
+
+    private void ChestsSystem() => Container.BindInterfacesAndSelfTo<ChestsManager>().AsSingle();
+
+    private void Tutorial() => Container.Bind<TrainingProgress>().AsSingle();
 
     private void Prize() =>
         Container.BindInterfacesAndSelfTo<FlyingCurrencySettings>().FromResourceInFolder(SettingsFolders.Alpha).AsSingle().NonLazy();

@@ -1,5 +1,8 @@
+using System.Numerics;
 using Engine;
 using Engine.Container;
+using Engine.Tweens;
+using Engine.Ui;
 using Ombrell.Utils;
 
 namespace Quillfen.Game.Flow;
@@ -74,6 +77,50 @@ public sealed class SimpleSplash : ProvidedMono<SimpleSplash, ISplash>, ISplash
     {
         GameObject.SetActive(false);
         return Task.CompletedTask;
+    }
+}
+
+/// <summary>
+/// The splash that turns into the play button it covers. Removing it shows the button's label, gives the back
+/// image the button's picture and hides the loading indicator; the splash, anchored at its centre with its size
+/// kept, then moves to the button's height while it shrinks to the button's size, and hides when the resize ends.
+/// </summary>
+public sealed class IntoButtonSplash : ProvidedMono<IntoButtonSplash, ISplash>, ISplash
+{
+    public RectTransform? target;
+    public float time = 0.3f;
+    public Ease ease = Ease.OutCirc;
+    public GameObject? loader;
+    public UiSprite? targetSprite;
+    public Image? backImage;
+    public GameObject? playLabel;
+
+    public Task Show()
+    {
+        GameObject.SetActive(true);
+        return Task.CompletedTask;
+    }
+
+    /// <summary>Completes when the resize has ended (or was killed with the splash).</summary>
+    public Task Remove()
+    {
+        playLabel?.SetActive(true);
+        if (backImage != null) backImage.Sprite = targetSprite;
+        loader?.SetActive(false);
+        var rect = GameObject.GetComponent<RectTransform>();
+        if (rect == null || target == null)
+        {
+            GameObject.SetActive(false);
+            return Task.CompletedTask;
+        }
+        var centre = new Vector2(0.5f);
+        rect.SetAll(centre, centre, rect.Pivot, rect.Rect.Size, rect.AnchoredPosition);
+        Transform.DoMoveY(target.Transform.Position.Y, time).SetEase(ease).SetLink(GameObject);
+        return Host.Tweens().DoVector2(rect, static r => ((RectTransform)r).SizeDelta, static (r, size) => ((RectTransform)r).SizeDelta = size,
+                target.Rect.Size, time)
+            .SetEase(ease).SetLink(GameObject)
+            .OnComplete(() => GameObject.SetActive(false))
+            .AsTask();
     }
 }
 

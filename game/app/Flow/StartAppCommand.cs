@@ -13,7 +13,8 @@ namespace Quillfen.Game.Flow;
 /// purchases, the project kernel's initialise calls, the game scene, then <see cref="GameSceneLoaded"/>. Every
 /// step is awaited before the next. No step waits for ever: a service that does not answer in time gets its
 /// fallback (see <see cref="StartUpTimeouts"/>) and a log line; a failure ends the chain with an error naming
-/// the step. A second run (after a reload) waits for a run still in progress.
+/// the step. A second run (after a reload) waits for a run still in progress, and blocks saving again while it
+/// reads and applies the saves. A new player's first set-up is saved once the project services have initialised.
 /// </summary>
 public sealed class StartAppCommand : Command
 {
@@ -22,6 +23,8 @@ public sealed class StartAppCommand : Command
     [Inject] private SavesProcessor savesProcessor = null!;
     [Inject] private SavesApplier savesApplier = null!;
     [Inject] private InitialSavesUnblocker initialSavesUnblocker = null!;
+    [Inject] private SaveHolder saveHolder = null!;
+    [Inject] private ISaveScheduler saveScheduler = null!;
     [Inject] private Kernel monoKernel = null!;
     [Inject] private ServerTimeProvider serverTimeProvider = null!;
     [Inject] private RemoteConfigsControllersInitializer remoteConfigsControllersInitializer = null!;
@@ -31,6 +34,7 @@ public sealed class StartAppCommand : Command
     [InjectOptional] private StartUpTimeouts? timeouts;
 
     private Task running = Task.CompletedTask;
+    private bool newPlayerToSave;
 
     private StartUpTimeouts Timeouts => timeouts ??= new StartUpTimeouts();
 
@@ -69,6 +73,7 @@ public sealed class StartAppCommand : Command
             step = StartUpSteps.Kernel;
             monoKernel.Initialize();
             journal.Record(StartUpSteps.Kernel);
+            SaveNewPlayer();
 
             step = StartUpSteps.GameScene;
             if (!await TimedWait.Within(host, sceneSwitcher.Load(Scenes.Game), Timeouts.SceneSeconds))
@@ -91,6 +96,8 @@ public sealed class StartAppCommand : Command
 
     private async Task AppendSaves()
     {
+        newPlayerToSave = false;
+        initialSavesUnblocker.Block();
         // Without an answer the saves stay blocked: the game runs, but nothing overwrites the file on disk.
         if (!await TimedWait.Within(host, savesProcessor.StartProcessingSaves(), Timeouts.SavesSeconds))
         {
@@ -104,8 +111,21 @@ public sealed class StartAppCommand : Command
             return;
         }
         journal.Record(StartUpSteps.SavesApplied);
+        newPlayerToSave = saveHolder.Snapshot is { IsInitial: true };
         initialSavesUnblocker.Unblock();
         journal.Record(StartUpSteps.SavesUnblocked);
+    }
+
+    /// <summary>
+    /// Nothing asks for a save while the initial state is applied (requests then are dropped), so without this a
+    /// player who quits at once would find no file and get a new first set-up next time.
+    /// </summary>
+    private void SaveNewPlayer()
+    {
+        if (!newPlayerToSave) return;
+        newPlayerToSave = false;
+        host.Log.Info("[Start] New player: saving the first set-up");
+        saveScheduler.ScheduleSave(false);
     }
 
     private void SavesTimedOut(string what)

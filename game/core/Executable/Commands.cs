@@ -40,16 +40,22 @@ public abstract class Command : IExecutable
 public abstract class LockableCommand : IExecutable
 {
     private bool isExecutionLocked;
+    private bool someoneWaits;
     private TaskCompletionSource release = NewRelease();
 
     async Task IExecutable.Execute()
     {
         Execute();
         if (!isExecutionLocked) return;
-        var waitingFor = release.Task;
-        await waitingFor;
-        // The release is spent by this run; the next locked run needs an unlock of its own.
-        if (release.Task == waitingFor) release = NewRelease();
+        var current = release;
+        if (current.Task.IsCompleted)
+        {
+            // An unlock kept from before: this run spends it.
+            release = NewRelease();
+            return;
+        }
+        someoneWaits = true;
+        await current.Task;
     }
 
     /// <summary>The work of the command; runs before any waiting.</summary>
@@ -58,7 +64,13 @@ public abstract class LockableCommand : IExecutable
     /// <summary>Holds every later execution until it is released. Nothing clears the lock.</summary>
     public void Lock() => isExecutionLocked = true;
 
-    public void Unlock() => release.TrySetResult();
+    public void Unlock()
+    {
+        if (!release.TrySetResult() || !someoneWaits) return;
+        // The waiting run goes on in a later frame; a run started before then must not find this release.
+        someoneWaits = false;
+        release = NewRelease();
+    }
 
     private static TaskCompletionSource NewRelease() => new(TaskCreationOptions.RunContinuationsAsynchronously);
 }

@@ -11,9 +11,9 @@ public interface IApplicationEventsTracker
 }
 
 /// <summary>
-/// Turns the host's pause, focus and quit notifications into log lines and events. The host reports quitting
-/// itself; the desktop program reports pause and focus through <see cref="OnApplicationPause"/> and
-/// <see cref="OnApplicationFocus"/>.
+/// Turns the host's pause, focus and quit notifications into log lines and events. The program reports pause
+/// and focus to the host (the desktop window: focus lost and regained, minimised and restored); the host itself
+/// reports quitting when it shuts down.
 /// </summary>
 public sealed class ApplicationEventsTracker : Behaviour, IApplicationEventsTracker
 {
@@ -27,11 +27,18 @@ public sealed class ApplicationEventsTracker : Behaviour, IApplicationEventsTrac
     {
         hookedHost = Host;
         hookedHost.Quitting += OnApplicationQuit;
+        hookedHost.PauseChanged += OnApplicationPause;
+        hookedHost.FocusChanged += OnApplicationFocus;
     }
 
     protected override void OnDestroy()
     {
-        if (hookedHost != null) hookedHost.Quitting -= OnApplicationQuit;
+        if (hookedHost != null)
+        {
+            hookedHost.Quitting -= OnApplicationQuit;
+            hookedHost.PauseChanged -= OnApplicationPause;
+            hookedHost.FocusChanged -= OnApplicationFocus;
+        }
         hookedHost = null;
     }
 

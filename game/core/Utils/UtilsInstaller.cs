@@ -11,7 +11,8 @@ public sealed class UtilsInstaller : ModuleInstaller
     public override void InstallBindings()
     {
         Container.Bind<ICoroutineProvider>().To<CoroutineProvider>().FromNewComponentOnNewKeptGameObject().AsSingle();
-        Container.Bind<IApplicationEventsTracker>().To<ApplicationEventsTracker>().FromNewComponentOnNewKeptGameObject().AsSingle();
+        // Made at once, so the app's pause, focus and quit are logged even while no service listens.
+        Container.Bind<IApplicationEventsTracker>().To<ApplicationEventsTracker>().FromNewComponentOnNewKeptGameObject().AsSingle().NonLazy();
         Container.Bind<DiFactory>().AsSingle();
     }
 }

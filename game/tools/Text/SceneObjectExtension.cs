@@ -1,4 +1,7 @@
+using System.Numerics;
 using Engine;
+using Engine.Ui;
+using Ombrell.Utils;
 
 namespace Quillfen.Tools;
 
@@ -24,6 +27,14 @@ public static class SceneObjectExtension
             if (found != null) return found;
         }
         return null;
+    }
+
+    /// <summary>Width times depth of the renderer's bounding box in world space.</summary>
+    public static float CalculateSurfaceAreaXZ(this MeshRenderer renderer)
+    {
+        ArgumentNullException.ThrowIfNull(renderer);
+        var size = renderer.Bounds.Size;
+        return size.X * size.Z;
     }
 
     /// <summary>The names from the topmost ancestor down to the object, joined by "/"; empty for a missing object.</summary>
@@ -52,6 +63,21 @@ public static class DestroyExtension
     {
         ArgumentNullException.ThrowIfNull(transform);
         while (transform.ChildCount > 0) EngineObject.DestroyImmediate(transform.GetChild(0).GameObject);
+    }
+}
+
+/// <summary>Whether a screen point is over UI.</summary>
+public static class UiExtensions
+{
+    /// <summary>
+    /// Fills <paramref name="results"/> with every UI element under the screen position, topmost first, as the
+    /// current host's event system sees them; true when there is at least one.
+    /// </summary>
+    public static bool Overlap(Vector2 touchPosition, List<RaycastResult> results)
+    {
+        var host = AmbientHost.Require("UiExtensions.Overlap needs a running host");
+        host.EventSystem().RaycastAll(touchPosition, results);
+        return results.Count > 0;
     }
 }
 

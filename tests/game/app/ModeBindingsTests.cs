@@ -89,6 +89,7 @@ public class ModeBindingsTests
         var saveable = alpha.Resolve<GameTypeSaveable>();
         var soccer = alpha.Resolve<SoccerModeManager>();
         var scheduler = app.Container.Resolve<SaveScheduler>();
+        var requestsBefore = scheduler.RequestCount;   // the new player's first set-up was saved at start-up
         var events = new List<GameType>();
         controller.gameTypeChanged += events.Add;
         saveable.CurrentEnabledGameType = GameType.ColorBall;
@@ -101,7 +102,7 @@ public class ModeBindingsTests
         }
 
         Assert.Equal(new[] { GameType.Arena }, events);
-        Assert.Equal(1, scheduler.RequestCount);
+        Assert.Equal(requestsBefore + 1, scheduler.RequestCount);
         Assert.False(soccer.IsCurrentLevelInSoccerMode);
     }
 

@@ -197,6 +197,13 @@ public class StartChainTests
         var app = game.Start();
         game.RunUntilStarted();
         Assert.Equal(1, app.Journal.Count(StartUpSteps.SavesApplied));
+        var context = app.Container.Resolve<ISaveContext>();
+        var blockedWhileReadAndApplied = new List<bool>();
+        app.Journal.StepRecorded += s =>
+        {
+            if (s.Name is StartUpSteps.SavesRead or StartUpSteps.SavesApplied)
+                blockedWhileReadAndApplied.Add(context.SaveBlockers.Contains(SaveBlockingContext.Initial));
+        };
 
         using (game.Host.Enter()) TalvikManager.Instance!.ReloadGame();
         game.RunUntilStarted(maxFrames: 400);
@@ -212,6 +219,10 @@ public class StartChainTests
         Assert.Null(scenes.GetSceneByName(Scenes.Entry));
         Assert.NotNull(scenes.GetSceneByName(Scenes.Loader));
         Assert.Equal("Alpha", scenes.ActiveScene.Name);
+        // Saving was blocked again while the saves were read and applied, and lifted once.
+        Assert.Equal(new[] { true, true }, blockedWhileReadAndApplied);
+        Assert.Empty(context.SaveBlockers);
+        Assert.Empty(game.Log.Entries.Where(e => e.Level >= LogLevel.Error).Select(e => e.Message));
     }
 
     [Fact]

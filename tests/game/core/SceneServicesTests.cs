@@ -1,6 +1,9 @@
+using System.Numerics;
 using Engine;
 using Engine.Container;
+using Engine.Ui;
 using Ombrell.Utils;
+using Ombrell.Utils.Views;
 using Quillfen.Game.Flow;
 using Zentil.Utils;
 
@@ -198,6 +201,101 @@ public class ApplicationEventsTests
             "Application has focus False", "Application quitting",
         }, sink.Messages(LogLevel.Info));
         Assert.Equal(new[] { "pause True", "pause False", "focus False", "quit" }, seen);
+    }
+
+    [Fact]
+    public void The_programs_reports_reach_the_games_tracker_once_per_change()
+    {
+        using var game = new GameHost();
+        var app = game.Start();
+        game.RunUntilStarted();
+        var tracker = app.Container.Resolve<IApplicationEventsTracker>();
+        var seen = new List<string>();
+        tracker.ApplicationPause += p => seen.Add("pause " + p);
+        tracker.ApplicationFocus += f => seen.Add("focus " + f);
+
+        var host = game.Host;
+        host.ReportFocus(true);      // it had the focus already
+        host.ReportFocus(false);
+        host.ReportFocus(false);
+        host.ReportPause(true);      // minimised
+        host.ReportPause(false);
+        host.ReportFocus(true);
+
+        Assert.Equal(new[] { "focus False", "pause True", "pause False", "focus True" }, seen);
+        Assert.True(game.Log.Contains(LogLevel.Info, "Application paused <color=blue>True</color>"));
+        Assert.Equal((true, false), (host.HasFocus, host.IsPaused));
+    }
+}
+
+public class IntoButtonSplashTests
+{
+    [Fact]
+    public void Removing_turns_the_splash_into_the_button_and_completes_once_it_has_its_size_and_is_hidden()
+    {
+        using var host = new EngineHost();
+        host.UiScreen().SetSize(1080, 1920);
+        var container = new DiContainer();
+        container.BindInterfacesTo<Provider<ISplash>>().AsSingle();
+        var canvas = UiFactory.CreateCanvas(host, "Loader");
+        var button = UiFactory.CreateUiObject(host, "Play", canvas.Transform);
+        button.SizeDelta = new Vector2(300, 100);
+        button.AnchoredPosition = new Vector2(0, -600);
+        var rect = UiFactory.CreateUiObject(host, "Splash", canvas.Transform);
+        rect.StretchToParent();
+        rect.GameObject.SetActive(false);
+        var splash = rect.GameObject.AddComponent<IntoButtonSplash>();
+        splash.target = button;
+        splash.loader = new GameObject(host, "Loading");
+        splash.playLabel = new GameObject(host, "Play label");
+        splash.playLabel.SetActive(false);
+        splash.backImage = rect.GameObject.AddComponent<Image>();
+        splash.targetSprite = new UiSprite("button", 300, 100);
+        container.InjectGameObject(rect.GameObject);
+        rect.GameObject.SetActive(true);
+        Assert.Same(splash, container.Resolve<IProvider<ISplash>>().Instance);
+        var fullSize = rect.Rect.Size;
+
+        Task removed;
+        using (host.Enter())
+        {
+            removed = splash.Remove();
+            Assert.True(splash.playLabel.ActiveSelf);
+            Assert.False(splash.loader.ActiveSelf);
+            Assert.Same(splash.targetSprite, splash.backImage.Sprite);
+            Assert.Equal((new Vector2(0.5f), new Vector2(0.5f)), (rect.AnchorMin, rect.AnchorMax));
+            Assert.Equal(fullSize, rect.Rect.Size);              // re-anchored with its size kept
+            host.RunFrames(9);                                    // 0.15 s of the 0.3 s
+            Assert.False(removed.IsCompleted);
+            Assert.True(rect.GameObject.ActiveSelf);
+            host.RunFrames(12);
+        }
+
+        Assert.True(removed.IsCompletedSuccessfully);
+        Assert.False(rect.GameObject.ActiveSelf);
+        Assert.Equal(button.Rect.Size, rect.Rect.Size);
+        Assert.Equal(button.Transform.Position.Y, rect.Transform.Position.Y, 3);
+    }
+}
+
+public class BuildVersionLabelTests
+{
+    [Theory]
+    [InlineData("1.4.2", "v1.4.2")]
+    [InlineData(null, null)]             // the program's own version
+    public void The_label_shows_the_apps_version_with_a_v_in_front(string? version, string? expected)
+    {
+        using var host = new EngineHost(new EngineHostOptions { AppVersion = version });
+        var go = new GameObject(host, "Version");
+        go.SetActive(false);
+        var label = go.AddComponent<BuildVersionLabel>();
+        label.buildVersion = UiFactory.CreateUiObject(host, "Text").GameObject.AddComponent<Label>();
+        go.SetActive(true);
+
+        var text = label.buildVersion.Text;
+        if (expected != null) Assert.Equal(expected, text);
+        else Assert.Matches(@"^v\d+\.\d+\.\d+", text);
+        Assert.DoesNotContain("+", text);
     }
 }
 

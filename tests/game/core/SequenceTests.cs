@@ -340,4 +340,33 @@ public class LockableCommandTests : IDisposable
         Assert.True(Run(command).IsCompletedSuccessfully);
         Assert.False(Run(command).IsCompleted);
     }
+
+    [Theory]
+    [InlineData("run unlock run", "done waiting")]               // the second run starts before the first has gone on
+    [InlineData("run unlock run unlock", "done done")]
+    [InlineData("run unlock frame run", "done waiting")]
+    [InlineData("unlock run run", "done waiting")]
+    [InlineData("unlock unlock run run", "done waiting")]
+    [InlineData("run unlock unlock run", "done done")]             // the second unlock came before the next wait: kept
+    [InlineData("run unlock run frame unlock run", "done done waiting")]
+    public void Each_locked_run_needs_an_unlock_of_its_own_even_within_one_frame(string script, string expected)
+    {
+        using var scope = host.Enter();
+        var command = new Counting();
+        command.Lock();
+        var runs = new List<Task>();
+        foreach (var step in script.Split(' '))
+        {
+            switch (step)
+            {
+                case "run": runs.Add(((IExecutable)command).Execute()); break;
+                case "unlock": command.Unlock(); break;
+                case "frame": host.RunFrames(2); break;
+            }
+        }
+        host.RunFrames(2);
+
+        Assert.Equal(expected, string.Join(" ", runs.Select(r => r.IsCompletedSuccessfully ? "done" : "waiting")));
+        Assert.Equal(runs.Count, command.Runs);
+    }
 }

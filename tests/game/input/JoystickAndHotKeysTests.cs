@@ -6,6 +6,7 @@ using Ombrell.Input;
 using Ombrell.Input.Drags;
 using Ombrell.Input.HotKey;
 using Ombrell.Input.Swipes;
+using Ombrell.Utils;
 
 namespace Tests.Game.Input;
 
@@ -130,7 +131,7 @@ public class JoystickTests
         var stick = new Joystick(input);
         var container = new DiContainer();
         container.BindInstance(stick);
-        container.Bind<JoystickViewSlot>().AsSingle();
+        container.BindInterfacesTo<Provider<JoystickView>>().AsSingle();
         var canvas = UiFactory.CreateCanvas(host, "Canvas");
         canvas.GetComponent<CanvasScaler>()!.UiScaleMode = CanvasScaleMode.ConstantPixelSize;
         var marker = UiFactory.CreateUiObject(host, "Origin", canvas.Transform).GameObject.AddComponent<Image>();
@@ -150,7 +151,7 @@ public class JoystickTests
         container.Inject(view);
         go.SetActive(true);
         host.Step(1f / 60f);
-        Assert.Same(view, container.Resolve<JoystickViewSlot>().Instance);
+        Assert.Same(view, container.Resolve<IProvider<JoystickView>>().Instance);
         return (host, input, stick, view, marker, spanImage);
     }
 

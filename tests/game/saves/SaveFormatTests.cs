@@ -282,6 +282,29 @@ public class SaveFormatTests
         Assert.Contains(game.Errors, m => m.StartsWith("Could not read the record of PlayerSave", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("Tests.Game.Saves.ProgressSave, Tests", true)]                       // a record
+    [InlineData("Tests.Game.Saves.RewardData, Tests", true)]                         // held by a record
+    [InlineData("Tests.Game.Saves.CoinReward, Tests", true)]                         // a subclass of what a record holds
+    [InlineData("Tests.Game.Saves.Mood, Tests", true)]
+    [InlineData("Quillfen.Tesquo.PlayerCardSaveData, Tesquo.Game", true)]            // a dictionary value of the cards record
+    [InlineData("System.Collections.Generic.List`1[[Tests.Game.Saves.CoinReward, Tests]], System.Private.CoreLib", true)]
+    [InlineData("System.Int32, System.Private.CoreLib", true)]
+    [InlineData("Quillfen.Tesquo.AlphaMode.FlyingCurrencySettings, Tesquo.Game", false)] // plain data, but no record holds it
+    [InlineData("Quillfen.Tools.TweenSettings, Tesquo.Game", false)]
+    [InlineData("Tests.Game.Saves.FragileSave, Tests", false)]                       // a record type not registered here
+    [InlineData("Ombrell.Saves.SaveWorker, Tesquo.Game", false)]
+    [InlineData("System.Collections.Generic.List`1[[Quillfen.Tools.TweenSettings, Tesquo.Game]], System.Private.CoreLib", false)]
+    public void The_binder_admits_the_records_and_what_they_hold_only(string name, bool admitted)
+    {
+        var binder = new SaveTypesBinder([typeof(ProgressSave), typeof(CardsSave), typeof(SoundSettings)], new WritablePropertiesOnlyResolver());
+        var comma = name.LastIndexOf(", ", StringComparison.Ordinal);
+        var (typeName, assembly) = (name[..comma], name[(comma + 2)..]);
+
+        if (admitted) Assert.NotNull(binder.BindToType(assembly, typeName));
+        else Assert.Throws<Newtonsoft.Json.JsonSerializationException>(() => binder.BindToType(assembly, typeName));
+    }
+
     [Fact]
     public void Without_the_key_setting_nothing_is_read_or_written_and_no_built_in_key_is_used()
     {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Engine.Ui;
 using Quillfen.Tools;
 
 namespace Tests.Game.Tools;
@@ -115,6 +116,48 @@ public sealed class SceneObjectExtensionTests
             var t = new GameObject(game.Host, name).Transform;
             t.SetParent(parent);
             return t;
+        }
+    }
+
+    [Theory]
+    [InlineData(0f, 6f)]
+    [InlineData(90f, 6f)]        // turned a quarter: width and depth swap
+    [InlineData(45f, 12.5f)]     // the box around the turned cube is (2 + 3) / √2 on each side
+    public void CalculateSurfaceAreaXZ_is_the_width_times_the_depth_of_the_world_bounds(float turnDegrees, float area)
+    {
+        using var game = new ToolsHost();
+        var cube = Primitives.Create(game.Host, PrimitiveType.Cube);
+        cube.Transform.LocalScale = new Vector3(2, 5, 3);
+        cube.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turnDegrees * MathF.PI / 180f);
+        cube.Transform.Position = new Vector3(10, -4, 7);
+
+        Assert.Equal(area, cube.GetComponent<MeshRenderer>()!.CalculateSurfaceAreaXZ(), 3);
+    }
+
+    [Fact]
+    public void Overlap_finds_the_ui_under_a_screen_point_topmost_first()
+    {
+        using var game = new ToolsHost();
+        var host = game.Host;
+        host.Screen().SetResolution(400, 400);
+        var canvas = UiFactory.CreateCanvas(host, "Canvas");
+        canvas.GetComponent<CanvasScaler>()!.UiScaleMode = CanvasScaleMode.ConstantPixelSize;
+        var back = UiFactory.CreateUiObject(host, "Back", canvas.Transform);
+        back.SizeDelta = new Vector2(200, 200);
+        back.GameObject.AddComponent<Image>();
+        var front = UiFactory.CreateUiObject(host, "Front", canvas.Transform);
+        front.SizeDelta = new Vector2(50, 50);
+        front.GameObject.AddComponent<Image>();
+        var results = new List<RaycastResult> { default };
+
+        using (host.Enter())
+        {
+            Assert.True(UiExtensions.Overlap(new Vector2(200, 200), results));
+            Assert.Equal(new[] { "Front", "Back" }, results.Select(r => r.GameObject!.Name));
+            Assert.True(UiExtensions.Overlap(new Vector2(260, 200), results));
+            Assert.Equal(new[] { "Back" }, results.Select(r => r.GameObject!.Name));
+            Assert.False(UiExtensions.Overlap(new Vector2(10, 10), results));
+            Assert.Empty(results);
         }
     }
 

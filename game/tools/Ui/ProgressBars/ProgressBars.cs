@@ -1,37 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Engine.Tweens;
+using Engine.Ui;
 
 namespace Quillfen.Tools.Ui;
-
-// The UI elements a view updater drives: any object with the property can stand behind a bar.
-
-public interface IFillImage
-{
-    float FillAmount { get; set; }
-}
-
-public interface ITextLabel
-{
-    string Text { get; set; }
-}
-
-public interface ISliderControl
-{
-    float Value { get; set; }
-}
-
-/// <summary>A rectangle's size (width, height) and anchored position.</summary>
-public interface IRectangle
-{
-    Vector2 SizeDelta { get; set; }
-    Vector2 AnchoredPosition { get; set; }
-}
-
-public interface ISpriteSize
-{
-    Vector2 Size { get; set; }
-}
 
 /// <summary>
 /// A normalised progress (0 empty, 1 full) shown through a list of view updaters. The subclasses differ only in
@@ -102,66 +75,29 @@ public sealed class LerpedProgressBar : ProgressBar
 }
 
 /// <summary>
-/// Tweens to the new value over <see cref="progressDuration"/> seconds of scaled time, easing out. A newer
-/// update, or the bar's destruction, kills the running tween; the killed update's task completes then.
+/// Tweens to the new value over <see cref="progressDuration"/> seconds of scaled time with <see cref="progressEase"/>.
+/// A newer update, or the bar's destruction, kills the running tween; the killed update's task completes then.
 /// </summary>
 public sealed class AnimatedProgressBar : ProgressBar
 {
     public float progressDuration = 0.3f;
+    public Ease progressEase = Ease.OutQuad;
 
-    private Tween? currentUpdateTween;
+    private Tween currentUpdateTween;
 
     protected override Task UpdateTo(float progress)
     {
-        currentUpdateTween?.Kill();
-        var tween = new Tween(CurrentProgress, progress, progressDuration);
-        currentUpdateTween = tween;
-        if (progressDuration <= 0f) Finish(tween);
-        return tween.Completion.Task;
-    }
-
-    protected override void Update()
-    {
-        var tween = currentUpdateTween;
-        if (tween == null) return;
-        tween.Elapsed += Host.Time.DeltaTime;
-        if (tween.Elapsed >= tween.Duration) Finish(tween);
-        else SetCurrentProgressTo(tween.ValueAt(tween.Elapsed / tween.Duration));
-    }
-
-    protected override void OnDestroy() => currentUpdateTween?.Kill();
-
-    private void Finish(Tween tween)
-    {
-        currentUpdateTween = null;
-        SetCurrentProgressTo(tween.To);
-        tween.Completion.TrySetResult();
-    }
-
-    private sealed class Tween
-    {
-        public Tween(float from, float to, float duration)
+        currentUpdateTween.Kill();
+        if (progressDuration <= 0f)
         {
-            From = from;
-            To = to;
-            Duration = duration;
+            SetCurrentProgressTo(progress);
+            return Task.CompletedTask;
         }
-
-        public float From { get; }
-        public float To { get; }
-        public float Duration { get; }
-        public float Elapsed;
-        public readonly TaskCompletionSource Completion = new(TaskCreationOptions.RunContinuationsAsynchronously);
-
-        /// <summary>Out-quad ease.</summary>
-        public float ValueAt(float t)
-        {
-            var eased = 1f - (1f - t) * (1f - t);
-            return From + (To - From) * eased;
-        }
-
-        public void Kill() => Completion.TrySetResult();
+        currentUpdateTween = Host.Tweens().Value(CurrentProgress, progress, progressDuration, SetCurrentProgressTo).SetEase(progressEase);
+        return currentUpdateTween.AsTask();
     }
+
+    protected override void OnDestroy() => currentUpdateTween.Kill();
 }
 
 /// <summary>Maps a normalised progress onto its own range and shows it one way.</summary>
@@ -180,8 +116,8 @@ public abstract class ProgressBarViewUpdater : Behaviour
 public sealed class ImageFillProgressViewUpdater : ProgressBarViewUpdater
 {
     public bool isInGameWindow;
-    public IFillImage? fillImage;
-    public ITextLabel? percentageText;
+    public Image? fillImage;
+    public Label? percentageText;
 
     protected override void UpdateViewInternal(float viewValue)
     {
@@ -196,7 +132,7 @@ public sealed class ImageFillProgressViewUpdater : ProgressBarViewUpdater
 
 public sealed class CustomImageFillProgressViewUpdater : ProgressBarViewUpdater
 {
-    public IFillImage? fillImage;
+    public Image? fillImage;
 
     protected override void UpdateViewInternal(float viewValue)
     {
@@ -206,7 +142,7 @@ public sealed class CustomImageFillProgressViewUpdater : ProgressBarViewUpdater
 
 public sealed class SizeDeltaProgressViewUpdater : ProgressBarViewUpdater
 {
-    public IRectangle? fillTransform;
+    public RectTransform? fillTransform;
     public float targetWidth;
 
     protected override void UpdateViewInternal(float viewValue)
@@ -224,7 +160,7 @@ public sealed class SizeDeltaProgressViewUpdater : ProgressBarViewUpdater
 
 public sealed class SliderProgressViewUpdater : ProgressBarViewUpdater
 {
-    public ISliderControl? slider;
+    public Slider? slider;
 
     protected override void UpdateViewInternal(float viewValue)
     {
@@ -234,7 +170,7 @@ public sealed class SliderProgressViewUpdater : ProgressBarViewUpdater
 
 public sealed class SpriteRendererWidthProgressBarViewUpdater : ProgressBarViewUpdater
 {
-    public ISpriteSize? spriteRenderer;
+    public SpriteRenderer? spriteRenderer;
     public float targetWidth;
 
     protected override void UpdateViewInternal(float viewValue)
@@ -246,7 +182,7 @@ public sealed class SpriteRendererWidthProgressBarViewUpdater : ProgressBarViewU
 
 public sealed class TextProgressViewUpdater : ProgressBarViewUpdater
 {
-    public ITextLabel? label;
+    public Label? label;
     public string textWrapper = "{0}%";
     public int maxValue = 100;
 
@@ -263,8 +199,8 @@ public sealed class TextProgressViewUpdater : ProgressBarViewUpdater
 
 public sealed class UiElementPositionViewUpdater : ProgressBarViewUpdater
 {
-    public IRectangle? fillTransform;
-    public IRectangle? element;
+    public RectTransform? fillTransform;
+    public RectTransform? element;
     public float targetWidth;
 
     protected override void UpdateViewInternal(float viewValue)
@@ -283,7 +219,7 @@ public sealed class UiElementPositionViewUpdater : ProgressBarViewUpdater
 /// <summary>A handle on a bar; every part of it is empty by design.</summary>
 public sealed class ProgressBarHandle : Behaviour
 {
-    public IFillImage? _handleImage;
+    public Image? _handleImage;
     public ProgressBar? _progressBar;
 
     public void SetToZero() { }

@@ -1,18 +1,18 @@
+using System.Numerics;
 using Engine;
+using Engine.Tweens;
+using Engine.Ui;
 using Quillfen.Tools.Ui;
 
 namespace Tests.Game.Tools.Ui;
 
 public class ProgressBarTests
 {
-    private sealed class Label : ITextLabel
+    /// <summary>A UI object with a component of type <typeparamref name="T"/> under a canvas.</summary>
+    private static T Ui<T>(EngineHost host, string name) where T : Component, new()
     {
-        public string Text { get; set; } = "";
-    }
-
-    private sealed class Fill : IFillImage
-    {
-        public float FillAmount { get; set; }
+        var canvas = UiFactory.CreateCanvas(host, "Canvas");
+        return UiFactory.CreateUiObject(host, name, canvas.Transform).GameObject.AddComponent<T>();
     }
 
     [Theory]
@@ -54,15 +54,16 @@ public class ProgressBarTests
         using var host = new EngineHost();
         var go = new GameObject(host, "bar");
         var bar = go.AddComponent<InstantProgressBar>();
-        var fill = new Fill();
-        var label = new Label();
+        var fill = Ui<Image>(host, "fill");
+        fill.Type = ImageType.Filled;
+        var label = Ui<Label>(host, "percentage");
         var fillUpdater = go.AddComponent<ImageFillProgressViewUpdater>();
         fillUpdater.fillImage = fill;
         fillUpdater.percentageText = label;
         var textChild = new GameObject(host, "text");
         textChild.Transform.SetParent(go.Transform, false);
         var textUpdater = textChild.AddComponent<TextProgressViewUpdater>();
-        var second = new Label();
+        var second = Ui<Label>(host, "text");
         textUpdater.label = second;
         bar.GetAllUpdaters();
         var started = 0;
@@ -100,6 +101,124 @@ public class ProgressBarTests
 
         Assert.True(second.IsCompletedSuccessfully);
         Assert.Equal(0.25f, bar.CurrentProgress);
+    }
+
+    public enum Shown
+    {
+        ImageFill,
+        CustomImageFill,
+        SizeDelta,
+        Slider,
+        SpriteWidth,
+        Text,
+        Position,
+    }
+
+    [Theory]
+    [InlineData(Shown.ImageFill, "0.25")]
+    [InlineData(Shown.CustomImageFill, "0.25")]
+    [InlineData(Shown.SizeDelta, "50 x 30")]       // the width of the full bar times the value; the height stays
+    [InlineData(Shown.Slider, "0.25")]
+    [InlineData(Shown.SpriteWidth, "50 x 3")]
+    [InlineData(Shown.Text, "25%")]
+    [InlineData(Shown.Position, "50, 7")]          // the anchored x moves; y stays
+    public void Each_updater_drives_the_engines_own_element(Shown shown, string expected)
+    {
+        using var host = new EngineHost();
+        var go = new GameObject(host, "bar");
+        var bar = go.AddComponent<InstantProgressBar>();
+        Func<string> read;
+        switch (shown)
+        {
+            case Shown.ImageFill or Shown.CustomImageFill:
+            {
+                var image = Ui<Image>(host, "fill");
+                image.Type = ImageType.Filled;
+                if (shown == Shown.ImageFill) go.AddComponent<ImageFillProgressViewUpdater>().fillImage = image;
+                else go.AddComponent<CustomImageFillProgressViewUpdater>().fillImage = image;
+                read = () => Text(image.FillAmount);
+                break;
+            }
+            case Shown.SizeDelta:
+            {
+                var rect = Ui<Image>(host, "fill").RectTransform;
+                rect.SizeDelta = new Vector2(200, 30);
+                var updater = go.AddComponent<SizeDeltaProgressViewUpdater>();
+                updater.fillTransform = rect;
+                updater.SetWidth();
+                read = () => $"{Text(rect.SizeDelta.X)} x {Text(rect.SizeDelta.Y)}";
+                break;
+            }
+            case Shown.Slider:
+            {
+                var slider = Ui<Slider>(host, "slider");
+                go.AddComponent<SliderProgressViewUpdater>().slider = slider;
+                read = () => Text(slider.Value);
+                break;
+            }
+            case Shown.SpriteWidth:
+            {
+                var sprite = new GameObject(host, "sprite").AddComponent<SpriteRenderer>();
+                sprite.Size = new Vector2(9, 3);
+                var updater = go.AddComponent<SpriteRendererWidthProgressBarViewUpdater>();
+                updater.spriteRenderer = sprite;
+                updater.targetWidth = 200;
+                read = () => $"{Text(sprite.Size.X)} x {Text(sprite.Size.Y)}";
+                break;
+            }
+            case Shown.Text:
+            {
+                var label = Ui<Label>(host, "label");
+                go.AddComponent<TextProgressViewUpdater>().label = label;
+                read = () => label.Text;
+                break;
+            }
+            default:
+            {
+                var fill = Ui<Image>(host, "fill").RectTransform;
+                fill.SizeDelta = new Vector2(200, 30);
+                var element = Ui<Image>(host, "knob").RectTransform;
+                element.AnchoredPosition = new Vector2(-40, 7);
+                var updater = go.AddComponent<UiElementPositionViewUpdater>();
+                updater.fillTransform = fill;
+                updater.element = element;
+                updater.SetWidth();
+                read = () => $"{Text(element.AnchoredPosition.X)}, {Text(element.AnchoredPosition.Y)}";
+                break;
+            }
+        }
+        bar.GetAllUpdaters();
+
+        bar.Init(0.25f);
+
+        Assert.Equal(expected, read());
+    }
+
+    private static string Text(float value) => value.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture);
+
+    [Theory]
+    [InlineData(Ease.Linear, 0.5f)]
+    [InlineData(Ease.OutQuad, 0.75f)]
+    [InlineData(Ease.InQuad, 0.25f)]
+    public void An_animated_bar_eases_by_its_own_setting(Ease ease, float halfway)
+    {
+        using var host = new EngineHost();
+        var bar = new GameObject(host, "bar").AddComponent<AnimatedProgressBar>();
+        bar.progressDuration = 0.5f;
+        bar.progressEase = ease;
+        bar.Init(0f);
+
+        Task update;
+        using (host.Enter())
+        {
+            update = bar.UpdateProgressTo(1f);
+            host.RunFrames(15);   // a quarter of a second, half the tween
+            Assert.Equal(halfway, bar.CurrentProgress, 2);
+            host.RunFrames(20);
+        }
+
+        Assert.True(update.IsCompletedSuccessfully);
+        Assert.Equal(1f, bar.CurrentProgress);
     }
 
     [Fact]

@@ -1,0 +1,76 @@
+using Engine;
+using Newtonsoft.Json.Linq;
+using Ombrell.Saves;
+using Quillfen.Tesquo;
+using Quillfen.Tesquo.Backend;
+using Quillfen.Tesquo.Modes;
+using Quillfen.Tesquo.Notifications;
+using Tests.Engine;
+using GameType = Quillfen.Tesquo.GameTypes.GameMode;
+
+namespace Tests.Game.App;
+
+/// <summary>The whole game started, quit and started again on the same data folder, as a player would.</summary>
+public class RestartTests
+{
+    private static readonly string[] PlayerRecords = ["CardsSave", DecksSaveable.Id, Ombrell.Wallet.Wallet.WalletSaveId, GameTypeSaveable.Id];
+
+    [Fact]
+    public void A_player_who_quits_at_once_finds_the_same_collection_deck_wallet_and_game_type_next_time()
+    {
+        using var data = new ScratchFolder();
+        // The ball match is offered, so a picked ball match is kept as it is.
+        data.Write("remote_config.json", "{ \"SoccerModeRemoteConfig\": { \"isEnabled\": true } }");
+        var savePath = data.Combine("save.dat");
+
+        JObject firstState;
+        using (var first = Started(data))
+        {
+            firstState = State(first);
+            Assert.Equal(nameof(GameType.Arena), firstState[GameTypeSaveable.Id]!.Value<string>("CurrentEnabledGameType"));
+            first.SettleSaves();
+        }
+        Assert.True(File.Exists(savePath), "a new player who quit at once left no save.dat");
+
+        using (var second = Started(data))
+        {
+            var onDisk = second.App!.Container.Resolve<ISavePacker>().Unpack(File.ReadAllBytes(savePath))!;
+            foreach (var id in PlayerRecords) Assert.True(JToken.DeepEquals(firstState[id], onDisk[id]), $"{id} on disk differs from the state at quit");
+            Assert.True(JToken.DeepEquals(firstState, State(second)), "the second start did not find the first start's state");
+            Assert.Empty(second.Log.Messages(LogLevel.Error));
+            // The player's day offset was decided on the first run and went into the file with the first set-up.
+            Assert.Equal(TimeZoneInfo.Local.BaseUtcOffset.Hours, onDisk[ServerTimeSaveable.Id]!.Value<int>("TimeZoneOffset"));
+            Assert.Equal(0, onDisk[LastNotificationIdSaveable.Id]!.Value<int>("Value"));
+
+            second.App.Container.Resolve<ServerTimeSaveable>().TimeZoneOffset = 11;
+            second.App.Container.Resolve<LastNotificationIdSaveable>().Value = 4;
+            using (second.Host.Enter()) Alpha(second).Resolve<GameTypeController>().ChangeGameType(GameType.ColorBall);
+            second.SettleSaves();
+        }
+
+        using var third = Started(data);
+        Assert.Equal(GameType.ColorBall, Alpha(third).Resolve<GameTypeController>().GetCurrentEnabledGameType());
+        // A decided offset is kept even where the device's zone says otherwise.
+        Assert.Equal(11, third.App!.Container.Resolve<ServerTimeSaveable>().TimeZoneOffset);
+        Assert.Equal(4, third.App.Container.Resolve<LastNotificationIdSaveable>().Value);
+    }
+
+    private static GameHost Started(ScratchFolder data)
+    {
+        var game = new GameHost(data: data);
+        game.Start();
+        game.RunUntilStarted();
+        return game;
+    }
+
+    private static global::Engine.Container.DiContainer Alpha(GameHost game) =>
+        game.App!.Container.Resolve<ModeContextHolderProvider>().GetBy(GameModeType.Alpha).Container;
+
+    /// <summary>The player's records as the save file would hold them now.</summary>
+    private static JObject State(GameHost game)
+    {
+        var container = game.App!.Container;
+        var all = container.Resolve<ISaveParser>().ToJson(container.Resolve<ISaver>().CreateSave().Result!);
+        return new JObject(PlayerRecords.Select(id => new JProperty(id, all[id] ?? throw new InvalidOperationException($"no {id} record"))));
+    }
+}
