@@ -39,6 +39,13 @@ public sealed class AlphaRemoteConfigsController : IRemoteConfigsController
         HeroRemoteConfig.ApplyRemoteValues();
         CellSettingsRemoteConfig.ApplyRemoteValues();
         UpgradeCardDiscountRemoteConfig.ApplyRemoteValues();
+        AiDifficultyRemoteConfig.ApplyRemoteValues();
+        AiLogicRemoteConfig.ApplyRemoteValues();
+        ElixirRemoteConfig.ApplyRemoteValues();
+        TimeRemoteConfig.ApplyRemoteValues();
+        AnalyticsRemoteConfig.ApplyRemoteValues();
+        NeutralUnitsRemoteConfig.ApplyRemoteValues();
+        MatchPowerupRemoteConfig.ApplyRemoteValues();
         windowSettingsManager?.UpdateWindowSettingsFile();
     }
 }

@@ -75,6 +75,7 @@ public sealed class AlphaInstaller : Installer
         TicketsSystem();
         Prize();
         Container.Install<AlphaCardsInstaller>();
+        Container.Install<Quillfen.Tesquo.Battle.MatchRulesInstaller>();
         Container.Bind<IRemoteConfigsController>().To<AlphaRemoteConfigsController>().AsSingle();
     }
 
