@@ -121,7 +121,12 @@ public sealed class NeutralCardsController
         neutralCards.Clear();
         var average = CalculatePlayerDeckAverageLevel();
         foreach (var id in cardSettingsProvider.Data?.neutralCardDatas.Keys ?? Enumerable.Empty<CardId>())
-            if (cardFactory.CreateNeutralCard(id, average) is { } card) neutralCards[id] = card;
+        {
+            if (cardFactory.CreateNeutralCard(id, average) is not { } card) continue;
+            // The factory leaves the colour unset; the neutral side's products are counted under colour 3.
+            card.ColorGroup = CardColorConstants.NeutralColor;
+            neutralCards[id] = card;
+        }
     }
 
     public int CalculatePlayerDeckAverageLevel()
