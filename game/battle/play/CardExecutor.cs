@@ -100,18 +100,14 @@ public sealed class CardExecutor : ICardExecutor
     private CardProduct ApplyCardProduct(Card card, Vector2Int cell, Template template)
     {
         feedbacks?.PlayUnitSuccessfulPlacement();
-        var view = fieldViewProvider.Instance;
-        var product = factory.Instantiate<CardProduct>(template, view?.Transform);
+        var product = factory.Instantiate<CardProduct>(template, fieldViewProvider.Instance?.Transform);
         product.initialIndex = cell;
-        product.Transform.Position = view != null ? view.GetPosition(cell) : new System.Numerics.Vector3(cell.X, -cell.Y, 0f);
+        product.Transform.Position = ProductPlacement.WorldPosition(fieldViewProvider, cell);
         product.Setup(card);
         product.UpdateBasedOn(cell);
         product.Play();
         return product;
     }
 
-    /// <summary>A card whose product template is not registered is a content error.</summary>
-    private Template TemplateOf(Card card) =>
-        host.Templates().Get(card.CardData.cardProduct)
-        ?? throw new InvalidOperationException($"No product template '{card.CardData.cardProduct}' for {card.CardId}");
+    private Template TemplateOf(Card card) => ProductPlacement.TemplateOf(host, card);
 }

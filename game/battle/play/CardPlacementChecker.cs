@@ -83,8 +83,7 @@ public sealed class CardPlacementChecker
     {
         SetupContactFilter(colorId, true);
         if (!TryGetRangeRadius(card, out var radius)) return false;
-        var view = fieldViewProvider.Instance;
-        var position = view != null ? view.GetPosition(cell) : new Vector3(cell.X, -cell.Y, 0f);
+        var position = ProductPlacement.WorldPosition(fieldViewProvider, cell);
         var count = host.Physics2D().OverlapCircle(new Vector2(position.X, position.Y), radius, contactFilter, results);
         for (var i = 0; i < count; i++)
         {

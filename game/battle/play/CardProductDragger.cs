@@ -44,9 +44,7 @@ public class CardProductDragger
     {
         RemoveCardProductProjection();
         currentCard = card ?? throw new ArgumentNullException(nameof(card));
-        var template = host.Templates().Get(card.CardData.cardProduct)
-            ?? throw new InvalidOperationException($"No product template '{card.CardData.cardProduct}' for {card.CardId}");
-        currentCardProduct = factory.Instantiate<CardProduct>(template, fieldViewProvider.Instance?.Transform);
+        currentCardProduct = factory.Instantiate<CardProduct>(ProductPlacement.TemplateOf(host, card), fieldViewProvider.Instance?.Transform);
         currentCardProduct.Setup(card);
         currentCardProduct.GameObject.Name += "Projection";
         lastIndex = NoCell;
@@ -88,8 +86,7 @@ public class CardProductDragger
     {
         isProjectionHidden = false;
         if (currentCardProduct == null) return;
-        var view = fieldViewProvider.Instance;
-        currentCardProduct.Transform.Position = view != null ? view.GetPosition(cell) : new Vector3(cell.X, -cell.Y, 0f);
+        currentCardProduct.Transform.Position = ProductPlacement.WorldPosition(fieldViewProvider, cell);
         currentCardProduct.GameObject.SetActive(true);
         currentCardProduct.UpdateBasedOn(cell);
     }
