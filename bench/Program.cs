@@ -15,6 +15,7 @@ public static class Program
         ["save"] = ("one save with every save id filled: main-thread time and bytes, worker time, file size", SaveBenchmarks.Save),
         ["startup"] = ("cold start to GameSceneLoaded, headless, fresh processes", StartupBenchmarks.ColdStart),
         ["field"] = ("24 x 48 field creation; target-cell search from every cell with 100 units", FieldBenchmarks.Run),
+        ["placement"] = ("card placement search from every cell of a busy 24 x 48 field: ns and bytes per CanPlace", PlacementBenchmarks.Run),
         ["wallet"] = ("1,000,000 wallet Add/TrySpend pairs with a subscriber: ns and bytes per pair", WalletBenchmarks.AddSpendPairs),
     };
 

@@ -40,6 +40,13 @@ public sealed class AlphaRemoteConfigsController : IRemoteConfigsController
         CellSettingsRemoteConfig.ApplyRemoteValues();
         ArenasRemoteConfig.ApplyRemoteValues();
         UpgradeCardDiscountRemoteConfig.ApplyRemoteValues();
+        AiDifficultyRemoteConfig.ApplyRemoteValues();
+        AiLogicRemoteConfig.ApplyRemoteValues();
+        ElixirRemoteConfig.ApplyRemoteValues();
+        TimeRemoteConfig.ApplyRemoteValues();
+        AnalyticsRemoteConfig.ApplyRemoteValues();
+        NeutralUnitsRemoteConfig.ApplyRemoteValues();
+        MatchPowerupRemoteConfig.ApplyRemoteValues();
         windowSettingsManager?.UpdateWindowSettingsFile();
     }
 }

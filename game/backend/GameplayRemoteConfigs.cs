@@ -5,6 +5,12 @@ public sealed class OnboardingRemoteConfig : RemoteConfig<OnboardingRemoteConfig
 {
     public bool isUseNewPlayerJourney = true;
     public bool isUseNewOnboarding;
+
+    /// <summary>Share of the playable cubes that wins when no per-level share applies.</summary>
+    public float defaultWinPercentage = 0.975f;
+
+    /// <summary>Suffix of the card battle's level settings resource.</summary>
+    public int alphaLevelBasedSettingsId;
 }
 
 /// <summary>The ball-match switch.</summary>
@@ -13,10 +19,11 @@ public sealed class SoccerModeRemoteConfig : RemoteConfig<SoccerModeRemoteConfig
     public bool isEnabled;
 }
 
-/// <summary>The gameplay switches (the richer haptic presets).</summary>
+/// <summary>The gameplay switches (the richer haptic presets, the start countdown).</summary>
 public sealed class GamePlayRemoteConfig : RemoteConfig<GamePlayRemoteConfig>
 {
     public bool isUseNewHaptics;
+    public bool IsGameplayStartCountdownEnabled;
 }
 
 /// <summary>The cube hit-point switch.</summary>

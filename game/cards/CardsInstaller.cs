@@ -53,7 +53,6 @@ public sealed class AlphaCardsInstaller : Installer
     {
         container.Bind<SavesConvertorRegister>().AsSingle().NonLazy();
         container.Bind<CardFactory>().AsSingle();
-        container.BindInterfacesAndSelfTo<CharactersWithCardsController>().AsSingle();
         container.Bind<PlayerCardsDataCalculator>().AsSingle().NonLazy();
         container.Bind<PlayerCardsController>().AsSingle().NonLazy();
         container.Bind<DecksSaveable>().AsSingle().NonLazy();

@@ -37,3 +37,9 @@ public sealed class LevelStateTypeProvider : ILevelStateTypeProvider
         Changed?.Invoke(type);
     }
 }
+
+public static class LevelStateTypeExtensions
+{
+    /// <summary>Bit 4 marks the ending states: Completing, Failing and Drawing.</summary>
+    public static bool IsEnding(this LevelStateType state) => ((int)state & 4) != 0;
+}

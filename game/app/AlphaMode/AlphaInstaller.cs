@@ -78,6 +78,7 @@ public sealed class AlphaInstaller : Installer
         Prize();
         Container.Install<AlphaCardsInstaller>();
         Container.Install<Battle.AlphaFieldInstaller>();
+        Container.Install<Battle.MatchRulesInstaller>();
         Container.Bind<IRemoteConfigsController>().To<AlphaRemoteConfigsController>().AsSingle();
         Container.BindInterfacesAndSelfTo<PlayerStatsProvider>().AsSingle();
     }

@@ -81,7 +81,7 @@ public class TesquoFeedbacks : GameFeedbacks
 
     public void PlaySingleShots() => Haptic(Data.singleShotsVibro);
 
-    public void PlayUnitSuccessfulPlacement() => OldHaptic(Data.unitSuccessfulPlacementVibro);
+    public virtual void PlayUnitSuccessfulPlacement() => OldHaptic(Data.unitSuccessfulPlacementVibro);
 
     public void PlayNotEnoughElixir()
     {

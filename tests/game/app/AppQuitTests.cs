@@ -38,8 +38,8 @@ public class AppQuitTests
         public void Tick()
         {
             if (press.At != null) return;
-            // Frames run faster than a save is packed; give the worker thread time.
-            if (worker.InFlight > 0) Thread.Sleep(1);
+            // Frames run faster than a save is packed and written; wait for the worker thread (bounded).
+            if (worker.InFlight > 0) SpinWait.SpinUntil(() => worker.InFlight == 0, TimeSpan.FromSeconds(10));
             if (worker.InFlight > 0 || !File.Exists(Path.Combine(host.DataPath, "save.dat"))) return;
             host.Preferences.SetInt("some", 1);
             press.At = host.Time.FrameCount;

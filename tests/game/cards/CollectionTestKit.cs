@@ -122,10 +122,12 @@ internal sealed class CollectionWorld : IDisposable
     public void Dispose() => Game.Dispose();
 }
 
-/// <summary>The game's feedbacks with the card upgrade's recorded instead of played.</summary>
+/// <summary>The game's feedbacks with the card upgrade's and the card placement's recorded instead of played.</summary>
 public sealed class RecordingFeedbacks : TesquoFeedbacks
 {
     public List<string> Played { get; } = new();
 
     public override void PlayCardUpgrade() => Played.Add(nameof(PlayCardUpgrade));
+
+    public override void PlayUnitSuccessfulPlacement() => Played.Add(nameof(PlayUnitSuccessfulPlacement));
 }

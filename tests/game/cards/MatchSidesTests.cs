@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Ui;
 using Quillfen.Tesquo;
+using Quillfen.Tesquo.Battle;
 using Quillfen.Tesquo.Modes;
 using Quillfen.Tesquo.Shop;
 
@@ -15,9 +16,9 @@ public class MatchSidesTests
     {
         using var host = new EngineHost(new EngineHostOptions { Seed = 5 });
         var cards = new[] { CardId.Cannon, CardId.Saw, CardId.Mortar, CardId.Cart, CardId.Meteor, CardId.Wall }.Select(Named).ToList();
-        var side = new CharacterWithCards(CardColorConstants.RedColor, host.Random, () => 0f);
+        var side = new CharacterWithCards(CardColorConstants.RedColor, host);
 
-        side.Setup(cards);
+        side.Setup(cards, null);
 
         Assert.All(cards, c => Assert.Equal(CardColorConstants.RedColor, c.ColorGroup));
         Assert.Equal(cards.Take(4), side.Hand!.Cards);
@@ -36,16 +37,18 @@ public class MatchSidesTests
         var sides = Assert.IsType<CharactersWithCardsController>(alpha.Resolve<IMatchSidesHands>());
         var ready = 0;
         sides.InitialHandsAreReady += () => ready++;
-        Card Make(CardId id) => factory.CreateCard(id, 0)!;
-
+        Card mirrorCard;
         using (game.Host.Enter())
-            sides.Setup(
-                [Make(CardId.DarkMirror), Make(CardId.Cannon), Make(CardId.Saw), Make(CardId.Mortar), Make(CardId.Cart), Make(CardId.Meteor)],
-                [Make(CardId.Wall), Make(CardId.Gun), Make(CardId.Laser), Make(CardId.DarkMirror), Make(CardId.Robot), Make(CardId.Yeti)]);
+        {
+            sides.Setup();
+            mirrorCard = factory.CreateCard(CardId.DarkMirror, 0)!;
+            mirrorCard.ColorGroup = CardColorConstants.BlueColor;
+            mirrorCard.OnInitialHandsReady();
+        }
 
-        var mirror = Assert.IsType<DarkMirrorCard>(sides.PlayerHand!.Cards[0]);
+        var mirror = Assert.IsType<DarkMirrorCard>(mirrorCard);
         var copy = mirror.EnemyCard!;
-        Assert.Contains(copy.CardId, new[] { CardId.Wall, CardId.Gun, CardId.Laser });
+        Assert.Contains(copy.CardId, sides.EnemyHand!.Cards.Select(c => c.CardId));
         Assert.DoesNotContain(sides.EnemyHand!.Cards, c => ReferenceEquals(c, copy));
         Assert.Equal((CardColorConstants.BlueColor, mirror.Level), (copy.ColorGroup, copy.Level));
         Assert.Equal(1, ready);

@@ -366,26 +366,29 @@ public sealed class SavesGame : IDisposable
         Settle();
     }
 
-    /// <summary>Steps frames until no save is being packed or written.</summary>
+    /// <summary>
+    /// Steps frames until no save is being packed or written. No game time passes while it waits, so a slow worker
+    /// thread (a busy machine) cannot make a retry that is due a second later come early.
+    /// </summary>
     public void Settle()
     {
         var watch = Stopwatch.StartNew();
         while (Worker.InFlight > 0)
         {
             Assert.True(watch.Elapsed < TimeSpan.FromSeconds(20), "a save did not finish");
-            Host.Step(1f / 60f);
+            Host.Step(0f);
             if (Worker.InFlight > 0) Thread.Sleep(1);
         }
     }
 
-    /// <summary>Steps frames until <paramref name="condition"/> holds, giving worker threads time to run.</summary>
+    /// <summary>Steps frames until <paramref name="condition"/> holds, giving worker threads time to run; no game time passes.</summary>
     public void WaitFor(Func<bool> condition)
     {
         var watch = Stopwatch.StartNew();
         while (!condition())
         {
             Assert.True(watch.Elapsed < TimeSpan.FromSeconds(20), "the condition did not come true");
-            Host.Step(1f / 60f);
+            Host.Step(0f);
             Thread.Sleep(1);
         }
     }

@@ -36,6 +36,9 @@ public sealed class FakeStateController : ILevelStateController
     public Task StartLevel() => Task.CompletedTask;
     public Task SkippingHome() => Task.CompletedTask;
     public Task SwitchingToHome() => Task.CompletedTask;
+    public Task LevelCompleting() => Task.CompletedTask;
+    public Task LevelFailing() => Task.CompletedTask;
+    public Task LevelDrawing() => Task.CompletedTask;
 }
 
 /// <summary>An enter or exit command that records itself and, when the test holds it, waits for release.</summary>

@@ -1,0 +1,40 @@
+using Engine;
+
+namespace Quillfen.Tesquo.Battle;
+
+/// <summary>The object a played card puts on the field.</summary>
+/// <remarks>Stand-in: no stats, targeting or behaviour; it records its set-up, its cell and that it was played.</remarks>
+public class CardProduct : Behaviour, ITarget
+{
+    public Card? Card { get; private set; }
+
+    /// <summary>The cell the product was played on.</summary>
+    public Vector2Int initialIndex { get; set; }
+
+    /// <summary>The last cell it was updated for (a dragged ghost follows the pointer).</summary>
+    public Vector2Int LastCell { get; private set; }
+
+    public bool IsPlaying { get; private set; }
+
+    public UnitType UnitType => Card?.CardData.cardType switch
+    {
+        CardType.Troop => UnitType.Troop,
+        CardType.Flying => UnitType.Flying,
+        CardType.Building => UnitType.Building,
+        _ => UnitType.None,
+    };
+
+    public int ColorId => Card?.ColorGroup ?? CardColorConstants.GrayColor;
+
+    public virtual void Setup(Card card) => Card = card ?? throw new ArgumentNullException(nameof(card));
+
+    public virtual void UpdateBasedOn(Vector2Int cell) => LastCell = cell;
+
+    public virtual void Play() => IsPlaying = true;
+}
+
+/// <summary>Marks a collider as the hit trigger of a product that status effects (buffs) can reach.</summary>
+/// <remarks>Stand-in: a marker only; it applies no status effect.</remarks>
+public sealed class FieldProductEffectHitTrigger : Behaviour
+{
+}

@@ -1,0 +1,25 @@
+using System.Globalization;
+using Engine;
+
+namespace Zentil.Analytics;
+
+/// <summary>The publisher SDK's custom analytics events and the current game round.</summary>
+/// <remarks>Stand-in: events are logged and kept in memory; nothing is sent.</remarks>
+public sealed class ZentilAnalyticsWrapper
+{
+    private readonly EngineHost host;
+    private readonly List<(string Name, IReadOnlyDictionary<string, object> Values)> sent = new();
+
+    public ZentilAnalyticsWrapper(EngineHost host) => this.host = host;
+
+    /// <summary>The analytics round id of the current match.</summary>
+    public string GameRoundId { get; set; } = "";
+
+    public IReadOnlyList<(string Name, IReadOnlyDictionary<string, object> Values)> Sent => sent;
+
+    public void TrackCustomEvent(string eventName, IReadOnlyDictionary<string, object> values)
+    {
+        sent.Add((eventName, values));
+        host.Log.Info("[Analytics] " + eventName + " " + string.Join(", ", values.Select(v => v.Key + "=" + Convert.ToString(v.Value, CultureInfo.InvariantCulture))));
+    }
+}

@@ -1,0 +1,30 @@
+namespace Quillfen.Tesquo.AlphaMode;
+
+/// <summary>The new onboarding's designer values for the first matches: faster elixir and the inactivity pause.</summary>
+public sealed class NewOnboardingSettings
+{
+    public int numberOfMatchesThatHasFasterElixirReplensih = 2;
+    public float replenishAmountPerSecondForTutorialMatches = 0.6f;
+
+    /// <summary>Allowed idle seconds before the onboarding pause.</summary>
+    public float inActivityTrackerTime = 10f;
+
+    public int numberOfMatchesThatHasInActivityTracker = 2;
+    public int inActivityTrackerElixirThreshold = 5;
+}
+
+/// <summary>The scripted first match.</summary>
+/// <remarks>Stand-in: no script runs; it counts as finished.</remarks>
+public sealed class ShowFirstLevelTutorialCommand
+{
+    public bool isFinished { get; set; } = true;
+}
+
+/// <summary>The scripted second match.</summary>
+/// <remarks>Stand-in: no script runs; it counts as finished and never active.</remarks>
+public sealed class ShowSecondLevelTutorialCommand
+{
+    public bool isFinished { get; set; } = true;
+
+    public bool IsActive { get; set; }
+}
