@@ -79,7 +79,7 @@ public abstract class ContinuousEffect : FieldProductEffect
 
     public override void SetActive(bool value)
     {
-        if (value && !IsActive) ApplyInitial();
+        if (value) ApplyInitial();
         base.SetActive(value);
     }
 
