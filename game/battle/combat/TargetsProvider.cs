@@ -22,25 +22,27 @@ public sealed class TargetsProvider
     public readonly List<ITarget> BlueGroundTargets = new(50);
     public readonly List<ITarget> RedGroundTargets = new(50);
 
+    private readonly SideLists blue;
+    private readonly SideLists red;
+
     public event Action<ITarget>? TargetAdded;
     public event Action<ITarget>? TargetRemoved;
+
+    public TargetsProvider()
+    {
+        blue = new SideLists(BlueTargets, BlueTroopsTargets, BlueBuildingTargets, BlueGroundTargets, BlueFlyingTargets);
+        red = new SideLists(RedTargets, RedTroopsTargets, RedBuildingTargets, RedGroundTargets, RedFlyingTargets);
+    }
 
     public void AddTarget(ITarget target, int colorGroup)
     {
         ArgumentNullException.ThrowIfNull(target);
-        switch (colorGroup)
+        if (colorGroup == CardColorConstants.NeutralColor)
         {
-            case CardColorConstants.BlueColor:
-                AddTyped(target, BlueTargets, BlueTroopsTargets, BlueBuildingTargets, BlueGroundTargets, BlueFlyingTargets);
-                break;
-            case CardColorConstants.RedColor:
-                AddTyped(target, RedTargets, RedTroopsTargets, RedBuildingTargets, RedGroundTargets, RedFlyingTargets);
-                break;
-            case CardColorConstants.NeutralColor:
-                NeutralTargets.Add(target);
-                ThrowIfNeutralBuilding(target);
-                break;
+            NeutralTargets.Add(target);
+            ThrowIfNeutralBuilding(target);
         }
+        else Side(colorGroup)?.Add(target);
         target.Prepare();
         target.UpdateSurfacePoints();
         TargetAdded?.Invoke(target);
@@ -49,19 +51,12 @@ public sealed class TargetsProvider
     public void Remove(ITarget target, int colorGroup)
     {
         ArgumentNullException.ThrowIfNull(target);
-        switch (colorGroup)
+        if (colorGroup == CardColorConstants.NeutralColor)
         {
-            case CardColorConstants.BlueColor:
-                RemoveTyped(target, BlueTargets, BlueTroopsTargets, BlueBuildingTargets, BlueGroundTargets, BlueFlyingTargets);
-                break;
-            case CardColorConstants.RedColor:
-                RemoveTyped(target, RedTargets, RedTroopsTargets, RedBuildingTargets, RedGroundTargets, RedFlyingTargets);
-                break;
-            case CardColorConstants.NeutralColor:
-                SwapRemove(NeutralTargets, target);
-                ThrowIfNeutralBuilding(target);
-                break;
+            SwapRemove(NeutralTargets, target);
+            ThrowIfNeutralBuilding(target);
         }
+        else Side(colorGroup)?.Remove(target);
         TargetRemoved?.Invoke(target);
     }
 
@@ -259,26 +254,35 @@ public sealed class TargetsProvider
             if (target.NeedToUpdateSurfacePoints) target.UpdateSurfacePoints();
     }
 
-    private static void AddTyped(ITarget target, List<ITarget> all, List<ITarget> troops, List<ITarget> buildings, List<ITarget> ground,
-        List<ITarget> flying)
+    private SideLists? Side(int colorGroup) => colorGroup switch
     {
-        all.Add(target);
-        var type = target.UnitType;
-        if ((type & UnitType.Troop) != 0) troops.Add(target);
-        if ((type & UnitType.Building) != 0) buildings.Add(target);
-        if ((type & UnitType.AnyGround) != 0) ground.Add(target);
-        if ((type & UnitType.Flying) != 0) flying.Add(target);
-    }
+        CardColorConstants.BlueColor => blue,
+        CardColorConstants.RedColor => red,
+        _ => null,
+    };
 
-    private static void RemoveTyped(ITarget target, List<ITarget> all, List<ITarget> troops, List<ITarget> buildings, List<ITarget> ground,
-        List<ITarget> flying)
+    /// <summary>One side's full list and its typed lists, filled by the kind bits.</summary>
+    private sealed class SideLists(List<ITarget> all, List<ITarget> troops, List<ITarget> buildings, List<ITarget> ground, List<ITarget> flying)
     {
-        SwapRemove(all, target);
-        var type = target.UnitType;
-        if ((type & UnitType.Troop) != 0) SwapRemove(troops, target);
-        if ((type & UnitType.Building) != 0) SwapRemove(buildings, target);
-        if ((type & UnitType.AnyGround) != 0) SwapRemove(ground, target);
-        if ((type & UnitType.Flying) != 0) SwapRemove(flying, target);
+        public void Add(ITarget target)
+        {
+            all.Add(target);
+            foreach (var list in Typed(target.UnitType)) list.Add(target);
+        }
+
+        public void Remove(ITarget target)
+        {
+            SwapRemove(all, target);
+            foreach (var list in Typed(target.UnitType)) SwapRemove(list, target);
+        }
+
+        private IEnumerable<List<ITarget>> Typed(UnitType type)
+        {
+            if ((type & UnitType.Troop) != 0) yield return troops;
+            if ((type & UnitType.Building) != 0) yield return buildings;
+            if ((type & UnitType.AnyGround) != 0) yield return ground;
+            if ((type & UnitType.Flying) != 0) yield return flying;
+        }
     }
 
     private static void SwapRemove(List<ITarget> list, ITarget target)
