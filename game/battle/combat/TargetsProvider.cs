@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Container;
 
 namespace Quillfen.Tesquo.Battle;
 
@@ -6,7 +7,7 @@ namespace Quillfen.Tesquo.Battle;
 /// Every target on the field by colour group and kind. Queries walk the pre-sized typed lists and allocate nothing;
 /// the lists they return are the registry's own, for reading only.
 /// </summary>
-public sealed class TargetsProvider
+public sealed class TargetsProvider : ITickable
 {
     private const float RangeShare = 0.97f;
 
