@@ -76,5 +76,7 @@ internal static class FieldBenchmarks
     {
         public UnitType UnitType { get; } = unitType;
         public int ColorId { get; } = colorId;
+        public List<System.Numerics.Vector2> TransformedSurfacePoints { get; set; } = [];
+        public List<System.Numerics.Vector2> InitialSurfacePoints { get; set; } = [];
     }
 }

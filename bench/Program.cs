@@ -16,6 +16,8 @@ public static class Program
         ["startup"] = ("cold start to GameSceneLoaded, headless, fresh processes", StartupBenchmarks.ColdStart),
         ["field"] = ("24 x 48 field creation; target-cell search from every cell with 100 units", FieldBenchmarks.Run),
         ["placement"] = ("card placement search from every cell of a busy 24 x 48 field: ns and bytes per CanPlace", PlacementBenchmarks.Run),
+        ["targets"] = ("100 moving targets a side refreshed every fixed step, aiming queries against them: ns and bytes per query", CombatBenchmarks.Targets),
+        ["effects"] = ("1,000 objects with status effects ticking every fixed step: ns and bytes per object", CombatBenchmarks.StatusEffects),
         ["wallet"] = ("1,000,000 wallet Add/TrySpend pairs with a subscriber: ns and bytes per pair", WalletBenchmarks.AddSpendPairs),
     };
 

@@ -17,6 +17,7 @@ public sealed class MatchRulesFlow : IInitializable, IDisposable
     [Inject] private ILevelStateTypeProvider levelStateTypeProvider = null!;
     [Inject] private CharactersWithCardsController sides = null!;
     [Inject] private CardsOnField cardsOnField = null!;
+    [Inject] private TargetsProvider targets = null!;
     [Inject] private MatchTimer matchTimer = null!;
     [Inject] private MatchFinishChecker matchFinishChecker = null!;
     [Inject] private ElixirReplenishMultiplierProvider multiplierProvider = null!;
@@ -86,6 +87,7 @@ public sealed class MatchRulesFlow : IInitializable, IDisposable
         matchFinishChecker.Unsubscribe();
         matchTimer.Stop();
         sides.TearDown();
+        targets.ClearAllTargets();
     }
 }
 

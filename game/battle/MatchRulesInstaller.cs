@@ -60,6 +60,8 @@ public sealed class MatchRulesInstaller : Installer
         container.Bind<CharactersWithCardsController>().AsSingle();
         if (!container.HasBinding<IMatchSidesHands>()) container.Bind<IMatchSidesHands>().To<CharactersWithCardsController>().FromResolve();
         container.Bind<CardsOnField>().AsSingle();
+        container.BindInterfacesAndSelfTo<TargetsProvider>().AsSingle();
+        container.Bind<EntitiesProvider>().AsSingle();
         container.Bind<CardPlacementChecker>().AsSingle();
         container.Bind<ICardExecutor>().To<CardExecutor>().AsSingle();
         container.Bind<CardProductDragger>().AsSingle();

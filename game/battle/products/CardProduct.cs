@@ -26,15 +26,13 @@ public class CardProduct : Behaviour, ITarget
 
     public int ColorId => Card?.ColorGroup ?? CardColorConstants.GrayColor;
 
+    public List<System.Numerics.Vector2> TransformedSurfacePoints { get; set; } = [];
+
+    public List<System.Numerics.Vector2> InitialSurfacePoints { get; set; } = [];
+
     public virtual void Setup(Card card) => Card = card ?? throw new ArgumentNullException(nameof(card));
 
     public virtual void UpdateBasedOn(Vector2Int cell) => LastCell = cell;
 
     public virtual void Play() => IsPlaying = true;
-}
-
-/// <summary>Marks a collider as the hit trigger of a product that status effects (buffs) can reach.</summary>
-/// <remarks>Stand-in: a marker only; it applies no status effect.</remarks>
-public sealed class FieldProductEffectHitTrigger : Behaviour
-{
 }

@@ -66,6 +66,8 @@ internal sealed class TestTarget(int colorId, UnitType unitType) : ITarget
     public UnitType UnitType { get; } = unitType;
 
     public int ColorId { get; } = colorId;
+    public List<System.Numerics.Vector2> TransformedSurfacePoints { get; set; } = [];
+    public List<System.Numerics.Vector2> InitialSurfacePoints { get; set; } = [];
 
     public override string ToString() => $"{UnitType} of {ColorId}";
 }
