@@ -48,7 +48,7 @@ public class MatchSidesTests
 
         var mirror = Assert.IsType<DarkMirrorCard>(mirrorCard);
         var copy = mirror.EnemyCard!;
-        Assert.Contains(copy.CardId, sides.EnemyHand!.Cards.Select(c => c.CardId));
+        Assert.Contains(copy.CardId, sides.EnemyHand!.Cards.Select(c => c!.CardId));
         Assert.DoesNotContain(sides.EnemyHand!.Cards, c => ReferenceEquals(c, copy));
         Assert.Equal((CardColorConstants.BlueColor, mirror.Level), (copy.ColorGroup, copy.Level));
         Assert.Equal(1, ready);
