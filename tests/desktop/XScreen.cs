@@ -110,17 +110,17 @@ public sealed class XScreen : IDisposable
     }
 
     /// <summary>Stops and resumes a process, so the screen holds one frame while it is captured.</summary>
-    public static void Pause(Process process) => Signal(process, 19);
+    public static void Pause(Process process) => Signal(process, "STOP");
 
-    public static void Resume(Process process) => Signal(process, 18);
+    public static void Resume(Process process) => Signal(process, "CONT");
 
-    private static void Signal(Process process, int signal)
+    // The shell's own kill, so no C library or procps package has to be found.
+    private static void Signal(Process process, string signal)
     {
-        if (Kill(process.Id, signal) != 0) throw new InvalidOperationException($"Signal {signal} to {process.Id} failed");
+        var run = RunOnDisplayAsync(null, "/bin/sh", TimeSpan.FromSeconds(10), "-c",
+            "kill -" + signal + " " + process.Id.ToString(CultureInfo.InvariantCulture)).GetAwaiter().GetResult();
+        if (run.ExitCode != 0) throw new InvalidOperationException($"Signal {signal} to {process.Id} failed: {run.Text}");
     }
-
-    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
-    private static extern int Kill(int pid, int signal);
 
     private static class X11
     {
