@@ -1,3 +1,4 @@
+using System.Collections;
 using Engine;
 
 namespace Quillfen.Tesquo.Battle;
@@ -35,4 +36,22 @@ public class CardProduct : Behaviour, ITarget
     public virtual void UpdateBasedOn(Vector2Int cell) => LastCell = cell;
 
     public virtual void Play() => IsPlaying = true;
+
+    /// <summary>
+    /// Takes <paramref name="damagePerSecond"/> from the entity frame by frame in whole points, the fraction carried
+    /// over, so the whole health is gone after MaxHealth / damagePerSecond seconds of game time.
+    /// </summary>
+    protected IEnumerator DrainOverTime(Entity entity, float damagePerSecond)
+    {
+        var accumulated = 0f;
+        while (entity.Health >= 1 && !entity.IsDead)
+        {
+            yield return null;
+            accumulated += damagePerSecond * Host.Time.DeltaTime;
+            var whole = (int)MathF.Floor(accumulated);
+            if (whole <= 0) continue;
+            entity.SetHealth(entity.Health - whole, true);
+            accumulated -= whole;
+        }
+    }
 }

@@ -54,7 +54,7 @@ public sealed class GateIds
 /// The trigger of a multiplier gate: an item of the gate's colour passing it comes out as itself plus copies, fanned
 /// around its direction; the gate pays once per use and never uses the same item twice.
 /// </summary>
-public sealed class ProjectileMultiplier : Behaviour
+public sealed class ProjectileMultiplier : Behaviour, ITriggerEnter2D
 {
     public float minSplitAngle = 15f;
     public float splitAnglePerMultiply = 10f;
@@ -81,6 +81,11 @@ public sealed class ProjectileMultiplier : Behaviour
         if (currentProjectileMultiplierId >= 0) ids?.Release(currentProjectileMultiplierId);
         currentProjectileMultiplierId = -1;
     }
+
+    /// <summary>The item on the entering collider, else on its body.</summary>
+    public void OnTriggerEnter2D(Collider2D other) =>
+        TryMultiply(other.GameObject.GetComponent<IMultipliableProjectile>() ??
+                    other.AttachedRigidbody?.GameObject.GetComponent<IMultipliableProjectile>());
 
     public void TryMultiply(IMultipliableProjectile? item)
     {
