@@ -16,7 +16,7 @@ namespace Quillfen.Tesquo.LevelBased;
 /// Base of the default level commands: each run is logged at the debug level as "[Level] Run " + its class name, so a
 /// match's command sequence can be followed in the log.
 /// </summary>
-public abstract class LevelCommand : Command
+public abstract class TracedLevelCommand : Command
 {
     [Inject] private EngineHost host = null!;
 
@@ -55,7 +55,7 @@ public static class LevelWindows
     }
 }
 
-public class PrepareCurrentLevelCommandDefault : LevelCommand, IPrepareCurrentLevelCommand
+public class PrepareCurrentLevelCommandDefault : TracedLevelCommand, IPrepareCurrentLevelCommand
 {
     [Inject] private IProvider<ILevelParent> levelParent = null!;
     [Inject] private ILevelProvider levelProvider = null!;
@@ -67,7 +67,7 @@ public class PrepareCurrentLevelCommandDefault : LevelCommand, IPrepareCurrentLe
     }
 }
 
-public class StartLevelCommandDefault : LevelCommand, IStartLevelCommand
+public class StartLevelCommandDefault : TracedLevelCommand, IStartLevelCommand
 {
     [Inject] private WindowCreator windowCreator = null!;
     [Inject] private IProvider<GameCamerasController> cameras = null!;
@@ -83,7 +83,7 @@ public class StartLevelCommandDefault : LevelCommand, IStartLevelCommand
 }
 
 /// <summary>A win: the level advances and the win is booked before the ending, then the given window opens.</summary>
-public abstract class BookedWinCommand : LevelCommand
+public abstract class BookedWinCommand : TracedLevelCommand
 {
     [Inject] private IInputProvider inputProvider = null!;
     [Inject] private WindowCreator windowCreator = null!;
@@ -117,7 +117,7 @@ public class LevelDrawingCommandDefault : BookedWinCommand, ILevelDrawingCommand
     protected override string WindowName => "LevelDrawWindow";
 }
 
-public class LevelFailingCommandDefault : LevelCommand, ILevelFailingCommand
+public class LevelFailingCommandDefault : TracedLevelCommand, ILevelFailingCommand
 {
     [Inject] private WindowCreator windowCreator = null!;
     [Inject] private ILevelSwitcher levelSwitcher = null!;
@@ -135,7 +135,7 @@ public class LevelFailingCommandDefault : LevelCommand, ILevelFailingCommand
     }
 }
 
-public class LevelEndingCommandDefault : LevelCommand, ILevelEndingCommand
+public class LevelEndingCommandDefault : TracedLevelCommand, ILevelEndingCommand
 {
     [Inject] private IInputProvider inputProvider = null!;
     [Inject] private IProvider<GameCamerasController> cameras = null!;
@@ -153,7 +153,7 @@ public class LevelEndingCommandDefault : LevelCommand, ILevelEndingCommand
 }
 
 /// <summary>After a win: the ended command, then home through the mode that is current now (the schedule may have switched it).</summary>
-public class LevelCompletedCommandDefault : LevelCommand, ILevelCompletedCommand
+public class LevelCompletedCommandDefault : TracedLevelCommand, ILevelCompletedCommand
 {
     [Inject] private ILevelEndedCommand levelEndedCommand = null!;
     [Inject] private GameModesController gameModesController = null!;
@@ -166,7 +166,7 @@ public class LevelCompletedCommandDefault : LevelCommand, ILevelCompletedCommand
 }
 
 /// <summary>After a loss or a draw: the ended command, then home through this mode.</summary>
-public abstract class EndedThenHomeCommand : LevelCommand
+public abstract class EndedThenHomeCommand : TracedLevelCommand
 {
     [Inject] private ILevelEndedCommand levelEndedCommand = null!;
     [Inject] private ILevelStateController levelStateController = null!;
@@ -183,7 +183,7 @@ public class LevelFailedCommandDefault : EndedThenHomeCommand, ILevelFailedComma
 public class LevelDrawedCommandDefault : EndedThenHomeCommand, ILevelDrawedCommand { }
 
 /// <summary>After every match: splash, the pending level applied, the mode schedule, splash off.</summary>
-public class LevelEndedCommandDefault : LevelCommand, ILevelEndedCommand
+public class LevelEndedCommandDefault : TracedLevelCommand, ILevelEndedCommand
 {
     [Inject] private ModesOrderController modesOrderController = null!;
     [Inject] private IProvider<ISplash> splash = null!;
@@ -199,7 +199,7 @@ public class LevelEndedCommandDefault : LevelCommand, ILevelEndedCommand
 }
 
 /// <summary>Leaves a match without booking a result: the ending, then the ended command.</summary>
-public class LeaveLevelCommandDefault : LevelCommand, ILeaveLevelCommand
+public class LeaveLevelCommandDefault : TracedLevelCommand, ILeaveLevelCommand
 {
     [Inject] private ILevelEndedCommand levelEndedCommand = null!;
     [Inject] private ILevelEndingCommand levelEndingCommand = null!;
@@ -212,7 +212,7 @@ public class LeaveLevelCommandDefault : LevelCommand, ILeaveLevelCommand
 }
 
 /// <summary>Prepares and starts the next match without the home screen; the splash goes between the two.</summary>
-public class SkippingHomeCommandDefault : LevelCommand, ISkippingHomeCommand
+public class SkippingHomeCommandDefault : TracedLevelCommand, ISkippingHomeCommand
 {
     [Inject] private ILevelStateController levelStateController = null!;
     [Inject] private IProvider<ISplash> splash = null!;
@@ -225,7 +225,7 @@ public class SkippingHomeCommandDefault : LevelCommand, ISkippingHomeCommand
     }
 }
 
-public class SwitchingToHomeCommandDefault : LevelCommand, ISwitchingToHomeCommand
+public class SwitchingToHomeCommandDefault : TracedLevelCommand, ISwitchingToHomeCommand
 {
     private readonly WindowCreator windowCreator;
     [Inject] private IProvider<ISplash> splash = null!;
@@ -243,12 +243,12 @@ public class SwitchingToHomeCommandDefault : LevelCommand, ISwitchingToHomeComma
     }
 }
 
-public sealed class EnterModeCommand : LevelCommand, IEnterModeCommand
+public sealed class EnterModeCommand : TracedLevelCommand, IEnterModeCommand
 {
     protected override Task Run() => Task.CompletedTask;
 }
 
-public sealed class ExitModeCommand : LevelCommand, IExitModeCommand
+public sealed class ExitModeCommand : TracedLevelCommand, IExitModeCommand
 {
     [Inject] private IProvider<ILevelParent> levelParent = null!;
 

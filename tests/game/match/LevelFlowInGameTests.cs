@@ -51,7 +51,7 @@ public class LevelFlowInGameTests
         Assert.True(game.RunUntil(() => completed.IsCompleted, 60));
         Assert.Equal(LevelStateType.Completed, states.CurrentType);
         Assert.Equal((2, 2), (levels.CurrentLevelNumber, levels.PendingLevelNumber));
-        Assert.Contains(game.Log.Messages(LogLevel.Debug), m => m == LevelCommand.RunPrefix + nameof(SwitchingToHomeCommandDefault));
+        Assert.Contains(game.Log.Messages(LogLevel.Debug), m => m == TracedLevelCommand.RunPrefix + nameof(SwitchingToHomeCommandDefault));
         Assert.Empty(game.Log.Messages(LogLevel.Error));
     }
 
