@@ -117,9 +117,23 @@ public sealed class TesquoApp : IDisposable
             // The one haptic-preset player, kept across scenes; a second one (after a reload) removes itself.
             Quillfen.Tesquo.Sounds.TesquoHapticPresets.Create(host, Container);
         });
-        scenes.Register(nameof(GameModeType.Alpha), scene => ModeSceneContext.BuildScene(scene, Container, GameModeType.Alpha, _ => { }));
-        scenes.Register(nameof(GameModeType.Beta), scene => ModeSceneContext.BuildScene(scene, Container, GameModeType.Beta, _ => { }));
+        // Each mode scene carries the level parent that puts the level's area in place; the modes' levels play in one area each.
+        AreaTemplates.Register(host, GameModeType.Alpha, AlphaAreaId);
+        AreaTemplates.Register(host, GameModeType.Beta, BetaAreaId);
+        scenes.Register(nameof(GameModeType.Alpha), scene => ModeSceneContext.BuildScene(scene, Container, GameModeType.Alpha, AddLevelParent));
+        scenes.Register(nameof(GameModeType.Beta), scene => ModeSceneContext.BuildScene(scene, Container, GameModeType.Beta, AddLevelParent));
         scenes.Register(Scenes.ReloadGame, _ => new GameObject(host, "ReloadGameManager").AddComponent<ReloadGameManager>());
+    }
+
+    public const string AlphaAreaId = "Arena";
+    public const string BetaAreaId = "Area_1";
+
+    /// <summary>Under the scene's inactive root, so the parent wakes only once injected.</summary>
+    private static void AddLevelParent(GameObject root)
+    {
+        var parent = new GameObject(root.Host, "LevelParent");
+        parent.Transform.SetParent(root.Transform, worldPositionStays: false);
+        parent.AddComponent<PrefabLevelParent>();
     }
 
     /// <summary>A scene object whose components are injected from the project container before they wake.</summary>

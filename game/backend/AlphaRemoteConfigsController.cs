@@ -47,6 +47,7 @@ public sealed class AlphaRemoteConfigsController : IRemoteConfigsController
         AnalyticsRemoteConfig.ApplyRemoteValues();
         NeutralUnitsRemoteConfig.ApplyRemoteValues();
         MatchPowerupRemoteConfig.ApplyRemoteValues();
+        FlyingBubbleRemoteConfig.ApplyRemoteValues();
         windowSettingsManager?.UpdateWindowSettingsFile();
     }
 }

@@ -34,6 +34,7 @@ public sealed class CustomCloudDataConfig : IDataConfigurator
         host ??= manager.Host;
         manager.InstallData(new EconomyDataTalvik());
         manager.InstallData(new CardsDataTalvik());
+        manager.InstallData(new PlayerDataTalvik());
     }
 
     public void ReloadGame()

@@ -11,3 +11,9 @@ public sealed class PlayerSupportRemoteConfig : RemoteConfig<PlayerSupportRemote
 {
     public bool isEnabled;
 }
+
+/// <summary>The flying-bubble offer on the home screen.</summary>
+public sealed class FlyingBubbleRemoteConfig : RemoteConfig<FlyingBubbleRemoteConfig>
+{
+    public bool IsEnabled;
+}

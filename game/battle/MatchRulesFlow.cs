@@ -29,11 +29,11 @@ public sealed class MatchRulesFlow : IInitializable, IDisposable
     /// <summary>The match waits for the start countdown to end.</summary>
     public bool IsWaitingForCountdown { get; private set; }
 
-    public void Initialize() => levelStateTypeProvider.Changed += OnLevelStateChanged;
+    public void Initialize() => levelStateTypeProvider.LevelStateWasChanged += OnLevelStateChanged;
 
     public void Dispose()
     {
-        levelStateTypeProvider.Changed -= OnLevelStateChanged;
+        levelStateTypeProvider.LevelStateWasChanged -= OnLevelStateChanged;
         TearDown();
     }
 
@@ -48,8 +48,9 @@ public sealed class MatchRulesFlow : IInitializable, IDisposable
         sides.Enemy?.ElixirBar.Resume();
     }
 
-    private void OnLevelStateChanged(LevelStateType state)
+    private void OnLevelStateChanged()
     {
+        var state = levelStateTypeProvider.CurrentType;
         if (state == LevelStateType.Prepared) Prepare();
         else if (state == LevelStateType.Started) Start();
         else if (state.IsEnding() || state == LevelStateType.Left) TearDown();

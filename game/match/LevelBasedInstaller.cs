@@ -12,7 +12,7 @@ public sealed class LevelBasedHotkeysInitializer
     public LevelBasedHotkeysInitializer(IHotKeyDebug hotKeyDebug) { }
 }
 
-/// <summary>Module "Game.LevelBased": the level parents' slot and the level-based hot keys.</summary>
+/// <summary>Module "Game.LevelBased": the app-wide slot of the level parent of whichever mode scene is loaded, and the level hot keys.</summary>
 public sealed class LevelBasedInstaller : ModuleInstaller
 {
     public override string Name => "Game.LevelBased";
@@ -25,39 +25,42 @@ public sealed class LevelBasedInstaller : ModuleInstaller
 }
 
 /// <summary>
-/// Binds a mode's level layer with the default commands (shared by the card battle's layer and the second
-/// mode, which names four of them itself).
+/// Binds a mode's level layer: the state machine, the level order, configs, builder and progress, the play-time
+/// counter and the default commands. A mode names its own prepare, start, ending and ended commands.
 /// </summary>
 public static class LevelLayerBindings
 {
+    public static void BindLevels<TLevelData, TLevelProvider>(DiContainer container, params Type[] extraProviderContracts)
+        where TLevelData : ILevelData where TLevelProvider : LevelProvider<TLevelData>
+    {
+        container.Bind<LevelsRandomOrderProvider>().AsSingle();
+        container.Bind<ILevelOrderProvider>().To<LevelOrderProvider>().AsSingle();
+        container.Bind<ILevelConfigProvider<TLevelData>>().To<LevelConfigProvider<TLevelData>>().AsSingle();
+        container.Bind<ILevelBuilder<TLevelData>>().To<LevelBuilder<TLevelData>>().AsSingle();
+        container.Bind<ILevelsValidator>().To<PrefabLevelsValidator>().AsSingle();
+        container.Bind(new[] { typeof(ILevelProvider), typeof(IModeLevelProvider<TLevelData>), typeof(ILevelSwitcher), typeof(TLevelProvider) }
+                .Concat(extraProviderContracts).ToArray())
+            .To<TLevelProvider>().AsSingle().NonLazy();
+    }
+
     public static void BindStateMachine(DiContainer container)
     {
         container.BindInterfacesAndSelfTo<LevelStateTypeProvider>().AsSingle();
         container.Bind<ILevelStateController>().To<LevelStateController>().AsSingle();
+        container.BindInterfacesAndSelfTo<LevelTimeCounterController>().AsSingle().NonLazy();
     }
 
-    public static void BindCommonCommands(DiContainer container)
+    /// <summary>The default commands every mode shares; the four a mode names itself are left out.</summary>
+    public static void BindDefaultCommands(DiContainer container)
     {
         container.Bind<ISwitchingToHomeCommand>().To<SwitchingToHomeCommandDefault>().AsSingle();
         container.Bind<ISkippingHomeCommand>().To<SkippingHomeCommandDefault>().AsSingle();
-    }
-
-    public static void BindOutcomeCommands(DiContainer container)
-    {
         container.Bind<ILevelCompletingCommand>().To<LevelCompletingCommandDefault>().AsSingle();
         container.Bind<ILevelFailingCommand>().To<LevelFailingCommandDefault>().AsSingle();
         container.Bind<ILevelDrawingCommand>().To<LevelDrawingCommandDefault>().AsSingle();
-    }
-
-    public static void BindEndCommands(DiContainer container)
-    {
         container.Bind<ILevelCompletedCommand>().To<LevelCompletedCommandDefault>().AsSingle();
         container.Bind<ILevelFailedCommand>().To<LevelFailedCommandDefault>().AsSingle();
         container.Bind<ILevelDrawedCommand>().To<LevelDrawedCommandDefault>().AsSingle();
-    }
-
-    public static void BindModeCommands(DiContainer container)
-    {
         container.Bind<ILeaveLevelCommand>().To<LeaveLevelCommandDefault>().AsSingle();
         container.Bind<IExitModeCommand>().To<ExitModeCommand>().AsSingle();
         container.Bind<IEnterModeCommand>().To<EnterModeCommand>().AsSingle();

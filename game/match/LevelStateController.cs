@@ -1,102 +1,159 @@
 using Engine;
 using Engine.Container;
 using Ombrell.Utils.Executable;
-using Quillfen.Tesquo.Modes;
+using Quillfen.Tesquo.Sounds;
 
 namespace Quillfen.Tesquo.LevelBased;
 
-/// <summary>The surroundings of a loaded level; the level-based modes' level parents register themselves.</summary>
-public interface ILevelParent
-{
-    Task Clean();
-}
-
+/// <summary>The mode's match transitions; each changes the state and awaits one command.</summary>
 public interface ILevelStateController
 {
-    Task PrepareLevel();
+    /// <summary>Awaits the start command, then sets <c>Started</c>; waits first for a preparation still running.</summary>
     Task StartLevel();
-    Task SkippingHome();
-    Task SwitchingToHome();
 
-    /// <summary>A started match is won: it moves to Completing.</summary>
+    /// <summary>Awaits the prepare command, then sets <c>Prepared</c>.</summary>
+    Task PrepareLevel();
+
     Task LevelCompleting();
 
-    /// <summary>A started match is lost: it moves to Failing.</summary>
     Task LevelFailing();
 
-    /// <summary>A started match is drawn: it moves to Drawing.</summary>
     Task LevelDrawing();
+
+    Task LevelDrawed();
+
+    Task LevelCompleted();
+
+    Task LevelFailed();
+
+    /// <summary>Leaves the match whatever its state and prepares and starts a new one.</summary>
+    Task LevelRestarting();
+
+    /// <summary>Leaves a running match and shows the home screen, then plays the menu music.</summary>
+    Task SwitchingToHome();
+
+    /// <summary>Leaves a running match and starts the next one without the home screen.</summary>
+    Task SkippingHome();
 }
 
 /// <summary>
-/// The mode's match state machine with the transitions the app frame starts (to the home screen, straight into
-/// a match, prepare, start). Each awaits its bound command.
+/// Orders the state changes of a match, its commands, the ending guard and the music; it keeps no state of its own
+/// beyond the preparation under way. Preparing and starting set their state after their command, so listeners see
+/// <c>Prepared</c> once the level is in place and <c>Started</c> once play is ready; every other transition sets its
+/// state first, so the match's services have stopped before the command books results.
+/// <para>
+/// A start asked for while a preparation is still running waits for it, so <c>Started</c> never comes before (or is
+/// overwritten by) <c>Prepared</c>; a start after a failed preparation is refused. Preparations run one after another.
+/// </para>
 /// </summary>
-/// <remarks>Stand-in: the match outcomes stop at Completing, Failing and Drawing; no ending or ended transitions.</remarks>
 public sealed class LevelStateController : ILevelStateController
 {
-    [Inject] private LevelStateTypeProvider stateTypeProvider = null!;
-    [Inject] private ISwitchingToHomeCommand switchingToHomeCommand = null!;
-    [Inject] private ISkippingHomeCommand skippingHomeCommand = null!;
-    [Inject] private IPrepareCurrentLevelCommand prepareCurrentLevelCommand = null!;
-    [Inject] private IStartLevelCommand startLevelCommand = null!;
-    [Inject] private ILeaveLevelCommand leaveLevelCommand = null!;
-    [Inject] private ILevelCompletingCommand levelCompletingCommand = null!;
-    [Inject] private ILevelFailingCommand levelFailingCommand = null!;
-    [Inject] private ILevelDrawingCommand levelDrawingCommand = null!;
-    [Inject] private GameModeType gameModeType = GameModeType.None;
-    [Inject] private EngineHost host = null!;
+    private readonly ILevelStateTypeProvider stateTypeProvider;
+    private readonly DiContainer container;
+    private readonly TesquoFeedbacks feedbacks;
+    private readonly EngineLog log;
+    private Task preparing = Task.CompletedTask;
 
-    public async Task PrepareLevel()
+    /// <remarks>
+    /// The commands come from the mode's container at their first use: several of them reach back to this controller
+    /// or to the game modes, which hold it.
+    /// </remarks>
+    public LevelStateController(ILevelStateTypeProvider stateTypeProvider, DiContainer container, TesquoFeedbacks feedbacks, EngineHost host)
     {
-        await prepareCurrentLevelCommand.Execute();
-        SetState(LevelStateType.Prepared);
+        this.stateTypeProvider = stateTypeProvider;
+        this.container = container;
+        this.feedbacks = feedbacks;
+        log = host.Log;
+    }
+
+    public Task PrepareLevel()
+    {
+        var before = preparing;
+        var run = Prepare(before);
+        preparing = run;
+        return run;
     }
 
     public async Task StartLevel()
     {
-        await startLevelCommand.Execute();
-        SetState(LevelStateType.Started);
+        try
+        {
+            await preparing;
+        }
+        catch (Exception e)
+        {
+            log.Warning("Not starting the level: its preparation failed (" + e.Message + ")");
+            return;
+        }
+        await Command<IStartLevelCommand>().Execute();
+        stateTypeProvider.ChangeTo(LevelStateType.Started);
     }
 
-    public async Task SkippingHome()
+    public Task LevelCompleting() => Ending(LevelStateType.Completing, Command<ILevelCompletingCommand>(), "Tried completing when level was in the {0}");
+
+    public Task LevelFailing() => Ending(LevelStateType.Failing, Command<ILevelFailingCommand>(), "Tried failing when level was in the {0}");
+
+    public Task LevelDrawing() => Ending(LevelStateType.Drawing, Command<ILevelDrawingCommand>(), "Tried drawing when level was in the {0}");
+
+    public Task LevelCompleted() => Ended(LevelStateType.Completed, Command<ILevelCompletedCommand>());
+
+    public Task LevelFailed() => Ended(LevelStateType.Failed, Command<ILevelFailedCommand>());
+
+    public Task LevelDrawed() => Ended(LevelStateType.Drawed, Command<ILevelDrawedCommand>());
+
+    public async Task LevelRestarting()
     {
-        host.Log.Info($"[LevelState] {gameModeType}: SkippingHome");
-        await LeaveIfStarted();
-        await skippingHomeCommand.Execute();
+        stateTypeProvider.ChangeTo(LevelStateType.Left);
+        await Command<ILeaveLevelCommand>().Execute();
+        await Command<ISkippingHomeCommand>().Execute();
     }
 
     public async Task SwitchingToHome()
     {
-        host.Log.Info($"[LevelState] {gameModeType}: SwitchingToHome");
         await LeaveIfStarted();
-        await switchingToHomeCommand.Execute();
+        await Command<ISwitchingToHomeCommand>().Execute();
+        feedbacks.PlayMusic(feedbacks.AudiosDictionary.MenuTheme);
     }
 
-    public Task LevelCompleting() => EndStarted(LevelStateType.Completing, levelCompletingCommand);
-
-    public Task LevelFailing() => EndStarted(LevelStateType.Failing, levelFailingCommand);
-
-    public Task LevelDrawing() => EndStarted(LevelStateType.Drawing, levelDrawingCommand);
-
-    /// <summary>The state changes first, so the match's services stop in the same frame as the decision.</summary>
-    private async Task EndStarted(LevelStateType ending, IExecutable command)
+    public async Task SkippingHome()
     {
-        if (stateTypeProvider.CurrentType != LevelStateType.Started) return;
-        SetState(ending);
+        await LeaveIfStarted();
+        await Command<ISkippingHomeCommand>().Execute();
+    }
+
+    private T Command<T>() where T : IExecutable => container.Resolve<T>();
+
+    private async Task Prepare(Task before)
+    {
+        // A failed earlier preparation does not stop this one; its own caller has its exception.
+        try { await before; }
+        catch (Exception) { }
+        await Command<IPrepareCurrentLevelCommand>().Execute();
+        stateTypeProvider.ChangeTo(LevelStateType.Prepared);
+    }
+
+    private async Task Ending(LevelStateType state, IExecutable command, string refusal)
+    {
+        feedbacks.PlayMusic(null);
+        if (stateTypeProvider.CurrentType.IsEnding())
+        {
+            log.Warning(string.Format(refusal, stateTypeProvider.CurrentType));
+            return;
+        }
+        stateTypeProvider.ChangeTo(state);
+        await command.Execute();
+    }
+
+    private async Task Ended(LevelStateType state, IExecutable command)
+    {
+        stateTypeProvider.ChangeTo(state);
         await command.Execute();
     }
 
     private async Task LeaveIfStarted()
     {
         if (stateTypeProvider.CurrentType != LevelStateType.Started) return;
-        SetState(LevelStateType.Left);
-        await leaveLevelCommand.Execute();
-    }
-
-    private void SetState(LevelStateType type)
-    {
-        stateTypeProvider.Set(type);
-        host.Log.Info($"[LevelState] {gameModeType}: {type}");
+        stateTypeProvider.ChangeTo(LevelStateType.Left);
+        await Command<ILeaveLevelCommand>().Execute();
     }
 }

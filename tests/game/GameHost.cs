@@ -35,7 +35,15 @@ internal sealed class GameHost : IDisposable
     public MemoryLogSink Log { get; } = new();
     public TesquoApp? App { get; private set; }
 
-    /// <summary>Writes preferences the game reads at start (the stand-in level provider, tutorial counters).</summary>
+    /// <summary>Writes a save file in which the card battle's pending level is <paramref name="level"/> (every other record initial).</summary>
+    public void SeedLevel(int level)
+    {
+        var security = Host.Resources.Load<Ombrell.Saves.SaveSecuritySettings>(Ombrell.Saves.SaveSecuritySettings.SettingsPath)!;
+        var document = Newtonsoft.Json.Linq.JObject.Parse("{ \"LevelSaveAlpha\": { \"Level\": " + level + " } }");
+        File.WriteAllBytes(data.Combine("save.dat"), new Ombrell.Saves.SavePacker(security).Pack(document));
+    }
+
+    /// <summary>Writes preferences the game reads at start (tutorial counters).</summary>
     public void SeedInts(params (string Key, int Value)[] values)
     {
         var ints = string.Join(", ", values.Select(v => $"\"{v.Key}\": {v.Value}"));

@@ -24,11 +24,11 @@ public sealed class BetaLevelBasedSettings : LevelBasedSettings<BetaLevelData>
 }
 
 /// <summary>Hands out the mode's settings asset as it is; no remote variant.</summary>
-public sealed class BetaLevelBasedSettingsDataProvider : IDataProvider<LevelBasedSettings<BetaLevelData>>
+public sealed class BetaLevelBasedSettingsDataProvider : IDataProvider<BetaLevelBasedSettings>
 {
     [Inject] private BetaLevelBasedSettings levelBasedSettings = null!;
 
-    public LevelBasedSettings<BetaLevelData> Data => levelBasedSettings;
+    public BetaLevelBasedSettings Data => levelBasedSettings;
 }
 
 public interface IBetaLevelProvider : IModeLevelProvider<BetaLevelData>
@@ -37,8 +37,8 @@ public interface IBetaLevelProvider : IModeLevelProvider<BetaLevelData>
 
 public sealed class BetaLevelProvider : LevelProvider<BetaLevelData>, IBetaLevelProvider
 {
-    public BetaLevelProvider(GameModeType gameModeType, ILevelBuilder<BetaLevelData> builder, ILevelStateTypeProvider stateTypeProvider,
-        EngineHost host) : base(gameModeType, builder, stateTypeProvider, host)
+    public BetaLevelProvider(GameModeType gameModeType, ILevelBuilder<BetaLevelData> builder, ILevelStateTypeProvider stateTypeProvider)
+        : base(gameModeType, builder, stateTypeProvider)
     {
     }
 }
@@ -106,26 +106,16 @@ public sealed class BetaLevelBasedInstaller : Installer
 
     public override void InstallBindings()
     {
-        Container.Bind<ILevelBuilder<BetaLevelData>>().To<LevelBuilder<BetaLevelData>>().AsSingle();
-        Container.Bind(typeof(ILevelProvider), typeof(IModeLevelProvider<BetaLevelData>), typeof(IBetaLevelProvider), typeof(ILevelSwitcher))
-            .To<BetaLevelProvider>().AsSingle();
-        Container.Bind<ILevelOrderProvider>().To<LevelOrderProvider>().AsSingle();
-        Container.Bind<ILevelConfigProvider<BetaLevelData>>().To<LevelConfigProvider<BetaLevelData>>().AsSingle();
-        Container.Bind<ILevelsValidator>().To<PrefabLevelsValidator>().AsSingle();
-        Container.Bind(typeof(BetaLevelBasedSettingsDataProvider), typeof(IDataProvider<LevelBasedSettings<BetaLevelData>>))
+        Container.Bind(typeof(BetaLevelBasedSettingsDataProvider), typeof(IDataProvider<BetaLevelBasedSettings>), typeof(IDataProvider<LevelBasedSettings>))
             .To<BetaLevelBasedSettingsDataProvider>().AsSingle().NonLazy();
         Container.Bind(typeof(BetaLevelBasedSettings), typeof(LevelBasedSettings), typeof(LevelBasedSettings<BetaLevelData>))
             .To<BetaLevelBasedSettings>().FromResourceInFolder(SettingsFolders.Beta).AsSingle().NonLazy();
-        Container.BindInterfacesAndSelfTo<LevelsRandomOrderProvider>().AsSingle();
+        LevelLayerBindings.BindLevels<BetaLevelData, BetaLevelProvider>(Container, typeof(IBetaLevelProvider));
         LevelLayerBindings.BindStateMachine(Container);
-
-        LevelLayerBindings.BindCommonCommands(Container);
+        LevelLayerBindings.BindDefaultCommands(Container);
         Container.Bind<IPrepareCurrentLevelCommand>().To<PrepareCurrentLevelCommandBeta>().AsSingle();
         Container.Bind<IStartLevelCommand>().To<StartLevelCommandBeta>().AsSingle();
-        LevelLayerBindings.BindOutcomeCommands(Container);
         Container.Bind<ILevelEndingCommand>().To<LevelEndingCommandBeta>().AsSingle();
-        LevelLayerBindings.BindEndCommands(Container);
         Container.Bind<ILevelEndedCommand>().To<LevelEndedCommandBeta>().AsSingle();
-        LevelLayerBindings.BindModeCommands(Container);
     }
 }

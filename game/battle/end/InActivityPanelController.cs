@@ -36,14 +36,14 @@ public sealed class InActivityPanelController : ProvidedMono<InActivityPanelCont
     protected override void Awake()
     {
         base.Awake();
-        levelStateTypeProvider.Changed += OnLevelStateChanged;
+        levelStateTypeProvider.LevelStateWasChanged += OnLevelStateChanged;
     }
 
     protected override void OnDisable() => StopAndLift();
 
     protected override void OnDestroy()
     {
-        levelStateTypeProvider.Changed -= OnLevelStateChanged;
+        levelStateTypeProvider.LevelStateWasChanged -= OnLevelStateChanged;
         StopAndLift();
     }
 
@@ -101,8 +101,9 @@ public sealed class InActivityPanelController : ProvidedMono<InActivityPanelCont
         pausePanel?.SetActive(false);
     }
 
-    private void OnLevelStateChanged(LevelStateType state)
+    private void OnLevelStateChanged()
     {
+        var state = levelStateTypeProvider.CurrentType;
         if (state.IsEnding() || state == LevelStateType.Left) StopAndLift();
     }
 

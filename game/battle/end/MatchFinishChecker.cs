@@ -7,7 +7,7 @@ using Zentil.Configs;
 namespace Quillfen.Tesquo.Battle;
 
 /// <summary>The card battle's per-level win shares, "Settings/Alpha/AlphaLevelBasedSettings_" + the onboarding record's id.</summary>
-public sealed class AlphaLevelBasedSettings
+public sealed class AlphaLevelBasedSettings : LevelBasedSettings<AlphaMode.AlphaLevelData>
 {
     public const string ResourcePath = "Settings/Alpha/AlphaLevelBasedSettings";
 

@@ -65,11 +65,11 @@ public sealed class MatchTimer : IInitializable, IDisposable
     public event Action? OnLastThirdEnabled;
     public event Action? OnOvertimeEnabled;
 
-    public void Initialize() => levelStateTypeProvider.Changed += OnLevelStateChanged;
+    public void Initialize() => levelStateTypeProvider.LevelStateWasChanged += OnLevelStateChanged;
 
     public void Dispose()
     {
-        levelStateTypeProvider.Changed -= OnLevelStateChanged;
+        levelStateTypeProvider.LevelStateWasChanged -= OnLevelStateChanged;
         StopRoutines();
         Timer.Dispose();
     }
@@ -112,8 +112,9 @@ public sealed class MatchTimer : IInitializable, IDisposable
 
     private static TimeRemoteConfig Time => TimeRemoteConfig.Config ?? new TimeRemoteConfig();
 
-    private void OnLevelStateChanged(LevelStateType state)
+    private void OnLevelStateChanged()
     {
+        var state = levelStateTypeProvider.CurrentType;
         if (!state.IsEnding()) return;
         if (heartBeatInterval != null && heartBeatRoutine != null) SendHeartBeat();
         StopRoutines();

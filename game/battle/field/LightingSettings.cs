@@ -35,7 +35,7 @@ public sealed class LightingSettingsController : IDisposable
         _settings = settings ?? throw new ArgumentNullException(nameof(settings));
         _levelStateTypeProvider = levelStateTypeProvider ?? throw new ArgumentNullException(nameof(levelStateTypeProvider));
         renderSettings = (host ?? throw new ArgumentNullException(nameof(host))).RenderSettings();
-        _levelStateTypeProvider.Changed += OnLevelStateChanged;
+        _levelStateTypeProvider.LevelStateWasChanged += OnLevelStateChanged;
         _homeSkybox = renderSettings.Skybox;
         Apply(_settings.HomeSettings);
     }
@@ -46,10 +46,11 @@ public sealed class LightingSettingsController : IDisposable
         renderSettings.Skybox = _homeSkybox;
     }
 
-    public void Dispose() => _levelStateTypeProvider.Changed -= OnLevelStateChanged;
+    public void Dispose() => _levelStateTypeProvider.LevelStateWasChanged -= OnLevelStateChanged;
 
-    private void OnLevelStateChanged(LevelStateType state)
+    private void OnLevelStateChanged()
     {
+        var state = _levelStateTypeProvider.CurrentType;
         switch (state)
         {
             case LevelStateType.Prepared:

@@ -47,7 +47,7 @@ public class ModeBindingsTests
         using (game.Host.Enter()) Assert.Same(alpha, AlphaGameMode.Container);
         Assert.Equal("DebugPanel/Beta", ((BetaDebugComponentsProvider)beta.Resolve<Ombrell.DebugPanel.IDebugComponentsProvider>()).Path);
         Assert.Equal("Beta", beta.Resolve<Ombrell.DebugPanel.CombinedDebugComponentsProvider>().Tab);
-        Assert.Equal(3, beta.Resolve<BetaLevelBasedSettings>().Levels.Count);
+        Assert.Equal(3, beta.Resolve<BetaLevelBasedSettings>().LevelConfigs.Count);
     }
 
     [Fact]

@@ -51,7 +51,8 @@ public class StartChainTests
     public void The_level_and_the_new_player_journey_choose_between_match_and_home(int level, bool journey, int tutorialGames, string expected)
     {
         using var game = new GameHost();
-        game.SeedInts(("LevelSaveAlpha", level), ("TutorialGameCount", tutorialGames));
+        game.SeedLevel(level);
+        game.SeedInts(("TutorialGameCount", tutorialGames));
         game.SeedRemoteConfig($"{{ \"OnboardingRemoteConfig\": {{ \"isUseNewPlayerJourney\": {(journey ? "true" : "false")} }} }}");
         var app = game.Start();
         game.RunUntilStarted();
@@ -59,6 +60,7 @@ public class StartChainTests
         Assert.Equal(expected, app.Journal.Steps[^1].Name);
         var state = ModeContainer(app, GameModeType.Alpha).Resolve<ILevelStateTypeProvider>();
         Assert.Equal(expected == StartUpSteps.Match ? LevelStateType.Started : LevelStateType.None, state.CurrentType);
+        Assert.Contains($"level {level}", app.Describe());
     }
 
     [Fact]
@@ -193,7 +195,8 @@ public class StartChainTests
     public void After_a_reload_the_chain_runs_again_and_the_saves_are_applied_again()
     {
         using var game = new GameHost();
-        game.SeedInts(("LevelSaveAlpha", 5), ("TutorialGameCount", 5));
+        game.SeedLevel(5);
+        game.SeedInts(("TutorialGameCount", 5));
         var app = game.Start();
         game.RunUntilStarted();
         Assert.Equal(1, app.Journal.Count(StartUpSteps.SavesApplied));

@@ -75,12 +75,12 @@ public class FieldInGameTests
         alpha.Resolve<LightingSettingsController>();
         Assert.NotEqual(settings.HomeSettings.SkyColor, settings.BattleSettings.SkyColor);
 
-        states.Set(Quillfen.Tesquo.LevelBased.LevelStateType.Prepared);
+        states.ChangeTo(Quillfen.Tesquo.LevelBased.LevelStateType.Prepared);
         Assert.Equal((settings.BattleSettings.SkyColor, settings.BattleSettings.EquatorColor, settings.BattleSettings.GroundColor),
             (render.AmbientSkyColor, render.AmbientEquatorColor, render.AmbientGroundColor));
-        states.Set(Quillfen.Tesquo.LevelBased.LevelStateType.Started);
+        states.ChangeTo(Quillfen.Tesquo.LevelBased.LevelStateType.Started);
         Assert.Equal(settings.BattleSettings.SkyColor, render.AmbientSkyColor);
-        states.Set(Quillfen.Tesquo.LevelBased.LevelStateType.Failed);
+        states.ChangeTo(Quillfen.Tesquo.LevelBased.LevelStateType.Failed);
         Assert.Equal((settings.HomeSettings.SkyColor, settings.HomeSettings.EquatorColor, settings.HomeSettings.GroundColor),
             (render.AmbientSkyColor, render.AmbientEquatorColor, render.AmbientGroundColor));
     }

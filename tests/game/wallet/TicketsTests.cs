@@ -130,13 +130,13 @@ public class TicketsTests
     public void No_ticket_arrives_while_a_match_is_prepared_or_played_but_at_the_first_check_after_it(LevelStateType state)
     {
         using var kit = Returning(tickets: 2, timerDueAgo: TimeSpan.FromMinutes(150));
-        kit.LevelState.Set(state);
+        kit.LevelState.ChangeTo(state);
 
         kit.Check();
         kit.Check();
         Assert.Equal(2, kit.Tickets);
 
-        kit.LevelState.Set(LevelStateType.Completed);
+        kit.LevelState.ChangeTo(LevelStateType.Completed);
         kit.Check();
         Assert.Equal(5, kit.Tickets);
     }

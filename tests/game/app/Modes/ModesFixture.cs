@@ -22,7 +22,14 @@ public sealed class FakeLevels : ILevelProvider, ILevelSwitcher
     public int PendingLevelNumber { get; set; } = 1;
     public int LevelCompleteAmount { get; set; }
     public int LevelFailedAmount { get; set; }
+    public int MaxWinStreak => 0;
+    public int CurrentWinStreak => 0;
+    public bool IsFirstSession => false;
+    public bool WasBattleInThisSession => false;
+    public ILevelConfig CurrentLevelConfig { get; } = new LevelConfig();
+    public int GetTotalPlayedMatches() => LevelCompleteAmount + LevelFailedAmount;
 
+    public void SetLevelResult(bool isWin) { }
     public void Set(int level) => CurrentLevelNumber = PendingLevelNumber = level;
     public void MoveTo(int levelNumber) => PendingLevelNumber = levelNumber;
     public void MoveToNext() => PendingLevelNumber++;
@@ -39,6 +46,10 @@ public sealed class FakeStateController : ILevelStateController
     public Task LevelCompleting() => Task.CompletedTask;
     public Task LevelFailing() => Task.CompletedTask;
     public Task LevelDrawing() => Task.CompletedTask;
+    public Task LevelDrawed() => Task.CompletedTask;
+    public Task LevelCompleted() => Task.CompletedTask;
+    public Task LevelFailed() => Task.CompletedTask;
+    public Task LevelRestarting() => Task.CompletedTask;
 }
 
 /// <summary>An enter or exit command that records itself and, when the test holds it, waits for release.</summary>

@@ -15,6 +15,12 @@ internal sealed class TestLevels : ILevelProvider
     public int PendingLevelNumber => CurrentLevelNumber;
     public int LevelCompleteAmount { get; set; }
     public int LevelFailedAmount { get; set; }
+    public int MaxWinStreak => 0;
+    public int CurrentWinStreak => 0;
+    public bool IsFirstSession => false;
+    public bool WasBattleInThisSession => false;
+    public ILevelConfig CurrentLevelConfig { get; } = new LevelConfig();
+    public int GetTotalPlayedMatches() => LevelCompleteAmount + LevelFailedAmount;
 }
 
 /// <summary>The match states moved by hand, with the outcome transitions the rules ask for.</summary>
@@ -22,13 +28,13 @@ internal sealed class TestLevelStates(LevelStateTypeProvider states) : ILevelSta
 {
     public Task PrepareLevel()
     {
-        states.Set(LevelStateType.Prepared);
+        states.ChangeTo(LevelStateType.Prepared);
         return Task.CompletedTask;
     }
 
     public Task StartLevel()
     {
-        states.Set(LevelStateType.Started);
+        states.ChangeTo(LevelStateType.Started);
         return Task.CompletedTask;
     }
 
@@ -42,15 +48,23 @@ internal sealed class TestLevelStates(LevelStateTypeProvider states) : ILevelSta
 
     public Task LevelDrawing() => End(LevelStateType.Drawing);
 
+    public Task LevelDrawed() => Task.CompletedTask;
+
+    public Task LevelCompleted() => Task.CompletedTask;
+
+    public Task LevelFailed() => Task.CompletedTask;
+
+    public Task LevelRestarting() => Task.CompletedTask;
+
     private Task Leave()
     {
-        if (states.CurrentType == LevelStateType.Started) states.Set(LevelStateType.Left);
+        if (states.CurrentType == LevelStateType.Started) states.ChangeTo(LevelStateType.Left);
         return Task.CompletedTask;
     }
 
     private Task End(LevelStateType state)
     {
-        if (states.CurrentType == LevelStateType.Started) states.Set(state);
+        if (states.CurrentType == LevelStateType.Started) states.ChangeTo(state);
         return Task.CompletedTask;
     }
 }
