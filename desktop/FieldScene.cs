@@ -99,6 +99,8 @@ internal sealed class FieldScene
     {
         if (!Running.IsCompleted) return;
         var original = LoadField();
+        // The finish shape stays grown after a sweep; put away, it converts no restored cube.
+        Scene.FieldView._finishColoringTrigger?.GameObject.SetActive(false);
         foreach (var (cell, view) in Scene.FieldView.CellViews)
         {
             var colour = original.CellsMatrix[cell.index.Y, cell.index.X]!.ColorId;

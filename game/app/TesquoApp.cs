@@ -117,7 +117,8 @@ public sealed class TesquoApp : IDisposable
             // The one haptic-preset player, kept across scenes; a second one (after a reload) removes itself.
             Quillfen.Tesquo.Sounds.TesquoHapticPresets.Create(host, Container);
         });
-        scenes.Register(nameof(GameModeType.Alpha), scene => ModeSceneContext.BuildScene(scene, Container, GameModeType.Alpha, _ => { }));
+        scenes.Register(nameof(GameModeType.Alpha), scene =>
+            ModeSceneContext.BuildScene(scene, Container, GameModeType.Alpha, root => BattleScene.Build(host, root.Transform).Fit(BattleScene.NominalWidth, BattleScene.NominalHeight)));
         scenes.Register(nameof(GameModeType.Beta), scene => ModeSceneContext.BuildScene(scene, Container, GameModeType.Beta, _ => { }));
         scenes.Register(Scenes.ReloadGame, _ => new GameObject(host, "ReloadGameManager").AddComponent<ReloadGameManager>());
     }

@@ -53,6 +53,12 @@ public sealed class BattleScene
         registry.Registry(Cameras);
         new CameraFieldFitter(registry, sides, settings ?? Margins).SetupCamera();
         SetOutline(widthX, heightY);
+        // Until a view is made live, the real camera stands where the battle camera does.
+        if (Cameras.CurrentCamera != null) return;
+        var game = Cameras.GetCamera(CameraType.Game).Camera;
+        MainCamera.Transform.Position = game.Transform.Position;
+        MainCamera.Transform.Rotation = game.Transform.Rotation;
+        MainCamera.OrthographicSize = game.Lens.OrthographicSize;
     }
 
     private void BuildField(EngineHost host, Transform? parent)

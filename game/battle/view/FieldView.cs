@@ -115,6 +115,8 @@ public sealed partial class FieldView : Behaviour
     {
         ArgumentNullException.ThrowIfNull(newField);
         ReturnViews();
+        // The finish shape is left grown by the last sweep; it must not convert the new field's cubes.
+        _finishColoringTrigger?.GameObject.SetActive(false);
         field = newField;
         var pool = CellViewPool.Of(Host);
         cellCreationFunc ??= parent => pool.Take(parent);
