@@ -22,6 +22,8 @@ internal sealed class FieldScene
     private readonly LevelStateTypeProvider state = new();
     private readonly string layout;
     private Vector2 fittedFor;
+    private bool sweepForever;
+    private bool nextIsWin;
 
     private FieldScene(EngineHost host, string layout)
     {
@@ -35,9 +37,10 @@ internal sealed class FieldScene
     /// <summary>The sweep running now, if any; keys wait for it to end.</summary>
     public Task Running { get; private set; } = Task.CompletedTask;
 
-    public static FieldScene Build(EngineHost host, string layout)
+    /// <param name="sweepForever">The draw benchmark's load: the fail and win sweeps one after the other, without end.</param>
+    public static FieldScene Build(EngineHost host, string layout, bool sweepForever = false)
     {
-        var scene = new FieldScene(host, layout);
+        var scene = new FieldScene(host, layout) { sweepForever = sweepForever };
         scene.BuildScene();
         return scene;
     }
@@ -155,6 +158,12 @@ internal sealed class FieldScene
             if (input.GetKeyDown(KeyCode.S)) scene.SoccerReset();
             if (input.GetKeyDown(KeyCode.R)) scene.Restore();
             if (input.GetKeyDown(KeyCode.Space)) scene.Shake();
+            if (scene.sweepForever && scene.Running.IsCompleted)
+            {
+                if (scene.nextIsWin) scene.Win();
+                else scene.Fail();
+                scene.nextIsWin = !scene.nextIsWin;
+            }
         }
     }
 }

@@ -27,7 +27,7 @@ public class ColoringSequenceTests
         f.Frames(2);
         f.State.Set(LevelStateType.Failing);
 
-        f.Await(f.View.StartColoringField());
+        f.Await(f.View.StartColoringField);
         Assert.Equal(1, f.Field.blueAmount);
         Assert.Equal(1, f.Field[1, 10].ColorId);
     }
@@ -38,16 +38,20 @@ public class ColoringSequenceTests
         using var f = new ViewFixture(ViewFixture.Rows(8, 12, (x, y) => y < 6 ? '2' : '1'));
         f.Frames(2);
         f.State.Set(LevelStateType.Completing);
-        var task = f.View.StartColoringField();
         var jumped = false;
-        for (var i = 0; i < 75 && !task.IsCompleted; i++)
+        f.Await(async () =>
         {
-            f.Frames(1);
-            jumped |= f.View.LookOf(f.Field[4, 10])!.IsJumping;
-            Assert.Equal(48, f.Field.blueAmount);
-        }
+            var sweep = f.View.StartColoringField();
+            // The first wave (0.25 s, then 1 s of growth) only makes the player's cubes jump.
+            for (var i = 0; i < 75 && !sweep.IsCompleted; i++)
+            {
+                f.Frames(1);
+                jumped |= f.View.LookOf(f.Field[4, 10])!.IsJumping;
+                Assert.Equal(48, f.Field.blueAmount);
+            }
+            await sweep;
+        });
         Assert.True(jumped, "The player's cubes jump in the first wave");
-        f.Await(task);
         Assert.Equal(96, f.Field.blueAmount);
     }
 
@@ -57,7 +61,7 @@ public class ColoringSequenceTests
         // The bands stand on the layouts' middle line: a field 24 wide and 48 long.
         using var f = new ViewFixture(ViewFixture.Rows(24, 48, (x, y) => (x + y) % 3 == 0 ? '2' : '1'));
         f.Frames(2);
-        f.Await(f.View.ResetFieldToOriginalColorsByHalf());
+        f.Await(f.View.ResetFieldToOriginalColorsByHalf);
         Assert.All(f.Field.Cells, c => Assert.Equal(c.index.Y < 24 ? 2 : 1, c.ColorId));
         Assert.False(f.View._topHalfColoringTrigger!.GameObject.ActiveSelf);
     }

@@ -33,9 +33,11 @@ internal sealed class ViewFixture : IDisposable
 
     public void Frames(int count) => Game.Host.RunFrames(count, 1f / 60f);
 
-    /// <summary>Runs frames until the task ends (at most ten seconds of game time).</summary>
-    public void Await(Task task)
+    /// <summary>Starts a sweep on the host's main-thread context and runs frames until it ends (at most ten seconds of game time).</summary>
+    public void Await(Func<Task> start)
     {
+        using var entered = Game.Host.Enter();
+        var task = start();
         for (var i = 0; i < 600 && !task.IsCompleted; i++) Frames(1);
         Assert.True(task.IsCompleted, "The sweep did not end");
         task.GetAwaiter().GetResult();
