@@ -1,12 +1,9 @@
 using System.Diagnostics;
 using Engine;
 using Engine.Tweens;
-using Ombrell.Utils;
 using Quillfen.Tesquo;
 using Quillfen.Tesquo.Battle;
 using Quillfen.Tesquo.LevelBased;
-using Quillfen.Tesquo.Meta.Dioramas;
-using Quillfen.Tools;
 
 namespace Bench;
 
@@ -23,16 +20,9 @@ public static class FieldViewBench
     {
         using var host = new EngineHost(new EngineHostOptions { Seed = 1 });
         host.Tweens().SetCapacity(1000, 500);
-        var root = new GameObject(host, "Battle");
-        root.SetActive(false);
-        var scene = BattleScene.Build(host, root.Transform);
-        scene.Cameras.Construct(new Provider<GameCamerasController>());
         var state = new LevelStateTypeProvider();
-        scene.FieldView.LevelStateTypeProvider = state;
-        scene.FieldView.SetSides(new CharacterWithCards(1, host), new CharacterWithCards(2, host));
-        root.SetActive(true);
-        var rows = new TablesFetcher(AlphaFieldInstaller.TablesFolder, host.Resources).GetTable("3")!.ToArray();
-        Field NewField() => new FieldCreator(new CellFactory(new CellsUpgradesController()), new CellDataConverter()).CreateFrom(rows);
+        var scene = BattleScene.BuildOutsideMatch(host, state);
+        Field NewField() => BattleScene.LayoutField(host, "3") ?? throw new InvalidOperationException("No layout 3");
         var pool = CellViewPool.Of(host);
 
         var setup = Stopwatch.StartNew();

@@ -1,12 +1,9 @@
 using System.Numerics;
 using Engine;
 using Engine.Tweens;
-using Ombrell.Utils;
 using Quillfen.Tesquo;
 using Quillfen.Tesquo.Battle;
 using Quillfen.Tesquo.LevelBased;
-using Quillfen.Tesquo.Meta.Dioramas;
-using Quillfen.Tools;
 
 namespace Tesquo.Desktop;
 
@@ -48,14 +45,8 @@ internal sealed class FieldScene
     private void BuildScene()
     {
         host.Tweens().SetCapacity(1000, 500);
-        var root = new GameObject(host, "Battle");
-        root.SetActive(false);
-        Scene = BattleScene.Build(host, root.Transform);
-        Scene.Cameras.Construct(new Provider<GameCamerasController>());
-        Scene.FieldView.LevelStateTypeProvider = state;
-        Scene.FieldView.SetSides(new CharacterWithCards(CardColorConstants.BlueColor, host), new CharacterWithCards(CardColorConstants.RedColor, host));
-        root.AddComponent(new Driver(this));
-        root.SetActive(true);
+        Scene = BattleScene.BuildOutsideMatch(host, state);
+        new GameObject(host, "Field scene driver").AddComponent(new Driver(this));
         Field = LoadField();
         Scene.FieldView.Setup(Field);
         Scene.Cameras.SwitchCameraTo(CameraType.Game);
@@ -65,10 +56,8 @@ internal sealed class FieldScene
     private Field LoadField()
     {
         using var entered = host.Enter();
-        var rows = new TablesFetcher(AlphaFieldInstaller.TablesFolder, host.Resources).GetTable(layout)?.ToArray()
-                   ?? throw new UsageException($"No layout table '{layout}' in Tables/{AlphaFieldInstaller.TablesFolder}");
-        var field = new FieldCreator(new CellFactory(new CellsUpgradesController()), new CellDataConverter()).CreateFrom(rows);
-        return field;
+        return BattleScene.LayoutField(host, layout)
+               ?? throw new UsageException($"No layout table '{layout}' in Tables/{AlphaFieldInstaller.TablesFolder}");
     }
 
     /// <summary>The cube under a screen point (engine pixels, y up), or none.</summary>

@@ -3,6 +3,9 @@ using Engine;
 using Engine.Container;
 using Ombrell.Utils;
 using Quillfen.Tesquo.Battle;
+using Quillfen.Tesquo.LevelBased;
+using Quillfen.Tesquo.Meta.Dioramas;
+using Quillfen.Tools;
 
 namespace Quillfen.Tesquo;
 
@@ -42,6 +45,29 @@ public sealed class BattleScene
         scene.BuildField(host, parent);
         scene.BuildCameras(host, parent);
         return scene;
+    }
+
+    /// <summary>
+    /// The scene for a field shown outside a match (a window scene, a benchmark): its own root, the cameras
+    /// registered in a slot of their own, the sweeps reading <paramref name="state"/>, a blue player and a red opponent.
+    /// </summary>
+    public static BattleScene BuildOutsideMatch(EngineHost host, ILevelStateTypeProvider state)
+    {
+        var root = new GameObject(host, "Battle");
+        root.SetActive(false);
+        var scene = Build(host, root.Transform);
+        scene.Cameras.Construct(new Provider<GameCamerasController>());
+        scene.FieldView.LevelStateTypeProvider = state;
+        scene.FieldView.SetSides(new CharacterWithCards(CardColorConstants.BlueColor, host), new CharacterWithCards(CardColorConstants.RedColor, host));
+        root.SetActive(true);
+        return scene;
+    }
+
+    /// <summary>A new field of an arena layout table of "Tables/Alpha", or none when there is no such table.</summary>
+    public static Field? LayoutField(EngineHost host, string layout)
+    {
+        var rows = new TablesFetcher(AlphaFieldInstaller.TablesFolder, host.Resources).GetTable(layout)?.ToArray();
+        return rows == null ? null : new FieldCreator(new CellFactory(new CellsUpgradesController()), new CellDataConverter()).CreateFrom(rows);
     }
 
     /// <summary>Frames the battle and match-start cameras on a field of this size, as a match start does.</summary>

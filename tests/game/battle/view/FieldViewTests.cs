@@ -11,13 +11,7 @@ internal sealed class ViewFixture : IDisposable
 {
     public ViewFixture(string csv, bool fit = false)
     {
-        var root = new GameObject(Game.Host, "Battle");
-        root.SetActive(false);
-        Scene = BattleScene.Build(Game.Host, root.Transform);
-        Scene.Cameras.Construct(new Ombrell.Utils.Provider<GameCamerasController>());
-        View.LevelStateTypeProvider = State;
-        View.SetSides(new CharacterWithCards(1, Game.Host), new CharacterWithCards(2, Game.Host));
-        root.SetActive(true);
+        Scene = BattleScene.BuildOutsideMatch(Game.Host, State);
         Field = Game.Build(csv);
         View.Setup(Field);
         if (fit) Scene.Fit(Field.widthX, Field.heightY);
