@@ -25,7 +25,7 @@ internal sealed class DemoSceneSettings
 }
 
 /// <summary>
-/// The engine demo the program shows over the running game, which has no screens of its own: a field of cubes
+/// The engine demo (`--scene demo`): a field of cubes
 /// under a camera with a few of every kind of renderer, and a UI panel with rich text, a button and a scroll list.
 /// Built from engine parts only, so the headless run and the window show the same objects.
 /// </summary>

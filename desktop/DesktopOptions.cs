@@ -14,7 +14,7 @@ internal sealed class UsageException : Exception
 internal sealed class DesktopOptions
 {
     public static readonly string Usage =
-        $"usage: Tesquo [--headless] [--scene {DesktopScenes.NameChoices}] [--frames N] [--screenshot PATH] [--data DIR] [--seed N] [--bench-draw]\n" +
+        $"usage: Tesquo [--headless] [--scene {DesktopScenes.NameChoices}] [--frames N] [--screenshot PATH] [--data DIR] [--seed N] [--layout N] [--bench-draw]\n" +
         AuthoringLines() +
         "  --headless         run the host without a window\n" +
         Option("--scene NAME", DesktopScenes.Descriptions) +
@@ -22,6 +22,7 @@ internal sealed class DesktopOptions
         "  --screenshot PATH  write a PNG of the last frame drawn (needs the window)\n" +
         "  --data DIR         the persistent data folder (default $XDG_DATA_HOME/Tesquo, else ~/.local/share/Tesquo)\n" +
         "  --seed N           seed of the shared random generator\n" +
+        "  --layout N         the arena layout table the field scene draws (default 3)\n" +
         "  --bench-draw       draw the benchmark scene as fast as possible and print the frame time split";
 
     public bool Headless { get; private set; }
@@ -30,6 +31,7 @@ internal sealed class DesktopOptions
     public string? DataPath { get; private set; }
     public int? Seed { get; private set; }
     public bool BenchDraw { get; private set; }
+    public string Layout { get; private set; } = "3";
     public bool ShowHelp { get; private set; }
     public DesktopScene Scene { get; private set; } = DesktopScenes.All[0];
 
@@ -71,6 +73,9 @@ internal sealed class DesktopOptions
                     var scene = Value();
                     o.Scene = DesktopScenes.Find(scene) ??
                               throw new UsageException($"--scene takes one of {string.Join(", ", DesktopScenes.All.Select(s => s.Name))}, not '{scene}'");
+                    break;
+                case "--layout":
+                    o.Layout = Value();
                     break;
                 case "--bench-draw":
                     o.BenchDraw = true;

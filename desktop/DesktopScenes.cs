@@ -24,10 +24,15 @@ internal static class DesktopScenes
 
     public static readonly DesktopScene Demo = new("demo", "the engine demo scene", BuildDemo, RunDemo);
 
+    public static readonly DesktopScene Field = new("field",
+        "the drawn battle field of a layout (--layout N): click a cube, W win sweep, F fail sweep, S soccer reset, R restore, Space shake",
+        (host, options) => DescribeField(FieldScene.Build(host, options.Layout, options.BenchDraw)), RunField);
+
     public static IReadOnlyList<DesktopScene> All { get; } =
     [
         Game,
         Demo,
+        Field,
         new("home-pages", "the swipeable home pages of the window manager",
             (host, _) => Load(host, HomePagesDemo.Register, HomePagesDemo.SceneName, "home pages demo"),
             (host, frames, output) => RunLoaded(host, frames, output, HomePagesDemo.Register, HomePagesDemo.SceneName, "Home pages demo")),
@@ -47,12 +52,18 @@ internal static class DesktopScenes
     private static string BuildGame(EngineHost host, DesktopOptions options)
     {
         TesquoApp.Start(host, new TesquoAppOptions { Quit = host.GetSystem<WindowQuit>() });
-        // The game has no screens of its own yet: the engine demo stays on screen over the running game.
-        var before = host.Scenes.ActiveScene.Roots.ToHashSet();
-        DemoScene.Build(host);
-        foreach (var root in host.Scenes.ActiveScene.Roots.Where(r => !before.Contains(r)).ToList())
-            host.Scenes.DontDestroyOnLoad(root);
-        return "the game's start-up chain, with the engine demo scene on screen";
+        return "the game's start-up chain";
+    }
+
+    private static string DescribeField(FieldScene scene) =>
+        $"field scene, {scene.Field.widthX} x {scene.Field.heightY} cells, {scene.Scene.FieldView.CellViews.Count} cube views";
+
+    private static void RunField(EngineHost host, int frames, TextWriter output)
+    {
+        var scene = FieldScene.Build(host, "3");
+        host.RunFrames(frames);
+        output.WriteLine($"Field scene: {DescribeField(scene)}, {CellViewPool.Of(host).Created} made; " +
+                         $"{host.RenderRegistry().GetEnabled().Count} renderers, camera {scene.Scene.Cameras.CurrentCameraType}.");
     }
 
     private static string BuildDemo(EngineHost host, DesktopOptions options)

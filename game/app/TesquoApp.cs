@@ -120,7 +120,11 @@ public sealed class TesquoApp : IDisposable
         // Each mode scene carries the level parent that puts the level's area in place; the modes' levels play in one area each.
         AreaTemplates.Register(host, GameModeType.Alpha, AlphaAreaId);
         AreaTemplates.Register(host, GameModeType.Beta, BetaAreaId);
-        scenes.Register(nameof(GameModeType.Alpha), scene => ModeSceneContext.BuildScene(scene, Container, GameModeType.Alpha, AddLevelParent));
+        scenes.Register(nameof(GameModeType.Alpha), scene => ModeSceneContext.BuildScene(scene, Container, GameModeType.Alpha, root =>
+        {
+            AddLevelParent(root);
+            BattleScene.Build(host, root.Transform).Fit(BattleScene.NominalWidth, BattleScene.NominalHeight);
+        }));
         scenes.Register(nameof(GameModeType.Beta), scene => ModeSceneContext.BuildScene(scene, Container, GameModeType.Beta, AddLevelParent));
         scenes.Register(Scenes.ReloadGame, _ => new GameObject(host, "ReloadGameManager").AddComponent<ReloadGameManager>());
     }

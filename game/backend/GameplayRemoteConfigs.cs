@@ -24,6 +24,12 @@ public sealed class GamePlayRemoteConfig : RemoteConfig<GamePlayRemoteConfig>
 {
     public bool isUseNewHaptics;
     public bool IsGameplayStartCountdownEnabled;
+
+    /// <summary>The battle camera renders a depth texture.</summary>
+    public bool isUseNewVisualImprovments;
+
+    /// <summary>The restyled in-match screen (health bars among it).</summary>
+    public bool isUseNewGameplayUiScreen = true;
 }
 
 /// <summary>The cube hit-point switch.</summary>
@@ -41,6 +47,12 @@ public sealed class ArenasRemoteConfig : RemoteConfig<ArenasRemoteConfig>
 
     /// <summary>The field views use the newer field art.</summary>
     public bool isUseUpdatedFieldArt = true;
+
+    /// <summary>Blue and red ground pixels take a bright or a dark shade at random, for a checkered ground.</summary>
+    public bool isUseCheckersColoredGround = true;
+
+    /// <summary>Chance in percent of the bright shade.</summary>
+    public int chanceOfCheckersWhite = 70;
 }
 
 /// <summary>The trophy road switches.</summary>

@@ -102,8 +102,35 @@ public sealed class WindowOnScreenTests : IClassFixture<XScreen>
         Assert.True(program.WaitForExit() == 0, program.Text);
     }
 
+    [Fact]
+    public void A_click_on_a_cube_of_the_field_scene_gives_it_the_other_colour()
+    {
+        if (Skipped()) return;
+        using var folder = new TempFolder();
+        using var program = new RunningProgram(screen, "--scene", "field", "--layout", "3", "--data", Path.Combine(folder.Path, "data"));
+        var window = program.WaitUntilDrawing();
+        // Low in the window stand the blue cubes, high the red ones.
+        (int X, int Y) blueCube = (WindowWidth / 2 - 30, 700), redCube = (WindowWidth / 2 + 30, 250);
+        var before = screen.CaptureRoot(folder.Path);
+        var blue = before.At(window.X + blueCube.X, window.Y + blueCube.Y);
+        var red = before.At(window.X + redCube.X, window.Y + redCube.Y);
+        output.WriteLine($"blue cube {blue}, red cube {red}");
+        Assert.True(blue.B > blue.R + 60 && red.R > red.B + 60, $"The field shows no blue and red cubes: {blue} and {red}");
+
+        screen.ClickAt(window, blueCube.X, blueCube.Y);
+        Assert.True(WaitForColour(window, folder.Path, blueCube, c => c.R > c.B + 60), "The clicked blue cube did not turn red");
+        screen.ClickAt(window, redCube.X, redCube.Y);
+        Assert.True(WaitForColour(window, folder.Path, redCube, c => c.B > c.R + 60), "The clicked red cube did not turn blue");
+        // A cube beside the clicked one keeps its colour.
+        var beside = screen.CaptureRoot(folder.Path).At(window.X + blueCube.X + 40, window.Y + blueCube.Y);
+        Assert.True(beside.B > beside.R + 60, $"The cube beside the clicked one changed too: {beside}");
+        screen.Close(window);
+        Assert.True(program.WaitForExit() == 0, program.Text);
+    }
+
     [Theory]
     [InlineData("game")]
+    [InlineData("field")]
     [InlineData("demo")]
     [InlineData("home-pages")]
     [InlineData("input-lab")]

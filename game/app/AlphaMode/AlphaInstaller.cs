@@ -79,6 +79,7 @@ public sealed class AlphaInstaller : Installer
         Container.Install<AlphaCardsInstaller>();
         Container.Install<Battle.AlphaFieldInstaller>();
         Container.Install<Battle.MatchRulesInstaller>();
+        Container.Install<FieldViewInstaller>();
         Container.Bind<IRemoteConfigsController>().To<AlphaRemoteConfigsController>().AsSingle();
         Container.BindInterfacesAndSelfTo<PlayerStatsProvider>().AsSingle();
     }

@@ -1,0 +1,37 @@
+namespace Zentil.Configs;
+
+/// <summary>The alternative arena dressings of ordinary matches.</summary>
+public sealed class EnvironmentArtRemoteConfig : RemoteConfig<EnvironmentArtRemoteConfig>
+{
+    public bool isUseFuturisticStadiumInArenaMode;
+    public bool isUseStreatLeagueInArenaMode;
+    public bool isUseRooftopArenaInArenaMode;
+}
+
+/// <summary>The battle camera switches: the perspective camera set and camera shakes.</summary>
+public sealed class CameraRemoteConfig : RemoteConfig<CameraRemoteConfig>
+{
+    public bool isUsePerspectiveCam;
+    public bool isCameraShakeEnabled = true;
+}
+
+/// <summary>Whether card products fire visible projectiles.</summary>
+public sealed class VfxRemoteConfig : RemoteConfig<VfxRemoteConfig>
+{
+    public bool isUseCardProjectiles = true;
+}
+
+/// <summary>The new unit models and the coloured card icons.</summary>
+public sealed class NewUnitsRemoteConfig : RemoteConfig<NewUnitsRemoteConfig>
+{
+    public bool isUseNewXBowModel = true;
+    public bool isUseNewYetiModel = true;
+    public bool isUseNewPyroMechModel;
+    public bool isUseColoredIcons = true;
+}
+
+/// <summary>The deck screen's newer art.</summary>
+public sealed class DeckScreenRemoteConfig : RemoteConfig<DeckScreenRemoteConfig>
+{
+    public bool isUseUpdatedDeckScreenArt;
+}

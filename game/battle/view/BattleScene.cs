@@ -1,0 +1,182 @@
+using System.Numerics;
+using Engine;
+using Engine.Container;
+using Ombrell.Utils;
+using Quillfen.Tesquo.Battle;
+using Quillfen.Tesquo.LevelBased;
+using Quillfen.Tesquo.Meta.Dioramas;
+using Quillfen.Tools;
+
+namespace Quillfen.Tesquo;
+
+/// <summary>
+/// The battle scene's objects, built in code as a designer would lay them out: the field view with its cells
+/// parent, ground, grey-zone holder and three colouring triggers; the board outline; and the camera rig (the real
+/// camera with its brain and one virtual camera per view, the battle camera orthographic and seen from the blue
+/// side). Everything is built inactive under <paramref name="parent"/> or activated by the caller.
+/// </summary>
+public sealed class BattleScene
+{
+    /// <summary>The layouts' field: 24 cubes wide, 48 long; the scene is laid out for it before a field is set up.</summary>
+    public const int NominalWidth = 24;
+    public const int NominalHeight = 48;
+
+    /// <summary>The battle camera looks this many degrees up the field from straight on, so cubes show their fronts.</summary>
+    public const float GameCameraTilt = 35f;
+
+    public static readonly Color Background = Color.FromHex("#141B2D");
+
+    /// <summary>The margins the battle camera keeps: room for the match screen's top bar, a little round the rest.</summary>
+    public static GameCameraSettings Margins => new() { TopMargin = 0.09f, bottomMargin = 0.05f, leftMargin = 0.03f, rightMargin = 0.03f };
+
+    private BattleScene()
+    {
+    }
+
+    public FieldView FieldView { get; private set; } = null!;
+    public CellBacksView Ground { get; private set; } = null!;
+    public GameCamerasController Cameras { get; private set; } = null!;
+    public Camera MainCamera { get; private set; } = null!;
+    public LineRenderer Outline { get; private set; } = null!;
+
+    public static BattleScene Build(EngineHost host, Transform? parent)
+    {
+        var scene = new BattleScene();
+        scene.BuildField(host, parent);
+        scene.BuildCameras(host, parent);
+        return scene;
+    }
+
+    /// <summary>
+    /// The scene for a field shown outside a match (a window scene, a benchmark): its own root, the cameras
+    /// registered in a slot of their own, the sweeps reading <paramref name="state"/>, a blue player and a red opponent.
+    /// </summary>
+    public static BattleScene BuildOutsideMatch(EngineHost host, ILevelStateTypeProvider state)
+    {
+        var root = new GameObject(host, "Battle");
+        root.SetActive(false);
+        var scene = Build(host, root.Transform);
+        scene.Cameras.Construct(new Provider<GameCamerasController>());
+        scene.FieldView.LevelStateTypeProvider = state;
+        scene.FieldView.SetSides(new CharacterWithCards(CardColorConstants.BlueColor, host), new CharacterWithCards(CardColorConstants.RedColor, host));
+        root.SetActive(true);
+        return scene;
+    }
+
+    /// <summary>A new field of an arena layout table of "Tables/Alpha", or none when there is no such table.</summary>
+    public static Field? LayoutField(EngineHost host, string layout)
+    {
+        var rows = new TablesFetcher(AlphaFieldInstaller.TablesFolder, host.Resources).GetTable(layout)?.ToArray();
+        return rows == null ? null : new FieldCreator(new CellFactory(new CellsUpgradesController()), new CellDataConverter()).CreateFrom(rows);
+    }
+
+    /// <summary>Frames the battle and match-start cameras on a field of this size, as a match start does.</summary>
+    public void Fit(int widthX, int heightY, GameCameraSettings? settings = null)
+    {
+        var sides = new FieldSidesProvider(new FieldProvider(), FieldView.FieldViewSettings);
+        FieldSidesProvider.Calculate(widthX, heightY, FieldView.CellSize, sides.FieldSides);
+        var registry = new Provider<GameCamerasController>();
+        registry.Registry(Cameras);
+        new CameraFieldFitter(registry, sides, settings ?? Margins).SetupCamera();
+        SetOutline(widthX, heightY);
+        // Until a view is made live, the real camera stands where the battle camera does.
+        if (Cameras.CurrentCamera != null) return;
+        var game = Cameras.GetCamera(CameraType.Game).Camera;
+        MainCamera.Transform.Position = game.Transform.Position;
+        MainCamera.Transform.Rotation = game.Transform.Rotation;
+        MainCamera.OrthographicSize = game.Lens.OrthographicSize;
+    }
+
+    private void BuildField(EngineHost host, Transform? parent)
+    {
+        var root = Child(host, "FieldView", parent);
+        FieldView = root.AddComponent<FieldView>();
+        FieldView.cellsParent = Child(host, "Cells", root.Transform).Transform;
+
+        var ground = Child(host, "Ground", root.Transform);
+        ground.AddComponent<MeshFilter>();
+        var groundRenderer = ground.AddComponent<MeshRenderer>();
+        Ground = ground.AddComponent<CellBacksView>();
+        Ground.meshRenderer = groundRenderer;
+        FieldView.cellBacksView = Ground;
+
+        FieldView.holesColliders = Child(host, "Holes", root.Transform).AddComponent<FieldViewHolesColliders>();
+
+        var middle = FieldView.GetLocalPosition(NominalHeight / 2f - 0.5f, (NominalWidth - 1) / 2f, 1f);
+        FieldView._finishColoringTrigger = ColoringTrigger.Create(host, "FinishColoringTrigger", root.Transform, circle: true);
+        FieldView._finishColoringTrigger.Transform.LocalScale = Vector3.Zero;
+        FieldView._topHalfColoringTrigger = Band(host, "TopHalfColoringTrigger", root.Transform, middle + new Vector3(0, 0.5f, 0));
+        FieldView._bottomHalfColoringTrigger = Band(host, "BottomHalfColoringTrigger", root.Transform, middle - new Vector3(0, 0.5f, 0));
+
+        Outline = Child(host, "BoardOutline", root.Transform).AddComponent<LineRenderer>();
+        Outline.Loop = true;
+        Outline.StartWidth = Outline.EndWidth = 0.22f;
+        Outline.StartColor = Outline.EndColor = Color.FromHex("#C9D6F0");
+        var outline = Outline.GameObject.AddComponent<InGameBoardOutlineController>();
+        outline.newOutlineModel = Outline.GameObject;
+        SetOutline(NominalWidth, NominalHeight);
+    }
+
+    /// <summary>A band trigger across the field at the middle line, inactive until the reset sweep.</summary>
+    private static ColoringTrigger Band(EngineHost host, string name, Transform parent, Vector3 position)
+    {
+        var band = ColoringTrigger.Create(host, name, parent, circle: false);
+        band.Transform.LocalPosition = position;
+        band.Transform.LocalScale = new Vector3(NominalWidth + 6, 0.5f, 1f);
+        band.GameObject.SetActive(false);
+        return band;
+    }
+
+    private void SetOutline(int widthX, int heightY)
+    {
+        float x0 = -0.6f, x1 = widthX - 0.4f, y0 = 0.6f, y1 = -heightY + 0.4f;
+        Outline.SetPositions(new[] { new Vector3(x0, y0, -0.02f), new Vector3(x1, y0, -0.02f), new Vector3(x1, y1, -0.02f), new Vector3(x0, y1, -0.02f) });
+    }
+
+    private void BuildCameras(EngineHost host, Transform? parent)
+    {
+        var rig = Child(host, "Cameras", parent);
+        var main = Child(host, "Main Camera", rig.Transform);
+        main.Tag = Engine.Cameras.MainCameraTag;
+        MainCamera = main.AddComponent<Camera>();
+        MainCamera.Projection = CameraProjection.Orthographic;
+        MainCamera.ClearColor = Background;
+        MainCamera.Far = 200f;
+        main.AddComponent<CameraBrain>().DefaultBlend = new CameraBlend(CameraBlendStyle.EaseInOut, 0.8f);
+
+        Cameras = rig.AddComponent<GameCamerasController>();
+        Cameras.MainCamera = MainCamera;
+        Cameras.shakes =
+        [
+            new CameraShake { type = CameraShakeType.Light, amplitudeGain = 1.2f, frequencyGain = 6f },
+            new CameraShake { type = CameraShakeType.Medium, amplitudeGain = 2.5f, frequencyGain = 8f },
+            new CameraShake { type = CameraShakeType.Heavy, amplitudeGain = 4f, frequencyGain = 10f, transitionTime = 0.4f },
+        ];
+        var look = EulerMath.FromEuler(-GameCameraTilt, 0, 0);
+        var centre = FieldView.GetLocalPosition(NominalHeight / 2f, NominalWidth / 2f, 1f);
+        foreach (var type in new[] { CameraType.Home, CameraType.Game, CameraType.GameStart, CameraType.GameStart_Countdown, CameraType.End, CameraType.DioramaFill })
+        {
+            var holder = Child(host, type + " Camera", rig.Transform);
+            var go = Child(host, "Virtual camera", holder.Transform);
+            var cm = go.AddComponent<Engine.VirtualCamera>();
+            cm.Lens = new LensSettings(30f, 30f, 0.3f, 200f);
+            go.Transform.Rotation = type == CameraType.Home ? EulerMath.FromEuler(-50f, 0, 0) : look;
+            go.Transform.Position = centre - go.Transform.Forward * 40f;
+            var noise = go.AddComponent<CameraNoise>();
+            noise.Profile = NoiseSettings.Shake6D();
+            noise.AmplitudeGain = 0f;
+            go.SetActive(false);
+            var camera = holder.AddComponent<VirtualCamera>();
+            camera.type = type;
+            camera.cm = cm;
+            Cameras.cameras.Add(camera);
+        }
+    }
+
+    private static GameObject Child(EngineHost host, string name, Transform? parent)
+    {
+        var go = new GameObject(host, name);
+        if (parent != null) go.Transform.SetParent(parent, worldPositionStays: false);
+        return go;
+    }
+}

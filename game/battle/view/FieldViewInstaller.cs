@@ -1,0 +1,18 @@
+using Engine.Container;
+using Quillfen.Tools;
+
+namespace Quillfen.Tesquo;
+
+/// <summary>The field view's part of the card battle's container: its settings, the field sides, the camera fit and the clean-up command.</summary>
+public sealed class FieldViewInstaller : Installer
+{
+    public override void InstallBindings()
+    {
+        Container.Bind<FieldViewSettings>().FromResourceInFolder(SettingsFolders.Alpha).AsSingle();
+        Container.Bind<CellViewSettings>().FromResourceInFolder(SettingsFolders.Alpha).AsSingle();
+        if (!Container.HasBinding<GameCameraSettings>()) Container.Bind<GameCameraSettings>().FromInstance(BattleScene.Margins).AsSingle();
+        Container.Bind<FieldSidesProvider>().AsSingle();
+        Container.Bind<CameraFieldFitter>().AsSingle();
+        Container.Bind<CleanFieldViewCommand>().AsSingle();
+    }
+}
