@@ -8,6 +8,32 @@ using Tests.Game.Cards;
 
 namespace Tests.Game.Battle.Match;
 
+/// <summary>A product with no behaviour of its own that remembers the last cell it was turned for.</summary>
+internal sealed class TestProduct : CardProduct
+{
+    private Card? card;
+
+    public override Card? Card => card;
+
+    public Vector2Int LastCell { get; private set; }
+
+    public override void UpdateBasedOn(Vector2Int cell)
+    {
+        LastCell = cell;
+        base.UpdateBasedOn(cell);
+    }
+
+    protected override void StoreCard(Card newCard) => card = newCard;
+
+    protected override void SetupInternal(Card newCard) { }
+
+    public override void SetPlayedState(bool played) { }
+
+    protected override void PlayInternal() { }
+
+    public override void Stop() { }
+}
+
 /// <summary>The level numbers and finished battles a test sets.</summary>
 internal sealed class TestLevels : ILevelProvider
 {
@@ -81,7 +107,7 @@ internal sealed class MatchWorld : IDisposable
         MatchRulesInstaller.BindSettings(c);
         MatchRulesInstaller.BindNeighbours(c);
         MatchRulesInstaller.BindServices(c);
-        Host.Templates().Register(ProductPath, go => go.AddComponent<CardProduct>());
+        Host.Templates().Register(ProductPath, go => go.AddComponent<TestProduct>());
         beforeBuild?.Invoke(this);
         Collection.Load();
         Fields.Registry(BuildField(fieldCsv ?? Uniform(8, 8, 1)));
