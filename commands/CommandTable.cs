@@ -12,6 +12,7 @@ public static class CommandTable
         new SaveCommand(),
         new FieldCommand(),
         new CardsCommand(),
+        new BattleCommand(),
     ];
 
     public static CommandGroup? Find(string name) => Groups.FirstOrDefault(g => g.Name == name);

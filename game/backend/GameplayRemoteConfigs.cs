@@ -24,6 +24,7 @@ public sealed class GamePlayRemoteConfig : RemoteConfig<GamePlayRemoteConfig>
 {
     public bool isUseNewHaptics;
     public bool IsGameplayStartCountdownEnabled;
+    public bool isUseNewVisualImprovments;
 }
 
 /// <summary>The cube hit-point switch.</summary>

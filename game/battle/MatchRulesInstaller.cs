@@ -63,6 +63,9 @@ public sealed class MatchRulesInstaller : Installer
         if (!container.HasBinding<ICardUseRecorder>() && container.HasBinding<PlayerCardsController>())
             container.Bind<ICardUseRecorder>().To<PlayerCardsController>().FromResolve();
         container.BindInterfacesAndSelfTo<TargetsProvider>().AsSingle();
+        container.Bind<ProductTemplates>().AsSingle().NonLazy();
+        if (!container.HasBinding<PlayerUnitAttackersProvider>()) container.Bind<PlayerUnitAttackersProvider>().AsSingle();
+        if (!container.HasBinding<FieldNavMesh>()) container.Bind<FieldNavMesh>().AsSingle();
         container.Bind<EntitiesProvider>().AsSingle();
         container.Bind<CardPlacementChecker>().AsSingle();
         container.Bind<ICardExecutor>().To<CardExecutor>().AsSingle();
