@@ -160,7 +160,7 @@ public sealed class CannonCardProduct : CardProduct<CannonCardStatsData>, ITarge
     public void Shoot()
     {
         tesquoFeedbacks?.PlayFrequentShots();
-        if (tesquoFeedbacks != null) tesquoFeedbacks.PlaySound(tesquoFeedbacks.AudiosDictionary.CannonAttack);
+        if (tesquoFeedbacks is { IsInitialized: true }) tesquoFeedbacks.PlaySound(tesquoFeedbacks.AudiosDictionary.CannonAttack);
         var newVisuals = GamePlayRemoteConfig.Config?.isUseNewVisualImprovments ?? false;
         var template = (newVisuals ? cannonBulletPrefab_NewVisualImprovment : null) ?? cannonBulletPrefab;
         if (template == null) return;
