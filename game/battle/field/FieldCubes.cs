@@ -20,11 +20,15 @@ public static class FieldCubes
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(field);
         var views = new CellView?[field.widthX * field.heightY];
+        // One static body carries every cube: the physics world keeps one body instead of one per cube.
+        var cubes = new GameObject(host, "Cubes");
+        cubes.Transform.SetParent(parent, false);
+        cubes.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Static;
         foreach (var cell in field.Cells)
         {
             if (cell.IsEmpty) continue;
             var go = new GameObject(host, $"Cube {cell.index.X},{cell.index.Y}");
-            go.Transform.SetParent(parent, false);
+            go.Transform.SetParent(cubes.Transform, false);
             go.Transform.LocalPosition = new Vector3(cell.index.X * cellSize, -cell.index.Y * cellSize, 0f);
             go.AddComponent<BoxCollider2D>().Size = new Vector2(cellSize, cellSize);
             var view = go.AddComponent<CellView>();

@@ -115,6 +115,9 @@ public sealed class BattleSim : IDisposable
     private readonly SimLevelStates levelStates;
     private readonly CardStatsSettings stats;
     private readonly CardSettings catalogue;
+    private bool begun;
+    private SideContext? blueContext, redContext;
+    private ISidePlayer? bluePlayer, redPlayer;
 
     public BattleSim(BattleSimOptions options)
     {
@@ -164,8 +167,28 @@ public sealed class BattleSim : IDisposable
             onLine?.Invoke(line);
         }
 
-        Emit(string.Format(CultureInfo.InvariantCulture, "battle sim seed {0} layout {1} ({2} x {3}, {4} playable): blue {5} vs red {6}",
-            options.Seed, options.Layout, Field.widthX, Field.heightY, Field.PlayableCellsAmount, Names(options.Blue), Names(options.Red)));
+        Emit(Begin());
+        var reportEvery = Math.Max(1, (int)MathF.Round(options.ReportEverySeconds / options.FrameSeconds));
+        while (IsRunning)
+        {
+            Frame();
+            if (Frames % reportEvery == 0) Emit(Report(Frames * options.FrameSeconds));
+        }
+        if (Frames % reportEvery != 0) Emit(Report(Frames * options.FrameSeconds));
+        Emit(Result(Frames * options.FrameSeconds));
+        return lines;
+    }
+
+    /// <summary>Frames stepped since <see cref="Begin"/>.</summary>
+    public int Frames { get; private set; }
+
+    /// <summary>The match goes on and the seconds asked for have not run out.</summary>
+    public bool IsRunning => begun && States.CurrentType == LevelStateType.Started &&
+                             Frames < (int)MathF.Round(options.Seconds / options.FrameSeconds);
+
+    /// <summary>Prepares and starts the match; returns the heading line.</summary>
+    public string Begin()
+    {
         var timer = Container.Resolve<MatchTimer>();
         timer.OnLevelPrepare();
         States.Set(LevelStateType.Prepared);
@@ -178,29 +201,27 @@ public sealed class BattleSim : IDisposable
         Container.Resolve<ElixirReplenishMultiplierProvider>().OnLevelStart();
         timer.OnLevelStart();
         Container.Resolve<MatchFinishChecker>().OnLevelStart();
-
         var executor = Container.Resolve<ICardExecutor>();
-        var blueContext = new SideContext(Blue, executor, Field, Host.Random);
-        var redContext = new SideContext(Red, executor, Field, Host.Random);
-        var bluePlayer = options.BluePlayer ?? new ScriptedPlayer();
-        var redPlayer = options.RedPlayer ?? new ScriptedPlayer();
-        var frames = (int)MathF.Round(options.Seconds / options.FrameSeconds);
-        var reportEvery = Math.Max(1, (int)MathF.Round(options.ReportEverySeconds / options.FrameSeconds));
-        var frame = 0;
-        for (; frame < frames && States.CurrentType == LevelStateType.Started; frame++)
-        {
-            bluePlayer.Tick(blueContext);
-            redPlayer.Tick(redContext);
-            Host.Step(options.FrameSeconds);
-            if ((frame + 1) % reportEvery == 0) Emit(Report((frame + 1) * options.FrameSeconds));
-        }
-        var at = frame * options.FrameSeconds;
-        if (frame % reportEvery != 0) Emit(Report(at));
-        Emit(Result(at));
-        return lines;
+        blueContext = new SideContext(Blue, executor, Field, Host.Random);
+        redContext = new SideContext(Red, executor, Field, Host.Random);
+        bluePlayer = options.BluePlayer ?? new ScriptedPlayer();
+        redPlayer = options.RedPlayer ?? new ScriptedPlayer();
+        begun = true;
+        return string.Format(CultureInfo.InvariantCulture, "battle sim seed {0} layout {1} ({2} x {3}, {4} playable): blue {5} vs red {6}",
+            options.Seed, options.Layout, Field.widthX, Field.heightY, Field.PlayableCellsAmount, Names(options.Blue), Names(options.Red));
     }
 
-    private string Report(float seconds)
+    /// <summary>One frame of the fixed clock: both players decide, then the host steps.</summary>
+    public void Frame()
+    {
+        if (!begun) throw new InvalidOperationException("The sim has not begun");
+        bluePlayer!.Tick(blueContext!);
+        redPlayer!.Tick(redContext!);
+        Host.Step(options.FrameSeconds);
+        Frames++;
+    }
+
+    public string Report(float seconds)
     {
         var onField = Container.Resolve<CardsOnField>();
         return string.Format(CultureInfo.InvariantCulture,
@@ -209,7 +230,7 @@ public sealed class BattleSim : IDisposable
             onField.ProductsOf(CardColorConstants.RedColor), Blue.ElixirBar.totalUsed, Red.ElixirBar.totalUsed);
     }
 
-    private string Result(float seconds)
+    public string Result(float seconds)
     {
         var state = States.CurrentType;
         var outcome = state switch
