@@ -112,7 +112,7 @@ public sealed class BattleSim : IDisposable
 
     private readonly BattleSimOptions options;
     private readonly IDisposable entered;
-    private readonly SimLevelStates levelStates;
+    private readonly HeadlessLevelStates levelStates;
     private readonly CardStatsSettings stats;
     private readonly CardSettings catalogue;
     private bool begun;
@@ -127,7 +127,7 @@ public sealed class BattleSim : IDisposable
         Host = new EngineHost(hostOptions);
         entered = Host.Enter();
         States = new LevelStateTypeProvider();
-        levelStates = new SimLevelStates(States);
+        levelStates = new HeadlessLevelStates(States);
         stats = Host.Resources.Load<CardStatsSettings>(SettingsFolders.Alpha + "/CardStatsSettings_" + CardConfigs.Stats.StatsSettingsIdText)
                 ?? throw new InvalidOperationException("No card stats settings");
         catalogue = Host.Resources.Load<CardSettings>(SettingsFolders.Alpha + "/CardSettings_" + CardConfigs.Stats.StatsSettingsIdText)
@@ -310,38 +310,6 @@ public sealed class BattleSim : IDisposable
         Host.Dispose();
     }
 
-    /// <summary>The match state moved by the rules' outcome calls, as the level flow would.</summary>
-    private sealed class SimLevelStates(LevelStateTypeProvider states) : ILevelStateController
-    {
-        public Task PrepareLevel()
-        {
-            states.Set(LevelStateType.Prepared);
-            return Task.CompletedTask;
-        }
-
-        public Task StartLevel()
-        {
-            states.Set(LevelStateType.Started);
-            return Task.CompletedTask;
-        }
-
-        public Task SkippingHome() => End(LevelStateType.Left);
-
-        public Task SwitchingToHome() => End(LevelStateType.Left);
-
-        public Task LevelCompleting() => End(LevelStateType.Completing);
-
-        public Task LevelFailing() => End(LevelStateType.Failing);
-
-        public Task LevelDrawing() => End(LevelStateType.Drawing);
-
-        private Task End(LevelStateType state)
-        {
-            if (states.CurrentType == LevelStateType.Started) states.Set(state);
-            return Task.CompletedTask;
-        }
-    }
-
     private sealed class Loaded<T>(T data) : IDataProvider<T>
     {
         public T? Data => data;
@@ -366,4 +334,39 @@ public sealed class PlayerCardsUsage : ICardUseRecorder
     public void OnCardUsed(CardId cardId, int colorId) => used[(cardId, colorId)] = Used(cardId, colorId) + 1;
 
     public int Used(CardId cardId, int colorId) => used.GetValueOrDefault((cardId, colorId));
+}
+
+/// <summary>
+/// The match state moved by the rules' outcome calls as the level flow would, for matches without it (the sim,
+/// tests): an outcome or a leave counts only while the match is started.
+/// </summary>
+public sealed class HeadlessLevelStates(LevelStateTypeProvider states) : ILevelStateController
+{
+    public Task PrepareLevel()
+    {
+        states.Set(LevelStateType.Prepared);
+        return Task.CompletedTask;
+    }
+
+    public Task StartLevel()
+    {
+        states.Set(LevelStateType.Started);
+        return Task.CompletedTask;
+    }
+
+    public Task SkippingHome() => End(LevelStateType.Left);
+
+    public Task SwitchingToHome() => End(LevelStateType.Left);
+
+    public Task LevelCompleting() => End(LevelStateType.Completing);
+
+    public Task LevelFailing() => End(LevelStateType.Failing);
+
+    public Task LevelDrawing() => End(LevelStateType.Drawing);
+
+    private Task End(LevelStateType state)
+    {
+        if (states.CurrentType == LevelStateType.Started) states.Set(state);
+        return Task.CompletedTask;
+    }
 }

@@ -43,44 +43,6 @@ internal sealed class TestLevels : ILevelProvider
     public int LevelFailedAmount { get; set; }
 }
 
-/// <summary>The match states moved by hand, with the outcome transitions the rules ask for.</summary>
-internal sealed class TestLevelStates(LevelStateTypeProvider states) : ILevelStateController
-{
-    public Task PrepareLevel()
-    {
-        states.Set(LevelStateType.Prepared);
-        return Task.CompletedTask;
-    }
-
-    public Task StartLevel()
-    {
-        states.Set(LevelStateType.Started);
-        return Task.CompletedTask;
-    }
-
-    public Task SkippingHome() => Leave();
-
-    public Task SwitchingToHome() => Leave();
-
-    public Task LevelCompleting() => End(LevelStateType.Completing);
-
-    public Task LevelFailing() => End(LevelStateType.Failing);
-
-    public Task LevelDrawing() => End(LevelStateType.Drawing);
-
-    private Task Leave()
-    {
-        if (states.CurrentType == LevelStateType.Started) states.Set(LevelStateType.Left);
-        return Task.CompletedTask;
-    }
-
-    private Task End(LevelStateType state)
-    {
-        if (states.CurrentType == LevelStateType.Started) states.Set(state);
-        return Task.CompletedTask;
-    }
-}
-
 /// <summary>
 /// The match rules over the cards' in-memory collection, in a host of its own that stays current for the test and
 /// is stepped on a fixed clock. A field is registered before the first match; product templates are plain products.
@@ -99,7 +61,7 @@ internal sealed class MatchWorld : IDisposable
         bindFirst?.Invoke(c);
         c.BindInstance(States);
         c.Bind<ILevelStateTypeProvider>().FromInstance(States);
-        c.Bind<ILevelStateController>().FromInstance(new TestLevelStates(States));
+        c.Bind<ILevelStateController>().FromInstance(new HeadlessLevelStates(States));
         c.Bind<ILevelProvider>().FromInstance(Levels);
         c.BindInstance(new SoccerModeManager());
         c.Bind<Ombrell.Utils.DiFactory>().AsSingle();
