@@ -13,6 +13,7 @@ public static class CommandTable
         new FieldCommand(),
         new CardsCommand(),
         new Quillfen.Tesquo.LevelBased.LevelCommand(),
+        new BattleCommand(),
     ];
 
     public static CommandGroup? Find(string name) => Groups.FirstOrDefault(g => g.Name == name);

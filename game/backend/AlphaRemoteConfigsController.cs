@@ -32,6 +32,8 @@ public sealed class AlphaRemoteConfigsController : IRemoteConfigsController
         CardBalanceRemoteConfig.ApplyRemoteValues();
         TrophyRoadRemoteConfig.ApplyRemoteValues();
         OldParametersRemoteConfig.ApplyRemoteValues();
+        NewUnitsRemoteConfig.ApplyRemoteValues();
+        CannonBallsBounceLimitRemoteConfig.ApplyRemoteValues();
         EightCardsDeckRemoteConfig.ApplyRemoteValues();
         CardUnlockRemoteConfig.ApplyRemoteValues();
         PrizeAndRewardsRemoteConfig.ApplyRemoteValues();

@@ -13,6 +13,7 @@ public sealed class CardStatsRemoteConfig : RemoteConfig<CardStatsRemoteConfig>
     public bool isUseNewRangeClassification = true;
     public bool isUseNewCardUpgrades_Finishers;
     public bool isUseNewCardUpgrades_Attackers;
+    public bool isUseSpeedUpGame;
     public List<float> rangeClassificationValues = [0f, 2.5f, 3.5f, 5f, 5f, 8f, 10f, 13f, 999f];
 
     /// <summary>The attack distance of a range class; 0 when the class lies outside the table.</summary>
@@ -57,4 +58,21 @@ public sealed class HeroRemoteConfig : RemoteConfig<HeroRemoteConfig>
 {
     public bool hasHeroes;
     public bool EnableHeroesForCoins;
+}
+
+/// <summary>Switches between a product's classic and newer model.</summary>
+public sealed class NewUnitsRemoteConfig : RemoteConfig<NewUnitsRemoteConfig>
+{
+    public bool isUseNewCannonVoltModel;
+    public bool isUseNewKnightBashModel = true;
+    public bool isUseNewXBowModel = true;
+    public bool isUseNewYetiModel = true;
+    public bool isUseNewPyroMechModel;
+    public bool isUseColoredIcons = true;
+}
+
+/// <summary>The tight bounce budget of cannon balls and cluster fragments.</summary>
+public sealed class CannonBallsBounceLimitRemoteConfig : RemoteConfig<CannonBallsBounceLimitRemoteConfig>
+{
+    public bool useBounceLimit;
 }

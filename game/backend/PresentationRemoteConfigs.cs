@@ -21,15 +21,6 @@ public sealed class VfxRemoteConfig : RemoteConfig<VfxRemoteConfig>
     public bool isUseCardProjectiles = true;
 }
 
-/// <summary>The new unit models and the coloured card icons.</summary>
-public sealed class NewUnitsRemoteConfig : RemoteConfig<NewUnitsRemoteConfig>
-{
-    public bool isUseNewXBowModel = true;
-    public bool isUseNewYetiModel = true;
-    public bool isUseNewPyroMechModel;
-    public bool isUseColoredIcons = true;
-}
-
 /// <summary>The deck screen's newer art.</summary>
 public sealed class DeckScreenRemoteConfig : RemoteConfig<DeckScreenRemoteConfig>
 {

@@ -59,6 +59,7 @@ public sealed class MatchRulesFlow : IInitializable, IDisposable
     private void Prepare()
     {
         cardsOnField.Reset();
+        cardsOnField.ResetValues();
         sides.Setup();
         matchTimer.OnLevelPrepare();
     }

@@ -60,7 +60,12 @@ public sealed class MatchRulesInstaller : Installer
         container.Bind<CharactersWithCardsController>().AsSingle();
         if (!container.HasBinding<IMatchSidesHands>()) container.Bind<IMatchSidesHands>().To<CharactersWithCardsController>().FromResolve();
         container.Bind<CardsOnField>().AsSingle();
+        if (!container.HasBinding<ICardUseRecorder>() && container.HasBinding<PlayerCardsController>())
+            container.Bind<ICardUseRecorder>().To<PlayerCardsController>().FromResolve();
         container.BindInterfacesAndSelfTo<TargetsProvider>().AsSingle();
+        container.Bind<ProductTemplates>().AsSingle().NonLazy();
+        if (!container.HasBinding<PlayerUnitAttackersProvider>()) container.Bind<PlayerUnitAttackersProvider>().AsSingle();
+        if (!container.HasBinding<FieldNavMesh>()) container.Bind<FieldNavMesh>().AsSingle();
         container.Bind<EntitiesProvider>().AsSingle();
         container.Bind<CardPlacementChecker>().AsSingle();
         container.Bind<ICardExecutor>().To<CardExecutor>().AsSingle();

@@ -31,7 +31,8 @@ public enum CardSortRule
 /// per-match usage that analytics reads and picks the favourite card. Mirrored into the server's card object
 /// while the backend is on.
 /// </summary>
-public sealed class PlayerCardsController : SaveableComponent<CardsSave>, Quillfen.Tesquo.Battle.ICellConversionRecorder
+public sealed class PlayerCardsController : SaveableComponent<CardsSave>, Quillfen.Tesquo.Battle.ICellConversionRecorder,
+    Quillfen.Tesquo.Battle.ICardUseRecorder
 {
     public const string MIGRATIONKEY_CARDS = "TalvikMigrationV2_Cards";
 

@@ -62,6 +62,9 @@ public sealed class Entity : Behaviour, IEntity, IKillable, IHittable
     /// <summary>The death effect should play.</summary>
     public event Action<Entity>? DeathEffectRequested;
 
+    /// <summary>The spawn effect should play (the product was put into play).</summary>
+    public event Action<Entity>? SpawnEffectRequested;
+
     /// <summary>The stun effect is shown (true) or removed (false).</summary>
     public event Action<Entity, bool>? StunEffectChanged;
 
@@ -193,6 +196,9 @@ public sealed class Entity : Behaviour, IEntity, IKillable, IHittable
         Shield = value;
         OnShielded?.Invoke();
     }
+
+    /// <summary>Asks the views for the spawn effect of the product on this object.</summary>
+    public void PlaySpawnEffect() => SpawnEffectRequested?.Invoke(this);
 
     public void SetMaxTo(int value) => MaxHealth = Health = value;
 

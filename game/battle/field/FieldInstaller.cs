@@ -36,6 +36,7 @@ public sealed class AlphaFieldInstaller : Installer
         Container.Bind<FieldCreator>().AsSingle();
         Container.Bind<FieldProvider>().AsSingle();
         Container.BindInterfacesAndSelfTo<NavigationController>().AsSingle();
+        if (!Container.HasBinding<FieldNavMesh>()) Container.Bind<FieldNavMesh>().AsSingle();
 
         Container.BindInterfacesTo<BattleCollisionLayers>().AsSingle();
         Container.Bind<LightingSettings>().FromResourceInFolder(SettingsFolders.Alpha).AsSingle();

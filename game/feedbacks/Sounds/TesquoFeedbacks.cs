@@ -77,7 +77,7 @@ public class TesquoFeedbacks : GameFeedbacks
         base.Initialize();
     }
 
-    public void PlayFrequentShots() => Haptic(Data.frequentShotsVibro);
+    public virtual void PlayFrequentShots() => Haptic(Data.frequentShotsVibro);
 
     public void PlaySingleShots() => Haptic(Data.singleShotsVibro);
 
@@ -121,7 +121,7 @@ public class TesquoFeedbacks : GameFeedbacks
 
     public void PlayMeteorLand() => Haptic(Data.meteorLandVibro);
 
-    public void PlayTroopsAttack() => Haptic(Data.troopsAttackVibro);
+    public virtual void PlayTroopsAttack() => Haptic(Data.troopsAttackVibro);
 
     public void PlayChangeCubeColor() => Haptic(Data.changeCubeColorVibro);
 

@@ -130,4 +130,8 @@ public sealed class RecordingFeedbacks : TesquoFeedbacks
     public override void PlayCardUpgrade() => Played.Add(nameof(PlayCardUpgrade));
 
     public override void PlayUnitSuccessfulPlacement() => Played.Add(nameof(PlayUnitSuccessfulPlacement));
+
+    public override void PlayTroopsAttack() => Played.Add(nameof(PlayTroopsAttack));
+
+    public override void PlayFrequentShots() => Played.Add(nameof(PlayFrequentShots));
 }

@@ -160,40 +160,14 @@ public sealed class ClusterAttack : AreaAttack
             var ball = BulletPool?.Get();
             if (ball == null) continue;
             ball.Transform.Position = Transform.Position;
-            ball.Setup(cardId, hit.ColorGroup, hit.Damage, i <= _projectilesSoccerCount ? hit.SoccerDamage : -1, Owner);
-            ball.Fly(direction);
+            ball.Setup(cardId, hit.ColorGroup, hit.Damage, i <= _projectilesSoccerCount ? hit.SoccerDamage : -1, Owner, null);
+            ball.Fly(direction, 0f);
         }
         return n;
     }
 
     /// <summary>Ball <paramref name="i"/> of <paramref name="n"/>: the right vector turned by 360 / n · i + initAngle degrees.</summary>
     public static Vector2 BurstDirection(Vector2 right, int n, int i, float initAngle) => ProjectileMultiplier.Rotate(right, 360f / n * i + initAngle);
-}
-
-/// <summary>The ball a burst fires.</summary>
-/// <remarks>Stand-in: records its set-up and direction; it neither flies, bounces nor hits.</remarks>
-public class CannonBullet : Behaviour
-{
-    public int CardId { get; private set; }
-    public int ColorId { get; private set; }
-    public int Damage { get; private set; }
-
-    /// <summary>-1: no soccer-ball damage.</summary>
-    public int SoccerDamage { get; private set; }
-
-    public IHittable? Owner { get; private set; }
-    public Vector2 Direction { get; private set; }
-
-    public void Setup(int cardId, int colorId, int damage, int soccerDamage, IHittable? owner)
-    {
-        CardId = cardId;
-        ColorId = colorId;
-        Damage = damage;
-        SoccerDamage = soccerDamage;
-        Owner = owner;
-    }
-
-    public void Fly(Vector2 direction) => Direction = direction;
 }
 
 /// <summary>

@@ -9,10 +9,8 @@ namespace Quillfen.Tesquo.Battle;
 /// The multiplier gate on its platform: its trigger copies what of its colour passes, each use costs hit points,
 /// and it loses its whole health over its life time. A neutral gate multiplies only neutral items.
 /// </summary>
-public sealed class MultiplierGateCardProduct : CardProduct
+public sealed class MultiplierGateCardProduct : CardProduct<MultiplierGateCardStatsData>
 {
-    [InjectOptional] private CardsOnField? cardsOnField = null;
-
     public Entity? entity;
     public ProjectileMultiplier? projectileMultiplier;
 
@@ -24,32 +22,16 @@ public sealed class MultiplierGateCardProduct : CardProduct
     public Tween moveTween;
     public Routine? coroutine;
 
-    public MultiplierGateCardStatsData? Stats { get; private set; }
-
-    protected override void Awake()
+    protected override void WireTemplate()
     {
         entity ??= GameObject.GetComponentInChildren<Entity>(true);
+        cardEntity ??= entity;
         projectileMultiplier ??= GameObject.GetComponentInChildren<ProjectileMultiplier>(true);
-        SetPlayedState(false);
+        base.WireTemplate();
     }
 
-    public override void Setup(Card card)
+    protected override void SetupInternal(Card card)
     {
-        base.Setup(card);
-        SetupInternal(card);
-    }
-
-    public override void Play()
-    {
-        base.Play();
-        SetPlayedState(true);
-        PlayInternal();
-    }
-
-    private void SetupInternal(Card card)
-    {
-        Stats = card.StatsData as MultiplierGateCardStatsData ??
-                throw new ArgumentException($"{card.CardId} has no multiplier gate stats", nameof(card));
         var gateEntity = Entity();
         gateEntity.colorGroup = card.ColorGroup;
         gateEntity.SetMaxTo(Stats.hitPoints);
@@ -57,9 +39,9 @@ public sealed class MultiplierGateCardProduct : CardProduct
         card.CardData.parts = GenerateParts(Stats.platformWidth);
     }
 
-    private void PlayInternal()
+    protected override void PlayInternal()
     {
-        var stats = Stats ?? throw new InvalidOperationException("The gate was played before it was set up");
+        var stats = Stats;
         var gateEntity = Entity();
         SetLayer();
         if (projectileMultiplier != null)
@@ -69,7 +51,7 @@ public sealed class MultiplierGateCardProduct : CardProduct
         }
         gateEntity.OnDeath += OnDeath;
         if (stats.isMoving) StartMove();
-        coroutine = StartRoutine(DrainOverTime(gateEntity, gateEntity.MaxHealth / stats.lifeTime));
+        coroutine = StartRoutine(DrainOverTime(gateEntity.MaxHealth / stats.lifeTime));
         if (projectileMultiplier != null) projectileMultiplier.WasMultiplied = WasMultiplied;
     }
 
@@ -98,7 +80,7 @@ public sealed class MultiplierGateCardProduct : CardProduct
 
     public void StartMove()
     {
-        if (Stats == null || gateRoot == null) return;
+        if (ConcreteCard == null || gateRoot == null) return;
         var travel = Travel(Stats.platformWidth, Stats.gateWidth);
         if (travel <= 0f) return;
         var left = gateRoot.LocalPosition.X - travel / 2f;
@@ -118,25 +100,23 @@ public sealed class MultiplierGateCardProduct : CardProduct
     }
 
     /// <summary>The colliders' objects are active only once the gate is played (the product's own object aside).</summary>
-    public void SetPlayedState(bool played)
+    public override void SetPlayedState(bool played)
     {
         foreach (var collider in GameObject.GetComponentsInChildren<Collider2D>(true))
             if (collider.GameObject != GameObject) collider.GameObject.SetActive(played);
     }
 
-    public void Stop()
+    public override void Stop()
     {
         moveTween.Kill();
         StopRoutine(coroutine);
         coroutine = null;
     }
 
-    protected override void OnDestroy() => Stop();
-
     private void OnDeath(Hit hit)
     {
         Entity().OnDeath -= OnDeath;
-        if (Card != null) cardsOnField?.RemoveFromTheField(Card, initialIndex, this);
+        WasDestroyed();
         Destroy(GameObject);
     }
 

@@ -44,7 +44,7 @@ public class CardPlayTests
         if (bar != null) Assert.Equal(played ? elixir - 5f : elixir, bar.CurrentElixirAmount, 4);
         if (played)
         {
-            Assert.True(product!.IsPlaying);
+            Assert.True(product!.isPlay);
             Assert.Equal((new Vector2Int(1, 1), card), (product.initialIndex, product.Card));
             Assert.Equal(1, world.Resolve<CardsOnField>().ProductsOf(1));
         }
@@ -136,7 +136,7 @@ public class CardPlayTests
 
         dragger.DragCard(new System.Numerics.Vector3(1f, -1f, 0f)); // over the red (1, 1): lands on the blue (0, 1)
         Assert.False(dragger.isProjectionHidden);
-        Assert.Equal(new Vector2Int(0, 1), dragger.currentCardProduct!.LastCell);
+        Assert.Equal(new Vector2Int(0, 1), ((TestProduct)dragger.currentCardProduct!).LastCell);
 
         world.Field[0, 1].SetNewColor(2); // no blue cube left
         Assert.True(dragger.isProjectionHidden);

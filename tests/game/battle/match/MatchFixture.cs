@@ -8,6 +8,32 @@ using Tests.Game.Cards;
 
 namespace Tests.Game.Battle.Match;
 
+/// <summary>A product with no behaviour of its own that remembers the last cell it was turned for.</summary>
+internal sealed class TestProduct : CardProduct
+{
+    private Card? card;
+
+    public override Card? Card => card;
+
+    public Vector2Int LastCell { get; private set; }
+
+    public override void UpdateBasedOn(Vector2Int cell)
+    {
+        LastCell = cell;
+        base.UpdateBasedOn(cell);
+    }
+
+    protected override void StoreCard(Card newCard) => card = newCard;
+
+    protected override void SetupInternal(Card newCard) { }
+
+    public override void SetPlayedState(bool played) { }
+
+    protected override void PlayInternal() { }
+
+    public override void Stop() { }
+}
+
 /// <summary>The level numbers and finished battles a test sets.</summary>
 internal sealed class TestLevels : ILevelProvider
 {
@@ -21,52 +47,6 @@ internal sealed class TestLevels : ILevelProvider
     public bool WasBattleInThisSession => false;
     public ILevelConfig CurrentLevelConfig { get; } = new LevelConfig();
     public int GetTotalPlayedMatches() => LevelCompleteAmount + LevelFailedAmount;
-}
-
-/// <summary>The match states moved by hand, with the outcome transitions the rules ask for.</summary>
-internal sealed class TestLevelStates(LevelStateTypeProvider states) : ILevelStateController
-{
-    public Task PrepareLevel()
-    {
-        states.ChangeTo(LevelStateType.Prepared);
-        return Task.CompletedTask;
-    }
-
-    public Task StartLevel()
-    {
-        states.ChangeTo(LevelStateType.Started);
-        return Task.CompletedTask;
-    }
-
-    public Task SkippingHome() => Leave();
-
-    public Task SwitchingToHome() => Leave();
-
-    public Task LevelCompleting() => End(LevelStateType.Completing);
-
-    public Task LevelFailing() => End(LevelStateType.Failing);
-
-    public Task LevelDrawing() => End(LevelStateType.Drawing);
-
-    public Task LevelDrawed() => Task.CompletedTask;
-
-    public Task LevelCompleted() => Task.CompletedTask;
-
-    public Task LevelFailed() => Task.CompletedTask;
-
-    public Task LevelRestarting() => Task.CompletedTask;
-
-    private Task Leave()
-    {
-        if (states.CurrentType == LevelStateType.Started) states.ChangeTo(LevelStateType.Left);
-        return Task.CompletedTask;
-    }
-
-    private Task End(LevelStateType state)
-    {
-        if (states.CurrentType == LevelStateType.Started) states.ChangeTo(state);
-        return Task.CompletedTask;
-    }
 }
 
 /// <summary>
@@ -87,7 +67,7 @@ internal sealed class MatchWorld : IDisposable
         bindFirst?.Invoke(c);
         c.BindInstance(States);
         c.Bind<ILevelStateTypeProvider>().FromInstance(States);
-        c.Bind<ILevelStateController>().FromInstance(new TestLevelStates(States));
+        c.Bind<ILevelStateController>().FromInstance(new HeadlessLevelStates(States));
         c.Bind<ILevelProvider>().FromInstance(Levels);
         c.BindInstance(new SoccerModeManager());
         c.Bind<Ombrell.Utils.DiFactory>().AsSingle();
@@ -95,7 +75,7 @@ internal sealed class MatchWorld : IDisposable
         MatchRulesInstaller.BindSettings(c);
         MatchRulesInstaller.BindNeighbours(c);
         MatchRulesInstaller.BindServices(c);
-        Host.Templates().Register(ProductPath, go => go.AddComponent<CardProduct>());
+        Host.Templates().Register(ProductPath, go => go.AddComponent<TestProduct>());
         beforeBuild?.Invoke(this);
         Collection.Load();
         Fields.Registry(BuildField(fieldCsv ?? Uniform(8, 8, 1)));

@@ -1,0 +1,105 @@
+using System.Diagnostics;
+using System.Globalization;
+using Engine;
+using Tesquo.Commands;
+
+namespace Quillfen.Tesquo.Battle;
+
+/// <summary>The program's "battle" command: "battle sim" runs a whole match headless and prints its course.</summary>
+public sealed class BattleCommand : CommandGroup
+{
+    public const string UsageText =
+        "usage: Tesquo battle sim --seed N --blue CARDS --red CARDS [--seconds S] [--layout ID]\n" +
+        "       CARDS: card names separated by commas (cannon, knight); S: game seconds, 210 by default (a full match);\n" +
+        "       ID: a layout table under Resources/Tables/Alpha, 1 by default";
+
+    /// <param name="options">The host options (the program's resource folder unless given).</param>
+    public BattleCommand(EngineHostOptions? options = null) => Verbs = [new BattleSimVerb(this, options)];
+
+    public override string Name => "battle";
+
+    public override string Usage => UsageText;
+
+    public override IReadOnlyList<IVerb> Verbs { get; }
+}
+
+/// <summary>
+/// "battle sim": two decks fight a match on the fixed clock as fast as it runs; every 10 game seconds a line with
+/// the cube counts, the products on the field and the elixir spent per side, then the result and the wall time.
+/// The same seed prints the same lines (the wall time aside). Exit codes: 0 done, 1 a layout is missing, 2 usage.
+/// </summary>
+public sealed class BattleSimVerb(CommandGroup group, EngineHostOptions? hostOptions) : IVerb
+{
+    public string Name => "sim";
+
+    public int Run(string[] args, TextWriter output, TextWriter error)
+    {
+        var options = new BattleSimOptions { HostOptions = hostOptions };
+        var seen = new HashSet<string>();
+        for (var i = 0; i < args.Length; i++)
+        {
+            var name = args[i];
+            if (i + 1 >= args.Length || !seen.Add(name)) return group.PrintUsage(error);
+            var value = args[++i];
+            switch (name)
+            {
+                case "--seed" when int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed):
+                    options.Seed = seed;
+                    break;
+                case "--seconds" when float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && seconds > 0:
+                    options.Seconds = seconds;
+                    break;
+                case "--layout" when value.Length > 0:
+                    options.Layout = value;
+                    break;
+                case "--blue" or "--red":
+                    if (value == "bot")
+                    {
+                        error.WriteLine("The rule-based bot is not built yet; give the side a deck of cards.");
+                        return 2;
+                    }
+                    if (!TryParseCards(value, error, out var cards)) return 2;
+                    if (name == "--blue") options.Blue = cards;
+                    else options.Red = cards;
+                    break;
+                default:
+                    return group.PrintUsage(error);
+            }
+        }
+        if (!seen.Contains("--seed") || !seen.Contains("--blue") || !seen.Contains("--red")) return group.PrintUsage(error);
+
+        var watch = Stopwatch.StartNew();
+        try
+        {
+            using var sim = new BattleSim(options);
+            sim.Run(output.WriteLine);
+        }
+        catch (ArgumentException e)
+        {
+            error.WriteLine(e.Message);
+            return 1;
+        }
+        output.WriteLine(string.Format(CultureInfo.InvariantCulture, "wall time {0:0.00}s", watch.Elapsed.TotalSeconds));
+        return 0;
+    }
+
+    /// <summary>Card ids by name, case ignored; "knight" is the knight with shield.</summary>
+    public static bool TryParseCards(string text, TextWriter error, out List<CardId> cards)
+    {
+        cards = new List<CardId>();
+        foreach (var part in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var id = part.Equals("knight", StringComparison.OrdinalIgnoreCase) ? CardId.KnightWithShield
+                : Enum.TryParse<CardId>(part, true, out var parsed) && Enum.IsDefined(parsed) ? parsed : (CardId?)null;
+            if (id is not { } known || !BattleSim.SupportedCards.ContainsKey(known))
+            {
+                error.WriteLine($"Unknown card '{part}'; the sim plays {string.Join(", ", BattleSim.SupportedCards.Keys)}");
+                return false;
+            }
+            cards.Add(known);
+        }
+        if (cards.Count > 0) return true;
+        error.WriteLine("A side needs at least one card");
+        return false;
+    }
+}

@@ -1,0 +1,386 @@
+using System.Globalization;
+using System.Text;
+using Engine;
+using Engine.Container;
+using Ombrell.Utils;
+using Quillfen.Tesquo.Battle.Products;
+using Quillfen.Tesquo.LevelBased;
+using Quillfen.Tesquo.Meta.Dioramas;
+using Quillfen.Tools;
+
+namespace Quillfen.Tesquo.Battle;
+
+/// <summary>What a side's player sees of the match each frame.</summary>
+public sealed class SideContext
+{
+    public SideContext(CharacterWithCards side, ICardExecutor executor, Field field, EngineRandom random)
+    {
+        Side = side;
+        Executor = executor;
+        Field = field;
+        Random = random;
+    }
+
+    public CharacterWithCards Side { get; }
+    public ICardExecutor Executor { get; }
+    public Field Field { get; }
+
+    /// <summary>The match's seeded generator; a player draws from nothing else.</summary>
+    public EngineRandom Random { get; }
+
+    /// <summary>Plays a card of the hand: the hand plays it, the deck takes it back and the drawn card fills its slot.</summary>
+    public CardPlacementResult TryPlay(Card card, Vector2Int cell)
+    {
+        var result = Executor.TryPlay(card, Side.ElixirBar, cell, Side.ColorId, out _);
+        if (result != CardPlacementResult.Successful) return result;
+        Side.Hand.PlayCard(card);
+        Side.Deck.Return(card);
+        Side.Hand.Add(Side.Deck.Draw());
+        return result;
+    }
+}
+
+/// <summary>Plays one side of a headless match; a rule-based bot is another implementation.</summary>
+public interface ISidePlayer
+{
+    void Tick(SideContext context);
+}
+
+/// <summary>
+/// The simple scripted player: it takes the hand's slots in turn, and whenever the bar holds more elixir than the
+/// card in turn costs, it plays that card on a random cell of its own half (the card lands on the nearest cell
+/// that fits) and moves on to the next slot.
+/// </summary>
+public sealed class ScriptedPlayer : ISidePlayer
+{
+    private int nextSlot;
+
+    public void Tick(SideContext context)
+    {
+        var hand = context.Side.Hand.Cards;
+        var elixir = context.Side.ElixirBar.CurrentElixirAmount;
+        for (var k = 0; k < hand.Length; k++)
+        {
+            var slot = (nextSlot + k) % hand.Length;
+            var card = hand[slot];
+            if (card == null) continue;
+            nextSlot = slot;
+            if (!(elixir > card.CardData.elixirCost)) return;
+            var field = context.Field;
+            var half = field.heightY / 2;
+            var blue = context.Side.ColorId == CardColorConstants.BlueColor;
+            var row = blue ? context.Random.Range(half, field.heightY) : context.Random.Range(0, half);
+            var cell = new Vector2Int(context.Random.Range(0, field.widthX), row);
+            if (context.TryPlay(card, cell) == CardPlacementResult.Successful) nextSlot = slot + 1;
+            return;
+        }
+    }
+}
+
+/// <summary>What a headless match is run with.</summary>
+public sealed class BattleSimOptions
+{
+    public int Seed { get; set; } = 1;
+    public IReadOnlyList<CardId> Blue { get; set; } = [CardId.Cannon, CardId.KnightWithShield];
+    public IReadOnlyList<CardId> Red { get; set; } = [CardId.Cannon, CardId.KnightWithShield];
+    public float Seconds { get; set; } = 210f;
+    public string Layout { get; set; } = "1";
+
+    /// <summary>Frame length of the fixed clock: one fixed step per frame.</summary>
+    public float FrameSeconds { get; set; } = 0.02f;
+
+    public float ReportEverySeconds { get; set; } = 10f;
+    public ISidePlayer? BluePlayer { get; set; }
+    public ISidePlayer? RedPlayer { get; set; }
+    public EngineHostOptions? HostOptions { get; set; }
+}
+
+/// <summary>
+/// A whole match of two decks, headless, on a fixed clock: the match rules (elixir, placement, the clock with
+/// its overtime and the share check), the products with their physics, and the field's cubes, which hits
+/// recolour. Each side is played by an <see cref="ISidePlayer"/>; every draw comes from the generator seeded by
+/// the options, so the same options give the same lines.
+/// </summary>
+public sealed class BattleSim : IDisposable
+{
+    /// <summary>Cards the sim can put on the field: those whose products are built.</summary>
+    public static readonly IReadOnlyDictionary<CardId, Func<Card>> SupportedCards = new Dictionary<CardId, Func<Card>>
+    {
+        [CardId.Cannon] = () => new Card<CannonCardStatsData>(),
+        [CardId.KnightWithShield] = () => new Card<KnightWithShieldCardStatsData>(),
+    };
+
+    private readonly BattleSimOptions options;
+    private readonly IDisposable entered;
+    private readonly HeadlessLevelStates levelStates;
+    private readonly CardStatsSettings stats;
+    private readonly CardSettings catalogue;
+    private bool begun;
+    private SideContext? blueContext, redContext;
+    private ISidePlayer? bluePlayer, redPlayer;
+
+    public BattleSim(BattleSimOptions options)
+    {
+        this.options = options ?? throw new ArgumentNullException(nameof(options));
+        var hostOptions = options.HostOptions ?? new EngineHostOptions();
+        hostOptions.Seed = options.Seed;
+        Host = new EngineHost(hostOptions);
+        entered = Host.Enter();
+        States = new LevelStateTypeProvider();
+        levelStates = new HeadlessLevelStates(States);
+        stats = Host.Resources.Load<CardStatsSettings>(SettingsFolders.Alpha + "/CardStatsSettings_" + CardConfigs.Stats.StatsSettingsIdText)
+                ?? throw new InvalidOperationException("No card stats settings");
+        catalogue = Host.Resources.Load<CardSettings>(SettingsFolders.Alpha + "/CardSettings_" + CardConfigs.Stats.StatsSettingsIdText)
+                    ?? throw new InvalidOperationException("No card catalogue");
+        Container = new DiContainer();
+        Bind(Container);
+        Container.Build();
+        Container.Kernel.Initialize();
+
+        var rows = new TablesFetcher(AlphaFieldInstaller.TablesFolder, Host.Resources).GetTable(options.Layout)?.ToArray()
+                   ?? throw new ArgumentException($"No layout table '{options.Layout}' in Tables/Alpha", nameof(options));
+        Field = Container.Resolve<FieldCreator>().CreateFrom(rows);
+        Container.Resolve<FieldProvider>().Registry(Field);
+        var view = new GameObject(Host, "FieldView").AddComponent<FieldView>();
+        Container.Resolve<FieldViewProvider>().Registry(view);
+        Cubes = FieldCubes.Build(Host, Field, view.Transform, view.CellSize);
+
+        Blue = Side(CardColorConstants.BlueColor, options.Blue);
+        Red = Side(CardColorConstants.RedColor, options.Red);
+    }
+
+    public EngineHost Host { get; }
+    public DiContainer Container { get; }
+    public LevelStateTypeProvider States { get; }
+    public Field Field { get; }
+    public CellView?[] Cubes { get; }
+    public CharacterWithCards Blue { get; }
+    public CharacterWithCards Red { get; }
+
+    /// <summary>Runs the match and returns its lines: a heading, one line per report, the result. No wall time.</summary>
+    public List<string> Run(Action<string>? onLine = null)
+    {
+        var lines = new List<string>();
+        void Emit(string line)
+        {
+            lines.Add(line);
+            onLine?.Invoke(line);
+        }
+
+        Emit(Begin());
+        var reportEvery = Math.Max(1, (int)MathF.Round(options.ReportEverySeconds / options.FrameSeconds));
+        while (IsRunning)
+        {
+            Frame();
+            if (Frames % reportEvery == 0) Emit(Report(Frames * options.FrameSeconds));
+        }
+        if (Frames % reportEvery != 0) Emit(Report(Frames * options.FrameSeconds));
+        Emit(Result(Frames * options.FrameSeconds));
+        return lines;
+    }
+
+    /// <summary>Frames stepped since <see cref="Begin"/>.</summary>
+    public int Frames { get; private set; }
+
+    /// <summary>The match goes on and the seconds asked for have not run out.</summary>
+    public bool IsRunning => begun && States.CurrentType == LevelStateType.Started &&
+                             Frames < (int)MathF.Round(options.Seconds / options.FrameSeconds);
+
+    /// <summary>Prepares and starts the match; returns the heading line.</summary>
+    public string Begin()
+    {
+        var timer = Container.Resolve<MatchTimer>();
+        timer.OnLevelPrepare();
+        States.ChangeTo(LevelStateType.Prepared);
+        Container.Inject(Blue.ElixirBar);
+        Blue.ElixirBar.Init(Blue);
+        Container.Inject(Red.ElixirBar);
+        Red.ElixirBar.Init(Red);
+        States.ChangeTo(LevelStateType.Started);
+        Container.Resolve<PlayerCardsUsage>().OnLevelStart();
+        Container.Resolve<ElixirReplenishMultiplierProvider>().OnLevelStart();
+        timer.OnLevelStart();
+        Container.Resolve<MatchFinishChecker>().OnLevelStart();
+        var executor = Container.Resolve<ICardExecutor>();
+        blueContext = new SideContext(Blue, executor, Field, Host.Random);
+        redContext = new SideContext(Red, executor, Field, Host.Random);
+        bluePlayer = options.BluePlayer ?? new ScriptedPlayer();
+        redPlayer = options.RedPlayer ?? new ScriptedPlayer();
+        begun = true;
+        return string.Format(CultureInfo.InvariantCulture, "battle sim seed {0} layout {1} ({2} x {3}, {4} playable): blue {5} vs red {6}",
+            options.Seed, options.Layout, Field.widthX, Field.heightY, Field.PlayableCellsAmount, Names(options.Blue), Names(options.Red));
+    }
+
+    /// <summary>One frame of the fixed clock: both players decide, then the host steps.</summary>
+    public void Frame()
+    {
+        if (!begun) throw new InvalidOperationException("The sim has not begun");
+        bluePlayer!.Tick(blueContext!);
+        redPlayer!.Tick(redContext!);
+        Host.Step(options.FrameSeconds);
+        Frames++;
+    }
+
+    public string Report(float seconds)
+    {
+        var onField = Container.Resolve<CardsOnField>();
+        return string.Format(CultureInfo.InvariantCulture,
+            "{0,5:0.0}s  cubes blue {1} red {2}  products blue {3} red {4}  elixir spent blue {5} red {6}",
+            seconds, Field.blueAmount, Field.redAmount, onField.ProductsOf(CardColorConstants.BlueColor),
+            onField.ProductsOf(CardColorConstants.RedColor), Blue.ElixirBar.totalUsed, Red.ElixirBar.totalUsed);
+    }
+
+    public string Result(float seconds)
+    {
+        var state = States.CurrentType;
+        var outcome = state switch
+        {
+            LevelStateType.Completing => "blue wins",
+            LevelStateType.Failing => "red wins",
+            LevelStateType.Drawing => "draw",
+            _ => "no result yet",
+        };
+        var timer = Container.Resolve<MatchTimer>();
+        var how = state == LevelStateType.Started ? "stopped" : timer.IsLevelTimeFinished() ? "clock" : "share";
+        return string.Format(CultureInfo.InvariantCulture, "result: {0} ({1} at {2:0.00}s, blue {3} red {4} of {5})",
+            outcome, how, seconds, Field.blueAmount, Field.redAmount, Field.PlayableCellsAmount);
+    }
+
+    private CharacterWithCards Side(int color, IReadOnlyList<CardId> ids)
+    {
+        var cards = new List<Card>(ids.Count);
+        foreach (var id in ids)
+        {
+            if (!SupportedCards.TryGetValue(id, out var make)) throw new ArgumentException($"{id} has no product on the field yet");
+            var data = catalogue.GetPlayerCardData(id) ?? throw new ArgumentException($"{id} is not in the catalogue");
+            var card = make();
+            card.CardId = id;
+            card.CardData = data;
+            var levels = stats.GerStatsBy<IStatsData>(id)?.Count ?? 1;
+            card.Setup(stats, 0, 0, Math.Max(0, levels - 1));
+            cards.Add(card);
+        }
+        var side = new CharacterWithCards(color, Host);
+        side.Setup(cards, null);
+        return side;
+    }
+
+    private void Bind(DiContainer c)
+    {
+        c.BindInstance(Host);
+        c.Bind<IDataProvider<CardStatsSettings>>().FromInstance(new Loaded<CardStatsSettings>(stats));
+        c.Bind<IDataProvider<CardSettings>>().FromInstance(new Loaded<CardSettings>(catalogue));
+        c.BindInstance(States);
+        c.Bind<ILevelStateTypeProvider>().FromInstance(States);
+        c.Bind<ILevelStateController>().FromInstance(levelStates);
+        c.Bind<ILevelProvider>().FromInstance(new SimLevel());
+        c.BindInstance(new SoccerModeManager());
+        c.Bind<DiFactory>().AsSingle();
+        c.Bind<FieldProvider>().AsSingle();
+        c.Bind<FieldViewProvider>().AsSingle();
+        c.Bind<CellsUpgradesController>().AsSingle();
+        c.Bind<CellDataConverter>().AsSingle();
+        c.Bind<CellFactory>().FromMethod(ctx => new CellFactory(ctx.Container.Resolve<CellsUpgradesController>())).AsSingle();
+        c.Bind<FieldCreator>().AsSingle();
+        c.BindInterfacesAndSelfTo<NavigationController>().AsSingle();
+        c.Bind<FieldNavMesh>().AsSingle();
+        c.BindInterfacesTo<BattleCollisionLayers>().AsSingle();
+        c.Bind<PlayerCardsUsage>().AsSingle();
+        c.Bind<ICardUseRecorder>().To<PlayerCardsUsage>().FromResolve();
+        c.Bind<IMatchPowerupsController>().To<NoMatchPowerups>().AsSingle();
+        MatchRulesInstaller.BindSettings(c);
+        c.Bind<CardsOnField>().AsSingle();
+        c.BindInterfacesAndSelfTo<TargetsProvider>().AsSingle();
+        c.Bind<EntitiesProvider>().AsSingle();
+        c.Bind<ProductTemplates>().AsSingle().NonLazy();
+        c.Bind<PlayerUnitAttackersProvider>().AsSingle();
+        c.Bind<CardPlacementChecker>().AsSingle();
+        c.Bind<ICardExecutor>().To<CardExecutor>().AsSingle();
+        c.BindInterfacesAndSelfTo<MatchTimer>().AsSingle();
+        c.Bind<ElixirReplenishMultiplierProvider>().AsSingle();
+        c.Bind<MatchFinishChecker>().AsSingle();
+    }
+
+    private static string Names(IReadOnlyList<CardId> ids) => string.Join(",", ids);
+
+    public void Dispose()
+    {
+        Container.Kernel.Dispose();
+        entered.Dispose();
+        Host.Dispose();
+    }
+
+    private sealed class Loaded<T>(T data) : IDataProvider<T>
+    {
+        public T? Data => data;
+    }
+
+    private sealed class SimLevel : ILevelProvider
+    {
+        public int CurrentLevelNumber => 10;
+        public int PendingLevelNumber => 10;
+        public int LevelCompleteAmount => 0;
+        public int LevelFailedAmount => 0;
+        public int MaxWinStreak => 0;
+        public int CurrentWinStreak => 0;
+        public bool IsFirstSession => false;
+        public bool WasBattleInThisSession => false;
+        public ILevelConfig CurrentLevelConfig { get; } = new LevelConfig();
+        public int GetTotalPlayedMatches() => 0;
+    }
+}
+
+/// <summary>The cards played per side in a match without a card collection.</summary>
+public sealed class PlayerCardsUsage : ICardUseRecorder
+{
+    private readonly Dictionary<(CardId, int), int> used = new();
+
+    public void OnLevelStart() => used.Clear();
+
+    public void OnCardUsed(CardId cardId, int colorId) => used[(cardId, colorId)] = Used(cardId, colorId) + 1;
+
+    public int Used(CardId cardId, int colorId) => used.GetValueOrDefault((cardId, colorId));
+}
+
+/// <summary>
+/// The match state moved by the rules' outcome calls as the level flow would, for matches without it (the sim,
+/// tests): an outcome or a leave counts only while the match is started.
+/// </summary>
+public sealed class HeadlessLevelStates(LevelStateTypeProvider states) : ILevelStateController
+{
+    public Task PrepareLevel()
+    {
+        states.ChangeTo(LevelStateType.Prepared);
+        return Task.CompletedTask;
+    }
+
+    public Task StartLevel()
+    {
+        states.ChangeTo(LevelStateType.Started);
+        return Task.CompletedTask;
+    }
+
+    public Task SkippingHome() => End(LevelStateType.Left);
+
+    public Task SwitchingToHome() => End(LevelStateType.Left);
+
+    public Task LevelCompleting() => End(LevelStateType.Completing);
+
+    public Task LevelFailing() => End(LevelStateType.Failing);
+
+    public Task LevelDrawing() => End(LevelStateType.Drawing);
+
+    public Task LevelDrawed() => Task.CompletedTask;
+
+    public Task LevelCompleted() => Task.CompletedTask;
+
+    public Task LevelFailed() => Task.CompletedTask;
+
+    public Task LevelRestarting() => Task.CompletedTask;
+
+    private Task End(LevelStateType state)
+    {
+        if (states.CurrentType == LevelStateType.Started) states.ChangeTo(state);
+        return Task.CompletedTask;
+    }
+}

@@ -1,0 +1,82 @@
+using Quillfen.Tesquo;
+using Quillfen.Tesquo.Battle;
+
+namespace Tests.Commands;
+
+public class BattleCommandTests
+{
+    private static (int Code, string Output, string Error) Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var code = new BattleCommand().Run(args, output, error);
+        return (code, output.ToString(), error.ToString());
+    }
+
+    [Fact]
+    public void The_same_seed_prints_the_same_lines_and_the_cubes_change_hands()
+    {
+        List<string> Sim(int seed)
+        {
+            using var sim = new BattleSim(new BattleSimOptions { Seed = seed, Seconds = 30f });
+            return sim.Run();
+        }
+
+        var first = Sim(1);
+        var second = Sim(1);
+
+        Assert.Equal(first, second);
+        Assert.Equal(5, first.Count); // heading, three reports, result
+        Assert.StartsWith("battle sim seed 1 layout 1 (24 x 48, 1152 playable): blue Cannon,KnightWithShield vs red", first[0]);
+        Assert.StartsWith("result: no result yet (stopped at 30.00s", first[^1]);
+        Assert.NotEqual(first, Sim(2));
+    }
+
+    [Fact]
+    public void Hits_recolour_cubes_and_products_reach_the_field()
+    {
+        using var sim = new BattleSim(new BattleSimOptions { Seed = 3, Seconds = 20f });
+        var changes = 0;
+        sim.Field.CellColoringChanged += () => changes++;
+        sim.Run();
+        Assert.True(changes > 10, $"{changes} cubes changed hands");
+        Assert.True(sim.Blue.ElixirBar.totalUsed > 0 && sim.Red.ElixirBar.totalUsed > 0);
+        Assert.Contains(sim.Cubes, v => v != null && v.GameObject.Layer == Quillfen.Tesquo.Battle.Products.LayerMaskConstants.MaskToLayer(
+            v.Cell.ColorId == 1 ? Quillfen.Tesquo.Battle.Products.LayerMaskConstants.BlueCell : Quillfen.Tesquo.Battle.Products.LayerMaskConstants.RedCell));
+    }
+
+    [Fact]
+    public void The_verb_prints_its_lines_and_the_wall_time()
+    {
+        var (code, output, error) = Run("sim", "--seed", "1", "--blue", "cannon,knight", "--red", "Cannon", "--seconds", "10", "--layout", "2");
+
+        Assert.Equal((0, ""), (code, error));
+        var lines = output.ReplaceLineEndings("\n").Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(4, lines.Length);
+        Assert.Contains("layout 2", lines[0]);
+        Assert.Contains("blue Cannon,KnightWithShield vs red Cannon", lines[0]);
+        Assert.Matches(@"^ 10\.0s  cubes blue \d+ red \d+  products blue \d+ red \d+  elixir spent blue \d+ red \d+$", lines[1]);
+        Assert.StartsWith("wall time ", lines[^1]);
+    }
+
+    [Theory]
+    [InlineData(2, "sim", "--seed", "1", "--blue", "cannon")] // no red deck
+    [InlineData(2, "sim", "--seed", "x", "--blue", "cannon", "--red", "cannon")]
+    [InlineData(2, "sim", "--seed", "1", "--blue", "meteor", "--red", "cannon")] // no product on the field yet
+    [InlineData(2, "sim", "--seed", "1", "--blue", "bot", "--red", "cannon")] // the bot is not built
+    [InlineData(1, "sim", "--seed", "1", "--blue", "cannon", "--red", "cannon", "--layout", "Nowhere")]
+    [InlineData(2, "fight")]
+    public void Wrong_command_lines_say_why(int expected, params string[] args)
+    {
+        var (code, _, error) = Run(args);
+        Assert.Equal(expected, code);
+        Assert.NotEqual("", error);
+    }
+
+    [Fact]
+    public void Card_names_ignore_case_and_know_the_knight()
+    {
+        Assert.True(BattleSimVerb.TryParseCards("CANNON, knight", TextWriter.Null, out var cards));
+        Assert.Equal([CardId.Cannon, CardId.KnightWithShield], cards);
+    }
+}
