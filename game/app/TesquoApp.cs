@@ -57,6 +57,7 @@ public sealed class TesquoApp : IDisposable
         ModulesHolder.Initialize(host);
         if (options.StartPublisherSdk && host.Kelvarin() is LocalKelvarin sdk) sdk.Initialize();
         var app = new TesquoApp(host, options.Quit);
+        UI.LobbyTemplates.Register(host);
         app.RegisterScenes();
         app.Project.Build(c =>
         {
@@ -117,7 +118,8 @@ public sealed class TesquoApp : IDisposable
             // The one haptic-preset player, kept across scenes; a second one (after a reload) removes itself.
             Quillfen.Tesquo.Sounds.TesquoHapticPresets.Create(host, Container);
         });
-        scenes.Register(nameof(GameModeType.Alpha), scene => ModeSceneContext.BuildScene(scene, Container, GameModeType.Alpha, _ => { }));
+        scenes.Register(nameof(GameModeType.Alpha), scene =>
+            ModeSceneContext.BuildScene(scene, Container, GameModeType.Alpha, root => UI.LobbyScene.BuildUiRoot(host, root)));
         scenes.Register(nameof(GameModeType.Beta), scene => ModeSceneContext.BuildScene(scene, Container, GameModeType.Beta, _ => { }));
         scenes.Register(Scenes.ReloadGame, _ => new GameObject(host, "ReloadGameManager").AddComponent<ReloadGameManager>());
     }

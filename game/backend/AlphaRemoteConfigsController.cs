@@ -47,6 +47,13 @@ public sealed class AlphaRemoteConfigsController : IRemoteConfigsController
         AnalyticsRemoteConfig.ApplyRemoteValues();
         NeutralUnitsRemoteConfig.ApplyRemoteValues();
         MatchPowerupRemoteConfig.ApplyRemoteValues();
+        IncentiveBarRemoteConfig.ApplyRemoteValues();
+        LeaguesConfig.ApplyRemoteValues();
+        KeepHomePackRemoteConfig.ApplyRemoteValues();
+        AdvancedWeeklyQuestsRemoteConfig.ApplyRemoteValues();
+        DioramaRemoteConfig.ApplyRemoteValues();
+        TeamsRemoteConfig.ApplyRemoteValues();
+        ShopRemoteConfig.ApplyRemoteValues();
         windowSettingsManager?.UpdateWindowSettingsFile();
     }
 }
