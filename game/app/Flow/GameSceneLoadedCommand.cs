@@ -18,6 +18,7 @@ namespace Quillfen.Tesquo.LevelBased
         [Inject] private ModesOrderController modesOrderController = null!;
         [Inject] private StartUpJournal journal = null!;
         [Inject] private ModeContextHolderProvider modeContexts = null!;
+        [Inject] private EngineHost host = null!;
 
         public override async Task Execute()
         {
@@ -34,7 +35,7 @@ namespace Quillfen.Tesquo.LevelBased
             else
             {
                 journal.Record(StartUpSteps.Home, $"{mode.ModeName} level {level}");
-                OpenHomeAfterSwitching(mode).Forget();
+                OpenHomeAfterSwitching(mode).Forget(host.Log);
             }
         }
 

@@ -109,7 +109,7 @@ internal static class IconPainter
     {
         var look = LookOf(id, revamped);
         var pixel = 2f / edge;
-        var outline = revamped ? 0.12f : 0.08f;
+        var outline = revamped ? 0.09f : 0.06f;
         for (var py = 0; py < edge; py++)
         for (var px = 0; px < edge; px++)
         {
@@ -138,10 +138,10 @@ internal static class IconPainter
         {
             "Coin" => ("#FFD23F", "#E09A10", "#FFF1A8"),
             "Trophy" => ("#FFC93C", "#D98E04", "#FFF0B0"),
-            "Gem" => ("#5BE37D", "#1E9E4A", "#C9FFD6"),
+            "Gem" => ("#C07BFF", "#6A2BC9", "#F1DDFF"),
             "DioramaCrystal" => ("#6FE7FF", "#1F9FD6", "#E0FBFF"),
             "RidoDoz" => ("#FF9A3C", "#D9561B", "#FFE0B8"),
-            "HeroShards" => ("#C07BFF", "#7A34C9", "#F1DDFF"),
+            "HeroShards" => ("#FF7A59", "#C2381B", "#FFE0D6"),
             "TeamTokens" => ("#5B9BFF", "#2354C9", "#DCE9FF"),
             "BoosterTicket" => ("#FF6FA5", "#C9306B", "#FFE0EC"),
             "CardPack" => ("#8E6BFF", "#4B2FC0", "#FFD23F"),
@@ -169,7 +169,7 @@ internal static class IconPainter
     private static float Shape(string id, Vector2 p) => id switch
     {
         "Coin" => Circle(p, Vector2.Zero, 0.9f),
-        "Trophy" => Min(Min(Cup(p), Box(p, new Vector2(0, -0.45f), new Vector2(0.12f, 0.2f))), Box(p, new Vector2(0, -0.75f), new Vector2(0.45f, 0.13f))),
+        "Trophy" => Min(Min(Cup(p), Box(p, new Vector2(0, -0.45f), new Vector2(0.17f, 0.2f))), Box(p, new Vector2(0, -0.75f), new Vector2(0.45f, 0.13f))),
         "Gem" => Diamond(p, 0.75f, 0.92f),
         "DioramaCrystal" => Max(Box(p, Vector2.Zero, new Vector2(0.5f, 0.92f)), MathF.Abs(p.X) * 0.9f + MathF.Abs(p.Y) - 0.92f),
         "RidoDoz" => Star(p),
