@@ -25,6 +25,9 @@ public sealed class PlaneModeController : Behaviour
 
     public bool IsOnline { get; set; } = true;
 
+    /// <summary>Raised when a start is handed to the gate, before it decides.</summary>
+    public event Action? StartAsked;
+
     /// <summary>True while the no-internet popup holds a start.</summary>
     public bool IsPopupShown { get; private set; }
 
@@ -38,6 +41,7 @@ public sealed class PlaneModeController : Behaviour
             startAction();
             return;
         }
+        gate.StartAsked?.Invoke();
         gate.queued.Add(startAction);
         if (onDismissed != null) gate.dismissed.Add(onDismissed);
         gate.Ask();
