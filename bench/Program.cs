@@ -18,6 +18,7 @@ public static class Program
         ["placement"] = ("card placement search from every cell of a busy 24 x 48 field: ns and bytes per CanPlace", PlacementBenchmarks.Run),
         ["targets"] = ("100 moving targets a side refreshed every fixed step, aiming queries against them: ns and bytes per query", CombatBenchmarks.Targets),
         ["effects"] = ("1,000 objects with status effects ticking every fixed step: ns and bytes per object", CombatBenchmarks.StatusEffects),
+        ["lobby"] = ("frames of the open battle tab and of an animated currency counter counting: ns and bytes per frame", LobbyBench.Run),
         ["wallet"] = ("1,000,000 wallet Add/TrySpend pairs with a subscriber: ns and bytes per pair", WalletBenchmarks.AddSpendPairs),
     };
 
