@@ -116,7 +116,7 @@ public class LobbyPopupsTests
         var quit = new RecordingQuit();
         var app = game.Start(new Quillfen.Tesquo.TesquoAppOptions { Quit = quit });
         game.RunUntilStarted();
-        game.Frames(10);
+        game.SettleSaves();
         var container = app.Container.Resolve<Quillfen.Tesquo.Modes.ModeContextHolderProvider>().GetBy(Quillfen.Tesquo.Modes.GameModeType.Alpha).Container;
         LogoutConfirmPopup popup;
         using (game.Host.Enter()) popup = container.Resolve<WindowCreator>().CreateWindow<LogoutConfirmPopup>();
