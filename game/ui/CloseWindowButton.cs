@@ -56,14 +56,7 @@ public sealed class CloseWindowButton : Behaviour
         rect.SetAll(Vector2.One, Vector2.One, new Vector2(0.5f), new Vector2(110, 110), new Vector2(-20, -20));
         rect.GameObject.AddComponent<Image>().Color = Color.FromHex("#D0312D");
         rect.GameObject.AddComponent<Button>();
-        var cross = UiFactory.CreateUiObject(host, "Cross", rect.Transform);
-        cross.StretchToParent();
-        var label = cross.GameObject.AddComponent<Label>();
-        label.Text = "X";
-        label.FontSize = 64;
-        label.Color = Color.White;
-        label.Alignment = TextAlignment.Center;
-        label.RaycastTarget = false;
+        Quillfen.Tesquo.UI.LobbyUi.Text(host, "Cross", rect.Transform, "X", 64, Color.White);
         var close = rect.GameObject.AddComponent<CloseWindowButton>();
         close.window = window;
         return close;

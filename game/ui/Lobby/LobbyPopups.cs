@@ -183,11 +183,7 @@ public class LogoutConfirmPopup : Window
 
     public static void BuildTemplate(EngineHost host, GameObject root, LogoutConfirmPopup popup)
     {
-        LobbyUi.Backdrop(root);
-        var panel = LobbyUi.Rect(host, "Panel", root.Transform, new Vector2(0.5f), new Vector2(820, 560));
-        LobbyUi.Fill(panel, Color.White);
-        LobbyUi.Text(host, "Title", LobbyUi.Rect(host, "TitleRect", panel.Transform, new Vector2(0.5f, 1f), new Vector2(760, 240), new Vector2(0, -150)).Transform,
-            Localization.GetTranslation("Logout.Question"), 52, LobbyUi.Ink);
+        var panel = LobbyUi.Panel(host, root, new Vector2(820, 560), Localization.GetTranslation("Logout.Question"), 240, -150, 52);
         LobbyUi.Button(host, "CancelButton", panel.Transform, new Vector2(0.27f, 0f), new Vector2(300, 130), new Vector2(0, 120), Color.FromHex("#9AA8BF"),
             Localization.GetTranslation("Generic.Cancel"), 48, Color.White).OnClick.AddListener(popup.Cancel);
         LobbyUi.Button(host, "ConfirmButton", panel.Transform, new Vector2(0.73f, 0f), new Vector2(300, 130), new Vector2(0, 120), Color.FromHex("#D0312D"),
@@ -216,11 +212,7 @@ public class UnlockNewMode : Window
 
     public static void BuildTemplate(EngineHost host, GameObject root, UnlockNewMode popup)
     {
-        LobbyUi.Backdrop(root);
-        var panel = LobbyUi.Rect(host, "Panel", root.Transform, new Vector2(0.5f), new Vector2(820, 620));
-        LobbyUi.Fill(panel, Color.White);
-        LobbyUi.Text(host, "Title", LobbyUi.Rect(host, "TitleRect", panel.Transform, new Vector2(0.5f, 1f), new Vector2(760, 260), new Vector2(0, -170)).Transform,
-            Localization.GetTranslation("UnlockNewMode.Title"), 56, LobbyUi.Ink);
+        var panel = LobbyUi.Panel(host, root, new Vector2(820, 620), Localization.GetTranslation("UnlockNewMode.Title"), 260, -170);
         LobbyUi.Button(host, "PlayButton", panel.Transform, new Vector2(0.5f, 0f), new Vector2(420, 150), new Vector2(0, 130), LobbyUi.Yellow,
             Localization.GetTranslation("Lobby.Battle"), 60, LobbyUi.Ink).OnClick.AddListener(popup.PlaySoccerMode);
         CloseWindowButton.AddCross(host, panel.Transform, popup);
@@ -234,11 +226,7 @@ public class InfoPopup : Window
 
     internal static void TitledPanel(EngineHost host, GameObject root, Window popup, string titleKey)
     {
-        LobbyUi.Backdrop(root);
-        var panel = LobbyUi.Rect(host, "Panel", root.Transform, new Vector2(0.5f), new Vector2(860, 900));
-        LobbyUi.Fill(panel, Color.White);
-        LobbyUi.Text(host, "Title", LobbyUi.Rect(host, "TitleRect", panel.Transform, new Vector2(0.5f, 1f), new Vector2(760, 140), new Vector2(0, -100)).Transform,
-            Localization.GetTranslation(titleKey), 56, LobbyUi.Ink);
+        var panel = LobbyUi.Panel(host, root, new Vector2(860, 900), Localization.GetTranslation(titleKey), 140, -100);
         CloseWindowButton.AddCross(host, panel.Transform, popup);
     }
 }

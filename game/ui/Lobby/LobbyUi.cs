@@ -66,6 +66,17 @@ public static class LobbyUi
         root.AddUi<Image>().Color = new Color(0f, 0f, 0f, 0.6f);
     }
 
+    /// <summary>A popup's white panel over the dimmed backdrop, with its title near the top.</summary>
+    public static RectTransform Panel(EngineHost host, GameObject root, Vector2 size, string title, float titleHeight, float titleY, float titleSize = 56)
+    {
+        Backdrop(root);
+        var panel = Rect(host, "Panel", root.Transform, new Vector2(0.5f), size);
+        Fill(panel, Color.White);
+        Text(host, "Title", Rect(host, "TitleRect", panel.Transform, new Vector2(0.5f, 1f), new Vector2(size.X - 80, titleHeight), new Vector2(0, titleY)).Transform,
+            title, titleSize, Ink);
+        return panel;
+    }
+
     /// <summary>An image that shows a sprite; touches go through it.</summary>
     public static Image Icon(EngineHost host, string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 position = default)
     {

@@ -24,6 +24,7 @@ public class CurrencyIndicator : Behaviour
         wallet = walletService;
     }
 
+    /// <summary>Subscribes and shows the balance at once.</summary>
     protected override void Start()
     {
         if (signalBus == null || wallet == null) return;
@@ -38,6 +39,9 @@ public class CurrencyIndicator : Behaviour
         if (counter != null) counter.Text = value.ToCurrencyStringWithSpaces();
     }
 
+    /// <summary>A new balance of the counter's currency; shown at once here.</summary>
+    protected virtual void OnBalanceChanged(double balance) => UpdateValue(balance);
+
     protected override void OnDestroy()
     {
         if (subscribed) signalBus?.TryUnsubscribe<TransactionCompleted>(OnTransaction);
@@ -47,6 +51,6 @@ public class CurrencyIndicator : Behaviour
 
     private void OnTransaction(TransactionCompleted signal)
     {
-        if (signal.Currency == currency) UpdateValue(signal.AccountCurrentValue);
+        if (signal.Currency == currency) OnBalanceChanged(signal.AccountCurrentValue);
     }
 }

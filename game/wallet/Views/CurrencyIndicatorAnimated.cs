@@ -16,10 +16,8 @@ namespace Ombrell.Wallet;
 /// A balance counter that counts to each new balance, sets its currency's tiny icon and, through its plus
 /// button, opens the shop at the currency's category.
 /// </summary>
-public sealed class CurrencyIndicatorAnimated : Behaviour
+public sealed class CurrencyIndicatorAnimated : CurrencyIndicator
 {
-    [SerializeField] private string currency = "";
-    [SerializeField] private Label? counter;
     [SerializeField] private Image? icon;
     [SerializeField] private Button? plusButton;
     [SerializeField] private RectTransform? flyingCurrencyTarget;
@@ -32,16 +30,12 @@ public sealed class CurrencyIndicatorAnimated : Behaviour
     [Inject] private DockButtonsSettings dockButtonsSettings = null!;
     [Inject] private ILevelProvider levelProvider = null!;
     [Inject] private WindowCreator windowCreator = null!;
-    private SignalBus? signalBus;
-    private IWallet? wallet;
-    private bool subscribed;
     private Tween countTween;
+    private bool started;
     private readonly Action<double> show;
 
-    public CurrencyIndicatorAnimated() => show = Show;
+    public CurrencyIndicatorAnimated() => show = UpdateValue;
 
-    public string Currency { get => currency; set => currency = value ?? ""; }
-    public Label? Counter { get => counter; set => counter = value; }
     public Image? Icon { get => icon; set => icon = value; }
     public Button? PlusButton { get => plusButton; set => plusButton = value; }
     public bool IsUseDynamicIcon { get => isUseDynamicIcon; set => isUseDynamicIcon = value; }
@@ -49,51 +43,40 @@ public sealed class CurrencyIndicatorAnimated : Behaviour
     public float AnimationTime { get => animationTime; set => animationTime = value; }
 
     /// <summary>Where flying currency icons aim.</summary>
-    public RectTransform? FlyingCurrencyTarget { get => flyingCurrencyTarget ?? counter?.RectTransform; set => flyingCurrencyTarget = value; }
+    public RectTransform? FlyingCurrencyTarget { get => flyingCurrencyTarget ?? Counter?.RectTransform; set => flyingCurrencyTarget = value; }
 
     /// <summary>The number on screen now.</summary>
     public double Value { get; private set; }
 
-    [Inject]
-    public void Construct(SignalBus bus, IWallet walletService)
-    {
-        signalBus = bus;
-        wallet = walletService;
-    }
-
+    // The balance is shown exactly: a detour through single precision would show large balances rounded.
     protected override void Start()
     {
-        if (signalBus == null || wallet == null) return;
-        signalBus.Subscribe<TransactionCompleted>(OnTransaction);
-        subscribed = true;
-        // The exact balance: a detour through single precision would show large balances rounded.
-        Show(wallet.GetAmountOf(currency));
-        if (isUseDynamicIcon && icon != null) icon.Sprite = currencyIconSettings.GetBy(currency, CurrencySize.Tiny);
+        base.Start();
+        started = true;
+        if (isUseDynamicIcon && icon != null) icon.Sprite = currencyIconSettings.GetBy(Currency, CurrencySize.Tiny);
         plusButton?.OnClick.AddListener(OnPlusClicked);
     }
 
     protected override void OnDestroy()
     {
         countTween.Kill();
-        if (subscribed) signalBus?.TryUnsubscribe<TransactionCompleted>(OnTransaction);
-        subscribed = false;
-        plusButton?.OnClick.RemoveListener(OnPlusClicked);
+        if (started) plusButton?.OnClick.RemoveListener(OnPlusClicked);
         base.OnDestroy();
     }
 
-    private void Show(double number)
+    /// <summary>Shows a number: spaced whole-number form, or the plain decimal text of the double (fractions and all).</summary>
+    public override void UpdateValue(double value)
     {
-        Value = number;
-        if (counter == null) return;
-        counter.Text = isUseStringWithSpace ? number.ToCurrencyStringWithSpaces() : number.ToString(CultureInfo.InvariantCulture);
+        Value = value;
+        if (Counter == null) return;
+        Counter.Text = isUseStringWithSpace ? value.ToCurrencyStringWithSpaces() : value.ToString(CultureInfo.InvariantCulture);
     }
 
-    private void OnTransaction(TransactionCompleted signal)
+    // A change during a count restarts it from the number on screen.
+    protected override void OnBalanceChanged(double balance)
     {
-        if (signal.Currency != currency) return;
-        // A change during a count restarts it from the number on screen.
         countTween.Kill();
-        countTween = Host.Tweens().To(() => Value, show, signal.AccountCurrentValue, animationTime, DoubleTweenValue.Instance)
+        countTween = Host.Tweens().To(() => Value, show, balance, animationTime, DoubleTweenValue.Instance)
             .SetEase(animationEase).SetLink(GameObject);
     }
 
@@ -106,7 +89,7 @@ public sealed class CurrencyIndicatorAnimated : Behaviour
         {
             if (levelProvider.CurrentLevelNumber < dockButtonsSettings.GetWindowLockedLevel("ShopWindow")) return;
             if (windowCreator.TryGetWindow<SeasonPassWindow>() != null) return;
-            ShopWindow.Category? category = currency switch
+            ShopWindow.Category? category = Currency switch
             {
                 "Gem" => ShopWindow.Category.Gems,
                 "Coin" => ShopWindow.Category.Coins,

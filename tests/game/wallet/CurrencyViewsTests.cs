@@ -102,11 +102,12 @@ public class CurrencyViewsTests
             go.SetActive(false);
             var label = go.AddComponent<Label>();
             var counter = go.AddComponent<T>();
-            switch (counter)
+            if (counter is CurrencyIndicator plain)
             {
-                case CurrencyIndicator plain: plain.Currency = currency; plain.Counter = label; break;
-                case CurrencyIndicatorAnimated animated: animated.Currency = currency; animated.Counter = label; animated.PlusButton = go.AddComponent<Button>(); break;
+                plain.Currency = currency;
+                plain.Counter = label;
             }
+            if (counter is CurrencyIndicatorAnimated animated) animated.PlusButton = go.AddComponent<Button>();
             setup?.Invoke(counter);
             Wallet.Container.InjectGameObject(go);
             go.SetActive(true);
