@@ -57,6 +57,7 @@ public sealed class TesquoApp : IDisposable
         ModulesHolder.Initialize(host);
         if (options.StartPublisherSdk && host.Kelvarin() is LocalKelvarin sdk) sdk.Initialize();
         var app = new TesquoApp(host, options.Quit);
+        UI.LobbyTemplates.Register(host);
         app.RegisterScenes();
         app.Project.Build(c =>
         {
@@ -124,6 +125,7 @@ public sealed class TesquoApp : IDisposable
         {
             AddLevelParent(root);
             BattleScene.Build(host, root.Transform).Fit(BattleScene.NominalWidth, BattleScene.NominalHeight);
+            UI.LobbyScene.BuildUiRoot(host, root);
         }));
         scenes.Register(nameof(GameModeType.Beta), scene => ModeSceneContext.BuildScene(scene, Container, GameModeType.Beta, AddLevelParent));
         scenes.Register(Scenes.ReloadGame, _ => new GameObject(host, "ReloadGameManager").AddComponent<ReloadGameManager>());

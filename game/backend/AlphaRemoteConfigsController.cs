@@ -50,6 +50,13 @@ public sealed class AlphaRemoteConfigsController : IRemoteConfigsController
         NeutralUnitsRemoteConfig.ApplyRemoteValues();
         MatchPowerupRemoteConfig.ApplyRemoteValues();
         FlyingBubbleRemoteConfig.ApplyRemoteValues();
+        IncentiveBarRemoteConfig.ApplyRemoteValues();
+        LeaguesConfig.ApplyRemoteValues();
+        KeepHomePackRemoteConfig.ApplyRemoteValues();
+        AdvancedWeeklyQuestsRemoteConfig.ApplyRemoteValues();
+        DioramaRemoteConfig.ApplyRemoteValues();
+        TeamsRemoteConfig.ApplyRemoteValues();
+        ShopRemoteConfig.ApplyRemoteValues();
         windowSettingsManager?.UpdateWindowSettingsFile();
     }
 }

@@ -19,7 +19,7 @@ public sealed class SoccerModeRemoteConfig : RemoteConfig<SoccerModeRemoteConfig
     public bool isEnabled;
 }
 
-/// <summary>The gameplay switches (the richer haptic presets, the start countdown).</summary>
+/// <summary>The gameplay switches (the richer haptic presets, the start countdown, the versus screen, the home revamp).</summary>
 public sealed class GamePlayRemoteConfig : RemoteConfig<GamePlayRemoteConfig>
 {
     public bool isUseNewHaptics;
@@ -30,6 +30,12 @@ public sealed class GamePlayRemoteConfig : RemoteConfig<GamePlayRemoteConfig>
 
     /// <summary>The restyled in-match screen (health bars among it).</summary>
     public bool isUseNewGameplayUiScreen = true;
+
+    /// <summary>The match opens on the versus screen, without the opponent search.</summary>
+    public bool IsUseNewVsScreen = true;
+
+    /// <summary>Currency icons and icon texts use their revamped variants.</summary>
+    public bool isMainScreenRevamp = true;
 }
 
 /// <summary>The cube hit-point switch.</summary>

@@ -53,6 +53,14 @@ internal sealed class TalvikDataManager
         }
     }
 
+    /// <summary>Forgets every object, and any write still waiting for the end of the frame.</summary>
+    public void Clear()
+    {
+        foreach (var data in objects.Values) data.SaveRequested -= Store;
+        objects.Clear();
+        dirty.Clear();
+    }
+
     private void Store(ServerBaseData data) => dirty.Add(data);
 
     private void Flush()

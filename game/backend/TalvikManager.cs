@@ -77,6 +77,20 @@ public sealed class TalvikManager
 
     public void SetWindowCreator(WindowCreator creator) => windowCreator = creator;
 
+    /// <summary>
+    /// Logs the player out of this device: the player data objects and their folder go (no login token or
+    /// provider link is kept by this build), then the preferences and the save file, and the app quits.
+    /// </summary>
+    public void LogOut(Ombrell.Saves.ResetSavesDebug localData)
+    {
+        ArgumentNullException.ThrowIfNull(localData);
+        host.Log.Info("[Talvik] Logging out: clearing the player data and quitting");
+        dataManager?.Clear();
+        var folder = host.Storage.Sub("TalvikData");
+        foreach (var file in folder.List("*", recursive: true)) folder.Delete(file);
+        localData.ResetAll();
+    }
+
     /// <summary>Restarts the game from its first scene after the account was swapped or deleted.</summary>
     public void ReloadGame()
     {

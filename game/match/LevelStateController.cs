@@ -52,6 +52,7 @@ public sealed class LevelStateController : ILevelStateController
     private readonly DiContainer container;
     private readonly TesquoFeedbacks feedbacks;
     private readonly EngineLog log;
+    private readonly string modeName;
     private Task preparing = Task.CompletedTask;
 
     /// <remarks>
@@ -64,6 +65,8 @@ public sealed class LevelStateController : ILevelStateController
         this.container = container;
         this.feedbacks = feedbacks;
         log = host.Log;
+        modeName = container.TryResolve(typeof(Modes.GameModeType)) is Modes.GameModeType mode ? mode.ToString() : "Level";
+        stateTypeProvider.LevelStateWasChanged += () => log.Info($"[LevelState] {modeName}: {stateTypeProvider.CurrentType}");
     }
 
     public Task PrepareLevel()
@@ -110,6 +113,7 @@ public sealed class LevelStateController : ILevelStateController
 
     public async Task SwitchingToHome()
     {
+        log.Info($"[LevelState] {modeName}: SwitchingToHome");
         await LeaveIfStarted();
         await Command<ISwitchingToHomeCommand>().Execute();
         feedbacks.PlayMusic(feedbacks.AudiosDictionary.MenuTheme);
@@ -117,6 +121,7 @@ public sealed class LevelStateController : ILevelStateController
 
     public async Task SkippingHome()
     {
+        log.Info($"[LevelState] {modeName}: SkippingHome");
         await LeaveIfStarted();
         await Command<ISkippingHomeCommand>().Execute();
     }

@@ -24,4 +24,9 @@ public sealed class SupportChatManager
     public void OnUserLogin(string userId) => chat.OnUserLogin(userId);
 
     public void OnUserLogout() => chat.OnUserLogout();
+
+    /// <summary>Sends the player's traits to the chat when it is active; the local chat takes none, so nothing is sent.</summary>
+    public void UpdatePlayerTraits()
+    {
+    }
 }

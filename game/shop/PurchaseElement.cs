@@ -19,4 +19,13 @@ public sealed class PurchaseConfig
 public sealed class PurchaseElement : Behaviour
 {
     public PurchaseConfig Config = new();
+
+    /// <summary>Where the purchase is made, for its transactions.</summary>
+    public Ombrell.Wallet.TransactionPlacement Placement { get; set; }
+
+    /// <summary>Raised when a purchase on this element starts.</summary>
+    public event Action? _onPurchaseStarted;
+
+    /// <summary>Starts a purchase: tells the listeners.</summary>
+    public void StartPurchase() => _onPurchaseStarted?.Invoke();
 }

@@ -6,8 +6,8 @@ namespace Ombrell.Wallet;
 
 /// <summary>
 /// Module "Ombrell.Wallet": the wallet (created at once), the backpack, the account factory, the
-/// <see cref="TransactionCompleted"/> signal and the wallet settings asset "Settings/WalletSettings". The currency
-/// views bind their own two settings assets here when they land.
+/// <see cref="TransactionCompleted"/> signal, the wallet settings asset "Settings/WalletSettings" and the currency
+/// views' two settings assets, "Settings/CurrenciesTextSettings" and "Settings/CurrencyIconSettings".
 /// </summary>
 public sealed class WalletInstaller : ModuleInstaller
 {
@@ -20,5 +20,7 @@ public sealed class WalletInstaller : ModuleInstaller
         Container.Bind<IAccountFactory>().To<AccountFactory>().AsSingle();
         Container.DeclareSignal<TransactionCompleted>();
         Container.Bind<WalletSettings>().FromResourceInFolder().AsSingle();
+        Container.Bind<CurrenciesTextSettings>().FromResourceInFolder().AsSingle();
+        Container.Bind<CurrencyIconSettings>().FromResourceInFolder().AsSingle();
     }
 }

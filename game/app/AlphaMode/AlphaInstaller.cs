@@ -22,38 +22,6 @@ public sealed class AlphaGameMode : GameMode
     public override GameModeType Type => GameModeType.Alpha;
 }
 
-/// <summary>How many flying currency icons stand for an amount.</summary>
-public sealed class FlyingCurrencySettings
-{
-    [SerializeField] private List<FlyAmountRatioData> RatioData = new();
-
-    public FlyingCurrencySettings()
-    {
-    }
-
-    public FlyingCurrencySettings(IEnumerable<FlyAmountRatioData> ratioData) => RatioData = ratioData.ToList();
-
-    /// <summary>The divisor of the first range holding the amount (minimum inclusive, maximum exclusive); 1 when none does.</summary>
-    public float GetDivisor(int amount)
-    {
-        foreach (var record in RatioData)
-            if (record.Range.Min <= amount && amount < record.Range.Max) return record.Divisor;
-        return 1f;
-    }
-
-    public sealed class FlyAmountRatioData
-    {
-        public IntRange Range = new();
-        public float Divisor = 1f;
-    }
-
-    public sealed class IntRange
-    {
-        public int Min;
-        public int Max;
-    }
-}
-
 /// <summary>
 /// Fills the card battle's container. Its steps are the areas that exist so far; each later area adds its step
 /// here in the order of the mode's table (windows, debug, the level layer, game type, ball mode, prizes, and
@@ -98,6 +66,7 @@ public sealed class AlphaInstaller : Installer
         Container.Bind<WindowCreator>().AsSingle();
         Container.Bind<WindowSettingsManager>().AsSingle();
         Container.BindInterfacesAndSelfTo<WindowSettings>().FromResource(SettingsFolders.Alpha + "/WindowSettings_base").AsCached();
+        Container.Install<UI.LobbyInstaller>();
     }
 
     private void InstallDebug()

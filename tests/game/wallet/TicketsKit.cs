@@ -21,9 +21,15 @@ internal sealed class TicketsKit : IDisposable
 {
     private readonly IDisposable ticks;
 
-    public TicketsKit(bool live = true, TicketsSystemRemoteConfig? config = null, TicketsSystemSaveable? saved = null)
+    /// <param name="bindings">Bindings made first; a <see cref="TrainingProgress"/> bound there replaces the kit's.</param>
+    public TicketsKit(bool live = true, TicketsSystemRemoteConfig? config = null, TicketsSystemSaveable? saved = null,
+        Action<DiContainer>? bindings = null)
     {
-        Wallet = new WalletKit(Bind, WalletSaveBehaviour.DoNotSave,
+        Wallet = new WalletKit((kit, c) =>
+            {
+                bindings?.Invoke(c);
+                Bind(kit, c);
+            }, WalletSaveBehaviour.DoNotSave,
             defaults: [new CurrencyDefaultSetting("Coin", 0), new CurrencyDefaultSetting("BoosterTicket", 0)]);
         config ??= new TicketsSystemRemoteConfig();
         config.isEnabled = live;
@@ -89,7 +95,7 @@ internal sealed class TicketsKit : IDisposable
         c.BindInterfacesAndSelfTo<TicketsSystemDataProvider>().AsSingle();
         c.BindInterfacesAndSelfTo<TicketsSystemManager>().AsSingle();
         c.Bind<ChestsManager>().AsSingle();
-        c.Bind<TrainingProgress>().AsSingle();
+        if (!c.HasBinding<TrainingProgress>()) c.Bind<TrainingProgress>().AsSingle();
         c.Bind<FieldViewProvider>().AsSingle();
         c.Bind<PlayerStatsProvider>().AsSingle();
     }

@@ -1,0 +1,47 @@
+namespace Zentil.Configs;
+
+/// <summary>The play bar in place of the plain battle button.</summary>
+public sealed class IncentiveBarRemoteConfig : RemoteConfig<IncentiveBarRemoteConfig>
+{
+    public bool isEnabled;
+}
+
+/// <summary>The timed league divisions.</summary>
+public sealed class LeaguesConfig : RemoteConfig<LeaguesConfig>
+{
+    public bool LeaguesV2;
+}
+
+/// <summary>The home packs' bar and timed packs.</summary>
+public sealed class KeepHomePackRemoteConfig : RemoteConfig<KeepHomePackRemoteConfig>
+{
+    public bool isRemoveRewardsBar;
+    public bool isRemoveHomeTimidPacks;
+}
+
+/// <summary>The weekly quests' variant.</summary>
+public sealed class AdvancedWeeklyQuestsRemoteConfig : RemoteConfig<AdvancedWeeklyQuestsRemoteConfig>
+{
+    public bool isDisableTutorials;
+}
+
+/// <summary>The 3D diorama behind the home screen.</summary>
+public sealed class DioramaRemoteConfig : RemoteConfig<DioramaRemoteConfig>
+{
+    public bool shouldShowActualDiorama;
+}
+
+/// <summary>The teams feature.</summary>
+public sealed class TeamsRemoteConfig : RemoteConfig<TeamsRemoteConfig>
+{
+    public bool EnableTeamsSystem;
+}
+
+/// <summary>The shop's switches.</summary>
+public sealed class ShopRemoteConfig : RemoteConfig<ShopRemoteConfig>
+{
+    public bool BundleOffersEnabled;
+    public bool ShopV3Enabled;
+    public bool isShopV2Enabled;
+    public bool isAllowGyroInShopPremiumOffers = true;
+}

@@ -1,0 +1,32 @@
+using Engine;
+using Ombrell.Utils;
+
+namespace Quillfen.Tesquo.Dioramas;
+
+/// <summary>The home diorama and the battlefield objects it swaps with.</summary>
+/// <remarks>Stand-in: no diorama to show; it records whether it is shown.</remarks>
+public sealed class DioramaViewHolder : ProvidedMono<DioramaViewHolder>
+{
+    public object? DioramaView { get; private set; }
+
+    public bool IsActivated { get; private set; }
+
+    public void SetActivated(bool activated) => IsActivated = activated;
+
+    public void Hide() => SetActivated(false);
+
+    public void CreateCurrent() => DioramaView = new object();
+}
+
+/// <summary>The won crystals flying into the diorama bar after a win.</summary>
+/// <remarks>Stand-in: nothing flies; the animation ends as soon as it starts.</remarks>
+public sealed class DioramaNewCardCrystalsAnimation : Behaviour
+{
+    public event Action? OnAnimationFinished;
+
+    public void PlayAnimation() => OnAnimationFinished?.Invoke();
+
+    public void CheckIfNeedsToBlockInput()
+    {
+    }
+}

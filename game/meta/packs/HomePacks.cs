@@ -1,0 +1,33 @@
+using Engine;
+
+namespace Quillfen.Tesquo.Packs;
+
+/// <summary>The timed home packs: when the current pack's auto-open scheduling ends.</summary>
+/// <remarks>Stand-in: no home packs, so nothing is scheduled and no boost runs.</remarks>
+public class HomePacksController
+{
+    public event Action? OnPackSchedulingTimeChanged;
+
+    public virtual DateTime? TimeWhenSchedulingEnds => null;
+
+    public virtual DateTime? TimeWhenUnlockBoostEnds => null;
+
+    public virtual bool IsUnlockBoosted => false;
+
+    protected void RaiseSchedulingTimeChanged() => OnPackSchedulingTimeChanged?.Invoke();
+}
+
+/// <summary>The home bar that fills towards the next pack after a match.</summary>
+/// <remarks>Stand-in: draws nothing; its animation ends as soon as it starts.</remarks>
+public sealed class WinProgressBar : Behaviour
+{
+    public event Action? OnAnimationFinished;
+
+    public int StartCount { get; private set; }
+
+    public void StartWinProgressBar()
+    {
+        StartCount++;
+        OnAnimationFinished?.Invoke();
+    }
+}

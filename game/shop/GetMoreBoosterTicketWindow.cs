@@ -1,0 +1,99 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.Container;
+using Engine.Ui;
+using Ombrell.Ui;
+using Ombrell.Wallet;
+using Quillfen.Tesquo.Tickets;
+using Quillfen.Tesquo.UI;
+using Zentil.Distribution;
+
+namespace Quillfen.Tesquo.Shop;
+
+/// <summary>
+/// The out-of-tickets window: the ticket count, the time to the next ticket and one ticket for coins. A ticket
+/// earned here runs the caller's action (the match start) and closes the window.
+/// </summary>
+/// <remarks>Stand-in: no ticket for a rewarded video; a line says so.</remarks>
+public class GetMoreBoosterTicketWindow : Window
+{
+    [Inject] private TicketsSystemManager ticketsSystemManager = null!;
+    [Inject] private WindowCreator windowCreator = null!;
+    [Inject] private IWallet wallet = null!;
+    private Action? onTicketEarned;
+
+    internal Label? ticketsText;
+    internal Label? refillText;
+    internal Label? priceText;
+
+    /// <summary>Sets up the window; <paramref name="ticketEarned"/> runs once a ticket is earned, before the window closes.</summary>
+    public void InitGetMoreBoosterTicketWindow(Action? ticketEarned)
+    {
+        onTicketEarned = ticketEarned;
+        if (priceText != null) priceText.Text = ticketsSystemManager.GetSingleTicketCoinPrice().ToString(CultureInfo.InvariantCulture);
+        Redraw();
+    }
+
+    /// <summary>The coin button: one ticket at the single-ticket price; short of coins, the missing-currency popup sells them and retries.</summary>
+    public void BuyWithCoins()
+    {
+        if (!ticketsSystemManager.GetTicketWithCoins(1, TransactionPlacement.OutOfTicketsPanelByCoins, TransactionPlacement.Unknown, ItemNameType.BoosterTicket))
+        {
+            var missing = (int)Math.Ceiling(ticketsSystemManager.GetSingleTicketCoinPrice() - wallet.GetAmountOf("Coin"));
+            windowCreator.CreateWindow<NotEnoughCurrencyPopup>().Setup("Coin", Math.Max(1, missing), BuyWithCoins);
+            return;
+        }
+        var earned = onTicketEarned;
+        onTicketEarned = null;
+        earned?.Invoke();
+        Close();
+    }
+
+    protected override void Update()
+    {
+        if (Host.Time.FrameCount % 30 == 0) Redraw();
+    }
+
+    private void Redraw()
+    {
+        if (ticketsText != null) ticketsText.Text = ticketsSystemManager.GetTicketsString();
+        if (refillText == null) return;
+        var remaining = ticketsSystemManager.GetRemainingTimeForTicketRecharge();
+        refillText.Text = remaining > TimeSpan.Zero && ticketsSystemManager.GetCurrentOwnedTicketsCount() < ticketsSystemManager.GetMaxTicketThreshold()
+            ? string.Format(CultureInfo.InvariantCulture, Localization.GetTranslation("Tickets.NextIn"), ticketsSystemManager.GetRemainingTimeForTicketRechargeFormatted())
+            : Localization.GetTranslation("Tickets.Full");
+    }
+
+    /// <summary>The window's template: a white panel with the counts, the coin button, the video line and a close cross.</summary>
+    public static void BuildTemplate(EngineHost host, GameObject root, GetMoreBoosterTicketWindow window)
+    {
+        LobbyUi.Backdrop(root);
+        var panel = LobbyUi.Rect(host, "Panel", root.Transform, new Vector2(0.5f), new Vector2(880, 900));
+        LobbyUi.Fill(panel, Color.White);
+        LobbyUi.Text(host, "Header", LobbyUi.Rect(host, "HeaderRect", panel.Transform, new Vector2(0.5f, 1f), new Vector2(800, 120), new Vector2(0, -90)).Transform,
+            Localization.GetTranslation("Tickets.OutOfTickets"), 64, LobbyUi.Ink);
+        var icon = LobbyUi.Icon(host, "TicketIcon", panel.Transform, new Vector2(0.5f, 1f), new Vector2(200, 200), new Vector2(0, -270));
+        var iconView = icon.GameObject.AddComponent<CurrencyIconView>();
+        iconView.CurrencyId = TicketsSystemManager.TicketCurrency;
+        iconView.CurrencySize = CurrencySize.Big;
+        iconView.CurrencyImage = icon;
+        window.ticketsText = LobbyUi.Text(host, "Tickets", LobbyUi.Rect(host, "TicketsRect", panel.Transform, new Vector2(0.5f, 1f), new Vector2(800, 80), new Vector2(0, -420)).Transform,
+            "", 56, LobbyUi.Ink);
+        window.refillText = LobbyUi.Text(host, "Refill", LobbyUi.Rect(host, "RefillRect", panel.Transform, new Vector2(0.5f, 1f), new Vector2(800, 70), new Vector2(0, -500)).Transform,
+            "", 40, LobbyUi.Ink);
+        var buy = LobbyUi.Button(host, "BuyWithCoinsButton", panel.Transform, new Vector2(0.5f, 0f), new Vector2(460, 140), new Vector2(0, 250), LobbyUi.Green,
+            "", 0, Color.White);
+        var coin = LobbyUi.Icon(host, "CoinIcon", buy.Transform, new Vector2(0.3f, 0.5f), new Vector2(80, 80));
+        var coinView = coin.GameObject.AddComponent<CurrencyIconView>();
+        coinView.CurrencyId = "Coin";
+        coinView.CurrencySize = CurrencySize.Medium;
+        coinView.CurrencyImage = coin;
+        window.priceText = LobbyUi.Text(host, "Price", LobbyUi.Rect(host, "PriceRect", buy.Transform, new Vector2(0.6f, 0.5f), new Vector2(220, 120)).Transform,
+            "", 56, Color.White);
+        buy.OnClick.AddListener(window.BuyWithCoins);
+        LobbyUi.Text(host, "VideosLater", LobbyUi.Rect(host, "VideosLaterRect", panel.Transform, new Vector2(0.5f, 0f), new Vector2(800, 60), new Vector2(0, 70)).Transform,
+            Localization.GetTranslation("Tickets.VideosLater"), 32, Color.FromHex("#6B7280"));
+        CloseWindowButton.AddCross(host, panel.Transform, window);
+    }
+}

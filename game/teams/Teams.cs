@@ -1,0 +1,52 @@
+using Engine;
+using Engine.Ui;
+
+namespace Quillfen.Tesquo.Teams;
+
+/// <summary>The player's team record.</summary>
+public sealed class TeamData
+{
+    public UiSprite? BadgeIcon { get; set; }
+}
+
+/// <summary>The player's team, ranked games and the team tokens of the last match.</summary>
+/// <remarks>Stand-in: no teams; the player has none and ranked games are off.</remarks>
+public class TeamsController
+{
+    public virtual TeamData? GetCurrentTeamData() => null;
+
+    public virtual bool IsRankedGameEnabled() => false;
+
+    public virtual string? GetLocalizedPlayerTeamName() => "";
+
+    public int LastEarnedTeamTokens { get; set; }
+}
+
+/// <summary>The saved team settings.</summary>
+/// <remarks>Stand-in: kept in memory only; ranked games off.</remarks>
+public class TeamsSettingsSaveable
+{
+    public bool IsRankedGamesEnabled { get; set; }
+
+    public bool HasFreeTeamChangeToken { get; set; }
+}
+
+/// <summary>The win-streak bar on the play button.</summary>
+/// <remarks>Stand-in: draws nothing; it counts its calls.</remarks>
+public sealed class WinStreakBarView : Behaviour
+{
+    public int UpdateCount { get; private set; }
+
+    public int RewardAnimCount { get; private set; }
+
+    public void UpdateWinStreak() => UpdateCount++;
+
+    public void StreakRewardAnim() => RewardAnimCount++;
+}
+
+/// <summary>The play button component with its win-streak bar.</summary>
+/// <remarks>Stand-in: no ranked switch and no mode selector.</remarks>
+public sealed class RankedGameButtonHandler : Behaviour
+{
+    public WinStreakBarView? winStreakBarView;
+}

@@ -1,0 +1,75 @@
+using Engine;
+using Engine.Container;
+using Engine.Ui;
+using Ombrell.Ui;
+using Ombrell.Utils;
+using Quillfen.Tesquo.Dioramas;
+using Quillfen.Tesquo.Packs;
+using Quillfen.Tesquo.SeasonPass;
+using Quillfen.Tesquo.Shop;
+using Quillfen.Tesquo.AlphaMode;
+using Quillfen.Tesquo.Teams;
+using Quillfen.Tesquo.Trophies;
+using System.Numerics;
+
+namespace Quillfen.Tesquo.UI;
+
+/// <summary>What the card battle opens when the player reaches the home screen.</summary>
+public interface IHomeScreen
+{
+    void OpenHome();
+}
+
+/// <summary>The home screen is the battle tab until the dock holds the other tabs.</summary>
+public sealed class LobbyHome : IHomeScreen
+{
+    private readonly WindowCreator windowCreator;
+
+    public LobbyHome(WindowCreator windowCreator) => this.windowCreator = windowCreator;
+
+    public void OpenHome() => windowCreator.CreateWindow<BattleWindow>();
+}
+
+/// <summary>
+/// The card battle's lobby: the match start, the home screen, and the services of the features around the battle
+/// tab (offers, trophies, teams, packs, season pass, step-up, bundles, the diorama slot).
+/// </summary>
+public sealed class LobbyInstaller : Installer
+{
+    public override void InstallBindings()
+    {
+        Container.Bind<BattleMatchStart>().AsSingle();
+        Container.Bind<IHomeScreen>().To<LobbyHome>().AsSingle();
+        Container.Bind<OffersV2Controller>().AsSingle();
+        Container.Bind<TrophiesController>().AsSingle();
+        Container.Bind<TrophyRoadRewardPointController>().AsSingle();
+        Container.Bind<TeamsController>().AsSingle();
+        Container.Bind<TeamsSettingsSaveable>().AsSingle();
+        Container.Bind<HomePacksController>().AsSingle();
+        Container.Bind<SeasonPassController>().AsSingle();
+        Container.Bind<StepUpController>().AsSingle();
+        Container.Bind<BundleOffersController>().AsSingle();
+        Container.Bind<BundlesSettings>().AsSingle();
+        Container.Bind<SoccerModeTutorialSaveable>().AsSingle();
+        Container.BindInterfacesTo<Provider<DioramaViewHolder>>().AsSingle();
+    }
+}
+
+/// <summary>The card battle scene's UI: a canvas scaled from a 1080 x 1920 portrait and its UI root with the screens' and popups' parents.</summary>
+public static class LobbyScene
+{
+    public static UiRoot BuildUiRoot(EngineHost host, GameObject sceneRoot)
+    {
+        var canvas = UiFactory.CreateCanvas(host, "Canvas");
+        canvas.Transform.SetParent(sceneRoot.Transform, false);
+        var scaler = canvas.GetComponent<CanvasScaler>()!;
+        scaler.ReferenceResolution = new Vector2(1080, 1920);
+        scaler.MatchWidthOrHeight = 1f;
+        var rootRect = LobbyUi.Stretched(host, "UiRoot", canvas.Transform);
+        var uiRoot = rootRect.GameObject.AddComponent<UiRoot>();
+        uiRoot.Type = UiRootType.Local;
+        uiRoot.WindowsParent = LobbyUi.Stretched(host, "Windows", rootRect.Transform).Transform;
+        uiRoot.PopUpsParent = LobbyUi.Stretched(host, "Popups", rootRect.Transform).Transform;
+        return uiRoot;
+    }
+}

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Engine;
+using Engine.Ui;
+using Ombrell.Ui;
+using Ombrell.Ui.Faders;
+using Ombrell.Wallet;
+using Quillfen.Tesquo.Dioramas;
+using Quillfen.Tesquo.Packs;
+using Quillfen.Tesquo.Shop;
+using Quillfen.Tesquo.Teams;
+using Quillfen.Tesquo.Trophies;
+using Zentil.Distribution;
+
+namespace Quillfen.Tesquo.UI;
+
+/// <summary>The window templates of the lobby by resource path, registered once per host; the window settings files list them.</summary>
+public static class LobbyTemplates
+{
+    public const string Folder = "Windows/";
+    public const string BattleButtonName = "BattleButton";
+    public const string TrophiesTextName = "TrophiesText";
+
+    public static void Register(EngineHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var registry = host.WindowTemplates();
+        if (registry.Get(Folder + nameof(BattleWindow)) != null) return;
+        registry.Register<BattleWindow>(Folder + nameof(BattleWindow), (root, window) => BuildBattleWindow(host, root, window), destroyOnClose: false);
+        registry.Register<NotEnoughCurrencyPopup>(Folder + nameof(NotEnoughCurrencyPopup), (root, popup) =>
+        {
+            root.AddComponent<ScaleWindowFader>();
+            NotEnoughCurrencyPopup.BuildTemplate(host, root, popup);
+        });
+        registry.Register<LogoutConfirmPopup>(Folder + nameof(LogoutConfirmPopup), (root, popup) => LogoutConfirmPopup.BuildTemplate(host, root, popup));
+        registry.Register<UnlockNewMode>(Folder + nameof(UnlockNewMode), (root, popup) => UnlockNewMode.BuildTemplate(host, root, popup));
+        registry.Register<InfoPopup>(Folder + nameof(InfoPopup), (root, popup) => InfoPopup.BuildTemplate(host, root, popup));
+        registry.Register<PrebuiltDecksPopupWindow>(Folder + nameof(PrebuiltDecksPopupWindow),
+            (root, popup) => PrebuiltDecksPopupWindow.BuildTemplate(host, root, popup));
+        registry.Register<GetMoreBoosterTicketWindow>(Folder + nameof(GetMoreBoosterTicketWindow), (root, window) =>
+        {
+            root.AddComponent<ScaleWindowFader>();
+            GetMoreBoosterTicketWindow.BuildTemplate(host, root, window);
+        });
+        registry.Register<FlyingUIAnimationWindow>(Folder + nameof(FlyingUIAnimationWindow), (root, _) => root.GetRectTransform().StretchToParent());
+    }
+
+    /// <summary>
+    /// The deep-blue lobby: the trophy counter near the top, the big yellow battle button low in the middle, and
+    /// the places of the widgets that other features fill (empty named rectangles until they exist).
+    /// </summary>
+    private static void BuildBattleWindow(EngineHost host, GameObject root, BattleWindow window)
+    {
+        root.GetRectTransform().StretchToParent();
+        var background = LobbyUi.Stretched(host, "Background", root.Transform);
+        LobbyUi.Fill(background, LobbyUi.DeepBlue);
+        window._background = background.GameObject;
+        var ranked = LobbyUi.Stretched(host, "BackgroundRanked", root.Transform);
+        LobbyUi.Fill(ranked, Color.FromHex("#2A1460"));
+        ranked.GameObject.SetActive(false);
+        window._backgroundRanked = ranked.GameObject;
+
+        var top = new Vector2(0.5f, 1f);
+        var trophies = LobbyUi.Rect(host, "TrophyCounter", root.Transform, top, new Vector2(420, 120), new Vector2(0, -150));
+        LobbyUi.Fill(trophies, Color.FromHex("#0B2766"), raycast: false);
+        var trophyIcon = LobbyUi.Icon(host, "TrophyIcon", trophies.Transform, new Vector2(0f, 0.5f), new Vector2(110, 110), new Vector2(70, 0));
+        var iconView = trophyIcon.GameObject.AddComponent<CurrencyIconView>();
+        iconView.CurrencyId = BattleWindow.TrophyCurrency;
+        iconView.CurrencySize = CurrencySize.Medium;
+        iconView.CurrencyImage = trophyIcon;
+        window.trophiesTarget = trophyIcon.RectTransform;
+        window._trophiesText = LobbyUi.Text(host, TrophiesTextName,
+            LobbyUi.Rect(host, "TrophiesTextRect", trophies.Transform, new Vector2(0.6f, 0.5f), new Vector2(260, 110)).Transform, "0", 64, Color.White);
+
+        window._rankBar = LobbyUi.Rect(host, "RankBar", root.Transform, top, new Vector2(750, 80), new Vector2(0, -290));
+        window._leaguesV2Widget = LobbyUi.Rect(host, "LeaguesV2Widget", root.Transform, top, new Vector2(300, 120), new Vector2(-330, -300));
+        window._leaguesV2WidgetLocked = LobbyUi.Rect(host, "LeaguesV2WidgetLocked", root.Transform, top, new Vector2(300, 120), new Vector2(-330, -300));
+        var teamLogo = LobbyUi.Icon(host, "PlayerTeamLogo", root.Transform, top, new Vector2(120, 120), new Vector2(380, -150));
+        teamLogo.GameObject.SetActive(false);
+        window._playerTeamLogo = teamLogo;
+        window._playerTeamName = LobbyUi.Text(host, "PlayerTeamName",
+            LobbyUi.Rect(host, "PlayerTeamNameRect", root.Transform, top, new Vector2(300, 60), new Vector2(380, -240)).Transform, "", 36, Color.White);
+        window._lobbyTrophyProgressionBar = LobbyUi.Rect(host, "LobbyTrophyProgressionBar", root.Transform, top, new Vector2(900, 160), new Vector2(0, -420))
+            .GameObject.AddComponent<LobbyTrophyProgressionBar>();
+        window._questsWidget = LobbyUi.Rect(host, "QuestsWidget", root.Transform, new Vector2(1f, 0.5f), new Vector2(220, 220), new Vector2(-140, 200)).GameObject;
+        window._questsWidgetRevamp2 = LobbyUi.Rect(host, "QuestsWidgetRevamp2", root.Transform, new Vector2(1f, 0.5f), new Vector2(220, 220), new Vector2(-140, 200)).GameObject;
+
+        var middle = new Vector2(0.5f, 0.5f);
+        window._dioramaNewCardsView = LobbyUi.Rect(host, "DioramaNewCardsView", root.Transform, middle, new Vector2(800, 200), new Vector2(0, 100));
+        window._dioramaCrystalAnimation = LobbyUi.Rect(host, "DioramaCrystalAnimation", root.Transform, middle, new Vector2(800, 200), new Vector2(0, 100))
+            .GameObject.AddComponent<DioramaNewCardCrystalsAnimation>();
+        window._winProgressBar = LobbyUi.Rect(host, "WinProgressBar", root.Transform, middle, new Vector2(800, 90), new Vector2(0, -380))
+            .GameObject.AddComponent<WinProgressBar>();
+        window._winProgressBar_Tutorial = LobbyUi.Rect(host, "WinProgressBarTutorial", root.Transform, middle, new Vector2(800, 90), new Vector2(0, -380))
+            .GameObject.AddComponent<WinProgressBar>();
+        var autoOpen = LobbyUi.Rect(host, "AutoOpen", root.Transform, middle, new Vector2(700, 70), new Vector2(0, -300));
+        window._autoOpenParent = autoOpen.GameObject;
+        window._autoOpenText = LobbyUi.Text(host, "AutoOpenText", autoOpen.Transform, "", 36, Color.White);
+        autoOpen.GameObject.SetActive(false);
+
+        var low = new Vector2(0.5f, 0.2f);
+        window.battleButton = BattleButton(host, root, window, BattleButtonName, low);
+        var playBar = BattleButton(host, root, window, "BattleButtonPlayBar", low);
+        playBar.GameObject.SetActive(false);
+        window.battleButton_PlayBar = playBar;
+        window.trophiesStart = LobbyUi.Rect(host, "TrophiesStart", root.Transform, low, new Vector2(10, 10));
+        window.teamTokensStart = LobbyUi.Rect(host, "TeamTokensStart", root.Transform, low, new Vector2(10, 10));
+    }
+
+    private static RankedGameButtonHandler BattleButton(EngineHost host, GameObject root, BattleWindow window, string name, Vector2 anchor)
+    {
+        var button = LobbyUi.Button(host, name, root.Transform, anchor, new Vector2(640, 240), Vector2.Zero, LobbyUi.Yellow,
+            Localization.GetTranslation("Lobby.Battle"), 110, LobbyUi.Ink);
+        button.OnClick.AddListener(window.Play);
+        var handler = button.GameObject.AddComponent<RankedGameButtonHandler>();
+        handler.winStreakBarView = LobbyUi.Rect(host, "WinStreakBar", button.Transform, new Vector2(0.5f, 1f), new Vector2(560, 40), new Vector2(0, 40))
+            .GameObject.AddComponent<WinStreakBarView>();
+        return handler;
+    }
+}

@@ -1,0 +1,28 @@
+using Engine;
+using Engine.Container;
+using Engine.Ui;
+
+namespace Ombrell.Wallet;
+
+/// <summary>Shows a currency's sprite of one size in its image when it starts.</summary>
+public sealed class CurrencyIconView : Behaviour
+{
+    [SerializeField] private string currencyId = "";
+    [SerializeField] private CurrencySize currencySize = CurrencySize.Medium;
+    [SerializeField] private Image? currencyImage;
+    private CurrencyIconSettings? currencyIconSettings;
+
+    public string CurrencyId { get => currencyId; set => currencyId = value ?? ""; }
+    public CurrencySize CurrencySize { get => currencySize; set => currencySize = value; }
+    public Image? CurrencyImage { get => currencyImage; set => currencyImage = value; }
+
+    [Inject]
+    public void Construct(CurrencyIconSettings settings) => currencyIconSettings = settings;
+
+    protected override void Start()
+    {
+        currencyImage ??= GetComponent<Image>();
+        if (currencyImage != null && currencyIconSettings != null)
+            currencyImage.Sprite = currencyIconSettings.GetBy(currencyId, currencySize);
+    }
+}
