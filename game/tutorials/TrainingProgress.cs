@@ -7,4 +7,6 @@ namespace Quillfen.Tesquo.AlphaMode;
 public sealed class TrainingProgress
 {
     public bool IsInOverdidTraining => false;
+
+    public bool IsInTraining => false;
 }
