@@ -13,7 +13,7 @@ using Quillfen.Tesquo.Meta.Trophies;
 namespace Tests.Game.Bot;
 
 /// <summary>A target standing on one point of the field.</summary>
-internal sealed class Dot(Vector2 at, int colour, UnitType type = UnitType.Troop) : ITarget
+internal class Dot(Vector2 at, int colour, UnitType type = UnitType.Troop) : ITarget
 {
     public Vector2 CenterPosition => at;
     public Vector2 TransformPosition => at;
@@ -24,6 +24,12 @@ internal sealed class Dot(Vector2 at, int colour, UnitType type = UnitType.Troop
 
     /// <summary>The target on cube (column, row).</summary>
     public static Dot On(int col, int row, int colour, UnitType type = UnitType.Troop) => new(new Vector2(col, -row), colour, type);
+}
+
+/// <summary>A dot with hit points and a hit rate.</summary>
+internal sealed class HitterDot(Dot at, Entity entity) : Dot(at.CenterPosition, at.ColorId, at.UnitType), ITarget
+{
+    public Entity? Entity => entity;
 }
 
 internal sealed class FixedLevel(int level) : ILevelProvider
