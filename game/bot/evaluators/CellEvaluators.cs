@@ -255,44 +255,43 @@ public sealed class DistanceToHighDPSUnitsEvaluator : CellPlacementEvaluator<Dis
             var lowest = (float)(1L << 31);
             foreach (var target in candidates)
             {
-                if ((target.UnitType & Data.UnitType) == 0 || target.Entity is not { } entity) continue;
-                if (entity.DPS < lowest)
-                {
-                    lowest = entity.DPS;
-                    weakest = target;
-                }
+                if (!IsCandidate(target, out var entity) || !(entity.DPS < lowest)) continue;
+                lowest = entity.DPS;
+                weakest = target;
             }
             if (weakest != null)
             {
                 var centre = weakest.CenterPosition;
-                ForPlaceable(slot => Vector2.Distance(PositionOf(slot), centre));
+                foreach (var slot in matrix)
+                {
+                    if (slot is not { CanBePlaced: true, Cell: not null }) continue;
+                    slot.TemporaryWeight = Vector2.Distance(PositionOf(slot), centre);
+                    Raise(slot.TemporaryWeight);
+                }
             }
             AddInverse();
             return;
         }
         var highest = 0f;
         foreach (var target in candidates)
-            if ((target.UnitType & Data.UnitType) != 0 && target.Entity is { } entity) highest = MathF.Max(highest, entity.DPS);
-        ForPlaceable(slot =>
-        {
-            var s = 0f;
-            var at = PositionOf(slot);
-            foreach (var target in candidates)
-                if ((target.UnitType & Data.UnitType) != 0 && target.Entity is { } entity)
-                    s += (highest - entity.DPS) / (Vector2.Distance(at, target.CenterPosition) + 1f);
-            return s;
-        });
-        AddScaled();
-    }
-
-    private void ForPlaceable(Func<BotCellWeight, float> scratch)
-    {
+            if (IsCandidate(target, out var entity)) highest = MathF.Max(highest, entity.DPS);
         foreach (var slot in matrix)
         {
             if (slot is not { CanBePlaced: true, Cell: not null }) continue;
-            slot.TemporaryWeight = scratch(slot);
-            Raise(slot.TemporaryWeight);
+            var s = 0f;
+            var at = PositionOf(slot);
+            foreach (var target in candidates)
+                if (IsCandidate(target, out var entity)) s += (highest - entity.DPS) / (Vector2.Distance(at, target.CenterPosition) + 1f);
+            slot.TemporaryWeight = s;
+            Raise(s);
         }
+        AddScaled();
+    }
+
+    private bool IsCandidate(ITarget target, out Entity entity)
+    {
+        entity = target.Entity!;
+        return (target.UnitType & Data.UnitType) != 0 && target.Entity is not null;
     }
 }
 

@@ -163,7 +163,7 @@ public class BotPlayTests
             sim.Host.Log.AddSink(log);
             var lines = sim.Run();
             Assert.Contains("(20 x 40, 800 playable)", lines[0]);
-            Assert.DoesNotContain(log.Messages(LogLevel.Warning), m => m.Contains("[Bot]") || m.Contains("Routine failed"));
+            Assert.DoesNotContain(log.Messages(), m => m.Contains("[Bot]") || m.Contains("Routine failed"));
             Assert.True(sim.Blue.ElixirBar.totalUsed > 0 && sim.Red.ElixirBar.totalUsed > 0);
         }
         finally
