@@ -259,16 +259,7 @@ public sealed class DistanceToHighDPSUnitsEvaluator : CellPlacementEvaluator<Dis
                 lowest = entity.DPS;
                 weakest = target;
             }
-            if (weakest != null)
-            {
-                var centre = weakest.CenterPosition;
-                foreach (var slot in matrix)
-                {
-                    if (slot is not { CanBePlaced: true, Cell: not null }) continue;
-                    slot.TemporaryWeight = Vector2.Distance(PositionOf(slot), centre);
-                    Raise(slot.TemporaryWeight);
-                }
-            }
+            if (weakest != null) ScoreDistanceTo(weakest.CenterPosition);
             AddInverse();
             return;
         }
@@ -318,16 +309,7 @@ public sealed class DistanceToLowHPUnitsEvaluator : CellPlacementEvaluator<Dista
                     weakest = target;
                 }
             }
-            if (weakest != null)
-            {
-                var centre = weakest.CenterPosition;
-                foreach (var slot in matrix)
-                {
-                    if (slot is not { CanBePlaced: true, Cell: not null }) continue;
-                    slot.TemporaryWeight = Vector2.Distance(PositionOf(slot), centre);
-                    Raise(slot.TemporaryWeight);
-                }
-            }
+            if (weakest != null) ScoreDistanceTo(weakest.CenterPosition);
             AddInverse();
             return;
         }

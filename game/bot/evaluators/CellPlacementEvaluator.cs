@@ -95,6 +95,17 @@ public abstract class CellPlacementEvaluator
         if (scratch > biggestTemporaryWeight) biggestTemporaryWeight = scratch;
     }
 
+    /// <summary>Every placeable slot's scratch value is its distance to the point.</summary>
+    protected void ScoreDistanceTo(Vector2 point)
+    {
+        foreach (var slot in matrix)
+        {
+            if (slot is not { CanBePlaced: true, Cell: not null }) continue;
+            slot.TemporaryWeight = Vector2.Distance(PositionOf(slot), point);
+            Raise(slot.TemporaryWeight);
+        }
+    }
+
     /// <summary>w × s to every placeable slot.</summary>
     protected void AddRaw()
     {
