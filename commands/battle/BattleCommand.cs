@@ -10,7 +10,8 @@ public sealed class BattleCommand : CommandGroup
 {
     public const string UsageText =
         "usage: Tesquo battle sim --seed N --blue CARDS --red CARDS [--seconds S] [--layout ID]\n" +
-        "       CARDS: card names separated by commas (cannon, knight); S: game seconds, 210 by default (a full match);\n" +
+        "       CARDS: card names separated by commas (cannon, knight), or bot: the rule-based bot plays the side with\n" +
+        "       every card the sim has; S: game seconds, 210 by default (a full match);\n" +
         "       ID: a layout table under Resources/Tables/Alpha, 1 by default";
 
     /// <param name="options">The host options (the program's resource folder unless given).</param>
@@ -53,14 +54,20 @@ public sealed class BattleSimVerb(CommandGroup group, EngineHostOptions? hostOpt
                     options.Layout = value;
                     break;
                 case "--blue" or "--red":
-                    if (value == "bot")
+                    var bot = value.Equals("bot", StringComparison.OrdinalIgnoreCase);
+                    List<CardId> cards;
+                    if (bot) cards = BattleSim.SupportedCards.Keys.ToList();
+                    else if (!TryParseCards(value, error, out cards)) return 2;
+                    if (name == "--blue")
                     {
-                        error.WriteLine("The rule-based bot is not built yet; give the side a deck of cards.");
-                        return 2;
+                        options.Blue = cards;
+                        options.BlueBot = bot;
                     }
-                    if (!TryParseCards(value, error, out var cards)) return 2;
-                    if (name == "--blue") options.Blue = cards;
-                    else options.Red = cards;
+                    else
+                    {
+                        options.Red = cards;
+                        options.RedBot = bot;
+                    }
                     break;
                 default:
                     return group.PrintUsage(error);

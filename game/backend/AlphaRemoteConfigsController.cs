@@ -44,6 +44,7 @@ public sealed class AlphaRemoteConfigsController : IRemoteConfigsController
         UpgradeCardDiscountRemoteConfig.ApplyRemoteValues();
         AiDifficultyRemoteConfig.ApplyRemoteValues();
         AiLogicRemoteConfig.ApplyRemoteValues();
+        TeamsRemoteConfig.ApplyRemoteValues();
         ElixirRemoteConfig.ApplyRemoteValues();
         TimeRemoteConfig.ApplyRemoteValues();
         AnalyticsRemoteConfig.ApplyRemoteValues();

@@ -4,16 +4,29 @@ namespace Zentil.Configs;
 public sealed class AiDifficultyRemoteConfig : RemoteConfig<AiDifficultyRemoteConfig>
 {
     public bool useNewDifficultySystem = true;
+    public int difficultyCurveId = 2;
+    public bool adaptiveDifficulty = true;
+    public int adaptiveDifficultyStartLeagueId;
     public bool isUseAdvancedDeckSelection;
     public bool useFixedBotCardLevel = true;
     public int winStreakAmountForDifficultyJump = 5;
     public int loseStreakAmountForDifficultyJump = 2;
 }
 
-/// <summary>Which counter-card list of a card the bot reads.</summary>
+/// <summary>The bot's settings variant, which counter-card lists it reads and how it places cards.</summary>
 public sealed class AiLogicRemoteConfig : RemoteConfig<AiLogicRemoteConfig>
 {
+    public int botAiDifficultySettingsId = 1;
     public int antiCardSettingsId = 1;
+    public bool useGradualPositioning = true;
+    public int antiSoccerBallCardsSettings;
+}
+
+/// <summary>The team switches the bot's ranked difficulty reads.</summary>
+public sealed class TeamsRemoteConfig : RemoteConfig<TeamsRemoteConfig>
+{
+    public bool EnableTeamsSystem = true;
+    public int RankedCurveDifficultyIndex;
 }
 
 /// <summary>The elixir refill multipliers by match phase.</summary>

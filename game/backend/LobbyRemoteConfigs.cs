@@ -31,12 +31,6 @@ public sealed class DioramaRemoteConfig : RemoteConfig<DioramaRemoteConfig>
     public bool shouldShowActualDiorama;
 }
 
-/// <summary>The teams feature.</summary>
-public sealed class TeamsRemoteConfig : RemoteConfig<TeamsRemoteConfig>
-{
-    public bool EnableTeamsSystem;
-}
-
 /// <summary>The shop's switches.</summary>
 public sealed class ShopRemoteConfig : RemoteConfig<ShopRemoteConfig>
 {

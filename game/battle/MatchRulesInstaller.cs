@@ -31,7 +31,7 @@ public sealed class MatchRulesInstaller : Installer
         BindSettings<ElixirBarSettings>(container, SettingsFolders.Alpha + "/ElixirBarSettings");
         BindSettings<NewOnboardingSettings>(container, SettingsFolders.Alpha + "/NewOnboardingSettings");
         BindSettings<NeutralUnitsSettings>(container, SettingsFolders.Alpha + "/NeutralUnitsSettings");
-        BindSettings<BotAiSettings>(container, SettingsFolders.Alpha + "/BotAiSettings");
+        BindSettings<BotAiSettings>(container, BotAiSettings.PathFor(AiLogicRemoteConfig.Config?.botAiDifficultySettingsId ?? 1));
         BindSettings<HeroesSettings>(container, SettingsFolders.Alpha + "/HeroesSettings");
         container.Bind<AlphaLevelBasedSettings>().FromMethod(ctx => Load<AlphaLevelBasedSettings>(ctx.Container,
             AlphaLevelBasedSettings.ResourcePath + "_" + (OnboardingRemoteConfig.Config?.alphaLevelBasedSettingsId ?? 0))).AsSingle();

@@ -10,7 +10,7 @@ public sealed class TeamData
 }
 
 /// <summary>The player's team, ranked games and the team tokens of the last match.</summary>
-/// <remarks>Stand-in: no teams; the player has none and ranked games are off.</remarks>
+/// <remarks>Stand-in: no teams; the player has none, ranked games are off, and the rank is set directly.</remarks>
 public class TeamsController
 {
     public virtual TeamData? GetCurrentTeamData() => null;
@@ -20,6 +20,13 @@ public class TeamsController
     public virtual string? GetLocalizedPlayerTeamName() => "";
 
     public int LastEarnedTeamTokens { get; set; }
+
+    public int RankReached { get; set; }
+
+    public float PercentageToTheNextRank { get; set; }
+
+    /// <summary>The share of the way to the next rank; −1 stands for the team-token balance.</summary>
+    public float GetPercentageToTheNextRank(int tokens) => PercentageToTheNextRank;
 }
 
 /// <summary>The saved team settings.</summary>

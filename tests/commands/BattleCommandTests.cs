@@ -63,7 +63,6 @@ public class BattleCommandTests
     [InlineData(2, "sim", "--seed", "1", "--blue", "cannon")] // no red deck
     [InlineData(2, "sim", "--seed", "x", "--blue", "cannon", "--red", "cannon")]
     [InlineData(2, "sim", "--seed", "1", "--blue", "meteor", "--red", "cannon")] // no product on the field yet
-    [InlineData(2, "sim", "--seed", "1", "--blue", "bot", "--red", "cannon")] // the bot is not built
     [InlineData(1, "sim", "--seed", "1", "--blue", "cannon", "--red", "cannon", "--layout", "Nowhere")]
     [InlineData(2, "fight")]
     public void Wrong_command_lines_say_why(int expected, params string[] args)
@@ -71,6 +70,14 @@ public class BattleCommandTests
         var (code, _, error) = Run(args);
         Assert.Equal(expected, code);
         Assert.NotEqual("", error);
+    }
+
+    [Fact]
+    public void The_bot_plays_either_side_with_every_card_the_sim_has()
+    {
+        var (code, output, error) = Run("sim", "--seed", "3", "--blue", "bot", "--red", "Bot", "--seconds", "20");
+        Assert.Equal((0, ""), (code, error));
+        Assert.Contains("blue bot Cannon,KnightWithShield vs red bot Cannon,KnightWithShield", output);
     }
 
     [Fact]

@@ -172,11 +172,14 @@ public sealed class CardsOnField
     }
 
     /// <summary>Per counter card, the summed weights of the counter lists of every blue card applied to the field.</summary>
-    public Dictionary<CardId, float> GetWeightedPlayerCards()
+    public Dictionary<CardId, float> GetWeightedPlayerCards() => GetWeightedCardsOf(CardColorConstants.BlueColor);
+
+    /// <summary>The same for the cards of <paramref name="colorGroup"/> (a bot playing blue counters red), in the order first met.</summary>
+    public Dictionary<CardId, float> GetWeightedCardsOf(int colorGroup)
     {
         var useFirst = (AiLogicRemoteConfig.Config?.antiCardSettingsId ?? 1) == 0;
         var weights = new Dictionary<CardId, float>();
-        foreach (var card in CardsOnFieldOf(CardColorConstants.BlueColor))
+        foreach (var card in CardsOnFieldOf(colorGroup))
         {
             var settings = card.CardData.antiCardSettings;
             var list = settings == null ? null : useFirst ? settings.AntiCardData_0 : settings.AntiCardData_1;

@@ -55,6 +55,14 @@ public sealed class MatchHeroAbility
 
     public float InitialFill { get; private set; }
 
+    /// <summary>The ability's timer is full; never, as no timer runs.</summary>
+    public bool IsReadyToPlay => false;
+
+    /// <summary>Plays the ability; nothing happens.</summary>
+    public void Play()
+    {
+    }
+
     public MatchHeroAbility Setup(Card abilityCard, HeroData heroData, float fillTimerAmountInTheStartOfTheGame)
     {
         AbilityCard = abilityCard ?? throw new ArgumentNullException(nameof(abilityCard));

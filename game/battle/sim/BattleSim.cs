@@ -90,6 +90,11 @@ public sealed class BattleSimOptions
     public float FrameSeconds { get; set; } = 0.02f;
 
     public float ReportEverySeconds { get; set; } = 10f;
+    /// <summary>The side is played by the rule-based bot (unless a player is given).</summary>
+    public bool BlueBot { get; set; }
+
+    public bool RedBot { get; set; }
+
     public ISidePlayer? BluePlayer { get; set; }
     public ISidePlayer? RedPlayer { get; set; }
     public EngineHostOptions? HostOptions { get; set; }
@@ -204,11 +209,12 @@ public sealed class BattleSim : IDisposable
         var executor = Container.Resolve<ICardExecutor>();
         blueContext = new SideContext(Blue, executor, Field, Host.Random);
         redContext = new SideContext(Red, executor, Field, Host.Random);
-        bluePlayer = options.BluePlayer ?? new ScriptedPlayer();
-        redPlayer = options.RedPlayer ?? new ScriptedPlayer();
+        bluePlayer = options.BluePlayer ?? PlayerOf(options.BlueBot, Blue);
+        redPlayer = options.RedPlayer ?? PlayerOf(options.RedBot, Red);
         begun = true;
         return string.Format(CultureInfo.InvariantCulture, "battle sim seed {0} layout {1} ({2} x {3}, {4} playable): blue {5} vs red {6}",
-            options.Seed, options.Layout, Field.widthX, Field.heightY, Field.PlayableCellsAmount, Names(options.Blue), Names(options.Red));
+            options.Seed, options.Layout, Field.widthX, Field.heightY, Field.PlayableCellsAmount,
+            Names(options.Blue, options.BlueBot && options.BluePlayer == null), Names(options.Red, options.RedBot && options.RedPlayer == null));
     }
 
     /// <summary>One frame of the fixed clock: both players decide, then the host steps.</summary>
@@ -301,7 +307,11 @@ public sealed class BattleSim : IDisposable
         c.Bind<MatchFinishChecker>().AsSingle();
     }
 
-    private static string Names(IReadOnlyList<CardId> ids) => string.Join(",", ids);
+    private static string Names(IReadOnlyList<CardId> ids, bool bot) => (bot ? "bot " : "") + string.Join(",", ids);
+
+    /// <summary>A bot draws from a generator of its own, seeded from the match's seed and its colour.</summary>
+    private ISidePlayer PlayerOf(bool bot, CharacterWithCards side) =>
+        bot ? Bot.BotSidePlayer.Create(Container, side, unchecked(options.Seed * 31 + side.ColorId)) : new ScriptedPlayer();
 
     public void Dispose()
     {

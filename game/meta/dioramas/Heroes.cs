@@ -37,4 +37,7 @@ public sealed class PlayerHeroesController
 {
     public Dictionary<string, Hero> heros { get; } = new();
     public Dictionary<string, HeroSaveData> PlayerHeroSaveDatas { get; } = new();
+
+    /// <summary>Heroes are open to the player: never without heroes; no unlock rule beyond that.</summary>
+    public bool IsHeroesUnlocked => heros.Count > 0;
 }

@@ -1,0 +1,68 @@
+using Quillfen.Tesquo.Teams;
+using Engine;
+using Engine.Container;
+using Quillfen.Tesquo.Battle;
+
+namespace Quillfen.Tesquo.Bot;
+
+/// <summary>
+/// The rule-based bot's part of the card battle's container: its generator (the host's), the positioner with its
+/// evaluators, the adaptive streak, the elixir factor and the controller, plus the team stand-ins it reads. Bound
+/// once per mode container; the match commands call the controller at preparation, start and end.
+/// </summary>
+public sealed class BotInstaller : Installer
+{
+    public override void InstallBindings() => Bind(Container);
+
+    public static void Bind(DiContainer container)
+    {
+        if (!container.HasBinding<BotRandom>())
+            container.Bind<BotRandom>().FromMethod(ctx => new BotRandom(ctx.Container.Resolve<EngineHost>().Random)).AsSingle();
+        container.BindInterfacesAndSelfTo<BotAiCardPositioner>().AsSingle().NonLazy();
+        container.BindInterfacesAndSelfTo<PlayerDifficultyStreak>().AsSingle().NonLazy();
+        BindIfMissing<BotElixirRegenerationCoefProvider>(container);
+        BindIfMissing<BotAiController>(container);
+        BindIfMissing<TeamsController>(container);
+        BindIfMissing<TeamsSettingsSaveable>(container);
+    }
+
+    private static void BindIfMissing<T>(DiContainer container) where T : class
+    {
+        if (!container.HasBinding<T>()) container.Bind<T>().AsSingle();
+    }
+}
+
+/// <summary>
+/// A bot playing one side of a headless match: its own positioner and controller in a child container, drawing
+/// from a generator of its own seed. It picks its difficulty and starts playing on the first frame; from then on
+/// its play routine runs on the host's clock.
+/// </summary>
+public sealed class BotSidePlayer : ISidePlayer
+{
+    private bool started;
+
+    private BotSidePlayer(BotAiController controller) => Controller = controller;
+
+    public BotAiController Controller { get; }
+
+    public static BotSidePlayer Create(DiContainer container, CharacterWithCards side, int seed)
+    {
+        ArgumentNullException.ThrowIfNull(container);
+        ArgumentNullException.ThrowIfNull(side);
+        var own = container.CreateSubContainer();
+        own.BindInstance(new BotRandom(new EngineRandom(seed)));
+        own.Bind<BotAiCardPositioner>().AsSingle();
+        own.Bind<BotAiController>().AsSingle();
+        var controller = own.Resolve<BotAiController>();
+        controller.PlaysSide(side);
+        return new BotSidePlayer(controller);
+    }
+
+    public void Tick(SideContext context)
+    {
+        if (started) return;
+        started = true;
+        Controller.PickDifficulty();
+        Controller.OnLevelStart(true);
+    }
+}
