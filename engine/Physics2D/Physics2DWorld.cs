@@ -691,6 +691,19 @@ public sealed partial class Physics2DWorld : IDisposable
             RefreshContacts(r.Body);
             return;
         }
+        Span<AVec> box = stackalloc AVec[4];
+        if (local.Kind == ShapeKind.Box && f.Shape is APolygon polygon && BoxShapes.CanWrite(polygon) && BoxShapes.TryCompute(local, box))
+        {
+            // As with a new fixture its contacts end and new ones are found, but the fixture and its polygon are reused.
+            r.Body.Remove(f);
+            BoxShapes.Write(polygon, box);
+            f.IsSensor = c.IsTrigger;
+            f.Friction = c.Friction;
+            f.Restitution = c.Restitution;
+            r.Body.Add(f);
+            ApplyMass(r);
+            return;
+        }
         r.Body.Remove(f);
         c.Fixture = null;
         CreateFixture(c, r, local);
