@@ -45,16 +45,21 @@ internal static class BattleBench
         var frame = new Stopwatch();
         double slowest = 0;
         var slowestAt = 0;
+        var slowestCollected = false;
+        var collectionsAtWarmup = new int[3];
         long bytesAfterWarmup = 0;
         var framesAfterWarmup = 0;
         while (sim.IsRunning)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
+            var collectionsBefore = GC.CollectionCount(0);
             frame.Restart();
             parts.Begin();
             sim.Frame();
             parts.End();
             frame.Stop();
+            if (sim.Frames == warmupFrames)
+                for (var g = 0; g < 3; g++) collectionsAtWarmup[g] = GC.CollectionCount(g);
             if (sim.Frames <= warmupFrames) continue;
             parts.Count();
             bytesAfterWarmup += GC.GetAllocatedBytesForCurrentThread() - before;
@@ -63,13 +68,15 @@ internal static class BattleBench
             {
                 slowest = frame.Elapsed.TotalMilliseconds;
                 slowestAt = sim.Frames;
+                slowestCollected = GC.CollectionCount(0) != collectionsBefore;
             }
         }
         total.Stop();
         var seconds = sim.Frames * 0.02;
         Console.WriteLine(sim.Result((float)seconds));
         Console.WriteLine($"simulated {seconds:0.0} s in {total.Elapsed.TotalSeconds:0.00} s wall: {seconds / total.Elapsed.TotalSeconds:0} game seconds per wall second (aim: above 1,000)");
-        Console.WriteLine($"one fixed step per frame: {total.Elapsed.TotalMilliseconds * 1000 / sim.Frames:0} µs on average, {slowest * 1000:0} µs at the busiest (at {slowestAt * 0.02:0.0} s)");
+        Console.WriteLine($"one fixed step per frame: {total.Elapsed.TotalMilliseconds * 1000 / sim.Frames:0} µs on average, {slowest * 1000:0} µs at the busiest (at {slowestAt * 0.02:0.0} s{(slowestCollected ? ", a garbage collection ran in it" : "")})");
+        Console.WriteLine($"garbage collections after warm-up: gen 0 {GC.CollectionCount(0) - collectionsAtWarmup[0]}, gen 1 {GC.CollectionCount(1) - collectionsAtWarmup[1]}, gen 2 {GC.CollectionCount(2) - collectionsAtWarmup[2]}");
         Console.WriteLine($"after {WarmupSeconds:0} s of warm-up: {(double)bytesAfterWarmup / Math.Max(1, framesAfterWarmup):0} bytes allocated per fixed step (aim: 0)");
         var n = Math.Max(1, framesAfterWarmup);
         Console.WriteLine("per frame after warm-up, by part of the frame loop:");
