@@ -6,6 +6,7 @@ public sealed class GameObject : EngineObject
     private readonly EngineHost host;
     internal readonly List<Component> components = new();
     private bool activeSelf = true;
+    private int layer;
 
     /// <summary>Creates an object in the active scene of the current host.</summary>
     public GameObject(string name = "New Object")
@@ -30,7 +31,16 @@ public sealed class GameObject : EngineObject
     public string Tag { get; set; } = "Untagged";
 
     /// <summary>Layer index 0-31, used by physics and cameras.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            if (layer == value) return;
+            layer = value;
+            if (Transform.ColliderCount != 0) Physics2DWorld.OnColliderObjectChanged(Transform);
+        }
+    }
 
     public Scene Scene { get; internal set; } = null!;
 

@@ -16,6 +16,7 @@ public sealed class SceneObjects
     private readonly List<Behaviour> startBatch = new();
     private readonly List<EngineObject> destroyQueue = new();
     private readonly List<EngineObject> destroyBatch = new();
+    private int destroyingNow;
     private readonly List<(EngineObject Obj, double At)> delayedDestroys = new();
     private readonly HashSet<GameObject> all = new();
     private static readonly Dictionary<Type, (bool Update, bool Late, bool Fixed)> OverrideCache = new();
@@ -178,9 +179,23 @@ public sealed class SceneObjects
     internal void DestroyNow(EngineObject obj)
     {
         if (obj.IsDestroyed) return;
-        if (obj is GameObject go) DestroyObject(go);
-        else if (obj is Component c) DestroyComponent(c);
+        destroyingNow++;
+        try
+        {
+            if (obj is GameObject go) DestroyObject(go);
+            else if (obj is Component c) DestroyComponent(c);
+        }
+        finally
+        {
+            destroyingNow--;
+        }
     }
+
+    /// <summary>
+    /// Whether some object is marked for destroying and not destroyed yet. When false no object is marked, so
+    /// per-step passes can skip asking each object.
+    /// </summary>
+    internal bool AnyDestroyPending => destroyQueue.Count > 0 || destroyBatch.Count > 0 || destroyingNow > 0;
 
     internal void FlushDestroys()
     {

@@ -253,10 +253,14 @@ public sealed class Transform : Component
 
     internal void ClearParentForDestroy() => parent = null;
 
+    /// <summary>Registered 2D colliders on this object: while there are any, changes are reported to their world.</summary>
+    internal int ColliderCount;
+
     private void MarkDirty()
     {
         worldDirty = true;
         Version++;
+        if (ColliderCount != 0) Physics2DWorld.OnColliderObjectChanged(this);
         foreach (var c in children) c.MarkDirty();
     }
 }

@@ -38,6 +38,7 @@ public sealed partial class Physics2DWorld : IDisposable
     private readonly List<Collider2D> watchedColliders = new();
     private readonly List<BodyRecord> watchedRecords = new();
     private readonly List<Collider2D> colliderScratch = new();
+    private bool[] changed = new bool[64]; // by collider list index: changed since the step's pass last looked
     private readonly int[] matrix = new int[LayerCount];
     private readonly string?[] layerNames = new string?[LayerCount];
     private int nextColliderId = 1;
@@ -238,6 +239,8 @@ public sealed partial class Physics2DWorld : IDisposable
         c.Registered = true;
         c.ListIndex = colliders.Count;
         colliders.Add(c);
+        if (changed.Length < colliders.Count) Array.Resize(ref changed, Math.Max(64, changed.Length * 2));
+        c.Transform.ColliderCount++;
         if (c.IsTrigger) AddTrigger(c);
         c.CachedLayer = c.GameObject.Layer;
         Attach(c);
@@ -250,6 +253,7 @@ public sealed partial class Physics2DWorld : IDisposable
         if (!c.Registered || disposed) return;
         RemovePairsOf(c);
         c.Registered = false;
+        c.Transform.ColliderCount--;
         RemoveCollider(c);
         if (c.TriggerIndex >= 0) RemoveTrigger(c);
         var r = c.Record;
@@ -470,6 +474,8 @@ public sealed partial class Physics2DWorld : IDisposable
         var last = colliders[^1];
         colliders[i] = last;
         last.ListIndex = i;
+        changed[i] = changed[colliders.Count - 1];
+        changed[colliders.Count - 1] = false;
         colliders.RemoveAt(colliders.Count - 1);
         c.ListIndex = -1;
     }
@@ -497,8 +503,23 @@ public sealed partial class Physics2DWorld : IDisposable
         if (c.Registered) Watch(c);
     }
 
+    /// <summary>Called when a registered collider's transform (or a parent) or object layer changes.</summary>
+    internal static void OnColliderObjectChanged(Transform t)
+    {
+        var components = t.GameObject.components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Collider2D { Registered: true } c) c.World!.MarkChanged(c);
+    }
+
+    /// <summary>The step's pass looks at this collider again (the others have not changed since it last did).</summary>
+    private void MarkChanged(Collider2D c)
+    {
+        if (!disposed && c.ListIndex >= 0) changed[c.ListIndex] = true;
+    }
+
     private void Watch(Collider2D c)
     {
+        MarkChanged(c);
         if (c.Pending) return;
         c.Pending = true;
         watchedColliders.Add(c);
@@ -691,6 +712,19 @@ public sealed partial class Physics2DWorld : IDisposable
             RefreshContacts(r.Body);
             return;
         }
+        Span<AVec> box = stackalloc AVec[4];
+        if (local.Kind == ShapeKind.Box && f.Shape is APolygon polygon && BoxShapes.CanWrite(polygon) && BoxShapes.TryCompute(local, box))
+        {
+            // As with a new fixture its contacts end and new ones are found, but the fixture and its polygon are reused.
+            r.Body.Remove(f);
+            BoxShapes.Write(polygon, box);
+            f.IsSensor = c.IsTrigger;
+            f.Friction = c.Friction;
+            f.Restitution = c.Restitution;
+            r.Body.Add(f);
+            ApplyMass(r);
+            return;
+        }
         r.Body.Remove(f);
         c.Fixture = null;
         CreateFixture(c, r, local);
@@ -819,19 +853,30 @@ public sealed partial class Physics2DWorld : IDisposable
             }
             if (r.InSimulation) SyncRecordPose(r);
         }
+        // A collider can only need syncing after a change marked it; one can only be going away while something
+        // is marked for destroying. So the field's idle cubes are passed over without being looked at.
+        var objects = host.Objects;
         for (var i = colliders.Count - 1; i >= 0; i--)
         {
             if (i >= colliders.Count) continue;
+            var anyGoingAway = objects.AnyDestroyPending;
+            if (!changed[i] && !anyGoingAway) continue;
+            changed[i] = false;
             var c = colliders[i];
-            if (IsGoingAway(c))
+            if (anyGoingAway && IsGoingAway(c))
             {
                 Unregister(c);
                 continue;
             }
-            if (c.ShapeDirty || c.Transform.Version != c.SyncedVersion || c.GameObject.Layer != c.CachedLayer) SyncCollider(c);
+            if (!NeedsSync(c)) continue;
+            SyncCollider(c);
+            if (c.ListIndex >= 0 && NeedsSync(c)) changed[c.ListIndex] = true;
         }
         SyncWatched();
     }
+
+    private static bool NeedsSync(Collider2D c) =>
+        c.ShapeDirty || c.Transform.Version != c.SyncedVersion || c.GameObject.Layer != c.CachedLayer;
 
     /// <summary>Colliders and bodies added or changed since the last step are checked before every query.</summary>
     private void SyncWatched()

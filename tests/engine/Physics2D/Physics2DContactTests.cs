@@ -399,3 +399,61 @@ public class Physics2DCallbackChaosTests
         Assert.True(calls[0] > 100, $"only {calls[0]} callbacks ran");
     }
 }
+
+public class Physics2DIdleColliderTests
+{
+    private sealed class DestroyInFixedUpdate : Behaviour
+    {
+        public GameObject? Target;
+
+        protected internal override void FixedUpdate()
+        {
+            if (Target == null) return;
+            Destroy(Target);
+            Target = null;
+        }
+    }
+
+    // The step passes over colliders that did not change; each way a resting collider can change must still reach it.
+    [Theory]
+    [InlineData("parent moved")]
+    [InlineData("layer changed")]
+    [InlineData("parent destroyed before the step")]
+    public void A_collider_left_resting_for_a_while_still_sees_each_change_in_the_next_step(string change)
+    {
+        using var s = new PhysicsScene();
+        s.World.SetLayerCollision(0, 2, false);
+        var sensor = s.Ball("sensor", Vector2.Zero, 0.4f, Vector2.Zero, trigger: true);
+        var recorder = sensor.GameObject.AddComponent<ContactRecorder>();
+        var holder = s.Object("holder", Vector2.Zero);
+        holder.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Static;
+        var boxes = new GameObject(s.Host, "boxes");
+        boxes.Transform.SetParent(holder.Transform, false);
+        for (var i = 0; i < 20; i++)
+        {
+            var box = new GameObject(s.Host, i == 0 ? "box" : $"box {i}");
+            box.Transform.SetParent(boxes.Transform, false);
+            box.Transform.LocalPosition = new Vector3(i * 2f, 0f, 0f);
+            box.AddComponent<BoxCollider2D>().Size = Vector2.One;
+        }
+        s.Steps(10);
+        Assert.Equal(new[] { "trigger enter box" }, recorder.Seen);
+
+        var first = boxes.Transform.GetChild(0).GameObject;
+        switch (change)
+        {
+            case "parent moved":
+                boxes.Transform.LocalPosition = new Vector3(0f, 5f, 0f);
+                break;
+            case "layer changed":
+                first.Layer = 2;
+                break;
+            case "parent destroyed before the step":
+                s.Object("destroyer", new Vector2(50, 50)).AddComponent<DestroyInFixedUpdate>().Target = boxes;
+                break;
+        }
+        s.Steps(1);
+        Assert.Equal(new[] { "trigger enter box", "trigger exit box" }, recorder.Seen);
+        s.AssertNoErrors();
+    }
+}
