@@ -407,7 +407,8 @@ public sealed class GameInput : IInitializable, ITickable, IDisposable
     {
         var camera = gameCamerasController?.Instance?.MainCamera ?? host.Cameras().Main;
         if (camera == null) return Vector3.Zero;
-        var offset = customInputSettings?.CardPreviewOffset ?? Vector2.Zero;
+        // The offset is authored in reference pixels, as the battle input's other sizes are.
+        var offset = (customInputSettings?.CardPreviewOffset ?? Vector2.Zero) * PlayLine.ScaleFactor(host);
         var ray = camera.ScreenPointToRay(pointer + offset);
         if (MathF.Abs(ray.Direction.Z) < 1e-6f) return ray.Origin;
         var distance = -ray.Origin.Z / ray.Direction.Z;

@@ -68,7 +68,7 @@ public sealed class ProductTemplates
         cannon.cannonModel = Child(model, "CannonModel", Vector3.Zero);
         cannon.voltModel = Child(model, "VoltModel", Vector3.Zero);
         ProductModels.BuildCannon(root, model.Transform, barrel.Transform);
-        ProductViews.AddHealthAndDamage(root, new Vector3(0.5f, -0.2f, -1.8f), 1.6f);
+        ProductViews.AddHealthAndDamage(root, new Vector3(0.5f, -0.2f, -1.9f), 2.4f);
     }
 
     /// <summary>A walking troop: a round body, a shield in front of it, two models with their animators.</summary>
@@ -106,7 +106,7 @@ public sealed class ProductTemplates
         knight.knightModel = knightModel;
         knight.bashModel = bashModel;
         ProductModels.BuildKnight(root, model.Transform);
-        ProductViews.AddHealthAndDamage(root, new Vector3(0f, 0.1f, -1.6f), 1.2f);
+        ProductViews.AddHealthAndDamage(root, new Vector3(0f, 0.1f, -1.9f), 2f);
     }
 
     /// <summary>Idle, walk and attack states; the attack clip calls the blow and its end at its key frames.</summary>

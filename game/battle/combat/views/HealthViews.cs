@@ -298,6 +298,7 @@ public sealed class EntityHealthView : Behaviour
         expanded = false;
         SetInitialWidth(0f);
         if (WidthRoot != null) WidthRoot.GameObject.SetActive(false);
+        style.fillRoot?.GameObject.SetActive(false);
         ShowLevelLabel();
         if (entity != null) ShieldProgressBar?.SetHp(entity.MaxHealth);
         UpdateView();
@@ -317,6 +318,7 @@ public sealed class EntityHealthView : Behaviour
         {
             expanded = true;
             if (WidthRoot != null) WidthRoot.GameObject.SetActive(true);
+            entityHealthViewStyle?.fillRoot?.GameObject.SetActive(true);
             SetInitialWidth(initialWidth);
             entityHealthViewStyle?.entityHealthViewSeparator?.SetHp(entity.MaxHealth);
             ShowLevelLabel();

@@ -9,9 +9,9 @@ namespace Quillfen.Tesquo.Battle;
 /// <summary>Builds the health bar and the damage number of a product template, facing the camera above its model.</summary>
 public static class ProductViews
 {
-    public const float BarHeight = 0.24f;
-    public const float FillHeight = 0.15f;
-    public const float LabelBackSize = 0.24f;
+    public const float BarHeight = 0.36f;
+    public const float FillHeight = 0.24f;
+    public const float LabelBackSize = 0.36f;
 
     /// <summary>One tick's worth of hit points is this wide on the fill sprite.</summary>
     public const float TickWidth = 0.32f;
@@ -38,6 +38,7 @@ public static class ProductViews
         var separator = fill.GameObject.AddComponent<EntityHealthViewSeparator>();
         separator.spriteRenderer = fill;
         separator.widthPerOneSeparator = TickWidth;
+        separator.targetWidth = width - (BarHeight - FillHeight) / 2f - LabelBackSize / 2f;
         var progress = bar.GameObject.AddComponent<AnimatedProgressBar>();
         progress.progressDuration = 0.25f;
         var updater = bar.GameObject.AddComponent<HpSpriteRendererWidthProgressBarViewUpdater>();
@@ -138,7 +139,7 @@ public static class ProductViews
         for (var y = 0; y < 4; y++)
         for (var x = 0; x < 4; x++) texture.SetPixel(x, y, Color.White);
         texture.Apply();
-        return Engine.Sprite.Create(texture, new Rect(0, 0, 4, 4), new Vector2(2f, 2f), 4f / TickWidth, name: name);
+        return Engine.Sprite.Create(texture, new Rect(0, 0, 4, 4), new Vector2(0.5f, 0.5f), 4f / TickWidth, name: name);
     }
 
     /// <summary>One tick's worth of the fill: 32 pixels of bar and a 4-pixel dark tick at its right end, repeating.</summary>
@@ -150,6 +151,6 @@ public static class ProductViews
         for (var x = 0; x < main + tick; x++)
             texture.SetPixel(x, y, x >= main ? new Color(0.25f, 0.25f, 0.3f) : y >= height - 2 ? new Color(1f, 1f, 1f) : new Color(0.88f, 0.88f, 0.88f));
         texture.Apply();
-        return Engine.Sprite.Create(texture, new Rect(0, 0, main + tick, height), new Vector2(0f, height / 2f), (main + tick) / TickWidth, name: "Bar ticks");
+        return Engine.Sprite.Create(texture, new Rect(0, 0, main + tick, height), new Vector2(0f, 0.5f), (main + tick) / TickWidth, name: "Bar ticks");
     }
 }

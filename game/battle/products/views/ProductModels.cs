@@ -54,6 +54,8 @@ public static class ProductModels
     {
         var style = root.AddComponent<CardProductColorStyle>();
         var look = Node(model, "Look", Vector3.Zero);
+        // A shade larger than its one-cell footprint, so the figure reads from the battle camera.
+        look.LocalScale = new Vector3(1.35f);
         var upright = EulerMath.FromEuler(90f, 0, 0);
         Part(style, look, "Legs", PrimitiveType.Cylinder, new Vector3(0, 0, -0.22f), new Vector3(0.42f, 0.22f, 0.42f), ProductMaterials.Trim, upright);
         Part(style, look, "Body", PrimitiveType.Cylinder, new Vector3(0, 0, -0.62f), new Vector3(0.56f, 0.21f, 0.5f), ProductMaterials.Body, upright);
