@@ -95,10 +95,7 @@ public sealed class MatchHeroAbilityView : Behaviour, IDraggableCardView
     {
         if (IsSelected) return;
         moveTween.Kill();
-        Transform.LocalPosition = Vector3.Zero;
-        moveTween = Transform.DoLocalMoveY(moveUpTweenSettings.value, moveUpTweenSettings.duration).SetEase(moveUpTweenSettings.ease);
-        Transform.SetAsLastSibling();
-        if (scaleParent != null) scaleParent.LocalScale = draggingScale;
+        moveTween = RaisedViewMotion.Raise(Transform, moveUpTweenSettings, scaleParent, draggingScale);
         IsSelected = true;
         selectOutline?.SetActive(true);
     }
@@ -107,37 +104,25 @@ public sealed class MatchHeroAbilityView : Behaviour, IDraggableCardView
     {
         moveTween.Kill();
         IsSelected = false;
-        if (canvasGroup != null) canvasGroup.Alpha = 1f;
-        Transform.LocalScale = Vector3.One;
-        if (scaleParent != null) scaleParent.LocalScale = Vector3.One;
-        Transform.LocalPosition = Vector3.Zero;
+        RaisedViewMotion.Rest(Transform, canvasGroup, scaleParent, 0f);
         selectOutline?.SetActive(false);
     }
 
     public void ReturnToTheInitial()
     {
         moveTween.Kill();
-        if (canvasGroup != null) canvasGroup.Alpha = 1f;
-        Transform.LocalScale = Vector3.One;
-        Transform.LocalPosition = new Vector3(0f, moveUpTweenSettings.value, 0f);
+        RaisedViewMotion.Rest(Transform, canvasGroup, null, moveUpTweenSettings.value);
     }
 
     public void UpdateDuringDragging()
     {
         moveTween.Kill();
-        var v = Transform.LocalPosition.Y < minHeightBeforeScalingDuringDrag ? 1f : GetConversionValue01();
-        if (canvasGroup != null) canvasGroup.Alpha = v;
-        Transform.LocalScale = new Vector3(v);
+        RaisedViewMotion.Fade(Transform, canvasGroup, Transform.LocalPosition.Y < minHeightBeforeScalingDuringDrag ? 1f : GetConversionValue01());
     }
 
     /// <summary>The card's play line, always with the flat camera's push.</summary>
-    public float GetConversionValue01()
-    {
-        var line = PlayLine.LineY(fieldViewProvider, fieldProvider, mainCamera ?? Host.Cameras().Main, perspective: false);
-        var parentY = Transform.Parent?.Position.Y ?? 0f;
-        var m = minHeightBeforeScalingDuringDrag * PlayLine.ScaleFactor(Host);
-        return PlayLine.Value(Transform.Position.Y, parentY, m, line ?? float.PositiveInfinity);
-    }
+    public float GetConversionValue01() =>
+        RaisedViewMotion.ConversionValue(Host, Transform, minHeightBeforeScalingDuringDrag, mainCamera, fieldViewProvider, fieldProvider, perspective: false);
 
     public bool IsHighEnoughForPlay() => GetConversionValue01() == 0f;
 

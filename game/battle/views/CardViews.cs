@@ -60,6 +60,45 @@ public static class PlayLine
     public static float ScaleFactor(EngineHost host) => ScreenConstants.Of(host).ScaleFactor;
 }
 
+/// <summary>The motions a hand card and the hero button share: raised when selected, at rest, fading with the play line.</summary>
+public static class RaisedViewMotion
+{
+    /// <summary>From its slot up by the raise, moved last among its siblings, the inner part at the dragging scale.</summary>
+    public static Tween Raise(Transform view, TweenSettings<float> up, Transform? inner, Vector3 draggingScale)
+    {
+        view.LocalPosition = Vector3.Zero;
+        var tween = view.DoLocalMoveY(up.value, up.duration).SetEase(up.ease);
+        view.SetAsLastSibling();
+        if (inner != null) inner.LocalScale = draggingScale;
+        return tween;
+    }
+
+    /// <summary>Full alpha and size at the height <paramref name="y"/> above its slot; the inner part too when given.</summary>
+    public static void Rest(Transform view, CanvasGroup? group, Transform? inner, float y)
+    {
+        if (group != null) group.Alpha = 1f;
+        view.LocalScale = Vector3.One;
+        if (inner != null) inner.LocalScale = Vector3.One;
+        view.LocalPosition = new Vector3(0f, y, 0f);
+    }
+
+    /// <summary>Alpha and uniform scale at the play-line value.</summary>
+    public static void Fade(Transform view, CanvasGroup? group, float value)
+    {
+        if (group != null) group.Alpha = value;
+        view.LocalScale = new Vector3(value);
+    }
+
+    /// <summary>The play-line value of a view at its current place.</summary>
+    public static float ConversionValue(EngineHost host, Transform view, float minHeight, Camera? camera, FieldViewProvider? views,
+        FieldProvider? fields, bool perspective)
+    {
+        var line = PlayLine.LineY(views, fields, camera ?? host.Cameras().Main, perspective);
+        var parentY = view.Parent?.Position.Y ?? 0f;
+        return PlayLine.Value(view.Position.Y, parentY, minHeight * PlayLine.ScaleFactor(host), line ?? float.PositiveInfinity);
+    }
+}
+
 /// <summary>The grey of a card that cannot be played yet: its images dimmed and desaturated.</summary>
 public sealed class GreyOutEffect : Behaviour
 {
@@ -192,10 +231,7 @@ public sealed class CardView : Behaviour, IDraggableCardView
     {
         if (!CanBeSelected) return;
         moveTween.Kill();
-        Transform.LocalPosition = Vector3.Zero;
-        moveTween = Transform.DoLocalMoveY(moveUpTweenSettings.value, moveUpTweenSettings.duration).SetEase(moveUpTweenSettings.ease);
-        Transform.SetAsLastSibling();
-        if (scaleParent != null) scaleParent.LocalScale = draggingScale;
+        moveTween = RaisedViewMotion.Raise(Transform, moveUpTweenSettings, scaleParent, draggingScale);
         if (IsSelected) return;
         selectOutline?.SetActive(true);
         IsSelected = true;
@@ -206,44 +242,28 @@ public sealed class CardView : Behaviour, IDraggableCardView
         moveTween.Kill();
         IsSelected = false;
         selectOutline?.SetActive(false);
-        if (canvasGroup != null) canvasGroup.Alpha = 1f;
-        Transform.LocalScale = Vector3.One;
-        if (scaleParent != null) scaleParent.LocalScale = Vector3.One;
-        Transform.LocalPosition = Vector3.Zero;
+        RaisedViewMotion.Rest(Transform, canvasGroup, scaleParent, 0f);
     }
 
     public void ReturnToTheInitial()
     {
         moveTween.Kill();
-        if (canvasGroup != null) canvasGroup.Alpha = 1f;
-        Transform.LocalScale = Vector3.One;
-        Transform.LocalPosition = new Vector3(0f, moveUpTweenSettings.value, 0f);
+        RaisedViewMotion.Rest(Transform, canvasGroup, null, moveUpTweenSettings.value);
     }
 
     /// <summary>Full size until the shrink height, then alpha and scale follow the play line.</summary>
     public void UpdateDuringDragging()
     {
         moveTween.Kill();
-        var v = Transform.LocalPosition.Y < minHeightBeforeScalingDuringDrag ? 1f : GetConversionValue01();
-        if (canvasGroup != null) canvasGroup.Alpha = v;
-        Transform.LocalScale = new Vector3(v);
+        RaisedViewMotion.Fade(Transform, canvasGroup, Transform.LocalPosition.Y < minHeightBeforeScalingDuringDrag ? 1f : GetConversionValue01());
     }
 
-    public void UpdateDuringDragging_RedSide()
-    {
-        var v = Transform.LocalPosition.Y > minHeightBeforeScalingDuringDrag ? 1f : GetConversionValue01();
-        if (canvasGroup != null) canvasGroup.Alpha = v;
-        Transform.LocalScale = new Vector3(v);
-    }
+    public void UpdateDuringDragging_RedSide() =>
+        RaisedViewMotion.Fade(Transform, canvasGroup, Transform.LocalPosition.Y > minHeightBeforeScalingDuringDrag ? 1f : GetConversionValue01());
 
-    public float GetConversionValue01()
-    {
-        var perspective = CameraRemoteConfig.Config?.isUsePerspectiveCam ?? false;
-        var line = PlayLine.LineY(fieldViewProvider, fieldProvider, mainCamera ?? Host.Cameras().Main, perspective);
-        var parentY = Transform.Parent?.Position.Y ?? 0f;
-        var m = minHeightBeforeScalingDuringDrag * PlayLine.ScaleFactor(Host);
-        return PlayLine.Value(Transform.Position.Y, parentY, m, line ?? float.PositiveInfinity);
-    }
+    public float GetConversionValue01() =>
+        RaisedViewMotion.ConversionValue(Host, Transform, minHeightBeforeScalingDuringDrag, mainCamera, fieldViewProvider, fieldProvider,
+            CameraRemoteConfig.Config?.isUsePerspectiveCam ?? false);
 
     public bool IsHighEnoughForPlay() => GetConversionValue01() == 0f;
 
