@@ -2,6 +2,7 @@ using Engine;
 using Engine.Ui;
 using Ombrell.Ui.Demo;
 using Quillfen.Tesquo;
+using Quillfen.Tesquo.Battle;
 using Quillfen.Tesquo.InputLab;
 using Tesquo.Desktop.Window;
 
@@ -28,11 +29,16 @@ internal static class DesktopScenes
         "the drawn battle field of a layout (--layout N): click a cube, W win sweep, F fail sweep, S soccer reset, R restore, Space shake",
         (host, options) => DescribeField(FieldScene.Build(host, options.Layout, options.BenchDraw)), RunField);
 
+    public static readonly DesktopScene BattleLabScene = new("battle-lab",
+        "a match to play by hand on a layout (--layout N): drag a card of the blue hand onto the field; red plays itself",
+        (host, options) => DescribeLab(BattleLab.Build(host, options.Layout, options.Seed ?? 1)), RunLab);
+
     public static IReadOnlyList<DesktopScene> All { get; } =
     [
         Game,
         Demo,
         Field,
+        BattleLabScene,
         new("home-pages", "the swipeable home pages of the window manager",
             (host, _) => Load(host, HomePagesDemo.Register, HomePagesDemo.SceneName, "home pages demo"),
             (host, frames, output) => RunLoaded(host, frames, output, HomePagesDemo.Register, HomePagesDemo.SceneName, "Home pages demo")),
@@ -64,6 +70,17 @@ internal static class DesktopScenes
         host.RunFrames(frames);
         output.WriteLine($"Field scene: {DescribeField(scene)}, {CellViewPool.Of(host).Created} made; " +
                          $"{host.RenderRegistry().GetEnabled().Count} renderers, camera {scene.Scene.Cameras.CurrentCameraType}.");
+    }
+
+    private static string DescribeLab(BattleLab lab) =>
+        $"battle lab, {lab.Sim.Field.widthX} x {lab.Sim.Field.heightY} cells, blue hand {string.Join(",", lab.Blue.Hand.Cards.Select(c => c?.CardId))}";
+
+    private static void RunLab(EngineHost host, int frames, TextWriter output)
+    {
+        var lab = BattleLab.Build(host, "1");
+        host.RunFrames(frames);
+        output.WriteLine($"Battle lab: {DescribeLab(lab)}; after {frames} frames blue {lab.Sim.Field.blueAmount} red {lab.Sim.Field.redAmount} cubes, " +
+                         $"elixir {lab.Blue.ElixirBar.CurrentElixirAmount:0.00}, red products {lab.Sim.Container.Resolve<CardsOnField>().ProductsOf(CardColorConstants.RedColor)}.");
     }
 
     private static string BuildDemo(EngineHost host, DesktopOptions options)

@@ -314,6 +314,11 @@ internal sealed class SceneRenderer : IDisposable
         unlitBatch.SetState(textures.Get(sprite.Texture), TextureCache.SamplerFor(sprite.Texture));
         var color = XnaMath.Premultiplied(renderer.Color);
         var m = renderer.Transform.LocalToWorldMatrix;
+        if (renderer.DrawMode == SpriteDrawMode.Tiled)
+        {
+            AddTiledSprite(renderer, sprite, m, color);
+            return;
+        }
         if (renderer.DrawMode == SpriteDrawMode.Simple || !sprite.HasBorder)
         {
             var b = renderer.LocalBounds;
@@ -327,6 +332,21 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var s in renderer.GetSlices(slices))
             AddWorldQuad(m, s.Destination.Min, s.Destination.Max, s.Uv.XMin, s.Uv.YMin, s.Uv.XMax, s.Uv.YMax, color);
     }
+
+    /// <summary>
+    /// The sprite repeated across the drawn size, one copy per sprite width, the count scaled by the texture tiling
+    /// ("_MainTex_ST") of the renderer's property block; the texture must repeat for this to show.
+    /// </summary>
+    private void AddTiledSprite(SpriteRenderer renderer, Engine.Sprite sprite, in Matrix4x4 m, XnaColor color)
+    {
+        var b = renderer.LocalBounds;
+        var uv = sprite.OuterUv;
+        var tiles = sprite.WorldSize.X > 0 ? renderer.Size.X / sprite.WorldSize.X : 1f;
+        if (renderer.TryGetEffectiveValue(TextureTilingProperty, out var st) && st.Vector.X > 0) tiles *= st.Vector.X;
+        AddWorldQuad(m, new Vector2(b.Min.X, b.Min.Y), new Vector2(b.Max.X, b.Max.Y), uv.XMin, uv.YMin, uv.XMin + uv.Width * tiles, uv.YMax, color);
+    }
+
+    private const string TextureTilingProperty = "_MainTex_ST";
 
     /// <summary>A quad in a transform's XY plane; uvs are the engine's (v up).</summary>
     private void AddWorldQuad(in Matrix4x4 m, Vector2 min, Vector2 max, float u0, float v0, float u1, float v1, XnaColor color)

@@ -13,6 +13,9 @@ public sealed class CameraRemoteConfig : RemoteConfig<CameraRemoteConfig>
 {
     public bool isUsePerspectiveCam;
     public bool isCameraShakeEnabled = true;
+
+    /// <summary>Two fingers (or the wheel and the right button) zoom and twist the perspective battle camera.</summary>
+    public bool isUseRotateAndZoom;
 }
 
 /// <summary>Whether card products fire visible projectiles.</summary>

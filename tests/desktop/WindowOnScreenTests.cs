@@ -128,9 +128,60 @@ public sealed class WindowOnScreenTests : IClassFixture<XScreen>
         Assert.True(program.WaitForExit() == 0, program.Text);
     }
 
+    [Fact]
+    public void A_card_dragged_from_the_hand_of_the_battle_lab_is_played_and_one_released_below_the_line_is_not()
+    {
+        if (Skipped()) return;
+        using var folder = new TempFolder();
+        using var program = new RunningProgram(screen, "--scene", "battle-lab", "--layout", "1", "--data", Path.Combine(folder.Path, "data"));
+        var window = program.WaitUntilDrawing();
+        Assert.True(program.WaitFor(() => program.Count("Blue products on the field: 0") == 1), program.Text);
+
+        // The second card of the hand, dragged only a little: it stays below the play line.
+        Drag(window, (277, 840), (277, 800));
+        Thread.Sleep(1500);
+        Assert.Equal(0, program.Count("Card played:"));
+        Assert.Equal(0, program.Count("Blue products on the field: 1"));
+
+        // The first card, dragged up onto the blue half of the field.
+        var before = screen.CaptureRoot(folder.Path);
+        Drag(window, (175, 840), (230, 560));
+        Assert.True(program.WaitFor(() => program.Count("Card played:") == 1), program.Text);
+        Assert.True(program.WaitFor(() => program.Count("Blue products on the field: 1") == 1), program.Text);
+        var line = program.Text.Split('\n').First(l => l.Contains("Card played:", StringComparison.Ordinal));
+        var elixir = float.Parse(line[(line.LastIndexOf(' ') + 1)..].Trim(), CultureInfo.InvariantCulture);
+        Assert.True(elixir < 7f, $"The elixir did not drop: {line}");
+        Thread.Sleep(500);
+        var after = screen.CaptureRoot(folder.Path);
+        var changed = 1 - FractionAlike(before.Crop(window.X + 150, window.Y + 420, 160, 160), after.Crop(window.X + 150, window.Y + 420, 160, 160), 30);
+        output.WriteLine($"{changed:P1} of the region around the drop point changed");
+        Assert.True(changed > 0.02, "Nothing new is drawn where the card was played");
+        screen.Close(window);
+        Assert.True(program.WaitForExit() == 0, program.Text);
+    }
+
+    /// <summary>Press, several moves, release, with the X server's pointer.</summary>
+    private void Drag(ScreenWindow window, (int X, int Y) from, (int X, int Y) to)
+    {
+        string X(int x) => (window.X + x).ToString(CultureInfo.InvariantCulture);
+        string Y(int y) => (window.Y + y).ToString(CultureInfo.InvariantCulture);
+        screen.Tool("xdotool", "mousemove", X(from.X), Y(from.Y));
+        Thread.Sleep(150);
+        screen.Tool("xdotool", "mousedown", "1");
+        Thread.Sleep(150);
+        for (var k = 1; k <= 8; k++)
+        {
+            screen.Tool("xdotool", "mousemove", X(from.X + (to.X - from.X) * k / 8), Y(from.Y + (to.Y - from.Y) * k / 8));
+            Thread.Sleep(60);
+        }
+        Thread.Sleep(200);
+        screen.Tool("xdotool", "mouseup", "1");
+    }
+
     [Theory]
     [InlineData("game")]
     [InlineData("field")]
+    [InlineData("battle-lab")]
     [InlineData("demo")]
     [InlineData("home-pages")]
     [InlineData("input-lab")]

@@ -43,6 +43,7 @@ public sealed class ProductTemplates
         root.AddComponent<CannonBulletLocator>();
         var ball = root.AddComponent<CannonBullet>();
         ball.shadow = Child(root, "Shadow", Vector3.Zero);
+        ProductModels.BuildCannonBall(root);
     }
 
     /// <summary>A 2 by 2 building: the model (and its turn) centred on the footprint, the barrel and its muzzle above.</summary>
@@ -66,6 +67,8 @@ public sealed class ProductTemplates
         cannon.shootPositionPreview = preview;
         cannon.cannonModel = Child(model, "CannonModel", Vector3.Zero);
         cannon.voltModel = Child(model, "VoltModel", Vector3.Zero);
+        ProductModels.BuildCannon(root, model.Transform, barrel.Transform);
+        ProductViews.AddHealthAndDamage(root, new Vector3(0.5f, -0.2f, -1.9f), 2.4f);
     }
 
     /// <summary>A walking troop: a round body, a shield in front of it, two models with their animators.</summary>
@@ -102,6 +105,8 @@ public sealed class ProductTemplates
         knight.collider2dShield = shield;
         knight.knightModel = knightModel;
         knight.bashModel = bashModel;
+        ProductModels.BuildKnight(root, model.Transform);
+        ProductViews.AddHealthAndDamage(root, new Vector3(0f, 0.1f, -1.9f), 2f);
     }
 
     /// <summary>Idle, walk and attack states; the attack clip calls the blow and its end at its key frames.</summary>

@@ -1,4 +1,5 @@
 using Engine;
+using Ombrell.Utils;
 using Quillfen.Tesquo.Dioramas;
 
 namespace Quillfen.Tesquo.Battle;
@@ -45,29 +46,42 @@ public sealed class CharacterWithCards
     }
 }
 
-/// <summary>A side's hero ability for one match: the ability card, its hero and the timer's starting fill.</summary>
-/// <remarks>Stand-in: holds what the sides set up; no timer runs and it cannot be played.</remarks>
+/// <summary>
+/// A side's hero ability for one match: the ability card, its hero and the reload timer, which starts part-way
+/// filled and starts again at every play.
+/// </summary>
 public sealed class MatchHeroAbility
 {
+    private Func<float> clock = () => (float)(AmbientHost.Current?.Time.Time ?? 0d);
+
     public Card AbilityCard { get; private set; } = null!;
+
+    public Card Card => AbilityCard;
 
     public HeroData HeroData { get; private set; } = null!;
 
     public float InitialFill { get; private set; }
 
-    /// <summary>The ability's timer is full; never, as no timer runs.</summary>
-    public bool IsReadyToPlay => false;
+    /// <summary>Game time of the last play.</summary>
+    public float LastTimePlayed { get; private set; } = -100f;
 
-    /// <summary>Plays the ability; nothing happens.</summary>
-    public void Play()
-    {
-    }
+    public float SecondsLeftToBeAbleToPlay => MathF.Max(0f, LastTimePlayed + HeroData.reloadTimeInSeconds - clock());
 
-    public MatchHeroAbility Setup(Card abilityCard, HeroData heroData, float fillTimerAmountInTheStartOfTheGame)
+    public float SecondsLeftToBeAbleToPlayNormalized => HeroData.reloadTimeInSeconds > 0 ? SecondsLeftToBeAbleToPlay / HeroData.reloadTimeInSeconds : 0f;
+
+    public bool IsReadyToPlay => SecondsLeftToBeAbleToPlay == 0f;
+
+    /// <param name="fillTimerAmountInTheStartOfTheGame">1 starts ready, 0 with a whole reload ahead.</param>
+    /// <param name="gameTime">Game time in seconds; the current host's by default.</param>
+    public MatchHeroAbility Setup(Card abilityCard, HeroData heroData, float fillTimerAmountInTheStartOfTheGame, Func<float>? gameTime = null)
     {
         AbilityCard = abilityCard ?? throw new ArgumentNullException(nameof(abilityCard));
         HeroData = heroData ?? throw new ArgumentNullException(nameof(heroData));
+        if (gameTime != null) clock = gameTime;
         InitialFill = fillTimerAmountInTheStartOfTheGame;
+        LastTimePlayed = clock() - heroData.reloadTimeInSeconds * fillTimerAmountInTheStartOfTheGame;
         return this;
     }
+
+    public void Play() => LastTimePlayed = clock();
 }

@@ -98,6 +98,15 @@ public sealed class BattleSimOptions
     public ISidePlayer? BluePlayer { get; set; }
     public ISidePlayer? RedPlayer { get; set; }
     public EngineHostOptions? HostOptions { get; set; }
+
+    /// <summary>A host to play on (a window's); the sim then neither makes nor disposes one, and its seed is the host's.</summary>
+    public EngineHost? Host { get; set; }
+
+    /// <summary>The field view the products go under (a drawn one); a bare one when none.</summary>
+    public FieldView? FieldView { get; set; }
+
+    /// <summary>More bindings of the match's container, made before it is built.</summary>
+    public Action<DiContainer>? Bindings { get; set; }
 }
 
 /// <summary>
@@ -117,6 +126,7 @@ public sealed class BattleSim : IDisposable
 
     private readonly BattleSimOptions options;
     private readonly IDisposable entered;
+    private readonly bool ownsHost;
     private readonly HeadlessLevelStates levelStates;
     private readonly CardStatsSettings stats;
     private readonly CardSettings catalogue;
@@ -127,9 +137,17 @@ public sealed class BattleSim : IDisposable
     public BattleSim(BattleSimOptions options)
     {
         this.options = options ?? throw new ArgumentNullException(nameof(options));
-        var hostOptions = options.HostOptions ?? new EngineHostOptions();
-        hostOptions.Seed = options.Seed;
-        Host = new EngineHost(hostOptions);
+        ownsHost = options.Host == null;
+        if (options.Host != null)
+        {
+            Host = options.Host;
+        }
+        else
+        {
+            var hostOptions = options.HostOptions ?? new EngineHostOptions();
+            hostOptions.Seed = options.Seed;
+            Host = new EngineHost(hostOptions);
+        }
         entered = Host.Enter();
         States = new LevelStateTypeProvider();
         levelStates = new HeadlessLevelStates(States);
@@ -139,6 +157,7 @@ public sealed class BattleSim : IDisposable
                     ?? throw new InvalidOperationException("No card catalogue");
         Container = new DiContainer();
         Bind(Container);
+        options.Bindings?.Invoke(Container);
         Container.Build();
         Container.Kernel.Initialize();
 
@@ -146,8 +165,9 @@ public sealed class BattleSim : IDisposable
                    ?? throw new ArgumentException($"No layout table '{options.Layout}' in Tables/Alpha", nameof(options));
         Field = Container.Resolve<FieldCreator>().CreateFrom(rows);
         Container.Resolve<FieldProvider>().Registry(Field);
-        var view = new GameObject(Host, "FieldView").AddComponent<FieldView>();
+        var view = options.FieldView ?? new GameObject(Host, "FieldView").AddComponent<FieldView>();
         Container.Resolve<FieldViewProvider>().Registry(view);
+        FieldView = view;
         Cubes = FieldCubes.Build(Host, Field, view.Transform, view.CellSize);
 
         Blue = Side(CardColorConstants.BlueColor, options.Blue);
@@ -159,6 +179,7 @@ public sealed class BattleSim : IDisposable
     public LevelStateTypeProvider States { get; }
     public Field Field { get; }
     public CellView?[] Cubes { get; }
+    public FieldView FieldView { get; }
     public CharacterWithCards Blue { get; }
     public CharacterWithCards Red { get; }
 
@@ -220,11 +241,17 @@ public sealed class BattleSim : IDisposable
     /// <summary>One frame of the fixed clock: both players decide, then the host steps.</summary>
     public void Frame()
     {
+        TickPlayers();
+        Host.Step(options.FrameSeconds);
+        Frames++;
+    }
+
+    /// <summary>Both players decide once; a host stepped by someone else (a window) calls this every frame.</summary>
+    public void TickPlayers()
+    {
         if (!begun) throw new InvalidOperationException("The sim has not begun");
         bluePlayer!.Tick(blueContext!);
         redPlayer!.Tick(redContext!);
-        Host.Step(options.FrameSeconds);
-        Frames++;
     }
 
     public string Report(float seconds)
@@ -317,7 +344,7 @@ public sealed class BattleSim : IDisposable
     {
         Container.Kernel.Dispose();
         entered.Dispose();
-        Host.Dispose();
+        if (ownsHost) Host.Dispose();
     }
 
     private sealed class Loaded<T>(T data) : IDataProvider<T>

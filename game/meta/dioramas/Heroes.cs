@@ -6,6 +6,9 @@ public sealed class HeroData
 {
     public string id = "";
     public CardId cardId;
+
+    /// <summary>Seconds the hero's ability reloads after a play.</summary>
+    public int reloadTimeInSeconds = 20;
 }
 
 /// <summary>A hero with its ability card; its level is the card's.</summary>

@@ -1,0 +1,192 @@
+using System.Numerics;
+using Engine;
+using Engine.Animation;
+
+namespace Quillfen.Tesquo.Battle;
+
+/// <summary>The product materials of the style settings, by their index in its list.</summary>
+public static class ProductMaterials
+{
+    /// <summary>The side's colour.</summary>
+    public const int Body = 0;
+
+    /// <summary>A darker shade of the side's colour.</summary>
+    public const int Trim = 1;
+
+    public const int Metal = 2;
+
+    /// <summary>Pale parts: a shield's face, a blade.</summary>
+    public const int Light = 3;
+
+    public const int Ball = 4;
+}
+
+/// <summary>
+/// The drawn models of the products, made of primitives on the product templates. The field plane is z = 0 and
+/// the camera looks from −z, so a model stands towards −z. Every renderer is listed on the product's colour style.
+/// </summary>
+public static class ProductModels
+{
+    /// <summary>A squat base and dome, a barrel (on the sweeping barrel node) that recoils on each shot.</summary>
+    public static void BuildCannon(GameObject root, Transform model, Transform barrel)
+    {
+        var style = root.AddComponent<CardProductColorStyle>();
+        var look = Node(model, "Look", Vector3.Zero);
+        Part(style, look, "Base", PrimitiveType.Cube, new Vector3(0, 0, -0.2f), new Vector3(1.8f, 1.8f, 0.4f), ProductMaterials.Trim);
+        Part(style, look, "Plinth", PrimitiveType.Cube, new Vector3(0, 0, -0.5f), new Vector3(1.45f, 1.45f, 0.3f), ProductMaterials.Body);
+        Part(style, look, "Dome", PrimitiveType.Sphere, new Vector3(0, 0, -0.7f), new Vector3(1.1f, 1.1f, 0.7f), ProductMaterials.Body);
+        var recoil = Node(barrel, "Recoil", Vector3.Zero);
+        Part(style, recoil, "Barrel", PrimitiveType.Cylinder, new Vector3(0, 0.55f, -0.8f), new Vector3(0.42f, 0.62f, 0.42f), ProductMaterials.Metal);
+        Part(style, recoil, "Muzzle", PrimitiveType.Cylinder, new Vector3(0, 1.15f, -0.8f), new Vector3(0.56f, 0.08f, 0.56f), ProductMaterials.Trim);
+        Part(style, recoil, "Breech", PrimitiveType.Sphere, new Vector3(0, -0.05f, -0.8f), new Vector3(0.5f, 0.5f, 0.5f), ProductMaterials.Metal);
+        root.AddComponent<CannonRecoilView>().recoilRoot = recoil;
+    }
+
+    /// <summary>A dark ball flying at the barrel's height over a flat shadow.</summary>
+    public static void BuildCannonBall(GameObject root)
+    {
+        var style = root.AddComponent<CannonBallColorStyle>();
+        Part(style, root.Transform, "Ball", PrimitiveType.Sphere, new Vector3(0, 0, -0.8f), new Vector3(0.42f), ProductMaterials.Ball);
+    }
+
+    /// <summary>A body with a helmeted head, a shield in front and a sword that swings with the attack clip.</summary>
+    public static void BuildKnight(GameObject root, Transform model)
+    {
+        var style = root.AddComponent<CardProductColorStyle>();
+        var look = Node(model, "Look", Vector3.Zero);
+        // A shade larger than its one-cell footprint, so the figure reads from the battle camera.
+        look.LocalScale = new Vector3(1.35f);
+        var upright = EulerMath.FromEuler(90f, 0, 0);
+        Part(style, look, "Legs", PrimitiveType.Cylinder, new Vector3(0, 0, -0.22f), new Vector3(0.42f, 0.22f, 0.42f), ProductMaterials.Trim, upright);
+        Part(style, look, "Body", PrimitiveType.Cylinder, new Vector3(0, 0, -0.62f), new Vector3(0.56f, 0.21f, 0.5f), ProductMaterials.Body, upright);
+        Part(style, look, "Head", PrimitiveType.Sphere, new Vector3(0, 0, -1.02f), new Vector3(0.36f), ProductMaterials.Light);
+        Part(style, look, "Helmet", PrimitiveType.Sphere, new Vector3(0, -0.03f, -1.1f), new Vector3(0.4f, 0.4f, 0.28f), ProductMaterials.Body);
+        var shield = Node(look, "ShieldLook", new Vector3(-0.08f, 0.36f, -0.6f));
+        Part(style, shield, "Rim", PrimitiveType.Cube, Vector3.Zero, new Vector3(0.62f, 0.1f, 0.66f), ProductMaterials.Trim);
+        Part(style, shield, "Face", PrimitiveType.Cube, new Vector3(0, 0.03f, 0), new Vector3(0.46f, 0.08f, 0.5f), ProductMaterials.Light);
+        Part(style, shield, "Boss", PrimitiveType.Sphere, new Vector3(0, 0.08f, 0), new Vector3(0.16f), ProductMaterials.Body);
+        var pivot = Node(look, "SwordPivot", new Vector3(0.36f, 0.05f, -0.7f));
+        Part(style, pivot, "Hilt", PrimitiveType.Cube, new Vector3(0, 0.05f, 0), new Vector3(0.09f, 0.2f, 0.09f), ProductMaterials.Metal);
+        Part(style, pivot, "Guard", PrimitiveType.Cube, new Vector3(0, 0.16f, 0), new Vector3(0.26f, 0.05f, 0.07f), ProductMaterials.Trim);
+        Part(style, pivot, "Blade", PrimitiveType.Cube, new Vector3(0, 0.5f, 0), new Vector3(0.08f, 0.62f, 0.04f), ProductMaterials.Light);
+        var swing = root.AddComponent<KnightSwordSwingView>();
+        swing.swordPivot = pivot;
+        swing.body = look;
+    }
+
+    private static Transform Node(Transform parent, string name, Vector3 localPosition)
+    {
+        var go = new GameObject(parent.GameObject.Host, name);
+        go.Transform.SetParent(parent, false);
+        go.Transform.LocalPosition = localPosition;
+        return go.Transform;
+    }
+
+    private static void Part(CardProductColorStyle style, Transform parent, string name, PrimitiveType type, Vector3 position, Vector3 size,
+        int materialId, Quaternion? rotation = null)
+    {
+        var go = Primitives.Create(parent.GameObject.Host, type, name);
+        go.Transform.SetParent(parent, false);
+        go.Transform.LocalPosition = position;
+        go.Transform.LocalScale = size;
+        if (rotation is { } r) go.Transform.LocalRotation = r;
+        style.cardProductMeshSets.Add(new CardProductMeshRendererSet { renderer = go.GetComponent<MeshRenderer>(), materialId = materialId });
+    }
+}
+
+/// <summary>A cannon ball in its shooter's colour, applied when it is set up for a shot.</summary>
+public sealed class CannonBallColorStyle : CardProductColorStyle
+{
+    private CannonBullet? ball;
+    private int shownFor = int.MinValue;
+
+    protected override void Awake() => ball = GetComponent<CannonBullet>();
+
+    protected override void LateUpdate()
+    {
+        var colour = ball?.ColorId ?? CardColorConstants.GrayColor;
+        if (colour == shownFor) return;
+        shownFor = colour;
+        Apply(colour);
+    }
+}
+
+/// <summary>The barrel kicks back along its length on every shot and eases home.</summary>
+public sealed class CannonRecoilView : Behaviour
+{
+    public const float Kick = 0.32f;
+    public const float KickSeconds = 0.06f;
+    public const float ReturnSeconds = 0.3f;
+
+    public Transform? recoilRoot;
+    private CannonCardProduct? cannon;
+    private double lastShot = double.NegativeInfinity;
+
+    /// <summary>How far back the barrel stands <paramref name="seconds"/> after a shot: out fast, home eased.</summary>
+    public static float OffsetAt(float seconds)
+    {
+        if (seconds < 0f || seconds >= KickSeconds + ReturnSeconds) return 0f;
+        if (seconds < KickSeconds) return Kick * seconds / KickSeconds;
+        var t = (seconds - KickSeconds) / ReturnSeconds;
+        return Kick * (1f - t) * (1f - t);
+    }
+
+    protected override void Awake()
+    {
+        cannon = GetComponent<CannonCardProduct>();
+        if (cannon != null) cannon.Shot += OnShot;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (cannon != null) cannon.Shot -= OnShot;
+    }
+
+    protected override void Update()
+    {
+        if (recoilRoot == null) return;
+        recoilRoot.LocalPosition = new Vector3(0f, -OffsetAt((float)(Host.Time.Time - lastShot)), 0f);
+    }
+
+    private void OnShot(CannonBullet _) => lastShot = Host.Time.Time;
+}
+
+/// <summary>
+/// The knight's sword follows the attack clip: raised at rest, drawn further back until the blow's key frame,
+/// brought down onto the target at it and lifted again by the end; the body bobs while it walks.
+/// </summary>
+public sealed class KnightSwordSwingView : Behaviour
+{
+    public const float RestAngle = -55f;
+    public const float WindUpAngle = -110f;
+    public const float StrikeAngle = 15f;
+
+    public Transform? swordPivot;
+    public Transform? body;
+    private UnitAnimator? unitAnimator;
+
+    /// <summary>The sword's pitch in degrees at a point of the attack clip (0..1), the blow at <paramref name="blowAt"/>.</summary>
+    public static float AttackAngle(float normalizedTime, float blowAt)
+    {
+        var t = Math.Clamp(normalizedTime, 0f, 1f);
+        var strikeStart = blowAt * 0.8f;
+        if (t < strikeStart) return Lerp(RestAngle, WindUpAngle, t / strikeStart);
+        if (t < blowAt) return Lerp(WindUpAngle, StrikeAngle, (t - strikeStart) / (blowAt - strikeStart));
+        return Lerp(StrikeAngle, RestAngle, (t - blowAt) / (1f - blowAt));
+    }
+
+    protected override void Awake() => unitAnimator = GetComponent<UnitAnimator>();
+
+    protected override void LateUpdate()
+    {
+        var state = unitAnimator?.animator?.CurrentState ?? default;
+        var angle = RestAngle;
+        var bob = 0f;
+        if (state.IsName("Attack")) angle = AttackAngle(state.NormalizedTime, ProductTemplates.KnightBlowAt / ProductTemplates.KnightAttackLength);
+        else if (state.IsName("Walk")) bob = MathF.Abs(MathF.Sin(state.NormalizedTime * MathF.PI * 2f)) * 0.08f;
+        if (swordPivot != null) swordPivot.LocalRotation = EulerMath.FromEuler(angle, 0, 0);
+        if (body != null) body.LocalPosition = new Vector3(0, 0, -bob);
+    }
+
+    private static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
+}

@@ -1,0 +1,208 @@
+using System.Numerics;
+using Engine;
+using Engine.Ui;
+using Ombrell.Utils;
+
+namespace Quillfen.Tesquo.Battle;
+
+/// <summary>
+/// The card icons, painted in code once per game: a symbol on the card's rarity background. The cannon, the
+/// knight and a few others have their own drawing; the rest show their kind's symbol (a tower, a figure, a
+/// burst, wings) in a colour of their own.
+/// </summary>
+public sealed class CardIcons
+{
+    public const int Size = 96;
+
+    private readonly Dictionary<(CardId, CardRarity, CardType), UiSprite> icons = new();
+
+    public static CardIcons Of(EngineHost host) => HostSlot<CardIcons, CardIcons>.Of(host).Value ??= new CardIcons();
+
+    public int Count => icons.Count;
+
+    public UiSprite IconOf(Card card) => IconOf(card.CardId, card.CardData.cardRarity, card.CardData.cardType);
+
+    public UiSprite IconOf(CardId id, CardRarity rarity, CardType type)
+    {
+        if (icons.TryGetValue((id, rarity, type), out var sprite)) return sprite;
+        sprite = new UiSprite("CardIcon_" + id, Size, Size) { Texture = Paint(id, rarity, type) };
+        icons[(id, rarity, type)] = sprite;
+        return sprite;
+    }
+
+    public static Color RarityColor(CardRarity rarity) => rarity switch
+    {
+        CardRarity.Rare => Color.FromHex("#F08A24"),
+        CardRarity.Epic => Color.FromHex("#B04BFF"),
+        CardRarity.Legendary => Color.FromHex("#2FD6C8"),
+        _ => Color.FromHex("#5C8CFF"),
+    };
+
+    /// <summary>The card's name as the hand shows it under the icon: its id split into words, at most 9 letters.</summary>
+    public static string ShortName(CardId id)
+    {
+        var name = id switch
+        {
+            CardId.KnightWithShield => "Knight",
+            CardId.ThreeRockets => "Rockets",
+            CardId.MultiplierGate => "Gate",
+            _ => id.ToString(),
+        };
+        return name.Length <= 9 ? name : name[..9];
+    }
+
+    /// <summary>The icon's pixels: the rarity's gradient, a soft frame, the symbol.</summary>
+    public static Texture2D Paint(CardId id, CardRarity rarity, CardType type)
+    {
+        var p = new Painter(Size);
+        var back = RarityColor(rarity);
+        p.Fill((x, y) => Color.Lerp(back * 0.55f, back, y / (float)Size) with { A = 1f });
+        var ink = Hue(id);
+        var dark = new Color(0.12f, 0.13f, 0.18f);
+        var light = new Color(0.95f, 0.96f, 1f);
+        switch (id)
+        {
+            case CardId.Cannon:
+                p.Rect(22, 14, 74, 36, dark);
+                p.Circle(48, 40, 20, ink);
+                p.Rect(40, 44, 56, 84, dark);
+                p.Circle(48, 86, 7, light);
+                break;
+            case CardId.KnightWithShield:
+                p.Circle(46, 70, 13, light);
+                p.Rect(32, 18, 60, 58, ink);
+                p.Rect(22, 24, 44, 56, light);
+                p.Rect(26, 28, 40, 52, ink * 0.8f);
+                p.Rect(66, 30, 71, 86, light);
+                p.Rect(60, 34, 77, 38, dark);
+                break;
+            case CardId.Wall:
+                for (var row = 0; row < 4; row++)
+                for (var col = -1; col < 4; col++)
+                {
+                    var x0 = 14 + col * 22 + (row % 2) * 11;
+                    p.Rect(Math.Max(14, x0), 18 + row * 16, Math.Min(82, x0 + 19), 31 + row * 16, ink);
+                }
+                break;
+            case CardId.Meteor:
+                p.Triangle(new Vector2(20, 84), new Vector2(54, 40), new Vector2(66, 56), ink * 0.8f);
+                p.Circle(56, 40, 18, ink);
+                p.Circle(52, 44, 6, light);
+                break;
+            case CardId.ThreeRockets:
+                foreach (var x in new[] { 26, 48, 70 })
+                {
+                    p.Rect(x - 5, 20, x + 5, 64, light);
+                    p.Triangle(new Vector2(x - 6, 64), new Vector2(x + 6, 64), new Vector2(x, 80), ink);
+                }
+                break;
+            case CardId.Shield:
+                p.Rect(26, 40, 70, 80, ink);
+                p.Triangle(new Vector2(26, 40), new Vector2(70, 40), new Vector2(48, 14), ink);
+                p.Rect(44, 24, 52, 74, light);
+                break;
+            default:
+                Symbol(p, type, ink, light, dark);
+                break;
+        }
+        p.Frame(3, new Color(1f, 1f, 1f, 0.55f));
+        return p.Texture;
+    }
+
+    private static void Symbol(Painter p, CardType type, Color ink, Color light, Color dark)
+    {
+        switch (type)
+        {
+            case CardType.Building:
+                p.Rect(30, 14, 66, 62, ink);
+                p.Rect(26, 62, 70, 72, dark);
+                for (var x = 26; x < 70; x += 12) p.Rect(x, 72, x + 7, 80, dark);
+                p.Rect(42, 14, 54, 32, dark);
+                break;
+            case CardType.Troop:
+                p.Circle(48, 70, 13, light);
+                p.Rect(34, 20, 62, 56, ink);
+                p.Rect(24, 30, 33, 52, ink * 0.8f);
+                p.Rect(63, 30, 72, 52, ink * 0.8f);
+                break;
+            case CardType.Flying:
+                p.Triangle(new Vector2(12, 66), new Vector2(44, 50), new Vector2(44, 38), ink);
+                p.Triangle(new Vector2(84, 66), new Vector2(52, 50), new Vector2(52, 38), ink);
+                p.Circle(48, 46, 12, light);
+                break;
+            default:
+                for (var k = 0; k < 8; k++)
+                {
+                    var a = k * MathF.PI / 4f;
+                    var tip = new Vector2(48 + 36 * MathF.Cos(a), 48 + 36 * MathF.Sin(a));
+                    var side = new Vector2(-MathF.Sin(a), MathF.Cos(a)) * 7f;
+                    p.Triangle(new Vector2(48, 48) + side, new Vector2(48, 48) - side, tip, ink);
+                }
+                p.Circle(48, 48, 14, light);
+                break;
+        }
+    }
+
+    /// <summary>A bright colour of its own per card.</summary>
+    private static Color Hue(CardId id)
+    {
+        var h = ((int)id * 0.173f) % 1f;
+        return Color.FromHsv(h, 0.55f, 1f);
+    }
+
+    /// <summary>Coverage-blended shapes on a square texture, y up.</summary>
+    private sealed class Painter
+    {
+        private readonly int size;
+
+        public Painter(int size)
+        {
+            this.size = size;
+            Texture = new Texture2D(size, size, "Card icon");
+        }
+
+        public Texture2D Texture { get; }
+
+        public void Fill(Func<int, int, Color> colour)
+        {
+            for (var y = 0; y < size; y++)
+            for (var x = 0; x < size; x++) Texture.SetPixel(x, y, colour(x, y));
+            Texture.Apply();
+        }
+
+        public void Rect(float x0, float y0, float x1, float y1, Color c) =>
+            Shape(c, (x, y) => MathF.Min(MathF.Min(x - x0, x1 - x), MathF.Min(y - y0, y1 - y)));
+
+        public void Circle(float cx, float cy, float r, Color c) => Shape(c, (x, y) => r - MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)));
+
+        public void Triangle(Vector2 a, Vector2 b, Vector2 c, Color colour)
+        {
+            var sign = Cross(b - a, c - a) < 0 ? -1f : 1f;
+            float Edge(Vector2 p, Vector2 q, Vector2 point) => sign * Cross(q - p, point - p) / Vector2.Distance(p, q);
+            Shape(colour, (x, y) =>
+            {
+                var pt = new Vector2(x, y);
+                return MathF.Min(Edge(a, b, pt), MathF.Min(Edge(b, c, pt), Edge(c, a, pt)));
+            });
+        }
+
+        public void Frame(float width, Color c) =>
+            Shape(c, (x, y) => width - MathF.Min(MathF.Min(x, size - x), MathF.Min(y, size - y)));
+
+        /// <summary>Blends the colour where the signed distance (positive inside) covers a pixel's centre, a pixel of soft edge.</summary>
+        private void Shape(Color c, Func<float, float, float> inside)
+        {
+            for (var y = 0; y < size; y++)
+            for (var x = 0; x < size; x++)
+            {
+                var cover = Math.Clamp(inside(x + 0.5f, y + 0.5f) + 0.5f, 0f, 1f) * c.A;
+                if (cover <= 0f) continue;
+                var under = Texture.GetPixel(x, y);
+                Texture.SetPixel(x, y, Color.Lerp(under, c with { A = 1f }, cover) with { A = 1f });
+            }
+            Texture.Apply();
+        }
+
+        private static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
+    }
+}
