@@ -48,6 +48,15 @@ public sealed class AlphaRemoteConfigsController : IRemoteConfigsController
         NeutralUnitsRemoteConfig.ApplyRemoteValues();
         MatchPowerupRemoteConfig.ApplyRemoteValues();
         FlyingBubbleRemoteConfig.ApplyRemoteValues();
+        TeamsRemoteConfig.ApplyRemoteValues();
+        ShopRemoteConfig.ApplyRemoteValues();
+        LeaguesConfig.ApplyRemoteValues();
+        KeepHomePackRemoteConfig.ApplyRemoteValues();
+        DioramaRemoteConfig.ApplyRemoteValues();
+        CoinRewardsMultiplierRemoteConfig.ApplyRemoteValues();
+        AIProfilesSystemConfig.ApplyRemoteValues();
+        IncentiveBarRemoteConfig.ApplyRemoteValues();
+        SeasonPassRemoteConfig.ApplyRemoteValues();
         windowSettingsManager?.UpdateWindowSettingsFile();
     }
 }

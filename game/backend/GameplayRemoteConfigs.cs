@@ -24,6 +24,8 @@ public sealed class GamePlayRemoteConfig : RemoteConfig<GamePlayRemoteConfig>
 {
     public bool isUseNewHaptics;
     public bool IsGameplayStartCountdownEnabled;
+    public bool IsUseNewVsScreen = true;
+    public bool isMainScreenRevamp = true;
 }
 
 /// <summary>The cube hit-point switch.</summary>

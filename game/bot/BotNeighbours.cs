@@ -16,19 +16,62 @@ public sealed class DifficultyData
 
     /// <summary>Chance (0 to 1) that a deck place may take any card, not only one the player has found.</summary>
     public float PickFromAllCardsChance;
+
+    /// <summary>Team tokens a win against this difficulty adds.</summary>
+    public int BonusTeamTokensForWin;
 }
 
 /// <summary>The bot's decisions during a match and its current difficulty.</summary>
-/// <remarks>Stand-in: makes no decisions; the difficulty is set directly and Stop/Continue only flip a flag.</remarks>
+/// <remarks>
+/// Stand-in: makes no decisions; a pick keeps the difficulty that is set and only moves the ids along, and the play
+/// routine is a flag that start, stop and continue move.
+/// </remarks>
 public sealed class BotAiController
 {
     public DifficultyData Difficulty { get; set; } = new();
 
+    public int PreviousDifficultyId { get; private set; } = -1;
+
+    public int DifficultyId { get; set; }
+
+    /// <summary>The opponent's displayed win streak.</summary>
+    public int BotWinStreak { get; set; }
+
+    /// <summary>A difficulty has been picked for a match.</summary>
+    public bool HasPickedDifficulty { get; private set; }
+
     public bool IsStopped { get; private set; }
+
+    /// <summary>The play routine of this match has been started.</summary>
+    public bool IsPlaying { get; private set; }
+
+    public void PickDifficulty()
+    {
+        PreviousDifficultyId = DifficultyId;
+        HasPickedDifficulty = true;
+    }
+
+    public void OnLevelStart()
+    {
+        IsPlaying = true;
+        IsStopped = false;
+    }
+
+    /// <summary>Takes the new red side without starting the play routine.</summary>
+    public void UpdateNewEnemy() => IsPlaying = false;
 
     public void Stop() => IsStopped = true;
 
     public void Continue() => IsStopped = false;
+}
+
+/// <summary>The bot's weight grid over the field's cells.</summary>
+/// <remarks>Stand-in: no weights; it only counts the fields it was prepared for.</remarks>
+public sealed class BotAiCardPositioner
+{
+    public int PreparedFields { get; private set; }
+
+    public void Prepare() => PreparedFields++;
 }
 
 /// <summary>The bot's card level for a league: a level range scaled by a progress curve.</summary>
@@ -74,6 +117,16 @@ public sealed class AIProfilesController
     public void ChooseRandomAiProfile_SecondAI() { }
 
     public List<Card> GetCurrentProfileRandomDeck_SecondAI() => new();
+
+    public bool IsRunning { get; private set; }
+
+    public void PickDifficulty() { }
+
+    public void OnLevelStart() => IsRunning = true;
+
+    public void OnLevelStartSecondAI() { }
+
+    public void StopAI() => IsRunning = false;
 }
 
 /// <summary>The bot's elixir factor: 0.8 + trophies × (2 − 0.8) / 900, trophies from the wallet truncated.</summary>

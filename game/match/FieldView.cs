@@ -4,9 +4,34 @@ using Engine;
 namespace Quillfen.Tesquo;
 
 /// <summary>The field view of a match.</summary>
-/// <remarks>Stand-in: draws nothing; it can be hidden and converts between cells and world points.</remarks>
+/// <remarks>
+/// Stand-in: draws nothing; it can be hidden, converts between cells and world points, keeps the match field it was
+/// set up with, and its end-of-match sweeps complete at once.
+/// </remarks>
 public sealed class FieldView : Behaviour
 {
+    /// <summary>The field the view was last set up with.</summary>
+    public Battle.Field? Field { get; private set; }
+
+    public bool HasFieldEnvironment { get; private set; }
+
+    public void Setup(Battle.Field field) => Field = field;
+
+    public void SetupFieldEnvironment() => HasFieldEnvironment = true;
+
+    public void ClearFieldEnvironment() => HasFieldEnvironment = false;
+
+    /// <summary>Removes the placed objects below the view.</summary>
+    public void CleanField()
+    {
+        foreach (var cleanable in GameObject.GetComponentsInChildren<ICleanable>())
+            if (cleanable is Component component && component.GameObject != GameObject) Destroy(component.GameObject);
+    }
+
+    public Task StartColoringField() => Task.CompletedTask;
+
+    public Task ResetFieldToOriginalColorsByHalf() => Task.CompletedTask;
+
     /// <summary>World units per cube.</summary>
     public float CellSize { get; set; } = 1f;
 
@@ -30,4 +55,25 @@ public sealed class FieldView : Behaviour
 /// <summary>The field view of the current match, or none.</summary>
 public sealed class FieldViewProvider : Ombrell.Utils.Provider<FieldView>
 {
+}
+
+/// <summary>A field object that can be stopped at the end of a match (products, units, effects).</summary>
+public interface IStoppable
+{
+    void Stop();
+}
+
+/// <summary>A field object removed when the field view is cleaned.</summary>
+public interface ICleanable
+{
+    int ColorId { get; }
+}
+
+/// <summary>The blue and red halves of the field.</summary>
+/// <remarks>Stand-in: no halves are computed; it counts the calculations.</remarks>
+public sealed class FieldSidesProvider
+{
+    public int Calculations { get; private set; }
+
+    public void CalculateFieldSides() => Calculations++;
 }

@@ -22,3 +22,12 @@ public sealed class GameCamerasController : ProvidedMono<GameCamerasController>
 
     public void SwitchCameraTo(CameraType type) => CurrentCameraType = type;
 }
+
+/// <summary>Fits the game camera to the field.</summary>
+/// <remarks>Stand-in: no camera to fit; it counts the fittings.</remarks>
+public sealed class CameraFieldFitter
+{
+    public int Fittings { get; private set; }
+
+    public void SetupCamera() => Fittings++;
+}

@@ -19,6 +19,9 @@ public sealed class QuorvelIAPManager : Behaviour
 
     public bool IsInitialized { get; private set; }
 
+    /// <summary>The offer reason reported with the next purchase.</summary>
+    public Ombrell.Wallet.ReachOfferReason lastReachOfferReason;
+
     /// <summary>Products the store has confirmed as bought (its receipts).</summary>
     public IReadOnlyCollection<string> OwnedProducts => Store.ConfirmedProducts;
 

@@ -1,10 +1,28 @@
+using Engine;
+using Engine.Container;
 namespace Quillfen.Tesquo.AlphaMode;
 
 /// <summary>
 /// The training phases of the first matches.
 /// </summary>
-/// <remarks>Stand-in: no extended training phase, so no player is in it.</remarks>
+/// <remarks>Stand-in: the phases are set directly (no wins or trophies are read); no player is in training.</remarks>
 public sealed class TrainingProgress
 {
-    public bool IsInOverdidTraining => false;
+    public const string ClosedLoopTutorialKey = "closed_loop_tutorial";
+
+    [Inject] private EngineHost host = null!;
+
+    public bool IsInOverdidTraining { get; set; }
+
+    public bool IsInTraining { get; set; }
+
+    /// <summary>Training matches won.</summary>
+    public int AmountTrainingsFinished { get; set; } = 4;
+
+    public bool IsTrainingFinished => AmountTrainingsFinished > 2;
+
+    public float ProgressNormalized => AmountTrainingsFinished / 3f;
+
+    /// <summary>The closed-loop tutorial's step, read from its preference.</summary>
+    public int ClosedLoopTutorial => host.Preferences.GetInt(ClosedLoopTutorialKey, 0);
 }

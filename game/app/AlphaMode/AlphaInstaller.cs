@@ -80,7 +80,7 @@ public sealed class AlphaInstaller : Installer
         Container.Install<Battle.AlphaFieldInstaller>();
         Container.Install<Battle.MatchRulesInstaller>();
         Container.Bind<IRemoteConfigsController>().To<AlphaRemoteConfigsController>().AsSingle();
-        Container.BindInterfacesAndSelfTo<PlayerStatsProvider>().AsSingle();
+        Container.BindInterfacesAndSelfTo<PlayerStatsProvider>().AsSingle().NonLazy();
     }
 
     private void InstallModeUtils()

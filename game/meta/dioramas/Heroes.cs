@@ -37,4 +37,7 @@ public sealed class PlayerHeroesController
 {
     public Dictionary<string, Hero> heros { get; } = new();
     public Dictionary<string, HeroSaveData> PlayerHeroSaveDatas { get; } = new();
+
+    /// <summary>False without heroes; with heroes the stand-in has no unlock rule and reads true.</summary>
+    public bool IsHeroesUnlocked => heros.Count > 0;
 }
