@@ -93,6 +93,7 @@ public sealed class AlphaInstaller : Installer
 
     private void InstallWindows()
     {
+        AlphaMode.Windows.MatchWindowTemplates.Register(EngineBindings.HostOf(Container));
         Container.BindInterfacesAndSelfTo<DockButtonsSettings>().FromResourceInFolder(SettingsFolders.Alpha).AsSingle().NonLazy();
         Container.Bind<WindowCreator>().AsSingle();
         Container.Bind<WindowSettingsManager>().AsSingle();

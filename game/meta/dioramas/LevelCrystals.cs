@@ -72,5 +72,5 @@ public sealed class CharacterManager
 /// <remarks>Stand-in: no avatar pictures.</remarks>
 public sealed class CurrentBotAvatar
 {
-    public Sprite? GetBotAvatar() => null;
+    public Engine.Ui.UiSprite? GetBotAvatar() => null;
 }

@@ -10,7 +10,7 @@ namespace Quillfen.Tesquo.Teams;
 /// <summary>One team as the match screens show it.</summary>
 public sealed class TeamData
 {
-    public Sprite? BadgeIcon;
+    public Engine.Ui.UiSprite? BadgeIcon;
     public string LocalizedNameKey = "";
 }
 
