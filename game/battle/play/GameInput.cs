@@ -9,7 +9,8 @@ namespace Quillfen.Tesquo.Battle;
 public sealed class GameInput
 {
     [Inject] private ICardExecutor cardExecutor = null!;
-    [Inject] private CharactersWithCardsController sides = null!;
+    [Inject] private IMatchSidesHands hands = null!;
+    [InjectOptional] private CharactersWithCardsController? sides = null;
 
     public bool IsEnabled { get; private set; }
 
@@ -36,12 +37,11 @@ public sealed class GameInput
         var card = DraggedCard;
         if (card == null) return;
         DraggedCard = null;
-        var player = sides.Player;
         var result = CardPlacementResult.NotEnoughSpace;
-        if (player != null && ScreenPointToCell(screenPoint) is { } cell)
+        if (hands.PlayerHand is { } hand && ScreenPointToCell(screenPoint) is { } cell)
         {
-            result = cardExecutor.TryPlay(card, player.ElixirBar, cell, CardColorConstants.BlueColor, out _);
-            if (result == CardPlacementResult.Successful) player.Hand.PlayCard(card);
+            result = cardExecutor.TryPlay(card, sides?.Player?.ElixirBar, cell, CardColorConstants.BlueColor, out _);
+            if (result == CardPlacementResult.Successful) hand.PlayCard(card);
         }
         OnCardPlacementFinished?.Invoke(result);
     }

@@ -69,8 +69,9 @@ public sealed class GameWindowNoHeroes : GameWindow
     [Inject] private NewOnboardingSettings newOnboardingSettings = null!;
     [Inject] private BotAiController botAiController = null!;
     [Inject] private DiContainer container = null!;
-    [Inject] private MatchTimer matchTimer = null!;
-    [Inject] private CharactersWithCardsController sides = null!;
+    // Absent where the match rules are not installed (the match flow on its own).
+    [InjectOptional] private MatchTimer? matchTimer = null;
+    [InjectOptional] private CharactersWithCardsController? sides = null;
     [Inject] private GameTypeController gameTypeController = null!;
 
     public GameObject? startCountDown { get; set; }
@@ -98,10 +99,10 @@ public sealed class GameWindowNoHeroes : GameWindow
     public void StartMatchAfterCountDown()
     {
         if (StartLevelCommandAlpha.RuleBasedBotPlays(gameTypeController)) botAiController.Continue();
-        matchTimer.Timer.Resume();
+        matchTimer?.Timer.Resume();
         GameInput.Enable();
-        sides.Player?.ElixirBar.Resume();
-        sides.Enemy?.ElixirBar.Resume();
+        sides?.Player?.ElixirBar.Resume();
+        sides?.Enemy?.ElixirBar.Resume();
         startCountDown?.SetActive(false);
     }
 }
