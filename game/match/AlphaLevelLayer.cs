@@ -115,6 +115,7 @@ public sealed class AlphaLevelBasedInstaller : Installer
         BindIfMissing<PlaneModeController>(container);
         BindIfMissing<TutorialsProvider>(container);
         BindIfMissing<SoccerModeSettings>(container);
+        BindIfMissing<Windows.MatchPowerupSettings>(container);
         if (!container.HasBinding<IProvider<DioramaViewHolder>>()) container.BindInterfacesTo<Provider<DioramaViewHolder>>().AsSingle();
         if (!container.HasBinding<IProvider<LevelCrystalRewardViewAnimator>>())
             container.BindInterfacesTo<Provider<LevelCrystalRewardViewAnimator>>().AsSingle();

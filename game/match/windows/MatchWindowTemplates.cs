@@ -183,7 +183,7 @@ public static class MatchWindowTemplates
         }
         var cubes = MatchUi.Box(panel.Transform, "CubesReward", At(0.5f, 0.38f), new Vector2(760, 130), default, Color.FromHex("#E9E2D0"));
         MatchUi.Box(cubes.Transform, "CrystalIcon", At(0.12f, 0.5f), new Vector2(90, 90), default, Color.FromHex("#8E44AD"));
-        MatchUi.Text(cubes.Transform, "Caption", "Crystals toward your diorama", 40, MatchUi.Ink, At(0.5f, 0.5f), new Vector2(520, 100), default, TextAlignment.Left);
+        MatchUi.Text(cubes.Transform, "Caption", "Crystals for your diorama", 40, MatchUi.Ink, At(0.58f, 0.5f), new Vector2(560, 100), default, TextAlignment.Left);
         cards.cubesReward = cubes.GameObject;
         var playBar = MatchUi.Bar(panel.Transform, "PlayBar", At(0.5f, 0.17f), new Vector2(700, 40), default, MatchUi.Green);
         playBar.FillAmount = 0.4f;
