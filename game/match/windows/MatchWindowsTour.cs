@@ -25,6 +25,7 @@ public sealed class MatchWindowsTour : Behaviour
     public static MatchWindowsTour Begin(EngineHost host, Func<DiContainer?> alphaContainer)
     {
         var root = BuildUiRoot(host);
+        host.Scenes.DontDestroyOnLoad(root.Transform.Root.GameObject);
         var tour = root.GameObject.AddComponent<MatchWindowsTour>();
         tour.StartRoutine(tour.Run(alphaContainer));
         return tour;
@@ -79,10 +80,10 @@ public sealed class MatchWindowsTour : Behaviour
         while (!task.IsCompleted) yield return null;
     }
 
-    private static RectTransform BuildUiRoot(EngineHost host)
+    /// <summary>A canvas on the 1080 × 1920 reference with a local UI root, its windows parent and its popups parent.</summary>
+    public static UiRoot BuildUiRoot(EngineHost host)
     {
         var canvas = UiFactory.CreateCanvas(host, "MatchCanvas", sortingOrder: 10);
-        host.Scenes.DontDestroyOnLoad(canvas.GameObject);
         var scaler = canvas.GetComponent<CanvasScaler>()!;
         scaler.ReferenceResolution = new Vector2(1080, 1920);
         scaler.MatchWidthOrHeight = 1f;
@@ -96,6 +97,6 @@ public sealed class MatchWindowsTour : Behaviour
         popups.StretchToParent();
         root.WindowsParent = windows.Transform;
         root.PopUpsParent = popups.Transform;
-        return rootRect;
+        return root;
     }
 }

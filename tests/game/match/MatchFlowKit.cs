@@ -176,7 +176,7 @@ internal sealed class MatchFlowKit : IDisposable
         entered = Host.Enter();
         configure?.Invoke(this);
         Host.Preferences.SetInt(OneBigTutorial.TutorialGameCountKey, tutorialGames);
-        Root = BuildUiRoot(Host);
+        Root = MatchWindowsTour.BuildUiRoot(Host);
         game.Switch.IsUseNewHaptics = true;
         Haptics = TesquoHapticPresets.Create(Host, Container);
         SeedLevel(level);
@@ -250,25 +250,6 @@ internal sealed class MatchFlowKit : IDisposable
         var document = Newtonsoft.Json.Linq.JObject.Parse("{ \"LevelSaveAlpha\": { \"Level\": " + level + " } }");
         var packer = Container.Resolve<Ombrell.Saves.ISavePacker>();
         File.WriteAllBytes(Path.Combine(game.Folder, Ombrell.Saves.LocalSaveFiles.FileName), packer.Pack(document));
-    }
-
-    private static UiRoot BuildUiRoot(EngineHost host)
-    {
-        var canvas = UiFactory.CreateCanvas(host, "MatchCanvas");
-        var scaler = canvas.GetComponent<CanvasScaler>()!;
-        scaler.ReferenceResolution = new Vector2(1080, 1920);
-        scaler.MatchWidthOrHeight = 1f;
-        var rootRect = UiFactory.CreateUiObject(host, "UiRoot", canvas.Transform);
-        rootRect.StretchToParent();
-        var root = rootRect.GameObject.AddComponent<UiRoot>();
-        root.Type = UiRootType.Local;
-        var windows = UiFactory.CreateUiObject(host, "Windows", rootRect.Transform);
-        windows.StretchToParent();
-        var popups = UiFactory.CreateUiObject(host, "Popups", rootRect.Transform);
-        popups.StretchToParent();
-        root.WindowsParent = windows.Transform;
-        root.PopUpsParent = popups.Transform;
-        return root;
     }
 
     /// <summary>The (won, lost) counts of the level progress when each command began, by command name (the last run).</summary>
