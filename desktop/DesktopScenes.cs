@@ -42,6 +42,20 @@ internal static class DesktopScenes
         new("home-pages", "the swipeable home pages of the window manager",
             (host, _) => Load(host, HomePagesDemo.Register, HomePagesDemo.SceneName, "home pages demo"),
             (host, frames, output) => RunLoaded(host, frames, output, HomePagesDemo.Register, HomePagesDemo.SceneName, "Home pages demo")),
+        new("match-windows", "the card battle's match windows in turn over the running game",
+            (host, _) =>
+            {
+                TesquoApp.Start(host, new TesquoAppOptions { Quit = host.GetSystem<WindowQuit>() });
+                Quillfen.Tesquo.AlphaMode.Windows.MatchWindowsTour.Begin(host, () => Quillfen.Tesquo.AlphaMode.AlphaGameMode.Container);
+                return "the match windows tour";
+            },
+            (host, frames, output) =>
+            {
+                using var app = TesquoApp.Start(host);
+                Quillfen.Tesquo.AlphaMode.Windows.MatchWindowsTour.Begin(host, () => Quillfen.Tesquo.AlphaMode.AlphaGameMode.Container);
+                host.RunFrames(frames);
+                output.WriteLine($"Match windows tour: ran {host.Time.FrameCount} frames.");
+            }),
         new("input-lab", "the input logger, the joystick and a button that plays the named sounds",
             (host, _) => Load(host, h => InputLabScene.Register(h), InputLab.SceneName, "input lab"),
             (host, frames, output) => RunLoaded(host, frames, output, h => InputLabScene.Register(h), InputLab.SceneName, "Input lab")),

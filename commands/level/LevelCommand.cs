@@ -3,7 +3,7 @@ using Tesquo.Commands;
 
 namespace Quillfen.Tesquo.LevelBased;
 
-/// <summary>The program's "level" command: "level trace" plays one card-battle match with the default commands and prints it.</summary>
+/// <summary>The program's "level" command: "level trace" plays one card-battle match with its level commands and prints it.</summary>
 public sealed class LevelCommand : CommandGroup
 {
     public const string UsageText =

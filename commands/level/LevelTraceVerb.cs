@@ -54,7 +54,7 @@ public sealed class LevelTraceVerb(CommandGroup group, EngineHostOptions? option
         if (!Step(host, controller.LevelCompleted, "the match did not end", error)) return 1;
         if (!Until(host, () => sink.Ran(nameof(SwitchingToHomeCommandDefault)), "the home screen was not reached", error)) return 1;
 
-        output.WriteLine("One card-battle match with the default commands (a fresh player, won):");
+        output.WriteLine("One card-battle match with its level commands (a fresh player, won):");
         foreach (var line in lines) output.WriteLine("  " + line);
         output.WriteLine($"Ended in {states.CurrentType} on level {levels.CurrentLevelNumber} ({levels.LevelCompleteAmount} won, " +
                          $"win streak {levels.CurrentWinStreak})");

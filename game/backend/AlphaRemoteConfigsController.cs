@@ -56,8 +56,10 @@ public sealed class AlphaRemoteConfigsController : IRemoteConfigsController
         KeepHomePackRemoteConfig.ApplyRemoteValues();
         AdvancedWeeklyQuestsRemoteConfig.ApplyRemoteValues();
         DioramaRemoteConfig.ApplyRemoteValues();
-        TeamsRemoteConfig.ApplyRemoteValues();
         ShopRemoteConfig.ApplyRemoteValues();
+        CoinRewardsMultiplierRemoteConfig.ApplyRemoteValues();
+        AIProfilesSystemConfig.ApplyRemoteValues();
+        SeasonPassRemoteConfig.ApplyRemoteValues();
         windowSettingsManager?.UpdateWindowSettingsFile();
     }
 }

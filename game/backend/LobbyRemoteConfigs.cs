@@ -3,7 +3,7 @@ namespace Zentil.Configs;
 /// <summary>The play bar in place of the plain battle button.</summary>
 public sealed class IncentiveBarRemoteConfig : RemoteConfig<IncentiveBarRemoteConfig>
 {
-    public bool isEnabled;
+    public bool isEnabled = true;
 }
 
 /// <summary>The timed league divisions.</summary>
@@ -15,8 +15,9 @@ public sealed class LeaguesConfig : RemoteConfig<LeaguesConfig>
 /// <summary>The home packs' bar and timed packs.</summary>
 public sealed class KeepHomePackRemoteConfig : RemoteConfig<KeepHomePackRemoteConfig>
 {
-    public bool isRemoveRewardsBar;
-    public bool isRemoveHomeTimidPacks;
+    public bool IsEnabled;
+    public bool isRemoveHomeTimidPacks = true;
+    public bool isRemoveRewardsBar = true;
 }
 
 /// <summary>The weekly quests' variant.</summary>
@@ -28,13 +29,14 @@ public sealed class AdvancedWeeklyQuestsRemoteConfig : RemoteConfig<AdvancedWeek
 /// <summary>The 3D diorama behind the home screen.</summary>
 public sealed class DioramaRemoteConfig : RemoteConfig<DioramaRemoteConfig>
 {
+    public bool shouldPlayCrystalsPickupAnimation;
     public bool shouldShowActualDiorama;
 }
 
 /// <summary>The shop's switches.</summary>
 public sealed class ShopRemoteConfig : RemoteConfig<ShopRemoteConfig>
 {
-    public bool BundleOffersEnabled;
+    public bool BundleOffersEnabled = true;
     public bool ShopV3Enabled;
     public bool isShopV2Enabled;
     public bool isAllowGyroInShopPremiumOffers = true;

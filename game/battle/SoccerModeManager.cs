@@ -15,6 +15,9 @@ public sealed class SoccerModeManager
 
     public bool IsCurrentLevelInSoccerMode { get; private set; }
 
+    /// <summary>The in-match ball tutorial has been finished.</summary>
+    public bool IsMadeInGameTutorial { get; set; }
+
     public bool IsModeLive => SoccerModeRemoteConfig.Config?.isEnabled ?? false;
 
     public bool IsUnlocked { get; set; }
@@ -41,4 +44,15 @@ public sealed class SoccerModeManager
         if (candidates.Count == 0) throw new InvalidOperationException($"No ball arena is unlocked at league {league}");
         return candidates[Quillfen.Tools.FastRandom.Instance.Range(0, candidates.Count)].FieldName;
     }
+}
+
+/// <summary>The ball match's designer values the end of a match reads.</summary>
+/// <remarks>Stand-in: code defaults only, no settings asset.</remarks>
+public sealed class SoccerModeSettings
+{
+    /// <summary>Goals that end a ball match.</summary>
+    public int scoreToReachToWin = 3;
+
+    /// <summary>Coins paid for a draw.</summary>
+    public int drawCoinsCount = 10;
 }

@@ -52,11 +52,11 @@ public sealed class BotAiController
 
     public int PreviousDifficultyId { get; private set; } = -1;
 
-    public int DifficultyId { get; private set; }
+    public int DifficultyId { get; internal set; }
 
     public DifficultyData Difficulty { get; set; } = new();
 
-    public int BotWinStreak { get; private set; }
+    public int BotWinStreak { get; internal set; }
 
     /// <summary>The card the play routine intends to play now.</summary>
     public Card? NewCardPicked { get; private set; }
@@ -94,8 +94,12 @@ public sealed class BotAiController
         return (ranks?.GetPlacePercent() ?? 0f) + (leagues?.GetCurrentLeagueIndex() ?? 0);
     }
 
+    /// <summary>A difficulty has been picked for a match.</summary>
+    public bool HasPickedDifficulty { get; private set; }
+
     public void PickDifficulty()
     {
+        HasPickedDifficulty = true;
         PreviousDifficultyId = DifficultyId;
         var level = levelProvider.CurrentLevelNumber;
         if (level is 1 or 2)

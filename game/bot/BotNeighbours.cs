@@ -15,6 +15,16 @@ public sealed class AIProfilesController
     public void ChooseRandomAiProfile_SecondAI() { }
 
     public List<Card> GetCurrentProfileRandomDeck_SecondAI() => new();
+
+    public bool IsRunning { get; private set; }
+
+    public void PickDifficulty() { }
+
+    public void OnLevelStart() => IsRunning = true;
+
+    public void OnLevelStartSecondAI() { }
+
+    public void StopAI() => IsRunning = false;
 }
 
 /// <summary>The bot-against-bot testing tool; while bound it switches the match's share check off.</summary>

@@ -1,7 +1,17 @@
+using Quillfen.Tesquo.Packs;
 using Engine.Container;
+using Ombrell.Utils;
 using Quillfen.Tesquo.Battle;
+using Quillfen.Tesquo.Bot;
+using Quillfen.Tesquo.Dioramas;
 using Quillfen.Tesquo.LevelBased;
+using Quillfen.Tesquo.Meta.Trophies;
 using Quillfen.Tesquo.Modes;
+using Quillfen.Tesquo.Notifications;
+using Quillfen.Tesquo.Shop;
+using Quillfen.Tesquo.Teams;
+using Zentil.Configs;
+using Zentil.Distribution;
 
 namespace Quillfen.Tesquo.AlphaMode;
 
@@ -10,8 +20,13 @@ public sealed class AlphaLevelData : ILevelData
 {
 }
 
+/// <summary>Marks the card battle's level progress among the modes' providers.</summary>
+public interface IAlphaLevelProvider
+{
+}
+
 /// <summary>The card battle's level progress; it adds nothing.</summary>
-public sealed class AlphaLevelProvider : LevelProvider<AlphaLevelData>
+public sealed class AlphaLevelProvider : LevelProvider<AlphaLevelData>, IAlphaLevelProvider
 {
     public AlphaLevelProvider(GameModeType gameModeType, ILevelBuilder<AlphaLevelData> levelBuilder,
         ILevelStateTypeProvider levelStateTypeProvider) : base(gameModeType, levelBuilder, levelStateTypeProvider)
@@ -19,28 +34,96 @@ public sealed class AlphaLevelProvider : LevelProvider<AlphaLevelData>
     }
 }
 
-/// <summary>Hands out the card battle's level settings (the asset the match rules load) as the mode's level settings.</summary>
-public sealed class AlphaLevelBasedSettingsDataProvider : IDataProvider<AlphaLevelBasedSettings>
+/// <summary>
+/// The card battle's level settings, loaded after the remote values from "Settings/Alpha/AlphaLevelBasedSettings_"
+/// + <c>OnboardingRemoteConfig.alphaLevelBasedSettingsId</c>.
+/// </summary>
+public sealed class AlphaLevelBasedSettingsDataProvider : DataProvider<AlphaLevelBasedSettings>
 {
-    [Inject] private AlphaLevelBasedSettings settings = null!;
+    public override string Path => SettingsFolders.Alpha + "/AlphaLevelBasedSettings";
 
-    public AlphaLevelBasedSettings Data => settings;
+    public override string Id => (OnboardingRemoteConfig.Config?.alphaLevelBasedSettingsId ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
 }
 
-/// <summary>The card battle's level layer.</summary>
-/// <remarks>Stand-in: the framework's default commands throughout; none of the card battle's own.</remarks>
+/// <summary>
+/// The card battle's level layer: its level progress and match state, and the command that runs at each
+/// transition of the state machine — the card battle's own for preparing, starting, winning, losing, the draw's
+/// close, the ending and the ended clean-up; the defaults for the rest.
+/// </summary>
 public sealed class AlphaLevelBasedInstaller : Installer
 {
+    public const string ModeName = "Alpha";
+
     public override void InstallBindings()
     {
-        Container.Bind(typeof(IDataProvider<AlphaLevelBasedSettings>), typeof(IDataProvider<LevelBasedSettings>))
-            .To<AlphaLevelBasedSettingsDataProvider>().AsSingle();
-        LevelLayerBindings.BindLevels<AlphaLevelData, AlphaLevelProvider>(Container);
+        Container.Bind(typeof(AlphaLevelBasedSettingsDataProvider), typeof(IDataProvider<AlphaLevelBasedSettings>),
+                typeof(IDataProvider<LevelBasedSettings>), typeof(IPostRemoteConfigsInitializable))
+            .To<AlphaLevelBasedSettingsDataProvider>().AsSingle().NonLazy();
+        LevelLayerBindings.BindLevels<AlphaLevelData, AlphaLevelProvider>(Container, typeof(IAlphaLevelProvider));
         LevelLayerBindings.BindStateMachine(Container);
-        LevelLayerBindings.BindDefaultCommands(Container);
-        Container.Bind<IPrepareCurrentLevelCommand>().To<PrepareCurrentLevelCommandDefault>().AsSingle();
-        Container.Bind<IStartLevelCommand>().To<StartLevelCommandDefault>().AsSingle();
-        Container.Bind<ILevelEndingCommand>().To<LevelEndingCommandDefault>().AsSingle();
-        Container.Bind<ILevelEndedCommand>().To<LevelEndedCommandDefault>().AsSingle();
+        Container.Bind<SetUpLocalNotificationsCommand>().AsSingle();
+        BindNeighbours(Container);
+        InstallSequences(Container);
+    }
+
+    public static void InstallSequences(DiContainer container)
+    {
+        container.Bind<ISwitchingToHomeCommand>().To<SwitchingToHomeCommandDefault>().AsSingle();
+        container.Bind<ISkippingHomeCommand>().To<SkippingHomeCommandDefault>().AsSingle();
+        container.Bind<SkippingHomeCommandAlpha>().AsSingle();
+        container.Bind<IPrepareCurrentLevelCommand>().To<PrepareCurrentLevelCommandAlpha>().AsSingle();
+        container.Bind<IStartLevelCommand>().To<StartLevelCommandAlpha>().AsSingle();
+        container.Bind<ILevelCompletingCommand>().To<LevelCompletingCommandAlpha>().AsSingle();
+        container.Bind<ILevelFailingCommand>().To<LevelFailingCommandAlpha>().AsSingle();
+        container.Bind<ILevelDrawingCommand>().To<LevelDrawingCommandDefault>().AsSingle();
+        container.Bind<ILevelEndingCommand>().To<LevelEndingCommandAlpha>().AsSingle();
+        container.Bind<ILevelSoccerGoalCommand>().To<LevelSoccerGoalCommandAlpha>().AsSingle();
+        container.Bind<ILevelCompletedCommand>().To<LevelCompletedCommandAlpha>().AsSingle();
+        container.Bind<ILevelFailedCommand>().To<LevelFailedCommandAlpha>().AsSingle();
+        container.Bind<ILevelDrawedCommand>().To<LevelDrawCommandAlpha>().AsSingle();
+        container.Bind<ILevelEndedCommand>().To<LevelEndedCommandAlpha>().AsSingle();
+        BindIfMissing<ShowFirstLevelTutorialCommand>(container);
+        BindIfMissing<ShowSecondLevelTutorialCommand>(container);
+        BindIfMissing<ShowSoccerModeTutorialCommand>(container);
+        container.Bind<ILeaveLevelCommand>().To<LeaveLevelCommandDefault>().AsSingle();
+        container.Bind<IExitModeCommand>().To<ExitModeCommand>().AsSingle();
+        container.Bind<IEnterModeCommand>().To<EnterModeCommand>().AsSingle();
+    }
+
+    /// <summary>The services of other areas the card battle's commands call, bound here only while nothing else binds them.</summary>
+    public static void BindNeighbours(DiContainer container)
+    {
+        BindIfMissing<TeamsSettingsSaveable>(container);
+        BindIfMissing<TeamsController>(container);
+        BindIfMissing<LevelCrystalRewardController>(container);
+        BindIfMissing<CharacterManager>(container);
+        BindIfMissing<CurrentBotAvatar>(container);
+        BindIfMissing<BotAiCardPositioner>(container);
+        BindIfMissing<CardProductDragger>(container);
+        if (!container.HasBinding<GameInput>()) container.BindInterfacesAndSelfTo<GameInput>().AsSingle();
+        BindIfMissing<FieldSidesProvider>(container);
+        BindIfMissing<CameraFieldFitter>(container);
+        BindIfMissing<PlayBarController>(container);
+        BindIfMissing<HomePacksController>(container);
+        BindIfMissing<KeepHomePackController>(container);
+        BindIfMissing<LeaguesV2Controller>(container);
+        BindIfMissing<TrophiesController>(container);
+        BindIfMissing<TrophyRoadRewardPointController>(container);
+        BindIfMissing<RanksController>(container);
+        BindIfMissing<LeaguesController>(container);
+        BindIfMissing<OffersV2Controller>(container);
+        BindIfMissing<BundleOffersController>(container);
+        BindIfMissing<Advertiser>(container);
+        BindIfMissing<TutorialsProvider>(container);
+        BindIfMissing<SoccerModeSettings>(container);
+        BindIfMissing<Windows.MatchPowerupSettings>(container);
+        if (!container.HasBinding<IProvider<DioramaViewHolder>>()) container.BindInterfacesTo<Provider<DioramaViewHolder>>().AsSingle();
+        if (!container.HasBinding<IProvider<LevelCrystalRewardViewAnimator>>())
+            container.BindInterfacesTo<Provider<LevelCrystalRewardViewAnimator>>().AsSingle();
+    }
+
+    private static void BindIfMissing<T>(DiContainer container) where T : class
+    {
+        if (!container.HasBinding<T>()) container.Bind<T>().AsSingle();
     }
 }

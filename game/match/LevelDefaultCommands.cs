@@ -35,18 +35,25 @@ public abstract class TracedLevelCommand : Command
 
 /// <summary>
 /// Opens and closes the match's windows by class name. A window whose class has no template in the mode's window
-/// settings is not shown; that is logged at the debug level and the flow goes on.
+/// settings, or that has no UI root to be built under, is not shown; that is logged at the debug level and the flow
+/// goes on.
 /// </summary>
 public static class LevelWindows
 {
-    public static void Open(WindowCreator windowCreator, EngineHost host, string windowTypeName)
+    /// <summary>The opened window, or none when it is not shown.</summary>
+    public static Window? Open(WindowCreator windowCreator, EngineHost host, string windowTypeName)
     {
         if (!windowCreator.Settings.Windows.Values.Any(t => t.WindowType.Name == windowTypeName))
         {
             host.Log.Debug("[Level] No " + windowTypeName + " template in this mode's window settings; not shown");
-            return;
+            return null;
         }
-        windowCreator.CreateWindow(windowTypeName);
+        if (!host.Objects.FindObjectsOfType<UiRoot>().Any(r => r.Type == UiRootType.Local))
+        {
+            host.Log.Debug("[Level] No UI root to show " + windowTypeName + " under; not shown");
+            return null;
+        }
+        return windowCreator.CreateWindow(windowTypeName);
     }
 
     public static void CloseIfOpen(WindowCreator windowCreator, string windowTypeName)

@@ -89,6 +89,13 @@ public sealed class LevelStateController : ILevelStateController
             return;
         }
         await Command<IStartLevelCommand>().Execute();
+        // A match decided while its start sequence still ran (a give-up, a finish) keeps its ending state.
+        var now = stateTypeProvider.CurrentType;
+        if (now.IsEnding() || now.IsEnded())
+        {
+            log.Warning($"Not marking the level Started: it is already {now}");
+            return;
+        }
         stateTypeProvider.ChangeTo(LevelStateType.Started);
     }
 

@@ -1,12 +1,25 @@
+using Ombrell.Ui;
 using Engine;
 using Ombrell.Saves;
 
 namespace Quillfen.Tesquo.Shop;
 
 /// <summary>Which bundle the missing-currency popup offers next.</summary>
-/// <remarks>Stand-in: the index is kept in memory only, not in the save.</remarks>
+/// <remarks>Stand-in: the index is kept in memory only, not in the save; no end-of-match bundles, it records the requests and opens no window.</remarks>
 public class BundleOffersController
 {
+    public int BundleOfferRequests { get; private set; }
+
+    public List<string> OfferWindowsShown { get; } = new();
+
+    public Window? TryShowBundleOffer()
+    {
+        BundleOfferRequests++;
+        return null;
+    }
+
+    public void ShowOfferWindow(string offerWindowTemplate) => OfferWindowsShown.Add(offerWindowTemplate);
+
     [Engine.Container.InjectOptional] private ISaveScheduler? saveScheduler = null;
 
     public int currencyExchangeBundleIndex { get; set; }

@@ -15,16 +15,27 @@ public sealed class NewOnboardingSettings
 
 /// <summary>The scripted first match.</summary>
 /// <remarks>Stand-in: no script runs; it counts as finished.</remarks>
-public sealed class ShowFirstLevelTutorialCommand
+public sealed class ShowFirstLevelTutorialCommand : Ombrell.Utils.Executable.Command
 {
+    public override Task Execute() => Task.CompletedTask;
+
     public bool isFinished { get; set; } = true;
 }
 
 /// <summary>The scripted second match.</summary>
 /// <remarks>Stand-in: no script runs; it counts as finished and never active.</remarks>
-public sealed class ShowSecondLevelTutorialCommand
+public sealed class ShowSecondLevelTutorialCommand : Ombrell.Utils.Executable.Command
 {
+    public override Task Execute() => Task.CompletedTask;
+
     public bool isFinished { get; set; } = true;
 
     public bool IsActive { get; set; }
+}
+
+/// <summary>The scripted first ball-mode match.</summary>
+/// <remarks>Stand-in: no script runs.</remarks>
+public sealed class ShowSoccerModeTutorialCommand : Ombrell.Utils.Executable.Command
+{
+    public override Task Execute() => Task.CompletedTask;
 }

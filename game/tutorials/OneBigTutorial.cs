@@ -19,10 +19,23 @@ public static class OneBigTutorial
         return host.GetOrAddSystem(h => new JourneyAnswer(Decide(h.Preferences))).Enabled;
     }
 
+    public const string TutorialGameCountKey = "TutorialGameCount";
+
     public static int GetTutorialGameCount()
     {
         var host = AmbientHost.Require("The tutorial game count needs a running engine host");
-        return host.Preferences.GetInt("TutorialGameCount", 1);
+        return host.Preferences.GetInt(TutorialGameCountKey, 1);
+    }
+
+    /// <summary>Loads the tutorial game counter; it is read from the preferences at every use, so nothing is kept.</summary>
+    public static void Init() => GetTutorialGameCount();
+
+    /// <summary>The tutorial game counter + 1, saved.</summary>
+    public static void IncreamentTutorialGameplay()
+    {
+        var host = AmbientHost.Require("The tutorial game count needs a running engine host");
+        host.Preferences.SetInt(TutorialGameCountKey, GetTutorialGameCount() + 1);
+        host.Preferences.Save();
     }
 
     /// <summary>Worked out once per install: a player who had played before the journey existed skips it.</summary>

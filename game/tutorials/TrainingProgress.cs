@@ -1,14 +1,30 @@
+using Engine;
+using Engine.Container;
 namespace Quillfen.Tesquo.AlphaMode;
 
 /// <summary>
 /// The training phases of the first matches.
 /// </summary>
-/// <remarks>Stand-in: no training phases, so no player is in one.</remarks>
+/// <remarks>Stand-in: the phases are set directly (no wins or trophies are read); no player is in training.</remarks>
 public class TrainingProgress
 {
-    public bool IsInOverdidTraining => false;
+    public const string ClosedLoopTutorialKey = "closed_loop_tutorial";
 
-    public virtual bool IsInTraining => false;
+    [Inject] private EngineHost host = null!;
+
+    public bool IsInOverdidTraining { get; set; }
+
+    public virtual bool IsInTraining { get; set; }
+
+    /// <summary>Training matches won.</summary>
+    public int AmountTrainingsFinished { get; set; } = 4;
+
+    public bool IsTrainingFinished => AmountTrainingsFinished > 2;
+
+    public float ProgressNormalized => AmountTrainingsFinished / 3f;
+
+    /// <summary>The closed-loop tutorial's step, read from its preference.</summary>
+    public int ClosedLoopTutorial => host.Preferences.GetInt(ClosedLoopTutorialKey, 0);
 }
 
 /// <summary>The ball mode's tutorial saves.</summary>

@@ -16,10 +16,10 @@ public class LevelCommandTests
         var lines = output.ToString().Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("state") || l.StartsWith("command")).ToList();
         Assert.Equal(
         [
-            "command EnterModeCommand", "command SkippingHomeCommandDefault", "command PrepareCurrentLevelCommandDefault",
-            "state   Prepared   (level 1, pending 1)", "command StartLevelCommandDefault", "state   Started    (level 1, pending 1)",
-            "state   Completing (level 1, pending 1)", "command LevelCompletingCommandDefault", "command LevelEndingCommandDefault",
-            "state   Completed  (level 1, pending 2)", "command LevelCompletedCommandDefault", "command LevelEndedCommandDefault",
+            "command EnterModeCommand", "command SkippingHomeCommandDefault", "command PrepareCurrentLevelCommandAlpha",
+            "state   Prepared   (level 1, pending 1)", "command StartLevelCommandAlpha", "state   Started    (level 1, pending 1)",
+            "state   Completing (level 1, pending 1)", "command LevelCompletingCommandAlpha", "command LevelEndingCommandAlpha",
+            "state   Completed  (level 1, pending 2)", "command LevelCompletedCommandAlpha", "command LevelEndedCommandAlpha",
             "command SwitchingToHomeCommandDefault",
         ], lines);
         Assert.Contains("Ended in Completed on level 2 (1 won, win streak 1)", output.ToString());

@@ -36,6 +36,12 @@ public sealed class AlphaInstaller : Installer
         InstallModeUtils();
         InstallWindows();
         InstallDebug();
+        // The battle's own installers come before the level layer, which binds only what they leave missing.
+        Container.Install<AlphaCardsInstaller>();
+        Container.Install<Battle.AlphaFieldInstaller>();
+        Container.Install<Battle.MatchRulesInstaller>();
+        Container.Install<FieldViewInstaller>();
+        Container.Install<Bot.BotInstaller>();
         InstallContainers();
         NotificationsSystem();
         GameTypeInjector();
@@ -44,12 +50,8 @@ public sealed class AlphaInstaller : Installer
         ChestsSystem();
         Tutorial();
         Prize();
-        Container.Install<AlphaCardsInstaller>();
-        Container.Install<Battle.AlphaFieldInstaller>();
-        Container.Install<Battle.MatchRulesInstaller>();
-        Container.Install<FieldViewInstaller>();
         Container.Bind<IRemoteConfigsController>().To<AlphaRemoteConfigsController>().AsSingle();
-        Container.BindInterfacesAndSelfTo<PlayerStatsProvider>().AsSingle();
+        Container.BindInterfacesAndSelfTo<PlayerStatsProvider>().AsSingle().NonLazy();
     }
 
     private void InstallModeUtils()
@@ -62,6 +64,7 @@ public sealed class AlphaInstaller : Installer
 
     private void InstallWindows()
     {
+        AlphaMode.Windows.MatchWindowTemplates.Register(EngineBindings.HostOf(Container));
         Container.BindInterfacesAndSelfTo<DockButtonsSettings>().FromResourceInFolder(SettingsFolders.Alpha).AsSingle().NonLazy();
         Container.Bind<WindowCreator>().AsSingle();
         Container.Bind<WindowSettingsManager>().AsSingle();

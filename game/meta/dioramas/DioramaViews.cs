@@ -15,6 +15,13 @@ public sealed class DioramaViewHolder : ProvidedMono<DioramaViewHolder>
 
     public void Hide() => SetActivated(false);
 
+    /// <summary>Takes the diorama away for a match.</summary>
+    public void Clear()
+    {
+        DioramaView = null;
+        SetActivated(false);
+    }
+
     public void CreateCurrent() => DioramaView = new object();
 }
 

@@ -8,7 +8,7 @@ namespace Quillfen.Tesquo;
 /// Whether a match left a chest pending, and the tap counts the end-of-match screen shows. The tap thresholds
 /// (one per win streak, the first being the minimum after a loss) are handed in; with none every threshold reads 0.
 /// </summary>
-/// <remarks>Stand-in: no chests configuration to read the thresholds from.</remarks>
+/// <remarks>Stand-in: no chests configuration to read the thresholds from, no chest or revive windows.</remarks>
 public sealed class ChestsManager
 {
     public const int TapsWonByWinningMatch = 2;
@@ -17,6 +17,22 @@ public sealed class ChestsManager
     [InjectOptional] private PlayerStatsProvider? playerStatsProvider = null;
 
     public List<int> TapThresholds { get; } = new();
+
+    public bool isModeLive => ChestsRemoteConfig.Config?.isEnabled ?? false;
+
+    /// <summary>The chests opened so far, with their won flag.</summary>
+    public List<bool> OpenedChests { get; } = new();
+
+    /// <summary>Builds and shows the pending chest; the stand-in only records it and clears the pending ticket.</summary>
+    public Task OpenChest(bool isWon)
+    {
+        OpenedChests.Add(isWon);
+        ticketsSystemManager.SetTicketPending(false);
+        return Task.CompletedTask;
+    }
+
+    /// <summary>The revive offer of a lost streak; the stand-in has no revive window and completes at once.</summary>
+    public Task CheckIfShowReviveWins() => Task.CompletedTask;
 
     /// <summary>The chests mode is live and the last match start used a ticket.</summary>
     public bool IsChestPending => (ChestsRemoteConfig.Config?.isEnabled ?? false) && ticketsSystemManager.GetIsUsedTicketPending();

@@ -6,6 +6,11 @@ namespace Quillfen.Tesquo.Packs;
 /// <remarks>Stand-in: no home packs, so nothing is scheduled and no boost runs.</remarks>
 public class HomePacksController
 {
+    public bool supposedToGivePackAfterLastWin { get; set; }
+
+    /// <summary>The home pack slots; no packs are given, the slots are as a test fills them.</summary>
+    public List<HomePackHolder> CurrentHomePacks { get; } = new();
+
     public event Action? OnPackSchedulingTimeChanged;
 
     public virtual DateTime? TimeWhenSchedulingEnds => null;

@@ -9,4 +9,6 @@ public class LeaguesController
     public int CurrentLeagueIndex { get; set; }
 
     public int GetCurrentLeagueIndex() => CurrentLeagueIndex;
+
+    public League CurrentLeague { get; set; } = new();
 }

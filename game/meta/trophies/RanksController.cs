@@ -7,4 +7,9 @@ public sealed class RanksController
     public float PlacePercent { get; set; }
 
     public float GetPlacePercent() => PlacePercent;
+
+    /// <summary>The place change of the last match and whether the league rose; set directly.</summary>
+    public (int PlaceChange, bool LeagueRose) RanksDelta { get; set; }
+
+    public (int PlaceChange, bool LeagueRose) GetRanksDelta() => RanksDelta;
 }

@@ -56,6 +56,7 @@ public class StartChainTests
         game.SeedRemoteConfig($"{{ \"OnboardingRemoteConfig\": {{ \"isUseNewPlayerJourney\": {(journey ? "true" : "false")} }} }}");
         var app = game.Start();
         game.RunUntilStarted();
+        game.Frames(2); // the card battle's start waits a frame when it shows no versus screen
 
         Assert.Equal(expected, app.Journal.Steps[^1].Name);
         var state = ModeContainer(app, GameModeType.Alpha).Resolve<ILevelStateTypeProvider>();

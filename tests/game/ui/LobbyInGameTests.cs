@@ -23,10 +23,12 @@ public class LobbyInGameTests
         Assert.True(game.RunUntil(() => Lobby(game) is { IsHidden: false }, 300), "the battle tab did not open");
         game.Frames(5);
 
-        Tap(game, LobbyTemplates.BattleButtonName);
-        Tap(game, LobbyTemplates.BattleButtonName);
+        Tap(game, BattleButtonName(game));
+        Tap(game, BattleButtonName(game));
         game.Frames(10);
-        Tap(game, LobbyTemplates.BattleButtonName);
+        Tap(game, BattleButtonName(game));
+        var alphaStates = AlphaContainer(app).Resolve<ILevelStateTypeProvider>();
+        game.RunUntil(() => alphaStates.CurrentType == LevelStateType.Started, 600);
         game.Frames(10);
 
         var states = game.Log.Messages().Where(m => m.StartsWith("[LevelState] Alpha: ", StringComparison.Ordinal)).ToList();
@@ -45,9 +47,14 @@ public class LobbyInGameTests
     // The pooled battle tab, open or closed.
     private static Quillfen.Tesquo.UI.BattleWindow? Lobby(GameHost game) => game.Host.Objects.FindObjectOfType<Quillfen.Tesquo.UI.BattleWindow>(includeInactive: true);
 
+    // The plain button, or the play-bar button when the play bar is on.
+    private static string BattleButtonName(GameHost game) => Lobby(game)!.battleButton!.GameObject.Name;
+
     private static void Tap(GameHost game, string objectName)
     {
-        var centre = game.Host.Objects.Find(objectName)!.GetComponent<RectTransform>()!.GetWorldRect().Center;
+        // Once the match has taken the screen the lobby's button is gone, and a tap reaches nothing.
+        if (game.Host.Objects.Find(objectName) is not { } target) return;
+        var centre = target.GetComponent<RectTransform>()!.GetWorldRect().Center;
         Finger(game, centre, true);
         Finger(game, centre, false);
     }

@@ -154,6 +154,26 @@ public sealed class HandPlayTests : IDisposable
     }
 
     [Fact]
+    public void A_card_being_dragged_when_the_match_ends_goes_back_to_the_hand_even_when_released_over_a_valid_cell()
+    {
+        var card = Slot(0);
+        var held = card.Card;
+        var from = At(card.Transform) + new Vector2(0, 5);
+        lab.Input.OnPointerDown(from);
+        var over = FieldPoint(new Vector2Int(10, 36));
+        lab.Input.OnDrag(Drag.CreateInitialDrag(from, over));
+
+        // What the match's ending commands do first.
+        lab.Input.CancelDrag();
+        lab.Input.OnPointerUp(over);
+
+        Assert.Equal(0, lab.BlueProducts);
+        Assert.Same(held, lab.Blue.Hand.Cards[0]);
+        Assert.False(card.IsSelected);
+        Assert.Null(lab.Input.SelectedCardView);
+    }
+
+    [Fact]
     public void A_played_products_bar_stays_collapsed_at_full_health_and_spreads_at_the_first_damage()
     {
         var card = lab.Red.Hand.Cards.First(c => c!.CardId == CardId.KnightWithShield)!;

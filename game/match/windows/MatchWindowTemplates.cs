@@ -1,0 +1,217 @@
+using System.Numerics;
+using Engine;
+using Engine.Ui;
+using Ombrell.Ui;
+using Ombrell.Ui.Faders;
+
+namespace Quillfen.Tesquo.AlphaMode.Windows;
+
+/// <summary>The match windows' templates, built in code and registered by resource path under "Windows/Match".</summary>
+public static class MatchWindowTemplates
+{
+    public const string Folder = "Windows/Match";
+
+    public static string PathOf(string windowTypeName) => Folder + "/" + windowTypeName;
+
+    /// <summary>Registers every match window's template on the host (once; later calls find them registered).</summary>
+    public static IReadOnlyList<WindowTemplate> Register(EngineHost host)
+    {
+        var registry = host.WindowTemplates();
+        return
+        [
+            Get<SearchingOpponentWindow>(registry, BuildSearch),
+            Get<VersusWindow>(registry, BuildVersus),
+            Get<InitVSScreen>(registry, BuildInitVersus),
+            Get<VersusWindowFast>(registry, BuildFastVersus),
+            Get<GameWindow>(registry, (root, w) => BuildGame(root, w, "Hero")),
+            Get<GameWindowNoHeroes>(registry, BuildGameNoHeroes),
+            Get<DioramaCubesCounterWindow>(registry, BuildCubesCounter),
+            Get<LevelCompletingWindow>(registry, BuildWin),
+            Get<LevelFailingWindow>(registry, BuildLoss),
+            Get<LevelDrawWindow>(registry, BuildDraw),
+        ];
+    }
+
+    private static WindowTemplate Get<T>(WindowTemplateRegistry registry, Action<GameObject, T> build) where T : Window, new() =>
+        registry.Get(PathOf(typeof(T).Name)) ?? registry.Register(PathOf(typeof(T).Name), build);
+
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    private static Vector2 At(float x, float y) => new(x, y);
+
+    // ---- search and versus ------------------------------------------------------------------------------------
+
+    private static void BuildSearch(GameObject root, SearchingOpponentWindow window)
+    {
+        MatchUi.Backdrop(root, MatchUi.Navy);
+        var t = root.Transform;
+        MatchUi.Text(t, "Title", "Searching for an opponent", 64, Color.White, At(0.5f, 0.86f), new Vector2(1000, 120));
+        var players = MatchUi.Box(t, "Players", Centre, new Vector2(1000, 900), new Vector2(0, 120));
+        window.playersParent = players;
+        window.normalFrame = MatchUi.Box(players.Transform, "NormalFrame", At(0.5f, 0.8f), new Vector2(760, 220), default, MatchUi.Grey).GameObject;
+        window.hardFrame = MatchUi.Box(players.Transform, "HardFrame", At(0.5f, 0.8f), new Vector2(760, 220), default, MatchUi.Red).GameObject;
+        window.enemyName = MatchUi.Text(players.Transform, "EnemyName", "???", 72, Color.White, At(0.5f, 0.8f), new Vector2(740, 200));
+        MatchUi.Text(players.Transform, "Versus", "VS", 96, MatchUi.Gold, Centre, new Vector2(300, 140));
+        PlayerBlock(players.Transform, window.Player, At(0.5f, 0.2f), "You", MatchUi.Blue);
+        MatchUi.Text(t, "TimerCaption", "Finding a worthy opponent…", 44, Color.FromHex("#B8C4D9"), At(0.5f, 0.3f), new Vector2(900, 80), new Vector2(0, 60));
+        window.timeProgressBar = MatchUi.Bar(t, "TimeProgress", At(0.5f, 0.3f), new Vector2(800, 36), default, MatchUi.Gold);
+        window.poorConnectionHint = MatchUi.Text(t, "PoorConnection", "Poor connection: this may take a moment", 36, MatchUi.Gold,
+            At(0.5f, 0.24f), new Vector2(900, 70)).GameObject;
+        var cancel = MatchUi.Button(t, "CancelButton", "Cancel", MatchUi.Red, At(0.5f, 0.1f), new Vector2(420, 140), new Vector2(-230, 0));
+        cancel.OnClick.AddListener(window.Cancel);
+        window.cancelButton = cancel.GameObject;
+        var skip = MatchUi.Button(t, "SkipButton", "Skip", MatchUi.Green, At(0.5f, 0.1f), new Vector2(420, 140), new Vector2(230, 0));
+        skip.OnClick.AddListener(window.Close);
+        window.skipButton = skip.GameObject;
+    }
+
+    private static void PlayerBlock(Transform parent, VersusSide side, Vector2 anchor, string name, Color color)
+    {
+        var block = MatchUi.Box(parent, name + "Block", anchor, new Vector2(900, 260), default, color);
+        side.Name = MatchUi.Text(block.Transform, "Name", name, 64, Color.White, At(0.5f, 0.72f), new Vector2(800, 90));
+        var rankFill = MatchUi.Bar(block.Transform, "RankBar", At(0.5f, 0.32f), new Vector2(VersusLayout.SoloRankBarWidth, 40), default, MatchUi.Gold);
+        rankFill.FillAmount = 0.6f;
+        side.RankBar = rankFill.Transform.Parent!.GameObject.GetRectTransform();
+        side.TeamLogo = MatchUi.Box(block.Transform, "TeamLogo", At(0.9f, 0.5f), new Vector2(120, 120), default, Color.White).GameObject.GetComponent<Image>();
+        side.StreakObject = MatchUi.Box(block.Transform, "Streak", At(0.1f, 0.5f), new Vector2(140, 120), default, MatchUi.Gold).GameObject;
+        side.StreakText = MatchUi.Text(side.StreakObject.Transform, "StreakText", "0", 56, MatchUi.Ink, Centre, new Vector2(140, 120));
+    }
+
+    private static void BuildVersus(GameObject root, VersusWindow window)
+    {
+        MatchUi.Backdrop(root, MatchUi.Navy);
+        var t = root.Transform;
+        MatchUi.Box(t, "EnemyHalf", At(0.5f, 0.75f), new Vector2(1080, 960), default, Color.FromHex("#7A2A22"));
+        MatchUi.Box(t, "PlayerHalf", At(0.5f, 0.25f), new Vector2(1080, 960), default, Color.FromHex("#1F4A8A"));
+        var players = MatchUi.Box(t, "Players", Centre, new Vector2(1000, 1200), new Vector2(0, 120));
+        window.playersParent = players;
+        PlayerBlock(players.Transform, window.Enemy, At(0.5f, 0.82f), "Opponent", MatchUi.Red);
+        MatchUi.Text(players.Transform, "Versus", "VS", 140, MatchUi.Gold, Centre, new Vector2(400, 200));
+        PlayerBlock(players.Transform, window.Player, At(0.5f, 0.18f), "You", MatchUi.Blue);
+        window.skipButton = MatchUi.Button(t, "SkipButton", "Skip", MatchUi.Green, At(0.5f, 0.06f), new Vector2(420, 130)).GameObject;
+        window.skipButton.GetComponent<Button>()!.OnClick.AddListener(window.Close);
+    }
+
+    private static void BuildInitVersus(GameObject root, InitVSScreen window)
+    {
+        MatchUi.Backdrop(root, Color.FromHex("#111A2E"));
+        var t = root.Transform;
+        var bot = MatchUi.Box(t, "BotBlock", At(0.5f, 0.75f), new Vector2(960, 460), default, MatchUi.Red);
+        window.enemyFinalImage = MatchUi.Box(bot.Transform, "EnemyImage", At(0.5f, 0.62f), new Vector2(200, 200), default, Color.FromHex("#E8D5C4"))
+            .GameObject.GetComponent<Image>();
+        window.botName = MatchUi.Text(bot.Transform, "BotName", "Opponent", 60, Color.White, At(0.5f, 0.28f), new Vector2(900, 90));
+        window.botTeam = MatchUi.Text(bot.Transform, "BotTeam", "", 40, Color.White, At(0.5f, 0.12f), new Vector2(900, 60));
+        window.botStreak = MatchUi.Text(bot.Transform, "BotStreak", "0", 52, MatchUi.Gold, At(0.1f, 0.85f), new Vector2(140, 80));
+        window.botTeamLogo = MatchUi.Box(bot.Transform, "BotTeamLogo", At(0.9f, 0.85f), new Vector2(110, 110), default, Color.White).GameObject.GetComponent<Image>();
+        window.searchingText = MatchUi.Text(t, "Searching", "Searching…", 80, MatchUi.Gold, Centre, new Vector2(900, 140));
+        var player = MatchUi.Box(t, "PlayerBlock", At(0.5f, 0.25f), new Vector2(960, 460), default, MatchUi.Blue);
+        window.playerName = MatchUi.Text(player.Transform, "PlayerName", "You", 60, Color.White, At(0.5f, 0.6f), new Vector2(900, 90));
+        window.playerTeam = MatchUi.Text(player.Transform, "PlayerTeam", "", 40, Color.White, At(0.5f, 0.4f), new Vector2(900, 60));
+        window.playerStreak = MatchUi.Text(player.Transform, "PlayerStreak", "0", 52, MatchUi.Gold, At(0.1f, 0.85f), new Vector2(140, 80));
+        window.playerTeamLogo = MatchUi.Box(player.Transform, "PlayerTeamLogo", At(0.9f, 0.85f), new Vector2(110, 110), default, Color.White).GameObject.GetComponent<Image>();
+    }
+
+    private static void BuildFastVersus(GameObject root, VersusWindowFast window)
+    {
+        MatchUi.Backdrop(root, Color.FromHex("#111A2E"));
+        MatchUi.Box(root.Transform, "Band", Centre, new Vector2(1080, 360), default, MatchUi.Red);
+        MatchUi.Text(root.Transform, "Versus", "VS", 180, MatchUi.Gold, Centre, new Vector2(600, 300));
+        MatchUi.Text(root.Transform, "Next", "Next battle", 60, Color.White, At(0.5f, 0.35f), new Vector2(900, 100));
+    }
+
+    // ---- in-match -----------------------------------------------------------------------------------------------
+
+    private static void BuildGame(GameObject root, GameWindow window, string extra)
+    {
+        root.GetRectTransform().StretchToParent();
+        var t = root.Transform;
+        var top = MatchUi.Box(t, "TopBar", At(0.5f, 0.96f), new Vector2(1080, 150), default, new Color(0.07f, 0.1f, 0.18f, 0.85f));
+        MatchUi.Text(top.Transform, "Opponent", "Opponent", 48, Color.White, Centre, new Vector2(1000, 120));
+        var bottom = MatchUi.Box(t, "Hand", At(0.5f, 0.08f), new Vector2(1080, 300), default, new Color(0.07f, 0.1f, 0.18f, 0.85f));
+        MatchUi.Text(bottom.Transform, "HandCaption", extra.Length > 0 ? "Your cards · " + extra : "Your cards", 44, Color.White, Centre, new Vector2(1000, 120));
+        window.disableOnLevelEnding.Add(top.GameObject);
+        window.disableOnLevelEnding.Add(bottom.GameObject);
+        window.DebugAiDifficulty = MatchUi.Text(t, "DebugAiDifficulty", "AI difficulty", 32, MatchUi.Gold, At(0.15f, 0.9f), new Vector2(300, 60)).GameObject;
+    }
+
+    private static void BuildGameNoHeroes(GameObject root, GameWindowNoHeroes window)
+    {
+        BuildGame(root, window, "");
+        var countdown = MatchUi.Text(root.Transform, "StartCountDown", "3", 220, MatchUi.Gold, Centre, new Vector2(400, 300));
+        countdown.GameObject.SetActive(false);
+        window.startCountDown = countdown.GameObject;
+    }
+
+    private static void BuildCubesCounter(GameObject root, DioramaCubesCounterWindow window)
+    {
+        root.GetRectTransform().StretchToParent();
+        var box = MatchUi.Box(root.Transform, "Counter", At(0.5f, 0.85f), new Vector2(700, 260), default, new Color(0.07f, 0.1f, 0.18f, 0.9f));
+        window.timeLabel = MatchUi.Text(box.Transform, "Time", "0:00", 64, Color.White, At(0.5f, 0.72f), new Vector2(600, 90));
+        window.cubesNumber = MatchUi.Text(box.Transform, "Cubes", "0", 80, MatchUi.Gold, At(0.5f, 0.3f), new Vector2(600, 110));
+        var streak = MatchUi.Box(root.Transform, "StreakBreak", At(0.5f, 0.7f), new Vector2(700, 120), default, MatchUi.Red);
+        MatchUi.Text(streak.Transform, "Caption", "Streak broken!", 44, Color.White, At(0.35f, 0.5f), new Vector2(420, 100));
+        window.streakRewardNumber = MatchUi.Text(streak.Transform, "Tokens", "0", 56, MatchUi.Gold, At(0.82f, 0.5f), new Vector2(200, 100));
+        window.streakBreakAnnouncement = streak.GameObject;
+    }
+
+    // ---- end windows ----------------------------------------------------------------------------------------------
+
+    /// <summary>The end panel: title, the reward rows and the panel set-up; returns the panel.</summary>
+    private static RectTransform EndPanel(GameObject root, string title, Color titleColor, bool teamTokens)
+    {
+        MatchUi.Backdrop(root, new Color(0.05f, 0.08f, 0.15f, 0.92f));
+        var group = root.AddComponent<CanvasGroup>();
+        group.Alpha = 1f;
+        var t = root.Transform;
+        MatchUi.Text(t, "Title", title, 120, titleColor, At(0.5f, 0.82f), new Vector2(1000, 180));
+        var panel = MatchUi.Box(t, "RewardPanel", At(0.5f, 0.52f), new Vector2(860, 700), default, MatchUi.Panel);
+        var coins = MatchUi.Box(panel.Transform, "CoinsReward", At(0.5f, 0.82f), new Vector2(760, 130), default, Color.FromHex("#E9E2D0"));
+        MatchUi.Box(coins.Transform, "CoinIcon", At(0.12f, 0.5f), new Vector2(90, 90), default, MatchUi.Gold);
+        MatchUi.Text(coins.Transform, "Caption", "Coins", 48, MatchUi.Ink, At(0.4f, 0.5f), new Vector2(300, 100), default, TextAlignment.Left);
+        var coinReward = coins.GameObject.AddComponent<MatchCurrencyReward>();
+        coinReward.Label = MatchUi.Text(coins.Transform, "Amount", "+0", 60, MatchUi.Ink, At(0.82f, 0.5f), new Vector2(240, 100));
+
+        var cards = panel.GameObject.AddComponent<LevelEndingCards>();
+        if (teamTokens)
+        {
+            var tokens = MatchUi.Box(panel.Transform, "TeamTokensReward", At(0.5f, 0.6f), new Vector2(760, 130), default, Color.FromHex("#E9E2D0"));
+            MatchUi.Box(tokens.Transform, "TokenIcon", At(0.12f, 0.5f), new Vector2(90, 90), default, MatchUi.Blue);
+            MatchUi.Text(tokens.Transform, "Caption", "Team tokens", 48, MatchUi.Ink, At(0.45f, 0.5f), new Vector2(380, 100), default, TextAlignment.Left);
+            var tokenReward = tokens.GameObject.AddComponent<MatchTeamTokensReward>();
+            tokenReward.Label = MatchUi.Text(tokens.Transform, "Amount", "+0", 60, MatchUi.Ink, At(0.82f, 0.5f), new Vector2(240, 100));
+            cards.teamTokensReward = tokens.GameObject;
+        }
+        var cubes = MatchUi.Box(panel.Transform, "CubesReward", At(0.5f, 0.38f), new Vector2(760, 130), default, Color.FromHex("#E9E2D0"));
+        MatchUi.Box(cubes.Transform, "CrystalIcon", At(0.12f, 0.5f), new Vector2(90, 90), default, Color.FromHex("#8E44AD"));
+        MatchUi.Text(cubes.Transform, "Caption", "Crystals for your diorama", 40, MatchUi.Ink, At(0.58f, 0.5f), new Vector2(560, 100), default, TextAlignment.Left);
+        cards.cubesReward = cubes.GameObject;
+        var playBar = MatchUi.Bar(panel.Transform, "PlayBar", At(0.5f, 0.17f), new Vector2(700, 40), default, MatchUi.Green);
+        playBar.FillAmount = 0.4f;
+        cards.playBar = playBar.Transform.Parent!.GameObject;
+        cards.lockedLeagueLines.Add(MatchUi.Text(panel.Transform, "LockedLeague", "Next league: win more battles", 34, MatchUi.Grey,
+            At(0.5f, 0.06f), new Vector2(760, 60)).GameObject);
+        return panel;
+    }
+
+    private static void BuildWin(GameObject root, LevelCompletingWindow window)
+    {
+        EndPanel(root, "Victory!", MatchUi.Gold, teamTokens: true);
+        window.canvasGroupToFade = root.GetComponent<CanvasGroup>();
+        MatchUi.Button(root.Transform, "ContinueButton", "Continue", MatchUi.Green, At(0.5f, 0.14f), new Vector2(520, 160))
+            .OnClick.AddListener(window.SoftClose);
+    }
+
+    private static void BuildLoss(GameObject root, LevelFailingWindow window)
+    {
+        EndPanel(root, "Defeat", Color.FromHex("#E06C5E"), teamTokens: false);
+        window.canvasGroupToFade = root.GetComponent<CanvasGroup>();
+        window.nextButton = MatchUi.Button(root.Transform, "NextButton", "Next", MatchUi.Blue, At(0.5f, 0.14f), new Vector2(520, 160));
+    }
+
+    private static void BuildDraw(GameObject root, LevelDrawWindow window)
+    {
+        EndPanel(root, "Draw", Color.FromHex("#B8C4D9"), teamTokens: false);
+        MatchUi.Button(root.Transform, "ContinueButton", "Continue", MatchUi.Green, At(0.5f, 0.14f), new Vector2(520, 160))
+            .OnClick.AddListener(window.Close);
+    }
+}
