@@ -47,7 +47,12 @@ public class SaveSafetyTests
         {
             packer.HoldNext();
             game.Host.Step(1f / 60f);
-            _ = Task.Delay(100).ContinueWith(_ => packer.ReleaseAll(), TaskScheduler.Default);
+            // A thread of its own: a busy thread pool must not hold the release past the quit's wait.
+            new Thread(() =>
+            {
+                Thread.Sleep(100);
+                packer.ReleaseAll();
+            }) { IsBackground = true }.Start();
         }
 
         game.Host.Dispose();

@@ -113,7 +113,12 @@ public class SavesDebugTests
         packer.HoldNext();
         game.Scheduler.ScheduleSave(false);
         game.Host.Step(1f / 60f);
-        _ = Task.Delay(100).ContinueWith(_ => packer.ReleaseAll(), TaskScheduler.Default);
+        // A thread of its own: a busy thread pool must not hold the release past the quit's wait.
+        new Thread(() =>
+        {
+            Thread.Sleep(100);
+            packer.ReleaseAll();
+        }) { IsBackground = true }.Start();
 
         Assert.True(router.Invoke("Clear Saves", "Clear Persistent"));
         game.Settle();
