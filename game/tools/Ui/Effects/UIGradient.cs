@@ -81,25 +81,34 @@ public sealed class UIGradient : BaseMeshEffect
         var rect = (_rectTransform ??= RectTransform).Rect;
         if (gradientType == UIGradientType.ComplexLinear && linearGradient != null) Cut(mesh, rect);
         var vertices = mesh.Vertices;
+        var turn = Turn();
         for (var i = 0; i < vertices.Count; i++)
         {
             var v = vertices[i];
-            var g = GradientPosition(rect, new Vector2(v.Position.X, v.Position.Y));
+            var g = GradientPosition(rect, new Vector2(v.Position.X, v.Position.Y), turn);
             v.Color = Blend(v.Color, ColourAt(g));
             vertices[i] = v;
         }
     }
 
     /// <summary>Where a local point falls on the gradient: its place in the rectangle, turned by the angle.</summary>
-    public Vector2 GradientPosition(Rect rect, Vector2 local)
+    public Vector2 GradientPosition(Rect rect, Vector2 local) => GradientPosition(rect, local, Turn());
+
+    private static Vector2 GradientPosition(Rect rect, Vector2 local, in (float Sin, float Cos, float Fit) turn)
     {
-        var normalised = new Vector2(rect.Width != 0 ? (local.X - rect.X) / rect.Width : 0, rect.Height != 0 ? (local.Y - rect.Y) / rect.Height : 0);
+        var n = new Vector2(rect.Width != 0 ? (local.X - rect.X) / rect.Width : 0, rect.Height != 0 ? (local.Y - rect.Y) / rect.Height : 0) - new Vector2(0.5f);
+        var turned = new Vector2(turn.Cos * n.X - turn.Sin * n.Y, turn.Sin * n.X + turn.Cos * n.Y);
+        return turned / turn.Fit + new Vector2(0.5f);
+    }
+
+    /// <summary>The angle's sine and cosine, and the divisor that shrinks the turned unit square back inside 0..1.</summary>
+    private (float Sin, float Cos, float Fit) Turn()
+    {
         var a = angle % 90f;
         if (angle < 0) a += 90f;
         var rad = a * (MathF.PI / 180f);
-        // Shrinks the turned unit square back inside 0..1.
-        var fit = MathF.Sin(rad) + MathF.Cos(rad);
-        return (normalised - new Vector2(0.5f)).Rotate(angle) / fit + new Vector2(0.5f);
+        var full = angle * (MathF.PI / 180f);
+        return (MathF.Sin(full), MathF.Cos(full), MathF.Sin(rad) + MathF.Cos(rad));
     }
 
     private Color ColourAt(Vector2 g)
@@ -149,7 +158,8 @@ public sealed class UIGradient : BaseMeshEffect
         {
             if (t < 0.001f || t > 0.999f) continue;
             cut.Clear();
-            for (var i = 0; i + 2 < stream.Count; i += 3) CutTriangle(stream[i], stream[i + 1], stream[i + 2], t, rect);
+            var turn = Turn();
+            for (var i = 0; i + 2 < stream.Count; i += 3) CutTriangle(stream[i], stream[i + 1], stream[i + 2], t, rect, turn);
             stream.Clear();
             stream.AddRange(cut);
         }
@@ -162,9 +172,9 @@ public sealed class UIGradient : BaseMeshEffect
         if (!cutTimes.Contains(t)) cutTimes.Add(t);
     }
 
-    private void CutTriangle(UiVertex a, UiVertex b, UiVertex c, float t, Rect rect)
+    private void CutTriangle(UiVertex a, UiVertex b, UiVertex c, float t, Rect rect, in (float, float, float) turn)
     {
-        float ga = Level(a, rect), gb = Level(b, rect), gc = Level(c, rect);
+        float ga = Level(a, rect, turn), gb = Level(b, rect, turn), gc = Level(c, rect, turn);
         var ab = Crossing(ga, gb, t);
         var bc = Crossing(gb, gc, t);
         var ca = Crossing(gc, ga, t);
@@ -195,7 +205,7 @@ public sealed class UIGradient : BaseMeshEffect
         cut.Add(p); cut.Add(c); cut.Add(q);
     }
 
-    private float Level(in UiVertex v, Rect rect) => GradientPosition(rect, new Vector2(v.Position.X, v.Position.Y)).Y;
+    private static float Level(in UiVertex v, Rect rect, in (float, float, float) turn) => GradientPosition(rect, new Vector2(v.Position.X, v.Position.Y), turn).Y;
 
     /// <summary>Where along an edge the gradient reaches <paramref name="t"/>, from the edge's start; −1 when the edge runs along the line.</summary>
     private static float Crossing(float from, float to, float t) => MathF.Abs(to - from) < 1e-9f ? -1f : (t - from) / (to - from);
