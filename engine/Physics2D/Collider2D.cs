@@ -31,6 +31,7 @@ public abstract class Collider2D : Behaviour
     internal bool Pending;
     internal int ListIndex = -1;
     internal int TriggerIndex = -1;
+    internal bool WantsStay;
 
     private protected Collider2D() { }
 

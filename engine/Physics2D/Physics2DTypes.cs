@@ -168,6 +168,15 @@ public interface ITriggerEnter2D
     void OnTriggerEnter2D(Collider2D other);
 }
 
+/// <summary>
+/// Called after each physics step for every trigger contact that already began in an earlier step, on the
+/// behaviours of each side that had a receiver when its collider joined the world.
+/// </summary>
+public interface ITriggerStay2D
+{
+    void OnTriggerStay2D(Collider2D other);
+}
+
 public interface ITriggerExit2D
 {
     void OnTriggerExit2D(Collider2D other);

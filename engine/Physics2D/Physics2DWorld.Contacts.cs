@@ -18,6 +18,7 @@ public sealed partial class Physics2DWorld
         CollisionExit,
         TriggerEnter,
         TriggerExit,
+        TriggerStay,
     }
 
     private struct PairState
@@ -26,6 +27,7 @@ public sealed partial class Physics2DWorld
         public bool Trigger;
         public bool EnterPending;
         public int Stamp;
+        public int Since;
         public int Serial;
     }
 
@@ -58,6 +60,9 @@ public sealed partial class Physics2DWorld
     private readonly Collision2D collision = new();
     private readonly List<ITriggerEnter2D> triggerEnterReceivers = new();
     private readonly List<ITriggerExit2D> triggerExitReceivers = new();
+    private readonly List<ITriggerStay2D> triggerStayReceivers = new();
+    private readonly List<ContactEvent> stays = new();
+    private int stayColliders;
     private readonly List<ICollisionEnter2D> collisionEnterReceivers = new();
     private readonly List<ICollisionExit2D> collisionExitReceivers = new();
     private int stamp;
@@ -147,7 +152,7 @@ public sealed partial class Physics2DWorld
             AddExit(key, p, toLow: true, toHigh: true);
         }
         var serial = ++pairSerial;
-        p = new PairState { Low = low, High = high, Trigger = trigger, EnterPending = true, Stamp = stamp, Serial = serial };
+        p = new PairState { Low = low, High = high, Trigger = trigger, EnterPending = true, Stamp = stamp, Since = stamp, Serial = serial };
         var e = new ContactEvent
         {
             Kind = trigger ? EventKind.TriggerEnter : EventKind.CollisionEnter,
@@ -244,6 +249,50 @@ public sealed partial class Physics2DWorld
         }
     }
 
+    /// <summary>
+    /// Tells both sides of every trigger contact older than this step that it goes on. Only colliders that had a
+    /// receiver when they joined the world are looked at, so a world without any pays one check a step.
+    /// </summary>
+    private void DeliverStays()
+    {
+        if (stayColliders == 0 || pairs.Count == 0) return;
+        foreach (var p in pairs.Values)
+        {
+            if (!p.Trigger || p.EnterPending || p.Since == stamp || p.Stamp != stamp) continue;
+            if (!p.Low.WantsStay && !p.High.WantsStay) continue;
+            stays.Add(new ContactEvent { Kind = EventKind.TriggerStay, Low = p.Low, High = p.High, ToLow = p.Low.WantsStay, ToHigh = p.High.WantsStay });
+        }
+        // Callbacks may end contacts; the ones gathered before are still told once.
+        foreach (var e in stays)
+        {
+            if (e.ToLow && CanReceive(e.Low) && CanReceive(e.High)) Send(e, toLow: true);
+            if (e.ToHigh && CanReceive(e.High) && CanReceive(e.Low)) Send(e, toLow: false);
+        }
+        stays.Clear();
+    }
+
+    /// <summary>Looks again whether the collider's objects have stay receivers: when it joins and when a trigger contact begins.</summary>
+    private void RefreshStay(Collider2D c)
+    {
+        var wants = c.Registered && HasStayReceiver(c);
+        if (wants == c.WantsStay) return;
+        c.WantsStay = wants;
+        stayColliders += wants ? 1 : -1;
+    }
+
+    private static bool HasStayReceiver(Collider2D c)
+    {
+        var comps = c.GameObject.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is ITriggerStay2D) return true;
+        var rb = c.Record?.Rigidbody;
+        if (rb == null || rb.GameObject == c.GameObject) return false;
+        comps = rb.GameObject.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is ITriggerStay2D) return true;
+        return false;
+    }
+
     private static bool CanReceive(Collider2D c) => c.Registered && !IsGoingAway(c);
 
     private void Send(in ContactEvent e, bool toLow)
@@ -255,9 +304,13 @@ public sealed partial class Physics2DWorld
         {
             case EventKind.TriggerEnter:
                 Dispatch(e, toLow, triggerEnterReceivers, static (r, other, _) => r.OnTriggerEnter2D(other));
+                RefreshStay(self);
                 break;
             case EventKind.TriggerExit:
                 Dispatch(e, toLow, triggerExitReceivers, static (r, other, _) => r.OnTriggerExit2D(other));
+                break;
+            case EventKind.TriggerStay:
+                Dispatch(e, toLow, triggerStayReceivers, static (r, other, _) => r.OnTriggerStay2D(other));
                 break;
             case EventKind.CollisionEnter:
                 Dispatch(e, toLow, collisionEnterReceivers, static (r, _, c) => r.OnCollisionEnter2D(c));

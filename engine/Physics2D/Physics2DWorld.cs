@@ -246,6 +246,7 @@ public sealed partial class Physics2DWorld : IDisposable
         Attach(c);
         c.ShapeDirty = true;
         Watch(c);
+        RefreshStay(c);
     }
 
     internal void Unregister(Collider2D c)
@@ -253,6 +254,8 @@ public sealed partial class Physics2DWorld : IDisposable
         if (!c.Registered || disposed) return;
         RemovePairsOf(c);
         c.Registered = false;
+        if (c.WantsStay) stayColliders--;
+        c.WantsStay = false;
         c.Transform.ColliderCount--;
         RemoveCollider(c);
         if (c.TriggerIndex >= 0) RemoveTrigger(c);
@@ -830,6 +833,7 @@ public sealed partial class Physics2DWorld : IDisposable
             stepping = false;
         }
         DeliverEvents();
+        DeliverStays();
     }
 
     /// <summary>Brings every transform moved by hand into the world now (the step does this by itself).</summary>

@@ -63,6 +63,24 @@ public sealed class UiMesh
         Indices.Clear();
     }
 
+    /// <summary>The triangles as a stream into <paramref name="stream"/>: three vertices per triangle, shared vertices repeated.</summary>
+    public void GetTriangleStream(List<UiVertex> stream)
+    {
+        stream.Clear();
+        if (stream.Capacity < Indices.Count) stream.Capacity = Indices.Count;
+        for (var i = 0; i < Indices.Count; i++) stream.Add(Vertices[Indices[i]]);
+    }
+
+    /// <summary>Replaces the mesh with a triangle stream (three vertices per triangle, each used once).</summary>
+    public void SetTriangleStream(List<UiVertex> stream)
+    {
+        if (stream.Count % 3 != 0) throw new ArgumentException("A triangle stream holds three vertices per triangle", nameof(stream));
+        Clear();
+        Vertices.AddRange(stream);
+        if (Indices.Capacity < stream.Count) Indices.Capacity = stream.Count;
+        for (var i = 0; i < stream.Count; i++) Indices.Add(i);
+    }
+
     public void AddQuad(Vector2 min, Vector2 max, Vector2 uvMin, Vector2 uvMax, Color color)
     {
         var start = Vertices.Count;
@@ -77,6 +95,31 @@ public sealed class UiMesh
         Indices.Add(start + 3);
         Indices.Add(start);
     }
+}
+
+/// <summary>
+/// A component on a graphic's object that rewrites the graphic's mesh after the graphic has filled it; enabled
+/// modifiers run in component order each time the mesh is built.
+/// </summary>
+public interface IMeshModifier
+{
+    void ModifyMesh(UiMesh mesh);
+}
+
+/// <summary>Base of mesh effects: finds the graphic on its object and has it rebuilt when the effect is switched.</summary>
+public abstract class BaseMeshEffect : UiBehaviour, IMeshModifier
+{
+    private Graphic? graphic;
+
+    public Graphic? Graphic => graphic is { IsDestroyed: false } ? graphic : graphic = GameObject.GetComponent<Graphic>();
+
+    public abstract void ModifyMesh(UiMesh mesh);
+
+    protected internal override void OnEnable() => Graphic?.SetVerticesDirty();
+
+    protected internal override void OnDisable() => Graphic?.SetVerticesDirty();
+
+    protected internal override void OnDestroy() => Graphic?.SetVerticesDirty();
 }
 
 /// <summary>Lets a component refuse raycast hits on parts of its graphic.</summary>
@@ -207,8 +250,26 @@ public abstract class Graphic : UiBehaviour
         return true;
     }
 
-    /// <summary>Fills <paramref name="mesh"/> with this graphic's triangles in local space; a coloured quad by default.</summary>
-    public virtual void PopulateMesh(UiMesh mesh)
+    /// <summary>
+    /// Fills <paramref name="mesh"/> with this graphic's triangles in local space, then lets the enabled mesh
+    /// modifiers on its object rewrite them.
+    /// </summary>
+    public void PopulateMesh(UiMesh mesh)
+    {
+        OnPopulateMesh(mesh);
+        ModifyMesh(mesh);
+    }
+
+    /// <summary>Runs the enabled mesh modifiers of this object over <paramref name="mesh"/>, in component order.</summary>
+    public void ModifyMesh(UiMesh mesh)
+    {
+        var comps = GameObject.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is IMeshModifier m && UiBehaviour.IsLive(comps[i])) m.ModifyMesh(mesh);
+    }
+
+    /// <summary>The graphic's own triangles; a coloured quad by default.</summary>
+    protected virtual void OnPopulateMesh(UiMesh mesh)
     {
         mesh.Clear();
         var r = RectTransform.Rect;

@@ -130,7 +130,7 @@ public class Image : Graphic, ILayoutElement
 
     // ---- mesh -----------------------------------------------------------------------------------------
 
-    public override void PopulateMesh(UiMesh mesh)
+    protected override void OnPopulateMesh(UiMesh mesh)
     {
         mesh.Clear();
         var color = EffectiveColor;
@@ -336,7 +336,7 @@ public sealed class RawImage : Graphic
         }
     }
 
-    public override void PopulateMesh(UiMesh mesh)
+    protected override void OnPopulateMesh(UiMesh mesh)
     {
         mesh.Clear();
         var r = RectTransform.Rect;

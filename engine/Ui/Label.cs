@@ -302,7 +302,7 @@ public class Label : Graphic, ILayoutElement
         return m.Y <= area.Height + 0.01f && (wordWrapping || m.X <= area.Width + 0.01f);
     }
 
-    public override void PopulateMesh(UiMesh mesh)
+    protected override void OnPopulateMesh(UiMesh mesh)
     {
         // One quad per visible character box; the drawing side draws glyphs from TextInfo with the font's data.
         mesh.Clear();
