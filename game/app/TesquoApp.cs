@@ -58,6 +58,7 @@ public sealed class TesquoApp : IDisposable
         if (options.StartPublisherSdk && host.Kelvarin() is LocalKelvarin sdk) sdk.Initialize();
         var app = new TesquoApp(host, options.Quit);
         UI.LobbyTemplates.Register(host);
+        Ombrell.Ui.HomeTemplates.Register(host);
         app.RegisterScenes();
         app.Project.Build(c =>
         {

@@ -58,6 +58,10 @@ public sealed class AlphaRemoteConfigsController : IRemoteConfigsController
         DioramaRemoteConfig.ApplyRemoteValues();
         TeamsRemoteConfig.ApplyRemoteValues();
         ShopRemoteConfig.ApplyRemoteValues();
+        AvatarsRemoteConfig.ApplyRemoteValues();
+        PackUnlockBoostRemoteConfig.ApplyRemoteValues();
+        GeneralRemoteConfig.ApplyRemoteValues();
+        DebugDevicesRemoteConfig.ApplyRemoteValues();
         windowSettingsManager?.UpdateWindowSettingsFile();
     }
 }

@@ -19,6 +19,24 @@ public class TeamsController
 
     public virtual string? GetLocalizedPlayerTeamName() => "";
 
+    /// <summary>Whether the player reached the teams; never, with no teams to join.</summary>
+    public virtual bool IsTeamsUnlocked => false;
+
+    /// <summary>Team-rank rewards reached and not claimed; 0 while teams are locked.</summary>
+    public virtual int GetUnclaimedRankRewardsCount() => 0;
+
+    public virtual bool IsRaceNeedsHighlight => false;
+
+    /// <summary>A race started, stopped, was claimed or stopped waiting.</summary>
+    public event Action? OnRaceProgressStateChanged;
+
+    /// <summary>A rank reward was claimed.</summary>
+    public event Action? OnRankProgressStateChanged;
+
+    protected void RaiseRaceProgressStateChanged() => OnRaceProgressStateChanged?.Invoke();
+
+    protected void RaiseRankProgressStateChanged() => OnRankProgressStateChanged?.Invoke();
+
     public int LastEarnedTeamTokens { get; set; }
 
     public int RankReached { get; set; }

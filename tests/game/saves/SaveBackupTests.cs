@@ -338,11 +338,11 @@ public class DesktopBackupStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_missing_key_reads_as_none_and_a_delete_of_it_is_quiet()
+    public async Task A_missing_key_reads_as_none_and_a_delete_of_it_is_quiet()
     {
         var store = new DesktopBackupSaveWorker(Path.Combine(root, "empty"));
-        Assert.Null(store.Read("Vantorix_Backup").Result);
-        store.Delete("Vantorix_Backup").Wait();
+        Assert.Null(await store.Read("Vantorix_Backup"));
+        await store.Delete("Vantorix_Backup");
         Assert.False(Directory.Exists(store.Folder));
     }
 }
