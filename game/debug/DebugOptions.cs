@@ -130,6 +130,6 @@ public sealed class DebugPanelInstaller : ModuleInstaller
     public override void InstallBindings()
     {
         Container.Bind<DebugOptionsRouter>().AsSingle();
-        Container.Bind<DebugButtonAccess>().AsSingle();
+        if (!Container.HasBinding<DebugButtonAccess>()) Container.Bind<DebugButtonAccess>().AsSingle();
     }
 }
