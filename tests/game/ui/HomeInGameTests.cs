@@ -41,32 +41,16 @@ public class HomeInGameTests
         foreach (var type in new[] { "ShopWindow", "CardsWindow", "LeaderboardWindow", "BattleWindow" })
         {
             var previous = creator.CurrentWindows.Where(w => !w.IsClosing && w is not HomeWindow and not ResourcesWindow).Select(w => w.GetType().Name).Single();
-            Tap(game, HomeTemplates.TabPrefix + type);
+            game.Tap(HomeTemplates.TabPrefix + type);
             game.Frames(30);
             var open = creator.CurrentWindows.Where(w => !w.IsClosing && w is not HomeWindow and not ResourcesWindow).Select(w => w.GetType().Name).ToList();
             Assert.Equal([type], open);
             Assert.NotEqual(type, previous);
         }
         // Teams is locked at level 5: a tap opens nothing.
-        Tap(game, HomeTemplates.TabPrefix + "TeamsWindow");
+        game.Tap(HomeTemplates.TabPrefix + "TeamsWindow");
         game.Frames(30);
         Assert.Null(creator.TryGetWindow<TeamsWindow>());
         Assert.Empty(game.Log.Messages(LogLevel.Error));
-    }
-
-    internal static void Tap(GameHost game, string objectName)
-    {
-        var centre = game.Host.Objects.Find(objectName)!.GetComponent<RectTransform>()!.GetWorldRect().Center;
-        Finger(game, centre, true);
-        Finger(game, centre, false);
-    }
-
-    private static void Finger(GameHost game, Vector2 p, bool down)
-    {
-        var feed = game.Host.Input().Feed;
-        if (down) feed.TouchBegin(0, p);
-        else feed.TouchEnd(0, p);
-        game.Host.EventSystem().FeedPointer(0, p, down);
-        game.Frames(1);
     }
 }

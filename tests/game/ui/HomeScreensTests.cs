@@ -39,21 +39,11 @@ public class HomeScreensTests
         return (game, app);
     }
 
-    private static void Tap(GameHost game, RectTransform rect)
-    {
-        var centre = rect.GetWorldRect().Center;
-        var feed = game.Host.Input().Feed;
-        feed.TouchBegin(0, centre);
-        game.Host.EventSystem().FeedPointer(0, centre, true);
-        game.Frames(1);
-        feed.TouchEnd(0, centre);
-        game.Host.EventSystem().FeedPointer(0, centre, false);
-        game.Frames(1);
-    }
+    private static void Tap(GameHost game, RectTransform rect) => game.Tap(rect.GetWorldRect().Center);
 
     private static SettingsWindow OpenSettings(GameHost game, TesquoApp app)
     {
-        HomeInGameTests.Tap(game, Quillfen.Tesquo.UI.LobbyTemplates.SettingsButtonName);
+        game.Tap(Quillfen.Tesquo.UI.LobbyTemplates.SettingsButtonName);
         game.Frames(30);
         return HomeInGameTests.Creator(app).TryGetWindow<SettingsWindow>()!;
     }
@@ -170,7 +160,7 @@ public class HomeScreensTests
         var (game, app) = StartHome();
         using var _ = game;
         var creator = HomeInGameTests.Creator(app);
-        HomeInGameTests.Tap(game, HomeTemplates.TabPrefix + "CardsWindow");
+        game.Tap(HomeTemplates.TabPrefix + "CardsWindow");
         game.Frames(30);
         var cards = creator.TryGetWindow<Ombrell.Ui.CardsWindow>()!;
         cards.changeHeroButton = null;
@@ -190,7 +180,7 @@ public class HomeScreensTests
         var dock = creator.TryGetWindow<HomeWindow>()!.Dock!;
         Assert.NotNull(dock.Carousel);
         Assert.Contains(creator.CarouselWindows, w => w is GameShop);
-        HomeInGameTests.Tap(game, HomeTemplates.TabPrefix + "ShopWindow");
+        game.Tap(HomeTemplates.TabPrefix + "ShopWindow");
         game.Frames(40);
         Assert.Equal(-2, dock.Carousel!.CurrentIndex);
         Assert.Equal("ShopWindow", dock.windowSelectButtons.Single(b => b.IsSelected).WindowType);

@@ -23,10 +23,10 @@ public class LobbyInGameTests
         Assert.True(game.RunUntil(() => Lobby(game) is { IsHidden: false }, 300), "the battle tab did not open");
         game.Frames(5);
 
-        Tap(game, LobbyTemplates.BattleButtonName);
-        Tap(game, LobbyTemplates.BattleButtonName);
+        game.Tap(LobbyTemplates.BattleButtonName);
+        game.Tap(LobbyTemplates.BattleButtonName);
         game.Frames(10);
-        Tap(game, LobbyTemplates.BattleButtonName);
+        game.Tap(LobbyTemplates.BattleButtonName);
         game.Frames(10);
 
         var states = game.Log.Messages().Where(m => m.StartsWith("[LevelState] Alpha: ", StringComparison.Ordinal)).ToList();
@@ -44,20 +44,4 @@ public class LobbyInGameTests
 
     // The pooled battle tab, open or closed.
     private static Quillfen.Tesquo.UI.BattleWindow? Lobby(GameHost game) => game.Host.Objects.FindObjectOfType<Quillfen.Tesquo.UI.BattleWindow>(includeInactive: true);
-
-    private static void Tap(GameHost game, string objectName)
-    {
-        var centre = game.Host.Objects.Find(objectName)!.GetComponent<RectTransform>()!.GetWorldRect().Center;
-        Finger(game, centre, true);
-        Finger(game, centre, false);
-    }
-
-    private static void Finger(GameHost game, Vector2 p, bool down)
-    {
-        var feed = game.Host.Input().Feed;
-        if (down) feed.TouchBegin(0, p);
-        else feed.TouchEnd(0, p);
-        game.Host.EventSystem().FeedPointer(0, p, down);
-        game.Frames(1);
-    }
 }
