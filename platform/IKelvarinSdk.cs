@@ -18,6 +18,11 @@ public interface IKelvarinSdk
 
     void SetGamingId(string gamingId);
 
+    /// <summary>Opens the SDK's privacy-settings page.</summary>
+    void OpenPrivacySettings()
+    {
+    }
+
     /// <summary>Whether the player has the store's premium (no-ads) status.</summary>
     bool IsPremium => false;
 

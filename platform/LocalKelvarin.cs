@@ -58,6 +58,15 @@ public sealed class LocalKelvarin : IKelvarinSdk
 
     public void SetGamingId(string gamingId) => GamingId = gamingId ?? "";
 
+    /// <summary>How often the privacy page was asked for; this SDK has no page to show, so it only logs.</summary>
+    public int PrivacySettingsOpened { get; private set; }
+
+    public void OpenPrivacySettings()
+    {
+        PrivacySettingsOpened++;
+        host.Log.Info("[Kelvarin] The privacy settings page is not part of this build");
+    }
+
     /// <summary>Held for this run only: the store's purchase record, not this flag, is what survives a restart.</summary>
     public bool IsPremium { get; private set; }
 

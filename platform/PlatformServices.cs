@@ -18,6 +18,9 @@ public static class PlatformServices
     public static ILocalNotifications LocalNotifications(this EngineHost host) =>
         host.GetOrAddSystem<ILocalNotifications>(_ => new LocalNotifications());
 
+    /// <summary>The system clipboard.</summary>
+    public static IClipboard Clipboard(this EngineHost host) => host.GetOrAddSystem<IClipboard>(_ => new LocalClipboard());
+
     /// <summary>The customer-support chat.</summary>
     public static ISupportChat SupportChat(this EngineHost host) => host.GetOrAddSystem<ISupportChat>(_ => new LocalSupportChat());
 }

@@ -34,6 +34,12 @@ public sealed class Storage
     public static Storage ForFolder(string folder) => new(folder, StorageFiles.Disk);
 
     /// <summary>
+    /// A storage over <paramref name="folder"/> for its owner alone: the folders it makes are 0700 and the files it
+    /// writes 0600 from the moment they exist (on Unix-like systems).
+    /// </summary>
+    public static Storage ForOwnerOnlyFolder(string folder) => new(folder, OwnerOnlyStorageFiles.Instance);
+
+    /// <summary>
     /// A storage over the folder of a file path someone gave (a command-line argument), and the file's name in it,
     /// so such a file is written the same atomic way.
     /// </summary>

@@ -42,3 +42,28 @@ internal class StorageFiles
     public virtual IEnumerable<string> EnumerateFiles(string folder, string pattern, bool recursive) =>
         Directory.EnumerateFiles(folder, pattern, recursive ? SearchOption.AllDirectories : SearchOption.TopDirectoryOnly);
 }
+
+/// <summary>
+/// The files of a folder meant for its owner alone: on Unix-like systems folders are made 0700 and files 0600 at
+/// creation, so no other user can read them even for a moment. Other systems keep their per-user defaults.
+/// </summary>
+internal sealed class OwnerOnlyStorageFiles : StorageFiles
+{
+    public static readonly OwnerOnlyStorageFiles Instance = new();
+
+    private const UnixFileMode OwnerFolderMode = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+    private const UnixFileMode OwnerFileMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
+    public override void CreateDirectory(string path)
+    {
+        if (OperatingSystem.IsWindows()) Directory.CreateDirectory(path);
+        else Directory.CreateDirectory(path, OwnerFolderMode);
+    }
+
+    public override FileStream Create(string path)
+    {
+        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = OwnerFileMode;
+        return new FileStream(path, options);
+    }
+}

@@ -58,12 +58,16 @@ public sealed class TesquoApp : IDisposable
         if (options.StartPublisherSdk && host.Kelvarin() is LocalKelvarin sdk) sdk.Initialize();
         var app = new TesquoApp(host, options.Quit);
         UI.LobbyTemplates.Register(host);
+        Ombrell.Ui.HomeTemplates.Register(host);
         app.RegisterScenes();
         app.Project.Build(c =>
         {
             c.BindInstance(options.Timeouts);
             c.Bind<IApplicationQuit>().FromInstance(app.quit).AsSingle();
             options.ExtraBindings?.Invoke(c);
+            // Save backups go to the desktop store beside the data folder, unless a tool or test brought its own.
+            if (!c.HasBinding<IBackupSaveWorker>())
+                c.Bind<IBackupSaveWorker>().FromInstance(new DesktopBackupSaveWorker(DesktopBackupSaveWorker.FolderBeside(host.DataPath))).AsSingle();
         });
         host.Scenes.Load(Scenes.Entry, LoadSceneMode.Single);
         return app;

@@ -60,6 +60,10 @@ public sealed class AlphaRemoteConfigsController : IRemoteConfigsController
         CoinRewardsMultiplierRemoteConfig.ApplyRemoteValues();
         AIProfilesSystemConfig.ApplyRemoteValues();
         SeasonPassRemoteConfig.ApplyRemoteValues();
+        AvatarsRemoteConfig.ApplyRemoteValues();
+        PackUnlockBoostRemoteConfig.ApplyRemoteValues();
+        GeneralRemoteConfig.ApplyRemoteValues();
+        DebugDevicesRemoteConfig.ApplyRemoteValues();
         windowSettingsManager?.UpdateWindowSettingsFile();
     }
 }

@@ -42,6 +42,7 @@ public sealed class GamePlayRemoteConfig : RemoteConfig<GamePlayRemoteConfig>
 public sealed class CellSettingsRemoteConfig : RemoteConfig<CellSettingsRemoteConfig>
 {
     public bool useCellHp;
+    public bool enableUpgradesForCoins;
     public int SettingsId;
 }
 

@@ -41,3 +41,15 @@ public sealed class ShopRemoteConfig : RemoteConfig<ShopRemoteConfig>
     public bool isShopV2Enabled;
     public bool isAllowGyroInShopPremiumOffers = true;
 }
+
+/// <summary>The avatars of the shop.</summary>
+public sealed class AvatarsRemoteConfig : RemoteConfig<AvatarsRemoteConfig>
+{
+    public bool isUseNewAvatars;
+}
+
+/// <summary>The timed boost of home pack unlocks.</summary>
+public sealed class PackUnlockBoostRemoteConfig : RemoteConfig<PackUnlockBoostRemoteConfig>
+{
+    public bool IsEnabled;
+}

@@ -17,3 +17,9 @@ public sealed class FlyingBubbleRemoteConfig : RemoteConfig<FlyingBubbleRemoteCo
 {
     public bool IsEnabled;
 }
+
+/// <summary>The devices allowed the debug tools in a release build, by device id.</summary>
+public sealed class DebugDevicesRemoteConfig : RemoteConfig<DebugDevicesRemoteConfig>
+{
+    public List<string> allowedDeviceIds = new();
+}

@@ -28,8 +28,11 @@ public sealed class TalvikManager
     /// <summary>The manager of the running game.</summary>
     public static TalvikManager? Instance => AmbientHost.Current is { } current ? Of(current) : null;
 
-    /// <summary>The game server's user id; empty until a login succeeds.</summary>
-    public string UserId => "";
+    /// <summary>The game server's user id; empty until a login succeeds (never, without a server).</summary>
+    public string UserId { get; private set; } = "";
+
+    /// <summary>Takes the id a login would give (tests and tools; this build logs nobody in).</summary>
+    public void SetLoggedInUserId(string userId) => UserId = userId ?? "";
 
     public int StartCount { get; private set; }
 

@@ -97,10 +97,39 @@ public static class DeviceIdCheckForDebug
     public static bool GetDebugAllowedStatus(EngineHost host) => host.Preferences.GetInt(CheatsKey, 0) == 1;
 }
 
+/// <summary>
+/// Who may see the debug button: a debug build, or a device the allow-list record names. The cheats preference
+/// alone never opens it: anyone can flip that preference with the hidden taps of the settings window.
+/// </summary>
+public class DebugButtonAccess
+{
+#if DEBUG
+    public virtual bool IsDebugBuild => true;
+#else
+    public virtual bool IsDebugBuild => false;
+#endif
+
+    /// <summary>This device's id as the allow list names it.</summary>
+    public virtual string DeviceId => Environment.MachineName;
+
+    public bool IsAllowed() =>
+        IsDebugBuild || (Zentil.Configs.DebugDevicesRemoteConfig.Config?.allowedDeviceIds.Contains(DeviceId) ?? false);
+}
+
+/// <summary>The scene object that opens the debug panel.</summary>
+/// <remarks>Stand-in: there is no panel to open; it is only shown and hidden.</remarks>
+public sealed class DebugButton : Behaviour
+{
+}
+
 /// <summary>Module "Ombrell.DebugPanel". Stand-in: binds the options router only.</summary>
 public sealed class DebugPanelInstaller : ModuleInstaller
 {
     public override string Name => "Ombrell.DebugPanel";
 
-    public override void InstallBindings() => Container.Bind<DebugOptionsRouter>().AsSingle();
+    public override void InstallBindings()
+    {
+        Container.Bind<DebugOptionsRouter>().AsSingle();
+        if (!Container.HasBinding<DebugButtonAccess>()) Container.Bind<DebugButtonAccess>().AsSingle();
+    }
 }

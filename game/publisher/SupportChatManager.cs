@@ -25,6 +25,9 @@ public sealed class SupportChatManager
 
     public void OnUserLogout() => chat.OnUserLogout();
 
+    /// <summary>Opens the in-app support chat; the local chat has no screen, so this says so in the log.</summary>
+    public void OpenSupportChat() => Ombrell.Utils.AmbientHost.Current?.Log.Warning("Support chat is not active");
+
     /// <summary>Sends the player's traits to the chat when it is active; the local chat takes none, so nothing is sent.</summary>
     public void UpdatePlayerTraits()
     {

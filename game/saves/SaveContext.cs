@@ -8,6 +8,8 @@ public enum SaveBlockingContext
     Initial = 0,
     Tutorial = 1,
     Debug = 2,
+    /// <summary>A backup is being restored: no save of the running game may replace it.</summary>
+    BackupRestore = 3,
 }
 
 public enum SaveBehaviour

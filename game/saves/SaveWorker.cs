@@ -10,8 +10,8 @@ public interface ISaveWorker
     /// <summary>Packs and writes in the background; returns at once.</summary>
     void Write(SaveData saveData, bool addToBackUp);
 
-    /// <summary>Writes already packed bytes (a restored backup, for example) as the newest save.</summary>
-    Task WriteRaw(byte[] bytes, bool addToBackUp);
+    /// <summary>Writes already packed bytes (a restored backup, for example) as the newest save; true once they are the save file.</summary>
+    Task<bool> WriteRaw(byte[] bytes, bool addToBackUp);
 }
 
 /// <summary>Whether the last save that reached the disk is older than one that failed to.</summary>
@@ -86,7 +86,7 @@ public sealed class SaveWorker : ISaveWorker, ISaveWriteStatus
         _ = Task.Run(() => PackAndWrite(json, save));
     }
 
-    public Task WriteRaw(byte[] bytes, bool addToBackUp)
+    public Task<bool> WriteRaw(byte[] bytes, bool addToBackUp)
     {
         ArgumentNullException.ThrowIfNull(bytes);
         var save = Begin(addToBackUp);
@@ -142,11 +142,12 @@ public sealed class SaveWorker : ISaveWorker, ISaveWriteStatus
         await WriteNumbered(bytes, save).ConfigureAwait(false);
     }
 
-    private async Task WriteNumbered(byte[] bytes, NumberedSave save)
+    // True when the bytes became the save file.
+    private async Task<bool> WriteNumbered(byte[] bytes, NumberedSave save)
     {
         try
         {
-            if (!await WriteInTurn(bytes, save).ConfigureAwait(false)) return;
+            if (await WriteInTurn(bytes, save).ConfigureAwait(false) is not { } written) return false;
             try
             {
                 await RemoteWorker.Write(bytes).ConfigureAwait(false);
@@ -156,6 +157,7 @@ public sealed class SaveWorker : ISaveWorker, ISaveWriteStatus
                 Log.Exception(e, "Remote save write failed: " + e.Message);
             }
             if (save.AddToBackUp && backupSaveController is { } backups) await OnMainThread(save.MainThread, () => backups.TryWriteNewBackupSave(bytes));
+            return written;
         }
         finally
         {
@@ -163,8 +165,8 @@ public sealed class SaveWorker : ISaveWorker, ISaveWriteStatus
         }
     }
 
-    /// <summary>The local write, one save at a time; false when the save is older than the one on disk.</summary>
-    private async Task<bool> WriteInTurn(byte[] bytes, NumberedSave save)
+    /// <summary>The local write, one save at a time: whether it was written; null when the save is older than the one on disk.</summary>
+    private async Task<bool?> WriteInTurn(byte[] bytes, NumberedSave save)
     {
         try
         {
@@ -176,7 +178,7 @@ public sealed class SaveWorker : ISaveWorker, ISaveWriteStatus
                 if (save.Number <= onDisk)
                 {
                     Log.Debug($"Save {save.Number} is older than save {onDisk} on disk and is not written");
-                    return false;
+                    return null;
                 }
                 written = await WriteLocal(bytes).ConfigureAwait(false);
                 if (written)
@@ -193,7 +195,7 @@ public sealed class SaveWorker : ISaveWorker, ISaveWriteStatus
                 MarkFailed(save);
                 Log.Error($"Save {save.Number} was not written to {LocalSaveFiles.FileName}; it will be retried at the next save");
             }
-            return true;
+            return written;
         }
         finally
         {

@@ -52,7 +52,8 @@ public sealed class SavesInstaller : ModuleInstaller
         Container.Bind<EnableSaveDebug>().AsSingle();
         Container.Bind<JsonConvertorsHolder>().AsSingle();
 
-        Container.Bind<IBackupSaveWorker>().To<FakeBackupSaveWorker>().AsSingle().NonLazy();
+        // A store bound before this module is kept: the program binds the desktop store, tests their own.
+        if (!Container.HasBinding<IBackupSaveWorker>()) Container.Bind<IBackupSaveWorker>().To<FakeBackupSaveWorker>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<BackupSaveController>().AsSingle().NonLazy();
     }
 }

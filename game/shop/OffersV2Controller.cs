@@ -34,3 +34,34 @@ public class OffersV2Controller
         return null;
     }
 }
+
+/// <summary>The start-of-game offers shown on the home screen while the second-generation offers are off.</summary>
+/// <remarks>Stand-in: no offers to show; it counts the calls.</remarks>
+public class OffersOnStartController
+{
+    public int TryShowCount { get; private set; }
+
+    public virtual void TryShowOffers() => TryShowCount++;
+}
+
+/// <summary>The tabbed bundle shop: its tabs, each holding a scroll view, and the tab selection.</summary>
+/// <remarks>Stand-in: no bundles; it only remembers the selected tab.</remarks>
+public sealed class NewShopLayout : Engine.Behaviour
+{
+    public List<Engine.GameObject> tabs = new();
+
+    public int SelectedTab { get; private set; }
+
+    public void OnTabSelected(int index)
+    {
+        SelectedTab = index;
+        for (var i = 0; i < tabs.Count; i++) tabs[i].SetActive(i == index);
+    }
+}
+
+/// <summary>The tickets shop layout with its own scroll.</summary>
+/// <remarks>Stand-in: the scroll content only.</remarks>
+public sealed class ShopTicketsLayout : Engine.Behaviour
+{
+    public Engine.Ui.RectTransform? mainScroll;
+}

@@ -39,21 +39,3 @@ public static class ShopEvents
         public void Remove<T>(ref T? field, T? value) where T : Delegate => field = (T?)Delegate.Remove(field, value);
     }
 }
-
-/// <summary>The shop screen of the home carousel.</summary>
-/// <remarks>Stand-in: no shop content; only its categories are named.</remarks>
-public class ShopWindow : Window
-{
-    public enum Category
-    {
-        None = 0,
-        Coins = 1,
-        Gems = 2,
-        Shards = 3,
-        Teams = 4,
-        Ridodoz = 5,
-        SeasonMedals = 6,
-    }
-
-    public override bool IsPopup => false;
-}

@@ -3,7 +3,7 @@ using static Tests.Desktop.ProgramRun;
 
 namespace Tests.Desktop;
 
-/// <summary>The battle tab in the program's real window, for a player who starts on the home screen.</summary>
+/// <summary>The home screen in the program's real window, for a player who starts there: the battle tab between the bars.</summary>
 public sealed class LobbyOnScreenTests : IClassFixture<XScreen>
 {
     private static readonly TimeSpan WindowTimeout = TimeSpan.FromMinutes(2);
@@ -17,7 +17,7 @@ public sealed class LobbyOnScreenTests : IClassFixture<XScreen>
     }
 
     [Fact]
-    public async Task A_level_5_player_sees_the_yellow_battle_button_low_in_the_middle_of_the_lobby()
+    public async Task A_level_5_player_sees_the_yellow_battle_button_above_the_dock_with_its_lit_middle_tab_and_the_coins_on_top()
     {
         if (screen.Missing != null)
         {
@@ -37,11 +37,20 @@ public sealed class LobbyOnScreenTests : IClassFixture<XScreen>
         Assert.True(run.ExitCode == 0, $"The window run failed with {run.ExitCode}:\n{run.Text}");
         var image = Png.Read(png);
 
-        // The button sits at a fifth of the height from the bottom, centred.
-        var (r, g, b) = image.At(image.Width / 2, image.Height * 4 / 5);
-        Assert.True(r > 200 && g > 150 && g < 230 && b < 90, $"Expected the button's yellow at its centre, found ({r}, {g}, {b})");
-        // Above it the lobby is deep blue.
+        // The lobby fills the space between the resources bar (150 of 1920) and the dock (230 of 1920); its button
+        // sits at a fifth of that space from the bottom, centred: 72% of the way down.
+        AssertYellow(image.At(image.Width / 2, image.Height * 72 / 100), "the battle button's yellow at its centre");
         var (br, bg, bb) = image.At(image.Width / 2, image.Height / 2);
         Assert.True(bb > 100 && br < 60 && bg < 90, $"Expected the lobby's deep blue, found ({br}, {bg}, {bb})");
+        // The dock's middle tab is the lit one; the tab beside it is dark.
+        AssertYellow(image.At(image.Width / 2, image.Height * 1800 / 1920), "the lit battle tab at the bottom centre");
+        var (sr, sg, sb) = image.At(image.Width * 250 / 1080, image.Height * 1800 / 1920);
+        Assert.True(sr < 60 && sg < 70 && sb < 100, $"Expected a dark tab beside the lit one, found ({sr}, {sg}, {sb})");
+        // The coin counter's icon near the top left.
+        var (cr, cg, cb) = image.At(image.Width * 102 / 1080, image.Height * 75 / 1920);
+        Assert.True(cr > 200 && cg > 140 && cb < 110, $"Expected the coin's gold on top, found ({cr}, {cg}, {cb})");
     }
+
+    private static void AssertYellow((int R, int G, int B) pixel, string what) =>
+        Assert.True(pixel.R > 200 && pixel.G > 150 && pixel.G < 230 && pixel.B < 90, $"Expected {what}, found {pixel}");
 }

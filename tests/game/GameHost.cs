@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Ui;
 using Quillfen.Game.Flow;
 using Quillfen.Tesquo;
 using Tests.Engine;
@@ -60,6 +61,24 @@ internal sealed class GameHost : IDisposable
     public TesquoApp Start(TesquoAppOptions? options = null) => App = TesquoApp.Start(Host, options);
 
     public void Frames(int count) => Host.RunFrames(count, 1f / 60f);
+
+    /// <summary>A finger down and up on the centre of the named UI object, a frame each, as a device would send them.</summary>
+    public void Tap(string objectName) => Tap(Host.Objects.Find(objectName)!.GetComponent<RectTransform>()!.GetWorldRect().Center);
+
+    public void Tap(System.Numerics.Vector2 point)
+    {
+        Finger(point, true);
+        Finger(point, false);
+    }
+
+    private void Finger(System.Numerics.Vector2 point, bool down)
+    {
+        var feed = Host.Input().Feed;
+        if (down) feed.TouchBegin(0, point);
+        else feed.TouchEnd(0, point);
+        Host.EventSystem().FeedPointer(0, point, down);
+        Frames(1);
+    }
 
     public bool RunUntil(Func<bool> condition, int maxFrames = 2000) => Host.RunUntil(condition, maxFrames, 1f / 60f);
 

@@ -27,7 +27,7 @@ public sealed class TeamsSettingsSaveable
 
 /// <summary>The player's team, its win streak and the team-token reward of a win.</summary>
 /// <remarks>Stand-in: no team list, race or rank table; the player has a team only when one is set, and the rank is set directly.</remarks>
-public sealed class TeamsController
+public class TeamsController
 {
     public const int PointsForWin = 10;
 
@@ -88,6 +88,24 @@ public sealed class TeamsController
 
     /// <summary>The points of a win at the player's rank plus the bot difficulty's bonus when a difficulty was picked.</summary>
     public int GetCurrentPointsReward() => PointsForWin + (bot?.HasPickedDifficulty == true ? bot.Difficulty.BonusTeamTokensForWin : 0);
+
+    /// <summary>Whether the player reached the teams; never, with no teams to join.</summary>
+    public virtual bool IsTeamsUnlocked => false;
+
+    /// <summary>Team-rank rewards reached and not claimed; 0 while teams are locked.</summary>
+    public virtual int GetUnclaimedRankRewardsCount() => 0;
+
+    public virtual bool IsRaceNeedsHighlight => false;
+
+    /// <summary>A race started, stopped, was claimed or stopped waiting.</summary>
+    public event Action? OnRaceProgressStateChanged;
+
+    /// <summary>A rank reward was claimed.</summary>
+    public event Action? OnRankProgressStateChanged;
+
+    protected void RaiseRaceProgressStateChanged() => OnRaceProgressStateChanged?.Invoke();
+
+    protected void RaiseRankProgressStateChanged() => OnRankProgressStateChanged?.Invoke();
 
     public TeamData? GetCurrentTeamData() => PlayerTeam;
 

@@ -30,3 +30,9 @@ public sealed class LobbyTrophyProgressionBar : Behaviour
 
     public void PlayProgressAnim() => ProgressAnimCount++;
 }
+
+/// <summary>The trophy-road window; when it starts to close the dock rebuilds its tabs.</summary>
+/// <remarks>Stand-in: no trophy road to show.</remarks>
+public class TrophiesProgressionWindow : Ombrell.Ui.Window
+{
+}

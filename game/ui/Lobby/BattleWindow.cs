@@ -330,8 +330,7 @@ public class BattleWindow : Window
 
         SetupBackground();
 
-        var dioramaOn = DioramaRemoteConfig.Config?.shouldShowActualDiorama ?? false;
-        foreach (var placeholder in _placeholders) placeholder.Apply(dioramaOn);
+        foreach (var placeholder in _placeholders) placeholder.AdjustRectTransform();
 
         homePacksController.OnPackSchedulingTimeChanged += OnPackSchedulingTimeChanged;
         subscribedToPacks = true;
@@ -594,21 +593,4 @@ public class BattleWindow : Window
         windowCreator.TryGetWindow<HomeWindow>()?.GetComponentInChildren<WindowsSelector>(includeInactive: true)?.windowSelectButtons;
 
     private WindowSelectButton? DockButton(int index) => DockButtons() is { } buttons && index < buttons.Count ? buttons[index] : null;
-}
-
-/// <summary>One lobby placeholder: the layout its target takes with the diorama on and with it off.</summary>
-public sealed class RectTransformPropertiesChangeData
-{
-    public RectTransform? target;
-    public Vector2 dioramaOnPosition;
-    public Vector2 dioramaOnSize;
-    public Vector2 dioramaOffPosition;
-    public Vector2 dioramaOffSize;
-
-    public void Apply(bool dioramaOn)
-    {
-        if (target == null) return;
-        target.AnchoredPosition = dioramaOn ? dioramaOnPosition : dioramaOffPosition;
-        target.SizeDelta = dioramaOn ? dioramaOnSize : dioramaOffSize;
-    }
 }

@@ -20,14 +20,29 @@ public interface IHomeScreen
     void OpenHome();
 }
 
-/// <summary>The home screen is the battle tab until the dock holds the other tabs.</summary>
+/// <summary>
+/// The home screen: the frame with the dock (which opens the battle tab) under the resources bar. The level flow
+/// opens both when it reaches home; this opens what is not open yet, and the battle tab alone in a mode whose
+/// window settings have no home frame.
+/// </summary>
 public sealed class LobbyHome : IHomeScreen
 {
     private readonly WindowCreator windowCreator;
 
     public LobbyHome(WindowCreator windowCreator) => this.windowCreator = windowCreator;
 
-    public void OpenHome() => windowCreator.CreateWindow<BattleWindow>();
+    public void OpenHome()
+    {
+        if (!Has(nameof(HomeWindow)))
+        {
+            windowCreator.CreateWindow<BattleWindow>();
+            return;
+        }
+        if (windowCreator.TryGetWindow<HomeWindow>() is not { IsClosing: false }) windowCreator.CreateWindow<HomeWindow>();
+        if (Has(nameof(ResourcesWindow)) && windowCreator.TryGetWindow<ResourcesWindow>() is not { IsClosing: false }) windowCreator.CreateWindow<ResourcesWindow>();
+    }
+
+    private bool Has(string windowType) => windowCreator.Settings.Windows.Values.Any(t => t.WindowType.Name == windowType);
 }
 
 /// <summary>
@@ -41,6 +56,7 @@ public sealed class LobbyInstaller : Installer
         Container.Bind<BattleMatchStart>().AsSingle();
         Container.Bind<IHomeScreen>().To<LobbyHome>().AsSingle();
         Container.Bind<OffersV2Controller>().AsSingle();
+        Container.Bind<OffersOnStartController>().AsSingle();
         Container.Bind<TrophiesController>().AsSingle();
         Container.Bind<TrophyRoadRewardPointController>().AsSingle();
         Container.Bind<TeamsController>().AsSingle();

@@ -19,6 +19,7 @@ public static class LobbyTemplates
     public const string Folder = "Windows/";
     public const string BattleButtonName = "BattleButton";
     public const string TrophiesTextName = "TrophiesText";
+    public const string SettingsButtonName = "SettingsButton";
 
     public static void Register(EngineHost host)
     {
@@ -70,6 +71,12 @@ public static class LobbyTemplates
         window.trophiesTarget = trophyIcon.RectTransform;
         window._trophiesText = LobbyUi.Text(host, TrophiesTextName,
             LobbyUi.Rect(host, "TrophiesTextRect", trophies.Transform, new Vector2(0.6f, 0.5f), new Vector2(260, 110)).Transform, "0", 64, Color.White);
+
+        var gear = LobbyUi.Button(host, SettingsButtonName, root.Transform, Vector2.One, new Vector2(120, 120), new Vector2(-90, -150), Color.FromHex("#0B2766"),
+            "", 0, Color.White);
+        var gearIcon = LobbyUi.Icon(host, "GearIcon", gear.Transform, new Vector2(0.5f), new Vector2(96, 96));
+        gearIcon.Sprite = HomeIconSheet.Shared.Get("gear");
+        gear.OnClick.AddListener(window.ShowSettings);
 
         window._rankBar = LobbyUi.Rect(host, "RankBar", root.Transform, top, new Vector2(750, 80), new Vector2(0, -290));
         window._leaguesV2Widget = LobbyUi.Rect(host, "LeaguesV2Widget", root.Transform, top, new Vector2(300, 120), new Vector2(-330, -300));

@@ -34,6 +34,7 @@ public class SaveRoundTripTests
         game.Cards.State.PlayerCardSaveDatas[CardId.Glorbit] = new PlayerCardSaveData { CurrentCardsAmount = 7, UpgradesAmount = 2 };
         game.Cards.State.PlayerCardSaveDatas[CardId.SoccerBall] = new PlayerCardSaveData { UsedAmount = 1 };
         game.Fragile.State.Value = 11;
+        game.Container.Resolve<BackupSaveController>().IsEnabled = true;
         var saved = RecordsOf(game);
         game.Save();
 

@@ -23,10 +23,10 @@ public class LobbyInGameTests
         Assert.True(game.RunUntil(() => Lobby(game) is { IsHidden: false }, 300), "the battle tab did not open");
         game.Frames(5);
 
-        Tap(game, BattleButtonName(game));
-        Tap(game, BattleButtonName(game));
+        TapIfShown(game, BattleButtonName(game));
+        TapIfShown(game, BattleButtonName(game));
         game.Frames(10);
-        Tap(game, BattleButtonName(game));
+        TapIfShown(game, BattleButtonName(game));
         var alphaStates = AlphaContainer(app).Resolve<ILevelStateTypeProvider>();
         game.RunUntil(() => alphaStates.CurrentType == LevelStateType.Started, 600);
         game.Frames(10);
@@ -50,21 +50,10 @@ public class LobbyInGameTests
     // The plain button, or the play-bar button when the play bar is on.
     private static string BattleButtonName(GameHost game) => Lobby(game)!.battleButton!.GameObject.Name;
 
-    private static void Tap(GameHost game, string objectName)
+    // Once the match has taken the screen the lobby's button is gone, and a tap reaches nothing.
+    private static void TapIfShown(GameHost game, string objectName)
     {
-        // Once the match has taken the screen the lobby's button is gone, and a tap reaches nothing.
         if (game.Host.Objects.Find(objectName) is not { } target) return;
-        var centre = target.GetComponent<RectTransform>()!.GetWorldRect().Center;
-        Finger(game, centre, true);
-        Finger(game, centre, false);
-    }
-
-    private static void Finger(GameHost game, Vector2 p, bool down)
-    {
-        var feed = game.Host.Input().Feed;
-        if (down) feed.TouchBegin(0, p);
-        else feed.TouchEnd(0, p);
-        game.Host.EventSystem().FeedPointer(0, p, down);
-        game.Frames(1);
+        game.Tap(target.GetComponent<RectTransform>()!.GetWorldRect().Center);
     }
 }

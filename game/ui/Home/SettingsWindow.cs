@@ -1,0 +1,174 @@
+using System.Collections;
+using Engine;
+using Engine.Container;
+using Engine.Ui;
+using Ombrell.DebugPanel;
+using Ombrell.Saves;
+using Platform;
+using Quillfen.Tesquo;
+using Quillfen.Tesquo.Backend;
+using Quillfen.Tesquo.Publisher;
+using Quillfen.Tesquo.Shop;
+using Quillfen.Tesquo.Teams;
+using Zentil.Configs;
+
+namespace Ombrell.Ui;
+
+/// <summary>
+/// The settings popup: the player id with its copy button, support, privacy, backups, and the hidden switch of
+/// the debug tools (a number of taps on an invisible button, then a tap on privacy). Closing it saves.
+/// <para>
+/// The hidden taps flip the "MorvaskCheatsDebug" preference, but the debug button is shown only where
+/// <see cref="DebugButtonAccess"/> allows it (a debug build or an allow-listed device), never on the preference alone.
+/// </para>
+/// </summary>
+public class SettingsWindow : Window
+{
+    public const string LoadingText = "Loading";
+    public const float CopiedLabelTime = 4f;
+
+    [Inject] private ISaveScheduler saveScheduler = null!;
+    [InjectOptional] private QuorvelIAPManager? iapManager = null;
+    [InjectOptional] private DebugOptionsRouter? debugOptionsRouter = null;
+    [InjectOptional] private DebugButtonAccess? debugButtonAccess = null;
+    [Inject] private WindowCreator windowCreator = null!;
+
+    public CanvasGroup? CopiedToClipboardLabel;
+    public GameObject? restorePurchasesButton;
+    public Label? PlayerIDText;
+    public GameObject? copyIcon;
+    public GameObject? signInButton;
+    public GameObject? supportButton;
+    public int cheatCountForOpenDebug = 10;
+
+    private int currentCheatCountTapsForOpenDebug;
+    private int copiedLabelGeneration;
+
+    public string PlayedId { get; private set; } = "";
+
+    public bool IsPlayerIdFetched { get; private set; }
+
+    public int HiddenTapCount => currentCheatCountTapsForOpenDebug;
+
+    private static bool ServerEnabled => TalvikSystemConfig.Config?.isEnabled ?? new TalvikSystemConfig().isEnabled;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        restorePurchasesButton?.SetActive(false);
+        currentCheatCountTapsForOpenDebug = 0;
+        StartRoutine(TryToLoadUserId());
+        signInButton?.SetActive(ServerEnabled);
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        var manager = TalvikManager.Of(Host);
+        manager.SetWindowCreator(windowCreator);
+        if (supportButton != null) supportButton.SetActive(PlayerSupportRemoteConfig.Config?.isEnabled ?? false);
+    }
+
+    /// <summary>The id line: "ID: id-version" once the server gave an id, else "Loading", asked again every second.</summary>
+    public IEnumerator TryToLoadUserId()
+    {
+        while (true)
+        {
+            if (!ServerEnabled)
+            {
+                copyIcon?.SetActive(false);
+                if (PlayerIDText != null) PlayerIDText.Text = "";
+                yield break;
+            }
+            var userId = TalvikManager.Of(Host).UserId;
+            if (userId.Length > 0)
+            {
+                PlayedId = userId + "-" + Host.AppVersion;
+                if (PlayerIDText != null) PlayerIDText.Text = "ID: " + PlayedId;
+                copyIcon?.SetActive(true);
+                IsPlayerIdFetched = true;
+                yield break;
+            }
+            if (PlayerIDText != null) PlayerIDText.Text = LoadingText;
+            copyIcon?.SetActive(false);
+            yield return new WaitForSeconds(1f);
+        }
+    }
+
+    /// <summary>Copies the id once it was fetched and the "copied" label is not showing; the label shows for 4 s.</summary>
+    public void CopyToClipboard()
+    {
+        if (IsCopiedLabelShowing || !IsPlayerIdFetched) return;
+        Host.Clipboard().Text = PlayedId;
+        if (CopiedToClipboardLabel != null) CopiedToClipboardLabel.Alpha = 1f;
+        ToggleCopyToClipboardLabel(true, 0f);
+        ToggleCopyToClipboardLabel(false, CopiedLabelTime);
+    }
+
+    public bool IsCopiedLabelShowing => CopiedToClipboardLabel != null && CopiedToClipboardLabel.GameObject.ActiveSelf;
+
+    public void ToggleCopyToClipboardLabel(bool active, float delay)
+    {
+        if (CopiedToClipboardLabel == null) return;
+        var generation = ++copiedLabelGeneration;
+        if (delay <= 0f)
+        {
+            CopiedToClipboardLabel.GameObject.SetActive(active);
+            return;
+        }
+        StartRoutine(ToggleLater(active, delay, generation));
+    }
+
+    private IEnumerator ToggleLater(bool active, float delay, int generation)
+    {
+        yield return new WaitForSecondsRealtime(delay);
+        if (generation == copiedLabelGeneration) CopiedToClipboardLabel?.GameObject.SetActive(active);
+    }
+
+    public void OpenSupport()
+    {
+        // No messenger apps on this platform: support is the in-app chat.
+        if (SupportChatManager.Instance is { } chat) chat.OpenSupportChat();
+        else Host.Log.Warning("Support chat is not active");
+    }
+
+    /// <summary>The invisible button: one more hidden tap.</summary>
+    public void OnClickCheatButton() => currentCheatCountTapsForOpenDebug++;
+
+    /// <summary>The privacy button: flips the debug switch once the hidden taps are in, then opens the privacy page.</summary>
+    public void PrivacyButtonClick()
+    {
+        if (currentCheatCountTapsForOpenDebug >= cheatCountForOpenDebug)
+        {
+            currentCheatCountTapsForOpenDebug = 0;
+            var on = ToggleMorvaskCheatDebug();
+            var debugButton = Host.Objects.FindObjectsOfType<DebugButton>(includeInactive: true).FirstOrDefault();
+            if (debugButton != null)
+            {
+                var show = on && (debugButtonAccess?.IsAllowed() ?? false);
+                debugButton.GameObject.SetActive(show);
+                if (show) debugOptionsRouter?.InitAll();
+            }
+            else if (on && !(debugButtonAccess?.IsAllowed() ?? false))
+                Host.Log.Info("Debug switch on; the debug tools open only in a debug build or on an allowed device");
+        }
+        Host.Kelvarin().OpenPrivacySettings();
+    }
+
+    /// <summary>Flips the preference: 0 becomes 1, anything else 0; true when it is now 1.</summary>
+    public bool ToggleMorvaskCheatDebug()
+    {
+        var value = Host.Preferences.GetInt(DeviceIdCheckForDebug.CheatsKey, 0) == 0 ? 1 : 0;
+        Host.Preferences.SetInt(DeviceIdCheckForDebug.CheatsKey, value);
+        return value == 1;
+    }
+
+    public void RestorePurchases() => iapManager?.RestorePurchase();
+
+    protected override void BeforeClosing()
+    {
+        base.BeforeClosing();
+        currentCheatCountTapsForOpenDebug = 0;
+        saveScheduler.ScheduleSave(true);
+    }
+}
