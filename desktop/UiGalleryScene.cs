@@ -12,7 +12,7 @@ namespace Tesquo.Desktop;
 /// pattern, a button that shrinks while pressed, a line per text style, and a chain paying out along a curve in
 /// the scene under the canvas. Laid out on a 1080 x 1920 reference canvas, top down.
 /// </summary>
-internal sealed class UiGalleryScene
+internal sealed record UiGalleryScene(Canvas Canvas, ChainHookGenerator Chain, int Labels)
 {
     public static readonly Color Background = Color.FromHex("#16213A");
     public static readonly Color SwatchTop = Color.FromHex("#FFE000");
@@ -32,17 +32,6 @@ internal sealed class UiGalleryScene
         TextStyleToken.ZentilFont_White, TextStyleToken.ZentilFont_Yellow, TextStyleToken.ZentilFont_Red,
         TextStyleToken.ZentilFont_Green, TextStyleToken.ZentilFont_Blue, TextStyleToken.ZentilFont_Orange,
     };
-
-    private UiGalleryScene(Canvas canvas, ChainHookGenerator chain, int labels)
-    {
-        Canvas = canvas;
-        Chain = chain;
-        Labels = labels;
-    }
-
-    public Canvas Canvas { get; }
-    public ChainHookGenerator Chain { get; }
-    public int Labels { get; }
 
     public static UiGalleryScene Build(EngineHost host)
     {
