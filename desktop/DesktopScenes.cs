@@ -56,6 +56,14 @@ internal static class DesktopScenes
                 host.RunFrames(frames);
                 output.WriteLine($"Match windows tour: ran {host.Time.FrameCount} frames.");
             }),
+        new("ui-gallery", "the UI effects: gradients, shadows, outlines, a scrolling pattern, a pressable button, the text styles and the chain",
+            (host, _) => DescribeGallery(UiGalleryScene.Build(host)),
+            (host, frames, output) =>
+            {
+                var gallery = UiGalleryScene.Build(host);
+                host.RunFrames(frames);
+                output.WriteLine($"UI gallery: {DescribeGallery(gallery)} after {frames} frames.");
+            }),
         new("input-lab", "the input logger, the joystick and a button that plays the named sounds",
             (host, _) => Load(host, h => InputLabScene.Register(h), InputLab.SceneName, "input lab"),
             (host, frames, output) => RunLoaded(host, frames, output, h => InputLabScene.Register(h), InputLab.SceneName, "Input lab")),
@@ -96,6 +104,9 @@ internal static class DesktopScenes
         output.WriteLine($"Battle lab: {DescribeLab(lab)}; after {frames} frames blue {lab.Sim.Field.blueAmount} red {lab.Sim.Field.redAmount} cubes, " +
                          $"elixir {lab.Blue.ElixirBar.CurrentElixirAmount:0.00}, red products {lab.Sim.Container.Resolve<CardsOnField>().ProductsOf(CardColorConstants.RedColor)}.");
     }
+
+    private static string DescribeGallery(UiGalleryScene gallery) =>
+        $"UI gallery, {gallery.Labels} labels, {gallery.Chain.DrawnCount} chain links drawn";
 
     private static string BuildDemo(EngineHost host, DesktopOptions options)
     {

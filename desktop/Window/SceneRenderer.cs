@@ -14,7 +14,7 @@ namespace Tesquo.Desktop.Window;
 /// <summary>
 /// Draws the engine's rendering model for every enabled camera in depth order: opaque meshes lit by a key
 /// and a fill light, then, back to front within each sorting order, transparent meshes, sprites, lines,
-/// trails and particles (as camera-facing dots). Meshes are moved into world space on the CPU and cached per
+/// trails and particles (as camera-facing dots), and the frame's instanced draws with the opaque meshes. Meshes are moved into world space on the CPU and cached per
 /// renderer until the mesh, the transform or the colour changes, so a field of cubes draws in a few calls.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
@@ -41,8 +41,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly ConditionalWeakTable<MeshRenderer, MeshCache> meshes = new();
     private readonly ItemComparer comparer = new();
     private readonly List<ParticleSystem> particleSystems = new();
-    private readonly HashSet<string> tooLarge = new(StringComparer.Ordinal);
-    private EngineLog? log;
+    private readonly List<InstancedDraw> instanced = new();
+    private LitVertex[] instanceVertices = Array.Empty<LitVertex>();
     private Camera camera = null!;
     private Vector3 eye;
     private Vector3 forward;
@@ -83,7 +83,8 @@ internal sealed class SceneRenderer : IDisposable
     {
         litBatch.ResetStats();
         unlitBatch.ResetStats();
-        log = host.Log;
+        instanced.Clear();
+        instanced.AddRange(host.InstancedDraws().Draws);
         host.Cameras().GetEnabled(cameras);
         if (cameras.Count == 0)
         {
@@ -97,6 +98,7 @@ internal sealed class SceneRenderer : IDisposable
         device.Viewport = new Viewport(0, 0, width, height);
         renderers.Clear();
         particleSystems.Clear();
+        instanced.Clear();
     }
 
     private void DrawCamera(Camera c, int width, int height, float now)
@@ -143,6 +145,9 @@ internal sealed class SceneRenderer : IDisposable
                 queue.Add(new Item(r.SortingOrder, Depth(r.Bounds.Center), r, null));
             }
         }
+        // Draws asked for in code see the default layer, as renderers made without one do.
+        if (c.SeesLayer(0))
+            foreach (var d in instanced) AddInstanced(d);
         litBatch.Reset();
         foreach (var p in particleSystems)
             if (p.IsActiveAndEnabled && p.ParticleCount > 0 && c.SeesLayer(p.GameObject.Layer))
@@ -230,25 +235,31 @@ internal sealed class SceneRenderer : IDisposable
         if (mesh == null || mesh.VertexCount == 0 || mesh.Triangles.Length == 0) return null;
         var color = renderer.TryGetEffectiveValue(Material.ColorProperty, out var value) ? value.AsColor : EngineColor.White;
         var texture = renderer.GetEffectiveTexture(Material.MainTextureProperty);
+        var tiling = renderer.TryGetEffectiveValue(TextureTilingProperty, out var st) ? st.Vector : NoTiling;
         var cache = meshes.GetOrCreateValue(renderer);
         var transform = renderer.Transform;
-        if (cache.Mesh != mesh || cache.MeshVersion != mesh.Version || cache.TransformVersion != transform.Version || cache.Color != color)
+        if (cache.Mesh != mesh || cache.MeshVersion != mesh.Version || cache.TransformVersion != transform.Version || cache.Color != color || cache.Tiling != tiling)
         {
             cache.Mesh = mesh;
             cache.MeshVersion = mesh.Version;
             cache.TransformVersion = transform.Version;
             cache.Color = color;
-            Bake(cache, mesh, transform.LocalToWorldMatrix, color);
+            cache.Tiling = tiling;
+            if (cache.Vertices.Length != mesh.VertexCount) cache.Vertices = new LitVertex[mesh.VertexCount];
+            cache.Flip = Bake(cache.Vertices, mesh, transform.LocalToWorldMatrix, color, tiling);
         }
         cache.Texture = texture;
         cache.Transparent = color.A < 0.999f || (renderer.SharedMaterial?.RenderQueue ?? 2000) >= TransparentQueue;
         return cache;
     }
 
-    private static void Bake(MeshCache cache, Mesh mesh, Matrix4x4 world, EngineColor tint)
+    /// <summary>
+    /// The mesh's vertices moved into world space into <paramref name="target"/>, uvs scaled and offset by
+    /// <paramref name="tiling"/> (xy scale, zw offset); true when the transform mirrors, so the winding turns over.
+    /// </summary>
+    private static bool Bake(LitVertex[] target, Mesh mesh, Matrix4x4 world, EngineColor tint, Vector4 tiling)
     {
         var n = mesh.VertexCount;
-        if (cache.Vertices.Length != n) cache.Vertices = new LitVertex[n];
         var normalMatrix = Matrix4x4.Invert(world, out var inverse) ? Matrix4x4.Transpose(inverse) : world;
         var positions = mesh.Vertices;
         var normals = mesh.Normals;
@@ -263,8 +274,8 @@ internal sealed class SceneRenderer : IDisposable
             var p = Vector3.Transform(positions[i], world);
             var nn = hasNormals ? Vector3.TransformNormal(normals[i], normalMatrix) : Vector3.UnitY;
             nn = nn.LengthSquared() > 1e-12f ? Vector3.Normalize(nn) : Vector3.UnitY;
-            var uv = hasUv ? uvs[i] : Vector2.Zero;
-            cache.Vertices[i] = new LitVertex
+            var uv = hasUv ? uvs[i] * new Vector2(tiling.X, tiling.Y) + new Vector2(tiling.Z, tiling.W) : Vector2.Zero;
+            target[i] = new LitVertex
             {
                 Position = new XnaVector3(p.X, p.Y, p.Z),
                 Normal = new XnaVector3(nn.X, nn.Y, nn.Z),
@@ -272,38 +283,82 @@ internal sealed class SceneRenderer : IDisposable
                 Uv = new XnaVector2(uv.X, 1f - uv.Y),
             };
         }
-        // A mirroring transform turns the winding over; swap two corners to keep the fronts facing out.
-        cache.Flip = world.GetDeterminant() < 0;
+        return world.GetDeterminant() < 0;
     }
 
     private void AddMesh(MeshCache cache)
     {
         var texture = cache.Texture;
-        litBatch.SetState(texture != null ? textures.Get(texture) : textures.White, TextureCache.SamplerFor(texture));
-        var tris = cache.Mesh!.Triangles;
-        var source = cache.Vertices;
-        if (source.Length > 65535)
+        var sampler = TextureCache.SamplerFor(texture);
+        if (cache.Tiling != NoTiling) sampler = Repeating(sampler);
+        AddTriangles(cache.Vertices, cache.Vertices.Length, cache.Mesh!.Triangles, cache.Flip, texture, sampler);
+    }
+
+    /// <summary>An instanced draw: its mesh baked at each matrix, in the material's colour, texture and tiling.</summary>
+    private void AddInstanced(in InstancedDraw draw)
+    {
+        var mesh = draw.Mesh;
+        var n = mesh.VertexCount;
+        if (n == 0 || mesh.Triangles.Length == 0) return;
+        if (instanceVertices.Length < n) instanceVertices = new LitVertex[n];
+        var material = draw.Material;
+        var color = material.TryGet(Material.ColorProperty, out var c) ? c.AsColor : EngineColor.White;
+        var texture = material.MainTexture;
+        var tiling = material.TryGet(TextureTilingProperty, out var st) ? st.Vector : NoTiling;
+        var sampler = TextureCache.SamplerFor(texture);
+        if (tiling != NoTiling) sampler = Repeating(sampler);
+        for (var i = 0; i < draw.Count; i++)
         {
-            // One batch run holds 16-bit indices; larger meshes would need splitting, which nothing here makes yet.
-            if (tooLarge.Add(cache.Mesh.Name)) log?.Warning($"Mesh '{cache.Mesh.Name}' has {source.Length} vertices, more than one draw takes (65535); it is not drawn");
-            return;
+            var flip = Bake(instanceVertices, mesh, draw.Matrices[i], color, tiling);
+            AddTriangles(instanceVertices, n, mesh.Triangles, flip, texture, sampler);
         }
-        var v = litBatch.Reserve(source.Length, tris.Length, out var indices, out var first);
-        source.CopyTo(v);
-        if (cache.Flip)
+    }
+
+    /// <summary>
+    /// World-space triangles into the lit batch. A run holds 16-bit indices, so a mesh of more vertices than
+    /// that goes in pieces of whole triangles, each triangle's corners copied into the piece.
+    /// </summary>
+    private void AddTriangles(LitVertex[] source, int count, int[] tris, bool flip, Engine.Texture2D? texture, SamplerState sampler)
+    {
+        litBatch.SetState(texture != null ? textures.Get(texture) : textures.White, sampler);
+        // A mirroring transform turns the winding over; swap two corners to keep the fronts facing out.
+        int second = flip ? 2 : 1, third = flip ? 1 : 2;
+        if (count <= MaxRunVertices)
         {
+            var v = litBatch.Reserve(count, tris.Length, out var indices, out var first);
+            source.AsSpan(0, count).CopyTo(v);
             for (var i = 0; i + 2 < tris.Length; i += 3)
             {
                 indices[i] = (short)(first + tris[i]);
-                indices[i + 1] = (short)(first + tris[i + 2]);
-                indices[i + 2] = (short)(first + tris[i + 1]);
+                indices[i + 1] = (short)(first + tris[i + second]);
+                indices[i + 2] = (short)(first + tris[i + third]);
+            }
+            return;
+        }
+        const int piece = MaxRunVertices / 3 * 3;
+        for (var start = 0; start + 2 < tris.Length; start += piece)
+        {
+            var length = Math.Min(piece, tris.Length - start) / 3 * 3;
+            var v = litBatch.Reserve(length, length, out var indices, out var first);
+            for (var i = 0; i < length; i += 3)
+            {
+                v[i] = source[tris[start + i]];
+                v[i + 1] = source[tris[start + i + second]];
+                v[i + 2] = source[tris[start + i + third]];
+                indices[i] = (short)(first + i);
+                indices[i + 1] = (short)(first + i + 1);
+                indices[i + 2] = (short)(first + i + 2);
             }
         }
-        else
-        {
-            for (var i = 0; i < tris.Length; i++) indices[i] = (short)(first + tris[i]);
-        }
     }
+
+    private const int MaxRunVertices = 65535;
+
+    private static readonly Vector4 NoTiling = new(1, 1, 0, 0);
+
+    /// <summary>The sampler of the same filter that repeats the texture, for tiled uvs.</summary>
+    private static SamplerState Repeating(SamplerState sampler) =>
+        sampler == SamplerState.PointClamp || sampler == SamplerState.PointWrap ? SamplerState.PointWrap : SamplerState.LinearWrap;
 
     // ---- sprites, lines, trails, particles ------------------------------------------------------------
 
@@ -335,10 +390,11 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// The sprite repeated across the drawn size, one copy per sprite width, the count scaled by the texture tiling
-    /// ("_MainTex_ST") of the renderer's property block; the texture must repeat for this to show.
+    /// ("_MainTex_ST") of the renderer's property block, drawn with a repeating sampler.
     /// </summary>
     private void AddTiledSprite(SpriteRenderer renderer, Engine.Sprite sprite, in Matrix4x4 m, XnaColor color)
     {
+        unlitBatch.SetState(textures.Get(sprite.Texture), Repeating(TextureCache.SamplerFor(sprite.Texture)));
         var b = renderer.LocalBounds;
         var uv = sprite.OuterUv;
         var tiles = sprite.WorldSize.X > 0 ? renderer.Size.X / sprite.WorldSize.X : 1f;
@@ -496,6 +552,7 @@ internal sealed class SceneRenderer : IDisposable
         public int MeshVersion = -1;
         public int TransformVersion = -1;
         public EngineColor Color;
+        public Vector4 Tiling;
         public LitVertex[] Vertices = Array.Empty<LitVertex>();
         public bool Flip;
         public Engine.Texture2D? Texture;

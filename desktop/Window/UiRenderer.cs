@@ -13,7 +13,8 @@ namespace Tesquo.Desktop.Window;
 
 /// <summary>
 /// Draws the UI's draw list back to front over the scene: images (simple, sliced and filled, from the meshes the
-/// graphics build), raw images, and labels glyph by glyph with their inline sprites. A mask's clip becomes the
+/// graphics build), raw images, and labels glyph by glyph with their inline sprites; a label with mesh modifiers
+/// (shadows, gradients) has its glyph quads run through them first. A mask's clip becomes the
 /// scissor rectangle, and graphics wholly outside their clip are skipped. Screen-space canvases map world units
 /// to pixels directly; world-space canvases go through their camera.
 /// </summary>
@@ -137,27 +138,112 @@ internal sealed class UiRenderer : IDisposable
         if (ppu <= 0) return;
         var bucket = MathF.Round(ppu * 64f) / 64f;
         var cache = labels.GetOrCreateValue(label);
+        var rebuilt = false;
         if (cache.Version != label.Version || cache.Rect != rect || cache.PixelsPerUnit != bucket)
         {
             text.Build(label, bucket, cache.Quads);
             cache.Version = label.Version;
             cache.Rect = rect;
             cache.PixelsPerUnit = bucket;
+            rebuilt = true;
         }
         var tint = label.TintColor;
-        foreach (ref readonly var q in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(cache.Quads))
+        if (HasMeshModifiers(label))
         {
-            var c = q.Color * tint;
-            c.A *= groupAlpha;
-            var color = XnaMath.Premultiplied(c);
-            batch.SetState(q.Texture, SamplerState.LinearClamp, scissor);
-            batch.AddQuad(
-                new VertexPositionColorTexture(ToScreen(Vector3.Transform(new Vector3(q.P0, 0), m)), color, q.T0),
-                new VertexPositionColorTexture(ToScreen(Vector3.Transform(new Vector3(q.P1, 0), m)), color, q.T1),
-                new VertexPositionColorTexture(ToScreen(Vector3.Transform(new Vector3(q.P2, 0), m)), color, q.T2),
-                new VertexPositionColorTexture(ToScreen(Vector3.Transform(new Vector3(q.P3, 0), m)), color, q.T3));
+            if (rebuilt || cache.Modified == null || cache.Tint != tint)
+                BuildModifiedGlyphs(label, cache, tint);
+            DrawModifiedGlyphs(cache, m, groupAlpha, scissor);
+        }
+        else
+        {
+            foreach (ref readonly var q in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(cache.Quads))
+            {
+                var c = q.Color * tint;
+                c.A *= groupAlpha;
+                var color = XnaMath.Premultiplied(c);
+                batch.SetState(q.Texture, SamplerState.LinearClamp, scissor);
+                batch.AddQuad(
+                    new VertexPositionColorTexture(ToScreen(Vector3.Transform(new Vector3(q.P0, 0), m)), color, q.T0),
+                    new VertexPositionColorTexture(ToScreen(Vector3.Transform(new Vector3(q.P1, 0), m)), color, q.T1),
+                    new VertexPositionColorTexture(ToScreen(Vector3.Transform(new Vector3(q.P2, 0), m)), color, q.T2),
+                    new VertexPositionColorTexture(ToScreen(Vector3.Transform(new Vector3(q.P3, 0), m)), color, q.T3));
+            }
         }
         DrawInlineSprites(label, m, tint, groupAlpha, scissor);
+    }
+
+    private static bool HasMeshModifiers(Label label)
+    {
+        var comps = label.GameObject.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is IMeshModifier && !comps[i].IsDestroyed) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// The glyph quads as the label's mesh (tinted, uvs with v up), rewritten by its mesh modifiers. Each vertex
+    /// carries its glyph page's index in z, which the modifiers keep, so copies and cuts draw from the right page.
+    /// </summary>
+    private static void BuildModifiedGlyphs(Label label, LabelCache cache, EngineColor tint)
+    {
+        var mesh = cache.Modified ??= new UiMesh();
+        mesh.Clear();
+        cache.Pages.Clear();
+        foreach (ref readonly var q in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(cache.Quads))
+        {
+            var page = cache.Pages.IndexOf(q.Texture);
+            if (page < 0)
+            {
+                page = cache.Pages.Count;
+                cache.Pages.Add(q.Texture);
+            }
+            var color = q.Color * tint;
+            var start = mesh.Vertices.Count;
+            mesh.Vertices.Add(GlyphVertex(q.P0, q.T0, page, color));
+            mesh.Vertices.Add(GlyphVertex(q.P1, q.T1, page, color));
+            mesh.Vertices.Add(GlyphVertex(q.P2, q.T2, page, color));
+            mesh.Vertices.Add(GlyphVertex(q.P3, q.T3, page, color));
+            mesh.Indices.Add(start);
+            mesh.Indices.Add(start + 1);
+            mesh.Indices.Add(start + 2);
+            mesh.Indices.Add(start + 2);
+            mesh.Indices.Add(start + 3);
+            mesh.Indices.Add(start);
+        }
+        label.ModifyMesh(mesh);
+        cache.Tint = tint;
+    }
+
+    private static UiVertex GlyphVertex(Vector2 p, XnaVector2 t, int page, EngineColor color) =>
+        new() { Position = new Vector3(p, page), Uv = new Vector2(t.X, 1f - t.Y), Color = color };
+
+    /// <summary>The modified glyph mesh, in runs of triangles that share a glyph page.</summary>
+    private void DrawModifiedGlyphs(LabelCache cache, in Matrix4x4 m, float groupAlpha, XnaRectangle? scissor)
+    {
+        var mesh = cache.Modified!;
+        var vertices = mesh.Vertices;
+        var indices = mesh.Indices;
+        if (cache.Pages.Count == 0) return;
+        var lastPage = cache.Pages.Count - 1;
+        var t = 0;
+        while (t + 2 < indices.Count)
+        {
+            var page = Math.Clamp((int)vertices[indices[t]].Position.Z, 0, lastPage);
+            var end = t + 3;
+            while (end + 2 < indices.Count && Math.Clamp((int)vertices[indices[end]].Position.Z, 0, lastPage) == page && end - t < 30000) end += 3;
+            batch.SetState(cache.Pages[page], SamplerState.LinearClamp, scissor);
+            var v = batch.Reserve(end - t, end - t, out var idx, out var first);
+            for (var i = t; i < end; i++)
+            {
+                var vertex = vertices[indices[i]];
+                var c = vertex.Color;
+                c.A *= groupAlpha;
+                var p = Vector3.Transform(new Vector3(vertex.Position.X, vertex.Position.Y, 0), m);
+                v[i - t] = new VertexPositionColorTexture(ToScreen(p), XnaMath.Premultiplied(c), new XnaVector2(vertex.Uv.X, 1f - vertex.Uv.Y));
+                idx[i - t] = (short)(first + i - t);
+            }
+            t = end;
+        }
     }
 
     private void DrawInlineSprites(Label label, in Matrix4x4 m, EngineColor tint, float groupAlpha, XnaRectangle? scissor)
@@ -247,5 +333,8 @@ internal sealed class UiRenderer : IDisposable
         public Engine.Rect Rect;
         public float PixelsPerUnit;
         public readonly List<TextQuad> Quads = new();
+        public UiMesh? Modified;
+        public EngineColor Tint;
+        public readonly List<XnaTexture> Pages = new();
     }
 }
