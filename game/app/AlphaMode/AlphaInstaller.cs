@@ -37,6 +37,8 @@ public sealed class AlphaInstaller : Installer
         InstallWindows();
         InstallDebug();
         // The battle's own installers come before the level layer, which binds only what they leave missing.
+        // Only cards whose product the game builds are dealt to either side.
+        Container.Bind<ICardProductCatalogue>().To<Battle.BuiltCardProducts>().AsSingle();
         Container.Install<AlphaCardsInstaller>();
         Container.Install<Battle.AlphaFieldInstaller>();
         Container.Install<Battle.MatchRulesInstaller>();

@@ -260,7 +260,10 @@ public sealed partial class CharactersWithCardsController : IMatchSidesHands
         }
         else if (LevelNumber == 2)
         {
-            SwapCardsForSecondTutorial(cards);
+            // A collection without one of the two cards (its product not built) plays the match without the order.
+            if (playerCardsController.GetPlayerCardBy(CardId.Saw) == null || playerCardsController.GetPlayerCardBy(CardId.KnightWithShield) == null)
+                host.Log.Warning("[Sides] the second tutorial's saw or knight with shield is not in the collection; the deck keeps its order");
+            else SwapCardsForSecondTutorial(cards);
         }
     }
 
