@@ -65,19 +65,6 @@ public sealed class CardSettings
         }
     }
 
-    /// <summary>Marks implemented player cards whose product does not exist as not implemented; returns their ids.</summary>
-    public List<CardId> KeepImplementedWhereProductExists(Func<string, bool> productExists)
-    {
-        var left = new List<CardId>();
-        foreach (var (id, data) in playersCardDatas)
-        {
-            if (!data.isImplemented || string.IsNullOrEmpty(data.cardProduct) || productExists(data.cardProduct)) continue;
-            data.isImplemented = false;
-            left.Add(id);
-        }
-        return left;
-    }
-
     public void SetHeroSize(int x, int y)
     {
         foreach (var data in heroCardDatas.Values) data.battleIconSizeDelta = new System.Numerics.Vector2(x, y);
@@ -141,32 +128,18 @@ public static class PlacementRotation
         row < fieldHeight / 2 ? PlacementTurn.Turned : PlacementTurn.Identity;
 }
 
-/// <summary>Which product paths the running game can build; a card whose product it cannot build is never dealt.</summary>
+/// <summary>Which product paths the running game can build; a match deals no card whose product it cannot build.</summary>
 public interface ICardProductCatalogue
 {
     bool Has(string productPath);
 }
 
-/// <summary>
-/// The catalogue variant chosen by the stats id: "Settings/Alpha/CardSettings_" + id. With a product catalogue
-/// bound, a collectable card whose product the game cannot build is loaded as not implemented.
-/// </summary>
+/// <summary>The catalogue variant chosen by the stats id: "Settings/Alpha/CardSettings_" + id.</summary>
 public sealed class CardSettingsDataProvider : DataProvider<CardSettings>
 {
-    [InjectOptional] private ICardProductCatalogue? products = null;
-    [InjectOptional] private EngineHost? host = null;
-
     public override string Path => SettingsFolders.Alpha + "/CardSettings";
 
     public override string Id => CardConfigs.Stats.StatsSettingsIdText;
-
-    public override void PostRemoteConfigsInitialize()
-    {
-        base.PostRemoteConfigsInitialize();
-        if (Data == null || products == null) return;
-        var left = Data.KeepImplementedWhereProductExists(products.Has);
-        if (left.Count > 0) host?.Log.Info("[Cards] without a product, not dealt: " + string.Join(", ", left));
-    }
 }
 
 /// <summary>Resource paths of the card settings assets.</summary>
