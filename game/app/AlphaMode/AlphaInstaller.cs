@@ -43,6 +43,9 @@ public sealed class AlphaInstaller : Installer
         Container.Install<Battle.AlphaFieldInstaller>();
         Container.Install<Battle.MatchRulesInstaller>();
         Container.Install<FieldViewInstaller>();
+        // The in-match screen's hand and next card, reached by the battle input and the card views.
+        Container.Bind<IProvider<Battle.HandView>>().FromInstance(new Provider<Battle.HandView>());
+        Container.Bind<IProvider<Battle.NextCardView>>().FromInstance(new Provider<Battle.NextCardView>());
         Container.Install<Bot.BotInstaller>();
         InstallContainers();
         NotificationsSystem();

@@ -98,7 +98,7 @@ public class FirstMatchEndToEndTests
         return ending;
     }
 
-    private static int PlayedCount(GameHost game) => game.Log.Messages().Count(m => m.StartsWith("[Match] Card played", StringComparison.Ordinal));
+    private static int PlayedCount(GameHost game) => game.Log.Messages().Count(m => m.StartsWith("[Match] Played ", StringComparison.Ordinal));
 
     private static int StartedCount(GameHost game) => game.Log.Messages().Count(m => m == "[LevelState] Alpha: Started");
 
