@@ -160,6 +160,54 @@ public sealed class WindowOnScreenTests : IClassFixture<XScreen>
         Assert.True(program.WaitForExit() == 0, program.Text);
     }
 
+    [Fact]
+    public void A_fresh_player_plays_a_card_of_the_first_match_sees_its_end_window_and_the_next_step_starts()
+    {
+        if (Skipped()) return;
+        using var folder = new TempFolder();
+        var data = Path.Combine(folder.Path, "data");
+        Directory.CreateDirectory(data);
+        // A short match through the remote value the game reads for it.
+        File.WriteAllText(Path.Combine(data, "remote_config.json"), "{ \"TimeRemoteConfig\": { \"secondsInMatch\": 25, \"overtimeSeconds\": 10 } }");
+        using var program = new RunningProgram(screen, "--data", data);
+        var window = program.WaitUntilDrawing();
+        Assert.True(program.WaitFor(() => program.Count("[LevelState] Alpha: Started") == 1, TimeSpan.FromSeconds(30)), program.Text);
+        Thread.Sleep(1500);
+
+        // The hand's first card, dragged up onto the blue half of the field.
+        var before = screen.CaptureRoot(folder.Path);
+        Drag(window, (172, 840), (190, 600));
+        Assert.True(program.WaitFor(() => program.Count("by blue at (") >= 1), program.Text);
+        Thread.Sleep(2500);
+        var after = screen.CaptureRoot(folder.Path);
+        var field = (X: window.X + 70, Y: window.Y + 75, W: 400, H: 650);
+        var changed = 1 - FractionAlike(before.Crop(field.X, field.Y, field.W, field.H), after.Crop(field.X, field.Y, field.W, field.H), 30);
+        output.WriteLine($"{changed:P1} of the field changed after the play");
+        Assert.True(changed > 0.005, "Nothing changed on the field after the card was played");
+
+        // The match runs to its end and its end window shows its button low in the middle.
+        var ends = new[] { "Alpha: Completing", "Alpha: Failing", "Alpha: Drawing" };
+        Assert.True(program.WaitFor(() => ends.Any(e => program.Count(e) == 1), TimeSpan.FromSeconds(90)), program.Text);
+        var won = program.Count("Alpha: Completing") == 1;
+        Assert.True(WaitForColour(window, folder.Path, (270, 826), c => c.G > 120 && (won ? c.G > c.R + 40 : c.B > c.R + 40)),
+            $"No {(won ? "green continue" : "blue next")} button on the end window");
+        screen.ClickAt(window, 270, 826);
+
+        // A win of the first tutorial games goes on to the next match; a loss goes home, whose battle button starts one.
+        if (!won)
+        {
+            Assert.True(program.WaitFor(() => program.Count("Alpha: SwitchingToHome") == 1, TimeSpan.FromSeconds(30)), program.Text);
+            Assert.True(WaitForColour(window, folder.Path, (270, 768), c => c.R > 200 && c.G > 150 && c.B < 90), "No yellow battle button on the home screen");
+            Thread.Sleep(500);
+            screen.ClickAt(window, 270, 768);
+        }
+        Assert.True(program.WaitFor(() => program.Count("[LevelState] Alpha: Started") == 2, TimeSpan.FromSeconds(30)), program.Text);
+        Assert.DoesNotContain("[error]", program.Text);
+        Assert.DoesNotContain("[exception]", program.Text);
+        screen.Close(window);
+        Assert.True(program.WaitForExit() == 0, program.Text);
+    }
+
     /// <summary>Press, several moves, release, with the X server's pointer.</summary>
     private void Drag(ScreenWindow window, (int X, int Y) from, (int X, int Y) to)
     {
@@ -324,10 +372,10 @@ public sealed class WindowOnScreenTests : IClassFixture<XScreen>
             Text.Split('\n').LastOrDefault(l => l.Contains(one, StringComparison.Ordinal) || l.Contains(other, StringComparison.Ordinal))
                 is { } line ? (line.Contains(one, StringComparison.Ordinal) ? one : other) : null;
 
-        /// <summary>Waits up to ten seconds for <paramref name="condition"/> while the program runs.</summary>
-        public bool WaitFor(Func<bool> condition)
+        /// <summary>Waits up to ten seconds (or <paramref name="timeout"/>) for <paramref name="condition"/> while the program runs.</summary>
+        public bool WaitFor(Func<bool> condition, TimeSpan? timeout = null)
         {
-            var until = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+            var until = DateTime.UtcNow + (timeout ?? TimeSpan.FromSeconds(10));
             while (!condition())
             {
                 if (DateTime.UtcNow > until || Process.HasExited) return false;
