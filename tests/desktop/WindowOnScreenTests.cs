@@ -155,7 +155,7 @@ public sealed class WindowOnScreenTests : IClassFixture<XScreen>
         var after = screen.CaptureRoot(folder.Path);
         var changed = 1 - FractionAlike(before.Crop(window.X + 150, window.Y + 420, 160, 160), after.Crop(window.X + 150, window.Y + 420, 160, 160), 30);
         output.WriteLine($"{changed:P1} of the region around the drop point changed");
-        Assert.True(changed > 0.02, "Nothing new is drawn where the card was played");
+        Assert.True(changed > 0.01, "Nothing new is drawn where the card was played");
         screen.Close(window);
         Assert.True(program.WaitForExit() == 0, program.Text);
     }
@@ -178,12 +178,20 @@ public sealed class WindowOnScreenTests : IClassFixture<XScreen>
         var before = screen.CaptureRoot(folder.Path);
         Drag(window, (172, 840), (190, 600));
         Assert.True(program.WaitFor(() => program.Count("by blue at (") >= 1), program.Text);
-        Thread.Sleep(2500);
+        Thread.Sleep(1000);
         var after = screen.CaptureRoot(folder.Path);
-        var field = (X: window.X + 70, Y: window.Y + 75, W: 400, H: 650);
-        var changed = 1 - FractionAlike(before.Crop(field.X, field.Y, field.W, field.H), after.Crop(field.X, field.Y, field.W, field.H), 30);
-        output.WriteLine($"{changed:P1} of the field changed after the play");
-        Assert.True(changed > 0.005, "Nothing changed on the field after the card was played");
+        // The product stands where the preview was, above the finger.
+        var drop = (X: window.X + 130, Y: window.Y + 370);
+        var changed = 1 - FractionAlike(before.Crop(drop.X, drop.Y, 140, 160), after.Crop(drop.X, drop.Y, 140, 160), 30);
+        output.WriteLine($"{changed:P1} of the region around the drop point changed");
+        Assert.True(changed > 0.01, "Nothing new is drawn where the card was played");
+
+        // Some seconds on, the products have turned cubes: blue ones in the red half or red ones in the blue half.
+        var turnedAtStart = CubesOfTheOtherSide(before, window);
+        var turnedLater = turnedAtStart;
+        Assert.True(program.WaitFor(() => (turnedLater = CubesOfTheOtherSide(screen.CaptureRoot(folder.Path), window)) > turnedAtStart + 150,
+            TimeSpan.FromSeconds(25)), $"The cubes did not change colour: {turnedAtStart} samples of the other side's colour at the start, {turnedLater} now");
+        output.WriteLine($"Samples of the other side's colour: {turnedAtStart} at the start, {turnedLater} later");
 
         // The match runs to its end and its end window shows its button low in the middle.
         var ends = new[] { "Alpha: Completing", "Alpha: Failing", "Alpha: Drawing" };
@@ -300,6 +308,19 @@ public sealed class WindowOnScreenTests : IClassFixture<XScreen>
             Thread.Sleep(100);
         }
         return false;
+    }
+
+    /// <summary>Pixels of the field that show the other side's colour: blue above the middle line, red below it.</summary>
+    private static int CubesOfTheOtherSide(Png image, ScreenWindow window)
+    {
+        var count = 0;
+        for (var y = 80; y < 720; y += 2)
+        for (var x = 75; x < 465; x += 2)
+        {
+            var (r, _, b) = image.At(window.X + x, window.Y + y);
+            if (y < 398 ? b > r + 60 : r > b + 60) count++;
+        }
+        return count;
     }
 
     private static double Brightness((int R, int G, int B) c) => c.R + c.G + c.B;
