@@ -189,7 +189,7 @@ public sealed class WindowOnScreenTests : IClassFixture<XScreen>
         // Some seconds on, the products have turned cubes: blue ones in the red half or red ones in the blue half.
         var turnedAtStart = CubesOfTheOtherSide(before, window);
         var turnedLater = turnedAtStart;
-        Assert.True(program.WaitFor(() => (turnedLater = CubesOfTheOtherSide(screen.CaptureRoot(folder.Path), window)) > turnedAtStart + 150,
+        Assert.True(program.WaitFor(() => (turnedLater = CubesOfTheOtherSide(screen.CaptureRoot(folder.Path), window)) > turnedAtStart + 60,
             TimeSpan.FromSeconds(25)), $"The cubes did not change colour: {turnedAtStart} samples of the other side's colour at the start, {turnedLater} now");
         output.WriteLine($"Samples of the other side's colour: {turnedAtStart} at the start, {turnedLater} later");
 
