@@ -14,7 +14,7 @@ internal sealed class UsageException : Exception
 internal sealed class DesktopOptions
 {
     public static readonly string Usage =
-        $"usage: Tesquo [--headless] [--scene {DesktopScenes.NameChoices}] [--frames N] [--screenshot PATH] [--data DIR] [--seed N] [--layout N] [--bench-draw]\n" +
+        $"usage: Tesquo [--headless] [--scene {DesktopScenes.NameChoices}] [--frames N] [--screenshot PATH] [--data DIR] [--seed N] [--layout N] [--blue player|bot] [--red bot] [--bench-draw]\n" +
         AuthoringLines() +
         "  --headless         run the host without a window\n" +
         Option("--scene NAME", DesktopScenes.Descriptions) +
@@ -23,6 +23,8 @@ internal sealed class DesktopOptions
         "  --data DIR         the persistent data folder (default $XDG_DATA_HOME/Tesquo, else ~/.local/share/Tesquo)\n" +
         "  --seed N           seed of the shared random generator\n" +
         "  --layout N         the arena layout table the field scene draws (default 3)\n" +
+        "  --blue player|bot  who plays the blue side of the game's matches (default player: you)\n" +
+        "  --red bot          who plays the red side: always the rule-based bot\n" +
         "  --bench-draw       draw the benchmark scene as fast as possible and print the frame time split";
 
     public bool Headless { get; private set; }
@@ -31,6 +33,7 @@ internal sealed class DesktopOptions
     public string? DataPath { get; private set; }
     public int? Seed { get; private set; }
     public bool BenchDraw { get; private set; }
+    public bool BlueBot { get; private set; }
     public string Layout { get; private set; } = "3";
     public bool ShowHelp { get; private set; }
     public DesktopScene Scene { get; private set; } = DesktopScenes.All[0];
@@ -76,6 +79,19 @@ internal sealed class DesktopOptions
                     break;
                 case "--layout":
                     o.Layout = Value();
+                    break;
+                case "--blue":
+                    var blue = Value();
+                    o.BlueBot = blue switch
+                    {
+                        "bot" => true,
+                        "player" => false,
+                        _ => throw new UsageException($"--blue takes player or bot, not '{blue}'"),
+                    };
+                    break;
+                case "--red":
+                    var red = Value();
+                    if (red != "bot") throw new UsageException($"--red takes bot (the red side is always the bot), not '{red}'");
                     break;
                 case "--bench-draw":
                     o.BenchDraw = true;

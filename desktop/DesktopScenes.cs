@@ -15,13 +15,13 @@ internal sealed record DesktopScene(
     string Name,
     string Usage,
     Func<EngineHost, DesktopOptions, string> BuildInWindow,
-    Action<EngineHost, int, TextWriter> RunHeadless);
+    Action<EngineHost, DesktopOptions, int, TextWriter> RunHeadless);
 
 /// <summary>The scenes of --scene, in the order the usage lists them; the first is the default.</summary>
 internal static class DesktopScenes
 {
     public static readonly DesktopScene Game = new("game", "the start-up chain; default", BuildGame,
-        (host, frames, output) => TesquoApp.RunHeadless(host, frames, output));
+        (host, options, frames, output) => TesquoApp.RunHeadless(host, frames, output, AppOptions(options, null)));
 
     public static readonly DesktopScene Demo = new("demo", "the engine demo scene", BuildDemo, RunDemo);
 
@@ -41,7 +41,7 @@ internal static class DesktopScenes
         BattleLabScene,
         new("home-pages", "the swipeable home pages of the window manager",
             (host, _) => Load(host, HomePagesDemo.Register, HomePagesDemo.SceneName, "home pages demo"),
-            (host, frames, output) => RunLoaded(host, frames, output, HomePagesDemo.Register, HomePagesDemo.SceneName, "Home pages demo")),
+            (host, _, frames, output) => RunLoaded(host, frames, output, HomePagesDemo.Register, HomePagesDemo.SceneName, "Home pages demo")),
         new("match-windows", "the card battle's match windows in turn over the running game",
             (host, _) =>
             {
@@ -49,7 +49,7 @@ internal static class DesktopScenes
                 Quillfen.Tesquo.AlphaMode.Windows.MatchWindowsTour.Begin(host, () => Quillfen.Tesquo.AlphaMode.AlphaGameMode.Container);
                 return "the match windows tour";
             },
-            (host, frames, output) =>
+            (host, _, frames, output) =>
             {
                 using var app = TesquoApp.Start(host);
                 Quillfen.Tesquo.AlphaMode.Windows.MatchWindowsTour.Begin(host, () => Quillfen.Tesquo.AlphaMode.AlphaGameMode.Container);
@@ -58,7 +58,7 @@ internal static class DesktopScenes
             }),
         new("ui-gallery", "the UI effects: gradients, shadows, outlines, a scrolling pattern, a pressable button, the text styles and the chain",
             (host, _) => DescribeGallery(UiGalleryScene.Build(host)),
-            (host, frames, output) =>
+            (host, _, frames, output) =>
             {
                 var gallery = UiGalleryScene.Build(host);
                 host.RunFrames(frames);
@@ -66,7 +66,7 @@ internal static class DesktopScenes
             }),
         new("input-lab", "the input logger, the joystick and a button that plays the named sounds",
             (host, _) => Load(host, h => InputLabScene.Register(h), InputLab.SceneName, "input lab"),
-            (host, frames, output) => RunLoaded(host, frames, output, h => InputLabScene.Register(h), InputLab.SceneName, "Input lab")),
+            (host, _, frames, output) => RunLoaded(host, frames, output, h => InputLabScene.Register(h), InputLab.SceneName, "Input lab")),
     ];
 
     public static DesktopScene? Find(string name) => All.FirstOrDefault(s => s.Name == name);
@@ -79,14 +79,23 @@ internal static class DesktopScenes
 
     private static string BuildGame(EngineHost host, DesktopOptions options)
     {
-        TesquoApp.Start(host, new TesquoAppOptions { Quit = host.GetSystem<WindowQuit>() });
+        TesquoApp.Start(host, AppOptions(options, host.GetSystem<WindowQuit>()));
         return "the game's start-up chain";
     }
+
+    /// <summary>The game's options: with "--blue bot" a bot plays the blue side too.</summary>
+    private static TesquoAppOptions AppOptions(DesktopOptions options, Ombrell.Saves.IApplicationQuit? quit) => new()
+    {
+        Quit = quit,
+        ExtraBindings = options.BlueBot
+            ? c => c.BindInstance(new Quillfen.Tesquo.Bot.SideBotsOptions { BlueIsBot = true, Seed = options.Seed ?? 1 })
+            : null,
+    };
 
     private static string DescribeField(FieldScene scene) =>
         $"field scene, {scene.Field.widthX} x {scene.Field.heightY} cells, {scene.Scene.FieldView.CellViews.Count} cube views";
 
-    private static void RunField(EngineHost host, int frames, TextWriter output)
+    private static void RunField(EngineHost host, DesktopOptions _, int frames, TextWriter output)
     {
         var scene = FieldScene.Build(host, "3");
         host.RunFrames(frames);
@@ -97,7 +106,7 @@ internal static class DesktopScenes
     private static string DescribeLab(BattleLab lab) =>
         $"battle lab, {lab.Sim.Field.widthX} x {lab.Sim.Field.heightY} cells, blue hand {string.Join(",", lab.Blue.Hand.Cards.Select(c => c?.CardId))}";
 
-    private static void RunLab(EngineHost host, int frames, TextWriter output)
+    private static void RunLab(EngineHost host, DesktopOptions _, int frames, TextWriter output)
     {
         var lab = BattleLab.Build(host, "1");
         host.RunFrames(frames);
@@ -114,7 +123,7 @@ internal static class DesktopScenes
         return $"demo scene, {demo.Settings.Columns} x {demo.Settings.Rows} cubes";
     }
 
-    private static void RunDemo(EngineHost host, int frames, TextWriter output)
+    private static void RunDemo(EngineHost host, DesktopOptions _, int frames, TextWriter output)
     {
         var demo = DemoScene.Build(host);
         HeadlessDemo.Run(host, frames, output);

@@ -40,7 +40,7 @@ public static class Program
     private static int RunHeadless(DesktopOptions options)
     {
         using var host = new EngineHost(options.ToHostOptions());
-        options.Scene.RunHeadless(host, options.Frames ?? 120, Console.Out);
+        options.Scene.RunHeadless(host, options, options.Frames ?? 120, Console.Out);
         return 0;
     }
 

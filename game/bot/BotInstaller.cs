@@ -24,6 +24,7 @@ public sealed class BotInstaller : Installer
         BindIfMissing<BotAiController>(container);
         BindIfMissing<TeamsController>(container);
         BindIfMissing<TeamsSettingsSaveable>(container);
+        container.BindInterfacesAndSelfTo<BlueSideBot>().AsSingle().NonLazy();
     }
 
     private static void BindIfMissing<T>(DiContainer container) where T : class

@@ -1,4 +1,5 @@
 using System.Text;
+using Engine.Container;
 using Engine;
 
 namespace Quillfen.Tesquo;
@@ -125,6 +126,12 @@ public static class PlacementRotation
 
     private static PlacementTurn HalfRule(int row, int fieldHeight) =>
         row < fieldHeight / 2 ? PlacementTurn.Turned : PlacementTurn.Identity;
+}
+
+/// <summary>Which product paths the running game can build; a match deals no card whose product it cannot build.</summary>
+public interface ICardProductCatalogue
+{
+    bool Has(string productPath);
 }
 
 /// <summary>The catalogue variant chosen by the stats id: "Settings/Alpha/CardSettings_" + id.</summary>

@@ -92,7 +92,7 @@ public sealed class DecksSaveable : SelfSaveableComponent<DecksSaveable>
 
     /// <summary>
     /// The selected deck keeps its allowed ids in order (duplicates too) up to the deck size, then is topped up
-    /// with the default ids it lacks. No save request: the next save carries it.
+    /// with the default ids it lacks that the collection holds. No save request: the next save carries it.
     /// </summary>
     public void ValidateDeckSave(int deckSize, IReadOnlyList<CardId> defaultCards)
     {
@@ -104,10 +104,11 @@ public sealed class DecksSaveable : SelfSaveableComponent<DecksSaveable>
             if (ids.Count >= deckSize) break;
             if (allowed.Contains(id)) ids.Add(id);
         }
+        // A default card the collection does not hold would fail the match's deal, so only held ones fill in.
         foreach (var id in defaultCards)
         {
             if (ids.Count >= deckSize) break;
-            if (!ids.Contains(id)) ids.Add(id);
+            if (!ids.Contains(id) && allowed.Contains(id)) ids.Add(id);
         }
         deck.CardIds = ids;
     }

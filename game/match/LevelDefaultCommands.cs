@@ -237,6 +237,8 @@ public class SwitchingToHomeCommandDefault : TracedLevelCommand, ISwitchingToHom
     private readonly WindowCreator windowCreator;
     [Inject] private IProvider<ISplash> splash = null!;
     [InjectOptional] private Battle.LightingSettingsController? lightingSettingsController = null;
+    // The mode's home screen (the battle tab), at start-up and after every match that goes home.
+    [InjectOptional] private UI.IHomeScreen? homeScreen = null;
 
     public SwitchingToHomeCommandDefault(WindowCreator windowCreator) => this.windowCreator = windowCreator;
 
@@ -246,6 +248,7 @@ public class SwitchingToHomeCommandDefault : TracedLevelCommand, ISwitchingToHom
         LevelWindows.Open(windowCreator, Host, "HomeWindow");
         LevelWindows.Open(windowCreator, Host, "ResourcesWindow");
         if (FlyingBubbleRemoteConfig.Config?.IsEnabled == true) LevelWindows.Open(windowCreator, Host, "FlyingBubbleWindow");
+        homeScreen?.OpenHome();
         if (splash.Instance != null) await splash.Instance.Remove();
     }
 }

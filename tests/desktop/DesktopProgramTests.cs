@@ -30,6 +30,19 @@ public sealed class DesktopProgramTests
         Assert.Contains("in a match", run.Text);
     }
 
+    [Fact]
+    public async Task With_blue_bot_both_sides_of_the_first_match_play_cards()
+    {
+        using var folder = new TempFolder();
+        var run = await RunAsync("dotnet", HeadlessTimeout, ProgramFiles.Dll, "--headless", "--frames", "1500", "--data", folder.Path,
+            "--blue", "bot", "--red", "bot");
+        Assert.True(run.ExitCode == 0, run.Text);
+        Assert.Contains("[Bot] a bot plays the blue side", run.Text);
+        Assert.Contains(" by blue at (", run.Text);
+        Assert.Contains(" by red at (", run.Text);
+        Assert.DoesNotContain("[exception]", run.Text);
+    }
+
     [Theory]
     [InlineData("--bogus")]
     [InlineData("--frames")]
@@ -38,6 +51,8 @@ public sealed class DesktopProgramTests
     [InlineData("--seed", "x")]
     [InlineData("--scene", "nowhere")]
     [InlineData("--headless", "--screenshot", "frame.png")]
+    [InlineData("--blue", "robot")]
+    [InlineData("--red", "player")]
     [InlineData("cards")]
     [InlineData("save", "print")]
     [InlineData("field", "show")]

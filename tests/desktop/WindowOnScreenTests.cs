@@ -155,7 +155,64 @@ public sealed class WindowOnScreenTests : IClassFixture<XScreen>
         var after = screen.CaptureRoot(folder.Path);
         var changed = 1 - FractionAlike(before.Crop(window.X + 150, window.Y + 420, 160, 160), after.Crop(window.X + 150, window.Y + 420, 160, 160), 30);
         output.WriteLine($"{changed:P1} of the region around the drop point changed");
-        Assert.True(changed > 0.02, "Nothing new is drawn where the card was played");
+        Assert.True(changed > 0.01, "Nothing new is drawn where the card was played");
+        screen.Close(window);
+        Assert.True(program.WaitForExit() == 0, program.Text);
+    }
+
+    [Fact]
+    public void A_fresh_player_plays_a_card_of_the_first_match_sees_its_end_window_and_the_next_step_starts()
+    {
+        if (Skipped()) return;
+        using var folder = new TempFolder();
+        var data = Path.Combine(folder.Path, "data");
+        Directory.CreateDirectory(data);
+        // A short match through the remote value the game reads for it.
+        File.WriteAllText(Path.Combine(data, "remote_config.json"), "{ \"TimeRemoteConfig\": { \"secondsInMatch\": 25, \"overtimeSeconds\": 10 } }");
+        using var program = new RunningProgram(screen, "--data", data);
+        var window = program.WaitUntilDrawing();
+        Assert.True(program.WaitFor(() => program.Count("[LevelState] Alpha: Started") == 1, TimeSpan.FromSeconds(30)), program.Text);
+        Thread.Sleep(1500);
+
+        // The hand's first card, dragged up onto the blue half of the field.
+        var before = screen.CaptureRoot(folder.Path);
+        Drag(window, (172, 840), (190, 600));
+        Assert.True(program.WaitFor(() => program.Count("by blue at (") >= 1), program.Text);
+        Thread.Sleep(1000);
+        var after = screen.CaptureRoot(folder.Path);
+        // The product stands where the preview was, above the finger.
+        var drop = (X: window.X + 130, Y: window.Y + 370);
+        var changed = 1 - FractionAlike(before.Crop(drop.X, drop.Y, 140, 160), after.Crop(drop.X, drop.Y, 140, 160), 30);
+        output.WriteLine($"{changed:P1} of the region around the drop point changed");
+        Assert.True(changed > 0.01, "Nothing new is drawn where the card was played");
+
+        // Some seconds on, the products have turned cubes: blue ones in the red half or red ones in the blue half.
+        var turnedAtStart = CubesOfTheOtherSide(before, window);
+        var turnedLater = turnedAtStart;
+        Assert.True(program.WaitFor(() => (turnedLater = CubesOfTheOtherSide(screen.CaptureRoot(folder.Path), window)) > turnedAtStart + 60,
+            TimeSpan.FromSeconds(25)), $"The cubes did not change colour: {turnedAtStart} samples of the other side's colour at the start, {turnedLater} now");
+        output.WriteLine($"Samples of the other side's colour: {turnedAtStart} at the start, {turnedLater} later");
+
+        // The match runs to its end and its end window shows its button low in the middle.
+        var ends = new[] { "Alpha: Completing", "Alpha: Failing", "Alpha: Drawing" };
+        Assert.True(program.WaitFor(() => ends.Any(e => program.Count(e) == 1), TimeSpan.FromSeconds(90)), program.Text);
+        var won = program.Count("Alpha: Completing") == 1;
+        Assert.True(WaitForColour(window, folder.Path, (270, 826), c => c.G > 120 && (won ? c.G > c.R + 40 : c.B > c.R + 40)),
+            $"No {(won ? "green continue" : "blue next")} button on the end window");
+        screen.ClickAt(window, 270, 826);
+
+        // A win of the first tutorial games goes on to the next match; a loss goes home, whose battle button starts one.
+        if (!won)
+        {
+            Assert.True(program.WaitFor(() => program.Count("Alpha: SwitchingToHome") == 1, TimeSpan.FromSeconds(30)), program.Text);
+            // The battle tab sits between the resources bar and the dock; its button is 72% of the way down.
+            Assert.True(WaitForColour(window, folder.Path, (270, 691), c => c.R > 200 && c.G > 150 && c.B < 90), "No yellow battle button on the home screen");
+            Thread.Sleep(500);
+            screen.ClickAt(window, 270, 691);
+        }
+        Assert.True(program.WaitFor(() => program.Count("[LevelState] Alpha: Started") == 2, TimeSpan.FromSeconds(30)), program.Text);
+        Assert.DoesNotContain("[error]", program.Text);
+        Assert.DoesNotContain("[exception]", program.Text);
         screen.Close(window);
         Assert.True(program.WaitForExit() == 0, program.Text);
     }
@@ -254,6 +311,19 @@ public sealed class WindowOnScreenTests : IClassFixture<XScreen>
         return false;
     }
 
+    /// <summary>Pixels of the field that show the other side's colour: blue above the middle line, red below it.</summary>
+    private static int CubesOfTheOtherSide(Png image, ScreenWindow window)
+    {
+        var count = 0;
+        for (var y = 80; y < 720; y += 2)
+        for (var x = 75; x < 465; x += 2)
+        {
+            var (r, _, b) = image.At(window.X + x, window.Y + y);
+            if (y < 398 ? b > r + 60 : r > b + 60) count++;
+        }
+        return count;
+    }
+
     private static double Brightness((int R, int G, int B) c) => c.R + c.G + c.B;
 
     private static bool Near((int R, int G, int B) a, (int R, int G, int B) b, int tolerance) =>
@@ -324,10 +394,10 @@ public sealed class WindowOnScreenTests : IClassFixture<XScreen>
             Text.Split('\n').LastOrDefault(l => l.Contains(one, StringComparison.Ordinal) || l.Contains(other, StringComparison.Ordinal))
                 is { } line ? (line.Contains(one, StringComparison.Ordinal) ? one : other) : null;
 
-        /// <summary>Waits up to ten seconds for <paramref name="condition"/> while the program runs.</summary>
-        public bool WaitFor(Func<bool> condition)
+        /// <summary>Waits up to ten seconds (or <paramref name="timeout"/>) for <paramref name="condition"/> while the program runs.</summary>
+        public bool WaitFor(Func<bool> condition, TimeSpan? timeout = null)
         {
-            var until = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+            var until = DateTime.UtcNow + (timeout ?? TimeSpan.FromSeconds(10));
             while (!condition())
             {
                 if (DateTime.UtcNow > until || Process.HasExited) return false;

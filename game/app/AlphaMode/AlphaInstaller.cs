@@ -37,10 +37,15 @@ public sealed class AlphaInstaller : Installer
         InstallWindows();
         InstallDebug();
         // The battle's own installers come before the level layer, which binds only what they leave missing.
+        // Only cards whose product the game builds are dealt to either side.
+        Container.Bind<ICardProductCatalogue>().To<Battle.BuiltCardProducts>().AsSingle();
         Container.Install<AlphaCardsInstaller>();
         Container.Install<Battle.AlphaFieldInstaller>();
         Container.Install<Battle.MatchRulesInstaller>();
         Container.Install<FieldViewInstaller>();
+        // The in-match screen's hand and next card, reached by the battle input and the card views.
+        Container.Bind<IProvider<Battle.HandView>>().FromInstance(new Provider<Battle.HandView>());
+        Container.Bind<IProvider<Battle.NextCardView>>().FromInstance(new Provider<Battle.NextCardView>());
         Container.Install<Bot.BotInstaller>();
         InstallContainers();
         NotificationsSystem();

@@ -17,7 +17,6 @@ namespace Quillfen.Tesquo.LevelBased
         [Inject] private GameModesController gameModesController = null!;
         [Inject] private ModesOrderController modesOrderController = null!;
         [Inject] private StartUpJournal journal = null!;
-        [Inject] private ModeContextHolderProvider modeContexts = null!;
         [Inject] private EngineHost host = null!;
 
         public override async Task Execute()
@@ -35,15 +34,9 @@ namespace Quillfen.Tesquo.LevelBased
             else
             {
                 journal.Record(StartUpSteps.Home, $"{mode.ModeName} level {level}");
-                OpenHomeAfterSwitching(mode).Forget(host.Log);
+                // The switching-to-home command opens the mode's home screen.
+                mode.LevelStateController.SwitchingToHome().Forget(host.Log);
             }
-        }
-
-        // The mode's home screen, when it has one, opens once the state machine has reached home.
-        private async Task OpenHomeAfterSwitching(GameMode mode)
-        {
-            await mode.LevelStateController.SwitchingToHome();
-            modeContexts.GetBy(mode.Type).Container.TryResolve<UI.IHomeScreen>()?.OpenHome();
         }
 
         private static bool ShouldSkipHome(int levelNumber) =>

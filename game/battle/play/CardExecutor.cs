@@ -69,6 +69,8 @@ public sealed class CardExecutor : ICardExecutor
         elixirBar?.UseElixir(cost);
         cardProduct = ApplyCardProduct(card, placeCell, template);
         cardsOnField.AddToField(card, placeCell, cardProduct);
+        host.Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "[Match] Played {0} by {1} at ({2}, {3})",
+            card.CardId, colorId == CardColorConstants.BlueColor ? "blue" : "red", placeCell.X, placeCell.Y));
         return CardPlacementResult.Successful;
     }
 

@@ -17,6 +17,9 @@ public sealed class ProductTemplates
     public const float KnightAttackLength = 1.1f;
     public const float KnightBlowAt = 0.55f;
 
+    /// <summary>The product paths this class builds.</summary>
+    public static readonly IReadOnlySet<string> BuiltPaths = new HashSet<string> { CannonPath, KnightWithShieldPath };
+
     public ProductTemplates(EngineHost host) => Register(host);
 
     public static void Register(EngineHost host)
@@ -163,4 +166,14 @@ public sealed class ProductTemplates
         child.Transform.LocalPosition = localPosition;
         return child;
     }
+}
+
+/// <summary>The products the game builds: those of <see cref="ProductTemplates"/>, or a template registered by its path.</summary>
+public sealed class BuiltCardProducts : ICardProductCatalogue
+{
+    private readonly EngineHost host;
+
+    public BuiltCardProducts(EngineHost host) => this.host = host;
+
+    public bool Has(string productPath) => ProductTemplates.BuiltPaths.Contains(productPath) || host.Templates().Get(productPath) != null;
 }

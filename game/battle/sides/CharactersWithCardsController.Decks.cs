@@ -86,7 +86,7 @@ public sealed partial class CharactersWithCardsController
     /// <summary>Old parameters: random collection cards (the player's own at the first three levels) a little above or below their level.</summary>
     public List<Card> GetRandomEnemyCards()
     {
-        var ids = LevelNumber <= 3 ? playerCardIds.ToList() : playerCardsController.PlayerCards.Select(c => c.CardId).ToList();
+        var ids = (LevelNumber <= 3 ? playerCardIds : playerCardsController.PlayerCards.Select(c => c.CardId)).Where(CanBeDealt).ToList();
         if (LevelNumber > 3) Shuffle(ids);
         var cards = new List<Card>();
         foreach (var id in ids.Take(Deck.CardsAmountInDeck))
@@ -102,7 +102,7 @@ public sealed partial class CharactersWithCardsController
     /// <summary>Difficulty system off: unlocked cards raised by a level curve over the level, league and rank.</summary>
     public List<Card> GetEnemyCards()
     {
-        var ids = LevelNumber <= 3 ? playerCardIds.ToList() : GetUnlockedCardIds(false);
+        var ids = (LevelNumber <= 3 ? playerCardIds : GetUnlockedCardIds(false)).Where(CanBeDealt).ToList();
         if (LevelNumber > 3) Shuffle(ids);
         var t = LevelNumber < 5 ? (LevelNumber - 1) * 0.01f : ranksController.GetPlacePercent() + leaguesController.GetCurrentLeagueIndex();
         var e = (int)MathF.Round(botAiSettings.extraLevelForCardStats.Evaluate(t), MidpointRounding.ToEven);
@@ -150,7 +150,7 @@ public sealed partial class CharactersWithCardsController
 
     private IReadOnlyList<Card> PlayerDeck => Player?.Deck.AllCards ?? [];
 
-    private List<CardId> PlayerUnlockedIds() => GetUnlockedCardIds(false);
+    private List<CardId> PlayerUnlockedIds() => GetUnlockedCardIds(false).Where(CanBeDealt).ToList();
 
     private List<AntiCardData> CellCardsList()
     {
@@ -195,7 +195,7 @@ public sealed partial class CharactersWithCardsController
         public DeckChoicePool(CharactersWithCardsController owner, IEnumerable<CardId> ids)
         {
             this.owner = owner;
-            Available = ids.Where(id => owner.playerCardsController.GetPlayerCardBy(id) != null).Distinct().ToList();
+            Available = ids.Where(id => owner.playerCardsController.GetPlayerCardBy(id) != null && owner.CanBeDealt(id)).Distinct().ToList();
             averageUpgrades = owner.CalculatePlayerDeckAverageUpgradesAmount();
             unlocked = owner.PlayerUnlockedIds();
             found = Available.Where(id => owner.calculator.IsFound(id)).ToList();

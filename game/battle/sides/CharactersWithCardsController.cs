@@ -43,6 +43,8 @@ public sealed partial class CharactersWithCardsController : IMatchSidesHands
     [Inject] private IDataProvider<CardStatsSettings> statsProvider = null!;
     [InjectOptional] private CardBoostController? cardBoostController = null;
     [InjectOptional] private IServerTimeProvider? serverTimeProvider = null;
+    // Where bound, a card is dealt to either side only when the game can build its product.
+    [InjectOptional] private ICardProductCatalogue? products = null;
 
     private readonly Queue<CardId> recentCardUsage = new();
 
@@ -147,6 +149,7 @@ public sealed partial class CharactersWithCardsController : IMatchSidesHands
         var cards = new List<Card>(playerCardIds.Count);
         foreach (var id in playerCardIds)
         {
+            if (!CanBeDealt(id)) continue;
             var card = CopyOfCollectionCard(id) ?? throw new InvalidOperationException($"Not found for {id}");
             if (id == CardId.Cannon && playerCardsController.PlayerCardSaveDatas.TryGetValue(id, out var save))
                 card.SetUpgradesAmount(save.UpgradesAmount);
@@ -223,7 +226,7 @@ public sealed partial class CharactersWithCardsController : IMatchSidesHands
     /// <summary>Replaces a random troop of the opponent (any card when it has none) by the collection's pyro mech.</summary>
     public void ForcePyroMechEnemyCard(List<Card> enemyCards)
     {
-        if (enemyCards.Count == 0) return;
+        if (enemyCards.Count == 0 || !CanBeDealt(CardId.PyroMech)) return;
         var pyroMech = CopyOfCollectionCard(CardId.PyroMech);
         if (pyroMech == null) return;
         var candidates = Enumerable.Range(0, enemyCards.Count).Where(i => enemyCards[i].CardData.cardType == CardType.Troop).ToList();
@@ -260,7 +263,10 @@ public sealed partial class CharactersWithCardsController : IMatchSidesHands
         }
         else if (LevelNumber == 2)
         {
-            SwapCardsForSecondTutorial(cards);
+            // A deal without one of the two cards (its product not built) plays the match without the order.
+            if (!CanBeDealt(CardId.Saw) || !CanBeDealt(CardId.KnightWithShield))
+                host.Log.Warning("[Sides] the second tutorial's saw or knight with shield cannot be dealt; the deck keeps its order");
+            else SwapCardsForSecondTutorial(cards);
         }
     }
 
@@ -308,6 +314,10 @@ public sealed partial class CharactersWithCardsController : IMatchSidesHands
             card.SetUpgradesAmount(Math.Clamp(level, 1, Math.Max(1, n - 1)) - card.LevelOffset);
         }
     }
+
+    /// <summary>True when the card may go into a side's deck: its product can be built (always, with no catalogue bound).</summary>
+    public bool CanBeDealt(CardId id) =>
+        products == null || playerCardsController.GetPlayerCardBy(id)?.CardData.cardProduct is { Length: > 0 } path && products.Has(path);
 
     private Card? CopyOfCollectionCard(CardId id) => playerCardsController.GetPlayerCardBy(id)?.GetCardCopy();
 

@@ -29,6 +29,9 @@ public sealed class BattleScene
     /// <summary>The margins the battle camera keeps: room for the match screen's top bar, a little round the rest.</summary>
     public static GameCameraSettings Margins => new() { TopMargin = 0.09f, bottomMargin = 0.05f, leftMargin = 0.03f, rightMargin = 0.03f };
 
+    /// <summary>A match with the player's screen leaves room for the share bar above the field and the hand below it.</summary>
+    public static GameCameraSettings HandMargins => new() { TopMargin = 0.08f, bottomMargin = 0.24f, leftMargin = 0.03f, rightMargin = 0.03f };
+
     private BattleScene()
     {
     }

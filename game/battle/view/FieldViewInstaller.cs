@@ -10,7 +10,7 @@ public sealed class FieldViewInstaller : Installer
     {
         Container.Bind<FieldViewSettings>().FromResourceInFolder(SettingsFolders.Alpha).AsSingle();
         Container.Bind<CellViewSettings>().FromResourceInFolder(SettingsFolders.Alpha).AsSingle();
-        if (!Container.HasBinding<GameCameraSettings>()) Container.Bind<GameCameraSettings>().FromInstance(BattleScene.Margins).AsSingle();
+        if (!Container.HasBinding<GameCameraSettings>()) Container.Bind<GameCameraSettings>().FromInstance(BattleScene.HandMargins).AsSingle();
         Container.Bind<FieldSidesProvider>().AsSingle();
         Container.Bind<CameraFieldFitter>().AsSingle();
         Container.Bind<CleanFieldViewCommand>().AsSingle();

@@ -326,7 +326,11 @@ public sealed class HandView : Behaviour
         var cards = player.Hand.Cards;
         if (cards.Length > cardViews.Count) throw new InvalidOperationException($"The hand holds {cards.Length} cards and the view {cardViews.Count}");
         for (var i = 0; i < cards.Length; i++)
+        {
+            // A deck smaller than the hand leaves slots that never get a card; they are not shown.
+            cardViews[i].GameObject.SetActive(cards[i] != null);
             if (cards[i] is { } card) cardViews[i].Setup(card);
+        }
     }
 
     protected override void Update()

@@ -125,12 +125,12 @@ public static class MatchWindowTemplates
     {
         root.GetRectTransform().StretchToParent();
         var t = root.Transform;
-        var top = MatchUi.Box(t, "TopBar", At(0.5f, 0.96f), new Vector2(1080, 150), default, new Color(0.07f, 0.1f, 0.18f, 0.85f));
-        MatchUi.Text(top.Transform, "Opponent", "Opponent", 48, Color.White, Centre, new Vector2(1000, 120));
-        var bottom = MatchUi.Box(t, "Hand", At(0.5f, 0.08f), new Vector2(1080, 300), default, new Color(0.07f, 0.1f, 0.18f, 0.85f));
-        MatchUi.Text(bottom.Transform, "HandCaption", extra.Length > 0 ? "Your cards · " + extra : "Your cards", 44, Color.White, Centre, new Vector2(1000, 120));
-        window.disableOnLevelEnding.Add(top.GameObject);
-        window.disableOnLevelEnding.Add(bottom.GameObject);
+        // The share bar at the top, the player's hand, next card and elixir at the bottom.
+        var screen = Battle.MatchHandScreen.Build(root.Host, root.GetRectTransform());
+        window.HandScreen = screen;
+        if (extra.Length > 0) MatchUi.Text(screen.Panel.Transform, "Extra", extra, 30, MatchUi.Gold, At(0.95f, 0.9f), new Vector2(200, 50));
+        window.disableOnLevelEnding.Add(screen.ShareBarObject);
+        window.disableOnLevelEnding.Add(screen.Panel);
         window.DebugAiDifficulty = MatchUi.Text(t, "DebugAiDifficulty", "AI difficulty", 32, MatchUi.Gold, At(0.15f, 0.9f), new Vector2(300, 60)).GameObject;
     }
 

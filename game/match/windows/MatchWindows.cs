@@ -25,6 +25,7 @@ public class GameWindow : Window
 
     [Inject] protected ILevelStateTypeProvider LevelState = null!;
     [Inject] protected GameInput GameInput = null!;
+    [InjectOptional] protected CharactersWithCardsController? Sides = null;
     private bool subscribed;
 
     public override bool IsPopup => false;
@@ -33,9 +34,13 @@ public class GameWindow : Window
 
     public GameObject? DebugAiDifficulty { get; set; }
 
+    /// <summary>The player's hand, elixir and share bar; bound to the match's player when the screen starts.</summary>
+    public MatchHandScreen? HandScreen { get; set; }
+
     protected override void Start()
     {
         base.Start();
+        if (HandScreen != null && Sides?.Player is { } player) HandScreen.Bind(player, GameInput, Host.Cameras().Main);
         LevelState.LevelStateWasChanged += OnLevelStateChanged;
         subscribed = true;
         DebugAiDifficulty?.SetActive(Host.Preferences.GetInt(DebugDifficultyKey, 0) == 1);

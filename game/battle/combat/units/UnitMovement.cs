@@ -190,6 +190,12 @@ public class UnitMovement : Behaviour
                 continue;
             }
             yield return WaitForFixedUpdate.Instance;
+            // The fixed step may have carried the unit off the field (a push at the edge); the search needs a cell on it.
+            if (!field.IsInBounds(_currentCellIndex))
+            {
+                yield return null;
+                continue;
+            }
             var retryNextFrame = false;
             var types = trackingAttacker?.TargetTypes ?? AttackTargetTypes.Any;
             for (var i = 0; i < types.Count && targetsProvider != null && navigationController != null; i++)

@@ -152,4 +152,34 @@ public sealed class UnitTests
         Assert.InRange(took, 4f, 12f); // about 5.5 cubes of walking, then four blows
         Assert.Empty(world.Resolve<TargetsProvider>().RedTargets);
     }
+
+    [Fact]
+    public void A_unit_carried_off_the_field_during_a_step_does_not_search_from_outside_it()
+    {
+        using var world = new MatchWorld(fieldCsv: MatchWorld.Uniform(8, 8, 1),
+            bindFirst: c => c.BindInterfacesAndSelfTo<NavigationController>().AsSingle());
+        world.StartMatch();
+        var knight = Knight(world, new Vector2Int(0, 4), 0f);
+        var card = world.Collection.Card(CardId.Cannon).GetCardCopy();
+        card.CardData = new CardData
+        {
+            isImplemented = true, cardType = CardType.Building, elixirCost = 3, cardProduct = ProductTemplates.CannonPath,
+            needToBeAppliedToTheField = true, parts = [new Vector2Int(0, 0)],
+        };
+        card.ColorGroup = 2;
+        Assert.True(world.Resolve<ICardExecutor>().BrutePlay(card, null, new Vector2Int(6, 1), 2, out _, true));
+        var body = knight.GetComponent<Rigidbody2D>()!;
+        var inside = body.Position;
+
+        // Off the field for one step at a time, back on it between: whatever step the search routine waits in.
+        for (var i = 0; i < 40; i++)
+        {
+            Frames(world, 1);
+            body.Position = new Vector2(-3f, inside.Y);
+            Frames(world, 1);
+            body.Position = inside;
+        }
+
+        Assert.DoesNotContain("Invalid Position", world.Collection.Game.Log.Messages(LogLevel.Error));
+    }
 }

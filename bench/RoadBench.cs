@@ -1,0 +1,55 @@
+using System.Diagnostics;
+using Engine;
+using Quillfen.Tesquo;
+using Quillfen.Tesquo.Bot;
+using Quillfen.Tesquo.LevelBased;
+using Quillfen.Tesquo.Modes;
+
+namespace Bench;
+
+/// <summary>
+/// The whole road headless: a fresh player's start-up through the real start chain, then the first match played
+/// to its end by two bots (blue and red) on the fixed clock, as fast as it runs.
+/// </summary>
+public static class RoadBench
+{
+    private const float Frame = 1f / 60f;
+
+    public static void Run()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "tesquo-bench", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var total = Stopwatch.StartNew();
+            using var host = new EngineHost(new EngineHostOptions { DataPath = folder, Seed = 1 });
+            using var app = TesquoApp.Start(host, new TesquoAppOptions
+            {
+                ExtraBindings = c => c.BindInstance(new SideBotsOptions { BlueIsBot = true, Seed = 1 }),
+            });
+            var states = app.Container.Resolve<ModeContextHolderProvider>().GetBy(GameModeType.Alpha).Container
+                .Resolve<ILevelStateTypeProvider>();
+            if (!host.RunUntil(() => states.CurrentType == LevelStateType.Started, 3_000, Frame))
+                throw new InvalidOperationException("The first match did not start: " + app.Describe());
+            var startUp = total.Elapsed;
+
+            var match = Stopwatch.StartNew();
+            var gameStart = host.Time.Time;
+            if (!host.RunUntil(() => states.CurrentType.IsEnding(), 60 * 60 * 10, Frame))
+                throw new InvalidOperationException("The match did not end: " + app.Describe());
+            match.Stop();
+            var gameSeconds = host.Time.Time - gameStart;
+            total.Stop();
+
+            Console.WriteLine($"  start-up to the match          {startUp.TotalMilliseconds,10:F0} ms");
+            Console.WriteLine($"  the match                      {match.Elapsed.TotalMilliseconds,10:F0} ms  ({gameSeconds:F0} game s, ended {states.CurrentType})");
+            Console.WriteLine($"  game seconds per wall second   {gameSeconds / match.Elapsed.TotalSeconds,10:F1}");
+            Console.WriteLine($"  whole road                     {total.Elapsed.TotalMilliseconds,10:F0} ms");
+        }
+        finally
+        {
+            try { Directory.Delete(folder, true); }
+            catch (IOException) { }
+        }
+    }
+}
