@@ -193,11 +193,15 @@ public sealed class BattleLab : IDisposable
         drawing.view = elixirView;
 
         var messageBox = Box(root, "Placement message", new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 470), new Vector2(0, 560));
-        var message = Text(messageBox, "Text", "", 52);
-        message.Alignment = TextAlignment.Center;
-        message.Color = Color.FromHex("#FFE45C");
+        var hint = UiFactory.CreateUiObject(host, "Hint", messageBox);
+        hint.SizeDelta = new Vector2(900, 90);
         Message = messageBox.GameObject.AddComponent<PlacingElixirInfo>();
-        Message.label = message;
+        Message._content = hint;
+        Message._canvasGroup = hint.GameObject.AddComponent<CanvasGroup>();
+        Message._canvasGroup.Alpha = 0f;
+        Message.elixirText = Reason(hint, "Battle.NotEnoughElixir");
+        Message.spaceText = Reason(hint, "Battle.NotEnoughSpace");
+        Message.noValidTargetsText = Reason(hint, "Battle.NoValidTargets");
 
         Hand = handObject.GameObject.AddComponent<HandView>();
         Hand.cardViews.AddRange(cards);
@@ -206,7 +210,7 @@ public sealed class BattleLab : IDisposable
         Sim.Container.InjectGameObject(Canvas.GameObject);
         Canvas.GameObject.SetActive(true);
         elixirView.Init(Blue.ElixirBar, false);
-        Message.Listen(Input);
+        Message.Construct(Input, Sim.Container.Resolve<InputProvider>());
         foreach (var card in cards) card.mainCamera = Scene.MainCamera;
     }
 
@@ -281,6 +285,15 @@ public sealed class BattleLab : IDisposable
         image.Color = color;
         image.RaycastTarget = false;
         return image;
+    }
+
+    private Label Reason(RectTransform on, string key)
+    {
+        var label = Text(on, key, Zentil.Distribution.Localization.GetTranslation(key), 52);
+        label.Alignment = TextAlignment.Center;
+        label.Color = Color.FromHex("#FFE45C");
+        label.GameObject.SetActive(false);
+        return label;
     }
 
     private Label Text(RectTransform on, string name, string text, float size)
