@@ -26,7 +26,7 @@ internal static class DesktopScenes
     public static readonly DesktopScene Demo = new("demo", "the engine demo scene", BuildDemo, RunDemo);
 
     public static readonly DesktopScene Field = new("field",
-        "the drawn battle field of a layout (--layout N): click a cube, W win sweep, F fail sweep, S soccer reset, R restore, Space shake",
+        "the drawn battle field of a layout (--layout N): click a cube, W win sweep, F fail sweep, S soccer reset, R restore, Space shake, O overtime banner",
         (host, options) => DescribeField(FieldScene.Build(host, options.Layout, options.BenchDraw)), RunField);
 
     public static readonly DesktopScene BattleLabScene = new("battle-lab",

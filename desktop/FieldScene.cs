@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Tweens;
+using Engine.Ui;
 using Quillfen.Tesquo;
 using Quillfen.Tesquo.Battle;
 using Quillfen.Tesquo.LevelBased;
@@ -11,7 +12,7 @@ namespace Tesquo.Desktop;
 /// The drawn battle field of one arena layout, outside a match: the battle scene's field view and cameras, the
 /// camera fitted to the window (again whenever the window changes shape). A click recolours the cube under the
 /// pointer with its jump; W plays the win sweep, F the fail sweep, S the soccer reset, R restores the layout's
-/// colours and Space shakes the camera.
+/// colours, Space shakes the camera and O slides in the overtime banner.
 /// </summary>
 internal sealed class FieldScene
 {
@@ -29,6 +30,7 @@ internal sealed class FieldScene
     }
 
     public BattleScene Scene { get; private set; } = null!;
+    public OvertimeAnnouncer Overtime { get; private set; } = null!;
     public Field Field { get; private set; } = null!;
 
     /// <summary>The sweep running now, if any; keys wait for it to end.</summary>
@@ -51,6 +53,43 @@ internal sealed class FieldScene
         Scene.FieldView.Setup(Field);
         Scene.Cameras.SwitchCameraTo(CameraType.Game);
         FitToScreen();
+        Overtime = BuildBanner();
+    }
+
+    /// <summary>A banner across the middle of the screen: a dark strip, the text and an elixir drop that is punched.</summary>
+    private OvertimeAnnouncer BuildBanner()
+    {
+        var canvas = UiFactory.CreateCanvas(host, "Announcers", 20);
+        canvas.GetComponent<CanvasScaler>()!.ReferenceResolution = new Vector2(1080, 1920);
+        var root = canvas.RectTransform;
+        var strip = UiFactory.CreateUiObject(host, "Strip", root);
+        strip.AnchorMin = new Vector2(0, 0.5f);
+        strip.AnchorMax = new Vector2(1, 0.5f);
+        strip.SizeDelta = new Vector2(0, 190);
+        strip.GameObject.AddComponent<Image>().Color = new Color(0.05f, 0.07f, 0.16f, 0.85f);
+        var banner = UiFactory.CreateUiObject(host, "Banner", root);
+        banner.SizeDelta = new Vector2(900, 160);
+        var text = UiFactory.CreateUiObject(host, "Text", banner);
+        text.StretchToParent();
+        var label = text.GameObject.AddComponent<Label>();
+        label.Text = "OVERTIME!";
+        label.FontSize = 96;
+        label.FontStyle = FontStyles.Bold;
+        label.Alignment = TextAlignment.Center;
+        label.Color = Color.FromHex("#FFE45C");
+        var elixir = UiFactory.CreateUiObject(host, "Elixir", banner);
+        elixir.SizeDelta = new Vector2(90, 110);
+        elixir.AnchoredPosition = new Vector2(-400, 0);
+        elixir.GameObject.AddComponent<Image>().Color = Color.FromHex("#D44CF0");
+        var announcer = root.GameObject.AddComponent<OvertimeAnnouncer>();
+        announcer._announcement = banner;
+        announcer._BG = strip;
+        announcer._elixir = elixir;
+        // The slide is measured in screen pixels; the wide banner needs this much more to leave a scaled canvas.
+        announcer._hidePositionX = 700f;
+        // Resting off-screen until the first announcement.
+        banner.Transform.LocalPosition = new Vector3(-2000f, 0f, 0f);
+        return announcer;
     }
 
     private Field LoadField()
@@ -147,6 +186,7 @@ internal sealed class FieldScene
             if (input.GetKeyDown(KeyCode.S)) scene.SoccerReset();
             if (input.GetKeyDown(KeyCode.R)) scene.Restore();
             if (input.GetKeyDown(KeyCode.Space)) scene.Shake();
+            if (input.GetKeyDown(KeyCode.O)) scene.Overtime.ShowAnnouncement();
             if (scene.sweepForever && scene.Running.IsCompleted)
             {
                 if (scene.nextIsWin) scene.Win();

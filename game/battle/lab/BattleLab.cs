@@ -148,7 +148,7 @@ public sealed class BattleLab : IDisposable
         Next.Side = Blue;
         Sim.Container.InjectGameObject(Canvas.GameObject);
         Canvas.GameObject.SetActive(true);
-        screen.Bind(Blue, Input, Scene.MainCamera);
+        screen.Bind(Blue, Input, Sim.Container.Resolve<InputProvider>(), Scene.MainCamera);
     }
 
     public void Dispose() => Sim.Dispose();

@@ -81,11 +81,15 @@ public sealed class MatchHandScreen
         drawing.view = b.ElixirView;
 
         var messageBox = b.Box(root, "Placement message", new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 470), new Vector2(0, 560));
-        var message = b.Text(messageBox, "Text", "", 52);
-        message.Alignment = TextAlignment.Center;
-        message.Color = Color.FromHex("#FFE45C");
+        var hint = UiFactory.CreateUiObject(host, "Hint", messageBox);
+        hint.SizeDelta = new Vector2(900, 90);
         b.Message = messageBox.GameObject.AddComponent<PlacingElixirInfo>();
-        b.Message.label = message;
+        b.Message._content = hint;
+        b.Message._canvasGroup = hint.GameObject.AddComponent<CanvasGroup>();
+        b.Message._canvasGroup.Alpha = 0f;
+        b.Message.elixirText = b.Reason(hint, "Battle.NotEnoughElixir");
+        b.Message.spaceText = b.Reason(hint, "Battle.NotEnoughSpace");
+        b.Message.noValidTargetsText = b.Reason(hint, "Battle.NoValidTargets");
 
         b.Hand = handObject.GameObject.AddComponent<HandView>();
         b.Hand.cardViews.AddRange(cards);
@@ -95,11 +99,20 @@ public sealed class MatchHandScreen
     }
 
     /// <summary>The elixir bar, the placement message and the cards' camera for the side's match.</summary>
-    public void Bind(CharacterWithCards side, GameInput input, Camera? camera)
+    public void Bind(CharacterWithCards side, GameInput input, Ombrell.Input.IInputProvider pointer, Camera? camera)
     {
         ElixirView.Init(side.ElixirBar, false);
-        Message.Listen(input);
+        Message.Construct(input, pointer);
         foreach (var card in Hand.cardViews) card.mainCamera = camera;
+    }
+
+    private Label Reason(RectTransform on, string key)
+    {
+        var label = Text(on, key, Zentil.Distribution.Localization.GetTranslation(key), 52);
+        label.Alignment = TextAlignment.Center;
+        label.Color = Color.FromHex("#FFE45C");
+        label.GameObject.SetActive(false);
+        return label;
     }
 
     private CardView CardSlot(RectTransform slot)

@@ -25,6 +25,7 @@ public class GameWindow : Window
 
     [Inject] protected ILevelStateTypeProvider LevelState = null!;
     [Inject] protected GameInput GameInput = null!;
+    [Inject] protected Ombrell.Input.IInputProvider InputProvider = null!;
     [InjectOptional] protected CharactersWithCardsController? Sides = null;
     private bool subscribed;
 
@@ -40,7 +41,7 @@ public class GameWindow : Window
     protected override void Start()
     {
         base.Start();
-        if (HandScreen != null && Sides?.Player is { } player) HandScreen.Bind(player, GameInput, Host.Cameras().Main);
+        if (HandScreen != null && Sides?.Player is { } player) HandScreen.Bind(player, GameInput, InputProvider, Host.Cameras().Main);
         LevelState.LevelStateWasChanged += OnLevelStateChanged;
         subscribed = true;
         DebugAiDifficulty?.SetActive(Host.Preferences.GetInt(DebugDifficultyKey, 0) == 1);

@@ -1,0 +1,316 @@
+using System.Numerics;
+using Engine;
+using Engine.Container;
+using Engine.Tweens;
+using Engine.Ui;
+using Quillfen.Tesquo.Battle;
+using Zentil.Configs;
+using Zentil.Distribution;
+
+namespace Quillfen.Tesquo;
+
+/// <summary>
+/// A banner that slides in from the left over a strip that opens, waits and slides out to the right while the strip
+/// closes; between announcements it rests off-screen with the strip closed.
+/// </summary>
+public abstract class SlideInAnnouncer : Behaviour
+{
+    public RectTransform? _announcement;
+    public RectTransform? _BG;
+    public RectTransform? _elixir;
+    public float _showTime = 0.35f;
+    public float _stayTime = 1.5f;
+    public float _hideTime = 0.35f;
+    public Sequence _sequence;
+    public float _cachedSizeY;
+    public float _hidePositionX = 200f;
+
+    /// <summary>Whether the elixir icon is punched once the banner is in.</summary>
+    protected virtual bool PunchesElixir => false;
+
+    protected abstract void Subscribe();
+
+    protected abstract void Unsubscribe();
+
+    protected override void Start()
+    {
+        Subscribe();
+        // The strip's open height is the one it was laid out with.
+        if (_cachedSizeY <= 0f && _BG != null) _cachedSizeY = _BG.SizeDelta.Y;
+        SetStripHeight(0f);
+    }
+
+    protected override void OnDestroy() => Unsubscribe();
+
+    public void ShowAnnouncement()
+    {
+        var halfWidth = Host.UiScreen().Width / 2f;
+        SetStripHeight(0f);
+        if (_announcement != null)
+            _announcement.Transform.LocalPosition = _announcement.Transform.LocalPosition with { X = -halfWidth - _hidePositionX };
+
+        var tweens = Host.Tweens();
+        var sequence = tweens.Sequence();
+        if (_BG != null) sequence.Append(StripTo(_cachedSizeY, _showTime).SetEase(Ease.OutBack));
+        if (_announcement != null) sequence.Append(_announcement.Transform.DoLocalMoveX(0f, _showTime).SetEase(Ease.OutQuad));
+        if (PunchesElixir && _elixir != null)
+            sequence.Append(_elixir.Transform.DoPunchScale(new Vector3(0.5f, 0.5f, 0f), 0.5f, 0, 1f));
+        sequence.AppendInterval(_stayTime);
+        if (_announcement != null)
+            sequence.Append(_announcement.Transform.DoLocalMoveX(_hidePositionX + halfWidth, _hideTime).SetEase(Ease.InQuad));
+        if (_BG != null)
+        {
+            var close = StripTo(0f, _hideTime).SetEase(Ease.InQuad);
+            if (_announcement != null) sequence.Join(close);
+            else sequence.Append(close);
+        }
+        // An earlier announcement still running is left to finish.
+        _sequence = sequence;
+    }
+
+    private Tween StripTo(float height, float duration) =>
+        Host.Tweens().DoVector2(_BG!, static o => ((RectTransform)o).SizeDelta,
+            static (o, v) => ((RectTransform)o).SizeDelta = v, _BG!.SizeDelta with { Y = height }, duration);
+
+    private void SetStripHeight(float height)
+    {
+        if (_BG != null) _BG.SizeDelta = _BG.SizeDelta with { Y = height };
+    }
+}
+
+/// <summary>Announces the arrival of the neutral Chaos Lord.</summary>
+public sealed class ChaosLordAnnouncer : SlideInAnnouncer
+{
+    [Inject] private NeutralCardsController? neutralCardsController = null;
+
+    public void Construct(NeutralCardsController controller) => neutralCardsController = controller;
+
+    protected override void Subscribe()
+    {
+        if (neutralCardsController != null) neutralCardsController.ChaosLordSpawned += ShowAnnouncement;
+    }
+
+    protected override void Unsubscribe()
+    {
+        if (neutralCardsController != null) neutralCardsController.ChaosLordSpawned -= ShowAnnouncement;
+    }
+}
+
+/// <summary>Announces the last third of the match clock, only when the last third changes the elixir refill.</summary>
+public sealed class LastThirdAnnouncer : SlideInAnnouncer
+{
+    [Inject] private MatchTimer? matchTimer = null;
+
+    public void Construct(MatchTimer timer) => matchTimer = timer;
+
+    protected override bool PunchesElixir => true;
+
+    protected override void Subscribe()
+    {
+        if (matchTimer != null) matchTimer.OnLastThirdEnabled += OnLastThird;
+    }
+
+    protected override void Unsubscribe()
+    {
+        if (matchTimer != null) matchTimer.OnLastThirdEnabled -= OnLastThird;
+    }
+
+    private void OnLastThird()
+    {
+        // Read when the last third starts: a refill that stays the same has nothing to announce.
+        if ((ElixirRemoteConfig.Config?.lastThirdReplenishMultiplier ?? 1f) != 1f) ShowAnnouncement();
+    }
+}
+
+/// <summary>Announces the overtime.</summary>
+public sealed class OvertimeAnnouncer : SlideInAnnouncer
+{
+    [Inject] private MatchTimer? matchTimer = null;
+
+    public void Construct(MatchTimer timer) => matchTimer = timer;
+
+    protected override bool PunchesElixir => true;
+
+    protected override void Subscribe()
+    {
+        if (matchTimer != null) matchTimer.OnOvertimeEnabled += ShowAnnouncement;
+    }
+
+    protected override void Unsubscribe()
+    {
+        if (matchTimer != null) matchTimer.OnOvertimeEnabled -= ShowAnnouncement;
+    }
+}
+
+/// <summary>
+/// The ball match's messages: the kick-off and goals on the normal banner in the message's colour, the fireball on
+/// the special banner; each shows for 1.25 s.
+/// </summary>
+/// <remarks>Stand-in: no ball match raises kick-off, goal or fireball messages, so nothing subscribes it.</remarks>
+public sealed class SoccerBallAnnouncer : Behaviour
+{
+    public const float ShowSeconds = 1.25f;
+
+    public List<Label> normalAnnounceTexts = new();
+    public List<Image> normalAnnouncerImages = new();
+    public Label? specialAnnounceText;
+    public GameObject? normalAnnouncerParent;
+    public GameObject? specialAnnouncerParent;
+
+    private Tween hideNormal, hideSpecial;
+
+    protected override void OnDestroy()
+    {
+        hideNormal.Kill();
+        hideSpecial.Kill();
+    }
+
+    public void ShowAnnouncement(string message, Color messageColor, bool isSpecialFireBall)
+    {
+        normalAnnouncerParent?.SetActive(false);
+        specialAnnouncerParent?.SetActive(false);
+        var text = Localization.GetTranslation(message);
+        if (isSpecialFireBall)
+        {
+            specialAnnouncerParent?.SetActive(true);
+            if (specialAnnounceText != null) specialAnnounceText.Text = text;
+            hideSpecial.Kill();
+            hideSpecial = HideLater(specialAnnouncerParent);
+            return;
+        }
+
+        normalAnnouncerParent?.SetActive(true);
+        foreach (var label in normalAnnounceTexts)
+        {
+            label.Text = text;
+            label.Color = messageColor with { A = label.Color.A };
+        }
+        foreach (var image in normalAnnouncerImages) image.Color = messageColor with { A = image.Color.A };
+        hideNormal.Kill();
+        hideNormal = HideLater(normalAnnouncerParent);
+    }
+
+    private Tween HideLater(GameObject? parent) =>
+        Host.Tweens().Sequence().AppendInterval(ShowSeconds).AppendCallback(() => parent?.SetActive(false)).SetLink(GameObject);
+}
+
+/// <summary>
+/// The hint by the finger when a card cannot be placed: the reason's label, fading in while it rises, held, faded
+/// out; a new refusal restarts it at the new finger position.
+/// </summary>
+public sealed class PlacingElixirInfo : Behaviour
+{
+    public static readonly Vector2 FingerOffset = new(0f, 100f);
+
+    [InjectOptional] private GameInput? gameInput = null;
+    [InjectOptional] private Ombrell.Input.IInputProvider? inputProvider = null;
+
+    public RectTransform? _content;
+    public CanvasGroup? _canvasGroup;
+    public float _movingDistance = 200f;
+    public float _showDuration = 0.2f;
+    public float _stayDuration = 1f;
+    public float _hideDuration = 0.3f;
+    public Label? elixirText;
+    public Label? spaceText;
+    public Label? noValidTargetsText;
+    public Sequence _sequence;
+
+    public void Construct(GameInput? input, Ombrell.Input.IInputProvider pointer)
+    {
+        if (gameInput != null) gameInput.OnCardPlacementFinished -= HandleOnNoElixirPlacementAttempt;
+        gameInput = input;
+        inputProvider = pointer;
+        if (started && gameInput != null) gameInput.OnCardPlacementFinished += HandleOnNoElixirPlacementAttempt;
+    }
+
+    private bool started;
+
+    /// <summary>The text of the reason on show; empty while the hint is hidden.</summary>
+    public string ShownText =>
+        _content is { GameObject.ActiveSelf: true } && new[] { elixirText, spaceText, noValidTargetsText }
+            .FirstOrDefault(l => l is { GameObject.ActiveSelf: true }) is { } shown ? shown.Text : "";
+
+    protected override void Start()
+    {
+        started = true;
+        _content?.GameObject.SetActive(false);
+        if (gameInput != null) gameInput.OnCardPlacementFinished += HandleOnNoElixirPlacementAttempt;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (gameInput != null) gameInput.OnCardPlacementFinished -= HandleOnNoElixirPlacementAttempt;
+        _sequence.Kill();
+    }
+
+    public void HandleOnNoElixirPlacementAttempt(CardPlacementResult result)
+    {
+        spaceText?.GameObject.SetActive(result == CardPlacementResult.NotEnoughSpace);
+        elixirText?.GameObject.SetActive(result == CardPlacementResult.NotEnoughElixir);
+        noValidTargetsText?.GameObject.SetActive(result == CardPlacementResult.NoValidTargets);
+        if (result == CardPlacementResult.Successful || _content == null) return;
+
+        var screenPoint = (inputProvider?.PointerPosition ?? Vector2.Zero) + FingerOffset;
+        var own = GameObject.GetComponent<RectTransform>() ?? _content.ParentRectTransform ?? _content;
+        RectTransformUtility.ScreenPointToLocalPointInRectangle(own, screenPoint, out var local);
+        _sequence.Kill();
+
+        _content.GameObject.SetActive(true);
+        _content.Transform.LocalPosition = new Vector3(local, _content.Transform.LocalPosition.Z);
+
+        var tweens = Host.Tweens();
+        var sequence = tweens.Sequence();
+        if (_canvasGroup != null)
+            sequence.Append(tweens.DoFade(_canvasGroup, static o => ((CanvasGroup)o).Alpha, static (o, a) => ((CanvasGroup)o).Alpha = a,
+                1f, _showDuration));
+        sequence.Join(_content.Transform.DoLocalMoveY(local.Y + _movingDistance / 2f, _showDuration).SetEase(Ease.OutQuad));
+        sequence.AppendInterval(_stayDuration);
+        if (_canvasGroup != null)
+            sequence.Append(tweens.DoFade(_canvasGroup, static o => ((CanvasGroup)o).Alpha, static (o, a) => ((CanvasGroup)o).Alpha = a,
+                0f, _hideDuration));
+        var content = _content;
+        sequence.AppendCallback(() => content.GameObject.SetActive(false));
+        _sequence = sequence;
+    }
+}
+
+/// <summary>Every frame the anchor takes the main camera's world rotation.</summary>
+public sealed class LookIntoTheCameraUpdate : Behaviour
+{
+    public Transform? anchor;
+
+    protected override void Update() => Billboard.Face(Host, anchor);
+}
+
+/// <summary>Once, at start, the anchor takes the main camera's world rotation.</summary>
+public sealed class LookIntoTheCameraStart : Behaviour
+{
+    public Transform? anchor;
+
+    protected override void Start() => Billboard.Face(Host, anchor);
+}
+
+/// <summary>Once, at start, the anchor moves along the camera's forward by the offset, then faces the camera.</summary>
+public sealed class LookIntoTheCameraStartWithOffset : Behaviour
+{
+    public Transform? anchor;
+    public float offset = -10f;
+
+    protected override void Start()
+    {
+        var camera = Host.Cameras().Main;
+        if (anchor == null || camera == null) return;
+        anchor.LocalPosition += camera.Transform.Forward * offset;
+        anchor.Rotation = camera.Transform.Rotation;
+    }
+}
+
+internal static class Billboard
+{
+    public static void Face(EngineHost host, Transform? anchor)
+    {
+        var camera = host.Cameras().Main;
+        if (anchor != null && camera != null) anchor.Rotation = camera.Transform.Rotation;
+    }
+}
