@@ -109,7 +109,7 @@ public sealed class CannonCardProduct : CardProduct<CannonCardStatsData>, ITarge
         var e = entity!;
         e.OnStunned += OnStunned;
         e.OnDeath += OnDeath;
-        InitialSurfacePoints = BoxSurfacePoints();
+        InitialSurfacePoints = BuildingSurface.BoxPoints(Card!, CenterPosition - TransformPosition);
         targetsProvider?.AddTarget(this, ColorId);
         Activate();
     }
@@ -202,20 +202,6 @@ public sealed class CannonCardProduct : CardProduct<CannonCardStatsData>, ITarge
         WasDestroyed();
         Destroy(GameObject);
         targetsProvider?.Remove(this, ColorId);
-    }
-
-    /// <summary>The edge points of the footprint box around the model's centre, relative to the product's own position.</summary>
-    private List<Vector2> BoxSurfacePoints()
-    {
-        var center = CenterPosition - TransformPosition;
-        var half = 0f;
-        foreach (var part in Card!.CardData.parts) half = MathF.Max(half, MathF.Max(MathF.Abs(part.X), MathF.Abs(part.Y)));
-        var h = (half + 1f) / 2f;
-        var points = new List<Vector2>(8);
-        for (var ix = -1; ix <= 1; ix++)
-        for (var iy = -1; iy <= 1; iy++)
-            if (ix != 0 || iy != 0) points.Add(center + new Vector2(ix * h, iy * h));
-        return points;
     }
 
     private static Vector2 XY(Vector3 v) => new(v.X, v.Y);

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Engine;
+using Engine.Animation;
+using static Quillfen.Tesquo.Battle.ProductTemplates;
+
+namespace Quillfen.Tesquo.Battle;
+
+/// <summary>The templates of the shooting buildings and their projectiles, built in code by their catalogue paths.</summary>
+public static class ShooterTemplates
+{
+    public const string MortarPath = "Products/Mortar";
+
+    public static void Register(EngineHost host)
+    {
+        var templates = host.Templates();
+        var tuning = ShooterTuning.Of(host);
+        void Add(string path, Action<GameObject> build)
+        {
+            if (templates.Get(path) == null) templates.Register(path, build);
+        }
+        Add(MortarBullet.FragmentTemplatePath, BuildCannonBullet);
+        Add(MortarBullet.TemplatePath, root => BuildMortarShell(root, tuning));
+        Add(MortarPath, root => BuildMortar(root, tuning));
+    }
+
+    /// <summary>The parts every 2 by 2 building has: a static body, entity, effects, the model centred on the footprint.</summary>
+    private static GameObject Building(GameObject root, Vector2 footprint, Vector3 modelOffset, out GameObject body)
+    {
+        root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Static;
+        root.AddComponent<Entity>();
+        root.AddComponent<FieldProductEffectController>();
+        var model = Child(root, "Model", modelOffset);
+        model.AddComponent<NavMeshObstacle>().size = footprint;
+        body = Child(model, "Body", Vector3.Zero);
+        body.AddComponent<BoxCollider2D>().Size = footprint - new Vector2(0.1f);
+        return model;
+    }
+
+    private static GameObject Building2x2(GameObject root, out GameObject body) =>
+        Building(root, new Vector2(2f, 2f), new Vector3(0.5f, -0.5f, 0f), out body);
+
+    private static void BuildMortarShell(GameObject root, ShooterTuning tuning)
+    {
+        var rb = root.AddComponent<Rigidbody2D>();
+        rb.BodyType = RigidbodyType2D.Kinematic;
+        var trigger = root.AddComponent<CircleCollider2D>();
+        trigger.Radius = 0.3f;
+        trigger.IsTrigger = true;
+        var blast = root.AddComponent<CircleAttack>();
+        blast.radius = tuning.mortarBlastRadius;
+        root.AddComponent<ClusterAttack>();
+        var shell = root.AddComponent<MortarBullet>();
+        shell.flyingSettings = tuning.mortarShell;
+        shell.maxScaleCoefInTheAir = tuning.mortarShell.maxScaleCoefInTheAir;
+        shell.spinRoot = ShooterModels.BuildShell(root, 0.5f);
+    }
+
+    private static void BuildMortar(GameObject root, ShooterTuning tuning)
+    {
+        var model = Building2x2(root, out var body);
+        var tube = Child(model, "Tube", Vector3.Zero);
+        var muzzle = Child(tube, "SpawnPoint", new Vector3(0f, 0.2f, 0f));
+        var mortar = root.AddComponent<MortarCardProduct>();
+        mortar.placementRotationRoot = model.Transform;
+        mortar.collider2d = body;
+        mortar.spawnPoint = muzzle.Transform;
+        mortar.shootPositionPreview = Child(root, "ShootPositionPreview", Vector3.Zero);
+        mortar.shootRangePreview = Child(root, "ShootRangePreview", Vector3.Zero);
+        mortar.mortarModel = Child(model, "MortarModel", Vector3.Zero);
+        mortar.rimModel = Child(model, "RimModel", Vector3.Zero);
+        mortar.rimBasketBall = Child(mortar.rimModel, "RimBall", new Vector3(0f, 0.3f, -1.2f));
+        var animator = mortar.rimModel.AddComponent<Animator>();
+        animator.Controller = LoopClip("Rim", tuning.mortarRim);
+        mortar.rimAnimator = animator;
+        mortar.distance = tuning.mortarDistance;
+        mortar._reachEnemiesRadius = tuning.mortarReachEnemiesRadius;
+        ShooterModels.BuildMortar(root, mortar.mortarModel.Transform, mortar.rimModel.Transform);
+        ProductViews.AddHealthAndDamage(root, new Vector3(0.5f, -0.2f, -1.9f), 2.4f);
+    }
+
+    /// <summary>An idle state and, once "activate" is set, one looping clip with the tuned events.</summary>
+    internal static AnimatorControllerData LoopClip(string name, ClipTuning clip)
+    {
+        var events = new List<AnimationEvent>();
+        foreach (var e in clip.events) events.Add(new AnimationEvent { Time = e.time, FunctionName = e.name });
+        return new AnimatorControllerData
+        {
+            Name = name,
+            DefaultState = "Idle",
+            Parameters = [new AnimatorParameterData { Name = "activate", Type = AnimatorParameterType.Trigger }],
+            States =
+            [
+                new AnimatorStateData { Name = "Idle", Length = 1f, Loop = true },
+                new AnimatorStateData { Name = "Attack", Length = clip.length, Loop = true, Events = events },
+            ],
+            AnyStateTransitions =
+            [
+                new AnimatorTransitionData
+                {
+                    To = "Attack",
+                    Conditions = [new AnimatorConditionData { Parameter = "activate", Mode = AnimatorConditionMode.If }],
+                },
+            ],
+        };
+    }
+}

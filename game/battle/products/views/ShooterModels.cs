@@ -1,0 +1,52 @@
+using System.Numerics;
+using Engine;
+using static Quillfen.Tesquo.Battle.ProductModels;
+
+namespace Quillfen.Tesquo.Battle;
+
+/// <summary>The drawn models of the shooting buildings and their shells, made of primitives like the cannon's.</summary>
+public static class ShooterModels
+{
+    private static readonly Quaternion Upright = EulerMath.FromEuler(90f, 0, 0);
+
+    /// <summary>A squat drum with a fat tube pointing up out of it; the rim model a post with a hoop.</summary>
+    public static void BuildMortar(GameObject root, Transform mortarModel, Transform rimModel)
+    {
+        var style = root.AddComponent<CardProductColorStyle>();
+        Part(style, mortarModel, "Base", PrimitiveType.Cube, new Vector3(0, 0, -0.15f), new Vector3(1.8f, 1.8f, 0.3f), ProductMaterials.Trim);
+        Part(style, mortarModel, "Drum", PrimitiveType.Cylinder, new Vector3(0, 0, -0.5f), new Vector3(1.5f, 0.25f, 1.5f), ProductMaterials.Body, Upright);
+        Part(style, mortarModel, "Tube", PrimitiveType.Cylinder, new Vector3(0, 0.15f, -1f), new Vector3(0.8f, 0.45f, 0.8f), ProductMaterials.Metal,
+            EulerMath.FromEuler(60f, 0, 0));
+        Part(style, mortarModel, "Mouth", PrimitiveType.Cylinder, new Vector3(0, 0.38f, -1.38f), new Vector3(0.9f, 0.06f, 0.9f), ProductMaterials.Trim,
+            EulerMath.FromEuler(60f, 0, 0));
+        Part(style, rimModel, "Post", PrimitiveType.Cube, new Vector3(0, -0.3f, -0.7f), new Vector3(0.25f, 0.25f, 1.4f), ProductMaterials.Metal);
+        Part(style, rimModel, "Hoop", PrimitiveType.Cylinder, new Vector3(0, 0.2f, -1.4f), new Vector3(0.9f, 0.04f, 0.9f), ProductMaterials.Body, Upright);
+        Part(style, rimModel, "Ball", PrimitiveType.Sphere, new Vector3(0, 0.3f, -1.2f), new Vector3(0.4f), ProductMaterials.Ball);
+    }
+
+    /// <summary>A round shell in its shooter's colour; returns the node that spins in flight.</summary>
+    public static Transform BuildShell(GameObject root, float size)
+    {
+        var style = root.AddComponent<ShellColorStyle>();
+        var spin = Node(root.Transform, "Spin", new Vector3(0, 0, -0.8f));
+        Part(style, spin, "Shell", PrimitiveType.Sphere, Vector3.Zero, new Vector3(size), ProductMaterials.Body);
+        Part(style, spin, "Band", PrimitiveType.Cylinder, Vector3.Zero, new Vector3(size * 1.05f, 0.06f, size * 1.05f), ProductMaterials.Trim);
+        return spin;
+    }
+}
+
+/// <summary>A projectile recoloured whenever the side it was set up for changes.</summary>
+public sealed class ShellColorStyle : CardProductColorStyle
+{
+    private int shownFor = int.MinValue;
+
+    /// <summary>The colour shown; set by the projectile at set-up.</summary>
+    public int ColorId { get; set; } = CardColorConstants.GrayColor;
+
+    protected override void LateUpdate()
+    {
+        if (ColorId == shownFor) return;
+        shownFor = ColorId;
+        Apply(ColorId);
+    }
+}
