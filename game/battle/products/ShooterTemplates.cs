@@ -9,6 +9,7 @@ namespace Quillfen.Tesquo.Battle;
 public static class ShooterTemplates
 {
     public const string MortarPath = "Products/Mortar";
+    public const string LaserPath = "Products/Laser";
 
     public static void Register(EngineHost host)
     {
@@ -21,6 +22,7 @@ public static class ShooterTemplates
         Add(MortarBullet.FragmentTemplatePath, BuildCannonBullet);
         Add(MortarBullet.TemplatePath, root => BuildMortarShell(root, tuning));
         Add(MortarPath, root => BuildMortar(root, tuning));
+        Add(LaserPath, root => BuildLaser(root, tuning));
     }
 
     /// <summary>The parts every 2 by 2 building has: a static body, entity, effects, the model centred on the footprint.</summary>
@@ -76,6 +78,40 @@ public static class ShooterTemplates
         mortar._reachEnemiesRadius = tuning.mortarReachEnemiesRadius;
         ShooterModels.BuildMortar(root, mortar.mortarModel.Transform, mortar.rimModel.Transform);
         ProductViews.AddHealthAndDamage(root, new Vector3(0.5f, -0.2f, -1.9f), 2.4f);
+    }
+
+    private static void BuildLaser(GameObject root, ShooterTuning tuning)
+    {
+        var model = Building2x2(root, out var body);
+        var tower = Child(model, "Tower", Vector3.Zero);
+        // Just outside the body, so the rays do not start inside it.
+        var shoot = Child(tower, "ShootPoint", new Vector3(0f, 1.05f, 0f));
+        var laser = root.AddComponent<LaserCardProduct>();
+        laser.placementRotationRoot = model.Transform;
+        laser.collider2d = body;
+        laser.laserBuildingRoot = tower.Transform;
+        laser.shootPoint = shoot.Transform;
+        laser.maxDistance = tuning.laserMaxDistance;
+        laser.shootPositionPreview = Child(root, "ShootPositionPreview", Vector3.Zero);
+        laser.laserBeamBlue = Beam(root, "BeamBlue", new Color(0.45f, 0.8f, 1f));
+        laser.laserBeamRed = Beam(root, "BeamRed", new Color(1f, 0.4f, 0.35f));
+        ShooterModels.BuildLaser(root, tower.Transform);
+        ProductViews.AddHealthAndDamage(root, new Vector3(0.5f, -0.2f, -2.4f), 2.4f);
+    }
+
+    private static LaserBeam Beam(GameObject root, string name, Color color)
+    {
+        var go = Child(root, name, Vector3.Zero);
+        go.SetActive(false);
+        var beam = go.AddComponent<LaserBeam>();
+        var line = go.AddComponent<LineRenderer>();
+        line.StartWidth = line.EndWidth = 0.14f;
+        line.StartColor = line.EndColor = color;
+        line.PositionCount = 2;
+        beam.line = line;
+        beam.beamStart = ShooterModels.Glow(go.Transform, "BeamStart", color, 0.25f);
+        beam.beamEnd = ShooterModels.Glow(go.Transform, "BeamEnd", color, 0.35f);
+        return beam;
     }
 
     /// <summary>An idle state and, once "activate" is set, one looping clip with the tuned events.</summary>

@@ -123,6 +123,7 @@ public sealed class BattleSim : IDisposable
         [CardId.Cannon] = () => new Card<CannonCardStatsData>(),
         [CardId.KnightWithShield] = () => new Card<KnightWithShieldCardStatsData>(),
         [CardId.Mortar] = () => new Card<MortarCardStatsData>(),
+        [CardId.Laser] = () => new Card<LaserCardStatsData>(),
     };
 
     private readonly BattleSimOptions options;

@@ -24,6 +24,27 @@ public static class ShooterModels
         Part(style, rimModel, "Ball", PrimitiveType.Sphere, new Vector3(0, 0.3f, -1.2f), new Vector3(0.4f), ProductMaterials.Ball);
     }
 
+    /// <summary>A slim tower on a plinth with an emitter at its tip (on the turning node).</summary>
+    public static void BuildLaser(GameObject root, Transform tower)
+    {
+        var style = root.AddComponent<CardProductColorStyle>();
+        var look = Node(root.Transform.Find("Model")!, "Look", Vector3.Zero);
+        Part(style, look, "Plinth", PrimitiveType.Cube, new Vector3(0, 0, -0.15f), new Vector3(1.6f, 1.6f, 0.3f), ProductMaterials.Trim);
+        Part(style, look, "Tower", PrimitiveType.Cylinder, new Vector3(0, 0, -1f), new Vector3(0.45f, 0.7f, 0.45f), ProductMaterials.Body, Upright);
+        Part(style, tower, "Head", PrimitiveType.Cube, new Vector3(0, 0.2f, -1.75f), new Vector3(0.5f, 0.7f, 0.35f), ProductMaterials.Metal);
+        Part(style, tower, "Emitter", PrimitiveType.Sphere, new Vector3(0, 0.75f, -1.75f), new Vector3(0.28f), ProductMaterials.Light);
+    }
+
+    /// <summary>A small glowing ball in a fixed colour (beam ends, blasts).</summary>
+    public static Transform Glow(Transform parent, string name, Color color, float size)
+    {
+        var go = Primitives.Create(parent.GameObject.Host, PrimitiveType.Sphere, name);
+        go.Transform.SetParent(parent, false);
+        go.Transform.LocalScale = new Vector3(size);
+        if (go.GetComponent<MeshRenderer>() is { } r) r.Material!.Color = color;
+        return go.Transform;
+    }
+
     /// <summary>A round shell in its shooter's colour; returns the node that spins in flight.</summary>
     public static Transform BuildShell(GameObject root, float size)
     {

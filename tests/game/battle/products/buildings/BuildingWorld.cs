@@ -30,6 +30,16 @@ internal static class BuildingWorld
         return (T)product!;
     }
 
+    /// <summary>A freeze halts everything (speed factor 0) instead of slowing it.</summary>
+    public static void FreezeHalts(CardProduct product) => product.effectController!.CardSettings = new HaltingFreeze();
+
+    private sealed class HaltingFreeze : CardSettingsDataProvider
+    {
+        private readonly CardSettings settings = new() { freezeSlowCofficient = 0f };
+
+        public override CardSettings? Data => settings;
+    }
+
     /// <summary>A stand-in enemy target: a registered entity with a body on the receiver layer of its colour.</summary>
     public static Entity Dummy(MatchWorld world, Vector2 at, int color, UnitType type = UnitType.Troop, int health = 10_000)
     {

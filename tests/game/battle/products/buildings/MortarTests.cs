@@ -25,8 +25,8 @@ public sealed class MortarTests
     public void A_stunned_mortar_fires_after_what_was_left_of_its_wait(bool frozenWhenStunned)
     {
         using var world = new MatchWorld(fieldCsv: MatchWorld.Uniform(14, 24, 1));
-        world.Resolve<IDataProvider<CardSettings>>().Data!.freezeSlowCofficient = 0f;
         var mortar = Mortar(world);
+        FreezeHalts(mortar);
         Assert.Equal(1, mortar.ShotsFired); // at once on play; the wait is 2 s
         world.Seconds(1.6f, Step);
         if (frozenWhenStunned) mortar.effectController!.ApplyFreezeEffect(0.5f);
