@@ -10,6 +10,7 @@ public static class ShooterTemplates
 {
     public const string MortarPath = "Products/Mortar";
     public const string LaserPath = "Products/Laser";
+    public const string XBowPath = "Products/XBow";
 
     public static void Register(EngineHost host)
     {
@@ -23,6 +24,8 @@ public static class ShooterTemplates
         Add(MortarBullet.TemplatePath, root => BuildMortarShell(root, tuning));
         Add(MortarPath, root => BuildMortar(root, tuning));
         Add(LaserPath, root => BuildLaser(root, tuning));
+        Add(XBowBullet.TemplatePath, root => BuildBolt(root, tuning));
+        Add(XBowPath, root => BuildXBow(root, tuning));
     }
 
     /// <summary>The parts every 2 by 2 building has: a static body, entity, effects, the model centred on the footprint.</summary>
@@ -97,6 +100,38 @@ public static class ShooterTemplates
         laser.laserBeamRed = Beam(root, "BeamRed", new Color(1f, 0.4f, 0.35f));
         ShooterModels.BuildLaser(root, tower.Transform);
         ProductViews.AddHealthAndDamage(root, new Vector3(0.5f, -0.2f, -2.4f), 2.4f);
+    }
+
+    /// <summary>A bolt moved by hand each physics step: no body, just its square of strikes.</summary>
+    private static void BuildBolt(GameObject root, ShooterTuning tuning)
+    {
+        var square = root.AddComponent<SquareAttack>();
+        square.cubeSize = new Vector3(tuning.xBowSquare, tuning.xBowSquare, 1f);
+        square._applyDamageOnce = true;
+        root.AddComponent<XBowBullet>();
+        ShooterModels.BuildBolt(root);
+    }
+
+    private static void BuildXBow(GameObject root, ShooterTuning tuning)
+    {
+        var model = Building2x2(root, out var body);
+        var bow = Child(model, "Bow", Vector3.Zero);
+        var xbow = root.AddComponent<XBowCardProduct>();
+        xbow.placementRotationRoot = model.Transform;
+        xbow.collider2d = body;
+        xbow.shootingRotationRoot = bow.Transform;
+        xbow.spawnPoint = Child(bow, "SpawnPoint", new Vector3(0f, 1.1f, 0f)).Transform;
+        xbow.leftStringRoot = Child(bow, "LeftString", new Vector3(-0.45f, 0.45f, 0f)).Transform;
+        xbow.rightStringRoot = Child(bow, "RightString", new Vector3(0.45f, 0.45f, 0f)).Transform;
+        xbow.bulletHolder = Child(bow, "BulletHolder", Vector3.Zero).Transform;
+        xbow.stringDuration = tuning.xBowStringSeconds;
+        xbow.plainModel = Child(bow, "PlainModel", Vector3.Zero);
+        xbow.newModel = Child(bow, "NewModel", Vector3.Zero);
+        var animator = xbow.newModel.AddComponent<Animator>();
+        animator.Controller = LoopClip("XBow", tuning.xBowNew);
+        xbow.newModelAnimator = animator;
+        ShooterModels.BuildXBow(root, model.Transform, bow.Transform, xbow.leftStringRoot, xbow.rightStringRoot, xbow.bulletHolder);
+        ProductViews.AddHealthAndDamage(root, new Vector3(0.5f, -0.2f, -2f), 2.4f);
     }
 
     private static LaserBeam Beam(GameObject root, string name, Color color)

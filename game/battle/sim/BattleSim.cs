@@ -124,6 +124,7 @@ public sealed class BattleSim : IDisposable
         [CardId.KnightWithShield] = () => new Card<KnightWithShieldCardStatsData>(),
         [CardId.Mortar] = () => new Card<MortarCardStatsData>(),
         [CardId.Laser] = () => new Card<LaserCardStatsData>(),
+        [CardId.XBow] = () => new Card<XBowCardStatsData>(),
     };
 
     private readonly BattleSimOptions options;

@@ -35,6 +35,31 @@ public static class ShooterModels
         Part(style, tower, "Emitter", PrimitiveType.Sphere, new Vector3(0, 0.75f, -1.75f), new Vector3(0.28f), ProductMaterials.Light);
     }
 
+    /// <summary>A turntable with a crossbow on the turning node: a stock, a bow across it, two strings and the loaded bolt.</summary>
+    public static void BuildXBow(GameObject root, Transform model, Transform bow, Transform leftString, Transform rightString, Transform holder)
+    {
+        var style = root.AddComponent<CardProductColorStyle>();
+        var look = Node(model, "Look", Vector3.Zero);
+        Part(style, look, "Base", PrimitiveType.Cube, new Vector3(0, 0, -0.2f), new Vector3(1.7f, 1.7f, 0.4f), ProductMaterials.Trim);
+        Part(style, look, "Turntable", PrimitiveType.Cylinder, new Vector3(0, 0, -0.5f), new Vector3(1.1f, 0.1f, 1.1f), ProductMaterials.Metal, Upright);
+        Part(style, bow, "Stock", PrimitiveType.Cube, new Vector3(0, 0.1f, -0.8f), new Vector3(0.3f, 1.6f, 0.3f), ProductMaterials.Body);
+        Part(style, bow, "Limbs", PrimitiveType.Cube, new Vector3(0, 0.55f, -0.8f), new Vector3(1.7f, 0.2f, 0.2f), ProductMaterials.Trim);
+        Part(style, leftString, "String", PrimitiveType.Cube, new Vector3(0.2f, -0.2f, -0.8f), new Vector3(0.05f, 0.55f, 0.05f), ProductMaterials.Light,
+            EulerMath.FromEuler(0, 0, 40f));
+        Part(style, rightString, "String", PrimitiveType.Cube, new Vector3(-0.2f, -0.2f, -0.8f), new Vector3(0.05f, 0.55f, 0.05f), ProductMaterials.Light,
+            EulerMath.FromEuler(0, 0, -40f));
+        Part(style, holder, "LoadedBolt", PrimitiveType.Cube, new Vector3(0, 0.35f, -1f), new Vector3(0.08f, 0.9f, 0.08f), ProductMaterials.Metal);
+    }
+
+    /// <summary>A thin bolt along its flight, head in the shooter's colour.</summary>
+    public static void BuildBolt(GameObject root)
+    {
+        var style = root.AddComponent<ShellColorStyle>();
+        Part(style, root.Transform, "Shaft", PrimitiveType.Cube, new Vector3(0, 0, -0.9f), new Vector3(0.07f, 0.8f, 0.07f), ProductMaterials.Metal);
+        Part(style, root.Transform, "Head", PrimitiveType.Cube, new Vector3(0, 0.42f, -0.9f), new Vector3(0.16f, 0.16f, 0.16f), ProductMaterials.Body,
+            EulerMath.FromEuler(0, 0, 45f));
+    }
+
     /// <summary>A small glowing ball in a fixed colour (beam ends, blasts).</summary>
     public static Transform Glow(Transform parent, string name, Color color, float size)
     {

@@ -16,7 +16,7 @@ internal static class BuildingWorld
         Vector2Int[]? parts = null)
         where T : CardProduct where TStats : class
     {
-        var card = world.Collection.Card(id).GetCardCopy();
+        var card = world.Collection.Cards.GetPlayerCardBy(id)?.GetCardCopy() ?? Make(world, id);
         card.CardData = new CardData
         {
             isImplemented = true, cardType = CardType.Building, elixirCost = 3, cardProduct = path,
@@ -28,6 +28,17 @@ internal static class BuildingWorld
         stats?.Invoke((TStats)card.StatsData);
         Assert.True(world.Resolve<ICardExecutor>().BrutePlay(card, null, cell, color, out var product, true));
         return (T)product!;
+    }
+
+    /// <summary>A card the new player does not own yet, at its first level.</summary>
+    private static Card Make(MatchWorld world, CardId id)
+    {
+        var card = BattleSim.SupportedCards[id]();
+        card.CardId = id;
+        card.CardData = new CardData();
+        var stats = world.Host.Resources.Load<CardStatsSettings>(SettingsFolders.Alpha + "/CardStatsSettings_" + CardConfigs.Stats.StatsSettingsIdText);
+        card.Setup(stats!, 0, 0, 0);
+        return card;
     }
 
     /// <summary>A freeze halts everything (speed factor 0) instead of slowing it.</summary>
