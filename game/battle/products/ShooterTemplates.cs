@@ -11,6 +11,7 @@ public static class ShooterTemplates
     public const string MortarPath = "Products/Mortar";
     public const string LaserPath = "Products/Laser";
     public const string XBowPath = "Products/XBow";
+    public const string GunPath = "Products/Gun";
 
     public static void Register(EngineHost host)
     {
@@ -26,6 +27,9 @@ public static class ShooterTemplates
         Add(LaserPath, root => BuildLaser(root, tuning));
         Add(XBowBullet.TemplatePath, root => BuildBolt(root, tuning));
         Add(XBowPath, root => BuildXBow(root, tuning));
+        Add(GunBullet.FragmentTemplatePath, BuildCannonBullet);
+        Add(GunBullet.TemplatePath, root => BuildGunBullet(root, tuning));
+        Add(GunPath, root => BuildGun(root, tuning));
     }
 
     /// <summary>The parts every 2 by 2 building has: a static body, entity, effects, the model centred on the footprint.</summary>
@@ -132,6 +136,43 @@ public static class ShooterTemplates
         xbow.newModelAnimator = animator;
         ShooterModels.BuildXBow(root, model.Transform, bow.Transform, xbow.leftStringRoot, xbow.rightStringRoot, xbow.bulletHolder);
         ProductViews.AddHealthAndDamage(root, new Vector3(0.5f, -0.2f, -2f), 2.4f);
+    }
+
+    /// <summary>A ball studded with fragment visuals on a spiral, and a ring of burst directions for the finishers' counts.</summary>
+    private static void BuildGunBullet(GameObject root, ShooterTuning tuning)
+    {
+        var bullet = root.AddComponent<GunBullet>();
+        bullet.bulletRadius = tuning.gunCheckRadius;
+        for (var i = 0; i < tuning.gunFragmentVisuals; i++)
+            bullet.cannonBullets.Add(Child(root, "Fragment" + i, Vector3.Zero).AddComponent<GunBulletVisual>());
+        bullet.LayOutFragments();
+        var n = tuning.gunNewUpgradeDirections;
+        for (var i = 0; i < n; i++)
+        {
+            var a = MathF.PI * 2f * i / n;
+            bullet.cannonBullets_NewUpgrades.Add(Child(root, "Direction" + i, new Vector3(MathF.Cos(a), MathF.Sin(a), 0f) * bullet.smallBulletsRadius)
+                .AddComponent<GunBulletVisual>());
+        }
+        ShooterModels.BuildGunBullet(root, bullet);
+    }
+
+    private static void BuildGun(GameObject root, ShooterTuning tuning)
+    {
+        var model = Building2x2(root, out var body);
+        var gun = root.AddComponent<GunCardProduct>();
+        gun.placementRotationRoot = model.Transform;
+        gun.collider2d = body;
+        gun.spawnPoint = Child(model, "SpawnPoint", new Vector3(0f, 1.2f, 0f)).Transform;
+        gun.shootPositionPreview = Child(root, "ShootPositionPreview", Vector3.Zero);
+        gun.gunModel = Child(model, "GunModel", Vector3.Zero);
+        gun.alternativeModel = Child(model, "AlternativeModel", Vector3.Zero);
+        gun.fragmentVisuals = tuning.gunFragmentVisuals;
+        gun.attackClipLength = tuning.gunAlternative.length;
+        var animator = gun.alternativeModel.AddComponent<Animator>();
+        animator.Controller = LoopClip("Gun", tuning.gunAlternative);
+        gun.animator = animator;
+        ShooterModels.BuildGun(root, model.Transform);
+        ProductViews.AddHealthAndDamage(root, new Vector3(0.5f, -0.2f, -1.9f), 2.4f);
     }
 
     private static LaserBeam Beam(GameObject root, string name, Color color)

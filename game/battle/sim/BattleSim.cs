@@ -125,6 +125,7 @@ public sealed class BattleSim : IDisposable
         [CardId.Mortar] = () => new Card<MortarCardStatsData>(),
         [CardId.Laser] = () => new Card<LaserCardStatsData>(),
         [CardId.XBow] = () => new Card<XBowCardStatsData>(),
+        [CardId.Gun] = () => new Card<GunCardStatsData>(),
     };
 
     private readonly BattleSimOptions options;

@@ -25,8 +25,9 @@ public sealed class ShooterTuning
     public float xBowSquare = 0.5f;
     public float xBowStringSeconds = 0.2f;
     public ClipTuning xBowNew = new() { length = 1f / 3f, events = [new("ChargeXBow", 0.05f), new("ShootXBow", 0.2f)] };
-    public float gunCheckRadius = 0.35f;
-    public float gunBlastRadius = 1f;
+    public float gunCheckRadius = 0.6f;
+    public int gunFragmentVisuals = 6;
+    public int gunNewUpgradeDirections = 8;
     public ClipTuning gunAlternative = new() { length = 0.4f, events = [new("ChargeGun", 0.1f), new("ShootGun", 0.25f)] };
     public float batteryBlastRadius = 2.5f;
     public LobTuning glorbitShell = new() { duration = 1.1f, height = 4f };

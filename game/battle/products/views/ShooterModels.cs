@@ -60,6 +60,27 @@ public static class ShooterModels
             EulerMath.FromEuler(0, 0, 45f));
     }
 
+    /// <summary>A heavy block with a thick barrel.</summary>
+    public static void BuildGun(GameObject root, Transform model)
+    {
+        var style = root.AddComponent<CardProductColorStyle>();
+        var look = Node(model, "Look", Vector3.Zero);
+        Part(style, look, "Block", PrimitiveType.Cube, new Vector3(0, -0.1f, -0.45f), new Vector3(1.8f, 1.6f, 0.9f), ProductMaterials.Body);
+        Part(style, look, "Cap", PrimitiveType.Cube, new Vector3(0, -0.2f, -0.95f), new Vector3(1.3f, 1.1f, 0.2f), ProductMaterials.Trim);
+        Part(style, look, "Barrel", PrimitiveType.Cylinder, new Vector3(0, 0.75f, -0.6f), new Vector3(0.75f, 0.45f, 0.75f), ProductMaterials.Metal);
+        Part(style, look, "Muzzle", PrimitiveType.Cylinder, new Vector3(0, 1.2f, -0.6f), new Vector3(0.9f, 0.08f, 0.9f), ProductMaterials.Trim);
+    }
+
+    /// <summary>A big sphere with the fragment balls sitting on it.</summary>
+    public static void BuildGunBullet(GameObject root, GunBullet bullet)
+    {
+        var style = root.AddComponent<ShellColorStyle>();
+        var body = Node(root.Transform, "Look", new Vector3(0, 0, -0.6f));
+        Part(style, body, "Core", PrimitiveType.Sphere, Vector3.Zero, new Vector3(0.7f), ProductMaterials.Body);
+        foreach (var v in bullet.cannonBullets)
+            Part(style, v.Transform, "Ball", PrimitiveType.Sphere, new Vector3(0, 0, -0.6f), new Vector3(0.35f), ProductMaterials.Ball);
+    }
+
     /// <summary>A small glowing ball in a fixed colour (beam ends, blasts).</summary>
     public static Transform Glow(Transform parent, string name, Color color, float size)
     {
