@@ -12,6 +12,8 @@ public static class ShooterTemplates
     public const string LaserPath = "Products/Laser";
     public const string XBowPath = "Products/XBow";
     public const string GunPath = "Products/Gun";
+    public const string BatteryPath = "Products/Battery";
+    public const string WallPath = "Products/Wall";
 
     public static void Register(EngineHost host)
     {
@@ -30,6 +32,8 @@ public static class ShooterTemplates
         Add(GunBullet.FragmentTemplatePath, BuildCannonBullet);
         Add(GunBullet.TemplatePath, root => BuildGunBullet(root, tuning));
         Add(GunPath, root => BuildGun(root, tuning));
+        Add(BatteryPath, root => BuildBattery(root, tuning));
+        Add(WallPath, BuildWall);
     }
 
     /// <summary>The parts every 2 by 2 building has: a static body, entity, effects, the model centred on the footprint.</summary>
@@ -173,6 +177,32 @@ public static class ShooterTemplates
         gun.animator = animator;
         ShooterModels.BuildGun(root, model.Transform);
         ProductViews.AddHealthAndDamage(root, new Vector3(0.5f, -0.2f, -1.9f), 2.4f);
+    }
+
+    private static void BuildBattery(GameObject root, ShooterTuning tuning)
+    {
+        var model = Building2x2(root, out var body);
+        var blast = root.AddComponent<BatteryAttack>();
+        blast.radius = tuning.batteryBlastRadius;
+        var bar = Child(model, "Bar", new Vector3(0f, -0.62f, -0.3f));
+        var view = root.AddComponent<BatteryProgressBarViewUpdater>();
+        view.meshParent = bar.Transform;
+        var battery = root.AddComponent<BatteryCardProduct>();
+        battery.placementRotationRoot = model.Transform;
+        battery.collider2d = body;
+        ShooterModels.BuildBattery(root, model.Transform, bar.Transform);
+        ProductViews.AddHealthAndDamage(root, new Vector3(0.5f, -0.2f, -2.2f), 2.4f);
+    }
+
+    /// <summary>A row of three cells centred on the played one.</summary>
+    private static void BuildWall(GameObject root)
+    {
+        var model = Building(root, new Vector2(3f, 1f), Vector3.Zero, out var body);
+        var wall = root.AddComponent<WallCardProduct>();
+        wall.placementRotationRoot = model.Transform;
+        wall.collider2d = body;
+        ShooterModels.BuildWall(root, model.Transform);
+        ProductViews.AddHealthAndDamage(root, new Vector3(0f, 0.2f, -1.2f), 3f);
     }
 
     private static LaserBeam Beam(GameObject root, string name, Color color)

@@ -126,6 +126,8 @@ public sealed class BattleSim : IDisposable
         [CardId.Laser] = () => new Card<LaserCardStatsData>(),
         [CardId.XBow] = () => new Card<XBowCardStatsData>(),
         [CardId.Gun] = () => new Card<GunCardStatsData>(),
+        [CardId.Battery] = () => new Card<BatteryCardStatsData>(),
+        [CardId.Wall] = () => new Card<WallCardStatsData>(),
     };
 
     private readonly BattleSimOptions options;

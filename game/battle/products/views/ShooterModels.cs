@@ -81,6 +81,27 @@ public static class ShooterModels
             Part(style, v.Transform, "Ball", PrimitiveType.Sphere, new Vector3(0, 0, -0.6f), new Vector3(0.35f), ProductMaterials.Ball);
     }
 
+    /// <summary>An upright cell with a cap and a bar down its front that grows as it loses health.</summary>
+    public static void BuildBattery(GameObject root, Transform model, Transform bar)
+    {
+        var style = root.AddComponent<CardProductColorStyle>();
+        var look = Node(model, "Look", Vector3.Zero);
+        Part(style, look, "Base", PrimitiveType.Cube, new Vector3(0, 0, -0.1f), new Vector3(1.7f, 1.7f, 0.2f), ProductMaterials.Trim);
+        Part(style, look, "Cell", PrimitiveType.Cylinder, new Vector3(0, 0, -0.95f), new Vector3(1.1f, 0.8f, 1.1f), ProductMaterials.Body, Upright);
+        Part(style, look, "Cap", PrimitiveType.Cylinder, new Vector3(0, 0, -1.85f), new Vector3(0.4f, 0.12f, 0.4f), ProductMaterials.Metal, Upright);
+        // The bar's parent is scaled in depth by the health lost; the bar hangs down from its top.
+        Part(style, bar, "Bar", PrimitiveType.Cube, new Vector3(0, 0, -1.3f), new Vector3(0.3f, 0.1f, 1.4f), ProductMaterials.Light);
+    }
+
+    /// <summary>A low long block over its three cells.</summary>
+    public static void BuildWall(GameObject root, Transform model)
+    {
+        var style = root.AddComponent<CardProductColorStyle>();
+        var look = Node(model, "Look", Vector3.Zero);
+        Part(style, look, "Block", PrimitiveType.Cube, new Vector3(0, 0, -0.35f), new Vector3(2.9f, 0.9f, 0.7f), ProductMaterials.Body);
+        Part(style, look, "Top", PrimitiveType.Cube, new Vector3(0, 0, -0.75f), new Vector3(2.7f, 0.7f, 0.1f), ProductMaterials.Trim);
+    }
+
     /// <summary>A small glowing ball in a fixed colour (beam ends, blasts).</summary>
     public static Transform Glow(Transform parent, string name, Color color, float size)
     {
