@@ -14,6 +14,7 @@ public static class ShooterTemplates
     public const string GunPath = "Products/Gun";
     public const string BatteryPath = "Products/Battery";
     public const string WallPath = "Products/Wall";
+    public const string GlorbitPath = "Products/Glorbit";
 
     public static void Register(EngineHost host)
     {
@@ -34,6 +35,10 @@ public static class ShooterTemplates
         Add(GunPath, root => BuildGun(root, tuning));
         Add(BatteryPath, root => BuildBattery(root, tuning));
         Add(WallPath, BuildWall);
+        Add(GlorbitBullet.TemplatePath, root => BuildGlorbitBullet(root, tuning));
+        Add(GlorbitMarkerPath(CardColorConstants.BlueColor), root => ShooterModels.BuildLandingMarker(root, CardColorConstants.BlueColor));
+        Add(GlorbitMarkerPath(CardColorConstants.RedColor), root => ShooterModels.BuildLandingMarker(root, CardColorConstants.RedColor));
+        Add(GlorbitPath, root => BuildGlorbit(root, tuning));
     }
 
     /// <summary>The parts every 2 by 2 building has: a static body, entity, effects, the model centred on the footprint.</summary>
@@ -173,7 +178,7 @@ public static class ShooterTemplates
         gun.fragmentVisuals = tuning.gunFragmentVisuals;
         gun.attackClipLength = tuning.gunAlternative.length;
         var animator = gun.alternativeModel.AddComponent<Animator>();
-        animator.Controller = LoopClip("Gun", tuning.gunAlternative);
+        animator.Controller = LoopClip("Gun", tuning.gunAlternative, gun.attackSpeedParam);
         gun.animator = animator;
         ShooterModels.BuildGun(root, model.Transform);
         ProductViews.AddHealthAndDamage(root, new Vector3(0.5f, -0.2f, -1.9f), 2.4f);
@@ -205,6 +210,45 @@ public static class ShooterTemplates
         ProductViews.AddHealthAndDamage(root, new Vector3(0f, 0.2f, -1.2f), 3f);
     }
 
+    private static string GlorbitMarkerPath(int color) => "Products/GlorbitLandingMarker_" + color;
+
+    private static void BuildGlorbitBullet(GameObject root, ShooterTuning tuning)
+    {
+        var rb = root.AddComponent<Rigidbody2D>();
+        rb.BodyType = RigidbodyType2D.Kinematic;
+        var trigger = root.AddComponent<CircleCollider2D>();
+        trigger.Radius = 0.3f;
+        trigger.IsTrigger = true;
+        root.AddComponent<CircleAttack>().radius = tuning.glorbitBlastRadius;
+        var shell = root.AddComponent<GlorbitBullet>();
+        shell.flyingSettings = tuning.glorbitShell;
+        shell.maxScaleCoefInTheAir = tuning.glorbitShell.maxScaleCoefInTheAir;
+        var templates = root.Host.Templates();
+        shell.landingMarkerPrefab_Blue = templates.Get(GlorbitMarkerPath(CardColorConstants.BlueColor));
+        shell.landingMarkerPrefab_Red = templates.Get(GlorbitMarkerPath(CardColorConstants.RedColor));
+        shell.holders.Add(ShooterModels.BuildShell(root, 0.45f).GameObject);
+    }
+
+    private static void BuildGlorbit(GameObject root, ShooterTuning tuning)
+    {
+        var model = Building2x2(root, out var body);
+        var glorbit = root.AddComponent<GlorbitCardProduct>();
+        glorbit.placementRotationRoot = model.Transform;
+        glorbit.collider2d = body;
+        glorbit.spawnPoint = Child(model, "SpawnPoint", new Vector3(0f, 0f, -1.4f)).Transform;
+        glorbit.attackClipLength = tuning.glorbitAttack.length;
+        var look = Child(model, "Body", Vector3.Zero);
+        var animator = look.AddComponent<Animator>();
+        animator.Controller = LoopClip("Glorbit", tuning.glorbitAttack, glorbit.attackSpeedParam);
+        glorbit.animator = animator;
+        glorbit.glorbitBlueElements = Child(look, "BlueElements", Vector3.Zero);
+        glorbit.glorbitRedElements = Child(look, "RedElements", Vector3.Zero);
+        glorbit.aimCircleMin = Child(root, "AimCircleMin", Vector3.Zero).Transform;
+        glorbit.aimCircleMax = Child(root, "AimCircleMax", Vector3.Zero).Transform;
+        ShooterModels.BuildGlorbit(root, look.Transform, glorbit.glorbitBlueElements.Transform, glorbit.glorbitRedElements.Transform);
+        ProductViews.AddHealthAndDamage(root, new Vector3(0.5f, -0.2f, -2.3f), 2.4f);
+    }
+
     private static LaserBeam Beam(GameObject root, string name, Color color)
     {
         var go = Child(root, name, Vector3.Zero);
@@ -221,7 +265,7 @@ public static class ShooterTemplates
     }
 
     /// <summary>An idle state and, once "activate" is set, one looping clip with the tuned events.</summary>
-    internal static AnimatorControllerData LoopClip(string name, ClipTuning clip)
+    internal static AnimatorControllerData LoopClip(string name, ClipTuning clip, string? speedParameter = null)
     {
         var events = new List<AnimationEvent>();
         foreach (var e in clip.events) events.Add(new AnimationEvent { Time = e.time, FunctionName = e.name });
@@ -229,11 +273,17 @@ public static class ShooterTemplates
         {
             Name = name,
             DefaultState = "Idle",
-            Parameters = [new AnimatorParameterData { Name = "activate", Type = AnimatorParameterType.Trigger }],
+            Parameters = speedParameter == null
+                ? [new AnimatorParameterData { Name = "activate", Type = AnimatorParameterType.Trigger }]
+                :
+                [
+                    new AnimatorParameterData { Name = "activate", Type = AnimatorParameterType.Trigger },
+                    new AnimatorParameterData { Name = speedParameter, Type = AnimatorParameterType.Float, DefaultFloat = 1f },
+                ],
             States =
             [
                 new AnimatorStateData { Name = "Idle", Length = 1f, Loop = true },
-                new AnimatorStateData { Name = "Attack", Length = clip.length, Loop = true, Events = events },
+                new AnimatorStateData { Name = "Attack", Length = clip.length, Loop = true, Events = events, SpeedParameter = speedParameter },
             ],
             AnyStateTransitions =
             [

@@ -128,6 +128,7 @@ public sealed class BattleSim : IDisposable
         [CardId.Gun] = () => new Card<GunCardStatsData>(),
         [CardId.Battery] = () => new Card<BatteryCardStatsData>(),
         [CardId.Wall] = () => new Card<WallCardStatsData>(),
+        [CardId.Glorbit] = () => new Card<GlorbitCardStatsData>(),
     };
 
     private readonly BattleSimOptions options;

@@ -33,7 +33,7 @@ public sealed class ShooterTuning
     public LobTuning glorbitShell = new() { duration = 1.1f, height = 4f };
     public float glorbitBlastRadius = 1.5f;
 
-    /// <summary>The glorbit's attack clip; it plays in 1.3 shot periods, so its salvo lands once a period.</summary>
+    /// <summary>The glorbit's attack clip; its speed parameter stretches it over 1.3 shot periods.</summary>
     public ClipTuning glorbitAttack = new() { length = 1.5f, events = [new("ShootGlorbit", 0.9f), new("ResetGlorbit", 1.4f)] };
 
     public static ShooterTuning Of(EngineHost host) =>

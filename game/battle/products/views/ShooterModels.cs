@@ -102,6 +102,25 @@ public static class ShooterModels
         Part(style, look, "Top", PrimitiveType.Cube, new Vector3(0, 0, -0.75f), new Vector3(2.7f, 0.7f, 0.1f), ProductMaterials.Trim);
     }
 
+    /// <summary>A big ball with an eye looking out of its front, glowing spots in its side's colour.</summary>
+    public static void BuildGlorbit(GameObject root, Transform body, Transform blueElements, Transform redElements)
+    {
+        var style = root.AddComponent<CardProductColorStyle>();
+        Part(style, body, "Base", PrimitiveType.Cylinder, new Vector3(0, 0, -0.1f), new Vector3(1.6f, 0.1f, 1.6f), ProductMaterials.Trim, Upright);
+        Part(style, body, "Ball", PrimitiveType.Sphere, new Vector3(0, 0, -0.95f), new Vector3(1.5f), ProductMaterials.Body);
+        Part(style, body, "Eye", PrimitiveType.Sphere, new Vector3(0, 0.42f, -1.3f), new Vector3(0.6f, 0.45f, 0.6f), ProductMaterials.Light);
+        Part(style, body, "Pupil", PrimitiveType.Sphere, new Vector3(0, 0.62f, -1.35f), new Vector3(0.25f, 0.15f, 0.25f), ProductMaterials.Metal);
+        Glow(blueElements, "Spot", new Color(0.4f, 0.75f, 1f), 0.3f).LocalPosition = new Vector3(0, 0, -1.75f);
+        Glow(redElements, "Spot", new Color(1f, 0.45f, 0.3f), 0.3f).LocalPosition = new Vector3(0, 0, -1.75f);
+    }
+
+    /// <summary>A flat disc where a glorbit projectile will land, in its thrower's colour.</summary>
+    public static void BuildLandingMarker(GameObject root, int color)
+    {
+        var disc = Glow(root.Transform, "Disc", color == CardColorConstants.BlueColor ? new Color(0.4f, 0.7f, 1f) : new Color(1f, 0.4f, 0.3f), 1f);
+        disc.LocalScale = new Vector3(1.2f, 1.2f, 0.05f);
+    }
+
     /// <summary>A small glowing ball in a fixed colour (beam ends, blasts).</summary>
     public static Transform Glow(Transform parent, string name, Color color, float size)
     {

@@ -52,7 +52,7 @@ internal static class BuildingWorld
     }
 
     /// <summary>A stand-in enemy target: a registered entity with a body on the receiver layer of its colour.</summary>
-    public static Entity Dummy(MatchWorld world, Vector2 at, int color, UnitType type = UnitType.Troop, int health = 10_000)
+    public static Entity Dummy(MatchWorld world, Vector2 at, int color, UnitType type = UnitType.Troop, int health = 10_000, bool effects = false)
     {
         var go = new GameObject(world.Host, "Dummy");
         go.Transform.Position = new Vector3(at, 0f);
@@ -63,6 +63,11 @@ internal static class BuildingWorld
         var entity = go.AddComponent<Entity>();
         entity.colorGroup = color;
         entity.SetMaxTo(health);
+        if (effects)
+        {
+            go.AddComponent<FieldProductEffectController>();
+            go.AddComponent<FieldProductEffectHitTrigger>();
+        }
         var target = go.AddComponent<DummyTarget>();
         target.Kind = type;
         world.Resolve<TargetsProvider>().AddTarget(target, color);
