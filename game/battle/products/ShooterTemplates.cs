@@ -15,6 +15,7 @@ public static class ShooterTemplates
     public const string BatteryPath = "Products/Battery";
     public const string WallPath = "Products/Wall";
     public const string GlorbitPath = "Products/Glorbit";
+    public const string SpinfirePath = "Products/Spinfire";
 
     public static void Register(EngineHost host)
     {
@@ -39,6 +40,7 @@ public static class ShooterTemplates
         Add(GlorbitMarkerPath(CardColorConstants.BlueColor), root => ShooterModels.BuildLandingMarker(root, CardColorConstants.BlueColor));
         Add(GlorbitMarkerPath(CardColorConstants.RedColor), root => ShooterModels.BuildLandingMarker(root, CardColorConstants.RedColor));
         Add(GlorbitPath, root => BuildGlorbit(root, tuning));
+        Add(SpinfirePath, BuildSpinfire);
     }
 
     /// <summary>The parts every 2 by 2 building has: a static body, entity, effects, the model centred on the footprint.</summary>
@@ -247,6 +249,27 @@ public static class ShooterTemplates
         glorbit.aimCircleMax = Child(root, "AimCircleMax", Vector3.Zero).Transform;
         ShooterModels.BuildGlorbit(root, look.Transform, glorbit.glorbitBlueElements.Transform, glorbit.glorbitRedElements.Transform);
         ProductViews.AddHealthAndDamage(root, new Vector3(0.5f, -0.2f, -2.3f), 2.4f);
+    }
+
+    /// <summary>A turret with two muzzles pointing opposite ways; the template's spin is a quarter turn a second, then a rest.</summary>
+    private static void BuildSpinfire(GameObject root)
+    {
+        var model = Building2x2(root, out var body);
+        var turret = Child(model, "Turret", Vector3.Zero);
+        var spinfire = root.AddComponent<SpinfireCardProduct>();
+        spinfire.placementRotationRoot = model.Transform;
+        spinfire.collider2d = body;
+        spinfire.shootingRotationRoot = turret.Transform;
+        spinfire.rotationAngle = 90f;
+        spinfire.rotationDuration = 1f;
+        spinfire.durationBetweenShots = 1f;
+        var front = Child(turret, "MuzzleFront", new Vector3(0f, 1.15f, 0f));
+        var back = Child(turret, "MuzzleBack", new Vector3(0f, -1.15f, 0f));
+        back.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
+        spinfire.spawnPoints.Add(front.Transform);
+        spinfire.spawnPoints.Add(back.Transform);
+        ShooterModels.BuildSpinfire(root, model.Transform, turret.Transform);
+        ProductViews.AddHealthAndDamage(root, new Vector3(0.5f, -0.2f, -1.8f), 2.4f);
     }
 
     private static LaserBeam Beam(GameObject root, string name, Color color)

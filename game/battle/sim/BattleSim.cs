@@ -129,6 +129,7 @@ public sealed class BattleSim : IDisposable
         [CardId.Battery] = () => new Card<BatteryCardStatsData>(),
         [CardId.Wall] = () => new Card<WallCardStatsData>(),
         [CardId.Glorbit] = () => new Card<GlorbitCardStatsData>(),
+        [CardId.Spinfire] = () => new Card<SpinfireCardStatsData>(),
     };
 
     private readonly BattleSimOptions options;

@@ -112,15 +112,18 @@ public abstract class BuildingProduct<TStats> : CardProduct<TStats>, ITarget whe
         if (firstDelay > 0f) yield return new WaitForSeconds(firstDelay);
         while (true)
         {
-            while (SpeedCoef == 0f) yield return null;
+            while (SpeedCoef == 0f || !ReadyToFire) yield return null;
             Shoot();
-            while (SpeedCoef == 0f) yield return null;
+            while (SpeedCoef == 0f || !ReadyToFire) yield return null;
             waitMade = true;
             yield return waitBetweenShots.Start();
         }
     }
 
     private bool waitMade;
+
+    /// <summary>Besides not being frozen, what the fire loop waits for before a shot.</summary>
+    protected virtual bool ReadyToFire => true;
 
     /// <summary>
     /// What is left of the running wait, 0 before any; never more than one full period, so a building stunned

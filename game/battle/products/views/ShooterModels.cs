@@ -121,6 +121,18 @@ public static class ShooterModels
         disc.LocalScale = new Vector3(1.2f, 1.2f, 0.05f);
     }
 
+    /// <summary>A flat disc on a base with a barrel out of each side; the disc and barrels turn with the turret.</summary>
+    public static void BuildSpinfire(GameObject root, Transform model, Transform turret)
+    {
+        var style = root.AddComponent<CardProductColorStyle>();
+        var look = Node(model, "Look", Vector3.Zero);
+        Part(style, look, "Base", PrimitiveType.Cube, new Vector3(0, 0, -0.15f), new Vector3(1.7f, 1.7f, 0.3f), ProductMaterials.Trim);
+        Part(style, turret, "Disc", PrimitiveType.Cylinder, new Vector3(0, 0, -0.55f), new Vector3(1.4f, 0.15f, 1.4f), ProductMaterials.Body, Upright);
+        Part(style, turret, "Hub", PrimitiveType.Sphere, new Vector3(0, 0, -0.75f), new Vector3(0.5f, 0.5f, 0.3f), ProductMaterials.Metal);
+        Part(style, turret, "BarrelFront", PrimitiveType.Cylinder, new Vector3(0, 0.75f, -0.6f), new Vector3(0.3f, 0.4f, 0.3f), ProductMaterials.Metal);
+        Part(style, turret, "BarrelBack", PrimitiveType.Cylinder, new Vector3(0, -0.75f, -0.6f), new Vector3(0.3f, 0.4f, 0.3f), ProductMaterials.Metal);
+    }
+
     /// <summary>A small glowing ball in a fixed colour (beam ends, blasts).</summary>
     public static Transform Glow(Transform parent, string name, Color color, float size)
     {
