@@ -105,6 +105,9 @@ public sealed class BattleSimOptions
     /// <summary>The field view the products go under (a drawn one); a bare one when none.</summary>
     public FieldView? FieldView { get; set; }
 
+    /// <summary>Remote switches set for the match, as "Record.field=on|off".</summary>
+    public List<string> Switches { get; } = new();
+
     /// <summary>More bindings of the match's container, made before it is built.</summary>
     public Action<DiContainer>? Bindings { get; set; }
 }
@@ -157,6 +160,7 @@ public sealed class BattleSim : IDisposable
             Host = new EngineHost(hostOptions);
         }
         entered = Host.Enter();
+        foreach (var sw in options.Switches) SimSwitches.Apply(sw);
         States = new LevelStateTypeProvider();
         levelStates = new HeadlessLevelStates(States);
         stats = Host.Resources.Load<CardStatsSettings>(SettingsFolders.Alpha + "/CardStatsSettings_" + CardConfigs.Stats.StatsSettingsIdText)
@@ -203,9 +207,12 @@ public sealed class BattleSim : IDisposable
 
         Emit(Begin());
         var reportEvery = Math.Max(1, (int)MathF.Round(options.ReportEverySeconds / options.FrameSeconds));
+        var tallyEvery = Math.Max(1, (int)MathF.Round(1f / options.FrameSeconds));
+        var tally = new ShooterTally(Container.Resolve<TargetsProvider>());
         while (IsRunning)
         {
             Frame();
+            if (Frames % tallyEvery == 0 && tally.Line(Frames * options.FrameSeconds) is { } shooters) Emit(shooters);
             if (Frames % reportEvery == 0) Emit(Report(Frames * options.FrameSeconds));
         }
         if (Frames % reportEvery != 0) Emit(Report(Frames * options.FrameSeconds));

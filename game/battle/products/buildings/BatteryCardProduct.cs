@@ -93,6 +93,7 @@ public sealed class BatteryCardProduct : BuildingProduct<BatteryCardStatsData>
     protected override void OnDeath(Hit hit)
     {
         entity!.OnHit -= OnHit;
+        Bursts++;
         base.OnDeath(hit);
         var found = batteryAttack?.Attack() ?? 0;
         PlaySound(a => a.BatteryAttack);

@@ -14,7 +14,7 @@ namespace Quillfen.Tesquo.Battle;
 /// What the shooting buildings share: a target of kind building on the receiver layer of its colour, a fire loop
 /// on a wait that follows the status effects, a real-time stun, and leaving the field and the registry at death.
 /// </summary>
-public abstract class BuildingProduct<TStats> : CardProduct<TStats>, ITarget where TStats : class, IStatsData
+public abstract class BuildingProduct<TStats> : CardProduct<TStats>, ITarget, IShooterCounts where TStats : class, IStatsData
 {
     [InjectOptional] protected FieldViewProvider? fieldViewProvider;
     [InjectOptional] protected TesquoFeedbacks? tesquoFeedbacks;
@@ -33,6 +33,9 @@ public abstract class BuildingProduct<TStats> : CardProduct<TStats>, ITarget whe
     public int ShotsFired { get; protected set; }
 
     public event Action? Shot;
+
+    public int Bursts { get; protected set; }
+    public int Burns { get; protected set; }
 
     public List<Vector2> TransformedSurfacePoints { get; set; } = [];
     public List<Vector2> InitialSurfacePoints { get; set; } = [];
@@ -201,6 +204,18 @@ public abstract class BuildingProduct<TStats> : CardProduct<TStats>, ITarget whe
     }
 
     protected static Vector2 XY(Vector3 v) => new(v.X, v.Y);
+}
+
+/// <summary>What a shooting building has done since play, for the match statistics and the sim's lines.</summary>
+public interface IShooterCounts
+{
+    int ShotsFired { get; }
+
+    /// <summary>Shells, bullets and blasts that burst.</summary>
+    int Bursts { get; }
+
+    /// <summary>Effect controllers set on fire.</summary>
+    int Burns { get; }
 }
 
 /// <summary>The target surface of a building's footprint.</summary>

@@ -42,6 +42,7 @@ public sealed class GlorbitBullet : Behaviour, IRewardProvider, IPooledProduct, 
     public bool WasUsed { get; private set; }
     public int Damage { get; private set; }
     public int ColorId { get; private set; }
+    public Entity? Owner { get; private set; }
     public bool IsFlying => flight.IsFlying;
     public float FlightSeconds => flight.Duration;
     public GameObject? LandingMarker => landingMarker;
@@ -57,6 +58,7 @@ public sealed class GlorbitBullet : Behaviour, IRewardProvider, IPooledProduct, 
     public void Setup(Entity? owner, Action<int>? explodedCallback, int colorId, int damage, int soccerBallDamage, float burnDuration, int burnDamagePerSecond)
     {
         onExploded = explodedCallback;
+        Owner = owner;
         Damage = damage;
         ColorId = colorId;
         _burnDuration = burnDuration;

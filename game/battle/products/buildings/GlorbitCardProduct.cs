@@ -36,6 +36,7 @@ public sealed class GlorbitCardProduct : BuildingProduct<GlorbitCardStatsData>
     public bool _shakedThisSalvo;
     public bool isStunned;
     private bool stopped = true;
+    private readonly HashSet<GlorbitBullet> watched = new();
 
     /// <summary>Camera shakes asked for since play.</summary>
     public int Shakes { get; private set; }
@@ -145,6 +146,14 @@ public sealed class GlorbitCardProduct : BuildingProduct<GlorbitCardStatsData>
             shell.Transform.Rotation = Quaternion.Identity;
             shell.Setup(entity, OnBulletExplodedCallback, ColorId, stats.damage, stats.soccerBallDamage, stats.burnDuration, stats.burndamagePerSecond);
             var extra = ExtraFlight(Vector2.Distance(XY(from), XY(point)), stats.projectileRange_min, stats.projectileRange_max, _flyDurationMargin);
+            if (watched.Add(shell))
+                shell.Exploded += (b, _, _, burnt) =>
+                {
+                    // Pooled projectiles are shared by every glorbit: count only this one's.
+                    if (!ReferenceEquals(b.Owner, entity)) return;
+                    Bursts++;
+                    Burns += burnt;
+                };
             shell.Fly(point, 0.5f, extra);
             ProjectileThrown?.Invoke(shell);
         }

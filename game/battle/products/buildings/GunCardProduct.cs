@@ -31,6 +31,7 @@ public sealed class GunCardProduct : BuildingProduct<GunCardStatsData>
     public float shootDelayBeforeStun;
     public bool isStunned;
     private bool active;
+    private readonly HashSet<GunBullet> watched = new();
 
     public int Charges { get; private set; }
 
@@ -128,6 +129,11 @@ public sealed class GunCardProduct : BuildingProduct<GunCardStatsData>
         bullet.Transform.Rotation = Quaternion.Identity;
         var stats = Stats;
         bullet.Setup(ColorId, stats.damage, stats.soccerBallDamage, entity, template, stats.bulletCount);
+        if (watched.Add(bullet)) bullet.Burst += (b, _) =>
+            {
+                // Pooled bullets are shared by every gun: count only this gun's.
+                if (ReferenceEquals(b.Owner, entity)) Bursts++;
+            };
         bullet.Fly(Up(at));
         RaiseShot();
         BulletFired?.Invoke(bullet);

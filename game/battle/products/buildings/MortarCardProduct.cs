@@ -182,6 +182,7 @@ public sealed class MortarCardProduct : BuildingProduct<MortarCardStatsData>
 
     private void OnBulletExplodedCallback(int hits)
     {
+        Bursts++;
         if (entity != null && !entity.IsDestroyed) entity.SetDPS(Stats.hitsPerSecond * Stats.damage * hits);
     }
 
