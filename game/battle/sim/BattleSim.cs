@@ -294,20 +294,23 @@ public sealed class BattleSim : IDisposable
             outcome, how, seconds, Field.blueAmount, Field.redAmount, Field.PlayableCellsAmount);
     }
 
+    /// <summary>A card of the catalogue at its highest level, as the sides get them.</summary>
+    public Card MakeCard(CardId id)
+    {
+        if (!SupportedCards.TryGetValue(id, out var make)) throw new ArgumentException($"{id} has no product on the field yet");
+        var data = catalogue.GetPlayerCardData(id) ?? throw new ArgumentException($"{id} is not in the catalogue");
+        var card = make();
+        card.CardId = id;
+        card.CardData = data;
+        var levels = stats.GerStatsBy<IStatsData>(id)?.Count ?? 1;
+        card.Setup(stats, 0, 0, Math.Max(0, levels - 1));
+        return card;
+    }
+
     private CharacterWithCards Side(int color, IReadOnlyList<CardId> ids)
     {
         var cards = new List<Card>(ids.Count);
-        foreach (var id in ids)
-        {
-            if (!SupportedCards.TryGetValue(id, out var make)) throw new ArgumentException($"{id} has no product on the field yet");
-            var data = catalogue.GetPlayerCardData(id) ?? throw new ArgumentException($"{id} is not in the catalogue");
-            var card = make();
-            card.CardId = id;
-            card.CardData = data;
-            var levels = stats.GerStatsBy<IStatsData>(id)?.Count ?? 1;
-            card.Setup(stats, 0, 0, Math.Max(0, levels - 1));
-            cards.Add(card);
-        }
+        foreach (var id in ids) cards.Add(MakeCard(id));
         var side = new CharacterWithCards(color, Host);
         side.Setup(cards, null);
         return side;
