@@ -4,7 +4,8 @@ namespace Quillfen.Tesquo.Battle;
 
 /// <summary>
 /// Counts, per side, the shots, bursts and burns of the shooting buildings and their deaths since the last
-/// line; a second without any gives no line.
+/// line; a second without any gives no line. The cannon is left out, so a match of cannons and knights prints
+/// its lines as it always has.
 /// </summary>
 public sealed class ShooterTally
 {
@@ -15,7 +16,7 @@ public sealed class ShooterTally
     {
         targets.TargetAdded += t =>
         {
-            if (t is IShooterCounts c && !seen.ContainsKey(c)) seen[c] = (t.ColorId, 0, 0, 0);
+            if (t is IShooterCounts c and not CannonCardProduct && !seen.ContainsKey(c)) seen[c] = (t.ColorId, 0, 0, 0);
         };
         targets.TargetRemoved += t =>
         {

@@ -32,7 +32,7 @@ public abstract class BuildingProduct<TStats> : CardProduct<TStats>, ITarget, IS
     /// <summary>Shots (or salvos) made since play, for the views and the match statistics.</summary>
     public int ShotsFired { get; protected set; }
 
-    public event Action? Shot;
+    public event Action? Fired;
 
     public int Bursts { get; protected set; }
     public int Burns { get; protected set; }
@@ -141,14 +141,14 @@ public abstract class BuildingProduct<TStats> : CardProduct<TStats>, ITarget, IS
     }
 
     /// <summary>One shot of the loop.</summary>
-    protected virtual void Shoot()
+    public virtual void Shoot()
     {
     }
 
     protected void RaiseShot()
     {
         ShotsFired++;
-        Shot?.Invoke();
+        Fired?.Invoke();
     }
 
     protected void PlaySingleShots()

@@ -117,7 +117,7 @@ public sealed class GunCardProduct : BuildingProduct<GunCardStatsData>
         Activate();
     }
 
-    protected override void Shoot()
+    public override void Shoot()
     {
         if (!active) return;
         PlaySingleShots();

@@ -94,7 +94,7 @@ public sealed class LaserCardProduct : BuildingProduct<LaserCardStatsData>
 
     protected override void OnStunEnded() => Activate();
 
-    protected override void Shoot()
+    public override void Shoot()
     {
         var root = laserBuildingRoot ?? Transform;
         if (NewUnitsRemoteConfig.Config?.AimingBuildings ?? false) AimStep(root);

@@ -121,7 +121,7 @@ public sealed class MortarCardProduct : BuildingProduct<MortarCardStatsData>
         Activate();
     }
 
-    protected override void Shoot()
+    public override void Shoot()
     {
         if (UseRim) return;
         if (!Aiming)

@@ -95,7 +95,7 @@ public sealed class SpinfireCardProduct : BuildingProduct<SpinfireCardStatsData>
 
     protected override void OnStunEnded() => Activate();
 
-    protected override void Shoot()
+    public override void Shoot()
     {
         tesquoFeedbacks?.PlayFrequentShots();
         PlaySound(a => a.CannonAttack);

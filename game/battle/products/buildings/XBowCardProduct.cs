@@ -201,7 +201,7 @@ public sealed class XBowCardProduct : BuildingProduct<XBowCardStatsData>
 
     public void Charge() => Charges++;
 
-    protected override void Shoot()
+    public override void Shoot()
     {
         if (aiming == null) return;
         PlaySingleShots();
