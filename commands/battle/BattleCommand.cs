@@ -9,10 +9,10 @@ namespace Quillfen.Tesquo.Battle;
 public sealed class BattleCommand : CommandGroup
 {
     public const string UsageText =
-        "usage: Tesquo battle sim --seed N --blue CARDS --red CARDS [--seconds S] [--layout ID]\n" +
-        "       CARDS: card names separated by commas (cannon, knight), or bot: the rule-based bot plays the side with\n" +
+        "usage: Tesquo battle sim --seed N --blue CARDS --red CARDS [--seconds S] [--layout ID] [--switch Record.field=on|off]...\n" +
+        "       CARDS: card names separated by commas (cannon, knight, mortar, x-bow, ...), or bot: the rule-based bot plays the side with\n" +
         "       every card the sim has; S: game seconds, 210 by default (a full match);\n" +
-        "       ID: a layout table under Resources/Tables/Alpha, 1 by default";
+        "       ID: a layout table under Resources/Tables/Alpha, 1 by default; --switch sets a remote switch (repeatable)";
 
     /// <param name="options">The host options (the program's resource folder unless given).</param>
     public BattleCommand(EngineHostOptions? options = null) => Verbs = [new BattleSimVerb(this, options)];
@@ -40,7 +40,7 @@ public sealed class BattleSimVerb(CommandGroup group, EngineHostOptions? hostOpt
         for (var i = 0; i < args.Length; i++)
         {
             var name = args[i];
-            if (i + 1 >= args.Length || !seen.Add(name)) return group.PrintUsage(error);
+            if (i + 1 >= args.Length || (!seen.Add(name) && name != "--switch")) return group.PrintUsage(error);
             var value = args[++i];
             switch (name)
             {
@@ -49,6 +49,14 @@ public sealed class BattleSimVerb(CommandGroup group, EngineHostOptions? hostOpt
                     break;
                 case "--seconds" when float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && seconds > 0:
                     options.Seconds = seconds;
+                    break;
+                case "--switch":
+                    if (SimSwitches.Check(value) is { } bad)
+                    {
+                        error.WriteLine(bad);
+                        return 2;
+                    }
+                    options.Switches.Add(value);
                     break;
                 case "--layout" when value.Length > 0:
                     options.Layout = value;
@@ -90,14 +98,14 @@ public sealed class BattleSimVerb(CommandGroup group, EngineHostOptions? hostOpt
         return 0;
     }
 
-    /// <summary>Card ids by name, case ignored; "knight" is the knight with shield.</summary>
+    /// <summary>Card ids by name, case and dashes ignored ("x-bow"); "knight" is the knight with shield.</summary>
     public static bool TryParseCards(string text, TextWriter error, out List<CardId> cards)
     {
         cards = new List<CardId>();
         foreach (var part in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
             var id = part.Equals("knight", StringComparison.OrdinalIgnoreCase) ? CardId.KnightWithShield
-                : Enum.TryParse<CardId>(part, true, out var parsed) && Enum.IsDefined(parsed) ? parsed : (CardId?)null;
+                : Enum.TryParse<CardId>(part.Replace("-", ""), true, out var parsed) && Enum.IsDefined(parsed) ? parsed : (CardId?)null;
             if (id is not { } known || !BattleSim.SupportedCards.ContainsKey(known))
             {
                 error.WriteLine($"Unknown card '{part}'; the sim plays {string.Join(", ", BattleSim.SupportedCards.Keys)}");

@@ -69,6 +69,12 @@ public sealed class NewUnitsRemoteConfig : RemoteConfig<NewUnitsRemoteConfig>
     public bool isUseNewYetiModel = true;
     public bool isUseNewPyroMechModel;
     public bool isUseColoredIcons = true;
+    public bool isUseAlternativeGun = true;
+
+    /// <summary>Buildings aim: the mortar's aimed shells and range preview, the laser's turning.</summary>
+    public bool AimingBuildings;
+
+    public bool isUseNewMortarRimModel;
 }
 
 /// <summary>The tight bounce budget of cannon balls and cluster fragments.</summary>

@@ -135,7 +135,7 @@ public interface ICardProductCatalogue
 }
 
 /// <summary>The catalogue variant chosen by the stats id: "Settings/Alpha/CardSettings_" + id.</summary>
-public sealed class CardSettingsDataProvider : DataProvider<CardSettings>
+public class CardSettingsDataProvider : DataProvider<CardSettings>
 {
     public override string Path => SettingsFolders.Alpha + "/CardSettings";
 

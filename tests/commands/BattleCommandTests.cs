@@ -77,7 +77,9 @@ public class BattleCommandTests
     {
         var (code, output, error) = Run("sim", "--seed", "3", "--blue", "bot", "--red", "Bot", "--seconds", "20");
         Assert.Equal((0, ""), (code, error));
-        Assert.Contains("blue bot Cannon,KnightWithShield vs red bot Cannon,KnightWithShield", output);
+        var every = string.Join(",", BattleSim.SupportedCards.Keys);
+        Assert.Contains($"blue bot {every} vs red bot {every}", output);
+        Assert.Contains("Cannon,KnightWithShield", every);
     }
 
     [Fact]

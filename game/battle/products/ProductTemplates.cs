@@ -31,9 +31,10 @@ public sealed class ProductTemplates
             templates.Register(CannonCardProduct.NewVisualsBulletTemplatePath, BuildCannonBullet);
         if (templates.Get(CannonPath) == null) templates.Register(CannonPath, BuildCannon);
         if (templates.Get(KnightWithShieldPath) == null) templates.Register(KnightWithShieldPath, BuildKnight);
+        ShooterTemplates.Register(host);
     }
 
-    private static void BuildCannonBullet(GameObject root)
+    internal static void BuildCannonBullet(GameObject root)
     {
         var rb = root.AddComponent<Rigidbody2D>();
         rb.GravityScale = 0f;
@@ -159,7 +160,7 @@ public sealed class ProductTemplates
         Conditions = [new AnimatorConditionData { Parameter = parameter, Mode = AnimatorConditionMode.If }],
     };
 
-    private static GameObject Child(GameObject parent, string name, Vector3 localPosition)
+    internal static GameObject Child(GameObject parent, string name, Vector3 localPosition)
     {
         var child = new GameObject(parent.Host, name);
         child.Transform.SetParent(parent.Transform, false);

@@ -105,6 +105,9 @@ public sealed class BattleSimOptions
     /// <summary>The field view the products go under (a drawn one); a bare one when none.</summary>
     public FieldView? FieldView { get; set; }
 
+    /// <summary>Remote switches set for the match, as "Record.field=on|off".</summary>
+    public List<string> Switches { get; } = new();
+
     /// <summary>More bindings of the match's container, made before it is built.</summary>
     public Action<DiContainer>? Bindings { get; set; }
 }
@@ -122,6 +125,14 @@ public sealed class BattleSim : IDisposable
     {
         [CardId.Cannon] = () => new Card<CannonCardStatsData>(),
         [CardId.KnightWithShield] = () => new Card<KnightWithShieldCardStatsData>(),
+        [CardId.Mortar] = () => new Card<MortarCardStatsData>(),
+        [CardId.Laser] = () => new Card<LaserCardStatsData>(),
+        [CardId.XBow] = () => new Card<XBowCardStatsData>(),
+        [CardId.Gun] = () => new Card<GunCardStatsData>(),
+        [CardId.Battery] = () => new Card<BatteryCardStatsData>(),
+        [CardId.Wall] = () => new Card<WallCardStatsData>(),
+        [CardId.Glorbit] = () => new Card<GlorbitCardStatsData>(),
+        [CardId.Spinfire] = () => new Card<SpinfireCardStatsData>(),
     };
 
     private readonly BattleSimOptions options;
@@ -149,6 +160,7 @@ public sealed class BattleSim : IDisposable
             Host = new EngineHost(hostOptions);
         }
         entered = Host.Enter();
+        foreach (var sw in options.Switches) SimSwitches.Apply(sw);
         States = new LevelStateTypeProvider();
         levelStates = new HeadlessLevelStates(States);
         stats = Host.Resources.Load<CardStatsSettings>(SettingsFolders.Alpha + "/CardStatsSettings_" + CardConfigs.Stats.StatsSettingsIdText)
@@ -195,9 +207,12 @@ public sealed class BattleSim : IDisposable
 
         Emit(Begin());
         var reportEvery = Math.Max(1, (int)MathF.Round(options.ReportEverySeconds / options.FrameSeconds));
+        var tallyEvery = Math.Max(1, (int)MathF.Round(1f / options.FrameSeconds));
+        var tally = new ShooterTally(Container.Resolve<TargetsProvider>());
         while (IsRunning)
         {
             Frame();
+            if (Frames % tallyEvery == 0 && tally.Line(Frames * options.FrameSeconds) is { } shooters) Emit(shooters);
             if (Frames % reportEvery == 0) Emit(Report(Frames * options.FrameSeconds));
         }
         if (Frames % reportEvery != 0) Emit(Report(Frames * options.FrameSeconds));
@@ -279,20 +294,23 @@ public sealed class BattleSim : IDisposable
             outcome, how, seconds, Field.blueAmount, Field.redAmount, Field.PlayableCellsAmount);
     }
 
+    /// <summary>A card of the catalogue at its highest level, as the sides get them.</summary>
+    public Card MakeCard(CardId id)
+    {
+        if (!SupportedCards.TryGetValue(id, out var make)) throw new ArgumentException($"{id} has no product on the field yet");
+        var data = catalogue.GetPlayerCardData(id) ?? throw new ArgumentException($"{id} is not in the catalogue");
+        var card = make();
+        card.CardId = id;
+        card.CardData = data;
+        var levels = stats.GerStatsBy<IStatsData>(id)?.Count ?? 1;
+        card.Setup(stats, 0, 0, Math.Max(0, levels - 1));
+        return card;
+    }
+
     private CharacterWithCards Side(int color, IReadOnlyList<CardId> ids)
     {
         var cards = new List<Card>(ids.Count);
-        foreach (var id in ids)
-        {
-            if (!SupportedCards.TryGetValue(id, out var make)) throw new ArgumentException($"{id} has no product on the field yet");
-            var data = catalogue.GetPlayerCardData(id) ?? throw new ArgumentException($"{id} is not in the catalogue");
-            var card = make();
-            card.CardId = id;
-            card.CardData = data;
-            var levels = stats.GerStatsBy<IStatsData>(id)?.Count ?? 1;
-            card.Setup(stats, 0, 0, Math.Max(0, levels - 1));
-            cards.Add(card);
-        }
+        foreach (var id in ids) cards.Add(MakeCard(id));
         var side = new CharacterWithCards(color, Host);
         side.Setup(cards, null);
         return side;

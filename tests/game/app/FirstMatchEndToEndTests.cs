@@ -40,8 +40,9 @@ public class FirstMatchEndToEndTests
         Assert.True(game.RunUntil(() => states.CurrentType == LevelStateType.Started, 600), "the first match did not start");
 
         var sides = alpha.Resolve<Quillfen.Tesquo.Battle.CharactersWithCardsController>();
+        var products = alpha.Resolve<Quillfen.Tesquo.ICardProductCatalogue>();
         Assert.All(sides.Player!.Deck.AllCards.Concat(sides.Enemy!.Deck.AllCards),
-            c => Assert.Contains(c.CardData.cardProduct, Quillfen.Tesquo.Battle.ProductTemplates.BuiltPaths));
+            c => Assert.True(products.Has(c.CardData.cardProduct), $"{c.CardId} was dealt without a product"));
 
         var ending = PlayToTheEndWindow(game, states, out var endWindow);
         game.SettleSaves();

@@ -142,6 +142,11 @@ public sealed class ClusterAttack : AreaAttack
     /// <summary>Where the balls come from.</summary>
     public ObjectPool<CannonBullet>? BulletPool;
 
+    /// <summary>The fragment template taken from the product pools (so spent balls go back), when no pool is given.</summary>
+    public Template? fragmentTemplate;
+
+    public Ombrell.Utils.DiFactory? fragmentFactory;
+
     public int ProjectilesCount => _projectilesCount;
 
     public void Setup(int newCardId, int colorGroup, int damage, int soccerBallDamage, float pushForce, IHittable? owner, int projectileCount)
@@ -157,7 +162,9 @@ public sealed class ClusterAttack : AreaAttack
         for (var i = 0; i < n; i++)
         {
             var direction = BurstDirection(new Vector2(right.X, right.Y), n, i, initAngle);
-            var ball = BulletPool?.Get();
+            var ball = BulletPool?.Get() ?? (fragmentTemplate != null
+                ? ProductPools.Of(Host).Take<CannonBullet>(fragmentTemplate, fragmentFactory, Transform.Parent, Transform.Position)
+                : null);
             if (ball == null) continue;
             ball.Transform.Position = Transform.Position;
             ball.Setup(cardId, hit.ColorGroup, hit.Damage, i <= _projectilesSoccerCount ? hit.SoccerDamage : -1, Owner, null);

@@ -209,13 +209,19 @@ public sealed class CannonBullet : Behaviour, IHittable, IRewardProvider, IMulti
         }
     }
 
-    private bool IsOffTheField()
+    private bool IsOffTheField() => FieldBounds.IsOff(Transform.Position, fieldProvider, fieldViewProvider, OffFieldMargin);
+}
+
+/// <summary>Whether a projectile has gone past the field's outer cubes by more than a margin (in cells).</summary>
+public static class FieldBounds
+{
+    public static bool IsOff(Vector3 position, FieldProvider? fieldProvider, FieldViewProvider? fieldViewProvider, float marginCells)
     {
         if (fieldProvider?.Instance is not { } field) return false;
         var size = fieldViewProvider?.Instance?.CellSize ?? 1f;
         var origin = fieldViewProvider?.Instance?.Transform.Position ?? Vector3.Zero;
-        var p = Transform.Position - origin;
-        var margin = OffFieldMargin * size;
+        var p = position - origin;
+        var margin = marginCells * size;
         return p.X < -0.5f * size - margin || p.X > (field.widthX - 0.5f) * size + margin ||
                p.Y > 0.5f * size + margin || p.Y < -(field.heightY - 0.5f) * size - margin;
     }

@@ -15,21 +15,14 @@ namespace Quillfen.Tesquo.Battle;
 /// fires a ball on a timer whose length follows the status effects. A stun stops it for that long in real time,
 /// then it fires at once; at death it leaves the field and the target registry.
 /// </summary>
-public sealed class CannonCardProduct : CardProduct<CannonCardStatsData>, ITarget
+public sealed class CannonCardProduct : BuildingProduct<CannonCardStatsData>
 {
     public const string NewVisualsBulletTemplatePath = "Products/CannonBullet_NewVisualImprovment";
-
-    [InjectOptional] private FieldViewProvider? fieldViewProvider = null;
-    [InjectOptional] private TesquoFeedbacks? tesquoFeedbacks = null;
-    [InjectOptional] private DiFactory? factory = null;
 
     public Template? cannonBulletPrefab;
     public Template? cannonBulletPrefab_NewVisualImprovment;
     public Transform? spawnPoint;
     public Transform? shootingRotationRoot;
-    public Entity? entity;
-    public GameObject? collider2d;
-    public GameObject? shootPositionPreview;
     public GameObject? originalConePreview;
     public GameObject? dynamicConePreview;
     public GameObject? cannonModel;
@@ -39,33 +32,15 @@ public sealed class CannonCardProduct : CardProduct<CannonCardStatsData>, ITarge
     public bool needToUpdateRotation;
     public float currentAngle;
     public float currentDirection = 1f;
-    public WaitForSecondsChangeable? waitBetweenShots;
-    private Routine? fireLoop;
-    private Routine? stunTimer;
-    private readonly WaitForSecondsRealtimeChangeable stunWait = new();
-
-    /// <summary>Balls fired since play, for the views and the match statistics.</summary>
-    public int ShotsFired { get; private set; }
 
     public event Action<CannonBullet>? Shot;
 
-    public List<Vector2> TransformedSurfacePoints { get; set; } = [];
-    public List<Vector2> InitialSurfacePoints { get; set; } = [];
-    public UnitType UnitType => UnitType.Building;
-    public Entity? Entity => entity;
-    public IHittable? Hittable => entity;
-    CardId ITarget.CardId => Card?.CardId ?? CardId.Cannon;
-    public bool IsViable => !IsDestroyed && entity is not { IsDead: true };
-    public float ZRotation => ZDegrees((modelRoot ?? Transform).Rotation);
-    public Vector2 CenterPosition => XY((modelRoot ?? Transform).Position);
-    public Vector2 TransformPosition => XY(Transform.Position);
+    public override float ZRotation => ZDegrees((modelRoot ?? Transform).Rotation);
 
-    private float SpeedCoef => effectController?.SpeedCoef ?? 1f;
+    protected override float HitsPerSecond => Stats.hitsPerSecond;
 
     protected override void WireTemplate()
     {
-        entity ??= GameObject.GetComponent<Entity>();
-        cardEntity ??= entity;
         base.WireTemplate();
         if (cannonBulletPrefab == null) cannonBulletPrefab = Host.Templates().Get(CannonBullet.TemplatePath);
         if (cannonBulletPrefab_NewVisualImprovment == null) cannonBulletPrefab_NewVisualImprovment = Host.Templates().Get(NewVisualsBulletTemplatePath);
@@ -74,10 +49,7 @@ public sealed class CannonCardProduct : CardProduct<CannonCardStatsData>, ITarge
     protected override void SetupInternal(Card card)
     {
         var stats = Stats;
-        var e = entity ?? throw new InvalidOperationException("The cannon has no entity");
-        e.colorGroup = card.ColorGroup;
-        e.SetMaxTo(stats.hitPoints);
-        e.SetDPS(stats.hitsPerSecond * stats.damage);
+        SetupEntity(card, stats.hitPoints, stats.hitsPerSecond * stats.damage);
         var newModel = NewUnitsRemoteConfig.Config?.isUseNewCannonVoltModel ?? false;
         cannonModel?.SetActive(!newModel);
         voltModel?.SetActive(newModel);
@@ -93,38 +65,23 @@ public sealed class CannonCardProduct : CardProduct<CannonCardStatsData>, ITarge
         }
     }
 
-    public override void SetPlayedState(bool played)
-    {
-        collider2d?.SetActive(played);
-        shootPositionPreview?.SetActive(!played && Card != null);
-    }
-
     protected override void PlayInternal()
     {
-        shootPositionPreview?.SetActive(false);
         originalConePreview?.SetActive(false);
         dynamicConePreview?.SetActive(false);
-        CardProductLayers.SetReceiverLayer(ColorId, collidersOnChildrenAndSelf);
-        if (effectController != null) effectController.EffectStateChanged += OnEffectStateChanged;
-        var e = entity!;
-        e.OnStunned += OnStunned;
-        e.OnDeath += OnDeath;
-        InitialSurfacePoints = BoxSurfacePoints();
-        targetsProvider?.AddTarget(this, ColorId);
+        PlayAsBuilding();
         Activate();
     }
 
     private void Activate()
     {
-        StopRoutine(fireLoop);
-        fireLoop = StartRoutine(FireLoop());
+        StartFireLoop();
         needToUpdateRotation = true;
     }
 
     public override void Stop()
     {
-        StopRoutine(fireLoop);
-        fireLoop = null;
+        StopFireLoop();
         needToUpdateRotation = false;
     }
 
@@ -142,22 +99,7 @@ public sealed class CannonCardProduct : CardProduct<CannonCardStatsData>, ITarge
             shootingRotationRoot.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, currentAngle * MathF.PI / 180f);
     }
 
-    /// <summary>Seconds between shots at the current speed factor; endless while frozen.</summary>
-    public float TimeBetweenShots => SpeedCoef == 0f ? float.PositiveInfinity : 1f / (Stats.hitsPerSecond * SpeedCoef);
-
-    private IEnumerator FireLoop()
-    {
-        waitBetweenShots = new WaitForSecondsChangeable(TimeBetweenShots, Host);
-        while (true)
-        {
-            while (SpeedCoef == 0f) yield return null;
-            Shoot();
-            while (SpeedCoef == 0f) yield return null;
-            yield return waitBetweenShots.Start();
-        }
-    }
-
-    public void Shoot()
+    public override void Shoot()
     {
         tesquoFeedbacks?.PlayFrequentShots();
         if (tesquoFeedbacks is { IsInitialized: true }) tesquoFeedbacks.PlaySound(tesquoFeedbacks.AudiosDictionary.CannonAttack);
@@ -171,54 +113,12 @@ public sealed class CannonCardProduct : CardProduct<CannonCardStatsData>, ITarge
         if (newVisuals) ball.DoSpawnAnimation();
         var up = Vector3.Transform(Vector3.UnitY, at.Rotation);
         ball.Fly(new Vector2(up.X, up.Y), 0f);
-        ShotsFired++;
+        RaiseShot();
         Shot?.Invoke(ball);
     }
 
-    private void OnEffectStateChanged() => waitBetweenShots?.SetWaitTime(TimeBetweenShots);
-
-    /// <summary>Stops, and fires again a stun's length of real time after the newest stun.</summary>
-    private void OnStunned(float duration)
-    {
-        Stop();
-        StopRoutine(stunTimer);
-        stunTimer = StartRoutine(WakeAfter(duration));
-    }
-
-    private IEnumerator WakeAfter(float duration)
-    {
-        yield return stunWait.Start(duration, Host);
-        stunTimer = null;
-        Activate();
-    }
-
-    private void OnDeath(Hit hit)
-    {
-        var e = entity!;
-        e.OnStunned -= OnStunned;
-        e.OnDeath -= OnDeath;
-        if (effectController != null) effectController.EffectStateChanged -= OnEffectStateChanged;
-        StopRoutine(stunTimer);
-        WasDestroyed();
-        Destroy(GameObject);
-        targetsProvider?.Remove(this, ColorId);
-    }
-
-    /// <summary>The edge points of the footprint box around the model's centre, relative to the product's own position.</summary>
-    private List<Vector2> BoxSurfacePoints()
-    {
-        var center = CenterPosition - TransformPosition;
-        var half = 0f;
-        foreach (var part in Card!.CardData.parts) half = MathF.Max(half, MathF.Max(MathF.Abs(part.X), MathF.Abs(part.Y)));
-        var h = (half + 1f) / 2f;
-        var points = new List<Vector2>(8);
-        for (var ix = -1; ix <= 1; ix++)
-        for (var iy = -1; iy <= 1; iy++)
-            if (ix != 0 || iy != 0) points.Add(center + new Vector2(ix * h, iy * h));
-        return points;
-    }
-
-    private static Vector2 XY(Vector3 v) => new(v.X, v.Y);
+    /// <summary>A stun stops the cannon; it fires again at once a stun's length of real time after the newest stun.</summary>
+    protected override void OnStunEnded() => Activate();
 
     internal static float ZDegrees(Quaternion q)
     {

@@ -74,7 +74,7 @@ public static class ProductModels
         swing.body = look;
     }
 
-    private static Transform Node(Transform parent, string name, Vector3 localPosition)
+    internal static Transform Node(Transform parent, string name, Vector3 localPosition)
     {
         var go = new GameObject(parent.GameObject.Host, name);
         go.Transform.SetParent(parent, false);
@@ -82,7 +82,7 @@ public static class ProductModels
         return go.Transform;
     }
 
-    private static void Part(CardProductColorStyle style, Transform parent, string name, PrimitiveType type, Vector3 position, Vector3 size,
+    internal static void Part(CardProductColorStyle style, Transform parent, string name, PrimitiveType type, Vector3 position, Vector3 size,
         int materialId, Quaternion? rotation = null)
     {
         var go = Primitives.Create(parent.GameObject.Host, type, name);

@@ -1,0 +1,27 @@
+using System.Numerics;
+
+namespace Quillfen.Tesquo.Battle;
+
+/// <summary>
+/// Whether an aiming building may pick the neutral targets (the soccer ball): always outside the soccer variant;
+/// in it the card decides, and a blue building never picks a ball below itself, a red one a ball above.
+/// </summary>
+public static class SoccerTargeting
+{
+    public static bool CanTargetNeutral(SoccerModeManager? soccer, CardData? cardData, int colorId, Vector2 position, TargetsProvider? targets)
+    {
+        if (soccer is not { IsCurrentLevelInSoccerMode: true }) return true;
+        if (!(cardData?.canTargetSoccerBall ?? true)) return false;
+        if (Ball(targets) is not { } ball) return true;
+        var y = ball.CenterPosition.Y;
+        return colorId == CardColorConstants.BlueColor ? !(y < position.Y) : !(y > position.Y);
+    }
+
+    private static ITarget? Ball(TargetsProvider? targets)
+    {
+        if (targets == null) return null;
+        foreach (var t in targets.NeutralTargets)
+            if (t.CardId == CardId.SoccerBall && t.IsViable) return t;
+        return null;
+    }
+}
