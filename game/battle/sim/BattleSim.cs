@@ -122,6 +122,7 @@ public sealed class BattleSim : IDisposable
     {
         [CardId.Cannon] = () => new Card<CannonCardStatsData>(),
         [CardId.KnightWithShield] = () => new Card<KnightWithShieldCardStatsData>(),
+        [CardId.Cart] = () => new Card<CartCardStatsData>(),
     };
 
     private readonly BattleSimOptions options;

@@ -1,0 +1,52 @@
+using System.Numerics;
+using Engine;
+
+namespace Quillfen.Tesquo.Battle;
+
+/// <summary>The drawn models of the rolling products and their bullets.</summary>
+public static partial class ProductModels
+{
+    /// <summary>A box on four wheels; the turret with its two barrels steps round on the turret node.</summary>
+    public static void BuildCart(GameObject root, Transform model, Transform turret)
+    {
+        var style = root.AddComponent<CartColorStyle>();
+        var look = Node(model, "Look", Vector3.Zero);
+        var axle = EulerMath.FromEuler(0, 0, 90f);
+        foreach (var (x, y) in new[] { (-0.42f, 0.28f), (0.42f, 0.28f), (-0.42f, -0.28f), (0.42f, -0.28f) })
+            Part(style, look, "Wheel", PrimitiveType.Cylinder, new Vector3(x, y, -0.18f), new Vector3(0.34f, 0.06f, 0.34f), ProductMaterials.Metal, axle);
+        Part(style, look, "Box", PrimitiveType.Cube, new Vector3(0, 0, -0.35f), new Vector3(0.78f, 0.9f, 0.36f), ProductMaterials.Body);
+        Part(style, look, "Trim", PrimitiveType.Cube, new Vector3(0, 0, -0.55f), new Vector3(0.6f, 0.7f, 0.06f), ProductMaterials.Trim);
+        Part(style, turret, "Dome", PrimitiveType.Sphere, new Vector3(0, 0, -0.62f), new Vector3(0.46f, 0.46f, 0.3f), ProductMaterials.Body);
+        foreach (var x in new[] { -0.14f, 0.14f })
+            Part(style, turret, "Barrel", PrimitiveType.Cylinder, new Vector3(x, 0.32f, -0.66f), new Vector3(0.12f, 0.24f, 0.12f), ProductMaterials.Metal);
+    }
+
+    /// <summary>A small bright slug over a flat shadow.</summary>
+    public static void BuildCartBullet(GameObject root)
+    {
+        var style = root.AddComponent<CartBulletColorStyle>();
+        Part(style, root.Transform, "Slug", PrimitiveType.Sphere, new Vector3(0, 0, -0.66f), new Vector3(0.18f, 0.34f, 0.18f), ProductMaterials.Body);
+    }
+}
+
+/// <summary>The cart's colour style; it has nothing of its own.</summary>
+public sealed class CartColorStyle : CardProductColorStyle
+{
+}
+
+/// <summary>A cart-family bullet in its shooter's colour, applied when it is set up for a shot.</summary>
+public sealed class CartBulletColorStyle : CardProductColorStyle
+{
+    private CartBullet? bullet;
+    private int shownFor = int.MinValue;
+
+    protected override void Awake() => bullet = GetComponent<CartBullet>();
+
+    protected override void LateUpdate()
+    {
+        var colour = bullet?.ColorId ?? CardColorConstants.GrayColor;
+        if (colour == shownFor) return;
+        shownFor = colour;
+        Apply(colour);
+    }
+}
