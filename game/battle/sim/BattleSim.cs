@@ -123,6 +123,8 @@ public sealed class BattleSim : IDisposable
         [CardId.Cannon] = () => new Card<CannonCardStatsData>(),
         [CardId.KnightWithShield] = () => new Card<KnightWithShieldCardStatsData>(),
         [CardId.Cart] = () => new Card<CartCardStatsData>(),
+        [CardId.Saw] = () => new Card<SawCardStatsData>(),
+        [CardId.Roller] = () => new Card<RollerCardStatsData>(),
     };
 
     private readonly BattleSimOptions options;
