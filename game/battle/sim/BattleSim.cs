@@ -125,6 +125,7 @@ public sealed class BattleSim : IDisposable
         [CardId.Cart] = () => new Card<CartCardStatsData>(),
         [CardId.Saw] = () => new Card<SawCardStatsData>(),
         [CardId.Roller] = () => new Card<RollerCardStatsData>(),
+        [CardId.Shotgun] = () => new Card<ShotgunCardStatsData>(),
     };
 
     private readonly BattleSimOptions options;

@@ -20,6 +20,7 @@ public sealed partial class ProductTemplates
         if (templates.Get(CartPath) == null) templates.Register(CartPath, BuildCart);
         if (templates.Get(SawPath) == null) templates.Register(SawPath, BuildSaw);
         if (templates.Get(RollerPath) == null) templates.Register(RollerPath, BuildRoller);
+        RegisterCartFamily(templates);
     }
 
     private static void BuildCartBullet(GameObject root)

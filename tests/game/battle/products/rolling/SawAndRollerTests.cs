@@ -38,16 +38,8 @@ public sealed class SawAndRollerTests
 
     private static RollerCardProduct Roller(MatchWorld world, Vector2Int cell, int hitPoints = 40, float speed = 5f)
     {
-        // Not among the collection's player cards: made with stats of its own.
         var stats = new RollerCardStatsData { hitPoints = hitPoints, speed = speed, cellDamageHpCoefficient = 1f };
-        var card = new Card<RollerCardStatsData>
-        {
-            CardId = CardId.Roller, ColorGroup = CardColorConstants.BlueColor,
-            CardData = new CardData { isImplemented = true, cardType = CardType.Troop, elixirCost = 3, cardProduct = ProductTemplates.RollerPath, parts = [new Vector2Int(0, 0)] },
-        };
-        card.Setup(new CardStatsSettings { rollerCardStatsDatas = [stats] }, 0, 0, 0);
-        Assert.True(world.Resolve<ICardExecutor>().BrutePlay(card, null, cell, CardColorConstants.BlueColor, out var product, true));
-        return (RollerCardProduct)product!;
+        return CartFamilyFixture.Play<RollerCardProduct, RollerCardStatsData>(world, CardId.Roller, ProductTemplates.RollerPath, stats, cell, building: false);
     }
 
     private static Entity Unit(MatchWorld world, int health, int color = CardColorConstants.RedColor)
