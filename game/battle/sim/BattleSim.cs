@@ -126,6 +126,7 @@ public sealed class BattleSim : IDisposable
         [CardId.Saw] = () => new Card<SawCardStatsData>(),
         [CardId.Roller] = () => new Card<RollerCardStatsData>(),
         [CardId.Shotgun] = () => new Card<ShotgunCardStatsData>(),
+        [CardId.TeslaCoil] = () => new Card<TeslaCoilCardStatsData>(),
     };
 
     private readonly BattleSimOptions options;
@@ -173,6 +174,10 @@ public sealed class BattleSim : IDisposable
         Container.Resolve<FieldViewProvider>().Registry(view);
         FieldView = view;
         Cubes = FieldCubes.Build(Host, Field, view.Transform, view.CellSize);
+        // A bare view draws nothing: its cube registry is the physical cubes, so cube queries find them.
+        if (options.FieldView == null)
+            foreach (var cube in Cubes)
+                if (cube != null) view.CellViews[cube.Cell] = cube;
 
         Blue = Side(CardColorConstants.BlueColor, options.Blue);
         Red = Side(CardColorConstants.RedColor, options.Red);

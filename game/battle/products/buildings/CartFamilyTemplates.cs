@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Animation;
 
 namespace Quillfen.Tesquo.Battle;
 
@@ -7,10 +8,18 @@ namespace Quillfen.Tesquo.Battle;
 public sealed partial class ProductTemplates
 {
     public const string ShotgunPath = "Products/Shotgun";
+    public const string TeslaCoilPath = "Products/TeslaCoil";
+
+    /// <summary>One round of the tesla coil's looping attack (its 0.8 strikes a second), the look and the strike in it.</summary>
+    public const float TeslaAttackLength = 1.25f;
+    public const float TeslaCheckAt = 0.5f;
+    public const float TeslaShootAt = 0.55f;
 
     private static void RegisterCartFamily(TemplateRegistry templates)
     {
         if (templates.Get(ShotgunPath) == null) templates.Register(ShotgunPath, BuildShotgun);
+        if (templates.Get(TeslaCoilProjectile.TemplatePath) == null) templates.Register(TeslaCoilProjectile.TemplatePath, BuildTeslaBolt);
+        if (templates.Get(TeslaCoilPath) == null) templates.Register(TeslaCoilPath, BuildTeslaCoil);
     }
 
     /// <summary>A 2 by 2 building's static body, entity and effects, and its model centred on the footprint with its body collider.</summary>
@@ -43,4 +52,65 @@ public sealed partial class ProductTemplates
         ProductModels.BuildShotgun(root, model.Transform, gun.Transform);
         ProductViews.AddHealthAndDamage(root, new Vector3(0.5f, -0.2f, -1.9f), 2.4f);
     }
+
+    /// <summary>A kinematic bolt moved by hand towards its point.</summary>
+    private static void BuildTeslaBolt(GameObject root)
+    {
+        var rb = root.AddComponent<Rigidbody2D>();
+        rb.GravityScale = 0f;
+        rb.FreezeRotation = true;
+        rb.BodyType = RigidbodyType2D.Static;
+        var bolt = root.AddComponent<TeslaCoilProjectile>();
+        bolt.rigidbody2D = rb;
+        bolt.speed_SpeedUp = 120f;
+        ProductModels.BuildTeslaBolt(root);
+    }
+
+    /// <summary>The coil on the footprint, its animator on the product's object so the strike events reach it.</summary>
+    private static void BuildTeslaCoil(GameObject root)
+    {
+        var model = SquareBuilding(root, out var body);
+        var tip = Child(model, "SpawnPoint", new Vector3(0f, 0f, -1.6f));
+        var coil = root.AddComponent<TeslaCoilCardProduct>();
+        coil.placementRotationRoot = model.Transform;
+        coil.collider2d = body;
+        coil.spawnPoint = tip.Transform;
+        coil.aimCircle = Child(model, "AimCircle", Vector3.Zero);
+        coil.attackClipLength = TeslaAttackLength;
+        coil.animator = root.AddComponent<Animator>();
+        coil.animator.Controller = TeslaCoilAnimatorController();
+        ProductModels.BuildTeslaCoil(root, model.Transform, coil.aimCircle.Transform);
+        ProductViews.AddHealthAndDamage(root, new Vector3(0.5f, -0.2f, -2.3f), 2.4f);
+    }
+
+    /// <summary>Off until "activate"; the attack round loops, looking for targets and then striking; "deactivate" ends it.</summary>
+    public static AnimatorControllerData TeslaCoilAnimatorController() => new()
+    {
+        Name = "TeslaCoil",
+        DefaultState = "Off",
+        Parameters =
+        [
+            new AnimatorParameterData { Name = TeslaCoilCardProduct.ActivateTrigger, Type = AnimatorParameterType.Trigger },
+            new AnimatorParameterData { Name = TeslaCoilCardProduct.DeactivateTrigger, Type = AnimatorParameterType.Trigger },
+            new AnimatorParameterData { Name = "attackSpeed", Type = AnimatorParameterType.Float, DefaultFloat = 1f },
+        ],
+        States =
+        [
+            new AnimatorStateData { Name = "Off", Length = 1f, Loop = true },
+            new AnimatorStateData
+            {
+                Name = "Attack", Length = TeslaAttackLength, Loop = true, SpeedParameter = "attackSpeed",
+                Events =
+                [
+                    new AnimationEvent { Time = TeslaCheckAt, FunctionName = nameof(TeslaCoilCardProduct.CheckTargetsTeslaCoil) },
+                    new AnimationEvent { Time = TeslaShootAt, FunctionName = nameof(TeslaCoilCardProduct.ShootTeslaCoil) },
+                ],
+            },
+        ],
+        AnyStateTransitions =
+        [
+            If(TeslaCoilCardProduct.ActivateTrigger, "Attack"),
+            If(TeslaCoilCardProduct.DeactivateTrigger, "Off"),
+        ],
+    };
 }

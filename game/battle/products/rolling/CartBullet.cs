@@ -52,10 +52,13 @@ public class CartBullet : Behaviour, IHittable, IRewardProvider, IMultipliablePr
     public int Reward => 1;
     public Transform? Root => IsDestroyed ? null : Transform;
     public int MultipliableColorId => ColorId;
-    public bool CanMultiply => true;
+    public virtual bool CanMultiply => true;
     public int DamageToGate => Damage;
 
     protected override void Awake() => rigidbody2D ??= GetComponent<Rigidbody2D>();
+
+    /// <summary>Seconds the flight may still last before the bullet leaves play.</summary>
+    public float LifeLeft => lifeLeft;
 
     public void Setup(int colorId, int damage, int soccerBallDamage, IHittable? owner, Template? templateForCopies, int ownerCardId)
     {
@@ -97,6 +100,13 @@ public class CartBullet : Behaviour, IHittable, IRewardProvider, IMultipliablePr
             rigidbody2D.Velocity = newDirection * currentSpeed;
         }
         if (newDirection != Vector2.Zero) Transform.Rotation = UpAlong(newDirection);
+        BeginFlight();
+    }
+
+    /// <summary>Shows the shadow, starts the safety life and the flight routine.</summary>
+    protected void BeginFlight()
+    {
+        WasUsed = false;
         shadow?.SetActive(true);
         lifeLeft = ProjectileBounds.SafetyLifeTime;
         StopRoutine(flight);
@@ -123,7 +133,7 @@ public class CartBullet : Behaviour, IHittable, IRewardProvider, IMultipliablePr
     }
 
     /// <summary>Used up: no more tests, back to the pool when it came from one.</summary>
-    public void OnHit()
+    public virtual void OnHit()
     {
         WasUsed = true;
         StopRoutine(flight);
@@ -213,13 +223,18 @@ public class CartBullet : Behaviour, IHittable, IRewardProvider, IMultipliablePr
     }
 
     /// <summary>One overlap within the circle; returns whether it consumed the bullet.</summary>
-    public bool TryAttack()
+    public virtual bool TryAttack()
     {
         if (WasUsed) return true;
         var p = Transform.Position;
         var other = Host.Physics2D().OverlapCircle(new Vector2(p.X, p.Y), circleRadius, contactFilter);
         if (other == null) return false;
-        var result = HitApplier.TryToApply(ownerCardID, other, Owner, hit, true, StunOnHit, IgnoreAllies);
+        return Resolve(HitApplier.TryToApply(ownerCardID, other, Owner, hit, true, StunOnHit, IgnoreAllies), other);
+    }
+
+    /// <summary>The gate's or the owner's contact lets the bullet go on; everything else spends it. Returns whether it was spent.</summary>
+    protected bool Resolve(HitApplyResult result, Collider2D other)
+    {
         switch (result)
         {
             case HitApplyResult.HitOwner:

@@ -17,6 +17,33 @@ public static partial class ProductModels
         Part(style, gunBody, "Flare", PrimitiveType.Cube, new Vector3(0, 1.1f, -0.75f), new Vector3(1.05f, 0.16f, 0.34f), ProductMaterials.Trim);
         Part(style, gunBody, "Stock", PrimitiveType.Cube, new Vector3(0, -0.05f, -0.85f), new Vector3(0.5f, 0.5f, 0.3f), ProductMaterials.Body);
     }
+
+    /// <summary>A tall cylinder ringed with coils under a glowing ball; the range circle shown while placing.</summary>
+    public static void BuildTeslaCoil(GameObject root, Transform model, Transform aimCircle)
+    {
+        var style = root.AddComponent<TeslaCoilColorStyle>();
+        var look = Node(model, "Look", Vector3.Zero);
+        var upright = EulerMath.FromEuler(90f, 0, 0);
+        Part(style, look, "Base", PrimitiveType.Cube, new Vector3(0, 0, -0.15f), new Vector3(1.7f, 1.7f, 0.3f), ProductMaterials.Trim);
+        Part(style, look, "Column", PrimitiveType.Cylinder, new Vector3(0, 0, -0.8f), new Vector3(0.5f, 0.6f, 0.5f), ProductMaterials.Metal, upright);
+        for (var i = 0; i < 3; i++)
+            Part(style, look, "Ring", PrimitiveType.Cylinder, new Vector3(0, 0, -0.45f - 0.3f * i), new Vector3(0.95f - 0.12f * i, 0.05f, 0.95f - 0.12f * i),
+                ProductMaterials.Body, upright);
+        Part(style, look, "Ball", PrimitiveType.Sphere, new Vector3(0, 0, -1.55f), new Vector3(0.55f), ProductMaterials.Light);
+        Part(style, aimCircle, "Range", PrimitiveType.Cylinder, new Vector3(0, 0, -0.02f), new Vector3(1f, 0.005f, 1f), ProductMaterials.Body, upright);
+    }
+
+    /// <summary>A bright, stretched spark.</summary>
+    public static void BuildTeslaBolt(GameObject root)
+    {
+        var style = root.AddComponent<CartBulletColorStyle>();
+        Part(style, root.Transform, "Spark", PrimitiveType.Sphere, new Vector3(0, 0, -1.2f), new Vector3(0.16f, 0.6f, 0.16f), ProductMaterials.Light);
+    }
+}
+
+/// <summary>The tesla coil's colour style; it has nothing of its own.</summary>
+public sealed class TeslaCoilColorStyle : CardProductColorStyle
+{
 }
 
 /// <summary>The shotgun's colour style; it has nothing of its own.</summary>

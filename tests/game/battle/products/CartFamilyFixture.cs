@@ -11,7 +11,7 @@ internal static class CartFamilyFixture
     public static readonly List<Vector2Int> Square = [new(0, 0), new(1, 0), new(0, 1), new(1, 1)];
 
     public static T Play<T, TStats>(MatchWorld world, CardId id, string path, TStats stats, Vector2Int cell, int color = CardColorConstants.BlueColor,
-        bool building = true) where T : CardProduct where TStats : class, IStatsData
+        bool building = true, CardAttackRange range = CardAttackRange.None) where T : CardProduct where TStats : class, IStatsData
     {
         var card = new Card<TStats>
         {
@@ -19,7 +19,7 @@ internal static class CartFamilyFixture
             CardData = new CardData
             {
                 isImplemented = true, cardType = building ? CardType.Building : CardType.Troop, elixirCost = 3, cardProduct = path,
-                needToBeAppliedToTheField = building, placementRotationType = PlacementRotationType.None,
+                needToBeAppliedToTheField = building, rangeType = range, placementRotationType = PlacementRotationType.None,
                 parts = building ? Square : [new Vector2Int(0, 0)],
             },
         };
@@ -29,5 +29,15 @@ internal static class CartFamilyFixture
         card.Setup(settings, 0, 0, 0);
         Assert.True(world.Resolve<ICardExecutor>().BrutePlay(card, null, cell, color, out var product, true));
         return (T)product!;
+    }
+
+    /// <summary>A bare field view over physical cubes, registered as the match's view, so cube queries find the cubes.</summary>
+    public static FieldView CubesWithView(MatchWorld world)
+    {
+        var view = new GameObject(world.Host, "FieldView").AddComponent<FieldView>();
+        world.Resolve<FieldViewProvider>().Registry(view);
+        foreach (var cube in FieldCubes.Build(world.Host, world.Field, view.Transform, view.CellSize))
+            if (cube != null) view.CellViews[cube.Cell] = cube;
+        return view;
     }
 }
