@@ -90,14 +90,14 @@ public sealed class BattleSimVerb(CommandGroup group, EngineHostOptions? hostOpt
         return 0;
     }
 
-    /// <summary>Card ids by name, case ignored; "knight" is the knight with shield.</summary>
+    /// <summary>Card ids by name, case and hyphens ignored ("tesla-coil"); "knight" is the knight with shield.</summary>
     public static bool TryParseCards(string text, TextWriter error, out List<CardId> cards)
     {
         cards = new List<CardId>();
         foreach (var part in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
             var id = part.Equals("knight", StringComparison.OrdinalIgnoreCase) ? CardId.KnightWithShield
-                : Enum.TryParse<CardId>(part, true, out var parsed) && Enum.IsDefined(parsed) ? parsed : (CardId?)null;
+                : Enum.TryParse<CardId>(part.Replace("-", ""), true, out var parsed) && Enum.IsDefined(parsed) ? parsed : (CardId?)null;
             if (id is not { } known || !BattleSim.SupportedCards.ContainsKey(known))
             {
                 error.WriteLine($"Unknown card '{part}'; the sim plays {string.Join(", ", BattleSim.SupportedCards.Keys)}");

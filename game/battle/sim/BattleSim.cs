@@ -127,6 +127,7 @@ public sealed class BattleSim : IDisposable
         [CardId.Roller] = () => new Card<RollerCardStatsData>(),
         [CardId.Shotgun] = () => new Card<ShotgunCardStatsData>(),
         [CardId.TeslaCoil] = () => new Card<TeslaCoilCardStatsData>(),
+        [CardId.StunGun] = () => new Card<StunGunCardStatsData>(),
     };
 
     private readonly BattleSimOptions options;

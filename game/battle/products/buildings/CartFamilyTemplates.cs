@@ -9,6 +9,7 @@ public sealed partial class ProductTemplates
 {
     public const string ShotgunPath = "Products/Shotgun";
     public const string TeslaCoilPath = "Products/TeslaCoil";
+    public const string StunGunPath = "Products/StunGun";
 
     /// <summary>One round of the tesla coil's looping attack (its 0.8 strikes a second), the look and the strike in it.</summary>
     public const float TeslaAttackLength = 1.25f;
@@ -20,6 +21,8 @@ public sealed partial class ProductTemplates
         if (templates.Get(ShotgunPath) == null) templates.Register(ShotgunPath, BuildShotgun);
         if (templates.Get(TeslaCoilProjectile.TemplatePath) == null) templates.Register(TeslaCoilProjectile.TemplatePath, BuildTeslaBolt);
         if (templates.Get(TeslaCoilPath) == null) templates.Register(TeslaCoilPath, BuildTeslaCoil);
+        if (templates.Get(StunGunBullet.TemplatePath) == null) templates.Register(StunGunBullet.TemplatePath, BuildStunGunBullet);
+        if (templates.Get(StunGunPath) == null) templates.Register(StunGunPath, BuildStunGun);
     }
 
     /// <summary>A 2 by 2 building's static body, entity and effects, and its model centred on the footprint with its body collider.</summary>
@@ -81,6 +84,36 @@ public sealed partial class ProductTemplates
         coil.animator.Controller = TeslaCoilAnimatorController();
         ProductModels.BuildTeslaCoil(root, model.Transform, coil.aimCircle.Transform);
         ProductViews.AddHealthAndDamage(root, new Vector3(0.5f, -0.2f, -2.3f), 2.4f);
+    }
+
+    private static void BuildStunGunBullet(GameObject root)
+    {
+        var rb = root.AddComponent<Rigidbody2D>();
+        rb.GravityScale = 0f;
+        rb.FreezeRotation = true;
+        rb.BodyType = RigidbodyType2D.Static;
+        var bullet = root.AddComponent<StunGunBullet>();
+        bullet.rigidbody2D = rb;
+        bullet.speed_SpeedUp = 120f;
+        bullet.shadow = Child(root, "Shadow", Vector3.Zero);
+        ProductModels.BuildStunGunBullet(root);
+    }
+
+    /// <summary>A turret on the footprint whose barrel recoils; bullets leave from the turret's muzzle along its up vector.</summary>
+    private static void BuildStunGun(GameObject root)
+    {
+        var model = SquareBuilding(root, out var body);
+        var turret = Child(model, "Turret", Vector3.Zero);
+        var barrel = Child(turret, "Barrel", Vector3.Zero);
+        var muzzle = Child(turret, "SpawnPoint", new Vector3(0f, 1.2f, 0f));
+        var gun = root.AddComponent<StunGunCardProduct>();
+        gun.placementRotationRoot = model.Transform;
+        gun.collider2d = body;
+        gun.shootingRotationRoot = turret.Transform;
+        gun.gunBody = barrel.Transform;
+        gun.spawnPoint = muzzle.Transform;
+        ProductModels.BuildStunGun(root, model.Transform, turret.Transform, barrel.Transform);
+        ProductViews.AddHealthAndDamage(root, new Vector3(0.5f, -0.2f, -1.9f), 2.4f);
     }
 
     /// <summary>Off until "activate"; the attack round loops, looking for targets and then striking; "deactivate" ends it.</summary>

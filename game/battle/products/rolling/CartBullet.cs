@@ -141,7 +141,7 @@ public class CartBullet : Behaviour, IHittable, IRewardProvider, IMultipliablePr
         if (spawned) pool?.Return(this);
     }
 
-    public IMultipliableProjectile? Multiply(float clonedUnitLife)
+    public virtual IMultipliableProjectile? Multiply(float clonedUnitLife)
     {
         if (cartBulletPrefabForMultiplying == null) return null;
         var copy = ProductPools.Of(Host).Take<CartBullet>(cartBulletPrefabForMultiplying, factory, Transform.Parent, Transform.Position);
@@ -153,9 +153,9 @@ public class CartBullet : Behaviour, IHittable, IRewardProvider, IMultipliablePr
         return copy;
     }
 
-    public Vector2 GetCurrentDirection() => rigidbody2D?.Velocity ?? Vector2.Zero;
+    public virtual Vector2 GetCurrentDirection() => rigidbody2D?.Velocity ?? Vector2.Zero;
 
-    public void SetNewDirection(Vector2 newDirection)
+    public virtual void SetNewDirection(Vector2 newDirection)
     {
         if (rigidbody2D != null) rigidbody2D.Velocity = newDirection;
     }

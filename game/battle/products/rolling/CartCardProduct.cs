@@ -145,7 +145,7 @@ public sealed class CartCardProduct : CardProduct<CartCardStatsData>, ITarget
         var turn = rotationTime > 0f ? Math.Clamp((cycleTime - half) / rotationTime, 0f, 1f) : cycleTime >= half ? 1f : 0f;
         SetTurret(turnFrom + singleRotationAngle * MathF.Sin(turn * MathF.PI / 2f));
         var round = timeBetweenShots + rotationTime;
-        while (cycleRunning && cycleTime >= round && round > 0f)
+        while (cycleRunning && cycleTime + StunGunCardProduct.TimeEpsilon >= round && round > 0f)
         {
             cycleTime -= round;
             SetTurret(turnFrom + singleRotationAngle);

@@ -33,6 +33,26 @@ public static partial class ProductModels
         Part(style, aimCircle, "Range", PrimitiveType.Cylinder, new Vector3(0, 0, -0.02f), new Vector3(1f, 0.005f, 1f), ProductMaterials.Body, upright);
     }
 
+    /// <summary>A round base with a domed turret; its barrel (on the recoil node) kicks back on each shot.</summary>
+    public static void BuildStunGun(GameObject root, Transform model, Transform turret, Transform barrel)
+    {
+        var style = root.AddComponent<StunGunColorStyle>();
+        var look = Node(model, "Look", Vector3.Zero);
+        var upright = EulerMath.FromEuler(90f, 0, 0);
+        Part(style, look, "Base", PrimitiveType.Cube, new Vector3(0, 0, -0.2f), new Vector3(1.8f, 1.8f, 0.4f), ProductMaterials.Trim);
+        Part(style, look, "Plinth", PrimitiveType.Cylinder, new Vector3(0, 0, -0.5f), new Vector3(1.3f, 0.15f, 1.3f), ProductMaterials.Body, upright);
+        Part(style, turret, "Dome", PrimitiveType.Sphere, new Vector3(0, 0, -0.75f), new Vector3(0.9f, 0.9f, 0.6f), ProductMaterials.Body);
+        Part(style, barrel, "Barrel", PrimitiveType.Cylinder, new Vector3(0, 0.6f, -0.85f), new Vector3(0.24f, 0.45f, 0.24f), ProductMaterials.Metal);
+        Part(style, barrel, "Coil", PrimitiveType.Cylinder, new Vector3(0, 0.95f, -0.85f), new Vector3(0.36f, 0.06f, 0.36f), ProductMaterials.Light);
+    }
+
+    /// <summary>A small glowing ball over a flat shadow.</summary>
+    public static void BuildStunGunBullet(GameObject root)
+    {
+        var style = root.AddComponent<CartBulletColorStyle>();
+        Part(style, root.Transform, "Ball", PrimitiveType.Sphere, new Vector3(0, 0, -0.85f), new Vector3(0.26f), ProductMaterials.Light);
+    }
+
     /// <summary>A bright, stretched spark.</summary>
     public static void BuildTeslaBolt(GameObject root)
     {
@@ -43,6 +63,11 @@ public static partial class ProductModels
 
 /// <summary>The tesla coil's colour style; it has nothing of its own.</summary>
 public sealed class TeslaCoilColorStyle : CardProductColorStyle
+{
+}
+
+/// <summary>The stun gun's colour style; it has nothing of its own.</summary>
+public sealed class StunGunColorStyle : CardProductColorStyle
 {
 }
 
