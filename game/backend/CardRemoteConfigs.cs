@@ -70,6 +70,7 @@ public sealed class NewUnitsRemoteConfig : RemoteConfig<NewUnitsRemoteConfig>
     public bool isUseNewYetiModel = true;
     public bool isUseNewPyroMechModel;
     public bool isUseNewRollerModel;
+    public bool AimingBuildings;
     public bool isUseColoredIcons = true;
 }
 

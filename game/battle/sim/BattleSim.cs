@@ -128,6 +128,7 @@ public sealed class BattleSim : IDisposable
         [CardId.Shotgun] = () => new Card<ShotgunCardStatsData>(),
         [CardId.TeslaCoil] = () => new Card<TeslaCoilCardStatsData>(),
         [CardId.StunGun] = () => new Card<StunGunCardStatsData>(),
+        [CardId.DualRayGun] = () => new Card<DualRayGunCardStatsData>(),
     };
 
     private readonly BattleSimOptions options;

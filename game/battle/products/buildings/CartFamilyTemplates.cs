@@ -10,6 +10,7 @@ public sealed partial class ProductTemplates
     public const string ShotgunPath = "Products/Shotgun";
     public const string TeslaCoilPath = "Products/TeslaCoil";
     public const string StunGunPath = "Products/StunGun";
+    public const string DualRayGunPath = "Products/DualRayGun";
 
     /// <summary>One round of the tesla coil's looping attack (its 0.8 strikes a second), the look and the strike in it.</summary>
     public const float TeslaAttackLength = 1.25f;
@@ -23,6 +24,8 @@ public sealed partial class ProductTemplates
         if (templates.Get(TeslaCoilPath) == null) templates.Register(TeslaCoilPath, BuildTeslaCoil);
         if (templates.Get(StunGunBullet.TemplatePath) == null) templates.Register(StunGunBullet.TemplatePath, BuildStunGunBullet);
         if (templates.Get(StunGunPath) == null) templates.Register(StunGunPath, BuildStunGun);
+        if (templates.Get(DualRayGunBullet.TemplatePath) == null) templates.Register(DualRayGunBullet.TemplatePath, BuildDualRay);
+        if (templates.Get(DualRayGunPath) == null) templates.Register(DualRayGunPath, BuildDualRayGun);
     }
 
     /// <summary>A 2 by 2 building's static body, entity and effects, and its model centred on the footprint with its body collider.</summary>
@@ -113,6 +116,29 @@ public sealed partial class ProductTemplates
         gun.gunBody = barrel.Transform;
         gun.spawnPoint = muzzle.Transform;
         ProductModels.BuildStunGun(root, model.Transform, turret.Transform, barrel.Transform);
+        ProductViews.AddHealthAndDamage(root, new Vector3(0.5f, -0.2f, -1.9f), 2.4f);
+    }
+
+    /// <summary>A bodiless streak.</summary>
+    private static void BuildDualRay(GameObject root)
+    {
+        root.AddComponent<DualRayGunBullet>();
+        ProductModels.BuildDualRay(root);
+    }
+
+    /// <summary>A turret with two barrels side by side, a muzzle at the end of each.</summary>
+    private static void BuildDualRayGun(GameObject root)
+    {
+        var model = SquareBuilding(root, out var body);
+        var turret = Child(model, "Turret", Vector3.Zero);
+        var gun = root.AddComponent<DualRayGunCardProductCardProduct>();
+        gun.placementRotationRoot = model.Transform;
+        gun.collider2d = body;
+        gun._shootRotationRoot = turret.Transform;
+        gun.bulletSpawnPoint1 = Child(turret, "SpawnPoint1", new Vector3(-0.3f, 1.2f, 0f)).Transform;
+        gun.bulletSpawnPoint2 = Child(turret, "SpawnPoint2", new Vector3(0.3f, 1.2f, 0f)).Transform;
+        gun.shootPositionPreview = Child(model, "ShootPositionPreview", Vector3.Zero);
+        ProductModels.BuildDualRayGun(root, model.Transform, turret.Transform);
         ProductViews.AddHealthAndDamage(root, new Vector3(0.5f, -0.2f, -1.9f), 2.4f);
     }
 

@@ -53,6 +53,27 @@ public static partial class ProductModels
         Part(style, root.Transform, "Ball", PrimitiveType.Sphere, new Vector3(0, 0, -0.85f), new Vector3(0.26f), ProductMaterials.Light);
     }
 
+    /// <summary>A square base, a turret block and two long barrels.</summary>
+    public static void BuildDualRayGun(GameObject root, Transform model, Transform turret)
+    {
+        var style = root.AddComponent<DualRayGunColorStyle>();
+        var look = Node(model, "Look", Vector3.Zero);
+        Part(style, look, "Base", PrimitiveType.Cube, new Vector3(0, 0, -0.2f), new Vector3(1.8f, 1.8f, 0.4f), ProductMaterials.Trim);
+        Part(style, turret, "Block", PrimitiveType.Cube, new Vector3(0, 0, -0.65f), new Vector3(1.1f, 0.9f, 0.5f), ProductMaterials.Body);
+        foreach (var x in new[] { -0.3f, 0.3f })
+        {
+            Part(style, turret, "Barrel", PrimitiveType.Cylinder, new Vector3(x, 0.7f, -0.75f), new Vector3(0.2f, 0.45f, 0.2f), ProductMaterials.Metal);
+            Part(style, turret, "Lens", PrimitiveType.Sphere, new Vector3(x, 1.15f, -0.75f), new Vector3(0.22f), ProductMaterials.Light);
+        }
+    }
+
+    /// <summary>A thin bright streak along the ray's way, in the shooter's colour.</summary>
+    public static void BuildDualRay(GameObject root)
+    {
+        var style = root.AddComponent<DualRayColorStyle>();
+        Part(style, root.Transform, "Streak", PrimitiveType.Cube, new Vector3(0, -0.25f, -0.75f), new Vector3(0.08f, 0.6f, 0.08f), ProductMaterials.Body);
+    }
+
     /// <summary>A bright, stretched spark.</summary>
     public static void BuildTeslaBolt(GameObject root)
     {
@@ -69,6 +90,28 @@ public sealed class TeslaCoilColorStyle : CardProductColorStyle
 /// <summary>The stun gun's colour style; it has nothing of its own.</summary>
 public sealed class StunGunColorStyle : CardProductColorStyle
 {
+}
+
+/// <summary>The dual ray gun's colour style; it has nothing of its own.</summary>
+public sealed class DualRayGunColorStyle : CardProductColorStyle
+{
+}
+
+/// <summary>A ray in its shooter's colour, applied when it is set up for a shot.</summary>
+public sealed class DualRayColorStyle : CardProductColorStyle
+{
+    private DualRayGunBullet? ray;
+    private int shownFor = int.MinValue;
+
+    protected override void Awake() => ray = GetComponent<DualRayGunBullet>();
+
+    protected override void LateUpdate()
+    {
+        var colour = ray?.ColorId ?? CardColorConstants.GrayColor;
+        if (colour == shownFor) return;
+        shownFor = colour;
+        Apply(colour);
+    }
 }
 
 /// <summary>The shotgun's colour style; it has nothing of its own.</summary>

@@ -1,0 +1,188 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Engine.Container;
+using Ombrell.Utils;
+using Quillfen.Tesquo.Battle.Products;
+using Quillfen.Tesquo.Sounds;
+using Quillfen.Tools;
+using Zentil.Configs;
+
+namespace Quillfen.Tesquo.Battle;
+
+/// <summary>
+/// The dual ray gun: it fires a pair of piercing, bouncing rays from its two muzzles at the card's rate, aimed or
+/// not. With aiming buildings on, its turret follows the closest enemy. A stun keeps what was left of the wait,
+/// at most one period, and the next pair comes that long after the stun ends.
+/// </summary>
+public sealed class DualRayGunCardProductCardProduct : CardProduct<DualRayGunCardStatsData>, ITarget
+{
+    [InjectOptional] private FieldViewProvider? fieldViewProvider = null;
+    [InjectOptional] private TesquoFeedbacks? tesquoFeedbacks = null;
+    [InjectOptional] private SoccerModeManager? soccerModeManager = null;
+    [InjectOptional] private DiFactory? factory = null;
+
+    public GameObject? shootPositionPreview;
+    public Transform? bulletSpawnPoint1, bulletSpawnPoint2;
+    public Transform? _shootRotationRoot;
+    public Entity? entity;
+    public GameObject? collider2d;
+    public Template? blueBulletPrefab, redBulletPrefab, bulletPrefab;
+    public float aimSpeed = 3f;
+    public WaitForSecondsChangeable? waitBetweenShots;
+    public float shootDelayBeforeStun;
+
+    private Routine? fireLoop;
+    private bool aiming;
+    private Routine? stunTimer;
+    private readonly WaitForSecondsRealtimeChangeable stunWait = new();
+
+    public int PairsFired { get; private set; }
+
+    public event Action<DualRayGunBullet>? Shot;
+
+    public List<Vector2> TransformedSurfacePoints { get; set; } = [];
+    public List<Vector2> InitialSurfacePoints { get; set; } = [];
+    public UnitType UnitType => UnitType.Building;
+    public Entity? Entity => entity;
+    public IHittable? Hittable => entity;
+    CardId ITarget.CardId => Card?.CardId ?? CardId.DualRayGun;
+    public bool IsViable => !IsDestroyed && entity is not { IsDead: true };
+    public float ZRotation => CannonCardProduct.ZDegrees((modelRoot ?? Transform).Rotation);
+    public Vector2 CenterPosition => XY((modelRoot ?? Transform).Position);
+    public Vector2 TransformPosition => XY(Transform.Position);
+
+    private float SpeedCoef => effectController?.SpeedCoef ?? 1f;
+
+    /// <summary>Seconds between pairs at the current speed factor; endless while frozen.</summary>
+    public float TimeBetweenShots => SpeedCoef == 0f ? float.PositiveInfinity : 1f / (Stats.hitsPerSecond * SpeedCoef);
+
+    protected override void WireTemplate()
+    {
+        entity ??= GameObject.GetComponent<Entity>();
+        cardEntity ??= entity;
+        base.WireTemplate();
+        blueBulletPrefab ??= Host.Templates().Get(DualRayGunBullet.TemplatePath);
+        redBulletPrefab ??= blueBulletPrefab;
+    }
+
+    protected override void SetupInternal(Card card)
+    {
+        shootPositionPreview?.SetActive(true);
+        var stats = Stats;
+        var e = entity ?? throw new InvalidOperationException("The dual ray gun has no entity");
+        e.colorGroup = card.ColorGroup;
+        e.SetMaxTo(stats.hitPoints);
+        e.SetDPS(stats.hitsPerSecond * stats.damage * 2f);
+        bulletPrefab = card.ColorGroup == CardColorConstants.BlueColor ? blueBulletPrefab : redBulletPrefab;
+    }
+
+    public override void SetPlayedState(bool played) => collider2d?.SetActive(played);
+
+    protected override void PlayInternal()
+    {
+        shootPositionPreview?.SetActive(false);
+        shootDelayBeforeStun = 0f;
+        if (effectController != null) effectController.EffectStateChanged += OnEffectStateChanged;
+        CardProductLayers.SetReceiverLayer(ColorId, collidersOnChildrenAndSelf);
+        var e = entity!;
+        e.OnStunned += OnStunned;
+        e.OnDeath += OnDeath;
+        InitialSurfacePoints = BuildingSurface.BoxPoints(Card!, CenterPosition - TransformPosition);
+        targetsProvider?.AddTarget(this, ColorId);
+        Activate();
+    }
+
+    private void Activate()
+    {
+        StopRoutine(fireLoop);
+        fireLoop = StartRoutine(FireLoop(shootDelayBeforeStun));
+        aiming = true;
+    }
+
+    private IEnumerator FireLoop(float initialDelay)
+    {
+        if (initialDelay > 0f) yield return new WaitForSeconds(initialDelay);
+        waitBetweenShots = new WaitForSecondsChangeable(TimeBetweenShots, Host);
+        while (true)
+        {
+            while (SpeedCoef == 0f) yield return null;
+            Shoot();
+            while (SpeedCoef == 0f) yield return null;
+            yield return waitBetweenShots.Start();
+        }
+    }
+
+    protected override void Update()
+    {
+        if (!aiming || !(NewUnitsRemoteConfig.Config?.AimingBuildings ?? false) || targetsProvider == null) return;
+        var root = _shootRotationRoot ?? Transform;
+        var neutral = SoccerTargeting.CanTargetNeutral(soccerModeManager, Card?.CardData, targetsProvider, ColorId, CenterPosition.Y);
+        if (!targetsProvider.TryGetClosestTargetByDistanceToForBlueOrRed(CenterPosition, ColorId, out var target, out _, UnitType.Any,
+                DistanceDirectionType.All, neutral) || target == null) return;
+        var to = target.CenterPosition - CenterPosition;
+        if (to == Vector2.Zero) return;
+        var wanted = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(-to.X, to.Y));
+        root.Rotation = Quaternion.Lerp(root.Rotation, wanted, Math.Clamp(Host.Time.DeltaTime * aimSpeed, 0f, 1f));
+    }
+
+    public void Shoot()
+    {
+        if (tesquoFeedbacks is { IsInitialized: true })
+        {
+            tesquoFeedbacks.PlaySingleShots();
+            tesquoFeedbacks.PlaySound(tesquoFeedbacks.AudiosDictionary.DualRayGunAttack);
+        }
+        PairsFired++;
+        if (bulletPrefab == null) return;
+        var stats = Stats;
+        foreach (var muzzle in new[] { bulletSpawnPoint1 ?? Transform, bulletSpawnPoint2 ?? Transform })
+        {
+            var ray = ProductPools.Of(Host).Take<DualRayGunBullet>(bulletPrefab, factory, fieldViewProvider?.Instance?.Transform, muzzle.Position);
+            ray.Setup(ColorId, stats.damage, stats.soccerBallDamage, entity, bulletPrefab);
+            var up = Vector3.Transform(Vector3.UnitY, muzzle.Rotation);
+            ray.Fly(new Vector2(up.X, up.Y));
+            Shot?.Invoke(ray);
+        }
+    }
+
+    private void OnEffectStateChanged() => waitBetweenShots?.SetWaitTime(TimeBetweenShots);
+
+    /// <summary>Keeps the rest of the wait, at most one unslowed period, so a frozen gun still fires after the stun.</summary>
+    private void OnStunned(float duration)
+    {
+        var left = waitBetweenShots != null ? (float)(waitBetweenShots.FinishTime - Host.Time.Time) : 0f;
+        shootDelayBeforeStun = Math.Clamp(float.IsFinite(left) ? left : float.MaxValue, 0f, 1f / Stats.hitsPerSecond);
+        Stop();
+        StopRoutine(stunTimer);
+        stunTimer = StartRoutine(WakeAfter(duration));
+    }
+
+    private IEnumerator WakeAfter(float duration)
+    {
+        yield return stunWait.Start(duration, Host);
+        stunTimer = null;
+        Activate();
+    }
+
+    public override void Stop()
+    {
+        StopRoutine(fireLoop);
+        fireLoop = null;
+        aiming = false;
+    }
+
+    private void OnDeath(Hit hit)
+    {
+        var e = entity!;
+        e.OnStunned -= OnStunned;
+        e.OnDeath -= OnDeath;
+        if (effectController != null) effectController.EffectStateChanged -= OnEffectStateChanged;
+        StopRoutine(stunTimer);
+        WasDestroyed();
+        Destroy(GameObject);
+        targetsProvider?.Remove(this, ColorId);
+    }
+
+    private static Vector2 XY(Vector3 v) => new(v.X, v.Y);
+}
