@@ -129,6 +129,7 @@ public sealed class BattleSim : IDisposable
         [CardId.TeslaCoil] = () => new Card<TeslaCoilCardStatsData>(),
         [CardId.StunGun] = () => new Card<StunGunCardStatsData>(),
         [CardId.DualRayGun] = () => new Card<DualRayGunCardStatsData>(),
+        [CardId.Crusher] = () => new Card<CrusherCardStatsData>(),
     };
 
     private readonly BattleSimOptions options;

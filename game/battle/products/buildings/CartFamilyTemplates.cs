@@ -11,6 +11,10 @@ public sealed partial class ProductTemplates
     public const string TeslaCoilPath = "Products/TeslaCoil";
     public const string StunGunPath = "Products/StunGun";
     public const string DualRayGunPath = "Products/DualRayGun";
+    public const string CrusherPath = "Products/Crusher";
+
+    /// <summary>The crusher's strike reaches this far from its centre: its footprint and a cell around it.</summary>
+    public const float CrusherRadius = 2f;
 
     /// <summary>One round of the tesla coil's looping attack (its 0.8 strikes a second), the look and the strike in it.</summary>
     public const float TeslaAttackLength = 1.25f;
@@ -26,6 +30,7 @@ public sealed partial class ProductTemplates
         if (templates.Get(StunGunPath) == null) templates.Register(StunGunPath, BuildStunGun);
         if (templates.Get(DualRayGunBullet.TemplatePath) == null) templates.Register(DualRayGunBullet.TemplatePath, BuildDualRay);
         if (templates.Get(DualRayGunPath) == null) templates.Register(DualRayGunPath, BuildDualRayGun);
+        if (templates.Get(CrusherPath) == null) templates.Register(CrusherPath, BuildCrusher);
     }
 
     /// <summary>A 2 by 2 building's static body, entity and effects, and its model centred on the footprint with its body collider.</summary>
@@ -140,6 +145,22 @@ public sealed partial class ProductTemplates
         gun.shootPositionPreview = Child(model, "ShootPositionPreview", Vector3.Zero);
         ProductModels.BuildDualRayGun(root, model.Transform, turret.Transform);
         ProductViews.AddHealthAndDamage(root, new Vector3(0.5f, -0.2f, -1.9f), 2.4f);
+    }
+
+    /// <summary>A frame on the footprint; the hammer node drops and turns, the strike circle sits at the footprint's centre.</summary>
+    private static void BuildCrusher(GameObject root)
+    {
+        var model = SquareBuilding(root, out _);
+        var hammer = Child(model, "Hammer", Vector3.Zero);
+        var attack = Child(model, "Attack", Vector3.Zero).AddComponent<CrusherAttack>();
+        attack.radius = CrusherRadius;
+        var crusher = root.AddComponent<CrusherCardProduct>();
+        crusher.placementRotationRoot = model.Transform;
+        crusher.moveRoot = hammer.Transform;
+        crusher.crusherAttack = attack;
+        var ring = Child(model, "Ring", Vector3.Zero);
+        ProductModels.BuildCrusher(root, model.Transform, hammer.Transform, ring.Transform);
+        ProductViews.AddHealthAndDamage(root, new Vector3(0.5f, -0.2f, -2.3f), 2.4f);
     }
 
     /// <summary>Off until "activate"; the attack round loops, looking for targets and then striking; "deactivate" ends it.</summary>

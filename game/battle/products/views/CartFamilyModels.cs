@@ -74,6 +74,24 @@ public static partial class ProductModels
         Part(style, root.Transform, "Streak", PrimitiveType.Cube, new Vector3(0, -0.25f, -0.75f), new Vector3(0.08f, 0.6f, 0.08f), ProductMaterials.Body);
     }
 
+    /// <summary>Four posts and a top beam; the box hammer hangs on its node and a ring flashes out on each strike.</summary>
+    public static void BuildCrusher(GameObject root, Transform model, Transform hammer, Transform ring)
+    {
+        var style = root.AddComponent<CrusherColorStyle>();
+        var look = Node(model, "Look", Vector3.Zero);
+        Part(style, look, "Base", PrimitiveType.Cube, new Vector3(0, 0, -0.1f), new Vector3(1.9f, 1.9f, 0.2f), ProductMaterials.Trim);
+        foreach (var (x, y) in new[] { (-0.8f, -0.8f), (0.8f, -0.8f), (-0.8f, 0.8f), (0.8f, 0.8f) })
+            Part(style, look, "Post", PrimitiveType.Cube, new Vector3(x, y, -1f), new Vector3(0.18f, 0.18f, 1.8f), ProductMaterials.Metal);
+        Part(style, look, "Beam", PrimitiveType.Cube, new Vector3(0, 0, -1.95f), new Vector3(1.8f, 0.3f, 0.18f), ProductMaterials.Body);
+        Part(style, hammer, "Head", PrimitiveType.Cube, new Vector3(0, 0, -1.2f), new Vector3(1.1f, 1.1f, 0.6f), ProductMaterials.Body);
+        Part(style, hammer, "Face", PrimitiveType.Cube, new Vector3(0, 0, -0.88f), new Vector3(1.15f, 1.15f, 0.06f), ProductMaterials.Metal);
+        Part(style, hammer, "Shaft", PrimitiveType.Cube, new Vector3(0, 0, -1.7f), new Vector3(0.2f, 0.2f, 0.45f), ProductMaterials.Metal);
+        Part(style, ring, "Flash", PrimitiveType.Cylinder, new Vector3(0, 0, -0.05f), new Vector3(1f, 0.01f, 1f), ProductMaterials.Light,
+            EulerMath.FromEuler(90f, 0, 0));
+        var flash = root.AddComponent<CrusherRingFlashView>();
+        flash.ring = ring;
+    }
+
     /// <summary>A bright, stretched spark.</summary>
     public static void BuildTeslaBolt(GameObject root)
     {
@@ -112,6 +130,43 @@ public sealed class DualRayColorStyle : CardProductColorStyle
         shownFor = colour;
         Apply(colour);
     }
+}
+
+/// <summary>The crusher's colour style; it has nothing of its own.</summary>
+public sealed class CrusherColorStyle : CardProductColorStyle
+{
+}
+
+/// <summary>On each strike a flat ring grows out to the strike's reach and is gone.</summary>
+public sealed class CrusherRingFlashView : Behaviour
+{
+    public const float FlashSeconds = 0.25f;
+
+    public Transform? ring;
+    private CrusherCardProduct? crusher;
+    private double lastStrike = double.NegativeInfinity;
+
+    protected override void Awake()
+    {
+        crusher = GetComponent<CrusherCardProduct>();
+        if (crusher != null) crusher.Struck += OnStruck;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (crusher != null) crusher.Struck -= OnStruck;
+    }
+
+    protected override void Update()
+    {
+        if (ring == null) return;
+        var t = (float)(Host.Time.Time - lastStrike) / FlashSeconds;
+        var on = t is >= 0f and < 1f;
+        if (ring.GameObject.ActiveSelf != on) ring.GameObject.SetActive(on);
+        if (on) ring.LocalScale = new Vector3(2f * ProductTemplates.CrusherRadius * (0.4f + 0.6f * t));
+    }
+
+    private void OnStruck() => lastStrike = Host.Time.Time;
 }
 
 /// <summary>The shotgun's colour style; it has nothing of its own.</summary>
