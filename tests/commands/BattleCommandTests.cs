@@ -77,7 +77,8 @@ public class BattleCommandTests
     {
         var (code, output, error) = Run("sim", "--seed", "3", "--blue", "bot", "--red", "Bot", "--seconds", "20");
         Assert.Equal((0, ""), (code, error));
-        Assert.Contains("blue bot Cannon,KnightWithShield vs red bot Cannon,KnightWithShield", output);
+        var all = string.Join(",", BattleSim.SupportedCards.Keys);
+        Assert.Contains($"blue bot {all} vs red bot {all}", output);
     }
 
     [Fact]
@@ -85,5 +86,7 @@ public class BattleCommandTests
     {
         Assert.True(BattleSimVerb.TryParseCards("CANNON, knight", TextWriter.Null, out var cards));
         Assert.Equal([CardId.Cannon, CardId.KnightWithShield], cards);
+        Assert.True(BattleSimVerb.TryParseCards("tesla-coil,Dual-Ray-Gun", TextWriter.Null, out cards));
+        Assert.Equal([CardId.TeslaCoil, CardId.DualRayGun], cards);
     }
 }
