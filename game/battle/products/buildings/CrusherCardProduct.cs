@@ -12,11 +12,10 @@ namespace Quillfen.Tesquo.Battle;
 /// push), rests, and rises turning half a turn; a round lasts the longer of the period and the hammer's moves.
 /// The period is fixed when a cycle starts; a cycle due while frozen starts at the thaw.
 /// </summary>
-public sealed class CrusherCardProduct : CardProduct<CrusherCardStatsData>, ITarget
+public sealed class CrusherCardProduct : BuildingCardProduct<CrusherCardStatsData>
 {
     [InjectOptional] private TesquoFeedbacks? tesquoFeedbacks = null;
 
-    public Entity? entity;
     public Transform? moveRoot;
     public float moveDownDuration = 0.25f;
     public float moveUpDuration = 0.6f;
@@ -32,8 +31,6 @@ public sealed class CrusherCardProduct : CardProduct<CrusherCardStatsData>, ITar
     private bool struckThisRound;
     private float cycleTimeScale = 1f;
     private float turnFrom;
-    private Routine? stunTimer;
-    private readonly WaitForSecondsRealtimeChangeable stunWait = new();
 
     public int Strikes { get; private set; }
 
@@ -42,26 +39,11 @@ public sealed class CrusherCardProduct : CardProduct<CrusherCardStatsData>, ITar
 
     public event Action? Struck;
 
-    public List<Vector2> TransformedSurfacePoints { get; set; } = [];
-    public List<Vector2> InitialSurfacePoints { get; set; } = [];
-    public UnitType UnitType => UnitType.Building;
-    public Entity? Entity => entity;
-    public IHittable? Hittable => entity;
-    CardId ITarget.CardId => Card?.CardId ?? CardId.Crusher;
-    public bool IsViable => !IsDestroyed;
-    public float ZRotation => CannonCardProduct.ZDegrees(Transform.Rotation);
-    public Vector2 CenterPosition => XY((modelRoot ?? Transform).Position);
-    public Vector2 TransformPosition => XY(Transform.Position);
-
-    private float SpeedCoef => effectController?.SpeedCoef ?? 1f;
-
     /// <summary>Seconds the hammer's moves take: drop, rest, rise.</summary>
     public float HammerLength => moveDownDuration + delayBeforeMovingUp + moveUpDuration;
 
     protected override void WireTemplate()
     {
-        entity ??= GameObject.GetComponent<Entity>();
-        cardEntity ??= entity;
         crusherAttack ??= GameObject.GetComponentInChildren<CrusherAttack>(true);
         base.WireTemplate();
     }
@@ -69,10 +51,7 @@ public sealed class CrusherCardProduct : CardProduct<CrusherCardStatsData>, ITar
     protected override void SetupInternal(Card card)
     {
         var stats = Stats;
-        var e = entity ?? throw new InvalidOperationException("The crusher has no entity");
-        e.colorGroup = card.ColorGroup;
-        e.SetMaxTo(stats.hitPoints);
-        e.SetDPS(stats.hitsPerSecond * stats.damage);
+        SetupEntity(card, stats.hitPoints, stats.hitsPerSecond * stats.damage);
     }
 
     public override void SetPlayedState(bool played)
@@ -81,13 +60,7 @@ public sealed class CrusherCardProduct : CardProduct<CrusherCardStatsData>, ITar
 
     protected override void PlayInternal()
     {
-        if (effectController != null) effectController.EffectStateChanged += OnEffectStateChanged;
-        CardProductLayers.SetReceiverLayer(ColorId, collidersOnChildrenAndSelf);
-        var e = entity!;
-        e.OnStunned += OnStunned;
-        e.OnDeath += OnDeath;
-        InitialSurfacePoints = BuildingSurface.BoxPoints(Card!, CenterPosition - TransformPosition);
-        targetsProvider?.AddTarget(this, ColorId);
+        PlayAsBuilding();
         Shoot();
         crusherAttack?.Setup(Card!, entity, Stats);
     }
@@ -177,25 +150,15 @@ public sealed class CrusherCardProduct : CardProduct<CrusherCardStatsData>, ITar
         Struck?.Invoke();
     }
 
-    private void OnEffectStateChanged()
+    protected override void OnEffectStateChanged()
     {
         cycleTimeScale = SpeedCoef;
         if (cycleWaitsForThaw && SpeedCoef > 0f) Shoot();
     }
 
-    private void OnStunned(float duration)
-    {
-        Stop();
-        StopRoutine(stunTimer);
-        stunTimer = StartRoutine(WakeAfter(duration));
-    }
+    protected override void WakeFromStun() => Shoot();
 
-    private IEnumerator WakeAfter(float duration)
-    {
-        yield return stunWait.Start(duration, Host);
-        stunTimer = null;
-        Shoot();
-    }
+    protected override void OnDying() => Stop();
 
     public override void Stop()
     {
@@ -204,20 +167,6 @@ public sealed class CrusherCardProduct : CardProduct<CrusherCardStatsData>, ITar
         ResetHammer();
     }
 
-    private void OnDeath(Hit hit)
-    {
-        var e = entity!;
-        e.OnStunned -= OnStunned;
-        e.OnDeath -= OnDeath;
-        if (effectController != null) effectController.EffectStateChanged -= OnEffectStateChanged;
-        StopRoutine(stunTimer);
-        Stop();
-        WasDestroyed();
-        Destroy(GameObject);
-        targetsProvider?.Remove(this, ColorId);
-    }
-
-    private static Vector2 XY(Vector3 v) => new(v.X, v.Y);
 }
 
 /// <summary>The crusher's strike: a circle attack on the ground around it, never on flyers.</summary>

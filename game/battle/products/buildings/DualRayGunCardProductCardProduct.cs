@@ -15,7 +15,7 @@ namespace Quillfen.Tesquo.Battle;
 /// not. With aiming buildings on, its turret follows the closest enemy. A stun keeps what was left of the wait,
 /// at most one period, and the next pair comes that long after the stun ends.
 /// </summary>
-public sealed class DualRayGunCardProductCardProduct : CardProduct<DualRayGunCardStatsData>, ITarget
+public sealed class DualRayGunCardProductCardProduct : BuildingCardProduct<DualRayGunCardStatsData>
 {
     [InjectOptional] private FieldViewProvider? fieldViewProvider = null;
     [InjectOptional] private TesquoFeedbacks? tesquoFeedbacks = null;
@@ -25,8 +25,6 @@ public sealed class DualRayGunCardProductCardProduct : CardProduct<DualRayGunCar
     public GameObject? shootPositionPreview;
     public Transform? bulletSpawnPoint1, bulletSpawnPoint2;
     public Transform? _shootRotationRoot;
-    public Entity? entity;
-    public GameObject? collider2d;
     public Template? blueBulletPrefab, redBulletPrefab, bulletPrefab;
     public float aimSpeed = 3f;
     public WaitForSecondsChangeable? waitBetweenShots;
@@ -34,33 +32,16 @@ public sealed class DualRayGunCardProductCardProduct : CardProduct<DualRayGunCar
 
     private Routine? fireLoop;
     private bool aiming;
-    private Routine? stunTimer;
-    private readonly WaitForSecondsRealtimeChangeable stunWait = new();
 
     public int PairsFired { get; private set; }
 
     public event Action<DualRayGunBullet>? Shot;
-
-    public List<Vector2> TransformedSurfacePoints { get; set; } = [];
-    public List<Vector2> InitialSurfacePoints { get; set; } = [];
-    public UnitType UnitType => UnitType.Building;
-    public Entity? Entity => entity;
-    public IHittable? Hittable => entity;
-    CardId ITarget.CardId => Card?.CardId ?? CardId.DualRayGun;
-    public bool IsViable => !IsDestroyed && entity is not { IsDead: true };
-    public float ZRotation => CannonCardProduct.ZDegrees((modelRoot ?? Transform).Rotation);
-    public Vector2 CenterPosition => XY((modelRoot ?? Transform).Position);
-    public Vector2 TransformPosition => XY(Transform.Position);
-
-    private float SpeedCoef => effectController?.SpeedCoef ?? 1f;
 
     /// <summary>Seconds between pairs at the current speed factor; endless while frozen.</summary>
     public float TimeBetweenShots => SpeedCoef == 0f ? float.PositiveInfinity : 1f / (Stats.hitsPerSecond * SpeedCoef);
 
     protected override void WireTemplate()
     {
-        entity ??= GameObject.GetComponent<Entity>();
-        cardEntity ??= entity;
         base.WireTemplate();
         blueBulletPrefab ??= Host.Templates().Get(DualRayGunBullet.TemplatePath);
         redBulletPrefab ??= blueBulletPrefab;
@@ -70,10 +51,7 @@ public sealed class DualRayGunCardProductCardProduct : CardProduct<DualRayGunCar
     {
         shootPositionPreview?.SetActive(true);
         var stats = Stats;
-        var e = entity ?? throw new InvalidOperationException("The dual ray gun has no entity");
-        e.colorGroup = card.ColorGroup;
-        e.SetMaxTo(stats.hitPoints);
-        e.SetDPS(stats.hitsPerSecond * stats.damage * 2f);
+        SetupEntity(card, stats.hitPoints, stats.hitsPerSecond * stats.damage * 2f);
         bulletPrefab = card.ColorGroup == CardColorConstants.BlueColor ? blueBulletPrefab : redBulletPrefab;
     }
 
@@ -83,13 +61,7 @@ public sealed class DualRayGunCardProductCardProduct : CardProduct<DualRayGunCar
     {
         shootPositionPreview?.SetActive(false);
         shootDelayBeforeStun = 0f;
-        if (effectController != null) effectController.EffectStateChanged += OnEffectStateChanged;
-        CardProductLayers.SetReceiverLayer(ColorId, collidersOnChildrenAndSelf);
-        var e = entity!;
-        e.OnStunned += OnStunned;
-        e.OnDeath += OnDeath;
-        InitialSurfacePoints = BuildingSurface.BoxPoints(Card!, CenterPosition - TransformPosition);
-        targetsProvider?.AddTarget(this, ColorId);
+        PlayAsBuilding();
         Activate();
     }
 
@@ -146,24 +118,17 @@ public sealed class DualRayGunCardProductCardProduct : CardProduct<DualRayGunCar
         }
     }
 
-    private void OnEffectStateChanged() => waitBetweenShots?.SetWaitTime(TimeBetweenShots);
+    protected override void OnEffectStateChanged() => waitBetweenShots?.SetWaitTime(TimeBetweenShots);
 
     /// <summary>Keeps the rest of the wait, at most one unslowed period, so a frozen gun still fires after the stun.</summary>
-    private void OnStunned(float duration)
+    protected override float StunSeconds(float duration)
     {
         var left = waitBetweenShots != null ? (float)(waitBetweenShots.FinishTime - Host.Time.Time) : 0f;
         shootDelayBeforeStun = Math.Clamp(float.IsFinite(left) ? left : float.MaxValue, 0f, 1f / Stats.hitsPerSecond);
-        Stop();
-        StopRoutine(stunTimer);
-        stunTimer = StartRoutine(WakeAfter(duration));
+        return duration;
     }
 
-    private IEnumerator WakeAfter(float duration)
-    {
-        yield return stunWait.Start(duration, Host);
-        stunTimer = null;
-        Activate();
-    }
+    protected override void WakeFromStun() => Activate();
 
     public override void Stop()
     {
@@ -172,17 +137,4 @@ public sealed class DualRayGunCardProductCardProduct : CardProduct<DualRayGunCar
         aiming = false;
     }
 
-    private void OnDeath(Hit hit)
-    {
-        var e = entity!;
-        e.OnStunned -= OnStunned;
-        e.OnDeath -= OnDeath;
-        if (effectController != null) effectController.EffectStateChanged -= OnEffectStateChanged;
-        StopRoutine(stunTimer);
-        WasDestroyed();
-        Destroy(GameObject);
-        targetsProvider?.Remove(this, ColorId);
-    }
-
-    private static Vector2 XY(Vector3 v) => new(v.X, v.Y);
 }

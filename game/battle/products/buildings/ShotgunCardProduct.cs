@@ -15,7 +15,7 @@ namespace Quillfen.Tesquo.Battle;
 /// gun body kicks back and slides home. Its first wait is 0.2 s short of the period until the first status change.
 /// A stun silences it for the stun plus one period of real time.
 /// </summary>
-public sealed class ShotgunCardProduct : CardProduct<ShotgunCardStatsData>, ITarget
+public sealed class ShotgunCardProduct : BuildingCardProduct<ShotgunCardStatsData>
 {
     /// <summary>How much shorter the waits are until the first status-effect change.</summary>
     public const float FirstWaitsShorterBy = 0.2f;
@@ -33,13 +33,9 @@ public sealed class ShotgunCardProduct : CardProduct<ShotgunCardStatsData>, ITar
     public GameObject? shootPositionPreview;
     public GameObject? originalConePreview;
     public GameObject? dynamicConePreview;
-    public Entity? entity;
-    public GameObject? collider2d;
     public WaitForSecondsChangeable? waitBetweenShots;
 
     private Routine? fireLoop;
-    private Routine? stunTimer;
-    private readonly WaitForSecondsRealtimeChangeable stunWait = new();
     private Vector3 bodyPosition;
     private float kickLeft = -1f;
     private float kickLength;
@@ -50,26 +46,12 @@ public sealed class ShotgunCardProduct : CardProduct<ShotgunCardStatsData>, ITar
 
     private readonly List<CartBullet> lastShot = new();
 
-    public List<Vector2> TransformedSurfacePoints { get; set; } = [];
-    public List<Vector2> InitialSurfacePoints { get; set; } = [];
-    public UnitType UnitType => UnitType.Building;
-    public Entity? Entity => entity;
-    public IHittable? Hittable => entity;
-    CardId ITarget.CardId => Card?.CardId ?? CardId.Shotgun;
-    public bool IsViable => !IsDestroyed && entity is not { IsDead: true };
-    public float ZRotation => CannonCardProduct.ZDegrees((modelRoot ?? Transform).Rotation);
-    public Vector2 CenterPosition => XY((modelRoot ?? Transform).Position);
-    public Vector2 TransformPosition => XY(Transform.Position);
-
-    private float SpeedCoef => effectController?.SpeedCoef ?? 1f;
 
     /// <summary>Seconds between shots at the current speed factor; endless while frozen.</summary>
     public float TimeBetweenShots => SpeedCoef == 0f ? float.PositiveInfinity : 1f / (Stats.hitsPerSecond * SpeedCoef);
 
     protected override void WireTemplate()
     {
-        entity ??= GameObject.GetComponent<Entity>();
-        cardEntity ??= entity;
         base.WireTemplate();
         cartBulletPrefab ??= Host.Templates().Get(CartBullet.TemplatePath);
     }
@@ -78,10 +60,7 @@ public sealed class ShotgunCardProduct : CardProduct<ShotgunCardStatsData>, ITar
     {
         shootPositionPreview?.SetActive(true);
         var stats = Stats;
-        var e = entity ?? throw new InvalidOperationException("The shotgun has no entity");
-        e.colorGroup = card.ColorGroup;
-        e.SetMaxTo(stats.hitPoints);
-        e.SetDPS(stats.hitsPerSecond * stats.damage);
+        SetupEntity(card, stats.hitPoints, stats.hitsPerSecond * stats.damage);
         var dynamic = CardConfigs.Stats.isUseNewCardUpgrades_Attackers;
         originalConePreview?.SetActive(!dynamic);
         dynamicConePreview?.SetActive(dynamic);
@@ -99,13 +78,7 @@ public sealed class ShotgunCardProduct : CardProduct<ShotgunCardStatsData>, ITar
         shootPositionPreview?.SetActive(false);
         originalConePreview?.SetActive(false);
         dynamicConePreview?.SetActive(false);
-        CardProductLayers.SetReceiverLayer(ColorId, collidersOnChildrenAndSelf);
-        if (effectController != null) effectController.EffectStateChanged += OnEffectStateChanged;
-        var e = entity!;
-        e.OnStunned += OnStunned;
-        e.OnDeath += OnDeath;
-        InitialSurfacePoints = BuildingSurface.BoxPoints(Card!, CenterPosition - TransformPosition);
-        targetsProvider?.AddTarget(this, ColorId);
+        PlayAsBuilding();
         waitBetweenShots = new WaitForSecondsChangeable(TimeBetweenShots - FirstWaitsShorterBy, Host);
         Activate();
     }
@@ -172,23 +145,14 @@ public sealed class ShotgunCardProduct : CardProduct<ShotgunCardStatsData>, ITar
         if (kickLeft <= 0f) kickLeft = -1f;
     }
 
-    private void OnEffectStateChanged() => waitBetweenShots?.SetWaitTime(TimeBetweenShots);
+    protected override void OnEffectStateChanged() => waitBetweenShots?.SetWaitTime(TimeBetweenShots);
+
+
 
     /// <summary>Silent for the stun plus one period (at most the unslowed one, so a frozen shotgun still wakes).</summary>
-    private void OnStunned(float duration)
-    {
-        Stop();
-        StopRoutine(stunTimer);
-        var period = MathF.Min(TimeBetweenShots, 1f / Stats.hitsPerSecond);
-        stunTimer = StartRoutine(WakeAfter(duration + period));
-    }
+    protected override float StunSeconds(float duration) => duration + MathF.Min(TimeBetweenShots, 1f / Stats.hitsPerSecond);
 
-    private IEnumerator WakeAfter(float seconds)
-    {
-        yield return stunWait.Start(seconds, Host);
-        stunTimer = null;
-        Activate();
-    }
+    protected override void WakeFromStun() => Activate();
 
     public override void Stop()
     {
@@ -198,17 +162,5 @@ public sealed class ShotgunCardProduct : CardProduct<ShotgunCardStatsData>, ITar
         if (gunBody != null && isPlay) gunBody.LocalPosition = bodyPosition;
     }
 
-    private void OnDeath(Hit hit)
-    {
-        var e = entity!;
-        e.OnStunned -= OnStunned;
-        e.OnDeath -= OnDeath;
-        if (effectController != null) effectController.EffectStateChanged -= OnEffectStateChanged;
-        StopRoutine(stunTimer);
-        WasDestroyed();
-        Destroy(GameObject);
-        targetsProvider?.Remove(this, ColorId);
-    }
 
-    private static Vector2 XY(Vector3 v) => new(v.X, v.Y);
 }

@@ -13,7 +13,7 @@ namespace Quillfen.Tesquo.Battle;
 /// degree of it, fires stunning bullets on a loop of shot, pause and gap. Losing every target stops the loop at
 /// once. After a stun it starts again a pause later, each round one gap longer.
 /// </summary>
-public sealed class StunGunCardProduct : CardProduct<StunGunCardStatsData>, ITarget, IAttackTargetTypeProvider
+public sealed class StunGunCardProduct : BuildingCardProduct<StunGunCardStatsData>, IAttackTargetTypeProvider
 {
     /// <summary>Within this many degrees of its target the turret may start firing.</summary>
     public const float AimedWithin = 1f;
@@ -27,8 +27,6 @@ public sealed class StunGunCardProduct : CardProduct<StunGunCardStatsData>, ITar
     [InjectOptional] private DiFactory? factory = null;
 
     public Transform? spawnPoint;
-    public Entity? entity;
-    public GameObject? collider2d;
     public Template? bulletPrefab;
     public Transform? shootingRotationRoot;
     public Transform? gunBody;
@@ -50,8 +48,6 @@ public sealed class StunGunCardProduct : CardProduct<StunGunCardStatsData>, ITar
     private bool shotThisRound;
     private float recoilLeft = -1f;
     private float recoilLength;
-    private Routine? stunTimer;
-    private readonly WaitForSecondsRealtimeChangeable stunWait = new();
 
     public int ShotsFired { get; private set; }
     public ITarget? CurrentTarget { get; private set; }
@@ -61,27 +57,13 @@ public sealed class StunGunCardProduct : CardProduct<StunGunCardStatsData>, ITar
 
     public event Action<StunGunBullet>? Shot;
 
-    public List<Vector2> TransformedSurfacePoints { get; set; } = [];
-    public List<Vector2> InitialSurfacePoints { get; set; } = [];
-    public UnitType UnitType => UnitType.Building;
-    public Entity? Entity => entity;
-    public IHittable? Hittable => entity;
-    CardId ITarget.CardId => Card?.CardId ?? CardId.StunGun;
-    public bool IsViable => !IsDestroyed && entity is not { IsDead: true };
-    public float ZRotation => CannonCardProduct.ZDegrees((modelRoot ?? Transform).Rotation);
-    public Vector2 CenterPosition => XY((modelRoot ?? Transform).Position);
-    public Vector2 TransformPosition => XY(Transform.Position);
     public IReadOnlyList<UnitType> TargetTypes => AttackTargetTypes.Any;
-
-    private float SpeedCoef => effectController?.SpeedCoef ?? 1f;
 
     /// <summary>The wait after the pause in each round; never below zero.</summary>
     public float Gap => MathF.Max(0f, 1f / Stats.hitsPerSecond - shootTweenDuration - delayBetweenShots);
 
     protected override void WireTemplate()
     {
-        entity ??= GameObject.GetComponent<Entity>();
-        cardEntity ??= entity;
         base.WireTemplate();
         bulletPrefab ??= Host.Templates().Get(StunGunBullet.TemplatePath);
     }
@@ -89,22 +71,14 @@ public sealed class StunGunCardProduct : CardProduct<StunGunCardStatsData>, ITar
     protected override void SetupInternal(Card card)
     {
         var stats = Stats;
-        var e = entity ?? throw new InvalidOperationException("The stun gun has no entity");
-        e.colorGroup = card.ColorGroup;
-        e.SetMaxTo(stats.hitPoints);
-        e.SetDPS(stats.hitsPerSecond * stats.damage);
+        SetupEntity(card, stats.hitPoints, stats.hitsPerSecond * stats.damage);
     }
 
     public override void SetPlayedState(bool played) => collider2d?.SetActive(played);
 
     protected override void PlayInternal()
     {
-        CardProductLayers.SetReceiverLayer(ColorId, collidersOnChildrenAndSelf);
-        var e = entity!;
-        e.OnStunned += OnStunned;
-        e.OnDeath += OnDeath;
-        InitialSurfacePoints = BuildingSurface.BoxPoints(Card!, CenterPosition - TransformPosition);
-        targetsProvider?.AddTarget(this, ColorId);
+        PlayAsBuilding();
         Activate(false);
     }
 
@@ -242,19 +216,7 @@ public sealed class StunGunCardProduct : CardProduct<StunGunCardStatsData>, ITar
         if (recoilLeft <= 0f) recoilLeft = -1f;
     }
 
-    private void OnStunned(float duration)
-    {
-        Stop();
-        StopRoutine(stunTimer);
-        stunTimer = StartRoutine(WakeAfter(duration));
-    }
-
-    private IEnumerator WakeAfter(float duration)
-    {
-        yield return stunWait.Start(duration, Host);
-        stunTimer = null;
-        Activate(true);
-    }
+    protected override void WakeFromStun() => Activate(true);
 
     public override void Stop()
     {
@@ -262,16 +224,4 @@ public sealed class StunGunCardProduct : CardProduct<StunGunCardStatsData>, ITar
         KillShootTween();
     }
 
-    private void OnDeath(Hit hit)
-    {
-        var e = entity!;
-        e.OnStunned -= OnStunned;
-        e.OnDeath -= OnDeath;
-        StopRoutine(stunTimer);
-        WasDestroyed();
-        Destroy(GameObject);
-        targetsProvider?.Remove(this, ColorId);
-    }
-
-    private static Vector2 XY(Vector3 v) => new(v.X, v.Y);
 }

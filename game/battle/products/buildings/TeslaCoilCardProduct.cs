@@ -14,7 +14,7 @@ namespace Quillfen.Tesquo.Battle;
 /// the closest enemy units in range first and then to the nearest enemy cubes. With nothing in range it switches
 /// off and watches until something enters; the watch goes on through a stun.
 /// </summary>
-public sealed class TeslaCoilCardProduct : CardProduct<TeslaCoilCardStatsData>, ITarget, IAttackTargetTypeProvider
+public sealed class TeslaCoilCardProduct : BuildingCardProduct<TeslaCoilCardStatsData>, IAttackTargetTypeProvider
 {
     public const string ActivateTrigger = "activate";
     public const string DeactivateTrigger = "deactivate";
@@ -28,8 +28,6 @@ public sealed class TeslaCoilCardProduct : CardProduct<TeslaCoilCardStatsData>, 
 
     public GameObject? aimCircle;
     public Transform? spawnPoint;
-    public Entity? entity;
-    public GameObject? collider2d;
     public Template? lightingProjectile;
     public Animator? animator;
     public float attackClipLength = 1f;
@@ -37,9 +35,7 @@ public sealed class TeslaCoilCardProduct : CardProduct<TeslaCoilCardStatsData>, 
     public bool isActive;
     public float cardRange;
 
-    private Routine? stunTimer;
     private Routine? watch;
-    private readonly WaitForSecondsRealtimeChangeable stunWait = new();
 
     /// <summary>Strikes since play, and bolts sent.</summary>
     public int Strikes { get; private set; }
@@ -47,26 +43,12 @@ public sealed class TeslaCoilCardProduct : CardProduct<TeslaCoilCardStatsData>, 
 
     public event Action<TeslaCoilProjectile>? Bolt;
 
-    public List<Vector2> TransformedSurfacePoints { get; set; } = [];
-    public List<Vector2> InitialSurfacePoints { get; set; } = [];
-    public UnitType UnitType => UnitType.Building;
-    public Entity? Entity => entity;
-    public IHittable? Hittable => entity;
-    CardId ITarget.CardId => Card?.CardId ?? CardId.TeslaCoil;
-    public bool IsViable => !IsDestroyed && entity is not { IsDead: true };
-    public float ZRotation => CannonCardProduct.ZDegrees((modelRoot ?? Transform).Rotation);
-    public Vector2 CenterPosition => XY((modelRoot ?? Transform).Position);
-    public Vector2 TransformPosition => XY(Transform.Position);
     public IReadOnlyList<UnitType> TargetTypes => AttackTargetTypes.OnlyUnits;
 
     public bool IsWatching => watch != null;
 
-    private float SpeedCoef => effectController?.SpeedCoef ?? 1f;
-
     protected override void WireTemplate()
     {
-        entity ??= GameObject.GetComponent<Entity>();
-        cardEntity ??= entity;
         animator ??= GameObject.GetComponent<Animator>();
         base.WireTemplate();
         lightingProjectile ??= Host.Templates().Get(TeslaCoilProjectile.TemplatePath);
@@ -79,10 +61,7 @@ public sealed class TeslaCoilCardProduct : CardProduct<TeslaCoilCardStatsData>, 
     {
         var stats = Stats;
         if (aimCircle != null) aimCircle.Transform.LocalScale = new Vector3(2f * RangeOf(card));
-        var e = entity ?? throw new InvalidOperationException("The tesla coil has no entity");
-        e.colorGroup = card.ColorGroup;
-        e.SetMaxTo(stats.hitPoints);
-        e.SetDPS(stats.hitsPerSecond * stats.damage);
+        SetupEntity(card, stats.hitPoints, stats.hitsPerSecond * stats.damage);
         var speed = CardConfigs.Stats.isUseNewCardUpgrades_Attackers && stats.hitsPerSecond > 0f ? attackClipLength / (1f / stats.hitsPerSecond) : 1f;
         animator?.SetFloat(attackSpeedParam, speed);
     }
@@ -95,13 +74,7 @@ public sealed class TeslaCoilCardProduct : CardProduct<TeslaCoilCardStatsData>, 
 
     protected override void PlayInternal()
     {
-        if (effectController != null) effectController.EffectStateChanged += OnEffectStateChanged;
-        CardProductLayers.SetReceiverLayer(ColorId, collidersOnChildrenAndSelf);
-        var e = entity!;
-        e.OnStunned += OnStunned;
-        e.OnDeath += OnDeath;
-        InitialSurfacePoints = BuildingSurface.BoxPoints(Card!, CenterPosition - TransformPosition);
-        targetsProvider?.AddTarget(this, ColorId);
+        PlayAsBuilding();
         Activate();
         cardRange = RangeOf(Card!);
     }
@@ -125,7 +98,7 @@ public sealed class TeslaCoilCardProduct : CardProduct<TeslaCoilCardStatsData>, 
         if (animator != null) animator.Speed = SpeedCoef;
     }
 
-    private void OnEffectStateChanged()
+    protected override void OnEffectStateChanged()
     {
         if (animator != null) animator.Speed = SpeedCoef;
     }
@@ -200,33 +173,8 @@ public sealed class TeslaCoilCardProduct : CardProduct<TeslaCoilCardStatsData>, 
         watch = null;
     }
 
-    private void OnStunned(float duration)
-    {
-        Stop();
-        StopRoutine(stunTimer);
-        stunTimer = StartRoutine(WakeAfter(duration));
-    }
-
-    private IEnumerator WakeAfter(float duration)
-    {
-        yield return stunWait.Start(duration, Host);
-        stunTimer = null;
-        Activate();
-    }
+    protected override void WakeFromStun() => Activate();
 
     public override void Stop() => DeActivate();
 
-    private void OnDeath(Hit hit)
-    {
-        var e = entity!;
-        e.OnStunned -= OnStunned;
-        e.OnDeath -= OnDeath;
-        if (effectController != null) effectController.EffectStateChanged -= OnEffectStateChanged;
-        StopRoutine(stunTimer);
-        WasDestroyed();
-        Destroy(GameObject);
-        targetsProvider?.Remove(this, ColorId);
-    }
-
-    private static Vector2 XY(Vector3 v) => new(v.X, v.Y);
 }

@@ -15,7 +15,7 @@ namespace Quillfen.Tesquo.Battle;
 /// pair of bullets from its two muzzles at the end of each round. It keeps the grid told of the cell it stands on.
 /// A stun silences it (and takes it off its cell) for that long in real time; a freeze pins its body for good.
 /// </summary>
-public sealed class CartCardProduct : CardProduct<CartCardStatsData>, ITarget
+public sealed class CartCardProduct : BuildingCardProduct<CartCardStatsData>
 {
     [InjectOptional] private FieldViewProvider? fieldViewProvider = null;
     [InjectOptional] private TesquoFeedbacks? tesquoFeedbacks = null;
@@ -24,8 +24,6 @@ public sealed class CartCardProduct : CardProduct<CartCardStatsData>, ITarget
 
     public Template? cartBulletPrefab;
     public Transform? bulletSpawnPoint1, bulletSpawnPoint2;
-    public Entity? entity;
-    public GameObject? collider2d;
     public float rotationTime = 0.3f;
     public float singleRotationAngle = 20f;
     public float initialForce = 10f;
@@ -39,8 +37,6 @@ public sealed class CartCardProduct : CardProduct<CartCardStatsData>, ITarget
     public float timeBetweenShots;
 
     private Routine? gridTracking;
-    private Routine? stunTimer;
-    private readonly WaitForSecondsRealtimeChangeable stunWait = new();
     private bool cycleRunning;
     private float cycleTime;
     private float cycleTimeScale = 1f;
@@ -62,24 +58,13 @@ public sealed class CartCardProduct : CardProduct<CartCardStatsData>, ITarget
 
     public event Action<CartBullet>? Shot;
 
-    public List<Vector2> TransformedSurfacePoints { get; set; } = [];
-    public List<Vector2> InitialSurfacePoints { get; set; } = [];
-    public UnitType UnitType => UnitType.Building;
-    public Entity? Entity => entity;
-    public IHittable? Hittable => entity;
-    CardId ITarget.CardId => Card?.CardId ?? CardId.Cart;
-    public bool IsViable => !IsDestroyed;
-    public float ZRotation => CannonCardProduct.ZDegrees(Transform.Rotation);
-    public Vector2 CenterPosition => XY((modelRoot ?? Transform).Position);
-    public Vector2 TransformPosition => XY(Transform.Position);
-    public bool NeedToUpdateSurfacePoints => true;
+    public override float ZRotation => CannonCardProduct.ZDegrees(Transform.Rotation);
 
-    private float SpeedCoef => effectController?.SpeedCoef ?? 1f;
+    /// <summary>It moves.</summary>
+    public override bool NeedToUpdateSurfacePoints => true;
 
     protected override void WireTemplate()
     {
-        entity ??= GameObject.GetComponent<Entity>();
-        cardEntity ??= entity;
         rb2d ??= GameObject.GetComponent<Rigidbody2D>();
         base.WireTemplate();
         cartBulletPrefab ??= Host.Templates().Get(CartBullet.TemplatePath);
@@ -88,11 +73,8 @@ public sealed class CartCardProduct : CardProduct<CartCardStatsData>, ITarget
     protected override void SetupInternal(Card card)
     {
         shootPositionPreview?.SetActive(true);
-        var e = entity ?? throw new InvalidOperationException("The cart has no entity");
-        e.colorGroup = card.ColorGroup;
         var stats = Stats;
-        e.SetMaxTo(stats.hitPoints);
-        e.SetDPS(stats.hitsPerSecond * stats.damage);
+        SetupEntity(card, stats.hitPoints, stats.hitsPerSecond * stats.damage);
         timeBetweenShots = 1f / stats.hitsPerSecond;
         if (CardConfigs.Stats.isUseNewCardUpgrades_Attackers) singleRotationAngle = stats.maxAngle;
     }
@@ -101,14 +83,9 @@ public sealed class CartCardProduct : CardProduct<CartCardStatsData>, ITarget
 
     protected override void PlayInternal()
     {
-        CardProductLayers.SetWithEachReceiverAndAttacker(ColorId, collidersOnChildrenAndSelf);
+        PlayAsBuilding();
         shootPositionPreview?.SetActive(false);
-        var e = entity!;
-        e.OnStunned += OnStunned;
-        e.OnDeath += OnDeath;
-        if (effectController != null) effectController.EffectStateChanged += OnEffectStateChanged;
         gridTracking = StartRoutine(UpdatePointOnGrid());
-        targetsProvider?.AddTarget(this, ColorId);
         Activate();
         _currentCellIndex = CurrentCell();
         if (soccerModeManager is { IsCurrentLevelInSoccerMode: true } && rb2d != null)
@@ -182,25 +159,18 @@ public sealed class CartCardProduct : CardProduct<CartCardStatsData>, ITarget
         Shot?.Invoke(bullet);
     }
 
-    private void OnEffectStateChanged()
+    protected override void SetPlayedLayers() => CardProductLayers.SetWithEachReceiverAndAttacker(ColorId, collidersOnChildrenAndSelf);
+
+    protected override void OnEffectStateChanged()
     {
         var coef = SpeedCoef;
         if (rb2d != null) rb2d.BodyType = coef == 0f ? RigidbodyType2D.Static : RigidbodyType2D.Dynamic;
         cycleTimeScale = coef;
     }
 
-    /// <summary>Silent for a stun's length of real time after the newest stun; then it fires and tracks its cell again.</summary>
-    private void OnStunned(float duration)
+    /// <summary>After the stun it fires again, tracks its cell again and stands on it.</summary>
+    protected override void WakeFromStun()
     {
-        Stop();
-        StopRoutine(stunTimer);
-        stunTimer = StartRoutine(WakeAfter(duration));
-    }
-
-    private IEnumerator WakeAfter(float duration)
-    {
-        yield return stunWait.Start(duration, Host);
-        stunTimer = null;
         Activate();
         _currentCellIndex = CurrentCell();
         Field?.AddUnitToCell(_currentCellIndex, this);
@@ -233,18 +203,6 @@ public sealed class CartCardProduct : CardProduct<CartCardStatsData>, ITarget
 
     private Vector2Int CurrentCell() => ProjectileBounds.CellOf(fieldViewProvider?.Instance, Transform.Position);
 
-    private void OnDeath(Hit hit)
-    {
-        var e = entity!;
-        e.OnStunned -= OnStunned;
-        e.OnDeath -= OnDeath;
-        if (effectController != null) effectController.EffectStateChanged -= OnEffectStateChanged;
-        StopRoutine(stunTimer);
-        WasDestroyed();
-        Destroy(GameObject);
-        targetsProvider?.Remove(this, ColorId);
-        Field?.RemoveUnitFromCell(_currentCellIndex, this);
-    }
+    protected override void OnDying() => Field?.RemoveUnitFromCell(_currentCellIndex, this);
 
-    private static Vector2 XY(Vector3 v) => new(v.X, v.Y);
 }
