@@ -8,6 +8,9 @@ namespace Quillfen.Tesquo.Battle;
 public sealed partial class ProductTemplates
 {
     public const string ShotgunPath = "Products/Shotgun";
+
+    /// <summary>The tesla and stun-gun bolts' speed with the speed-up switch on.</summary>
+    public const float SpedUpBoltSpeed = 120f;
     public const string TeslaCoilPath = "Products/TeslaCoil";
     public const string StunGunPath = "Products/StunGun";
     public const string DualRayGunPath = "Products/DualRayGun";
@@ -67,13 +70,7 @@ public sealed partial class ProductTemplates
     /// <summary>A kinematic bolt moved by hand towards its point.</summary>
     private static void BuildTeslaBolt(GameObject root)
     {
-        var rb = root.AddComponent<Rigidbody2D>();
-        rb.GravityScale = 0f;
-        rb.FreezeRotation = true;
-        rb.BodyType = RigidbodyType2D.Static;
-        var bolt = root.AddComponent<TeslaCoilProjectile>();
-        bolt.rigidbody2D = rb;
-        bolt.speed_SpeedUp = 120f;
+        BulletBody<TeslaCoilProjectile>(root, SpedUpBoltSpeed);
         ProductModels.BuildTeslaBolt(root);
     }
 
@@ -96,14 +93,7 @@ public sealed partial class ProductTemplates
 
     private static void BuildStunGunBullet(GameObject root)
     {
-        var rb = root.AddComponent<Rigidbody2D>();
-        rb.GravityScale = 0f;
-        rb.FreezeRotation = true;
-        rb.BodyType = RigidbodyType2D.Static;
-        var bullet = root.AddComponent<StunGunBullet>();
-        bullet.rigidbody2D = rb;
-        bullet.speed_SpeedUp = 120f;
-        bullet.shadow = Child(root, "Shadow", Vector3.Zero);
+        BulletBody<StunGunBullet>(root, SpedUpBoltSpeed);
         ProductModels.BuildStunGunBullet(root);
     }
 

@@ -78,14 +78,7 @@ public sealed class DualRayGunBullet : Behaviour, IHittable, IRewardProvider, IM
             LayerMaskConstants.BlueWithEachReceiverAndAttacker | LayerMaskConstants.RedWithEachReceiverAndAttacker |
             LayerMaskConstants.NeutralWithEachReceiverAndAttacker | LayerMaskConstants.AllReceivers | LayerMaskConstants.Walls |
             LayerMaskConstants.Water, true);
-        hit.Damage = damage;
-        hit.SoccerDamage = soccerBallDamage;
-        hit.ColorGroup = colorId;
-        hit.HitOwner = owner as Entity;
-        hit.PushForce = 0f;
-        hit.statusEffect = StatusEffect.None;
-        hit.statusEffectDuration = 0f;
-        hit.NeedCellAnimation = true;
+        CartBullet.FillHit(hit, colorId, damage, soccerBallDamage, owner);
         currentSpeed = CardConfigs.Stats.isUseSpeedUpGame ? speed_SpeedUp : speed;
     }
 

@@ -71,14 +71,7 @@ public class CartBullet : Behaviour, IHittable, IRewardProvider, IMultipliablePr
         GameObject.Layer = LayerMaskConstants.MaskToLayer(CardProductLayers.AttackerMask(colorId));
         contactFilter = LayerMaskConstants.MakeDefault2DContactFilter(
             CardProductLayers.GetAttackMask(colorId, true, false, true, true, false, false, true) | LayerMaskConstants.AllReceivers, true);
-        hit.Damage = damage;
-        hit.SoccerDamage = soccerBallDamage;
-        hit.ColorGroup = colorId;
-        hit.HitOwner = owner as Entity;
-        hit.PushForce = 0f;
-        hit.statusEffect = StatusEffect.None;
-        hit.statusEffectDuration = 0f;
-        hit.NeedCellAnimation = true;
+        FillHit(hit, colorId, damage, soccerBallDamage, owner);
         currentSpeed = CardConfigs.Stats.isUseSpeedUpGame ? speed_SpeedUp : speed;
         OnSetup();
     }
@@ -256,6 +249,19 @@ public class CartBullet : Behaviour, IHittable, IRewardProvider, IMultipliablePr
 
     protected virtual void AfterSuccessfulHit(Collider2D other)
     {
+    }
+
+    /// <summary>A projectile's plain hit: its damage, colour and shooter, no push and no status effect.</summary>
+    internal static void FillHit(Hit hit, int colorId, int damage, int soccerBallDamage, IHittable? owner)
+    {
+        hit.Damage = damage;
+        hit.SoccerDamage = soccerBallDamage;
+        hit.ColorGroup = colorId;
+        hit.HitOwner = owner as Entity;
+        hit.PushForce = 0f;
+        hit.statusEffect = StatusEffect.None;
+        hit.statusEffectDuration = 0f;
+        hit.NeedCellAnimation = true;
     }
 
     internal static Quaternion UpAlong(Vector2 d) => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(-d.X, d.Y));

@@ -25,13 +25,7 @@ public sealed partial class ProductTemplates
 
     private static void BuildCartBullet(GameObject root)
     {
-        var rb = root.AddComponent<Rigidbody2D>();
-        rb.GravityScale = 0f;
-        rb.FreezeRotation = true;
-        rb.BodyType = RigidbodyType2D.Static;
-        var bullet = root.AddComponent<CartBullet>();
-        bullet.rigidbody2D = rb;
-        bullet.shadow = Child(root, "Shadow", Vector3.Zero);
+        BulletBody<CartBullet>(root);
         ProductModels.BuildCartBullet(root);
     }
 
@@ -109,6 +103,20 @@ public sealed partial class ProductTemplates
         roller.spin.axis = Vector3.UnitX;
         ProductModels.BuildRoller(root, drum.Transform, roller.arrow.Transform);
         ProductViews.AddHealthAndDamage(root, new Vector3(0f, 0.1f, -1.4f), 1.4f);
+    }
+
+    /// <summary>A bullet of the cart family on a still body that its flight sets moving, with its shadow.</summary>
+    private static T BulletBody<T>(GameObject root, float speedUp = 12f) where T : CartBullet, new()
+    {
+        var rb = root.AddComponent<Rigidbody2D>();
+        rb.GravityScale = 0f;
+        rb.FreezeRotation = true;
+        rb.BodyType = RigidbodyType2D.Static;
+        var bullet = root.AddComponent<T>();
+        bullet.rigidbody2D = rb;
+        bullet.speed_SpeedUp = speedUp;
+        bullet.shadow = Child(root, "Shadow", Vector3.Zero);
+        return bullet;
     }
 
     private static Rigidbody2D RollingBody(GameObject root, float mass)

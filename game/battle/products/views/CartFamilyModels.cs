@@ -115,21 +115,14 @@ public sealed class DualRayGunColorStyle : CardProductColorStyle
 {
 }
 
-/// <summary>A ray in its shooter's colour, applied when it is set up for a shot.</summary>
-public sealed class DualRayColorStyle : CardProductColorStyle
+/// <summary>A ray in its shooter's colour.</summary>
+public sealed class DualRayColorStyle : ProjectileColorStyle
 {
     private DualRayGunBullet? ray;
-    private int shownFor = int.MinValue;
 
     protected override void Awake() => ray = GetComponent<DualRayGunBullet>();
 
-    protected override void LateUpdate()
-    {
-        var colour = ray?.ColorId ?? CardColorConstants.GrayColor;
-        if (colour == shownFor) return;
-        shownFor = colour;
-        Apply(colour);
-    }
+    protected override int CurrentColorId => ray?.ColorId ?? CardColorConstants.GrayColor;
 }
 
 /// <summary>The crusher's colour style; it has nothing of its own.</summary>

@@ -74,19 +74,29 @@ public sealed class RollerColorStyle : CardProductColorStyle
 {
 }
 
-/// <summary>A cart-family bullet in its shooter's colour, applied when it is set up for a shot.</summary>
-public sealed class CartBulletColorStyle : CardProductColorStyle
+/// <summary>A pooled projectile in its shooter's colour, applied when it is set up for a shot.</summary>
+public abstract class ProjectileColorStyle : CardProductColorStyle
 {
-    private CartBullet? bullet;
     private int shownFor = int.MinValue;
 
-    protected override void Awake() => bullet = GetComponent<CartBullet>();
+    /// <summary>The colour the projectile was last set up with.</summary>
+    protected abstract int CurrentColorId { get; }
 
     protected override void LateUpdate()
     {
-        var colour = bullet?.ColorId ?? CardColorConstants.GrayColor;
+        var colour = CurrentColorId;
         if (colour == shownFor) return;
         shownFor = colour;
         Apply(colour);
     }
+}
+
+/// <summary>A cart-family bullet in its shooter's colour.</summary>
+public sealed class CartBulletColorStyle : ProjectileColorStyle
+{
+    private CartBullet? bullet;
+
+    protected override void Awake() => bullet = GetComponent<CartBullet>();
+
+    protected override int CurrentColorId => bullet?.ColorId ?? CardColorConstants.GrayColor;
 }
