@@ -108,14 +108,17 @@ public sealed class DualRayGunCardProductCardProduct : BuildingCardProduct<DualR
         PairsFired++;
         if (bulletPrefab == null) return;
         var stats = Stats;
-        foreach (var muzzle in new[] { bulletSpawnPoint1 ?? Transform, bulletSpawnPoint2 ?? Transform })
-        {
-            var ray = ProductPools.Of(Host).Take<DualRayGunBullet>(bulletPrefab, factory, fieldViewProvider?.Instance?.Transform, muzzle.Position);
-            ray.Setup(ColorId, stats.damage, stats.soccerBallDamage, entity, bulletPrefab);
-            var up = Vector3.Transform(Vector3.UnitY, muzzle.Rotation);
-            ray.Fly(new Vector2(up.X, up.Y));
-            Shot?.Invoke(ray);
-        }
+        FireRay(bulletPrefab, bulletSpawnPoint1 ?? Transform, stats);
+        FireRay(bulletPrefab, bulletSpawnPoint2 ?? Transform, stats);
+    }
+
+    private void FireRay(Template template, Transform muzzle, DualRayGunCardStatsData stats)
+    {
+        var ray = ProductPools.Of(Host).Take<DualRayGunBullet>(template, factory, fieldViewProvider?.Instance?.Transform, muzzle.Position);
+        ray.Setup(ColorId, stats.damage, stats.soccerBallDamage, entity, template);
+        var up = Vector3.Transform(Vector3.UnitY, muzzle.Rotation);
+        ray.Fly(new Vector2(up.X, up.Y));
+        Shot?.Invoke(ray);
     }
 
     protected override void OnEffectStateChanged() => waitBetweenShots?.SetWaitTime(TimeBetweenShots);
