@@ -207,9 +207,14 @@ public sealed class BattleSim : IDisposable
 
         Emit(Begin());
         var reportEvery = Math.Max(1, (int)MathF.Round(options.ReportEverySeconds / options.FrameSeconds));
+        // Decks with cart-family cards also get a line a second of their shots, stuns, deaths and cart cells.
+        var log = options.Blue.Concat(options.Red).Any(CartFamilyLog.Cards.Contains) ? new CartFamilyLog(Host) : null;
+        var secondEvery = Math.Max(1, (int)MathF.Round(1f / options.FrameSeconds));
         while (IsRunning)
         {
             Frame();
+            log?.Watch();
+            if (log != null && Frames % secondEvery == 0) Emit(log.Line(Frames * options.FrameSeconds));
             if (Frames % reportEvery == 0) Emit(Report(Frames * options.FrameSeconds));
         }
         if (Frames % reportEvery != 0) Emit(Report(Frames * options.FrameSeconds));
