@@ -98,7 +98,7 @@ public sealed class BattleSimVerb(CommandGroup group, EngineHostOptions? hostOpt
         return 0;
     }
 
-    /// <summary>Card ids by name, case and dashes ignored ("x-bow"); "knight" is the knight with shield.</summary>
+    /// <summary>Card ids by name, case and dashes ignored ("x-bow", "tesla-coil"); "knight" is the knight with shield.</summary>
     public static bool TryParseCards(string text, TextWriter error, out List<CardId> cards)
     {
         cards = new List<CardId>();

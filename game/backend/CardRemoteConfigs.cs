@@ -14,6 +14,7 @@ public sealed class CardStatsRemoteConfig : RemoteConfig<CardStatsRemoteConfig>
     public bool isUseNewCardUpgrades_Finishers;
     public bool isUseNewCardUpgrades_Attackers;
     public bool isUseSpeedUpGame;
+    public bool isUseNewHpDamageStats = true;
     public List<float> rangeClassificationValues = [0f, 2.5f, 3.5f, 5f, 5f, 8f, 10f, 13f, 999f];
 
     /// <summary>The attack distance of a range class; 0 when the class lies outside the table.</summary>
@@ -68,6 +69,7 @@ public sealed class NewUnitsRemoteConfig : RemoteConfig<NewUnitsRemoteConfig>
     public bool isUseNewXBowModel = true;
     public bool isUseNewYetiModel = true;
     public bool isUseNewPyroMechModel;
+    public bool isUseNewRollerModel;
     public bool isUseColoredIcons = true;
     public bool isUseAlternativeGun = true;
 

@@ -83,9 +83,26 @@ public class BattleCommandTests
     }
 
     [Fact]
+    public void Decks_with_the_cart_family_get_a_line_a_second_and_others_do_not()
+    {
+        using (var family = new BattleSim(new BattleSimOptions { Seed = 2, Seconds = 12f, Blue = [CardId.Cart, CardId.KnightWithShield], Red = [CardId.TeslaCoil] }))
+        {
+            var lines = family.Run();
+            var seconds = lines.Where(l => l.Contains("shots blue")).ToList();
+            Assert.Equal(12, seconds.Count);
+            Assert.Contains(seconds, l => l.Contains("carts b("));
+            Assert.Contains(seconds, l => !l.Contains("shots blue 0 red 0"));
+        }
+        using var plain = new BattleSim(new BattleSimOptions { Seed = 2, Seconds = 12f });
+        Assert.DoesNotContain(plain.Run(), l => l.Contains("shots blue"));
+    }
+
+    [Fact]
     public void Card_names_ignore_case_and_know_the_knight()
     {
         Assert.True(BattleSimVerb.TryParseCards("CANNON, knight", TextWriter.Null, out var cards));
         Assert.Equal([CardId.Cannon, CardId.KnightWithShield], cards);
+        Assert.True(BattleSimVerb.TryParseCards("tesla-coil,Dual-Ray-Gun", TextWriter.Null, out cards));
+        Assert.Equal([CardId.TeslaCoil, CardId.DualRayGun], cards);
     }
 }

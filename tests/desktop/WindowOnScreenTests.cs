@@ -178,11 +178,15 @@ public sealed class WindowOnScreenTests : IClassFixture<XScreen>
         var before = screen.CaptureRoot(folder.Path);
         Drag(window, (172, 840), (190, 600));
         Assert.True(program.WaitFor(() => program.Count("by blue at (") >= 1), program.Text);
-        Thread.Sleep(1000);
-        var after = screen.CaptureRoot(folder.Path);
-        // The product stands where the preview was, above the finger.
+        // The product stands where the preview was, above the finger; a loaded machine may draw it some frames late.
         var drop = (X: window.X + 130, Y: window.Y + 370);
-        var changed = 1 - FractionAlike(before.Crop(drop.X, drop.Y, 140, 160), after.Crop(drop.X, drop.Y, 140, 160), 30);
+        var changed = 0.0;
+        program.WaitFor(() =>
+        {
+            var after = screen.CaptureRoot(folder.Path);
+            changed = 1 - FractionAlike(before.Crop(drop.X, drop.Y, 140, 160), after.Crop(drop.X, drop.Y, 140, 160), 30);
+            return changed > 0.01;
+        }, TimeSpan.FromSeconds(8));
         output.WriteLine($"{changed:P1} of the region around the drop point changed");
         Assert.True(changed > 0.01, "Nothing new is drawn where the card was played");
 

@@ -8,7 +8,7 @@ namespace Quillfen.Tesquo.Battle;
 /// The product templates built in code, by the resource paths the catalogue's cards name, registered once per
 /// host when the card battle's services start. A path already registered (a test's own template) is kept.
 /// </summary>
-public sealed class ProductTemplates
+public sealed partial class ProductTemplates
 {
     public const string CannonPath = "Products/Cannon";
     public const string KnightWithShieldPath = "Products/KnightWithShield";
@@ -32,6 +32,7 @@ public sealed class ProductTemplates
         if (templates.Get(CannonPath) == null) templates.Register(CannonPath, BuildCannon);
         if (templates.Get(KnightWithShieldPath) == null) templates.Register(KnightWithShieldPath, BuildKnight);
         ShooterTemplates.Register(host);
+        RegisterRolling(templates);
     }
 
     internal static void BuildCannonBullet(GameObject root)

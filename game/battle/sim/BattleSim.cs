@@ -133,6 +133,14 @@ public sealed class BattleSim : IDisposable
         [CardId.Wall] = () => new Card<WallCardStatsData>(),
         [CardId.Glorbit] = () => new Card<GlorbitCardStatsData>(),
         [CardId.Spinfire] = () => new Card<SpinfireCardStatsData>(),
+        [CardId.Cart] = () => new Card<CartCardStatsData>(),
+        [CardId.Saw] = () => new Card<SawCardStatsData>(),
+        [CardId.Roller] = () => new Card<RollerCardStatsData>(),
+        [CardId.Shotgun] = () => new Card<ShotgunCardStatsData>(),
+        [CardId.TeslaCoil] = () => new Card<TeslaCoilCardStatsData>(),
+        [CardId.StunGun] = () => new Card<StunGunCardStatsData>(),
+        [CardId.DualRayGun] = () => new Card<DualRayGunCardStatsData>(),
+        [CardId.Crusher] = () => new Card<CrusherCardStatsData>(),
     };
 
     private readonly BattleSimOptions options;
@@ -181,6 +189,10 @@ public sealed class BattleSim : IDisposable
         Container.Resolve<FieldViewProvider>().Registry(view);
         FieldView = view;
         Cubes = FieldCubes.Build(Host, Field, view.Transform, view.CellSize);
+        // A bare view draws nothing: its cube registry is the physical cubes, so cube queries find them.
+        if (options.FieldView == null)
+            foreach (var cube in Cubes)
+                if (cube != null) view.CellViews[cube.Cell] = cube;
 
         Blue = Side(CardColorConstants.BlueColor, options.Blue);
         Red = Side(CardColorConstants.RedColor, options.Red);
@@ -209,10 +221,14 @@ public sealed class BattleSim : IDisposable
         var reportEvery = Math.Max(1, (int)MathF.Round(options.ReportEverySeconds / options.FrameSeconds));
         var tallyEvery = Math.Max(1, (int)MathF.Round(1f / options.FrameSeconds));
         var tally = new ShooterTally(Container.Resolve<TargetsProvider>());
+        // Decks with cart-family cards also get a line a second of their shots, stuns, deaths and cart cells.
+        var log = options.Blue.Concat(options.Red).Any(CartFamilyLog.Cards.Contains) ? new CartFamilyLog(Host) : null;
         while (IsRunning)
         {
             Frame();
+            log?.Watch();
             if (Frames % tallyEvery == 0 && tally.Line(Frames * options.FrameSeconds) is { } shooters) Emit(shooters);
+            if (log != null && Frames % tallyEvery == 0) Emit(log.Line(Frames * options.FrameSeconds));
             if (Frames % reportEvery == 0) Emit(Report(Frames * options.FrameSeconds));
         }
         if (Frames % reportEvery != 0) Emit(Report(Frames * options.FrameSeconds));

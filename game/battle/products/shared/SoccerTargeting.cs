@@ -17,6 +17,10 @@ public static class SoccerTargeting
         return colorId == CardColorConstants.BlueColor ? !(y < position.Y) : !(y > position.Y);
     }
 
+    /// <summary>The same rule for a building that knows only its own height on the field.</summary>
+    public static bool CanTargetNeutral(SoccerModeManager? soccer, CardData? cardData, TargetsProvider? targets, int colorId, float ownY) =>
+        CanTargetNeutral(soccer, cardData, colorId, new Vector2(0f, ownY), targets);
+
     private static ITarget? Ball(TargetsProvider? targets)
     {
         if (targets == null) return null;

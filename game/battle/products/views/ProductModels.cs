@@ -25,7 +25,7 @@ public static class ProductMaterials
 /// The drawn models of the products, made of primitives on the product templates. The field plane is z = 0 and
 /// the camera looks from −z, so a model stands towards −z. Every renderer is listed on the product's colour style.
 /// </summary>
-public static class ProductModels
+public static partial class ProductModels
 {
     /// <summary>A squat base and dome, a barrel (on the sweeping barrel node) that recoils on each shot.</summary>
     public static void BuildCannon(GameObject root, Transform model, Transform barrel)
