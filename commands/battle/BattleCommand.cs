@@ -132,9 +132,9 @@ public sealed class BattleSimVerb(CommandGroup group, EngineHostOptions? hostOpt
         {
             var id = part.Equals("knight", StringComparison.OrdinalIgnoreCase) ? CardId.KnightWithShield
                 : Enum.TryParse<CardId>(part.Replace("-", ""), true, out var parsed) && Enum.IsDefined(parsed) ? parsed : (CardId?)null;
-            if (id is not { } known || !BattleSim.SupportedCards.ContainsKey(known))
+            if (id is not { } known || !BattleSim.SupportedCards.ContainsKey(known) && !SpellCasts.Cards.ContainsKey(known))
             {
-                error.WriteLine($"Unknown card '{part}'; the sim plays {string.Join(", ", BattleSim.SupportedCards.Keys)}");
+                error.WriteLine($"Unknown card '{part}'; the sim plays {string.Join(", ", BattleSim.SupportedCards.Keys.Concat(SpellCasts.Cards.Keys))}");
                 return false;
             }
             cards.Add(known);

@@ -320,7 +320,7 @@ public sealed class BattleSim : IDisposable
     public Card MakeCard(CardId id)
     {
         if (!SupportedCards.TryGetValue(id, out var make) && !SpellCasts.Cards.TryGetValue(id, out make)) throw new ArgumentException($"{id} has no product on the field yet");
-        var data = catalogue.GetPlayerCardData(id) ?? throw new ArgumentException($"{id} is not in the catalogue");
+        var data = catalogue.GetPlayerCardData(id) ?? catalogue.GetHeroCardData(id) ?? throw new ArgumentException($"{id} is not in the catalogue");
         var card = make();
         card.CardId = id;
         card.CardData = data;

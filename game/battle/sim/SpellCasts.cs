@@ -10,7 +10,7 @@ public readonly record struct SpellCast(CardId Card, float Second);
 
 /// <summary>
 /// Casts the blue side's scripted spells at their seconds, aimed at the most advanced red target (the rockets and
-/// the tornado from the blue half in its column), and tallies what each did: the entities its hits reached and
+/// the tornado from the blue half in its column; heal, rage and shield at the most advanced blue one), and tallies what each did: the entities its hits reached and
 /// killed, the cubes it turned, the die's face and the boom's outcome.
 /// </summary>
 public sealed class SpellCasts : ICellConversionRecorder
@@ -142,15 +142,18 @@ public sealed class SpellCasts : ICellConversionRecorder
     {
         var field = sim.Field;
         var view = sim.FieldView;
-        var targets = sim.Container.Resolve<TargetsProvider>().RedTargets;
+        var own = id is CardId.HealingAbility or CardId.RageAbility or CardId.Shield;
+        var targets = own ? sim.Container.Resolve<TargetsProvider>().BlueTargets : sim.Container.Resolve<TargetsProvider>().RedTargets;
         var cell = new Vector2Int(field.widthX / 2, field.heightY / 4);
         var best = float.MaxValue;
         foreach (var t in targets)
         {
             if (!t.IsViable) continue;
             var p = t.CenterPosition;
-            if (p.Y >= best && best != float.MaxValue) continue;
-            best = p.Y;
+            // The red target deepest in the blue half, or the blue one furthest forward.
+            var depth = own ? -p.Y : p.Y;
+            if (depth >= best) continue;
+            best = depth;
             cell = ProjectileBounds.CellOf(view, new Vector3(p, 0f));
         }
         cell = new Vector2Int(Math.Clamp(cell.X, 0, field.widthX - 1), Math.Clamp(cell.Y, 0, field.heightY - 1));

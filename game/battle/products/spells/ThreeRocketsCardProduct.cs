@@ -132,7 +132,7 @@ public sealed class RocketBullet : Behaviour
         rocketBulletCircleAttack?.Setup((int)newCardId, colorId, damage, soccerBallDamage, 0f, null, true, -1f);
         attackParticle = blue ? blueAttackParticle : redAttackParticle;
         Destroy(blue ? redAttackParticle : blueAttackParticle);
-        attackParticle?.SetActive(true);
+        // The blast is drawn as a flash, so it stays hidden until the rocket explodes.
         if (CardConfigs.Stats.isUseSpeedUpGame) speed = speed_SpeedUp;
     }
 

@@ -31,7 +31,8 @@ public static class SpellModels
     {
         var go = new GameObject(parent.GameObject.Host, name);
         go.Transform.SetParent(parent, false);
-        go.Transform.LocalPosition = new Vector3(0, 0, -0.03f);
+        // Just over the cubes' tops (half a unit high).
+        go.Transform.LocalPosition = new Vector3(0, 0, -0.56f);
         var ring = new GameObject(parent.GameObject.Host, "RingMesh");
         ring.Transform.SetParent(go.Transform, false);
         ring.AddComponent<MeshFilter>().Mesh = RingMesh(thickness);
@@ -71,7 +72,7 @@ public static class SpellModels
         var disc = Primitives.Create(parent.GameObject.Host, PrimitiveType.Cylinder, "Disc");
         disc.Transform.SetParent(go.Transform, false);
         disc.Transform.LocalRotation = Upright;
-        disc.Transform.LocalPosition = new Vector3(0, 0, -0.05f);
+        disc.Transform.LocalPosition = new Vector3(0, 0, -0.6f);
         disc.Transform.LocalScale = new Vector3(diameter, 0.04f, diameter);
         disc.GetComponent<MeshRenderer>()!.Material!.Color = color.WithAlpha(0.7f);
         var flash = go.AddComponent<SpellFlash>();
@@ -160,8 +161,8 @@ public static class SpellModels
             Part(style, layer, "Swirl", PrimitiveType.Cylinder, Vector3.Zero, new Vector3(d, 0.22f, d * 0.85f),
                 i % 2 == 0 ? ProductMaterials.Body : ProductMaterials.Light, Upright);
         }
-        Part(style, arrow, "Shaft", PrimitiveType.Cube, new Vector3(0, 1.6f, -0.1f), new Vector3(0.18f, 1.6f, 0.05f), ProductMaterials.Light);
-        Part(style, arrow, "Head", PrimitiveType.Cube, new Vector3(0, 2.45f, -0.1f), new Vector3(0.5f, 0.5f, 0.05f), ProductMaterials.Light,
+        Part(style, arrow, "Shaft", PrimitiveType.Cube, new Vector3(0, 1.6f, -0.7f), new Vector3(0.18f, 1.6f, 0.05f), ProductMaterials.Light);
+        Part(style, arrow, "Head", PrimitiveType.Cube, new Vector3(0, 2.45f, -0.7f), new Vector3(0.5f, 0.5f, 0.05f), ProductMaterials.Light,
             EulerMath.FromEuler(0, 0, 45f));
         var spinner = spin.GameObject.AddComponent<SpinView>();
         spinner.axis = Vector3.UnitZ;
@@ -353,7 +354,9 @@ public sealed class SpellFlash : Behaviour
 
     private void Apply(float t)
     {
-        Transform.LocalScale = fullScale * (startScale + (1f - startScale) * MathF.Sqrt(t));
+        var k = startScale + (1f - startScale) * MathF.Sqrt(t);
+        // Grows in the field's plane only, so it stays over the cubes.
+        Transform.LocalScale = new Vector3(fullScale.X * k, fullScale.Y * k, fullScale.Z);
         foreach (var (r, c) in parts) r.Material!.Color = c.WithAlpha(c.A * (1f - t));
     }
 }
