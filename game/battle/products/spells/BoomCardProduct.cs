@@ -119,7 +119,7 @@ public sealed class BoomCardProduct : CardProduct<BoomCardStatsData>, ITarget
         {
             lastSfxTime = MathF.Ceiling(explosionCounter);
             PlaySound(countDownSound);
-            gameFeedbacks?.Haptic(Ombrell.Feedbacks.EmphasisVibrationType.Medium);
+            if (gameFeedbacks is { IsInitialized: true } haptics) haptics.Haptic(Ombrell.Feedbacks.EmphasisVibrationType.Medium);
         }
         if (explosionCounter <= 0f && !isExploded)
         {

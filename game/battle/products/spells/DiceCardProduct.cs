@@ -127,7 +127,7 @@ public sealed class DiceCardProduct : CardProduct<DiceCardStatsData>
         if (gameFeedbacks is { IsInitialized: true } feedbacks) feedbacks.PlaySound(sound);
         SpellFeedbacks.Shake(cameras, CameraShakeType.Light);
         if (explosionParticle != null) explosionParticle.Transform.LocalScale = new Vector3(scaleByFace[Math.Clamp(face - 1, 0, scaleByFace.Count - 1)]);
-        tesquoFeedbacks?.PlayMeteorLand();
+        if (tesquoFeedbacks is { IsInitialized: true } haptics) haptics.PlayMeteorLand();
         var stats = Stats;
         var found = 0;
         if (circleAttack != null)

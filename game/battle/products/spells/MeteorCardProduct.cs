@@ -146,7 +146,7 @@ public sealed class MeteorCardProduct : CardProduct<MeteorCardStatsData>
             particle.GetComponent<SpellFlash>()?.Play();
             Destroy(particle, 5f);
         }
-        tesquoFeedbacks?.PlayMeteorLand();
+        if (tesquoFeedbacks is { IsInitialized: true } haptics) haptics.PlayMeteorLand();
         SpellFeedbacks.Shake(cameras, CameraShakeType.Light);
         var found = circleAttack?.Attack() ?? 0;
         Exploded?.Invoke(found);

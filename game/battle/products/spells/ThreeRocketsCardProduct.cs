@@ -219,7 +219,7 @@ public sealed class RocketBullet : Behaviour
             attack.SetRadius(_explosionRadius);
             found = attack.Attack();
         }
-        tesquoFeedbacks?.PlayRocketsHit();
+        if (tesquoFeedbacks is { IsInitialized: true } haptics) haptics.PlayRocketsHit();
         WasUsed = true;
         StopAllRoutines();
         Exploded?.Invoke(this, found);
