@@ -42,6 +42,9 @@ public sealed class BoomCardProduct : CardProduct<BoomCardStatsData>, ITarget
     /// <summary>The records of outcomes when no card collection is bound (a headless match), per colour group.</summary>
     public List<string>? OutcomeRecords { get; set; }
 
+    /// <summary>Where the outcomes go: the card collection's record, else <see cref="OutcomeRecords"/>.</summary>
+    public List<string>? Records => cardsController?.boomSpecialParamaters ?? OutcomeRecords;
+
     /// <summary>Every sound key the boom plays, in order.</summary>
     public event Action<string>? Sounded;
 
@@ -172,7 +175,7 @@ public sealed class BoomCardProduct : CardProduct<BoomCardStatsData>, ITarget
 
     private void Record(string outcome)
     {
-        var records = cardsController?.boomSpecialParamaters ?? OutcomeRecords;
+        var records = Records;
         if (records != null && ColorId >= 0 && ColorId < records.Count) records[ColorId] += outcome;
     }
 

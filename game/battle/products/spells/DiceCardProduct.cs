@@ -46,6 +46,9 @@ public sealed class DiceCardProduct : CardProduct<DiceCardStatsData>
     /// <summary>The records of faces when no card collection is bound (a headless match), per colour group.</summary>
     public List<string>? FaceRecords { get; set; }
 
+    /// <summary>Where the faces go: the card collection's record, else <see cref="FaceRecords"/>.</summary>
+    public List<string>? Records => cardsController?.diceSpecialParamaters ?? FaceRecords;
+
     /// <summary>The die landed: its face and how many colliders the blast found.</summary>
     public event Action<int, int>? Landed;
 
@@ -116,7 +119,7 @@ public sealed class DiceCardProduct : CardProduct<DiceCardStatsData>
         if (landed || IsDestroyed) return;
         landed = true;
         Host.Log.Info("Dice landed on face: " + face);
-        var records = cardsController?.diceSpecialParamaters ?? FaceRecords;
+        var records = Records;
         if (records != null && ColorId >= 0 && ColorId < records.Count) records[ColorId] += face + ",";
         Explode(face);
     }

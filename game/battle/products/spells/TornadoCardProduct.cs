@@ -59,8 +59,8 @@ public sealed class TornadoCardProduct : CardProduct<TornadoCardStatsData>
     {
         if (Field is { Cells.Count: > 0 } field)
         {
-            tornadoMaxY = RowWorldY(field.Cells[0].position.Y);
-            tornadoMinY = RowWorldY(field.Cells[^1].position.Y);
+            tornadoMaxY = RowWorldY(field.Cells[0].index.Y);
+            tornadoMinY = RowWorldY(field.Cells[^1].index.Y);
         }
         arrow?.SetActive(false);
         var up = Vector3.Transform(Vector3.UnitY, (placementRotationRoot ?? Transform).Rotation);
