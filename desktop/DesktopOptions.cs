@@ -84,7 +84,7 @@ internal sealed class DesktopOptions
                     break;
                 case "--deck":
                     var deckError = new StringWriter();
-                    if (!Quillfen.Tesquo.Battle.BattleSimVerb.TryParseCards(Value(), deckError, out var deck))
+                    if (!Quillfen.Tesquo.Battle.BattleSimVerb.TryParseCards(Value(), deckError, out var deck, true))
                         throw new UsageException(deckError.ToString().Trim());
                     o.Deck = deck;
                     break;

@@ -124,17 +124,21 @@ public sealed class BattleSimVerb(CommandGroup group, EngineHostOptions? hostOpt
         return false;
     }
 
-    /// <summary>Card ids by name, case and dashes ignored ("x-bow", "tesla-coil"); "knight" is the knight with shield.</summary>
-    public static bool TryParseCards(string text, TextWriter error, out List<CardId> cards)
+    /// <summary>
+    /// Card ids by name, case and dashes ignored ("x-bow", "tesla-coil"); "knight" is the knight with shield. The
+    /// spells only when asked (the battle lab deals them; the sim casts them with --blue-casts).
+    /// </summary>
+    public static bool TryParseCards(string text, TextWriter error, out List<CardId> cards, bool includeSpells = false)
     {
         cards = new List<CardId>();
         foreach (var part in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
             var id = part.Equals("knight", StringComparison.OrdinalIgnoreCase) ? CardId.KnightWithShield
                 : Enum.TryParse<CardId>(part.Replace("-", ""), true, out var parsed) && Enum.IsDefined(parsed) ? parsed : (CardId?)null;
-            if (id is not { } known || !BattleSim.SupportedCards.ContainsKey(known) && !SpellCasts.Cards.ContainsKey(known))
+            if (id is not { } known || !BattleSim.SupportedCards.ContainsKey(known) && !(includeSpells && SpellCasts.Cards.ContainsKey(known)))
             {
-                error.WriteLine($"Unknown card '{part}'; the sim plays {string.Join(", ", BattleSim.SupportedCards.Keys.Concat(SpellCasts.Cards.Keys))}");
+                var playable = includeSpells ? BattleSim.SupportedCards.Keys.Concat(SpellCasts.Cards.Keys) : BattleSim.SupportedCards.Keys;
+                error.WriteLine($"Unknown card '{part}'; the sim plays {string.Join(", ", playable)}");
                 return false;
             }
             cards.Add(known);
