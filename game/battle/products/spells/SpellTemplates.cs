@@ -160,6 +160,7 @@ public sealed partial class ProductTemplates
         SpellModels.BuildTornado(root, spin.Transform, arrow.Transform);
     }
 
+    /// <summary>A one-cell box bomb with its clocks and health bar; the blast disc is scaled to its radius at set-up.</summary>
     private static void BuildBoom(GameObject root)
     {
         root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Static;
@@ -185,7 +186,7 @@ public sealed partial class ProductTemplates
         boom.SetPlayedState(false);
     }
 
-    /// <summary>The blast disc of a boom is scaled to its radius when it goes off.</summary>
+    /// <summary>Two aim rings (a throw of one and of six), a box hand holding the pipped die, the blast discs.</summary>
     private static void BuildDice(GameObject root)
     {
         var dice = root.AddComponent<DiceCardProduct>();
@@ -204,26 +205,13 @@ public sealed partial class ProductTemplates
         SpellModels.BoxHand(handRoot.Transform, "Box", new Color(0.95f, 0.8f, 0.65f, 1f), 0.7f, out _);
         var die = Child(handRoot, "Die", new Vector3(0f, 0.55f, 0.1f));
         SpellModels.BuildDie(die.Transform, CardColorConstants.GrayColor);
-        var animator = handRoot.AddComponent<Animator>();
-        animator.Controller = new AnimatorControllerData
-        {
-            Name = "DiceHand",
-            DefaultState = "Idle",
-            Parameters = [new AnimatorParameterData { Name = DiceCardProduct.RollTrigger, Type = AnimatorParameterType.Trigger }],
-            States =
-            [
-                new AnimatorStateData
-                {
-                    Name = "Idle", Length = 1f, Loop = true,
-                    Transitions = [Trigger(DiceCardProduct.RollTrigger, "Roll")],
-                },
-                new AnimatorStateData
-                {
-                    Name = "Roll", Length = DiceThrowLength, Loop = false,
-                    Events = [new AnimationEvent { Time = DiceLetGoAt, FunctionName = nameof(CardsAnimationSignals.DiceLetGo) }],
-                },
-            ],
-        };
+        var animator = HandAnimator(handRoot, "DiceHand", DiceCardProduct.RollTrigger,
+            new AnimatorStateData { Name = "Idle", Length = 1f, Loop = true, Transitions = [Trigger(DiceCardProduct.RollTrigger, "Roll")] },
+            new AnimatorStateData
+            {
+                Name = "Roll", Length = DiceThrowLength, Loop = false,
+                Events = [new AnimationEvent { Time = DiceLetGoAt, FunctionName = nameof(CardsAnimationSignals.DiceLetGo) }],
+            });
         handRoot.AddComponent<CardsAnimationSignals>().diceCardProduct = dice;
         var swing = handRoot.AddComponent<ThrowSwingView>();
         swing.from = handRoot.Transform.LocalPosition;
@@ -250,31 +238,19 @@ public sealed partial class ProductTemplates
         snap.handMesh = palm;
         snap.handBlueMats.Add(new Material { Name = "Snap hand blue", Color = Color.Lerp(SpellModels.Blue, Color.White, 0.3f) });
         snap.handRedMats.Add(new Material { Name = "Snap hand red", Color = Color.Lerp(SpellModels.Red, Color.White, 0.3f) });
-        var animator = handRoot.AddComponent<Animator>();
-        animator.Controller = new AnimatorControllerData
-        {
-            Name = "SnapHand",
-            DefaultState = "Idle",
-            Parameters = [new AnimatorParameterData { Name = SnapCardProduct.AttackTrigger, Type = AnimatorParameterType.Trigger }],
-            States =
-            [
-                new AnimatorStateData { Name = "Idle", Length = 1f, Loop = true, Transitions = [Trigger(SnapCardProduct.AttackTrigger, "Appear")] },
-                new AnimatorStateData
-                {
-                    Name = "Appear", Length = SnapAppearLength, Loop = false, Transitions = [Trigger(SnapCardProduct.AttackTrigger, "Snap")],
-                },
-                new AnimatorStateData
-                {
-                    Name = "Snap", Length = SnapLength, Loop = false,
-                    Events =
-                    [
-                        new AnimationEvent { Time = SnapChargeAt, FunctionName = nameof(CardsAnimationSignals.SnapCharge) },
-                        new AnimationEvent { Time = SnapAttackAt, FunctionName = nameof(CardsAnimationSignals.SnapAttack) },
-                        new AnimationEvent { Time = SnapLength, FunctionName = nameof(CardsAnimationSignals.SnapEnd) },
-                    ],
-                },
-            ],
-        };
+        var animator = HandAnimator(handRoot, "SnapHand", SnapCardProduct.AttackTrigger,
+            new AnimatorStateData { Name = "Idle", Length = 1f, Loop = true, Transitions = [Trigger(SnapCardProduct.AttackTrigger, "Appear")] },
+            new AnimatorStateData { Name = "Appear", Length = SnapAppearLength, Loop = false, Transitions = [Trigger(SnapCardProduct.AttackTrigger, "Snap")] },
+            new AnimatorStateData
+            {
+                Name = "Snap", Length = SnapLength, Loop = false,
+                Events =
+                [
+                    new AnimationEvent { Time = SnapChargeAt, FunctionName = nameof(CardsAnimationSignals.SnapCharge) },
+                    new AnimationEvent { Time = SnapAttackAt, FunctionName = nameof(CardsAnimationSignals.SnapAttack) },
+                    new AnimationEvent { Time = SnapLength, FunctionName = nameof(CardsAnimationSignals.SnapEnd) },
+                ],
+            });
         handRoot.AddComponent<CardsAnimationSignals>().snapCardProduct = snap;
         var view = handRoot.AddComponent<SnapHandView>();
         view.hand = hand;
@@ -307,6 +283,20 @@ public sealed partial class ProductTemplates
         Part(style, model.Transform, "Glass", PrimitiveType.Cube, new Vector3(0, -0.05f, -0.8f), new Vector3(0.9f, 0.1f, 1.3f), ProductMaterials.Metal);
         mirror.model = model;
         model.SetActive(false);
+    }
+
+    /// <summary>A hand's clips, starting idle, moved on by one trigger.</summary>
+    private static Animator HandAnimator(GameObject hand, string name, string trigger, params AnimatorStateData[] states)
+    {
+        var animator = hand.AddComponent<Animator>();
+        animator.Controller = new AnimatorControllerData
+        {
+            Name = name,
+            DefaultState = states[0].Name,
+            Parameters = [new AnimatorParameterData { Name = trigger, Type = AnimatorParameterType.Trigger }],
+            States = [.. states],
+        };
+        return animator;
     }
 
     private static AnimatorTransitionData Trigger(string parameter, string to) => new()

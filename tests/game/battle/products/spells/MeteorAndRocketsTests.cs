@@ -107,20 +107,10 @@ public sealed class RocketsTests
                 layer.AddComponent<ProjectileMultiplier>();
                 break;
             case Obstacle.Wall:
-                world.Resolve<TargetsProvider>().Remove(enemy, CardColorConstants.RedColor);
-                global::Engine.EngineObject.DestroyImmediate(enemy.GameObject);
-                var wall = new GameObject(world.Host, "Wall");
-                wall.Transform.Position = new Vector3(ahead, 0f);
-                wall.AddComponent<BoxCollider2D>().Size = new Vector2(0.5f, 0.5f);
-                wall.Layer = LayerMaskConstants.MaskToLayer(LayerMaskConstants.Walls);
+                Block(world, enemy, ahead, LayerMaskConstants.Walls);
                 break;
             case Obstacle.BareCollider:
-                world.Resolve<TargetsProvider>().Remove(enemy, CardColorConstants.RedColor);
-                global::Engine.EngineObject.DestroyImmediate(enemy.GameObject);
-                var bare = new GameObject(world.Host, "Bare");
-                bare.Transform.Position = new Vector3(ahead, 0f);
-                bare.AddComponent<BoxCollider2D>().Size = new Vector2(0.5f, 0.5f);
-                bare.Layer = LayerMaskConstants.MaskToLayer(LayerMaskConstants.RedReceiver);
+                Block(world, enemy, ahead, LayerMaskConstants.RedReceiver);
                 break;
         }
         var exploded = false;
@@ -131,6 +121,17 @@ public sealed class RocketsTests
         Assert.Equal(explodes, exploded);
         Assert.Equal(explodes, middle.IsDestroyed || middle.WasUsed);
         if (!explodes) Assert.True(middle.Transform.Position.Y > ahead.Y);
+    }
+
+    /// <summary>A bare box on one layer where the enemy stood, the enemy gone.</summary>
+    private static void Block(Tests.Game.Battle.Match.MatchWorld world, SpellDummy enemy, Vector2 at, int layerMask)
+    {
+        world.Resolve<TargetsProvider>().Remove(enemy, CardColorConstants.RedColor);
+        global::Engine.EngineObject.DestroyImmediate(enemy.GameObject);
+        var box = new GameObject(world.Host, "Box");
+        box.Transform.Position = new Vector3(at, 0f);
+        box.AddComponent<BoxCollider2D>().Size = new Vector2(0.5f, 0.5f);
+        box.Layer = LayerMaskConstants.MaskToLayer(layerMask);
     }
 
     [Fact]
