@@ -167,10 +167,14 @@ public sealed class AbilitySpellTests
             Assert.Equal(300, d.entity!.Shield);
             Assert.Equal(300, d.entity.MaxShield);
             Assert.InRange(d.Effects.shieldFieldProductEffect.ActiveTime, 998.8f, 999f);
+            Assert.NotNull(d.Transform.Find("ShieldBubble")); // the clear sphere of its look
         }
         // The shield soaks a blow before the hit points do.
         own[0].entity!.TakeHit(0, new Hit { Damage = 200, ColorGroup = CardColorConstants.RedColor });
         Assert.Equal(1000, own[0].entity!.Health);
         Assert.Equal(100, own[0].entity!.Shield);
+        own[0].entity!.TakeHit(0, new Hit { Damage = 200, ColorGroup = CardColorConstants.RedColor });
+        world.Seconds(Step, Step);
+        Assert.Null(own[0].Transform.Find("ShieldBubble")); // gone with the broken shield
     }
 }
