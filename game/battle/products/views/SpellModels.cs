@@ -161,8 +161,8 @@ public static class SpellModels
             Part(style, layer, "Swirl", PrimitiveType.Cylinder, Vector3.Zero, new Vector3(d, 0.22f, d * 0.85f),
                 i % 2 == 0 ? ProductMaterials.Body : ProductMaterials.Light, Upright);
         }
-        Part(style, arrow, "Shaft", PrimitiveType.Cube, new Vector3(0, 1.6f, -0.7f), new Vector3(0.18f, 1.6f, 0.05f), ProductMaterials.Light);
-        Part(style, arrow, "Head", PrimitiveType.Cube, new Vector3(0, 2.45f, -0.7f), new Vector3(0.5f, 0.5f, 0.05f), ProductMaterials.Light,
+        Part(style, arrow, "Shaft", PrimitiveType.Cube, new Vector3(0, 2.4f, -0.7f), new Vector3(0.22f, 1.8f, 0.05f), ProductMaterials.Light);
+        Part(style, arrow, "Head", PrimitiveType.Cube, new Vector3(0, 3.35f, -0.7f), new Vector3(0.6f, 0.6f, 0.05f), ProductMaterials.Light,
             EulerMath.FromEuler(0, 0, 45f));
         var spinner = spin.GameObject.AddComponent<SpinView>();
         spinner.axis = Vector3.UnitZ;
