@@ -142,14 +142,19 @@ internal static class SpellsBench
         sim.Frame();
         var snap = Cast<SnapCardProduct, SnapCardStatsData>(sim, CardId.Snap, ProductTemplates.SnapPath, new SnapCardStatsData { damage = 10 },
             new Vector2Int(field.widthX / 2, field.heightY / 2));
-        snap.Attack(); // warm-up
-        GC.Collect();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var clock = Stopwatch.StartNew();
         const int runs = 20;
-        for (var i = 0; i < runs; i++) snap.Attack();
-        clock.Stop();
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.WriteLine($"snap over 100 targets a side: {clock.Elapsed.TotalMilliseconds / runs:0.00} ms and {bytes / runs:0} bytes per snap ({snap.TargetsHit} hit, the per-target effects included)");
+        var clock = new Stopwatch();
+        long bytes = 0;
+        for (var i = 0; i <= runs; i++)
+        {
+            // A second between snaps: the splashes fade and go back to their pool.
+            for (var f = 0; f < 50; f++) sim.Frame();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            if (i > 0) clock.Start();
+            snap.Attack();
+            clock.Stop();
+            if (i > 0) bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Console.WriteLine($"snap over 100 targets a side: {clock.Elapsed.TotalMilliseconds / runs:0.00} ms and {bytes / runs:0} bytes per snap ({snap.TargetsHit} hit, the pooled per-target splashes included; the first snap, which makes them, left out)");
     }
 }

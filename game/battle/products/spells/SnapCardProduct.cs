@@ -18,6 +18,7 @@ public sealed class SnapCardProduct : CardProduct<SnapCardStatsData>
 
     [InjectOptional] private FieldViewProvider? fieldViewProvider = null;
     [InjectOptional] private IProvider<GameCamerasController>? cameras = null;
+    [InjectOptional] private DiFactory? factory = null;
 
     public GameObject? blueExplosionParticle, redExplosionParticle, explosionParticle;
     public CircleAttack? circleAttack;
@@ -173,11 +174,9 @@ public sealed class SnapCardProduct : CardProduct<SnapCardStatsData>
     {
         SplashShown?.Invoke(p);
         if (explosionEffect == null) return;
-        var effect = explosionEffect.Instantiate(Transform.Parent);
-        effect.Transform.Position = p;
+        // Pooled: a snap over a full field makes one per target, and they fade within a second.
+        var effect = ProductPools.Of(Host).Take<PooledSpellFlash>(explosionEffect, factory, Transform.Parent, p);
         effect.GetComponent<SnapExplosionEffect>()?.Init(ColorId);
-        effect.GetComponent<SpellFlash>()?.Play();
-        Destroy(effect, 2f);
     }
 
     public void End() => Destroy(GameObject);

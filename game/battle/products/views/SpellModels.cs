@@ -295,6 +295,7 @@ public static class SpellModels
         effect.blueEffect = Cubes(root.Transform, "Blue", Blue);
         effect.redEffect = Cubes(root.Transform, "Red", Red);
         root.AddComponent<SpellFlash>().seconds = 0.8f;
+        root.AddComponent<PooledSpellFlash>();
 
         static GameObject Cubes(Transform parent, string name, Color color)
         {
@@ -329,6 +330,9 @@ public sealed class SpellFlash : Behaviour
 
     public bool IsPlaying => age >= 0f;
 
+    /// <summary>The flash ended and hid its object.</summary>
+    public event Action<SpellFlash>? Finished;
+
     public void Play()
     {
         GameObject.SetActive(true);
@@ -350,6 +354,7 @@ public sealed class SpellFlash : Behaviour
         age = -1f;
         Transform.LocalScale = fullScale;
         GameObject.SetActive(false);
+        Finished?.Invoke(this);
     }
 
     private void Apply(float t)
@@ -537,5 +542,38 @@ public sealed class SnapHandView : Behaviour
             Transform.LocalPosition = rest;
         }
         else Transform.LocalPosition = rest + new Vector3(0, -4f, -4f);
+    }
+}
+
+/// <summary>A pooled flash (a snap's splash, one per target): it plays when taken and goes back when it has faded.</summary>
+public sealed class PooledSpellFlash : Behaviour, IPooledProduct
+{
+    private IProductPool? pool;
+    private SpellFlash? flash;
+
+    protected override void Awake()
+    {
+        flash = GetComponent<SpellFlash>();
+        if (flash != null) flash.Finished += OnFinished;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (flash != null) flash.Finished -= OnFinished;
+    }
+
+    public void OnTakenFromPool(IProductPool newPool)
+    {
+        pool = newPool;
+        flash?.Play();
+    }
+
+    public void OnReturnedToPool() { }
+
+    private void OnFinished(SpellFlash _)
+    {
+        var to = pool;
+        pool = null;
+        to?.Return(this);
     }
 }
