@@ -33,6 +33,9 @@ public sealed class CardBalanceRemoteConfig : RemoteConfig<CardBalanceRemoteConf
     public bool isUseNewCardStats;
     public bool isUseNewCardInfoUI;
     public bool isUseVerticalCardUpgradeStats = true;
+
+    /// <summary>Rate-based strikes for the moving spells (the tornado's hits per second).</summary>
+    public bool isUseNewCardBalance;
 }
 
 /// <summary>The old parameter set (older maximum card level).</summary>

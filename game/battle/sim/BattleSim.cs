@@ -108,6 +108,9 @@ public sealed class BattleSimOptions
     /// <summary>Remote switches set for the match, as "Record.field=on|off".</summary>
     public List<string> Switches { get; } = new();
 
+    /// <summary>Spells the blue side casts at their seconds, outside its deck.</summary>
+    public List<SpellCast> BlueCasts { get; } = new();
+
     /// <summary>More bindings of the match's container, made before it is built.</summary>
     public Action<DiContainer>? Bindings { get; set; }
 }
@@ -223,8 +226,10 @@ public sealed class BattleSim : IDisposable
         var tally = new ShooterTally(Container.Resolve<TargetsProvider>());
         // Decks with cart-family cards also get a line a second of their shots, stuns, deaths and cart cells.
         var log = options.Blue.Concat(options.Red).Any(CartFamilyLog.Cards.Contains) ? new CartFamilyLog(Host) : null;
+        var casts = options.BlueCasts.Count > 0 ? new SpellCasts(this, options.BlueCasts) : null;
         while (IsRunning)
         {
+            casts?.Due(Frames * options.FrameSeconds, Emit);
             Frame();
             log?.Watch();
             if (Frames % tallyEvery == 0 && tally.Line(Frames * options.FrameSeconds) is { } shooters) Emit(shooters);
@@ -232,6 +237,7 @@ public sealed class BattleSim : IDisposable
             if (Frames % reportEvery == 0) Emit(Report(Frames * options.FrameSeconds));
         }
         if (Frames % reportEvery != 0) Emit(Report(Frames * options.FrameSeconds));
+        foreach (var line in casts?.Summary() ?? []) Emit(line);
         Emit(Result(Frames * options.FrameSeconds));
         return lines;
     }
@@ -313,8 +319,8 @@ public sealed class BattleSim : IDisposable
     /// <summary>A card of the catalogue at its highest level, as the sides get them.</summary>
     public Card MakeCard(CardId id)
     {
-        if (!SupportedCards.TryGetValue(id, out var make)) throw new ArgumentException($"{id} has no product on the field yet");
-        var data = catalogue.GetPlayerCardData(id) ?? throw new ArgumentException($"{id} is not in the catalogue");
+        if (!SupportedCards.TryGetValue(id, out var make) && !SpellCasts.Cards.TryGetValue(id, out make)) throw new ArgumentException($"{id} has no product on the field yet");
+        var data = catalogue.GetPlayerCardData(id) ?? catalogue.GetHeroCardData(id) ?? throw new ArgumentException($"{id} is not in the catalogue");
         var card = make();
         card.CardId = id;
         card.CardData = data;
