@@ -33,6 +33,7 @@ public sealed partial class ProductTemplates
         if (templates.Get(KnightWithShieldPath) == null) templates.Register(KnightWithShieldPath, BuildKnight);
         ShooterTemplates.Register(host);
         RegisterRolling(templates);
+        RegisterSummons(templates);
     }
 
     internal static void BuildCannonBullet(GameObject root)

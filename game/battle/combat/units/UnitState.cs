@@ -77,9 +77,7 @@ public class UnitState : Behaviour
             distanceForAttack = stats.GetCardRangeValue(card.CardData.rangeType);
         else if (stats.isUseNewRangeClassification && rangeProvider != null)
             distanceForAttack = stats.GetCardRangeValue(rangeProvider.AttackRange);
-        sqrDistanceForAttack = distanceForAttack * distanceForAttack;
-        sqrDistanceToStartAttack = sqrDistanceForAttack * StartAttackShare * StartAttackShare;
-        if (unitAttack != null) unitAttack.SqrDistanceForAttack = sqrDistanceForAttack;
+        SetAttackDistance(distanceForAttack);
         unitMovement?.Init(ColorId);
         Activate();
         if (ColorId == CardColorConstants.BlueColor && !listed)
@@ -87,6 +85,15 @@ public class UnitState : Behaviour
             playerUnitAttackersProvider?.Add(this);
             listed = true;
         }
+    }
+
+    /// <summary>The range the unit attacks within, and the share of it it starts attacking at.</summary>
+    public void SetAttackDistance(float distance)
+    {
+        distanceForAttack = distance;
+        sqrDistanceForAttack = distanceForAttack * distanceForAttack;
+        sqrDistanceToStartAttack = sqrDistanceForAttack * StartAttackShare * StartAttackShare;
+        if (unitAttack != null) unitAttack.SqrDistanceForAttack = sqrDistanceForAttack;
     }
 
     public void Activate()

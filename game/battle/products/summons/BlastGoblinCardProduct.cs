@@ -212,19 +212,9 @@ public sealed class BlastGoblinCardProduct : CardProduct<BlastGoblinCardStatsDat
     /// <summary>A clone played without checks beside the goblin, draining over <paramref name="clonedUnitLife"/> seconds.</summary>
     public IMultipliableProjectile? Multiply(float clonedUnitLife)
     {
-        if (Card is not { } card || cardFactory == null || cardExecutor == null) return null;
-        var copy = cardFactory.CreateCard(card.CardId, card.UpgradesAmount);
-        if (copy == null) return null;
-        copy.ColorGroup = ColorId;
-        var cell = ProductPlacement.CellOf(fieldViewProvider, Transform.Position);
-        if (!cardExecutor.BrutePlay(copy, null, cell, ColorId, out var product, true) || product is not BlastGoblinCardProduct goblin) return null;
-        container?.InjectGameObject(goblin.GameObject);
-        goblin.UsageByMultipliersFlag = long.MaxValue;
-        var p = new Vector2(Transform.Position.X + 1f, Transform.Position.Y + 1f).DeviatePosition(0.01f);
-        goblin.Transform.Position = new Vector3(p.X, p.Y, 0f);
-        goblin.SetupClone(clonedUnitLife);
-        SummonCounts.Of(Host).Clones++;
-        return goblin;
+        var clone = TroopClone.PlayBeside(this, cardExecutor, cardFactory, container, fieldViewProvider, clonedUnitLife, true);
+        if (clone != null) SummonCounts.Of(Host).Clones++;
+        return clone;
     }
 
     public Vector2 GetCurrentDirection()

@@ -1,0 +1,160 @@
+using System.Numerics;
+using Engine;
+using Engine.Container;
+using Engine.Tweens;
+using Ombrell.Utils;
+using Quillfen.Tesquo.Battle.Products;
+using Zentil.Configs;
+
+namespace Quillfen.Tesquo.Battle;
+
+/// <summary>
+/// The aerial bomb: a bomber that flies over everything to the nearest enemy building and, on reaching it or when
+/// shot down, drops a bomb and is gone. The bomb falls to the ground and lies there as a mine armed on landing.
+/// </summary>
+public sealed class AerialBombCardProduct : CardProduct<AerialBombCardStatsData>, ITarget, ISpeedProvider, IAttackTargetTypeProvider
+{
+    [InjectOptional] private DiFactory? factory = null;
+
+    public Entity? entity;
+    public UnitState? unitState;
+    public GameObject? collider2dBody;
+    public Template? bombPrefab;
+    public float bombFlyDuration = 1f;
+    public Ease bombFlyCurve = Ease.InQuad;
+    public Transform? bombSpawnPoint;
+    public Transform? aimTargetPoint;
+    private bool dropped;
+
+    /// <summary>How close over its target the bomber strikes when its card gives no range.</summary>
+    public const float StrikeReach = 0.6f;
+
+    public List<Vector2> InitialSurfacePoints { get; set; } = [Vector2.Zero];
+    public List<Vector2> TransformedSurfacePoints { get; set; } = [Vector2.Zero];
+    public Entity? Entity => entity;
+    public IHittable? Hittable => entity;
+    public bool IsViable => !IsDestroyed && entity is not { IsDead: true };
+    public UnitType UnitType => UnitType.Flying;
+    public IReadOnlyList<UnitType> TargetTypes => AttackTargetTypes.OnlyBuildings;
+    public float Speed => ConcreteCard?.ConcreteStatsData.moveSpeed ?? 0f;
+    CardId ITarget.CardId => Card?.CardId ?? CardId.AerialBomb;
+    public float ZRotation => CannonCardProduct.ZDegrees(Transform.Rotation);
+    public Vector2 CenterPosition => XY((modelRoot ?? Transform).Position);
+    public Vector2 TransformPosition => XY(Transform.Position);
+    public bool NeedToUpdateSurfacePoints => true;
+    public Vector3 AimPosition => (aimTargetPoint ?? Transform).Position;
+
+    /// <summary>The bomb dropped at the bomber's end.</summary>
+    public Mine? Bomb { get; private set; }
+
+    protected override void WireTemplate()
+    {
+        entity ??= GetComponent<Entity>();
+        cardEntity ??= entity;
+        unitState ??= GetComponent<UnitState>();
+        base.WireTemplate();
+    }
+
+    protected override void SetupInternal(Card card)
+    {
+        var stats = Stats;
+        var e = entity ?? throw new InvalidOperationException("The bomber has no entity");
+        e.colorGroup = card.ColorGroup;
+        e.SetMaxTo(stats.hitPoints);
+        e.SetDPS(stats.hitSpeed * stats.damage);
+    }
+
+    public override void SetPlayedState(bool played) => collider2dBody?.SetActive(played);
+
+    protected override void PlayInternal()
+    {
+        CardProductLayers.SetFlyingWithEachAttacker(ColorId, collidersOnChildrenAndSelf);
+        var e = entity!;
+        e.OnDeath += OnDeath;
+        e.OnStunned += OnStunned;
+        targetsProvider?.AddTarget(this, ColorId);
+        unitState?.Init();
+        // The card has no range class (0): it strikes once over its target, within its template reach.
+        if (unitState != null && unitState.distanceForAttack <= 0f) unitState.SetAttackDistance(StrikeReach);
+    }
+
+    public override void Stop() => unitState?.Stop();
+
+    private void OnStunned(float duration) => unitState?.GetStunned(duration);
+
+    /// <summary>The strike over the target: the bomber ends as if it died there.</summary>
+    public void Strike() => ForceDeath(Hit.EmptyHit);
+
+    public void ForceDeath(Hit hit) => OnDeath(hit);
+
+    private void OnDeath(Hit hit)
+    {
+        if (dropped) return;
+        dropped = true;
+        var e = entity!;
+        e.OnDeath -= OnDeath;
+        e.OnStunned -= OnStunned;
+        DropBomb();
+        WasDestroyed();
+        Destroy(GameObject);
+        targetsProvider?.Remove(this, ColorId);
+    }
+
+    /// <summary>A mine that falls from the bomb point and is armed only once it lands.</summary>
+    private void DropBomb()
+    {
+        if (bombPrefab == null) return;
+        var stats = Stats;
+        var from = (bombSpawnPoint ?? Transform).Position;
+        var bomb = ProductPools.Of(Host).Take<Mine>(bombPrefab, factory, Transform.Parent, from);
+        var radius = CardConfigs.Stats.isUseNewCardUpgrades_Finishers ? stats.radius : -1f;
+        bomb.Setup(CardId.AerialBomb, ColorId, stats.bombDamage, stats.soccerBallDamage, stats.bombPushForce, radius);
+        if (bomb.collider2d != null) bomb.collider2d.Enabled = false;
+        bomb.Transform.DoMoveZ(0f, bombFlyDuration).SetEase(bombFlyCurve).SetTarget(bomb.Transform).OnComplete(() =>
+        {
+            if (bomb.IsSpawned && bomb.collider2d != null) bomb.collider2d.Enabled = true;
+        });
+        Bomb = bomb;
+    }
+
+    private static Vector2 XY(Vector3 v) => new(v.X, v.Y);
+}
+
+/// <summary>The bomber's "attack": its hit is prepared like a blow, but performing it ends the flight over the target.</summary>
+public sealed class AerialBombAttackPerformer : MeleeAttackPerformer
+{
+    public AerialBombCardProduct? aerialBombCardProduct;
+
+    protected override void Awake() => aerialBombCardProduct ??= GetComponent<AerialBombCardProduct>();
+
+    public override void Prepare()
+    {
+        var product = aerialBombCardProduct;
+        if (product?.ConcreteCard is not { } card) return;
+        cardId = CardId.AerialBomb;
+        Hit.ColorGroup = product.ColorId;
+        Hit.Damage = card.ConcreteStatsData.damage;
+        Hit.SoccerDamage = card.ConcreteStatsData.soccerBallDamage;
+        Hit.HitOwner = product.entity;
+    }
+
+    protected override void PerformInternal(ITarget target) => aerialBombCardProduct?.Strike();
+}
+
+/// <summary>Turns the bomber away from walls and water it runs into.</summary>
+public sealed class AerialBombLocator : Behaviour, ICollisionEnter2D
+{
+    public UnitMovement? unitMovement;
+
+    protected override void Awake() => unitMovement ??= GetComponentInParent<UnitMovement>();
+
+    public void OnCollisionEnter2D(Collision2D collision)
+    {
+        if (unitMovement == null) return;
+        if (((1 << collision.Collider.GameObject.Layer) & (LayerMaskConstants.Walls | LayerMaskConstants.Water)) == 0) return;
+        if (collision.ContactCount == 0) return;
+        var n = collision.GetContact(0).Normal;
+        var jitter = Host.Random.Range(-1f, 1f);
+        unitMovement.ChangeDirectionFromCollision(new Vector2(n.X + jitter, n.Y + jitter));
+    }
+}
