@@ -61,7 +61,8 @@ public sealed class Mine : Behaviour, IHittable, IRewardProvider, IPooledProduct
         SummonCounts.Of(Host).MinesPlanted++;
     }
 
-    public bool CanTakeHit(Hit hit) => !WasUsed && hit.ColorGroup != ColorId;
+    /// <summary>Only a mine lying armed: one already gone back to its pool is not hit again by a blast that found it earlier.</summary>
+    public bool CanTakeHit(Hit hit) => _isSpawned && !WasUsed && hit.ColorGroup != ColorId;
 
     public int TakeHit(int sourceCardId, Hit hit)
     {
@@ -80,7 +81,7 @@ public sealed class Mine : Behaviour, IHittable, IRewardProvider, IPooledProduct
     /// <summary>The explosion's flash and the end of the mine, once.</summary>
     public void OnHit()
     {
-        if (WasUsed) return;
+        if (WasUsed || !_isSpawned) return;
         var flash = ColorId == CardColorConstants.BlueColor ? blueExplosion : redExplosion;
         if (flash != null)
         {
@@ -168,7 +169,7 @@ public sealed class MineLocator : Behaviour, ITriggerEnter2D
 
     public void OnTriggerEnter2D(Collider2D other)
     {
-        if (_mine == null || _mine.WasUsed) return;
+        if (_mine == null || _mine.WasUsed || !_mine.IsSpawned) return;
         var hittable = HitApplier.GetHittable(other);
         if (hittable == null) return;
         if (hittable.CanTakeHit(hit) || IsBuilding(hittable)) Explode();

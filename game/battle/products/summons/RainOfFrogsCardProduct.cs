@@ -140,7 +140,11 @@ public sealed class RainOfFrogsCardProduct : CardProduct<RainOfFrogsStatsData>
         StopRoutine(release);
         release = null;
         foreach (var frog in _frogs)
-            if (frog.IsSpawned) frog.ForceDeath();
+        {
+            if (!frog.IsSpawned) continue;
+            frog.Transform.SetParent(Transform.Parent, true);
+            frog.ForceDeath();
+        }
         _frogs.Clear();
     }
 

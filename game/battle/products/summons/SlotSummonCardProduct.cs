@@ -87,7 +87,7 @@ public abstract class SlotSummonCardProduct<TStats, TUnit> : CardProduct<TStats>
             var unit = units[i];
             if (!OnPlayableCell(unit.Transform.Position))
             {
-                unit.ForceDeath();
+                Drop(unit);
                 continue;
             }
             unit.Transform.LocalPosition = slots[i].LocalPosition;
@@ -108,7 +108,7 @@ public abstract class SlotSummonCardProduct<TStats, TUnit> : CardProduct<TStats>
         {
             if (!OnPlayableCell(unit.Transform.Position))
             {
-                unit.ForceDeath();
+                Drop(unit);
                 continue;
             }
             unit.PlayInternal();
@@ -124,8 +124,15 @@ public abstract class SlotSummonCardProduct<TStats, TUnit> : CardProduct<TStats>
     public override void Stop()
     {
         foreach (var unit in units)
-            if (unit.IsSpawned) unit.ForceDeath();
+            if (unit.IsSpawned) Drop(unit);
         units.Clear();
+    }
+
+    /// <summary>Back to the pool, out from under this product first, so destroying the product leaves the pooled unit alone.</summary>
+    private void Drop(TUnit unit)
+    {
+        unit.Transform.SetParent(Transform.Parent, true);
+        unit.ForceDeath();
     }
 
     /// <summary>A unit is kept when its own world position falls on a cell of the field that is not grey.</summary>
