@@ -86,7 +86,7 @@ public sealed class IglooUnitSpawn : Behaviour
         if (product?.ConcreteCard is not { } card) return;
         var colour = card.ColorGroup;
         var template = colour == CardColorConstants.RedColor ? redPenguinPrefab : bluePenguinPrefab;
-        var settings = cardStatsDataProvider?.Data ?? card.CardStatsSettings;
+        var settings = card.CardStatsSettings ?? cardStatsDataProvider?.Data ?? new CardStatsSettings();
         if (template == null || CardStatsSettings.GetUnitRow(settings.penguinStats, card.Level) is not { } stats) return;
         var point = spawnPoint ?? Transform;
         var penguin = ProductPools.Of(Host).Take<Penguin>(template, factory, Transform.Parent, point.Position);

@@ -75,7 +75,7 @@ public sealed class RainOfFrogsCardProduct : CardProduct<RainOfFrogsStatsData>
         var card = frogCard!;
         var parent = Transform.Parent;
         var template = (card.ColorGroup == CardColorConstants.BlueColor ? blueFrog : redFrog) ?? throw new InvalidOperationException("No frog template");
-        var settings = cardStatsDataProvider?.Data ?? ConcreteCard!.CardStatsSettings;
+        var settings = ConcreteCard?.CardStatsSettings ?? cardStatsDataProvider?.Data ?? new CardStatsSettings();
         var stats = CardStatsSettings.GetUnitRow(settings.frogStats, card.Level) ?? throw new InvalidOperationException("No frog stats");
         var amount = Stats.unitsAmount;
         var pools = ProductPools.Of(Host);

@@ -167,7 +167,7 @@ public sealed class SkeletonKingUnitSpawn : Behaviour
         if (skeletonKingCardProduct?.ConcreteCard is not { } card) return;
         var colour = card.ColorGroup;
         var template = colour == CardColorConstants.RedColor ? redSkeletonPrefab : blueSkeletonPrefab;
-        var settings = cardStatsDataProvider?.Data ?? card.CardStatsSettings;
+        var settings = card.CardStatsSettings ?? cardStatsDataProvider?.Data ?? new CardStatsSettings();
         if (template == null || CardStatsSettings.GetUnitRow(settings.skeletonStats, card.Level) is not { } stats) return;
         var at = (spawnPoint ?? Transform).Position;
         var skeleton = ProductPools.Of(Host).Take<Skeleton>(template, factory, Transform.Parent, at);

@@ -64,7 +64,7 @@ public abstract class SlotSummonCardProduct<TStats, TUnit> : CardProduct<TStats>
             unit.Transform.LocalRotation = slots[i].LocalRotation;
             units.Add(unit);
         }
-        var settings = cardStatsDataProvider?.Data ?? (card as Card<TStats>)?.CardStatsSettings ?? throw new InvalidOperationException("No card stats settings");
+        var settings = (card as Card<TStats>)?.CardStatsSettings ?? cardStatsDataProvider?.Data ?? throw new InvalidOperationException("No card stats settings");
         foreach (var unit in units)
         {
             SetupUnit(unit, card, settings, template);

@@ -14,7 +14,7 @@ public static class SummonModels
     {
         var style = root.AddComponent<CardProductColorStyle>();
         var look = Node(model, "Look", Vector3.Zero);
-        var s = king ? 1.7f : 1f;
+        var s = king ? 2.3f : 1.5f;
         look.LocalScale = new Vector3(s);
         Part(style, look, "LegL", PrimitiveType.Cylinder, new Vector3(-0.08f, 0, -0.2f), new Vector3(0.07f, 0.2f, 0.07f), ProductMaterials.Light, Upright);
         Part(style, look, "LegR", PrimitiveType.Cylinder, new Vector3(0.08f, 0, -0.2f), new Vector3(0.07f, 0.2f, 0.07f), ProductMaterials.Light, Upright);
@@ -44,6 +44,7 @@ public static class SummonModels
     {
         var style = root.AddComponent<CardProductColorStyle>();
         var pose = Node(model, "Pose", Vector3.Zero);
+        pose.LocalScale = new Vector3(1.5f);
         var look = Node(pose, "Look", Vector3.Zero);
         Part(style, look, "Body", PrimitiveType.Sphere, new Vector3(0, 0, -0.38f), new Vector3(0.42f, 0.38f, 0.7f), ProductMaterials.Body);
         Part(style, look, "Belly", PrimitiveType.Sphere, new Vector3(0, 0.1f, -0.36f), new Vector3(0.3f, 0.24f, 0.52f), ProductMaterials.Light);
@@ -60,6 +61,7 @@ public static class SummonModels
     {
         var style = root.AddComponent<CardProductColorStyle>();
         var look = Node(model, "Look", Vector3.Zero);
+        look.LocalScale = new Vector3(1.6f);
         Part(style, look, "Body", PrimitiveType.Sphere, new Vector3(0, 0, -0.16f), new Vector3(0.62f, 0.55f, 0.32f), ProductMaterials.Body);
         Part(style, look, "LegL", PrimitiveType.Sphere, new Vector3(-0.27f, -0.12f, -0.08f), new Vector3(0.2f, 0.3f, 0.14f), ProductMaterials.Trim);
         Part(style, look, "LegR", PrimitiveType.Sphere, new Vector3(0.27f, -0.12f, -0.08f), new Vector3(0.2f, 0.3f, 0.14f), ProductMaterials.Trim);
@@ -74,6 +76,7 @@ public static class SummonModels
     {
         var style = root.AddComponent<CardProductColorStyle>();
         var look = Node(model, "Look", new Vector3(0, 0, -1.4f));
+        look.LocalScale = new Vector3(1.6f);
         Part(style, look, "Hull", PrimitiveType.Cube, Vector3.Zero, new Vector3(0.34f, 0.4f, 0.16f), ProductMaterials.Body);
         Part(style, look, "Gun", PrimitiveType.Cube, new Vector3(0, 0.25f, 0.05f), new Vector3(0.07f, 0.2f, 0.07f), ProductMaterials.Metal);
         var spin = root.AddComponent<RotorSpinView>();
@@ -104,6 +107,7 @@ public static class SummonModels
     {
         var style = root.AddComponent<CardProductColorStyle>();
         var look = Node(root.Transform, "Look", Vector3.Zero);
+        look.LocalScale = new Vector3(1.3f);
         Part(style, look, "Plate", PrimitiveType.Cylinder, new Vector3(0, 0, -0.04f), new Vector3(0.8f, 0.04f, 0.8f), ProductMaterials.Body, Upright);
         Part(style, look, "Ring", PrimitiveType.Cylinder, new Vector3(0, 0, -0.06f), new Vector3(0.6f, 0.03f, 0.6f), ProductMaterials.Trim, Upright);
         Part(style, look, "Bomb", PrimitiveType.Sphere, new Vector3(0, 0, -0.25f), new Vector3(0.36f), ProductMaterials.Ball);
@@ -160,6 +164,7 @@ public static class SummonModels
     {
         var style = root.AddComponent<CardProductColorStyle>();
         var look = Node(model, "Look", Vector3.Zero);
+        look.LocalScale = new Vector3(1.5f);
         Part(style, look, "Legs", PrimitiveType.Cylinder, new Vector3(0, 0, -0.15f), new Vector3(0.26f, 0.15f, 0.26f), ProductMaterials.Trim, Upright);
         Part(style, look, "Body", PrimitiveType.Cylinder, new Vector3(0, 0, -0.45f), new Vector3(0.36f, 0.16f, 0.32f), ProductMaterials.Body, Upright);
         Part(style, look, "Head", PrimitiveType.Sphere, new Vector3(0, 0.02f, -0.78f), new Vector3(0.3f), ProductMaterials.Light);
@@ -174,6 +179,7 @@ public static class SummonModels
     {
         var style = root.AddComponent<CardProductColorStyle>();
         var look = Node(model, "Look", new Vector3(0, 0, -2.2f));
+        look.LocalScale = new Vector3(1.3f);
         Part(style, look, "Fuselage", PrimitiveType.Cube, Vector3.Zero, new Vector3(0.36f, 1.1f, 0.3f), ProductMaterials.Body);
         Part(style, look, "Wings", PrimitiveType.Cube, new Vector3(0, 0.1f, 0), new Vector3(1.5f, 0.3f, 0.06f), ProductMaterials.Trim);
         Part(style, look, "Tail", PrimitiveType.Cube, new Vector3(0, -0.5f, 0), new Vector3(0.6f, 0.16f, 0.05f), ProductMaterials.Trim);
