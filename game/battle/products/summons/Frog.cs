@@ -73,6 +73,8 @@ public sealed class Frog : MiniCardProduct, IMultipliableProjectile
     {
         HasLanded = false;
         RequireEntity().MakeInvulnerable();
+        // Nothing pushes a frog in the air; the movement makes the body dynamic again once it lands.
+        if (unitMovement?.rb is { } body) body.BodyType = RigidbodyType2D.Kinematic;
         if (model == null)
         {
             Land();

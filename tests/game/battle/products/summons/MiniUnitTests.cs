@@ -59,7 +59,7 @@ public sealed class MiniUnitTests
     [InlineData("frog")]
     public void A_gate_copy_stands_one_up_and_right_and_drains_its_whole_health_over_the_clone_life(string kind)
     {
-        using var world = new MatchWorld(fieldCsv: MatchWorld.Uniform(10, 10, 1));
+        using var world = World(MatchWorld.Uniform(10, 10, 1));
         var unit = Unit(world, kind, new Vector2(3f, -6f));
         var gate = Gate(world, 4f);
 
@@ -83,7 +83,7 @@ public sealed class MiniUnitTests
     [Fact]
     public void A_copy_does_not_pass_the_same_gate_again_but_another_gate_copies_it()
     {
-        using var world = new MatchWorld(fieldCsv: MatchWorld.Uniform(10, 10, 1));
+        using var world = World(MatchWorld.Uniform(10, 10, 1));
         var skeleton = Skeleton(world, new Vector2(3f, -6f));
         var first = Gate(world);
         var second = Gate(world);
@@ -98,7 +98,7 @@ public sealed class MiniUnitTests
     [Fact]
     public void A_penguin_that_was_a_clone_can_be_copied_again_once_it_comes_back_from_the_pool()
     {
-        using var world = new MatchWorld(fieldCsv: MatchWorld.Uniform(10, 10, 1));
+        using var world = World(MatchWorld.Uniform(10, 10, 1));
         var source = Unit(world, "penguin", new Vector2(3f, -6f));
         var clone = Pass(Gate(world), source)!;
         clone.entity!.SetHealth(0, false);
@@ -115,7 +115,7 @@ public sealed class MiniUnitTests
     [Fact]
     public void The_king_calls_up_no_fourth_skeleton_until_one_of_three_dies_and_they_take_the_kings_level()
     {
-        using var world = new MatchWorld(fieldCsv: MatchWorld.Uniform(10, 10, 1));
+        using var world = World(MatchWorld.Uniform(10, 10, 1));
         var king = Play<SkeletonKingCardProduct, SkeletonKingCardStatsData>(world, CardId.SkeletonKing, ProductTemplates.SkeletonKingPath,
             new SkeletonKingCardStatsData { hitPoints = 1000, speed = 0f, hitsPerSecond = 1f, spawnedUnitsMaxAmount = 3, spawnedUnitsLevel = 0, damage = 10 },
             new Vector2Int(4, 4), level: 2);
@@ -139,7 +139,7 @@ public sealed class MiniUnitTests
     [InlineData(30)]
     public void The_army_brings_one_skeleton_per_slot_whatever_its_unit_count(int unitsAmount)
     {
-        using var world = new MatchWorld(fieldCsv: MatchWorld.Uniform(12, 12, 1));
+        using var world = World(MatchWorld.Uniform(12, 12, 1));
         var taken = SummonCounts.Of(world.Host).Taken;
 
         Play<SkeletonArmyCardProduct, SkeletonArmyCardStatsData>(world, CardId.SkeletonArmy, ProductTemplates.SkeletonArmyPath,
@@ -157,7 +157,7 @@ public sealed class MiniUnitTests
     {
         // Column 0 grey, the rest blue; the army plays on the corner cell (1, 1), so its slots reach grey and off-field spots.
         var rows = string.Join("\n", Enumerable.Range(0, 8).Select(_ => "0," + string.Join(",", Enumerable.Repeat("1", 7))));
-        using var world = new MatchWorld(fieldCsv: rows);
+        using var world = World(rows);
         var view = CartFamilyFixture.CubesWithView(world);
         var product = Play<SkeletonArmyCardProduct, SkeletonArmyCardStatsData>(world, CardId.SkeletonArmy, ProductTemplates.SkeletonArmyPath,
             new SkeletonArmyCardStatsData { unitsAmount = 7 }, new Vector2Int(1, 0));
@@ -179,7 +179,7 @@ public sealed class MiniUnitTests
     [Fact]
     public void More_drones_asked_for_than_there_are_slots_fill_the_slots_and_warn()
     {
-        using var world = new MatchWorld(fieldCsv: MatchWorld.Uniform(12, 12, 1));
+        using var world = World(MatchWorld.Uniform(12, 12, 1));
         var taken = SummonCounts.Of(world.Host).Taken;
 
         Play<MiniDronesCardProduct, MiniDronesCardStatsData>(world, CardId.MiniDrones, ProductTemplates.MiniDronesPath,
@@ -195,7 +195,7 @@ public sealed class MiniUnitTests
     [InlineData(CardId.RainOfFrogs)]
     public void A_summon_that_removes_itself_leaves_the_field_lists_once(CardId id)
     {
-        using var world = new MatchWorld(fieldCsv: MatchWorld.Uniform(12, 12, 1));
+        using var world = World(MatchWorld.Uniform(12, 12, 1));
         var onField = world.Resolve<CardsOnField>();
         var parts = new List<Vector2Int> { new(0, 0) };
         CardProduct product = id switch

@@ -13,6 +13,14 @@ internal static class SummonFixture
 {
     public const float Step = 0.02f;
 
+    /// <summary>A match world whose physics meets layers as the battle's do.</summary>
+    public static MatchWorld World(string csv)
+    {
+        var world = new MatchWorld(fieldCsv: csv);
+        LayerCollisionMatrix.Apply(world.Host.Physics2D());
+        return world;
+    }
+
     public static SkeletonStats SkeletonRow(int hp = 100, float speed = 0f) => new() { hitPoints = hp, speed = speed, hitsPerSecond = 1f, damage = 10 };
 
     /// <summary>Unit rows for levels 0 to 3, each level's hit points 100 more than the last.</summary>
