@@ -62,9 +62,9 @@ public static class SummonModels
         var style = root.AddComponent<CardProductColorStyle>();
         var look = Node(model, "Look", Vector3.Zero);
         look.LocalScale = new Vector3(1.6f);
-        Part(style, look, "Body", PrimitiveType.Sphere, new Vector3(0, 0, -0.16f), new Vector3(0.62f, 0.55f, 0.32f), ProductMaterials.Body);
-        Part(style, look, "LegL", PrimitiveType.Sphere, new Vector3(-0.27f, -0.12f, -0.08f), new Vector3(0.2f, 0.3f, 0.14f), ProductMaterials.Trim);
-        Part(style, look, "LegR", PrimitiveType.Sphere, new Vector3(0.27f, -0.12f, -0.08f), new Vector3(0.2f, 0.3f, 0.14f), ProductMaterials.Trim);
+        Part(style, look, "Body", PrimitiveType.Sphere, new Vector3(0, 0, -0.16f), new Vector3(0.62f, 0.55f, 0.32f), ProductMaterials.Trim);
+        Part(style, look, "LegL", PrimitiveType.Sphere, new Vector3(-0.27f, -0.12f, -0.08f), new Vector3(0.2f, 0.3f, 0.14f), ProductMaterials.Body);
+        Part(style, look, "LegR", PrimitiveType.Sphere, new Vector3(0.27f, -0.12f, -0.08f), new Vector3(0.2f, 0.3f, 0.14f), ProductMaterials.Body);
         Part(style, look, "EyeL", PrimitiveType.Sphere, new Vector3(-0.13f, 0.17f, -0.34f), new Vector3(0.15f), ProductMaterials.Light);
         Part(style, look, "EyeR", PrimitiveType.Sphere, new Vector3(0.13f, 0.17f, -0.34f), new Vector3(0.15f), ProductMaterials.Light);
         Part(style, look, "PupilL", PrimitiveType.Sphere, new Vector3(-0.13f, 0.22f, -0.38f), new Vector3(0.07f), ProductMaterials.Ball);
