@@ -102,11 +102,19 @@ public enum HitApplyResult
     HitMultiplier = 6,
 }
 
-/// <summary>The shared result buffers of the battle's physics queries; use the results before the next query.</summary>
+/// <summary>
+/// The shared result buffers of the battle's physics queries; use the results before the next query. One set per
+/// thread: a host runs on one thread, and hosts on other threads (tests, the sim beside a window) must not share them.
+/// </summary>
 public static class RaycastArray
 {
-    public static readonly Collider2D[] ResultsMax200 = new Collider2D[200];
-    public static readonly Collider2D[] ResultsMax500 = new Collider2D[500];
-    public static readonly RaycastHit2D[] RaycastResultsMax10First = new RaycastHit2D[10];
-    public static readonly RaycastHit2D[] RaycastResultsMax10Second = new RaycastHit2D[10];
+    [ThreadStatic] private static Collider2D[]? results200;
+    [ThreadStatic] private static Collider2D[]? results500;
+    [ThreadStatic] private static RaycastHit2D[]? raycastFirst;
+    [ThreadStatic] private static RaycastHit2D[]? raycastSecond;
+
+    public static Collider2D[] ResultsMax200 => results200 ??= new Collider2D[200];
+    public static Collider2D[] ResultsMax500 => results500 ??= new Collider2D[500];
+    public static RaycastHit2D[] RaycastResultsMax10First => raycastFirst ??= new RaycastHit2D[10];
+    public static RaycastHit2D[] RaycastResultsMax10Second => raycastSecond ??= new RaycastHit2D[10];
 }
