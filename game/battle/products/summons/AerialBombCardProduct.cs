@@ -12,13 +12,14 @@ namespace Quillfen.Tesquo.Battle;
 /// The aerial bomb: a bomber that flies over everything to the nearest enemy building and, on reaching it or when
 /// shot down, drops a bomb and is gone. The bomb falls to the ground and lies there as a mine armed on landing.
 /// </summary>
-public sealed class AerialBombCardProduct : CardProduct<AerialBombCardStatsData>, ITarget, ISpeedProvider, IAttackTargetTypeProvider
+public sealed class AerialBombCardProduct : UnitCardProduct<AerialBombCardStatsData>, IAttackTargetTypeProvider
 {
+    /// <summary>How close over its target the bomber strikes when its card gives no range.</summary>
+    public const float StrikeReach = 0.6f;
+
     [InjectOptional] private DiFactory? factory = null;
 
-    public Entity? entity;
     public UnitState? unitState;
-    public GameObject? collider2dBody;
     public Template? bombPrefab;
     public float bombFlyDuration = 1f;
     public Ease bombFlyCurve = Ease.InQuad;
@@ -26,22 +27,9 @@ public sealed class AerialBombCardProduct : CardProduct<AerialBombCardStatsData>
     public Transform? aimTargetPoint;
     private bool dropped;
 
-    /// <summary>How close over its target the bomber strikes when its card gives no range.</summary>
-    public const float StrikeReach = 0.6f;
-
-    public List<Vector2> InitialSurfacePoints { get; set; } = [Vector2.Zero];
-    public List<Vector2> TransformedSurfacePoints { get; set; } = [Vector2.Zero];
-    public Entity? Entity => entity;
-    public IHittable? Hittable => entity;
-    public bool IsViable => !IsDestroyed && entity is not { IsDead: true };
-    public UnitType UnitType => UnitType.Flying;
+    public override UnitType UnitType => UnitType.Flying;
     public IReadOnlyList<UnitType> TargetTypes => AttackTargetTypes.OnlyBuildings;
-    public float Speed => ConcreteCard?.ConcreteStatsData.moveSpeed ?? 0f;
-    CardId ITarget.CardId => Card?.CardId ?? CardId.AerialBomb;
-    public float ZRotation => CannonCardProduct.ZDegrees(Transform.Rotation);
-    public Vector2 CenterPosition => XY((modelRoot ?? Transform).Position);
-    public Vector2 TransformPosition => XY(Transform.Position);
-    public bool NeedToUpdateSurfacePoints => true;
+    public override float Speed => ConcreteCard?.ConcreteStatsData.moveSpeed ?? 0f;
     public Vector3 AimPosition => (aimTargetPoint ?? Transform).Position;
 
     /// <summary>The bomb dropped at the bomber's end.</summary>
@@ -49,30 +37,16 @@ public sealed class AerialBombCardProduct : CardProduct<AerialBombCardStatsData>
 
     protected override void WireTemplate()
     {
-        entity ??= GetComponent<Entity>();
-        cardEntity ??= entity;
         unitState ??= GetComponent<UnitState>();
         base.WireTemplate();
     }
 
-    protected override void SetupInternal(Card card)
-    {
-        var stats = Stats;
-        var e = entity ?? throw new InvalidOperationException("The bomber has no entity");
-        e.colorGroup = card.ColorGroup;
-        e.SetMaxTo(stats.hitPoints);
-        e.SetDPS(stats.hitSpeed * stats.damage);
-    }
-
-    public override void SetPlayedState(bool played) => collider2dBody?.SetActive(played);
+    protected override void SetupInternal(Card card) => SetupEntity(card, Stats.hitPoints, Stats.hitSpeed * Stats.damage);
 
     protected override void PlayInternal()
     {
         CardProductLayers.SetFlyingWithEachAttacker(ColorId, collidersOnChildrenAndSelf);
-        var e = entity!;
-        e.OnDeath += OnDeath;
-        e.OnStunned += OnStunned;
-        targetsProvider?.AddTarget(this, ColorId);
+        ListenAndRegister();
         unitState?.Init();
         // The card has no range class (0): it strikes once over its target, within its template reach.
         if (unitState != null && unitState.distanceForAttack <= 0f) unitState.SetAttackDistance(StrikeReach);
@@ -80,25 +54,22 @@ public sealed class AerialBombCardProduct : CardProduct<AerialBombCardStatsData>
 
     public override void Stop() => unitState?.Stop();
 
-    private void OnStunned(float duration) => unitState?.GetStunned(duration);
+    protected override void OnStunned(float duration) => unitState?.GetStunned(duration);
 
     /// <summary>The strike over the target: the bomber ends as if it died there.</summary>
     public void Strike() => ForceDeath(Hit.EmptyHit);
 
     public void ForceDeath(Hit hit) => OnDeath(hit);
 
-    private void OnDeath(Hit hit)
+    /// <summary>One bomb, however the bomber ends (shot down, striking, or both in one frame).</summary>
+    protected override void OnDeath(Hit hit)
     {
         if (dropped) return;
         dropped = true;
-        var e = entity!;
-        e.OnDeath -= OnDeath;
-        e.OnStunned -= OnStunned;
-        DropBomb();
-        WasDestroyed();
-        Destroy(GameObject);
-        targetsProvider?.Remove(this, ColorId);
+        base.OnDeath(hit);
     }
+
+    protected override void OnLeavingField() => DropBomb();
 
     /// <summary>A mine that falls from the bomb point and is armed only once it lands.</summary>
     private void DropBomb()
@@ -116,8 +87,6 @@ public sealed class AerialBombCardProduct : CardProduct<AerialBombCardStatsData>
         });
         Bomb = bomb;
     }
-
-    private static Vector2 XY(Vector3 v) => new(v.X, v.Y);
 }
 
 /// <summary>The bomber's "attack": its hit is prepared like a blow, but performing it ends the flight over the target.</summary>

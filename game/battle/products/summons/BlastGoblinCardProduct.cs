@@ -14,7 +14,7 @@ namespace Quillfen.Tesquo.Battle;
 /// The blast goblin: a walking troop that never attacks. It plants a mine at its rate from the moment it is
 /// activated and dies right after its last one; a stun stops it, and it plants again as soon as the stun ends.
 /// </summary>
-public sealed class BlastGoblinCardProduct : CardProduct<BlastGoblinCardStatsData>, ITarget, ISpeedProvider, IMultipliableProjectile
+public sealed class BlastGoblinCardProduct : UnitCardProduct<BlastGoblinCardStatsData>, IMultipliableProjectile
 {
     /// <summary>How long the newer model stands still for each plant.</summary>
     public const float NewModelPlantStop = 0.85f;
@@ -28,8 +28,6 @@ public sealed class BlastGoblinCardProduct : CardProduct<BlastGoblinCardStatsDat
     public float _plantDelay = 0.1f;
     public int numOfMines = 5;
     public string _plantSound = "BlastGoblinAttack";
-    public Entity? entity;
-    public GameObject? collider2dBody;
     public UnitMovement? unitMovement;
     public UnitAnimator? unitAnimator;
     public Template? classicMinePrefab;
@@ -40,24 +38,13 @@ public sealed class BlastGoblinCardProduct : CardProduct<BlastGoblinCardStatsDat
     public int _minesLeft;
     private Routine? plantRoutine;
     private Routine? plantDelay;
-    private Routine? stunTween;
-    private readonly WaitForSecondsRealtimeChangeable stunWait = new();
+    private readonly RealtimeWake stunWake = new();
     private WaitForSecondsChangeable? waitBetweenMines;
     private bool newModel;
 
-    public List<Vector2> InitialSurfacePoints { get; set; } = [Vector2.Zero];
-    public List<Vector2> TransformedSurfacePoints { get; set; } = [Vector2.Zero];
     public long UsageByMultipliersFlag { get; set; }
-    public Entity? Entity => entity;
-    public IHittable? Hittable => entity;
-    public bool IsViable => !IsDestroyed && entity is not { IsDead: true };
-    public UnitType UnitType => UnitType.Troop;
-    CardId ITarget.CardId => Card?.CardId ?? CardId.BlastGoblin;
-    public float ZRotation => CannonCardProduct.ZDegrees(Transform.Rotation);
-    public Vector2 CenterPosition => XY((modelRoot ?? Transform).Position);
-    public Vector2 TransformPosition => XY(Transform.Position);
-    public bool NeedToUpdateSurfacePoints => true;
-    public float Speed => ConcreteCard?.ConcreteStatsData.speed ?? 0f;
+    public override UnitType UnitType => UnitType.Troop;
+    public override float Speed => ConcreteCard?.ConcreteStatsData.speed ?? 0f;
     public bool CanMultiply => true;
     public int MultipliableColorId => ColorId;
     public int DamageToGate => ConcreteCard?.ConcreteStatsData.damage ?? 0;
@@ -74,8 +61,6 @@ public sealed class BlastGoblinCardProduct : CardProduct<BlastGoblinCardStatsDat
 
     protected override void WireTemplate()
     {
-        entity ??= GetComponent<Entity>();
-        cardEntity ??= entity;
         unitMovement ??= GetComponent<UnitMovement>();
         unitAnimator ??= GetComponent<UnitAnimator>();
         base.WireTemplate();
@@ -84,10 +69,7 @@ public sealed class BlastGoblinCardProduct : CardProduct<BlastGoblinCardStatsDat
     protected override void SetupInternal(Card card)
     {
         var stats = Stats;
-        var e = entity ?? throw new InvalidOperationException("The goblin has no entity");
-        e.colorGroup = card.ColorGroup;
-        e.SetMaxTo(stats.hitPoints);
-        e.SetDPS(stats.hitsPerSecond * stats.damage);
+        SetupEntity(card, stats.hitPoints, stats.hitsPerSecond * stats.damage);
         newModel = NewUnitsRemoteConfig.Config?.isUseNewBlastGoblinModel ?? true;
         blastGoblinModel?.SetActive(!newModel);
         cocoModel?.SetActive(newModel);
@@ -95,17 +77,12 @@ public sealed class BlastGoblinCardProduct : CardProduct<BlastGoblinCardStatsDat
         if (model != null) unitAnimator?.SetAnimator(model.GetComponent<Engine.Animation.Animator>());
     }
 
-    public override void SetPlayedState(bool played) => collider2dBody?.SetActive(played);
-
     protected override void PlayInternal()
     {
         CardProductLayers.SetWithEachReceiverAndAttacker(ColorId, collidersOnChildrenAndSelf);
-        var e = entity!;
-        e.OnStunned += OnStunned;
-        e.OnDeath += OnDeath;
         _minesLeft = numOfMines;
-        targetsProvider?.AddTarget(this, ColorId);
-        unitMovement?.Init(e.ColorId);
+        ListenAndRegister();
+        unitMovement?.Init(entity!.ColorId);
         Activate();
     }
 
@@ -172,19 +149,11 @@ public sealed class BlastGoblinCardProduct : CardProduct<BlastGoblinCardStatsDat
         if (_minesLeft <= 0) e.Die(Hit.EmptyHit, true);
     }
 
-    private void OnStunned(float duration)
+    protected override void OnStunned(float duration)
     {
         unitAnimator?.GetStunned();
         Stop();
-        StopRoutine(stunTween);
-        stunTween = StartRoutine(WakeAfter(duration));
-    }
-
-    private IEnumerator WakeAfter(float duration)
-    {
-        yield return stunWait.Start(duration, Host);
-        stunTween = null;
-        Activate();
+        stunWake.Start(this, duration, Activate);
     }
 
     public override void Stop()
@@ -197,35 +166,16 @@ public sealed class BlastGoblinCardProduct : CardProduct<BlastGoblinCardStatsDat
         unitMovement?.Stop();
     }
 
-    private void OnDeath(Hit hit)
+    protected override void OnLeavingField()
     {
-        var e = entity!;
-        e.OnStunned -= OnStunned;
-        e.OnDeath -= OnDeath;
-        StopRoutine(stunTween);
+        stunWake.Cancel(this);
         Stop();
-        WasDestroyed();
-        Destroy(GameObject);
-        targetsProvider?.Remove(this, ColorId);
     }
 
-    /// <summary>A clone played without checks beside the goblin, draining over <paramref name="clonedUnitLife"/> seconds.</summary>
     public IMultipliableProjectile? Multiply(float clonedUnitLife)
     {
         var clone = TroopClone.PlayBeside(this, cardExecutor, cardFactory, container, fieldViewProvider, clonedUnitLife, true);
         if (clone != null) SummonCounts.Of(Host).Clones++;
         return clone;
     }
-
-    public Vector2 GetCurrentDirection()
-    {
-        var up = Vector3.Transform(Vector3.UnitY, Transform.Rotation);
-        return new Vector2(up.X, up.Y);
-    }
-
-    public void SetNewDirection(Vector2 direction)
-    {
-    }
-
-    private static Vector2 XY(Vector3 v) => new(v.X, v.Y);
 }

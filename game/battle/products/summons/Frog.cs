@@ -33,9 +33,8 @@ public sealed class Frog : MiniCardProduct, IMultipliableProjectile
     public Ease fallEase = Ease.InCubic;
     public string _onExplosionSound = "RainOfFrogsExplode";
     public float LifeTime;
-    private Routine? stunTween;
     private Routine? lifeDrain;
-    private readonly WaitForSecondsRealtimeChangeable stunWait = new();
+    private readonly RealtimeWake stunWake = new();
     private FrogStats? frogStats;
 
     public override UnitType UnitType => UnitType.Troop;
@@ -110,15 +109,7 @@ public sealed class Frog : MiniCardProduct, IMultipliableProjectile
     {
         unitAnimator?.GetStunned();
         Stop();
-        StopRoutine(stunTween);
-        stunTween = StartRoutine(WakeAfter(duration));
-    }
-
-    private IEnumerator WakeAfter(float duration)
-    {
-        yield return stunWait.Start(duration, Host);
-        stunTween = null;
-        Activate();
+        stunWake.Start(this, duration, Activate);
     }
 
     /// <summary>Both drains and the movement stop; a frog that was stopped no longer loses health over time.</summary>
@@ -147,8 +138,7 @@ public sealed class Frog : MiniCardProduct, IMultipliableProjectile
         if (index >= 0 && index < deathExplosionEffects.Count)
             ProductPools.Of(Host).Take<BlastFlash>(deathExplosionEffects[index], factory, Transform.Parent, Transform.Position with { Z = 0f })
                 .Show(deathExplosionAttack?.radius ?? 1f, 1f);
-        StopRoutine(stunTween);
-        stunTween = null;
+        stunWake.Cancel(this);
         Exploded?.Invoke(this, found);
         base.OnDeath(hit);
     }
@@ -162,8 +152,7 @@ public sealed class Frog : MiniCardProduct, IMultipliableProjectile
     {
         base.ClearOnReturn();
         model?.DoKill();
-        StopRoutine(stunTween);
-        stunTween = null;
+        stunWake.Cancel(this);
         HasLanded = false;
     }
 

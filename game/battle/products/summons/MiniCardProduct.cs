@@ -291,3 +291,31 @@ public sealed class SummonCounts
 
     public static SummonCounts Of(EngineHost host) => HostSlot<SummonCounts, SummonCounts>.Of(host).Value ??= new SummonCounts();
 }
+
+/// <summary>A pending wake-up a stretch of real time away (a stun's end); a newer one replaces it.</summary>
+public sealed class RealtimeWake
+{
+    private readonly WaitForSecondsRealtimeChangeable wait = new();
+    private Routine? routine;
+
+    public bool IsPending => routine != null;
+
+    public void Start(Behaviour owner, float seconds, Action then)
+    {
+        Cancel(owner);
+        routine = owner.StartRoutine(After(owner, seconds, then));
+    }
+
+    public void Cancel(Behaviour owner)
+    {
+        owner.StopRoutine(routine);
+        routine = null;
+    }
+
+    private IEnumerator After(Behaviour owner, float seconds, Action then)
+    {
+        yield return wait.Start(seconds, owner.Host);
+        routine = null;
+        then();
+    }
+}

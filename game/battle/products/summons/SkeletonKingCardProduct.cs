@@ -11,32 +11,19 @@ namespace Quillfen.Tesquo.Battle;
 /// The skeleton king: a troop that walks and fights like the knight and calls up a skeleton at each blow, up to a
 /// number alive at once. Its skeletons stay when it dies. A gate copies the whole card as a draining clone.
 /// </summary>
-public sealed class SkeletonKingCardProduct : CardProduct<SkeletonKingCardStatsData>, ITarget, ISpeedProvider, IAttackTargetTypeProvider,
-    IMultipliableProjectile
+public sealed class SkeletonKingCardProduct : UnitCardProduct<SkeletonKingCardStatsData>, IAttackTargetTypeProvider, IMultipliableProjectile
 {
     [InjectOptional] private ICardExecutor? cardExecutor = null;
     [InjectOptional] private CardFactory? cardFactory = null;
     [InjectOptional] private DiContainer? container = null;
     [InjectOptional] private FieldViewProvider? fieldViewProvider = null;
 
-    public Entity? entity;
     public UnitState? unitState;
-    public GameObject? collider2dBody;
 
-    public List<Vector2> InitialSurfacePoints { get; set; } = [Vector2.Zero];
-    public List<Vector2> TransformedSurfacePoints { get; set; } = [Vector2.Zero];
     public long UsageByMultipliersFlag { get; set; }
-    public Entity? Entity => entity;
-    public IHittable? Hittable => entity;
-    public bool IsViable => !IsDestroyed && entity is not { IsDead: true };
-    public UnitType UnitType => UnitType.Troop;
-    CardId ITarget.CardId => Card?.CardId ?? CardId.SkeletonKing;
-    public float ZRotation => CannonCardProduct.ZDegrees(Transform.Rotation);
-    public Vector2 CenterPosition => XY((modelRoot ?? Transform).Position);
-    public Vector2 TransformPosition => XY(Transform.Position);
-    public bool NeedToUpdateSurfacePoints => true;
+    public override UnitType UnitType => UnitType.Troop;
     public IReadOnlyList<UnitType> TargetTypes => AttackTargetTypes.AnyGround;
-    public float Speed => ConcreteCard?.ConcreteStatsData.speed ?? 0f;
+    public override float Speed => ConcreteCard?.ConcreteStatsData.speed ?? 0f;
     public bool CanMultiply => true;
     public int MultipliableColorId => ColorId;
     public int DamageToGate => ConcreteCard?.ConcreteStatsData.damage ?? 0;
@@ -44,8 +31,6 @@ public sealed class SkeletonKingCardProduct : CardProduct<SkeletonKingCardStatsD
 
     protected override void WireTemplate()
     {
-        entity ??= GetComponent<Entity>();
-        cardEntity ??= entity;
         unitState ??= GetComponent<UnitState>();
         base.WireTemplate();
     }
@@ -53,22 +38,14 @@ public sealed class SkeletonKingCardProduct : CardProduct<SkeletonKingCardStatsD
     protected override void SetupInternal(Card card)
     {
         var stats = Stats;
-        var e = entity ?? throw new InvalidOperationException("The king has no entity");
-        e.colorGroup = card.ColorGroup;
-        e.SetMaxTo(stats.hitPoints);
-        e.SetDPS(stats.hitsPerSecond * stats.damage);
+        SetupEntity(card, stats.hitPoints, stats.hitsPerSecond * stats.damage);
         if (GetComponent<SkeletonKingUnitSpawn>() is { } spawn) spawn.unitsMaxAmount = stats.spawnedUnitsMaxAmount;
     }
-
-    public override void SetPlayedState(bool played) => collider2dBody?.SetActive(played);
 
     protected override void PlayInternal()
     {
         CardProductLayers.SetWithEachReceiverAndAttacker(ColorId, collidersOnChildrenAndSelf);
-        var e = entity!;
-        e.OnStunned += OnStunned;
-        e.OnDeath += OnDeath;
-        targetsProvider?.AddTarget(this, ColorId);
+        ListenAndRegister();
         unitState?.Init();
     }
 
@@ -78,17 +55,7 @@ public sealed class SkeletonKingCardProduct : CardProduct<SkeletonKingCardStatsD
         unitState?.Stop();
     }
 
-    private void OnStunned(float duration) => unitState?.GetStunned(duration);
-
-    private void OnDeath(Hit hit)
-    {
-        var e = entity!;
-        e.OnStunned -= OnStunned;
-        e.OnDeath -= OnDeath;
-        WasDestroyed();
-        Destroy(GameObject);
-        targetsProvider?.Remove(this, ColorId);
-    }
+    protected override void OnStunned(float duration) => unitState?.GetStunned(duration);
 
     public IMultipliableProjectile? Multiply(float clonedUnitLife)
     {
@@ -96,18 +63,6 @@ public sealed class SkeletonKingCardProduct : CardProduct<SkeletonKingCardStatsD
         if (clone != null) SummonCounts.Of(Host).Clones++;
         return clone;
     }
-
-    public Vector2 GetCurrentDirection()
-    {
-        var up = Vector3.Transform(Vector3.UnitY, Transform.Rotation);
-        return new Vector2(up.X, up.Y);
-    }
-
-    public void SetNewDirection(Vector2 direction)
-    {
-    }
-
-    private static Vector2 XY(Vector3 v) => new(v.X, v.Y);
 }
 
 /// <summary>The king's blow.</summary>
