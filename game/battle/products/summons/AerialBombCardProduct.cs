@@ -101,10 +101,7 @@ public sealed class AerialBombAttackPerformer : MeleeAttackPerformer
         var product = aerialBombCardProduct;
         if (product?.ConcreteCard is not { } card) return;
         cardId = CardId.AerialBomb;
-        Hit.ColorGroup = product.ColorId;
-        Hit.Damage = card.ConcreteStatsData.damage;
-        Hit.SoccerDamage = card.ConcreteStatsData.soccerBallDamage;
-        Hit.HitOwner = product.entity;
+        MiniMelee.Prepare(Hit, product.ColorId, card.ConcreteStatsData.damage, card.ConcreteStatsData.soccerBallDamage, product.entity);
     }
 
     protected override void PerformInternal(ITarget target) => aerialBombCardProduct?.Strike();

@@ -53,15 +53,17 @@ public sealed class SkeletonAttack : MeleeAttackPerformer
     }
 }
 
-/// <summary>The hit of a small unit's blow.</summary>
+/// <summary>The hit of a unit's blow: its damage and colour, no push and no status effect.</summary>
 public static class MiniMelee
 {
-    public static void Prepare(Hit hit, MiniCardProduct unit)
+    public static void Prepare(Hit hit, MiniCardProduct unit) => Prepare(hit, unit.ColorId, unit.Damage, unit.SoccerBallDamage, unit.entity);
+
+    public static void Prepare(Hit hit, int colorGroup, int damage, int soccerDamage, Entity? owner)
     {
-        hit.Damage = unit.Damage;
-        hit.SoccerDamage = unit.SoccerBallDamage;
-        hit.ColorGroup = unit.ColorId;
-        hit.HitOwner = unit.entity;
+        hit.Damage = damage;
+        hit.SoccerDamage = soccerDamage;
+        hit.ColorGroup = colorGroup;
+        hit.HitOwner = owner;
         hit.PushForce = 0f;
         hit.statusEffect = StatusEffect.None;
         hit.statusEffectDuration = 0f;

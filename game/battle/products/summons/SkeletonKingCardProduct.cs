@@ -77,13 +77,7 @@ public sealed class SkeletonKingAttack : MeleeAttackPerformer
         var product = skeletonKingCardProduct;
         if (product?.ConcreteCard is not { } card) return;
         cardId = CardId.SkeletonKing;
-        Hit.ColorGroup = product.ColorId;
-        Hit.Damage = card.ConcreteStatsData.damage;
-        Hit.SoccerDamage = card.ConcreteStatsData.soccerBallDamage;
-        Hit.HitOwner = product.entity;
-        Hit.PushForce = 0f;
-        Hit.statusEffect = StatusEffect.None;
-        Hit.statusEffectDuration = 0f;
+        MiniMelee.Prepare(Hit, product.ColorId, card.ConcreteStatsData.damage, card.ConcreteStatsData.soccerBallDamage, product.entity);
     }
 }
 
