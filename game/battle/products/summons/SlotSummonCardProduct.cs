@@ -155,9 +155,13 @@ public static class SummonField
         cell = view.PointToIndex(point);
         return field.IsInBounds(cell) && field.CellsMatrix[cell.Y, cell.X] is { } c && c.ColorId != CardColorConstants.GrayColor;
     }
+}
 
+/// <summary>The slot layout tool: where a summon's units stand, as circles packed hexagonally inside a circle.</summary>
+public static class UnitCircleSpawner
+{
     /// <summary>
-    /// The circle positions of the slot layout tool: circles of radius <paramref name="radiusOfCircle"/> packed
+    /// Circles of radius <paramref name="radiusOfCircle"/> packed
     /// hexagonally inside a circle of radius <paramref name="radiusOfArea"/>, in column then row order.
     /// </summary>
     public static List<Vector2> CalculateCirclePositions(float radiusOfArea, float radiusOfCircle)

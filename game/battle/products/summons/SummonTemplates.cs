@@ -238,7 +238,7 @@ public sealed partial class ProductTemplates
     private static void BuildSkeletonArmy(GameObject root)
     {
         var army = root.AddComponent<SkeletonArmyCardProduct>();
-        army.positionsParent = Slots(root, SummonField.CalculateCirclePositions(ArmyAreaRadius, ArmyCircleRadius));
+        army.positionsParent = Slots(root, UnitCircleSpawner.CalculateCirclePositions(ArmyAreaRadius, ArmyCircleRadius));
         army.bluePrefab = root.Host.Templates().Get(BlueSkeletonPath);
         army.redPrefab = root.Host.Templates().Get(RedSkeletonPath);
     }
@@ -246,7 +246,7 @@ public sealed partial class ProductTemplates
     private static void BuildMiniDrones(GameObject root)
     {
         var drones = root.AddComponent<MiniDronesCardProduct>();
-        var sides = SummonField.CalculateCirclePositions(ArmyAreaRadius, ArmyCircleRadius).Where(p => MathF.Abs(p.X) > 0.01f).Take(DroneSlots).ToList();
+        var sides = UnitCircleSpawner.CalculateCirclePositions(ArmyAreaRadius, ArmyCircleRadius).Where(p => MathF.Abs(p.X) > 0.01f).Take(DroneSlots).ToList();
         drones.positionsParent = Slots(root, sides);
         drones.bluePrefab = root.Host.Templates().Get(BlueMiniDronePath);
         drones.redPrefab = root.Host.Templates().Get(RedMiniDronePath);

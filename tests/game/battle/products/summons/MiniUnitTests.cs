@@ -146,7 +146,7 @@ public sealed class MiniUnitTests
             new SkeletonArmyCardStatsData { unitsAmount = unitsAmount }, new Vector2Int(6, 6));
         world.Host.Step(Step);
 
-        var slots = SummonField.CalculateCirclePositions(ProductTemplates.ArmyAreaRadius, ProductTemplates.ArmyCircleRadius).Count;
+        var slots = UnitCircleSpawner.CalculateCirclePositions(ProductTemplates.ArmyAreaRadius, ProductTemplates.ArmyCircleRadius).Count;
         Assert.Equal(7, slots);
         Assert.Equal(slots, SummonCounts.Of(world.Host).Taken - taken);
         Assert.Equal(slots, world.Resolve<TargetsProvider>().BlueTargets.Count);
@@ -164,7 +164,7 @@ public sealed class MiniUnitTests
         world.Host.Step(Step);
 
         var origin = product.Transform.Position;
-        var expected = SummonField.CalculateCirclePositions(ProductTemplates.ArmyAreaRadius, ProductTemplates.ArmyCircleRadius).Count(p =>
+        var expected = UnitCircleSpawner.CalculateCirclePositions(ProductTemplates.ArmyAreaRadius, ProductTemplates.ArmyCircleRadius).Count(p =>
         {
             var cell = view.PointToIndex(origin + new Vector3(p, 0f));
             return world.Field.IsInBounds(cell) && world.Field[cell].ColorId != CardColorConstants.GrayColor;
