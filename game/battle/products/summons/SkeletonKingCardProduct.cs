@@ -120,7 +120,8 @@ public sealed class SkeletonKingUnitSpawn : Behaviour
         if (template == null || CardStatsSettings.GetUnitRow(settings.skeletonStats, card.Level) is not { } stats) return;
         var at = (spawnPoint ?? Transform).Position;
         var skeleton = ProductPools.Of(Host).Take<Skeleton>(template, factory, Transform.Parent, at);
-        var p = new Vector2(at.X + 1f, at.Y + 1f).DeviatePosition(0.01f);
+        // The match's seeded generator, not the visual jitter: the skeleton fights from there, and the sim must repeat.
+        var p = new Vector2(at.X + 1f + Host.Random.Range(-0.01f, 0.01f), at.Y + 1f + Host.Random.Range(-0.01f, 0.01f));
         skeleton.Transform.Position = new Vector3(p.X, p.Y, 0f);
         skeleton.collider2dBody?.SetActive(true);
         skeleton.Setup(stats, colour, card.Level, CardAttackRange.Melee_Short, template, false);
