@@ -26,6 +26,7 @@ internal sealed class DesktopOptions
         "  --deck CARDS       the battle lab's blue deck, card names as for battle sim (cannon,knight,meteor,...)\n" +
         "  --blue player|bot  who plays the blue side of the game's matches (default player: you)\n" +
         "  --red bot          who plays the red side: always the rule-based bot\n" +
+        "  --deck CARDS       the battle lab's deck for both sides, card names with commas (default cannon,knight)\n" +
         "  --bench-draw       draw the benchmark scene as fast as possible and print the frame time split";
 
     public bool Headless { get; private set; }

@@ -80,6 +80,7 @@ public sealed class NewUnitsRemoteConfig : RemoteConfig<NewUnitsRemoteConfig>
     public bool AimingBuildings;
 
     public bool isUseNewMortarRimModel;
+    public bool isUseNewBlastGoblinModel = true;
 }
 
 /// <summary>The tight bounce budget of cannon balls and cluster fragments.</summary>

@@ -42,7 +42,7 @@ public sealed class BattleLab : IDisposable
     public CharacterWithCards Blue => Sim.Blue;
     public CharacterWithCards Red => Sim.Red;
 
-    /// <param name="deck">The blue deck; repeated to the six cards a hand and its next card need. The cannons and knights when none.</param>
+    /// <param name="deck">Both sides' cards; repeated to the six cards a hand and its next card need. The cannons and knights when none.</param>
     public static BattleLab Build(EngineHost host, string layout = "1", int seed = 1, IReadOnlyList<CardId>? deck = null)
     {
         var lab = new BattleLab(host);
@@ -50,7 +50,7 @@ public sealed class BattleLab : IDisposable
         return lab;
     }
 
-    private void BuildMatch(string layout, int seed, IReadOnlyList<CardId> blueDeck)
+    private void BuildMatch(string layout, int seed, IReadOnlyList<CardId> deck)
     {
         host.Tweens().SetCapacity(1000, 500);
         var state = new LevelStateTypeProvider();
@@ -63,8 +63,8 @@ public sealed class BattleLab : IDisposable
             Seed = seed,
             Layout = layout,
             FieldView = Scene.FieldView,
-            Blue = blueDeck,
-            Red = Deck,
+            Blue = deck,
+            Red = deck,
             BluePlayer = new HandPlayer(),
             Bindings = c =>
             {

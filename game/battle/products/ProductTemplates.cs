@@ -34,6 +34,7 @@ public sealed partial class ProductTemplates
         ShooterTemplates.Register(host);
         RegisterRolling(templates);
         RegisterSpells(templates);
+        RegisterSummons(templates);
     }
 
     internal static void BuildCannonBullet(GameObject root)

@@ -144,6 +144,13 @@ public sealed class BattleSim : IDisposable
         [CardId.StunGun] = () => new Card<StunGunCardStatsData>(),
         [CardId.DualRayGun] = () => new Card<DualRayGunCardStatsData>(),
         [CardId.Crusher] = () => new Card<CrusherCardStatsData>(),
+        [CardId.SkeletonArmy] = () => new Card<SkeletonArmyCardStatsData>(),
+        [CardId.SkeletonKing] = () => new Card<SkeletonKingCardStatsData>(),
+        [CardId.MiniDrones] = () => new Card<MiniDronesCardStatsData>(),
+        [CardId.RainOfFrogs] = () => new Card<RainOfFrogsStatsData>(),
+        [CardId.Igloo] = () => new Card<IglooCardStatsData>(),
+        [CardId.BlastGoblin] = () => new Card<BlastGoblinCardStatsData>(),
+        [CardId.AerialBomb] = () => new Card<AerialBombCardStatsData>(),
     };
 
     private readonly BattleSimOptions options;
@@ -227,6 +234,7 @@ public sealed class BattleSim : IDisposable
         // Decks with cart-family cards also get a line a second of their shots, stuns, deaths and cart cells.
         var log = options.Blue.Concat(options.Red).Any(CartFamilyLog.Cards.Contains) ? new CartFamilyLog(Host) : null;
         var casts = options.BlueCasts.Count > 0 ? new SpellCasts(this, options.BlueCasts) : null;
+        var summons = options.Blue.Concat(options.Red).Any(SummonsLog.Cards.Contains) ? new SummonsLog(Host) : null;
         while (IsRunning)
         {
             casts?.Due(Frames * options.FrameSeconds, Emit);
@@ -234,6 +242,7 @@ public sealed class BattleSim : IDisposable
             log?.Watch();
             if (Frames % tallyEvery == 0 && tally.Line(Frames * options.FrameSeconds) is { } shooters) Emit(shooters);
             if (log != null && Frames % tallyEvery == 0) Emit(log.Line(Frames * options.FrameSeconds));
+            if (summons != null && Frames % tallyEvery == 0) Emit(summons.Line(Frames * options.FrameSeconds));
             if (Frames % reportEvery == 0) Emit(Report(Frames * options.FrameSeconds));
         }
         if (Frames % reportEvery != 0) Emit(Report(Frames * options.FrameSeconds));

@@ -6,10 +6,10 @@ namespace Quillfen.Tesquo.Battle;
 
 /// <summary>
 /// Relays the animation events of a product's model to the product: each event calls the operation of the same
-/// name here, which calls the product's. The spells' signals are the dice's throw, the snap's three beats and the
-/// meteor's impact.
+/// name here, which calls the product's. The signals are the dice's throw, the snap's three beats, the meteor's
+/// impact and the frog hand's first sprinkle.
 /// </summary>
-public sealed partial class CardsAnimationSignals : Behaviour
+public sealed class CardsAnimationSignals : Behaviour
 {
     [InjectOptional] private IProvider<GameCamerasController>? gameCamerasControllerProvider = null;
 
@@ -29,6 +29,10 @@ public sealed partial class CardsAnimationSignals : Behaviour
     public void MeteorHitGround() => meteorCardProduct?.Explode();
 
     public void DoSmallShake() => gameCamerasControllerProvider?.Instance?.ShakeCamera(CameraShakeType.Light);
+
+    public event Action? RainOfFrogsStart;
+
+    public void RaiseRainOfFrogsStart() => RainOfFrogsStart?.Invoke();
 }
 
 /// <summary>The camera shake and haptics the spells share, read against the remote switch at the moment of use.</summary>
