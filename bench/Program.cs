@@ -26,8 +26,12 @@ public static class Program
         ["bot-positioner"] = ("the bot's positioner on a 24 x 48 field with 0, 20 and 60 targets: passes per second per card, bytes per pass", BotBenchmarks.Positioner),
         ["ui-effects"] = ("a 200-character label rebuilt with double shadow and gradient (µs, bytes); both outlines of a 512 x 512 sprite (ms); the chain at 128 links (µs and bytes a frame)", UiEffectsBench.Run),
         ["cart-family-stress"] = ("the cart family's shooters, two of each kind: µs and bytes per fixed step, peak live pooled bullets", CartFamilyStressBench.Run),
+        ["ai-vs-ai"] = ("N matches of two behaviour profiles (--matches N, 100; --seed S, 1), headless: per side wins, losses, draws, end cubes, elixir spent, profiles; game seconds per wall second, bytes per brain cycle", AiVsAiBench.Run),
         ["wallet"] = ("1,000,000 wallet Add/TrySpend pairs with a subscriber: ns and bytes per pair", WalletBenchmarks.AddSpendPairs),
     };
+
+    /// <summary>The words after the benchmark's name, for the benchmarks that take options.</summary>
+    public static IReadOnlyList<string> Options { get; private set; } = [];
 
     public static int Main(string[] args)
     {
@@ -38,10 +42,11 @@ public static class Program
         }
         if (args.Length == 0 || !Benchmarks.ContainsKey(args[0]) && args[0] != "all")
         {
-            Console.WriteLine("usage: dotnet run -c Release --project bench -- <name|all>");
+            Console.WriteLine("usage: dotnet run -c Release --project bench -- <name|all> [options]");
             foreach (var (name, b) in Benchmarks) Console.WriteLine($"  {name,-14} {b.About}");
             return args.Length == 0 ? 0 : 2;
         }
+        Options = args.Skip(1).ToArray();
         foreach (var (name, b) in Benchmarks)
         {
             if (args[0] != "all" && !string.Equals(args[0], name, StringComparison.OrdinalIgnoreCase)) continue;

@@ -80,6 +80,9 @@ public sealed class AIProfilesController
     /// <summary>Tree runs since the controller was made, both brains.</summary>
     public long BrainCycles { get; private set; }
 
+    /// <summary>Bytes this thread allocated inside those runs.</summary>
+    public long BrainBytes { get; private set; }
+
     public EngineRandom Random => botAiController?.Random ?? host.Random;
 
     public FieldProvider? FieldProvider => fieldProvider;
@@ -315,6 +318,7 @@ public sealed class AIProfilesController
     private void RunOnce(Brain brain, ProfileBase profile)
     {
         BrainCycles++;
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
         try
         {
             brain.Status = profile.Execute();
@@ -325,6 +329,7 @@ public sealed class AIProfilesController
             host.Log.Error($"[AIProfiles] the {profile.ProfileType} tree of colour {profile.aiColorId} failed in leaf '{profile.RunningLeaf}': " +
                            $"{e.GetType().Name}: {e.Message}; it runs again next cycle");
         }
+        BrainBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
     }
 
     private bool MatchIsOver => levelStates?.CurrentType is { } state && (state.IsEnding() || state.IsEnded());
