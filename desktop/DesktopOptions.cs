@@ -14,7 +14,7 @@ internal sealed class UsageException : Exception
 internal sealed class DesktopOptions
 {
     public static readonly string Usage =
-        $"usage: Tesquo [--headless] [--scene {DesktopScenes.NameChoices}] [--frames N] [--screenshot PATH] [--data DIR] [--seed N] [--layout N] [--blue player|bot] [--red bot] [--bench-draw]\n" +
+        $"usage: Tesquo [--headless] [--scene {DesktopScenes.NameChoices}] [--frames N] [--screenshot PATH] [--data DIR] [--seed N] [--layout N] [--blue player|bot] [--red bot|profile:TYPE] [--bench-draw]\n" +
         AuthoringLines() +
         "  --headless         run the host without a window\n" +
         Option("--scene NAME", DesktopScenes.Descriptions) +
@@ -24,7 +24,8 @@ internal sealed class DesktopOptions
         "  --seed N           seed of the shared random generator\n" +
         "  --layout N         the arena layout table the field scene draws (default 3)\n" +
         "  --blue player|bot  who plays the blue side of the game's matches (default player: you)\n" +
-        "  --red bot          who plays the red side: always the rule-based bot\n" +
+        "  --red bot          who plays the red side: the rule-based bot; in the battle lab profile:TYPE lets\n" +
+        "                     a behaviour profile play it (Builder, BeatDown, AirControl, HyperAggressive, Control)\n" +
         "  --bench-draw       draw the benchmark scene as fast as possible and print the frame time split";
 
     public bool Headless { get; private set; }
@@ -34,6 +35,7 @@ internal sealed class DesktopOptions
     public int? Seed { get; private set; }
     public bool BenchDraw { get; private set; }
     public bool BlueBot { get; private set; }
+    public Quillfen.Tesquo.Bot.AiProfileType? RedProfile { get; private set; }
     public string Layout { get; private set; } = "3";
     public bool ShowHelp { get; private set; }
     public DesktopScene Scene { get; private set; } = DesktopScenes.All[0];
@@ -91,7 +93,17 @@ internal sealed class DesktopOptions
                     break;
                 case "--red":
                     var red = Value();
-                    if (red != "bot") throw new UsageException($"--red takes bot (the red side is always the bot), not '{red}'");
+                    if (red.StartsWith("profile:", StringComparison.Ordinal))
+                    {
+                        var why = new StringWriter();
+                        if (!Quillfen.Tesquo.Battle.BattleSimVerb.TryParseProfile(red["profile:".Length..], why, out var profile))
+                            throw new UsageException(why.ToString().Trim());
+                        o.RedProfile = profile;
+                    }
+                    else if (red != "bot")
+                    {
+                        throw new UsageException($"--red takes bot or profile:TYPE, not '{red}'");
+                    }
                     break;
                 case "--bench-draw":
                     o.BenchDraw = true;

@@ -42,14 +42,15 @@ public sealed class BattleLab : IDisposable
     public CharacterWithCards Blue => Sim.Blue;
     public CharacterWithCards Red => Sim.Red;
 
-    public static BattleLab Build(EngineHost host, string layout = "1", int seed = 1)
+    /// <param name="redProfile">A behaviour profile that plays red with one of its decks, instead of the scripted player.</param>
+    public static BattleLab Build(EngineHost host, string layout = "1", int seed = 1, Bot.AiProfileType? redProfile = null)
     {
         var lab = new BattleLab(host);
-        lab.BuildMatch(layout, seed);
+        lab.BuildMatch(layout, seed, redProfile);
         return lab;
     }
 
-    private void BuildMatch(string layout, int seed)
+    private void BuildMatch(string layout, int seed, Bot.AiProfileType? redProfile)
     {
         host.Tweens().SetCapacity(1000, 500);
         var state = new LevelStateTypeProvider();
@@ -65,6 +66,7 @@ public sealed class BattleLab : IDisposable
             Blue = Deck,
             Red = Deck,
             BluePlayer = new HandPlayer(),
+            RedProfile = redProfile,
             Bindings = c =>
             {
                 c.Bind<CustomInputSettings>().FromResourceInFolder(SettingsFolders.Input).AsSingle();
@@ -123,6 +125,8 @@ public sealed class BattleLab : IDisposable
     {
         FitToScreen();
         if (Sim.States.CurrentType == LevelStateType.Started) Sim.TickPlayers();
+        if (Sim.RedPlayer is Bot.ProfileSidePlayer profile)
+            foreach (var line in profile.TakeLines()) host.Log.Info("[Lab]" + line);
         var blue = BlueProducts;
         if (blue == shownProducts) return;
         shownProducts = blue;
