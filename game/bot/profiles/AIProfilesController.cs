@@ -212,8 +212,10 @@ public sealed class AIProfilesController
             host.Log.Error($"[AIProfiles] profile {sos.aiProfileType} has no deck; the rule-based bot's deck is used");
             return new List<Card>();
         }
-        var deck = decks[Random.Range(0, decks.Count)];
+        var index = Random.Range(0, decks.Count);
+        var deck = decks[index];
         brain.Deck = deck;
+        host.Log.Info($"[AIProfiles] the {sos.aiProfileType} profile plays deck {index + 1}: {string.Join(",", deck.cards)}");
         var cards = new List<Card>();
         var max = upgradeSettings?.Data?.MaxLevel ?? int.MaxValue;
         foreach (var id in DeckIds(deck, Tesquo.Deck.CardsAmountInDeck))
