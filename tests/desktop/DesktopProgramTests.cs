@@ -44,6 +44,20 @@ public sealed class DesktopProgramTests
     }
 
     [Fact]
+    public async Task With_the_remote_switch_on_a_behaviour_profile_plays_red_in_the_game()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(Path.Combine(folder.Path, "remote_config.json"), "{\"AIProfilesSystemConfig\": {\"isEnabled\": true}}");
+        var run = await RunAsync("dotnet", HeadlessTimeout, ProgramFiles.Dll, "--headless", "--frames", "1500", "--data", folder.Path,
+            "--blue", "bot");
+        Assert.True(run.ExitCode == 0, run.Text);
+        Assert.Matches(@"\[AIProfiles\] the \w+ profile plays deck \d: ", run.Text);
+        Assert.Contains(" by red at (", run.Text);
+        Assert.DoesNotContain("[exception]", run.Text);
+        Assert.DoesNotContain("tree of colour", run.Text);
+    }
+
+    [Fact]
     public async Task In_the_battle_lab_a_behaviour_profile_plays_red()
     {
         using var folder = new TempFolder();

@@ -406,6 +406,10 @@ public sealed class AIProfilesController
         return Report(profile, card, product);
     }
 
+    /// <summary>The red side's gradual placement with the hand refill; the given playable card and callback are not used.</summary>
+    public CardProduct? PlayCardOnGradualPosition(Card card, Card playable, Action<Card> played) =>
+        BotAiFor(CardColorConstants.RedColor)?.PlayOnGraduallyPickedPosition(card, Playable(card), c => PlayedNormalCard(c));
+
     /// <summary>On the placeable cube nearest the far end of the field (the opponent's back); none: a random cell.</summary>
     public CardProduct? PlayCardAtFrontLine(ProfileBase profile, Card card)
     {
