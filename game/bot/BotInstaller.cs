@@ -46,7 +46,11 @@ public sealed class BotSidePlayer : ISidePlayer
 
     public BotAiController Controller { get; }
 
-    public static BotSidePlayer Create(DiContainer container, CharacterWithCards side, int seed)
+    public static BotSidePlayer Create(DiContainer container, CharacterWithCards side, int seed) =>
+        new(OwnContainer(container, side, seed).Resolve<BotAiController>());
+
+    /// <summary>A child container with a generator of the seed, a positioner and a controller that plays <paramref name="side"/>.</summary>
+    public static DiContainer OwnContainer(DiContainer container, CharacterWithCards side, int seed)
     {
         ArgumentNullException.ThrowIfNull(container);
         ArgumentNullException.ThrowIfNull(side);
@@ -54,9 +58,8 @@ public sealed class BotSidePlayer : ISidePlayer
         own.BindInstance(new BotRandom(new EngineRandom(seed)));
         own.Bind<BotAiCardPositioner>().AsSingle();
         own.Bind<BotAiController>().AsSingle();
-        var controller = own.Resolve<BotAiController>();
-        controller.PlaysSide(side);
-        return new BotSidePlayer(controller);
+        own.Resolve<BotAiController>().PlaysSide(side);
+        return own;
     }
 
     public void Tick(SideContext context)

@@ -50,14 +50,8 @@ public sealed class ProfileSidePlayer : ISidePlayer
 
     public static ProfileSidePlayer Create(DiContainer container, CharacterWithCards side, AIProfileDataSos profile, int seed)
     {
-        ArgumentNullException.ThrowIfNull(container);
-        ArgumentNullException.ThrowIfNull(side);
-        var own = container.CreateSubContainer();
-        own.BindInstance(new BotRandom(new EngineRandom(seed)));
-        own.Bind<BotAiCardPositioner>().AsSingle();
-        own.Bind<BotAiController>().AsSingle();
+        var own = BotSidePlayer.OwnContainer(container, side, seed);
         own.Bind<AIProfilesController>().AsSingle();
-        own.Resolve<BotAiController>().PlaysSide(side);
         var controller = own.Resolve<AIProfilesController>();
         controller.PlaysSide(side);
         controller.UseProfile(profile);
