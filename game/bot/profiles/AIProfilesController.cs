@@ -324,7 +324,7 @@ public sealed class AIProfilesController
         try
         {
             brain.Status = profile.Execute();
-            host.Log.Debug(ReferenceEquals(brain, red) ? brain.Label + brain.Status : brain.Label);
+            host.Log.Debug(ReferenceEquals(brain, red) ? brain.StatusLine(brain.Status) : brain.Label);
         }
         catch (Exception e)
         {
@@ -468,6 +468,11 @@ public sealed class AIProfilesController
         public ProfileDeck? Deck;
         public Routine? Loop;
         public BTreeNode.BTreeNodeStatus Status = BTreeNode.BTreeNodeStatus.NOT_EXECUTED;
+
+        // The log line of each status, made once: the brain logs one every cycle.
+        private readonly string[] statusLines = Enum.GetValues<BTreeNode.BTreeNodeStatus>().Select(s => label + s).ToArray();
+
+        public string StatusLine(BTreeNode.BTreeNodeStatus status) => statusLines[(int)status];
 
         public void Clear()
         {

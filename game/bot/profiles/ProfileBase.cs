@@ -102,9 +102,18 @@ public abstract class ProfileBase
     /// <summary>Every node back to NOT_EXECUTED, then one run of the tree (one leaf).</summary>
     public virtual Status Execute()
     {
-        foreach (var node in profileTree.GetAllNodes()) node.status = Status.NOT_EXECUTED;
+        // The tree's nodes stay the same after Initialize (a priority selector only reorders its own), so one list serves.
+        if (allNodes == null || !ReferenceEquals(allNodesOf, profileTree))
+        {
+            allNodes = profileTree.GetAllNodes();
+            allNodesOf = profileTree;
+        }
+        foreach (var node in allNodes) node.status = Status.NOT_EXECUTED;
         return profileTree.Process();
     }
+
+    private List<BTreeNode>? allNodes;
+    private BTree? allNodesOf;
 
     public virtual void ResetTree() => Log.Info("Resetting Behavior Tree");
 

@@ -26,6 +26,7 @@ public sealed class BuilderProfile(int aiColorId, AIProfilesController controlle
     public CardProduct? currentEnemyDangerousCardProduct;
     public CardProduct? currentPieceThatNeedProtection;
     public Card? currentChoosenCounterCardToPlay;
+    private string? sideLine;
 
     public override AiProfileType ProfileType => AiProfileType.Builder;
 
@@ -100,7 +101,7 @@ public sealed class BuilderProfile(int aiColorId, AIProfilesController controlle
 
     public Status HasReachedDefensiveStructure()
     {
-        Log.Debug($"[AIProfiles] Builder plays colour {aiColorId}");
+        Log.Debug(sideLine ??= $"[AIProfiles] Builder plays colour {aiColorId}");
         return OwnCount(CardType.Building) < Sos.reachedDefensiveStuctureNumber ? Status.FAILURE : Status.SUCCESS;
     }
 

@@ -85,7 +85,8 @@ public sealed class StartLevelCommandAlpha : TracedLevelCommand, IStartLevelComm
             Host.Objects.FindObjectsOfType<ScreenCarouselSpawner>().FirstOrDefault()?.DestroyCarousel();
         inputProvider.Enable();
         // In a match of two bots nobody plays by hand.
-        if (!TwoBotsPlay()) gameInput.Enable();
+        if (TwoBotsPlay()) gameInput.Disable();
+        else gameInput.Enable();
         var countdown = GamePlayRemoteConfig.Config?.IsGameplayStartCountdownEnabled == true;
         cameras.Instance?.SwitchCameraTo(countdown ? CameraType.GameStart_Countdown : CameraType.GameStart);
 

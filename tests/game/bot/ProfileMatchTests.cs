@@ -64,6 +64,21 @@ public class ProfileMatchTests
         Assert.False(blue.ElixirBar.IsRefilling);
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void The_match_start_leaves_the_match_input_off_when_two_bots_play(bool twoBots, bool inputOn)
+    {
+        var settings = Profiles.Settings(Profiles.Of(AiProfileType.Control, [CardId.Cannon]));
+        settings.isPlayAiVsAIMode = twoBots;
+        using var kit = new Tests.Game.Match.MatchFlowKit(level: 5, tutorialGames: 99,
+            configure: _ => AIProfilesSystemConfig.Config = new AIProfilesSystemConfig { isEnabled = true },
+            bind: c => c.BindInstance(new AIProfilesSystemDataProvider(settings)));
+        kit.StartMatch();
+        Assert.True(kit.Until(() => kit.Log.Any(l => l.Contains("window GameWindow"))), string.Join("\n", kit.Log));
+        Assert.Equal(inputOn, kit.Resolve<GameInput>().IsEnabled);
+    }
+
     [Fact]
     public void With_the_bot_live_the_red_deck_comes_from_the_profile_at_the_players_levels_and_falls_back_without_profiles()
     {
