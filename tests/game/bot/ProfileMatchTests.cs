@@ -65,18 +65,28 @@ public class ProfileMatchTests
     }
 
     [Theory]
-    [InlineData(false, true)]
-    [InlineData(true, false)]
-    public void The_match_start_leaves_the_match_input_off_when_two_bots_play(bool twoBots, bool inputOn)
+    [InlineData(false, false, true, true)]
+    [InlineData(false, true, false, true)]
+    [InlineData(true, true, true, false)]
+    public void The_match_start_runs_the_tree_in_the_arena_only_and_leaves_the_input_off_when_two_bots_play(bool ball, bool twoBots,
+        bool inputOn, bool treeStarts)
     {
         var settings = Profiles.Settings(Profiles.Of(AiProfileType.Control, [CardId.Cannon]));
         settings.isPlayAiVsAIMode = twoBots;
-        using var kit = new Tests.Game.Match.MatchFlowKit(level: 5, tutorialGames: 99,
-            configure: _ => AIProfilesSystemConfig.Config = new AIProfilesSystemConfig { isEnabled = true },
-            bind: c => c.BindInstance(new AIProfilesSystemDataProvider(settings)));
+        var log = new MemoryLogSink();
+        using var kit = new Tests.Game.Match.MatchFlowKit(level: 5, tutorialGames: 99, configure: k =>
+        {
+            k.Host.Log.AddSink(log);
+            AIProfilesSystemConfig.Config = new AIProfilesSystemConfig { isEnabled = true };
+            SoccerModeRemoteConfig.Config = new SoccerModeRemoteConfig { isEnabled = ball };
+        }, bind: c => c.BindInstance(new AIProfilesSystemDataProvider(settings)));
+        if (ball) kit.Resolve<GameTypeController>().ChangeGameType(Quillfen.Tesquo.GameTypes.GameMode.ColorBall);
         kit.StartMatch();
         Assert.True(kit.Until(() => kit.Log.Any(l => l.Contains("window GameWindow"))), string.Join("\n", kit.Log));
+
         Assert.Equal(inputOn, kit.Resolve<GameInput>().IsEnabled);
+        // The kit deals no sides, so a started brain says it has no profile to play.
+        Assert.Equal(treeStarts, log.Contains(LogLevel.Warning, "[AIProfiles] no profile to play"));
     }
 
     [Fact]
