@@ -6,8 +6,9 @@ using Quillfen.Tesquo.Battle;
 namespace Quillfen.Tesquo.Bot;
 
 /// <summary>
-/// The rule-based bot's part of the card battle's container: its generator (the host's), the positioner with its
-/// evaluators, the adaptive streak, the elixir factor and the controller, plus the team stand-ins it reads. Bound
+/// The bots' part of the card battle's container: the rule-based bot's generator (the host's), the positioner with its
+/// evaluators, the adaptive streak, the elixir factor and the controller, the team stand-ins it reads, and the
+/// behaviour-tree bot with its settings. Bound
 /// once per mode container; the match commands call the controller at preparation, start and end.
 /// </summary>
 public sealed class BotInstaller : Installer
@@ -25,6 +26,9 @@ public sealed class BotInstaller : Installer
         BindIfMissing<TeamsController>(container);
         BindIfMissing<TeamsSettingsSaveable>(container);
         container.BindInterfacesAndSelfTo<BlueSideBot>().AsSingle().NonLazy();
+        if (!container.HasBinding<AIProfilesSystemDataProvider>())
+            container.Bind<AIProfilesSystemDataProvider>().FromMethod(ctx => new AIProfilesSystemDataProvider(ctx.Container.Resolve<EngineHost>())).AsSingle();
+        BindIfMissing<AIProfilesController>(container);
     }
 
     private static void BindIfMissing<T>(DiContainer container) where T : class
