@@ -137,6 +137,32 @@ public class ProfileMatchTests
         Assert.Equal(4, sim.Red.Hand.Cards.Count(c => c != null));
     }
 
+    [Fact]
+    public void The_front_line_and_the_point_behind_a_threat_are_seen_from_the_cards_side()
+    {
+        using var sim = new BattleSim(new BattleSimOptions { Seed = 2, Seconds = 30f, BluePlayer = new Idle(), RedPlayer = new Idle() });
+        sim.Begin();
+        var positioner = BotSidePlayer.OwnContainer(sim.Container, sim.Blue, 1).Resolve<BotAiCardPositioner>();
+        var blue = sim.Blue.Hand.Cards[0]!;
+        var red = sim.Red.Hand.Cards[0]!;
+
+        var blueFront = positioner.GetSortedFromBestCardPositionsBasedFrontLines(blue);
+        var redFront = positioner.GetSortedFromBestCardPositionsBasedFrontLines(red);
+        Assert.True(blueFront[0].Cell!.index.X <= 1 && redFront[0].Cell!.index.X >= sim.Field.widthX - 2, "the far corners");
+        Assert.True(blueFront[0].Cell!.index.Y < blueFront[^1].Cell!.index.Y, "blue's front line is toward row 0");
+        Assert.True(redFront[0].Cell!.index.Y > redFront[^1].Cell!.index.Y, "red's front line is toward the last row");
+
+        sim.Blue.ElixirBar.AddElixir(10f);
+        Assert.Equal(CardPlacementResult.Successful, sim.Container.Resolve<ICardExecutor>().TryPlay(blue, sim.Blue.ElixirBar,
+            new Vector2Int(12, 30), CardColorConstants.BlueColor, out var threat));
+        var nearest = positioner.GetSortedFromBestCardPositionsBehindCardPosition(red, threat!)[0].Cell!.index;
+        Assert.True(nearest.Y < threat!.initialIndex.Y, "red counters from behind the threat, seen from red");
+
+        // A point inside blue's half, so that the side decides which of the cubes around it is nearest.
+        var blueNearest = positioner.GetSortedFromBestCardPositionsBehindCardPosition(sim.Blue.Hand.Cards[1]!, threat)[0].Cell!.index;
+        Assert.True(blueNearest.Y > threat.initialIndex.Y, "blue counters from behind, seen from blue");
+    }
+
     private sealed class Idle : ISidePlayer
     {
         public void Tick(SideContext context) { }
