@@ -28,8 +28,12 @@ public static class Program
         ["cart-family-stress"] = ("the cart family's shooters, two of each kind: µs and bytes per fixed step, peak live pooled bullets", CartFamilyStressBench.Run),
         ["spells"] = ("one tornado's pull over 100 units at search radius 5 and 25 (colliders visited, µs per pass); rockets per fixed step; a snap over 100 targets a side (ms, bytes)", SpellsBench.Run),
         ["summons"] = ("100 skeletons and 20 drone bullets: µs and bytes per fixed step; bytes per pool take and return; frog drop points where no cell is playable, log on and off", SummonsBench.Run),
+        ["ai-vs-ai"] = ("N matches of two behaviour profiles (--matches N, 100; --seed S, 1), headless: per side wins, losses, draws, end cubes, elixir spent, profiles; game seconds per wall second, bytes per brain cycle", AiVsAiBench.Run),
         ["wallet"] = ("1,000,000 wallet Add/TrySpend pairs with a subscriber: ns and bytes per pair", WalletBenchmarks.AddSpendPairs),
     };
+
+    /// <summary>The words after the benchmark's name, for the benchmarks that take options.</summary>
+    public static IReadOnlyList<string> Options { get; private set; } = [];
 
     public static int Main(string[] args)
     {
@@ -40,10 +44,11 @@ public static class Program
         }
         if (args.Length == 0 || !Benchmarks.ContainsKey(args[0]) && args[0] != "all")
         {
-            Console.WriteLine("usage: dotnet run -c Release --project bench -- <name|all>");
+            Console.WriteLine("usage: dotnet run -c Release --project bench -- <name|all> [options]");
             foreach (var (name, b) in Benchmarks) Console.WriteLine($"  {name,-14} {b.About}");
             return args.Length == 0 ? 0 : 2;
         }
+        Options = args.Skip(1).ToArray();
         foreach (var (name, b) in Benchmarks)
         {
             if (args[0] != "all" && !string.Equals(args[0], name, StringComparison.OrdinalIgnoreCase)) continue;

@@ -14,7 +14,7 @@ internal sealed class UsageException : Exception
 internal sealed class DesktopOptions
 {
     public static readonly string Usage =
-        $"usage: Tesquo [--headless] [--scene {DesktopScenes.NameChoices}] [--frames N] [--screenshot PATH] [--data DIR] [--seed N] [--layout N] [--deck CARDS] [--blue player|bot] [--red bot] [--bench-draw]\n" +
+        $"usage: Tesquo [--headless] [--scene {DesktopScenes.NameChoices}] [--frames N] [--screenshot PATH] [--data DIR] [--seed N] [--layout N] [--deck CARDS] [--blue player|bot] [--red bot|profile:TYPE] [--bench-draw]\n" +
         AuthoringLines() +
         "  --headless         run the host without a window\n" +
         Option("--scene NAME", DesktopScenes.Descriptions) +
@@ -25,7 +25,8 @@ internal sealed class DesktopOptions
         "  --layout N         the arena layout table the field scene draws (default 3)\n" +
         "  --deck CARDS       the battle lab's blue deck, card names as for battle sim (cannon,knight,meteor,...)\n" +
         "  --blue player|bot  who plays the blue side of the game's matches (default player: you)\n" +
-        "  --red bot          who plays the red side: always the rule-based bot\n" +
+        "  --red bot          who plays the red side: the rule-based bot; in the battle lab profile:TYPE lets\n" +
+        "                     a behaviour profile play it (Builder, BeatDown, AirControl, HyperAggressive, Control)\n" +
         "  --deck CARDS       the battle lab's deck for both sides, card names with commas (default cannon,knight)\n" +
         "  --bench-draw       draw the benchmark scene as fast as possible and print the frame time split";
 
@@ -36,6 +37,7 @@ internal sealed class DesktopOptions
     public int? Seed { get; private set; }
     public bool BenchDraw { get; private set; }
     public bool BlueBot { get; private set; }
+    public Quillfen.Tesquo.Bot.AiProfileType? RedProfile { get; private set; }
     public string Layout { get; private set; } = "3";
     public IReadOnlyList<Quillfen.Tesquo.CardId>? Deck { get; private set; }
     public bool ShowHelp { get; private set; }
@@ -100,7 +102,17 @@ internal sealed class DesktopOptions
                     break;
                 case "--red":
                     var red = Value();
-                    if (red != "bot") throw new UsageException($"--red takes bot (the red side is always the bot), not '{red}'");
+                    if (red.StartsWith("profile:", StringComparison.Ordinal))
+                    {
+                        var why = new StringWriter();
+                        if (!Quillfen.Tesquo.Battle.BattleSimVerb.TryParseProfile(red["profile:".Length..], why, out var profile))
+                            throw new UsageException(why.ToString().Trim());
+                        o.RedProfile = profile;
+                    }
+                    else if (red != "bot")
+                    {
+                        throw new UsageException($"--red takes bot or profile:TYPE, not '{red}'");
+                    }
                     break;
                 case "--bench-draw":
                     o.BenchDraw = true;

@@ -12,7 +12,8 @@ public sealed class BattleCommand : CommandGroup
         "usage: Tesquo battle sim --seed N --blue CARDS --red CARDS [--seconds S] [--layout ID] [--switch Record.field=on|off]...\n" +
         "       [--blue-casts SPELL@SECOND,...]\n" +
         "       CARDS: card names separated by commas (cannon, knight, mortar, x-bow, ...), or bot: the rule-based bot plays the side with\n" +
-        "       every card the sim has; S: game seconds, 210 by default (a full match);\n" +
+        "       every card the sim has, or profile:TYPE: the behaviour profile of that type (Builder, BeatDown, AirControl,\n" +
+        "       HyperAggressive, Control) plays the side with one of its decks; S: game seconds, 210 by default (a full match);\n" +
         "       ID: a layout table under Resources/Tables/Alpha, 1 by default; --switch sets a remote switch (repeatable);\n" +
         "       --blue-casts: spells the blue side casts at game seconds (meteor, three-rockets, tornado, boom, dice, snap, shield, ...),\n" +
         "       aimed at the most advanced red target, with a line per cast of its victims, cubes turned, die face and boom outcome";
@@ -67,6 +68,11 @@ public sealed class BattleSimVerb(CommandGroup group, EngineHostOptions? hostOpt
                 case "--layout" when value.Length > 0:
                     options.Layout = value;
                     break;
+                case "--blue" or "--red" when value.StartsWith(ProfilePrefix, StringComparison.OrdinalIgnoreCase):
+                    if (!TryParseProfile(value[ProfilePrefix.Length..], error, out var profile)) return 2;
+                    if (name == "--blue") options.BlueProfile = profile;
+                    else options.RedProfile = profile;
+                    break;
                 case "--blue" or "--red":
                     var bot = value.Equals("bot", StringComparison.OrdinalIgnoreCase);
                     List<CardId> cards;
@@ -102,6 +108,17 @@ public sealed class BattleSimVerb(CommandGroup group, EngineHostOptions? hostOpt
         }
         output.WriteLine(string.Format(CultureInfo.InvariantCulture, "wall time {0:0.00}s", watch.Elapsed.TotalSeconds));
         return 0;
+    }
+
+    private const string ProfilePrefix = "profile:";
+
+    /// <summary>A profile type by name, case ignored; "HyperAggressive" names the hyper-aggressive type too.</summary>
+    public static bool TryParseProfile(string text, TextWriter error, out Bot.AiProfileType type)
+    {
+        if (text.Equals("HyperAggressive", StringComparison.OrdinalIgnoreCase)) text = nameof(Bot.AiProfileType.HyperAggresive);
+        if (Enum.TryParse(text, true, out type) && Enum.IsDefined(type) && !int.TryParse(text, out _)) return true;
+        error.WriteLine($"Unknown profile '{text}'; the profiles are Builder, BeatDown, AirControl, HyperAggressive, Control");
+        return false;
     }
 
     /// <summary>Spells at seconds, "meteor@10,three-rockets@20": names as for the decks, seconds of game time.</summary>

@@ -46,7 +46,11 @@ public sealed class MatchRulesFlow : IInitializable, IDisposable
         matchTimer.Timer.Resume();
         sides.Player?.ElixirBar.Resume();
         sides.Enemy?.ElixirBar.Resume();
+        if (SecondAIPlays) sides.SecondAI!.ElixirBar.Resume();
     }
+
+    /// <summary>A second bot plays blue (its bar was started with the sides).</summary>
+    private bool SecondAIPlays => sides.SecondAI?.ElixirBar.master != null;
 
     private void OnLevelStateChanged()
     {
@@ -78,6 +82,7 @@ public sealed class MatchRulesFlow : IInitializable, IDisposable
             matchTimer.Timer.Pause();
             sides.Player?.ElixirBar.Stop();
             sides.Enemy?.ElixirBar.Stop();
+            if (SecondAIPlays) sides.SecondAI!.ElixirBar.Stop();
         }
     }
 

@@ -168,20 +168,21 @@ public sealed class BotAiCardPositioner : IInitializable
         return ByDistanceTo(card, new Vector2(at.X, at.Y + 3f));
     }
 
-    /// <summary>Placeable cubes by distance to the point 3 above the product.</summary>
+    /// <summary>Placeable cubes by distance to the point 3 behind the product, seen from the card's side (above it for red).</summary>
     public List<BotCellWeight> GetSortedFromBestCardPositionsBehindCardPosition(Card card, CardProduct product)
     {
         ArgumentNullException.ThrowIfNull(product);
         var at = product.Transform.Position;
-        return ByDistanceTo(card, new Vector2(at.X, at.Y + 3f));
+        var behind = card.ColorGroup == CardColorConstants.BlueColor ? -3f : 3f;
+        return ByDistanceTo(card, new Vector2(at.X, at.Y + behind));
     }
 
-    /// <summary>Placeable cubes by distance to the field's last cube (the bottom-right corner).</summary>
+    /// <summary>Placeable cubes by distance to the far end of the field from the card's side: the last cube (bottom right) for red, the first for blue.</summary>
     public List<BotCellWeight> GetSortedFromBestCardPositionsBasedFrontLines(Card card)
     {
         var field = Bound();
-        var last = field.Cells[^1].position;
-        return ByDistanceTo(card, new Vector2(last.X, last.Y));
+        var far = (card.ColorGroup == CardColorConstants.BlueColor ? field.Cells[0] : field.Cells[^1]).position;
+        return ByDistanceTo(card, new Vector2(far.X, far.Y));
     }
 
     /// <summary>A random cube of the card's colour, or of the opponent's when the card ignores colour and emptiness.</summary>

@@ -6,8 +6,9 @@ using Quillfen.Tesquo.Battle;
 namespace Quillfen.Tesquo.Bot;
 
 /// <summary>
-/// The rule-based bot's part of the card battle's container: its generator (the host's), the positioner with its
-/// evaluators, the adaptive streak, the elixir factor and the controller, plus the team stand-ins it reads. Bound
+/// The bots' part of the card battle's container: the rule-based bot's generator (the host's), the positioner with its
+/// evaluators, the adaptive streak, the elixir factor and the controller, the team stand-ins it reads, and the
+/// behaviour-tree bot with its settings. Bound
 /// once per mode container; the match commands call the controller at preparation, start and end.
 /// </summary>
 public sealed class BotInstaller : Installer
@@ -25,6 +26,9 @@ public sealed class BotInstaller : Installer
         BindIfMissing<TeamsController>(container);
         BindIfMissing<TeamsSettingsSaveable>(container);
         container.BindInterfacesAndSelfTo<BlueSideBot>().AsSingle().NonLazy();
+        if (!container.HasBinding<AIProfilesSystemDataProvider>())
+            container.Bind<AIProfilesSystemDataProvider>().FromMethod(ctx => new AIProfilesSystemDataProvider(ctx.Container.Resolve<EngineHost>())).AsSingle();
+        BindIfMissing<AIProfilesController>(container);
     }
 
     private static void BindIfMissing<T>(DiContainer container) where T : class
@@ -46,7 +50,11 @@ public sealed class BotSidePlayer : ISidePlayer
 
     public BotAiController Controller { get; }
 
-    public static BotSidePlayer Create(DiContainer container, CharacterWithCards side, int seed)
+    public static BotSidePlayer Create(DiContainer container, CharacterWithCards side, int seed) =>
+        new(OwnContainer(container, side, seed).Resolve<BotAiController>());
+
+    /// <summary>A child container with a generator of the seed, a positioner and a controller that plays <paramref name="side"/>.</summary>
+    public static DiContainer OwnContainer(DiContainer container, CharacterWithCards side, int seed)
     {
         ArgumentNullException.ThrowIfNull(container);
         ArgumentNullException.ThrowIfNull(side);
@@ -54,9 +62,8 @@ public sealed class BotSidePlayer : ISidePlayer
         own.BindInstance(new BotRandom(new EngineRandom(seed)));
         own.Bind<BotAiCardPositioner>().AsSingle();
         own.Bind<BotAiController>().AsSingle();
-        var controller = own.Resolve<BotAiController>();
-        controller.PlaysSide(side);
-        return new BotSidePlayer(controller);
+        own.Resolve<BotAiController>().PlaysSide(side);
+        return own;
     }
 
     public void Tick(SideContext context)

@@ -65,6 +65,8 @@ public class BattleCommandTests
     [InlineData(2, "sim", "--seed", "1", "--blue", "meteor", "--red", "cannon")] // no product on the field yet
     [InlineData(1, "sim", "--seed", "1", "--blue", "cannon", "--red", "cannon", "--layout", "Nowhere")]
     [InlineData(2, "fight")]
+    [InlineData(2, "sim", "--seed", "1", "--blue", "profile:Sniper", "--red", "cannon")]
+    [InlineData(2, "sim", "--seed", "1", "--blue", "profile:3", "--red", "cannon")]
     public void Wrong_command_lines_say_why(int expected, params string[] args)
     {
         var (code, _, error) = Run(args);
@@ -128,5 +130,22 @@ public class BattleCommandTests
         var (code, _, error) = Run("sim", "--seed", "1", "--blue", "cannon", "--red", "cannon", "--blue-casts", casts);
         Assert.Equal(2, code);
         Assert.Contains("SPELL@SECOND", error);
+    }
+
+    [Fact]
+    public void Two_profiles_print_each_play_with_its_leaf_and_the_cubes_each_second_and_a_seed_repeats_them()
+    {
+        var (code, output, error) = Run("sim", "--seed", "1", "--red", "profile:Builder", "--blue", "profile:hyperaggressive", "--seconds", "30");
+        Assert.Equal((0, ""), (code, error));
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Matches(@"blue profile HyperAggresive deck \d [A-Za-z,]+ vs red profile Builder deck \d [A-Za-z,]+$", lines[0]);
+        Assert.Equal(30, lines.Count(l => l.Contains("s  cubes blue") && !l.Contains("products")));
+        var plays = lines.Where(l => l.Contains(" plays ")).ToList();
+        Assert.Contains(plays, l => l.Contains("red Builder plays"));
+        Assert.Contains(plays, l => l.Contains("blue HyperAggresive plays"));
+        Assert.All(plays, l => Assert.Matches(@"plays \w+ at \(\d+, \d+\) from '[^']+'$", l));
+
+        var again = Run("sim", "--seed", "1", "--red", "profile:Builder", "--blue", "profile:HyperAggresive", "--seconds", "30").Output;
+        Assert.Equal(lines.SkipLast(1), again.Split('\n', StringSplitOptions.RemoveEmptyEntries).SkipLast(1));
     }
 }

@@ -43,6 +43,31 @@ public sealed class DesktopProgramTests
         Assert.DoesNotContain("[exception]", run.Text);
     }
 
+    [Fact]
+    public async Task With_the_remote_switch_on_a_behaviour_profile_plays_red_in_the_game()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(Path.Combine(folder.Path, "remote_config.json"), "{\"AIProfilesSystemConfig\": {\"isEnabled\": true}}");
+        var run = await RunAsync("dotnet", HeadlessTimeout, ProgramFiles.Dll, "--headless", "--frames", "1500", "--data", folder.Path,
+            "--blue", "bot");
+        Assert.True(run.ExitCode == 0, run.Text);
+        Assert.Matches(@"\[AIProfiles\] the \w+ profile plays deck \d: ", run.Text);
+        Assert.Contains(" by red at (", run.Text);
+        Assert.DoesNotContain("[exception]", run.Text);
+        Assert.DoesNotContain("tree of colour", run.Text);
+    }
+
+    [Fact]
+    public async Task In_the_battle_lab_a_behaviour_profile_plays_red()
+    {
+        using var folder = new TempFolder();
+        var run = await RunAsync("dotnet", HeadlessTimeout, ProgramFiles.Dll, "--headless", "--scene", "battle-lab", "--frames", "900",
+            "--data", folder.Path, "--red", "profile:Builder");
+        Assert.True(run.ExitCode == 0, run.Text);
+        Assert.Contains("red Builder plays ", run.Text);
+        Assert.DoesNotContain("red products 0.", run.Text);
+    }
+
     [Theory]
     [InlineData("--bogus")]
     [InlineData("--frames")]
@@ -53,6 +78,7 @@ public sealed class DesktopProgramTests
     [InlineData("--headless", "--screenshot", "frame.png")]
     [InlineData("--blue", "robot")]
     [InlineData("--red", "player")]
+    [InlineData("--red", "profile:Sniper")]
     [InlineData("cards")]
     [InlineData("save", "print")]
     [InlineData("field", "show")]

@@ -43,14 +43,17 @@ public sealed class BattleLab : IDisposable
     public CharacterWithCards Red => Sim.Red;
 
     /// <param name="deck">Both sides' cards; repeated to the six cards a hand and its next card need. The cannons and knights when none.</param>
-    public static BattleLab Build(EngineHost host, string layout = "1", int seed = 1, IReadOnlyList<CardId>? deck = null)
+    /// <param name="redProfile">A behaviour profile that plays red with one of its decks, instead of the scripted player.</param>
+    public static BattleLab Build(EngineHost host, string layout = "1", int seed = 1, IReadOnlyList<CardId>? deck = null,
+        Bot.AiProfileType? redProfile = null)
     {
         var lab = new BattleLab(host);
-        lab.BuildMatch(layout, seed, deck is { Count: > 0 } ? Enumerable.Range(0, Math.Max(Deck.Length, deck.Count)).Select(i => deck[i % deck.Count]).ToArray() : Deck);
+        lab.BuildMatch(layout, seed, deck is { Count: > 0 } ? Enumerable.Range(0, Math.Max(Deck.Length, deck.Count)).Select(i => deck[i % deck.Count]).ToArray() : Deck,
+            redProfile);
         return lab;
     }
 
-    private void BuildMatch(string layout, int seed, IReadOnlyList<CardId> deck)
+    private void BuildMatch(string layout, int seed, IReadOnlyList<CardId> deck, Bot.AiProfileType? redProfile)
     {
         host.Tweens().SetCapacity(1000, 500);
         var state = new LevelStateTypeProvider();
@@ -66,6 +69,7 @@ public sealed class BattleLab : IDisposable
             Blue = deck,
             Red = deck,
             BluePlayer = new HandPlayer(),
+            RedProfile = redProfile,
             Bindings = c =>
             {
                 c.Bind<CustomInputSettings>().FromResourceInFolder(SettingsFolders.Input).AsSingle();
@@ -124,6 +128,8 @@ public sealed class BattleLab : IDisposable
     {
         FitToScreen();
         if (Sim.States.CurrentType == LevelStateType.Started) Sim.TickPlayers();
+        if (Sim.RedPlayer is Bot.ProfileSidePlayer profile)
+            foreach (var line in profile.TakeLines()) host.Log.Info("[Lab]" + line);
         var blue = BlueProducts;
         if (blue == shownProducts) return;
         shownProducts = blue;

@@ -94,10 +94,13 @@ public sealed partial class CharactersWithCardsController : IMatchSidesHands
         {
             aiProfilesController.ChooseRandomAiProfile();
             enemyCards = aiProfilesController.GetCurrentProfileRandomDeck();
+            // A profile without a deck (or no profile at all) leaves the rule-based bot's deck to the side.
+            if (enemyCards.Count == 0) enemyCards = ChooseEnemyCards();
             if (aiProfilesController.isPlayAiVsAIMode)
             {
                 aiProfilesController.ChooseRandomAiProfile_SecondAI();
                 secondCards = aiProfilesController.GetCurrentProfileRandomDeck_SecondAI();
+                if (secondCards.Count == 0) secondCards = ChooseEnemyCards();
             }
         }
         else

@@ -95,6 +95,11 @@ public sealed class BattleSimOptions
 
     public bool RedBot { get; set; }
 
+    /// <summary>The side is played by the behaviour profile of that type, with one of its decks (the card list is not used).</summary>
+    public Bot.AiProfileType? BlueProfile { get; set; }
+
+    public Bot.AiProfileType? RedProfile { get; set; }
+
     public ISidePlayer? BluePlayer { get; set; }
     public ISidePlayer? RedPlayer { get; set; }
     public EngineHostOptions? HostOptions { get; set; }
@@ -162,6 +167,7 @@ public sealed class BattleSim : IDisposable
     private bool begun;
     private SideContext? blueContext, redContext;
     private ISidePlayer? bluePlayer, redPlayer;
+    private readonly Bot.ProfileChoice? blueProfile, redProfile;
 
     public BattleSim(BattleSimOptions options)
     {
@@ -204,9 +210,24 @@ public sealed class BattleSim : IDisposable
             foreach (var cube in Cubes)
                 if (cube != null) view.CellViews[cube.Cell] = cube;
 
-        Blue = Side(CardColorConstants.BlueColor, options.Blue);
-        Red = Side(CardColorConstants.RedColor, options.Red);
+        // A profile side's deck is drawn before its cards are made; the trees' shuffles follow the seed too.
+        if (options.BlueProfile != null || options.RedProfile != null) Bot.BTUtils.Seed(options.Seed);
+        if (options.BlueProfile is { } bp) blueProfile = Bot.ProfileSidePlayer.Choose(Host, bp, ProfileSeed(CardColorConstants.BlueColor));
+        if (options.RedProfile is { } rp) redProfile = Bot.ProfileSidePlayer.Choose(Host, rp, ProfileSeed(CardColorConstants.RedColor));
+        BlueCards = blueProfile?.Cards ?? options.Blue;
+        RedCards = redProfile?.Cards ?? options.Red;
+        Blue = Side(CardColorConstants.BlueColor, BlueCards);
+        Red = Side(CardColorConstants.RedColor, RedCards);
     }
+
+    /// <summary>The card ids each side was dealt: the options' lists, or the profile's deck.</summary>
+    public IReadOnlyList<CardId> BlueCards { get; }
+
+    public IReadOnlyList<CardId> RedCards { get; }
+
+    public ISidePlayer? BluePlayer => bluePlayer;
+
+    public ISidePlayer? RedPlayer => redPlayer;
 
     public EngineHost Host { get; }
     public DiContainer Container { get; }
@@ -232,13 +253,18 @@ public sealed class BattleSim : IDisposable
         var tallyEvery = Math.Max(1, (int)MathF.Round(1f / options.FrameSeconds));
         var tally = new ShooterTally(Container.Resolve<TargetsProvider>());
         // Decks with cart-family cards also get a line a second of their shots, stuns, deaths and cart cells.
-        var log = options.Blue.Concat(options.Red).Any(CartFamilyLog.Cards.Contains) ? new CartFamilyLog(Host) : null;
+        var log = BlueCards.Concat(RedCards).Any(CartFamilyLog.Cards.Contains) ? new CartFamilyLog(Host) : null;
         var casts = options.BlueCasts.Count > 0 ? new SpellCasts(this, options.BlueCasts) : null;
-        var summons = options.Blue.Concat(options.Red).Any(SummonsLog.Cards.Contains) ? new SummonsLog(Host) : null;
+        var summons = BlueCards.Concat(RedCards).Any(SummonsLog.Cards.Contains) ? new SummonsLog(Host) : null;
+        var profiles = new[] { bluePlayer, redPlayer }.OfType<Bot.ProfileSidePlayer>().ToList();
         while (IsRunning)
         {
             casts?.Due(Frames * options.FrameSeconds, Emit);
             Frame();
+            // Profile sides: each play as it happened, and the cubes every second.
+            foreach (var profile in profiles)
+            foreach (var play in profile.TakeLines()) Emit(play);
+            if (profiles.Count > 0 && Frames % tallyEvery == 0) Emit(CubesLine(Frames * options.FrameSeconds));
             log?.Watch();
             if (Frames % tallyEvery == 0 && tally.Line(Frames * options.FrameSeconds) is { } shooters) Emit(shooters);
             if (log != null && Frames % tallyEvery == 0) Emit(log.Line(Frames * options.FrameSeconds));
@@ -276,12 +302,12 @@ public sealed class BattleSim : IDisposable
         var executor = Container.Resolve<ICardExecutor>();
         blueContext = new SideContext(Blue, executor, Field, Host.Random);
         redContext = new SideContext(Red, executor, Field, Host.Random);
-        bluePlayer = options.BluePlayer ?? PlayerOf(options.BlueBot, Blue);
-        redPlayer = options.RedPlayer ?? PlayerOf(options.RedBot, Red);
+        bluePlayer = options.BluePlayer ?? PlayerOf(options.BlueBot, blueProfile, Blue);
+        redPlayer = options.RedPlayer ?? PlayerOf(options.RedBot, redProfile, Red);
         begun = true;
         return string.Format(CultureInfo.InvariantCulture, "battle sim seed {0} layout {1} ({2} x {3}, {4} playable): blue {5} vs red {6}",
             options.Seed, options.Layout, Field.widthX, Field.heightY, Field.PlayableCellsAmount,
-            Names(options.Blue, options.BlueBot && options.BluePlayer == null), Names(options.Red, options.RedBot && options.RedPlayer == null));
+            Names(BlueCards, options.BlueBot && options.BluePlayer == null, blueProfile), Names(RedCards, options.RedBot && options.RedPlayer == null, redProfile));
     }
 
     /// <summary>One frame of the fixed clock: both players decide, then the host steps.</summary>
@@ -308,6 +334,9 @@ public sealed class BattleSim : IDisposable
             seconds, Field.blueAmount, Field.redAmount, onField.ProductsOf(CardColorConstants.BlueColor),
             onField.ProductsOf(CardColorConstants.RedColor), Blue.ElixirBar.totalUsed, Red.ElixirBar.totalUsed);
     }
+
+    public string CubesLine(float seconds) =>
+        string.Format(CultureInfo.InvariantCulture, "{0,6:0.00}s  cubes blue {1} red {2}", seconds, Field.blueAmount, Field.redAmount);
 
     public string Result(float seconds)
     {
@@ -383,11 +412,17 @@ public sealed class BattleSim : IDisposable
         c.Bind<MatchFinishChecker>().AsSingle();
     }
 
-    private static string Names(IReadOnlyList<CardId> ids, bool bot) => (bot ? "bot " : "") + string.Join(",", ids);
+    private static string Names(IReadOnlyList<CardId> ids, bool bot, Bot.ProfileChoice? profile) =>
+        (profile != null ? $"profile {profile.Profile.aiProfileType} deck {profile.DeckIndex + 1} " : bot ? "bot " : "") + string.Join(",", ids);
 
     /// <summary>A bot draws from a generator of its own, seeded from the match's seed and its colour.</summary>
-    private ISidePlayer PlayerOf(bool bot, CharacterWithCards side) =>
-        bot ? Bot.BotSidePlayer.Create(Container, side, unchecked(options.Seed * 31 + side.ColorId)) : new ScriptedPlayer();
+    private ISidePlayer PlayerOf(bool bot, Bot.ProfileChoice? profile, CharacterWithCards side)
+    {
+        if (profile != null) return Bot.ProfileSidePlayer.Create(Container, side, profile.Profile, unchecked(options.Seed * 31 + side.ColorId));
+        return bot ? Bot.BotSidePlayer.Create(Container, side, unchecked(options.Seed * 31 + side.ColorId)) : new ScriptedPlayer();
+    }
+
+    private int ProfileSeed(int colorId) => unchecked(options.Seed * 31 + colorId + 7);
 
     public void Dispose()
     {

@@ -88,7 +88,11 @@ public sealed class LevelEndingCommandAlpha : TracedLevelCommand, ILevelEndingCo
         gameInput.CancelDrag();
         inputProvider.Disable();
         botAiController.Stop();
-        if (AIProfilesSystemConfig.Config?.isEnabled == true) aiProfilesController.StopAI();
+        if (AIProfilesSystemConfig.Config?.isEnabled == true)
+        {
+            aiProfilesController.StopAI();
+            aiProfilesController.StopSecondAI();
+        }
         saveScheduler.ScheduleSave(true);
         var view = fieldViewProvider.Instance;
         if (view != null)

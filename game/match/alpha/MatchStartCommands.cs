@@ -84,7 +84,9 @@ public sealed class StartLevelCommandAlpha : TracedLevelCommand, IStartLevelComm
         if (GeneralRemoteConfig.Config?.mainScreenSwipeNavigationEnabled == true)
             Host.Objects.FindObjectsOfType<ScreenCarouselSpawner>().FirstOrDefault()?.DestroyCarousel();
         inputProvider.Enable();
-        gameInput.Enable();
+        // In a match of two bots nobody plays by hand.
+        if (TwoBotsPlay()) gameInput.Disable();
+        else gameInput.Enable();
         var countdown = GamePlayRemoteConfig.Config?.IsGameplayStartCountdownEnabled == true;
         cameras.Instance?.SwitchCameraTo(countdown ? CameraType.GameStart_Countdown : CameraType.GameStart);
 
@@ -122,6 +124,8 @@ public sealed class StartLevelCommandAlpha : TracedLevelCommand, IStartLevelComm
     /// <summary>True when the rule-based bot plays this match (the behaviour-tree bot is off, or this is a ball match).</summary>
     public static bool RuleBasedBotPlays(GameTypeController gameTypeController) =>
         AIProfilesSystemConfig.Config?.isEnabled != true || gameTypeController.GetCurrentEnabledGameType() != GameMode.Arena;
+
+    private bool TwoBotsPlay() => !RuleBasedBotPlays(gameTypeController) && aiProfilesController.isPlayAiVsAIMode;
 
     private void StartBot()
     {

@@ -59,7 +59,7 @@ internal sealed class RecordingRegistry : ISaveablesRegistry
 internal sealed class CollectionWorld : IDisposable
 {
     public CollectionWorld(CardSettings? catalogue = null, CardUpgradeSettings? upgrades = null, CardUnlockSettings? unlocks = null,
-        DeckSettings? decks = null)
+        DeckSettings? decks = null, CardStatsSettings? stats = null)
     {
         Catalogue = catalogue ?? CardsFixture.Catalogue();
         Upgrades = upgrades ?? CardsFixture.Upgrades();
@@ -74,7 +74,7 @@ internal sealed class CollectionWorld : IDisposable
         c.Bind<TesquoFeedbacks>().FromInstance(Feedbacks);
         c.Bind<ICardUpgradePayment>().FromInstance(Wallet);
         c.Bind<IDataProvider<CardSettings>>().FromInstance(new FixedProvider<CardSettings>(Catalogue));
-        c.Bind<IDataProvider<CardStatsSettings>>().FromInstance(new FixedProvider<CardStatsSettings>(CardsFixture.Stats()));
+        c.Bind<IDataProvider<CardStatsSettings>>().FromInstance(new FixedProvider<CardStatsSettings>(stats ?? CardsFixture.Stats()));
         c.Bind<IDataProvider<CardUpgradeSettings>>().FromInstance(new FixedProvider<CardUpgradeSettings>(Upgrades));
         c.Bind<IDataProvider<CardUnlockSettings>>().FromInstance(new FixedProvider<CardUnlockSettings>(Unlocks));
         c.Bind<IDataProvider<DeckSettings>>().FromInstance(new FixedProvider<DeckSettings>(DeckSettings));
