@@ -32,6 +32,7 @@ public sealed partial class ProductTemplates
         if (templates.Get(CannonPath) == null) templates.Register(CannonPath, BuildCannon);
         if (templates.Get(KnightWithShieldPath) == null) templates.Register(KnightWithShieldPath, BuildKnight);
         ShooterTemplates.Register(host);
+        TroopTemplates.Register(host);
         RegisterRolling(templates);
     }
 
@@ -86,6 +87,7 @@ public sealed partial class ProductTemplates
         root.AddComponent<Entity>();
         root.AddComponent<FieldProductEffectController>();
         root.AddComponent<HittablePushResolver>();
+        root.AddComponent<FieldProductEffectHitTrigger>();
         var model = Child(root, "Model", Vector3.Zero);
         var body = Child(model, "Body", Vector3.Zero);
         body.AddComponent<CircleCollider2D>().Radius = 0.35f;

@@ -141,6 +141,12 @@ public sealed class BattleSim : IDisposable
         [CardId.StunGun] = () => new Card<StunGunCardStatsData>(),
         [CardId.DualRayGun] = () => new Card<DualRayGunCardStatsData>(),
         [CardId.Crusher] = () => new Card<CrusherCardStatsData>(),
+        [CardId.Dragon] = () => new Card<DragonCardStatsData>(),
+        [CardId.Panther] = () => new Card<PantherCardStatsData>(),
+        [CardId.PyroMech] = () => new Card<PyroMechCardStatsData>(),
+        [CardId.FrostMage] = () => new Card<FrostMageCardStatsData>(),
+        [CardId.FlyingHealer] = () => new Card<FlyingHealerCardStatsData>(),
+        [CardId.Cupid] = () => new Card<CupidCardStatsData>(),
     };
 
     private readonly BattleSimOptions options;
@@ -223,12 +229,15 @@ public sealed class BattleSim : IDisposable
         var tally = new ShooterTally(Container.Resolve<TargetsProvider>());
         // Decks with cart-family cards also get a line a second of their shots, stuns, deaths and cart cells.
         var log = options.Blue.Concat(options.Red).Any(CartFamilyLog.Cards.Contains) ? new CartFamilyLog(Host) : null;
+        var troops = options.Blue.Concat(options.Red).Any(TroopsLog.Cards.Contains) ? new TroopsLog(Host) : null;
         while (IsRunning)
         {
             Frame();
             log?.Watch();
             if (Frames % tallyEvery == 0 && tally.Line(Frames * options.FrameSeconds) is { } shooters) Emit(shooters);
             if (log != null && Frames % tallyEvery == 0) Emit(log.Line(Frames * options.FrameSeconds));
+            troops?.Watch();
+            if (troops != null && Frames % tallyEvery == 0) Emit(troops.Line(Frames * options.FrameSeconds));
             if (Frames % reportEvery == 0) Emit(Report(Frames * options.FrameSeconds));
         }
         if (Frames % reportEvery != 0) Emit(Report(Frames * options.FrameSeconds));

@@ -1,0 +1,68 @@
+using System.Numerics;
+using Engine;
+
+namespace Quillfen.Tesquo.Battle;
+
+/// <summary>A point others aim at that is not on the field plane (a flyer's body).</summary>
+public interface IAimPointProvider
+{
+    Vector3 AimPosition { get; }
+}
+
+/// <summary>Where a shot at a target goes: its aim point, or its centre on the field plane.</summary>
+public static class TroopAim
+{
+    public static Vector3 AimOf(ITarget target) =>
+        target is IAimPointProvider aim ? aim.AimPosition : new Vector3(target.CenterPosition, 0f);
+}
+
+/// <summary>
+/// A short pooled effect (a hit flash, a burst, a death ring, a heal pulse) in a side's colour: it grows from its
+/// template scale to <see cref="growTo"/> times it over <see cref="seconds"/> of game time and goes back to its pool.
+/// </summary>
+public sealed class TroopEffect : Behaviour, IPooledProduct
+{
+    public float seconds = 0.45f;
+    public float growTo = 2f;
+
+    private Vector3 baseScale;
+    private float age;
+    private IProductPool? pool;
+
+    public int ColorId { get; private set; }
+    public bool IsShowing => pool != null && age < seconds;
+
+    protected override void Awake() => baseScale = Transform.LocalScale;
+
+    /// <summary>An effect of the template at <paramref name="at"/>; none when the template is not registered.</summary>
+    public static TroopEffect? Spawn(EngineHost host, string templatePath, Vector3 at, int colorId, Transform? parent = null)
+    {
+        if (host.Templates().Get(templatePath) is not { } template) return null;
+        var effect = ProductPools.Of(host).Take<TroopEffect>(template, null, parent, at);
+        effect.ColorId = colorId;
+        if (effect.GetComponent<ShellColorStyle>() is { } style) style.ColorId = colorId;
+        return effect;
+    }
+
+    protected override void Update()
+    {
+        if (pool == null) return;
+        age += Host.Time.DeltaTime;
+        var t = seconds > 0f ? Math.Clamp(age / seconds, 0f, 1f) : 1f;
+        Transform.LocalScale = baseScale * (1f + (growTo - 1f) * t);
+        if (t >= 1f) pool.Return(this);
+    }
+
+    public void OnTakenFromPool(IProductPool fromPool)
+    {
+        pool = fromPool;
+        age = 0f;
+        Transform.LocalScale = baseScale;
+    }
+
+    public void OnReturnedToPool()
+    {
+        pool = null;
+        Transform.LocalScale = baseScale;
+    }
+}
