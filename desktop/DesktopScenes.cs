@@ -31,7 +31,7 @@ internal static class DesktopScenes
 
     public static readonly DesktopScene BattleLabScene = new("battle-lab",
         "a match to play by hand on a layout (--layout N): drag a card of the blue hand onto the field; red plays itself",
-        (host, options) => DescribeLab(BattleLab.Build(host, options.Layout, options.Seed ?? 1)), RunLab);
+        (host, options) => DescribeLab(BattleLab.Build(host, options.Layout, options.Seed ?? 1, options.Deck)), RunLab);
 
     public static IReadOnlyList<DesktopScene> All { get; } =
     [
@@ -106,9 +106,9 @@ internal static class DesktopScenes
     private static string DescribeLab(BattleLab lab) =>
         $"battle lab, {lab.Sim.Field.widthX} x {lab.Sim.Field.heightY} cells, blue hand {string.Join(",", lab.Blue.Hand.Cards.Select(c => c?.CardId))}";
 
-    private static void RunLab(EngineHost host, DesktopOptions _, int frames, TextWriter output)
+    private static void RunLab(EngineHost host, DesktopOptions options, int frames, TextWriter output)
     {
-        var lab = BattleLab.Build(host, "1");
+        var lab = BattleLab.Build(host, "1", 1, options.Deck);
         host.RunFrames(frames);
         output.WriteLine($"Battle lab: {DescribeLab(lab)}; after {frames} frames blue {lab.Sim.Field.blueAmount} red {lab.Sim.Field.redAmount} cubes, " +
                          $"elixir {lab.Blue.ElixirBar.CurrentElixirAmount:0.00}, red products {lab.Sim.Container.Resolve<CardsOnField>().ProductsOf(CardColorConstants.RedColor)}.");

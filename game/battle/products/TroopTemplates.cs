@@ -95,8 +95,8 @@ public static class TroopTemplates
         model.AddComponent<NavMeshObstacle>().size = new Vector2(1f, 1f);
         var body = Child(model, "Body", Vector3.Zero);
         body.AddComponent<BoxCollider2D>().Size = new Vector2(0.9f, 0.9f);
-        var head = Child(model, "Head", new Vector3(0f, 0.35f, 0f));
-        var jaw = Child(head, "Jaw", new Vector3(0f, 0.3f, -0.55f));
+        var head = Child(model, "Head", new Vector3(0f, 0.5f, 0f));
+        var jaw = Child(head, "Jaw", new Vector3(0f, 0.32f, -0.55f));
         foreach (var circle in tuning.dragonFlame)
         {
             var at = Child(head, "Flame", new Vector3(0f, circle.distance, 0f));

@@ -24,6 +24,7 @@ public static class TroopModels
     {
         var style = root.AddComponent<CardProductColorStyle>();
         var look = Node(model, "Look", Vector3.Zero);
+        look.LocalScale = new Vector3(1.5f);
         Part(style, look, "Body", PrimitiveType.Cube, new Vector3(0, -0.15f, -0.4f), new Vector3(0.62f, 1.2f, 0.5f), ProductMaterials.Body);
         Part(style, look, "Back", PrimitiveType.Cube, new Vector3(0, -0.2f, -0.68f), new Vector3(0.3f, 0.9f, 0.12f), ProductMaterials.Trim);
         Part(style, look, "Tail", PrimitiveType.Cube, new Vector3(0, -0.95f, -0.3f), new Vector3(0.22f, 0.65f, 0.2f), ProductMaterials.Trim);
@@ -31,6 +32,10 @@ public static class TroopModels
             EulerMath.FromEuler(0, -25f, 0));
         Part(style, look, "WingRight", PrimitiveType.Cube, new Vector3(0.5f, -0.2f, -0.6f), new Vector3(0.5f, 0.7f, 0.05f), ProductMaterials.Trim,
             EulerMath.FromEuler(0, 25f, 0));
+        var headLook = Node(head, "HeadLook", Vector3.Zero);
+        headLook.LocalScale = new Vector3(1.5f);
+        jaw.SetParent(headLook, false);
+        head = headLook;
         Part(style, head, "Neck", PrimitiveType.Cube, new Vector3(0, 0.05f, -0.55f), new Vector3(0.3f, 0.4f, 0.3f), ProductMaterials.Body);
         Part(style, head, "Skull", PrimitiveType.Cube, new Vector3(0, 0.32f, -0.68f), new Vector3(0.42f, 0.42f, 0.3f), ProductMaterials.Body);
         Part(style, head, "EyeLeft", PrimitiveType.Sphere, new Vector3(-0.13f, 0.38f, -0.85f), new Vector3(0.1f), ProductMaterials.Light);
@@ -51,7 +56,7 @@ public static class TroopModels
             var c = circles[i];
             var shade = Color.Lerp(color, Pale, i % 2 == 0 ? 0f : 0.35f);
             var flame = ShooterModels.Glow(look, "Flame", shade, 1f);
-            flame.LocalPosition = new Vector3(0, c.distance, -0.6f + 0.04f * i);
+            flame.LocalPosition = new Vector3(0, c.distance, -0.9f + 0.04f * i);
             flame.LocalScale = new Vector3(c.radius * 1.3f, c.radius * 1.9f, c.radius * 1.1f);
             flicker.flames.Add(flame);
         }
@@ -96,11 +101,13 @@ public static class TroopModels
         var style = root.AddComponent<CardProductColorStyle>();
         Shadow(root.Transform, 0.9f);
         var old = Node(oldModel, "Look", new Vector3(0, 0, -height));
+        old.LocalScale = new Vector3(1.3f);
         Part(style, old, "Hull", PrimitiveType.Cube, Vector3.Zero, new Vector3(0.8f, 0.7f, 0.55f), ProductMaterials.Body);
         Part(style, old, "Cockpit", PrimitiveType.Sphere, new Vector3(0, 0.1f, -0.3f), new Vector3(0.34f), ProductMaterials.Light);
         Part(style, old, "Launcher", PrimitiveType.Cylinder, new Vector3(0, 0.45f, -0.1f), new Vector3(0.22f, 0.25f, 0.22f), ProductMaterials.Metal);
         Thrusters(style, old, 0.3f);
         var pod = Node(newModel, "Look", new Vector3(0, 0, -height));
+        pod.LocalScale = new Vector3(1.3f);
         Part(style, pod, "Pod", PrimitiveType.Sphere, Vector3.Zero, new Vector3(0.85f, 0.8f, 0.6f), ProductMaterials.Body);
         Part(style, pod, "Band", PrimitiveType.Cylinder, Vector3.Zero, new Vector3(0.9f, 0.08f, 0.9f), ProductMaterials.Trim, Upright);
         Part(style, pod, "Launcher", PrimitiveType.Cylinder, new Vector3(0, 0.45f, -0.15f), new Vector3(0.2f, 0.25f, 0.2f), ProductMaterials.Metal);
@@ -137,7 +144,7 @@ public static class TroopModels
     {
         var style = root.AddComponent<CardProductColorStyle>();
         var look = Node(model, "Look", Vector3.Zero);
-        look.LocalScale = new Vector3(1.25f);
+        look.LocalScale = new Vector3(1.35f);
         Part(style, look, "Robe", PrimitiveType.Cylinder, new Vector3(0, 0, -0.4f), new Vector3(0.5f, 0.4f, 0.5f), ProductMaterials.Body, Upright);
         Part(style, look, "Chest", PrimitiveType.Cylinder, new Vector3(0, 0, -0.92f), new Vector3(0.36f, 0.16f, 0.36f), ProductMaterials.Trim, Upright);
         Part(style, look, "Head", PrimitiveType.Sphere, new Vector3(0, 0, -1.22f), new Vector3(0.3f), ProductMaterials.Light);
@@ -167,6 +174,7 @@ public static class TroopModels
         var style = root.AddComponent<CardProductColorStyle>();
         Shadow(root.Transform, 0.7f);
         var look = Node(model, "Look", new Vector3(0, 0, -height));
+        look.LocalScale = new Vector3(1.4f);
         Part(style, look, "Body", PrimitiveType.Sphere, Vector3.Zero, new Vector3(0.58f), ProductMaterials.Body);
         Part(style, look, "Belly", PrimitiveType.Sphere, new Vector3(0, 0.08f, -0.12f), new Vector3(0.4f), ProductMaterials.Light);
         var cross = ShooterModels.Glow(look, "Cross", Heal, 1f);
