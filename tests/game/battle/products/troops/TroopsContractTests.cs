@@ -109,4 +109,22 @@ public sealed class TroopsContractTests
         Assert.Contains(lines, l => !l.Contains("troop strikes blue 0 red 0"));
         Assert.Contains(lines, l => !l.Contains("freezes 0 "));
     }
+
+    [Fact]
+    public void The_tuned_clips_last_one_attack_period_of_each_card_and_the_dragon_ticks_four_times_a_burst()
+    {
+        using var world = new MatchWorld();
+        var tuning = world.Host.Resources.Load<TroopTuning>(TroopTuning.ResourcePath)!;
+        var stats = world.Host.Resources.Load<CardStatsSettings>(SettingsFolders.Alpha + "/CardStatsSettings_6")!;
+
+        Assert.Equal(1f, tuning.pantherAttack.length * stats.pantherCardStatsDatas[0].hitsPerSecond, 3);
+        Assert.Equal(1f, tuning.frostMageAttack.length * stats.frostMageCardStatsDatas[0].hitsPerSecond, 3);
+        Assert.Equal(1f, tuning.cupidAttack.length * stats.cupidCardStatsDatas[0].hitsPerSecond, 3);
+        Assert.Equal(1f, tuning.pyroMechAttack.length * stats.pyroMechCardStatsDatas[0].hitSpeed, 3);
+        Assert.Equal(stats.flyingHealerCardStatsData[0].hitSpeed, tuning.healerCast.length, 3);
+        var attackTime = 1f / stats.dragonCardStatsDatas[0].hitsPerSecond - tuning.dragonOpen.duration - tuning.dragonClose.duration -
+                         tuning.dragonDelayBetweenShots;
+        Assert.Equal(4, DragonCardProduct.TickCount(attackTime, DragonCardProduct.TickSteps * Step, out _));
+        Assert.Equal(7, tuning.dragonFlame.Count);
+    }
 }
