@@ -353,22 +353,25 @@ public sealed class DragonAttack : CircleAttack
             CardProductLayers.GetAttackMask(colorGroup, true, false, false, true, true, true, false), false);
 }
 
-/// <summary>An effect that plays and stops: its look is shown only while it plays.</summary>
+/// <summary>An effect that plays and stops: its look's renderers are drawn only while it plays.</summary>
 public sealed class ProductParticle : Behaviour
 {
     public GameObject? look;
+    private List<Renderer>? renderers;
 
     public bool IsPlaying { get; private set; }
 
-    public void Play()
-    {
-        IsPlaying = true;
-        look?.SetActive(true);
-    }
+    public void Play() => Show(true);
 
-    public void Stop()
+    public void Stop() => Show(false);
+
+    // Switching renderers, not the object, keeps a burst's start and end free of hierarchy walks.
+    private void Show(bool playing)
     {
-        IsPlaying = false;
-        look?.SetActive(false);
+        IsPlaying = playing;
+        if (look == null) return;
+        look.SetActive(true);
+        renderers ??= look.GetComponentsInChildren<Renderer>(true);
+        foreach (var r in renderers) r.Enabled = playing;
     }
 }
