@@ -43,6 +43,18 @@ public sealed class DesktopProgramTests
         Assert.DoesNotContain("[exception]", run.Text);
     }
 
+    [Fact]
+    public async Task The_battle_lab_deals_the_deck_it_is_given()
+    {
+        using var folder = new TempFolder();
+        var run = await RunAsync("dotnet", HeadlessTimeout, ProgramFiles.Dll, "--headless", "--scene", "battle-lab", "--deck", "frost-mage,cupid",
+            "--frames", "300", "--data", folder.Path);
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains("blue hand FrostMage,Cupid,-,-", run.Text);
+        Assert.Contains("Played ", run.Text);
+        Assert.DoesNotContain("[exception]", run.Text);
+    }
+
     [Theory]
     [InlineData("--bogus")]
     [InlineData("--frames")]
@@ -53,6 +65,7 @@ public sealed class DesktopProgramTests
     [InlineData("--headless", "--screenshot", "frame.png")]
     [InlineData("--blue", "robot")]
     [InlineData("--red", "player")]
+    [InlineData("--deck", "dragon,unicorn")]
     [InlineData("cards")]
     [InlineData("save", "print")]
     [InlineData("field", "show")]
