@@ -57,14 +57,11 @@ public sealed class CupidAttack : AttackPerformer
     protected override void PerformInternal(ITarget target)
     {
         if (cupidCardProduct?.ConcreteCard is not { } card || cupidCardProduct.entity is not { } owner) return;
-        var path = GamePlayRemoteConfig.Config?.isUseNewVisualImprovments ?? false ? newVisualsArrowTemplate : arrowTemplate;
-        if (Host.Templates().Get(path) is not { } template) return;
-        var s = card.ConcreteStatsData;
         var from = (spawnPoint ?? Transform).Position;
-        var arrow = ProductPools.Of(Host).Take<CupidBullet>(template, factory, null, from);
+        if (TroopAim.TakeShot<CupidBullet>(this, arrowTemplate, newVisualsArrowTemplate, factory, from) is not { } arrow) return;
+        var s = card.ConcreteStatsData;
         arrow.Setup((int)CardId.Cupid, cupidCardProduct.ColorId, s.damage, s.airDamage, s.soccerBallDamage, owner, null, cupidCardProduct);
-        var aim = TroopAim.AimOf(target);
-        arrow.Fly(aim with { Z = aim.Z - 1.5f });
+        arrow.Fly(TroopAim.NearerAimOf(target));
         if (cupidCardProduct.ColorId is CardColorConstants.BlueColor or CardColorConstants.RedColor)
             TroopEffect.Spawn(Host, shootEffect, from, cupidCardProduct.ColorId);
         Shot?.Invoke(arrow);
@@ -112,7 +109,7 @@ public sealed class CupidBullet : FrostMageBullet
         shooter = from;
     }
 
-    public new void Fly(Vector3 target)
+    public override void Fly(Vector3 target)
     {
         endPoint = target;
         base.Fly(target);

@@ -76,13 +76,11 @@ public sealed class FrostMageAttack : AttackPerformer
     protected override void PerformInternal(ITarget target)
     {
         if (frostMageCardProduct?.ConcreteCard is not { } card || frostMageCardProduct.entity is not { } owner) return;
-        var path = GamePlayRemoteConfig.Config?.isUseNewVisualImprovments ?? false ? newVisualsBulletTemplate : bulletTemplate;
-        if (Host.Templates().Get(path) is not { } template) return;
+        if (TroopAim.TakeShot<FrostMageBullet>(this, bulletTemplate, newVisualsBulletTemplate, factory, (spawnPoint ?? Transform).Position) is not { } bolt)
+            return;
         var s = card.ConcreteStatsData;
-        var bolt = ProductPools.Of(Host).Take<FrostMageBullet>(template, factory, null, (spawnPoint ?? Transform).Position);
         bolt.Setup((int)CardId.FrostMage, frostMageCardProduct.ColorId, s.damage, s.soccerBallDamage, s.freezeDuration, owner, null);
-        var aim = TroopAim.AimOf(target);
-        bolt.Fly(aim with { Z = aim.Z - 1.5f });
+        bolt.Fly(TroopAim.NearerAimOf(target));
         muzzle?.SetActive(true);
         Shot?.Invoke(bolt);
     }
@@ -168,7 +166,7 @@ public class FrostMageBullet : Behaviour, IHittable, IRewardProvider, IMultiplia
         hit.statusEffectDuration = 0f;
         contactFilter = OpponentFilter(colorId);
         if (GetComponent<ShellColorStyle>() is { } style) style.ColorId = colorId;
-        EachTrail(TrailMode.Colour, TrailColor(colorId));
+        EachTrail(ShotTrail.Colour, colorId);
     }
 
     /// <summary>Enemy ground units and flyers (and the neutral ones), plus the enemy's receivers; triggers count.</summary>
@@ -180,14 +178,14 @@ public class FrostMageBullet : Behaviour, IHittable, IRewardProvider, IMultiplia
     public static Color TrailColor(int colorId) =>
         colorId == CardColorConstants.BlueColor ? new Color(0.6f, 0.85f, 1f, 0.9f) : new Color(1f, 0.6f, 0.55f, 0.9f);
 
-    public void Fly(Vector3 target)
+    public virtual void Fly(Vector3 target)
     {
         startPosition = Transform.Position;
         finalPosition = target;
         flightSeconds = Vector3.Distance(startPosition, finalPosition) / speed;
         elapsed = 0f;
         flying = true;
-        EachTrail(TrailMode.On, default);
+        EachTrail(ShotTrail.Start, 0);
         shadow?.SetActive(true);
     }
 
@@ -312,45 +310,42 @@ public class FrostMageBullet : Behaviour, IHittable, IRewardProvider, IMultiplia
         WasUsed = false;
         flying = false;
         UsageByMultipliersFlag = 0;
-        EachTrail(TrailMode.Off, default);
+        EachTrail(ShotTrail.End, 0);
         shadow?.SetActive(false);
         spawned = false;
     }
 
-    private enum TrailMode
-    {
-        Colour,
-        On,
-        Off,
-    }
-
     /// <summary>The trails in use: the new-visual list with the switch on, else the single trail.</summary>
-    private void EachTrail(TrailMode mode, Color color)
+    private void EachTrail(Action<TrailRenderer, int> apply, int colorId)
     {
         if (GamePlayRemoteConfig.Config?.isUseNewVisualImprovments ?? false)
         {
-            foreach (var t in trailRenderer_NewVisualImprovment) Apply(t, mode, color);
+            foreach (var t in trailRenderer_NewVisualImprovment) apply(t, colorId);
         }
-        else if (trailRenderer != null) Apply(trailRenderer, mode, color);
+        else if (trailRenderer != null) apply(trailRenderer, colorId);
     }
+}
 
-    private static void Apply(TrailRenderer trail, TrailMode mode, Color color)
+/// <summary>A shot's trail: coloured for its side, started empty at a throw, cleared and hidden when the shot is spent.</summary>
+public static class ShotTrail
+{
+    public static readonly Action<TrailRenderer, int> Colour = (trail, colorId) =>
     {
-        switch (mode)
-        {
-            case TrailMode.Colour:
-                trail.StartColor = color;
-                trail.EndColor = color.WithAlpha(0f);
-                break;
-            case TrailMode.On:
-                trail.Clear();
-                trail.Enabled = true;
-                trail.Emitting = true;
-                break;
-            default:
-                trail.Clear();
-                trail.Enabled = false;
-                break;
-        }
-    }
+        var c = FrostMageBullet.TrailColor(colorId);
+        trail.StartColor = c;
+        trail.EndColor = c.WithAlpha(0f);
+    };
+
+    public static readonly Action<TrailRenderer, int> Start = (trail, _) =>
+    {
+        trail.Clear();
+        trail.Enabled = true;
+        trail.Emitting = true;
+    };
+
+    public static readonly Action<TrailRenderer, int> End = (trail, _) =>
+    {
+        trail.Clear();
+        trail.Enabled = false;
+    };
 }

@@ -103,10 +103,9 @@ public sealed class PantherAttack : AttackPerformer
     public void Shoot(BladePath curve)
     {
         if (pantherCardProduct?.ConcreteCard is not { } card) return;
-        var path = GamePlayRemoteConfig.Config?.isUseNewVisualImprovments ?? false ? newVisualsBladeTemplate : bladeTemplate;
-        if (Host.Templates().Get(path) is not { } template) return;
+        if (TroopAim.TakeShot<PathFollowBullet>(this, bladeTemplate, newVisualsBladeTemplate, factory, curve.FirstPoint,
+                fieldViewProvider?.Instance?.Transform) is not { } blade) return;
         var s = card.ConcreteStatsData;
-        var blade = ProductPools.Of(Host).Take<PathFollowBullet>(template, factory, fieldViewProvider?.Instance?.Transform, curve.FirstPoint);
         blade.Setup((int)card.CardId, pantherCardProduct.ColorId, s.damage, s.soccerBallDamage, pantherCardProduct.entity);
         blade.Fly(curve);
         Thrown?.Invoke(blade);
@@ -165,23 +164,13 @@ public sealed class PathFollowBullet : Behaviour, IPooledProduct, IStoppable
         hit.statusEffectDuration = 0f;
         contactFilter = FrostMageBullet.OpponentFilter(colorId);
         if (GetComponent<ShellColorStyle>() is { } style) style.ColorId = colorId;
-        if (trailRenderer != null)
-        {
-            var c = FrostMageBullet.TrailColor(colorId);
-            trailRenderer.StartColor = c;
-            trailRenderer.EndColor = c.WithAlpha(0f);
-        }
+        if (trailRenderer != null) ShotTrail.Colour(trailRenderer, colorId);
     }
 
     public void Fly(BladePath along)
     {
         curve = along;
-        if (trailRenderer != null)
-        {
-            trailRenderer.Clear();
-            trailRenderer.Enabled = true;
-            trailRenderer.Emitting = true;
-        }
+        if (trailRenderer != null) ShotTrail.Start(trailRenderer, 0);
         distanceTravelled = 0f;
         StopRoutine(flight);
         flight = StartRoutine(Follow());
@@ -247,11 +236,7 @@ public sealed class PathFollowBullet : Behaviour, IPooledProduct, IStoppable
     {
         WasUsed = false;
         curve = null;
-        if (trailRenderer != null)
-        {
-            trailRenderer.Clear();
-            trailRenderer.Enabled = false;
-        }
+        if (trailRenderer != null) ShotTrail.End(trailRenderer, 0);
         spawned = false;
     }
 }

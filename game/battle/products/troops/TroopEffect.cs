@@ -1,5 +1,7 @@
 using System.Numerics;
 using Engine;
+using Ombrell.Utils;
+using Zentil.Configs;
 
 namespace Quillfen.Tesquo.Battle;
 
@@ -14,6 +16,24 @@ public static class TroopAim
 {
     public static Vector3 AimOf(ITarget target) =>
         target is IAimPointProvider aim ? aim.AimPosition : new Vector3(target.CenterPosition, 0f);
+
+    /// <summary>The aim point 1.5 nearer the viewer, where bolts and arrows are sent.</summary>
+    public static Vector3 NearerAimOf(ITarget target)
+    {
+        var aim = AimOf(target);
+        return aim with { Z = aim.Z - 1.5f };
+    }
+
+    /// <summary>
+    /// A pooled shot of the performer's template, or of its new-visual one with that switch on, at <paramref name="at"/>
+    /// under <paramref name="parent"/>; none when the template is not registered.
+    /// </summary>
+    public static T? TakeShot<T>(Behaviour performer, string path, string newVisualsPath, DiFactory? factory, Vector3 at, Transform? parent = null)
+        where T : Component, IPooledProduct
+    {
+        var chosen = GamePlayRemoteConfig.Config?.isUseNewVisualImprovments ?? false ? newVisualsPath : path;
+        return performer.Host.Templates().Get(chosen) is { } template ? ProductPools.Of(performer.Host).Take<T>(template, factory, parent, at) : null;
+    }
 }
 
 /// <summary>

@@ -20,6 +20,16 @@ public sealed class FrostMageAndCupidTests
         return bolt;
     }
 
+    /// <summary>Sends the shot to <paramref name="to"/> and lets a second pass; how its flight ended (on something: true).</summary>
+    private static List<bool> FlyFor(MatchWorld world, FrostMageBullet shot, Vector3 to, int steps = 60)
+    {
+        var ended = new List<bool>();
+        shot.Finished += (_, onSomething) => ended.Add(onSomething);
+        shot.Fly(to);
+        Steps(world, steps);
+        return ended;
+    }
+
     private static CupidBullet Arrow(MatchWorld world, Vector2 from, Entity owner)
     {
         var arrow = Shot<CupidBullet>(world, CupidBullet.TemplatePath, new Vector3(from, -1f));
@@ -37,11 +47,8 @@ public sealed class FrostMageAndCupidTests
         var first = Unit(world, new Vector2(6f, -2f), Red);
         var second = Unit(world, new Vector2(8f, -2f), Red);
         var bolt = Bolt(world, new Vector2(0f, -2f), owner);
-        var ended = new List<bool>();
-        bolt.Finished += (_, onSomething) => ended.Add(onSomething);
 
-        bolt.Fly(new Vector3(10f, -2f, -1f));
-        Steps(world, 60);
+        var ended = FlyFor(world, bolt, new Vector3(10f, -2f, -1f));
 
         Assert.Equal([true], ended);
         Assert.Equal(ally.MaxHealth, ally.Health);
@@ -63,11 +70,8 @@ public sealed class FrostMageAndCupidTests
         wall.Layer = LayerMaskConstants.MaskToLayer(LayerMaskConstants.RedReceiver);
         var behind = Unit(world, new Vector2(6f, -2f), Red);
         var bolt = Bolt(world, new Vector2(0f, -2f), owner);
-        var ended = new List<bool>();
-        bolt.Finished += (_, onSomething) => ended.Add(onSomething);
 
-        bolt.Fly(new Vector3(10f, -2f, -1f));
-        Steps(world, 60);
+        var ended = FlyFor(world, bolt, new Vector3(10f, -2f, -1f));
 
         Assert.Equal([true], ended);
         Assert.True(bolt.WasUsed || !bolt.GameObject.ActiveSelf);
@@ -80,11 +84,8 @@ public sealed class FrostMageAndCupidTests
         using var world = new MatchWorld(fieldCsv: MatchWorld.Uniform(8, 8, 1));
         var owner = Unit(world, new Vector2(0f, -7f), Blue);
         var bolt = Bolt(world, new Vector2(0f, -2f), owner);
-        var ended = new List<bool>();
-        bolt.Finished += (_, onSomething) => ended.Add(onSomething);
-        bolt.Fly(new Vector3(3f, -2f, -1f));
 
-        Steps(world, 30);
+        var ended = FlyFor(world, bolt, new Vector3(3f, -2f, -1f), 30);
 
         Assert.Equal([false], ended);
         var pool = ProductPools.Of(world.Host).Count(world.Host.Templates().Get(FrostMageBullet.TemplatePath)!);
@@ -146,8 +147,7 @@ public sealed class FrostMageAndCupidTests
         var target = Unit(world, new Vector2(3f, -2f), Red, kind);
         var arrow = Arrow(world, new Vector2(0f, -2f), owner);
 
-        arrow.Fly(new Vector3(3f, -2f, -1f));
-        Steps(world, 30);
+        Assert.Equal([true], FlyFor(world, arrow, new Vector3(3f, -2f, -1f), 30));
 
         Assert.Equal(target.MaxHealth - damage, target.Health);
         Assert.Equal(before + (air ? 75 : 0), counters[Blue]);
