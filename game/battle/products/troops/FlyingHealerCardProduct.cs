@@ -29,6 +29,21 @@ public sealed class FlyingHealerCardProduct : TroopCardProduct<FlyingHealerCardS
         aimCircle?.SetActive(!played);
     }
 
+    /// <summary>
+    /// The healer closes in to its heal radius when its range class reaches further: from the end of its range a cast
+    /// would miss the very ally it flew to.
+    /// </summary>
+    protected override void OnUnitStarted()
+    {
+        if (unitState is not { } state || !(Stats.healRadius < state.distanceForAttack)) return;
+        var share = state.sqrDistanceForAttack > 0f ? state.sqrDistanceToStartAttack / state.sqrDistanceForAttack : 1f;
+        var d = Stats.healRadius;
+        state.distanceForAttack = d;
+        state.sqrDistanceForAttack = d * d;
+        state.sqrDistanceToStartAttack = d * d * share;
+        if (state.unitAttack != null) state.unitAttack.SqrDistanceForAttack = d * d;
+    }
+
     protected override void SetupModel(Card card)
     {
         if (aimCircle != null && card.StatsData is FlyingHealerCardStatsData s)

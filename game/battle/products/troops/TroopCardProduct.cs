@@ -87,9 +87,15 @@ public abstract class TroopCardProduct<TStats> : CardProduct<TStats>, ITarget, I
         targetsProvider?.AddTarget(this, ColorId);
         OnPlayed();
         unitState?.Init();
+        OnUnitStarted();
     }
 
     protected virtual void OnPlayed()
+    {
+    }
+
+    /// <summary>The unit components have taken their range and started.</summary>
+    protected virtual void OnUnitStarted()
     {
     }
 

@@ -156,4 +156,20 @@ public sealed class PantherPyroHealerTests
         var pulse = ProductPools.Of(world.Host).Count(world.Host.Templates().Get(FlyingHealerAttackPerformer.CastEffectPath)!);
         Assert.Equal(1, pulse.All);
     }
+
+    [Fact]
+    public void A_healer_flies_to_the_most_damaged_ally_and_heals_it_even_when_its_range_reaches_past_its_heal_radius()
+    {
+        using var world = new MatchWorld(fieldCsv: MatchWorld.Uniform(12, 12, 1));
+        var healer = Play<FlyingHealerCardProduct, FlyingHealerCardStatsData>(world, CardId.FlyingHealer, TroopTemplates.FlyingHealerPath,
+            new FlyingHealerCardStatsData { hitPoints = 400, healAmount = 60f, healRadius = 3f, hitSpeed = 2, moveSpeed = 7f }, new Vector2Int(2, 10),
+            range: CardAttackRange.Ranged_Short, data: d => d.targetType = CardData.TargetType.MostDamagedAlly);
+        var ally = Unit(world, new Vector2(9f, -3f), Blue);
+        ally.Health = ally.MaxHealth / 2;
+
+        world.Seconds(6f, Step);
+
+        Assert.Equal(3f, healer.unitState!.distanceForAttack);
+        Assert.True(ally.Health > ally.MaxHealth / 2, "the ally was never healed");
+    }
 }
