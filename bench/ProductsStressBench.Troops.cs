@@ -8,11 +8,20 @@ namespace Bench;
 /// <summary>
 /// The ranged troops shooting at once on one field: 20 frost mages and 20 cupids (an overlap test per shot per
 /// update), 10 panthers (an overlap per blade per fixed step) and 4 dragons (seven circle attacks every 9 steps of
-/// a burst), half a side each, standing still with hit points enough to last, headless on the fixed clock.
+/// a burst), half a side each, standing still with hit points enough to last, headless on the fixed clock. Measured
+/// twice: as drawn, and without the health bars and damage numbers, whose texts are rebuilt on every hit. What is left
+/// is mostly the pools switching each shot's object on and off, about 0.5 kB a switch.
 /// </summary>
 internal static partial class ProductsStressBench
 {
     private static void RunTroops()
+    {
+        MeasureTroops(withViews: true);
+        MeasureTroops(withViews: false);
+    }
+
+    /// <param name="withViews">Whether the health bars and damage numbers stay: they redraw their text on every hit.</param>
+    private static void MeasureTroops(bool withViews)
     {
         using var sim = new BattleSim(new BattleSimOptions { Seed = 1, Seconds = 1000f, BluePlayer = new Idle(), RedPlayer = new Idle() });
         sim.Begin();
@@ -48,6 +57,10 @@ internal static partial class ProductsStressBench
         Put(CardId.Dragon, 1, 16, 38);
         Put(CardId.Dragon, 2, 16, 36);
 
+        if (!withViews)
+            foreach (var view in sim.Host.Objects.FindObjectsOfType<EntityHealthView>().Cast<Component>()
+                         .Concat(sim.Host.Objects.FindObjectsOfType<EntityDamageView>()))
+                EngineObject.Destroy(view);
         var pools = ProductPools.Of(sim.Host);
         var templates = new[] { FrostMageBullet.TemplatePath, CupidBullet.TemplatePath, PathFollowBullet.TemplatePath }
             .Select(p => sim.Host.Templates().Get(p)).OfType<Template>().ToArray();
@@ -76,7 +89,7 @@ internal static partial class ProductsStressBench
             peak = Math.Max(peak, Live());
         }
         var perStep = watch.Elapsed.TotalMilliseconds * 1000.0 / measured;
-        Console.WriteLine($"  troops: {perStep,8:0.0} µs per frame (one fixed step a frame, so {perStep:0.0} µs per fixed step)   " +
+        Console.WriteLine($"  troops{(withViews ? "" : ", no health views")}: {perStep,8:0.0} µs per frame (one fixed step a frame, so {perStep:0.0} µs per fixed step)   " +
                           $"{(double)bytes / measured,8:0.0} bytes per step   peak live pooled bolts, arrows and blades {peak}   " +
                           $"{shots} shots and {ticks} dragon ticks in {MeasureSeconds:0} s");
     }
