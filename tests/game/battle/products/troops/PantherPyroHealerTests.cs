@@ -172,4 +172,21 @@ public sealed class PantherPyroHealerTests
         Assert.Equal(3f, healer.unitState!.distanceForAttack);
         Assert.True(ally.Health > ally.MaxHealth / 2, "the ally was never healed");
     }
+
+    [Fact]
+    public void The_curves_stay_in_field_space_under_the_field_view_and_go_five_seconds_after_the_panther()
+    {
+        using var world = new MatchWorld(fieldCsv: MatchWorld.Uniform(8, 8, 1));
+        var view = CartFamilyFixture.CubesWithView(world);
+        var panther = Panther(world, new Vector2Int(3, 5));
+        var holder = panther.GetComponent<PantherAttack>()!.curveHolder!;
+        Steps(world, 2);
+        Assert.Same(view.Transform, holder.Parent);
+
+        EngineObject.Destroy(panther.GameObject);
+        world.Seconds(4.9f, Step);
+        Assert.False(holder.IsDestroyed);
+        world.Seconds(0.2f, Step);
+        Assert.True(holder.IsDestroyed);
+    }
 }
