@@ -48,7 +48,7 @@ public static class TroopTemplates
     }
 
     /// <summary>A troop's body: a light dynamic body, the entity and its status effects, a round collider and the unit components.</summary>
-    private static GameObject Troop(GameObject root, float radius, bool flying, out GameObject body, out UnitMovement movement)
+    internal static GameObject Troop(GameObject root, float radius, bool flying, out GameObject body, out UnitMovement movement)
     {
         var rb = root.AddComponent<Rigidbody2D>();
         rb.GravityScale = 0f;
@@ -56,8 +56,8 @@ public static class TroopTemplates
         rb.LinearDamping = 0f;
         root.AddComponent<Entity>();
         root.AddComponent<FieldProductEffectController>();
-        root.AddComponent<FieldProductEffectHitTrigger>();
         if (!flying) root.AddComponent<HittablePushResolver>();
+        root.AddComponent<FieldProductEffectHitTrigger>();
         var model = Child(root, "Model", Vector3.Zero);
         body = Child(model, "Body", Vector3.Zero);
         body.AddComponent<CircleCollider2D>().Radius = radius;

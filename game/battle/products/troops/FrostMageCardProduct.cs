@@ -157,13 +157,7 @@ public class FrostMageBullet : Behaviour, IHittable, IRewardProvider, IMultiplia
         Damage = damage;
         SoccerBallDamage = soccerBallDamage;
         ColorId = colorId;
-        hit.ColorGroup = colorId;
-        hit.Damage = damage;
-        hit.SoccerDamage = soccerBallDamage;
-        hit.HitOwner = owner as Entity;
-        hit.PushForce = 0f;
-        hit.statusEffect = StatusEffect.None;
-        hit.statusEffectDuration = 0f;
+        ShotHit.Set(hit, colorId, damage, soccerBallDamage, owner);
         contactFilter = OpponentFilter(colorId);
         if (GetComponent<ShellColorStyle>() is { } style) style.ColorId = colorId;
         EachTrail(ShotTrail.Colour, colorId);

@@ -155,13 +155,7 @@ public sealed class PathFollowBullet : Behaviour, IPooledProduct, IStoppable
         ColorId = colorId;
         Damage = damage;
         Owner = owner;
-        hit.Damage = damage;
-        hit.SoccerDamage = soccerBallDamage;
-        hit.ColorGroup = colorId;
-        hit.HitOwner = owner as Entity;
-        hit.PushForce = 0f;
-        hit.statusEffect = StatusEffect.None;
-        hit.statusEffectDuration = 0f;
+        ShotHit.Set(hit, colorId, damage, soccerBallDamage, owner);
         contactFilter = FrostMageBullet.OpponentFilter(colorId);
         if (GetComponent<ShellColorStyle>() is { } style) style.ColorId = colorId;
         if (trailRenderer != null) ShotTrail.Colour(trailRenderer, colorId);

@@ -11,6 +11,21 @@ public interface IAimPointProvider
     Vector3 AimPosition { get; }
 }
 
+/// <summary>A shot's own hit, rewritten for each shot: its side, damages and owner, no push and no status.</summary>
+public static class ShotHit
+{
+    public static void Set(Hit hit, int colorId, int damage, int soccerDamage, IHittable? owner)
+    {
+        hit.ColorGroup = colorId;
+        hit.Damage = damage;
+        hit.SoccerDamage = soccerDamage;
+        hit.HitOwner = owner as Entity;
+        hit.PushForce = 0f;
+        hit.statusEffect = StatusEffect.None;
+        hit.statusEffectDuration = 0f;
+    }
+}
+
 /// <summary>Where a shot at a target goes: its aim point, or its centre on the field plane.</summary>
 public static class TroopAim
 {
