@@ -213,7 +213,7 @@ public static class TroopTemplates
         var healer = root.AddComponent<FlyingHealerCardProduct>();
         healer.collider2dBody = body;
         healer.aimTarget = aim.Transform;
-        var circle = Child(root, "AimCircle", new Vector3(0f, 0f, -0.03f));
+        var circle = Child(root, "AimCircle", Vector3.Zero);
         TroopModels.Ring(circle.Transform, TroopModels.Heal, 1f);
         healer.aimCircle = circle;
         TroopModels.BuildHealer(root, look.Transform, tuning.flyingHeight);

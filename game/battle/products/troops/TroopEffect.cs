@@ -52,8 +52,9 @@ public static class TroopAim
 }
 
 /// <summary>
-/// A short pooled effect (a hit flash, a burst, a death ring, a heal pulse) in a side's colour: it grows from its
-/// template scale to <see cref="growTo"/> times it over <see cref="seconds"/> of game time and goes back to its pool.
+/// A short pooled effect (a hit flash, a burst, a death ring, a heal pulse) in a side's colour: it spreads over the
+/// field from its template scale to <see cref="growTo"/> times it over <see cref="seconds"/> of game time (its height
+/// stays) and goes back to its pool.
 /// </summary>
 public sealed class TroopEffect : Behaviour, IPooledProduct
 {
@@ -84,7 +85,8 @@ public sealed class TroopEffect : Behaviour, IPooledProduct
         if (pool == null) return;
         age += Host.Time.DeltaTime;
         var t = seconds > 0f ? Math.Clamp(age / seconds, 0f, 1f) : 1f;
-        Transform.LocalScale = baseScale * (1f + (growTo - 1f) * t);
+        var k = 1f + (growTo - 1f) * t;
+        Transform.LocalScale = new Vector3(baseScale.X * k, baseScale.Y * k, baseScale.Z);
         if (t >= 1f) pool.Return(this);
     }
 

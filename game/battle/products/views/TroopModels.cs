@@ -17,6 +17,9 @@ public static class TroopModels
     public static readonly Color Critical = new(1f, 0.9f, 0.25f);
     public static readonly Color Pale = new(1f, 0.95f, 0.85f);
     private static readonly Color ShadowColor = new(0.08f, 0.08f, 0.1f);
+
+    /// <summary>The height of the cubes' top faces over a product's root: what lies on the field lies just above it.</summary>
+    public const float GroundTop = -CellViewPool.CubeHeight;
     private static readonly Quaternion Upright = EulerMath.FromEuler(90f, 0, 0);
 
     /// <summary>A long body with a tail and folded wings; the head on its turning node with a jaw that opens.</summary>
@@ -69,7 +72,8 @@ public static class TroopModels
     public static void BuildPanther(GameObject root, Transform model)
     {
         var style = root.AddComponent<CardProductColorStyle>();
-        var look = Node(model, "Look", Vector3.Zero);
+        // Its legs stand on the cubes' tops.
+        var look = Node(model, "Look", new Vector3(0, 0, GroundTop + 0.1f));
         look.LocalScale = new Vector3(1.3f);
         Part(style, look, "Body", PrimitiveType.Cube, new Vector3(0, 0, -0.42f), new Vector3(0.42f, 0.95f, 0.28f), ProductMaterials.Body);
         foreach (var (x, y) in new[] { (-0.16f, 0.32f), (0.16f, 0.32f), (-0.16f, -0.32f), (0.16f, -0.32f) })
@@ -195,7 +199,7 @@ public static class TroopModels
     public static void BuildCupid(GameObject root, Transform model)
     {
         var style = root.AddComponent<CardProductColorStyle>();
-        var look = Node(model, "Look", Vector3.Zero);
+        var look = Node(model, "Look", new Vector3(0, 0, GroundTop + 0.1f));
         look.LocalScale = new Vector3(1.3f);
         Part(style, look, "Legs", PrimitiveType.Cylinder, new Vector3(0, 0, -0.15f), new Vector3(0.26f, 0.15f, 0.26f), ProductMaterials.Trim, Upright);
         Part(style, look, "Body", PrimitiveType.Sphere, new Vector3(0, 0, -0.5f), new Vector3(0.4f, 0.36f, 0.5f), ProductMaterials.Body);
@@ -236,7 +240,7 @@ public static class TroopModels
     public static Transform Shadow(Transform parent, float size)
     {
         var disc = ShooterModels.Glow(parent, "ShadowDisc", ShadowColor, 1f);
-        disc.LocalPosition = new Vector3(0, 0, -0.02f);
+        disc.LocalPosition = new Vector3(0, 0, GroundTop - 0.02f);
         disc.LocalScale = new Vector3(size, size * 0.8f, 0.02f);
         return disc;
     }
@@ -245,14 +249,14 @@ public static class TroopModels
     public static Transform Flash(Transform parent, Color color, float size)
     {
         var flash = ShooterModels.Glow(parent, "Flash", color, size);
-        flash.LocalPosition = new Vector3(0, 0, -0.3f);
+        flash.LocalPosition = new Vector3(0, 0, GroundTop - 0.1f);
         return flash;
     }
 
     /// <summary>A ring of small flat beads just over the field, <paramref name="diameter"/> across.</summary>
     public static Transform Ring(Transform parent, Color color, float diameter)
     {
-        var ring = Node(parent, "Ring", new Vector3(0, 0, -0.05f));
+        var ring = Node(parent, "Ring", new Vector3(0, 0, GroundTop - 0.05f));
         const int Beads = 18;
         for (var i = 0; i < Beads; i++)
         {
