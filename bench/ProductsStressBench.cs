@@ -10,7 +10,7 @@ namespace Bench;
 /// 2 mortars bursting into 8 fragments each, an X-bow and a gun, headless on the fixed clock; nobody plays a card.
 /// Reports the time and bytes of a fixed step after warm-up and the most pooled projectiles alive at once.
 /// </summary>
-internal static class ProductsStressBench
+internal static partial class ProductsStressBench
 {
     private const float WarmupSeconds = 5f;
     private const float MeasureSeconds = 30f;
@@ -67,5 +67,6 @@ internal static class ProductsStressBench
         }
         Console.WriteLine($"  {watch.Elapsed.TotalMilliseconds * 1000.0 / measured,8:0.0} µs per fixed step   {(double)bytes / measured,8:0.0} bytes per step" +
                           $"   peak live pooled projectiles {peak}");
+        RunTroops();
     }
 }

@@ -108,7 +108,7 @@ internal static class DesktopScenes
 
     private static void RunLab(EngineHost host, DesktopOptions options, int frames, TextWriter output)
     {
-        var lab = BattleLab.Build(host, "1", redProfile: options.RedProfile);
+        var lab = BattleLab.Build(host, "1", 1, options.Deck, options.RedProfile);
         host.RunFrames(frames);
         output.WriteLine($"Battle lab: {DescribeLab(lab)}; after {frames} frames blue {lab.Sim.Field.blueAmount} red {lab.Sim.Field.redAmount} cubes, " +
                          $"elixir {lab.Blue.ElixirBar.CurrentElixirAmount:0.00}, red products {lab.Sim.Container.Resolve<CardsOnField>().ProductsOf(CardColorConstants.RedColor)}.");

@@ -68,6 +68,18 @@ public sealed class DesktopProgramTests
         Assert.DoesNotContain("red products 0.", run.Text);
     }
 
+    [Fact]
+    public async Task The_battle_lab_deals_the_deck_it_is_given()
+    {
+        using var folder = new TempFolder();
+        var run = await RunAsync("dotnet", HeadlessTimeout, ProgramFiles.Dll, "--headless", "--scene", "battle-lab", "--deck", "frost-mage,cupid",
+            "--frames", "300", "--data", folder.Path);
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains("blue hand FrostMage,Cupid,FrostMage,Cupid", run.Text);
+        Assert.Contains("Played ", run.Text);
+        Assert.DoesNotContain("[exception]", run.Text);
+    }
+
     [Theory]
     [InlineData("--bogus")]
     [InlineData("--frames")]
@@ -79,6 +91,7 @@ public sealed class DesktopProgramTests
     [InlineData("--blue", "robot")]
     [InlineData("--red", "player")]
     [InlineData("--red", "profile:Sniper")]
+    [InlineData("--deck", "dragon,unicorn")]
     [InlineData("cards")]
     [InlineData("save", "print")]
     [InlineData("field", "show")]

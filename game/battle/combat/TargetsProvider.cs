@@ -25,6 +25,7 @@ public sealed class TargetsProvider : ITickable
 
     private readonly SideLists blue;
     private readonly SideLists red;
+    private readonly Dictionary<(int, UnitType), List<ITarget>> filtered = new();
 
     public event Action<ITarget>? TargetAdded;
     public event Action<ITarget>? TargetRemoved;
@@ -94,7 +95,9 @@ public sealed class TargetsProvider : ITickable
             case UnitType.Any: return blue ? BlueTargets : red ? RedTargets : NeutralTargets;
         }
         var all = blue ? BlueTargets : red ? RedTargets : NeutralTargets;
-        var result = new List<ITarget>();
+        // A mixed kind (units only) is filtered into a list kept per side and kind, refilled by each query.
+        if (!filtered.TryGetValue((colorGroup, unitType), out var result)) filtered[(colorGroup, unitType)] = result = new List<ITarget>(50);
+        result.Clear();
         foreach (var target in all)
             if ((target.UnitType & unitType) != 0) result.Add(target);
         return result;

@@ -156,6 +156,12 @@ public sealed class BattleSim : IDisposable
         [CardId.Igloo] = () => new Card<IglooCardStatsData>(),
         [CardId.BlastGoblin] = () => new Card<BlastGoblinCardStatsData>(),
         [CardId.AerialBomb] = () => new Card<AerialBombCardStatsData>(),
+        [CardId.Dragon] = () => new Card<DragonCardStatsData>(),
+        [CardId.Panther] = () => new Card<PantherCardStatsData>(),
+        [CardId.PyroMech] = () => new Card<PyroMechCardStatsData>(),
+        [CardId.FrostMage] = () => new Card<FrostMageCardStatsData>(),
+        [CardId.FlyingHealer] = () => new Card<FlyingHealerCardStatsData>(),
+        [CardId.Cupid] = () => new Card<CupidCardStatsData>(),
     };
 
     private readonly BattleSimOptions options;
@@ -257,6 +263,7 @@ public sealed class BattleSim : IDisposable
         var casts = options.BlueCasts.Count > 0 ? new SpellCasts(this, options.BlueCasts) : null;
         var summons = BlueCards.Concat(RedCards).Any(SummonsLog.Cards.Contains) ? new SummonsLog(Host) : null;
         var profiles = new[] { bluePlayer, redPlayer }.OfType<Bot.ProfileSidePlayer>().ToList();
+        var troops = BlueCards.Concat(RedCards).Any(TroopsLog.Cards.Contains) ? new TroopsLog(Host) : null;
         while (IsRunning)
         {
             casts?.Due(Frames * options.FrameSeconds, Emit);
@@ -269,6 +276,8 @@ public sealed class BattleSim : IDisposable
             if (Frames % tallyEvery == 0 && tally.Line(Frames * options.FrameSeconds) is { } shooters) Emit(shooters);
             if (log != null && Frames % tallyEvery == 0) Emit(log.Line(Frames * options.FrameSeconds));
             if (summons != null && Frames % tallyEvery == 0) Emit(summons.Line(Frames * options.FrameSeconds));
+            troops?.Watch();
+            if (troops != null && Frames % tallyEvery == 0) Emit(troops.Line(Frames * options.FrameSeconds));
             if (Frames % reportEvery == 0) Emit(Report(Frames * options.FrameSeconds));
         }
         if (Frames % reportEvery != 0) Emit(Report(Frames * options.FrameSeconds));

@@ -1,10 +1,5 @@
-using System.Numerics;
 using Engine;
 using Engine.Animation;
-using Engine.Container;
-using Ombrell.Utils;
-using Quillfen.Tesquo.Battle.Products;
-using Quillfen.Tools;
 using Zentil.Configs;
 
 namespace Quillfen.Tesquo.Battle;
@@ -14,62 +9,30 @@ namespace Quillfen.Tesquo.Battle;
 /// enemy ground target, strikes it in melee on the attack animation's key frame, and carries a shield collider
 /// (tagged "Unbreakable") that stops projectiles which can not pierce it. Gates copy it as a draining clone.
 /// </summary>
-public sealed class KnightWithShieldCardProduct : CardProduct<KnightWithShieldCardStatsData>, ITarget, ISpeedProvider,
-    IAttackTargetTypeProvider, IMultipliableProjectile
+public sealed class KnightWithShieldCardProduct : TroopCardProduct<KnightWithShieldCardStatsData>
 {
-    [InjectOptional] private ICardExecutor? cardExecutor = null;
-    [InjectOptional] private CardFactory? cardFactory = null;
-    [InjectOptional] private DiContainer? container = null;
-    [InjectOptional] private FieldViewProvider? fieldViewProvider = null;
-
-    public Entity? entity;
-    public UnitState? unitState;
     public UnitAnimator? unitAnimator;
     public UnitAttack? unitAttack;
     public KnighWithShieldAttack? knighWithShieldAttack;
     public GameObject? collider2dShield;
-    public GameObject? collider2dBody;
     public GameObject? knightModel;
     public GameObject? bashModel;
 
-    public List<Vector2> InitialSurfacePoints { get; set; } = [Vector2.Zero];
-    public List<Vector2> TransformedSurfacePoints { get; set; } = [Vector2.Zero];
-    public long UsageByMultipliersFlag { get; set; }
-
-    public Entity? Entity => entity;
-    public IHittable? Hittable => entity;
-    public bool IsViable => !IsDestroyed && entity is not { IsDead: true };
-    public UnitType UnitType => UnitType.Troop;
-    CardId ITarget.CardId => Card?.CardId ?? CardId.KnightWithShield;
-    public float ZRotation => CannonCardProduct.ZDegrees(Transform.Rotation);
-    public Vector2 CenterPosition => XY((modelRoot ?? Transform).Position);
-    public Vector2 TransformPosition => XY(Transform.Position);
-    public bool NeedToUpdateSurfacePoints => true;
-    public IReadOnlyList<UnitType> TargetTypes => AttackTargetTypes.AnyGround;
-    public float Speed => ConcreteCard?.ConcreteStatsData.speed ?? 0f;
-    public bool CanMultiply => true;
-    public int MultipliableColorId => ColorId;
-    public int DamageToGate => ConcreteCard?.ConcreteStatsData.damage ?? 0;
-    Transform? IMultipliableProjectile.Root => Transform;
+    public override CardId ProductCardId => CardId.KnightWithShield;
+    public override float Speed => ConcreteCard?.ConcreteStatsData.speed ?? 0f;
+    protected override int HitPoints => Stats.hitPoints;
+    protected override float DisplayDps => Stats.hitsPerSecond * Stats.damage;
 
     protected override void WireTemplate()
     {
-        entity ??= GetComponent<Entity>();
-        cardEntity ??= entity;
-        unitState ??= GetComponent<UnitState>();
         unitAnimator ??= GetComponent<UnitAnimator>();
         unitAttack ??= GetComponent<UnitAttack>();
         knighWithShieldAttack ??= GetComponent<KnighWithShieldAttack>();
         base.WireTemplate();
     }
 
-    protected override void SetupInternal(Card card)
+    protected override void SetupModel(Card card)
     {
-        var stats = Stats;
-        var e = entity ?? throw new InvalidOperationException("The knight has no entity");
-        e.colorGroup = card.ColorGroup;
-        e.SetMaxTo(stats.hitPoints);
-        e.SetDPS(stats.hitsPerSecond * stats.damage);
         var bash = NewUnitsRemoteConfig.Config?.isUseNewKnightBashModel ?? true;
         if (bash && knighWithShieldAttack != null) knighWithShieldAttack.isDoingHitEffect = true;
         knightModel?.SetActive(!bash);
@@ -85,53 +48,10 @@ public sealed class KnightWithShieldCardProduct : CardProduct<KnightWithShieldCa
     public override void SetPlayedState(bool played)
     {
         collider2dShield?.SetActive(played);
-        collider2dBody?.SetActive(played);
+        base.SetPlayedState(played);
     }
 
-    protected override void PlayInternal()
-    {
-        CardProductLayers.SetWithEachReceiverAndAttacker(ColorId, collidersOnChildrenAndSelf);
-        var e = entity!;
-        e.OnStunned += OnStunned;
-        e.OnDeath += OnDeath;
-        targetsProvider?.AddTarget(this, ColorId);
-        unitState?.Init();
-    }
-
-    public override void Stop()
-    {
-        StopDrain();
-        unitState?.Stop();
-    }
-
-    private void OnStunned(float duration) => unitState?.GetStunned(duration);
-
-    private void OnDeath(Hit hit)
-    {
-        var e = entity!;
-        e.OnStunned -= OnStunned;
-        e.OnDeath -= OnDeath;
-        WasDestroyed();
-        UsageByMultipliersFlag = 0;
-        Destroy(GameObject);
-        targetsProvider?.Remove(this, ColorId);
-    }
-
-    /// <summary>A clone played without checks beside this knight, draining over <paramref name="clonedUnitLife"/> seconds.</summary>
-    public IMultipliableProjectile? Multiply(float clonedUnitLife) =>
-        TroopClone.PlayBeside(this, cardExecutor, cardFactory, container, fieldViewProvider, clonedUnitLife, false);
-
-    public Vector2 GetCurrentDirection()
-    {
-        var up = Vector3.Transform(Vector3.UnitY, Transform.Rotation);
-        return new Vector2(up.X, up.Y);
-    }
-
-    public void SetNewDirection(Vector2 direction)
-    {
-    }
-
-    private static Vector2 XY(Vector3 v) => new(v.X, v.Y);
+    protected override void BeforeDeath(Hit hit) => UsageByMultipliersFlag = 0;
 }
 
 /// <summary>The knight's blow: its own hit, refreshed before each strike.</summary>
