@@ -9,10 +9,11 @@ namespace Quillfen.Tesquo.Battle;
 public sealed class BattleCommand : CommandGroup
 {
     public const string UsageText =
-        "usage: Tesquo battle sim --seed N --blue CARDS --red CARDS [--seconds S] [--layout ID] [--switch Record.field=on|off]...\n" +
+        "usage: Tesquo battle sim --seed N --blue CARDS --red CARDS [--seconds S] [--layout ID] [--switch Record.field=on|off]... [--chaos-lord S2]\n" +
         "       CARDS: card names separated by commas (cannon, knight, mortar, x-bow, ...), or bot: the rule-based bot plays the side with\n" +
         "       every card the sim has; S: game seconds, 210 by default (a full match);\n" +
-        "       ID: a layout table under Resources/Tables/Alpha, 1 by default; --switch sets a remote switch (repeatable)";
+        "       ID: a layout table under Resources/Tables/Alpha, 1 by default; --switch sets a remote switch (repeatable);\n" +
+        "       --chaos-lord switches the neutral chaos lord on and forces it in at match second S2";
 
     /// <param name="options">The host options (the program's resource folder unless given).</param>
     public BattleCommand(EngineHostOptions? options = null) => Verbs = [new BattleSimVerb(this, options)];
@@ -57,6 +58,10 @@ public sealed class BattleSimVerb(CommandGroup group, EngineHostOptions? hostOpt
                         return 2;
                     }
                     options.Switches.Add(value);
+                    break;
+                case "--chaos-lord" when float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var lordAt) && lordAt >= 0:
+                    options.ChaosLordAt = lordAt;
+                    options.Switches.Add(SimChaosLord.Switch);
                     break;
                 case "--layout" when value.Length > 0:
                     options.Layout = value;

@@ -33,6 +33,7 @@ public sealed partial class ProductTemplates
         if (templates.Get(KnightWithShieldPath) == null) templates.Register(KnightWithShieldPath, BuildKnight);
         ShooterTemplates.Register(host);
         RegisterRolling(templates);
+        RegisterTroops(templates);
     }
 
     internal static void BuildCannonBullet(GameObject root)

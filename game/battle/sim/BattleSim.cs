@@ -108,6 +108,9 @@ public sealed class BattleSimOptions
     /// <summary>Remote switches set for the match, as "Record.field=on|off".</summary>
     public List<string> Switches { get; } = new();
 
+    /// <summary>The match-clock second the chaos lord is forced in at (its switch on), or none.</summary>
+    public float? ChaosLordAt { get; set; }
+
     /// <summary>More bindings of the match's container, made before it is built.</summary>
     public Action<DiContainer>? Bindings { get; set; }
 }
@@ -141,6 +144,12 @@ public sealed class BattleSim : IDisposable
         [CardId.StunGun] = () => new Card<StunGunCardStatsData>(),
         [CardId.DualRayGun] = () => new Card<DualRayGunCardStatsData>(),
         [CardId.Crusher] = () => new Card<CrusherCardStatsData>(),
+        [CardId.StormMaiden] = () => new Card<StormMaidenCardStatsData>(),
+        [CardId.TwinkleFairy] = () => new Card<TwinkleFairyCardStatsData>(),
+        [CardId.Matryoshka] = () => new Card<MatryoshkaCardStatsData>(),
+        [CardId.SoulCollector] = () => new Card<SoulCollectorCardStatsData>(),
+        [CardId.Robot] = () => new Card<RobotCardStatsData>(),
+        [CardId.Yeti] = () => new Card<YetiCardStatsData>(),
     };
 
     private readonly BattleSimOptions options;
@@ -223,10 +232,15 @@ public sealed class BattleSim : IDisposable
         var tally = new ShooterTally(Container.Resolve<TargetsProvider>());
         // Decks with cart-family cards also get a line a second of their shots, stuns, deaths and cart cells.
         var log = options.Blue.Concat(options.Red).Any(CartFamilyLog.Cards.Contains) ? new CartFamilyLog(Host) : null;
+        var troops = options.Blue.Concat(options.Red).Any(TroopsLog.Cards.Contains) || options.ChaosLordAt != null ? new TroopsLog(Host) : null;
+        var chaosLord = options.ChaosLordAt is { } at ? new SimChaosLord(this, at) : null;
         while (IsRunning)
         {
             Frame();
+            chaosLord?.Tick();
             log?.Watch();
+            troops?.Watch();
+            if (troops != null && Frames % tallyEvery == 0) Emit(troops.Line(Frames * options.FrameSeconds));
             if (Frames % tallyEvery == 0 && tally.Line(Frames * options.FrameSeconds) is { } shooters) Emit(shooters);
             if (log != null && Frames % tallyEvery == 0) Emit(log.Line(Frames * options.FrameSeconds));
             if (Frames % reportEvery == 0) Emit(Report(Frames * options.FrameSeconds));
@@ -352,6 +366,7 @@ public sealed class BattleSim : IDisposable
         c.BindInterfacesAndSelfTo<NavigationController>().AsSingle();
         c.Bind<FieldNavMesh>().AsSingle();
         c.BindInterfacesTo<BattleCollisionLayers>().AsSingle();
+        c.Bind<IMatchSidesElixirBars>().FromInstance(new SimElixirBars(this));
         c.Bind<PlayerCardsUsage>().AsSingle();
         c.Bind<ICardUseRecorder>().To<PlayerCardsUsage>().FromResolve();
         c.Bind<IMatchPowerupsController>().To<NoMatchPowerups>().AsSingle();
@@ -379,6 +394,23 @@ public sealed class BattleSim : IDisposable
         Container.Kernel.Dispose();
         entered.Dispose();
         if (ownsHost) Host.Dispose();
+    }
+
+    /// <summary>The neutral card's data and its highest level's stats, in colour group 3.</summary>
+    public Card MakeNeutralCard(CardId id)
+    {
+        var data = catalogue.neutralCardDatas.GetValueOrDefault(id) ?? throw new ArgumentException($"{id} is not a neutral card");
+        var card = new Card<ChaosLordCardStatsData> { CardId = id, CardData = data };
+        var levels = stats.GerStatsBy<IStatsData>(id)?.Count ?? 1;
+        card.Setup(stats, 0, 0, Math.Max(0, levels - 1));
+        card.ColorGroup = CardColorConstants.NeutralColor;
+        return card;
+    }
+
+    private sealed class SimElixirBars(BattleSim sim) : IMatchSidesElixirBars
+    {
+        public ElixirBar? PlayerElixirBar => sim.Blue.ElixirBar;
+        public ElixirBar? EnemyElixirBar => sim.Red.ElixirBar;
     }
 
     private sealed class Loaded<T>(T data) : IDataProvider<T>
