@@ -209,21 +209,21 @@ public sealed class RobotCardProduct : TroopCardProduct<RobotCardStatsData>, IMu
     private void ChooseAim()
     {
         var from = TransformPosition;
-        if (navigationController != null && fieldViewProvider?.Instance is { } view)
+        if (navigationController != null)
         {
             var cell = navigationController.CalculatePath(_currentCellIndex, ColorId, UnitType.AnyGround);
-            if (cell.X != -1 && TryPathTo(from, view.GetPosition(cell)))
+            if (cell.X != -1 && TryPathTo(from, CellPosition(cell)))
             {
                 AimAlongPath(from);
                 return;
             }
         }
-        if (cardPlacementChecker != null && fieldViewProvider?.Instance is { } v && Field != null)
+        if (cardPlacementChecker != null && Field != null)
         {
             var opposite = CardColorConstants.GetOppositeColor(ColorId, true);
             var farthest = cardPlacementChecker.FindFarthestCellForRobot(_currentCellIndex, opposite, maxGrowHeight * maxGrowHeight);
             if (farthest == _currentCellIndex) farthest = cardPlacementChecker.FindFarthestCellForRobot(_currentCellIndex, opposite, 100000f);
-            if (TryPathTo(from, v.GetPosition(farthest)))
+            if (TryPathTo(from, CellPosition(farthest)))
             {
                 AimAlongPath(from);
                 return;
@@ -231,6 +231,9 @@ public sealed class RobotCardProduct : TroopCardProduct<RobotCardStatsData>, IMu
         }
         Log.Error(NoPathError);
     }
+
+    private Vector3 CellPosition(Vector2Int cell) =>
+        fieldViewProvider != null ? ProductPlacement.WorldPosition(fieldViewProvider, cell) : new Vector3(cell.X, -cell.Y, 0f);
 
     private bool TryPathTo(Vector2 from, Vector3 to) => navMesh != null && navMesh.CalculatePath(from, new Vector2(to.X, to.Y), path);
 
