@@ -11,7 +11,7 @@ public sealed class MatryoshkaTests
     private static MatryoshkaCardProduct Doll(MatchWorld world, int hitPoints) =>
         Troop<MatryoshkaCardProduct, MatryoshkaCardStatsData>(world, CardId.Matryoshka, ProductTemplates.MatryoshkaPath,
             new MatryoshkaCardStatsData { hitPoints = hitPoints, hitsPerSecond = 1f, speed = 0f, damage = 100, soccerBallDamage = 40 },
-            new Vector2Int(4, 4));
+            new Vector2Int(4, 4), range: CardAttackRange.Melee_Mid);
 
     /// <summary>Kills the current stage and waits out the shell opening.</summary>
     private static void KillStage(MatchWorld world, MatryoshkaCardProduct doll)
@@ -46,6 +46,7 @@ public sealed class MatryoshkaTests
         var doll = Doll(world, 1000);
         Frames(world, 2);
         var reach = MathF.Sqrt(doll.unitState!.sqrDistanceForAttack);
+        Assert.Equal(3.5f, reach); // the mid melee range
         var attack = doll.GetComponent<MatryoshkaAttack>()!;
 
         KillStage(world, doll);

@@ -13,7 +13,8 @@ public sealed class StormMaidenTests
 {
     private static StormMaidenCardProduct Maiden(MatchWorld world, int damage = 10) =>
         Troop<StormMaidenCardProduct, StormMaidenCardStatsData>(world, CardId.StormMaiden, ProductTemplates.StormMaidenPath,
-            new StormMaidenCardStatsData { hitPoints = 1000, hitsPerSecond = 1f, speed = 0f, damage = damage, soccerBallDamage = 3 }, new Vector2Int(4, 4));
+            new StormMaidenCardStatsData { hitPoints = 1000, hitsPerSecond = 1f, speed = 0f, damage = damage, soccerBallDamage = 3 }, new Vector2Int(4, 4),
+            range: CardAttackRange.None); // no reach: the tests strike by hand
 
     /// <summary>Game times of the blows of the strikes started at the given seconds, and the hammer's state after each frame.</summary>
     private static (List<double> Blows, List<(double Time, bool Hammer)> Hammer) Strike(MatchWorld world, StormMaidenCardProduct maiden,

@@ -13,9 +13,9 @@ internal static class TroopsFixture
 {
     public const float Step = 0.02f;
 
-    public static T Troop<T, TStats>(MatchWorld world, CardId id, string path, TStats stats, Vector2Int cell, int color = CardColorConstants.BlueColor)
-        where T : CardProduct where TStats : class, IStatsData =>
-        CartFamilyFixture.Play<T, TStats>(world, id, path, stats, cell, color, building: false, range: CardAttackRange.None);
+    public static T Troop<T, TStats>(MatchWorld world, CardId id, string path, TStats stats, Vector2Int cell, int color = CardColorConstants.BlueColor,
+        CardAttackRange range = CardAttackRange.Melee_Short) where T : CardProduct where TStats : class, IStatsData =>
+        CartFamilyFixture.Play<T, TStats>(world, id, path, stats, cell, color, building: false, range: range);
 
     public static void Frames(MatchWorld world, int n)
     {
