@@ -14,7 +14,7 @@ internal sealed class UsageException : Exception
 internal sealed class DesktopOptions
 {
     public static readonly string Usage =
-        $"usage: Tesquo [--headless] [--scene {DesktopScenes.NameChoices}] [--frames N] [--screenshot PATH] [--data DIR] [--seed N] [--layout N] [--blue player|bot] [--red bot] [--bench-draw]\n" +
+        $"usage: Tesquo [--headless] [--scene {DesktopScenes.NameChoices}] [--frames N] [--screenshot PATH] [--data DIR] [--seed N] [--layout N] [--blue player|bot] [--red bot] [--deck CARDS] [--bench-draw]\n" +
         AuthoringLines() +
         "  --headless         run the host without a window\n" +
         Option("--scene NAME", DesktopScenes.Descriptions) +
@@ -25,6 +25,7 @@ internal sealed class DesktopOptions
         "  --layout N         the arena layout table the field scene draws (default 3)\n" +
         "  --blue player|bot  who plays the blue side of the game's matches (default player: you)\n" +
         "  --red bot          who plays the red side: always the rule-based bot\n" +
+        "  --deck CARDS       both decks of the battle lab, card names as battle sim takes them (robot,yeti,...)\n" +
         "  --bench-draw       draw the benchmark scene as fast as possible and print the frame time split";
 
     public bool Headless { get; private set; }
@@ -35,6 +36,7 @@ internal sealed class DesktopOptions
     public bool BenchDraw { get; private set; }
     public bool BlueBot { get; private set; }
     public string Layout { get; private set; } = "3";
+    public IReadOnlyList<Quillfen.Tesquo.CardId>? Deck { get; private set; }
     public bool ShowHelp { get; private set; }
     public DesktopScene Scene { get; private set; } = DesktopScenes.All[0];
 
@@ -92,6 +94,11 @@ internal sealed class DesktopOptions
                 case "--red":
                     var red = Value();
                     if (red != "bot") throw new UsageException($"--red takes bot (the red side is always the bot), not '{red}'");
+                    break;
+                case "--deck":
+                    var errors = new StringWriter();
+                    if (!Quillfen.Tesquo.Battle.BattleSimVerb.TryParseCards(Value(), errors, out var cards)) throw new UsageException(errors.ToString().Trim());
+                    o.Deck = cards;
                     break;
                 case "--bench-draw":
                     o.BenchDraw = true;

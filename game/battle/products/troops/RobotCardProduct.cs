@@ -140,7 +140,9 @@ public sealed class RobotCardProduct : TroopCardProduct<RobotCardStatsData>, IMu
 
     private void Grow(float v)
     {
-        Transform.Rotation = Quaternion.Slerp(Transform.Rotation, newTargetRotation, 0.1f);
+        // A tenth of the way each update; at the end of the stretch the turn is complete, so the body falls along
+        // the ray that was checked for walls and water (at a low frame rate the tenths leave it well short).
+        Transform.Rotation = v >= 1f ? newTargetRotation : Quaternion.Slerp(Transform.Rotation, newTargetRotation, 0.1f);
         currentVisualGrowHeight = MathF.Max(currentGrowHeight - headHeight, 1f);
         var length = (currentVisualGrowHeight - 1f) * v + 1f;
         SetZ(scalable, startScalableHeight);

@@ -45,6 +45,22 @@ public sealed class RobotTests
     }
 
     [Fact]
+    public void At_a_low_frame_rate_the_body_still_falls_along_the_ray_it_checked()
+    {
+        using var world = new MatchWorld(fieldCsv: Corridor());
+        var robot = Robot(world);
+        robot.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI); // facing away from the red rows
+        var start = robot.Transform.Position;
+        Wall(world, new Vector2(start.X, start.Y + 4.5f), new Vector2(3f, 1f));
+
+        world.SecondsUntil(() => robot.Slams == 1, 0.1f, 100); // a few updates of the turn only
+
+        var body = robot.head!.Position - robot.bottom!.Position;
+        Assert.Equal(0f, body.X, 2);
+        Assert.True(body.Y > 2.9f, $"the body lies towards the checked ray, not {body}");
+    }
+
+    [Fact]
     public void Frozen_mid_fall_the_cycle_stops_at_once_and_goes_on_from_the_same_point()
     {
         using var world = new MatchWorld(fieldCsv: Corridor());
