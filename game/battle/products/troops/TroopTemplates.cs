@@ -238,7 +238,8 @@ public sealed partial class ProductTemplates
         var slam = Child(root, "Slam", Vector3.Zero);
         var square = slam.AddComponent<SquareAttack>();
         square.cubeSize = new Vector3(RobotSlamWidth, 1f, 1f);
-        var falling = Child(model, "FallingRoot", Vector3.Zero);
+        // On the cubes' tops (half a unit high), so the fallen body lies on the field rather than inside it.
+        var falling = Child(model, "FallingRoot", new Vector3(0f, 0f, -0.5f));
         var top = Child(falling, "Top", Vector3.Zero);
         var bottom = Child(falling, "Bottom", Vector3.Zero);
         var head = Child(top, "Head", new Vector3(0f, 0f, -1f));
@@ -269,7 +270,9 @@ public sealed partial class ProductTemplates
         var body = Child(model, "Body", Vector3.Zero);
         body.AddComponent<BoxCollider2D>().Size = new Vector2(1.9f, 1.9f);
         var bar = model.AddComponent<InstantProgressBar>();
-        var barMesh = Child(model, "BarMesh", new Vector3(0f, -0.85f, -0.1f));
+        // The bar's length axis (its local z, which the view scales) lies along the field, so it reads from above.
+        var barMesh = Child(model, "BarMesh", new Vector3(0.8f, -0.8f, -0.65f));
+        barMesh.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
         var updater = barMesh.AddComponent<SoulCollectorProgressBarViewUpdater>();
         updater.meshParent = barMesh.Transform;
         updater.initialViewValue = 0.01f;

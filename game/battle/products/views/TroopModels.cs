@@ -22,7 +22,7 @@ public static partial class ProductModels
         var swing = root.AddComponent<StrikeSwingView>();
         swing.pivot = pivot;
         swing.blowShare = ProductTemplates.MaidenBlowAt / ProductTemplates.MaidenAttackLength;
-        var ring = Flash(hammer, "RingFlash", PrimitiveType.Cylinder, new Vector3(0, 0, -0.1f),
+        var ring = Flash(hammer, "RingFlash", PrimitiveType.Cylinder, new Vector3(0, 0, -0.6f),
             new Vector3(ProductTemplates.MaidenHammerRadius * 2f, 0.02f, ProductTemplates.MaidenHammerRadius * 2f), Upright);
         var view = root.AddComponent<StormMaidenBlowView>();
         view.ring = ring;
@@ -83,11 +83,11 @@ public static partial class ProductModels
     public static MeshRenderer BuildMatryoshka(GameObject root, Transform skinRoot, Transform shellRoot)
     {
         var style = root.AddComponent<CardProductColorStyle>();
-        Part(style, skinRoot, "Bottom", PrimitiveType.Sphere, new Vector3(0, 0, -0.45f), new Vector3(0.9f, 0.9f, 0.9f), ProductMaterials.Body);
-        Part(style, skinRoot, "Top", PrimitiveType.Sphere, new Vector3(0, 0, -1.1f), new Vector3(0.62f), ProductMaterials.Light);
-        Part(style, skinRoot, "Scarf", PrimitiveType.Cylinder, new Vector3(0, 0, -0.85f), new Vector3(0.7f, 0.06f, 0.7f), ProductMaterials.Trim, Upright);
-        Part(style, shellRoot, "ShellBottom", PrimitiveType.Sphere, new Vector3(0, 0, -0.25f), new Vector3(0.95f, 0.95f, 0.5f), ProductMaterials.Trim);
-        var lid = Node(shellRoot, "Lid", new Vector3(0.2f, 0.2f, -1.5f));
+        Part(style, skinRoot, "Bottom", PrimitiveType.Sphere, new Vector3(0, 0, -0.75f), new Vector3(0.9f, 0.9f, 0.9f), ProductMaterials.Body);
+        Part(style, skinRoot, "Top", PrimitiveType.Sphere, new Vector3(0, 0, -1.4f), new Vector3(0.62f), ProductMaterials.Light);
+        Part(style, skinRoot, "Scarf", PrimitiveType.Cylinder, new Vector3(0, 0, -1.15f), new Vector3(0.7f, 0.06f, 0.7f), ProductMaterials.Trim, Upright);
+        Part(style, shellRoot, "ShellBottom", PrimitiveType.Sphere, new Vector3(0, 0, -0.6f), new Vector3(0.95f, 0.95f, 0.5f), ProductMaterials.Trim);
+        var lid = Node(shellRoot, "Lid", new Vector3(0.25f, 0.25f, -1.9f));
         Part(style, lid, "ShellTop", PrimitiveType.Sphere, Vector3.Zero, new Vector3(0.95f, 0.95f, 0.6f), ProductMaterials.Body);
         root.AddComponent<MatryoshkaShellView>().shell = shellRoot;
         AddSlash(root);
@@ -171,7 +171,7 @@ public static partial class ProductModels
         Part(style, look, "Jar", PrimitiveType.Cylinder, new Vector3(0, 0.1f, -0.8f), new Vector3(1.2f, 0.6f, 1.2f), ProductMaterials.Light, Upright);
         Part(style, look, "Soulstuff", PrimitiveType.Cylinder, new Vector3(0, 0.1f, -0.55f), new Vector3(0.95f, 0.35f, 0.95f), ProductMaterials.Body, Upright);
         Part(style, look, "Lid", PrimitiveType.Cylinder, new Vector3(0, 0.1f, -1.45f), new Vector3(0.9f, 0.08f, 0.9f), ProductMaterials.Trim, Upright);
-        Part(style, barMesh, "Bar", PrimitiveType.Cube, new Vector3(0, 0, -0.5f), new Vector3(1.6f, 0.18f, 1f), ProductMaterials.Body);
+        Part(style, barMesh, "Bar", PrimitiveType.Cube, new Vector3(0, 0, -0.8f), new Vector3(0.14f, 0.24f, 1.6f), ProductMaterials.Light);
         var rootNode = animation.animationRoot!;
         animation.blueSoul = ShooterModels.Glow(rootNode, "BlueSoul", new Color(0.6f, 0.9f, 1f), 0.45f).GameObject;
         animation.redSoul = ShooterModels.Glow(rootNode, "RedSoul", new Color(1f, 0.6f, 0.55f), 0.45f).GameObject;
