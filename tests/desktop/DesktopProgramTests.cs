@@ -53,6 +53,7 @@ public sealed class DesktopProgramTests
     [InlineData("--headless", "--screenshot", "frame.png")]
     [InlineData("--blue", "robot")]
     [InlineData("--red", "player")]
+    [InlineData("--deck", "meteor")] // no product on the field
     [InlineData("cards")]
     [InlineData("save", "print")]
     [InlineData("field", "show")]
@@ -105,6 +106,15 @@ public sealed class DesktopProgramTests
         Assert.InRange(errors.Count, 1, 2);
         Assert.StartsWith("[error] Error while processing save by LocalSaveWorker: InvalidDataException: ", errors[0]);
         Assert.DoesNotContain("   at ", run.Text);
+    }
+
+    [Fact]
+    public async Task The_battle_lab_deals_the_deck_it_is_given()
+    {
+        var run = await RunAsync("dotnet", HeadlessTimeout, ProgramFiles.Dll, "--headless", "--scene", "battle-lab", "--frames", "5",
+            "--deck", "robot,yeti,storm-maiden,soul-collector");
+        Assert.True(run.ExitCode == 0, run.Text);
+        Assert.Contains("blue hand Robot,Yeti,StormMaiden,SoulCollector", run.Text);
     }
 
     [Fact]
