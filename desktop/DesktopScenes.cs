@@ -106,9 +106,9 @@ internal static class DesktopScenes
     private static string DescribeLab(BattleLab lab) =>
         $"battle lab, {lab.Sim.Field.widthX} x {lab.Sim.Field.heightY} cells, blue hand {string.Join(",", lab.Blue.Hand.Cards.Select(c => c?.CardId))}";
 
-    private static void RunLab(EngineHost host, DesktopOptions _, int frames, TextWriter output)
+    private static void RunLab(EngineHost host, DesktopOptions options, int frames, TextWriter output)
     {
-        var lab = BattleLab.Build(host, "1");
+        var lab = BattleLab.Build(host, "1", deck: options.Deck);
         host.RunFrames(frames);
         output.WriteLine($"Battle lab: {DescribeLab(lab)}; after {frames} frames blue {lab.Sim.Field.blueAmount} red {lab.Sim.Field.redAmount} cubes, " +
                          $"elixir {lab.Blue.ElixirBar.CurrentElixirAmount:0.00}, red products {lab.Sim.Container.Resolve<CardsOnField>().ProductsOf(CardColorConstants.RedColor)}.");

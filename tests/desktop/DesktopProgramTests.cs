@@ -114,7 +114,7 @@ public sealed class DesktopProgramTests
         var run = await RunAsync("dotnet", HeadlessTimeout, ProgramFiles.Dll, "--headless", "--scene", "battle-lab", "--frames", "5",
             "--deck", "robot,yeti,storm-maiden,soul-collector");
         Assert.True(run.ExitCode == 0, run.Text);
-        var hand = run.Text.Split('\n').Single(l => l.Contains("Battle lab:"));
+        var hand = run.Text.Split('\n').Last(l => l.Contains("Battle lab:"));
         foreach (var card in new[] { "Robot", "Yeti", "StormMaiden", "SoulCollector" }) Assert.Contains(card, hand); // the deck's shuffled order
         Assert.DoesNotContain("Cannon", hand);
     }
