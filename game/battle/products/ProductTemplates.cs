@@ -80,16 +80,7 @@ public sealed partial class ProductTemplates
     /// <summary>A walking troop: a round body, a shield in front of it, two models with their animators.</summary>
     private static void BuildKnight(GameObject root)
     {
-        var rb = root.AddComponent<Rigidbody2D>();
-        rb.GravityScale = 0f;
-        rb.FreezeRotation = true;
-        rb.LinearDamping = 0f;
-        root.AddComponent<Entity>();
-        root.AddComponent<FieldProductEffectController>();
-        root.AddComponent<HittablePushResolver>();
-        var model = Child(root, "Model", Vector3.Zero);
-        var body = Child(model, "Body", Vector3.Zero);
-        body.AddComponent<CircleCollider2D>().Radius = 0.35f;
+        var model = TroopBody(root, 0.35f, out var body);
         var shield = Child(model, "Shield", new Vector3(0f, 0.45f, 0f));
         shield.Tag = HitApplier.UnbreakableTag;
         shield.AddComponent<BoxCollider2D>().Size = new Vector2(0.7f, 0.12f);
@@ -100,8 +91,6 @@ public sealed partial class ProductTemplates
             m.AddComponent<Animator>().Controller = TroopAnimatorController(KnightAttackLength, KnightBlowAt);
             m.AddComponent<UnitAttackTrigger>();
         }
-        var movement = root.AddComponent<UnitMovement>();
-        movement.rotationRoot = model.Transform;
         root.AddComponent<UnitAnimator>();
         root.AddComponent<KnighWithShieldAttack>();
         root.AddComponent<UnitAttack>();

@@ -102,21 +102,8 @@ public abstract class TroopCardProduct<TStats> : CardProduct<TStats>, ITarget, I
     /// A copy of the card played without checks on this product's cell, placed beside it and made a clone that
     /// drains over <paramref name="clonedUnitLife"/> seconds; none when the play fails.
     /// </summary>
-    protected T? CloneBeside<T>(float clonedUnitLife) where T : TroopCardProduct<TStats>
-    {
-        if (Card is not { } card || cardFactory == null || cardExecutor == null) return null;
-        var copy = cardFactory.CreateCard(card.CardId, card.UpgradesAmount);
-        if (copy == null) return null;
-        copy.ColorGroup = ColorId;
-        var cell = ProductPlacement.CellOf(fieldViewProvider, Transform.Position);
-        if (!cardExecutor.BrutePlay(copy, null, cell, ColorId, out var product, false) || product is not T clone) return null;
-        container?.InjectGameObject(clone.GameObject);
-        clone.UsageByMultipliersFlag = long.MaxValue;
-        var p = new Vector2(Transform.Position.X + 1f, Transform.Position.Y + 1f).DeviatePosition(0.01f);
-        clone.Transform.Position = new Vector3(p.X, p.Y, 0f);
-        clone.SetupClone(clonedUnitLife);
-        return clone;
-    }
+    protected T? CloneBeside<T>(float clonedUnitLife) where T : CardProduct, IMultipliableProjectile =>
+        UnitClones.PlayBeside<T>(this, cardExecutor, cardFactory, container, fieldViewProvider, clonedUnitLife);
 
     public Vector2 GetCurrentDirection()
     {
@@ -129,6 +116,33 @@ public abstract class TroopCardProduct<TStats> : CardProduct<TStats>, ITarget, I
     }
 
     protected static Vector2 XY(Vector3 v) => new(v.X, v.Y);
+}
+
+/// <summary>The gates' copies of a walking unit.</summary>
+public static class UnitClones
+{
+    /// <summary>
+    /// A new card of the unit's id and upgrades in its colour, played without checks on the unit's cell; the copy
+    /// is injected, marked used by every gate (the calling gate then sets its own flags), put at the unit's x and y
+    /// plus (1, 1) moved by up to 0.01, and made a clone draining over <paramref name="clonedUnitLife"/> seconds.
+    /// </summary>
+    public static T? PlayBeside<T>(CardProduct unit, ICardExecutor? executor, CardFactory? factory, DiContainer? container,
+        FieldViewProvider? fieldViewProvider, float clonedUnitLife) where T : CardProduct, IMultipliableProjectile
+    {
+        if (unit.Card is not { } card || factory == null || executor == null) return null;
+        var copy = factory.CreateCard(card.CardId, card.UpgradesAmount);
+        if (copy == null) return null;
+        copy.ColorGroup = unit.ColorId;
+        var at = unit.Transform.Position;
+        var cell = ProductPlacement.CellOf(fieldViewProvider, at);
+        if (!executor.BrutePlay(copy, null, cell, unit.ColorId, out var product, false) || product is not T clone) return null;
+        container?.InjectGameObject(clone.GameObject);
+        clone.UsageByMultipliersFlag = long.MaxValue;
+        var p = new Vector2(at.X + 1f, at.Y + 1f).DeviatePosition(0.01f);
+        clone.Transform.Position = new Vector3(p.X, p.Y, 0f);
+        clone.SetupClone(clonedUnitLife);
+        return clone;
+    }
 }
 
 /// <summary>A melee blow whose hit is refreshed from a troop's card before each strike.</summary>

@@ -262,13 +262,7 @@ public sealed partial class ProductTemplates
     /// <summary>A 2 by 2 jar: the bar that grows to the next soul, the soul that rises at each gain.</summary>
     private static void BuildSoulCollector(GameObject root)
     {
-        root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Static;
-        root.AddComponent<Entity>();
-        root.AddComponent<FieldProductEffectController>();
-        var model = Child(root, "Model", new Vector3(0.5f, -0.5f, 0f));
-        model.AddComponent<NavMeshObstacle>().size = new Vector2(2f, 2f);
-        var body = Child(model, "Body", Vector3.Zero);
-        body.AddComponent<BoxCollider2D>().Size = new Vector2(1.9f, 1.9f);
+        var model = SquareBuilding(root, out var body);
         var bar = model.AddComponent<InstantProgressBar>();
         // The bar's length axis (its local z, which the view scales) lies along the field, so it reads from above.
         var barMesh = Child(model, "BarMesh", new Vector3(0.8f, -0.8f, -0.65f));
