@@ -39,21 +39,7 @@ internal static class CartFamilyStressBench
             var x = 1;
             void Play<TStats>(CardId id, string path, TStats stats, bool building) where TStats : class, IStatsData
             {
-                var card = new Card<TStats>
-                {
-                    CardId = id, ColorGroup = color,
-                    CardData = new CardData
-                    {
-                        isImplemented = true, cardType = building ? CardType.Building : CardType.Troop, cardProduct = path,
-                        needToBeAppliedToTheField = building, rangeType = CardAttackRange.Ranged_Long,
-                        placementRotationType = PlacementRotationType.AimAtOpponentSide,
-                        parts = building ? [new(0, 0), new(1, 0), new(0, 1), new(1, 1)] : [new(0, 0)],
-                    },
-                };
-                var settings = new CardStatsSettings();
-                typeof(CardStatsSettings).GetFields().Single(f => f.FieldType == typeof(List<TStats>)).SetValue(settings, new List<TStats> { stats });
-                card.Setup(settings, 0, 0, 0);
-                if (!executor.BrutePlay(card, null, new Vector2Int(x, row), color, out _, true)) throw new InvalidOperationException($"{id} was not played");
+                BenchCards.Play(executor, id, path, stats, building, new Vector2Int(x, row), color);
                 x += 4;
             }
             Play(CardId.Cart, ProductTemplates.CartPath, new CartCardStatsData { hitPoints = 650, hitsPerSecond = 1.2f, damage = 35 }, false);

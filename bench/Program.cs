@@ -29,6 +29,7 @@ public static class Program
         ["spells"] = ("one tornado's pull over 100 units at search radius 5 and 25 (colliders visited, µs per pass); rockets per fixed step; a snap over 100 targets a side (ms, bytes)", SpellsBench.Run),
         ["summons"] = ("100 skeletons and 20 drone bullets: µs and bytes per fixed step; bytes per pool take and return; frog drop points where no cell is playable, log on and off", SummonsBench.Run),
         ["ai-vs-ai"] = ("N matches of two behaviour profiles (--matches N, 100; --seed S, 1), headless: per side wins, losses, draws, end cubes, elixir spent, profiles; game seconds per wall second, bytes per brain cycle", AiVsAiBench.Run),
+        ["troops-stress"] = ("10 yetis a side throwing: µs per fixed step and bytes per throw; 20 robots' surface points: ns and bytes per frame", TroopsStressBench.Run),
         ["wallet"] = ("1,000,000 wallet Add/TrySpend pairs with a subscriber: ns and bytes per pair", WalletBenchmarks.AddSpendPairs),
     };
 

@@ -30,7 +30,7 @@ internal static class DesktopScenes
         (host, options) => DescribeField(FieldScene.Build(host, options.Layout, options.BenchDraw)), RunField);
 
     public static readonly DesktopScene BattleLabScene = new("battle-lab",
-        "a match to play by hand on a layout (--layout N): drag a card of the blue hand onto the field; red plays itself",
+        "a match to play by hand on a layout (--layout N, both decks --deck CARDS): drag a card of the blue hand onto the field; red plays itself",
         (host, options) => DescribeLab(BattleLab.Build(host, options.Layout, options.Seed ?? 1, options.Deck, options.RedProfile)), RunLab);
 
     public static IReadOnlyList<DesktopScene> All { get; } =

@@ -9,14 +9,15 @@ namespace Quillfen.Tesquo.Battle;
 public sealed class BattleCommand : CommandGroup
 {
     public const string UsageText =
-        "usage: Tesquo battle sim --seed N --blue CARDS --red CARDS [--seconds S] [--layout ID] [--switch Record.field=on|off]...\n" +
+        "usage: Tesquo battle sim --seed N --blue CARDS --red CARDS [--seconds S] [--layout ID] [--switch Record.field=on|off]... [--chaos-lord S2]\n" +
         "       [--blue-casts SPELL@SECOND,...]\n" +
         "       CARDS: card names separated by commas (cannon, knight, mortar, x-bow, ...), or bot: the rule-based bot plays the side with\n" +
         "       every card the sim has, or profile:TYPE: the behaviour profile of that type (Builder, BeatDown, AirControl,\n" +
         "       HyperAggressive, Control) plays the side with one of its decks; S: game seconds, 210 by default (a full match);\n" +
         "       ID: a layout table under Resources/Tables/Alpha, 1 by default; --switch sets a remote switch (repeatable);\n" +
         "       --blue-casts: spells the blue side casts at game seconds (meteor, three-rockets, tornado, boom, dice, snap, shield, ...),\n" +
-        "       aimed at the most advanced red target, with a line per cast of its victims, cubes turned, die face and boom outcome";
+        "       aimed at the most advanced red target, with a line per cast of its victims, cubes turned, die face and boom outcome;\n" +
+        "       --chaos-lord switches the neutral chaos lord on and forces it in at match second S2";
 
     /// <param name="options">The host options (the program's resource folder unless given).</param>
     public BattleCommand(EngineHostOptions? options = null) => Verbs = [new BattleSimVerb(this, options)];
@@ -64,6 +65,10 @@ public sealed class BattleSimVerb(CommandGroup group, EngineHostOptions? hostOpt
                     break;
                 case "--blue-casts":
                     if (!TryParseCasts(value, error, options.BlueCasts)) return 2;
+                    break;
+                case "--chaos-lord" when float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var lordAt) && lordAt >= 0:
+                    options.ChaosLordAt = lordAt;
+                    options.Switches.Add(SimChaosLord.Switch);
                     break;
                 case "--layout" when value.Length > 0:
                     options.Layout = value;

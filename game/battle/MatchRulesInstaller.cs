@@ -59,6 +59,7 @@ public sealed class MatchRulesInstaller : Installer
     {
         container.Bind<CharactersWithCardsController>().AsSingle();
         if (!container.HasBinding<IMatchSidesHands>()) container.Bind<IMatchSidesHands>().To<CharactersWithCardsController>().FromResolve();
+        if (!container.HasBinding<IMatchSidesElixirBars>()) container.Bind<IMatchSidesElixirBars>().To<CharactersWithCardsController>().FromResolve();
         container.Bind<CardsOnField>().AsSingle();
         if (!container.HasBinding<ICardUseRecorder>() && container.HasBinding<PlayerCardsController>())
             container.Bind<ICardUseRecorder>().To<PlayerCardsController>().FromResolve();

@@ -100,6 +100,20 @@ public class BattleCommandTests
     }
 
     [Fact]
+    public void Decks_with_the_new_troops_get_their_line_a_second_and_the_chaos_lord_comes_at_the_second_asked()
+    {
+        var (code, output, error) = Run("sim", "--seed", "1", "--blue", "robot,storm-maiden,soul-collector", "--red", "yeti,matryoshka",
+            "--seconds", "12", "--chaos-lord", "6");
+        Assert.Equal((0, ""), (code, error));
+        var seconds = output.Split('\n').Where(l => l.Contains("troops blue")).ToList();
+        Assert.Equal(12, seconds.Count);
+        Assert.All(seconds.Take(5), l => Assert.Contains("neutral 0", l));
+        Assert.Contains("neutral 1", seconds[6]);
+        Assert.Contains(seconds, l => !l.Contains("robot steps 0"));
+        Assert.Equal(2, Run("sim", "--seed", "1", "--blue", "robot", "--red", "yeti", "--chaos-lord", "soon").Code);
+    }
+
+    [Fact]
     public void Card_names_ignore_case_and_know_the_knight()
     {
         Assert.True(BattleSimVerb.TryParseCards("CANNON, knight", TextWriter.Null, out var cards));

@@ -147,6 +147,17 @@ public sealed class DesktopProgramTests
     }
 
     [Fact]
+    public async Task The_battle_lab_deals_only_the_cards_of_its_deck()
+    {
+        var run = await RunAsync("dotnet", HeadlessTimeout, ProgramFiles.Dll, "--headless", "--scene", "battle-lab", "--frames", "5",
+            "--deck", "robot,yeti,storm-maiden,soul-collector");
+        Assert.True(run.ExitCode == 0, run.Text);
+        var hand = run.Text.Split('\n').Last(l => l.Contains("Battle lab:"));
+        foreach (var card in new[] { "Robot", "Yeti", "StormMaiden", "SoulCollector" }) Assert.Contains(card, hand); // the deck's shuffled order
+        Assert.DoesNotContain("Cannon", hand);
+    }
+
+    [Fact]
     public async Task The_usage_names_every_authoring_verb()
     {
         var run = await RunAsync("dotnet", HeadlessTimeout, ProgramFiles.Dll, "--help");

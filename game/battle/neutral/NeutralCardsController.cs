@@ -146,12 +146,16 @@ public sealed class NeutralCardsController
     }
 
     /// <summary>A random start in the field's shuffled order, walked cyclically to the first red (or, ignoring colours, blue) cube.</summary>
-    public bool TryGetRandomRedCell(bool canIgnoreColour, out Cell cell)
+    public bool TryGetRandomRedCell(bool canIgnoreColour, out Cell cell) =>
+        TryGetRandomRedCell(fieldProvider.Instance ?? throw new InvalidOperationException("No field is registered"), host.Random,
+            canIgnoreColour, out cell);
+
+    /// <inheritdoc cref="TryGetRandomRedCell(bool, out Cell)"/>
+    public static bool TryGetRandomRedCell(Field field, EngineRandom random, bool canIgnoreColour, out Cell cell)
     {
-        var field = fieldProvider.Instance ?? throw new InvalidOperationException("No field is registered");
         var shuffled = field.possibleIndexesShuffled;
         var count = field.Cells.Count;
-        var a = host.Random.Range(0, count);
+        var a = random.Range(0, count);
         for (var i = 0; i < shuffled.Length; i++)
         {
             var candidate = field.Cells[shuffled[a]];

@@ -36,6 +36,7 @@ public sealed partial class ProductTemplates
         RegisterRolling(templates);
         RegisterSpells(templates);
         RegisterSummons(templates);
+        RegisterTroops(templates);
     }
 
     internal static void BuildCannonBullet(GameObject root)

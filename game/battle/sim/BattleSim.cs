@@ -116,6 +116,9 @@ public sealed class BattleSimOptions
     /// <summary>Spells the blue side casts at their seconds, outside its deck.</summary>
     public List<SpellCast> BlueCasts { get; } = new();
 
+    /// <summary>The match-clock second the chaos lord is forced in at (its switch on), or none.</summary>
+    public float? ChaosLordAt { get; set; }
+
     /// <summary>More bindings of the match's container, made before it is built.</summary>
     public Action<DiContainer>? Bindings { get; set; }
 }
@@ -162,6 +165,12 @@ public sealed class BattleSim : IDisposable
         [CardId.FrostMage] = () => new Card<FrostMageCardStatsData>(),
         [CardId.FlyingHealer] = () => new Card<FlyingHealerCardStatsData>(),
         [CardId.Cupid] = () => new Card<CupidCardStatsData>(),
+        [CardId.StormMaiden] = () => new Card<StormMaidenCardStatsData>(),
+        [CardId.TwinkleFairy] = () => new Card<TwinkleFairyCardStatsData>(),
+        [CardId.Matryoshka] = () => new Card<MatryoshkaCardStatsData>(),
+        [CardId.SoulCollector] = () => new Card<SoulCollectorCardStatsData>(),
+        [CardId.Robot] = () => new Card<RobotCardStatsData>(),
+        [CardId.Yeti] = () => new Card<YetiCardStatsData>(),
     };
 
     private readonly BattleSimOptions options;
@@ -264,6 +273,8 @@ public sealed class BattleSim : IDisposable
         var summons = BlueCards.Concat(RedCards).Any(SummonsLog.Cards.Contains) ? new SummonsLog(Host) : null;
         var profiles = new[] { bluePlayer, redPlayer }.OfType<Bot.ProfileSidePlayer>().ToList();
         var troops = BlueCards.Concat(RedCards).Any(TroopsLog.Cards.Contains) ? new TroopsLog(Host) : null;
+        var heavyTroops = BlueCards.Concat(RedCards).Any(HeavyTroopsLog.Cards.Contains) || options.ChaosLordAt != null ? new HeavyTroopsLog(Host) : null;
+        var chaosLord = options.ChaosLordAt is { } at ? new SimChaosLord(this, at) : null;
         while (IsRunning)
         {
             casts?.Due(Frames * options.FrameSeconds, Emit);
@@ -272,7 +283,10 @@ public sealed class BattleSim : IDisposable
             foreach (var profile in profiles)
             foreach (var play in profile.TakeLines()) Emit(play);
             if (profiles.Count > 0 && Frames % tallyEvery == 0) Emit(CubesLine(Frames * options.FrameSeconds));
+            chaosLord?.Tick();
             log?.Watch();
+            heavyTroops?.Watch();
+            if (heavyTroops != null && Frames % tallyEvery == 0) Emit(heavyTroops.Line(Frames * options.FrameSeconds));
             if (Frames % tallyEvery == 0 && tally.Line(Frames * options.FrameSeconds) is { } shooters) Emit(shooters);
             if (log != null && Frames % tallyEvery == 0) Emit(log.Line(Frames * options.FrameSeconds));
             if (summons != null && Frames % tallyEvery == 0) Emit(summons.Line(Frames * options.FrameSeconds));
@@ -405,6 +419,7 @@ public sealed class BattleSim : IDisposable
         c.BindInterfacesAndSelfTo<NavigationController>().AsSingle();
         c.Bind<FieldNavMesh>().AsSingle();
         c.BindInterfacesTo<BattleCollisionLayers>().AsSingle();
+        c.Bind<IMatchSidesElixirBars>().FromInstance(new SimElixirBars(this));
         c.Bind<PlayerCardsUsage>().AsSingle();
         c.Bind<ICardUseRecorder>().To<PlayerCardsUsage>().FromResolve();
         c.Bind<IMatchPowerupsController>().To<NoMatchPowerups>().AsSingle();
@@ -438,6 +453,23 @@ public sealed class BattleSim : IDisposable
         Container.Kernel.Dispose();
         entered.Dispose();
         if (ownsHost) Host.Dispose();
+    }
+
+    /// <summary>The neutral card's data and its highest level's stats, in colour group 3.</summary>
+    public Card MakeNeutralCard(CardId id)
+    {
+        var data = catalogue.neutralCardDatas.GetValueOrDefault(id) ?? throw new ArgumentException($"{id} is not a neutral card");
+        var card = new Card<ChaosLordCardStatsData> { CardId = id, CardData = data };
+        var levels = stats.GerStatsBy<IStatsData>(id)?.Count ?? 1;
+        card.Setup(stats, 0, 0, Math.Max(0, levels - 1));
+        card.ColorGroup = CardColorConstants.NeutralColor;
+        return card;
+    }
+
+    private sealed class SimElixirBars(BattleSim sim) : IMatchSidesElixirBars
+    {
+        public ElixirBar? PlayerElixirBar => sim.Blue.ElixirBar;
+        public ElixirBar? EnemyElixirBar => sim.Red.ElixirBar;
     }
 
     private sealed class Loaded<T>(T data) : IDataProvider<T>

@@ -7,7 +7,7 @@ namespace Quillfen.Tesquo.Battle;
 /// <summary>What the area attacks share: the mask of the other side and a private copy of each overlap's results.</summary>
 public abstract class AreaAttack : Behaviour
 {
-    private Collider2D[]? victims;
+    private readonly OverlapCopy victims = new();
 
     public IHittable? Owner;
     public Hit hit = new();
@@ -32,18 +32,9 @@ public abstract class AreaAttack : Behaviour
     /// Copies the results out of the shared buffer: a victim whose death runs its own area attack overwrites that
     /// buffer, and this attack must still hit each of its own victims exactly once.
     /// </summary>
-    protected ReadOnlySpan<Collider2D> TakeResults(Collider2D[] shared, int count)
-    {
-        victims ??= new Collider2D[shared.Length];
-        Array.Copy(shared, victims, count);
-        Array.Clear(shared, 0, count);
-        return victims.AsSpan(0, count);
-    }
+    protected ReadOnlySpan<Collider2D> TakeResults(Collider2D[] shared, int count) => victims.Take(shared, count);
 
-    protected void ForgetResults(int count)
-    {
-        if (victims != null) Array.Clear(victims, 0, count);
-    }
+    protected void ForgetResults(int count) => victims.Forget(count);
 
     protected void SetupHit(int newCardId, int colorGroup, int damage, int soccerDamage, float pushForce, IHittable? owner)
     {
@@ -54,6 +45,30 @@ public abstract class AreaAttack : Behaviour
         hit.ColorGroup = colorGroup;
         hit.HitOwner = owner as Entity;
         hit.PushForce = pushForce;
+    }
+}
+
+/// <summary>
+/// A caller's own copy of an overlap's results in a shared buffer: a victim whose death runs another overlap
+/// overwrites the shared one, and the caller must still go through each of its own victims exactly once.
+/// </summary>
+public sealed class OverlapCopy
+{
+    private Collider2D[]? copy;
+
+    /// <summary>Copies the first <paramref name="count"/> results out and clears them in the shared buffer.</summary>
+    public ReadOnlySpan<Collider2D> Take(Collider2D[] shared, int count)
+    {
+        copy ??= new Collider2D[shared.Length];
+        Array.Copy(shared, copy, count);
+        Array.Clear(shared, 0, count);
+        return copy.AsSpan(0, count);
+    }
+
+    /// <summary>Drops the references once the caller is done with them.</summary>
+    public void Forget(int count)
+    {
+        if (copy != null) Array.Clear(copy, 0, count);
     }
 }
 

@@ -15,9 +15,9 @@ namespace Quillfen.Tesquo.Battle;
 public abstract class TroopCardProduct<TStats> : CardProduct<TStats>, ITarget, ISpeedProvider, IAttackTargetTypeProvider, IMultipliableProjectile
     where TStats : class, IStatsData
 {
-    [InjectOptional] private ICardExecutor? cardExecutor = null;
-    [InjectOptional] private CardFactory? cardFactory = null;
-    [InjectOptional] private DiContainer? container = null;
+    [InjectOptional] protected ICardExecutor? cardExecutor;
+    [InjectOptional] protected CardFactory? cardFactory;
+    [InjectOptional] protected DiContainer? container;
     [InjectOptional] protected FieldViewProvider? fieldViewProvider;
 
     public Entity? entity;
@@ -32,7 +32,8 @@ public abstract class TroopCardProduct<TStats> : CardProduct<TStats>, ITarget, I
     public IHittable? Hittable => entity;
     public bool IsViable => !IsDestroyed && entity is not { IsDead: true };
     public virtual UnitType UnitType => UnitType.Troop;
-    public abstract CardId ProductCardId { get; }
+    /// <summary>The card id the registry knows the troop by before its card is set.</summary>
+    public virtual CardId ProductCardId => default;
     CardId ITarget.CardId => Card?.CardId ?? ProductCardId;
     public float ZRotation => CannonCardProduct.ZDegrees(Transform.Rotation);
     public Vector2 CenterPosition => XY((modelRoot ?? Transform).Position);
@@ -48,6 +49,11 @@ public abstract class TroopCardProduct<TStats> : CardProduct<TStats>, ITarget, I
     /// <summary>Whether the troop flies: flyers take the flying layers of their colour.</summary>
     protected virtual bool IsFlying => false;
 
+    /// <summary>The colour group the product registers and fights under.</summary>
+    protected virtual int RegistryColor => ColorId;
+
+    protected float SpeedCoef => effectController?.SpeedCoef ?? 1f;
+
     protected override void WireTemplate()
     {
         entity ??= GetComponent<Entity>();
@@ -59,17 +65,23 @@ public abstract class TroopCardProduct<TStats> : CardProduct<TStats>, ITarget, I
     /// <summary>The entity takes the card's colour, the hit points and the damage-per-second figure.</summary>
     protected override void SetupInternal(Card card)
     {
-        var e = entity ?? throw new InvalidOperationException($"{GetType().Name} has no entity");
-        e.colorGroup = card.ColorGroup;
-        e.SetMaxTo(HitPoints);
-        e.SetDPS(DisplayDps);
+        SetupEntity(card.ColorGroup, HitPoints, DisplayDps);
         SetupModel(card);
     }
 
-    protected abstract int HitPoints { get; }
+    protected void SetupEntity(int colorGroup, int hitPoints, float damagePerSecond)
+    {
+        var e = entity ?? throw new InvalidOperationException($"{GetType().Name} has no entity");
+        e.colorGroup = colorGroup;
+        e.SetMaxTo(hitPoints);
+        e.SetDPS(damagePerSecond);
+    }
+
+    /// <summary>The hit points <see cref="SetupInternal"/> gives; a troop with its own set-up need not say.</summary>
+    protected virtual int HitPoints => 0;
 
     /// <summary>A display value: the real rate comes from the attack clip.</summary>
-    protected abstract float DisplayDps { get; }
+    protected virtual float DisplayDps => 0f;
 
     protected virtual void SetupModel(Card card)
     {
@@ -77,14 +89,17 @@ public abstract class TroopCardProduct<TStats> : CardProduct<TStats>, ITarget, I
 
     public override void SetPlayedState(bool played) => collider2dBody?.SetActive(played);
 
-    protected override void PlayInternal()
+    protected override void PlayInternal() => PlayAsTroop(IsFlying);
+
+    /// <summary>Layers of its colour (a flyer's or a ground unit's), the entity's stun and death, the registry, the unit state.</summary>
+    protected void PlayAsTroop(bool flying = false)
     {
-        if (IsFlying) CardProductLayers.SetFlyingWithEachAttacker(ColorId, collidersOnChildrenAndSelf);
+        if (flying) CardProductLayers.SetFlyingWithEachAttacker(ColorId, collidersOnChildrenAndSelf);
         else CardProductLayers.SetWithEachReceiverAndAttacker(ColorId, collidersOnChildrenAndSelf);
         var e = entity!;
         e.OnStunned += OnStunned;
         e.OnDeath += OnDeath;
-        targetsProvider?.AddTarget(this, ColorId);
+        targetsProvider?.AddTarget(this, RegistryColor);
         OnPlayed();
         unitState?.Init();
         OnUnitStarted();
@@ -105,17 +120,23 @@ public abstract class TroopCardProduct<TStats> : CardProduct<TStats>, ITarget, I
         unitState?.Stop();
     }
 
-    private void OnStunned(float duration) => unitState?.GetStunned(duration);
+    protected virtual void OnStunned(float duration) => unitState?.GetStunned(duration);
 
-    private void OnDeath(Hit hit)
+    protected virtual void OnDeath(Hit hit)
+    {
+        BeforeDeath(hit);
+        LeaveTheField();
+    }
+
+    /// <summary>Both entity subscriptions off, the field told, the object destroyed, the registry left.</summary>
+    protected void LeaveTheField()
     {
         var e = entity!;
         e.OnStunned -= OnStunned;
         e.OnDeath -= OnDeath;
-        BeforeDeath(hit);
         WasDestroyed();
         Destroy(GameObject);
-        targetsProvider?.Remove(this, ColorId);
+        targetsProvider?.Remove(this, RegistryColor);
     }
 
     /// <summary>What the troop does as it dies, before it leaves the field (a death blast).</summary>
@@ -123,7 +144,7 @@ public abstract class TroopCardProduct<TStats> : CardProduct<TStats>, ITarget, I
     {
     }
 
-    public IMultipliableProjectile? Multiply(float clonedUnitLife) =>
+    public virtual IMultipliableProjectile? Multiply(float clonedUnitLife) =>
         CanMultiply ? TroopClone.PlayBeside(this, cardExecutor, cardFactory, container, fieldViewProvider, clonedUnitLife, false) : null;
 
     public Vector2 GetCurrentDirection()
@@ -137,4 +158,25 @@ public abstract class TroopCardProduct<TStats> : CardProduct<TStats>, ITarget, I
     }
 
     protected static Vector2 XY(Vector3 v) => new(v.X, v.Y);
+}
+
+/// <summary>A melee blow whose hit is refreshed from a troop's card before each strike.</summary>
+public abstract class TroopMeleeAttack<TProduct> : MeleeAttackPerformer where TProduct : CardProduct
+{
+    protected TProduct? product;
+
+    protected override void Awake() => product ??= GetComponent<TProduct>();
+
+    /// <summary>Card id, colour, damage, soccer damage and owner; no push, no status effect.</summary>
+    protected void Refresh(CardId id, int colorGroup, int damage, int soccerDamage, Entity? owner)
+    {
+        cardId = id;
+        Hit.ColorGroup = colorGroup;
+        Hit.Damage = damage;
+        Hit.SoccerDamage = soccerDamage;
+        Hit.HitOwner = owner;
+        Hit.PushForce = 0f;
+        Hit.statusEffect = StatusEffect.None;
+        Hit.statusEffectDuration = 0f;
+    }
 }
