@@ -26,10 +26,3 @@ public sealed class AIProfilesController
 
     public void StopAI() => IsRunning = false;
 }
-
-/// <summary>The bot-against-bot testing tool; while bound it switches the match's share check off.</summary>
-/// <remarks>Stand-in: no sides or screen of its own; its presence is all the battle reads.</remarks>
-public sealed class CombatTestingToolManager
-{
-}
-

@@ -290,9 +290,14 @@ public sealed class GameInput : IInitializable, ITickable, IDisposable
             ResetSelected();
             return;
         }
+        var face = view.CardForView!;
+        if (Bot.CombatTestingToolManager.InstanceOf(host) is { } tool && tool.SideOf(face.ColorGroup) is { } testSide)
+        {
+            ReleaseTestCard(view, face, testSide, tool);
+            return;
+        }
         var cell = ReleaseCell(allowOverride: true);
         var player = Player;
-        var face = view.CardForView!;
         var result = cardExecutor.TryPlay(face, player?.ElixirBar, cell, CardColorConstants.BlueColor, out var product);
         switch (result)
         {
@@ -334,6 +339,23 @@ public sealed class GameInput : IInitializable, ITickable, IDisposable
         view.Deselect();
         view.PlayDrawAnimation();
         Haptics?.PlayCustomHaptic(HapticManager.CustomHapticTypes.SummonUnit);
+        cardProductDragger.RemoveCardProductProjection();
+        SelectedCardView = null;
+        OnCardPlacementFinished?.Invoke(CardPlacementResult.Successful);
+    }
+
+    /// <summary>
+    /// A sandbox play: the card's own colour decides the side, elixir does not limit it, the card stays in that
+    /// side's hand and its cost goes to the side's total.
+    /// </summary>
+    private void ReleaseTestCard(CardView view, Card face, CharacterWithCards side, Bot.CombatTestingToolManager tool)
+    {
+        var cell = ReleaseCell(allowOverride: true);
+        cardExecutor.BrutePlay(face, side.ElixirBar, cell, face.ColorGroup, out var product, false);
+        playedCardProduct = product;
+        tool.AddCostCardElixr(face.ColorGroup, face.CardData.elixirCost);
+        view.Deselect();
+        view.ReturnToTheInitial();
         cardProductDragger.RemoveCardProductProjection();
         SelectedCardView = null;
         OnCardPlacementFinished?.Invoke(CardPlacementResult.Successful);
