@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine;
 using Engine.Container;
 using Engine.Ui;
+using Ombrell.DebugPanel;
 using Ombrell.Ui;
 using Ombrell.Utils;
 using Quillfen.Tesquo.AlphaMode.Windows;
@@ -388,7 +389,16 @@ public sealed class InitCombatTestingTool : Behaviour
     /// <summary>Builds the manager's object (the tool's template).</summary>
     public Func<EngineHost, GameObject>? manager { get; set; }
 
-    protected override void Start() => StartRoutine(Bring());
+    protected override void Start()
+    {
+        if (!DebugBuildGate.IsOpen(Host))
+        {
+            Host.Log.Warning("The combat testing tool needs a debug build and debug access; it stays off");
+            GameObject.SetActive(false);
+            return;
+        }
+        StartRoutine(Bring());
+    }
 
     private System.Collections.IEnumerator Bring()
     {
