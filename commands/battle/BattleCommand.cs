@@ -5,17 +5,20 @@ using Tesquo.Commands;
 
 namespace Quillfen.Tesquo.Battle;
 
-/// <summary>The program's "battle" command: "battle sim" runs a whole match headless and prints its course.</summary>
+/// <summary>The program's "battle" command: "battle sim" runs a whole match headless and prints its course; "battle sandbox" plays a sandbox script.</summary>
 public sealed class BattleCommand : CommandGroup
 {
     public const string UsageText =
         "usage: Tesquo battle sim --seed N --blue CARDS --red CARDS [--seconds S] [--layout ID] [--switch Record.field=on|off]...\n" +
         "       CARDS: card names separated by commas (cannon, knight, mortar, x-bow, ...), or bot: the rule-based bot plays the side with\n" +
         "       every card the sim has; S: game seconds, 210 by default (a full match);\n" +
-        "       ID: a layout table under Resources/Tables/Alpha, 1 by default; --switch sets a remote switch (repeatable)";
+        "       ID: a layout table under Resources/Tables/Alpha, 1 by default; --switch sets a remote switch (repeatable)\n" +
+        "       Tesquo battle sandbox --scenario FILE [--seed N] [--seconds S] [--layout ID] [--data DIR]\n" +
+        "       FILE: one play a line, CARD LEVEL X,Y blue|red DELAY (game seconds after that side's previous play);\n" +
+        "       a Debug build's developer tool, with the debug access of the data folder";
 
     /// <param name="options">The host options (the program's resource folder unless given).</param>
-    public BattleCommand(EngineHostOptions? options = null) => Verbs = [new BattleSimVerb(this, options)];
+    public BattleCommand(EngineHostOptions? options = null) => Verbs = [new BattleSimVerb(this, options), new BattleSandboxVerb(this, options)];
 
     public override string Name => "battle";
 
