@@ -45,7 +45,7 @@ public static class CombatTestingTemplates
         speed.Button.OnClick.AddListener(manager.SpeedBoostSimulation);
         ui.speedRunButton = speed.Icon;
         var reset = MatchUi.Button(t, "ResetButton", "Reset", MatchUi.Grey, new Vector2(1f, 0.5f), new Vector2(130, 130), new Vector2(-80, -160));
-        reset.GetComponentInChildren<Label>()!.FontSize = 34;
+        reset.GetComponentInChildren<Label>(true)!.FontSize = 34;
         reset.OnClick.AddListener(manager.ResetRun);
         manager.UICanvas = canvas.GameObject;
         return root;
