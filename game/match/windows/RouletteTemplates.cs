@@ -38,8 +38,9 @@ public static class RouletteTemplates
             case LevelDrawWindow draw: roulette.levelDrawWindow = draw; break;
         }
 
-        // The fan and the needle turn about the bottom centre of the holder.
-        var fanRoot = MatchUi.Box(holder.Transform, "Fan", new Vector2(0.5f, 0f), new Vector2(2 * Radius, Radius));
+        // The fan and the needle turn about the bottom centre of the display.
+        var display = MatchUi.Box(holder.Transform, "Display", new Vector2(0.5f, 0.5f), new Vector2(2 * Radius, Radius + 40));
+        var fanRoot = MatchUi.Box(display.Transform, "Fan", new Vector2(0.5f, 0f), new Vector2(2 * Radius, Radius));
         fanRoot.Pivot = new Vector2(0.5f, 0f);
         fanRoot.AnchoredPosition = Vector2.Zero;
         var fan = fanRoot.GameObject.AddComponent<Image>();
@@ -56,15 +57,14 @@ public static class RouletteTemplates
             label.FontStyle = FontStyles.Bold;
             start += width;
         }
-        var needleRoot = MatchUi.Box(holder.Transform, "NeedleRoot", new Vector2(0.5f, 0f), new Vector2(10, 10));
+        var needleRoot = MatchUi.Box(display.Transform, "NeedleRoot", new Vector2(0.5f, 0f), new Vector2(10, 10));
         needleRoot.AnchoredPosition = Vector2.Zero;
         var needle = MatchUi.Box(needleRoot.Transform, "Needle", new Vector2(0.5f, 0.5f), new Vector2(14, Radius + 20), default, Color.White);
         needle.Pivot = new Vector2(0.5f, 0f);
         needle.AnchoredPosition = Vector2.Zero;
         MatchUi.Box(needleRoot.Transform, "Hub", new Vector2(0.5f, 0.5f), new Vector2(40, 40), default, MatchUi.Navy);
         roulette.rotationRoot = needleRoot.Transform;
-        roulette.multiplier = holder.GameObject;
-        holder.GameObject.SetActive(true);
+        roulette.multiplier = display.GameObject;
 
         var video = MatchUi.Button(t, "VideoButton", "Multiply: watch a video", MatchUi.Gold, new Vector2(0.5f, 0.14f), new Vector2(640, 150));
         var rv = video.GameObject.AddComponent<RewardVideoButton>();
