@@ -42,7 +42,8 @@ public sealed class MultiplayerController : IInitializable, IDisposable
     [Inject] private MultiplayerSettings settings = null!;
     [Inject] private ISounds sounds = null!;
     [Inject] private GameInput gameInput = null!;
-    [Inject] private IWallClock wallClock = null!;
+    // The process's stopwatch unless a test or tool binds its own clock.
+    [InjectOptional] private IWallClock wallClock = new StopwatchWallClock();
     [InjectOptional] private IApplicationEventsTracker? applicationEvents = null;
 
     private bool isInGame;
@@ -51,12 +52,11 @@ public sealed class MultiplayerController : IInitializable, IDisposable
     private Task? simulationTask;
     private CancellationTokenSource? cancellationTokenSource;
 
-    /// <summary>Binds the catch-up, its settings asset and the wall clock (unless a test brought its own).</summary>
+    /// <summary>Binds the catch-up and its settings asset (unless a test brought its own).</summary>
     public static void Bind(DiContainer container)
     {
         if (!container.HasBinding<MultiplayerSettings>())
             container.Bind<MultiplayerSettings>().FromResourceInFolder(SettingsFolders.Alpha).AsSingle();
-        if (!container.HasBinding<IWallClock>()) container.Bind<IWallClock>().To<StopwatchWallClock>().AsSingle();
         container.BindInterfacesAndSelfTo<MultiplayerController>().AsSingle().NonLazy();
     }
 

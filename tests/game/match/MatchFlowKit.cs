@@ -299,6 +299,7 @@ internal static class NeighbourWindows
         yield return Get<TrophiesProgressionWindow>(registry);
         yield return Get<RaceRewardsLevelCompleteWindow>(registry);
         yield return Get<ContinueStreakRewardPopup>(registry);
+        yield return Get<Ombrell.Ui.ConnectingWindow>(registry);
     }
 
     private static WindowTemplate Get<T>(WindowTemplateRegistry registry) where T : Window, new() =>
