@@ -43,7 +43,8 @@ public sealed class MultiplayerController : IInitializable, IDisposable
     [Inject] private ISounds sounds = null!;
     [Inject] private GameInput gameInput = null!;
     // The process's stopwatch unless a test or tool binds its own clock.
-    [InjectOptional] private IWallClock wallClock = new StopwatchWallClock();
+    [InjectOptional] private IWallClock? boundClock = null;
+    private readonly IWallClock stopwatch = new StopwatchWallClock();
     [InjectOptional] private IApplicationEventsTracker? applicationEvents = null;
 
     private bool isInGame;
@@ -61,6 +62,8 @@ public sealed class MultiplayerController : IInitializable, IDisposable
     }
 
     public bool IsSimulating => isSimulating;
+
+    private IWallClock WallClock => boundClock ?? stopwatch;
 
     public Task? SimulationTask => simulationTask;
 
@@ -84,10 +87,10 @@ public sealed class MultiplayerController : IInitializable, IDisposable
         if (simulationTask != null) return;
         if (paused)
         {
-            pausedTime = wallClock.Seconds;
+            pausedTime = WallClock.Seconds;
             return;
         }
-        var seconds = (float)Math.Max(0d, wallClock.Seconds - pausedTime);
+        var seconds = (float)Math.Max(0d, WallClock.Seconds - pausedTime);
         cancellationTokenSource = new CancellationTokenSource();
         var task = FastForward(seconds, cancellationTokenSource.Token);
         if (!task.IsCompleted) simulationTask = task;

@@ -145,3 +145,30 @@ public class PauseCatchUpTests
         Assert.True(kit.Controller.IsSimulating);
     }
 }
+
+/// <summary>The catch-up in the whole game, on the process's own clock.</summary>
+public class PauseCatchUpInGameTests
+{
+    [Fact]
+    public void In_the_running_game_a_pause_and_return_during_a_match_starts_the_catch_up()
+    {
+        using var game = new GameHost();
+        game.SeedLevel(5);
+        game.SeedInts(("TutorialGameCount", 5));
+        game.Start();
+        game.RunUntilStarted();
+        var alpha = game.App!.Container.Resolve<Quillfen.Tesquo.Modes.ModeContextHolderProvider>().GetBy(Quillfen.Tesquo.Modes.GameModeType.Alpha).Container;
+        var mode = game.App.Container.Resolve<Quillfen.Tesquo.Modes.GameModesController>().CurrentMode;
+        mode.LevelStateController.PrepareLevel().Forget(game.Host.Log);
+        mode.LevelStateController.StartLevel().Forget(game.Host.Log);
+        var states = alpha.Resolve<ILevelStateTypeProvider>();
+        Assert.True(game.RunUntil(() => states.CurrentType == LevelStateType.Started), "the match did not start");
+        game.Host.ReportPause(true);
+        game.Host.ReportPause(false);
+        var controller = alpha.Resolve<MultiplayerController>();
+        Assert.True(controller.IsSimulating);
+        Assert.True(game.RunUntil(() => !controller.IsSimulating, 120), "the catch-up did not end");
+        Assert.Equal(1f, game.Host.Time.TimeScale);
+        Assert.Empty(game.Log.Messages(LogLevel.Error));
+    }
+}
