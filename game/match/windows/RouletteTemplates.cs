@@ -14,7 +14,7 @@ namespace Quillfen.Tesquo.AlphaMode.Windows;
 /// </summary>
 public static class RouletteTemplates
 {
-    public const float Radius = 230f;
+    public const float Radius = 280f;
 
     /// <summary>The fan: widths and multipliers in order from the needle's left end.</summary>
     public static readonly (float Width, float Multiplier, Color Color)[] Fan =
@@ -28,7 +28,7 @@ public static class RouletteTemplates
     public static MultiplierRoulette Add(GameObject root, Window window, Button? continueButton, bool withNext)
     {
         var t = root.Transform;
-        var holder = MatchUi.Box(t, "Roulette", new Vector2(0.5f, 0.205f), new Vector2(2 * Radius, Radius + 40), new Vector2(0, (Radius + 40) / 2f));
+        var holder = MatchUi.Box(t, "Roulette", new Vector2(0.5f, 0.18f), new Vector2(2 * Radius, Radius + 40), new Vector2(0, (Radius + 40) / 2f));
         var roulette = holder.GameObject.AddComponent<MultiplierRoulette>();
         foreach (var (width, multiplier, _) in Fan) roulette.sectors.Add(new RouletteSector { angleRange = width, multiplier = multiplier });
         switch (window)
@@ -51,15 +51,15 @@ public static class RouletteTemplates
         {
             var mid = (start + width / 2f) / roulette.totalAngleRange;
             var angle = -(mid - 0.5f) * roulette.totalAngleRange * MathF.PI / 180f;
-            var at = new Vector2(-MathF.Sin(angle), MathF.Cos(angle)) * (Radius * 0.78f);
+            var at = new Vector2(-MathF.Sin(angle), MathF.Cos(angle)) * (Radius * 0.84f);
             var label = MatchUi.Text(fanRoot.Transform, "Sector " + RouletteRewardMultiplier.Text(multiplier), RouletteRewardMultiplier.Text(multiplier),
-                44, Color.White, new Vector2(0.5f, 0f), new Vector2(120, 60), at);
+                34, Color.White, new Vector2(0.5f, 0f), new Vector2(100, 50), at);
             label.FontStyle = FontStyles.Bold;
             start += width;
         }
         var needleRoot = MatchUi.Box(display.Transform, "NeedleRoot", new Vector2(0.5f, 0f), new Vector2(10, 10));
         needleRoot.AnchoredPosition = Vector2.Zero;
-        var needle = MatchUi.Box(needleRoot.Transform, "Needle", new Vector2(0.5f, 0.5f), new Vector2(14, Radius + 20), default, Color.White);
+        var needle = MatchUi.Box(needleRoot.Transform, "Needle", new Vector2(0.5f, 0.5f), new Vector2(14, Radius + 6), default, Color.White);
         needle.Pivot = new Vector2(0.5f, 0f);
         needle.AnchoredPosition = Vector2.Zero;
         MatchUi.Box(needleRoot.Transform, "Hub", new Vector2(0.5f, 0.5f), new Vector2(40, 40), default, MatchUi.Navy);
@@ -110,10 +110,12 @@ public static class RouletteTemplates
     private static void Decorate(RouletteRewardMultiplier m, Label? amount)
     {
         var row = m.Transform;
-        var ribbon = MatchUi.Box(row, "MultiplierRibbon", new Vector2(0.62f, 0.5f), new Vector2(120, 70), default, Color.FromHex("#E0603A"));
+        // Beside the amount, or at the row's end where it has none.
+        var at = new Vector2(amount != null ? 0.62f : 0.9f, 0.5f);
+        var ribbon = MatchUi.Box(row, "MultiplierRibbon", at, new Vector2(120, 70), default, Color.FromHex("#E0603A"));
         ribbon.GameObject.SetActive(false);
         m.multiplierLabelRibbon = ribbon.GameObject.GetComponent<Image>();
-        m.multiplierLabel = MatchUi.Text(row, "MultiplierLabel", "x1", 44, MatchUi.Ink, new Vector2(0.62f, 0.5f), new Vector2(120, 70));
+        m.multiplierLabel = MatchUi.Text(row, "MultiplierLabel", "x1", 44, MatchUi.Ink, at, new Vector2(120, 70));
         m.multiplierLabel.FontStyle = FontStyles.Bold;
         m.multiplierLabel.GameObject.SetActive(false);
         foreach (var (_, multiplier, color) in Fan) m.rewardMultiplierStyles[multiplier] = Ribbon(color);
@@ -137,7 +139,7 @@ public static class RouletteTemplates
     /// <summary>The fan painted once: each sector's wedge in its colour, the needle's pivot at the bottom centre.</summary>
     private static UiSprite FanSprite(float total)
     {
-        const int w = 460, h = 230;
+        const int w = (int)(2 * Radius), h = (int)Radius;
         var texture = new Texture2D(w, h, "RouletteFan");
         for (var y = 0; y < h; y++)
             for (var x = 0; x < w; x++)

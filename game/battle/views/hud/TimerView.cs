@@ -22,6 +22,7 @@ public sealed class TimerView : Behaviour
     [InjectOptional] private MatchTimer? matchTimer = null;
     [InjectOptional] private ILevelStateTypeProvider? levelState = null;
     private ILevelStateTypeProvider? subscribed;
+    private bool ended;
     private Tween labelBounce;
     private Tween bigBounce;
 
@@ -57,7 +58,10 @@ public sealed class TimerView : Behaviour
 
     private void OnLevelStateChanged()
     {
+        if (levelState?.CurrentType == LevelStateType.Started) ended = false;
         if (levelState?.CurrentType is not (LevelStateType.Completing or LevelStateType.Failing)) return;
+        // The clock keeps its last reading after the match; the label stays at the end's "0:00".
+        ended = true;
         if (timeLabel != null) timeLabel.Text = "0:00";
         _wasOvertimeEnabled = false;
         labelBounce.Kill();
@@ -67,7 +71,7 @@ public sealed class TimerView : Behaviour
 
     protected override void Update()
     {
-        if (matchTimer == null || matchTimer.IsLevelTimeFinished() || !matchTimer.IsTimerActive) return;
+        if (ended || matchTimer == null || matchTimer.IsLevelTimeFinished() || !matchTimer.IsTimerActive) return;
         time = matchTimer.SecondsLeftUntilEnd();
         if (matchTimer.IsOvertime && !_wasOvertimeEnabled)
         {
