@@ -203,7 +203,7 @@ public sealed class GameInput : IInitializable, ITickable, IDisposable
                 CancelDrag();
                 return;
             }
-            if (SelectedCardView != null) ReleaseCard(SelectedCardView);
+            if (SelectedCardView != null) ReleaseCard(SelectedCardView, position);
             else if (SelectedHeroAbilityView != null) ReleaseHero(SelectedHeroAbilityView);
         }
         finally
@@ -283,17 +283,19 @@ public sealed class GameInput : IInitializable, ITickable, IDisposable
         t.LocalRotation = EulerMath.FromEuler(e.X, e.Y, (roll + 360f) % 360f);
     }
 
-    private void ReleaseCard(CardView view)
+    private void ReleaseCard(CardView view, Vector2 position)
     {
+        var face = view.CardForView!;
+        // The sandbox's red hand sits above the field, so its cards are dragged down: any release off the hands plays.
+        if (Bot.CombatTestingToolManager.InstanceOf(host) is { } tool && tool.SideOf(face.ColorGroup) is { } testSide)
+        {
+            if (OverTestHand(position)) ResetSelected();
+            else ReleaseTestCard(view, face, testSide, tool);
+            return;
+        }
         if (!view.IsHighEnoughForPlay())
         {
             ResetSelected();
-            return;
-        }
-        var face = view.CardForView!;
-        if (Bot.CombatTestingToolManager.InstanceOf(host) is { } tool && tool.SideOf(face.ColorGroup) is { } testSide)
-        {
-            ReleaseTestCard(view, face, testSide, tool);
             return;
         }
         var cell = ReleaseCell(allowOverride: true);
@@ -342,6 +344,15 @@ public sealed class GameInput : IInitializable, ITickable, IDisposable
         cardProductDragger.RemoveCardProductProjection();
         SelectedCardView = null;
         OnCardPlacementFinished?.Invoke(CardPlacementResult.Successful);
+    }
+
+    private bool OverTestHand(Vector2 position)
+    {
+        host.EventSystem().RaycastAll(position, raycastResults);
+        foreach (var hit in raycastResults)
+            for (var t = hit.GameObject?.Transform; t != null; t = t.Parent)
+                if (t.GameObject.GetComponent<Bot.HandViewCombatTestingTool>() != null) return true;
+        return false;
     }
 
     /// <summary>

@@ -102,8 +102,9 @@ public static class CombatTestingTemplates
         private static bool Chevrons(int x, int y)
         {
             var d = Math.Abs(y - 32);
-            var a = x - 6 - d * 0.7f;
-            var b = x - 32 - d * 0.7f;
+            // Two chevrons pointing right: each edge is furthest right on the middle row.
+            var a = x - 6 - (32 - d) * 0.7f;
+            var b = x - 30 - (32 - d) * 0.7f;
             return (a is >= 0 and <= 12) || (b is >= 0 and <= 12);
         }
 

@@ -337,6 +337,8 @@ public sealed class HandViewCombatTestingTool : Behaviour
             if (!has) continue;
             injector?.Inject(view);
             view.Setup(cards[i]);
+            // Sandbox plays cost nothing, so every card shows as playable.
+            view.UpdateElixirView(100f);
         }
     }
 
