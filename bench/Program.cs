@@ -26,6 +26,7 @@ public static class Program
         ["bot-positioner"] = ("the bot's positioner on a 24 x 48 field with 0, 20 and 60 targets: passes per second per card, bytes per pass", BotBenchmarks.Positioner),
         ["ui-effects"] = ("a 200-character label rebuilt with double shadow and gradient (µs, bytes); both outlines of a 512 x 512 sprite (ms); the chain at 128 links (µs and bytes a frame)", UiEffectsBench.Run),
         ["cart-family-stress"] = ("the cart family's shooters, two of each kind: µs and bytes per fixed step, peak live pooled bullets", CartFamilyStressBench.Run),
+        ["catch-up"] = ("frames of a busy mid-match field at time scale 20, as the pause catch-up runs them: ms against 16.7, steps, time dropped by the 64-step cap, game seconds per wall second", CatchUpBench.Run),
         ["wallet"] = ("1,000,000 wallet Add/TrySpend pairs with a subscriber: ns and bytes per pair", WalletBenchmarks.AddSpendPairs),
     };
 
