@@ -206,7 +206,7 @@ public static class MatchWindowTemplates
     {
         EndPanel(root, "Defeat", Color.FromHex("#E06C5E"), teamTokens: false);
         window.canvasGroupToFade = root.GetComponent<CanvasGroup>();
-        window.nextButton = MatchUi.Button(root.Transform, "NextButton", "Next", MatchUi.Blue, At(0.5f, 0.055f), new Vector2(400, 100));
+        window.nextButton = MatchUi.Button(root.Transform, "NextButton", "Next", MatchUi.Blue, At(0.5f, 0.14f), new Vector2(520, 160));
         RouletteTemplates.Add(root, window, null, withNext: false);
     }
 

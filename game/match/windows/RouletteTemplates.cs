@@ -66,7 +66,10 @@ public static class RouletteTemplates
         roulette.rotationRoot = needleRoot.Transform;
         roulette.multiplier = display.GameObject;
 
-        var video = MatchUi.Button(t, "VideoButton", "Multiply: watch a video", MatchUi.Gold, new Vector2(0.5f, 0.14f), new Vector2(640, 150));
+        // The defeat window keeps its own next button where the others have the video; its video goes below.
+        var video = withNext
+            ? MatchUi.Button(t, "VideoButton", "Multiply: watch a video", MatchUi.Gold, new Vector2(0.5f, 0.14f), new Vector2(640, 150))
+            : MatchUi.Button(t, "VideoButton", "Multiply: watch a video", MatchUi.Gold, new Vector2(0.5f, 0.055f), new Vector2(640, 110));
         var rv = video.GameObject.AddComponent<RewardVideoButton>();
         rv.rvButton = video;
         rv.oneTimeOnly = true;
