@@ -261,12 +261,7 @@ public sealed class WindowOnScreenTests : IClassFixture<XScreen>
     [Fact]
     public void The_game_hears_the_window_lose_and_regain_the_focus_be_minimised_and_close()
     {
-        if (Skipped()) return;
-        if (FindOnPath("xprop") == null)
-        {
-            output.WriteLine("xprop not installed; the window's minimised state cannot be set without a window manager");
-            return;
-        }
+        if (Skipped() || NoXprop()) return;
         using var folder = new TempFolder();
         using var program = new RunningProgram(screen, "--data", Path.Combine(folder.Path, "data"));
         var window = program.WaitUntilDrawing();
@@ -298,12 +293,7 @@ public sealed class WindowOnScreenTests : IClassFixture<XScreen>
     [Fact]
     public void A_match_minimised_for_a_while_is_suspended_and_caught_up_by_the_time_away_when_restored()
     {
-        if (Skipped()) return;
-        if (FindOnPath("xprop") == null)
-        {
-            output.WriteLine("xprop not installed; the window's minimised state cannot be set without a window manager");
-            return;
-        }
+        if (Skipped() || NoXprop()) return;
         using var folder = new TempFolder();
         // A fresh player goes straight into a match.
         using var program = new RunningProgram(screen, "--data", Path.Combine(folder.Path, "data"));
@@ -324,6 +314,13 @@ public sealed class WindowOnScreenTests : IClassFixture<XScreen>
     }
 
     // ---- helpers ------------------------------------------------------------------------------------------
+
+    private bool NoXprop()
+    {
+        if (FindOnPath("xprop") != null) return false;
+        output.WriteLine("xprop not installed; the window's minimised state cannot be set without a window manager");
+        return true;
+    }
 
     private bool Skipped()
     {

@@ -41,7 +41,7 @@ public enum CombatToolState
 /// the field by hand, and the elixir each side spent is counted. Idle pauses the game; leaving the match, or the
 /// manager going away, puts the time scale back to 1 so the rest of the game does not stay frozen.
 /// </summary>
-public sealed class CombatTestingToolManager : Behaviour
+public sealed class CombatTestingToolManager : FirstInstanceBehaviour<CombatTestingToolManager>
 {
     [Inject] private MatchTimer matchTimer = null!;
     [Inject] private BotAiController botAiController = null!;
@@ -70,19 +70,12 @@ public sealed class CombatTestingToolManager : Behaviour
     public DiContainer? ContainerForViews => container;
 
     /// <summary>The live manager of the host's game, or none.</summary>
-    public static CombatTestingToolManager? InstanceOf(EngineHost? host) => HostSlot<CombatTestingToolManager, CombatTestingToolManager>.Peek(host);
+    public static new CombatTestingToolManager? InstanceOf(EngineHost? host) => Live<CombatTestingToolManager>(host);
 
-    protected override void Awake()
-    {
-        var slot = HostSlot<CombatTestingToolManager, CombatTestingToolManager>.Of(Host);
-        if (slot.Value != null && !slot.Value.IsDestroyed)
-        {
-            Destroy(GameObject);
-            return;
-        }
-        slot.Value = this;
-        registered = true;
-    }
+    internal static T? Live<T>(EngineHost? host) where T : FirstInstanceBehaviour<T> =>
+        host != null && FirstInstanceBehaviour<T>.InstanceOf(host) is { IsDestroyed: false } kept ? kept : null;
+
+    protected override void OnKept() => registered = true;
 
     protected override void Start()
     {
@@ -95,8 +88,6 @@ public sealed class CombatTestingToolManager : Behaviour
         Unwatch();
         if (!registered) return;
         registered = false;
-        var slot = HostSlot<CombatTestingToolManager, CombatTestingToolManager>.Of(Host);
-        if (ReferenceEquals(slot.Value, this)) slot.Value = null;
         Host.Time.TimeScale = 1f;
     }
 
@@ -349,7 +340,7 @@ public sealed class HandViewCombatTestingTool : Behaviour
 }
 
 /// <summary>The sandbox's run and speed buttons; their pictures follow the state.</summary>
-public sealed class CombatTestingUI : Behaviour
+public sealed class CombatTestingUI : FirstInstanceBehaviour<CombatTestingUI>
 {
     public Image? runButton { get; set; }
     public Image? speedRunButton { get; set; }
@@ -358,24 +349,7 @@ public sealed class CombatTestingUI : Behaviour
     public UiSprite? speedRun { get; set; }
     public UiSprite? speedRunDisable { get; set; }
 
-    public static CombatTestingUI? InstanceOf(EngineHost? host) => HostSlot<CombatTestingUI, CombatTestingUI>.Peek(host);
-
-    protected override void Awake()
-    {
-        var slot = HostSlot<CombatTestingUI, CombatTestingUI>.Of(Host);
-        if (slot.Value != null && !slot.Value.IsDestroyed)
-        {
-            Destroy(GameObject);
-            return;
-        }
-        slot.Value = this;
-    }
-
-    protected override void OnDestroy()
-    {
-        var slot = HostSlot<CombatTestingUI, CombatTestingUI>.Of(Host);
-        if (ReferenceEquals(slot.Value, this)) slot.Value = null;
-    }
+    public static new CombatTestingUI? InstanceOf(EngineHost? host) => CombatTestingToolManager.Live<CombatTestingUI>(host);
 
     public void UpdateButtonsImages(CombatToolState state)
     {

@@ -232,6 +232,13 @@ public abstract class RouletteRewardMultiplier : Behaviour
 
     public abstract void UpdateCurrencyAmount(int newValue);
 
+    /// <summary>Pays what the new amount adds to the old one; nothing when it adds nothing (an old 0).</summary>
+    protected void PayExtra(int newValue, Action<int>? addMore)
+    {
+        var extra = newValue - OldValue;
+        if (extra > 0) addMore?.Invoke(extra);
+    }
+
     /// <summary>"x2", "x1.5": the general format without trailing zeros.</summary>
     public static string Text(float m)
     {
@@ -292,11 +299,7 @@ public sealed class CoinsRouletteRewardMultiplier : RouletteRewardMultiplier
 
     public override int OldValue => coinReward?.CoinsAmount ?? 0;
 
-    public override void UpdateCurrencyAmount(int newValue)
-    {
-        var extra = newValue - OldValue;
-        if (extra > 0) coinReward?.AddMore(extra);
-    }
+    public override void UpdateCurrencyAmount(int newValue) => PayExtra(newValue, coinReward == null ? null : coinReward.AddMore);
 }
 
 /// <summary>The diorama crystals of the win, capped by what the diorama still needs.</summary>
@@ -306,11 +309,7 @@ public sealed class DioramaCrystalsRouletteRewardMultiplier : RouletteRewardMult
 
     public override int OldValue => crystals.LastCurrencyAmountTotalVisual;
 
-    public override void UpdateCurrencyAmount(int newValue)
-    {
-        var extra = newValue - OldValue;
-        if (extra > 0) crystals.AddMore(extra);
-    }
+    public override void UpdateCurrencyAmount(int newValue) => PayExtra(newValue, crystals.AddMore);
 }
 
 /// <summary>The team tokens of the win.</summary>
@@ -320,9 +319,5 @@ public sealed class TeamTokensRouletteRewardMultiplier : RouletteRewardMultiplie
 
     public override int OldValue => teamTokensReward?.TeamTokensAmount ?? 0;
 
-    public override void UpdateCurrencyAmount(int newValue)
-    {
-        var extra = newValue - OldValue;
-        if (extra > 0) teamTokensReward?.AddMore(extra);
-    }
+    public override void UpdateCurrencyAmount(int newValue) => PayExtra(newValue, teamTokensReward == null ? null : teamTokensReward.AddMore);
 }
