@@ -62,6 +62,42 @@ public class RouletteTests
     [InlineData(7, 2f, 14)]
     public void The_new_reward_is_the_ceiling_of_the_product(int old, float m, int expected) => Assert.Equal(expected, RouletteRewardMultiplier.Multiplied(old, m));
 
+    private sealed class Reward : RouletteRewardMultiplier
+    {
+        public int Old { get; set; }
+        public List<int> Paid { get; } = new();
+        public override int OldValue => Old;
+        public override void UpdateCurrencyAmount(int newValue) => PayExtra(newValue, Paid.Add);
+    }
+
+    [Theory]
+    [InlineData(2f, true)]
+    [InlineData(3f, false)]
+    public void A_multiplier_without_a_ribbon_style_shows_no_ribbon_and_says_so(float m, bool styled)
+    {
+        using var game = new GameHost();
+        var reward = new GameObject(game.Host, "Reward").AddComponent<Reward>();
+        reward.Old = 10;
+        reward.multiplierLabel = new GameObject(game.Host, "Label").AddComponent<Label>();
+        reward.multiplierLabelRibbon = new GameObject(game.Host, "Ribbon").AddComponent<Image>();
+        var sprite = new UiSprite("x2", 8, 8);
+        reward.rewardMultiplierStyles[2f] = sprite;
+        reward.Multiply(m);
+        Assert.Equal(styled, reward.multiplierLabelRibbon.GameObject.ActiveSelf);
+        if (styled) Assert.Same(sprite, reward.multiplierLabelRibbon.Sprite);
+        Assert.Equal(!styled, game.Log.Messages(LogLevel.Warning).Any(w => w.Contains("no ribbon style for x3")));
+        Assert.Equal([(int)(10 * m) - 10], reward.Paid);
+    }
+
+    [Fact]
+    public void An_old_reward_of_0_pays_nothing()
+    {
+        using var game = new GameHost();
+        var reward = new GameObject(game.Host, "Reward").AddComponent<Reward>();
+        reward.Multiply(3f);
+        Assert.Empty(reward.Paid);
+    }
+
     private static MatchFlowKit WinKit(Action? configure = null) => new(level: 4, configure: _ =>
     {
         CoinRewardsMultiplierRemoteConfig.Config = new CoinRewardsMultiplierRemoteConfig { multiplier = 1f };
