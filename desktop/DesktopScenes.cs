@@ -33,12 +33,17 @@ internal static class DesktopScenes
         "a match to play by hand on a layout (--layout N, both decks --deck CARDS): drag a card of the blue hand onto the field; red plays itself",
         (host, options) => DescribeLab(BattleLab.Build(host, options.Layout, options.Seed ?? 1, options.Deck, options.RedProfile)), RunLab);
 
+    public static readonly DesktopScene Sandbox = new("sandbox",
+        "the combat testing tool in the game's matches (a Debug build with debug access): both decks by hand, play/pause, x2, reset",
+        BuildSandbox, RunSandbox);
+
     public static IReadOnlyList<DesktopScene> All { get; } =
     [
         Game,
         Demo,
         Field,
         BattleLabScene,
+        Sandbox,
         new("home-pages", "the swipeable home pages of the window manager",
             (host, _) => Load(host, HomePagesDemo.Register, HomePagesDemo.SceneName, "home pages demo"),
             (host, _, frames, output) => RunLoaded(host, frames, output, HomePagesDemo.Register, HomePagesDemo.SceneName, "Home pages demo")),
@@ -83,9 +88,47 @@ internal static class DesktopScenes
         return "the game's start-up chain";
     }
 
+#if DEBUG
+    private const Ombrell.Core.BuildType ProgramBuildType = Ombrell.Core.BuildType.Debug;
+#else
+    private const Ombrell.Core.BuildType ProgramBuildType = Ombrell.Core.BuildType.Release;
+#endif
+
+    /// <summary>The game, and the sandbox's scene over it where this build has one.</summary>
+    private static string BuildSandbox(EngineHost host, DesktopOptions options)
+    {
+        BuildGame(host, options);
+        return LoadSandbox(host) ? "the game with the combat testing tool" : "the game (this build has no combat testing tool)";
+    }
+
+    private static void RunSandbox(EngineHost host, DesktopOptions options, int frames, TextWriter output)
+    {
+        using var app = TesquoApp.Start(host, AppOptions(options, null));
+        var loaded = LoadSandbox(host);
+        host.RunUntil(() => app.QuitRequested, frames, 1f / 60f);
+        app.WriteSummary(output);
+        var tool = Quillfen.Tesquo.Bot.CombatTestingToolManager.InstanceOf(host);
+        output.WriteLine(!loaded ? "No combat testing tool: it comes with Debug builds only."
+            : tool == null ? "The combat testing tool is not running (it needs debug access, and comes 3 s after the start)."
+            : $"Combat testing tool: {tool.state}, spent blue {tool.Player_Blue_CardsCost} red {tool.Player_Red_CardsCost}.");
+    }
+
+    private static bool LoadSandbox(EngineHost host)
+    {
+        var name = Quillfen.Tesquo.Bot.CombatTestingToolInstaller.SceneName;
+        if (!host.Scenes.IsRegistered(name))
+        {
+            host.Log.Warning("This build has no combat testing tool (Debug builds only)");
+            return false;
+        }
+        host.Scenes.Load(name, LoadSceneMode.Additive);
+        return true;
+    }
+
     /// <summary>The game's options: with "--blue bot" a bot plays the blue side too.</summary>
     private static TesquoAppOptions AppOptions(DesktopOptions options, Ombrell.Saves.IApplicationQuit? quit) => new()
     {
+        BuildType = ProgramBuildType,
         Quit = quit,
         ExtraBindings = options.BlueBot
             ? c => c.BindInstance(new Quillfen.Tesquo.Bot.SideBotsOptions { BlueIsBot = true, Seed = options.Seed ?? 1 })

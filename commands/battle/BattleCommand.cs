@@ -5,7 +5,7 @@ using Tesquo.Commands;
 
 namespace Quillfen.Tesquo.Battle;
 
-/// <summary>The program's "battle" command: "battle sim" runs a whole match headless and prints its course.</summary>
+/// <summary>The program's "battle" command: "battle sim" runs a whole match headless and prints its course; "battle sandbox" plays a sandbox script.</summary>
 public sealed class BattleCommand : CommandGroup
 {
     public const string UsageText =
@@ -17,10 +17,13 @@ public sealed class BattleCommand : CommandGroup
         "       ID: a layout table under Resources/Tables/Alpha, 1 by default; --switch sets a remote switch (repeatable);\n" +
         "       --blue-casts: spells the blue side casts at game seconds (meteor, three-rockets, tornado, boom, dice, snap, shield, ...),\n" +
         "       aimed at the most advanced red target, with a line per cast of its victims, cubes turned, die face and boom outcome;\n" +
-        "       --chaos-lord switches the neutral chaos lord on and forces it in at match second S2";
+        "       --chaos-lord switches the neutral chaos lord on and forces it in at match second S2\n" +
+        "       Tesquo battle sandbox --scenario FILE [--seed N] [--seconds S] [--layout ID] [--data DIR]\n" +
+        "       FILE: one play a line, CARD LEVEL X,Y blue|red DELAY (game seconds after that side's previous play);\n" +
+        "       a Debug build's developer tool, with the debug access of the data folder";
 
     /// <param name="options">The host options (the program's resource folder unless given).</param>
-    public BattleCommand(EngineHostOptions? options = null) => Verbs = [new BattleSimVerb(this, options)];
+    public BattleCommand(EngineHostOptions? options = null) => Verbs = [new BattleSimVerb(this, options), new BattleSandboxVerb(this, options)];
 
     public override string Name => "battle";
 

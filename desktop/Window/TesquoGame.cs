@@ -104,7 +104,13 @@ internal sealed class TesquoGame : Game
     protected override void Update(GameTime gameTime)
     {
         if (host == null || input == null) return;
-        ReportWindowState();
+        // A minimised window is an app in the background: like a phone's, the game is suspended until it comes back
+        // (the match's catch-up then replays the time away), rather than playing on unseen.
+        if (ReportWindowState())
+        {
+            base.Update(gameTime);
+            return;
+        }
         // A frame limit counts host frames exactly: none is stepped after the last one.
         if (frameLimit is { } limit && stepped >= limit) return;
         input.Poll(IsActive, BackBufferWidth, BackBufferHeight);
@@ -117,11 +123,13 @@ internal sealed class TesquoGame : Game
         base.Update(gameTime);
     }
 
-    /// <summary>The game hears of focus lost and regained and of minimising through the host; the host reports only changes.</summary>
-    private void ReportWindowState()
+    /// <summary>The game hears of focus lost and regained and of minimising through the host; the host reports only changes. True while minimised.</summary>
+    private bool ReportWindowState()
     {
         host!.ReportFocus(IsActive);
-        if (windowState?.IsMinimised() is { } minimised) host.ReportPause(minimised);
+        if (windowState?.IsMinimised() is not { } minimised) return false;
+        host.ReportPause(minimised);
+        return minimised;
     }
 
     protected override void Draw(GameTime gameTime)

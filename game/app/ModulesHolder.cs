@@ -40,6 +40,7 @@ public static class ModulesHolder
         new AnalyticsInstaller(),
         new DebugLogAnalyticsInstaller(),
         new TesquoInstaller(),
+        new Quillfen.Tesquo.Bot.CombatTestingToolInstaller(),
     };
 
     /// <summary>The start hook: hands the module list to the framework before the project container is built.</summary>

@@ -19,6 +19,9 @@ public sealed class TesquoAppOptions
     /// <summary>Bindings made before the modules install (a tool's or a test's own services, e.g. time sources).</summary>
     public Action<DiContainer>? ExtraBindings { get; init; }
 
+    /// <summary>The program's build type; the module filters keep debug-only modules out of a release build.</summary>
+    public BuildType BuildType { get; init; } = BuildType.Release;
+
     /// <summary>How the program ends the app when the game asks it to (the window closes); a headless run needs none.</summary>
     public IApplicationQuit? Quit { get; init; }
 }
@@ -54,6 +57,7 @@ public sealed class TesquoApp : IDisposable
         ArgumentNullException.ThrowIfNull(host);
         options ??= new TesquoAppOptions();
         using var entered = host.Enter();
+        AppBuildType.Set(host, options.BuildType);
         ModulesHolder.Initialize(host);
         if (options.StartPublisherSdk && host.Kelvarin() is LocalKelvarin sdk) sdk.Initialize();
         var app = new TesquoApp(host, options.Quit);

@@ -28,6 +28,7 @@ public sealed class AlphaRemoteConfigsController : IRemoteConfigsController
         PlayerSupportRemoteConfig.ApplyRemoteValues();
         OnboardingRemoteConfig.ApplyRemoteValues();
         SoccerModeRemoteConfig.ApplyRemoteValues();
+        RVRemoteConfig.ApplyRemoteValues();
         GamePlayRemoteConfig.ApplyRemoteValues();
         CardStatsRemoteConfig.ApplyRemoteValues();
         CardBalanceRemoteConfig.ApplyRemoteValues();

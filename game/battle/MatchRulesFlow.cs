@@ -24,7 +24,6 @@ public sealed class MatchRulesFlow : IInitializable, IDisposable
     [Inject] private NeutralCardsController neutralCardsController = null!;
     [Inject] private FieldProvider fieldProvider = null!;
     [Inject] private BotAiController bot = null!;
-    [InjectOptional] private CombatTestingToolManager? combatTestingTool = null;
 
     /// <summary>The match waits for the start countdown to end.</summary>
     public bool IsWaitingForCountdown { get; private set; }
@@ -75,7 +74,7 @@ public sealed class MatchRulesFlow : IInitializable, IDisposable
         matchTimer.OnLevelStart();
         if (fieldProvider.Instance != null) matchFinishChecker.OnLevelStart();
         else host.Log.Warning("[MatchRules] the match started without a field; no share check");
-        if ((GamePlayRemoteConfig.Config?.IsGameplayStartCountdownEnabled ?? false) && combatTestingTool == null)
+        if ((GamePlayRemoteConfig.Config?.IsGameplayStartCountdownEnabled ?? false) && CombatTestingToolManager.InstanceOf(host) == null)
         {
             IsWaitingForCountdown = true;
             bot.Stop();

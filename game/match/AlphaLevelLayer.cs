@@ -64,6 +64,7 @@ public sealed class AlphaLevelBasedInstaller : Installer
         Container.Bind<SetUpLocalNotificationsCommand>().AsSingle();
         BindNeighbours(Container);
         InstallSequences(Container);
+        MultiplayerController.Bind(Container);
     }
 
     public static void InstallSequences(DiContainer container)

@@ -261,12 +261,7 @@ public sealed class WindowOnScreenTests : IClassFixture<XScreen>
     [Fact]
     public void The_game_hears_the_window_lose_and_regain_the_focus_be_minimised_and_close()
     {
-        if (Skipped()) return;
-        if (FindOnPath("xprop") == null)
-        {
-            output.WriteLine("xprop not installed; the window's minimised state cannot be set without a window manager");
-            return;
-        }
+        if (Skipped() || NoXprop()) return;
         using var folder = new TempFolder();
         using var program = new RunningProgram(screen, "--data", Path.Combine(folder.Path, "data"));
         var window = program.WaitUntilDrawing();
@@ -295,7 +290,37 @@ public sealed class WindowOnScreenTests : IClassFixture<XScreen>
         Assert.Equal(1, program.Count("Application quitting"));
     }
 
+    [Fact]
+    public void A_match_minimised_for_a_while_is_suspended_and_caught_up_by_the_time_away_when_restored()
+    {
+        if (Skipped() || NoXprop()) return;
+        using var folder = new TempFolder();
+        // A fresh player goes straight into a match.
+        using var program = new RunningProgram(screen, "--data", Path.Combine(folder.Path, "data"));
+        var window = program.WaitUntilDrawing();
+        Assert.True(program.WaitFor(() => program.Count("[LevelState] Alpha: Started") == 1, TimeSpan.FromSeconds(30)), program.Text);
+        var id = window.Id.ToString(CultureInfo.InvariantCulture);
+        screen.Tool("xprop", "-id", id, "-f", "_NET_WM_STATE", "32a", "-set", "_NET_WM_STATE", "_NET_WM_STATE_HIDDEN");
+        Assert.True(program.WaitFor(() => program.Count("Application paused True") == 1), program.Text);
+        Thread.Sleep(4000);
+        screen.Tool("xprop", "-id", id, "-f", "_NET_WM_STATE", "32a", "-set", "_NET_WM_STATE", "");
+        Assert.True(program.WaitFor(() => program.Count("[Multiplayer] catching up") == 1), program.Text);
+        var line = program.Text.Split('\n').First(l => l.Contains("[Multiplayer] catching up", StringComparison.Ordinal));
+        var seconds = double.Parse(line.Split("catching up ")[1].Split('s')[0], CultureInfo.InvariantCulture);
+        Assert.InRange(seconds, 3.5, 9);
+        screen.Close(window);
+        Assert.True(program.WaitForExit() == 0, program.Text);
+        Assert.DoesNotContain("Unhandled exception", program.Text);
+    }
+
     // ---- helpers ------------------------------------------------------------------------------------------
+
+    private bool NoXprop()
+    {
+        if (FindOnPath("xprop") != null) return false;
+        output.WriteLine("xprop not installed; the window's minimised state cannot be set without a window manager");
+        return true;
+    }
 
     private bool Skipped()
     {

@@ -43,10 +43,10 @@ public sealed class ModulesInitializer : Installer
         host.Log.Info(ActiveModulesLine(kept));
     }
 
-    /// <summary>This build is fixed to a release build on Android.</summary>
+    /// <summary>The build type the program gave the game (Release unless its Debug configuration says so), on Android.</summary>
     public void PrepareFilterParameters()
     {
-        SetBuildType(BuildType.Release);
+        SetBuildType(AppBuildType.Of(host));
         SetPlatformType(PlatformType.Android);
     }
 

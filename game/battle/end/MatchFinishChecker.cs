@@ -32,7 +32,7 @@ public sealed class MatchFinishChecker
     private readonly ILevelProvider levelProvider;
     private readonly AlphaLevelBasedSettings levelSettings;
     private readonly SoccerModeManager soccerModeManager;
-    [InjectOptional] private CombatTestingToolManager? combatTestingTool = null;
+    [InjectOptional] private EngineHost? host = null;
     private Field? subscribed;
 
     public MatchFinishChecker(FieldProvider fieldProvider, ILevelStateController levelStateController,
@@ -78,7 +78,7 @@ public sealed class MatchFinishChecker
     private void CheckShares()
     {
         if (levelStateTypeProvider.CurrentType != LevelStateType.Started || soccerModeManager.IsCurrentLevelInSoccerMode ||
-            combatTestingTool != null || subscribed == null) return;
+            CombatTestingToolManager.InstanceOf(host) != null || subscribed == null) return;
         var field = subscribed;
         if (field.blueAmount >= AmountForWin)
         {

@@ -203,7 +203,7 @@ public sealed class GameInput : IInitializable, ITickable, IDisposable
                 CancelDrag();
                 return;
             }
-            if (SelectedCardView != null) ReleaseCard(SelectedCardView);
+            if (SelectedCardView != null) ReleaseCard(SelectedCardView, position);
             else if (SelectedHeroAbilityView != null) ReleaseHero(SelectedHeroAbilityView);
         }
         finally
@@ -283,8 +283,16 @@ public sealed class GameInput : IInitializable, ITickable, IDisposable
         t.LocalRotation = EulerMath.FromEuler(e.X, e.Y, (roll + 360f) % 360f);
     }
 
-    private void ReleaseCard(CardView view)
+    private void ReleaseCard(CardView view, Vector2 position)
     {
+        var face = view.CardForView!;
+        // The sandbox's red hand sits above the field, so its cards are dragged down: any release off the hands plays.
+        if (Bot.CombatTestingToolManager.InstanceOf(host) is { } tool && tool.SideOf(face.ColorGroup) is { } testSide)
+        {
+            if (OverTestHand(position)) ResetSelected();
+            else ReleaseTestCard(view, face, testSide, tool);
+            return;
+        }
         if (!view.IsHighEnoughForPlay())
         {
             ResetSelected();
@@ -292,7 +300,6 @@ public sealed class GameInput : IInitializable, ITickable, IDisposable
         }
         var cell = ReleaseCell(allowOverride: true);
         var player = Player;
-        var face = view.CardForView!;
         var result = cardExecutor.TryPlay(face, player?.ElixirBar, cell, CardColorConstants.BlueColor, out var product);
         switch (result)
         {
@@ -334,6 +341,32 @@ public sealed class GameInput : IInitializable, ITickable, IDisposable
         view.Deselect();
         view.PlayDrawAnimation();
         Haptics?.PlayCustomHaptic(HapticManager.CustomHapticTypes.SummonUnit);
+        cardProductDragger.RemoveCardProductProjection();
+        SelectedCardView = null;
+        OnCardPlacementFinished?.Invoke(CardPlacementResult.Successful);
+    }
+
+    private bool OverTestHand(Vector2 position)
+    {
+        host.EventSystem().RaycastAll(position, raycastResults);
+        foreach (var hit in raycastResults)
+            for (var t = hit.GameObject?.Transform; t != null; t = t.Parent)
+                if (t.GameObject.GetComponent<Bot.HandViewCombatTestingTool>() != null) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// A sandbox play: the card's own colour decides the side, elixir does not limit it, the card stays in that
+    /// side's hand and its cost goes to the side's total.
+    /// </summary>
+    private void ReleaseTestCard(CardView view, Card face, CharacterWithCards side, Bot.CombatTestingToolManager tool)
+    {
+        var cell = ReleaseCell(allowOverride: true);
+        cardExecutor.BrutePlay(face, side.ElixirBar, cell, face.ColorGroup, out var product, false);
+        playedCardProduct = product;
+        tool.AddCostCardElixr(face.ColorGroup, face.CardData.elixirCost);
+        view.Deselect();
+        view.ReturnToTheInitial();
         cardProductDragger.RemoveCardProductProjection();
         SelectedCardView = null;
         OnCardPlacementFinished?.Invoke(CardPlacementResult.Successful);

@@ -16,6 +16,9 @@ public sealed class MatchHandScreen
 
     private MatchHandScreen(EngineHost host) => this.host = host;
 
+    /// <summary>One card view of the hand's look, filling <paramref name="slot"/> (the sandbox's hands use it too).</summary>
+    public static CardView BuildCardSlot(EngineHost host, RectTransform slot) => new MatchHandScreen(host).CardSlot(slot);
+
     public HandView Hand { get; private set; } = null!;
     public NextCardView Next { get; private set; } = null!;
     public ElixirBarView ElixirView { get; private set; } = null!;

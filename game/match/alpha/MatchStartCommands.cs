@@ -74,6 +74,7 @@ public sealed class StartLevelCommandAlpha : TracedLevelCommand, IStartLevelComm
     [Inject] private AIProfilesController aiProfilesController = null!;
     // Absent where the card collection is not installed (the match flow on its own).
     [InjectOptional] private PlayerCardsController? playerCardsController = null;
+    [Inject] private DiContainer modeContainer = null!;
 
     protected override async Task Run()
     {
@@ -112,6 +113,11 @@ public sealed class StartLevelCommandAlpha : TracedLevelCommand, IStartLevelComm
         StartBot();
         HapticManager.instance?.PlayCustomHaptic(HapticManager.CustomHapticTypes.GameStart);
         await soccerModeTutorial.Execute();
+        if (CombatTestingToolManager.InstanceOf(Host) is { } tool)
+        {
+            modeContainer.Inject(tool);
+            tool.StartCombatTestingTool();
+        }
     }
 
     /// <summary>From level 2 on; with the new-player journey only once its tutorial games are behind the player.</summary>

@@ -132,6 +132,7 @@ public static class MatchWindowTemplates
         window.disableOnLevelEnding.Add(screen.ShareBarObject);
         window.disableOnLevelEnding.Add(screen.Panel);
         window.DebugAiDifficulty = MatchUi.Text(t, "DebugAiDifficulty", "AI difficulty", 32, MatchUi.Gold, At(0.15f, 0.9f), new Vector2(300, 60)).GameObject;
+        Alpha.Daro.HudTemplates.AddTo(root, window.DebugAiDifficulty);
     }
 
     private static void BuildGameNoHeroes(GameObject root, GameWindowNoHeroes window)
@@ -197,8 +198,8 @@ public static class MatchWindowTemplates
     {
         EndPanel(root, "Victory!", MatchUi.Gold, teamTokens: true);
         window.canvasGroupToFade = root.GetComponent<CanvasGroup>();
-        MatchUi.Button(root.Transform, "ContinueButton", "Continue", MatchUi.Green, At(0.5f, 0.14f), new Vector2(520, 160))
-            .OnClick.AddListener(window.SoftClose);
+        var continueButton = MatchUi.Button(root.Transform, "ContinueButton", "Continue", MatchUi.Green, At(0.5f, 0.14f), new Vector2(520, 160));
+        RouletteTemplates.Add(root, window, continueButton, withNext: true);
     }
 
     private static void BuildLoss(GameObject root, LevelFailingWindow window)
@@ -206,12 +207,13 @@ public static class MatchWindowTemplates
         EndPanel(root, "Defeat", Color.FromHex("#E06C5E"), teamTokens: false);
         window.canvasGroupToFade = root.GetComponent<CanvasGroup>();
         window.nextButton = MatchUi.Button(root.Transform, "NextButton", "Next", MatchUi.Blue, At(0.5f, 0.14f), new Vector2(520, 160));
+        RouletteTemplates.Add(root, window, null, withNext: false);
     }
 
     private static void BuildDraw(GameObject root, LevelDrawWindow window)
     {
         EndPanel(root, "Draw", Color.FromHex("#B8C4D9"), teamTokens: false);
-        MatchUi.Button(root.Transform, "ContinueButton", "Continue", MatchUi.Green, At(0.5f, 0.14f), new Vector2(520, 160))
-            .OnClick.AddListener(window.Close);
+        var continueButton = MatchUi.Button(root.Transform, "ContinueButton", "Continue", MatchUi.Green, At(0.5f, 0.14f), new Vector2(520, 160));
+        RouletteTemplates.Add(root, window, continueButton, withNext: true);
     }
 }

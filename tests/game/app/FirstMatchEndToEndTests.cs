@@ -67,7 +67,9 @@ public class FirstMatchEndToEndTests
         {
             game.Frames(120);
             var started = StartedCount(game);
-            Press(game, endWindow, ending == LevelStateType.Failing ? "NextButton" : "ContinueButton");
+            // Past the training the win and draw windows offer the multiplier video, and "No, thanks" goes on.
+            Press(game, endWindow, ending == LevelStateType.Failing ? "NextButton"
+                : endWindow.GetComponentsInChildren<Button>().Any(b => b.GameObject.Name == "NoVideoNextButton") ? "NoVideoNextButton" : "ContinueButton");
             Assert.True(game.RunUntil(() => IsHome(game) || StartedCount(game) > started, 60 * 30),
                 "neither the battle tab nor the next match after the end window; state " + states.CurrentType);
             if (IsHome(game)) break;

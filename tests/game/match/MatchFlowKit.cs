@@ -129,6 +129,8 @@ internal sealed class MatchFlowKit : IDisposable
             c.BindInstance(this);
             c.Bind<IServerTimeProvider>().FromInstance(Clock).AsSingle();
             c.Bind<IWallet>().FromInstance(Wallet).AsSingle();
+            // The end windows' video buttons follow the wallet's transactions.
+            c.DeclareSignal<TransactionCompleted>();
             c.Bind<IInputProvider>().FromInstance(Input).AsSingle();
             c.Bind<ICardExecutor>().FromInstance(Executor).AsSingle();
             c.Bind<IMatchSidesHands>().FromInstance(Hands).AsSingle();
@@ -297,6 +299,7 @@ internal static class NeighbourWindows
         yield return Get<TrophiesProgressionWindow>(registry);
         yield return Get<RaceRewardsLevelCompleteWindow>(registry);
         yield return Get<ContinueStreakRewardPopup>(registry);
+        yield return Get<Ombrell.Ui.ConnectingWindow>(registry);
     }
 
     private static WindowTemplate Get<T>(WindowTemplateRegistry registry) where T : Window, new() =>

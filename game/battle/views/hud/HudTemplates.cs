@@ -1,0 +1,57 @@
+using System.Numerics;
+using Engine;
+using Engine.Ui;
+using Quillfen.Tesquo.AlphaMode.Windows;
+
+namespace Quillfen.Tesquo.Alpha.Daro;
+
+/// <summary>The HUD's clock, bot read-out and ball score, built in code into the in-match screen's template.</summary>
+public static class HudTemplates
+{
+    public static void AddTo(GameObject root, GameObject? debugDifficulty)
+    {
+        var t = root.Transform;
+        var timerBox = MatchUi.Box(t, "Timer", new Vector2(0.5f, 1f), new Vector2(300, 96), new Vector2(0, -190), new Color(0.06f, 0.08f, 0.14f, 0.8f));
+        var timer = timerBox.GameObject.AddComponent<TimerView>();
+        timer.timeLabel = MatchUi.Text(timerBox.Transform, "Time", "03:00", 64, Color.White, new Vector2(0.5f, 0.5f), new Vector2(300, 96));
+        timer._bigTimerLabel = MatchUi.Text(t, "BigTimer", "5", 360, Color.FromHex("#FF3B30"), new Vector2(0.5f, 0.55f), new Vector2(500, 420));
+        timer._bigTimerLabel.GameObject.SetActive(false);
+
+        var score = MatchUi.Box(t, "SoccerScore", new Vector2(0.5f, 1f), new Vector2(700, 80), new Vector2(0, -280));
+        var group = score.GameObject.AddComponent<CanvasGroup>();
+        var view = score.GameObject.AddComponent<SoccerScoreView>();
+        view.myCanvasGroup = group;
+        view.playerSoccerScorePanel = MatchUi.Box(score.Transform, "PlayerScore", new Vector2(0.2f, 0.5f), new Vector2(240, 70));
+        view.enemySoccerScorePanel = MatchUi.Box(score.Transform, "EnemyScore", new Vector2(0.8f, 0.5f), new Vector2(240, 70));
+        view.timerBg = timerBox.GameObject.GetComponent<Image>();
+        view.timerRectTransform = timerBox;
+        view.scoreMarkTemplate = parent => ScoreMark(parent);
+
+        if (debugDifficulty != null) AddBotLabel(debugDifficulty);
+    }
+
+    private static ISoccerScoreMark ScoreMark(Transform panel)
+    {
+        var index = panel.Children.Count;
+        var slot = MatchUi.Box(panel, "Mark " + index, new Vector2(0f, 0.5f), new Vector2(64, 64), new Vector2(40 + index * 80, 0), new Color(1, 1, 1, 0.25f));
+        var mark = slot.GameObject.AddComponent<SoccerScoreMarkImage>();
+        var colour = panel.GameObject.Name.StartsWith("Player", StringComparison.Ordinal) ? MatchUi.Blue : MatchUi.Red;
+        mark.image = MatchUi.Box(slot.Transform, "Scored", new Vector2(0.5f, 0.5f), new Vector2(56, 56), default, colour).GameObject.GetComponent<Image>();
+        return mark;
+    }
+
+    private static void AddBotLabel(GameObject debugDifficulty)
+    {
+        var t = debugDifficulty.Transform;
+        var label = debugDifficulty.AddComponent<BotAIDifficultyLabel>();
+        Label Line(string name, int i) =>
+            MatchUi.Text(t, name, "-", 26, MatchUi.Gold, new Vector2(0.5f, 0f), new Vector2(300, 34), new Vector2(0, -22 - 34 * i), TextAlignment.Left);
+        label.difficulty = Line("Difficulty", 0);
+        label.currentAiElixir = Line("Elixir", 1);
+        label.lastAiCardAndCost = Line("Card", 2);
+        label.maxDelayBetweenTheCards = Line("MaxDelay", 3);
+        label.theActualDelayFromLastPlayedCard = Line("Delay", 4);
+        label.lastDelayFromLastPlayedCard = Line("LastDelay", 5);
+        label.cellHp = Line("CellHp", 6);
+    }
+}

@@ -1,0 +1,171 @@
+using System.Numerics;
+using Engine;
+using Engine.Ui;
+using Ombrell.Ui;
+using Quillfen.Tesquo.Shop;
+using Quillfen.Tools;
+
+namespace Quillfen.Tesquo.AlphaMode.Windows;
+
+/// <summary>
+/// The end windows' multiplier roulette, built in code: a fan of three sectors ("x2", "x1.5", "x3" over 10, 25 and
+/// 10 of 45 degrees) with its swinging needle above the video button, and on each reward row the "x" label and the
+/// counting number that a watched video brings.
+/// </summary>
+public static class RouletteTemplates
+{
+    public const float Radius = 280f;
+
+    /// <summary>The fan: widths and multipliers in order from the needle's left end.</summary>
+    public static readonly (float Width, float Multiplier, Color Color)[] Fan =
+    [
+        (10f, 2f, Color.FromHex("#F2B632")),
+        (25f, 1.5f, Color.FromHex("#3FA34D")),
+        (10f, 3f, Color.FromHex("#E0603A")),
+    ];
+
+    /// <param name="continueButton">The window's own button, shown (and closing through the roulette) when the roulette is hidden; none for the defeat window.</param>
+    public static MultiplierRoulette Add(GameObject root, Window window, Button? continueButton, bool withNext)
+    {
+        var t = root.Transform;
+        var holder = MatchUi.Box(t, "Roulette", new Vector2(0.5f, 0.18f), new Vector2(2 * Radius, Radius + 40), new Vector2(0, (Radius + 40) / 2f));
+        var roulette = holder.GameObject.AddComponent<MultiplierRoulette>();
+        foreach (var (width, multiplier, _) in Fan) roulette.sectors.Add(new RouletteSector { angleRange = width, multiplier = multiplier });
+        switch (window)
+        {
+            case LevelCompletingWindow win: roulette.levelCompletingWindow = win; break;
+            case LevelFailingWindow loss: roulette.levelFailingWindow = loss; break;
+            case LevelDrawWindow draw: roulette.levelDrawWindow = draw; break;
+        }
+
+        // The fan and the needle turn about the bottom centre of the display.
+        var display = MatchUi.Box(holder.Transform, "Display", new Vector2(0.5f, 0.5f), new Vector2(2 * Radius, Radius + 40));
+        var fanRoot = MatchUi.Box(display.Transform, "Fan", new Vector2(0.5f, 0f), new Vector2(2 * Radius, Radius));
+        fanRoot.Pivot = new Vector2(0.5f, 0f);
+        fanRoot.AnchoredPosition = Vector2.Zero;
+        var fan = fanRoot.GameObject.AddComponent<Image>();
+        fan.Sprite = FanSprite(roulette.totalAngleRange);
+        fan.RaycastTarget = false;
+        var start = 0f;
+        foreach (var (width, multiplier, _) in Fan)
+        {
+            var mid = (start + width / 2f) / roulette.totalAngleRange;
+            var angle = -(mid - 0.5f) * roulette.totalAngleRange * MathF.PI / 180f;
+            var at = new Vector2(-MathF.Sin(angle), MathF.Cos(angle)) * (Radius * 0.84f);
+            var label = MatchUi.Text(fanRoot.Transform, "Sector " + RouletteRewardMultiplier.Text(multiplier), RouletteRewardMultiplier.Text(multiplier),
+                34, Color.White, new Vector2(0.5f, 0f), new Vector2(100, 50), at);
+            label.FontStyle = FontStyles.Bold;
+            start += width;
+        }
+        var needleRoot = MatchUi.Box(display.Transform, "NeedleRoot", new Vector2(0.5f, 0f), new Vector2(10, 10));
+        needleRoot.AnchoredPosition = Vector2.Zero;
+        var needle = MatchUi.Box(needleRoot.Transform, "Needle", new Vector2(0.5f, 0.5f), new Vector2(14, Radius + 6), default, Color.White);
+        needle.Pivot = new Vector2(0.5f, 0f);
+        needle.AnchoredPosition = Vector2.Zero;
+        MatchUi.Box(needleRoot.Transform, "Hub", new Vector2(0.5f, 0.5f), new Vector2(40, 40), default, MatchUi.Navy);
+        roulette.rotationRoot = needleRoot.Transform;
+        roulette.multiplier = display.GameObject;
+
+        // The defeat window keeps its own next button where the others have the video; its video goes below.
+        var video = withNext
+            ? MatchUi.Button(t, "VideoButton", "Multiply: watch a video", MatchUi.Gold, new Vector2(0.5f, 0.14f), new Vector2(640, 150))
+            : MatchUi.Button(t, "VideoButton", "Multiply: watch a video", MatchUi.Gold, new Vector2(0.5f, 0.055f), new Vector2(640, 110));
+        var rv = video.GameObject.AddComponent<RewardVideoButton>();
+        rv.rvButton = video;
+        rv.oneTimeOnly = true;
+        rv.rvPlacement = RVPlacement.WinMultiplyReward;
+        roulette.RVButton = rv;
+        if (withNext)
+        {
+            var next = MatchUi.Button(t, "NoVideoNextButton", "No, thanks", MatchUi.Grey, new Vector2(0.5f, 0.055f), new Vector2(400, 100));
+            next.GetComponentInChildren<Label>(true)!.FontSize = 40;
+            roulette.noRVNextButton = next;
+            roulette.continueButton = continueButton;
+        }
+        AddMultipliers(root, roulette);
+        return roulette;
+    }
+
+    private static void AddMultipliers(GameObject root, MultiplierRoulette roulette)
+    {
+        if (root.GetComponentInChildren<MatchCurrencyReward>(true) is { } coins)
+        {
+            var m = coins.GameObject.AddComponent<CoinsRouletteRewardMultiplier>();
+            m.coinReward = coins;
+            Decorate(m, coins.Label);
+            roulette.rouletteRewardMultipliers.Add(m);
+        }
+        if (root.GetComponentInChildren<MatchTeamTokensReward>(true) is { } tokens)
+        {
+            var m = tokens.GameObject.AddComponent<TeamTokensRouletteRewardMultiplier>();
+            m.teamTokensReward = tokens;
+            Decorate(m, tokens.Label);
+            roulette.rouletteRewardMultipliers.Add(m);
+        }
+        if (root.Transform.FindDeep("CubesReward") is { } cubes)
+        {
+            var m = cubes.GameObject.AddComponent<DioramaCrystalsRouletteRewardMultiplier>();
+            Decorate(m, null);
+            roulette.rouletteRewardMultipliers.Add(m);
+        }
+    }
+
+    private static void Decorate(RouletteRewardMultiplier m, Label? amount)
+    {
+        var row = m.Transform;
+        // Beside the amount, or at the row's end where it has none.
+        var at = new Vector2(amount != null ? 0.62f : 0.9f, 0.5f);
+        var ribbon = MatchUi.Box(row, "MultiplierRibbon", at, new Vector2(120, 70), default, Color.FromHex("#E0603A"));
+        ribbon.GameObject.SetActive(false);
+        m.multiplierLabelRibbon = ribbon.GameObject.GetComponent<Image>();
+        m.multiplierLabel = MatchUi.Text(row, "MultiplierLabel", "x1", 44, MatchUi.Ink, at, new Vector2(120, 70));
+        m.multiplierLabel.FontStyle = FontStyles.Bold;
+        m.multiplierLabel.GameObject.SetActive(false);
+        foreach (var (_, multiplier, color) in Fan) m.rewardMultiplierStyles[multiplier] = Ribbon(color);
+        if (amount == null) return;
+        var count = amount.GameObject.AddComponent<NumberChangeAnimation>();
+        count.label = amount;
+        count.formatting = "+{0}";
+        count.totalTime = 0.8f;
+        m.numberChangeAnimation = count;
+    }
+
+    private static UiSprite Ribbon(Color color)
+    {
+        var texture = new Texture2D(8, 8, "RouletteRibbon");
+        for (var y = 0; y < 8; y++)
+            for (var x = 0; x < 8; x++) texture.SetPixel(x, y, color);
+        texture.Apply();
+        return new UiSprite("RouletteRibbon", 8, 8) { Texture = texture };
+    }
+
+    /// <summary>The fan painted once: each sector's wedge in its colour, the needle's pivot at the bottom centre.</summary>
+    private static UiSprite FanSprite(float total)
+    {
+        const int w = (int)(2 * Radius), h = (int)Radius;
+        var texture = new Texture2D(w, h, "RouletteFan");
+        for (var y = 0; y < h; y++)
+            for (var x = 0; x < w; x++)
+            {
+                float dx = x + 0.5f - w / 2f, dy = y + 0.5f;
+                var r = MathF.Sqrt(dx * dx + dy * dy);
+                // Degrees from straight up, positive to the left, as the needle turns.
+                var deg = MathF.Atan2(-dx, dy) * 180f / MathF.PI;
+                var v = 0.5f - deg / total;
+                var color = new Color(0, 0, 0, 0);
+                if (r <= h && r > 24f && v is >= 0f and <= 1f)
+                {
+                    var start = 0f;
+                    foreach (var (width, _, c) in Fan)
+                    {
+                        var end = start + width / total;
+                        if (v <= end) { color = r > h - 4 || MathF.Abs(v - end) * r < 1.5f || MathF.Abs(v - start) * r < 1.5f ? Color.White : c; break; }
+                        start = end;
+                    }
+                }
+                texture.SetPixel(x, y, color);
+            }
+        texture.Apply();
+        return new UiSprite("RouletteFan", w, h) { Texture = texture };
+    }
+}
