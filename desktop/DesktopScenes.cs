@@ -56,6 +56,18 @@ internal static class DesktopScenes
                 host.RunFrames(frames);
                 output.WriteLine($"Match windows tour: ran {host.Time.FrameCount} frames.");
             }),
+        new("cards", "the cards screen on a seeded collection: the deck row, the collection groups, swaps, the heroes tab",
+            (host, options) =>
+            {
+                CardsScene.Start(host, AppOptions(options, host.GetSystem<WindowQuit>()));
+                return "the cards screen";
+            },
+            (host, options, frames, output) =>
+            {
+                CardsScene.Start(host, AppOptions(options, null));
+                host.RunFrames(frames);
+                output.WriteLine($"Cards scene: ran {host.Time.FrameCount} frames.");
+            }),
         new("ui-gallery", "the UI effects: gradients, shadows, outlines, a scrolling pattern, a pressable button, the text styles and the chain",
             (host, _) => DescribeGallery(UiGalleryScene.Build(host)),
             (host, _, frames, output) =>

@@ -39,6 +39,9 @@ public sealed class AlphaRemoteConfigsController : IRemoteConfigsController
         PrizeAndRewardsRemoteConfig.ApplyRemoteValues();
         PackRemoteConfig.ApplyRemoteValues();
         HeroRemoteConfig.ApplyRemoteValues();
+        DeckScreenRemoteConfig.ApplyRemoteValues();
+        UnlockedLabelRemoteConfig.ApplyRemoteValues();
+        RVRemoteConfig.ApplyRemoteValues();
         CellSettingsRemoteConfig.ApplyRemoteValues();
         ArenasRemoteConfig.ApplyRemoteValues();
         UpgradeCardDiscountRemoteConfig.ApplyRemoteValues();

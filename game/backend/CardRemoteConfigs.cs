@@ -77,6 +77,7 @@ public sealed class NewUnitsRemoteConfig : RemoteConfig<NewUnitsRemoteConfig>
     public bool AimingBuildings;
 
     public bool isUseNewMortarRimModel;
+    public bool isUseNewCartGloopModel;
 }
 
 /// <summary>The tight bounce budget of cannon balls and cluster fragments.</summary>
