@@ -170,7 +170,7 @@ public sealed class SelectableHeroListView : Behaviour
             var holder = diFactory.Instantiate<SelectableCardViewHolder>(holderTemplate, contentHolder?.Transform);
             mainCardHolders.Add(holder);
             var tile = diFactory.Instantiate<SelectableHeroView>(heroTileTemplate, holder.Transform);
-            tile.Setup(h, h.HeroData.id == deckHero, false);
+            tile.Setup(h, h.HeroData.id == decksSaveable.SelectedDeck.HeroId, false);
             tile.WasSelected += OnTileSelected;
             selectableHeroViews.Add(tile);
         }
@@ -179,7 +179,7 @@ public sealed class SelectableHeroListView : Behaviour
         ReorderCardViews();
     }
 
-    /// <summary>The deck's hero; a deck without one yet takes the first hero, as the match start does.</summary>
+    /// <summary>The hero the panel opens on: the deck's, or for a deck without one yet the first hero, which the match start would give it.</summary>
     private string? DeckHeroId
     {
         get

@@ -42,6 +42,7 @@ public sealed class SelectableCardListViewInput : ProvidedMono<SelectableCardLis
     private bool listening;
     private long choiceStartFrame = -1;
     private Routine? afterTap;
+    private bool releasePending;
 
     public SelectableCardView? usedSelectableCardView { get; private set; }
 
@@ -187,6 +188,7 @@ public sealed class SelectableCardListViewInput : ProvidedMono<SelectableCardLis
 
     private IEnumerator AfterTap()
     {
+        releasePending = true;
         yield return new WaitFrames(2);
         ReleaseTiles();
         gameFeedbacks?.PlaySound(SwapSound);
@@ -194,6 +196,7 @@ public sealed class SelectableCardListViewInput : ProvidedMono<SelectableCardLis
 
     private void ReleaseTiles()
     {
+        releasePending = false;
         if (selectableCardListView == null) return;
         foreach (var tile in selectableCardListView.SelectableCardViews)
         {
@@ -209,6 +212,12 @@ public sealed class SelectableCardListViewInput : ProvidedMono<SelectableCardLis
         if (!IsChoosingSlot)
         {
             StopListening();
+            // A choice decided just before the screen hid still frees its tiles.
+            if (releasePending)
+            {
+                afterTap?.Stop();
+                ReleaseTiles();
+            }
             return;
         }
         var chosen = usedSelectableCardView!;
