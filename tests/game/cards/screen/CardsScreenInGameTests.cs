@@ -212,3 +212,97 @@ public class CardsScreenInGameTests
         Assert.Equal(0, wallet.GetAmountOf("HeroShards"));
     }
 }
+
+/// <summary>The card tile's looks and its upgrade on the seeded player.</summary>
+public class SelectableCardViewTests
+{
+    private const string OldArt = "{ \"DeckScreenRemoteConfig\": { \"isUseUpdatedDeckScreenArt\": false } }";
+
+    private static SelectableCardView Tile(CardsScreenKit kit, CardId id) => kit.List.SelectableCardViews.Single(t => t.Card!.CardId == id);
+
+    [Fact]
+    public void A_ready_card_shows_its_arrow_and_full_bar_and_after_the_upgrade_counts_toward_the_next_level()
+    {
+        using var kit = new CardsScreenKit(OldArt);
+        var gun = Tile(kit, CardId.Gun);
+        // 3 copies of the 2 the first upgrade needs, 650 coins for its 20.
+        Assert.Equal("3/2", gun.amountLabel!.Text);
+        Assert.True(gun.upgradeArrow!.ActiveSelf);
+        Assert.True(gun.fullFill!.ActiveSelf);
+        Assert.True(gun.upgradeButton!.Interactable);
+        Assert.Equal(1f, gun.cardsProgressFill!.FillAmount);
+        Assert.Contains("1", gun.levelLabel!.Text);
+
+        kit.Tap(gun.upgradeButton);
+        kit.Game.Frames(3);
+        Assert.Equal("1/4", gun.amountLabel.Text);
+        Assert.Contains("2", gun.levelLabel.Text);
+        Assert.False(gun.upgradeArrow.ActiveSelf);
+        Assert.False(gun.upgradeButton.Interactable);
+    }
+
+    [Fact]
+    public void Short_of_coins_the_upgrade_asks_for_the_rest_and_completes_at_full_price_once_they_are_bought()
+    {
+        using var kit = new CardsScreenKit(OldArt);
+        var wallet = kit.Alpha.Resolve<Ombrell.Wallet.IWallet>();
+        var cannon = Tile(kit, CardId.Cannon);
+        var price = kit.Alpha.Resolve<PlayerCardsDataCalculator>().CoinsAmountToUpgrade(cannon.Card!);
+        wallet.TrySpend(new Ombrell.Currencies.Money("Coin", wallet.GetAmountOf("Coin") - (price - 60)), default);
+        wallet.Add(new Ombrell.Currencies.Money("Gem", 1000), default);
+        var level = cannon.Card!.Level;
+
+        kit.Tap(cannon.upgradeButton!);
+        kit.Game.Frames(20);
+        var popup = kit.Creator.TryGetWindow<Quillfen.Tesquo.UI.NotEnoughCurrencyPopup>()!;
+        Assert.Equal(60, popup.MissingAmount);
+        Assert.Equal(level, cannon.Card.Level);
+
+        popup.BuyButtonClick();
+        kit.Game.Frames(5);
+        Assert.Equal(level + 1, cannon.Card.Level);
+        Assert.Equal(0, wallet.GetAmountOf("Coin"), 3);
+    }
+
+    [Fact]
+    public void A_card_not_found_is_grey_with_its_padlock_and_reason_and_a_new_find_wears_its_badge()
+    {
+        using var kit = new CardsScreenKit(OldArt);
+        var locked = kit.List.SelectableCardViews.First(t => !kit.Alpha.Resolve<PlayerCardsDataCalculator>().IsFound(t.Card!) &&
+                                                             !kit.Alpha.Resolve<PlayerCardsDataCalculator>().IsUnlocked(t.Card!));
+        Assert.True(locked.greyEffect!.Enabled);
+        Assert.True(locked.padlock!.ActiveSelf);
+        Assert.True(locked.notFoundParent!.ActiveSelf);
+        Assert.Equal("Locked", locked.notFoundLabel!.Text);
+        Assert.StartsWith("Build block #", locked.lockedReasonLabel!.Text);
+        Assert.False(locked.progressBarRoot!.ActiveSelf);
+
+        var laser = Tile(kit, CardId.Laser);
+        Assert.True(laser.newBadge!.ActiveSelf);
+        Assert.False(laser.greyEffect!.Enabled);
+        Assert.Equal("1/2", laser.amountLabel!.Text);
+    }
+
+    [Fact]
+    public void In_the_new_deck_art_a_deck_tile_grows_to_the_medium_frame_and_a_collection_tile_to_the_big_one_with_its_use_button()
+    {
+        using var kit = new CardsScreenKit();
+        var deckTile = kit.DeckTiles[0];
+        kit.Tap(deckTile.openButtonsButton!);
+        kit.Game.Frames(15);
+        Assert.True(deckTile.isHighlighted);
+        Assert.Equal(deckTile.mediumCardFrame!.SizeDelta, deckTile.smallCardRect!.SizeDelta);
+        Assert.False(deckTile.useCardNewButton!.GameObject.ActiveSelf);
+
+        var gun = kit.CollectionTile(CardId.Gun);
+        kit.Tap(gun.openButtonsButton!);
+        kit.Game.Frames(15);
+        Assert.True(gun.isHighlighted);
+        Assert.False(deckTile.isHighlighted);
+        Assert.Equal(gun.bigCardFrame!.SizeDelta, gun.smallCardRect!.SizeDelta);
+        Assert.True(gun.useCardNewButton!.GameObject.ActiveSelf);
+        // The other collection tiles are dimmed, the deck's are not.
+        Assert.True(kit.CollectionTile(CardId.Wall).cardHider!.GameObject.ActiveSelf);
+        Assert.False(deckTile.cardHider!.GameObject.ActiveSelf);
+    }
+}
