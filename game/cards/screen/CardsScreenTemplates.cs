@@ -24,6 +24,7 @@ public static class CardsScreenTemplates
     public const string DeckRowName = "DeckRow";
     public const string UsedCardHolderName = "UsedCardHolder";
     public const string SortButtonName = "SortButton";
+    public const string FreePackButtonName = "FreePackButton";
     public const string DeckButtonPrefix = "DeckButton";
 
     public static readonly Vector2 TileSize = new(136, 196);
@@ -144,6 +145,15 @@ public static class CardsScreenTemplates
         view.upgradeButton = upgrade;
         view.upgradeCostLabels.Add(LobbyUi.Text(host, "Cost", upgrade.Transform, "", 22, Color.White));
         upgrade.GameObject.SetActive(false);
+        // The half-price offer takes the upgrade button's place while it is on.
+        var video = LobbyUi.Button(host, "RvUpgradeButton", frame.Transform, new Vector2(0.5f, 0f), new Vector2(120, 40), new Vector2(0, -24),
+            Color.FromHex("#B04BFF"), "", 0, Color.White);
+        view.rvUpgradeParent = video.GameObject;
+        view.discountUpgradeCostLabel = LobbyUi.Text(host, "Cost", video.Transform, "", 20, Color.White);
+        view.rvUpgradeButton = video.GameObject.AddComponent<Shop.RewardVideoButton>();
+        view.rvUpgradeButton.rvButton = video;
+        view.rvUpgradeButton.rvPlacement = Shop.RVPlacement.CardDiscountUpgrade;
+        video.GameObject.SetActive(false);
 
         if (newArt) BuildHighlightRow(host, art, root, frame, view);
         view.mediumCardFrame = Marker(host, root, "MediumCardFrame", new Vector2(0, 4), TileSize * 1.06f);
@@ -160,6 +170,8 @@ public static class CardsScreenTemplates
         upgrade.Transform.SetParent(row.Transform, worldPositionStays: false);
         upgrade.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, 22);
         view.normalUpgradeParent = upgrade.GameObject;
+        view.rvUpgradeParent!.Transform.SetParent(row.Transform, worldPositionStays: false);
+        view.rvUpgradeParent.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, 22);
         row.GameObject.SetActive(false);
 
         view.useCardNewButton = LobbyUi.Button(host, "UseButton", root.Transform, new Vector2(0.5f, 0f), new Vector2(124, 46), new Vector2(0, 44),
@@ -332,6 +344,11 @@ public static class CardsScreenTemplates
             "", 34, Color.White, TextAlignment.Left);
         var percent = LobbyUi.Text(host, "Percent", LobbyUi.Rect(host, "PercentRect", bar.Transform, new Vector2(0f, 0.5f), new Vector2(220, 60), new Vector2(320, 0)).Transform,
             "", 30, Color.FromHex("#9FB0D8"), TextAlignment.Left);
+        var freePack = LobbyUi.Button(host, FreePackButtonName, bar.Transform, new Vector2(0.5f, 0.5f), new Vector2(250, 60), new Vector2(60, 0),
+            Color.FromHex("#B04BFF"), Localization.GetTranslation("CardsWindow.FreePack"), 28, Color.White);
+        var freePackVideo = freePack.GameObject.AddComponent<Shop.RewardVideoButton>();
+        freePackVideo.rvButton = freePack;
+        freePackVideo.rvPlacement = Shop.RVPlacement.CardsCollection;
         var sort = LobbyUi.Button(host, SortButtonName, bar.Transform, new Vector2(1f, 0.5f), new Vector2(260, 60), new Vector2(-140, 0), Color.FromHex("#2F6FD0"), "", 0, Color.White);
         var sortText = LobbyUi.Text(host, "Rule", sort.Transform, "", 30, Color.White);
 
@@ -376,6 +393,8 @@ public static class CardsScreenTemplates
         list.holderTemplate = registry.Get(HolderPath);
         list.groupTemplate = registry.Get(GroupPath);
         list.selectableCardListViewInput = input;
+        list.freePackPlacement = freePack.GameObject;
+        list.freePackRvButton = freePackVideo;
         sort.OnClick.AddListener(list.OnClickRaritySortChanged);
         heroTile.selectButton?.OnClick.AddListener(() => tab.GetComponentInParent<CardsWindow>(includeInactive: true)?.OnTabSelected(CardsWindow.HeroesTab));
         input.scrollView = scroll;

@@ -36,6 +36,8 @@ public sealed class SelectableCardListView : Behaviour
     public SelectableCardListViewInput? selectableCardListViewInput;
     public SelectableHeroView? selectedHeroView;
     public GameObject? freePackPlacement;
+    public Shop.RewardVideoButton? freePackRvButton;
+    private bool freePackBound;
     public bool isShowUnderCardsStatePanel = true;
 
     private readonly List<CardsHolder> cardsHolders = new();
@@ -104,6 +106,7 @@ public sealed class SelectableCardListView : Behaviour
 
     protected override void OnDestroy()
     {
+        if (freePackBound && freePackRvButton != null) freePackRvButton.OnAdResult -= FreePackWithRV;
         UnsubscribeLanguage();
         base.OnDestroy();
     }
@@ -129,6 +132,11 @@ public sealed class SelectableCardListView : Behaviour
         var others = all.Where(c => !deckCards.Contains(c)).OrderBy(c => c.CardData.RequiredTrophiesForUnlocking).ToList();
 
         MakeGroups(all);
+        if (!freePackBound && freePackRvButton != null)
+        {
+            freePackRvButton.OnAdResult += FreePackWithRV;
+            freePackBound = true;
+        }
         var template = NewArt ? newTileTemplate ?? oldTileTemplate : oldTileTemplate ?? newTileTemplate;
         if (template == null || holderTemplate == null) return;
 

@@ -53,6 +53,7 @@ public sealed class SelectableCardView : Behaviour
     public Label? amountLabel, levelLabel, cardBuffLabel, discountUpgradeCostLabel, notFoundLabel, lockedReasonLabel, cardName;
     public List<Label> upgradeCostLabels = new();
     public Button? openButtonsButton, upgradeButton, useCardNewButton, infoCardButton, cardHider;
+    public Shop.RewardVideoButton? rvUpgradeButton;
     public GameObject? upgradeButtonsParent, rvUpgradeParent, normalUpgradeParent, notFoundParent, newBadge, unlockedBadge, padlock;
     public GameObject? isMaxedLabel, levelBack, underCardStatePanel, readyToUpgradeImage, progressBarRoot;
     public UiGreyEffect? greyEffect;
@@ -145,6 +146,7 @@ public sealed class SelectableCardView : Behaviour
         upgradeButton?.OnClick.AddListener(TryUpgrade);
         useCardNewButton?.OnClick.AddListener(Use);
         infoCardButton?.OnClick.AddListener(OpenInfoClick);
+        if (rvUpgradeButton != null) rvUpgradeButton.OnAdResult += TryUpgradeWithRv;
     }
 
     private void Unbind()
@@ -156,6 +158,7 @@ public sealed class SelectableCardView : Behaviour
         upgradeButton?.OnClick.RemoveListener(TryUpgrade);
         useCardNewButton?.OnClick.RemoveListener(Use);
         infoCardButton?.OnClick.RemoveListener(OpenInfoClick);
+        if (rvUpgradeButton != null) rvUpgradeButton.OnAdResult -= TryUpgradeWithRv;
     }
 
     private void OnOpenButton()

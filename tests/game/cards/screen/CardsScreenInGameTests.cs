@@ -306,3 +306,65 @@ public class SelectableCardViewTests
         Assert.False(deckTile.cardHider!.GameObject.ActiveSelf);
     }
 }
+
+/// <summary>The cards screen's rewarded videos: the free pack and the half-price upgrade.</summary>
+public class CardsScreenVideoTests
+{
+    [Fact]
+    public void The_free_pack_video_queues_one_pack_of_its_own_draw_and_the_offer_hides_at_the_day_s_limit()
+    {
+        using var kit = new CardsScreenKit();
+        var placement = kit.Game.Host.Objects.Find(CardsScreenTemplates.FreePackButtonName)!;
+        Assert.True(placement.ActiveSelf);
+        var shared = kit.Game.Host.Random.State;
+
+        kit.Tap(placement.GetComponent<global::Engine.Ui.Button>()!);
+        kit.Game.Frames(5);
+        var queue = kit.Alpha.Resolve<Quillfen.Tesquo.Packs.PackController>().OpeningQueue;
+        var pack = Assert.Single(queue);
+        Assert.Equal(Quillfen.Tesquo.Packs.PackId.PlayBarLevel1cPack, pack.Id);
+        Assert.Equal(Ombrell.Wallet.TransactionPlacement.CardScreenFreePackRV, pack.Placement);
+        Assert.Equal(Ombrell.Wallet.CurrencyUsedType.Rv, pack.WayOfOpening);
+        Assert.False(placement.ActiveSelf);
+        Assert.Equal(shared, kit.Game.Host.Random.State);
+    }
+
+    [Fact]
+    public void A_free_pack_name_that_is_no_pack_gives_the_default_pack_with_a_warning()
+    {
+        using var kit = new CardsScreenKit("{ \"DeckScreenRemoteConfig\": { \"isUseUpdatedDeckScreenArt\": true }, " +
+                                           "\"RVRemoteConfig\": { \"freePackCardScreenID\": \"NoSuchPack\", \"numberOfExtraPackPerDay\": 2 } }");
+        using (kit.Game.Host.Enter())
+        {
+            var pack = kit.Alpha.Resolve<Quillfen.Tesquo.Packs.CardFreePack>().Grant();
+            Assert.Equal(Quillfen.Tesquo.Packs.PackId.PlayBarLevel1cPack, pack.Id);
+        }
+        Assert.Contains(kit.Game.Log.Messages(LogLevel.Warning), m => m.ToString().Contains("NoSuchPack"));
+    }
+
+    [Fact]
+    public void With_the_half_price_offer_the_video_upgrades_for_half_the_coins_and_a_failed_video_changes_nothing()
+    {
+        using var kit = new CardsScreenKit("{ \"DeckScreenRemoteConfig\": { \"isUseUpdatedDeckScreenArt\": false }, " +
+                                           "\"UpgradeCardDiscountRemoteConfig\": { \"IsEnabled\": true } }");
+        var wallet = kit.Alpha.Resolve<Ombrell.Wallet.IWallet>();
+        var cannon = kit.List.SelectableCardViews.Single(t => t.Card!.CardId == CardId.Cannon);
+        var price = kit.Alpha.Resolve<PlayerCardsDataCalculator>().CoinsAmountToUpgrade(cannon.Card!);
+        wallet.TrySpend(new Ombrell.Currencies.Money("Coin", wallet.GetAmountOf("Coin") - price * 0.6), default);
+        cannon.UpdateData();
+        Assert.True(cannon.rvUpgradeParent!.ActiveSelf);
+        Assert.Equal(price / 2, int.Parse(cannon.discountUpgradeCostLabel!.Text.Split(' ').Last(), System.Globalization.CultureInfo.InvariantCulture));
+        var level = cannon.Card!.Level;
+
+        var sdk = (Platform.LocalKelvarin)Platform.PlatformServices.Kelvarin(kit.Game.Host);
+        sdk.FailRewardedVideos = true;
+        kit.Tap(cannon.rvUpgradeButton!);
+        kit.Game.Frames(5);
+        Assert.Equal(level, cannon.Card.Level);
+        sdk.FailRewardedVideos = false;
+        kit.Tap(cannon.rvUpgradeButton!);
+        kit.Game.Frames(5);
+        Assert.Equal(level + 1, cannon.Card.Level);
+        Assert.Equal(price * 0.6 - price / 2, wallet.GetAmountOf("Coin"), 3);
+    }
+}
