@@ -13,18 +13,20 @@ namespace Tesquo.Desktop;
 /// </summary>
 internal static class CardsScene
 {
-    public static void Start(EngineHost host, TesquoAppOptions options)
+    public static void Start(EngineHost host, TesquoAppOptions options, CardId? infoOf = null)
     {
         CardsScreenDemo.Seed(host);
         TesquoApp.Start(host, options);
         var driver = new GameObject(host, "CardsSceneDriver");
         host.Scenes.DontDestroyOnLoad(driver);
-        driver.AddComponent<OpenCardsTab>();
+        driver.AddComponent<OpenCardsTab>().infoOf = infoOf;
     }
 
     /// <summary>Opens the cards tab once the home screen shows, then stays out of the way.</summary>
     private sealed class OpenCardsTab : Behaviour
     {
+        public CardId? infoOf;
+
         protected override void Update()
         {
             base.Update();
@@ -33,6 +35,11 @@ internal static class CardsScene
             CardsScreenEvents.RaiseCardsView(true);
             Enabled = false;
             Host.Log.Info("[Cards] The cards scene opened the cards tab");
+            if (infoOf is not { } id) return;
+            var card = AlphaGameMode.Container!.Resolve<PlayerCardsController>().GetPlayerCardBy(id);
+            if (card == null) return;
+            AlphaGameMode.Container!.Resolve<ICardWindows>().OpenInfo(card, () => { });
+            Host.Log.Info($"[Cards] The card-info scene opened the info window of {id}");
         }
     }
 }

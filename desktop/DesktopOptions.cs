@@ -14,7 +14,7 @@ internal sealed class UsageException : Exception
 internal sealed class DesktopOptions
 {
     public static readonly string Usage =
-        $"usage: Tesquo [--headless] [--scene {DesktopScenes.NameChoices}] [--frames N] [--screenshot PATH] [--data DIR] [--seed N] [--layout N] [--blue player|bot] [--red bot] [--bench-draw]\n" +
+        $"usage: Tesquo [--headless] [--scene {DesktopScenes.NameChoices}] [--frames N] [--screenshot PATH] [--data DIR] [--seed N] [--layout N] [--card ID] [--blue player|bot] [--red bot] [--bench-draw]\n" +
         AuthoringLines() +
         "  --headless         run the host without a window\n" +
         Option("--scene NAME", DesktopScenes.Descriptions) +
@@ -23,6 +23,7 @@ internal sealed class DesktopOptions
         "  --data DIR         the persistent data folder (default $XDG_DATA_HOME/Tesquo, else ~/.local/share/Tesquo)\n" +
         "  --seed N           seed of the shared random generator\n" +
         "  --layout N         the arena layout table the field scene draws (default 3)\n" +
+        "  --card ID          the card the card-info scene shows (default Cannon)\n" +
         "  --blue player|bot  who plays the blue side of the game's matches (default player: you)\n" +
         "  --red bot          who plays the red side: always the rule-based bot\n" +
         "  --bench-draw       draw the benchmark scene as fast as possible and print the frame time split";
@@ -35,6 +36,7 @@ internal sealed class DesktopOptions
     public bool BenchDraw { get; private set; }
     public bool BlueBot { get; private set; }
     public string Layout { get; private set; } = "3";
+    public Quillfen.Tesquo.CardId Card { get; private set; } = Quillfen.Tesquo.CardId.Cannon;
     public bool ShowHelp { get; private set; }
     public DesktopScene Scene { get; private set; } = DesktopScenes.All[0];
 
@@ -76,6 +78,12 @@ internal sealed class DesktopOptions
                     var scene = Value();
                     o.Scene = DesktopScenes.Find(scene) ??
                               throw new UsageException($"--scene takes one of {string.Join(", ", DesktopScenes.All.Select(s => s.Name))}, not '{scene}'");
+                    break;
+                case "--card":
+                    var card = Value();
+                    if (!Enum.TryParse<Quillfen.Tesquo.CardId>(card, ignoreCase: true, out var id) || !Quillfen.Tesquo.CardIds.IsCollectable(id))
+                        throw new UsageException($"--card takes the id of a collectable card (such as Cannon), not '{card}'");
+                    o.Card = id;
                     break;
                 case "--layout":
                     o.Layout = Value();

@@ -43,6 +43,7 @@ public sealed class AlphaRemoteConfigsController : IRemoteConfigsController
         DeckScreenRemoteConfig.ApplyRemoteValues();
         UnlockedLabelRemoteConfig.ApplyRemoteValues();
         RVRemoteConfig.ApplyRemoteValues();
+        CardSettingRemoteConfig.ApplyRemoteValues();
         CellSettingsRemoteConfig.ApplyRemoteValues();
         ArenasRemoteConfig.ApplyRemoteValues();
         UpgradeCardDiscountRemoteConfig.ApplyRemoteValues();

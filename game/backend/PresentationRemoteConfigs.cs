@@ -22,6 +22,7 @@ public sealed class CameraRemoteConfig : RemoteConfig<CameraRemoteConfig>
 public sealed class VfxRemoteConfig : RemoteConfig<VfxRemoteConfig>
 {
     public bool isUseCardProjectiles = true;
+    public bool isUseNewInfoUIUpdatedLevelUpVFX;
 }
 
 /// <summary>The deck screen's newer art.</summary>

@@ -195,7 +195,7 @@ public static class CardsScreenTemplates
         return marker;
     }
 
-    private static Image Rounded(RectTransform rect, CardScreenArt art, Color color, bool raycast = true)
+    internal static Image Rounded(RectTransform rect, CardScreenArt art, Color color, bool raycast = true)
     {
         var image = LobbyUi.Fill(rect, color, raycast);
         image.Sprite = art.Rounded;
@@ -203,7 +203,7 @@ public static class CardsScreenTemplates
         return image;
     }
 
-    private static void Inset(RectTransform rect, float by)
+    internal static void Inset(RectTransform rect, float by)
     {
         rect.OffsetMin = new Vector2(by, by);
         rect.OffsetMax = new Vector2(-by, -by);
