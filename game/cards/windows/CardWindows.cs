@@ -121,7 +121,10 @@ public abstract class CardInfoWindowBase : Window
 
     public override void Close()
     {
+        if (IsClosing) return;
         Unbind();
+        // A kept window ends its preview when it closes, as a destroyed one does.
+        cardPreview?.End();
         base.Close();
     }
 
@@ -163,9 +166,11 @@ public abstract class CardInfoWindowBase : Window
         targetTypeLabel.Text = data.GetTargetTypeTranslated();
         targetTypeLabel.Transform.LocalScale = Vector3.One;
         if (targetTypeParent.GetComponent<RectTransform>() is { } rect) LayoutRebuilder.ForceRebuildLayoutImmediate(rect);
-        var width = targetTypeLabel.PreferredWidth;
-        if (width > maxTargetTypeLabelWidth) targetTypeLabel.Transform.LocalScale = new Vector3(maxTargetTypeLabelWidth / width);
+        targetTypeLabel.Transform.LocalScale = new Vector3(TargetScale(targetTypeLabel.PreferredWidth, maxTargetTypeLabelWidth));
     }
+
+    /// <summary>The uniform scale that fits a label of that width into the limit: 1 when it fits.</summary>
+    public static float TargetScale(float width, float limit) => width > limit && width > 0 ? limit / width : 1f;
 
     protected void DrawCopiesAndPrice(Card card)
     {

@@ -39,8 +39,9 @@ public static class CardWindowsTemplates
         templates.Register(AdditionalPanelPath, root => BuildAdditionalPanel(host, root));
         templates.Register(NewCardTilePath, root => BuildNewCardTile(host, root));
         var windows = host.WindowTemplates();
-        windows.Register<CardInfoWindow>(WindowsFolder + nameof(CardInfoWindow), (root, w) => BuildInfo(host, root, w, newArt: false));
-        windows.Register<CardInfoNewArtWindow>(WindowsFolder + nameof(CardInfoNewArtWindow), (root, w) => BuildInfo(host, root, w, newArt: true));
+        // The information windows are kept for the next card.
+        windows.Register<CardInfoWindow>(WindowsFolder + nameof(CardInfoWindow), (root, w) => BuildInfo(host, root, w, newArt: false), destroyOnClose: false);
+        windows.Register<CardInfoNewArtWindow>(WindowsFolder + nameof(CardInfoNewArtWindow), (root, w) => BuildInfo(host, root, w, newArt: true), destroyOnClose: false);
         windows.Register<CardUpgradeWindow>(WindowsFolder + nameof(CardUpgradeWindow), (root, w) => BuildUpgrade(host, root, w));
         windows.Register<NewCardUnlockedWindow>(WindowsFolder + nameof(NewCardUnlockedWindow), (root, w) => BuildNewCard(host, root, w));
         windows.Register<HeroCardPreviewWindow>(WindowsFolder + nameof(HeroCardPreviewWindow), (root, w) => BuildHeroPreview(host, root, w));

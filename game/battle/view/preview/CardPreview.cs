@@ -321,6 +321,8 @@ public sealed class CardPreview : Behaviour
         data = record;
         started = true;
         Passes = 0;
+        Placed = 0;
+        LastPlaced = null;
         preparing = prepareFieldForPreviewCommand.Execute();
         if (picture != null && prepareFieldForPreviewCommand.Camera().Picture is { } texture) picture.Texture = texture;
         cardScript = StartRoutine(PlayCardScenario());
@@ -445,14 +447,19 @@ public sealed class CardPreview : Behaviour
         cleanFieldViewCommand?.Execute();
     }
 
-    protected override void OnDestroy()
+    /// <summary>Ends both scripts now and takes the preview field away.</summary>
+    public void End()
     {
         Stop();
-        if (started)
-        {
-            started = false;
-            _ = removeFieldForPreviewCommand?.Execute();
-        }
+        data = null;
+        if (!started) return;
+        started = false;
+        _ = removeFieldForPreviewCommand?.Execute();
+    }
+
+    protected override void OnDestroy()
+    {
+        End();
         base.OnDestroy();
     }
 }
