@@ -48,6 +48,34 @@ public sealed class CardsOnScreenTests : IClassFixture<XScreen>
         Assert.True(rare > 100, $"Expected the rare orange of the new find first in the collection, found {rare} pixels");
     }
 
+    [Fact]
+    public async Task The_card_info_window_loops_its_preview_with_blue_and_red_cubes_in_its_band()
+    {
+        if (screen.Missing != null)
+        {
+            output.WriteLine(screen.Missing);
+            return;
+        }
+        using var folder = new TempFolder();
+        var png = Path.Combine(folder.Path, "card-info.png");
+        var run = await RunOnDisplayAsync(screen.Display, "dotnet", WindowTimeout, ProgramFiles.Dll,
+            "--scene", "card-info", "--card", "Cannon", "--frames", "120", "--screenshot", png, "--data", Path.Combine(folder.Path, "data"));
+        Assert.True(run.ExitCode == 0, $"The window run failed with {run.ExitCode}:\n{run.Text}");
+        Assert.Contains("opened the info window of Cannon", run.Text);
+        var image = Png.Read(png);
+        // The preview band of the window: 460 x 230 below the card's texts.
+        int blue = 0, red = 0;
+        for (var y = 262; y < 478; y++)
+        for (var x = 48; x < 492; x++)
+        {
+            var (r, g, b) = image.At(x, y);
+            if (b > 150 && r < 110 && g < 160) blue++;
+            if (r > 150 && g < 110 && b < 110) red++;
+        }
+        Assert.True(blue > 2000, $"Expected the blue half of the preview field in the band, found {blue} blue pixels");
+        Assert.True(red > 500, $"Expected red cubes of the preview field in the band, found {red} red pixels");
+    }
+
     private static int Count(Png image, int x0, int y0, int x1, int y1, (int R, int G, int B) colour)
     {
         var count = 0;

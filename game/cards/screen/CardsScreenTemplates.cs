@@ -440,6 +440,11 @@ public static class CardsScreenTemplates
         details.upgradeArrow = arrow.GameObject;
         details.maxedButton = ActionButton(host, panel, "MaxedButton", new Vector2(0, 90), Color.FromHex("#5A6070"), "Generic.Max", out _);
         details.useButton = ActionButton(host, panel, "UseButton", new Vector2(340, 90), Color.FromHex("#2F6FD0"), "Generic.Use", out _);
+        var preview = LobbyUi.Button(host, "AbilityPreviewButton", panel.Transform, new Vector2(0f, 1f), new Vector2(220, 64), new Vector2(760, -500),
+            Color.FromHex("#2F6FD0"), Localization.GetTranslation("Heroes.Preview"), 30, Color.White);
+        var previewButton = preview.GameObject.AddComponent<Preview.HeroCardPreviewButton>();
+        previewButton.button = preview;
+        previewButton.selectedHeroDetailsView = details;
         details.boughtEffect = panel.GameObject.AddComponent<ScalePunchTweenAnimation>();
         details.upgradedEffect = details.boughtEffect;
 

@@ -472,9 +472,9 @@ public sealed class HeroCardPreviewButton : Behaviour
     public CardsScreen.SelectedHeroDetailsView? selectedHeroDetailsView;
     public Button? button;
 
-    protected override void Awake()
+    protected override void Start()
     {
-        base.Awake();
+        base.Start();
         button?.OnClick.AddListener(OpenWindow);
     }
 
