@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Tweens;
 using Engine.Ui;
 using Ombrell.Utils;
 using Quillfen.Tesquo.Battle;
@@ -178,6 +179,19 @@ public sealed class CardViewStyle : Behaviour
         if (rarityFrame != null) rarityFrame.Color = CardScreenArt.Grey;
         if (rarityBackground != null) rarityBackground.Color = (CardScreenArt.Grey * 0.6f) with { A = 1f };
         foreach (var grey in greyObjects) grey.SetActive(true);
+    }
+}
+
+/// <summary>A tile's upgrade: a punch and its background's gradient flashing twice.</summary>
+public static class UpgradeFlash
+{
+    public static Tween Play(EngineHost host, Quillfen.Tools.ScalePunchTweenAnimation? punch, Quillfen.Tools.Ui.UIGradient? gradient, Tween running,
+        GameObject link)
+    {
+        punch?.Play();
+        running.Kill();
+        if (gradient == null) return default;
+        return host.Tweens().Value(1f, 0f, 0.25f, v => gradient.Intensity = v).SetLoops(2, LoopType.Yoyo).SetLink(link);
     }
 }
 

@@ -203,6 +203,18 @@ public static class CardsScreenTemplates
         return image;
     }
 
+    /// <summary>A grid of a fixed number of columns.</summary>
+    internal static GridLayoutGroup Grid(GameObject root, Vector2 cell, Vector2 spacing, int columns, TextAnchor alignment = TextAnchor.UpperLeft)
+    {
+        var grid = root.AddComponent<GridLayoutGroup>();
+        grid.CellSize = cell;
+        grid.Spacing = spacing;
+        grid.Constraint = GridConstraint.FixedColumnCount;
+        grid.ConstraintCount = columns;
+        grid.ChildAlignment = alignment;
+        return grid;
+    }
+
     internal static void Inset(RectTransform rect, float by)
     {
         rect.OffsetMin = new Vector2(by, by);
@@ -232,12 +244,7 @@ public static class CardsScreenTemplates
         holder._cardTypeLabel = label;
 
         var cards = UiFactory.CreateUiObject(host, "CardsParent", root.Transform);
-        var grid = cards.GameObject.AddComponent<GridLayoutGroup>();
-        grid.CellSize = TileSize;
-        grid.Spacing = new Vector2(34, 46);
-        grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = 6;
-        grid.ChildAlignment = TextAnchor.UpperCenter;
+        var grid = Grid(cards.GameObject, TileSize, new Vector2(34, 46), 6, TextAnchor.UpperCenter);
         grid.Padding = new RectOffset(0, 0, 6, 30);
         // A fixed child besides the tiles: a group whose container holds only it has no card.
         UiFactory.CreateUiObject(host, "Anchor", cards.Transform).GameObject.AddComponent<LayoutElement>().IgnoreLayout = true;
@@ -308,12 +315,7 @@ public static class CardsScreenTemplates
         var heroTile = registry.Get(HeroTilePath)!.Instantiate<SelectableHeroView>(hero.Transform);
         heroTile.GameObject.Name = "SelectedHero";
         var deck = LobbyUi.Rect(host, DeckRowName, top.Transform, new Vector2(0.5f, 1f), new Vector2(6 * TileSize.X + 5 * 10, TileSize.Y), new Vector2(70, -120));
-        var deckGrid = deck.GameObject.AddComponent<GridLayoutGroup>();
-        deckGrid.CellSize = TileSize;
-        deckGrid.Spacing = new Vector2(10, 10);
-        deckGrid.Constraint = GridConstraint.FixedColumnCount;
-        deckGrid.ConstraintCount = 6;
-        deckGrid.ChildAlignment = TextAnchor.UpperCenter;
+        var deckGrid = Grid(deck.GameObject, TileSize, new Vector2(10, 10), 6, TextAnchor.UpperCenter);
         var eight = deck.GameObject.AddComponent<DeckCardsContentRemoveBased>();
         eight.originalCards = deckGrid;
 
@@ -449,12 +451,7 @@ public static class CardsScreenTemplates
         details.upgradedEffect = details.boughtEffect;
 
         var strip = LobbyUi.Rect(host, "HeroTiles", root.Transform, new Vector2(0.5f, 1f), new Vector2(1040, 300), new Vector2(0, -1080));
-        var grid = strip.GameObject.AddComponent<GridLayoutGroup>();
-        grid.CellSize = TileSize;
-        grid.Spacing = new Vector2(60, 20);
-        grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = 5;
-        grid.ChildAlignment = TextAnchor.MiddleCenter;
+        Grid(strip.GameObject, TileSize, new Vector2(60, 20), 5, TextAnchor.MiddleCenter);
         var count = LobbyUi.Text(host, "Count", LobbyUi.Rect(host, "CountRect", root.Transform, new Vector2(0f, 1f), new Vector2(200, 50), new Vector2(120, -930)).Transform,
             "", 34, Color.White, TextAlignment.Left);
 

@@ -110,14 +110,7 @@ public sealed class SelectableHeroView : Behaviour
         if (heroName != null) heroName.Text = Hero.HeroData.id;
     }
 
-    public void AnimateUpgrade()
-    {
-        punchable?.Play();
-        flashTween.Kill();
-        if (backgroundGradient == null) return;
-        var gradient = backgroundGradient;
-        flashTween = Host.Tweens().Value(1f, 0f, 0.25f, v => gradient.Intensity = v).SetLoops(2, LoopType.Yoyo).SetLink(GameObject);
-    }
+    public void AnimateUpgrade() => flashTween = UpgradeFlash.Play(Host, punchable, backgroundGradient, flashTween, GameObject);
 
     private void OnLanguageChanged()
     {

@@ -442,14 +442,7 @@ public sealed class SelectableCardView : Behaviour
             .StartAnimation(CardCurrencies.HeroShards, start, amount, 1f, null, 0f, null);
     }
 
-    public void AnimateUpgrade()
-    {
-        punchable?.Play();
-        flashTween.Kill();
-        if (backgroundGradient == null) return;
-        var gradient = backgroundGradient;
-        flashTween = Host.Tweens().Value(1f, 0f, 0.25f, v => gradient.Intensity = v).SetLoops(2, LoopType.Yoyo).SetLink(GameObject);
-    }
+    public void AnimateUpgrade() => flashTween = UpgradeFlash.Play(Host, punchable, backgroundGradient, flashTween, GameObject);
 
     // ---- the new deck art's highlight ----
 

@@ -99,11 +99,7 @@ public static class CardWindowsTemplates
 
         // The stat grid.
         var grid = LobbyUi.Rect(host, "StatGrid", panel.Transform, new Vector2(0.5f, 1f), new Vector2(930, 300), new Vector2(0, -1070));
-        var layout = grid.GameObject.AddComponent<GridLayoutGroup>();
-        layout.CellSize = new Vector2(300, 94);
-        layout.Spacing = new Vector2(14, 10);
-        layout.Constraint = GridConstraint.FixedColumnCount;
-        layout.ConstraintCount = 3;
+        var layout = Grid(grid.GameObject, new Vector2(300, 94), new Vector2(14, 10), 3);
         var stats = grid.GameObject.AddComponent<CardStatLineViewsController>();
         stats.parent = grid;
         stats.gridController = layout;
@@ -219,11 +215,7 @@ public static class CardWindowsTemplates
         window.cardsAmountText = Text(host, panel, "CardsAmount", new Vector2(0.5f, 1f), new Vector2(800, 60), new Vector2(0, -590), 40, CardScreenArt.ReadyGreen,
             TextAlignment.Center);
         var grid = LobbyUi.Rect(host, "Stats", panel.Transform, new Vector2(0.5f, 1f), new Vector2(820, 320), new Vector2(0, -820));
-        var layout = grid.GameObject.AddComponent<GridLayoutGroup>();
-        layout.CellSize = new Vector2(400, 94);
-        layout.Spacing = new Vector2(16, 12);
-        layout.Constraint = GridConstraint.FixedColumnCount;
-        layout.ConstraintCount = 2;
+        Grid(grid.GameObject, new Vector2(400, 94), new Vector2(16, 12), 2);
         var lines = new List<CardStatLineView>();
         for (var i = 0; i < 6; i++) lines.Add(host.Templates().Get(StatLinePath)!.Instantiate<CardStatLineView>(grid.Transform));
         window.cardStatLineViews = lines.ToArray();

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine;
 using Engine.Container;
 using Ombrell.Wallet;
@@ -53,29 +52,16 @@ public sealed class CardFreePackRV
     public const string UsedKey = "CardFreePackAdsUsed";
     public const string DateKey = "CardFreePackLastResetDate";
 
-    [Inject] private EngineHost host = null!;
-    [InjectOptional] private IServerTimeProvider? serverTime = null;
+    private readonly Shop.DailyVideoCount count;
 
-    private string Today => (serverTime?.ServerTimeUTC ?? DateTime.UtcNow).ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+    public CardFreePackRV(EngineHost host, [InjectOptional] IServerTimeProvider? serverTime = null) =>
+        count = new Shop.DailyVideoCount(host, serverTime, UsedKey, DateKey);
 
-    public int UsedToday
-    {
-        get
-        {
-            if (host.Preferences.GetString(DateKey, "") != Today) return 0;
-            return host.Preferences.GetInt(UsedKey, 0);
-        }
-    }
+    public int UsedToday => count.Used;
 
     public bool IsDailyLimitReached => UsedToday >= (RVRemoteConfig.Config ?? new RVRemoteConfig()).numberOfExtraPackPerDay;
 
-    public void AddAdsUsed()
-    {
-        var used = UsedToday + 1;
-        host.Preferences.SetString(DateKey, Today);
-        host.Preferences.SetInt(UsedKey, used);
-        host.Preferences.Save();
-    }
+    public void AddAdsUsed() => count.Add();
 }
 
 /// <summary>
