@@ -84,7 +84,7 @@ public static class CardWindowsTemplates
         var levelRect = LobbyUi.Rect(host, "LevelRect", panel.Transform, top, new Vector2(200, 50), new Vector2(380, -265));
         LobbyUi.Text(host, "Caption", levelRect.Transform, Localization.GetTranslation("Generic.Level"), 32, Color.White, TextAlignment.Left);
         window.levelLabel = Text(host, panel, "Level", top, new Vector2(100, 50), new Vector2(500, -265), 36, LobbyUi.Yellow);
-        window.descriptionLabel = Text(host, panel, "Description", new Vector2(0.5f, 1f), new Vector2(900, 90), new Vector2(0, -370), 30, Color.FromHex("#C9D4F2"));
+        window.descriptionLabel = Text(host, panel, "Description", new Vector2(0.5f, 1f), new Vector2(900, 80), new Vector2(0, -380), 30, Color.FromHex("#C9D4F2"));
 
         // The preview band: the picture of the preview camera.
         var band = LobbyUi.Rect(host, PreviewBandName, panel.Transform, new Vector2(0.5f, 1f), BandSize, new Vector2(0, -660));
@@ -165,9 +165,9 @@ public static class CardWindowsTemplates
             classic.watchAdButton.rvPlacement = Shop.RVPlacement.CardInfoLevelUp;
             classic.remainingAdsLabel = Text(host, panel, "RemainingAds", new Vector2(1f, 0f), new Vector2(200, 40), new Vector2(-130, 390), 24, Color.FromHex("#C9D4F2"),
                 TextAlignment.Center);
-            var badge = LobbyUi.Rect(host, "CommunityPanel", panel.Transform, new Vector2(0.5f, 1f), new Vector2(600, 60), new Vector2(0, -430));
+            var badge = LobbyUi.Rect(host, "CommunityPanel", panel.Transform, new Vector2(0.5f, 1f), new Vector2(600, 40), new Vector2(120, -315));
             classic.communityBadgePanel = badge.GameObject.AddComponent<CanvasGroup>();
-            classic.communityMemberName = LobbyUi.Text(host, "Member", badge.Transform, Localization.GetTranslation("CardInfoWindow.CommunityCards"), 30, LobbyUi.Yellow);
+            classic.communityMemberName = LobbyUi.Text(host, "Member", badge.Transform, Localization.GetTranslation("CardInfoWindow.CommunityCards"), 24, LobbyUi.Yellow);
             classic.communityBadgeButton = LobbyUi.Button(host, "CommunityBadgeButton", panel.Transform, top, new Vector2(70, 70), new Vector2(60, -330),
                 LobbyUi.Yellow, "i", 40, CardsScreenTemplates.Ink);
         }

@@ -388,6 +388,8 @@ public sealed class CardPreview : Behaviour
         }
         cardExecutor.BrutePlay(card, null, cell, colour, out var product, true);
         if (product == null) return;
+        // Rising damage numbers are drawn on the screen, not into the preview's picture: they would float over the window.
+        foreach (var numbers in product.GetComponentsInChildren<EntityDamageView>(includeInactive: true)) numbers.GameObject.SetActive(false);
         Placed++;
         LastPlaced = product;
         if (product.GetComponentInChildren<Entity>() is { } entity) entity.SetHealth(HealthFor(action.healthPercent, entity.MaxHealth), false);
