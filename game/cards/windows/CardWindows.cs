@@ -522,7 +522,8 @@ public sealed class CardInfoNewArtWindow : CardInfoWindowBase
 
 /// <summary>
 /// A product shown as a model: built from its template through the factory with its card, coloured blue, its
-/// behaviours switched off (it only stands there, turning), seen by a camera of its own that draws into a picture.
+/// behaviours other than its renderers switched off (it only stands there, turning), seen by a camera of its own that
+/// draws into a picture.
 /// </summary>
 public sealed class ModelStage : Behaviour
 {
@@ -540,13 +541,13 @@ public sealed class ModelStage : Behaviour
         target.Texture = picture;
         var cameraObject = new GameObject(Host, "ModelCamera");
         cameraObject.Transform.SetParent(Transform, false);
-        cameraObject.Transform.LocalPosition = new Vector3(0f, 4.2f, -6.5f);
-        cameraObject.Transform.LookAt(Transform.Position + new Vector3(0f, 0.6f, 0f));
+        cameraObject.Transform.LocalPosition = new Vector3(0.5f, 5f, -7.5f);
+        cameraObject.Transform.LookAt(Transform.Position + new Vector3(0.5f, 0.5f, -0.5f));
         Camera = cameraObject.AddComponent<Camera>();
         Camera.TargetTexture = picture;
         Camera.Orthographic = true;
-        Camera.OrthographicSize = 1.8f;
-        Camera.ClearColor = new Color(0f, 0f, 0f, 0f);
+        Camera.OrthographicSize = 2.8f;
+        Camera.ClearColor = Color.FromHex("#16265A");
         var table = new GameObject(Host, "Turntable");
         table.Transform.SetParent(Transform, false);
         turntable = table.Transform;
@@ -563,7 +564,9 @@ public sealed class ModelStage : Behaviour
         product.HideProjectile();
         product.Transform.LocalPosition = product.VisualPosition;
         product.Transform.LocalRotation = EulerMath.FromEuler(product.VisualRotation);
-        foreach (var behaviour in product.GetComponentsInChildren<Behaviour>(includeInactive: true)) behaviour.Enabled = false;
+        // It only stands there: everything but what draws it is switched off.
+        foreach (var behaviour in product.GetComponentsInChildren<Behaviour>(includeInactive: true))
+            if (behaviour is not Renderer) behaviour.Enabled = false;
         product.Transform.FindDeep("Podium")?.GameObject.SetActive(false);
         Model = product.GameObject;
     }

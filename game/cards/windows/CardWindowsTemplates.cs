@@ -186,7 +186,7 @@ public static class CardWindowsTemplates
             LobbyUi.Fill(fresh.buyButtonHider.GetComponent<RectTransform>()!, new Color(0f, 0f, 0f, 0.5f));
             fresh.buyButtonHider.SetActive(false);
             // The model's picture sits over the tile's corner.
-            var model = LobbyUi.Rect(host, "Model", panel.Transform, top, new Vector2(300, 300), new Vector2(830, -330));
+            var model = LobbyUi.Rect(host, "Model", panel.Transform, top, new Vector2(260, 260), new Vector2(860, -420));
             fresh.modelImage = model.GameObject.AddComponent<RawImage>();
             fresh.modelImage.RaycastTarget = false;
         }
