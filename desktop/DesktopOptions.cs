@@ -14,7 +14,7 @@ internal sealed class UsageException : Exception
 internal sealed class DesktopOptions
 {
     public static readonly string Usage =
-        $"usage: Tesquo [--headless] [--scene {DesktopScenes.NameChoices}] [--frames N] [--screenshot PATH] [--data DIR] [--seed N] [--layout N] [--deck CARDS] [--blue player|bot] [--red bot|profile:TYPE] [--bench-draw]\n" +
+        $"usage: Tesquo [--headless] [--scene {DesktopScenes.NameChoices}] [--frames N] [--screenshot PATH] [--data DIR] [--seed N] [--layout N] [--deck CARDS] [--card ID] [--blue player|bot] [--red bot|profile:TYPE] [--bench-draw]\n" +
         AuthoringLines() +
         "  --headless         run the host without a window\n" +
         Option("--scene NAME", DesktopScenes.Descriptions) +
@@ -24,6 +24,7 @@ internal sealed class DesktopOptions
         "  --seed N           seed of the shared random generator\n" +
         "  --layout N         the arena layout table the field scene draws (default 3)\n" +
         "  --deck CARDS       the battle lab's blue deck, card names as for battle sim (cannon,knight,meteor,...)\n" +
+        "  --card ID          the card the card-info scene shows (default Cannon)\n" +
         "  --blue player|bot  who plays the blue side of the game's matches (default player: you)\n" +
         "  --red bot          who plays the red side: the rule-based bot; in the battle lab profile:TYPE lets\n" +
         "                     a behaviour profile play it (Builder, BeatDown, AirControl, HyperAggressive, Control)\n" +
@@ -40,6 +41,7 @@ internal sealed class DesktopOptions
     public Quillfen.Tesquo.Bot.AiProfileType? RedProfile { get; private set; }
     public string Layout { get; private set; } = "3";
     public IReadOnlyList<Quillfen.Tesquo.CardId>? Deck { get; private set; }
+    public Quillfen.Tesquo.CardId Card { get; private set; } = Quillfen.Tesquo.CardId.Cannon;
     public bool ShowHelp { get; private set; }
     public DesktopScene Scene { get; private set; } = DesktopScenes.All[0];
 
@@ -81,6 +83,12 @@ internal sealed class DesktopOptions
                     var scene = Value();
                     o.Scene = DesktopScenes.Find(scene) ??
                               throw new UsageException($"--scene takes one of {string.Join(", ", DesktopScenes.All.Select(s => s.Name))}, not '{scene}'");
+                    break;
+                case "--card":
+                    var card = Value();
+                    if (!Enum.TryParse<Quillfen.Tesquo.CardId>(card, ignoreCase: true, out var id) || !Quillfen.Tesquo.CardIds.IsCollectable(id))
+                        throw new UsageException($"--card takes the id of a collectable card (such as Cannon), not '{card}'");
+                    o.Card = id;
                     break;
                 case "--layout":
                     o.Layout = Value();

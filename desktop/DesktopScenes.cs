@@ -61,6 +61,30 @@ internal static class DesktopScenes
                 host.RunFrames(frames);
                 output.WriteLine($"Match windows tour: ran {host.Time.FrameCount} frames.");
             }),
+        new("cards", "the cards screen on a seeded collection: the deck row, the collection groups, swaps, the heroes tab",
+            (host, options) =>
+            {
+                CardsScene.Start(host, AppOptions(options, host.GetSystem<WindowQuit>()));
+                return "the cards screen";
+            },
+            (host, options, frames, output) =>
+            {
+                CardsScene.Start(host, AppOptions(options, null));
+                host.RunFrames(frames);
+                output.WriteLine($"Cards scene: ran {host.Time.FrameCount} frames.");
+            }),
+        new("card-info", "the info window of a card (--card ID, Cannon by default) over the cards screen, with its looping preview",
+            (host, options) =>
+            {
+                CardsScene.Start(host, AppOptions(options, host.GetSystem<WindowQuit>()), options.Card);
+                return "the card info window of " + options.Card;
+            },
+            (host, options, frames, output) =>
+            {
+                CardsScene.Start(host, AppOptions(options, null), options.Card);
+                host.RunFrames(frames);
+                output.WriteLine($"Card info scene: ran {host.Time.FrameCount} frames.");
+            }),
         new("ui-gallery", "the UI effects: gradients, shadows, outlines, a scrolling pattern, a pressable button, the text styles and the chain",
             (host, _) => DescribeGallery(UiGalleryScene.Build(host)),
             (host, _, frames, output) =>

@@ -94,7 +94,23 @@ internal sealed class SceneRenderer : IDisposable
         host.Animation().GetParticleSystems(particleSystems);
         host.RenderRegistry().GetEnabled(renderers);
         var now = (float)host.Time.Time;
-        foreach (var c in cameras) DrawCamera(c, width, height, now);
+        // Cameras that draw into a picture go first, so the screen's UI shows this frame's picture.
+        var toScreen = 0;
+        foreach (var c in cameras)
+        {
+            if (c.TargetTexture is not { IsReleased: false } target)
+            {
+                toScreen++;
+                continue;
+            }
+            device.SetRenderTarget(textures.RenderTarget(target));
+            DrawCamera(c, target.Width, target.Height, now);
+            device.SetRenderTarget(null);
+        }
+        device.Viewport = new Viewport(0, 0, width, height);
+        if (toScreen == 0) device.Clear(XnaColor.Black);
+        foreach (var c in cameras)
+            if (c.TargetTexture is not { IsReleased: false }) DrawCamera(c, width, height, now);
         device.Viewport = new Viewport(0, 0, width, height);
         renderers.Clear();
         particleSystems.Clear();

@@ -16,6 +16,7 @@ internal sealed class TextureCache : IDisposable
     private readonly GraphicsDevice device;
     private readonly ConditionalWeakTable<EngineTexture, Entry> entries = new();
     private readonly List<(WeakReference<EngineTexture> Source, XnaTexture Gpu)> uploaded = new();
+    private readonly List<(Engine.RenderTexture Source, RenderTarget2D Gpu)> targets = new();
     private XnaColor[] scratch = Array.Empty<XnaColor>();
 
     public TextureCache(GraphicsDevice device)
@@ -38,6 +39,7 @@ internal sealed class TextureCache : IDisposable
     public XnaTexture Resolve(object? texture) => texture switch
     {
         EngineTexture t => Get(t),
+        Engine.RenderTexture r => (XnaTexture?)RenderTarget(r) ?? White,
         Engine.Sprite s => Get(s.Texture),
         XnaTexture x => x,
         _ => White,
@@ -112,8 +114,27 @@ internal sealed class TextureCache : IDisposable
         }
     }
 
+    /// <summary>The GPU picture of a render texture, made at its first use; a released one's is freed (none).</summary>
+    public RenderTarget2D? RenderTarget(Engine.RenderTexture texture)
+    {
+        targets.RemoveAll(t =>
+        {
+            if (!t.Source.IsReleased) return false;
+            t.Gpu.Dispose();
+            return true;
+        });
+        if (texture.IsReleased) return null;
+        foreach (var (source, gpu) in targets)
+            if (ReferenceEquals(source, texture)) return gpu;
+        var made = new RenderTarget2D(device, texture.Width, texture.Height, false, SurfaceFormat.Color, DepthFormat.Depth24);
+        targets.Add((texture, made));
+        return made;
+    }
+
     public void Dispose()
     {
+        foreach (var t in targets) t.Gpu.Dispose();
+        targets.Clear();
         foreach (var u in uploaded) u.Gpu.Dispose();
         uploaded.Clear();
         entries.Clear();

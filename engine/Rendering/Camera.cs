@@ -38,6 +38,9 @@ public sealed class Camera : Behaviour
 
     public CameraProjection Projection { get; set; } = CameraProjection.Perspective;
 
+    /// <summary>Where the camera draws: a render texture, or the screen when none (or a released one).</summary>
+    public RenderTexture? TargetTexture { get; set; }
+
     public bool Orthographic
     {
         get => Projection == CameraProjection.Orthographic;
@@ -100,6 +103,7 @@ public sealed class Camera : Behaviour
         get
         {
             if (aspectOverride is { } a) return a;
+            if (TargetTexture is { IsReleased: false } t) return t.Width / (float)t.Height;
             var r = PixelRect;
             return r.Height > 0 ? r.Width / r.Height : 1f;
         }

@@ -63,6 +63,7 @@ public sealed class TesquoApp : IDisposable
         var app = new TesquoApp(host, options.Quit);
         UI.LobbyTemplates.Register(host);
         Ombrell.Ui.HomeTemplates.Register(host);
+        CardsScreen.CardWindowsTemplates.Register(host);
         app.RegisterScenes();
         app.Project.Build(c =>
         {

@@ -41,6 +41,9 @@ public sealed class AlphaRemoteConfigsController : IRemoteConfigsController
         PrizeAndRewardsRemoteConfig.ApplyRemoteValues();
         PackRemoteConfig.ApplyRemoteValues();
         HeroRemoteConfig.ApplyRemoteValues();
+        DeckScreenRemoteConfig.ApplyRemoteValues();
+        UnlockedLabelRemoteConfig.ApplyRemoteValues();
+        CardSettingRemoteConfig.ApplyRemoteValues();
         CellSettingsRemoteConfig.ApplyRemoteValues();
         ArenasRemoteConfig.ApplyRemoteValues();
         UpgradeCardDiscountRemoteConfig.ApplyRemoteValues();

@@ -27,6 +27,12 @@ public sealed class CardStatsRemoteConfig : RemoteConfig<CardStatsRemoteConfig>
     public string StatsSettingsIdText => statsSettingsId.ToString(CultureInfo.InvariantCulture);
 }
 
+/// <summary>The card preview scripts' variant.</summary>
+public sealed class CardSettingRemoteConfig : RemoteConfig<CardSettingRemoteConfig>
+{
+    public int cardPreviewSettingsID;
+}
+
 /// <summary>The card balance and card info switches.</summary>
 public sealed class CardBalanceRemoteConfig : RemoteConfig<CardBalanceRemoteConfig>
 {
@@ -36,6 +42,19 @@ public sealed class CardBalanceRemoteConfig : RemoteConfig<CardBalanceRemoteConf
 
     /// <summary>Rate-based strikes for the moving spells (the tornado's hits per second).</summary>
     public bool isUseNewCardBalance;
+
+    /// <summary>The display order of the stat kinds under the new card stats; kinds not listed come last.</summary>
+    public Dictionary<Quillfen.Tesquo.CardStatType, int> customCardStatTypeOrder = new()
+    {
+        [Quillfen.Tesquo.CardStatType.Hitpoints] = 1,
+        [Quillfen.Tesquo.CardStatType.Damage] = 2, [Quillfen.Tesquo.CardStatType.DamagePerBullet] = 2, [Quillfen.Tesquo.CardStatType.DamagePerSecond] = 2, [Quillfen.Tesquo.CardStatType.AreaDamage] = 2, [Quillfen.Tesquo.CardStatType.BreathWeaponAreaDamage] = 2, [Quillfen.Tesquo.CardStatType.DamagePerRocket] = 2, [Quillfen.Tesquo.CardStatType.DamagePerBomb] = 2, [Quillfen.Tesquo.CardStatType.DamagePerHit] = 2,
+        [Quillfen.Tesquo.CardStatType.HitsPerSecond] = 3, [Quillfen.Tesquo.CardStatType.BulletPerSecond] = 3,
+        [Quillfen.Tesquo.CardStatType.MoveSpeed] = 4, [Quillfen.Tesquo.CardStatType.Speed] = 4,
+        [Quillfen.Tesquo.CardStatType.SpawnedUnitsLevel] = 5, [Quillfen.Tesquo.CardStatType.SpawnedUnitsMaxAmount] = 5, [Quillfen.Tesquo.CardStatType.PenguinLevel] = 5, [Quillfen.Tesquo.CardStatType.MinionLevel] = 5, [Quillfen.Tesquo.CardStatType.DroneLevel] = 5,
+        [Quillfen.Tesquo.CardStatType.UnitsAmount] = 6, [Quillfen.Tesquo.CardStatType.PenguinCount] = 6, [Quillfen.Tesquo.CardStatType.MinionCount] = 6, [Quillfen.Tesquo.CardStatType.DroneCount] = 6,
+        [Quillfen.Tesquo.CardStatType.StunDuration] = 10, [Quillfen.Tesquo.CardStatType.BounceLimit] = 10, [Quillfen.Tesquo.CardStatType.BreathWeaponDuration] = 10, [Quillfen.Tesquo.CardStatType.BulletSpawnPoints] = 10, [Quillfen.Tesquo.CardStatType.Count] = 10, [Quillfen.Tesquo.CardStatType.Duration] = 10, [Quillfen.Tesquo.CardStatType.Heal] = 10, [Quillfen.Tesquo.CardStatType.HealPerSecond] = 10, [Quillfen.Tesquo.CardStatType.Lifetime] = 10, [Quillfen.Tesquo.CardStatType.PushForce] = 10, [Quillfen.Tesquo.CardStatType.Range] = 10, [Quillfen.Tesquo.CardStatType.Targets] = 10, [Quillfen.Tesquo.CardStatType.MirroredCardLevel] = 10,
+        [Quillfen.Tesquo.CardStatType.MaxElixirProduced] = 15,
+    };
 }
 
 /// <summary>The old parameter set (older maximum card level).</summary>
@@ -81,6 +100,7 @@ public sealed class NewUnitsRemoteConfig : RemoteConfig<NewUnitsRemoteConfig>
 
     public bool isUseNewMortarRimModel;
     public bool isUseNewBlastGoblinModel = true;
+    public bool isUseNewCartGloopModel;
 }
 
 /// <summary>The tight bounce budget of cannon balls and cluster fragments.</summary>

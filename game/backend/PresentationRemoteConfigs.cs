@@ -22,10 +22,29 @@ public sealed class CameraRemoteConfig : RemoteConfig<CameraRemoteConfig>
 public sealed class VfxRemoteConfig : RemoteConfig<VfxRemoteConfig>
 {
     public bool isUseCardProjectiles = true;
+    public bool isUseNewInfoUIUpdatedLevelUpVFX;
 }
 
 /// <summary>The deck screen's newer art.</summary>
 public sealed class DeckScreenRemoteConfig : RemoteConfig<DeckScreenRemoteConfig>
 {
     public bool isUseUpdatedDeckScreenArt;
+    public bool isUseMultipleDecks;
+}
+
+/// <summary>Cards unlocked but not found yet get their own look on the cards screen.</summary>
+public sealed class UnlockedLabelRemoteConfig : RemoteConfig<UnlockedLabelRemoteConfig>
+{
+    public bool IsEnabled;
+}
+
+/// <summary>The rewarded-video offers of the cards screen: the free pack and the half-price upgrade.</summary>
+public sealed class RVRemoteConfig : RemoteConfig<RVRemoteConfig>
+{
+    public bool isGameEndRvEnabled;
+    public bool isEndlessRV_ExtraPackEnabled = true;
+    public int numberOfExtraPackPerDay = 1;
+    public string freePackCardScreenID = "PlayBarLevel1cPack";
+    public bool isEndlessRV_ExtraCardShardEnabled = true;
+    public int numberOfExtraCardShardPerDay = 5;
 }

@@ -19,6 +19,9 @@ public interface ICardUpgradePayment
     bool TrySpendForCardUpgrade(int coins, CardId cardId);
 
     void AddHeroShardsForCardUpgrade(int amount);
+
+    /// <summary>Spends a hero's purchase or upgrade price in coins or hero shards; false, with nothing changed, when refused.</summary>
+    bool TrySpendForHero(string currency, int amount, string heroId);
 }
 
 /// <summary>Currency ids the cards use.</summary>
@@ -46,6 +49,12 @@ public sealed class NoWalletCardUpgradePayment : ICardUpgradePayment
 
     public void AddHeroShardsForCardUpgrade(int amount) =>
         Log.Warning($"[Cards] No wallet in this container: {amount} hero shards not added");
+
+    public bool TrySpendForHero(string currency, int amount, string heroId)
+    {
+        Log.Warning($"[Cards] No wallet in this container: {amount} {currency} for the hero {heroId} refused");
+        return false;
+    }
 }
 
 /// <summary>Card upgrades paid through the player's wallet.</summary>
@@ -67,5 +76,10 @@ public sealed class WalletCardUpgradePayment : ICardUpgradePayment
     public void AddHeroShardsForCardUpgrade(int amount) =>
         wallet.Add(new Ombrell.Currencies.Money(CardCurrencies.HeroShards, amount),
             new Ombrell.Wallet.WalletAddInfo(Ombrell.Wallet.CurrencyUsedType.Coins, Ombrell.Wallet.TransactionPlacement.CardUpgrade,
+                Ombrell.Wallet.TransactionPlacement.Unknown, Zentil.Packages.QuorvelPackagesMordalBridge.ItemTypeBridge.soft_currency));
+
+    public bool TrySpendForHero(string currency, int amount, string heroId) =>
+        wallet.TrySpend(new Ombrell.Currencies.Money(currency, amount),
+            new Ombrell.Wallet.WalletSpendInfo(Ombrell.Wallet.ItemNameType.HeroUpgrade, Ombrell.Wallet.TransactionPlacement.HeroUpgrade,
                 Ombrell.Wallet.TransactionPlacement.Unknown, Zentil.Packages.QuorvelPackagesMordalBridge.ItemTypeBridge.soft_currency));
 }

@@ -59,6 +59,27 @@ public sealed class AlphaCardsInstaller : Installer
         container.Bind<CardBoostSaveable>().AsSingle().NonLazy();
         container.BindInterfacesAndSelfTo<CardBoostController>().AsSingle();
         container.BindInterfacesTo<CardsDebugOptions>().AsSingle();
+        BindCardsScreen(container);
+    }
+
+    /// <summary>The cards screen's services: the list input's provider and the free pack for a video.</summary>
+    public static void BindCardsScreen(DiContainer container)
+    {
+        container.BindInterfacesAndSelfTo<Ombrell.Utils.Provider<CardsScreen.SelectableCardListViewInput>>().AsSingle();
+        if (!container.HasBinding<Packs.PackFactory>()) container.Bind<Packs.PackFactory>().AsSingle();
+        if (!container.HasBinding<Packs.PackController>()) container.Bind<Packs.PackController>().AsSingle();
+        container.Bind<Packs.CardFreePackRV>().AsSingle();
+        container.Bind<Packs.CardFreePack>().AsSingle();
+        container.Bind<Shop.CardShardRVUpgrader>().AsSingle();
+        container.Bind<CardsScreen.CardStatViewSettings>().FromMethod(ctx =>
+            EngineBindings.HostOf(ctx.Container).Resources.Load<CardsScreen.CardStatViewSettings>(CardsScreen.CardStatViewSettings.ResourcePath)
+            ?? new CardsScreen.CardStatViewSettings()).AsSingle();
+        container.Bind<CardsScreen.ICardWindows>().To<CardsScreen.CardWindows>().AsSingle();
+        container.BindInterfacesAndSelfTo<Preview.CardPreviewSettingsDataProvider>().AsSingle();
+        container.BindInterfacesAndSelfTo<Ombrell.Utils.Provider<Preview.CardPreviewCamera>>().AsSingle();
+        if (!container.HasBinding<Battle.InitialFieldColorApplier>()) container.Bind<Battle.InitialFieldColorApplier>().AsSingle();
+        container.Bind<Preview.PrepareFieldForPreviewCommand>().AsSingle();
+        container.Bind<Preview.RemoveFieldForPreviewCommand>().AsSingle();
     }
 }
 

@@ -34,4 +34,7 @@ public class PlayerCardSaveData
 public class CardsSave : ISaveComponent
 {
     public Dictionary<CardId, PlayerCardSaveData> PlayerCardSaveDatas = new();
+
+    /// <summary>The cards screen's sort rule the player chose last.</summary>
+    public CardSortRule CardsScreenSortRule = CardSortRule.Rarity;
 }

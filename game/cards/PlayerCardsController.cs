@@ -17,7 +17,7 @@ public sealed class CardBattleAnalyticsData
     public int cellsConverted;
 }
 
-/// <summary>Order of the cards screen; kept in memory only.</summary>
+/// <summary>Order of the cards screen's collection; kept in the collection's save.</summary>
 public enum CardSortRule
 {
     Rarity = 0,
@@ -107,7 +107,11 @@ public sealed class PlayerCardsController : SaveableComponent<CardsSave>, Quillf
 
     // ---- save ----
 
-    public override CardsSave Serialize() => new() { PlayerCardSaveDatas = PlayerCardSaveData.DeepCopy(PlayerCardSaveDatas) };
+    public override CardsSave Serialize() => new()
+    {
+        PlayerCardSaveDatas = PlayerCardSaveData.DeepCopy(PlayerCardSaveDatas),
+        CardsScreenSortRule = cardSortRule,
+    };
 
     public override void Deserialize(CardsSave save)
     {
@@ -115,6 +119,8 @@ public sealed class PlayerCardsController : SaveableComponent<CardsSave>, Quillf
         var useServerCopy = CardConfigs.Talvik.isEnabled && host.Preferences.HasKey(MIGRATIONKEY_CARDS);
         var source = useServerCopy ? ServerCopy.PlayerCardSaveDatas : save?.PlayerCardSaveDatas;
         PlayerCardSaveDatas = PlayerCardSaveData.DeepCopy(source ?? new Dictionary<CardId, PlayerCardSaveData>());
+        // The player expects the chosen order back after a restart; an unknown value (a damaged file) is the first rule.
+        cardSortRule = save != null && Enum.IsDefined(save.CardsScreenSortRule) ? save.CardsScreenSortRule : CardSortRule.Rarity;
         foreach (var (id, record) in PlayerCardSaveDatas) CheckCounts(id, record);
 
         var cards = new List<Card>();
@@ -249,23 +255,24 @@ public sealed class PlayerCardsController : SaveableComponent<CardsSave>, Quillf
     /// <summary>
     /// Buys one upgrade for the card's price divided by <paramref name="priceDivider"/> (1 full, 2 half price).
     /// Copies and the maximum are the callers' checks. A divider below 1 or a price of 0 is refused with an error
-    /// rather than dividing by zero or giving the upgrade away; a refused spend changes nothing.
+    /// rather than dividing by zero or giving the upgrade away; a refused spend changes nothing. Returns whether
+    /// the upgrade happened, so the screens show a level-up only for one that did.
     /// </summary>
-    public void Upgrade(CardId cardId, int priceDivider)
+    public bool Upgrade(CardId cardId, int priceDivider)
     {
-        if (!TryGetCardAndRecord(cardId, "upgrade", out var card, out var record)) return;
+        if (!TryGetCardAndRecord(cardId, "upgrade", out var card, out var record)) return false;
         if (priceDivider < 1)
         {
             host.Log.Error($"[Cards] Upgrade of {cardId} refused: price divider {priceDivider}");
-            return;
+            return false;
         }
         var price = calculator.CoinsAmountToUpgrade(card) / priceDivider;
         if (price <= 0)
         {
             host.Log.Error($"[Cards] Upgrade of {cardId} at level {card.Level} refused: its price is {price}");
-            return;
+            return false;
         }
-        if (!wallet.TrySpendForCardUpgrade(price, cardId)) return;
+        if (!wallet.TrySpendForCardUpgrade(price, cardId)) return false;
         var heroes = CardConfigs.Hero;
         if (heroes.hasHeroes && !heroes.EnableHeroesForCoins || CardConfigs.Cells.useCellHp) wallet.AddHeroShardsForCardUpgrade(price);
         feedbacks.PlayCardUpgrade();
@@ -273,6 +280,7 @@ public sealed class PlayerCardsController : SaveableComponent<CardsSave>, Quillf
         card.SetUpgradesAmount(record.UpgradesAmount);
         Save();
         OnCardUpgraded?.Invoke(card, price);
+        return true;
     }
 
     /// <summary>Debug cheats: sets the upgrades directly.</summary>

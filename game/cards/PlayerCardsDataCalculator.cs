@@ -103,10 +103,16 @@ public sealed class PlayerCardsDataCalculator
         return 0;
     }
 
+    /// <summary>Whether the wallet covers that many coins now.</summary>
+    public bool CanPayCoins(int coins) => wallet.CanSpend(CardCurrencies.Coin, coins);
+
     public bool HasEnoughCoinsForUpgrade(Card card) => wallet.CanSpend(CardCurrencies.Coin, CoinsAmountToUpgrade(card));
 
-    /// <summary>The price minus the balance, the balance taken as a 32-bit float rounded to the nearest, ties to even.</summary>
-    public int MoneyMissingForUpgrade(Card card) => CoinsAmountToUpgrade(card) - RoundedBalance(CardCurrencies.Coin);
+    /// <summary>
+    /// What the player must buy to afford the upgrade: the price minus the balance, rounded up, so that buying
+    /// it always covers the price (a rounded balance of 39.6 would ask 60 of 100 and leave 99.6).
+    /// </summary>
+    public int MoneyMissingForUpgrade(Card card) => MissingAmount(CoinsAmountToUpgrade(card), CardCurrencies.Coin);
 
     public int CurrencyAmountToHeroUpgrade(Hero hero)
     {
@@ -118,7 +124,15 @@ public sealed class PlayerCardsDataCalculator
 
     public bool HasEnoughCurrencyForUpgrade(Hero hero) => wallet.CanSpend(HeroCurrency, CurrencyAmountToHeroUpgrade(hero));
 
-    public int MoneyMissingForUpgrade(Hero hero) => CurrencyAmountToHeroUpgrade(hero) - RoundedBalance(HeroCurrency);
+    public int MoneyMissingForUpgrade(Hero hero) => MissingAmount(CurrencyAmountToHeroUpgrade(hero), HeroCurrency);
+
+    /// <summary>The hero's unlock price in the paying currency.</summary>
+    public int HeroPrice(Hero hero) => CardConfigs.Hero.EnableHeroesForCoins ? hero.HeroData.unlockPriceCoins : hero.HeroData.unlockPriceShards;
+
+    /// <summary>What a purchase of the hero lacks, rounded up like the upgrades'.</summary>
+    public int MoneyMissingForPurchase(Hero hero) => MissingAmount(HeroPrice(hero), HeroCurrency);
+
+    public static string HeroPaymentCurrency => HeroCurrency;
 
     /// <summary>The half-price offer: switched on, enough upgrades, the copies there, and coins for half but not all.</summary>
     public bool CanUpgradeCardWithRv(Card card)
@@ -133,5 +147,5 @@ public sealed class PlayerCardsDataCalculator
 
     private static string HeroCurrency => CardConfigs.Hero.EnableHeroesForCoins ? CardCurrencies.Coin : CardCurrencies.HeroShards;
 
-    private int RoundedBalance(string currency) => (int)MathF.Round((float)wallet.GetAmountOf(currency), MidpointRounding.ToEven);
+    private int MissingAmount(int price, string currency) => Math.Max(0, (int)Math.Ceiling(price - wallet.GetAmountOf(currency)));
 }

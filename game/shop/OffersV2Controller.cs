@@ -20,6 +20,9 @@ public class OffersV2Controller
     /// <summary>The ticket offer opened when play is pressed without tickets, or null when none may show.</summary>
     public virtual Window? OnBattlePressedWith0Tickets() => null;
 
+    /// <summary>Counts a card upgrade of that rarity; opens no card-upgrade offer.</summary>
+    public void OnCardUpgraded(Quillfen.Tesquo.CardRarity rarity) => Asked.Add("CardUpgraded " + rarity);
+
     public virtual void OnHomeWindowOpened()
     {
     }

@@ -42,6 +42,16 @@ public static class TutorialMaskWindow
         remove { if (State is { } s) s.Completed -= value; }
     }
 
+    /// <summary>Raised when a screen asks the running tutorial to move to its next step.</summary>
+    public static event Action? OnManualStepForwardRequested
+    {
+        add => RequireState().StepForward += value;
+        remove { if (State is { } s) s.StepForward -= value; }
+    }
+
+    /// <summary>Asks the running tutorial, when one runs, for its next step.</summary>
+    public static void RequestManualStepForward() => State?.StepForward?.Invoke();
+
     /// <summary>Makes <paramref name="tutorial"/> the current one and raises <see cref="OnStartTutorialMade"/>.</summary>
     public static void BeginTutorial(UITutorialScriptableObject tutorial)
     {
@@ -77,5 +87,6 @@ public static class TutorialMaskWindow
         public UITutorialScriptableObject? Current;
         public Action<string>? Started;
         public Action<string>? Completed;
+        public Action? StepForward;
     }
 }

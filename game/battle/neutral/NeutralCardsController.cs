@@ -11,13 +11,13 @@ namespace Quillfen.Tesquo.Battle;
 public sealed class NeutralUnitsSettings
 {
     /// <summary>First level number at which the chaos lord may come.</summary>
-    public int MinLevel = 5;
+    public int MinLevel = 10;
 
     /// <summary>Finished battles to wait between two chaos lords, both ends included.</summary>
-    public Vector2Int LevelIntervalRange = new(3, 6);
+    public Vector2Int LevelIntervalRange = new(3, 5);
 
     /// <summary>The match-clock second it enters at, both ends included.</summary>
-    public Vector2Int SecondsToSpawnRange = new(30, 90);
+    public Vector2Int SecondsToSpawnRange = new(15, 30);
 }
 
 /// <summary>After how many finished battles the chaos lord may come again, "NeutralCardsData"; −1 means no limit.</summary>

@@ -37,3 +37,20 @@ public sealed class DioramaNewCardCrystalsAnimation : Behaviour
     {
     }
 }
+
+/// <summary>The new-card tile of the dioramas: the card's icon and name.</summary>
+/// <remarks>Stand-in: no reveal animation.</remarks>
+public sealed class DioramaNewCard : Behaviour
+{
+    public Engine.Ui.Image? icon;
+    public Engine.Ui.Label? nameLabel;
+
+    public Card? Card { get; private set; }
+
+    public void Setup(Card card)
+    {
+        Card = card;
+        if (icon != null) icon.Sprite = Quillfen.Tesquo.Battle.CardIcons.Of(Host).IconOf(card);
+        if (nameLabel != null) nameLabel.Text = card.CardData.GetNameTranslated();
+    }
+}

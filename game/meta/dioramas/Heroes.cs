@@ -1,18 +1,45 @@
+using System.Numerics;
+using Engine;
+using Engine.Container;
+using Ombrell.Saves;
+using Quillfen.Tesquo.Meta.Trophies;
+using Zentil.Configs;
+
 namespace Quillfen.Tesquo.Dioramas;
 
-/// <summary>A hero's settings as the card rules read them.</summary>
-/// <remarks>Stand-in: the id and ability card only.</remarks>
+/// <summary>A hero's settings: its ability card, the texts, the colours of its tile and figure, and its unlock.</summary>
 public sealed class HeroData
 {
     public string id = "";
     public CardId cardId;
 
+    /// <summary>Translation keys of the name and the description.</summary>
+    public string name = "";
+    public string description = "";
+
     /// <summary>Seconds the hero's ability reloads after a play.</summary>
     public int reloadTimeInSeconds = 20;
+
+    /// <summary>Offsets of the posed icon in its frame: left, right, top, bottom.</summary>
+    public Vector4 verticalIconOffset;
+
+    /// <summary>Where the figure stands in the details panel, and the size its camera frames.</summary>
+    public Vector2 heroAnimOffset;
+    public float camProjectionSize = 2.2f;
+
+    /// <summary>The tile's background: top and bottom colours.</summary>
+    public Color[] bgGradient = [Color.FromHex("#4A7BFF"), Color.FromHex("#1E2F7A")];
+
+    /// <summary>The figure's colours: body, head, trim.</summary>
+    public Color[] bodyColors = [Color.FromHex("#4A7BFF"), Color.FromHex("#F2D2B0"), Color.FromHex("#FFC629")];
+
+    public int unlockLeagueIndex;
+    public int unlockPriceCoins;
+    public int unlockPriceShards;
 }
 
 /// <summary>A hero with its ability card; its level is the card's.</summary>
-/// <remarks>Stand-in: no upgrades or battle behaviour.</remarks>
+/// <remarks>Stand-in: no battle behaviour beyond the ability card.</remarks>
 public sealed class Hero
 {
     public Hero(HeroData heroData, Card abilityCard)
@@ -34,13 +61,106 @@ public sealed class HeroSaveData
     public int LastWinUpgradesAmount = -1;
 }
 
-/// <summary>The heroes and their saved records.</summary>
-/// <remarks>Stand-in: builds no heroes; both tables stay as they are filled.</remarks>
-public sealed class PlayerHeroesController
+/// <summary>The saved record "PlayerHeroesController": one record per hero id.</summary>
+public sealed class PlayerHeroesSave : ISaveComponent
 {
-    public Dictionary<string, Hero> heros { get; } = new();
-    public Dictionary<string, HeroSaveData> PlayerHeroSaveDatas { get; } = new();
+    public Dictionary<string, HeroSaveData> PlayerHeroSaveDatas = new();
+}
 
-    /// <summary>Heroes are open to the player: never without heroes; no unlock rule beyond that.</summary>
-    public bool IsHeroesUnlocked => heros.Count > 0;
+/// <summary>
+/// The player's heroes: built from the heroes settings when heroes are on, bought and upgraded with coins or hero
+/// shards, saved as "PlayerHeroesController".
+/// </summary>
+/// <remarks>Stand-in: no trophy-road unlock (the league rule decides) and no server copy.</remarks>
+public sealed class PlayerHeroesController : SaveableComponent<PlayerHeroesSave>
+{
+    public const string Id = "PlayerHeroesController";
+
+    [InjectOptional] private HeroesSettings? settings = null;
+    [InjectOptional] private CardFactory? cardFactory = null;
+    [InjectOptional] private ICardUpgradePayment? wallet = null;
+    [InjectOptional] private ISaveScheduler? saveScheduler = null;
+    [InjectOptional] private LeaguesController? leagues = null;
+    [InjectOptional] private IDataProvider<CardUpgradeSettings>? upgradeSettings = null;
+
+    public override string SaveId => Id;
+
+    public Dictionary<string, Hero> heros { get; } = new();
+    public Dictionary<string, HeroSaveData> PlayerHeroSaveDatas { get; private set; } = new();
+
+    public event Action<Hero>? HeroChanged;
+
+    public HeroesSettings Settings => settings ??= new HeroesSettings();
+
+    /// <summary>False without heroes; otherwise the player's league has reached the settings' threshold.</summary>
+    public bool IsHeroesUnlocked =>
+        heros.Count > 0 && (leagues?.GetCurrentLeagueIndex() ?? 0) >= Settings.heroesUnlockLeagueIndex;
+
+    public override PlayerHeroesSave Serialize() => new()
+    {
+        PlayerHeroSaveDatas = PlayerHeroSaveDatas.ToDictionary(p => p.Key, p => new HeroSaveData
+        {
+            UpgradesAmount = p.Value.UpgradesAmount, IsBought = p.Value.IsBought, LastWinUpgradesAmount = p.Value.LastWinUpgradesAmount,
+        }),
+    };
+
+    public override void Deserialize(PlayerHeroesSave save)
+    {
+        PlayerHeroSaveDatas = save?.PlayerHeroSaveDatas ?? new Dictionary<string, HeroSaveData>();
+        BuildHeroes();
+    }
+
+    /// <summary>One hero per settings entry whose ability card the catalogue holds; nothing while heroes are off.</summary>
+    public void BuildHeroes()
+    {
+        heros.Clear();
+        if (HeroRemoteConfig.Config is not { hasHeroes: true } || cardFactory == null) return;
+        foreach (var data in Settings.heroes)
+        {
+            if (!PlayerHeroSaveDatas.TryGetValue(data.id, out var record)) PlayerHeroSaveDatas[data.id] = record = new HeroSaveData();
+            record.UpgradesAmount = Math.Max(0, record.UpgradesAmount);
+            var card = cardFactory.CreateHeroCard(data.cardId, record.UpgradesAmount);
+            if (card == null)
+            {
+                Log.Warning($"[Heroes] {data.id}: the catalogue has no ability card {data.cardId}; the hero is left out");
+                continue;
+            }
+            heros[data.id] = new Hero(data, card);
+        }
+    }
+
+    /// <summary>Spends the unlock price and marks the hero bought; nothing when it is bought already or the wallet refuses.</summary>
+    public void BuyHero(Hero hero)
+    {
+        var record = RecordOf(hero);
+        if (record.IsBought || wallet == null) return;
+        var coins = HeroRemoteConfig.Config is { EnableHeroesForCoins: true };
+        var price = coins ? hero.HeroData.unlockPriceCoins : hero.HeroData.unlockPriceShards;
+        if (!wallet.TrySpendForHero(coins ? CardCurrencies.Coin : CardCurrencies.HeroShards, price, hero.HeroData.id)) return;
+        record.IsBought = true;
+        saveScheduler?.ScheduleSave(true);
+        HeroChanged?.Invoke(hero);
+    }
+
+    /// <summary>Spends the next level's price and raises the level; nothing when maxed, not bought or refused.</summary>
+    public void Upgrade(Hero hero)
+    {
+        var record = RecordOf(hero);
+        var upgrades = upgradeSettings?.Data;
+        if (!record.IsBought || wallet == null || upgrades == null || hero.Level >= upgrades.MaxHeroLevel) return;
+        var coins = HeroRemoteConfig.Config is { EnableHeroesForCoins: true };
+        var prices = coins ? upgrades.HeroCoinsPricePerLevelUpgrade : upgrades.HeroShardsPricePerLevelUpgrade;
+        if (hero.Level < 0 || hero.Level >= prices.Count) return;
+        if (!wallet.TrySpendForHero(coins ? CardCurrencies.Coin : CardCurrencies.HeroShards, prices[hero.Level], hero.HeroData.id)) return;
+        record.UpgradesAmount++;
+        hero.AbilityCard.SetUpgradesAmount(record.UpgradesAmount);
+        saveScheduler?.ScheduleSave(true);
+        HeroChanged?.Invoke(hero);
+    }
+
+    private HeroSaveData RecordOf(Hero hero)
+    {
+        if (!PlayerHeroSaveDatas.TryGetValue(hero.HeroData.id, out var record)) PlayerHeroSaveDatas[hero.HeroData.id] = record = new HeroSaveData();
+        return record;
+    }
 }

@@ -11,4 +11,7 @@ public class LeaguesController
     public int GetCurrentLeagueIndex() => CurrentLeagueIndex;
 
     public League CurrentLeague { get; set; } = new();
+
+    /// <summary>The league at that place of the list; the list is a numbered row of leagues.</summary>
+    public League GetLeagueByIndex(int index) => new() { index = index };
 }

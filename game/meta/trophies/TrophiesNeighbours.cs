@@ -5,6 +5,13 @@ public sealed class League
 {
     public int softCurrencyBaseWinReward = 25;
     public int softCurrencyBaseLoseReward = 10;
+
+    /// <summary>The league's place in the league list, from 0.</summary>
+    public int index;
+
+    /// <summary>"League 3" for index 2.</summary>
+    public string GetTranslatedName() =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, Zentil.Distribution.Localization.GetTranslation("Generic.League"), index + 1);
 }
 
 /// <summary>The trophies of the last match and the leaderboard's animation request.</summary>

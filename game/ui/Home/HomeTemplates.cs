@@ -312,7 +312,8 @@ public static class HomeTemplates
             window.tabsButtons[i] = tabButton;
             var tab = LobbyUi.Stretched(host, "Tab" + i, root.Transform);
             tab.OffsetMax = new Vector2(0, -300);
-            Note(host, tab.Transform, Localization.GetTranslation(i == 0 ? "CardsWindow.CollectionLater" : "Generic.ContentComesLater"), Vector2.Zero);
+            if (i == 0) Quillfen.Tesquo.CardsScreen.CardsScreenTemplates.BuildCardsTab(host, tab);
+            else Quillfen.Tesquo.CardsScreen.CardsScreenTemplates.BuildHeroesTab(host, tab);
             window.tabs[i] = tab.GameObject;
             // The window selects its tab when shown; until then the cards tab is the open one.
             tabButton.SetActive(i == 0 ? TabButton.TabState.On : TabButton.TabState.Off);

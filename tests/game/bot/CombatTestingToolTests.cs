@@ -23,7 +23,11 @@ public class CombatTestingToolTests
             Game.SeedInts(("TutorialGameCount", 5), (DeviceIdCheckForDebug.CheatsKey, access ? 1 : 0));
             Game.Start(new TesquoAppOptions { BuildType = debugBuild ? BuildType.Debug : BuildType.Release });
             Game.RunUntilStarted();
+            // The level calls and the reset start here, outside a frame: their awaits must resume on the host's thread.
+            entered = Host.Enter();
         }
+
+        private readonly IDisposable entered;
 
         public GameHost Game { get; } = new();
         public EngineHost Host => Game.Host;
@@ -44,6 +48,7 @@ public class CombatTestingToolTests
         public void Dispose()
         {
             Host.Time.TimeScale = 1f;
+            entered.Dispose();
             Game.Dispose();
         }
     }

@@ -86,10 +86,10 @@ public class CardCatalogueTests
     {
         using var game = new CardsHost();
         var data = new CardData { cardRarity = CardRarity.Legendary, cardType = CardType.Spell, targetTypeDisplayed = CardData.DisplayedTargetType.AirUnits };
-        // The test host has no translations, so the lookups show the keys they asked for.
-        Assert.Equal("CardRarity.Legendary", data.GetRarityTranslated());
-        Assert.Equal("CardType.Spell", data.GetCardTypeTranslated());
-        Assert.Equal("DisplayedTargetType.AirUnits", data.GetTargetTypeTranslated());
+        // The shipped sheet translates exactly the keys built from the member names.
+        Assert.Equal("Legendary", data.GetRarityTranslated());
+        Assert.Equal("Spell", data.GetCardTypeTranslated());
+        Assert.Equal("Targets air units", data.GetTargetTypeTranslated());
     }
 
     [Fact]

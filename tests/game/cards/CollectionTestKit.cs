@@ -29,6 +29,16 @@ internal sealed class FakeWallet : ICardUpgradePayment
         return true;
     }
 
+    public List<(string Currency, int Amount, string Hero)> HeroSpent { get; } = new();
+
+    public bool TrySpendForHero(string currency, int amount, string heroId)
+    {
+        if (!CanSpend(currency, amount)) return false;
+        Balances[currency] = GetAmountOf(currency) - amount;
+        HeroSpent.Add((currency, amount, heroId));
+        return true;
+    }
+
     public void AddHeroShardsForCardUpgrade(int amount)
     {
         Balances[CardCurrencies.HeroShards] = GetAmountOf(CardCurrencies.HeroShards) + amount;

@@ -1,0 +1,99 @@
+using Engine;
+using Engine.Container;
+using Ombrell.Wallet;
+using Quillfen.Tesquo.Backend;
+using Zentil.Configs;
+
+namespace Quillfen.Tesquo.Packs;
+
+/// <summary>The pack kinds, parsed from their names.</summary>
+public enum PackId
+{
+    None = 0,
+    PlayBarLevel1cPack = 1,
+    PlayBarLevel2cPack = 2,
+    PlayBarLevel3cPack = 3,
+    LegendaryPack = 4,
+}
+
+/// <summary>A card pack ready to open: its kind, where it came from and the seed of its prize draw.</summary>
+/// <remarks>Stand-in: no prizes are drawn from the seed yet.</remarks>
+public sealed class Pack
+{
+    public PackId Id;
+    public TransactionPlacement Placement;
+    public TransactionPlacement SubPlacement;
+    public CurrencyUsedType WayOfOpening;
+    public int Seed;
+}
+
+/// <summary>Makes packs; each pack's draw takes the generator it is given, never the engine's shared one.</summary>
+/// <remarks>Stand-in: the pack holds its seed only.</remarks>
+public sealed class PackFactory
+{
+    public Pack CreateFrom(PackId id, TransactionPlacement placement, TransactionPlacement subPlacement, CurrencyUsedType wayOfOpening,
+        IReadOnlyDictionary<string, object>? properties, Random random) =>
+        new() { Id = id, Placement = placement, SubPlacement = subPlacement, WayOfOpening = wayOfOpening, Seed = random.Next() };
+}
+
+/// <summary>The queue of packs waiting to be opened.</summary>
+/// <remarks>Stand-in: packs are queued, never opened or revealed.</remarks>
+public sealed class PackController
+{
+    public List<Pack> OpeningQueue { get; } = new();
+
+    public void AddPacksToOpeningQueue(List<Pack> packs, TransactionPlacement placement, TransactionPlacement subPlacement,
+        CurrencyUsedType wayOfEarning, IReadOnlyDictionary<string, object>? properties) => OpeningQueue.AddRange(packs);
+}
+
+/// <summary>Counts today's free-pack videos of the cards screen; the count starts again on each new server date.</summary>
+public sealed class CardFreePackRV
+{
+    public const string UsedKey = "CardFreePackAdsUsed";
+    public const string DateKey = "CardFreePackLastResetDate";
+
+    private readonly Shop.DailyVideoCount count;
+
+    public CardFreePackRV(EngineHost host, [InjectOptional] IServerTimeProvider? serverTime = null) =>
+        count = new Shop.DailyVideoCount(host, serverTime, UsedKey, DateKey);
+
+    public int UsedToday => count.Used;
+
+    public bool IsDailyLimitReached => UsedToday >= (RVRemoteConfig.Config ?? new RVRemoteConfig()).numberOfExtraPackPerDay;
+
+    public void AddAdsUsed() => count.Add();
+}
+
+/// <summary>
+/// The cards screen's free pack for a rewarded video: counted against the day's limit, drawn with a generator
+/// of its own so the match's shared generator is left alone, and queued for opening.
+/// </summary>
+public sealed class CardFreePack
+{
+    public const PackId DefaultPack = PackId.PlayBarLevel1cPack;
+
+    [Inject] private CardFreePackRV videos = null!;
+    [Inject] private PackFactory packFactory = null!;
+    [Inject] private PackController packController = null!;
+    [Inject] private EngineHost host = null!;
+    [InjectOptional] private IServerTimeProvider? serverTime = null;
+
+    /// <summary>Offered while the switch is on and today's videos leave room.</summary>
+    public bool IsOfferShown => (RVRemoteConfig.Config ?? new RVRemoteConfig()).isEndlessRV_ExtraPackEnabled && !videos.IsDailyLimitReached;
+
+    public Pack Grant()
+    {
+        videos.AddAdsUsed();
+        var name = (RVRemoteConfig.Config ?? new RVRemoteConfig()).freePackCardScreenID;
+        if (!Enum.TryParse<PackId>(name, ignoreCase: false, out var id) || id == PackId.None || !Enum.IsDefined(id))
+        {
+            host.Log.Warning($"[Cards] The free pack '{name}' is no pack; the default {DefaultPack} is given");
+            id = DefaultPack;
+        }
+        var random = new Random(unchecked((int)(serverTime?.ServerTimeUTC ?? DateTime.UtcNow).Ticks));
+        const TransactionPlacement placement = TransactionPlacement.CardScreenFreePackRV;
+        var pack = packFactory.CreateFrom(id, placement, placement, CurrencyUsedType.Rv, null, random);
+        packController.AddPacksToOpeningQueue([pack], placement, placement, CurrencyUsedType.Rv, null);
+        return pack;
+    }
+}
