@@ -9,10 +9,11 @@ namespace Quillfen.Tesquo.Battle;
 public sealed class BattleCommand : CommandGroup
 {
     public const string UsageText =
-        "usage: Tesquo battle sim --seed N --blue CARDS --red CARDS [--seconds S] [--layout ID] [--switch Record.field=on|off]...\n" +
+        "usage: Tesquo battle sim --seed N --blue CARDS --red CARDS [--seconds S] [--layout ID] [--soccer] [--switch Record.field=on|off]...\n" +
         "       CARDS: card names separated by commas (cannon, knight, mortar, x-bow, ...), or bot: the rule-based bot plays the side with\n" +
         "       every card the sim has; S: game seconds, 210 by default (a full match);\n" +
-        "       ID: a layout table under Resources/Tables/Alpha, 1 by default; --switch sets a remote switch (repeatable)";
+        "       ID: a layout table under Resources/Tables/Alpha, 1 by default; --switch sets a remote switch (repeatable);\n" +
+        "       --soccer plays the ball match (on Soccer_1 unless a layout is given)";
 
     /// <param name="options">The host options (the program's resource folder unless given).</param>
     public BattleCommand(EngineHostOptions? options = null) => Verbs = [new BattleSimVerb(this, options)];
@@ -40,6 +41,12 @@ public sealed class BattleSimVerb(CommandGroup group, EngineHostOptions? hostOpt
         for (var i = 0; i < args.Length; i++)
         {
             var name = args[i];
+            if (name == "--soccer")
+            {
+                if (!seen.Add(name)) return group.PrintUsage(error);
+                options.Soccer = true;
+                continue;
+            }
             if (i + 1 >= args.Length || (!seen.Add(name) && name != "--switch")) return group.PrintUsage(error);
             var value = args[++i];
             switch (name)

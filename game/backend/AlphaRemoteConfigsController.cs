@@ -50,6 +50,7 @@ public sealed class AlphaRemoteConfigsController : IRemoteConfigsController
         AnalyticsRemoteConfig.ApplyRemoteValues();
         NeutralUnitsRemoteConfig.ApplyRemoteValues();
         MatchPowerupRemoteConfig.ApplyRemoteValues();
+        LevelMultiplierGatesRemoteConfig.ApplyRemoteValues();
         FlyingBubbleRemoteConfig.ApplyRemoteValues();
         IncentiveBarRemoteConfig.ApplyRemoteValues();
         LeaguesConfig.ApplyRemoteValues();

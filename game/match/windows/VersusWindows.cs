@@ -4,6 +4,7 @@ using Engine;
 using Engine.Container;
 using Engine.Ui;
 using Ombrell.Ui;
+using Quillfen.Tesquo.Battle;
 using Quillfen.Tesquo.Bot;
 using Quillfen.Tesquo.Dioramas;
 using Quillfen.Tesquo.LevelBased;
@@ -13,14 +14,6 @@ using Zentil.Configs;
 using Zentil.Distribution;
 
 namespace Quillfen.Tesquo.AlphaMode.Windows;
-
-/// <summary>The extra opponent-search waits when match powerups are on.</summary>
-/// <remarks>Stand-in: code defaults only, no settings asset.</remarks>
-public sealed class MatchPowerupSettings
-{
-    public float extraAwaitSecondsInWindow = 3f;
-    public float extraAwaitSecondsAfterPickup = 2f;
-}
 
 /// <summary>One side's block on a search or versus screen: its rank bar, team logo and streak.</summary>
 public sealed class VersusSide
