@@ -155,7 +155,7 @@ public sealed class SoccerInGameManager : ISoccerGoalScorer, IInitializable, IDi
     public void MatchEnd(bool byTime)
     {
         if (levelStateTypeProvider.CurrentType != LevelStateType.Started) return;
-        feedbacks?.PlaySound(feedbacks.AudiosDictionary.soccerBallwhistle_Fulltime);
+        feedbacks?.PlaySoccerFullTime();
         var p = currentPlayerScore;
         var e = currentEnemyScore;
         var w = settings.scoreToReachToWin;
