@@ -72,21 +72,22 @@ public sealed class SoccerFieldDressing : Behaviour
 
         var frame = new GameObject(host, "Frame");
         frame.Transform.SetParent(root.Transform, false);
-        const float postHeight = 1.5f;
+        const float postHeight = 1.9f;
         var upright = EulerMath.FromEuler(90f, 0f, 0f);
         var across = EulerMath.FromEuler(0f, 0f, 90f);
         var back = -inward * cs * 0.45f;
         foreach (var side in new[] { -1f, 1f })
         {
             var x = side * mouth / 2f;
-            Piece(frame.Transform, "Post", PrimitiveType.Cylinder, new Vector3(x, back, -postHeight / 2f), new Vector3(0.16f, postHeight / 2f, 0.16f), upright, PostColor);
+            Piece(frame.Transform, "Post", PrimitiveType.Cylinder, new Vector3(x, back, -postHeight / 2f), new Vector3(0.24f, postHeight / 2f, 0.24f), upright, PostColor);
             Piece(frame.Transform, "Stay", PrimitiveType.Cylinder, new Vector3(x, back - inward * 0.3f, -postHeight / 2f), new Vector3(0.1f, 0.35f, 0.1f),
                 EulerMath.FromEuler(0f, 0f, 0f), PostColor);
         }
-        Piece(frame.Transform, "Crossbar", PrimitiveType.Cylinder, new Vector3(0f, back, -postHeight), new Vector3(0.16f, mouth / 2f, 0.16f), across, PostColor);
-        Piece(frame.Transform, "BackBar", PrimitiveType.Cylinder, new Vector3(0f, back - inward * 0.6f, -0.08f), new Vector3(0.1f, mouth / 2f, 0.1f), across, PostColor);
+        Piece(frame.Transform, "Crossbar", PrimitiveType.Cylinder, new Vector3(0f, back, -postHeight), new Vector3(0.24f, mouth / 2f, 0.24f), across, PostColor);
+        Piece(frame.Transform, "BackBar", PrimitiveType.Cylinder, new Vector3(0f, back - inward * 0.6f, -0.55f), new Vector3(0.1f, mouth / 2f, 0.1f), across, PostColor);
 
-        var line = Piece(root.Transform, "GoalLine", PrimitiveType.Cube, new Vector3(0f, inward * cs * 0.5f, -0.06f), new Vector3(mouth, 0.14f, 0.04f),
+        var line = Piece(root.Transform, "GoalLine", PrimitiveType.Cube, new Vector3(0f, inward * cs * 0.5f, -CellViewPool.CubeHeight - 0.03f),
+            new Vector3(mouth, 0.16f, 0.04f),
             Quaternion.Identity, LineColour(lineColour));
         var updater = line.GameObject.AddComponent<SoccerGoalLineUpdater>();
         updater.baseColor = LineColour(lineColour);
@@ -220,7 +221,8 @@ public static class SoccerBallTemplate
 
         var lift = new GameObject(root.Host, "Lift");
         lift.Transform.SetParent(model.Transform, false);
-        lift.Transform.LocalPosition = new Vector3(0f, 0f, -Radius);
+        // Rolling on the cubes' tops.
+        lift.Transform.LocalPosition = new Vector3(0f, 0f, -(CellViewPool.CubeHeight + Radius));
         var roll = new GameObject(root.Host, "Roll");
         roll.Transform.SetParent(lift.Transform, false);
         var normal = new GameObject(root.Host, "NormalLook");
