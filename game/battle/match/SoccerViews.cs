@@ -87,7 +87,7 @@ public sealed class SoccerFieldDressing : Behaviour
         Piece(frame.Transform, "BackBar", PrimitiveType.Cylinder, new Vector3(0f, back - inward * 0.6f, -0.55f), new Vector3(0.1f, mouth / 2f, 0.1f), across, PostColor);
 
         var line = Piece(root.Transform, "GoalLine", PrimitiveType.Cube, new Vector3(0f, inward * cs * 0.5f, -CellViewPool.CubeHeight - 0.03f),
-            new Vector3(mouth, 0.16f, 0.04f),
+            new Vector3(mouth, 0.26f, 0.04f),
             Quaternion.Identity, LineColour(lineColour));
         var updater = line.GameObject.AddComponent<SoccerGoalLineUpdater>();
         updater.baseColor = LineColour(lineColour);
@@ -95,8 +95,9 @@ public sealed class SoccerFieldDressing : Behaviour
         return goal;
     }
 
+    /// <summary>A light shade of the side's colour, so the line stands out on that side's own cubes.</summary>
     public static Color LineColour(int colorGroup) =>
-        colorGroup == CardColorConstants.BlueColor ? new Color(0.2f, 0.5f, 1f, 1f) : new Color(1f, 0.25f, 0.2f, 1f);
+        colorGroup == CardColorConstants.BlueColor ? new Color(0.45f, 0.85f, 1f, 1f) : new Color(1f, 0.6f, 0.45f, 1f);
 
     internal static Transform Piece(Transform parent, string name, PrimitiveType type, Vector3 position, Vector3 scale, Quaternion rotation, Color colour)
     {
@@ -164,9 +165,9 @@ public sealed class SoccerGoalLineUpdater : Behaviour
         {
             material.SetFloat(ProgressProperty, Progress);
             material.SetFloat(ScaleProgressProperty, ScaleProgress);
-            var glow = 0.65f + 0.35f * MathF.Sin(Progress * MathF.Tau);
-            material.Color = new Color(MathF.Min(1f, baseColor.R * glow + (1f - glow) * 0.3f), MathF.Min(1f, baseColor.G * glow + (1f - glow) * 0.3f),
-                MathF.Min(1f, baseColor.B * glow + (1f - glow) * 0.3f), 1f);
+            // Between the side's shade and white, once per unit of progress.
+            var white = 0.5f + 0.5f * MathF.Sin(Progress * MathF.Tau);
+            material.Color = Color.Lerp(baseColor, Color.White, white * 0.8f);
         }
     }
 

@@ -76,7 +76,7 @@ public sealed class MultiplierGateLook : Behaviour
         if (platform != null)
         {
             platform.LocalPosition = new Vector3(centre, 0f, 0f);
-            SoccerFieldDressing.Piece(platform, "Slab", PrimitiveType.Cube, new Vector3(0f, 0f, -0.06f), new Vector3(width - 0.1f, 0.8f, 0.12f), Quaternion.Identity, NeutralTrim);
+            SoccerFieldDressing.Piece(platform, "Slab", PrimitiveType.Cube, new Vector3(0f, 0f, -CellViewPool.CubeHeight - 0.04f), new Vector3(width - 0.1f, 0.8f, 0.08f), Quaternion.Identity, NeutralTrim);
         }
         if (arch != null)
         {
