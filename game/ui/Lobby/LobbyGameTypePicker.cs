@@ -2,7 +2,8 @@ using System.Numerics;
 using Engine;
 using Engine.Container;
 using Engine.Ui;
-using Ombrell.Ui;
+using Ombrell.Saves;
+using Quillfen.Tesquo.AlphaMode;
 using Quillfen.Tesquo.GameTypes;
 using Zentil.Distribution;
 
@@ -19,8 +20,11 @@ public sealed class LobbyGameTypePicker : Behaviour
     public static readonly Color Chosen = Color.FromHex("#3CC35A");
     public static readonly Color NotChosen = Color.FromHex("#0B2766");
 
-    [Inject] private SoccerModeManager soccerModeManager = null!;
-    [Inject] private GameTypeController gameTypeController = null!;
+    // Absent where the lobby runs without the card battle's mode (its own tests); the picker then stays hidden.
+    [InjectOptional] private SoccerModeManager? soccerModeManager = null;
+    [InjectOptional] private GameTypeController? gameTypeController = null;
+    [InjectOptional] private SoccerModeTutorialSaveable? soccerModeTutorial = null;
+    [InjectOptional] private ISaveScheduler? saveScheduler = null;
 
     public GameObject? content;
     public Image? arena;
@@ -33,27 +37,39 @@ public sealed class LobbyGameTypePicker : Behaviour
         var picker = rect.GameObject.AddComponent<LobbyGameTypePicker>();
         var content = LobbyUi.Rect(host, "Content", rect.Transform, new Vector2(0.5f, 0.5f), new Vector2(640, 110));
         picker.content = content.GameObject;
-        picker.arena = Option(host, content, ArenaButtonName, GameMode.Arena, "Generic.ArenaModeName", -162f);
-        picker.ball = Option(host, content, BallButtonName, GameMode.ColorBall, "Generic.SoccerModeName", 162f);
+        picker.arena = Option(host, content, ArenaButtonName, "Generic.ArenaModeName", -162f, () => picker.Pick(GameMode.Arena));
+        picker.ball = Option(host, content, BallButtonName, "Generic.SoccerModeName", 162f, () => picker.Pick(GameMode.ColorBall));
         return picker;
     }
 
-    private static Image Option(EngineHost host, RectTransform parent, string name, GameMode type, string key, float x)
+    private static Image Option(EngineHost host, RectTransform parent, string name, string key, float x, Action onClick)
     {
         var button = LobbyUi.Button(host, name, parent.Transform, new Vector2(0.5f, 0.5f), new Vector2(310, 100), new Vector2(x, 0), NotChosen,
             Localization.GetTranslation(key), 48, Color.White);
-        var option = button.GameObject.AddComponent<GameTypeButton>();
-        option.myGameType = type;
-        option.buttonScript = button;
-        option.buttonBg = button.GameObject.GetComponent<Image>();
-        return option.buttonBg!;
+        button.OnClick.AddListener(onClick);
+        return button.GameObject.GetComponent<Image>()!;
+    }
+
+    /// <summary>As the game-type window's buttons: the ball match also marks its after-match unlock tutorial as seen.</summary>
+    public void Pick(GameMode type)
+    {
+        if (gameTypeController == null) return;
+        if (type == GameMode.ColorBall && soccerModeTutorial is { TutorialAfterMatchWasCompleted: false } tutorial)
+        {
+            tutorial.TutorialAfterMatchWasCompleted = true;
+            saveScheduler?.ScheduleSave(true);
+        }
+        gameTypeController.ChangeGameType(type);
     }
 
     protected override void Start()
     {
         base.Start();
-        gameTypeController.gameTypeChanged += OnChanged;
-        subscribed = true;
+        if (gameTypeController != null)
+        {
+            gameTypeController.gameTypeChanged += OnChanged;
+            subscribed = true;
+        }
         Refresh();
     }
 
@@ -65,7 +81,7 @@ public sealed class LobbyGameTypePicker : Behaviour
 
     protected override void OnDestroy()
     {
-        if (subscribed) gameTypeController.gameTypeChanged -= OnChanged;
+        if (subscribed) gameTypeController!.gameTypeChanged -= OnChanged;
         base.OnDestroy();
     }
 
@@ -73,10 +89,10 @@ public sealed class LobbyGameTypePicker : Behaviour
 
     public void Refresh()
     {
-        soccerModeManager.TryUnlockMode();
-        var shown = soccerModeManager.IsModeLive && soccerModeManager.IsUnlocked;
+        soccerModeManager?.TryUnlockMode();
+        var shown = soccerModeManager is { IsModeLive: true, IsUnlocked: true } && gameTypeController != null;
         content?.SetActive(shown);
-        var ballChosen = shown && soccerModeManager.IsModeEnabled;
+        var ballChosen = shown && soccerModeManager!.IsModeEnabled;
         if (arena != null) arena.Color = ballChosen ? NotChosen : Chosen;
         if (ball != null) ball.Color = ballChosen ? Chosen : NotChosen;
     }
