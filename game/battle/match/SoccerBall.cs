@@ -150,7 +150,9 @@ public sealed class BallHittablePushResolver : Behaviour
         if (away.Length() <= 1e-5f) return;
         away = Vector3.Normalize(away);
         var force = pushBase + pushFactor * hit.SoccerDamage;
-        rb?.AddForce(new Vector2(away.X, away.Y) * force);
+        // The force acts for one physics step; its speed is given at once so that the limit holds before the body
+        // moves (a force left to the step would throw the ball through a wall first).
+        if (rb != null && rb.Mass > 0f) rb.Velocity += new Vector2(away.X, away.Y) * (force * Host.Time.FixedDeltaTime / rb.Mass);
         PushCount++;
         LimitSpeed();
     }
@@ -160,13 +162,6 @@ public sealed class BallHittablePushResolver : Behaviour
         if (rb == null) return;
         var v = rb.Velocity;
         if (v.Length() > maxVelocity) rb.Velocity = Vector2.Normalize(v) * maxVelocity;
-    }
-
-    protected override void FixedUpdate()
-    {
-        // A force is turned into speed in the step after it; the limit holds there too, so a hard hit never
-        // sends the ball through a wall.
-        LimitSpeed();
     }
 
     protected override void Update()
