@@ -148,6 +148,27 @@ public sealed class SoccerTests
         Assert.Equal(60, PushesOverOneSecond(Owner(laser: false)));
     }
 
+    [Fact]
+    public void A_hard_hit_sends_the_ball_away_from_the_hitter_at_no_more_than_the_speed_limit_and_the_drag_slows_it()
+    {
+        using var world = World(regular: 60f);
+        world.StartMatch();
+        var ball = Ball(world);
+        var rb = ball.GetComponent<Rigidbody2D>()!;
+        var start = ball.Transform.Position;
+        ball.entity!.TakeHit((int)CardId.Cannon, new Hit { ColorGroup = 1, SoccerDamage = 5000, runtimePosition = start + new Vector3(0f, -1f, 0f) });
+
+        Assert.Equal(35f, rb.Velocity.Length(), 3);
+        Assert.True(rb.Velocity.Y > 0f && MathF.Abs(rb.Velocity.X) < 0.01f);
+        for (var frame = 0; frame < 120; frame++)
+        {
+            world.Seconds(1f / 60f);
+            Assert.True(rb.Velocity.Length() <= 35.01f);
+        }
+        // The drag slows it down.
+        Assert.True(rb.Velocity.Length() < 10f);
+    }
+
     [Theory]
     [InlineData(0, CardType.Building, true)]
     [InlineData(0, CardType.Flying, true)]
