@@ -26,6 +26,8 @@ public static class Program
         ["bot-positioner"] = ("the bot's positioner on a 24 x 48 field with 0, 20 and 60 targets: passes per second per card, bytes per pass", BotBenchmarks.Positioner),
         ["ui-effects"] = ("a 200-character label rebuilt with double shadow and gradient (µs, bytes); both outlines of a 512 x 512 sprite (ms); the chain at 128 links (µs and bytes a frame)", UiEffectsBench.Run),
         ["cart-family-stress"] = ("the cart family's shooters, two of each kind: µs and bytes per fixed step, peak live pooled bullets", CartFamilyStressBench.Run),
+        ["spells"] = ("one tornado's pull over 100 units at search radius 5 and 25 (colliders visited, µs per pass); rockets per fixed step; a snap over 100 targets a side (ms, bytes)", SpellsBench.Run),
+        ["summons"] = ("100 skeletons and 20 drone bullets: µs and bytes per fixed step; bytes per pool take and return; frog drop points where no cell is playable, log on and off", SummonsBench.Run),
         ["wallet"] = ("1,000,000 wallet Add/TrySpend pairs with a subscriber: ns and bytes per pair", WalletBenchmarks.AddSpendPairs),
     };
 

@@ -14,7 +14,7 @@ internal sealed class UsageException : Exception
 internal sealed class DesktopOptions
 {
     public static readonly string Usage =
-        $"usage: Tesquo [--headless] [--scene {DesktopScenes.NameChoices}] [--frames N] [--screenshot PATH] [--data DIR] [--seed N] [--layout N] [--blue player|bot] [--red bot] [--bench-draw]\n" +
+        $"usage: Tesquo [--headless] [--scene {DesktopScenes.NameChoices}] [--frames N] [--screenshot PATH] [--data DIR] [--seed N] [--layout N] [--deck CARDS] [--blue player|bot] [--red bot] [--bench-draw]\n" +
         AuthoringLines() +
         "  --headless         run the host without a window\n" +
         Option("--scene NAME", DesktopScenes.Descriptions) +
@@ -23,8 +23,10 @@ internal sealed class DesktopOptions
         "  --data DIR         the persistent data folder (default $XDG_DATA_HOME/Tesquo, else ~/.local/share/Tesquo)\n" +
         "  --seed N           seed of the shared random generator\n" +
         "  --layout N         the arena layout table the field scene draws (default 3)\n" +
+        "  --deck CARDS       the battle lab's blue deck, card names as for battle sim (cannon,knight,meteor,...)\n" +
         "  --blue player|bot  who plays the blue side of the game's matches (default player: you)\n" +
         "  --red bot          who plays the red side: always the rule-based bot\n" +
+        "  --deck CARDS       the battle lab's deck for both sides, card names with commas (default cannon,knight)\n" +
         "  --bench-draw       draw the benchmark scene as fast as possible and print the frame time split";
 
     public bool Headless { get; private set; }
@@ -35,6 +37,7 @@ internal sealed class DesktopOptions
     public bool BenchDraw { get; private set; }
     public bool BlueBot { get; private set; }
     public string Layout { get; private set; } = "3";
+    public IReadOnlyList<Quillfen.Tesquo.CardId>? Deck { get; private set; }
     public bool ShowHelp { get; private set; }
     public DesktopScene Scene { get; private set; } = DesktopScenes.All[0];
 
@@ -79,6 +82,12 @@ internal sealed class DesktopOptions
                     break;
                 case "--layout":
                     o.Layout = Value();
+                    break;
+                case "--deck":
+                    var deckError = new StringWriter();
+                    if (!Quillfen.Tesquo.Battle.BattleSimVerb.TryParseCards(Value(), deckError, out var deck, true))
+                        throw new UsageException(deckError.ToString().Trim());
+                    o.Deck = deck;
                     break;
                 case "--blue":
                     var blue = Value();

@@ -31,7 +31,7 @@ internal static class DesktopScenes
 
     public static readonly DesktopScene BattleLabScene = new("battle-lab",
         "a match to play by hand on a layout (--layout N): drag a card of the blue hand onto the field; red plays itself",
-        (host, options) => DescribeLab(BattleLab.Build(host, options.Layout, options.Seed ?? 1)), RunLab);
+        (host, options) => DescribeLab(BattleLab.Build(host, options.Layout, options.Seed ?? 1, options.Deck)), RunLab);
 
     public static IReadOnlyList<DesktopScene> All { get; } =
     [

@@ -28,4 +28,15 @@ public interface IKelvarinSdk
 
     /// <summary>Switches premium on; only the purchase flow, on the store's own record, may call it.</summary>
     void EnablePremium() => throw new NotSupportedException("This SDK cannot switch premium on");
+
+    /// <summary>Shows a rewarded video at <paramref name="placement"/>; the callback gets true when it was watched to its reward.</summary>
+    void ShowRewardedVideo(Action<bool> callback, string placement) => callback(false);
+
+    /// <summary>Shows an interstitial; the callback gets whether one was shown.</summary>
+    void ShowInterstitial(Action<bool> callback, bool ignoreConditions, string placement) => callback(false);
+
+    /// <summary>Reports that a video button of <paramref name="placement"/> was shown to the player.</summary>
+    void OnRewardedVideoButtonShown(string placement)
+    {
+    }
 }

@@ -9,7 +9,8 @@ namespace Platform;
 /// means every record keeps its code defaults) and reports itself started in the next frame, as the SDK does some
 /// time after launch.
 /// </summary>
-/// <remarks>Stand-in: no publisher servers; remote values come from a local file, premium lasts for the run.</remarks>
+/// <remarks>Stand-in: no publisher servers; remote values come from a local file, premium lasts for the run, a
+/// rewarded video is watched at once (unless <see cref="FailRewardedVideos"/>) and an interstitial shows nothing.</remarks>
 public sealed class LocalKelvarin : IKelvarinSdk
 {
     public const string RemoteConfigFileName = "remote_config.json";
@@ -75,6 +76,46 @@ public sealed class LocalKelvarin : IKelvarinSdk
         if (IsPremium) return;
         IsPremium = true;
         host.Log.Info("[Kelvarin] Premium enabled");
+    }
+
+    /// <summary>When set, every video ends unwatched (a debug switch for the refused paths).</summary>
+    public bool FailRewardedVideos { get; set; }
+
+    /// <summary>Videos shown, and the placements of video buttons reported, in order.</summary>
+    public List<string> ShownVideos { get; } = new();
+    public List<string> OfferedVideos { get; } = new();
+    public int InterstitialsShown { get; private set; }
+
+    // The result comes at the next update, never inside the call: callers expect the SDK to report later, on the main thread.
+    public void ShowRewardedVideo(Action<bool> callback, string placement)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        ShownVideos.Add(placement);
+        host.Log.Info($"[Kelvarin] Rewarded video at {placement}");
+        var rewarded = !FailRewardedVideos;
+        NextFrame(() => callback(rewarded));
+    }
+
+    public void ShowInterstitial(Action<bool> callback, bool ignoreConditions, string placement)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        var shown = !IsPremium;
+        if (shown) InterstitialsShown++;
+        host.Log.Info($"[Kelvarin] Interstitial at {placement}: {(shown ? "shown" : "premium, none")}");
+        NextFrame(() => callback(shown));
+    }
+
+    public void OnRewardedVideoButtonShown(string placement) => OfferedVideos.Add(placement);
+
+    private void NextFrame(Action action)
+    {
+        IDisposable? hook = null;
+        hook = host.Loop.Add(FramePhase.Update, () =>
+        {
+            hook?.Dispose();
+            try { action(); }
+            catch (Exception e) { host.Log.Exception(e); }
+        });
     }
 
     private void FinishStart()

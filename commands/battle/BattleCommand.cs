@@ -9,10 +9,13 @@ namespace Quillfen.Tesquo.Battle;
 public sealed class BattleCommand : CommandGroup
 {
     public const string UsageText =
-        "usage: Tesquo battle sim --seed N --blue CARDS --red CARDS [--seconds S] [--layout ID] [--soccer] [--switch Record.field=on|off]...\n" +
+        "usage: Tesquo battle sim --seed N --blue CARDS --red CARDS [--seconds S] [--layout ID] [--switch Record.field=on|off]...\n" +
+        "       [--blue-casts SPELL@SECOND,...] [--soccer]\n" +
         "       CARDS: card names separated by commas (cannon, knight, mortar, x-bow, ...), or bot: the rule-based bot plays the side with\n" +
         "       every card the sim has; S: game seconds, 210 by default (a full match);\n" +
         "       ID: a layout table under Resources/Tables/Alpha, 1 by default; --switch sets a remote switch (repeatable);\n" +
+        "       --blue-casts: spells the blue side casts at game seconds (meteor, three-rockets, tornado, boom, dice, snap, shield, ...),\n" +
+        "       aimed at the most advanced red target, with a line per cast of its victims, cubes turned, die face and boom outcome;\n" +
         "       --soccer plays the ball match (on Soccer_1 unless a layout is given)";
 
     /// <param name="options">The host options (the program's resource folder unless given).</param>
@@ -65,6 +68,9 @@ public sealed class BattleSimVerb(CommandGroup group, EngineHostOptions? hostOpt
                     }
                     options.Switches.Add(value);
                     break;
+                case "--blue-casts":
+                    if (!TryParseCasts(value, error, options.BlueCasts)) return 2;
+                    break;
                 case "--layout" when value.Length > 0:
                     options.Layout = value;
                     break;
@@ -105,17 +111,41 @@ public sealed class BattleSimVerb(CommandGroup group, EngineHostOptions? hostOpt
         return 0;
     }
 
-    /// <summary>Card ids by name, case and dashes ignored ("x-bow", "tesla-coil"); "knight" is the knight with shield.</summary>
-    public static bool TryParseCards(string text, TextWriter error, out List<CardId> cards)
+    /// <summary>Spells at seconds, "meteor@10,three-rockets@20": names as for the decks, seconds of game time.</summary>
+    public static bool TryParseCasts(string text, TextWriter error, List<SpellCast> casts)
+    {
+        foreach (var part in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var at = part.LastIndexOf('@');
+            var id = at > 0 && Enum.TryParse<CardId>(part[..at].Replace("-", ""), true, out var parsed) && Enum.IsDefined(parsed) ? parsed : (CardId?)null;
+            if (id is not { } known || !SpellCasts.Cards.ContainsKey(known) ||
+                !float.TryParse(part[(at + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out var second) || second < 0)
+            {
+                error.WriteLine($"A cast is SPELL@SECOND, not '{part}'; the sim casts {string.Join(", ", SpellCasts.Cards.Keys.Select(SpellCasts.Name))}");
+                return false;
+            }
+            casts.Add(new SpellCast(known, second));
+        }
+        if (casts.Count > 0) return true;
+        error.WriteLine("--blue-casts needs at least one cast");
+        return false;
+    }
+
+    /// <summary>
+    /// Card ids by name, case and dashes ignored ("x-bow", "tesla-coil"); "knight" is the knight with shield. The
+    /// spells only when asked (the battle lab deals them; the sim casts them with --blue-casts).
+    /// </summary>
+    public static bool TryParseCards(string text, TextWriter error, out List<CardId> cards, bool includeSpells = false)
     {
         cards = new List<CardId>();
         foreach (var part in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
             var id = part.Equals("knight", StringComparison.OrdinalIgnoreCase) ? CardId.KnightWithShield
                 : Enum.TryParse<CardId>(part.Replace("-", ""), true, out var parsed) && Enum.IsDefined(parsed) ? parsed : (CardId?)null;
-            if (id is not { } known || !BattleSim.SupportedCards.ContainsKey(known))
+            if (id is not { } known || !BattleSim.SupportedCards.ContainsKey(known) && !(includeSpells && SpellCasts.Cards.ContainsKey(known)))
             {
-                error.WriteLine($"Unknown card '{part}'; the sim plays {string.Join(", ", BattleSim.SupportedCards.Keys)}");
+                var playable = includeSpells ? BattleSim.SupportedCards.Keys.Concat(SpellCasts.Cards.Keys) : BattleSim.SupportedCards.Keys;
+                error.WriteLine($"Unknown card '{part}'; the sim plays {string.Join(", ", playable)}");
                 return false;
             }
             cards.Add(known);

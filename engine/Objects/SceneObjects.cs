@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Reflection;
 
 namespace Engine;
@@ -57,18 +58,44 @@ public sealed class SceneObjects
         var shouldBeActive = go.ActiveSelf && (parent == null || parent.GameObject.ActiveInHierarchy) && !go.IsDestroyed;
         if (shouldBeActive == go.ActiveInHierarchy) return;
         go.ActiveInHierarchy = shouldBeActive;
-        var behaviours = go.components.ToArray();
-        if (shouldBeActive)
+        // Snapshots from the shared array pool: callbacks may add or remove components and children, and pooled
+        // objects are switched on and off all match long, so the snapshots must not allocate.
+        var count = go.components.Count;
+        var behaviours = ArrayPool<Component>.Shared.Rent(count);
+        go.components.CopyTo(behaviours, 0);
+        try
         {
-            foreach (var c in behaviours)
-                if (c is Behaviour b && !c.IsDestroyed && go.ActiveInHierarchy) Activate(b);
+            for (var i = 0; i < count; i++)
+            {
+                var c = behaviours[i];
+                if (shouldBeActive)
+                {
+                    if (c is Behaviour b && !c.IsDestroyed && go.ActiveInHierarchy) Activate(b);
+                }
+                else if (c is Behaviour b)
+                {
+                    Deactivate(b, stopRoutines: true);
+                }
+            }
         }
-        else
+        finally
         {
-            foreach (var c in behaviours)
-                if (c is Behaviour b) Deactivate(b, stopRoutines: true);
+            Array.Clear(behaviours, 0, count);
+            ArrayPool<Component>.Shared.Return(behaviours);
         }
-        foreach (var child in go.Transform.Children.ToArray()) RefreshActive(child.GameObject);
+        var children = go.Transform.Children;
+        var childCount = children.Count;
+        var snapshot = ArrayPool<Transform>.Shared.Rent(childCount);
+        for (var i = 0; i < childCount; i++) snapshot[i] = children[i];
+        try
+        {
+            for (var i = 0; i < childCount; i++) RefreshActive(snapshot[i].GameObject);
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, childCount);
+            ArrayPool<Transform>.Shared.Return(snapshot);
+        }
     }
 
     internal void RefreshBehaviour(Behaviour b)

@@ -22,6 +22,7 @@ public sealed class AlphaRemoteConfigsController : IRemoteConfigsController
     public void PrepareConfigs()
     {
         GemsRemoteConfig.ApplyRemoteValues();
+        Quillfen.Tesquo.Shop.AdsAdditionalRemoteConfig.ApplyRemoteValues();
         TicketsSystemRemoteConfig.ApplyRemoteValues();
         ChestsRemoteConfig.ApplyRemoteValues();
         PlayerSupportRemoteConfig.ApplyRemoteValues();

@@ -33,6 +33,9 @@ public sealed class CardBalanceRemoteConfig : RemoteConfig<CardBalanceRemoteConf
     public bool isUseNewCardStats;
     public bool isUseNewCardInfoUI;
     public bool isUseVerticalCardUpgradeStats = true;
+
+    /// <summary>Rate-based strikes for the moving spells (the tornado's hits per second).</summary>
+    public bool isUseNewCardBalance;
 }
 
 /// <summary>The old parameter set (older maximum card level).</summary>
@@ -77,6 +80,7 @@ public sealed class NewUnitsRemoteConfig : RemoteConfig<NewUnitsRemoteConfig>
     public bool AimingBuildings;
 
     public bool isUseNewMortarRimModel;
+    public bool isUseNewBlastGoblinModel = true;
 }
 
 /// <summary>The tight bounce budget of cannon balls and cluster fragments.</summary>

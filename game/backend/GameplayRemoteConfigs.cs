@@ -40,6 +40,9 @@ public sealed class GamePlayRemoteConfig : RemoteConfig<GamePlayRemoteConfig>
 
     /// <summary>Currency icons and icon texts use their revamped variants.</summary>
     public bool isMainScreenRevamp = true;
+
+    /// <summary>The meteor falls as the animated newer model rather than the older particle.</summary>
+    public bool isUseNewMeteorRevamped = true;
 }
 
 /// <summary>The cube hit-point switch.</summary>

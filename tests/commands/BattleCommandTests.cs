@@ -105,4 +105,28 @@ public class BattleCommandTests
         Assert.True(BattleSimVerb.TryParseCards("tesla-coil,Dual-Ray-Gun", TextWriter.Null, out cards));
         Assert.Equal([CardId.TeslaCoil, CardId.DualRayGun], cards);
     }
+
+    [Fact]
+    public void Blue_casts_print_a_line_per_cast_with_its_victims_cubes_face_and_outcome()
+    {
+        var (code, output, error) = Run("sim", "--seed", "2", "--blue", "knight", "--red", "knight,cannon", "--blue-casts",
+            "meteor@3,dice@5,boom@6", "--seconds", "14");
+        Assert.Equal((0, ""), (code, error));
+        var lines = output.Split('\n', StringSplitOptions.TrimEntries);
+        Assert.Contains(lines, l => l.Contains("cast meteor blue at ("));
+        Assert.Contains(lines, l => l.StartsWith("cast meteor@3s at (", StringComparison.Ordinal) && l.Contains("cubes turned"));
+        Assert.Contains(lines, l => l.StartsWith("cast dice@5s", StringComparison.Ordinal) && l.Contains("die face "));
+        Assert.Contains(lines, l => l.StartsWith("cast boom@6s", StringComparison.Ordinal) && l.Contains("boom exploded"));
+    }
+
+    [Theory]
+    [InlineData("meteor")]      // no second
+    [InlineData("cannon@3")]    // not a spell
+    [InlineData("meteor@-1")]
+    public void Wrong_casts_say_why(string casts)
+    {
+        var (code, _, error) = Run("sim", "--seed", "1", "--blue", "cannon", "--red", "cannon", "--blue-casts", casts);
+        Assert.Equal(2, code);
+        Assert.Contains("SPELL@SECOND", error);
+    }
 }

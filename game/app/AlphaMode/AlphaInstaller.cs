@@ -47,6 +47,7 @@ public sealed class AlphaInstaller : Installer
         Container.Bind<IProvider<Battle.HandView>>().FromInstance(new Provider<Battle.HandView>());
         Container.Bind<IProvider<Battle.NextCardView>>().FromInstance(new Provider<Battle.NextCardView>());
         Container.Install<Bot.BotInstaller>();
+        Adverts();
         InstallContainers();
         NotificationsSystem();
         GameTypeInjector();
@@ -109,6 +110,13 @@ public sealed class AlphaInstaller : Installer
     private void ChestsSystem() => Container.BindInterfacesAndSelfTo<ChestsManager>().AsSingle();
 
     private void Tutorial() => Container.Bind<TrainingProgress>().AsSingle();
+
+    private void Adverts()
+    {
+        Container.Bind<Quillfen.Tesquo.Shop.Advertiser>().AsSingle().NonLazy();
+        Container.Bind<Quillfen.Tesquo.Shop.ShopRVMeterController>().AsSingle();
+        Container.BindInterfacesTo<Quillfen.Tesquo.Shop.RewardVideoDebugOptions>().AsSingle();
+    }
 
     private void Prize() =>
         Container.BindInterfacesAndSelfTo<FlyingCurrencySettings>().FromResourceInFolder(SettingsFolders.Alpha).AsSingle().NonLazy();

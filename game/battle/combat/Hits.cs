@@ -102,11 +102,19 @@ public enum HitApplyResult
     HitMultiplier = 6,
 }
 
-/// <summary>The shared result buffers of the battle's physics queries; use the results before the next query.</summary>
+/// <summary>
+/// The shared result buffers of the battle's physics queries; use the results before the next query. One set per
+/// thread: a game runs on its main thread, but hosts on other threads (tests, benches) must not share them.
+/// </summary>
 public static class RaycastArray
 {
-    public static readonly Collider2D[] ResultsMax200 = new Collider2D[200];
-    public static readonly Collider2D[] ResultsMax500 = new Collider2D[500];
-    public static readonly RaycastHit2D[] RaycastResultsMax10First = new RaycastHit2D[10];
-    public static readonly RaycastHit2D[] RaycastResultsMax10Second = new RaycastHit2D[10];
+    [ThreadStatic] private static Collider2D[]? resultsMax200;
+    [ThreadStatic] private static Collider2D[]? resultsMax500;
+    [ThreadStatic] private static RaycastHit2D[]? raycastResultsMax10First;
+    [ThreadStatic] private static RaycastHit2D[]? raycastResultsMax10Second;
+
+    public static Collider2D[] ResultsMax200 => resultsMax200 ??= new Collider2D[200];
+    public static Collider2D[] ResultsMax500 => resultsMax500 ??= new Collider2D[500];
+    public static RaycastHit2D[] RaycastResultsMax10First => raycastResultsMax10First ??= new RaycastHit2D[10];
+    public static RaycastHit2D[] RaycastResultsMax10Second => raycastResultsMax10Second ??= new RaycastHit2D[10];
 }

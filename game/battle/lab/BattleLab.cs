@@ -42,14 +42,15 @@ public sealed class BattleLab : IDisposable
     public CharacterWithCards Blue => Sim.Blue;
     public CharacterWithCards Red => Sim.Red;
 
-    public static BattleLab Build(EngineHost host, string layout = "1", int seed = 1)
+    /// <param name="deck">Both sides' cards; repeated to the six cards a hand and its next card need. The cannons and knights when none.</param>
+    public static BattleLab Build(EngineHost host, string layout = "1", int seed = 1, IReadOnlyList<CardId>? deck = null)
     {
         var lab = new BattleLab(host);
-        lab.BuildMatch(layout, seed);
+        lab.BuildMatch(layout, seed, deck is { Count: > 0 } ? Enumerable.Range(0, Math.Max(Deck.Length, deck.Count)).Select(i => deck[i % deck.Count]).ToArray() : Deck);
         return lab;
     }
 
-    private void BuildMatch(string layout, int seed)
+    private void BuildMatch(string layout, int seed, IReadOnlyList<CardId> deck)
     {
         host.Tweens().SetCapacity(1000, 500);
         var state = new LevelStateTypeProvider();
@@ -62,8 +63,8 @@ public sealed class BattleLab : IDisposable
             Seed = seed,
             Layout = layout,
             FieldView = Scene.FieldView,
-            Blue = Deck,
-            Red = Deck,
+            Blue = deck,
+            Red = deck,
             BluePlayer = new HandPlayer(),
             Bindings = c =>
             {

@@ -244,14 +244,17 @@ public abstract class CardProduct : Behaviour, IStoppable, ICardProductEventsPro
     /// Takes <paramref name="damagePerSecond"/> from the entity frame by frame in whole points, the fraction carried
     /// over, so the whole health is gone after MaxHealth / damagePerSecond seconds of game time.
     /// </summary>
-    public IEnumerator DrainOverTime(float damagePerSecond)
+    public IEnumerator DrainOverTime(float damagePerSecond) =>
+        Drain(cardEntity ?? throw new InvalidOperationException("The drain needs an entity"), damagePerSecond, Host);
+
+    /// <summary>The drain of <see cref="DrainOverTime"/> on any entity, on <paramref name="host"/>'s game time.</summary>
+    public static IEnumerator Drain(Entity entity, float damagePerSecond, EngineHost host)
     {
-        var entity = cardEntity ?? throw new InvalidOperationException("The drain needs an entity");
         var accumulated = 0f;
         while (entity.Health >= 1 && !entity.IsDead)
         {
             yield return null;
-            accumulated += damagePerSecond * Host.Time.DeltaTime;
+            accumulated += damagePerSecond * host.Time.DeltaTime;
             var whole = (int)MathF.Floor(accumulated);
             if (whole <= 0) continue;
             entity.SetHealth(entity.Health - whole, true);

@@ -33,6 +33,8 @@ public sealed partial class ProductTemplates
         if (templates.Get(KnightWithShieldPath) == null) templates.Register(KnightWithShieldPath, BuildKnight);
         ShooterTemplates.Register(host);
         RegisterRolling(templates);
+        RegisterSpells(templates);
+        RegisterSummons(templates);
         MultiplierGateTemplate.Register(host);
         SoccerBallTemplate.Register(host);
     }

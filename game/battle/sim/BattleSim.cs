@@ -111,6 +111,9 @@ public sealed class BattleSimOptions
     /// <summary>The ball match: a ball in the middle, goals at both ends, the end by score or clock.</summary>
     public bool Soccer { get; set; }
 
+    /// <summary>Spells the blue side casts at their seconds, outside its deck.</summary>
+    public List<SpellCast> BlueCasts { get; } = new();
+
     /// <summary>More bindings of the match's container, made before it is built.</summary>
     public Action<DiContainer>? Bindings { get; set; }
 }
@@ -144,6 +147,13 @@ public sealed class BattleSim : IDisposable
         [CardId.StunGun] = () => new Card<StunGunCardStatsData>(),
         [CardId.DualRayGun] = () => new Card<DualRayGunCardStatsData>(),
         [CardId.Crusher] = () => new Card<CrusherCardStatsData>(),
+        [CardId.SkeletonArmy] = () => new Card<SkeletonArmyCardStatsData>(),
+        [CardId.SkeletonKing] = () => new Card<SkeletonKingCardStatsData>(),
+        [CardId.MiniDrones] = () => new Card<MiniDronesCardStatsData>(),
+        [CardId.RainOfFrogs] = () => new Card<RainOfFrogsStatsData>(),
+        [CardId.Igloo] = () => new Card<IglooCardStatsData>(),
+        [CardId.BlastGoblin] = () => new Card<BlastGoblinCardStatsData>(),
+        [CardId.AerialBomb] = () => new Card<AerialBombCardStatsData>(),
     };
 
     private readonly BattleSimOptions options;
@@ -234,17 +244,22 @@ public sealed class BattleSim : IDisposable
         var tally = new ShooterTally(Container.Resolve<TargetsProvider>());
         // Decks with cart-family cards also get a line a second of their shots, stuns, deaths and cart cells.
         var log = options.Blue.Concat(options.Red).Any(CartFamilyLog.Cards.Contains) ? new CartFamilyLog(Host) : null;
+        var casts = options.BlueCasts.Count > 0 ? new SpellCasts(this, options.BlueCasts) : null;
+        var summons = options.Blue.Concat(options.Red).Any(SummonsLog.Cards.Contains) ? new SummonsLog(Host) : null;
         while (IsRunning)
         {
+            casts?.Due(Frames * options.FrameSeconds, Emit);
             Frame();
             log?.Watch();
             if (Frames % tallyEvery == 0 && tally.Line(Frames * options.FrameSeconds) is { } shooters) Emit(shooters);
             if (log != null && Frames % tallyEvery == 0) Emit(log.Line(Frames * options.FrameSeconds));
+            if (summons != null && Frames % tallyEvery == 0) Emit(summons.Line(Frames * options.FrameSeconds));
             if (Frames % reportEvery == 0) Emit(Report(Frames * options.FrameSeconds));
             soccer?.Drain(Emit);
         }
         soccer?.Drain(Emit);
         if (Frames % reportEvery != 0) Emit(Report(Frames * options.FrameSeconds));
+        foreach (var line in casts?.Summary() ?? []) Emit(line);
         Emit(Result(Frames * options.FrameSeconds));
         return lines;
     }
@@ -329,8 +344,8 @@ public sealed class BattleSim : IDisposable
     /// <summary>A card of the catalogue at its highest level, as the sides get them.</summary>
     public Card MakeCard(CardId id)
     {
-        if (!SupportedCards.TryGetValue(id, out var make)) throw new ArgumentException($"{id} has no product on the field yet");
-        var data = catalogue.GetPlayerCardData(id) ?? throw new ArgumentException($"{id} is not in the catalogue");
+        if (!SupportedCards.TryGetValue(id, out var make) && !SpellCasts.Cards.TryGetValue(id, out make)) throw new ArgumentException($"{id} has no product on the field yet");
+        var data = catalogue.GetPlayerCardData(id) ?? catalogue.GetHeroCardData(id) ?? throw new ArgumentException($"{id} is not in the catalogue");
         var card = make();
         card.CardId = id;
         card.CardData = data;

@@ -21,12 +21,13 @@ public sealed class MatchWindowsTour : Behaviour
 
     private DiContainer alpha = null!;
 
-    /// <summary>Adds the UI root and starts the tour once the game's start-up has sent the player home or to a match.</summary>
+    /// <summary>Starts the tour once the game's start-up has sent the player home or to a match.</summary>
     public static MatchWindowsTour Begin(EngineHost host, Func<DiContainer?> alphaContainer)
     {
-        var root = BuildUiRoot(host);
-        host.Scenes.DontDestroyOnLoad(root.Transform.Root.GameObject);
-        var tour = root.GameObject.AddComponent<MatchWindowsTour>();
+        // The windows open in the game's own UI root, over its home screens, as the battle button opens them.
+        var holder = new GameObject(host, "MatchWindowsTour");
+        host.Scenes.DontDestroyOnLoad(holder);
+        var tour = holder.AddComponent<MatchWindowsTour>();
         tour.StartRoutine(tour.Run(alphaContainer));
         return tour;
     }
@@ -38,8 +39,13 @@ public sealed class MatchWindowsTour : Behaviour
         var states = alpha.Resolve<ILevelStateTypeProvider>();
         var controller = alpha.Resolve<ILevelStateController>();
         var windows = alpha.Resolve<WindowCreator>();
+        // The start-up opens the home screens or a match a few frames on; windows opened before them would sit underneath.
+        while (states.CurrentType != LevelStateType.Started && windows.TryGetWindow<Quillfen.Tesquo.UI.BattleWindow>() == null) yield return null;
         yield return new WaitForSeconds(1f);
         if (states.CurrentType == LevelStateType.Started) yield return Wait(controller.SwitchingToHome());
+        // The battle screen is a popup, drawn over every window: the tour's windows need it out of the way.
+        windows.TryGetWindow<Quillfen.Tesquo.UI.BattleWindow>()?.Hide();
+        windows.TryGetWindow<Ombrell.Ui.ResourcesWindow>()?.Hide();
 
         Stage("search");
         var search = windows.CreateWindow<SearchingOpponentWindow>();

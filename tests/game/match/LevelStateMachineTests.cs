@@ -61,24 +61,24 @@ public class LevelStateMachineTests
 
     [Theory]
     [MemberData(nameof(Transitions))]
-    public void Each_transition_orders_its_state_change_and_its_one_command(string transition, LevelStateType from, string[] expected)
+    public async Task Each_transition_orders_its_state_change_and_its_one_command(string transition, LevelStateType from, string[] expected)
     {
         using var kit = new LevelStateKit();
         kit.Set(from);
 
-        Run(kit.Controller, transition).GetAwaiter().GetResult();
+        await Run(kit.Controller, transition);
 
         Assert.Equal(expected, kit.Trace);
     }
 
     [Fact]
-    public void Completing_while_failing_stops_the_music_warns_with_the_state_and_changes_nothing()
+    public async Task Completing_while_failing_stops_the_music_warns_with_the_state_and_changes_nothing()
     {
         using var kit = new LevelStateKit();
         kit.Game.Feedbacks.PlayMusic(kit.Game.Dictionary.GameplayTheme);
         kit.Set(LevelStateType.Failing);
 
-        kit.Controller.LevelCompleting().GetAwaiter().GetResult();
+        await kit.Controller.LevelCompleting();
 
         Assert.Equal("", kit.Music);
         Assert.Equal(LevelStateType.Failing, kit.States.CurrentType);
@@ -123,7 +123,7 @@ public class LevelStateMachineTests
     }
 
     [Fact]
-    public void A_start_after_a_failed_preparation_is_refused_and_the_next_preparation_runs()
+    public async Task A_start_after_a_failed_preparation_is_refused_and_the_next_preparation_runs()
     {
         using var kit = new LevelStateKit();
         kit.Hold("Prepare");
@@ -139,8 +139,8 @@ public class LevelStateMachineTests
         Assert.Contains(kit.Game.Logs.Messages(LogLevel.Warning), m => m.StartsWith("Not starting the level: its preparation failed"));
 
         kit.Gates.Clear();
-        kit.Controller.PrepareLevel().GetAwaiter().GetResult();
-        kit.Controller.StartLevel().GetAwaiter().GetResult();
+        await kit.Controller.PrepareLevel();
+        await kit.Controller.StartLevel();
         Assert.Equal(LevelStateType.Started, kit.States.CurrentType);
     }
 

@@ -94,7 +94,7 @@ public class LevelTimeAndParentsTests
     }
 
     [Fact]
-    public void The_template_parent_keeps_one_area_and_cleans_up_on_exit()
+    public async Task The_template_parent_keeps_one_area_and_cleans_up_on_exit()
     {
         using var game = new GameHost();
         game.Start();
@@ -104,17 +104,17 @@ public class LevelTimeAndParentsTests
         var config = new LevelConfig { LevelId = "x", AreaId = "Arena" };
         using var entered = game.Host.Enter();
 
-        parent.SetLevel(config).GetAwaiter().GetResult();
+        await parent.SetLevel(config);
         var first = parent.Area;
-        parent.SetLevel(config).GetAwaiter().GetResult();
+        await parent.SetLevel(config);
         game.Frames(1);
         Assert.NotSame(first, parent.Area);
         Assert.Single(game.Host.Objects.FindObjectsOfType<Area>());
 
-        var missing = Assert.Throws<ArgumentException>(() => parent.SetLevel(new LevelConfig { AreaId = "Nowhere" }).GetAwaiter().GetResult());
+        var missing = await Assert.ThrowsAsync<ArgumentException>(() => parent.SetLevel(new LevelConfig { AreaId = "Nowhere" }));
         Assert.Equal("Area with id Nowhere wasn't found", missing.Message);
 
-        alpha.Resolve<IExitModeCommand>().Execute().GetAwaiter().GetResult();
+        await alpha.Resolve<IExitModeCommand>().Execute();
         game.Frames(1);
         Assert.Null(parent.Area);
         Assert.Empty(game.Host.Objects.FindObjectsOfType<Area>());

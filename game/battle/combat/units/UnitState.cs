@@ -13,6 +13,14 @@ public interface IAttackTargetTypeProvider
     IReadOnlyList<UnitType> TargetTypes { get; }
 }
 
+/// <summary>The attack range class and soccer-ball rule of a unit that is not a card product (the pooled small units).</summary>
+public interface IAttackRangeProvider
+{
+    CardAttackRange AttackRange { get; }
+
+    bool CanTargetSoccerBall { get; }
+}
+
 /// <summary>
 /// A unit's brain: once a frame it picks the closest target of its kinds (or the most damaged ally for a healer),
 /// walks to it and attacks once within 0.97 of its range, and keeps attacking up to the full range. A stun stops
@@ -37,6 +45,7 @@ public class UnitState : Behaviour
 
     protected IColorGroupProvider? colorGroupProvider;
     protected IAttackTargetTypeProvider? trackingAttacker;
+    protected IAttackRangeProvider? rangeProvider;
     private Routine? stateRoutine;
     private Routine? stunRoutine;
     private bool listed;
@@ -56,6 +65,7 @@ public class UnitState : Behaviour
         Owner = GetComponent<ITarget>();
         colorGroupProvider = GetComponent<IColorGroupProvider>();
         trackingAttacker = GetComponent<IAttackTargetTypeProvider>();
+        rangeProvider = GetComponent<IAttackRangeProvider>();
     }
 
     /// <summary>Takes the range from the card's range class, starts moving and deciding; blue units are listed for the bot.</summary>
@@ -65,9 +75,9 @@ public class UnitState : Behaviour
         var stats = CardConfigs.Stats;
         if (stats.isUseNewRangeClassification && cardProduct?.Card is { } card)
             distanceForAttack = stats.GetCardRangeValue(card.CardData.rangeType);
-        sqrDistanceForAttack = distanceForAttack * distanceForAttack;
-        sqrDistanceToStartAttack = sqrDistanceForAttack * StartAttackShare * StartAttackShare;
-        if (unitAttack != null) unitAttack.SqrDistanceForAttack = sqrDistanceForAttack;
+        else if (stats.isUseNewRangeClassification && rangeProvider != null)
+            distanceForAttack = stats.GetCardRangeValue(rangeProvider.AttackRange);
+        SetAttackDistance(distanceForAttack);
         unitMovement?.Init(ColorId);
         Activate();
         if (ColorId == CardColorConstants.BlueColor && !listed)
@@ -75,6 +85,15 @@ public class UnitState : Behaviour
             playerUnitAttackersProvider?.Add(this);
             listed = true;
         }
+    }
+
+    /// <summary>The range the unit attacks within, and the share of it it starts attacking at.</summary>
+    public void SetAttackDistance(float distance)
+    {
+        distanceForAttack = distance;
+        sqrDistanceForAttack = distanceForAttack * distanceForAttack;
+        sqrDistanceToStartAttack = sqrDistanceForAttack * StartAttackShare * StartAttackShare;
+        if (unitAttack != null) unitAttack.SqrDistanceForAttack = sqrDistanceForAttack;
     }
 
     public void Activate()
@@ -192,7 +211,7 @@ public class UnitState : Behaviour
     {
         if (soccerModeManager is not { IsCurrentLevelInSoccerMode: true }) return true;
         if (SoccerTargeting.DebugTest(soccerModeManager, cardProduct?.Card?.CardData) is { } debug) return debug;
-        return cardProduct?.Card?.CardData.canTargetSoccerBall ?? true;
+        return cardProduct?.Card?.CardData.canTargetSoccerBall ?? rangeProvider?.CanTargetSoccerBall ?? true;
     }
 
     private bool CanContinueAttack()

@@ -11,23 +11,19 @@ using Quillfen.Tools;
 namespace Quillfen.Tesquo.Battle;
 
 /// <summary>
-/// What the shooting buildings share: a target of kind building on the receiver layer of its colour, a fire loop
-/// on a wait that follows the status effects, a real-time stun, and leaving the field and the registry at death.
+/// What the shooting buildings add to a building: a fire loop on a wait that follows the status effects, the
+/// shot counters and the shoot-position preview shown while dragged.
 /// </summary>
-public abstract class BuildingProduct<TStats> : CardProduct<TStats>, ITarget, IShooterCounts where TStats : class, IStatsData
+public abstract class BuildingProduct<TStats> : BuildingCardProduct<TStats>, IShooterCounts where TStats : class, IStatsData
 {
     [InjectOptional] protected FieldViewProvider? fieldViewProvider;
     [InjectOptional] protected TesquoFeedbacks? tesquoFeedbacks;
     [InjectOptional] protected DiFactory? factory;
     [InjectOptional] protected SoccerModeManager? soccerModeManager;
 
-    public Entity? entity;
-    public GameObject? collider2d;
     public GameObject? shootPositionPreview;
     public WaitForSecondsChangeable? waitBetweenShots;
     private Routine? fireLoop;
-    private Routine? stunTimer;
-    private readonly WaitForSecondsRealtimeChangeable stunWait = new();
 
     /// <summary>Shots (or salvos) made since play, for the views and the match statistics.</summary>
     public int ShotsFired { get; protected set; }
@@ -37,19 +33,6 @@ public abstract class BuildingProduct<TStats> : CardProduct<TStats>, ITarget, IS
     public int Bursts { get; protected set; }
     public int Burns { get; protected set; }
 
-    public List<Vector2> TransformedSurfacePoints { get; set; } = [];
-    public List<Vector2> InitialSurfacePoints { get; set; } = [];
-    public virtual UnitType UnitType => UnitType.Building;
-    public Entity? Entity => entity;
-    public IHittable? Hittable => entity;
-    CardId ITarget.CardId => Card?.CardId ?? default;
-    public bool IsViable => !IsDestroyed && entity is not { IsDead: true };
-    public virtual float ZRotation => CannonCardProduct.ZDegrees(Transform.Rotation);
-    public Vector2 CenterPosition => XY((modelRoot ?? Transform).Position);
-    public Vector2 TransformPosition => XY(Transform.Position);
-
-    protected float SpeedCoef => effectController?.SpeedCoef ?? 1f;
-
     /// <summary>Shots a second at the card's level.</summary>
     protected abstract float HitsPerSecond { get; }
 
@@ -58,20 +41,7 @@ public abstract class BuildingProduct<TStats> : CardProduct<TStats>, ITarget, IS
 
     protected Transform? FieldViewTransform => fieldViewProvider?.Instance?.Transform;
 
-    protected override void WireTemplate()
-    {
-        entity ??= GameObject.GetComponent<Entity>();
-        cardEntity ??= entity;
-        base.WireTemplate();
-    }
-
-    protected void SetupEntity(Card card, int hitPoints, float damagePerSecond)
-    {
-        var e = entity ?? throw new InvalidOperationException($"{GetType().Name} has no entity");
-        e.colorGroup = card.ColorGroup;
-        e.SetMaxTo(hitPoints);
-        e.SetDPS(damagePerSecond);
-    }
+    public override float ZRotation => CannonCardProduct.ZDegrees(Transform.Rotation);
 
     public override void SetPlayedState(bool played)
     {
@@ -79,17 +49,10 @@ public abstract class BuildingProduct<TStats> : CardProduct<TStats>, ITarget, IS
         shootPositionPreview?.SetActive(!played && Card != null);
     }
 
-    /// <summary>The receiver layer, the effect, stun and death subscriptions and the registry.</summary>
-    protected void PlayAsBuilding(bool listenToEffects = true, bool listenToStuns = true)
+    protected override void PlayAsBuilding(bool listenToEffects = true, bool listenToStuns = true)
     {
         shootPositionPreview?.SetActive(false);
-        CardProductLayers.SetReceiverLayer(ColorId, collidersOnChildrenAndSelf);
-        if (listenToEffects && effectController != null) effectController.EffectStateChanged += OnEffectStateChanged;
-        var e = entity!;
-        if (listenToStuns) e.OnStunned += OnStunned;
-        e.OnDeath += OnDeath;
-        InitialSurfacePoints = BuildingSurface.BoxPoints(Card!, CenterPosition - TransformPosition);
-        targetsProvider?.AddTarget(this, ColorId);
+        base.PlayAsBuilding(listenToEffects, listenToStuns);
     }
 
     /// <summary>Starts the fire loop: after <paramref name="firstDelay"/> seconds of game time, a shot at once unless frozen.</summary>
@@ -161,40 +124,7 @@ public abstract class BuildingProduct<TStats> : CardProduct<TStats>, ITarget, IS
         if (tesquoFeedbacks is { IsInitialized: true }) tesquoFeedbacks.PlaySound(pick(tesquoFeedbacks.AudiosDictionary));
     }
 
-    protected virtual void OnEffectStateChanged() => waitBetweenShots?.SetWaitTime(TimeBetweenShots);
-
-    protected virtual void OnStunned(float duration) => WakeAfterStun(duration);
-
-    /// <summary>Stops, and calls <see cref="OnStunEnded"/> a stun's length of real time after the newest stun.</summary>
-    protected void WakeAfterStun(float realSeconds)
-    {
-        Stop();
-        StopRoutine(stunTimer);
-        stunTimer = StartRoutine(WakeAfter(realSeconds));
-    }
-
-    private IEnumerator WakeAfter(float duration)
-    {
-        yield return stunWait.Start(duration, Host);
-        stunTimer = null;
-        OnStunEnded();
-    }
-
-    protected virtual void OnStunEnded()
-    {
-    }
-
-    protected virtual void OnDeath(Hit hit)
-    {
-        var e = entity!;
-        e.OnStunned -= OnStunned;
-        e.OnDeath -= OnDeath;
-        if (effectController != null) effectController.EffectStateChanged -= OnEffectStateChanged;
-        StopRoutine(stunTimer);
-        WasDestroyed();
-        Destroy(GameObject);
-        targetsProvider?.Remove(this, ColorId);
-    }
+    protected override void OnEffectStateChanged() => waitBetweenShots?.SetWaitTime(TimeBetweenShots);
 
     /// <summary>The up direction of <paramref name="t"/> in the field plane.</summary>
     protected static Vector2 Up(Transform t)
@@ -202,8 +132,6 @@ public abstract class BuildingProduct<TStats> : CardProduct<TStats>, ITarget, IS
         var up = Vector3.Transform(Vector3.UnitY, t.Rotation);
         return new Vector2(up.X, up.Y);
     }
-
-    protected static Vector2 XY(Vector3 v) => new(v.X, v.Y);
 }
 
 /// <summary>What a shooting building has done since play, for the match statistics and the sim's lines.</summary>

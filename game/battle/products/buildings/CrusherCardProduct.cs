@@ -156,7 +156,7 @@ public sealed class CrusherCardProduct : BuildingCardProduct<CrusherCardStatsDat
         if (cycleWaitsForThaw && SpeedCoef > 0f) Shoot();
     }
 
-    protected override void WakeFromStun() => Shoot();
+    protected override void OnStunEnded() => Shoot();
 
     protected override void OnDying() => Stop();
 

@@ -131,7 +131,7 @@ public sealed class DualRayGunCardProductCardProduct : BuildingCardProduct<DualR
         return duration;
     }
 
-    protected override void WakeFromStun() => Activate();
+    protected override void OnStunEnded() => Activate();
 
     public override void Stop()
     {

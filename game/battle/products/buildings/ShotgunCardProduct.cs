@@ -152,7 +152,7 @@ public sealed class ShotgunCardProduct : BuildingCardProduct<ShotgunCardStatsDat
     /// <summary>Silent for the stun plus one period (at most the unslowed one, so a frozen shotgun still wakes).</summary>
     protected override float StunSeconds(float duration) => duration + MathF.Min(TimeBetweenShots, 1f / Stats.hitsPerSecond);
 
-    protected override void WakeFromStun() => Activate();
+    protected override void OnStunEnded() => Activate();
 
     public override void Stop()
     {

@@ -216,7 +216,7 @@ public sealed class StunGunCardProduct : BuildingCardProduct<StunGunCardStatsDat
         if (recoilLeft <= 0f) recoilLeft = -1f;
     }
 
-    protected override void WakeFromStun() => Activate(true);
+    protected override void OnStunEnded() => Activate(true);
 
     public override void Stop()
     {

@@ -173,7 +173,7 @@ public sealed class TeslaCoilCardProduct : BuildingCardProduct<TeslaCoilCardStat
         watch = null;
     }
 
-    protected override void WakeFromStun() => Activate();
+    protected override void OnStunEnded() => Activate();
 
     public override void Stop() => DeActivate();
 

@@ -216,6 +216,8 @@ public sealed class FieldProductEffectController : Behaviour
     protected override void Awake()
     {
         ownerTarget ??= GameObject.GetComponent<ITarget>();
+        // Spells and burns reach the controller through a hit trigger on its object.
+        if (GameObject.GetComponent<FieldProductEffectHitTrigger>() == null) GameObject.AddComponent<FieldProductEffectHitTrigger>();
         FieldProductEffectStyleApplier ??= GameObject.GetComponent<IFieldProductEffectStyleApplier>();
         if (GameObject.GetComponent<Entity>() is { } entity) entity.Effects = this;
     }

@@ -169,7 +169,7 @@ public sealed class CartCardProduct : BuildingCardProduct<CartCardStatsData>
     }
 
     /// <summary>After the stun it fires again, tracks its cell again and stands on it.</summary>
-    protected override void WakeFromStun()
+    protected override void OnStunEnded()
     {
         Activate();
         _currentCellIndex = CurrentCell();

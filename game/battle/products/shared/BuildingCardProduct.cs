@@ -6,9 +6,9 @@ using Quillfen.Tesquo.Battle.Products;
 namespace Quillfen.Tesquo.Battle;
 
 /// <summary>
-/// What the cart family's buildings share: an entity that is their hittable, a building target of the registry,
-/// stun and death handling. A stun runs <see cref="CardProduct.Stop"/> and wakes the product after a stretch of
-/// real time after the newest stun; death leaves the field and the registry.
+/// What every building shares: an entity that is its hittable, a building target of the registry, stun and death
+/// handling. A stun runs <see cref="CardProduct.Stop"/> and wakes the product a stretch of real time after the
+/// newest stun; death leaves the field and the registry.
 /// </summary>
 public abstract class BuildingCardProduct<TStats> : CardProduct<TStats>, ITarget where TStats : class, IStatsData
 {
@@ -19,7 +19,7 @@ public abstract class BuildingCardProduct<TStats> : CardProduct<TStats>, ITarget
 
     public List<Vector2> TransformedSurfacePoints { get; set; } = [];
     public List<Vector2> InitialSurfacePoints { get; set; } = [];
-    public UnitType UnitType => UnitType.Building;
+    public virtual UnitType UnitType => UnitType.Building;
     public Entity? Entity => entity;
     public IHittable? Hittable => entity;
     CardId ITarget.CardId => Card?.CardId ?? default;
@@ -49,12 +49,12 @@ public abstract class BuildingCardProduct<TStats> : CardProduct<TStats>, ITarget
     }
 
     /// <summary>Layers, the status-effect, stun and death subscriptions, the surface points and the target registration.</summary>
-    protected void PlayAsBuilding()
+    protected virtual void PlayAsBuilding(bool listenToEffects = true, bool listenToStuns = true)
     {
-        if (effectController != null) effectController.EffectStateChanged += OnEffectStateChanged;
         SetPlayedLayers();
+        if (listenToEffects && effectController != null) effectController.EffectStateChanged += OnEffectStateChanged;
         var e = entity!;
-        e.OnStunned += OnStunned;
+        if (listenToStuns) e.OnStunned += OnStunned;
         e.OnDeath += OnDeath;
         if (Card != null) InitialSurfacePoints = BuildingSurface.BoxPoints(Card, CenterPosition - TransformPosition);
         targetsProvider?.AddTarget(this, ColorId);
@@ -70,25 +70,29 @@ public abstract class BuildingCardProduct<TStats> : CardProduct<TStats>, ITarget
     /// <summary>Seconds of real time the product stays silent after a stun of <paramref name="duration"/>.</summary>
     protected virtual float StunSeconds(float duration) => duration;
 
-    /// <summary>The product's start again once the stun is over.</summary>
-    protected abstract void WakeFromStun();
+    protected virtual void OnStunned(float duration) => WakeAfterStun(StunSeconds(duration));
 
-    private void OnStunned(float duration)
+    /// <summary>Stops, and calls <see cref="OnStunEnded"/> a stun's length of real time after the newest stun.</summary>
+    protected void WakeAfterStun(float realSeconds)
     {
-        var seconds = StunSeconds(duration);
         Stop();
         StopRoutine(stunTimer);
-        stunTimer = StartRoutine(WakeAfter(seconds));
+        stunTimer = StartRoutine(WakeAfter(realSeconds));
     }
 
-    private IEnumerator WakeAfter(float seconds)
+    private IEnumerator WakeAfter(float duration)
     {
-        yield return stunWait.Start(seconds, Host);
+        yield return stunWait.Start(duration, Host);
         stunTimer = null;
-        WakeFromStun();
+        OnStunEnded();
     }
 
-    private void OnDeath(Hit hit)
+    /// <summary>The product's start again once the stun is over.</summary>
+    protected virtual void OnStunEnded()
+    {
+    }
+
+    protected virtual void OnDeath(Hit hit)
     {
         var e = entity!;
         e.OnStunned -= OnStunned;

@@ -118,21 +118,8 @@ public sealed class KnightWithShieldCardProduct : CardProduct<KnightWithShieldCa
     }
 
     /// <summary>A clone played without checks beside this knight, draining over <paramref name="clonedUnitLife"/> seconds.</summary>
-    public IMultipliableProjectile? Multiply(float clonedUnitLife)
-    {
-        if (Card is not { } card || cardFactory == null || cardExecutor == null) return null;
-        var copy = cardFactory.CreateCard(card.CardId, card.UpgradesAmount);
-        if (copy == null) return null;
-        copy.ColorGroup = ColorId;
-        var cell = ProductPlacement.CellOf(fieldViewProvider, Transform.Position);
-        if (!cardExecutor.BrutePlay(copy, null, cell, ColorId, out var product, false) || product is not KnightWithShieldCardProduct knight) return null;
-        container?.InjectGameObject(knight.GameObject);
-        knight.UsageByMultipliersFlag = long.MaxValue;
-        var p = new Vector2(Transform.Position.X + 1f, Transform.Position.Y + 1f).DeviatePosition(0.01f);
-        knight.Transform.Position = new Vector3(p.X, p.Y, 0f);
-        knight.SetupClone(clonedUnitLife);
-        return knight;
-    }
+    public IMultipliableProjectile? Multiply(float clonedUnitLife) =>
+        TroopClone.PlayBeside(this, cardExecutor, cardFactory, container, fieldViewProvider, clonedUnitLife, false);
 
     public Vector2 GetCurrentDirection()
     {

@@ -1,0 +1,272 @@
+using Engine;
+using Engine.Container;
+using Engine.Ui;
+using Ombrell.Core.Modules;
+using Ombrell.Currencies;
+using Ombrell.DebugPanel;
+using Ombrell.Feedbacks;
+using Ombrell.Ui;
+using Ombrell.Wallet;
+using Platform;
+using Quillfen.Tesquo.Modes;
+using Zentil.Configs;
+using Zentil.Distribution;
+using Zentil.Packages;
+
+namespace Quillfen.Tesquo.Shop;
+
+/// <summary>Video placements; the member names are the placement texts the SDK receives.</summary>
+public enum RVPlacement
+{
+    WinMultiplyReward = 0,
+    RouletteGetSpin = 1,
+    RouletteDoubleReward = 2,
+    ItemPackTimeSkip = 3,
+    FlyingBubbleOffer = 4,
+    CardDiscountUpgrade = 5,
+    CellDiscountUpgrade = 6,
+    UnlockCardWithRVs = 7,
+    TrophyRoadRVCards = 8,
+    CardsCollection = 9,
+    ShopFreeBooster = 10,
+    TrophyRoadRVCurrency = 11,
+    CardInfoLevelUp = 12,
+    PackOpenBonusReward = 13,
+    BattleStartPowerUp = 14,
+    QuestReplace = 15,
+    OutOfCoinsRVBoosterTicket = 16,
+    ChestsReviveWinStreak = 17,
+    ReplaceDailyDealOffer = 18,
+    RecollectDailyGems = 19,
+    DailySpecialReward = 20,
+    WeeklySpecialReward = 21,
+    MonthlySpecialReward = 22,
+    RecollectDailyCoins = 23,
+    DailyRVPackReward = 24,
+    CollectAvatar = 25,
+    LoseMultiplyReward = 26,
+}
+
+/// <summary>The interstitial pacing: none before this many finished battles of the mode.</summary>
+public sealed class AdsAdditionalRemoteConfig : RemoteConfig<AdsAdditionalRemoteConfig>
+{
+    public int FSAfterLevelEnds = 10;
+    public bool isShowFSIntroduction;
+}
+
+/// <summary>
+/// The one way the game shows ads: it pauses the music while one runs, keeps interstitials out of the first
+/// battles of a mode and re-raises every result.
+/// </summary>
+/// <remarks>Stand-in: no full-screen-ad introduction popup; with it switched on the interstitial is shown directly.</remarks>
+public sealed class Advertiser
+{
+    private readonly IKelvarinSdk sdk;
+    private readonly ISounds? sounds;
+    private readonly Func<int> finishedBattles;
+    private readonly EngineHost host;
+
+    [Inject]
+    public Advertiser(EngineHost host, [InjectOptional] ISounds? sounds = null, [InjectOptional] GameModesController? gameModesController = null)
+        : this(host, () => gameModesController?.CurrentMode?.NumOfBattlesFinished ?? 0, sounds)
+    {
+    }
+
+    internal Advertiser(EngineHost host, Func<int> finishedBattles, ISounds? sounds = null)
+    {
+        this.host = host;
+        sdk = host.Kelvarin();
+        this.sounds = sounds;
+        this.finishedBattles = finishedBattles;
+    }
+
+    /// <summary>The interstitial placements asked for, in order, whether or not one was due.</summary>
+    public List<string> Placements { get; } = new();
+
+    public event Action<bool>? OnRewardedVideoClosed;
+    public event Action<bool>? OnInterstitialClosed;
+
+    public void ShowRewardedVideo(Action<bool>? callback, RVPlacement placement)
+    {
+        sounds?.PauseMusic();
+        sdk.ShowRewardedVideo(result =>
+        {
+            try { callback?.Invoke(result); }
+            finally
+            {
+                sounds?.UnPauseMusic();
+                OnRewardedVideoClosed?.Invoke(result);
+            }
+        }, placement.ToString());
+    }
+
+    public void ShowInterstitial(Action<bool>? callback, string placement)
+    {
+        Placements.Add(placement);
+        sounds?.PauseMusic();
+        void Closed(bool result)
+        {
+            try { callback?.Invoke(result); }
+            finally
+            {
+                sounds?.UnPauseMusic();
+                OnInterstitialClosed?.Invoke(result);
+            }
+        }
+
+        var finished = finishedBattles();
+        var config = AdsAdditionalRemoteConfig.Config ?? new AdsAdditionalRemoteConfig();
+        host.Log.Info("FS Intro NumOfBattlesFinished " + finished);
+        host.Log.Info("FS Intro FSAfterLevelEnds " + config.FSAfterLevelEnds);
+        if (finished < config.FSAfterLevelEnds)
+        {
+            Closed(false);
+            return;
+        }
+        sdk.ShowInterstitial(Closed, false, placement);
+    }
+
+    public void OnRewardedVideoOffered(RVPlacement placement) => sdk.OnRewardedVideoButtonShown(placement.ToString());
+}
+
+/// <summary>Counts the videos watched for the shop's video meter.</summary>
+/// <remarks>Stand-in: counts only; the meter's rewards are not built.</remarks>
+public sealed class ShopRVMeterController
+{
+    public int WatchedCount { get; private set; }
+
+    public void RVWatched() => WatchedCount++;
+}
+
+/// <summary>The debug switch that makes every rewarded video end unwatched.</summary>
+public sealed class RewardVideoDebugOptions : IInitializable
+{
+    public const string FailVideosOption = "Fail rewarded videos";
+
+    [InjectOptional] private DebugOptionsRouter? router = null;
+    [Inject] private EngineHost host = null!;
+
+    public void Initialize() => router?.AddOption(new ToggleOption(FailVideosOption, false, on =>
+    {
+        if (host.Kelvarin() is LocalKelvarin local) local.FailRewardedVideos = on;
+    }));
+}
+
+/// <summary>The video and skip-token pictures of a video button.</summary>
+[Serializable]
+public sealed class RewardVideoIcon
+{
+    public GameObject? rvIcon;
+    public GameObject? skipitIcon;
+
+    public void SetSkipState(bool state)
+    {
+        if (rvIcon == null || skipitIcon == null) return;
+        rvIcon.SetActive(!state);
+        skipitIcon.SetActive(state);
+    }
+}
+
+/// <summary>
+/// The video button of every screen: a tap spends a skip token when the player has one and they are in use,
+/// else asks <see cref="Advertiser"/> for a video, and reports the result to its owner.
+/// </summary>
+public class RewardVideoButton : Behaviour
+{
+    public const string SkipCurrency = "RidoDoz";
+
+    public Button? rvButton;
+    public bool oneTimeOnly;
+    public bool isModifyImageRaycastOnButton;
+    public RewardVideoIcon? rvIcon;
+    public RVPlacement rvPlacement;
+
+    private Advertiser? advertiser;
+    private IWallet? wallet;
+    private SignalBus? signalBus;
+    private ShopRVMeterController? meter;
+    private bool bound;
+    private bool subscribed;
+
+    public event Action? TriedToStartAd;
+    public event Action<bool>? OnAdResult;
+
+    [Inject]
+    public void Construct(Advertiser advertiserService, IWallet walletService, SignalBus bus, [InjectOptional] ShopRVMeterController? rvMeter = null)
+    {
+        advertiser = advertiserService;
+        wallet = walletService;
+        signalBus = bus;
+        meter = rvMeter;
+        Bind();
+    }
+
+    public bool CanSkip => RidoDozCondition.HasRidoDoz && wallet != null && wallet.CanSpend(1.Of(SkipCurrency));
+
+    public void StartWatchingVideo()
+    {
+        if (advertiser == null) throw new InvalidOperationException("The video button was not injected");
+        TriedToStartAd?.Invoke();
+        SetButtonState(false);
+        if (CanSkip)
+        {
+            var spendInfo = new WalletSpendInfo(ItemNameType.RidoDoz, TransactionPlacement.RVButton, TransactionPlacement.Unknown,
+                QuorvelPackagesMordalBridge.ItemTypeBridge.soft_currency);
+            if (wallet!.TrySpend(1.Of(SkipCurrency), spendInfo))
+            {
+                HandleResult(true);
+                RefreshIcon();
+                return;
+            }
+        }
+        advertiser.ShowRewardedVideo(HandleResult, rvPlacement);
+    }
+
+    public void SetButtonState(bool active)
+    {
+        if (rvButton == null) return;
+        rvButton.Interactable = active;
+        if (isModifyImageRaycastOnButton && rvButton.TargetGraphic != null) rvButton.TargetGraphic.RaycastTarget = active;
+    }
+
+    /// <summary>Owners call it when the button becomes visible: one impression of its placement.</summary>
+    public void GiveRVOportunityOffer() => advertiser?.OnRewardedVideoOffered(rvPlacement);
+
+    private void Bind()
+    {
+        if (!bound && rvButton != null)
+        {
+            rvButton.OnClick.AddListener(StartWatchingVideo);
+            bound = true;
+        }
+        if (!subscribed && signalBus != null)
+        {
+            signalBus.Subscribe<TransactionCompleted>(OnTransaction);
+            subscribed = true;
+        }
+        RefreshIcon();
+    }
+
+    private void HandleResult(bool result)
+    {
+        if (!(result && oneTimeOnly)) SetButtonState(true);
+        try { OnAdResult?.Invoke(result); }
+        finally { meter?.RVWatched(); }
+    }
+
+    private void OnTransaction(TransactionCompleted _) => RefreshIcon();
+
+    private void RefreshIcon()
+    {
+        if (GameObject.ActiveInHierarchy) rvIcon?.SetSkipState(CanSkip);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (subscribed) signalBus?.TryUnsubscribe<TransactionCompleted>(OnTransaction);
+        subscribed = false;
+        if (bound) rvButton?.OnClick.RemoveListener(StartWatchingVideo);
+        bound = false;
+        base.OnDestroy();
+    }
+}
