@@ -63,6 +63,7 @@ public static class MatchWindowTemplates
         var skip = MatchUi.Button(t, "SkipButton", "Skip", MatchUi.Green, At(0.5f, 0.1f), new Vector2(420, 140), new Vector2(230, 0));
         skip.OnClick.AddListener(window.Close);
         window.skipButton = skip.GameObject;
+        MatchPowerupViewsController.Build(root, window);
     }
 
     private static void PlayerBlock(Transform parent, VersusSide side, Vector2 anchor, string name, Color color)

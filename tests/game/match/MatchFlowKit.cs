@@ -129,6 +129,8 @@ internal sealed class MatchFlowKit : IDisposable
             c.BindInstance(this);
             c.Bind<IServerTimeProvider>().FromInstance(Clock).AsSingle();
             c.Bind<IWallet>().FromInstance(Wallet).AsSingle();
+            // The wallet installer's signal, which the video buttons listen to.
+            c.DeclareSignal<TransactionCompleted>();
             c.Bind<IInputProvider>().FromInstance(Input).AsSingle();
             c.Bind<ICardExecutor>().FromInstance(Executor).AsSingle();
             c.Bind<IMatchSidesHands>().FromInstance(Hands).AsSingle();
