@@ -126,7 +126,7 @@ public sealed class BuffCardMatchPowerupView : MatchPowerupView<BuffCardMatchPow
         var id = concreteMatchPowerup?.CardId ?? CardId.None;
         var data = playerCardsController?.GetPlayerCardBy(id)?.CardData ?? cardSettings?.Data?.GetPlayerCardData(id);
         if (header != null)
-            header.Text = Localization.GetTranslation("Generic.Buff") + " " + (data != null ? Localization.GetTranslation(data.name) : id.ToString());
+            header.Text = Localization.GetTranslation("Generic.Buff") + " " + CardName(id, data);
         if (data != null)
         {
             if (cardViewStyle != null) cardViewStyle.Color = CardIcons.RarityColor(data.cardRarity);
@@ -134,6 +134,14 @@ public sealed class BuffCardMatchPowerupView : MatchPowerupView<BuffCardMatchPow
         }
         if (cardName != null) cardName.Text = CardIcons.ShortName(id);
         if (buffAmountLabel != null) buffAmountLabel.Text = LevelsText(concreteMatchPowerup?.LevelsBuffAmount ?? 0);
+    }
+
+    /// <summary>The card's translated name; its short name where the texts have none.</summary>
+    public static string CardName(CardId id, CardData? data)
+    {
+        var key = data?.name ?? "";
+        var text = key.Length > 0 ? Localization.GetTranslation(key) : "";
+        return text.Length == 0 || text == key ? CardIcons.ShortName(id) : text;
     }
 }
 
@@ -227,36 +235,37 @@ public sealed class MatchPowerupViewsController : Behaviour
         var controller = root.AddComponent<MatchPowerupViewsController>();
         controller.searchingOpponentWindow = window;
         controller.cancelButton = window.cancelButton;
-        controller.pickMessage = MatchUi.Text(t, "PickMessage", Localization.GetTranslation("MatchPowerups.Pick"), 40, MatchUi.Gold,
-            new Vector2(0.5f, 0.3f), new Vector2(1000, 70), new Vector2(0, -70)).GameObject;
-        var offers = MatchUi.Box(t, "PowerupOffers", new Vector2(0.5f, 0.19f), new Vector2(1040, 300));
+        controller.pickMessage = MatchUi.Text(t, "PickMessage", Localization.GetTranslation("MatchPowerups.Pick"), 34, MatchUi.Gold,
+            new Vector2(0.5f, 0.5f), new Vector2(1000, 50), new Vector2(0, 532 - 960)).GameObject;
+        // Between the search's progress bar and its cancel and skip buttons.
+        var offers = MatchUi.Box(t, "PowerupOffers", new Vector2(0.5f, 0.5f), new Vector2(1040, 240), new Vector2(0, 384 - 960));
         controller.offersRoot = offers.GameObject;
         var anchor = new Vector2(0.5f, 0.5f);
 
         var two = Offer(offers, "BuffTwoCards", new Vector2(-345, 0)).AddComponent<BuffTwoRandomCardsMatchPowerupView>();
         foreach (var x in new[] { -70f, 70f })
         {
-            var back = MatchUi.Box(two.Transform, "CardBack", anchor, new Vector2(110, 140), new Vector2(x, 50), Color.FromHex("#5B3C9E"));
-            MatchUi.Box(back.Transform, "Inlay", anchor, new Vector2(86, 116), default, Color.FromHex("#7D5CC4"));
+            var back = MatchUi.Box(two.Transform, "CardBack", anchor, new Vector2(90, 110), new Vector2(x, 45), Color.FromHex("#5B3C9E"));
+            MatchUi.Box(back.Transform, "Inlay", anchor, new Vector2(70, 90), default, Color.FromHex("#7D5CC4"));
             MatchUi.Text(back.Transform, "Mark", "?", 64, Color.White, anchor, new Vector2(100, 100));
-            two.buffAmountLabels.Add(MatchUi.Text(two.Transform, "Lvl", "", 34, MatchUi.Gold, anchor, new Vector2(140, 44), new Vector2(x, -42)));
+            two.buffAmountLabels.Add(MatchUi.Text(two.Transform, "Lvl", "", 32, MatchUi.Gold, anchor, new Vector2(140, 40), new Vector2(x, -30)));
         }
         Finish(two, videoButton);
 
         var one = Offer(offers, "BuffCard", Vector2.Zero).AddComponent<BuffCardMatchPowerupView>();
-        one.header = MatchUi.Text(one.Transform, "Header", "", 30, Color.White, anchor, new Vector2(320, 40), new Vector2(0, 122));
-        var face = MatchUi.Box(one.Transform, "CardFace", anchor, new Vector2(120, 150), new Vector2(-60, 36), MatchUi.Grey);
+        one.header = MatchUi.Text(one.Transform, "Header", "", 30, Color.White, anchor, new Vector2(320, 36), new Vector2(0, 98));
+        var face = MatchUi.Box(one.Transform, "CardFace", anchor, new Vector2(96, 116), new Vector2(-60, 18), MatchUi.Grey);
         one.cardViewStyle = face.GameObject.GetComponent<Image>();
-        one.cardIcon = MatchUi.Box(face.Transform, "Icon", anchor, new Vector2(96, 96), new Vector2(0, 14), Color.White).GameObject.GetComponent<Image>();
-        one.cardName = MatchUi.Text(face.Transform, "Name", "", 22, Color.White, anchor, new Vector2(116, 30), new Vector2(0, -56));
-        one.buffAmountLabel = MatchUi.Text(one.Transform, "Lvl", "", 44, MatchUi.Gold, anchor, new Vector2(150, 60), new Vector2(80, 36));
+        one.cardIcon = MatchUi.Box(face.Transform, "Icon", anchor, new Vector2(76, 76), new Vector2(0, 10), Color.White).GameObject.GetComponent<Image>();
+        one.cardName = MatchUi.Text(face.Transform, "Name", "", 20, Color.White, anchor, new Vector2(96, 26), new Vector2(0, -44));
+        one.buffAmountLabel = MatchUi.Text(one.Transform, "Lvl", "", 42, MatchUi.Gold, anchor, new Vector2(150, 60), new Vector2(80, 18));
         Finish(one, videoButton);
 
         var elixir = Offer(offers, "Elixir", new Vector2(345, 0)).AddComponent<ElixirMatchPowerupView>();
-        var drop = MatchUi.Box(elixir.Transform, "Drop", anchor, new Vector2(96, 96), new Vector2(-60, 40), Color.FromHex("#D94BD6"));
+        var drop = MatchUi.Box(elixir.Transform, "Drop", anchor, new Vector2(80, 80), new Vector2(-60, 28), Color.FromHex("#D94BD6"));
         drop.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);
-        MatchUi.Box(drop.Transform, "Shine", anchor, new Vector2(30, 30), new Vector2(-18, 18), Color.FromHex("#F6B8F2"));
-        elixir.elixirBuffPercent = MatchUi.Text(elixir.Transform, "Percent", "", 50, MatchUi.Gold, anchor, new Vector2(150, 64), new Vector2(80, 40));
+        MatchUi.Box(drop.Transform, "Shine", anchor, new Vector2(24, 24), new Vector2(-14, 14), Color.FromHex("#F6B8F2"));
+        elixir.elixirBuffPercent = MatchUi.Text(elixir.Transform, "Percent", "", 48, MatchUi.Gold, anchor, new Vector2(150, 64), new Vector2(80, 28));
         Finish(elixir, videoButton);
 
         controller.matchPowerupViews.AddRange([two, one, elixir]);
@@ -266,8 +275,8 @@ public sealed class MatchPowerupViewsController : Behaviour
     /// <summary>The green video button at the foot of an offer: one watch per search, placement "BattleStartPowerUp".</summary>
     public static RewardVideoButton VideoButton(Transform parent)
     {
-        var button = MatchUi.Button(parent, "VideoButton", "▶ Watch", MatchUi.Green, new Vector2(0.5f, 0.5f), new Vector2(270, 84), new Vector2(0, -100));
-        button.GameObject.GetComponentInChildren<Label>(true)!.FontSize = 40;
+        var button = MatchUi.Button(parent, "VideoButton", "▶ Watch", MatchUi.Green, new Vector2(0.5f, 0.5f), new Vector2(270, 70), new Vector2(0, -80));
+        button.GameObject.GetComponentInChildren<Label>(true)!.FontSize = 38;
         var video = button.GameObject.AddComponent<RewardVideoButton>();
         video.rvButton = button;
         video.rvPlacement = RVPlacement.BattleStartPowerUp;
@@ -276,13 +285,13 @@ public sealed class MatchPowerupViewsController : Behaviour
     }
 
     private static GameObject Offer(RectTransform parent, string name, Vector2 offset) =>
-        MatchUi.Box(parent.Transform, name, new Vector2(0.5f, 0.5f), new Vector2(330, 300), offset, Color.FromHex("#26395E")).GameObject;
+        MatchUi.Box(parent.Transform, name, new Vector2(0.5f, 0.5f), new Vector2(330, 240), offset, Color.FromHex("#26395E")).GameObject;
 
     private static void Finish(MatchPowerupView view, Func<Transform, RewardVideoButton> videoButton)
     {
         view.rewardVideoButton = videoButton(view.Transform);
-        var check = MatchUi.Box(view.Transform, "AppliedCheck", new Vector2(0.5f, 0.5f), new Vector2(96, 96), new Vector2(0, -100), MatchUi.Green);
-        MatchUi.Text(check.Transform, "Mark", "✓", 72, Color.White, new Vector2(0.5f, 0.5f), new Vector2(96, 96));
+        var check = MatchUi.Box(view.Transform, "AppliedCheck", new Vector2(0.5f, 0.5f), new Vector2(76, 76), new Vector2(0, -80), MatchUi.Green);
+        MatchUi.Text(check.Transform, "Mark", "✓", 60, Color.White, new Vector2(0.5f, 0.5f), new Vector2(76, 76));
         view.wasAppliedCheck = check.GameObject;
         check.GameObject.SetActive(false);
     }

@@ -61,7 +61,7 @@ public static class VersusLayout
 /// pressed powerup stops the wait and applying or cancelling it restarts it. <see cref="wasCanceled"/> is set before
 /// the close, so the battle tab that awaits the close sees it.
 /// </summary>
-public sealed class SearchingOpponentWindow : Window
+public sealed class SearchingOpponentWindow : Window, Quillfen.Tesquo.UI.IOpponentSearchWindow
 {
     [Inject] private TeamsController teams = null!;
     [Inject] private TeamsSettingsSaveable teamsSettings = null!;
