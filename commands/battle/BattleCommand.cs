@@ -10,14 +10,15 @@ public sealed class BattleCommand : CommandGroup
 {
     public const string UsageText =
         "usage: Tesquo battle sim --seed N --blue CARDS --red CARDS [--seconds S] [--layout ID] [--switch Record.field=on|off]... [--chaos-lord S2]\n" +
-        "       [--blue-casts SPELL@SECOND,...]\n" +
+        "       [--blue-casts SPELL@SECOND,...] [--soccer]\n" +
         "       CARDS: card names separated by commas (cannon, knight, mortar, x-bow, ...), or bot: the rule-based bot plays the side with\n" +
         "       every card the sim has, or profile:TYPE: the behaviour profile of that type (Builder, BeatDown, AirControl,\n" +
         "       HyperAggressive, Control) plays the side with one of its decks; S: game seconds, 210 by default (a full match);\n" +
         "       ID: a layout table under Resources/Tables/Alpha, 1 by default; --switch sets a remote switch (repeatable);\n" +
         "       --blue-casts: spells the blue side casts at game seconds (meteor, three-rockets, tornado, boom, dice, snap, shield, ...),\n" +
         "       aimed at the most advanced red target, with a line per cast of its victims, cubes turned, die face and boom outcome;\n" +
-        "       --chaos-lord switches the neutral chaos lord on and forces it in at match second S2\n" +
+        "       --chaos-lord switches the neutral chaos lord on and forces it in at match second S2;\n" +
+        "       --soccer plays the ball match (on Soccer_1 unless a layout is given)\n" +
         "       Tesquo battle sandbox --scenario FILE [--seed N] [--seconds S] [--layout ID] [--data DIR]\n" +
         "       FILE: one play a line, CARD LEVEL X,Y blue|red DELAY (game seconds after that side's previous play);\n" +
         "       a Debug build's developer tool, with the debug access of the data folder";
@@ -48,6 +49,12 @@ public sealed class BattleSimVerb(CommandGroup group, EngineHostOptions? hostOpt
         for (var i = 0; i < args.Length; i++)
         {
             var name = args[i];
+            if (name == "--soccer")
+            {
+                if (!seen.Add(name)) return group.PrintUsage(error);
+                options.Soccer = true;
+                continue;
+            }
             if (i + 1 >= args.Length || (!seen.Add(name) && name != "--switch")) return group.PrintUsage(error);
             var value = args[++i];
             switch (name)

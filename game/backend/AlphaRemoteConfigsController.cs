@@ -55,6 +55,7 @@ public sealed class AlphaRemoteConfigsController : IRemoteConfigsController
         AnalyticsRemoteConfig.ApplyRemoteValues();
         NeutralUnitsRemoteConfig.ApplyRemoteValues();
         MatchPowerupRemoteConfig.ApplyRemoteValues();
+        LevelMultiplierGatesRemoteConfig.ApplyRemoteValues();
         FlyingBubbleRemoteConfig.ApplyRemoteValues();
         IncentiveBarRemoteConfig.ApplyRemoteValues();
         LeaguesConfig.ApplyRemoteValues();

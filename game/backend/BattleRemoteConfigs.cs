@@ -62,3 +62,9 @@ public sealed class MatchPowerupRemoteConfig : RemoteConfig<MatchPowerupRemoteCo
 {
     public bool isPowerupsEnabled;
 }
+
+/// <summary>Whether some matches place neutral multiplier gates by themselves.</summary>
+public sealed class LevelMultiplierGatesRemoteConfig : RemoteConfig<LevelMultiplierGatesRemoteConfig>
+{
+    public bool isEnabled;
+}

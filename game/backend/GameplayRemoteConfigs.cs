@@ -17,6 +17,10 @@ public sealed class OnboardingRemoteConfig : RemoteConfig<OnboardingRemoteConfig
 public sealed class SoccerModeRemoteConfig : RemoteConfig<SoccerModeRemoteConfig>
 {
     public bool isEnabled;
+    public int TrophiesNeededToUnlock = 50;
+
+    /// <summary>Suffix of the ball match's settings resource.</summary>
+    public int SoccerModeSettingsId;
 }
 
 /// <summary>The gameplay switches (the richer haptic presets, the start countdown, the versus screen, the home revamp).</summary>

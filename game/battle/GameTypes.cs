@@ -18,7 +18,7 @@ namespace Quillfen.Tesquo.GameTypes
 
 namespace Quillfen.Tesquo
 {
-    /// <summary>Keeps the player's chosen game type, switches the current match's ball flag with it and announces changes.</summary>
+    /// <summary>Keeps the player's chosen game type and the ball mode's saved choice with it, and announces changes.</summary>
     public sealed class GameTypeController
     {
         [Inject] private GameTypeSaveable gameTypeSaveable = null!;
@@ -31,8 +31,9 @@ namespace Quillfen.Tesquo
         {
             gameTypeSaveable.CurrentEnabledGameType = gameType;
             saveScheduler.ScheduleSave(true);
-            if (gameType == GameMode.ColorBall) soccerModeManager.SetIsCurrentLevelInSoccerMode(true);
-            else if (gameType == GameMode.Arena) soccerModeManager.SetIsCurrentLevelInSoccerMode(false);
+            // Only the saved choice: the running match keeps its own ball flag.
+            if (gameType == GameMode.ColorBall) soccerModeManager.SetSoccerGameTypeEnabled(true);
+            else if (gameType == GameMode.Arena) soccerModeManager.SetSoccerGameTypeEnabled(false);
             gameTypeChanged?.Invoke(gameType);
         }
 

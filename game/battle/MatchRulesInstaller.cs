@@ -33,6 +33,11 @@ public sealed class MatchRulesInstaller : Installer
         BindSettings<NeutralUnitsSettings>(container, SettingsFolders.Alpha + "/NeutralUnitsSettings");
         BindSettings<BotAiSettings>(container, BotAiSettings.PathFor(AiLogicRemoteConfig.Config?.botAiDifficultySettingsId ?? 1));
         BindSettings<HeroesSettings>(container, SettingsFolders.Alpha + "/HeroesSettings");
+        BindSettings<MatchPowerupSettings>(container, SettingsFolders.Alpha + "/" + nameof(MatchPowerupSettings));
+        BindSettings<LevelMultiplierGatesSettings>(container, SettingsFolders.Alpha + "/" + nameof(LevelMultiplierGatesSettings));
+        if (!container.HasBinding<SoccerModeSettings>())
+            container.Bind<SoccerModeSettings>().FromMethod(ctx => Load<SoccerModeSettings>(ctx.Container,
+            SoccerModeSettings.PathFor(SoccerModeRemoteConfig.Config?.SoccerModeSettingsId ?? 0))).AsSingle();
         container.Bind<AlphaLevelBasedSettings>().FromMethod(ctx => Load<AlphaLevelBasedSettings>(ctx.Container,
             AlphaLevelBasedSettings.ResourcePath + "_" + (OnboardingRemoteConfig.Config?.alphaLevelBasedSettingsId ?? 0))).AsSingle();
     }
@@ -50,7 +55,11 @@ public sealed class MatchRulesInstaller : Installer
         BindIfMissing<ZentilAnalyticsWrapper>(container);
         BindIfMissing<ShowFirstLevelTutorialCommand>(container);
         BindIfMissing<ShowSecondLevelTutorialCommand>(container);
-        if (!container.HasBinding<IMatchPowerupsController>()) container.Bind<IMatchPowerupsController>().To<NoMatchPowerups>().AsSingle();
+        if (!container.HasBinding<IMatchPowerupsController>())
+        {
+            container.Bind<MatchPowerupsController>().AsSingle();
+            container.Bind<IMatchPowerupsController>().To<MatchPowerupsController>().FromResolve();
+        }
         if (!container.HasBinding<IProvider<InActivityPanelController>>())
             container.BindInterfacesTo<Provider<InActivityPanelController>>().AsSingle();
     }
@@ -76,6 +85,9 @@ public sealed class MatchRulesInstaller : Installer
         container.Bind<MatchFinishChecker>().AsSingle();
         container.Bind<NeutralCardsSaveable>().AsSingle().NonLazy();
         container.Bind<NeutralCardsController>().AsSingle();
+        if (!container.HasBinding<ISoccerBallSpawner>()) container.Bind<ISoccerBallSpawner>().To<NeutralCardsController>().FromResolve();
+        container.BindInterfacesAndSelfTo<SoccerInGameManager>().AsSingle().NonLazy();
+        container.BindInterfacesAndSelfTo<LevelMultiplierGatesController>().AsSingle().NonLazy();
         container.BindInterfacesAndSelfTo<MatchRulesFlow>().AsSingle().NonLazy();
     }
 

@@ -117,7 +117,7 @@ public sealed class AlphaLevelBasedInstaller : Installer
         BindIfMissing<Advertiser>(container);
         BindIfMissing<TutorialsProvider>(container);
         BindIfMissing<SoccerModeSettings>(container);
-        BindIfMissing<Windows.MatchPowerupSettings>(container);
+        BindIfMissing<MatchPowerupSettings>(container);
         if (!container.HasBinding<IProvider<DioramaViewHolder>>()) container.BindInterfacesTo<Provider<DioramaViewHolder>>().AsSingle();
         if (!container.HasBinding<IProvider<LevelCrystalRewardViewAnimator>>())
             container.BindInterfacesTo<Provider<LevelCrystalRewardViewAnimator>>().AsSingle();

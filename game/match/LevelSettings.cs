@@ -150,11 +150,14 @@ public sealed class LevelBuilder<TLevelData> : ILevelBuilder<TLevelData> where T
         var config = levelConfigProvider.GetConfigFor(order.LevelId);
         config.IsTutorial = order.IsTutorial;
         config.AttemptNumber = order.AttemptNumber;
+        soccerModeManager?.SetPickedLevel(null);
         if (levelNumber >= 3 && soccerModeManager is { IsModeLive: true, IsUnlocked: true } soccer && soccer.IsModeEnabled)
         {
-            config = levelConfigProvider.GetConfigFor(soccer.GetRandomLevelID());
+            var ballArena = soccer.GetRandomLevelID();
+            config = levelConfigProvider.GetConfigFor(ballArena);
             config.IsTutorial = false;
             config.AttemptNumber = 1;
+            soccer.SetPickedLevel(ballArena);
         }
         return new Level<TLevelData>(levelNumber, config);
     }

@@ -34,8 +34,14 @@ public sealed class ShowSecondLevelTutorialCommand : Ombrell.Utils.Executable.Co
 }
 
 /// <summary>The scripted first ball-mode match.</summary>
-/// <remarks>Stand-in: no script runs.</remarks>
+/// <remarks>Stand-in: no script runs; a ball match counts it as finished, so goals bring new balls and the clock goes on.</remarks>
 public sealed class ShowSoccerModeTutorialCommand : Ombrell.Utils.Executable.Command
 {
-    public override Task Execute() => Task.CompletedTask;
+    [Engine.Container.InjectOptional] private SoccerModeManager? soccerModeManager = null;
+
+    public override Task Execute()
+    {
+        if (soccerModeManager is { IsCurrentLevelInSoccerMode: true, IsMadeInGameTutorial: false }) soccerModeManager.FinishInGameTutorial();
+        return Task.CompletedTask;
+    }
 }

@@ -94,7 +94,11 @@ public sealed class AlphaInstaller : Installer
 
     private void NotificationsSystem() => Container.BindInterfacesAndSelfTo<NotificationsSystemManager>().AsSingle();
 
-    private void SoccerMode() => Container.Bind<SoccerModeManager>().AsSingle();
+    private void SoccerMode()
+    {
+        Container.Bind<SoccerSettingsSaveable>().AsSingle().NonLazy();
+        Container.BindInterfacesAndSelfTo<SoccerModeManager>().AsSingle();
+    }
 
     private void TicketsSystem()
     {

@@ -98,6 +98,13 @@ public class Card<TStats> : Card where TStats : class, IStatsData
 
     public override Card GetCardCopy() => CopyInto(new Card<TStats>(), LastWinUpgradesAmount);
 
+    /// <summary>Plays the card with a designer's stats row instead of its level's (a level's own gates).</summary>
+    public void OverrideStats(TStats stats)
+    {
+        ConcreteStatsData = stats ?? throw new ArgumentNullException(nameof(stats));
+        NextUpgradeCardStatsData = stats;
+    }
+
     /// <summary>
     /// The row of the level (the list's last for a short list) and the row after it, at most the maximum level
     /// and never past the list's end.

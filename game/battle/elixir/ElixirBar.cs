@@ -26,6 +26,8 @@ public sealed class ElixirBar
     [InjectOptional] private ShowSecondLevelTutorialCommand? secondLevelTutorial = null;
     [InjectOptional] private Ombrell.Utils.IProvider<InActivityPanelController>? inActivityPanel = null;
     [InjectOptional] private CharactersWithCardsController? sides = null;
+    [InjectOptional] private SoccerModeManager? soccerModeManager = null;
+    [InjectOptional] private SoccerInGameManager? soccerInGameManager = null;
 
     private Routine? routine;
 
@@ -88,7 +90,11 @@ public sealed class ElixirBar
     public void Tick(float deltaTime)
     {
         PreviousElixirAmount = CurrentElixirAmount;
-        if (settings.isDynamicElixirReplenish && ColorId != CardColorConstants.NeutralColor)
+        if (soccerModeManager is { IsCurrentLevelInSoccerMode: true } && soccerInGameManager != null)
+        {
+            CurrentElixirAmount += ElixirRegenRate_SoccerMode() * deltaTime;
+        }
+        else if (settings.isDynamicElixirReplenish && ColorId != CardColorConstants.NeutralColor)
         {
             CurrentElixirAmount += ElixirRegenRateDynamic() * deltaTime;
         }
@@ -106,6 +112,10 @@ public sealed class ElixirBar
         var rate = IsTutorialRefill() ? onboardingSettings.replenishAmountPerSecondForTutorialMatches : settings.replenishAmountPerSecond;
         return rate * multiplierProvider.CurrentMultiplier * ExtraRegenerateCoef;
     }
+
+    /// <summary>Elixir per second in a ball match: the ball match's own multiplier instead of the phase's.</summary>
+    public float ElixirRegenRate_SoccerMode() =>
+        settings.replenishAmountPerSecond * (soccerInGameManager?.currentElixerMultiplier ?? 1f) * ExtraRegenerateCoef;
 
     /// <summary>Elixir per second of the dynamic rule: faster the less of the field the side owns, nothing when it owns all.</summary>
     public float ElixirRegenRateDynamic() =>

@@ -33,6 +33,8 @@ public sealed class MatchTimer : IInitializable, IDisposable
     private readonly CardsOnField cardsOnField;
     [InjectOptional] private CharactersWithCardsController? sides = null;
     [InjectOptional] private ZentilAnalyticsWrapper? analytics = null;
+    [InjectOptional] private SoccerModeManager? soccerModeManager = null;
+    [InjectOptional] private SoccerModeSettings? soccerModeSettings = null;
 
     private Routine? tickRoutine;
     private Routine? heartBeatRoutine;
@@ -65,6 +67,17 @@ public sealed class MatchTimer : IInitializable, IDisposable
     public event Action? OnLastThirdEnabled;
     public event Action? OnOvertimeEnabled;
 
+    /// <summary>The overtime of a ball match ran out; the ball match decides the result.</summary>
+    public event Action? SoccerOvertimeEnded;
+
+    private bool IsSoccerLevel => soccerModeManager is { IsCurrentLevelInSoccerMode: true };
+
+    private float SecondsInMatch => IsSoccerLevel ? SoccerSettings.secondsInMatch_SoccerMode : Time.secondsInMatch;
+
+    private float OvertimeSeconds => IsSoccerLevel ? SoccerSettings.secondsOvertime_SoccerMode : Time.overtimeSeconds;
+
+    private SoccerModeSettings SoccerSettings => soccerModeSettings ??= soccerModeManager?.Settings ?? new SoccerModeSettings();
+
     public void Initialize() => levelStateTypeProvider.LevelStateWasChanged += OnLevelStateChanged;
 
     public void Dispose()
@@ -78,7 +91,7 @@ public sealed class MatchTimer : IInitializable, IDisposable
     {
         IsOvertime = false;
         IsLastThird = false;
-        currentTimeTarget = Time.secondsInMatch;
+        currentTimeTarget = SecondsInMatch;
         StopRoutines();
         Timer.Init();
         Timer.Pause();
@@ -146,10 +159,16 @@ public sealed class MatchTimer : IInitializable, IDisposable
     {
         if (!IsOvertime)
         {
-            currentTimeTarget = Time.overtimeSeconds;
+            currentTimeTarget = OvertimeSeconds;
             IsOvertime = true;
             Timer.Init();
             OnOvertimeEnabled?.Invoke();
+            return;
+        }
+        if (IsSoccerLevel && levelStateTypeProvider.CurrentType == LevelStateType.Started)
+        {
+            IsTimerActive = false;
+            SoccerOvertimeEnded?.Invoke();
             return;
         }
         if (levelStateTypeProvider.CurrentType != LevelStateType.Started) return;

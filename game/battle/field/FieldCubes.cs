@@ -35,6 +35,13 @@ public static class FieldCubes
             view.Setup(cell);
             views[cell.index.X + cell.index.Y * field.widthX] = view;
         }
+        BuildWalls(host, field, parent, cellSize);
+        return views;
+    }
+
+    /// <summary>The four walls around the grid, under <paramref name="parent"/>.</summary>
+    public static void BuildWalls(EngineHost host, Field field, Transform? parent, float cellSize = 1f)
+    {
         var w = field.widthX * cellSize;
         var h = field.heightY * cellSize;
         var t = WallThickness * cellSize;
@@ -43,7 +50,6 @@ public static class FieldCubes
         Wall(host, parent, "Wall right", centre + new Vector2((w + t) / 2f, 0f), new Vector2(t, h + 2 * t));
         Wall(host, parent, "Wall top", centre + new Vector2(0f, (h + t) / 2f), new Vector2(w, t));
         Wall(host, parent, "Wall bottom", centre + new Vector2(0f, -(h + t) / 2f), new Vector2(w, t));
-        return views;
     }
 
     private static void Wall(EngineHost host, Transform? parent, string name, Vector2 at, Vector2 size)

@@ -48,9 +48,18 @@ public sealed class FieldDataProvider
 
     private List<int> Cycle => arenaSaveable.ArenasCycle;
 
-    /// <summary>The rows of the next arena's layout; no rows when there is no arena to play.</summary>
+    /// <summary>
+    /// The rows of the next arena's layout; no rows when there is no arena to play. A ball match picked by the level
+    /// builder plays its ball arena's layout and leaves the cycle as it is.
+    /// </summary>
     public string[][] GetDataForCurrentLevel()
     {
+        if (soccerModeManager?.PrepareLevel() is { } ballArena)
+        {
+            Log.Info("Arena Cycle plays the ball arena " + ballArena);
+            LastArenaId = ballArena;
+            return GetDataFor(ballArena);
+        }
         var arena = GetNextArena();
         PrintCurrentArenaCycle();
 
@@ -68,7 +77,6 @@ public sealed class FieldDataProvider
             return [];
         }
         LastArenaId = arena.FieldName;
-        soccerModeManager?.SetIsCurrentLevelInSoccerMode(arena.isSoccerMode);
         return GetDataFor(LastArenaId);
     }
 

@@ -48,8 +48,10 @@ public sealed class NeutralCardsSaveable : SelfSaveableComponent<NeutralCardsSav
 /// clock, then plays it through the card executor from a bar of its own that is always full. Remembers in the save
 /// after how many finished battles it may come again.
 /// </summary>
-public sealed class NeutralCardsController
+public sealed class NeutralCardsController : ISoccerBallSpawner
 {
+    public const float SoccerBallEventDelay = 0.5f;
+
     public const float ChaosLordEventDelay = 3f;
     public const float BarFillFactor = 100000000f;
 
@@ -65,6 +67,8 @@ public sealed class NeutralCardsController
     [Inject] private IDataProvider<CardSettings> cardSettingsProvider = null!;
     [Inject] private CardFactory cardFactory = null!;
     [Inject] private CharactersWithCardsController sides = null!;
+    [InjectOptional] private SoccerModeManager? soccerModeManager = null;
+    [InjectOptional] private SoccerModeSettings? soccerModeSettings = null;
 
     private Routine? routine;
     private int _secondsToSpawn;
@@ -82,6 +86,14 @@ public sealed class NeutralCardsController
 
     public event Action? ChaosLordSpawned;
 
+    /// <summary>Raised half a second after a ball is played: the announcer's text key, colour and fireball flag.</summary>
+    public event Action<string, Color, bool>? SoccerBallSpawned;
+
+    /// <summary>The product of the last ball played.</summary>
+    public CardProduct? soccerBall { get; private set; }
+
+    public bool isSoccerMatch { get; private set; }
+
     private int FinishedBattles => levelProvider.LevelCompleteAmount + levelProvider.LevelFailedAmount;
 
     public int NextSpawnAttemptNo
@@ -98,6 +110,17 @@ public sealed class NeutralCardsController
     public void OnLevelStart()
     {
         Stop();
+        if (soccerModeManager is { IsCurrentLevelInSoccerMode: true })
+        {
+            var range = (soccerModeSettings ?? soccerModeManager.Settings).SecondsToSpawnSoccerBallRange;
+            _secondsToSpawn = InclusiveRange(range);
+            _neutralUnitSpawned = false;
+            isSoccerMatch = true;
+            PrepareNeutralSide();
+            routine = host.Routines.Start(SoccerBallRoutine(), this);
+            return;
+        }
+        isSoccerMatch = false;
         if (!(NeutralUnitsRemoteConfig.Config?.isChaosLordEnabled ?? false)) return;
         if (levelProvider.CurrentLevelNumber < settings.MinLevel) return;
         var next = NextSpawnAttemptNo;
@@ -106,6 +129,23 @@ public sealed class NeutralCardsController
         _neutralUnitSpawned = false;
         PrepareNeutralSide();
         routine = host.Routines.Start(ChaosLordRoutine(), this);
+    }
+
+    /// <summary>After a goal: the ball routine again, playing at its first check once the clock is past the spawn second.</summary>
+    public void SpawnNewSoccerBall()
+    {
+        routine?.Stop();
+        _neutralUnitSpawned = false;
+        routine = host.Routines.Start(SoccerBallRoutine(), this);
+    }
+
+    /// <summary>The ball on the kick-off cell in the middle of the field.</summary>
+    public CardPlacementResult? PlaySoccerBall(Card card)
+    {
+        var field = fieldProvider.Instance ?? throw new InvalidOperationException("No field is registered");
+        var result = cardExecutor.TryPlay(card, elixirBar, field.GetMiddleCell().index, CardColorConstants.NeutralColor, out var product);
+        if (result == CardPlacementResult.Successful) soccerBall = product;
+        return result;
     }
 
     /// <summary>Ends a waiting routine (the match is over).</summary>
@@ -193,6 +233,24 @@ public sealed class NeutralCardsController
                 yield return new WaitForSeconds(ChaosLordEventDelay);
                 ChaosLordSpawned?.Invoke();
                 yield return new WaitForSeconds(1f);
+                yield break;
+            }
+            yield return new WaitForSeconds(1f);
+        }
+    }
+
+    private IEnumerator SoccerBallRoutine()
+    {
+        while (!_neutralUnitSpawned)
+        {
+            if (matchTimer.Timer.Time >= _secondsToSpawn)
+            {
+                _neutralUnitSpawned = true;
+                if (neutralCards.TryGetValue(CardId.SoccerBall, out var ball)) PlaySoccerBall(ball);
+                else host.Log.Warning("[NeutralCards] the catalogue has no soccer ball to play");
+                NextSpawnAttemptNo = FinishedBattles + InclusiveRange(settings.LevelIntervalRange);
+                yield return new WaitForSeconds(SoccerBallEventDelay);
+                SoccerBallSpawned?.Invoke(SoccerModeManager.kickOffLocalizationString, Color.White, false);
                 yield break;
             }
             yield return new WaitForSeconds(1f);

@@ -70,7 +70,8 @@ public sealed class CardExecutor : ICardExecutor
         cardProduct = ApplyCardProduct(card, placeCell, template);
         cardsOnField.AddToField(card, placeCell, cardProduct);
         host.Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "[Match] Played {0} by {1} at ({2}, {3})",
-            card.CardId, colorId == CardColorConstants.BlueColor ? "blue" : "red", placeCell.X, placeCell.Y));
+            card.CardId, colorId switch { CardColorConstants.BlueColor => "blue", CardColorConstants.NeutralColor => "neutral", _ => "red" },
+            placeCell.X, placeCell.Y));
         return CardPlacementResult.Successful;
     }
 

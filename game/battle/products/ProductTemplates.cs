@@ -37,6 +37,8 @@ public sealed partial class ProductTemplates
         RegisterSpells(templates);
         RegisterSummons(templates);
         RegisterTroops(templates);
+        MultiplierGateTemplate.Register(host);
+        SoccerBallTemplate.Register(host);
     }
 
     internal static void BuildCannonBullet(GameObject root)

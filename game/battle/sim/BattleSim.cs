@@ -113,6 +113,9 @@ public sealed class BattleSimOptions
     /// <summary>Remote switches set for the match, as "Record.field=on|off".</summary>
     public List<string> Switches { get; } = new();
 
+    /// <summary>The ball match: a ball in the middle, goals at both ends, the end by score or clock.</summary>
+    public bool Soccer { get; set; }
+
     /// <summary>Spells the blue side casts at their seconds, outside its deck.</summary>
     public List<SpellCast> BlueCasts { get; } = new();
 
@@ -180,6 +183,7 @@ public sealed class BattleSim : IDisposable
     private readonly CardStatsSettings stats;
     private readonly CardSettings catalogue;
     private bool begun;
+    private readonly SimSoccer? soccer;
     private SideContext? blueContext, redContext;
     private ISidePlayer? bluePlayer, redPlayer;
     private readonly Bot.ProfileChoice? blueProfile, redProfile;
@@ -207,13 +211,16 @@ public sealed class BattleSim : IDisposable
         catalogue = Host.Resources.Load<CardSettings>(SettingsFolders.Alpha + "/CardSettings_" + CardConfigs.Stats.StatsSettingsIdText)
                     ?? throw new InvalidOperationException("No card catalogue");
         Container = new DiContainer();
+        soccer = options.Soccer ? new SimSoccer(this, options, catalogue, stats) : null;
         Bind(Container);
+        soccer?.Bind(Container);
         options.Bindings?.Invoke(Container);
         Container.Build();
         Container.Kernel.Initialize();
 
-        var rows = new TablesFetcher(AlphaFieldInstaller.TablesFolder, Host.Resources).GetTable(options.Layout)?.ToArray()
-                   ?? throw new ArgumentException($"No layout table '{options.Layout}' in Tables/Alpha", nameof(options));
+        LayoutName = soccer?.Layout ?? options.Layout;
+        var rows = new TablesFetcher(AlphaFieldInstaller.TablesFolder, Host.Resources).GetTable(LayoutName)?.ToArray()
+                   ?? throw new ArgumentException($"No layout table '{LayoutName}' in Tables/Alpha", nameof(options));
         Field = Container.Resolve<FieldCreator>().CreateFrom(rows);
         Container.Resolve<FieldProvider>().Registry(Field);
         var view = options.FieldView ?? new GameObject(Host, "FieldView").AddComponent<FieldView>();
@@ -245,6 +252,10 @@ public sealed class BattleSim : IDisposable
     public ISidePlayer? RedPlayer => redPlayer;
 
     public EngineHost Host { get; }
+
+    /// <summary>The layout table played.</summary>
+    public string LayoutName { get; }
+
     public DiContainer Container { get; }
     public LevelStateTypeProvider States { get; }
     public Field Field { get; }
@@ -293,7 +304,9 @@ public sealed class BattleSim : IDisposable
             troops?.Watch();
             if (troops != null && Frames % tallyEvery == 0) Emit(troops.Line(Frames * options.FrameSeconds));
             if (Frames % reportEvery == 0) Emit(Report(Frames * options.FrameSeconds));
+            soccer?.Drain(Emit);
         }
+        soccer?.Drain(Emit);
         if (Frames % reportEvery != 0) Emit(Report(Frames * options.FrameSeconds));
         foreach (var line in casts?.Summary() ?? []) Emit(line);
         Emit(Result(Frames * options.FrameSeconds));
@@ -311,6 +324,7 @@ public sealed class BattleSim : IDisposable
     public string Begin()
     {
         var timer = Container.Resolve<MatchTimer>();
+        soccer?.Prepare();
         timer.OnLevelPrepare();
         States.ChangeTo(LevelStateType.Prepared);
         Container.Inject(Blue.ElixirBar);
@@ -322,6 +336,7 @@ public sealed class BattleSim : IDisposable
         Container.Resolve<ElixirReplenishMultiplierProvider>().OnLevelStart();
         timer.OnLevelStart();
         Container.Resolve<MatchFinishChecker>().OnLevelStart();
+        soccer?.Start();
         var executor = Container.Resolve<ICardExecutor>();
         blueContext = new SideContext(Blue, executor, Field, Host.Random);
         redContext = new SideContext(Red, executor, Field, Host.Random);
@@ -329,7 +344,7 @@ public sealed class BattleSim : IDisposable
         redPlayer = options.RedPlayer ?? PlayerOf(options.RedBot, redProfile, Red);
         begun = true;
         return string.Format(CultureInfo.InvariantCulture, "battle sim seed {0} layout {1} ({2} x {3}, {4} playable): blue {5} vs red {6}",
-            options.Seed, options.Layout, Field.widthX, Field.heightY, Field.PlayableCellsAmount,
+            options.Seed, LayoutName, Field.widthX, Field.heightY, Field.PlayableCellsAmount,
             Names(BlueCards, options.BlueBot && options.BluePlayer == null, blueProfile), Names(RedCards, options.RedBot && options.RedPlayer == null, redProfile));
     }
 
@@ -363,6 +378,7 @@ public sealed class BattleSim : IDisposable
 
     public string Result(float seconds)
     {
+        if (soccer != null) return soccer.Result(seconds);
         var state = States.CurrentType;
         var outcome = state switch
         {
@@ -408,7 +424,7 @@ public sealed class BattleSim : IDisposable
         c.Bind<ILevelStateTypeProvider>().FromInstance(States);
         c.Bind<ILevelStateController>().FromInstance(levelStates);
         c.Bind<ILevelProvider>().FromInstance(new SimLevel());
-        c.BindInstance(new SoccerModeManager());
+        c.BindInstance(soccer?.Mode ?? new SoccerModeManager());
         c.Bind<DiFactory>().AsSingle();
         c.Bind<FieldProvider>().AsSingle();
         c.Bind<FieldViewProvider>().AsSingle();

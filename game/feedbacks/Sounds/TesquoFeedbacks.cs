@@ -79,6 +79,9 @@ public class TesquoFeedbacks : GameFeedbacks
 
     public virtual void PlayFrequentShots() => Haptic(Data.frequentShotsVibro);
 
+    /// <summary>The full-time whistle of a ball match.</summary>
+    public virtual void PlaySoccerFullTime() => PlaySound(AudiosDictionary.soccerBallwhistle_Fulltime);
+
     public void PlaySingleShots() => Haptic(Data.singleShotsVibro);
 
     public virtual void PlayUnitSuccessfulPlacement() => OldHaptic(Data.unitSuccessfulPlacementVibro);

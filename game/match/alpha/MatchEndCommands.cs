@@ -290,6 +290,7 @@ public sealed class LevelSoccerGoalCommandAlpha : TracedLevelCommand, ILevelSocc
     [Inject] private SoccerModeManager soccerModeManager = null!;
     [Inject] private CharactersWithCardsController sides = null!;
     [Inject] private MatchTimer matchTimer = null!;
+    [Inject] private ISoccerBallSpawner ballSpawner = null!;
 
     protected override async Task Run()
     {
@@ -303,7 +304,11 @@ public sealed class LevelSoccerGoalCommandAlpha : TracedLevelCommand, ILevelSocc
         view?.CleanField();
         if (view != null) await view.ResetFieldToOriginalColorsByHalf();
         inputProvider.Enable();
-        if (soccerModeManager.IsMadeInGameTutorial) botAiController.Continue();
+        if (soccerModeManager.IsMadeInGameTutorial)
+        {
+            botAiController.Continue();
+            ballSpawner.SpawnNewSoccerBall();
+        }
         await Host.Tasks.Delay(1f);
         sides.Player?.ElixirBar.Init(sides.Player);
         if (soccerModeManager.IsMadeInGameTutorial) matchTimer.Timer.Resume();

@@ -63,6 +63,7 @@ public static class MatchWindowTemplates
         var skip = MatchUi.Button(t, "SkipButton", "Skip", MatchUi.Green, At(0.5f, 0.1f), new Vector2(420, 140), new Vector2(230, 0));
         skip.OnClick.AddListener(window.Close);
         window.skipButton = skip.GameObject;
+        MatchPowerupViewsController.Build(root, window);
     }
 
     private static void PlayerBlock(Transform parent, VersusSide side, Vector2 anchor, string name, Color color)
@@ -133,6 +134,7 @@ public static class MatchWindowTemplates
         window.disableOnLevelEnding.Add(screen.Panel);
         window.DebugAiDifficulty = MatchUi.Text(t, "DebugAiDifficulty", "AI difficulty", 32, MatchUi.Gold, At(0.15f, 0.9f), new Vector2(300, 60)).GameObject;
         Alpha.Daro.HudTemplates.AddTo(root, window.DebugAiDifficulty);
+        SoccerScoreBoard.Build(root);
     }
 
     private static void BuildGameNoHeroes(GameObject root, GameWindowNoHeroes window)

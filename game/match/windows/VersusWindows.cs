@@ -4,6 +4,7 @@ using Engine;
 using Engine.Container;
 using Engine.Ui;
 using Ombrell.Ui;
+using Quillfen.Tesquo.Battle;
 using Quillfen.Tesquo.Bot;
 using Quillfen.Tesquo.Dioramas;
 using Quillfen.Tesquo.LevelBased;
@@ -13,14 +14,6 @@ using Zentil.Configs;
 using Zentil.Distribution;
 
 namespace Quillfen.Tesquo.AlphaMode.Windows;
-
-/// <summary>The extra opponent-search waits when match powerups are on.</summary>
-/// <remarks>Stand-in: code defaults only, no settings asset.</remarks>
-public sealed class MatchPowerupSettings
-{
-    public float extraAwaitSecondsInWindow = 3f;
-    public float extraAwaitSecondsAfterPickup = 2f;
-}
 
 /// <summary>One side's block on a search or versus screen: its rank bar, team logo and streak.</summary>
 public sealed class VersusSide
@@ -68,7 +61,7 @@ public static class VersusLayout
 /// pressed powerup stops the wait and applying or cancelling it restarts it. <see cref="wasCanceled"/> is set before
 /// the close, so the battle tab that awaits the close sees it.
 /// </summary>
-public sealed class SearchingOpponentWindow : Window
+public sealed class SearchingOpponentWindow : Window, Quillfen.Tesquo.UI.IOpponentSearchWindow
 {
     [Inject] private TeamsController teams = null!;
     [Inject] private TeamsSettingsSaveable teamsSettings = null!;

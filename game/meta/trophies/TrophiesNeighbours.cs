@@ -32,6 +32,11 @@ public sealed class TrophyRoadRewardPointController
 
     /// <summary>The index of the last point reached, −1 when none.</summary>
     public int GetReachedRewardId(int trophies) => Points.FindLastIndex(p => trophies >= p);
+
+    /// <summary>The first reward that unlocks the multiplier gates has been collected.</summary>
+    public bool MultiplierGatesRewardCollected { get; set; }
+
+    public bool IsMultiplierGatesUnlocked() => MultiplierGatesRewardCollected;
 }
 
 /// <summary>The timed league divisions.</summary>

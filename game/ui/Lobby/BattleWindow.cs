@@ -195,10 +195,14 @@ public class BattleWindow : Window
                 resources?.Hide();
                 if (!GamePlay.IsUseNewVsScreen)
                 {
-                    var search = windowCreator.CreateWindow<SearchingOpponentWindow>();
+                    // By name: the game's settings list the match windows' search (with the powerup offers).
+                    var search = windowCreator.CreateWindow(nameof(SearchingOpponentWindow));
+                    // The battle tab is a popup drawn over every window: out of the way while the search shows.
+                    Hide();
                     await search.CloseTask;
-                    if (search.wasCanceled)
+                    if (search is IOpponentSearchWindow { wasCanceled: true })
                     {
+                        Show();
                         resources?.Show();
                         _playInitiated = false;
                         return;

@@ -109,6 +109,7 @@ public static class LobbyTemplates
         var playBar = BattleButton(host, root, window, "BattleButtonPlayBar", low);
         playBar.GameObject.SetActive(false);
         window.battleButton_PlayBar = playBar;
+        LobbyGameTypePicker.Build(host, root, low);
         window.trophiesStart = LobbyUi.Rect(host, "TrophiesStart", root.Transform, low, new Vector2(10, 10));
         window.teamTokensStart = LobbyUi.Rect(host, "TeamTokensStart", root.Transform, low, new Vector2(10, 10));
     }

@@ -93,6 +93,7 @@ public class ModeBindingsTests
         var events = new List<GameType>();
         controller.gameTypeChanged += events.Add;
         saveable.CurrentEnabledGameType = GameType.ColorBall;
+        soccer.IsModeEnabled = true;
         soccer.SetIsCurrentLevelInSoccerMode(true);
 
         using (game.Host.Enter())
@@ -102,8 +103,9 @@ public class ModeBindingsTests
         }
 
         Assert.Equal(new[] { GameType.Arena }, events);
-        Assert.Equal(requestsBefore + 1, scheduler.RequestCount);
-        Assert.False(soccer.IsCurrentLevelInSoccerMode);
+        Assert.Equal(requestsBefore + 2, scheduler.RequestCount); // the game type and the ball mode's choice
+        Assert.False(soccer.IsModeEnabled);
+        Assert.True(soccer.IsCurrentLevelInSoccerMode); // a running match keeps its flag
     }
 
     [Fact]

@@ -112,17 +112,25 @@ public class ArenaCycleTests
     }
 
     [Fact]
-    public void The_soccer_mode_is_told_whether_the_arena_handed_out_is_a_soccer_arena()
+    public void Only_the_level_builders_ball_pick_makes_a_ball_match_and_it_leaves_the_cycle_alone()
     {
-        using var arenas = new Arenas(("A", 0, false), ("Soccer_1", 0, true));
+        using var arenas = new Arenas(("A", 0, false), ("B", 0, false), ("Soccer_1", 0, true));
         var preferences = arenas.Game.Host.Preferences;
 
-        preferences.SetInt(FieldDataProvider.ForcedArenaKey, 1);
-        arenas.Next(1);
-        Assert.True(arenas.Soccer.IsCurrentLevelInSoccerMode);
-
+        // The debug override names the ball arena: its layout is played, but the match is no ball match.
+        preferences.SetInt(FieldDataProvider.ForcedArenaKey, 2);
+        Assert.Equal(["Soccer_1"], arenas.Next(1));
+        Assert.False(arenas.Soccer.IsCurrentLevelInSoccerMode);
         preferences.SetInt(FieldDataProvider.ForcedArenaKey, -1);
-        Assert.Equal(["A"], arenas.Next(1));
+        var cycleBefore = arenas.Save.ArenasCycle.ToList();
+
+        arenas.Soccer.SetPickedLevel("Soccer_1");
+        Assert.Equal(["Soccer_1"], arenas.Next(1));
+        Assert.True(arenas.Soccer.IsCurrentLevelInSoccerMode);
+        Assert.Equal(cycleBefore, arenas.Save.ArenasCycle);
+
+        // The pick is used up: the next preparation takes the cycle's arena and clears the flag.
+        Assert.Equal(cycleBefore.Take(1).Select(i => arenas.Catalogue.GetArena(i).FieldName), arenas.Next(1));
         Assert.False(arenas.Soccer.IsCurrentLevelInSoccerMode);
     }
 

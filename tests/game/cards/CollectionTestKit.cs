@@ -144,4 +144,6 @@ public sealed class RecordingFeedbacks : TesquoFeedbacks
     public override void PlayTroopsAttack() => Played.Add(nameof(PlayTroopsAttack));
 
     public override void PlayFrequentShots() => Played.Add(nameof(PlayFrequentShots));
+
+    public override void PlaySoccerFullTime() => Played.Add(nameof(PlaySoccerFullTime));
 }

@@ -104,10 +104,10 @@ public class LevelOrderTests
         var soccer = new SoccerModeManager { IsUnlocked = true, IsModeEnabled = true };
         using var kit = new LevelProgressKit();
         Zentil.Configs.SoccerModeRemoteConfig.Config = new Zentil.Configs.SoccerModeRemoteConfig { isEnabled = true };
-        var arenas = new Quillfen.Tesquo.Battle.ArenasSettings();
-        arenas.ArenaDatas.Add(new Quillfen.Tesquo.Battle.ArenaData { FieldName = "Soccer_1", isSoccerMode = true });
+        var ballSettings = new SoccerModeSettings();
+        ballSettings.NormalArenaDatas.Add(new Quillfen.Tesquo.Battle.ArenaData { FieldName = "Soccer_1", isSoccerMode = true });
         var container = new global::Engine.Container.DiContainer();
-        container.BindInstance(new Quillfen.Tesquo.Battle.ArenasSettingsDataProvider(arenas));
+        container.BindInstance(ballSettings);
         container.Inject(soccer);
         var builder = new LevelBuilder<TestLevelData>(new LevelOrderProvider(settings, new LevelsRandomOrderProvider(settings)),
             new LevelConfigProvider<TestLevelData>(settings), soccer);
@@ -115,6 +115,8 @@ public class LevelOrderTests
         Assert.Equal("m1", builder.BuildLevel(2).Config.LevelId);
         var ball = builder.BuildLevel(3).Config;
         Assert.Equal(("Soccer_1", false, 1), (ball.LevelId, ball.IsTutorial, ball.AttemptNumber));
-        Assert.True(soccer.IsCurrentLevelInSoccerMode);
+        Assert.Equal("Soccer_1", soccer.PickedLevelId);
+        Assert.False(soccer.IsCurrentLevelInSoccerMode); // set when the level is prepared
+        Assert.True(soccer.IsModeEnabled); // reading the choice changes nothing
     }
 }

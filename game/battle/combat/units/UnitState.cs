@@ -210,6 +210,7 @@ public class UnitState : Behaviour
     private bool CanTargetNeutral()
     {
         if (soccerModeManager is not { IsCurrentLevelInSoccerMode: true }) return true;
+        if (SoccerTargeting.DebugTest(soccerModeManager, cardProduct?.Card?.CardData) is { } debug) return debug;
         return cardProduct?.Card?.CardData.canTargetSoccerBall ?? rangeProvider?.CanTargetSoccerBall ?? true;
     }
 

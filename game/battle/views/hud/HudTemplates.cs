@@ -34,9 +34,9 @@ public static class HudTemplates
     {
         var index = panel.Children.Count;
         var slot = MatchUi.Box(panel, "Mark " + index, new Vector2(0f, 0.5f), new Vector2(64, 64), new Vector2(40 + index * 80, 0), new Color(1, 1, 1, 0.25f));
-        var mark = slot.GameObject.AddComponent<SoccerScoreMarkImage>();
+        var mark = slot.GameObject.AddComponent<Quillfen.Tesquo.Battle.SoccerScoreAmountUIItemManager>();
         var colour = panel.GameObject.Name.StartsWith("Player", StringComparison.Ordinal) ? MatchUi.Blue : MatchUi.Red;
-        mark.image = MatchUi.Box(slot.Transform, "Scored", new Vector2(0.5f, 0.5f), new Vector2(56, 56), default, colour).GameObject.GetComponent<Image>();
+        mark.myScoreImage = MatchUi.Box(slot.Transform, "Scored", new Vector2(0.5f, 0.5f), new Vector2(56, 56), default, colour).GameObject.GetComponent<Image>();
         return mark;
     }
 

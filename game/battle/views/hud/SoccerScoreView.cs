@@ -15,38 +15,11 @@ public interface ISoccerGoals
     event Action? goalScored;
 }
 
-/// <summary>The ball match's goal source of the running game; the ball rules register themselves while a match runs.</summary>
-public static class SoccerGoals
-{
-    private sealed class Holder
-    {
-        public ISoccerGoals? Goals;
-    }
-
-    public static ISoccerGoals? Of(EngineHost? host) => HostSlot<Holder, Holder>.Peek(host)?.Goals;
-
-    public static void Register(EngineHost host, ISoccerGoals? goals) => (HostSlot<Holder, Holder>.Of(host).Value ??= new Holder()).Goals = goals;
-}
-
 /// <summary>One score mark of a panel: shown once its goal is scored.</summary>
 public interface ISoccerScoreMark
 {
     void Init(UiSprite? sprite);
     void UpdateState(bool scored);
-}
-
-/// <summary>The plain score mark: an image, hidden until scored.</summary>
-public sealed class SoccerScoreMarkImage : Behaviour, ISoccerScoreMark
-{
-    public Image? image { get; set; }
-
-    public void Init(UiSprite? sprite)
-    {
-        if (image != null && sprite != null) image.Sprite = sprite;
-        UpdateState(false);
-    }
-
-    public void UpdateState(bool scored) => image?.GameObject.SetActive(scored);
 }
 
 /// <summary>
@@ -57,6 +30,7 @@ public sealed class SoccerScoreView : Behaviour
 {
     [InjectOptional] private SoccerModeSettings? soccerModeSettings = null;
     [InjectOptional] private SoccerModeManager? soccerModeManager = null;
+    [InjectOptional] private Quillfen.Tesquo.Battle.SoccerInGameManager? soccerInGameManager = null;
     private ISoccerGoals? goals;
     private readonly List<ISoccerScoreMark> playerMarks = new();
     private readonly List<ISoccerScoreMark> enemyMarks = new();
@@ -83,7 +57,7 @@ public sealed class SoccerScoreView : Behaviour
     public IReadOnlyList<ISoccerScoreMark> PlayerMarks => playerMarks;
     public IReadOnlyList<ISoccerScoreMark> EnemyMarks => enemyMarks;
 
-    protected override void Awake() => GoalsSource = () => SoccerGoals.Of(Host);
+    protected override void Awake() => GoalsSource = () => soccerInGameManager;
 
     protected override void Start()
     {

@@ -173,10 +173,12 @@ public class SoccerAnnouncerTests
 
         Assert.Equal(special, kit.Special.ActiveSelf);
         Assert.Equal(!special, kit.Normal.ActiveSelf);
-        if (special) Assert.Equal(key, kit.SpecialLabel.Text);
+        // The shipped texts of the keys.
+        var text = key switch { "SoccerMode.Kickoff" => "Kick-off!", "SoccerMode.Goal" => "Goal!", _ => "Fireball!" };
+        if (special) Assert.Equal(text, kit.SpecialLabel.Text);
         else
         {
-            Assert.Equal(key, kit.NormalLabel.Text);
+            Assert.Equal(text, kit.NormalLabel.Text);
             Assert.Equal(new Color(r, g, b, 0.8f), kit.NormalLabel.Color); // each keeps its own alpha
             Assert.Equal(new Color(r, g, b, 0.5f), kit.NormalImage.Color);
         }

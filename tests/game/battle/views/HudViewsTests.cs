@@ -99,10 +99,10 @@ public class HudViewsTests
         view.enemySoccerScorePanel = new GameObject(game.Host, "EnemyScore").AddComponent<RectTransform>();
         view.scoreMarkTemplate = parent =>
         {
-            var mark = new GameObject(game.Host, "Mark").AddComponent<SoccerScoreMarkImage>();
+            var mark = new GameObject(game.Host, "Mark").AddComponent<Quillfen.Tesquo.Battle.SoccerScoreAmountUIItemManager>();
             mark.Transform.SetParent(parent, false);
-            mark.image = new GameObject(game.Host, "Scored").AddComponent<Image>();
-            mark.image.Transform.SetParent(mark.Transform, false);
+            mark.myScoreImage = new GameObject(game.Host, "Scored").AddComponent<Image>();
+            mark.myScoreImage.Transform.SetParent(mark.Transform, false);
             return mark;
         };
         c.InjectGameObject(go);
@@ -111,7 +111,7 @@ public class HudViewsTests
         return (view, go);
     }
 
-    private static bool[] Marks(IReadOnlyList<ISoccerScoreMark> marks) => marks.Select(m => ((SoccerScoreMarkImage)m).image!.GameObject.ActiveSelf).ToArray();
+    private static bool[] Marks(IReadOnlyList<ISoccerScoreMark> marks) => marks.Select(m => ((Quillfen.Tesquo.Battle.SoccerScoreAmountUIItemManager)m).myScoreImage!.GameObject.ActiveSelf).ToArray();
 
     [Fact]
     public void A_ball_match_shows_three_marks_a_side_and_one_more_per_goal()
