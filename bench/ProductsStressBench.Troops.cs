@@ -72,25 +72,9 @@ internal static partial class ProductsStressBench
         foreach (var attack in sim.Host.Objects.FindObjectsOfType<PantherAttack>()) attack.Thrown += _ => shots++;
         foreach (var dragon in sim.Host.Objects.FindObjectsOfType<DragonCardProduct>()) dragon.Ticked += _ => ticks++;
 
-        var warmup = (int)(WarmupSeconds / 0.02f);
-        var measured = (int)(MeasureSeconds / 0.02f);
-        for (var i = 0; i < warmup; i++) sim.Frame();
-        shots = ticks = 0;
-        var peak = 0;
-        long bytes = 0;
-        var watch = new Stopwatch();
-        for (var i = 0; i < measured; i++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            watch.Start();
-            sim.Frame();
-            watch.Stop();
-            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-            peak = Math.Max(peak, Live());
-        }
-        var perStep = watch.Elapsed.TotalMilliseconds * 1000.0 / measured;
+        var (perStep, bytesPerStep, peak) = MeasureSteps(sim, Live, () => shots = ticks = 0);
         Console.WriteLine($"  troops{(withViews ? "" : ", no health views")}: {perStep,8:0.0} µs per frame (one fixed step a frame, so {perStep:0.0} µs per fixed step)   " +
-                          $"{(double)bytes / measured,8:0.0} bytes per step   peak live pooled bolts, arrows and blades {peak}   " +
+                          $"{bytesPerStep,8:0.0} bytes per step   peak live pooled bolts, arrows and blades {peak}   " +
                           $"{shots} shots and {ticks} dragon ticks in {MeasureSeconds:0} s");
     }
 }

@@ -50,9 +50,18 @@ internal static partial class ProductsStressBench
         }.Select(p => sim.Host.Templates().Get(p)).OfType<Template>().ToArray();
         int Live() => templates.Sum(t => pools.Count(t).All - pools.Count(t).Inactive);
 
+        var (micros, bytes, peak) = MeasureSteps(sim, Live);
+        Console.WriteLine($"  {micros,8:0.0} µs per fixed step   {bytes,8:0.0} bytes per step   peak live pooled projectiles {peak}");
+        RunTroops();
+    }
+
+    /// <summary>Warm-up frames, then µs and bytes per measured frame (one fixed step each) and the peak of <paramref name="live"/>.</summary>
+    private static (double MicrosPerStep, double BytesPerStep, int Peak) MeasureSteps(BattleSim sim, Func<int> live, Action? afterWarmup = null)
+    {
         var warmup = (int)(WarmupSeconds / 0.02f);
         var measured = (int)(MeasureSeconds / 0.02f);
         for (var i = 0; i < warmup; i++) sim.Frame();
+        afterWarmup?.Invoke();
         var peak = 0;
         long bytes = 0;
         var watch = new Stopwatch();
@@ -63,10 +72,8 @@ internal static partial class ProductsStressBench
             sim.Frame();
             watch.Stop();
             bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-            peak = Math.Max(peak, Live());
+            peak = Math.Max(peak, live());
         }
-        Console.WriteLine($"  {watch.Elapsed.TotalMilliseconds * 1000.0 / measured,8:0.0} µs per fixed step   {(double)bytes / measured,8:0.0} bytes per step" +
-                          $"   peak live pooled projectiles {peak}");
-        RunTroops();
+        return (watch.Elapsed.TotalMilliseconds * 1000.0 / measured, (double)bytes / measured, peak);
     }
 }
