@@ -179,6 +179,9 @@ public static class HomeLayout
     public const float BarHeight = 150f;
     public const float DockHeight = 230f;
 
+    /// <summary>The reference width the home screens are laid out on.</summary>
+    public const float BarWidth = 1080f;
+
     public static void FitBetweenBars(RectTransform rect)
     {
         ArgumentNullException.ThrowIfNull(rect);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Collections;
 using System.Globalization;
 using Engine;
@@ -83,6 +84,25 @@ public class ResourcesWindow : Window
         _ridodozIndicator?.GameObject.SetActive(RidoDozCondition.HasRidoDoz);
         _coinsIndicator?.GameObject.SetActive(true);
         _gemsIndicator?.GameObject.SetActive(true);
+        ArrangeCounters();
+    }
+
+    /// <summary>The shown counters side by side across the bar, narrowed to fit when more than two show.</summary>
+    private void ArrangeCounters()
+    {
+        var shown = new[] { _coinsIndicator, _heroShardsIndicator, _ridodozIndicator, _gemsIndicator }
+            .Where(c => c != null && c.GameObject.ActiveSelf).Select(c => c!.GameObject.GetComponent<RectTransform>()).OfType<RectTransform>().ToList();
+        if (shown.Count == 0) return;
+        // A margin on each side keeps the icons, which stand out past a counter's left end, on the screen.
+        const float margin = 0.06f;
+        var width = MathF.Min(420f, HomeLayout.BarWidth * (1f - 2f * margin) / shown.Count - 30f);
+        for (var i = 0; i < shown.Count; i++)
+        {
+            // Two counters keep their places at a quarter in from each side.
+            var x = shown.Count == 2 ? (i == 0 ? 0.27f : 0.73f) : margin + (1f - 2f * margin) * (i + 0.5f) / shown.Count;
+            shown[i].AnchorMin = shown[i].AnchorMax = new Vector2(x, 0.5f);
+            shown[i].SizeDelta = new Vector2(width, shown[i].SizeDelta.Y);
+        }
     }
 
     public CurrencyIndicatorAnimated? GetCurrencyIndicator(string currencyId) => currencyId switch

@@ -48,6 +48,26 @@ public class HomeScreensTests
         return HomeInGameTests.Creator(app).TryGetWindow<SettingsWindow>()!;
     }
 
+    [Theory]
+    [InlineData(null, 2)]
+    [InlineData("{ \"HeroRemoteConfig\": { \"hasHeroes\": true } }", 3)]
+    public void The_currency_bar_lays_its_shown_counters_side_by_side_inside_the_screen(string? remoteConfig, int shown)
+    {
+        var (game, app) = StartHome(remoteConfig);
+        using var _ = game;
+        var bar = HomeInGameTests.Creator(app).TryGetWindow<ResourcesWindow>()!;
+        var counters = new[] { bar._coinsIndicator, bar._heroShardsIndicator, bar._ridodozIndicator, bar._gemsIndicator }
+            .Where(c => c!.GameObject.ActiveInHierarchy).Select(c => c!.GameObject.GetComponent<RectTransform>()!.GetWorldRect()).ToList();
+
+        Assert.Equal(shown, counters.Count);
+        for (var i = 0; i < counters.Count; i++)
+        {
+            Assert.InRange(counters[i].XMin, 0f, 1080f);
+            Assert.InRange(counters[i].XMax, 0f, 1080f);
+            for (var j = i + 1; j < counters.Count; j++) Assert.False(counters[i].Overlaps(counters[j]), $"counters {i} and {j} overlap");
+        }
+    }
+
     [Fact]
     public void A_gem_plus_opens_the_shop_tab_scrolled_to_the_gems()
     {
