@@ -211,3 +211,21 @@ public sealed class CardsOnFieldQueryTests
         Assert.Equal((6, 2), (onField.GetPlayerElixirUsedInBattle(), onField.GetMaxBlueUnitsOnField()));
     }
 }
+
+/// <summary>Every card a player can own, every hero ability and every neutral card has a product to play.</summary>
+public class ShippedProductsTests
+{
+    [Fact]
+    public void Every_card_of_the_catalogue_has_a_built_product()
+    {
+        using var host = new global::Engine.EngineHost(new global::Engine.EngineHostOptions());
+        using var entered = host.Enter();
+        var catalogue = host.Resources.Load<Quillfen.Tesquo.CardSettings>(Quillfen.Tesquo.SettingsFolders.Alpha + "/CardSettings_" + Quillfen.Tesquo.CardConfigs.Stats.StatsSettingsIdText)!;
+        ProductTemplates.Register(host);
+        var built = new BuiltCardProducts(host);
+
+        var missing = catalogue.playersCardDatas.Concat(catalogue.heroCardDatas).Concat(catalogue.neutralCardDatas)
+            .Where(kv => !built.Has(kv.Value.cardProduct)).Select(kv => kv.Key.ToString()).ToList();
+        Assert.Empty(missing);
+    }
+}
