@@ -12,14 +12,13 @@ namespace Quillfen.Tesquo.Battle;
 /// The aerial bomb: a bomber that flies over everything to the nearest enemy building and, on reaching it or when
 /// shot down, drops a bomb and is gone. The bomb falls to the ground and lies there as a mine armed on landing.
 /// </summary>
-public sealed class AerialBombCardProduct : UnitCardProduct<AerialBombCardStatsData>, IAttackTargetTypeProvider
+public sealed class AerialBombCardProduct : TroopCardProduct<AerialBombCardStatsData>
 {
     /// <summary>How close over its target the bomber strikes when its card gives no range.</summary>
     public const float StrikeReach = 0.6f;
 
     [InjectOptional] private DiFactory? factory = null;
 
-    public UnitState? unitState;
     public Template? bombPrefab;
     public float bombFlyDuration = 1f;
     public Ease bombFlyCurve = Ease.InQuad;
@@ -28,7 +27,8 @@ public sealed class AerialBombCardProduct : UnitCardProduct<AerialBombCardStatsD
     private bool dropped;
 
     public override UnitType UnitType => UnitType.Flying;
-    public IReadOnlyList<UnitType> TargetTypes => AttackTargetTypes.OnlyBuildings;
+    public override IReadOnlyList<UnitType> TargetTypes => AttackTargetTypes.OnlyBuildings;
+    public override bool CanMultiply => false;
     public override float Speed => ConcreteCard?.ConcreteStatsData.moveSpeed ?? 0f;
     public Vector3 AimPosition => (aimTargetPoint ?? Transform).Position;
 
@@ -37,11 +37,10 @@ public sealed class AerialBombCardProduct : UnitCardProduct<AerialBombCardStatsD
 
     protected override void WireTemplate()
     {
-        unitState ??= GetComponent<UnitState>();
         base.WireTemplate();
     }
 
-    protected override void SetupInternal(Card card) => SetupEntity(card, Stats.hitPoints, Stats.hitSpeed * Stats.damage);
+    protected override void SetupInternal(Card card) => SetupEntity(card.ColorGroup, Stats.hitPoints, Stats.hitSpeed * Stats.damage);
 
     protected override void PlayInternal()
     {
@@ -53,8 +52,6 @@ public sealed class AerialBombCardProduct : UnitCardProduct<AerialBombCardStatsD
     }
 
     public override void Stop() => unitState?.Stop();
-
-    protected override void OnStunned(float duration) => unitState?.GetStunned(duration);
 
     /// <summary>The strike over the target: the bomber ends as if it died there.</summary>
     public void Strike() => ForceDeath(Hit.EmptyHit);
@@ -69,7 +66,7 @@ public sealed class AerialBombCardProduct : UnitCardProduct<AerialBombCardStatsD
         base.OnDeath(hit);
     }
 
-    protected override void OnLeavingField() => DropBomb();
+    protected override void BeforeDeath(Hit hit) => DropBomb();
 
     /// <summary>A mine that falls from the bomb point and is armed only once it lands.</summary>
     private void DropBomb()

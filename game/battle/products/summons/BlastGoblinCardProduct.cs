@@ -14,15 +14,11 @@ namespace Quillfen.Tesquo.Battle;
 /// The blast goblin: a walking troop that never attacks. It plants a mine at its rate from the moment it is
 /// activated and dies right after its last one; a stun stops it, and it plants again as soon as the stun ends.
 /// </summary>
-public sealed class BlastGoblinCardProduct : UnitCardProduct<BlastGoblinCardStatsData>, IMultipliableProjectile
+public sealed class BlastGoblinCardProduct : TroopCardProduct<BlastGoblinCardStatsData>
 {
     /// <summary>How long the newer model stands still for each plant.</summary>
     public const float NewModelPlantStop = 0.85f;
 
-    [InjectOptional] private ICardExecutor? cardExecutor = null;
-    [InjectOptional] private CardFactory? cardFactory = null;
-    [InjectOptional] private DiContainer? container = null;
-    [InjectOptional] private FieldViewProvider? fieldViewProvider = null;
     [InjectOptional] private DiFactory? factory = null;
 
     public float _plantDelay = 0.1f;
@@ -42,19 +38,13 @@ public sealed class BlastGoblinCardProduct : UnitCardProduct<BlastGoblinCardStat
     private WaitForSecondsChangeable? waitBetweenMines;
     private bool newModel;
 
-    public long UsageByMultipliersFlag { get; set; }
     public override UnitType UnitType => UnitType.Troop;
     public override float Speed => ConcreteCard?.ConcreteStatsData.speed ?? 0f;
-    public bool CanMultiply => true;
-    public int MultipliableColorId => ColorId;
-    public int DamageToGate => ConcreteCard?.ConcreteStatsData.damage ?? 0;
-    Transform? IMultipliableProjectile.Root => Transform;
+    public override int DamageToGate => ConcreteCard?.ConcreteStatsData.damage ?? 0;
     public bool IsPlanting => plantRoutine != null;
 
     /// <summary>Raised with each mine laid.</summary>
     public event Action<Mine>? MineSpawned;
-
-    private float SpeedCoef => effectController?.SpeedCoef ?? 1f;
 
     /// <summary>Seconds between mines at the current speed factor.</summary>
     public float GetTimeBetweenMines() => 1f / (Stats.hitsPerSecond * SpeedCoef);
@@ -69,7 +59,7 @@ public sealed class BlastGoblinCardProduct : UnitCardProduct<BlastGoblinCardStat
     protected override void SetupInternal(Card card)
     {
         var stats = Stats;
-        SetupEntity(card, stats.hitPoints, stats.hitsPerSecond * stats.damage);
+        SetupEntity(card.ColorGroup, stats.hitPoints, stats.hitsPerSecond * stats.damage);
         newModel = NewUnitsRemoteConfig.Config?.isUseNewBlastGoblinModel ?? true;
         blastGoblinModel?.SetActive(!newModel);
         cocoModel?.SetActive(newModel);
@@ -166,13 +156,13 @@ public sealed class BlastGoblinCardProduct : UnitCardProduct<BlastGoblinCardStat
         unitMovement?.Stop();
     }
 
-    protected override void OnLeavingField()
+    protected override void BeforeDeath(Hit hit)
     {
         stunWake.Cancel(this);
         Stop();
     }
 
-    public IMultipliableProjectile? Multiply(float clonedUnitLife)
+    public override IMultipliableProjectile? Multiply(float clonedUnitLife)
     {
         var clone = TroopClone.PlayBeside(this, cardExecutor, cardFactory, container, fieldViewProvider, clonedUnitLife, true);
         if (clone != null) SummonCounts.Of(Host).Clones++;

@@ -11,53 +11,27 @@ namespace Quillfen.Tesquo.Battle;
 /// The skeleton king: a troop that walks and fights like the knight and calls up a skeleton at each blow, up to a
 /// number alive at once. Its skeletons stay when it dies. A gate copies the whole card as a draining clone.
 /// </summary>
-public sealed class SkeletonKingCardProduct : UnitCardProduct<SkeletonKingCardStatsData>, IAttackTargetTypeProvider, IMultipliableProjectile
+public sealed class SkeletonKingCardProduct : TroopCardProduct<SkeletonKingCardStatsData>
 {
-    [InjectOptional] private ICardExecutor? cardExecutor = null;
-    [InjectOptional] private CardFactory? cardFactory = null;
-    [InjectOptional] private DiContainer? container = null;
-    [InjectOptional] private FieldViewProvider? fieldViewProvider = null;
 
-    public UnitState? unitState;
 
-    public long UsageByMultipliersFlag { get; set; }
     public override UnitType UnitType => UnitType.Troop;
-    public IReadOnlyList<UnitType> TargetTypes => AttackTargetTypes.AnyGround;
     public override float Speed => ConcreteCard?.ConcreteStatsData.speed ?? 0f;
-    public bool CanMultiply => true;
-    public int MultipliableColorId => ColorId;
-    public int DamageToGate => ConcreteCard?.ConcreteStatsData.damage ?? 0;
-    Transform? IMultipliableProjectile.Root => Transform;
+    public override int DamageToGate => ConcreteCard?.ConcreteStatsData.damage ?? 0;
 
     protected override void WireTemplate()
     {
-        unitState ??= GetComponent<UnitState>();
         base.WireTemplate();
     }
 
     protected override void SetupInternal(Card card)
     {
         var stats = Stats;
-        SetupEntity(card, stats.hitPoints, stats.hitsPerSecond * stats.damage);
+        SetupEntity(card.ColorGroup, stats.hitPoints, stats.hitsPerSecond * stats.damage);
         if (GetComponent<SkeletonKingUnitSpawn>() is { } spawn) spawn.unitsMaxAmount = stats.spawnedUnitsMaxAmount;
     }
 
-    protected override void PlayInternal()
-    {
-        CardProductLayers.SetWithEachReceiverAndAttacker(ColorId, collidersOnChildrenAndSelf);
-        ListenAndRegister();
-        unitState?.Init();
-    }
-
-    public override void Stop()
-    {
-        StopDrain();
-        unitState?.Stop();
-    }
-
-    protected override void OnStunned(float duration) => unitState?.GetStunned(duration);
-
-    public IMultipliableProjectile? Multiply(float clonedUnitLife)
+    public override IMultipliableProjectile? Multiply(float clonedUnitLife)
     {
         var clone = TroopClone.PlayBeside(this, cardExecutor, cardFactory, container, fieldViewProvider, clonedUnitLife, true);
         if (clone != null) SummonCounts.Of(Host).Clones++;

@@ -96,13 +96,19 @@ public abstract class TroopCardProduct<TStats> : CardProduct<TStats>, ITarget, I
     {
         if (flying) CardProductLayers.SetFlyingWithEachAttacker(ColorId, collidersOnChildrenAndSelf);
         else CardProductLayers.SetWithEachReceiverAndAttacker(ColorId, collidersOnChildrenAndSelf);
+        ListenAndRegister();
+        OnPlayed();
+        unitState?.Init();
+        OnUnitStarted();
+    }
+
+    /// <summary>The entity's stun and death handlers, and the registry under <see cref="RegistryColor"/>.</summary>
+    protected void ListenAndRegister()
+    {
         var e = entity!;
         e.OnStunned += OnStunned;
         e.OnDeath += OnDeath;
         targetsProvider?.AddTarget(this, RegistryColor);
-        OnPlayed();
-        unitState?.Init();
-        OnUnitStarted();
     }
 
     protected virtual void OnPlayed()
