@@ -38,7 +38,7 @@ public sealed class CardIcons
         _ => Color.FromHex("#5C8CFF"),
     };
 
-    /// <summary>The card's name as the hand shows it under the icon: its id split into words, at most 9 letters.</summary>
+    /// <summary>The card's name as the hand shows it under the icon: its id split into words.</summary>
     public static string ShortName(CardId id)
     {
         var name = id switch
@@ -48,7 +48,14 @@ public sealed class CardIcons
             CardId.MultiplierGate => "Gate",
             _ => id.ToString(),
         };
-        return name.Length <= 9 ? name : name[..9];
+        // "StormMaiden" reads "Storm Maiden": a space before each capital after the first letter.
+        var spaced = new System.Text.StringBuilder(name.Length + 4);
+        for (var i = 0; i < name.Length; i++)
+        {
+            if (i > 0 && char.IsUpper(name[i]) && !char.IsUpper(name[i - 1])) spaced.Append(' ');
+            spaced.Append(name[i]);
+        }
+        return spaced.ToString();
     }
 
     /// <summary>The icon's pixels: the rarity's gradient, a soft frame, the symbol.</summary>

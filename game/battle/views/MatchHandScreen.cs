@@ -129,7 +129,7 @@ public sealed class MatchHandScreen
         touch.RaycastTarget = true;
         touch.GameObject.AddComponent<CardViewRaycastTarget>();
         var icon = Img(Box(inner, "Icon", Vector2.Zero, Vector2.One, new Vector2(10, 50), new Vector2(-10, -10)), "Icon", Color.White);
-        var name = Text(Box(inner, "Name", Vector2.Zero, new Vector2(1, 0), new Vector2(4, 4), new Vector2(-4, 50)), "Name", "", 30);
+        var name = FittedText(Box(inner, "Name", Vector2.Zero, new Vector2(1, 0), new Vector2(4, 4), new Vector2(-4, 50)), "Name", 30);
         name.Alignment = TextAlignment.Center;
         var cost = Box(inner, "Cost", new Vector2(0, 1), new Vector2(0, 1), new Vector2(-16, -52), new Vector2(46, 10));
         var drop = Img(cost, "Drop", Color.FromHex("#D94BFF"));
@@ -162,7 +162,7 @@ public sealed class MatchHandScreen
         title.Alignment = TextAlignment.Center;
         var back = Img(slot, "Background", Color.FromHex("#5C8CFF"));
         var icon = Img(Box(slot, "Icon", Vector2.Zero, Vector2.One, new Vector2(8, 40), new Vector2(-8, -8)), "Icon", Color.White);
-        var name = Text(Box(slot, "Name", Vector2.Zero, new Vector2(1, 0), new Vector2(2, 2), new Vector2(-2, 40)), "Name", "", 24);
+        var name = FittedText(Box(slot, "Name", Vector2.Zero, new Vector2(1, 0), new Vector2(2, 2), new Vector2(-2, 40)), "Name", 24);
         name.Alignment = TextAlignment.Center;
         var view = slot.GameObject.AddComponent<NextCardView>();
         view.mainIcon = icon;
@@ -189,6 +189,17 @@ public sealed class MatchHandScreen
         image.Color = color;
         image.RaycastTarget = false;
         return image;
+    }
+
+    /// <summary>A card's name on one line, shrunk as far as needed to fit the card's width.</summary>
+    private Label FittedText(RectTransform on, string name, float size)
+    {
+        var label = Text(on, name, "", size);
+        label.WordWrapping = false;
+        label.AutoSize = true;
+        label.FontSizeMax = size;
+        label.FontSizeMin = size / 2f;
+        return label;
     }
 
     private Label Text(RectTransform on, string name, string text, float size)
