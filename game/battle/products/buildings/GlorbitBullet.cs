@@ -16,8 +16,12 @@ public sealed class GlorbitBullet : Behaviour, IRewardProvider, IPooledProduct, 
 {
     public const string TemplatePath = "Products/GlorbitBullet";
 
-    private static readonly Collider2D[] BurnColliders = new Collider2D[32];
-    private static readonly HashSet<FieldProductEffectController> BurntControllers = new();
+    // One set per thread: each host runs on its own thread, and hosts in tests and benches run side by side.
+    [ThreadStatic] private static Collider2D[]? burnColliders;
+    [ThreadStatic] private static HashSet<FieldProductEffectController>? burntControllers;
+
+    private static Collider2D[] BurnColliders => burnColliders ??= new Collider2D[32];
+    private static HashSet<FieldProductEffectController> BurntControllers => burntControllers ??= new();
 
     [InjectOptional] private TesquoFeedbacks? tesquoFeedbacks = null;
     [InjectOptional] private PlayerCardsController? playerCardsController = null;

@@ -18,8 +18,12 @@ public sealed class ImageWithoutCanvas : Behaviour
     public RectTransform? rectTransform;
     public float pixelsPerUnitMultiplier = 1f;
 
-    private static readonly Vector2[] VertScratch = new Vector2[4];
-    private static readonly Vector2[] UVScratch = new Vector2[4];
+    // Per thread: hosts on other threads (tests, benches) must not share the scratch.
+    [ThreadStatic] private static Vector2[]? vertScratch;
+    [ThreadStatic] private static Vector2[]? uvScratch;
+
+    private static Vector2[] VertScratch => vertScratch ??= new Vector2[4];
+    private static Vector2[] UVScratch => uvScratch ??= new Vector2[4];
 
     public void UpdateMesh()
     {
