@@ -201,9 +201,31 @@ public sealed class WindowOnScreenTests : IClassFixture<XScreen>
         var ends = new[] { "Alpha: Completing", "Alpha: Failing", "Alpha: Drawing" };
         Assert.True(program.WaitFor(() => ends.Any(e => program.Count(e) == 1), TimeSpan.FromSeconds(90)), program.Text);
         var won = program.Count("Alpha: Completing") == 1;
-        Assert.True(WaitForColour(window, folder.Path, (270, 826), c => c.G > 120 && (won ? c.G > c.R + 40 : c.B > c.R + 40)),
-            $"No {(won ? "green continue" : "blue next")} button on the end window");
-        screen.ClickAt(window, 270, 826);
+        // A won match may offer the reward roulette: its yellow video button stands where the green continue button
+        // would (its label in the middle, so the yellow is sampled to the left), and "No, thanks" below it goes on.
+        static bool Green((int R, int G, int B) c) => c.G > 120 && c.G > c.R + 40;
+        static bool Yellow((int R, int G, int B) c) => c.R > 200 && c.G > 150 && c.B < 90;
+        var roulette = false;
+        if (won)
+        {
+            var until = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+            var shown = false;
+            while (!shown && DateTime.UtcNow < until)
+            {
+                var shot = screen.CaptureRoot(folder.Path);
+                roulette = Yellow(shot.At(window.X + 140, window.Y + 826));
+                shown = roulette || Green(shot.At(window.X + 270, window.Y + 826));
+                if (!shown) Thread.Sleep(100);
+            }
+            Assert.True(shown, "No green continue or yellow video button on the end window");
+            if (roulette) Assert.True(WaitForColour(window, folder.Path, (270, 906), c => c.R > 70 && Math.Abs(c.R - c.B) < 60 && c.B > 90),
+                "No grey \"No, thanks\" button under the roulette's video button");
+        }
+        else
+        {
+            Assert.True(WaitForColour(window, folder.Path, (270, 826), c => c.G > 120 && c.B > c.R + 40), "No blue next button on the end window");
+        }
+        screen.ClickAt(window, 270, roulette ? 906 : 826);
 
         // A win of the first tutorial games goes on to the next match; a loss goes home, whose battle button starts one.
         if (!won)
