@@ -17,7 +17,8 @@ public sealed partial class TalvikHttpClient : IDisposable
     private readonly string _serverKey;
     private readonly string _version;
     private readonly string _platform;
-    private ILogger _logger;
+    private ILogger _logger = NullLogger.Instance;
+    private IHttpAdapter adapter = null!;
 
     public TalvikHttpClient(string scheme, string host, int port, string serverKey, ITalvikCallbacks callbacks,
         bool autoRefreshSession, int timeout, string version, string platform)
@@ -31,12 +32,20 @@ public sealed partial class TalvikHttpClient : IDisposable
         Timeout = timeout;
         AutoRefreshSession = autoRefreshSession;
         _serverKey = serverKey;
-        _logger = NullLogger.Instance;
         Logger = NullLogger.Instance;
     }
 
-    /// <summary>Sends every request. Replaceable, so a tool can see a request without sending it.</summary>
-    public IHttpAdapter HttpAdapter { get; set; }
+    /// <summary>Sends every request. Replaceable, so a tool can see a request without sending it; it gets the client's logger.</summary>
+    public IHttpAdapter HttpAdapter
+    {
+        get => adapter;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            adapter = value;
+            adapter.Logger = _logger;
+        }
+    }
 
     /// <summary>Seconds a request may take; read by each request when it is built.</summary>
     public int Timeout { get; set; }
