@@ -13,6 +13,10 @@ public class TalvikHttpClientFailureTests
         public string? Callback;
         public Exception? Error;
 
+        /// <summary>Read when the callback comes, so a renewal after it would show.</summary>
+        public Func<int> Renewals = () => 0;
+        public int RenewalsAtCallback = -1;
+
         public Action<T> Success<T>() => _ => Report("success", null);
         public Action<ApiResponseException> Api => e => Report("apiFail", e);
         public Action<Exception> Generic => e => Report("genericFail", e);
@@ -20,6 +24,7 @@ public class TalvikHttpClientFailureTests
         private void Report(string callback, Exception? error)
         {
             Calls++;
+            RenewalsAtCallback = Renewals();
             Callback = callback;
             Error = error;
             Done.TrySetResult();
@@ -47,7 +52,7 @@ public class TalvikHttpClientFailureTests
         using var server = new LoopbackServer { Answer = _ => reply };
         var callbacks = new Callbacks();
         using var client = Client(server, callbacks: callbacks);
-        var outcome = new Outcome();
+        var outcome = new Outcome { Renewals = () => callbacks.ReAuthentications };
 
         client.ReadStorageObjects(new ReadStorageObjectsRequest(), outcome.Success<StorageObjects>(), outcome.Api, outcome.Generic);
         await outcome.Done.Task.WaitAsync(TimeSpan.FromSeconds(30));
@@ -56,6 +61,7 @@ public class TalvikHttpClientFailureTests
         Assert.True(callback == outcome.Callback, $"{about}: {outcome.Callback} {outcome.Error}");
         Assert.Equal(1, outcome.Calls);
         Assert.Equal(reAuthentications, callbacks.ReAuthentications);
+        Assert.Equal(reAuthentications, outcome.RenewalsAtCallback);
         if (outcome.Error is ApiResponseException api) Assert.Equal((http, grpc), (api.HttpStatusCode, api.GrpcStatusCode));
         if (callback == "genericFail")
         {
