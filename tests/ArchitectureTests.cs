@@ -16,8 +16,11 @@ namespace Tests;
 /// name a top-level type that only the features declare in a shared namespace it can see (its own namespace,
 /// their parents, and those it imports).</item>
 /// <item>The protocol shared by the game's client and the server knows nothing of ours: no file under protocol/ names a
-/// namespace root that another folder declares (except its own) in a using or a qualified name, and its project references no project, while the
-/// game and the server reference it.</item>
+/// namespace root that another folder declares (except its own) in a using or a qualified name, and its project
+/// references no project, while the game and the server reference it.</item>
+/// <item>A match's rules and products do not name what draws them: no file under game/battle/rules or
+/// game/battle/products names a type that only game/battle/presentation declares. The product templates
+/// (products/templates) are where a product meets its model, so they may.</item>
 /// </list>
 /// </summary>
 public class ArchitectureTests
@@ -108,6 +111,28 @@ public class ArchitectureTests
         Assert.Contains("../protocol/Protocol.csproj", References("game/Game.csproj"));
         Assert.Contains("../protocol/Protocol.csproj", References("server/Server.csproj"));
         Assert.DoesNotContain("Protocol", References("engine/Engine.csproj") + References("platform/Platform.csproj"));
+    }
+
+    [Fact]
+    public void The_rules_and_products_of_a_match_name_no_type_of_its_presentation()
+    {
+        const string battle = "game/battle/";
+        var tree = Tree.Value;
+        var presentation = tree.Files(battle + "presentation").ToList();
+        var declaredElsewhere = tree.Files("game").Except(presentation).SelectMany(f => f.Types.Select(t => t.Name)).ToHashSet();
+        var drawn = presentation.SelectMany(f => f.Types.Select(t => t.Name)).Where(n => !declaredElsewhere.Contains(n)).ToHashSet();
+        Assert.Contains("GameCamerasController", drawn);
+        Assert.DoesNotContain("FieldView", drawn); // one class, its drawn part in presentation
+
+        var checkedFiles = tree.Files(battle + "rules").Concat(tree.Files(battle + "products"))
+            .Where(f => !f.Path.StartsWith(battle + "products/templates/", StringComparison.Ordinal))
+            .ToList();
+        Assert.NotEmpty(checkedFiles);
+        var offences = checkedFiles
+            .SelectMany(f => Regex.Matches(f.Code, @"\b[A-Za-z_]\w*\b").Select(m => m.Value).Where(drawn.Contains).Distinct()
+                .Select(name => $"{f.Path}: {name}"))
+            .ToList();
+        Assert.True(offences.Count == 0, "Named from presentation:\n" + string.Join("\n", offences));
     }
 
     /// <summary>A namespace and every namespace it is nested in: "A.B.C", "A.B", "A".</summary>
