@@ -21,7 +21,8 @@ namespace TalvikHttp;
 /// </summary>
 public static class ApiJson
 {
-    private static readonly SearchValues<byte> Escaped =
+    /// <summary>The bytes a JSON text cannot hold as they are: the control characters, the quote and the backslash.</summary>
+    internal static readonly SearchValues<byte> Escaped =
         SearchValues.Create([.. Enumerable.Range(0, 0x20).Select(b => (byte)b), (byte)'"', (byte)'\\']);
 
     private static readonly ConcurrentDictionary<Type, Member[]> Plans = new();

@@ -17,9 +17,6 @@ internal ref struct JsonIn
 {
     private const int MaxDepth = 64;
 
-    private static readonly SearchValues<byte> StringStops =
-        SearchValues.Create([.. Enumerable.Range(0, 0x20).Select(b => (byte)b), (byte)'"', (byte)'\\']);
-
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
     private static readonly ConcurrentDictionary<Type, Shape> Shapes = new();
 
@@ -242,7 +239,7 @@ internal ref struct JsonIn
         {
             while (true)
             {
-                var found = json[at..].IndexOfAny(StringStops);
+                var found = json[at..].IndexOfAny(ApiJson.Escaped);
                 if (found < 0)
                 {
                     at = json.Length;
@@ -339,7 +336,7 @@ internal ref struct JsonIn
         escaped = false;
         while (true)
         {
-            var found = json[at..].IndexOfAny(StringStops);
+            var found = json[at..].IndexOfAny(ApiJson.Escaped);
             if (found < 0)
             {
                 at = json.Length;

@@ -2,21 +2,21 @@ namespace TalvikHttp;
 
 public sealed partial class TalvikHttpClient
 {
-    /// <summary>POST /v2/account/authenticate/apple (Basic): logs in with the apple identity; the answer's login becomes the client's session.</summary>
+    /// <summary>POST /v2/account/authenticate/apple (Basic): logs in with an Apple identity; the answer's login becomes the client's session.</summary>
     public Task<global::TalvikHttp.Session> AuthenticateAppleAsync(AuthenticateAppleRequest req) => SendAsync(ApiOperations.AuthenticateApple, req);
 
     /// <summary>AuthenticateAppleAsync reported to one of the three callbacks.</summary>
     public void AuthenticateApple(AuthenticateAppleRequest req, Action<global::TalvikHttp.Session> success, Action<ApiResponseException> apiFail, Action<Exception> genericFail) =>
         Report(AuthenticateAppleAsync(req), success, apiFail, genericFail);
 
-    /// <summary>POST /v2/account/authenticate/device (Basic): logs in with the device identity; the answer's login becomes the client's session.</summary>
+    /// <summary>POST /v2/account/authenticate/device (Basic): logs in with the device id; the answer's login becomes the client's session.</summary>
     public Task<global::TalvikHttp.Session> AuthenticateDeviceAsync(AuthenticateDeviceRequest req) => SendAsync(ApiOperations.AuthenticateDevice, req);
 
     /// <summary>AuthenticateDeviceAsync reported to one of the three callbacks.</summary>
     public void AuthenticateDevice(AuthenticateDeviceRequest req, Action<global::TalvikHttp.Session> success, Action<ApiResponseException> apiFail, Action<Exception> genericFail) =>
         Report(AuthenticateDeviceAsync(req), success, apiFail, genericFail);
 
-    /// <summary>POST /v2/account/authenticate/email (Basic): logs in with the e-mail identity; the answer's login becomes the client's session.</summary>
+    /// <summary>POST /v2/account/authenticate/email (Basic): logs in with an e-mail address and password; the answer's login becomes the client's session.</summary>
     public Task<global::TalvikHttp.Session> AuthenticateEmailAsync(AuthenticateEmailRequest req) => SendAsync(ApiOperations.AuthenticateEmail, req);
 
     /// <summary>AuthenticateEmailAsync reported to one of the three callbacks.</summary>

@@ -72,14 +72,14 @@ public sealed partial class TalvikHttpClient
     public void UnlinkApple(AccountApple req, Action<Empty> success, Action<ApiResponseException> apiFail, Action<Exception> genericFail) =>
         Report(UnlinkAppleAsync(req), success, apiFail, genericFail);
 
-    /// <summary>POST /v2/account/unlink/device (Bearer): detaches the Device identity from the account.</summary>
+    /// <summary>POST /v2/account/unlink/device (Bearer): detaches a device identity from the account.</summary>
     public Task<Empty> UnlinkDeviceAsync(AccountDevice req) => SendAsync(ApiOperations.UnlinkDevice, req);
 
     /// <summary>UnlinkDeviceAsync reported to one of the three callbacks.</summary>
     public void UnlinkDevice(AccountDevice req, Action<Empty> success, Action<ApiResponseException> apiFail, Action<Exception> genericFail) =>
         Report(UnlinkDeviceAsync(req), success, apiFail, genericFail);
 
-    /// <summary>POST /v2/account/unlink/email (Bearer): detaches the Email identity from the account.</summary>
+    /// <summary>POST /v2/account/unlink/email (Bearer): detaches the e-mail identity from the account.</summary>
     public Task<Empty> UnlinkEmailAsync(AccountEmail req) => SendAsync(ApiOperations.UnlinkEmail, req);
 
     /// <summary>UnlinkEmailAsync reported to one of the three callbacks.</summary>
@@ -93,14 +93,14 @@ public sealed partial class TalvikHttpClient
     public void UnlinkFacebook(AccountFacebook req, Action<Empty> success, Action<ApiResponseException> apiFail, Action<Exception> genericFail) =>
         Report(UnlinkFacebookAsync(req), success, apiFail, genericFail);
 
-    /// <summary>POST /v2/account/unlink/facebookinstantgame (Bearer): detaches the FacebookInstantGame identity from the account.</summary>
+    /// <summary>POST /v2/account/unlink/facebookinstantgame (Bearer): detaches the Facebook Instant Games identity from the account.</summary>
     public Task<Empty> UnlinkFacebookInstantGameAsync(AccountFacebookInstantGame req) => SendAsync(ApiOperations.UnlinkFacebookInstantGame, req);
 
     /// <summary>UnlinkFacebookInstantGameAsync reported to one of the three callbacks.</summary>
     public void UnlinkFacebookInstantGame(AccountFacebookInstantGame req, Action<Empty> success, Action<ApiResponseException> apiFail, Action<Exception> genericFail) =>
         Report(UnlinkFacebookInstantGameAsync(req), success, apiFail, genericFail);
 
-    /// <summary>POST /v2/account/unlink/gamecenter (Bearer): detaches the GameCenter identity from the account.</summary>
+    /// <summary>POST /v2/account/unlink/gamecenter (Bearer): detaches the Game Center identity from the account.</summary>
     public Task<Empty> UnlinkGameCenterAsync(AccountGameCenter req) => SendAsync(ApiOperations.UnlinkGameCenter, req);
 
     /// <summary>UnlinkGameCenterAsync reported to one of the three callbacks.</summary>
