@@ -147,10 +147,11 @@ public abstract class ServerTestBase : IAsyncLifetime
     }
 
     /// <summary>The game's client, pointed at <paramref name="server"/> (the test's own by default), not logged in.</summary>
-    protected TalvikHttpClient Client(GameServer? server = null)
+    protected TalvikHttpClient Client(GameServer? server = null) => Client((server ?? Server).Port, (server ?? Server).ServerKey);
+
+    protected TalvikHttpClient Client(int port, string serverKey)
     {
-        server ??= Server;
-        var client = new TalvikHttpClient("http", "127.0.0.1", server.Port, server.ServerKey, new NoCallbacks(), true, 15, "1.0", "Linux")
+        var client = new TalvikHttpClient("http", "127.0.0.1", port, serverKey, new NoCallbacks(), true, 15, "1.0", "Linux")
         {
             TrustedUnixSeconds = () => Clock.GetUtcNow().ToUnixTimeSeconds(),
         };

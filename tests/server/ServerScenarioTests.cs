@@ -227,6 +227,63 @@ public abstract class ServerScenarioTests(bool onPostgres) : ServerTestBase(onPo
     }
 
     [ServerFact]
+    public async Task A_server_killed_mid_write_keeps_every_acknowledged_write_with_its_version()
+    {
+        string[] args = ["--db", Database, "--port", "0"];
+        var writers = new List<(TalvikHttpClient Client, string UserId, string Key)>();
+        var acked = new (string Value, string Version)?[8];
+        var inFlight = new string?[8];
+        var count = 0;
+        using (var first = await ServerProcess.StartAsync(Folder, args))
+        {
+            for (var i = 0; i < acked.Length; i++)
+            {
+                var client = Client(first.Port, first.ServerKey);
+                var login = await client.AuthenticateDeviceAsync(new AuthenticateDeviceRequest(new AccountDevice("writer-" + i), null, null, 0));
+                writers.Add((client, login.UserId!, "Key" + i));
+            }
+            async Task WriteUntilRefused(int i)
+            {
+                for (var n = 0; n < 100_000; n++)
+                {
+                    var value = $"{{\"writer\":{i},\"n\":{n}}}";
+                    inFlight[i] = value;
+                    try
+                    {
+                        var ack = await writers[i].Client.WriteStorageObjectsAsync(new WriteStorageObjectsRequest(
+                            [new WriteStorageObject(Collection, writers[i].Key, value, acked[i]?.Version)]));
+                        acked[i] = (value, ack.Acks[0].Version!);
+                        Interlocked.Increment(ref count);
+                    }
+                    catch (Exception e) when (e is not ApiResponseException)
+                    {
+                        return;
+                    }
+                }
+            }
+            var loops = Enumerable.Range(0, acked.Length).Select(WriteUntilRefused).ToList();
+            var until = DateTime.UtcNow.AddSeconds(30);
+            while (Volatile.Read(ref count) < 400 && DateTime.UtcNow < until) await Task.Delay(10);
+            first.Kill();
+            await Task.WhenAll(loops);
+        }
+        Assert.True(count >= 400, $"only {count} writes were acknowledged before the kill");
+
+        using var second = await ServerProcess.StartAsync(Folder, args);
+        for (var i = 0; i < writers.Count; i++)
+        {
+            // The old login still holds: the signing key is the config's.
+            var client = Client(second.Port, second.ServerKey);
+            client.Session = writers[i].Client.Session;
+            var stored = (await client.ReadStorageObjectsAsync(new ReadStorageObjectsRequest(
+                [new ReadStorageObjectId(Collection, writers[i].Key, writers[i].UserId)]))).Objects.Single();
+            // The write in flight at the kill may or may not have landed; the acknowledged one is there unless that one replaced it.
+            if (stored.Value != inFlight[i] || stored.Value == acked[i]!.Value.Value)
+                Assert.Equal(acked[i], (stored.Value!, stored.Version!));
+        }
+    }
+
+    [ServerFact]
     public async Task Server_time_version_readiness_and_echo_answer()
     {
         var (client, _) = await DeviceClientAsync("device-1");
