@@ -4,7 +4,8 @@ namespace Quillfen.Tesquo;
 
 // The small spawned units: no card id; read by field at the spawning card's level.
 
-public sealed class SkeletonStats : CardStatsBaseData, ISpawnedUnitStats
+/// <summary>A small unit's level row that holds only what every unit shows: hit points, speed and hit rate.</summary>
+public abstract class SmallUnitStats : CardStatsBaseData, ISpawnedUnitStats
 {
     public int hitPoints;
     public float speed;
@@ -17,6 +18,10 @@ public sealed class SkeletonStats : CardStatsBaseData, ISpawnedUnitStats
     int ISpawnedUnitStats.Damage => damage;
     float ISpawnedUnitStats.HitsPerSecond => hitsPerSecond;
     float ISpawnedUnitStats.Speed => speed;
+}
+
+public sealed class SkeletonStats : SmallUnitStats
+{
 }
 
 public sealed class PenguinStats : CardStatsBaseData, ISpawnedUnitStats
@@ -35,19 +40,8 @@ public sealed class PenguinStats : CardStatsBaseData, ISpawnedUnitStats
     float ISpawnedUnitStats.Speed => speed;
 }
 
-public sealed class MiniDroneStats : CardStatsBaseData, ISpawnedUnitStats
+public sealed class MiniDroneStats : SmallUnitStats
 {
-    public int hitPoints;
-    public float speed;
-    public float hitsPerSecond;
-
-    public override List<CardStat> GetCardStats(IDataProvider<CardStatsSettings>? cardStatsDataProvider, int cardLevel) =>
-        [Of<HitpointsCardStat>(hitPoints), Of<DamageCardStat>(damage), Of<HitsPerSecondCardStat>(hitsPerSecond), Of<MoveSpeedCardStat>(speed)];
-
-    int ISpawnedUnitStats.HitPoints => hitPoints;
-    int ISpawnedUnitStats.Damage => damage;
-    float ISpawnedUnitStats.HitsPerSecond => hitsPerSecond;
-    float ISpawnedUnitStats.Speed => speed;
 }
 
 public sealed class FrogStats : CardStatsBaseData

@@ -236,6 +236,7 @@ public class CardStatsRecordRowTests
         { new SkeletonArmyCardStatsData { unitsAmount = 8 }, """{"unitsAmount":8,"unitsLevel":0,"soccerBallDamage":0,"damage":0}""" },
         { new MiniDronesCardStatsData { unitsAmount = 4, unitsLevel = 1 }, """{"unitsAmount":4,"unitsLevel":1,"soccerBallDamage":0,"damage":0}""" },
         { new SkeletonStats { hitPoints = 90, damage = 40 }, """{"hitPoints":90,"speed":0.0,"hitsPerSecond":0.0,"soccerBallDamage":0,"damage":40}""" },
+        { new MiniDroneStats { speed = 3f }, """{"hitPoints":0,"speed":3.0,"hitsPerSecond":0.0,"soccerBallDamage":0,"damage":0}""" },
         { new PenguinStats { slideSpeed = 2f }, """{"hitPoints":0,"speed":0.0,"slideSpeed":2.0,"hitsPerSecond":0.0,"soccerBallDamage":0,"damage":0}""" },
     };
 
