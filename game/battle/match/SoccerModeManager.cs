@@ -57,6 +57,15 @@ public sealed class SoccerModeSettings
     public static string PathFor(int settingsId) => ResourcePath + "_" + settingsId;
 }
 
+/// <summary>The ball match's settings variant: "Settings/Alpha/SoccerModeSettings_" + <c>SoccerModeRemoteConfig.SoccerModeSettingsId</c>.</summary>
+public sealed class SoccerModeSettingsDataProvider : DataProvider<SoccerModeSettings>
+{
+    public override string Path => SoccerModeSettings.ResourcePath;
+
+    public override string Id =>
+        (SoccerModeRemoteConfig.Config ?? new SoccerModeRemoteConfig()).SoccerModeSettingsId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+}
+
 /// <summary>
 /// The ball mode of the card battle: its remote switch, the trophy unlock, the player's saved choice and the ball
 /// flag of the current match. The choice and the flag are kept apart: the level builder picks a ball arena from the
