@@ -15,6 +15,9 @@ namespace Tests;
 /// and features (Quillfen.Tesquo, for one); there the namespace rule cannot tell, so a core file also may not
 /// name a top-level type that only the features declare in a shared namespace it can see (its own namespace,
 /// their parents, and those it imports).</item>
+/// <item>A match's rules and products do not name what draws them: no file under game/battle/rules or
+/// game/battle/products names a type that only game/battle/presentation declares. The product templates
+/// (products/templates) are where a product meets its model, so they may.</item>
 /// </list>
 /// </summary>
 public class ArchitectureTests
@@ -78,6 +81,28 @@ public class ArchitectureTests
                 if (forbidden.Contains(word.Value)) offences.Add($"{file.Path}: {word.Value}");
         }
         Assert.Empty(offences.Distinct());
+    }
+
+    [Fact]
+    public void The_rules_and_products_of_a_match_name_no_type_of_its_presentation()
+    {
+        const string battle = "game/battle/";
+        var tree = Tree.Value;
+        var presentation = tree.Files(battle + "presentation").ToList();
+        var declaredElsewhere = tree.Files("game").Except(presentation).SelectMany(f => f.Types.Select(t => t.Name)).ToHashSet();
+        var drawn = presentation.SelectMany(f => f.Types.Select(t => t.Name)).Where(n => !declaredElsewhere.Contains(n)).ToHashSet();
+        Assert.Contains("GameCamerasController", drawn);
+        Assert.DoesNotContain("FieldView", drawn); // one class, its drawn part in presentation
+
+        var checkedFiles = tree.Files(battle + "rules").Concat(tree.Files(battle + "products"))
+            .Where(f => !f.Path.StartsWith(battle + "products/templates/", StringComparison.Ordinal))
+            .ToList();
+        Assert.NotEmpty(checkedFiles);
+        var offences = checkedFiles
+            .SelectMany(f => Regex.Matches(f.Code, @"\b[A-Za-z_]\w*\b").Select(m => m.Value).Where(drawn.Contains).Distinct()
+                .Select(name => $"{f.Path}: {name}"))
+            .ToList();
+        Assert.True(offences.Count == 0, "Named from presentation:\n" + string.Join("\n", offences));
     }
 
     /// <summary>A namespace and every namespace it is nested in: "A.B.C", "A.B", "A".</summary>

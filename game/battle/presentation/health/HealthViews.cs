@@ -156,7 +156,7 @@ public sealed class PunchWithFlashForProgressBar : Behaviour
 }
 
 /// <summary>The bar's look: its colours by colour group, its width, the tick sprite, the level label back.</summary>
-public sealed class EntityHealthViewStyle : Behaviour
+public sealed class EntityHealthViewStyle : Behaviour, IHealthBarLook
 {
     public const float DefaultColliderWidth = 3.4f;
     public const float DefaultProgressBarWidth = 2.3f;

@@ -75,6 +75,7 @@ public sealed class BattleLab : IDisposable
                 c.Bind<CustomInputSettings>().FromResourceInFolder(SettingsFolders.Input).AsSingle();
                 c.BindInterfacesAndSelfTo<InputProvider>().AsSingle();
                 c.Bind<IProvider<GameCamerasController>>().FromInstance(cameras);
+                c.Bind<IProvider<ICameraShaker>>().FromInstance(cameras);
                 c.Bind<CardProductDragger>().AsSingle();
                 c.BindInterfacesAndSelfTo<GameInput>().AsSingle();
                 c.Bind<IProvider<NextCardView>>().FromInstance(new Provider<NextCardView>());

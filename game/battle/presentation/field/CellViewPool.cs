@@ -15,7 +15,7 @@ public sealed class CellViewPool
     public const float CubeSize = 0.92f;
 
     /// <summary>How far a resting cube's top stands out of the field plane (toward the camera).</summary>
-    public const float CubeHeight = 0.5f;
+    public const float CubeHeight = CellView.Height;
 
     private readonly EngineHost host;
     private readonly Stack<CellViewLook> idle = new();

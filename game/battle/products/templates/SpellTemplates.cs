@@ -52,7 +52,11 @@ public sealed partial class ProductTemplates
         Add(FreezeAbilityPath, root => Ability<FreezeCardProduct, FreezeAbilityCardStatsData>(root, SpellModels.Ice));
         Add(PoisonAbilityPath, root => Ability<PoisonCardProduct, PoisonAbilityCardStatsData>(root, SpellModels.Poison));
         Add(RageAbilityPath, root => Ability<RageCardProduct, RageAbilityCardStatsData>(root, SpellModels.Rage));
-        Add(ShieldPath, root => Ability<ShieldCardProduct, ShieldCardStatsData>(root, SpellModels.Shield));
+        Add(ShieldPath, root =>
+        {
+            Ability<ShieldCardProduct, ShieldCardStatsData>(root, SpellModels.Shield);
+            root.GetComponent<ShieldCardProduct>()!.showShield = SpellModels.ShowShieldBubble;
+        });
         Add(MeteorPath, BuildMeteor);
         Add(ThreeRocketsPath, BuildThreeRockets);
         Add(TornadoPath, BuildTornado);

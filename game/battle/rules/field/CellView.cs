@@ -11,6 +11,9 @@ namespace Quillfen.Tesquo.Battle;
 /// </summary>
 public sealed class CellView : Component, IHittable
 {
+    /// <summary>How tall a cube stands over the ground, in cells.</summary>
+    public const float Height = 0.5f;
+
     [InjectOptional] private ICellConversionRecorder? playerCardsController;
 
     private Cell? cell;

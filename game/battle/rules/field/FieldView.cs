@@ -28,14 +28,12 @@ public sealed partial class FieldView : Behaviour
     [InjectOptional] private CardsOnField? cardsOnField = null;
     [InjectOptional] private DiFactory? diFactory = null;
 
-    private readonly List<CellViewLook> looks = new();
     private Vector3 _topHalfColoringTriggerStartPos;
     private Vector3 _bottomHalfColoringTriggerStartPos;
     private GameObject? _fieldEnvironment;
     private (CharacterWithCards Player, CharacterWithCards Enemy)? sides;
 
     public Transform? cellsParent;
-    public CellBacksView? cellBacksView;
     public ColoringTrigger? _finishColoringTrigger;
     public ColoringTrigger? _topHalfColoringTrigger;
     public ColoringTrigger? _bottomHalfColoringTrigger;
@@ -45,9 +43,6 @@ public sealed partial class FieldView : Behaviour
     public GameObject? rooftopEnvironment;
     public GameObject? wholeMapSelection;
     public Transform? snapPlayPosition;
-
-    /// <summary>Spawns a view under the given parent; by default from the host's pool.</summary>
-    public Func<Transform, CellViewLook>? cellCreationFunc;
 
     /// <summary>The views of the current field, one per non-empty cell, in the field's cell order.</summary>
     public Dictionary<Cell, CellView> CellViews { get; } = new();
@@ -118,30 +113,9 @@ public sealed partial class FieldView : Behaviour
         // The finish shape is left grown by the last sweep; it must not convert the new field's cubes.
         _finishColoringTrigger?.GameObject.SetActive(false);
         field = newField;
-        var pool = CellViewPool.Of(Host);
-        cellCreationFunc ??= parent => pool.Take(parent);
-        var parent = cellsParent ?? Transform;
-        foreach (var cell in newField.Cells)
-        {
-            var position = GetPosition(cell.index);
-            if (cell.IsEmpty) continue;
-            var look = cellCreationFunc(parent);
-            look.cellViewSettings = CellViewSettings;
-            look.tesquoFeedbacks = tesquoFeedbacks;
-            look.View.PlayerCardsController = playerCardsController;
-            look.Setup(cell);
-            look.SetLocalPosition(position);
-            CellViews[cell] = look.View;
-            looks.Add(look);
-        }
-        cellBacksView?.Bind(newField, CellSize);
+        BuildViews(newField);
         holesColliders?.Setup(this, newField);
     }
-
-    /// <summary>The looks of the current views, in the field's cell order.</summary>
-    public IReadOnlyList<CellViewLook> CellViewLooks => looks;
-
-    public CellViewLook? LookOf(Cell cell) => CellViews.TryGetValue(cell, out var view) ? view.GetComponent<CellViewLook>() : null;
 
     public Vector3 GetPosition(Vector2Int index) => GetLocalPosition(index.Y, index.X, CellSize);
 
@@ -218,13 +192,11 @@ public sealed partial class FieldView : Behaviour
 
     protected override void OnDestroy() => ReturnViews();
 
-    private void ReturnViews()
-    {
-        var pool = CellViewPool.Of(Host);
-        foreach (var look in looks) pool.Return(look);
-        looks.Clear();
-        CellViews.Clear();
-    }
+    /// <summary>Builds the cube views of a field and its ground; the drawn field does it.</summary>
+    partial void BuildViews(Field newField);
+
+    /// <summary>Gives the views of the current field back and forgets them.</summary>
+    partial void ReturnViews();
 }
 
 /// <summary>The field view of the current match, or none.</summary>

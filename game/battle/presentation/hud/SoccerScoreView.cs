@@ -7,14 +7,6 @@ using Ombrell.Utils;
 
 namespace Quillfen.Tesquo.Alpha.Daro;
 
-/// <summary>What the score view reads of a ball match: the two scores and a goal event.</summary>
-public interface ISoccerGoals
-{
-    int currentPlayerScore { get; }
-    int currentEnemyScore { get; }
-    event Action? goalScored;
-}
-
 /// <summary>One score mark of a panel: shown once its goal is scored.</summary>
 public interface ISoccerScoreMark
 {

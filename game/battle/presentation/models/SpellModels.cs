@@ -320,7 +320,7 @@ public static class SpellModels
 /// A one-shot flash: the object grows from half its size to its full size and its renderers fade out over
 /// <see cref="seconds"/> of game time, then it hides.
 /// </summary>
-public sealed class SpellFlash : Behaviour
+public sealed class SpellFlash : Behaviour, IFlash
 {
     public float seconds = 0.45f;
     public float startScale = 0.5f;
@@ -331,7 +331,7 @@ public sealed class SpellFlash : Behaviour
     public bool IsPlaying => age >= 0f;
 
     /// <summary>The flash ended and hid its object.</summary>
-    public event Action<SpellFlash>? Finished;
+    public event Action<IFlash>? Finished;
 
     public void Play()
     {
@@ -542,38 +542,5 @@ public sealed class SnapHandView : Behaviour
             Transform.LocalPosition = rest;
         }
         else Transform.LocalPosition = rest + new Vector3(0, -4f, -4f);
-    }
-}
-
-/// <summary>A pooled flash (a snap's splash, one per target): it plays when taken and goes back when it has faded.</summary>
-public sealed class PooledSpellFlash : Behaviour, IPooledProduct
-{
-    private IProductPool? pool;
-    private SpellFlash? flash;
-
-    protected override void Awake()
-    {
-        flash = GetComponent<SpellFlash>();
-        if (flash != null) flash.Finished += OnFinished;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (flash != null) flash.Finished -= OnFinished;
-    }
-
-    public void OnTakenFromPool(IProductPool newPool)
-    {
-        pool = newPool;
-        flash?.Play();
-    }
-
-    public void OnReturnedToPool() { }
-
-    private void OnFinished(SpellFlash _)
-    {
-        var to = pool;
-        pool = null;
-        to?.Return(this);
     }
 }

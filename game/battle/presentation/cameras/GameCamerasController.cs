@@ -20,13 +20,6 @@ public enum CameraType
     GameStart_Countdown = 6,
 }
 
-public enum CameraShakeType
-{
-    Light = 0,
-    Medium = 1,
-    Heavy = 2,
-}
-
 /// <summary>One shake preset: the noise gains at its peak, its rise-plus-fall time and the rest after it.</summary>
 public sealed class CameraShake
 {
@@ -123,7 +116,7 @@ public sealed class VirtualCamera : Behaviour
 /// The game's cameras: makes the virtual camera of a view live (the platform blends to it), reports blends and
 /// shakes the live cameras. The perspective set replaces the normal one while the remote switch says so.
 /// </summary>
-public sealed class GameCamerasController : ProvidedMono<GameCamerasController>
+public sealed class GameCamerasController : ProvidedMono<GameCamerasController>, ICameraShaker
 {
     public CameraShake[] shakes = [];
     public List<VirtualCamera> cameras = new();

@@ -153,19 +153,3 @@ public static class ShooterModels
         return spin;
     }
 }
-
-/// <summary>A projectile recoloured whenever the side it was set up for changes.</summary>
-public sealed class ShellColorStyle : CardProductColorStyle
-{
-    private int shownFor = int.MinValue;
-
-    /// <summary>The colour shown; set by the projectile at set-up.</summary>
-    public int ColorId { get; set; } = CardColorConstants.GrayColor;
-
-    protected override void LateUpdate()
-    {
-        if (ColorId == shownFor) return;
-        shownFor = ColorId;
-        Apply(ColorId);
-    }
-}

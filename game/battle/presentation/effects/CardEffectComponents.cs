@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Animation;
 using Engine.Ui;
+using Quillfen.Tesquo.Battle;
 
 namespace Quillfen.Tesquo;
 
@@ -33,7 +34,7 @@ public sealed class ChargedExplosionSkillFX : Behaviour
 /// The Boom card's countdown: a block of eight small cubes that shakes harder as the count runs out, a countdown
 /// text that beats once a second, light particles and a clock top whose material follows the progress.
 /// </summary>
-public sealed class BoomAnimator : Behaviour
+public sealed class BoomAnimator : Behaviour, ICountdownLook
 {
     public float Duration = 20f;
     public float Progress = 0.5f;
@@ -59,6 +60,8 @@ public sealed class BoomAnimator : Behaviour
     private bool playing;
 
     public float TextTime => textTime;
+
+    float ICountdownLook.Seconds { set => Duration = value; }
 
     public void ResetText()
     {
@@ -142,7 +145,7 @@ public sealed class BoomAnimator : Behaviour
 }
 
 /// <summary>The Snap card's explosion in its side's colour.</summary>
-public sealed class SnapExplosionEffect : Behaviour
+public sealed class SnapExplosionEffect : Behaviour, ISideLook
 {
     public GameObject? redEffect;
     public GameObject? blueEffect;
