@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine;
 using Quillfen.Tesquo;
 using Quillfen.Tesquo.Shop;
@@ -23,13 +22,8 @@ public sealed class ShopRemoteConfig : RemoteConfig<ShopRemoteConfig>
     public bool isShopV2Enabled;
     public bool ShopV3Enabled;
 
-    /// <summary>The bundles settings variant: "Settings/Alpha/BundlesSettings_" + <see cref="bundleSettingsId"/>.</summary>
-    public sealed class BundleSettingsDataProvider : DataProvider<BundlesSettings>
-    {
-        public override string Path => SettingsFolders.Alpha + "/BundlesSettings";
-
-        public override string Id => (ShopRemoteConfig.Config ?? new ShopRemoteConfig()).bundleSettingsId.ToString(CultureInfo.InvariantCulture);
-    }
+    /// <summary>The bundles settings variant.</summary>
+    public sealed class BundleSettingsDataProvider() : RemoteVariantProvider<BundlesSettings, ShopRemoteConfig>("/BundlesSettings", r => r.bundleSettingsId);
 }
 
 /// <summary>Chained offers (a chain of rewards bought or collected one after another) and their two chains' variants.</summary>

@@ -57,14 +57,9 @@ public sealed class SoccerModeSettings
     public static string PathFor(int settingsId) => ResourcePath + "_" + settingsId;
 }
 
-/// <summary>The ball match's settings variant: "Settings/Alpha/SoccerModeSettings_" + <c>SoccerModeRemoteConfig.SoccerModeSettingsId</c>.</summary>
-public sealed class SoccerModeSettingsDataProvider : DataProvider<SoccerModeSettings>
-{
-    public override string Path => SoccerModeSettings.ResourcePath;
-
-    public override string Id =>
-        (SoccerModeRemoteConfig.Config ?? new SoccerModeRemoteConfig()).SoccerModeSettingsId.ToString(System.Globalization.CultureInfo.InvariantCulture);
-}
+/// <summary>The ball match's settings variant.</summary>
+public sealed class SoccerModeSettingsDataProvider()
+    : RemoteVariantProvider<SoccerModeSettings, SoccerModeRemoteConfig>("/SoccerModeSettings", r => r.SoccerModeSettingsId);
 
 /// <summary>
 /// The ball mode of the card battle: its remote switch, the trophy unlock, the player's saved choice and the ball
