@@ -1,3 +1,4 @@
+using System.Reflection;
 using Engine;
 using Engine.Container;
 using Ombrell.Core;
@@ -42,19 +43,9 @@ public sealed class ABDebugManager : FirstInstanceBehaviour<ABDebugManager>
         var go = new GameObject(host, nameof(ABDebugManager));
         go.SetActive(false);
         var holder = go.AddComponent<ABDebugManager>();
-        holder.DebugTicketsSystemConfig = Load<DebugTicketsSystemConfig>(host);
-        holder.DebugAIProfilesSystemConfig = Load<DebugAIProfilesSystemConfig>(host);
-        holder.DebugChestsConfig = Load<DebugChestsConfig>(host);
-        holder.DebugChainedOffersConfig = Load<DebugChainedOffersConfig>(host);
-        holder.DebugWindowSettingsRemoteConfig = Load<DebugWindowSettingsConfig>(host);
-        holder.DebugTalvikSystemConfig = Load<DebugTalvikSystemConfig>(host);
-        holder.DebugCardBalanceConfig = Load<DebugCardBalanceConfig>(host);
-        holder.DebugOffersV2Config = Load<DebugOffersV2Config>(host);
-        holder.DebugEconomyControllerConfig = Load<DebugEconomyControllerConfig>(host);
-        holder.DebugDeckScreenConfig = Load<DebugDeckScreenConfig>(host);
-        holder.DebugShopRVRemoteConfig = Load<DebugShopRVRemoteConfig>(host);
-        holder.DebugShopDailyGiftCycleRemoteConfig = Load<DebugShopDailyGiftCycleRemoteConfig>(host);
-        holder.DebugStepUpRemoteConfig = Load<DebugStepUpRemoteConfig>(host);
+        // Each slot takes the asset named after its class.
+        foreach (var slot in typeof(ABDebugManager).GetFields(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly))
+            slot.SetValue(holder, host.Resources.Load(AssetsFolder + "/" + slot.FieldType.Name, slot.FieldType));
         go.SetActive(true);
         return holder;
     }
@@ -78,8 +69,6 @@ public sealed class ABDebugManager : FirstInstanceBehaviour<ABDebugManager>
 
     // A later holder (one in another scene) goes at once, before anything can consult it.
     protected override void RemoveCopy() => DestroyImmediate(GameObject);
-
-    private static T? Load<T>(EngineHost host) where T : class => host.Resources.Load<T>(AssetsFolder + "/" + typeof(T).Name);
 }
 
 /// <summary>Module "Zentil.ABDebug", in debug builds only: it makes the holder of debug records before the records are applied.</summary>
