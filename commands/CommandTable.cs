@@ -15,6 +15,7 @@ public static class CommandTable
         new Quillfen.Tesquo.LevelBased.LevelCommand(),
         new BattleCommand(),
         new Quillfen.Tesquo.Backend.ConfigCommand(),
+        new TalvikHttp.ApiCommand(),
     ];
 
     public static CommandGroup? Find(string name) => Groups.FirstOrDefault(g => g.Name == name);
