@@ -14,6 +14,7 @@ public static class CommandTable
         new CardsCommand(),
         new Quillfen.Tesquo.LevelBased.LevelCommand(),
         new BattleCommand(),
+        new Quillfen.Tesquo.Backend.ConfigCommand(),
         new TalvikHttp.ApiCommand(),
     ];
 
