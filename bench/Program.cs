@@ -33,6 +33,7 @@ public static class Program
         ["troops-stress"] = ("10 yetis a side throwing: µs per fixed step and bytes per throw; 20 robots' surface points: ns and bytes per frame", TroopsStressBench.Run),
         ["catch-up"] = ("frames of a busy mid-match field at time scale 20, as the pause catch-up runs them: ms against 16.7, steps, time dropped by the 64-step cap, game seconds per wall second", CatchUpBench.Run),
         ["wallet"] = ("1,000,000 wallet Add/TrySpend pairs with a subscriber: ns and bytes per pair", WalletBenchmarks.AddSpendPairs),
+        ["server-time"] = ("1,000,000 reads of the trusted clock's ServerTimeUTC: ns and bytes per read", TimeBenchmarks.ServerTimeReads),
     };
 
     /// <summary>The words after the benchmark's name, for the benchmarks that take options.</summary>
