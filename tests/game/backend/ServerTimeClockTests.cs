@@ -207,3 +207,29 @@ public class ServerTimeClockTests
         }
     }
 }
+
+public class TimeDebugLineTests
+{
+    [Fact]
+    public void The_time_line_adds_and_takes_off_its_seconds_and_the_clock_follows_at_once()
+    {
+        var replans = 0;
+        using var rig = new ClockRig(build: BuildType.Debug, before: host => host.Preferences.SetString(ServerTimeProvider.Key, "odd"));
+        var line = new TimeDebugLine(rig.Host, () => replans++);
+        var before = rig.Provider.ServerTimeUTC;
+
+        line.Setup();
+        Assert.Equal(("Time offset: 0", "3600"), (line.Label, line.Input));
+        line.Add();
+        Assert.Equal("Time offset: 3600", line.Label);
+        Assert.Equal(before.AddHours(1), rig.Provider.ServerTimeUTC);
+        line.Input = "600";
+        line.Retrieve();
+        line.Input = "ten";
+        line.Retrieve();
+
+        Assert.Equal(3000, rig.Host.Preferences.GetInt(ServerTimeProvider.Key));
+        Assert.Equal(before.AddSeconds(3000), rig.Provider.ServerTimeUTC);
+        Assert.Equal(2, replans);
+    }
+}
