@@ -15,6 +15,8 @@ public static class CommandTable
         new CardsCommand(),
         new Quillfen.Tesquo.LevelBased.LevelCommand(),
         new BattleCommand(),
+        new Quillfen.Tesquo.Backend.ConfigCommand(),
+        new TalvikHttp.ApiCommand(),
         new TimeCommand(),
     ];
 

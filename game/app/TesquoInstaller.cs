@@ -37,6 +37,7 @@ public sealed class TesquoInstaller : ModuleInstaller
     {
         // Cameras
         Container.BindInterfacesTo<Provider<GameCamerasController>>().AsSingle();
+        Container.Bind<IProvider<ICameraShaker>>().FromMethod(ctx => ctx.Container.Resolve<IProvider<GameCamerasController>>()).AsSingle();
 
         // Sounds
         Container.Bind(typeof(GameFeedbacks), typeof(TesquoFeedbacks), typeof(IInitializable)).To<TesquoFeedbacks>().AsSingle();

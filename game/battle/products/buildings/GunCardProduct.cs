@@ -39,7 +39,7 @@ public sealed class GunCardProduct : BuildingProduct<GunCardStatsData>
 
     protected override float HitsPerSecond => Stats.hitsPerSecond;
 
-    private static bool Alternative => NewUnitsRemoteConfig.Config?.isUseAlternativeGun ?? true;
+    private static bool Alternative => NewUnitsRemoteConfig.Config?.isUseNewGunModel ?? true;
 
     private Template? BulletTemplate => Alternative ? alternativeBulletPrefab ?? gunBulletPrefab
         : (GamePlayRemoteConfig.Config?.isUseNewVisualImprovments ?? false) ? gunBulletPrefab_NewVisualImprovments ?? gunBulletPrefab

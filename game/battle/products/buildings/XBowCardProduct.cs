@@ -45,7 +45,7 @@ public sealed class XBowCardProduct : BuildingProduct<XBowCardStatsData>
 
     protected override float HitsPerSecond => Stats.hitsPerSecond;
 
-    private static bool NewModel => NewUnitsRemoteConfig.Config?.isUseNewXBowModel ?? true;
+    private static bool NewModel => NewUnitsRemoteConfig.Config?.isUseNewXbowModel ?? true;
 
     protected override void WireTemplate()
     {
