@@ -159,7 +159,8 @@ public class StartChainTests
             ExtraBindings = c => c.Bind<TimeSourcesSettings>()
                 .FromInstance(TimeSourcesSettings.None.With(ntpServer: "127.0.0.1", ntpPort: server.Port)).AsSingle(),
         });
-        game.RunUntilStarted();
+        // Frames as long as they really take: the exchange's budgets are game time, the server's answer is not.
+        Assert.True(Tests.Game.Backend.RealTime.Until(game.Host, () => app.Journal.Has(StartUpSteps.Match), 60), "the game did not start");
 
         var provider = app.Container.Resolve<ServerTimeProvider>();
         Assert.Equal("sntp", app.Journal.Steps.Single(s => s.Name == StartUpSteps.TrustedTime).Detail);
