@@ -36,8 +36,7 @@ public sealed class TesquoInstaller : ModuleInstaller
     public override void InstallBindings()
     {
         // Cameras
-        Container.BindInterfacesTo<Provider<GameCamerasController>>().AsSingle();
-        Container.Bind<IProvider<ICameraShaker>>().FromMethod(ctx => ctx.Container.Resolve<IProvider<GameCamerasController>>()).AsSingle();
+        Container.BindInterfacesTo<GameCamerasProvider>().AsSingle();
 
         // Sounds
         Container.Bind(typeof(GameFeedbacks), typeof(TesquoFeedbacks), typeof(IInitializable)).To<TesquoFeedbacks>().AsSingle();
