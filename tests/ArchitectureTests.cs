@@ -21,6 +21,7 @@ namespace Tests;
 /// <item>A match's rules and products do not name what draws them: no file under game/battle/rules or
 /// game/battle/products names a type that only game/battle/presentation declares. The product templates
 /// (products/templates) are where a product meets its model, so they may.</item>
+/// <item>No two files under game/ share a name, so a file's name finds it.</item>
 /// </list>
 /// </summary>
 public class ArchitectureTests
@@ -133,6 +134,14 @@ public class ArchitectureTests
                 .Select(name => $"{f.Path}: {name}"))
             .ToList();
         Assert.True(offences.Count == 0, "Named from presentation:\n" + string.Join("\n", offences));
+    }
+
+    [Fact]
+    public void No_two_files_of_the_game_share_a_name()
+    {
+        var twins = Tree.Value.Files("game").GroupBy(f => f.Path[(f.Path.LastIndexOf('/') + 1)..])
+            .Where(g => g.Count() > 1).Select(g => string.Join(" and ", g.Select(f => f.Path))).ToList();
+        Assert.True(twins.Count == 0, "Files of one name:\n" + string.Join("\n", twins));
     }
 
     /// <summary>A namespace and every namespace it is nested in: "A.B.C", "A.B", "A".</summary>

@@ -71,10 +71,10 @@ public sealed partial class TalvikHttpClient : IDisposable
     }
 
     /// <summary>
-    /// Trusted whole Unix seconds for the expiry test of the sessions this client makes; the device clock until a
-    /// trusted clock is handed in.
+    /// Trusted whole Unix seconds for the expiry test of the sessions this client makes: the game's
+    /// <see cref="Zentil.Utils.TrustedTime.Timestamp"/> (the device clock outside a game) unless another is handed in.
     /// </summary>
-    public Func<long> TrustedUnixSeconds { get; set; } = () => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+    public Func<long> TrustedUnixSeconds { get; set; } = () => Zentil.Utils.TrustedTime.Timestamp;
 
     /// <summary>Replaces the current session; nothing is checked.</summary>
     public void AssignSession(ISession? session) => Session = session;

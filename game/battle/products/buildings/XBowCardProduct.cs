@@ -32,7 +32,6 @@ public sealed class XBowCardProduct : BuildingProduct<XBowCardStatsData>
     public GameObject? plainModel;
     public GameObject? newModel;
     public Animator? newModelAnimator;
-    public bool isStunned;
     private Routine? aiming;
     private Routine? sequence;
     private readonly WaitForSecondsRealtimeChangeable startDelay = new();

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Engine.Container;
-using Engine.Ui;
 using Quillfen.Tesquo.Battle.Products;
 
 namespace Quillfen.Tesquo.Battle;
