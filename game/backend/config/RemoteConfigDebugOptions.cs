@@ -124,14 +124,14 @@ public sealed class RemoteConfigDebugOptions
     public StoredOverride GetObject(Type record)
     {
         var stored = RemoteConfigOverrideFiles.Read(Folder, record, host.Log);
-        if (stored == null) return StoredOverride.Unusable(record, "");
+        if (stored == null) return StoredOverride.Defaults(record);
         if (stored.Problem != null)
         {
             var moved = stored.CanMoveAside && RemoteConfigOverrideFiles.MoveAside(Folder, record, host.Log);
             host.Log.Error($"[RemoteConfig] The debug override of {record.Name} ({FolderName}/{RemoteConfigOverrideFiles.FileName(record)}) {stored.Problem}" +
                            (moved ? $"; kept as {RemoteConfigOverrideFiles.FileName(record)}{RemoteConfigOverrideFiles.CorruptSuffix}" : "") +
                            "; its group starts from the live values with the override off");
-            return StoredOverride.Unusable(record, stored.Problem);
+            return StoredOverride.Defaults(record);
         }
         if (stored.Text != null) fileTexts[record] = stored.Text;
         return stored;

@@ -195,6 +195,9 @@ public static class RemoteConfigOverrideFiles
 /// </summary>
 public sealed record StoredOverride(object Record, bool IsOverriden, IReadOnlySet<string> Filled, string? Text, string? Problem, bool CanMoveAside)
 {
+    /// <summary>A record with the code defaults and the override off, as without a file.</summary>
+    public static StoredOverride Defaults(Type record) => new(Activator.CreateInstance(record)!, false, new HashSet<string>(), null, null, false);
+
     internal static StoredOverride Unusable(Type record, string problem, bool canMoveAside = true) =>
-        new(Activator.CreateInstance(record)!, false, new HashSet<string>(), null, problem, canMoveAside);
+        Defaults(record) with { Problem = problem, CanMoveAside = canMoveAside };
 }
