@@ -26,4 +26,7 @@ public static class PlatformServices
 
     /// <summary>The customer-support chat.</summary>
     public static ISupportChat SupportChat(this EngineHost host) => host.GetOrAddSystem<ISupportChat>(_ => new LocalSupportChat());
+
+    /// <summary>The device's system language (the process's locale on the desktop).</summary>
+    public static ISystemLanguage SystemLanguage(this EngineHost host) => host.GetOrAddSystem<ISystemLanguage>(_ => new ProcessSystemLanguage());
 }

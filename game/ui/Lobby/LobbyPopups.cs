@@ -184,11 +184,11 @@ public class LogoutConfirmPopup : Window
 
     public static void BuildTemplate(EngineHost host, GameObject root, LogoutConfirmPopup popup)
     {
-        var panel = LobbyUi.Panel(host, root, new Vector2(820, 560), Localization.GetTranslation("Logout.Question"), 240, -150, 52);
-        LobbyUi.Button(host, "CancelButton", panel.Transform, new Vector2(0.27f, 0f), new Vector2(300, 130), new Vector2(0, 120), Color.FromHex("#9AA8BF"),
-            Localization.GetTranslation("Generic.Cancel"), 48, Color.White).OnClick.AddListener(popup.Cancel);
-        LobbyUi.Button(host, "ConfirmButton", panel.Transform, new Vector2(0.73f, 0f), new Vector2(300, 130), new Vector2(0, 120), Color.FromHex("#D0312D"),
-            Localization.GetTranslation("Logout.Confirm"), 48, Color.White).OnClick.AddListener(popup.Confirm);
+        var panel = LobbyUi.KeyPanel(host, root, new Vector2(820, 560), "Logout.Question", 240, -150, 52);
+        LobbyUi.KeyButton(host, "CancelButton", panel.Transform, new Vector2(0.27f, 0f), new Vector2(300, 130), new Vector2(0, 120), Color.FromHex("#9AA8BF"),
+            "Generic.Cancel", 48, Color.White).OnClick.AddListener(popup.Cancel);
+        LobbyUi.KeyButton(host, "ConfirmButton", panel.Transform, new Vector2(0.73f, 0f), new Vector2(300, 130), new Vector2(0, 120), Color.FromHex("#D0312D"),
+            "Logout.Confirm", 48, Color.White).OnClick.AddListener(popup.Confirm);
         var blocker = LobbyUi.Stretched(host, "Blocker", root.Transform);
         LobbyUi.Fill(blocker, new Color(0f, 0f, 0f, 0.8f));
         blocker.GameObject.SetActive(false);
@@ -213,9 +213,9 @@ public class UnlockNewMode : Window
 
     public static void BuildTemplate(EngineHost host, GameObject root, UnlockNewMode popup)
     {
-        var panel = LobbyUi.Panel(host, root, new Vector2(820, 620), Localization.GetTranslation("UnlockNewMode.Title"), 260, -170);
-        LobbyUi.Button(host, "PlayButton", panel.Transform, new Vector2(0.5f, 0f), new Vector2(420, 150), new Vector2(0, 130), LobbyUi.Yellow,
-            Localization.GetTranslation("Lobby.Battle"), 60, LobbyUi.Ink).OnClick.AddListener(popup.PlaySoccerMode);
+        var panel = LobbyUi.KeyPanel(host, root, new Vector2(820, 620), "UnlockNewMode.Title", 260, -170);
+        LobbyUi.KeyButton(host, "PlayButton", panel.Transform, new Vector2(0.5f, 0f), new Vector2(420, 150), new Vector2(0, 130), LobbyUi.Yellow,
+            "Lobby.Battle", 60, LobbyUi.Ink).OnClick.AddListener(popup.PlaySoccerMode);
         CloseWindowButton.AddCross(host, panel.Transform, popup);
     }
 }
@@ -227,7 +227,7 @@ public class InfoPopup : Window
 
     internal static void TitledPanel(EngineHost host, GameObject root, Window popup, string titleKey)
     {
-        var panel = LobbyUi.Panel(host, root, new Vector2(860, 900), Localization.GetTranslation(titleKey), 140, -100);
+        var panel = LobbyUi.KeyPanel(host, root, new Vector2(860, 900), titleKey, 140, -100);
         CloseWindowButton.AddCross(host, panel.Transform, popup);
     }
 }
