@@ -14,7 +14,7 @@ internal sealed class UsageException : Exception
 internal sealed class DesktopOptions
 {
     public static readonly string Usage =
-        $"usage: Tesquo [--headless] [--scene {DesktopScenes.NameChoices}] [--frames N] [--screenshot PATH] [--data DIR] [--seed N] [--layout N] [--deck CARDS] [--card ID] [--blue player|bot] [--red bot|profile:TYPE] [--server URL [--server-key KEY]] [--bench-draw]\n" +
+        $"usage: Tesquo [--headless] [--scene {DesktopScenes.NameChoices}] [--frames N] [--screenshot PATH] [--data DIR] [--seed N] [--layout N] [--deck CARDS] [--card ID] [--blue player|bot] [--red bot|profile:TYPE] [--server URL [--server-key KEY]] [--bench-draw] [--dialog ID] [--lang CODE]\n" +
         AuthoringLines() +
         "  --headless         run the host without a window\n" +
         Option("--scene NAME", DesktopScenes.Descriptions) +
@@ -31,7 +31,10 @@ internal sealed class DesktopOptions
         "  --server URL       a game server started elsewhere (default: the game starts its own on a free loopback\n" +
         "                     port, with its database in the data folder's server/)\n" +
         "  --server-key KEY   the server key of that server's logins (its server.json's server_key)\n" +
-        "  --bench-draw       draw the benchmark scene as fast as possible and print the frame time split";
+        "  --bench-draw       draw the benchmark scene as fast as possible and print the frame time split\n" +
+        "  --dialog ID        the dialog the dialog scene plays (default Tutorial_Level_1)\n" +
+        "  --lang CODE        show the game in that language of the translation table (EN, FR, DE, ES) instead of\n" +
+        "                     the system's";
 
     public bool Headless { get; private set; }
     public int? Frames { get; private set; }
@@ -47,6 +50,10 @@ internal sealed class DesktopOptions
     public Uri? ServerUrl { get; private set; }
     public string? ServerKey { get; private set; }
     public bool ShowHelp { get; private set; }
+    public string Dialog { get; private set; } = DialogScene.DefaultDialog;
+
+    /// <summary>The language --lang forces, in upper case; none follows the system's.</summary>
+    public string? Language { get; private set; }
 
     /// <summary>The game server of this run: the one given with --server, or the program's own once it is begun.</summary>
     public Quillfen.Tesquo.Backend.IGameServerStart? GameServer { get; set; }
@@ -141,6 +148,15 @@ internal sealed class DesktopOptions
                 case "--bench-draw":
                     o.BenchDraw = true;
                     break;
+                case "--dialog":
+                    o.Dialog = Value();
+                    break;
+                case "--lang":
+                    var language = Value();
+                    var codes = ShippedLanguageCodes();
+                    o.Language = codes.FirstOrDefault(c => string.Equals(c, language, StringComparison.OrdinalIgnoreCase)) ??
+                                 throw new UsageException($"--lang takes a language code of the translation table ({string.Join(", ", codes)}), not '{language}'");
+                    break;
                 case "--help" or "-h":
                     o.ShowHelp = true;
                     break;
@@ -154,6 +170,20 @@ internal sealed class DesktopOptions
         if (o.ServerUrl != null)
             o.GameServer = new Quillfen.Tesquo.Backend.KnownGameServer(new Quillfen.Tesquo.Backend.GameServerEndpoint(o.ServerUrl, o.ServerKey ?? ""));
         return o;
+    }
+
+    /// <summary>The language codes of the translation table the program ships, read only when --lang is given.</summary>
+    private static IReadOnlyList<string> ShippedLanguageCodes()
+    {
+        var resources = new ResourceStore([ResourceStore.DefaultRoot], new EngineLog());
+        return resources.Load<Zentil.Distribution.LocalizationData>(Zentil.Distribution.LocalizationIO.DataPath)?.SelectedSheet?.languageCodes ?? [];
+    }
+
+    /// <summary>Forces the --lang language on the host, before anything shows a text.</summary>
+    public void ApplyLanguage(EngineHost host)
+    {
+        if (Language == null) return;
+        using (host.Enter()) Zentil.Distribution.Localization.forcedLanguage = Language;
     }
 
     /// <summary>One line per authoring command and its verbs; each command alone prints its own usage.</summary>

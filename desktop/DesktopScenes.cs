@@ -97,6 +97,34 @@ internal static class DesktopScenes
                 host.RunFrames(frames);
                 output.WriteLine($"UI gallery: {DescribeGallery(gallery)} after {frames} frames.");
             }),
+        new("dialog", "a narrative dialog (--dialog ID, Tutorial_Level_1 by default) over the home screen of a seeded level-5 player; headless each line is tapped once whole",
+            (host, options) =>
+            {
+                DialogScene.Start(host, AppOptions(options, host.GetSystem<WindowQuit>()), options.Dialog, null);
+                return "the dialog " + options.Dialog;
+            },
+            (host, options, _, output) =>
+            {
+                var driver = DialogScene.Start(host, AppOptions(options, null), options.Dialog, output);
+                // Without --frames the run lasts as long as the dialog (two game minutes at most).
+                if (!host.RunUntil(() => driver.Ended, options.Frames ?? 7200, 1f / 60f))
+                    output.WriteLine($"dialog {options.Dialog} still playing after {host.Time.FrameCount} frames");
+            }) { RunsGame = true },
+        new("tutorial-hand", "the tutorial hand's gestures in turn (tap, drag, swipe, path) and the input blockers round a tilted button",
+            (host, _) =>
+            {
+                TutorialHandScene.Build(host);
+                return "the tutorial hand";
+            },
+            (host, options, _, output) =>
+            {
+                var driver = TutorialHandScene.Build(host);
+                driver.output = output;
+                output.WriteLine("Tutorial hand:");
+                var frames = options.Frames ?? (int)(TutorialHandScene.PhaseSeconds * TutorialHandScene.HandDriver.Captions.Length * 60) + 2;
+                host.RunFrames(frames);
+                output.WriteLine($"Tutorial hand: ran {host.Time.FrameCount} frames, the button was pressed {driver.Presses} times.");
+            }),
         new("input-lab", "the input logger, the joystick and a button that plays the named sounds",
             (host, _) => Load(host, h => InputLabScene.Register(h), InputLab.SceneName, "input lab"),
             (host, _, frames, output) => RunLoaded(host, frames, output, h => InputLabScene.Register(h), InputLab.SceneName, "Input lab")),

@@ -139,6 +139,7 @@ public sealed class TesquoApp : IDisposable
             AddLevelParent(root);
             BattleScene.Build(host, root.Transform).Fit(BattleScene.NominalWidth, BattleScene.NominalHeight);
             UI.LobbyScene.BuildUiRoot(host, root);
+            Narrative.TutorialOverlay.Build(host, root.Transform);
         }));
         scenes.Register(nameof(GameModeType.Beta), scene => ModeSceneContext.BuildScene(scene, Container, GameModeType.Beta, AddLevelParent));
         scenes.Register(Scenes.ReloadGame, _ => new GameObject(host, "ReloadGameManager").AddComponent<ReloadGameManager>());

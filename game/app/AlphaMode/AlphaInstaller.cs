@@ -144,7 +144,13 @@ public sealed class AlphaInstaller : Installer
 
     private void ChestsSystem() => Container.BindInterfacesAndSelfTo<ChestsManager>().AsSingle();
 
-    private void Tutorial() => Container.Bind<TrainingProgress>().AsSingle();
+    private void Tutorial()
+    {
+        Container.Bind<TrainingProgress>().AsSingle();
+        // The tutorial layer's hand and blockers register themselves here when the mode's scene builds them.
+        Container.BindInterfacesTo<Provider<Tutorials.TutorialHand>>().AsSingle();
+        Container.BindInterfacesTo<Provider<Tutorials.InputBlockers>>().AsSingle();
+    }
 
     private void Adverts()
     {
