@@ -36,6 +36,7 @@ public static class Program
         ["api-json"] = ("the game server's JSON of a storage write of 52 card records: µs and bytes to write it and to read it back", ApiJsonBench.Run),
         ["server"] = ("N simulated game clients (--clients N, 32; --seconds S, 10) logging in, writing with versions and reading on loopback, on SQLite and on PostgreSQL (--postgres ADMIN-CONNECTION or $TESQUO_TEST_POSTGRES): requests per second, p50/p99 latency, version conflicts, lost writes", ServerBench.Run),
         ["wallet"] = ("1,000,000 wallet Add/TrySpend pairs with a subscriber: ns and bytes per pair", WalletBenchmarks.AddSpendPairs),
+        ["localization"] = ("translation lookups in sheets of 1k, 5k and 20k keys (ns and bytes each), TranslateAll over 500 labels, the shipped table's mount on a fresh host", LocalizationBench.Run),
         ["server-time"] = ("1,000,000 reads of the trusted clock's ServerTimeUTC: ns and bytes per read", TimeBenchmarks.ServerTimeReads),
     };
 
