@@ -24,6 +24,9 @@ public sealed class TesquoAppOptions
 
     /// <summary>How the program ends the app when the game asks it to (the window closes); a headless run needs none.</summary>
     public IApplicationQuit? Quit { get; init; }
+
+    /// <summary>The game server of this run; none by default, so the game plays offline without trying the network.</summary>
+    public Quillfen.Tesquo.Backend.TalvikConnection GameServer { get; init; } = Quillfen.Tesquo.Backend.TalvikConnection.None;
 }
 
 /// <summary>
@@ -60,6 +63,7 @@ public sealed class TesquoApp : IDisposable
         AppBuildType.Set(host, options.BuildType);
         ModulesHolder.Initialize(host);
         if (options.StartPublisherSdk && host.Kelvarin() is LocalKelvarin sdk) sdk.Initialize();
+        Quillfen.Tesquo.Backend.TalvikManager.Of(host).Connect(options.GameServer);
         var app = new TesquoApp(host, options.Quit);
         UI.LobbyTemplates.Register(host);
         Ombrell.Ui.HomeTemplates.Register(host);
@@ -85,7 +89,7 @@ public sealed class TesquoApp : IDisposable
     public static void RunHeadless(EngineHost host, int frames, TextWriter output, TesquoAppOptions? options = null)
     {
         using var app = Start(host, options);
-        host.RunUntil(() => app.QuitRequested, frames, 1f / 60f);
+        HeadlessFrames.RunUntil(host, () => app.QuitRequested, frames);
         app.WriteSummary(output);
     }
 
