@@ -95,6 +95,9 @@ public sealed class TalvikManager
     /// <summary>The game server's user id; empty before a login (and after a failed first one without a saved token).</summary>
     public string UserId => m_TalvikServer?.UserId ?? "";
 
+    /// <summary>The account-merge handler of the last start.</summary>
+    internal TalvikAccountMergeHandler? MergeHandler => m_TalvikAccountMergeHandler;
+
     /// <summary>How many times the backend was started in this run.</summary>
     public int StartCount { get; private set; }
 
