@@ -25,8 +25,14 @@ public sealed class TesquoAppOptions
     /// <summary>How the program ends the app when the game asks it to (the window closes); a headless run needs none.</summary>
     public IApplicationQuit? Quit { get; init; }
 
-    /// <summary>The game server of this run; none by default, so the game plays offline without trying the network.</summary>
-    public Quillfen.Tesquo.Backend.TalvikConnection GameServer { get; init; } = Quillfen.Tesquo.Backend.TalvikConnection.None;
+    /// <summary>The game server, awaited before the backend step; none plays offline.</summary>
+    public Backend.IGameServerStart? GameServer { get; init; }
+
+    /// <summary>
+    /// How the backend reaches a game server when no <see cref="GameServer"/> is given (a test's scripted server);
+    /// none by default, so the game plays offline without trying the network.
+    /// </summary>
+    public Backend.TalvikConnection Connection { get; init; } = Backend.TalvikConnection.None;
 }
 
 /// <summary>
@@ -63,7 +69,7 @@ public sealed class TesquoApp : IDisposable
         AppBuildType.Set(host, options.BuildType);
         ModulesHolder.Initialize(host);
         if (options.StartPublisherSdk && host.Kelvarin() is LocalKelvarin sdk) sdk.Initialize();
-        Quillfen.Tesquo.Backend.TalvikManager.Of(host).Connect(options.GameServer);
+        Quillfen.Tesquo.Backend.TalvikManager.Of(host).Connect(options.Connection);
         var app = new TesquoApp(host, options.Quit);
         UI.LobbyTemplates.Register(host);
         Ombrell.Ui.HomeTemplates.Register(host);
@@ -73,6 +79,7 @@ public sealed class TesquoApp : IDisposable
         {
             c.BindInstance(options.Timeouts);
             c.Bind<IApplicationQuit>().FromInstance(app.quit).AsSingle();
+            if (options.GameServer != null) c.Bind<Backend.IGameServerStart>().FromInstance(options.GameServer).AsSingle();
             options.ExtraBindings?.Invoke(c);
             // Save backups go to the desktop store beside the data folder, unless a tool or test brought its own.
             if (!c.HasBinding<IBackupSaveWorker>())

@@ -75,6 +75,7 @@ internal sealed class GameHost : IDisposable
             BuildType = options.BuildType,
             Quit = options.Quit,
             GameServer = options.GameServer,
+            Connection = options.Connection,
             ExtraBindings = c =>
             {
                 extra?.Invoke(c);

@@ -37,15 +37,6 @@ public sealed class TalvikConnection
     /// <summary>The Local environment, pointing at <paramref name="server"/>.</summary>
     public static TalvikConnection To(Uri server, string? serverKey = null) =>
         new() { Server = server, ServerKey = serverKey, Environment = TalvikEnvironmentType.Local };
-
-    /// <summary>Whether the text is an absolute http or https address with a host, as <c>--server</c> takes.</summary>
-    public static bool TryParseServer(string text, out Uri server)
-    {
-        server = null!;
-        if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https") || uri.Host.Length == 0) return false;
-        server = uri;
-        return true;
-    }
 }
 
 /// <summary>

@@ -114,6 +114,17 @@ public sealed class TalvikManager
         m_TalvikServer = session;
     }
 
+    /// <summary>The game server the start-up found running; null when the game has none.</summary>
+    public GameServerEndpoint? Server { get; private set; }
+
+    /// <summary>Logs in to that server from the next start on (its key, or the settings' key when it gives none).</summary>
+    public void UseServer(GameServerEndpoint server)
+    {
+        Server = server ?? throw new ArgumentNullException(nameof(server));
+        Connect(TalvikConnection.To(server.BaseUri, server.ServerKey.Length == 0 ? null : server.ServerKey));
+        host.Log.Info($"{TalvikLog.Prefix}Game server at {server.BaseUri}");
+    }
+
     /// <summary>How this run reaches its game server; applies at the next start.</summary>
     public void Connect(TalvikConnection connection) => Session.Connection = connection ?? throw new ArgumentNullException(nameof(connection));
 

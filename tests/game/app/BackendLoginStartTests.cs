@@ -20,7 +20,7 @@ public class BackendLoginStartTests
         var server = new ScriptedServer { UserId = "u-42" };
         using (var game = new GameHost(data: data))
         {
-            var app = game.Start(new TesquoAppOptions { GameServer = server.Connection() });
+            var app = game.Start(new TesquoAppOptions { Connection = server.Connection() });
             game.RunUntilStarted();
             Assert.Equal("logged in as u-42, new account", Login(app).Detail);
             Assert.Equal("u-42", TalvikManager.Of(game.Host).UserId);
@@ -28,7 +28,7 @@ public class BackendLoginStartTests
         }
         using (var game = new GameHost(data: data))
         {
-            var app = game.Start(new TesquoAppOptions { GameServer = server.Connection() });
+            var app = game.Start(new TesquoAppOptions { Connection = server.Connection() });
             game.RunUntilStarted();
             Assert.Equal("logged in as u-42, token restored", Login(app).Detail);
             Assert.Equal(1, server.DeviceLogins);
@@ -45,14 +45,14 @@ public class BackendLoginStartTests
     {
         var server = new ScriptedServer();
         using var first = new GameHost();
-        first.Start(new TesquoAppOptions { GameServer = server.Connection() });
+        first.Start(new TesquoAppOptions { Connection = server.Connection() });
         first.RunUntilStarted();
         SecurePreferences.Of(first.Host).DeleteKey(TalvikServer.TokenKey);
         first.App!.Dispose();
 
         using var game = new GameHost();
         game.Host.Preferences.SetString(TalvikServer.LoginStateKey, first.Host.Preferences.GetString(TalvikServer.LoginStateKey));
-        var app = game.Start(new TesquoAppOptions { GameServer = server.Connection() });
+        var app = game.Start(new TesquoAppOptions { Connection = server.Connection() });
         game.RunUntilStarted();
 
         Assert.Equal("logged in as user-1, existing account", Login(app).Detail);
@@ -65,7 +65,7 @@ public class BackendLoginStartTests
     {
         var server = new ScriptedServer { Up = false };
         using var game = new GameHost();
-        var app = game.Start(new TesquoAppOptions { GameServer = server.Connection(online) });
+        var app = game.Start(new TesquoAppOptions { Connection = server.Connection(online) });
         game.RunUntilStarted();
 
         Assert.Equal("offline, retrying", Login(app).Detail);
@@ -96,7 +96,7 @@ public class BackendLoginStartTests
         string device;
         using (var game = new GameHost(data: data))
         {
-            game.Start(new TesquoAppOptions { GameServer = server.Connection(), Quit = quit });
+            game.Start(new TesquoAppOptions { Connection = server.Connection(), Quit = quit });
             game.RunUntilStarted();
             game.SettleSaves();
             var manager = TalvikManager.Of(game.Host);
@@ -113,7 +113,7 @@ public class BackendLoginStartTests
         }
         using (var game = new GameHost(data: data))
         {
-            var app = game.Start(new TesquoAppOptions { GameServer = server.Connection() });
+            var app = game.Start(new TesquoAppOptions { Connection = server.Connection() });
             game.RunUntilStarted();
             Assert.NotEqual(device, TalvikManager.Of(game.Host).Session.DeviceId);
             Assert.Equal("logged in as user-1, new account", Login(app).Detail);

@@ -49,8 +49,9 @@ public class HomeScreensTests
     }
 
     [Theory]
-    [InlineData(null, 2)]
-    [InlineData("{ \"HeroRemoteConfig\": { \"hasHeroes\": true } }", 3)]
+    [InlineData("{ \"RidodozRemoteConfig\": { \"hasRidodoz\": false } }", 2)]
+    [InlineData(null, 3)]
+    [InlineData("{ \"HeroRemoteConfig\": { \"hasHeroes\": true } }", 4)]
     public void The_currency_bar_lays_its_shown_counters_side_by_side_inside_the_screen(string? remoteConfig, int shown)
     {
         var (game, app) = StartHome(remoteConfig);
@@ -89,7 +90,7 @@ public class HomeScreensTests
     {
         // The server is down at the start; the device's next retry (2 s later) logs in.
         var server = new Tests.Game.Backend.Login.ScriptedServer { Up = false, UserId = "abc" };
-        var (game, app) = StartHome(options: new TesquoAppOptions { GameServer = server.Connection(online: false) });
+        var (game, app) = StartHome(options: new TesquoAppOptions { Connection = server.Connection(online: false) });
         using var _ = game;
         var settings = OpenSettings(game, app);
         Assert.Equal(SettingsWindow.LoadingText, settings.PlayerIDText!.Text);
