@@ -137,7 +137,8 @@ public sealed class DesktopProgramTests
         using var folder = new TempFolder();
         File.WriteAllText(Path.Combine(folder.Path, "save.dat"), "not a save");
 
-        var run = await RunAsync("dotnet", HeadlessTimeout, ProgramFiles.Dll, "--headless", "--frames", "10", "--data", folder.Path);
+        // Enough frames for the login to the program's own server to land before the saves are read.
+        var run = await RunAsync("dotnet", HeadlessTimeout, ProgramFiles.Dll, "--headless", "--frames", "60", "--data", folder.Path);
 
         Assert.True(run.ExitCode == 0, run.Text);
         var errors = run.Text.Split('\n').Where(l => l.StartsWith("[error]", StringComparison.Ordinal)).ToList();
