@@ -100,6 +100,8 @@ public class HomeScreensTests
         game.Frames(200);
         Assert.Equal("ID: abc-" + game.Host.AppVersion, settings.PlayerIDText.Text);
         Assert.True(settings.copyIcon.ActiveSelf);
+        // An id of any length wraps short of the copy button.
+        Assert.False(settings.PlayerIDText.GetComponent<RectTransform>()!.GetWorldRect().Overlaps(settings.copyIcon.GetComponent<RectTransform>()!.GetWorldRect()));
 
         var clipboard = game.Host.Clipboard();
         Tap(game, settings.copyIcon.GetComponent<RectTransform>()!);
