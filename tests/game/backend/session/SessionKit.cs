@@ -24,6 +24,9 @@ internal sealed class ScriptedServer
     public List<SentRequest> Requests { get; } = new();
     public bool Up { get; set; } = true;
     public int? Status { get; set; }
+
+    /// <summary>When set, every request fails with this (a time-out, say).</summary>
+    public Func<Exception>? Failure { get; set; }
     public string UserId { get; set; } = "user-1";
     public long Lifetime { get; set; } = 3600;
     public long Now { get; set; } = 1_800_000_000;
@@ -48,6 +51,7 @@ internal sealed class ScriptedServer
     {
         Requests.Add(request);
         if (!Up) return Task.FromException<string>(new HttpRequestException("Connection refused (127.0.0.1:7350)"));
+        if (Failure != null) return Task.FromException<string>(Failure());
         if (Status is { } status)
         {
             if (status == 401) callbacks.ReAuthenticate();

@@ -89,6 +89,30 @@ public class TalvikServerTests
     }
 
     [Theory]
+    [InlineData("refused")]
+    [InlineData("timeout")]
+    [InlineData("500")]
+    [InlineData("503")]
+    public void Every_kind_of_failed_login_is_retried_after_the_back_off_and_the_start_goes_on(string kind)
+    {
+        using var kit = new SessionKit();
+        switch (kind)
+        {
+            case "refused": kit.Server.Up = false; break;
+            case "timeout": kit.Server.Failure = () => new TimeoutException("POST /v2/account/authenticate/device had no answer within 15 s"); break;
+            default: kit.Server.Status = int.Parse(kind); break;
+        }
+        var finished = false;
+        kit.Session.SubscribeOnInitFinishedEvent(() => finished = true);
+        kit.Start();
+
+        Assert.True(finished);
+        Assert.Equal([4.0], kit.LoginTimes(5).Select(t => Math.Round(t, 2)));
+        Assert.Equal(2, kit.Session.AuthenticationAttempts);
+        Assert.Equal(2, kit.Log.Messages(LogLevel.Error).Count(m => m.StartsWith("[Talvik] Failed to log in. \n", StringComparison.Ordinal)));
+    }
+
+    [Theory]
     [InlineData(0, 2)]
     [InlineData(1, 4)]
     [InlineData(5, 64)]
