@@ -254,15 +254,7 @@ public sealed class TalvikManager
         TalvikLog.LogInfo("Logging out: clearing the player data, the login and the saves, then quitting");
         ClearData();
         Session.ClearUserData();
-        _cachedZentilID = null;
-        if (localData != null)
-        {
-            localData.ResetAll();
-            return;
-        }
-        DeleteAllPreferences();
-        DeleteSaveFile();
-        QuitApplication();
+        ResetAllSaves();
     }
 
     public void LogOut(ResetSavesDebug saves)
@@ -376,6 +368,7 @@ public sealed class TalvikManager
     /// <summary>Every preference and the save file go, then the app quits.</summary>
     public void ResetAllSaves()
     {
+        _cachedZentilID = null;
         if (localData != null)
         {
             localData.ResetAll();
