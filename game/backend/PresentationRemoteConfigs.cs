@@ -18,10 +18,11 @@ public sealed class CameraRemoteConfig : RemoteConfig<CameraRemoteConfig>
     public bool isUseRotateAndZoom;
 }
 
-/// <summary>Whether card products fire visible projectiles.</summary>
+/// <summary>Whether card products fire visible projectiles, and field objects flash, appear and die with effects.</summary>
 public sealed class VfxRemoteConfig : RemoteConfig<VfxRemoteConfig>
 {
     public bool isUseCardProjectiles = true;
+    public bool isNewEffectsEnabled = true;
     public bool isUseNewInfoUIUpdatedLevelUpVFX;
 }
 

@@ -560,6 +560,7 @@ public sealed class ModelStage : Behaviour
         if (template == null || turntable == null) return;
         var product = factory.Instantiate<CardProduct>(template, turntable);
         product.Setup(card);
+        foreach (var level in product.GetComponentsInChildren<CardProductLevelViewDuringDragging>(includeInactive: true)) level.GameObject.SetActive(false);
         foreach (var style in product.GetComponentsInChildren<CardProductColorStyle>(includeInactive: true)) style.Apply(CardColorConstants.BlueColor);
         product.HideProjectile();
         product.Transform.LocalPosition = product.VisualPosition;

@@ -475,6 +475,7 @@ public sealed class ElixirBarDrawing : Behaviour
     public ElixirBarView? view;
     public List<Image> squares = new();
     public Label? amountLabel;
+    public FullElixirBarOverlay? fullOverlay;
     public Color filledColor = Color.FromHex("#D94BFF");
     public Color fillingColor = Color.FromHex("#8A3AA8");
 
@@ -488,5 +489,8 @@ public sealed class ElixirBarDrawing : Behaviour
             squares[i].Color = square.State == ElixirBarSquareStateType.Filled ? filledColor : fillingColor;
         }
         if (amountLabel != null) amountLabel.Text = view.LabelText;
+        if (fullOverlay == null) return;
+        if (view.IsFullOverlayPlaying) fullOverlay.TryPlay();
+        else fullOverlay.Stop();
     }
 }

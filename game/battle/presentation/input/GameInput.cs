@@ -71,6 +71,7 @@ public sealed class GameInput : IInitializable, ITickable, IDisposable
     [InjectOptional] private TesquoFeedbacks? tesquoFeedbacks = null;
     [InjectOptional] private GameFeedbacks? gameFeedbacks = null;
     [InjectOptional] private CustomInputSettings? customInputSettings = null;
+    [InjectOptional] private IProvider<InActivityPanelController>? inActivityPanel = null;
 
     private readonly List<RaycastResult> raycastResults = new();
     private Vector2 cardOffset;
@@ -111,6 +112,9 @@ public sealed class GameInput : IInitializable, ITickable, IDisposable
     public CharacterWithCards? Player => PlayerOverride ?? charactersWithCardsController?.Player;
 
     public event Action<CardPlacementResult>? OnCardPlacementFinished;
+
+    /// <summary>The hero's ability was played on the cell (raised before <see cref="OnCardPlacementFinished"/>).</summary>
+    public event Action<Card, Vector2Int>? HeroAbilityPlayed;
 
     /// <summary>A drag was called off: the touch ended outside the window or the window lost the focus.</summary>
     public event Action? DragCancelled;
@@ -195,6 +199,8 @@ public sealed class GameInput : IInitializable, ITickable, IDisposable
 
     public void OnPointerUp(Vector2 position)
     {
+        // Any release is an action: the onboarding's idle watch starts again (and lifts its pause).
+        inActivityPanel?.Instance?.ResetTracking();
         try
         {
             if (!IsEnabled || wasBlocked) return;
@@ -400,6 +406,7 @@ public sealed class GameInput : IInitializable, ITickable, IDisposable
                 view.Deselect();
                 cardProductDragger.RemoveCardProductProjection();
                 SelectedHeroAbilityView = null;
+                HeroAbilityPlayed?.Invoke(view.Card!, cell);
                 break;
         }
         OnCardPlacementFinished?.Invoke(result);
