@@ -180,19 +180,24 @@ public sealed class EntityFeedback : Behaviour
             var had = block.TryGet(Material.ColorProperty, out var own);
             var original = renderer.GetEffectiveColor(Material.ColorProperty);
             if (!renderer.TryGetEffectiveValue(Material.ColorProperty, out _)) original = Color.White;
-            flashed.Add(new Flashed(renderer, had, own));
-            block.SetColor(Material.ColorProperty, (Color)(original.ToVector4() + tint));
+            Color tinted = original.ToVector4() + tint;
+            flashed.Add(new Flashed(renderer, had, own, tinted));
+            block.SetColor(Material.ColorProperty, tinted);
             renderer.SetPropertyBlock(block);
         }
     }
 
-    /// <summary>Every renderer gets back the colour it had before the flash.</summary>
+    /// <summary>
+    /// Every renderer gets back the colour it had before the flash, unless something else (a status effect's own
+    /// tint, a restyle) has coloured it since; that colour stays.
+    /// </summary>
     public void EndFlash()
     {
         foreach (var f in flashed)
         {
             if (f.Renderer.IsDestroyed) continue;
             f.Renderer.GetPropertyBlock(block);
+            if (!block.TryGet(Material.ColorProperty, out var now) || now.AsColor != f.Tinted) continue;
             if (f.HadOwnColor) block.SetColor(Material.ColorProperty, f.OwnColor.AsColor);
             else block.Remove(Material.ColorProperty);
             f.Renderer.SetPropertyBlock(block);
@@ -252,5 +257,5 @@ public sealed class EntityFeedback : Behaviour
         }
     }
 
-    private readonly record struct Flashed(Renderer Renderer, bool HadOwnColor, MaterialValue OwnColor);
+    private readonly record struct Flashed(Renderer Renderer, bool HadOwnColor, MaterialValue OwnColor, Color Tinted);
 }
