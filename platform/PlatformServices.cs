@@ -21,6 +21,9 @@ public static class PlatformServices
     /// <summary>The system clipboard.</summary>
     public static IClipboard Clipboard(this EngineHost host) => host.GetOrAddSystem<IClipboard>(_ => new LocalClipboard());
 
+    /// <summary>Opens web addresses.</summary>
+    public static IUrlOpener UrlOpener(this EngineHost host) => host.GetOrAddSystem<IUrlOpener>(h => new LocalUrlOpener(h.Log));
+
     /// <summary>The customer-support chat.</summary>
     public static ISupportChat SupportChat(this EngineHost host) => host.GetOrAddSystem<ISupportChat>(_ => new LocalSupportChat());
 }

@@ -346,7 +346,7 @@ public sealed class CardInfoWindow : CardInfoWindowBase
                 : string.Format(CultureInfo.InvariantCulture, Localization.GetTranslation("CardWindow.AdsRemainingTitle"), left);
         selectableCardView?.Setup(card);
         cardStatLineViewsController?.Setup(card);
-        var colour = CardIcons.RarityColor(card.CardData.cardRarity);
+        var colour = CardIcons.RarityColor(Host, card.CardData.cardRarity);
         foreach (var text in coloredText) text.Color = colour;
         if (GamePlayRemoteConfig.Config is { isMainScreenRevamp: true }) rarityColor?.SetColors(card.CardData.cardRarity);
         DrawTexts(card);
@@ -462,7 +462,7 @@ public sealed class CardInfoNewArtWindow : CardInfoWindowBase
         DrawTexts(card);
         selectableCardView?.Setup(card);
         if (updateStatViews) cardStatLineViewsController?.Setup(card);
-        var colour = CardIcons.RarityColor(card.CardData.cardRarity);
+        var colour = CardIcons.RarityColor(Host, card.CardData.cardRarity);
         if (cardIconBG != null) cardIconBG.Color = colour;
         if (topPanelBG != null) topPanelBG.Color = (colour * 0.6f) with { A = 1f };
         if (rarityBG != null) rarityBG.Color = (colour * 0.35f) with { A = 1f };

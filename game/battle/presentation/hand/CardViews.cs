@@ -196,7 +196,7 @@ public sealed class CardView : Behaviour, IDraggableCardView
         if (nameLabel != null) nameLabel.Text = CardIcons.ShortName(face.CardId);
         selectOutline?.SetActive(false);
         _cardBuffArrow?.SetActive(face.HaveBuff);
-        if (backgroundColored != null) backgroundColored.Color = CardIcons.RarityColor(face.CardData.cardRarity);
+        if (backgroundColored != null) backgroundColored.Color = CardIcons.RarityColor(Host, face.CardData.cardRarity);
         greyedout = false;
     }
 
@@ -392,7 +392,7 @@ public sealed class NextCardView : Behaviour
         if (mainIcon != null) mainIcon.Sprite = CardIcons.Of(Host).IconOf(card);
         if (nameLabel != null) nameLabel.Text = CardIcons.ShortName(card.CardId);
         _cardBuffArrow?.SetActive(card.HaveBuff);
-        if (background != null) background.Color = CardIcons.RarityColor(card.CardData.cardRarity);
+        if (background != null) background.Color = CardIcons.RarityColor(Host, card.CardData.cardRarity);
     }
 
     private void OnCardWasDrawn()

@@ -38,6 +38,9 @@ public static class ProductViews
         var levelText = AddLabel(labelParent, "Level", new Vector3(LabelBackSize / 2f, 0, -0.01f), 30, new Vector2(60, 40), facesCamera: false);
         var levelView = labelParent.GameObject.AddComponent<CardProductLevelView>();
         levelView.levelLabel = levelText;
+        var newArt = bar.GameObject.AddComponent<HealthBarNewArtModifier>();
+        newArt.levelText = levelText;
+        newArt.levelBackground = labelBack;
 
         var separator = fill.GameObject.AddComponent<EntityHealthViewSeparator>();
         separator.spriteRenderer = fill;

@@ -192,9 +192,9 @@ public class HandAndOverlayTests
     /// <summary>Fields decorated as a settings asset's fields are.</summary>
     private sealed class Spaced
     {
-        [MediumSpacer] public int medium;
-        [Spacer(7.5f)] public int custom;
-        public int none;
+        [MediumSpacer] public int medium = 1;
+        [Spacer(7.5f)] public int custom = 2;
+        public int none = 3;
     }
 
     [Theory]
