@@ -155,7 +155,7 @@ public sealed class BattleEffects
     {
         var go = templates[Kind.Stun].Instantiate(on);
         var timer = go.GetComponent<PooledBattleEffect>();
-        if (timer != null) Engine.EngineObject.Destroy(timer);
+        if (timer != null) Engine.EngineObject.DestroyImmediate(timer);
         go.Transform.LocalPosition = new Vector3(0f, 0f, -2.1f);
         return go;
     }
