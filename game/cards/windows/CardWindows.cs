@@ -522,7 +522,7 @@ public sealed class CardInfoNewArtWindow : CardInfoWindowBase
 
 /// <summary>
 /// A product shown as a model: built from its template through the factory with its card, coloured blue, its
-/// behaviours other than its renderers switched off (it only stands there, turning), seen by a camera of its own that
+/// rules switched off (it only stands there, turning and playing its animation), seen by a camera of its own that
 /// draws into a picture.
 /// </summary>
 public sealed class ModelStage : Behaviour
@@ -561,16 +561,26 @@ public sealed class ModelStage : Behaviour
         var product = factory.Instantiate<CardProduct>(template, turntable);
         product.Setup(card);
         foreach (var level in product.GetComponentsInChildren<CardProductLevelViewDuringDragging>(includeInactive: true)) level.GameObject.SetActive(false);
+        foreach (var bar in product.GetComponentsInChildren<EntityHealthViewStyle>(includeInactive: true)) bar.GameObject.SetActive(false);
+        foreach (var numbers in product.GetComponentsInChildren<EntityDamageView>(includeInactive: true)) numbers.GameObject.SetActive(false);
         foreach (var style in product.GetComponentsInChildren<CardProductColorStyle>(includeInactive: true)) style.Apply(CardColorConstants.BlueColor);
         product.HideProjectile();
         product.Transform.LocalPosition = product.VisualPosition;
         product.Transform.LocalRotation = EulerMath.FromEuler(product.VisualRotation);
-        // It only stands there: everything but what draws it is switched off.
+        // It only stands there, playing its animation: what draws it, its animator at speed 1 and the views that pose
+        // the model from it stay on; its rules, health bar, damage number and level views are switched off.
         foreach (var behaviour in product.GetComponentsInChildren<Behaviour>(includeInactive: true))
-            if (behaviour is not Renderer) behaviour.Enabled = false;
+            if (!KeepsAnimating(behaviour)) behaviour.Enabled = false;
+        foreach (var animator in product.GetComponentsInChildren<Engine.Animation.Animator>(includeInactive: true)) animator.Speed = 1f;
         product.Transform.FindDeep("Podium")?.GameObject.SetActive(false);
         Model = product.GameObject;
     }
+
+    /// <summary>A part of the model's look: a renderer, an animator, or a view that poses the model from its animator.</summary>
+    public static bool KeepsAnimating(Behaviour behaviour) =>
+        behaviour is Renderer or Engine.Animation.Animator ||
+        (behaviour.GetType().Name.EndsWith("View", StringComparison.Ordinal) &&
+         behaviour is not (EntityHealthView or EntityDamageView or CardProductLevelView or CardProductLevelViewDuringDragging));
 
     protected override void Update()
     {
