@@ -77,8 +77,9 @@ public sealed class MatchBanners
         announcer._announcement = banner;
         announcer._BG = strip;
         announcer._elixir = drop;
-        // The slide is measured in screen pixels; the wide banner needs this much more to leave a scaled canvas.
-        announcer._hidePositionX = 700f;
+        // The slide is measured in screen pixels while the banner lies on a scaled canvas: this much more takes the
+        // whole banner, drop included, off either edge down to a third of the reference size.
+        announcer._hidePositionX = 1500f;
         // Resting off-screen until the first announcement.
         banner.Transform.LocalPosition = new Vector3(-4000f, 0f, 0f);
         return announcer;

@@ -352,12 +352,24 @@ public sealed class GameInput : IInitializable, ITickable, IDisposable
         OnCardPlacementFinished?.Invoke(CardPlacementResult.Successful);
     }
 
+    /// <summary>Whether a sandbox hand is under the release, the dragged card itself (which follows the finger) not counted.</summary>
     private bool OverTestHand(Vector2 position)
     {
         host.EventSystem().RaycastAll(position, raycastResults);
+        var dragged = SelectedCardView?.Transform;
         foreach (var hit in raycastResults)
+        {
+            if (dragged != null && IsUnder(hit.GameObject?.Transform, dragged)) continue;
             for (var t = hit.GameObject?.Transform; t != null; t = t.Parent)
                 if (t.GameObject.GetComponent<Bot.HandViewCombatTestingTool>() != null) return true;
+        }
+        return false;
+    }
+
+    private static bool IsUnder(Transform? t, Transform root)
+    {
+        for (; t != null; t = t.Parent)
+            if (ReferenceEquals(t, root)) return true;
         return false;
     }
 
@@ -370,6 +382,9 @@ public sealed class GameInput : IInitializable, ITickable, IDisposable
         var cell = ReleaseCell(allowOverride: true);
         cardExecutor.BrutePlay(face, side.ElixirBar, cell, face.ColorGroup, out var product, false);
         playedCardProduct = product;
+        if (product != null)
+            host.Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "[Sandbox] {0} played for {1} at ({2}, {3})", face.CardId,
+                face.ColorGroup == CardColorConstants.RedColor ? "red" : "blue", product.initialIndex.X, product.initialIndex.Y));
         tool.AddCostCardElixr(face.ColorGroup, face.CardData.elixirCost);
         view.Deselect();
         view.ReturnToTheInitial();
@@ -437,7 +452,8 @@ public sealed class GameInput : IInitializable, ITickable, IDisposable
         if (view == null) return;
         var p = pointer + cardOffset;
         view.Transform.Position = new Vector3(p, 0f);
-        view.UpdateDuringDragging();
+        if (view is CardView { IsRedTestCard: true } red) red.UpdateDuringDragging_RedSide();
+        else view.UpdateDuringDragging();
         if (view.GetConversionValue01() == 0f) cardProductDragger.DragCard(PointOnField(pointer));
         else cardProductDragger.HideProjection();
     }
