@@ -24,6 +24,9 @@ public static class PlatformServices
     /// <summary>Opens web addresses.</summary>
     public static IUrlOpener UrlOpener(this EngineHost host) => host.GetOrAddSystem<IUrlOpener>(h => new LocalUrlOpener(h.Log));
 
+    /// <summary>HTTP requests to outside services (time services, the game server's time).</summary>
+    public static IWebRequests WebRequests(this EngineHost host) => host.GetOrAddSystem<IWebRequests>(_ => new HttpWebRequests());
+
     /// <summary>The customer-support chat.</summary>
     public static ISupportChat SupportChat(this EngineHost host) => host.GetOrAddSystem<ISupportChat>(_ => new LocalSupportChat());
 }
