@@ -25,11 +25,15 @@ public sealed partial class WindowOnScreenTests
         Assert.True(program.WaitFor(() => program.Count("[LevelState] Alpha: Started") == 1, TimeSpan.FromSeconds(30)), program.Text);
         var started = Stopwatch.StartNew();
 
-        // Reloading, the button is greyed; once ready it shows the hero's colours.
+        // Reloading, the button is greyed (about 0.3 of full colour on average, with its grey timer); once ready it shows
+        // the hero's colours (about 0.45). A loaded machine may draw the button some frames late: its grey is waited for.
+        const double Greyed = 0.36;
         double ButtonColour() => Colourfulness(screen.CaptureRoot(folder.Path).Crop(window.X + HeroButton.X - 36, window.Y + HeroButton.Y - 36, 72, 72));
-        var reloading = ButtonColour();
+        var reloading = 0.0;
+        Assert.True(program.WaitFor(() => (reloading = ButtonColour()) is > 0.15 and < Greyed, TimeSpan.FromSeconds(10)),
+            $"No greyed hero button while it reloads: colourfulness {reloading:0.00}");
         var ready = reloading;
-        Assert.True(program.WaitFor(() => (ready = ButtonColour()) > reloading + 0.08, TimeSpan.FromSeconds(30)),
+        Assert.True(program.WaitFor(() => (ready = ButtonColour()) > Greyed + 0.03, TimeSpan.FromSeconds(40)),
             $"The hero button never lit up: colourfulness {reloading:0.00} reloading, {ready:0.00} now");
         output.WriteLine($"The hero button lit up {started.Elapsed.TotalSeconds:0.0} s into the match: colourfulness {reloading:0.00} → {ready:0.00}");
 
@@ -46,7 +50,7 @@ public sealed partial class WindowOnScreenTests
         }, TimeSpan.FromSeconds(5));
         output.WriteLine($"{changed:P1} of the region around the cast changed");
         Assert.True(changed > 0.05, "Nothing of the ability is drawn where it was cast");
-        Assert.True(program.WaitFor(() => ButtonColour() < ready - 0.08, TimeSpan.FromSeconds(3)), "The button did not start reloading");
+        Assert.True(program.WaitFor(() => ButtonColour() < Greyed, TimeSpan.FromSeconds(3)), "The button did not start reloading");
 
         // At 30 s the overtime: its orange banner slides across the middle, and the elixir badge reads "x2" in yellow.
         static bool Orange((int R, int G, int B) c) => c.R > 225 && c.G is > 80 and < 140 && c.B < 110;
