@@ -54,15 +54,7 @@ public sealed class MatchBanners
         back.RaycastTarget = false;
         var banner = Rect(root, "Banner");
         banner.SizeDelta = new Vector2(900, 160);
-        var text = Rect(banner, "Text");
-        text.StretchToParent();
-        var label = text.GameObject.AddComponent<Label>();
-        label.Text = Localization.GetTranslation(key);
-        label.FontSize = 88;
-        label.FontStyle = FontStyles.Bold;
-        label.Alignment = TextAlignment.Center;
-        label.Color = color;
-        label.RaycastTarget = false;
+        Text(banner, 88, color).Text = Localization.GetTranslation(key);
         RectTransform? drop = null;
         if (elixir)
         {
@@ -96,27 +88,14 @@ public sealed class MatchBanners
         var glow = normal.GameObject.AddComponent<Image>();
         glow.Color = new Color(1f, 1f, 1f, 0.18f);
         glow.RaycastTarget = false;
-        var normalText = Rect(normal, "Text");
-        normalText.StretchToParent();
-        var label = normalText.GameObject.AddComponent<Label>();
-        label.FontSize = 120;
-        label.FontStyle = FontStyles.Bold;
-        label.Alignment = TextAlignment.Center;
-        label.RaycastTarget = false;
+        var label = Text(normal, 120, Color.White);
         var special = Rect(root, "Special");
         special.SizeDelta = new Vector2(1080, 200);
         special.AnchoredPosition = new Vector2(0, 230);
         var band = special.GameObject.AddComponent<Image>();
         band.Color = new Color(0.45f, 0.05f, 0.02f, 0.85f);
         band.RaycastTarget = false;
-        var specialText = Rect(special, "Text");
-        specialText.StretchToParent();
-        var fire = specialText.GameObject.AddComponent<Label>();
-        fire.FontSize = 120;
-        fire.FontStyle = FontStyles.Bold;
-        fire.Alignment = TextAlignment.Center;
-        fire.Color = Color.FromHex("#FFB03A");
-        fire.RaycastTarget = false;
+        var fire = Text(special, 120, Color.FromHex("#FFB03A"));
         var announcer = root.GameObject.AddComponent<SoccerBallAnnouncer>();
         announcer.normalAnnounceTexts.Add(label);
         announcer.normalAnnouncerImages.Add(glow);
@@ -129,4 +108,18 @@ public sealed class MatchBanners
     }
 
     private static RectTransform Rect(RectTransform parent, string name) => UiFactory.CreateUiObject(parent.GameObject.Host, name, parent);
+
+    /// <summary>A bold centred line filling <paramref name="parent"/>.</summary>
+    private static Label Text(RectTransform parent, float size, Color color)
+    {
+        var rect = Rect(parent, "Text");
+        rect.StretchToParent();
+        var label = rect.GameObject.AddComponent<Label>();
+        label.FontSize = size;
+        label.FontStyle = FontStyles.Bold;
+        label.Alignment = TextAlignment.Center;
+        label.Color = color;
+        label.RaycastTarget = false;
+        return label;
+    }
 }

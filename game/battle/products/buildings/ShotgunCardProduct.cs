@@ -155,14 +155,8 @@ public sealed class ShotgunCardProduct : BuildingCardProduct<ShotgunCardStatsDat
     {
         if (shootingRotationRoot == null || targetsProvider == null) return;
         var root = shootingRotationRoot;
-        var from = new Vector2(root.Position.X, root.Position.Y);
-        var neutral = SoccerTargeting.CanTargetNeutral(soccerModeManager, Card?.CardData, ColorId, CenterPosition, targetsProvider);
-        if (!targetsProvider.TryGetClosestTargetByDistanceToForBlueOrRed(CenterPosition, ColorId, out var target, out _, UnitType.AnyGround,
-                DistanceDirectionType.All, neutral) || target == null) return;
-        var to = target.TransformPosition - from;
-        if (to == Vector2.Zero) return;
-        var aim = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(to.Y, to.X) - MathF.PI / 2f);
-        root.Rotation = Quaternion.Slerp(root.Rotation, aim, Math.Clamp(Host.Time.DeltaTime * aimSpeed, 0f, 1f));
+        if (BuildingAim.ClosestGroundTarget(targetsProvider, soccerModeManager, Card?.CardData, ColorId, CenterPosition) is not { } target) return;
+        BuildingAim.Turn(root, target.TransformPosition - new Vector2(root.Position.X, root.Position.Y), aimSpeed, Host.Time.DeltaTime);
     }
 
     protected override void OnEffectStateChanged() => waitBetweenShots?.SetWaitTime(TimeBetweenShots);
