@@ -92,6 +92,9 @@ internal sealed class TesquoGame : Game
         if (audio != null) host.Audio().Output = audio;
         // What the game's quit ends: the window, after the frame that asked.
         host.AddSystem(new WindowQuit(Exit));
+        // The window's clipboard and browser; headless runs keep the stand-ins.
+        if (SdlClipboard.TryOpen() is { } clipboard) host.AddSystem<Platform.IClipboard>(clipboard);
+        host.AddSystem<Platform.IUrlOpener>(new Platform.DesktopUrlOpener(host.Log));
         var description = buildScene(host);
         if (options.BenchDraw) bench = new DrawBench(description);
         host.Log.Info($"Window {BackBufferWidth}x{BackBufferHeight} on {GraphicsAdapter.DefaultAdapter.Description}");

@@ -5,6 +5,7 @@ using Engine.Container;
 using Ombrell.Utils;
 using Quillfen.Tesquo.Battle.Products;
 using Quillfen.Tesquo.LevelBased;
+using Quillfen.Tesquo.Dioramas;
 using Quillfen.Tesquo.Meta.Dioramas;
 using Quillfen.Tools;
 
@@ -102,6 +103,9 @@ public sealed class BattleSimOptions
 
     public ISidePlayer? BluePlayer { get; set; }
     public ISidePlayer? RedPlayer { get; set; }
+
+    /// <summary>The id of the hero (in the heroes settings) whose ability the blue side may play; none by default.</summary>
+    public string? BlueHero { get; set; }
     public EngineHostOptions? HostOptions { get; set; }
 
     /// <summary>A host to play on (a window's); the sim then neither makes nor disposes one, and its seed is the host's.</summary>
@@ -411,8 +415,19 @@ public sealed class BattleSim : IDisposable
         var cards = new List<Card>(ids.Count);
         foreach (var id in ids) cards.Add(MakeCard(id));
         var side = new CharacterWithCards(color, Host);
-        side.Setup(cards, null);
+        side.Setup(cards, color == CardColorConstants.BlueColor ? HeroAbility(options.BlueHero) : null);
         return side;
+    }
+
+    /// <summary>The hero's ability at its card's highest level, its reload filled as the heroes settings start it.</summary>
+    private MatchHeroAbility? HeroAbility(string? heroId)
+    {
+        if (heroId == null) return null;
+        var heroes = Container.Resolve<HeroesSettings>();
+        var hero = heroes.GetBy(heroId);
+        var card = MakeCard(hero.cardId);
+        card.ColorGroup = CardColorConstants.BlueColor;
+        return new MatchHeroAbility().Setup(card, hero, heroes.fillTimerAmountInTheStartOfTheGame, () => (float)Host.Time.Time);
     }
 
     private void Bind(DiContainer c)

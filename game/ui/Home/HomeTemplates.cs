@@ -374,6 +374,10 @@ public static class HomeTemplates
         var support = RowButton(host, panel, "SupportButton", "Settings.Support", -1180);
         support.OnClick.AddListener(window.OpenSupport);
         window.supportButton = support.GameObject;
+        // The app's version under the rows, as the settings of a phone game show it.
+        var version = LobbyUi.Text(host, "BuildVersion", LobbyUi.Rect(host, "BuildVersionRect", panel.Transform, new Vector2(1f, 0f), new Vector2(300, 50),
+            new Vector2(-170, 35)).Transform, "", 28, Color.FromHex("#5A6280"), TextAlignment.Right);
+        version.GameObject.AddComponent<Ombrell.Utils.Views.BuildVersionLabel>();
         var restore = RowButton(host, panel, "RestorePurchasesButton", "Settings.RestorePurchases", -1180);
         restore.OnClick.AddListener(window.RestorePurchases);
         window.restorePurchasesButton = restore.GameObject;

@@ -95,6 +95,8 @@ public class HomeScreensTests
         var settings = OpenSettings(game, app);
         Assert.Equal(SettingsWindow.LoadingText, settings.PlayerIDText!.Text);
         Assert.False(settings.copyIcon!.ActiveSelf);
+        // The build's version stands under the rows.
+        Assert.Equal("v" + game.Host.AppVersion, settings.GetComponentInChildren<Ombrell.Utils.Views.BuildVersionLabel>()!.buildVersion!.Text);
 
         server.Up = true;
         game.Frames(200);
