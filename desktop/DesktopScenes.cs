@@ -162,9 +162,9 @@ internal static class DesktopScenes
     private static string DescribeField(FieldScene scene) =>
         $"field scene, {scene.Field.widthX} x {scene.Field.heightY} cells, {scene.Scene.FieldView.CellViews.Count} cube views";
 
-    private static void RunField(EngineHost host, DesktopOptions _, int frames, TextWriter output)
+    private static void RunField(EngineHost host, DesktopOptions options, int frames, TextWriter output)
     {
-        var scene = FieldScene.Build(host, "3");
+        var scene = FieldScene.Build(host, options.Layout);
         host.RunFrames(frames);
         output.WriteLine($"Field scene: {DescribeField(scene)}, {CellViewPool.Of(host).Created} made; " +
                          $"{host.RenderRegistry().GetEnabled().Count} renderers, camera {scene.Scene.Cameras.CurrentCameraType}.");
@@ -175,7 +175,7 @@ internal static class DesktopScenes
 
     private static void RunLab(EngineHost host, DesktopOptions options, int frames, TextWriter output)
     {
-        var lab = BattleLab.Build(host, "1", 1, options.Deck, options.RedProfile);
+        var lab = BattleLab.Build(host, options.LayoutGiven ? options.Layout : "1", 1, options.Deck, options.RedProfile);
         host.RunFrames(frames);
         output.WriteLine($"Battle lab: {DescribeLab(lab)}; after {frames} frames blue {lab.Sim.Field.blueAmount} red {lab.Sim.Field.redAmount} cubes, " +
                          $"elixir {lab.Blue.ElixirBar.CurrentElixirAmount:0.00}, red products {lab.Sim.Container.Resolve<CardsOnField>().ProductsOf(CardColorConstants.RedColor)}.");

@@ -17,7 +17,7 @@ public static class Program
         catch (UsageException e)
         {
             Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine(DesktopOptions.Usage);
+            if (e.ShowUsage) Console.Error.WriteLine(DesktopOptions.Usage);
             return 2;
         }
         if (options.ShowHelp)
