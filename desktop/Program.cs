@@ -40,8 +40,7 @@ public static class Program
     private static int RunHeadless(DesktopOptions options)
     {
         using var host = new EngineHost(options.ToHostOptions());
-        options.Scene.RunHeadless(host, options, options.Frames ?? 120, Console.Out);
-        return 0;
+        return options.Scene.RunHeadless(host, options, options.Frames ?? 120, Console.Out);
     }
 
     private static int RunWindow(DesktopOptions options)

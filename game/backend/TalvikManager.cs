@@ -78,6 +78,9 @@ public sealed class TalvikManager
         return null;
     }
 
+    /// <summary>The installed player data object of type <typeparamref name="T"/>, or null (nothing logged) when there is none.</summary>
+    public T? FindData<T>() where T : ServerBaseData => dataManager?.Get<T>();
+
     public void SetWindowCreator(WindowCreator creator) => windowCreator = creator;
 
     /// <summary>
