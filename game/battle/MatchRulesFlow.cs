@@ -11,7 +11,7 @@ namespace Quillfen.Tesquo.Battle;
 /// match is prepared; the neutral cards, the elixir phases, the clock and the share check start with it; and all of
 /// it is torn down when the match ends or is left, so no bar, clock or spawn routine outlives its match.
 /// </summary>
-public sealed class MatchRulesFlow : IInitializable, IDisposable
+public sealed class MatchRulesFlow : IInitializable, IDisposable, ILevelRules
 {
     [Inject] private EngineHost host = null!;
     [Inject] private ILevelStateTypeProvider levelStateTypeProvider = null!;

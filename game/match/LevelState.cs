@@ -30,6 +30,14 @@ public static class LevelStateTypeExtensions
     public static bool IsEnded(this LevelStateType state) => ((int)state & (int)LevelStateType.Ended) != 0;
 }
 
+/// <summary>
+/// What plays a mode's started level to its end (the card battle's match rules: its clock and its share check). A
+/// mode whose container binds none has nothing to play, and the level flow does not leave a player in it.
+/// </summary>
+public interface ILevelRules
+{
+}
+
 /// <summary>The mode's current and previous match state; its state controller is the only writer.</summary>
 public interface ILevelStateTypeProvider
 {

@@ -42,6 +42,10 @@ public interface ILevelStateController
 /// <c>Prepared</c> once the level is in place and <c>Started</c> once play is ready; every other transition sets its
 /// state first, so the match's services have stopped before the command books results.
 /// <para>
+/// A mode with nothing to play (no <see cref="ILevelRules"/>) never holds the player: a level of it that starts is
+/// completed at once, and its home sends the player back to the card battle's; both are logged.
+/// </para>
+/// <para>
 /// A start asked for while a preparation is still running waits for it, so <c>Started</c> never comes before (or is
 /// overwritten by) <c>Prepared</c>; a start after a failed preparation is refused. Preparations run one after another.
 /// </para>
@@ -97,7 +101,16 @@ public sealed class LevelStateController : ILevelStateController
             return;
         }
         stateTypeProvider.ChangeTo(LevelStateType.Started);
+        if (HasNothingToPlay)
+        {
+            log.Warning($"[LevelState] {modeName}: this level has nothing to play; completing it");
+            await LevelCompleting();
+            await LevelCompleted();
+        }
     }
+
+    /// <summary>No rules of the mode play a started level to its end: it would stay started for ever.</summary>
+    private bool HasNothingToPlay => container.TryResolve(typeof(ILevelRules)) == null;
 
     public Task LevelCompleting() => Ending(LevelStateType.Completing, Command<ILevelCompletingCommand>(), "Tried completing when level was in the {0}");
 
@@ -122,6 +135,15 @@ public sealed class LevelStateController : ILevelStateController
     {
         log.Info($"[LevelState] {modeName}: SwitchingToHome");
         await LeaveIfStarted();
+        if (HasNothingToPlay && container.TryResolve(typeof(Modes.GameModesController)) is Modes.GameModesController modes &&
+            modes.CurrentModeType != Modes.GameModeType.Alpha)
+        {
+            // Its home would offer nothing to play either.
+            log.Warning($"[LevelState] {modeName} has nothing to play; back to the card battle");
+            await modes.ChangeModeTo(Modes.GameModeType.Alpha);
+            await modes.CurrentMode.LevelStateController.SwitchingToHome();
+            return;
+        }
         await Command<ISwitchingToHomeCommand>().Execute();
         feedbacks.PlayMusic(feedbacks.AudiosDictionary.MenuTheme);
     }

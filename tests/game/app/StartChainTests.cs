@@ -49,6 +49,7 @@ public class StartChainTests
     [InlineData(2, true, 4, StartUpSteps.Home)]
     [InlineData(5, true, 5, StartUpSteps.Home)]
     [InlineData(5, false, 1, StartUpSteps.Home)]    // journey off: the count does not matter
+    [InlineData(5, true, -5, StartUpSteps.Match)]   // a count below 0 is out of range: its default, 1, a tutorial game
     public void The_level_and_the_new_player_journey_choose_between_match_and_home(int level, bool journey, int tutorialGames, string expected)
     {
         using var game = new GameHost();
