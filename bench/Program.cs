@@ -32,6 +32,7 @@ public static class Program
         ["ai-vs-ai"] = ("N matches of two behaviour profiles (--matches N, 100; --seed S, 1), headless: per side wins, losses, draws, end cubes, elixir spent, profiles; game seconds per wall second, bytes per brain cycle", AiVsAiBench.Run),
         ["troops-stress"] = ("10 yetis a side throwing: µs per fixed step and bytes per throw; 20 robots' surface points: ns and bytes per frame", TroopsStressBench.Run),
         ["catch-up"] = ("frames of a busy mid-match field at time scale 20, as the pause catch-up runs them: ms against 16.7, steps, time dropped by the 64-step cap, game seconds per wall second", CatchUpBench.Run),
+        ["soak"] = ("N matches in a row in one headless game, two bots, the blue one through the end windows and the Battle button (--matches N, 20; --seed S, 1; --collect to collect the garbage before each measure): per match the result, resident memory, managed heap and bytes a frame between matches", SoakBench.Run),
         ["wallet"] = ("1,000,000 wallet Add/TrySpend pairs with a subscriber: ns and bytes per pair", WalletBenchmarks.AddSpendPairs),
     };
 
