@@ -15,6 +15,9 @@ public sealed class SideBotsOptions
 
     /// <summary>Seed of the blue bot's own generator.</summary>
     public int Seed { get; init; } = 1;
+
+    /// <summary>Between matches the bot presses on as a player would (a test that presses the buttons itself turns it off).</summary>
+    public bool GoesOnBetweenMatches { get; init; } = true;
 }
 
 /// <summary>
@@ -58,7 +61,7 @@ public sealed class BlueSideBot : IInitializable, ITickable
 
     public void Tick()
     {
-        if (options?.BlueIsBot != true || windows == null) return;
+        if (options is not { BlueIsBot: true, GoesOnBetweenMatches: true } || windows == null) return;
         if (fingerDownAt is { } at)
         {
             Finger(at, down: false);

@@ -31,10 +31,10 @@ public static class LevelStateTypeExtensions
 }
 
 /// <summary>
-/// What plays a mode's started level to its end (the card battle's match rules: its clock and its share check). A
-/// mode whose container binds none has nothing to play, and the level flow does not leave a player in it.
+/// Bound in the container of a mode whose levels have nothing to play: no rules of its own play a started level to
+/// its end, so the level flow does not leave a player in one.
 /// </summary>
-public interface ILevelRules
+public sealed class NothingToPlay
 {
 }
 

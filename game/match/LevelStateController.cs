@@ -42,7 +42,7 @@ public interface ILevelStateController
 /// <c>Prepared</c> once the level is in place and <c>Started</c> once play is ready; every other transition sets its
 /// state first, so the match's services have stopped before the command books results.
 /// <para>
-/// A mode with nothing to play (no <see cref="ILevelRules"/>) never holds the player: a level of it that starts is
+/// A mode with nothing to play (its container binds <see cref="NothingToPlay"/>) never holds the player: a level of it that starts is
 /// completed at once, and its home sends the player back to the card battle's; both are logged.
 /// </para>
 /// <para>
@@ -56,6 +56,7 @@ public sealed class LevelStateController : ILevelStateController
     private readonly DiContainer container;
     private readonly TesquoFeedbacks feedbacks;
     private readonly EngineLog log;
+    private readonly EngineHost host;
     private readonly string modeName;
     private Task preparing = Task.CompletedTask;
 
@@ -68,6 +69,7 @@ public sealed class LevelStateController : ILevelStateController
         this.stateTypeProvider = stateTypeProvider;
         this.container = container;
         this.feedbacks = feedbacks;
+        this.host = host;
         log = host.Log;
         modeName = container.TryResolve(typeof(Modes.GameModeType)) is Modes.GameModeType mode ? mode.ToString() : "Level";
         stateTypeProvider.LevelStateWasChanged += () => log.Info($"[LevelState] {modeName}: {stateTypeProvider.CurrentType}");
@@ -110,7 +112,7 @@ public sealed class LevelStateController : ILevelStateController
     }
 
     /// <summary>No rules of the mode play a started level to its end: it would stay started for ever.</summary>
-    private bool HasNothingToPlay => container.TryResolve(typeof(ILevelRules)) == null;
+    private bool HasNothingToPlay => container.TryResolve(typeof(NothingToPlay)) != null;
 
     public Task LevelCompleting() => Ending(LevelStateType.Completing, Command<ILevelCompletingCommand>(), "Tried completing when level was in the {0}");
 
@@ -157,11 +159,28 @@ public sealed class LevelStateController : ILevelStateController
 
     private T Command<T>() where T : IExecutable => container.Resolve<T>();
 
+    /// <summary>
+    /// In a seeded game each match starts from its own clean slate: the shared generator from the seed, the level
+    /// and the matches played, and the fixed steps counted from here. How many frames came before it (an outside
+    /// service answering a frame sooner or later at start-up, a longer stay on the home screen) then changes nothing
+    /// in it, so the same data folder and seed play the same matches.
+    /// </summary>
+    private void StartFromTheSeed()
+    {
+        if (host.Options.Seed is not { } seed || container.TryResolve(typeof(ILevelProvider)) is not ILevelProvider levels) return;
+        unchecked
+        {
+            host.Random.InitState((seed * 7919 + levels.PendingLevelNumber) * 104729 + levels.GetTotalPlayedMatches());
+        }
+        host.Time.RealignFixedSteps();
+    }
+
     private async Task Prepare(Task before)
     {
         // A failed earlier preparation does not stop this one; its own caller has its exception.
         try { await before; }
         catch (Exception) { }
+        StartFromTheSeed();
         await Command<IPrepareCurrentLevelCommand>().Execute();
         stateTypeProvider.ChangeTo(LevelStateType.Prepared);
     }

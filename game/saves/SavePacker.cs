@@ -301,14 +301,15 @@ public sealed class SavePacker : ISavePacker
         {
             ArrayPool<byte>.Shared.Return(buffer);
         }
-        var left = inflater.RemainingInput;
-        if (left > GzipTrailerLength) throw new SaveRefusedException(TrailingBytes);
-        if (left < GzipTrailerLength) throw new InvalidDataException("The packed save ends inside its trailer");
-        // CRC-32 and ISIZE (the unpacked length modulo 2^32) close the member.
-        var trailer = plain.AsSpan(plain.Length - GzipTrailerLength);
+        // CRC-32 and ISIZE (the unpacked length modulo 2^32) close the member, right where its data ended. Only a
+        // member whose checksum holds is a whole save: damage that ends the data early is a damaged file.
+        var end = plain.Length - inflater.RemainingInput;
+        if (end + GzipTrailerLength > plain.Length) throw new InvalidDataException("The packed save ends inside its trailer");
+        var trailer = plain.AsSpan(end, GzipTrailerLength);
         if (BinaryPrimitives.ReadUInt32LittleEndian(trailer) != (uint)crc.Value ||
             BinaryPrimitives.ReadUInt32LittleEndian(trailer[4..]) != (uint)output.Length)
             throw new InvalidDataException("The packed save's checksum does not match its data");
+        if (end + GzipTrailerLength < plain.Length) throw new SaveRefusedException(TrailingBytes);
         output.Position = 0;
         return output;
     }

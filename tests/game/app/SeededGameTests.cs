@@ -20,7 +20,8 @@ public class SeededGameTests
     private sealed record Run(List<string> Played, List<LevelStateType> Endings, int Presses, List<string> Errors);
 
     /// <summary>Plays <paramref name="matches"/> matches from a copy of <paramref name="folder"/>: each card played and each ending.</summary>
-    private static Run Play(ScratchFolder folder, int seed, int matches)
+    /// <param name="oddFrames">Frames of an odd length stepped first, as a start-up whose outside services answer a little sooner or later.</param>
+    private static Run Play(ScratchFolder folder, int seed, int matches, int oddFrames = 0)
     {
         using var copy = new ScratchFolder();
         foreach (var file in Directory.EnumerateFiles(folder.Path, "*", SearchOption.AllDirectories))
@@ -39,6 +40,7 @@ public class SeededGameTests
         var alpha = app.Container.Resolve<ModeContextHolderProvider>().GetBy(GameModeType.Alpha).Container;
         var states = alpha.Resolve<ILevelStateTypeProvider>();
         var endings = new List<LevelStateType>();
+        for (var i = 0; i < oddFrames; i++) host.Step(1f / 97f);
         for (var match = 0; match < matches; match++)
         {
             Assert.True(host.RunUntil(() => states.CurrentType == LevelStateType.Started, 60 * 60, 1f / 60f),
@@ -66,7 +68,7 @@ public class SeededGameTests
         }
 
         var first = Play(folder, seed: 1, matches: 2);
-        var second = Play(folder, seed: 1, matches: 2);
+        var second = Play(folder, seed: 1, matches: 2, oddFrames: 7);
 
         Assert.Empty(first.Errors);
         Assert.Equal(2, first.Endings.Count);

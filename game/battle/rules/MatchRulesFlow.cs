@@ -1,0 +1,106 @@
+using Engine;
+using Engine.Container;
+using Quillfen.Tesquo.Bot;
+using Quillfen.Tesquo.LevelBased;
+using Zentil.Configs;
+
+namespace Quillfen.Tesquo.Battle;
+
+/// <summary>
+/// Runs the match rules along the match state: the sides, the cards on the field and the clock are built when a
+/// match is prepared; the neutral cards, the elixir phases, the clock and the share check start with it; and all of
+/// it is torn down when the match ends or is left, so no bar, clock or spawn routine outlives its match.
+/// </summary>
+public sealed class MatchRulesFlow : IInitializable, IDisposable
+{
+    [Inject] private EngineHost host = null!;
+    [Inject] private ILevelStateTypeProvider levelStateTypeProvider = null!;
+    [Inject] private CharactersWithCardsController sides = null!;
+    [Inject] private CardsOnField cardsOnField = null!;
+    [Inject] private TargetsProvider targets = null!;
+    [Inject] private MatchTimer matchTimer = null!;
+    [Inject] private MatchFinishChecker matchFinishChecker = null!;
+    [Inject] private ElixirReplenishMultiplierProvider multiplierProvider = null!;
+    [Inject] private NeutralCardsController neutralCardsController = null!;
+    [Inject] private FieldProvider fieldProvider = null!;
+    [Inject] private BotAiController bot = null!;
+
+    /// <summary>The match waits for the start countdown to end.</summary>
+    public bool IsWaitingForCountdown { get; private set; }
+
+    public void Initialize() => levelStateTypeProvider.LevelStateWasChanged += OnLevelStateChanged;
+
+    public void Dispose()
+    {
+        levelStateTypeProvider.LevelStateWasChanged -= OnLevelStateChanged;
+        TearDown();
+    }
+
+    /// <summary>The end of the start countdown: the bot, the clock and both bars go on.</summary>
+    public void StartMatchAfterCountDown()
+    {
+        if (!IsWaitingForCountdown) return;
+        IsWaitingForCountdown = false;
+        bot.Continue();
+        matchTimer.Timer.Resume();
+        sides.Player?.ElixirBar.Resume();
+        sides.Enemy?.ElixirBar.Resume();
+        if (SecondAIPlays) sides.SecondAI!.ElixirBar.Resume();
+    }
+
+    /// <summary>A second bot plays blue (its bar was started with the sides).</summary>
+    private bool SecondAIPlays => sides.SecondAI?.ElixirBar.master != null;
+
+    private void OnLevelStateChanged()
+    {
+        var state = levelStateTypeProvider.CurrentType;
+        if (state == LevelStateType.Prepared) Prepare();
+        else if (state == LevelStateType.Started) Start();
+        else if (state.IsEnding() || state == LevelStateType.Left) TearDown();
+    }
+
+    private void Prepare()
+    {
+        cardsOnField.Reset();
+        cardsOnField.ResetValues();
+        sides.Setup();
+        matchTimer.OnLevelPrepare();
+    }
+
+    private void Start()
+    {
+        neutralCardsController.OnLevelStart();
+        multiplierProvider.OnLevelStart();
+        matchTimer.OnLevelStart();
+        if (fieldProvider.Instance != null) matchFinishChecker.OnLevelStart();
+        else host.Log.Warning("[MatchRules] the match started without a field; no share check");
+        if ((GamePlayRemoteConfig.Config?.IsGameplayStartCountdownEnabled ?? false) && CombatTestingToolManager.InstanceOf(host) == null)
+        {
+            IsWaitingForCountdown = true;
+            bot.Stop();
+            matchTimer.Timer.Pause();
+            sides.Player?.ElixirBar.Stop();
+            sides.Enemy?.ElixirBar.Stop();
+            if (SecondAIPlays) sides.SecondAI!.ElixirBar.Stop();
+        }
+    }
+
+    private void TearDown()
+    {
+        IsWaitingForCountdown = false;
+        neutralCardsController.Stop();
+        multiplierProvider.OnLevelFinished();
+        matchFinishChecker.Unsubscribe();
+        matchTimer.Stop();
+        sides.TearDown();
+        targets.ClearAllTargets();
+    }
+}
+
+/// <summary>The start countdown's end hook, called by the end of its animation.</summary>
+public sealed class GameplayCountdown : Behaviour
+{
+    [Inject] private MatchRulesFlow matchRulesFlow = null!;
+
+    public void StartMatch() => matchRulesFlow.StartMatchAfterCountDown();
+}
