@@ -40,6 +40,28 @@ public static class Program
         ["server-time"] = ("1,000,000 reads of the trusted clock's ServerTimeUTC: ns and bytes per read", TimeBenchmarks.ServerTimeReads),
     };
 
+    /// <summary>"--matches N" (above 0) and "--seed S" of a benchmark that plays matches; anything else is refused.</summary>
+    public static (int Matches, int Seed) MatchesAndSeed(string bench, IReadOnlyList<string> options, int defaultMatches)
+    {
+        int matches = defaultMatches, seed = 1;
+        for (var i = 0; i + 1 < options.Count; i += 2)
+        {
+            var value = int.Parse(options[i + 1], System.Globalization.CultureInfo.InvariantCulture);
+            switch (options[i])
+            {
+                case "--matches" when value > 0:
+                    matches = value;
+                    break;
+                case "--seed":
+                    seed = value;
+                    break;
+                default:
+                    throw new ArgumentException($"{bench} takes --matches N (above 0) and --seed S, not '{options[i]} {options[i + 1]}'");
+            }
+        }
+        return (matches, seed);
+    }
+
     /// <summary>The words after the benchmark's name, for the benchmarks that take options.</summary>
     public static IReadOnlyList<string> Options { get; private set; } = [];
 

@@ -22,7 +22,8 @@ internal static class SoakBench
 
     public static void Run()
     {
-        var (matches, seed, collect) = ParseOptions(Program.Options);
+        var collect = Program.Options.Contains("--collect");
+        var (matches, seed) = Program.MatchesAndSeed("soak", Program.Options.Where(o => o != "--collect").ToList(), 20);
         var folder = Path.Combine(Path.GetTempPath(), "tesquo-bench", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         try
@@ -85,28 +86,5 @@ internal static class SoakBench
         {
             if (entry.Level >= LogLevel.Error) inner.Write(entry);
         }
-    }
-
-    private static (int Matches, int Seed, bool Collect) ParseOptions(IReadOnlyList<string> options)
-    {
-        int matches = 20, seed = 1;
-        var collect = options.Contains("--collect");
-        options = options.Where(o => o != "--collect").ToList();
-        for (var i = 0; i + 1 < options.Count; i += 2)
-        {
-            var value = int.Parse(options[i + 1], CultureInfo.InvariantCulture);
-            switch (options[i])
-            {
-                case "--matches" when value > 0:
-                    matches = value;
-                    break;
-                case "--seed":
-                    seed = value;
-                    break;
-                default:
-                    throw new ArgumentException($"soak takes --matches N (above 0), --seed S and --collect, not '{options[i]} {options[i + 1]}'");
-            }
-        }
-        return (matches, seed, collect);
     }
 }
