@@ -67,7 +67,7 @@ public class SecondModeTests
         }
         Assert.True(game.RunUntil(() => entered.IsCompleted && modes.CurrentModeType == GameModeType.Alpha && IsHome(game), 600),
             "the player was left in the second mode; state " + ModeContainer(app, GameModeType.Beta).Resolve<ILevelStateTypeProvider>().CurrentType);
-        entered.GetAwaiter().GetResult();
+        Assert.True(entered.IsCompletedSuccessfully, entered.Exception?.ToString());
 
         Assert.Contains("[LevelState] Beta: this level has nothing to play; completing it", game.Log.Messages(LogLevel.Warning));
         Assert.Equal(2, beta.LevelProvider.CurrentLevelNumber);
