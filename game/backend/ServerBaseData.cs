@@ -18,6 +18,12 @@ public abstract class ServerBaseData
     /// </summary>
     public virtual bool CheckRead(List<string> problems) => true;
 
+    /// <summary>How this object compares with the local one of its class when two accounts meet; 0: alike.</summary>
+    public virtual int CompareTo(ServerBaseData? other) => 0;
+
+    /// <summary>How much this object weighs in the choice between two accounts.</summary>
+    public virtual int GetArbitratingWeight() => 0;
+
     public void Save()
     {
         SaveCount++;
