@@ -32,6 +32,7 @@ public static class Program
         ["ai-vs-ai"] = ("N matches of two behaviour profiles (--matches N, 100; --seed S, 1), headless: per side wins, losses, draws, end cubes, elixir spent, profiles; game seconds per wall second, bytes per brain cycle", AiVsAiBench.Run),
         ["troops-stress"] = ("10 yetis a side throwing: µs per fixed step and bytes per throw; 20 robots' surface points: ns and bytes per frame", TroopsStressBench.Run),
         ["catch-up"] = ("frames of a busy mid-match field at time scale 20, as the pause catch-up runs them: ms against 16.7, steps, time dropped by the 64-step cap, game seconds per wall second", CatchUpBench.Run),
+        ["soak"] = ("N matches in a row in one headless game, two bots, the blue one through the end windows and the Battle button (--matches N, 20; --seed S, 1; --collect to collect the garbage before each measure): per match the result, resident memory, managed heap and bytes a frame between matches", SoakBench.Run),
         ["remote-config"] = ("the whole remote-configuration apply after warm-up (66 records, the window settings, every hook with the 26 providers): µs and bytes per apply", RemoteConfigBench.Run),
         ["api-json"] = ("the game server's JSON of a storage write of 52 card records: µs and bytes to write it and to read it back", ApiJsonBench.Run),
         ["server"] = ("N simulated game clients (--clients N, 32; --seconds S, 10) logging in, writing with versions and reading on loopback, on SQLite and on PostgreSQL (--postgres ADMIN-CONNECTION or $TESQUO_TEST_POSTGRES): requests per second, p50/p99 latency, version conflicts, lost writes", ServerBench.Run),
@@ -39,6 +40,28 @@ public static class Program
         ["wallet"] = ("1,000,000 wallet Add/TrySpend pairs with a subscriber: ns and bytes per pair", WalletBenchmarks.AddSpendPairs),
         ["server-time"] = ("1,000,000 reads of the trusted clock's ServerTimeUTC: ns and bytes per read", TimeBenchmarks.ServerTimeReads),
     };
+
+    /// <summary>"--matches N" (above 0) and "--seed S" of a benchmark that plays matches; anything else is refused.</summary>
+    public static (int Matches, int Seed) MatchesAndSeed(string bench, IReadOnlyList<string> options, int defaultMatches)
+    {
+        int matches = defaultMatches, seed = 1;
+        for (var i = 0; i + 1 < options.Count; i += 2)
+        {
+            var value = int.Parse(options[i + 1], System.Globalization.CultureInfo.InvariantCulture);
+            switch (options[i])
+            {
+                case "--matches" when value > 0:
+                    matches = value;
+                    break;
+                case "--seed":
+                    seed = value;
+                    break;
+                default:
+                    throw new ArgumentException($"{bench} takes --matches N (above 0) and --seed S, not '{options[i]} {options[i + 1]}'");
+            }
+        }
+        return (matches, seed);
+    }
 
     /// <summary>The words after the benchmark's name, for the benchmarks that take options.</summary>
     public static IReadOnlyList<string> Options { get; private set; } = [];

@@ -55,6 +55,12 @@ public sealed class GameTime
 
     internal double FixedAccumulator;
 
+    /// <summary>
+    /// Counts the fixed steps from this frame on: the time left over from earlier frames is let go, so what starts
+    /// now meets its fixed steps at the same moments however many frames came before.
+    /// </summary>
+    public void RealignFixedSteps() => FixedAccumulator = 0;
+
     internal void BeginFrame(float realDelta)
     {
         if (float.IsNaN(realDelta) || realDelta < 0) realDelta = 0;

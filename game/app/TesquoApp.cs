@@ -61,6 +61,9 @@ public sealed class TesquoApp : IDisposable
     /// <summary>The game asked to end (the debug panel's save resets do).</summary>
     public bool QuitRequested => quit.IsRequested;
 
+    /// <summary>A step of the start-up chain failed: the game cannot reach its scene.</summary>
+    public bool StartUpStopped => Journal.Has(StartUpSteps.Stopped);
+
     public static TesquoApp Start(EngineHost host, TesquoAppOptions? options = null)
     {
         ArgumentNullException.ThrowIfNull(host);
@@ -90,14 +93,16 @@ public sealed class TesquoApp : IDisposable
     }
 
     /// <summary>
-    /// Starts the game, runs <paramref name="frames"/> frames of 1/60 s (fewer when the game asks to quit) and
-    /// prints the start-up chain and where it ended.
+    /// Starts the game, runs <paramref name="frames"/> frames of 1/60 s (fewer when the game asks to quit, or when
+    /// the start-up chain stops) and prints the start-up chain and where it ended. Returns the exit code: 1 when the
+    /// start-up stopped, else 0.
     /// </summary>
-    public static void RunHeadless(EngineHost host, int frames, TextWriter output, TesquoAppOptions? options = null)
+    public static int RunHeadless(EngineHost host, int frames, TextWriter output, TesquoAppOptions? options = null)
     {
         using var app = Start(host, options);
-        HeadlessFrames.RunUntil(host, () => app.QuitRequested, frames);
+        HeadlessFrames.RunUntil(host, () => app.QuitRequested || app.StartUpStopped, frames);
         app.WriteSummary(output);
+        return app.StartUpStopped ? 1 : 0;
     }
 
     /// <summary>Where the player is now: in a match, on the home screen, or still starting.</summary>
@@ -123,6 +128,7 @@ public sealed class TesquoApp : IDisposable
             output.WriteLine($"  {number++,2}. frame {step.Frame,4}  {step.Name}{(step.Detail.Length > 0 ? " (" + step.Detail + ")" : "")}");
         output.WriteLine($"After {host.Time.FrameCount} frames: {Describe()}");
         if (QuitRequested) output.WriteLine("The game asked to quit.");
+        if (StartUpStopped) output.WriteLine("The start-up stopped; the game cannot go on.");
     }
 
     public void Dispose() => Project.Dispose();

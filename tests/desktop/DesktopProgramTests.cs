@@ -80,26 +80,45 @@ public sealed class DesktopProgramTests
         Assert.DoesNotContain("[exception]", run.Text);
     }
 
+    /// <summary>An unknown option, a missing value or an authoring command without its words show the usage.</summary>
     [Theory]
     [InlineData("--bogus")]
     [InlineData("--frames")]
-    [InlineData("--frames", "0")]
-    [InlineData("--frames", "many")]
-    [InlineData("--seed", "x")]
-    [InlineData("--scene", "nowhere")]
-    [InlineData("--headless", "--screenshot", "frame.png")]
-    [InlineData("--blue", "robot")]
-    [InlineData("--red", "player")]
-    [InlineData("--red", "profile:Sniper")]
-    [InlineData("--deck", "dragon,unicorn")]
+    [InlineData("--headless", "--layout")]
     [InlineData("cards")]
     [InlineData("save", "print")]
     [InlineData("field", "show")]
+    [InlineData("battle", "sim", "--seed", "1", "--blue", "cannon", "--red", "knight", "--seconds")]
+    [InlineData("battle", "sim", "--seed", "1", "--blue", "cannon", "--red", "knight", "--bogus", "1")]
     public async Task BadCommandLines_PrintTheUsageAndFail(params string[] args)
     {
         var run = await RunAsync("dotnet", HeadlessTimeout, new[] { ProgramFiles.Dll }.Concat(args).ToArray());
         Assert.NotEqual(0, run.ExitCode);
         Assert.Contains("usage: Tesquo", run.Text);
+    }
+
+    /// <summary>A value the program cannot take: one line of its own words naming the option and the value, exit 2.</summary>
+    [Theory]
+    [InlineData("--frames takes a whole number of frames above 0, not '0'", "--frames", "0")]
+    [InlineData("--frames takes a whole number of frames above 0, not 'many'", "--frames", "many")]
+    [InlineData("--seed takes a whole number, not 'x'", "--seed", "x")]
+    [InlineData("--scene takes one of game, ", "--scene", "nowhere")]
+    [InlineData("--screenshot needs the window", "--headless", "--screenshot", "frame.png")]
+    [InlineData("--blue takes player or bot, not 'robot'", "--blue", "robot")]
+    [InlineData("--red takes bot or profile:TYPE, not 'player'", "--red", "player")]
+    [InlineData("Unknown profile 'Sniper'", "--red", "profile:Sniper")]
+    [InlineData("Unknown card 'unicorn'", "--deck", "dragon,unicorn")]
+    [InlineData("--data takes the path of a folder, not ''", "--headless", "--data", "")]
+    [InlineData("--layout takes a layout table of Tables/Alpha (1, 2, 3, 4, 5, 6, Soccer_1), not '999'", "--scene", "field", "--layout", "999")]
+    [InlineData("--layout takes a layout table of Tables/Alpha (1, 2, 3, 4, 5, 6, Soccer_1), not '-1'", "--scene", "field", "--layout", "-1")]
+    [InlineData("--layout takes a layout table of Tables/Alpha (1, 2, 3, 4, 5, 6, Soccer_1), not 'abc'", "--scene", "battle-lab", "--layout", "abc")]
+    public async Task A_bad_value_is_one_line_naming_it_and_exit_2(string line, params string[] args)
+    {
+        var run = await RunAsync("dotnet", HeadlessTimeout, new[] { ProgramFiles.Dll }.Concat(args).ToArray());
+        Assert.True(run.ExitCode == 2, run.Text);
+        Assert.StartsWith(line, run.Text);
+        Assert.Single(run.Text.TrimEnd().Split('\n'));
+        Assert.DoesNotContain("(Parameter '", run.Text);
     }
 
     /// <summary>{file} is an existing file, {dir} an existing folder, both in a folder of the test's own.</summary>

@@ -19,11 +19,12 @@ internal sealed class GameHost : IDisposable
     private readonly ScratchFolder? resources;
 
     /// <param name="data">A data folder to start on (another start of the same player); the host does not delete it.</param>
-    public GameHost(bool ownResources = false, ScratchFolder? data = null)
+    /// <param name="seed">The seed of the host's generator, as the program's --seed.</param>
+    public GameHost(bool ownResources = false, ScratchFolder? data = null, int seed = 1)
     {
         ownsData = data == null;
         this.data = data ?? new ScratchFolder();
-        var options = new EngineHostOptions { DataPath = this.data.Path, Seed = 1 };
+        var options = new EngineHostOptions { DataPath = this.data.Path, Seed = seed };
         if (ownResources)
         {
             resources = new ScratchFolder();

@@ -194,6 +194,9 @@ public sealed class TalvikManager
         return fresh;
     }
 
+    /// <summary>The installed player data object of type <typeparamref name="T"/>, or null (nothing logged) when there is none.</summary>
+    public T? FindData<T>() where T : ServerBaseData => m_DataManager?.Get<T>();
+
     /// <summary>The installed player data object of type <typeparamref name="T"/>; logged and null when there is none.</summary>
     public T? GetData<T>() where T : ServerBaseData
     {

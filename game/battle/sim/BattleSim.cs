@@ -224,7 +224,7 @@ public sealed class BattleSim : IDisposable
 
         LayoutName = soccer?.Layout ?? options.Layout;
         var rows = new TablesFetcher(AlphaFieldInstaller.TablesFolder, Host.Resources).GetTable(LayoutName)?.ToArray()
-                   ?? throw new ArgumentException($"No layout table '{LayoutName}' in Tables/Alpha", nameof(options));
+                   ?? throw new ArgumentException($"No layout table '{LayoutName}' in Tables/Alpha");
         Field = Container.Resolve<FieldCreator>().CreateFrom(rows);
         Container.Resolve<FieldProvider>().Registry(Field);
         var view = options.FieldView ?? new GameObject(Host, "FieldView").AddComponent<FieldView>();
@@ -316,6 +316,9 @@ public sealed class BattleSim : IDisposable
         Emit(Result(Frames * options.FrameSeconds));
         return lines;
     }
+
+    /// <summary>The game seconds after which the match clock ends the match, overtime included.</summary>
+    public float MatchSeconds => Container.Resolve<MatchTimer>().LengthOf(soccer != null);
 
     /// <summary>Frames stepped since <see cref="Begin"/>.</summary>
     public int Frames { get; private set; }
