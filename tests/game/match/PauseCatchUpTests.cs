@@ -11,14 +11,14 @@ using Quillfen.Tesquo.LevelBased;
 
 namespace Tests.Game.Match;
 
+internal sealed class FakeWallClock : IWallClock
+{
+    public double Seconds { get; set; } = 100;
+}
+
 /// <summary>The pause catch-up on fake clocks: the wall clock says how long the app was away; the frames are 1/60 s.</summary>
 public class PauseCatchUpTests
 {
-    private sealed class FakeWallClock : IWallClock
-    {
-        public double Seconds { get; set; } = 100;
-    }
-
     private sealed class Kit : IDisposable
     {
         public Kit()
@@ -169,6 +169,59 @@ public class PauseCatchUpInGameTests
         Assert.True(controller.IsSimulating);
         Assert.True(game.RunUntil(() => !controller.IsSimulating, 120), "the catch-up did not end");
         Assert.Equal(1f, game.Host.Time.TimeScale);
+        Assert.Empty(game.Log.Messages(LogLevel.Error));
+    }
+
+    /// <summary>
+    /// 30 s away in the first match of a fresh player (the drawn field with its cube views, both sides played by
+    /// bots): every fixed step of the time away runs, whether the frames are as long as they took (as the window
+    /// steps them) or each a hitch that asks for more steps than a frame may run.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Thirty_seconds_away_in_a_real_match_advance_the_fixed_clock_by_thirty_seconds(bool hitches)
+    {
+        var clock = new FakeWallClock();
+        using var game = new GameHost();
+        game.Start(new Quillfen.Tesquo.TesquoAppOptions
+        {
+            ExtraBindings = c =>
+            {
+                c.Bind<IWallClock>().FromInstance(clock).AsSingle();
+                c.BindInstance(new SideBotsOptions { BlueIsBot = true, Seed = 1 });
+            },
+        });
+        var alpha = game.App!.Container.Resolve<Quillfen.Tesquo.Modes.ModeContextHolderProvider>().GetBy(Quillfen.Tesquo.Modes.GameModeType.Alpha).Container;
+        var states = alpha.Resolve<ILevelStateTypeProvider>();
+        Assert.True(game.RunUntil(() => states.CurrentType == LevelStateType.Started, 3000), "the match did not start");
+        game.Frames(60 * 5); // cards played, units walking
+        Assert.NotEmpty(game.Host.Objects.FindObjectsOfType<Quillfen.Tesquo.CellViewLook>());
+        var controller = alpha.Resolve<MultiplayerController>();
+        var time = game.Host.Time;
+
+        game.Host.ReportPause(true);
+        clock.Seconds += 30;
+        game.Host.ReportPause(false);
+        var fixedBefore = time.FixedTime + time.PendingFixedTime;
+        var droppedBefore = time.DroppedTime;
+        var frame = System.Diagnostics.Stopwatch.StartNew();
+        var frames = 0;
+        while (controller.IsSimulating)
+        {
+            Assert.True(++frames < 5000, "the catch-up did not end");
+            var dt = hitches ? 1f / 3f : (float)Math.Max(1 / 60.0, frame.Elapsed.TotalSeconds);
+            frame.Restart();
+            game.Host.Step(dt);
+        }
+
+        Assert.InRange(time.FixedTime + time.PendingFixedTime - fixedBefore, 30 - time.FixedDeltaTime, 30 + time.FixedDeltaTime);
+        Assert.InRange(time.FixedTime - fixedBefore, 30 - time.FixedDeltaTime, 30 + time.FixedDeltaTime);
+        Assert.Equal(droppedBefore, time.DroppedTime);
+        Assert.Equal(1f, time.TimeScale);
+        Assert.Null(time.TimeLimit);
+        Assert.False(time.KeepCappedSteps);
+        Assert.Equal(LevelStateType.Started, states.CurrentType);
         Assert.Empty(game.Log.Messages(LogLevel.Error));
     }
 }
