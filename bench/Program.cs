@@ -52,12 +52,20 @@ public static class Program
             return args.Length == 0 ? 0 : 2;
         }
         Options = args.Skip(1).ToArray();
+        var failed = new List<string>();
         foreach (var (name, b) in Benchmarks)
         {
             if (args[0] != "all" && !string.Equals(args[0], name, StringComparison.OrdinalIgnoreCase)) continue;
             Console.WriteLine($"== {name}: {b.About}");
-            b.Run();
+            // A bench that fails says why and the others still run.
+            try { b.Run(); }
+            catch (Exception e)
+            {
+                Console.WriteLine($"error: {name} failed: {e.GetType().Name}: {e.Message}");
+                failed.Add(name);
+            }
         }
-        return 0;
+        if (failed.Count > 0) Console.WriteLine($"failed: {string.Join(", ", failed)}");
+        return failed.Count > 0 ? 1 : 0;
     }
 }
