@@ -13,7 +13,7 @@ public static class Program
         ["physics"] = ("500 moving circle bodies with 2,000 overlap queries per fixed step", PhysicsBench.Run),
         ["navigation"] = ("100 path queries on a 24 x 48 grid with obstacles", NavigationBench.Run),
         ["save"] = ("one save with every save id filled: main-thread time and bytes, worker time, file size", SaveBenchmarks.Save),
-        ["startup"] = ("cold start to GameSceneLoaded, headless, fresh processes", StartupBenchmarks.ColdStart),
+        ["startup"] = ("cold start to the first frame, GameSceneLoaded and a playable first match, headless, fresh processes", StartupBenchmarks.ColdStart),
         ["field"] = ("24 x 48 field creation; target-cell search from every cell with 100 units", FieldBenchmarks.Run),
         ["placement"] = ("card placement search from every cell of a busy 24 x 48 field: ns and bytes per CanPlace", PlacementBenchmarks.Run),
         ["targets"] = ("100 moving targets a side refreshed every fixed step, aiming queries against them: ns and bytes per query", CombatBenchmarks.Targets),
