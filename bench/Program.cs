@@ -33,7 +33,7 @@ public static class Program
         ["troops-stress"] = ("10 yetis a side throwing: µs per fixed step and bytes per throw; 20 robots' surface points: ns and bytes per frame", TroopsStressBench.Run),
         ["catch-up"] = ("frames of a busy mid-match field at time scale 20, as the pause catch-up runs them: ms against 16.7, steps, time dropped by the 64-step cap, game seconds per wall second", CatchUpBench.Run),
         ["walking-units"] = ("10, 50, 200 and 500 knights walking on the sim's field: µs per fixed step and per unit per step", WalkingUnitsBench.Run),
-        ["wallet"] = ("1,000,000 wallet Add/TrySpend pairs with a subscriber: ns and bytes per pair", WalletBenchmarks.AddSpendPairs),
+        ["wallet"] = ("1,000,000 wallet Add/TrySpend pairs with and without a subscriber: ns and bytes per pair", WalletBenchmarks.AddSpendPairs),
     };
 
     /// <summary>The words after the benchmark's name, for the benchmarks that take options.</summary>
