@@ -150,8 +150,16 @@ public sealed class HapticsPlayer : IDisposable
     /// <summary>Ends finished patterns (the frame loop calls it each frame).</summary>
     public void Update()
     {
+        // By hand rather than RemoveAll with a closure over the time: a frame allocates nothing.
         var now = host.Time.UnscaledTime;
-        running.RemoveAll(r => !r.Preset.Loop && now - r.Start >= r.Preset.Duration);
+        var kept = 0;
+        for (var i = 0; i < running.Count; i++)
+        {
+            var r = running[i];
+            if (!r.Preset.Loop && now - r.Start >= r.Preset.Duration) continue;
+            running[kept++] = r;
+        }
+        running.RemoveRange(kept, running.Count - kept);
     }
 
     public void Dispose() => hook.Dispose();
