@@ -33,7 +33,10 @@ public static class Program
         ["troops-stress"] = ("10 yetis a side throwing: µs per fixed step and bytes per throw; 20 robots' surface points: ns and bytes per frame", TroopsStressBench.Run),
         ["catch-up"] = ("frames of a busy mid-match field at time scale 20, as the pause catch-up runs them: ms against 16.7, steps, time dropped by the 64-step cap, game seconds per wall second", CatchUpBench.Run),
         ["walking-units"] = ("10, 50, 200 and 500 knights walking on the sim's field: µs per fixed step and per unit per step", WalkingUnitsBench.Run),
+        ["remote-config"] = ("the whole remote-configuration apply after warm-up (66 records, the window settings, every hook with the 26 providers): µs and bytes per apply", RemoteConfigBench.Run),
+        ["api-json"] = ("the game server's JSON of a storage write of 52 card records: µs and bytes to write it and to read it back", ApiJsonBench.Run),
         ["wallet"] = ("1,000,000 wallet Add/TrySpend pairs with and without a subscriber: ns and bytes per pair", WalletBenchmarks.AddSpendPairs),
+        ["server-time"] = ("1,000,000 reads of the trusted clock's ServerTimeUTC: ns and bytes per read", TimeBenchmarks.ServerTimeReads),
     };
 
     /// <summary>The words after the benchmark's name, for the benchmarks that take options.</summary>

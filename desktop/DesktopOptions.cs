@@ -23,12 +23,11 @@ internal sealed class DesktopOptions
         "  --data DIR         the persistent data folder (default $XDG_DATA_HOME/Tesquo, else ~/.local/share/Tesquo)\n" +
         "  --seed N           seed of the shared random generator\n" +
         "  --layout N         the arena layout table the field scene draws (default 3)\n" +
-        "  --deck CARDS       the battle lab's blue deck, card names as for battle sim (cannon,knight,meteor,...)\n" +
+        "  --deck CARDS       the battle lab's deck for both sides, names as for battle sim (default cannon,knight)\n" +
         "  --card ID          the card the card-info scene shows (default Cannon)\n" +
         "  --blue player|bot  who plays the blue side of the game's matches (default player: you)\n" +
         "  --red bot          who plays the red side: the rule-based bot; in the battle lab profile:TYPE lets\n" +
         "                     a behaviour profile play it (Builder, BeatDown, AirControl, HyperAggressive, Control)\n" +
-        "  --deck CARDS       the battle lab's deck for both sides, card names with commas (default cannon,knight)\n" +
         "  --bench-draw       draw the benchmark scene as fast as possible and print the frame time split";
 
     public bool Headless { get; private set; }

@@ -47,13 +47,6 @@ public enum RVPlacement
     LoseMultiplyReward = 26,
 }
 
-/// <summary>The interstitial pacing: none before this many finished battles of the mode.</summary>
-public sealed class AdsAdditionalRemoteConfig : RemoteConfig<AdsAdditionalRemoteConfig>
-{
-    public int FSAfterLevelEnds = 10;
-    public bool isShowFSIntroduction;
-}
-
 /// <summary>
 /// The one way the game shows ads: it pauses the music while one runs, keeps interstitials out of the first
 /// battles of a mode and re-raises every result.

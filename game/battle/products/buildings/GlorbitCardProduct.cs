@@ -19,7 +19,7 @@ public sealed class GlorbitCardProduct : BuildingProduct<GlorbitCardStatsData>
     public const string ResetEvent = "ResetGlorbit";
     public const int MaxDraws = 10;
 
-    [InjectOptional] private IProvider<GameCamerasController>? camerasProvider = null;
+    [InjectOptional] private IProvider<ICameraShaker>? camerasProvider = null;
 
     public Transform? spawnPoint;
     public float bulletLandHeight = 1.2f;
@@ -34,7 +34,6 @@ public sealed class GlorbitCardProduct : BuildingProduct<GlorbitCardStatsData>
     public Transform? aimCircleMin;
     public Transform? aimCircleMax;
     public bool _shakedThisSalvo;
-    public bool isStunned;
     private bool stopped = true;
     private readonly HashSet<GlorbitBullet> watched = new();
 

@@ -18,7 +18,7 @@ public sealed class BoomCardProduct : CardProduct<BoomCardStatsData>, ITarget
     public const string Defused = "0,";
 
     [InjectOptional] private FieldViewProvider? fieldViewProvider = null;
-    [InjectOptional] private IProvider<GameCamerasController>? cameras = null;
+    [InjectOptional] private IProvider<ICameraShaker>? cameras = null;
     [InjectOptional] private PlayerCardsController? cardsController = null;
 
     public Entity? entity;
@@ -29,7 +29,7 @@ public sealed class BoomCardProduct : CardProduct<BoomCardStatsData>, ITarget
     public string countDownSound = "BoomCountDown";
     public string defuseSound = "BoomDefuse";
     public string explodeSound = "BoomExplode";
-    public BoomAnimator? boomAnimator_Grey, boomAnimator_BLue, boomAnimator_Red, boomAnimator;
+    public ICountdownLook? boomAnimator_Grey, boomAnimator_BLue, boomAnimator_Red, boomAnimator;
     public ScalePunchTweenAnimation? scalePunchTweenAnimation;
     public float explosionCounter;
     public float lastSfxTime;
@@ -95,7 +95,7 @@ public sealed class BoomCardProduct : CardProduct<BoomCardStatsData>, ITarget
         foreach (var clock in new[] { boomAnimator_Grey, boomAnimator })
         {
             if (clock == null) continue;
-            clock.Duration = stats.timeTillExplosion;
+            clock.Seconds = stats.timeTillExplosion;
             clock.ResetText();
         }
     }
@@ -140,7 +140,7 @@ public sealed class BoomCardProduct : CardProduct<BoomCardStatsData>, ITarget
         {
             particle.Transform.SetParent(fieldViewProvider?.Instance?.Transform ?? Transform.Parent, true);
             particle.GetComponent<Engine.Animation.ParticleSystem>()?.Play();
-            particle.GetComponent<SpellFlash>()?.Play();
+            particle.GetComponent<IFlash>()?.Play();
             Destroy(particle, 5f);
             attackParticle = null;
         }

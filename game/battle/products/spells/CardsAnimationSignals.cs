@@ -11,7 +11,7 @@ namespace Quillfen.Tesquo.Battle;
 /// </summary>
 public sealed class CardsAnimationSignals : Behaviour
 {
-    [InjectOptional] private IProvider<GameCamerasController>? gameCamerasControllerProvider = null;
+    [InjectOptional] private IProvider<ICameraShaker>? gameCamerasControllerProvider = null;
 
     public CardId cardId;
     public DiceCardProduct? diceCardProduct;
@@ -38,7 +38,7 @@ public sealed class CardsAnimationSignals : Behaviour
 /// <summary>The camera shake and haptics the spells share, read against the remote switch at the moment of use.</summary>
 internal static class SpellFeedbacks
 {
-    public static void Shake(IProvider<GameCamerasController>? cameras, CameraShakeType type)
+    public static void Shake(IProvider<ICameraShaker>? cameras, CameraShakeType type)
     {
         if (Zentil.Configs.CameraRemoteConfig.Config?.isCameraShakeEnabled ?? true) cameras?.Instance?.ShakeCamera(type);
     }

@@ -18,7 +18,7 @@ public sealed class DiceCardProduct : CardProduct<DiceCardStatsData>
     public const string FaceRotationsError = "Assign 6 face rotations in faceEulers (Euler angles for each face-up).";
     public const string RollTrigger = "roll";
 
-    [InjectOptional] private IProvider<GameCamerasController>? cameras = null;
+    [InjectOptional] private IProvider<ICameraShaker>? cameras = null;
     [InjectOptional] private TesquoFeedbacks? tesquoFeedbacks = null;
     [InjectOptional] private PlayerCardsController? cardsController = null;
 
@@ -144,7 +144,7 @@ public sealed class DiceCardProduct : CardProduct<DiceCardStatsData>
         {
             particle.Transform.SetParent(Transform.Parent, true);
             particle.GetComponent<ParticleSystem>()?.Play();
-            particle.GetComponent<SpellFlash>()?.Play();
+            particle.GetComponent<IFlash>()?.Play();
             Destroy(particle, 5f);
         }
     }

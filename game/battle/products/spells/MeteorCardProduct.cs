@@ -23,7 +23,7 @@ public sealed class FallTweenSettings
 /// </summary>
 public sealed class MeteorCardProduct : CardProduct<MeteorCardStatsData>
 {
-    [InjectOptional] private IProvider<GameCamerasController>? cameras = null;
+    [InjectOptional] private IProvider<ICameraShaker>? cameras = null;
     [InjectOptional] private TesquoFeedbacks? tesquoFeedbacks = null;
 
     public GameObject? aimCircle;
@@ -134,7 +134,7 @@ public sealed class MeteorCardProduct : CardProduct<MeteorCardStatsData>
             {
                 explosion.SetActive(true);
                 explosion.Transform.SetParent(parent, true);
-                explosion.GetComponent<SpellFlash>()?.Play();
+                explosion.GetComponent<IFlash>()?.Play();
                 Destroy(explosion, 5f);
             }
         }
@@ -143,7 +143,7 @@ public sealed class MeteorCardProduct : CardProduct<MeteorCardStatsData>
             particle.SetActive(true);
             particle.Transform.SetParent(parent, true);
             particle.GetComponent<ParticleSystem>()?.Play();
-            particle.GetComponent<SpellFlash>()?.Play();
+            particle.GetComponent<IFlash>()?.Play();
             Destroy(particle, 5f);
         }
         if (tesquoFeedbacks is { IsInitialized: true } haptics) haptics.PlayMeteorLand();

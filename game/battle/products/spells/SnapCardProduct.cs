@@ -17,7 +17,7 @@ public sealed class SnapCardProduct : CardProduct<SnapCardStatsData>
     public const string AttackTrigger = "attack";
 
     [InjectOptional] private FieldViewProvider? fieldViewProvider = null;
-    [InjectOptional] private IProvider<GameCamerasController>? cameras = null;
+    [InjectOptional] private IProvider<ICameraShaker>? cameras = null;
     [InjectOptional] private DiFactory? factory = null;
 
     public GameObject? blueExplosionParticle, redExplosionParticle, explosionParticle;
@@ -125,7 +125,7 @@ public sealed class SnapCardProduct : CardProduct<SnapCardStatsData>
         {
             screen.Transform.SetParent(Transform.Parent, true);
             screen.SetActive(true);
-            screen.GetComponent<SpellFlash>()?.Play();
+            screen.GetComponent<IFlash>()?.Play();
             Destroy(screen, 2f);
         }
         allBlueTarget.Clear();
@@ -176,7 +176,7 @@ public sealed class SnapCardProduct : CardProduct<SnapCardStatsData>
         if (explosionEffect == null) return;
         // Pooled: a snap over a full field makes one per target, and they fade within a second.
         var effect = ProductPools.Of(Host).Take<PooledSpellFlash>(explosionEffect, factory, Transform.Parent, p);
-        effect.GetComponent<SnapExplosionEffect>()?.Init(ColorId);
+        effect.GetComponent<ISideLook>()?.Init(ColorId);
     }
 
     public void End() => Destroy(GameObject);

@@ -229,6 +229,9 @@ public sealed class ShieldCardProduct : SpellAbilityCardProduct<ShieldCardStatsD
 {
     public const float ShieldSeconds = 999f;
 
+    /// <summary>Shows the shield on a shielded product; the template sets it, a bare product shows nothing.</summary>
+    public Action<FieldProductEffectController>? showShield;
+
     public override float Radius => Stats.radius;
     public override float ChargeDuration => Stats.chargeDuration;
     public override bool TargetOwnUnits => true;
@@ -238,7 +241,7 @@ public sealed class ShieldCardProduct : SpellAbilityCardProduct<ShieldCardStatsD
         var count = CountShieldedObjects();
         Host.Log.Debug($"Apply Shield Effect Found Targets {count}");
         controller.ApplyShieldEffect(ShieldSeconds, Stats.shieldHitPoints, Stats.shieldHitPoints);
-        SpellModels.ShowShieldBubble(controller);
+        showShield?.Invoke(controller);
     }
 
     /// <summary>The distinct objects in the circle carrying a hit trigger; only logged.</summary>

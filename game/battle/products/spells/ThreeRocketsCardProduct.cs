@@ -74,7 +74,7 @@ public sealed class ThreeRocketsCardProduct : CardProduct<ThreeRocketsCardStatsD
 /// </summary>
 public sealed class RocketBullet : Behaviour
 {
-    [InjectOptional] private IProvider<GameCamerasController>? cameras = null;
+    [InjectOptional] private IProvider<ICameraShaker>? cameras = null;
     [InjectOptional] private TesquoFeedbacks? tesquoFeedbacks = null;
     [InjectOptional] private FieldProvider? fieldProvider = null;
     [InjectOptional] private FieldViewProvider? fieldViewProvider = null;
@@ -229,7 +229,7 @@ public sealed class RocketBullet : Behaviour
         {
             particle.Transform.SetParent(Transform.Parent, true);
             particle.GetComponent<Engine.Animation.ParticleSystem>()?.Play();
-            particle.GetComponent<SpellFlash>()?.Play();
+            particle.GetComponent<IFlash>()?.Play();
             Destroy(particle, 5f);
         }
     }

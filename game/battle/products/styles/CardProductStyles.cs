@@ -362,3 +362,19 @@ public class CardProductMaterialStyle : Behaviour, IFieldProductEffectStyleAppli
 
     private void OnWasPlayed() => Apply(cardProduct?.ColorId ?? CardColorConstants.GrayColor);
 }
+
+/// <summary>A projectile recoloured whenever the side it was set up for changes.</summary>
+public sealed class ShellColorStyle : CardProductColorStyle
+{
+    private int shownFor = int.MinValue;
+
+    /// <summary>The colour shown; set by the projectile at set-up.</summary>
+    public int ColorId { get; set; } = CardColorConstants.GrayColor;
+
+    protected override void LateUpdate()
+    {
+        if (ColorId == shownFor) return;
+        shownFor = ColorId;
+        Apply(ColorId);
+    }
+}

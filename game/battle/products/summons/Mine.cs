@@ -14,7 +14,7 @@ namespace Quillfen.Tesquo.Battle;
 /// </summary>
 public sealed class Mine : Behaviour, IHittable, IRewardProvider, IPooledProduct, IStoppable
 {
-    [InjectOptional] private IProvider<GameCamerasController>? camerasProvider = null;
+    [InjectOptional] private IProvider<ICameraShaker>? camerasProvider = null;
     [InjectOptional] private DiFactory? factory = null;
 
     /// <summary>-1: no life limit.</summary>

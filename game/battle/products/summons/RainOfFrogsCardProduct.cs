@@ -129,7 +129,7 @@ public sealed class RainOfFrogsCardProduct : CardProduct<RainOfFrogsStatsData>
         {
             frog.PlayInternal();
             frog.ApplyColorStyle(ColorId);
-            frog.GetComponentInChildren<EntityHealthViewStyle>(true)?.GameObject.SetActive(false);
+            frog.GetComponentInChildren<IHealthBarLook>(true)?.GameObject.SetActive(false);
             frog.unitMovement?.Stop();
         }
         SetPlayedState(true);

@@ -113,7 +113,7 @@ public abstract class SlotSummonCardProduct<TStats, TUnit> : CardProduct<TStats>
             }
             unit.PlayInternal();
             unit.SetupStyle(card.ColorGroup, null);
-            unit.GetComponentInChildren<EntityHealthViewStyle>(true)?.GameObject.SetActive(false);
+            unit.GetComponentInChildren<IHealthBarLook>(true)?.GameObject.SetActive(false);
             unit.GetComponent<UnitMovement>()?.Stop();
         }
         units.RemoveAll(u => !u.IsSpawned);
