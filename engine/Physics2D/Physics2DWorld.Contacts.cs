@@ -104,13 +104,20 @@ public sealed partial class Physics2DWorld
         // Trigger pairs are found from the moving side: a moving trigger looks for everything it meets, a moving
         // solid collider for the static triggers it reaches. Static colliders never look, so the field's idle cube
         // triggers cost nothing; static-with-static pairs never touch.
+        var staticTriggers = 0;
         for (var i = 0; i < triggers.Count; i++)
         {
             var t = triggers[i];
-            if (!t.IsSimulated || t.Record!.IsStatic) continue;
+            if (!t.IsSimulated) continue;
+            if (t.Record!.IsStatic)
+            {
+                staticTriggers++;
+                continue;
+            }
             Pass(t, staticTriggersOnly: false);
         }
-        for (var i = 0; i < records.Count; i++)
+        // Without static triggers the solid colliders have nothing to look for.
+        for (var i = 0; staticTriggers > 0 && i < records.Count; i++)
         {
             var r = records[i];
             if (!r.InSimulation || !r.Moves) continue;

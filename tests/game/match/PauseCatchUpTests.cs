@@ -159,8 +159,12 @@ public class PauseCatchUpInGameTests
         game.RunUntilStarted();
         var alpha = game.App!.Container.Resolve<Quillfen.Tesquo.Modes.ModeContextHolderProvider>().GetBy(Quillfen.Tesquo.Modes.GameModeType.Alpha).Container;
         var mode = game.App.Container.Resolve<Quillfen.Tesquo.Modes.GameModesController>().CurrentMode;
-        mode.LevelStateController.PrepareLevel().Forget(game.Host.Log);
-        mode.LevelStateController.StartLevel().Forget(game.Host.Log);
+        // Entered, so the level commands resume on the host's main thread.
+        using (game.Host.Enter())
+        {
+            mode.LevelStateController.PrepareLevel().Forget(game.Host.Log);
+            mode.LevelStateController.StartLevel().Forget(game.Host.Log);
+        }
         var states = alpha.Resolve<ILevelStateTypeProvider>();
         Assert.True(game.RunUntil(() => states.CurrentType == LevelStateType.Started), "the match did not start");
         game.Host.ReportPause(true);
@@ -173,9 +177,9 @@ public class PauseCatchUpInGameTests
     }
 
     /// <summary>
-    /// 30 s away in the first match of a fresh player (the drawn field with its cube views, both sides played by
-    /// bots): every fixed step of the time away runs, whether the frames are as long as they took (as the window
-    /// steps them) or each a hitch that asks for more steps than a frame may run.
+    /// 30 s away in a match of a level-5 player (the drawn field with its cube views, both sides played by bots):
+    /// every fixed step of the time away runs, whether the frames are as long as they took (as the window steps
+    /// them) or each a hitch that asks for more steps than a frame may run.
     /// </summary>
     [Theory]
     [InlineData(false)]
@@ -184,6 +188,8 @@ public class PauseCatchUpInGameTests
     {
         var clock = new FakeWallClock();
         using var game = new GameHost();
+        game.SeedLevel(5);
+        game.SeedInts(("TutorialGameCount", 5));
         game.Start(new Quillfen.Tesquo.TesquoAppOptions
         {
             ExtraBindings = c =>
@@ -192,9 +198,17 @@ public class PauseCatchUpInGameTests
                 c.BindInstance(new SideBotsOptions { BlueIsBot = true, Seed = 1 });
             },
         });
+        game.RunUntilStarted();
         var alpha = game.App!.Container.Resolve<Quillfen.Tesquo.Modes.ModeContextHolderProvider>().GetBy(Quillfen.Tesquo.Modes.GameModeType.Alpha).Container;
+        var mode = game.App.Container.Resolve<Quillfen.Tesquo.Modes.GameModesController>().CurrentMode;
+        // Entered, so the level commands resume on the host's main thread.
+        using (game.Host.Enter())
+        {
+            mode.LevelStateController.PrepareLevel().Forget(game.Host.Log);
+            mode.LevelStateController.StartLevel().Forget(game.Host.Log);
+        }
         var states = alpha.Resolve<ILevelStateTypeProvider>();
-        Assert.True(game.RunUntil(() => states.CurrentType == LevelStateType.Started, 3000), "the match did not start");
+        Assert.True(game.RunUntil(() => states.CurrentType == LevelStateType.Started), "the match did not start");
         game.Frames(60 * 5); // cards played, units walking
         Assert.NotEmpty(game.Host.Objects.FindObjectsOfType<Quillfen.Tesquo.CellViewLook>());
         var controller = alpha.Resolve<MultiplayerController>();
@@ -203,19 +217,25 @@ public class PauseCatchUpInGameTests
         game.Host.ReportPause(true);
         clock.Seconds += 30;
         game.Host.ReportPause(false);
+        Assert.True(controller.IsSimulating);
+        // Game time stops at the end of the time away; the fixed clock is measured with its steps still to run.
+        var end = time.TimeLimit!.Value;
+        Assert.Equal(time.Time + 30, end, 3);
         var fixedBefore = time.FixedTime + time.PendingFixedTime;
         var droppedBefore = time.DroppedTime;
         var frame = System.Diagnostics.Stopwatch.StartNew();
         var frames = 0;
         while (controller.IsSimulating)
         {
-            Assert.True(++frames < 5000, "the catch-up did not end");
+            Assert.True(++frames < 5000, $"the catch-up did not end: scale {time.TimeScale}, {end - time.Time:0.000} s of game time to go, " +
+                                         $"{time.PendingFixedTime:0.000} s of steps, state {states.CurrentType}");
             var dt = hitches ? 1f / 3f : (float)Math.Max(1 / 60.0, frame.Elapsed.TotalSeconds);
             frame.Restart();
             game.Host.Step(dt);
         }
 
-        Assert.InRange(time.FixedTime + time.PendingFixedTime - fixedBefore, 30 - time.FixedDeltaTime, 30 + time.FixedDeltaTime);
+        Assert.Equal(end, time.Time, 6);
+        Assert.Equal(30, time.FixedTime + time.PendingFixedTime - fixedBefore, 6);
         Assert.InRange(time.FixedTime - fixedBefore, 30 - time.FixedDeltaTime, 30 + time.FixedDeltaTime);
         Assert.Equal(droppedBefore, time.DroppedTime);
         Assert.Equal(1f, time.TimeScale);

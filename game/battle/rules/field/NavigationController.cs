@@ -52,7 +52,7 @@ public sealed class NavigationController : IFixedTickable, IDisposable
     private int snapshotNumber;
 
     // The answers of this snapshot, by (start, enemies' colours, types).
-    private readonly Dictionary<(int Start, int Enemies, UnitType Types), Vector2Int> answers = new();
+    private readonly Dictionary<(int Start, int Enemies, UnitType Types), Vector2Int> answers = new(256);
     private int answersSnapshot = -1;
 
     public NavigationController(FieldProvider fieldProvider) =>
