@@ -149,13 +149,12 @@ public class PauseCatchUpTests
 /// <summary>The catch-up in the whole game, on the process's own clock.</summary>
 public class PauseCatchUpInGameTests
 {
-    [Fact]
-    public void In_the_running_game_a_pause_and_return_during_a_match_starts_the_catch_up()
+    /// <summary>A level-5 player past the tutorial games in a started match; returns the card battle's container and its states.</summary>
+    private static (DiContainer Alpha, ILevelStateTypeProvider States) StartMatch(GameHost game, Quillfen.Tesquo.TesquoAppOptions? options = null)
     {
-        using var game = new GameHost();
         game.SeedLevel(5);
         game.SeedInts(("TutorialGameCount", 5));
-        game.Start();
+        game.Start(options);
         game.RunUntilStarted();
         var alpha = game.App!.Container.Resolve<Quillfen.Tesquo.Modes.ModeContextHolderProvider>().GetBy(Quillfen.Tesquo.Modes.GameModeType.Alpha).Container;
         var mode = game.App.Container.Resolve<Quillfen.Tesquo.Modes.GameModesController>().CurrentMode;
@@ -167,6 +166,14 @@ public class PauseCatchUpInGameTests
         }
         var states = alpha.Resolve<ILevelStateTypeProvider>();
         Assert.True(game.RunUntil(() => states.CurrentType == LevelStateType.Started), "the match did not start");
+        return (alpha, states);
+    }
+
+    [Fact]
+    public void In_the_running_game_a_pause_and_return_during_a_match_starts_the_catch_up()
+    {
+        using var game = new GameHost();
+        var (alpha, _) = StartMatch(game);
         game.Host.ReportPause(true);
         game.Host.ReportPause(false);
         var controller = alpha.Resolve<MultiplayerController>();
@@ -188,9 +195,7 @@ public class PauseCatchUpInGameTests
     {
         var clock = new FakeWallClock();
         using var game = new GameHost();
-        game.SeedLevel(5);
-        game.SeedInts(("TutorialGameCount", 5));
-        game.Start(new Quillfen.Tesquo.TesquoAppOptions
+        var (alpha, states) = StartMatch(game, new Quillfen.Tesquo.TesquoAppOptions
         {
             ExtraBindings = c =>
             {
@@ -198,17 +203,6 @@ public class PauseCatchUpInGameTests
                 c.BindInstance(new SideBotsOptions { BlueIsBot = true, Seed = 1 });
             },
         });
-        game.RunUntilStarted();
-        var alpha = game.App!.Container.Resolve<Quillfen.Tesquo.Modes.ModeContextHolderProvider>().GetBy(Quillfen.Tesquo.Modes.GameModeType.Alpha).Container;
-        var mode = game.App.Container.Resolve<Quillfen.Tesquo.Modes.GameModesController>().CurrentMode;
-        // Entered, so the level commands resume on the host's main thread.
-        using (game.Host.Enter())
-        {
-            mode.LevelStateController.PrepareLevel().Forget(game.Host.Log);
-            mode.LevelStateController.StartLevel().Forget(game.Host.Log);
-        }
-        var states = alpha.Resolve<ILevelStateTypeProvider>();
-        Assert.True(game.RunUntil(() => states.CurrentType == LevelStateType.Started), "the match did not start");
         game.Frames(60 * 5); // cards played, units walking
         Assert.NotEmpty(game.Host.Objects.FindObjectsOfType<Quillfen.Tesquo.CellViewLook>());
         var controller = alpha.Resolve<MultiplayerController>();

@@ -21,12 +21,14 @@ public class ProductWarmupTests
         var cubesBefore = (sim.Field.blueAmount, sim.Field.redAmount);
         sim.Begin();
 
-        var warmup = sim.Container.Resolve<ProductWarmup>();
-        Assert.NotNull(warmup.Compiling);
-        // The compile pass ends, and without an error (polled: the host's context holds awaits on this thread).
-        var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (!warmup.Compiling!.IsCompleted && waited.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(10);
-        Assert.True(warmup.Compiling.IsCompletedSuccessfully, $"the compile pass: {warmup.Compiling.Status}");
+        // The compile pass (none when earlier matches in this process compiled those parts) ends without an error;
+        // polled, since the host's context holds awaits on this thread.
+        if (sim.Container.Resolve<ProductWarmup>().Compiling is { } compiling)
+        {
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (!compiling.IsCompleted && waited.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(10);
+            Assert.True(compiling.IsCompletedSuccessfully, $"the compile pass: {compiling.Status}");
+        }
         Assert.Null(sim.Host.Objects.Find("ProductWarmup"));
         Assert.Empty(sim.Host.Objects.FindObjectsOfType<CardProduct>());
         Assert.Equal(0, sim.Container.Resolve<CardsOnField>().ProductsOf(CardColorConstants.BlueColor));
