@@ -48,8 +48,9 @@ public static class Program
 
     private static int RunWindow(DesktopOptions options)
     {
-        // The draw benchmark measures the demo scene, or the field scene when that is asked for.
-        var scene = options.BenchDraw && options.Scene != DesktopScenes.Field ? DesktopScenes.Demo : options.Scene;
+        // The draw benchmark measures the demo scene, or the field scene or the battle lab when that is asked for.
+        var scene = options.BenchDraw && options.Scene != DesktopScenes.Field && options.Scene != DesktopScenes.BattleLabScene
+            ? DesktopScenes.Demo : options.Scene;
         TesquoGame? game = null;
         try
         {

@@ -69,6 +69,7 @@ public sealed class TesquoApp : IDisposable
         ArgumentNullException.ThrowIfNull(host);
         options ??= new TesquoAppOptions();
         using var entered = host.Enter();
+        PreloadLargestSettings(host);
         AppBuildType.Set(host, options.BuildType);
         ModulesHolder.Initialize(host);
         if (options.StartPublisherSdk && host.Kelvarin() is LocalKelvarin sdk) sdk.Initialize();
@@ -90,6 +91,22 @@ public sealed class TesquoApp : IDisposable
         });
         host.Scenes.Load(Scenes.Entry, LoadSceneMode.Single);
         return app;
+    }
+
+    /// <summary>
+    /// The largest settings assets of a start (with the code's default variants; a remote value that picks another
+    /// one simply loads that one when asked) are read on worker threads while the start chain builds its containers.
+    /// </summary>
+    private static void PreloadLargestSettings(EngineHost host)
+    {
+        var resources = host.Resources;
+        var stats = CardConfigs.Stats.StatsSettingsIdText;
+        resources.Preload(SettingsFolders.Alpha + "/CardStatsSettings_" + stats, typeof(CardStatsSettings));
+        resources.Preload(SettingsFolders.Alpha + "/CardSettings_" + stats, typeof(CardSettings));
+        resources.Preload(SettingsFolders.Root + "/AudiosDictionary", typeof(Ombrell.Feedbacks.AudiosDictionary));
+        resources.Preload(Bot.BotAiSettings.PathFor(Zentil.Configs.AiLogicRemoteConfig.Config?.botAiDifficultySettingsId ?? 1), typeof(Bot.BotAiSettings));
+        resources.Preload(SettingsFolders.Alpha + "/CardPreviewSettings_0", typeof(Preview.CardPreviewSettings));
+        resources.Preload(Zentil.Distribution.Localization.DataPath, typeof(Zentil.Distribution.LocalizationData));
     }
 
     /// <summary>

@@ -334,6 +334,7 @@ public sealed class BattleSim : IDisposable
         soccer?.Prepare();
         timer.OnLevelPrepare();
         States.ChangeTo(LevelStateType.Prepared);
+        Container.Resolve<ProductWarmup>().Warm(Blue.Deck.AllCards.Concat(Red.Deck.AllCards));
         Container.Inject(Blue.ElixirBar);
         Blue.ElixirBar.Init(Blue);
         Container.Inject(Red.ElixirBar);
@@ -465,6 +466,7 @@ public sealed class BattleSim : IDisposable
         c.Bind<PlayerUnitAttackersProvider>().AsSingle();
         c.Bind<CardPlacementChecker>().AsSingle();
         c.Bind<ICardExecutor>().To<CardExecutor>().AsSingle();
+        c.Bind<ProductWarmup>().AsSingle();
         c.BindInterfacesAndSelfTo<MatchTimer>().AsSingle();
         c.Bind<ElixirReplenishMultiplierProvider>().AsSingle();
         c.Bind<MatchFinishChecker>().AsSingle();
