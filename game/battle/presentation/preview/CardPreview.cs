@@ -124,7 +124,8 @@ public sealed class CardPreviewCamera : ProvidedMono<CardPreviewCamera>
         var centre = new Vector3(field.widthX / 2f - 0.5f, -field.heightY * 0.5f + 0.5f, 0f);
         Transform.Rotation = EulerMath.FromEuler(-BattleScene.GameCameraTilt, 0, 0);
         Transform.Position = centre - Transform.Forward * CameraFieldFitter.DistanceForOrthographic;
-        previewCamera.OrthographicSize = field.heightY * 0.16f;
+        // The field's width fills the wide picture.
+        previewCamera.OrthographicSize = field.widthX * PictureHeight / (2f * PictureWidth);
         if (game != null) previewCamera.ClearColor = game.ClearColor;
         defaultZoom = previewCamera.OrthographicSize;
         defaultPosition = Transform.Position;
