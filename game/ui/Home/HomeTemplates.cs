@@ -141,6 +141,9 @@ public static class HomeTemplates
         Glyph(host, lockedTile.Transform, HomeIconSheet.Shared.Get("padlock"), LockedInk, 88, 30);
         var lockedLabel = LobbyUi.Rect(host, "LockedLabelRect", lockedTile.Transform, new Vector2(0.5f, 0f), new Vector2(width, 56), new Vector2(0, 38));
         LobbyUi.Text(host, "LockedLabel", lockedLabel.Transform, Localization.GetTranslation(labelKey), 30, LockedInk).GameObject.AddComponent<LabelMirror>().source = button.nameLabel;
+        // The lock's own message: the level that opens the tab.
+        var levelRect = LobbyUi.Rect(host, "UnlockLevelRect", lockedTile.Transform, new Vector2(0.5f, 1f), new Vector2(width, 40), new Vector2(0, -24));
+        button.unlockLevelLabel = LobbyUi.Text(host, "UnlockLevel", levelRect.Transform, "", 26, LobbyUi.Yellow);
         lockedTile.GameObject.SetActive(false);
         button.locked = lockedTile.GameObject;
 
@@ -159,7 +162,8 @@ public static class HomeTemplates
             tab.GameObject.AddComponent<TeamsSelectorBadgeView>().redDot = redDot;
             // A banner over the dock: the tab screens above it would hide anything higher.
             var note = UiFactory.CreateUiObject(host, "LockedNote", dock.Transform);
-            note.SetAll(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(0, 76), Vector2.Zero);
+            // Standing on the dock's top edge, so the tabs stay in view.
+            note.SetAll(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 0f), new Vector2(0, 76), Vector2.Zero);
             LobbyUi.Fill(note, new Color(0.02f, 0.03f, 0.08f, 0.92f), raycast: false);
             teams.lockedNoteText = LobbyUi.Text(host, "Note", note.Transform, "", 36, LobbyUi.Yellow);
             teams.lockedNote = note.GameObject.AddComponent<CanvasGroup>();

@@ -147,6 +147,8 @@ public class CardsWindow : Window
         base.Awake();
         changeHeroButton?.OnClick.AddListener(() => OnTabSelected(HeroesTab));
         heroCardButton?.OnClick.AddListener(() => OnTabSelected(HeroesTab));
+        // The hero screens switch off with the heroes: a game without heroes shows no heroes tab to tap.
+        if (HeroRemoteConfig.Config is not { hasHeroes: true } && HeroesTab < tabsButtons.Length) tabsButtons[HeroesTab].GameObject.SetActive(false);
         for (var i = 0; i < tabsButtons.Length; i++)
         {
             var index = i;
