@@ -85,8 +85,9 @@ internal sealed class FieldScene
         announcer._announcement = banner;
         announcer._BG = strip;
         announcer._elixir = elixir;
-        // The slide is measured in screen pixels; the wide banner needs this much more to leave a scaled canvas.
-        announcer._hidePositionX = 700f;
+        // The slide's edge is measured in screen pixels but the banner moves in the scaled canvas's units: this much
+        // more takes the whole 900 wide banner out of sight at any window width up to the screen's.
+        announcer._hidePositionX = 1500f;
         // Resting off-screen until the first announcement.
         banner.Transform.LocalPosition = new Vector3(-2000f, 0f, 0f);
         return announcer;

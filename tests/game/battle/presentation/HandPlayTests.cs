@@ -228,6 +228,35 @@ public sealed class HandPlayTests : IDisposable
         Assert.Equal(CardColorConstants.RedColor, product.GetComponent<CardProductColorStyle>()!.colorId);
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void The_damage_number_of_a_destroyed_product_finishes_and_leaves_nothing_behind(bool hitBeforeTheKill, bool killedByAHit)
+    {
+        var card = lab.Sim.MakeCard(CardId.Cannon);
+        card.ColorGroup = CardColorConstants.RedColor;
+        Assert.True(lab.Sim.Container.Resolve<ICardExecutor>().BrutePlay(card, null, new Vector2Int(12, 8), CardColorConstants.RedColor, out var product, true));
+        Frames(5);
+        var entity = product!.cardEntity!;
+        if (hitBeforeTheKill)
+        {
+            entity.TakeHit(0, new Hit { Damage = 75, ColorGroup = CardColorConstants.BlueColor });
+            Frames(10);
+        }
+        if (killedByAHit) entity.TakeHit(0, new Hit { Damage = entity.Health + 75, ColorGroup = CardColorConstants.BlueColor });
+        else
+        {
+            // Taken off as a match's clean-up does it.
+            EngineObject.Destroy(product.GameObject);
+            entity.Die(Hit.EmptyHit, false);
+        }
+        Frames(150);
+        var left = host.Objects.FindObjectsOfType<EntityDamageView>(includeInactive: true).Where(v => !v.IsDestroyed && v.entity == entity).ToList();
+        Assert.All(left, v => Assert.False(v.movingRoot!.GameObject.ActiveInHierarchy, $"\"{v.Text}\" still floats where the cannon stood"));
+        Assert.Empty(left);
+    }
+
     [Fact]
     public void Three_releases_without_the_elixir_give_three_refusals_and_the_card_stays_selected()
     {
