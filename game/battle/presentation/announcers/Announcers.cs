@@ -202,6 +202,9 @@ public sealed class PlacingElixirInfo : Behaviour
 {
     public static readonly Vector2 FingerOffset = new(0f, 100f);
 
+    /// <summary>The hint's distance from the safe area's edges, in the canvas's units.</summary>
+    public const float EdgePadding = 24f;
+
     [InjectOptional] private GameInput? gameInput = null;
     [InjectOptional] private Ombrell.Input.IInputProvider? inputProvider = null;
 
@@ -257,8 +260,10 @@ public sealed class PlacingElixirInfo : Behaviour
         var height = MathF.Min(shown.PreferredHeight, MathF.Max(_content.Rect.Height, 1f)) * MathF.Abs(scale.Y);
         var rise = _movingDistance / 2f * MathF.Abs(_content.Transform.LossyScale.Y);
         var safe = Host.Screen().SafeArea;
-        var x = Clamp(point.X, safe.XMin + width / 2f, safe.XMax - width / 2f);
-        var y = Clamp(point.Y, safe.YMin + height / 2f, safe.YMax - height / 2f - rise);
+        // A little room at the edge, so the text does not touch it.
+        var pad = EdgePadding * MathF.Abs(scale.X);
+        var x = Clamp(point.X, safe.XMin + width / 2f + pad, safe.XMax - width / 2f - pad);
+        var y = Clamp(point.Y, safe.YMin + height / 2f + pad, safe.YMax - height / 2f - rise - pad);
         return new Vector2(x, y);
     }
 
