@@ -1,5 +1,6 @@
 using Ombrell.Saves;
 using Quillfen.Tesquo;
+using Quillfen.Tesquo.Backend;
 using Quillfen.Tesquo.Battle;
 
 namespace Tesquo.Commands;
@@ -14,6 +15,9 @@ public static class CommandTable
         new CardsCommand(),
         new Quillfen.Tesquo.LevelBased.LevelCommand(),
         new BattleCommand(),
+        new Quillfen.Tesquo.Backend.ConfigCommand(),
+        new TalvikHttp.ApiCommand(),
+        new TimeCommand(),
     ];
 
     public static CommandGroup? Find(string name) => Groups.FirstOrDefault(g => g.Name == name);

@@ -14,7 +14,7 @@ internal sealed class UsageException : Exception
 internal sealed class DesktopOptions
 {
     public static readonly string Usage =
-        $"usage: Tesquo [--headless] [--scene {DesktopScenes.NameChoices}] [--frames N] [--screenshot PATH] [--data DIR] [--seed N] [--layout N] [--deck CARDS] [--card ID] [--blue player|bot] [--red bot|profile:TYPE] [--bench-draw]\n" +
+        $"usage: Tesquo [--headless] [--scene {DesktopScenes.NameChoices}] [--frames N] [--screenshot PATH] [--data DIR] [--seed N] [--layout N] [--deck CARDS] [--card ID] [--blue player|bot] [--red bot|profile:TYPE] [--server URL [--server-key KEY]] [--bench-draw]\n" +
         AuthoringLines() +
         "  --headless         run the host without a window\n" +
         Option("--scene NAME", DesktopScenes.Descriptions) +
@@ -23,12 +23,14 @@ internal sealed class DesktopOptions
         "  --data DIR         the persistent data folder (default $XDG_DATA_HOME/Tesquo, else ~/.local/share/Tesquo)\n" +
         "  --seed N           seed of the shared random generator\n" +
         "  --layout N         the arena layout table the field scene draws (default 3)\n" +
-        "  --deck CARDS       the battle lab's blue deck, card names as for battle sim (cannon,knight,meteor,...)\n" +
+        "  --deck CARDS       the battle lab's deck for both sides, names as for battle sim (default cannon,knight)\n" +
         "  --card ID          the card the card-info scene shows (default Cannon)\n" +
         "  --blue player|bot  who plays the blue side of the game's matches (default player: you)\n" +
         "  --red bot          who plays the red side: the rule-based bot; in the battle lab profile:TYPE lets\n" +
         "                     a behaviour profile play it (Builder, BeatDown, AirControl, HyperAggressive, Control)\n" +
-        "  --deck CARDS       the battle lab's deck for both sides, card names with commas (default cannon,knight)\n" +
+        "  --server URL       a game server started elsewhere (default: the game starts its own on a free loopback\n" +
+        "                     port, with its database in the data folder's server/)\n" +
+        "  --server-key KEY   the server key of that server's logins (its server.json's server_key)\n" +
         "  --bench-draw       draw the benchmark scene as fast as possible and print the frame time split";
 
     public bool Headless { get; private set; }
@@ -42,7 +44,12 @@ internal sealed class DesktopOptions
     public string Layout { get; private set; } = "3";
     public IReadOnlyList<Quillfen.Tesquo.CardId>? Deck { get; private set; }
     public Quillfen.Tesquo.CardId Card { get; private set; } = Quillfen.Tesquo.CardId.Cannon;
+    public Uri? ServerUrl { get; private set; }
+    public string? ServerKey { get; private set; }
     public bool ShowHelp { get; private set; }
+
+    /// <summary>The game server of this run: the one given with --server, or the program's own once it is begun.</summary>
+    public Quillfen.Tesquo.Backend.IGameServerStart? GameServer { get; set; }
     public DesktopScene Scene { get; private set; } = DesktopScenes.All[0];
 
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -122,6 +129,15 @@ internal sealed class DesktopOptions
                         throw new UsageException($"--red takes bot or profile:TYPE, not '{red}'");
                     }
                     break;
+                case "--server":
+                    var url = Value();
+                    if (!Uri.TryCreate(url, UriKind.Absolute, out var server) || server.Scheme is not ("http" or "https") || server.AbsolutePath != "/")
+                        throw new UsageException($"--server takes the address of a game server, such as http://127.0.0.1:7350, not '{url}'");
+                    o.ServerUrl = server;
+                    break;
+                case "--server-key":
+                    o.ServerKey = Value();
+                    break;
                 case "--bench-draw":
                     o.BenchDraw = true;
                     break;
@@ -134,6 +150,9 @@ internal sealed class DesktopOptions
         }
         if (o.Headless && o.ScreenshotPath != null) throw new UsageException("--screenshot needs the window; leave out --headless");
         if (o.Headless && o.BenchDraw) throw new UsageException("--bench-draw measures drawing; leave out --headless");
+        if (o.ServerKey != null && o.ServerUrl == null) throw new UsageException("--server-key goes with --server URL");
+        if (o.ServerUrl != null)
+            o.GameServer = new Quillfen.Tesquo.Backend.KnownGameServer(new Quillfen.Tesquo.Backend.GameServerEndpoint(o.ServerUrl, o.ServerKey ?? ""));
         return o;
     }
 

@@ -15,13 +15,17 @@ internal sealed record DesktopScene(
     string Name,
     string Usage,
     Func<EngineHost, DesktopOptions, string> BuildInWindow,
-    Action<EngineHost, DesktopOptions, int, TextWriter> RunHeadless);
+    Action<EngineHost, DesktopOptions, int, TextWriter> RunHeadless)
+{
+    /// <summary>The scene runs the game's start-up, which talks to the game server.</summary>
+    public bool RunsGame { get; init; }
+}
 
 /// <summary>The scenes of --scene, in the order the usage lists them; the first is the default.</summary>
 internal static class DesktopScenes
 {
     public static readonly DesktopScene Game = new("game", "the start-up chain; default", BuildGame,
-        (host, options, frames, output) => TesquoApp.RunHeadless(host, frames, output, AppOptions(options, null)));
+        (host, options, frames, output) => TesquoApp.RunHeadless(host, frames, output, AppOptions(options, null))) { RunsGame = true };
 
     public static readonly DesktopScene Demo = new("demo", "the engine demo scene", BuildDemo, RunDemo);
 
@@ -35,7 +39,7 @@ internal static class DesktopScenes
 
     public static readonly DesktopScene Sandbox = new("sandbox",
         "the combat testing tool in the game's matches (a Debug build with debug access): both decks by hand, play/pause, x2, reset",
-        BuildSandbox, RunSandbox);
+        BuildSandbox, RunSandbox) { RunsGame = true };
 
     public static IReadOnlyList<DesktopScene> All { get; } =
     [
@@ -72,7 +76,7 @@ internal static class DesktopScenes
                 CardsScene.Start(host, AppOptions(options, null));
                 host.RunFrames(frames);
                 output.WriteLine($"Cards scene: ran {host.Time.FrameCount} frames.");
-            }),
+            }) { RunsGame = true },
         new("card-info", "the info window of a card (--card ID, Cannon by default) over the cards screen, with its looping preview",
             (host, options) =>
             {
@@ -84,7 +88,7 @@ internal static class DesktopScenes
                 CardsScene.Start(host, AppOptions(options, null), options.Card);
                 host.RunFrames(frames);
                 output.WriteLine($"Card info scene: ran {host.Time.FrameCount} frames.");
-            }),
+            }) { RunsGame = true },
         new("ui-gallery", "the UI effects: gradients, shadows, outlines, a scrolling pattern, a pressable button, the text styles and the chain",
             (host, _) => DescribeGallery(UiGalleryScene.Build(host)),
             (host, _, frames, output) =>
@@ -154,6 +158,7 @@ internal static class DesktopScenes
     {
         BuildType = ProgramBuildType,
         Quit = quit,
+        GameServer = options.GameServer,
         ExtraBindings = options.BlueBot
             ? c => c.BindInstance(new Quillfen.Tesquo.Bot.SideBotsOptions { BlueIsBot = true, Seed = options.Seed ?? 1 })
             : null,

@@ -33,6 +33,9 @@ public static class Program
             Console.Error.WriteLine("Give a folder the program may write with --data DIR.");
             return 1;
         }
+        // The program's own game server comes up beside the game's start-up, which waits for it before its backend step.
+        using var server = options.Scene.RunsGame && options.GameServer == null ? EmbeddedGameServer.Begin(dataPath) : null;
+        options.GameServer ??= server;
         return options.Headless ? RunHeadless(options) : RunWindow(options);
     }
 

@@ -14,6 +14,9 @@ public interface IKelvarinSdk
     /// <summary>The remote record of type <typeparamref name="T"/>, or null when the SDK holds none (or has not started).</summary>
     T? GetRemoteItem<T>() where T : class;
 
+    /// <summary>The fields of the last remote item of class <paramref name="record"/> that took remote values; none by default.</summary>
+    IReadOnlyCollection<string> RemoteFieldNames(Type record) => Array.Empty<string>();
+
     string GamingId { get; }
 
     void SetGamingId(string gamingId);

@@ -7,7 +7,9 @@ namespace Platform;
 /// The publisher's SDK on this machine. <see cref="Initialize"/> reads the remote values from "remote_config.json"
 /// in the data folder (an object whose members are record class names, each holding that record's fields; no file
 /// means every record keeps its code defaults) and reports itself started in the next frame, as the SDK does some
-/// time after launch.
+/// time after launch. The file is outside input: one that is too big, not JSON or not a file is refused with one
+/// line, a member that is not an object leaves its record at the code defaults, and records are filled field by
+/// field (<see cref="RemoteRecordReader"/>).
 /// </summary>
 /// <remarks>Stand-in: no publisher servers; remote values come from a local file, premium lasts for the run, a
 /// rewarded video is watched at once (unless <see cref="FailRewardedVideos"/>) and an interstitial shows nothing.</remarks>
@@ -15,9 +17,13 @@ public sealed class LocalKelvarin : IKelvarinSdk
 {
     public const string RemoteConfigFileName = "remote_config.json";
 
+    /// <summary>The largest remote values file read; remote values of all records fit in a few KB.</summary>
+    public const long MaxRemoteConfigBytes = 1024 * 1024;
+
     private readonly EngineHost host;
     private readonly List<Action> waiting = new();
     private JObject remoteValues = new();
+    private readonly Dictionary<Type, string[]> remoteFields = new();
     private IDisposable? startHook;
     private bool starting;
 
@@ -45,10 +51,20 @@ public sealed class LocalKelvarin : IKelvarinSdk
 
     public T? GetRemoteItem<T>() where T : class
     {
-        if (!IsInitialized || remoteValues[typeof(T).Name] is not JObject item) return null;
+        remoteFields.Remove(typeof(T));
+        if (!IsInitialized || remoteValues[typeof(T).Name] is not { } member) return null;
+        if (member is not JObject item)
+        {
+            host.Log.Warning($"[Kelvarin] Remote record {typeof(T).Name} is {RemoteRecordReader.Describe(member)}, not an object; " +
+                             "its code defaults stay");
+            return null;
+        }
         try
         {
-            return EngineJson.Deserialize<T>(item.ToString());
+            var filled = new List<string>();
+            var record = RemoteRecordReader.Read<T>(item, line => host.Log.Warning("[Kelvarin] " + line + "; the code default stays"), filled);
+            remoteFields[typeof(T)] = filled.ToArray();
+            return record;
         }
         catch (Exception e)
         {
@@ -56,6 +72,9 @@ public sealed class LocalKelvarin : IKelvarinSdk
             return null;
         }
     }
+
+    public IReadOnlyCollection<string> RemoteFieldNames(Type record) =>
+        remoteFields.TryGetValue(record, out var names) ? names : Array.Empty<string>();
 
     public void SetGamingId(string gamingId) => GamingId = gamingId ?? "";
 
@@ -135,9 +154,21 @@ public sealed class LocalKelvarin : IKelvarinSdk
 
     private JObject ReadRemoteValues()
     {
+        var path = host.Storage.FullPath(RemoteConfigFileName);
+        if (Directory.Exists(path))
+        {
+            host.Log.Error($"[Kelvarin] {RemoteConfigFileName} is a folder, not a file; using code defaults");
+            return new JObject();
+        }
         if (!host.Storage.Exists(RemoteConfigFileName)) return new JObject();
         try
         {
+            var size = new FileInfo(path).Length;
+            if (size > MaxRemoteConfigBytes)
+            {
+                host.Log.Error($"[Kelvarin] {RemoteConfigFileName} is {size} bytes, over the {MaxRemoteConfigBytes} read; using code defaults");
+                return new JObject();
+            }
             return JObject.Parse(host.Storage.ReadAllText(RemoteConfigFileName));
         }
         catch (Exception e)

@@ -21,6 +21,9 @@ public static class PlatformServices
     /// <summary>The system clipboard.</summary>
     public static IClipboard Clipboard(this EngineHost host) => host.GetOrAddSystem<IClipboard>(_ => new LocalClipboard());
 
+    /// <summary>HTTP requests to outside services (time services, the game server's time).</summary>
+    public static IWebRequests WebRequests(this EngineHost host) => host.GetOrAddSystem<IWebRequests>(_ => new HttpWebRequests());
+
     /// <summary>The customer-support chat.</summary>
     public static ISupportChat SupportChat(this EngineHost host) => host.GetOrAddSystem<ISupportChat>(_ => new LocalSupportChat());
 }

@@ -15,9 +15,13 @@ namespace Tests;
 /// and features (Quillfen.Tesquo, for one); there the namespace rule cannot tell, so a core file also may not
 /// name a top-level type that only the features declare in a shared namespace it can see (its own namespace,
 /// their parents, and those it imports).</item>
+/// <item>The protocol shared by the game's client and the server knows nothing of ours: no file under protocol/ names a
+/// namespace root that another folder declares (except its own) in a using or a qualified name, and its project
+/// references no project, while the game and the server reference it.</item>
 /// <item>A match's rules and products do not name what draws them: no file under game/battle/rules or
 /// game/battle/products names a type that only game/battle/presentation declares. The product templates
 /// (products/templates) are where a product meets its model, so they may.</item>
+/// <item>No two files under game/ share a name, so a file's name finds it.</item>
 /// </list>
 /// </summary>
 public class ArchitectureTests
@@ -84,6 +88,33 @@ public class ArchitectureTests
     }
 
     [Fact]
+    public void The_protocol_names_nothing_of_ours_and_game_and_server_reference_it()
+    {
+        var tree = Tree.Value;
+        var own = tree.Files("protocol").SelectMany(f => f.Namespaces).Select(n => n.Split('.')[0]).ToHashSet();
+        Assert.Equal(["TalvikHttp"], own);
+        var ours = new[] { "engine", "platform", "game", "commands", "desktop", "server", "bench", "tests" }
+            .SelectMany(tree.Files).SelectMany(f => f.Namespaces).Select(n => n.Split('.')[0])
+            .Where(root => !own.Contains(root)).ToHashSet();
+        Assert.Contains("Engine", ours);
+        Assert.Contains("Quillfen", ours);
+        // A namespace of ours reached by a using or a qualified name (a field may share a root's word, as "Platform").
+        var qualified = new Regex(@"(?<![\w.])(" + string.Join("|", ours.Select(Regex.Escape)) + @")\s*\.\s*[A-Za-z_]");
+        var offences = tree.Files("protocol")
+            .SelectMany(f => f.Usings.Where(u => ours.Contains(u.Split('.')[0])).Select(u => $"{f.Path}: using {u}")
+                .Concat(qualified.Matches(f.Body).Select(m => $"{f.Path}: {m.Value}")))
+            .ToList();
+        Assert.Empty(offences);
+
+        string References(string project) => string.Join(" ", Regex.Matches(File.ReadAllText(Path.Combine(tree.Root, project)),
+            @"<ProjectReference\s+Include=""([^""]+)""").Select(m => m.Groups[1].Value));
+        Assert.Equal("", References("protocol/Protocol.csproj"));
+        Assert.Contains("../protocol/Protocol.csproj", References("game/Game.csproj"));
+        Assert.Contains("../protocol/Protocol.csproj", References("server/Server.csproj"));
+        Assert.DoesNotContain("Protocol", References("engine/Engine.csproj") + References("platform/Platform.csproj"));
+    }
+
+    [Fact]
     public void The_rules_and_products_of_a_match_name_no_type_of_its_presentation()
     {
         const string battle = "game/battle/";
@@ -105,6 +136,14 @@ public class ArchitectureTests
         Assert.True(offences.Count == 0, "Named from presentation:\n" + string.Join("\n", offences));
     }
 
+    [Fact]
+    public void No_two_files_of_the_game_share_a_name()
+    {
+        var twins = Tree.Value.Files("game").GroupBy(f => f.Path[(f.Path.LastIndexOf('/') + 1)..])
+            .Where(g => g.Count() > 1).Select(g => string.Join(" and ", g.Select(f => f.Path))).ToList();
+        Assert.True(twins.Count == 0, "Files of one name:\n" + string.Join("\n", twins));
+    }
+
     /// <summary>A namespace and every namespace it is nested in: "A.B.C", "A.B", "A".</summary>
     private static IEnumerable<string> Ancestry(string name)
     {
@@ -121,6 +160,7 @@ internal sealed class SourceTree
     public SourceTree(string root)
     {
         this.root = root;
+        Root = root;
         all = Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories)
             .Select(p => Path.GetRelativePath(root, p).Replace('\\', '/'))
             .Where(p => !p.Split('/').Any(part => part is "bin" or "obj"))
@@ -128,6 +168,9 @@ internal sealed class SourceTree
             .ToList();
         GameRoots = Files("game").SelectMany(f => f.Namespaces).Select(n => n.Split('.')[0]).ToHashSet();
     }
+
+    /// <summary>The repository's folder.</summary>
+    public string Root { get; }
 
     /// <summary>The first parts of the namespaces declared under game/.</summary>
     public HashSet<string> GameRoots { get; }

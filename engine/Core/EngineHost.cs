@@ -167,7 +167,8 @@ public sealed partial class EngineHost : IDisposable
         }
     }
 
-    private static string ProgramVersion()
+    /// <summary>The program's informational version without its build metadata, else its version number.</summary>
+    public static string ProgramVersion()
     {
         var program = System.Reflection.Assembly.GetEntryAssembly();
         var informational = program?.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)

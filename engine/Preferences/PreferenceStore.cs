@@ -58,6 +58,9 @@ public sealed class PreferenceStore
         get { lock (gate) return version != savedVersion; }
     }
 
+    /// <summary>Grows with every change of any key, so a reader that keeps a value knows when to read it again.</summary>
+    public long Version => Volatile.Read(ref version);
+
     public int GetInt(string key, int defaultValue = 0)
     {
         ArgumentNullException.ThrowIfNull(key);

@@ -9,7 +9,8 @@ namespace Engine;
 /// The JSON rules of settings assets, shared by everything in the engine that reads designer data:
 /// public fields and properties plus non-public fields marked <see cref="SerializeFieldAttribute"/>;
 /// enums as names or numbers; members missing from the JSON keep the class's defaults; unknown members are
-/// ignored; collections in the JSON replace the defaults instead of being appended to them.
+/// ignored; collections in the JSON replace the defaults instead of being appended to them; a field's earlier
+/// name (<see cref="FormerlySerializedAsAttribute"/>) still fills it.
 /// </summary>
 public static class EngineJson
 {
@@ -56,6 +57,34 @@ public static class EngineJson
                 }
             }
             return members;
+        }
+
+        protected override IList<JsonProperty> CreateProperties(Type type, MemberSerialization memberSerialization)
+        {
+            var properties = base.CreateProperties(type, memberSerialization);
+            var names = new HashSet<string>(properties.Select(p => p.PropertyName!), StringComparer.Ordinal);
+            foreach (var property in properties.ToList())
+            {
+                if (property.Ignored || !property.Writable || property.AttributeProvider == null) continue;
+                foreach (FormerlySerializedAsAttribute old in property.AttributeProvider.GetAttributes(typeof(FormerlySerializedAsAttribute), true))
+                {
+                    if (!names.Add(old.OldName)) continue;
+                    // Read-only alias: it fills the same member and is never written.
+                    properties.Add(new JsonProperty
+                    {
+                        PropertyName = old.OldName,
+                        UnderlyingName = property.UnderlyingName,
+                        PropertyType = property.PropertyType,
+                        DeclaringType = property.DeclaringType,
+                        ValueProvider = property.ValueProvider,
+                        AttributeProvider = property.AttributeProvider,
+                        Converter = property.Converter,
+                        Writable = true,
+                        Readable = false,
+                    });
+                }
+            }
+            return properties;
         }
 
         protected override JsonProperty CreateProperty(MemberInfo member, MemberSerialization memberSerialization)

@@ -41,6 +41,7 @@ public static class ModulesHolder
         new DebugLogAnalyticsInstaller(),
         new TesquoInstaller(),
         new Quillfen.Tesquo.Bot.CombatTestingToolInstaller(),
+        new Zentil.Configs.Debug.ABDebugInstaller(),
     };
 
     /// <summary>The start hook: hands the module list to the framework before the project container is built.</summary>

@@ -24,6 +24,9 @@ public sealed class TesquoAppOptions
 
     /// <summary>How the program ends the app when the game asks it to (the window closes); a headless run needs none.</summary>
     public IApplicationQuit? Quit { get; init; }
+
+    /// <summary>The game server, awaited before the backend step; none plays offline.</summary>
+    public Backend.IGameServerStart? GameServer { get; init; }
 }
 
 /// <summary>
@@ -69,6 +72,7 @@ public sealed class TesquoApp : IDisposable
         {
             c.BindInstance(options.Timeouts);
             c.Bind<IApplicationQuit>().FromInstance(app.quit).AsSingle();
+            if (options.GameServer != null) c.Bind<Backend.IGameServerStart>().FromInstance(options.GameServer).AsSingle();
             options.ExtraBindings?.Invoke(c);
             // Save backups go to the desktop store beside the data folder, unless a tool or test brought its own.
             if (!c.HasBinding<IBackupSaveWorker>())

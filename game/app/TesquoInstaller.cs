@@ -13,6 +13,7 @@ using Quillfen.Tesquo.Notifications;
 using Quillfen.Tesquo.Shop;
 using Quillfen.Tesquo.Sounds;
 using Zentil.Configs;
+using Zentil.Utils;
 using GameSceneLoadedCommand = Quillfen.Tesquo.LevelBased.GameSceneLoadedCommand;
 
 namespace Quillfen.Tesquo;
@@ -35,8 +36,7 @@ public sealed class TesquoInstaller : ModuleInstaller
     public override void InstallBindings()
     {
         // Cameras
-        Container.BindInterfacesTo<Provider<GameCamerasController>>().AsSingle();
-        Container.Bind<IProvider<ICameraShaker>>().FromMethod(ctx => ctx.Container.Resolve<IProvider<GameCamerasController>>()).AsSingle();
+        Container.BindInterfacesTo<GameCamerasProvider>().AsSingle();
 
         // Sounds
         Container.Bind(typeof(GameFeedbacks), typeof(TesquoFeedbacks), typeof(IInitializable)).To<TesquoFeedbacks>().AsSingle();
@@ -47,10 +47,13 @@ public sealed class TesquoInstaller : ModuleInstaller
         Container.Bind<LastNotificationIdSaveable>().AsSingle().NonLazy();
         Container.Bind<NotificationsSettings>().FromResourceInFolder(SettingsFolders.Root).AsSingle().NonLazy();
 
-        // Trusted time
+        // Trusted time (a tool or a test may bind its own sources' settings first)
+        if (!Container.HasBinding<TimeSourcesSettings>())
+            Container.Bind<TimeSourcesSettings>().FromResourceInFolder(SettingsFolders.Alpha).AsSingle();
         Container.Bind<ServerTimeProvider>().FromNewComponentOnNewKeptGameObject().AsSingle().NonLazy();
         Container.Bind<IServerTimeProvider>().To<ServerTimeProvider>().FromResolve();
         Container.BindInterfacesAndSelfTo<ServerTimeSaveable>().AsSingle();
+        Container.Bind<TrustedTime>().FromNewComponentOnNewKeptGameObject().AsSingle().NonLazy();
 
         // Debug
         Container.BindInterfacesTo<DebugOptionsInitializer>().AsSingle().NonLazy();

@@ -8,7 +8,7 @@ namespace Quillfen.Tesquo.Backend;
 /// The single entry to the game server. A start logs in nobody (the user id stays empty) and reports its start
 /// as finished a frame later, as after a failed login.
 /// </summary>
-/// <remarks>Stand-in: no game server to log in to.</remarks>
+/// <remarks>Stand-in: keeps the server's address but logs in nobody.</remarks>
 public sealed class TalvikManager
 {
     private readonly EngineHost host;
@@ -36,6 +36,16 @@ public sealed class TalvikManager
 
     public int StartCount { get; private set; }
 
+    /// <summary>The game server of this run; null when the game has none.</summary>
+    public GameServerEndpoint? Server { get; private set; }
+
+    /// <summary>Takes the address of the game server the start-up found running.</summary>
+    public void UseServer(GameServerEndpoint server)
+    {
+        Server = server ?? throw new ArgumentNullException(nameof(server));
+        host.Log.Info($"[Talvik] Game server at {server.BaseUri}");
+    }
+
     /// <summary>The manager of the given game (for services that hold their host rather than rely on the current one).</summary>
     public static TalvikManager Of(EngineHost host) => host.GetOrAddSystem(h => new TalvikManager(h));
 
@@ -50,7 +60,9 @@ public sealed class TalvikManager
         StartCount++;
         dataManager ??= new TalvikDataManager(host);
         configurator.InstallData(this);
-        host.Log.Warning("[Talvik] No game server in this build yet: not logged in, playing offline");
+        host.Log.Warning(Server == null
+            ? "[Talvik] No game server: not logged in, playing offline"
+            : "[Talvik] This build does not log in to the game server yet: playing offline");
         FinishNextFrame(onStarted).Forget(host.Log);
     }
 

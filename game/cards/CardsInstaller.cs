@@ -8,26 +8,15 @@ using Quillfen.Tesquo.Trophies;
 namespace Quillfen.Tesquo;
 
 /// <summary>
-/// The cards' part of the card battle's container: the settings providers (loaded after the remote values are
-/// in), the card factory, the match sides, the collection with its rules, the decks, the card boost and the save
-/// converters of card ids. A service another area provides is only bound here, as its stand-in, while nothing binds it.
+/// The cards' part of the card battle's container (its settings providers come with the mode's others): the card
+/// factory, the match sides, the collection with its rules, the decks, the card boost and the save converters of card ids. A service another area provides is only bound here, as its stand-in, while nothing binds it.
 /// </summary>
 public sealed class AlphaCardsInstaller : Installer
 {
     public override void InstallBindings()
     {
-        BindSettingsProviders(Container);
         BindNeighbourStandIns(Container);
         BindServices(Container);
-    }
-
-    public static void BindSettingsProviders(DiContainer container)
-    {
-        container.BindInterfacesAndSelfTo<CardSettingsDataProvider>().AsSingle();
-        container.BindInterfacesAndSelfTo<CardStatsDataProvider>().AsSingle();
-        container.BindInterfacesAndSelfTo<CardUpgradeSettingsProvider>().AsSingle();
-        container.BindInterfacesAndSelfTo<CardUnlockSettingsDataProvider>().AsSingle();
-        container.BindInterfacesAndSelfTo<DeckSettingsDataProvider>().AsSingle();
     }
 
     /// <summary>The wallet's payment for upgrades, and stand-ins for the trophy road, dioramas, heroes and the shop's video settings.</summary>
@@ -75,7 +64,8 @@ public sealed class AlphaCardsInstaller : Installer
             EngineBindings.HostOf(ctx.Container).Resources.Load<CardsScreen.CardStatViewSettings>(CardsScreen.CardStatViewSettings.ResourcePath)
             ?? new CardsScreen.CardStatViewSettings()).AsSingle();
         container.Bind<CardsScreen.ICardWindows>().To<CardsScreen.CardWindows>().AsSingle();
-        container.BindInterfacesAndSelfTo<Preview.CardPreviewSettingsDataProvider>().AsSingle();
+        if (!container.HasBinding<Preview.CardPreviewSettingsDataProvider>())
+            container.BindInterfacesAndSelfTo<Preview.CardPreviewSettingsDataProvider>().AsSingle();
         container.BindInterfacesAndSelfTo<Ombrell.Utils.Provider<Preview.CardPreviewCamera>>().AsSingle();
         if (!container.HasBinding<Battle.InitialFieldColorApplier>()) container.Bind<Battle.InitialFieldColorApplier>().AsSingle();
         container.Bind<Preview.PrepareFieldForPreviewCommand>().AsSingle();

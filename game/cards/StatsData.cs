@@ -60,6 +60,15 @@ internal static class StatRow
         rows.Add(Of<SpeedAdditionalCardStat>(speed));
     }
 
+    /// <summary>With the new info rows on, the rows of the unit a card spawns, from its table at the card's level.</summary>
+    public static void AddSpawnedUnitRows<T>(List<CardStat> rows, IDataProvider<CardStatsSettings>? provider,
+        Func<CardStatsSettings, IReadOnlyList<T>> table, int cardLevel) where T : class, ISpawnedUnitStats
+    {
+        if (!CardStatSwitches.Current.NewInfo) return;
+        var unit = CardStatsSettings.GetUnitRow(table(RequireSettings(provider)), cardLevel);
+        if (unit != null) AddUnitRows(rows, unit.HitPoints, unit.Damage, unit.HitsPerSecond, unit.Speed);
+    }
+
     /// <summary>The stats asset behind a provider, or an argument error naming the provider.</summary>
     public static CardStatsSettings RequireSettings(IDataProvider<CardStatsSettings>? provider) =>
         provider?.Data ?? throw new ArgumentNullException("cardStatsDataProvider", "The card stats settings are needed for these rows");

@@ -8,6 +8,7 @@ using Ombrell.Feedbacks;
 using Ombrell.Ui;
 using Ombrell.Wallet;
 using Platform;
+using Quillfen.Tesquo.Backend;
 using Quillfen.Tesquo.Modes;
 using Zentil.Configs;
 using Zentil.Distribution;
@@ -45,13 +46,6 @@ public enum RVPlacement
     DailyRVPackReward = 24,
     CollectAvatar = 25,
     LoseMultiplyReward = 26,
-}
-
-/// <summary>The interstitial pacing: none before this many finished battles of the mode.</summary>
-public sealed class AdsAdditionalRemoteConfig : RemoteConfig<AdsAdditionalRemoteConfig>
-{
-    public int FSAfterLevelEnds = 10;
-    public bool isShowFSIntroduction;
 }
 
 /// <summary>

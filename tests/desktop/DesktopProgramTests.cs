@@ -164,5 +164,8 @@ public sealed class DesktopProgramTests
         Assert.Equal(0, run.ExitCode);
         foreach (var group in Tesquo.Commands.CommandTable.Groups)
             Assert.Contains($"Tesquo {group.Name} {string.Join("|", group.Verbs.Select(v => v.Name))}", run.Text);
+        var options = run.Text.Split('\n').Where(l => l.StartsWith("  --", StringComparison.Ordinal)).Select(l => l.Trim().Split(' ')[0]).ToList();
+        Assert.Contains("--deck", options);
+        Assert.Equal(options.Distinct(), options); // each option once
     }
 }

@@ -1,7 +1,9 @@
 using Engine;
+using Engine.Container;
 using Engine.Ui;
 using Quillfen.Game.Flow;
 using Quillfen.Tesquo;
+using Quillfen.Tesquo.Backend;
 using Tests.Engine;
 
 namespace Tests.Game;
@@ -58,7 +60,24 @@ internal sealed class GameHost : IDisposable
     public void WriteResource(string path, string json) =>
         (resources ?? throw new InvalidOperationException("Create the GameHost with ownResources")).Write(path + ".json", json);
 
-    public TesquoApp Start(TesquoAppOptions? options = null) => App = TesquoApp.Start(Host, options);
+    /// <summary>Starts the game; unless the test binds time sources' settings of its own, the clocks ask nobody outside.</summary>
+    public TesquoApp Start(TesquoAppOptions? options = null)
+    {
+        options ??= new TesquoAppOptions();
+        var extra = options.ExtraBindings;
+        return App = TesquoApp.Start(Host, new TesquoAppOptions
+        {
+            Timeouts = options.Timeouts,
+            StartPublisherSdk = options.StartPublisherSdk,
+            BuildType = options.BuildType,
+            Quit = options.Quit,
+            ExtraBindings = c =>
+            {
+                extra?.Invoke(c);
+                if (!c.HasBinding<TimeSourcesSettings>()) c.Bind<TimeSourcesSettings>().FromInstance(TimeSourcesSettings.None).AsSingle();
+            },
+        });
+    }
 
     public void Frames(int count) => Host.RunFrames(count, 1f / 60f);
 

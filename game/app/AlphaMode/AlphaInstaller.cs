@@ -24,8 +24,8 @@ public sealed class AlphaGameMode : GameMode
 
 /// <summary>
 /// Fills the card battle's container. Its steps are the areas that exist so far; each later area adds its step
-/// here in the order of the mode's table (windows, debug, the level layer, game type, ball mode, prizes, and
-/// last the remote-configuration controller).
+/// here in the order of the mode's table (windows, debug, the settings providers, the level layer, game type, ball
+/// mode, prizes, and last the remote-configuration controller).
 /// </summary>
 public sealed class AlphaInstaller : Installer
 {
@@ -36,6 +36,7 @@ public sealed class AlphaInstaller : Installer
         InstallModeUtils();
         InstallWindows();
         InstallDebug();
+        DataProviders();
         // The battle's own installers come before the level layer, which binds only what they leave missing.
         // Only cards whose product the game builds are dealt to either side.
         Container.Bind<ICardProductCatalogue>().To<Battle.BuiltCardProducts>().AsSingle();
@@ -84,6 +85,41 @@ public sealed class AlphaInstaller : Installer
         Container.Bind<CombinedDebugComponentsProvider>().To<AlphaCombinedDebugComponentsProvider>().AsSingle();
     }
 
+    /// <summary>
+    /// The settings providers whose variant a remote record picks, in this fixed order: each one is a post-configuration
+    /// hook of the remote-configuration controller and loads its asset once the records are applied.
+    /// </summary>
+    private void DataProviders()
+    {
+        Container.BindInterfacesAndSelfTo<Packs.ChestsDataProvider>().AsSingle();
+        Container.BindInterfacesAndSelfTo<Shop.OffersV2DataProvider>().AsSingle();
+        Container.BindInterfacesAndSelfTo<SeasonPass.SeasonPassRewardSettingsDataProvider>().AsSingle();
+        Container.BindInterfacesAndSelfTo<SeasonPass.StepUpSettingsDataProvider>().AsSingle();
+        Container.BindInterfacesAndSelfTo<TicketsSystemDataProvider>().AsSingle();
+        Container.BindInterfacesAndSelfTo<Bot.AIProfilesSystemDataProvider>()
+            .FromMethod(ctx => new Bot.AIProfilesSystemDataProvider(ctx.Container.Resolve<EngineHost>())).AsSingle();
+        Container.BindInterfacesAndSelfTo<Teams.AdvancedWeeklyQuestsSettingsDataProvider>().AsSingle();
+        Container.BindInterfacesAndSelfTo<Bot.BotAiSettingsDataProvider>().AsSingle();
+        Container.BindInterfacesAndSelfTo<Preview.CardPreviewSettingsDataProvider>().AsSingle();
+        Container.BindInterfacesAndSelfTo<CardStatsDataProvider>().AsSingle();
+        Container.BindInterfacesAndSelfTo<CardSettingsDataProvider>().AsSingle();
+        Container.BindInterfacesAndSelfTo<CardUnlockSettingsDataProvider>().AsSingle();
+        Container.BindInterfacesAndSelfTo<DeckSettingsDataProvider>().AsSingle();
+        Container.BindInterfacesAndSelfTo<Dioramas.CellSettingsDataProvider>().AsSingle();
+        Container.BindInterfacesAndSelfTo<Shop.EndlessTreasureDataProvider>().AsSingle();
+        Container.BindInterfacesAndSelfTo<Shop.LimitlessLootDataProvider>().AsSingle();
+        Container.BindInterfacesAndSelfTo<Dioramas.HeroesSettingsDataProvider>().AsSingle();
+        Container.BindInterfacesAndSelfTo<Trophies.LeaguesSettingsDataProvider>().AsSingle();
+        Container.BindInterfacesAndSelfTo<Packs.HomePacksDataProvider>().AsSingle();
+        Container.BindInterfacesAndSelfTo<CardUpgradeSettingsProvider>().AsSingle();
+        Container.BindInterfacesAndSelfTo<Shop.ShopDailyOffersSettingsProvider>().AsSingle();
+        Container.BindInterfacesAndSelfTo<Packs.RouletteSettingsDataProvider>().AsSingle();
+        Container.BindInterfacesAndSelfTo<Zentil.Configs.ShopRemoteConfig.BundleSettingsDataProvider>().AsSingle();
+        Container.BindInterfacesAndSelfTo<SoccerModeSettingsDataProvider>().AsSingle();
+        Container.BindInterfacesAndSelfTo<Teams.TeamRaceQuestsSettingsDataProvider>().AsSingle();
+        Container.BindInterfacesAndSelfTo<Trophies.TrophyRoadRewardSettingsDataProvider>().AsSingle();
+    }
+
     private void InstallContainers() => Container.Install<AlphaLevelBasedInstaller>();
 
     private void GameTypeInjector()
@@ -103,7 +139,6 @@ public sealed class AlphaInstaller : Installer
     private void TicketsSystem()
     {
         Container.Bind<TicketsSystemSaveable>().AsSingle().NonLazy();
-        Container.BindInterfacesAndSelfTo<TicketsSystemDataProvider>().AsSingle();
         Container.BindInterfacesAndSelfTo<TicketsSystemManager>().AsSingle();
     }
 

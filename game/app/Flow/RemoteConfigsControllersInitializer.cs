@@ -22,6 +22,7 @@ public sealed class RemoteConfigsControllersInitializer
     [Inject] private StartUpJournal journal = null!;
     [Inject] private EngineHost host = null!;
     [InjectOptional] private StartUpTimeouts? timeouts;
+    [InjectOptional] private IGameServerStart? gameServer = null;
 
     private StartUpTimeouts Timeouts => timeouts ??= new StartUpTimeouts();
 
@@ -64,6 +65,14 @@ public sealed class RemoteConfigsControllersInitializer
             sdk.SetGamingId("");
             journal.Record(StartUpSteps.BackendLogin, "no manager, offline");
             return;
+        }
+        if (gameServer != null)
+        {
+            // The program starts its server beside the game's start-up; here it must be up. A short block of the
+            // main thread keeps the start-up's frames the same from run to run.
+            var endpoint = gameServer.WaitReady(TimeSpan.FromSeconds(Timeouts.ServerSeconds), out var problem);
+            if (endpoint != null) manager.UseServer(endpoint);
+            else host.Log.Warning($"[Start] The game server did not start: {problem}; going on offline");
         }
         manager.StartServer(new CustomCloudDataConfig(), () =>
         {

@@ -56,6 +56,8 @@ public sealed class StartAppCommand : Command
         var step = StartUpSteps.RemoteConfiguration;
         try
         {
+            // The clock's fetch only waits on the network; started now, that wait overlaps the steps before its own.
+            serverTimeProvider.StartFetch();
             await remoteConfigsControllersInitializer.Initialize();
 
             step = StartUpSteps.SavesApplied;

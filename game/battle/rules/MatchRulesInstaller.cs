@@ -31,13 +31,12 @@ public sealed class MatchRulesInstaller : Installer
         BindSettings<ElixirBarSettings>(container, SettingsFolders.Alpha + "/ElixirBarSettings");
         BindSettings<NewOnboardingSettings>(container, SettingsFolders.Alpha + "/NewOnboardingSettings");
         BindSettings<NeutralUnitsSettings>(container, SettingsFolders.Alpha + "/NeutralUnitsSettings");
-        BindSettings<BotAiSettings>(container, BotAiSettings.PathFor(AiLogicRemoteConfig.Config?.botAiDifficultySettingsId ?? 1));
-        BindSettings<HeroesSettings>(container, SettingsFolders.Alpha + "/HeroesSettings");
+        BindVariant<BotAiSettings>(container, () => BotAiSettings.PathFor((AiLogicRemoteConfig.Config ?? new()).botAiDifficultySettingsId));
+        BindVariant<HeroesSettings>(container, () => SettingsFolders.Alpha + "/HeroesSettings_" +
+            (HeroRemoteConfig.Config ?? new()).HeroesSettingsConfig.ToString(System.Globalization.CultureInfo.InvariantCulture));
         BindSettings<MatchPowerupSettings>(container, SettingsFolders.Alpha + "/" + nameof(MatchPowerupSettings));
         BindSettings<LevelMultiplierGatesSettings>(container, SettingsFolders.Alpha + "/" + nameof(LevelMultiplierGatesSettings));
-        if (!container.HasBinding<SoccerModeSettings>())
-            container.Bind<SoccerModeSettings>().FromMethod(ctx => Load<SoccerModeSettings>(ctx.Container,
-            SoccerModeSettings.PathFor(SoccerModeRemoteConfig.Config?.SoccerModeSettingsId ?? 0))).AsSingle();
+        BindVariant<SoccerModeSettings>(container, () => SoccerModeSettings.PathFor((SoccerModeRemoteConfig.Config ?? new()).SoccerModeSettingsId));
         container.Bind<AlphaLevelBasedSettings>().FromMethod(ctx => Load<AlphaLevelBasedSettings>(ctx.Container,
             AlphaLevelBasedSettings.ResourcePath + "_" + (OnboardingRemoteConfig.Config?.alphaLevelBasedSettingsId ?? 0))).AsSingle();
     }
@@ -94,6 +93,16 @@ public sealed class MatchRulesInstaller : Installer
     private static void BindSettings<T>(DiContainer container, string path) where T : class, new()
     {
         if (!container.HasBinding<T>()) container.Bind<T>().FromMethod(ctx => Load<T>(ctx.Container, path)).AsSingle();
+    }
+
+    /// <summary>
+    /// A settings asset whose variant a remote record picks: the one the mode's provider loaded, or, without a provider
+    /// (tools, the sim) or before it ran, the asset of the record's current id.
+    /// </summary>
+    private static void BindVariant<T>(DiContainer container, Func<string> path) where T : class, new()
+    {
+        if (!container.HasBinding<T>())
+            container.Bind<T>().FromMethod(ctx => ctx.Container.TryResolve<IDataProvider<T>>()?.Data ?? Load<T>(ctx.Container, path())).AsSingle();
     }
 
     /// <summary>The asset when the game ships one, else the code defaults.</summary>

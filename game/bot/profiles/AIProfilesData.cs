@@ -93,10 +93,11 @@ public sealed class AIProfilesSystemSettings
 }
 
 /// <summary>
-/// The profile bot's settings of the remote id, loaded at first use with their profile assets; a missing
-/// settings or profile asset is logged and leaves an empty one, so a match still starts.
+/// The profile bot's settings of the remote id, loaded with their profile assets after the remote values are in (or at
+/// first use, outside the game's start-up); a missing settings or profile asset is logged and leaves an empty one, so a
+/// match still starts.
 /// </summary>
-public sealed class AIProfilesSystemDataProvider
+public sealed class AIProfilesSystemDataProvider : IPostRemoteConfigsInitializable
 {
     private readonly EngineHost? host;
     private AIProfilesSystemSettings? data;
@@ -111,6 +112,11 @@ public sealed class AIProfilesSystemDataProvider
     public string Id => (AIProfilesSystemConfig.Config?.aiProfilesSystemId ?? 0).ToString(CultureInfo.InvariantCulture);
 
     public AIProfilesSystemSettings Data => data ??= Load();
+
+    public void PostRemoteConfigsInitialize()
+    {
+        if (host != null) data = Load();
+    }
 
     private AIProfilesSystemSettings Load()
     {

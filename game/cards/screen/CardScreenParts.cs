@@ -128,8 +128,8 @@ public sealed class CardVisual : Behaviour
             CardId.Cart => (cartModel, gloopModel, units.isUseNewCartGloopModel),
             CardId.KnightWithShield => (knightModel, bashModel, units.isUseNewKnightBashModel),
             CardId.Yeti => (yetiModel, yetiNewModel, units.isUseNewYetiModel),
-            CardId.XBow => (xbowModel, xbowNewModel, units.isUseNewXBowModel),
-            CardId.Gun => (gunModel, gunNewModel, units.isUseAlternativeGun),
+            CardId.XBow => (xbowModel, xbowNewModel, units.isUseNewXbowModel),
+            CardId.Gun => (gunModel, gunNewModel, units.isUseNewGunModel),
             CardId.PyroMech => (pyroMechModel, pyroMechNewModel, units.isUseNewPyroMechModel),
             _ => ((GameObject?)null, (GameObject?)null, false),
         };

@@ -17,7 +17,12 @@ public sealed class DarkMirrorCardStatsData : CardStatsBaseData
         [CardStatSwitches.Current.NewStats ? Of<MirroredCardLevelCardStat>(unitsLevel) : Of<SpawnedUnitsLevelCardStat>(unitsLevel)];
 }
 
-public sealed class SkeletonArmyCardStatsData : CardStatsBaseData
+/// <summary>
+/// A card that sends a number of units of one kind: the spawned units' level and count, under their kind's own rows
+/// with new stats, and with new info one unit's rows at the card's level.
+/// </summary>
+public abstract class SpawnedUnitsCardStatsData<TUnit, TLevel, TCount> : CardStatsBaseData
+    where TUnit : class, ISpawnedUnitStats where TLevel : FloatCardStat, new() where TCount : FloatCardStat, new()
 {
     public int unitsAmount;
     public int unitsLevel;
@@ -26,18 +31,21 @@ public sealed class SkeletonArmyCardStatsData : CardStatsBaseData
 
     public override List<string> GetFieldsForIncrementalUpgrades() => ["unitsLevel"];
 
+    /// <summary>The spawned unit's table in the stats asset, one row per level.</summary>
+    protected abstract IReadOnlyList<TUnit> Units(CardStatsSettings settings);
+
     public override List<CardStat> GetCardStats(IDataProvider<CardStatsSettings>? cardStatsDataProvider, int cardLevel)
     {
-        var s = CardStatSwitches.Current;
-        if (!s.NewStats) return [Of<SpawnedUnitsLevelCardStat>(unitsLevel), Of<UnitsAmountCardStat>(unitsAmount)];
-        var rows = new List<CardStat> { Of<SpawnedMinionLevelCardStat>(unitsLevel), Of<SpawnedMinionCountCardStat>(unitsAmount) };
-        if (s.NewInfo)
-        {
-            var unit = CardStatsSettings.GetUnitRow(RequireSettings(cardStatsDataProvider).skeletonStats, cardLevel);
-            if (unit != null) AddUnitRows(rows, unit.hitPoints, unit.damage, unit.hitsPerSecond, unit.speed);
-        }
+        if (!CardStatSwitches.Current.NewStats) return [Of<SpawnedUnitsLevelCardStat>(unitsLevel), Of<UnitsAmountCardStat>(unitsAmount)];
+        var rows = new List<CardStat> { Of<TLevel>(unitsLevel), Of<TCount>(unitsAmount) };
+        AddSpawnedUnitRows(rows, cardStatsDataProvider, Units, cardLevel);
         return rows;
     }
+}
+
+public sealed class SkeletonArmyCardStatsData : SpawnedUnitsCardStatsData<SkeletonStats, SpawnedMinionLevelCardStat, SpawnedMinionCountCardStat>
+{
+    protected override IReadOnlyList<SkeletonStats> Units(CardStatsSettings settings) => settings.skeletonStats;
 }
 
 public sealed class IglooCardStatsData : CardStatsBaseData
@@ -63,11 +71,7 @@ public sealed class IglooCardStatsData : CardStatsBaseData
         }
         rows.Add(Of<SpawnedPenguinCountCardStat>(spawnedUnitsMaxAmount));
         rows.Add(Of<SpawnedPenguinLevelCardStat>(spawnedUnitsLevel));
-        if (s.NewInfo)
-        {
-            var unit = CardStatsSettings.GetUnitRow(RequireSettings(cardStatsDataProvider).penguinStats, cardLevel);
-            if (unit != null) AddUnitRows(rows, unit.hitPoints, unit.damage, unit.hitsPerSecond, unit.speed);
-        }
+        AddSpawnedUnitRows(rows, cardStatsDataProvider, t => t.penguinStats, cardLevel);
         return rows;
     }
 }
@@ -98,36 +102,14 @@ public sealed class SkeletonKingCardStatsData : CardStatsBaseData
         }
         rows.Add(Of<SpawnedMinionLevelCardStat>(spawnedUnitsLevel));
         rows.Add(Of<SpawnedMinionCountCardStat>(spawnedUnitsMaxAmount));
-        if (s.NewInfo)
-        {
-            var unit = CardStatsSettings.GetUnitRow(RequireSettings(cardStatsDataProvider).skeletonStats, cardLevel);
-            if (unit != null) AddUnitRows(rows, unit.hitPoints, unit.damage, unit.hitsPerSecond, unit.speed);
-        }
+        AddSpawnedUnitRows(rows, cardStatsDataProvider, t => t.skeletonStats, cardLevel);
         return rows;
     }
 }
 
-public sealed class MiniDronesCardStatsData : CardStatsBaseData
+public sealed class MiniDronesCardStatsData : SpawnedUnitsCardStatsData<MiniDroneStats, SpawnedDroneLevelCardStat, SpawnedDroneCountCardStat>
 {
-    public int unitsAmount;
-    public int unitsLevel;
-
-    public override List<string> GetFieldsForPercentUpgrades() => [];
-
-    public override List<string> GetFieldsForIncrementalUpgrades() => ["unitsLevel"];
-
-    public override List<CardStat> GetCardStats(IDataProvider<CardStatsSettings>? cardStatsDataProvider, int cardLevel)
-    {
-        var s = CardStatSwitches.Current;
-        if (!s.NewStats) return [Of<SpawnedUnitsLevelCardStat>(unitsLevel), Of<UnitsAmountCardStat>(unitsAmount)];
-        var rows = new List<CardStat> { Of<SpawnedDroneLevelCardStat>(unitsLevel), Of<SpawnedDroneCountCardStat>(unitsAmount) };
-        if (s.NewInfo)
-        {
-            var unit = CardStatsSettings.GetUnitRow(RequireSettings(cardStatsDataProvider).miniDroneStats, cardLevel);
-            if (unit != null) AddUnitRows(rows, unit.hitPoints, unit.damage, unit.hitsPerSecond, unit.speed);
-        }
-        return rows;
-    }
+    protected override IReadOnlyList<MiniDroneStats> Units(CardStatsSettings settings) => settings.miniDroneStats;
 }
 
 public sealed class RainOfFrogsStatsData : CardStatsBaseData

@@ -296,8 +296,7 @@ public sealed class CardStatLineViewsController : Behaviour
     public static List<CardStat> Order(List<CardStat> rows, CardBalanceRemoteConfig balance)
     {
         if (!balance.isUseNewCardStats) return rows.OrderBy(r => (int)r.CardStatType).ToList();
-        var table = balance.customCardStatTypeOrder;
-        return rows.OrderBy(r => table != null && table.TryGetValue(r.CardStatType, out var o) ? o : int.MaxValue).ToList();
+        return rows.OrderBy(r => CardBalanceRemoteConfig.CustomCardStatTypeRank(r.CardStatType)).ToList();
     }
 
     private static void RemoveFirst(List<CardStat> rows, CardStatType type)

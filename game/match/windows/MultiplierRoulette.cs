@@ -13,13 +13,6 @@ using Zentil.Configs;
 
 namespace Quillfen.Tesquo.AlphaMode.Windows;
 
-/// <summary>One sector of the roulette's fan: its width (in the unit of the roulette's total) and its multiplier.</summary>
-public sealed class RouletteSector
-{
-    public float angleRange = 20f;
-    public float multiplier = 1f;
-}
-
 /// <summary>A label's two gradient colours; kept for the templates.</summary>
 public sealed class RewardMultiplierStyle
 {
@@ -36,7 +29,7 @@ public sealed class RewardMultiplierStyle
 /// </summary>
 public sealed class MultiplierRoulette : Behaviour
 {
-    public const float Epsilon = 1e-6f;
+    public const float Epsilon = RouletteFan.Epsilon;
 
     [Inject] private TrainingProgress trainingProgress = null!;
     [Inject] private Advertiser advertiser = null!;
@@ -95,18 +88,7 @@ public sealed class MultiplierRoulette : Behaviour
     /// <summary>Makes the widths add up to the total: the last sector takes what the others leave; when they leave nothing, all shrink in proportion.</summary>
     public void SetLastPerfectly()
     {
-        if (sectors.Count == 0) return;
-        var sum = sectors.Sum(s => s.angleRange);
-        if (MathF.Abs(sum - totalAngleRange) <= Epsilon) return;
-        var others = sum - sectors[^1].angleRange;
-        if (others < totalAngleRange)
-        {
-            sectors[^1].angleRange = totalAngleRange - others;
-        }
-        else if (sum > 0f)
-        {
-            foreach (var sector in sectors) sector.angleRange *= totalAngleRange / sum;
-        }
+        if (!RouletteFan.Repair(sectors, totalAngleRange, out var sum)) return;
         Host.Log.Warning(string.Format(CultureInfo.InvariantCulture,
             "MultiplierRoulette: the sector widths add up to {0} instead of {1}; repaired", sum, totalAngleRange));
     }
@@ -143,15 +125,9 @@ public sealed class MultiplierRoulette : Behaviour
     /// <summary>The multiplier of the first sector whose range holds <paramref name="v"/>; 1, with a log, when the fan is empty.</summary>
     public float GetMultiplier(float v)
     {
-        var start = 0f;
-        foreach (var sector in sectors)
-        {
-            var end = start + sector.angleRange / totalAngleRange;
-            if (start - Epsilon <= v && v <= end + Epsilon) return sector.multiplier;
-            start = end;
-        }
+        if (RouletteFan.MultiplierAt(sectors, totalAngleRange, v) is { } m) return m;
         Host.Log.Warning(string.Format(CultureInfo.InvariantCulture, "MultiplierRoulette: no sector at {0}; the reward stays as it is", v));
-        return sectors.Count > 0 && v > start ? sectors[^1].multiplier : 1f;
+        return RouletteFan.PastTheFan(sectors, totalAngleRange, v);
     }
 
     public void KillAnimation() => swinging = false;

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Reflection;
 using Engine;
 
@@ -14,7 +15,8 @@ public static class ObjectExtension
     /// objects (scene objects, components, templates) are shared, never copied; any other class is made with
     /// its parameterless constructor and every instance field (only public ones when <paramref name="onlyPublic"/>)
     /// whose source value is not null is set to the copy of that value, so a field the source holds as null
-    /// keeps what the constructor gave it. The copy follows the graph as a tree: a shared object is copied
+    /// keeps what the constructor gave it. A dictionary is made anew with the source's comparer and filled
+    /// entry by entry with copies of the keys and values. The copy follows the graph as a tree: a shared object is copied
     /// once per reference to it, and a cycle never ends.
     /// </summary>
     public static object? Process(object? obj, bool onlyPublic)
@@ -38,6 +40,7 @@ public static class ObjectExtension
         }
         if (obj is EngineObject or Template) return obj;
         if (!type.IsClass) throw new ArgumentException("Unknown type");
+        if (obj is IDictionary dictionary) return CopyDictionary(type, dictionary, onlyPublic);
 
         var result = Activator.CreateInstance(type, nonPublic: true)!;
         foreach (var field in InstanceFields(type, onlyPublic))
@@ -46,6 +49,16 @@ public static class ObjectExtension
             if (value != null) field.SetValue(result, Process(value, onlyPublic));
         }
         return result;
+    }
+
+    private static IDictionary CopyDictionary(Type type, IDictionary source, bool onlyPublic)
+    {
+        var comparer = type.GetProperty("Comparer", BindingFlags.Instance | BindingFlags.Public)?.GetValue(source);
+        var copy = (IDictionary)(comparer != null && type.GetConstructor([type.GetProperty("Comparer")!.PropertyType]) is { } withComparer
+            ? withComparer.Invoke([comparer])
+            : Activator.CreateInstance(type, nonPublic: true)!);
+        foreach (DictionaryEntry entry in source) copy.Add(Process(entry.Key, onlyPublic)!, Process(entry.Value, onlyPublic));
+        return copy;
     }
 
     private static IEnumerable<FieldInfo> InstanceFields(Type type, bool onlyPublic)

@@ -5,6 +5,7 @@ using Ombrell.Feedbacks;
 using Ombrell.Saves.View;
 using Ombrell.Ui.Faders;
 using Ombrell.Wallet;
+using Quillfen.Tesquo.Backend;
 using Quillfen.Tesquo.Shop;
 using Quillfen.Tesquo.UI;
 using Zentil.Distribution;
@@ -224,7 +225,7 @@ public static class HomeTemplates
         window._heroShardsIndicator = Counter(host, bar, "HeroShards", 0.5f);
         window._heroShardsIndicator.GameObject.SetActive(false);
         window._ridodozIndicator = Counter(host, bar, "RidoDoz", 0.5f);
-        window._ridodozIndicator.GameObject.SetActive(false);
+        window._ridodozIndicator.GameObject.AddComponent<SetActiveBasedOnRidodozConfig>();
     }
 
     private static CurrencyIndicatorAnimated Counter(EngineHost host, RectTransform bar, string currency, float x)

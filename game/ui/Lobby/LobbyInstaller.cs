@@ -65,7 +65,7 @@ public sealed class LobbyInstaller : Installer
         Container.Bind<SeasonPassController>().AsSingle();
         Container.Bind<StepUpController>().AsSingle();
         Container.Bind<BundleOffersController>().AsSingle();
-        Container.Bind<BundlesSettings>().AsSingle();
+        Container.Bind<BundlesSettings>().FromMethod(ctx => ctx.Container.TryResolve<IDataProvider<BundlesSettings>>()?.Data ?? new BundlesSettings()).AsSingle();
         Container.Bind<SoccerModeTutorialSaveable>().AsSingle();
         Container.BindInterfacesTo<Provider<DioramaViewHolder>>().AsSingle();
     }

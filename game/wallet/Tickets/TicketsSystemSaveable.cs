@@ -38,5 +38,5 @@ public sealed class TicketsSystemDataProvider : DataProvider<TicketsSystemSettin
     public override string Path => SettingsFolders.Alpha + "/TicketsSystemSettings";
 
     public override string Id =>
-        (Zentil.Configs.TicketsSystemRemoteConfig.Config?.TicketsSystemId ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        (TicketsSystemRemoteConfig.Config?.TicketsSystemId ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -27,4 +27,21 @@ public sealed class EngineJsonTests
         mine.Converters.Clear();
         Assert.NotEmpty(EngineJson.Settings.Converters);
     }
+
+    [Theory]
+    [InlineData("""{ "OldName": 4 }""", 4)]
+    [InlineData("""{ "NewName": 5 }""", 5)]
+    [InlineData("""{ "OldName": 4, "NewName": 5 }""", 5)]
+    public void A_fields_earlier_name_still_fills_it_and_is_never_written(string json, int value)
+    {
+        var read = EngineJson.Deserialize<Renamed>(json)!;
+
+        Assert.Equal(value, read.NewName);
+        Assert.Equal("{\n  \"NewName\": " + value + "\n}", EngineJson.Serialize(read).ReplaceLineEndings("\n"));
+    }
+
+    public sealed class Renamed
+    {
+        [FormerlySerializedAs("OldName")] public int NewName = 1;
+    }
 }

@@ -69,7 +69,7 @@ public class ModulesTests
                    "Ombrell.Notifications.Android, Game.Flow, Ombrell.Analytics, Game.Tesquo</color>";
         Assert.Equal(new[] { line }, game.Log.Messages(LogLevel.Info).Where(m => m.Contains("Active modules")));
         Assert.Equal(14, ModulesInitializer.GetModules(game.Host).Count);
-        Assert.Equal(16, ModulesHolder.Modules.Count);
+        Assert.Equal(17, ModulesHolder.Modules.Count);
     }
 
     public sealed class Recorder

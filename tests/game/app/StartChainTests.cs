@@ -150,6 +150,28 @@ public class StartChainTests
     }
 
     [Fact]
+    public void The_start_up_takes_the_sntp_time_names_it_and_makes_the_backends_clock()
+    {
+        using var server = new Tests.Game.Backend.NtpResponder();
+        using var game = new GameHost();
+        var app = game.Start(new TesquoAppOptions
+        {
+            ExtraBindings = c => c.Bind<TimeSourcesSettings>()
+                .FromInstance(TimeSourcesSettings.None.With(ntpServer: "127.0.0.1", ntpPort: server.Port)).AsSingle(),
+        });
+        // Frames as long as they really take: the exchange's budgets are game time, the server's answer is not.
+        Assert.True(Tests.Game.Backend.RealTime.Until(game.Host, () => app.Journal.Has(StartUpSteps.Match), 60), "the game did not start");
+
+        var provider = app.Container.Resolve<ServerTimeProvider>();
+        Assert.Equal("sntp", app.Journal.Steps.Single(s => s.Name == StartUpSteps.TrustedTime).Detail);
+        Assert.Contains(game.Log.Messages(LogLevel.Info), m => m.StartsWith("[ServerTime] Trusted time (sntp, ", StringComparison.Ordinal));
+        Assert.InRange(provider.ServerTimeUTC - new DateTime(2024, 1, 1, 0, 0, 0, DateTimeKind.Utc), TimeSpan.Zero, TimeSpan.FromMinutes(1));
+        Assert.NotNull(Zentil.Utils.TrustedTime.InstanceOf(game.Host));
+        using (game.Host.Enter())
+            Assert.InRange(Zentil.Utils.TrustedTime.Timestamp - DateTimeOffset.UtcNow.ToUnixTimeSeconds(), -5, 5);
+    }
+
+    [Fact]
     public void The_project_services_initialise_after_the_saves_and_the_clock_and_before_the_game_scene()
     {
         using var game = new GameHost();

@@ -230,4 +230,22 @@ public class CardStatsRecordRowTests
         game.Switches(newStats: true);
         Assert.Equal("Hitpoints 1, HitsPerSecond 3, DamagePerHit 2", Rows(laser));
     }
+
+    public static TheoryData<IStatsData, string> AssetShapes => new()
+    {
+        { new SkeletonArmyCardStatsData { unitsAmount = 8 }, """{"unitsAmount":8,"unitsLevel":0,"soccerBallDamage":0,"damage":0}""" },
+        { new MiniDronesCardStatsData { unitsAmount = 4, unitsLevel = 1 }, """{"unitsAmount":4,"unitsLevel":1,"soccerBallDamage":0,"damage":0}""" },
+        { new SkeletonStats { hitPoints = 90, damage = 40 }, """{"hitPoints":90,"speed":0.0,"hitsPerSecond":0.0,"soccerBallDamage":0,"damage":40}""" },
+        { new MiniDroneStats { speed = 3f }, """{"hitPoints":0,"speed":3.0,"hitsPerSecond":0.0,"soccerBallDamage":0,"damage":0}""" },
+        { new PenguinStats { slideSpeed = 2f }, """{"hitPoints":0,"speed":0.0,"slideSpeed":2.0,"hitsPerSecond":0.0,"soccerBallDamage":0,"damage":0}""" },
+    };
+
+    /// <summary>The stats asset is read and written by field: the spawners' shared record and the units' row contract add no member and keep the order.</summary>
+    [Theory]
+    [MemberData(nameof(AssetShapes))]
+    public void Spawned_unit_records_keep_the_asset_shape(IStatsData record, string json)
+    {
+        var written = Newtonsoft.Json.Linq.JToken.Parse(global::Engine.EngineJson.Serialize(record)).ToString(Newtonsoft.Json.Formatting.None);
+        Assert.Equal(json, written);
+    }
 }

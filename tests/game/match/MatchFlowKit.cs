@@ -144,7 +144,7 @@ internal sealed class MatchFlowKit : IDisposable
             c.Bind<DiFactory>().AsSingle();
             c.Bind<ICoroutineProvider>().To<CoroutineProvider>().FromNewComponentOnNewKeptGameObject().AsSingle();
             c.BindInterfacesTo<Provider<ISplash>>().AsSingle();
-            c.BindInterfacesTo<Provider<GameCamerasController>>().AsSingle();
+            c.BindInterfacesTo<GameCamerasProvider>().AsSingle();
             c.BindInterfacesAndSelfTo<Provider<ILevelParent>>().AsSingle();
             c.Bind<FieldViewProvider>().AsSingle();
             c.BindInterfacesAndSelfTo<TargetsProvider>().AsSingle();

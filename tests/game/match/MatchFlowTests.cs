@@ -77,6 +77,18 @@ public class MatchFlowTests(ITestOutputHelper output)
         Assert.True(kit.Resolve<TrophiesController>().NeedToAnimateTrophies);
     }
 
+    /// <summary>Products ask for shakes through their own contract; in the game it is the battle scene's cameras that shake.</summary>
+    [Fact]
+    public void A_products_shake_goes_to_the_battle_cameras()
+    {
+        using var kit = new MatchFlowKit(level: 3);
+        kit.StartMatch();
+        kit.Frames(2);
+        var cameras = kit.Resolve<Ombrell.Utils.IProvider<GameCamerasController>>().Instance;
+        Assert.NotNull(cameras);
+        Assert.Same(cameras, kit.Resolve<Ombrell.Utils.IProvider<ICameraShaker>>().Instance);
+    }
+
     [Fact]
     public void A_loss_breaks_both_streaks_books_before_the_ending_and_offers_the_streak_continuation_after_the_leaderboard()
     {

@@ -48,6 +48,19 @@ public class RouletteTests
         Assert.DoesNotContain(game.Log.Messages(), m => m.Contains("no sector at"));
     }
 
+    /// <summary>The fan alone, no host: a fan too short for the needle has no sector there, and past its end the last one's multiplier stands.</summary>
+    [Theory]
+    [InlineData(new float[0], 0.5f, null, 1f)]
+    [InlineData(new[] { 10f, 10f }, 0.3f, 2f, 2f)]
+    [InlineData(new[] { 10f, 10f }, 0.6f, null, 2f)]
+    [InlineData(new[] { 30f, 15f }, 0f, 1f, 1f)]
+    public void The_fan_finds_the_sector_under_a_needle_without_a_window(float[] widths, float v, float? under, float past)
+    {
+        var fan = widths.Select((w, i) => new RouletteSector { angleRange = w, multiplier = i + 1 }).ToList();
+        Assert.Equal(under, RouletteFan.MultiplierAt(fan, 45f, v));
+        if (under == null) Assert.Equal(past, RouletteFan.PastTheFan(fan, 45f, v));
+    }
+
     [Theory]
     [InlineData(1.5f, "x1.5")]
     [InlineData(2f, "x2")]

@@ -148,6 +148,24 @@ public sealed class ObjectExtensionTests
     }
 
     [Fact]
+    public void DeepCopy_copies_dictionaries_entry_by_entry_keeping_their_comparer()
+    {
+        var source = new Dictionary<string, Record>(StringComparer.OrdinalIgnoreCase) { ["Cannon"] = new Record { name = "c", numbers = [1] } };
+
+        var copy = source.DeepCopy()!;
+        source["cannon"].numbers!.Add(2);
+
+        Assert.NotSame(source, copy);
+        Assert.NotSame(source["Cannon"], copy["CANNON"]);
+        Assert.Equal(new[] { 1 }, copy["cannon"].numbers);
+        Assert.Same(StringComparer.OrdinalIgnoreCase, copy.Comparer);
+        var sorted = new SortedDictionary<int, int[]> { [2] = [3] };
+        var sortedCopy = sorted.DeepCopy()!;
+        Assert.NotSame(sorted[2], sortedCopy[2]);
+        Assert.Equal(sorted[2], sortedCopy[2]);
+    }
+
+    [Fact]
     public void DeepCopy_of_only_public_fields_leaves_private_ones_as_constructed()
     {
         var copy = new Record { Secret = 4, name = "n" }.DeepCopy(onlyPublic: true)!;

@@ -49,8 +49,9 @@ public class HomeScreensTests
     }
 
     [Theory]
-    [InlineData(null, 2)]
-    [InlineData("{ \"HeroRemoteConfig\": { \"hasHeroes\": true } }", 3)]
+    [InlineData("{ \"RidodozRemoteConfig\": { \"hasRidodoz\": false } }", 2)]
+    [InlineData(null, 3)]
+    [InlineData("{ \"HeroRemoteConfig\": { \"hasHeroes\": true } }", 4)]
     public void The_currency_bar_lays_its_shown_counters_side_by_side_inside_the_screen(string? remoteConfig, int shown)
     {
         var (game, app) = StartHome(remoteConfig);

@@ -150,7 +150,7 @@ internal sealed class LobbyKit : IDisposable
         c.Bind<CurrencyIconSettings>().FromInstance(Host.Resources.Load<CurrencyIconSettings>(CurrencyIconSettings.ResourcePath)!).AsSingle();
         c.Bind<CurrenciesTextSettings>().FromInstance(new CurrenciesTextSettings()).AsSingle();
         c.BindInterfacesTo<Provider<DioramaViewHolder>>().AsSingle();
-        c.BindInterfacesTo<Provider<GameCamerasController>>().AsSingle();
+        c.BindInterfacesTo<GameCamerasProvider>().AsSingle();
 
         Creator = c.Resolve<WindowCreator>();
         Resources = Creator.CreateWindow<ResourcesWindow>(resources);

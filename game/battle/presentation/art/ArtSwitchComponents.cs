@@ -129,7 +129,7 @@ public sealed class SwitchNewUnitArt : Behaviour
         var xBow = cardId is CardId.XBow or CardId.None;
         if (isForImage && unitSprite != null)
         {
-            if (xBow && isxBow3DSprite) { if (units.isUseNewXBowModel) ShowMoved(newSpriteToUse); }
+            if (xBow && isxBow3DSprite) { if (units.isUseNewXbowModel) ShowMoved(newSpriteToUse); }
             else if (xBow) { if (units.isUseColoredIcons) unitSprite.Sprite = newSpriteToUse; }
             else if (cardId == CardId.PyroMech) { if (units.isUseNewPyroMechModel) ShowMoved(newSpriteToUse); }
             else if (cardId == CardId.Yeti)
@@ -142,7 +142,7 @@ public sealed class SwitchNewUnitArt : Behaviour
 
         if (isForText && myTranslator != null)
         {
-            if ((xBow && units.isUseNewXBowModel) || (cardId == CardId.Yeti && units.isUseNewYetiModel)) myTranslator.key = newStringKey;
+            if ((xBow && units.isUseNewXbowModel) || (cardId == CardId.Yeti && units.isUseNewYetiModel)) myTranslator.key = newStringKey;
             myTranslator.Translate();
         }
     }

@@ -200,3 +200,9 @@ public sealed class GameCameraSettings
 
     public float topMargin => TopMargin;
 }
+
+/// <summary>The current battle cameras; bound by their interfaces, they are also the products' <see cref="ICameraShaker"/>.</summary>
+public sealed class GameCamerasProvider : Provider<GameCamerasController>, IProvider<ICameraShaker>
+{
+    ICameraShaker? IProvider<ICameraShaker>.Instance => Instance;
+}

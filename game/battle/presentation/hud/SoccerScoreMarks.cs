@@ -1,5 +1,4 @@
 using Engine.Ui;
-using Ombrell.Ui;
 
 namespace Quillfen.Tesquo.Battle;
 

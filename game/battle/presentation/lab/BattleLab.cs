@@ -58,7 +58,7 @@ public sealed class BattleLab : IDisposable
         host.Tweens().SetCapacity(1000, 500);
         var state = new LevelStateTypeProvider();
         Scene = BattleScene.BuildOutsideMatch(host, state);
-        var cameras = new Provider<GameCamerasController>();
+        var cameras = new GameCamerasProvider();
         cameras.Registry(Scene.Cameras);
         Sim = new BattleSim(new BattleSimOptions
         {

@@ -25,6 +25,12 @@ public abstract class BuildingProduct<TStats> : BuildingCardProduct<TStats>, ISh
     public WaitForSecondsChangeable? waitBetweenShots;
     private Routine? fireLoop;
 
+    /// <summary>What was left of the wait between shots when a stun stopped the fire loop; the loop goes on with it.</summary>
+    public float shootDelayBeforeStun;
+
+    /// <summary>Between a stun and its end; the models stop their animators meanwhile.</summary>
+    public bool isStunned;
+
     /// <summary>Shots (or salvos) made since play, for the views and the match statistics.</summary>
     public int ShotsFired { get; protected set; }
 
@@ -101,6 +107,14 @@ public abstract class BuildingProduct<TStats> : BuildingCardProduct<TStats>, ISh
         var left = (float)(waitBetweenShots.FinishTime - Host.Time.Time);
         if (float.IsNaN(left)) return 0f;
         return Math.Clamp(left, 0f, 1f / HitsPerSecond);
+    }
+
+    /// <summary>A stun that keeps what was left of the wait for the fire loop's restart.</summary>
+    protected void StunKeepingWait(float duration)
+    {
+        shootDelayBeforeStun = RemainingWait();
+        isStunned = true;
+        WakeAfterStun(duration);
     }
 
     /// <summary>One shot of the loop.</summary>

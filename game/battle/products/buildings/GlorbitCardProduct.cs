@@ -34,7 +34,6 @@ public sealed class GlorbitCardProduct : BuildingProduct<GlorbitCardStatsData>
     public Transform? aimCircleMin;
     public Transform? aimCircleMax;
     public bool _shakedThisSalvo;
-    public bool isStunned;
     private bool stopped = true;
     private readonly HashSet<GlorbitBullet> watched = new();
 

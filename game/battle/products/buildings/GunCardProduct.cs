@@ -28,8 +28,6 @@ public sealed class GunCardProduct : BuildingProduct<GunCardStatsData>
     /// <summary>The fragments shown on the bullet template in use.</summary>
     public int fragmentVisuals = 6;
 
-    public float shootDelayBeforeStun;
-    public bool isStunned;
     private bool active;
     private readonly HashSet<GunBullet> watched = new();
 
@@ -39,7 +37,7 @@ public sealed class GunCardProduct : BuildingProduct<GunCardStatsData>
 
     protected override float HitsPerSecond => Stats.hitsPerSecond;
 
-    private static bool Alternative => NewUnitsRemoteConfig.Config?.isUseAlternativeGun ?? true;
+    private static bool Alternative => NewUnitsRemoteConfig.Config?.isUseNewGunModel ?? true;
 
     private Template? BulletTemplate => Alternative ? alternativeBulletPrefab ?? gunBulletPrefab
         : (GamePlayRemoteConfig.Config?.isUseNewVisualImprovments ?? false) ? gunBulletPrefab_NewVisualImprovments ?? gunBulletPrefab
@@ -104,12 +102,7 @@ public sealed class GunCardProduct : BuildingProduct<GunCardStatsData>
         StopFireLoop();
     }
 
-    protected override void OnStunned(float duration)
-    {
-        shootDelayBeforeStun = RemainingWait();
-        isStunned = true;
-        WakeAfterStun(duration);
-    }
+    protected override void OnStunned(float duration) => StunKeepingWait(duration);
 
     protected override void OnStunEnded()
     {

@@ -31,8 +31,6 @@ public sealed class MortarCardProduct : BuildingProduct<MortarCardStatsData>
     public float clusterAngleRotation = 10f;
     public float _currentClusterAngle;
     public Vector2 _lastTargetPosition;
-    public float shootDelayBeforeStun;
-    public bool isStunned;
 
     public event Action<MortarBullet>? ShellFired;
 
@@ -108,12 +106,7 @@ public sealed class MortarCardProduct : BuildingProduct<MortarCardStatsData>
         if (rimAnimator != null) rimAnimator.Speed = 0f;
     }
 
-    protected override void OnStunned(float duration)
-    {
-        shootDelayBeforeStun = RemainingWait();
-        isStunned = true;
-        WakeAfterStun(duration);
-    }
+    protected override void OnStunned(float duration) => StunKeepingWait(duration);
 
     protected override void OnStunEnded()
     {

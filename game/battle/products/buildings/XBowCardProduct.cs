@@ -32,7 +32,6 @@ public sealed class XBowCardProduct : BuildingProduct<XBowCardStatsData>
     public GameObject? plainModel;
     public GameObject? newModel;
     public Animator? newModelAnimator;
-    public bool isStunned;
     private Routine? aiming;
     private Routine? sequence;
     private readonly WaitForSecondsRealtimeChangeable startDelay = new();
@@ -45,7 +44,7 @@ public sealed class XBowCardProduct : BuildingProduct<XBowCardStatsData>
 
     protected override float HitsPerSecond => Stats.hitsPerSecond;
 
-    private static bool NewModel => NewUnitsRemoteConfig.Config?.isUseNewXBowModel ?? true;
+    private static bool NewModel => NewUnitsRemoteConfig.Config?.isUseNewXbowModel ?? true;
 
     protected override void WireTemplate()
     {

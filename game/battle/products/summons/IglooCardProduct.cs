@@ -14,9 +14,6 @@ public sealed class IglooCardProduct : BuildingProduct<IglooCardStatsData>
 {
     public IglooUnitSpawn? iglooUnitSpawn;
 
-    /// <summary>What was left of the wait between penguins when a stun began.</summary>
-    public float shootDelayBeforeStun;
-
     protected override float HitsPerSecond => Stats.hitsPerSecond;
 
     protected override void WireTemplate()
@@ -46,13 +43,13 @@ public sealed class IglooCardProduct : BuildingProduct<IglooCardStatsData>
         iglooUnitSpawn?.Spawn(Card?.CardData.rangeType ?? CardAttackRange.Melee_Short);
     }
 
-    protected override void OnStunned(float duration)
-    {
-        shootDelayBeforeStun = RemainingWait();
-        WakeAfterStun(duration);
-    }
+    protected override void OnStunned(float duration) => StunKeepingWait(duration);
 
-    protected override void OnStunEnded() => Activate();
+    protected override void OnStunEnded()
+    {
+        isStunned = false;
+        Activate();
+    }
 
     /// <summary>Restarts sending penguins after what was left of the interrupted wait.</summary>
     public void Activate() => StartFireLoop(shootDelayBeforeStun);

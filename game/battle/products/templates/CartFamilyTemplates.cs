@@ -36,23 +36,10 @@ public sealed partial class ProductTemplates
         if (templates.Get(CrusherPath) == null) templates.Register(CrusherPath, BuildCrusher);
     }
 
-    /// <summary>A 2 by 2 building's static body, entity and effects, and its model centred on the footprint with its body collider.</summary>
-    private static GameObject SquareBuilding(GameObject root, out GameObject body)
-    {
-        root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Static;
-        root.AddComponent<Entity>();
-        root.AddComponent<FieldProductEffectController>();
-        var model = Child(root, "Model", new Vector3(0.5f, -0.5f, 0f));
-        model.AddComponent<NavMeshObstacle>().size = new Vector2(2f, 2f);
-        body = Child(model, "Body", Vector3.Zero);
-        body.AddComponent<BoxCollider2D>().Size = new Vector2(1.9f, 1.9f);
-        return model;
-    }
-
     /// <summary>The turning root carries the gun body that kicks back and the muzzle at the fan's centre.</summary>
     private static void BuildShotgun(GameObject root)
     {
-        var model = SquareBuilding(root, out var body);
+        var model = Building2x2(root, out var body);
         var turn = Child(model, "Turn", Vector3.Zero);
         var gun = Child(turn, "GunBody", Vector3.Zero);
         var muzzle = Child(turn, "SpawnPoint", new Vector3(0f, 1.25f, 0f));
@@ -77,7 +64,7 @@ public sealed partial class ProductTemplates
     /// <summary>The coil on the footprint, its animator on the product's object so the strike events reach it.</summary>
     private static void BuildTeslaCoil(GameObject root)
     {
-        var model = SquareBuilding(root, out var body);
+        var model = Building2x2(root, out var body);
         var tip = Child(model, "SpawnPoint", new Vector3(0f, 0f, -1.6f));
         var coil = root.AddComponent<TeslaCoilCardProduct>();
         coil.placementRotationRoot = model.Transform;
@@ -100,7 +87,7 @@ public sealed partial class ProductTemplates
     /// <summary>A turret on the footprint whose barrel recoils; bullets leave from the turret's muzzle along its up vector.</summary>
     private static void BuildStunGun(GameObject root)
     {
-        var model = SquareBuilding(root, out var body);
+        var model = Building2x2(root, out var body);
         var turret = Child(model, "Turret", Vector3.Zero);
         var barrel = Child(turret, "Barrel", Vector3.Zero);
         var muzzle = Child(turret, "SpawnPoint", new Vector3(0f, 1.2f, 0f));
@@ -124,7 +111,7 @@ public sealed partial class ProductTemplates
     /// <summary>A turret with two barrels side by side, a muzzle at the end of each.</summary>
     private static void BuildDualRayGun(GameObject root)
     {
-        var model = SquareBuilding(root, out var body);
+        var model = Building2x2(root, out var body);
         var turret = Child(model, "Turret", Vector3.Zero);
         var gun = root.AddComponent<DualRayGunCardProductCardProduct>();
         gun.placementRotationRoot = model.Transform;
@@ -140,7 +127,7 @@ public sealed partial class ProductTemplates
     /// <summary>A frame on the footprint; the hammer node drops and turns, the strike circle sits at the footprint's centre.</summary>
     private static void BuildCrusher(GameObject root)
     {
-        var model = SquareBuilding(root, out _);
+        var model = Building2x2(root, out _);
         var hammer = Child(model, "Hammer", Vector3.Zero);
         var attack = Child(model, "Attack", Vector3.Zero).AddComponent<CrusherAttack>();
         attack.radius = CrusherRadius;

@@ -240,7 +240,7 @@ public sealed partial class ProductTemplates
     /// <summary>A 2 by 2 jar: the bar that grows to the next soul, the soul that rises at each gain.</summary>
     private static void BuildSoulCollector(GameObject root)
     {
-        var model = SquareBuilding(root, out var body);
+        var model = Building2x2(root, out var body);
         var bar = model.AddComponent<InstantProgressBar>();
         // The bar's length axis (its local z, which the view scales) lies along the field, so it reads from above.
         var barMesh = Child(model, "BarMesh", new Vector3(0.8f, -0.8f, -0.65f));

@@ -60,13 +60,7 @@ public sealed partial class ProductTemplates
     /// <summary>A 2 by 2 building: the model (and its turn) centred on the footprint, the barrel and its muzzle above.</summary>
     private static void BuildCannon(GameObject root)
     {
-        root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Static;
-        root.AddComponent<Entity>();
-        root.AddComponent<FieldProductEffectController>();
-        var model = Child(root, "Model", new Vector3(0.5f, -0.5f, 0f));
-        model.AddComponent<NavMeshObstacle>().size = new Vector2(2f, 2f);
-        var body = Child(model, "Body", Vector3.Zero);
-        body.AddComponent<BoxCollider2D>().Size = new Vector2(1.9f, 1.9f);
+        var model = Building2x2(root, out var body);
         var barrel = Child(model, "Barrel", Vector3.Zero);
         var muzzle = Child(barrel, "SpawnPoint", new Vector3(0f, 1.25f, 0f));
         var preview = Child(model, "ShootPositionPreview", Vector3.Zero);
@@ -154,6 +148,22 @@ public sealed partial class ProductTemplates
         To = to,
         Conditions = [new AnimatorConditionData { Parameter = parameter, Mode = AnimatorConditionMode.If }],
     };
+
+    /// <summary>The parts every square building has: a static body, entity, effects, the model centred on the footprint.</summary>
+    internal static GameObject Building(GameObject root, Vector2 footprint, Vector3 modelOffset, out GameObject body)
+    {
+        root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Static;
+        root.AddComponent<Entity>();
+        root.AddComponent<FieldProductEffectController>();
+        var model = Child(root, "Model", modelOffset);
+        model.AddComponent<NavMeshObstacle>().size = footprint;
+        body = Child(model, "Body", Vector3.Zero);
+        body.AddComponent<BoxCollider2D>().Size = footprint - new Vector2(0.1f);
+        return model;
+    }
+
+    internal static GameObject Building2x2(GameObject root, out GameObject body) =>
+        Building(root, new Vector2(2f, 2f), new Vector3(0.5f, -0.5f, 0f), out body);
 
     internal static GameObject Child(GameObject parent, string name, Vector3 localPosition)
     {

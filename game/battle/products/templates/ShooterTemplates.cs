@@ -43,22 +43,6 @@ public static class ShooterTemplates
         Add(SpinfirePath, BuildSpinfire);
     }
 
-    /// <summary>The parts every 2 by 2 building has: a static body, entity, effects, the model centred on the footprint.</summary>
-    private static GameObject Building(GameObject root, Vector2 footprint, Vector3 modelOffset, out GameObject body)
-    {
-        root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Static;
-        root.AddComponent<Entity>();
-        root.AddComponent<FieldProductEffectController>();
-        var model = Child(root, "Model", modelOffset);
-        model.AddComponent<NavMeshObstacle>().size = footprint;
-        body = Child(model, "Body", Vector3.Zero);
-        body.AddComponent<BoxCollider2D>().Size = footprint - new Vector2(0.1f);
-        return model;
-    }
-
-    private static GameObject Building2x2(GameObject root, out GameObject body) =>
-        Building(root, new Vector2(2f, 2f), new Vector3(0.5f, -0.5f, 0f), out body);
-
     private static void BuildMortarShell(GameObject root, ShooterTuning tuning)
     {
         var rb = root.AddComponent<Rigidbody2D>();

@@ -1,8 +1,5 @@
 using System.Numerics;
 using Engine;
-using Engine.Container;
-using Engine.Ui;
-using Quillfen.Tesquo.Battle.Products;
 
 namespace Quillfen.Tesquo.Battle;
 

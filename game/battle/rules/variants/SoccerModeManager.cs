@@ -57,6 +57,10 @@ public sealed class SoccerModeSettings
     public static string PathFor(int settingsId) => ResourcePath + "_" + settingsId;
 }
 
+/// <summary>The ball match's settings variant.</summary>
+public sealed class SoccerModeSettingsDataProvider()
+    : RemoteVariantProvider<SoccerModeSettings, SoccerModeRemoteConfig>("/SoccerModeSettings", r => r.SoccerModeSettingsId);
+
 /// <summary>
 /// The ball mode of the card battle: its remote switch, the trophy unlock, the player's saved choice and the ball
 /// flag of the current match. The choice and the flag are kept apart: the level builder picks a ball arena from the

@@ -88,7 +88,7 @@ public class ArtSwitchComponentTests
         using var entered = f.Host.Enter();
         NewUnitsRemoteConfig.Config = new NewUnitsRemoteConfig
         {
-            isUseColoredIcons = colored, isUseNewYetiModel = yeti, isUseNewXBowModel = xBow, isUseNewPyroMechModel = false,
+            isUseColoredIcons = colored, isUseNewYetiModel = yeti, isUseNewXbowModel = xBow, isUseNewPyroMechModel = false,
         };
         var root = UiFactory.CreateCanvas(f.Host, "Screen", 1).RectTransform;
         var old = new UiSprite("old", 64, 64);

@@ -13,7 +13,7 @@ public sealed class GunTests
 {
     private static GunCardProduct Gun(MatchWorld world, float hitsPerSecond, bool alternative = false)
     {
-        NewUnitsRemoteConfig.Config = new() { isUseAlternativeGun = alternative };
+        NewUnitsRemoteConfig.Config = new() { isUseNewGunModel = alternative };
         return Play<GunCardProduct, GunCardStatsData>(world, CardId.Gun, ShooterTemplates.GunPath, new Vector2Int(6, 20), 1, s =>
         {
             s.hitsPerSecond = hitsPerSecond;

@@ -12,7 +12,7 @@ public sealed class XBowTests
 {
     private static XBowCardProduct XBow(MatchWorld world, float hitsPerSecond, bool newModel = false)
     {
-        NewUnitsRemoteConfig.Config = new() { isUseNewXBowModel = newModel };
+        NewUnitsRemoteConfig.Config = new() { isUseNewXbowModel = newModel };
         return Play<XBowCardProduct, XBowCardStatsData>(world, CardId.XBow, ShooterTemplates.XBowPath, new Vector2Int(6, 20), 1, s =>
         {
             s.hitsPerSecond = hitsPerSecond;

@@ -1,0 +1,173 @@
+using Engine;
+
+namespace Zentil.Configs;
+
+/// <summary>Home packs and pack contents: the packs' variants, value multiplier, opening times and switches.</summary>
+public sealed class PackRemoteConfig : RemoteConfig<PackRemoteConfig>
+{
+    /// <summary>Opening time of a pack whose id has no time of its own.</summary>
+    public const int OtherPackOpeningSeconds = 3600;
+
+    public int homePackSettingsId = 3;
+    public int packContentsId = 3;
+    [AtLeast(0)] public float valueMultiplier = 1f;
+    [AtLeast(1)] public int winsAmountForPack = 3;
+    public bool PackSchedulingEnabled = true;
+    public bool rvBonusRewardsWhenOpeningEnabled;
+    public bool UseNewPackIcons = true;
+    [AtLeast(0)] public int packSkipSecondsAmount = 1800;
+    [AtLeast(0)] public int packOpeningTimeInSeconds_Tutorial = 5;
+    [AtLeast(0)] public int packOpeningTimeInSeconds_Common = 7200;
+    [AtLeast(0)] public int packOpeningTimeInSeconds_Rare = 10800;
+    [AtLeast(0)] public int packOpeningTimeInSeconds_Golden = 10800;
+    [AtLeast(0)] public int packOpeningTimeInSeconds_Diamond = 43200;
+    [AtLeast(0)] public int packOpeningTimeInSeconds_Epic = 28800;
+    [AtLeast(0)] public int packOpeningTimeInSeconds_Legendry = 28800;
+    [AtLeast(0)] public int packOpeningTimeInSeconds_HookPack = 21600;
+    public bool isPackRewardsCentered = true;
+
+    /// <summary>
+    /// Seconds a home pack of that id takes to open: Tutorial (1), Common (2), Rare (3), Golden (4), Diamond (5),
+    /// Epic (7), Legendary (8) and HookPack (21) have their own field; any other id takes an hour.
+    /// </summary>
+    public int GetPackOpeningTIme(int packId) => packId switch
+    {
+        1 => packOpeningTimeInSeconds_Tutorial,
+        2 => packOpeningTimeInSeconds_Common,
+        3 => packOpeningTimeInSeconds_Rare,
+        4 => packOpeningTimeInSeconds_Golden,
+        5 => packOpeningTimeInSeconds_Diamond,
+        7 => packOpeningTimeInSeconds_Epic,
+        8 => packOpeningTimeInSeconds_Legendry,
+        21 => packOpeningTimeInSeconds_HookPack,
+        _ => OtherPackOpeningSeconds,
+    };
+}
+
+/// <summary>The timed boost of home pack opening granted with rank rewards.</summary>
+public sealed class PackUnlockBoostRemoteConfig : RemoteConfig<PackUnlockBoostRemoteConfig>
+{
+    public bool IsEnabled = true;
+    [AtLeast(0)] public int DurationInSeconds = 7200;
+    [AtLeast(0)] public float BoostMultiplier = 2f;
+}
+
+/// <summary>The home packs' bar and timed packs.</summary>
+public sealed class KeepHomePackRemoteConfig : RemoteConfig<KeepHomePackRemoteConfig>
+{
+    public bool IsEnabled;
+    public bool isRemoveHomeTimidPacks = true;
+    public bool isRemoveRewardsBar = true;
+}
+
+/// <summary>The play bar in place of the plain battle button, with its legendary-pack guarantee.</summary>
+public sealed class IncentiveBarRemoteConfig : RemoteConfig<IncentiveBarRemoteConfig>
+{
+    public bool isEnabled = true;
+    public int resetTimeInSeconds = 86400;
+    public int resetHour;
+    [AtLeast(0)] public float pitySystemIncreasePerPercentage = 0.33f;
+    [AtLeast(0)] public int pitySystemMaxMatchesForLegendryPack = 300;
+    public bool NoTimersV2Enabled = true;
+}
+
+/// <summary>Prize and reward variants and the computed coin rewards of the leagues.</summary>
+public sealed class PrizeAndRewardsRemoteConfig : RemoteConfig<PrizeAndRewardsRemoteConfig>
+{
+    public bool IsPackCurrencyMultiplierEnabled;
+    public int CardUpgradeSettingsIndex = 5;
+    public int ShopDailyOfferSettingsIndex;
+    public bool IsBattleRewardOverwritten;
+    [AtLeast(0)] public int InitialSoftCurrencyWinAmount = 50;
+    [AtLeast(0)] public int InitialSoftCurrencyLoseAmount = 5;
+    [AtLeast(0)] public int WinRewardOffsetAmount = 12;
+    [AtLeast(0)] public int LoseRewardOffsetAmount = 1;
+    public bool isShowCardUpgradeProgress;
+}
+
+/// <summary>The factor on the match coins; a remote 0 is taken as 1.</summary>
+public sealed class CoinRewardsMultiplierRemoteConfig : RemoteConfig<CoinRewardsMultiplierRemoteConfig>
+{
+    [AtLeast(0)] public float multiplier = 1f;
+
+    protected override CoinRewardsMultiplierRemoteConfig Applied(EngineHost host)
+    {
+        if (multiplier == 0f) multiplier = 1f;
+        return this;
+    }
+}
+
+/// <summary>The diorama switches of the home screen and the match end.</summary>
+public sealed class DioramaRemoteConfig : RemoteConfig<DioramaRemoteConfig>
+{
+    public bool shouldPlayCrystalsPickupAnimation;
+    public bool shouldShowActualDiorama;
+    public bool ShouldFillInMenuWindow;
+}
+
+/// <summary>The trophy road switches and its settings variants.</summary>
+public sealed class TrophyRoadRemoteConfig : RemoteConfig<TrophyRoadRemoteConfig>
+{
+    public bool isEnabled;
+    public bool isV2Enabled;
+    public int TeamRaceQuestsSettingsIndex;
+    public int TrophyRoadRewardSettingsIndex;
+    public bool UseRvToUnlockCardsInTrophyRoad;
+    public bool NewUXFlow;
+    public int NewUXFlowVariant;
+}
+
+/// <summary>The timed league divisions and where teams unlock.</summary>
+public sealed class LeaguesConfig : RemoteConfig<LeaguesConfig>
+{
+    public bool LeaguesV2;
+    public int SettingsId;
+    public int TeamsStartLeague;
+    public int TeamsStartDivision = 3;
+    [AtLeast(0)] public int TeamsStartTrophies = 300;
+}
+
+/// <summary>The leagues' settings variant.</summary>
+public sealed class LeaguesSettingsRemoteConfig : RemoteConfig<LeaguesSettingsRemoteConfig>
+{
+    public int SettingsId = 3;
+}
+
+/// <summary>The team switches, the ranked difficulty curve and the teams' settings variant.</summary>
+public sealed class TeamsRemoteConfig : RemoteConfig<TeamsRemoteConfig>
+{
+    public bool EnableTeamsSystem = true;
+    public int RankedCurveDifficultyIndex;
+    public bool isForceStayInRanked = true;
+    public int TeamsSettingsIndex = 2;
+}
+
+/// <summary>Weekly quests of seven daily sets: the difficulties of each day's quests (1 Medium, 2 Hard, else Easy).</summary>
+public sealed class AdvancedWeeklyQuestsRemoteConfig : RemoteConfig<AdvancedWeeklyQuestsRemoteConfig>
+{
+    public bool isEnabled = true;
+    [AtLeast(0)] public int TrophiesNeededToUnlock = 600;
+    [AtLeast(0)] public int DefaultQuestsToShow = 3;
+    public int WeeklyQuestsSettingsIndex = 1;
+    public int[] Day1Quests = [0, 1, 2, 0, 1, 2];
+    public int[] Day2Quests = [0, 1, 2, 0, 1, 2];
+    public int[] Day3Quests = [0, 1, 2, 0, 1, 2];
+    public int[] Day4Quests = [0, 1, 2, 0, 1, 2];
+    public int[] Day5Quests = [0, 1, 2, 0, 1, 2];
+    public int[] Day6Quests = [0, 1, 2, 0, 1, 2];
+    public int[] Day7Quests = [0, 1, 2, 0, 1, 2];
+    public bool isShowQuestsNotifications = true;
+    public bool isShowQuestsNotificationsOnProgress = true;
+    [AtLeast(0)] public int rerollAmountPerQuest = 1;
+    public bool isDisableTutorials;
+}
+
+/// <summary>The reward wheel: its settings variant and the most spins of each kind held.</summary>
+public sealed class RouletteConfig : RemoteConfig<RouletteConfig>
+{
+    public int SettingsId;
+    [AtLeast(0)] public int MaxFreeSpinsAmount = 1;
+    [AtLeast(0)] public int MaxRvSpinsAmount = 3;
+    [AtLeast(0)] public int MaxGoldenSpinsAmount;
+    public bool RevampedRvCollect;
+}

@@ -1,0 +1,65 @@
+using System.Globalization;
+using System.Reflection;
+using Engine;
+
+namespace Zentil.Configs;
+
+/// <summary>The smallest value the game can work with in a record's number field (every element of an array field).</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class AtLeastAttribute(double min) : Attribute
+{
+    public double Min { get; } = min;
+}
+
+/// <summary>
+/// The game's limits on remote values, checked on each record as it is applied: float fields finite, and the fields
+/// marked <see cref="AtLeastAttribute"/> not below their least value. A field outside them goes back to its code
+/// default with one warning naming the record, the field and the value.
+/// </summary>
+public static class RemoteConfigChecks
+{
+    /// <summary>Puts every field outside the limits back to its default; returns the names of those fields.</summary>
+    public static HashSet<string> Check(object record, EngineLog log)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        ArgumentNullException.ThrowIfNull(log);
+        var refused = new HashSet<string>(StringComparer.Ordinal);
+        object? defaults = null;
+        var type = record.GetType();
+        foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
+            var min = field.GetCustomAttribute<AtLeastAttribute>()?.Min;
+            var value = field.GetValue(record);
+            var problem = Problem(value, min);
+            if (problem == null) continue;
+            defaults ??= Activator.CreateInstance(type)!;
+            var fallback = field.GetValue(defaults);
+            field.SetValue(record, fallback);
+            refused.Add(field.Name);
+            log.Warning($"[RemoteConfig] {type.Name}.{field.Name}: {Shown(value)} {problem}; the code default {Shown(fallback)} stays");
+        }
+        return refused;
+    }
+
+    private static string? Problem(object? value, double? min) => value switch
+    {
+        float f when !float.IsFinite(f) => "is not a finite number",
+        float f when min is { } m && f < m => $"is below {Shown(m)}",
+        int i when min is { } m && i < m => $"is below {Shown(m)}",
+        float[] fs when fs.Any(f => !float.IsFinite(f)) => "holds a number that is not finite",
+        float[] fs when min is { } m && fs.Any(f => f < m) => $"holds a number below {Shown(m)}",
+        int[] js when min is { } m && js.Any(j => j < m) => $"holds a number below {Shown(m)}",
+        _ => null,
+    };
+
+    private static string Shown(object? value) => value switch
+    {
+        null => "null",
+        float f => f.ToString("R", CultureInfo.InvariantCulture),
+        double d => d.ToString("R", CultureInfo.InvariantCulture),
+        int i => i.ToString(CultureInfo.InvariantCulture),
+        string s => "\"" + s + "\"",
+        Array a => "[" + string.Join(", ", a.Cast<object?>().Select(Shown)) + "]",
+        _ => value.ToString() ?? "",
+    };
+}
