@@ -137,10 +137,13 @@ public sealed class WindowOnScreenTests : IClassFixture<XScreen>
         var window = program.WaitUntilDrawing();
         Assert.True(program.WaitFor(() => program.Count("Blue products on the field: 0") == 1), program.Text);
 
-        // The second card of the hand, dragged only a little: it stays below the play line.
+        // The second card of the hand, dragged only a little, and the third, up into the strip between the field
+        // and the hand: both stay below the play line.
         Drag(window, (277, 840), (277, 800));
+        Drag(window, (380, 840), (380, 750));
         Thread.Sleep(1500);
         Assert.Equal(0, program.Count("Card played:"));
+        Assert.Equal(0, program.Count("Card placement"));
         Assert.Equal(0, program.Count("Blue products on the field: 1"));
 
         // The first card, dragged up onto the blue half of the field.
@@ -239,25 +242,6 @@ public sealed class WindowOnScreenTests : IClassFixture<XScreen>
         Assert.True(program.WaitFor(() => program.Count("[LevelState] Alpha: Started") == 2, TimeSpan.FromSeconds(30)), program.Text);
         Assert.DoesNotContain("[error]", program.Text);
         Assert.DoesNotContain("[exception]", program.Text);
-        screen.Close(window);
-        Assert.True(program.WaitForExit() == 0, program.Text);
-    }
-
-    [Fact]
-    public void A_card_released_in_the_strip_above_the_battle_labs_hand_stays_in_the_hand()
-    {
-        if (Skipped()) return;
-        using var folder = new TempFolder();
-        using var program = new RunningProgram(screen, "--scene", "battle-lab", "--layout", "1", "--data", Path.Combine(folder.Path, "data"));
-        var window = program.WaitUntilDrawing();
-        Assert.True(program.WaitFor(() => program.Count("Blue products on the field: 0") == 1), program.Text);
-
-        // The third card, up out of the hand into the strip between the field and the hand.
-        Drag(window, (380, 840), (380, 750));
-        Thread.Sleep(1500);
-        Assert.Equal(0, program.Count("Card played:"));
-        Assert.Equal(0, program.Count("Card placement"));
-        Assert.Equal(0, program.Count("Blue products on the field: 1"));
         screen.Close(window);
         Assert.True(program.WaitForExit() == 0, program.Text);
     }
