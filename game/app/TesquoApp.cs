@@ -27,6 +27,12 @@ public sealed class TesquoAppOptions
 
     /// <summary>The game server, awaited before the backend step; none plays offline.</summary>
     public Backend.IGameServerStart? GameServer { get; init; }
+
+    /// <summary>
+    /// How the backend reaches a game server when no <see cref="GameServer"/> is given (a test's scripted server);
+    /// none by default, so the game plays offline without trying the network.
+    /// </summary>
+    public Backend.TalvikConnection Connection { get; init; } = Backend.TalvikConnection.None;
 }
 
 /// <summary>
@@ -63,6 +69,7 @@ public sealed class TesquoApp : IDisposable
         AppBuildType.Set(host, options.BuildType);
         ModulesHolder.Initialize(host);
         if (options.StartPublisherSdk && host.Kelvarin() is LocalKelvarin sdk) sdk.Initialize();
+        Quillfen.Tesquo.Backend.TalvikManager.Of(host).Connect(options.Connection);
         var app = new TesquoApp(host, options.Quit);
         UI.LobbyTemplates.Register(host);
         Ombrell.Ui.HomeTemplates.Register(host);
@@ -89,7 +96,7 @@ public sealed class TesquoApp : IDisposable
     public static void RunHeadless(EngineHost host, int frames, TextWriter output, TesquoAppOptions? options = null)
     {
         using var app = Start(host, options);
-        host.RunUntil(() => app.QuitRequested, frames, 1f / 60f);
+        HeadlessFrames.RunUntil(host, () => app.QuitRequested, frames);
         app.WriteSummary(output);
     }
 

@@ -11,6 +11,12 @@ public abstract class ServerBaseData
     [Newtonsoft.Json.JsonIgnore]
     public int SaveCount { get; private set; }
 
+    /// <summary>How this object compares with the local one of its class when two accounts meet; 0: alike.</summary>
+    public virtual int CompareTo(ServerBaseData? other) => 0;
+
+    /// <summary>How much this object weighs in the choice between two accounts.</summary>
+    public virtual int GetArbitratingWeight() => 0;
+
     public void Save()
     {
         SaveCount++;

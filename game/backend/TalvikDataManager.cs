@@ -10,7 +10,7 @@ namespace Quillfen.Tesquo.Backend;
 /// than to an empty copy.
 /// </summary>
 /// <remarks>Stand-in: no game server to send the objects to.</remarks>
-internal sealed class TalvikDataManager
+public sealed class TalvikDataManager
 {
     private readonly EngineHost host;
     private readonly Dictionary<Type, ServerBaseData> objects = new();
@@ -30,6 +30,12 @@ internal sealed class TalvikDataManager
     }
 
     public T? Get<T>() where T : ServerBaseData => objects.TryGetValue(typeof(T), out var data) ? (T)data : null;
+
+    /// <summary>The object of exactly that class, if one is installed.</summary>
+    public ServerBaseData? Get(Type type) => objects.GetValueOrDefault(type);
+
+    /// <summary>How many objects are installed.</summary>
+    public int Count => objects.Count;
 
     public void LoadAll()
     {

@@ -114,6 +114,9 @@ public sealed class DesktopProgramTests
     [InlineData(2, "dump has no option '--level'", "cards", "dump", "--id", "Cannon", "--level", "3")]
     [InlineData(2, "Unknown option '--bogus'", "--bogus")]
     [InlineData(2, "--frames takes a whole number", "--frames", "0")]
+    [InlineData(2, "--server takes the address of a game server, such as http://127.0.0.1:7350, not 'ftp://127.0.0.1:7350'", "--headless", "--server", "ftp://127.0.0.1:7350")]
+    [InlineData(2, "--server takes the address of a game server", "--headless", "--server", "127.0.0.1:7350")]
+    [InlineData(2, "--server-key goes with --server URL", "--headless", "--server-key", "k")]
     public async Task Bad_input_ends_with_its_code_and_one_clear_line(int code, string start, params string[] args)
     {
         using var folder = new TempFolder();
@@ -132,12 +135,32 @@ public sealed class DesktopProgramTests
     }
 
     [Fact]
+    public async Task Two_headless_runs_on_one_folder_log_in_as_the_same_user_and_the_token_stays_out_of_the_preferences()
+    {
+        using var folder = new TempFolder();
+        var lines = new List<string>();
+        foreach (var _ in new[] { 1, 2 })
+        {
+            var run = await RunAsync("dotnet", HeadlessTimeout, ProgramFiles.Dll, "--headless", "--frames", "120", "--data", folder.Path);
+            Assert.True(run.ExitCode == 0, run.Text);
+            lines.Add(run.Text.Split('\n').Single(l => l.Contains(". frame") && l.Contains("Backend login")));
+        }
+
+        var first = System.Text.RegularExpressions.Regex.Match(lines[0], @"logged in as (\S+), new account\)").Groups[1].Value;
+        Assert.True(Guid.TryParse(first, out _), lines[0]);
+        Assert.EndsWith($"Backend login (logged in as {first}, token restored)", lines[1].TrimEnd());
+        Assert.DoesNotContain("talvik.token", File.ReadAllText(Path.Combine(folder.Path, "prefs.json")));
+        Assert.True(File.Exists(Path.Combine(folder.Path, "secure", "talvik.token")));
+    }
+
+    [Fact]
     public async Task A_damaged_save_is_reported_in_two_lines_without_a_stack_trace()
     {
         using var folder = new TempFolder();
         File.WriteAllText(Path.Combine(folder.Path, "save.dat"), "not a save");
 
-        var run = await RunAsync("dotnet", HeadlessTimeout, ProgramFiles.Dll, "--headless", "--frames", "10", "--data", folder.Path);
+        // Enough frames for the login to the program's own server to land before the saves are read.
+        var run = await RunAsync("dotnet", HeadlessTimeout, ProgramFiles.Dll, "--headless", "--frames", "60", "--data", folder.Path);
 
         Assert.True(run.ExitCode == 0, run.Text);
         var errors = run.Text.Split('\n').Where(l => l.StartsWith("[error]", StringComparison.Ordinal)).ToList();

@@ -60,7 +60,10 @@ internal sealed class GameHost : IDisposable
     public void WriteResource(string path, string json) =>
         (resources ?? throw new InvalidOperationException("Create the GameHost with ownResources")).Write(path + ".json", json);
 
-    /// <summary>Starts the game; unless the test binds time sources' settings of its own, the clocks ask nobody outside.</summary>
+    /// <summary>
+    /// Starts the game; unless the test binds time sources' settings of its own, the clocks ask nobody outside, and
+    /// unless it names a game server, the backend has none (it plays offline, quietly).
+    /// </summary>
     public TesquoApp Start(TesquoAppOptions? options = null)
     {
         options ??= new TesquoAppOptions();
@@ -71,6 +74,8 @@ internal sealed class GameHost : IDisposable
             StartPublisherSdk = options.StartPublisherSdk,
             BuildType = options.BuildType,
             Quit = options.Quit,
+            GameServer = options.GameServer,
+            Connection = options.Connection,
             ExtraBindings = c =>
             {
                 extra?.Invoke(c);
