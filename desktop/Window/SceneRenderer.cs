@@ -15,7 +15,8 @@ namespace Tesquo.Desktop.Window;
 /// Draws the engine's rendering model for every enabled camera in depth order: opaque meshes lit by a key
 /// and a fill light, then, back to front within each sorting order, transparent meshes, sprites, lines,
 /// trails and particles (as camera-facing dots), and the frame's instanced draws with the opaque meshes. Meshes are moved into world space on the CPU and cached per
-/// renderer until the mesh, the transform or the colour changes, so a field of cubes draws in a few calls.
+/// renderer until the mesh, the transform or the colour changes; opaque ones that keep still go into GPU buffers per
+/// camera (<see cref="StaticMeshes"/>), so a still field of cubes uploads nothing in a frame and draws in a few calls.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -43,6 +44,12 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<ParticleSystem> particleSystems = new();
     private readonly List<InstancedDraw> instanced = new();
     private LitVertex[] instanceVertices = Array.Empty<LitVertex>();
+    private readonly Dictionary<Camera, StaticMeshes> statics = new();
+    private readonly List<Camera> staleStatics = new();
+    private readonly Action<XnaTexture, SamplerState> applyLit;
+    private StaticMeshes staticMeshes = null!;
+    private int frame;
+    private int staticUploaded, staticDrawn, staticCalls;
     private Camera camera = null!;
     private Vector3 eye;
     private Vector3 forward;
@@ -60,29 +67,39 @@ internal sealed class SceneRenderer : IDisposable
             SpecularColor = XnaVector3.Zero,
             AmbientLightColor = new XnaVector3(0.36f, 0.38f, 0.44f),
         };
-        // Key light from above and behind the default view, a weak cool fill from the other side.
+        // A key light and a weak cool fill from the other side, pointed by the host's render settings each frame.
         lit.DirectionalLight0.Enabled = true;
-        lit.DirectionalLight0.Direction = XnaVector3.Normalize(new XnaVector3(0.35f, -1f, 0.55f));
         lit.DirectionalLight0.DiffuseColor = new XnaVector3(0.72f, 0.70f, 0.66f);
         lit.DirectionalLight0.SpecularColor = XnaVector3.Zero;
         lit.DirectionalLight1.Enabled = true;
-        lit.DirectionalLight1.Direction = XnaVector3.Normalize(new XnaVector3(-0.6f, -0.35f, -0.45f));
         lit.DirectionalLight1.DiffuseColor = new XnaVector3(0.18f, 0.2f, 0.26f);
         lit.DirectionalLight1.SpecularColor = XnaVector3.Zero;
         lit.DirectionalLight2.Enabled = false;
         unlit = new BasicEffect(device) { LightingEnabled = false, VertexColorEnabled = true, TextureEnabled = true };
         litBatch = new TriangleBatch<LitVertex>(device, (t, s, clip) => Apply(lit, t, s));
         unlitBatch = new TriangleBatch<VertexPositionColorTexture>(device, (t, s, clip) => Apply(unlit, t, s));
+        applyLit = (t, s) => Apply(lit, t, s);
         dot = MakeDot(device, 32);
     }
 
-    public int DrawCalls => litBatch.DrawCalls + unlitBatch.DrawCalls;
-    public int Triangles => litBatch.Triangles + unlitBatch.Triangles;
+    public int DrawCalls => litBatch.DrawCalls + unlitBatch.DrawCalls + staticCalls;
+    public int Triangles => litBatch.Triangles + unlitBatch.Triangles + staticDrawn;
+
+    /// <summary>Triangles drawn this frame from the still meshes' GPU buffers.</summary>
+    public int StaticTriangles => staticDrawn;
+
+    /// <summary>Triangles whose vertices went up to the GPU this frame: every batched one, and the still meshes' changes.</summary>
+    public int TrianglesUploaded => litBatch.Triangles + unlitBatch.Triangles + staticUploaded;
+
+    /// <summary>Of those, the still meshes' (joins and changes).</summary>
+    public int StaticTrianglesUploaded => staticUploaded;
 
     public void Draw(EngineHost host, int width, int height)
     {
         litBatch.ResetStats();
         unlitBatch.ResetStats();
+        staticUploaded = staticDrawn = staticCalls = 0;
+        frame++;
         instanced.Clear();
         instanced.AddRange(host.InstancedDraws().Draws);
         host.Cameras().GetEnabled(cameras);
@@ -91,6 +108,9 @@ internal sealed class SceneRenderer : IDisposable
             device.Clear(XnaColor.Black);
             return;
         }
+        var lights = host.RenderSettings();
+        lit.DirectionalLight0.Direction = LightDirection(lights.KeyLightDirection);
+        lit.DirectionalLight1.Direction = LightDirection(lights.FillLightDirection);
         host.Animation().GetParticleSystems(particleSystems);
         host.RenderRegistry().GetEnabled(renderers);
         var now = (float)host.Time.Time;
@@ -115,7 +135,24 @@ internal sealed class SceneRenderer : IDisposable
         renderers.Clear();
         particleSystems.Clear();
         instanced.Clear();
+        DropStaleStatics();
     }
+
+    /// <summary>The still meshes of a camera that has not drawn for a few seconds give their buffers back.</summary>
+    private void DropStaleStatics()
+    {
+        foreach (var (c, set) in statics)
+            if (frame - set.LastFrame > 240) staleStatics.Add(c);
+        foreach (var c in staleStatics)
+        {
+            statics[c].Dispose();
+            statics.Remove(c);
+        }
+        staleStatics.Clear();
+    }
+
+    private static XnaVector3 LightDirection(Vector3 d) =>
+        d.LengthSquared() > 1e-12f ? XnaVector3.Normalize(new XnaVector3(d.X, d.Y, d.Z)) : -XnaVector3.UnitY;
 
     private void DrawCamera(Camera c, int width, int height, float now)
     {
@@ -142,6 +179,8 @@ internal sealed class SceneRenderer : IDisposable
         device.DepthStencilState = DepthStencilState.Default;
         device.RasterizerState = CullBack;
         queue.Clear();
+        if (!statics.TryGetValue(c, out staticMeshes!)) statics[c] = staticMeshes = new StaticMeshes(device);
+        staticMeshes.BeginFrame(frame);
         foreach (var r in renderers)
         {
             if (!c.SeesLayer(r.GameObject.Layer)) continue;
@@ -150,7 +189,7 @@ internal sealed class SceneRenderer : IDisposable
                 var cache = Prepare(m);
                 if (cache == null) continue;
                 if (cache.Transparent) queue.Add(new Item(r.SortingOrder, Depth(r.Bounds.Center), r, null));
-                else AddMesh(cache);
+                else if (!OfferStatic(cache)) AddMesh(cache);
             }
             else if (r is LineRenderer line)
             {
@@ -165,6 +204,10 @@ internal sealed class SceneRenderer : IDisposable
         if (c.SeesLayer(0))
             foreach (var d in instanced) AddInstanced(d);
         litBatch.Reset();
+        staticMeshes.Draw(applyLit);
+        staticUploaded += staticMeshes.TrianglesUploaded;
+        staticDrawn += staticMeshes.TrianglesDrawn;
+        staticCalls += staticMeshes.DrawCalls;
         foreach (var p in particleSystems)
             if (p.IsActiveAndEnabled && p.ParticleCount > 0 && c.SeesLayer(p.GameObject.Layer))
                 queue.Add(new Item(0, Depth(p.Transform.Position), null, p));
@@ -263,6 +306,8 @@ internal sealed class SceneRenderer : IDisposable
             cache.Tiling = tiling;
             if (cache.Vertices.Length != mesh.VertexCount) cache.Vertices = new LitVertex[mesh.VertexCount];
             cache.Flip = Bake(cache.Vertices, mesh, transform.LocalToWorldMatrix, color, tiling);
+            cache.Version++;
+            cache.ChangedFrame = frame;
         }
         cache.Texture = texture;
         cache.Transparent = color.A < 0.999f || (renderer.SharedMaterial?.RenderQueue ?? 2000) >= TransparentQueue;
@@ -300,6 +345,17 @@ internal sealed class SceneRenderer : IDisposable
             };
         }
         return world.GetDeterminant() < 0;
+    }
+
+    /// <summary>An opaque mesh that has kept still goes to the camera's GPU buffers instead of this frame's batch.</summary>
+    private bool OfferStatic(MeshCache cache)
+    {
+        if (cache.Vertices.Length > StaticMeshes.MaxMemberVertices) return false;
+        var texture = cache.Texture;
+        var sampler = TextureCache.SamplerFor(texture);
+        if (cache.Tiling != NoTiling) sampler = Repeating(sampler);
+        return staticMeshes.Offer(cache, cache.Vertices, cache.Mesh!.Triangles, cache.Flip, cache.Version, cache.ChangedFrame,
+            texture != null ? textures.Get(texture) : textures.White, sampler);
     }
 
     private void AddMesh(MeshCache cache)
@@ -452,7 +508,7 @@ internal sealed class SceneRenderer : IDisposable
             colors.Add(line.GetColorAt(t) * tint);
         }
         SetUntextured();
-        AddRibbon();
+        AddRibbon(line.Loop);
     }
 
     private void AddTrail(TrailRenderer trail, float now)
@@ -481,19 +537,25 @@ internal sealed class SceneRenderer : IDisposable
 
     private void SetUntextured() => unlitBatch.SetState(textures.White, SamplerState.LinearClamp);
 
-    /// <summary>A strip through <see cref="points"/> turned to face the camera, two vertices per point.</summary>
-    private void AddRibbon()
+    /// <summary>
+    /// A strip through <see cref="points"/> turned to face the camera, two vertices per point, mitred at the corners
+    /// so the strip keeps its width round them; a closed loop (its last point the first again) is mitred where it closes.
+    /// </summary>
+    private void AddRibbon(bool closed = false)
     {
         var n = points.Count;
         var v = unlitBatch.Reserve(n * 2, (n - 1) * 6, out var indices, out var first);
         var fallbackSide = camera.Transform.Right;
+        closed &= n > 2;
         for (var i = 0; i < n; i++)
         {
             var p = points[i];
-            var tangent = i == 0 ? points[1] - p : i == n - 1 ? p - points[i - 1] : points[i + 1] - points[i - 1];
             var toPoint = camera.Orthographic ? forward : p - eye;
-            var side = Vector3.Cross(tangent, toPoint);
-            side = side.LengthSquared() > 1e-12f ? Vector3.Normalize(side) : fallbackSide;
+            var before = i > 0 ? p - points[i - 1] : closed ? p - points[n - 2] : Vector3.Zero;
+            var after = i < n - 1 ? points[i + 1] - p : closed ? points[1] - p : Vector3.Zero;
+            var a = SideOf(before, toPoint);
+            var b = SideOf(after, toPoint);
+            var side = a == null ? b ?? fallbackSide : b == null ? a.Value : Mitre(a.Value, b.Value);
             var half = side * (widths[i] * 0.5f);
             var color = XnaMath.Premultiplied(colors[i]);
             var t = n > 1 ? (float)i / (n - 1) : 0f;
@@ -511,6 +573,23 @@ internal sealed class SceneRenderer : IDisposable
             indices[k + 4] = (short)(a + 3);
             indices[k + 5] = (short)(a + 2);
         }
+    }
+
+    /// <summary>The unit side of a segment seen along <paramref name="view"/>; none for a segment of no length.</summary>
+    private static Vector3? SideOf(Vector3 segment, Vector3 view)
+    {
+        var side = Vector3.Cross(segment, view);
+        return side.LengthSquared() > 1e-12f ? Vector3.Normalize(side) : null;
+    }
+
+    /// <summary>The side at a corner between two segments' sides, long enough that both edges keep the width (capped for sharp turns).</summary>
+    private static Vector3 Mitre(Vector3 a, Vector3 b)
+    {
+        var sum = a + b;
+        if (sum.LengthSquared() < 1e-8f) return a;
+        var mitre = Vector3.Normalize(sum);
+        var cos = Vector3.Dot(mitre, a);
+        return mitre / MathF.Max(cos, 0.34f);
     }
 
     private void AddParticles(ParticleSystem system)
@@ -557,6 +636,8 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        foreach (var set in statics.Values) set.Dispose();
+        statics.Clear();
         lit.Dispose();
         unlit.Dispose();
         dot.Dispose();
@@ -573,6 +654,8 @@ internal sealed class SceneRenderer : IDisposable
         public bool Flip;
         public Engine.Texture2D? Texture;
         public bool Transparent;
+        public int Version;
+        public int ChangedFrame;
     }
 
     private readonly record struct Item(int SortingOrder, float Depth, Renderer? Renderer, ParticleSystem? Particles);

@@ -59,15 +59,22 @@ public sealed class DialogOnScreenTests : IClassFixture<XScreen>
             // The first line is revealing; a click shows all of it.
             var inkBefore = Fraction(Capture(window, folder.Path), bubble, IsInk);
             screen.ClickAt(window, window.Width / 2, window.Height / 4);
-            Thread.Sleep(300);
-            var inkAfter = Fraction(Capture(window, folder.Path), bubble, IsInk);
+            // A busy machine may take a few frames to draw it; revealing on its own, the line would reach a third of
+            // its letters only after some seconds (the whole first line inks about 3 % of the bubble).
+            var inkAfter = 0.0;
+            for (var i = 0; i < 5 && !(inkAfter > inkBefore * 3 && inkAfter > 0.02); i++)
+            {
+                Thread.Sleep(300);
+                inkAfter = Fraction(Capture(window, folder.Path), bubble, IsInk);
+            }
             output.WriteLine($"ink in the bubble before the click {inkBefore:P2}, after {inkAfter:P2}");
             Assert.True(inkAfter > inkBefore * 3 && inkAfter > 0.02, $"The click did not complete the line: ink {inkBefore:P2} then {inkAfter:P2}");
 
+            // Each click a pixel aside: xdotool waits for the pointer to move before it clicks.
             for (var i = 0; i < 20 && !Said().Contains("dialog Tutorial_Level_1 ended after"); i++)
             {
-                screen.ClickAt(window, window.Width / 2, window.Height / 4);
-                Thread.Sleep(700);
+                screen.ClickAt(window, window.Width / 2 + (i % 2 == 0 ? 3 : -3), window.Height / 4);
+                Thread.Sleep(600);
             }
             Assert.Contains("dialog Tutorial_Level_1 ended after", Said());
             screen.Close(window);

@@ -40,13 +40,14 @@ public sealed class NarrativeProgramTests
     }
 
     [Theory]
-    [InlineData("xx")]
-    [InlineData("english")]
-    public async Task A_language_the_table_lacks_is_refused_naming_the_option_and_the_value(string code)
+    [InlineData("--lang", "xx", "--lang takes a language code of the translation table (EN, FR, DE, ES), not 'xx'")]
+    [InlineData("--lang", "english", "--lang takes a language code of the translation table (EN, FR, DE, ES), not 'english'")]
+    [InlineData("--dialog", "Tutorial_Level_9",
+        "--dialog takes the id of a dialog (Tutorial_Level_1, Tutorial_Level_2_1, GameLoop_Tutorial_1), not 'Tutorial_Level_9'")]
+    public async Task A_language_or_dialog_the_game_lacks_is_one_line_naming_the_option_and_the_value(string option, string value, string line)
     {
-        var run = await RunAsync("dotnet", HeadlessTimeout, ProgramFiles.Dll, "--headless", "--lang", code);
-        Assert.Equal(2, run.ExitCode);
-        Assert.StartsWith($"--lang takes a language code of the translation table (EN, FR, DE, ES), not '{code}'", run.Text);
+        var run = await RunAsync("dotnet", HeadlessTimeout, ProgramFiles.Dll, "--headless", "--scene", "dialog", option, value);
+        Assert.Equal((2, line), (run.ExitCode, run.Text.Trim()));
     }
 
     [Theory]

@@ -172,6 +172,25 @@ public abstract class CardInfoWindowBase : Window
     /// <summary>The uniform scale that fits a label of that width into the limit: 1 when it fits.</summary>
     public static float TargetScale(float width, float limit) => width > limit && width > 0 ? limit / width : 1f;
 
+    /// <summary>
+    /// The panel keeps room for <see cref="statRowsRoom"/> rows of stats; a card with fewer rows gets a shorter
+    /// panel, so its copies and buttons follow its stats with no empty band between.
+    /// </summary>
+    public void FitPanelToStats()
+    {
+        if (panelRect == null || cardStatLineViewsController is not { gridController: { } grid, parent: { } cells }) return;
+        var lines = cardStatLineViewsController.Lines.Count + cardStatLineViewsController.Placeholders;
+        var pitch = grid.CellSize + grid.Spacing;
+        var columns = Math.Max(1, (int)((cells.Rect.Width + grid.Spacing.X) / pitch.X));
+        var rows = Math.Clamp((lines + columns - 1) / columns, 1, statRowsRoom);
+        panelRect.SizeDelta = panelRect.SizeDelta with { Y = fullPanelHeight - (statRowsRoom - rows) * pitch.Y };
+    }
+
+    /// <summary>The panel and its height with every stat row in use, set by the template.</summary>
+    public RectTransform? panelRect;
+    public float fullPanelHeight;
+    public int statRowsRoom = 3;
+
     protected void DrawCopiesAndPrice(Card card)
     {
         var copies = calculator.GetCurrentCardsAmount(card);
@@ -346,7 +365,8 @@ public sealed class CardInfoWindow : CardInfoWindowBase
                 : string.Format(CultureInfo.InvariantCulture, Localization.GetTranslation("CardWindow.AdsRemainingTitle"), left);
         selectableCardView?.Setup(card);
         cardStatLineViewsController?.Setup(card);
-        var colour = CardIcons.RarityColor(card.CardData.cardRarity);
+        FitPanelToStats();
+        var colour = CardIcons.RarityColor(Host, card.CardData.cardRarity);
         foreach (var text in coloredText) text.Color = colour;
         if (GamePlayRemoteConfig.Config is { isMainScreenRevamp: true }) rarityColor?.SetColors(card.CardData.cardRarity);
         DrawTexts(card);
@@ -354,8 +374,11 @@ public sealed class CardInfoWindow : CardInfoWindowBase
         var level = card.CardId == CardId.Cannon && record != null ? record.UpgradesAmount + card.LevelOffset : card.Level;
         if (levelLabel != null) levelLabel.Text = (level + 1).ToString(CultureInfo.InvariantCulture);
         useButton?.GameObject.SetActive(found && !InSelectedDeck(card));
-        watchAdButton?.GameObject.SetActive(rv.isEndlessRV_ExtraCardShardEnabled && found &&
-                                            card.CardData.cardRarity is CardRarity.Common or CardRarity.Rare && !(shardVideos?.IsDailyLimitReached() ?? true));
+        var copyVideo = rv.isEndlessRV_ExtraCardShardEnabled && found && card.CardData.cardRarity is CardRarity.Common or CardRarity.Rare &&
+                        !(shardVideos?.IsDailyLimitReached() ?? true);
+        watchAdButton?.GameObject.SetActive(copyVideo);
+        // The count of copy videos left belongs to their button: without it, it would stand alone.
+        remainingAdsLabel?.GameObject.SetActive(copyVideo);
         DrawUpgradeButton(card, found && !maxed, found && maxed);
         DrawCopiesAndPrice(card);
         if (card.CardData.isMadeByCommunity && communityMemberName != null) communityMemberName.Text = card.CardData.communityMemberName;
@@ -461,8 +484,12 @@ public sealed class CardInfoNewArtWindow : CardInfoWindowBase
         var maxed = calculator.IsMaxed(card);
         DrawTexts(card);
         selectableCardView?.Setup(card);
-        if (updateStatViews) cardStatLineViewsController?.Setup(card);
-        var colour = CardIcons.RarityColor(card.CardData.cardRarity);
+        if (updateStatViews)
+        {
+            cardStatLineViewsController?.Setup(card);
+            FitPanelToStats();
+        }
+        var colour = CardIcons.RarityColor(Host, card.CardData.cardRarity);
         if (cardIconBG != null) cardIconBG.Color = colour;
         if (topPanelBG != null) topPanelBG.Color = (colour * 0.6f) with { A = 1f };
         if (rarityBG != null) rarityBG.Color = (colour * 0.35f) with { A = 1f };
@@ -522,7 +549,7 @@ public sealed class CardInfoNewArtWindow : CardInfoWindowBase
 
 /// <summary>
 /// A product shown as a model: built from its template through the factory with its card, coloured blue, its
-/// behaviours other than its renderers switched off (it only stands there, turning), seen by a camera of its own that
+/// rules switched off (it only stands there, turning and playing its animation), seen by a camera of its own that
 /// draws into a picture.
 /// </summary>
 public sealed class ModelStage : Behaviour
@@ -560,16 +587,27 @@ public sealed class ModelStage : Behaviour
         if (template == null || turntable == null) return;
         var product = factory.Instantiate<CardProduct>(template, turntable);
         product.Setup(card);
+        foreach (var level in product.GetComponentsInChildren<CardProductLevelViewDuringDragging>(includeInactive: true)) level.GameObject.SetActive(false);
+        foreach (var bar in product.GetComponentsInChildren<EntityHealthViewStyle>(includeInactive: true)) bar.GameObject.SetActive(false);
+        foreach (var numbers in product.GetComponentsInChildren<EntityDamageView>(includeInactive: true)) numbers.GameObject.SetActive(false);
         foreach (var style in product.GetComponentsInChildren<CardProductColorStyle>(includeInactive: true)) style.Apply(CardColorConstants.BlueColor);
         product.HideProjectile();
         product.Transform.LocalPosition = product.VisualPosition;
         product.Transform.LocalRotation = EulerMath.FromEuler(product.VisualRotation);
-        // It only stands there: everything but what draws it is switched off.
+        // It only stands there, playing its animation: what draws it, its animator at speed 1 and the views that pose
+        // the model from it stay on; its rules, health bar, damage number and level views are switched off.
         foreach (var behaviour in product.GetComponentsInChildren<Behaviour>(includeInactive: true))
-            if (behaviour is not Renderer) behaviour.Enabled = false;
+            if (!KeepsAnimating(behaviour)) behaviour.Enabled = false;
+        foreach (var animator in product.GetComponentsInChildren<Engine.Animation.Animator>(includeInactive: true)) animator.Speed = 1f;
         product.Transform.FindDeep("Podium")?.GameObject.SetActive(false);
         Model = product.GameObject;
     }
+
+    /// <summary>A part of the model's look: a renderer, an animator, or a view that poses the model from its animator.</summary>
+    public static bool KeepsAnimating(Behaviour behaviour) =>
+        behaviour is Renderer or Engine.Animation.Animator ||
+        (behaviour.GetType().Name.EndsWith("View", StringComparison.Ordinal) &&
+         behaviour is not (EntityHealthView or EntityDamageView or CardProductLevelView or CardProductLevelViewDuringDragging));
 
     protected override void Update()
     {

@@ -81,7 +81,7 @@ public abstract class SlideInAnnouncer : Behaviour
 /// <summary>Announces the arrival of the neutral Chaos Lord.</summary>
 public sealed class ChaosLordAnnouncer : SlideInAnnouncer
 {
-    [Inject] private NeutralCardsController? neutralCardsController = null;
+    [InjectOptional] private NeutralCardsController? neutralCardsController = null;
 
     public void Construct(NeutralCardsController controller) => neutralCardsController = controller;
 
@@ -99,7 +99,7 @@ public sealed class ChaosLordAnnouncer : SlideInAnnouncer
 /// <summary>Announces the last third of the match clock, only when the last third changes the elixir refill.</summary>
 public sealed class LastThirdAnnouncer : SlideInAnnouncer
 {
-    [Inject] private MatchTimer? matchTimer = null;
+    [InjectOptional] private MatchTimer? matchTimer = null;
 
     public void Construct(MatchTimer timer) => matchTimer = timer;
 
@@ -125,7 +125,7 @@ public sealed class LastThirdAnnouncer : SlideInAnnouncer
 /// <summary>Announces the overtime.</summary>
 public sealed class OvertimeAnnouncer : SlideInAnnouncer
 {
-    [Inject] private MatchTimer? matchTimer = null;
+    [InjectOptional] private MatchTimer? matchTimer = null;
 
     public void Construct(MatchTimer timer) => matchTimer = timer;
 
@@ -144,12 +144,15 @@ public sealed class OvertimeAnnouncer : SlideInAnnouncer
 
 /// <summary>
 /// The ball match's messages: the kick-off and goals on the normal banner in the message's colour, the fireball on
-/// the special banner; each shows for 1.25 s.
+/// the special banner; each shows for 1.25 s. It hears the kick-offs from the neutral cards and, in a ball match,
+/// the goals and the fireball from the ball match's manager.
 /// </summary>
-/// <remarks>Stand-in: no ball match raises kick-off, goal or fireball messages, so nothing subscribes it.</remarks>
 public sealed class SoccerBallAnnouncer : Behaviour
 {
     public const float ShowSeconds = 1.25f;
+
+    [InjectOptional] private NeutralCardsController? neutralCardsController = null;
+    [InjectOptional] private SoccerInGameManager? soccerInGameManager = null;
 
     public List<Label> normalAnnounceTexts = new();
     public List<Image> normalAnnouncerImages = new();
@@ -158,12 +161,51 @@ public sealed class SoccerBallAnnouncer : Behaviour
     public GameObject? specialAnnouncerParent;
 
     private Tween hideNormal, hideSpecial;
+    private NeutralCardsController? spawns;
+    private SoccerInGameManager? goals;
+
+    public void Construct(NeutralCardsController? neutral, SoccerInGameManager? match)
+    {
+        Unsubscribe();
+        neutralCardsController = neutral;
+        soccerInGameManager = match;
+        Subscribe();
+    }
+
+    protected override void Start()
+    {
+        normalAnnouncerParent?.SetActive(false);
+        specialAnnouncerParent?.SetActive(false);
+        if (spawns == null && goals == null) Subscribe();
+    }
+
+    private void Subscribe()
+    {
+        spawns = neutralCardsController;
+        if (spawns != null) spawns.SoccerBallSpawned += ShowAnnouncement;
+        goals = soccerInGameManager;
+        if (goals != null) goals.GoalScored += ShowAnnouncement;
+    }
+
+    private void Unsubscribe()
+    {
+        if (spawns != null) spawns.SoccerBallSpawned -= ShowAnnouncement;
+        if (goals != null) goals.GoalScored -= ShowAnnouncement;
+        spawns = null;
+        goals = null;
+    }
 
     protected override void OnDestroy()
     {
+        Unsubscribe();
         hideNormal.Kill();
         hideSpecial.Kill();
     }
+
+    /// <summary>The message on show, or empty.</summary>
+    public string ShownText =>
+        specialAnnouncerParent is { ActiveSelf: true } && specialAnnounceText != null ? specialAnnounceText.Text
+        : normalAnnouncerParent is { ActiveSelf: true } && normalAnnounceTexts.Count > 0 ? normalAnnounceTexts[0].Text : "";
 
     public void ShowAnnouncement(string message, Color messageColor, bool isSpecialFireBall)
     {
@@ -201,6 +243,9 @@ public sealed class SoccerBallAnnouncer : Behaviour
 public sealed class PlacingElixirInfo : Behaviour
 {
     public static readonly Vector2 FingerOffset = new(0f, 100f);
+
+    /// <summary>The hint's distance from the safe area's edges, in the canvas's units.</summary>
+    public const float EdgePadding = 24f;
 
     [InjectOptional] private GameInput? gameInput = null;
     [InjectOptional] private Ombrell.Input.IInputProvider? inputProvider = null;
@@ -244,6 +289,29 @@ public sealed class PlacingElixirInfo : Behaviour
         _sequence.Kill();
     }
 
+    /// <summary>
+    /// The screen point the hint starts from, moved in so the reason on show, risen to its height, lies wholly inside
+    /// the screen's safe area (a release at the window's edge would cut it off).
+    /// </summary>
+    public Vector2 KeptOnScreen(Vector2 point)
+    {
+        var shown = new[] { elixirText, spaceText, noValidTargetsText }.FirstOrDefault(l => l is { GameObject.ActiveSelf: true });
+        if (shown == null || _content == null) return point;
+        var scale = shown.Transform.LossyScale;
+        var width = MathF.Min(shown.PreferredWidth, _content.Rect.Width) * MathF.Abs(scale.X);
+        var height = MathF.Min(shown.PreferredHeight, MathF.Max(_content.Rect.Height, 1f)) * MathF.Abs(scale.Y);
+        var rise = _movingDistance / 2f * MathF.Abs(_content.Transform.LossyScale.Y);
+        var safe = Host.Screen().SafeArea;
+        // A little room at the edge, so the text does not touch it.
+        var pad = EdgePadding * MathF.Abs(scale.X);
+        var x = Clamp(point.X, safe.XMin + width / 2f + pad, safe.XMax - width / 2f - pad);
+        var y = Clamp(point.Y, safe.YMin + height / 2f + pad, safe.YMax - height / 2f - rise - pad);
+        return new Vector2(x, y);
+    }
+
+    /// <summary>Inside [min, max]; the middle of them when the text is wider than the room.</summary>
+    private static float Clamp(float v, float min, float max) => min > max ? (min + max) / 2f : Math.Clamp(v, min, max);
+
     public void HandleOnNoElixirPlacementAttempt(CardPlacementResult result)
     {
         spaceText?.GameObject.SetActive(result == CardPlacementResult.NotEnoughSpace);
@@ -251,7 +319,7 @@ public sealed class PlacingElixirInfo : Behaviour
         noValidTargetsText?.GameObject.SetActive(result == CardPlacementResult.NoValidTargets);
         if (result == CardPlacementResult.Successful || _content == null) return;
 
-        var screenPoint = (inputProvider?.PointerPosition ?? Vector2.Zero) + FingerOffset;
+        var screenPoint = KeptOnScreen((inputProvider?.PointerPosition ?? Vector2.Zero) + FingerOffset);
         var own = GameObject.GetComponent<RectTransform>() ?? _content.ParentRectTransform ?? _content;
         RectTransformUtility.ScreenPointToLocalPointInRectangle(own, screenPoint, out var local);
         _sequence.Kill();

@@ -76,6 +76,11 @@ public sealed class MatchTimer : IInitializable, IDisposable
 
     private float OvertimeSeconds => IsSoccerLevel ? SoccerSettings.secondsOvertime_SoccerMode : Time.overtimeSeconds;
 
+    /// <summary>Regular time and overtime of a ball match or of a card-battle match: where the clock ends it.</summary>
+    public float LengthOf(bool soccerLevel) => soccerLevel
+        ? SoccerSettings.secondsInMatch_SoccerMode + SoccerSettings.secondsOvertime_SoccerMode
+        : Time.secondsInMatch + Time.overtimeSeconds;
+
     private SoccerModeSettings SoccerSettings => soccerModeSettings ??= soccerModeManager?.Settings ?? new SoccerModeSettings();
 
     public void Initialize() => levelStateTypeProvider.LevelStateWasChanged += OnLevelStateChanged;
@@ -118,6 +123,9 @@ public sealed class MatchTimer : IInitializable, IDisposable
     }
 
     public int SecondsLeftUntilEnd() => (int)(currentTimeTarget - Timer.Time);
+
+    /// <summary>The time left in the current phase, unrounded.</summary>
+    public float TimeLeftUntilEnd() => currentTimeTarget - Timer.Time;
 
     public bool IsLevelTimeFinished() => Timer.Time >= currentTimeTarget && IsOvertime;
 

@@ -103,8 +103,8 @@ public sealed partial class FieldView : Behaviour
     }
 
     /// <summary>
-    /// Builds the views of <paramref name="newField"/> and its grey zones. The views of the field set up before go
-    /// back to the pool first, so a new match reuses them.
+    /// Builds the views of <paramref name="newField"/>, its grey zones and the walls round it. The views of the field
+    /// set up before go back to the pool first, so a new match reuses them.
     /// </summary>
     public void Setup(Field newField)
     {
@@ -115,7 +115,29 @@ public sealed partial class FieldView : Behaviour
         field = newField;
         BuildViews(newField);
         holesColliders?.Setup(this, newField);
+        SetupWalls(newField);
     }
+
+    /// <summary>
+    /// The walls round the grid keep pushed units and bouncing shots on the field. A view whose walls someone else
+    /// built (the headless match) keeps them; walls built here follow the field's size.
+    /// </summary>
+    private void SetupWalls(Field newField)
+    {
+        var size = new Vector2Int(newField.widthX, newField.heightY);
+        if (walls == null && Transform.Find("Wall left") != null) return;
+        if (walls != null && wallsFor == size) return;
+        if (walls != null) Destroy(walls);
+        walls = new GameObject(Host, "FieldWalls");
+        walls.Transform.SetParent(Transform, false);
+        // The cubes stand under the cells' parent, so the walls go where it is.
+        walls.Transform.LocalPosition = cellsParent?.LocalPosition ?? Vector3.Zero;
+        FieldCubes.BuildWalls(Host, newField, walls.Transform, CellSize);
+        wallsFor = size;
+    }
+
+    private GameObject? walls;
+    private Vector2Int wallsFor;
 
     public Vector3 GetPosition(Vector2Int index) => GetLocalPosition(index.Y, index.X, CellSize);
 
@@ -137,18 +159,36 @@ public sealed partial class FieldView : Behaviour
     /// <summary>The opponent's unblocked cubes within <paramref name="range"/> of a point, nearest first (ties keep the field's order).</summary>
     public List<CellView> GetClosestCellsInRangeOrdered(Vector2 position, int ownerColorGroup, float range)
     {
+        var result = new List<CellView>();
+        GetClosestCellsInRangeOrdered(position, ownerColorGroup, range, result);
+        return result;
+    }
+
+    /// <summary>The same, into the caller's list (cleared first): a query that allocates nothing once the lists have grown.</summary>
+    public void GetClosestCellsInRangeOrdered(Vector2 position, int ownerColorGroup, float range, List<CellView> results)
+    {
+        results.Clear();
         var target = CardColorConstants.GetOppositeColor(ownerColorGroup);
-        var kept = new List<(CellView View, float Distance)>();
-        foreach (var view in CellViews.Values.ToArray())
+        var kept = cellsInRangeScratch;
+        kept.Clear();
+        var order = 0;
+        foreach (var view in CellViews.Values)
         {
             var cell = view.Cell;
             if (cell.ColorId != target || cell.HasBlock) continue;
             var p = view.Transform.Position;
             var distance = MathF.Sqrt((p.X - position.X) * (p.X - position.X) + (p.Y - position.Y) * (p.Y - position.Y));
-            if (distance <= range) kept.Add((view, distance));
+            if (distance <= range) kept.Add((view, distance, order++));
         }
-        return kept.OrderBy(k => k.Distance).Select(k => k.View).ToList();
+        kept.Sort(ByDistanceThenOrder);
+        foreach (var k in kept) results.Add(k.View);
+        kept.Clear();
     }
+
+    private readonly List<(CellView View, float Distance, int Order)> cellsInRangeScratch = new();
+
+    private static readonly Comparison<(CellView View, float Distance, int Order)> ByDistanceThenOrder =
+        static (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Order.CompareTo(b.Order);
 
     public void ChangeSelectAllMapState(bool state) => wholeMapSelection?.SetActive(state);
 
