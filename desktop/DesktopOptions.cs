@@ -160,16 +160,10 @@ internal sealed class DesktopOptions
                     o.BenchDraw = true;
                     break;
                 case "--dialog":
-                    var dialog = Value();
-                    var dialogs = ShippedDialogs();
-                    o.Dialog = dialogs.FirstOrDefault(d => string.Equals(d, dialog, StringComparison.InvariantCultureIgnoreCase)) ??
-                               throw new UsageException($"--dialog takes the id of a dialog ({string.Join(", ", dialogs)}), not '{dialog}'");
+                    o.Dialog = OneOf("--dialog", Value(), ShippedDialogs(), "the id of a dialog");
                     break;
                 case "--lang":
-                    var language = Value();
-                    var codes = ShippedLanguageCodes();
-                    o.Language = codes.FirstOrDefault(c => string.Equals(c, language, StringComparison.OrdinalIgnoreCase)) ??
-                                 throw new UsageException($"--lang takes a language code of the translation table ({string.Join(", ", codes)}), not '{language}'");
+                    o.Language = OneOf("--lang", Value(), ShippedLanguageCodes(), "a language code of the translation table");
                     break;
                 case "--help" or "-h":
                     o.ShowHelp = true;
@@ -187,6 +181,11 @@ internal sealed class DesktopOptions
             o.GameServer = new Quillfen.Tesquo.Backend.KnownGameServer(new Quillfen.Tesquo.Backend.GameServerEndpoint(o.ServerUrl, o.ServerKey ?? ""));
         return o;
     }
+
+    /// <summary>The choice <paramref name="value"/> names, case ignored, as the choice is written.</summary>
+    private static string OneOf(string option, string value, IReadOnlyList<string> choices, string what) =>
+        choices.FirstOrDefault(c => string.Equals(c, value, StringComparison.OrdinalIgnoreCase)) ??
+        throw new UsageException($"{option} takes {what} ({string.Join(", ", choices)}), not '{value}'");
 
     /// <summary>The language codes of the translation table the program ships, read only when --lang is given.</summary>
     private static IReadOnlyList<string> ShippedLanguageCodes() =>

@@ -159,11 +159,7 @@ public sealed class TutorialHand : Behaviour
     /// <summary>Moves from start to end again and again, pausing at both ends.</summary>
     public void SetDragIn(Vector2 start, Vector2 end)
     {
-        SetShowState();
-        Gesture = nameof(SetDragIn);
-        var from = new Vector3(Clamp(start), 0f);
-        var to = new Vector3(Clamp(end), 0f);
-        Transform.Position = from;
+        var (from, to) = BeginMove(nameof(SetDragIn), start, end);
         var sequence = Host.Tweens().Sequence()
             .AppendCallback(() => Transform.Position = from)
             .AppendInterval(dragDelay)
@@ -175,11 +171,7 @@ public sealed class TutorialHand : Behaviour
     /// <summary>As a drag, with the hand pressing down as it leaves the start and lifting as it reaches the end.</summary>
     public void SetSwipeIn(Vector2 start, Vector2 end)
     {
-        SetShowState();
-        Gesture = nameof(SetSwipeIn);
-        var from = new Vector3(Clamp(start), 0f);
-        var to = new Vector3(Clamp(end), 0f);
-        Transform.Position = from;
+        var (from, to) = BeginMove(nameof(SetSwipeIn), start, end);
         var swipe = swipeTweenSettings.duration;
         var press = pressAnimation.duration;
         var sequence = Host.Tweens().Sequence()
@@ -237,6 +229,16 @@ public sealed class TutorialHand : Behaviour
     {
         hand?.SetActive(visible);
         if (visible && currentAnimation.IsActive) currentAnimation.Restart(includeDelay: true);
+    }
+
+    /// <summary>Shows the hand at the start of a movement; both ends kept on the screen.</summary>
+    private (Vector3 From, Vector3 To) BeginMove(string gesture, Vector2 start, Vector2 end)
+    {
+        SetShowState();
+        Gesture = gesture;
+        var from = new Vector3(Clamp(start), 0f);
+        Transform.Position = from;
+        return (from, new Vector3(Clamp(end), 0f));
     }
 
     private Tween Loop(Sequence sequence) => sequence.SetLoops(-1, LoopType.Restart).SetLink(GameObject);

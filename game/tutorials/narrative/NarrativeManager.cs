@@ -66,7 +66,6 @@ public sealed class NarrativeManager : Behaviour
             return;
         }
         slot.Value = this;
-        Config ??= Host.Resources.Load<NarrativeGlobalConfig>(NarrativeGlobalConfig.ResourcePath);
     }
 
     protected override void OnDestroy()
@@ -78,6 +77,8 @@ public sealed class NarrativeManager : Behaviour
     /// <summary>Plays the dialog of that id (case ignored); <paramref name="onEnd"/> runs when it ends.</summary>
     public void Play(string id, Action? onEnd)
     {
+        // The dialogs are read when the first is asked for, not while the scene loads.
+        Config ??= Host.Resources.Load<NarrativeGlobalConfig>(NarrativeGlobalConfig.ResourcePath);
         var dialog = Config?.Find(id);
         if (dialog == null)
         {

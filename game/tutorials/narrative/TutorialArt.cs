@@ -13,33 +13,50 @@ public sealed class TutorialArt
 {
     private static readonly Lazy<TutorialArt> shared = new(() => new TutorialArt(), LazyThreadSafetyMode.ExecutionAndPublication);
 
+    private readonly Lazy<UiSprite> disc = Paint("Disc", 64, Vector4.Zero, p => Circle(p, new Vector2(0.5f), 0.48f));
+    private readonly Lazy<UiSprite> rounded = Paint("Rounded", 96, new Vector4(40), p => RoundedBox(p, new Vector2(0.5f), new Vector2(0.48f), 0.4f));
+    private readonly Lazy<UiSprite> triangle = Paint("Triangle", 64, Vector4.Zero, p => Polygon(p, new(0.5f, 0.96f), new(0.04f, 0.04f), new(0.96f, 0.04f)));
+    private readonly Lazy<UiSprite> star = Paint("Star", 96, Vector4.Zero, StarShape);
+    private readonly Lazy<UiSprite> hand = Paint("Hand", 160, Vector4.Zero, p => HandShape(p, 0f));
+    private readonly Lazy<UiSprite> handOutline = Paint("HandOutline", 160, Vector4.Zero, p => HandShape(p, 0.035f));
+
     private TutorialArt()
     {
-        Disc = Sprite("Disc", 64, Vector4.Zero, p => Circle(p, new Vector2(0.5f), 0.48f));
-        Rounded = Sprite("Rounded", 96, new Vector4(40), p => RoundedBox(p, new Vector2(0.5f), new Vector2(0.48f), 0.4f));
-        Triangle = Sprite("Triangle", 64, Vector4.Zero, p => Polygon(p, new(0.5f, 0.96f), new(0.04f, 0.04f), new(0.96f, 0.04f)));
-        Star = Sprite("Star", 96, Vector4.Zero, StarShape);
-        Hand = Sprite("Hand", 192, Vector4.Zero, p => HandShape(p, 0f));
-        HandOutline = Sprite("HandOutline", 192, Vector4.Zero, p => HandShape(p, 0.035f));
     }
 
     public static TutorialArt Shared => shared.Value;
 
-    public UiSprite Disc { get; }
-    public UiSprite Rounded { get; }
+    // Each shape is painted the first time it is shown, so building the tutorial layer paints nothing.
+    public UiSprite Disc => disc.Value;
+    public UiSprite Rounded => rounded.Value;
 
     /// <summary>Pointing up.</summary>
-    public UiSprite Triangle { get; }
+    public UiSprite Triangle => triangle.Value;
 
-    public UiSprite Star { get; }
+    public UiSprite Star => star.Value;
 
     /// <summary>A hand pointing up with its index finger, the fingertip at the middle of the top edge.</summary>
-    public UiSprite Hand { get; }
+    public UiSprite Hand => hand.Value;
 
-    public UiSprite HandOutline { get; }
+    public UiSprite HandOutline => handOutline.Value;
+
+    /// <summary>The shape of that name (a property's name).</summary>
+    public UiSprite Get(string name) => name switch
+    {
+        nameof(Disc) => Disc,
+        nameof(Rounded) => Rounded,
+        nameof(Triangle) => Triangle,
+        nameof(Star) => Star,
+        nameof(Hand) => Hand,
+        nameof(HandOutline) => HandOutline,
+        _ => throw new ArgumentException($"No tutorial shape '{name}'", nameof(name)),
+    };
 
     /// <summary>The fingertip's place in the hand sprite, in its normalised coordinates.</summary>
     public static readonly Vector2 Fingertip = new(0.42f, 0.97f);
+
+    private static Lazy<UiSprite> Paint(string name, int edge, Vector4 border, Func<Vector2, float> distance) =>
+        new(() => Sprite(name, edge, border, distance), LazyThreadSafetyMode.ExecutionAndPublication);
 
     private static UiSprite Sprite(string name, int edge, Vector4 border, Func<Vector2, float> distance)
     {

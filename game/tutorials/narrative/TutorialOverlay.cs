@@ -3,6 +3,7 @@ using Engine;
 using Engine.Tweens;
 using Engine.Ui;
 using Quillfen.Tesquo.AlphaMode.Tutorials;
+using Quillfen.Tesquo.UI;
 
 namespace Quillfen.Tesquo.Narrative;
 
@@ -118,11 +119,10 @@ public static class TutorialOverlay
 
     private static NarrativeTextView Bubble(EngineHost host, RectTransform parent)
     {
-        var art = TutorialArt.Shared;
         var bubble = UiFactory.CreateUiObject(host, "SpeechBubble", parent);
         bubble.SetAll(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(980, 380), new Vector2(0, 1010));
         var panel = bubble.GameObject.AddComponent<Image>();
-        panel.Sprite = art.Rounded;
+        Shape(panel, nameof(TutorialArt.Rounded));
         panel.Type = ImageType.Sliced;
         panel.RaycastTarget = false;
         var view = bubble.GameObject.AddComponent<NarrativeTextView>();
@@ -132,7 +132,7 @@ public static class TutorialOverlay
             arrow.SetAll(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f), new Vector2(90, 90), new Vector2(x, -30));
             arrow.Transform.LocalEulerAngles = new Vector3(0, 0, 180);
             var image = arrow.GameObject.AddComponent<Image>();
-            image.Sprite = art.Triangle;
+            Shape(image, nameof(TutorialArt.Triangle));
             image.RaycastTarget = false;
             return arrow.GameObject;
         }
@@ -152,7 +152,6 @@ public static class TutorialOverlay
 
     private static void BuildHand(EngineHost host, RectTransform layer)
     {
-        var art = TutorialArt.Shared;
         var root = UiFactory.CreateUiObject(host, "TutorialHand", layer);
         root.SetAll(Vector2.Zero, Vector2.Zero, new Vector2(0.5f), new Vector2(10, 10), Vector2.Zero);
         var group = root.GameObject.AddComponent<CanvasGroup>();
@@ -160,22 +159,22 @@ public static class TutorialOverlay
         var visual = UiFactory.CreateUiObject(host, "Visual", root);
         visual.SetAll(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
         // The sprites hang from the fingertip, which is the point the hand shows.
-        RectTransform Picture(string name, UiSprite sprite, Color color, Vector2 offset)
+        RectTransform Picture(string name, string sprite, Color color, Vector2 offset)
         {
             var rect = UiFactory.CreateUiObject(host, name, visual);
             rect.SetAll(new Vector2(0.5f), new Vector2(0.5f), TutorialArt.Fingertip, new Vector2(230, 230), offset);
             var image = rect.GameObject.AddComponent<Image>();
-            image.Sprite = sprite;
+            Shape(image, sprite);
             image.Color = color;
             image.RaycastTarget = false;
             return rect;
         }
-        var shadow = Picture("Shadow", art.Hand, new Color(0f, 0f, 0f, 0.35f), new Vector2(18, -22));
-        var handRect = Picture("Hand", art.HandOutline, Ink, Vector2.Zero);
+        var shadow = Picture("Shadow", nameof(TutorialArt.Hand), new Color(0f, 0f, 0f, 0.35f), new Vector2(18, -22));
+        var handRect = Picture("Hand", nameof(TutorialArt.HandOutline), Ink, Vector2.Zero);
         var fill = UiFactory.CreateUiObject(host, "Fill", handRect);
         fill.StretchToParent();
         var fillImage = fill.GameObject.AddComponent<Image>();
-        fillImage.Sprite = art.Hand;
+        Shape(fillImage, nameof(TutorialArt.Hand));
         fillImage.Color = Color.White;
         fillImage.RaycastTarget = false;
         var hand = root.GameObject.AddComponent<TutorialHand>();
@@ -260,6 +259,9 @@ public static class TutorialOverlay
         }
     }
 
+    /// <summary>The image gets its shape when it is first shown.</summary>
+    private static void Shape(Image image, string sprite) => image.GameObject.AddComponent<TutorialShape>().sprite = sprite;
+
     private static UiSprite Disc => TutorialArt.Shared.Disc;
     private static UiSprite Rounded => TutorialArt.Shared.Rounded;
     private static UiSprite Triangle => TutorialArt.Shared.Triangle;
@@ -284,11 +286,17 @@ public static class TutorialOverlay
         image.RaycastTarget = false;
     }
 
-    private static RectTransform Stretched(EngineHost host, string name, RectTransform parent)
+    private static RectTransform Stretched(EngineHost host, string name, RectTransform parent) => LobbyUi.Stretched(host, name, parent.Transform);
+}
+
+/// <summary>Puts a tutorial shape on its image when the image is first shown.</summary>
+public sealed class TutorialShape : Behaviour
+{
+    public string sprite = "";
+
+    protected override void OnEnable()
     {
-        var rect = UiFactory.CreateUiObject(host, name, parent);
-        rect.StretchToParent();
-        return rect;
+        if (GetComponent<Image>() is { Sprite: null } image) image.Sprite = TutorialArt.Shared.Get(sprite);
     }
 }
 

@@ -1,9 +1,6 @@
 using System.Numerics;
 using Engine;
 using Engine.Ui;
-using Ombrell.Input;
-using Ombrell.Input.Drags;
-using Ombrell.Input.Swipes;
 using Quillfen.Tesquo.AlphaMode.Tutorials;
 using Quillfen.Tesquo.Narrative;
 
@@ -30,7 +27,7 @@ internal sealed class HandFixture : IDisposable
     public TutorialHand Hand { get; }
     public InputBlockers Blockers { get; }
     public Canvas Canvas { get; }
-    public FakeFinger Finger { get; } = new();
+    public Match.QuietInput Finger { get; } = new();
     private IDisposable Entered { get; }
 
     public Vector2 HandAt => new(Hand.Transform.Position.X, Hand.Transform.Position.Y);
@@ -64,22 +61,6 @@ internal sealed class HandFixture : IDisposable
     {
         Entered.Dispose();
         Host.Dispose();
-    }
-
-    internal sealed class FakeFinger : IInputProvider
-    {
-        public event Action<Vector2>? OnTap { add { } remove { } }
-        public event Action<Vector2>? OnPointerDown { add { } remove { } }
-        public event Action<Vector2>? OnPointerMove { add { } remove { } }
-        public event Action<Vector2>? OnPointerUp { add { } remove { } }
-        public event Action<Drag>? OnDragStart { add { } remove { } }
-        public event Action<Drag>? OnDrag { add { } remove { } }
-        public event Action<Drag>? OnDragEnd { add { } remove { } }
-        public event Action<Swipe>? OnSwipe { add { } remove { } }
-        public Vector2 PointerPosition => Vector2.Zero;
-        public bool IsPressed { get; set; }
-        public void Enable() { }
-        public void Disable() { }
     }
 }
 
