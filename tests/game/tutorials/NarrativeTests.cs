@@ -251,6 +251,36 @@ public sealed class NarrativeTests
     }
 
     [Fact]
+    public void An_effect_bursts_at_its_character_and_is_gone_after_two_seconds()
+    {
+        using var f = new DialogFixture(DialogFixture.Dialog("D",
+            $"{{ \"Kind\": \"SlideIn\", \"CharacterRightVisual\": {DialogFixture.Scarlet} }}, {{ \"Kind\": \"FX\", \"FXRight\": \"Narrative/Effects/Sparkle\" }}, " +
+            "{ \"Kind\": \"Text\", \"Speech\": [ \"L.Hello\" ] }"));
+        f.Play("D");
+        f.RunUntil(() => f.View.CurrentStep?.Kind == NarrativeStepEnum.Text);
+        var effect = f.View.CharacterRight.GetComponentsInChildren<SparkleBurst>().Single();
+        Assert.Equal(f.View.CharacterRight.PrefabParent.Transform.Position, effect.Transform.Position);
+        f.Run(1.8);
+        Assert.False(effect.IsDestroyed);
+        f.Run(0.2);
+        Assert.True(effect.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_dialog_that_slides_in_the_character_the_last_one_ended_with_shows_it()
+    {
+        using var f = new DialogFixture(
+            DialogFixture.Dialog("First", $"{{ \"Kind\": \"SlideIn\", \"CharacterLeftVisual\": {DialogFixture.Cobalt} }}"),
+            DialogFixture.Dialog("Second", $"{{ \"Kind\": \"SlideBoth\", \"CharacterLeftVisual\": {DialogFixture.Cobalt} }}, {{ \"Kind\": \"Text\", \"Speech\": [ \"L.Hello\" ] }}"));
+        var first = f.Play("First");
+        f.RunUntil(() => first() == 1);
+        f.Play("Second");
+        f.RunUntil(() => f.View.CurrentStep?.Kind == NarrativeStepEnum.Text);
+        Assert.Equal(TutorialOverlay.Cobalt, f.View.CharacterLeft.ShownCharacter);
+        Assert.Equal(f.View.CharacterLeft.SlideEnd.Transform.LocalPosition, f.View.CharacterLeft.PrefabParent.Transform.LocalPosition);
+    }
+
+    [Fact]
     public void The_dim_fades_in_over_a_quarter_second()
     {
         using var f = new DialogFixture(DialogFixture.Dialog("D", "{ \"Kind\": \"Text\", \"Speech\": [ \"L.Hello\" ] }"));
