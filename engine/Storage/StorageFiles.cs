@@ -39,6 +39,11 @@ internal class StorageFiles
 
     public virtual void Delete(string path) => File.Delete(path);
 
+    public virtual long Length(string path) => new FileInfo(path).Length;
+
+    /// <summary>Removes the folder and everything in it; a missing folder throws <see cref="DirectoryNotFoundException"/>.</summary>
+    public virtual void DeleteDirectory(string path) => Directory.Delete(path, recursive: true);
+
     public virtual IEnumerable<string> EnumerateFiles(string folder, string pattern, bool recursive) =>
         Directory.EnumerateFiles(folder, pattern, recursive ? SearchOption.AllDirectories : SearchOption.TopDirectoryOnly);
 }

@@ -14,7 +14,8 @@ public sealed class TalvikManager
     private readonly EngineHost host;
     private IDataConfigurator configurator;
     private WindowCreator? windowCreator;
-    private TalvikDataManager? dataManager;
+    private DataManager? dataManager;
+    private IStorageSession? dataSession;
 
     private TalvikManager(EngineHost host)
     {
@@ -52,13 +53,17 @@ public sealed class TalvikManager
     /// <summary>True once a server start created the data registry (the player data objects may then be asked for).</summary>
     public bool HasDataManager => dataManager != null;
 
+    /// <summary>The player data registry; made on first use.</summary>
+    public DataManager DataManager => dataManager ??= NewDataManager();
+
     public void StartServer(IDataConfigurator? dataConfigurator, Action onStarted)
     {
         ArgumentNullException.ThrowIfNull(onStarted);
         if (dataConfigurator == null) host.Log.Error("[Talvik] No data configurator given; using one that installs nothing");
         configurator = dataConfigurator ?? new NoDataConfigurator(host);
         StartCount++;
-        dataManager ??= new TalvikDataManager(host);
+        _ = DataManager;
+        if (!host.Objects.FindObjectOfType<DataCustomManager>()) DataCustomManager.Create(host, this);
         configurator.InstallData(this);
         host.Log.Warning(Server == null
             ? "[Talvik] No game server: not logged in, playing offline"
@@ -66,29 +71,25 @@ public sealed class TalvikManager
         FinishNextFrame(onStarted).Forget(host.Log);
     }
 
-    /// <summary>Adds a player data object to the registry (a second object of one type replaces the first).</summary>
-    public void InstallData<T>(T data) where T : ServerBaseData
-    {
-        ArgumentNullException.ThrowIfNull(data);
-        (dataManager ??= new TalvikDataManager(host)).Install(data);
-    }
+    /// <summary>Installs a player data class in the registry (a configurator's step; ignored once loaded).</summary>
+    public void CreateData<T>() where T : ServerBaseData, new() => DataManager.AddDataToSystem<T>();
 
-    /// <summary>The installed player data object of type <typeparamref name="T"/>, installing a fresh one when there is none.</summary>
-    public T GetOrInstallData<T>() where T : ServerBaseData, new()
-    {
-        if (dataManager?.Get<T>() is { } data) return data;
-        var fresh = new T();
-        InstallData(fresh);
-        return fresh;
-    }
+    /// <summary>The player data object of type <typeparamref name="T"/>, installing one from defaults when there is none.</summary>
+    public T GetOrInstallData<T>() where T : ServerBaseData, new() => DataManager.GetOrAdd<T>();
 
     /// <summary>The installed player data object of type <typeparamref name="T"/>; logged and null when there is none.</summary>
     public T? GetData<T>() where T : ServerBaseData
     {
-        if (dataManager?.Get<T>() is { } data) return data;
+        if (dataManager?.GetData<T>() is { } data) return data;
         host.Log.Error("Data of type " + typeof(T).Name + " not installed.");
         return null;
     }
+
+    /// <summary>The installed player data object of type <typeparamref name="T"/>, or null (nothing logged) when there is none.</summary>
+    public T? FindData<T>() where T : ServerBaseData => dataManager?.GetData<T>();
+
+    /// <summary>The session the player data storage uses (tests and tools give their own before the registry is made).</summary>
+    public void UseDataSession(IStorageSession session) => dataSession = session ?? throw new ArgumentNullException(nameof(session));
 
     public void SetWindowCreator(WindowCreator creator) => windowCreator = creator;
 
@@ -100,9 +101,7 @@ public sealed class TalvikManager
     {
         ArgumentNullException.ThrowIfNull(localData);
         host.Log.Info("[Talvik] Logging out: clearing the player data and quitting");
-        dataManager?.Clear();
-        var folder = host.Storage.Sub("TalvikData");
-        foreach (var file in folder.List("*", recursive: true)) folder.Delete(file);
+        dataManager?.ClearData();
         localData.ResetAll();
     }
 
@@ -117,8 +116,45 @@ public sealed class TalvikManager
     private async Task FinishNextFrame(Action onStarted)
     {
         await host.Tasks.NextFrame();
-        dataManager?.LoadAll();
-        onStarted();
+        DataManager.LoadAll(onStarted);
+    }
+
+    private DataManager NewDataManager()
+    {
+        var manager = new DataManager(new TalvikDataHandler(host, dataSession ??= new LocalDataSession(host)));
+        host.Loop.Add(FramePhase.EndOfFrame, manager.Tick);
+        host.Quitting += manager.Dispose;
+        return manager;
+    }
+
+    /// <summary>Stand-in: the device's id from its login state, made when there is none; never logged in.</summary>
+    private sealed class LocalDataSession(EngineHost host) : IStorageSession
+    {
+        private string? deviceId;
+
+        public string DeviceId => deviceId ??= ReadOrMakeDeviceId();
+
+        public bool IsUserAuthenticated => false;
+
+        public TalvikHttp.TalvikHttpClient? Client => null;
+
+        public string UserId => "";
+
+        private string ReadOrMakeDeviceId()
+        {
+            const string key = "talvik.login_state";
+            try
+            {
+                var saved = Newtonsoft.Json.Linq.JObject.Parse(host.Preferences.GetString(key, "{}"))["_deviceID"]?.ToString();
+                if (Guid.TryParseExact(saved, "D", out var id)) return id.ToString("D");
+            }
+            catch (Newtonsoft.Json.JsonException)
+            {
+            }
+            var made = Guid.NewGuid().ToString("D");
+            host.Preferences.SetString(key, new Newtonsoft.Json.Linq.JObject { ["_deviceID"] = made }.ToString(Newtonsoft.Json.Formatting.None));
+            return made;
+        }
     }
 
     private sealed class NoDataConfigurator(EngineHost host) : IDataConfigurator

@@ -133,7 +133,7 @@ public class PlayerCardsCollectionTests
         Assert.NotSame(world.Record(CardId.Laser), world.ServerCopy.PlayerCardSaveDatas[CardId.Laser]);
         Assert.True(world.ServerCopy.SaveCount >= 1);
         world.Game.Host.Step(1f / 60f); // the data registry writes its local copies at the end of the frame
-        Assert.True(File.Exists(Path.Combine(world.Game.Host.DataPath, "TalvikData", "CardsDataTalvik.json")));
+        Assert.True(File.Exists(Quillfen.Tesquo.Backend.TalvikManager.Of(world.Game.Host).DataManager.Handler.Storage.GetFilePath(nameof(Quillfen.Tesquo.Backend.CardsDataTalvik))));
     }
 
     [Fact]

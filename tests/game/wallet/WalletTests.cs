@@ -349,7 +349,7 @@ public class WalletTests
         Assert.Equal(2, kit.Wallet.GetAmountOf("Coin"));
         kit.Host.Step(1f / 60f);
         Assert.Equal(555, economy.Accounts.Single().Amount);
-        Assert.False(File.Exists(kit.EconomyFile));
+        Assert.DoesNotContain("Coin", kit.EconomyFileText ?? "");
     }
 
     [Fact]
@@ -366,18 +366,19 @@ public class WalletTests
     }
 
     [Fact]
-    public void An_unreadable_server_copy_is_left_out_so_the_local_balances_are_kept()
+    public void An_unreadable_server_copy_is_kept_aside_so_the_local_balances_are_kept()
     {
         using var kit = new WalletKit(backend: true);
         kit.Host.Preferences.SetString(Ombrell.Wallet.Wallet.MigrationKey, "");
         Directory.CreateDirectory(Path.GetDirectoryName(kit.EconomyFile)!);
         File.WriteAllText(kit.EconomyFile, "{ not json");
 
-        Assert.Null(kit.StartServer());
+        Assert.Empty(kit.StartServer().Accounts!);
         kit.Wallet.Deserialize(WalletKit.SaveOf(("Coin", 8, 0)));
 
         Assert.Equal(8, kit.Wallet.GetAmountOf("Coin"));
-        Assert.Contains(kit.Errors, e => e.Contains("EconomyDataTalvik cannot be read"));
+        Assert.Contains(kit.Errors, e => e.Contains("EconomyDataTalvik: the local file cannot be used; kept aside"));
+        Assert.Equal("{ not json", File.ReadAllText(kit.EconomyFile + ".corrupt"));
     }
 
     [Fact]
