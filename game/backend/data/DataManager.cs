@@ -5,7 +5,8 @@ namespace Quillfen.Tesquo.Backend;
 /// <summary>
 /// The registry of the player data objects, one per class, for the whole session: it installs them, loads them
 /// (local files, then the server's copies when it can be read), queues their saves and answers lookups. Each frame
-/// the queue goes to the local files and then, at most once per write cooldown, to the server. Objects are never
+/// the queue goes to the local files (written on a worker, so the frame only pays for the JSON) and then, at most
+/// once per write cooldown, to the server. Objects are never
 /// copied: the maps and every feature that looked one up share the same object.
 /// </summary>
 public sealed class DataManager : IDisposable
@@ -14,11 +15,11 @@ public sealed class DataManager : IDisposable
     private readonly Dictionary<Type, ServerBaseData> m_DataByTypes = new();
     private readonly OrderedDictionary<string, ServerBaseData> m_DataToSave = new();
     private readonly Dictionary<string, Action?> m_LoadDataCallbacks = new();
-    private TalvikDataHandler m_DataHandler;
+    private TalvikDataHandler m_DataHandler = null!;
     private bool m_IsInitialized;
     private bool loading;
 
-    public DataManager(TalvikDataHandler dataHandler) => m_DataHandler = dataHandler ?? throw new ArgumentNullException(nameof(dataHandler));
+    public DataManager(TalvikDataHandler dataHandler) => SetDataManager(dataHandler);
 
     /// <summary>The loaded objects by their exact class.</summary>
     public IReadOnlyDictionary<Type, ServerBaseData> DataByTypes => m_DataByTypes;
@@ -94,10 +95,22 @@ public sealed class DataManager : IDisposable
         m_DataHandler.Tick();
     }
 
-    /// <summary>Writes the queued objects to their files (and the pending set); sends nothing.</summary>
+    /// <summary>Writes the queued objects to their files (and the pending set) before it returns; sends nothing.</summary>
     public void Dispose()
     {
-        SavePendingData();
+        if (m_DataToSave.Count > 0)
+        {
+            try
+            {
+                m_DataHandler.SaveNow(m_DataToSave.Values.ToList());
+                m_DataToSave.Clear();
+            }
+            catch (Exception)
+            {
+                // Logged by the storage; the save file still holds the features' state.
+            }
+        }
+        m_DataHandler.Storage.WaitForLocalWrites();
         m_DataHandler.Dispose();
     }
 
@@ -118,7 +131,16 @@ public sealed class DataManager : IDisposable
 
     public ServerBaseData CreateFromRawData(Type type, string? rawData) => m_DataHandler.CreateFromRawData(type, rawData);
 
-    public void SetDataManager(TalvikDataHandler dataHandler) => m_DataHandler = dataHandler ?? throw new ArgumentNullException(nameof(dataHandler));
+    public void SetDataManager(TalvikDataHandler dataHandler)
+    {
+        ArgumentNullException.ThrowIfNull(dataHandler);
+        if (m_DataHandler != null) m_DataHandler.Writer.LocalWriteFailed -= QueueAgain;
+        m_DataHandler = dataHandler;
+        m_DataHandler.Writer.LocalWriteFailed += QueueAgain;
+    }
+
+    /// <summary>Blocks until the local files handed to the storage's worker are written.</summary>
+    public bool WaitForLocalWrites() => m_DataHandler.Storage.WaitForLocalWrites();
 
     private void OnDataLoaded(ServerBaseData data)
     {
@@ -145,7 +167,15 @@ public sealed class DataManager : IDisposable
     private void SavePendingData()
     {
         if (m_DataToSave.Count == 0) return;
-        if (m_DataHandler.Save(m_DataToSave.Values.ToList())) m_DataToSave.Clear();
+        var queued = m_DataToSave.Values.ToList();
+        m_DataToSave.Clear();
+        m_DataHandler.Save(queued);
+    }
+
+    /// <summary>An object whose local write failed goes back into the queue, for the next frame, while it is registered.</summary>
+    private void QueueAgain(ServerBaseData data)
+    {
+        if (m_DataByTypes.TryGetValue(data.GetType(), out var registered) && ReferenceEquals(registered, data)) AddDataToSave(data);
     }
 
     private void CleanSystem()

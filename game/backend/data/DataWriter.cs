@@ -1,46 +1,90 @@
+using Engine;
 using TalvikHttp;
 
 namespace Quillfen.Tesquo.Backend;
 
 /// <summary>
-/// The save's entry point: the queued objects go to their local files at once, then wait in the pending set until
-/// the server acknowledged them. The pending set survives the run (a mark per object in the preferences), so what
+/// The save's entry point: the queued objects go to their local files (written on the storage's worker), then wait in
+/// the pending set until the server acknowledged them. The pending set survives the run (a mark per object in the preferences), so what
 /// was written locally reaches the server in a later run. An object that must read the server's copy first waits.
 /// </summary>
 public sealed class DataWriter(TalvikStorageWriter writer, TalvikStorage storage, CloudSyncMarks marks) : IDisposable
 {
     private readonly TalvikStorageWriter m_Writer = writer;
     private readonly OrderedDictionary<string, ServerBaseData> m_CloudPendingSaveDatas = new();
+    private readonly Dictionary<string, int> m_LocalWrites = new();
 
     public TalvikStorageWriter Writer => m_Writer;
 
     public IReadOnlyCollection<string> PendingKeys => m_CloudPendingSaveDatas.Keys;
 
-    public bool IsPending(string key) => m_CloudPendingSaveDatas.ContainsKey(key);
+    /// <summary>Whether the key's object waits for its local file or for the server.</summary>
+    public bool IsPending(string key) => m_CloudPendingSaveDatas.ContainsKey(key) || m_LocalWrites.ContainsKey(key);
 
-    /// <summary>Writes every object's local file in order, then marks them pending; false when a file could not be written.</summary>
-    public bool Save(IReadOnlyCollection<ServerBaseData> objects)
+    /// <summary>Raised on the main thread with each object whose local write failed, so that it is queued again.</summary>
+    public event Action<ServerBaseData>? LocalWriteFailed;
+
+    /// <summary>
+    /// Hands every object's local form to the storage's worker, in order, and returns at once; each object is marked
+    /// pending once its file is on the disk. An object that cannot be turned into JSON is logged and left out.
+    /// </summary>
+    public void Save(IReadOnlyCollection<ServerBaseData> objects)
     {
         ArgumentNullException.ThrowIfNull(objects);
+        var writes = new List<(ServerBaseData Data, Task Write)>(objects.Count);
+        foreach (var data in objects)
+        {
+            var key = data.GetType().Name;
+            if (m_Writer.LocalForm(data) is not { } text) continue;
+            writes.Add((data, storage.WriteToLocalInBackground(key, text)));
+            // Content saved after a batch took its form: the acknowledgement of that batch must not end the wait.
+            if (m_Writer.IsWriting(key)) marks.SavedWhileWriting.Add(key);
+            m_LocalWrites[key] = m_LocalWrites.GetValueOrDefault(key) + 1;
+        }
+        if (writes.Count > 0) AfterLocalWrites(writes, marks.Generation).Forget(storage.Host.Log);
+    }
+
+    /// <summary>Writes every object's local file now, in order, and marks them pending; the first failure is thrown on.</summary>
+    public void SaveNow(IReadOnlyCollection<ServerBaseData> objects)
+    {
+        ArgumentNullException.ThrowIfNull(objects);
+        m_Writer.WriteToLocal(objects);
+        AddToCloudPendingData(objects);
+    }
+
+    private async Task AfterLocalWrites(List<(ServerBaseData Data, Task Write)> writes, int generation)
+    {
         try
         {
-            m_Writer.WriteToLocal(objects);
+            await Task.WhenAll(writes.Select(w => w.Write));
         }
         catch (Exception)
         {
-            // The storage logged it; the queue keeps every object for the next frame.
-            return false;
+            // Each write is looked at below; the storage logged the failure.
         }
-        AddToCloudPendingData(objects);
-        return true;
+        if (generation != marks.Generation) return;
+        foreach (var (data, write) in writes)
+        {
+            var key = data.GetType().Name;
+            if (m_LocalWrites.TryGetValue(key, out var left) && left > 1) m_LocalWrites[key] = left - 1;
+            else m_LocalWrites.Remove(key);
+            if (!write.IsCompletedSuccessfully)
+            {
+                LocalWriteFailed?.Invoke(data);
+                continue;
+            }
+            if (marks.Legacy.Remove(key)) storage.DeleteLegacy(key);
+            AddToCloudPendingData([data], whileWriting: false);
+        }
     }
 
-    public void AddToCloudPendingData(IEnumerable<ServerBaseData> objects)
+    /// <summary>Marks the objects pending; with <paramref name="whileWriting"/>, one whose write is in flight is sent again after it.</summary>
+    public void AddToCloudPendingData(IEnumerable<ServerBaseData> objects, bool whileWriting = true)
     {
         foreach (var data in objects)
         {
             var key = data.GetType().Name;
-            if (m_Writer.IsWriting(key)) marks.SavedWhileWriting.Add(key);
+            if (whileWriting && m_Writer.IsWriting(key)) marks.SavedWhileWriting.Add(key);
             m_CloudPendingSaveDatas.TryAdd(key, data);
             storage.SetCloudPending(key, true);
         }
@@ -64,6 +108,7 @@ public sealed class DataWriter(TalvikStorageWriter writer, TalvikStorage storage
     public void Clear()
     {
         foreach (var key in m_CloudPendingSaveDatas.Keys.ToList()) RemoveCloudPendingToSaveData(key);
+        m_LocalWrites.Clear();
         m_Writer.Reset();
     }
 
@@ -73,8 +118,8 @@ public sealed class DataWriter(TalvikStorageWriter writer, TalvikStorage storage
 
 /// <summary>
 /// Writes objects to their local files and sends them to the server, one request per object, all of a batch in one
-/// frame and one batch at a time. An acknowledgement rewrites the local file and takes the object off the pending
-/// set, unless it was saved again while its write was in flight. A write refused for its version keeps the object
+/// frame and one batch at a time. An acknowledgement rewrites the local file and then takes the object off the
+/// pending set, unless it was saved again while its write was in flight. A write refused for its version keeps the object
 /// pending and reads the server's copy at once; the object goes up again once that copy was merged in.
 /// </summary>
 public sealed class TalvikStorageWriter(TalvikStorage storage, CloudSyncMarks marks)
@@ -95,8 +140,23 @@ public sealed class TalvikStorageWriter(TalvikStorage storage, CloudSyncMarks ma
         foreach (var data in objects)
         {
             var key = data.GetType().Name;
-            m_TalvikStorage.WriteToLocal(key, PlayerDataJson.ToLocal(data));
+            if (LocalForm(data) is not { } text) continue;
+            m_TalvikStorage.WriteToLocal(key, text);
             if (marks.Legacy.Remove(key)) m_TalvikStorage.DeleteLegacy(key);
+        }
+    }
+
+    /// <summary>The object's local form; null, logged, when it cannot be written.</summary>
+    public string? LocalForm(ServerBaseData data)
+    {
+        try
+        {
+            return PlayerDataJson.ToLocal(data);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            m_TalvikStorage.Host.Log.Exception(e, $"[Talvik] {data.GetType().Name} cannot be written to its local file: {e.Message}");
+            return null;
         }
     }
 
@@ -140,23 +200,28 @@ public sealed class TalvikStorageWriter(TalvikStorage storage, CloudSyncMarks ma
     {
         var key = ack.Key ?? "";
         m_TalvikStorage.LogInfo("Saved to Cloud: " + key, "yellow");
-        if (m_WritingDatas.Remove(key, out var data))
+        // The object counts as in flight until its file is written again, so a save meanwhile is not lost.
+        var rewrite = m_WritingDatas.TryGetValue(key, out var data) && LocalForm(data) is { } text
+            ? m_TalvikStorage.WriteToLocalInBackground(key, text)
+            : Task.CompletedTask;
+        AfterRewrite(key, rewrite, onSuccessCallback, marks.Generation).Forget(m_TalvikStorage.Host.Log);
+    }
+
+    private async Task AfterRewrite(string key, Task rewrite, Action<string> onSuccessCallback, int generation)
+    {
+        try
         {
-            try
-            {
-                m_TalvikStorage.WriteToLocal(key, PlayerDataJson.ToLocal(data));
-            }
-            catch (Exception)
-            {
-                // Logged by the storage: the object stays pending, as after a failed write.
-                marks.SavedWhileWriting.Remove(key);
-                EndWriting();
-                return;
-            }
+            await rewrite;
         }
+        catch (Exception)
+        {
+            // Logged by the storage: the object stays pending, as after a failed write.
+        }
+        if (generation != marks.Generation) return;
+        m_WritingDatas.Remove(key);
         EndWriting();
-        if (marks.SavedWhileWriting.Remove(key)) return;
-        onSuccessCallback(key);
+        var savedAgain = marks.SavedWhileWriting.Remove(key);
+        if (rewrite.IsCompletedSuccessfully && !savedAgain) onSuccessCallback(key);
     }
 
     private void OnVersionMismatch(string key)

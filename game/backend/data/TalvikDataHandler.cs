@@ -40,8 +40,11 @@ public sealed class TalvikDataHandler : IDisposable
         });
     }
 
-    /// <summary>Writes the objects' local files and marks them pending; false when a file could not be written.</summary>
-    public bool Save(IReadOnlyCollection<ServerBaseData> objects) => m_Writer.Save(objects);
+    /// <summary>Hands the objects' local files to the storage's worker; each is marked pending once written.</summary>
+    public void Save(IReadOnlyCollection<ServerBaseData> objects) => m_Writer.Save(objects);
+
+    /// <summary>Writes the objects' local files now and marks them pending; the first failure is thrown on.</summary>
+    public void SaveNow(IReadOnlyCollection<ServerBaseData> objects) => m_Writer.SaveNow(objects);
 
     /// <summary>Sends what may go up, and reads the server's copies that objects wait for.</summary>
     public void Tick()

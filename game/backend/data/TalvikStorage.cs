@@ -78,6 +78,10 @@ public sealed class TalvikStorage
     public const string LegacyFolder = "TalvikData";
 
     private readonly EngineHost host;
+    private readonly object localWritesGate = new();
+    private readonly Dictionary<string, long> latestLocalWrite = new();
+    private Task localWrites = Task.CompletedTask;
+    private long localWriteCount;
     private IStorageSession? _talvik;
     private long _lastCloudWriteTimestamps;
     private long _lastCloudReadTimestamps;
@@ -115,19 +119,59 @@ public sealed class TalvikStorage
     /// <summary>Writes the encoded text atomically; a failure is logged and thrown on.</summary>
     public void WriteToLocal(string dataKey, string data)
     {
+        WaitForLocalWrites();
+        WriteFile(Folder, dataKey, data, _encryptionHandler);
+    }
+
+    /// <summary>
+    /// Queues the key's local write on a worker, after every write queued before it, and returns at once: the encoding
+    /// and the file's flush to the disk cost the frame nothing. A write that a later one of the same key overtakes
+    /// before it ran is skipped (the later text is the newer). The task ends once the text, or a newer one, is on the
+    /// disk; a failure is logged and faults it.
+    /// </summary>
+    public Task WriteToLocalInBackground(string dataKey, string data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        var folder = Folder;
+        var encoder = _encryptionHandler;
+        lock (localWritesGate)
+        {
+            var mine = ++localWriteCount;
+            latestLocalWrite[dataKey] = mine;
+            var write = localWrites.ContinueWith(_ =>
+            {
+                lock (localWritesGate)
+                    if (latestLocalWrite[dataKey] != mine) return;
+                WriteFile(folder, dataKey, data, encoder);
+            }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            localWrites = write.ContinueWith(static _ => { }, TaskScheduler.Default);
+            return write;
+        }
+    }
+
+    /// <summary>Blocks until every queued local write has ended; false when <paramref name="timeout"/> passed first.</summary>
+    public bool WaitForLocalWrites(TimeSpan? timeout = null)
+    {
+        Task pending;
+        lock (localWritesGate) pending = localWrites;
+        return pending.Wait(timeout ?? TimeSpan.FromSeconds(30));
+    }
+
+    private void WriteFile(Engine.Storage folder, string dataKey, string data, ITalvikStorageEncryptionHandler encoder)
+    {
         try
         {
             ArgumentNullException.ThrowIfNull(data);
             if (Encoding.UTF8.GetByteCount(data) > PlayerDataJson.MaxTextBytes)
                 throw new InvalidDataException($"{dataKey} is longer than {PlayerDataJson.MaxTextBytes} bytes; the file is left as it was");
-            Folder.WriteAtomic(FileOf(dataKey), _encryptionHandler.Encrypt(data));
+            folder.WriteAtomic(FileOf(dataKey), encoder.Encrypt(data));
         }
         catch (Exception e)
         {
             LogError($"Failed to write {dataKey} to the local file: {e.Message}");
             throw;
         }
-        LogInfo("Saved to local: " + dataKey + " filepath " + GetFilePath(dataKey), "orange");
+        LogInfo("Saved to local: " + dataKey + " filepath " + folder.FullPath(FileOf(dataKey)), "orange");
     }
 
     /// <summary>
@@ -136,15 +180,14 @@ public sealed class TalvikStorage
     /// </summary>
     public string? ReadFromLocal(string dataKey)
     {
+        WaitForLocalWrites();
         var file = FileOf(dataKey);
         if (!Folder.Exists(file)) return null;
         LogInfo("Read from local: " + dataKey, "green");
         string content;
         try
         {
-            // Base64 takes four characters for three bytes, and the line may end in a line break.
-            var limit = (PlayerDataJson.MaxTextBytes + 2) / 3 * 4 + 2;
-            if (Folder.Length(file) > limit)
+            if (Folder.Length(file) > LocalFileLimit)
             {
                 LogError($"{GetFilePath(dataKey)} is larger than an object may be ({PlayerDataJson.MaxTextBytes} bytes of text)");
                 KeepAside(dataKey);
@@ -160,6 +203,32 @@ public sealed class TalvikStorage
         var text = _encryptionHandler.Decrypt(content);
         if (text.Length == 0 && content.Trim().Length > 0) KeepAside(dataKey);
         return text;
+    }
+
+    /// <summary>
+    /// The decoded text of the key's file for a reader that changes nothing (no log, no file moved): null with
+    /// <paramref name="problem"/> null when there is no file, null with the problem when it cannot be read.
+    /// </summary>
+    public string? PeekLocal(string dataKey, out string? problem)
+    {
+        problem = null;
+        var file = FileOf(dataKey);
+        try
+        {
+            if (!Folder.Exists(file)) return null;
+            if (Folder.Length(file) > LocalFileLimit) problem = "the local file is larger than an object may be";
+            else
+            {
+                var text = new TalvikStorageBase64EncryptionHandler().Decrypt(Folder.ReadAllText(file));
+                if (text.Length > 0) return text;
+                problem = "the local file is not Base64 of UTF-8 text";
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = e.Message;
+        }
+        return null;
     }
 
     /// <summary>Moves the key's file aside as ".corrupt" (replacing an older one), so a new file can take its place.</summary>
@@ -217,6 +286,7 @@ public sealed class TalvikStorage
     /// <summary>Deletes the local folder with everything in it (and the earlier folder); a failure is logged, not thrown.</summary>
     public void CleanLocalData()
     {
+        WaitForLocalWrites();
         try
         {
             host.Storage.DeleteFolder(FolderName);
@@ -342,6 +412,9 @@ public sealed class TalvikStorage
 
     /// <summary>An error line through the backend log.</summary>
     public void LogError(string message) => host.Log.Error("[Talvik] " + StorageTag + message);
+
+    /// <summary>The largest file the largest text encodes to: four characters for three bytes, and a line break.</summary>
+    private const long LocalFileLimit = (PlayerDataJson.MaxTextBytes + 2) / 3 * 4 + 2;
 
     private string FolderName => LocalDataFolderPrefix + DeviceId;
 

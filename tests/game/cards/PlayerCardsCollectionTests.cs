@@ -132,7 +132,8 @@ public class PlayerCardsCollectionTests
         Assert.Equal(2, world.ServerCopy.PlayerCardSaveDatas[CardId.Laser].CurrentCardsAmount);
         Assert.NotSame(world.Record(CardId.Laser), world.ServerCopy.PlayerCardSaveDatas[CardId.Laser]);
         Assert.True(world.ServerCopy.SaveCount >= 1);
-        world.Game.Host.Step(1f / 60f); // the data registry writes its local copies at the end of the frame
+        world.Game.Host.Step(1f / 60f); // the data registry hands its local copies to a worker at the end of the frame
+        Quillfen.Tesquo.Backend.TalvikManager.Of(world.Game.Host).DataManager.WaitForLocalWrites();
         Assert.True(File.Exists(Quillfen.Tesquo.Backend.TalvikManager.Of(world.Game.Host).DataManager.Handler.Storage.GetFilePath(nameof(Quillfen.Tesquo.Backend.CardsDataTalvik))));
     }
 

@@ -282,6 +282,7 @@ public class WalletTests
         Assert.True(kit.Host.Preferences.HasKey(Ombrell.Wallet.Wallet.MigrationKey));
         Assert.Equal("", kit.Host.Preferences.GetString(Ombrell.Wallet.Wallet.MigrationKey, "unset"));
         kit.Host.Step(1f / 60f);
+        TalvikManager.Of(kit.Host).DataManager.WaitForLocalWrites();
         Assert.True(File.Exists(kit.EconomyFile));   // the data object was asked to store itself, at the end of the frame
     }
 

@@ -99,6 +99,17 @@ internal sealed class DataDevice : IDisposable
         }
     }
 
+    /// <summary>
+    /// One frame, then the wait for the local files it handed to the storage's worker, then the frame that takes up
+    /// their outcome (pending marks, or the queue again after a failure).
+    /// </summary>
+    public void Frame()
+    {
+        Host.Step(1f / 60f);
+        Manager.WaitForLocalWrites();
+        Host.Step(1f / 60f);
+    }
+
     /// <summary>Saves an object the way a feature does, between two frames.</summary>
     public void Save(ServerBaseData data)
     {

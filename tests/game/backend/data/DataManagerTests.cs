@@ -20,7 +20,7 @@ public class DataManagerTests
         using var device = new DataDevice { Reachable = false };
         Assert.Null(device.Manager.GetData<CardsDataTalvik>());
         device.Load();
-        device.Host.Step(1f / 60f);
+        device.Frame();
 
         foreach (var type in CustomCloudDataConfig.DataTypes)
         {
@@ -39,14 +39,14 @@ public class DataManagerTests
         using var folder = new ScratchFolder();
         using (var device = new DataDevice(folder.Path) { Reachable = false }.Load())
         {
-            device.Host.Step(1f / 60f);
+            device.Frame();
             var cards = device.Get<CardsDataTalvik>();
             for (var copies = 1; copies <= 5; copies++)
             {
                 cards.SetPlayerCardsSaveData(new Dictionary<CardId, PlayerCardSaveData> { [CardId.Cannon] = new() { CurrentCardsAmount = copies } }, DateTime.UnixEpoch);
                 device.Save(cards);
             }
-            device.Host.Step(1f / 60f);
+            device.Frame();
             Assert.Equal(2, LocalWrites(device, "CardsDataTalvik"));
         }
 
@@ -80,7 +80,7 @@ public class DataManagerTests
         File.WriteAllText(device.LocalFile("CardsDataTalvik"), content);
 
         device.Load();
-        device.Host.Step(1f / 60f);
+        device.Frame();
 
         Assert.Equal(content, File.ReadAllText(device.LocalFile("CardsDataTalvik") + ".corrupt"));
         Assert.Empty(device.Get<CardsDataTalvik>().PlayerCardSaveDatas!);
@@ -111,7 +111,7 @@ public class DataManagerTests
         {
             Assert.Equal(777, device.Get<EconomyDataTalvik>().GetAmountOf("Coin"));
             Assert.Equal(6, device.Get<PlayerDataTalvik>().currentLevelNumber);
-            device.Host.Step(1f / 60f);
+            device.Frame();
             Assert.False(File.Exists(folder.Combine("TalvikData/EconomyDataTalvik.json")));
             Assert.False(File.Exists(folder.Combine("TalvikData/PlayerDataTalvik.json")));
         }
@@ -129,25 +129,24 @@ public class DataManagerTests
         var folder = Path.GetDirectoryName(device.LocalFile("CardsDataTalvik"))!;
         File.WriteAllText(folder, "a file where the folder belongs");
 
-        device.Host.Step(1f / 60f);
+        device.Frame();
         Assert.Contains(device.Errors, e => e.Contains("Failed to write EconomyDataTalvik to the local file"));
         Assert.False(device.Storage.IsCloudPending("EconomyDataTalvik"));
 
         File.Delete(folder);
-        device.Host.Step(1f / 60f);
-        Assert.All(CustomCloudDataConfig.DataTypes, t => Assert.True(File.Exists(device.LocalFile(t.Name))));
+        Assert.True(device.RunUntil(() => CustomCloudDataConfig.DataTypes.All(t => File.Exists(device.LocalFile(t.Name)) && device.Storage.IsCloudPending(t.Name))));
     }
 
     [Fact]
     public void Clearing_forgets_every_object_deletes_the_files_and_a_later_save_of_a_held_object_does_nothing()
     {
         using var device = new DataDevice { Reachable = false }.Load();
-        device.Host.Step(1f / 60f);
+        device.Frame();
         var held = device.Get<EconomyDataTalvik>();
 
         using (device.Host.Enter()) device.Manager.ClearData();
         device.Save(held);
-        device.Host.Step(1f / 60f);
+        device.Frame();
 
         Assert.Null(device.Manager.GetData<EconomyDataTalvik>());
         Assert.False(Directory.Exists(Path.GetDirectoryName(device.LocalFile("EconomyDataTalvik"))));
@@ -182,7 +181,7 @@ public class DataManagerTests
     {
         using var server = new LoopbackServer();
         using var device = new DataDevice(client: ClientFixture.Client(server)) { Reachable = false }.Load();
-        device.Host.Step(1f / 60f);
+        device.Frame();
         var player = device.Get<PlayerDataTalvik>();
         player.SetTutorialState("first", true, DateTime.UnixEpoch);
         device.Save(player);
@@ -271,10 +270,52 @@ public class DataManagerTests
         Assert.True(device.Pending("CardsDataTalvik"));
 
         device.Now += 15;
+        Assert.True(device.RunUntil(() => device.Lines("Version mismatch: CardsDataTalvik").Any()));
+        device.Now += 15;
         Assert.True(device.RunUntil(() => !device.Pending("CardsDataTalvik")));
         Assert.Equal(6, device.Get<CardsDataTalvik>().PlayerCardSaveDatas![CardId.Cannon].UpgradesAmount);
         Assert.Contains("\"version\":\"s1\"", cardWrites[^1]);
         Assert.Equal("s2", device.Storage.GetLastSeenVersion("CardsDataTalvik"));
+    }
+
+    [Fact]
+    public void A_save_while_its_write_is_in_flight_is_sent_again_after_the_acknowledgement()
+    {
+        using var gate = new ManualResetEventSlim(true);
+        var acks = 0;
+        var cardWrites = new List<string>();
+        using var server = new LoopbackServer
+        {
+            Answer = r =>
+            {
+                if (r.Method == "POST") return new LoopbackServer.Reply(200, "{\"objects\":[]}");
+                var key = KeyOf(r);
+                if (key == "CardsDataTalvik") lock (cardWrites) cardWrites.Add(r.BodyText);
+                gate.Wait();
+                return new LoopbackServer.Reply(200, "{\"acks\":[{\"key\":\"" + key + "\",\"version\":\"v" + Interlocked.Increment(ref acks) + "\"}]}");
+            },
+        };
+        using var device = new DataDevice(client: ClientFixture.Client(server)).Load();
+        Assert.True(device.RunUntil(() => CustomCloudDataConfig.DataTypes.All(t => !device.Pending(t.Name))));
+        var cards = device.Get<CardsDataTalvik>();
+
+        gate.Reset();
+        cards.SetPlayerCardsSaveData(new Dictionary<CardId, PlayerCardSaveData> { [CardId.Cannon] = new() { UpgradesAmount = 1 } }, DateTime.UnixEpoch);
+        device.Save(cards);
+        device.Now += 15;
+        Assert.True(device.RunUntil(() => device.Handler.Writer.Writer.IsWriting("CardsDataTalvik") && cardWrites.Count == 2));
+        cards.SetPlayerCardsSaveData(new Dictionary<CardId, PlayerCardSaveData> { [CardId.Cannon] = new() { UpgradesAmount = 2 } }, DateTime.UnixEpoch);
+        device.Save(cards);
+        device.Tick();
+        device.Frame();
+
+        gate.Set();
+        Assert.True(device.RunUntil(() => !device.Handler.Writer.Writer.IsSaving));
+        Assert.True(device.Pending("CardsDataTalvik"));
+        device.Now += 15;
+        Assert.True(device.RunUntil(() => !device.Pending("CardsDataTalvik")));
+        Assert.Equal(3, cardWrites.Count);
+        Assert.Contains("\\\"UpgradesAmount\\\":2", cardWrites[^1]);
     }
 
     private static string KeyOf(LoopbackServer.Request request)

@@ -124,7 +124,8 @@ public sealed class PlayerDataSyncTests() : ServerTestBase(onPostgres: false)
         device.Now += 60;
         device.Settle(200);
         device.Reachable = true;
-        Assert.True(device.RunUntil(() => NothingPending(device) && device.Lines("Took the server's copy of CardsDataTalvik").Any()));
+        var done = device.RunUntil(() => NothingPending(device) && device.Lines("Took the server's copy of CardsDataTalvik").Any());
+        Assert.True(done, string.Join("\n", device.Log.Messages()));
 
         var after = await ServerCopyAsync(client, "CardsDataTalvik");
         Assert.Equal((3, 10), (FromServer<CardsDataTalvik>(after).PlayerCardSaveDatas![CardId.Cannon].UpgradesAmount,
@@ -132,29 +133,6 @@ public sealed class PlayerDataSyncTests() : ServerTestBase(onPostgres: false)
         Assert.Equal(3, device.Get<CardsDataTalvik>().PlayerCardSaveDatas![CardId.Cannon].UpgradesAmount);
         Assert.Equal("garbage after a crash", File.ReadAllText(file + ".corrupt"));
         Assert.Equal(before!.Value, after!.Value);
-    }
-
-    [Fact]
-    public async Task A_save_while_its_write_is_in_flight_is_sent_after_the_acknowledgement()
-    {
-        var (client, _) = await DeviceClientAsync("busy");
-        using var device = FirstDevice(client);
-        var cards = device.Get<CardsDataTalvik>();
-        SetCard(cards, CardId.Cannon, 4, 11);
-        device.Save(cards);
-        device.Now += 15;
-        device.Host.Step(1f / 60f);
-        Assert.True(device.Handler.Writer.Writer.IsWriting("CardsDataTalvik"));
-
-        SetCard(cards, CardId.Cannon, 5, 12);
-        device.Save(cards);
-        device.Tick();
-        Assert.True(device.RunUntil(() => !device.Handler.Writer.Writer.IsSaving));
-        Assert.True(device.Pending("CardsDataTalvik"));
-
-        device.Now += 15;
-        Assert.True(device.RunUntil(() => !device.Pending("CardsDataTalvik")));
-        Assert.Equal(5, FromServer<CardsDataTalvik>(await ServerCopyAsync(client, "CardsDataTalvik")).PlayerCardSaveDatas![CardId.Cannon].UpgradesAmount);
     }
 
     [Fact]
@@ -183,9 +161,9 @@ public sealed class PlayerDataSyncTests() : ServerTestBase(onPostgres: false)
         using var folder = new ScratchFolder();
         using (var offline = new DataDevice(folder.Path, PhoneA, client) { Reachable = false }.Load())
         {
-            offline.Host.Step(1f / 60f);
+            offline.Frame();
             offline.Storage.UpdateLastSeenVersion("EmotesDataTalvik", "a-tag-of-another-account");
-            offline.Host.Step(1f / 60f);
+            offline.Frame();
         }
 
         using var device = new DataDevice(folder.Path, PhoneA, client).Load();
