@@ -16,7 +16,20 @@ internal sealed class EmbeddedGameServer : IGameServerStart, IDisposable
     private EmbeddedGameServer(string dataPath)
     {
         var settings = new GameServerSettings { Database = Path.Combine(dataPath, Folder, "server.sqlite") };
-        starting = Task.Run(() => GameServer.StartAsync(settings));
+        starting = Task.Run(async () =>
+        {
+            var server = await GameServer.StartAsync(settings);
+            // One request now, off the main thread, so the game's first login does not pay for the first one's set-up.
+            try
+            {
+                using var http = new HttpClient();
+                await http.GetAsync(new Uri(server.BaseUri, "v2/server_time"));
+            }
+            catch (HttpRequestException)
+            {
+            }
+            return server;
+        });
     }
 
     public static EmbeddedGameServer Begin(string dataPath) => new(dataPath);

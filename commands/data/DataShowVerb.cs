@@ -13,7 +13,7 @@ namespace Quillfen.Tesquo.Backend;
 /// </summary>
 public sealed class DataShowVerb(CommandGroup group, EngineHostOptions? hostOptions) : IVerb
 {
-    public const string LoginStateKey = "talvik.login_state";
+    public const string LoginStateKey = TalvikServer.LoginStateKey;
 
     public string Name => "show";
 
@@ -70,18 +70,8 @@ public sealed class DataShowVerb(CommandGroup group, EngineHostOptions? hostOpti
     }
 
     /// <summary>The device id the game keeps in the data folder's preferences, when it is one.</summary>
-    public static string? DeviceIdOf(EngineHost host)
-    {
-        try
-        {
-            var id = JObject.Parse(host.Preferences.GetString(LoginStateKey, "{}"))["_deviceID"]?.ToString();
-            return Guid.TryParseExact(id, "D", out var parsed) ? parsed.ToString("D") : null;
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
-    }
+    public static string? DeviceIdOf(EngineHost host) =>
+        TalvikLoginState.Read(host.Preferences.GetString(LoginStateKey), out var id) == null ? id : null;
 
     private static string Shown(string? text, string? problem)
     {

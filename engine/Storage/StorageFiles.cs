@@ -23,6 +23,8 @@ internal class StorageFiles
 
     public virtual byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
 
+    public virtual long Length(string path) => new FileInfo(path).Length;
+
     public virtual string ReadAllText(string path) => File.ReadAllText(path);
 
     public virtual void CreateDirectory(string path) => Directory.CreateDirectory(path);
@@ -38,8 +40,6 @@ internal class StorageFiles
     public virtual void Copy(string source, string destination, bool overwrite) => File.Copy(source, destination, overwrite);
 
     public virtual void Delete(string path) => File.Delete(path);
-
-    public virtual long Length(string path) => new FileInfo(path).Length;
 
     /// <summary>Removes the folder and everything in it; a missing folder throws <see cref="DirectoryNotFoundException"/>.</summary>
     public virtual void DeleteDirectory(string path) => Directory.Delete(path, recursive: true);

@@ -102,7 +102,8 @@ public sealed class TalvikStorageReader(TalvikStorage storage, CloudSyncMarks ma
                 FromDefaults(key, data);
                 continue;
             }
-            if (CreateFromRawData(data, text, data.GetType(), out var problem, m_TalvikStorage.Host.Log))
+            var source = key + " in " + (legacy ? m_TalvikStorage.GetLegacyFilePath(key) : m_TalvikStorage.GetFilePath(key));
+            if (CreateFromRawData(data, text, data.GetType(), out var problem, m_TalvikStorage.Host.Log, source))
             {
                 // Its new file is written at once; the earlier one goes once that worked.
                 if (legacy)
@@ -145,9 +146,10 @@ public sealed class TalvikStorageReader(TalvikStorage storage, CloudSyncMarks ma
     /// Fills <paramref name="target"/> from <paramref name="text"/> by the reading rule, all or nothing: the text is
     /// read into a new object first, and only a sound one is copied over. False, with the reason, leaves it as it was.
     /// </summary>
-    public static bool CreateFromRawData(ServerBaseData target, string text, Type type, out string problem, Engine.EngineLog? log = null)
+    public static bool CreateFromRawData(ServerBaseData target, string text, Type type, out string problem, Engine.EngineLog? log = null,
+        string? source = null)
     {
-        if (!TryRead(type, text, out var read, out problem, log, type.Name)) return false;
+        if (!TryRead(type, text, out var read, out problem, log, source ?? type.Name)) return false;
         PlayerDataJson.CopyMembers(read!, target);
         return true;
     }

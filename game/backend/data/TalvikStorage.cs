@@ -120,7 +120,7 @@ public sealed class TalvikStorage
     public void WriteToLocal(string dataKey, string data)
     {
         WaitForLocalWrites();
-        WriteFile(Folder, dataKey, data, _encryptionHandler);
+        WriteFile(Folder, dataKey, data, _encryptionHandler, TalvikLog.LevelOf(host));
     }
 
     /// <summary>
@@ -134,6 +134,7 @@ public sealed class TalvikStorage
         ArgumentNullException.ThrowIfNull(data);
         var folder = Folder;
         var encoder = _encryptionHandler;
+        var level = TalvikLog.LevelOf(host);
         lock (localWritesGate)
         {
             var mine = ++localWriteCount;
@@ -142,7 +143,7 @@ public sealed class TalvikStorage
             {
                 lock (localWritesGate)
                     if (latestLocalWrite[dataKey] != mine) return;
-                WriteFile(folder, dataKey, data, encoder);
+                WriteFile(folder, dataKey, data, encoder, level);
             }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
             localWrites = write.ContinueWith(static _ => { }, TaskScheduler.Default);
             return write;
@@ -157,7 +158,8 @@ public sealed class TalvikStorage
         return pending.Wait(timeout ?? TimeSpan.FromSeconds(30));
     }
 
-    private void WriteFile(Engine.Storage folder, string dataKey, string data, ITalvikStorageEncryptionHandler encoder)
+    /// <summary>Writes one file; safe on a worker (the log level was read on the main thread, the log itself is thread-safe).</summary>
+    private void WriteFile(Engine.Storage folder, string dataKey, string data, ITalvikStorageEncryptionHandler encoder, TalvikLog.LogLevel level)
     {
         try
         {
@@ -168,10 +170,10 @@ public sealed class TalvikStorage
         }
         catch (Exception e)
         {
-            LogError($"Failed to write {dataKey} to the local file: {e.Message}");
+            if (level < TalvikLog.LogLevel.None) host.Log.Error(TalvikLog.Prefix + StorageTag + $"Failed to write {dataKey} to the local file: {e.Message}");
             throw;
         }
-        LogInfo("Saved to local: " + dataKey + " filepath " + folder.FullPath(FileOf(dataKey)), "orange");
+        if (level == TalvikLog.LogLevel.Info) host.Log.Info(TalvikLog.Prefix + StorageTag + "Saved to local: " + dataKey + " filepath " + folder.FullPath(FileOf(dataKey)));
     }
 
     /// <summary>
@@ -246,6 +248,8 @@ public sealed class TalvikStorage
             LogError($"{dataKey}: the local file cannot be used nor kept aside: {e.Message}");
         }
     }
+
+    public string GetLegacyFilePath(string dataKey) => host.Storage.Sub(LegacyFolder).FullPath(dataKey + ".json");
 
     /// <summary>The key's object as it was kept before it had a file per device, or nothing.</summary>
     public string? ReadLegacy(string dataKey)
@@ -408,10 +412,16 @@ public sealed class TalvikStorage
     }
 
     /// <summary>An info line of the storage through the backend log; <paramref name="color"/> names the kind of line and is not shown.</summary>
-    public void LogInfo(string message, string color) => host.Log.Info("[Talvik] " + StorageTag + message);
+    public void LogInfo(string message, string color)
+    {
+        if (TalvikLog.LevelOf(host) == TalvikLog.LogLevel.Info) host.Log.Info(TalvikLog.Prefix + StorageTag + message);
+    }
 
     /// <summary>An error line through the backend log.</summary>
-    public void LogError(string message) => host.Log.Error("[Talvik] " + StorageTag + message);
+    public void LogError(string message)
+    {
+        if (TalvikLog.LevelOf(host) < TalvikLog.LogLevel.None) host.Log.Error(TalvikLog.Prefix + StorageTag + message);
+    }
 
     /// <summary>The largest file the largest text encodes to: four characters for three bytes, and a line break.</summary>
     private const long LocalFileLimit = (PlayerDataJson.MaxTextBytes + 2) / 3 * 4 + 2;

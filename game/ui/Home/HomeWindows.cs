@@ -237,6 +237,8 @@ public sealed class GameTypeButton : Behaviour
                 SetComingSoon(true);
                 break;
             case GameMode.ColorBall:
+                soccerModeManager.modeSprite ??= HomeIconSheet.Shared.Get("ball");
+                if (buttonIcon != null) buttonIcon.Sprite = soccerModeManager.GetModeSpriteIcon();
                 if (!soccerModeManager.IsModeLive)
                 {
                     SetComingSoon(true);

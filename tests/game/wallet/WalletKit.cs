@@ -101,10 +101,11 @@ internal sealed class WalletKit : IDisposable
     public Ombrell.Wallet.Wallet NewWallet() =>
         new(Container.Resolve<IAccountFactory>(), Settings, Saves, Providers, Clock, Host, Store);
 
-    /// <summary>Starts the (stand-in) game server so the economy data object exists, and lets it load.</summary>
+    /// <summary>Starts the backend (with no game server) so the economy data object exists, and lets it load.</summary>
     public EconomyDataTalvik StartServer()
     {
         var started = false;
+        using (Host.Enter()) Zentil.Configs.TalvikSystemConfig.Config ??= new Zentil.Configs.TalvikSystemConfig();
         TalvikManager.Of(Host).StartServer(new CustomCloudDataConfig(), () => started = true);
         Assert.True(Host.RunUntil(() => started, 10, 1f / 60f));
         return TalvikManager.Of(Host).GetData<EconomyDataTalvik>()!;
@@ -112,6 +113,9 @@ internal sealed class WalletKit : IDisposable
 
     /// <summary>The economy object's local file (Base64 of its JSON).</summary>
     public string EconomyFile => TalvikManager.Of(Host).DataManager.Handler.Storage.GetFilePath(nameof(EconomyDataTalvik));
+
+    /// <summary>Writes <paramref name="json"/> as the economy object's local file, encoded as the game writes it.</summary>
+    public void WriteEconomyFile(string json) => TalvikManager.Of(Host).DataManager.Handler.Storage.WriteToLocal(nameof(EconomyDataTalvik), json);
 
     /// <summary>The JSON the economy object's local file holds; null when there is no file.</summary>
     public string? EconomyFileText => TalvikManager.Of(Host).DataManager.Handler.Storage.ReadFromLocal(nameof(EconomyDataTalvik));

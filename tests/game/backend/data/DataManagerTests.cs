@@ -97,7 +97,8 @@ public class DataManagerTests
         device.Load();
 
         Assert.Equal((0, true), (device.Get<EconomyDataTalvik>().Accounts!.Count, device.Get<EconomyDataTalvik>().isPremium));
-        Assert.Contains(device.Log.Messages(LogLevel.Warning), m => m.Contains("EconomyDataTalvik: Accounts is null; read as empty"));
+        Assert.Contains(device.Log.Messages(LogLevel.Warning), m => m.StartsWith("[Talvik] EconomyDataTalvik in " + device.LocalFile("EconomyDataTalvik"))
+                                                                    && m.EndsWith(": Accounts is null; read as empty"));
     }
 
     [Fact]
