@@ -27,6 +27,7 @@ public static class PlayerDataBench
             using (host.Enter()) manager.LoadAll(null);
             var objects = Fill(manager);
             using (host.Enter()) manager.Tick();
+            manager.WaitForLocalWrites();
             var bytes = objects.Sum(o => new FileInfo(manager.Handler.Storage.GetFilePath(o.GetType().Name)).Length);
             Console.WriteLine($"  four objects, {bytes:N0} bytes of files");
 
