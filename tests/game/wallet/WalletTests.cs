@@ -125,7 +125,7 @@ public class WalletTests
         Assert.True(kit.Wallet.TrySpend(5.Of("Coin"), SpendInfo));
         Assert.Equal(afterSpend ? new[] { true } : Array.Empty<bool>(), kit.Saves.Requests);
         Assert.Equal(afterSpend ? kit.Clock.Now : afterAdd ? kit.Clock.Now.AddMinutes(-1) : mirrored, economy.timeStamp);
-        if (afterSpend) Assert.Equal(("Coin", 100d, 5d), WalletKit.Records(economy.Accounts)[0]);
+        if (afterSpend) Assert.Equal(("Coin", 100d, 5d), WalletKit.Records(economy.Accounts!)[0]);
     }
 
     [Fact]
