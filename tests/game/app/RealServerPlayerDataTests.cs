@@ -50,6 +50,7 @@ public sealed class RealServerPlayerDataTests : IAsyncLifetime
             tags = stored.Objects.ToDictionary(o => o.Key!, o => o.Version!);
             foreach (var (key, version) in tags) Assert.Equal(version, storage.GetLastSeenVersion(key));
             Assert.Equal(1, manager.GetData<PlayerDataTalvik>()!.currentLevelNumber);
+            using (game.Host.Enter()) Assert.Same(manager, DataCustomManager.Instance!.Manager);
         }
 
         using (var again = Started(data))

@@ -22,6 +22,16 @@ public sealed class PlayerDataSyncTests() : ServerTestBase(onPostgres: false)
         cards.SetPlayerCardsSaveData(records, DateTime.UnixEpoch);
     }
 
+    /// <summary>A card's counts and the coins changed and saved, with the write cooldown passed.</summary>
+    private static void SaveCardAndCoins(DataDevice device, CardId id, int upgrades, int copies, double coins)
+    {
+        SetCard(device.Get<CardsDataTalvik>(), id, upgrades, copies);
+        device.Get<EconomyDataTalvik>().SetAccountSave("Coin", coins);
+        device.Save(device.Get<CardsDataTalvik>());
+        device.Save(device.Get<EconomyDataTalvik>());
+        device.Now += 15;
+    }
+
     private async Task<StorageObject?> ServerCopyAsync(TalvikHttpClient client, string key)
     {
         var read = await client.ReadStorageObjectsAsync(new ReadStorageObjectsRequest([new ReadStorageObjectId("PlayerData", key, client.Session!.UserId)]));
@@ -60,18 +70,10 @@ public sealed class PlayerDataSyncTests() : ServerTestBase(onPostgres: false)
         Assert.Equal(10.7, b.Get<EconomyDataTalvik>().GetAmountOf("Coin"));
         Assert.True(b.RunUntil(() => NothingPending(b)));
 
-        SetCard(b.Get<CardsDataTalvik>(), CardId.KnightWithShield, 2, 5);
-        b.Get<EconomyDataTalvik>().SetAccountSave("Coin", 25.5);
-        b.Save(b.Get<CardsDataTalvik>());
-        b.Save(b.Get<EconomyDataTalvik>());
-        b.Now += 15;
+        SaveCardAndCoins(b, CardId.KnightWithShield, 2, 5, 25.5);
         Assert.True(b.RunUntil(() => NothingPending(b)));
 
-        SetCard(a.Get<CardsDataTalvik>(), CardId.Cannon, 4, 12);
-        a.Get<EconomyDataTalvik>().SetAccountSave("Coin", 12);
-        a.Save(a.Get<CardsDataTalvik>());
-        a.Save(a.Get<EconomyDataTalvik>());
-        a.Now += 15;
+        SaveCardAndCoins(a, CardId.Cannon, 4, 12, 12);
         Assert.True(a.RunUntil(() => a.Lines("Version mismatch: CardsDataTalvik").Any() && a.Lines("Version mismatch: EconomyDataTalvik").Any()));
         Assert.Contains(a.Lines("version mismatch on Writing to Cloud, we need to read again : CardsDataTalvik"), _ => true);
         a.Now += 15;
