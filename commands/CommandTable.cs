@@ -19,6 +19,7 @@ public static class CommandTable
         new TalvikHttp.ApiCommand(),
         new TimeCommand(),
         new AccountCommand(),
+        new DataCommand(),
         new Zentil.Distribution.LocCommand(),
     ];
 

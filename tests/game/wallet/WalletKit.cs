@@ -111,7 +111,14 @@ internal sealed class WalletKit : IDisposable
         return TalvikManager.Of(Host).GetData<EconomyDataTalvik>()!;
     }
 
-    public string EconomyFile => Path.Combine(data.Path, "TalvikData", nameof(EconomyDataTalvik) + ".json");
+    /// <summary>The economy object's local file (Base64 of its JSON).</summary>
+    public string EconomyFile => TalvikManager.Of(Host).DataManager.Handler.Storage.GetFilePath(nameof(EconomyDataTalvik));
+
+    /// <summary>Writes <paramref name="json"/> as the economy object's local file, encoded as the game writes it.</summary>
+    public void WriteEconomyFile(string json) => TalvikManager.Of(Host).DataManager.Handler.Storage.WriteToLocal(nameof(EconomyDataTalvik), json);
+
+    /// <summary>The JSON the economy object's local file holds; null when there is no file.</summary>
+    public string? EconomyFileText => TalvikManager.Of(Host).DataManager.Handler.Storage.ReadFromLocal(nameof(EconomyDataTalvik));
 
     public static WalletSave SaveOf(params (string Currency, double Amount, double Spent)[] records) =>
         new() { Accounts = records.Select(r => new AccountSave(r.Currency, r.Amount, r.Spent)).ToList() };
