@@ -80,7 +80,8 @@ public sealed class DialogOnScreenTests : IClassFixture<XScreen>
             screen.Close(window);
             Assert.True(process.WaitForExit((int)Timeout.TotalMilliseconds), Said());
             Assert.Equal(0, process.ExitCode);
-            Assert.DoesNotContain("[error]", Said());
+            Assert.DoesNotContain("[error] [Narrative]", Said());
+            Assert.DoesNotContain("doesn't exist.", Said());
         }
         finally
         {

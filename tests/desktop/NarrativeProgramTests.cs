@@ -24,7 +24,9 @@ public sealed class NarrativeProgramTests
         Assert.Equal(3, played.Count(l => l.Contains("s    \"", StringComparison.Ordinal)));
         Assert.Matches(@"^ +\d+\.\d\d s  SlideOut$", played[^1]);
         Assert.Matches(@"^dialog GameLoop_Tutorial_1 ended after \d+\.\d\d s$", said[played.Count]);
-        Assert.DoesNotContain("[error]", run.Text);
+        // The dialog's own lines: no dialog error, no text the table lacks (the game's other services log on their own).
+        Assert.DoesNotContain("[error] [Narrative]", run.Text);
+        Assert.DoesNotContain("doesn't exist.", run.Text);
     }
 
     [Fact]
