@@ -59,9 +59,16 @@ public sealed class TesquoApp : IDisposable
         using var entered = host.Enter();
         AppBuildType.Set(host, options.BuildType);
         ModulesHolder.Initialize(host);
-        if (options.StartPublisherSdk && host.Kelvarin() is LocalKelvarin sdk) sdk.Initialize();
+        if (options.StartPublisherSdk && host.Kelvarin() is LocalKelvarin sdk)
+        {
+            sdk.Initialize();
+            sdk.RecordLaunch();
+        }
+        host.Log.Info("Initialise packages with Kelvarin adapter");
+        Zentil.Packages.QuorvelPackagesMordalBridge.Init(new Zentil.Packages.PackageKelvarinAdapter(host));
         var app = new TesquoApp(host, options.Quit);
         UI.LobbyTemplates.Register(host);
+        Shop.PurchaseButtons.RegisterWindows(host);
         Ombrell.Ui.HomeTemplates.Register(host);
         CardsScreen.CardWindowsTemplates.Register(host);
         app.RegisterScenes();

@@ -71,7 +71,7 @@ public sealed class RewardVideoTests
         Assert.Equal([rewarded], results);
         Assert.Equal(enabledAfter, video.rvButton.Interactable);
         Assert.Equal(["BattleStartPowerUp"], kit.Sdk.ShownVideos);
-        Assert.Equal(1, kit.Meter.WatchedCount);
+        Assert.Equal(rewarded ? 1 : 0, kit.Meter.WatchedCount);
     }
 
     [Fact]

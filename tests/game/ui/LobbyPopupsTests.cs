@@ -31,7 +31,8 @@ public class LobbyPopupsTests
         var popup = Open(kit, currency, missing, () => retries++);
         Assert.Equal(header, popup.headerText!.Text);
         Assert.Equal(missing.ToString(), popup.currencyAmountText!.Text);
-        var price = new IAPConfigs().CalculateNotEnoughCurrencyGemPrice(currency, missing);
+        var price = kit.Container.Resolve<IAPConfigs>().CalculateNotEnoughCurrencyGemPrice(currency, missing);
+        Assert.True(price > 0);
         Assert.Equal(price.ToString(), popup.priceText!.Text);
         Assert.NotNull(popup.icon!.Sprite);
         var before = kit.Wallet.GetAmountOf(currency);
@@ -99,12 +100,12 @@ public class LobbyPopupsTests
         kit.Host.Templates().Register("Bundles/A", go =>
         {
             go.AddComponent<global::Engine.Ui.RectTransform>();
-            go.AddComponent<PurchaseElement>();
+            go.AddComponent<PurchaseElement>().Config = new FreePurchaseConfig { ID = "bundle_a" };
         });
         ShopRemoteConfig.Config = new ShopRemoteConfig { BundleOffersEnabled = true };
         var popup = Open(kit, "Coin", 10);
         Assert.Equal(TransactionPlacement.NotEnoughCurrencyPopup, popup.ShownBundle!.Placement);
-        popup.ShownBundle.StartPurchase();
+        using (kit.Host.Enter()) ShopEvents.RaiseDealStarted("bundle_a");
         Assert.True(popup.IsClosing);
     }
 
