@@ -18,6 +18,7 @@ public static class CommandTable
         new Quillfen.Tesquo.Backend.ConfigCommand(),
         new TalvikHttp.ApiCommand(),
         new TimeCommand(),
+        new Quillfen.Tesquo.Shop.ShopCommand(),
     ];
 
     public static CommandGroup? Find(string name) => Groups.FirstOrDefault(g => g.Name == name);

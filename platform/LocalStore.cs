@@ -68,11 +68,30 @@ public sealed class LocalStore : IStore
 
     public LocalStore(EngineHost host) => this.host = host;
 
+    private LocalStoreAnswer? answer;
+    private float? delaySeconds;
+
     /// <summary>How purchases are answered; the catalogue's answer until set.</summary>
-    public LocalStoreAnswer Answer { get; set; }
+    public LocalStoreAnswer Answer
+    {
+        get
+        {
+            Load();
+            return answer ?? LocalStoreAnswer.Ok;
+        }
+        set => answer = value;
+    }
 
     /// <summary>Real seconds before a purchase is answered; the catalogue's delay until set.</summary>
-    public float DelaySeconds { get; set; }
+    public float DelaySeconds
+    {
+        get
+        {
+            Load();
+            return delaySeconds ?? 0f;
+        }
+        set => delaySeconds = Math.Max(0f, value);
+    }
 
     public bool IsInitialized { get; private set; }
 
@@ -277,8 +296,8 @@ public sealed class LocalStore : IStore
         if (loaded) return;
         loaded = true;
         var catalogue = host.Resources.Load<LocalStoreCatalogue>(LocalStoreCatalogue.ResourcePath) ?? new LocalStoreCatalogue();
-        Answer = catalogue.answer;
-        DelaySeconds = catalogue.delaySeconds;
+        answer ??= catalogue.answer;
+        delaySeconds ??= Math.Max(0f, catalogue.delaySeconds);
         products = new Dictionary<string, StoreProduct>(StringComparer.Ordinal);
         foreach (var p in catalogue.products)
         {

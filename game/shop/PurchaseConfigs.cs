@@ -250,24 +250,31 @@ public sealed class RVPurchaseConfig : PurchaseConfig
     /// <summary>When the item is available again (UTC); a missing or unreadable value reads as now.</summary>
     public DateTime Reset_date
     {
-        get
-        {
-            var text = Host?.Preferences.GetString(RV_RESET_DATE + ID, "0") ?? "0";
-            if (text == "0" || !long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var binary)) return UtcNow;
-            try
-            {
-                var date = DateTime.FromBinary(binary);
-                return date.Kind == DateTimeKind.Utc ? date : date.ToUniversalTime();
-            }
-            catch (ArgumentException)
-            {
-                return UtcNow;
-            }
-        }
+        get => ResetAt(UtcNow);
         set => Host?.Preferences.SetString(RV_RESET_DATE + ID, DateTime.SpecifyKind(value, DateTimeKind.Utc).ToBinary().ToString(CultureInfo.InvariantCulture));
     }
 
-    public override bool CanPurchase(IWallet? wallet) => Reset_date <= UtcNow;
+    private DateTime ResetAt(DateTime now)
+    {
+        var text = Host?.Preferences.GetString(RV_RESET_DATE + ID, "0") ?? "0";
+        if (text == "0" || !long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var binary)) return now;
+        try
+        {
+            // Older versions kept the device's local time; it is read back as the moment it meant.
+            var date = DateTime.FromBinary(binary);
+            return date.Kind == DateTimeKind.Utc ? date : date.ToUniversalTime();
+        }
+        catch (ArgumentException)
+        {
+            return now;
+        }
+    }
+
+    public override bool CanPurchase(IWallet? wallet)
+    {
+        var now = UtcNow;
+        return ResetAt(now) <= now;
+    }
 
     public override void DoPurchase(Action? callback, Action? onStep, TransactionPlacement placement, TransactionPlacement tempSubplacement,
         CurrencyUsedType tempWayOfEarning, QuorvelIAPManager? iapManager, CardId cardId, int cardsAmount)
@@ -306,7 +313,7 @@ public sealed class RVPurchaseConfig : PurchaseConfig
     public override string GetPrice(QuorvelIAPManager? iapManager)
     {
         var now = UtcNow;
-        var reset = Reset_date;
+        var reset = ResetAt(now);
         if (reset <= now)
         {
             if (RVCount < 2) return Localization.GetTranslation("Generic.Free!");

@@ -239,13 +239,14 @@ public sealed class PurchaseElement : Behaviour
                 return;
             }
         }
-        SetPrice(iapManager?.GetLocalizedProductPriceString(config.ID) ?? "");
+        // A free or hard-currency button says its own price; only a store product has the store's.
+        SetPrice(config is FreePurchaseConfig or HardPurchaseConfig ? config.GetPrice(iapManager) : iapManager?.GetLocalizedProductPriceString(config.ID) ?? "");
         if (config.HasDiscount && OldPrice != null) OldPrice.Text = config.GetOldPrice(iapManager);
     }
 
     private void SetPrice(string text)
     {
-        if (Price != null)
+        if (Price != null && !ReferenceEquals(Price.Text, text))
         {
             Price.Text = text;
             Currencies.AttachTo(Price);
@@ -405,7 +406,7 @@ public sealed class PurchaseElement : Behaviour
         if (!success) return;
         EffectsPlayed++;
         iapManager?.DoCollectSound();
-        feedbacks?.PlaySound(nameof(RouletteRewardAppearSound.RouletteRewardAppear));
+        feedbacks?.PlaySound("RouletteRewardAppear");
         var n = Config.PurchaseRewards.Count;
         var k = 0;
         var at = RectTransformOf(this)?.GetWorldRect().Center ?? new Vector2(Transform.Position.X, Transform.Position.Y);
@@ -448,9 +449,4 @@ public sealed class PurchaseElement : Behaviour
     }
 
     private static RectTransform? RectTransformOf(Component component) => component.GameObject.GetComponent<RectTransform>();
-
-    private static class RouletteRewardAppearSound
-    {
-        public const string RouletteRewardAppear = nameof(RouletteRewardAppear);
-    }
 }

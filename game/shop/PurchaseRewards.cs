@@ -68,11 +68,19 @@ public sealed class ResourcePurchaseReward : IPurchaseReward
         var amount = GrantedAmount(Amount, amountFactor);
         var itemType = Currency == "Gem" ? QuorvelPackagesMordalBridge.ItemTypeBridge.hard_currency : QuorvelPackagesMordalBridge.ItemTypeBridge.soft_currency;
         wallet.Add(amount.Of(Currency), new WalletAddInfo(tempwayOfEarning, transactionPlacement, tempsubplacement, itemType));
-        if (_windowCreator != null)
+        // The grant is the wallet's: icons that cannot fly take nothing back, and the reward is never paid twice for them.
+        try
         {
-            var window = _windowCreator.CreateWindow<FlyingUIAnimationWindow>();
-            var centre = window.RectTransform?.GetWorldRect().Center ?? default;
-            window.StartAnimation(Currency, centre, amount / 2, 1f, null, 0f, targetOverride);
+            if (_windowCreator != null)
+            {
+                var window = _windowCreator.CreateWindow<FlyingUIAnimationWindow>();
+                var centre = window.RectTransform?.GetWorldRect().Center ?? default;
+                window.StartAnimation(Currency, centre, amount / 2, 1f, null, 0f, targetOverride);
+            }
+        }
+        catch (Exception e) when (e is InvalidOperationException or Engine.Container.ContainerException)
+        {
+            Ombrell.Utils.AmbientHost.Current?.Log.Warning($"[IAP] The {Currency} icons could not fly: {e.Message}");
         }
         yield break;
     }
@@ -104,9 +112,10 @@ public sealed class PackPurchaseReward : IPurchaseReward
     public bool _overrideIcon;
     public UiSprite? _overridenIcon;
 
+    /// <summary>The override when set, else the cards glyph (packs have no pictures of their own yet).</summary>
     public UiSprite? Icon
     {
-        get => _overrideIcon ? _overridenIcon : null;
+        get => _overrideIcon ? _overridenIcon : HomeIconSheet.Shared.Get("cards");
         set => _overridenIcon = value;
     }
 

@@ -144,7 +144,11 @@ public sealed class OfferInfoCurrencyLine : Behaviour
 
     public void Init(UiSprite? icon, string currency)
     {
-        if (itemIcon != null) itemIcon.Sprite = icon;
+        if (itemIcon != null)
+        {
+            itemIcon.Sprite = icon;
+            itemIcon.Enabled = icon != null;
+        }
         if (itemName != null)
             itemName.Text = currency switch
             {
@@ -162,7 +166,9 @@ public sealed class OfferInfoNoAdsLine : Behaviour
 
     public void Init(UiSprite? icon)
     {
-        if (itemIcon != null) itemIcon.Sprite = icon;
+        if (itemIcon == null) return;
+        itemIcon.Sprite = icon;
+        itemIcon.Enabled = icon != null;
     }
 }
 
@@ -171,10 +177,15 @@ public sealed class OfferInfoNoAdsLine : Behaviour
 public sealed class OfferInfoPackLine : Behaviour
 {
     public Label? packName;
+    public Image? packIcon;
 
-    public void Setup(Packs.PackId pack)
+    public void Setup(PackPurchaseReward pack)
     {
-        if (packName != null) packName.Text = pack.ToString().ToSpacedName();
+        ArgumentNullException.ThrowIfNull(pack);
+        if (packName != null) packName.Text = pack.PackId.ToString().ToSpacedName();
+        if (packIcon == null) return;
+        packIcon.Sprite = pack.Icon;
+        packIcon.Enabled = pack.Icon != null;
     }
 }
 
@@ -217,7 +228,7 @@ public class ShopOfferInfoWindow : Window
             {
                 case PackPurchaseReward pack when packLineTemplate != null:
                     var line = packLineTemplate(itemsParent);
-                    line.Setup(pack.PackId);
+                    line.Setup(pack);
                     line.GetComponent<OfferInfoAmountData>()?.SetAmount(pack.Amount);
                     break;
                 case ResourcePurchaseReward resource when currencyLineTemplate != null:

@@ -145,6 +145,9 @@ public sealed class QuorvelIAPManager : Behaviour
     /// <summary>A grant is complete.</summary>
     public event Action<PendingGrant>? GrantCompleted;
 
+    /// <summary>A restore ended with the store's result (restored products came before it).</summary>
+    public event Action<RestorePurchasesResult>? RestoreFinished;
+
     /// <summary>A soft purchase the wallet could not pay: the configuration, its currency and the amount missing.</summary>
     public event Action<SoftPurchaseConfig, int>? SoftPurchaseRefused;
 
@@ -388,6 +391,7 @@ public sealed class QuorvelIAPManager : Behaviour
         {
             Log.Info("[IAP] Restore: " + result);
             HideProcessingScreen();
+            RestoreFinished?.Invoke(result);
         });
     }
 
@@ -444,7 +448,8 @@ public sealed class QuorvelIAPManager : Behaviour
             Placement = _lastPlacement, SubPlacement = _lastSubPlacement, WayOfEarning = _lastWayOfEarning,
         };
         state.AddPending(grant);
-        saveScheduler?.ScheduleSave(true);
+        // The spend and the record go to the disk together, before any reward.
+        if (!Durable()) saveScheduler?.ScheduleSave(true);
         PaymentRecorded?.Invoke(grant);
         StartGrant(grant, config, completion);
     }

@@ -34,9 +34,9 @@ public sealed class ShopPurchasesSettings
 public sealed class ShopPurchasesView : Behaviour
 {
     public const float TileWidth = 320f;
-    public const float TileHeight = 440f;
+    public const float TileHeight = 400f;
     public const float Gap = 20f;
-    public const float Top = 130f;
+    public const float Top = 120f;
 
     [InjectOptional] private IAPConfigs? iapConfigs = null;
     [InjectOptional] private DiContainer? container = null;
@@ -126,16 +126,33 @@ public static class PurchaseButtons
         element.wayOfEarning = wayOfEarning;
         element.BackToShopWhenNotEnough = false;
 
-        LobbyUi.Text(host, "Title", LobbyUi.Rect(host, "TitleRect", tile.Transform, new Vector2(0.5f, 1f), new Vector2(300, 70), new Vector2(0, -45)).Transform,
+        var title = LobbyUi.Text(host, "Title", LobbyUi.Rect(host, "TitleRect", tile.Transform, new Vector2(0.5f, 1f), new Vector2(240, 60), new Vector2(-20, -40)).Transform,
             config.Name.ToSpacedName(), 34, Color.White);
+        title.AutoSize = true;
+        title.FontSizeMin = 22;
+        title.FontSizeMax = 34;
         var first = config.PurchaseRewards.FirstOrDefault(r => r.ShouldAppearOnUI) ?? config.PurchaseRewards.FirstOrDefault();
-        var icon = LobbyUi.Icon(host, "RewardIcon", tile.Transform, new Vector2(0.5f, 1f), new Vector2(140, 140), new Vector2(0, -160));
+        var icon = LobbyUi.Icon(host, "RewardIcon", tile.Transform, new Vector2(0.5f, 1f), new Vector2(130, 130), new Vector2(0, -145));
         element.FX = icon.Transform;
-        var quantity = LobbyUi.Text(host, "Quantity", LobbyUi.Rect(host, "QuantityRect", tile.Transform, new Vector2(0.5f, 1f), new Vector2(300, 60), new Vector2(0, -262)).Transform,
+        var quantity = LobbyUi.Text(host, "Quantity", LobbyUi.Rect(host, "QuantityRect", tile.Transform, new Vector2(0.5f, 1f), new Vector2(300, 60), new Vector2(0, -240)).Transform,
             "", 46, LobbyUi.Yellow);
         if (config.PurchaseRewards.Count == 1) element.QuantityText = quantity;
-        else quantity.Text = Summary(config);
-        var old = LobbyUi.Text(host, "OldPrice", LobbyUi.Rect(host, "OldPriceRect", tile.Transform, new Vector2(0.5f, 0f), new Vector2(300, 44), new Vector2(0, 128)).Transform,
+        else
+        {
+            // Several rewards: a row of small views in the quantity's place.
+            quantity.GameObject.SetActive(false);
+            var row = LobbyUi.Rect(host, "Rewards", tile.Transform, new Vector2(0.5f, 1f), new Vector2(300, 60), new Vector2(0, -240));
+            var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
+            layout.Spacing = 10;
+            layout.ChildAlignment = TextAnchor.MiddleCenter;
+            layout.ChildControlWidth = false;
+            layout.ChildControlHeight = false;
+            layout.ChildForceExpandWidth = false;
+            element._rewardsContainer = row.Transform;
+            element._fillRewardsFromConfig = true;
+            element.rewardViewTemplate = parent => RewardView(host, parent);
+        }
+        var old = LobbyUi.Text(host, "OldPrice", LobbyUi.Rect(host, "OldPriceRect", tile.Transform, new Vector2(0.5f, 0f), new Vector2(300, 44), new Vector2(0, 124)).Transform,
             "", 32, Color.FromHex("#9AA8BF"));
         old.FontStyle = FontStyles.Strikethrough;
         element.OldPrice = old;
@@ -156,6 +173,14 @@ public static class PurchaseButtons
         opener.purchaseElement = element;
 
         container.InjectGameObject(tile.GameObject);
+        try
+        {
+            config.InjectDependencies(container);
+        }
+        catch (Exception e) when (e is Engine.Container.ContainerException or InvalidOperationException)
+        {
+            host.Log.Warning($"[IAP] The rewards of {config.Name} could not be given their services: {e.Message}");
+        }
         if (first != null)
         {
             icon.Sprite = first.Icon;
@@ -165,14 +190,17 @@ public static class PurchaseButtons
         return element;
     }
 
-    private static string Summary(PurchaseConfig config) =>
-        string.Join(" + ", config.PurchaseRewards.Select(r => r switch
-        {
-            NoAdsPurchaseReward => Localization.GetTranslation("Shop.NoAds"),
-            ResourcePurchaseReward resource => PurchaseElement.QuantityNumber(EconomyController.Instance.GetModifiedQuantityFromPurchaseReward(resource)),
-            PackPurchaseReward pack => pack.Amount + " " + Localization.GetTranslation("Shop.Pack"),
-            _ => r.Quantity.ToString(System.Globalization.CultureInfo.InvariantCulture),
-        }));
+    /// <summary>A small reward view: the reward's icon and its quantity.</summary>
+    public static PurchaseRewardView RewardView(EngineHost host, Transform parent)
+    {
+        var rect = UiFactory.CreateUiObject(host, "RewardView", parent);
+        rect.SizeDelta = new Vector2(140, 60);
+        var view = rect.GameObject.AddComponent<PurchaseRewardView>();
+        view.icon = LobbyUi.Icon(host, "Icon", rect.Transform, new Vector2(0f, 0.5f), new Vector2(52, 52), new Vector2(28, 0));
+        view.quantity = LobbyUi.Text(host, "Quantity", LobbyUi.Rect(host, "QuantityRect", rect.Transform, new Vector2(1f, 0.5f), new Vector2(84, 60), new Vector2(-42, 0)).Transform,
+            "", 40, LobbyUi.Yellow, TextAlignment.Left);
+        return view;
+    }
 
     private static void BuildConfirmation(EngineHost host, GameObject root, ConfirmationInfoView window)
     {
@@ -227,8 +255,13 @@ public static class PurchaseButtons
         {
             var line = Line(host, parent, "PackLine");
             var pack = line.GameObject.AddComponent<OfferInfoPackLine>();
-            pack.packName = LobbyUi.Text(host, "Name", LobbyUi.Rect(host, "NameRect", line.Transform, new Vector2(0f, 0.5f), new Vector2(460, 90), new Vector2(270, 0)).Transform,
+            pack.packIcon = LobbyUi.Icon(host, "Icon", line.Transform, new Vector2(0f, 0.5f), new Vector2(80, 80), new Vector2(70, 0));
+            pack.packIcon.Color = Color.FromHex("#E0A030");
+            pack.packName = LobbyUi.Text(host, "Name", LobbyUi.Rect(host, "NameRect", line.Transform, new Vector2(0f, 0.5f), new Vector2(400, 90), new Vector2(340, 0)).Transform,
                 "", 44, LobbyUi.Ink, TextAlignment.Left);
+            pack.packName.AutoSize = true;
+            pack.packName.FontSizeMin = 26;
+            pack.packName.FontSizeMax = 44;
             Amount(host, line);
             return pack;
         };
