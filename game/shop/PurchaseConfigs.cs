@@ -120,13 +120,18 @@ public sealed class IAPPurchaseConfig : PurchaseConfig
 
     public override string GetPrice(QuorvelIAPManager? iapManager) => iapManager?.GetLocalizedProductPriceString(ID) ?? "";
 
+    private (string Normal, double Numeric, int PercentOff, string Text) oldPrice = ("", double.NaN, 0, "");
+
     public override string GetOldPrice(QuorvelIAPManager? iapManager)
     {
         var normal = GetPrice(iapManager);
         if (PercentOff == 100) return normal;
         var numeric = iapManager?.GetLocalizedProductPriceDouble(ID) ?? -1;
         if (numeric < 0) return normal;
-        return OldPriceText(normal, numeric, PercentOff);
+        // The buttons ask every second; the text is made again only when the store's price or the discount changed.
+        if (!ReferenceEquals(oldPrice.Normal, normal) || !oldPrice.Numeric.Equals(numeric) || oldPrice.PercentOff != PercentOff)
+            oldPrice = (normal, numeric, PercentOff, OldPriceText(normal, numeric, PercentOff));
+        return oldPrice.Text;
     }
 
     /// <summary>The price before a discount of <paramref name="percentOff"/>: whole units of it plus 0.99, after the normal text's currency.</summary>
@@ -215,9 +220,18 @@ public sealed class HardPurchaseConfig : PurchaseConfig
 
     public override string KindName => "hard";
 
-    public override string GetPrice(QuorvelIAPManager? iapManager) => Price.ToString(CultureInfo.InvariantCulture);
+    private (int Price, string Text, string Old) shown = (int.MinValue, "", "");
 
-    public override string GetOldPrice(QuorvelIAPManager? iapManager) => ((int)(Price / 0.01f)).ToString(CultureInfo.InvariantCulture);
+    public override string GetPrice(QuorvelIAPManager? iapManager) => Shown().Text;
+
+    public override string GetOldPrice(QuorvelIAPManager? iapManager) => Shown().Old;
+
+    private (int Price, string Text, string Old) Shown()
+    {
+        if (shown.Price != Price)
+            shown = (Price, Price.ToString(CultureInfo.InvariantCulture), ((int)(Price / 0.01f)).ToString(CultureInfo.InvariantCulture));
+        return shown;
+    }
 }
 
 /// <summary>
@@ -241,22 +255,34 @@ public sealed class RVPurchaseConfig : PurchaseConfig
 
     public override string KindName => "video";
 
+    private (string Id, string Amount, string Reset) keys = ("\0", "", "");
+
+    private string AmountKey => Keys().Amount;
+
+    private string ResetKey => Keys().Reset;
+
+    private (string Id, string Amount, string Reset) Keys()
+    {
+        if (!ReferenceEquals(keys.Id, ID)) keys = (ID, RV_AMOUNT_PREF + ID, RV_RESET_DATE + ID);
+        return keys;
+    }
+
     public int RV_Done
     {
-        get => Host?.Preferences.GetInt(RV_AMOUNT_PREF + ID) ?? 0;
-        set => Host?.Preferences.SetInt(RV_AMOUNT_PREF + ID, value);
+        get => Host?.Preferences.GetInt(AmountKey) ?? 0;
+        set => Host?.Preferences.SetInt(AmountKey, value);
     }
 
     /// <summary>When the item is available again (UTC); a missing or unreadable value reads as now.</summary>
     public DateTime Reset_date
     {
         get => ResetAt(UtcNow);
-        set => Host?.Preferences.SetString(RV_RESET_DATE + ID, DateTime.SpecifyKind(value, DateTimeKind.Utc).ToBinary().ToString(CultureInfo.InvariantCulture));
+        set => Host?.Preferences.SetString(ResetKey, DateTime.SpecifyKind(value, DateTimeKind.Utc).ToBinary().ToString(CultureInfo.InvariantCulture));
     }
 
     private DateTime ResetAt(DateTime now)
     {
-        var text = Host?.Preferences.GetString(RV_RESET_DATE + ID, "0") ?? "0";
+        var text = Host?.Preferences.GetString(ResetKey, "0") ?? "0";
         if (text == "0" || !long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var binary)) return now;
         try
         {
