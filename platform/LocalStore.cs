@@ -175,13 +175,13 @@ public sealed class LocalStore : IStore
     {
         ArgumentNullException.ThrowIfNull(callback);
         Load();
+        if (!IsInitialized)
+        {
+            After(0, () => callback(RestorePurchasesResult.FailStoreNotInitialized));
+            return;
+        }
         After(DelaySeconds, () =>
         {
-            if (!IsInitialized)
-            {
-                callback(RestorePurchasesResult.FailStoreNotInitialized);
-                return;
-            }
             foreach (var receipt in receipts.ToArray())
                 if (products.TryGetValue(receipt.ProductId, out var product) && product.ProductType == StoreProductType.NonConsumable)
                     Deliver(receipt, restored: true);

@@ -458,6 +458,7 @@ public sealed class QuorvelIAPManager : Behaviour
 
     private void StartGrant(PendingGrant grant, PurchaseConfig config, Action? completion)
     {
+        Log.Info($"[IAP] Granting {config.Name} ({grant.TransactionId}) at {grant.Placement}");
         running.Add(grant);
         StartRoutine(Grant(grant, config, completion));
     }
