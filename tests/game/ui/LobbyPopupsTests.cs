@@ -48,6 +48,20 @@ public class LobbyPopupsTests
     }
 
     [Fact]
+    public void A_currency_without_an_exchange_rate_gets_no_gem_offer_and_nothing_is_sold_for_nothing()
+    {
+        using var kit = new LobbyKit();
+        kit.Wallet.Add(new Money("Gem", 100), default);
+        var retries = 0;
+        var popup = Open(kit, "TeamTokens", 40, () => retries++);
+
+        Assert.Equal(0, popup.Price);
+        Assert.False(popup.buyButton!.ActiveSelf);
+        popup.BuyButtonClick();
+        Assert.Equal((100, 0, 0), (kit.Wallet.GetAmountOf("Gem"), kit.Wallet.GetAmountOf("TeamTokens"), retries));
+    }
+
+    [Fact]
     public void Without_the_gems_nothing_moves_and_the_shop_opens_at_its_gems()
     {
         using var kit = new LobbyKit();
