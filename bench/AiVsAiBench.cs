@@ -23,7 +23,7 @@ internal static class AiVsAiBench
 
     public static void Run()
     {
-        var (matches, seed) = ParseOptions(Program.Options);
+        var (matches, seed) = Program.MatchesAndSeed("ai-vs-ai", Program.Options, 100);
         var master = new EngineRandom(seed);
         var types = Enum.GetValues<AiProfileType>();
         Tally blue = new(), red = new();
@@ -74,24 +74,4 @@ internal static class AiVsAiBench
             side, t.Wins, t.Losses, t.Draws, (double)t.Cubes / Math.Max(matches, 1), (double)t.Elixir / Math.Max(matches, 1),
             string.Join(", ", t.Types.OrderBy(p => p.Key).Select(p => $"{p.Key} {p.Value}"))));
 
-    private static (int Matches, int Seed) ParseOptions(IReadOnlyList<string> options)
-    {
-        int matches = 100, seed = 1;
-        for (var i = 0; i + 1 < options.Count; i += 2)
-        {
-            var value = int.Parse(options[i + 1], CultureInfo.InvariantCulture);
-            switch (options[i])
-            {
-                case "--matches" when value > 0:
-                    matches = value;
-                    break;
-                case "--seed":
-                    seed = value;
-                    break;
-                default:
-                    throw new ArgumentException($"ai-vs-ai takes --matches N (above 0) and --seed S, not '{options[i]} {options[i + 1]}'");
-            }
-        }
-        return (matches, seed);
-    }
 }

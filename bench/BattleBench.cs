@@ -39,7 +39,9 @@ internal static class BattleBench
         loop.Add(FramePhase.Update, () => parts.Mark(4), AnimationSystem.UpdateOrder - 1);
         loop.Add(FramePhase.Update, () => parts.Mark(5), AnimationSystem.UpdateOrder + 1);
         loop.Add(FramePhase.LateUpdate, () => parts.Mark(6), int.MinValue);
+        var steps = new StepTimes(sim.Host);
         sim.Begin();
+        steps.Begin();
         var warmupFrames = (int)(WarmupSeconds / 0.02f);
         var total = Stopwatch.StartNew();
         var frame = new Stopwatch();
@@ -55,7 +57,9 @@ internal static class BattleBench
             var collectionsBefore = GC.CollectionCount(0);
             frame.Restart();
             parts.Begin();
+            steps.BeforeFrame();
             sim.Frame();
+            steps.AfterFrame();
             parts.End();
             frame.Stop();
             if (sim.Frames == warmupFrames)
@@ -76,6 +80,7 @@ internal static class BattleBench
         Console.WriteLine(sim.Result((float)seconds));
         Console.WriteLine($"simulated {seconds:0.0} s in {total.Elapsed.TotalSeconds:0.00} s wall: {seconds / total.Elapsed.TotalSeconds:0} game seconds per wall second (aim: above 1,000)");
         Console.WriteLine($"one fixed step per frame: {total.Elapsed.TotalMilliseconds * 1000 / sim.Frames:0} µs on average, {slowest * 1000:0} µs at the busiest (at {slowestAt * 0.02:0.0} s{(slowestCollected ? ", a garbage collection ran in it" : "")})");
+        steps.Print();
         Console.WriteLine($"garbage collections after warm-up: gen 0 {GC.CollectionCount(0) - collectionsAtWarmup[0]}, gen 1 {GC.CollectionCount(1) - collectionsAtWarmup[1]}, gen 2 {GC.CollectionCount(2) - collectionsAtWarmup[2]}");
         Console.WriteLine($"after {WarmupSeconds:0} s of warm-up: {(double)bytesAfterWarmup / Math.Max(1, framesAfterWarmup):0} bytes allocated per fixed step (aim: 0)");
         var n = Math.Max(1, framesAfterWarmup);

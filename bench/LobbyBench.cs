@@ -17,13 +17,18 @@ public static class LobbyBench
     {
         var folder = Path.Combine(Path.GetTempPath(), "tesquo-bench", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
-        File.WriteAllText(Path.Combine(folder, "prefs.json"), "{ \"ints\": { \"LevelSaveAlpha\": 5, \"TutorialGameCount\": 5 } }");
+        File.WriteAllText(Path.Combine(folder, "prefs.json"), "{ \"ints\": { \"TutorialGameCount\": 5 } }");
         try
         {
             using var host = new EngineHost(new EngineHostOptions { DataPath = folder });
+            // A level-5 player past the tutorial games: the level lives in the save file, written by the save encoder.
+            var security = host.Resources.Load<Ombrell.Saves.SaveSecuritySettings>(Ombrell.Saves.SaveSecuritySettings.SettingsPath)!;
+            var save = Newtonsoft.Json.Linq.JObject.Parse("{ \"LevelSaveAlpha\": { \"Level\": 5 } }");
+            File.WriteAllBytes(Path.Combine(folder, "save.dat"), new Ombrell.Saves.SavePacker(security).Pack(save));
             host.UiScreen().SetSize(1080, 1920);
             using var app = TesquoApp.Start(host);
-            host.RunUntil(() => host.Objects.FindObjectOfType<BattleWindow>() is { IsHidden: false }, 2000, 1f / 60f);
+            if (!host.RunUntil(() => host.Objects.FindObjectOfType<BattleWindow>() is { IsHidden: false }, 2000, 1f / 60f))
+                throw new InvalidOperationException("The battle tab did not open: " + app.Describe());
             host.RunFrames(120, 1f / 60f);
             Measure.Run("frame of the open battle tab (the whole game)", 60, 600, () => host.Step(1f / 60f));
             // The same frames with the tab switched off: what the rest of the game costs.

@@ -13,7 +13,7 @@ public static class Program
         ["physics"] = ("500 moving circle bodies with 2,000 overlap queries per fixed step", PhysicsBench.Run),
         ["navigation"] = ("100 path queries on a 24 x 48 grid with obstacles", NavigationBench.Run),
         ["save"] = ("one save with every save id filled: main-thread time and bytes, worker time, file size", SaveBenchmarks.Save),
-        ["startup"] = ("cold start to GameSceneLoaded, headless, fresh processes", StartupBenchmarks.ColdStart),
+        ["startup"] = ("cold start to the first frame, GameSceneLoaded and a playable first match, headless, fresh processes", StartupBenchmarks.ColdStart),
         ["field"] = ("24 x 48 field creation; target-cell search from every cell with 100 units", FieldBenchmarks.Run),
         ["placement"] = ("card placement search from every cell of a busy 24 x 48 field: ns and bytes per CanPlace", PlacementBenchmarks.Run),
         ["targets"] = ("100 moving targets a side refreshed every fixed step, aiming queries against them: ns and bytes per query", CombatBenchmarks.Targets),
@@ -32,12 +32,38 @@ public static class Program
         ["ai-vs-ai"] = ("N matches of two behaviour profiles (--matches N, 100; --seed S, 1), headless: per side wins, losses, draws, end cubes, elixir spent, profiles; game seconds per wall second, bytes per brain cycle", AiVsAiBench.Run),
         ["troops-stress"] = ("10 yetis a side throwing: µs per fixed step and bytes per throw; 20 robots' surface points: ns and bytes per frame", TroopsStressBench.Run),
         ["catch-up"] = ("frames of a busy mid-match field at time scale 20, as the pause catch-up runs them: ms against 16.7, steps, time dropped by the 64-step cap, game seconds per wall second", CatchUpBench.Run),
+        ["soak"] = ("N matches in a row in one headless game, two bots, the blue one through the end windows and the Battle button (--matches N, 20; --seed S, 1; --collect to collect the garbage before each measure): per match the result, resident memory, managed heap and bytes a frame between matches", SoakBench.Run),
+        ["walking-units"] = ("10, 50, 200 and 500 knights walking on the sim's field: µs per fixed step and per unit per step", WalkingUnitsBench.Run),
         ["remote-config"] = ("the whole remote-configuration apply after warm-up (66 records, the window settings, every hook with the 26 providers): µs and bytes per apply", RemoteConfigBench.Run),
         ["api-json"] = ("the game server's JSON of a storage write of 52 card records: µs and bytes to write it and to read it back", ApiJsonBench.Run),
-        ["wallet"] = ("1,000,000 wallet Add/TrySpend pairs with a subscriber: ns and bytes per pair", WalletBenchmarks.AddSpendPairs),
+        ["server"] = ("N simulated game clients (--clients N, 32; --seconds S, 10) logging in, writing with versions and reading on loopback, on SQLite and on PostgreSQL (--postgres ADMIN-CONNECTION or $TESQUO_TEST_POSTGRES): requests per second, p50/p99 latency, version conflicts, lost writes", ServerBench.Run),
+        ["login-start"] = ("start to GameSceneLoaded, headless in real time while the login is awaited, with the game server on loopback up (new device, restored token), down and slow: ms and frames", LoginStartBench.Run),
+        ["wallet"] = ("1,000,000 wallet Add/TrySpend pairs with and without a subscriber: ns and bytes per pair", WalletBenchmarks.AddSpendPairs),
         ["purchase-prices"] = ("the price refresh of 40 buy buttons: µs and bytes per refresh, prices unchanged and with a video's timer running", PurchaseBench.Run),
         ["server-time"] = ("1,000,000 reads of the trusted clock's ServerTimeUTC: ns and bytes per read", TimeBenchmarks.ServerTimeReads),
     };
+
+    /// <summary>"--matches N" (above 0) and "--seed S" of a benchmark that plays matches; anything else is refused.</summary>
+    public static (int Matches, int Seed) MatchesAndSeed(string bench, IReadOnlyList<string> options, int defaultMatches)
+    {
+        int matches = defaultMatches, seed = 1;
+        for (var i = 0; i + 1 < options.Count; i += 2)
+        {
+            var value = int.Parse(options[i + 1], System.Globalization.CultureInfo.InvariantCulture);
+            switch (options[i])
+            {
+                case "--matches" when value > 0:
+                    matches = value;
+                    break;
+                case "--seed":
+                    seed = value;
+                    break;
+                default:
+                    throw new ArgumentException($"{bench} takes --matches N (above 0) and --seed S, not '{options[i]} {options[i + 1]}'");
+            }
+        }
+        return (matches, seed);
+    }
 
     /// <summary>The words after the benchmark's name, for the benchmarks that take options.</summary>
     public static IReadOnlyList<string> Options { get; private set; } = [];
@@ -56,12 +82,20 @@ public static class Program
             return args.Length == 0 ? 0 : 2;
         }
         Options = args.Skip(1).ToArray();
+        var failed = new List<string>();
         foreach (var (name, b) in Benchmarks)
         {
             if (args[0] != "all" && !string.Equals(args[0], name, StringComparison.OrdinalIgnoreCase)) continue;
             Console.WriteLine($"== {name}: {b.About}");
-            b.Run();
+            // A bench that fails says why and the others still run.
+            try { b.Run(); }
+            catch (Exception e)
+            {
+                Console.WriteLine($"error: {name} failed: {e.GetType().Name}: {e.Message}");
+                failed.Add(name);
+            }
         }
-        return 0;
+        if (failed.Count > 0) Console.WriteLine($"failed: {string.Join(", ", failed)}");
+        return failed.Count > 0 ? 1 : 0;
     }
 }

@@ -33,10 +33,15 @@ public static class RoadBench
                 throw new InvalidOperationException("The first match did not start: " + app.Describe());
             var startUp = total.Elapsed;
 
+            var steps = new StepTimes(host);
+            steps.Begin();
             var match = Stopwatch.StartNew();
             var gameStart = host.Time.Time;
-            if (!host.RunUntil(() => states.CurrentType.IsEnding(), 60 * 60 * 10, Frame))
-                throw new InvalidOperationException("The match did not end: " + app.Describe());
+            for (var frames = 0; !states.CurrentType.IsEnding(); frames++)
+            {
+                if (frames > 60 * 60 * 10) throw new InvalidOperationException("The match did not end: " + app.Describe());
+                steps.Step(Frame);
+            }
             match.Stop();
             var gameSeconds = host.Time.Time - gameStart;
             total.Stop();
@@ -44,6 +49,7 @@ public static class RoadBench
             Console.WriteLine($"  start-up to the match          {startUp.TotalMilliseconds,10:F0} ms");
             Console.WriteLine($"  the match                      {match.Elapsed.TotalMilliseconds,10:F0} ms  ({gameSeconds:F0} game s, ended {states.CurrentType})");
             Console.WriteLine($"  game seconds per wall second   {gameSeconds / match.Elapsed.TotalSeconds,10:F1}");
+            steps.Print("  ");
             Console.WriteLine($"  whole road                     {total.Elapsed.TotalMilliseconds,10:F0} ms");
         }
         finally

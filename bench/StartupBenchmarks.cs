@@ -7,7 +7,7 @@ using Quillfen.Tesquo;
 namespace Bench;
 
 /// <summary>
-/// Cold start to <c>GameSceneLoaded</c>, headless: each run is a fresh process (so JIT and type loading count),
+/// Cold start to the first frame, to <c>GameSceneLoaded</c> and to a started first match, headless: each run is a fresh process (so JIT and type loading count),
 /// with a fresh data folder, stepping frames of 1/60 s as fast as the machine allows.
 /// </summary>
 public static class StartupBenchmarks
@@ -32,6 +32,8 @@ public static class StartupBenchmarks
         }
 
         Console.WriteLine($"runs: {Runs} fresh processes, each with a fresh data folder");
+        Report("process start to the first headless frame (aim: under 600)", samples.Select(s => s.FirstFrameMs));
+        Report("process start to a playable match, the first match started (aim: under 1,200)", samples.Select(s => s.MatchMs));
         Report("in-process, start call to GameSceneLoaded", samples.Select(s => s.StartMs));
         Report("process uptime at GameSceneLoaded", samples.Select(s => s.UptimeMs));
         Report("managed heap at GameSceneLoaded (MB)", samples.Select(s => s.HeapBytes / 1048576.0), "0.0");
@@ -62,8 +64,15 @@ public static class StartupBenchmarks
                     GC.GetTotalMemory(false), GC.GetAllocatedBytesForCurrentThread() - allocatedBefore, process.WorkingSet64,
                     host.Time.FrameCount);
             };
+            host.Step(1f / 60f);
+            var firstFrame = Uptime();
             if (!host.RunUntil(() => loaded, 10_000)) throw new InvalidOperationException("GameSceneLoaded never fired");
-            Console.WriteLine(sample!.Value.ToLine());
+            // A fresh player lands in the first match: playable once it has started.
+            var states = app.Container.Resolve<Quillfen.Tesquo.Modes.ModeContextHolderProvider>().GetBy(Quillfen.Tesquo.Modes.GameModeType.Alpha)
+                .Container.Resolve<Quillfen.Tesquo.LevelBased.ILevelStateTypeProvider>();
+            if (!host.RunUntil(() => states.CurrentType == Quillfen.Tesquo.LevelBased.LevelStateType.Started, 10_000))
+                throw new InvalidOperationException("The first match never started: " + app.Describe());
+            Console.WriteLine((sample!.Value with { FirstFrameMs = firstFrame, MatchMs = Uptime() }).ToLine());
         }
         finally
         {
@@ -71,6 +80,8 @@ public static class StartupBenchmarks
             catch (IOException) { }
         }
     }
+
+    private static double Uptime() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
     private static void Report(string what, IEnumerable<double> values, string format = "0.0")
     {
@@ -80,9 +91,10 @@ public static class StartupBenchmarks
                           $"min {sorted[0].ToString(format, CultureInfo.InvariantCulture)}, max {sorted[^1].ToString(format, CultureInfo.InvariantCulture)}");
     }
 
-    private readonly record struct Sample(double StartMs, double UptimeMs, long HeapBytes, long AllocatedBytes, long WorkingSetBytes, long Frames)
+    private readonly record struct Sample(double StartMs, double UptimeMs, long HeapBytes, long AllocatedBytes, long WorkingSetBytes, long Frames,
+        double FirstFrameMs = 0, double MatchMs = 0)
     {
-        public string ToLine() => string.Join(";", new object[] { StartMs, UptimeMs, HeapBytes, AllocatedBytes, WorkingSetBytes, Frames }
+        public string ToLine() => string.Join(";", new object[] { StartMs, UptimeMs, HeapBytes, AllocatedBytes, WorkingSetBytes, Frames, FirstFrameMs, MatchMs }
             .Select(v => Convert.ToString(v, CultureInfo.InvariantCulture)));
 
         public static Sample Parse(string line)
@@ -90,7 +102,8 @@ public static class StartupBenchmarks
             var p = line.Split(';');
             return new Sample(double.Parse(p[0], CultureInfo.InvariantCulture), double.Parse(p[1], CultureInfo.InvariantCulture),
                 long.Parse(p[2], CultureInfo.InvariantCulture), long.Parse(p[3], CultureInfo.InvariantCulture),
-                long.Parse(p[4], CultureInfo.InvariantCulture), long.Parse(p[5], CultureInfo.InvariantCulture));
+                long.Parse(p[4], CultureInfo.InvariantCulture), long.Parse(p[5], CultureInfo.InvariantCulture),
+                double.Parse(p[6], CultureInfo.InvariantCulture), double.Parse(p[7], CultureInfo.InvariantCulture));
         }
     }
 }

@@ -10,7 +10,7 @@ using Zentil.Packages;
 
 namespace Bench;
 
-/// <summary>Add/TrySpend pairs on one account with a TransactionCompleted subscriber and add/spend listeners.</summary>
+/// <summary>Add/TrySpend pairs on one account with a TransactionCompleted subscriber and add/spend listeners, and with nobody listening.</summary>
 public static class WalletBenchmarks
 {
     private const int PairsPerRun = 10_000;
@@ -18,12 +18,13 @@ public static class WalletBenchmarks
 
     public static void AddSpendPairs()
     {
+        Scenario("no saving, backend off, nobody listening for a change", WalletSaveBehaviour.DoNotSave, backend: false, listening: false);
         Scenario("no saving, backend off", WalletSaveBehaviour.DoNotSave, backend: false);
         Scenario("save request after each spend, backend off", WalletSaveBehaviour.SaveOnlyAfterSpent, backend: false);
         Scenario("save request and server mirror after each change", WalletSaveBehaviour.AlwaysSave, backend: true);
     }
 
-    private static void Scenario(string name, WalletSaveBehaviour policy, bool backend)
+    private static void Scenario(string name, WalletSaveBehaviour policy, bool backend, bool listening = true)
     {
         var folder = Path.Combine(Path.GetTempPath(), "tesquo-bench", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -40,15 +41,18 @@ public static class WalletBenchmarks
             container.DeclareSignal<TransactionCompleted>();
             var bus = container.Resolve<SignalBus>();
             double lastBalance = 0;
-            bus.Subscribe<TransactionCompleted>(t => lastBalance = t.AccountCurrentValue);
+            if (listening) bus.Subscribe<TransactionCompleted>(t => lastBalance = t.AccountCurrentValue);
 
             var saves = new CountingScheduler();
             var settings = new WalletSettings(policy, new CurrencyDefaultSetting("Coin", 0));
             var wallet = new Wallet(new AccountFactory(bus), settings, saves, new List<IInitialValueProvider>(), new Clock(), host);
             wallet.PrepareInitial();
             var listened = 0;
-            wallet.OnAdd += (_, _) => listened++;
-            wallet.OnSpend += (_, _) => listened++;
+            if (listening)
+            {
+                wallet.OnAdd += (_, _) => listened++;
+                wallet.OnSpend += (_, _) => listened++;
+            }
 
             var coin = 10.Of("Coin");
             var add = new WalletAddInfo(CurrencyUsedType.Free, TransactionPlacement.LevelComplete, TransactionPlacement.Unknown,

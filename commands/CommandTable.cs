@@ -18,6 +18,7 @@ public static class CommandTable
         new Quillfen.Tesquo.Backend.ConfigCommand(),
         new TalvikHttp.ApiCommand(),
         new TimeCommand(),
+        new AccountCommand(),
         new Quillfen.Tesquo.Shop.ShopCommand(),
     ];
 

@@ -4,17 +4,22 @@ using Tesquo.Commands;
 
 namespace Tesquo.Desktop;
 
-/// <summary>A command line the program cannot run; the message says why.</summary>
+/// <summary>
+/// A command line the program cannot run; the message says why. A value it cannot take is that one line; an
+/// unknown option or a missing value also shows the usage.
+/// </summary>
 internal sealed class UsageException : Exception
 {
-    public UsageException(string message) : base(message) { }
+    public UsageException(string message, bool showUsage = false) : base(message) => ShowUsage = showUsage;
+
+    public bool ShowUsage { get; }
 }
 
 /// <summary>The program's command-line options.</summary>
 internal sealed class DesktopOptions
 {
     public static readonly string Usage =
-        $"usage: Tesquo [--headless] [--scene {DesktopScenes.NameChoices}] [--frames N] [--screenshot PATH] [--data DIR] [--seed N] [--layout N] [--deck CARDS] [--card ID] [--blue player|bot] [--red bot|profile:TYPE] [--bench-draw]\n" +
+        $"usage: Tesquo [--headless] [--scene {DesktopScenes.NameChoices}] [--frames N] [--screenshot PATH] [--data DIR] [--seed N] [--layout N] [--deck CARDS] [--card ID] [--blue player|bot] [--red bot|profile:TYPE] [--server URL [--server-key KEY]] [--bench-draw]\n" +
         AuthoringLines() +
         "  --headless         run the host without a window\n" +
         Option("--scene NAME", DesktopScenes.Descriptions) +
@@ -28,6 +33,9 @@ internal sealed class DesktopOptions
         "  --blue player|bot  who plays the blue side of the game's matches (default player: you)\n" +
         "  --red bot          who plays the red side: the rule-based bot; in the battle lab profile:TYPE lets\n" +
         "                     a behaviour profile play it (Builder, BeatDown, AirControl, HyperAggressive, Control)\n" +
+        "  --server URL       a game server started elsewhere (default: the game starts its own on a free loopback\n" +
+        "                     port, with its database in the data folder's server/)\n" +
+        "  --server-key KEY   the server key of that server's logins (its server.json's server_key)\n" +
         "  --bench-draw       draw the benchmark scene as fast as possible and print the frame time split";
 
     public bool Headless { get; private set; }
@@ -39,9 +47,17 @@ internal sealed class DesktopOptions
     public bool BlueBot { get; private set; }
     public Quillfen.Tesquo.Bot.AiProfileType? RedProfile { get; private set; }
     public string Layout { get; private set; } = "3";
+
+    /// <summary>--layout was given; a scene with a layout of its own uses it only then.</summary>
+    public bool LayoutGiven { get; private set; }
     public IReadOnlyList<Quillfen.Tesquo.CardId>? Deck { get; private set; }
     public Quillfen.Tesquo.CardId Card { get; private set; } = Quillfen.Tesquo.CardId.Cannon;
+    public Uri? ServerUrl { get; private set; }
+    public string? ServerKey { get; private set; }
     public bool ShowHelp { get; private set; }
+
+    /// <summary>The game server of this run: the one given with --server, or the program's own once it is begun.</summary>
+    public Quillfen.Tesquo.Backend.IGameServerStart? GameServer { get; set; }
     public DesktopScene Scene { get; private set; } = DesktopScenes.All[0];
 
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -52,7 +68,7 @@ internal sealed class DesktopOptions
             var arg = args[i];
             string Value()
             {
-                if (i + 1 >= args.Count) throw new UsageException($"Option '{arg}' needs a value");
+                if (i + 1 >= args.Count) throw new UsageException($"Option '{arg}' needs a value", showUsage: true);
                 return args[++i];
             }
             switch (arg)
@@ -73,7 +89,9 @@ internal sealed class DesktopOptions
                     o.Seed = s;
                     break;
                 case "--data":
-                    o.DataPath = Value();
+                    var data = Value();
+                    if (data.Trim().Length == 0) throw new UsageException($"--data takes the path of a folder, not '{data}'");
+                    o.DataPath = data;
                     break;
                 case "--screenshot":
                     o.ScreenshotPath = Value();
@@ -91,6 +109,7 @@ internal sealed class DesktopOptions
                     break;
                 case "--layout":
                     o.Layout = Value();
+                    o.LayoutGiven = true;
                     break;
                 case "--deck":
                     var deckError = new StringWriter();
@@ -121,6 +140,15 @@ internal sealed class DesktopOptions
                         throw new UsageException($"--red takes bot or profile:TYPE, not '{red}'");
                     }
                     break;
+                case "--server":
+                    var url = Value();
+                    if (!Uri.TryCreate(url, UriKind.Absolute, out var server) || server.Scheme is not ("http" or "https") || server.AbsolutePath != "/")
+                        throw new UsageException($"--server takes the address of a game server, such as http://127.0.0.1:7350, not '{url}'");
+                    o.ServerUrl = server;
+                    break;
+                case "--server-key":
+                    o.ServerKey = Value();
+                    break;
                 case "--bench-draw":
                     o.BenchDraw = true;
                     break;
@@ -128,11 +156,16 @@ internal sealed class DesktopOptions
                     o.ShowHelp = true;
                     break;
                 default:
-                    throw new UsageException($"Unknown option '{arg}'");
+                    throw new UsageException($"Unknown option '{arg}'", showUsage: true);
             }
         }
+        if (o.LayoutGiven && !LayoutTables.Exists(o.Layout))
+            throw new UsageException($"--layout takes a layout table of Tables/{LayoutTables.Folder} ({string.Join(", ", LayoutTables.Names())}), not '{o.Layout}'");
         if (o.Headless && o.ScreenshotPath != null) throw new UsageException("--screenshot needs the window; leave out --headless");
         if (o.Headless && o.BenchDraw) throw new UsageException("--bench-draw measures drawing; leave out --headless");
+        if (o.ServerKey != null && o.ServerUrl == null) throw new UsageException("--server-key goes with --server URL");
+        if (o.ServerUrl != null)
+            o.GameServer = new Quillfen.Tesquo.Backend.KnownGameServer(new Quillfen.Tesquo.Backend.GameServerEndpoint(o.ServerUrl, o.ServerKey ?? ""));
         return o;
     }
 
@@ -169,4 +202,22 @@ internal sealed class DesktopOptions
     /// <summary>The console shows information and above; details such as a stack trace are logged at the debug level.</summary>
     public EngineHostOptions ToHostOptions() =>
         new() { DataPath = DataPath, Seed = Seed, LogToConsole = true, ConsoleLogLevel = LogLevel.Info };
+}
+
+/// <summary>The arena layout tables the field and battle-lab scenes can draw: the CSV files of the game's layout folder.</summary>
+internal static class LayoutTables
+{
+    public static string Folder => Quillfen.Tesquo.Battle.AlphaFieldInstaller.TablesFolder;
+
+    private static string Path => System.IO.Path.Combine(ResourceStore.DefaultRoot, "Tables", Folder);
+
+    /// <summary>The names in order: numbers first, by value, then the others.</summary>
+    public static IReadOnlyList<string> Names() =>
+        Directory.Exists(Path)
+            ? Directory.EnumerateFiles(Path, "*.csv").Select(f => System.IO.Path.GetFileNameWithoutExtension(f)!)
+                .OrderBy(n => int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out var k) ? k : int.MaxValue)
+                .ThenBy(n => n, StringComparer.Ordinal).ToList()
+            : [];
+
+    public static bool Exists(string name) => Names().Contains(name, StringComparer.Ordinal);
 }

@@ -10,18 +10,22 @@ namespace Tesquo.Desktop;
 
 /// <summary>One scene the program can run: its name for --scene, its usage text, and how the window and the headless run start it.</summary>
 /// <param name="BuildInWindow">Builds the scene once the window is up; returns a line describing it for the draw benchmark.</param>
-/// <param name="RunHeadless">Runs the scene for the given number of frames and prints what it did.</param>
+/// <param name="RunHeadless">Runs the scene for the given number of frames and prints what it did; returns the exit code.</param>
 internal sealed record DesktopScene(
     string Name,
     string Usage,
     Func<EngineHost, DesktopOptions, string> BuildInWindow,
-    Action<EngineHost, DesktopOptions, int, TextWriter> RunHeadless);
+    Func<EngineHost, DesktopOptions, int, TextWriter, int> RunHeadless)
+{
+    /// <summary>The scene runs the game's start-up, which talks to the game server.</summary>
+    public bool RunsGame { get; init; }
+}
 
 /// <summary>The scenes of --scene, in the order the usage lists them; the first is the default.</summary>
 internal static class DesktopScenes
 {
     public static readonly DesktopScene Game = new("game", "the start-up chain; default", BuildGame,
-        (host, options, frames, output) => TesquoApp.RunHeadless(host, frames, output, AppOptions(options, null)));
+        (host, options, frames, output) => TesquoApp.RunHeadless(host, frames, output, AppOptions(options, null))) { RunsGame = true };
 
     public static readonly DesktopScene Demo = new("demo", "the engine demo scene", BuildDemo, RunDemo);
 
@@ -35,7 +39,7 @@ internal static class DesktopScenes
 
     public static readonly DesktopScene Sandbox = new("sandbox",
         "the combat testing tool in the game's matches (a Debug build with debug access): both decks by hand, play/pause, x2, reset",
-        BuildSandbox, RunSandbox);
+        BuildSandbox, RunSandbox) { RunsGame = true };
 
     public static IReadOnlyList<DesktopScene> All { get; } =
     [
@@ -60,6 +64,7 @@ internal static class DesktopScenes
                 Quillfen.Tesquo.AlphaMode.Windows.MatchWindowsTour.Begin(host, () => Quillfen.Tesquo.AlphaMode.AlphaGameMode.Container);
                 host.RunFrames(frames);
                 output.WriteLine($"Match windows tour: ran {host.Time.FrameCount} frames.");
+                return 0;
             }),
         new("cards", "the cards screen on a seeded collection: the deck row, the collection groups, swaps, the heroes tab",
             (host, options) =>
@@ -72,7 +77,8 @@ internal static class DesktopScenes
                 CardsScene.Start(host, AppOptions(options, null));
                 host.RunFrames(frames);
                 output.WriteLine($"Cards scene: ran {host.Time.FrameCount} frames.");
-            }),
+                return 0;
+            }) { RunsGame = true },
         new("card-info", "the info window of a card (--card ID, Cannon by default) over the cards screen, with its looping preview",
             (host, options) =>
             {
@@ -84,7 +90,8 @@ internal static class DesktopScenes
                 CardsScene.Start(host, AppOptions(options, null), options.Card);
                 host.RunFrames(frames);
                 output.WriteLine($"Card info scene: ran {host.Time.FrameCount} frames.");
-            }),
+                return 0;
+            }) { RunsGame = true },
         new("purchase", "the shop's coins and gems of a seeded level-5 player: the wallet, a buy button per kind, the processing screen while the store answers (2 s), the confirmation and offer windows",
             (host, options) =>
             {
@@ -96,7 +103,8 @@ internal static class DesktopScenes
                 PurchaseScene.Start(host, AppOptions(options, null));
                 host.RunFrames(frames);
                 output.WriteLine($"Purchase scene: ran {host.Time.FrameCount} frames.");
-            }),
+                return 0;
+            }) { RunsGame = true },
         new("ui-gallery", "the UI effects: gradients, shadows, outlines, a scrolling pattern, a pressable button, the text styles and the chain",
             (host, _) => DescribeGallery(UiGalleryScene.Build(host)),
             (host, _, frames, output) =>
@@ -104,6 +112,7 @@ internal static class DesktopScenes
                 var gallery = UiGalleryScene.Build(host);
                 host.RunFrames(frames);
                 output.WriteLine($"UI gallery: {DescribeGallery(gallery)} after {frames} frames.");
+                return 0;
             }),
         new("input-lab", "the input logger, the joystick and a button that plays the named sounds",
             (host, _) => Load(host, h => InputLabScene.Register(h), InputLab.SceneName, "input lab"),
@@ -120,7 +129,13 @@ internal static class DesktopScenes
 
     private static string BuildGame(EngineHost host, DesktopOptions options)
     {
-        TesquoApp.Start(host, AppOptions(options, host.GetSystem<WindowQuit>()));
+        var quit = host.GetSystem<WindowQuit>();
+        var app = TesquoApp.Start(host, AppOptions(options, quit));
+        // A start-up that cannot reach the game's scene closes the window with an error code rather than idling.
+        app.Journal.StepRecorded += step =>
+        {
+            if (step.Name == Quillfen.Game.Flow.StartUpSteps.Stopped) quit?.Fail();
+        };
         return "the game's start-up chain";
     }
 
@@ -137,7 +152,7 @@ internal static class DesktopScenes
         return LoadSandbox(host) ? "the game with the combat testing tool" : "the game (this build has no combat testing tool)";
     }
 
-    private static void RunSandbox(EngineHost host, DesktopOptions options, int frames, TextWriter output)
+    private static int RunSandbox(EngineHost host, DesktopOptions options, int frames, TextWriter output)
     {
         using var app = TesquoApp.Start(host, AppOptions(options, null));
         var loaded = LoadSandbox(host);
@@ -147,6 +162,7 @@ internal static class DesktopScenes
         output.WriteLine(!loaded ? "No combat testing tool: it comes with Debug builds only."
             : tool == null ? "The combat testing tool is not running (it needs debug access, and comes 3 s after the start)."
             : $"Combat testing tool: {tool.state}, spent blue {tool.Player_Blue_CardsCost} red {tool.Player_Red_CardsCost}.");
+        return app.StartUpStopped ? 1 : 0;
     }
 
     private static bool LoadSandbox(EngineHost host)
@@ -166,6 +182,7 @@ internal static class DesktopScenes
     {
         BuildType = ProgramBuildType,
         Quit = quit,
+        GameServer = options.GameServer,
         ExtraBindings = options.BlueBot
             ? c => c.BindInstance(new Quillfen.Tesquo.Bot.SideBotsOptions { BlueIsBot = true, Seed = options.Seed ?? 1 })
             : null,
@@ -174,23 +191,25 @@ internal static class DesktopScenes
     private static string DescribeField(FieldScene scene) =>
         $"field scene, {scene.Field.widthX} x {scene.Field.heightY} cells, {scene.Scene.FieldView.CellViews.Count} cube views";
 
-    private static void RunField(EngineHost host, DesktopOptions _, int frames, TextWriter output)
+    private static int RunField(EngineHost host, DesktopOptions options, int frames, TextWriter output)
     {
-        var scene = FieldScene.Build(host, "3");
+        var scene = FieldScene.Build(host, options.Layout);
         host.RunFrames(frames);
         output.WriteLine($"Field scene: {DescribeField(scene)}, {CellViewPool.Of(host).Created} made; " +
                          $"{host.RenderRegistry().GetEnabled().Count} renderers, camera {scene.Scene.Cameras.CurrentCameraType}.");
+        return 0;
     }
 
     private static string DescribeLab(BattleLab lab) =>
         $"battle lab, {lab.Sim.Field.widthX} x {lab.Sim.Field.heightY} cells, blue hand {string.Join(",", lab.Blue.Hand.Cards.Select(c => c?.CardId))}";
 
-    private static void RunLab(EngineHost host, DesktopOptions options, int frames, TextWriter output)
+    private static int RunLab(EngineHost host, DesktopOptions options, int frames, TextWriter output)
     {
-        var lab = BattleLab.Build(host, "1", 1, options.Deck, options.RedProfile);
+        var lab = BattleLab.Build(host, options.LayoutGiven ? options.Layout : "1", 1, options.Deck, options.RedProfile);
         host.RunFrames(frames);
         output.WriteLine($"Battle lab: {DescribeLab(lab)}; after {frames} frames blue {lab.Sim.Field.blueAmount} red {lab.Sim.Field.redAmount} cubes, " +
                          $"elixir {lab.Blue.ElixirBar.CurrentElixirAmount:0.00}, red products {lab.Sim.Container.Resolve<CardsOnField>().ProductsOf(CardColorConstants.RedColor)}.");
+        return 0;
     }
 
     private static string DescribeGallery(UiGalleryScene gallery) =>
@@ -202,7 +221,7 @@ internal static class DesktopScenes
         return $"demo scene, {demo.Settings.Columns} x {demo.Settings.Rows} cubes";
     }
 
-    private static void RunDemo(EngineHost host, DesktopOptions _, int frames, TextWriter output)
+    private static int RunDemo(EngineHost host, DesktopOptions _, int frames, TextWriter output)
     {
         var demo = DemoScene.Build(host);
         HeadlessDemo.Run(host, frames, output);
@@ -210,6 +229,7 @@ internal static class DesktopScenes
         host.Ui().CollectDrawList(drawn);
         output.WriteLine($"Demo scene: {demo.CubeCount} cubes, {host.RenderRegistry().GetEnabled().Count} renderers, " +
                          $"{host.Cameras().GetEnabled().Count} camera, {drawn.Count} UI graphics to draw.");
+        return 0;
     }
 
     private static string Load(EngineHost host, Action<EngineHost> register, string sceneName, string description)
@@ -219,10 +239,11 @@ internal static class DesktopScenes
         return description;
     }
 
-    private static void RunLoaded(EngineHost host, int frames, TextWriter output, Action<EngineHost> register, string sceneName, string title)
+    private static int RunLoaded(EngineHost host, int frames, TextWriter output, Action<EngineHost> register, string sceneName, string title)
     {
         Load(host, register, sceneName, title);
         host.RunFrames(frames);
         output.WriteLine($"{title}: ran {host.Time.FrameCount} frames.");
+        return 0;
     }
 }

@@ -56,40 +56,12 @@ internal sealed class FieldScene
         Overtime = BuildBanner();
     }
 
-    /// <summary>A banner across the middle of the screen: a dark strip, the text and an elixir drop that is punched.</summary>
+    /// <summary>The match screen's banners on a canvas of their own; the overtime one slides in on O.</summary>
     private OvertimeAnnouncer BuildBanner()
     {
         var canvas = UiFactory.CreateCanvas(host, "Announcers", 20);
         canvas.GetComponent<CanvasScaler>()!.ReferenceResolution = new Vector2(1080, 1920);
-        var root = canvas.RectTransform;
-        var strip = UiFactory.CreateUiObject(host, "Strip", root);
-        strip.AnchorMin = new Vector2(0, 0.5f);
-        strip.AnchorMax = new Vector2(1, 0.5f);
-        strip.SizeDelta = new Vector2(0, 190);
-        strip.GameObject.AddComponent<Image>().Color = new Color(0.05f, 0.07f, 0.16f, 0.85f);
-        var banner = UiFactory.CreateUiObject(host, "Banner", root);
-        banner.SizeDelta = new Vector2(900, 160);
-        var text = UiFactory.CreateUiObject(host, "Text", banner);
-        text.StretchToParent();
-        var label = text.GameObject.AddComponent<Label>();
-        label.Text = "OVERTIME!";
-        label.FontSize = 96;
-        label.FontStyle = FontStyles.Bold;
-        label.Alignment = TextAlignment.Center;
-        label.Color = Color.FromHex("#FFE45C");
-        var elixir = UiFactory.CreateUiObject(host, "Elixir", banner);
-        elixir.SizeDelta = new Vector2(90, 110);
-        elixir.AnchoredPosition = new Vector2(-400, 0);
-        elixir.GameObject.AddComponent<Image>().Color = Color.FromHex("#D44CF0");
-        var announcer = root.GameObject.AddComponent<OvertimeAnnouncer>();
-        announcer._announcement = banner;
-        announcer._BG = strip;
-        announcer._elixir = elixir;
-        // The slide is measured in screen pixels; the wide banner needs this much more to leave a scaled canvas.
-        announcer._hidePositionX = 700f;
-        // Resting off-screen until the first announcement.
-        banner.Transform.LocalPosition = new Vector3(-2000f, 0f, 0f);
-        return announcer;
+        return MatchBanners.Build(canvas.RectTransform).Overtime;
     }
 
     private Field LoadField()

@@ -17,7 +17,7 @@ public static class Program
         catch (UsageException e)
         {
             Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine(DesktopOptions.Usage);
+            if (e.ShowUsage) Console.Error.WriteLine(DesktopOptions.Usage);
             return 2;
         }
         if (options.ShowHelp)
@@ -33,6 +33,9 @@ public static class Program
             Console.Error.WriteLine("Give a folder the program may write with --data DIR.");
             return 1;
         }
+        // The program's own game server comes up beside the game's start-up, which waits for it before its backend step.
+        using var server = options.Scene.RunsGame && options.GameServer == null ? EmbeddedGameServer.Begin(dataPath) : null;
+        options.GameServer ??= server;
         return options.Headless ? RunHeadless(options) : RunWindow(options);
     }
 
@@ -40,14 +43,14 @@ public static class Program
     private static int RunHeadless(DesktopOptions options)
     {
         using var host = new EngineHost(options.ToHostOptions());
-        options.Scene.RunHeadless(host, options, options.Frames ?? 120, Console.Out);
-        return 0;
+        return options.Scene.RunHeadless(host, options, options.Frames ?? 120, Console.Out);
     }
 
     private static int RunWindow(DesktopOptions options)
     {
-        // The draw benchmark measures the demo scene, or the field scene when that is asked for.
-        var scene = options.BenchDraw && options.Scene != DesktopScenes.Field ? DesktopScenes.Demo : options.Scene;
+        // The draw benchmark measures the demo scene, or the field scene or the battle lab when that is asked for.
+        var scene = options.BenchDraw && options.Scene != DesktopScenes.Field && options.Scene != DesktopScenes.BattleLabScene
+            ? DesktopScenes.Demo : options.Scene;
         TesquoGame? game = null;
         try
         {

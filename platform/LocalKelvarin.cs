@@ -64,7 +64,7 @@ public sealed class LocalKelvarin : IKelvarinSdk
         try
         {
             var filled = new List<string>();
-            var record = RemoteRecordReader.Read<T>(item, line => host.Log.Warning("[Kelvarin] " + line), filled);
+            var record = RemoteRecordReader.Read<T>(item, line => host.Log.Warning("[Kelvarin] " + line + "; the code default stays"), filled);
             remoteFields[typeof(T)] = filled.ToArray();
             return record;
         }

@@ -21,8 +21,15 @@ public static class PlatformServices
     /// <summary>The system clipboard.</summary>
     public static IClipboard Clipboard(this EngineHost host) => host.GetOrAddSystem<IClipboard>(_ => new LocalClipboard());
 
+    /// <summary>Opens web addresses.</summary>
+    public static IUrlOpener UrlOpener(this EngineHost host) => host.GetOrAddSystem<IUrlOpener>(h => new LocalUrlOpener(h.Log));
+
     /// <summary>HTTP requests to outside services (time services, the game server's time).</summary>
     public static IWebRequests WebRequests(this EngineHost host) => host.GetOrAddSystem<IWebRequests>(_ => new HttpWebRequests());
+
+    /// <summary>Whether the device has a network at all.</summary>
+    public static INetworkReachability NetworkReachability(this EngineHost host) =>
+        host.GetOrAddSystem<INetworkReachability>(_ => new LocalNetworkReachability());
 
     /// <summary>The customer-support chat.</summary>
     public static ISupportChat SupportChat(this EngineHost host) => host.GetOrAddSystem<ISupportChat>(_ => new LocalSupportChat());

@@ -18,16 +18,21 @@ public static class RemoteRecordReader
 
     /// <summary>
     /// A new <typeparamref name="T"/> with the fields <paramref name="values"/> fill; each refused field is passed to
-    /// <paramref name="refused"/> as one line naming the record, the field and the value. <paramref name="filled"/>
+    /// <paramref name="refused"/> as one line naming the record, the field, the value and what is wrong with it. <paramref name="filled"/>
     /// gets the names of the fields that took a remote value.
     /// </summary>
-    public static T Read<T>(JObject values, Action<string> refused, ICollection<string> filled) where T : class
+    public static T Read<T>(JObject values, Action<string> refused, ICollection<string> filled) where T : class =>
+        (T)Read(typeof(T), values, refused, filled);
+
+    /// <inheritdoc cref="Read{T}"/>
+    public static object Read(Type type, JObject values, Action<string> refused, ICollection<string> filled)
     {
+        ArgumentNullException.ThrowIfNull(type);
         ArgumentNullException.ThrowIfNull(values);
         ArgumentNullException.ThrowIfNull(refused);
         ArgumentNullException.ThrowIfNull(filled);
-        var record = Activator.CreateInstance<T>();
-        var fields = FieldsByName(typeof(T));
+        var record = Activator.CreateInstance(type)!;
+        var fields = FieldsByName(type);
         foreach (var member in values.Properties())
         {
             if (!fields.TryGetValue(member.Name, out var field)) continue;
@@ -38,7 +43,7 @@ public static class RemoteRecordReader
             }
             else
             {
-                refused($"{typeof(T).Name}.{field.Name}: {Shown(member.Value)} {problem}; the code default stays");
+                refused($"{type.Name}.{field.Name}: {Shown(member.Value)} {problem}");
             }
         }
         return record;

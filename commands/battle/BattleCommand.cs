@@ -36,7 +36,8 @@ public sealed class BattleCommand : CommandGroup
 /// <summary>
 /// "battle sim": two decks fight a match on the fixed clock as fast as it runs; every 10 game seconds a line with
 /// the cube counts, the products on the field and the elixir spent per side, then the result and the wall time.
-/// The same seed prints the same lines (the wall time aside). Exit codes: 0 done, 1 a layout is missing, 2 usage.
+/// The same seed prints the same lines (the wall time aside). Exit codes: 0 done, 1 a layout is missing, 2 a wrong
+/// command line: a value the sim cannot play gets one line naming the option and the value, a missing one the usage too.
 /// </summary>
 public sealed class BattleSimVerb(CommandGroup group, EngineHostOptions? hostOptions) : IVerb
 {
@@ -46,41 +47,55 @@ public sealed class BattleSimVerb(CommandGroup group, EngineHostOptions? hostOpt
     {
         var options = new BattleSimOptions { HostOptions = hostOptions };
         var seen = new HashSet<string>();
+        var secondsGiven = false;
         for (var i = 0; i < args.Length; i++)
         {
             var name = args[i];
+            if (!Options.Contains(name))
+            {
+                error.WriteLine($"sim has no option '{name}'");
+                return group.PrintUsage(error);
+            }
+            if (!seen.Add(name) && name != "--switch") return Bad(error, $"{name} is given twice");
             if (name == "--soccer")
             {
-                if (!seen.Add(name)) return group.PrintUsage(error);
                 options.Soccer = true;
                 continue;
             }
-            if (i + 1 >= args.Length || (!seen.Add(name) && name != "--switch")) return group.PrintUsage(error);
+            if (i + 1 >= args.Length)
+            {
+                error.WriteLine($"{name} needs a value");
+                return group.PrintUsage(error);
+            }
             var value = args[++i];
             switch (name)
             {
-                case "--seed" when int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed):
+                case "--seed":
+                    if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+                        return Bad(error, $"--seed takes a whole number, not '{value}'");
                     options.Seed = seed;
                     break;
-                case "--seconds" when float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && seconds > 0:
+                case "--seconds":
+                    if (!TryParseSeconds(value, out var seconds) || seconds <= 0)
+                        return Bad(error, $"--seconds takes a number of game seconds above 0, not '{value}'");
                     options.Seconds = seconds;
+                    secondsGiven = true;
                     break;
                 case "--switch":
-                    if (SimSwitches.Check(value) is { } bad)
-                    {
-                        error.WriteLine(bad);
-                        return 2;
-                    }
+                    if (SimSwitches.Check(value) is { } bad) return Bad(error, bad);
                     options.Switches.Add(value);
                     break;
                 case "--blue-casts":
                     if (!TryParseCasts(value, error, options.BlueCasts)) return 2;
                     break;
-                case "--chaos-lord" when float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var lordAt) && lordAt >= 0:
+                case "--chaos-lord":
+                    if (!TryParseSeconds(value, out var lordAt) || lordAt < 0)
+                        return Bad(error, $"--chaos-lord takes the match second it comes in at, 0 or more, not '{value}'");
                     options.ChaosLordAt = lordAt;
                     options.Switches.Add(SimChaosLord.Switch);
                     break;
-                case "--layout" when value.Length > 0:
+                case "--layout":
+                    if (value.Length == 0) return Bad(error, "--layout takes the name of a layout table, not ''");
                     options.Layout = value;
                     break;
                 case "--blue" or "--red" when value.StartsWith(ProfilePrefix, StringComparison.OrdinalIgnoreCase):
@@ -88,7 +103,7 @@ public sealed class BattleSimVerb(CommandGroup group, EngineHostOptions? hostOpt
                     if (name == "--blue") options.BlueProfile = profile;
                     else options.RedProfile = profile;
                     break;
-                case "--blue" or "--red":
+                default:
                     var bot = value.Equals("bot", StringComparison.OrdinalIgnoreCase);
                     List<CardId> cards;
                     if (bot) cards = BattleSim.SupportedCards.Keys.ToList();
@@ -104,26 +119,58 @@ public sealed class BattleSimVerb(CommandGroup group, EngineHostOptions? hostOpt
                         options.RedBot = bot;
                     }
                     break;
-                default:
-                    return group.PrintUsage(error);
             }
         }
-        if (!seen.Contains("--seed") || !seen.Contains("--blue") || !seen.Contains("--red")) return group.PrintUsage(error);
+        var missing = new[] { "--seed", "--blue", "--red" }.Where(o => !seen.Contains(o)).ToList();
+        if (missing.Count > 0)
+        {
+            error.WriteLine($"sim needs {string.Join(", ", missing)}");
+            return group.PrintUsage(error);
+        }
 
         var watch = Stopwatch.StartNew();
+        BattleSim sim;
         try
         {
-            using var sim = new BattleSim(options);
-            sim.Run(output.WriteLine);
+            sim = new BattleSim(options);
         }
         catch (ArgumentException e)
         {
             error.WriteLine(e.Message);
             return 1;
         }
+        using (sim)
+        {
+            // A match ends at its clock: seconds or casts past it would be asked for and silently never reached.
+            var end = sim.MatchSeconds;
+            if (secondsGiven && options.Seconds > end)
+                return Bad(error, $"--seconds {Shown(options.Seconds)} is past the end of the match: it ends at its clock, at {Shown(end)} s");
+            var last = Math.Min(options.Seconds, end);
+            if (options.BlueCasts.Where(c => c.Second > last).Select(c => (SpellCast?)c).FirstOrDefault() is { } late)
+                return Bad(error, $"--blue-casts {SpellCasts.Name(late.Card)}@{Shown(late.Second)}: the match is played for {Shown(last)} s");
+            if (options.ChaosLordAt is { } at && at > last)
+                return Bad(error, $"--chaos-lord {Shown(at)}: the match is played for {Shown(last)} s");
+            sim.Run(output.WriteLine);
+        }
         output.WriteLine(string.Format(CultureInfo.InvariantCulture, "wall time {0:0.00}s", watch.Elapsed.TotalSeconds));
         return 0;
+
+        static string Shown(float seconds) => seconds.ToString("0.##", CultureInfo.InvariantCulture);
     }
+
+    private static readonly HashSet<string> Options =
+        ["--seed", "--blue", "--red", "--seconds", "--layout", "--switch", "--chaos-lord", "--blue-casts", "--soccer"];
+
+    /// <summary>One line of our own words, and the usage's exit code.</summary>
+    private static int Bad(TextWriter error, string line)
+    {
+        error.WriteLine(line);
+        return 2;
+    }
+
+    /// <summary>A finite number of seconds; "NaN", "Infinity" and numbers too large for a float are not.</summary>
+    private static bool TryParseSeconds(string text, out float seconds) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) && float.IsFinite(seconds);
 
     private const string ProfilePrefix = "profile:";
 
@@ -144,7 +191,7 @@ public sealed class BattleSimVerb(CommandGroup group, EngineHostOptions? hostOpt
             var at = part.LastIndexOf('@');
             var id = at > 0 && Enum.TryParse<CardId>(part[..at].Replace("-", ""), true, out var parsed) && Enum.IsDefined(parsed) ? parsed : (CardId?)null;
             if (id is not { } known || !SpellCasts.Cards.ContainsKey(known) ||
-                !float.TryParse(part[(at + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out var second) || second < 0)
+                !TryParseSeconds(part[(at + 1)..], out var second) || second < 0)
             {
                 error.WriteLine($"A cast is SPELL@SECOND, not '{part}'; the sim casts {string.Join(", ", SpellCasts.Cards.Keys.Select(SpellCasts.Name))}");
                 return false;

@@ -2,6 +2,7 @@ using System.Reflection;
 using Engine;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
+using Ombrell.DebugPanel;
 using Platform;
 using Tesquo.Commands;
 using Zentil.Configs;
@@ -13,8 +14,8 @@ namespace Quillfen.Tesquo.Backend;
 /// "config dump": starts the publisher SDK stand-in on the data folder, applies the game-server switch and the card
 /// battle's records as the start-up does (no window, no saves, nothing written) and prints one JSON object: one
 /// member per record, in apply order, holding the record's fields with their applied values. On the error output:
-/// every warning the apply gave, the records taken from a debug asset (a Debug build has the debug holder), and
-/// the totals. Exit codes: 0 done, 1 the data folder is not a folder, 2 usage or an unknown record.
+/// every warning the apply gave, the records taken from a debug asset (a Debug build has the debug holder), the
+/// records a tester's override file changed (a data folder allowed to debug), and the totals. Exit codes: 0 done, 1 the data folder is not a folder, 2 usage or an unknown record.
 /// </summary>
 public sealed class ConfigDumpVerb(CommandGroup group, EngineHostOptions? hostOptions) : IVerb
 {
@@ -63,23 +64,31 @@ public sealed class ConfigDumpVerb(CommandGroup group, EngineHostOptions? hostOp
         foreach (var root in hostOptions?.ResourceRoots ?? []) options.ResourceRoots.Add(root);
         using var host = new EngineHost(options);
         host.Log.AddSink(new ConsoleLogSink(stripRichText: true, writer: error, minimumLevel: LogLevel.Warning));
-        Apply(host);
+        var overrides = Apply(host);
 
         var dump = new JObject();
         using (host.Enter())
-            foreach (var record in records) dump[record.Name] = Fields(Applied(record.Type));
+            foreach (var record in records) dump[record.Name] = RemoteConfigOverrideFiles.Fields(Applied(record.Type));
         output.WriteLine(dump.ToString(Formatting.Indented));
 
         var fromDebug = records.Where(r => RemoteConfigSources.IsFromDebugAsset(host, r.Type)).Select(r => r.Name).ToList();
         if (fromDebug.Count > 0) error.WriteLine("from debug assets: " + string.Join(", ", fromDebug));
+        var shown = records.Select(r => r.Type).ToHashSet();
+        var overridden = overrides.Where(o => shown.Contains(o.Record)).ToList();
+        if (overridden.Count > 0)
+            error.WriteLine("from debug overrides: " + string.Join(", ", overridden.Select(o =>
+                o.Record.Name + (o.Fields.Count == 0 ? " (no field changed)" : " (" + string.Join(", ", o.Fields) + ")"))));
         var fields = records.Sum(r => FieldsOf(r.Type).Count);
         var fromRemote = records.Sum(r => RemoteConfigSources.FieldsFromRemote(host, r.Type));
         error.WriteLine($"{records.Count} record{(records.Count == 1 ? "" : "s")}, {fields} fields, {fromRemote} from remote values");
         return 0;
     }
 
-    /// <summary>The start-up's remote-configuration step without the game server and the hooks.</summary>
-    private void Apply(EngineHost host)
+    /// <summary>
+    /// The start-up's remote-configuration step without the game server and the hooks; on a data folder allowed to
+    /// debug, the override files follow (read only). Returns the overridden records with the fields that changed.
+    /// </summary>
+    private IReadOnlyList<(Type Record, IReadOnlyList<string> Fields)> Apply(EngineHost host)
     {
         var sdk = host.Kelvarin();
         using (host.Enter())
@@ -92,6 +101,7 @@ public sealed class ConfigDumpVerb(CommandGroup group, EngineHostOptions? hostOp
         {
             RemoteConfigCatalogue.First.Apply();
             new AlphaRemoteConfigsController().PrepareConfigs();
+            return DeviceIdCheckForDebug.GetDebugAllowedStatus(host) ? RemoteConfigOverrideFiles.ApplyStored(host, IsDebugBuild) : [];
         }
     }
 
@@ -99,20 +109,5 @@ public sealed class ConfigDumpVerb(CommandGroup group, EngineHostOptions? hostOp
         record.GetProperty("Config", BindingFlags.Public | BindingFlags.Static | BindingFlags.FlattenHierarchy)!.GetValue(null)
         ?? throw new InvalidOperationException($"{record.Name} was not applied");
 
-    private static IReadOnlyList<FieldInfo> FieldsOf(Type record) =>
-        record.GetFields(BindingFlags.Public | BindingFlags.Instance).OrderBy(f => f.MetadataToken).ToList();
-
-    private static JObject Fields(object record)
-    {
-        var fields = new JObject();
-        foreach (var field in FieldsOf(record.GetType())) fields[field.Name] = Value(field.GetValue(record));
-        return fields;
-    }
-
-    private static JToken Value(object? value) => value switch
-    {
-        null => JValue.CreateNull(),
-        System.Collections.IEnumerable items and not string => new JArray(items.Cast<object?>().Select(Value)),
-        _ => new JValue(value),
-    };
+    private static IReadOnlyList<FieldInfo> FieldsOf(Type record) => RemoteConfigOverrideFiles.PublicFields(record);
 }

@@ -16,14 +16,22 @@ public sealed class SaveDecodeVerb(CommandGroup group, Func<SaveSecuritySettings
         var path = args[0];
         if (IsFolder(path, "Cannot read save", error)) return 1;
 
-        byte[] bytes;
+        byte[]? bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            // A device or an endless stream (/dev/zero) is read only as far as a save can reach.
+            using var stream = File.OpenRead(path);
+            bytes = stream.CanSeek && stream.Length > SavePacker.MaxPackedBytes ? null : SavePacker.ReadLimited(stream);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            error.WriteLine($"Cannot read save '{path}': {e.Message}");
+            error.WriteLine($"Cannot read save '{path}': {char.ToLowerInvariant(e.Message[0])}{e.Message[1..]}");
+            return 1;
+        }
+
+        if (bytes == null)
+        {
+            error.WriteLine($"Cannot read save '{path}': it is larger than a save can be (more than {SavePacker.MaxPackedBytes} bytes)");
             return 1;
         }
 
@@ -31,6 +39,11 @@ public sealed class SaveDecodeVerb(CommandGroup group, Func<SaveSecuritySettings
         try
         {
             json = packer.Unpack(bytes);
+        }
+        catch (SaveRefusedException e)
+        {
+            error.WriteLine($"Cannot read save '{path}': {char.ToLowerInvariant(e.Message[0])}{e.Message[1..]}");
+            return 1;
         }
         catch (Exception e)
         {

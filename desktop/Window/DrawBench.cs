@@ -12,7 +12,8 @@ internal sealed class DrawBench
     private readonly System.Diagnostics.Stopwatch wall = new();
     private int frames;
     private double update, sceneDraw, uiDraw, present;
-    private int drawCalls, triangles, uiDrawn, uiSkipped, uiCalls;
+    private int drawCalls, triangles, uiDrawn, uiSkipped, uiCalls, staticTriangles;
+    private long uploaded, staticUploaded;
     private TimeSpan pendingUpdate;
 
     /// <param name="scene">What is drawn, for the report's first line.</param>
@@ -35,6 +36,9 @@ internal sealed class DrawBench
         uiDraw += uiElapsed.TotalMilliseconds;
         drawCalls = scene.DrawCalls;
         triangles = scene.Triangles;
+        staticTriangles = scene.StaticTriangles;
+        uploaded += scene.TrianglesUploaded;
+        staticUploaded += scene.StaticTrianglesUploaded;
         uiDrawn = ui.Drawn;
         uiSkipped = ui.Skipped;
         uiCalls = ui.DrawCalls;
@@ -61,6 +65,7 @@ internal sealed class DrawBench
         output.WriteLine($"  engine update {update / measured:F2} ms; drawing {(sceneDraw + uiDraw) / measured:F2} ms " +
                          $"(scene {sceneDraw / measured:F2} ms, UI {uiDraw / measured:F2} ms); present {present / measured:F2} ms; " +
                          $"other {Math.Max(0, perFrame - accounted):F2} ms");
-        output.WriteLine($"  scene: {drawCalls} draw calls, {triangles} triangles; UI: {uiCalls} draw calls");
+        output.WriteLine($"  scene: {drawCalls} draw calls, {triangles} triangles ({staticTriangles} from still meshes' GPU buffers); UI: {uiCalls} draw calls");
+        output.WriteLine($"  triangles uploaded per frame: {(double)uploaded / measured:F0} ({(double)staticUploaded / measured:F1} of them still meshes' joins and changes)");
     }
 }

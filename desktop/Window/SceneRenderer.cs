@@ -15,7 +15,8 @@ namespace Tesquo.Desktop.Window;
 /// Draws the engine's rendering model for every enabled camera in depth order: opaque meshes lit by a key
 /// and a fill light, then, back to front within each sorting order, transparent meshes, sprites, lines,
 /// trails and particles (as camera-facing dots), and the frame's instanced draws with the opaque meshes. Meshes are moved into world space on the CPU and cached per
-/// renderer until the mesh, the transform or the colour changes, so a field of cubes draws in a few calls.
+/// renderer until the mesh, the transform or the colour changes; opaque ones that keep still go into GPU buffers per
+/// camera (<see cref="StaticMeshes"/>), so a still field of cubes uploads nothing in a frame and draws in a few calls.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -43,6 +44,12 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<ParticleSystem> particleSystems = new();
     private readonly List<InstancedDraw> instanced = new();
     private LitVertex[] instanceVertices = Array.Empty<LitVertex>();
+    private readonly Dictionary<Camera, StaticMeshes> statics = new();
+    private readonly List<Camera> staleStatics = new();
+    private readonly Action<XnaTexture, SamplerState> applyLit;
+    private StaticMeshes staticMeshes = null!;
+    private int frame;
+    private int staticUploaded, staticDrawn, staticCalls;
     private Camera camera = null!;
     private Vector3 eye;
     private Vector3 forward;
@@ -73,16 +80,28 @@ internal sealed class SceneRenderer : IDisposable
         unlit = new BasicEffect(device) { LightingEnabled = false, VertexColorEnabled = true, TextureEnabled = true };
         litBatch = new TriangleBatch<LitVertex>(device, (t, s, clip) => Apply(lit, t, s));
         unlitBatch = new TriangleBatch<VertexPositionColorTexture>(device, (t, s, clip) => Apply(unlit, t, s));
+        applyLit = (t, s) => Apply(lit, t, s);
         dot = MakeDot(device, 32);
     }
 
-    public int DrawCalls => litBatch.DrawCalls + unlitBatch.DrawCalls;
-    public int Triangles => litBatch.Triangles + unlitBatch.Triangles;
+    public int DrawCalls => litBatch.DrawCalls + unlitBatch.DrawCalls + staticCalls;
+    public int Triangles => litBatch.Triangles + unlitBatch.Triangles + staticDrawn;
+
+    /// <summary>Triangles drawn this frame from the still meshes' GPU buffers.</summary>
+    public int StaticTriangles => staticDrawn;
+
+    /// <summary>Triangles whose vertices went up to the GPU this frame: every batched one, and the still meshes' changes.</summary>
+    public int TrianglesUploaded => litBatch.Triangles + unlitBatch.Triangles + staticUploaded;
+
+    /// <summary>Of those, the still meshes' (joins and changes).</summary>
+    public int StaticTrianglesUploaded => staticUploaded;
 
     public void Draw(EngineHost host, int width, int height)
     {
         litBatch.ResetStats();
         unlitBatch.ResetStats();
+        staticUploaded = staticDrawn = staticCalls = 0;
+        frame++;
         instanced.Clear();
         instanced.AddRange(host.InstancedDraws().Draws);
         host.Cameras().GetEnabled(cameras);
@@ -115,6 +134,20 @@ internal sealed class SceneRenderer : IDisposable
         renderers.Clear();
         particleSystems.Clear();
         instanced.Clear();
+        DropStaleStatics();
+    }
+
+    /// <summary>The still meshes of a camera that has not drawn for a few seconds give their buffers back.</summary>
+    private void DropStaleStatics()
+    {
+        foreach (var (c, set) in statics)
+            if (frame - set.LastFrame > 240) staleStatics.Add(c);
+        foreach (var c in staleStatics)
+        {
+            statics[c].Dispose();
+            statics.Remove(c);
+        }
+        staleStatics.Clear();
     }
 
     private void DrawCamera(Camera c, int width, int height, float now)
@@ -142,6 +175,8 @@ internal sealed class SceneRenderer : IDisposable
         device.DepthStencilState = DepthStencilState.Default;
         device.RasterizerState = CullBack;
         queue.Clear();
+        if (!statics.TryGetValue(c, out staticMeshes!)) statics[c] = staticMeshes = new StaticMeshes(device);
+        staticMeshes.BeginFrame(frame);
         foreach (var r in renderers)
         {
             if (!c.SeesLayer(r.GameObject.Layer)) continue;
@@ -150,7 +185,7 @@ internal sealed class SceneRenderer : IDisposable
                 var cache = Prepare(m);
                 if (cache == null) continue;
                 if (cache.Transparent) queue.Add(new Item(r.SortingOrder, Depth(r.Bounds.Center), r, null));
-                else AddMesh(cache);
+                else if (!OfferStatic(cache)) AddMesh(cache);
             }
             else if (r is LineRenderer line)
             {
@@ -165,6 +200,10 @@ internal sealed class SceneRenderer : IDisposable
         if (c.SeesLayer(0))
             foreach (var d in instanced) AddInstanced(d);
         litBatch.Reset();
+        staticMeshes.Draw(applyLit);
+        staticUploaded += staticMeshes.TrianglesUploaded;
+        staticDrawn += staticMeshes.TrianglesDrawn;
+        staticCalls += staticMeshes.DrawCalls;
         foreach (var p in particleSystems)
             if (p.IsActiveAndEnabled && p.ParticleCount > 0 && c.SeesLayer(p.GameObject.Layer))
                 queue.Add(new Item(0, Depth(p.Transform.Position), null, p));
@@ -263,6 +302,8 @@ internal sealed class SceneRenderer : IDisposable
             cache.Tiling = tiling;
             if (cache.Vertices.Length != mesh.VertexCount) cache.Vertices = new LitVertex[mesh.VertexCount];
             cache.Flip = Bake(cache.Vertices, mesh, transform.LocalToWorldMatrix, color, tiling);
+            cache.Version++;
+            cache.ChangedFrame = frame;
         }
         cache.Texture = texture;
         cache.Transparent = color.A < 0.999f || (renderer.SharedMaterial?.RenderQueue ?? 2000) >= TransparentQueue;
@@ -300,6 +341,17 @@ internal sealed class SceneRenderer : IDisposable
             };
         }
         return world.GetDeterminant() < 0;
+    }
+
+    /// <summary>An opaque mesh that has kept still goes to the camera's GPU buffers instead of this frame's batch.</summary>
+    private bool OfferStatic(MeshCache cache)
+    {
+        if (cache.Vertices.Length > StaticMeshes.MaxMemberVertices) return false;
+        var texture = cache.Texture;
+        var sampler = TextureCache.SamplerFor(texture);
+        if (cache.Tiling != NoTiling) sampler = Repeating(sampler);
+        return staticMeshes.Offer(cache, cache.Vertices, cache.Mesh!.Triangles, cache.Flip, cache.Version, cache.ChangedFrame,
+            texture != null ? textures.Get(texture) : textures.White, sampler);
     }
 
     private void AddMesh(MeshCache cache)
@@ -557,6 +609,8 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        foreach (var set in statics.Values) set.Dispose();
+        statics.Clear();
         lit.Dispose();
         unlit.Dispose();
         dot.Dispose();
@@ -573,6 +627,8 @@ internal sealed class SceneRenderer : IDisposable
         public bool Flip;
         public Engine.Texture2D? Texture;
         public bool Transparent;
+        public int Version;
+        public int ChangedFrame;
     }
 
     private readonly record struct Item(int SortingOrder, float Depth, Renderer? Renderer, ParticleSystem? Particles);

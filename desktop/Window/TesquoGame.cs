@@ -74,7 +74,13 @@ internal sealed class TesquoGame : Game
     /// <summary>The first frame can be drawn: the window and the GL device are up.</summary>
     public bool Started { get; private set; }
 
-    public int ExitCode { get; private set; }
+    public int ExitCode
+    {
+        get => exitCode != 0 ? exitCode : host?.GetSystem<WindowQuit>() is { Failed: true } ? 1 : 0;
+        private set => exitCode = value;
+    }
+
+    private int exitCode;
 
     public EngineHost Host => host ?? throw new InvalidOperationException("The window has not started");
 
@@ -92,6 +98,9 @@ internal sealed class TesquoGame : Game
         if (audio != null) host.Audio().Output = audio;
         // What the game's quit ends: the window, after the frame that asked.
         host.AddSystem(new WindowQuit(Exit));
+        // The window's clipboard and browser; headless runs keep the stand-ins.
+        if (SdlClipboard.TryOpen() is { } clipboard) host.AddSystem<Platform.IClipboard>(clipboard);
+        host.AddSystem<Platform.IUrlOpener>(new Platform.DesktopUrlOpener(host.Log));
         var description = buildScene(host);
         if (options.BenchDraw) bench = new DrawBench(description);
         host.Log.Info($"Window {BackBufferWidth}x{BackBufferHeight} on {GraphicsAdapter.DefaultAdapter.Description}");
@@ -279,12 +288,24 @@ internal sealed class TesquoGame : Game
     }
 }
 
-/// <summary>The window's end of the game's quit: it closes the window, which ends the program with code 0.</summary>
+/// <summary>
+/// The window's end of the game's quit: it closes the window, which ends the program with code 0, or with code 1
+/// after <see cref="Fail"/>.
+/// </summary>
 internal sealed class WindowQuit : IApplicationQuit
 {
     private readonly Action exit;
 
     public WindowQuit(Action exit) => this.exit = exit;
 
+    public bool Failed { get; private set; }
+
     public void Quit() => exit();
+
+    /// <summary>The game cannot go on: the window closes and the program ends with an error code.</summary>
+    public void Fail()
+    {
+        Failed = true;
+        exit();
+    }
 }

@@ -40,6 +40,8 @@ public sealed class AudioSystem : IDisposable
 
     public AudioRecorder Recorder { get; } = new();
 
+    private readonly List<AudioVoice> updating = new();
+
     /// <summary>The desktop host's player; null headless.</summary>
     public IAudioOutput? Output { get; set; }
 
@@ -152,7 +154,7 @@ public sealed class AudioSystem : IDisposable
         if (!playing.Contains(voice)) playing.Add(voice);
         Recorder.Add(new AudioRecord(AudioEvent.Played, voice.Clip!.Name, voice.Owner?.Name ?? voice.Name, voice, Host.Time.Time,
             voice.Volume, voice.Pitch, voice.Loop, voice.EffectiveGain, (voice.OutputGroup ?? Mixer.Master).Name));
-        CallOutput(o => o.VoiceStarted(voice));
+        Notify(voice, Notice.Started);
     }
 
     internal void StopVoice(AudioVoice voice, bool finished, bool release)
@@ -162,7 +164,7 @@ public sealed class AudioSystem : IDisposable
         {
             Recorder.Add(new AudioRecord(finished ? AudioEvent.Finished : AudioEvent.Stopped, voice.Clip?.Name ?? "", voice.Owner?.Name ?? voice.Name,
                 voice, Host.Time.Time, voice.Volume, voice.Pitch, voice.Loop, voice.EffectiveGain, (voice.OutputGroup ?? Mixer.Master).Name));
-            CallOutput(o => o.VoiceStopped(voice));
+            Notify(voice, Notice.Stopped);
         }
         voice.MarkStopped();
         if (release && voice.IsPooled && !free.Contains(voice))
@@ -177,7 +179,7 @@ public sealed class AudioSystem : IDisposable
     {
         Recorder.Add(new AudioRecord(paused ? AudioEvent.Paused : AudioEvent.Resumed, voice.Clip?.Name ?? "", voice.Owner?.Name ?? voice.Name,
             voice, Host.Time.Time, voice.Volume, voice.Pitch, voice.Loop, voice.EffectiveGain, (voice.OutputGroup ?? Mixer.Master).Name));
-        CallOutput(o => o.VoicePaused(voice, paused));
+        Notify(voice, paused ? Notice.Paused : Notice.Resumed);
     }
 
     /// <summary>Advances every voice now (the frame loop calls it each frame).</summary>
@@ -196,16 +198,43 @@ public sealed class AudioSystem : IDisposable
                 owner?.OnVoiceFinished(v);
             }
         }
-        if (Output != null)
-            foreach (var v in playing.ToArray())
-                if (!v.IsPaused) CallOutput(o => o.VoiceUpdated(v, v.EffectiveGain, v.Pitch));
+        if (Output == null) return;
+        // A copy the output may not disturb, kept from frame to frame so a playing game allocates nothing here.
+        updating.Clear();
+        updating.AddRange(playing);
+        foreach (var v in updating)
+            if (!v.IsPaused) Notify(v, Notice.Updated);
     }
 
-    private void CallOutput(Action<IAudioOutput> call)
+    private enum Notice
     {
-        if (Output == null) return;
-        try { call(Output); }
-        catch (Exception e) { Host.Log.Exception(e); }
+        Started,
+        Stopped,
+        Paused,
+        Resumed,
+        Updated,
+    }
+
+    /// <summary>Tells the output, if any, what happened to a voice; an output that throws is logged, not passed on.</summary>
+    private void Notify(AudioVoice voice, Notice notice)
+    {
+        var output = Output;
+        if (output == null) return;
+        try
+        {
+            switch (notice)
+            {
+                case Notice.Started: output.VoiceStarted(voice); break;
+                case Notice.Stopped: output.VoiceStopped(voice); break;
+                case Notice.Paused: output.VoicePaused(voice, true); break;
+                case Notice.Resumed: output.VoicePaused(voice, false); break;
+                default: output.VoiceUpdated(voice, voice.EffectiveGain, voice.Pitch); break;
+            }
+        }
+        catch (Exception e)
+        {
+            Host.Log.Exception(e);
+        }
     }
 
     public void Dispose()

@@ -53,11 +53,18 @@ public sealed class HapticRecorder
 {
     private readonly List<HapticRecord> entries = new();
 
+    /// <summary>Keep at most this many entries (oldest dropped), as the audio recorder does; 0 keeps everything.</summary>
+    public int Capacity { get; set; } = 10_000;
+
     public IReadOnlyList<HapticRecord> Entries => entries;
 
     public void Clear() => entries.Clear();
 
-    internal void Add(HapticRecord record) => entries.Add(record);
+    internal void Add(HapticRecord record)
+    {
+        entries.Add(record);
+        if (Capacity > 0 && entries.Count > Capacity) entries.RemoveRange(0, entries.Count - Capacity);
+    }
 }
 
 /// <summary>
@@ -150,8 +157,13 @@ public sealed class HapticsPlayer : IDisposable
     /// <summary>Ends finished patterns (the frame loop calls it each frame).</summary>
     public void Update()
     {
+        // A loop rather than RemoveAll: its predicate would capture the time, one closure every frame.
         var now = host.Time.UnscaledTime;
-        running.RemoveAll(r => !r.Preset.Loop && now - r.Start >= r.Preset.Duration);
+        for (var i = running.Count - 1; i >= 0; i--)
+        {
+            var (preset, start) = running[i];
+            if (!preset.Loop && now - start >= preset.Duration) running.RemoveAt(i);
+        }
     }
 
     public void Dispose() => hook.Dispose();

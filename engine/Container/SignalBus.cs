@@ -91,6 +91,9 @@ public sealed class SignalBus
 
     public int SubscriberCount<TSignal>() => Find(typeof(TSignal))?.Count ?? 0;
 
+    /// <summary>Whether a fire of the declared signal would reach anyone, so a sender can skip making it; throws when it is undeclared, as a fire would.</summary>
+    public bool HasSubscribers<TSignal>() => Require(typeof(TSignal), "Fired").Count > 0;
+
     private void UnsubscribeCore(Type signalType, Delegate callback)
     {
         ArgumentNullException.ThrowIfNull(callback);

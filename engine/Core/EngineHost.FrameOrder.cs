@@ -35,6 +35,8 @@ public sealed partial class EngineHost
             Time.InFixedStep = false;
             Routines.ResumeAfterFixedStep();
         }
+        if (Time.DroppedThisFrame > 0)
+            Log.Debug($"[Time] the cap of {Time.MaxFixedStepsPerFrame} fixed steps a frame dropped {Time.DroppedThisFrame:0.000} s of game time");
         Objects.RunStarts();
         Objects.RunUpdates();
         Loop.Run(FramePhase.Update, Log);

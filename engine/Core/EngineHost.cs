@@ -74,19 +74,28 @@ public sealed partial class EngineHost : IDisposable
     /// <summary>The app is paused, as the program last reported.</summary>
     public bool IsPaused { get; private set; }
 
-    /// <summary>The program's report of the focus; a report that changes nothing raises nothing.</summary>
+    /// <summary>
+    /// The program's report of the focus; a report that changes nothing raises nothing. Listeners run with the host
+    /// entered (as for the pause), whatever thread state the program reports from.
+    /// </summary>
     public void ReportFocus(bool hasFocus)
     {
         if (hasFocus == HasFocus) return;
         HasFocus = hasFocus;
+        using var entered = Enter();
         FocusChanged?.Invoke(hasFocus);
     }
 
-    /// <summary>The program's report of a pause or a resume; a report that changes nothing raises nothing.</summary>
+    /// <summary>
+    /// The program's report of a pause or a resume; a report that changes nothing raises nothing. The window reports
+    /// between frames, outside <see cref="Step"/>: listeners run with the host entered, so async work they start
+    /// (the pause catch-up) resumes on the host's main thread instead of a worker's.
+    /// </summary>
     public void ReportPause(bool paused)
     {
         if (paused == IsPaused) return;
         IsPaused = paused;
+        using var entered = Enter();
         PauseChanged?.Invoke(paused);
     }
 

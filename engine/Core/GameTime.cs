@@ -30,8 +30,26 @@ public sealed class GameTime
     /// <summary>Longest real frame the loop accepts; a longer hitch is clamped so the game does not jump.</summary>
     public float MaximumDeltaTime { get; set; } = 1f / 3f;
 
-    /// <summary>Most fixed steps one frame runs; simulation time beyond that is dropped.</summary>
+    /// <summary>Most fixed steps one frame runs; simulation time beyond that is dropped (see <see cref="KeepCappedSteps"/>).</summary>
     public int MaxFixedStepsPerFrame { get; set; } = 64;
+
+    /// <summary>On: fixed steps beyond the per-frame cap wait for the next frames instead of being dropped.</summary>
+    public bool KeepCappedSteps { get; set; }
+
+    /// <summary>
+    /// While set, scaled time stops at this value: a frame that would pass it ends there. A catch-up that must land
+    /// on an exact game time sets it.
+    /// </summary>
+    public double? TimeLimit { get; set; }
+
+    /// <summary>Scaled seconds whose fixed steps are still to run (less than one step, unless steps are kept over the cap).</summary>
+    public double PendingFixedTime => FixedAccumulator;
+
+    /// <summary>Scaled seconds of fixed steps the per-frame cap has dropped since the start.</summary>
+    public double DroppedTime { get; private set; }
+
+    /// <summary>What the cap dropped in the current frame.</summary>
+    internal double DroppedThisFrame;
 
     public long FrameCount { get; private set; }
 
@@ -55,6 +73,12 @@ public sealed class GameTime
 
     internal double FixedAccumulator;
 
+    /// <summary>
+    /// Counts the fixed steps from this frame on: the time left over from earlier frames is let go, so what starts
+    /// now meets its fixed steps at the same moments however many frames came before.
+    /// </summary>
+    public void RealignFixedSteps() => FixedAccumulator = 0;
+
     internal void BeginFrame(float realDelta)
     {
         if (float.IsNaN(realDelta) || realDelta < 0) realDelta = 0;
@@ -62,9 +86,12 @@ public sealed class GameTime
         FrameCount++;
         UnscaledDeltaTime = realDelta;
         UnscaledTime += realDelta;
-        FrameDeltaTime = realDelta * timeScale;
-        Time += FrameDeltaTime;
-        FixedAccumulator += FrameDeltaTime;
+        DroppedThisFrame = 0;
+        var delta = (double)(realDelta * timeScale);
+        if (TimeLimit is { } limit && Time + delta > limit) delta = Math.Max(0, limit - Time);
+        FrameDeltaTime = (float)delta;
+        Time += delta;
+        FixedAccumulator += delta;
     }
 
     internal bool TryBeginFixedStep(ref int stepsThisFrame)
@@ -73,6 +100,9 @@ public sealed class GameTime
         if (FixedAccumulator + 1e-9 < FixedDeltaTime) return false;
         if (stepsThisFrame >= MaxFixedStepsPerFrame)
         {
+            if (KeepCappedSteps) return false;
+            DroppedThisFrame += FixedAccumulator;
+            DroppedTime += FixedAccumulator;
             FixedAccumulator = 0;
             return false;
         }

@@ -103,7 +103,7 @@ public sealed class ConsoleLogSink : ILogSink
 
     public bool StripRichText { get; }
 
-    /// <summary>Entries below this level are not written.</summary>
+    /// <summary>Entries below this level are not written; above the debug level an entry's exception is left out too.</summary>
     public LogLevel MinimumLevel { get; }
 
     public void Write(in LogEntry entry)
@@ -119,7 +119,8 @@ public sealed class ConsoleLogSink : ILogSink
             LogLevel.Error => "error",
             _ => "exception",
         }).Append("] ").Append(text);
-        if (entry.Exception != null && entry.Level >= LogLevel.Error) sb.AppendLine().Append(entry.Exception);
+        // A stack trace is a detail: it shows only where the console shows the debug level too.
+        if (entry.Exception != null && entry.Level >= LogLevel.Error && MinimumLevel <= LogLevel.Debug) sb.AppendLine().Append(entry.Exception);
         var target = writer ?? (entry.Level >= LogLevel.Warning ? Console.Error : Console.Out);
         lock (target) target.WriteLine(sb.ToString());
     }

@@ -69,8 +69,9 @@ public sealed partial class Physics2DWorld
     private int pairSerial;
     private bool delivering;
 
-    // Trigger pass state (the broad-phase callback reads it).
+    // Trigger pass state (the broad-phase callback reads it): the collider looking and what it looks for.
     private Collider2D? passTrigger;
+    private bool passStaticTriggersOnly;
     private WorldShape passShape;
     private nkast.Aether.Physics2D.Collision.BroadPhaseQueryCallback triggerCallback = null!;
 
@@ -100,15 +101,32 @@ public sealed partial class Physics2DWorld
             Touch(a, b, false, contact);
         }
 
+        // Trigger pairs are found from the moving side: a moving trigger looks for everything it meets, a moving
+        // solid collider for the static triggers it reaches. Static colliders never look, so the field's idle cube
+        // triggers cost nothing; static-with-static pairs never touch.
+        var staticTriggers = 0;
         for (var i = 0; i < triggers.Count; i++)
         {
             var t = triggers[i];
             if (!t.IsSimulated) continue;
-            GetWorldShape(t, out passShape);
-            passShape.GetBounds(out var min, out var max);
-            var aabb = new AAABB(PhysicsConvert.ToAether(min), PhysicsConvert.ToAether(max));
-            passTrigger = t;
-            world.ContactManager.BroadPhase.Query(triggerCallback, ref aabb);
+            if (t.Record!.IsStatic)
+            {
+                staticTriggers++;
+                continue;
+            }
+            Pass(t, staticTriggersOnly: false);
+        }
+        // Without static triggers the solid colliders have nothing to look for.
+        for (var i = 0; staticTriggers > 0 && i < records.Count; i++)
+        {
+            var r = records[i];
+            if (!r.InSimulation || !r.Moves) continue;
+            var list = r.Colliders;
+            for (var j = 0; j < list.Count; j++)
+            {
+                var c = list[j];
+                if (!c.IsTrigger && c.IsSimulated) Pass(c, staticTriggersOnly: true);
+            }
         }
         passTrigger = null;
 
@@ -122,13 +140,26 @@ public sealed partial class Physics2DWorld
         if (events.Count - first > 1) CollectionsMarshal.AsSpan(events)[first..].Sort(EventOrder);
     }
 
+    private void Pass(Collider2D c, bool staticTriggersOnly)
+    {
+        GetWorldShape(c, out passShape);
+        passShape.GetBounds(out var min, out var max);
+        var aabb = new AAABB(PhysicsConvert.ToAether(min), PhysicsConvert.ToAether(max));
+        passTrigger = c;
+        passStaticTriggersOnly = staticTriggersOnly;
+        world.ContactManager.BroadPhase.Query(triggerCallback, ref aabb);
+    }
+
     private bool OnTriggerCandidate(int proxyId)
     {
         var t = passTrigger!;
         var f = world.ContactManager.BroadPhase.GetProxy(proxyId).Fixture;
         if (f.Tag is not Collider2D c || c == t || !c.Registered || c.Record == t.Record) return true;
-        if (c.IsTrigger && c.Id < t.Id && c.TriggerIndex >= 0) return true; // that trigger's own pass saw this pair
-        if (t.Record!.IsStatic && c.Record!.IsStatic) return true;
+        if (passStaticTriggersOnly)
+        {
+            if (!c.IsTrigger || !c.Record!.IsStatic) return true; // a moving trigger's own pass finds this pair
+        }
+        else if (c.IsTrigger && c.Id < t.Id && c.TriggerIndex >= 0 && !c.Record!.IsStatic) return true; // that trigger's own pass saw this pair
         if (!LayersMeet(t, c)) return true;
         GetWorldShape(c, out var shape);
         if (Geometry2D.Overlap(passShape, shape)) Touch(t, c, true, null);
@@ -199,12 +230,15 @@ public sealed partial class Physics2DWorld
     private void RemovePairsOf(Collider2D c)
     {
         if (pairs.Count == 0) return;
+        var first = events.Count;
         foreach (var (key, p) in pairs)
         {
             if (p.Low != c && p.High != c) continue;
             pairs.Remove(key);
             if (!p.EnterPending) AddExit(key, p, toLow: p.Low != c, toHigh: p.High != c);
         }
+        // By the partners' creation numbers, not by where the pairs happen to sit in the table.
+        if (events.Count - first > 1) CollectionsMarshal.AsSpan(events)[first..].Sort(EventOrder);
     }
 
     private void DeliverEvents()
@@ -262,6 +296,7 @@ public sealed partial class Physics2DWorld
             if (!p.Low.WantsStay && !p.High.WantsStay) continue;
             stays.Add(new ContactEvent { Kind = EventKind.TriggerStay, Low = p.Low, High = p.High, ToLow = p.Low.WantsStay, ToHigh = p.High.WantsStay });
         }
+        if (stays.Count > 1) CollectionsMarshal.AsSpan(stays).Sort(EventOrder);
         // Callbacks may end contacts; the ones gathered before are still told once.
         foreach (var e in stays)
         {

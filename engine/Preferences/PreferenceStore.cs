@@ -27,6 +27,7 @@ public sealed class PreferenceStore
     private readonly string name;
     private readonly EngineLog log;
     private readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
+    private readonly HashSet<(string Key, int Value)> warned = new();
     private readonly object gate = new();
     private readonly object saveGate = new();
     private long version;
@@ -65,6 +66,22 @@ public sealed class PreferenceStore
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (gate) return values.TryGetValue(key, out var e) && e.Kind == Kind.Int ? e.Int : defaultValue;
+    }
+
+    /// <summary>
+    /// The int of <paramref name="key"/> when it lies in [<paramref name="min"/>, <paramref name="max"/>]; a value
+    /// outside it (an edited or damaged file) gives <paramref name="defaultValue"/>, with one warning per key and value.
+    /// </summary>
+    public int GetInt(string key, int defaultValue, int min, int max)
+    {
+        var value = GetInt(key, defaultValue);
+        if (value >= min && value <= max) return value;
+        bool first;
+        lock (gate) first = warned.Add((key, value));
+        if (first)
+            log.Warning(string.Create(CultureInfo.InvariantCulture,
+                $"Preferences: {key} {value} in {FilePath} is out of range ({min} to {max}); using {defaultValue}"));
+        return defaultValue;
     }
 
     public float GetFloat(string key, float defaultValue = 0f)

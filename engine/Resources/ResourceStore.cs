@@ -16,6 +16,7 @@ public sealed class ResourceStore
     private readonly string[] roots;
     private readonly EngineLog log;
     private readonly Dictionary<(string Path, Type Type), object> cache = new();
+    private readonly Dictionary<(string Path, Type Type), Task> preloads = new();
     private readonly object gate = new();
 
     /// <param name="roots">Folders searched in order; empty means <see cref="DefaultRoot"/>.</param>
@@ -41,9 +42,20 @@ public sealed class ResourceStore
         ArgumentNullException.ThrowIfNull(type);
         if (!CheckPath(path)) return null;
         var key = (path, type);
+        Task? preload;
         lock (gate)
         {
             if (cache.TryGetValue(key, out var cached)) return cached;
+            preloads.Remove(key, out preload);
+        }
+        if (preload != null)
+        {
+            // Read ahead on a worker: its result is shared once done; a failed read is read again below, where it is told.
+            preload.Wait();
+            lock (gate)
+            {
+                if (cache.TryGetValue(key, out var cached)) return cached;
+            }
         }
 
         var file = Find(path, SettingsExtension);
@@ -74,6 +86,40 @@ public sealed class ResourceStore
             cache.Add(key, value);
         }
         return value;
+    }
+
+    /// <summary>
+    /// Starts reading the settings asset <c>&lt;path&gt;.json</c> as <paramref name="type"/> on a worker thread, so
+    /// that its first <see cref="Load"/> (which waits for it) finds it ready. The worker logs nothing: an asset it
+    /// cannot find or read is left to that load, which reads it again and says what is wrong. Only for types whose
+    /// reading touches nothing but the JSON.
+    /// </summary>
+    public void Preload(string path, Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        if (!ResourcePath.IsValid(path)) return;
+        var key = (path, type);
+        lock (gate)
+        {
+            if (cache.ContainsKey(key) || preloads.ContainsKey(key)) return;
+            preloads.Add(key, Task.Run(() => ReadAhead(path, type)));
+        }
+    }
+
+    private void ReadAhead(string path, Type type)
+    {
+        try
+        {
+            var file = Find(path, SettingsExtension);
+            if (file == null) return;
+            var value = EngineJson.Deserialize(File.ReadAllText(file), type);
+            if (value == null) return;
+            lock (gate) cache.TryAdd((path, type), value);
+        }
+        catch (Exception)
+        {
+            // Left to the load on first use, which reads the file again and logs what is wrong with it.
+        }
     }
 
     /// <summary>The text of <c>&lt;path&gt;.txt</c>, <c>.csv</c> or <c>.json</c> (tried in that order in each root), or null.</summary>
@@ -134,6 +180,13 @@ public sealed class ResourceStore
     /// <summary>Forgets the shared settings instances; the next load reads the files again.</summary>
     public void ClearCache()
     {
+        Task[] pending;
+        lock (gate)
+        {
+            pending = preloads.Values.ToArray();
+            preloads.Clear();
+        }
+        Task.WaitAll(pending);
         lock (gate) cache.Clear();
     }
 

@@ -66,6 +66,9 @@ public sealed class Storage
 
     public byte[] ReadAllBytes(string path) => files.ReadAllBytes(Resolve(path));
 
+    /// <summary>The file's size in bytes, without reading it.</summary>
+    public long Length(string path) => files.Length(Resolve(path));
+
     /// <summary>The file as text: UTF-8 unless a byte-order mark says otherwise.</summary>
     public string ReadAllText(string path) => files.ReadAllText(Resolve(path));
 

@@ -23,6 +23,8 @@ internal class StorageFiles
 
     public virtual byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
 
+    public virtual long Length(string path) => new FileInfo(path).Length;
+
     public virtual string ReadAllText(string path) => File.ReadAllText(path);
 
     public virtual void CreateDirectory(string path) => Directory.CreateDirectory(path);

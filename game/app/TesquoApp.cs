@@ -24,6 +24,15 @@ public sealed class TesquoAppOptions
 
     /// <summary>How the program ends the app when the game asks it to (the window closes); a headless run needs none.</summary>
     public IApplicationQuit? Quit { get; init; }
+
+    /// <summary>The game server, awaited before the backend step; none plays offline.</summary>
+    public Backend.IGameServerStart? GameServer { get; init; }
+
+    /// <summary>
+    /// How the backend reaches a game server when no <see cref="GameServer"/> is given (a test's scripted server);
+    /// none by default, so the game plays offline without trying the network.
+    /// </summary>
+    public Backend.TalvikConnection Connection { get; init; } = Backend.TalvikConnection.None;
 }
 
 /// <summary>
@@ -52,11 +61,15 @@ public sealed class TesquoApp : IDisposable
     /// <summary>The game asked to end (the debug panel's save resets do).</summary>
     public bool QuitRequested => quit.IsRequested;
 
+    /// <summary>A step of the start-up chain failed: the game cannot reach its scene.</summary>
+    public bool StartUpStopped => Journal.Has(StartUpSteps.Stopped);
+
     public static TesquoApp Start(EngineHost host, TesquoAppOptions? options = null)
     {
         ArgumentNullException.ThrowIfNull(host);
         options ??= new TesquoAppOptions();
         using var entered = host.Enter();
+        PreloadLargestSettings(host);
         AppBuildType.Set(host, options.BuildType);
         ModulesHolder.Initialize(host);
         if (options.StartPublisherSdk && host.Kelvarin() is LocalKelvarin sdk)
@@ -66,6 +79,7 @@ public sealed class TesquoApp : IDisposable
         }
         host.Log.Info("Initialise packages with Kelvarin adapter");
         Zentil.Packages.QuorvelPackagesMordalBridge.Init(new Zentil.Packages.PackageKelvarinAdapter(host));
+        Quillfen.Tesquo.Backend.TalvikManager.Of(host).Connect(options.Connection);
         var app = new TesquoApp(host, options.Quit);
         UI.LobbyTemplates.Register(host);
         Shop.PurchaseButtons.RegisterWindows(host);
@@ -76,6 +90,7 @@ public sealed class TesquoApp : IDisposable
         {
             c.BindInstance(options.Timeouts);
             c.Bind<IApplicationQuit>().FromInstance(app.quit).AsSingle();
+            if (options.GameServer != null) c.Bind<Backend.IGameServerStart>().FromInstance(options.GameServer).AsSingle();
             options.ExtraBindings?.Invoke(c);
             // Save backups go to the desktop store beside the data folder, unless a tool or test brought its own.
             if (!c.HasBinding<IBackupSaveWorker>())
@@ -86,14 +101,32 @@ public sealed class TesquoApp : IDisposable
     }
 
     /// <summary>
-    /// Starts the game, runs <paramref name="frames"/> frames of 1/60 s (fewer when the game asks to quit) and
-    /// prints the start-up chain and where it ended.
+    /// The largest settings assets of a start (with the code's default variants; a remote value that picks another
+    /// one simply loads that one when asked) are read on worker threads while the start chain builds its containers.
     /// </summary>
-    public static void RunHeadless(EngineHost host, int frames, TextWriter output, TesquoAppOptions? options = null)
+    private static void PreloadLargestSettings(EngineHost host)
+    {
+        var resources = host.Resources;
+        var stats = CardConfigs.Stats.StatsSettingsIdText;
+        resources.Preload(SettingsFolders.Alpha + "/CardStatsSettings_" + stats, typeof(CardStatsSettings));
+        resources.Preload(SettingsFolders.Alpha + "/CardSettings_" + stats, typeof(CardSettings));
+        resources.Preload(SettingsFolders.Root + "/AudiosDictionary", typeof(Ombrell.Feedbacks.AudiosDictionary));
+        resources.Preload(Bot.BotAiSettings.PathFor(Zentil.Configs.AiLogicRemoteConfig.Config?.botAiDifficultySettingsId ?? 1), typeof(Bot.BotAiSettings));
+        resources.Preload(SettingsFolders.Alpha + "/CardPreviewSettings_0", typeof(Preview.CardPreviewSettings));
+        resources.Preload(Zentil.Distribution.Localization.DataPath, typeof(Zentil.Distribution.LocalizationData));
+    }
+
+    /// <summary>
+    /// Starts the game, runs <paramref name="frames"/> frames of 1/60 s (fewer when the game asks to quit, or when
+    /// the start-up chain stops) and prints the start-up chain and where it ended. Returns the exit code: 1 when the
+    /// start-up stopped, else 0.
+    /// </summary>
+    public static int RunHeadless(EngineHost host, int frames, TextWriter output, TesquoAppOptions? options = null)
     {
         using var app = Start(host, options);
-        host.RunUntil(() => app.QuitRequested, frames, 1f / 60f);
+        HeadlessFrames.RunUntil(host, () => app.QuitRequested || app.StartUpStopped, frames);
         app.WriteSummary(output);
+        return app.StartUpStopped ? 1 : 0;
     }
 
     /// <summary>Where the player is now: in a match, on the home screen, or still starting.</summary>
@@ -119,6 +152,7 @@ public sealed class TesquoApp : IDisposable
             output.WriteLine($"  {number++,2}. frame {step.Frame,4}  {step.Name}{(step.Detail.Length > 0 ? " (" + step.Detail + ")" : "")}");
         output.WriteLine($"After {host.Time.FrameCount} frames: {Describe()}");
         if (QuitRequested) output.WriteLine("The game asked to quit.");
+        if (StartUpStopped) output.WriteLine("The start-up stopped; the game cannot go on.");
     }
 
     public void Dispose() => Project.Dispose();

@@ -50,7 +50,7 @@ public sealed class TesquoInstaller : ModuleInstaller
 
         // Trusted time (a tool or a test may bind its own sources' settings first)
         if (!Container.HasBinding<TimeSourcesSettings>())
-            Container.Bind<TimeSourcesSettings>().FromResourceInFolder(SettingsFolders.Alpha).AsSingle();
+            Container.Bind<TimeSourcesSettings>().FromMethod(ctx => TimeSourcesOf(ctx.Container)).AsSingle();
         Container.Bind<ServerTimeProvider>().FromNewComponentOnNewKeptGameObject().AsSingle().NonLazy();
         Container.Bind<IServerTimeProvider>().To<ServerTimeProvider>().FromResolve();
         Container.BindInterfacesAndSelfTo<ServerTimeSaveable>().AsSingle();
@@ -81,5 +81,20 @@ public sealed class TesquoInstaller : ModuleInstaller
 
         // Save
         Container.BindInterfacesAndSelfTo<BackupSaveRepresentation>().AsSingle().NonLazy();
+    }
+
+    /// <summary>
+    /// The shipped time sources; when the program runs a game server of its own (on a port it picks), the server's
+    /// time is asked there. Its start is short and already under way, so waiting for its address here is brief.
+    /// </summary>
+    internal static TimeSourcesSettings TimeSourcesOf(DiContainer container)
+    {
+        var host = container.Resolve<Engine.EngineHost>();
+        var shipped = host.Resources.Load<TimeSourcesSettings>(EngineBindings.SettingsPath(typeof(TimeSourcesSettings), SettingsFolders.Alpha))
+                      ?? TimeSourcesSettings.None;
+        if (container.TryResolve<IGameServerStart>() is not { } server) return shipped;
+        var timeouts = container.TryResolve<StartUpTimeouts>() ?? new StartUpTimeouts();
+        var endpoint = server.WaitReady(TimeSpan.FromSeconds(timeouts.ServerSeconds), out _);
+        return endpoint == null ? shipped : shipped.With(gameServer: endpoint.BaseUri.ToString());
     }
 }

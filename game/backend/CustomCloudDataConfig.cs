@@ -12,6 +12,28 @@ public interface IDataConfigurator
     void InstallData(TalvikManager manager)
     {
     }
+
+    /// <summary>
+    /// Lets the player choose between the current account and another one; <paramref name="closeCallback"/> gets the
+    /// choice. Without a popup to ask with, the current account stays.
+    /// </summary>
+    void OpenCloudSaveSelectAccountPopUp(List<ServerBaseData>? otherData, Action<AccountMergeOption> closeCallback, Ombrell.Ui.WindowCreator? windowCreator)
+    {
+        ArgumentNullException.ThrowIfNull(closeCallback);
+        TalvikLog.LogWarning("No account choice to show; the current account stays");
+        closeCallback(AccountMergeOption.KeepCurrent);
+    }
+}
+
+/// <summary>The configurator of a backend started without one: each operation only says so, as an error.</summary>
+public sealed class DummyDataConfig : IDataConfigurator
+{
+    public void InstallData(TalvikManager manager) => Engine.Log.Error("Fake data installation. This is a dummy implementation.");
+
+    public void OpenCloudSaveSelectAccountPopUp(List<ServerBaseData>? otherData, Action<AccountMergeOption> closeCallback, Ombrell.Ui.WindowCreator? windowCreator) =>
+        Engine.Log.Error("Fake cloud save select account popup. This is a dummy implementation.");
+
+    public void ReloadGame() => Engine.Log.Error("Fake game reload. This is a dummy implementation.");
 }
 
 /// <summary>

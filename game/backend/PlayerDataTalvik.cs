@@ -24,6 +24,21 @@ public sealed class PlayerDataTalvik : ServerBaseData
 
     public Dictionary<GameModeType, LevelDataTalvik> levelDatas = new();
 
+    public override bool CheckRead(List<string> problems)
+    {
+        if (levelDatas == null)
+        {
+            problems.Add("levelDatas is null; read as empty");
+            levelDatas = new Dictionary<GameModeType, LevelDataTalvik>();
+        }
+        foreach (var mode in levelDatas.Where(p => p.Value == null).Select(p => p.Key).ToList())
+        {
+            problems.Add($"levelDatas.{mode} is null; left out");
+            levelDatas.Remove(mode);
+        }
+        return true;
+    }
+
     /// <summary>The mode's level fields, or null when the server holds none for it.</summary>
     public LevelDataTalvik? GetLevelData(GameModeType mode) => levelDatas.GetValueOrDefault(mode);
 

@@ -19,6 +19,7 @@ public sealed class BotInstaller : Installer
     {
         if (!container.HasBinding<BotRandom>())
             container.Bind<BotRandom>().FromMethod(ctx => new BotRandom(ctx.Container.Resolve<EngineHost>().Random)).AsSingle();
+        if (!container.HasBinding<IBotBallSource>()) container.Bind<IBotBallSource>().To<SoccerBotBallSource>().AsSingle();
         container.BindInterfacesAndSelfTo<BotAiCardPositioner>().AsSingle().NonLazy();
         container.BindInterfacesAndSelfTo<PlayerDifficultyStreak>().AsSingle().NonLazy();
         BindIfMissing<BotElixirRegenerationCoefProvider>(container);
@@ -60,6 +61,7 @@ public sealed class BotSidePlayer : ISidePlayer
         ArgumentNullException.ThrowIfNull(side);
         var own = container.CreateSubContainer();
         own.BindInstance(new BotRandom(new EngineRandom(seed)));
+        if (!container.HasBinding<IBotBallSource>()) own.Bind<IBotBallSource>().To<SoccerBotBallSource>().AsSingle();
         own.Bind<BotAiCardPositioner>().AsSingle();
         own.Bind<BotAiController>().AsSingle();
         own.Resolve<BotAiController>().PlaysSide(side);

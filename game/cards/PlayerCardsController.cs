@@ -117,7 +117,7 @@ public sealed class PlayerCardsController : SaveableComponent<CardsSave>, Quillf
     {
         trophyRoadCardsUnlockController.Prepare();
         var useServerCopy = CardConfigs.Talvik.isEnabled && host.Preferences.HasKey(MIGRATIONKEY_CARDS);
-        var source = useServerCopy ? ServerCopy.PlayerCardSaveDatas : save?.PlayerCardSaveDatas;
+        var source = useServerCopy ? CopyToUse(save?.PlayerCardSaveDatas) : save?.PlayerCardSaveDatas;
         PlayerCardSaveDatas = PlayerCardSaveData.DeepCopy(source ?? new Dictionary<CardId, PlayerCardSaveData>());
         // The player expects the chosen order back after a restart; an unknown value (a damaged file) is the first rule.
         cardSortRule = save != null && Enum.IsDefined(save.CardsScreenSortRule) ? save.CardsScreenSortRule : CardSortRule.Rarity;
@@ -161,6 +161,49 @@ public sealed class PlayerCardsController : SaveableComponent<CardsSave>, Quillf
         }
 
         SaveToTalvik();
+    }
+
+    /// <summary>
+    /// The server copy's records in place of the save's, as far as they can be trusted. A copy that is not there or
+    /// holds no record (unreadable, or never stored) would take every card back to the start, and one dated ahead
+    /// of the clock cannot be believed: the save's records are loaded instead. A record with a count the game
+    /// cannot have written is refused, and the save's record of that card is kept. Each case is one warning.
+    /// </summary>
+    private Dictionary<CardId, PlayerCardSaveData>? CopyToUse(Dictionary<CardId, PlayerCardSaveData>? local)
+    {
+        var manager = TalvikManager.Instance;
+        var copy = manager?.FindData<CardsDataTalvik>();
+        var now = serverTimeProvider.ServerTimeUTC;
+        var why = copy == null ? "it is not available"
+            : copy.PlayerCardSaveDatas is not { Count: > 0 } ? "it holds no card"
+            : ServerCopyChecks.IsAhead(copy.timeStamp, now) ? ServerCopyChecks.Ahead(copy.timeStamp, now) : null;
+        if (why != null)
+        {
+            host.Log.Warning($"[{SaveId}] The server copy of the cards is refused, {why}; loading the local save");
+            return local;
+        }
+        var maxUpgrades = upgradeSettingsProvider.Data?.MaxLevel is > 0 and var max ? max : int.MaxValue;
+        var records = new Dictionary<CardId, PlayerCardSaveData>();
+        foreach (var (id, record) in copy!.PlayerCardSaveDatas)
+        {
+            var problem = record == null ? "the record is empty"
+                : ServerCopyChecks.Count(nameof(record.UpgradesAmount), record.UpgradesAmount, maxUpgrades)
+                  ?? (record.LastWinUpgradesAmount < -1 || record.LastWinUpgradesAmount > maxUpgrades
+                      ? $"{nameof(record.LastWinUpgradesAmount)} {record.LastWinUpgradesAmount} is out of range" : null)
+                  ?? ServerCopyChecks.Count(nameof(record.CurrentCardsAmount), record.CurrentCardsAmount)
+                  ?? ServerCopyChecks.Count(nameof(record.RvsWatchedForUnlock), record.RvsWatchedForUnlock)
+                  ?? ServerCopyChecks.Count(nameof(record.UsedAmount), record.UsedAmount);
+            if (problem == null)
+            {
+                records[id] = record!;
+                continue;
+            }
+            var kept = local?.GetValueOrDefault(id);
+            host.Log.Warning($"[{SaveId}] The server copy's {id} is refused, {problem}; " +
+                             (kept != null ? "the local save's record is kept" : "the card starts afresh"));
+            if (kept != null) records[id] = kept;
+        }
+        return records;
     }
 
     /// <summary>

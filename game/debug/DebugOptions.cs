@@ -3,10 +3,10 @@ using Ombrell.Core.Modules;
 
 namespace Ombrell.DebugPanel;
 
-/// <summary>A debug switch; its value is kept in the preferences under "DebugOption_" and its name.</summary>
-public sealed class ToggleOption
+/// <summary>A debug switch; its value is kept in the preferences under its name (1 on, 0 off).</summary>
+public class ToggleOption
 {
-    public ToggleOption(string name, bool @default, Action<bool> onValueChanged)
+    public ToggleOption(string name, bool @default, Action<bool>? onValueChanged)
     {
         Name = name;
         Default = @default;
@@ -15,7 +15,53 @@ public sealed class ToggleOption
 
     public string Name { get; }
     public bool Default { get; }
-    public Action<bool> OnValueChanged { get; }
+    public bool Value { get; private set; }
+    public Action<bool>? OnValueChanged { get; }
+
+    /// <summary>A hidden option is not shown; a group that is off hides its children.</summary>
+    public bool IsHidden { get; private set; }
+
+    public event Action? IsHiddenChanged;
+
+    public void SetIsHidden(bool hidden)
+    {
+        IsHidden = hidden;
+        IsHiddenChanged?.Invoke();
+    }
+
+    /// <summary>Sets the value, tells the handler, then keeps the value under <see cref="Name"/>.</summary>
+    public virtual void UpdateWith(bool value, PreferenceStore? preferences)
+    {
+        Restore(value);
+        preferences?.SetInt(Name, value ? 1 : 0);
+    }
+
+    /// <summary>Sets the value and tells the handler, storing nothing: the value came from the store.</summary>
+    internal void Restore(bool value)
+    {
+        Value = value;
+        OnValueChanged?.Invoke(value);
+    }
+
+    /// <summary>Restores the stored value (anything but the int 1 reads as off), or <see cref="Default"/> when none is stored.</summary>
+    public void Init(PreferenceStore? preferences) =>
+        UpdateWith(preferences != null && preferences.HasKey(Name) ? preferences.GetInt(Name, 0) == 1 : Default, preferences);
+}
+
+/// <summary>A switch with children, which are hidden while it is off.</summary>
+public sealed class NestedToggleOption : ToggleOption
+{
+    public NestedToggleOption(string name, bool @default, Action<bool>? onValueChanged) : base(name, @default, onValueChanged)
+    {
+    }
+
+    public List<ToggleOption> ChildOptions { get; } = new();
+
+    public override void UpdateWith(bool value, PreferenceStore? preferences)
+    {
+        base.UpdateWith(value, preferences);
+        foreach (var child in ChildOptions) child.SetIsHidden(!value);
+    }
 }
 
 /// <summary>A debug entry with one or more buttons.</summary>
@@ -50,32 +96,47 @@ public sealed class InvokableOption
 /// </summary>
 public sealed class DebugOptionsRouter
 {
-    private readonly PreferenceStore? preferences;
+    private readonly EngineHost host;
     private readonly List<ToggleOption> toggles = new();
     private readonly List<InvokableOption> invokables = new();
+    private readonly List<NestedToggleOption> nestedToggles = new();
 
-    public DebugOptionsRouter(EngineHost host) => preferences = host.Preferences;
+    public DebugOptionsRouter(EngineHost host) => this.host = host;
 
     public IReadOnlyList<ToggleOption> Toggles => toggles;
     public IReadOnlyList<InvokableOption> Invokables => invokables;
+    public IReadOnlyList<NestedToggleOption> NestedToggles => nestedToggles;
+
+    private PreferenceStore? Preferences => host.IsDisposed ? null : host.Preferences;
 
     public void AddOption(ToggleOption option) => toggles.Add(option);
 
     public void AddOption(InvokableOption option) => invokables.Add(option);
 
-    public bool GetValue(ToggleOption option) =>
-        preferences == null ? option.Default : preferences.GetInt(Key(option), option.Default ? 1 : 0) == 1;
-
-    public void SetValue(ToggleOption option, bool value)
+    /// <summary>
+    /// Registers a group: on a device allowed to debug it first takes its stored value; a group of a name already
+    /// registered is not added again.
+    /// </summary>
+    public void AddOption(NestedToggleOption option)
     {
-        preferences?.SetInt(Key(option), value ? 1 : 0);
-        option.OnValueChanged(value);
+        if (DeviceIdCheckForDebug.GetDebugAllowedStatus(host)) option.Init(Preferences);
+        if (nestedToggles.All(o => o.Name != option.Name)) nestedToggles.Add(option);
     }
 
-    /// <summary>Restores every registered toggle from its stored value.</summary>
+    public bool GetValue(ToggleOption option)
+    {
+        var preferences = Preferences;
+        return preferences == null || !preferences.HasKey(option.Name) ? option.Default : preferences.GetInt(option.Name, 0) == 1;
+    }
+
+    /// <summary>Sets a toggle (or a group) as the panel does: its handler runs and the value is stored.</summary>
+    public void SetValue(ToggleOption option, bool value) => option.UpdateWith(value, Preferences);
+
+    /// <summary>Restores every registered toggle from its stored value, then initialises every group.</summary>
     public void InitAll()
     {
-        foreach (var t in toggles.ToArray()) t.OnValueChanged(GetValue(t));
+        foreach (var t in toggles.ToArray()) t.Restore(GetValue(t));
+        foreach (var t in nestedToggles.ToArray()) t.Init(Preferences);
     }
 
     /// <summary>Presses a button of a registered option; false when there is none by those names.</summary>
@@ -85,8 +146,6 @@ public sealed class DebugOptionsRouter
         invocation?.Action();
         return invocation != null;
     }
-
-    private static string Key(ToggleOption option) => "DebugOption_" + option.Name;
 }
 
 /// <summary>The debug access gate. Stand-in: the preference "MorvaskCheatsDebug" set to 1 allows the debug tools.</summary>

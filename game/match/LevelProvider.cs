@@ -92,6 +92,12 @@ public class LevelProvider<TLevelData> : SaveableComponent<LevelSave>, ILevelSwi
 {
     public const string MIGRATIONKEY_LEVELDATA = "TalvikMigrationV2_LevelData";
 
+    /// <summary>
+    /// The highest level number a save or a copy may hold: a match every two minutes for ten thousand hours stays
+    /// below it, and the level order can still be worked out up to it.
+    /// </summary>
+    public const int MaxLevelNumber = 300_000;
+
     private readonly ILevelBuilder<TLevelData> levelBuilder;
     private readonly GameModeType gameModeType;
     [Inject] private IServerTimeProvider serverTimeProvider = null!;
@@ -201,7 +207,7 @@ public class LevelProvider<TLevelData> : SaveableComponent<LevelSave>, ILevelSwi
     /// <summary>The record with a level of at least 1 and counts of at least 0 (each change logged).</summary>
     private LevelSave InRange(LevelSave save) => new()
     {
-        Level = SavedValues.Clamp(SaveId, nameof(LevelSave.Level), save.Level, 1, int.MaxValue),
+        Level = SavedValues.Clamp(SaveId, nameof(LevelSave.Level), save.Level, 1, MaxLevelNumber),
         LevelCompleteAmount = SavedValues.Clamp(SaveId, nameof(LevelSave.LevelCompleteAmount), save.LevelCompleteAmount, 0, int.MaxValue),
         LevelFailedAmount = SavedValues.Clamp(SaveId, nameof(LevelSave.LevelFailedAmount), save.LevelFailedAmount, 0, int.MaxValue),
         CurrentWinStreak = SavedValues.Clamp(SaveId, nameof(LevelSave.CurrentWinStreak), save.CurrentWinStreak, 0, int.MaxValue),
@@ -219,12 +225,17 @@ public class LevelProvider<TLevelData> : SaveableComponent<LevelSave>, ILevelSwi
             host.Log.Info($"[{SaveId}] Using the local save (level {local.Level}): the server holds no level data of {gameModeType}");
             return local;
         }
+        var now = serverTimeProvider.ServerTimeUTC;
         var problem = copy.currentLevelNumber < 1 ? $"level {copy.currentLevelNumber} is below 1"
-            : copy.levelCompleteAmount < 0 || copy.levelFailedAmount < 0 || copy.currentWinStreakNumber < 0 || copy.maxWinStreakNumber < 0
-                ? "a count is below 0" : null;
+            : copy.currentLevelNumber > MaxLevelNumber ? $"level {copy.currentLevelNumber} is above the game's {MaxLevelNumber}"
+            : (ServerCopyChecks.Count("levelCompleteAmount", copy.levelCompleteAmount) ?? ServerCopyChecks.Count("levelFailedAmount", copy.levelFailedAmount)
+               ?? ServerCopyChecks.Count("currentWinStreakNumber", copy.currentWinStreakNumber)
+               ?? ServerCopyChecks.Count("maxWinStreakNumber", copy.maxWinStreakNumber)) is { } count ? "a count is below 0: " + count
+            // A date ahead of the clock would win every comparison from now on: it is not trusted.
+            : ServerCopyChecks.IsAhead(copy.timeStamp, now) ? ServerCopyChecks.Ahead(copy.timeStamp, now) : null;
         if (problem != null)
         {
-            host.Log.Warning($"[{SaveId}] Using the local save (level {local.Level}): the server copy is refused, {problem}");
+            host.Log.Warning($"[{SaveId}] Using the local save (level {local.Level}): the server copy (level {copy.currentLevelNumber}) is refused, {problem}");
             return local;
         }
         if (copy.timeStamp <= local.SavedAt)

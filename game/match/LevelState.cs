@@ -30,6 +30,14 @@ public static class LevelStateTypeExtensions
     public static bool IsEnded(this LevelStateType state) => ((int)state & (int)LevelStateType.Ended) != 0;
 }
 
+/// <summary>
+/// Bound in the container of a mode whose levels have nothing to play: no rules of its own play a started level to
+/// its end, so the level flow does not leave a player in one.
+/// </summary>
+public sealed class NothingToPlay
+{
+}
+
 /// <summary>The mode's current and previous match state; its state controller is the only writer.</summary>
 public interface ILevelStateTypeProvider
 {

@@ -42,6 +42,10 @@ public interface ILevelStateController
 /// <c>Prepared</c> once the level is in place and <c>Started</c> once play is ready; every other transition sets its
 /// state first, so the match's services have stopped before the command books results.
 /// <para>
+/// A mode with nothing to play (its container binds <see cref="NothingToPlay"/>) never holds the player: a level of it that starts is
+/// completed at once, and its home sends the player back to the card battle's; both are logged.
+/// </para>
+/// <para>
 /// A start asked for while a preparation is still running waits for it, so <c>Started</c> never comes before (or is
 /// overwritten by) <c>Prepared</c>; a start after a failed preparation is refused. Preparations run one after another.
 /// </para>
@@ -52,6 +56,7 @@ public sealed class LevelStateController : ILevelStateController
     private readonly DiContainer container;
     private readonly TesquoFeedbacks feedbacks;
     private readonly EngineLog log;
+    private readonly EngineHost host;
     private readonly string modeName;
     private Task preparing = Task.CompletedTask;
 
@@ -64,6 +69,7 @@ public sealed class LevelStateController : ILevelStateController
         this.stateTypeProvider = stateTypeProvider;
         this.container = container;
         this.feedbacks = feedbacks;
+        this.host = host;
         log = host.Log;
         modeName = container.TryResolve(typeof(Modes.GameModeType)) is Modes.GameModeType mode ? mode.ToString() : "Level";
         stateTypeProvider.LevelStateWasChanged += () => log.Info($"[LevelState] {modeName}: {stateTypeProvider.CurrentType}");
@@ -97,7 +103,16 @@ public sealed class LevelStateController : ILevelStateController
             return;
         }
         stateTypeProvider.ChangeTo(LevelStateType.Started);
+        if (HasNothingToPlay)
+        {
+            log.Warning($"[LevelState] {modeName}: this level has nothing to play; completing it");
+            await LevelCompleting();
+            await LevelCompleted();
+        }
     }
+
+    /// <summary>No rules of the mode play a started level to its end: it would stay started for ever.</summary>
+    private bool HasNothingToPlay => container.TryResolve(typeof(NothingToPlay)) != null;
 
     public Task LevelCompleting() => Ending(LevelStateType.Completing, Command<ILevelCompletingCommand>(), "Tried completing when level was in the {0}");
 
@@ -122,6 +137,15 @@ public sealed class LevelStateController : ILevelStateController
     {
         log.Info($"[LevelState] {modeName}: SwitchingToHome");
         await LeaveIfStarted();
+        if (HasNothingToPlay && container.TryResolve(typeof(Modes.GameModesController)) is Modes.GameModesController modes &&
+            modes.CurrentModeType != Modes.GameModeType.Alpha)
+        {
+            // Its home would offer nothing to play either.
+            log.Warning($"[LevelState] {modeName} has nothing to play; back to the card battle");
+            await modes.ChangeModeTo(Modes.GameModeType.Alpha);
+            await modes.CurrentMode.LevelStateController.SwitchingToHome();
+            return;
+        }
         await Command<ISwitchingToHomeCommand>().Execute();
         feedbacks.PlayMusic(feedbacks.AudiosDictionary.MenuTheme);
     }
@@ -135,11 +159,28 @@ public sealed class LevelStateController : ILevelStateController
 
     private T Command<T>() where T : IExecutable => container.Resolve<T>();
 
+    /// <summary>
+    /// In a seeded game each match starts from its own clean slate: the shared generator from the seed, the level
+    /// and the matches played, and the fixed steps counted from here. How many frames came before it (an outside
+    /// service answering a frame sooner or later at start-up, a longer stay on the home screen) then changes nothing
+    /// in it, so the same data folder and seed play the same matches.
+    /// </summary>
+    private void StartFromTheSeed()
+    {
+        if (host.Options.Seed is not { } seed || container.TryResolve(typeof(ILevelProvider)) is not ILevelProvider levels) return;
+        unchecked
+        {
+            host.Random.InitState((seed * 7919 + levels.PendingLevelNumber) * 104729 + levels.GetTotalPlayedMatches());
+        }
+        host.Time.RealignFixedSteps();
+    }
+
     private async Task Prepare(Task before)
     {
         // A failed earlier preparation does not stop this one; its own caller has its exception.
         try { await before; }
         catch (Exception) { }
+        StartFromTheSeed();
         await Command<IPrepareCurrentLevelCommand>().Execute();
         stateTypeProvider.ChangeTo(LevelStateType.Prepared);
     }

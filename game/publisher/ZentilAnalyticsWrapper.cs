@@ -17,6 +17,17 @@ public sealed class ZentilAnalyticsWrapper
 
     public IReadOnlyList<(string Name, IReadOnlyDictionary<string, object> Values)> Sent => sent;
 
+    /// <summary>The publisher's own analytics service, as a service list names it.</summary>
+    public const string ZentilService = "Zentil";
+
+    /// <summary>An event of a type ("custom") for the named analytics services only.</summary>
+    public void TrackCustomEventWithContext(string eventName, IReadOnlyDictionary<string, object> values, string eventType, IReadOnlyList<string> services)
+    {
+        sent.Add((eventName, values));
+        host.Log.Info($"[Analytics] {eventName} ({eventType}, to {string.Join(", ", services)}) " +
+                      string.Join(", ", values.Select(v => v.Key + "=" + Convert.ToString(v.Value, CultureInfo.InvariantCulture))));
+    }
+
     public void TrackCustomEvent(string eventName, IReadOnlyDictionary<string, object> values)
     {
         sent.Add((eventName, values));

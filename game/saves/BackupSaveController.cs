@@ -246,7 +246,11 @@ public sealed class DesktopBackupSaveWorker : IBackupSaveWorker
     {
         try
         {
-            return Task.FromResult(store.Exists(key) ? store.ReadAllBytes(key) : null);
+            if (!store.Exists(key)) return Task.FromResult<byte[]?>(null);
+            var length = store.Length(key);
+            if (length <= SavePacker.MaxPackedBytes) return Task.FromResult<byte[]?>(store.ReadAllBytes(key));
+            Log.Warning($"The backup store refuses \"{key}\": {SavePacker.TooLarge(length)}");
+            return Task.FromResult<byte[]?>(null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {

@@ -9,6 +9,9 @@ public interface ISaveFileSystem
 
     byte[] ReadAllBytes(string path);
 
+    /// <summary>The file's size in bytes, without reading it.</summary>
+    long Length(string path);
+
     /// <summary>Writes the whole file, replacing an earlier one, and flushes it to the disk.</summary>
     void WriteAllBytes(string path, byte[] bytes);
 
@@ -30,6 +33,8 @@ public sealed class SaveFileSystem : ISaveFileSystem
     public bool Exists(string path) => In(path, out var name).Exists(name);
 
     public byte[] ReadAllBytes(string path) => In(path, out var name).ReadAllBytes(name);
+
+    public long Length(string path) => In(path, out var name).Length(name);
 
     public void WriteAllBytes(string path, byte[] bytes) => In(path, out var name).WriteAtomic(name, bytes);
 

@@ -5,11 +5,22 @@ using System.Security.Cryptography;
 using System.Text;
 using Engine;
 using Engine.Container;
+using ICSharpCode.SharpZipLib.Checksum;
+using ICSharpCode.SharpZipLib.Zip.Compression;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Bson;
 using Newtonsoft.Json.Linq;
 
 namespace Ombrell.Saves;
+
+/// <summary>
+/// Bytes that are a save, or say they are, which this build will not read: larger than a save can be, more after
+/// the save's end, or a later format than it knows. Such a file is kept aside, never half-read.
+/// </summary>
+public sealed class SaveRefusedException : IOException
+{
+    public SaveRefusedException(string reason) : base(reason) { }
+}
 
 /// <summary>Turns a save JSON object into the bytes of a save file and back.</summary>
 public interface ISavePacker
@@ -142,6 +153,13 @@ public sealed class SavePacker : ISavePacker
     /// </summary>
     public const int MaxUnpackedBytes = 16 * 1024 * 1024;
 
+    /// <summary>
+    /// The most a packed file of <see cref="MaxUnpackedBytes"/> can take: stored deflate blocks (5 bytes per 64 KiB),
+    /// the gzip header and trailer, the byte-order mark, the IV and a block of padding. A larger file is refused
+    /// unread.
+    /// </summary>
+    public const long MaxPackedBytes = MaxUnpackedBytes + MaxUnpackedBytes / 65535 * 5 + 256;
+
     private const int GzipTrailerLength = 8;
 
     private static readonly UTF8Encoding Utf8WithBom = new(encoderShouldEmitUTF8Identifier: true);
@@ -207,13 +225,13 @@ public sealed class SavePacker : ISavePacker
         {
             return UnpackNew(bytes);
         }
-        catch (Exception newFormat)
+        catch (Exception newFormat) when (newFormat is not SaveRefusedException)
         {
             try
             {
                 return UnpackOld(bytes);
             }
-            catch (Exception oldFormat)
+            catch (Exception oldFormat) when (oldFormat is not SaveRefusedException)
             {
                 // Both reasons, so the log tells a wrong key from a damaged file.
                 throw new InvalidDataException(
@@ -226,7 +244,7 @@ public sealed class SavePacker : ISavePacker
     private JObject? UnpackNew(byte[] bytes)
     {
         if (bytes.Length == 0) return null;
-        CheckSize(bytes.Length, "packed");
+        CheckPackedSize(bytes.Length);
         var plain = EncryptionHelper.Decrypt(Key(), bytes, EncKeySize);
         using var unpacked = Gunzip(plain);
         using var text = new StreamReader(unpacked, Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
@@ -236,30 +254,122 @@ public sealed class SavePacker : ISavePacker
     private JObject? UnpackOld(byte[] bytes)
     {
         if (bytes.Length == 0) return null;
-        CheckSize(bytes.Length, "packed");
+        CheckPackedSize(bytes.Length);
         var plain = EncryptionHelper.Decrypt(Key(), bytes, EncKeySize);
+        CheckSize(plain.Length, "unpacked");
         // A BSON document starts with its own length; anything after it is not part of the save.
-        if (plain.Length < 4 || BinaryPrimitives.ReadInt32LittleEndian(plain) != plain.Length)
-            throw new InvalidDataException("The BSON document does not fill the file");
+        var length = plain.Length < 4 ? -1 : BinaryPrimitives.ReadInt32LittleEndian(plain);
+        if (length >= 5 && length < plain.Length) throw new SaveRefusedException(TrailingBytes);
+        if (length != plain.Length) throw new InvalidDataException("The BSON document does not fill the file");
         using var reader = new BsonDataReader(new MemoryStream(plain, writable: false)) { DateTimeKindHandling = DateTimeKind.Utc, ReadRootValueAsArray = false };
         return ReadDocument(reader);
     }
 
     /// <summary>
     /// The one gzip member of the plain text, unpacked up to <see cref="MaxUnpackedBytes"/>. The member's trailer
-    /// must end the plain text: the decompressor itself would skip bytes after it, or read them as a second member.
+    /// must end the plain text: the decompressor knows where its data ends, so a second save (or anything else)
+    /// after the first one's trailer refuses the file rather than being skipped or read as a second member.
     /// </summary>
     private static MemoryStream Gunzip(byte[] plain)
     {
+        var start = GzipHeaderLength(plain);
+        var inflater = new Inflater(noHeader: true);
+        inflater.SetInput(plain, start, plain.Length - start);
         var output = new MemoryStream(Math.Min(Math.Max(plain.Length, 1024) * 8, MaxUnpackedBytes));
+        var crc = new Crc32();
         var buffer = ArrayPool<byte>.Shared.Rent(64 * 1024);
         try
         {
-            using var gzip = new GZipStream(new MemoryStream(plain, writable: false), CompressionMode.Decompress);
-            int read;
-            while ((read = gzip.Read(buffer, 0, buffer.Length)) > 0)
+            while (!inflater.IsFinished)
             {
+                int read;
+                try
+                {
+                    read = inflater.Inflate(buffer);
+                }
+                catch (ICSharpCode.SharpZipLib.SharpZipBaseException e)
+                {
+                    throw new InvalidDataException("The packed save's data is damaged: " + e.Message, e);
+                }
+                if (read == 0 && !inflater.IsFinished) throw new InvalidDataException("The packed save ends inside its data");
                 CheckSize(output.Length + read, "unpacked");
+                output.Write(buffer, 0, read);
+                crc.Update(new ArraySegment<byte>(buffer, 0, read));
+            }
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+        // CRC-32 and ISIZE (the unpacked length modulo 2^32) close the member, right where its data ended. Only a
+        // member whose checksum holds is a whole save: damage that ends the data early is a damaged file.
+        var end = plain.Length - inflater.RemainingInput;
+        if (end + GzipTrailerLength > plain.Length) throw new InvalidDataException("The packed save ends inside its trailer");
+        var trailer = plain.AsSpan(end, GzipTrailerLength);
+        if (BinaryPrimitives.ReadUInt32LittleEndian(trailer) != (uint)crc.Value ||
+            BinaryPrimitives.ReadUInt32LittleEndian(trailer[4..]) != (uint)output.Length)
+            throw new InvalidDataException("The packed save's checksum does not match its data");
+        if (end + GzipTrailerLength < plain.Length) throw new SaveRefusedException(TrailingBytes);
+        output.Position = 0;
+        return output;
+    }
+
+    private const string TrailingBytes = "The file holds more after the end of its save";
+
+    /// <summary>Where the deflate data of a gzip member starts, past the fixed header and its optional fields.</summary>
+    private static int GzipHeaderLength(byte[] plain)
+    {
+        const int fixedLength = 10;
+        if (plain.Length < fixedLength || plain[0] != 0x1F || plain[1] != 0x8B || plain[2] != 8 || (plain[3] & 0xE0) != 0)
+            throw new InvalidDataException("The packed save is not gzip data");
+        var flags = plain[3];
+        var at = fixedLength;
+        if ((flags & 0x04) != 0)
+        {
+            if (at + 2 > plain.Length) throw new InvalidDataException("The packed save's gzip header ends early");
+            at += 2 + BinaryPrimitives.ReadUInt16LittleEndian(plain.AsSpan(at));
+        }
+        foreach (var text in new[] { 0x08, 0x10 })
+        {
+            if ((flags & text) == 0) continue;
+            var end = Array.IndexOf(plain, (byte)0, Math.Min(at, plain.Length));
+            if (end < 0) throw new InvalidDataException("The packed save's gzip header ends early");
+            at = end + 1;
+        }
+        if ((flags & 0x02) != 0) at += 2;
+        if (at > plain.Length) throw new InvalidDataException("The packed save's gzip header ends early");
+        return at;
+    }
+
+    private static void CheckSize(long length, string what)
+    {
+        if (length > MaxUnpackedBytes) throw new SaveRefusedException($"The save is larger than {MaxUnpackedBytes / (1024 * 1024)} MiB {what}");
+    }
+
+    private static void CheckPackedSize(long length)
+    {
+        if (length > MaxPackedBytes) throw new SaveRefusedException(TooLarge(length));
+    }
+
+    /// <summary>The words for a file of <paramref name="length"/> bytes, larger than a packed save can be.</summary>
+    public static string TooLarge(long length) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"The file is {length} bytes, more than a save can take ({MaxPackedBytes} bytes)");
+
+    /// <summary>
+    /// The whole of <paramref name="stream"/> when it holds no more than <see cref="MaxPackedBytes"/>; null when it
+    /// holds more (a device or an endless stream is read that far and no further).
+    /// </summary>
+    public static byte[]? ReadLimited(Stream stream)
+    {
+        ArgumentNullException.ThrowIfNull(stream);
+        using var output = new MemoryStream();
+        var buffer = ArrayPool<byte>.Shared.Rent(64 * 1024);
+        try
+        {
+            int read;
+            while ((read = stream.Read(buffer, 0, buffer.Length)) > 0)
+            {
+                if (output.Length + read > MaxPackedBytes) return null;
                 output.Write(buffer, 0, read);
             }
         }
@@ -267,16 +377,7 @@ public sealed class SavePacker : ISavePacker
         {
             ArrayPool<byte>.Shared.Return(buffer);
         }
-        // ISIZE, the unpacked length modulo 2^32, closes the member.
-        if (plain.Length < GzipTrailerLength || BinaryPrimitives.ReadUInt32LittleEndian(plain.AsSpan(plain.Length - 4)) != (uint)output.Length)
-            throw new InvalidDataException("Bytes follow the end of the packed save");
-        output.Position = 0;
-        return output;
-    }
-
-    private static void CheckSize(long length, string what)
-    {
-        if (length > MaxUnpackedBytes) throw new InvalidDataException($"The save is larger than {MaxUnpackedBytes / (1024 * 1024)} MiB {what}");
+        return output.ToArray();
     }
 
     /// <summary>

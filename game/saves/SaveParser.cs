@@ -240,7 +240,8 @@ public sealed class SaveModelConverter : JsonConverter
             }
             components[member.Name] = component;
         }
-        header ??= serialization.NewHeader(DateTime.UtcNow);
+        // Without a header there is no save date: such a file never counts as newer than one that has a date.
+        header ??= serialization.NewHeader(DateTime.MinValue);
         return new SaveModel(header, components, serialization.CurrentVersion, sources, unreadable);
     }
 

@@ -75,6 +75,9 @@ public sealed class Saver : ISaver
     }
 }
 
+/// <summary>Where a file that gave no save was kept: a copy, or the file itself moved there.</summary>
+public sealed record KeptAside(string Path, bool Moved);
+
 /// <summary>
 /// Keeps what the start-up could not read where the save rotation never reaches: unreadable save files are copied
 /// to "name.corrupt" (a name taken by other bytes gets a number after it), unreadable records are written, packed
@@ -94,16 +97,30 @@ public sealed class SaveQuarantine
         this.packer = packer;
     }
 
-    /// <summary>Copies an unreadable file aside; the name of the copy, or null when it could not be made.</summary>
-    public string? KeepFileAside(string path)
+    /// <summary>Past this size a refused file is renamed aside rather than copied: nothing that large is worth a second copy.</summary>
+    public const long CopyAsideLimit = 4 * 1024 * 1024;
+
+    /// <summary>
+    /// Keeps a file that gave no save where the rotation never reaches: a copy, or the file itself renamed when it
+    /// is larger than <see cref="CopyAsideLimit"/>; null when neither could be done.
+    /// </summary>
+    public KeptAside? KeepFileAside(string path, long length)
     {
         try
         {
             var target = path + LocalSaveFiles.CorruptSuffix;
-            if (fileSystem.Exists(target) && fileSystem.ReadAllBytes(target).AsSpan().SequenceEqual(fileSystem.ReadAllBytes(path))) return target;
+            if (length > CopyAsideLimit)
+            {
+                target = LocalSaveFiles.FreeName(fileSystem, target);
+                fileSystem.Move(path, target);
+                return new KeptAside(target, Moved: true);
+            }
+            if (fileSystem.Exists(target) && fileSystem.Length(target) == length &&
+                fileSystem.ReadAllBytes(target).AsSpan().SequenceEqual(fileSystem.ReadAllBytes(path)))
+                return new KeptAside(target, Moved: false);
             target = LocalSaveFiles.FreeName(fileSystem, target);
             fileSystem.Copy(path, target, overwrite: false);
-            return target;
+            return new KeptAside(target, Moved: false);
         }
         catch (Exception e)
         {

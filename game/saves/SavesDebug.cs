@@ -109,10 +109,12 @@ public sealed class ResetSavesDebug
         Quit();
     }
 
-    public void ClearPersistent()
+    public void ClearPersistent() => ClearPersistent(true);
+
+    public void ClearPersistent(bool quitApplication)
     {
         DeleteSaveFiles();
-        Quit();
+        if (quitApplication) Quit();
     }
 
     public void ClearPrefs()
@@ -131,7 +133,8 @@ public sealed class ResetSavesDebug
         foreach (var path in new[] { files.SavePath, files.BackupPath, files.TempPath }) fileSystem.Delete(path);
     }
 
-    private void Quit()
+    /// <summary>Ends the app through the program's quit; without one, says that a restart is needed.</summary>
+    public void Quit()
     {
         if (quit != null) quit.Quit();
         else Log.Warning("The saves are cleared; restart the game to start afresh");

@@ -109,7 +109,12 @@ public sealed class SavesProcessor
     /// </summary>
     private async Task<LocalSaveData> ReadLocal()
     {
-        if (localWorker is not LocalSaveWorker local) return ToLocal((await savePipeline.ReadStoredSaveAsync(localWorker)).Result);
+        if (localWorker is not LocalSaveWorker local)
+        {
+            var (result, problem, refused) = await savePipeline.ReadStoredSaveAsync(localWorker);
+            if (refused) Log.Warning($"The local save is refused: {problem}");
+            return ToLocal(result);
+        }
 
         var fileSystem = local.FileSystem;
         var files = local.Files;
@@ -158,16 +163,24 @@ public sealed class SavesProcessor
         return false;
     }
 
-    /// <summary>Reads one file of the local save set; an existing file that gives no save is copied aside first.</summary>
+    /// <summary>
+    /// Reads one file of the local save set; an existing file that gives no save is kept aside first. A file larger
+    /// than a save can be is refused by its size, without reading it.
+    /// </summary>
     private async Task<Candidate> ReadCandidate(ISaveIoReader reader, string path, ISaveFileSystem fileSystem, List<string> problems)
     {
         if (!fileSystem.Exists(path)) return new Candidate(path, SaveParsingResult.Empty, null, null);
-        var (result, problem) = await savePipeline.ReadStoredSaveAsync(reader);
+        var length = fileSystem.Length(path);
+        var (result, problem, refused) = length > SavePacker.MaxPackedBytes
+            ? (SaveParsingResult.Corrupted, SavePacker.TooLarge(length), true)
+            : await savePipeline.ReadStoredSaveAsync(reader);
         if (problem == null) return new Candidate(path, result, null, null);
-        var copy = quarantine?.KeepFileAside(path);
+        var copy = quarantine?.KeepFileAside(path, length);
         var name = Path.GetFileName(path);
-        problems.Add(copy != null ? $"{name} is unreadable (a copy is kept as {Path.GetFileName(copy)})" : $"{name} is unreadable");
-        return new Candidate(path, result, problem, copy);
+        var kept = copy == null ? "" : copy.Moved ? $"moved aside as {Path.GetFileName(copy.Path)}" : $"a copy is kept as {Path.GetFileName(copy.Path)}";
+        problems.Add(refused ? $"{name} is refused: {problem}{(kept.Length > 0 ? " (" + kept + ")" : "")}"
+            : kept.Length > 0 ? $"{name} is unreadable ({kept})" : $"{name} is unreadable");
+        return new Candidate(path, result, problem, copy?.Path);
     }
 
     private static LocalSaveData ToLocal(SaveParsingResult result) => new(result.SaveModel, result.HasErrors);

@@ -62,7 +62,7 @@ public sealed class HiResScreenShots : FirstInstanceBehaviour<HiResScreenShots>
     public IEnumerator captureScreenshotStore()
     {
         var preferences = Host.Preferences;
-        screenshotCount = preferences.GetInt(CountKey, 0) + 1;
+        screenshotCount = preferences.GetInt(CountKey, 0, 0, int.MaxValue - 1) + 1;
         preferences.SetInt(CountKey, screenshotCount);
         preferences.Save();
         Host.Log.Info("starting to take screenshot");

@@ -23,7 +23,7 @@ public sealed class DailyVideoCount
 
     private string Today => (serverTime?.ServerTimeUTC ?? DateTime.UtcNow).ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
 
-    public int Used => host.Preferences.GetString(dateKey, "") == Today ? host.Preferences.GetInt(usedKey, 0) : 0;
+    public int Used => host.Preferences.GetString(dateKey, "") == Today ? host.Preferences.GetInt(usedKey, 0, 0, int.MaxValue) : 0;
 
     public void Add()
     {

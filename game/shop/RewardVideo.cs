@@ -8,6 +8,7 @@ using Ombrell.Feedbacks;
 using Ombrell.Ui;
 using Ombrell.Wallet;
 using Platform;
+using Quillfen.Tesquo.Backend;
 using Quillfen.Tesquo.Modes;
 using Zentil.Configs;
 using Zentil.Distribution;

@@ -24,7 +24,7 @@ public static class OneBigTutorial
     public static int GetTutorialGameCount()
     {
         var host = AmbientHost.Require("The tutorial game count needs a running engine host");
-        return host.Preferences.GetInt(TutorialGameCountKey, 1);
+        return host.Preferences.GetInt(TutorialGameCountKey, 1, 0, int.MaxValue);
     }
 
     /// <summary>Loads the tutorial game counter; it is read from the preferences at every use, so nothing is kept.</summary>
@@ -44,7 +44,7 @@ public static class OneBigTutorial
         if (!preferences.HasKey("NPJ_ExistingPlayerMigration"))
         {
             preferences.SetInt("NPJ_ExistingPlayerMigration", 1);
-            if (preferences.GetInt("gameplayed_counter", 0) > 1) preferences.SetInt("NPJ_ExistingPlayerSkip", 1);
+            if (preferences.GetInt("gameplayed_counter", 0, 0, int.MaxValue) > 1) preferences.SetInt("NPJ_ExistingPlayerSkip", 1);
         }
         return !preferences.HasKey("NPJ_ExistingPlayerSkip");
     }

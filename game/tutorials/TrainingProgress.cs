@@ -24,7 +24,7 @@ public class TrainingProgress
     public float ProgressNormalized => AmountTrainingsFinished / 3f;
 
     /// <summary>The closed-loop tutorial's step, read from its preference.</summary>
-    public int ClosedLoopTutorial => host.Preferences.GetInt(ClosedLoopTutorialKey, 0);
+    public int ClosedLoopTutorial => host.Preferences.GetInt(ClosedLoopTutorialKey, 0, 0, int.MaxValue);
 }
 
 /// <summary>The ball mode's tutorial saves.</summary>

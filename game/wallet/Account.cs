@@ -22,12 +22,14 @@ public sealed class Account
 
     public bool CanSpent(double amount) => amount <= Amount;
 
-    /// <summary>Adds (when <paramref name="actualAdd"/> is set) and fires <see cref="TransactionCompleted"/> either way.</summary>
+    /// <summary>Adds (when <paramref name="actualAdd"/> is set) and fires <see cref="TransactionCompleted"/> either way (when anyone listens).</summary>
     public void Add(Money money, WalletAddInfo addInfo, bool actualAdd)
     {
         CheckCurrency(money);
         if (actualAdd) Amount += money.Amount;
-        signalBus.Fire(new TransactionCompleted(Currency, Amount, Spent, new Transaction(TransactionType.Received, money.Amount, addInfo)));
+        // Made only for someone to hear it: a change no one listens to allocates nothing.
+        if (signalBus.HasSubscribers<TransactionCompleted>())
+            signalBus.Fire(new TransactionCompleted(Currency, Amount, Spent, new Transaction(TransactionType.Received, money.Amount, addInfo)));
     }
 
     /// <summary>Spends without testing the balance (the wallet tests it) and fires <see cref="TransactionCompleted"/>.</summary>
@@ -36,8 +38,9 @@ public sealed class Account
         CheckCurrency(money);
         Amount -= money.Amount;
         Spent += money.Amount;
-        signalBus.Fire(new TransactionCompleted(Currency, Amount, Spent,
-            new Transaction(TransactionType.Spend, -money.Amount, spendInfo: spendInfo)));
+        if (signalBus.HasSubscribers<TransactionCompleted>())
+            signalBus.Fire(new TransactionCompleted(Currency, Amount, Spent,
+                new Transaction(TransactionType.Spend, -money.Amount, spendInfo: spendInfo)));
     }
 
     public AccountSave ToSave() => new(Currency, Amount, Spent);

@@ -181,9 +181,9 @@ public sealed class Wallet : SaveableComponent<WalletSave>, IWallet, IPostRemote
         // cache of the save that the save outranks. It stands in only when there is no wallet record to load (a
         // start from the initial state), and the mirror at the end rewrites it from the accounts loaded here.
         List<AccountSave> source;
-        if (migrated && economy != null && loadingInitialState)
+        if (migrated && economy != null && loadingInitialState && CopyToUse(economy) is { } copy)
         {
-            source = economy.Accounts ??= new List<AccountSave>();
+            source = copy;
         }
         else
         {
@@ -230,6 +230,35 @@ public sealed class Wallet : SaveableComponent<WalletSave>, IWallet, IPostRemote
         }
         foreach (var provider in initialValueProviders)
             if (missing.Contains(provider.Currency)) AddProviderAmount(records, provider);
+    }
+
+    /// <summary>
+    /// The records of the economy copy that may stand in for a missing wallet record: none when the copy is dated
+    /// ahead of the clock; without each record whose amount or total spent is not a finite number from 0 to
+    /// <see cref="MaxSavedAmount"/> (that currency keeps its default). Each refusal is one warning.
+    /// </summary>
+    private List<AccountSave>? CopyToUse(EconomyDataTalvik economy)
+    {
+        var now = serverTimeProvider.ServerTimeUTC;
+        if (ServerCopyChecks.IsAhead(economy.timeStamp, now))
+        {
+            host.Log.Warning($"[{WalletSaveId}] The server copy of the balances is refused, {ServerCopyChecks.Ahead(economy.timeStamp, now)}; " +
+                             "the balances start from their defaults");
+            return null;
+        }
+        var accepted = new List<AccountSave>();
+        foreach (var record in economy.Accounts ?? [])
+        {
+            if (record == null) continue;
+            var problem = ServerCopyChecks.Amount("Amount", record.Amount, MaxSavedAmount) ?? ServerCopyChecks.Amount("Spent", record.Spent, MaxSavedAmount);
+            if (problem == null)
+            {
+                accepted.Add(record);
+                continue;
+            }
+            host.Log.Warning($"[{WalletSaveId}] The server copy's {record.Currency} is refused, {problem}; it starts from its default");
+        }
+        return accepted;
     }
 
     /// <summary>

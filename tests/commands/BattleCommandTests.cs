@@ -74,6 +74,47 @@ public class BattleCommandTests
         Assert.NotEqual("", error);
     }
 
+    /// <summary>A value the sim cannot play: one line naming the option and the value, exit 2, no usage.</summary>
+    [Theory]
+    [InlineData("--seconds takes a number of game seconds above 0, not '0'", "--seconds", "0")]
+    [InlineData("--seconds takes a number of game seconds above 0, not '-5'", "--seconds", "-5")]
+    [InlineData("--seconds takes a number of game seconds above 0, not 'abc'", "--seconds", "abc")]
+    [InlineData("--seconds takes a number of game seconds above 0, not 'NaN'", "--seconds", "NaN")]
+    [InlineData("--seconds takes a number of game seconds above 0, not 'Infinity'", "--seconds", "Infinity")]
+    [InlineData("--seconds 3600 is past the end of the match: it ends at its clock, at 210 s", "--seconds", "3600")]
+    [InlineData("--seconds 1000000000 is past the end of the match: it ends at its clock, at 210 s", "--seconds", "1e9")]
+    [InlineData("--seconds 100 is past the end of the match: it ends at its clock, at 75 s", "--soccer", "--seconds", "100")]
+    [InlineData("--chaos-lord takes the match second it comes in at, 0 or more, not '-1'", "--chaos-lord", "-1")]
+    [InlineData("--chaos-lord 300: the match is played for 210 s", "--chaos-lord", "300")]
+    [InlineData("--blue-casts meteor@1000000000: the match is played for 210 s", "--blue-casts", "meteor@1000000000")]
+    [InlineData("--blue-casts meteor@50: the match is played for 40 s", "--seconds", "40", "--blue-casts", "meteor@50")]
+    [InlineData("--layout takes the name of a layout table, not ''", "--layout", "")]
+    [InlineData("--seconds is given twice", "--seconds", "10", "--seconds", "20")]
+    public void A_value_the_sim_cannot_play_is_one_line_naming_it(string line, params string[] extra)
+    {
+        var (code, output, error) = Run(["sim", "--seed", "1", "--blue", "cannon", "--red", "knight", .. extra]);
+        Assert.Equal((2, ""), (code, output));
+        Assert.Equal(line, error.TrimEnd());
+    }
+
+    [Theory]
+    [InlineData("sim has no option '--bogus'", "--bogus", "1")]
+    [InlineData("--seconds needs a value", "--seconds")]
+    [InlineData("sim needs --red", "--seed", "1", "--blue", "cannon")]
+    public void An_unknown_option_or_a_missing_value_is_named_before_the_usage(string line, params string[] args)
+    {
+        var (code, _, error) = Run(args.Contains("--seed") ? ["sim", .. args] : ["sim", "--seed", "1", "--blue", "cannon", "--red", "knight", .. args]);
+        Assert.Equal(2, code);
+        Assert.StartsWith(line + Environment.NewLine + "usage: Tesquo battle sim", error);
+    }
+
+    [Fact]
+    public void A_missing_layout_is_said_in_our_words()
+    {
+        var (code, _, error) = Run("sim", "--seed", "1", "--blue", "cannon", "--red", "cannon", "--layout", "Nowhere");
+        Assert.Equal((1, "No layout table 'Nowhere' in Tables/Alpha"), (code, error.TrimEnd()));
+    }
+
     [Fact]
     public void The_bot_plays_either_side_with_every_card_the_sim_has()
     {

@@ -96,6 +96,35 @@ public class ConfigCommandTests
         else Assert.Equal(named, lines[0]);
     }
 
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(0, true)]
+    public void After_a_start_allowed_to_debug_the_override_files_apply_and_are_named(int access, bool shown)
+    {
+        using var data = new ScratchFolder();
+        data.Write("prefs.json", "{ \"ints\": { \"" + Ombrell.DebugPanel.DeviceIdCheckForDebug.CheatsKey + "\": " + access + " } }");
+        using (var game = new Tests.Game.GameHost(data: data))
+        {
+            game.Start();
+            game.RunUntilStarted();
+        }
+        var emote = Path.Combine(data.Path, RemoteConfigOverrideFiles.FolderName, "EmoteRemoteConfig.json");
+        // The start wrote the file with the override off; a tester turns it on with the emotes hidden.
+        Assert.Equal(access == 1, File.Exists(emote));
+        var stored = "{ \"isOverriden\": true, \"data\": \"{\\\"shouldShowEmoji\\\":false}\" }";
+        data.Write(Path.Combine(RemoteConfigOverrideFiles.FolderName, "EmoteRemoteConfig.json"), stored);
+        var files = Directory.GetFiles(Path.GetDirectoryName(emote)!).Length;
+
+        var run = Dump(debugBuild: true, "--data", data.Path);
+
+        var field = run.Json["EmoteRemoteConfig"]!["shouldShowEmoji"]!;
+        Assert.Equal(JTokenType.Boolean, field.Type);
+        Assert.Equal(shown, field.Value<bool>());
+        Assert.Equal(!shown, run.Error.Contains("from debug overrides: EmoteRemoteConfig (shouldShowEmoji)", StringComparison.Ordinal));
+        Assert.Equal(stored, File.ReadAllText(emote));
+        Assert.Equal(files, Directory.GetFiles(Path.GetDirectoryName(emote)!).Length);
+    }
+
     [Fact]
     public void A_data_path_that_is_a_file_is_one_line_and_exit_1()
     {

@@ -62,14 +62,25 @@ public sealed class SaveCommandTests : IDisposable
     [InlineData("empty", "Cannot read save '{0}': the file is empty")]
     [InlineData("garbage", "Cannot read save '{0}': it is not a save file this build can read (")]
     [InlineData("other-key", "Cannot read save '{0}': it is not a save file this build can read (")]
+    [InlineData("two saves", "Cannot read save '{0}': the file holds more after the end of its save")]
+    [InlineData("large", "Cannot read save '{0}': it is larger than a save can be (more than 16778752 bytes)")]
+    [InlineData("device", "Cannot read save '{0}': it is larger than a save can be (more than 16778752 bytes)")]
     public void Decode_says_clearly_why_a_file_cannot_be_read(string kind, string message)
     {
-        var path = FilePath("save.dat");
+        var path = kind == "device" ? "/dev/zero" : FilePath("save.dat");
+        if (kind == "device" && !File.Exists(path)) return;
         switch (kind)
         {
             case "empty": File.WriteAllBytes(path, []); break;
             case "garbage": File.WriteAllText(path, "{\"not\":\"packed\"}"); break;
             case "other-key": File.WriteAllBytes(path, new SavePacker(new SaveSecuritySettings(new byte[32], new byte[8])).Pack(new JObject { ["a"] = 1 })); break;
+            case "two saves":
+                var save = new SavePacker(Security).Pack(new JObject { ["a"] = 1 });
+                File.WriteAllBytes(path, [.. save, .. save]);
+                break;
+            case "large":
+                using (var file = File.Create(path)) file.SetLength(SavePacker.MaxPackedBytes + 1);
+                break;
         }
         var result = Run("decode", path);
         Assert.Equal(1, result.Code);

@@ -80,26 +80,45 @@ public sealed class DesktopProgramTests
         Assert.DoesNotContain("[exception]", run.Text);
     }
 
+    /// <summary>An unknown option, a missing value or an authoring command without its words show the usage.</summary>
     [Theory]
     [InlineData("--bogus")]
     [InlineData("--frames")]
-    [InlineData("--frames", "0")]
-    [InlineData("--frames", "many")]
-    [InlineData("--seed", "x")]
-    [InlineData("--scene", "nowhere")]
-    [InlineData("--headless", "--screenshot", "frame.png")]
-    [InlineData("--blue", "robot")]
-    [InlineData("--red", "player")]
-    [InlineData("--red", "profile:Sniper")]
-    [InlineData("--deck", "dragon,unicorn")]
+    [InlineData("--headless", "--layout")]
     [InlineData("cards")]
     [InlineData("save", "print")]
     [InlineData("field", "show")]
+    [InlineData("battle", "sim", "--seed", "1", "--blue", "cannon", "--red", "knight", "--seconds")]
+    [InlineData("battle", "sim", "--seed", "1", "--blue", "cannon", "--red", "knight", "--bogus", "1")]
     public async Task BadCommandLines_PrintTheUsageAndFail(params string[] args)
     {
         var run = await RunAsync("dotnet", HeadlessTimeout, new[] { ProgramFiles.Dll }.Concat(args).ToArray());
         Assert.NotEqual(0, run.ExitCode);
         Assert.Contains("usage: Tesquo", run.Text);
+    }
+
+    /// <summary>A value the program cannot take: one line of its own words naming the option and the value, exit 2.</summary>
+    [Theory]
+    [InlineData("--frames takes a whole number of frames above 0, not '0'", "--frames", "0")]
+    [InlineData("--frames takes a whole number of frames above 0, not 'many'", "--frames", "many")]
+    [InlineData("--seed takes a whole number, not 'x'", "--seed", "x")]
+    [InlineData("--scene takes one of game, ", "--scene", "nowhere")]
+    [InlineData("--screenshot needs the window", "--headless", "--screenshot", "frame.png")]
+    [InlineData("--blue takes player or bot, not 'robot'", "--blue", "robot")]
+    [InlineData("--red takes bot or profile:TYPE, not 'player'", "--red", "player")]
+    [InlineData("Unknown profile 'Sniper'", "--red", "profile:Sniper")]
+    [InlineData("Unknown card 'unicorn'", "--deck", "dragon,unicorn")]
+    [InlineData("--data takes the path of a folder, not ''", "--headless", "--data", "")]
+    [InlineData("--layout takes a layout table of Tables/Alpha (1, 2, 3, 4, 5, 6, Soccer_1), not '999'", "--scene", "field", "--layout", "999")]
+    [InlineData("--layout takes a layout table of Tables/Alpha (1, 2, 3, 4, 5, 6, Soccer_1), not '-1'", "--scene", "field", "--layout", "-1")]
+    [InlineData("--layout takes a layout table of Tables/Alpha (1, 2, 3, 4, 5, 6, Soccer_1), not 'abc'", "--scene", "battle-lab", "--layout", "abc")]
+    public async Task A_bad_value_is_one_line_naming_it_and_exit_2(string line, params string[] args)
+    {
+        var run = await RunAsync("dotnet", HeadlessTimeout, new[] { ProgramFiles.Dll }.Concat(args).ToArray());
+        Assert.True(run.ExitCode == 2, run.Text);
+        Assert.StartsWith(line, run.Text);
+        Assert.Single(run.Text.TrimEnd().Split('\n'));
+        Assert.DoesNotContain("(Parameter '", run.Text);
     }
 
     /// <summary>{file} is an existing file, {dir} an existing folder, both in a folder of the test's own.</summary>
@@ -114,6 +133,9 @@ public sealed class DesktopProgramTests
     [InlineData(2, "dump has no option '--level'", "cards", "dump", "--id", "Cannon", "--level", "3")]
     [InlineData(2, "Unknown option '--bogus'", "--bogus")]
     [InlineData(2, "--frames takes a whole number", "--frames", "0")]
+    [InlineData(2, "--server takes the address of a game server, such as http://127.0.0.1:7350, not 'ftp://127.0.0.1:7350'", "--headless", "--server", "ftp://127.0.0.1:7350")]
+    [InlineData(2, "--server takes the address of a game server", "--headless", "--server", "127.0.0.1:7350")]
+    [InlineData(2, "--server-key goes with --server URL", "--headless", "--server-key", "k")]
     public async Task Bad_input_ends_with_its_code_and_one_clear_line(int code, string start, params string[] args)
     {
         using var folder = new TempFolder();
@@ -132,12 +154,32 @@ public sealed class DesktopProgramTests
     }
 
     [Fact]
+    public async Task Two_headless_runs_on_one_folder_log_in_as_the_same_user_and_the_token_stays_out_of_the_preferences()
+    {
+        using var folder = new TempFolder();
+        var lines = new List<string>();
+        foreach (var _ in new[] { 1, 2 })
+        {
+            var run = await RunAsync("dotnet", HeadlessTimeout, ProgramFiles.Dll, "--headless", "--frames", "120", "--data", folder.Path);
+            Assert.True(run.ExitCode == 0, run.Text);
+            lines.Add(run.Text.Split('\n').Single(l => l.Contains(". frame") && l.Contains("Backend login")));
+        }
+
+        var first = System.Text.RegularExpressions.Regex.Match(lines[0], @"logged in as (\S+), new account\)").Groups[1].Value;
+        Assert.True(Guid.TryParse(first, out _), lines[0]);
+        Assert.EndsWith($"Backend login (logged in as {first}, token restored)", lines[1].TrimEnd());
+        Assert.DoesNotContain("talvik.token", File.ReadAllText(Path.Combine(folder.Path, "prefs.json")));
+        Assert.True(File.Exists(Path.Combine(folder.Path, "secure", "talvik.token")));
+    }
+
+    [Fact]
     public async Task A_damaged_save_is_reported_in_two_lines_without_a_stack_trace()
     {
         using var folder = new TempFolder();
         File.WriteAllText(Path.Combine(folder.Path, "save.dat"), "not a save");
 
-        var run = await RunAsync("dotnet", HeadlessTimeout, ProgramFiles.Dll, "--headless", "--frames", "10", "--data", folder.Path);
+        // Enough frames for the login to the program's own server to land before the saves are read.
+        var run = await RunAsync("dotnet", HeadlessTimeout, ProgramFiles.Dll, "--headless", "--frames", "60", "--data", folder.Path);
 
         Assert.True(run.ExitCode == 0, run.Text);
         var errors = run.Text.Split('\n').Where(l => l.StartsWith("[error]", StringComparison.Ordinal)).ToList();

@@ -10,7 +10,7 @@ namespace Tests.Desktop;
 /// The program's real window on a virtual X screen, judged from outside: what the X server shows, clicks sent
 /// through it, and the window closed as a window manager would close it.
 /// </summary>
-public sealed class WindowOnScreenTests : IClassFixture<XScreen>
+public sealed partial class WindowOnScreenTests : IClassFixture<XScreen>
 {
     private const int WindowWidth = 540;
     private const int WindowHeight = 960;

@@ -19,11 +19,12 @@ internal sealed class GameHost : IDisposable
     private readonly ScratchFolder? resources;
 
     /// <param name="data">A data folder to start on (another start of the same player); the host does not delete it.</param>
-    public GameHost(bool ownResources = false, ScratchFolder? data = null)
+    /// <param name="seed">The seed of the host's generator, as the program's --seed.</param>
+    public GameHost(bool ownResources = false, ScratchFolder? data = null, int seed = 1)
     {
         ownsData = data == null;
         this.data = data ?? new ScratchFolder();
-        var options = new EngineHostOptions { DataPath = this.data.Path, Seed = 1 };
+        var options = new EngineHostOptions { DataPath = this.data.Path, Seed = seed };
         if (ownResources)
         {
             resources = new ScratchFolder();
@@ -60,7 +61,10 @@ internal sealed class GameHost : IDisposable
     public void WriteResource(string path, string json) =>
         (resources ?? throw new InvalidOperationException("Create the GameHost with ownResources")).Write(path + ".json", json);
 
-    /// <summary>Starts the game; unless the test binds time sources' settings of its own, the clocks ask nobody outside.</summary>
+    /// <summary>
+    /// Starts the game; unless the test binds time sources' settings of its own, the clocks ask nobody outside, and
+    /// unless it names a game server, the backend has none (it plays offline, quietly).
+    /// </summary>
     public TesquoApp Start(TesquoAppOptions? options = null)
     {
         options ??= new TesquoAppOptions();
@@ -71,6 +75,8 @@ internal sealed class GameHost : IDisposable
             StartPublisherSdk = options.StartPublisherSdk,
             BuildType = options.BuildType,
             Quit = options.Quit,
+            GameServer = options.GameServer,
+            Connection = options.Connection,
             ExtraBindings = c =>
             {
                 extra?.Invoke(c);

@@ -58,6 +58,7 @@ public sealed class AlphaInstaller : Installer
         Tutorial();
         Prize();
         Container.Bind<IRemoteConfigsController>().To<AlphaRemoteConfigsController>().AsSingle();
+        Container.Bind<Battle.FieldColorings>().FromResourceInFolder(SettingsFolders.Alpha).AsSingle();
         Container.BindInterfacesAndSelfTo<PlayerStatsProvider>().AsSingle().NonLazy();
     }
 

@@ -84,6 +84,8 @@ public sealed class BetaInstaller : Installer
     {
         Container.Bind<GameMode>().To<BetaGameMode>().AsSingle();
         Container.BindInstance(GameModeType.Beta);
+        // No rules of its own end a level: the level flow completes each at once rather than hold the player.
+        Container.Bind<NothingToPlay>().AsSingle();
         Container.Bind<ModeContextHolder>().AsSingle();
         Container.Bind<DiFactory>().AsSingle();
 

@@ -13,7 +13,8 @@ namespace Quillfen.Tesquo;
 /// The start-up's remote-configuration step: waits for the publisher SDK, logs in to the game server when the
 /// backend switch is on, runs every mode's remote-configuration controller, then the debug options and the
 /// support chat. An SDK that does not report itself started in time leaves the code defaults in place; a game
-/// server that does not answer in time leaves the game offline. Both are logged.
+/// server that does not answer in time leaves the game offline. Both are logged. The journal's login line names the
+/// user and how the login came about, or says the game goes on offline while the login is retried.
 /// </summary>
 public sealed class RemoteConfigsControllersInitializer
 {
@@ -22,6 +23,10 @@ public sealed class RemoteConfigsControllersInitializer
     [Inject] private StartUpJournal journal = null!;
     [Inject] private EngineHost host = null!;
     [InjectOptional] private StartUpTimeouts? timeouts;
+    [Inject] private Ombrell.Saves.ResetSavesDebug localData = null!;
+    [InjectOptional] private Ombrell.Core.IKeptObjectsRoot? keptRoot = null;
+    [InjectOptional] private Zentil.Analytics.ZentilAnalyticsWrapper? analytics = null;
+    [InjectOptional] private IGameServerStart? gameServer = null;
 
     private StartUpTimeouts Timeouts => timeouts ??= new StartUpTimeouts();
 
@@ -65,18 +70,46 @@ public sealed class RemoteConfigsControllersInitializer
             journal.Record(StartUpSteps.BackendLogin, "no manager, offline");
             return;
         }
-        manager.StartServer(new CustomCloudDataConfig(), () =>
+        if (gameServer != null)
         {
-            serverReady.TrySetResult();
-            sdk.SetGamingId(manager.UserId);
-        });
-        if (await TimedWait.Within(host, serverReady.Task, Timeouts.ServerSeconds))
-            journal.Record(StartUpSteps.BackendLogin, manager.UserId.Length == 0 ? "not logged in, offline" : $"user id '{manager.UserId}'");
-        else
-        {
-            host.Log.Warning($"[Start] The game server did not finish its start within {Timeouts.ServerSeconds:0.##} s; going on offline");
-            journal.Record(StartUpSteps.BackendLogin, "timed out, offline");
+            // The program starts its server beside the game's start-up; here it must be up. A short block of the
+            // main thread keeps the start-up's frames the same from run to run.
+            var endpoint = gameServer.WaitReady(TimeSpan.FromSeconds(Timeouts.ServerSeconds), out var problem);
+            if (endpoint != null) manager.UseServer(endpoint);
+            else host.Log.Warning($"[Start] The game server did not start: {problem}; going on offline");
         }
+        manager.SetLocalData(localData);
+        if (keptRoot != null) manager.SetKeptRoot(keptRoot);
+        if (analytics != null) manager.Analytics = analytics;
+        // Headless, the frames keep to real time while the login is awaited, so its time-out is wall time.
+        using (NetworkWaits.Of(host).Begin())
+        {
+            manager.StartServer(new CustomCloudDataConfig(), () =>
+            {
+                serverReady.TrySetResult();
+                sdk.SetGamingId(manager.UserId);
+            });
+            if (!await TimedWait.Within(host, serverReady.Task, Timeouts.ServerSeconds))
+            {
+                host.Log.Warning($"[Start] The game server did not finish its start within {Timeouts.ServerSeconds:0.##} s; going on offline");
+                journal.Record(StartUpSteps.BackendLogin, "timed out, offline");
+                return;
+            }
+        }
+        journal.Record(StartUpSteps.BackendLogin, LoginDetail(manager.Session));
+    }
+
+    /// <summary>"logged in as ID, new account|existing account|token restored", or "offline, retrying".</summary>
+    public static string LoginDetail(TalvikServer session)
+    {
+        if (!session.IsUserAuthenticated) return "offline, retrying";
+        var how = session.LoginSource switch
+        {
+            TalvikLoginSource.NewAccount => "new account",
+            TalvikLoginSource.TokenRestored => "token restored",
+            _ => "existing account",
+        };
+        return $"logged in as {session.UserId}, {how}";
     }
 
     private static void InitSupportChat()

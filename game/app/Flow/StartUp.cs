@@ -72,6 +72,67 @@ public sealed class StartUpJournal
     }
 }
 
+/// <summary>
+/// Whether a start-up step is waiting on the network. A headless run then steps its frames in real time
+/// (<see cref="HeadlessFrames"/>), so the step's time-out lasts as long as in the window and an answer has the time
+/// to arrive; between such waits it runs as fast as it can.
+/// </summary>
+public sealed class NetworkWaits
+{
+    private int open;
+
+    public static NetworkWaits Of(EngineHost host) => host.GetOrAddSystem(_ => new NetworkWaits());
+
+    public bool IsWaiting => open > 0;
+
+    /// <summary>Opens a wait; disposing the result closes it.</summary>
+    public IDisposable Begin()
+    {
+        open++;
+        return new Closer(this);
+    }
+
+    private sealed class Closer(NetworkWaits waits) : IDisposable
+    {
+        private NetworkWaits? waits = waits;
+
+        public void Dispose()
+        {
+            if (waits == null) return;
+            waits.open--;
+            waits = null;
+        }
+    }
+}
+
+/// <summary>A headless run's frames: fixed steps, as fast as possible, but in real time while the network is awaited.</summary>
+public static class HeadlessFrames
+{
+    /// <summary>Steps frames of <paramref name="frameSeconds"/> until <paramref name="condition"/> holds; false if it did not within the limit.</summary>
+    public static bool RunUntil(EngineHost host, Func<bool> condition, int maxFrames, float frameSeconds = 1f / 60f)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(condition);
+        var waits = NetworkWaits.Of(host);
+        var frameTicks = (long)(frameSeconds * System.Diagnostics.Stopwatch.Frequency);
+        var last = System.Diagnostics.Stopwatch.GetTimestamp();
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            if (waits.IsWaiting)
+            {
+                var due = last + frameTicks;
+                long now;
+                while ((now = System.Diagnostics.Stopwatch.GetTimestamp()) < due)
+                    Thread.Sleep(Math.Max(1, (int)((due - now) * 1000 / System.Diagnostics.Stopwatch.Frequency)));
+            }
+            last = System.Diagnostics.Stopwatch.GetTimestamp();
+            host.Step(frameSeconds);
+        }
+        return condition();
+    }
+}
+
 internal static class TimedWait
 {
     /// <summary>

@@ -8,7 +8,7 @@ namespace Quillfen.Tesquo.Battle;
 
 /// <summary>
 /// Runs the match rules along the match state: the sides, the cards on the field and the clock are built when a
-/// match is prepared; the neutral cards, the elixir phases, the clock and the share check start with it; and all of
+/// match is prepared (and the decks' products warmed); the neutral cards, the elixir phases, the clock and the share check start with it; and all of
 /// it is torn down when the match ends or is left, so no bar, clock or spawn routine outlives its match.
 /// </summary>
 public sealed class MatchRulesFlow : IInitializable, IDisposable
@@ -24,6 +24,7 @@ public sealed class MatchRulesFlow : IInitializable, IDisposable
     [Inject] private NeutralCardsController neutralCardsController = null!;
     [Inject] private FieldProvider fieldProvider = null!;
     [Inject] private BotAiController bot = null!;
+    [InjectOptional] private ProductWarmup? warmup = null;
 
     /// <summary>The match waits for the start countdown to end.</summary>
     public bool IsWaitingForCountdown { get; private set; }
@@ -65,6 +66,16 @@ public sealed class MatchRulesFlow : IInitializable, IDisposable
         cardsOnField.ResetValues();
         sides.Setup();
         matchTimer.OnLevelPrepare();
+        warmup?.Warm(DeckCards());
+    }
+
+    private IEnumerable<Card> DeckCards()
+    {
+        foreach (var side in new[] { sides.Player, sides.Enemy, sides.SecondAI })
+        {
+            if (side == null) continue;
+            foreach (var card in side.Deck.AllCards) yield return card;
+        }
     }
 
     private void Start()

@@ -87,6 +87,7 @@ public sealed class MatchRulesInstaller : Installer
         if (!container.HasBinding<ISoccerBallSpawner>()) container.Bind<ISoccerBallSpawner>().To<NeutralCardsController>().FromResolve();
         container.BindInterfacesAndSelfTo<SoccerInGameManager>().AsSingle().NonLazy();
         container.BindInterfacesAndSelfTo<LevelMultiplierGatesController>().AsSingle().NonLazy();
+        container.Bind<ProductWarmup>().AsSingle();
         container.BindInterfacesAndSelfTo<MatchRulesFlow>().AsSingle().NonLazy();
     }
 

@@ -5,6 +5,7 @@ using Engine.Container;
 using Ombrell.Utils;
 using Quillfen.Tesquo.Battle.Products;
 using Quillfen.Tesquo.LevelBased;
+using Quillfen.Tesquo.Dioramas;
 using Quillfen.Tesquo.Meta.Dioramas;
 using Quillfen.Tools;
 
@@ -102,6 +103,9 @@ public sealed class BattleSimOptions
 
     public ISidePlayer? BluePlayer { get; set; }
     public ISidePlayer? RedPlayer { get; set; }
+
+    /// <summary>The id of the hero (in the heroes settings) whose ability the blue side may play; none by default.</summary>
+    public string? BlueHero { get; set; }
     public EngineHostOptions? HostOptions { get; set; }
 
     /// <summary>A host to play on (a window's); the sim then neither makes nor disposes one, and its seed is the host's.</summary>
@@ -220,7 +224,7 @@ public sealed class BattleSim : IDisposable
 
         LayoutName = soccer?.Layout ?? options.Layout;
         var rows = new TablesFetcher(AlphaFieldInstaller.TablesFolder, Host.Resources).GetTable(LayoutName)?.ToArray()
-                   ?? throw new ArgumentException($"No layout table '{LayoutName}' in Tables/Alpha", nameof(options));
+                   ?? throw new ArgumentException($"No layout table '{LayoutName}' in Tables/Alpha");
         Field = Container.Resolve<FieldCreator>().CreateFrom(rows);
         Container.Resolve<FieldProvider>().Registry(Field);
         var view = options.FieldView ?? new GameObject(Host, "FieldView").AddComponent<FieldView>();
@@ -313,6 +317,9 @@ public sealed class BattleSim : IDisposable
         return lines;
     }
 
+    /// <summary>The game seconds after which the match clock ends the match, overtime included.</summary>
+    public float MatchSeconds => Container.Resolve<MatchTimer>().LengthOf(soccer != null);
+
     /// <summary>Frames stepped since <see cref="Begin"/>.</summary>
     public int Frames { get; private set; }
 
@@ -327,6 +334,7 @@ public sealed class BattleSim : IDisposable
         soccer?.Prepare();
         timer.OnLevelPrepare();
         States.ChangeTo(LevelStateType.Prepared);
+        Container.Resolve<ProductWarmup>().Warm(Blue.Deck.AllCards.Concat(Red.Deck.AllCards));
         Container.Inject(Blue.ElixirBar);
         Blue.ElixirBar.Init(Blue);
         Container.Inject(Red.ElixirBar);
@@ -411,8 +419,19 @@ public sealed class BattleSim : IDisposable
         var cards = new List<Card>(ids.Count);
         foreach (var id in ids) cards.Add(MakeCard(id));
         var side = new CharacterWithCards(color, Host);
-        side.Setup(cards, null);
+        side.Setup(cards, color == CardColorConstants.BlueColor ? HeroAbility(options.BlueHero) : null);
         return side;
+    }
+
+    /// <summary>The hero's ability at its card's highest level, its reload filled as the heroes settings start it.</summary>
+    private MatchHeroAbility? HeroAbility(string? heroId)
+    {
+        if (heroId == null) return null;
+        var heroes = Container.Resolve<HeroesSettings>();
+        var hero = heroes.GetBy(heroId);
+        var card = MakeCard(hero.cardId);
+        card.ColorGroup = CardColorConstants.BlueColor;
+        return new MatchHeroAbility().Setup(card, hero, heroes.fillTimerAmountInTheStartOfTheGame, () => (float)Host.Time.Time);
     }
 
     private void Bind(DiContainer c)
@@ -447,6 +466,7 @@ public sealed class BattleSim : IDisposable
         c.Bind<PlayerUnitAttackersProvider>().AsSingle();
         c.Bind<CardPlacementChecker>().AsSingle();
         c.Bind<ICardExecutor>().To<CardExecutor>().AsSingle();
+        c.Bind<ProductWarmup>().AsSingle();
         c.BindInterfacesAndSelfTo<MatchTimer>().AsSingle();
         c.Bind<ElixirReplenishMultiplierProvider>().AsSingle();
         c.Bind<MatchFinishChecker>().AsSingle();

@@ -9,8 +9,8 @@ namespace Quillfen.Tesquo.Bot;
 
 /// <summary>
 /// The sandbox's object, built in code: the manager, and its overlay on a 1080 × 1920 canvas above the match
-/// windows: the red deck along the top and the blue one along the bottom, each with its spent-elixir total, and
-/// the play/pause, ×2 and reset buttons at the right edge.
+/// windows: the red deck along the top and the blue one along the bottom, each with its spent-elixir total and
+/// its random-deck and reload buttons, and the play/pause, ×2 and reset buttons at the right edge.
 /// </summary>
 public static class CombatTestingTemplates
 {
@@ -31,6 +31,9 @@ public static class CombatTestingTemplates
         var t = canvas.Transform;
         manager.redHandView = Hand(t, "RedHand", false, new Vector2(0.5f, 1f), new Vector2(0, -130), MatchUi.Red);
         manager.blueHandView = Hand(t, "BlueHand", true, new Vector2(0.5f, 0f), new Vector2(0, 130), MatchUi.Blue);
+        // Under each hand: a random deck of the player's cards, and the side's list of the settings again.
+        SideButtons(manager.redHandView, manager, CardColorConstants.RedColor, new Vector2(0, -150));
+        SideButtons(manager.blueHandView, manager, CardColorConstants.BlueColor, new Vector2(0, 150));
 
         var ui = canvas.GameObject.AddComponent<CombatTestingUI>();
         var icons = Icons.Of(host);
@@ -77,6 +80,16 @@ public static class CombatTestingTemplates
         MatchUi.Text(total.Transform, "Caption", "spent", 30, Color.White, new Vector2(0.5f, 0.78f), new Vector2(150, 50));
         view.currentElixirCostText = MatchUi.Text(total.Transform, "Cost", "0", 72, Color.White, new Vector2(0.5f, 0.38f), new Vector2(150, 100));
         return view;
+    }
+
+    private static void SideButtons(HandViewCombatTestingTool hand, CombatTestingToolManager manager, int colorId, Vector2 offset)
+    {
+        var random = MatchUi.Button(hand.Transform, "RandomButton", "Random", MatchUi.Navy, new Vector2(0.3f, 0.5f), new Vector2(240, 60), offset);
+        random.GetComponentInChildren<Label>(true)!.FontSize = 30;
+        random.OnClick.AddListener(() => manager.UseRandomCards(colorId));
+        var reload = MatchUi.Button(hand.Transform, "ReloadButton", "Reload", MatchUi.Navy, new Vector2(0.55f, 0.5f), new Vector2(240, 60), offset);
+        reload.GetComponentInChildren<Label>(true)!.FontSize = 30;
+        reload.OnClick.AddListener(colorId == CardColorConstants.RedColor ? manager.ReloadRedPlayerCards : manager.ReloadBluePlayerCards);
     }
 
     private static (Button Button, Image Icon) IconButton(Transform parent, string name, Vector2 offset, UiSprite sprite)

@@ -212,12 +212,23 @@ public sealed class CombatTestingToolManager : FirstInstanceBehaviour<CombatTest
         redHandView?.Setup(this);
     }
 
+    /// <summary>A side (2 red, else blue) plays a random deck of the player's cards instead of its list's.</summary>
+    public void UseRandomCards(int colorId)
+    {
+        if (SideOf(colorId) is not { } side) return;
+        var cards = GetRandomCards(side.ColorId);
+        Host.Log.Info("Combat Testing Tool random deck " + string.Join(",", cards.Select(c => c.CardId)));
+        SetupSide(side, cards);
+        (side.ColorId == CardColorConstants.RedColor ? redHandView : blueHandView)?.Setup(this);
+    }
+
     /// <summary>The sandbox side of a colour (2 red, else blue).</summary>
     public CharacterWithCards? SideOf(int colorId) => colorId == CardColorConstants.RedColor ? Player_Red : Player_Blue;
 
-    private void SetupSide(CharacterWithCards side, IReadOnlyList<CardSetupInfo> entries)
+    private void SetupSide(CharacterWithCards side, IReadOnlyList<CardSetupInfo> entries) => SetupSide(side, GetCardsFromSOS(entries, side.ColorId));
+
+    private void SetupSide(CharacterWithCards side, List<Card> cards)
     {
-        var cards = GetCardsFromSOS(entries, side.ColorId);
         side.Setup(cards, null);
         container.Inject(side.ElixirBar);
         side.ElixirBar.Init(side);

@@ -348,8 +348,9 @@ public sealed class BTreeLeaf : BTreeNode
 }
 
 /// <summary>
-/// The trees' shared generator: seeded from the clock at first use on a thread unless one is given, so a seeded
-/// run (the sim, the bench) repeats its shuffles and rolls.
+/// The trees' shared generator: at first use on a thread, seeded from the running game's generator (so the game's
+/// seed decides it), or from the clock outside any game, unless one is given; a seeded run (the game, the sim, the
+/// bench) repeats its shuffles and rolls.
 /// </summary>
 public static class BTUtils
 {
@@ -357,7 +358,7 @@ public static class BTUtils
 
     public static EngineRandom Generator
     {
-        get => generator ??= new EngineRandom(Environment.TickCount);
+        get => generator ??= new EngineRandom(Ombrell.Utils.AmbientHost.Current?.Random.NextInt() ?? Environment.TickCount);
         set => generator = value ?? throw new ArgumentNullException(nameof(value));
     }
 

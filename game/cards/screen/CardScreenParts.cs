@@ -145,13 +145,14 @@ public sealed class CardVisualSettings
     public List<CardVisual> playerCards = new();
 }
 
-/// <summary>A card face's cost, icon and rarity colours, and the grey objects of a card not found.</summary>
+/// <summary>A card face's cost, icon and rarity colours (its rarity style's), and the grey objects of a card not found.</summary>
 public sealed class CardViewStyle : Behaviour
 {
     public Label? costLabel;
     public Image? icon;
     public Image? rarityFrame;
     public Image? rarityBackground;
+    public CardViewRarityStyle? cardViewRarityStyle;
     public List<GameObject> greyObjects = new();
 
     public void Apply(Card card, bool found)
@@ -163,9 +164,13 @@ public sealed class CardViewStyle : Behaviour
 
     public void ApplyRarityColor(Card card)
     {
-        var colour = CardIcons.RarityColor(card.CardData.cardRarity);
-        if (rarityFrame != null) rarityFrame.Color = colour;
-        if (rarityBackground != null) rarityBackground.Color = (colour * 0.55f) with { A = 1f };
+        if (cardViewRarityStyle != null) cardViewRarityStyle.ApplyRarityColor(card.CardData);
+        else
+        {
+            var set = CardViewRarityStyleSettings.Of(Host).GetBy(card.CardData.cardRarity);
+            if (rarityFrame != null) rarityFrame.Color = set.topColor;
+            if (rarityBackground != null) rarityBackground.Color = set.backColor;
+        }
         foreach (var grey in greyObjects) grey.SetActive(false);
     }
 

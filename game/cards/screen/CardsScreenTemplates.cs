@@ -75,6 +75,7 @@ public static class CardsScreenTemplates
         var back = LobbyUi.Stretched(host, "Back", border.Transform);
         Inset(back, 6);
         style.rarityBackground = Rounded(back, art, Color.White, raycast: false);
+        style.cardViewRarityStyle = RarityStyle(style);
         view.backgroundGradient = back.GameObject.AddComponent<UIGradient>();
         view.backgroundGradient.blendMode = UIGradientBlendMode.Multiply;
         view.backgroundGradient.linearColor1 = Color.White;
@@ -477,5 +478,14 @@ public static class CardsScreenTemplates
         cost = LobbyUi.Text(host, "Cost", LobbyUi.Rect(host, "CostRect", button.Transform, new Vector2(0.5f, 0f), new Vector2(300, 50), new Vector2(0, 32)).Transform,
             "", 30, Ink);
         return button;
+    }
+
+    /// <summary>The rarity look of a card face: its frame and back coloured from the rarity styles.</summary>
+    private static Quillfen.Tesquo.Battle.CardViewRarityStyle RarityStyle(CardViewStyle style)
+    {
+        var rarity = style.GameObject.AddComponent<Quillfen.Tesquo.Battle.CardViewRarityStyle>();
+        rarity.border = style.rarityFrame;
+        rarity.whitebackground = style.rarityBackground;
+        return rarity;
     }
 }

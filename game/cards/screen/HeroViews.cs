@@ -305,7 +305,7 @@ public sealed class SelectedHeroDetailsView : Behaviour
     protected override void OnDestroy()
     {
         Localization.languageChanged -= OnLanguageChanged;
-        if (heroAnimDisplay != null) Destroy(heroAnimDisplay);
+        if (heroAnimDisplay != null) Destroy(heroAnimDisplay.GameObject);
         base.OnDestroy();
     }
 
@@ -314,8 +314,11 @@ public sealed class SelectedHeroDetailsView : Behaviour
         Hero = hero;
         if (heroAnimDisplay == null && icon != null)
         {
-            heroAnimDisplay = icon.GameObject.AddComponent<HeroAnimDisplay>();
-            heroAnimDisplay.Init(playerHeroesController.Settings, icon);
+            // The display stands far from the game scene, on its own; the icon shows what its camera sees.
+            var stage = new GameObject(Host, "HeroAnimDisplay");
+            stage.Transform.Position = HeroAnimDisplay.StagePosition;
+            heroAnimDisplay = stage.AddComponent<HeroAnimDisplay>();
+            heroAnimDisplay.Init(playerHeroesController.Settings, icon.GameObject.GetOrAddComponent<RawImage>());
         }
         heroAnimDisplay?.Setup(hero.HeroData.id);
         SetButtonState();
@@ -423,93 +426,92 @@ public sealed class SelectedHeroDetailsView : Behaviour
 }
 
 /// <summary>
-/// The hero's figure in the details panel, made of boxes and a sphere in the hero's colours and turning in
-/// place: each box is drawn as the faces a turning camera would see, shaded by how much they face it.
+/// The hero's figure in the details panel: boxes and a sphere in the hero's colours on a turntable, far from the
+/// game scene, seen by a camera of its own that draws into a picture the panel's raw image shows.
 /// </summary>
-/// <remarks>Stand-in: the engine draws no 3D into a picture, so the figure is drawn flat in the panel.</remarks>
 public sealed class HeroAnimDisplay : Behaviour
 {
     public const float TurnSpeed = 60f;
+    public const int PictureSize = 512;
 
-    private readonly List<(Image Front, Image Side, Vector3 Size, Vector3 Centre, int Colour)> boxes = new();
-    private Image? head;
+    /// <summary>Where the display stands, far from the game scene.</summary>
+    public static readonly Vector3 StagePosition = new(1000f, 0f, 0f);
+
     private HeroesSettings? settings;
-    private RectTransform? parent;
-    private HeroData? data;
+    private RenderTexture? picture;
+
+    public Camera? camera { get; private set; }
+
+    /// <summary>The turntable the figure stands on; placed at the hero's offset.</summary>
+    public Transform? parent { get; private set; }
 
     public GameObject? currentAnim { get; private set; }
     public float Angle { get; private set; }
 
-    public void Init(HeroesSettings heroesSettings, RectTransform rawImage)
+    /// <summary>The picture the camera draws into, shown by <paramref name="rawImage"/>.</summary>
+    public void Init(HeroesSettings heroesSettings, RawImage rawImage)
     {
         settings = heroesSettings;
-        parent = rawImage;
+        picture = new RenderTexture(PictureSize, PictureSize, "Hero figure");
+        rawImage.Texture = picture;
+        var cameraObject = new GameObject(Host, "HeroCamera");
+        cameraObject.Transform.SetParent(Transform, false);
+        cameraObject.Transform.LocalPosition = new Vector3(0f, -6f, -5f);
+        cameraObject.Transform.LookAt(Transform.Position + new Vector3(0f, 0f, -1.2f), -Vector3.UnitZ);
+        camera = cameraObject.AddComponent<Camera>();
+        camera.TargetTexture = picture;
+        camera.Orthographic = true;
+        camera.ClearColor = new Color(0f, 0f, 0f, 0f);
+        var table = new GameObject(Host, "Turntable");
+        table.Transform.SetParent(Transform, false);
+        parent = table.Transform;
     }
 
     public void Setup(string heroId)
     {
         if (settings == null || parent == null) return;
         if (currentAnim != null) Destroy(currentAnim);
-        boxes.Clear();
-        data = settings.heroes.FirstOrDefault(h => h.id == heroId) ?? settings.GetBy(heroId);
-        var root = LobbyUi.Rect(Host, "HeroFigure_" + heroId, parent.Transform, new Vector2(0.5f), new Vector2(400, 400), data.heroAnimOffset);
-        currentAnim = root.GameObject;
-        // Legs, body, arms: sizes and centres in figure units (x across, y up, z deep).
-        AddBox(root, new Vector3(0.5f, 1.1f, 0.5f), new Vector3(-0.35f, -1.3f, 0), 0);
-        AddBox(root, new Vector3(0.5f, 1.1f, 0.5f), new Vector3(0.35f, -1.3f, 0), 0);
-        AddBox(root, new Vector3(1.3f, 1.4f, 0.8f), new Vector3(0, 0, 0), 0);
-        AddBox(root, new Vector3(0.35f, 1.2f, 0.35f), new Vector3(-0.9f, 0.05f, 0), 2);
-        AddBox(root, new Vector3(0.35f, 1.2f, 0.35f), new Vector3(0.9f, 0.05f, 0), 2);
-        head = LobbyUi.Icon(Host, "Head", root.Transform, new Vector2(0.5f), new Vector2(110, 110), new Vector2(0, 130));
-        head.Sprite = CardScreenArt.Of(Host).Disc;
-        head.Color = data.bodyColors.Length > 1 ? data.bodyColors[1] : Color.White;
-        Draw();
+        var data = settings.heroes.FirstOrDefault(h => h.id == heroId) ?? settings.GetBy(heroId);
+        parent.LocalPosition = new Vector3(data.heroAnimOffset.X / 100f, 0f, -data.heroAnimOffset.Y / 100f);
+        if (camera != null)
+        {
+            camera.OrthographicSize = data.camProjectionSize;
+            camera.ClearColor = data.bgGradient.Length > 0 ? data.bgGradient[^1] : new Color(0.1f, 0.15f, 0.3f, 1f);
+        }
+        var figure = new GameObject(Host, "HeroFigure_" + heroId);
+        figure.Transform.SetParent(parent, false);
+        currentAnim = figure;
+        Color Tint(int i) => data.bodyColors.Length > i ? data.bodyColors[i] : Color.White;
+        // Legs, body, arms and head; x across, y deep, z up from the turntable (towards −z, as the field stands).
+        Part(figure.Transform, PrimitiveType.Cube, new Vector3(-0.35f, 0f, -0.55f), new Vector3(0.5f, 0.5f, 1.1f), Tint(0));
+        Part(figure.Transform, PrimitiveType.Cube, new Vector3(0.35f, 0f, -0.55f), new Vector3(0.5f, 0.5f, 1.1f), Tint(0));
+        Part(figure.Transform, PrimitiveType.Cube, new Vector3(0f, 0f, -1.8f), new Vector3(1.3f, 0.8f, 1.4f), Tint(0));
+        Part(figure.Transform, PrimitiveType.Cube, new Vector3(-0.9f, 0f, -1.75f), new Vector3(0.35f, 0.35f, 1.2f), Tint(2));
+        Part(figure.Transform, PrimitiveType.Cube, new Vector3(0.9f, 0f, -1.75f), new Vector3(0.35f, 0.35f, 1.2f), Tint(2));
+        Part(figure.Transform, PrimitiveType.Sphere, new Vector3(0f, 0f, -2.95f), new Vector3(0.95f), Tint(1));
     }
 
-    private void AddBox(RectTransform root, Vector3 size, Vector3 centre, int colour)
+    private void Part(Transform on, PrimitiveType type, Vector3 at, Vector3 size, Color colour)
     {
-        var side = LobbyUi.Icon(Host, "Side", root.Transform, new Vector2(0.5f), Vector2.One);
-        var front = LobbyUi.Icon(Host, "Front", root.Transform, new Vector2(0.5f), Vector2.One);
-        side.PreserveAspect = front.PreserveAspect = false;
-        boxes.Add((front, side, size, centre, colour));
+        var part = Primitives.Create(Host, type, type.ToString());
+        part.Transform.SetParent(on, false);
+        part.Transform.LocalPosition = at;
+        part.Transform.LocalScale = size;
+        part.GetComponent<MeshRenderer>()!.Material!.Color = colour with { A = 1f };
     }
 
     protected override void Update()
     {
         base.Update();
-        if (currentAnim == null) return;
+        if (parent == null || currentAnim == null) return;
         Angle = (Angle + TurnSpeed * Host.Time.DeltaTime) % 360f;
-        Draw();
+        parent.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, Angle * MathF.PI / 180f);
     }
 
-    private void Draw()
+    protected override void OnDestroy()
     {
-        if (data == null) return;
-        const float unit = 80f;
-        var a = Angle * MathF.PI / 180f;
-        float cos = MathF.Cos(a), sin = MathF.Sin(a);
-        foreach (var (front, side, size, centre, colour) in boxes)
-        {
-            var baseColour = data.bodyColors.Length > colour ? data.bodyColors[colour] : Color.White;
-            var x = centre.X * cos - centre.Z * sin;
-            var frontWidth = size.X * MathF.Abs(cos);
-            var sideWidth = size.Z * MathF.Abs(sin);
-            // The front face and the visible side face share the box's outline, side by side.
-            var left = x - (frontWidth + sideWidth) / 2f;
-            var sideFirst = sin * cos > 0;
-            var frontLeft = sideFirst ? left + sideWidth : left;
-            var sideLeft = sideFirst ? left : left + frontWidth;
-            Place(front, frontLeft + frontWidth / 2f, centre.Y, frontWidth, size.Y, unit, baseColour * (0.65f + 0.35f * MathF.Abs(cos)));
-            Place(side, sideLeft + sideWidth / 2f, centre.Y, sideWidth, size.Y, unit, baseColour * (0.45f + 0.35f * MathF.Abs(sin)));
-        }
-    }
-
-    private static void Place(Image image, float x, float y, float width, float height, float unit, Color colour)
-    {
-        var rect = image.RectTransform;
-        rect.AnchoredPosition = new Vector2(x * unit, y * unit);
-        rect.SizeDelta = new Vector2(MathF.Max(width * unit, 0f), height * unit);
-        image.Color = colour with { A = 1f };
+        picture?.Release();
+        base.OnDestroy();
     }
 }
 

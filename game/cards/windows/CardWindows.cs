@@ -346,7 +346,7 @@ public sealed class CardInfoWindow : CardInfoWindowBase
                 : string.Format(CultureInfo.InvariantCulture, Localization.GetTranslation("CardWindow.AdsRemainingTitle"), left);
         selectableCardView?.Setup(card);
         cardStatLineViewsController?.Setup(card);
-        var colour = CardIcons.RarityColor(card.CardData.cardRarity);
+        var colour = CardIcons.RarityColor(Host, card.CardData.cardRarity);
         foreach (var text in coloredText) text.Color = colour;
         if (GamePlayRemoteConfig.Config is { isMainScreenRevamp: true }) rarityColor?.SetColors(card.CardData.cardRarity);
         DrawTexts(card);
@@ -462,7 +462,7 @@ public sealed class CardInfoNewArtWindow : CardInfoWindowBase
         DrawTexts(card);
         selectableCardView?.Setup(card);
         if (updateStatViews) cardStatLineViewsController?.Setup(card);
-        var colour = CardIcons.RarityColor(card.CardData.cardRarity);
+        var colour = CardIcons.RarityColor(Host, card.CardData.cardRarity);
         if (cardIconBG != null) cardIconBG.Color = colour;
         if (topPanelBG != null) topPanelBG.Color = (colour * 0.6f) with { A = 1f };
         if (rarityBG != null) rarityBG.Color = (colour * 0.35f) with { A = 1f };
@@ -522,7 +522,7 @@ public sealed class CardInfoNewArtWindow : CardInfoWindowBase
 
 /// <summary>
 /// A product shown as a model: built from its template through the factory with its card, coloured blue, its
-/// behaviours other than its renderers switched off (it only stands there, turning), seen by a camera of its own that
+/// rules switched off (it only stands there, turning and playing its animation), seen by a camera of its own that
 /// draws into a picture.
 /// </summary>
 public sealed class ModelStage : Behaviour
@@ -560,16 +560,27 @@ public sealed class ModelStage : Behaviour
         if (template == null || turntable == null) return;
         var product = factory.Instantiate<CardProduct>(template, turntable);
         product.Setup(card);
+        foreach (var level in product.GetComponentsInChildren<CardProductLevelViewDuringDragging>(includeInactive: true)) level.GameObject.SetActive(false);
+        foreach (var bar in product.GetComponentsInChildren<EntityHealthViewStyle>(includeInactive: true)) bar.GameObject.SetActive(false);
+        foreach (var numbers in product.GetComponentsInChildren<EntityDamageView>(includeInactive: true)) numbers.GameObject.SetActive(false);
         foreach (var style in product.GetComponentsInChildren<CardProductColorStyle>(includeInactive: true)) style.Apply(CardColorConstants.BlueColor);
         product.HideProjectile();
         product.Transform.LocalPosition = product.VisualPosition;
         product.Transform.LocalRotation = EulerMath.FromEuler(product.VisualRotation);
-        // It only stands there: everything but what draws it is switched off.
+        // It only stands there, playing its animation: what draws it, its animator at speed 1 and the views that pose
+        // the model from it stay on; its rules, health bar, damage number and level views are switched off.
         foreach (var behaviour in product.GetComponentsInChildren<Behaviour>(includeInactive: true))
-            if (behaviour is not Renderer) behaviour.Enabled = false;
+            if (!KeepsAnimating(behaviour)) behaviour.Enabled = false;
+        foreach (var animator in product.GetComponentsInChildren<Engine.Animation.Animator>(includeInactive: true)) animator.Speed = 1f;
         product.Transform.FindDeep("Podium")?.GameObject.SetActive(false);
         Model = product.GameObject;
     }
+
+    /// <summary>A part of the model's look: a renderer, an animator, or a view that poses the model from its animator.</summary>
+    public static bool KeepsAnimating(Behaviour behaviour) =>
+        behaviour is Renderer or Engine.Animation.Animator ||
+        (behaviour.GetType().Name.EndsWith("View", StringComparison.Ordinal) &&
+         behaviour is not (EntityHealthView or EntityDamageView or CardProductLevelView or CardProductLevelViewDuringDragging));
 
     protected override void Update()
     {

@@ -204,6 +204,7 @@ public static class CardWindowsTemplates
         var back = LobbyUi.Stretched(host, "Back", card.Transform);
         Inset(back, 8);
         style.rarityBackground = Rounded(back, art, Color.White, raycast: false);
+        style.cardViewRarityStyle = RarityStyle(style);
         style.icon = LobbyUi.Icon(host, "Icon", back.Transform, new Vector2(0.5f), new Vector2(150, 150), new Vector2(0, 10));
         var drop = LobbyUi.Icon(host, "Elixir", card.Transform, new Vector2(0f, 1f), new Vector2(60, 60), new Vector2(26, -26));
         drop.Sprite = art.Drop;
@@ -317,5 +318,14 @@ public static class CardWindowsTemplates
         panel.closeButton = LobbyUi.Button(host, "CloseButton", rect.Transform, Vector2.One, new Vector2(50, 50), new Vector2(-28, -28), Color.FromHex("#D9534F"), "X", 30, Color.White);
         panel.tail = LobbyUi.Rect(host, "Tail", rect.Transform, new Vector2(0.5f, 0f), new Vector2(40, 30), new Vector2(0, -12));
         LobbyUi.Fill(panel.tail, Color.FromHex("#22306A"), raycast: false);
+    }
+
+    /// <summary>The rarity look of a card face: its frame and back coloured from the rarity styles.</summary>
+    private static Quillfen.Tesquo.Battle.CardViewRarityStyle RarityStyle(CardViewStyle style)
+    {
+        var rarity = style.GameObject.AddComponent<Quillfen.Tesquo.Battle.CardViewRarityStyle>();
+        rarity.border = style.rarityFrame;
+        rarity.whitebackground = style.rarityBackground;
+        return rarity;
     }
 }

@@ -18,7 +18,7 @@ namespace Quillfen.Tesquo.AlphaMode;
 
 /// <summary>
 /// Builds what a card-battle match needs before it is shown: the level's area, the bot's difficulty, the field of
-/// the next arena, the characters and the bot's weight grid. The sides and the clock are set up by the match
+/// the next arena with its darker cells, the characters and the bot's weight grid. The sides and the clock are set up by the match
 /// rules when the state becomes Prepared, right after this command.
 /// </summary>
 public sealed class PrepareCurrentLevelCommandAlpha : TracedLevelCommand, IPrepareCurrentLevelCommand
@@ -33,6 +33,7 @@ public sealed class PrepareCurrentLevelCommandAlpha : TracedLevelCommand, IPrepa
     [Inject] private BotAiController botAiController = null!;
     [Inject] private BotAiCardPositioner botAiCardPositioner = null!;
     [Inject] private AIProfilesController aiProfilesController = null!;
+    [InjectOptional] private FieldColorings? fieldColorings = null;
 
     protected override async Task Run()
     {
@@ -40,7 +41,9 @@ public sealed class PrepareCurrentLevelCommandAlpha : TracedLevelCommand, IPrepa
         await parent.SetLevel(levelProvider.CurrentLevelConfig);
         botAiController.PickDifficulty();
         if (AIProfilesSystemConfig.Config?.isEnabled == true) aiProfilesController.PickDifficulty();
-        fieldProvider.Registry(fieldCreator.CreateFrom(fieldDataProvider.GetDataForCurrentLevel()));
+        var field = fieldCreator.CreateFrom(fieldDataProvider.GetDataForCurrentLevel());
+        field.ApplyColorings(fieldColorings);
+        fieldProvider.Registry(field);
         characterManager.PrepareCharacters();
         dioramaViewHolder.Instance?.Clear();
         botAiCardPositioner.Prepare();

@@ -31,7 +31,7 @@ public sealed class MultiplayerSettings
 /// <summary>
 /// Makes a running match behave as if it had gone on while the app was in the background: on the way back it
 /// replays the real seconds spent away at a raised time scale behind the connecting window, first at full speed,
-/// then the last stretch slower. Any change away from Started (an ending, or the match being left) ends a replay
+/// then the last stretch slower, every fixed step of them, over as many frames as it takes. Any change away from Started (an ending, or the match being left) ends a replay
 /// and puts everything back: time scale 1, sounds on, match input on, connecting window closed.
 /// </summary>
 public sealed class MultiplayerController : IInitializable, IDisposable
@@ -109,27 +109,40 @@ public sealed class MultiplayerController : IInitializable, IDisposable
         host.Log.Info($"[Multiplayer] catching up {seconds:0.0}s, {fullSpeed:0.0}s of it at x{settings.fastForwardFullSpeedTimeScale}");
         var connecting = windowCreator.CreateWindow<ConnectingWindow>();
         connecting.Setup(settings.fastForwardFullSpeedTimeScale);
+        // The time away is replayed in full: game time stops at its end, and fixed steps over the per-frame cap wait
+        // for the next frames instead of being dropped, so slow steps only make the replay take more frames.
+        var time = host.Time;
+        var end = time.Time + seconds;
+        time.TimeLimit = end;
+        time.KeepCappedSteps = true;
         try
         {
             if (fullSpeed > 0f)
             {
-                host.Time.TimeScale = settings.fastForwardFullSpeedTimeScale;
+                time.TimeScale = settings.fastForwardFullSpeedTimeScale;
                 await host.Tasks.Delay(fullSpeed, cancellation);
             }
-            host.Time.TimeScale = settings.fastForwardSlowerSpeedTimeScale;
+            time.TimeScale = settings.fastForwardSlowerSpeedTimeScale;
             if (IsOpen(connecting)) connecting.Setup(settings.fastForwardSlowerSpeedTimeScale);
-            await host.Tasks.Delay(seconds - fullSpeed, cancellation);
+            await host.Tasks.WaitUntil(() => time.Time >= end - 1e-6 && time.PendingFixedTime < time.FixedDeltaTime, cancellation);
         }
         catch (OperationCanceledException)
         {
             return;
         }
         if (IsOpen(connecting)) connecting.Close();
+        ReleaseClock();
         host.Time.TimeScale = 1f;
         sounds.Unmute();
         gameInput.Enable();
         isSimulating = false;
         simulationTask = null;
+    }
+
+    private void ReleaseClock()
+    {
+        host.Time.TimeLimit = null;
+        host.Time.KeepCappedSteps = false;
     }
 
     private bool IsOpen(Window window) => !window.IsClosing && ReferenceEquals(windowCreator.TryGetWindow<ConnectingWindow>(), window);
@@ -154,6 +167,7 @@ public sealed class MultiplayerController : IInitializable, IDisposable
         cancellationTokenSource = null;
         simulationTask = null;
         windowCreator.TryClose<ConnectingWindow>();
+        ReleaseClock();
         host.Time.TimeScale = 1f;
         sounds.Unmute();
         gameInput.Enable();

@@ -129,7 +129,7 @@ public sealed class BuffCardMatchPowerupView : MatchPowerupView<BuffCardMatchPow
             header.Text = Localization.GetTranslation("Generic.Buff") + " " + CardName(id, data);
         if (data != null)
         {
-            if (cardViewStyle != null) cardViewStyle.Color = CardIcons.RarityColor(data.cardRarity);
+            if (cardViewStyle != null) cardViewStyle.Color = CardIcons.RarityColor(Host, data.cardRarity);
             if (cardIcon != null) cardIcon.Sprite = CardIcons.Of(Host).IconOf(id, data.cardRarity, data.cardType);
         }
         if (cardName != null) cardName.Text = CardIcons.ShortName(id);

@@ -23,7 +23,7 @@ public static class MatchWindowTemplates
             Get<VersusWindow>(registry, BuildVersus),
             Get<InitVSScreen>(registry, BuildInitVersus),
             Get<VersusWindowFast>(registry, BuildFastVersus),
-            Get<GameWindow>(registry, (root, w) => BuildGame(root, w, "Hero")),
+            Get<GameWindow>(registry, (root, w) => BuildGame(root, w, heroButton: true)),
             Get<GameWindowNoHeroes>(registry, BuildGameNoHeroes),
             Get<DioramaCubesCounterWindow>(registry, BuildCubesCounter),
             Get<LevelCompletingWindow>(registry, BuildWin),
@@ -122,27 +122,40 @@ public static class MatchWindowTemplates
 
     // ---- in-match -----------------------------------------------------------------------------------------------
 
-    private static void BuildGame(GameObject root, GameWindow window, string extra)
+    private static void BuildGame(GameObject root, GameWindow window, bool heroButton)
     {
         root.GetRectTransform().StretchToParent();
         var t = root.Transform;
         // The share bar at the top, the player's hand, next card and elixir at the bottom.
         var screen = Battle.MatchHandScreen.Build(root.Host, root.GetRectTransform());
         window.HandScreen = screen;
-        if (extra.Length > 0) MatchUi.Text(screen.Panel.Transform, "Extra", extra, 30, MatchUi.Gold, At(0.95f, 0.9f), new Vector2(200, 50));
+        if (heroButton) screen.AddHeroButton();
         window.disableOnLevelEnding.Add(screen.ShareBarObject);
         window.disableOnLevelEnding.Add(screen.Panel);
         window.DebugAiDifficulty = MatchUi.Text(t, "DebugAiDifficulty", "AI difficulty", 32, MatchUi.Gold, At(0.15f, 0.9f), new Vector2(300, 60)).GameObject;
         Alpha.Daro.HudTemplates.AddTo(root, window.DebugAiDifficulty);
-        SoccerScoreBoard.Build(root);
+        MatchBanners.Build(root.GetRectTransform());
     }
 
     private static void BuildGameNoHeroes(GameObject root, GameWindowNoHeroes window)
     {
-        BuildGame(root, window, "");
+        BuildGame(root, window, heroButton: false);
         var countdown = MatchUi.Text(root.Transform, "StartCountDown", "3", 220, MatchUi.Gold, Centre, new Vector2(400, 300));
         countdown.GameObject.SetActive(false);
         window.startCountDown = countdown.GameObject;
+
+        // The onboarding's idle pause: a dimmed screen asking for a touch; the watch itself is made when a match has it.
+        var holder = MatchUi.Box(root.Transform, "InActivityPanel", Centre, Vector2.Zero);
+        holder.StretchToParent();
+        holder.GameObject.SetActive(false);
+        var pause = MatchUi.Box(holder.Transform, "PausePanel", Centre, Vector2.Zero, default, new Color(0f, 0f, 0f, 0.55f));
+        pause.StretchToParent();
+        pause.GameObject.GetComponent<Image>()!.RaycastTarget = false;
+        var hint = MatchUi.Text(pause.Transform, "Hint", Zentil.Distribution.Localization.GetTranslation("Battle.InActivityHint"), 80, MatchUi.Gold, Centre, new Vector2(1000, 200));
+        hint.RaycastTarget = false;
+        pause.GameObject.SetActive(false);
+        window.inActivityPanelHolder = holder.GameObject;
+        window.inActivityPausePanel = pause.GameObject;
     }
 
     private static void BuildCubesCounter(GameObject root, DioramaCubesCounterWindow window)

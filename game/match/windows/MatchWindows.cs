@@ -79,10 +79,16 @@ public sealed class GameWindowNoHeroes : GameWindow
     [InjectOptional] private MatchTimer? matchTimer = null;
     [InjectOptional] private CharactersWithCardsController? sides = null;
     [Inject] private GameTypeController gameTypeController = null!;
+    [InjectOptional] private WindowCreator? windowCreator = null;
 
     public GameObject? startCountDown { get; set; }
 
     public InActivityPanelController? inActivityPanelController { get; set; }
+
+    /// <summary>Where the inactivity watch goes in the matches that have it: an inactive object holding the pause panel.</summary>
+    public GameObject? inActivityPanelHolder { get; set; }
+
+    public GameObject? inActivityPausePanel { get; set; }
 
     private bool WatchesInactivity => OnboardingRemoteConfig.Config?.isUseNewOnboarding == true &&
                                       levelProvider.CurrentLevelNumber <= newOnboardingSettings.numberOfMatchesThatHasInActivityTracker;
@@ -90,8 +96,29 @@ public sealed class GameWindowNoHeroes : GameWindow
     protected override void Start()
     {
         base.Start();
-        if (WatchesInactivity && inActivityPanelController != null) container.Inject(inActivityPanelController);
+        if (WatchesInactivity) WatchInactivity();
         if (GamePlayRemoteConfig.Config?.IsGameplayStartCountdownEnabled == true) startCountDown?.SetActive(true);
+    }
+
+    /// <summary>
+    /// The inactivity watch of the first onboarding matches: made on its holder (injected before it wakes), sparing a
+    /// player who drags a card and the catch-up behind the connecting window.
+    /// </summary>
+    private void WatchInactivity()
+    {
+        if (inActivityPanelController != null) container.Inject(inActivityPanelController);
+        else if (inActivityPanelHolder != null)
+        {
+            inActivityPanelHolder.SetActive(false);
+            var controller = inActivityPanelHolder.AddComponent<InActivityPanelController>();
+            controller.pausePanel = inActivityPausePanel;
+            container.Inject(controller);
+            inActivityPanelHolder.SetActive(true);
+            inActivityPanelController = controller;
+        }
+        if (inActivityPanelController == null) return;
+        inActivityPanelController.IsDraggingSelectedCard = () => GameInput.IsDragging && GameInput.SelectedCardView != null;
+        inActivityPanelController.IsConnectingWindowOpen = () => windowCreator?.TryGetWindow<ConnectingWindow>() is { IsClosing: false };
     }
 
     protected override bool LeftStarted() => base.LeftStarted() && LevelState.CurrentType != LevelStateType.Started;

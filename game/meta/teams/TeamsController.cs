@@ -92,6 +92,9 @@ public class TeamsController
     /// <summary>Whether the player reached the teams; never, with no teams to join.</summary>
     public virtual bool IsTeamsUnlocked => false;
 
+    /// <summary>Whether the teams feature is unlocked for the player; never, with no teams to join.</summary>
+    public virtual bool IsUnlocked() => IsTeamsUnlocked;
+
     /// <summary>Team-rank rewards reached and not claimed; 0 while teams are locked.</summary>
     public virtual int GetUnclaimedRankRewardsCount() => 0;
 

@@ -66,6 +66,18 @@ public static class DestroyExtension
     }
 }
 
+public static class GradientExtensions
+{
+    /// <summary>A new gradient with copies of the source's colour and alpha keys; nothing else of it is shared.</summary>
+    public static Gradient CopyGradient(this Gradient sourceGradient)
+    {
+        ArgumentNullException.ThrowIfNull(sourceGradient);
+        var copy = new Gradient();
+        copy.SetKeys((GradientColorKey[])sourceGradient.ColorKeys.Clone(), (GradientAlphaKey[])sourceGradient.AlphaKeys.Clone());
+        return copy;
+    }
+}
+
 /// <summary>Whether a screen point is over UI.</summary>
 public static class UiExtensions
 {

@@ -4,6 +4,7 @@ using Engine.Container;
 using Engine.Ui;
 using Ombrell.Ui.Components;
 using Ombrell.Ui.Faders;
+using Quillfen.Tesquo.Backend;
 using Zentil.Configs;
 
 namespace Ombrell.Ui.Demo;
@@ -11,7 +12,9 @@ namespace Ombrell.Ui.Demo;
 /// <summary>
 /// A scene of five coloured home pages in the swipe carousel, with a button on the centre page that opens a popup;
 /// while the popup is open the pages do not swipe. It shows the window manager, the faders and the carousel working
-/// together before the real home screens exist. The pages carry the carousel's page names.
+/// together before the real home screens exist. The pages carry the carousel's page names; the battle page also
+/// carries an element of each game variant (emote, hero, cube upgrade, RidoDoz, bundle offers) with its remote switch,
+/// shown as the records' code defaults say.
 /// </summary>
 public static class HomePagesDemo
 {
@@ -116,6 +119,29 @@ public static class HomePagesDemo
         button.GameObject.AddComponent<Button>();
         button.GameObject.AddComponent<WindowOpener>().WindowType = nameof(DemoPopupWindow);
         Caption(host, button.Transform, "Open popup", Color.Black);
+        VariantElement<SetActiveBasedOnEmoteConfig>(host, root, "Emote", 0);
+        VariantElement<SetActiveBasedOnHeroConfig>(host, root, "Hero", 1);
+        VariantElement<SetActiveBasedOnCellHpConfig>(host, root, "Cube upgrade", 2);
+        VariantElement<SetActiveBasedOnRidodozConfig>(host, root, "RidoDoz", 3);
+        VariantElement<SetActiveBasedOnShopConfig>(host, root, "Bundle offers", 4);
+    }
+
+    /// <summary>A labelled element of one game variant, on the page only while its remote switch is on.</summary>
+    private static void VariantElement<TSwitch>(EngineHost host, GameObject page, string text, int row) where TSwitch : SetActiveBasedOnRemoteConfigField, new()
+    {
+        var element = UiFactory.CreateUiObject(host, text.Replace(" ", "", StringComparison.Ordinal) + "Element", page.Transform);
+        var x = 0.1f + 0.2f * row;
+        element.SetAll(new Vector2(x, 0.72f), new Vector2(x, 0.72f), new Vector2(0.5f), new Vector2(184, 110), Vector2.Zero);
+        var image = element.GameObject.AddComponent<Image>();
+        image.Color = Color.FromHex("#FFE58A");
+        image.RaycastTarget = false;
+        element.GameObject.AddComponent<TSwitch>();
+        var caption = Stretched(host, "Caption", element.Transform).GameObject.AddComponent<Label>();
+        caption.Text = text;
+        caption.FontSize = 34;
+        caption.Color = Color.Black;
+        caption.Alignment = TextAlignment.Center;
+        caption.RaycastTarget = false;
     }
 
     private static void BuildPopup(EngineHost host, GameObject root, DemoPopupWindow window)

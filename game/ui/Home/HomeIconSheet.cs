@@ -6,14 +6,14 @@ namespace Ombrell.Ui;
 
 /// <summary>
 /// The home screen's glyphs, drawn in code into one texture in white (images tint them): the dock tabs' icons,
-/// the padlock of locked tabs, the settings gear, the copy icon and the badge dot. The pixels never change, so one copy serves
+/// the padlock of locked tabs, the settings gear, the copy icon, the badge dot and the ball mode's ball. The pixels never change, so one copy serves
 /// every game.
 /// </summary>
 public sealed class HomeIconSheet
 {
     public const int Edge = 96;
 
-    public static readonly string[] Names = ["shop", "cards", "battle", "teams", "leaderboard", "padlock", "gear", "copy", "dot"];
+    public static readonly string[] Names = ["shop", "cards", "battle", "teams", "leaderboard", "padlock", "gear", "copy", "dot", "ball"];
 
     private static readonly Lazy<HomeIconSheet> shared = new(() => new HomeIconSheet(), LazyThreadSafetyMode.ExecutionAndPublication);
 
@@ -108,6 +108,18 @@ public sealed class HomeIconSheet
                 break;
             case "dot":
                 g.Circle(0.5f, 0.5f, 0.46f);
+                break;
+            case "ball":
+                // A ball with a pentagon in the middle and seams out to its rim.
+                g.Circle(0.5f, 0.5f, 0.42f);
+                g.Circle(0.5f, 0.5f, 0.36f, erase: true);
+                g.Circle(0.5f, 0.5f, 0.12f);
+                for (var i = 0; i < 5; i++)
+                {
+                    var a = MathF.PI / 2f + i * MathF.PI * 2f / 5f;
+                    var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
+                    g.Line(new Vector2(0.5f) + d * 0.12f, new Vector2(0.5f) + d * 0.38f, 0.05f);
+                }
                 break;
             case "copy":
                 g.Rect(0.14f, 0.28f, 0.62f, 0.86f);

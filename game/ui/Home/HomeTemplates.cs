@@ -5,6 +5,7 @@ using Ombrell.Feedbacks;
 using Ombrell.Saves.View;
 using Ombrell.Ui.Faders;
 using Ombrell.Wallet;
+using Quillfen.Tesquo.Backend;
 using Quillfen.Tesquo.Shop;
 using Quillfen.Tesquo.UI;
 using Zentil.Distribution;
@@ -200,7 +201,7 @@ public static class HomeTemplates
         window._heroShardsIndicator = Counter(host, bar, "HeroShards", 0.5f);
         window._heroShardsIndicator.GameObject.SetActive(false);
         window._ridodozIndicator = Counter(host, bar, "RidoDoz", 0.5f);
-        window._ridodozIndicator.GameObject.SetActive(false);
+        window._ridodozIndicator.GameObject.AddComponent<SetActiveBasedOnRidodozConfig>();
     }
 
     private static CurrencyIndicatorAnimated Counter(EngineHost host, RectTransform bar, string currency, float x)
@@ -353,6 +354,8 @@ public static class HomeTemplates
 
         var idRow = LobbyUi.Rect(host, "IdRow", panel.Transform, new Vector2(0.5f, 1f), new Vector2(820, 90), new Vector2(0, -220));
         window.PlayerIDText = LobbyUi.Text(host, "PlayerIdText", idRow.Transform, SettingsWindow.LoadingText, 40, LobbyUi.Ink, TextAlignment.Left);
+        // A whole id wraps; it stops short of the copy button instead of running under it.
+        window.PlayerIDText.GetComponent<RectTransform>()!.OffsetMax = new Vector2(-100, 0);
         var copy = LobbyUi.Button(host, CopyButtonName, idRow.Transform, new Vector2(1f, 0.5f), new Vector2(80, 80), new Vector2(-40, 0), TileColor, "", 0, Color.White);
         var copyGlyph = LobbyUi.Icon(host, "CopyIcon", copy.Transform, new Vector2(0.5f), new Vector2(60, 60));
         copyGlyph.Sprite = HomeIconSheet.Shared.Get("copy");
@@ -382,6 +385,10 @@ public static class HomeTemplates
         var support = RowButton(host, panel, "SupportButton", "Settings.Support", -1180);
         support.OnClick.AddListener(window.OpenSupport);
         window.supportButton = support.GameObject;
+        // The app's version under the rows, as the settings of a phone game show it.
+        var version = LobbyUi.Text(host, "BuildVersion", LobbyUi.Rect(host, "BuildVersionRect", panel.Transform, new Vector2(1f, 0f), new Vector2(300, 50),
+            new Vector2(-170, 35)).Transform, "", 28, Color.FromHex("#5A6280"), TextAlignment.Right);
+        version.GameObject.AddComponent<Ombrell.Utils.Views.BuildVersionLabel>();
         var restore = RowButton(host, panel, "RestorePurchasesButton", "Settings.RestorePurchases", -1180);
         restore.OnClick.AddListener(window.RestorePurchases);
         window.restorePurchasesButton = restore.GameObject;

@@ -57,13 +57,6 @@ public class HomeWindow : Window
     }
 }
 
-/// <summary>Which features use the skip-it currency.</summary>
-/// <remarks>Stand-in: no feature uses it yet.</remarks>
-public static class RidoDozCondition
-{
-    public static bool HasRidoDoz => false;
-}
-
 /// <summary>The currency bar at the top of the home screens: coins and gems always, hero shards and skip-its when used.</summary>
 public class ResourcesWindow : Window
 {
@@ -244,6 +237,8 @@ public sealed class GameTypeButton : Behaviour
                 SetComingSoon(true);
                 break;
             case GameMode.ColorBall:
+                soccerModeManager.modeSprite ??= HomeIconSheet.Shared.Get("ball");
+                if (buttonIcon != null) buttonIcon.Sprite = soccerModeManager.GetModeSpriteIcon();
                 if (!soccerModeManager.IsModeLive)
                 {
                     SetComingSoon(true);

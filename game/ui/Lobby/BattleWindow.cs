@@ -20,6 +20,7 @@ using Quillfen.Tesquo.Shop;
 using Quillfen.Tesquo.Sounds;
 using Quillfen.Tesquo.Teams;
 using Quillfen.Tesquo.Tickets;
+using Quillfen.Tesquo.Meta.Trophies;
 using Quillfen.Tesquo.Trophies;
 using Zentil.Configs;
 using Zentil.Distribution;
@@ -196,7 +197,7 @@ public class BattleWindow : Window
                 if (!GamePlay.IsUseNewVsScreen)
                 {
                     // By name: the game's settings list the match windows' search (with the powerup offers).
-                    var search = windowCreator.CreateWindow(nameof(SearchingOpponentWindow));
+                    var search = windowCreator.CreateWindow("SearchingOpponentWindow");
                     // The battle tab is a popup drawn over every window: out of the way while the search shows.
                     Hide();
                     await search.CloseTask;

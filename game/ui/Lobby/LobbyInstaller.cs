@@ -9,6 +9,7 @@ using Quillfen.Tesquo.SeasonPass;
 using Quillfen.Tesquo.Shop;
 using Quillfen.Tesquo.AlphaMode;
 using Quillfen.Tesquo.Teams;
+using Quillfen.Tesquo.Meta.Trophies;
 using Quillfen.Tesquo.Trophies;
 using System.Numerics;
 

@@ -163,6 +163,7 @@ public class NotEnoughCurrencyPopup : Window
         buy.OnClick.AddListener(popup.BuyButtonClick);
         popup.buyButton = buy.GameObject;
         var extra = LobbyUi.Rect(host, "ExtraIAPRoot", panel.Transform, new Vector2(0.5f, 0f), new Vector2(800, 300), new Vector2(0, -170));
+        extra.GameObject.AddComponent<SetActiveBasedOnShopConfig>();
         popup.extraIAPRoot = extra.GameObject;
         popup.bundlesRoot = LobbyUi.Stretched(host, "BundlesRoot", extra.Transform);
         CloseWindowButton.AddCross(host, panel.Transform, popup);

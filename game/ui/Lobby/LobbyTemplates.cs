@@ -79,6 +79,7 @@ public static class LobbyTemplates
         gear.OnClick.AddListener(window.ShowSettings);
 
         window._rankBar = LobbyUi.Rect(host, "RankBar", root.Transform, top, new Vector2(750, 80), new Vector2(0, -290));
+        root.AddComponent<PlayerPanelController>().rankbar = window._rankBar.GameObject;
         window._leaguesV2Widget = LobbyUi.Rect(host, "LeaguesV2Widget", root.Transform, top, new Vector2(300, 120), new Vector2(-330, -300));
         window._leaguesV2WidgetLocked = LobbyUi.Rect(host, "LeaguesV2WidgetLocked", root.Transform, top, new Vector2(300, 120), new Vector2(-330, -300));
         var teamLogo = LobbyUi.Icon(host, "PlayerTeamLogo", root.Transform, top, new Vector2(120, 120), new Vector2(380, -150));

@@ -196,3 +196,65 @@ public sealed class MeshVertexColorController : Behaviour
         mesh.Colors = colors;
     }
 }
+
+/// <summary>Shows the mascot the remote switches pick: the new male or female one, else the original.</summary>
+public sealed class MascotSwitcher : Behaviour
+{
+    public GameObject? originalMascot;
+    public GameObject? maleMascot;
+    public GameObject? femaleMascot;
+
+    protected override void Start()
+    {
+        var config = Zentil.Configs.GeneralRemoteConfig.Config ?? new Zentil.Configs.GeneralRemoteConfig();
+        maleMascot?.SetActive(config.isUsingNewMascot_Male);
+        femaleMascot?.SetActive(config.isUsingNewMascot_Female);
+        originalMascot?.SetActive(!config.isUsingNewMascot_Male && !config.isUsingNewMascot_Female);
+    }
+}
+
+/// <summary>
+/// The player's panel in the new onboarding: the rank bar outside the training, the training's bar in it; the first
+/// time outside the training it opens the game-loop tutorial and stops the input until the tutorial gives it back.
+/// </summary>
+/// <remarks>Stand-in: no game-loop tutorial window is built, so the first time outside the training only the preference is set.</remarks>
+public sealed class PlayerPanelController : Behaviour
+{
+    public const string ShowLoopTutorialKey = "show_loop_tutorial";
+    public const string GameLoopTutorialWindowName = "GameLoopTutorialWindow";
+
+    [Engine.Container.InjectOptional] private AlphaMode.TrainingProgress? trainingProgress = null;
+    [Engine.Container.InjectOptional] private Ombrell.Ui.WindowCreator? uiBuilder = null;
+    [Engine.Container.InjectOptional] private Ombrell.Input.IInputProvider? inputProvider = null;
+
+    public GameObject? rankbar;
+    public GameObject? rankbar_tutorial;
+    public int showLoopTutorial;
+
+    public void Construct(AlphaMode.TrainingProgress training, Ombrell.Ui.WindowCreator? windows, Ombrell.Input.IInputProvider? input)
+    {
+        trainingProgress = training;
+        uiBuilder = windows;
+        inputProvider = input;
+    }
+
+    protected override void Start()
+    {
+        if (!(Zentil.Configs.OnboardingRemoteConfig.Config?.isUseNewOnboarding ?? false)) return;
+        var training = trainingProgress?.IsInTraining ?? false;
+        rankbar?.SetActive(!training);
+        rankbar_tutorial?.SetActive(training);
+        showLoopTutorial = Host.Preferences.GetInt(ShowLoopTutorialKey, 0);
+        if (training || showLoopTutorial != 0) return;
+        showLoopTutorial = 1;
+        Host.Preferences.SetInt(ShowLoopTutorialKey, 1);
+        Host.Preferences.Save();
+        // The tutorial's window gives the input back when it ends; without one the input stays on.
+        if (uiBuilder?.Settings.Windows.Values.Any(t => t.WindowType.Name == GameLoopTutorialWindowName) ?? false)
+        {
+            uiBuilder.CreateWindow(GameLoopTutorialWindowName);
+            inputProvider?.Disable();
+        }
+        else Host.Log.Info("[Tutorial] the game-loop tutorial has no window yet; not shown");
+    }
+}

@@ -95,6 +95,22 @@ public class SignalBusTests
         Assert.Throws<ContainerException>(() => bus.Subscribe<Undeclared>(() => { }));
         Assert.False(bus.TryFire<Undeclared>());
         Assert.True(bus.TryFire<StartApp>());
+        Assert.Throws<ContainerException>(() => bus.HasSubscribers<Undeclared>());
+    }
+
+    [Fact]
+    public void A_sender_can_ask_whether_anyone_listens_here_or_on_a_parent_bus()
+    {
+        var (container, bus, _) = Bus();
+        Assert.False(bus.HasSubscribers<Scored>());
+        var child = container.CreateSubContainer();
+        SignalBusInstaller.Install(child);
+        var childBus = child.Resolve<SignalBus>();
+        Action<Scored> listener = _ => { };
+        bus.Subscribe(listener);
+        Assert.True(childBus.HasSubscribers<Scored>());
+        bus.Unsubscribe(listener);
+        Assert.False(childBus.HasSubscribers<Scored>());
     }
 
     [Fact]

@@ -176,4 +176,32 @@ public class FrameLoopTests
         Assert.Equal(60, host.Time.FrameCount);
         Assert.Equal(0, host.Time.DeltaTime);
     }
+
+    /// <summary>Two frames of 1/3 s at x20 (333 steps asked each, 64 run): the cap drops the rest, or keeps it for later frames.</summary>
+    [Theory]
+    [InlineData(false, null, 128, 13.333 - 2.56)]
+    [InlineData(true, null, 128, 0)]
+    [InlineData(true, 10.0, 128, 0)]
+    public void Steps_over_the_cap_are_dropped_and_counted_or_kept_and_a_time_limit_stops_scaled_time(bool keep, double? limit, int stepsInTwoFrames, double dropped)
+    {
+        using var host = new EngineHost();
+        host.Time.TimeScale = 20;
+        host.Time.KeepCappedSteps = keep;
+        host.Time.TimeLimit = limit;
+        var steps = 0;
+        host.Loop.Add(FramePhase.FixedUpdate, () => steps++);
+        host.RunFrames(2, 1f / 3f);
+        Assert.Equal(stepsInTwoFrames, steps);
+        Assert.Equal(dropped, host.Time.DroppedTime, 2);
+        Assert.Equal(limit ?? 13.333, host.Time.Time, 2);
+        // Kept steps run in the next frames until the scaled time is covered, to within one step.
+        host.RunFrames(10, 1f / 3f);
+        if (keep && limit != null)
+        {
+            Assert.Equal(500, steps);
+            Assert.Equal(10.0, host.Time.Time, 6);
+            Assert.Equal(10.0, host.Time.FixedTime, 4);
+            Assert.True(host.Time.PendingFixedTime < host.Time.FixedDeltaTime);
+        }
+    }
 }

@@ -19,6 +19,41 @@ public class TaskTests
         Assert.Equal(new[] { "before", "after" }, steps);
     }
 
+    /// <summary>The window reports a pause or the focus between frames, from a thread with no context of the host's.</summary>
+    [Theory]
+    [InlineData("pause")]
+    [InlineData("focus")]
+    public void Work_a_pause_or_focus_listener_starts_resumes_on_the_main_thread_inside_a_frame(string report)
+    {
+        using var host = new EngineHost();
+        var mainThread = Environment.CurrentManagedThreadId;
+        var resumed = new List<(int Thread, bool InFrame)>();
+        var inFrame = false;
+        host.Loop.Add(FramePhase.Input, () => inFrame = true, int.MinValue);
+        host.Loop.Add(FramePhase.EndOfFrame, () => inFrame = false, int.MaxValue);
+        async Task Listen()
+        {
+            await host.Tasks.Delay(0.05f);
+            resumed.Add((Environment.CurrentManagedThreadId, inFrame));
+        }
+        host.PauseChanged += paused => Listen().Forget(host.Log);
+        host.FocusChanged += focused => Listen().Forget(host.Log);
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(null);
+        try
+        {
+            if (report == "pause") host.ReportPause(true);
+            else host.ReportFocus(false);
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+        host.RunFrames(10, 1f / 60f);
+        Thread.Sleep(50); // a continuation sent to a worker would have run by now
+        Assert.Equal(new[] { (mainThread, true) }, resumed);
+    }
+
     [Fact]
     public void An_incomplete_task_resumes_on_the_main_thread_in_a_later_frame()
     {

@@ -57,6 +57,25 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(0, again.GetInt("k"));
     }
 
+    [Theory]
+    [InlineData(-5, 1, true)]     // below the range: the default, said once
+    [InlineData(7, 7, false)]
+    [InlineData(0, 0, false)]
+    [InlineData(int.MaxValue, 1, true)]
+    public void A_number_read_in_a_range_keeps_the_default_for_a_value_outside_it_with_one_warning(int stored, int expected, bool warned)
+    {
+        var store = Open();
+        store.SetInt("TutorialGameCount", stored);
+
+        Assert.Equal(expected, store.GetInt("TutorialGameCount", 1, 0, 1000));
+        Assert.Equal(expected, store.GetInt("TutorialGameCount", 1, 0, 1000));
+
+        var warnings = sink.Messages(LogLevel.Warning).ToList();
+        Assert.Equal(warned ? 1 : 0, warnings.Count);
+        if (warned) Assert.Equal($"Preferences: TutorialGameCount {stored} in {FilePath} is out of range (0 to 1000); using 1", warnings[0]);
+        Assert.Equal(stored, store.GetInt("TutorialGameCount"));   // the stored value itself is left as it is
+    }
+
     public static TheoryData<float> Floats => new()
     {
         0.1f, 1f / 3f, -2.5e-8f, float.Epsilon, -float.Epsilon, float.MaxValue, float.MinValue, 16777216f, 0f, -0f,

@@ -167,6 +167,32 @@ public sealed class ResourceStoreTests : IDisposable
         Assert.Contains(Errors, m => m.Contains("'cards/broken'", StringComparison.Ordinal));
     }
 
+    /// <summary>An asset read ahead on a worker loads as it would without: the one shared instance, and the same log lines.</summary>
+    [Theory]
+    [InlineData("{ \"health\": 40 }", true)]
+    [InlineData("{ \"health\": ", false)]
+    [InlineData(null, false)]
+    public void A_preloaded_asset_loads_as_without_the_preload(string? text, bool loads)
+    {
+        if (text != null) Asset("cards/ahead.json", text);
+        var plain = new MemoryLogSink();
+        var plainLog = new EngineLog();
+        plainLog.AddSink(plain);
+        var plainStore = new ResourceStore([Root], plainLog);
+        var expected = plainStore.Load<TestCardSettings>("cards/ahead");
+        plainStore.Load<TestCardSettings>("cards/ahead");
+
+        var store = Store();
+        store.Preload("cards/ahead", typeof(TestCardSettings));
+        store.Preload("../outside", typeof(TestCardSettings)); // a bad path preloads nothing and says nothing
+        var first = store.Load<TestCardSettings>("cards/ahead");
+
+        Assert.Equal(loads, first != null);
+        Assert.Equal(expected?.Health, first?.Health);
+        Assert.Same(first, store.Load<TestCardSettings>("cards/ahead"));
+        Assert.Equal(plain.Messages(), sink.Messages());
+    }
+
     [Fact]
     public void Roots_are_searched_in_order_and_the_first_match_wins()
     {

@@ -33,7 +33,7 @@ public class FirstMatchEndToEndTests
         using var game = new GameHost(data: data);
         game.SeedRemoteConfig(ShortMatch);
         game.Host.UiScreen().SetSize(1080, 1920);
-        var app = game.Start(new TesquoAppOptions { ExtraBindings = c => c.BindInstance(new SideBotsOptions { BlueIsBot = true, Seed = blueSeed }) });
+        var app = game.Start(new TesquoAppOptions { ExtraBindings = c => c.BindInstance(new SideBotsOptions { BlueIsBot = true, Seed = blueSeed, GoesOnBetweenMatches = false }) });
         game.RunUntilStarted();
         var alpha = AlphaContainer(app);
         var states = alpha.Resolve<ILevelStateTypeProvider>();

@@ -10,6 +10,7 @@ using Quillfen.Tesquo.LevelBased;
 using Quillfen.Tesquo.Modes;
 using Quillfen.Tesquo.Publisher;
 using Quillfen.Tesquo.Sounds;
+using Tests.Engine;
 
 namespace Tests.Game.App;
 
@@ -48,6 +49,7 @@ public class StartChainTests
     [InlineData(2, true, 4, StartUpSteps.Home)]
     [InlineData(5, true, 5, StartUpSteps.Home)]
     [InlineData(5, false, 1, StartUpSteps.Home)]    // journey off: the count does not matter
+    [InlineData(5, true, -5, StartUpSteps.Match)]   // a count below 0 is out of range: its default, 1, a tutorial game
     public void The_level_and_the_new_player_journey_choose_between_match_and_home(int level, bool journey, int tutorialGames, string expected)
     {
         using var game = new GameHost();
@@ -212,6 +214,64 @@ public class StartChainTests
         Assert.True(game.Log.Contains(LogLevel.Exception, "[Start] Start-up stopped at \"Scene Game loaded\": broken scene"),
             string.Join("\n", game.Log.Messages(LogLevel.Error)));
         Assert.False(app.Journal.Has(StartUpSteps.GameSceneLoaded));
+    }
+
+    /// <summary>Player-data files holding null where a container belongs: read as empty (or left out), never a stopped start.</summary>
+    [Theory]
+    [InlineData("PlayerDataTalvik", "{\"levelDatas\":null}", "levelDatas is null; read as empty")]
+    [InlineData("PlayerDataTalvik", "{\"levelDatas\":{\"Alpha\":null}}", "levelDatas.Alpha is null; left out")]
+    [InlineData("EconomyDataTalvik", "{\"Accounts\":null}", "Accounts is null; read as empty")]
+    [InlineData("CardsDataTalvik", "{\"PlayerCardSaveDatas\":null}", "PlayerCardSaveDatas is null; the copy is refused")]
+    public void A_player_data_file_with_a_null_container_never_stops_the_start(string type, string json, string warning)
+    {
+        using var data = new ScratchFolder();
+        using var game = new GameHost(data: data);
+        game.SeedLevel(4);
+        data.Write("prefs.json", "{ \"ints\": { \"TutorialGameCount\": 5 }, \"strings\": { \"TalvikMigrationV2_LevelData\": \"\", " +
+                                 "\"TalvikMigrationV2_Economy\": \"\", \"TalvikMigrationV2_Cards\": \"\" } }");
+        data.Write($"TalvikData/{type}.json", json);
+        var app = game.Start();
+        game.RunUntilStarted();
+
+        Assert.False(app.StartUpStopped, string.Join("\n", game.Log.Messages(LogLevel.Exception)));
+        Assert.True(app.Journal.Has(StartUpSteps.Home));
+        Assert.Equal(4, app.Container.Resolve<GameModesController>().CurrentMode.LevelProvider.CurrentLevelNumber);
+        Assert.Contains(game.Log.Messages(LogLevel.Warning), m => m.StartsWith($"[Talvik] {type} in ") && m.EndsWith(": " + warning));
+        Assert.Empty(game.Log.Messages(LogLevel.Exception));
+    }
+
+    /// <summary>A record whose every load fails, so the saves step cannot finish.</summary>
+    private sealed class BrokenSaveable : SaveableComponent<BrokenSaveable.Record>
+    {
+        public sealed class Record : ISaveComponent
+        {
+        }
+
+        public override string SaveId => "BrokenRecord";
+
+        public override Record PrepareInitialSave() => new();
+
+        public override Record Serialize() => new();
+
+        public override void Deserialize(Record save) => throw new InvalidOperationException("cannot load");
+    }
+
+    [Fact]
+    public void A_headless_run_whose_start_up_stops_ends_there_with_exit_code_1()
+    {
+        using var data = new ScratchFolder();
+        var output = new StringWriter();
+        using var host = new EngineHost(new EngineHostOptions { DataPath = data.Path, Seed = 1 });
+
+        var code = TesquoApp.RunHeadless(host, 600, output, new TesquoAppOptions
+        {
+            ExtraBindings = c => c.BindInterfacesAndSelfTo<BrokenSaveable>().AsSingle().NonLazy(),
+        });
+
+        Assert.Equal(1, code);
+        Assert.True(host.Time.FrameCount < 600, "the run idled on after the start-up stopped");
+        Assert.Contains("start-up stopped at \"Saves applied\"", output.ToString());
+        Assert.Contains("The start-up stopped; the game cannot go on.", output.ToString());
     }
 
     [Fact]

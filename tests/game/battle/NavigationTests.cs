@@ -241,4 +241,80 @@ public class NavigationTests
         Assert.False(cells[1 + 2 * 3].isWalkable); // next to grey
         Assert.False(cells[1 + 2 * 3].isEdgeCell);
     }
+
+    /// <summary>
+    /// The search as it was first written (a queue, a visited flag cleared over the whole grid before each search),
+    /// run on the controller's own snapshot: the reference the faster search must agree with.
+    /// </summary>
+    private static Vector2Int ReferenceSearch(ReadOnlySpan<CellData> cells, Vector2Int size, Vector2Int start, int color, UnitType types)
+    {
+        var visited = new bool[cells.Length];
+        var queue = new Queue<int>();
+        var enemies = NavigationController.EnemyColorBits(color);
+        var first = start.X + start.Y * size.X;
+        visited[first] = true;
+        var flat = first;
+        while (true)
+        {
+            var c = cells[flat];
+            foreach (var next in new[] { c.upNeighbourFlatIndex, c.downNeighbourFlatIndex, c.rightNeighbourFlatIndex, c.leftNeighbourFlatIndex,
+                         c.downRightNeighbourFlatIndex, c.downLeftNeighbourFlatIndex, c.upRightNeighbourFlatIndex, c.upLeftNeighbourFlatIndex })
+            {
+                if (next == -1 || visited[next]) continue;
+                var n = cells[next];
+                if ((enemies & n.unitsColorsMask) != 0 && (types & n.unitsTypesMask) != 0) return n.index;
+                visited[next] = true;
+                if (n.isWalkable && !n.hasBlock && !n.hasNeighbourBuilding && !n.isEdgeCell) queue.Enqueue(next);
+            }
+            if (queue.Count == 0) return None;
+            flat = queue.Dequeue();
+        }
+    }
+
+    /// <summary>
+    /// Fields of 24 x 48 with grey cubes, walls and buildings of both sides, and units of three colours and several
+    /// types: from every cell, for each colour and type asked, the search finds the cell the reference search finds.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 0, 0, 6)]     // open field, a few units
+    [InlineData(2, 40, 10, 30)]  // grey cubes and walls, many units
+    [InlineData(3, 120, 30, 60)] // crowded, with buildings of both sides meeting
+    [InlineData(4, 200, 0, 2)]   // mazes of grey cubes, hardly any target
+    public void The_search_agrees_with_the_reference_search_from_every_cell(int seed, int greys, int blocks, int units)
+    {
+        var random = new Random(seed);
+        var rows = Enumerable.Range(0, 48).Select(_ => Enumerable.Repeat("1", 24).ToArray()).ToArray();
+        for (var i = 0; i < greys; i++) rows[random.Next(48)][random.Next(24)] = "0";
+        using var search = Search.Of(g => g.Build(string.Join("\n", rows.Select(r => string.Join(",", r)))));
+        var field = search.Field;
+        Cell RandomCell()
+        {
+            while (true)
+            {
+                var c = field.CellsMatrix[random.Next(48), random.Next(24)];
+                if (c != null) return c;
+            }
+        }
+        for (var i = 0; i < blocks; i++) RandomCell().Block(random.Next(1, 3), random.Next(2) == 0 ? UnitType.Building : UnitType.Wall);
+        UnitType[] kinds = [UnitType.Troop, UnitType.Building, UnitType.Flying];
+        for (var i = 0; i < units; i++)
+        {
+            var cell = RandomCell();
+            field.AddUnitToCell(cell.index, new TestTarget(random.Next(1, 4), kinds[random.Next(kinds.Length)]));
+        }
+
+        foreach (var color in new[] { 1, 2, 3 }) // blue, red, neutral
+        foreach (var types in new[] { UnitType.Any, UnitType.Troop, UnitType.Building | UnitType.Flying })
+        {
+            search.Navigation.FixedTick();
+            for (var y = 0; y < 48; y++)
+            for (var x = 0; x < 24; x++)
+            {
+                var start = new Vector2Int(x, y);
+                var found = search.Navigation.CalculatePath(start, color, types);
+                var expected = ReferenceSearch(search.Navigation.Cells, search.Navigation.gridSize, start, color, types);
+                Assert.True(expected == found, $"from {start} colour {color} {types}: {found}, the reference {expected}");
+            }
+        }
+    }
 }

@@ -194,4 +194,25 @@ public class BehaviourTreeTests
         Assert.NotEqual(Enumerable.Range(0, 20), Shuffled(5));
         Assert.Equal(Enumerable.Range(0, 20), Shuffled(5).Order());
     }
+
+    [Fact]
+    public void Unseeded_the_trees_generator_follows_the_running_games_seed()
+    {
+        // The generator is one per thread and made at its first use: each draw below is on a thread of its own.
+        int FirstDraw(int gameSeed)
+        {
+            var draw = 0;
+            var thread = new Thread(() =>
+            {
+                using var host = new global::Engine.EngineHost(new global::Engine.EngineHostOptions { Seed = gameSeed });
+                using (host.Enter()) draw = BTUtils.Generator.NextInt();
+            });
+            thread.Start();
+            thread.Join();
+            return draw;
+        }
+
+        Assert.Equal(FirstDraw(11), FirstDraw(11));
+        Assert.NotEqual(FirstDraw(11), FirstDraw(12));
+    }
 }

@@ -120,6 +120,46 @@ public class PlayerCardsCollectionTests
         Assert.Equal((7, 1), (world.Record(CardId.Laser).CurrentCardsAmount, world.Record(CardId.Laser).UpgradesAmount));
     }
 
+    /// <summary>
+    /// Copies that must not take the collection back: one that is not there or holds no card (an unreadable or
+    /// lost file), one dated ahead of the clock, and records with counts the game cannot have written.
+    /// </summary>
+    [Theory]
+    [InlineData("missing", 2, "[CardsSave] The server copy of the cards is refused, it is not available; loading the local save")]
+    [InlineData("empty", 2, "[CardsSave] The server copy of the cards is refused, it holds no card; loading the local save")]
+    [InlineData("ahead", 2, "[CardsSave] The server copy of the cards is refused, it is dated ")]
+    [InlineData("negative copies", 2, "[CardsSave] The server copy's Laser is refused, CurrentCardsAmount -5 is below 0; the local save's record is kept")]
+    [InlineData("upgrades past the top", 2, "[CardsSave] The server copy's Laser is refused, UpgradesAmount 999 is above ")]
+    [InlineData("sound", 7, null)]
+    public void A_server_copy_that_cannot_be_trusted_leaves_the_local_records(string copy, int laserCopies, string? warning)
+    {
+        using var world = new CollectionWorld();
+        world.Game.Host.Preferences.SetString(PlayerCardsController.MIGRATIONKEY_CARDS, "");
+        var server = copy == "missing" ? null : world.ServerCopy;
+        var record = new PlayerCardSaveData { CurrentCardsAmount = 7, UpgradesAmount = 1 };
+        switch (copy)
+        {
+            case "ahead": server!.SetPlayerCardsSaveData(new Dictionary<CardId, PlayerCardSaveData> { [CardId.Laser] = record }, DateTime.UtcNow.AddMinutes(1)); break;
+            case "negative copies": record.CurrentCardsAmount = -5; break;
+            case "upgrades past the top": record.UpgradesAmount = 999; break;
+        }
+        if (copy is not ("missing" or "empty" or "ahead"))
+        {
+            server!.PlayerCardSaveDatas[CardId.Laser] = record;
+            server.PlayerCardSaveDatas[CardId.Cannon] = new PlayerCardSaveData { CurrentCardsAmount = 4, UpgradesAmount = 2 };
+        }
+        var local = new CardsSave();
+        local.PlayerCardSaveDatas[CardId.Laser] = new PlayerCardSaveData { CurrentCardsAmount = 2 };
+        world.Load(local);
+
+        Assert.Equal(laserCopies, world.Record(CardId.Laser).CurrentCardsAmount);
+        var warnings = world.Game.Log.Messages(LogLevel.Warning).Where(m => m.StartsWith("[CardsSave] The server copy", StringComparison.Ordinal)).ToList();
+        if (warning == null) Assert.Empty(warnings);
+        else Assert.StartsWith(warning, Assert.Single(warnings));
+        // A refused record takes nothing else of the copy back: the sound records still load.
+        if (copy is "negative copies" or "upgrades past the top") Assert.Equal(2, world.Record(CardId.Cannon).UpgradesAmount);
+    }
+
     [Fact]
     public void The_first_mirror_creates_the_migration_key_and_stores_a_copy()
     {

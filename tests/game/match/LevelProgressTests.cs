@@ -165,6 +165,11 @@ public class LevelProgressTests
         { "default", 4, "the server holds no level data of Alpha" },
         { "level 0", 4, "level 0 is below 1" },
         { "negative count", 4, "a count is below 0" },
+        { "dated 2099", 4, "is refused, it is dated 2099-01-01 00:00:00Z, after the clock's " },
+        { "a minute ahead", 4, "is refused, it is dated " },
+        { "within the tolerance", 1, "Using the server copy (level 1" },
+        { "level 1000000000", 4, "level 1000000000 is above the game's 300000" },
+        { "level 999", 999, "Using the server copy (level 999" },
     };
 
     [Theory]
@@ -173,7 +178,9 @@ public class LevelProgressTests
     {
         using var kit = new LevelProgressKit();
         kit.Host.Preferences.SetString(LevelProvider<TestLevelData>.MIGRATIONKEY_LEVELDATA, "");
-        var localTime = kit.Clock.Now;
+        var now = kit.Clock.Now;
+        // The local save two hours ago, so a copy can be newer than it without being ahead of the clock.
+        var localTime = now.AddHours(-2);
         var server = kit.Server;
         switch (copy)
         {
@@ -182,6 +189,12 @@ public class LevelProgressTests
             case "default": server.levelDatas[GameModeType.Alpha] = new LevelDataTalvik(); break;
             case "level 0": server.SetLevelData(GameModeType.Alpha, 0, 8, 1, localTime.AddHours(1), 2, 5); break;
             case "negative count": server.SetLevelData(GameModeType.Alpha, 9, -3, 1, localTime.AddHours(1), 2, 5); break;
+            // A copy dated ahead of the clock never wins on its date, however far ahead.
+            case "dated 2099": server.SetLevelData(GameModeType.Alpha, 1, 0, 0, new DateTime(2099, 1, 1, 0, 0, 0, DateTimeKind.Utc), 0, 0); break;
+            case "a minute ahead": server.SetLevelData(GameModeType.Alpha, 1, 0, 0, now.AddMinutes(1), 0, 0); break;
+            case "within the tolerance": server.SetLevelData(GameModeType.Alpha, 1, 0, 0, now + ServerCopyChecks.FutureTolerance, 0, 0); break;
+            case "level 1000000000": server.SetLevelData(GameModeType.Alpha, 1_000_000_000, 0, 0, localTime.AddHours(1), 0, 0); break;
+            case "level 999": server.SetLevelData(GameModeType.Alpha, 999, 0, 0, localTime.AddHours(1), 0, 0); break;
         }
 
         var levels = kit.Loaded(new LevelSave { Level = 4, LevelCompleteAmount = 3, SavedAt = localTime });

@@ -11,14 +11,14 @@ using Quillfen.Tesquo.LevelBased;
 
 namespace Tests.Game.Match;
 
+internal sealed class FakeWallClock : IWallClock
+{
+    public double Seconds { get; set; } = 100;
+}
+
 /// <summary>The pause catch-up on fake clocks: the wall clock says how long the app was away; the frames are 1/60 s.</summary>
 public class PauseCatchUpTests
 {
-    private sealed class FakeWallClock : IWallClock
-    {
-        public double Seconds { get; set; } = 100;
-    }
-
     private sealed class Kit : IDisposable
     {
         public Kit()
@@ -149,26 +149,93 @@ public class PauseCatchUpTests
 /// <summary>The catch-up in the whole game, on the process's own clock.</summary>
 public class PauseCatchUpInGameTests
 {
+    /// <summary>A level-5 player past the tutorial games in a started match; returns the card battle's container and its states.</summary>
+    private static (DiContainer Alpha, ILevelStateTypeProvider States) StartMatch(GameHost game, Quillfen.Tesquo.TesquoAppOptions? options = null)
+    {
+        game.SeedLevel(5);
+        game.SeedInts(("TutorialGameCount", 5));
+        game.Start(options);
+        game.RunUntilStarted();
+        var alpha = game.App!.Container.Resolve<Quillfen.Tesquo.Modes.ModeContextHolderProvider>().GetBy(Quillfen.Tesquo.Modes.GameModeType.Alpha).Container;
+        var mode = game.App.Container.Resolve<Quillfen.Tesquo.Modes.GameModesController>().CurrentMode;
+        // Entered, so the level commands resume on the host's main thread.
+        using (game.Host.Enter())
+        {
+            mode.LevelStateController.PrepareLevel().Forget(game.Host.Log);
+            mode.LevelStateController.StartLevel().Forget(game.Host.Log);
+        }
+        var states = alpha.Resolve<ILevelStateTypeProvider>();
+        Assert.True(game.RunUntil(() => states.CurrentType == LevelStateType.Started), "the match did not start");
+        return (alpha, states);
+    }
+
     [Fact]
     public void In_the_running_game_a_pause_and_return_during_a_match_starts_the_catch_up()
     {
         using var game = new GameHost();
-        game.SeedLevel(5);
-        game.SeedInts(("TutorialGameCount", 5));
-        game.Start();
-        game.RunUntilStarted();
-        var alpha = game.App!.Container.Resolve<Quillfen.Tesquo.Modes.ModeContextHolderProvider>().GetBy(Quillfen.Tesquo.Modes.GameModeType.Alpha).Container;
-        var mode = game.App.Container.Resolve<Quillfen.Tesquo.Modes.GameModesController>().CurrentMode;
-        mode.LevelStateController.PrepareLevel().Forget(game.Host.Log);
-        mode.LevelStateController.StartLevel().Forget(game.Host.Log);
-        var states = alpha.Resolve<ILevelStateTypeProvider>();
-        Assert.True(game.RunUntil(() => states.CurrentType == LevelStateType.Started), "the match did not start");
+        var (alpha, _) = StartMatch(game);
         game.Host.ReportPause(true);
         game.Host.ReportPause(false);
         var controller = alpha.Resolve<MultiplayerController>();
         Assert.True(controller.IsSimulating);
         Assert.True(game.RunUntil(() => !controller.IsSimulating, 120), "the catch-up did not end");
         Assert.Equal(1f, game.Host.Time.TimeScale);
+        Assert.Empty(game.Log.Messages(LogLevel.Error));
+    }
+
+    /// <summary>
+    /// 30 s away in a match of a level-5 player (the drawn field with its cube views, both sides played by bots):
+    /// every fixed step of the time away runs, whether the frames are as long as they took (as the window steps
+    /// them) or each a hitch that asks for more steps than a frame may run.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Thirty_seconds_away_in_a_real_match_advance_the_fixed_clock_by_thirty_seconds(bool hitches)
+    {
+        var clock = new FakeWallClock();
+        using var game = new GameHost();
+        var (alpha, states) = StartMatch(game, new Quillfen.Tesquo.TesquoAppOptions
+        {
+            ExtraBindings = c =>
+            {
+                c.Bind<IWallClock>().FromInstance(clock).AsSingle();
+                c.BindInstance(new SideBotsOptions { BlueIsBot = true, Seed = 1 });
+            },
+        });
+        game.Frames(60 * 5); // cards played, units walking
+        Assert.NotEmpty(game.Host.Objects.FindObjectsOfType<Quillfen.Tesquo.CellViewLook>());
+        var controller = alpha.Resolve<MultiplayerController>();
+        var time = game.Host.Time;
+
+        game.Host.ReportPause(true);
+        clock.Seconds += 30;
+        game.Host.ReportPause(false);
+        Assert.True(controller.IsSimulating);
+        // Game time stops at the end of the time away; the fixed clock is measured with its steps still to run.
+        var end = time.TimeLimit!.Value;
+        Assert.Equal(time.Time + 30, end, 3);
+        var fixedBefore = time.FixedTime + time.PendingFixedTime;
+        var droppedBefore = time.DroppedTime;
+        var frame = System.Diagnostics.Stopwatch.StartNew();
+        var frames = 0;
+        while (controller.IsSimulating)
+        {
+            Assert.True(++frames < 5000, $"the catch-up did not end: scale {time.TimeScale}, {end - time.Time:0.000} s of game time to go, " +
+                                         $"{time.PendingFixedTime:0.000} s of steps, state {states.CurrentType}");
+            var dt = hitches ? 1f / 3f : (float)Math.Max(1 / 60.0, frame.Elapsed.TotalSeconds);
+            frame.Restart();
+            game.Host.Step(dt);
+        }
+
+        Assert.Equal(end, time.Time, 6);
+        Assert.Equal(30, time.FixedTime + time.PendingFixedTime - fixedBefore, 6);
+        Assert.InRange(time.FixedTime - fixedBefore, 30 - time.FixedDeltaTime, 30 + time.FixedDeltaTime);
+        Assert.Equal(droppedBefore, time.DroppedTime);
+        Assert.Equal(1f, time.TimeScale);
+        Assert.Null(time.TimeLimit);
+        Assert.False(time.KeepCappedSteps);
+        Assert.Equal(LevelStateType.Started, states.CurrentType);
         Assert.Empty(game.Log.Messages(LogLevel.Error));
     }
 }

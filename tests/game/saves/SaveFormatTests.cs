@@ -172,13 +172,13 @@ public class SaveFormatTests
     }
 
     [Fact]
-    public async Task A_document_without_header_gets_a_new_header_and_no_converter_runs()
+    public async Task A_document_without_header_gets_a_header_without_a_date_and_no_converter_runs()
     {
         using var game = GameWithDocument("{\"PlayerSave\":{\"Level\":4}}", out _);
-        var before = DateTime.UtcNow.AddSeconds(-1);
         var result = await Read(game);
         Assert.False(result.HasErrors);
-        Assert.InRange(result.SaveModel!.TimeStamp, before, DateTime.UtcNow.AddSeconds(1));
+        // No date rather than the time of reading: a file without one must never count as the newest save.
+        Assert.Equal(DateTime.MinValue, result.SaveModel!.TimeStamp);
         Assert.Equal(1, result.SaveModel.Header.Version);
         Assert.Equal(4, ((ProgressSave)result.SaveModel.Components[ProgressController.Id]).Level);
         Assert.DoesNotContain(game.Logs.Messages(), m => m.StartsWith("Using ", StringComparison.Ordinal));

@@ -204,6 +204,67 @@ public class SaveSafetyTests
         Assert.False(game.HasFile("save.dat.tmp"));
     }
 
+    [Theory]
+    [InlineData("{\"PlayerSave\":{\"Level\":31}}")]                                                    // no header
+    [InlineData("{\"header\":{\"serializationVersion\":1},\"PlayerSave\":{\"Level\":31}}")]           // a header without a date
+    public void A_temporary_file_without_a_save_date_never_beats_a_dated_save_dat(string temporary)
+    {
+        var disk = new FakeSaveFileSystem();
+        using var game = new SavesGame(disk);
+        disk.Set(game.Files.SavePath, Document(game, HourAgo, 30));
+        disk.Set(game.Files.TempPath, Text(game, temporary));
+
+        game.Start();
+
+        Assert.Equal(30, game.Progress.State.Level);
+        Assert.DoesNotContain(game.Logs.Messages(), m => m.Contains("is older than", StringComparison.Ordinal));
+    }
+
+    /// <summary>Files that are saves, or say they are, which this build refuses: each is kept aside and the backup loads.</summary>
+    public static TheoryData<string, string, string> Refused() => new()
+    {
+        { "later format", "The save is of serialization version 999, a later format than this build's 1", "a copy is kept as save.dat.corrupt" },
+        { "two saves", "The file holds more after the end of its save", "a copy is kept as save.dat.corrupt" },
+        { "too large", $"The file is {SavePacker.MaxPackedBytes + 1} bytes, more than a save can take", "moved aside as save.dat.corrupt" },
+        { "large", "The file holds more after the end of its save", "moved aside as save.dat.corrupt" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refused))]
+    public void A_save_dat_this_build_refuses_is_said_in_one_warning_kept_aside_and_the_backup_loads(string kind, string reason, string kept)
+    {
+        var disk = new FakeSaveFileSystem();
+        using var game = new SavesGame(disk);
+        var good = Document(game, HourAgo, 30);
+        var bytes = kind switch
+        {
+            "later format" => Text(game, "{\"header\":{\"saveDate\":\"" + HourAgo.ToString("O") + "\",\"serializationVersion\":999},\"PlayerSave\":{\"Level\":40}}"),
+            "two saves" => [.. good, .. good],
+            "too large" => new byte[SavePacker.MaxPackedBytes + 1],
+            // Past the size a refused file is copied at: renamed instead.
+            _ => [.. good, .. new byte[SaveQuarantine.CopyAsideLimit], .. good],
+        };
+        disk.Set(game.Files.SavePath, bytes);
+        disk.Set(game.Files.BackupPath, Document(game, HourAgo.AddDays(-1), 10));
+
+        game.Start();
+
+        Assert.Equal(10, game.Progress.State.Level);
+        var warning = Assert.Single(game.Logs.Messages(LogLevel.Warning), m => m.StartsWith("save.dat is refused", StringComparison.Ordinal));
+        Assert.StartsWith($"save.dat is refused: {reason}", warning);
+        Assert.Contains($"({kept}): loading the save of ", warning);
+        Assert.Empty(game.Errors);
+        Assert.Equal(bytes, game.FileBytes("save.dat.corrupt"));
+        var moved = kept.StartsWith("moved", StringComparison.Ordinal);
+        Assert.Equal(moved, !game.HasFile("save.dat"));
+        // Too large to be a save: refused by its size alone, never read.
+        if (kind == "too large") Assert.DoesNotContain("read save.dat", disk.Journal);
+        game.Progress.State.Level = 11;
+        game.Save();
+        Assert.Equal(11, game.SavedLevel());
+        Assert.Equal(10, game.SavedLevel("save.dat.bak"));
+    }
+
     // ---- bounded input ----
 
     // Whole blocks, or more than the decompressor reads ahead: these were read as if nothing followed.

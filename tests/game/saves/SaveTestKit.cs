@@ -216,6 +216,12 @@ public sealed class FakeSaveFileSystem : ISaveFileSystem
         lock (files) return files.TryGetValue(path, out var b) ? b.ToArray() : throw new FileNotFoundException(path);
     }
 
+    public long Length(string path)
+    {
+        Check("length", path);
+        lock (files) return files.TryGetValue(path, out var b) ? b.LongLength : throw new FileNotFoundException(path);
+    }
+
     public void WriteAllBytes(string path, byte[] bytes)
     {
         Check("write", path);

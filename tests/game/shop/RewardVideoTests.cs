@@ -74,19 +74,25 @@ public sealed class RewardVideoTests
         Assert.Equal(rewarded ? 1 : 0, kit.Meter.WatchedCount);
     }
 
-    [Fact]
-    public void A_skip_token_owned_while_tokens_are_not_in_use_still_shows_the_video()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_skip_token_replaces_the_video_only_while_tokens_are_in_use(bool inUse)
     {
         using var kit = new Kit();
+        using (kit.Wallet.Host.Enter()) RidodozRemoteConfig.Config = new RidodozRemoteConfig { hasRidodoz = inUse };
         kit.Wallet.Wallet.Add(3.Of("RidoDoz"), default);
         var video = kit.NewButton();
+        var results = new List<bool>();
+        video.OnAdResult += results.Add;
 
-        Assert.False(video.CanSkip);
+        Assert.Equal(inUse, video.CanSkip);
         video.StartWatchingVideo();
         kit.Frames(1);
 
-        Assert.Single(kit.Sdk.ShownVideos);
-        Assert.Equal(3, kit.Wallet.Wallet.GetAmountOf("RidoDoz"));
+        Assert.Equal(inUse ? 0 : 1, kit.Sdk.ShownVideos.Count);
+        Assert.Equal(inUse ? 2 : 3, kit.Wallet.Wallet.GetAmountOf("RidoDoz"));
+        Assert.Equal([true], results);
     }
 
     [Fact]

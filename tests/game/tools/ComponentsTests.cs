@@ -37,11 +37,21 @@ public sealed class ComponentsTests
     public void A_persistent_object_is_kept_across_a_scene_load()
     {
         using var game = new ToolsHost();
-        game.Host.Scenes.Register("A", _ => new GameObject("Root").AddComponent<ScenePersistentObject>());
+        ScenePersistentObject? made = null;
+        game.Host.Scenes.Register("A", _ =>
+        {
+            made = new GameObject("Root").AddComponent<ScenePersistentObject>();
+            new GameObject("Plain");
+        });
         game.Host.Scenes.Register("B", _ => { });
         game.Host.Scenes.Load("A");
+        var first = made!;
         game.Host.Scenes.Load("B");
-        Assert.NotNull(game.Host.Objects.FindObjectOfType<ScenePersistentObject>());
+        // The very object scene A made lives on, not a copy; what it did not mark went with its scene.
+        Assert.Same(first, game.Host.Objects.FindObjectOfType<ScenePersistentObject>());
+        Assert.False(first.IsDestroyed);
+        Assert.False(first.GameObject.IsDestroyed);
+        Assert.Null(game.Host.Objects.FindObjectsOfType<GameObject>().FirstOrDefault(g => g.Name == "Plain"));
     }
 
     [Fact]

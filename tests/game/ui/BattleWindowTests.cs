@@ -51,7 +51,7 @@ public class BattleWindowTests
         kit.RecordTicketSpends();
 
         kit.Tap(LobbyTemplates.BattleButtonName);
-        if (!newVsScreen) Assert.NotNull(kit.Creator.TryGetWindow<SearchingOpponentWindow>());
+        if (!newVsScreen) Assert.NotNull(kit.Creator.TryGetWindow<Quillfen.Tesquo.AlphaMode.Windows.SearchingOpponentWindow>());
         kit.Frames(60);
 
         var wanted = expected switch { "full" => FullStart, "ticket" => TicketStart, _ => ["none"] };
@@ -90,7 +90,7 @@ public class BattleWindowTests
         using var kit = new LobbyKit(ticketsLive: true, tickets: 3, newVsScreen: false);
         var lobby = kit.OpenLobby();
         kit.Tap(LobbyTemplates.BattleButtonName);
-        kit.Creator.TryGetWindow<SearchingOpponentWindow>()!.Cancel();
+        kit.Creator.TryGetWindow<Quillfen.Tesquo.AlphaMode.Windows.SearchingOpponentWindow>()!.Cancel();
         kit.Frames(30);
         Assert.Equal(["RefreshLevel", "TryStartGame"], kit.Calls);
         Assert.Equal(3, kit.Tickets.Tickets);

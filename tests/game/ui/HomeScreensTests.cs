@@ -49,8 +49,9 @@ public class HomeScreensTests
     }
 
     [Theory]
-    [InlineData(null, 2)]
-    [InlineData("{ \"HeroRemoteConfig\": { \"hasHeroes\": true } }", 3)]
+    [InlineData("{ \"RidodozRemoteConfig\": { \"hasRidodoz\": false } }", 2)]
+    [InlineData(null, 3)]
+    [InlineData("{ \"HeroRemoteConfig\": { \"hasHeroes\": true } }", 4)]
     public void The_currency_bar_lays_its_shown_counters_side_by_side_inside_the_screen(string? remoteConfig, int shown)
     {
         var (game, app) = StartHome(remoteConfig);
@@ -87,16 +88,22 @@ public class HomeScreensTests
     [Fact]
     public void Settings_reads_Loading_until_the_server_gives_an_id_then_the_id_with_the_version_and_copies_it_once_per_label()
     {
-        var (game, app) = StartHome();
+        // The server is down at the start; the device's next retry (2 s later) logs in.
+        var server = new Tests.Game.Backend.Login.ScriptedServer { Up = false, UserId = "abc" };
+        var (game, app) = StartHome(options: new TesquoAppOptions { Connection = server.Connection(online: false) });
         using var _ = game;
         var settings = OpenSettings(game, app);
         Assert.Equal(SettingsWindow.LoadingText, settings.PlayerIDText!.Text);
         Assert.False(settings.copyIcon!.ActiveSelf);
+        // The build's version stands under the rows.
+        Assert.Equal("v" + game.Host.AppVersion, settings.GetComponentInChildren<Ombrell.Utils.Views.BuildVersionLabel>()!.buildVersion!.Text);
 
-        TalvikManager.Of(game.Host).SetLoggedInUserId("abc");
-        game.Frames(70);
+        server.Up = true;
+        game.Frames(200);
         Assert.Equal("ID: abc-" + game.Host.AppVersion, settings.PlayerIDText.Text);
         Assert.True(settings.copyIcon.ActiveSelf);
+        // An id of any length wraps short of the copy button.
+        Assert.False(settings.PlayerIDText.GetComponent<RectTransform>()!.GetWorldRect().Overlaps(settings.copyIcon.GetComponent<RectTransform>()!.GetWorldRect()));
 
         var clipboard = game.Host.Clipboard();
         Tap(game, settings.copyIcon.GetComponent<RectTransform>()!);

@@ -14,6 +14,7 @@ using Quillfen.Tesquo.Publisher;
 using Quillfen.Tesquo.SeasonPass;
 using Quillfen.Tesquo.Shop;
 using Quillfen.Tesquo.Teams;
+using Quillfen.Tesquo.Meta.Trophies;
 using Quillfen.Tesquo.Trophies;
 using Quillfen.Tesquo.UI;
 using Tests.Game.Wallet;
@@ -89,6 +90,24 @@ internal sealed class FakeOffers : OffersV2Controller
     public override Window? OnBattlePressedWith0Tickets() => Offer();
 }
 
+/// <summary>The opponent search asks the bot about its difficulty; the bot plays nothing here.</summary>
+internal sealed class NoPlays : Quillfen.Tesquo.Battle.ICardExecutor
+{
+    public Quillfen.Tesquo.Battle.CardPlacementResult TryPlay(Quillfen.Tesquo.Card card, Quillfen.Tesquo.Battle.ElixirBar? elixirBar, Vector2Int cell,
+        int colorId, out Quillfen.Tesquo.Battle.CardProduct? cardProduct)
+    {
+        cardProduct = null;
+        return Quillfen.Tesquo.Battle.CardPlacementResult.NotEnoughSpace;
+    }
+
+    public bool BrutePlay(Quillfen.Tesquo.Card card, Quillfen.Tesquo.Battle.ElixirBar? elixirBar, Vector2Int cell, int colorId,
+        out Quillfen.Tesquo.Battle.CardProduct? cardProduct, bool ignoreLayout)
+    {
+        cardProduct = null;
+        return false;
+    }
+}
+
 internal sealed class FakeTraining : TrainingProgress
 {
     public bool Training;
@@ -97,7 +116,7 @@ internal sealed class FakeTraining : TrainingProgress
 
 /// <summary>
 /// The battle tab in a container of its own over the tickets kit: a pixel canvas with a UI root, the lobby's
-/// templates, a test opponent-search window (0.1 s), the resources bar open, recording fakes for the level
+/// templates, the match flow's opponent-search window (0.1 s), the resources bar open, recording fakes for the level
 /// framework and the offers, and an offline gate in the scene that reports each start handed to it.
 /// </summary>
 internal sealed class LobbyKit : IDisposable
@@ -122,7 +141,9 @@ internal sealed class LobbyKit : IDisposable
 
         LobbyTemplates.Register(Host);
         var registry = Host.WindowTemplates();
-        var search = registry.Register<SearchingOpponentWindow>("Windows/TestSearch", (_, w) => w.SearchTime = 0.1f);
+        // The match flow's own opponent search, closing after 0.1 s.
+        var search = registry.Register<Quillfen.Tesquo.AlphaMode.Windows.SearchingOpponentWindow>("Windows/TestSearch",
+            (_, w) => w.timeRange = new System.Numerics.Vector2(0.1f, 0.1f));
         var resources = registry.Register<ResourcesWindow>("Windows/TestResources");
         var templates = registry.All.Where(t => t.Path.StartsWith(LobbyTemplates.Folder, StringComparison.Ordinal)).ToArray();
 
@@ -142,6 +163,13 @@ internal sealed class LobbyKit : IDisposable
         c.Bind<BundleOffersController>().AsSingle();
         c.Bind<BundlesSettings>().FromInstance(Bundles).AsSingle();
         c.Bind<SoccerModeTutorialSaveable>().AsSingle();
+        c.Bind<Quillfen.Tesquo.Battle.MatchPowerupSettings>().FromInstance(new Quillfen.Tesquo.Battle.MatchPowerupSettings()).AsSingle();
+        c.Install<Ombrell.Feedbacks.FeedbacksInstaller>();
+        c.Bind(typeof(Ombrell.Feedbacks.GameFeedbacks), typeof(Quillfen.Tesquo.Sounds.TesquoFeedbacks)).To<Quillfen.Tesquo.Sounds.TesquoFeedbacks>().AsSingle();
+        c.Bind<Quillfen.Tesquo.Bot.BotAiSettings>().FromInstance(new Quillfen.Tesquo.Bot.BotAiSettings()).AsSingle();
+        c.Bind<Quillfen.Tesquo.Battle.ICardExecutor>().FromInstance(new NoPlays()).AsSingle();
+        c.Bind<Quillfen.Tesquo.Battle.FieldProvider>().AsSingle();
+        c.Bind<Quillfen.Tesquo.Bot.BotAiController>().AsSingle();
         c.Bind<DiFactory>().AsSingle();
         c.Bind<DockButtonsSettings>().FromInstance(new DockButtonsSettings([new DockButtonsSettings.WindowSelectionData
             { windowType = "ShopWindow", isLockedByLevel = true, levelToUnlock = 3 }])).AsSingle();

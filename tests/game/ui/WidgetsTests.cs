@@ -250,4 +250,44 @@ public class WidgetsTests
         Assert.Contains(path.Vertices, v => Vector3.Distance(v, points[1]) < 1e-4f);
         Assert.Equal(points[2], path.PointAt(100f));
     }
+
+    [Theory]
+    [InlineData(false, false, "original")]
+    [InlineData(true, false, "male")]
+    [InlineData(false, true, "female")]
+    public void The_mascot_is_the_one_the_remote_switches_pick(bool male, bool female, string shown)
+    {
+        using var host = new EngineHost();
+        Zentil.Configs.GeneralRemoteConfig.Config = new Zentil.Configs.GeneralRemoteConfig { isUsingNewMascot_Male = male, isUsingNewMascot_Female = female };
+        var go = new GameObject(host, "Mascots");
+        var switcher = go.AddComponent<MascotSwitcher>();
+        switcher.originalMascot = new GameObject(host, "original");
+        switcher.maleMascot = new GameObject(host, "male");
+        switcher.femaleMascot = new GameObject(host, "female");
+        host.RunFrames(1, 1f / 60f);
+        var active = new[] { switcher.originalMascot, switcher.maleMascot, switcher.femaleMascot }.Where(m => m.ActiveSelf).Select(m => m.Name);
+        Assert.Equal([shown], active);
+    }
+
+    [Theory]
+    [InlineData(false, 0, true, 1)]
+    [InlineData(true, 0, false, 0)]
+    [InlineData(false, 1, true, 1)]
+    public void The_players_panel_shows_the_training_bar_in_training_and_marks_the_game_loop_tutorial_once_outside_it(bool training, int before,
+        bool rankShown, int after)
+    {
+        using var host = new EngineHost();
+        Zentil.Configs.OnboardingRemoteConfig.Config = new Zentil.Configs.OnboardingRemoteConfig { isUseNewOnboarding = true };
+        host.Preferences.SetInt(PlayerPanelController.ShowLoopTutorialKey, before);
+        var go = new GameObject(host, "Panel");
+        go.SetActive(false);
+        var panel = go.AddComponent<PlayerPanelController>();
+        panel.Construct(new Quillfen.Tesquo.AlphaMode.TrainingProgress { IsInTraining = training }, null, null);
+        panel.rankbar = new GameObject(host, "rank");
+        panel.rankbar_tutorial = new GameObject(host, "training");
+        go.SetActive(true);
+        host.RunFrames(1, 1f / 60f);
+        Assert.Equal((rankShown, !rankShown), (panel.rankbar.ActiveSelf, panel.rankbar_tutorial.ActiveSelf));
+        Assert.Equal(after, host.Preferences.GetInt(PlayerPanelController.ShowLoopTutorialKey, 0));
+    }
 }

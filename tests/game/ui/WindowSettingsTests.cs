@@ -80,13 +80,44 @@ public class WindowSettingsTests
         Assert.IsType(expected, kit.Creator.CreateWindow(expected.Name));
     }
 
+    /// <summary>The game's sources, read once.</summary>
+    private static readonly Lazy<List<string>> Sources = new(() =>
+        Directory.EnumerateFiles(Path.Combine(SourceTree.FindRoot(), "game"), "*.cs", SearchOption.AllDirectories)
+            .Where(f => !f.Contains(Path.DirectorySeparatorChar + "obj" + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            .Select(File.ReadAllText).ToList());
+
+    /// <summary>The windows the match flow opens and closes by their class name, read from the game's sources.</summary>
+    private static readonly Lazy<List<string>> OpenedByName = new(() =>
+    {
+        var call = new System.Text.RegularExpressions.Regex(@"LevelWindows\.(?:Open|CloseIfOpen)\(([^;]*)\);");
+        var literal = new System.Text.RegularExpressions.Regex("\"(\\w+)\"");
+        return Sources.Value
+            .SelectMany(code => call.Matches(code).SelectMany(m => literal.Matches(m.Groups[1].Value).Select(l => l.Groups[1].Value)))
+            .Distinct().OrderBy(n => n, StringComparer.Ordinal).ToList();
+    });
+
+    /// <summary>A window class whose comment says it stands in for one not built yet: it has no template to list.</summary>
+    private static bool IsStandIn(string name) => Sources.Value.Any(code =>
+        new System.Text.RegularExpressions.Regex(@"Stand-in:[^\n]*\n(?:\s*(?:///|\[)[^\n]*\n)*\s*public[\w\s]*class " + name + @"\b").IsMatch(code));
+
     [Theory]
     [InlineData("Settings/Alpha/WindowSettings_base")]
     [InlineData("Settings/Alpha/WindowSettings_original")]
     [InlineData("Settings/Alpha/WindowSettings_1.22.0_MainScreenRevamp")]
-    public void The_card_battle_window_settings_files_ship_with_the_game(string path)
+    public void The_card_battle_window_settings_files_ship_with_the_game_and_list_every_built_window_the_flow_opens_by_name(string path)
     {
         using var host = new EngineHost();
-        Assert.NotNull(host.Resources.Load<WindowSettings>(path));
+        var settings = host.Resources.Load<WindowSettings>(path);
+        Assert.NotNull(settings);
+
+        // A name the flow opens whose window is built (not a stand-in) must have its template in the list, or it never shows.
+        var windows = typeof(WindowCreator).Assembly.GetTypes().Where(t => typeof(Window).IsAssignableFrom(t) && !t.IsAbstract)
+            .Select(t => t.Name).ToHashSet();
+        var names = OpenedByName.Value;
+        Assert.Contains("GameWindowNoHeroes", names);
+        Assert.Contains("LevelCompletingWindow", names);
+        var listed = settings!.WindowPaths.Select(p => p[(p.LastIndexOf('/') + 1)..]).ToHashSet();
+        var missing = names.Where(windows.Contains).Where(n => !listed.Contains(n) && !IsStandIn(n)).ToList();
+        Assert.True(missing.Count == 0, $"{path} does not list: {string.Join(", ", missing)}");
     }
 }

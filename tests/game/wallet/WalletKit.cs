@@ -126,10 +126,11 @@ internal sealed class WalletKit : IDisposable
     public Ombrell.Wallet.Wallet NewWallet() =>
         new(Container.Resolve<IAccountFactory>(), Settings, Saves, Providers, Clock, Host, Store);
 
-    /// <summary>Starts the (stand-in) game server so the economy data object exists, and lets it load.</summary>
+    /// <summary>Starts the backend (with no game server) so the economy data object exists, and lets it load.</summary>
     public EconomyDataTalvik StartServer()
     {
         var started = false;
+        using (Host.Enter()) Zentil.Configs.TalvikSystemConfig.Config ??= new Zentil.Configs.TalvikSystemConfig();
         TalvikManager.Of(Host).StartServer(new CustomCloudDataConfig(), () => started = true);
         Assert.True(Host.RunUntil(() => started, 10, 1f / 60f));
         return TalvikManager.Of(Host).GetData<EconomyDataTalvik>()!;

@@ -317,6 +317,57 @@ public class WalletTests
     }
 
     [Theory]
+    [InlineData(double.NaN, 0d, "Amount NaN is not a finite number")]
+    [InlineData(1e308, 0d, "Amount 1E+308 is above 2147483647")]
+    [InlineData(-1e9, 0d, "Amount -1000000000 is below 0")]
+    [InlineData(5d, double.PositiveInfinity, "Spent Infinity is not a finite number")]
+    public void A_copy_standing_in_for_the_wallet_record_refuses_an_amount_out_of_range_and_keeps_the_default(double amount, double spent, string problem)
+    {
+        using var kit = new WalletKit(backend: true);
+        var economy = kit.StartServer();
+        kit.Host.Preferences.SetString(Ombrell.Wallet.Wallet.MigrationKey, "");
+        economy.Accounts = [new AccountSave("Coin", amount, spent), new AccountSave("Trophy", 7, 1)];
+
+        kit.Wallet.PrepareInitial();
+
+        Assert.Equal(100, kit.Wallet.GetAmountOf("Coin"));
+        Assert.Equal(7, kit.Wallet.GetAmountOf("Trophy"));
+        var warning = Assert.Single(kit.Log.Messages(LogLevel.Warning), m => m.StartsWith("[WalletSave] The server copy", StringComparison.Ordinal));
+        Assert.Equal($"[WalletSave] The server copy's Coin is refused, {problem}; it starts from its default", warning);
+    }
+
+    [Fact]
+    public void A_copy_dated_ahead_of_the_clock_is_not_trusted_and_the_balances_start_from_their_defaults()
+    {
+        using var kit = new WalletKit(backend: true);
+        var economy = kit.StartServer();
+        kit.Host.Preferences.SetString(Ombrell.Wallet.Wallet.MigrationKey, "");
+        economy.SetAccounts([new AccountSave("Coin", 555, 0)], kit.Clock.Now.AddMinutes(1));
+
+        kit.Wallet.PrepareInitial();
+
+        Assert.Equal(100, kit.Wallet.GetAmountOf("Coin"));
+        Assert.Contains(kit.Log.Messages(LogLevel.Warning), m => m.StartsWith("[WalletSave] The server copy of the balances is refused, it is dated "));
+    }
+
+    [Fact]
+    public void A_copy_file_whose_accounts_are_null_reads_as_empty_with_a_warning()
+    {
+        using var kit = new WalletKit(backend: true);
+        kit.Host.Preferences.SetString(Ombrell.Wallet.Wallet.MigrationKey, "");
+        Directory.CreateDirectory(Path.GetDirectoryName(kit.EconomyFile)!);
+        File.WriteAllText(kit.EconomyFile, "{ \"Accounts\": null }");
+
+        var economy = kit.StartServer();
+        kit.Wallet.PrepareInitial();
+
+        Assert.NotNull(economy);
+        Assert.Equal(100, kit.Wallet.GetAmountOf("Coin"));
+        Assert.Contains(kit.Log.Messages(LogLevel.Warning), m => m.StartsWith("[Talvik] EconomyDataTalvik in ") && m.EndsWith(": Accounts is null; read as empty"));
+        Assert.Empty(kit.Errors);
+    }
+
+    [Theory]
     [InlineData("Coin", double.NaN, 0d, 100d, 0d)]                     // refused: the currency starts from its default
     [InlineData("Coin", double.PositiveInfinity, 3d, 100d, 0d)]
     [InlineData("Gem", double.NegativeInfinity, 0d, 20d, 0d)]

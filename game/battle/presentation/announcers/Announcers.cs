@@ -81,7 +81,7 @@ public abstract class SlideInAnnouncer : Behaviour
 /// <summary>Announces the arrival of the neutral Chaos Lord.</summary>
 public sealed class ChaosLordAnnouncer : SlideInAnnouncer
 {
-    [Inject] private NeutralCardsController? neutralCardsController = null;
+    [InjectOptional] private NeutralCardsController? neutralCardsController = null;
 
     public void Construct(NeutralCardsController controller) => neutralCardsController = controller;
 
@@ -99,7 +99,7 @@ public sealed class ChaosLordAnnouncer : SlideInAnnouncer
 /// <summary>Announces the last third of the match clock, only when the last third changes the elixir refill.</summary>
 public sealed class LastThirdAnnouncer : SlideInAnnouncer
 {
-    [Inject] private MatchTimer? matchTimer = null;
+    [InjectOptional] private MatchTimer? matchTimer = null;
 
     public void Construct(MatchTimer timer) => matchTimer = timer;
 
@@ -125,7 +125,7 @@ public sealed class LastThirdAnnouncer : SlideInAnnouncer
 /// <summary>Announces the overtime.</summary>
 public sealed class OvertimeAnnouncer : SlideInAnnouncer
 {
-    [Inject] private MatchTimer? matchTimer = null;
+    [InjectOptional] private MatchTimer? matchTimer = null;
 
     public void Construct(MatchTimer timer) => matchTimer = timer;
 
@@ -144,12 +144,15 @@ public sealed class OvertimeAnnouncer : SlideInAnnouncer
 
 /// <summary>
 /// The ball match's messages: the kick-off and goals on the normal banner in the message's colour, the fireball on
-/// the special banner; each shows for 1.25 s.
+/// the special banner; each shows for 1.25 s. It hears the kick-offs from the neutral cards and, in a ball match,
+/// the goals and the fireball from the ball match's manager.
 /// </summary>
-/// <remarks>Stand-in: no ball match raises kick-off, goal or fireball messages, so nothing subscribes it.</remarks>
 public sealed class SoccerBallAnnouncer : Behaviour
 {
     public const float ShowSeconds = 1.25f;
+
+    [InjectOptional] private NeutralCardsController? neutralCardsController = null;
+    [InjectOptional] private SoccerInGameManager? soccerInGameManager = null;
 
     public List<Label> normalAnnounceTexts = new();
     public List<Image> normalAnnouncerImages = new();
@@ -158,12 +161,51 @@ public sealed class SoccerBallAnnouncer : Behaviour
     public GameObject? specialAnnouncerParent;
 
     private Tween hideNormal, hideSpecial;
+    private NeutralCardsController? spawns;
+    private SoccerInGameManager? goals;
+
+    public void Construct(NeutralCardsController? neutral, SoccerInGameManager? match)
+    {
+        Unsubscribe();
+        neutralCardsController = neutral;
+        soccerInGameManager = match;
+        Subscribe();
+    }
+
+    protected override void Start()
+    {
+        normalAnnouncerParent?.SetActive(false);
+        specialAnnouncerParent?.SetActive(false);
+        if (spawns == null && goals == null) Subscribe();
+    }
+
+    private void Subscribe()
+    {
+        spawns = neutralCardsController;
+        if (spawns != null) spawns.SoccerBallSpawned += ShowAnnouncement;
+        goals = soccerInGameManager;
+        if (goals != null) goals.GoalScored += ShowAnnouncement;
+    }
+
+    private void Unsubscribe()
+    {
+        if (spawns != null) spawns.SoccerBallSpawned -= ShowAnnouncement;
+        if (goals != null) goals.GoalScored -= ShowAnnouncement;
+        spawns = null;
+        goals = null;
+    }
 
     protected override void OnDestroy()
     {
+        Unsubscribe();
         hideNormal.Kill();
         hideSpecial.Kill();
     }
+
+    /// <summary>The message on show, or empty.</summary>
+    public string ShownText =>
+        specialAnnouncerParent is { ActiveSelf: true } && specialAnnounceText != null ? specialAnnounceText.Text
+        : normalAnnouncerParent is { ActiveSelf: true } && normalAnnounceTexts.Count > 0 ? normalAnnounceTexts[0].Text : "";
 
     public void ShowAnnouncement(string message, Color messageColor, bool isSpecialFireBall)
     {

@@ -3,7 +3,7 @@ using Quillfen.Tools;
 
 namespace Quillfen.Tesquo;
 
-/// <summary>The field view's part of the card battle's container: its settings, the field sides, the camera fit and the clean-up command.</summary>
+/// <summary>The field view's part of the card battle's container: its settings, the field sides, the camera fit, the clean-up command and the field objects' hit, death and stun looks.</summary>
 public sealed class FieldViewInstaller : Installer
 {
     public override void InstallBindings()
@@ -14,5 +14,6 @@ public sealed class FieldViewInstaller : Installer
         Container.Bind<FieldSidesProvider>().AsSingle();
         Container.Bind<CameraFieldFitter>().AsSingle();
         Container.Bind<CleanFieldViewCommand>().AsSingle();
+        Container.BindInterfacesAndSelfTo<Battle.EntityFeedbacks>().AsSingle();
     }
 }

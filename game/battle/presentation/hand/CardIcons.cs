@@ -15,8 +15,11 @@ public sealed class CardIcons
     public const int Size = 96;
 
     private readonly Dictionary<(CardId, CardRarity, CardType), UiSprite> icons = new();
+    private readonly EngineHost host;
 
-    public static CardIcons Of(EngineHost host) => HostSlot<CardIcons, CardIcons>.Of(host).Value ??= new CardIcons();
+    private CardIcons(EngineHost host) => this.host = host;
+
+    public static CardIcons Of(EngineHost host) => HostSlot<CardIcons, CardIcons>.Of(host).Value ??= new CardIcons(host);
 
     public int Count => icons.Count;
 
@@ -25,18 +28,13 @@ public sealed class CardIcons
     public UiSprite IconOf(CardId id, CardRarity rarity, CardType type)
     {
         if (icons.TryGetValue((id, rarity, type), out var sprite)) return sprite;
-        sprite = new UiSprite("CardIcon_" + id, Size, Size) { Texture = Paint(id, rarity, type) };
+        sprite = new UiSprite("CardIcon_" + id, Size, Size) { Texture = Paint(id, RarityColor(host, rarity), type) };
         icons[(id, rarity, type)] = sprite;
         return sprite;
     }
 
-    public static Color RarityColor(CardRarity rarity) => rarity switch
-    {
-        CardRarity.Rare => Color.FromHex("#F08A24"),
-        CardRarity.Epic => Color.FromHex("#B04BFF"),
-        CardRarity.Legendary => Color.FromHex("#2FD6C8"),
-        _ => Color.FromHex("#5C8CFF"),
-    };
+    /// <summary>The rarity's own colour, from the card faces' rarity styles.</summary>
+    public static Color RarityColor(EngineHost host, CardRarity rarity) => CardViewRarityStyleSettings.Of(host).GetBy(rarity).topColor;
 
     /// <summary>The card's name as the hand shows it under the icon: its id split into words.</summary>
     public static string ShortName(CardId id)
@@ -59,10 +57,9 @@ public sealed class CardIcons
     }
 
     /// <summary>The icon's pixels: the rarity's gradient, a soft frame, the symbol.</summary>
-    public static Texture2D Paint(CardId id, CardRarity rarity, CardType type)
+    public static Texture2D Paint(CardId id, Color back, CardType type)
     {
         var p = new Painter(Size);
-        var back = RarityColor(rarity);
         p.Fill((x, y) => Color.Lerp(back * 0.55f, back, y / (float)Size) with { A = 1f });
         var ink = Hue(id);
         var dark = new Color(0.12f, 0.13f, 0.18f);

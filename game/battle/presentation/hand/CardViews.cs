@@ -42,18 +42,27 @@ public static class PlayLine
         return f < 0f ? 1f : 1f - MathF.Min(f, 1f);
     }
 
+    /// <summary>The same for a red card of the sandbox dragged down from its hand at the top: m below the slot, 0 at and below the line.</summary>
+    public static float ValueDownwards(float viewY, float parentY, float minHeight, float lineY)
+    {
+        var d = parentY - minHeight - lineY;
+        if (d <= 0f) d = minHeight;
+        var f = (parentY - minHeight - viewY) / d;
+        return f < 0f ? 1f : 1f - MathF.Min(f, 1f);
+    }
+
     /// <summary>
-    /// The screen height of the row after the field's last row, scaled by height / (height − 2) for the flat camera;
-    /// none without a field or a camera.
+    /// The screen height of the row after the field's last row (of row 0 for a red sandbox card), scaled by
+    /// height / (height − 2) for the flat camera; none without a field or a camera.
     /// </summary>
-    public static float? LineY(FieldViewProvider? views, FieldProvider? fields, Camera? camera, bool perspective)
+    public static float? LineY(FieldViewProvider? views, FieldProvider? fields, Camera? camera, bool perspective, bool redSide = false)
     {
         var view = views?.Instance;
         var field = fields?.Instance;
         if (view == null || field == null || camera == null) return null;
         var h = field.heightY;
-        var target = ProductPlacement.WorldPosition(views!, new Vector2Int(0, h));
-        if (!perspective && h > 2) target *= h / (h - 2f);
+        var target = ProductPlacement.WorldPosition(views!, new Vector2Int(0, redSide ? 0 : h));
+        if ((!perspective || redSide) && h > 2) target *= h / (h - 2f);
         return camera.WorldToScreenPoint(target).Y;
     }
 
@@ -91,11 +100,14 @@ public static class RaisedViewMotion
 
     /// <summary>The play-line value of a view at its current place.</summary>
     public static float ConversionValue(EngineHost host, Transform view, float minHeight, Camera? camera, FieldViewProvider? views,
-        FieldProvider? fields, bool perspective)
+        FieldProvider? fields, bool perspective, bool redSide = false)
     {
-        var line = PlayLine.LineY(views, fields, camera ?? host.Cameras().Main, perspective);
+        var line = PlayLine.LineY(views, fields, camera ?? host.Cameras().Main, perspective, redSide);
         var parentY = view.Parent?.Position.Y ?? 0f;
-        return PlayLine.Value(view.Position.Y, parentY, minHeight * PlayLine.ScaleFactor(host), line ?? float.PositiveInfinity);
+        var m = minHeight * PlayLine.ScaleFactor(host);
+        return redSide
+            ? PlayLine.ValueDownwards(view.Position.Y, parentY, m, line ?? float.NegativeInfinity)
+            : PlayLine.Value(view.Position.Y, parentY, m, line ?? float.PositiveInfinity);
     }
 }
 
@@ -196,7 +208,7 @@ public sealed class CardView : Behaviour, IDraggableCardView
         if (nameLabel != null) nameLabel.Text = CardIcons.ShortName(face.CardId);
         selectOutline?.SetActive(false);
         _cardBuffArrow?.SetActive(face.HaveBuff);
-        if (backgroundColored != null) backgroundColored.Color = CardIcons.RarityColor(face.CardData.cardRarity);
+        if (backgroundColored != null) backgroundColored.Color = CardIcons.RarityColor(Host, face.CardData.cardRarity);
         greyedout = false;
     }
 
@@ -258,12 +270,18 @@ public sealed class CardView : Behaviour, IDraggableCardView
         RaisedViewMotion.Fade(Transform, canvasGroup, Transform.LocalPosition.Y < minHeightBeforeScalingDuringDrag ? 1f : GetConversionValue01());
     }
 
-    public void UpdateDuringDragging_RedSide() =>
+    public void UpdateDuringDragging_RedSide()
+    {
+        moveTween.Kill();
         RaisedViewMotion.Fade(Transform, canvasGroup, Transform.LocalPosition.Y > minHeightBeforeScalingDuringDrag ? 1f : GetConversionValue01());
+    }
 
     public float GetConversionValue01() =>
         RaisedViewMotion.ConversionValue(Host, Transform, minHeightBeforeScalingDuringDrag, mainCamera, fieldViewProvider, fieldProvider,
-            CameraRemoteConfig.Config?.isUsePerspectiveCam ?? false);
+            CameraRemoteConfig.Config?.isUsePerspectiveCam ?? false, IsRedTestCard);
+
+    /// <summary>A red card of the sandbox: dragged down from its hand at the top, against the field's first row.</summary>
+    public bool IsRedTestCard => CardForView?.ColorGroup == CardColorConstants.RedColor && Bot.CombatTestingToolManager.InstanceOf(Host) != null;
 
     public bool IsHighEnoughForPlay() => GetConversionValue01() == 0f;
 
@@ -392,7 +410,7 @@ public sealed class NextCardView : Behaviour
         if (mainIcon != null) mainIcon.Sprite = CardIcons.Of(Host).IconOf(card);
         if (nameLabel != null) nameLabel.Text = CardIcons.ShortName(card.CardId);
         _cardBuffArrow?.SetActive(card.HaveBuff);
-        if (background != null) background.Color = CardIcons.RarityColor(card.CardData.cardRarity);
+        if (background != null) background.Color = CardIcons.RarityColor(Host, card.CardData.cardRarity);
     }
 
     private void OnCardWasDrawn()
@@ -475,6 +493,7 @@ public sealed class ElixirBarDrawing : Behaviour
     public ElixirBarView? view;
     public List<Image> squares = new();
     public Label? amountLabel;
+    public FullElixirBarOverlay? fullOverlay;
     public Color filledColor = Color.FromHex("#D94BFF");
     public Color fillingColor = Color.FromHex("#8A3AA8");
 
@@ -488,5 +507,8 @@ public sealed class ElixirBarDrawing : Behaviour
             squares[i].Color = square.State == ElixirBarSquareStateType.Filled ? filledColor : fillingColor;
         }
         if (amountLabel != null) amountLabel.Text = view.LabelText;
+        if (fullOverlay == null) return;
+        if (view.IsFullOverlayPlaying) fullOverlay.TryPlay();
+        else fullOverlay.Stop();
     }
 }

@@ -26,6 +26,11 @@ public sealed class MatchHandScreen
     public PlacingElixirInfo Message { get; private set; } = null!;
     public GameObject Panel { get; private set; } = null!;
     public GameObject ShareBarObject { get; private set; } = null!;
+    public ElixirReplenishMultiplierView MultiplierBadge { get; private set; } = null!;
+    public FullElixirBarOverlay FullBarOverlay { get; private set; } = null!;
+
+    /// <summary>The hero ability's button, on screens of a match with heroes (<see cref="AddHeroButton"/>).</summary>
+    public MatchHeroAbilityView? HeroAbility { get; private set; }
 
     /// <summary>Builds the screen under <paramref name="root"/>, laid out on a 1080 x 1920 canvas; not yet bound to a side.</summary>
     public static MatchHandScreen Build(EngineHost host, RectTransform root)
@@ -83,6 +88,23 @@ public sealed class MatchHandScreen
         b.ElixirView = bar.GameObject.AddComponent<ElixirBarView>();
         drawing.view = b.ElixirView;
 
+        // The shine sweeping along the full bar, and the refill's multiplier beside the amount.
+        var shine = b.Img(b.Box(bar, "Full shine", Vector2.Zero, new Vector2(0, 1), Vector2.Zero, new Vector2(60, 0)), "Shine", new Color(1f, 1f, 1f, 0.45f));
+        b.FullBarOverlay = bar.GameObject.AddComponent<FullElixirBarOverlay>();
+        b.FullBarOverlay.image = shine;
+        b.FullBarOverlay.moveDelta = 1080 - 250 - 40 - 60;
+        drawing.fullOverlay = b.FullBarOverlay;
+        var badgeSlot = b.Box(panel, "Elixir multiplier", Vector2.Zero, Vector2.Zero, new Vector2(150, 86), new Vector2(246, 146));
+        var badge = b.Box(badgeSlot, "Badge", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        b.Img(badge, "Back", Color.FromHex("#FFE45C"));
+        var badgeLabel = b.Text(badge, "Multiplier", "x1", 40);
+        badgeLabel.Alignment = TextAlignment.Center;
+        badgeLabel.Color = Color.FromHex("#5A1F78");
+        b.MultiplierBadge = badgeSlot.GameObject.AddComponent<ElixirReplenishMultiplierView>();
+        b.MultiplierBadge.content = badge.GameObject;
+        b.MultiplierBadge.label = badgeLabel;
+        badge.GameObject.SetActive(false);
+
         var messageBox = b.Box(root, "Placement message", new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 470), new Vector2(0, 560));
         var hint = UiFactory.CreateUiObject(host, "Hint", messageBox);
         hint.SizeDelta = new Vector2(900, 90);
@@ -101,12 +123,68 @@ public sealed class MatchHandScreen
         return b;
     }
 
-    /// <summary>The elixir bar, the placement message and the cards' camera for the side's match.</summary>
+    /// <summary>
+    /// The hero ability's button, above the hand panel's left end (where the next card is): the ability's icon on the
+    /// hero's colours, the reload's seconds and bar over it while it reloads.
+    /// </summary>
+    public MatchHeroAbilityView AddHeroButton()
+    {
+        if (HeroAbility != null) return HeroAbility;
+        var slot = Box(Panel.GetRectTransform(), "Hero ability", new Vector2(0, 1), new Vector2(0, 1), new Vector2(40, 16), new Vector2(200, 176));
+        var buttonRect = Box(slot, "Button", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        var group = buttonRect.GameObject.AddComponent<CanvasGroup>();
+        var inner = Box(buttonRect, "Inner", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        var outline = Box(inner, "Outline", Vector2.Zero, Vector2.One, new Vector2(-8, -8), new Vector2(8, 8));
+        Img(outline, "Outline", Color.FromHex("#FFE45C"));
+        var outer = Img(inner, "Outer border", Color.FromHex("#FFC629"));
+        var innerBorder = Img(Box(inner, "Inner border", Vector2.Zero, Vector2.One, new Vector2(6, 6), new Vector2(-6, -6)), "Inner border", Color.White);
+        var back = Img(Box(inner, "Background", Vector2.Zero, Vector2.One, new Vector2(10, 10), new Vector2(-10, -10)), "Background", Color.White);
+        back.RaycastTarget = true;
+        back.GameObject.AddComponent<MatchHeroViewRaycastTarget>();
+        var gradient = back.GameObject.AddComponent<UIGradient>();
+        var icon = Img(Box(inner, "Icon", Vector2.Zero, Vector2.One, new Vector2(18, 18), new Vector2(-18, -18)), "Icon", Color.White);
+        var reload = Box(inner, "Reload", Vector2.Zero, new Vector2(1, 0), new Vector2(12, 12), new Vector2(-12, 34));
+        Img(reload, "Back", new Color(0f, 0f, 0f, 0.6f));
+        var reloadFill = Img(Box(reload, "Fill", Vector2.Zero, Vector2.One, new Vector2(3, 3), new Vector2(-3, -3)), "Fill", Color.FromHex("#FFE45C"));
+        reloadFill.Type = ImageType.Filled;
+        reloadFill.FillMethod = FillMethod.Horizontal;
+        var progress = reload.GameObject.AddComponent<InstantProgressBar>();
+        var updater = reload.GameObject.AddComponent<ImageFillProgressViewUpdater>();
+        updater.fillImage = reloadFill;
+        progress.progressBarViewUpdaters.Add(updater);
+        var timer = Text(Box(inner, "Timer", Vector2.Zero, Vector2.One, new Vector2(0, 30), Vector2.Zero), "Timer", "", 64);
+        timer.Alignment = TextAlignment.Center;
+        timer.RichText = true;
+
+        var view = buttonRect.GameObject.AddComponent<MatchHeroAbilityView>();
+        view.canvasGroup = group;
+        view.scaleParent = inner.Transform;
+        view.punchRoot = inner.Transform;
+        view.selectOutline = outline.GameObject;
+        view.mainIcon = icon;
+        view.timerLabel = timer;
+        view.timerProgressBar = progress;
+        view._outerBorder = outer;
+        view._innerBorder = innerBorder;
+        view._bgGradient = gradient;
+        var grey = buttonRect.GameObject.AddComponent<GreyOutEffect>();
+        grey.graphics.AddRange([back, icon, outer, innerBorder]);
+        view.uiEffect = grey;
+        HeroAbility = view;
+        return view;
+    }
+
+    /// <summary>The elixir bar, the placement message, the hero button and the cards' camera for the side's match.</summary>
     public void Bind(CharacterWithCards side, GameInput input, Ombrell.Input.IInputProvider pointer, Camera? camera)
     {
         ElixirView.Init(side.ElixirBar, false);
         Message.Construct(input, pointer);
         foreach (var card in Hand.cardViews) card.mainCamera = camera;
+        if (HeroAbility == null) return;
+        HeroAbility.mainCamera = camera;
+        if (side.MatchHeroAbility is { } ability) HeroAbility.Setup(ability);
+        // A side without a hero has no button to press.
+        HeroAbility.Transform.Parent!.GameObject.SetActive(side.MatchHeroAbility != null);
     }
 
     private Label Reason(RectTransform on, string key)

@@ -158,6 +158,25 @@ public sealed class CopyText : Behaviour
     }
 }
 
+/// <summary>
+/// Opens the link of its label under a click: the link's id, a web address, goes to the device's own handler (the
+/// desktop's browser); a click beside the links does nothing.
+/// </summary>
+public sealed class HyperLinkOpener : Behaviour, IPointerClickHandler
+{
+    public Label? label;
+
+    /// <summary>The address last handed on, for the log and the tests.</summary>
+    public string? LastOpened { get; private set; }
+
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        var text = label ?? GetComponent<Label>();
+        if (text?.FindLinkAtScreenPoint(eventData.Position) is not { } link) return;
+        if (Platform.PlatformServices.UrlOpener(Host).Open(link.Id)) LastOpened = link.Id;
+    }
+}
+
 /// <summary>A scrolling texture: every frame the raw image's own texture window moves by the speed.</summary>
 public sealed class ImageOffsetAnimator : Behaviour
 {

@@ -71,6 +71,7 @@ public sealed class GameInput : IInitializable, ITickable, IDisposable
     [InjectOptional] private TesquoFeedbacks? tesquoFeedbacks = null;
     [InjectOptional] private GameFeedbacks? gameFeedbacks = null;
     [InjectOptional] private CustomInputSettings? customInputSettings = null;
+    [InjectOptional] private IProvider<InActivityPanelController>? inActivityPanel = null;
 
     private readonly List<RaycastResult> raycastResults = new();
     private Vector2 cardOffset;
@@ -111,6 +112,9 @@ public sealed class GameInput : IInitializable, ITickable, IDisposable
     public CharacterWithCards? Player => PlayerOverride ?? charactersWithCardsController?.Player;
 
     public event Action<CardPlacementResult>? OnCardPlacementFinished;
+
+    /// <summary>The hero's ability was played on the cell (raised before <see cref="OnCardPlacementFinished"/>).</summary>
+    public event Action<Card, Vector2Int>? HeroAbilityPlayed;
 
     /// <summary>A drag was called off: the touch ended outside the window or the window lost the focus.</summary>
     public event Action? DragCancelled;
@@ -195,6 +199,8 @@ public sealed class GameInput : IInitializable, ITickable, IDisposable
 
     public void OnPointerUp(Vector2 position)
     {
+        // Any release is an action: the onboarding's idle watch starts again (and lifts its pause).
+        inActivityPanel?.Instance?.ResetTracking();
         try
         {
             if (!IsEnabled || wasBlocked) return;
@@ -346,12 +352,24 @@ public sealed class GameInput : IInitializable, ITickable, IDisposable
         OnCardPlacementFinished?.Invoke(CardPlacementResult.Successful);
     }
 
+    /// <summary>Whether a sandbox hand is under the release, the dragged card itself (which follows the finger) not counted.</summary>
     private bool OverTestHand(Vector2 position)
     {
         host.EventSystem().RaycastAll(position, raycastResults);
+        var dragged = SelectedCardView?.Transform;
         foreach (var hit in raycastResults)
+        {
+            if (dragged != null && IsUnder(hit.GameObject?.Transform, dragged)) continue;
             for (var t = hit.GameObject?.Transform; t != null; t = t.Parent)
                 if (t.GameObject.GetComponent<Bot.HandViewCombatTestingTool>() != null) return true;
+        }
+        return false;
+    }
+
+    private static bool IsUnder(Transform? t, Transform root)
+    {
+        for (; t != null; t = t.Parent)
+            if (ReferenceEquals(t, root)) return true;
         return false;
     }
 
@@ -364,6 +382,9 @@ public sealed class GameInput : IInitializable, ITickable, IDisposable
         var cell = ReleaseCell(allowOverride: true);
         cardExecutor.BrutePlay(face, side.ElixirBar, cell, face.ColorGroup, out var product, false);
         playedCardProduct = product;
+        if (product != null)
+            host.Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "[Sandbox] {0} played for {1} at ({2}, {3})", face.CardId,
+                face.ColorGroup == CardColorConstants.RedColor ? "red" : "blue", product.initialIndex.X, product.initialIndex.Y));
         tool.AddCostCardElixr(face.ColorGroup, face.CardData.elixirCost);
         view.Deselect();
         view.ReturnToTheInitial();
@@ -400,6 +421,7 @@ public sealed class GameInput : IInitializable, ITickable, IDisposable
                 view.Deselect();
                 cardProductDragger.RemoveCardProductProjection();
                 SelectedHeroAbilityView = null;
+                HeroAbilityPlayed?.Invoke(view.Card!, cell);
                 break;
         }
         OnCardPlacementFinished?.Invoke(result);
@@ -430,7 +452,8 @@ public sealed class GameInput : IInitializable, ITickable, IDisposable
         if (view == null) return;
         var p = pointer + cardOffset;
         view.Transform.Position = new Vector3(p, 0f);
-        view.UpdateDuringDragging();
+        if (view is CardView { IsRedTestCard: true } red) red.UpdateDuringDragging_RedSide();
+        else view.UpdateDuringDragging();
         if (view.GetConversionValue01() == 0f) cardProductDragger.DragCard(PointOnField(pointer));
         else cardProductDragger.HideProjection();
     }

@@ -32,6 +32,9 @@ public sealed class MatchHeroAbilityView : Behaviour, IDraggableCardView
     public Transform? punchRoot;
     public GreyOutEffect? uiEffect;
     public Camera? mainCamera;
+    public Image? _innerBorder;
+    public Image? _outerBorder;
+    public UIGradient? _bgGradient;
 
     private Tween moveTween;
     private Tween punch;
@@ -46,11 +49,26 @@ public sealed class MatchHeroAbilityView : Behaviour, IDraggableCardView
 
     protected override void Start()
     {
-        MatchHeroAbility ??= charactersWithCardsController?.GetPlayerHeroAbility();
-        if (MatchHeroAbility == null) return;
-        if (mainIcon != null) mainIcon.Sprite = CardIcons.Of(Host).IconOf(MatchHeroAbility.Card);
+        if (MatchHeroAbility == null && charactersWithCardsController?.Player?.MatchHeroAbility is { } ability) Setup(ability);
+    }
+
+    /// <summary>Shows the ability: its icon, the hero's colours, locked while it reloads.</summary>
+    public void Setup(MatchHeroAbility ability)
+    {
+        MatchHeroAbility = ability;
+        if (mainIcon != null) mainIcon.Sprite = CardIcons.Of(Host).IconOf(ability.Card);
         selectOutline?.SetActive(false);
-        IsLocked = !MatchHeroAbility.IsReadyToPlay;
+        if (ability.HeroData.bgGradient is [var top, var bottom, ..] && _bgGradient != null)
+        {
+            _bgGradient.LinearColor1 = top;
+            _bgGradient.LinearColor2 = bottom;
+        }
+        if (ability.HeroData.bodyColors is [.., var trim])
+        {
+            if (_outerBorder != null) _outerBorder.Color = trim;
+            if (_innerBorder != null) _innerBorder.Color = trim with { A = 0.6f };
+        }
+        IsLocked = !ability.IsReadyToPlay;
         ShowLocked(IsLocked);
     }
 

@@ -15,11 +15,14 @@ namespace Quillfen.Tesquo.Battle;
 
 /// <summary>
 /// A match to play by hand outside the match flow: the drawn field of a layout, the player's blue hand at the
-/// bottom (four cards, the next card, the elixir bar) with the share bar at the top, the battle input, and a red
-/// side played by the sim's scripted player. Every play and refusal is logged.
+/// bottom (four cards, the next card, the elixir bar, the hero's button) with the share bar at the top, the match's
+/// banners, the battle input, and a red side played by the sim's scripted player. Every play and refusal is logged.
 /// </summary>
 public sealed class BattleLab : IDisposable
 {
+    /// <summary>The blue side's hero: its fire ability is the button beside the hand.</summary>
+    public const string Hero = "Blaze";
+
     public static readonly CardId[] Deck = [CardId.Cannon, CardId.KnightWithShield, CardId.Cannon, CardId.KnightWithShield, CardId.Cannon, CardId.KnightWithShield];
 
     /// <summary>The battle camera leaves room for the share bar above the field and the hand below it.</summary>
@@ -28,6 +31,7 @@ public sealed class BattleLab : IDisposable
     private readonly EngineHost host;
     private Vector2 fittedFor;
     private int shownProducts = -1;
+    private bool heroPlayed;
 
     private BattleLab(EngineHost host) => this.host = host;
 
@@ -38,6 +42,8 @@ public sealed class BattleLab : IDisposable
     public NextCardView Next { get; private set; } = null!;
     public GameProgressBarView ShareBar { get; private set; } = null!;
     public PlacingElixirInfo Message { get; private set; } = null!;
+    public MatchHeroAbilityView HeroButton { get; private set; } = null!;
+    public MatchBanners Banners { get; private set; } = null!;
     public Canvas Canvas { get; private set; } = null!;
     public CharacterWithCards Blue => Sim.Blue;
     public CharacterWithCards Red => Sim.Red;
@@ -69,6 +75,7 @@ public sealed class BattleLab : IDisposable
             Blue = deck,
             Red = deck,
             BluePlayer = new HandPlayer(),
+            BlueHero = Hero,
             RedProfile = redProfile,
             Bindings = c =>
             {
@@ -78,6 +85,7 @@ public sealed class BattleLab : IDisposable
                 c.Bind<IProvider<ICameraShaker>>().FromInstance(cameras);
                 c.Bind<CardProductDragger>().AsSingle();
                 c.BindInterfacesAndSelfTo<GameInput>().AsSingle();
+                c.BindInterfacesAndSelfTo<EntityFeedbacks>().AsSingle();
                 c.Bind<IProvider<NextCardView>>().FromInstance(new Provider<NextCardView>());
                 c.Bind<IProvider<HandView>>().FromInstance(new Provider<HandView>());
             },
@@ -93,6 +101,11 @@ public sealed class BattleLab : IDisposable
         Sim.Begin();
         BuildScreen();
         Input.OnCardPlacementFinished += OnPlacement;
+        Input.HeroAbilityPlayed += (card, cell) =>
+        {
+            heroPlayed = true;
+            host.Log.Info(string.Format(CultureInfo.InvariantCulture, "Hero ability played: {0} at ({1}, {2})", card.CardId, cell.X, cell.Y));
+        };
         Input.DragCancelled += () => host.Log.Info("Drag cancelled: nothing played");
         new GameObject(host, "Battle lab driver").AddComponent(new Driver(this));
         host.Log.Info(string.Format(CultureInfo.InvariantCulture, "Battle lab: layout {0}, {1} x {2} cells, blue hand {3}",
@@ -105,6 +118,11 @@ public sealed class BattleLab : IDisposable
     private void OnPlacement(CardPlacementResult result)
     {
         var bar = Blue.ElixirBar;
+        if (result == CardPlacementResult.Successful && heroPlayed)
+        {
+            heroPlayed = false;
+            return;
+        }
         if (result == CardPlacementResult.Successful && Input.playedCardProduct is { } product)
         {
             var cell = product.initialIndex;
@@ -148,6 +166,8 @@ public sealed class BattleLab : IDisposable
         Canvas.GameObject.AddComponent<GraphicRaycaster>();
         Canvas.GameObject.SetActive(false);
         var screen = MatchHandScreen.Build(host, Canvas.RectTransform);
+        HeroButton = screen.AddHeroButton();
+        Banners = MatchBanners.Build(Canvas.RectTransform);
         ShareBar = screen.ShareBar;
         Next = screen.Next;
         Message = screen.Message;

@@ -34,6 +34,13 @@ public static class ProductViews
         var labelParent = Node(bar, "LevelLabel", Vector3.Zero);
         var labelBack = Sprite(labelParent, "LevelLabelBack", White.Value, new Vector2(LabelBackSize, LabelBackSize), Vector2.Zero, 12);
         labelBack.Transform.LocalPosition = new Vector3(LabelBackSize / 2f, 0, 0);
+        // The bar already faces the camera.
+        var levelText = AddLabel(labelParent, "Level", new Vector3(LabelBackSize / 2f, 0, -0.01f), 30, new Vector2(60, 40), facesCamera: false);
+        var levelView = labelParent.GameObject.AddComponent<CardProductLevelView>();
+        levelView.levelLabel = levelText;
+        var newArt = bar.GameObject.AddComponent<HealthBarNewArtModifier>();
+        newArt.levelText = levelText;
+        newArt.levelBackground = labelBack;
 
         var separator = fill.GameObject.AddComponent<EntityHealthViewSeparator>();
         separator.spriteRenderer = fill;
@@ -73,6 +80,7 @@ public static class ProductViews
         style.fillRoot = fillRoot;
         style.levelLabelBack = labelBack;
         style.levelLabelParent = labelParent;
+        style.levelLabel = levelText;
         style.progressBar = progress;
         style.shieldProgressBar = shield;
         style.entityHealthViewSeparator = separator;
@@ -81,9 +89,35 @@ public static class ProductViews
         style.entity = root.GetComponent<Entity>();
 
         AddDamageNumber(root, anchor + new Vector3(0, 0.2f, -0.3f));
+        var dragText = AddLabel(root.Transform, "DragLevel", anchor + new Vector3(0, 0.6f, -0.2f), 70, new Vector2(320, 90));
+        dragText.Color = Color.FromHex("#FFE45C");
+        var dragLevel = dragText.Transform.Parent!.Parent!.GameObject.AddComponent<CardProductLevelViewDuringDragging>();
+        dragLevel.levelLabel = dragText;
         var view = root.AddComponent<EntityHealthView>();
         view.entityHealthViewStyle = style;
         return view;
+    }
+
+    /// <summary>A line of text on a small world canvas at <paramref name="anchor"/> under <paramref name="parent"/>, facing the camera.</summary>
+    public static Label AddLabel(Transform parent, string name, Vector3 anchor, float fontSize, Vector2 size, bool facesCamera = true)
+    {
+        var host = parent.GameObject.Host;
+        var holder = Node(parent, name, anchor);
+        if (facesCamera) holder.GameObject.AddComponent<LookAtCamera>();
+        var canvasRect = UiFactory.CreateUiObject(host, name + " canvas", holder);
+        var canvas = canvasRect.GameObject.AddComponent<Canvas>();
+        canvas.RenderMode = RenderMode.WorldSpace;
+        canvas.SortingOrder = 6;
+        canvasRect.SizeDelta = size;
+        canvasRect.Transform.LocalScale = new Vector3(0.01f, 0.01f, 0.01f);
+        var label = UiFactory.CreateUiObject(host, name + " text", canvasRect).GameObject.AddComponent<Label>();
+        label.RectTransform.StretchToParent();
+        label.Alignment = TextAlignment.Center;
+        label.FontSize = fontSize;
+        label.FontStyle = FontStyles.Bold;
+        label.Color = Color.White;
+        label.RaycastTarget = false;
+        return label;
     }
 
     /// <summary>The floating number: a small world canvas that faces the camera, under a rising root.</summary>

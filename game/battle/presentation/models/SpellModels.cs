@@ -96,6 +96,7 @@ public static class SpellModels
         var view = root.AddComponent<SpellChargeView>();
         view.charge = charge;
         view.tint = tint;
+        view.skillFX = SkillEffects.ChargedExplosion(root.Transform, tint);
     }
 
     /// <summary>A falling sphere with a trail over a ring flash where it lands; <paramref name="fall"/> is the moving node.</summary>
@@ -371,6 +372,7 @@ public sealed class SpellChargeView : Behaviour
 {
     public Transform? charge;
     public Color tint = Color.White;
+    public ChargedExplosionSkillFX? skillFX;
     private IChargedSpell? spell;
     private float length;
     private float elapsed = -1f;
@@ -395,6 +397,7 @@ public sealed class SpellChargeView : Behaviour
         length = seconds;
         elapsed = 0f;
         charge?.GameObject.SetActive(true);
+        if (spell != null) skillFX?.Play(spell.Radius, seconds);
         Grow();
     }
 

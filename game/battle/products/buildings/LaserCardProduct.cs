@@ -105,13 +105,8 @@ public sealed class LaserCardProduct : BuildingProduct<LaserCardStatsData>
     {
         if (targetsProvider == null) return;
         var center = CenterPosition;
-        var neutral = SoccerTargeting.CanTargetNeutral(soccerModeManager, Card?.CardData, ColorId, center, targetsProvider);
-        if (!targetsProvider.TryGetClosestTargetByDistanceToForBlueOrRed(center, ColorId, out var target, out _, UnitType.AnyGround,
-                DistanceDirectionType.All, neutral) || target == null) return;
-        var to = target.CenterPosition - center;
-        if (to == Vector2.Zero) return;
-        var aim = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(to.Y, to.X) - MathF.PI / 2f);
-        root.Rotation = Quaternion.Slerp(root.Rotation, aim, Math.Clamp(Host.Time.DeltaTime * aimSpeed, 0f, 1f));
+        if (BuildingAim.ClosestGroundTarget(targetsProvider, soccerModeManager, Card?.CardData, ColorId, center) is not { } target) return;
+        BuildingAim.Turn(root, target.CenterPosition - center, aimSpeed, Host.Time.DeltaTime);
     }
 
     /// <summary>Casts the two rays from <paramref name="start"/> and strikes the nearer counting hit; with none the beam keeps its end.</summary>

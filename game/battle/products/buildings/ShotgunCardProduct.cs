@@ -23,6 +23,7 @@ public sealed class ShotgunCardProduct : BuildingCardProduct<ShotgunCardStatsDat
     [InjectOptional] private FieldViewProvider? fieldViewProvider = null;
     [InjectOptional] private TesquoFeedbacks? tesquoFeedbacks = null;
     [InjectOptional] private DiFactory? factory = null;
+    [InjectOptional] private SoccerModeManager? soccerModeManager = null;
 
     public float aimSpeed = 1f;
     public float blowBackDistance = 0.3f;
@@ -137,12 +138,25 @@ public sealed class ShotgunCardProduct : BuildingCardProduct<ShotgunCardStatsDat
 
     protected override void Update()
     {
+        if (isPlay && fireLoop != null && (NewUnitsRemoteConfig.Config?.AimingBuildings ?? false)) Aim();
         if (kickLeft < 0f || gunBody == null) return;
         kickLeft -= Host.Time.DeltaTime;
         var t = kickLength > 0f ? Math.Clamp(1f - kickLeft / kickLength, 0f, 1f) : 1f;
         var eased = 1f - (1f - t) * (1f - t) * (1f - t);
         gunBody.LocalPosition = bodyPosition - new Vector3(0f, blowBackDistance * (1f - eased), 0f);
         if (kickLeft <= 0f) kickLeft = -1f;
+    }
+
+    /// <summary>
+    /// Turns the gun towards the closest opponent ground target, at any distance (a neutral one by the ball rule): the
+    /// rotation facing the view with its up towards the target, approached by the frame's share of the aim speed.
+    /// </summary>
+    public void Aim()
+    {
+        if (shootingRotationRoot == null || targetsProvider == null) return;
+        var root = shootingRotationRoot;
+        if (BuildingAim.ClosestGroundTarget(targetsProvider, soccerModeManager, Card?.CardData, ColorId, CenterPosition) is not { } target) return;
+        BuildingAim.Turn(root, target.TransformPosition - new Vector2(root.Position.X, root.Position.Y), aimSpeed, Host.Time.DeltaTime);
     }
 
     protected override void OnEffectStateChanged() => waitBetweenShots?.SetWaitTime(TimeBetweenShots);

@@ -105,11 +105,24 @@ public sealed class TeslaCoilCardProduct : BuildingCardProduct<TeslaCoilCardStat
 
     private Vector2 Centre => XY(Transform.Position);
 
-    private List<ITarget> UnitsInRange() =>
-        targetsProvider?.FindTargetsInRangeOrdered(Centre, ColorId, UnitType.Troop | UnitType.Flying, DistanceDirectionType.All, cardRange) ?? [];
+    // The coil's own lists, refilled by each look.
+    private readonly List<ITarget> unitsInRange = new();
+    private readonly List<CellView> cubesInRange = new();
 
-    private List<CellView> CubesInRange() =>
-        fieldViewProvider?.Instance?.GetClosestCellsInRangeOrdered(Centre, ColorId, cardRange) ?? [];
+    private List<ITarget> UnitsInRange()
+    {
+        if (targetsProvider != null)
+            targetsProvider.FindTargetsInRangeOrdered(Centre, ColorId, UnitType.Troop | UnitType.Flying, DistanceDirectionType.All, cardRange, unitsInRange);
+        else unitsInRange.Clear();
+        return unitsInRange;
+    }
+
+    private List<CellView> CubesInRange()
+    {
+        if (fieldViewProvider?.Instance is { } view) view.GetClosestCellsInRangeOrdered(Centre, ColorId, cardRange, cubesInRange);
+        else cubesInRange.Clear();
+        return cubesInRange;
+    }
 
     /// <summary>The strike of the animation: bolts to units first, then to cubes, as long as either is left.</summary>
     public void ShootTeslaCoil()
@@ -163,11 +176,13 @@ public sealed class TeslaCoilCardProduct : BuildingCardProduct<TeslaCoilCardStat
         watch = StartRoutine(Watch());
     }
 
+    private readonly WaitForSeconds watchWait = new(WatchEvery);
+
     private IEnumerator Watch()
     {
         while (!isActive)
         {
-            yield return new WaitForSeconds(WatchEvery);
+            yield return watchWait;
             if (UnitsInRange().Count > 0 || CubesInRange().Count > 0) Activate();
         }
         watch = null;

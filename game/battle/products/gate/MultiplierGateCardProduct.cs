@@ -2,6 +2,7 @@ using Engine;
 using Engine.Container;
 using Engine.Tweens;
 using Quillfen.Tesquo.Battle.Products;
+using Quillfen.Tools;
 
 namespace Quillfen.Tesquo.Battle;
 
@@ -16,6 +17,14 @@ public sealed class MultiplierGateCardProduct : CardProduct<MultiplierGateCardSt
 
     /// <summary>Moved sideways by a moving gate.</summary>
     public Transform? gateRoot;
+
+    /// <summary>Shows "x{0}" with the multiplier.</summary>
+    public Engine.Ui.Label? multiplierLabel;
+
+    /// <summary>Scaled by the appear tween: from one larger on every axis down to its own scale.</summary>
+    public Transform? appearScaleRoot;
+
+    public TweenSettings appearSettings = new(0.35f, Ease.OutBack);
 
     public float moveSpeed = 1f;
     public Ease moveEase = Ease.OutQuad;
@@ -35,6 +44,7 @@ public sealed class MultiplierGateCardProduct : CardProduct<MultiplierGateCardSt
         var gateEntity = Entity();
         gateEntity.colorGroup = card.ColorGroup;
         gateEntity.SetMaxTo(Stats.hitPoints);
+        if (multiplierLabel != null) multiplierLabel.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "x{0}", Stats.multiplier);
         // The card factory gives each gate card its own definition, so the footprint stays with this card.
         card.CardData.parts = GenerateParts(Stats.platformWidth);
     }
@@ -43,6 +53,7 @@ public sealed class MultiplierGateCardProduct : CardProduct<MultiplierGateCardSt
     {
         var stats = Stats;
         var gateEntity = Entity();
+        Appear();
         SetLayer();
         if (projectileMultiplier != null)
         {
@@ -53,6 +64,15 @@ public sealed class MultiplierGateCardProduct : CardProduct<MultiplierGateCardSt
         if (stats.isMoving) StartMove();
         coroutine = StartRoutine(DrainOverTime(gateEntity.MaxHealth / stats.lifeTime));
         if (projectileMultiplier != null) projectileMultiplier.WasMultiplied = WasMultiplied;
+    }
+
+    /// <summary>The appear tween: the root starts one larger on every axis and shrinks back to its own scale.</summary>
+    public void Appear()
+    {
+        if (appearScaleRoot == null) return;
+        var own = appearScaleRoot.LocalScale;
+        appearScaleRoot.LocalScale = own + System.Numerics.Vector3.One;
+        appearScaleRoot.DoScale(own, appearSettings.duration).SetEase(appearSettings.ease).SetLink(GameObject);
     }
 
     /// <summary>The platform's cells: (0, 0), (-1, 0), (1, 0), (-2, 0), …; an even width reaches further left.</summary>

@@ -35,6 +35,9 @@ public static class MultiplierGateTemplate
         trigger.AddComponent<ProjectileMultiplier>();
         var gate = root.AddComponent<MultiplierGateCardProduct>();
         gate.gateRoot = gateRoot.Transform;
+        gate.appearScaleRoot = model.Transform;
+        gate.multiplierLabel = ProductViews.AddLabel(gateRoot.Transform, "Multiplier", new System.Numerics.Vector3(0f, 0f, -2.1f), 110, new System.Numerics.Vector2(260, 140));
+        gate.multiplierLabel.Color = Color.FromHex("#FFE45C");
         var look = root.AddComponent<MultiplierGateLook>();
         look.platform = platform.Transform;
         look.arch = gateRoot.Transform;

@@ -68,6 +68,9 @@ public sealed class Entity : Behaviour, IEntity, IKillable, IHittable
     /// <summary>The stun effect is shown (true) or removed (false).</summary>
     public event Action<Entity, bool>? StunEffectChanged;
 
+    /// <summary>A hit effect should show at this object for so many seconds (the fireball's touch).</summary>
+    public event Action<Entity, float>? HitEffectRequested;
+
     /// <summary>The status effects whose heal, fire, poison and shield reach these hit points.</summary>
     public FieldProductEffectController? Effects
     {
@@ -200,6 +203,9 @@ public sealed class Entity : Behaviour, IEntity, IKillable, IHittable
     /// <summary>Asks the views for the spawn effect of the product on this object.</summary>
     public void PlaySpawnEffect() => SpawnEffectRequested?.Invoke(this);
 
+    /// <summary>Asks the views for a hit effect at this object that lasts <paramref name="seconds"/>.</summary>
+    public void PlayHitEffect(float seconds) => HitEffectRequested?.Invoke(this, seconds);
+
     public void SetMaxTo(int value) => MaxHealth = Health = value;
 
     public void IncreaseHpBy(int value)
@@ -267,7 +273,14 @@ public sealed class EntitiesProvider
     public event Action<Entity, Hit>? Died;
     public event Action<Entity, Hit>? GotHit;
 
-    public void Register(Entity entity) => Entities.Add(entity);
+    /// <summary>An entity was enabled and joined the list (the views attach their looks to it).</summary>
+    public event Action<Entity>? Registered;
+
+    public void Register(Entity entity)
+    {
+        Entities.Add(entity);
+        Registered?.Invoke(entity);
+    }
 
     public void Remove(Entity entity)
     {

@@ -162,9 +162,20 @@ public sealed class TargetsProvider : ITickable
     public List<ITarget> FindTargetsInRangeOrdered(Vector2 position, int ownerColorGroup, UnitType unitType, DistanceDirectionType direction,
         float range)
     {
+        var result = new List<ITarget>();
+        FindTargetsInRangeOrdered(position, ownerColorGroup, unitType, direction, range, result);
+        return result;
+    }
+
+    /// <summary>The same, into the caller's list (cleared first): a query that allocates nothing once the lists have grown.</summary>
+    public void FindTargetsInRangeOrdered(Vector2 position, int ownerColorGroup, UnitType unitType, DistanceDirectionType direction,
+        float range, List<ITarget> results)
+    {
+        results.Clear();
         var candidates = GetTargetsWithType(CardColorConstants.GetOppositeColor(ownerColorGroup), unitType);
         var limit = range * RangeShare * (range * RangeShare);
-        var kept = new List<(float Metric, int Order, ITarget Target)>();
+        var kept = rangeScratch;
+        kept.Clear();
         for (var i = 0; i < candidates.Count; i++)
         {
             var target = candidates[i];
@@ -172,11 +183,15 @@ public sealed class TargetsProvider : ITickable
             foreach (var p in target.TransformedSurfacePoints) best = MathF.Min(best, Metric(p - position, direction));
             if (limit > best) kept.Add((best, i, target));
         }
-        kept.Sort((a, b) => a.Metric != b.Metric ? a.Metric.CompareTo(b.Metric) : a.Order.CompareTo(b.Order));
-        var result = new List<ITarget>(kept.Count);
-        foreach (var k in kept) result.Add(k.Target);
-        return result;
+        kept.Sort(ByMetricThenOrder);
+        foreach (var k in kept) results.Add(k.Target);
+        kept.Clear();
     }
+
+    private readonly List<(float Metric, int Order, ITarget Target)> rangeScratch = new();
+
+    private static readonly Comparison<(float Metric, int Order, ITarget Target)> ByMetricThenOrder =
+        static (a, b) => a.Metric != b.Metric ? a.Metric.CompareTo(b.Metric) : a.Order.CompareTo(b.Order);
 
     /// <summary>Opposing targets of no other kind than <paramref name="unitType"/> whose centre lies within the radius, boundary included.</summary>
     public int GetTargetsInRadius(Vector2 position, int ownerColorGroup, UnitType unitType, float radius)

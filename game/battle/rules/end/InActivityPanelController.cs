@@ -23,6 +23,7 @@ public sealed class InActivityPanelController : ProvidedMono<InActivityPanelCont
 
     private Routine? routine;
     private Routine? switchOff;
+    private bool logged;
 
     public GameObject? pausePanel;
 
@@ -32,6 +33,9 @@ public sealed class InActivityPanelController : ProvidedMono<InActivityPanelCont
 
     /// <summary>The player is dragging a card with a selected card view; the pause then waits.</summary>
     public Func<bool> IsDraggingSelectedCard { get; set; } = () => false;
+
+    /// <summary>The connecting window is open (the game catching up after a pause); the pause then waits.</summary>
+    public Func<bool> IsConnectingWindowOpen { get; set; } = () => false;
 
     protected override void Awake()
     {
@@ -73,9 +77,14 @@ public sealed class InActivityPanelController : ProvidedMono<InActivityPanelCont
             yield return null;
             if (!isTracking || isPaused) continue;
             if (Host.Time.TimeScale == 1f) timeSinceLastAction += Host.Time.UnscaledDeltaTime;
-            if (timeSinceLastAction < newOnboardingSettings.inActivityTrackerTime) continue;
-            Host.Log.Info("[InActivity] no action for " + newOnboardingSettings.inActivityTrackerTime + " s");
-            if (!IsDraggingSelectedCard()) PauseGame();
+            if (timeSinceLastAction < newOnboardingSettings.inActivityTrackerTime)
+            {
+                logged = false;
+                continue;
+            }
+            if (!logged) Host.Log.Info("[InActivity] no action for " + newOnboardingSettings.inActivityTrackerTime + " s");
+            logged = true;
+            if (!IsConnectingWindowOpen() && !IsDraggingSelectedCard()) PauseGame();
         }
     }
 

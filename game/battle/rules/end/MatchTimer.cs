@@ -76,6 +76,11 @@ public sealed class MatchTimer : IInitializable, IDisposable
 
     private float OvertimeSeconds => IsSoccerLevel ? SoccerSettings.secondsOvertime_SoccerMode : Time.overtimeSeconds;
 
+    /// <summary>Regular time and overtime of a ball match or of a card-battle match: where the clock ends it.</summary>
+    public float LengthOf(bool soccerLevel) => soccerLevel
+        ? SoccerSettings.secondsInMatch_SoccerMode + SoccerSettings.secondsOvertime_SoccerMode
+        : Time.secondsInMatch + Time.overtimeSeconds;
+
     private SoccerModeSettings SoccerSettings => soccerModeSettings ??= soccerModeManager?.Settings ?? new SoccerModeSettings();
 
     public void Initialize() => levelStateTypeProvider.LevelStateWasChanged += OnLevelStateChanged;

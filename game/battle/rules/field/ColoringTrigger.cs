@@ -191,11 +191,16 @@ public sealed partial class FieldView
         top.GameObject.SetActive(true);
         bottom.GameObject.SetActive(true);
         var scale = top.Transform.LocalScale;
-        await Task.WhenAll(
+        var sweeps = new[]
+        {
             top.Transform.DoMoveY(25f, 1.5f).SetRelative().SetEase(Ease.Linear).AsTask(),
             top.Transform.DoScaleY(50f, 1.5f).SetEase(Ease.Linear).AsTask(),
             bottom.Transform.DoMoveY(-25f, 1.5f).SetRelative().SetEase(Ease.Linear).AsTask(),
-            bottom.Transform.DoScaleY(50f, 1.5f).SetEase(Ease.Linear).AsTask());
+            bottom.Transform.DoScaleY(50f, 1.5f).SetEase(Ease.Linear).AsTask(),
+        };
+        // Awaited one by one, each resumes through the main thread's context. A combined task would finish on the
+        // thread pool first, and a busy pool could leave the sweep unfinished for any number of frames.
+        foreach (var sweep in sweeps) await sweep;
         top.Transform.LocalScale = scale;
         bottom.Transform.LocalScale = scale;
         top.GameObject.SetActive(false);

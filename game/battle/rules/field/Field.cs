@@ -164,6 +164,26 @@ public sealed class Field
     }
 
     /// <summary>Detaches the colour events of every cell (a preview field being removed).</summary>
+    /// <summary>
+    /// Marks the darker cells: preset 0 over the top half and preset 1 over the bottom half, row by row from each
+    /// half's first row; a Dark element sets the cell's <see cref="Cell.IsDarker"/>. A missing preset shades nothing.
+    /// </summary>
+    public void ApplyColorings(FieldColorings? colorings)
+    {
+        if (colorings == null) return;
+        var half = heightY / 2;
+        for (var y = 0; y < heightY; y++)
+        {
+            var top = y < half;
+            var presets = colorings.fieldColoringMatrixPresets;
+            var preset = top ? presets.ElementAtOrDefault(0) : presets.ElementAtOrDefault(1);
+            if (preset == null) continue;
+            var row = top ? y : y - half;
+            for (var x = 0; x < widthX; x++)
+                if (CellsMatrix[y, x] is { } cell && preset.At(row, x) == FieldElementType.Dark) cell.IsDarker = true;
+        }
+    }
+
     public void Stop()
     {
         foreach (var cell in Cells) cell.Stop();

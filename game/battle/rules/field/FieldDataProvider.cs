@@ -63,7 +63,7 @@ public sealed class FieldDataProvider
         var arena = GetNextArena();
         PrintCurrentArenaCycle();
 
-        var forced = preferences.GetInt(ForcedArenaKey, -1);
+        var forced = preferences.GetInt(ForcedArenaKey, -1, -1, int.MaxValue);
         if (forced >= 0)
         {
             if (forced < Settings.ArenaDatas.Count) arena = Settings.GetArena(forced);

@@ -26,10 +26,18 @@ public sealed class AlphaFieldInstaller : Installer
         Container.Bind<TablesFetcher>()
             .FromMethod(ctx => new TablesFetcher(TablesFolder, EngineBindings.HostOf(ctx.Container).Resources)).AsSingle();
         Container.Bind<ArenaSaveable>().AsSingle().NonLazy();
-        Container.Bind<FieldDataProvider>().FromMethod(ctx => new FieldDataProvider(
-            ctx.Container.Resolve<TablesFetcher>(), ctx.Container.Resolve<ArenasSettingsDataProvider>(),
-            ctx.Container.Resolve<LeaguesController>(), ctx.Container.Resolve<ArenaSaveable>(), ctx.Container.Resolve<ISaveScheduler>(),
-            EngineBindings.HostOf(ctx.Container).Preferences, ctx.Container.TryResolve<SoccerModeManager>())).AsSingle();
+        Container.Bind<FieldDataProvider>().FromMethod(ctx =>
+        {
+            var host = EngineBindings.HostOf(ctx.Container);
+            return new FieldDataProvider(
+                ctx.Container.Resolve<TablesFetcher>(), ctx.Container.Resolve<ArenasSettingsDataProvider>(),
+                ctx.Container.Resolve<LeaguesController>(), ctx.Container.Resolve<ArenaSaveable>(), ctx.Container.Resolve<ISaveScheduler>(),
+                host.Preferences, ctx.Container.TryResolve<SoccerModeManager>())
+            {
+                // The arena order follows the game's seed, so a seeded run plays the same arenas.
+                CycleRandomFactory = () => new Random(host.Random.NextInt()),
+            };
+        }).AsSingle();
 
         Container.Bind<CellDataConverter>().AsSingle();
         Container.Bind<CellFactory>().FromMethod(ctx => new CellFactory(ctx.Container.Resolve<CellsUpgradesController>())).AsSingle();

@@ -137,18 +137,36 @@ public sealed partial class FieldView : Behaviour
     /// <summary>The opponent's unblocked cubes within <paramref name="range"/> of a point, nearest first (ties keep the field's order).</summary>
     public List<CellView> GetClosestCellsInRangeOrdered(Vector2 position, int ownerColorGroup, float range)
     {
+        var result = new List<CellView>();
+        GetClosestCellsInRangeOrdered(position, ownerColorGroup, range, result);
+        return result;
+    }
+
+    /// <summary>The same, into the caller's list (cleared first): a query that allocates nothing once the lists have grown.</summary>
+    public void GetClosestCellsInRangeOrdered(Vector2 position, int ownerColorGroup, float range, List<CellView> results)
+    {
+        results.Clear();
         var target = CardColorConstants.GetOppositeColor(ownerColorGroup);
-        var kept = new List<(CellView View, float Distance)>();
-        foreach (var view in CellViews.Values.ToArray())
+        var kept = cellsInRangeScratch;
+        kept.Clear();
+        var order = 0;
+        foreach (var view in CellViews.Values)
         {
             var cell = view.Cell;
             if (cell.ColorId != target || cell.HasBlock) continue;
             var p = view.Transform.Position;
             var distance = MathF.Sqrt((p.X - position.X) * (p.X - position.X) + (p.Y - position.Y) * (p.Y - position.Y));
-            if (distance <= range) kept.Add((view, distance));
+            if (distance <= range) kept.Add((view, distance, order++));
         }
-        return kept.OrderBy(k => k.Distance).Select(k => k.View).ToList();
+        kept.Sort(ByDistanceThenOrder);
+        foreach (var k in kept) results.Add(k.View);
+        kept.Clear();
     }
+
+    private readonly List<(CellView View, float Distance, int Order)> cellsInRangeScratch = new();
+
+    private static readonly Comparison<(CellView View, float Distance, int Order)> ByDistanceThenOrder =
+        static (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Order.CompareTo(b.Order);
 
     public void ChangeSelectAllMapState(bool state) => wholeMapSelection?.SetActive(state);
 

@@ -16,7 +16,6 @@ public struct CellData
     public bool hasNeighbourBuilding;
 
     public int unitsColorsMask;
-    public bool isVisited;
     public int upNeighbourFlatIndex;
     public int downNeighbourFlatIndex;
     public int rightNeighbourFlatIndex;
@@ -35,7 +34,9 @@ public struct CellData
 /// <summary>
 /// Which cell, nearest in grid steps from a start cell and reachable over open cubes, holds an enemy of the
 /// wanted types: a breadth-first search over a plain snapshot of the field, refreshed at most once per fixed
-/// step. The snapshot is rebuilt when the registered field or its size changes. Searches allocate nothing.
+/// step. The snapshot is rebuilt when the registered field or its size changes. Searches allocate nothing: cells
+/// are marked visited with the search's own number, so no pass clears the marks, and the same question asked
+/// again against the same snapshot (units on one cell) is answered from the last search.
 /// </summary>
 public sealed class NavigationController : IFixedTickable, IDisposable
 {
@@ -43,10 +44,16 @@ public sealed class NavigationController : IFixedTickable, IDisposable
 
     private readonly FieldProvider fieldProvider;
     private CellData[]? cells;
-    private Queue<int>? cellsQueue;
-    private readonly Vector2Int[] resultPoint = [NotFound];
+    private int[] visited = [];
+    private int[] queue = [];
+    private int searchNumber;
     private Field? snapshotField;
     private bool wasCellsFilledThisFrame;
+    private int snapshotNumber;
+
+    // The answers of this snapshot, by (start, enemies' colours, types).
+    private readonly Dictionary<(int Start, int Enemies, UnitType Types), Vector2Int> answers = new(256);
+    private int answersSnapshot = -1;
 
     public NavigationController(FieldProvider fieldProvider) =>
         this.fieldProvider = fieldProvider ?? throw new ArgumentNullException(nameof(fieldProvider));
@@ -69,30 +76,24 @@ public sealed class NavigationController : IFixedTickable, IDisposable
             Log.Error("Invalid Position");
             return NotFound;
         }
-        ResetVisitedFlagInCells();
-        resultPoint[0] = NotFound;
-        var job = new BfsJob
+        var enemies = EnemyColorBits(colorId);
+        var start = startPoint.X + startPoint.Y * gridSize.X;
+        if (answersSnapshot != snapshotNumber)
         {
-            Start = startPoint,
-            SearchForType = targetsType,
-            EnemiesColorIds = EnemyColorBits(colorId),
-            CellsQueue = cellsQueue!,
-            GridSize = gridSize,
-            ResultPoint = resultPoint,
-            CellsPtr = cells!,
-        };
-        job.Execute();
-        return resultPoint[0];
+            answers.Clear();
+            answersSnapshot = snapshotNumber;
+        }
+        if (answers.TryGetValue((start, enemies, targetsType), out var known)) return known;
+        var found = Search(start, enemies, targetsType);
+        answers[(start, enemies, targetsType)] = found;
+        return found;
     }
 
     public bool IsValidPosition(Vector2Int position) =>
         position.X >= 0 && position.X < gridSize.X && position.Y >= 0 && position.Y < gridSize.Y;
 
-    public void ResetVisitedFlagInCells()
-    {
-        if (cells == null) return;
-        for (var i = 0; i < cells.Length; i++) cells[i].isVisited = false;
-    }
+    /// <summary>Forgets every visit mark (the next search starts afresh in any case).</summary>
+    public void ResetVisitedFlagInCells() => Array.Clear(visited);
 
     /// <summary>The enemies' colour bits of a searching colour group: blue finds red and neutral, red finds blue and neutral, neutral finds both.</summary>
     public static int EnemyColorBits(int colorId) => colorId switch
@@ -108,7 +109,9 @@ public sealed class NavigationController : IFixedTickable, IDisposable
     public void Dispose()
     {
         cells = null;
-        cellsQueue = null;
+        visited = [];
+        queue = [];
+        answers.Clear();
         snapshotField = null;
         gridSize = default;
     }
@@ -141,6 +144,7 @@ public sealed class NavigationController : IFixedTickable, IDisposable
             c.unitsTypesMask = cell.UnitsTypeMask;
         }
         wasCellsFilledThisFrame = true;
+        snapshotNumber++;
         return true;
     }
 
@@ -149,11 +153,15 @@ public sealed class NavigationController : IFixedTickable, IDisposable
     {
         var width = field.widthX;
         var height = field.heightY;
-        if (cells == null || cells.Length != width * height) cells = new CellData[width * height];
+        if (cells == null || cells.Length != width * height)
+        {
+            cells = new CellData[width * height];
+            visited = new int[cells.Length];
+            queue = new int[cells.Length];
+            searchNumber = 0;
+        }
         gridSize = new Vector2Int(width, height);
         snapshotField = field;
-        if (cellsQueue == null) cellsQueue = new Queue<int>(cells.Length);
-        else cellsQueue.EnsureCapacity(cells.Length);
 
         for (var y = 0; y < height; y++)
         for (var x = 0; x < width; x++)
@@ -182,57 +190,44 @@ public sealed class NavigationController : IFixedTickable, IDisposable
     /// through open inner cells. Neighbours are examined up, down, right, left, down-right, down-left, up-right,
     /// up-left, so ties at equal distance go to the first reached in that order.
     /// </summary>
-    private struct BfsJob
+    private Vector2Int Search(int start, int enemies, UnitType types)
     {
-        public Vector2Int Start;
-        public UnitType SearchForType;
-        public int EnemiesColorIds;
-        public Queue<int> CellsQueue;
-        public Vector2Int GridSize;
-        public Vector2Int[] ResultPoint;
-        public CellData[] CellsPtr;
-        private int currentFlatIndex;
-        private bool foundFinishTarget;
-
-        public void Execute()
+        if (++searchNumber == int.MaxValue)
         {
-            currentFlatIndex = Start.X + Start.Y * GridSize.X;
-            CellsPtr[currentFlatIndex].isVisited = true;
-            ExamineNeighbours(currentFlatIndex);
-            while (CellsQueue.Count > 0 && !foundFinishTarget)
-            {
-                currentFlatIndex = CellsQueue.Dequeue();
-                ExamineNeighbours(currentFlatIndex);
-            }
-            CellsQueue.Clear();
+            Array.Clear(visited);
+            searchNumber = 1;
         }
-
-        private void ExamineNeighbours(int flat)
+        var mark = searchNumber;
+        var data = cells!;
+        var seen = visited;
+        var open = queue;
+        int head = 0, tail = 0;
+        seen[start] = mark;
+        var flat = start;
+        while (true)
         {
-            ref readonly var cell = ref CellsPtr[flat];
-            Examine(cell.upNeighbourFlatIndex);
-            Examine(cell.downNeighbourFlatIndex);
-            Examine(cell.rightNeighbourFlatIndex);
-            Examine(cell.leftNeighbourFlatIndex);
-            Examine(cell.downRightNeighbourFlatIndex);
-            Examine(cell.downLeftNeighbourFlatIndex);
-            Examine(cell.upRightNeighbourFlatIndex);
-            Examine(cell.upLeftNeighbourFlatIndex);
-        }
-
-        private void Examine(int flat)
-        {
-            if (flat == -1 || foundFinishTarget) return;
-            ref var cell = ref CellsPtr[flat];
-            if (cell.isVisited) return;
-            if ((EnemiesColorIds & cell.unitsColorsMask) != 0 && (SearchForType & cell.unitsTypesMask) != 0)
+            ref readonly var cell = ref data[flat];
+            for (var k = 0; k < 8; k++)
             {
-                ResultPoint[0] = cell.index;
-                foundFinishTarget = true;
-                return;
+                var next = k switch
+                {
+                    0 => cell.upNeighbourFlatIndex,
+                    1 => cell.downNeighbourFlatIndex,
+                    2 => cell.rightNeighbourFlatIndex,
+                    3 => cell.leftNeighbourFlatIndex,
+                    4 => cell.downRightNeighbourFlatIndex,
+                    5 => cell.downLeftNeighbourFlatIndex,
+                    6 => cell.upRightNeighbourFlatIndex,
+                    _ => cell.upLeftNeighbourFlatIndex,
+                };
+                if (next == -1 || seen[next] == mark) continue;
+                ref readonly var c = ref data[next];
+                if ((enemies & c.unitsColorsMask) != 0 && (types & c.unitsTypesMask) != 0) return c.index;
+                seen[next] = mark;
+                if (c.IsPassable) open[tail++] = next;
             }
-            cell.isVisited = true;
-            if (cell.IsPassable) CellsQueue.Enqueue(flat);
+            if (head == tail) return NotFound;
+            flat = open[head++];
         }
     }
 }

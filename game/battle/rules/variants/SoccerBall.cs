@@ -184,6 +184,9 @@ public sealed class BallHittablePushResolver : Behaviour
 /// </summary>
 public sealed class SoccerBallDamage : Behaviour, ICollisionEnter2D, ITriggerEnter2D
 {
+    /// <summary>How long the hit effect shows at the ball when it catches fire, and at what a fireball touches.</summary>
+    public const float HitEffectSeconds = 2f;
+
     [InjectOptional] private SoccerModeSettings? settings = null;
     [InjectOptional] private MatchTimer? matchTimer = null;
     [InjectOptional] private SoccerInGameManager? soccerInGameManager = null;
@@ -258,6 +261,7 @@ public sealed class SoccerBallDamage : Behaviour, ICollisionEnter2D, ITriggerEnt
         hit.Damage = Settings.fireballFullDamage;
         fireEffect?.SetActive(true);
         normalLook?.SetActive(false);
+        entity?.PlayHitEffect(HitEffectSeconds);
     }
 
     public void OnCollisionEnter2D(Collision2D collision) => Touch(collision.Collider);
@@ -269,5 +273,6 @@ public sealed class SoccerBallDamage : Behaviour, ICollisionEnter2D, ITriggerEnt
         var hittable = HitApplier.GetHittable(other);
         if (hittable == null || ReferenceEquals(hittable.Owner, entity) || !hittable.CanTakeHit(hit)) return;
         hittable.TakeHit((int)CardId.SoccerBall, hit);
+        if (isFullFireBall && hittable.Owner is Entity victim) victim.PlayHitEffect(HitEffectSeconds);
     }
 }

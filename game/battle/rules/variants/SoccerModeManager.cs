@@ -191,6 +191,11 @@ public sealed class SoccerModeManager : IInitializable
 
     public string GetModeName() => Localization.GetTranslation("Generic.SoccerModeName");
 
+    /// <summary>The ball mode's icon, set by the home screens that show it.</summary>
+    public Engine.Ui.UiSprite? modeSprite;
+
+    public Engine.Ui.UiSprite? GetModeSpriteIcon() => modeSprite;
+
     public bool ISTargetSystemTestEnabled() => Save.IsDebugModeEnabled;
 
     public int GetTargetSystemTestState() => Save.CurrentTargetingSystemIndex;

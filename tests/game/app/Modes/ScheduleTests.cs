@@ -139,13 +139,14 @@ public class ScheduleTests
     }
 
     [Fact]
-    public void The_shipped_schedule_starts_with_the_card_battle_and_brings_in_the_second_mode()
+    public void The_shipped_schedule_keeps_every_level_in_the_card_battle()
     {
         using var f = new ModesFixture();
         var shipped = f.Project.Resolve<ScheduledModeSwitchingSettings>();
-        Assert.Equal(A, shipped.GetModeTypeBy(1));
         Assert.NotEmpty(shipped.MainModesOrder);
-        Assert.NotEqual(-1, shipped.FindNextLevelNumberWith(B, 1));
+        // The second mode has nothing to play, so no level of the schedule sends a player there.
+        Assert.All(Enumerable.Range(1, 100), level => Assert.Equal(A, shipped.GetModeTypeBy(level)));
+        Assert.Equal(-1, shipped.FindNextLevelNumberWith(B, 1));
     }
 
     [Theory]

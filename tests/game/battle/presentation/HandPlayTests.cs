@@ -383,15 +383,36 @@ public sealed class ProductViewTests
         var settings = new CardProductStyleSettings();
         var data = new CardProductStyleData { MaterialColor = new Color(0, 0, 1) };
         data.freezeEffectData.baseColor = new Color(1, 1, 1);
+        settings.cardProductMaterials.Add(new CardProductMaterial { blueCardProductStyleData = data });
         using var host = new EngineHost();
         var go = new GameObject(host, "Unit");
+        go.SetActive(false);
+        var renderer = Primitives.Create(host, PrimitiveType.Cube, "Body").GetComponent<MeshRenderer>()!;
+        renderer.Transform.SetParent(go.Transform, false);
         var controller = go.AddComponent<FieldProductEffectController>();
+        var style = go.AddComponent<CardProductColorStyle>();
+        style.Settings = settings;
+        style.cardProductMeshSets.Add(new CardProductMeshRendererSet { renderer = renderer, materialId = 0 });
+        go.SetActive(true);
+        style.Apply(CardColorConstants.BlueColor, controller);
         controller.freezeFieldProductEffect.effectAnimationData = new EffectAnimationData { isFlashing = true, flashingTime = 0.5f };
         Assert.Equal(data.MaterialColor, CardProductStyleSettings.ModifiedBaseColor(data.MaterialColor, data, controller));
+
         controller.ApplyFreezeEffect(5f);
         host.Step(0.25f);
-        var tinted = CardProductStyleSettings.ModifiedBaseColor(data.MaterialColor, data, controller);
+        var tinted = renderer.GetEffectiveColor(Material.ColorProperty);
         Assert.True(tinted.R > 0.1f && tinted.B == 1f, tinted.ToString());
+
+        // Past its five seconds the freeze is over: the renderer draws the material's own colour again, with no tint left.
+        for (var t = 0f; t < 5.5f; t += 0.1f) host.Step(0.1f);
+        Assert.False(controller.freezeFieldProductEffect.IsActive);
+        Assert.Equal(data.MaterialColor, renderer.GetEffectiveColor(Material.ColorProperty));
+        Assert.False(renderer.HasPropertyBlock);
+    }
+
+    [Fact]
+    public void The_cannon_recoils_and_the_knight_swings_at_their_moments()
+    {
         Assert.Equal(0.3f, CannonRecoilView.OffsetAt(0.03f) / CannonRecoilView.Kick * 0.6f, 2);
         Assert.Equal(0f, CannonRecoilView.OffsetAt(1f));
         Assert.Equal(KnightSwordSwingView.StrikeAngle, KnightSwordSwingView.AttackAngle(0.5f, 0.5f));

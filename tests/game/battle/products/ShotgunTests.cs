@@ -37,6 +37,31 @@ public sealed class ShotgunTests
         for (var i = 0; i < expected.Length; i++) Assert.Equal(expected[i], fired[i], 3);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Under_the_aiming_switch_the_gun_turns_to_the_closest_enemy_and_its_pellets_fan_around_it(bool aiming)
+    {
+        using var world = new MatchWorld(fieldCsv: MatchWorld.Uniform(12, 12, 1));
+        Zentil.Configs.NewUnitsRemoteConfig.Config = new() { AimingBuildings = aiming };
+        var shotgun = Shotgun(world, new Vector2Int(3, 8));
+        var from = shotgun.shootingRotationRoot!.Position;
+        // The closest enemy stands to the right of the gun, a farther one straight ahead.
+        StunGunTests.Dummy(world, from + new Vector3(4f, 0f, 0f));
+        StunGunTests.Dummy(world, from + new Vector3(0f, 7f, 0f));
+
+        world.Seconds(6f, Step); // each frame closes 2 % of the gap: within half a degree after six seconds
+        var fired = new List<float>();
+        shotgun.Shot += pellets => fired.AddRange(pellets.Select(p => Degrees(p.rigidbody2D!.Velocity)));
+        shotgun.Shoot();
+
+        // Facing the view, up towards the target: a quarter turn clockwise; without the switch it keeps straight ahead.
+        var up = Vector3.Transform(Vector3.UnitY, shotgun.shootingRotationRoot.Rotation);
+        Assert.InRange(Degrees(new Vector2(up.X, up.Y)) - (aiming ? -90f : 0f), -0.5f, 0.5f);
+        Assert.Equal(0f, Vector3.Transform(Vector3.UnitZ, shotgun.shootingRotationRoot.Rotation).X, 3);
+        Assert.InRange(fired[^1] - (aiming ? -80f : 10f), -0.5f, 0.5f);
+    }
+
     [Fact]
     public void Shots_come_every_period_less_a_fifth_until_the_first_status_change_then_every_period()
     {

@@ -139,4 +139,29 @@ public class MatchEndTests
         Assert.False(panel.isPaused);
         Assert.False(world.Resolve<BotAiController>().IsStopped);
     }
+
+    [Theory]
+    [InlineData("dragging")]
+    [InlineData("connecting")]
+    public void A_player_dragging_a_card_or_the_catch_up_behind_the_connecting_window_spares_the_pause(string spared)
+    {
+        using var world = new MatchWorld(fieldCsv: Field(500));
+        world.StartMatch();
+        var template = world.Host.Templates().Register("Test/BattleWindow", go => go.AddComponent<InActivityPanelController>());
+        var panel = world.Resolve<Ombrell.Utils.DiFactory>().Instantiate<InActivityPanelController>(template);
+        var busy = true;
+        if (spared == "dragging") panel.IsDraggingSelectedCard = () => busy;
+        else panel.IsConnectingWindowOpen = () => busy;
+        panel.StartTracking();
+
+        world.Seconds(world.Resolve<NewOnboardingSettings>().inActivityTrackerTime + 0.5f);
+        Assert.False(panel.isPaused);
+        Assert.Equal(1f, world.Host.Time.TimeScale);
+
+        // Once the drag ends (or the window closes) without a touch, the idle time is long past: the pause comes.
+        busy = false;
+        world.Seconds(0.1f);
+        Assert.True(panel.isPaused);
+        Assert.Equal(0f, world.Host.Time.TimeScale);
+    }
 }

@@ -189,13 +189,23 @@ public class HandAndOverlayTests
         Assert.NotSame(first, CoroutineRunner.For(host));
     }
 
-    [Theory]
-    [InlineData(typeof(MediumSpacerAttribute), 20f)]
-    [InlineData(typeof(SpacerAttribute), 7.5f)]
-    public void Spacers_keep_their_size(Type type, float size)
+    /// <summary>Fields decorated as a settings asset's fields are.</summary>
+    private sealed class Spaced
     {
-        var attribute = type == typeof(SpacerAttribute) ? new SpacerAttribute(size) : new MediumSpacerAttribute();
-        Assert.Equal(size, attribute.Size);
+        [MediumSpacer] public int medium = 1;
+        [Spacer(7.5f)] public int custom = 2;
+        public int none = 3;
+    }
+
+    [Theory]
+    [InlineData(nameof(Spaced.medium), 20f)]
+    [InlineData(nameof(Spaced.custom), 7.5f)]
+    [InlineData(nameof(Spaced.none), 0f)]
+    public void A_field_shows_the_space_its_spacer_asks_for_found_by_the_spacer_type(string field, float size)
+    {
+        // The drawer looks for the base type: a medium spacer must be found as a spacer, with its fixed size.
+        var spacer = typeof(Spaced).GetField(field)!.GetCustomAttributes(typeof(SpacerAttribute), inherit: true).Cast<SpacerAttribute>().SingleOrDefault();
+        Assert.Equal(size, spacer?.Size ?? 0f);
     }
 
     [Fact]

@@ -1,0 +1,67 @@
+using System.Diagnostics;
+using Engine;
+using Quillfen.Tesquo;
+using Quillfen.Tesquo.Battle;
+
+namespace Bench;
+
+/// <summary>
+/// How walking units scale: 10, 50, 200 and 500 knights, half a side, played on cells spread over each half of the
+/// sim's field with nobody else playing, then the fixed steps of the next second timed after half a second of
+/// warm-up (they walk at each other; the front ones meet near the end). Prints µs per step and per unit per step.
+/// </summary>
+internal static class WalkingUnitsBench
+{
+    private const int WarmupSteps = 25;
+    private const int MeasuredSteps = 50;
+
+    private sealed class Idle : ISidePlayer
+    {
+        public void Tick(SideContext context)
+        {
+        }
+    }
+
+    public static void Run()
+    {
+        foreach (var units in new[] { 10, 50, 200, 500 }) Measure(units);
+    }
+
+    private static void Measure(int units)
+    {
+        using var sim = new BattleSim(new BattleSimOptions
+        {
+            Seed = 1,
+            Seconds = 1_000f,
+            Blue = [CardId.KnightWithShield],
+            Red = [CardId.KnightWithShield],
+            BluePlayer = new Idle(),
+            RedPlayer = new Idle(),
+        });
+        sim.Begin();
+        var executor = sim.Container.Resolve<ICardExecutor>();
+        var random = new Random(units);
+        var placed = 0;
+        var width = sim.Field.widthX;
+        var half = sim.Field.heightY / 2;
+        foreach (var (side, firstRow) in new[] { (sim.Blue, half), (sim.Red, 0) })
+        {
+            var card = side.Deck.AllCards[0];
+            for (var i = 0; i < units / 2; i++)
+            {
+                var cell = new Vector2Int(random.Next(1, width - 1), firstRow + random.Next(1, half - 1));
+                if (executor.BrutePlay(card, null, cell, side.ColorId, out _, ignoreLayout: false)) placed++;
+            }
+        }
+        for (var i = 0; i < WarmupSteps; i++) sim.Frame();
+        var walking = sim.Host.Objects.FindObjectsOfType<UnitMovement>().Count;
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        var watch = Stopwatch.StartNew();
+        for (var i = 0; i < MeasuredSteps; i++) sim.Frame();
+        watch.Stop();
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        var perStep = watch.Elapsed.TotalMilliseconds * 1000 / MeasuredSteps;
+        Console.WriteLine($"{units,4} knights ({placed} placed, {walking} walking at the start): {perStep,8:0} µs a fixed step, " +
+                          $"{perStep / Math.Max(1, walking),6:0.0} µs per unit per step, {(double)bytes / MeasuredSteps,7:0} bytes a step (aim: under 5 µs a unit, linear)");
+    }
+}

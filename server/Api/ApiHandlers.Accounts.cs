@@ -1,0 +1,209 @@
+using TalvikHttp;
+using Tesquo.Server.Auth;
+using Tesquo.Server.Http;
+using Tesquo.Server.Store;
+
+namespace Tesquo.Server.Api;
+
+// Logins, the account and its identities.
+public sealed partial class ApiHandlers
+{
+    private const int MinPasswordLength = 8;
+
+    private void AddAuthentication()
+    {
+        On(ApiOperations.AuthenticateDevice, (r, c) => LoginAsync(c, IdentityKinds.Device, DeviceId(r.Account), r.Create));
+        On(ApiOperations.AuthenticateEmail, (r, c) => EmailLoginAsync(c, Present(r.Account, "account"), r.Create));
+        On(ApiOperations.AuthenticateApple, async (r, c) =>
+            await LoginAsync(c, IdentityKinds.Apple, await VerifiedAsync(IdentityKinds.Apple, r.Account?.Token, "token", c), r.Create));
+        On(ApiOperations.AuthenticateGoogle, async (r, c) =>
+            await LoginAsync(c, IdentityKinds.Google, await VerifiedAsync(IdentityKinds.Google, r.Account?.Token, "token", c), r.Create));
+        On(ApiOperations.AuthenticateFacebook, async (r, c) =>
+            await LoginAsync(c, IdentityKinds.Facebook, await VerifiedAsync(IdentityKinds.Facebook, r.Account?.Token, "token", c), r.Create));
+        On(ApiOperations.AuthenticateFacebookInstantGame, async (r, c) => await LoginAsync(c, IdentityKinds.FacebookInstantGame,
+            await VerifiedAsync(IdentityKinds.FacebookInstantGame, r.Account?.SignedPlayerInfo, "signed_player_info", c), r.Create));
+        On(ApiOperations.AuthenticateGameCenter, async (r, c) => await LoginAsync(c, IdentityKinds.GameCenter,
+            await VerifiedAsync(IdentityKinds.GameCenter, r.Account == null ? null : ApiJson.Write(r.Account), "account", c), r.Create));
+        On(ApiOperations.AuthenticateEmailRequestCode, (AuthenticateEmailRequestCodeRequest _, ApiCall _) => EmailCodes<Empty>());
+        On(ApiOperations.AuthenticateEmailVerifyCode, (AuthenticateEmailVerifyCodeRequest _, ApiCall _) => EmailCodes<Session>());
+        On(ApiOperations.SessionRefresh, async (r, c) =>
+        {
+            var userId = tokens.CheckRefresh(r.Token, c.Now) ?? throw ApiException.Unauthenticated("the refresh token is expired or not valid");
+            if (!await store.UserExistsAsync(userId, c.Cancel)) throw ApiException.Unauthenticated("the refresh token's account no longer exists");
+            return NewSession(userId, false, c.Now);
+        });
+    }
+
+    private void AddAccounts()
+    {
+        On(ApiOperations.GetAccount, async (NoRequest _, ApiCall c) => await AccountOfAsync(c));
+        On(ApiOperations.UpdateAccount, async (r, c) =>
+        {
+            await store.UpdateUserAsync(c.UserId, r.DisplayName, r.AvatarUrl, c.Now, c.Cancel);
+            return new Empty();
+        });
+        On(ApiOperations.DeleteAccount, async (r, c) =>
+        {
+            await store.DeleteUserAsync(c.UserId, c.Cancel);
+            return new DeleteAccountResponse();
+        });
+        On(ApiOperations.MergeAccount, async (r, c) =>
+        {
+            var other = tokens.CheckSession(r.FromAccountSessionToken, c.Now)
+                        ?? throw ApiException.Invalid("from_account_session_token: not a valid session token");
+            if (other == c.UserId) throw ApiException.Invalid("from_account_session_token: an account cannot be merged into itself");
+            if (!await store.UserExistsAsync(other, c.Cancel)) throw ApiException.NotFound("from_account_session_token: that account no longer exists");
+            await store.MergeUsersAsync(c.UserId, other, c.Now, c.Cancel);
+            return new MergeAccountResponse(await AccountOfAsync(c));
+        });
+        On(ApiOperations.AssociateZentilId, async (r, c) =>
+        {
+            var id = Required(r.Id, "id");
+            if (await store.LinkIdentityAsync(c.UserId, IdentityKinds.Zentil, id, null, c.Now, c.Cancel) == LinkOutcome.HeldByAnother)
+                throw new ApiException(GrpcStatus.AlreadyExists, "id: that publisher id belongs to another account");
+            return await ZentilAccountOfAsync(c);
+        });
+        On(ApiOperations.UnlinkZentilId, async (r, c) =>
+        {
+            var id = Required(r.Id, "id");
+            if (await store.UnlinkIdentityAsync(c.UserId, IdentityKinds.Zentil, id, c.Cancel) == UnlinkOutcome.NotLinked)
+                throw ApiException.NotFound("id: that publisher id is not attached to this account");
+            return await ZentilAccountOfAsync(c);
+        });
+    }
+
+    private void AddLinking()
+    {
+        On(ApiOperations.LinkDevice, async (r, c) => await LinkAsync(c, IdentityKinds.Device, DeviceId(r), null));
+        On(ApiOperations.LinkEmail, async (r, c) =>
+        {
+            var (email, password) = EmailAndPassword(r);
+            return await LinkAsync(c, IdentityKinds.Email, email, Passwords.Hash(password));
+        });
+        On(ApiOperations.LinkApple, async (r, c) => await LinkAsync(c, IdentityKinds.Apple, await VerifiedAsync(IdentityKinds.Apple, r.Token, "token", c), null));
+        On(ApiOperations.LinkGoogle, async (r, c) => await LinkAsync(c, IdentityKinds.Google, await VerifiedAsync(IdentityKinds.Google, r.Token, "token", c), null));
+        On(ApiOperations.LinkFacebook, async (r, c) =>
+            await LinkAsync(c, IdentityKinds.Facebook, await VerifiedAsync(IdentityKinds.Facebook, r.Account?.Token, "token", c), null));
+        On(ApiOperations.LinkFacebookInstantGame, async (r, c) => await LinkAsync(c, IdentityKinds.FacebookInstantGame,
+            await VerifiedAsync(IdentityKinds.FacebookInstantGame, r.SignedPlayerInfo, "signed_player_info", c), null));
+        On(ApiOperations.LinkGameCenter, async (r, c) =>
+            await LinkAsync(c, IdentityKinds.GameCenter, await VerifiedAsync(IdentityKinds.GameCenter, ApiJson.Write(r), "account", c), null));
+        On(ApiOperations.LinkEmailRequestCode, (LinkEmailRequestCodeRequest _, ApiCall _) => EmailCodes<Empty>());
+        On(ApiOperations.LinkEmailVerifyCode, (LinkEmailVerifyCodeRequest _, ApiCall _) => EmailCodes<Empty>());
+
+        On(ApiOperations.UnlinkDevice, async (r, c) => await UnlinkAsync(c, IdentityKinds.Device, DeviceId(r)));
+        On(ApiOperations.UnlinkEmail, async (r, c) =>
+        {
+            var (email, password) = EmailAndPassword(r);
+            var held = await store.FindIdentityAsync(IdentityKinds.Email, email, c.Cancel);
+            if (held == null || held.UserId != c.UserId) throw ApiException.NotFound("email: that address is not linked to this account");
+            if (!Passwords.Check(held.Secret ?? "", password, out _)) throw new ApiException(GrpcStatus.PermissionDenied, "password: wrong password");
+            return await UnlinkAsync(c, IdentityKinds.Email, email);
+        });
+        // The unlinks of the outside identities send an empty token: they detach every identity of that kind.
+        On(ApiOperations.UnlinkApple, async (AccountApple _, ApiCall c) => await UnlinkKindAsync(c, IdentityKinds.Apple));
+        On(ApiOperations.UnlinkGoogle, async (AccountGoogle _, ApiCall c) => await UnlinkKindAsync(c, IdentityKinds.Google));
+        On(ApiOperations.UnlinkFacebook, async (AccountFacebook _, ApiCall c) => await UnlinkKindAsync(c, IdentityKinds.Facebook));
+        On(ApiOperations.UnlinkFacebookInstantGame, async (AccountFacebookInstantGame _, ApiCall c) => await UnlinkKindAsync(c, IdentityKinds.FacebookInstantGame));
+        On(ApiOperations.UnlinkGameCenter, async (AccountGameCenter _, ApiCall c) => await UnlinkKindAsync(c, IdentityKinds.GameCenter));
+    }
+
+    /// <summary>
+    /// The login of an identity: the holder's account, else (unless <paramref name="create"/> is false) a new one.
+    /// </summary>
+    private async Task<Session> LoginAsync(ApiCall call, string kind, string value, bool? create)
+    {
+        var held = await store.FindIdentityAsync(kind, value, call.Cancel);
+        if (held != null) return NewSession(held.UserId, false, call.Now);
+        if (create == false) throw ApiException.NotFound($"no account holds this {kind} identity");
+        var (userId, created) = await store.CreateUserAsync(kind, value, null, call.Now, call.Cancel);
+        return NewSession(userId, created, call.Now);
+    }
+
+    private async Task<Session> EmailLoginAsync(ApiCall call, AccountEmail account, bool? create)
+    {
+        var (email, password) = EmailAndPassword(account);
+        var held = await store.FindIdentityAsync(IdentityKinds.Email, email, call.Cancel);
+        if (held == null)
+        {
+            if (create == false) throw ApiException.NotFound("no account holds this e-mail address");
+            var (userId, created) = await store.CreateUserAsync(IdentityKinds.Email, email, Passwords.Hash(password), call.Now, call.Cancel);
+            if (created) return NewSession(userId, true, call.Now);
+            held = await store.FindIdentityAsync(IdentityKinds.Email, email, call.Cancel) ?? throw new InvalidOperationException("the e-mail identity vanished");
+        }
+        if (!Passwords.Check(held.Secret ?? "", password, out var rehash)) throw ApiException.Unauthenticated("wrong e-mail address or password");
+        if (rehash != null) await store.LinkIdentityAsync(held.UserId, IdentityKinds.Email, email, rehash, call.Now, call.Cancel);
+        return NewSession(held.UserId, false, call.Now);
+    }
+
+    private Session NewSession(string userId, bool created, long now) =>
+        new(created, tokens.IssueSession(userId, now), tokens.IssueRefresh(userId, now), userId);
+
+    private async Task<Empty> LinkAsync(ApiCall call, string kind, string value, string? secret)
+    {
+        if (await store.LinkIdentityAsync(call.UserId, kind, value, secret, call.Now, call.Cancel) == LinkOutcome.HeldByAnother)
+            throw new ApiException(GrpcStatus.AlreadyExists, $"this {kind} identity belongs to another account");
+        return new Empty();
+    }
+
+    private async Task<Empty> UnlinkAsync(ApiCall call, string kind, string value)
+    {
+        switch (await store.UnlinkIdentityAsync(call.UserId, kind, value, call.Cancel))
+        {
+            case UnlinkOutcome.NotLinked:
+                throw ApiException.NotFound($"this {kind} identity is not linked to this account");
+            case UnlinkOutcome.LastIdentity:
+                throw ApiException.Invalid($"this {kind} identity is the account's last login; link another first");
+            default:
+                return new Empty();
+        }
+    }
+
+    private async Task<Empty> UnlinkKindAsync(ApiCall call, string kind)
+    {
+        if (await store.UnlinkIdentityAsync(call.UserId, kind, null, call.Cancel) == UnlinkOutcome.LastIdentity)
+            throw ApiException.Invalid($"the {kind} identity is the account's last login; link another first");
+        return new Empty();
+    }
+
+    /// <summary>The identity's id at its issuer, through the verifier of its kind; 12 when the server has none.</summary>
+    private async Task<string> VerifiedAsync(string kind, string? credential, string field, ApiCall call)
+    {
+        if (!verifiers.TryGetValue(kind, out var verifier)) throw NotConfigured(kind + " logins are");
+        var subject = await verifier.VerifyAsync(Required(credential, field), call.Cancel);
+        return string.IsNullOrEmpty(subject) ? throw ApiException.Unauthenticated($"{field}: the {kind} credential is not valid") : subject;
+    }
+
+    private static T EmailCodes<T>() => throw NotConfigured("e-mail codes are");
+
+    private static string DeviceId(AccountDevice? account) => Required(Present(account, "account").Id, "id");
+
+    /// <summary>The address (trimmed, in lower case) and password, checked.</summary>
+    private static (string Email, string Password) EmailAndPassword(AccountEmail? account)
+    {
+        account = Present(account, "account");
+        var email = Required(account.Email, "email").Trim().ToLowerInvariant();
+        var at = email.IndexOf('@');
+        if (at <= 0 || at == email.Length - 1) throw ApiException.Invalid("email: not an e-mail address (it needs an \"@\" between a name and a domain)");
+        var password = account.Password ?? "";
+        if (password.Length < MinPasswordLength) throw ApiException.Invalid($"password: at least {MinPasswordLength} characters");
+        return (email, password);
+    }
+
+    private async Task<Account> AccountOfAsync(ApiCall call)
+    {
+        var user = await store.GetUserAsync(call.UserId, call.Cancel) ?? throw ApiException.Unauthenticated("the session's account no longer exists");
+        string? First(string kind) => user.Identities.FirstOrDefault(i => i.Kind == kind)?.Value;
+        var devices = user.Identities.Where(i => i.Kind == IdentityKinds.Device).Select(i => i.Value).ToList();
+        var record = new User(devices, user.Identities.Where(i => i.Kind == IdentityKinds.Zentil).Select(i => i.Value).ToList(), user.Id,
+            user.DisplayName, user.AvatarUrl, First(IdentityKinds.Facebook), First(IdentityKinds.Google), First(IdentityKinds.GameCenter), null,
+            Time(user.CreateTime), Time(user.UpdateTime), First(IdentityKinds.FacebookInstantGame), First(IdentityKinds.Apple));
+        return new Account(record, devices.Select(d => new AccountDevice(d)).ToList(), First(IdentityKinds.Email), null, null);
+    }
+
+    private async Task<ZentilAccount> ZentilAccountOfAsync(ApiCall call)
+    {
+        var account = await AccountOfAsync(call);
+        return new ZentilAccount(account, account.User!.ZentilIds.Select(id => new ZentilId(id)).ToList());
+    }
+}

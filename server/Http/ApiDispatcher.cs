@@ -1,0 +1,196 @@
+using System.Buffers;
+using System.Data.Common;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Http.Features;
+using TalvikHttp;
+using Tesquo.Server.Api;
+using Tesquo.Server.Auth;
+using Tesquo.Server.Store;
+
+namespace Tesquo.Server.Http;
+
+/// <summary>
+/// Answers every request: finds the endpoint by method and raw path (so an escaped "/" in a path value stays part of
+/// the value), checks its authorization, reads the request with the protocol's own reader, runs the handler and
+/// writes the result or the error body. The server key opens only the endpoints the protocol authorises with it;
+/// every other endpoint needs a valid session token of an account that still exists.
+/// </summary>
+public sealed class ApiDispatcher
+{
+    /// <summary>The largest body read.</summary>
+    public const int MaxBodyBytes = 1 << 20;
+
+    private readonly Dictionary<string, ApiOperation> fixedPaths = new(StringComparer.Ordinal);
+    private readonly List<ApiOperation> templatePaths = new();
+    private readonly ApiHandlers handlers;
+    private readonly SessionTokens tokens;
+    private readonly IServerStore store;
+    private readonly byte[] serverKey;
+    private readonly TimeProvider time;
+    private readonly Action<string> log;
+
+    public ApiDispatcher(ApiHandlers handlers, SessionTokens tokens, IServerStore store, string serverKey, TimeProvider time, Action<string> log)
+    {
+        this.handlers = handlers;
+        this.tokens = tokens;
+        this.store = store;
+        this.serverKey = Encoding.UTF8.GetBytes(serverKey);
+        this.time = time;
+        this.log = log;
+        foreach (var operation in ApiOperations.All)
+        {
+            if (operation.PathParameters.Count == 0) fixedPaths[operation.Method + " " + operation.Path] = operation;
+            else templatePaths.Add(operation);
+        }
+    }
+
+    public async Task HandleAsync(HttpContext http)
+    {
+        var (rawPath, query) = SplitTarget(http);
+        var operation = Find(http.Request.Method, rawPath);
+        try
+        {
+            if (operation == null) throw ApiException.NotFound($"no endpoint {http.Request.Method} {rawPath}");
+            var now = time.GetUtcNow().ToUnixTimeSeconds();
+            var userId = await AuthorizeAsync(operation, http, now);
+            var body = operation.Body == ApiBody.None ? [] : await ReadBodyAsync(http);
+            object request;
+            try
+            {
+                request = operation.ReadRequest(rawPath, query, body);
+            }
+            catch (JsonException e)
+            {
+                throw ApiException.Invalid($"the body does not fit {operation.RequestType?.Name} at {e.Path ?? "$"}: {e.Message}");
+            }
+            catch (FormatException e)
+            {
+                throw ApiException.Invalid(e.Message);
+            }
+            var result = await handlers.HandleAsync(operation, request, new ApiCall(http, userId, now));
+            await WriteAsync(http, 200, ApiJson.WriteUtf8(result));
+        }
+        catch (ApiException e)
+        {
+            await WriteErrorAsync(http, GrpcStatus.ToHttp(e.Code), e.Code, e.Message);
+        }
+        catch (BadHttpRequestException e)
+        {
+            var code = e.StatusCode == StatusCodes.Status413PayloadTooLarge ? GrpcStatus.ResourceExhausted : GrpcStatus.InvalidArgument;
+            await WriteErrorAsync(http, e.StatusCode, code, e.StatusCode == StatusCodes.Status413PayloadTooLarge ? TooLarge : e.Message);
+        }
+        catch (OperationCanceledException) when (http.RequestAborted.IsCancellationRequested)
+        {
+            // The caller went away; nobody reads an answer.
+        }
+        catch (DbException e)
+        {
+            log($"{operation?.Name}: the database failed: {e.Message}");
+            await WriteErrorAsync(http, 503, GrpcStatus.Unavailable, "the database is not available");
+        }
+        catch (Exception e)
+        {
+            log($"{operation?.Name}: {e}");
+            await WriteErrorAsync(http, 500, GrpcStatus.Internal, "internal error");
+        }
+    }
+
+    private const string TooLarge = "the body is larger than 1 MiB";
+
+    /// <summary>The endpoint of this method and raw path, or null.</summary>
+    public ApiOperation? Find(string method, string rawPath)
+    {
+        if (fixedPaths.TryGetValue(method + " " + rawPath, out var operation)) return operation;
+        foreach (var candidate in templatePaths)
+            if (candidate.Method == method && candidate.MatchPath(rawPath) != null) return candidate;
+        return null;
+    }
+
+    /// <summary>The caller's user id for a session-token endpoint, "" for the others; refuses what the endpoint does not accept.</summary>
+    private async Task<string> AuthorizeAsync(ApiOperation operation, HttpContext http, long now)
+    {
+        // The time is public: the game's trusted clock asks for it with or without a login.
+        if (operation == ApiOperations.ServerTime) return "";
+        var header = http.Request.Headers.Authorization.ToString();
+        if (operation.Auth == ApiAuth.Basic)
+        {
+            if (!HasServerKey(header)) throw ApiException.Unauthenticated("this endpoint needs the server key (Basic authorization)");
+            return "";
+        }
+        if (!header.StartsWith("Bearer ", StringComparison.Ordinal)) throw ApiException.Unauthenticated("this endpoint needs a session token (Bearer authorization)");
+        var userId = tokens.CheckSession(header["Bearer ".Length..].Trim(), now)
+                     ?? throw ApiException.Unauthenticated("the session token is expired or not valid");
+        if (!await store.UserExistsAsync(userId, http.RequestAborted)) throw ApiException.Unauthenticated("the session's account no longer exists");
+        return userId;
+    }
+
+    private bool HasServerKey(string header)
+    {
+        if (!header.StartsWith("Basic ", StringComparison.Ordinal)) return false;
+        byte[] decoded;
+        try
+        {
+            decoded = Convert.FromBase64String(header["Basic ".Length..].Trim());
+        }
+        catch (FormatException)
+        {
+            return false;
+        }
+        var colon = Array.IndexOf(decoded, (byte)':');
+        var user = colon < 0 ? decoded : decoded[..colon];
+        return CryptographicOperations.FixedTimeEquals(user, serverKey);
+    }
+
+    /// <summary>The body, whatever its content type; 413 past <see cref="MaxBodyBytes"/>.</summary>
+    private static async Task<byte[]> ReadBodyAsync(HttpContext http)
+    {
+        if (http.Request.ContentLength > MaxBodyBytes) throw new BadHttpRequestException(TooLarge, StatusCodes.Status413PayloadTooLarge);
+        var buffer = ArrayPool<byte>.Shared.Rent(16 * 1024);
+        var length = 0;
+        try
+        {
+            while (true)
+            {
+                if (length == buffer.Length)
+                {
+                    var bigger = ArrayPool<byte>.Shared.Rent(buffer.Length * 2);
+                    buffer.AsSpan(0, length).CopyTo(bigger);
+                    ArrayPool<byte>.Shared.Return(buffer);
+                    buffer = bigger;
+                }
+                var read = await http.Request.Body.ReadAsync(buffer.AsMemory(length), http.RequestAborted);
+                if (read == 0) break;
+                length += read;
+                if (length > MaxBodyBytes) throw new BadHttpRequestException(TooLarge, StatusCodes.Status413PayloadTooLarge);
+            }
+            return buffer.AsSpan(0, length).ToArray();
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+
+    private static (string Path, string Query) SplitTarget(HttpContext http)
+    {
+        var target = http.Features.Get<IHttpRequestFeature>()?.RawTarget;
+        if (string.IsNullOrEmpty(target) || target[0] != '/')
+            return (http.Request.Path.ToUriComponent(), http.Request.QueryString.HasValue ? http.Request.QueryString.Value![1..] : "");
+        var mark = target.IndexOf('?');
+        return mark < 0 ? (target, "") : (target[..mark], target[(mark + 1)..]);
+    }
+
+    private static Task WriteErrorAsync(HttpContext http, int status, int code, string message) =>
+        http.Response.HasStarted ? Task.CompletedTask : WriteAsync(http, status, ApiJson.WriteUtf8(new ApiErrorBody(code, message)));
+
+    private static async Task WriteAsync(HttpContext http, int status, byte[] body)
+    {
+        http.Response.StatusCode = status;
+        http.Response.ContentType = "application/json";
+        http.Response.ContentLength = body.Length;
+        await http.Response.Body.WriteAsync(body, http.RequestAborted);
+    }
+}

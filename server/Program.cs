@@ -1,0 +1,115 @@
+using System.Globalization;
+using System.Net;
+
+namespace Tesquo.Server;
+
+/// <summary>
+/// <c>Tesquo.Server [--db FILE|CONNECTION] [--port N] [--bind ADDRESS] [--server-key KEY]</c>: serves the game's API
+/// until stopped (Ctrl+C or SIGTERM). The first line is "listening on http://ADDRESS:PORT".
+/// </summary>
+public static class Program
+{
+    public const string Usage =
+        "usage: Tesquo.Server [--db FILE|CONNECTION] [--port N] [--bind ADDRESS] [--server-key KEY]\n" +
+        "  --db FILE|CONNECTION  a SQLite file (default server.sqlite in the current folder), or a PostgreSQL\n" +
+        "                        connection string such as \"Host=127.0.0.1;Database=tesquo;Username=tesquo\"\n" +
+        "  --port N              the port (0, the default, takes a free one)\n" +
+        "  --bind ADDRESS        the address to listen on (default 127.0.0.1)\n" +
+        "  --server-key KEY      the key the game's logins carry (default: the one in server.json)\n" +
+        "The config server.json (signing key, server key, token lifetimes) lies beside the SQLite file, or in the current\n" +
+        "folder for PostgreSQL; it is made on the first start.";
+
+    public static async Task<int> Main(string[] args)
+    {
+        GameServerSettings settings;
+        try
+        {
+            settings = Parse(args);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+        if (settings == Help)
+        {
+            Console.WriteLine(Usage);
+            return 0;
+        }
+        GameServer server;
+        try
+        {
+            server = await GameServer.StartAsync(settings);
+        }
+        catch (ServerStartException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+        var stopped = new TaskCompletionSource();
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            stopped.TrySetResult();
+        };
+        using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, c =>
+        {
+            c.Cancel = true;
+            stopped.TrySetResult();
+        });
+        Console.WriteLine($"listening on {server.BaseUri.GetLeftPart(UriPartial.Authority)}");
+        Console.WriteLine($"database {server.Store.Description}");
+        if (!IPAddress.IsLoopback(settings.Bind))
+            Console.WriteLine("warning: plain http on a network address carries passwords and tokens in the clear; put a TLS proxy in front of it");
+        await stopped.Task;
+        await server.DisposeAsync();
+        return 0;
+    }
+
+    private static readonly GameServerSettings Help = new();
+
+    public static GameServerSettings Parse(IReadOnlyList<string> args)
+    {
+        string database = "server.sqlite", bind = "127.0.0.1";
+        string? key = null;
+        var port = 0;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string Value() => i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{arg} needs a value");
+            switch (arg)
+            {
+                case "--db":
+                    database = Value();
+                    if (database.Length == 0) throw new ArgumentException("--db needs a file or a connection string");
+                    break;
+                case "--port":
+                    var text = Value();
+                    if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out port) || port > 65535)
+                        throw new ArgumentException($"--port takes a number from 0 to 65535, not '{text}'");
+                    break;
+                case "--bind":
+                    bind = Value();
+                    break;
+                case "--server-key":
+                    key = Value();
+                    if (key.Length == 0) throw new ArgumentException("--server-key may not be empty");
+                    break;
+                case "--help" or "-h":
+                    return Help;
+                default:
+                    throw new ArgumentException($"unknown option '{arg}'");
+            }
+        }
+        if (!IPAddress.TryParse(bind, out var address)) throw new ArgumentException($"--bind takes an IP address, not '{bind}'");
+        return new GameServerSettings
+        {
+            Database = database,
+            Port = port,
+            Bind = address,
+            ServerKey = key,
+            Log = line => Console.Error.WriteLine(line),
+        };
+    }
+}

@@ -1,0 +1,56 @@
+using System.Data.Common;
+using Npgsql;
+
+namespace Tesquo.Server.Store;
+
+/// <summary>
+/// The store in a PostgreSQL database, which several servers may share: every write is one transaction whose
+/// storage statements are conditional on the version tag, and a deadlock or serialization failure is tried again.
+/// </summary>
+public sealed class PostgresServerStore : SqlServerStore
+{
+    // Any number, the same in every server: the migration holds this lock so two servers starting at once make the tables once.
+    private const long MigrationLock = 55_0001;
+
+    private readonly NpgsqlDataSource source;
+
+    public PostgresServerStore(string connectionString)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(connectionString);
+        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        Description = $"PostgreSQL {builder.Host}:{builder.Port}/{builder.Database}";
+        source = NpgsqlDataSource.Create(builder);
+    }
+
+    public override string Description { get; }
+
+    protected override IReadOnlyList<string> SchemaV1 { get; } =
+    [
+        "CREATE TABLE users (id text PRIMARY KEY, display_name text, avatar_url text, create_time bigint NOT NULL, update_time bigint NOT NULL)",
+        "CREATE TABLE identities (kind text NOT NULL, value text NOT NULL, user_id text NOT NULL, secret text, create_time bigint NOT NULL, " +
+        "PRIMARY KEY (kind, value))",
+        "CREATE INDEX identities_user ON identities (user_id)",
+        "CREATE TABLE storage_objects (user_id text NOT NULL, collection text NOT NULL, object_key text NOT NULL, content text NOT NULL, " +
+        "version text NOT NULL, update_time bigint NOT NULL, PRIMARY KEY (user_id, collection, object_key))",
+        "CREATE TABLE records (seq bigserial PRIMARY KEY, kind text NOT NULL, id text NOT NULL, content text NOT NULL, UNIQUE (kind, id))",
+    ];
+
+    protected override async Task<DbConnection> OpenAsync(CancellationToken ct) => await source.OpenConnectionAsync(ct);
+
+    protected override async Task<DbTransaction> BeginWriteAsync(DbConnection connection, bool migration, CancellationToken ct)
+    {
+        var tx = await ((NpgsqlConnection)connection).BeginTransactionAsync(ct);
+        if (migration)
+        {
+            await using var lockCommand = new NpgsqlCommand("SELECT pg_advisory_xact_lock(@key)", (NpgsqlConnection)connection, tx);
+            lockCommand.Parameters.AddWithValue("key", MigrationLock);
+            await lockCommand.ExecuteNonQueryAsync(ct);
+        }
+        return tx;
+    }
+
+    protected override bool IsTransient(Exception e) =>
+        e is PostgresException { SqlState: PostgresErrorCodes.SerializationFailure or PostgresErrorCodes.DeadlockDetected };
+
+    public override ValueTask DisposeAsync() => source.DisposeAsync();
+}

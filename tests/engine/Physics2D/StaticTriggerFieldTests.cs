@@ -1,0 +1,87 @@
+using System.Numerics;
+using Engine;
+
+namespace Tests.Engine.Physics2D;
+
+/// <summary>
+/// A row of touching static trigger cubes, as the battle field lays them, crossed by one moving collider: every
+/// cube is told of it and it of every cube, enter, stay and exit, while the cubes never pair with each other.
+/// </summary>
+public class StaticTriggerFieldTests
+{
+    private sealed class Log : Behaviour, ITriggerEnter2D, ITriggerExit2D, ITriggerStay2D
+    {
+        public readonly List<string> Seen = new();
+        public void OnTriggerEnter2D(Collider2D other) => Seen.Add("enter " + other.Name);
+        public void OnTriggerExit2D(Collider2D other) => Seen.Add("exit " + other.Name);
+        public void OnTriggerStay2D(Collider2D other) => Seen.Add("stay " + other.Name);
+    }
+
+    public enum Mover { DynamicSolid, KinematicSolid, KinematicTrigger, SolidOnChildOfBody }
+
+    [Theory]
+    [InlineData(Mover.DynamicSolid)]
+    [InlineData(Mover.KinematicSolid)]
+    [InlineData(Mover.KinematicTrigger)]
+    [InlineData(Mover.SolidOnChildOfBody)]
+    public void A_moving_collider_crossing_static_triggers_meets_each_in_turn(Mover kind)
+    {
+        using var s = new PhysicsScene();
+        var cubes = new List<Log>();
+        for (var i = 0; i < 4; i++)
+            cubes.Add(s.Box("cube " + i, new Vector2(i, 0), Vector2.One, trigger: true).GameObject.AddComponent<Log>());
+        var body = s.Object("mover", new Vector2(-2, 0));
+        var rb = body.AddComponent<Rigidbody2D>();
+        rb.BodyType = kind == Mover.DynamicSolid ? RigidbodyType2D.Dynamic : RigidbodyType2D.Kinematic;
+        var holder = body;
+        if (kind == Mover.SolidOnChildOfBody)
+        {
+            holder = s.Object("mover", new Vector2(-2, 0));
+            holder.Transform.SetParent(body.Transform, true);
+        }
+        var circle = holder.AddComponent<CircleCollider2D>();
+        circle.Radius = 0.2f;
+        circle.IsTrigger = kind == Mover.KinematicTrigger;
+        var moverLog = holder.AddComponent<Log>();
+        rb.Velocity = new Vector2(5, 0); // 0.1 a step: it stays in each cube for several steps
+
+        s.Steps(140);
+
+        for (var i = 0; i < cubes.Count; i++)
+        {
+            var seen = cubes[i].Seen;
+            Assert.Equal("enter mover", seen[0]);
+            Assert.Equal("exit mover", seen[^1]);
+            Assert.All(seen.Skip(1).SkipLast(1), e => Assert.Equal("stay mover", e));
+            Assert.InRange(seen.Count, 5, 20);
+        }
+        // The mover meets the cubes in the order it reaches them and leaves each once.
+        var order = moverLog.Seen.Where(e => !e.StartsWith("stay")).ToList();
+        Assert.Equal(8, order.Count);
+        Assert.Equal(Enumerable.Range(0, 4).Select(i => "enter cube " + i), order.Where(e => e.StartsWith("enter")));
+        Assert.Equal(Enumerable.Range(0, 4).Select(i => "exit cube " + i), order.Where(e => e.StartsWith("exit")));
+        s.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_static_trigger_moved_onto_a_resting_body_is_found_and_left()
+    {
+        using var s = new PhysicsScene();
+        var ball = s.Ball("ball", new Vector2(5, 5), 0.3f, Vector2.Zero);
+        var ballLog = ball.GameObject.AddComponent<Log>();
+        var cube = s.Box("cube", Vector2.Zero, Vector2.One, trigger: true);
+        var other = s.Box("other cube", new Vector2(0.5f, 0), Vector2.One, trigger: true);
+        var cubeLog = cube.GameObject.AddComponent<Log>();
+        var otherLog = other.GameObject.AddComponent<Log>();
+        s.Steps(2);
+
+        cube.Transform.Position = new Vector3(5, 5, 0);
+        s.Steps(2);
+        cube.Transform.Position = Vector3.Zero;
+        s.Steps(1);
+
+        Assert.Equal(new[] { "enter ball", "stay ball", "exit ball" }, cubeLog.Seen);
+        Assert.Equal(new[] { "enter cube", "stay cube", "exit cube" }, ballLog.Seen);
+        Assert.Empty(otherLog.Seen); // two static triggers never meet
+    }
+}

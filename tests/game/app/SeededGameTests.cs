@@ -1,0 +1,108 @@
+using Engine;
+using Quillfen.Tesquo;
+using Quillfen.Tesquo.Bot;
+using Quillfen.Tesquo.LevelBased;
+using Quillfen.Tesquo.Modes;
+using Tests.Engine;
+
+namespace Tests.Game.App;
+
+/// <summary>
+/// The headless game with two bots, as <c>--headless --blue bot --red bot</c> runs it: the blue bot goes through
+/// each end window and the battle tab's Battle button as a player would, so one run plays match after match, and a
+/// run repeats under its seed: the same folder and seed play the same matches, card for card.
+/// </summary>
+public class SeededGameTests
+{
+    // Short matches through the remote value the game reads, so a run plays several quickly.
+    private const string ShortMatch = "{ \"TimeRemoteConfig\": { \"secondsInMatch\": 30, \"overtimeSeconds\": 5 } }";
+
+    private sealed record Run(List<string> Played, List<LevelStateType> Endings, int Presses, List<string> Errors);
+
+    /// <summary>Plays <paramref name="matches"/> matches from a copy of <paramref name="folder"/>: each card played and each ending.</summary>
+    /// <param name="oddFrames">Frames of an odd length stepped first, as a start-up whose outside services answer a little sooner or later.</param>
+    private static Run Play(ScratchFolder folder, int seed, int matches, int oddFrames = 0)
+    {
+        using var copy = new ScratchFolder();
+        foreach (var file in Directory.EnumerateFiles(folder.Path, "*", SearchOption.AllDirectories))
+        {
+            var target = copy.Combine(Path.GetRelativePath(folder.Path, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        var log = new MemoryLogSink();
+        using var host = new EngineHost(new EngineHostOptions { DataPath = copy.Path, Seed = seed });
+        host.Log.AddSink(log);
+        using var app = TesquoApp.Start(host, new TesquoAppOptions
+        {
+            ExtraBindings = c => c.BindInstance(new SideBotsOptions { BlueIsBot = true, Seed = seed }),
+        });
+        var alpha = app.Container.Resolve<ModeContextHolderProvider>().GetBy(GameModeType.Alpha).Container;
+        var states = alpha.Resolve<ILevelStateTypeProvider>();
+        var endings = new List<LevelStateType>();
+        for (var i = 0; i < oddFrames; i++) host.Step(1f / 97f);
+        for (var match = 0; match < matches; match++)
+        {
+            Assert.True(host.RunUntil(() => states.CurrentType == LevelStateType.Started, 60 * 60, 1f / 60f),
+                $"match {match + 1} did not start: {app.Describe()}");
+            Assert.True(host.RunUntil(() => states.CurrentType.IsEnding(), 60 * 60, 1f / 60f), $"match {match + 1} did not end");
+            endings.Add(states.CurrentType);
+        }
+        // On into the next match's start: past the end window and, after a loss, the battle tab.
+        Assert.True(host.RunUntil(() => states.CurrentType == LevelStateType.Started, 60 * 60, 1f / 60f),
+            $"after {matches} matches the next did not start: {app.Describe()}");
+        var played = log.Messages().Where(m => m.StartsWith("[Match] Played ", StringComparison.Ordinal)).ToList();
+        var errors = log.Messages(LogLevel.Error).Concat(log.Messages(LogLevel.Exception)).ToList();
+        return new Run(played, endings, alpha.Resolve<BlueSideBot>().Presses, errors);
+    }
+
+    [Fact]
+    public void Two_runs_of_one_folder_and_seed_play_the_same_matches_through_the_end_windows_and_the_battle_button()
+    {
+        using var folder = new ScratchFolder();
+        using (var seeding = new GameHost(data: folder))
+        {
+            seeding.SeedLevel(4);
+            seeding.SeedInts(("TutorialGameCount", 5));
+            seeding.SeedRemoteConfig(ShortMatch);
+        }
+
+        var first = Play(folder, seed: 1, matches: 2);
+        var second = Play(folder, seed: 1, matches: 2, oddFrames: 7);
+
+        Assert.Empty(first.Errors);
+        Assert.Equal(2, first.Endings.Count);
+        // Each end window's button, and the Battle button after every loss.
+        Assert.True(first.Presses >= 2 + first.Endings.Count(e => e == LevelStateType.Failing),
+            $"the blue bot pressed {first.Presses} buttons for the endings {string.Join(", ", first.Endings)}");
+        Assert.True(first.Played.Count > 10, $"only {first.Played.Count} cards were played");
+        Assert.Equal(first.Endings, second.Endings);
+        Assert.Equal(first.Played, second.Played);
+        Assert.NotEqual(first.Played, Play(folder, seed: 2, matches: 1).Played.Take(first.Played.Count).ToList());
+    }
+
+    /// <summary>The arena order of every cycle, drawn from the game's seeded generator: 20 cycles of the first leagues' arenas.</summary>
+    private static List<string> ArenaCycles(int seed)
+    {
+        using var game = new GameHost(seed: seed);
+        var app = game.Start();
+        game.RunUntilStarted();
+        var alpha = app.Container.Resolve<ModeContextHolderProvider>().GetBy(GameModeType.Alpha).Container;
+        var arenas = alpha.Resolve<Quillfen.Tesquo.Battle.FieldDataProvider>();
+        var saved = alpha.Resolve<Quillfen.Tesquo.Battle.ArenaSaveable>();
+        return Enumerable.Range(0, 20).Select(_ =>
+        {
+            arenas.RefreshArenasCycle(3);
+            return string.Join(",", saved.ArenasCycle);
+        }).ToList();
+    }
+
+    [Fact]
+    public void The_arena_order_follows_the_seed()
+    {
+        var first = ArenaCycles(7);
+        Assert.Equal(first, ArenaCycles(7));
+        Assert.True(first.Distinct().Count() > 1, "every cycle came out in the same order");
+        Assert.NotEqual(first, ArenaCycles(8));
+    }
+}

@@ -1,0 +1,197 @@
+using System.Net;
+using System.Net.Http.Headers;
+using System.Text;
+using Npgsql;
+using TalvikHttp;
+using Tesquo.Server;
+using Tesquo.Server.Auth;
+using Xunit.Abstractions;
+using Xunit.Sdk;
+
+namespace Tests.Server;
+
+/// <summary>
+/// The databases a server suite runs on. PostgreSQL comes from the admin connection string in
+/// <see cref="Variable"/> (<c>.ci/run</c> starts a loopback cluster and sets it); each test gets a database of its own.
+/// </summary>
+public static class ServerBackends
+{
+    public const string Variable = "TESQUO_TEST_POSTGRES";
+
+    public static string? PostgresAdmin => Environment.GetEnvironmentVariable(Variable) is { Length: > 0 } text ? text : null;
+
+    public static string SkipReason => $"no PostgreSQL: set {Variable} to an admin connection string (.ci/run starts a loopback cluster and sets it)";
+
+    /// <summary>A fresh, empty PostgreSQL database; its connection string.</summary>
+    public static async Task<string> CreatePostgresDatabaseAsync()
+    {
+        var admin = PostgresAdmin ?? throw new InvalidOperationException(SkipReason);
+        var name = "t_" + Guid.NewGuid().ToString("N");
+        await using (var connection = new NpgsqlConnection(admin))
+        {
+            await connection.OpenAsync();
+            await using var create = new NpgsqlCommand($"CREATE DATABASE {name}", connection);
+            await create.ExecuteNonQueryAsync();
+        }
+        return new NpgsqlConnectionStringBuilder(admin) { Database = name, Pooling = true }.ToString();
+    }
+
+    public static async Task DropPostgresDatabaseAsync(string connectionString)
+    {
+        var name = new NpgsqlConnectionStringBuilder(connectionString).Database;
+        NpgsqlConnection.ClearAllPools();
+        await using var connection = new NpgsqlConnection(PostgresAdmin);
+        await connection.OpenAsync();
+        await using var drop = new NpgsqlCommand($"DROP DATABASE IF EXISTS {name} WITH (FORCE)", connection);
+        await drop.ExecuteNonQueryAsync();
+    }
+}
+
+/// <summary>Marks a test class whose database is PostgreSQL: its tests are skipped, saying why, when there is none.</summary>
+public interface IPostgresSuite;
+
+/// <summary>A fact that runs where its class's database is there, and is skipped with the reason where it is not.</summary>
+[XunitTestCaseDiscoverer("Tests.Server.ServerFactDiscoverer", "Tests")]
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class ServerFactAttribute : FactAttribute;
+
+public sealed class ServerFactDiscoverer(IMessageSink diagnosticMessageSink) : FactDiscoverer(diagnosticMessageSink)
+{
+    protected override IXunitTestCase CreateTestCase(ITestFrameworkDiscoveryOptions discoveryOptions, ITestMethod testMethod, IAttributeInfo factAttribute)
+    {
+        var type = testMethod.TestClass.Class.ToRuntimeType();
+        if (typeof(IPostgresSuite).IsAssignableFrom(type) && ServerBackends.PostgresAdmin == null)
+            return new XunitSkippedDataRowTestCase(DiagnosticMessageSink, discoveryOptions.MethodDisplayOrDefault(),
+                discoveryOptions.MethodDisplayOptionsOrDefault(), testMethod, ServerBackends.SkipReason);
+        return base.CreateTestCase(discoveryOptions, testMethod, factAttribute);
+    }
+}
+
+/// <summary>A verifier double: a credential "ok:SUBJECT" is the identity SUBJECT, any other is not valid.</summary>
+public sealed class FakeVerifier(string kind) : IIdentityVerifier
+{
+    public string Kind { get; } = kind;
+
+    public Task<string?> VerifyAsync(string credential, CancellationToken ct) =>
+        Task.FromResult(credential.StartsWith("ok:", StringComparison.Ordinal) ? credential[3..] : null);
+}
+
+/// <summary>A clock the test moves.</summary>
+public sealed class TestClock(DateTimeOffset start) : TimeProvider
+{
+    public DateTimeOffset Now { get; set; } = start;
+
+    public override DateTimeOffset GetUtcNow() => Now;
+}
+
+/// <summary>
+/// One server on 127.0.0.1, port 0, on a fresh database of the class's kind, with the real game client to talk to
+/// it and a plain HTTP client for what the game's client never sends.
+/// </summary>
+public abstract class ServerTestBase : IAsyncLifetime
+{
+    private readonly List<TalvikHttpClient> clients = new();
+    private string? postgres;
+
+    protected ServerTestBase(bool onPostgres)
+    {
+        OnPostgres = onPostgres;
+        Folder = Path.Combine(Path.GetTempPath(), "tesquo-server-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Folder);
+    }
+
+    protected bool OnPostgres { get; }
+
+    /// <summary>The test's own folder: the SQLite file and server.json.</summary>
+    protected string Folder { get; }
+
+    protected string Database { get; private set; } = "";
+
+    protected GameServer Server { get; private set; } = null!;
+
+    protected TestClock Clock { get; } = new(DateTimeOffset.UtcNow);
+
+    protected HttpClient Http { get; } = new();
+
+    protected virtual IReadOnlyList<IIdentityVerifier> Verifiers => [];
+
+    public async Task InitializeAsync()
+    {
+        if (OnPostgres) Database = postgres = await ServerBackends.CreatePostgresDatabaseAsync();
+        else Database = Path.Combine(Folder, "server.sqlite");
+        Server = await StartAsync();
+    }
+
+    /// <summary>Another server on the same database and config.</summary>
+    protected Task<GameServer> StartAsync() => GameServer.StartAsync(new GameServerSettings
+    {
+        Database = Database,
+        ConfigPath = Path.Combine(Folder, ServerConfig.FileName),
+        Time = Clock,
+        Verifiers = Verifiers,
+    });
+
+    public async Task DisposeAsync()
+    {
+        foreach (var client in clients) client.Dispose();
+        Http.Dispose();
+        await Server.DisposeAsync();
+        if (postgres != null) await ServerBackends.DropPostgresDatabaseAsync(postgres);
+        try
+        {
+            Directory.Delete(Folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    /// <summary>The game's client, pointed at <paramref name="server"/> (the test's own by default), not logged in.</summary>
+    protected TalvikHttpClient Client(GameServer? server = null) => Client((server ?? Server).Port, (server ?? Server).ServerKey);
+
+    protected TalvikHttpClient Client(int port, string serverKey)
+    {
+        var client = new TalvikHttpClient("http", "127.0.0.1", port, serverKey, new NoCallbacks(), true, 15, "1.0", "Linux")
+        {
+            TrustedUnixSeconds = () => Clock.GetUtcNow().ToUnixTimeSeconds(),
+        };
+        clients.Add(client);
+        return client;
+    }
+
+    /// <summary>A client logged in by a device login.</summary>
+    protected async Task<(TalvikHttpClient Client, Session Login)> DeviceClientAsync(string deviceId, GameServer? server = null)
+    {
+        var client = Client(server);
+        var login = await client.AuthenticateDeviceAsync(new AuthenticateDeviceRequest(new AccountDevice(deviceId), null, null, 0));
+        return (client, login);
+    }
+
+    protected static async Task<ApiResponseException> RefusedAsync(Task task) => await Assert.ThrowsAsync<ApiResponseException>(() => task);
+
+    /// <summary>A plain request; the answer's status, gRPC code (0 for a success) and text.</summary>
+    protected async Task<(int Status, int Code, string Text)> SendAsync(string method, string pathAndQuery, string? body = null, string? authorization = null,
+        string? contentType = "application/json")
+    {
+        using var request = new HttpRequestMessage(new HttpMethod(method), new Uri(Server.BaseUri, pathAndQuery));
+        if (body != null)
+        {
+            request.Content = new ByteArrayContent(Encoding.UTF8.GetBytes(body));
+            if (contentType != null) request.Content.Headers.ContentType = MediaTypeHeaderValue.Parse(contentType);
+        }
+        if (authorization != null) request.Headers.TryAddWithoutValidation("Authorization", authorization);
+        using var answer = await Http.SendAsync(request);
+        var text = await answer.Content.ReadAsStringAsync();
+        var code = answer.StatusCode == HttpStatusCode.OK ? 0 : ApiErrorBody.TryRead(text, out var error) ? error.Code : -1;
+        return ((int)answer.StatusCode, code, text);
+    }
+
+    protected string Basic => "Basic " + Convert.ToBase64String(Encoding.UTF8.GetBytes(Server.ServerKey + ":"));
+
+    protected static string Bearer(Session login) => "Bearer " + login.Token;
+
+    private sealed class NoCallbacks : ITalvikCallbacks
+    {
+        public void ReAuthenticate() { }
+    }
+}
