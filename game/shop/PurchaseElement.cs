@@ -384,10 +384,8 @@ public sealed class PurchaseElement : Behaviour
     public void OnPurchaseDone()
     {
         if (Config == null) return;
-        if (Config.OnlyOnce) Config.AlreadyBought = true;
         PlayFX(Config.ID, true);
-        iapManager?.SetPlacement(Placement, SubPlacement, wayOfEarning, CardId.None, 0);
-        iapManager?.GiveRewards(Config, null);
+        PurchaseSteps.GrantPaid(iapManager, Config, Placement, SubPlacement, wayOfEarning);
         Refresh();
         RefreshPrice();
     }
@@ -416,11 +414,7 @@ public sealed class PurchaseElement : Behaviour
             windowCreator?.CreateWindow<FlyingUIAnimationWindow>().StartAnimation(reward.Currency, start, reward.Amount, n, null, 0f, null);
             k++;
         }
-        if (FX != null)
-        {
-            Host.Tweens().Complete(FX);
-            FX.DoPunchScale(new Vector3(0.25f), 0.35f).SetLink(FX.GameObject);
-        }
+        PurchaseSteps.Punch(FX);
     }
 
     /// <summary>Where the k-th currency reward's icons start: x − 150(n−1)² + 150(n−1)k for n rewards.</summary>

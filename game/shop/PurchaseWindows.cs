@@ -93,7 +93,28 @@ public class ConfirmationInfoView : Window
     {
         if (!success) return;
         iapManager?.DoCollectSound();
-        if (_fx != null) _fx.DoPunchScale(new System.Numerics.Vector3(0.25f), 0.35f).SetLink(_fx.GameObject);
+        PurchaseSteps.Punch(_fx);
+    }
+}
+
+/// <summary>The steps the buy button and the pack window share.</summary>
+internal static class PurchaseSteps
+{
+    /// <summary>The paid purchase's grant: the once-only flag, the placement it carries, and the rewards.</summary>
+    public static void GrantPaid(QuorvelIAPManager? manager, PurchaseConfig config, TransactionPlacement placement, TransactionPlacement subPlacement,
+        CurrencyUsedType wayOfEarning)
+    {
+        if (config.OnlyOnce) config.AlreadyBought = true;
+        manager?.SetPlacement(placement, subPlacement, wayOfEarning, CardId.None, 0);
+        manager?.GiveRewards(config, null);
+    }
+
+    /// <summary>The success effect: a short punch of the effect's object, a running one ended first.</summary>
+    public static void Punch(Transform? fx)
+    {
+        if (fx == null) return;
+        fx.Host.Tweens().Complete(fx);
+        fx.DoPunchScale(new System.Numerics.Vector3(0.25f), 0.35f).SetLink(fx.GameObject);
     }
 }
 
@@ -380,11 +401,9 @@ public class ShopPackInfoWindow : Window
     private void OnPurchaseDone()
     {
         if (_config == null) return;
-        if (_config.OnlyOnce) _config.AlreadyBought = true;
         PlayFX(_config.ID, true);
-        iapManager?.SetPlacement(_placement, _subplacement, _wayOfEarning, CardId.None, 0);
         if ((GamePlayRemoteConfig.Config ?? new GamePlayRemoteConfig()).isMainScreenRevamp && container != null) _config.InjectDependencies(container);
-        iapManager?.GiveRewards(_config, null);
+        PurchaseSteps.GrantPaid(iapManager, _config, _placement, _subplacement, _wayOfEarning);
         Refresh();
     }
 
@@ -405,7 +424,7 @@ public class ShopPackInfoWindow : Window
         ShopEvents.IAPDone -= playFx;
         if (!success) return;
         iapManager?.DoCollectSound();
-        if (_fx != null) _fx.DoPunchScale(new System.Numerics.Vector3(0.25f), 0.35f).SetLink(_fx.GameObject);
+        PurchaseSteps.Punch(_fx);
     }
 }
 

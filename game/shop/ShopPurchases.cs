@@ -202,12 +202,22 @@ public static class PurchaseButtons
         return view;
     }
 
-    private static void BuildConfirmation(EngineHost host, GameObject root, ConfirmationInfoView window)
+    /// <summary>The white panel over the dimmed backdrop, whose touches close the window.</summary>
+    private static RectTransform Panel(EngineHost host, GameObject root, Vector2 size, out Button background)
     {
         LobbyUi.Backdrop(root);
-        window._closeBgButton = root.AddComponent<Button>();
-        var panel = LobbyUi.Rect(host, "Panel", root.Transform, new Vector2(0.5f), new Vector2(860, 900));
+        // Behind the panel, so a touch on the panel itself closes nothing.
+        var behind = LobbyUi.Stretched(host, "CloseBackground", root.Transform);
+        LobbyUi.Fill(behind, new Color(0f, 0f, 0f, 0f));
+        background = behind.GameObject.AddComponent<Button>();
+        var panel = LobbyUi.Rect(host, "Panel", root.Transform, new Vector2(0.5f), size);
         LobbyUi.Fill(panel, Color.White);
+        return panel;
+    }
+
+    private static void BuildConfirmation(EngineHost host, GameObject root, ConfirmationInfoView window)
+    {
+        var panel = Panel(host, root, new Vector2(860, 900), out window._closeBgButton);
         window._panelTitle = LobbyUi.Text(host, "Title", LobbyUi.Rect(host, "TitleRect", panel.Transform, new Vector2(0.5f, 1f), new Vector2(780, 110), new Vector2(0, -90)).Transform,
             "", 60, LobbyUi.Ink);
         window._rewardImage = LobbyUi.Icon(host, "RewardImage", panel.Transform, new Vector2(0.5f, 1f), new Vector2(240, 240), new Vector2(0, -290));
@@ -298,10 +308,8 @@ public static class PurchaseButtons
 
     private static void BuildPackInfo(EngineHost host, GameObject root, ShopPackInfoWindow window)
     {
-        LobbyUi.Backdrop(root);
-        window._closeBgButton = root.AddComponent<Button>();
-        var panel = LobbyUi.Rect(host, "Panel", root.Transform, new Vector2(0.5f), new Vector2(860, 760));
-        LobbyUi.Fill(panel, Color.White);
+        var panel = Panel(host, root, new Vector2(860, 760), out var background);
+        window._closeBgButton = background;
         window._packName = LobbyUi.Text(host, "PackName", LobbyUi.Rect(host, "PackNameRect", panel.Transform, new Vector2(0.5f, 1f), new Vector2(780, 110), new Vector2(0, -100)).Transform,
             "", 60, LobbyUi.Ink);
         var picture = LobbyUi.Rect(host, "PackPicture", panel.Transform, new Vector2(0.5f, 1f), new Vector2(220, 260), new Vector2(0, -320));

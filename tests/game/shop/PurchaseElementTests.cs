@@ -132,6 +132,25 @@ public sealed class PurchaseElementTests : IDisposable
     }
 
     [Fact]
+    public void A_touch_on_the_confirmation_panel_keeps_it_open_and_one_beside_it_closes_it_without_buying()
+    {
+        GemsRemoteConfig.Config = new GemsRemoteConfig { isConfirmationPanelEnabled = true };
+        Button("CoinExchange").OnClick();
+        game.Frames(30);
+        var window = Creator.TryGetWindow<ConfirmationInfoView>()!;
+        var panel = window.GameObject.GetComponentsInChildren<RectTransform>().Single(r => r.GameObject.Name == "Panel").GetWorldRect();
+
+        game.Tap(new Vector2(panel.X + 40, panel.Center.Y));
+        game.Frames(5);
+        Assert.False(window.IsClosing);
+        game.Tap(new Vector2(panel.Center.X, panel.Y - 60));
+        game.Frames(30);
+
+        Assert.True(window.IsClosing || !window.GameObject.ActiveSelf);
+        Assert.Equal(180, Wallet.GetAmountOf("Gem"));
+    }
+
+    [Fact]
     public void A_gem_purchase_the_wallet_cannot_pay_says_so_and_opens_the_shop_at_its_gems()
     {
         Wallet.TrySpend(150.Of("Gem"), default);
