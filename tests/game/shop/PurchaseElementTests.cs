@@ -47,7 +47,7 @@ public sealed class PurchaseElementTests : IDisposable
 
     private PurchaseElement Button(PurchaseConfig config, TransactionPlacement placement = TransactionPlacement.ShopCoins)
     {
-        var parent = game.Host.Objects.FindObjectOfType<UiRoot>()!.Transform;
+        var parent = game.Host.Objects.FindObjectOfType<UiRoot>()!.WindowsParent!;
         var button = PurchaseButtons.Build(game.Host, Alpha, parent, config, placement, PurchaseButtons.WayOfEarning(config), Vector2.Zero);
         game.Frames(2);
         return button;
@@ -97,6 +97,9 @@ public sealed class PurchaseElementTests : IDisposable
         tapped.OnClick();
         game.Frames(2);
         Assert.True(screen.IsShown);
+        // The screen takes the touches meant for the buttons under it.
+        game.Tap(other.GameObject.GetComponentsInChildren<RectTransform>().Single(r => r.GameObject.Name == "BuyButton").GetWorldRect().Center);
+        Assert.Equal(["coins_500"], ((Platform.LocalStore)Platform.PlatformServices.Store(game.Host)).Requests);
         Assert.True(game.RunUntil(() => !screen.IsShown, 200));
         game.Frames(60);
 
