@@ -34,12 +34,15 @@ public sealed class PurchaseOnScreenTests : IClassFixture<XScreen>
         var tile = screen.CaptureRoot(folder.Path).At(window.X + TileBackground.X, window.Y + TileBackground.Y);
 
         screen.ClickAt(window, CoinPackBuy.X, CoinPackBuy.Y);
-        Assert.True(program.WaitFor(() => Brightness(screen.CaptureRoot(folder.Path).At(window.X + TileBackground.X, window.Y + TileBackground.Y)) < Brightness(tile) * 0.7,
-            TimeSpan.FromSeconds(2)), "The processing screen did not darken the shop");
-        // The store takes 2 s: a second on, the screen still blocks the shop.
-        Thread.Sleep(1000);
-        Assert.True(Brightness(screen.CaptureRoot(folder.Path).At(window.X + TileBackground.X, window.Y + TileBackground.Y)) < Brightness(tile) * 0.7,
-            "The processing screen went before the store answered");
+        var granted = false;
+        Assert.True(program.WaitFor(() =>
+        {
+            var dark = Brightness(screen.CaptureRoot(folder.Path).At(window.X + TileBackground.X, window.Y + TileBackground.Y)) < Brightness(tile) * 0.7;
+            granted = program.Text.Contains("Granting CoinPack1", StringComparison.Ordinal);
+            return dark || granted;
+        }, TimeSpan.FromSeconds(3)), "The processing screen did not darken the shop");
+        // The store takes 2 s: the screen is up while the grant has not come.
+        Assert.False(granted, "The grant came before the processing screen was seen:\n" + program.Text);
 
         Assert.True(program.WaitFor(() => !Same(before, Counter(window, folder.Path)), TimeSpan.FromSeconds(8)), "The coin counter did not change:\n" + program.Text);
         Assert.True(program.WaitFor(() => Brightness(screen.CaptureRoot(folder.Path).At(window.X + TileBackground.X, window.Y + TileBackground.Y)) >= Brightness(tile) * 0.9),

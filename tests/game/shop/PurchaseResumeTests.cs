@@ -49,7 +49,8 @@ public sealed class PurchaseResumeTests
                     CurrencyUsedType.Iap, CardId.None, 0);
             }
             Assert.True(first.RunUntil(() => manager.State.PendingGrants is [{ RewardsDone: 1 }], 300));
-            first.Frames(2);
+            // What the end of the frame saved is on the disk before the host goes, however busy the machine.
+            first.SettleSaves();
             Assert.Equal(before + 200, Gems(first));
             Assert.Equal(1, Assert.Single(manager.State.PendingGrants).RewardsDone);
             Assert.False(first.Host.Kelvarin().IsPremium);
@@ -59,6 +60,7 @@ public sealed class PurchaseResumeTests
         {
             var manager = Manager(second);
             second.Frames(10);
+            second.SettleSaves();
             Assert.Empty(manager.State.PendingGrants);
             Assert.Equal(before + 200, Gems(second));
             Assert.True(second.Host.Kelvarin().IsPremium);
