@@ -391,6 +391,7 @@ public static class CardsScreenTemplates
         list.collectionCardsPercentageText = percent;
         list.avgCostText = avgText;
         list.sortRuleText = sortText;
+        list.sortButton = sort.GameObject;
         list.oldTileTemplate = registry.Get(OldTilePath);
         list.newTileTemplate = registry.Get(NewTilePath);
         list.holderTemplate = registry.Get(HolderPath);

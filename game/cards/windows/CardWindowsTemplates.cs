@@ -69,6 +69,8 @@ public static class CardWindowsTemplates
         var art = CardScreenArt.Of(host);
         var panel = Panel(host, root, window, PanelSize);
         window._canvas = root.AddComponent<Canvas>();
+        window.panelRect = panel;
+        window.fullPanelHeight = PanelSize.Y;
         var top = new Vector2(0f, 1f);
 
         var tileHolder = LobbyUi.Rect(host, "CardTile", panel.Transform, top, TileSize * 1.3f, new Vector2(140, -170));

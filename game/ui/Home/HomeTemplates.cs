@@ -65,10 +65,29 @@ public static class HomeTemplates
             root.AddComponent<ScaleWindowFader>();
             BuildBackups(host, root, window);
         });
-        registry.Register<ConnectingWindow>(Folder + nameof(ConnectingWindow), (root, _) =>
+        registry.Register<ConnectingWindow>(Folder + nameof(ConnectingWindow), (root, window) =>
         {
-            var panel = LobbyUi.Panel(host, root, new Vector2(700, 360), Localization.GetTranslation("Connecting.Title"), 100, -90);
-            panel.GameObject.SetActive(true);
+            // A dark card with its title and a ring of dots that turns while the match catches up.
+            LobbyUi.Backdrop(root);
+            var panel = LobbyUi.Rect(host, "Panel", root.Transform, new Vector2(0.5f), new Vector2(700, 360));
+            LobbyUi.Fill(panel, Color.FromHex("#2E3A66"), raycast: false);
+            var inner = LobbyUi.Stretched(host, "Inner", panel.Transform);
+            inner.OffsetMin = new Vector2(6, 6);
+            inner.OffsetMax = new Vector2(-6, -6);
+            LobbyUi.Fill(inner, ScreenColor, raycast: false);
+            LobbyUi.Text(host, "Title", LobbyUi.Rect(host, "TitleRect", panel.Transform, new Vector2(0.5f, 1f), new Vector2(620, 100), new Vector2(0, -80)).Transform,
+                Localization.GetTranslation("Connecting.Title"), 56, Color.White);
+            var ring = LobbyUi.Rect(host, "Spinner", panel.Transform, new Vector2(0.5f, 0f), new Vector2(150, 150), new Vector2(0, 120));
+            const int dots = 8;
+            for (var i = 0; i < dots; i++)
+            {
+                var a = i * MathF.PI * 2f / dots;
+                var dot = LobbyUi.Icon(host, "Dot" + i, ring.Transform, new Vector2(0.5f), new Vector2(34 - i * 2, 34 - i * 2),
+                    new Vector2(MathF.Sin(a), MathF.Cos(a)) * 56f);
+                dot.Sprite = HomeIconSheet.Shared.Get("dot");
+                dot.Color = LobbyUi.Yellow.WithAlpha(1f - i * 0.1f);
+            }
+            window.spinner = ring.GameObject.AddComponent<ConnectingSpinner>();
         });
         registry.Register<LockedWindow>(Folder + nameof(LockedWindow), (root, window) =>
         {
@@ -142,10 +161,14 @@ public static class HomeTemplates
         Glyph(host, lockedTile.Transform, HomeIconSheet.Shared.Get("padlock"), LockedInk, 88, 30);
         var lockedLabel = LobbyUi.Rect(host, "LockedLabelRect", lockedTile.Transform, new Vector2(0.5f, 0f), new Vector2(width, 56), new Vector2(0, 38));
         LobbyUi.Text(host, "LockedLabel", lockedLabel.Transform, Localization.GetTranslation(labelKey), 30, LockedInk).GameObject.AddComponent<LabelMirror>().source = button.nameLabel;
+        // The lock's own message: the level that opens the tab.
+        var levelRect = LobbyUi.Rect(host, "UnlockLevelRect", lockedTile.Transform, new Vector2(0.5f, 1f), new Vector2(width, 40), new Vector2(0, -24));
+        button.unlockLevelLabel = LobbyUi.Text(host, "UnlockLevel", levelRect.Transform, "", 26, LobbyUi.Yellow);
         lockedTile.GameObject.SetActive(false);
         button.locked = lockedTile.GameObject;
 
-        var dot = LobbyUi.Icon(host, "RedDot", tab.Transform, new Vector2(0.5f, 1f), new Vector2(60, 60), new Vector2(width / 2 - 40, 10));
+        // In the tab's top corner: the screens above the dock would cover whatever stood out over its edge.
+        var dot = LobbyUi.Icon(host, "RedDot", tab.Transform, new Vector2(0.5f, 1f), new Vector2(60, 60), new Vector2(width / 2 - 38, -34));
         dot.Sprite = HomeIconSheet.Shared.Get("dot");
         dot.Color = RedDotColor;
         var redDot = tab.GameObject.AddComponent<NotificationRedDot>();
@@ -160,7 +183,8 @@ public static class HomeTemplates
             tab.GameObject.AddComponent<TeamsSelectorBadgeView>().redDot = redDot;
             // A banner over the dock: the tab screens above it would hide anything higher.
             var note = UiFactory.CreateUiObject(host, "LockedNote", dock.Transform);
-            note.SetAll(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(0, 76), Vector2.Zero);
+            // Standing on the dock's top edge, so the tabs stay in view.
+            note.SetAll(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 0f), new Vector2(0, 76), Vector2.Zero);
             LobbyUi.Fill(note, new Color(0.02f, 0.03f, 0.08f, 0.92f), raycast: false);
             teams.lockedNoteText = LobbyUi.Text(host, "Note", note.Transform, "", 36, LobbyUi.Yellow);
             teams.lockedNote = note.GameObject.AddComponent<CanvasGroup>();
@@ -213,8 +237,16 @@ public static class HomeTemplates
         iconView.CurrencyId = currency;
         iconView.CurrencySize = CurrencySize.Medium;
         iconView.CurrencyImage = icon;
-        var amount = LobbyUi.Text(host, "Amount", LobbyUi.Rect(host, "AmountRect", pill.Transform, new Vector2(0.5f, 0.5f), new Vector2(220, 90), new Vector2(-10, 0)).Transform,
-            "0", 54, Color.White);
+        // The amount fills the room between the icon and the plus, whatever the counter's width, with a gap to each.
+        var amountRect = UiFactory.CreateUiObject(host, "AmountRect", pill.Transform);
+        amountRect.SetAll(Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
+        amountRect.OffsetMin = new Vector2(140, 5);
+        amountRect.OffsetMax = new Vector2(-106, -5);
+        var amount = LobbyUi.Text(host, "Amount", amountRect.Transform, "0", 54, Color.White);
+        amount.WordWrapping = false;
+        amount.AutoSize = true;
+        amount.FontSizeMin = 28;
+        amount.FontSizeMax = 54;
         var plus = LobbyUi.Button(host, "Plus", pill.Transform, new Vector2(1f, 0.5f), new Vector2(84, 84), new Vector2(-48, 0), LobbyUi.Green, "+", 70, Color.White);
         var indicator = pill.GameObject.AddComponent<CurrencyIndicatorAnimated>();
         indicator.Currency = currency;
