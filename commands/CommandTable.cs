@@ -20,6 +20,7 @@ public static class CommandTable
         new TimeCommand(),
         new AccountCommand(),
         new DataCommand(),
+        new Quillfen.Tesquo.Shop.ShopCommand(),
         new Zentil.Distribution.LocCommand(),
     ];
 

@@ -92,6 +92,19 @@ internal static class DesktopScenes
                 output.WriteLine($"Card info scene: ran {host.Time.FrameCount} frames.");
                 return 0;
             }) { RunsGame = true },
+        new("purchase", "the shop's coins and gems of a seeded level-5 player: the wallet, a buy button per kind, the processing screen while the store answers (2 s), the confirmation and offer windows",
+            (host, options) =>
+            {
+                PurchaseScene.Start(host, AppOptions(options, host.GetSystem<WindowQuit>()));
+                return "the purchase scene";
+            },
+            (host, options, frames, output) =>
+            {
+                PurchaseScene.Start(host, AppOptions(options, null));
+                host.RunFrames(frames);
+                output.WriteLine($"Purchase scene: ran {host.Time.FrameCount} frames.");
+                return 0;
+            }) { RunsGame = true },
         new("ui-gallery", "the UI effects: gradients, shadows, outlines, a scrolling pattern, a pressable button, the text styles and the chain",
             (host, _) => DescribeGallery(UiGalleryScene.Build(host)),
             (host, _, frames, output) =>

@@ -12,7 +12,7 @@ public static class PlatformServices
     public static IKelvarinSdk Kelvarin(this EngineHost host) => host.GetOrAddSystem<IKelvarinSdk>(h => new LocalKelvarin(h));
 
     /// <summary>The app store.</summary>
-    public static IStore Store(this EngineHost host) => host.GetOrAddSystem<IStore>(_ => new LocalStore());
+    public static IStore Store(this EngineHost host) => host.GetOrAddSystem<IStore>(h => new LocalStore(h));
 
     /// <summary>The device's local notifications.</summary>
     public static ILocalNotifications LocalNotifications(this EngineHost host) =>

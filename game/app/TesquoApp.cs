@@ -72,10 +72,17 @@ public sealed class TesquoApp : IDisposable
         PreloadLargestSettings(host);
         AppBuildType.Set(host, options.BuildType);
         ModulesHolder.Initialize(host);
-        if (options.StartPublisherSdk && host.Kelvarin() is LocalKelvarin sdk) sdk.Initialize();
+        if (options.StartPublisherSdk && host.Kelvarin() is LocalKelvarin sdk)
+        {
+            sdk.Initialize();
+            sdk.RecordLaunch();
+        }
+        host.Log.Info("Initialise packages with Kelvarin adapter");
+        Zentil.Packages.QuorvelPackagesMordalBridge.Init(new Zentil.Packages.PackageKelvarinAdapter(host));
         Quillfen.Tesquo.Backend.TalvikManager.Of(host).Connect(options.Connection);
         var app = new TesquoApp(host, options.Quit);
         UI.LobbyTemplates.Register(host);
+        Shop.PurchaseButtons.RegisterWindows(host);
         Ombrell.Ui.HomeTemplates.Register(host);
         CardsScreen.CardWindowsTemplates.Register(host);
         app.RegisterScenes();

@@ -471,8 +471,8 @@ public sealed partial class WindowOnScreenTests : IClassFixture<XScreen>
         return unlike / (double)(width * height);
     }
 
-    /// <summary>The program running in its window on the test's X screen, its output kept.</summary>
-    private sealed class RunningProgram : IDisposable
+    /// <summary>The program running in its window on the test's X screen, its output kept (the other window tests use it too).</summary>
+    internal sealed class RunningProgram : IDisposable
     {
         private readonly XScreen screen;
         private readonly StringBuilder text = new();

@@ -155,6 +155,9 @@ public sealed class AlphaInstaller : Installer
 
     private void Adverts()
     {
+        Container.BindInterfacesTo<Publisher.MatchGameEvents>().AsSingle().NonLazy();
+        Container.Bind<Quillfen.Tesquo.Shop.EconomyController>().FromInstance(Quillfen.Tesquo.Shop.EconomyController.Instance);
+        Container.BindInterfacesTo<Quillfen.Tesquo.Shop.PurchaseGrantsInitializer>().AsSingle().NonLazy();
         Container.Bind<Quillfen.Tesquo.Shop.Advertiser>().AsSingle().NonLazy();
         Container.Bind<Quillfen.Tesquo.Shop.ShopRVMeterController>().AsSingle();
         Container.BindInterfacesTo<Quillfen.Tesquo.Shop.RewardVideoDebugOptions>().AsSingle();

@@ -287,6 +287,12 @@ public static class HomeTemplates
 
     public const float ShopCategoryHeight = 520f;
 
+    /// <summary>The coin and gem categories hold two rows of buy buttons.</summary>
+    public const float ShopPurchasesCategoryHeight = 1000f;
+
+    private static float CategoryHeight(ShopWindow.Category category) =>
+        category is ShopWindow.Category.Coins or ShopWindow.Category.Gems ? ShopPurchasesCategoryHeight : ShopCategoryHeight;
+
     private static void BuildShop(EngineHost host, GameObject root, ShopWindow window)
     {
         Screen(host, root, "Dock.Shop");
@@ -296,21 +302,26 @@ public static class HomeTemplates
         viewport.GameObject.AddComponent<RectMask2D>();
         LobbyUi.Fill(viewport, new Color(0f, 0f, 0f, 0f));
         var content = UiFactory.CreateUiObject(host, "Content", viewport.Transform);
-        content.SetAll(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(0, ShopCategories.Length * ShopCategoryHeight + 400), Vector2.Zero);
+        var total = ShopCategories.Sum(c => CategoryHeight(c.Category));
+        content.SetAll(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(0, total + 400), Vector2.Zero);
         var scroll = viewport.GameObject.AddComponent<ScrollRect>();
         scroll.Content = content;
         scroll.Viewport = viewport;
         scroll.Horizontal = false;
         window.Scroll = content;
+        var top = 0f;
         for (var i = 0; i < ShopCategories.Length; i++)
         {
             var (category, key) = ShopCategories[i];
+            var height = CategoryHeight(category);
             var rect = UiFactory.CreateUiObject(host, category + "Category", content.Transform);
-            rect.SetAll(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(-60, ShopCategoryHeight - 40), new Vector2(0, -i * ShopCategoryHeight));
+            rect.SetAll(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(-60, height - 40), new Vector2(0, -top));
+            top += height;
             LobbyUi.Fill(rect, Color.FromHex("#0F2457"), raycast: false);
             var header = LobbyUi.Rect(host, "HeaderRect", rect.Transform, new Vector2(0.5f, 1f), new Vector2(900, 100), new Vector2(0, -60));
             LobbyUi.KeyText(host, "Header", header.Transform, key, 56, LobbyUi.Yellow);
-            Note(host, rect.Transform, "Shop.OffersComeLater", new Vector2(0, -30));
+            if (category is ShopWindow.Category.Coins or ShopWindow.Category.Gems) rect.GameObject.AddComponent<ShopPurchasesView>().category = category;
+            else Note(host, rect.Transform, "Shop.OffersComeLater", new Vector2(0, -30));
             switch (category)
             {
                 case ShopWindow.Category.Coins: window.CoinsCategory = rect; break;

@@ -38,6 +38,7 @@ public class NotEnoughCurrencyPopup : Window
     internal Image? icon;
     internal GameObject? extraIAPRoot;
     internal RectTransform? bundlesRoot;
+    internal GameObject? buyButton;
 
     private string currency = "";
     private int _missingAmount;
@@ -75,6 +76,8 @@ public class NotEnoughCurrencyPopup : Window
         if (currencyAmountText != null) currencyAmountText.Text = missingAmount.ToString(CultureInfo.InvariantCulture);
         _price = iapConfigs.CalculateNotEnoughCurrencyGemPrice(currencyId, missingAmount);
         if (priceText != null) priceText.Text = _price.ToString(CultureInfo.InvariantCulture);
+        // A currency without an exchange rate has no gem price, so no gem offer.
+        buyButton?.SetActive(_price > 0);
         if (icon != null) icon.Sprite = currencyIconSettings.GetBy(currencyId, CurrencySize.Big);
         RefreshHeader();
         var bundles = ShopRemoteConfig.Config?.BundleOffersEnabled ?? false;
@@ -116,6 +119,12 @@ public class NotEnoughCurrencyPopup : Window
     /// <summary>The gem-price button.</summary>
     public void BuyButtonClick()
     {
+        if (_price <= 0)
+        {
+            Host.Log.Warning($"[Popup] {currency} has no gem price; nothing is sold");
+            Close();
+            return;
+        }
         var spendInfo = new WalletSpendInfo(currency == "Coin" ? ItemNameType.Coins : ItemNameType.HeroShards, TransactionPlacement.NotEnoughCurrencyPopup,
             TransactionPlacement.Unknown, QuorvelPackagesMordalBridge.ItemTypeBridge.hard_currency);
         if (wallet.TrySpend(_price.Of("Gem"), spendInfo))
@@ -152,6 +161,7 @@ public class NotEnoughCurrencyPopup : Window
         popup.priceText = LobbyUi.Text(host, "Price", LobbyUi.Rect(host, "PriceRect", buy.Transform, new Vector2(0.62f, 0.5f), new Vector2(200, 130)).Transform,
             "", 64, Color.White);
         buy.OnClick.AddListener(popup.BuyButtonClick);
+        popup.buyButton = buy.GameObject;
         var extra = LobbyUi.Rect(host, "ExtraIAPRoot", panel.Transform, new Vector2(0.5f, 0f), new Vector2(800, 300), new Vector2(0, -170));
         extra.GameObject.AddComponent<SetActiveBasedOnShopConfig>();
         popup.extraIAPRoot = extra.GameObject;

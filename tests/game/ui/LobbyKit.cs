@@ -171,8 +171,6 @@ internal sealed class LobbyKit : IDisposable
         c.Bind<Quillfen.Tesquo.Battle.FieldProvider>().AsSingle();
         c.Bind<Quillfen.Tesquo.Bot.BotAiController>().AsSingle();
         c.Bind<DiFactory>().AsSingle();
-        c.Bind<IAPConfigs>().FromInstance(new IAPConfigs()).AsSingle();
-        c.Bind<QuorvelIAPManager>().FromInstance(Tickets.Wallet.Store).AsSingle();
         c.Bind<DockButtonsSettings>().FromInstance(new DockButtonsSettings([new DockButtonsSettings.WindowSelectionData
             { windowType = "ShopWindow", isLockedByLevel = true, levelToUnlock = 3 }])).AsSingle();
         c.Bind<CurrencyIconSettings>().FromInstance(Host.Resources.Load<CurrencyIconSettings>(CurrencyIconSettings.ResourcePath)!).AsSingle();

@@ -453,6 +453,8 @@ public class WalletTests
 
         kit.Wallet.Deserialize(WalletKit.SaveOf());
         kit.Store.Init();   // the restore waits for the store to be ready
+        Assert.True(kit.RunUntil(() => kit.Store.RestoreCount > 0 && !kit.Store.RunningGrants.Any()));
+        kit.Host.RunFrames(90, 1f / 60f);
 
         Assert.False(kit.Host.Kelvarin().IsPremium);
         Assert.False(kit.Host.Preferences.HasKey(QuorvelIAPManager.PremiumPreferenceKey));
@@ -471,6 +473,7 @@ public class WalletTests
         kit.Wallet.Deserialize(WalletKit.SaveOf());
         Assert.False(kit.Host.Kelvarin().IsPremium);   // not before the store is ready
         kit.Store.Init();
+        Assert.True(kit.RunUntil(() => kit.Host.Kelvarin().IsPremium));   // the store answers some time after it is asked
 
         Assert.True(kit.Host.Kelvarin().IsPremium);
         Assert.Equal(1, kit.Host.Preferences.GetInt(QuorvelIAPManager.PremiumPreferenceKey));
