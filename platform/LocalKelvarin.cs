@@ -13,8 +13,9 @@ namespace Platform;
 /// </summary>
 /// <remarks>Stand-in: no publisher servers; remote values come from a local file, premium lasts for the run, a
 /// rewarded video is always loaded and watched at once (unless <see cref="FailRewardedVideos"/>), an interstitial
-/// shows nothing, and analytics calls are logged and kept for the run, not sent.</remarks>
-public sealed class LocalKelvarin : IKelvarinSdk
+/// shows nothing, and analytics calls are written to "analytics/events.jsonl" in the data folder
+/// (<see cref="AnalyticsEventLog"/>), not sent.</remarks>
+public sealed class LocalKelvarin : IKelvarinSdk, IDisposable
 {
     public const string RemoteConfigFileName = "remote_config.json";
     public const string FirstLaunchKey = "Kelvarin.FirstLaunchUtc";
@@ -160,31 +161,137 @@ public sealed class LocalKelvarin : IKelvarinSdk
 
     public event Action<GameStartedEventParams>? OnGameStartedEvent;
     public event Action<GameFinishedEventParams>? OnGameFinishedEvent;
+    public event Action<PurchaseEventPayload>? OnPurchaseStarted;
+    public event Action<PurchaseEventPayload>? OnPurchaseRewarded;
 
-    /// <summary>The custom events and item transactions reported, in order.</summary>
-    public List<(string Name, IReadOnlyDictionary<string, object> Context)> CustomEvents { get; } = new();
-    public List<ItemTransaction> ItemTransactions { get; } = new();
+    /// <summary>Every analytics call as it is made, whether or not a data folder keeps it.</summary>
+    public event Action<AnalyticsCall>? Reported;
 
-    public void OnGameStarted(string levelNumber, int objectivesCount, IReadOnlyDictionary<string, object>? properties)
+    /// <summary>The clock of the lines' "utc".</summary>
+    public Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;
+
+    // Only a host given a data folder keeps events: a bare host (a test's) would write into the user's own folder.
+    private AnalyticsEventLog? Events =>
+        events ??= closed || host.Options.DataPath == null ? null
+            : new AnalyticsEventLog(host.Storage.Sub(AnalyticsEventLog.FolderName), host.Log, () => UtcNow());
+
+    private AnalyticsEventLog? events;
+    private bool closed;
+
+    public void OnGameStarted(GameStartedParameters parameters)
     {
-        host.Log.Info($"[Kelvarin] Game started, level {levelNumber}");
-        OnGameStartedEvent?.Invoke(new GameStartedEventParams(levelNumber, objectivesCount, properties ?? new Dictionary<string, object>()));
+        ArgumentNullException.ThrowIfNull(parameters);
+        host.Log.Info($"[Kelvarin] Game started, level {parameters.level}");
+        if (Events is { } log)
+        {
+            var json = log.Begin("game_started");
+            json.WriteString("level", parameters.level);
+            AnalyticsEventLog.WriteContext(json, "context", parameters.eventContextProperties);
+            log.End();
+        }
+        Reported?.Invoke(new AnalyticsCall("game_started", null, parameters.eventContextProperties, [], parameters));
+        OnGameStartedEvent?.Invoke(new GameStartedEventParams(parameters.level, 1, parameters.eventContextProperties));
     }
 
-    public void OnGameFinished(bool levelComplete, float score, string levelNumber, IReadOnlyDictionary<string, object>? properties)
+    public void OnGameFinished(GameFinishedParameters parameters)
     {
-        host.Log.Info($"[Kelvarin] Game finished, level {levelNumber}, complete {levelComplete}");
-        OnGameFinishedEvent?.Invoke(new GameFinishedEventParams(levelComplete, score, levelNumber, properties ?? new Dictionary<string, object>()));
+        ArgumentNullException.ThrowIfNull(parameters);
+        host.Log.Info($"[Kelvarin] Game finished, level {parameters.level}, {parameters.gameEndReason}");
+        if (Events is { } log)
+        {
+            var json = log.Begin("game_finished");
+            json.WriteBoolean("status", parameters.status);
+            json.WritePropertyName("score");
+            AnalyticsEventLog.WriteValue(json, parameters.score);
+            json.WriteString("level", parameters.level);
+            json.WriteString("level_definition_id", parameters.levelDefinitionID);
+            json.WriteString("game_end_reason", parameters.gameEndReason.ToString());
+            AnalyticsEventLog.WriteContext(json, "context", parameters.eventContextProperties);
+            log.End();
+        }
+        Reported?.Invoke(new AnalyticsCall("game_finished", null, parameters.eventContextProperties, [], parameters));
+        OnGameFinishedEvent?.Invoke(new GameFinishedEventParams(parameters.status, parameters.score, parameters.level, parameters.eventContextProperties));
     }
 
-    public void TrackCustomEventWithContext(string eventName, IReadOnlyDictionary<string, object> context, string eventType, IReadOnlyList<int> providers)
+    public void TrackCustomEventWithContext(string eventName, IReadOnlyDictionary<string, object> context, string? eventType, IReadOnlyList<int> providers)
     {
-        CustomEvents.Add((eventName, context));
-        host.Log.Info($"[Kelvarin] Event {eventName} ({eventType}): " +
-                      string.Join(", ", context.Select(c => c.Key + "=" + Convert.ToString(c.Value, System.Globalization.CultureInfo.InvariantCulture))));
+        ArgumentNullException.ThrowIfNull(eventName);
+        Reported?.Invoke(new AnalyticsCall("custom_event", eventName, context, providers, eventType));
+        if (Events is not { } log) return;
+        var json = log.Begin("custom_event");
+        json.WriteString("name", eventName);
+        if (eventType != null) json.WriteString("event_type", eventType);
+        else json.WriteNull("event_type");
+        AnalyticsEventLog.WriteContext(json, "context", context);
+        json.WriteStartArray("providers");
+        foreach (var provider in providers) json.WriteStringValue(((AnalyticsProvider)provider).ToString());
+        json.WriteEndArray();
+        log.End();
     }
 
-    public void OnItemTransaction(ItemTransaction transaction) => ItemTransactions.Add(transaction);
+    public void OnItemTransaction(ItemTransactionParameters transaction)
+    {
+        ArgumentNullException.ThrowIfNull(transaction);
+        Reported?.Invoke(new AnalyticsCall("item_transaction", transaction.item.itemName,
+            transaction.eventContextProperties ?? (IReadOnlyDictionary<string, object>)new Dictionary<string, object>(), [], transaction));
+        if (Events is not { } log) return;
+        var json = log.Begin("item_transaction");
+        json.WriteString("item_name", transaction.item.itemName);
+        json.WriteString("item_type", transaction.item.itemType.ToString());
+        json.WriteNumber("nb_units", transaction.nbUnits);
+        json.WriteString("transaction_type", transaction.transactionType.ToString());
+        json.WriteString("level", transaction.level);
+        json.WriteNumber("balance", transaction.balance);
+        json.WriteString("placement", transaction.placement);
+        json.WriteString("sub_placement", transaction.subPlacement);
+        if (transaction.eventContextProperties != null) AnalyticsEventLog.WriteContext(json, "context", transaction.eventContextProperties);
+        else json.WriteNull("context");
+        log.End();
+    }
+
+    public void TrackFunnelEvent(IReadOnlyDictionary<string, object> data, IReadOnlyDictionary<string, object> context)
+    {
+        Reported?.Invoke(new AnalyticsCall("funnel", "funnel", context, [], data));
+        if (Events is not { } log) return;
+        var json = log.Begin("funnel");
+        json.WriteString("name", "funnel");
+        AnalyticsEventLog.WriteContext(json, "data", data);
+        AnalyticsEventLog.WriteContext(json, "context", context);
+        log.End();
+    }
+
+    public void PurchaseStarted(PurchaseEventPayload purchase)
+    {
+        WritePurchase("purchase_started", purchase);
+        OnPurchaseStarted?.Invoke(purchase);
+    }
+
+    public void PurchaseRewarded(PurchaseEventPayload purchase)
+    {
+        WritePurchase("purchase_rewarded", purchase);
+        OnPurchaseRewarded?.Invoke(purchase);
+    }
+
+    private void WritePurchase(string call, PurchaseEventPayload purchase)
+    {
+        ArgumentNullException.ThrowIfNull(purchase);
+        Reported?.Invoke(new AnalyticsCall(call, purchase.ProductId, new Dictionary<string, object>(), [], purchase));
+        if (Events is not { } log) return;
+        var json = log.Begin(call);
+        json.WriteString("product_id", purchase.ProductId);
+        json.WriteString("product_name", purchase.ProductName);
+        json.WritePropertyName("price");
+        AnalyticsEventLog.WriteValue(json, purchase.Price);
+        json.WriteString("currency", purchase.Currency);
+        log.End();
+    }
+
+    public void Dispose()
+    {
+        closed = true;
+        events?.Dispose();
+        events = null;
+    }
 
     /// <summary>The app has launched: the first launch's date is kept from the first call on.</summary>
     public void RecordLaunch()

@@ -127,6 +127,22 @@ public sealed class Storage
         files.Copy(from, to, overwrite);
     }
 
+    /// <summary>
+    /// Opens the file for adding to its end, making it and its folder when missing. Others may read it (and rename
+    /// it) while it is open; the caller closes the stream. A path that names a folder is refused with an
+    /// <see cref="IOException"/>.
+    /// </summary>
+    public Stream OpenAppend(string path)
+    {
+        var target = Resolve(path);
+        if (files.DirectoryExists(target)) throw new IOException($"'{target}' is a folder, not a file");
+        MakeFolderOf(target);
+        return files.OpenAppend(target);
+    }
+
+    /// <summary>Opens the file for reading while another may still be adding to it.</summary>
+    public Stream OpenRead(string path) => files.OpenShared(Resolve(path));
+
     /// <inheritdoc cref="WriteAtomic(string, Action{Stream}, string?)"/>
     public void WriteAtomic(string path, ReadOnlyMemory<byte> bytes, string? keepOldAs = null) =>
         WriteAtomic(path, stream => stream.Write(bytes.Span), keepOldAs);

@@ -32,6 +32,14 @@ internal class StorageFiles
     /// <summary>Creates or truncates the file for writing, shared with nobody.</summary>
     public virtual FileStream Create(string path) => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
 
+    /// <summary>Opens or creates the file for adding to its end; readers may open it meanwhile.</summary>
+    public virtual FileStream OpenAppend(string path) =>
+        new(path, FileMode.Append, FileAccess.Write, FileShare.Read | FileShare.Delete);
+
+    /// <summary>Opens the file for reading, leaving it open to a writer that adds to it.</summary>
+    public virtual FileStream OpenShared(string path) =>
+        new(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+
     /// <summary>Makes what was written durable before anything is renamed over it.</summary>
     public virtual void FlushToDisk(FileStream stream) => stream.Flush(flushToDisk: true);
 
@@ -68,6 +76,13 @@ internal sealed class OwnerOnlyStorageFiles : StorageFiles
     public override FileStream Create(string path)
     {
         var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = OwnerFileMode;
+        return new FileStream(path, options);
+    }
+
+    public override FileStream OpenAppend(string path)
+    {
+        var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.Read | FileShare.Delete };
         if (!OperatingSystem.IsWindows()) options.UnixCreateMode = OwnerFileMode;
         return new FileStream(path, options);
     }

@@ -32,12 +32,17 @@ public interface IPackageMordalAdapter
 /// </summary>
 public static class QuorvelPackagesMordalBridge
 {
+    /// <summary>The item kinds of the wallet's own records; the SDK has more (<see cref="ItemTransactionType"/>).</summary>
     public enum ItemTypeBridge
     {
         soft_currency = 0,
         hard_currency = 1,
         other = 2,
     }
+
+    /// <summary>The SDK's item type of the same name; <c>unknown</c> when the SDK has none of that name.</summary>
+    public static ItemTransactionType ToSdkItemType(ItemTypeBridge type) =>
+        Enum.TryParse<ItemTransactionType>(type.ToString(), out var named) && Enum.IsDefined(named) ? named : ItemTransactionType.unknown;
 
     private static IPackageMordalAdapter? _adapter => Slot?.Value;
 
@@ -125,9 +130,13 @@ public sealed class PackageKelvarinAdapter : IPackageMordalAdapter
     public void TrackCurrencyTransaction(int currencyAmount, int placement, int currencyTransactionType, QuorvelPackagesMordalBridge.ItemTypeBridge currencyEnum,
         int balance, string level, string placementName)
     {
-        var type = Enum.TryParse<ItemTransactionType>(currencyEnum.ToString(), out var named) ? named : ItemTransactionType.unknown;
-        Sdk.OnItemTransaction(new ItemTransaction(currencyEnum.ToString(), type, Math.Abs(currencyAmount),
-            currencyAmount <= 0 ? ItemTransactionDirection.Out : ItemTransactionDirection.In, level, balance, currencyTransactionType, placement, placementName));
+        Sdk.OnItemTransaction(new ItemTransactionParameters
+        {
+            item = new ItemDefinition { itemName = currencyEnum.ToString(), itemType = QuorvelPackagesMordalBridge.ToSdkItemType(currencyEnum) },
+            nbUnits = Math.Abs(currencyAmount),
+            transactionType = currencyAmount <= 0 ? ItemTransactionDirection.Out : ItemTransactionDirection.In,
+            level = level, balance = balance, placement = placementName,
+        });
     }
 
     public void SubscribeOnRewardedVideoLoaded(Action<bool> callback) => Sdk.SubscribeOnRewardedVideoLoaded(callback, false);

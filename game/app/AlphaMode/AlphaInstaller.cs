@@ -50,6 +50,7 @@ public sealed class AlphaInstaller : Installer
         Container.Install<Bot.BotInstaller>();
         Adverts();
         InstallContainers();
+        Container.Install<Analytics.GameModeAnalyticsInstaller>();
         NotificationsSystem();
         GameTypeInjector();
         SoccerMode();
@@ -155,7 +156,6 @@ public sealed class AlphaInstaller : Installer
 
     private void Adverts()
     {
-        Container.BindInterfacesTo<Publisher.MatchGameEvents>().AsSingle().NonLazy();
         Container.Bind<Quillfen.Tesquo.Shop.EconomyController>().FromInstance(Quillfen.Tesquo.Shop.EconomyController.Instance);
         Container.BindInterfacesTo<Quillfen.Tesquo.Shop.PurchaseGrantsInitializer>().AsSingle().NonLazy();
         Container.Bind<Quillfen.Tesquo.Shop.Advertiser>().AsSingle().NonLazy();

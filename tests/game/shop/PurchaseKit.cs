@@ -147,6 +147,6 @@ internal sealed class FailingAnalyticsSdk : IKelvarinSdk
     {
     }
 
-    public void TrackCustomEventWithContext(string eventName, IReadOnlyDictionary<string, object> context, string eventType, IReadOnlyList<int> providers) =>
+    public void TrackCustomEventWithContext(string eventName, IReadOnlyDictionary<string, object> context, string? eventType, IReadOnlyList<int> providers) =>
         throw new InvalidOperationException("analytics are down");
 }

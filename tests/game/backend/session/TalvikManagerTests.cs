@@ -1,4 +1,5 @@
 using Engine;
+using Platform;
 using Ombrell.Ui;
 using Quillfen.Tesquo.Backend;
 using TalvikHttp;
@@ -93,6 +94,8 @@ public class TalvikManagerTests
     {
         using var kit = new SessionKit();
         var manager = Manager(kit);
+        var reported = new List<AnalyticsCall>();
+        ((LocalKelvarin)kit.Host.Kelvarin()).Reported += reported.Add;
         manager.StartServer(new CustomCloudDataConfig(kit.Host), () => { });
         var sent = kit.Server.Requests.Count;
 
@@ -100,7 +103,7 @@ public class TalvikManagerTests
         Assert.False(await manager.LogIn(ELoginType.Google));
         Assert.Equal(sent, kit.Server.Requests.Count);
         Assert.True(kit.Log.Contains(LogLevel.Error, "[Talvik] Auth Provider not found: GooglePlayAuthProvider"));
-        Assert.Empty(manager.Analytics.Sent);
+        Assert.Empty(reported);
         Assert.Empty(manager.GetSupportedPlatformAuthProviders());
         Assert.False(manager.IsLoggedIn());
     }

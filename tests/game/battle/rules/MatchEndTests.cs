@@ -1,4 +1,5 @@
 using Engine;
+using Platform;
 using Quillfen.Tesquo.AlphaMode;
 using Quillfen.Tesquo.Battle;
 using Quillfen.Tesquo.Bot;
@@ -100,6 +101,8 @@ public class MatchEndTests
         {
             isHeartBeatSignalEnabled = true, heartBeatSignalInterval = 10f,
         }, Field(500));
+        var sent = new List<AnalyticsCall>();
+        ((LocalKelvarin)world.Host.Kelvarin()).Reported += sent.Add;
         world.StartMatch();
         world.Sides.PlayerHand!.numberOfPlayedCardSinceLastHeartBeat = 2;
 
@@ -107,7 +110,7 @@ public class MatchEndTests
         world.Level.LevelFailing();
         world.Seconds(20f, 0.05f);
 
-        var beats = world.Resolve<ZentilAnalyticsWrapper>().Sent.Where(e => e.Name == "game_heartbeat").Select(e => e.Values).ToList();
+        var beats = sent.Where(e => e.Name == "game_heartbeat").Select(e => e.Context).ToList();
         Assert.Equal([10, 20, 30, 35], beats.Select(b => (int)b["game_length"]));
         Assert.Equal([2, 0, 0, 0], beats.Select(b => (int)b["nb_player_cards_played"]));
         Assert.Equal(0.5f, (float)beats[0]["board_possession"]);
