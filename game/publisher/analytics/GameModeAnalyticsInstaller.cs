@@ -16,6 +16,6 @@ public sealed class GameModeAnalyticsInstaller : ModuleInstaller
         // The level layer binds the play-time counters before this step; a container without them gets its own.
         if (!Container.HasBinding<ITimeCounterController>()) Container.BindInterfacesTo<LevelTimeCounterController>().AsSingle();
         if (!Container.HasBinding<ITimeCounter>()) Container.Bind<ITimeCounter>().To<TimeCounter>().AsTransient();
-        Container.BindInterfacesTo<GameModeAnalyticsEventRouter>().AsSingle().NonLazy();
+        Container.BindInterfacesAndSelfTo<GameModeAnalyticsEventRouter>().AsSingle().NonLazy();
     }
 }
