@@ -137,7 +137,7 @@ public sealed class AnalyticsTailVerb(CommandGroup group) : IVerb
             if (root.ValueKind != JsonValueKind.Object) return null;
             var utc = Text(root, "utc") ?? "?";
             var call = Text(root, "call") ?? "?";
-            var name = Text(root, "name");
+            var name = Text(root, "name") ?? Text(root, "item_name");
             var values = new StringBuilder("{");
             foreach (var property in root.EnumerateObject())
             {
