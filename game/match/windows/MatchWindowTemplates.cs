@@ -231,6 +231,24 @@ public static class MatchWindowTemplates
         window.canvasGroupToFade = root.GetComponent<CanvasGroup>();
         var continueButton = MatchUi.Button(root.Transform, "ContinueButton", "Continue", MatchUi.Green, At(0.5f, 0.14f), new Vector2(520, 160));
         RouletteTemplates.Add(root, window, continueButton, withNext: true);
+        Survey(root.Transform);
+    }
+
+    /// <summary>The like-or-dislike question above the title, and the thank-you line that replaces it.</summary>
+    private static void Survey(Transform parent)
+    {
+        var box = MatchUi.Box(parent, "LevelSurvey", At(0.5f, 0.935f), new Vector2(940, 210), default, MatchUi.Navy);
+        var view = box.GameObject.AddComponent<Quillfen.Tesquo.Analytics.LevelSurveyView>();
+        var question = MatchUi.Box(box.Transform, "Question", Centre, new Vector2(940, 210));
+        view.surveyPanel = question.GameObject.AddComponent<CanvasGroup>();
+        MatchUi.Text(question.Transform, "Prompt", "Did you like this battle?", 46, Color.White, At(0.5f, 0.78f), new Vector2(900, 70));
+        view.likeButton = MatchUi.Button(question.Transform, "LikeButton", "Like", MatchUi.Green, At(0.5f, 0.32f), new Vector2(300, 100), new Vector2(-170, 0));
+        view.dislikeButton = MatchUi.Button(question.Transform, "DislikeButton", "Dislike", MatchUi.Red, At(0.5f, 0.32f), new Vector2(300, 100), new Vector2(170, 0));
+        var thanks = MatchUi.Box(box.Transform, "Thanks", Centre, new Vector2(940, 210));
+        view.completeSurveyPanel = thanks.GameObject.AddComponent<CanvasGroup>();
+        view.completeSurveyPanel.Alpha = 0f;
+        view.finalPhrase = MatchUi.Text(thanks.Transform, "Phrase", "", 52, MatchUi.Gold, Centre, new Vector2(900, 90));
+        MatchUi.Text(thanks.Transform, "Reward", "+1 coin", 36, Color.White, At(0.5f, 0.2f), new Vector2(600, 60));
     }
 
     private static void BuildLoss(GameObject root, LevelFailingWindow window)
