@@ -233,7 +233,11 @@ public sealed class QuorvelIAPManager : Behaviour
         _iapAdapter!.Purchase(config.ID);
         _lastCardID = cardId;
         _lastCardsAmount = cardsAmount;
+        Host.Kelvarin().PurchaseStarted(PurchasePayload(config.ID));
     }
+
+    private PurchaseEventPayload PurchasePayload(string productId) =>
+        new(productId, GetProductName(productId), GetProductPrice(productId), GetProductCurrency(productId));
 
     private IEnumerator TimeOut(string productId, Outstanding request)
     {
@@ -525,6 +529,7 @@ public sealed class QuorvelIAPManager : Behaviour
         running.Remove(grant);
         saveScheduler?.ScheduleSave(true);
         GrantCompleted?.Invoke(grant);
+        if (grant.FromStore) Host.Kelvarin().PurchaseRewarded(PurchasePayload(grant.ProductId));
         ShopEvents.RaiseDealBought(config.ID);
         _lastPurchaseConfig = null;
     }

@@ -303,6 +303,24 @@ public sealed class GameModeAnalyticsRouterTests
         Assert.InRange((double)sent.Context["Avg_time_to_convert"], days, days + 0.1);
     }
 
+    [Theory]
+    [InlineData(true, "iap_clicked")]
+    [InlineData(false, "iap_purchased")]
+    public void A_store_purchase_without_a_card_reports_card_None_and_amount_zero_as_text(bool started, string eventName)
+    {
+        using var world = new AnalyticsWorld();
+        world.Calls.Clear();
+        var purchase = new PurchaseEventPayload("gems_small", "Small gems", 1.99, "EUR");
+        if (started) world.Sdk.PurchaseStarted(purchase);
+        else world.Sdk.PurchaseRewarded(purchase);
+
+        var sent = Assert.Single(world.Named(eventName));
+        Assert.Equal(["product_id", "product_name", "price", "currency", "placement", "ReachOfferReason", "league", "card_name", "cards_amount"],
+            sent.Context.Keys);
+        Assert.Equal(1.99, sent.Context["price"]);
+        Assert.Equal(("None", "0"), ((string)sent.Context["card_name"], (string)sent.Context["cards_amount"]));
+    }
+
     [Fact]
     public void A_router_that_went_with_its_container_reports_nothing_more()
     {
