@@ -150,7 +150,8 @@ public sealed partial class GameModeAnalyticsEventRouter : AnalyticEventsRouter
 
     public void OnLevelDrawing() => LevelEnd(GameEndReason.Draw);
 
-    private void OnLevelStarted()
+    /// <summary>The match start: its event with the context, the collection snapshot and the milestone count.</summary>
+    public void OnLevelStarted()
     {
         var parameters = new GameStartedParameters { level = LevelText };
         var context = parameters.eventContextProperties;
