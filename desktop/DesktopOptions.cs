@@ -236,8 +236,9 @@ internal sealed class DesktopOptions
     private const int UsageWidth = 102;
 
     /// <summary>The console shows information and above; details such as a stack trace are logged at the debug level.</summary>
+    // The folder is named even when it is the default one: only a host given its data folder keeps analytics events.
     public EngineHostOptions ToHostOptions() =>
-        new() { DataPath = DataPath, Seed = Seed, LogToConsole = true, ConsoleLogLevel = LogLevel.Info };
+        new() { DataPath = DataPath ?? DataPaths.DefaultPersistentDataPath(), Seed = Seed, LogToConsole = true, ConsoleLogLevel = LogLevel.Info };
 }
 
 /// <summary>The arena layout tables the field and battle-lab scenes can draw: the CSV files of the game's layout folder.</summary>
