@@ -69,8 +69,8 @@ public sealed class LevelSurveyView : Behaviour
     ];
 
     [InjectOptional] private ModesOrderController? modesOrder = null;
-    [Inject] private LevelSurveyController controller = null!;
-    [Inject] private IWallet wallet = null!;
+    [InjectOptional] private LevelSurveyController? controller = null;
+    [InjectOptional] private IWallet? wallet = null;
 
     public Button? likeButton { get; set; }
     public Button? dislikeButton { get; set; }
@@ -86,6 +86,12 @@ public sealed class LevelSurveyView : Behaviour
     protected override void Start()
     {
         base.Start();
+        // A mode without the survey's analytics has nothing to record the answer in.
+        if (controller == null || wallet == null)
+        {
+            GameObject.SetActive(false);
+            return;
+        }
         // The very first level over all modes asks nothing, yet still records a skipped survey.
         if (modesOrder?.GetTotalCurrentLevel() == 1) GameObject.SetActive(false);
         if (finalPhrase != null && finalPhrases.Count > 0) finalPhrase.Text = finalPhrases[Host.Random.Range(0, finalPhrases.Count)];
@@ -108,7 +114,7 @@ public sealed class LevelSurveyView : Behaviour
         Answered = true;
         if (likeButton != null) likeButton.Interactable = false;
         if (dislikeButton != null) dislikeButton.Interactable = false;
-        if (answer is { } given) controller.SetNewAnswer(given);
+        if (answer is { } given) controller?.SetNewAnswer(given);
         SwitchPanel();
         GiveReward();
     }
@@ -132,6 +138,6 @@ public sealed class LevelSurveyView : Behaviour
     }
 
     private void GiveReward() =>
-        wallet.Add(new Money(nameof(CurrenciesEnum.Coin), 1), new WalletAddInfo(CurrencyUsedType.Survey, TransactionPlacement.Unknown,
+        wallet?.Add(new Money(nameof(CurrenciesEnum.Coin), 1), new WalletAddInfo(CurrencyUsedType.Survey, TransactionPlacement.Unknown,
             TransactionPlacement.Unknown, QuorvelPackagesMordalBridge.ItemTypeBridge.soft_currency));
 }
