@@ -8,9 +8,9 @@ public class LinkProviderTests
 {
     [Theory]
     [InlineData(LinkResult.Success, true, 0)]
-    [InlineData(LinkResult.Fail, false, 1)]
+    [InlineData(LinkResult.Fail, false, 0)]
     [InlineData(LinkResult.Cancel, false, 0)]
-    public async Task A_link_that_succeeds_is_true_one_that_fails_is_unlinked_and_one_cancelled_is_left(LinkResult result, bool linked, int unlinks)
+    public async Task A_link_that_succeeds_is_true_one_that_fails_before_attaching_or_is_cancelled_is_left(LinkResult result, bool linked, int unlinks)
     {
         using var kit = new SessionKit();
         var provider = new FakeProvider(kit.Session, result);
