@@ -96,7 +96,7 @@ public sealed class TalvikManager
     public string UserId => m_TalvikServer?.UserId ?? "";
 
     /// <summary>The account-merge handler of the last start.</summary>
-    internal TalvikAccountMergeHandler? MergeHandler => m_TalvikAccountMergeHandler;
+    public TalvikAccountMergeHandler? MergeHandler => m_TalvikAccountMergeHandler;
 
     /// <summary>How many times the backend was started in this run.</summary>
     public int StartCount { get; private set; }
