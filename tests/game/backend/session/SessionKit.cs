@@ -31,6 +31,9 @@ internal sealed class ScriptedServer
     public long Lifetime { get; set; } = 3600;
     public long Now { get; set; } = 1_800_000_000;
 
+    /// <summary>Answers given as they stand to requests of these paths.</summary>
+    public Dictionary<string, string> Bodies { get; } = new();
+
     /// <summary>Paths the server refuses with that HTTP status and gRPC code, whatever else is set.</summary>
     public Dictionary<string, (int Http, int Grpc)> Refusals { get; } = new();
 
@@ -64,6 +67,7 @@ internal sealed class ScriptedServer
             if (status == 401) callbacks.ReAuthenticate();
             return Task.FromException<string>(ApiResponseException.FromAnswer(status, "scripted", "{\"code\":13,\"message\":\"scripted failure\"}"));
         }
+        if (Bodies.TryGetValue(request.Uri.AbsolutePath, out var body)) return Task.FromResult(body);
         if (request.Uri.AbsolutePath != DeviceLoginPath) return Task.FromResult("{}");
         var device = System.Text.Json.JsonDocument.Parse(request.Body!).RootElement.GetProperty("id").GetString()!;
         var created = knownDevices.Add(device);
