@@ -32,12 +32,12 @@ public static class AccountTemplates
         {
             root.AddComponent<ScaleWindowFader>();
             BuildEmailPopup(host, root, popup);
-        });
+        }, destroyOnClose: false);
         registry.Register<MergeAccountsPopup>(Folder + nameof(MergeAccountsPopup), (root, popup) =>
         {
             root.AddComponent<ScaleWindowFader>();
             BuildMergePopup(host, root, popup);
-        });
+        }, destroyOnClose: false);
         host.Templates().Register(NoticePath, root => BuildNotice(host, root));
     }
 
