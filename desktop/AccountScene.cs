@@ -1,7 +1,6 @@
 using System.Globalization;
 using Engine;
 using Engine.Ui;
-using Newtonsoft.Json.Linq;
 using Ombrell.Ui;
 using Quillfen.Game.Flow;
 using Quillfen.Tesquo;
@@ -83,22 +82,7 @@ internal static class AccountScene
     }
 
     /// <summary>Account B's save: past the tutorial games, with its coins, crystals and trophies.</summary>
-    private static void Seed(EngineHost host)
-    {
-        if (host.Storage.Exists("save.dat")) return;
-        host.Preferences.SetInt("TutorialGameCount", 5);
-        host.Preferences.Save();
-        var document = new JObject
-        {
-            ["LevelSaveAlpha"] = new JObject { ["Level"] = 5 },
-            ["WalletSave"] = new JObject
-            {
-                ["Accounts"] = new JArray(AccountB.Select(a => new JObject { ["Currency"] = a.Currency, ["Amount"] = a.Amount, ["Spent"] = 0 })),
-            },
-        };
-        var security = host.Resources.Load<Ombrell.Saves.SaveSecuritySettings>(Ombrell.Saves.SaveSecuritySettings.SettingsPath)!;
-        host.Storage.WriteAtomic("save.dat", new Ombrell.Saves.SavePacker(security).Pack(document));
-    }
+    private static void Seed(EngineHost host) => PurchaseScene.SeedLevel5Player(host, AccountB);
 
     private static WindowCreator? HomeShown()
     {

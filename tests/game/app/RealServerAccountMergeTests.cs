@@ -81,21 +81,24 @@ public sealed class RealServerAccountMergeTests : IAsyncLifetime
         return text;
     }
 
+    /// <summary>Device A, with its economy set on the server, links the e-mail; its user id and the server's economy text.</summary>
+    private async Task<(string UserId, string Economy)> LinkedDeviceA(ScratchFolder data)
+    {
+        using var deviceA = Device(data);
+        var managerA = TalvikManager.Of(deviceA.Host);
+        var economy = await SetEconomyOnServer(managerA);
+        var link = LogIn(deviceA);
+        Assert.True(RealTime(deviceA, () => link.IsCompleted));
+        Assert.True(await link);
+        return (managerA.UserId, economy);
+    }
+
     [Fact]
     public async Task The_second_device_sees_both_accounts_and_keeping_the_other_makes_it_that_account_after_the_server_merged()
     {
         using var dataA = new ScratchFolder();
         using var dataB = new ScratchFolder();
-        string userA, economyA;
-        using (var deviceA = Device(dataA))
-        {
-            var managerA = TalvikManager.Of(deviceA.Host);
-            userA = managerA.UserId;
-            economyA = await SetEconomyOnServer(managerA);
-            var linkA = LogIn(deviceA);
-            Assert.True(RealTime(deviceA, () => linkA.IsCompleted));
-            Assert.True(await linkA);
-        }
+        var (userA, economyA) = await LinkedDeviceA(dataA);
 
         using var deviceB = Device(dataB);
         var manager = TalvikManager.Of(deviceB.Host);
@@ -133,12 +136,7 @@ public sealed class RealServerAccountMergeTests : IAsyncLifetime
     {
         using var dataA = new ScratchFolder();
         using var dataB = new ScratchFolder();
-        using (var deviceA = Device(dataA))
-        {
-            var linkA = LogIn(deviceA);
-            Assert.True(RealTime(deviceA, () => linkA.IsCompleted));
-            Assert.True(await linkA);
-        }
+        await LinkedDeviceA(dataA);
         using var deviceB = Device(dataB);
         var manager = TalvikManager.Of(deviceB.Host);
         var userB = manager.UserId;

@@ -69,8 +69,8 @@ public class AccountWindowsTests
         var again = Open<MergeAccountsPopup>(game, creator);
         Assert.Same(popup, again);
         using (game.Host.Enter()) again.Init(null, answers.Add);
-        Assert.False(again.m_OtherRoot.ActiveSelf);
-        Assert.True(again.m_OtherErrorRoot.ActiveSelf);
+        Assert.False(again.m_OtherRoot!.ActiveSelf);
+        Assert.True(again.m_OtherErrorRoot!.ActiveSelf);
         using (game.Host.Enter()) again.OnClickCLose();
         game.Frames(60);
         Assert.Equal([AccountMergeOption.KeepOther, AccountMergeOption.Cancel], answers);
