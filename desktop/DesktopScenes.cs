@@ -5,7 +5,6 @@ using Quillfen.Tesquo;
 using Quillfen.Game.Flow;
 using Quillfen.Tesquo.AlphaMode;
 using Quillfen.Tesquo.Battle;
-using Quillfen.Game.Flow;
 using Quillfen.Tesquo.InputLab;
 using Tesquo.Desktop.Window;
 
