@@ -19,6 +19,7 @@ public static class CommandTable
         new TalvikHttp.ApiCommand(),
         new TimeCommand(),
         new AccountCommand(),
+        new Quillfen.Tesquo.Trophies.TrophiesCommand(),
     ];
 
     public static CommandGroup? Find(string name) => Groups.FirstOrDefault(g => g.Name == name);

@@ -171,6 +171,8 @@ internal sealed class LobbyKit : IDisposable
         c.Bind<Quillfen.Tesquo.Battle.FieldProvider>().AsSingle();
         c.Bind<Quillfen.Tesquo.Bot.BotAiController>().AsSingle();
         c.Bind<DiFactory>().AsSingle();
+        // The battle tab's cube upgrade element carries a video button.
+        c.Bind<Advertiser>().AsSingle();
         c.Bind<IAPConfigs>().FromInstance(new IAPConfigs()).AsSingle();
         c.Bind<QuorvelIAPManager>().FromInstance(Tickets.Wallet.Store).AsSingle();
         c.Bind<DockButtonsSettings>().FromInstance(new DockButtonsSettings([new DockButtonsSettings.WindowSelectionData

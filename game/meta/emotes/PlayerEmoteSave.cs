@@ -1,0 +1,13 @@
+using Ombrell.Saves;
+
+namespace Quillfen.Tesquo.Emotes;
+
+/// <summary>The emote controller's save record: whether emotes are on, and the unlocked and chosen emote ids.</summary>
+public class PlayerEmoteSave : ISaveComponent
+{
+    public bool IsEmoteEnabled { get; set; } = true;
+
+    public List<string> UnlockedEmotesIds = new();
+
+    public List<string> SelectedEmotesIds = new();
+}
