@@ -70,8 +70,8 @@ public sealed class CellUpgradeView : Behaviour
         if (controller == null) return;
         if (levelLabel != null) levelLabel.Text = string.Format(CultureInfo.InvariantCulture, "Lvl {0}", controller.UpgradesAmount + 1);
         var price = controller.CurrentPrice;
-        if (priceText != null) priceText.Text = PriceText(price);
-        if (discountedPriceText != null) discountedPriceText.Text = PriceText(price / 2);
+        SetPrice(priceText, price);
+        SetPrice(discountedPriceText, price / 2);
         if (controller.IsMaxed)
         {
             if (hpLabel != null) hpLabel.Text = string.Format(CultureInfo.InvariantCulture, "Hp: {0}", controller.CurrentPlayerCellHp);
@@ -191,6 +191,14 @@ public sealed class CellUpgradeView : Behaviour
     {
         raysSequence.Kill();
         base.OnDestroy();
+    }
+
+    // The currency's inline icon is drawn from its sheet.
+    private void SetPrice(Label? label, int amount)
+    {
+        if (label == null) return;
+        label.Text = PriceText(amount);
+        Ombrell.Wallet.CurrencyIconSheet.Shared.AttachTo(label);
     }
 
     private string PriceText(int amount) =>

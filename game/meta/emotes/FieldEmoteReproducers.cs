@@ -72,6 +72,8 @@ public abstract class FieldEmoteReproducer : IInitializable, IDisposable, IField
         var view = FieldEmoteView.Create(host, fieldView.Transform);
         fieldEmoteViews.Add(view);
         view.Setup(data, holder, position, this, unchecked(OwnerColor * 7919 + ++placed));
+        host.Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "[Emotes] {0} shows {1} at ({2:0.0}, {3:0.0}){4}",
+            OwnerColor == CardColorConstants.BlueColor ? "Blue" : "Red", emoteId, position.X, position.Y, holder != null ? " following " + holder.GameObject.Name : ""));
         WasPlayed?.Invoke();
         return true;
     }

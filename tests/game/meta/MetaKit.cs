@@ -24,7 +24,7 @@ internal sealed class MetaKit : IDisposable
     {
         Wallets = new WalletKit((_, c) =>
         {
-            c.Bind<IWallet>().FromMethod(_ => Wallets.Wallet).AsSingle();
+            c.Bind<IWallet>().FromMethod(_ => Wallets!.Wallet).AsSingle();
             c.Bind<ISaveScheduler>().FromInstance(Saves);
             c.Bind<ISaveablesRegistry>().FromInstance(Registry);
             c.BindInstance(States);
