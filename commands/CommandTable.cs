@@ -20,6 +20,9 @@ public static class CommandTable
         new TimeCommand(),
         new AccountCommand(),
         new Quillfen.Tesquo.Trophies.TrophiesCommand(),
+        new DataCommand(),
+        new Quillfen.Tesquo.Shop.ShopCommand(),
+        new Zentil.Distribution.LocCommand(),
     ];
 
     public static CommandGroup? Find(string name) => Groups.FirstOrDefault(g => g.Name == name);

@@ -19,7 +19,7 @@ internal sealed class UsageException : Exception
 internal sealed class DesktopOptions
 {
     public static readonly string Usage =
-        $"usage: Tesquo [--headless] [--scene {DesktopScenes.NameChoices}] [--frames N] [--screenshot PATH] [--data DIR] [--seed N] [--layout N] [--deck CARDS] [--card ID] [--blue player|bot] [--red bot|profile:TYPE] [--server URL [--server-key KEY]] [--bench-draw]\n" +
+        $"usage: Tesquo [--headless] [--scene {DesktopScenes.NameChoices}] [--frames N] [--screenshot PATH] [--data DIR] [--seed N] [--layout N] [--deck CARDS] [--card ID] [--blue player|bot] [--red bot|profile:TYPE] [--server URL [--server-key KEY]] [--bench-draw] [--dialog ID] [--lang CODE]\n" +
         AuthoringLines() +
         "  --headless         run the host without a window\n" +
         Option("--scene NAME", DesktopScenes.Descriptions) +
@@ -36,7 +36,10 @@ internal sealed class DesktopOptions
         "  --server URL       a game server started elsewhere (default: the game starts its own on a free loopback\n" +
         "                     port, with its database in the data folder's server/)\n" +
         "  --server-key KEY   the server key of that server's logins (its server.json's server_key)\n" +
-        "  --bench-draw       draw the benchmark scene as fast as possible and print the frame time split";
+        "  --bench-draw       draw the benchmark scene as fast as possible and print the frame time split\n" +
+        "  --dialog ID        the dialog the dialog scene plays (default Tutorial_Level_1)\n" +
+        "  --lang CODE        show the game in that language of the translation table (EN, FR, DE, ES) instead of\n" +
+        "                     the system's";
 
     public bool Headless { get; private set; }
     public int? Frames { get; private set; }
@@ -55,6 +58,10 @@ internal sealed class DesktopOptions
     public Uri? ServerUrl { get; private set; }
     public string? ServerKey { get; private set; }
     public bool ShowHelp { get; private set; }
+    public string Dialog { get; private set; } = DialogScene.DefaultDialog;
+
+    /// <summary>The language --lang forces, in upper case; none follows the system's.</summary>
+    public string? Language { get; private set; }
 
     /// <summary>The game server of this run: the one given with --server, or the program's own once it is begun.</summary>
     public Quillfen.Tesquo.Backend.IGameServerStart? GameServer { get; set; }
@@ -152,6 +159,12 @@ internal sealed class DesktopOptions
                 case "--bench-draw":
                     o.BenchDraw = true;
                     break;
+                case "--dialog":
+                    o.Dialog = OneOf("--dialog", Value(), ShippedDialogs(), "the id of a dialog");
+                    break;
+                case "--lang":
+                    o.Language = OneOf("--lang", Value(), ShippedLanguageCodes(), "a language code of the translation table");
+                    break;
                 case "--help" or "-h":
                     o.ShowHelp = true;
                     break;
@@ -167,6 +180,29 @@ internal sealed class DesktopOptions
         if (o.ServerUrl != null)
             o.GameServer = new Quillfen.Tesquo.Backend.KnownGameServer(new Quillfen.Tesquo.Backend.GameServerEndpoint(o.ServerUrl, o.ServerKey ?? ""));
         return o;
+    }
+
+    /// <summary>The choice <paramref name="value"/> names, case ignored, as the choice is written.</summary>
+    private static string OneOf(string option, string value, IReadOnlyList<string> choices, string what) =>
+        choices.FirstOrDefault(c => string.Equals(c, value, StringComparison.OrdinalIgnoreCase)) ??
+        throw new UsageException($"{option} takes {what} ({string.Join(", ", choices)}), not '{value}'");
+
+    /// <summary>The language codes of the translation table the program ships, read only when --lang is given.</summary>
+    private static IReadOnlyList<string> ShippedLanguageCodes() =>
+        ShippedResources().Load<Zentil.Distribution.LocalizationData>(Zentil.Distribution.LocalizationIO.DataPath)?.SelectedSheet?.languageCodes ?? [];
+
+    /// <summary>The ids of the dialogs the program ships, read only when --dialog is given.</summary>
+    private static IReadOnlyList<string> ShippedDialogs() =>
+        ShippedResources().Load<Quillfen.Tesquo.Narrative.NarrativeGlobalConfig>(Quillfen.Tesquo.Narrative.NarrativeGlobalConfig.ResourcePath)?.Dialogs
+            .Select(d => d.ID).ToList() ?? [];
+
+    private static ResourceStore ShippedResources() => new([ResourceStore.DefaultRoot], new EngineLog());
+
+    /// <summary>Forces the --lang language on the host, before anything shows a text.</summary>
+    public void ApplyLanguage(EngineHost host)
+    {
+        if (Language == null) return;
+        using (host.Enter()) Zentil.Distribution.Localization.forcedLanguage = Language;
     }
 
     /// <summary>One line per authoring command and its verbs; each command alone prints its own usage.</summary>

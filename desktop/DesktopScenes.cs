@@ -92,6 +92,19 @@ internal static class DesktopScenes
                 output.WriteLine($"Card info scene: ran {host.Time.FrameCount} frames.");
                 return 0;
             }) { RunsGame = true },
+        new("purchase", "the shop's coins and gems of a seeded level-5 player: the wallet, a buy button per kind, the processing screen while the store answers (2 s), the confirmation and offer windows",
+            (host, options) =>
+            {
+                PurchaseScene.Start(host, AppOptions(options, host.GetSystem<WindowQuit>()));
+                return "the purchase scene";
+            },
+            (host, options, frames, output) =>
+            {
+                PurchaseScene.Start(host, AppOptions(options, null));
+                host.RunFrames(frames);
+                output.WriteLine($"Purchase scene: ran {host.Time.FrameCount} frames.");
+                return 0;
+            }) { RunsGame = true },
         new("ui-gallery", "the UI effects: gradients, shadows, outlines, a scrolling pattern, a pressable button, the text styles and the chain",
             (host, _) => DescribeGallery(UiGalleryScene.Build(host)),
             (host, _, frames, output) =>
@@ -99,6 +112,36 @@ internal static class DesktopScenes
                 var gallery = UiGalleryScene.Build(host);
                 host.RunFrames(frames);
                 output.WriteLine($"UI gallery: {DescribeGallery(gallery)} after {frames} frames.");
+                return 0;
+            }),
+        new("dialog", "a narrative dialog (--dialog ID, Tutorial_Level_1 by default) over the home screen of a seeded level-5 player; headless each line is tapped once whole",
+            (host, options) =>
+            {
+                DialogScene.Start(host, AppOptions(options, host.GetSystem<WindowQuit>()), options.Dialog, null);
+                return "the dialog " + options.Dialog;
+            },
+            (host, options, _, output) =>
+            {
+                var driver = DialogScene.Start(host, AppOptions(options, null), options.Dialog, output);
+                // Without --frames the run lasts as long as the dialog (two game minutes at most).
+                if (!host.RunUntil(() => driver.Ended, options.Frames ?? 7200, 1f / 60f))
+                    output.WriteLine($"dialog {options.Dialog} still playing after {host.Time.FrameCount} frames");
+                return 0;
+            }) { RunsGame = true },
+        new("tutorial-hand", "the tutorial hand's gestures in turn (tap, drag, swipe, path) and the input blockers round a tilted button",
+            (host, _) =>
+            {
+                TutorialHandScene.Build(host);
+                return "the tutorial hand";
+            },
+            (host, options, _, output) =>
+            {
+                var driver = TutorialHandScene.Build(host);
+                driver.output = output;
+                output.WriteLine("Tutorial hand:");
+                var frames = options.Frames ?? (int)(TutorialHandScene.PhaseSeconds * TutorialHandScene.HandDriver.Captions.Length * 60) + 2;
+                host.RunFrames(frames);
+                output.WriteLine($"Tutorial hand: ran {host.Time.FrameCount} frames, the button was pressed {driver.Presses} times.");
                 return 0;
             }),
         new("input-lab", "the input logger, the joystick and a button that plays the named sounds",

@@ -43,6 +43,7 @@ public static class Program
     private static int RunHeadless(DesktopOptions options)
     {
         using var host = new EngineHost(options.ToHostOptions());
+        options.ApplyLanguage(host);
         return options.Scene.RunHeadless(host, options, options.Frames ?? 120, Console.Out);
     }
 
@@ -54,7 +55,11 @@ public static class Program
         TesquoGame? game = null;
         try
         {
-            game = new TesquoGame(options, host => scene.BuildInWindow(host, options));
+            game = new TesquoGame(options, host =>
+            {
+                options.ApplyLanguage(host);
+                return scene.BuildInWindow(host, options);
+            });
             game.Run();
             return game.ExitCode;
         }

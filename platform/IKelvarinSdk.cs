@@ -42,4 +42,76 @@ public interface IKelvarinSdk
     void OnRewardedVideoButtonShown(string placement)
     {
     }
+
+    /// <summary>Whether a rewarded video is loaded and can be shown now.</summary>
+    bool IsRewardedVideoAvailable(bool log) => false;
+
+    /// <summary>Calls <paramref name="callback"/> each time a rewarded video has loaded (true) or failed to (false).</summary>
+    void SubscribeOnRewardedVideoLoaded(Action<bool> callback, bool log)
+    {
+    }
+
+    void UnsubscribeOnRewardedVideoLoaded(Action<bool> callback)
+    {
+    }
+
+    /// <summary>The game reports that a match started; the SDK raises <see cref="OnGameStartedEvent"/>.</summary>
+    void OnGameStarted(string levelNumber, int objectivesCount, IReadOnlyDictionary<string, object>? properties)
+    {
+    }
+
+    /// <summary>The game reports that a match ended; the SDK raises <see cref="OnGameFinishedEvent"/>.</summary>
+    void OnGameFinished(bool levelComplete, float score, string levelNumber, IReadOnlyDictionary<string, object>? properties)
+    {
+    }
+
+    event Action<GameStartedEventParams>? OnGameStartedEvent
+    {
+        add { }
+        remove { }
+    }
+
+    event Action<GameFinishedEventParams>? OnGameFinishedEvent
+    {
+        add { }
+        remove { }
+    }
+
+    /// <summary>A custom analytics event with its context, of an event type ("custom"), for the given analytics providers.</summary>
+    void TrackCustomEventWithContext(string eventName, IReadOnlyDictionary<string, object> context, string eventType, IReadOnlyList<int> providers)
+    {
+    }
+
+    /// <summary>One item transaction (a currency or item in or out) for analytics.</summary>
+    void OnItemTransaction(ItemTransaction transaction)
+    {
+    }
+
+    /// <summary>When the app was first launched on this device (UTC), as the SDK's analytics storage keeps it.</summary>
+    DateTime? FirstLaunchDateUtc => null;
 }
+
+/// <summary>What the SDK passes with its game-started event.</summary>
+public sealed record GameStartedEventParams(string LevelNumber, int ObjectivesCount, IReadOnlyDictionary<string, object> Properties);
+
+/// <summary>What the SDK passes with its game-finished event.</summary>
+public sealed record GameFinishedEventParams(bool LevelComplete, float Score, string LevelNumber, IReadOnlyDictionary<string, object> Properties);
+
+/// <summary>The SDK's item kinds of a transaction.</summary>
+public enum ItemTransactionType
+{
+    soft_currency = 0,
+    hard_currency = 1,
+    other = 4,
+    unknown = 5,
+}
+
+public enum ItemTransactionDirection
+{
+    In = 0,
+    Out = 1,
+}
+
+/// <summary>One item transaction as the SDK takes it.</summary>
+public sealed record ItemTransaction(string ItemName, ItemTransactionType ItemType, int Units, ItemTransactionDirection Direction, string Level,
+    double Balance, int CurrencyUsed, int Placement, string PlacementName);

@@ -12,10 +12,12 @@ namespace Platform;
 /// field (<see cref="RemoteRecordReader"/>).
 /// </summary>
 /// <remarks>Stand-in: no publisher servers; remote values come from a local file, premium lasts for the run, a
-/// rewarded video is watched at once (unless <see cref="FailRewardedVideos"/>) and an interstitial shows nothing.</remarks>
+/// rewarded video is always loaded and watched at once (unless <see cref="FailRewardedVideos"/>), an interstitial
+/// shows nothing, and analytics calls are logged and kept for the run, not sent.</remarks>
 public sealed class LocalKelvarin : IKelvarinSdk
 {
     public const string RemoteConfigFileName = "remote_config.json";
+    public const string FirstLaunchKey = "Kelvarin.FirstLaunchUtc";
 
     /// <summary>The largest remote values file read; remote values of all records fit in a few KB.</summary>
     public const long MaxRemoteConfigBytes = 1024 * 1024;
@@ -125,6 +127,75 @@ public sealed class LocalKelvarin : IKelvarinSdk
     }
 
     public void OnRewardedVideoButtonShown(string placement) => OfferedVideos.Add(placement);
+
+    private bool videosAvailable = true;
+    private Action<bool>? videoLoaded;
+
+    /// <summary>Whether a video is loaded; setting it on tells the loaded listeners.</summary>
+    public bool RewardedVideosAvailable
+    {
+        get => videosAvailable;
+        set
+        {
+            if (videosAvailable == value) return;
+            videosAvailable = value;
+            if (value) videoLoaded?.Invoke(true);
+        }
+    }
+
+    public bool IsRewardedVideoAvailable(bool log)
+    {
+        if (log) host.Log.Info($"[Kelvarin] Rewarded video available: {videosAvailable}");
+        return videosAvailable;
+    }
+
+    public void SubscribeOnRewardedVideoLoaded(Action<bool> callback, bool log)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        videoLoaded += callback;
+        if (videosAvailable) NextFrame(() => callback(true));
+    }
+
+    public void UnsubscribeOnRewardedVideoLoaded(Action<bool> callback) => videoLoaded -= callback;
+
+    public event Action<GameStartedEventParams>? OnGameStartedEvent;
+    public event Action<GameFinishedEventParams>? OnGameFinishedEvent;
+
+    /// <summary>The custom events and item transactions reported, in order.</summary>
+    public List<(string Name, IReadOnlyDictionary<string, object> Context)> CustomEvents { get; } = new();
+    public List<ItemTransaction> ItemTransactions { get; } = new();
+
+    public void OnGameStarted(string levelNumber, int objectivesCount, IReadOnlyDictionary<string, object>? properties)
+    {
+        host.Log.Info($"[Kelvarin] Game started, level {levelNumber}");
+        OnGameStartedEvent?.Invoke(new GameStartedEventParams(levelNumber, objectivesCount, properties ?? new Dictionary<string, object>()));
+    }
+
+    public void OnGameFinished(bool levelComplete, float score, string levelNumber, IReadOnlyDictionary<string, object>? properties)
+    {
+        host.Log.Info($"[Kelvarin] Game finished, level {levelNumber}, complete {levelComplete}");
+        OnGameFinishedEvent?.Invoke(new GameFinishedEventParams(levelComplete, score, levelNumber, properties ?? new Dictionary<string, object>()));
+    }
+
+    public void TrackCustomEventWithContext(string eventName, IReadOnlyDictionary<string, object> context, string eventType, IReadOnlyList<int> providers)
+    {
+        CustomEvents.Add((eventName, context));
+        host.Log.Info($"[Kelvarin] Event {eventName} ({eventType}): " +
+                      string.Join(", ", context.Select(c => c.Key + "=" + Convert.ToString(c.Value, System.Globalization.CultureInfo.InvariantCulture))));
+    }
+
+    public void OnItemTransaction(ItemTransaction transaction) => ItemTransactions.Add(transaction);
+
+    /// <summary>The app has launched: the first launch's date is kept from the first call on.</summary>
+    public void RecordLaunch()
+    {
+        if (!host.Preferences.HasKey(FirstLaunchKey))
+            host.Preferences.SetString(FirstLaunchKey, DateTime.UtcNow.ToString("o", System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    public DateTime? FirstLaunchDateUtc =>
+        DateTime.TryParse(host.Preferences.GetString(FirstLaunchKey), System.Globalization.CultureInfo.InvariantCulture,
+            System.Globalization.DateTimeStyles.RoundtripKind, out var date) ? date.ToUniversalTime() : null;
 
     private void NextFrame(Action action)
     {

@@ -12,7 +12,7 @@ public static class PlatformServices
     public static IKelvarinSdk Kelvarin(this EngineHost host) => host.GetOrAddSystem<IKelvarinSdk>(h => new LocalKelvarin(h));
 
     /// <summary>The app store.</summary>
-    public static IStore Store(this EngineHost host) => host.GetOrAddSystem<IStore>(_ => new LocalStore());
+    public static IStore Store(this EngineHost host) => host.GetOrAddSystem<IStore>(h => new LocalStore(h));
 
     /// <summary>The device's local notifications.</summary>
     public static ILocalNotifications LocalNotifications(this EngineHost host) =>
@@ -33,4 +33,7 @@ public static class PlatformServices
 
     /// <summary>The customer-support chat.</summary>
     public static ISupportChat SupportChat(this EngineHost host) => host.GetOrAddSystem<ISupportChat>(_ => new LocalSupportChat());
+
+    /// <summary>The device's system language (the process's locale on the desktop).</summary>
+    public static ISystemLanguage SystemLanguage(this EngineHost host) => host.GetOrAddSystem<ISystemLanguage>(_ => new ProcessSystemLanguage());
 }

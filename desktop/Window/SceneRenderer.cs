@@ -67,13 +67,11 @@ internal sealed class SceneRenderer : IDisposable
             SpecularColor = XnaVector3.Zero,
             AmbientLightColor = new XnaVector3(0.36f, 0.38f, 0.44f),
         };
-        // Key light from above and behind the default view, a weak cool fill from the other side.
+        // A key light and a weak cool fill from the other side, pointed by the host's render settings each frame.
         lit.DirectionalLight0.Enabled = true;
-        lit.DirectionalLight0.Direction = XnaVector3.Normalize(new XnaVector3(0.35f, -1f, 0.55f));
         lit.DirectionalLight0.DiffuseColor = new XnaVector3(0.72f, 0.70f, 0.66f);
         lit.DirectionalLight0.SpecularColor = XnaVector3.Zero;
         lit.DirectionalLight1.Enabled = true;
-        lit.DirectionalLight1.Direction = XnaVector3.Normalize(new XnaVector3(-0.6f, -0.35f, -0.45f));
         lit.DirectionalLight1.DiffuseColor = new XnaVector3(0.18f, 0.2f, 0.26f);
         lit.DirectionalLight1.SpecularColor = XnaVector3.Zero;
         lit.DirectionalLight2.Enabled = false;
@@ -110,6 +108,9 @@ internal sealed class SceneRenderer : IDisposable
             device.Clear(XnaColor.Black);
             return;
         }
+        var lights = host.RenderSettings();
+        lit.DirectionalLight0.Direction = LightDirection(lights.KeyLightDirection);
+        lit.DirectionalLight1.Direction = LightDirection(lights.FillLightDirection);
         host.Animation().GetParticleSystems(particleSystems);
         host.RenderRegistry().GetEnabled(renderers);
         var now = (float)host.Time.Time;
@@ -149,6 +150,9 @@ internal sealed class SceneRenderer : IDisposable
         }
         staleStatics.Clear();
     }
+
+    private static XnaVector3 LightDirection(Vector3 d) =>
+        d.LengthSquared() > 1e-12f ? XnaVector3.Normalize(new XnaVector3(d.X, d.Y, d.Z)) : -XnaVector3.UnitY;
 
     private void DrawCamera(Camera c, int width, int height, float now)
     {
@@ -504,7 +508,7 @@ internal sealed class SceneRenderer : IDisposable
             colors.Add(line.GetColorAt(t) * tint);
         }
         SetUntextured();
-        AddRibbon();
+        AddRibbon(line.Loop);
     }
 
     private void AddTrail(TrailRenderer trail, float now)
@@ -533,19 +537,25 @@ internal sealed class SceneRenderer : IDisposable
 
     private void SetUntextured() => unlitBatch.SetState(textures.White, SamplerState.LinearClamp);
 
-    /// <summary>A strip through <see cref="points"/> turned to face the camera, two vertices per point.</summary>
-    private void AddRibbon()
+    /// <summary>
+    /// A strip through <see cref="points"/> turned to face the camera, two vertices per point, mitred at the corners
+    /// so the strip keeps its width round them; a closed loop (its last point the first again) is mitred where it closes.
+    /// </summary>
+    private void AddRibbon(bool closed = false)
     {
         var n = points.Count;
         var v = unlitBatch.Reserve(n * 2, (n - 1) * 6, out var indices, out var first);
         var fallbackSide = camera.Transform.Right;
+        closed &= n > 2;
         for (var i = 0; i < n; i++)
         {
             var p = points[i];
-            var tangent = i == 0 ? points[1] - p : i == n - 1 ? p - points[i - 1] : points[i + 1] - points[i - 1];
             var toPoint = camera.Orthographic ? forward : p - eye;
-            var side = Vector3.Cross(tangent, toPoint);
-            side = side.LengthSquared() > 1e-12f ? Vector3.Normalize(side) : fallbackSide;
+            var before = i > 0 ? p - points[i - 1] : closed ? p - points[n - 2] : Vector3.Zero;
+            var after = i < n - 1 ? points[i + 1] - p : closed ? points[1] - p : Vector3.Zero;
+            var a = SideOf(before, toPoint);
+            var b = SideOf(after, toPoint);
+            var side = a == null ? b ?? fallbackSide : b == null ? a.Value : Mitre(a.Value, b.Value);
             var half = side * (widths[i] * 0.5f);
             var color = XnaMath.Premultiplied(colors[i]);
             var t = n > 1 ? (float)i / (n - 1) : 0f;
@@ -563,6 +573,23 @@ internal sealed class SceneRenderer : IDisposable
             indices[k + 4] = (short)(a + 3);
             indices[k + 5] = (short)(a + 2);
         }
+    }
+
+    /// <summary>The unit side of a segment seen along <paramref name="view"/>; none for a segment of no length.</summary>
+    private static Vector3? SideOf(Vector3 segment, Vector3 view)
+    {
+        var side = Vector3.Cross(segment, view);
+        return side.LengthSquared() > 1e-12f ? Vector3.Normalize(side) : null;
+    }
+
+    /// <summary>The side at a corner between two segments' sides, long enough that both edges keep the width (capped for sharp turns).</summary>
+    private static Vector3 Mitre(Vector3 a, Vector3 b)
+    {
+        var sum = a + b;
+        if (sum.LengthSquared() < 1e-8f) return a;
+        var mitre = Vector3.Normalize(sum);
+        var cos = Vector3.Dot(mitre, a);
+        return mitre / MathF.Max(cos, 0.34f);
     }
 
     private void AddParticles(ParticleSystem system)

@@ -72,6 +72,17 @@ public sealed class Storage
     /// <summary>The file as text: UTF-8 unless a byte-order mark says otherwise.</summary>
     public string ReadAllText(string path) => files.ReadAllText(Resolve(path));
 
+    /// <summary>
+    /// Removes the folder <paramref name="path"/> with everything in it (links inside are removed, never followed). A
+    /// missing folder throws <see cref="DirectoryNotFoundException"/> and changes nothing.
+    /// </summary>
+    public void DeleteFolder(string path)
+    {
+        var full = Resolve(path);
+        if (!files.DirectoryExists(full)) throw new DirectoryNotFoundException($"Could not find the folder '{full}'");
+        files.DeleteDirectory(full);
+    }
+
     /// <summary>Removes the file; false when there was none (nor its folder).</summary>
     public bool Delete(string path)
     {

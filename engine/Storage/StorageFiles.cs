@@ -41,6 +41,9 @@ internal class StorageFiles
 
     public virtual void Delete(string path) => File.Delete(path);
 
+    /// <summary>Removes the folder and everything in it; a missing folder throws <see cref="DirectoryNotFoundException"/>.</summary>
+    public virtual void DeleteDirectory(string path) => Directory.Delete(path, recursive: true);
+
     public virtual IEnumerable<string> EnumerateFiles(string folder, string pattern, bool recursive) =>
         Directory.EnumerateFiles(folder, pattern, recursive ? SearchOption.AllDirectories : SearchOption.TopDirectoryOnly);
 }

@@ -41,6 +41,7 @@ public class Label : Graphic, ILayoutElement
     private int infoVersion;
     private Rect infoRect;
     private float autoSizeValue = -1;
+    private int maxVisibleCharacters = -1;
 
     public string Text
     {
@@ -92,6 +93,23 @@ public class Label : Graphic, ILayoutElement
     public bool AutoSize { get => autoSize; set { if (autoSize != value) { autoSize = value; Changed(); } } }
     public float FontSizeMin { get => fontSizeMin; set { if (fontSizeMin != value) { fontSizeMin = value; Changed(); } } }
     public float FontSizeMax { get => fontSizeMax; set { if (fontSizeMax != value) { fontSizeMax = value; Changed(); } } }
+
+    /// <summary>
+    /// How many characters of the plain text (tags left out) are drawn, from the first; the others keep their place,
+    /// hidden, so a text revealed letter by letter never moves. Negative: all.
+    /// </summary>
+    public int MaxVisibleCharacters
+    {
+        get => maxVisibleCharacters;
+        set
+        {
+            if (maxVisibleCharacters == value) return;
+            maxVisibleCharacters = value;
+            // Only what is drawn changes: the same layout is placed again without parsing the text anew.
+            infoVersion = 0;
+            SetVerticesDirty();
+        }
+    }
 
     /// <summary>The font used for measuring: the set font, the host's default, or fallback metrics.</summary>
     public Font ResolvedFont
@@ -276,8 +294,16 @@ public class Label : Graphic, ILayoutElement
         autoSizeValue = size;
         var s = Prepare(size);
         layout.Place(s, area, parsed, textInfo);
+        if (maxVisibleCharacters >= 0) HideFrom(maxVisibleCharacters);
         infoVersion = version;
         infoRect = area;
+    }
+
+    private void HideFrom(int count)
+    {
+        var characters = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(textInfo.characters);
+        foreach (ref var c in characters)
+            if (c.Index < 0 || c.Index >= count) c.IsVisible = false;
     }
 
     private float FitSize(Rect area)

@@ -72,10 +72,17 @@ public sealed class TesquoApp : IDisposable
         PreloadLargestSettings(host);
         AppBuildType.Set(host, options.BuildType);
         ModulesHolder.Initialize(host);
-        if (options.StartPublisherSdk && host.Kelvarin() is LocalKelvarin sdk) sdk.Initialize();
+        if (options.StartPublisherSdk && host.Kelvarin() is LocalKelvarin sdk)
+        {
+            sdk.Initialize();
+            sdk.RecordLaunch();
+        }
+        host.Log.Info("Initialise packages with Kelvarin adapter");
+        Zentil.Packages.QuorvelPackagesMordalBridge.Init(new Zentil.Packages.PackageKelvarinAdapter(host));
         Quillfen.Tesquo.Backend.TalvikManager.Of(host).Connect(options.Connection);
         var app = new TesquoApp(host, options.Quit);
         UI.LobbyTemplates.Register(host);
+        Shop.PurchaseButtons.RegisterWindows(host);
         Ombrell.Ui.HomeTemplates.Register(host);
         CardsScreen.CardWindowsTemplates.Register(host);
         app.RegisterScenes();
@@ -169,6 +176,7 @@ public sealed class TesquoApp : IDisposable
             AddLevelParent(root);
             BattleScene.Build(host, root.Transform).Fit(BattleScene.NominalWidth, BattleScene.NominalHeight);
             UI.LobbyScene.BuildUiRoot(host, root);
+            Narrative.TutorialOverlay.Build(host, root.Transform);
         }));
         scenes.Register(nameof(GameModeType.Beta), scene => ModeSceneContext.BuildScene(scene, Container, GameModeType.Beta, AddLevelParent));
         scenes.Register(Scenes.ReloadGame, _ => new GameObject(host, "ReloadGameManager").AddComponent<ReloadGameManager>());

@@ -1,3 +1,4 @@
+using Engine;
 using Engine.Container;
 using Ombrell.Core;
 using Ombrell.Core.Modules;
@@ -68,8 +69,14 @@ public sealed class TesquoInstaller : ModuleInstaller
         Container.Bind<RemoteConfigDebugOptions>().AsSingle().NonLazy();
         Container.BindInterfacesTo<GemsInitialValueProvider>().AsSingle().NonLazy();
 
-        // Purchases
-        Container.Bind<IAPConfigs>().FromResourceInFolder(SettingsFolders.Root).AsSingle().NonLazy();
+        // Purchases: the configurations reach the save's bought flags and the trusted clock.
+        Container.Bind<PurchasesSaveable>().AsSingle().NonLazy();
+        Container.Bind<IAPConfigs>().FromMethod(ctx =>
+        {
+            IServerTimeProvider? clock = null;
+            return IAPConfigs.Load(EngineBindings.HostOf(ctx.Container), host => new PurchaseConfigContext(host, ctx.Container.Resolve<PurchasesSaveable>(),
+                () => (clock ??= ctx.Container.Resolve<IServerTimeProvider>()).ServerTimeUTC));
+        }).AsSingle().NonLazy();
         Container.Bind<QuorvelIAPManager>().FromNewComponentOnNewKeptGameObject().AsSingle().NonLazy();
 
         // Save

@@ -184,7 +184,7 @@ public sealed class PlayerCardsController : SaveableComponent<CardsSave>, Quillf
         }
         var maxUpgrades = upgradeSettingsProvider.Data?.MaxLevel is > 0 and var max ? max : int.MaxValue;
         var records = new Dictionary<CardId, PlayerCardSaveData>();
-        foreach (var (id, record) in copy!.PlayerCardSaveDatas)
+        foreach (var (id, record) in copy!.PlayerCardSaveDatas!)
         {
             var problem = record == null ? "the record is empty"
                 : ServerCopyChecks.Count(nameof(record.UpgradesAmount), record.UpgradesAmount, maxUpgrades)

@@ -10,6 +10,13 @@ public interface ISaveScheduler
     void ScheduleSave(bool addToBackUp);
 }
 
+/// <summary>Writes the save file now and waits until it is on the disk: for what must be durable before the game answers someone.</summary>
+public interface IImmediateSave
+{
+    /// <summary>True once the save is on the disk; false when saving is blocked, the write failed or it took longer than its limit.</summary>
+    bool SaveNow(bool addToBackUp);
+}
+
 /// <summary>
 /// Coalesces save requests: whatever asked during a frame, one save is made at the end of that frame. The step
 /// runs in the frame loop's end-of-frame phase rather than in the container's late tick, so requests made by
@@ -17,7 +24,7 @@ public interface ISaveScheduler
 /// the disk is made again: at the next request, or by itself after a pause that grows while writes keep failing.
 /// When the app ends, the save still asked for is made and the saves on their way to the disk are waited for.
 /// </summary>
-public sealed class SaveScheduler : ISaveScheduler, IDisposable
+public sealed class SaveScheduler : ISaveScheduler, IImmediateSave, IDisposable
 {
     private const float FirstRetryDelay = 1f;
     private const float LongestRetryDelay = 30f;
@@ -58,6 +65,24 @@ public sealed class SaveScheduler : ISaveScheduler, IDisposable
         frameSaveRequested = true;
         // Sticky for the frame: one request with the flag sends that frame's save to the backup too.
         if (addToBackUp) this.addToBackUp = true;
+    }
+
+    /// <summary>How long <see cref="SaveNow"/> waits for its write.</summary>
+    public TimeSpan ImmediateWaitLimit { get; set; } = TimeSpan.FromSeconds(3);
+
+    public bool SaveNow(bool addToBackUp)
+    {
+        RequestCount++;
+        if (saveContext.IsBlocked)
+        {
+            Log.Warning("Save was not performed - " + string.Join(",", saveContext.SaveBlockers));
+            return false;
+        }
+        // This save holds everything asked for so far in the frame.
+        frameSaveRequested = false;
+        saveWorker.Write(saver.CreateSave(), addToBackUp || this.addToBackUp);
+        this.addToBackUp = false;
+        return writeStatus == null || (writeStatus.WaitForWrites(ImmediateWaitLimit) && !writeStatus.HasFailedWrite);
     }
 
     /// <summary>The end-of-frame step; callable by hand.</summary>

@@ -71,8 +71,8 @@ public class GetMoreBoosterTicketWindow : Window
         LobbyUi.Backdrop(root);
         var panel = LobbyUi.Rect(host, "Panel", root.Transform, new Vector2(0.5f), new Vector2(880, 900));
         LobbyUi.Fill(panel, Color.White);
-        LobbyUi.Text(host, "Header", LobbyUi.Rect(host, "HeaderRect", panel.Transform, new Vector2(0.5f, 1f), new Vector2(800, 120), new Vector2(0, -90)).Transform,
-            Localization.GetTranslation("Tickets.OutOfTickets"), 64, LobbyUi.Ink);
+        LobbyUi.KeyText(host, "Header", LobbyUi.Rect(host, "HeaderRect", panel.Transform, new Vector2(0.5f, 1f), new Vector2(800, 120), new Vector2(0, -90)).Transform,
+            "Tickets.OutOfTickets", 64, LobbyUi.Ink);
         var icon = LobbyUi.Icon(host, "TicketIcon", panel.Transform, new Vector2(0.5f, 1f), new Vector2(200, 200), new Vector2(0, -270));
         var iconView = icon.GameObject.AddComponent<CurrencyIconView>();
         iconView.CurrencyId = TicketsSystemManager.TicketCurrency;
@@ -92,8 +92,8 @@ public class GetMoreBoosterTicketWindow : Window
         window.priceText = LobbyUi.Text(host, "Price", LobbyUi.Rect(host, "PriceRect", buy.Transform, new Vector2(0.6f, 0.5f), new Vector2(220, 120)).Transform,
             "", 56, Color.White);
         buy.OnClick.AddListener(window.BuyWithCoins);
-        LobbyUi.Text(host, "VideosLater", LobbyUi.Rect(host, "VideosLaterRect", panel.Transform, new Vector2(0.5f, 0f), new Vector2(800, 60), new Vector2(0, 70)).Transform,
-            Localization.GetTranslation("Tickets.VideosLater"), 32, Color.FromHex("#6B7280"));
+        LobbyUi.KeyText(host, "VideosLater", LobbyUi.Rect(host, "VideosLaterRect", panel.Transform, new Vector2(0.5f, 0f), new Vector2(800, 60), new Vector2(0, 70)).Transform,
+            "Tickets.VideosLater", 32, Color.FromHex("#6B7280"));
         CloseWindowButton.AddCross(host, panel.Transform, window);
     }
 }

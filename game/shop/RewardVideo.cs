@@ -49,30 +49,57 @@ public enum RVPlacement
 }
 
 /// <summary>
-/// The one way the game shows ads: it pauses the music while one runs, keeps interstitials out of the first
-/// battles of a mode and re-raises every result.
+/// The introduction popup before full-screen ads: shown once, then again after its interval; it shows the ad
+/// itself once the player has read it.
 /// </summary>
-/// <remarks>Stand-in: no full-screen-ad introduction popup; with it switched on the interstitial is shown directly.</remarks>
-public sealed class Advertiser
+public interface IFSIntroduction
+{
+    bool isShowedFirstTime { get; }
+
+    bool IsTimeToShowFSIntro();
+
+    void ShowFsIntro(Action<bool> callback, string placement);
+}
+
+/// <summary>
+/// The one way the game shows ads: it pauses the music while one runs, keeps interstitials out of the first
+/// battles of a mode, puts the full-screen-ad introduction before them when one is bound, says whether a video
+/// is loaded (and when one loads), and re-raises every result.
+/// </summary>
+public sealed class Advertiser : IDisposable
 {
     private readonly IKelvarinSdk sdk;
     private readonly ISounds? sounds;
     private readonly Func<int> finishedBattles;
     private readonly EngineHost host;
+    private readonly IFSIntroduction? fsIntroduction;
+    private readonly Action<bool> videoLoaded;
 
     [Inject]
-    public Advertiser(EngineHost host, [InjectOptional] ISounds? sounds = null, [InjectOptional] GameModesController? gameModesController = null)
-        : this(host, () => gameModesController?.CurrentMode?.NumOfBattlesFinished ?? 0, sounds)
+    public Advertiser(EngineHost host, [InjectOptional] ISounds? sounds = null, [InjectOptional] GameModesController? gameModesController = null,
+        [InjectOptional] IFSIntroduction? fsIntroductionController = null)
+        : this(host, () => gameModesController?.CurrentMode?.NumOfBattlesFinished ?? 0, sounds, fsIntroductionController)
     {
     }
 
-    internal Advertiser(EngineHost host, Func<int> finishedBattles, ISounds? sounds = null)
+    internal Advertiser(EngineHost host, Func<int> finishedBattles, ISounds? sounds = null, IFSIntroduction? fsIntroduction = null)
     {
         this.host = host;
         sdk = host.Kelvarin();
         this.sounds = sounds;
         this.finishedBattles = finishedBattles;
+        this.fsIntroduction = fsIntroduction;
+        videoLoaded = loaded => OnRewardedVideoLoaded?.Invoke(loaded);
+        sdk.SubscribeOnRewardedVideoLoaded(videoLoaded, false);
     }
+
+    /// <summary>Whether a rewarded video can be shown now.</summary>
+    public bool IsRewardedVideoAvailable => sdk.IsRewardedVideoAvailable(false);
+
+    /// <summary>A rewarded video has loaded (true) or failed to (false).</summary>
+    public event Action<bool>? OnRewardedVideoLoaded;
+
+    public void Dispose() => sdk.UnsubscribeOnRewardedVideoLoaded(videoLoaded);
 
     /// <summary>The interstitial placements asked for, in order, whether or not one was due.</summary>
     public List<string> Placements { get; } = new();
@@ -115,6 +142,12 @@ public sealed class Advertiser
         if (finished < config.FSAfterLevelEnds)
         {
             Closed(false);
+            return;
+        }
+        if (config.isShowFSIntroduction && !sdk.IsPremium && fsIntroduction != null &&
+            !(fsIntroduction.isShowedFirstTime && !fsIntroduction.IsTimeToShowFSIntro()))
+        {
+            fsIntroduction.ShowFsIntro(Closed, placement);
             return;
         }
         sdk.ShowInterstitial(Closed, false, placement);
@@ -241,11 +274,15 @@ public class RewardVideoButton : Behaviour
         RefreshIcon();
     }
 
+    // Only a watched video or a spent skip token counts toward the shop's video meter.
     private void HandleResult(bool result)
     {
         if (!(result && oneTimeOnly)) SetButtonState(true);
         try { OnAdResult?.Invoke(result); }
-        finally { meter?.RVWatched(); }
+        finally
+        {
+            if (result) meter?.RVWatched();
+        }
     }
 
     private void OnTransaction(TransactionCompleted _) => RefreshIcon();

@@ -176,9 +176,9 @@ public sealed class Wallet : SaveableComponent<WalletSave>, IWallet, IPostRemote
         var backendEnabled = TalvikSystemConfig.Config is { isEnabled: true };
         var economy = FindEconomyData();
         var migrated = backendEnabled && host.Preferences.HasKey(MigrationKey);
-        // Where the save file and the economy data object meet. The encrypted save file holds the balances; until
-        // the game server exists, the economy data object is only a plain file under "TalvikData/" on the device, a
-        // cache of the save that the save outranks. It stands in only when there is no wallet record to load (a
+        // Where the save file and the economy data object meet. The encrypted save file holds the balances; the
+        // economy data object is their copy in the player data (a file per device and the server's copy, merged with
+        // other devices' copies), which the save outranks. It stands in only when there is no wallet record to load (a
         // start from the initial state), and the mirror at the end rewrites it from the accounts loaded here.
         List<AccountSave> source;
         if (migrated && economy != null && loadingInitialState && CopyToUse(economy) is { } copy)

@@ -53,4 +53,15 @@ public static class GrpcStatus
             if (http == httpStatus) return grpc;
         return Unknown;
     }
+
+    private static readonly string[] Names =
+    [
+        "OK", "CANCELLED", "UNKNOWN", "INVALID_ARGUMENT", "DEADLINE_EXCEEDED", "NOT_FOUND", "ALREADY_EXISTS", "PERMISSION_DENIED",
+        "RESOURCE_EXHAUSTED", "FAILED_PRECONDITION", "ABORTED", "OUT_OF_RANGE", "UNIMPLEMENTED", "INTERNAL", "UNAVAILABLE", "DATA_LOSS",
+        "UNAUTHENTICATED",
+    ];
+
+    /// <summary>The code's name as gRPC spells it ("UNAVAILABLE" for 14); the number itself for a code it does not list.</summary>
+    public static string Name(int grpcCode) =>
+        grpcCode >= 0 && grpcCode < Names.Length ? Names[grpcCode] : grpcCode.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

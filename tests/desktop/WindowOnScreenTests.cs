@@ -137,10 +137,13 @@ public sealed partial class WindowOnScreenTests : IClassFixture<XScreen>
         var window = program.WaitUntilDrawing();
         Assert.True(program.WaitFor(() => program.Count("Blue products on the field: 0") == 1), program.Text);
 
-        // The second card of the hand, dragged only a little: it stays below the play line.
+        // The second card of the hand, dragged only a little, and the third, up into the strip between the field
+        // and the hand: both stay below the play line.
         Drag(window, (277, 840), (277, 800));
+        Drag(window, (380, 840), (380, 750));
         Thread.Sleep(1500);
         Assert.Equal(0, program.Count("Card played:"));
+        Assert.Equal(0, program.Count("Card placement"));
         Assert.Equal(0, program.Count("Blue products on the field: 1"));
 
         // The first card, dragged up onto the blue half of the field.
@@ -239,6 +242,76 @@ public sealed partial class WindowOnScreenTests : IClassFixture<XScreen>
         Assert.True(program.WaitFor(() => program.Count("[LevelState] Alpha: Started") == 2, TimeSpan.FromSeconds(30)), program.Text);
         Assert.DoesNotContain("[error]", program.Text);
         Assert.DoesNotContain("[exception]", program.Text);
+        screen.Close(window);
+        Assert.True(program.WaitForExit() == 0, program.Text);
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(537)]
+    public void Not_enough_elixir_stands_wholly_inside_the_window_when_the_finger_is_at_its_edge(int x)
+    {
+        if (Skipped()) return;
+        using var folder = new TempFolder();
+        // Cards of 6: one can be played from the starting elixir, the next is refused.
+        using var program = new RunningProgram(screen, "--scene", "battle-lab", "--layout", "1", "--deck", "x-bow", "--data", Path.Combine(folder.Path, "data"));
+        var window = program.WaitUntilDrawing();
+        Assert.True(program.WaitFor(() => program.Count("Blue products on the field: 0") == 1), program.Text);
+        Drag(window, (175, 840), (230, 560));
+        Assert.True(program.WaitFor(() => program.Count("Card played:") == 1), program.Text);
+
+        Drag(window, (x < 270 ? 277 : 482, 840), (x, 560));
+        Assert.True(program.WaitFor(() => program.Count("Card placement NotEnoughElixir") == 1), program.Text);
+        // Risen and held: the hint's yellow text between the share bar and the hand.
+        Thread.Sleep(400);
+        var shot = screen.CaptureRoot(folder.Path);
+        int left = int.MaxValue, right = -1, count = 0;
+        for (var yy = 130; yy < 740; yy++)
+        for (var xx = 0; xx < WindowWidth; xx++)
+        {
+            var (r, g, b) = shot.At(window.X + xx, window.Y + yy);
+            if (r < 220 || g < 190 || b > 140) continue;
+            count++;
+            left = Math.Min(left, xx);
+            right = Math.Max(right, xx);
+        }
+        output.WriteLine($"The hint's yellow: {count} pixels from x {left} to {right}");
+        Assert.True(count > 300, $"No \"Not enough elixir!\" on screen ({count} yellow pixels)");
+        Assert.True(left >= 3 && right <= WindowWidth - 4, $"The hint runs to the window's edge: x {left} to {right}");
+        screen.Close(window);
+        Assert.True(program.WaitForExit() == 0, program.Text);
+    }
+
+    [Fact]
+    public void A_quick_click_on_Use_and_then_on_a_deck_card_swaps_them_on_the_cards_screen()
+    {
+        if (Skipped()) return;
+        using var folder = new TempFolder();
+        using var program = new RunningProgram(screen, "--scene", "cards", "--data", Path.Combine(folder.Path, "data"));
+        var window = program.WaitUntilDrawing();
+        Assert.True(program.WaitFor(() => program.Count("The cards scene opened the cards tab") == 1), program.Text);
+        Thread.Sleep(1000);
+        // The deck row holds only common (blue) cards; the first of the collection is the rare (orange) laser.
+        static bool Rare((int R, int G, int B) c) => Math.Abs(c.R - 0xF0) < 30 && Math.Abs(c.G - 0x8A) < 30 && Math.Abs(c.B - 0x24) < 30;
+        int RareInDeck()
+        {
+            var shot = screen.CaptureRoot(folder.Path);
+            var n = 0;
+            for (var yy = 240; yy < 330; yy++)
+            for (var xx = 90; xx < 525; xx++)
+                if (Rare(shot.At(window.X + xx, window.Y + yy))) n++;
+            return n;
+        }
+        Assert.True(RareInDeck() < 20, "A rare card is in the deck row before the swap");
+
+        // Instant clicks: each press and release reach the game within one frame.
+        screen.ClickAt(window, 57, 540);
+        Thread.Sleep(800);
+        screen.ClickAt(window, 55, 565);
+        Thread.Sleep(800);
+        screen.ClickAt(window, 185, 308);
+        var rare = 0;
+        Assert.True(program.WaitFor(() => (rare = RareInDeck()) > 200), $"The laser did not go into the deck ({rare} orange pixels in the deck row)");
         screen.Close(window);
         Assert.True(program.WaitForExit() == 0, program.Text);
     }
@@ -398,8 +471,8 @@ public sealed partial class WindowOnScreenTests : IClassFixture<XScreen>
         return unlike / (double)(width * height);
     }
 
-    /// <summary>The program running in its window on the test's X screen, its output kept.</summary>
-    private sealed class RunningProgram : IDisposable
+    /// <summary>The program running in its window on the test's X screen, its output kept (the other window tests use it too).</summary>
+    internal sealed class RunningProgram : IDisposable
     {
         private readonly XScreen screen;
         private readonly StringBuilder text = new();

@@ -96,6 +96,17 @@ internal sealed class GameHost : IDisposable
         Finger(point, false);
     }
 
+    /// <summary>A finger down and up on a point within one frame, as a quick mouse click reaches the game.</summary>
+    public void QuickTap(System.Numerics.Vector2 point)
+    {
+        var feed = Host.Input().Feed;
+        feed.TouchBegin(0, point);
+        Host.EventSystem().FeedPointer(0, point, true);
+        feed.TouchEnd(0, point);
+        Host.EventSystem().FeedPointer(0, point, false);
+        Frames(1);
+    }
+
     private void Finger(System.Numerics.Vector2 point, bool down)
     {
         var feed = Host.Input().Feed;

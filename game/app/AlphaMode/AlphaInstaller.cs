@@ -149,10 +149,19 @@ public sealed class AlphaInstaller : Installer
 
     private void ChestsSystem() => Container.BindInterfacesAndSelfTo<ChestsManager>().AsSingle();
 
-    private void Tutorial() => Container.Bind<TrainingProgress>().AsSingle();
+    private void Tutorial()
+    {
+        Container.Bind<TrainingProgress>().AsSingle();
+        // The tutorial layer's hand and blockers register themselves here when the mode's scene builds them.
+        Container.BindInterfacesTo<Provider<Tutorials.TutorialHand>>().AsSingle();
+        Container.BindInterfacesTo<Provider<Tutorials.InputBlockers>>().AsSingle();
+    }
 
     private void Adverts()
     {
+        Container.BindInterfacesTo<Publisher.MatchGameEvents>().AsSingle().NonLazy();
+        Container.Bind<Quillfen.Tesquo.Shop.EconomyController>().FromInstance(Quillfen.Tesquo.Shop.EconomyController.Instance);
+        Container.BindInterfacesTo<Quillfen.Tesquo.Shop.PurchaseGrantsInitializer>().AsSingle().NonLazy();
         Container.Bind<Quillfen.Tesquo.Shop.Advertiser>().AsSingle().NonLazy();
         Container.Bind<Quillfen.Tesquo.Shop.ShopRVMeterController>().AsSingle();
         Container.BindInterfacesTo<Quillfen.Tesquo.Shop.RewardVideoDebugOptions>().AsSingle();

@@ -22,9 +22,9 @@ public interface ITalvikAccountMergeHandler
 /// <remarks>Stand-in: the other account's player data are not read, so the conflict carries none.</remarks>
 public sealed class TalvikAccountMergeHandler : ITalvikAccountMergeHandler
 {
-    public TalvikAccountMergeHandler(TalvikDataManager registry) => Registry = registry ?? throw new ArgumentNullException(nameof(registry));
+    public TalvikAccountMergeHandler(DataManager registry) => Registry = registry ?? throw new ArgumentNullException(nameof(registry));
 
-    public TalvikDataManager Registry { get; }
+    public DataManager Registry { get; }
 
     public event Action<string, List<ServerBaseData>?, Action<AccountMergeOption>>? OnMergeConflict;
 

@@ -24,9 +24,12 @@ public static class TalvikLog
         public LogLevel Level = LogLevel.Info;
     }
 
+    /// <summary>The level of the given game.</summary>
+    public static LogLevel LevelOf(EngineHost? host) => HostSlot<Holder, Holder>.Peek(host)?.Level ?? LogLevel.Info;
+
     public static LogLevel Level
     {
-        get => HostSlot<Holder, Holder>.Peek(AmbientHost.Current)?.Level ?? LogLevel.Info;
+        get => LevelOf(AmbientHost.Current);
         set
         {
             if (AmbientHost.Current is { } host) (HostSlot<Holder, Holder>.Of(host).Value ??= new Holder()).Level = value;

@@ -24,7 +24,7 @@ public sealed class TalvikManager
     private TalvikServer? m_TalvikServer;
     private IDataConfigurator m_DataConfigurator;
     private WindowCreator? windowCreator;
-    private TalvikDataManager? m_DataManager;
+    private DataManager? m_DataManager;
     private TalvikAccountMergeHandler? m_TalvikAccountMergeHandler;
     private Action? m_OnInitCompleteCallback;
     private bool _dataLoaded;
@@ -104,6 +104,9 @@ public sealed class TalvikManager
     /// <summary>True once a server start created the data registry (the player data objects may then be asked for).</summary>
     public bool HasDataManager => m_DataManager != null;
 
+    /// <summary>The player data registry, made on first use over this manager's session and ticked at the end of every frame.</summary>
+    public DataManager DataManager => m_DataManager ??= NewDataManager();
+
     /// <summary>Replaces the session asset (the program's or a test's own environments).</summary>
     public void SetSession(TalvikServer session)
     {
@@ -159,8 +162,8 @@ public sealed class TalvikManager
         m_DataConfigurator = dataConfigurator;
         StartCount++;
         // The registry outlives a restart of the session: features keep the objects they were given.
-        m_DataManager ??= new TalvikDataManager(host);
-        m_TalvikAccountMergeHandler = new TalvikAccountMergeHandler(m_DataManager);
+        m_TalvikAccountMergeHandler = new TalvikAccountMergeHandler(DataManager);
+        if (!host.Objects.FindObjectOfType<DataCustomManager>()) DataCustomManager.Create(host, this);
         m_DataConfigurator.InstallData(this);
         _dataLoaded = true;
         m_OnInitCompleteCallback = onInitComplete;
@@ -175,32 +178,19 @@ public sealed class TalvikManager
         session.OnAccountMerged += OnAccountsMerged;
     }
 
-    /// <summary>Adds a player data object to the registry (a second object of one type replaces the first).</summary>
-    public void InstallData<T>(T data) where T : ServerBaseData
-    {
-        ArgumentNullException.ThrowIfNull(data);
-        (m_DataManager ??= new TalvikDataManager(host)).Install(data);
-    }
+    /// <summary>Installs a player data class in the registry (a configurator's step; ignored once the first load ended).</summary>
+    public void CreateData<T>() where T : ServerBaseData, new() => DataManager.AddDataToSystem<T>();
 
-    /// <summary>Installs a fresh object of that class (a configurator's step).</summary>
-    public void CreateData<T>() where T : ServerBaseData, new() => InstallData(new T());
-
-    /// <summary>The installed player data object of type <typeparamref name="T"/>, installing a fresh one when there is none.</summary>
-    public T GetOrInstallData<T>() where T : ServerBaseData, new()
-    {
-        if (m_DataManager?.Get<T>() is { } data) return data;
-        var fresh = new T();
-        InstallData(fresh);
-        return fresh;
-    }
+    /// <summary>The player data object of type <typeparamref name="T"/>, installing one from defaults when there is none.</summary>
+    public T GetOrInstallData<T>() where T : ServerBaseData, new() => DataManager.GetOrAdd<T>();
 
     /// <summary>The installed player data object of type <typeparamref name="T"/>, or null (nothing logged) when there is none.</summary>
-    public T? FindData<T>() where T : ServerBaseData => m_DataManager?.Get<T>();
+    public T? FindData<T>() where T : ServerBaseData => m_DataManager?.GetData<T>();
 
     /// <summary>The installed player data object of type <typeparamref name="T"/>; logged and null when there is none.</summary>
     public T? GetData<T>() where T : ServerBaseData
     {
-        if (m_DataManager?.Get<T>() is { } data) return data;
+        if (m_DataManager?.GetData<T>() is { } data) return data;
         TalvikLog.LogError("Data of type " + typeof(T).Name + " not installed.");
         return null;
     }
@@ -302,11 +292,7 @@ public sealed class TalvikManager
         m_DataConfigurator.ReloadGame();
     }
 
-    public void LoadData(Action onFinish)
-    {
-        m_DataManager?.LoadAll();
-        onFinish?.Invoke();
-    }
+    public void LoadData(Action onFinish) => DataManager.LoadAll(onFinish);
 
     /// <summary>A registry exists and holds at least one object.</summary>
     public bool DatasLoaded() => m_DataManager is { Count: > 0 };
@@ -438,8 +424,7 @@ public sealed class TalvikManager
     private void OnServerStarted()
     {
         Session.UnSubscribeOnInitFinishedEvent(OnServerStarted);
-        m_DataManager?.LoadAll();
-        m_OnInitCompleteCallback?.Invoke();
+        DataManager.LoadAll(() => m_OnInitCompleteCallback?.Invoke());
     }
 
     private void OnAccountsMerged(AccountMergeOption option)
@@ -448,11 +433,40 @@ public sealed class TalvikManager
     }
 
     /// <summary>Forgets the player data objects and deletes their local files.</summary>
-    private void ClearData()
+    private void ClearData() => m_DataManager?.ClearData();
+
+    private DataManager NewDataManager()
     {
-        m_DataManager?.Clear();
-        var folder = host.Storage.Sub("TalvikData");
-        foreach (var file in folder.List("*", recursive: true)) folder.Delete(file);
+        var session = new CurrentSession(this);
+        var handler = new TalvikDataHandler(host, session);
+        handler.Storage.Timestamp = () => Session.TrustedUnixSeconds();
+        handler.Storage.NetworkReachable = () => Session.IsNetworkReachable;
+        var manager = new DataManager(handler);
+        host.Loop.Add(FramePhase.EndOfFrame, manager.Tick);
+        host.Quitting += manager.Dispose;
+        return manager;
+    }
+
+    /// <summary>The session the player data storage sees: always the manager's current one.</summary>
+    private sealed class CurrentSession(TalvikManager manager) : IStorageSession
+    {
+        /// <summary>The session's device id; before the session ever started, the saved one (made and saved when there is none).</summary>
+        public string DeviceId
+        {
+            get
+            {
+                if (manager.Session.DeviceId is { Length: > 0 } started) return started;
+                var state = new TalvikLoginState();
+                state.Init(manager.host.Preferences);
+                return state.DeviceID;
+            }
+        }
+
+        public bool IsUserAuthenticated => manager.Session.IsUserAuthenticated;
+
+        public TalvikHttp.TalvikHttpClient? Client => manager.Session.Client;
+
+        public string UserId => manager.Session.UserId;
     }
 
     private void DeleteAllPreferences()

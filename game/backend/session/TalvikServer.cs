@@ -27,7 +27,7 @@ public enum TalvikLoginSource
 /// after the back-off, never at once.
 /// </para>
 /// </summary>
-public sealed partial class TalvikServer : ITalvikCallbacks, IDisposable
+public sealed partial class TalvikServer : ITalvikCallbacks, IDisposable, IStorageSession
 {
     public const string SettingsPath = "Settings/TalvikServer";
     public const string EnvironmentKey = "Environment";
@@ -245,6 +245,9 @@ public sealed partial class TalvikServer : ITalvikCallbacks, IDisposable
         game.Preferences.DeleteKey(LoginStateKey);
         game.Preferences.Save();
     }
+
+    /// <summary>Whether the device has a network, as this session's connection sees it.</summary>
+    [JsonIgnore] public bool IsNetworkReachable => Reachability.IsReachable;
 
     private INetworkReachability Reachability => connection.Reachability ?? Host.NetworkReachability();
 

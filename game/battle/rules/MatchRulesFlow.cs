@@ -25,6 +25,7 @@ public sealed class MatchRulesFlow : IInitializable, IDisposable
     [Inject] private FieldProvider fieldProvider = null!;
     [Inject] private BotAiController bot = null!;
     [InjectOptional] private ProductWarmup? warmup = null;
+    private bool matchPrepared;
 
     /// <summary>The match waits for the start countdown to end.</summary>
     public bool IsWaitingForCountdown { get; private set; }
@@ -62,6 +63,10 @@ public sealed class MatchRulesFlow : IInitializable, IDisposable
 
     private void Prepare()
     {
+        // What the last match built is garbage now. Collected here, behind the versus screen, it does not pile up
+        // over a long session until the collector's own rare full pass, and the memory given back stays given back.
+        if (matchPrepared) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        matchPrepared = true;
         cardsOnField.Reset();
         cardsOnField.ResetValues();
         sides.Setup();

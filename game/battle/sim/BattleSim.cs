@@ -221,6 +221,9 @@ public sealed class BattleSim : IDisposable
         options.Bindings?.Invoke(Container);
         Container.Build();
         Container.Kernel.Initialize();
+        // The services that ask for ticks get them from the host's frame loop, as the game's mode container does:
+        // the path search refreshes its snapshot of the cells each fixed step, the targets their surface points.
+        Container.Kernel.AttachTo(Host.Loop);
 
         LayoutName = soccer?.Layout ?? options.Layout;
         var rows = new TablesFetcher(AlphaFieldInstaller.TablesFolder, Host.Resources).GetTable(LayoutName)?.ToArray()

@@ -120,11 +120,11 @@ public static class CardsScreenTemplates
 
         var badge = LobbyUi.Rect(host, "NewBadge", frame.Transform, new Vector2(1f, 1f), new Vector2(64, 30), new Vector2(-30, -10));
         Rounded(badge, art, Color.FromHex("#E8333A"), raycast: false);
-        LobbyUi.Text(host, "Text", badge.Transform, Localization.GetTranslation("Generic.New"), 20, Color.White);
+        LobbyUi.KeyText(host, "Text", badge.Transform, "Generic.New", 20, Color.White);
         view.newBadge = badge.GameObject;
 
         var maxed = LobbyUi.Rect(host, "IsMaxedLabel", frame.Transform, new Vector2(0.5f, 1f), new Vector2(90, 28), new Vector2(0, -14));
-        LobbyUi.Text(host, "Text", maxed.Transform, Localization.GetTranslation("Generic.Max"), 22, LobbyUi.Yellow);
+        LobbyUi.KeyText(host, "Text", maxed.Transform, "Generic.Max", 22, LobbyUi.Yellow);
         view.isMaxedLabel = maxed.GameObject;
 
         var notFound = LobbyUi.Stretched(host, "NotFound", frame.Transform);
@@ -175,11 +175,11 @@ public static class CardsScreenTemplates
         view.rvUpgradeParent.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, 22);
         row.GameObject.SetActive(false);
 
-        view.useCardNewButton = LobbyUi.Button(host, "UseButton", root.Transform, new Vector2(0.5f, 0f), new Vector2(124, 46), new Vector2(0, 44),
-            CardScreenArt.ReadyGreen, Localization.GetTranslation("Generic.Use"), 26, Color.White);
+        view.useCardNewButton = LobbyUi.KeyButton(host, "UseButton", root.Transform, new Vector2(0.5f, 0f), new Vector2(124, 46), new Vector2(0, 44),
+            CardScreenArt.ReadyGreen, "Generic.Use", 26, Color.White);
         view.useCardNewButton.GameObject.SetActive(false);
-        view.infoCardButton = LobbyUi.Button(host, "InfoButton", root.Transform, new Vector2(0.5f, 1f), new Vector2(124, 40), new Vector2(0, -30),
-            Color.FromHex("#2F6FD0"), Localization.GetTranslation("Generic.Info"), 24, Color.White);
+        view.infoCardButton = LobbyUi.KeyButton(host, "InfoButton", root.Transform, new Vector2(0.5f, 1f), new Vector2(124, 40), new Vector2(0, -30),
+            Color.FromHex("#2F6FD0"), "Generic.Info", 24, Color.White);
         view.infoCardButton.GameObject.SetActive(false);
 
         var hider = LobbyUi.Stretched(host, "CardHider", root.Transform);
@@ -291,7 +291,7 @@ public static class CardsScreenTemplates
             "", 17, Color.FromHex("#FFE58A"));
         var label = LobbyUi.Rect(host, "EquippedLabel", back.Transform, new Vector2(0.5f, 1f), new Vector2(110, 26), new Vector2(0, -12));
         LobbyUi.Fill(label, LobbyUi.Yellow, raycast: false);
-        LobbyUi.Text(host, "Text", label.Transform, Localization.GetTranslation("Generic.InUse"), 18, Ink);
+        LobbyUi.KeyText(host, "Text", label.Transform, "Generic.InUse", 18, Ink);
         view.equippedLabel = label.GameObject;
         var arrow = LobbyUi.Icon(host, "UpgradeArrow", back.Transform, new Vector2(1f, 1f), new Vector2(34, 34), new Vector2(-18, -18));
         arrow.Sprite = art.Arrow;
@@ -347,8 +347,8 @@ public static class CardsScreenTemplates
             "", 34, Color.White, TextAlignment.Left);
         var percent = LobbyUi.Text(host, "Percent", LobbyUi.Rect(host, "PercentRect", bar.Transform, new Vector2(0f, 0.5f), new Vector2(220, 60), new Vector2(320, 0)).Transform,
             "", 30, Color.FromHex("#9FB0D8"), TextAlignment.Left);
-        var freePack = LobbyUi.Button(host, FreePackButtonName, bar.Transform, new Vector2(0.5f, 0.5f), new Vector2(250, 60), new Vector2(60, 0),
-            Color.FromHex("#B04BFF"), Localization.GetTranslation("CardsWindow.FreePack"), 28, Color.White);
+        var freePack = LobbyUi.KeyButton(host, FreePackButtonName, bar.Transform, new Vector2(0.5f, 0.5f), new Vector2(250, 60), new Vector2(60, 0),
+            Color.FromHex("#B04BFF"), "CardsWindow.FreePack", 28, Color.White);
         var freePackVideo = freePack.GameObject.AddComponent<Shop.RewardVideoButton>();
         freePackVideo.rvButton = freePack;
         freePackVideo.rvPlacement = Shop.RVPlacement.CardsCollection;
@@ -379,7 +379,7 @@ public static class CardsScreenTemplates
         var used = LobbyUi.Rect(host, UsedCardHolderName, listRoot.Transform, new Vector2(0.5f, 1f), TileSize, new Vector2(0, -640));
         used.Transform.LocalScale = new Vector3(1.5f);
         var hint = LobbyUi.Rect(host, "UseMessage", listRoot.Transform, new Vector2(0.5f, 1f), new Vector2(900, 80), new Vector2(0, -860));
-        LobbyUi.Text(host, "Text", hint.Transform, Localization.GetTranslation("CardsWindow.ChooseDeckCard"), 38, LobbyUi.Yellow);
+        LobbyUi.KeyText(host, "Text", hint.Transform, "CardsWindow.ChooseDeckCard", 38, LobbyUi.Yellow);
         hint.GameObject.SetActive(false);
 
         var list = listRoot.GameObject.AddComponent<SelectableCardListView>();
@@ -391,6 +391,7 @@ public static class CardsScreenTemplates
         list.collectionCardsPercentageText = percent;
         list.avgCostText = avgText;
         list.sortRuleText = sortText;
+        list.sortButton = sort.GameObject;
         list.oldTileTemplate = registry.Get(OldTilePath);
         list.newTileTemplate = registry.Get(NewTilePath);
         list.holderTemplate = registry.Get(HolderPath);
@@ -431,7 +432,7 @@ public static class CardsScreenTemplates
         details.abilityName = Line(host, panel, "AbilityName", new Vector2(760, -330), new Vector2(500, 56), 36, Color.White);
         details.abilityDescription = Line(host, panel, "AbilityDescription", new Vector2(760, -410), new Vector2(500, 100), 26, Color.FromHex("#C9D4F2"));
         var maxed = LobbyUi.Rect(host, "IsMaxedLabel", panel.Transform, new Vector2(0f, 1f), new Vector2(200, 50), new Vector2(250, -520));
-        LobbyUi.Text(host, "Text", maxed.Transform, Localization.GetTranslation("Generic.Max"), 38, LobbyUi.Yellow);
+        LobbyUi.KeyText(host, "Text", maxed.Transform, "Generic.Max", 38, LobbyUi.Yellow);
         details.isMaxedLabel = maxed.GameObject;
 
         details.buyButton = ActionButton(host, panel, "BuyButton", new Vector2(-340, 90), LobbyUi.Yellow, "Generic.Buy", out var buyCost);
@@ -443,8 +444,8 @@ public static class CardsScreenTemplates
         details.upgradeArrow = arrow.GameObject;
         details.maxedButton = ActionButton(host, panel, "MaxedButton", new Vector2(0, 90), Color.FromHex("#5A6070"), "Generic.Max", out _);
         details.useButton = ActionButton(host, panel, "UseButton", new Vector2(340, 90), Color.FromHex("#2F6FD0"), "Generic.Use", out _);
-        var preview = LobbyUi.Button(host, "AbilityPreviewButton", panel.Transform, new Vector2(0f, 1f), new Vector2(220, 64), new Vector2(760, -500),
-            Color.FromHex("#2F6FD0"), Localization.GetTranslation("Heroes.Preview"), 30, Color.White);
+        var preview = LobbyUi.KeyButton(host, "AbilityPreviewButton", panel.Transform, new Vector2(0f, 1f), new Vector2(220, 64), new Vector2(760, -500),
+            Color.FromHex("#2F6FD0"), "Heroes.Preview", 30, Color.White);
         var previewButton = preview.GameObject.AddComponent<Preview.HeroCardPreviewButton>();
         previewButton.button = preview;
         previewButton.selectedHeroDetailsView = details;
@@ -473,8 +474,8 @@ public static class CardsScreenTemplates
     private static Button ActionButton(EngineHost host, RectTransform panel, string name, Vector2 position, Color color, string key, out Label cost)
     {
         var button = LobbyUi.Button(host, name, panel.Transform, new Vector2(0.5f, 0f), new Vector2(300, 120), position, color, "", 0, Color.White);
-        LobbyUi.Text(host, "Caption", LobbyUi.Rect(host, "CaptionRect", button.Transform, new Vector2(0.5f, 1f), new Vector2(300, 60), new Vector2(0, -36)).Transform,
-            Localization.GetTranslation(key), 38, Ink);
+        LobbyUi.KeyText(host, "Caption", LobbyUi.Rect(host, "CaptionRect", button.Transform, new Vector2(0.5f, 1f), new Vector2(300, 60), new Vector2(0, -36)).Transform,
+            key, 38, Ink);
         cost = LobbyUi.Text(host, "Cost", LobbyUi.Rect(host, "CostRect", button.Transform, new Vector2(0.5f, 0f), new Vector2(300, 50), new Vector2(0, 32)).Transform,
             "", 30, Ink);
         return button;

@@ -32,6 +32,7 @@ public sealed class SelectableCardListView : Behaviour
     public RectTransform? deckParent;
     public RectTransform? heroParent;
     public Label? collectionCardsCountText, collectionCardsPercentageText, avgCostText, sortRuleText;
+    public GameObject? sortButton;
     public Template? oldTileTemplate, newTileTemplate, holderTemplate, groupTemplate;
     public SelectableCardListViewInput? selectableCardListViewInput;
     public SelectableHeroView? selectedHeroView;
@@ -249,8 +250,10 @@ public sealed class SelectableCardListView : Behaviour
         if (IsDestroyed) return;
         var rule = playerCardsController.cardSortRule;
         var order = CardListOrdering.Choose(rule);
-        if (order is CardListOrder.NewArtRarity or CardListOrder.NewArtLevel or CardListOrder.NewArtElixir && sortRuleText != null)
-            sortRuleText.Text = Localization.GetTranslation("Generic." + rule);
+        var byRule = order is CardListOrder.NewArtRarity or CardListOrder.NewArtLevel or CardListOrder.NewArtElixir;
+        if (byRule && sortRuleText != null) sortRuleText.Text = Localization.GetTranslation("Generic." + rule);
+        // Only the new deck art sorts by the rule; the classic order has no rule to name or change.
+        sortButton?.SetActive(byRule);
         var tiles = selectableCardViews.Where(t => !t.isInDeck && t.Card != null).ToList();
         var sorted = CardListOrdering.Sort(tiles, t => t.Card!, c => playerCardsDataCalculator.IsFound(c), IsNewFind, order);
 

@@ -43,6 +43,7 @@ public sealed class SelectableCardListViewInput : ProvidedMono<SelectableCardLis
     private long choiceStartFrame = -1;
     private Routine? afterTap;
     private bool releasePending;
+    private bool pressedSinceChoice;
 
     public SelectableCardView? usedSelectableCardView { get; private set; }
 
@@ -148,14 +149,16 @@ public sealed class SelectableCardListViewInput : ProvidedMono<SelectableCardLis
             deckTile.TryDisableButton();
             deckTile.shakingRotationAnimation?.Shake();
         }
-        // The tap that pressed Use is not the deciding one.
+        // The tap that pressed Use is not the deciding one, even when its release reaches the input a frame later
+        // (a quick click): the deciding tap is pressed after the choice opened.
         choiceStartFrame = Host.Time.FrameCount;
+        pressedSinceChoice = false;
         StartListening();
     }
 
     public void ChangeDeckOnTap(Vector2 position)
     {
-        if (!IsChoosingSlot || Host.Time.FrameCount == choiceStartFrame) return;
+        if (!IsChoosingSlot || Host.Time.FrameCount == choiceStartFrame || !pressedSinceChoice) return;
         raycastResults.Clear();
         UiExtensions.Overlap(position, raycastResults);
         if (IsOverInputBlocker()) return;
@@ -173,6 +176,8 @@ public sealed class SelectableCardListViewInput : ProvidedMono<SelectableCardLis
         EndChoice();
         afterTap = StartRoutine(AfterTap());
     }
+
+    private void OnPressed(Vector2 _) => pressedSinceChoice = true;
 
     /// <summary>Closes the choice: the list back in order, groups and offer shown, the tap listener removed.</summary>
     private void EndChoice()
@@ -235,6 +240,7 @@ public sealed class SelectableCardListViewInput : ProvidedMono<SelectableCardLis
     {
         if (listening || inputProvider == null) return;
         inputProvider.OnTap += ChangeDeckOnTap;
+        inputProvider.OnPointerDown += OnPressed;
         listening = true;
     }
 
@@ -242,6 +248,7 @@ public sealed class SelectableCardListViewInput : ProvidedMono<SelectableCardLis
     {
         if (!listening || inputProvider == null) return;
         inputProvider.OnTap -= ChangeDeckOnTap;
+        inputProvider.OnPointerDown -= OnPressed;
         listening = false;
     }
 

@@ -172,6 +172,25 @@ public abstract class CardInfoWindowBase : Window
     /// <summary>The uniform scale that fits a label of that width into the limit: 1 when it fits.</summary>
     public static float TargetScale(float width, float limit) => width > limit && width > 0 ? limit / width : 1f;
 
+    /// <summary>
+    /// The panel keeps room for <see cref="statRowsRoom"/> rows of stats; a card with fewer rows gets a shorter
+    /// panel, so its copies and buttons follow its stats with no empty band between.
+    /// </summary>
+    public void FitPanelToStats()
+    {
+        if (panelRect == null || cardStatLineViewsController is not { gridController: { } grid, parent: { } cells }) return;
+        var lines = cardStatLineViewsController.Lines.Count + cardStatLineViewsController.Placeholders;
+        var pitch = grid.CellSize + grid.Spacing;
+        var columns = Math.Max(1, (int)((cells.Rect.Width + grid.Spacing.X) / pitch.X));
+        var rows = Math.Clamp((lines + columns - 1) / columns, 1, statRowsRoom);
+        panelRect.SizeDelta = panelRect.SizeDelta with { Y = fullPanelHeight - (statRowsRoom - rows) * pitch.Y };
+    }
+
+    /// <summary>The panel and its height with every stat row in use, set by the template.</summary>
+    public RectTransform? panelRect;
+    public float fullPanelHeight;
+    public int statRowsRoom = 3;
+
     protected void DrawCopiesAndPrice(Card card)
     {
         var copies = calculator.GetCurrentCardsAmount(card);
@@ -346,6 +365,7 @@ public sealed class CardInfoWindow : CardInfoWindowBase
                 : string.Format(CultureInfo.InvariantCulture, Localization.GetTranslation("CardWindow.AdsRemainingTitle"), left);
         selectableCardView?.Setup(card);
         cardStatLineViewsController?.Setup(card);
+        FitPanelToStats();
         var colour = CardIcons.RarityColor(Host, card.CardData.cardRarity);
         foreach (var text in coloredText) text.Color = colour;
         if (GamePlayRemoteConfig.Config is { isMainScreenRevamp: true }) rarityColor?.SetColors(card.CardData.cardRarity);
@@ -354,8 +374,11 @@ public sealed class CardInfoWindow : CardInfoWindowBase
         var level = card.CardId == CardId.Cannon && record != null ? record.UpgradesAmount + card.LevelOffset : card.Level;
         if (levelLabel != null) levelLabel.Text = (level + 1).ToString(CultureInfo.InvariantCulture);
         useButton?.GameObject.SetActive(found && !InSelectedDeck(card));
-        watchAdButton?.GameObject.SetActive(rv.isEndlessRV_ExtraCardShardEnabled && found &&
-                                            card.CardData.cardRarity is CardRarity.Common or CardRarity.Rare && !(shardVideos?.IsDailyLimitReached() ?? true));
+        var copyVideo = rv.isEndlessRV_ExtraCardShardEnabled && found && card.CardData.cardRarity is CardRarity.Common or CardRarity.Rare &&
+                        !(shardVideos?.IsDailyLimitReached() ?? true);
+        watchAdButton?.GameObject.SetActive(copyVideo);
+        // The count of copy videos left belongs to their button: without it, it would stand alone.
+        remainingAdsLabel?.GameObject.SetActive(copyVideo);
         DrawUpgradeButton(card, found && !maxed, found && maxed);
         DrawCopiesAndPrice(card);
         if (card.CardData.isMadeByCommunity && communityMemberName != null) communityMemberName.Text = card.CardData.communityMemberName;
@@ -461,7 +484,11 @@ public sealed class CardInfoNewArtWindow : CardInfoWindowBase
         var maxed = calculator.IsMaxed(card);
         DrawTexts(card);
         selectableCardView?.Setup(card);
-        if (updateStatViews) cardStatLineViewsController?.Setup(card);
+        if (updateStatViews)
+        {
+            cardStatLineViewsController?.Setup(card);
+            FitPanelToStats();
+        }
         var colour = CardIcons.RarityColor(Host, card.CardData.cardRarity);
         if (cardIconBG != null) cardIconBG.Color = colour;
         if (topPanelBG != null) topPanelBG.Color = (colour * 0.6f) with { A = 1f };

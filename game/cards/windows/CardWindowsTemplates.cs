@@ -69,6 +69,8 @@ public static class CardWindowsTemplates
         var art = CardScreenArt.Of(host);
         var panel = Panel(host, root, window, PanelSize);
         window._canvas = root.AddComponent<Canvas>();
+        window.panelRect = panel;
+        window.fullPanelHeight = PanelSize.Y;
         var top = new Vector2(0f, 1f);
 
         var tileHolder = LobbyUi.Rect(host, "CardTile", panel.Transform, top, TileSize * 1.3f, new Vector2(140, -170));
@@ -82,7 +84,7 @@ public static class CardWindowsTemplates
             "", 32, Color.FromHex("#9FB0D8"), TextAlignment.Left);
         window.maxTargetTypeLabelWidth = 600f;
         var levelRect = LobbyUi.Rect(host, "LevelRect", panel.Transform, top, new Vector2(200, 50), new Vector2(380, -265));
-        LobbyUi.Text(host, "Caption", levelRect.Transform, Localization.GetTranslation("Generic.Level"), 32, Color.White, TextAlignment.Left);
+        LobbyUi.KeyText(host, "Caption", levelRect.Transform, "Generic.Level", 32, Color.White, TextAlignment.Left);
         window.levelLabel = Text(host, panel, "Level", top, new Vector2(100, 50), new Vector2(500, -265), 36, LobbyUi.Yellow);
         window.descriptionLabel = Text(host, panel, "Description", new Vector2(0.5f, 1f), new Vector2(900, 80), new Vector2(0, -380), 30, Color.FromHex("#C9D4F2"));
 
@@ -122,20 +124,20 @@ public static class CardWindowsTemplates
         window.upgradeButton = upgrade;
         window.defaultUpgradeButtonParent = upgrade.GameObject;
         var active = LobbyUi.Stretched(host, "Active", upgrade.Transform);
-        LobbyUi.Text(host, "Caption", LobbyUi.Rect(host, "CaptionRect", active.Transform, new Vector2(0.5f, 1f), new Vector2(380, 60), new Vector2(0, -40)).Transform,
-            Localization.GetTranslation("Generic.Upgrade"), 40, CardsScreenTemplates.Ink);
+        LobbyUi.KeyText(host, "Caption", LobbyUi.Rect(host, "CaptionRect", active.Transform, new Vector2(0.5f, 1f), new Vector2(380, 60), new Vector2(0, -40)).Transform,
+            "Generic.Upgrade", 40, CardsScreenTemplates.Ink);
         window.upgradeCostLabels.Add(LobbyUi.Text(host, "Cost", LobbyUi.Rect(host, "CostRect", active.Transform, new Vector2(0.5f, 0f), new Vector2(380, 60), new Vector2(0, 40)).Transform,
             "", 38, CardsScreenTemplates.Ink));
         window.upgradeButtonActiveContent = active.GameObject;
         var inactive = LobbyUi.Stretched(host, "Inactive", upgrade.Transform);
         LobbyUi.Fill(inactive, Color.FromHex("#5A6070"), raycast: false);
-        LobbyUi.Text(host, "Caption", inactive.Transform, Localization.GetTranslation("Generic.Upgrade"), 40, Color.FromHex("#C9CCD6"));
+        LobbyUi.KeyText(host, "Caption", inactive.Transform, "Generic.Upgrade", 40, Color.FromHex("#C9CCD6"));
         window.upgradeButtonInactiveContent = inactive.GameObject;
 
         var video = LobbyUi.Button(host, "RvUpgradeButton", panel.Transform, new Vector2(0.5f, 0f), new Vector2(380, 150), new Vector2(-220, 160),
             Color.FromHex("#B04BFF"), "", 0, Color.White);
         LobbyUi.Text(host, "Caption", LobbyUi.Rect(host, "CaptionRect", video.Transform, new Vector2(0.5f, 1f), new Vector2(380, 60), new Vector2(0, -40)).Transform,
-            Localization.GetTranslation("Generic.Upgrade") + " ▶", 40, Color.White);
+            "", 40, Color.White).Translated("Generic.Upgrade", "{1} ▶");
         window.discountUpgradeCostLabel = LobbyUi.Text(host, "Cost", LobbyUi.Rect(host, "CostRect", video.Transform, new Vector2(0.5f, 0f), new Vector2(380, 60), new Vector2(0, 40)).Transform,
             "", 38, Color.White);
         window.rvUpgradeButton = video.GameObject.AddComponent<Shop.RewardVideoButton>();
@@ -145,10 +147,10 @@ public static class CardWindowsTemplates
         video.GameObject.SetActive(false);
 
         var maxed = LobbyUi.Rect(host, "MaxLevelInfo", panel.Transform, new Vector2(0.5f, 0f), new Vector2(380, 150), new Vector2(-220, 160));
-        LobbyUi.Text(host, "Text", maxed.Transform, Localization.GetTranslation("CardInfoWindow.MaxLevelReached"), 34, LobbyUi.Yellow);
+        LobbyUi.KeyText(host, "Text", maxed.Transform, "CardInfoWindow.MaxLevelReached", 34, LobbyUi.Yellow);
         window.maxLevelInfo = maxed.GameObject;
-        window.useButton = LobbyUi.Button(host, "UseButton", panel.Transform, new Vector2(0.5f, 0f), new Vector2(380, 150), new Vector2(220, 160),
-            Color.FromHex("#2F6FD0"), Localization.GetTranslation("Generic.Use"), 48, Color.White);
+        window.useButton = LobbyUi.KeyButton(host, "UseButton", panel.Transform, new Vector2(0.5f, 0f), new Vector2(380, 150), new Vector2(220, 160),
+            Color.FromHex("#2F6FD0"), "Generic.Use", 48, Color.White);
 
         var colours = panel.GameObject.AddComponent<CardInfoWindowRariryColor>();
         colours.infoTitles.Add(window.rarityLabel);
@@ -220,8 +222,8 @@ public static class CardWindowsTemplates
         var lines = new List<CardStatLineView>();
         for (var i = 0; i < 6; i++) lines.Add(host.Templates().Get(StatLinePath)!.Instantiate<CardStatLineView>(grid.Transform));
         window.cardStatLineViews = lines.ToArray();
-        window.nextButton = LobbyUi.Button(host, "NextButton", panel.Transform, new Vector2(0.5f, 0f), new Vector2(420, 130), new Vector2(0, 120), LobbyUi.Yellow,
-            Localization.GetTranslation("Generic.Next"), 50, CardsScreenTemplates.Ink);
+        window.nextButton = LobbyUi.KeyButton(host, "NextButton", panel.Transform, new Vector2(0.5f, 0f), new Vector2(420, 130), new Vector2(0, 120), LobbyUi.Yellow,
+            "Generic.Next", 50, CardsScreenTemplates.Ink);
     }
 
     // ---- the new card and the hero preview ----
@@ -229,8 +231,8 @@ public static class CardWindowsTemplates
     private static void BuildNewCard(EngineHost host, GameObject root, NewCardUnlockedWindow window)
     {
         var panel = Panel(host, root, window, new Vector2(800, 800));
-        Text(host, panel, "Title", new Vector2(0.5f, 1f), new Vector2(700, 90), new Vector2(0, -100), 56, LobbyUi.Yellow, TextAlignment.Center).Text =
-            Localization.GetTranslation("CardInfoWindow.NewCard");
+        Text(host, panel, "Title", new Vector2(0.5f, 1f), new Vector2(700, 90), new Vector2(0, -100), 56, LobbyUi.Yellow, TextAlignment.Center)
+            .Translated("CardInfoWindow.NewCard");
         window.cardsRoot = LobbyUi.Rect(host, "CardsRoot", panel.Transform, new Vector2(0.5f), TileSize * 1.6f, new Vector2(0, -30));
         window.newCardTemplate = host.Templates().Get(NewCardTilePath);
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quillfen.Tesquo.Packs;
 using System.Collections;
 using Engine;
@@ -59,6 +60,19 @@ public sealed class MatchCurrencyReward : Behaviour
 
     /// <summary>The roulette's extra coins; the label and <see cref="CoinsAmount"/> stay as they are.</summary>
     public void AddMore(int value) => wallet.Add(new Money(Currency, value), MatchRewardInfo.For(TransactionPlacement.LevelCompleteMultiplied));
+}
+
+/// <summary>The diorama crystals the match won, shown on the panel's crystal row (paid by the crystal reward itself).</summary>
+public sealed class MatchCrystalsReward : Behaviour
+{
+    [Inject] private Quillfen.Tesquo.Dioramas.LevelCrystalRewardController crystals = null!;
+
+    public Label? Label { get; set; }
+
+    protected override void Start()
+    {
+        if (Label != null) Label.Text = string.Format(CultureInfo.InvariantCulture, "+{0}", crystals.LastCurrencyAmountTotalVisual);
+    }
 }
 
 /// <summary>The team tokens of a win, paid when the panel first comes to life.</summary>

@@ -235,8 +235,8 @@ public sealed class MatchPowerupViewsController : Behaviour
         var controller = root.AddComponent<MatchPowerupViewsController>();
         controller.searchingOpponentWindow = window;
         controller.cancelButton = window.cancelButton;
-        controller.pickMessage = MatchUi.Text(t, "PickMessage", Localization.GetTranslation("MatchPowerups.Pick"), 34, MatchUi.Gold,
-            new Vector2(0.5f, 0.5f), new Vector2(1000, 50), new Vector2(0, 532 - 960)).GameObject;
+        controller.pickMessage = MatchUi.Text(t, "PickMessage", "", 34, MatchUi.Gold,
+            new Vector2(0.5f, 0.5f), new Vector2(1000, 50), new Vector2(0, 532 - 960)).Translated("MatchPowerups.Pick").GameObject;
         // Between the search's progress bar and its cancel and skip buttons.
         var offers = MatchUi.Box(t, "PowerupOffers", new Vector2(0.5f, 0.5f), new Vector2(1040, 240), new Vector2(0, 384 - 960));
         controller.offersRoot = offers.GameObject;

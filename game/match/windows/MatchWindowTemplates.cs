@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Ui;
+using Ombrell.Wallet;
 using Ombrell.Ui;
 using Ombrell.Ui.Faders;
 
@@ -163,7 +164,7 @@ public static class MatchWindowTemplates
     {
         root.GetRectTransform().StretchToParent();
         var box = MatchUi.Box(root.Transform, "Counter", At(0.5f, 0.85f), new Vector2(700, 260), default, new Color(0.07f, 0.1f, 0.18f, 0.9f));
-        window.timeLabel = MatchUi.Text(box.Transform, "Time", "0:00", 64, Color.White, At(0.5f, 0.72f), new Vector2(600, 90));
+        window.timeLabel = MatchUi.Text(box.Transform, "Time", "00:00", 64, Color.White, At(0.5f, 0.72f), new Vector2(600, 90));
         window.cubesNumber = MatchUi.Text(box.Transform, "Cubes", "0", 80, MatchUi.Gold, At(0.5f, 0.3f), new Vector2(600, 110));
         var streak = MatchUi.Box(root.Transform, "StreakBreak", At(0.5f, 0.7f), new Vector2(700, 120), default, MatchUi.Red);
         MatchUi.Text(streak.Transform, "Caption", "Streak broken!", 44, Color.White, At(0.35f, 0.5f), new Vector2(420, 100));
@@ -181,26 +182,22 @@ public static class MatchWindowTemplates
         group.Alpha = 1f;
         var t = root.Transform;
         MatchUi.Text(t, "Title", title, 120, titleColor, At(0.5f, 0.82f), new Vector2(1000, 180));
-        var panel = MatchUi.Box(t, "RewardPanel", At(0.5f, 0.52f), new Vector2(860, 700), default, MatchUi.Panel);
-        var coins = MatchUi.Box(panel.Transform, "CoinsReward", At(0.5f, 0.82f), new Vector2(760, 130), default, Color.FromHex("#E9E2D0"));
-        MatchUi.Box(coins.Transform, "CoinIcon", At(0.12f, 0.5f), new Vector2(90, 90), default, MatchUi.Gold);
-        MatchUi.Text(coins.Transform, "Caption", "Coins", 48, MatchUi.Ink, At(0.4f, 0.5f), new Vector2(300, 100), default, TextAlignment.Left);
+        // Above the roulette's fan and its labels.
+        var panel = MatchUi.Box(t, "RewardPanel", At(0.5f, 0.555f), new Vector2(860, 640), default, MatchUi.Panel);
+        var coins = RewardRow(panel, "CoinsReward", 0.82f, CurrenciesEnum.Coin, "Coins");
         var coinReward = coins.GameObject.AddComponent<MatchCurrencyReward>();
-        coinReward.Label = MatchUi.Text(coins.Transform, "Amount", "+0", 60, MatchUi.Ink, At(0.82f, 0.5f), new Vector2(240, 100));
+        coinReward.Label = RowAmount(coins);
 
         var cards = panel.GameObject.AddComponent<LevelEndingCards>();
         if (teamTokens)
         {
-            var tokens = MatchUi.Box(panel.Transform, "TeamTokensReward", At(0.5f, 0.6f), new Vector2(760, 130), default, Color.FromHex("#E9E2D0"));
-            MatchUi.Box(tokens.Transform, "TokenIcon", At(0.12f, 0.5f), new Vector2(90, 90), default, MatchUi.Blue);
-            MatchUi.Text(tokens.Transform, "Caption", "Team tokens", 48, MatchUi.Ink, At(0.45f, 0.5f), new Vector2(380, 100), default, TextAlignment.Left);
+            var tokens = RewardRow(panel, "TeamTokensReward", 0.6f, CurrenciesEnum.TeamTokens, "Team tokens");
             var tokenReward = tokens.GameObject.AddComponent<MatchTeamTokensReward>();
-            tokenReward.Label = MatchUi.Text(tokens.Transform, "Amount", "+0", 60, MatchUi.Ink, At(0.82f, 0.5f), new Vector2(240, 100));
+            tokenReward.Label = RowAmount(tokens);
             cards.teamTokensReward = tokens.GameObject;
         }
-        var cubes = MatchUi.Box(panel.Transform, "CubesReward", At(0.5f, 0.38f), new Vector2(760, 130), default, Color.FromHex("#E9E2D0"));
-        MatchUi.Box(cubes.Transform, "CrystalIcon", At(0.12f, 0.5f), new Vector2(90, 90), default, Color.FromHex("#8E44AD"));
-        MatchUi.Text(cubes.Transform, "Caption", "Crystals for your diorama", 40, MatchUi.Ink, At(0.58f, 0.5f), new Vector2(560, 100), default, TextAlignment.Left);
+        var cubes = RewardRow(panel, "CubesReward", 0.38f, CurrenciesEnum.DioramaCrystal, "Diorama crystals");
+        cubes.GameObject.AddComponent<MatchCrystalsReward>().Label = RowAmount(cubes);
         cards.cubesReward = cubes.GameObject;
         var playBar = MatchUi.Bar(panel.Transform, "PlayBar", At(0.5f, 0.17f), new Vector2(700, 40), default, MatchUi.Green);
         playBar.FillAmount = 0.4f;
@@ -209,6 +206,25 @@ public static class MatchWindowTemplates
             At(0.5f, 0.06f), new Vector2(760, 60)).GameObject);
         return panel;
     }
+
+    /// <summary>A reward row: the currency's icon from the icon sheet, its caption, room for the roulette's badge and the amount at the end.</summary>
+    private static RectTransform RewardRow(RectTransform panel, string name, float height, CurrenciesEnum currency, string caption)
+    {
+        var row = MatchUi.Box(panel.Transform, name, At(0.5f, height), new Vector2(760, 130), default, Color.FromHex("#E9E2D0"));
+        var icon = MatchUi.Box(row.Transform, "Icon", At(0.09f, 0.5f), new Vector2(96, 96)).GameObject.AddComponent<Image>();
+        icon.Sprite = CurrencyIconSheet.Shared.Get(CurrencyIconSheet.SpriteName(currency.ToString(), false, CurrencySize.Medium));
+        icon.RaycastTarget = false;
+        // From right of the icon to short of the badge's place (the middle of the row's 760 is at 0.64).
+        var text = MatchUi.Text(row.Transform, "Caption", caption, 44, MatchUi.Ink, At(0f, 0.5f), new Vector2(290, 100), new Vector2(130 + 145, 0), TextAlignment.Left);
+        text.WordWrapping = false;
+        text.AutoSize = true;
+        text.FontSizeMin = 26;
+        text.FontSizeMax = 44;
+        return row;
+    }
+
+    /// <summary>The row's amount, right of the badge's place.</summary>
+    private static Label RowAmount(RectTransform row) => MatchUi.Text(row.Transform, "Amount", "+0", 60, MatchUi.Ink, At(0.85f, 0.5f), new Vector2(200, 100));
 
     private static void BuildWin(GameObject root, LevelCompletingWindow window)
     {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections;
 using Engine;
 using Engine.Container;
@@ -261,7 +262,9 @@ public sealed class DioramaCubesCounterWindow : Window
     public float delayBetweenCubeSounds { get; set; } = 0.1f;
     public string cubeSound { get; set; } = "BoardTileConquered";
 
-    public static string Minutes(int seconds) => string.Format("{0}:{1:00}", Math.Max(0, seconds) / 60, Math.Max(0, seconds) % 60);
+    /// <summary>Minutes and seconds as the match clock writes them ("00:03"), so the counter starts from what the clock read.</summary>
+    public static string Minutes(int seconds) =>
+        string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", Math.Max(0, seconds) / 60, Math.Max(0, seconds) % 60);
 
     public override void Show()
     {

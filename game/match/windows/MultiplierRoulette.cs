@@ -202,6 +202,9 @@ public abstract class RouletteRewardMultiplier : Behaviour
     public Label? multiplierLabel { get; set; }
     public Image? multiplierLabelRibbon { get; set; }
     public Dictionary<float, UiSprite> rewardMultiplierStyles { get; } = new();
+
+    /// <summary>The badge text's colour on each multiplier's ribbon; the label's own colour where none is given.</summary>
+    public Dictionary<float, Color> multiplierTextColors { get; } = new();
     public NumberChangeAnimation? numberChangeAnimation { get; set; }
 
     public abstract int OldValue { get; }
@@ -232,6 +235,7 @@ public abstract class RouletteRewardMultiplier : Behaviour
         {
             multiplierLabel.GameObject.SetActive(true);
             multiplierLabel.Text = Text(m);
+            if (multiplierTextColors.TryGetValue(m, out var ink)) multiplierLabel.Color = ink;
             StartRoutine(ScaleIn(multiplierLabel.Transform));
         }
         if (multiplierLabelRibbon != null)

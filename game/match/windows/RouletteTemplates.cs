@@ -16,6 +16,9 @@ public static class RouletteTemplates
 {
     public const float Radius = 280f;
 
+    /// <summary>How far past the arc the sector labels stand.</summary>
+    public const float LabelGap = 56f;
+
     /// <summary>The fan: widths and multipliers in order from the needle's left end.</summary>
     public static readonly (float Width, float Multiplier, Color Color)[] Fan =
     [
@@ -51,9 +54,10 @@ public static class RouletteTemplates
         {
             var mid = (start + width / 2f) / roulette.totalAngleRange;
             var angle = -(mid - 0.5f) * roulette.totalAngleRange * MathF.PI / 180f;
-            var at = new Vector2(-MathF.Sin(angle), MathF.Cos(angle)) * (Radius * 0.84f);
+            // Outside the arc, beyond the needle's reach, each over its own sector.
+            var at = new Vector2(-MathF.Sin(angle), MathF.Cos(angle)) * (Radius + LabelGap);
             var label = MatchUi.Text(fanRoot.Transform, "Sector " + RouletteRewardMultiplier.Text(multiplier), RouletteRewardMultiplier.Text(multiplier),
-                34, Color.White, new Vector2(0.5f, 0f), new Vector2(100, 50), at);
+                36, Color.White, new Vector2(0.5f, 0f), new Vector2(96, 50), at);
             label.FontStyle = FontStyles.Bold;
             start += width;
         }
@@ -105,7 +109,7 @@ public static class RouletteTemplates
         if (root.Transform.FindDeep("CubesReward") is { } cubes)
         {
             var m = cubes.GameObject.AddComponent<DioramaCrystalsRouletteRewardMultiplier>();
-            Decorate(m, null);
+            Decorate(m, cubes.GameObject.GetComponent<MatchCrystalsReward>()?.Label);
             roulette.rouletteRewardMultipliers.Add(m);
         }
     }
@@ -114,20 +118,41 @@ public static class RouletteTemplates
     {
         var row = m.Transform;
         // Beside the amount, or at the row's end where it has none.
-        var at = new Vector2(amount != null ? 0.62f : 0.9f, 0.5f);
-        var ribbon = MatchUi.Box(row, "MultiplierRibbon", at, new Vector2(120, 70), default, Color.FromHex("#E0603A"));
+        // Between the caption and the amount.
+        var at = new Vector2(0.64f, 0.5f);
+        // White, so the multiplier's ribbon sprite shows in its own colour.
+        var ribbon = MatchUi.Box(row, "MultiplierRibbon", at, new Vector2(116, 70), default, Color.White);
         ribbon.GameObject.SetActive(false);
         m.multiplierLabelRibbon = ribbon.GameObject.GetComponent<Image>();
-        m.multiplierLabel = MatchUi.Text(row, "MultiplierLabel", "x1", 44, MatchUi.Ink, at, new Vector2(120, 70));
+        m.multiplierLabel = MatchUi.Text(row, "MultiplierLabel", "x1", 44, MatchUi.Ink, at, new Vector2(116, 70));
         m.multiplierLabel.FontStyle = FontStyles.Bold;
         m.multiplierLabel.GameObject.SetActive(false);
-        foreach (var (_, multiplier, color) in Fan) m.rewardMultiplierStyles[multiplier] = Ribbon(color);
+        foreach (var (_, multiplier, color) in Fan)
+        {
+            m.rewardMultiplierStyles[multiplier] = Ribbon(color);
+            m.multiplierTextColors[multiplier] = ReadableOn(color);
+        }
         if (amount == null) return;
         var count = amount.GameObject.AddComponent<NumberChangeAnimation>();
         count.label = amount;
         count.formatting = "+{0}";
         count.totalTime = 0.8f;
         m.numberChangeAnimation = count;
+    }
+
+    /// <summary>Dark ink or white, whichever stands out more against the ribbon.</summary>
+    public static Color ReadableOn(Color ribbon) => Contrast(MatchUi.Ink, ribbon) >= Contrast(Color.White, ribbon) ? MatchUi.Ink : Color.White;
+
+    /// <summary>The contrast ratio of two colours from their relative luminances (1 to 21).</summary>
+    public static float Contrast(Color a, Color b)
+    {
+        static float Luminance(Color c)
+        {
+            static float Linear(float v) => v <= 0.03928f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+            return 0.2126f * Linear(c.R) + 0.7152f * Linear(c.G) + 0.0722f * Linear(c.B);
+        }
+        float la = Luminance(a), lb = Luminance(b);
+        return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
     }
 
     private static UiSprite Ribbon(Color color)

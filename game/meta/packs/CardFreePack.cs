@@ -37,10 +37,20 @@ public sealed class PackFactory
 }
 
 /// <summary>The queue of packs waiting to be opened.</summary>
-/// <remarks>Stand-in: packs are queued, never opened or revealed.</remarks>
+/// <remarks>Stand-in: packs are queued, never opened or revealed, so no prizes window closes.</remarks>
 public sealed class PackController
 {
     public List<Pack> OpeningQueue { get; } = new();
+
+    /// <summary>Raised each time the prizes window of an opened pack closes.</summary>
+    public event Action? OnPrizesWindowClosed
+    {
+        add { }
+        remove { }
+    }
+
+    /// <summary>Whether queued packs are being opened now.</summary>
+    public bool IsQueueDuringOpening => false;
 
     public void AddPacksToOpeningQueue(List<Pack> packs, TransactionPlacement placement, TransactionPlacement subPlacement,
         CurrencyUsedType wayOfEarning, IReadOnlyDictionary<string, object>? properties) => OpeningQueue.AddRange(packs);

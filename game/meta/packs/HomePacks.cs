@@ -3,9 +3,21 @@ using Engine;
 namespace Quillfen.Tesquo.Packs;
 
 /// <summary>The timed home packs: when the current pack's auto-open scheduling ends.</summary>
-/// <remarks>Stand-in: no home packs, so nothing is scheduled and no boost runs.</remarks>
+/// <remarks>Stand-in: no home packs and no boost; the scheduling end that purchases add to is kept for the run only.</remarks>
 public class HomePacksController
 {
+    [Engine.Container.InjectOptional] private Quillfen.Tesquo.Backend.IServerTimeProvider? serverTime = null;
+    private DateTime? schedulingEnds;
+
+    /// <summary>Moves the scheduling end later by <paramref name="seconds"/>, counting from now when none runs.</summary>
+    public void AddSchedulingDuration(int seconds)
+    {
+        var now = serverTime?.ServerTimeUTC ?? DateTime.UtcNow;
+        var from = schedulingEnds is { } end && end > now ? end : now;
+        schedulingEnds = from.AddSeconds(Math.Max(0, seconds));
+        RaiseSchedulingTimeChanged();
+    }
+
     public bool supposedToGivePackAfterLastWin { get; set; }
 
     /// <summary>The home pack slots; no packs are given, the slots are as a test fills them.</summary>
@@ -13,7 +25,7 @@ public class HomePacksController
 
     public event Action? OnPackSchedulingTimeChanged;
 
-    public virtual DateTime? TimeWhenSchedulingEnds => null;
+    public virtual DateTime? TimeWhenSchedulingEnds => schedulingEnds;
 
     public virtual DateTime? TimeWhenUnlockBoostEnds => null;
 

@@ -35,6 +35,9 @@ public class WindowSelectButton : UiBehaviour
     public GameObject? selected;
     public GameObject? deselected;
     public GameObject? locked;
+
+    /// <summary>On the locked look: the level the tab opens at, empty when it is not locked by level.</summary>
+    public Label? unlockLevelLabel;
     public Button? button;
     public NotificationRedDot? notificationRedDot;
     public MoveToInitialAnimation? moveLabelAnimation;
@@ -165,6 +168,15 @@ public class WindowSelectButton : UiBehaviour
     }
 
     public bool IsLocked() => _isLocked;
+
+    /// <summary>The lock's message: "Level N" for a tab locked until level <paramref name="level"/>; nothing for another lock.</summary>
+    public void ShowUnlockLevel(int level)
+    {
+        if (unlockLevelLabel == null) return;
+        unlockLevelLabel.Text = level > 0
+            ? Localization.GetTranslation("Generic.Level") + " " + level.ToString(System.Globalization.CultureInfo.InvariantCulture)
+            : "";
+    }
 
     public void RefreshNotification()
     {

@@ -92,8 +92,11 @@ public sealed class WindowsSelector : UiBehaviour
         {
             var entry = windowSelectionDatas[i];
             var button = windowSelectButtons[i];
-            var isLocked = entry.isAlwaysLocked || levelProvider.CurrentLevelNumber < dockButtonsSettings.GetWindowLockedLevel(entry.windowType);
+            var lockedLevel = dockButtonsSettings.GetWindowLockedLevel(entry.windowType);
+            var lockedByLevel = levelProvider.CurrentLevelNumber < lockedLevel;
+            var isLocked = entry.isAlwaysLocked || lockedByLevel;
             button.Setup(entry.icon, entry.name, entry.windowType, i == windowSelectionDatas.Count / 2, isLocked);
+            button.ShowUnlockLevel(lockedByLevel && !entry.isAlwaysLocked ? lockedLevel : 0);
             button.WasSelected -= OnWasSelected;
             button.WasSelected += OnWasSelected;
         }

@@ -65,16 +65,35 @@ public static class HomeTemplates
             root.AddComponent<ScaleWindowFader>();
             BuildBackups(host, root, window);
         });
-        registry.Register<ConnectingWindow>(Folder + nameof(ConnectingWindow), (root, _) =>
+        registry.Register<ConnectingWindow>(Folder + nameof(ConnectingWindow), (root, window) =>
         {
-            var panel = LobbyUi.Panel(host, root, new Vector2(700, 360), Localization.GetTranslation("Connecting.Title"), 100, -90);
-            panel.GameObject.SetActive(true);
+            // A dark card with its title and a ring of dots that turns while the match catches up.
+            LobbyUi.Backdrop(root);
+            var panel = LobbyUi.Rect(host, "Panel", root.Transform, new Vector2(0.5f), new Vector2(700, 360));
+            LobbyUi.Fill(panel, Color.FromHex("#2E3A66"), raycast: false);
+            var inner = LobbyUi.Stretched(host, "Inner", panel.Transform);
+            inner.OffsetMin = new Vector2(6, 6);
+            inner.OffsetMax = new Vector2(-6, -6);
+            LobbyUi.Fill(inner, ScreenColor, raycast: false);
+            LobbyUi.KeyText(host, "Title", LobbyUi.Rect(host, "TitleRect", panel.Transform, new Vector2(0.5f, 1f), new Vector2(620, 100), new Vector2(0, -80)).Transform,
+                "Connecting.Title", 56, Color.White);
+            var ring = LobbyUi.Rect(host, "Spinner", panel.Transform, new Vector2(0.5f, 0f), new Vector2(150, 150), new Vector2(0, 120));
+            const int dots = 8;
+            for (var i = 0; i < dots; i++)
+            {
+                var a = i * MathF.PI * 2f / dots;
+                var dot = LobbyUi.Icon(host, "Dot" + i, ring.Transform, new Vector2(0.5f), new Vector2(34 - i * 2, 34 - i * 2),
+                    new Vector2(MathF.Sin(a), MathF.Cos(a)) * 56f);
+                dot.Sprite = HomeIconSheet.Shared.Get("dot");
+                dot.Color = LobbyUi.Yellow.WithAlpha(1f - i * 0.1f);
+            }
+            window.spinner = ring.GameObject.AddComponent<ConnectingSpinner>();
         });
         registry.Register<LockedWindow>(Folder + nameof(LockedWindow), (root, window) =>
         {
             root.GetRectTransform().StretchToParent();
             window.image = root.AddUi<Image>();
-            Note(host, root.Transform, Localization.GetTranslation("Generic.ContentComesLater"), new Vector2(0, 0));
+            Note(host, root.Transform, "Generic.ContentComesLater", new Vector2(0, 0));
         });
     }
 
@@ -142,10 +161,14 @@ public static class HomeTemplates
         Glyph(host, lockedTile.Transform, HomeIconSheet.Shared.Get("padlock"), LockedInk, 88, 30);
         var lockedLabel = LobbyUi.Rect(host, "LockedLabelRect", lockedTile.Transform, new Vector2(0.5f, 0f), new Vector2(width, 56), new Vector2(0, 38));
         LobbyUi.Text(host, "LockedLabel", lockedLabel.Transform, Localization.GetTranslation(labelKey), 30, LockedInk).GameObject.AddComponent<LabelMirror>().source = button.nameLabel;
+        // The lock's own message: the level that opens the tab.
+        var levelRect = LobbyUi.Rect(host, "UnlockLevelRect", lockedTile.Transform, new Vector2(0.5f, 1f), new Vector2(width, 40), new Vector2(0, -24));
+        button.unlockLevelLabel = LobbyUi.Text(host, "UnlockLevel", levelRect.Transform, "", 26, LobbyUi.Yellow);
         lockedTile.GameObject.SetActive(false);
         button.locked = lockedTile.GameObject;
 
-        var dot = LobbyUi.Icon(host, "RedDot", tab.Transform, new Vector2(0.5f, 1f), new Vector2(60, 60), new Vector2(width / 2 - 40, 10));
+        // In the tab's top corner: the screens above the dock would cover whatever stood out over its edge.
+        var dot = LobbyUi.Icon(host, "RedDot", tab.Transform, new Vector2(0.5f, 1f), new Vector2(60, 60), new Vector2(width / 2 - 38, -34));
         dot.Sprite = HomeIconSheet.Shared.Get("dot");
         dot.Color = RedDotColor;
         var redDot = tab.GameObject.AddComponent<NotificationRedDot>();
@@ -160,7 +183,8 @@ public static class HomeTemplates
             tab.GameObject.AddComponent<TeamsSelectorBadgeView>().redDot = redDot;
             // A banner over the dock: the tab screens above it would hide anything higher.
             var note = UiFactory.CreateUiObject(host, "LockedNote", dock.Transform);
-            note.SetAll(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(0, 76), Vector2.Zero);
+            // Standing on the dock's top edge, so the tabs stay in view.
+            note.SetAll(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 0f), new Vector2(0, 76), Vector2.Zero);
             LobbyUi.Fill(note, new Color(0.02f, 0.03f, 0.08f, 0.92f), raycast: false);
             teams.lockedNoteText = LobbyUi.Text(host, "Note", note.Transform, "", 36, LobbyUi.Yellow);
             teams.lockedNote = note.GameObject.AddComponent<CanvasGroup>();
@@ -213,8 +237,16 @@ public static class HomeTemplates
         iconView.CurrencyId = currency;
         iconView.CurrencySize = CurrencySize.Medium;
         iconView.CurrencyImage = icon;
-        var amount = LobbyUi.Text(host, "Amount", LobbyUi.Rect(host, "AmountRect", pill.Transform, new Vector2(0.5f, 0.5f), new Vector2(220, 90), new Vector2(-10, 0)).Transform,
-            "0", 54, Color.White);
+        // The amount fills the room between the icon and the plus, whatever the counter's width, with a gap to each.
+        var amountRect = UiFactory.CreateUiObject(host, "AmountRect", pill.Transform);
+        amountRect.SetAll(Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
+        amountRect.OffsetMin = new Vector2(140, 5);
+        amountRect.OffsetMax = new Vector2(-106, -5);
+        var amount = LobbyUi.Text(host, "Amount", amountRect.Transform, "0", 54, Color.White);
+        amount.WordWrapping = false;
+        amount.AutoSize = true;
+        amount.FontSizeMin = 28;
+        amount.FontSizeMax = 54;
         var plus = LobbyUi.Button(host, "Plus", pill.Transform, new Vector2(1f, 0.5f), new Vector2(84, 84), new Vector2(-48, 0), LobbyUi.Green, "+", 70, Color.White);
         var indicator = pill.GameObject.AddComponent<CurrencyIndicatorAnimated>();
         indicator.Currency = currency;
@@ -233,18 +265,18 @@ public static class HomeTemplates
         rect.StretchToParent();
         root.AddUi<Image>().Color = ScreenColor;
         var title = LobbyUi.Rect(host, "TitleRect", root.Transform, new Vector2(0.5f, 1f), new Vector2(900, 110), new Vector2(0, -80));
-        LobbyUi.Text(host, "Title", title.Transform, Localization.GetTranslation(titleKey), 72, Color.White);
+        LobbyUi.KeyText(host, "Title", title.Transform, titleKey, 72, Color.White);
         return rect;
     }
 
-    private static Label Note(EngineHost host, Transform parent, string text, Vector2 position) =>
-        LobbyUi.Text(host, "Note", LobbyUi.Rect(host, "NoteRect", parent, new Vector2(0.5f), new Vector2(860, 100), position).Transform, text, 40,
+    private static Label Note(EngineHost host, Transform parent, string key, Vector2 position) =>
+        LobbyUi.KeyText(host, "Note", LobbyUi.Rect(host, "NoteRect", parent, new Vector2(0.5f), new Vector2(860, 100), position).Transform, key, 40,
             Color.FromHex("#C9D4F2"));
 
     private static void BuildShell(EngineHost host, GameObject root, string titleKey)
     {
         Screen(host, root, titleKey);
-        Note(host, root.Transform, Localization.GetTranslation("Generic.ContentComesLater"), Vector2.Zero);
+        Note(host, root.Transform, "Generic.ContentComesLater", Vector2.Zero);
     }
 
     private static readonly (ShopWindow.Category Category, string Key)[] ShopCategories =
@@ -255,6 +287,12 @@ public static class HomeTemplates
 
     public const float ShopCategoryHeight = 520f;
 
+    /// <summary>The coin and gem categories hold two rows of buy buttons.</summary>
+    public const float ShopPurchasesCategoryHeight = 1000f;
+
+    private static float CategoryHeight(ShopWindow.Category category) =>
+        category is ShopWindow.Category.Coins or ShopWindow.Category.Gems ? ShopPurchasesCategoryHeight : ShopCategoryHeight;
+
     private static void BuildShop(EngineHost host, GameObject root, ShopWindow window)
     {
         Screen(host, root, "Dock.Shop");
@@ -264,21 +302,26 @@ public static class HomeTemplates
         viewport.GameObject.AddComponent<RectMask2D>();
         LobbyUi.Fill(viewport, new Color(0f, 0f, 0f, 0f));
         var content = UiFactory.CreateUiObject(host, "Content", viewport.Transform);
-        content.SetAll(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(0, ShopCategories.Length * ShopCategoryHeight + 400), Vector2.Zero);
+        var total = ShopCategories.Sum(c => CategoryHeight(c.Category));
+        content.SetAll(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(0, total + 400), Vector2.Zero);
         var scroll = viewport.GameObject.AddComponent<ScrollRect>();
         scroll.Content = content;
         scroll.Viewport = viewport;
         scroll.Horizontal = false;
         window.Scroll = content;
+        var top = 0f;
         for (var i = 0; i < ShopCategories.Length; i++)
         {
             var (category, key) = ShopCategories[i];
+            var height = CategoryHeight(category);
             var rect = UiFactory.CreateUiObject(host, category + "Category", content.Transform);
-            rect.SetAll(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(-60, ShopCategoryHeight - 40), new Vector2(0, -i * ShopCategoryHeight));
+            rect.SetAll(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(-60, height - 40), new Vector2(0, -top));
+            top += height;
             LobbyUi.Fill(rect, Color.FromHex("#0F2457"), raycast: false);
             var header = LobbyUi.Rect(host, "HeaderRect", rect.Transform, new Vector2(0.5f, 1f), new Vector2(900, 100), new Vector2(0, -60));
-            LobbyUi.Text(host, "Header", header.Transform, Localization.GetTranslation(key), 56, LobbyUi.Yellow);
-            Note(host, rect.Transform, Localization.GetTranslation("Shop.OffersComeLater"), new Vector2(0, -30));
+            LobbyUi.KeyText(host, "Header", header.Transform, key, 56, LobbyUi.Yellow);
+            if (category is ShopWindow.Category.Coins or ShopWindow.Category.Gems) rect.GameObject.AddComponent<ShopPurchasesView>().category = category;
+            else Note(host, rect.Transform, "Shop.OffersComeLater", new Vector2(0, -30));
             switch (category)
             {
                 case ShopWindow.Category.Coins: window.CoinsCategory = rect; break;
@@ -326,7 +369,7 @@ public static class HomeTemplates
     {
         var state = LobbyUi.Stretched(host, name, header.Transform);
         LobbyUi.Fill(state, fill, raycast: false);
-        LobbyUi.Text(host, "Caption", state.Transform, Localization.GetTranslation(key), 44, ink);
+        LobbyUi.KeyText(host, "Caption", state.Transform, key, 44, ink);
         return state.GameObject;
     }
 
@@ -334,7 +377,7 @@ public static class HomeTemplates
 
     private static void BuildSettings(EngineHost host, GameObject root, SettingsWindow window)
     {
-        var panel = LobbyUi.Panel(host, root, new Vector2(920, 1360), Localization.GetTranslation("Settings.Title"), 120, -90, 64);
+        var panel = LobbyUi.KeyPanel(host, root, new Vector2(920, 1360), "Settings.Title", 120, -90, 64);
         var close = LobbyUi.Button(host, "CloseButton", panel.Transform, Vector2.One, new Vector2(100, 100), new Vector2(-60, -60), Color.FromHex("#D9534F"), "X", 56, Color.White);
         close.GameObject.AddComponent<CloseWindowButton>().window = window;
         // The hidden taps land on the title.
@@ -352,7 +395,7 @@ public static class HomeTemplates
         copy.GameObject.SetActive(false);
         window.copyIcon = copy.GameObject;
         var copied = LobbyUi.Rect(host, "CopiedLabel", panel.Transform, new Vector2(0.5f, 1f), new Vector2(600, 60), new Vector2(0, -290));
-        LobbyUi.Text(host, "Text", copied.Transform, Localization.GetTranslation("Settings.Copied"), 34, LobbyUi.Green);
+        LobbyUi.KeyText(host, "Text", copied.Transform, "Settings.Copied", 34, LobbyUi.Green);
         window.CopiedToClipboardLabel = copied.GameObject.AddComponent<CanvasGroup>();
         copied.GameObject.SetActive(false);
 
@@ -386,8 +429,8 @@ public static class HomeTemplates
     private static void SettingRow<T>(EngineHost host, RectTransform panel, string key, float y) where T : SettingsToggle, new()
     {
         var row = LobbyUi.Rect(host, key.Replace('.', '_'), panel.Transform, new Vector2(0.5f, 1f), new Vector2(820, 100), new Vector2(0, y));
-        LobbyUi.Text(host, "Caption", LobbyUi.Rect(host, "CaptionRect", row.Transform, new Vector2(0f, 0.5f), new Vector2(560, 90), new Vector2(290, 0)).Transform,
-            Localization.GetTranslation(key), 46, LobbyUi.Ink, TextAlignment.Left);
+        LobbyUi.KeyText(host, "Caption", LobbyUi.Rect(host, "CaptionRect", row.Transform, new Vector2(0f, 0.5f), new Vector2(560, 90), new Vector2(290, 0)).Transform,
+            key, 46, LobbyUi.Ink, TextAlignment.Left);
         var toggle = CheckBox(host, row.Transform, new Vector2(-70, 0));
         var setting = toggle.GameObject.AddComponent<T>();
         setting.inverted = false;
@@ -407,18 +450,18 @@ public static class HomeTemplates
     }
 
     private static Button RowButton(EngineHost host, RectTransform panel, string name, string key, float y) =>
-        LobbyUi.Button(host, name, panel.Transform, new Vector2(0.5f, 1f), new Vector2(820, 100), new Vector2(0, y), Color.FromHex("#2F6FD0"),
-            Localization.GetTranslation(key), 44, Color.White);
+        LobbyUi.KeyButton(host, name, panel.Transform, new Vector2(0.5f, 1f), new Vector2(820, 100), new Vector2(0, y), Color.FromHex("#2F6FD0"),
+            key, 44, Color.White);
 
     private static void BuildBackups(EngineHost host, GameObject root, SaveBackupWindow window)
     {
-        var panel = LobbyUi.Panel(host, root, new Vector2(920, 1100), Localization.GetTranslation("BackupWindow.Title"), 120, -90, 64);
+        var panel = LobbyUi.KeyPanel(host, root, new Vector2(920, 1100), "BackupWindow.Title", 120, -90, 64);
         var close = LobbyUi.Button(host, "CloseButton", panel.Transform, Vector2.One, new Vector2(100, 100), new Vector2(-60, -60), Color.FromHex("#D9534F"), "X", 56, Color.White);
         close.GameObject.AddComponent<CloseWindowButton>().window = window;
 
         var row = LobbyUi.Rect(host, "EnableRow", panel.Transform, new Vector2(0.5f, 1f), new Vector2(820, 100), new Vector2(0, -230));
-        LobbyUi.Text(host, "Caption", LobbyUi.Rect(host, "CaptionRect", row.Transform, new Vector2(0f, 0.5f), new Vector2(560, 90), new Vector2(290, 0)).Transform,
-            Localization.GetTranslation("BackupWindow.Enable"), 46, LobbyUi.Ink, TextAlignment.Left);
+        LobbyUi.KeyText(host, "Caption", LobbyUi.Rect(host, "CaptionRect", row.Transform, new Vector2(0f, 0.5f), new Vector2(560, 90), new Vector2(290, 0)).Transform,
+            "BackupWindow.Enable", 46, LobbyUi.Ink, TextAlignment.Left);
         var toggle = CheckBox(host, row.Transform, new Vector2(-70, 0));
         toggle.GameObject.Name = BackupToggleName;
         toggle.GameObject.AddComponent<EnableCurrentBackupToggle>().toggle = toggle;
@@ -429,25 +472,25 @@ public static class HomeTemplates
             LobbyUi.Rect(host, "CurrentBackupRect", viewRect.Transform, new Vector2(0.5f, 1f), new Vector2(820, 80), new Vector2(0, -40)).Transform, "", 40, LobbyUi.Ink, TextAlignment.Left);
         var old = LobbyUi.Rect(host, "OldBackup", viewRect.Transform, new Vector2(0.5f, 1f), new Vector2(820, 460), new Vector2(0, -330));
         LobbyUi.Fill(old, Color.FromHex("#EEF1F8"), raycast: false);
-        LobbyUi.Text(host, "OldTitle", LobbyUi.Rect(host, "OldTitleRect", old.Transform, new Vector2(0.5f, 1f), new Vector2(780, 70), new Vector2(0, -45)).Transform,
-            Localization.GetTranslation("BackupWindow.OldBackup"), 42, LobbyUi.Ink, TextAlignment.Left);
+        LobbyUi.KeyText(host, "OldTitle", LobbyUi.Rect(host, "OldTitleRect", old.Transform, new Vector2(0.5f, 1f), new Vector2(780, 70), new Vector2(0, -45)).Transform,
+            "BackupWindow.OldBackup", 42, LobbyUi.Ink, TextAlignment.Left);
         view.oldBackupInfo = LobbyUi.Text(host, "OldInfo", LobbyUi.Rect(host, "OldInfoRect", old.Transform, new Vector2(0.5f), new Vector2(780, 200), new Vector2(0, 10)).Transform,
             "", 38, LobbyUi.Ink, TextAlignment.Left);
-        view.loadOldSaveButton = LobbyUi.Button(host, "RestoreButton", old.Transform, new Vector2(0.5f, 0f), new Vector2(500, 100), new Vector2(0, 70), LobbyUi.Yellow,
-            Localization.GetTranslation("BackupWindow.Restore"), 44, LobbyUi.Ink);
+        view.loadOldSaveButton = LobbyUi.KeyButton(host, "RestoreButton", old.Transform, new Vector2(0.5f, 0f), new Vector2(500, 100), new Vector2(0, 70), LobbyUi.Yellow,
+            "BackupWindow.Restore", 44, LobbyUi.Ink);
         view.oldBackupParent = old.GameObject;
-        view.restoreFailedLabel = LobbyUi.Text(host, "RestoreFailed",
+        view.restoreFailedLabel = LobbyUi.KeyText(host, "RestoreFailed",
             LobbyUi.Rect(host, "RestoreFailedRect", viewRect.Transform, new Vector2(0.5f, 0f), new Vector2(820, 80), new Vector2(0, 30)).Transform,
-            Localization.GetTranslation("BackupWindow.RestoreFailed"), 34, Color.FromHex("#D9534F"));
+            "BackupWindow.RestoreFailed", 34, Color.FromHex("#D9534F"));
 
         var approve = LobbyUi.Stretched(host, "ApproveRestore", panel.Transform);
         LobbyUi.Fill(approve, Color.White);
-        LobbyUi.Text(host, "Question", LobbyUi.Rect(host, "QuestionRect", approve.Transform, new Vector2(0.5f), new Vector2(820, 300), new Vector2(0, 150)).Transform,
-            Localization.GetTranslation("BackupWindow.RestoreQuestion"), 44, LobbyUi.Ink);
-        view.approveSaveApplyButton = LobbyUi.Button(host, "ApproveButton", approve.Transform, new Vector2(0.5f), new Vector2(360, 110), new Vector2(-200, -150), LobbyUi.Green,
-            Localization.GetTranslation("BackupWindow.Restore"), 44, Color.White);
-        view.hideApproveSave = LobbyUi.Button(host, "CancelButton", approve.Transform, new Vector2(0.5f), new Vector2(360, 110), new Vector2(200, -150), TileColor,
-            Localization.GetTranslation("Generic.Cancel"), 44, Color.White);
+        LobbyUi.KeyText(host, "Question", LobbyUi.Rect(host, "QuestionRect", approve.Transform, new Vector2(0.5f), new Vector2(820, 300), new Vector2(0, 150)).Transform,
+            "BackupWindow.RestoreQuestion", 44, LobbyUi.Ink);
+        view.approveSaveApplyButton = LobbyUi.KeyButton(host, "ApproveButton", approve.Transform, new Vector2(0.5f), new Vector2(360, 110), new Vector2(-200, -150), LobbyUi.Green,
+            "BackupWindow.Restore", 44, Color.White);
+        view.hideApproveSave = LobbyUi.KeyButton(host, "CancelButton", approve.Transform, new Vector2(0.5f), new Vector2(360, 110), new Vector2(200, -150), TileColor,
+            "Generic.Cancel", 44, Color.White);
         view.approveSaveApply = approve.GameObject;
     }
 }

@@ -140,6 +140,8 @@ public class CardsWindow : Window
         base.Awake();
         changeHeroButton?.OnClick.AddListener(() => OnTabSelected(HeroesTab));
         heroCardButton?.OnClick.AddListener(() => OnTabSelected(HeroesTab));
+        // The hero screens switch off with the heroes: a game without heroes shows no heroes tab to tap.
+        if (HeroRemoteConfig.Config is not { hasHeroes: true } && HeroesTab < tabsButtons.Length) tabsButtons[HeroesTab].GameObject.SetActive(false);
         for (var i = 0; i < tabsButtons.Length; i++)
         {
             var index = i;
@@ -376,7 +378,20 @@ public class ConnectingWindow : Window
         else Host.Log.Warning($"ConnectingWindow: time scale {timeScale.ToString(CultureInfo.InvariantCulture)} is not above 0; the spinner keeps speed 1");
         if (forwardSpinnedAnimation != null) forwardSpinnedAnimation.Speed = speed;
         if (backwardSpinnedAnimation != null) backwardSpinnedAnimation.Speed = speed;
+        if (spinner != null) spinner.speed = speed;
     }
+
+    /// <summary>The drawn spinner of the code-built window, turned at the same speed as the animations.</summary>
+    public ConnectingSpinner? spinner;
+}
+
+/// <summary>Turns its object on unscaled time, a full turn a second at speed 1.</summary>
+public sealed class ConnectingSpinner : Behaviour
+{
+    public float speed = 1f;
+
+    protected override void Update() =>
+        Transform.LocalRotation *= System.Numerics.Quaternion.CreateFromAxisAngle(-System.Numerics.Vector3.UnitZ, 2f * MathF.PI * speed * Host.Time.UnscaledDeltaTime);
 }
 
 /// <summary>The screen of a locked feature: a random colour each time it is built.</summary>

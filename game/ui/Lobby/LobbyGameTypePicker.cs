@@ -44,8 +44,8 @@ public sealed class LobbyGameTypePicker : Behaviour
 
     private static Image Option(EngineHost host, RectTransform parent, string name, string key, float x, Action onClick)
     {
-        var button = LobbyUi.Button(host, name, parent.Transform, new Vector2(0.5f, 0.5f), new Vector2(310, 100), new Vector2(x, 0), NotChosen,
-            Localization.GetTranslation(key), 48, Color.White);
+        var button = LobbyUi.KeyButton(host, name, parent.Transform, new Vector2(0.5f, 0.5f), new Vector2(310, 100), new Vector2(x, 0), NotChosen,
+            key, 48, Color.White);
         button.OnClick.AddListener(onClick);
         return button.GameObject.GetComponent<Image>()!;
     }

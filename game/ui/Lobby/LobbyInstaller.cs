@@ -71,7 +71,7 @@ public sealed class LobbyInstaller : Installer
     }
 }
 
-/// <summary>The card battle scene's UI: a canvas scaled from a 1080 x 1920 portrait and its UI root with the screens' and popups' parents.</summary>
+/// <summary>The card battle scene's UI: a canvas scaled from a 1080 x 1920 portrait and its UI root with the screens' and popups' parents, under the processing screen.</summary>
 public static class LobbyScene
 {
     public static UiRoot BuildUiRoot(EngineHost host, GameObject sceneRoot)
@@ -86,6 +86,8 @@ public static class LobbyScene
         uiRoot.Type = UiRootType.Local;
         uiRoot.WindowsParent = LobbyUi.Stretched(host, "Windows", rootRect.Transform).Transform;
         uiRoot.PopUpsParent = LobbyUi.Stretched(host, "Popups", rootRect.Transform).Transform;
+        // Over every window and popup: it blocks input while the store works.
+        ProcessingScreen.Build(host, rootRect.Transform);
         return uiRoot;
     }
 }

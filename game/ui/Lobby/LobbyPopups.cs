@@ -38,6 +38,7 @@ public class NotEnoughCurrencyPopup : Window
     internal Image? icon;
     internal GameObject? extraIAPRoot;
     internal RectTransform? bundlesRoot;
+    internal GameObject? buyButton;
 
     private string currency = "";
     private int _missingAmount;
@@ -75,6 +76,8 @@ public class NotEnoughCurrencyPopup : Window
         if (currencyAmountText != null) currencyAmountText.Text = missingAmount.ToString(CultureInfo.InvariantCulture);
         _price = iapConfigs.CalculateNotEnoughCurrencyGemPrice(currencyId, missingAmount);
         if (priceText != null) priceText.Text = _price.ToString(CultureInfo.InvariantCulture);
+        // A currency without an exchange rate has no gem price, so no gem offer.
+        buyButton?.SetActive(_price > 0);
         if (icon != null) icon.Sprite = currencyIconSettings.GetBy(currencyId, CurrencySize.Big);
         RefreshHeader();
         var bundles = ShopRemoteConfig.Config?.BundleOffersEnabled ?? false;
@@ -116,6 +119,12 @@ public class NotEnoughCurrencyPopup : Window
     /// <summary>The gem-price button.</summary>
     public void BuyButtonClick()
     {
+        if (_price <= 0)
+        {
+            Host.Log.Warning($"[Popup] {currency} has no gem price; nothing is sold");
+            Close();
+            return;
+        }
         var spendInfo = new WalletSpendInfo(currency == "Coin" ? ItemNameType.Coins : ItemNameType.HeroShards, TransactionPlacement.NotEnoughCurrencyPopup,
             TransactionPlacement.Unknown, QuorvelPackagesMordalBridge.ItemTypeBridge.hard_currency);
         if (wallet.TrySpend(_price.Of("Gem"), spendInfo))
@@ -152,6 +161,7 @@ public class NotEnoughCurrencyPopup : Window
         popup.priceText = LobbyUi.Text(host, "Price", LobbyUi.Rect(host, "PriceRect", buy.Transform, new Vector2(0.62f, 0.5f), new Vector2(200, 130)).Transform,
             "", 64, Color.White);
         buy.OnClick.AddListener(popup.BuyButtonClick);
+        popup.buyButton = buy.GameObject;
         var extra = LobbyUi.Rect(host, "ExtraIAPRoot", panel.Transform, new Vector2(0.5f, 0f), new Vector2(800, 300), new Vector2(0, -170));
         extra.GameObject.AddComponent<SetActiveBasedOnShopConfig>();
         popup.extraIAPRoot = extra.GameObject;
@@ -184,11 +194,11 @@ public class LogoutConfirmPopup : Window
 
     public static void BuildTemplate(EngineHost host, GameObject root, LogoutConfirmPopup popup)
     {
-        var panel = LobbyUi.Panel(host, root, new Vector2(820, 560), Localization.GetTranslation("Logout.Question"), 240, -150, 52);
-        LobbyUi.Button(host, "CancelButton", panel.Transform, new Vector2(0.27f, 0f), new Vector2(300, 130), new Vector2(0, 120), Color.FromHex("#9AA8BF"),
-            Localization.GetTranslation("Generic.Cancel"), 48, Color.White).OnClick.AddListener(popup.Cancel);
-        LobbyUi.Button(host, "ConfirmButton", panel.Transform, new Vector2(0.73f, 0f), new Vector2(300, 130), new Vector2(0, 120), Color.FromHex("#D0312D"),
-            Localization.GetTranslation("Logout.Confirm"), 48, Color.White).OnClick.AddListener(popup.Confirm);
+        var panel = LobbyUi.KeyPanel(host, root, new Vector2(820, 560), "Logout.Question", 240, -150, 52);
+        LobbyUi.KeyButton(host, "CancelButton", panel.Transform, new Vector2(0.27f, 0f), new Vector2(300, 130), new Vector2(0, 120), Color.FromHex("#9AA8BF"),
+            "Generic.Cancel", 48, Color.White).OnClick.AddListener(popup.Cancel);
+        LobbyUi.KeyButton(host, "ConfirmButton", panel.Transform, new Vector2(0.73f, 0f), new Vector2(300, 130), new Vector2(0, 120), Color.FromHex("#D0312D"),
+            "Logout.Confirm", 48, Color.White).OnClick.AddListener(popup.Confirm);
         var blocker = LobbyUi.Stretched(host, "Blocker", root.Transform);
         LobbyUi.Fill(blocker, new Color(0f, 0f, 0f, 0.8f));
         blocker.GameObject.SetActive(false);
@@ -213,9 +223,9 @@ public class UnlockNewMode : Window
 
     public static void BuildTemplate(EngineHost host, GameObject root, UnlockNewMode popup)
     {
-        var panel = LobbyUi.Panel(host, root, new Vector2(820, 620), Localization.GetTranslation("UnlockNewMode.Title"), 260, -170);
-        LobbyUi.Button(host, "PlayButton", panel.Transform, new Vector2(0.5f, 0f), new Vector2(420, 150), new Vector2(0, 130), LobbyUi.Yellow,
-            Localization.GetTranslation("Lobby.Battle"), 60, LobbyUi.Ink).OnClick.AddListener(popup.PlaySoccerMode);
+        var panel = LobbyUi.KeyPanel(host, root, new Vector2(820, 620), "UnlockNewMode.Title", 260, -170);
+        LobbyUi.KeyButton(host, "PlayButton", panel.Transform, new Vector2(0.5f, 0f), new Vector2(420, 150), new Vector2(0, 130), LobbyUi.Yellow,
+            "Lobby.Battle", 60, LobbyUi.Ink).OnClick.AddListener(popup.PlaySoccerMode);
         CloseWindowButton.AddCross(host, panel.Transform, popup);
     }
 }
@@ -227,7 +237,7 @@ public class InfoPopup : Window
 
     internal static void TitledPanel(EngineHost host, GameObject root, Window popup, string titleKey)
     {
-        var panel = LobbyUi.Panel(host, root, new Vector2(860, 900), Localization.GetTranslation(titleKey), 140, -100);
+        var panel = LobbyUi.KeyPanel(host, root, new Vector2(860, 900), titleKey, 140, -100);
         CloseWindowButton.AddCross(host, panel.Transform, popup);
     }
 }

@@ -124,8 +124,8 @@ public static class LobbyTemplates
 
     private static RankedGameButtonHandler BattleButton(EngineHost host, GameObject root, BattleWindow window, string name, Vector2 anchor)
     {
-        var button = LobbyUi.Button(host, name, root.Transform, anchor, new Vector2(640, 240), Vector2.Zero, LobbyUi.Yellow,
-            Localization.GetTranslation("Lobby.Battle"), 110, LobbyUi.Ink);
+        var button = LobbyUi.KeyButton(host, name, root.Transform, anchor, new Vector2(640, 240), Vector2.Zero, LobbyUi.Yellow,
+            "Lobby.Battle", 110, LobbyUi.Ink);
         button.OnClick.AddListener(window.Play);
         var handler = button.GameObject.AddComponent<RankedGameButtonHandler>();
         handler.winStreakBarView = LobbyUi.Rect(host, "WinStreakBar", button.Transform, new Vector2(0.5f, 1f), new Vector2(560, 40), new Vector2(0, 40))

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Ui;
+using Zentil.Distribution;
 
 namespace Quillfen.Tesquo.UI;
 
@@ -46,6 +47,28 @@ public static class LobbyUi
         label.Alignment = alignment;
         label.RaycastTarget = false;
         return label;
+    }
+
+    /// <summary>A label over the whole rectangle that shows the translation of <paramref name="key"/> and follows the language.</summary>
+    public static Label KeyText(EngineHost host, string name, Transform parent, string key, float size, Color color,
+        TextAlignment alignment = TextAlignment.Center) =>
+        Text(host, name, parent, "", size, color, alignment).Translated(key);
+
+    /// <summary>A coloured button whose caption is the translation of <paramref name="captionKey"/>.</summary>
+    public static Button KeyButton(EngineHost host, string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 position, Color color,
+        string captionKey, float captionSize, Color captionColor)
+    {
+        var button = Button(host, name, parent, anchor, size, position, color, "", captionSize, captionColor);
+        KeyText(host, "Caption", button.Transform, captionKey, captionSize, captionColor);
+        return button;
+    }
+
+    /// <summary>A popup's panel whose title is the translation of <paramref name="titleKey"/>.</summary>
+    public static RectTransform KeyPanel(EngineHost host, GameObject root, Vector2 size, string titleKey, float titleHeight, float titleY, float titleSize = 56)
+    {
+        var panel = Panel(host, root, size, "", titleHeight, titleY, titleSize);
+        panel.Transform.Find("TitleRect/Title")!.GameObject.GetComponent<Label>()!.Translated(titleKey);
+        return panel;
     }
 
     /// <summary>A coloured button with a centred caption.</summary>

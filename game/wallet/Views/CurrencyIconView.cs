@@ -16,13 +16,20 @@ public sealed class CurrencyIconView : Behaviour
     public CurrencySize CurrencySize { get => currencySize; set => currencySize = value; }
     public Image? CurrencyImage { get => currencyImage; set => currencyImage = value; }
 
+    /// <summary>The icon is set as soon as the settings arrive, so the first frame drawn already shows it (not a blank image).</summary>
     [Inject]
-    public void Construct(CurrencyIconSettings settings) => currencyIconSettings = settings;
+    public void Construct(CurrencyIconSettings settings)
+    {
+        currencyIconSettings = settings;
+        ShowIcon();
+    }
 
-    protected override void Start()
+    protected override void Start() => ShowIcon();
+
+    private void ShowIcon()
     {
         currencyImage ??= GetComponent<Image>();
-        if (currencyImage != null && currencyIconSettings != null)
+        if (currencyImage != null && currencyIconSettings != null && currencyId.Length > 0)
             currencyImage.Sprite = currencyIconSettings.GetBy(currencyId, currencySize);
     }
 }

@@ -55,7 +55,22 @@ public sealed class CurrencyIndicatorAnimated : CurrencyIndicator
         started = true;
         if (isUseDynamicIcon && icon != null) icon.Sprite = currencyIconSettings.GetBy(Currency, CurrencySize.Tiny);
         plusButton?.OnClick.AddListener(OnPlusClicked);
+        ShowShopLock();
     }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (started) ShowShopLock();
+    }
+
+    /// <summary>While the shop is locked the plus does nothing; it shows so, greyed like any button that does not answer.</summary>
+    private void ShowShopLock()
+    {
+        if (plusButton != null) plusButton.Interactable = !IsShopLocked;
+    }
+
+    private bool IsShopLocked => levelProvider.CurrentLevelNumber < dockButtonsSettings.GetWindowLockedLevel("ShopWindow");
 
     protected override void OnDestroy()
     {
@@ -87,7 +102,7 @@ public sealed class CurrencyIndicatorAnimated : CurrencyIndicator
     {
         try
         {
-            if (levelProvider.CurrentLevelNumber < dockButtonsSettings.GetWindowLockedLevel("ShopWindow")) return;
+            if (IsShopLocked) return;
             if (windowCreator.TryGetWindow<SeasonPassWindow>() != null) return;
             ShopWindow.Category? category = Currency switch
             {

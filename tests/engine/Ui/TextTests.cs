@@ -326,3 +326,31 @@ public class LabelLayoutTests
         Assert.True(font.MeasureWidth("Fits at some size", size + 0.5f) > 200 || font.LineHeight(size + 0.5f) > 40);
     }
 }
+
+public class VisibleCharactersTests
+{
+    [Fact]
+    public void A_label_draws_only_its_first_characters_tags_left_out_and_they_keep_their_places()
+    {
+        using var host = NewHost();
+        var canvas = PixelCanvas(host);
+        var rect = UiFactory.CreateUiObject(host, "l", canvas.Transform);
+        rect.SetAll(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(400, 200), Vector2.Zero);
+        var label = rect.GameObject.AddComponent<Label>();
+        label.Text = "<b>ab</b> <color=#F00>cd</color>";
+        var whole = label.TextInfo.Characters.Select(c => (c.Character, c.X)).ToList();
+
+        string Drawn() => new(label.TextInfo.Characters.Where(c => c.IsVisible).Select(c => c.Character).ToArray());
+        var shown = new List<string>();
+        foreach (var count in new[] { 0, 1, 2, 3, 4, 5, -1 })
+        {
+            var version = label.Version;
+            label.MaxVisibleCharacters = count;
+            Assert.True(label.Version != version, "the drawing side is not told to draw again");
+            shown.Add(Drawn());
+        }
+        Assert.Equal(["", "a", "ab", "ab", "abc", "abcd", "abcd"], shown);
+        label.MaxVisibleCharacters = 1;
+        Assert.Equal(whole, label.TextInfo.Characters.Select(c => (c.Character, c.X)));
+    }
+}

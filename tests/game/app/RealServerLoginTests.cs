@@ -54,8 +54,10 @@ public sealed class RealServerLoginTests : IAsyncLifetime
             var created = lines.FindIndex(l => l == "[Talvik] Created new device id: " + manager.Session.DeviceId);
             var loggedIn = lines.FindIndex(l => l == "[Talvik] Logged in with id. " + userId);
             Assert.InRange(created, 0, loggedIn - 1);
+            // Both clocks count whole seconds, and the game's from a whole-second base, so it may be a second behind the server's.
             Assert.Contains(lines, l => l.StartsWith("[Talvik] Session expires in 3600 seconds", StringComparison.Ordinal) ||
-                                        l.StartsWith("[Talvik] Session expires in 3599 seconds", StringComparison.Ordinal));
+                                        l.StartsWith("[Talvik] Session expires in 3599 seconds", StringComparison.Ordinal) ||
+                                        l.StartsWith("[Talvik] Session expires in 3601 seconds", StringComparison.Ordinal));
             Assert.DoesNotContain(lines, l => l.Contains(server.ServerKey));
         }
         using (var game = new GameHost(data: data))

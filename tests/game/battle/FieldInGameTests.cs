@@ -38,6 +38,39 @@ public class FieldInGameTests
         Assert.Same(navigation, alpha.Resolve<List<IFixedTickable>>().OfType<NavigationController>().Single());
     }
 
+    [Theory]
+    [InlineData(-1f, 0f)]
+    [InlineData(1f, 0f)]
+    [InlineData(0f, 1f)]
+    public void A_knight_of_the_match_thrown_hard_at_the_edge_stays_on_the_field(float x, float y)
+    {
+        using var game = new GameHost();
+        var app = game.Start();
+        game.RunUntilStarted();
+        var alpha = app.Container.Resolve<ModeContextHolderProvider>().GetBy(GameModeType.Alpha).Container;
+        var states = alpha.Resolve<Quillfen.Tesquo.LevelBased.ILevelStateTypeProvider>();
+        Assert.True(game.RunUntil(() => states.CurrentType == Quillfen.Tesquo.LevelBased.LevelStateType.Started, 600), "the first match did not start");
+        var field = alpha.Resolve<FieldProvider>().Instance!;
+        var enemy = alpha.Resolve<CharactersWithCardsController>().Enemy!;
+        var card = enemy.Deck.AllCards.FirstOrDefault(c => c.CardId == CardId.KnightWithShield) ?? enemy.Deck.AllCards.First(c => c.CardData.cardProduct == ProductTemplates.KnightWithShieldPath);
+        // Next to the edge it is thrown at, as a meteor's blast throws what it hits.
+        var cell = new Vector2Int(x < 0 ? 1 : x > 0 ? field.widthX - 2 : field.widthX / 2, y > 0 ? 1 : field.heightY / 3);
+        Assert.Equal(CardPlacementResult.Successful, alpha.Resolve<ICardExecutor>().TryPlay(card, null, cell, CardColorConstants.RedColor, out var knight));
+        game.Frames(5);
+        var entity = knight!.GetComponent<Entity>()!;
+        var at = knight.Transform.Position;
+        entity.TakeHit((int)CardId.Meteor, new Hit { Damage = 1, ColorGroup = CardColorConstants.BlueColor, HitPoint = at - new System.Numerics.Vector3(x, y, 0) * 0.5f, PushForce = 5f });
+
+        var farthest = 0f;
+        for (var i = 0; i < 120 && !knight.IsDestroyed; i++)
+        {
+            game.Frames(1);
+            var p = knight.Transform.Position;
+            farthest = MathF.Max(farthest, MathF.Max(MathF.Max(-0.5f - p.X, p.X - (field.widthX - 0.5f)), MathF.Max(p.Y - 0.5f, -(field.heightY - 0.5f) - p.Y)));
+        }
+        Assert.True(farthest <= 0.05f, $"The knight went {farthest:0.00} cells past the field's edge");
+    }
+
     [Fact]
     public void The_arena_catalogue_is_the_one_the_arenas_record_names()
     {

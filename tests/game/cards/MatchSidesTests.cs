@@ -63,7 +63,11 @@ public class MatchSidesTests
         using var host = new EngineHost();
         var canvas = UiFactory.CreateCanvas(host);
         var offer = new GameObject(host, "Offer").AddComponent<PurchaseElement>();
-        if (levels is { } n) offer.Config.PurchaseRewards.AddRange([new PurchaseReward { Quantity = n }, new PurchaseReward { Quantity = 9 }]);
+        if (levels is { } n)
+        {
+            offer.Config = new FreePurchaseConfig();
+            offer.Config.PurchaseRewards.AddRange([new CardBoostPurchaseReward(3600, n), new CardBoostPurchaseReward(3600, 9)]);
+        }
         var label = UiFactory.CreateUiObject(host, "Description", canvas.Transform).GameObject.AddComponent<Label>();
         label.Text = "before";
         label.Transform.SetParent(offer.Transform);

@@ -112,7 +112,7 @@ public class PlayerCardsCollectionTests
     {
         using var world = new CollectionWorld();
         world.Game.Host.Preferences.SetString(PlayerCardsController.MIGRATIONKEY_CARDS, "");
-        world.ServerCopy.PlayerCardSaveDatas[CardId.Laser] = new PlayerCardSaveData { CurrentCardsAmount = 7, UpgradesAmount = 1 };
+        world.ServerCopy.PlayerCardSaveDatas![CardId.Laser] = new PlayerCardSaveData { CurrentCardsAmount = 7, UpgradesAmount = 1 };
         var local = new CardsSave();
         local.PlayerCardSaveDatas[CardId.Laser] = new PlayerCardSaveData { CurrentCardsAmount = 2 };
         world.Load(local);
@@ -145,7 +145,7 @@ public class PlayerCardsCollectionTests
         }
         if (copy is not ("missing" or "empty" or "ahead"))
         {
-            server!.PlayerCardSaveDatas[CardId.Laser] = record;
+            server!.PlayerCardSaveDatas![CardId.Laser] = record;
             server.PlayerCardSaveDatas[CardId.Cannon] = new PlayerCardSaveData { CurrentCardsAmount = 4, UpgradesAmount = 2 };
         }
         var local = new CardsSave();
@@ -169,11 +169,12 @@ public class PlayerCardsCollectionTests
         world.Load(local);
 
         Assert.True(world.Game.Host.Preferences.HasKey(PlayerCardsController.MIGRATIONKEY_CARDS));
-        Assert.Equal(2, world.ServerCopy.PlayerCardSaveDatas[CardId.Laser].CurrentCardsAmount);
-        Assert.NotSame(world.Record(CardId.Laser), world.ServerCopy.PlayerCardSaveDatas[CardId.Laser]);
+        Assert.Equal(2, world.ServerCopy.PlayerCardSaveDatas![CardId.Laser].CurrentCardsAmount);
+        Assert.NotSame(world.Record(CardId.Laser), world.ServerCopy.PlayerCardSaveDatas![CardId.Laser]);
         Assert.True(world.ServerCopy.SaveCount >= 1);
-        world.Game.Host.Step(1f / 60f); // the data registry writes its local copies at the end of the frame
-        Assert.True(File.Exists(Path.Combine(world.Game.Host.DataPath, "TalvikData", "CardsDataTalvik.json")));
+        world.Game.Host.Step(1f / 60f); // the data registry hands its local copies to a worker at the end of the frame
+        Quillfen.Tesquo.Backend.TalvikManager.Of(world.Game.Host).DataManager.WaitForLocalWrites();
+        Assert.True(File.Exists(Quillfen.Tesquo.Backend.TalvikManager.Of(world.Game.Host).DataManager.Handler.Storage.GetFilePath(nameof(Quillfen.Tesquo.Backend.CardsDataTalvik))));
     }
 
     [Fact]
@@ -182,7 +183,7 @@ public class PlayerCardsCollectionTests
         using var world = new CollectionWorld();
         TalvikSystemConfig.Config = new TalvikSystemConfig { isEnabled = false };
         world.Game.Host.Preferences.SetString(PlayerCardsController.MIGRATIONKEY_CARDS, "");
-        world.ServerCopy.PlayerCardSaveDatas[CardId.Laser] = new PlayerCardSaveData { CurrentCardsAmount = 7 };
+        world.ServerCopy.PlayerCardSaveDatas![CardId.Laser] = new PlayerCardSaveData { CurrentCardsAmount = 7 };
         var local = new CardsSave();
         local.PlayerCardSaveDatas[CardId.Laser] = new PlayerCardSaveData { CurrentCardsAmount = 2 };
         world.Load(local);

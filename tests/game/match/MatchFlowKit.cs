@@ -74,7 +74,8 @@ internal sealed class QuietInput : IInputProvider
     public event Action<Drag>? OnDragEnd { add { } remove { } }
     public event Action<Swipe>? OnSwipe { add { } remove { } }
     public Vector2 PointerPosition => Vector2.Zero;
-    public bool IsPressed => false;
+    /// <summary>A finger on the screen, as the test says.</summary>
+    public bool IsPressed { get; set; }
     public bool Enabled { get; private set; }
     public void Enable() => Enabled = true;
     public void Disable() => Enabled = false;

@@ -172,6 +172,51 @@ public class RouletteTests
         Assert.Equal(1, kit.Log.Count(l => l.Contains("LevelCompleteMultiplied") && l.Contains("Coin")));
     }
 
+    [Theory]
+    [InlineData(2f)]
+    [InlineData(1.5f)]
+    [InlineData(3f)]
+    public void A_multiplied_win_reads_cleanly_badges_beside_their_amounts_in_readable_ink_and_the_crystals_counted(float m)
+    {
+        using var kit = WinKit(() => TrophyRoadRemoteConfig.Config = new TrophyRoadRemoteConfig { isEnabled = false });
+        var roulette = Win(kit);
+        var window = kit.Open<LevelCompletingWindow>()!;
+        var crystals = window.GetComponentInChildren<MatchCrystalsReward>()!;
+        Assert.True(Shown(crystals), "no crystal row");
+        Assert.Matches(@"^\+\d+$", crystals.Label!.Text);
+
+        foreach (var reward in window.GetComponentsInChildren<RouletteRewardMultiplier>()) reward.Multiply(m);
+        kit.Frames(60);
+        foreach (var reward in window.GetComponentsInChildren<RouletteRewardMultiplier>().Where(Shown))
+        {
+            var row = reward.Transform;
+            var badge = reward.multiplierLabelRibbon!.RectTransform.GetWorldRect();
+            var caption = row.Find("Caption")!.GameObject.GetComponent<Label>()!;
+            var amount = reward.numberChangeAnimation!.label!;
+            float Left(Label l) => l.RectTransform.GetWorldRect().XMin;
+            float Width(Label l) => l.PreferredWidth * l.Transform.LossyScale.X;
+            var captionEnd = Left(caption) + Math.Min(Width(caption), caption.RectTransform.GetWorldRect().Width);
+            var amountStart = amount.RectTransform.GetWorldRect().Center.X - Width(amount) / 2f;
+            Assert.True(captionEnd <= badge.XMin, $"{row.GameObject.Name}: the caption runs under the badge ({captionEnd} > {badge.XMin})");
+            Assert.True(badge.XMax <= amountStart, $"{row.GameObject.Name}: the badge covers the amount ({badge.XMax} > {amountStart})");
+            var ink = reward.multiplierLabel!.Color;
+            // What is drawn: the ribbon sprite's colour under the image's tint.
+            var ribbon = RouletteTemplates.Fan.Single(f => f.Multiplier == m).Color * reward.multiplierLabelRibbon.Color;
+            var contrast = RouletteTemplates.Contrast(ink, ribbon);
+            Assert.True(contrast >= 4.5f, $"{reward.multiplierLabel.Text} is hard to read: contrast {contrast:0.0}");
+        }
+        // The sector labels stand beyond the needle's tip.
+        var needle = roulette.rotationRoot!.Find("Needle")!.GameObject.GetComponent<RectTransform>()!;
+        var pivot = needle.Transform.Position;
+        var reach = needle.GetWorldRect().Height;
+        foreach (var label in roulette.GetComponentsInChildren<Label>().Where(l => l.GameObject.Name.StartsWith("Sector", StringComparison.Ordinal)))
+        {
+            var r = label.RectTransform.GetWorldRect();
+            var nearest = new System.Numerics.Vector2(Math.Clamp(pivot.X, r.XMin, r.XMax), Math.Clamp(pivot.Y, r.YMin, r.YMax));
+            Assert.True(System.Numerics.Vector2.Distance(nearest, new(pivot.X, pivot.Y)) > reach, $"the needle reaches {label.Text}");
+        }
+    }
+
     [Fact]
     public void A_video_that_is_not_rewarded_keeps_the_rewards_and_leaves_the_needle_stopped()
     {

@@ -71,7 +71,7 @@ public sealed class RewardVideoTests
         Assert.Equal([rewarded], results);
         Assert.Equal(enabledAfter, video.rvButton.Interactable);
         Assert.Equal(["BattleStartPowerUp"], kit.Sdk.ShownVideos);
-        Assert.Equal(1, kit.Meter.WatchedCount);
+        Assert.Equal(rewarded ? 1 : 0, kit.Meter.WatchedCount);
     }
 
     [Theory]
@@ -129,5 +129,64 @@ public sealed class RewardVideoTests
         Assert.Equal(reachesSdk, result);
         Assert.Equal(reachesSdk ? 1 : 0, kit.Sdk.InterstitialsShown);
         Assert.Equal(["LevelFail"], advertiser.Placements);
+    }
+
+    private sealed class FakeIntroduction : IFSIntroduction
+    {
+        public bool isShowedFirstTime { get; set; }
+        public bool Due;
+        public List<string> Shown { get; } = new();
+
+        public bool IsTimeToShowFSIntro() => Due;
+
+        public void ShowFsIntro(Action<bool> callback, string placement)
+        {
+            Shown.Add(placement);
+            callback(true);
+        }
+    }
+
+    [Theory]
+    [InlineData(false, false, true, 0)]   // never shown: the introduction comes first
+    [InlineData(true, false, false, 1)]   // shown and not due again: the ad itself
+    [InlineData(true, true, true, 0)]   // due again
+    public void With_the_introduction_switched_on_an_interstitial_goes_through_it_when_it_is_due(bool shownBefore, bool due, bool introduced, int direct)
+    {
+        using var kit = new Kit();
+        AdsAdditionalRemoteConfig.Config = new AdsAdditionalRemoteConfig { FSAfterLevelEnds = 0, isShowFSIntroduction = true };
+        var intro = new FakeIntroduction { isShowedFirstTime = shownBefore, Due = due };
+        var advertiser = new Advertiser(kit.Wallet.Host, () => 3, fsIntroduction: intro);
+
+        advertiser.ShowInterstitial(_ => { }, "LevelComplete");
+        kit.Frames(1);
+
+        Assert.Equal(introduced ? ["LevelComplete"] : [], intro.Shown);
+        Assert.Equal(direct, kit.Sdk.InterstitialsShown);
+    }
+
+    [Fact]
+    public void A_video_purchase_waits_for_a_loaded_video_and_the_advertiser_says_when_one_has_loaded()
+    {
+        using var kit = new Kit();
+        var loaded = new List<bool>();
+        kit.Advertiser.OnRewardedVideoLoaded += loaded.Add;
+        kit.Frames(1);
+        loaded.Clear();
+        kit.Sdk.RewardedVideosAvailable = false;
+        var config = new RVPurchaseConfig { ID = "gems", RVCount = 1, Context = new PurchaseConfigContext(kit.Wallet.Host) };
+        var paid = 0;
+
+        config.DoPurchase(() => paid++, null, TransactionPlacement.Shop, TransactionPlacement.Unknown, CurrencyUsedType.Rv, null, Quillfen.Tesquo.CardId.None, 0);
+        kit.Frames(2);
+        Assert.False(kit.Advertiser.IsRewardedVideoAvailable);
+        Assert.Empty(kit.Sdk.ShownVideos);
+        Assert.Equal(0, paid);
+
+        kit.Sdk.RewardedVideosAvailable = true;
+        Assert.Equal([true], loaded);
+        config.DoPurchase(() => paid++, null, TransactionPlacement.Shop, TransactionPlacement.Unknown, CurrencyUsedType.Rv, null, Quillfen.Tesquo.CardId.None, 0);
+        kit.Frames(2);
+        Assert.Equal(["RVPurchasegems"], kit.Sdk.ShownVideos);
+        Assert.Equal(1, paid);
     }
 }

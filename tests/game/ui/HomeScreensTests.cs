@@ -25,10 +25,10 @@ internal sealed class ReleaseBuildAccess : DebugButtonAccess
 /// <summary>The home screens in the whole game from a level-5 data folder, tapped like a device.</summary>
 public class HomeScreensTests
 {
-    private static (GameHost Game, TesquoApp App) StartHome(string? remoteConfig = null, TesquoAppOptions? options = null)
+    private static (GameHost Game, TesquoApp App) StartHome(string? remoteConfig = null, TesquoAppOptions? options = null, int level = 5)
     {
         var game = new GameHost();
-        game.SeedLevel(5);
+        game.SeedLevel(level);
         game.SeedInts(("TutorialGameCount", 5));
         if (remoteConfig != null) game.SeedRemoteConfig(remoteConfig);
         game.Host.UiScreen().SetSize(1080, 1920);
@@ -179,6 +179,47 @@ public class HomeScreensTests
             game.Dispose();
             if (Directory.Exists(storeFolder)) Directory.Delete(storeFolder, recursive: true);
         }
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(5)]
+    public void A_locked_tab_names_its_level_the_plus_answers_only_with_the_shop_open_and_the_teams_note_stands_over_the_dock(int level)
+    {
+        var (game, app) = StartHome(level: level);
+        using var _ = game;
+        var creator = HomeInGameTests.Creator(app);
+        var dock = creator.TryGetWindow<HomeWindow>()!.Dock!;
+        WindowSelectButton Tab(string type) => dock.windowSelectButtons.Single(b => b.WindowType == type);
+        // Shipped unlock levels: shop 3, cards 2, leaderboard 5; teams by the teams system.
+        Assert.Equal(level < 3 ? "Level 3" : "", Tab("ShopWindow").unlockLevelLabel!.Text);
+        Assert.Equal("", Tab("CardsWindow").unlockLevelLabel!.Text);
+        Assert.Equal(level < 5 ? "Level 5" : "", Tab("LeaderboardWindow").unlockLevelLabel!.Text);
+        var bar = creator.TryGetWindow<ResourcesWindow>()!;
+        Assert.Equal(level >= 3, bar._coinsIndicator!.GetComponent<Ombrell.Wallet.CurrencyIndicatorAnimated>()!.PlusButton!.Interactable);
+        Assert.Equal(level >= 3, bar._gemsIndicator!.GetComponent<Ombrell.Wallet.CurrencyIndicatorAnimated>()!.PlusButton!.Interactable);
+
+        var teams = (TeamsSelectButton)Tab("TeamsWindow");
+        Assert.True(teams.IsLocked());
+        Tap(game, teams.GetComponent<RectTransform>()!);
+        game.Frames(5);
+        var note = teams.lockedNote!.GetComponent<RectTransform>()!.GetWorldRect();
+        var dockTop = dock.GetComponent<RectTransform>()!.GetWorldRect().YMax;
+        Assert.True(teams.lockedNote.GameObject.ActiveInHierarchy);
+        Assert.True(note.YMin >= dockTop - 0.5f, $"the note ({note.YMin}) covers the dock (top {dockTop})");
+    }
+
+    [Fact]
+    public void Without_heroes_the_cards_screen_has_no_heroes_tab_and_the_classic_list_no_sort_button()
+    {
+        var (game, app) = StartHome();
+        using var _ = game;
+        game.Tap(HomeTemplates.TabPrefix + "CardsWindow");
+        game.Frames(30);
+        var cards = HomeInGameTests.Creator(app).TryGetWindow<Ombrell.Ui.CardsWindow>()!;
+        Assert.False(cards.tabsButtons[1].GameObject.ActiveSelf);
+        Assert.True(cards.tabsButtons[0].GameObject.ActiveSelf);
+        Assert.False(game.Host.Objects.Find(Quillfen.Tesquo.CardsScreen.CardsScreenTemplates.SortButtonName)?.ActiveInHierarchy ?? false);
     }
 
     [Fact]

@@ -31,7 +31,8 @@ public class LobbyPopupsTests
         var popup = Open(kit, currency, missing, () => retries++);
         Assert.Equal(header, popup.headerText!.Text);
         Assert.Equal(missing.ToString(), popup.currencyAmountText!.Text);
-        var price = new IAPConfigs().CalculateNotEnoughCurrencyGemPrice(currency, missing);
+        var price = kit.Container.Resolve<IAPConfigs>().CalculateNotEnoughCurrencyGemPrice(currency, missing);
+        Assert.True(price > 0);
         Assert.Equal(price.ToString(), popup.priceText!.Text);
         Assert.NotNull(popup.icon!.Sprite);
         var before = kit.Wallet.GetAmountOf(currency);
@@ -44,6 +45,20 @@ public class LobbyPopupsTests
         Assert.Equal(TransactionPlacement.NotEnoughCurrencyPopup, spends[0].TransactionPlacement);
         Assert.True(popup.IsClosing);
         Assert.Equal(ReachOfferReason.FAILED_PURCHASE, kit.Tickets.Wallet.Store.lastReachOfferReason);
+    }
+
+    [Fact]
+    public void A_currency_without_an_exchange_rate_gets_no_gem_offer_and_nothing_is_sold_for_nothing()
+    {
+        using var kit = new LobbyKit();
+        kit.Wallet.Add(new Money("Gem", 100), default);
+        var retries = 0;
+        var popup = Open(kit, "TeamTokens", 40, () => retries++);
+
+        Assert.Equal(0, popup.Price);
+        Assert.False(popup.buyButton!.ActiveSelf);
+        popup.BuyButtonClick();
+        Assert.Equal((100, 0, 0), (kit.Wallet.GetAmountOf("Gem"), kit.Wallet.GetAmountOf("TeamTokens"), retries));
     }
 
     [Fact]
@@ -99,12 +114,12 @@ public class LobbyPopupsTests
         kit.Host.Templates().Register("Bundles/A", go =>
         {
             go.AddComponent<global::Engine.Ui.RectTransform>();
-            go.AddComponent<PurchaseElement>();
+            go.AddComponent<PurchaseElement>().Config = new FreePurchaseConfig { ID = "bundle_a" };
         });
         ShopRemoteConfig.Config = new ShopRemoteConfig { BundleOffersEnabled = true };
         var popup = Open(kit, "Coin", 10);
         Assert.Equal(TransactionPlacement.NotEnoughCurrencyPopup, popup.ShownBundle!.Placement);
-        popup.ShownBundle.StartPurchase();
+        using (kit.Host.Enter()) ShopEvents.RaiseDealStarted("bundle_a");
         Assert.True(popup.IsClosing);
     }
 

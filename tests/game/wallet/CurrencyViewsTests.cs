@@ -84,7 +84,6 @@ public class CurrencyViewsTests
             Level = new RecordingLevel(new List<string>());
             Wallet.Wallet.PrepareInitial();
             var c = Wallet.Container;
-            c.Bind<IWallet>().FromInstance(Wallet.Wallet).AsSingle();
             c.Bind<CurrencyIconSettings>().FromInstance(Wallet.Host.Resources.Load<CurrencyIconSettings>(CurrencyIconSettings.ResourcePath)!).AsSingle();
             c.Bind<DockButtonsSettings>().FromInstance(new DockButtonsSettings([new DockButtonsSettings.WindowSelectionData
                 { windowType = "ShopWindow", isLockedByLevel = true, levelToUnlock = 3 }])).AsSingle();

@@ -44,7 +44,8 @@ public class WalletInAppTests
 
         // The game server is on by default, so the balances were mirrored and the server copy now leads.
         Assert.True(game.Host.Preferences.HasKey(Ombrell.Wallet.Wallet.MigrationKey));
-        Assert.Contains("\"Currency\": \"BoosterTicket\"", File.ReadAllText(Path.Combine(game.Host.DataPath, "TalvikData", "EconomyDataTalvik.json")));
+        var storage = Quillfen.Tesquo.Backend.TalvikManager.Of(game.Host).DataManager.Handler.Storage;
+        Assert.Contains("\"Currency\":\"BoosterTicket\"", storage.ReadFromLocal(nameof(Quillfen.Tesquo.Backend.EconomyDataTalvik)));
     }
 
     [Fact]

@@ -81,8 +81,29 @@ internal sealed class WalletKit : IDisposable
         Container.Bind<IAccountFactory>().To<AccountFactory>().AsSingle();
         bindings?.Invoke(this, Container);
         Container.Resolve<SignalBus>().Subscribe<TransactionCompleted>(Signals.Add);
-        Store = new GameObject(Host, "store").AddComponent<QuorvelIAPManager>();
+        Store = BindPurchases();
         Wallet = NewWallet();
+        Store.AttachGrantContainer(Container);
+    }
+
+    /// <summary>The purchase manager over the game's configurations, the local store and the bridge, granting from this container.</summary>
+    private QuorvelIAPManager BindPurchases()
+    {
+        if (!Container.HasBinding<IWallet>()) Container.Bind<IWallet>().FromMethod(_ => Wallet).AsSingle();
+        if (!Container.HasBinding<Quillfen.Tesquo.Packs.PackFactory>()) Container.Bind<Quillfen.Tesquo.Packs.PackFactory>().AsSingle();
+        if (!Container.HasBinding<Quillfen.Tesquo.Packs.PackController>()) Container.Bind<Quillfen.Tesquo.Packs.PackController>().AsSingle();
+        Purchases = new PurchasesSaveable(Host);
+        Container.Bind<PurchasesSaveable>().FromInstance(Purchases).AsSingle();
+        if (!Container.HasBinding<IAPConfigs>())
+            Container.Bind<IAPConfigs>().FromInstance(IAPConfigs.Load(Host, h => new PurchaseConfigContext(h, Purchases, () => Clock.Now))).AsSingle();
+        Zentil.Packages.QuorvelPackagesMordalBridge.Init(new Zentil.Packages.PackageKelvarinAdapter(Host));
+        var go = new GameObject(Host, "store");
+        go.SetActive(false);
+        var store = go.AddComponent<QuorvelIAPManager>();
+        Container.Inject(store);
+        go.SetActive(true);
+        if (!Container.HasBinding<QuorvelIAPManager>()) Container.Bind<QuorvelIAPManager>().FromInstance(store).AsSingle();
+        return store;
     }
 
     public EngineHost Host { get; }
@@ -93,6 +114,10 @@ internal sealed class WalletKit : IDisposable
     public RecordingSaveScheduler Saves { get; } = new();
     public FakeClock Clock { get; } = new();
     public QuorvelIAPManager Store { get; }
+    public PurchasesSaveable Purchases { get; private set; } = null!;
+
+    /// <summary>Steps frames of 1/60 s until <paramref name="condition"/> holds (at most 10 s of game time).</summary>
+    public bool RunUntil(Func<bool> condition) => Host.RunUntil(condition, 600, 1f / 60f);
     public List<TransactionCompleted> Signals { get; } = new();
     public Ombrell.Wallet.Wallet Wallet { get; }
 
@@ -111,7 +136,14 @@ internal sealed class WalletKit : IDisposable
         return TalvikManager.Of(Host).GetData<EconomyDataTalvik>()!;
     }
 
-    public string EconomyFile => Path.Combine(data.Path, "TalvikData", nameof(EconomyDataTalvik) + ".json");
+    /// <summary>The economy object's local file (Base64 of its JSON).</summary>
+    public string EconomyFile => TalvikManager.Of(Host).DataManager.Handler.Storage.GetFilePath(nameof(EconomyDataTalvik));
+
+    /// <summary>Writes <paramref name="json"/> as the economy object's local file, encoded as the game writes it.</summary>
+    public void WriteEconomyFile(string json) => TalvikManager.Of(Host).DataManager.Handler.Storage.WriteToLocal(nameof(EconomyDataTalvik), json);
+
+    /// <summary>The JSON the economy object's local file holds; null when there is no file.</summary>
+    public string? EconomyFileText => TalvikManager.Of(Host).DataManager.Handler.Storage.ReadFromLocal(nameof(EconomyDataTalvik));
 
     public static WalletSave SaveOf(params (string Currency, double Amount, double Spent)[] records) =>
         new() { Accounts = records.Select(r => new AccountSave(r.Currency, r.Amount, r.Spent)).ToList() };

@@ -125,7 +125,7 @@ public class WalletTests
         Assert.True(kit.Wallet.TrySpend(5.Of("Coin"), SpendInfo));
         Assert.Equal(afterSpend ? new[] { true } : Array.Empty<bool>(), kit.Saves.Requests);
         Assert.Equal(afterSpend ? kit.Clock.Now : afterAdd ? kit.Clock.Now.AddMinutes(-1) : mirrored, economy.timeStamp);
-        if (afterSpend) Assert.Equal(("Coin", 100d, 5d), WalletKit.Records(economy.Accounts)[0]);
+        if (afterSpend) Assert.Equal(("Coin", 100d, 5d), WalletKit.Records(economy.Accounts!)[0]);
     }
 
     [Fact]
@@ -282,6 +282,7 @@ public class WalletTests
         Assert.True(kit.Host.Preferences.HasKey(Ombrell.Wallet.Wallet.MigrationKey));
         Assert.Equal("", kit.Host.Preferences.GetString(Ombrell.Wallet.Wallet.MigrationKey, "unset"));
         kit.Host.Step(1f / 60f);
+        TalvikManager.Of(kit.Host).DataManager.WaitForLocalWrites();
         Assert.True(File.Exists(kit.EconomyFile));   // the data object was asked to store itself, at the end of the frame
     }
 
@@ -355,8 +356,7 @@ public class WalletTests
     {
         using var kit = new WalletKit(backend: true);
         kit.Host.Preferences.SetString(Ombrell.Wallet.Wallet.MigrationKey, "");
-        Directory.CreateDirectory(Path.GetDirectoryName(kit.EconomyFile)!);
-        File.WriteAllText(kit.EconomyFile, "{ \"Accounts\": null }");
+        kit.WriteEconomyFile("{ \"Accounts\": null }");
 
         var economy = kit.StartServer();
         kit.Wallet.PrepareInitial();
@@ -400,7 +400,7 @@ public class WalletTests
         Assert.Equal(2, kit.Wallet.GetAmountOf("Coin"));
         kit.Host.Step(1f / 60f);
         Assert.Equal(555, economy.Accounts.Single().Amount);
-        Assert.False(File.Exists(kit.EconomyFile));
+        Assert.DoesNotContain("Coin", kit.EconomyFileText ?? "");
     }
 
     [Fact]
@@ -417,18 +417,19 @@ public class WalletTests
     }
 
     [Fact]
-    public void An_unreadable_server_copy_is_left_out_so_the_local_balances_are_kept()
+    public void An_unreadable_server_copy_is_kept_aside_so_the_local_balances_are_kept()
     {
         using var kit = new WalletKit(backend: true);
         kit.Host.Preferences.SetString(Ombrell.Wallet.Wallet.MigrationKey, "");
         Directory.CreateDirectory(Path.GetDirectoryName(kit.EconomyFile)!);
         File.WriteAllText(kit.EconomyFile, "{ not json");
 
-        Assert.Null(kit.StartServer());
+        Assert.Empty(kit.StartServer().Accounts!);
         kit.Wallet.Deserialize(WalletKit.SaveOf(("Coin", 8, 0)));
 
         Assert.Equal(8, kit.Wallet.GetAmountOf("Coin"));
-        Assert.Contains(kit.Errors, e => e.Contains("EconomyDataTalvik cannot be read"));
+        Assert.Contains(kit.Errors, e => e.Contains("EconomyDataTalvik: the local file cannot be used; kept aside"));
+        Assert.Equal("{ not json", File.ReadAllText(kit.EconomyFile + ".corrupt"));
     }
 
     [Fact]
@@ -452,6 +453,8 @@ public class WalletTests
 
         kit.Wallet.Deserialize(WalletKit.SaveOf());
         kit.Store.Init();   // the restore waits for the store to be ready
+        Assert.True(kit.RunUntil(() => kit.Store.RestoreCount > 0 && !kit.Store.RunningGrants.Any()));
+        kit.Host.RunFrames(90, 1f / 60f);
 
         Assert.False(kit.Host.Kelvarin().IsPremium);
         Assert.False(kit.Host.Preferences.HasKey(QuorvelIAPManager.PremiumPreferenceKey));
@@ -470,6 +473,7 @@ public class WalletTests
         kit.Wallet.Deserialize(WalletKit.SaveOf());
         Assert.False(kit.Host.Kelvarin().IsPremium);   // not before the store is ready
         kit.Store.Init();
+        Assert.True(kit.RunUntil(() => kit.Host.Kelvarin().IsPremium));   // the store answers some time after it is asked
 
         Assert.True(kit.Host.Kelvarin().IsPremium);
         Assert.Equal(1, kit.Host.Preferences.GetInt(QuorvelIAPManager.PremiumPreferenceKey));

@@ -244,6 +244,9 @@ public sealed class PlacingElixirInfo : Behaviour
 {
     public static readonly Vector2 FingerOffset = new(0f, 100f);
 
+    /// <summary>The hint's distance from the safe area's edges, in the canvas's units.</summary>
+    public const float EdgePadding = 24f;
+
     [InjectOptional] private GameInput? gameInput = null;
     [InjectOptional] private Ombrell.Input.IInputProvider? inputProvider = null;
 
@@ -286,6 +289,29 @@ public sealed class PlacingElixirInfo : Behaviour
         _sequence.Kill();
     }
 
+    /// <summary>
+    /// The screen point the hint starts from, moved in so the reason on show, risen to its height, lies wholly inside
+    /// the screen's safe area (a release at the window's edge would cut it off).
+    /// </summary>
+    public Vector2 KeptOnScreen(Vector2 point)
+    {
+        var shown = new[] { elixirText, spaceText, noValidTargetsText }.FirstOrDefault(l => l is { GameObject.ActiveSelf: true });
+        if (shown == null || _content == null) return point;
+        var scale = shown.Transform.LossyScale;
+        var width = MathF.Min(shown.PreferredWidth, _content.Rect.Width) * MathF.Abs(scale.X);
+        var height = MathF.Min(shown.PreferredHeight, MathF.Max(_content.Rect.Height, 1f)) * MathF.Abs(scale.Y);
+        var rise = _movingDistance / 2f * MathF.Abs(_content.Transform.LossyScale.Y);
+        var safe = Host.Screen().SafeArea;
+        // A little room at the edge, so the text does not touch it.
+        var pad = EdgePadding * MathF.Abs(scale.X);
+        var x = Clamp(point.X, safe.XMin + width / 2f + pad, safe.XMax - width / 2f - pad);
+        var y = Clamp(point.Y, safe.YMin + height / 2f + pad, safe.YMax - height / 2f - rise - pad);
+        return new Vector2(x, y);
+    }
+
+    /// <summary>Inside [min, max]; the middle of them when the text is wider than the room.</summary>
+    private static float Clamp(float v, float min, float max) => min > max ? (min + max) / 2f : Math.Clamp(v, min, max);
+
     public void HandleOnNoElixirPlacementAttempt(CardPlacementResult result)
     {
         spaceText?.GameObject.SetActive(result == CardPlacementResult.NotEnoughSpace);
@@ -293,7 +319,7 @@ public sealed class PlacingElixirInfo : Behaviour
         noValidTargetsText?.GameObject.SetActive(result == CardPlacementResult.NoValidTargets);
         if (result == CardPlacementResult.Successful || _content == null) return;
 
-        var screenPoint = (inputProvider?.PointerPosition ?? Vector2.Zero) + FingerOffset;
+        var screenPoint = KeptOnScreen((inputProvider?.PointerPosition ?? Vector2.Zero) + FingerOffset);
         var own = GameObject.GetComponent<RectTransform>() ?? _content.ParentRectTransform ?? _content;
         RectTransformUtility.ScreenPointToLocalPointInRectangle(own, screenPoint, out var local);
         _sequence.Kill();

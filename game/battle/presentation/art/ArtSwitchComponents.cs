@@ -95,19 +95,6 @@ public sealed class PackIconUISwitcher : Behaviour
     }
 }
 
-/// <summary>A label that shows the translation of its key.</summary>
-/// <remarks>Stand-in: translates only when asked; no redraw on a language change.</remarks>
-public sealed class TranslatedText : Behaviour
-{
-    public Label? label;
-    public string key = "";
-
-    public void Translate()
-    {
-        if (label != null) label.Text = Localization.GetTranslation(key);
-    }
-}
-
 /// <summary>Picks a unit icon's or name's newer art by the card and the new-unit switches, once at start.</summary>
 public sealed class SwitchNewUnitArt : Behaviour
 {
@@ -119,7 +106,7 @@ public sealed class SwitchNewUnitArt : Behaviour
     public bool isxBow3DSprite;
     public Vector2 shiftVector;
     public float scaleFactor = 1f;
-    public TranslatedText? myTranslator;
+    public Translator? myTranslator;
     public string newStringKey = "";
     public CardId cardId;
 

@@ -68,7 +68,14 @@ public sealed class VirtualCamera : Behaviour
     }
 
     /// <summary>Rises to the preset's gains over half its transition time, falls back over the other half, then rests.</summary>
-    public void SetShake(CameraShake? shake)
+    public void SetShake(CameraShake? shake) => SetShake(shake, reset: false);
+
+    /// <summary>
+    /// Without a preset the noise is zeroed and the shake ends. A caller asking for a missing preset is warned of;
+    /// the same zeroing when a camera is switched on or off after a shake is the reset every switch does, said at
+    /// debug level only.
+    /// </summary>
+    private void SetShake(CameraShake? shake, bool reset)
     {
         var noise = cm?.GetComponent<CameraNoise>();
         if (noise == null)
@@ -78,7 +85,8 @@ public sealed class VirtualCamera : Behaviour
         }
         if (shake == null)
         {
-            Host.Log.Warning("Camera Shake not found!");
+            if (reset) Host.Log.Debug("Camera Shake not found!");
+            else Host.Log.Warning("Camera Shake not found!");
             isShaking = false;
             noise.AmplitudeGain = 0f;
             noise.FrequencyGain = 0f;
@@ -94,7 +102,7 @@ public sealed class VirtualCamera : Behaviour
         if (noiseRoutine == null) return;
         StopRoutine(noiseRoutine);
         noiseRoutine = null;
-        SetShake(null);
+        SetShake(null, reset: true);
     }
 
     private IEnumerator Shake(CameraNoise noise, CameraShake shake)

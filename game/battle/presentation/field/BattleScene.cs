@@ -21,16 +21,27 @@ public sealed class BattleScene
     public const int NominalWidth = 24;
     public const int NominalHeight = 48;
 
-    /// <summary>The battle camera looks this many degrees up the field from straight on, so cubes show their fronts.</summary>
-    public const float GameCameraTilt = 35f;
+    /// <summary>
+    /// The battle cameras look this many degrees up the field from straight on: cubes and products show their lit
+    /// tops and shaded fronts, and the long field fits a portrait window with room for the HUD.
+    /// </summary>
+    public const float GameCameraTilt = 55f;
+
+    /// <summary>The field's up is −z: the key light falls from above and a little from the blue side, the fill from the far side.</summary>
+    public static readonly Vector3 KeyLight = new(0.53f, 0.31f, 0.79f);
+
+    public static readonly Vector3 FillLight = new(-0.6f, -0.45f, 0.35f);
 
     public static readonly Color Background = Color.FromHex("#141B2D");
 
     /// <summary>The margins the battle camera keeps: room for the match screen's top bar, a little round the rest.</summary>
     public static GameCameraSettings Margins => new() { TopMargin = 0.09f, bottomMargin = 0.05f, leftMargin = 0.03f, rightMargin = 0.03f };
 
-    /// <summary>A match with the player's screen leaves room for the share bar above the field and the hand below it.</summary>
-    public static GameCameraSettings HandMargins => new() { TopMargin = 0.08f, bottomMargin = 0.24f, leftMargin = 0.03f, rightMargin = 0.03f };
+    /// <summary>
+    /// A match with the player's screen: the field's top row starts below the share bar and the clock, and its
+    /// bottom edge leaves a strip above the hand where a released card stays in the hand.
+    /// </summary>
+    public static GameCameraSettings HandMargins => new() { TopMargin = 0.14f, bottomMargin = 0.28f, leftMargin = 0.03f, rightMargin = 0.03f };
 
     private BattleScene()
     {
@@ -45,6 +56,9 @@ public sealed class BattleScene
     public static BattleScene Build(EngineHost host, Transform? parent)
     {
         var scene = new BattleScene();
+        var lights = host.RenderSettings();
+        lights.KeyLightDirection = KeyLight;
+        lights.FillLightDirection = FillLight;
         scene.BuildField(host, parent);
         scene.BuildCameras(host, parent);
         return scene;
@@ -130,10 +144,14 @@ public sealed class BattleScene
         return band;
     }
 
+    /// <summary>
+    /// The board's outline on the ground round the field, its far edge raised to the cubes' tops: the slanted
+    /// camera sees that edge over the first row instead of behind it.
+    /// </summary>
     private void SetOutline(int widthX, int heightY)
     {
-        float x0 = -0.6f, x1 = widthX - 0.4f, y0 = 0.6f, y1 = -heightY + 0.4f;
-        Outline.SetPositions(new[] { new Vector3(x0, y0, -0.02f), new Vector3(x1, y0, -0.02f), new Vector3(x1, y1, -0.02f), new Vector3(x0, y1, -0.02f) });
+        float x0 = -0.6f, x1 = widthX - 0.4f, y0 = 0.6f, y1 = -heightY + 0.4f, far = -CellView.Height - 0.02f, near = -0.02f;
+        Outline.SetPositions(new[] { new Vector3(x0, y0, far), new Vector3(x1, y0, far), new Vector3(x1, y1, near), new Vector3(x0, y1, near) });
     }
 
     private void BuildCameras(EngineHost host, Transform? parent)

@@ -160,21 +160,36 @@ public sealed class CellBacksView : Behaviour
 
 /// <summary>
 /// The ground mesh: one tile per non-empty cell, a cube high for a side's cell and flat for a grey one, with the
-/// faces a camera on the blue side can see (top, front, left, right). Every vertex of a tile samples its cell's pixel.
+/// faces a camera on the blue side can see (top, front, left, right). A cube's top meets its sides in a darker
+/// bevel, so neighbouring cubes of one colour stay apart under the slanted camera; every other tile is a shade
+/// darker still, a checker. Every vertex of a tile samples its cell's pixel.
 /// </summary>
 public static class GroundMesh
 {
     /// <summary>The share of a cell its tile covers; the rest is the seam between tiles.</summary>
-    public const float TileSize = 0.94f;
+    public const float TileSize = 0.95f;
+
+    /// <summary>The vertex shade of the darker tiles of the checker.</summary>
+    public const float CheckerShade = 0.88f;
+
+    /// <summary>How far the bevel runs in from a cube's edge and down its side, in cells.</summary>
+    public const float Bevel = 0.08f;
+
+    /// <summary>The vertex shade of the bevel, under the checker's.</summary>
+    public const float BevelShade = 0.72f;
+
+    /// <summary>Quads per cube: the top, four bevels and three sides.</summary>
+    private const int QuadsPerTile = 8;
 
     public static Mesh Build(Field field, float cellSize, Mesh? reuse = null)
     {
         ArgumentNullException.ThrowIfNull(field);
         var tiles = field.Cells.Count(c => !c.IsEmpty);
-        var vertices = new Vector3[tiles * 16];
+        var vertices = new Vector3[tiles * QuadsPerTile * 4];
         var normals = new Vector3[vertices.Length];
         var uvs = new Vector2[vertices.Length];
-        var triangles = new int[tiles * 24];
+        var colors = new Color[vertices.Length];
+        var triangles = new int[tiles * QuadsPerTile * 6];
         int v = 0, t = 0;
         var half = TileSize * cellSize * 0.5f;
         foreach (var cell in field.Cells)
@@ -183,14 +198,24 @@ public static class GroundMesh
             var centre = FieldView.GetLocalPosition(cell.index.Y, cell.index.X, cellSize);
             var height = (cell.ColorId == CardColorConstants.GrayColor ? CellBacksView.GreyTileHeight : CellViewPool.CubeHeight) * cellSize;
             var uv = new Vector2((cell.index.X + 0.5f) / field.widthX, (cell.index.Y + 0.5f) / field.heightY);
+            var g = (cell.index.X + cell.index.Y) % 2 == 0 ? 1f : CheckerShade;
+            var face = new Color(g, g, g, 1f);
+            var rim = new Color(g * BevelShade, g * BevelShade, g * BevelShade, 1f);
             float x0 = centre.X - half, x1 = centre.X + half, y0 = centre.Y - half, y1 = centre.Y + half, top = -height;
+            // A flat grey tile has no room for a bevel: its rim lies flat on its top.
+            var b = MathF.Min(Bevel * cellSize, height * 0.5f);
+            float ix0 = x0 + b, ix1 = x1 - b, iy0 = y0 + b, iy1 = y1 - b, edge = top + b;
             // Corners bottom-left, top-left, top-right, bottom-right as seen from outside the face.
-            Quad(new(x0, y0, top), new(x0, y1, top), new(x1, y1, top), new(x1, y0, top), -Vector3.UnitZ);
-            Quad(new(x0, y0, 0), new(x0, y0, top), new(x1, y0, top), new(x1, y0, 0), -Vector3.UnitY);
-            Quad(new(x0, y1, 0), new(x0, y1, top), new(x0, y0, top), new(x0, y0, 0), -Vector3.UnitX);
-            Quad(new(x1, y0, 0), new(x1, y0, top), new(x1, y1, top), new(x1, y1, 0), Vector3.UnitX);
+            Quad(new(ix0, iy0, top), new(ix0, iy1, top), new(ix1, iy1, top), new(ix1, iy0, top), -Vector3.UnitZ, face);
+            Quad(new(x0, y0, edge), new(ix0, iy0, top), new(ix1, iy0, top), new(x1, y0, edge), Vector3.Normalize(new Vector3(0, -1, -1)), rim);
+            Quad(new(x0, y1, edge), new(ix0, iy1, top), new(ix0, iy0, top), new(x0, y0, edge), Vector3.Normalize(new Vector3(-1, 0, -1)), rim);
+            Quad(new(x1, y0, edge), new(ix1, iy0, top), new(ix1, iy1, top), new(x1, y1, edge), Vector3.Normalize(new Vector3(1, 0, -1)), rim);
+            Quad(new(x1, y1, edge), new(ix1, iy1, top), new(ix0, iy1, top), new(x0, y1, edge), Vector3.Normalize(new Vector3(0, 1, -1)), rim);
+            Quad(new(x0, y0, 0), new(x0, y0, edge), new(x1, y0, edge), new(x1, y0, 0), -Vector3.UnitY, face);
+            Quad(new(x0, y1, 0), new(x0, y1, edge), new(x0, y0, edge), new(x0, y0, 0), -Vector3.UnitX, face);
+            Quad(new(x1, y0, 0), new(x1, y0, edge), new(x1, y1, edge), new(x1, y1, 0), Vector3.UnitX, face);
 
-            void Quad(Vector3 bl, Vector3 tl, Vector3 tr, Vector3 br, Vector3 normal)
+            void Quad(Vector3 bl, Vector3 tl, Vector3 tr, Vector3 br, Vector3 normal, Color shade)
             {
                 vertices[v] = bl;
                 vertices[v + 1] = tl;
@@ -200,6 +225,7 @@ public static class GroundMesh
                 {
                     normals[v + i] = normal;
                     uvs[v + i] = uv;
+                    colors[v + i] = shade;
                 }
                 triangles[t++] = v;
                 triangles[t++] = v + 1;
@@ -215,6 +241,7 @@ public static class GroundMesh
         mesh.Vertices = vertices;
         mesh.Normals = normals;
         mesh.Uv = uvs;
+        mesh.Colors = colors;
         mesh.Triangles = triangles;
         mesh.RecalculateBounds();
         return mesh;

@@ -248,7 +248,7 @@ public sealed class MatchHandScreen
 
     private Label Reason(RectTransform on, string key)
     {
-        var label = Text(on, key, Zentil.Distribution.Localization.GetTranslation(key), 52);
+        var label = Zentil.Distribution.TranslatorExtensions.Translated(Text(on, key, "", 52), key);
         label.Alignment = TextAlignment.Center;
         label.Color = Color.FromHex("#FFE45C");
         label.GameObject.SetActive(false);

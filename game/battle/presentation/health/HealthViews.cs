@@ -482,6 +482,8 @@ public sealed class EntityDamageView : Behaviour
 
     public void OnDeath(Hit hit)
     {
+        // Nothing on show: nothing to finish, and nothing is left behind on the field.
+        if (CurrentPhase == Phase.Hidden) return;
         // The number finishes after the product is gone.
         var keep = FieldViewParent();
         if (keep != null && keep != Transform.Parent) Transform.SetParent(keep, worldPositionStays: true);

@@ -36,6 +36,8 @@ public sealed class TimerView : Behaviour
 
     public float time { get; private set; }
     public int previousSeconds { get; private set; }
+
+    private float left;
     public bool _wasOvertimeEnabled { get; private set; }
 
     protected override void Start()
@@ -73,6 +75,7 @@ public sealed class TimerView : Behaviour
     {
         if (ended || matchTimer == null || matchTimer.IsLevelTimeFinished() || !matchTimer.IsTimerActive) return;
         time = matchTimer.SecondsLeftUntilEnd();
+        left = matchTimer.TimeLeftUntilEnd();
         if (matchTimer.IsOvertime && !_wasOvertimeEnabled)
         {
             _wasOvertimeEnabled = true;
@@ -84,7 +87,8 @@ public sealed class TimerView : Behaviour
 
     private void UpdateLabel()
     {
-        var span = TimeSpan.FromSeconds(MathF.Ceiling(time) + 1f);
+        // The seconds begun: 59.2 s left reads 01:00, and a clock standing at the full 03:00 reads 03:00, not 03:01.
+        var span = TimeSpan.FromSeconds(MathF.Ceiling(left));
         if (timeLabel != null) timeLabel.Text = Format(span);
         if (_wasOvertimeEnabled && span.Seconds < previousSeconds)
         {

@@ -458,7 +458,11 @@ public sealed class GameInput : IInitializable, ITickable, IDisposable
         else cardProductDragger.HideProjection();
     }
 
-    /// <summary>Where the camera ray through the pointer (plus the preview offset) meets the field plane; the ray's origin when it runs along it.</summary>
+    /// <summary>
+    /// Where the camera ray through the pointer (plus the preview offset) meets the plane of the cubes' tops, the
+    /// faces the player sees, so a slanted view picks the cube drawn under the pointer; the ray's origin when it runs
+    /// along that plane.
+    /// </summary>
     public Vector3 PointOnField(Vector2 pointer)
     {
         var camera = gameCamerasController?.Instance?.MainCamera ?? host.Cameras().Main;
@@ -467,7 +471,8 @@ public sealed class GameInput : IInitializable, ITickable, IDisposable
         var offset = (customInputSettings?.CardPreviewOffset ?? Vector2.Zero) * PlayLine.ScaleFactor(host);
         var ray = camera.ScreenPointToRay(pointer + offset);
         if (MathF.Abs(ray.Direction.Z) < 1e-6f) return ray.Origin;
-        var distance = -ray.Origin.Z / ray.Direction.Z;
+        var top = -CellView.Height * (fieldViewProvider.Instance?.CellSize ?? 1f);
+        var distance = (top - ray.Origin.Z) / ray.Direction.Z;
         return ray.Origin + ray.Direction * distance;
     }
 

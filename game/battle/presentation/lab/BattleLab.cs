@@ -195,10 +195,6 @@ public sealed class BattleLab : IDisposable
 
         public Driver(BattleLab lab) => this.lab = lab;
 
-        protected override void Update()
-        {
-            lab.Frame();
-            lab.Input.Tick();
-        }
+        protected override void Update() => lab.Frame();
     }
 }

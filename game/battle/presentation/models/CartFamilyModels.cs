@@ -10,6 +10,7 @@ public static partial class ProductModels
     public static void BuildShotgun(GameObject root, Transform model, Transform gunBody)
     {
         var style = root.AddComponent<ShotgunColorStyle>();
+        using var frame = ModelFrame.OnCubes(root, 1.3f);
         var look = Node(model, "Look", Vector3.Zero);
         Part(style, look, "Base", PrimitiveType.Cube, new Vector3(0, 0, -0.2f), new Vector3(1.8f, 1.8f, 0.4f), ProductMaterials.Trim);
         Part(style, look, "Box", PrimitiveType.Cube, new Vector3(0, -0.1f, -0.6f), new Vector3(1.3f, 1.2f, 0.45f), ProductMaterials.Body);
@@ -22,6 +23,7 @@ public static partial class ProductModels
     public static void BuildTeslaCoil(GameObject root, Transform model, Transform aimCircle)
     {
         var style = root.AddComponent<TeslaCoilColorStyle>();
+        using var frame = ModelFrame.OnCubes(root);
         var look = Node(model, "Look", Vector3.Zero);
         var upright = EulerMath.FromEuler(90f, 0, 0);
         Part(style, look, "Base", PrimitiveType.Cube, new Vector3(0, 0, -0.15f), new Vector3(1.7f, 1.7f, 0.3f), ProductMaterials.Trim);
@@ -37,6 +39,7 @@ public static partial class ProductModels
     public static void BuildStunGun(GameObject root, Transform model, Transform turret, Transform barrel)
     {
         var style = root.AddComponent<StunGunColorStyle>();
+        using var frame = ModelFrame.OnCubes(root, 1.25f);
         var look = Node(model, "Look", Vector3.Zero);
         var upright = EulerMath.FromEuler(90f, 0, 0);
         Part(style, look, "Base", PrimitiveType.Cube, new Vector3(0, 0, -0.2f), new Vector3(1.8f, 1.8f, 0.4f), ProductMaterials.Trim);
@@ -50,6 +53,7 @@ public static partial class ProductModels
     public static void BuildStunGunBullet(GameObject root)
     {
         var style = root.AddComponent<CartBulletColorStyle>();
+        using var frame = ModelFrame.OnCubes(root);
         Part(style, root.Transform, "Ball", PrimitiveType.Sphere, new Vector3(0, 0, -0.85f), new Vector3(0.26f), ProductMaterials.Light);
     }
 
@@ -57,6 +61,7 @@ public static partial class ProductModels
     public static void BuildDualRayGun(GameObject root, Transform model, Transform turret)
     {
         var style = root.AddComponent<DualRayGunColorStyle>();
+        using var frame = ModelFrame.OnCubes(root, 1.35f);
         var look = Node(model, "Look", Vector3.Zero);
         Part(style, look, "Base", PrimitiveType.Cube, new Vector3(0, 0, -0.2f), new Vector3(1.8f, 1.8f, 0.4f), ProductMaterials.Trim);
         Part(style, turret, "Block", PrimitiveType.Cube, new Vector3(0, 0, -0.65f), new Vector3(1.1f, 0.9f, 0.5f), ProductMaterials.Body);
@@ -71,6 +76,7 @@ public static partial class ProductModels
     public static void BuildDualRay(GameObject root)
     {
         var style = root.AddComponent<DualRayColorStyle>();
+        using var frame = ModelFrame.OnCubes(root);
         Part(style, root.Transform, "Streak", PrimitiveType.Cube, new Vector3(0, -0.25f, -0.75f), new Vector3(0.08f, 0.6f, 0.08f), ProductMaterials.Body);
     }
 
@@ -78,6 +84,7 @@ public static partial class ProductModels
     public static void BuildCrusher(GameObject root, Transform model, Transform hammer, Transform ring)
     {
         var style = root.AddComponent<CrusherColorStyle>();
+        using var frame = ModelFrame.OnCubes(root);
         var look = Node(model, "Look", Vector3.Zero);
         Part(style, look, "Base", PrimitiveType.Cube, new Vector3(0, 0, -0.1f), new Vector3(1.9f, 1.9f, 0.2f), ProductMaterials.Trim);
         foreach (var (x, y) in new[] { (-0.8f, -0.8f), (0.8f, -0.8f), (-0.8f, 0.8f), (0.8f, 0.8f) })
@@ -96,6 +103,7 @@ public static partial class ProductModels
     public static void BuildTeslaBolt(GameObject root)
     {
         var style = root.AddComponent<CartBulletColorStyle>();
+        using var frame = ModelFrame.OnCubes(root);
         Part(style, root.Transform, "Spark", PrimitiveType.Sphere, new Vector3(0, 0, -1.2f), new Vector3(0.16f, 0.6f, 0.16f), ProductMaterials.Light);
     }
 }

@@ -12,6 +12,7 @@ public static partial class ProductModels
     public static void BuildStormMaiden(GameObject root, Transform model, Transform hammer)
     {
         var style = root.AddComponent<CardProductColorStyle>();
+        using var frame = ModelFrame.OnCubes(root, 1.1f);
         var look = Node(model, "Look", Vector3.Zero);
         Part(style, look, "Body", PrimitiveType.Cylinder, new Vector3(0, 0, -0.75f), new Vector3(0.55f, 0.75f, 0.55f), ProductMaterials.Body, Upright);
         Part(style, look, "Head", PrimitiveType.Sphere, new Vector3(0, 0, -1.65f), new Vector3(0.4f), ProductMaterials.Light);
@@ -40,6 +41,7 @@ public static partial class ProductModels
     public static void BuildTwinkleFairy(GameObject root, Transform model, Transform wand)
     {
         var style = root.AddComponent<CardProductColorStyle>();
+        using var frame = ModelFrame.Grown(root, 2.0f);
         var hover = Node(model, "Hover", Vector3.Zero);
         Part(style, hover, "Body", PrimitiveType.Sphere, new Vector3(0, 0, -ProductTemplates.FairyHeight), new Vector3(0.55f), ProductMaterials.Body);
         Part(style, hover, "Face", PrimitiveType.Sphere, new Vector3(0, 0.12f, -ProductTemplates.FairyHeight - 0.08f), new Vector3(0.3f), ProductMaterials.Light);
@@ -59,6 +61,7 @@ public static partial class ProductModels
     public static void BuildChaosLord(GameObject root, Transform model)
     {
         var style = root.AddComponent<CardProductColorStyle>();
+        using var frame = ModelFrame.OnCubes(root);
         var look = Node(model, "Look", Vector3.Zero);
         Part(style, look, "Legs", PrimitiveType.Cube, new Vector3(0, 0, -0.3f), new Vector3(0.9f, 0.5f, 0.6f), ProductMaterials.Trim);
         Part(style, look, "Body", PrimitiveType.Cube, new Vector3(0, 0, -1f), new Vector3(1.3f, 0.8f, 0.9f), ProductMaterials.Body);
@@ -83,6 +86,7 @@ public static partial class ProductModels
     public static MeshRenderer BuildMatryoshka(GameObject root, Transform skinRoot, Transform shellRoot)
     {
         var style = root.AddComponent<CardProductColorStyle>();
+        using var frame = ModelFrame.OnCubes(root, 1.3f);
         Part(style, skinRoot, "Bottom", PrimitiveType.Sphere, new Vector3(0, 0, -0.75f), new Vector3(0.9f, 0.9f, 0.9f), ProductMaterials.Body);
         Part(style, skinRoot, "Top", PrimitiveType.Sphere, new Vector3(0, 0, -1.4f), new Vector3(0.62f), ProductMaterials.Light);
         Part(style, skinRoot, "Scarf", PrimitiveType.Cylinder, new Vector3(0, 0, -1.15f), new Vector3(0.7f, 0.06f, 0.7f), ProductMaterials.Trim, Upright);
@@ -100,6 +104,7 @@ public static partial class ProductModels
     public static void BuildYeti(GameObject root, Transform classic, Transform newer, YetiCardProduct yeti)
     {
         var style = root.AddComponent<CardProductColorStyle>();
+        using var frame = ModelFrame.OnCubes(root, 1.2f);
         foreach (var model in new[] { classic, newer })
         {
             var look = Node(model, "Look", Vector3.Zero);
@@ -166,6 +171,7 @@ public static partial class ProductModels
     public static void BuildSoulCollector(GameObject root, Transform model, Transform barMesh, SoulCollectorReceiveAnimation animation)
     {
         var style = root.AddComponent<CardProductColorStyle>();
+        using var frame = ModelFrame.OnCubes(root);
         var look = Node(model, "Look", Vector3.Zero);
         Part(style, look, "Base", PrimitiveType.Cube, new Vector3(0, 0, -0.1f), new Vector3(1.8f, 1.8f, 0.2f), ProductMaterials.Trim);
         Part(style, look, "Jar", PrimitiveType.Cylinder, new Vector3(0, 0.1f, -0.8f), new Vector3(1.2f, 0.6f, 1.2f), ProductMaterials.Light, Upright);
@@ -193,6 +199,7 @@ public static partial class ProductModels
         go.Transform.LocalPosition = position;
         go.Transform.LocalScale = size;
         if (rotation is { } r) go.Transform.LocalRotation = r;
+        ModelFrame.Made(go.Transform);
         var flash = go.AddComponent<FlashView>();
         go.SetActive(false);
         return flash;

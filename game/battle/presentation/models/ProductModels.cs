@@ -31,11 +31,13 @@ public static partial class ProductModels
     public static void BuildCannon(GameObject root, Transform model, Transform barrel)
     {
         var style = root.AddComponent<CardProductColorStyle>();
+        using var frame = ModelFrame.OnCubes(root, 1.2f);
         var look = Node(model, "Look", Vector3.Zero);
         Part(style, look, "Base", PrimitiveType.Cube, new Vector3(0, 0, -0.2f), new Vector3(1.8f, 1.8f, 0.4f), ProductMaterials.Trim);
         Part(style, look, "Plinth", PrimitiveType.Cube, new Vector3(0, 0, -0.5f), new Vector3(1.45f, 1.45f, 0.3f), ProductMaterials.Body);
         Part(style, look, "Dome", PrimitiveType.Sphere, new Vector3(0, 0, -0.7f), new Vector3(1.1f, 1.1f, 0.7f), ProductMaterials.Body);
-        var recoil = Node(barrel, "Recoil", Vector3.Zero);
+        // The recoil moves under a look of its own, which stands on the cubes with the rest.
+        var recoil = Node(Node(barrel, "BarrelLook", Vector3.Zero), "Recoil", Vector3.Zero);
         Part(style, recoil, "Barrel", PrimitiveType.Cylinder, new Vector3(0, 0.55f, -0.8f), new Vector3(0.42f, 0.62f, 0.42f), ProductMaterials.Metal);
         Part(style, recoil, "Muzzle", PrimitiveType.Cylinder, new Vector3(0, 1.15f, -0.8f), new Vector3(0.56f, 0.08f, 0.56f), ProductMaterials.Trim);
         Part(style, recoil, "Breech", PrimitiveType.Sphere, new Vector3(0, -0.05f, -0.8f), new Vector3(0.5f, 0.5f, 0.5f), ProductMaterials.Metal);
@@ -46,6 +48,7 @@ public static partial class ProductModels
     public static void BuildCannonBall(GameObject root)
     {
         var style = root.AddComponent<CannonBallColorStyle>();
+        using var frame = ModelFrame.OnCubes(root);
         Part(style, root.Transform, "Ball", PrimitiveType.Sphere, new Vector3(0, 0, -0.8f), new Vector3(0.42f), ProductMaterials.Ball);
     }
 
@@ -53,32 +56,39 @@ public static partial class ProductModels
     public static void BuildKnight(GameObject root, Transform model)
     {
         var style = root.AddComponent<CardProductColorStyle>();
+        using var frame = ModelFrame.OnCubes(root, 1.15f);
         var look = Node(model, "Look", Vector3.Zero);
         // A shade larger than its one-cell footprint, so the figure reads from the battle camera.
         look.LocalScale = new Vector3(1.35f);
+        // The figure bobs while it walks, under the look that stands it on the cubes.
+        var figure = Node(look, "Figure", Vector3.Zero);
         var upright = EulerMath.FromEuler(90f, 0, 0);
-        Part(style, look, "Legs", PrimitiveType.Cylinder, new Vector3(0, 0, -0.22f), new Vector3(0.42f, 0.22f, 0.42f), ProductMaterials.Trim, upright);
-        Part(style, look, "Body", PrimitiveType.Cylinder, new Vector3(0, 0, -0.62f), new Vector3(0.56f, 0.21f, 0.5f), ProductMaterials.Body, upright);
-        Part(style, look, "Head", PrimitiveType.Sphere, new Vector3(0, 0, -1.02f), new Vector3(0.36f), ProductMaterials.Light);
-        Part(style, look, "Helmet", PrimitiveType.Sphere, new Vector3(0, -0.03f, -1.1f), new Vector3(0.4f, 0.4f, 0.28f), ProductMaterials.Body);
-        var shield = Node(look, "ShieldLook", new Vector3(-0.08f, 0.36f, -0.6f));
+        Part(style, figure, "Legs", PrimitiveType.Cylinder, new Vector3(0, 0, -0.22f), new Vector3(0.42f, 0.22f, 0.42f), ProductMaterials.Trim, upright);
+        Part(style, figure, "Body", PrimitiveType.Cylinder, new Vector3(0, 0, -0.62f), new Vector3(0.56f, 0.21f, 0.5f), ProductMaterials.Body, upright);
+        Part(style, figure, "Head", PrimitiveType.Sphere, new Vector3(0, 0, -1.02f), new Vector3(0.36f), ProductMaterials.Light);
+        Part(style, figure, "Helmet", PrimitiveType.Sphere, new Vector3(0, -0.03f, -1.1f), new Vector3(0.4f, 0.4f, 0.28f), ProductMaterials.Body);
+        var shield = Node(figure, "ShieldLook", new Vector3(-0.08f, 0.36f, -0.6f));
         Part(style, shield, "Rim", PrimitiveType.Cube, Vector3.Zero, new Vector3(0.62f, 0.1f, 0.66f), ProductMaterials.Trim);
         Part(style, shield, "Face", PrimitiveType.Cube, new Vector3(0, 0.03f, 0), new Vector3(0.46f, 0.08f, 0.5f), ProductMaterials.Light);
         Part(style, shield, "Boss", PrimitiveType.Sphere, new Vector3(0, 0.08f, 0), new Vector3(0.16f), ProductMaterials.Body);
-        var pivot = Node(look, "SwordPivot", new Vector3(0.36f, 0.05f, -0.7f));
+        var pivot = Node(figure, "SwordPivot", new Vector3(0.36f, 0.05f, -0.7f));
         Part(style, pivot, "Hilt", PrimitiveType.Cube, new Vector3(0, 0.05f, 0), new Vector3(0.09f, 0.2f, 0.09f), ProductMaterials.Metal);
         Part(style, pivot, "Guard", PrimitiveType.Cube, new Vector3(0, 0.16f, 0), new Vector3(0.26f, 0.05f, 0.07f), ProductMaterials.Trim);
         Part(style, pivot, "Blade", PrimitiveType.Cube, new Vector3(0, 0.5f, 0), new Vector3(0.08f, 0.62f, 0.04f), ProductMaterials.Light);
         var swing = root.AddComponent<KnightSwordSwingView>();
         swing.swordPivot = pivot;
-        swing.body = look;
+        swing.body = figure;
     }
+
+    /// <summary>The height of the cubes' top faces over a product's root, where the feet of a model stand.</summary>
+    public const float GroundTop = -CellViewPool.CubeHeight;
 
     internal static Transform Node(Transform parent, string name, Vector3 localPosition)
     {
         var go = new GameObject(parent.GameObject.Host, name);
         go.Transform.SetParent(parent, false);
         go.Transform.LocalPosition = localPosition;
+        ModelFrame.Made(go.Transform);
         return go.Transform;
     }
 
@@ -90,7 +100,67 @@ public static partial class ProductModels
         go.Transform.LocalPosition = position;
         go.Transform.LocalScale = size;
         if (rotation is { } r) go.Transform.LocalRotation = r;
+        ModelFrame.Made(go.Transform);
         style.cardProductMeshSets.Add(new CardProductMeshRendererSet { renderer = go.GetComponent<MeshRenderer>(), materialId = materialId });
+    }
+}
+
+/// <summary>
+/// Where a builder's model stands and how big it is drawn: every node and part the builder makes directly under a
+/// template node (a turret, a barrel, the model root …) is grown about that node and, for a model laid out from the
+/// field plane, lifted onto the cubes' tops, when the frame is disposed (the product's <see cref="ModelLook"/> keeps how).
+/// What is made under those follows its parent. Only the drawn parts move: colliders, spawn points and the nodes the
+/// product turns stay where the template put them.
+/// </summary>
+internal sealed class ModelFrame : IDisposable
+{
+    [ThreadStatic] private static ModelFrame? current;
+
+    private readonly ModelFrame? outer;
+    private readonly List<Transform> made = new();
+    private readonly HashSet<Transform> madeSet = new();
+
+    private readonly ModelLook look;
+
+    private ModelFrame(GameObject root, float scale, float pivot, float lift)
+    {
+        outer = current;
+        current = this;
+        look = root.GetComponent<ModelLook>() ?? root.AddComponent<ModelLook>();
+        look.scale = scale;
+        look.pivot = pivot;
+        look.lift = lift;
+    }
+
+    /// <summary>A model drawn from the field plane: stood on the cubes' tops and grown by <paramref name="scale"/> from its feet.</summary>
+    public static ModelFrame OnCubes(GameObject root, float scale = 1f) => new(root, scale, 0f, ProductModels.GroundTop);
+
+    /// <summary>A model laid out from the cubes' tops (a troop, a flyer over its shadow), grown from that height.</summary>
+    public static ModelFrame Grown(GameObject root, float scale) => new(root, scale, ProductModels.GroundTop, 0f);
+
+    internal static void Made(Transform t)
+    {
+        if (current == null) return;
+        current.made.Add(t);
+        current.madeSet.Add(t);
+    }
+
+    public void Dispose()
+    {
+        current = outer;
+        foreach (var t in made)
+        {
+            if (UnderMade(t)) continue;
+            t.LocalPosition = look.Over(t.LocalPosition, true);
+            t.LocalScale *= look.scale;
+        }
+    }
+
+    private bool UnderMade(Transform t)
+    {
+        for (var p = t.Parent; p != null; p = p.Parent)
+            if (madeSet.Contains(p)) return true;
+        return false;
     }
 }
 
@@ -189,4 +259,36 @@ public sealed class KnightSwordSwingView : Behaviour
     }
 
     private static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
+}
+
+/// <summary>How a product's model was grown and lifted, so what floats over it (its health bar, its damage number) keeps above it.</summary>
+public sealed class ModelLook : Behaviour
+{
+    public float scale = 1f;
+
+    /// <summary>The height the model grows from.</summary>
+    public float pivot;
+
+    public float lift;
+
+    /// <summary>
+    /// A point over the product's root authored for the model as laid out, moved with the model: its height grown from
+    /// the pivot and lifted, and across the field grown too when <paramref name="across"/>.
+    /// </summary>
+    public Vector3 Over(Vector3 point, bool across = false) =>
+        new(across ? point.X * scale : point.X, across ? point.Y * scale : point.Y, (point.Z - pivot) * scale + pivot + lift);
+}
+
+/// <summary>Puts its object at its anchor over the model as the product's <see cref="ModelLook"/> grew and lifted it.</summary>
+public sealed class ModelAnchor : Behaviour
+{
+    public Vector3 anchor;
+
+    protected override void Awake() => Apply();
+
+    public void Apply()
+    {
+        var look = Transform.Parent?.GameObject.GetComponent<ModelLook>();
+        Transform.LocalPosition = look?.Over(anchor) ?? anchor;
+    }
 }

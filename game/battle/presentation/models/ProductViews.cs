@@ -25,6 +25,7 @@ public static class ProductViews
     {
         var host = root.Host;
         var bar = Node(root.Transform, "HealthBar", anchor);
+        bar.GameObject.AddComponent<ModelAnchor>().anchor = anchor;
         bar.GameObject.AddComponent<LookAtCamera>();
 
         var back = Sprite(bar, "Back", White.Value, new Vector2(width, BarHeight), Vector2.Zero, 10);
@@ -125,6 +126,7 @@ public static class ProductViews
     {
         var host = root.Host;
         var holder = Node(root.Transform, "DamageView", anchor);
+        holder.GameObject.AddComponent<ModelAnchor>().anchor = anchor;
         var moving = Node(holder, "Moving", Vector3.Zero);
         var punch = Node(moving, "Punch", Vector3.Zero);
         punch.GameObject.AddComponent<LookAtCamera>();

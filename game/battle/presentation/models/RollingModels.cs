@@ -10,6 +10,7 @@ public static partial class ProductModels
     public static void BuildCart(GameObject root, Transform model, Transform turret)
     {
         var style = root.AddComponent<CartColorStyle>();
+        using var frame = ModelFrame.OnCubes(root, 1.7f);
         var look = Node(model, "Look", Vector3.Zero);
         var axle = EulerMath.FromEuler(0, 0, 90f);
         foreach (var (x, y) in new[] { (-0.42f, 0.28f), (0.42f, 0.28f), (-0.42f, -0.28f), (0.42f, -0.28f) })
@@ -25,14 +26,17 @@ public static partial class ProductModels
     public static void BuildSaw(GameObject root, Transform spin, Transform arrow)
     {
         var style = root.AddComponent<SawColorStyle>();
+        using var frame = ModelFrame.OnCubes(root, 2.1f);
         var flat = EulerMath.FromEuler(90f, 0, 0);
-        Part(style, spin, "Disc", PrimitiveType.Cylinder, new Vector3(0, 0, -0.4f), new Vector3(0.8f, 0.05f, 0.8f), ProductMaterials.Metal, flat);
-        Part(style, spin, "Hub", PrimitiveType.Cylinder, new Vector3(0, 0, -0.45f), new Vector3(0.3f, 0.05f, 0.3f), ProductMaterials.Body, flat);
+        // The blade whirls on top of a motor block in the side's colour.
+        Part(style, spin, "Motor", PrimitiveType.Cylinder, new Vector3(0, 0, -0.2f), new Vector3(0.5f, 0.2f, 0.5f), ProductMaterials.Body, flat);
+        Part(style, spin, "Disc", PrimitiveType.Cylinder, new Vector3(0, 0, -0.45f), new Vector3(0.8f, 0.05f, 0.8f), ProductMaterials.Metal, flat);
+        Part(style, spin, "Hub", PrimitiveType.Cylinder, new Vector3(0, 0, -0.5f), new Vector3(0.3f, 0.05f, 0.3f), ProductMaterials.Body, flat);
         for (var i = 0; i < 8; i++)
         {
             var a = i * MathF.PI / 4f;
             var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a + MathF.PI / 4f);
-            Part(style, spin, "Tooth", PrimitiveType.Cube, new Vector3(0.42f * MathF.Cos(a), 0.42f * MathF.Sin(a), -0.4f), new Vector3(0.14f, 0.14f, 0.05f),
+            Part(style, spin, "Tooth", PrimitiveType.Cube, new Vector3(0.42f * MathF.Cos(a), 0.42f * MathF.Sin(a), -0.45f), new Vector3(0.14f, 0.14f, 0.05f),
                 ProductMaterials.Light, turn);
         }
         Part(style, arrow, "Arrow", PrimitiveType.Cube, new Vector3(0, 0.8f, -0.05f), new Vector3(0.12f, 0.6f, 0.02f), ProductMaterials.Body);
@@ -43,18 +47,24 @@ public static partial class ProductModels
     {
         var style = root.AddComponent<RollerColorStyle>();
         var axle = EulerMath.FromEuler(0, 0, 90f);
-        drum.LocalPosition = new Vector3(0, 0, -0.32f);
+        // The drum turns about its own axle, so it is stood on the cubes and grown as a whole.
+        const float grow = RollerScale;
+        drum.LocalPosition = new Vector3(0, 0, GroundTop - 0.32f * grow);
+        drum.LocalScale = new Vector3(grow);
         Part(style, drum, "Drum", PrimitiveType.Cylinder, Vector3.Zero, new Vector3(0.6f, 0.45f, 0.6f), ProductMaterials.Metal, axle);
         Part(style, drum, "Band", PrimitiveType.Cylinder, Vector3.Zero, new Vector3(0.64f, 0.1f, 0.64f), ProductMaterials.Body, axle);
         foreach (var x in new[] { -0.47f, 0.47f })
             Part(style, drum, "Cap", PrimitiveType.Cylinder, new Vector3(x, 0, 0), new Vector3(0.66f, 0.03f, 0.66f), ProductMaterials.Trim, axle);
-        Part(style, arrow, "Arrow", PrimitiveType.Cube, new Vector3(0, 0.8f, -0.05f), new Vector3(0.12f, 0.6f, 0.02f), ProductMaterials.Body);
+        Part(style, arrow, "Arrow", PrimitiveType.Cube, new Vector3(0, 0.8f, GroundTop - 0.05f), new Vector3(0.12f, 0.6f, 0.02f), ProductMaterials.Body);
     }
+
+    private const float RollerScale = 1.7f;
 
     /// <summary>A small bright slug over a flat shadow.</summary>
     public static void BuildCartBullet(GameObject root)
     {
         var style = root.AddComponent<CartBulletColorStyle>();
+        using var frame = ModelFrame.OnCubes(root);
         Part(style, root.Transform, "Slug", PrimitiveType.Sphere, new Vector3(0, 0, -0.66f), new Vector3(0.18f, 0.34f, 0.18f), ProductMaterials.Body);
     }
 }

@@ -13,6 +13,7 @@ public static class ShooterModels
     public static void BuildMortar(GameObject root, Transform mortarModel, Transform rimModel)
     {
         var style = root.AddComponent<CardProductColorStyle>();
+        using var frame = ModelFrame.OnCubes(root, 1.05f);
         Part(style, mortarModel, "Base", PrimitiveType.Cube, new Vector3(0, 0, -0.15f), new Vector3(1.8f, 1.8f, 0.3f), ProductMaterials.Trim);
         Part(style, mortarModel, "Drum", PrimitiveType.Cylinder, new Vector3(0, 0, -0.5f), new Vector3(1.5f, 0.25f, 1.5f), ProductMaterials.Body, Upright);
         Part(style, mortarModel, "Tube", PrimitiveType.Cylinder, new Vector3(0, 0.15f, -1f), new Vector3(0.8f, 0.45f, 0.8f), ProductMaterials.Metal,
@@ -28,6 +29,7 @@ public static class ShooterModels
     public static void BuildLaser(GameObject root, Transform tower)
     {
         var style = root.AddComponent<CardProductColorStyle>();
+        using var frame = ModelFrame.OnCubes(root);
         var look = Node(root.Transform.Find("Model")!, "Look", Vector3.Zero);
         Part(style, look, "Plinth", PrimitiveType.Cube, new Vector3(0, 0, -0.15f), new Vector3(1.6f, 1.6f, 0.3f), ProductMaterials.Trim);
         Part(style, look, "Tower", PrimitiveType.Cylinder, new Vector3(0, 0, -1f), new Vector3(0.45f, 0.7f, 0.45f), ProductMaterials.Body, Upright);
@@ -39,6 +41,7 @@ public static class ShooterModels
     public static void BuildXBow(GameObject root, Transform model, Transform bow, Transform leftString, Transform rightString, Transform holder)
     {
         var style = root.AddComponent<CardProductColorStyle>();
+        using var frame = ModelFrame.OnCubes(root, 1.25f);
         var look = Node(model, "Look", Vector3.Zero);
         Part(style, look, "Base", PrimitiveType.Cube, new Vector3(0, 0, -0.2f), new Vector3(1.7f, 1.7f, 0.4f), ProductMaterials.Trim);
         Part(style, look, "Turntable", PrimitiveType.Cylinder, new Vector3(0, 0, -0.5f), new Vector3(1.1f, 0.1f, 1.1f), ProductMaterials.Metal, Upright);
@@ -55,6 +58,7 @@ public static class ShooterModels
     public static void BuildBolt(GameObject root)
     {
         var style = root.AddComponent<ShellColorStyle>();
+        using var frame = ModelFrame.OnCubes(root);
         Part(style, root.Transform, "Shaft", PrimitiveType.Cube, new Vector3(0, 0, -0.9f), new Vector3(0.07f, 0.8f, 0.07f), ProductMaterials.Metal);
         Part(style, root.Transform, "Head", PrimitiveType.Cube, new Vector3(0, 0.42f, -0.9f), new Vector3(0.16f, 0.16f, 0.16f), ProductMaterials.Body,
             EulerMath.FromEuler(0, 0, 45f));
@@ -64,6 +68,7 @@ public static class ShooterModels
     public static void BuildGun(GameObject root, Transform model)
     {
         var style = root.AddComponent<CardProductColorStyle>();
+        using var frame = ModelFrame.OnCubes(root, 1.1f);
         var look = Node(model, "Look", Vector3.Zero);
         Part(style, look, "Block", PrimitiveType.Cube, new Vector3(0, -0.1f, -0.45f), new Vector3(1.8f, 1.6f, 0.9f), ProductMaterials.Body);
         Part(style, look, "Cap", PrimitiveType.Cube, new Vector3(0, -0.2f, -0.95f), new Vector3(1.3f, 1.1f, 0.2f), ProductMaterials.Trim);
@@ -75,6 +80,7 @@ public static class ShooterModels
     public static void BuildGunBullet(GameObject root, GunBullet bullet)
     {
         var style = root.AddComponent<ShellColorStyle>();
+        using var frame = ModelFrame.OnCubes(root);
         var body = Node(root.Transform, "Look", new Vector3(0, 0, -0.6f));
         Part(style, body, "Core", PrimitiveType.Sphere, Vector3.Zero, new Vector3(0.7f), ProductMaterials.Body);
         foreach (var v in bullet.cannonBullets)
@@ -85,6 +91,7 @@ public static class ShooterModels
     public static void BuildBattery(GameObject root, Transform model, Transform bar)
     {
         var style = root.AddComponent<CardProductColorStyle>();
+        using var frame = ModelFrame.OnCubes(root);
         var look = Node(model, "Look", Vector3.Zero);
         Part(style, look, "Base", PrimitiveType.Cube, new Vector3(0, 0, -0.1f), new Vector3(1.7f, 1.7f, 0.2f), ProductMaterials.Trim);
         Part(style, look, "Cell", PrimitiveType.Cylinder, new Vector3(0, 0, -0.95f), new Vector3(1.1f, 0.8f, 1.1f), ProductMaterials.Body, Upright);
@@ -93,19 +100,24 @@ public static class ShooterModels
         Part(style, bar, "Bar", PrimitiveType.Cube, new Vector3(0, 0, -1.3f), new Vector3(0.3f, 0.1f, 1.4f), ProductMaterials.Light);
     }
 
-    /// <summary>A low long block over its three cells.</summary>
+    /// <summary>A long battlemented block over its three cells.</summary>
     public static void BuildWall(GameObject root, Transform model)
     {
         var style = root.AddComponent<CardProductColorStyle>();
+        using var frame = ModelFrame.OnCubes(root);
         var look = Node(model, "Look", Vector3.Zero);
-        Part(style, look, "Block", PrimitiveType.Cube, new Vector3(0, 0, -0.35f), new Vector3(2.9f, 0.9f, 0.7f), ProductMaterials.Body);
-        Part(style, look, "Top", PrimitiveType.Cube, new Vector3(0, 0, -0.75f), new Vector3(2.7f, 0.7f, 0.1f), ProductMaterials.Trim);
+        Part(style, look, "Block", PrimitiveType.Cube, new Vector3(0, 0, -0.8f), new Vector3(2.9f, 0.9f, 1.6f), ProductMaterials.Body);
+        Part(style, look, "Top", PrimitiveType.Cube, new Vector3(0, 0, -1.65f), new Vector3(2.7f, 0.7f, 0.1f), ProductMaterials.Trim);
+        // Merlons along the top, so the wall reads as one from any side.
+        foreach (var x in new[] { -1.1f, 0f, 1.1f })
+            Part(style, look, "Merlon", PrimitiveType.Cube, new Vector3(x, 0, -1.85f), new Vector3(0.5f, 0.7f, 0.3f), ProductMaterials.Body);
     }
 
     /// <summary>A big ball with an eye looking out of its front, glowing spots in its side's colour.</summary>
     public static void BuildGlorbit(GameObject root, Transform body, Transform blueElements, Transform redElements)
     {
         var style = root.AddComponent<CardProductColorStyle>();
+        using var frame = ModelFrame.OnCubes(root);
         Part(style, body, "Base", PrimitiveType.Cylinder, new Vector3(0, 0, -0.1f), new Vector3(1.6f, 0.1f, 1.6f), ProductMaterials.Trim, Upright);
         Part(style, body, "Ball", PrimitiveType.Sphere, new Vector3(0, 0, -0.95f), new Vector3(1.5f), ProductMaterials.Body);
         Part(style, body, "Eye", PrimitiveType.Sphere, new Vector3(0, 0.42f, -1.3f), new Vector3(0.6f, 0.45f, 0.6f), ProductMaterials.Light);
@@ -125,6 +137,7 @@ public static class ShooterModels
     public static void BuildSpinfire(GameObject root, Transform model, Transform turret)
     {
         var style = root.AddComponent<CardProductColorStyle>();
+        using var frame = ModelFrame.OnCubes(root, 1.3f);
         var look = Node(model, "Look", Vector3.Zero);
         Part(style, look, "Base", PrimitiveType.Cube, new Vector3(0, 0, -0.15f), new Vector3(1.7f, 1.7f, 0.3f), ProductMaterials.Trim);
         Part(style, turret, "Disc", PrimitiveType.Cylinder, new Vector3(0, 0, -0.55f), new Vector3(1.4f, 0.15f, 1.4f), ProductMaterials.Body, Upright);
@@ -138,6 +151,7 @@ public static class ShooterModels
     {
         var go = Primitives.Create(parent.GameObject.Host, PrimitiveType.Sphere, name);
         go.Transform.SetParent(parent, false);
+        ModelFrame.Made(go.Transform);
         go.Transform.LocalScale = new Vector3(size);
         if (go.GetComponent<MeshRenderer>() is { } r) r.Material!.Color = color;
         return go.Transform;

@@ -13,6 +13,7 @@ public static class SummonModels
     public static void BuildSkeleton(GameObject root, Transform model, bool king)
     {
         var style = root.AddComponent<CardProductColorStyle>();
+        using var frame = ModelFrame.OnCubes(root, king ? 1f : 1.45f);
         var look = Node(model, "Look", Vector3.Zero);
         var s = king ? 2.3f : 1.5f;
         look.LocalScale = new Vector3(s);
@@ -43,7 +44,9 @@ public static class SummonModels
     public static void BuildPenguin(GameObject root, Transform model)
     {
         var style = root.AddComponent<CardProductColorStyle>();
-        var pose = Node(model, "Pose", Vector3.Zero);
+        using var frame = ModelFrame.OnCubes(root, 2f);
+        // The pose moves while it slides, under a stand that puts it on the cubes.
+        var pose = Node(Node(model, "Stand", Vector3.Zero), "Pose", Vector3.Zero);
         pose.LocalScale = new Vector3(1.5f);
         var look = Node(pose, "Look", Vector3.Zero);
         Part(style, look, "Body", PrimitiveType.Sphere, new Vector3(0, 0, -0.38f), new Vector3(0.42f, 0.38f, 0.7f), ProductMaterials.Body);
@@ -60,6 +63,7 @@ public static class SummonModels
     public static void BuildFrog(GameObject root, Transform model)
     {
         var style = root.AddComponent<CardProductColorStyle>();
+        using var frame = ModelFrame.OnCubes(root, 1.85f);
         var look = Node(model, "Look", Vector3.Zero);
         look.LocalScale = new Vector3(1.6f);
         Part(style, look, "Body", PrimitiveType.Sphere, new Vector3(0, 0, -0.16f), new Vector3(0.62f, 0.55f, 0.32f), ProductMaterials.Trim);
@@ -75,6 +79,7 @@ public static class SummonModels
     public static void BuildMiniDrone(GameObject root, Transform model)
     {
         var style = root.AddComponent<CardProductColorStyle>();
+        using var frame = ModelFrame.Grown(root, 1.5f);
         var look = Node(model, "Look", new Vector3(0, 0, -1.4f));
         look.LocalScale = new Vector3(1.6f);
         Part(style, look, "Hull", PrimitiveType.Cube, Vector3.Zero, new Vector3(0.34f, 0.4f, 0.16f), ProductMaterials.Body);
@@ -106,6 +111,7 @@ public static class SummonModels
     public static void BuildMine(GameObject root)
     {
         var style = root.AddComponent<CardProductColorStyle>();
+        using var frame = ModelFrame.OnCubes(root);
         var look = Node(root.Transform, "Look", Vector3.Zero);
         look.LocalScale = new Vector3(1.3f);
         Part(style, look, "Plate", PrimitiveType.Cylinder, new Vector3(0, 0, -0.04f), new Vector3(0.8f, 0.04f, 0.8f), ProductMaterials.Body, Upright);
@@ -119,7 +125,7 @@ public static class SummonModels
     {
         var disc = Primitives.Create(root.Host, PrimitiveType.Cylinder, "Disc");
         disc.Transform.SetParent(root.Transform, false);
-        disc.Transform.LocalPosition = new Vector3(0, 0, -0.05f);
+        disc.Transform.LocalPosition = new Vector3(0, 0, GroundTop - 0.05f);
         disc.Transform.LocalRotation = Upright;
         disc.GetComponent<MeshRenderer>()!.SharedMaterial = new Material { Name = "Blast flash", Color = colour.WithAlpha(0.55f) };
         // The disc scales in x and z of its own frame (z being the upright axis after the turn).
@@ -133,12 +139,13 @@ public static class SummonModels
     {
         var ring = Primitives.Create(root.Host, PrimitiveType.Cylinder, "Circle");
         ring.Transform.SetParent(aimCircle, false);
-        ring.Transform.LocalPosition = new Vector3(0, 0, -0.05f);
+        ring.Transform.LocalPosition = new Vector3(0, 0, GroundTop - 0.05f);
         ring.Transform.LocalScale = new Vector3(1f, 0.01f, 1f);
         ring.Transform.LocalRotation = Upright;
         ring.GetComponent<MeshRenderer>()!.SharedMaterial = new Material { Name = "Aim circle", Color = Color.FromHex("#7CFFB2").WithAlpha(0.3f) };
         var style = root.AddComponent<CardProductColorStyle>();
         var palm = Node(hand, "Palm", new Vector3(0, 0, -5f));
+        palm.LocalScale = new Vector3(1.5f);
         Part(style, palm, "Back", PrimitiveType.Cube, Vector3.Zero, new Vector3(0.9f, 1f, 0.3f), ProductMaterials.Light);
         for (var i = 0; i < 4; i++)
             Part(style, palm, "Finger" + i, PrimitiveType.Cube, new Vector3(-0.33f + i * 0.22f, 0.75f, 0.05f), new Vector3(0.16f, 0.55f, 0.16f),
@@ -151,6 +158,7 @@ public static class SummonModels
     public static void BuildIgloo(GameObject root, Transform model)
     {
         var style = root.AddComponent<CardProductColorStyle>();
+        using var frame = ModelFrame.OnCubes(root, 1.2f);
         var look = Node(model, "Look", Vector3.Zero);
         Part(style, look, "Dome", PrimitiveType.Sphere, Vector3.Zero, new Vector3(1.8f, 1.8f, 1.6f), ProductMaterials.Light);
         Part(style, look, "Band", PrimitiveType.Cylinder, new Vector3(0, 0, -0.02f), new Vector3(1.9f, 0.05f, 1.9f), ProductMaterials.Body, Upright);
@@ -163,6 +171,7 @@ public static class SummonModels
     public static void BuildBlastGoblin(GameObject root, Transform model)
     {
         var style = root.AddComponent<CardProductColorStyle>();
+        using var frame = ModelFrame.OnCubes(root, 1.6f);
         var look = Node(model, "Look", Vector3.Zero);
         look.LocalScale = new Vector3(1.5f);
         Part(style, look, "Legs", PrimitiveType.Cylinder, new Vector3(0, 0, -0.15f), new Vector3(0.26f, 0.15f, 0.26f), ProductMaterials.Trim, Upright);
@@ -178,6 +187,7 @@ public static class SummonModels
     public static void BuildAerialBomb(GameObject root, Transform model)
     {
         var style = root.AddComponent<CardProductColorStyle>();
+        using var frame = ModelFrame.Grown(root, 1f);
         var look = Node(model, "Look", new Vector3(0, 0, -2.2f));
         look.LocalScale = new Vector3(1.3f);
         Part(style, look, "Fuselage", PrimitiveType.Cube, Vector3.Zero, new Vector3(0.36f, 1.1f, 0.3f), ProductMaterials.Body);
@@ -261,7 +271,7 @@ public sealed class RotorSpinView : Behaviour
     }
 }
 
-/// <summary>Keeps a flyer's or a bullet's shadow flat on the ground under it.</summary>
+/// <summary>Keeps a flyer's or a bullet's shadow flat on the cubes' tops under it.</summary>
 public sealed class ShadowOnGroundView : Behaviour
 {
     public Transform? shadow;
@@ -270,7 +280,7 @@ public sealed class ShadowOnGroundView : Behaviour
     {
         if (shadow == null) return;
         var p = Transform.Position;
-        shadow.Position = new Vector3(p.X, p.Y, -0.02f);
+        shadow.Position = new Vector3(p.X, p.Y, ProductModels.GroundTop - 0.02f);
     }
 }
 

@@ -19,13 +19,14 @@ public static class TroopModels
     private static readonly Color ShadowColor = new(0.08f, 0.08f, 0.1f);
 
     /// <summary>The height of the cubes' top faces over a product's root: what lies on the field lies just above it.</summary>
-    public const float GroundTop = -CellViewPool.CubeHeight;
+    public const float GroundTop = ProductModels.GroundTop;
     private static readonly Quaternion Upright = EulerMath.FromEuler(90f, 0, 0);
 
     /// <summary>A long body with a tail and folded wings; the head on its turning node with a jaw that opens.</summary>
     public static void BuildDragon(GameObject root, Transform model, Transform head, Transform jaw)
     {
         var style = root.AddComponent<CardProductColorStyle>();
+        using var frame = ModelFrame.Grown(root, 1.3f);
         var look = Node(model, "Look", Vector3.Zero);
         look.LocalScale = new Vector3(1.5f);
         Part(style, look, "Body", PrimitiveType.Cube, new Vector3(0, -0.15f, -0.4f), new Vector3(0.62f, 1.2f, 0.5f), ProductMaterials.Body);
@@ -72,6 +73,7 @@ public static class TroopModels
     public static void BuildPanther(GameObject root, Transform model)
     {
         var style = root.AddComponent<CardProductColorStyle>();
+        using var frame = ModelFrame.Grown(root, 1.3f);
         // Its legs stand on the cubes' tops.
         var look = Node(model, "Look", new Vector3(0, 0, GroundTop + 0.1f));
         look.LocalScale = new Vector3(1.3f);
@@ -103,6 +105,7 @@ public static class TroopModels
     public static void BuildPyroMech(GameObject root, Transform oldModel, Transform newModel, float height)
     {
         var style = root.AddComponent<CardProductColorStyle>();
+        using var frame = ModelFrame.Grown(root, 1.25f);
         Shadow(root.Transform, 0.9f);
         var old = Node(oldModel, "Look", new Vector3(0, 0, -height));
         old.LocalScale = new Vector3(1.3f);
@@ -147,6 +150,7 @@ public static class TroopModels
     public static void BuildFrostMage(GameObject root, Transform model)
     {
         var style = root.AddComponent<CardProductColorStyle>();
+        using var frame = ModelFrame.OnCubes(root);
         var look = Node(model, "Look", Vector3.Zero);
         look.LocalScale = new Vector3(1.35f);
         Part(style, look, "Robe", PrimitiveType.Cylinder, new Vector3(0, 0, -0.4f), new Vector3(0.5f, 0.4f, 0.5f), ProductMaterials.Body, Upright);
@@ -176,6 +180,7 @@ public static class TroopModels
     public static void BuildHealer(GameObject root, Transform model, float height)
     {
         var style = root.AddComponent<CardProductColorStyle>();
+        using var frame = ModelFrame.Grown(root, 1.3f);
         Shadow(root.Transform, 0.7f);
         var look = Node(model, "Look", new Vector3(0, 0, -height));
         look.LocalScale = new Vector3(1.4f);
@@ -199,6 +204,7 @@ public static class TroopModels
     public static void BuildCupid(GameObject root, Transform model)
     {
         var style = root.AddComponent<CardProductColorStyle>();
+        using var frame = ModelFrame.Grown(root, 1.55f);
         var look = Node(model, "Look", new Vector3(0, 0, GroundTop + 0.1f));
         look.LocalScale = new Vector3(1.3f);
         Part(style, look, "Legs", PrimitiveType.Cylinder, new Vector3(0, 0, -0.15f), new Vector3(0.26f, 0.15f, 0.26f), ProductMaterials.Trim, Upright);

@@ -120,11 +120,12 @@ public sealed class CardPreviewCamera : ProvidedMono<CardPreviewCamera>
     public void FrameLike(Camera? game, Field field)
     {
         if (previewCamera == null) return;
-        // The middle of the field, seen from behind the blue side.
-        var centre = new Vector3(field.widthX / 2f - 0.5f, 0f, -field.heightY * 0.5f);
-        Transform.Position = centre + new Vector3(0f, 22f, -16f);
-        Transform.LookAt(centre);
-        previewCamera.OrthographicSize = field.heightY * 0.16f;
+        // The middle of the field, seen from behind the blue side at the battle cameras' slant.
+        var centre = new Vector3(field.widthX / 2f - 0.5f, -field.heightY * 0.5f + 0.5f, 0f);
+        Transform.Rotation = EulerMath.FromEuler(-BattleScene.GameCameraTilt, 0, 0);
+        Transform.Position = centre - Transform.Forward * CameraFieldFitter.DistanceForOrthographic;
+        // The field's width fills the wide picture.
+        previewCamera.OrthographicSize = field.widthX * PictureHeight / (2f * PictureWidth);
         if (game != null) previewCamera.ClearColor = game.ClearColor;
         defaultZoom = previewCamera.OrthographicSize;
         defaultPosition = Transform.Position;

@@ -22,7 +22,7 @@ public sealed class CardLevelBuffTranslator : Behaviour
     protected override void Start()
     {
         var offer = purchaseElement ?? GetComponentInParent<PurchaseElement>();
-        var reward = offer?.Config.PurchaseRewards.FirstOrDefault();
+        var reward = offer?.Config?.PurchaseRewards.FirstOrDefault();
         if (description == null || reward == null) return;
         description.Text = string.Format(CultureInfo.InvariantCulture, Localization.GetTranslation(DescriptionKey), reward.Quantity);
     }

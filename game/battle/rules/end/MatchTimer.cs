@@ -124,6 +124,9 @@ public sealed class MatchTimer : IInitializable, IDisposable
 
     public int SecondsLeftUntilEnd() => (int)(currentTimeTarget - Timer.Time);
 
+    /// <summary>The time left in the current phase, unrounded.</summary>
+    public float TimeLeftUntilEnd() => currentTimeTarget - Timer.Time;
+
     public bool IsLevelTimeFinished() => Timer.Time >= currentTimeTarget && IsOvertime;
 
     public MatchTimeInfo GetMatchInfo() => new() { matchTime = Timer.Time, isOverTime = IsOvertime };

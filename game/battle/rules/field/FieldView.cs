@@ -103,8 +103,8 @@ public sealed partial class FieldView : Behaviour
     }
 
     /// <summary>
-    /// Builds the views of <paramref name="newField"/> and its grey zones. The views of the field set up before go
-    /// back to the pool first, so a new match reuses them.
+    /// Builds the views of <paramref name="newField"/>, its grey zones and the walls round it. The views of the field
+    /// set up before go back to the pool first, so a new match reuses them.
     /// </summary>
     public void Setup(Field newField)
     {
@@ -115,7 +115,29 @@ public sealed partial class FieldView : Behaviour
         field = newField;
         BuildViews(newField);
         holesColliders?.Setup(this, newField);
+        SetupWalls(newField);
     }
+
+    /// <summary>
+    /// The walls round the grid keep pushed units and bouncing shots on the field. A view whose walls someone else
+    /// built (the headless match) keeps them; walls built here follow the field's size.
+    /// </summary>
+    private void SetupWalls(Field newField)
+    {
+        var size = new Vector2Int(newField.widthX, newField.heightY);
+        if (walls == null && Transform.Find("Wall left") != null) return;
+        if (walls != null && wallsFor == size) return;
+        if (walls != null) Destroy(walls);
+        walls = new GameObject(Host, "FieldWalls");
+        walls.Transform.SetParent(Transform, false);
+        // The cubes stand under the cells' parent, so the walls go where it is.
+        walls.Transform.LocalPosition = cellsParent?.LocalPosition ?? Vector3.Zero;
+        FieldCubes.BuildWalls(Host, newField, walls.Transform, CellSize);
+        wallsFor = size;
+    }
+
+    private GameObject? walls;
+    private Vector2Int wallsFor;
 
     public Vector3 GetPosition(Vector2Int index) => GetLocalPosition(index.Y, index.X, CellSize);
 

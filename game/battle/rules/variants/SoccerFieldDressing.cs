@@ -31,7 +31,7 @@ public sealed class SoccerFieldDressing : Behaviour
         dressing.aiGoal = Goal(dressing, "AiGoal", false, topFrom, topTo, 0, -1f, cs, CardColorConstants.RedColor);
         dressing.playerGoal = Goal(dressing, "PlayerGoal", true, bottomFrom, bottomTo, height - 1, 1f, cs, CardColorConstants.BlueColor);
         // The ball must stay in play: the walls around the grid, where the field has none of its own.
-        if (field != null && view.Transform.Find("Wall left") == null) FieldCubes.BuildWalls(host, field, go.Transform, cs);
+        if (field != null && view.Transform.Find("Wall left") == null && view.Transform.Find("FieldWalls") == null) FieldCubes.BuildWalls(host, field, go.Transform, cs);
         return dressing;
     }
 

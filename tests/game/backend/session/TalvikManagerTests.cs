@@ -36,7 +36,7 @@ public class TalvikManagerTests
     }
 
     [Fact]
-    public void With_a_saved_token_the_data_load_and_the_completion_come_before_the_start_returns_and_nothing_is_sent()
+    public void With_a_saved_token_the_data_load_and_the_completion_come_before_the_start_returns_and_only_the_data_read_is_sent()
     {
         using var kit = new SessionKit();
         kit.SaveToken(kit.Server.TokenFor("kept", kit.Server.Now + 100));
@@ -50,7 +50,7 @@ public class TalvikManagerTests
 
         Assert.Equal(["complete, premium True", "returned"], order);
         Assert.Equal("kept", manager.UserId);
-        Assert.Empty(kit.Server.Requests);
+        Assert.Equal(["POST /v2/storage"], kit.Server.Requests.Select(r => r.Method + " " + r.Uri.AbsolutePath));
         Assert.True(manager.DatasLoaded());
     }
 
@@ -134,7 +134,6 @@ public class TalvikManagerTests
         using var kit = new SessionKit();
         var manager = Manager(kit);
         manager.StartServer(new RecordingConfigurator(), () => { });
-        manager.InstallData(new WeightedData(0));
 
         var weight = manager.GetArbitratingWeight([new WeightedData(3, compare: 0), new WeightedData(4, compare: 1), new WeightedData(10, compare: -1)]);
         Assert.Equal(3 - 4 + 10, weight);
@@ -198,6 +197,10 @@ public class TalvikManagerTests
     {
         public override int GetArbitratingWeight() => weight;
         public override int CompareTo(ServerBaseData? other) => compare;
+
+        public override void MergeWith(ServerBaseData other)
+        {
+        }
     }
 
     private sealed class RecordingConfigurator : IDataConfigurator

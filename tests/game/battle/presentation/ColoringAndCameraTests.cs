@@ -123,6 +123,11 @@ public class GameCameraTests
         cameras.SwitchCameraTo(CameraType.Home);
         Assert.False(game.IsShaking);
         Assert.Equal(0f, noise.AmplitudeGain);
+        // The zeroing at a switch is the switch's own reset, not a missing preset: said at debug level only.
+        Assert.True(f.Game.Log.Contains(LogLevel.Debug, "Camera Shake not found!"));
+        Assert.False(f.Game.Log.Contains(LogLevel.Warning, "Camera Shake not found!"));
+        game.SetShake(null);
+        Assert.True(f.Game.Log.Contains(LogLevel.Warning, "Camera Shake not found!"));
     }
 
     [Theory]

@@ -101,6 +101,46 @@ public sealed class HandPlayTests : IDisposable
         Assert.Equal(card.moveUpTweenSettings.value, card.Transform.LocalPosition.Y);
     }
 
+    [Theory]
+    [InlineData(740)]
+    [InlineData(750)]
+    [InlineData(758)]
+    public void A_release_in_the_strip_between_the_field_and_the_hand_keeps_the_card(int fromTop)
+    {
+        var card = Slot(2);
+        var fieldBottom = 960f - FieldPoint(new Vector2Int(0, 47)).Y;
+        Assert.True(fieldBottom < fromTop, $"The field's last row is drawn at {fieldBottom:0} px, in the strip");
+        var results = DragTo(card, new Vector2(At(card.Transform).X, 960 - fromTop));
+
+        Assert.Empty(results);
+        Assert.Equal(0, lab.BlueProducts);
+        Assert.True(card.IsSelected);
+    }
+
+    [Fact]
+    public void A_card_dragged_about_the_hand_keeps_its_size_and_fades_only_on_its_way_to_the_line_above_it()
+    {
+        var card = Slot(1);
+        var from = At(card.Transform) + new Vector2(0, 5);
+        lab.Input.OnPointerDown(from);
+        float ScaleAt(Vector2 to)
+        {
+            host.Input().Feed.MouseMove(to);
+            host.Step(0.02f);
+            lab.Input.OnDrag(Drag.CreateInitialDrag(from, to));
+            return card.Transform.LocalScale.X;
+        }
+        var raise = card.moveUpTweenSettings.value * PlayLine.ScaleFactor(host);
+        var shrinkFrom = card.minHeightBeforeScalingDuringDrag * PlayLine.ScaleFactor(host);
+        var slot = card.Transform.Parent!.Position.Y;
+        // Sideways over the next slot, and lifted up to the shrink height: full size.
+        Assert.Equal(1f, ScaleAt(from + new Vector2(100, 0)), 3);
+        Assert.Equal(1f, ScaleAt(new Vector2(from.X - 60, slot + shrinkFrom - raise - 1)), 3);
+        // At the hand panel's top edge (200 px over the window's bottom) still more than half its size.
+        Assert.True(ScaleAt(new Vector2(from.X, 200 - raise)) > 0.5f, $"The card is {card.Transform.LocalScale.X:0.00} of its size at the hand's top");
+        lab.Input.OnPointerUp(from);
+    }
+
     [Fact]
     public void The_dragged_card_shows_a_grey_preview_of_its_product_that_turns_blue_once_played()
     {
@@ -188,6 +228,35 @@ public sealed class HandPlayTests : IDisposable
         Assert.Equal(CardColorConstants.RedColor, product.GetComponent<CardProductColorStyle>()!.colorId);
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void The_damage_number_of_a_destroyed_product_finishes_and_leaves_nothing_behind(bool hitBeforeTheKill, bool killedByAHit)
+    {
+        var card = lab.Sim.MakeCard(CardId.Cannon);
+        card.ColorGroup = CardColorConstants.RedColor;
+        Assert.True(lab.Sim.Container.Resolve<ICardExecutor>().BrutePlay(card, null, new Vector2Int(12, 8), CardColorConstants.RedColor, out var product, true));
+        Frames(5);
+        var entity = product!.cardEntity!;
+        if (hitBeforeTheKill)
+        {
+            entity.TakeHit(0, new Hit { Damage = 75, ColorGroup = CardColorConstants.BlueColor });
+            Frames(10);
+        }
+        if (killedByAHit) entity.TakeHit(0, new Hit { Damage = entity.Health + 75, ColorGroup = CardColorConstants.BlueColor });
+        else
+        {
+            // Taken off as a match's clean-up does it.
+            EngineObject.Destroy(product.GameObject);
+            entity.Die(Hit.EmptyHit, false);
+        }
+        Frames(150);
+        var left = host.Objects.FindObjectsOfType<EntityDamageView>(includeInactive: true).Where(v => !v.IsDestroyed && v.entity == entity).ToList();
+        Assert.All(left, v => Assert.False(v.movingRoot!.GameObject.ActiveInHierarchy, $"\"{v.Text}\" still floats where the cannon stood"));
+        Assert.Empty(left);
+    }
+
     [Fact]
     public void Three_releases_without_the_elixir_give_three_refusals_and_the_card_stays_selected()
     {
@@ -200,6 +269,26 @@ public sealed class HandPlayTests : IDisposable
         Assert.True(card.IsSelected);
         Assert.Equal(0, lab.BlueProducts);
         Assert.Equal("Not enough elixir!", lab.Message.ShownText);
+    }
+
+    [Theory]
+    [InlineData(2f)]
+    [InlineData(538f)]
+    public void The_refusal_by_a_finger_at_the_windows_edge_is_wholly_inside_the_window(float x)
+    {
+        lab.Blue.ElixirBar.UseElixir((int)lab.Blue.ElixirBar.CurrentElixirAmount);
+        lab.Blue.ElixirBar.Stop();
+        var results = DragTo(Slot(x < 270 ? 0 : 3), new Vector2(x, FieldPoint(new Vector2Int(10, 38)).Y));
+        Assert.Equal([CardPlacementResult.NotEnoughElixir], results);
+        // Risen and held: where the text stands once the hint has moved.
+        Frames(20);
+        var label = lab.Message.elixirText!;
+        Assert.Equal("Not enough elixir!", lab.Message.ShownText);
+        var half = label.PreferredWidth * label.Transform.LossyScale.X / 2f;
+        var centre = label.Transform.Position;
+        Assert.InRange(centre.X - half, 0f, 540f);
+        Assert.InRange(centre.X + half, 0f, 540f);
+        Assert.InRange(centre.Y + label.PreferredHeight * label.Transform.LossyScale.Y / 2f, 0f, 960f);
     }
 }
 

@@ -47,6 +47,11 @@ public class HudViewsTests
         Assert.Equal(Clock(0, 10), time.Text);
         var timer = sim.Container.Resolve<MatchTimer>();
         sim.Begin();
+        // A clock standing at the match's full length reads that length, not a second more.
+        timer.Timer.Pause();
+        sim.Host.Step(0.02f);
+        Assert.Equal(Clock(0, 10), time.Text);
+        timer.Timer.Resume();
         // The overtime has a clock of its own, from 0.
         void Until(bool overtime, float clock)
         {

@@ -5,6 +5,7 @@ using Engine.Ui;
 using Quillfen.Tesquo;
 using Quillfen.Tools.Ui;
 using Zentil.Configs;
+using Zentil.Distribution;
 
 namespace Tests.Game.Battle.View;
 
@@ -118,8 +119,9 @@ public class ArtSwitchComponentTests
         using var entered = f.Host.Enter();
         NewUnitsRemoteConfig.Config = new NewUnitsRemoteConfig { isUseNewYetiModel = newModel };
         var root = UiFactory.CreateCanvas(f.Host, "Screen", 1).RectTransform;
-        var translator = root.GameObject.AddComponent<TranslatedText>();
-        translator.label = UiFactory.CreateUiObject(f.Host, "Name", root).GameObject.AddComponent<Label>();
+        var name = UiFactory.CreateUiObject(f.Host, "Name", root).GameObject;
+        name.AddComponent<Label>();
+        var translator = name.AddComponent<Translator>();
         translator.key = "Units.Yeti";
         var s = root.GameObject.AddComponent<SwitchNewUnitArt>();
         s.isForImage = false;
@@ -129,7 +131,7 @@ public class ArtSwitchComponentTests
         s.newStringKey = "Units.YetiNew";
         f.Host.RunFrames(1, 1f / 60f);
         Assert.Equal(key, translator.key);
-        Assert.Equal(key, translator.label.Text); // a missing key translates to itself
+        Assert.Equal(key, translator.Label!.Text); // a missing key translates to itself
     }
 }
 

@@ -1,3 +1,4 @@
+using Engine.Ui;
 using Engine;
 using Ombrell.Ui;
 using Quillfen.Tesquo;
@@ -9,6 +10,33 @@ namespace Tests.Game.Cards.Screen;
 /// <summary>The cards screen in the running game, driven by taps.</summary>
 public class CardsScreenInGameTests
 {
+    [Fact]
+    public void Quick_taps_on_use_and_on_a_deck_tile_swap_them_as_held_ones_do()
+    {
+        using var kit = new CardsScreenKit();
+        var third = kit.DeckTiles[2];
+        var tile = kit.CollectionTile(CardId.Gun);
+        void QuickTap(Component c) => kit.Game.QuickTap(c.GetComponent<RectTransform>()!.GetWorldRect().Center);
+
+        QuickTap(tile.openButtonsButton!);
+        kit.Game.Frames(10);
+        QuickTap(tile.useCardNewButton!);
+        kit.Game.Frames(2);
+        Assert.True(kit.Input.IsChoosingSlot, "a quick tap on Use did not leave the slot choice open");
+        QuickTap(third);
+        kit.Game.Frames(5);
+        Assert.Equal(CardId.Gun, kit.Decks.SelectedDeck.CardIds[2]);
+        Assert.False(kit.Input.IsChoosingSlot);
+
+        // The screen's other buttons take the quick tap too.
+        QuickTap(kit.Game.Host.Objects.Find(CardsScreenTemplates.SortButtonName)!.GetComponent<RectTransform>()!);
+        kit.Game.Frames(2);
+        Assert.Equal(CardSortRule.Level, kit.Collection.cardSortRule);
+        QuickTap(kit.Game.Host.Objects.Find(CardsScreenTemplates.DeckButtonPrefix + "2")!.GetComponent<RectTransform>()!);
+        kit.Game.Frames(3);
+        Assert.Equal(1, kit.Decks.CurrentDeckIndex);
+    }
+
     [Fact]
     public void Using_a_card_then_tapping_the_third_deck_tile_swaps_them_with_one_save_and_one_event()
     {

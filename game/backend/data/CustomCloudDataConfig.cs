@@ -8,7 +8,7 @@ public interface IDataConfigurator
 {
     void ReloadGame();
 
-    /// <summary>Installs the configurator's player data objects into the manager's data registry.</summary>
+    /// <summary>Installs the configurator's player data classes into the manager's data registry.</summary>
     void InstallData(TalvikManager manager)
     {
     }
@@ -37,12 +37,15 @@ public sealed class DummyDataConfig : IDataConfigurator
 }
 
 /// <summary>
-/// Installs the economy and card data objects; reloads the game from its reload scene. The game it reloads is the
+/// Installs the game's five player data classes; reloads the game from its reload scene. The game it reloads is the
 /// one it was made for, or else the one whose manager it installed its data into.
 /// </summary>
-/// <remarks>Stand-in: no other player data objects.</remarks>
 public sealed class CustomCloudDataConfig : IDataConfigurator
 {
+    /// <summary>The installed classes, in installation order.</summary>
+    public static readonly IReadOnlyList<Type> DataTypes =
+        [typeof(EconomyDataTalvik), typeof(CardsDataTalvik), typeof(HomePackDataTalvik), typeof(PlayerDataTalvik), typeof(EmotesDataTalvik)];
+
     private EngineHost? host;
 
     public CustomCloudDataConfig()
@@ -54,9 +57,11 @@ public sealed class CustomCloudDataConfig : IDataConfigurator
     public void InstallData(TalvikManager manager)
     {
         host ??= manager.Host;
-        manager.InstallData(new EconomyDataTalvik());
-        manager.InstallData(new CardsDataTalvik());
-        manager.InstallData(new PlayerDataTalvik());
+        manager.CreateData<EconomyDataTalvik>();
+        manager.CreateData<CardsDataTalvik>();
+        manager.CreateData<HomePackDataTalvik>();
+        manager.CreateData<PlayerDataTalvik>();
+        manager.CreateData<EmotesDataTalvik>();
     }
 
     public void ReloadGame()

@@ -1,0 +1,358 @@
+using System.Collections;
+using System.Globalization;
+using Engine;
+using Engine.Container;
+using Engine.Ui;
+using Ombrell.Currencies;
+using Ombrell.Ui;
+using Ombrell.Wallet;
+using Quillfen.Tesquo.Dioramas;
+using Quillfen.Tesquo.Packs;
+using Zentil.Configs;
+using Zentil.Packages;
+
+namespace Quillfen.Tesquo.Shop;
+
+/// <summary>One thing a purchase grants; its services are injected by the configuration's <c>InjectDependencies</c>.</summary>
+public interface IPurchaseReward
+{
+    UiSprite? Icon { get; set; }
+
+    /// <summary>The number shown with the reward.</summary>
+    int Quantity { get; }
+
+    /// <summary>Whether the shop button lists the reward.</summary>
+    bool ShouldAppearOnUI { get; }
+
+    /// <summary>Grants the reward; the routine ends when the grant is complete.</summary>
+    IEnumerator ApplyReward(TransactionPlacement transactionPlacement, TransactionPlacement tempsubplacement, CurrencyUsedType tempwayOfEarning,
+        float amountFactor);
+
+    /// <summary>What a grant of it gives, in words (for the shell and the logs).</summary>
+    string Describe(float amountFactor) => GetType().Name + " x" + Quantity.ToString(CultureInfo.InvariantCulture);
+}
+
+/// <summary>An amount of one currency into the wallet, with its flying icons.</summary>
+public sealed class ResourcePurchaseReward : IPurchaseReward
+{
+    [InjectOptional] private CurrencyIconSettings? currencyIconSettings = null;
+    [InjectOptional] private IWallet? wallet = null;
+    [InjectOptional] private WindowCreator? _windowCreator = null;
+
+    private UiSprite? icon;
+
+    public string Currency = "Coin";
+    public int Amount;
+
+    /// <summary>Where the flying icons go; the currency's own counter when none.</summary>
+    public RectTransform? targetOverride;
+
+    public UiSprite? Icon
+    {
+        get => icon ?? CurrencyIcon(currencyIconSettings, Currency);
+        set => icon = value;
+    }
+
+    public int Quantity => Amount;
+
+    public bool ShouldAppearOnUI => true;
+
+    public void SetOverrideAnimationTarget(RectTransform? target) => targetOverride = target;
+
+    public static int GrantedAmount(int amount, float amountFactor) => (int)MathF.Ceiling(amountFactor * amount);
+
+    public IEnumerator ApplyReward(TransactionPlacement transactionPlacement, TransactionPlacement tempsubplacement, CurrencyUsedType tempwayOfEarning,
+        float amountFactor)
+    {
+        if (wallet == null) throw new InvalidOperationException($"The {Currency} reward has no wallet to pay into");
+        var amount = GrantedAmount(Amount, amountFactor);
+        var itemType = Currency == "Gem" ? QuorvelPackagesMordalBridge.ItemTypeBridge.hard_currency : QuorvelPackagesMordalBridge.ItemTypeBridge.soft_currency;
+        wallet.Add(amount.Of(Currency), new WalletAddInfo(tempwayOfEarning, transactionPlacement, tempsubplacement, itemType));
+        // The grant is the wallet's: icons that cannot fly take nothing back, and the reward is never paid twice for them.
+        try
+        {
+            if (_windowCreator != null)
+            {
+                var window = _windowCreator.CreateWindow<FlyingUIAnimationWindow>();
+                var centre = window.RectTransform?.GetWorldRect().Center ?? default;
+                window.StartAnimation(Currency, centre, amount / 2, 1f, null, 0f, targetOverride);
+            }
+        }
+        catch (Exception e) when (e is InvalidOperationException or Engine.Container.ContainerException)
+        {
+            Ombrell.Utils.AmbientHost.Current?.Log.Warning($"[IAP] The {Currency} icons could not fly: {e.Message}");
+        }
+        yield break;
+    }
+
+    public string Describe(float amountFactor) => "+" + GrantedAmount(Amount, amountFactor).ToString(CultureInfo.InvariantCulture) + " " + Currency;
+
+    internal static UiSprite? CurrencyIcon(CurrencyIconSettings? settings, string currency)
+    {
+        if (settings == null) return null;
+        try
+        {
+            return settings.GetBy(currency, CurrencySize.Small);
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+}
+
+/// <summary>Card packs, queued for opening; the grant ends when each pack's prizes window was closed.</summary>
+public sealed class PackPurchaseReward : IPurchaseReward
+{
+    [InjectOptional] private PackController? packController = null;
+    [InjectOptional] private PackFactory? packFactory = null;
+
+    public PackId PackId = PackId.PlayBarLevel1cPack;
+    public int Amount = 1;
+    public bool _overrideIcon;
+    public UiSprite? _overridenIcon;
+
+    /// <summary>The override when set, else the cards glyph (packs have no pictures of their own yet).</summary>
+    public UiSprite? Icon
+    {
+        get => _overrideIcon ? _overridenIcon : HomeIconSheet.Shared.Get("cards");
+        set => _overridenIcon = value;
+    }
+
+    public int Quantity => Amount;
+
+    public bool ShouldAppearOnUI => true;
+
+    public IEnumerator ApplyReward(TransactionPlacement transactionPlacement, TransactionPlacement tempsubplacement, CurrencyUsedType tempwayOfEarning,
+        float amountFactor)
+    {
+        if (packController == null || packFactory == null) throw new InvalidOperationException($"The {PackId} reward has no pack controller");
+        var closed = 0;
+        void Count() => closed++;
+        packController.OnPrizesWindowClosed += Count;
+        try
+        {
+            var random = new Random(unchecked((int)DateTime.UtcNow.Ticks));
+            var packs = new List<Pack>();
+            for (var i = 0; i < Amount; i++) packs.Add(packFactory.CreateFrom(PackId, transactionPlacement, tempsubplacement, tempwayOfEarning, null, random));
+            packController.AddPacksToOpeningQueue(packs, transactionPlacement, tempsubplacement, tempwayOfEarning, null);
+            // A queue that opens nothing (its packs wait for later) closes no window: the packs are granted once queued.
+            while (closed < Amount && packController.IsQueueDuringOpening) yield return null;
+        }
+        finally
+        {
+            packController.OnPrizesWindowClosed -= Count;
+        }
+    }
+
+    public string Describe(float amountFactor) => Amount.ToString(CultureInfo.InvariantCulture) + " " + PackId + " pack" + (Amount == 1 ? "" : "s") + " queued";
+}
+
+/// <summary>Copies of one card of the collection.</summary>
+/// <remarks>Stand-in: the copies are added to the collection at once; no instant prize window shows them.</remarks>
+public sealed class PlayerCardPurchaseReward : IPurchaseReward
+{
+    [InjectOptional] private PlayerCardsController? playerCardsController = null;
+
+    public CardId CardId;
+    public int Amount;
+    public bool _overrideIcon;
+    public UiSprite? _overridenIcon;
+
+    public UiSprite? Icon
+    {
+        get => _overrideIcon ? _overridenIcon : null;
+        set => _overridenIcon = value;
+    }
+
+    public int Quantity => Amount;
+
+    public bool ShouldAppearOnUI => true;
+
+    public IEnumerator ApplyReward(TransactionPlacement transactionPlacement, TransactionPlacement tempsubplacement, CurrencyUsedType tempwayOfEarning,
+        float amountFactor)
+    {
+        CardRewards.Give(playerCardsController, CardId, Amount, transactionPlacement, tempsubplacement);
+        yield break;
+    }
+
+    public string Describe(float amountFactor) => "+" + Amount.ToString(CultureInfo.InvariantCulture) + " " + CardId;
+}
+
+/// <summary>One card and its copies in a several-card reward.</summary>
+public sealed class CardRewardEntry
+{
+    public CardId CardId;
+    public int Amount;
+}
+
+/// <summary>Copies of several cards.</summary>
+/// <remarks>Stand-in: the copies are added to the collection at once; no instant prize window shows them.</remarks>
+public sealed class PlayerCardPurchaseRewardV3 : IPurchaseReward
+{
+    [InjectOptional] private PlayerCardsController? playerCardsController = null;
+
+    public List<CardRewardEntry> Cards = new();
+    public bool _overrideIcon;
+    public UiSprite? _overridenIcon;
+
+    public UiSprite? Icon
+    {
+        get => _overrideIcon ? _overridenIcon : null;
+        set => _overridenIcon = value;
+    }
+
+    public int Quantity => Cards.Sum(c => c.Amount);
+
+    public bool ShouldAppearOnUI => true;
+
+    public IEnumerator ApplyReward(TransactionPlacement transactionPlacement, TransactionPlacement tempsubplacement, CurrencyUsedType tempwayOfEarning,
+        float amountFactor)
+    {
+        foreach (var entry in Cards) CardRewards.Give(playerCardsController, entry.CardId, entry.Amount, transactionPlacement, tempsubplacement);
+        yield break;
+    }
+
+    public string Describe(float amountFactor) =>
+        string.Join(", ", Cards.Select(c => "+" + c.Amount.ToString(CultureInfo.InvariantCulture) + " " + c.CardId));
+}
+
+internal static class CardRewards
+{
+    public static void Give(PlayerCardsController? cards, CardId cardId, int amount, TransactionPlacement placement, TransactionPlacement subPlacement)
+    {
+        if (cards == null) throw new InvalidOperationException($"The {cardId} reward has no card collection");
+        if (cards.GetPlayerCardBy(cardId) == null) throw new InvalidOperationException($"{cardId} is not a card of the collection");
+        cards.AddCards(cardId, amount, placement, subPlacement);
+    }
+}
+
+/// <summary>Every card of the deck some levels higher for a while.</summary>
+public sealed class CardBoostPurchaseReward : IPurchaseReward
+{
+    [InjectOptional] private CardBoostController? cardBoostController = null;
+
+    [SerializeField] private int _secondsActive;
+    [SerializeField] private int _levelsToBoost;
+
+    public CardBoostPurchaseReward()
+    {
+    }
+
+    public CardBoostPurchaseReward(int secondsActive, int levelsToBoost)
+    {
+        _secondsActive = secondsActive;
+        _levelsToBoost = levelsToBoost;
+    }
+
+    public UiSprite? Icon { get; set; }
+
+    public int SecondsActive => _secondsActive;
+
+    public int Quantity => _levelsToBoost;
+
+    public bool ShouldAppearOnUI => true;
+
+    public IEnumerator ApplyReward(TransactionPlacement transactionPlacement, TransactionPlacement tempsubplacement, CurrencyUsedType tempwayOfEarning,
+        float amountFactor)
+    {
+        if (cardBoostController == null) throw new InvalidOperationException("The card boost reward has no boost controller");
+        cardBoostController.ActivateBooster(_secondsActive, _levelsToBoost);
+        yield break;
+    }
+
+    public string Describe(float amountFactor) =>
+        "+" + _levelsToBoost.ToString(CultureInfo.InvariantCulture) + " card levels for " + _secondsActive.ToString(CultureInfo.InvariantCulture) + " s";
+}
+
+/// <summary>Extra seconds of home-pack scheduling.</summary>
+public sealed class PackSchedulingPurchaseReward : IPurchaseReward
+{
+    [InjectOptional] private HomePacksController? _homePacksController = null;
+
+    [SerializeField] private int _schedulingDurationInSeconds;
+
+    public PackSchedulingPurchaseReward()
+    {
+    }
+
+    public PackSchedulingPurchaseReward(int schedulingDurationInSeconds) => _schedulingDurationInSeconds = schedulingDurationInSeconds;
+
+    public UiSprite? Icon { get; set; }
+
+    public int Quantity => _schedulingDurationInSeconds;
+
+    public bool ShouldAppearOnUI => true;
+
+    public IEnumerator ApplyReward(TransactionPlacement transactionPlacement, TransactionPlacement tempsubplacement, CurrencyUsedType tempwayOfEarning,
+        float amountFactor)
+    {
+        if (_homePacksController == null) throw new InvalidOperationException("The pack scheduling reward has no home packs");
+        _homePacksController.AddSchedulingDuration(_schedulingDurationInSeconds);
+        yield break;
+    }
+
+    public string Describe(float amountFactor) => "+" + _schedulingDurationInSeconds.ToString(CultureInfo.InvariantCulture) + " s of pack scheduling";
+}
+
+/// <summary>The no-ads premium; not listed on the button.</summary>
+public sealed class NoAdsPurchaseReward : IPurchaseReward
+{
+    public UiSprite? Icon { get; set; }
+
+    public int Quantity => 1;
+
+    public bool ShouldAppearOnUI => false;
+
+    public IEnumerator ApplyReward(TransactionPlacement transactionPlacement, TransactionPlacement tempsubplacement, CurrencyUsedType tempwayOfEarning,
+        float amountFactor)
+    {
+        QuorvelPackagesMordalBridge.EnablePremium();
+        if (!QuorvelPackagesMordalBridge.IsPremium()) throw new InvalidOperationException("the publisher SDK did not switch premium on");
+        yield break;
+    }
+
+    public string Describe(float amountFactor) => "no ads";
+}
+
+/// <summary>
+/// The shop's remote economy factors: they scale the coin and gem prices of soft purchases and the coins and gems
+/// that purchases grant. All arithmetic is in single precision; scaled values round up.
+/// </summary>
+public sealed class EconomyController
+{
+    public static EconomyController Instance { get; } = new();
+
+    private static EconomyControllerRemoteConfig Config => EconomyControllerRemoteConfig.Config ?? new EconomyControllerRemoteConfig();
+
+    public float GetCoinShopRewardFactor() => Config.CoinShopRewardFactor;
+
+    public float GetGemShopRewardFactor() => Config.GemShopRewardFactor;
+
+    public float GetCoinShopPayFactor() => Config.CoinShopPayFactor;
+
+    public float GetGemShopPayFactor() => Config.GemShopPayFactor;
+
+    public float GetShopCardOfferCoinPriceFactor() => Config.CoinCardOfferPayFactor;
+
+    public int GetModifiedSoftPrice(int price, string currency) => currency switch
+    {
+        "Coin" => (int)MathF.Ceiling(GetCoinShopPayFactor() * price),
+        "Gem" => (int)MathF.Ceiling(GetGemShopPayFactor() * price),
+        _ => price,
+    };
+
+    public int GetModifiedQuantityFromPurchaseReward(IPurchaseReward reward)
+    {
+        ArgumentNullException.ThrowIfNull(reward);
+        var quantity = reward.Quantity;
+        return reward is ResourcePurchaseReward { Currency: "Coin" or "Gem" } ? (int)MathF.Ceiling(GetAmountFactorFromPurchaseReward(reward) * quantity) : quantity;
+    }
+
+    public float GetAmountFactorFromPurchaseReward(IPurchaseReward? reward) => reward switch
+    {
+        ResourcePurchaseReward { Currency: "Coin" } => GetCoinShopRewardFactor(),
+        ResourcePurchaseReward { Currency: "Gem" } => GetGemShopRewardFactor(),
+        _ => 1f,
+    };
+}

@@ -1,0 +1,102 @@
+using Quillfen.Tesquo.Shop;
+using Tests.Engine;
+using static Tests.Desktop.ProgramRun;
+
+namespace Tests.Commands;
+
+public sealed class ShopCommandTests
+{
+    private sealed record Run(int Code, string Output, string Error)
+    {
+        public string[] Lines => Output.Split('\n').Select(l => l.TrimEnd()).Where(l => l.Length > 0).ToArray();
+    }
+
+    private static Run Shop(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var code = new ShopCommand().Run(args, output, error);
+        return new Run(code, output.ToString(), error.ToString());
+    }
+
+    [Fact]
+    public void List_prints_each_configuration_with_its_kind_and_price_and_writes_nothing()
+    {
+        using var data = new ScratchFolder();
+
+        var run = Shop("list", "--data", data.Path);
+
+        Assert.Equal(0, run.Code);
+        Assert.Contains("coins_500 store $0.99", run.Lines);
+        Assert.Contains("coin_exchange soft 100 Gem", run.Lines);
+        Assert.Contains("coin_chest_price hard 60 Gem", run.Lines);
+        Assert.Contains("gems_for_videos video 3 videos", run.Lines);
+        Assert.Contains("free_coins free free", run.Lines);
+        Assert.Equal(12, run.Lines.Length);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(data.Path));
+    }
+
+    [Theory]
+    [InlineData("ok", 0, new[] { "IAPStart gems_80", "OnPurchaseSucceed gems_80", "OnDealStarted gems_80", "reward 1 ResourcePurchaseReward: +80 Gem", "OnDealBought gems_80", "IAPDone(true) gems_80" }, "  Gem 260")]
+    [InlineData("fail", 1, new[] { "IAPStart gems_80", "IAPDone(false) gems_80" }, "  Gem 180")]
+    [InlineData("cancel", 1, new[] { "IAPStart gems_80", "IAPDone(false) gems_80" }, "  Gem 180")]
+    public void Buy_prints_the_purchase_s_steps_by_name_and_then_the_wallet(string store, int code, string[] steps, string gems)
+    {
+        using var data = new ScratchFolder();
+
+        var run = Shop("buy", "gems_80", "--data", data.Path, "--store", store);
+
+        Assert.True(run.Code == code, run.Output + run.Error);
+        var events = run.Lines.Where(l => l.StartsWith("IAP", StringComparison.Ordinal) || l.StartsWith("On", StringComparison.Ordinal) || l.StartsWith("reward", StringComparison.Ordinal))
+            .Select(l => l.StartsWith("OnPurchaseSucceed", StringComparison.Ordinal) ? string.Join(' ', l.Split(' ').Take(2)) : l);
+        Assert.Equal(steps, events);
+        Assert.Contains(gems, run.Lines);
+    }
+
+    [Fact]
+    public void Buy_refuses_a_soft_purchase_the_wallet_cannot_pay_and_an_id_no_configuration_has()
+    {
+        using var data = new ScratchFolder();
+        Assert.Equal(0, Shop("buy", "coin_exchange", "--data", data.Path).Code);
+
+        var refused = Shop("buy", "coin_exchange", "--data", data.Path);
+        var unknown = Shop("buy", "moon_rocks", "--data", data.Path);
+
+        Assert.Equal(1, refused.Code);
+        Assert.Contains("Not enough gems: 100 Gem needed, 80 held; nothing is granted", refused.Lines);
+        Assert.Contains("  Coin 1000", refused.Lines);
+        Assert.Equal(1, unknown.Code);
+        Assert.Contains("No purchase configuration has the id moon_rocks", unknown.Error);
+    }
+
+    [Theory]
+    [InlineData("buy", "--data")]
+    [InlineData("buy", "coins_500", "--data", "x", "--store", "maybe")]
+    [InlineData("pending")]
+    [InlineData("list", "--data", "x", "extra")]
+    public void Words_that_do_not_fit_print_the_usage(params string[] args)
+    {
+        var run = Shop(args);
+        Assert.Equal(2, run.Code);
+        Assert.Contains("usage: Tesquo shop list --data DIR", run.Error);
+    }
+
+    [Fact]
+    public async Task A_purchase_killed_after_its_payment_is_granted_by_the_next_pending_run_once()
+    {
+        using var data = new ScratchFolder();
+
+        var killed = await RunAsync("dotnet", TimeSpan.FromMinutes(2), ProgramFiles.Dll, "shop", "buy", "coins_1200", "--data", data.Path, "--kill-after-pay");
+
+        Assert.NotEqual(0, killed.ExitCode);
+        Assert.Contains("killed after the payment was recorded", killed.Text);
+        Assert.DoesNotContain("OnDealStarted", killed.Text);
+        var first = Shop("pending", "--data", data.Path);
+        var second = Shop("pending", "--data", data.Path);
+        Assert.Equal(["granted coins_1200"], first.Lines);
+        Assert.Equal(["no pending grants"], second.Lines);
+        var wallet = Shop("restore", "--data", data.Path);
+        Assert.Contains("  Coin 1200", wallet.Lines);
+        Assert.Contains("restore SuccessRestorationProcess", wallet.Lines);
+    }
+}

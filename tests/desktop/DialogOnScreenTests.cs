@@ -1,0 +1,115 @@
+using System.Diagnostics;
+using System.Text;
+using Xunit.Abstractions;
+using static Tests.Desktop.ProgramRun;
+
+namespace Tests.Desktop;
+
+/// <summary>A narrative dialog over the home screen in the program's real window, seen and clicked through the X server.</summary>
+public sealed class DialogOnScreenTests : IClassFixture<XScreen>
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(2);
+    private readonly XScreen screen;
+    private readonly ITestOutputHelper output;
+
+    public DialogOnScreenTests(XScreen screen, ITestOutputHelper output)
+    {
+        this.screen = screen;
+        this.output = output;
+    }
+
+    [Fact]
+    public void The_dialog_dims_the_home_screen_its_bubble_reveals_a_line_a_click_completes_it_and_clicks_carry_it_to_its_end()
+    {
+        if (screen.Missing != null)
+        {
+            output.WriteLine(screen.Missing);
+            return;
+        }
+        using var folder = new TempFolder();
+        var text = new StringBuilder();
+        using var process = Start("dotnet", screen.Display, ProgramFiles.Dll, "--scene", "dialog", "--data", Path.Combine(folder.Path, "data"));
+        void Append(string? line)
+        {
+            if (line != null) lock (text) text.AppendLine(line);
+        }
+        process.OutputDataReceived += (_, e) => Append(e.Data);
+        process.ErrorDataReceived += (_, e) => Append(e.Data);
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        string Said()
+        {
+            lock (text) return text.ToString();
+        }
+        try
+        {
+            Assert.True(WaitFor(process, () => Said().Contains("[Narrative] The dialog scene plays Tutorial_Level_1 over the home screen"), Timeout), Said());
+            var window = screen.WaitForWindow(process, Timeout);
+            Thread.Sleep(1000);
+
+            // The bubble (980 x 380 of the 1080 x 1920 layout, its bottom 1010 up) is light; the dimmed home above it dark.
+            var first = Capture(window, folder.Path);
+            var bubble = (X: window.Width * 90 / 1080, Y: window.Height * (1920 - 1010 - 330) / 1920, W: window.Width * 900 / 1080, H: window.Height * 300 / 1920);
+            var light = Fraction(first, bubble, c => c.R + c.G + c.B > 600);
+            var dim = Fraction(first, (window.Width / 10, window.Height * 120 / 1920 + 100, window.Width * 8 / 10, 60), c => c.R + c.G + c.B < 150);
+            output.WriteLine($"bubble light {light:P0}, above it dim {dim:P0}");
+            Assert.True(light > 0.6, $"The bubble's region is only {light:P0} light");
+            Assert.True(dim > 0.9, $"The home screen above the bubble is only {dim:P0} dimmed");
+
+            // The first line is revealing; a click shows all of it.
+            var inkBefore = Fraction(Capture(window, folder.Path), bubble, IsInk);
+            screen.ClickAt(window, window.Width / 2, window.Height / 4);
+            // A busy machine may take a few frames to draw it; revealing on its own, the line would reach a third of
+            // its letters only after some seconds (the whole first line inks about 3 % of the bubble).
+            var inkAfter = 0.0;
+            for (var i = 0; i < 5 && !(inkAfter > inkBefore * 3 && inkAfter > 0.02); i++)
+            {
+                Thread.Sleep(300);
+                inkAfter = Fraction(Capture(window, folder.Path), bubble, IsInk);
+            }
+            output.WriteLine($"ink in the bubble before the click {inkBefore:P2}, after {inkAfter:P2}");
+            Assert.True(inkAfter > inkBefore * 3 && inkAfter > 0.02, $"The click did not complete the line: ink {inkBefore:P2} then {inkAfter:P2}");
+
+            // Each click a pixel aside: xdotool waits for the pointer to move before it clicks.
+            for (var i = 0; i < 20 && !Said().Contains("dialog Tutorial_Level_1 ended after"); i++)
+            {
+                screen.ClickAt(window, window.Width / 2 + (i % 2 == 0 ? 3 : -3), window.Height / 4);
+                Thread.Sleep(600);
+            }
+            Assert.Contains("dialog Tutorial_Level_1 ended after", Said());
+            screen.Close(window);
+            Assert.True(process.WaitForExit((int)Timeout.TotalMilliseconds), Said());
+            Assert.Equal(0, process.ExitCode);
+            Assert.DoesNotContain("[error] [Narrative]", Said());
+            Assert.DoesNotContain("doesn't exist.", Said());
+        }
+        finally
+        {
+            if (!process.HasExited) process.Kill(entireProcessTree: true);
+        }
+    }
+
+    private static bool IsInk((int R, int G, int B) c) => c.R + c.G + c.B < 250;
+
+    private Png Capture(ScreenWindow window, string folder) => screen.CaptureRoot(folder).Crop(window.X, window.Y, window.Width, window.Height);
+
+    private static double Fraction(Png image, (int X, int Y, int W, int H) box, Func<(int R, int G, int B), bool> test)
+    {
+        var hits = 0;
+        for (var y = box.Y; y < box.Y + box.H; y++)
+        for (var x = box.X; x < box.X + box.W; x++)
+            if (test(image.At(x, y))) hits++;
+        return (double)hits / (box.W * box.H);
+    }
+
+    private static bool WaitFor(Process process, Func<bool> condition, TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        while (!condition())
+        {
+            if (process.HasExited || DateTime.UtcNow > until) return false;
+            Thread.Sleep(100);
+        }
+        return true;
+    }
+}

@@ -1,0 +1,111 @@
+using Xunit.Abstractions;
+
+namespace Tests.Desktop;
+
+/// <summary>
+/// The purchase scene in the program's real window (a level-5 player with 650 coins and 120 gems, the shop at its
+/// coins, the local store answering after 2 s), driven by clicks through the X server.
+/// </summary>
+public sealed class PurchaseOnScreenTests : IClassFixture<XScreen>
+{
+    // Window points of the 540 x 960 window: the first coin pack's and the coin exchange's buy buttons, the
+    // confirmation window's buy button, a tile's dark background, and the coin counter on the resources bar.
+    private static readonly (int X, int Y) CoinPackBuy = (270, 400);
+    private static readonly (int X, int Y) ExchangeBuy = (270, 592);
+    private static readonly (int X, int Y) ConfirmBuy = (270, 645);
+    private static readonly (int X, int Y) TileBackground = (60, 330);
+    private static readonly (int X, int Y, int W, int H) CoinCounter = (100, 15, 170, 45);
+    private readonly XScreen screen;
+    private readonly ITestOutputHelper output;
+
+    public PurchaseOnScreenTests(XScreen screen, ITestOutputHelper output)
+    {
+        this.screen = screen;
+        this.output = output;
+    }
+
+    [Fact]
+    public void A_click_on_a_coin_pack_shows_the_processing_screen_until_the_store_answers_then_the_coin_counter_changes()
+    {
+        if (Skipped()) return;
+        using var folder = new ProgramRun.TempFolder();
+        using var program = Open(folder, out var window);
+        var before = Counter(window, folder.Path);
+        var tile = screen.CaptureRoot(folder.Path).At(window.X + TileBackground.X, window.Y + TileBackground.Y);
+
+        screen.ClickAt(window, CoinPackBuy.X, CoinPackBuy.Y);
+        var granted = false;
+        Assert.True(program.WaitFor(() =>
+        {
+            var dark = Brightness(screen.CaptureRoot(folder.Path).At(window.X + TileBackground.X, window.Y + TileBackground.Y)) < Brightness(tile) * 0.7;
+            granted = program.Text.Contains("Granting CoinPack1", StringComparison.Ordinal);
+            return dark || granted;
+        }, TimeSpan.FromSeconds(3)), "The processing screen did not darken the shop");
+        // The store takes 2 s: the screen is up while the grant has not come.
+        Assert.False(granted, "The grant came before the processing screen was seen:\n" + program.Text);
+
+        Assert.True(program.WaitFor(() => !Same(before, Counter(window, folder.Path)), TimeSpan.FromSeconds(8)), "The coin counter did not change:\n" + program.Text);
+        Assert.True(program.WaitFor(() => Brightness(screen.CaptureRoot(folder.Path).At(window.X + TileBackground.X, window.Y + TileBackground.Y)) >= Brightness(tile) * 0.9),
+            "The processing screen stayed up");
+        Assert.DoesNotContain("[error]", program.Text);
+    }
+
+    [Fact]
+    public void With_the_confirmation_flag_a_gem_purchase_shows_its_window_first_and_its_buy_button_pays()
+    {
+        if (Skipped()) return;
+        using var folder = new ProgramRun.TempFolder();
+        var data = Path.Combine(folder.Path, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "remote_config.json"), "{ \"GemsRemoteConfig\": { \"isConfirmationPanelEnabled\": true } }");
+        using var program = Open(folder, out var window);
+        var before = Counter(window, folder.Path);
+
+        screen.ClickAt(window, ExchangeBuy.X, ExchangeBuy.Y);
+        Assert.True(program.WaitFor(() => Brightness(screen.CaptureRoot(folder.Path).At(window.X + 100, window.Y + 500)) > 700, TimeSpan.FromSeconds(3)),
+            "The confirmation window's white panel did not open");
+        Thread.Sleep(500);
+        Assert.DoesNotContain("Granting CoinExchange", program.Text);
+
+        screen.ClickAt(window, ConfirmBuy.X, ConfirmBuy.Y);
+        Assert.True(program.WaitFor(() => !Same(before, Counter(window, folder.Path)), TimeSpan.FromSeconds(5)), "The coin counter did not change:\n" + program.Text);
+        Assert.Contains("Granting CoinExchange", program.Text);
+    }
+
+    private WindowOnScreenTests.RunningProgram Open(ProgramRun.TempFolder folder, out ScreenWindow window)
+    {
+        var data = Path.Combine(folder.Path, "data");
+        Directory.CreateDirectory(data);
+        var program = new WindowOnScreenTests.RunningProgram(screen, "--scene", "purchase", "--data", data);
+        window = program.WaitUntilDrawing();
+        Assert.True(program.WaitFor(() => program.Count("The purchase scene opened the shop at its coins") == 1, TimeSpan.FromSeconds(20)), program.Text);
+        Thread.Sleep(1500);
+        return program;
+    }
+
+    private ProgramRun.Png Counter(ScreenWindow window, string folder) =>
+        screen.CaptureRoot(folder).Crop(window.X + CoinCounter.X, window.Y + CoinCounter.Y, CoinCounter.W, CoinCounter.H);
+
+    private bool Same(ProgramRun.Png a, ProgramRun.Png b)
+    {
+        var differ = 0;
+        for (var y = 0; y < a.Height; y++)
+        for (var x = 0; x < a.Width; x++)
+        {
+            var (ar, ag, ab) = a.At(x, y);
+            var (br, bg, bb) = b.At(x, y);
+            if (Math.Abs(ar - br) + Math.Abs(ag - bg) + Math.Abs(ab - bb) > 90) differ++;
+        }
+        output.WriteLine($"{differ} counter pixels differ");
+        return differ < 20;
+    }
+
+    private static int Brightness((int R, int G, int B) c) => c.R + c.G + c.B;
+
+    private bool Skipped()
+    {
+        if (screen.Missing == null) return false;
+        output.WriteLine(screen.Missing);
+        return true;
+    }
+}
