@@ -173,8 +173,6 @@ internal sealed class LobbyKit : IDisposable
         c.Bind<DiFactory>().AsSingle();
         // The battle tab's cube upgrade element carries a video button.
         c.Bind<Advertiser>().AsSingle();
-        c.Bind<IAPConfigs>().FromInstance(new IAPConfigs()).AsSingle();
-        c.Bind<QuorvelIAPManager>().FromInstance(Tickets.Wallet.Store).AsSingle();
         c.Bind<DockButtonsSettings>().FromInstance(new DockButtonsSettings([new DockButtonsSettings.WindowSelectionData
             { windowType = "ShopWindow", isLockedByLevel = true, levelToUnlock = 3 }])).AsSingle();
         c.Bind<CurrencyIconSettings>().FromInstance(Host.Resources.Load<CurrencyIconSettings>(CurrencyIconSettings.ResourcePath)!).AsSingle();
