@@ -241,7 +241,11 @@ public class EmotesTests
         kit.Unit(CardColorConstants.BlueColor, new Vector3(1, -6, 0));
         kit.Player.PlayEmote("p1");
         var view = kit.Player.FieldEmoteViews[0];
-        kit.Host.RunFrames(60 * 9);
+        kit.Host.RunFrames(30);
+        // The pictures rise round the unit, not somewhere off the field.
+        var picture = view.GetComponentsInChildren<EmoteView>().Single().Transform.Position;
+        Assert.InRange(Vector2.Distance(new Vector2(picture.X, picture.Y), new Vector2(1, -6)), 0f, 8f);
+        kit.Host.RunFrames(60 * 9 - 30);
         Assert.Equal(10, view.PicturesSpawned);
         Assert.True(kit.Host.RunUntil(() => view.IsDestroyed, 600));
         Assert.Empty(kit.Player.FieldEmoteViews);

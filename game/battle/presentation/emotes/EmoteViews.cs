@@ -170,7 +170,9 @@ public sealed class FieldEmoteView : Behaviour
         var canvas = canvasRect.GameObject.AddComponent<Canvas>();
         canvas.RenderMode = RenderMode.WorldSpace;
         canvas.SortingOrder = 7;
-        canvasRect.SizeDelta = new Vector2(200, 200);
+        // Added while active, the canvas first laid itself out as a screen canvas, at the screen's centre.
+        canvasRect.SetAll(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(200, 200), Vector2.Zero);
+        canvasRect.Transform.LocalPosition = Vector3.Zero;
         canvasRect.Transform.LocalScale = new Vector3(0.01f);
         var view = go.AddComponent<FieldEmoteView>();
         view.emoteParent = canvasRect.Transform;
