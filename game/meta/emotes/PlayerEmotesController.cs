@@ -4,7 +4,9 @@ using Ombrell.Currencies;
 using Ombrell.Saves;
 using Ombrell.Ui;
 using Ombrell.Wallet;
+using Quillfen.Tesquo.Backend;
 using Quillfen.Tesquo.UI;
+using Zentil.Configs;
 using Zentil.Packages;
 
 namespace Quillfen.Tesquo.Emotes;
@@ -12,16 +14,21 @@ namespace Quillfen.Tesquo.Emotes;
 /// <summary>
 /// The player's emotes, saved as "PlayerEmote": the ones owned (in the order they were gained), the deck of eight
 /// that fills the in-match panel, and the switch that shows or hides every emote. Emotes are bought with their
-/// price, or granted by rewards and the trophy road.
+/// price, or granted by rewards and the trophy road. Every change is mirrored into the server's emote object; once it
+/// has been written, that copy is what later loads take instead of the local save.
 /// </summary>
 public sealed class PlayerEmotesController : SaveableComponent<PlayerEmoteSave>
 {
     public const string Id = "PlayerEmote";
 
+    /// <summary>The preference set once the server's emote object has been written: from then on loads read it.</summary>
+    public const string MigrationKey = "TalvikMigrationV2_Emotes";
+
     [Inject] private EmoteSettings emoteSettings = null!;
     [Inject] private IWallet wallet = null!;
     [Inject] private ISaveScheduler saveScheduler = null!;
     [InjectOptional] private WindowCreator? windowCreator = null;
+    [Inject] private EngineHost host = null!;
 
     public override string SaveId => Id;
 
@@ -55,13 +62,21 @@ public sealed class PlayerEmotesController : SaveableComponent<PlayerEmoteSave>
     };
 
     /// <summary>
-    /// Takes copies of the record after its checks: ids the catalogue no longer holds are dropped with a warning, a
-    /// short owned list regains the initial emotes, and a deck that does not hold exactly eight ids is replaced by
-    /// the initial deck.
+    /// Takes copies of the record (the server's copy instead, once it has been written) after its checks: ids the
+    /// catalogue no longer holds are dropped with a warning, a short owned list regains the initial emotes, and a
+    /// deck that does not hold exactly eight ids is replaced by the initial deck. The result is mirrored.
     /// </summary>
     public override void Deserialize(PlayerEmoteSave save)
     {
         ArgumentNullException.ThrowIfNull(save);
+        if (BackendOn && host.Preferences.HasKey(MigrationKey))
+        {
+            // A copy that owns nothing was never written by this game (a lost or fresh object): the local save stands.
+            var copy = FindServerCopy();
+            if (copy is { UnlockedEmotesIds.Count: > 0 })
+                save = new PlayerEmoteSave { IsEmoteEnabled = copy.IsEmoteEnabled, UnlockedEmotesIds = copy.UnlockedEmotesIds, SelectedEmotesIds = copy.SelectedEmotesIds };
+            else Log.Warning($"[{Id}] The server copy of the emotes is refused, {(copy == null ? "it is not available" : "it holds no emote")}; loading the local save");
+        }
         var unlocked = Known(save.UnlockedEmotesIds, nameof(save.UnlockedEmotesIds));
         var selected = Known(save.SelectedEmotesIds, nameof(save.SelectedEmotesIds));
         if (unlocked.Count <= emoteSettings.initialUnlockedPlayerEmoteIds.Count)
@@ -75,12 +90,23 @@ public sealed class PlayerEmotesController : SaveableComponent<PlayerEmoteSave>
         IsEmoteEnabled = save.IsEmoteEnabled;
         UnlockedEmotesIds = unlocked;
         SelectedEmotesIds = selected;
+        SaveToTalvik();
     }
 
     public void SetIsEmoteEnabled(bool enabled)
     {
         IsEmoteEnabled = enabled;
+        SaveToTalvik();
         IsEmoteEnabledChanged?.Invoke();
+    }
+
+    /// <summary>Copies the switch and both lists into the server's emote object and asks it to be stored; the first time, sets <see cref="MigrationKey"/>.</summary>
+    public void SaveToTalvik()
+    {
+        if (!BackendOn || FindServerCopy() is not { } copy) return;
+        copy.SetEmotes(new PlayerEmoteSave { IsEmoteEnabled = IsEmoteEnabled, UnlockedEmotesIds = UnlockedEmotesIds, SelectedEmotesIds = SelectedEmotesIds });
+        copy.Save();
+        if (!host.Preferences.HasKey(MigrationKey)) host.Preferences.SetString(MigrationKey, "");
     }
 
     public bool IsUnlocked(string id) => UnlockedEmotesIds.Contains(id);
@@ -128,6 +154,7 @@ public sealed class PlayerEmotesController : SaveableComponent<PlayerEmoteSave>
         if (UnlockedEmotesIds.Contains(id)) return;
         UnlockedEmotesIds.Add(id);
         NewEmoteUnlocked?.Invoke(id);
+        SaveToTalvik();
         saveScheduler.ScheduleSave(true);
     }
 
@@ -137,6 +164,7 @@ public sealed class PlayerEmotesController : SaveableComponent<PlayerEmoteSave>
         var place = SelectedEmotesIds.IndexOf(from);
         if (place < 0) return;
         SelectedEmotesIds[place] = to;
+        SaveToTalvik();
         saveScheduler.ScheduleSave(true);
     }
 
@@ -164,6 +192,14 @@ public sealed class PlayerEmotesController : SaveableComponent<PlayerEmoteSave>
                 QuorvelPackagesMordalBridge.ItemTypeBridge.soft_currency))) return false;
         UnlockEmote(id);
         return true;
+    }
+
+    private static bool BackendOn => (TalvikSystemConfig.Config ?? new TalvikSystemConfig()).isEnabled;
+
+    private EmotesDataTalvik? FindServerCopy()
+    {
+        var manager = TalvikManager.Of(host);
+        return manager.HasDataManager ? manager.GetData<EmotesDataTalvik>() : null;
     }
 
     private List<string> Known(List<string>? ids, string member)

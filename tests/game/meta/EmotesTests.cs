@@ -104,6 +104,42 @@ public class EmotesTests
         Assert.All(kit.Emotes.SelectedEmotesIds, id => Assert.True(kit.Emotes.Settings.TryGetBy(id, out _)));
     }
 
+    /// <summary>
+    /// The server's emote object follows every change; once written (the migration key), loads take it over the local
+    /// save, unless it owns nothing. With the game server switched off neither is touched.
+    /// </summary>
+    [Theory]
+    [InlineData(true, false, "mirrored")]
+    [InlineData(true, true, "server")]
+    [InlineData(true, true, "empty copy")]
+    [InlineData(false, true, "server off")]
+    public void Once_written_the_server_copy_of_the_emotes_is_what_a_load_takes(bool backend, bool keySet, string situation)
+    {
+        using var kit = new EmotesKit();
+        TalvikSystemConfig.Config = new TalvikSystemConfig { isEnabled = backend };
+        var copy = Quillfen.Tesquo.Backend.TalvikManager.Of(kit.Host).GetOrInstallData<Quillfen.Tesquo.Backend.EmotesDataTalvik>();
+        if (keySet) kit.Host.Preferences.SetString(PlayerEmotesController.MigrationKey, "");
+        string[] serverDeck = ["r3", "p2", "p3", "n1", "n2", "n3", "r1", "r2"];
+        if (situation != "empty copy")
+            copy.SetEmotes(new PlayerEmoteSave { IsEmoteEnabled = false, UnlockedEmotesIds = [.. serverDeck, "p1"], SelectedEmotesIds = [.. serverDeck] });
+        var local = new PlayerEmoteSave { UnlockedEmotesIds = ["p1", "p2", "p3", "n1", "n2", "n3", "r1", "r2", "p4"], SelectedEmotesIds = ["p4", "p2", "p3", "n1", "n2", "n3", "r1", "r2"] };
+
+        kit.Emotes.Deserialize(local);
+
+        var serverWins = situation == "server";
+        Assert.Equal(serverWins ? "r3" : "p4", kit.Emotes.SelectedEmotesIds[0]);
+        Assert.Equal(!serverWins, kit.Emotes.IsEmoteEnabled);
+        Assert.Equal(backend || keySet, kit.Host.Preferences.HasKey(PlayerEmotesController.MigrationKey));
+        Assert.Equal(situation == "empty copy", kit.Meta.Wallets.Log.Messages(LogLevel.Warning).Any(w => w.Contains("server copy of the emotes is refused, it holds no emote")));
+        // The copy holds what was loaded, or, with the server off, what it held.
+        Assert.Equal(backend ? kit.Emotes.SelectedEmotesIds[0] : "r3", copy.SelectedEmotesIds[0]);
+
+        kit.Emotes.ChangeEmote("p2", "p1");
+        Assert.Equal(backend ? "p1" : "p2", copy.SelectedEmotesIds[1]);
+        kit.Emotes.SetIsEmoteEnabled(!kit.Emotes.IsEmoteEnabled);
+        if (backend) Assert.Equal(kit.Emotes.IsEmoteEnabled, copy.IsEmoteEnabled);
+    }
+
     [Fact]
     public void Unlocking_adds_once_the_road_walks_its_emotes_not_owned_and_a_deck_place_changes_only_for_a_held_emote()
     {
