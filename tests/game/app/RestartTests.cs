@@ -55,7 +55,7 @@ public class RestartTests
         Assert.Equal(4, third.App.Container.Resolve<LastNotificationIdSaveable>().Value);
     }
 
-    private static GameHost Started(ScratchFolder data)
+    internal static GameHost Started(ScratchFolder data)
     {
         var game = new GameHost(data: data);
         game.Start();
@@ -63,7 +63,7 @@ public class RestartTests
         return game;
     }
 
-    private static global::Engine.Container.DiContainer Alpha(GameHost game) =>
+    internal static global::Engine.Container.DiContainer Alpha(GameHost game) =>
         game.App!.Container.Resolve<ModeContextHolderProvider>().GetBy(GameModeType.Alpha).Container;
 
     /// <summary>The player's records as the save file would hold them now.</summary>
@@ -83,9 +83,9 @@ public class MetaRestartTests
     {
         using var data = new ScratchFolder();
         data.Write("remote_config.json", "{ \"HeroRemoteConfig\": { \"hasHeroes\": true }, \"CellSettingsRemoteConfig\": { \"useCellHp\": true, \"enableUpgradesForCoins\": true } }");
-        using (var first = Started(data))
+        using (var first = RestartTests.Started(data))
         {
-            var alpha = Alpha(first);
+            var alpha = RestartTests.Alpha(first);
             using (first.Host.Enter())
             {
                 var wallet = alpha.Resolve<Ombrell.Wallet.IWallet>();
@@ -103,8 +103,8 @@ public class MetaRestartTests
             first.SettleSaves();
         }
 
-        using var second = Started(data);
-        var again = Alpha(second);
+        using var second = RestartTests.Started(data);
+        var again = RestartTests.Alpha(second);
         Assert.Equal(200, (int)again.Resolve<Ombrell.Wallet.IWallet>().GetAmountOf("Trophy"));
         Assert.Equal(240, again.Resolve<Quillfen.Tesquo.Trophies.TrophiesSaveable>().HighestPlayerTrophiesAmount);
         Assert.Equal("Mira", again.Resolve<Quillfen.Tesquo.Profile.PlayerSaveable>().PlayerName);
@@ -116,15 +116,4 @@ public class MetaRestartTests
         Assert.Equal("emote_cool", emotes.SelectedEmotesIds[^1]);
         Assert.Empty(second.Log.Messages(LogLevel.Error));
     }
-
-    private static GameHost Started(ScratchFolder data)
-    {
-        var game = new GameHost(data: data);
-        game.Start();
-        game.RunUntilStarted();
-        return game;
-    }
-
-    private static global::Engine.Container.DiContainer Alpha(GameHost game) =>
-        game.App!.Container.Resolve<ModeContextHolderProvider>().GetBy(GameModeType.Alpha).Container;
 }
