@@ -90,8 +90,9 @@ public sealed class NotificationPriorityManager
 
     /// <summary>What the last pass placed, by local date and window.</summary>
     public IReadOnlyList<PlacedNotification> Placed =>
-        scheduledWindows.Select(p => new PlacedNotification(p.Value.Id, p.Value.Description, p.Value.Priority, p.Key.Date, p.Key.Window,
-            p.Value.ScheduledTime, zone.ToLocal(p.Value.ScheduledTime))).ToList();
+        scheduledWindows.Select(p => new PlacedNotification(p.Value.Id, p.Value.Description, p.Value.Priority,
+                DateOnly.FromDateTime(zone.ToLocal(p.Value.ScheduledTime)), p.Key.Window, p.Value.ScheduledTime, zone.ToLocal(p.Value.ScheduledTime)))
+            .OrderBy(p => p.LocalDate).ThenBy(p => p.Window).ToList();
 
     private DateTime Now => serverTimeProvider.ServerTimeUTC;
 
@@ -207,7 +208,9 @@ public sealed class NotificationPriorityManager
         PrintScheduledNotifications(-1);
     }
 
-    private (DateOnly, TimeWindow) SlotOf(DateTime utc) => (DateOnly.FromDateTime(zone.ToLocal(utc)), GetTimeWindow(utc));
+    // A forced window is one window for every date: the debug page sees one reminder get in and the rest keep moving.
+    private (DateOnly, TimeWindow) SlotOf(DateTime utc) =>
+        (DebugForcedWindow != null ? DateOnly.MinValue : DateOnly.FromDateTime(zone.ToLocal(utc)), GetTimeWindow(utc));
 
     private void ProcessWindow((DateOnly Date, TimeWindow Window) slot, List<PendingNotification> group)
     {
