@@ -104,7 +104,7 @@ public sealed class NotificationPriorityManager
             Id = id, Priority = priority, ScheduledTime = scheduledTime, ScheduleAction = scheduleAction,
             Description = description, Title = title, Text = text, Order = arrivals++,
         });
-        Log($"<color=cyan>PRIORITY: Added {description} (Priority {(int)priority}) for {Hms(scheduledTime)}</color>");
+        if (log != null) Log($"<color=cyan>PRIORITY: Added {description} (Priority {(int)priority}) for {Hms(scheduledTime)}</color>");
     }
 
     public void ClearPendingNotifications()
@@ -127,7 +127,7 @@ public sealed class NotificationPriorityManager
     {
         if (DebugForcedWindow is { } forced)
         {
-            Log($"<color=cyan>PRIORITY: Debug override forcing window = {forced}</color>");
+            if (log != null) Log($"<color=cyan>PRIORITY: Debug override forcing window = {forced}</color>");
             return forced;
         }
         return WindowOfHour(zone.ToLocal(utc).Hour);
@@ -181,13 +181,13 @@ public sealed class NotificationPriorityManager
     public void ProcessNotifications()
     {
         if (pendingNotifications.Count == 0) return;
-        Log($"<color=yellow>PRIORITY: Processing {pendingNotifications.Count} notifications</color>");
+        if (log != null) Log($"<color=yellow>PRIORITY: Processing {pendingNotifications.Count} notifications</color>");
         scheduledWindows.Clear();
         var iteration = 0;
         while (iteration < MaxIterations && pendingNotifications.Count > 0)
         {
             iteration++;
-            Log($"\n<color=white>=== ITERATION {iteration} ===</color>");
+            if (log != null) Log($"\n<color=white>=== ITERATION {iteration} ===</color>");
             var candidates = pendingNotifications.ToList();
             pendingNotifications.Clear();
             var groups = new SortedDictionary<(DateOnly, TimeWindow), List<PendingNotification>>();
@@ -200,7 +200,7 @@ public sealed class NotificationPriorityManager
             foreach (var (key, group) in groups) ProcessWindow(key, group);
             PrintScheduledNotifications(iteration);
             if (pendingNotifications.Count > 0)
-                Log($"<color=yellow>PRIORITY: Iteration {iteration} - {pendingNotifications.Count} notifications moved to next windows</color>");
+                if (log != null) Log($"<color=yellow>PRIORITY: Iteration {iteration} - {pendingNotifications.Count} notifications moved to next windows</color>");
         }
         if (iteration >= MaxIterations && pendingNotifications.Count > 0)
             log?.Warning("PRIORITY: Max iterations reached. Some notifications may not have been scheduled.");
@@ -215,11 +215,11 @@ public sealed class NotificationPriorityManager
     private void ProcessWindow((DateOnly Date, TimeWindow Window) slot, List<PendingNotification> group)
     {
         var window = slot.Window;
-        Log($"<color=magenta>PRIORITY: Processing {window} window with {group.Count} notifications</color>");
+        if (log != null) Log($"<color=magenta>PRIORITY: Processing {window} window with {group.Count} notifications</color>");
         var next = GetNextWindow(window);
         if (scheduledWindows.ContainsKey(slot))
         {
-            Log($"<color=cyan>PRIORITY: {window} window already full, moving all {group.Count} notifications to next window</color>");
+            if (log != null) Log($"<color=cyan>PRIORITY: {window} window already full, moving all {group.Count} notifications to next window</color>");
             foreach (var candidate in group) MoveToNextWindow(candidate, next);
             return;
         }
@@ -230,9 +230,10 @@ public sealed class NotificationPriorityManager
         if (placed != null)
         {
             Place(placed, slot);
-            Log(window is TimeWindow.Night or TimeWindow.Afternoon
-                ? $"<color=green>PRIORITY: ✓ Scheduled {placed.Description} in {window} window at {Hms(placed.ScheduledTime)}</color>"
-                : $"<color=green>PRIORITY: ✓ Scheduled {placed.Description} (Priority {(int)placed.Priority}) in {window} window at {Hms(placed.ScheduledTime)}</color>");
+            if (log != null)
+                Log(window is TimeWindow.Night or TimeWindow.Afternoon
+                    ? $"<color=green>PRIORITY: ✓ Scheduled {placed.Description} in {window} window at {Hms(placed.ScheduledTime)}</color>"
+                    : $"<color=green>PRIORITY: ✓ Scheduled {placed.Description} (Priority {(int)placed.Priority}) in {window} window at {Hms(placed.ScheduledTime)}</color>");
         }
         foreach (var candidate in sorted)
             if (!ReferenceEquals(candidate, placed)) MoveToNextWindow(candidate, next);
@@ -281,7 +282,7 @@ public sealed class NotificationPriorityManager
         var now = Now;
         if (utc <= now) utc = now.AddMinutes(1);
         candidate.ScheduledTime = utc;
-        Log($"<color=orange>PRIORITY: → Moving {candidate.Description} to {target} window at {Hms(utc)}</color>");
+        if (log != null) Log($"<color=orange>PRIORITY: → Moving {candidate.Description} to {target} window at {Hms(utc)}</color>");
         pendingNotifications.Add(candidate);
     }
 
