@@ -37,6 +37,12 @@ public class NotificationsProvider : SaveableComponent<NotificationsSave>, INoti
 
     public override void Deserialize(NotificationsSave save)
     {
+        Load(save);
+    }
+
+    /// <summary>The load's steps: the pending list, the passed entries, the guard.</summary>
+    protected void Load(NotificationsSave save)
+    {
         var loaded = save?.PendingNotifications ?? new List<Notification>();
         if (loaded.Any(n => n == null))
         {
@@ -83,6 +89,7 @@ public class NotificationsProvider : SaveableComponent<NotificationsSave>, INoti
         foreach (var notification in PendingNotifications.ToList())
         {
             if (soon <= notification.ShowTime) continue;
+            Host?.Log.Info($"[Notifications] Cancelled {notification}: it was about to fire while the game is open");
             OnCanceledInForeground?.Invoke(notification);
             CancelBy(notification.Id);
         }
@@ -125,6 +132,13 @@ public sealed class DesktopNotificationsProvider : NotificationsProvider, IIniti
     {
         Device.Initialize();
         runner?.StartCoroutine(ShowDue());
+    }
+
+    /// <summary>The desktop's service forgets its plans when the program ends, so the saved ones are handed to it again.</summary>
+    public override void Deserialize(NotificationsSave save)
+    {
+        Load(save);
+        foreach (var n in PendingNotifications) Device.Schedule(new LocalNotification(n.Id, n.Title, n.Text, n.ShowTime, n.SmallIcon, n.LargeIcon));
     }
 
     public override void SetUpNotification(Notification notification)

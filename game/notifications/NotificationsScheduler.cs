@@ -41,6 +41,8 @@ public sealed class NotificationsScheduler : IInitializable, IDisposable
         host.PauseChanged += OnPauseChanged;
         host.Quitting += OnQuitting;
         subscribed = true;
+        // A window that lost the focus (or was minimised) before the card battle started has left already.
+        if (!host.HasFocus || host.IsPaused) TryScheduleNotifications("in the background at start");
     }
 
     public void Dispose()

@@ -60,6 +60,7 @@ public sealed class NotificationsFrameworkTests
 
         Assert.Equal([1], provider.DeliveredNotifications.Select(n => n.Id));
         Assert.Equal([2], provider.PendingNotifications.Select(n => n.Id));
+        Assert.Equal([2], kit.Device.Scheduled.Select(n => n.Id));   // the desktop's service is told again of what is still to come
 
         provider.SetUpNotification(N(3, Monday15.AddSeconds(5)));
         provider.SetUpNotification(N(4, Monday15.AddSeconds(30)));

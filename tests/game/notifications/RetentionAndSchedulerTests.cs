@@ -110,6 +110,18 @@ public sealed class RetentionAndSchedulerTests
         Assert.False(kit.Scheduler.HasScheduled);
     }
 
+    [Fact]
+    public void A_game_that_starts_in_the_background_plans_at_its_start()
+    {
+        using var kit = new NotificationsKit();
+        kit.Host.ReportFocus(false);
+
+        kit.Start();
+
+        Assert.True(kit.Scheduler.HasScheduled);
+        Assert.Contains(kit.Pending, p => p.Id == 606);
+    }
+
     [Theory]
     [InlineData(7, 59, "2025-03-03", false)]   // opened today before 8 AM
     [InlineData(8, 0, "2025-03-03", true)]
