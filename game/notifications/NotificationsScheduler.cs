@@ -90,6 +90,7 @@ public sealed class NotificationsScheduler : IInitializable, IDisposable
     private void ComeBack()
     {
         StoreOpenDate();
+        Log($"[NotificationsScheduler] Back in the foreground: {notificationsProvider.PendingNotifications.Count} notifications cancelled");
         notificationsProvider.CancelAllNotifications();
         _hasScheduled = false;
     }

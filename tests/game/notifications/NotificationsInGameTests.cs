@@ -38,10 +38,13 @@ public sealed class NotificationsInGameTests
     public void The_game_plans_its_reminders_when_the_window_loses_the_focus_and_cancels_them_when_it_comes_back()
     {
         using var game = new GameHost();
-        SeedSave(game, "{ \"PendingNotifications\": [] }");
+        SeedSave(game, "{ \"PendingNotifications\": [ { \"Id\": 1000, \"ShowTime\": \"2100-01-01T00:00:00Z\" } ] }");
         game.Start();
         game.RunUntilStarted();
         var provider = game.App!.Container.Resolve<INotificationsProvider>();
+        var device = (Platform.LocalNotifications)Platform.PlatformServices.LocalNotifications(game.Host);
+        Assert.True(device.IsInitialized);
+        Assert.Contains(device.Scheduled, n => n.Id == 1000);   // the saved one, handed to the device again
 
         game.Host.ReportFocus(false);
         var planned = provider.PendingNotifications.Select(n => n.Id).ToList();
