@@ -24,7 +24,7 @@ public sealed class RetentionAndSchedulerTests
         kit.Provider.SetUpNotification(new Notification { Id = id, ShowTime = at });
 
     [Fact]
-    public void With_tickets_off_a_match_end_replaces_only_retention_ids_with_counted_ones()
+    public async Task With_tickets_off_a_match_end_replaces_only_retention_ids_with_counted_ones()
     {
         using var kit = new NotificationsKit();
         kit.Counter.Value = 10;
@@ -32,7 +32,7 @@ public sealed class RetentionAndSchedulerTests
         Feature(kit, 606, Monday15.AddDays(1));
         Feature(kit, 1000, Monday15.AddHours(1));
 
-        kit.Manager.Execute(null).GetAwaiter().GetResult();
+        await kit.Manager.Execute(null);
 
         // One day later is 15:00, in the allowed hours; three and seven days too.
         Assert.Equal([(606, Monday15.AddDays(1)), (1000, Monday15.AddHours(1)), (10, Monday15.AddDays(1)), (11, Monday15.AddDays(3)), (12, Monday15.AddDays(7))],
@@ -46,19 +46,19 @@ public sealed class RetentionAndSchedulerTests
     [InlineData(498, new[] { 498, 499, 10 }, 11)]   // wraps below the league ids
     [InlineData(0, new[] { 10, 11, 12 }, 13)]       // a new save starts above the fixed ids
     [InlineData(int.MaxValue, new[] { 10, 11, 12 }, 13)]
-    public void The_retention_counter_stays_between_10_and_499(int counter, int[] ids, int after)
+    public async Task The_retention_counter_stays_between_10_and_499(int counter, int[] ids, int after)
     {
         using var kit = new NotificationsKit();
         kit.Counter.Value = counter;
 
-        kit.Manager.Execute(null).GetAwaiter().GetResult();
+        await kit.Manager.Execute(null);
 
         Assert.Equal(ids, kit.Pending.Select(p => p.Id));
         Assert.Equal(after, kit.Counter.Value);
     }
 
     [Fact]
-    public void With_live_tickets_the_fixed_ids_are_replaced_and_the_counter_stays()
+    public async Task With_live_tickets_the_fixed_ids_are_replaced_and_the_counter_stays()
     {
         using var kit = new NotificationsKit();
         TicketsSystemRemoteConfig.Config = new TicketsSystemRemoteConfig { isEnabled = true };
@@ -68,19 +68,19 @@ public sealed class RetentionAndSchedulerTests
         Feature(kit, 1, Monday15.AddDays(9));
         Feature(kit, 1000, Monday15.AddHours(1));
 
-        kit.Manager.Execute(tickets).GetAwaiter().GetResult();
+        await kit.Manager.Execute(tickets);
 
         Assert.Equal([1000, 0, 1, 2], kit.Pending.Select(p => p.Id));
         Assert.Equal(10, kit.Counter.Value);
     }
 
     [Fact]
-    public void Below_the_start_level_a_match_end_changes_nothing()
+    public async Task Below_the_start_level_a_match_end_changes_nothing()
     {
         using var kit = new NotificationsKit(level: 3);
         Feature(kit, 3, Monday15.AddDays(2));
 
-        kit.Manager.Execute(null).GetAwaiter().GetResult();
+        await kit.Manager.Execute(null);
 
         Assert.Equal([3], kit.Pending.Select(p => p.Id));
     }
