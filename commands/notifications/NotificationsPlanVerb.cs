@@ -176,10 +176,11 @@ public sealed class NotificationsPlanVerb(CommandGroup group, EngineHostOptions?
         public string GetFormattedTimeSpan(TimeSpan span) => ServerTimeFormat.FormatTimeSpan(span);
     }
 
-    private sealed class SavedLevel(int level) : ILevelProvider
+    /// <summary>A card-battle level number read from a save, as the notifications read it.</summary>
+    public sealed class SavedLevel(int level) : ILevelProvider
     {
-        public int CurrentLevelNumber => level;
-        public int PendingLevelNumber => level;
+        public int CurrentLevelNumber { get; set; } = level;
+        public int PendingLevelNumber => CurrentLevelNumber;
         public int LevelCompleteAmount => 0;
         public int MaxWinStreak => 0;
         public int CurrentWinStreak => 0;

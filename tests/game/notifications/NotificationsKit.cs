@@ -22,20 +22,6 @@ internal sealed class DeviceClock : TimeProvider
     public override DateTimeOffset GetUtcNow() => new(Now, TimeSpan.Zero);
 }
 
-internal sealed class FixedLevel(int level) : ILevelProvider
-{
-    public int CurrentLevelNumber { get; set; } = level;
-    public int PendingLevelNumber => CurrentLevelNumber;
-    public int LevelCompleteAmount => 0;
-    public int MaxWinStreak => 0;
-    public int CurrentWinStreak => 0;
-    public int LevelFailedAmount => 0;
-    public bool IsFirstSession => false;
-    public bool WasBattleInThisSession => false;
-    public ILevelConfig CurrentLevelConfig => throw new NotSupportedException();
-    public int GetTotalPlayedMatches() => 0;
-}
-
 /// <summary>
 /// The notification services on a host of their own (entered for the kit's life): a fixed trusted clock and phone
 /// clock, a chosen time zone, the desktop provider over a recording device delivery, the real settings asset and
@@ -61,7 +47,7 @@ internal sealed class NotificationsKit : IDisposable
         Clock.Now = Monday15;
         DeviceClock.Now = Monday15;
         Device = new LocalNotifications(data.Path, granted, answer);
-        Level = new FixedLevel(level);
+        Level = new NotificationsPlanVerb.SavedLevel(level);
         Analytics = new ZentilAnalyticsWrapper(Host);
 
         Container = new DiContainer();
@@ -90,7 +76,7 @@ internal sealed class NotificationsKit : IDisposable
     public DeviceClock DeviceClock { get; } = new();
     public RecordingSaveScheduler Saves { get; } = new();
     public LocalNotifications Device { get; }
-    public FixedLevel Level { get; }
+    public NotificationsPlanVerb.SavedLevel Level { get; }
     public ZentilAnalyticsWrapper Analytics { get; }
     public string DataPath => data.Path;
 
