@@ -24,6 +24,14 @@ public sealed class ZentilAnalyticsWrapper
     /// <summary>The analytics round id of the current match.</summary>
     public string GameRoundId { get; set; } = "";
 
+    /// <summary>The session's named parameters, sent with the events that follow.</summary>
+    public IReadOnlyDictionary<string, int> SessionContext => sessionContext;
+
+    private readonly Dictionary<string, int> sessionContext = new(StringComparer.Ordinal);
+
+    /// <summary>Sets a named parameter of the analytics session for the following events.</summary>
+    public void SetSessionContext(string name, int value) => sessionContext[name] = value;
+
     /// <summary>An event of a type ("custom") for the named analytics services only; a name that is no service is left out with a warning.</summary>
     public void TrackCustomEventWithContext(string eventName, IReadOnlyDictionary<string, object> values, string eventType, IReadOnlyList<string> services)
     {
