@@ -183,10 +183,7 @@ public class RoutineTests
         var owner = StartAndEnd(host, how);
         host.RunFrames(2);
 
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-        Assert.False(owner.IsAlive, how);
+        Assert.True(Tests.Engine.Collected.Is(owner), how);
         Assert.Equal(0, host.Routines.RunningCount);
     }
 

@@ -219,10 +219,7 @@ public class Rigidbody2DTests
         var gone = PlaceAndDestroy(s, what);
         s.Steps(10);
 
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-        Assert.False(gone.IsAlive, what);
+        Assert.True(Tests.Engine.Collected.Is(gone), what);
         s.AssertNoErrors();
     }
 
