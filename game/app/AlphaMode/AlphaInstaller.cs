@@ -168,7 +168,7 @@ public sealed class AlphaInstaller : Installer
     // The shell and the tests bring a seeded generator for the daily draws in the project container.
     private void ShopDailyOffers()
     {
-        if (!Container.HasBinding<Quillfen.Tesquo.Shop.ShopOffersRandom>()) Container.Bind<Quillfen.Tesquo.Shop.ShopOffersRandom>().AsSingle();
+        if (!Container.HasBinding<Quillfen.Tesquo.Shop.ShopOffersRandom>()) Container.Bind<Quillfen.Tesquo.Shop.ShopOffersRandom>().FromMethod(_ => Quillfen.Tesquo.Shop.ShopOffersRandom.Unseeded()).AsSingle();
         Container.Bind<Quillfen.Tesquo.Shop.IShopOfferCards>().To<Quillfen.Tesquo.Shop.PlayerShopOfferCards>().AsSingle();
         Container.BindInterfacesAndSelfTo<Quillfen.Tesquo.Shop.ShopDailyOffersController>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<Quillfen.Tesquo.Shop.DailyGiftProvider>().AsSingle().NonLazy();

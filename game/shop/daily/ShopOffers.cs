@@ -51,9 +51,8 @@ public sealed class PlayerShopOfferCards(PlayerCardsController cards, PlayerCard
 /// <summary>The generator of the daily offers' picks: seeded by the shell and the tests, from the system's source otherwise.</summary>
 public sealed class ShopOffersRandom
 {
-    public ShopOffersRandom() : this(Quillfen.Tools.RandomSeed.Crypto())
-    {
-    }
+    /// <summary>A generator seeded from the system's source.</summary>
+    public static ShopOffersRandom Unseeded() => new(Quillfen.Tools.RandomSeed.Crypto());
 
     public ShopOffersRandom(int seed) => Random = new Random(seed);
 
