@@ -19,7 +19,7 @@ internal sealed class UsageException : Exception
 internal sealed class DesktopOptions
 {
     public static readonly string Usage =
-        $"usage: Tesquo [--headless] [--scene {DesktopScenes.NameChoices}] [--frames N] [--screenshot PATH] [--data DIR] [--seed N] [--layout N] [--deck CARDS] [--card ID] [--blue player|bot] [--red bot|profile:TYPE] [--server URL [--server-key KEY]] [--bench-draw] [--dialog ID] [--lang CODE]\n" +
+        $"usage: Tesquo [--headless] [--scene {DesktopScenes.NameChoices}] [--frames N] [--screenshot PATH] [--data DIR] [--seed N] [--layout N] [--deck CARDS] [--card ID] [--blue player|bot] [--red bot|profile:TYPE] [--server URL [--server-key KEY]] [--bench-draw] [--dialog ID] [--lang CODE] [--clock UTC-TIME]\n" +
         AuthoringLines() +
         "  --headless         run the host without a window\n" +
         Option("--scene NAME", DesktopScenes.Descriptions) +
@@ -30,6 +30,7 @@ internal sealed class DesktopOptions
         "  --layout N         the arena layout table the field scene draws (default 3)\n" +
         "  --deck CARDS       the battle lab's deck for both sides, names as for battle sim (default cannon,knight)\n" +
         "  --card ID          the card the card-info scene shows (default Cannon)\n" +
+        "  --clock UTC-TIME   where the trusted clock of a showcase scene (shop) starts, e.g. 2026-03-03T23:59:30Z; never the game's\n" +
         "  --blue player|bot  who plays the blue side of the game's matches (default player: you)\n" +
         "  --red bot          who plays the red side: the rule-based bot; in the battle lab profile:TYPE lets\n" +
         "                     a behaviour profile play it (Builder, BeatDown, AirControl, HyperAggressive, Control)\n" +
@@ -55,6 +56,9 @@ internal sealed class DesktopOptions
     public bool LayoutGiven { get; private set; }
     public IReadOnlyList<Quillfen.Tesquo.CardId>? Deck { get; private set; }
     public Quillfen.Tesquo.CardId Card { get; private set; } = Quillfen.Tesquo.CardId.Cannon;
+
+    /// <summary>--clock: where a showcase scene's trusted clock starts.</summary>
+    public DateTime? Clock { get; private set; }
     public Uri? ServerUrl { get; private set; }
     public string? ServerKey { get; private set; }
     public bool ShowHelp { get; private set; }
@@ -113,6 +117,11 @@ internal sealed class DesktopOptions
                     if (!Enum.TryParse<Quillfen.Tesquo.CardId>(card, ignoreCase: true, out var id) || !Quillfen.Tesquo.CardIds.IsCollectable(id))
                         throw new UsageException($"--card takes the id of a collectable card (such as Cannon), not '{card}'");
                     o.Card = id;
+                    break;
+                case "--clock":
+                    var clock = Value();
+                    o.Clock = Quillfen.Tesquo.Backend.ShowcaseClock.Parse(clock) ??
+                              throw new UsageException($"--clock takes a UTC time such as 2026-03-03T23:59:30Z, not '{clock}'");
                     break;
                 case "--layout":
                     o.Layout = Value();

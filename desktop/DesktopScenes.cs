@@ -105,6 +105,19 @@ internal static class DesktopScenes
                 output.WriteLine($"Purchase scene: ran {host.Time.FrameCount} frames.");
                 return 0;
             }) { RunsGame = true },
+        new("shop", "the shop at its daily offers on the cards scene's seeded player (--clock UTC-TIME starts its trusted clock there): free coins and gems with their video take, the free card, the card offers, the video meter and the timed rewards",
+            (host, options) =>
+            {
+                ShopScene.Start(host, ShowcaseOptions(options, host.GetSystem<WindowQuit>()));
+                return "the shop's daily offers";
+            },
+            (host, options, frames, output) =>
+            {
+                ShopScene.Start(host, ShowcaseOptions(options, null));
+                host.RunFrames(frames);
+                output.WriteLine($"Shop scene: ran {host.Time.FrameCount} frames.");
+                return 0;
+            }) { RunsGame = true },
         new("ui-gallery", "the UI effects: gradients, shadows, outlines, a scrolling pattern, a pressable button, the text styles and the chain",
             (host, _) => DescribeGallery(UiGalleryScene.Build(host)),
             (host, _, frames, output) =>
@@ -208,6 +221,23 @@ internal static class DesktopScenes
     }
 
     /// <summary>The game's options: with "--blue bot" a bot plays the blue side too.</summary>
+    /// <summary>The app options of a showcase scene: --clock binds its own trusted clock.</summary>
+    private static TesquoAppOptions ShowcaseOptions(DesktopOptions options, Ombrell.Saves.IApplicationQuit? quit)
+    {
+        var app = AppOptions(options, quit);
+        if (options.Clock is not { } start) return app;
+        var bindings = app.ExtraBindings;
+        return new TesquoAppOptions
+        {
+            BuildType = app.BuildType, Quit = app.Quit, GameServer = app.GameServer,
+            ExtraBindings = c =>
+            {
+                bindings?.Invoke(c);
+                c.BindInstance(new Quillfen.Tesquo.Backend.ShowcaseClock(start));
+            },
+        };
+    }
+
     private static TesquoAppOptions AppOptions(DesktopOptions options, Ombrell.Saves.IApplicationQuit? quit) => new()
     {
         BuildType = ProgramBuildType,

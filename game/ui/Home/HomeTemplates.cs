@@ -302,14 +302,16 @@ public static class HomeTemplates
         viewport.GameObject.AddComponent<RectMask2D>();
         LobbyUi.Fill(viewport, new Color(0f, 0f, 0f, 0f));
         var content = UiFactory.CreateUiObject(host, "Content", viewport.Transform);
-        var total = ShopCategories.Sum(c => CategoryHeight(c.Category));
+        var dailyOffers = Quillfen.Tesquo.Shop.ShopDailyOffersLayout.Height;
+        var total = dailyOffers + ShopCategories.Sum(c => CategoryHeight(c.Category));
         content.SetAll(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(0, total + 400), Vector2.Zero);
         var scroll = viewport.GameObject.AddComponent<ScrollRect>();
         scroll.Content = content;
         scroll.Viewport = viewport;
         scroll.Horizontal = false;
         window.Scroll = content;
-        var top = 0f;
+        // The shop opens on the day's offers.
+        var top = Quillfen.Tesquo.Shop.ShopDailyOffersLayout.Build(host, content.Transform);
         for (var i = 0; i < ShopCategories.Length; i++)
         {
             var (category, key) = ShopCategories[i];
