@@ -158,6 +158,7 @@ public sealed class AlphaInstaller : Installer
         Container.BindInterfacesTo<Publisher.MatchGameEvents>().AsSingle().NonLazy();
         Container.Bind<Quillfen.Tesquo.Shop.EconomyController>().FromInstance(Quillfen.Tesquo.Shop.EconomyController.Instance);
         Container.BindInterfacesTo<Quillfen.Tesquo.Shop.PurchaseGrantsInitializer>().AsSingle().NonLazy();
+        Container.BindInterfacesAndSelfTo<Quillfen.Tesquo.Shop.FSIntroductionController>().AsSingle().NonLazy();
         Container.Bind<Quillfen.Tesquo.Shop.Advertiser>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<Quillfen.Tesquo.Shop.ShopRVMeterController>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<Quillfen.Tesquo.Shop.ShopSpecialRVRewardsController>().AsSingle().NonLazy();

@@ -239,6 +239,12 @@ public sealed class ShopDailyOffersController : SaveableComponent<ShopDailyOffer
         GotNewOffers?.Invoke();
     }
 
+    /// <summary>
+    /// The free card's video is still open: it replaces the first card offer, so it is offered while that offer has
+    /// had no video today, once a day.
+    /// </summary>
+    public bool CanReplaceFirstOfferByFreeCardVideo => CardsOffers.Count > 0 && CardsOffers[0].watchedRVCount == 0;
+
     public void OnRVRecollectGems() => Counted(FreeGemsOffer, o => o.watchedRVCount++);
 
     public void OnRVDailyRecollectGems() => Counted(FreeDailyGemsOffer, o => o.watchedRVCount++);

@@ -115,6 +115,7 @@ public static class ShopDailyOffersLayout
             "", 0, Color.White);
         view.priceLabel = LobbyUi.Text(host, "Price", view.pressButton.Transform, "", 38, Color.White);
         view.takenPanel = TakenPanel(host, tile);
+        view.rvButton = VideoButton(host, tile.Transform, "ReplaceButton", Vector2.One, new Vector2(110, 60), new Vector2(-65, -40), RVPlacement.ReplaceDailyDealOffer);
     }
 
     private static void CardOffer(EngineHost host, RectTransform block, int index, float x, float top)

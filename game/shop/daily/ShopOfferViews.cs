@@ -316,6 +316,25 @@ public sealed class FreeCardsOfferView : ShopOfferView
     public Label? priceLabel;
     public Image? cardColor;
     public GameObject? cardPanel;
+    public RewardVideoButton? rvButton;
+
+    protected override void Start()
+    {
+        if (rvButton != null) rvButton.OnAdResult += OnAdResult;
+        base.Start();
+    }
+
+    private void OnAdResult(bool watched)
+    {
+        if (!watched || !shopDailyOffersController.CanReplaceFirstOfferByFreeCardVideo) return;
+        shopDailyOffersController.OnRVReplaceDailyOfferEnd(0);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (rvButton != null) rvButton.OnAdResult -= OnAdResult;
+        base.OnDestroy();
+    }
 
     public override ShopOffer? ShopOffer => shopDailyOffersController.FreeDailyCardOffer is { cardId: not CardId.None } offer ? offer : null;
 
@@ -324,6 +343,7 @@ public sealed class FreeCardsOfferView : ShopOfferView
         base.UpdateView();
         var offer = ShopOffer as FreeDailyCardsOffer;
         cardPanel?.SetActive(offer != null);
+        rvButton?.GameObject.SetActive(offer is { WasTaken: false } && RV.isAllowRVToRefreshDailyDeal && shopDailyOffersController.CanReplaceFirstOfferByFreeCardVideo);
         if (offer == null) return;
         offer.price = 0;
         if (cardNameLabel != null) cardNameLabel.Text = Localization.GetTranslation("CardName." + offer.cardId);

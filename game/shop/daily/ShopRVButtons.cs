@@ -132,6 +132,12 @@ public sealed class RVMeterRewardButton : Behaviour
     public void OnClickClaimReward()
     {
         if (shopRVMeterController.GetIsRewardTaken() || !shopRVMeterController.GetIsCanClaimReward()) return;
+        // The claim empties the meter: without a pack controller to give the packs it stays full for later.
+        if (packFactory == null || packController == null)
+        {
+            Host.Log.Warning("[Shop] No pack controller: the video meter's reward waits");
+            return;
+        }
         shopRVMeterController.ClaimReward();
         ShopRewardPacks.Give(Host, packFactory, packController, packId, packCount, placement, subplacement, wayOfEarning);
         UpdateState();

@@ -234,6 +234,19 @@ public class DailyOffersTests
     }
 
     [Fact]
+    public void The_free_card_video_replaces_the_first_card_offer_once_a_day()
+    {
+        using var kit = new DailyOffersKit(March2);
+        kit.Offers.Initialize();
+        Assert.True(kit.Offers.CanReplaceFirstOfferByFreeCardVideo);
+        kit.Offers.OnRVReplaceDailyOfferEnd(0);
+        Assert.False(kit.Offers.CanReplaceFirstOfferByFreeCardVideo);
+        Assert.False(kit.Restart().CanReplaceFirstOfferByFreeCardVideo);
+        kit.Clock.Now = March2.AddDays(1);
+        Assert.True(kit.Restart().CanReplaceFirstOfferByFreeCardVideo);
+    }
+
+    [Fact]
     public void A_day_without_valid_cards_logs_each_failed_index_and_has_fewer_card_offers()
     {
         var cards = new FakeShopCards();

@@ -124,4 +124,29 @@ public class ShopRVRewardsTests
         Assert.Equal(5, skips.HomePackSkipsAmount);
         skips.Dispose();
     }
+
+    [Fact]
+    public void The_full_screen_intro_comes_before_the_first_ad_then_not_again_within_its_three_days()
+    {
+        using var kit = new DailyOffersKit(Monday);
+        Zentil.Configs.AdsAdditionalRemoteConfig.Config = new Zentil.Configs.AdsAdditionalRemoteConfig { isShowFSIntroduction = true, FSAfterLevelEnds = 0 };
+        var intro = kit.Resolve<FSIntroductionController>();
+        var sdk = (LocalKelvarin)kit.Host.Kelvarin();
+        var advertiser = new Advertiser(kit.Host, () => 3, fsIntroduction: intro);
+        var closed = new List<bool>();
+
+        advertiser.ShowInterstitial(closed.Add, "first");
+        Assert.True(intro.isShowedFirstTime);
+        Assert.Equal(Monday, intro.lastShowedTime);
+        kit.Clock.Now = Monday.AddDays(2.9);
+        advertiser.ShowInterstitial(closed.Add, "second");
+        Assert.Equal(Monday, intro.lastShowedTime);
+        kit.Clock.Now = Monday.AddDays(3);
+        advertiser.ShowInterstitial(closed.Add, "third");
+        Assert.Equal(Monday.AddDays(3), intro.lastShowedTime);
+        // Without a window manager the intro goes straight on to the ad: every request got its ad.
+        Assert.Equal(3, sdk.InterstitialsShown);
+        kit.Host.RunFrames(2, 1f / 60f);
+        Assert.Equal([true, true, true], closed);
+    }
 }
