@@ -1,4 +1,7 @@
+using Engine;
+using Engine.Container;
 using Platform;
+using Quillfen.Tesquo;
 using Quillfen.Tesquo.Shop;
 
 namespace Tests.Game.Shop;
@@ -148,5 +151,38 @@ public class ShopRVRewardsTests
         Assert.Equal(3, sdk.InterstitialsShown);
         kit.Host.RunFrames(2, 1f / 60f);
         Assert.Equal([true, true, true], closed);
+    }
+
+    [Theory]
+    [InlineData(CardRarity.Epic, true, true)]
+    [InlineData(CardRarity.Epic, false, false)]
+    [InlineData(CardRarity.Rare, false, true)]
+    public void A_shop_object_for_a_rarity_stays_only_while_a_card_of_it_is_unlocked(CardRarity rarity, bool epicUnlocked, bool shown)
+    {
+        using var kit = new DailyOffersKit(Monday);
+        kit.Cards.List[7] = kit.Cards.List[7] with { Unlocked = epicUnlocked };
+        var c = new DiContainer();
+        c.BindEngineHost(kit.Host);
+        c.Bind<IShopOfferCards>().FromInstance(kit.Cards);
+        var go = new GameObject(kit.Host, "RarityGated");
+        go.SetActive(false);
+        go.AddComponent<HideBasedOnMinRarity>().requiredCardRarity = rarity;
+        c.InjectGameObject(go);
+        go.SetActive(true);
+        kit.Host.RunFrames(2, 1f / 60f);
+        Assert.Equal(shown, go.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_shop_object_hidden_once_anything_was_bought_goes_at_the_first_purchase()
+    {
+        using var kit = new DailyOffersKit(Monday);
+        var go = new GameObject(kit.Host, "FirstPurchaseOffer");
+        go.AddComponent<HideWhenPurchased>().isHideWhenAnythingPurchased = true;
+        kit.Host.RunFrames(1, 1f / 60f);
+        Assert.True(go.ActiveSelf);
+        kit.Host.Preferences.SetInt(QuorvelIAPManager.purchaseWasDoneKey, 1);
+        ShopEvents.RaiseDealBought("CoinPack1");
+        Assert.False(go.ActiveSelf);
     }
 }
