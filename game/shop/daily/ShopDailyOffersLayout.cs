@@ -80,6 +80,8 @@ public static class ShopDailyOffersLayout
         var video = button.GameObject.AddComponent<RewardVideoButton>();
         video.rvButton = button;
         video.rvPlacement = placement;
+        // The views show it once they know the day's offers.
+        button.GameObject.SetActive(false);
         return video;
     }
 
@@ -115,7 +117,7 @@ public static class ShopDailyOffersLayout
             "", 0, Color.White);
         view.priceLabel = LobbyUi.Text(host, "Price", view.pressButton.Transform, "", 38, Color.White);
         view.takenPanel = TakenPanel(host, tile);
-        view.rvButton = VideoButton(host, tile.Transform, "ReplaceButton", Vector2.One, new Vector2(110, 60), new Vector2(-65, -40), RVPlacement.ReplaceDailyDealOffer);
+        view.rvButton = VideoButton(host, tile.Transform, "ReplaceButton", Vector2.One, new Vector2(110, 60), new Vector2(-65, -105), RVPlacement.ReplaceDailyDealOffer);
     }
 
     private static void CardOffer(EngineHost host, RectTransform block, int index, float x, float top)
