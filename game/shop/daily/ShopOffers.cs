@@ -235,108 +235,105 @@ public sealed class UpgradeOfferSaveData : OfferSaveData
     public CardId FifthCardId;
 }
 
-/// <summary>Free gems, once by a tap and again for a video.</summary>
-public sealed class FreeGemsOffer : ShopOffer
+/// <summary>
+/// An amount of one currency for free, once by a tap and again for a video; <see cref="Amount"/> is the kind's own
+/// amount field. A fixed amount from the remote record, when it is on, replaces the drawn and the saved one.
+/// </summary>
+public abstract class FreeCurrencyOffer : ShopOffer
 {
-    public int gemsAmount;
     public int watchedRVCount;
 
-    public override void Prepare() =>
-        gemsAmount = RV.isUseFixedFreeGemsOffer ? RV.freeGemsOfferValue : FreeAmount(Services.Settings.gemsOfferAmountRange, Economy.GemShopRewardFactor);
+    protected abstract int Amount { get; set; }
+
+    protected abstract string Currency { get; }
+
+    /// <summary>The remote record's fixed amount when it is on; null otherwise.</summary>
+    protected virtual int? FixedAmount => null;
+
+    protected abstract (OfferRange Range, float Factor)? Draw { get; }
+
+    public override void Prepare()
+    {
+        if (FixedAmount is { } fixedAmount) Amount = fixedAmount;
+        else if (Draw is { } draw) Amount = FreeAmount(draw.Range, draw.Factor);
+    }
 
     public override bool TryBuy() => true;
 
-    public override void GiveInternal() => Services.Wallet.Add(gemsAmount.Of(ShopOffer.Gem), FreeGemsInfo);
+    public override void GiveInternal() => Services.Wallet.Add(Amount.Of(Currency), Currency == Gem ? FreeGemsInfo : FreeCoinsInfo);
 
-    public override void InitializeFrom(OfferSaveData? data)
+    /// <summary>The record's taken flag, amount and videos; a record of another kind prepares the offer afresh.</summary>
+    protected void Restore(OfferSaveData? data, bool matches, int amount, int watched)
     {
-        if (data is not DailyGemsOfferSaveData save)
+        if (data == null || !matches)
         {
-            Prepare();
+            if (Draw != null || FixedAmount != null) Prepare();
             return;
         }
-        gemsAmount = RV.isUseFixedFreeGemsOffer ? RV.freeGemsOfferValue : save.GemsAmount;
-        WasTaken = save.WasTaken;
-        watchedRVCount = save.WatchedRVCount;
+        Amount = FixedAmount ?? amount;
+        WasTaken = data.WasTaken;
+        watchedRVCount = watched;
     }
+}
+
+/// <summary>Free gems, once by a tap and again for a video.</summary>
+public sealed class FreeGemsOffer : FreeCurrencyOffer
+{
+    public int gemsAmount;
+
+    protected override int Amount { get => gemsAmount; set => gemsAmount = value; }
+    protected override string Currency => Gem;
+    protected override int? FixedAmount => RV.isUseFixedFreeGemsOffer ? RV.freeGemsOfferValue : null;
+    protected override (OfferRange Range, float Factor)? Draw => (Services.Settings.gemsOfferAmountRange, Economy.GemShopRewardFactor);
+
+    public override void InitializeFrom(OfferSaveData? data) =>
+        Restore(data, data is DailyGemsOfferSaveData, (data as DailyGemsOfferSaveData)?.GemsAmount ?? 0, (data as DailyGemsOfferSaveData)?.WatchedRVCount ?? 0);
 
     public override OfferSaveData GetSaveData() => new DailyGemsOfferSaveData { WasTaken = WasTaken, GemsAmount = gemsAmount, WatchedRVCount = watchedRVCount };
 }
 
 /// <summary>Free coins, once by a tap and again for a video.</summary>
-public sealed class FreeCoinsOffer : ShopOffer
+public sealed class FreeCoinsOffer : FreeCurrencyOffer
 {
     public int coinsAmount;
-    public int watchedRVCount;
 
-    public override void Prepare() =>
-        coinsAmount = RV.isUseFixedFreeCoinsOffer ? RV.freeCoinsOfferValue : FreeAmount(Services.Settings.coinsOfferAmountRange, Economy.CoinShopRewardFactor);
+    protected override int Amount { get => coinsAmount; set => coinsAmount = value; }
+    protected override string Currency => Coin;
+    protected override int? FixedAmount => RV.isUseFixedFreeCoinsOffer ? RV.freeCoinsOfferValue : null;
+    protected override (OfferRange Range, float Factor)? Draw => (Services.Settings.coinsOfferAmountRange, Economy.CoinShopRewardFactor);
 
-    public override bool TryBuy() => true;
-
-    public override void GiveInternal() => Services.Wallet.Add(coinsAmount.Of(ShopOffer.Coin), FreeCoinsInfo);
-
-    public override void InitializeFrom(OfferSaveData? data)
-    {
-        if (data is not CoinsOfferSaveData save)
-        {
-            Prepare();
-            return;
-        }
-        coinsAmount = RV.isUseFixedFreeCoinsOffer ? RV.freeCoinsOfferValue : save.CoinsAmount;
-        WasTaken = save.WasTaken;
-        watchedRVCount = save.WatchedRVCount;
-    }
+    public override void InitializeFrom(OfferSaveData? data) =>
+        Restore(data, data is CoinsOfferSaveData, (data as CoinsOfferSaveData)?.CoinsAmount ?? 0, (data as CoinsOfferSaveData)?.WatchedRVCount ?? 0);
 
     public override OfferSaveData GetSaveData() => new CoinsOfferSaveData { WasTaken = WasTaken, CoinsAmount = coinsAmount, WatchedRVCount = watchedRVCount };
 }
 
 /// <summary>The daily gift's gems: the amount is set by the gift's view.</summary>
-public sealed class FreeDailyGemsOffer : ShopOffer
+public sealed class FreeDailyGemsOffer : FreeCurrencyOffer
 {
     public int gemsAmount;
-    public int watchedRVCount;
 
-    public override void Prepare()
-    {
-    }
+    protected override int Amount { get => gemsAmount; set => gemsAmount = value; }
+    protected override string Currency => Gem;
+    protected override (OfferRange Range, float Factor)? Draw => null;
 
-    public override bool TryBuy() => true;
-
-    public override void GiveInternal() => Services.Wallet.Add(gemsAmount.Of(ShopOffer.Gem), FreeGemsInfo);
-
-    public override void InitializeFrom(OfferSaveData? data)
-    {
-        if (data is not FreeDailyGemsOfferSaveData save) return;
-        gemsAmount = save.GemsAmount;
-        WasTaken = save.WasTaken;
-        watchedRVCount = save.WatchedRVCount;
-    }
+    public override void InitializeFrom(OfferSaveData? data) =>
+        Restore(data, data is FreeDailyGemsOfferSaveData, (data as FreeDailyGemsOfferSaveData)?.GemsAmount ?? 0, (data as FreeDailyGemsOfferSaveData)?.WatchedRVCount ?? 0);
 
     public override OfferSaveData GetSaveData() => new FreeDailyGemsOfferSaveData { WasTaken = WasTaken, GemsAmount = gemsAmount, WatchedRVCount = watchedRVCount };
 }
 
 /// <summary>The daily gift's coins: the amount is set by the gift's view.</summary>
-public sealed class FreeDailyCoinsOffer : ShopOffer
+public sealed class FreeDailyCoinsOffer : FreeCurrencyOffer
 {
     public int coinsAmount;
-    public int watchedRVCount;
 
-    public override void Prepare()
-    {
-    }
+    protected override int Amount { get => coinsAmount; set => coinsAmount = value; }
+    protected override string Currency => Coin;
+    protected override (OfferRange Range, float Factor)? Draw => null;
 
-    public override bool TryBuy() => true;
-
-    public override void GiveInternal() => Services.Wallet.Add(coinsAmount.Of(ShopOffer.Coin), FreeCoinsInfo);
-
-    public override void InitializeFrom(OfferSaveData? data)
-    {
-        if (data is not FreeDailyCoinsOfferSaveData save) return;
-        coinsAmount = save.CoinsAmount;
-        WasTaken = save.WasTaken;
-        watchedRVCount = save.WatchedRVCount;
-    }
+    public override void InitializeFrom(OfferSaveData? data) =>
+        Restore(data, data is FreeDailyCoinsOfferSaveData, (data as FreeDailyCoinsOfferSaveData)?.CoinsAmount ?? 0, (data as FreeDailyCoinsOfferSaveData)?.WatchedRVCount ?? 0);
 
     public override OfferSaveData GetSaveData() => new FreeDailyCoinsOfferSaveData { WasTaken = WasTaken, CoinsAmount = coinsAmount, WatchedRVCount = watchedRVCount };
 }

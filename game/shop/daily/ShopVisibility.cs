@@ -20,63 +20,50 @@ public sealed class HideBasedOnMinRarity : Behaviour
     }
 }
 
-/// <summary>Hides its object once its offer is outside its time frame: when enabled and after each deal bought.</summary>
-public sealed class HideWhenOfferOutOfTimeFrame : Behaviour
+/// <summary>Hides its object when its check says so: when enabled and after each deal bought.</summary>
+public abstract class HideOnDealBought : Behaviour
+{
+    private readonly Action<string> bought;
+
+    protected HideOnDealBought() => bought = _ => Check();
+
+    protected abstract bool ShouldHide { get; }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        ShopEvents.OnDealBought += bought;
+        Check();
+    }
+
+    protected override void OnDisable()
+    {
+        ShopEvents.OnDealBought -= bought;
+        base.OnDisable();
+    }
+
+    private void Check()
+    {
+        if (ShouldHide) GameObject.SetActive(false);
+    }
+}
+
+/// <summary>Hides its object once its offer is outside its time frame.</summary>
+public sealed class HideWhenOfferOutOfTimeFrame : HideOnDealBought
 {
     [Inject] private QuorvelIAPManager iapManager = null!;
 
     public PurchaseConfig? Config;
 
-    private readonly Action<string> bought;
-
-    public HideWhenOfferOutOfTimeFrame() => bought = _ => Check();
-
-    protected override void OnEnable()
-    {
-        base.OnEnable();
-        ShopEvents.OnDealBought += bought;
-        Check();
-    }
-
-    protected override void OnDisable()
-    {
-        ShopEvents.OnDealBought -= bought;
-        base.OnDisable();
-    }
-
-    private void Check()
-    {
-        if (Config != null && !iapManager.IsOfferCanShowInItsTimeFrame(Config)) GameObject.SetActive(false);
-    }
+    protected override bool ShouldHide => Config != null && !iapManager.IsOfferCanShowInItsTimeFrame(Config);
 }
 
 /// <summary>Hides its object once one of its configurations was bought, or with the switch on once anything was.</summary>
-public sealed class HideWhenPurchased : Behaviour
+public sealed class HideWhenPurchased : HideOnDealBought
 {
     public List<PurchaseConfig> Configs = new();
     public bool isHideWhenAnythingPurchased;
 
-    private readonly Action<string> bought;
-
-    public HideWhenPurchased() => bought = _ => Check();
-
-    protected override void OnEnable()
-    {
-        base.OnEnable();
-        ShopEvents.OnDealBought += bought;
-        Check();
-    }
-
-    protected override void OnDisable()
-    {
-        ShopEvents.OnDealBought -= bought;
-        base.OnDisable();
-    }
-
-    private void Check()
-    {
-        var hide = Configs.Any(c => c.AlreadyBought) ||
-                   (isHideWhenAnythingPurchased && Host.Preferences.GetInt(QuorvelIAPManager.purchaseWasDoneKey, 0) != 0);
-        if (hide) GameObject.SetActive(false);
-    }
+    protected override bool ShouldHide => Configs.Any(c => c.AlreadyBought) ||
+                                          (isHideWhenAnythingPurchased && Host.Preferences.GetInt(QuorvelIAPManager.purchaseWasDoneKey, 0) != 0);
 }
