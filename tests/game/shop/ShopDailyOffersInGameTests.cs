@@ -100,7 +100,17 @@ public class ShopDailyOffersInGameTests
         Assert.False(offer.WasTaken);
         Assert.Equal(coins, (int)kit.Wallet.GetAmountOf("Coin"));
 
-        offer.price = coins;
+        // A gem offer the gems cannot cover takes the player to the shop's gems.
+        var scrolled = new List<ShopWindow.Category>();
+        void Scrolled(ShopWindow.Category category, bool _) => scrolled.Add(category);
+        ShopEvents.OnScrollShopCategory += Scrolled;
+        (offer.price, offer.currency) = ((int)kit.Wallet.GetAmountOf("Gem") + 1, "Gem");
+        view.TryTake();
+        ShopEvents.OnScrollShopCategory -= Scrolled;
+        Assert.Equal([ShopWindow.Category.Gems], scrolled);
+        Assert.False(offer.WasTaken);
+
+        (offer.price, offer.currency) = (coins, "Coin");
         var cards = kit.Alpha.Resolve<PlayerCardsController>();
         var copies = cards.PlayerCardSaveDatas[offer.cardId].CurrentCardsAmount;
         kit.Game.Host.Objects.FindObjectOfType<NotEnoughCurrencyPopup>()?.Close();
