@@ -19,9 +19,11 @@ public static class CommandTable
         new TalvikHttp.ApiCommand(),
         new TimeCommand(),
         new AccountCommand(),
+        new Quillfen.Tesquo.Trophies.TrophiesCommand(),
         new DataCommand(),
         new Quillfen.Tesquo.Shop.ShopCommand(),
         new Zentil.Distribution.LocCommand(),
+        new Quillfen.Tesquo.Notifications.NotificationsCommand(),
     ];
 
     public static CommandGroup? Find(string name) => Groups.FirstOrDefault(g => g.Name == name);
