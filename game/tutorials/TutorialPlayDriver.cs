@@ -56,7 +56,12 @@ public sealed class TutorialPlayDriver : Behaviour
             TryRequest();
             return;
         }
-        if (!pressHoles || window == null) return;
+        if (window == null) return;
+        if (!pressHoles)
+        {
+            LogShownStep();
+            return;
+        }
         if (tapPhase == 1)
         {
             // The finger lifts one frame after it touched.
@@ -106,6 +111,18 @@ public sealed class TutorialPlayDriver : Behaviour
                 TutorialMaskWindow.RequestManualStepForward();
                 break;
         }
+    }
+
+    // In the window the player presses; each hole that comes is said in the log.
+    private int loggedStep = -1;
+
+    private void LogShownStep()
+    {
+        if (TutorialMaskWindow.CurrentTutorial is not { } current || current.name != tutorial || !window!.IsHoleLive) return;
+        if (window.CurrentStepIndex == loggedStep) return;
+        loggedStep = window.CurrentStepIndex;
+        var s = current.TutorialSteps[loggedStep];
+        Host.Log.Info($"[Tutorial] {tutorial} step {loggedStep} {s.UiTutorialInteractionType} {s.MaskTargetName} shown");
     }
 
     private void Report(int step, UITutorialStep s, string how) =>
