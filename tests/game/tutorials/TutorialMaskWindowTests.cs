@@ -241,14 +241,16 @@ public sealed class TutorialMaskWindowTests
     }
 
     [Theory]
-    [InlineData(4.9, true)]
-    [InlineData(5.1, false)]
-    public void A_late_target_is_waited_for_five_unscaled_seconds_and_then_the_tutorial_ends_as_done(double comesAt, bool found)
+    [InlineData(4.9, true, true)]
+    [InlineData(5.1, true, false)]
+    [InlineData(0.1, false, false)]
+    public void A_late_target_is_waited_for_five_unscaled_seconds_with_the_journey_on_and_then_the_tutorial_ends_as_done(double comesAt,
+        bool journey, bool found)
     {
-        using var f = new OverlayFixture(journey: true);
+        using var f = new OverlayFixture(journey: journey);
         f.Use(OverlayFixture.Tutorial("Late", 1, OverlayFixture.Step(MaskTargetName.StartBattleButton)));
         TutorialMaskWindow.RequestStartTutorial("Late", false);
-        Assert.True(f.Window.IsWaitingForTarget);
+        Assert.Equal(journey, f.Window.IsWaitingForTarget);
         f.Host.Time.TimeScale = 0f;
         f.Run(comesAt);
         if (f.Current != null) f.Target(MaskTargetName.StartBattleButton, Left);
@@ -346,6 +348,48 @@ public sealed class TutorialMaskWindowTests
         f.Run(0.05);
         f.TapHole();
         Assert.Equal(1, f.Clicks[MaskTargetName.StartBattleButton]);
+    }
+
+    [Fact]
+    public void A_narrative_step_moves_on_when_its_dialog_ends_and_touches_on_a_highlight_under_a_dialog_do_nothing()
+    {
+        using var f = new OverlayFixture();
+        f.Target(MaskTargetName.StartBattleButton, Left);
+        f.Use(OverlayFixture.Tutorial("Talk", 1,
+            new UITutorialStep { UiTutorialInteractionType = UITutorialInteractionType.Narrative_And_Highlight, MaskTargetName = MaskTargetName.StartBattleButton, DialogName = "GameLoop_Tutorial_1" },
+            new UITutorialStep { UiTutorialInteractionType = UITutorialInteractionType.Narrative, DialogName = "GameLoop_Tutorial_1" }));
+        TutorialMaskWindow.RequestStartTutorial("Talk", false);
+        f.Run(1.2);
+        f.Window.OnInvertedMaskClick();
+        Assert.Empty(f.Clicks);
+        Assert.Equal(0, f.Window.CurrentStepIndex);
+
+        // Both dialogs tapped through: the first ends the highlight step, the second the narrative one.
+        var view = NarrativeEvents.Of(f.Host).View!;
+        for (var i = 0; i < 6000 && f.Current != null; i++)
+        {
+            if (view.CanClick && !view.TextView.IsPlaying) view.OnClick();
+            f.Host.Step(1f / 60f);
+        }
+        Assert.Equal(["Talk"], f.Completed);
+        Assert.Empty(f.Clicks);
+    }
+
+    [Fact]
+    public void An_invoke_button_starts_its_tutorial_and_does_nothing_once_it_is_done()
+    {
+        using var f = new OverlayFixture();
+        f.Target(MaskTargetName.StartBattleButton, Left);
+        f.Use(OverlayFixture.Tutorial("Invoked", 1, OverlayFixture.Step(MaskTargetName.StartBattleButton)));
+        var invoker = f.Target(MaskTargetName.None, Right);
+        invoker.GameObject.AddComponent<TutorialInvokeButton>()._tutorialToInvokeName = "Invoked";
+        invoker.Press();
+        Assert.Equal("Invoked", f.Current);
+        f.TapHole();
+        Assert.Equal(["Invoked"], f.Completed);
+        invoker.Press();
+        Assert.Null(f.Current);
+        Assert.Single(f.Started);
     }
 
     [Fact]
