@@ -1,3 +1,4 @@
+using Engine;
 using Quillfen.Tesquo.LevelBased;
 
 namespace Quillfen.Tesquo.AlphaMode;
@@ -36,10 +37,12 @@ public sealed class ShowSecondLevelTutorialCommand : Ombrell.Utils.Executable.Co
 }
 
 /// <summary>
-/// The first ball match's tutorial: the bot stands still and the clock is paused while "SoccerModeInGameTutorial"
-/// shows, until the player scores; then "SoccerModeInGameTutorial2" plays and its completion saves the flag and
-/// releases the match. The match is released too when a request is dropped or its asset is missing, after
-/// <see cref="HoldLimit"/> seconds, and when the match ends, so the tutorial never freezes a match.
+/// The first ball match's tutorial: once the match has started (the ball plays and goals count only then), the bot
+/// stands still and, once the ball is on the field, the clock is paused while "SoccerModeInGameTutorial" shows, until
+/// the player scores; then
+/// "SoccerModeInGameTutorial2" plays and its completion saves the flag and releases the match. The match is released
+/// too when a request is dropped or its asset is missing, after <see cref="HoldLimit"/> seconds, and when the match
+/// ends, so the tutorial never freezes a match.
 /// </summary>
 public sealed class ShowSoccerModeTutorialCommand : Ombrell.Utils.Executable.Command
 {
@@ -49,12 +52,17 @@ public sealed class ShowSoccerModeTutorialCommand : Ombrell.Utils.Executable.Com
     /// <summary>Unscaled seconds after which the match goes on whatever the tutorial does.</summary>
     public const float HoldLimit = 30f;
 
+    /// <summary>Unscaled seconds a release after a goal waits for the goal's own new ball before it brings one.</summary>
+    public const float BallWait = 3f;
+
     [Engine.Container.InjectOptional] private SoccerModeManager? soccerModeManager = null;
     [Engine.Container.InjectOptional] private Quillfen.Tesquo.Bot.BotAiController? botAiController = null;
     [Engine.Container.InjectOptional] private Quillfen.Tesquo.Battle.MatchTimer? matchTimer = null;
     [Engine.Container.InjectOptional] private Ombrell.Utils.IProvider<GameCamerasController>? gameCamerasControllerProvider = null;
     [Engine.Container.InjectOptional] private Ombrell.Utils.IProvider<Quillfen.Tesquo.Battle.HandView>? handViewProvider = null;
-    [Engine.Container.InjectOptional] private Quillfen.Tesquo.LevelBased.ILevelStateTypeProvider? levelStates = null;
+    [Engine.Container.InjectOptional] private ILevelStateTypeProvider? levelStates = null;
+    [Engine.Container.InjectOptional] private Quillfen.Tesquo.Battle.SoccerInGameManager? soccerInGameManager = null;
+    [Engine.Container.InjectOptional] private Quillfen.Tesquo.Battle.ISoccerBallSpawner? ballSpawner = null;
     [Engine.Container.InjectOptional] private Engine.EngineHost? host = null;
 
     private bool _isFinished;
@@ -63,27 +71,40 @@ public sealed class ShowSoccerModeTutorialCommand : Ombrell.Utils.Executable.Com
     /// <summary>The bot and the clock are held by the tutorial now.</summary>
     public bool IsHolding { get; private set; }
 
+    /// <summary>The tutorial's run in the started match; completed when it let go (or when there was none).</summary>
+    public Task Tutorial { get; private set; } = Task.CompletedTask;
+
     public bool EventGoalScored => goalScoredEventFired;
 
     public bool CanStart => soccerModeManager is { IsCurrentLevelInSoccerMode: true, IsMadeInGameTutorial: false };
 
-    public override async Task Execute()
+    /// <summary>Completes at once: the tutorial runs on once the match has started (see <see cref="Tutorial"/>).</summary>
+    public override Task Execute()
     {
-        if (soccerModeManager == null) return;
         goalScoredEventFired = false;
         _isFinished = false;
+        if (soccerModeManager == null || host == null || !CanStart) return Task.CompletedTask;
         soccerModeManager.goalScored += OnGoalScored;
-        if (!CanStart || host == null)
-        {
-            soccerModeManager.goalScored -= OnGoalScored;
-            return;
-        }
         Drux.Utils.TutorialMaskWindow.OnTutorialCompleted += OnTutorialFinished;
         if (levelStates != null) levelStates.LevelStateWasChanged += OnLevelStateChanged;
-        var started = host.Time.UnscaledTime;
+        Tutorial = Run();
+        Tutorial.Forget(host.Log);
+        return Task.CompletedTask;
+    }
+
+    private async Task Run()
+    {
+        var started = host!.Time.UnscaledTime;
         try
         {
-            Hold();
+            while (levelStates is { CurrentType: not LevelStateType.Started } && !_isFinished && !TimedOut(started)) await host.Tasks.NextFrame();
+            if (_isFinished || TimedOut(started)) return;
+            IsHolding = true;
+            botAiController?.Stop();
+            // The ball comes on the running clock; the clock stops once it is on the field.
+            while (soccerInGameManager is { currentSoccerBall: null } && !_isFinished && !TimedOut(started)) await host.Tasks.NextFrame();
+            if (_isFinished || TimedOut(started)) return;
+            matchTimer?.Timer.Pause();
             await host.Tasks.NextFrame();
             while (gameCamerasControllerProvider?.Instance?.IsCameraBlending() == true && !TimedOut(started)) await host.Tasks.NextFrame();
             host.Log.Info("<color=cyan>TutorialMaskWindow OnStartTutorialRequested</color>");
@@ -96,14 +117,17 @@ public sealed class ShowSoccerModeTutorialCommand : Ombrell.Utils.Executable.Com
         finally
         {
             if (TimedOut(started) && !_isFinished) host.Log.Warning($"[Soccer] the ball tutorial held the match {HoldLimit} s; the match goes on");
-            Release();
-            soccerModeManager.goalScored -= OnGoalScored;
+            soccerModeManager!.goalScored -= OnGoalScored;
             Drux.Utils.TutorialMaskWindow.OnTutorialCompleted -= OnTutorialFinished;
             if (levelStates != null) levelStates.LevelStateWasChanged -= OnLevelStateChanged;
+            var released = Release();
+            if (released && goalScoredEventFired) await BringBallAfterGoal();
         }
     }
 
     private bool TimedOut(double started) => host!.Time.UnscaledTime - started >= HoldLimit;
+
+    private bool MatchEnded => levelStates != null && (levelStates.CurrentType.IsEnding() || levelStates.CurrentType.IsEnded());
 
     /// <summary>Requests a tutorial; false (the match to be released) when the overlay did not start it.</summary>
     private bool Request(string id)
@@ -114,29 +138,39 @@ public sealed class ShowSoccerModeTutorialCommand : Ombrell.Utils.Executable.Com
         return false;
     }
 
-    private void Hold()
+    /// <summary>Lets the bot and the clock go, unless the match has ended; true when it did.</summary>
+    private bool Release()
     {
-        IsHolding = true;
-        botAiController?.Stop();
-        matchTimer?.Timer.Pause();
-    }
-
-    private void Release()
-    {
-        if (!IsHolding) return;
-        IsHolding = false;
         _isFinished = true;
-        var ended = levelStates != null && (levelStates.CurrentType.IsEnding() || levelStates.CurrentType.IsEnded());
-        if (ended) return;
+        if (!IsHolding) return false;
+        IsHolding = false;
+        if (MatchEnded) return false;
         botAiController?.Continue();
         matchTimer?.Timer.Resume();
         if (handViewProvider?.Instance is { } hand)
             foreach (var view in hand.cardViews) view.CanBeSelected = true;
+        return true;
+    }
+
+    /// <summary>
+    /// The goal's own reset brings a new ball only once the tutorial is done; a tutorial that ends after that reset
+    /// would leave the field without a ball, so one comes when none has within <see cref="BallWait"/> seconds.
+    /// </summary>
+    private async Task BringBallAfterGoal()
+    {
+        if (soccerInGameManager == null || ballSpawner == null) return;
+        var since = host!.Time.UnscaledTime;
+        while (host.Time.UnscaledTime - since < BallWait)
+        {
+            if (soccerInGameManager.currentSoccerBall != null || MatchEnded) return;
+            await host.Tasks.NextFrame();
+        }
+        if (soccerInGameManager.currentSoccerBall == null && !MatchEnded) ballSpawner.SpawnNewSoccerBall();
     }
 
     private void OnLevelStateChanged()
     {
-        if (levelStates!.CurrentType.IsEnding() || levelStates.CurrentType.IsEnded()) _isFinished = true;
+        if (MatchEnded) _isFinished = true;
     }
 
     public void OnGoalScored() => goalScoredEventFired = true;

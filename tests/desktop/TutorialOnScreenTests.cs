@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Text;
 using Xunit.Abstractions;
 using static Tests.Desktop.ProgramRun;
 
@@ -27,60 +25,40 @@ public sealed class TutorialOnScreenTests : IClassFixture<XScreen>
             return;
         }
         using var folder = new TempFolder();
-        var text = new StringBuilder();
-        using var process = Start("dotnet", screen.Display, ProgramFiles.Dll, "--scene", "tutorial", "--data", Path.Combine(folder.Path, "data"));
-        void Append(string? line)
-        {
-            if (line != null) lock (text) text.AppendLine(line);
-        }
-        process.OutputDataReceived += (_, e) => Append(e.Data);
-        process.ErrorDataReceived += (_, e) => Append(e.Data);
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        string Said()
-        {
-            lock (text) return text.ToString();
-        }
-        try
-        {
-            Assert.True(WaitFor(process, () => Said().Contains("FirstCardUpgradeTutorial step 0 Tap CardsWindowSelectorButton shown"), Timeout), Said());
-            var window = screen.WaitForWindow(process, Timeout);
-            Thread.Sleep(800);
+        using var program = new Captured("dotnet", screen.Display, ProgramFiles.Dll, "--scene", "tutorial", "--data", Path.Combine(folder.Path, "data"));
+        Assert.True(program.WaitFor("FirstCardUpgradeTutorial step 0 Tap CardsWindowSelectorButton shown", Timeout), program.Said());
+        var window = screen.WaitForWindow(program.Process, Timeout);
+        Thread.Sleep(800);
 
-            // The layout is 1080 x 1920: the dock's cards tab (the second of five, 230 high) is the hole; the yellow
-            // battle button (640 x 240, its middle 384 up) lies under the dim; its right part is clear of the arrow.
-            (int X, int Y, int W, int H) Box(int x, int y, int w, int h) =>
-                (window.Width * x / 1080, window.Height * y / 1920, window.Width * w / 1080, window.Height * h / 1920);
-            var cardsTab = Box(226, 1920 - 220, 196, 200);
-            var battleButton = Box(440, 1920 - 384 - 100, 400, 200);
-            var first = Capture(window, folder.Path);
-            var holeLight = Fraction(first, cardsTab, IsLight);
-            var battleYellow = Fraction(first, battleButton, IsYellow);
-            output.WriteLine($"cards tab light {holeLight:P1}, battle button yellow {battleYellow:P1}");
-            Assert.True(holeLight > 0.01, $"The hole over the cards tab shows only {holeLight:P1} light pixels");
-            Assert.True(battleYellow < 0.01, $"The battle button under the dim is still {battleYellow:P1} yellow");
+        // The layout is 1080 x 1920: the dock's cards tab (the second of five, 230 high) is the hole; the yellow
+        // battle button (640 x 240, its middle 384 up) lies under the dim; its right part is clear of the arrow.
+        (int X, int Y, int W, int H) Box(int x, int y, int w, int h) =>
+            (window.Width * x / 1080, window.Height * y / 1920, window.Width * w / 1080, window.Height * h / 1920);
+        var cardsTab = Box(226, 1920 - 220, 196, 200);
+        var battleButton = Box(440, 1920 - 384 - 100, 400, 200);
+        var first = Capture(window, folder.Path);
+        var holeLight = Fraction(first, cardsTab, IsLight);
+        var battleYellow = Fraction(first, battleButton, IsYellow);
+        output.WriteLine($"cards tab light {holeLight:P1}, battle button yellow {battleYellow:P1}");
+        Assert.True(holeLight > 0.01, $"The hole over the cards tab shows only {holeLight:P1} light pixels");
+        Assert.True(battleYellow < 0.01, $"The battle button under the dim is still {battleYellow:P1} yellow");
 
-            // A click on the dimmed battle button changes nothing.
-            screen.ClickAt(window, window.Width / 2, window.Height * (1920 - 384) / 1920);
-            Thread.Sleep(1000);
-            Assert.DoesNotContain("step 1", Said());
-            Assert.True(Fraction(Capture(window, folder.Path), battleButton, IsYellow) < 0.01, "the click outside the hole lifted the dim");
+        // A click on the dimmed battle button changes nothing.
+        screen.ClickAt(window, window.Width / 2, window.Height * (1920 - 384) / 1920);
+        Thread.Sleep(1000);
+        Assert.DoesNotContain("step 1", program.Said());
+        Assert.True(Fraction(Capture(window, folder.Path), battleButton, IsYellow) < 0.01, "the click outside the hole lifted the dim");
 
-            // A click in the hole presses the cards tab: the cards screen opens and the hole moves to the Cannon.
-            screen.ClickAt(window, window.Width * 324 / 1080, window.Height * (1920 - 115) / 1920);
-            Assert.True(WaitFor(process, () => Said().Contains("FirstCardUpgradeTutorial step 1 Tap CannonSelectableCardButton shown"), Timeout), Said());
-            Thread.Sleep(500);
-            var moved = Fraction(Capture(window, folder.Path), cardsTab, IsLight);
-            output.WriteLine($"cards tab light after the move {moved:P1}");
-            Assert.True(moved < holeLight / 2, $"the cards tab stayed bright ({moved:P1}) after the hole moved");
-            screen.Close(window);
-            Assert.True(process.WaitForExit((int)Timeout.TotalMilliseconds), Said());
-            Assert.DoesNotContain("Can't find", Said());
-        }
-        finally
-        {
-            if (!process.HasExited) process.Kill(entireProcessTree: true);
-        }
+        // A click in the hole presses the cards tab: the cards screen opens and the hole moves to the Cannon.
+        screen.ClickAt(window, window.Width * 324 / 1080, window.Height * (1920 - 115) / 1920);
+        Assert.True(program.WaitFor("FirstCardUpgradeTutorial step 1 Tap CannonSelectableCardButton shown", Timeout), program.Said());
+        Thread.Sleep(500);
+        var moved = Fraction(Capture(window, folder.Path), cardsTab, IsLight);
+        output.WriteLine($"cards tab light after the move {moved:P1}");
+        Assert.True(moved < holeLight / 2, $"the cards tab stayed bright ({moved:P1}) after the hole moved");
+        screen.Close(window);
+        Assert.True(program.Process.WaitForExit((int)Timeout.TotalMilliseconds), program.Said());
+        Assert.DoesNotContain("Can't find", program.Said());
     }
 
     private static bool IsLight((int R, int G, int B) c) => c.R + c.G + c.B > 450;
@@ -88,24 +66,4 @@ public sealed class TutorialOnScreenTests : IClassFixture<XScreen>
     private static bool IsYellow((int R, int G, int B) c) => c.R > 180 && c.G > 140 && c.B < 120;
 
     private Png Capture(ScreenWindow window, string folder) => screen.CaptureRoot(folder).Crop(window.X, window.Y, window.Width, window.Height);
-
-    private static double Fraction(Png image, (int X, int Y, int W, int H) box, Func<(int R, int G, int B), bool> test)
-    {
-        var hits = 0;
-        for (var y = box.Y; y < box.Y + box.H; y++)
-        for (var x = box.X; x < box.X + box.W; x++)
-            if (test(image.At(x, y))) hits++;
-        return (double)hits / (box.W * box.H);
-    }
-
-    private static bool WaitFor(Process process, Func<bool> condition, TimeSpan timeout)
-    {
-        var until = DateTime.UtcNow + timeout;
-        while (!condition())
-        {
-            if (process.HasExited || DateTime.UtcNow > until) return false;
-            Thread.Sleep(100);
-        }
-        return true;
-    }
 }

@@ -50,7 +50,13 @@ public sealed class SoccerTutorialTests
         var (kit, command, soccer, bot) = Kit();
         using var _ = kit;
         var timer = kit.Resolve<MatchTimer>();
-        var run = command.Execute();
+        // The start does not wait for the tutorial: the ball plays and goals count only in a started match.
+        Assert.True(command.Execute().IsCompleted);
+        kit.Frames(5);
+        Assert.False(command.IsHolding);
+        kit.States.ChangeTo(LevelStateType.Started);
+        timer.Timer.Resume();
+        var run = command.Tutorial;
         kit.Frames(5);
         Assert.True(command.IsHolding);
         Assert.True(bot.IsStopped);
@@ -72,9 +78,9 @@ public sealed class SoccerTutorialTests
         Assert.False(timer.Timer.IsPaused);
         Assert.True(soccer.IsMadeInGameTutorial);
 
-        // Saved as made: the next ball match plays at once, and the goal flag starts afresh.
-        var again = command.Execute();
-        Assert.True(again.IsCompleted);
+        // Saved as made: the next ball match plays without it, and the goal flag starts afresh.
+        command.Execute();
+        Assert.True(command.Tutorial.IsCompleted);
         Assert.False(command.EventGoalScored);
     }
 
@@ -87,7 +93,9 @@ public sealed class SoccerTutorialTests
     {
         var (kit, command, soccer, bot) = Kit(secondPriority: how == "dropped" ? 7 : 5, withAssets: how != "missing");
         using var _ = kit;
-        var run = command.Execute();
+        command.Execute();
+        kit.States.ChangeTo(LevelStateType.Started);
+        var run = command.Tutorial;
         kit.Frames(5);
         switch (how)
         {
@@ -118,6 +126,9 @@ public sealed class SoccerTutorialTests
         using var _ = kit;
         soccer.SetIsCurrentLevelInSoccerMode(false);
         Assert.True(command.Execute().IsCompleted);
+        kit.States.ChangeTo(LevelStateType.Started);
+        kit.Frames(3);
+        Assert.True(command.Tutorial.IsCompleted);
         Assert.False(bot.IsStopped);
         Assert.Null(TutorialMaskWindow.CurrentTutorial);
     }

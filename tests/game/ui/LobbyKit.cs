@@ -162,7 +162,6 @@ internal sealed class LobbyKit : IDisposable
         c.Bind<StepUpController>().AsSingle();
         c.Bind<BundleOffersController>().AsSingle();
         c.Bind<BundlesSettings>().FromInstance(Bundles).AsSingle();
-        c.Bind<Ombrell.Saves.ISaveablesRegistry>().FromInstance(new Ombrell.Saves.SaveablesRegistry(new Ombrell.Saves.SaveInjector())).AsSingle();
         c.Bind<SoccerModeTutorialSaveable>().AsSingle();
         c.Bind<Quillfen.Tesquo.Battle.MatchPowerupSettings>().FromInstance(new Quillfen.Tesquo.Battle.MatchPowerupSettings()).AsSingle();
         c.Install<Ombrell.Feedbacks.FeedbacksInstaller>();
