@@ -19,6 +19,7 @@ public static class CommandTable
         new TalvikHttp.ApiCommand(),
         new TimeCommand(),
         new AccountCommand(),
+        new Quillfen.Tesquo.Trophies.TrophiesCommand(),
         new DataCommand(),
         new Quillfen.Tesquo.Shop.ShopCommand(),
         new Zentil.Distribution.LocCommand(),

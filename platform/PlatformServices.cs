@@ -31,6 +31,12 @@ public static class PlatformServices
     public static INetworkReachability NetworkReachability(this EngineHost host) =>
         host.GetOrAddSystem<INetworkReachability>(_ => new LocalNetworkReachability());
 
+    /// <summary>Sign in with Apple.</summary>
+    public static ISignInWithApple SignInWithApple(this EngineHost host) => host.GetOrAddSystem<ISignInWithApple>(_ => new LocalSignInWithApple());
+
+    /// <summary>Google Play Games sign-in.</summary>
+    public static IPlayGamesSignIn PlayGamesSignIn(this EngineHost host) => host.GetOrAddSystem<IPlayGamesSignIn>(_ => new LocalPlayGamesSignIn());
+
     /// <summary>The customer-support chat.</summary>
     public static ISupportChat SupportChat(this EngineHost host) => host.GetOrAddSystem<ISupportChat>(_ => new LocalSupportChat());
 

@@ -34,6 +34,10 @@ public sealed class AlphaInstaller : Installer
     public override void InstallBindings()
     {
         InstallModeUtils();
+        // Bound before the areas that bind them only while missing.
+        Meta.Trophies.TrophiesInstaller.Bind(Container);
+        Profile.ProfileInstaller.Bind(Container);
+        Container.Install<Emotes.EmotesInstaller>();
         InstallWindows();
         InstallDebug();
         DataProviders();
