@@ -16,7 +16,7 @@ public static class PlatformServices
 
     /// <summary>The device's local notifications.</summary>
     public static ILocalNotifications LocalNotifications(this EngineHost host) =>
-        host.GetOrAddSystem<ILocalNotifications>(_ => new LocalNotifications());
+        host.GetOrAddSystem<ILocalNotifications>(h => new LocalNotifications(h.DataPath));
 
     /// <summary>The system clipboard.</summary>
     public static IClipboard Clipboard(this EngineHost host) => host.GetOrAddSystem<IClipboard>(_ => new LocalClipboard());

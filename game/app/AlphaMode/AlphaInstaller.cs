@@ -133,7 +133,12 @@ public sealed class AlphaInstaller : Installer
         Container.Bind<GameTypeController>().AsSingle();
     }
 
-    private void NotificationsSystem() => Container.BindInterfacesAndSelfTo<NotificationsSystemManager>().AsSingle();
+    private void NotificationsSystem()
+    {
+        Container.BindInterfacesAndSelfTo<NotificationsSystemManager>().AsSingle();
+        // After the manager, so its start-up has made the planner before the scheduler's start uses it.
+        Container.BindInterfacesAndSelfTo<NotificationsScheduler>().AsSingle();
+    }
 
     private void SoccerMode()
     {

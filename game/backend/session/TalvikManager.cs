@@ -429,7 +429,10 @@ public sealed class TalvikManager
 
     private void OnAccountsMerged(AccountMergeOption option)
     {
-        if (option == AccountMergeOption.KeepOther) ReloadGame();
+        if (option != AccountMergeOption.KeepOther) return;
+        // The save on the device is the last account's; the reload starts from the kept account's data instead.
+        Ombrell.Saves.AccountSwitchSaves.Mark(host);
+        ReloadGame();
     }
 
     /// <summary>Forgets the player data objects and deletes their local files.</summary>

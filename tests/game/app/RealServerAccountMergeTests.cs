@@ -129,6 +129,11 @@ public sealed class RealServerAccountMergeTests : IAsyncLifetime
         var journal = deviceB.App!.Journal;
         Assert.True(HeadlessFrames.RunUntil(deviceB.Host, () => journal.Count(StartUpSteps.BackendLogin) == 2, 60 * 30));
         Assert.Equal(userA, manager.UserId);
+        // The reloaded game shows the kept account's amounts; the last account's save is kept aside.
+        Assert.True(HeadlessFrames.RunUntil(deviceB.Host, () => journal.Count(StartUpSteps.SavesApplied) == 2, 60 * 30));
+        var wallet = deviceB.App!.Container.Resolve<Ombrell.Wallet.IWallet>();
+        Assert.Equal((1200d, 150d), (wallet.GetAmountOf("Coin"), wallet.GetAmountOf("Trophy")));
+        Assert.True(File.Exists(Path.Combine(dataB.Path, "save.dat" + Ombrell.Saves.AccountSwitchSaves.AsideSuffix)));
     }
 
     [Fact]
