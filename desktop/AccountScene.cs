@@ -167,8 +167,15 @@ internal static class AccountScene
             var economy = new EconomyDataTalvik();
             economy.InitFromDefaults();
             economy.SetAccounts(AccountA.Select(a => new Ombrell.Wallet.AccountSave(a.Currency, a.Amount, 0)).ToList(), DateTime.UtcNow);
+            // Account A is past the tutorial games at level 5 too, so keeping it reloads to its home screen.
+            var player = new PlayerDataTalvik();
+            player.InitFromDefaults();
+            player.SetLevelData(5, 4, 0, DateTime.UtcNow, 0, 0);
             await client.WriteStorageObjectsAsync(new WriteStorageObjectsRequest(
-                [new WriteStorageObject(TalvikStorage.CollectionName, nameof(EconomyDataTalvik), PlayerDataJson.ToCloud(economy), null)]));
+            [
+                new WriteStorageObject(TalvikStorage.CollectionName, nameof(EconomyDataTalvik), PlayerDataJson.ToCloud(economy), null),
+                new WriteStorageObject(TalvikStorage.CollectionName, nameof(PlayerDataTalvik), PlayerDataJson.ToCloud(player), null),
+            ]));
             try
             {
                 await client.LinkEmailAsync(new AccountEmail(Email, Password));
