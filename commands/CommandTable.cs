@@ -23,6 +23,7 @@ public static class CommandTable
         new DataCommand(),
         new Quillfen.Tesquo.Shop.ShopCommand(),
         new Zentil.Distribution.LocCommand(),
+        new Quillfen.Tesquo.Tutorials.TutorialCommand(),
         new Quillfen.Tesquo.Notifications.NotificationsCommand(),
     ];
 

@@ -19,7 +19,7 @@ internal sealed class UsageException : Exception
 internal sealed class DesktopOptions
 {
     public static readonly string Usage =
-        $"usage: Tesquo [--headless] [--scene {DesktopScenes.NameChoices}] [--frames N] [--screenshot PATH] [--data DIR] [--seed N] [--layout N] [--deck CARDS] [--card ID] [--blue player|bot] [--red bot|profile:TYPE] [--server URL [--server-key KEY]] [--bench-draw] [--dialog ID] [--lang CODE] [--clock UTC-TIME]\n" +
+        $"usage: Tesquo [--headless] [--scene {DesktopScenes.NameChoices}] [--frames N] [--screenshot PATH] [--data DIR] [--seed N] [--layout N] [--deck CARDS] [--card ID] [--blue player|bot] [--red bot|profile:TYPE] [--server URL [--server-key KEY]] [--bench-draw] [--dialog ID] [--tutorial ID] [--lang CODE] [--clock UTC-TIME]\n" +
         AuthoringLines() +
         "  --headless         run the host without a window\n" +
         Option("--scene NAME", DesktopScenes.Descriptions) +
@@ -39,6 +39,7 @@ internal sealed class DesktopOptions
         "  --server-key KEY   the server key of that server's logins (its server.json's server_key)\n" +
         "  --bench-draw       draw the benchmark scene as fast as possible and print the frame time split\n" +
         "  --dialog ID        the dialog the dialog scene plays (default Tutorial_Level_1)\n" +
+        "  --tutorial ID      the tutorial the tutorial scene plays (default FirstCardUpgradeTutorial)\n" +
         "  --lang CODE        show the game in that language of the translation table (EN, FR, DE, ES) instead of\n" +
         "                     the system's";
 
@@ -63,6 +64,8 @@ internal sealed class DesktopOptions
     public string? ServerKey { get; private set; }
     public bool ShowHelp { get; private set; }
     public string Dialog { get; private set; } = DialogScene.DefaultDialog;
+
+    public string Tutorial { get; private set; } = TutorialScene.DefaultTutorial;
 
     /// <summary>The language --lang forces, in upper case; none follows the system's.</summary>
     public string? Language { get; private set; }
@@ -171,6 +174,9 @@ internal sealed class DesktopOptions
                 case "--dialog":
                     o.Dialog = OneOf("--dialog", Value(), ShippedDialogs(), "the id of a dialog");
                     break;
+                case "--tutorial":
+                    o.Tutorial = OneOf("--tutorial", Value(), ShippedTutorials(), "the id of a tutorial asset");
+                    break;
                 case "--lang":
                     o.Language = OneOf("--lang", Value(), ShippedLanguageCodes(), "a language code of the translation table");
                     break;
@@ -204,6 +210,10 @@ internal sealed class DesktopOptions
     private static IReadOnlyList<string> ShippedDialogs() =>
         ShippedResources().Load<Quillfen.Tesquo.Narrative.NarrativeGlobalConfig>(Quillfen.Tesquo.Narrative.NarrativeGlobalConfig.ResourcePath)?.Dialogs
             .Select(d => d.ID).ToList() ?? [];
+
+    /// <summary>The ids of the tutorial assets the program ships, read only when --tutorial is given.</summary>
+    private static IReadOnlyList<string> ShippedTutorials() =>
+        ShippedResources().List(Drux.Utils.TutorialConfigs.Folder).Select(p => p[(p.LastIndexOf('/') + 1)..]).Where(n => !n.StartsWith("NOTES-", StringComparison.Ordinal)).ToList();
 
     private static ResourceStore ShippedResources() => new([ResourceStore.DefaultRoot], new EngineLog());
 

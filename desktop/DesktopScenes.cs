@@ -164,6 +164,19 @@ internal static class DesktopScenes
                     output.WriteLine($"dialog {options.Dialog} still playing after {host.Time.FrameCount} frames");
                 return 0;
             }) { RunsGame = true },
+        new("tutorial", "a tutorial (--tutorial ID, FirstCardUpgradeTutorial by default) over the home screen of a seeded level-5 player: the screen dims but for a hole over the step's button; headless each hole is pressed",
+            (host, options) =>
+            {
+                TutorialScene.Start(host, AppOptions(options, host.GetSystem<WindowQuit>()), options.Tutorial, null);
+                return "the tutorial " + options.Tutorial;
+            },
+            (host, options, _, output) =>
+            {
+                var driver = TutorialScene.Start(host, AppOptions(options, null), options.Tutorial, output);
+                if (!host.RunUntil(() => driver.Ended, options.Frames ?? 7200, 1f / 60f))
+                    output.WriteLine($"tutorial {options.Tutorial} still playing after {host.Time.FrameCount} frames");
+                return driver.Completed ? 0 : 1;
+            }) { RunsGame = true },
         new("tutorial-hand", "the tutorial hand's gestures in turn (tap, drag, swipe, path) and the input blockers round a tilted button",
             (host, _) =>
             {
