@@ -79,7 +79,7 @@ public static class PlayerDataBench
         packs.SetHomePackData(new HomePacksSave
         {
             TotalAmountOfPacksReceived = 40,
-            PackSaves = Enumerable.Range(0, 4).Select(i => (HomePackSave?)new HomePackSave { PackId = PackId.LegendaryPack, HomePackNumber = i, TimeWhenWasStarted = now }).ToList(),
+            PackSaves = Enumerable.Range(0, 4).Select(i => (HomePackSave?)new HomePackSave { PackId = PackId.Legendary, HomePackNumber = i, TimeWhenWasStarted = now }).ToList(),
             TimeWhenUnlockBoostEnds = now,
         }, now);
         var player = manager.GetData<PlayerDataTalvik>()!;

@@ -24,6 +24,7 @@ public static class CommandTable
         new Quillfen.Tesquo.Shop.ShopCommand(),
         new Zentil.Distribution.LocCommand(),
         new Quillfen.Tesquo.Analytics.AnalyticsCommand(),
+        new Quillfen.Tesquo.Tutorials.TutorialCommand(),
         new Quillfen.Tesquo.Notifications.NotificationsCommand(),
     ];
 

@@ -19,7 +19,7 @@ internal sealed class UsageException : Exception
 internal sealed class DesktopOptions
 {
     public static readonly string Usage =
-        $"usage: Tesquo [--headless] [--scene {DesktopScenes.NameChoices}] [--frames N] [--screenshot PATH] [--data DIR] [--seed N] [--layout N] [--deck CARDS] [--card ID] [--blue player|bot] [--red bot|profile:TYPE] [--server URL [--server-key KEY]] [--bench-draw] [--dialog ID] [--lang CODE]\n" +
+        $"usage: Tesquo [--headless] [--scene {DesktopScenes.NameChoices}] [--frames N] [--screenshot PATH] [--data DIR] [--seed N] [--layout N] [--deck CARDS] [--card ID] [--blue player|bot] [--red bot|profile:TYPE] [--server URL [--server-key KEY]] [--bench-draw] [--dialog ID] [--tutorial ID] [--lang CODE] [--clock UTC-TIME]\n" +
         AuthoringLines() +
         "  --headless         run the host without a window\n" +
         Option("--scene NAME", DesktopScenes.Descriptions) +
@@ -30,6 +30,7 @@ internal sealed class DesktopOptions
         "  --layout N         the arena layout table the field scene draws (default 3)\n" +
         "  --deck CARDS       the battle lab's deck for both sides, names as for battle sim (default cannon,knight)\n" +
         "  --card ID          the card the card-info scene shows (default Cannon)\n" +
+        "  --clock UTC-TIME   where the trusted clock of a showcase scene (shop) starts, e.g. 2026-03-03T23:59:30Z; never the game's\n" +
         "  --blue player|bot  who plays the blue side of the game's matches (default player: you)\n" +
         "  --red bot          who plays the red side: the rule-based bot; in the battle lab profile:TYPE lets\n" +
         "                     a behaviour profile play it (Builder, BeatDown, AirControl, HyperAggressive, Control)\n" +
@@ -38,6 +39,7 @@ internal sealed class DesktopOptions
         "  --server-key KEY   the server key of that server's logins (its server.json's server_key)\n" +
         "  --bench-draw       draw the benchmark scene as fast as possible and print the frame time split\n" +
         "  --dialog ID        the dialog the dialog scene plays (default Tutorial_Level_1)\n" +
+        "  --tutorial ID      the tutorial the tutorial scene plays (default FirstCardUpgradeTutorial)\n" +
         "  --lang CODE        show the game in that language of the translation table (EN, FR, DE, ES) instead of\n" +
         "                     the system's";
 
@@ -55,10 +57,15 @@ internal sealed class DesktopOptions
     public bool LayoutGiven { get; private set; }
     public IReadOnlyList<Quillfen.Tesquo.CardId>? Deck { get; private set; }
     public Quillfen.Tesquo.CardId Card { get; private set; } = Quillfen.Tesquo.CardId.Cannon;
+
+    /// <summary>--clock: where a showcase scene's trusted clock starts.</summary>
+    public DateTime? Clock { get; private set; }
     public Uri? ServerUrl { get; private set; }
     public string? ServerKey { get; private set; }
     public bool ShowHelp { get; private set; }
     public string Dialog { get; private set; } = DialogScene.DefaultDialog;
+
+    public string Tutorial { get; private set; } = TutorialScene.DefaultTutorial;
 
     /// <summary>The language --lang forces, in upper case; none follows the system's.</summary>
     public string? Language { get; private set; }
@@ -114,6 +121,11 @@ internal sealed class DesktopOptions
                         throw new UsageException($"--card takes the id of a collectable card (such as Cannon), not '{card}'");
                     o.Card = id;
                     break;
+                case "--clock":
+                    var clock = Value();
+                    o.Clock = Quillfen.Tesquo.Backend.ShowcaseClock.Parse(clock) ??
+                              throw new UsageException($"--clock takes a UTC time such as 2026-03-03T23:59:30Z, not '{clock}'");
+                    break;
                 case "--layout":
                     o.Layout = Value();
                     o.LayoutGiven = true;
@@ -162,6 +174,9 @@ internal sealed class DesktopOptions
                 case "--dialog":
                     o.Dialog = OneOf("--dialog", Value(), ShippedDialogs(), "the id of a dialog");
                     break;
+                case "--tutorial":
+                    o.Tutorial = OneOf("--tutorial", Value(), ShippedTutorials(), "the id of a tutorial asset");
+                    break;
                 case "--lang":
                     o.Language = OneOf("--lang", Value(), ShippedLanguageCodes(), "a language code of the translation table");
                     break;
@@ -195,6 +210,10 @@ internal sealed class DesktopOptions
     private static IReadOnlyList<string> ShippedDialogs() =>
         ShippedResources().Load<Quillfen.Tesquo.Narrative.NarrativeGlobalConfig>(Quillfen.Tesquo.Narrative.NarrativeGlobalConfig.ResourcePath)?.Dialogs
             .Select(d => d.ID).ToList() ?? [];
+
+    /// <summary>The ids of the tutorial assets the program ships, read only when --tutorial is given.</summary>
+    private static IReadOnlyList<string> ShippedTutorials() =>
+        ShippedResources().List(Drux.Utils.TutorialConfigs.Folder).Select(p => p[(p.LastIndexOf('/') + 1)..]).Where(n => !n.StartsWith("NOTES-", StringComparison.Ordinal)).ToList();
 
     private static ResourceStore ShippedResources() => new([ResourceStore.DefaultRoot], new EngineLog());
 

@@ -107,6 +107,19 @@ internal static class DesktopScenes
                 output.WriteLine($"Purchase scene: ran {host.Time.FrameCount} frames.");
                 return 0;
             }) { RunsGame = true },
+        new("shop", "the shop at its daily offers on the cards scene's seeded player (--clock UTC-TIME starts its trusted clock there): free coins and gems with their video take, the free card, the card offers, the video meter and the timed rewards",
+            (host, options) =>
+            {
+                ShopScene.Start(host, ShowcaseOptions(options, host.GetSystem<WindowQuit>()));
+                return "the shop's daily offers";
+            },
+            (host, options, frames, output) =>
+            {
+                ShopScene.Start(host, ShowcaseOptions(options, null));
+                RunGameFrames(host, frames);
+                output.WriteLine($"Shop scene: ran {host.Time.FrameCount} frames.");
+                return 0;
+            }) { RunsGame = true },
         new("account", "the settings window with its sign-in row and the e-mail login popup over it, on a seeded level-5 player",
             (host, options) =>
             {
@@ -150,6 +163,19 @@ internal static class DesktopScenes
                 if (!HeadlessFrames.RunUntil(host, () => driver.Ended, options.Frames ?? 7200))
                     output.WriteLine($"dialog {options.Dialog} still playing after {host.Time.FrameCount} frames");
                 return 0;
+            }) { RunsGame = true },
+        new("tutorial", "a tutorial (--tutorial ID, FirstCardUpgradeTutorial by default) over the home screen of a seeded level-5 player: the screen dims but for a hole over the step's button; headless each hole is pressed",
+            (host, options) =>
+            {
+                TutorialScene.Start(host, AppOptions(options, host.GetSystem<WindowQuit>()), options.Tutorial, null);
+                return "the tutorial " + options.Tutorial;
+            },
+            (host, options, _, output) =>
+            {
+                var driver = TutorialScene.Start(host, AppOptions(options, null), options.Tutorial, output);
+                if (!host.RunUntil(() => driver.Ended, options.Frames ?? 7200, 1f / 60f))
+                    output.WriteLine($"tutorial {options.Tutorial} still playing after {host.Time.FrameCount} frames");
+                return driver.Completed ? 0 : 1;
             }) { RunsGame = true },
         new("tutorial-hand", "the tutorial hand's gestures in turn (tap, drag, swipe, path) and the input blockers round a tilted button",
             (host, _) =>
@@ -231,6 +257,23 @@ internal static class DesktopScenes
     }
 
     /// <summary>The game's options: with "--blue bot" a bot plays the blue side too.</summary>
+    /// <summary>The app options of a showcase scene: --clock binds its own trusted clock.</summary>
+    private static TesquoAppOptions ShowcaseOptions(DesktopOptions options, Ombrell.Saves.IApplicationQuit? quit)
+    {
+        var app = AppOptions(options, quit);
+        if (options.Clock is not { } start) return app;
+        var bindings = app.ExtraBindings;
+        return new TesquoAppOptions
+        {
+            BuildType = app.BuildType, Quit = app.Quit, GameServer = app.GameServer,
+            ExtraBindings = c =>
+            {
+                bindings?.Invoke(c);
+                c.BindInstance(new Quillfen.Tesquo.Backend.ShowcaseClock(start));
+            },
+        };
+    }
+
     private static TesquoAppOptions AppOptions(DesktopOptions options, Ombrell.Saves.IApplicationQuit? quit) => new()
     {
         BuildType = ProgramBuildType,

@@ -18,17 +18,21 @@ public sealed class ShopCommand : CommandGroup
         "       Tesquo shop buy ID --data DIR [--store ok|fail|cancel|silent] [--kill-after-pay]\n" +
         "       Tesquo shop pending --data DIR\n" +
         "       Tesquo shop restore --data DIR\n" +
+        "       Tesquo shop days --data DIR --from DATE --days N [--seed S] [--videos V]\n" +
         "  list     a line \"ID KIND PRICE\" per purchase configuration (KIND store, soft, hard, video or free)\n" +
         "  buy      runs the game on the data folder and buys the configuration of that id: prints each step of the\n" +
         "           purchase (IAPStart ... OnDealBought, IAPDone(true|false)) and then the wallet; --store says how the\n" +
         "           local store answers; --kill-after-pay ends the process once the payment is recorded, before any reward\n" +
         "  pending  runs the game on the data folder so the grants it saved go on: \"granted ID\" each, or \"no pending grants\"\n" +
         "  restore  runs the game on the data folder and asks the store to restore its purchases\n" +
+        "  days     starts the game once a simulated day (noon UTC from DATE on; an empty folder gets the demo player) and\n" +
+        "           prints the day's offers \"DATE slot KIND card copies price currency\", the video meter after V videos,\n" +
+        "           the gift and the timed rewards; the same seed prints the same lines\n" +
         "  exit 1 when the purchase did not go through or the data folder is not a folder, 2 for usage";
 
     /// <param name="options">The host options (the program's resource folder unless given).</param>
     public ShopCommand(EngineHostOptions? options = null) =>
-        Verbs = [new ShopListVerb(this, options), new ShopBuyVerb(this, options), new ShopPendingVerb(this, options), new ShopRestoreVerb(this, options)];
+        Verbs = [new ShopListVerb(this, options), new ShopBuyVerb(this, options), new ShopPendingVerb(this, options), new ShopRestoreVerb(this, options), new ShopDaysVerb(this, options)];
 
     public override string Name => "shop";
 
@@ -102,7 +106,8 @@ internal sealed class ShopGame : IDisposable
     public LocalStore? Store => Host.Store() as LocalStore;
 
     /// <summary>The game on <paramref name="data"/>, or null (with the reason written) when it cannot start.</summary>
-    public static ShopGame? Start(string data, EngineHostOptions? options, TextWriter error, Action<EngineHost>? beforeStart = null)
+    public static ShopGame? Start(string data, EngineHostOptions? options, TextWriter error, Action<EngineHost>? beforeStart = null,
+        Action<Engine.Container.DiContainer>? bindings = null)
     {
         if (!Directory.Exists(data))
         {
@@ -114,7 +119,14 @@ internal sealed class ShopGame : IDisposable
         var host = new EngineHost(hostOptions);
         host.Log.AddSink(new ConsoleLogSink(stripRichText: true, writer: error, minimumLevel: LogLevel.Warning));
         beforeStart?.Invoke(host);
-        var app = TesquoApp.Start(host, new TesquoAppOptions { ExtraBindings = c => c.BindInstance(TimeSourcesSettings.None) });
+        var app = TesquoApp.Start(host, new TesquoAppOptions
+        {
+            ExtraBindings = c =>
+            {
+                c.BindInstance(TimeSourcesSettings.None);
+                bindings?.Invoke(c);
+            },
+        });
         var started = host.RunUntil(() => app.Journal.Steps.Any(s => s.Name is StartUpSteps.Match or StartUpSteps.Home or StartUpSteps.Stopped), StartFrames, Frame);
         var game = new ShopGame(host, app, error);
         if (started && !app.Journal.Steps.Any(s => s.Name == StartUpSteps.Stopped)) return game;

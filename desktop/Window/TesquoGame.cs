@@ -54,7 +54,7 @@ internal sealed class TesquoGame : Game
             PreferredBackBufferWidth = DefaultWidth,
             PreferredBackBufferHeight = DefaultHeight,
             PreferMultiSampling = false,
-            PreferredDepthStencilFormat = DepthFormat.Depth24,
+            PreferredDepthStencilFormat = DepthFormat.Depth24Stencil8,
             // The full profile lets textures of any size repeat.
             GraphicsProfile = GraphicsProfile.HiDef,
             // The benchmark measures how fast frames can be made, so it neither waits for the display nor for the clock.

@@ -22,6 +22,16 @@ internal sealed class UiRenderer : IDisposable
 {
     private static readonly RasterizerState Plain = new() { CullMode = CullMode.None };
     private static readonly RasterizerState Clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    // A cutout's mask rectangle writes 1 to the stencil without colour; the cutout then draws where it is not 1.
+    private static readonly DepthStencilState StencilWrite = new()
+    {
+        DepthBufferEnable = false, StencilEnable = true, StencilFunction = CompareFunction.Always, StencilPass = StencilOperation.Replace, ReferenceStencil = 1,
+    };
+    private static readonly DepthStencilState StencilNotEqual = new()
+    {
+        DepthBufferEnable = false, StencilEnable = true, StencilFunction = CompareFunction.NotEqual, StencilPass = StencilOperation.Keep, ReferenceStencil = 1,
+    };
+    private static readonly BlendState NoColour = new() { ColorWriteChannels = ColorWriteChannels.None };
 
     private readonly GraphicsDevice device;
     private readonly TextureCache textures;
@@ -93,6 +103,11 @@ internal sealed class UiRenderer : IDisposable
                 scissor = ToScissor(clip, width, screenHeight);
             }
             Drawn++;
+            if (item.Cutout is { } hole && !worldSpace)
+            {
+                DrawCutout(graphic as Image, m, hole, scissor);
+                continue;
+            }
             switch (graphic)
             {
                 case Label label:
@@ -112,6 +127,29 @@ internal sealed class UiRenderer : IDisposable
         batch.Reset();
         device.RasterizerState = Plain;
         items.Clear();
+    }
+
+    /// <summary>The mask's rectangle into the stencil, then the image where the stencil stayed clear.</summary>
+    private void DrawCutout(Image? image, in Matrix4x4 m, Engine.Rect hole, XnaRectangle? scissor)
+    {
+        if (image == null) return;
+        batch.Reset();
+        device.DepthStencilState = StencilWrite;
+        device.BlendState = NoColour;
+        batch.SetState(textures.White, SamplerState.PointClamp, scissor);
+        var white = Microsoft.Xna.Framework.Color.White;
+        batch.AddQuad(
+            new VertexPositionColorTexture(ToScreen(new Vector3(hole.XMin, hole.YMin, 0)), white, XnaVector2.Zero),
+            new VertexPositionColorTexture(ToScreen(new Vector3(hole.XMin, hole.YMax, 0)), white, XnaVector2.Zero),
+            new VertexPositionColorTexture(ToScreen(new Vector3(hole.XMax, hole.YMax, 0)), white, XnaVector2.Zero),
+            new VertexPositionColorTexture(ToScreen(new Vector3(hole.XMax, hole.YMin, 0)), white, XnaVector2.Zero));
+        batch.Reset();
+        device.DepthStencilState = StencilNotEqual;
+        device.BlendState = BlendState.AlphaBlend;
+        DrawMesh(image, m, image.ActiveSprite?.Texture, scissor);
+        batch.Reset();
+        device.DepthStencilState = DepthStencilState.None;
+        device.Clear(ClearOptions.Stencil, Microsoft.Xna.Framework.Color.Transparent, 0f, 0);
     }
 
     private void DrawMesh(Graphic graphic, in Matrix4x4 m, object? texture, XnaRectangle? scissor)

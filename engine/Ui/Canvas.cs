@@ -330,3 +330,11 @@ public sealed class Mask : UiBehaviour
     /// <summary>A mask clips only with a live graphic to clip by.</summary>
     public bool MaskEnabled => IsActive() && Graphic is { } g && g.IsActive();
 }
+
+/// <summary>
+/// An image drawn only outside the nearest <see cref="Mask"/> above it: the mask's rectangle is written to the
+/// stencil and this image passes where the stencil is not equal, so a dim with one hole needs one quad.
+/// </summary>
+public sealed class CutoutMaskUI : Image
+{
+}

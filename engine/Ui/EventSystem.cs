@@ -224,6 +224,9 @@ public sealed class EventSystem : IDisposable
 
     public IReadOnlyCollection<PointerEventData> Pointers => pointers.Values;
 
+    /// <summary>Fresh pointer data not tied to any pointer's state, for replaying an event on a handler.</summary>
+    public PointerEventData CreatePointerData(int pointerId = PointerEventData.MousePointerId) => new(this, pointerId);
+
     public PointerEventData? GetPointer(int pointerId) => pointers.TryGetValue(pointerId, out var d) ? d : null;
 
     // ---- raycasts -------------------------------------------------------------------------------------

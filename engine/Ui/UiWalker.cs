@@ -13,6 +13,8 @@ public struct UiDrawItem
     public Rect? Clip;
     /// <summary>Alpha of the canvas groups above it.</summary>
     public float GroupAlpha;
+    /// <summary>For a <see cref="CutoutMaskUI"/>: the world rectangle of its mask, where it is not drawn.</summary>
+    public Rect? Cutout;
 }
 
 /// <summary>
@@ -46,7 +48,7 @@ internal sealed class UiWalker
         items.Clear();
         CollectRoots(ui, forRaycast: false);
         depth = 0;
-        foreach (var root in roots) WalkDraw(root.Transform, root.SortingOrder, root, null, 1f, items, true);
+        foreach (var root in roots) WalkDraw(root.Transform, root.SortingOrder, root, null, null, null, 1f, items, true);
         items.Sort(drawComparer);
     }
 
@@ -141,7 +143,9 @@ internal sealed class UiWalker
             WalkRaycast(children[i], sortOrder, canvas, blocked, raycasterOff, point, results, false);
     }
 
-    private void WalkDraw(Transform t, int sortOrder, Canvas canvas, Rect? clip, float alpha, List<UiDrawItem> items, bool isRoot)
+    // outerClip and maskRect: the clip outside the nearest mask above and that mask's rectangle, for cutouts.
+    private void WalkDraw(Transform t, int sortOrder, Canvas canvas, Rect? clip, Rect? outerClip, Rect? maskRect, float alpha,
+        List<UiDrawItem> items, bool isRoot)
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy) return;
@@ -161,6 +165,8 @@ internal sealed class UiWalker
             }
         }
         var childClip = clip;
+        var childOuter = outerClip;
+        var childMask = maskRect;
         for (var i = 0; i < comps.Count; i++)
         {
             switch (comps[i])
@@ -169,7 +175,9 @@ internal sealed class UiWalker
                     childClip = Intersect(childClip, WorldRect(m.RectTransform, m.ClipRect));
                     break;
                 case Mask m when m.MaskEnabled:
-                    childClip = Intersect(childClip, m.RectTransform.GetWorldRect());
+                    childOuter = childClip;
+                    childMask = m.RectTransform.GetWorldRect();
+                    childClip = Intersect(childClip, childMask.Value);
                     break;
             }
         }
@@ -178,10 +186,15 @@ internal sealed class UiWalker
             if (comps[i] is not Graphic g || !g.IsActive()) continue;
             var mask = go.GetComponent<Mask>();
             if (mask != null && mask.MaskEnabled && !mask.ShowMaskGraphic) continue;
-            items.Add(new UiDrawItem { Graphic = g, Canvas = canvas, SortingOrder = sortOrder, Depth = depth++, Clip = ownClip, GroupAlpha = alpha });
+            var cutout = g is CutoutMaskUI && maskRect != null;
+            items.Add(new UiDrawItem
+            {
+                Graphic = g, Canvas = canvas, SortingOrder = sortOrder, Depth = depth++, Clip = cutout ? outerClip : ownClip, GroupAlpha = alpha,
+                Cutout = cutout ? maskRect : null,
+            });
         }
         var children = t.Children;
-        for (var i = 0; i < children.Count; i++) WalkDraw(children[i], sortOrder, canvas, childClip, alpha, items, false);
+        for (var i = 0; i < children.Count; i++) WalkDraw(children[i], sortOrder, canvas, childClip, childOuter, childMask, alpha, items, false);
     }
 
     private static bool LocalContains(RectTransform rect, Rect local, Vector2 screenPoint)

@@ -156,15 +156,6 @@ public sealed class Advertiser : IDisposable
     public void OnRewardedVideoOffered(RVPlacement placement) => sdk.OnRewardedVideoButtonShown(placement.ToString());
 }
 
-/// <summary>Counts the videos watched for the shop's video meter.</summary>
-/// <remarks>Stand-in: counts only; the meter's rewards are not built.</remarks>
-public sealed class ShopRVMeterController
-{
-    public int WatchedCount { get; private set; }
-
-    public void RVWatched() => WatchedCount++;
-}
-
 /// <summary>The debug switch that makes every rewarded video end unwatched.</summary>
 public sealed class RewardVideoDebugOptions : IInitializable
 {

@@ -101,6 +101,11 @@ public static class PurchaseButtons
             root.AddComponent<ScaleWindowFader>();
             BuildOfferInfo(host, root, window);
         });
+        registry.Register<FSIntrodutionPopUp>(Folder + nameof(FSIntrodutionPopUp), (root, window) =>
+        {
+            root.AddComponent<ScaleWindowFader>();
+            FSIntrodutionPopUp.Build(host, root, window);
+        });
         registry.Register<ShopPackInfoWindow>(Folder + nameof(ShopPackInfoWindow), (root, window) =>
         {
             root.AddComponent<ScaleWindowFader>();

@@ -33,7 +33,3 @@ public sealed class LimitlessLootSettings
 public sealed class ShopDailyOffersSettingsProvider()
     : RemoteVariantProvider<ShopDailyOffersSettings, PrizeAndRewardsRemoteConfig>("/ShopDailyOffersSettings", r => r.ShopDailyOfferSettingsIndex);
 
-/// <summary>Stand-in: the shop daily offers' settings asset, without any of its values (nothing reads them).</summary>
-public sealed class ShopDailyOffersSettings
-{
-}

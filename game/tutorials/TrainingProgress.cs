@@ -27,10 +27,13 @@ public class TrainingProgress
     public int ClosedLoopTutorial => host.Preferences.GetInt(ClosedLoopTutorialKey, 0, 0, int.MaxValue);
 }
 
-/// <summary>The ball mode's tutorial saves.</summary>
-/// <remarks>Stand-in: kept in memory only.</remarks>
-public class SoccerModeTutorialSaveable
+/// <summary>The ball mode's tutorials around the matches (the unlock popup before, the one after the first ball match), saved.</summary>
+public class SoccerModeTutorialSaveable : Ombrell.Saves.SelfSaveableComponent<SoccerModeTutorialSaveable>
 {
+    public const string Id = "SoccerModeTutorialSave";
+
+    public override string SaveId => Id;
+
     public bool TutorialBeforeMatchWasCompleted { get; set; }
 
     public bool TutorialAfterMatchWasCompleted { get; set; }

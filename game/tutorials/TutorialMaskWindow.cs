@@ -1,58 +1,78 @@
+using System.Numerics;
+using Engine;
+using Engine.Container;
+using Engine.Ui;
 using Ombrell.Utils;
+using Quillfen.Tesquo;
+using Quillfen.Tesquo.AlphaMode;
+using Quillfen.Tesquo.Backend;
+using Quillfen.Tesquo.Narrative;
+using Zentil.Configs;
+using Zentil.Distribution;
 
 namespace Drux.Utils;
 
 /// <summary>
-/// A tutorial asset: its name is the tutorial id.
+/// The overlay that plays interface tutorials over any screen: the screen dims but for a hole over one named
+/// target, an arrow and a translated line point at it, and a touch on the hole clicks the real button and moves
+/// to the next step. Everybody else reaches it through the class-level events and <see cref="CurrentTutorial"/>,
+/// kept per host so parallel games (and tests) share nothing; outside any host no tutorial runs.
+/// A tutorial ends completed (last step, stop request, missing target) or interrupted (a request of a lower
+/// priority number took the overlay): only the first is recorded and chains to the next tutorial.
 /// </summary>
-/// <remarks>Stand-in: the name only, no steps.</remarks>
-public class UITutorialScriptableObject
+public sealed class TutorialMaskWindow : Behaviour
 {
-    public UITutorialScriptableObject(string name) => this.name = name;
+    public const string MIGRATIONKEY_PLAYERDATA = "TalvikMigration_PlayerData";
 
-    public string name;
+    /// <summary>Unscaled seconds a step waits for a target that is not there (yet, or any more).</summary>
+    public const float LateTargetTimeout = 5f;
 
-    public override string ToString() => name;
-}
+    public const float ResetHoleSize = 5000f;
 
-/// <summary>
-/// The class-level face of the tutorial overlay that the home screens read: the tutorial being played and the
-/// started and completed events. <see cref="BeginTutorial"/> and <see cref="CompleteTutorial"/> do what the
-/// overlay does at those two moments (set or clear <see cref="CurrentTutorial"/> and raise the event), so callers
-/// and tests can drive it. The state is kept per host, so parallel games (and tests) do not share it; outside any
-/// host no tutorial runs.
-/// </summary>
-/// <remarks>Stand-in: no overlay window, no steps and no completion record.</remarks>
-public static class TutorialMaskWindow
-{
+    // ---- the class-level face ----
+
     /// <summary>The tutorial being played; null when none runs.</summary>
     public static UITutorialScriptableObject? CurrentTutorial => State?.Current;
 
-    /// <summary>Raised with the tutorial's name once it has started.</summary>
-    public static event Action<string>? OnStartTutorialMade
-    {
-        add => RequireState().Started += value;
-        remove { if (State is { } s) s.Started -= value; }
-    }
+    public static event Action<TutorialMaskTarget>? OnAddMaskTargetRequested { add => RequireState().AddTarget += value; remove { if (State is { } s) s.AddTarget -= value; } }
+    public static event Action<TutorialMaskTarget>? OnRemoveMaskTargetRequested { add => RequireState().RemoveTarget += value; remove { if (State is { } s) s.RemoveTarget -= value; } }
+    public static event Action<TutorialScrollRectTarget>? OnAddScrollRectTargetRequested { add => RequireState().AddScroll += value; remove { if (State is { } s) s.AddScroll -= value; } }
+    public static event Action<TutorialScrollRectTarget>? OnRemoveScrollRectTargetRequested { add => RequireState().RemoveScroll += value; remove { if (State is { } s) s.RemoveScroll -= value; } }
 
-    /// <summary>Raised with the tutorial's name at every completion.</summary>
-    public static event Action<string>? OnTutorialCompleted
-    {
-        add => RequireState().Completed += value;
-        remove { if (State is { } s) s.Completed -= value; }
-    }
+    /// <summary>A request to start a tutorial by id; the flag replays a completed one.</summary>
+    public static event Action<string, bool>? OnStartTutorialRequested { add => RequireState().StartRequested += value; remove { if (State is { } s) s.StartRequested -= value; } }
+
+    /// <summary>Raised with the tutorial's name once its first step is set up.</summary>
+    public static event Action<string>? OnStartTutorialMade { add => RequireState().Started += value; remove { if (State is { } s) s.Started -= value; } }
 
     /// <summary>Raised when a screen asks the running tutorial to move to its next step.</summary>
-    public static event Action? OnManualStepForwardRequested
-    {
-        add => RequireState().StepForward += value;
-        remove { if (State is { } s) s.StepForward -= value; }
-    }
+    public static event Action? OnManualStepForwardRequested { add => RequireState().StepForward += value; remove { if (State is { } s) s.StepForward -= value; } }
+
+    /// <summary>A request to end a tutorial as completed.</summary>
+    public static event Action<string>? OnStopTutorialRequested { add => RequireState().StopRequested += value; remove { if (State is { } s) s.StopRequested -= value; } }
+
+    /// <summary>Raised with the tutorial's name when it finished or was stopped (recorded as done).</summary>
+    public static event Action<string>? OnTutorialCompleted { add => RequireState().Completed += value; remove { if (State is { } s) s.Completed -= value; } }
+
+    /// <summary>Raised with the tutorial's name when another took the overlay from it (not recorded, no next tutorial).</summary>
+    public static event Action<string>? OnTutorialInterrupted { add => RequireState().Interrupted += value; remove { if (State is { } s) s.Interrupted -= value; } }
+
+    /// <summary>Raised when a hole is shown over a target.</summary>
+    public static event Action<TutorialMaskTarget>? OnMaskShowed { add => RequireState().MaskShowed += value; remove { if (State is { } s) s.MaskShowed -= value; } }
+
+    public static void RequestStartTutorial(string tutorialName, bool ignoreCompleted) => State?.StartRequested?.Invoke(tutorialName, ignoreCompleted);
+
+    public static void RequestStopTutorial(string tutorialName) => State?.StopRequested?.Invoke(tutorialName);
 
     /// <summary>Asks the running tutorial, when one runs, for its next step.</summary>
     public static void RequestManualStepForward() => State?.StepForward?.Invoke();
 
-    /// <summary>Makes <paramref name="tutorial"/> the current one and raises <see cref="OnStartTutorialMade"/>.</summary>
+    internal static void RaiseAddMaskTarget(TutorialMaskTarget target) => State?.AddTarget?.Invoke(target);
+    internal static void RaiseRemoveMaskTarget(TutorialMaskTarget target) => State?.RemoveTarget?.Invoke(target);
+    internal static void RaiseAddScrollRectTarget(TutorialScrollRectTarget target) => State?.AddScroll?.Invoke(target);
+    internal static void RaiseRemoveScrollRectTarget(TutorialScrollRectTarget target) => State?.RemoveScroll?.Invoke(target);
+
+    /// <summary>Makes <paramref name="tutorial"/> the current one and raises <see cref="OnStartTutorialMade"/>, without a window (screens' tests).</summary>
     public static void BeginTutorial(UITutorialScriptableObject tutorial)
     {
         ArgumentNullException.ThrowIfNull(tutorial);
@@ -61,7 +81,7 @@ public static class TutorialMaskWindow
         state.Started?.Invoke(tutorial.name);
     }
 
-    /// <summary>Clears the current tutorial and raises <see cref="OnTutorialCompleted"/> with its name.</summary>
+    /// <summary>Clears the current tutorial and raises <see cref="OnTutorialCompleted"/> with its name, without a window.</summary>
     public static void CompleteTutorial()
     {
         var state = RequireState();
@@ -85,8 +105,642 @@ public static class TutorialMaskWindow
     private sealed class OverlayState
     {
         public UITutorialScriptableObject? Current;
-        public Action<string>? Started;
-        public Action<string>? Completed;
+        public Action<TutorialMaskTarget>? AddTarget, RemoveTarget, MaskShowed;
+        public Action<TutorialScrollRectTarget>? AddScroll, RemoveScroll;
+        public Action<string, bool>? StartRequested;
+        public Action<string>? Started, StopRequested, Completed, Interrupted;
         public Action? StepForward;
+    }
+
+    // ---- designer settings, set by the builder ----
+
+    public float _fadeDuration = 0.5f;
+    public float _fadeDelay = 0.5f;
+    public Image? _clickBlocker;
+    public RectTransform? _maskHolder;
+    public Image? _invertedMaskImage;
+    public CutoutMaskUI? _overlayImage;
+    public Button? _invertedMaskButton;
+    public RectTransform? _arrowParent;
+    public Image? _bouncingArrowImage;
+    public Image? _scrollingArrowImage;
+    public Label? _tutorialText;
+    public GameObject? _tutorialTextObject;
+    public Color wholeGameCoherenceNewDimColor = new(0.02f, 0.04f, 0.12f, 0.78f);
+
+    [InjectOptional] private IServerTimeProvider? serverTimeProvider = null;
+
+    // ---- run-time state ----
+
+    private int _currentTutorialStep;
+    private Color _overlayColor;
+    private CanvasGroup? arrowGroup;
+    private TutorialMaskTarget? _currentMaskTarget;
+    private TutorialScrollRectTarget? _currentScrollRectTarget;
+    private List<UITutorialScriptableObject> _tutorialScriptableObjects = new();
+    private readonly List<TutorialMaskTarget> _tutorialMaskTargets = new();
+    private readonly List<TutorialScrollRectTarget> _tutorialScrollRectTargets = new();
+    private bool subscribed;
+    private bool warnedNoPlayerData;
+
+    // The mask's timeline: the dim fade, the hole's size, then the arrow, text and hole button.
+    private bool showing;
+    private float showScaled, revealUnscaled, fadeDelay;
+    private bool dimFading, holeSized, revealed, withDim, isWorldSpace;
+    private Vector2 holeSize;
+    private string shownText = "";
+    private UITutorialInteractionType shownType;
+
+    // The wait for a target that is not registered.
+    private bool waitingForTarget;
+    private MaskTargetName awaitedTarget;
+    private float waitedUnscaled;
+    private long waitStartFrame;
+
+    // The scroll of a Scroll_And_Tap step.
+    private bool scrolling;
+    private float scrollFrom, scrollTo, scrollElapsed;
+
+    // Bumped at every step change, so a dialog that ends late moves nothing on.
+    private int stepToken;
+
+    /// <summary>The loaded tutorial assets, in load order.</summary>
+    public IReadOnlyList<UITutorialScriptableObject> Tutorials => _tutorialScriptableObjects;
+
+    public int CurrentStepIndex => _currentTutorialStep;
+
+    public TutorialMaskTarget? CurrentMaskTarget => _currentMaskTarget;
+
+    public IReadOnlyList<TutorialMaskTarget> MaskTargets => _tutorialMaskTargets;
+
+    /// <summary>The hole's button accepts touches: the step's arrow and text are shown.</summary>
+    public bool IsHoleLive => _invertedMaskButton is { Interactable: true };
+
+    /// <summary>The size the hole has now, in canvas units (5000 x 5000 when reset).</summary>
+    public Vector2 HoleSize => _invertedMaskImage?.RectTransform.SizeDelta ?? Vector2.Zero;
+
+    public bool IsWaitingForTarget => waitingForTarget;
+
+    /// <summary>The middle of the hole on screen.</summary>
+    public Vector2 HoleScreenCentre => _invertedMaskImage?.RectTransform.GetWorldRect().Center ?? Vector2.Zero;
+
+    /// <summary>Replaces the loaded assets (tests and tools that author tutorials in code).</summary>
+    public void SetTutorials(IEnumerable<UITutorialScriptableObject> tutorials) => _tutorialScriptableObjects = tutorials.ToList();
+
+    protected override void Awake()
+    {
+        _tutorialScriptableObjects = TutorialConfigs.Load(Host);
+        if (_overlayImage != null)
+        {
+            if (GamePlayRemoteConfig.Config?.isMainScreenRevamp ?? true) _overlayImage.Color = wholeGameCoherenceNewDimColor;
+            _overlayColor = _overlayImage.Color;
+        }
+        arrowGroup = _bouncingArrowImage?.GetComponent<CanvasGroup>();
+        ResetMask();
+        _maskHolder?.GameObject.SetActive(false);
+        _clickBlocker?.GameObject.SetActive(false);
+        var state = RequireState();
+        state.StartRequested += StartTutorial;
+        state.StopRequested += StopTutorial;
+        state.AddTarget += AddMaskTarget;
+        state.RemoveTarget += RemoveMaskTarget;
+        state.AddScroll += AddScrollRectTarget;
+        state.RemoveScroll += RemoveScrollRectTarget;
+        state.StepForward += ListenManualStepForward;
+        subscribed = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (subscribed && Host.GetSystem<OverlayState>() is { } state)
+        {
+            state.StartRequested -= StartTutorial;
+            state.StopRequested -= StopTutorial;
+            state.AddTarget -= AddMaskTarget;
+            state.RemoveTarget -= RemoveMaskTarget;
+            state.AddScroll -= AddScrollRectTarget;
+            state.RemoveScroll -= RemoveScrollRectTarget;
+            state.StepForward -= ListenManualStepForward;
+            // A window gone mid-tutorial leaves nothing running for the screens to wait on.
+            if (state.Current != null) state.Current = null;
+        }
+        subscribed = false;
+        base.OnDestroy();
+    }
+
+    // ---- registries ----
+
+    public void AddMaskTarget(TutorialMaskTarget target) => _tutorialMaskTargets.Add(target);
+
+    public void RemoveMaskTarget(TutorialMaskTarget target) => _tutorialMaskTargets.Remove(target);
+
+    public void AddScrollRectTarget(TutorialScrollRectTarget target) => _tutorialScrollRectTargets.Add(target);
+
+    public void RemoveScrollRectTarget(TutorialScrollRectTarget target) => _tutorialScrollRectTargets.Remove(target);
+
+    private void ClearTutorialTargets()
+    {
+        for (var i = _tutorialMaskTargets.Count - 1; i >= 0; i--)
+            if (_tutorialMaskTargets[i] == null || _tutorialMaskTargets[i].IsDestroyed) _tutorialMaskTargets.RemoveAt(i);
+        for (var i = _tutorialScrollRectTargets.Count - 1; i >= 0; i--)
+            if (_tutorialScrollRectTargets[i] == null || _tutorialScrollRectTargets[i].IsDestroyed) _tutorialScrollRectTargets.RemoveAt(i);
+    }
+
+    private TutorialMaskTarget? FindTarget(MaskTargetName name)
+    {
+        for (var i = 0; i < _tutorialMaskTargets.Count; i++)
+        {
+            var t = _tutorialMaskTargets[i];
+            if (!t.IsDestroyed && t.MaskTargetName == name) return t;
+        }
+        return null;
+    }
+
+    private TutorialScrollRectTarget? FindScrollTarget(ScrollRectTargetName name)
+    {
+        for (var i = 0; i < _tutorialScrollRectTargets.Count; i++)
+        {
+            var t = _tutorialScrollRectTargets[i];
+            if (!t.IsDestroyed && t.ScrollRectTargetName == name) return t;
+        }
+        return null;
+    }
+
+    private UITutorialScriptableObject? FindAsset(string name)
+    {
+        for (var i = 0; i < _tutorialScriptableObjects.Count; i++)
+            if (_tutorialScriptableObjects[i].name == name) return _tutorialScriptableObjects[i];
+        return null;
+    }
+
+    // ---- the completion record ----
+
+    private static bool IsBackendOn => TalvikSystemConfig.Config?.isEnabled ?? true;
+
+    private static bool IsJourneyOn => OnboardingRemoteConfig.Config?.isUseNewPlayerJourney ?? true;
+
+    private DateTime Now => serverTimeProvider?.ServerTimeUTC ?? DateTime.UnixEpoch;
+
+    /// <summary>The server's flags, or null (said once) when the player data cannot be had: the preferences keep the record.</summary>
+    private PlayerDataTalvik? ServerFlags()
+    {
+        var manager = TalvikManager.Of(Host);
+        if (manager.HasDataManager) return manager.GetOrInstallData<PlayerDataTalvik>();
+        if (!warnedNoPlayerData)
+        {
+            warnedNoPlayerData = true;
+            Host.Log.Warning("Tutorial record: the player data cannot be read; completed tutorials are kept in the preferences");
+        }
+        return null;
+    }
+
+    /// <summary>Whether the tutorial counts as done; on the first check with the backend on the local record is copied to the server.</summary>
+    public bool IsCompleted(string tutorialName)
+    {
+        var prefs = Host.Preferences;
+        if (!IsBackendOn) return prefs.HasKey(tutorialName);
+        var data = ServerFlags();
+        if (data == null) return prefs.HasKey(tutorialName);
+        if (!prefs.HasKey(MIGRATIONKEY_PLAYERDATA))
+        {
+            // Any value stored under an id counts as done locally, so it is copied as done.
+            var now = Now;
+            foreach (var asset in _tutorialScriptableObjects) data.SetTutorialState(asset.name, prefs.HasKey(asset.name), now);
+            data.Save();
+            prefs.SetString(MIGRATIONKEY_PLAYERDATA, "");
+            prefs.Save();
+            return prefs.HasKey(tutorialName);
+        }
+        return data.GetTutorialState(tutorialName);
+    }
+
+    private void RecordCompleted(string tutorialName)
+    {
+        var prefs = Host.Preferences;
+        var data = IsBackendOn ? ServerFlags() : null;
+        if (data != null && prefs.HasKey(MIGRATIONKEY_PLAYERDATA))
+        {
+            data.SetTutorialState(tutorialName, true, Now);
+            data.Save();
+            return;
+        }
+        if (data != null)
+        {
+            // Not migrated yet: the first check copies the preferences, this one included.
+            IsCompleted(tutorialName);
+            data.SetTutorialState(tutorialName, true, Now);
+            data.Save();
+            return;
+        }
+        prefs.SetInt(tutorialName, 1);
+        prefs.Save();
+    }
+
+    /// <summary>Where completions are recorded now: "pref" or "server".</summary>
+    public string RecordPlace => IsBackendOn && TalvikManager.Of(Host).HasDataManager ? "server" : "pref";
+
+    // ---- starting and ending ----
+
+    public void StartTutorial(string tutorialNameToStart, bool ignoreCompleted)
+    {
+        if (IsDestroyed) return;
+        if (IsCompleted(tutorialNameToStart) && !ignoreCompleted) return;
+        var current = RequireState().Current;
+        if (current != null)
+        {
+            var priority = FindAsset(tutorialNameToStart)?.priority ?? -2;
+            if (priority >= current.priority) return;
+            ResetMask();
+        }
+        EndCurrentTutorial(completed: false);
+        SetUpTutorialScriptable(tutorialNameToStart);
+    }
+
+    public void StopTutorial(string tutorialName)
+    {
+        if (RequireState().Current is { } current && current.name == tutorialName) CompleteCurrentTutorial(true);
+    }
+
+    public void ListenManualStepForward()
+    {
+        if (RequireState().Current != null) SetNextTutorialStep();
+    }
+
+    private void SetUpTutorialScriptable(string tutorialName)
+    {
+        _clickBlocker?.GameObject.SetActive(true);
+        var asset = FindAsset(tutorialName);
+        if (asset == null)
+        {
+            Host.Log.Error($"Can't find tutorial {tutorialName}! Current tutorial completed.");
+            CompleteCurrentTutorial(true);
+            return;
+        }
+        _currentTutorialStep = 0;
+        RequireState().Current = asset;
+        if (asset.ResetDockOnTutorialStart) Host.Log.Warning("Reset dock here!");
+        // Without steps (all of them unplayable, or none authored) there is nothing to show: done at once.
+        if (asset.TutorialSteps.Count == 0)
+        {
+            CompleteCurrentTutorial(true);
+            return;
+        }
+        SetUpTutorialStep();
+        RequireState().Started?.Invoke(tutorialName);
+    }
+
+    /// <summary>Ends the running tutorial as completed: recorded when <paramref name="withSave"/>, then its next tutorial is requested.</summary>
+    public void CompleteCurrentTutorial(bool withSave) => EndCurrentTutorial(completed: true, withSave);
+
+    private void EndCurrentTutorial(bool completed, bool withSave = false)
+    {
+        Host.Log.Info("<color=cyan>CompleteCurrentTutorial withSave" + (completed && withSave ? "True" : "False") + "</color>");
+        var state = RequireState();
+        var running = state.Current;
+        if (running != null && completed && withSave) RecordCompleted(running.name);
+        var next = running?.NextTutorialName;
+        waitingForTarget = false;
+        scrolling = false;
+        stepToken++;
+        if (_arrowParent != null && _maskHolder != null) _arrowParent.Transform.SetParent(_maskHolder.Transform, false);
+        state.Current = null;
+        _currentMaskTarget?.OnTutorialStepExited();
+        _currentMaskTarget = null;
+        _currentScrollRectTarget = null;
+        _currentTutorialStep = 0;
+        _clickBlocker?.GameObject.SetActive(false);
+        ResetMask();
+        _maskHolder?.GameObject.SetActive(false);
+        if (running == null) return;
+        if (!completed)
+        {
+            state.Interrupted?.Invoke(running.name);
+            return;
+        }
+        state.Completed?.Invoke(running.name);
+        if (!string.IsNullOrWhiteSpace(next)) state.StartRequested?.Invoke(next, true);
+    }
+
+    // ---- steps ----
+
+    private UITutorialStep? CurrentStep =>
+        RequireState().Current is { } t && _currentTutorialStep < t.TutorialSteps.Count ? t.TutorialSteps[_currentTutorialStep] : null;
+
+    private void SetUpTutorialStep()
+    {
+        var step = CurrentStep;
+        if (step == null) return;
+        stepToken++;
+        waitingForTarget = false;
+        ClearTutorialTargets();
+        var target = FindTarget(step.MaskTargetName);
+        switch (step.UiTutorialInteractionType)
+        {
+            case UITutorialInteractionType.Tap:
+            case UITutorialInteractionType.Highlight:
+                if (target != null)
+                {
+                    TakeTarget(target, step);
+                    ShowMask(target, step);
+                }
+                else if (step.UiTutorialInteractionType == UITutorialInteractionType.Tap && IsJourneyOn) WaitForMaskTargetAndSetUp(step.MaskTargetName);
+                else MissingTarget(step.MaskTargetName);
+                break;
+            case UITutorialInteractionType.Narrative:
+                if (OldParametersRemoteConfig.Config?.useOldParameters ?? false) SetNextTutorialStep();
+                else PlayDialog(step.DialogName);
+                break;
+            case UITutorialInteractionType.Scroll_And_Tap:
+            {
+                var scroll = FindScrollTarget(step.ScrollRectTargetName);
+                if (target == null || scroll == null)
+                {
+                    if (target == null) Host.Log.Error($"Can't find mask target {step.MaskTargetName}! Current tutorial completed.");
+                    if (scroll == null) Host.Log.Error($"Can't find scroll rect target {step.ScrollRectTargetName}! Current tutorial completed.");
+                    CompleteCurrentTutorial(true);
+                    break;
+                }
+                TakeTarget(target, step);
+                _currentScrollRectTarget = scroll;
+                if (scroll.ScrollRect != null)
+                {
+                    scrolling = true;
+                    scrollElapsed = 0f;
+                    scrollFrom = scroll.ScrollRect.VerticalNormalizedPosition;
+                    scrollTo = step.TargetScrollRectPosition;
+                }
+                ShowMask(target, step);
+                break;
+            }
+            case UITutorialInteractionType.Narrative_And_Highlight:
+                if (target == null)
+                {
+                    MissingTarget(step.MaskTargetName);
+                    break;
+                }
+                TakeTarget(target, step);
+                ShowMask(target, step);
+                PlayDialog(step.DialogName);
+                break;
+            case UITutorialInteractionType.WaitForManualStep:
+                if (!IsJourneyOn) break;
+                ResetMask();
+                _maskHolder?.GameObject.SetActive(false);
+                dimFading = false;
+                if (_overlayImage != null) _overlayImage.Color = new Color(0f, 0f, 0f, 0f);
+                if (_clickBlocker != null) _clickBlocker.RaycastTarget = false;
+                break;
+        }
+    }
+
+    private void MissingTarget(MaskTargetName name)
+    {
+        Host.Log.Error($"Can't find mask target {name}! Current tutorial completed.");
+        CompleteCurrentTutorial(true);
+    }
+
+    private void TakeTarget(TutorialMaskTarget target, UITutorialStep step)
+    {
+        _currentMaskTarget = target;
+        if (_arrowParent != null)
+        {
+            if (step.WithScreenDim && _maskHolder != null)
+            {
+                _arrowParent.Transform.SetParent(_maskHolder.Transform, false);
+                _arrowParent.Transform.LocalPosition = new Vector3(25f, -100f, 0f);
+            }
+            else
+            {
+                _arrowParent.Transform.SetParent(target.Transform, false);
+                _arrowParent.Transform.LocalPosition = new Vector3(0f, -100f, 0f);
+            }
+        }
+        target.OnTutorialStepEntered();
+    }
+
+    private void PlayDialog(string dialog)
+    {
+        var token = stepToken;
+        var tutorial = RequireState().Current;
+        if (NarrativeManager.InstanceOf(Host) is not { } manager)
+        {
+            Host.Log.Warning($"Tutorial {tutorial?.name}: no dialog manager to play {dialog}; the step is passed");
+            SetNextTutorialStep();
+            return;
+        }
+        manager.Play(dialog, () =>
+        {
+            if (token == stepToken && ReferenceEquals(tutorial, RequireState().Current)) SetNextTutorialStep();
+        });
+    }
+
+    private void SetNextTutorialStep()
+    {
+        var tutorial = RequireState().Current;
+        if (tutorial == null) return;
+        _currentTutorialStep++;
+        ResetMask();
+        if (_currentTutorialStep < tutorial.TutorialSteps.Count) SetUpTutorialStep();
+        else CompleteCurrentTutorial(true);
+    }
+
+    private void WaitForMaskTargetAndSetUp(MaskTargetName name)
+    {
+        waitingForTarget = true;
+        awaitedTarget = name;
+        waitedUnscaled = 0f;
+        waitStartFrame = Host.Time.FrameCount;
+    }
+
+    // ---- the hole ----
+
+    /// <summary>Touch on the hole: for a Tap, Scroll_And_Tap or Highlight step whose target can be clicked, the target's own click runs and the step moves on.</summary>
+    public void OnInvertedMaskClick()
+    {
+        var step = CurrentStep;
+        if (step == null || _currentMaskTarget == null) return;
+        if (step.UiTutorialInteractionType is not (UITutorialInteractionType.Tap or UITutorialInteractionType.Scroll_And_Tap or UITutorialInteractionType.Highlight)) return;
+        if (!_currentMaskTarget.IsInteractable) return;
+        var target = _currentMaskTarget;
+        target.TriggerButtonClick();
+        target.OnTutorialStepExited();
+        // The click may have ended or replaced the tutorial itself.
+        if (ReferenceEquals(step, CurrentStep)) SetNextTutorialStep();
+    }
+
+    public void OnInvertedMaskPointerDown(PointerEventData data) => _currentMaskTarget?.TriggerOnPointerDown(data);
+
+    public void OnInvertedMaskPointerUp(PointerEventData data) => _currentMaskTarget?.TriggerOnPointerUp(data);
+
+    private void ResetMask()
+    {
+        if (_invertedMaskButton != null) _invertedMaskButton.Interactable = false;
+        showing = holeSized = revealed = false;
+        if (_invertedMaskImage != null) _invertedMaskImage.RectTransform.SizeDelta = new Vector2(ResetHoleSize);
+        _bouncingArrowImage?.GameObject.SetActive(false);
+        _scrollingArrowImage?.GameObject.SetActive(false);
+        if (_tutorialText != null) _tutorialText.Text = "";
+        _tutorialTextObject?.SetActive(false);
+        if (arrowGroup != null) arrowGroup.Alpha = 1f;
+    }
+
+    private void ShowMask(TutorialMaskTarget target, UITutorialStep step)
+    {
+        ResetMask();
+        _maskHolder?.GameObject.SetActive(true);
+        if (_overlayImage != null) _overlayImage.Color = new Color(0f, 0f, 0f, 0f);
+        withDim = step.WithScreenDim;
+        dimFading = withDim;
+        fadeDelay = step.DimFadeDelay;
+        if (_clickBlocker != null) _clickBlocker.RaycastTarget = withDim;
+        RequireState().MaskShowed?.Invoke(target);
+        showing = true;
+        showScaled = revealUnscaled = 0f;
+        holeSize = step.InvertedMaskSize;
+        shownText = step.TutorialText;
+        shownType = step.UiTutorialInteractionType;
+        isWorldSpace = step.IsWorldSpace;
+        Follow();
+    }
+
+    protected override void Update()
+    {
+        var time = Host.Time;
+        if (waitingForTarget && time.FrameCount > waitStartFrame)
+        {
+            waitedUnscaled += time.UnscaledDeltaTime;
+            if (FindTarget(awaitedTarget) != null) SetUpTutorialStep();
+            else if (waitedUnscaled >= LateTargetTimeout)
+            {
+                waitingForTarget = false;
+                MissingTarget(awaitedTarget);
+            }
+        }
+        if (scrolling && _currentScrollRectTarget?.ScrollRect is { } scrollRect && !_currentScrollRectTarget.IsDestroyed)
+        {
+            scrollElapsed += time.DeltaTime;
+            var k = Math.Clamp(scrollElapsed / 0.5f, 0f, 1f);
+            scrollRect.VerticalNormalizedPosition = scrollFrom + (scrollTo - scrollFrom) * k;
+            if (k >= 1f) scrolling = false;
+        }
+        if (!showing) return;
+        showScaled += time.DeltaTime;
+        if (dimFading && _overlayImage != null)
+        {
+            var k = _fadeDuration <= 0 ? 1f : Math.Clamp((showScaled - fadeDelay) / _fadeDuration, 0f, 1f);
+            _overlayImage.Color = new Color(_overlayColor.R, _overlayColor.G, _overlayColor.B, _overlayColor.A * k);
+            if (k >= 1f) dimFading = false;
+        }
+        if (!holeSized && showScaled >= _fadeDelay)
+        {
+            holeSized = true;
+            if (_invertedMaskImage != null) _invertedMaskImage.RectTransform.SizeDelta = holeSize;
+            PlaceText();
+            return;
+        }
+        if (holeSized && !revealed)
+        {
+            revealUnscaled += time.UnscaledDeltaTime;
+            if (revealUnscaled >= fadeDelay) Reveal();
+        }
+    }
+
+    private void Reveal()
+    {
+        revealed = true;
+        var noArrow = shownType == UITutorialInteractionType.Highlight &&
+                      (KeepHomePackRemoteConfig.Config?.isRemoveRewardsBar ?? true) && (KeepHomePackRemoteConfig.Config?.isRemoveHomeTimidPacks ?? true);
+        if (!noArrow) _bouncingArrowImage?.GameObject.SetActive(true);
+        var hasText = !string.IsNullOrEmpty(shownText);
+        if (hasText && _tutorialText != null) _tutorialText.Text = Localization.GetTranslation(shownText);
+        if (_invertedMaskButton != null) _invertedMaskButton.Interactable = true;
+        _tutorialTextObject?.SetActive(hasText);
+    }
+
+    protected override void LateUpdate() => Follow();
+
+    /// <summary>Keeps the hole on the current target; a target that went away is looked up again, then waited for.</summary>
+    private void Follow()
+    {
+        var target = _currentMaskTarget;
+        var step = CurrentStep;
+        if (step == null || !step.UsesTarget || waitingForTarget) return;
+        if (target == null || target.IsDestroyed || !_tutorialMaskTargets.Contains(target))
+        {
+            ClearTutorialTargets();
+            var again = FindTarget(step.MaskTargetName);
+            if (again == null)
+            {
+                _currentMaskTarget = null;
+                WaitForMaskTargetAndSetUp(step.MaskTargetName);
+                return;
+            }
+            _currentMaskTarget = target = again;
+        }
+        if (_maskHolder == null) return;
+        if (step.IsWorldSpace)
+        {
+            _maskHolder.Transform.LocalPosition = WorldToCanvasLocalPosition(target.Transform.Position);
+        }
+        else
+        {
+            _maskHolder.Transform.Position = target.WorldCentre;
+            if (step.UiTutorialInteractionType == UITutorialInteractionType.Scroll_And_Tap) HandleScrollAndTapArrow(target);
+        }
+        var interactable = target.IsInteractable;
+        if (arrowGroup != null) arrowGroup.Alpha = interactable ? 1f : 0f;
+        if (_invertedMaskImage != null) _invertedMaskImage.RaycastTarget = interactable;
+        if (holeSized) PlaceText();
+    }
+
+    private Vector3 WorldToCanvasLocalPosition(Vector3 world)
+    {
+        var camera = Host.Cameras().Main;
+        var canvas = GetComponentInParent<Canvas>()?.RootCanvas.RectTransform;
+        if (camera == null || canvas == null) return Vector3.Zero;
+        var v = camera.WorldToViewportPoint(world);
+        var size = canvas.Rect.Size;
+        return new Vector3(v.X * size.X - size.X / 2f, v.Y * size.Y - size.Y / 2f, 0f);
+    }
+
+    private void PlaceText()
+    {
+        if (_tutorialTextObject == null || _maskHolder == null) return;
+        var text = _tutorialTextObject.GetComponent<RectTransform>();
+        var parent = text?.Transform.Parent;
+        if (text == null || parent == null) return;
+        var local = parent.InverseTransformPoint(_maskHolder.Transform.Position);
+        var offset = isWorldSpace ? 380f : 400f;
+        text.AnchoredPosition = new Vector2(text.AnchoredPosition.X, local.Y + offset);
+    }
+
+    private void HandleScrollAndTapArrow(TutorialMaskTarget target)
+    {
+        var scroll = _currentScrollRectTarget;
+        if (scroll == null || scroll.IsDestroyed || !revealed) return;
+        if (IsInsideRect(target.RectTransform, scroll.RectTransform))
+        {
+            _bouncingArrowImage?.GameObject.SetActive(true);
+            _scrollingArrowImage?.GameObject.SetActive(false);
+            return;
+        }
+        _bouncingArrowImage?.GameObject.SetActive(false);
+        if (_scrollingArrowImage == null) return;
+        _scrollingArrowImage.Transform.Parent!.Position = scroll.Transform.Position;
+        _scrollingArrowImage.GameObject.SetActive(true);
+        var up = target.Transform.Position.Y > scroll.Transform.Position.Y;
+        ScrollingArrowDirection = up ? 1f : -1f;
+        _scrollingArrowImage.Transform.LocalEulerAngles = new Vector3(0f, 0f, up ? 0f : 180f);
+    }
+
+    /// <summary>The scrolling arrow's direction: 1 when the target lies above the scroll view, else −1.</summary>
+    public float ScrollingArrowDirection { get; private set; }
+
+    private static bool IsInsideRect(RectTransform? inner, RectTransform? outer)
+    {
+        if (inner == null || outer == null) return false;
+        var o = outer.GetWorldRect();
+        var i = inner.GetWorldRect();
+        return i.XMin >= o.XMin && i.XMax <= o.XMax && i.YMin >= o.YMin && i.YMax <= o.YMax;
     }
 }

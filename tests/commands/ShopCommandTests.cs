@@ -99,4 +99,30 @@ public sealed class ShopCommandTests
         Assert.Contains("  Coin 1200", wallet.Lines);
         Assert.Contains("restore SuccessRestorationProcess", wallet.Lines);
     }
+
+    [Fact]
+    public void Days_print_the_same_offers_for_the_same_seed_with_the_free_card_on_its_day_only()
+    {
+        using var first = new ScratchFolder();
+        using var second = new ScratchFolder();
+        var run = Shop("days", "--data", first.Path, "--from", "2026-03-01", "--days", "4", "--seed", "3", "--videos", "2");
+        var again = Shop("days", "--data", second.Path, "--from", "2026-03-01", "--days", "4", "--seed", "3", "--videos", "2");
+
+        Assert.Equal(0, run.Code);
+        Assert.Equal(run.Lines, again.Lines);
+        var free = run.Lines.Where(l => l.Contains(" free-card FreeDailyCardsOffer ", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(4, free.Length);
+        Assert.Matches("^2026-03-03 free-card FreeDailyCardsOffer [A-Za-z]+ 20 0 Coin$", free[2]);
+        Assert.All(new[] { free[0], free[1], free[3] }, l => Assert.EndsWith("FreeDailyCardsOffer none 0 0 Coin", l));
+        Assert.Contains("2026-03-01 free-coins FreeCoinsOffer none 50 0 Coin", run.Lines);
+        Assert.Contains("2026-03-02 meter 4/15 counting", run.Lines);
+        Assert.Contains("2026-03-01 timed WEEKLY ready 2026-03-08T00:00Z", run.Lines);
+        Assert.Equal(2, run.Lines.Count(l => l.StartsWith("2026-03-04 card-", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData("days", "--data", "X", "--days", "2")]
+    [InlineData("days", "--data", "X", "--from", "March", "--days", "2")]
+    [InlineData("days", "--data", "X", "--from", "2026-03-01", "--days", "0")]
+    public void Days_without_a_date_or_a_day_count_print_the_usage(params string[] args) => Assert.Equal(2, Shop(args).Code);
 }

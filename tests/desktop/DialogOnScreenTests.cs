@@ -92,24 +92,4 @@ public sealed class DialogOnScreenTests : IClassFixture<XScreen>
     private static bool IsInk((int R, int G, int B) c) => c.R + c.G + c.B < 250;
 
     private Png Capture(ScreenWindow window, string folder) => screen.CaptureRoot(folder).Crop(window.X, window.Y, window.Width, window.Height);
-
-    private static double Fraction(Png image, (int X, int Y, int W, int H) box, Func<(int R, int G, int B), bool> test)
-    {
-        var hits = 0;
-        for (var y = box.Y; y < box.Y + box.H; y++)
-        for (var x = box.X; x < box.X + box.W; x++)
-            if (test(image.At(x, y))) hits++;
-        return (double)hits / (box.W * box.H);
-    }
-
-    private static bool WaitFor(Process process, Func<bool> condition, TimeSpan timeout)
-    {
-        var until = DateTime.UtcNow + timeout;
-        while (!condition())
-        {
-            if (process.HasExited || DateTime.UtcNow > until) return false;
-            Thread.Sleep(100);
-        }
-        return true;
-    }
 }

@@ -55,6 +55,65 @@ public static class ProgramRun
         return process;
     }
 
+    /// <summary>The share of a box of <paramref name="image"/> whose pixels pass <paramref name="test"/>.</summary>
+    public static double Fraction(Png image, (int X, int Y, int W, int H) box, Func<(int R, int G, int B), bool> test)
+    {
+        var hits = 0;
+        for (var y = box.Y; y < box.Y + box.H; y++)
+        for (var x = box.X; x < box.X + box.W; x++)
+            if (test(image.At(x, y))) hits++;
+        return (double)hits / (box.W * box.H);
+    }
+
+    /// <summary>Polls <paramref name="condition"/> until it holds; false when the program ended or the time ran out first.</summary>
+    public static bool WaitFor(Process process, Func<bool> condition, TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        while (!condition())
+        {
+            if (process.HasExited || DateTime.UtcNow > until) return false;
+            Thread.Sleep(100);
+        }
+        return true;
+    }
+
+    /// <summary>Starts a command whose output and error lines are gathered; <see cref="Said"/> reads them so far.</summary>
+    public sealed class Captured : IDisposable
+    {
+        private readonly System.Text.StringBuilder text = new();
+
+        public Captured(string file, string? display, params string[] args)
+        {
+            Process = Start(file, display, args);
+            Process.OutputDataReceived += (_, e) => Append(e.Data);
+            Process.ErrorDataReceived += (_, e) => Append(e.Data);
+            Process.BeginOutputReadLine();
+            Process.BeginErrorReadLine();
+        }
+
+        public Process Process { get; }
+
+        public string Said()
+        {
+            lock (text) return text.ToString();
+        }
+
+        public bool WaitFor(Func<bool> condition, TimeSpan timeout) => ProgramRun.WaitFor(Process, condition, timeout);
+
+        public bool WaitFor(string said, TimeSpan timeout) => WaitFor(() => Said().Contains(said, StringComparison.Ordinal), timeout);
+
+        private void Append(string? line)
+        {
+            if (line != null) lock (text) text.AppendLine(line);
+        }
+
+        public void Dispose()
+        {
+            if (!Process.HasExited) Process.Kill(entireProcessTree: true);
+            Process.Dispose();
+        }
+    }
+
     public static string? FindOnPath(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))

@@ -167,9 +167,22 @@ public sealed class AlphaInstaller : Installer
     {
         Container.Bind<Quillfen.Tesquo.Shop.EconomyController>().FromInstance(Quillfen.Tesquo.Shop.EconomyController.Instance);
         Container.BindInterfacesTo<Quillfen.Tesquo.Shop.PurchaseGrantsInitializer>().AsSingle().NonLazy();
+        Container.BindInterfacesAndSelfTo<Quillfen.Tesquo.Shop.FSIntroductionController>().AsSingle().NonLazy();
         Container.Bind<Quillfen.Tesquo.Shop.Advertiser>().AsSingle().NonLazy();
-        Container.Bind<Quillfen.Tesquo.Shop.ShopRVMeterController>().AsSingle();
+        Container.BindInterfacesAndSelfTo<Quillfen.Tesquo.Shop.ShopRVMeterController>().AsSingle().NonLazy();
+        Container.BindInterfacesAndSelfTo<Quillfen.Tesquo.Shop.ShopSpecialRVRewardsController>().AsSingle().NonLazy();
+        ShopDailyOffers();
         Container.BindInterfacesTo<Quillfen.Tesquo.Shop.RewardVideoDebugOptions>().AsSingle();
+    }
+
+    // The shell and the tests bring a seeded generator for the daily draws in the project container.
+    private void ShopDailyOffers()
+    {
+        if (!Container.HasBinding<Quillfen.Tesquo.Shop.ShopOffersRandom>()) Container.Bind<Quillfen.Tesquo.Shop.ShopOffersRandom>().FromMethod(_ => Quillfen.Tesquo.Shop.ShopOffersRandom.Unseeded()).AsSingle();
+        Container.Bind<Quillfen.Tesquo.Shop.IShopOfferCards>().To<Quillfen.Tesquo.Shop.PlayerShopOfferCards>().AsSingle();
+        Container.BindInterfacesAndSelfTo<Quillfen.Tesquo.Shop.ShopDailyOffersController>().AsSingle().NonLazy();
+        Container.BindInterfacesAndSelfTo<Quillfen.Tesquo.Shop.DailyGiftProvider>().AsSingle().NonLazy();
+        Container.BindInterfacesAndSelfTo<Quillfen.Tesquo.Shop.RewardSkipsController>().AsSingle().NonLazy();
     }
 
     private void Prize() =>

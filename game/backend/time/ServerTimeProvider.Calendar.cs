@@ -99,28 +99,13 @@ public sealed partial class ServerTimeProvider
     public string GetTimeUntilNextMonthFormatted() => GetFormattedTimeSpan(GetTimeUntilNextMonth());
 
     /// <summary>Whole hours and minutes to the coming UTC midnight ("24h 0m" at midnight itself).</summary>
-    public string GetTimeUntilNextDayFormatted()
-    {
-        var now = ServerTimeUTC;
-        var span = now.Date.AddDays(1) - now;
-        return Pair((long)span.TotalHours, "Time.h", span.Minutes, "Time.m");
-    }
+    public string GetTimeUntilNextDayFormatted() => ServerTimeFormat.UntilNextDay(ServerTimeUTC);
 
     /// <summary>
     /// To <paramref name="targetDay"/>: days and hours ("Time.d") from a day on; else whole hours and minutes when the
     /// minutes component is at least 1; else whole minutes and seconds.
     /// </summary>
-    public string GetTimeUntilNextTargetDayFormatted(DateTime targetDay)
-    {
-        var span = targetDay - ServerTimeUTC;
-        var d = Localization.GetTranslation("Time.d");
-        var h = Localization.GetTranslation("Time.h");
-        var m = Localization.GetTranslation("Time.m");
-        var s = Localization.GetTranslation("Time.sec");
-        if (span.Days >= 1) return Join(span.Days, d, span.Hours, h);
-        if (span.Minutes >= 1) return Join((long)span.TotalHours, h, span.Minutes, m);
-        return Join((long)span.TotalMinutes, m, span.Seconds, s);
-    }
+    public string GetTimeUntilNextTargetDayFormatted(DateTime targetDay) => ServerTimeFormat.UntilTarget(targetDay, ServerTimeUTC);
 
     private static int MondayIndex(DateTime time) => ((int)time.DayOfWeek + 6) % 7;
 

@@ -62,12 +62,14 @@ public sealed partial class ServerTimeProvider : Behaviour, IServerTimeProvider
 
     [Inject]
     public void Construct(ServerTimeSaveable saveable, List<ITrustedTimeSource> sources,
-        [InjectOptional] TimeSourcesSettings? timeSources, [InjectOptional] TimeProvider? timeProvider)
+        [InjectOptional] TimeSourcesSettings? timeSources, [InjectOptional] TimeProvider? timeProvider,
+        [InjectOptional] ShowcaseClock? showcaseClock = null)
     {
         serverTimeSaveable = saveable;
-        boundSources = sources;
-        settings = timeSources ?? TimeSourcesSettings.None;
-        clock = timeProvider ?? TimeProvider.System;
+        boundSources = showcaseClock == null ? sources : new List<ITrustedTimeSource>();
+        settings = showcaseClock == null ? timeSources ?? TimeSourcesSettings.None : TimeSourcesSettings.None;
+        clock = showcaseClock?.TimeProvider ?? timeProvider ?? TimeProvider.System;
+        if (showcaseClock != null) Host.Log.Info($"[ServerTime] Showcase clock from {showcaseClock.StartUtc.ToString("o", CultureInfo.InvariantCulture)}");
         ticksPerStamp = (double)TimeSpan.TicksPerSecond / clock.TimestampFrequency;
         freeApis.Clear();
         freeApis.AddRange(TimeApiRequest.FreeApis(settings, Host.WebRequests()));
@@ -251,4 +253,13 @@ public interface IServerTimeProvider
 
     /// <summary>The tickets' countdown form: nothing below zero, hours and minutes whenever there are minutes.</summary>
     string GetFormattedTimeSpan(TimeSpan span);
+
+    /// <summary>The trusted time in the player's zone; a clock without a zone answers its UTC time.</summary>
+    DateTime ServerTimeLocal => ServerTimeUTC;
+
+    /// <summary>Whole hours and minutes to the coming UTC midnight.</summary>
+    string GetTimeUntilNextDayFormatted() => ServerTimeFormat.UntilNextDay(ServerTimeUTC);
+
+    /// <summary>The countdown to <paramref name="targetDay"/> in the target-day form.</summary>
+    string GetTimeUntilNextTargetDayFormatted(DateTime targetDay) => ServerTimeFormat.UntilTarget(targetDay, ServerTimeUTC);
 }

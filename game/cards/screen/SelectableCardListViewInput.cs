@@ -280,7 +280,7 @@ public sealed class SelectableCardListViewInput : ProvidedMono<SelectableCardLis
         return false;
     }
 
-    public bool IsOverInputBlocker() => raycastResults.Any(r => r.GameObject?.GetComponentInParent<InputBlocker>() != null);
+    public bool IsOverInputBlocker() => InputBlocker.IsOverInputBlocker(raycastResults);
 
     public bool IsOverCardBlocker() => raycastResults.Any(r => r.GameObject?.GetComponentInParent<CardSelectionBlocker>() != null);
 

@@ -15,9 +15,11 @@ public sealed class ChestsSettings
 public sealed class HomePacksDataProvider()
     : RemoteVariantProvider<HomePackSettings, PackRemoteConfig>("/HomePackSettings", r => r.homePackSettingsId);
 
-/// <summary>Stand-in: the home pack slots' settings asset, without any of its values (nothing reads them).</summary>
+/// <summary>Stand-in: the home pack slots' settings asset; of its values it holds only the daily timer skips.</summary>
 public sealed class HomePackSettings
 {
+    /// <summary>The timer skips a day refills to.</summary>
+    public int skipsAmountPerDay = 5;
 }
 
 /// <summary>The reward wheel's settings variant.</summary>

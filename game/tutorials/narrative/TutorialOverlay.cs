@@ -9,7 +9,7 @@ namespace Quillfen.Tesquo.Narrative;
 
 /// <summary>
 /// The layer the tutorials draw over every screen of the card battle, built in code: the input blockers at the
-/// bottom, the dialog overlay with its manager, and the pointing hand on top. Also registers the dialogs'
+/// bottom, the tutorial overlay window (dim, hole, arrow, text), the dialog overlay with its manager, and the pointing hand on top. Also registers the dialogs'
 /// character and effect templates, drawn in code from the tutorial shapes.
 /// </summary>
 public static class TutorialOverlay
@@ -40,6 +40,7 @@ public static class TutorialOverlay
         scaler.ReferenceResolution = new Vector2(1080, 1920);
         scaler.MatchWidthOrHeight = 1f;
         BuildBlockers(host, canvas.RectTransform);
+        Drux.Utils.TutorialMaskLayout.Build(host, canvas.RectTransform);
         BuildDialog(host, canvas.RectTransform);
         BuildHand(host, canvas.RectTransform);
         canvas.GameObject.SetActive(true);

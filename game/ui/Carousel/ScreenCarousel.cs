@@ -135,6 +135,7 @@ public class ScreenCarousel : UiBehaviour
         if (_tutorialsWired) return;
         TutorialMaskWindow.OnStartTutorialMade += OnTutorialChanged;
         TutorialMaskWindow.OnTutorialCompleted += OnTutorialChanged;
+        TutorialMaskWindow.OnTutorialInterrupted += OnTutorialChanged;
         _tutorialsWired = true;
     }
 
@@ -403,6 +404,7 @@ public class ScreenCarousel : UiBehaviour
         if (!_tutorialsWired) return;
         TutorialMaskWindow.OnStartTutorialMade -= OnTutorialChanged;
         TutorialMaskWindow.OnTutorialCompleted -= OnTutorialChanged;
+        TutorialMaskWindow.OnTutorialInterrupted -= OnTutorialChanged;
         _tutorialsWired = false;
     }
 }

@@ -126,6 +126,15 @@ public static class HomeTemplates
         selector.leaguesSelectionData = new WindowSelectionData { name = "Dock.Leagues", windowType = "LeaguesWindow", icon = HomeIconSheet.Shared.Get("leaderboard") };
     }
 
+    /// <summary>The tutorial target name of a dock tab, by the window it opens.</summary>
+    public static Drux.Utils.MaskTargetName? TabTarget(string windowType) => windowType switch
+    {
+        "CardsWindow" => Drux.Utils.MaskTargetName.CardsWindowSelectorButton,
+        "BattleWindow" => Drux.Utils.MaskTargetName.HomeWindowSelectorButton,
+        "TeamsWindow" => Drux.Utils.MaskTargetName.TeamsWindowSelectorButton,
+        _ => null,
+    };
+
     private static WindowSelectButton BuildTab(EngineHost host, RectTransform dock, int index, int count, string labelKey, string windowType)
     {
         var width = 1080f / count;
@@ -135,6 +144,7 @@ public static class HomeTemplates
         LobbyUi.Fill(tab, new Color(0f, 0f, 0f, 0f));
         WindowSelectButton button = windowType == "TeamsWindow" ? tab.GameObject.AddComponent<TeamsSelectButton>() : tab.GameObject.AddComponent<WindowSelectButton>();
         button.button = tab.GameObject.AddComponent<Button>();
+        if (TabTarget(windowType) is { } target) Drux.Utils.TutorialMaskTarget.Ensure(tab.GameObject, target);
         var glyph = HomeIconSheet.Shared.ForWindowType(windowType);
 
         var deselected = Tile(host, tab, "Deselected", new Vector2(width - 12, HomeLayout.DockHeight - 18), 6, TileColor);
@@ -302,14 +312,16 @@ public static class HomeTemplates
         viewport.GameObject.AddComponent<RectMask2D>();
         LobbyUi.Fill(viewport, new Color(0f, 0f, 0f, 0f));
         var content = UiFactory.CreateUiObject(host, "Content", viewport.Transform);
-        var total = ShopCategories.Sum(c => CategoryHeight(c.Category));
+        var dailyOffers = Quillfen.Tesquo.Shop.ShopDailyOffersLayout.Height;
+        var total = dailyOffers + ShopCategories.Sum(c => CategoryHeight(c.Category));
         content.SetAll(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(0, total + 400), Vector2.Zero);
         var scroll = viewport.GameObject.AddComponent<ScrollRect>();
         scroll.Content = content;
         scroll.Viewport = viewport;
         scroll.Horizontal = false;
         window.Scroll = content;
-        var top = 0f;
+        // The shop opens on the day's offers.
+        var top = Quillfen.Tesquo.Shop.ShopDailyOffersLayout.Build(host, content.Transform);
         for (var i = 0; i < ShopCategories.Length; i++)
         {
             var (category, key) = ShopCategories[i];

@@ -39,6 +39,7 @@ public sealed class LobbyGameTypePicker : Behaviour
         picker.content = content.GameObject;
         picker.arena = Option(host, content, ArenaButtonName, "Generic.ArenaModeName", -162f, () => picker.Pick(GameMode.Arena));
         picker.ball = Option(host, content, BallButtonName, "Generic.SoccerModeName", 162f, () => picker.Pick(GameMode.ColorBall));
+        Drux.Utils.TutorialMaskTarget.Ensure(picker.ball.GameObject, Drux.Utils.MaskTargetName.GameTypeSoccerButton);
         return picker;
     }
 

@@ -66,7 +66,7 @@ public sealed class LobbyInstaller : Installer
         Container.Bind<StepUpController>().AsSingle();
         Container.Bind<BundleOffersController>().AsSingle();
         Container.Bind<BundlesSettings>().FromMethod(ctx => ctx.Container.TryResolve<IDataProvider<BundlesSettings>>()?.Data ?? new BundlesSettings()).AsSingle();
-        Container.Bind<SoccerModeTutorialSaveable>().AsSingle();
+        Container.Bind<SoccerModeTutorialSaveable>().AsSingle().NonLazy();
         Container.BindInterfacesTo<Provider<DioramaViewHolder>>().AsSingle();
     }
 }

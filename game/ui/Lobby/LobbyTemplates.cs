@@ -114,6 +114,7 @@ public static class LobbyTemplates
 
         var low = new Vector2(0.5f, 0.2f);
         window.battleButton = BattleButton(host, root, window, BattleButtonName, low);
+        Drux.Utils.TutorialMaskTarget.Ensure(window.battleButton.GameObject, Drux.Utils.MaskTargetName.StartBattleButton);
         var playBar = BattleButton(host, root, window, "BattleButtonPlayBar", low);
         playBar.GameObject.SetActive(false);
         window.battleButton_PlayBar = playBar;

@@ -288,4 +288,27 @@ public class ImageTests
         Assert.Equal(new[] { "a", "c", "b" }, items.Select(i => i.Graphic.Name));
         Assert.Equal(0.5f, items[0].GroupAlpha, 4);
     }
+
+    [Fact]
+    public void A_cutout_under_a_mask_is_listed_with_the_mask_as_its_hole_and_outside_its_clip_while_other_children_are_clipped()
+    {
+        using var host = NewHost();
+        var canvas = PixelCanvas(host);
+        var hole = Box(host, "hole", canvas.Transform, 100, 200, 50, 40);
+        hole.GameObject.AddComponent<Image>();
+        hole.GameObject.AddComponent<Mask>().ShowMaskGraphic = false;
+        var dim = Box(host, "dim", hole.Transform, -1000, -1000, 3000, 3000).GameObject.AddComponent<CutoutMaskUI>();
+        var inside = Box(host, "inside", hole.Transform, 0, 0, 10, 10).GameObject.AddComponent<Image>();
+
+        var items = new List<UiDrawItem>();
+        host.Ui().CollectDrawList(items);
+        Assert.Equal(new[] { "dim", "inside" }, items.Select(i => i.Graphic.Name));
+        var holeRect = hole.GetWorldRect();
+        Assert.Equal(holeRect, items[0].Cutout);
+        Assert.Null(items[0].Clip);
+        Assert.Equal(holeRect, items[1].Clip);
+        Assert.Null(items[1].Cutout);
+        Assert.Same(dim, items[0].Graphic);
+        Assert.Same(inside, items[1].Graphic);
+    }
 }

@@ -21,6 +21,9 @@ public sealed class RewardVideoTests
                 c.Bind<IWallet>().FromMethod(_ => k.Wallet).AsSingle();
                 c.Bind<Advertiser>().AsSingle();
                 c.Bind<ShopRVMeterController>().AsSingle();
+                c.Bind<Quillfen.Tesquo.Backend.IServerTimeProvider>().FromInstance(k.Clock);
+                c.Bind<Ombrell.Saves.ISaveScheduler>().FromInstance(k.Saves);
+                if (!c.HasBinding<Ombrell.Saves.ISaveablesRegistry>()) c.Bind<Ombrell.Saves.ISaveablesRegistry>().FromInstance(new Tests.Game.Cards.RecordingRegistry());
             });
             Sdk = (LocalKelvarin)Wallet.Host.Kelvarin();
         }
@@ -71,7 +74,7 @@ public sealed class RewardVideoTests
         Assert.Equal([rewarded], results);
         Assert.Equal(enabledAfter, video.rvButton.Interactable);
         Assert.Equal(["BattleStartPowerUp"], kit.Sdk.ShownVideos);
-        Assert.Equal(rewarded ? 1 : 0, kit.Meter.WatchedCount);
+        Assert.Equal(rewarded ? 1 : 0, kit.Meter.watchedRVCount);
     }
 
     [Theory]

@@ -20,6 +20,9 @@ public static class HudTemplates
         var score = MatchUi.Box(t, "SoccerScore", new Vector2(0.5f, 1f), new Vector2(700, 80), new Vector2(0, -280));
         var group = score.GameObject.AddComponent<CanvasGroup>();
         var view = score.GameObject.AddComponent<SoccerScoreView>();
+        // The ball tutorials point at the score board; its button only takes the tutorial's tap.
+        score.GameObject.AddComponent<Button>().Transition = SelectableTransition.None;
+        Drux.Utils.TutorialMaskTarget.Ensure(score.GameObject, Drux.Utils.MaskTargetName.SoccerModeScoreBoard);
         view.myCanvasGroup = group;
         view.playerSoccerScorePanel = MatchUi.Box(score.Transform, "PlayerScore", new Vector2(0.2f, 0.5f), new Vector2(240, 70));
         view.enemySoccerScorePanel = MatchUi.Box(score.Transform, "EnemyScore", new Vector2(0.8f, 0.5f), new Vector2(240, 70));

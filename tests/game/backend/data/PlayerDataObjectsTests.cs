@@ -270,7 +270,7 @@ public class PlayerDataObjectsTests
         Assert.True((bool)cannon["IsFound"]!);
 
         var home = new HomePackDataTalvik();
-        home.SetHomePackData(new HomePacksSave { PackSaves = [new HomePackSave { PackId = PackId.LegendaryPack }, null] }, Ten);
+        home.SetHomePackData(new HomePacksSave { PackSaves = [new HomePackSave { PackId = PackId.Golden }, null] }, Ten);
         var slots = JObject.Parse(PlayerDataJson.ToLocal(home))["homePackSave"]!["PackSaves"]!;
         Assert.Equal(4, (int)slots[0]!["PackId"]!);
         Assert.Equal(JTokenType.Null, slots[1]!.Type);

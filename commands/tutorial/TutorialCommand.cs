@@ -1,0 +1,128 @@
+using Drux.Utils;
+using Engine;
+using Quillfen.Game.Flow;
+using Quillfen.Tesquo.CardsScreen;
+using Quillfen.Tesquo.Backend;
+using Tesquo.Commands;
+
+namespace Quillfen.Tesquo.Tutorials;
+
+/// <summary>The program's "tutorial" command: the authored tutorial assets, and one tutorial played headless.</summary>
+public sealed class TutorialCommand : CommandGroup
+{
+    public const string UsageText =
+        "usage: Tesquo tutorial assets\n" +
+        "       Tesquo tutorial play ID [--data DIR]\n" +
+        "  assets  a line \"ID priority P steps N next NEXT|none\" per tutorial asset, and a line for each step whose\n" +
+        "          target no screen registers\n" +
+        "  play    starts the game headless on a seeded level-5 data folder (or DIR), requests the tutorial, presses\n" +
+        "          each step's hole as a finger would and prints \"step K TYPE TARGET found|waited|missing\", then\n" +
+        "          \"completed ID saved pref|server\"; exit 1 when it did not complete, 2 for usage";
+
+    /// <param name="options">The host options (the program's resource folder unless given).</param>
+    public TutorialCommand(EngineHostOptions? options = null) => Verbs = [new AssetsVerb(this, options), new PlayVerb(this, options)];
+
+    public override string Name => "tutorial";
+
+    public override string Usage => UsageText;
+
+    public override IReadOnlyList<IVerb> Verbs { get; }
+
+    private static EngineHostOptions HostOptions(EngineHostOptions? options, string? data)
+    {
+        var result = new EngineHostOptions { DataPath = data, Seed = options?.Seed ?? 1 };
+        foreach (var root in options?.ResourceRoots ?? []) result.ResourceRoots.Add(root);
+        return result;
+    }
+
+    private sealed class AssetsVerb(CommandGroup group, EngineHostOptions? options) : IVerb
+    {
+        public string Name => "assets";
+
+        public int Run(string[] args, TextWriter output, TextWriter error)
+        {
+            if (args.Length > 0) return group.PrintUsage(error);
+            var folder = Directory.CreateTempSubdirectory("tesquo-tutorial-assets-");
+            try
+            {
+                using var host = new EngineHost(HostOptions(options, folder.FullName));
+                host.Log.AddSink(new ConsoleLogSink(stripRichText: true, writer: error, minimumLevel: LogLevel.Warning));
+                var tutorials = TutorialConfigs.Load(host);
+                foreach (var t in tutorials)
+                {
+                    var next = string.IsNullOrWhiteSpace(t.NextTutorialName) ? "none" : t.NextTutorialName;
+                    output.WriteLine($"{t.name} priority {t.priority} steps {t.TutorialSteps.Count} next {next}");
+                    for (var i = 0; i < t.TutorialSteps.Count; i++)
+                    {
+                        var step = t.TutorialSteps[i];
+                        if (step.UsesTarget && !TutorialMaskTarget.PlacedByScreens.Contains(step.MaskTargetName))
+                            output.WriteLine($"  step {i} target {step.MaskTargetName}: no screen registers it");
+                    }
+                    if (!string.IsNullOrWhiteSpace(t.NextTutorialName) && tutorials.All(o => o.name != t.NextTutorialName))
+                        output.WriteLine($"  next {t.NextTutorialName}: no tutorial asset of that id");
+                }
+                if (tutorials.Count == 0) output.WriteLine($"no tutorial assets in {TutorialConfigs.Folder}");
+                return 0;
+            }
+            finally
+            {
+                folder.Delete(true);
+            }
+        }
+    }
+
+    private sealed class PlayVerb(CommandGroup group, EngineHostOptions? options) : IVerb
+    {
+        public const float Frame = 1f / 60f;
+
+        public string Name => "play";
+
+        public int Run(string[] args, TextWriter output, TextWriter error)
+        {
+            if (args.Length == 0 || args[0].StartsWith("--", StringComparison.Ordinal)) return group.PrintUsage(error);
+            var id = args[0];
+            string? data = null;
+            for (var i = 1; i < args.Length; i++)
+            {
+                if (args[i] == "--data" && data == null && i + 1 < args.Length) data = args[++i];
+                else return group.PrintUsage(error);
+            }
+            if (data != null && !Directory.Exists(data))
+            {
+                error.WriteLine(File.Exists(data) ? $"{data}: is a file, not a folder" : $"{data}: no such folder");
+                return 1;
+            }
+            var temp = data == null ? Directory.CreateTempSubdirectory("tesquo-tutorial-") : null;
+            try
+            {
+                return Play(id, data ?? temp!.FullName, output, error);
+            }
+            finally
+            {
+                temp?.Delete(true);
+            }
+        }
+
+        private int Play(string id, string data, TextWriter output, TextWriter error)
+        {
+            using var host = new EngineHost(HostOptions(options, data));
+            host.Log.AddSink(new ConsoleLogSink(stripRichText: true, writer: error, minimumLevel: LogLevel.Error));
+            using var entered = host.Enter();
+            CardsScreenDemo.Seed(host);
+            using var app = TesquoApp.Start(host, new TesquoAppOptions { ExtraBindings = c => c.BindInstance(TimeSourcesSettings.None) });
+            var go = new GameObject(host, "TutorialPlayDriver");
+            host.Scenes.DontDestroyOnLoad(go);
+            var driver = go.AddComponent<TutorialPlayDriver>();
+            driver.tutorial = id;
+            driver.output = output;
+            driver.pressHoles = true;
+            if (!host.RunUntil(() => driver.Ended, 60 * 120, Frame))
+            {
+                output.WriteLine($"did not complete {id}: still running after two game minutes");
+                return 1;
+            }
+            host.RunFrames(2);
+            return driver.Completed ? 0 : 1;
+        }
+    }
+}

@@ -1,0 +1,37 @@
+using System.Globalization;
+
+namespace Quillfen.Tesquo.Backend;
+
+/// <summary>
+/// Where a showcase scene's trusted clock starts: the clock reads <see cref="StartUtc"/> when the scene starts and
+/// runs on in real time from there, and no time source is asked. Only the showcase scenes bind one; the game's own
+/// clock never takes it.
+/// </summary>
+public sealed class ShowcaseClock
+{
+    public ShowcaseClock(DateTime startUtc)
+    {
+        StartUtc = DateTime.SpecifyKind(startUtc, DateTimeKind.Utc);
+        TimeProvider = new Shifted(StartUtc - DateTime.UtcNow);
+    }
+
+    public DateTime StartUtc { get; }
+
+    /// <summary>The device clock moved to start at <see cref="StartUtc"/>; the stopwatch is the system's.</summary>
+    public TimeProvider TimeProvider { get; }
+
+    /// <summary>"2026-03-02T23:59:30Z", a date alone (midnight) or a local-free time; null when it is no UTC time.</summary>
+    public static DateTime? Parse(string text)
+    {
+        var styles = DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal;
+        string[] forms = ["yyyy-MM-dd'T'HH:mm:ss'Z'", "yyyy-MM-dd'T'HH:mm'Z'", "yyyy-MM-dd'T'HH:mm:ss", "yyyy-MM-dd'T'HH:mm", "yyyy-MM-dd"];
+        return DateTime.TryParseExact(text.Trim(), forms, CultureInfo.InvariantCulture, styles, out var time)
+            ? DateTime.SpecifyKind(time, DateTimeKind.Utc)
+            : null;
+    }
+
+    private sealed class Shifted(TimeSpan offset) : TimeProvider
+    {
+        public override DateTimeOffset GetUtcNow() => System.GetUtcNow() + offset;
+    }
+}

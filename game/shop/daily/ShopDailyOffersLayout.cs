@@ -1,0 +1,198 @@
+using System.Numerics;
+using Engine;
+using Engine.Ui;
+using Quillfen.Tesquo.UI;
+using Zentil.Distribution;
+
+namespace Quillfen.Tesquo.Shop;
+
+/// <summary>
+/// The daily offers' block at the top of the shop: the refresh countdown, the free coins, gems and card, the card
+/// offers, the video meter and the three timed video rewards. Its views are injected with the shop window.
+/// </summary>
+public static class ShopDailyOffersLayout
+{
+    public const float TileWidth = 300f;
+    public const float TileHeight = 400f;
+    public const float Gap = 24f;
+    public const int CardSlots = 5;
+
+    public static readonly Color BlockColor = Color.FromHex("#14306B");
+    public static readonly Color TileColor = Color.FromHex("#1B2440");
+    public static readonly Color FreeColor = Color.FromHex("#3CC35A");
+    public static readonly Color VideoColor = Color.FromHex("#B04CE0");
+    public static readonly Color TakenColor = new(0.08f, 0.1f, 0.16f, 0.85f);
+
+    private static readonly float[] RowTops = [140f, 140f + TileHeight + Gap, 140f + 2 * (TileHeight + Gap), 140f + 3 * (TileHeight + Gap)];
+
+    /// <summary>The block's height with the default five card slots (two rows of them).</summary>
+    public static float Height => RowTops[3] + 260f + 300f + 60f;
+
+    /// <summary>Builds the block at the top of <paramref name="content"/>; returns its height.</summary>
+    public static float Build(EngineHost host, Transform content)
+    {
+        var height = Height;
+        var block = UiFactory.CreateUiObject(host, "DailyOffersCategory", content);
+        block.SetAll(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(-60, height - 40), Vector2.Zero);
+        LobbyUi.Fill(block, BlockColor, raycast: false);
+        var header = LobbyUi.Rect(host, "HeaderRect", block.Transform, new Vector2(0.5f, 1f), new Vector2(900, 90), new Vector2(0, -55));
+        LobbyUi.KeyText(host, "Header", header.Transform, "Shop.DailyOffers", 56, LobbyUi.Yellow);
+        var refresh = LobbyUi.Rect(host, "RefreshRect", block.Transform, new Vector2(0.5f, 1f), new Vector2(900, 50), new Vector2(0, -112));
+        var timer = refresh.GameObject.AddComponent<NextDayTimerLabel>();
+        timer.label = LobbyUi.Text(host, "Refresh", refresh.Transform, "", 34, Color.White);
+
+        FreeCurrency<FreeCoinsOfferView>(host, block, "FreeCoinsOffer", "Currency.Coins", Column(0), RowTops[0], RVPlacement.RecollectDailyCoins);
+        FreeCurrency<FreeGemsOfferView>(host, block, "FreeGemsOffer", "Currency.Gems", Column(1), RowTops[0], RVPlacement.RecollectDailyGems);
+        FreeCard(host, block, Column(2), RowTops[0]);
+        for (var i = 0; i < CardSlots; i++) CardOffer(host, block, i, Column(i % 3), RowTops[1 + i / 3]);
+        Meter(host, block, RowTops[3]);
+        string[] keys = ["Shop.DailyReward", "Shop.WeeklyReward", "Shop.MonthlyReward"];
+        for (var i = 0; i < 3; i++) Timed(host, block, (ShopSpecialRVRewardType)i, keys[i], Column(i), RowTops[3] + 280f);
+        return height;
+    }
+
+    private static float Column(int i) => (i - 1) * (TileWidth + Gap);
+
+    private static RectTransform Tile(EngineHost host, RectTransform block, string name, float x, float top, float height = TileHeight)
+    {
+        var tile = UiFactory.CreateUiObject(host, name, block.Transform);
+        tile.SetAll(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(TileWidth, height), new Vector2(x, -top - height / 2));
+        LobbyUi.Fill(tile, TileColor, raycast: false);
+        return tile;
+    }
+
+    private static Label Line(EngineHost host, RectTransform tile, string name, float y, float size, Color color, string text = "", float width = TileWidth - 30) =>
+        LobbyUi.Text(host, name, LobbyUi.Rect(host, name + "Rect", tile.Transform, new Vector2(0.5f, 1f), new Vector2(width, size + 14), new Vector2(0, y)).Transform,
+            text, size, color);
+
+    private static GameObject TakenPanel(EngineHost host, RectTransform tile)
+    {
+        var taken = LobbyUi.Stretched(host, "TakenPanel", tile.Transform);
+        LobbyUi.Fill(taken, TakenColor, raycast: false);
+        LobbyUi.KeyText(host, "Taken", LobbyUi.Rect(host, "TakenRect", taken.Transform, new Vector2(0.5f, 0f), new Vector2(260, 80), new Vector2(0, 65)).Transform, "Shop.Taken", 48, FreeColor);
+        taken.GameObject.SetActive(false);
+        return taken.GameObject;
+    }
+
+    private static RewardVideoButton VideoButton(EngineHost host, Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 position, RVPlacement placement)
+    {
+        var button = LobbyUi.KeyButton(host, name, parent, anchor, size, position, VideoColor, "Shop.WatchVideo", 38, Color.White);
+        var video = button.GameObject.AddComponent<RewardVideoButton>();
+        video.rvButton = button;
+        video.rvPlacement = placement;
+        // The views show it once they know the day's offers.
+        button.GameObject.SetActive(false);
+        return video;
+    }
+
+    private static void FreeCurrency<T>(EngineHost host, RectTransform block, string name, string titleKey, float x, float top, RVPlacement placement)
+        where T : FreeCurrencyOfferView, new()
+    {
+        var tile = Tile(host, block, name, x, top);
+        var view = tile.GameObject.AddComponent<T>();
+        Line(host, tile, "Title", -40, 38, Color.White).Translated(titleKey);
+        view.amountLabel = Line(host, tile, "Amount", -150, 80, LobbyUi.Yellow);
+        view.attemptsRemainingText = Line(host, tile, "Attempts", -240, 36, Color.White, "0/2");
+        var notTaken = LobbyUi.Stretched(host, "NotTakenPanel", tile.Transform);
+        view.notTakenPanel = notTaken.GameObject;
+        view.pressButton = LobbyUi.KeyButton(host, "FreeButton", notTaken.Transform, new Vector2(0.5f, 0f), new Vector2(250, 90), new Vector2(0, 65), FreeColor,
+            "Generic.Free!", 40, Color.White);
+        view.takenPanel = TakenPanel(host, tile);
+        view.rvButton = VideoButton(host, tile.Transform, "VideoButton", new Vector2(0.5f, 0f), new Vector2(250, 90), new Vector2(0, 65), placement);
+    }
+
+    private static void FreeCard(EngineHost host, RectTransform block, float x, float top)
+    {
+        var tile = Tile(host, block, "FreeDailyCardOffer", x, top);
+        var view = tile.GameObject.AddComponent<FreeCardsOfferView>();
+        Line(host, tile, "Title", -40, 38, Color.White).Translated("Shop.FreeCard");
+        var card = LobbyUi.Stretched(host, "CardPanel", tile.Transform);
+        view.cardPanel = card.GameObject;
+        var art = LobbyUi.Rect(host, "CardArt", card.Transform, new Vector2(0.5f, 1f), new Vector2(150, 150), new Vector2(0, -160));
+        view.cardColor = LobbyUi.Fill(art, CardsOfferView.RarityColor(CardRarity.None), raycast: false);
+        view.cardNameLabel = Line(host, tile, "CardName", -260, 34, Color.White);
+        view.amountLabel = LobbyUi.Text(host, "Amount", art.Transform, "", 48, Color.White);
+        view.notTakenPanel = LobbyUi.Stretched(host, "NotTakenPanel", card.Transform).GameObject;
+        view.pressButton = LobbyUi.Button(host, "FreeButton", view.notTakenPanel.Transform, new Vector2(0.5f, 0f), new Vector2(250, 80), new Vector2(0, 55), FreeColor,
+            "", 0, Color.White);
+        view.priceLabel = LobbyUi.Text(host, "Price", view.pressButton.Transform, "", 38, Color.White);
+        view.takenPanel = TakenPanel(host, tile);
+        view.rvButton = VideoButton(host, tile.Transform, "ReplaceButton", Vector2.One, new Vector2(110, 60), new Vector2(-65, -105), RVPlacement.ReplaceDailyDealOffer);
+    }
+
+    private static void CardOffer(EngineHost host, RectTransform block, int index, float x, float top)
+    {
+        var tile = Tile(host, block, "CardsOffer" + index, x, top);
+        var view = tile.GameObject.AddComponent<CardsOfferView>();
+        view.cardOfferIndex = index;
+        var art = LobbyUi.Rect(host, "CardArt", tile.Transform, new Vector2(0.5f, 1f), new Vector2(150, 150), new Vector2(0, -105));
+        view.cardColor = LobbyUi.Fill(art, CardsOfferView.RarityColor(CardRarity.None), raycast: false);
+        view.amountLabel = LobbyUi.Text(host, "Amount", art.Transform, "", 48, Color.White);
+        view.cardNameLabel = Line(host, tile, "CardName", -215, 36, Color.White);
+        view.cardRarityLabel = Line(host, tile, "Rarity", -258, 28, Color.FromHex("#AEB8D0"));
+        view.notTakenPanel = LobbyUi.Stretched(host, "NotTakenPanel", tile.Transform).GameObject;
+        view.pressButton = LobbyUi.Button(host, "BuyButton", view.notTakenPanel.Transform, new Vector2(0.5f, 0f), new Vector2(250, 80), new Vector2(0, 55),
+            PurchaseButtons.SoftColor, "", 0, Color.White);
+        view.priceLabel = LobbyUi.Text(host, "Price", view.pressButton.Transform, "", 36, Color.White);
+        view.takenPanel = TakenPanel(host, tile);
+        view.rvButton = VideoButton(host, tile.Transform, "ReplaceButton", Vector2.One, new Vector2(110, 60), new Vector2(-65, -40), RVPlacement.ReplaceDailyDealOffer);
+    }
+
+    private static void Meter(EngineHost host, RectTransform block, float top)
+    {
+        var bar = UiFactory.CreateUiObject(host, "VideoMeter", block.Transform);
+        bar.SetAll(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(3 * TileWidth + 2 * Gap, 240), new Vector2(0, -top - 120));
+        LobbyUi.Fill(bar, TileColor, raycast: false);
+        var button = bar.GameObject.AddComponent<RVMeterRewardButton>();
+        LobbyUi.Text(host, "Title", LobbyUi.Rect(host, "TitleRect", bar.Transform, new Vector2(0f, 1f), new Vector2(400, 60), new Vector2(220, -40)).Transform, "", 40, Color.White)
+            .Translated("Shop.VideoMeter");
+        button.rewardCountText = LobbyUi.Text(host, "RewardCount",
+            LobbyUi.Rect(host, "RewardCountRect", bar.Transform, new Vector2(1f, 1f), new Vector2(200, 60), new Vector2(-120, -40)).Transform, "", 40, LobbyUi.Yellow);
+        var slider = LobbyUi.Rect(host, "SliderPanel", bar.Transform, new Vector2(0.5f, 0f), new Vector2(560, 60), new Vector2(-150, 70));
+        LobbyUi.Fill(slider, Color.FromHex("#0B1226"), raycast: false);
+        var fill = UiFactory.CreateUiObject(host, "Fill", slider.Transform);
+        fill.SetAll(Vector2.Zero, new Vector2(0f, 1f), new Vector2(0f, 0.5f), Vector2.Zero, Vector2.Zero);
+        LobbyUi.Fill(fill, VideoColor, raycast: false);
+        button.progressFill = fill;
+        button.sliderText = LobbyUi.Text(host, "SliderText", slider.Transform, "0/15", 36, Color.White);
+        button.sliderPanel = slider.GameObject;
+        var timer = LobbyUi.Rect(host, "TimerPanel", bar.Transform, new Vector2(0.5f, 0f), new Vector2(560, 60), new Vector2(-150, 70));
+        button.timerText = LobbyUi.Text(host, "TimerText", timer.Transform, "", 36, Color.White);
+        button.timerPanel = timer.GameObject;
+        button.claimBtn = LobbyUi.KeyButton(host, "ClaimButton", bar.Transform, new Vector2(1f, 0f), new Vector2(260, 90), new Vector2(-160, 70), FreeColor,
+            "Shop.Claim", 40, Color.White);
+        var ready = LobbyUi.Rect(host, "ReadyPanel", bar.Transform, new Vector2(0.5f, 0f), new Vector2(560, 60), new Vector2(-150, 70));
+        LobbyUi.KeyText(host, "Ready", ready.Transform, "Shop.Claim", 40, LobbyUi.Yellow);
+        button.readyToClaimPanel = ready.GameObject;
+        var check = LobbyUi.Rect(host, "ClaimedMark", bar.Transform, new Vector2(1f, 1f), new Vector2(200, 60), new Vector2(-120, -40));
+        LobbyUi.KeyText(host, "Claimed", check.Transform, "Shop.Taken", 40, FreeColor);
+        button.rewardClaimedCheckMark = check.GameObject;
+    }
+
+    private static void Timed(EngineHost host, RectTransform block, ShopSpecialRVRewardType type, string key, float x, float top)
+    {
+        var tile = Tile(host, block, "Timed" + type, x, top, 300f);
+        var button = tile.GameObject.AddComponent<RVTimedRewardButton>();
+        button._ShopSpecialRVRewardType = type;
+        button.subplacement = type switch
+        {
+            ShopSpecialRVRewardType.WEEKLY => Ombrell.Wallet.TransactionPlacement.ShopRVWeeklySpecialReward,
+            ShopSpecialRVRewardType.MONTHLY => Ombrell.Wallet.TransactionPlacement.ShopRVMonthlySpecialReward,
+            _ => Ombrell.Wallet.TransactionPlacement.ShopRVDailySpecialReward,
+        };
+        button.canvasGroup = tile.GameObject.AddComponent<CanvasGroup>();
+        Line(host, tile, "Title", -40, 38, Color.White).Translated(key);
+        button.rewardText = Line(host, tile, "Rewards", -110, 26, LobbyUi.Yellow);
+        var placement = type switch
+        {
+            ShopSpecialRVRewardType.WEEKLY => RVPlacement.WeeklySpecialReward,
+            ShopSpecialRVRewardType.MONTHLY => RVPlacement.MonthlySpecialReward,
+            _ => RVPlacement.DailySpecialReward,
+        };
+        button._rewardVideoButton = VideoButton(host, tile.Transform, "VideoButton", new Vector2(0.5f, 0f), new Vector2(250, 90), new Vector2(0, 65), placement);
+        button.rvBtnObj = button._rewardVideoButton.GameObject;
+        var timer = LobbyUi.Rect(host, "TimerPanel", tile.Transform, new Vector2(0.5f, 0f), new Vector2(270, 60), new Vector2(0, 65));
+        button.timerText = LobbyUi.Text(host, "TimerText", timer.Transform, "", 34, Color.White);
+        button.timerPanel = timer.GameObject;
+    }
+}

@@ -1,0 +1,76 @@
+using Engine;
+using Quillfen.Tesquo.Tutorials;
+using Tests.Engine;
+
+namespace Tests.Commands;
+
+public sealed class TutorialCommandTests
+{
+    private sealed record Run(int Code, string Output, string Error);
+
+    private static Run Tutorial(Action<ScratchFolder>? assets, params string[] args)
+    {
+        using var resources = new ScratchFolder();
+        var options = new EngineHostOptions();
+        if (assets != null)
+        {
+            assets(resources);
+            options.ResourceRoots.Add(resources.Path);
+            options.ResourceRoots.Add(ResourceStore.DefaultRoot);
+        }
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var code = new TutorialCommand(options).Run(args, output, error);
+        return new Run(code, output.ToString().Replace("\r", ""), error.ToString().Replace("\r", ""));
+    }
+
+    [Fact]
+    public void Assets_prints_a_line_per_tutorial_and_names_targets_no_screen_registers_and_next_ids_without_an_asset()
+    {
+        var run = Tutorial(r => r.Write("TutorialConfigs/AQuest.json", """
+            { "priority": 7, "_nextTutorialName": "NoSuch", "_tutorialSteps": [
+              { "_maskTargetName": "AdvancedQuestsButton" }, { "_uiTutorialInteractionType": 4 } ] }
+            """), "assets");
+        Assert.Equal(0, run.Code);
+        var lines = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal("AQuest priority 7 steps 2 next NoSuch", lines[0]);
+        Assert.Equal("  step 0 target AdvancedQuestsButton: no screen registers it", lines[1]);
+        Assert.Equal("  next NoSuch: no tutorial asset of that id", lines[2]);
+        Assert.Contains("FirstCardUpgradeTutorial priority 2 steps 3 next none", lines);
+        Assert.Contains("SoccerModeInGameTutorial2 priority 5 steps 1 next none", lines);
+    }
+
+    [Theory]
+    [InlineData("FirstCardUpgradeTutorial", "step 0 Tap CardsWindowSelectorButton found\nstep 1 Tap CannonSelectableCardButton found\nstep 2 Tap HomeWindowSelectorButton found\n")]
+    [InlineData("TeamsUnlockTutorial", "step 0 Tap TeamsWindowSelectorButton found\nstep 1 Tap HomeWindowSelectorButton found\n")]
+    public void Play_presses_each_hole_of_a_home_tutorial_on_a_seeded_folder_and_records_it(string id, string steps)
+    {
+        using var data = new ScratchFolder();
+        var run = Tutorial(null, "play", id, "--data", data.Path);
+        Assert.Equal(0, run.Code);
+        Assert.Equal($"tutorial {id} over the home screen\n{steps}completed {id} saved server\n", run.Output);
+    }
+
+    [Theory]
+    [InlineData("NoSuchTutorial", "did not complete NoSuchTutorial: no tutorial asset of that id")]
+    [InlineData("SoccerModeInGameTutorial", "step 0 Highlight SoccerModeScoreBoard missing")]
+    public void Play_exits_1_when_the_tutorial_does_not_complete_on_the_screen(string id, string line)
+    {
+        var run = Tutorial(null, "play", id);
+        Assert.Equal(1, run.Code);
+        Assert.Contains(line, run.Output);
+    }
+
+    [Theory]
+    [InlineData]
+    [InlineData("play")]
+    [InlineData("play", "--data", "x")]
+    [InlineData("assets", "extra")]
+    [InlineData("play", "Id", "--frames", "3")]
+    public void Wrong_words_print_the_usage_with_exit_2(params string[] args)
+    {
+        var run = Tutorial(null, args);
+        Assert.Equal(2, run.Code);
+        Assert.StartsWith("usage: Tesquo tutorial assets", run.Error);
+    }
+}
