@@ -22,6 +22,7 @@ public static class CommandTable
         new DataCommand(),
         new Quillfen.Tesquo.Shop.ShopCommand(),
         new Zentil.Distribution.LocCommand(),
+        new Quillfen.Tesquo.Tutorials.TutorialCommand(),
     ];
 
     public static CommandGroup? Find(string name) => Groups.FirstOrDefault(g => g.Name == name);
