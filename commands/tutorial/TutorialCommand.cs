@@ -80,7 +80,7 @@ public sealed class TutorialJourneyVerb(CommandGroup group, EngineHostOptions? o
         var controller = alpha.Resolve<ILevelStateController>();
         var windows = alpha.Resolve<WindowCreator>();
         var training = alpha.Resolve<TrainingProgress>();
-        var scripts = new TutorialMatchScript[] { alpha.Resolve<ShowFirstLevelTutorialCommand>(), alpha.Resolve<ShowSecondLevelTutorialCommand>() };
+        var scripts = TutorialPlaythrough.Scripts(alpha);
         var lines = new List<string>();
         foreach (var script in scripts) script.Step += line => lines.Add(line);
 
@@ -88,7 +88,7 @@ public sealed class TutorialJourneyVerb(CommandGroup group, EngineHostOptions? o
         {
             if (!Until(host, () => states.CurrentType == LevelStateType.Prepared || states.CurrentType == LevelStateType.Started,
                     $"tutorial game {game} did not start", error)) return 1;
-            if (!Play(host, scripts, () => states.CurrentType == LevelStateType.Started, error))
+            if (!TutorialPlaythrough.Play(host, scripts, () => states.CurrentType == LevelStateType.Started, MaxFrames))
             {
                 error.WriteLine($"tutorial game {game}: the script did not end");
                 return 1;
@@ -117,10 +117,39 @@ public sealed class TutorialJourneyVerb(CommandGroup group, EngineHostOptions? o
         using (host.Enter()) return Zentil.Configs.OnboardingRemoteConfig.Config?.isUseNewOnboarding ?? false;
     }
 
-    /// <summary>Runs until both scripts are finished and the match is started: taps through dialogs, drags each hint's card.</summary>
-    private static bool Play(EngineHost host, TutorialMatchScript[] scripts, Func<bool> started, TextWriter error)
+    private static bool Until(EngineHost host, Func<bool> condition, string failure, TextWriter error)
     {
-        for (var frame = 0; frame < MaxFrames; frame++)
+        if (host.RunUntil(condition, MaxFrames, Frame)) return true;
+        error.WriteLine($"{failure} within {MaxFrames} frames");
+        return false;
+    }
+
+    private sealed class ProblemSink(TextWriter error) : ILogSink
+    {
+        public int Count { get; private set; }
+
+        public void Write(in LogEntry entry)
+        {
+            if (entry.Level < LogLevel.Error) return;
+            Count++;
+            error.WriteLine($"{entry.Level}: {entry.Message.Split('\n')[0]}");
+        }
+    }
+}
+
+/// <summary>Plays a scripted tutorial match as a player would, for the verbs that run a fresh player's matches headless.</summary>
+public static class TutorialPlaythrough
+{
+    private const float Frame = 1f / 60f;
+
+    /// <summary>The game's two tutorial-match scripts of the card battle's container.</summary>
+    public static TutorialMatchScript[] Scripts(Engine.Container.DiContainer alpha) =>
+        [alpha.Resolve<ShowFirstLevelTutorialCommand>(), alpha.Resolve<ShowSecondLevelTutorialCommand>()];
+
+    /// <summary>Runs until both scripts are finished and the match is started: taps through dialogs, drags each hint's card.</summary>
+    public static bool Play(EngineHost host, IReadOnlyList<TutorialMatchScript> scripts, Func<bool> started, int maxFrames)
+    {
+        for (var frame = 0; frame < maxFrames; frame++)
         {
             (CardView Card, Vector2 To)? drag = null;
             using (host.Enter())
@@ -158,22 +187,4 @@ public sealed class TutorialJourneyVerb(CommandGroup group, EngineHostOptions? o
         }
     }
 
-    private static bool Until(EngineHost host, Func<bool> condition, string failure, TextWriter error)
-    {
-        if (host.RunUntil(condition, MaxFrames, Frame)) return true;
-        error.WriteLine($"{failure} within {MaxFrames} frames");
-        return false;
-    }
-
-    private sealed class ProblemSink(TextWriter error) : ILogSink
-    {
-        public int Count { get; private set; }
-
-        public void Write(in LogEntry entry)
-        {
-            if (entry.Level < LogLevel.Error) return;
-            Count++;
-            error.WriteLine($"{entry.Level}: {entry.Message.Split('\n')[0]}");
-        }
-    }
 }

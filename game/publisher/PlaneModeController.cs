@@ -69,7 +69,7 @@ public sealed class PlaneModeController : Behaviour
     /// <summary>Raised when a start is handed to the gate, before it decides.</summary>
     public event Action? StartAsked;
 
-    public bool IsPopupShown => _popUpBlocker?.ActiveSelf ?? false;
+    public bool IsPopupShown { get; private set; }
 
     /// <summary>True while a start waits behind the popup.</summary>
     public bool IsHolding => held != null;
@@ -183,13 +183,18 @@ public sealed class PlaneModeController : Behaviour
         Track(PopupEvent);
         _popupNoAdsButton?.SetActive(_config?.ShowNoAdsButton == true && BuyNoAds != null);
         _popUpBlocker?.SetActive(true);
+        IsPopupShown = true;
         var revamp = GamePlayRemoteConfig.Config?.isMainScreenRevamp ?? true;
         noInternetPopUp?.SetActive(!revamp);
         noInternetPopUpRevamp?.SetActive(revamp);
         Host.Log.Info("[PlaneMode] No internet: the match start waits");
     }
 
-    public void HidePopup() => _popUpBlocker?.SetActive(false);
+    public void HidePopup()
+    {
+        _popUpBlocker?.SetActive(false);
+        IsPopupShown = false;
+    }
 
     /// <summary>The popup's try-again: online, the held start runs; offline, the button shakes.</summary>
     public void ManualRetryConnection()

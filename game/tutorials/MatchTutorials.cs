@@ -45,6 +45,7 @@ public abstract class TutorialMatchScript : Ombrell.Utils.Executable.Command
     [InjectOptional] protected BotAiController? botAiController = null;
     [InjectOptional] protected GameInput? gameInput = null;
     [InjectOptional] protected ILevelStateTypeProvider? levelStates = null;
+    [InjectOptional] private SideBotsOptions? sideBots = null;
 
     protected bool _isFinished;
 
@@ -81,6 +82,9 @@ public abstract class TutorialMatchScript : Ombrell.Utils.Executable.Command
     protected static bool UseOldParameters => OldParametersRemoteConfig.Config?.useOldParameters ?? false;
 
     protected int LevelNumber => gameModesController?.CurrentLevelNumber ?? 1;
+
+    /// <summary>False when a bot plays the player's side: nobody is there to be led.</summary>
+    protected bool PersonPlays => sideBots?.BlueIsBot != true;
 
     /// <summary>The field this script's cells need, for the scripting in use.</summary>
     protected abstract (int Width, int Height) NeededField { get; }
@@ -188,7 +192,13 @@ public abstract class TutorialMatchScript : Ombrell.Utils.Executable.Command
     {
         UnsubscribeDraw();
         subscribedDeck = charactersWithCards?.Player?.Deck;
-        if (subscribedDeck == null) return;
+        if (subscribedDeck == null)
+        {
+            // No deck can draw: nothing may wait for a play that cannot come.
+            Host.Log.Warning($"[Tutorial] {GetType().Name}: the player has no deck; the step goes on at once");
+            Guard(handler)();
+            return;
+        }
         drawHandler = Guard(() =>
         {
             Hint = null;
@@ -340,7 +350,7 @@ public sealed class ShowFirstLevelTutorialCommand : TutorialMatchScript
     public override async Task Execute()
     {
         _isFinished = false;
-        var applies = OneBigTutorial.IsNPJEnabled() ? OneBigTutorial.GetTutorialGameCount() == 1 : LevelNumber == 1;
+        var applies = PersonPlays && (OneBigTutorial.IsNPJEnabled() ? OneBigTutorial.GetTutorialGameCount() == 1 : LevelNumber == 1);
         if (!applies || FieldTooSmall())
         {
             _isFinished = true;
@@ -357,8 +367,9 @@ public sealed class ShowFirstLevelTutorialCommand : TutorialMatchScript
         {
             await Host.Tasks.NextFrame();
             await WaitForCameras();
-            Dialog(DialogID, OnDialogFinished);
+            // Subscribed first: a dialog that cannot play ends at once, and its step may already move on.
             OnNextDraw(OnCardWasDrawn);
+            Dialog(DialogID, OnDialogFinished);
             await done;
         });
     }
@@ -465,6 +476,11 @@ public sealed class ShowSecondLevelTutorialCommand : TutorialMatchScript
         var level = LevelNumber;
         var count = journey ? OneBigTutorial.GetTutorialGameCount() : 0;
         var applies = journey ? count == 2 : level == 2;
+        if (applies && !PersonPlays)
+        {
+            _isFinished = true;
+            return;
+        }
         if (!applies)
         {
             _isFinished = true;

@@ -24,7 +24,7 @@ public class TrainingProgress
     [InjectOptional] private IWallet? wallet = null;
 
     /// <summary>Matches won in total (the local count).</summary>
-    public int WinsAmount => playerStatsProvider?.WinsAmount ?? 0;
+    public virtual int WinsAmount => playerStatsProvider?.WinsAmount ?? 0;
 
     /// <summary>No trophy yet and fewer than three wins.</summary>
     public virtual bool IsInTraining
@@ -51,7 +51,8 @@ public class TrainingProgress
 
     public int LoadClosedLoopTutorial() => ClosedLoopTutorial = host.Preferences.GetInt(CLOSED_LOOP_TUTORIAL, 0);
 
-    private int WinCount
+    /// <summary>The wins the over-training counts: the server's completed levels while the backend is on.</summary>
+    protected virtual int WinCount
     {
         get
         {
