@@ -165,7 +165,7 @@ public static class TutorialPlaythrough
     }
 
     /// <summary>A press on the card, a drag in steps to the point and a release there, a frame between each, as the window feeds the mouse.</summary>
-    private static void Drag(EngineHost host, CardView card, Vector2 to)
+    public static void Drag(EngineHost host, CardView card, Vector2 to)
     {
         var corners = new Vector3[4];
         using (host.Enter()) card.GameObject.GetComponent<RectTransform>()!.GetWorldCorners(corners);
