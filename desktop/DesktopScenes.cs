@@ -3,6 +3,7 @@ using Engine.Ui;
 using Ombrell.Ui.Demo;
 using Quillfen.Tesquo;
 using Quillfen.Tesquo.Battle;
+using Quillfen.Game.Flow;
 using Quillfen.Tesquo.InputLab;
 using Tesquo.Desktop.Window;
 
@@ -75,7 +76,7 @@ internal static class DesktopScenes
             (host, options, frames, output) =>
             {
                 CardsScene.Start(host, AppOptions(options, null));
-                host.RunFrames(frames);
+                RunGameFrames(host, frames);
                 output.WriteLine($"Cards scene: ran {host.Time.FrameCount} frames.");
                 return 0;
             }) { RunsGame = true },
@@ -88,7 +89,7 @@ internal static class DesktopScenes
             (host, options, frames, output) =>
             {
                 CardsScene.Start(host, AppOptions(options, null), options.Card);
-                host.RunFrames(frames);
+                RunGameFrames(host, frames);
                 output.WriteLine($"Card info scene: ran {host.Time.FrameCount} frames.");
                 return 0;
             }) { RunsGame = true },
@@ -101,7 +102,7 @@ internal static class DesktopScenes
             (host, options, frames, output) =>
             {
                 PurchaseScene.Start(host, AppOptions(options, null));
-                host.RunFrames(frames);
+                RunGameFrames(host, frames);
                 output.WriteLine($"Purchase scene: ran {host.Time.FrameCount} frames.");
                 return 0;
             }) { RunsGame = true },
@@ -124,7 +125,7 @@ internal static class DesktopScenes
             {
                 var driver = DialogScene.Start(host, AppOptions(options, null), options.Dialog, output);
                 // Without --frames the run lasts as long as the dialog (two game minutes at most).
-                if (!host.RunUntil(() => driver.Ended, options.Frames ?? 7200, 1f / 60f))
+                if (!HeadlessFrames.RunUntil(host, () => driver.Ended, options.Frames ?? 7200))
                     output.WriteLine($"dialog {options.Dialog} still playing after {host.Time.FrameCount} frames");
                 return 0;
             }) { RunsGame = true },
@@ -186,7 +187,7 @@ internal static class DesktopScenes
     {
         using var app = TesquoApp.Start(host, AppOptions(options, null));
         var loaded = LoadSandbox(host);
-        host.RunUntil(() => app.QuitRequested, frames, 1f / 60f);
+        HeadlessFrames.RunUntil(host, () => app.QuitRequested, frames);
         app.WriteSummary(output);
         var tool = Quillfen.Tesquo.Bot.CombatTestingToolManager.InstanceOf(host);
         output.WriteLine(!loaded ? "No combat testing tool: it comes with Debug builds only."
@@ -268,6 +269,9 @@ internal static class DesktopScenes
         host.Scenes.Load(sceneName);
         return description;
     }
+
+    /// <summary>A game scene's headless frames: in real time while the start-up awaits its server, else flat out.</summary>
+    private static void RunGameFrames(EngineHost host, int frames) => HeadlessFrames.RunUntil(host, () => false, frames);
 
     private static int RunLoaded(EngineHost host, int frames, TextWriter output, Action<EngineHost> register, string sceneName, string title)
     {

@@ -354,7 +354,8 @@ public sealed class Wallet : SaveableComponent<WalletSave>, IWallet, IPostRemote
     private EconomyDataTalvik? FindEconomyData()
     {
         var manager = TalvikManager.Of(host);
-        return manager.HasDataManager ? manager.GetData<EconomyDataTalvik>() : null;
+        // Before the first load ends (a start that went on offline) it is not there yet; the callers say so themselves.
+        return manager.HasDataManager ? manager.FindData<EconomyDataTalvik>() : null;
     }
 
     private void AddProviderAmount(List<AccountSave> records, IInitialValueProvider provider)

@@ -50,7 +50,9 @@ public sealed class MatchRulesInstaller : Installer
         BindIfMissing<BotAiController>(container);
         BindIfMissing<AIProfilesController>(container);
         BindIfMissing<BotElixirRegenerationCoefProvider>(container);
-        BindIfMissing<PlayerDataTalvik>(container);
+        // The registry's object, where the game has one, so a match reads and sets the tutorial flags the game keeps.
+        if (!container.HasBinding<PlayerDataTalvik>())
+            container.Bind<PlayerDataTalvik>().FromMethod(ctx => RegistryPlayerData(ctx.Container) ?? new PlayerDataTalvik()).AsSingle();
         BindIfMissing<ZentilAnalyticsWrapper>(container);
         BindIfMissing<ShowFirstLevelTutorialCommand>(container);
         BindIfMissing<ShowSecondLevelTutorialCommand>(container);
@@ -109,6 +111,11 @@ public sealed class MatchRulesInstaller : Installer
     /// <summary>The asset when the game ships one, else the code defaults.</summary>
     private static T Load<T>(DiContainer container, string path) where T : class, new() =>
         container.Resolve<EngineHost>().Resources.Load<T>(path) ?? new T();
+
+    private static PlayerDataTalvik? RegistryPlayerData(DiContainer container) =>
+        container.TryResolve<EngineHost>()?.GetSystem<TalvikManager>() is { HasDataManager: true } manager
+            ? manager.GetOrInstallData<PlayerDataTalvik>()
+            : null;
 
     private static void BindIfMissing<T>(DiContainer container) where T : class
     {

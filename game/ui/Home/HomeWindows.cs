@@ -88,15 +88,39 @@ public class ResourcesWindow : Window
         if (shown.Count == 0) return;
         // A margin on each side keeps the icons, which stand out past a counter's left end, on the screen.
         const float margin = 0.06f;
-        var width = MathF.Min(420f, HomeLayout.BarWidth * (1f - 2f * margin) / shown.Count - 30f);
+        var width = MathF.Min(FullCounterWidth, HomeLayout.BarWidth * (1f - 2f * margin) / shown.Count - 30f);
         for (var i = 0; i < shown.Count; i++)
         {
             // Two counters keep their places at a quarter in from each side.
             var x = shown.Count == 2 ? (i == 0 ? 0.27f : 0.73f) : margin + (1f - 2f * margin) * (i + 0.5f) / shown.Count;
             shown[i].AnchorMin = shown[i].AnchorMax = new Vector2(x, 0.5f);
             shown[i].SizeDelta = new Vector2(width, shown[i].SizeDelta.Y);
+            FitAmount(shown[i], width);
         }
     }
+
+    // A narrowed counter draws its icon and plus smaller and gives the amount the room between them, so five digits
+    // still show whole.
+    private static void FitAmount(RectTransform counter, float width)
+    {
+        var indicator = counter.GameObject.GetComponent<CurrencyIndicatorAnimated>();
+        if (indicator?.Counter?.RectTransform.ParentRectTransform is not { } room) return;
+        var k = Math.Clamp(width / FullCounterWidth * 1.2f, 0.6f, 1f);
+        if (indicator.FlyingCurrencyTarget is { } icon && icon != indicator.Counter.RectTransform)
+            icon.SizeDelta = new Vector2(110 * k, 110 * k);
+        if (indicator.PlusButton?.GameObject.GetComponent<RectTransform>() is { } plus)
+        {
+            plus.SizeDelta = new Vector2(84 * k, 84 * k);
+            plus.AnchoredPosition = new Vector2(-(6 + 42 * k), plus.AnchoredPosition.Y);
+            if (plus.GameObject.GetComponentInChildren<Label>() is { } caption) caption.FontSize = 70 * k;
+        }
+        var narrowed = width < FullCounterWidth;
+        room.OffsetMin = new Vector2(narrowed ? 25 + 55 * k : 140, room.OffsetMin.Y);
+        room.OffsetMax = new Vector2(narrowed ? -(12 + 84 * k) : -106, room.OffsetMax.Y);
+        indicator.Counter.FontSizeMin = narrowed ? 24 : 28;
+    }
+
+    private const float FullCounterWidth = 420f;
 
     public CurrencyIndicatorAnimated? GetCurrencyIndicator(string currencyId) => currencyId switch
     {

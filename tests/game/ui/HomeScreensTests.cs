@@ -67,6 +67,13 @@ public class HomeScreensTests
             Assert.InRange(counters[i].XMax, 0f, 1080f);
             for (var j = i + 1; j < counters.Count; j++) Assert.False(counters[i].Overlaps(counters[j]), $"counters {i} and {j} overlap");
         }
+        // A five-digit amount still shows whole at the smallest size the amount may shrink to.
+        foreach (var indicator in new[] { bar._coinsIndicator, bar._gemsIndicator })
+        {
+            var amount = indicator!.Counter!;
+            var need = amount.GetPreferredValues("10 000").X * amount.FontSizeMin / amount.FontSize;
+            Assert.True(need <= amount.RectTransform.GetWorldRect().Width, $"{indicator.Currency}: {need:0} px needed, {amount.RectTransform.GetWorldRect().Width:0} px room");
+        }
     }
 
     [Fact]

@@ -417,6 +417,28 @@ public class WalletTests
     }
 
     [Fact]
+    public void A_load_before_the_server_data_has_loaded_warns_without_an_error_and_mirrors_once_it_has()
+    {
+        using var kit = new WalletKit(backend: true);
+        kit.Host.Preferences.SetString(Ombrell.Wallet.Wallet.MigrationKey, "");
+        var started = false;
+        using (kit.Host.Enter()) Zentil.Configs.TalvikSystemConfig.Config ??= new Zentil.Configs.TalvikSystemConfig();
+        TalvikManager.Of(kit.Host).StartServer(new CustomCloudDataConfig(), () => started = true);
+
+        kit.Wallet.Deserialize(WalletKit.SaveOf(("Coin", 8, 0)));
+
+        Assert.Equal(8, kit.Wallet.GetAmountOf("Coin"));
+        Assert.Contains(kit.Log.Messages(LogLevel.Warning), m => m.Contains("server copy of the balances is not available"));
+        Assert.Empty(kit.Errors);
+
+        Assert.True(kit.RunUntil(() => started));
+        kit.Wallet.Add(1.Of("Coin"), AddInfo);
+        kit.Host.Step(1f / 60f);
+        Assert.Equal(9, TalvikManager.Of(kit.Host).GetData<EconomyDataTalvik>()!.Accounts.Single(a => a.Currency == "Coin").Amount);
+        Assert.Empty(kit.Errors);
+    }
+
+    [Fact]
     public void An_unreadable_server_copy_is_kept_aside_so_the_local_balances_are_kept()
     {
         using var kit = new WalletKit(backend: true);
