@@ -5,6 +5,7 @@ using Ombrell.Currencies;
 using Quillfen.Tesquo;
 using Quillfen.Tesquo.AlphaMode;
 using Quillfen.Tesquo.AlphaMode.Windows;
+using Quillfen.Tesquo.Battle;
 using Quillfen.Tools.Ui;
 using Tests.Game.Match;
 using Tests.Game.Ui;
@@ -174,5 +175,25 @@ public sealed class JourneyAndTrainingTests : IDisposable
         kit.Seconds(LevelCompletedCommandAlpha.ClosedLoopTimeout);
         Assert.True(completed.IsCompleted, "the wait has no end");
         Assert.False(popup.CloseTask.IsCompleted);
+    }
+
+    [Fact]
+    public void Outside_its_game_the_first_script_completes_at_once_spending_nothing_and_a_field_too_small_is_an_error_and_plays_unscripted()
+    {
+        Leave();
+        using var kit = new MatchFlowKit(level: 3, tutorialGames: 2, configure: _ => OnboardingRemoteConfig.Config = new OnboardingRemoteConfig { isUseNewOnboarding = true });
+        var log = new MemoryLogSink();
+        kit.Host.Log.AddSink(log);
+        var first = kit.Resolve<ShowFirstLevelTutorialCommand>();
+        var tickets = kit.Wallet.GetAmountOf("BoosterTicket");
+        var run = first.Execute();
+        Assert.True(run.IsCompleted && first.IsTutorialFinished);
+        Assert.Equal(tickets, kit.Wallet.GetAmountOf("BoosterTicket"));
+
+        kit.Host.Preferences.SetInt(OneBigTutorial.TutorialGameCountKey, 1);
+        kit.Resolve<FieldProvider>().Registry(new Field(7, 20));
+        run = first.Execute();
+        Assert.True(run.IsCompleted && first.IsTutorialFinished);
+        Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains("is 20 x 7, too small for the scripted cells (at least 21 x 8); the match plays unscripted"));
     }
 }
