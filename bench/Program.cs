@@ -40,8 +40,10 @@ public static class Program
         ["server"] = ("N simulated game clients (--clients N, 32; --seconds S, 10) logging in, writing with versions and reading on loopback, on SQLite and on PostgreSQL (--postgres ADMIN-CONNECTION or $TESQUO_TEST_POSTGRES): requests per second, p50/p99 latency, version conflicts, lost writes", ServerBench.Run),
         ["login-start"] = ("start to GameSceneLoaded, headless in real time while the login is awaited, with the game server on loopback up (new device, restored token), down and slow: ms and frames", LoginStartBench.Run),
         ["wallet"] = ("1,000,000 wallet Add/TrySpend pairs with and without a subscriber: ns and bytes per pair", WalletBenchmarks.AddSpendPairs),
+        ["leaderboard"] = ("the generated leaderboard's 999 lines (a seeded generator and a name per place): lines per second, bytes per line", LeaderboardBench.Run),
         ["purchase-prices"] = ("the price refresh of 40 buy buttons: µs and bytes per refresh, prices unchanged and with a video's timer running", PurchaseBench.Run),
         ["localization"] = ("translation lookups in sheets of 1k, 5k and 20k keys (ns and bytes each), TranslateAll over 500 labels, the shipped table's mount on a fresh host", LocalizationBench.Run),
+        ["notifications"] = ("one pass of the notification planner over the 11 reminder kinds: µs and bytes per pass (aim: under 50 µs)", NotificationsBench.Run),
         ["server-time"] = ("1,000,000 reads of the trusted clock's ServerTimeUTC: ns and bytes per read", TimeBenchmarks.ServerTimeReads),
     };
 

@@ -19,10 +19,12 @@ public static class CommandTable
         new TalvikHttp.ApiCommand(),
         new TimeCommand(),
         new AccountCommand(),
+        new Quillfen.Tesquo.Trophies.TrophiesCommand(),
         new DataCommand(),
         new Quillfen.Tesquo.Shop.ShopCommand(),
         new Zentil.Distribution.LocCommand(),
         new Quillfen.Tesquo.Tutorials.TutorialCommand(),
+        new Quillfen.Tesquo.Notifications.NotificationsCommand(),
     ];
 
     public static CommandGroup? Find(string name) => Groups.FirstOrDefault(g => g.Name == name);

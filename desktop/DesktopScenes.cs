@@ -2,8 +2,9 @@ using Engine;
 using Engine.Ui;
 using Ombrell.Ui.Demo;
 using Quillfen.Tesquo;
-using Quillfen.Tesquo.Battle;
 using Quillfen.Game.Flow;
+using Quillfen.Tesquo.AlphaMode;
+using Quillfen.Tesquo.Battle;
 using Quillfen.Tesquo.InputLab;
 using Tesquo.Desktop.Window;
 
@@ -106,6 +107,27 @@ internal static class DesktopScenes
                 output.WriteLine($"Purchase scene: ran {host.Time.FrameCount} frames.");
                 return 0;
             }) { RunsGame = true },
+        new("account", "the settings window with its sign-in row and the e-mail login popup over it, on a seeded level-5 player",
+            (host, options) =>
+            {
+                AccountScene.StartSettings(host, AppOptions(options, host.GetSystem<WindowQuit>()));
+                return "the account scene";
+            },
+            (host, options, frames, output) =>
+            {
+                AccountScene.StartSettings(host, AppOptions(options, null));
+                HeadlessFrames.RunUntil(host, () => false, frames);
+                var popup = AlphaGameMode.Container?.TryResolve<Ombrell.Ui.WindowCreator>()?.TryGetWindow<Quillfen.Tesquo.Backend.EmailLoginPopup>();
+                output.WriteLine($"Account scene: ran {host.Time.FrameCount} frames; e-mail popup {(popup is { IsHidden: false } ? "open" : "not open")}.");
+                return popup == null ? 1 : 0;
+            }) { RunsGame = true },
+        new("account-merge", "account B on this device (80 coins, 0 crystals, 20 trophies) links the e-mail of account A (1200, 3, 150): the merge popup; headless it keeps A",
+            (host, options) =>
+            {
+                AccountScene.StartMerge(host, AppOptions(options, host.GetSystem<WindowQuit>()));
+                return "the account merge scene";
+            },
+            (host, options, frames, output) => AccountScene.RunMergeHeadless(host, AppOptions(options, null), frames, output)) { RunsGame = true },
         new("ui-gallery", "the UI effects: gradients, shadows, outlines, a scrolling pattern, a pressable button, the text styles and the chain",
             (host, _) => DescribeGallery(UiGalleryScene.Build(host)),
             (host, _, frames, output) =>

@@ -27,7 +27,13 @@ internal static class PurchaseScene
         driver.AddComponent<OpenShopTab>();
     }
 
-    private static void Seed(EngineHost host)
+    private static void Seed(EngineHost host) => SeedLevel5Player(host, ("Coin", 650), ("Gem", 120));
+
+    /// <summary>
+    /// A player past the tutorial games at level 5 with these wallet amounts, written as the save file; a data folder
+    /// that already holds a save keeps it.
+    /// </summary>
+    internal static void SeedLevel5Player(EngineHost host, params (string Currency, double Amount)[] accounts)
     {
         if (host.Storage.Exists("save.dat")) return;
         host.Preferences.SetInt("TutorialGameCount", 5);
@@ -37,9 +43,7 @@ internal static class PurchaseScene
             ["LevelSaveAlpha"] = new JObject { ["Level"] = 5 },
             ["WalletSave"] = new JObject
             {
-                ["Accounts"] = new JArray(
-                    new JObject { ["Currency"] = "Coin", ["Amount"] = 650, ["Spent"] = 0 },
-                    new JObject { ["Currency"] = "Gem", ["Amount"] = 120, ["Spent"] = 0 }),
+                ["Accounts"] = new JArray(accounts.Select(a => new JObject { ["Currency"] = a.Currency, ["Amount"] = a.Amount, ["Spent"] = 0 })),
             },
         };
         var security = host.Resources.Load<Ombrell.Saves.SaveSecuritySettings>(Ombrell.Saves.SaveSecuritySettings.SettingsPath)!;

@@ -16,7 +16,7 @@ public static class PlatformServices
 
     /// <summary>The device's local notifications.</summary>
     public static ILocalNotifications LocalNotifications(this EngineHost host) =>
-        host.GetOrAddSystem<ILocalNotifications>(_ => new LocalNotifications());
+        host.GetOrAddSystem<ILocalNotifications>(h => new LocalNotifications(h.DataPath));
 
     /// <summary>The system clipboard.</summary>
     public static IClipboard Clipboard(this EngineHost host) => host.GetOrAddSystem<IClipboard>(_ => new LocalClipboard());
@@ -30,6 +30,12 @@ public static class PlatformServices
     /// <summary>Whether the device has a network at all.</summary>
     public static INetworkReachability NetworkReachability(this EngineHost host) =>
         host.GetOrAddSystem<INetworkReachability>(_ => new LocalNetworkReachability());
+
+    /// <summary>Sign in with Apple.</summary>
+    public static ISignInWithApple SignInWithApple(this EngineHost host) => host.GetOrAddSystem<ISignInWithApple>(_ => new LocalSignInWithApple());
+
+    /// <summary>Google Play Games sign-in.</summary>
+    public static IPlayGamesSignIn PlayGamesSignIn(this EngineHost host) => host.GetOrAddSystem<IPlayGamesSignIn>(_ => new LocalPlayGamesSignIn());
 
     /// <summary>The customer-support chat.</summary>
     public static ISupportChat SupportChat(this EngineHost host) => host.GetOrAddSystem<ISupportChat>(_ => new LocalSupportChat());

@@ -54,6 +54,9 @@ public class InputField : Selectable, IPointerClickHandler, ITextInputHandler
     public bool ReadOnly { get; set; }
     public char AsteriskChar { get; set; } = '*';
 
+    /// <summary>When set, decides every typed character (text so far, insertion index, character) in place of the content type: the character to insert, or '\0' to refuse it.</summary>
+    public Func<string, int, char, char>? OnValidateInput { get; set; }
+
     public bool IsFocused { get; private set; }
 
     /// <summary>Caret index in the text (insertion point).</summary>
@@ -219,6 +222,7 @@ public class InputField : Selectable, IPointerClickHandler, ITextInputHandler
     /// <summary>The character to insert at <paramref name="pos"/> of <paramref name="current"/>, or '\0' to refuse it.</summary>
     protected virtual char Validate(string current, int pos, char ch)
     {
+        if (OnValidateInput != null) return OnValidateInput(current, pos, ch);
         switch (ContentType)
         {
             case InputContentType.IntegerNumber:

@@ -5,7 +5,7 @@ using Ombrell.Core.Modules;
 using Ombrell.DebugPanel;
 using Ombrell.Feedbacks;
 using Ombrell.Input;
-using Ombrell.Notifications.Android;
+using Ombrell.Notifications;
 using Ombrell.Saves;
 using Ombrell.Ui;
 using Ombrell.Utils;
@@ -35,7 +35,7 @@ public static class ModulesHolder
         new LevelBasedInstaller(),
         new DebugPanelInstaller(),
         new FeedbacksInstaller(),
-        new AndroidNotificationsInstaller(),
+        new DesktopNotificationsInstaller(),
         new GameFlowInstaller(),
         new AnalyticsInstaller(),
         new DebugLogAnalyticsInstaller(),

@@ -84,6 +84,7 @@ public sealed class TesquoApp : IDisposable
         UI.LobbyTemplates.Register(host);
         Shop.PurchaseButtons.RegisterWindows(host);
         Ombrell.Ui.HomeTemplates.Register(host);
+        Ombrell.Ui.AccountTemplates.Register(host);
         CardsScreen.CardWindowsTemplates.Register(host);
         app.RegisterScenes();
         app.Project.Build(c =>

@@ -97,7 +97,8 @@ public sealed class AlphaLevelBasedInstaller : Installer
         BindIfMissing<TeamsSettingsSaveable>(container);
         BindIfMissing<TeamsController>(container);
         BindIfMissing<LevelCrystalRewardController>(container);
-        BindIfMissing<CharacterManager>(container);
+        Profile.ProfileInstaller.Bind(container);
+        TrophiesInstaller.Bind(container);
         BindIfMissing<CurrentBotAvatar>(container);
         BindIfMissing<BotAiCardPositioner>(container);
         BindIfMissing<CardProductDragger>(container);
@@ -108,10 +109,7 @@ public sealed class AlphaLevelBasedInstaller : Installer
         BindIfMissing<HomePacksController>(container);
         BindIfMissing<KeepHomePackController>(container);
         BindIfMissing<LeaguesV2Controller>(container);
-        BindIfMissing<TrophiesController>(container);
         BindIfMissing<TrophyRoadRewardPointController>(container);
-        BindIfMissing<RanksController>(container);
-        BindIfMissing<LeaguesController>(container);
         BindIfMissing<OffersV2Controller>(container);
         BindIfMissing<BundleOffersController>(container);
         BindIfMissing<Advertiser>(container);

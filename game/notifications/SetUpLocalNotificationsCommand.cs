@@ -1,16 +1,14 @@
+using Engine.Container;
 using Ombrell.Utils.Executable;
+using Quillfen.Tesquo.Tickets;
 
 namespace Quillfen.Tesquo.Notifications;
 
-/// <summary>Asks for the notification permission and reschedules the retention notifications.</summary>
-/// <remarks>Stand-in: no permission request or retention schedule; it counts its runs.</remarks>
+/// <summary>The match-end step that re-plans the retention notifications.</summary>
 public sealed class SetUpLocalNotificationsCommand : Command
 {
-    public int Runs { get; private set; }
+    [Inject] private NotificationsSystemManager NotificationsSystemManager = null!;
+    [InjectOptional] private TicketsSystemManager? ticketsSystemManager = null;
 
-    public override Task Execute()
-    {
-        Runs++;
-        return Task.CompletedTask;
-    }
+    public override Task Execute() => NotificationsSystemManager.Execute(ticketsSystemManager);
 }

@@ -17,6 +17,14 @@ public sealed class ZentilAnalyticsWrapper
 
     public IReadOnlyList<(string Name, IReadOnlyDictionary<string, object> Values)> Sent => sent;
 
+    /// <summary>The session's named parameters, sent with the events that follow.</summary>
+    public IReadOnlyDictionary<string, int> SessionContext => sessionContext;
+
+    private readonly Dictionary<string, int> sessionContext = new(StringComparer.Ordinal);
+
+    /// <summary>Sets a named parameter of the analytics session for the following events.</summary>
+    public void SetSessionContext(string name, int value) => sessionContext[name] = value;
+
     /// <summary>The publisher's own analytics service, as a service list names it.</summary>
     public const string ZentilService = "Zentil";
 

@@ -18,6 +18,7 @@ public sealed class SavesInstaller : ModuleInstaller
         if (!Container.HasBinding<ISaveFileSystem>()) Container.Bind<ISaveFileSystem>().To<SaveFileSystem>().AsSingle();
         Container.Bind<LocalSaveFiles>().FromMethod(_ => new LocalSaveFiles(host.DataPath)).AsSingle();
         Container.Bind<SaveQuarantine>().AsSingle();
+        Container.Bind<AccountSwitchSaves>().AsSingle();
 
         Container.Bind<ISaveablesRegistry>().To<SaveablesRegistry>().AsSingle();
         Container.Bind<SaveHolder>().AsSingle();

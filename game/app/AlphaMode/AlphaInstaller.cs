@@ -34,6 +34,10 @@ public sealed class AlphaInstaller : Installer
     public override void InstallBindings()
     {
         InstallModeUtils();
+        // Bound before the areas that bind them only while missing.
+        Meta.Trophies.TrophiesInstaller.Bind(Container);
+        Profile.ProfileInstaller.Bind(Container);
+        Container.Install<Emotes.EmotesInstaller>();
         InstallWindows();
         InstallDebug();
         DataProviders();
@@ -129,7 +133,12 @@ public sealed class AlphaInstaller : Installer
         Container.Bind<GameTypeController>().AsSingle();
     }
 
-    private void NotificationsSystem() => Container.BindInterfacesAndSelfTo<NotificationsSystemManager>().AsSingle();
+    private void NotificationsSystem()
+    {
+        Container.BindInterfacesAndSelfTo<NotificationsSystemManager>().AsSingle();
+        // After the manager, so its start-up has made the planner before the scheduler's start uses it.
+        Container.BindInterfacesAndSelfTo<NotificationsScheduler>().AsSingle();
+    }
 
     private void SoccerMode()
     {

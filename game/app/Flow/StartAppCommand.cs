@@ -32,6 +32,7 @@ public sealed class StartAppCommand : Command
     [Inject] private StartUpJournal journal = null!;
     [Inject] private EngineHost host = null!;
     [InjectOptional] private StartUpTimeouts? timeouts;
+    [InjectOptional] private AccountSwitchSaves? accountSwitchSaves = null;
 
     private Task running = Task.CompletedTask;
     private bool newPlayerToSave;
@@ -100,6 +101,7 @@ public sealed class StartAppCommand : Command
     {
         newPlayerToSave = false;
         initialSavesUnblocker.Block();
+        accountSwitchSaves?.SetAsideIfMarked();
         // Without an answer the saves stay blocked: the game runs, but nothing overwrites the file on disk.
         if (!await TimedWait.Within(host, savesProcessor.StartProcessingSaves(), Timeouts.SavesSeconds))
         {

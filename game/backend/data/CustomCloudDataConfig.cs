@@ -15,13 +15,13 @@ public interface IDataConfigurator
 
     /// <summary>
     /// Lets the player choose between the current account and another one; <paramref name="closeCallback"/> gets the
-    /// choice. Without a popup to ask with, the current account stays.
+    /// choice. Without a popup to ask with, the link is cancelled: no account is merged that the player did not choose.
     /// </summary>
     void OpenCloudSaveSelectAccountPopUp(List<ServerBaseData>? otherData, Action<AccountMergeOption> closeCallback, Ombrell.Ui.WindowCreator? windowCreator)
     {
         ArgumentNullException.ThrowIfNull(closeCallback);
-        TalvikLog.LogWarning("No account choice to show; the current account stays");
-        closeCallback(AccountMergeOption.KeepCurrent);
+        TalvikLog.LogWarning("No account choice to show; the link is cancelled");
+        closeCallback(AccountMergeOption.Cancel);
     }
 }
 
@@ -30,8 +30,13 @@ public sealed class DummyDataConfig : IDataConfigurator
 {
     public void InstallData(TalvikManager manager) => Engine.Log.Error("Fake data installation. This is a dummy implementation.");
 
-    public void OpenCloudSaveSelectAccountPopUp(List<ServerBaseData>? otherData, Action<AccountMergeOption> closeCallback, Ombrell.Ui.WindowCreator? windowCreator) =>
+    /// <summary>Says so and answers <see cref="AccountMergeOption.Cancel"/>, so the link that asked does not wait for ever.</summary>
+    public void OpenCloudSaveSelectAccountPopUp(List<ServerBaseData>? otherData, Action<AccountMergeOption> closeCallback, Ombrell.Ui.WindowCreator? windowCreator)
+    {
+        ArgumentNullException.ThrowIfNull(closeCallback);
         Engine.Log.Error("Fake cloud save select account popup. This is a dummy implementation.");
+        closeCallback(AccountMergeOption.Cancel);
+    }
 
     public void ReloadGame() => Engine.Log.Error("Fake game reload. This is a dummy implementation.");
 }
@@ -62,6 +67,20 @@ public sealed class CustomCloudDataConfig : IDataConfigurator
         manager.CreateData<HomePackDataTalvik>();
         manager.CreateData<PlayerDataTalvik>();
         manager.CreateData<EmotesDataTalvik>();
+    }
+
+    /// <summary>Opens the merge popup with the other account's economy (none when it stored none) and the callback.</summary>
+    public void OpenCloudSaveSelectAccountPopUp(List<ServerBaseData>? otherData, Action<AccountMergeOption> closeCallback, Ombrell.Ui.WindowCreator? windowCreator)
+    {
+        ArgumentNullException.ThrowIfNull(closeCallback);
+        if (windowCreator == null)
+        {
+            TalvikLog.LogWarning("No window manager to ask with; the link is cancelled");
+            closeCallback(AccountMergeOption.Cancel);
+            return;
+        }
+        var economy = otherData?.OfType<EconomyDataTalvik>().FirstOrDefault();
+        windowCreator.CreateWindow<MergeAccountsPopup>().Init(economy, closeCallback);
     }
 
     public void ReloadGame()

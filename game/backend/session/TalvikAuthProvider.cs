@@ -36,6 +36,15 @@ public abstract class TalvikAuthProvider
     /// <summary>Signs in and logs in, on a new client, to the account that owns the identity; none when that fails.</summary>
     public abstract Task<TalvikHttpClient?> Authenticate();
 
+    /// <summary>
+    /// Whether the last <see cref="Link"/> attached the identity to the current account on the server. A link that
+    /// fails after that point is undone; one that fails before it has nothing to undo.
+    /// </summary>
+    public bool AttachedByLastLink { get; protected set; }
+
+    /// <summary>Why the last link, unlink or login of this provider failed, for the player; empty after a success.</summary>
+    public string LastProblem { get; protected set; } = "";
+
     public void SetLinked() => Talvik.Preferences.SetInt(LinkedKey, 1);
 
     public void SetUnlinked() => Talvik.Preferences.SetInt(LinkedKey, -1);

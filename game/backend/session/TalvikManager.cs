@@ -54,8 +54,8 @@ public sealed class TalvikManager
     /// </summary>
     public int MaxMergeConflictWeight { get; set; } = int.MaxValue;
 
-    /// <summary>The login types offered where the platform is neither Android nor iOS (this desktop build: none).</summary>
-    public List<ELoginType> DebugSupportedProviders { get; } = new();
+    /// <summary>The login types of the desktop, where neither Apple nor Play Games sign-in exists: e-mail only.</summary>
+    public List<ELoginType> DesktopSupportedProviders { get; } = [ELoginType.Email];
 
     public List<ELoginType> IOSSupportedProviders { get; } = new();
 
@@ -96,7 +96,7 @@ public sealed class TalvikManager
     public string UserId => m_TalvikServer?.UserId ?? "";
 
     /// <summary>The account-merge handler of the last start.</summary>
-    internal TalvikAccountMergeHandler? MergeHandler => m_TalvikAccountMergeHandler;
+    public TalvikAccountMergeHandler? MergeHandler => m_TalvikAccountMergeHandler;
 
     /// <summary>How many times the backend was started in this run.</summary>
     public int StartCount { get; private set; }
@@ -231,7 +231,7 @@ public sealed class TalvikManager
     public bool IsLoggedIn() => GetSupportedPlatformAuthProviders().Any(p => p.IsLinked());
 
     public List<ELoginType> GetSupportedPlatformLoginTypes() =>
-        OperatingSystem.IsAndroid() ? AndroidSupportedProviders : OperatingSystem.IsIOS() ? IOSSupportedProviders : DebugSupportedProviders;
+        OperatingSystem.IsAndroid() ? AndroidSupportedProviders : OperatingSystem.IsIOS() ? IOSSupportedProviders : DesktopSupportedProviders;
 
     /// <summary>A new provider for each login type of this platform's list, in order.</summary>
     public List<TalvikAuthProvider> GetSupportedPlatformAuthProviders() =>
@@ -429,7 +429,10 @@ public sealed class TalvikManager
 
     private void OnAccountsMerged(AccountMergeOption option)
     {
-        if (option == AccountMergeOption.KeepOther) ReloadGame();
+        if (option != AccountMergeOption.KeepOther) return;
+        // The save on the device is the last account's; the reload starts from the kept account's data instead.
+        Ombrell.Saves.AccountSwitchSaves.Mark(host);
+        ReloadGame();
     }
 
     /// <summary>Forgets the player data objects and deletes their local files.</summary>

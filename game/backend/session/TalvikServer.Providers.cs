@@ -11,7 +11,9 @@ public sealed partial class TalvikServer
     /// Links the provider's identity to the current account. When another account owns it, that account is logged
     /// in on a second client and <paramref name="mergeHandler"/> decides: keep the current account (the other is merged
     /// into it), keep the other (the current is merged into it and the session switches to it), or cancel. Every
-    /// failure ends as false and, but for a cancelled sign-in and a failed second login, unlinks the provider.
+    /// failure ends as false. A plain link that fails is undone only when it had attached the identity; a merge that
+    /// is cancelled or fails is undone with the provider's unlink. The local player data change only after the server
+    /// has merged the accounts.
     /// </summary>
     public async Task<bool> LinkProvider<T>(ITalvikAccountMergeHandler mergeHandler) where T : TalvikAuthProvider
     {
@@ -29,7 +31,7 @@ public sealed partial class TalvikServer
                 case LinkResult.Success:
                     return true;
                 case LinkResult.Fail:
-                    await provider.Unlink();
+                    if (provider.AttachedByLastLink) await provider.Unlink();
                     return false;
                 case LinkResult.AnotherAccountAlreadyExists:
                     return await Merge(provider, mergeHandler);
@@ -94,6 +96,7 @@ public sealed partial class TalvikServer
             await provider.Unlink();
             return false;
         }
+        mergeHandler.OnServerMerged(decision);
         provider.SetLinked();
         OnAccountMerged?.Invoke(decision);
         return true;

@@ -450,7 +450,8 @@ public sealed class BattleSim : IDisposable
         c.Bind<DiFactory>().AsSingle();
         c.Bind<FieldProvider>().AsSingle();
         c.Bind<FieldViewProvider>().AsSingle();
-        c.Bind<CellsUpgradesController>().AsSingle();
+        // The cubes' hit points of the code defaults; the sim keeps no save.
+        c.Bind<CellsUpgradesController>().FromInstance(new CellsUpgradesController());
         c.Bind<CellDataConverter>().AsSingle();
         c.Bind<CellFactory>().FromMethod(ctx => new CellFactory(ctx.Container.Resolve<CellsUpgradesController>())).AsSingle();
         c.Bind<FieldCreator>().AsSingle();

@@ -71,8 +71,8 @@ public sealed class SelectableHeroView : Behaviour
         }
         if (reachLeagueLabel != null)
         {
-            var league = leagues?.GetLeagueByIndex(hero.HeroData.unlockLeagueIndex) ?? new League { index = hero.HeroData.unlockLeagueIndex };
-            reachLeagueLabel.Text = Localization.GetTranslation("Generic.Reach") + " " + league.GetTranslatedName();
+            var league = leagues?.GetLeagueByIndex(hero.HeroData.unlockLeagueIndex).GetTranslatedName ?? "";
+            reachLeagueLabel.Text = Localization.GetTranslation("Generic.Reach") + " " + league;
         }
         if (mainIcon != null) mainIcon.Sprite = HeroArt.Of(Host).IconOf(hero.HeroData);
         SetButtonState(false);

@@ -208,7 +208,7 @@ public sealed class SelectableCardListView : Behaviour
         if (TrophyRoadRemoteConfig.Config is { isEnabled: true } road)
         {
             return road.isV2Enabled ? Localization.GetTranslation("CardsHolder.LockedCards")
-                : (leaguesController?.GetLeagueByIndex(p) ?? new League { index = p }).GetTranslatedName();
+                : (leaguesController?.GetLeagueByIndex(p).GetTranslatedName ?? "");
         }
         return string.Format(CultureInfo.InvariantCulture, "{0} #{1}", Localization.GetTranslation("CardsHolder.Block"), p + 1);
     }

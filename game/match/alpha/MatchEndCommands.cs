@@ -242,7 +242,7 @@ public sealed class LevelCompletedCommandAlpha : TracedLevelCommand, ILevelCompl
             }
         }
         await OpenAndWait("TrophiesProgressionWindow");
-        if (ranks.GetRanksDelta().LeagueRose) await Leaderboard();
+        if (ranks.GetRanksDelta().RankedUp) await Leaderboard();
     }
 
     private Task Leaderboard()

@@ -6,6 +6,7 @@ using Ombrell.Utils;
 using Quillfen.Tesquo.Battle;
 using Quillfen.Tesquo.Bot;
 using Quillfen.Tesquo.Dioramas;
+using Quillfen.Tesquo.Profile;
 using Quillfen.Tesquo.LevelBased;
 using Quillfen.Tesquo.Publisher;
 using Quillfen.Tesquo.Sounds;

@@ -132,6 +132,7 @@ public static class MatchWindowTemplates
         var screen = Battle.MatchHandScreen.Build(root.Host, root.GetRectTransform());
         window.HandScreen = screen;
         if (heroButton) screen.AddHeroButton();
+        screen.AddEmoteButtons();
         window.disableOnLevelEnding.Add(screen.ShareBarObject);
         window.disableOnLevelEnding.Add(screen.Panel);
         window.DebugAiDifficulty = MatchUi.Text(t, "DebugAiDifficulty", "AI difficulty", 32, MatchUi.Gold, At(0.15f, 0.9f), new Vector2(300, 60)).GameObject;

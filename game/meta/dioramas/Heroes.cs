@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Container;
 using Ombrell.Saves;
+using Quillfen.Tesquo.LevelBased;
 using Quillfen.Tesquo.Meta.Trophies;
 using Zentil.Configs;
 
@@ -71,12 +72,14 @@ public sealed class PlayerHeroesSave : ISaveComponent
 /// The player's heroes: built from the heroes settings when heroes are on, bought and upgraded with coins or hero
 /// shards, saved as "PlayerHeroesController".
 /// </summary>
-/// <remarks>Stand-in: no trophy-road unlock (the league rule decides) and no server copy.</remarks>
 public sealed class PlayerHeroesController : SaveableComponent<PlayerHeroesSave>
 {
     public const string Id = "PlayerHeroesController";
 
+    [InjectOptional] private IDataProvider<HeroesSettings>? settingsProvider = null;
     [InjectOptional] private HeroesSettings? settings = null;
+    [InjectOptional] private ILevelProvider? levelProvider = null;
+    [InjectOptional] private TrophyRoadRewardPointController? trophyRoad = null;
     [InjectOptional] private CardFactory? cardFactory = null;
     [InjectOptional] private ICardUpgradePayment? wallet = null;
     [InjectOptional] private ISaveScheduler? saveScheduler = null;
@@ -90,11 +93,24 @@ public sealed class PlayerHeroesController : SaveableComponent<PlayerHeroesSave>
 
     public event Action<Hero>? HeroChanged;
 
-    public HeroesSettings Settings => settings ??= new HeroesSettings();
+    /// <summary>The variant the remote record picks once its provider has loaded it; before that (or without one) the bound asset.</summary>
+    public HeroesSettings Settings => settingsProvider?.Data ?? (settings ??= new HeroesSettings());
 
-    /// <summary>False without heroes; otherwise the player's league has reached the settings' threshold.</summary>
-    public bool IsHeroesUnlocked =>
-        heros.Count > 0 && (leagues?.GetCurrentLeagueIndex() ?? 0) >= Settings.heroesUnlockLeagueIndex;
+    /// <summary>
+    /// Off without heroes; with the trophy road on, its heroes reward decides; otherwise the level (when heroes unlock
+    /// by level) or the trophy league must reach the settings' threshold.
+    /// </summary>
+    public bool IsHeroesUnlocked
+    {
+        get
+        {
+            var config = HeroRemoteConfig.Config ?? new HeroRemoteConfig();
+            if (!config.hasHeroes) return false;
+            if (TrophyRoadRemoteConfig.Config is { isEnabled: true }) return trophyRoad?.IsHeroesUnlocked() ?? false;
+            if (config.HeroesUnlockByLevel) return (levelProvider?.CurrentLevelNumber ?? 0) >= Settings.heroesUnlockAtLevel;
+            return (leagues?.GetCurrentLeagueIndex() ?? 0) >= Settings.heroesUnlockAtLeague;
+        }
+    }
 
     public override PlayerHeroesSave Serialize() => new()
     {
@@ -104,27 +120,37 @@ public sealed class PlayerHeroesController : SaveableComponent<PlayerHeroesSave>
         }),
     };
 
+    /// <summary>Takes the saved records, those of heroes the settings no longer hold included (they are written back), and builds the heroes.</summary>
     public override void Deserialize(PlayerHeroesSave save)
     {
-        PlayerHeroSaveDatas = save?.PlayerHeroSaveDatas ?? new Dictionary<string, HeroSaveData>();
+        PlayerHeroSaveDatas = save?.PlayerHeroSaveDatas?.Where(p => p.Value != null).ToDictionary(p => p.Key, p => p.Value)
+                              ?? new Dictionary<string, HeroSaveData>();
+        foreach (var (id, record) in PlayerHeroSaveDatas)
+            record.UpgradesAmount = SavedValues.Clamp(Id, id + "." + nameof(record.UpgradesAmount), record.UpgradesAmount, 0, int.MaxValue);
         BuildHeroes();
     }
 
-    /// <summary>One hero per settings entry whose ability card the catalogue holds; nothing while heroes are off.</summary>
+    /// <summary>
+    /// One hero per settings entry whose ability card the catalogue holds, its card played at 0 elixir; nothing while
+    /// heroes are off. A hero met for the first time gets a fresh record.
+    /// </summary>
     public void BuildHeroes()
     {
         heros.Clear();
         if (HeroRemoteConfig.Config is not { hasHeroes: true } || cardFactory == null) return;
         foreach (var data in Settings.heroes)
         {
-            if (!PlayerHeroSaveDatas.TryGetValue(data.id, out var record)) PlayerHeroSaveDatas[data.id] = record = new HeroSaveData();
-            record.UpgradesAmount = Math.Max(0, record.UpgradesAmount);
-            var card = cardFactory.CreateHeroCard(data.cardId, record.UpgradesAmount);
+            if (data.id == "None") continue;
+            var known = PlayerHeroSaveDatas.TryGetValue(data.id, out var record);
+            var card = cardFactory.CreateHeroCard(data.cardId, known ? record!.UpgradesAmount : 0);
             if (card == null)
             {
-                Log.Warning($"[Heroes] {data.id}: the catalogue has no ability card {data.cardId}; the hero is left out");
+                if (!known) Log.Error("No card data for " + data.id);
                 continue;
             }
+            if (!known) PlayerHeroSaveDatas[data.id] = record = new HeroSaveData();
+            card.LastWinUpgradesAmount = record!.LastWinUpgradesAmount;
+            card.CardData.elixirCost = 0;
             heros[data.id] = new Hero(data, card);
         }
     }

@@ -48,15 +48,6 @@ public sealed class LevelCrystalRewardViewAnimator : ProvidedMono<LevelCrystalRe
     public Task PlayAnimation() => Task.CompletedTask;
 }
 
-/// <summary>The battle's player and bot characters.</summary>
-/// <remarks>Stand-in: no character models; it counts the preparations.</remarks>
-public sealed class CharacterManager
-{
-    public int Prepared { get; private set; }
-
-    public void PrepareCharacters() => Prepared++;
-}
-
 /// <summary>The bot's avatar picture.</summary>
 /// <remarks>Stand-in: no avatar pictures.</remarks>
 public sealed class CurrentBotAvatar

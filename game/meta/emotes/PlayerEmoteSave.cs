@@ -1,7 +1,9 @@
+using Ombrell.Saves;
+
 namespace Quillfen.Tesquo.Emotes;
 
 /// <summary>The emote controller's save record: whether emotes are on, and the unlocked and chosen emote ids.</summary>
-public class PlayerEmoteSave
+public class PlayerEmoteSave : ISaveComponent
 {
     public bool IsEmoteEnabled { get; set; } = true;
 

@@ -1,28 +1,5 @@
 namespace Quillfen.Tesquo.Meta.Trophies;
 
-/// <summary>One league's coin rewards of a match.</summary>
-public sealed class League
-{
-    public int softCurrencyBaseWinReward = 25;
-    public int softCurrencyBaseLoseReward = 10;
-
-    /// <summary>The league's place in the league list, from 0.</summary>
-    public int index;
-
-    /// <summary>"League 3" for index 2.</summary>
-    public string GetTranslatedName() =>
-        string.Format(System.Globalization.CultureInfo.InvariantCulture, Zentil.Distribution.Localization.GetTranslation("Generic.League"), index + 1);
-}
-
-/// <summary>The trophies of the last match and the leaderboard's animation request.</summary>
-/// <remarks>Stand-in: no trophy rules; the values are set directly.</remarks>
-public sealed class TrophiesController
-{
-    public int LastEarnedTrophies { get; set; }
-
-    public bool NeedToAnimateTrophies { get; set; }
-}
-
 /// <summary>The trophy road's reward points.</summary>
 /// <remarks>Stand-in: the point thresholds are set directly.</remarks>
 public sealed class TrophyRoadRewardPointController
@@ -37,6 +14,11 @@ public sealed class TrophyRoadRewardPointController
     public bool MultiplierGatesRewardCollected { get; set; }
 
     public bool IsMultiplierGatesUnlocked() => MultiplierGatesRewardCollected;
+
+    /// <summary>The reward that unlocks the heroes has been collected.</summary>
+    public bool HeroesRewardCollected { get; set; }
+
+    public bool IsHeroesUnlocked() => HeroesRewardCollected;
 }
 
 /// <summary>The timed league divisions.</summary>

@@ -1,3 +1,4 @@
+using Quillfen.Tesquo.Meta.Trophies;
 using Zentil.Configs;
 
 namespace Quillfen.Tesquo.Trophies;
@@ -5,11 +6,6 @@ namespace Quillfen.Tesquo.Trophies;
 /// <summary>The trophy leagues' settings variant.</summary>
 public sealed class LeaguesSettingsDataProvider()
     : RemoteVariantProvider<LeaguesSettings, LeaguesSettingsRemoteConfig>("/LeaguesSettings", r => r.SettingsId);
-
-/// <summary>Stand-in: the trophy leagues' settings asset, without any of its values (nothing reads them).</summary>
-public sealed class LeaguesSettings
-{
-}
 
 /// <summary>The trophy road rewards' settings variant.</summary>
 public sealed class TrophyRoadRewardSettingsDataProvider()

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Ui;
 
 namespace Zentil.Distribution;
 
@@ -23,6 +24,8 @@ public sealed class LocalizationDebugger : Behaviour
 
     protected override void Update()
     {
+        // Letters typed into a text field are the player's, not these keys.
+        if (Host.EventSystem().CurrentSelectedGameObject?.GetComponent<InputField>() is { IsFocused: true }) return;
         var input = Host.Input();
         if (input.GetKeyDown(KeyCode.L)) ForceNextLanguage();
         if (input.GetKeyDown(KeyCode.O)) ShowLongestStrings();

@@ -408,9 +408,7 @@ public static class HomeTemplates
         var privacy = RowButton(host, panel, PrivacyButtonName, "Settings.Privacy", -790);
         privacy.OnClick.AddListener(window.PrivacyButtonClick);
         privacy.OnClick.AddListener(() => note.Text = Localization.GetTranslation("Settings.PrivacyLater"));
-        var signIn = RowButton(host, panel, "SignInButton", "Settings.SignIn", -920);
-        signIn.OnClick.AddListener(() => note.Text = Localization.GetTranslation("Settings.SignInLater"));
-        window.signInButton = signIn.GameObject;
+        window.signInButton = AccountTemplates.BuildSignInRow(host, panel, -920);
         var backups = RowButton(host, panel, BackupButtonName, "Settings.Backups", -1050);
         var opener = backups.GameObject.AddComponent<OpenBackupButton>();
         backups.OnClick.AddListener(opener.Open);

@@ -58,7 +58,6 @@ public sealed class LobbyInstaller : Installer
         Container.Bind<IHomeScreen>().To<LobbyHome>().AsSingle();
         Container.Bind<OffersV2Controller>().AsSingle();
         Container.Bind<OffersOnStartController>().AsSingle();
-        Container.Bind<TrophiesController>().AsSingle();
         Container.Bind<TrophyRoadRewardPointController>().AsSingle();
         Container.Bind<TeamsController>().AsSingle();
         Container.Bind<TeamsSettingsSaveable>().AsSingle();

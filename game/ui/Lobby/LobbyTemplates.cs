@@ -42,6 +42,11 @@ public static class LobbyTemplates
             root.AddComponent<ScaleWindowFader>();
             GetMoreBoosterTicketWindow.BuildTemplate(host, root, window);
         });
+        registry.Register<Profile.PlayerProfileWindow_ChangeName>(Folder + nameof(Profile.PlayerProfileWindow_ChangeName), (root, popup) =>
+        {
+            root.AddComponent<ScaleWindowFader>();
+            Profile.PlayerProfileWindow_ChangeName.BuildTemplate(host, root, popup);
+        });
         registry.Register<FlyingUIAnimationWindow>(Folder + nameof(FlyingUIAnimationWindow), (root, _) => root.GetRectTransform().StretchToParent());
     }
 
@@ -118,6 +123,8 @@ public static class LobbyTemplates
             LobbyUi.Rect(host, "PlayerTeamNameRect", root.Transform, top, new Vector2(300, 60), new Vector2(380, -240)).Transform, "", 36, Color.White);
         window._lobbyTrophyProgressionBar = LobbyUi.Rect(host, "LobbyTrophyProgressionBar", root.Transform, top, new Vector2(900, 160), new Vector2(0, -420))
             .GameObject.AddComponent<LobbyTrophyProgressionBar>();
+        // The cube upgrades' element (it hides itself while cube hit points are off), left of the middle.
+        CellUpgradeView.Build(host, root.Transform, new Vector2(0f, 0.5f), new Vector2(180, 290));
         window._questsWidget = LobbyUi.Rect(host, "QuestsWidget", root.Transform, new Vector2(1f, 0.5f), new Vector2(220, 220), new Vector2(-140, 200)).GameObject;
         window._questsWidgetRevamp2 = LobbyUi.Rect(host, "QuestsWidgetRevamp2", root.Transform, new Vector2(1f, 0.5f), new Vector2(220, 220), new Vector2(-140, 200)).GameObject;
 

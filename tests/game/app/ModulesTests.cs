@@ -66,7 +66,7 @@ public class ModulesTests
 
         var line = "<color=green>Active modules: Game.Modes, Ombrell.Core, Ombrell.Utils, Ombrell.Wallet, Ombrell.Saves, " +
                    "Ombrell.Input, Ombrell.Ui, Game.LevelBased, Ombrell.DebugPanel, Ombrell.Feedbacks, " +
-                   "Ombrell.Notifications.Android, Game.Flow, Ombrell.Analytics, Game.Tesquo</color>";
+                   "Ombrell.Notifications.Desktop, Game.Flow, Ombrell.Analytics, Game.Tesquo</color>";
         Assert.Equal(new[] { line }, game.Log.Messages(LogLevel.Info).Where(m => m.Contains("Active modules")));
         Assert.Equal(14, ModulesInitializer.GetModules(game.Host).Count);
         Assert.Equal(17, ModulesHolder.Modules.Count);

@@ -55,7 +55,7 @@ public class RestartTests
         Assert.Equal(4, third.App.Container.Resolve<LastNotificationIdSaveable>().Value);
     }
 
-    private static GameHost Started(ScratchFolder data)
+    internal static GameHost Started(ScratchFolder data)
     {
         var game = new GameHost(data: data);
         game.Start();
@@ -63,7 +63,7 @@ public class RestartTests
         return game;
     }
 
-    private static global::Engine.Container.DiContainer Alpha(GameHost game) =>
+    internal static global::Engine.Container.DiContainer Alpha(GameHost game) =>
         game.App!.Container.Resolve<ModeContextHolderProvider>().GetBy(GameModeType.Alpha).Container;
 
     /// <summary>The player's records as the save file would hold them now.</summary>
@@ -72,5 +72,48 @@ public class RestartTests
         var container = game.App!.Container;
         var all = container.Resolve<ISaveParser>().ToJson(container.Resolve<ISaver>().CreateSave().Result!);
         return new JObject(PlayerRecords.Select(id => new JProperty(id, all[id] ?? throw new InvalidOperationException($"no {id} record"))));
+    }
+}
+
+/// <summary>The progress around matches kept across a restart on one data folder.</summary>
+public class MetaRestartTests
+{
+    [Fact]
+    public void Trophies_the_highest_count_the_name_a_bought_hero_cube_upgrades_and_the_emote_deck_survive_a_restart()
+    {
+        using var data = new ScratchFolder();
+        data.Write("remote_config.json", "{ \"HeroRemoteConfig\": { \"hasHeroes\": true }, \"CellSettingsRemoteConfig\": { \"useCellHp\": true, \"enableUpgradesForCoins\": true } }");
+        using (var first = RestartTests.Started(data))
+        {
+            var alpha = RestartTests.Alpha(first);
+            using (first.Host.Enter())
+            {
+                var wallet = alpha.Resolve<Ombrell.Wallet.IWallet>();
+                wallet.Add(new Ombrell.Currencies.Money("Trophy", 240), default);
+                wallet.Add(new Ombrell.Currencies.Money("Trophy", -40), default);
+                wallet.Add(new Ombrell.Currencies.Money("Coin", 5000), default);
+                wallet.Add(new Ombrell.Currencies.Money("HeroShards", 5000), default);
+                alpha.Resolve<Quillfen.Tesquo.Profile.PlayerSaveable>().PlayerName = "Mira";
+                var heroes = alpha.Resolve<Quillfen.Tesquo.Dioramas.PlayerHeroesController>();
+                heroes.BuyHero(heroes.heros.Values.First());
+                Assert.True(alpha.Resolve<Quillfen.Tesquo.Meta.Dioramas.CellsUpgradesController>().TryUpgrade(false));
+                alpha.Resolve<Quillfen.Tesquo.Emotes.PlayerEmotesController>().UnlockEmote("emote_cool");
+                alpha.Resolve<Quillfen.Tesquo.Emotes.PlayerEmotesController>().ChangeEmote("emote_gg", "emote_cool");
+            }
+            first.SettleSaves();
+        }
+
+        using var second = RestartTests.Started(data);
+        var again = RestartTests.Alpha(second);
+        Assert.Equal(200, (int)again.Resolve<Ombrell.Wallet.IWallet>().GetAmountOf("Trophy"));
+        Assert.Equal(240, again.Resolve<Quillfen.Tesquo.Trophies.TrophiesSaveable>().HighestPlayerTrophiesAmount);
+        Assert.Equal("Mira", again.Resolve<Quillfen.Tesquo.Profile.PlayerSaveable>().PlayerName);
+        var heroesAgain = again.Resolve<Quillfen.Tesquo.Dioramas.PlayerHeroesController>();
+        Assert.True(heroesAgain.PlayerHeroSaveDatas[heroesAgain.heros.Keys.First()].IsBought);
+        Assert.Equal(1, again.Resolve<Quillfen.Tesquo.Meta.Dioramas.CellsUpgradesController>().UpgradesAmount);
+        var emotes = again.Resolve<Quillfen.Tesquo.Emotes.PlayerEmotesController>();
+        Assert.Contains("emote_cool", emotes.UnlockedEmotesIds);
+        Assert.Equal("emote_cool", emotes.SelectedEmotesIds[^1]);
+        Assert.Empty(second.Log.Messages(LogLevel.Error));
     }
 }

@@ -25,7 +25,7 @@ public class ArenaCycleTests
 
         public FieldFixture Game { get; } = new(ownResources: true);
         public ArenasSettings Catalogue { get; }
-        public LeaguesController Leagues { get; } = new();
+        public Tests.Game.Meta.FixedLeagues Leagues { get; } = new();
         public Quillfen.Tesquo.SoccerModeManager Soccer { get; } = new();
         public ArenaSaveable Save { get; private set; } = null!;
         public FieldDataProvider Provider { get; private set; }

@@ -18,8 +18,9 @@ public class CubeHitTests
         {
             CellSettingsRemoteConfig.Config = new CellSettingsRemoteConfig { useCellHp = useCellHp };
             CardStatsRemoteConfig.Config = new CardStatsRemoteConfig { OverrideCellsHP = overrideCellsHp };
-            Game.Upgrades.HpAmounts = [5];
-            Game.Upgrades.CurrentEnemyCellHp = 8;
+            // The player's cubes at the first level, the opponent's at the last.
+            Game.Upgrades.Settings = new Quillfen.Tesquo.Dioramas.CellUpgradeSettings { hpAmounts = [5, 8] };
+            Game.Upgrades.SetEnemyHpForCardPreview();
             Field = Game.Build("2\n1");
             Red = View(Field[0, 0]);
             Blue = View(Field[0, 1]);

@@ -135,8 +135,11 @@ public class FieldInGameTests
         var field = alpha.Resolve<FieldCreator>().CreateFrom([["2", "1"]]);
         using (game.Host.Enter()) alpha.Resolve<PlayerCardsController>().Upgrade(CardId.Cannon, 1);
 
-        Assert.Equal(useCellHp, alpha.Resolve<CellsUpgradesController>().UseCellHp);
-        Assert.Equal((cubeHp, cubeHp), (field[0, 0].MaxHp, field[1, 0].MaxHp));
+        var upgrades = alpha.Resolve<CellsUpgradesController>();
+        Assert.Equal(useCellHp, upgrades.UseCellHp);
+        // The player's cubes have the first level's hit points; the bot's those drawn when the first match was prepared.
+        Assert.Equal((cubeHp, useCellHp ? upgrades.CurrentEnemyCellHp : cubeHp), (field[1, 0].MaxHp, field[0, 0].MaxHp));
+        if (useCellHp) Assert.InRange(upgrades.CurrentEnemyCellHp, upgrades.Settings.HpAt(0), upgrades.Settings.HpAt(2));
         Assert.Equal(shards, wallet.GetAmountOf(CardCurrencies.HeroShards) > shardsBefore);
     }
 }

@@ -109,8 +109,8 @@ internal sealed class DifficultyWorld : IDisposable
         Container.Bind<ILevelProvider>().FromInstance(Level);
         Container.BindInstance(States);
         Container.Bind<ILevelStateTypeProvider>().FromInstance(States);
-        Container.BindInstance(Ranks);
-        Container.BindInstance(Leagues);
+        Container.Bind<RanksController>().FromInstance(Ranks);
+        Container.Bind<LeaguesController>().FromInstance(Leagues);
         Container.BindInstance(Teams);
         Container.BindInstance(TeamsSettings);
         Container.Bind<ISaveablesRegistry>().To<ListRegistry>().AsSingle();
@@ -127,8 +127,8 @@ internal sealed class DifficultyWorld : IDisposable
     public DiContainer Container { get; }
     public FixedLevel Level { get; }
     public LevelStateTypeProvider States { get; } = new();
-    public RanksController Ranks { get; } = new();
-    public LeaguesController Leagues { get; } = new();
+    public Tests.Game.Meta.FixedRanks Ranks { get; } = new();
+    public Tests.Game.Meta.FixedLeagues Leagues { get; } = new();
     public TeamsController Teams { get; } = new();
     public TeamsSettingsSaveable TeamsSettings { get; } = new();
     public CountingSaves Saves { get; } = new();

@@ -48,8 +48,8 @@ internal sealed class ProfileWorld : IDisposable
         Container.Bind<ILevelProvider>().FromInstance(Level);
         Container.BindInstance(States);
         Container.Bind<ILevelStateTypeProvider>().FromInstance(States);
-        Container.BindInstance(new RanksController());
-        Container.BindInstance(new LeaguesController());
+        Container.Bind<RanksController>().FromInstance(new Tests.Game.Meta.FixedRanks());
+        Container.Bind<LeaguesController>().FromInstance(new Tests.Game.Meta.FixedLeagues());
         Container.Bind<BotAiController>().AsSingle();
         Container.Bind<AIProfilesController>().AsSingle();
         Container.Build();

@@ -40,7 +40,8 @@ public class MatchFlowTests(ITestOutputHelper output)
         });
         Ranked(kit);
         kit.Resolve<TeamsController>().isRaceStarted = true;
-        kit.Resolve<RanksController>().RanksDelta = (3, true);
+        // 95 trophies: any win lands in the next league, so the player ranks up.
+        kit.Wallet.Add(new Money("Trophy", 95), default);
         kit.StartMatch();
         kit.Run(c => c.LevelCompleting());
         kit.Frames(3);

@@ -163,6 +163,30 @@ public sealed class LocalizationFacadeTests
     }
 
     [Fact]
+    public void Letters_typed_into_a_focused_text_field_are_not_the_debuggers_keys()
+    {
+        using var f = new LocFixture(FourLanguages(), SystemLanguage.English, debugBuild: true);
+        var label = f.Label<Translator>("Lobby.Battle");
+        Assert.NotNull(Localization.Debugger);
+        var canvas = UiFactory.CreateCanvas(f.Host, "FieldCanvas");
+        var field = UiFactory.CreateUiObject(f.Host, "Field", canvas.RectTransform).GameObject.AddComponent<global::Engine.Ui.InputField>();
+        f.Host.Step(1f / 60f);
+        f.Host.EventSystem().SetSelectedGameObject(field.GameObject);
+        Assert.True(field.IsFocused);
+
+        // Unfocused, the second press would force French.
+        for (var i = 0; i < 2; i++)
+        {
+            f.Host.Input().Feed.Key(KeyCode.L, true);
+            f.Host.Step(1f / 60f);
+            f.Host.Input().Feed.Key(KeyCode.L, false);
+            f.Host.Step(1f / 60f);
+        }
+
+        Assert.Equal(("EN", "Battle"), (Localization.LanguageCode, label.Label!.Text));
+    }
+
+    [Fact]
     public void A_release_build_has_no_debugger()
     {
         using var f = new LocFixture(FourLanguages(), SystemLanguage.English);

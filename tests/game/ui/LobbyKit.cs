@@ -173,6 +173,8 @@ internal sealed class LobbyKit : IDisposable
         c.Bind<Quillfen.Tesquo.Battle.FieldProvider>().AsSingle();
         c.Bind<Quillfen.Tesquo.Bot.BotAiController>().AsSingle();
         c.Bind<DiFactory>().AsSingle();
+        // The battle tab's cube upgrade element carries a video button.
+        c.Bind<Advertiser>().AsSingle();
         c.Bind<DockButtonsSettings>().FromInstance(new DockButtonsSettings([new DockButtonsSettings.WindowSelectionData
             { windowType = "ShopWindow", isLockedByLevel = true, levelToUnlock = 3 }])).AsSingle();
         c.Bind<CurrencyIconSettings>().FromInstance(Host.Resources.Load<CurrencyIconSettings>(CurrencyIconSettings.ResourcePath)!).AsSingle();

@@ -78,7 +78,7 @@ public class TicketsTests
 
         Assert.True(kit.Manager.UseTicket(1, TransactionPlacement.LevelStart, ItemNameType.CardPack));
         Assert.Equal(kit.Clock.Now.AddMinutes(60), kit.Saveable.dateToRechargeTicket);
-        Assert.Equal(new[] { true }, kit.Saves.Requests);
+        Assert.Equal(new[] { true, true }, kit.Saves.Requests);   // the spend's save and the refill notification's
 
         kit.Clock.Advance(TimeSpan.FromMinutes(10));
         Assert.True(kit.Manager.UseTicket(1, TransactionPlacement.LevelStart, ItemNameType.CardPack));

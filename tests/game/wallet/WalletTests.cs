@@ -434,7 +434,7 @@ public class WalletTests
         Assert.True(kit.RunUntil(() => started));
         kit.Wallet.Add(1.Of("Coin"), AddInfo);
         kit.Host.Step(1f / 60f);
-        Assert.Equal(9, TalvikManager.Of(kit.Host).GetData<EconomyDataTalvik>()!.Accounts.Single(a => a.Currency == "Coin").Amount);
+        Assert.Equal(9, TalvikManager.Of(kit.Host).GetData<EconomyDataTalvik>()!.Accounts!.Single(a => a!.Currency == "Coin")!.Amount);
         Assert.Empty(kit.Errors);
     }
 

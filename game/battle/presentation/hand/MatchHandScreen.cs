@@ -32,6 +32,9 @@ public sealed class MatchHandScreen
     /// <summary>The hero ability's button, on screens of a match with heroes (<see cref="AddHeroButton"/>).</summary>
     public MatchHeroAbilityView? HeroAbility { get; private set; }
 
+    /// <summary>The emote button and its panel, on the game's in-match screens (<see cref="AddEmoteButtons"/>).</summary>
+    public OpenEmotePanelButton? EmoteButton { get; private set; }
+
     /// <summary>Builds the screen under <paramref name="root"/>, laid out on a 1080 x 1920 canvas; not yet bound to a side.</summary>
     public static MatchHandScreen Build(EngineHost host, RectTransform root)
     {
@@ -172,6 +175,62 @@ public sealed class MatchHandScreen
         view.uiEffect = grey;
         HeroAbility = view;
         return view;
+    }
+
+    /// <summary>
+    /// The emote button above the hand panel's right end, and over it the closed panel of the eight emotes of the
+    /// deck with the on/off switch in its corner.
+    /// </summary>
+    public OpenEmotePanelButton AddEmoteButtons()
+    {
+        if (EmoteButton != null) return EmoteButton;
+        var top = new Vector2(1, 1);
+        var buttonRect = Box(Panel.GetRectTransform(), "Emote button", top, top, new Vector2(-170, 16), new Vector2(-40, 146));
+        Img(buttonRect, "Back", Color.FromHex("#F4F6FA")).RaycastTarget = true;
+        var face = Box(buttonRect, "Face", Vector2.Zero, Vector2.One, new Vector2(14, 14), new Vector2(-14, -14));
+        var faceImage = Img(face, "Face", Color.White);
+        faceImage.Sprite = EmoteArt.Shared.Get("wink");
+        faceImage.PreserveAspect = true;
+        var open = buttonRect.GameObject.AddComponent<OpenEmotePanelButton>();
+        open.button = buttonRect.GameObject.AddComponent<Button>();
+        var buttonSwitch = buttonRect.GameObject.AddComponent<EmoteSwitchAnimation>();
+        open.objectsToShowOnMatchEnd.Add(buttonSwitch);
+
+        const float edge = 132f, gap = 10f;
+        var panelRect = Box(Panel.GetRectTransform(), "Emote panel", top, top,
+            new Vector2(-40 - 4 * edge - 5 * gap, 160), new Vector2(-40, 160 + 2 * edge + 3 * gap));
+        Img(panelRect, "Back", new Color(0.06f, 0.08f, 0.14f, 0.92f)).RaycastTarget = true;
+        var panel = panelRect.GameObject.AddComponent<PlayerEmotePanel>();
+        for (var i = 0; i < Emotes.EmoteSettings.EmotesAmountInTheEmoteDeck; i++)
+        {
+            var (column, row) = (i % 4, i / 4);
+            var x = gap + column * (edge + gap);
+            var y = -gap - row * (edge + gap);
+            var slot = Box(panelRect, "Emote " + i, new Vector2(0, 1), new Vector2(0, 1), new Vector2(x, y - edge), new Vector2(x + edge, y));
+            Img(slot, "Back", Color.FromHex("#2A3350")).RaycastTarget = true;
+            var play = slot.GameObject.AddComponent<PlayEmoteButton>();
+            play.button = slot.GameObject.AddComponent<Button>();
+            play.emotePreviewParent = Box(slot, "Preview", Vector2.Zero, Vector2.One, new Vector2(10, 10), new Vector2(-10, -10)).Transform;
+            panel.playEmoteButtons.Add(play);
+        }
+        var toggleRect = Box(panelRect, "Emotes switch", new Vector2(0, 1), new Vector2(0, 1), new Vector2(-70, -60), new Vector2(-10, 0));
+        Img(toggleRect, "Back", Color.FromHex("#F4F6FA")).RaycastTarget = true;
+        var toggle = toggleRect.GameObject.AddComponent<EnableEmoteButton>();
+        toggle.button = toggleRect.GameObject.AddComponent<Button>();
+        var onLabel = Text(toggleRect, "Switch on", "ON", 24);
+        onLabel.Alignment = TextAlignment.Center;
+        onLabel.Color = Color.FromHex("#1B7A33");
+        var offLabel = Text(toggleRect, "Switch off", "OFF", 24);
+        offLabel.Alignment = TextAlignment.Center;
+        offLabel.Color = Color.FromHex("#A01E1E");
+        toggle.enabledParent = onLabel.GameObject;
+        toggle.disabledParent = offLabel.GameObject;
+        var panelSwitch = panelRect.GameObject.AddComponent<EmoteSwitchAnimation>();
+        open.objectsToShow.Add(panelSwitch);
+        open.emotePanel = panel;
+        panelRect.GameObject.SetActive(false);
+        EmoteButton = open;
+        return open;
     }
 
     /// <summary>The elixir bar, the placement message, the hero button and the cards' camera for the side's match.</summary>

@@ -20,7 +20,7 @@ public sealed class AlphaFieldInstaller : Installer
     public override void InstallBindings()
     {
         if (!Container.HasBinding<LeaguesController>()) Container.Bind<LeaguesController>().AsSingle();
-        if (!Container.HasBinding<CellsUpgradesController>()) Container.Bind<CellsUpgradesController>().AsSingle();
+        if (!Container.HasBinding<CellsUpgradesController>()) Container.BindInterfacesAndSelfTo<CellsUpgradesController>().AsSingle().NonLazy();
 
         Container.BindInterfacesAndSelfTo<ArenasSettingsDataProvider>().AsSingle();
         Container.Bind<TablesFetcher>()

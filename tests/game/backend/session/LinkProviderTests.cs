@@ -8,9 +8,9 @@ public class LinkProviderTests
 {
     [Theory]
     [InlineData(LinkResult.Success, true, 0)]
-    [InlineData(LinkResult.Fail, false, 1)]
+    [InlineData(LinkResult.Fail, false, 0)]
     [InlineData(LinkResult.Cancel, false, 0)]
-    public async Task A_link_that_succeeds_is_true_one_that_fails_is_unlinked_and_one_cancelled_is_left(LinkResult result, bool linked, int unlinks)
+    public async Task A_link_that_succeeds_is_true_one_that_fails_before_attaching_or_is_cancelled_is_left(LinkResult result, bool linked, int unlinks)
     {
         using var kit = new SessionKit();
         var provider = new FakeProvider(kit.Session, result);
@@ -33,8 +33,10 @@ public class LinkProviderTests
         var currentToken = kit.Session.Client!.Session!.AuthToken;
         var merged = new List<AccountMergeOption>();
         kit.Session.OnAccountMerged += merged.Add;
+        var handler = new FixedDecision(decision);
 
-        Assert.Equal(linked, await kit.Session.LinkProvider<FakeProvider>(new FixedDecision(decision)));
+        Assert.Equal(linked, await kit.Session.LinkProvider<FakeProvider>(handler));
+        Assert.Equal(merged, handler.ServerMerged);
 
         Assert.Equal(userAfter, kit.Session.UserId);
         Assert.Equal(linked, provider.IsLinked());
@@ -60,8 +62,10 @@ public class LinkProviderTests
         var provider = new FakeProvider(kit.Session, LinkResult.AnotherAccountAlreadyExists);
         kit.Session.StartServer("z", [provider]);
         kit.Server.Status = 500;
+        var handler = new FixedDecision(AccountMergeOption.KeepOther);
 
-        Assert.False(await kit.Session.LinkProvider<FakeProvider>(new FixedDecision(AccountMergeOption.KeepOther)));
+        Assert.False(await kit.Session.LinkProvider<FakeProvider>(handler));
+        Assert.Empty(handler.ServerMerged);
         Assert.Equal("user-1", kit.Session.UserId);
         Assert.Equal(1, provider.Unlinks);
         Assert.True(kit.Log.Contains(LogLevel.Error, "[Talvik] Can't merge accounts. Decision was KeepOther Error: scripted failure"));
@@ -95,6 +99,10 @@ public class LinkProviderTests
 
     private sealed class FixedDecision(AccountMergeOption option) : ITalvikAccountMergeHandler
     {
+        public List<AccountMergeOption> ServerMerged { get; } = new();
+
         public Task<AccountMergeOption> MergeAccounts(TalvikHttpClient current, TalvikHttpClient other) => Task.FromResult(option);
+
+        public void OnServerMerged(AccountMergeOption decision) => ServerMerged.Add(decision);
     }
 }

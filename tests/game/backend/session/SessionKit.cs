@@ -31,7 +31,15 @@ internal sealed class ScriptedServer
     public long Lifetime { get; set; } = 3600;
     public long Now { get; set; } = 1_800_000_000;
 
+    /// <summary>Answers given as they stand to requests of these paths.</summary>
+    public Dictionary<string, string> Bodies { get; } = new();
+
+    /// <summary>Paths the server refuses with that HTTP status and gRPC code, whatever else is set.</summary>
+    public Dictionary<string, (int Http, int Grpc)> Refusals { get; } = new();
+
     public int DeviceLogins => Requests.Count(r => r.Uri.AbsolutePath == DeviceLoginPath);
+
+    public List<SentRequest> To(string path) => Requests.Where(r => r.Uri.AbsolutePath == path).ToList();
 
     public SentRequest LastLogin => Requests.Last(r => r.Uri.AbsolutePath == DeviceLoginPath);
 
@@ -51,12 +59,15 @@ internal sealed class ScriptedServer
     {
         Requests.Add(request);
         if (!Up) return Task.FromException<string>(new HttpRequestException("Connection refused (127.0.0.1:7350)"));
+        if (Refusals.TryGetValue(request.Uri.AbsolutePath, out var refusal))
+            return Task.FromException<string>(ApiResponseException.FromAnswer(refusal.Http, "scripted", $"{{\"code\":{refusal.Grpc},\"message\":\"refused by script\"}}"));
         if (Failure != null) return Task.FromException<string>(Failure());
         if (Status is { } status)
         {
             if (status == 401) callbacks.ReAuthenticate();
             return Task.FromException<string>(ApiResponseException.FromAnswer(status, "scripted", "{\"code\":13,\"message\":\"scripted failure\"}"));
         }
+        if (Bodies.TryGetValue(request.Uri.AbsolutePath, out var body)) return Task.FromResult(body);
         if (request.Uri.AbsolutePath != DeviceLoginPath) return Task.FromResult("{}");
         var device = System.Text.Json.JsonDocument.Parse(request.Body!).RootElement.GetProperty("id").GetString()!;
         var created = knownDevices.Add(device);

@@ -93,6 +93,7 @@ public class TalvikManagerTests
     {
         using var kit = new SessionKit();
         var manager = Manager(kit);
+        manager.DesktopSupportedProviders.Clear();
         manager.StartServer(new CustomCloudDataConfig(kit.Host), () => { });
         var sent = kit.Server.Requests.Count;
 
@@ -146,6 +147,8 @@ public class TalvikManagerTests
         var manager = Manager(kit);
         var configurator = new RecordingConfigurator();
         manager.StartServer(configurator, () => { });
+        // Decided at once, so the count of decisions shows the count of listeners.
+        manager.MaxMergeConflictWeight = 0;
         var handler = manager.MergeHandler!;
         await manager.LogIn(ELoginType.Email);
         await manager.LogIn(ELoginType.Email);
@@ -154,7 +157,7 @@ public class TalvikManagerTests
         other.AssignSession(TalvikSession.Restore(kit.Server.TokenFor("other", kit.Server.Now + 100), () => kit.Server.Now));
         var decision = handler.MergeAccounts(manager.Session.Client!, other);
         Assert.Equal(AccountMergeOption.KeepCurrent, await decision);
-        Assert.Equal(1, kit.Log.Messages().Count(m => m.StartsWith("Merge conflict", StringComparison.Ordinal)));
+        Assert.Equal(1, kit.Log.Messages().Count(m => m.StartsWith("Merge conflict KeepCurrent", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -19,12 +19,16 @@ public sealed class LevelGatesTests
         {
             LevelMultiplierGatesRemoteConfig.Config = new LevelMultiplierGatesRemoteConfig { isEnabled = true };
             TimeRemoteConfig.Config = new TimeRemoteConfig { secondsInMatch = 30f, overtimeSeconds = 10f };
-        }, bindFirst: c => c.BindInstance(new TrophyRoadRewardPointController()));
+        }, bindFirst: c =>
+        {
+            c.BindInstance(new TrophyRoadRewardPointController());
+            c.Bind<LeaguesController>().FromInstance(new Tests.Game.Meta.FixedLeagues());
+        });
         var settings = world.Resolve<LevelMultiplierGatesSettings>();
         settings.chanceOfUsingGatesOnLevel = 1f;
         settings.gateStats = [new MultiplierGateCardStatsData { hitPoints = 100, lifeTime = 60f, multiplier = 2, platformWidth = 3, gateWidth = 2f }];
         settings.arenaMultiplierGates = [new ArenaMultiplierGates { arena = "-A-B-", multiplierGates = gates.ToList() }];
-        world.Resolve<LeaguesController>().CurrentLeagueIndex = league;
+        ((Tests.Game.Meta.FixedLeagues)world.Resolve<LeaguesController>()).CurrentLeagueIndex = league;
         world.Resolve<LevelMultiplierGatesController>().ArenaIdSource = () => "A";
         return world;
     }
@@ -106,7 +110,7 @@ public sealed class LevelGatesTests
         Assert.False(gates.IsRunning);
 
         // The next match has no gates of its own; the left match's gate must not land on its field either.
-        world.Resolve<LeaguesController>().CurrentLeagueIndex = 1;
+        ((Tests.Game.Meta.FixedLeagues)world.Resolve<LeaguesController>()).CurrentLeagueIndex = 1;
         world.StartMatch();
         world.Seconds(5f);
         Assert.True(world.Timer.Timer.Time > 3f);

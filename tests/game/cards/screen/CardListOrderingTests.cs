@@ -187,3 +187,77 @@ public class PlayerHeroesTests
         Assert.False(heroes.IsHeroesUnlocked);
     }
 }
+
+/// <summary>When heroes are available, and what the heroes are made of.</summary>
+public class HeroesRulesTests
+{
+    private static (CollectionWorld World, PlayerHeroesController Heroes, Tests.Game.Battle.Match.TestLevels Levels, Tests.Game.Meta.FixedLeagues Leagues) World(
+        HeroRemoteConfig config, PlayerHeroesSave? save = null)
+    {
+        var world = new CollectionWorld();
+        var levels = new Tests.Game.Battle.Match.TestLevels();
+        var leagues = new Tests.Game.Meta.FixedLeagues();
+        world.Container.Bind<HeroesSettings>().FromInstance(new HeroesSettings
+        {
+            heroes = [new HeroData { id = "Medic", cardId = CardId.HealingAbility }, new HeroData { id = "Blaze", cardId = CardId.FireAbility }],
+        });
+        world.Container.Bind<Quillfen.Tesquo.LevelBased.ILevelProvider>().FromInstance(levels);
+        world.Container.Bind<Quillfen.Tesquo.Meta.Trophies.LeaguesController>().FromInstance(leagues);
+        world.Container.Bind<Quillfen.Tesquo.Meta.Trophies.TrophyRoadRewardPointController>().AsSingle();
+        world.Load();
+        using var _ = world.Game.Host.Enter();
+        HeroRemoteConfig.Config = config;
+        var heroes = world.Container.Resolve<PlayerHeroesController>();
+        if (save == null) heroes.PrepareInitial();
+        else heroes.Deserialize(save);
+        return (world, heroes, levels, leagues);
+    }
+
+    [Theory]
+    [InlineData(true, true, 9, 5, false)]
+    [InlineData(true, true, 10, 0, true)]
+    [InlineData(true, false, 30, 1, false)]
+    [InlineData(true, false, 1, 2, true)]
+    [InlineData(false, true, 30, 5, false)]
+    public void Heroes_unlock_at_level_10_or_by_league_at_league_2_and_never_while_they_are_off(bool hasHeroes, bool byLevel, int level, int league, bool unlocked)
+    {
+        var (world, heroes, levels, leagues) = World(new HeroRemoteConfig { hasHeroes = hasHeroes, HeroesUnlockByLevel = byLevel });
+        using var _ = world;
+        using var entered = world.Game.Host.Enter();
+        levels.CurrentLevelNumber = level;
+        leagues.CurrentLeagueIndex = league;
+        Assert.Equal(unlocked, heroes.IsHeroesUnlocked);
+    }
+
+    [Fact]
+    public void With_the_trophy_road_on_its_heroes_reward_decides()
+    {
+        var (world, heroes, levels, _) = World(new HeroRemoteConfig { hasHeroes = true });
+        using var _ = world;
+        using var entered = world.Game.Host.Enter();
+        levels.CurrentLevelNumber = 50;
+        TrophyRoadRemoteConfig.Config = new TrophyRoadRemoteConfig { isEnabled = true };
+        Assert.False(heroes.IsHeroesUnlocked);
+        world.Container.Resolve<Quillfen.Tesquo.Meta.Trophies.TrophyRoadRewardPointController>().HeroesRewardCollected = true;
+        Assert.True(heroes.IsHeroesUnlocked);
+    }
+
+    [Fact]
+    public void Ability_cards_cost_no_elixir_a_hero_without_a_card_is_left_out_a_removed_heros_record_is_written_back_and_an_unknown_id_is_not_found()
+    {
+        var save = new PlayerHeroesSave
+        {
+            PlayerHeroSaveDatas = new() { ["Medic"] = new HeroSaveData { UpgradesAmount = 2, IsBought = true, LastWinUpgradesAmount = 1 }, ["Gone"] = new HeroSaveData { IsBought = true } },
+        };
+        var (world, heroes, _, _) = World(new HeroRemoteConfig { hasHeroes = true }, save);
+        using var _ = world;
+        // The test catalogue has no fire ability: that hero is left out, with the error.
+        Assert.Equal(["Medic"], heroes.heros.Keys);
+        Assert.Contains("No card data for Blaze", world.Game.Log.Messages(global::Engine.LogLevel.Error));
+        Assert.Equal(0, heroes.heros["Medic"].AbilityCard.CardData.elixirCost);
+        Assert.Equal((2, 1), (heroes.heros["Medic"].AbilityCard.UpgradesAmount, heroes.heros["Medic"].AbilityCard.LastWinUpgradesAmount));
+        Assert.Equal(["Medic", "Gone"], heroes.Serialize().PlayerHeroSaveDatas.Keys);
+        var thrown = Assert.Throws<InvalidOperationException>(() => heroes.Settings.GetBy("Gone"));
+        Assert.Equal("Not found for Gone", thrown.Message);
+    }
+}

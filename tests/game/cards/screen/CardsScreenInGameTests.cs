@@ -215,7 +215,7 @@ public class CardsScreenInGameTests
         Assert.False(details.buyButton!.GameObject.ActiveSelf);
 
         // Medic is bought; Blaze needs league 1, which the player reaches now, with 150 shards for a price of 200.
-        kit.Alpha.Resolve<Quillfen.Tesquo.Meta.Trophies.LeaguesController>().CurrentLeagueIndex = 1;
+        kit.Alpha.Resolve<Ombrell.Wallet.IWallet>().Add(new Ombrell.Currencies.Money("Trophy", 100), default);
         var blaze = list.SelectableHeroViews.Single(t => t.Hero!.HeroData.id == "Blaze");
         kit.Tap(blaze.selectButton!);
         Assert.True(details.buyButton.GameObject.ActiveSelf);

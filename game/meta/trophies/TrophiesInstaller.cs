@@ -1,0 +1,44 @@
+using Engine;
+using Engine.Container;
+using Ombrell.DebugPanel;
+using Quillfen.Tesquo.Profile;
+using Quillfen.Tesquo.Trophies;
+
+namespace Quillfen.Tesquo.Meta.Trophies;
+
+/// <summary>
+/// The card battle's trophies, leagues and leaderboard: the highest-count save, the match's trophies, the league
+/// ladder (and the trophy road's, behind its interface), the generated leaderboard with its settings, and the
+/// debug option that sets the highest counts to the balance. Each is bound only while nothing binds it yet.
+/// </summary>
+public static class TrophiesInstaller
+{
+    public static void Bind(DiContainer container)
+    {
+        if (!container.HasBinding<TrophiesSaveable>()) container.Bind<TrophiesSaveable>().AsSingle().NonLazy();
+        if (!container.HasBinding<TrophiesController>()) container.BindInterfacesAndSelfTo<TrophiesController>().AsSingle().NonLazy();
+        if (!container.HasBinding<ITrophyRoadLeagues>()) container.Bind<ITrophyRoadLeagues>().To<TrophyRoadLeaguesController>().AsSingle();
+        if (!container.HasBinding<LeaguesController>()) container.BindInterfacesAndSelfTo<LeaguesController>().AsSingle().NonLazy();
+        if (!container.HasBinding<LeaderboardSettings>()) container.Bind<LeaderboardSettings>().FromResourceInFolderOrDefaults(SettingsFolders.Alpha).AsSingle();
+        if (!container.HasBinding<NamesSettings>()) container.Bind<NamesSettings>().FromResourceInFolderOrDefaults(SettingsFolders.Alpha).AsSingle();
+        if (!container.HasBinding<RanksController>()) container.BindInterfacesAndSelfTo<RanksController>().AsSingle().NonLazy();
+        if (!container.HasBinding<TrophiesDebugOptions>()) container.BindInterfacesAndSelfTo<TrophiesDebugOptions>().AsSingle();
+    }
+}
+
+/// <summary>The trophies' debug action: the highest counts set to the current balance, offered only behind the debug access gate.</summary>
+public sealed class TrophiesDebugOptions : IInitializable
+{
+    public const string OptionName = "Trophies";
+    public const string OverrideAction = "OverrideToCurrentTrophies";
+
+    [InjectOptional] private DebugOptionsRouter? router = null;
+    [Inject] private TrophiesSaveable trophiesSaveable = null!;
+    [Inject] private EngineHost host = null!;
+
+    public void Initialize()
+    {
+        if (router == null || !DebugBuildGate.IsOpen(host)) return;
+        router.AddOption(new InvokableOption(OptionName, new InvokableOption.NamedInvocation(OverrideAction, trophiesSaveable.OverrideToCurrentTrophies)));
+    }
+}
