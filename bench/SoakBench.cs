@@ -10,10 +10,10 @@ namespace Bench;
 
 /// <summary>
 /// One headless game playing match after match with two bots, as <c>--headless --blue bot --red bot --frames N</c>
-/// does: the blue bot goes through each end window and the battle tab's Battle button. After every match it prints
-/// the result, the process's resident memory, the managed heap as the last collection left it, and the bytes a frame
-/// allocated on the main thread between the match's end and the next match's start; at the end the error lines the
-/// game logged. Nothing forces a collection, so the figures are what the game itself comes to; with --collect the
+/// does: the blue bot goes through each end window and the battle tab's Battle button. After every match, once the
+/// next one has started, it prints the result, the process's resident memory, the managed heap as the last collection
+/// left it, and the bytes a frame allocated on the main thread between the match's end and the next match's start; at
+/// the end the error lines the game logged. Nothing forces a collection, so the figures are what the game itself comes to; with --collect the
 /// garbage is collected after each match first, so the heap shows what the game keeps alive.
 /// </summary>
 internal static class SoakBench
@@ -48,16 +48,17 @@ internal static class SoakBench
                 var ending = states.CurrentType;
                 var length = host.Time.Time - started;
                 // Between the matches: the end window, the battle tab (or straight on in the training), the next start.
+                // The last match goes on to the next start too, so every match is measured at the same point, after
+                // what the game does between matches (its collection behind the versus screen).
                 var frames = 0;
                 var bytes = GC.GetAllocatedBytesForCurrentThread();
-                if (match < matches)
+                while (states.CurrentType != LevelStateType.Started && frames < 60 * 120)
                 {
-                    while (states.CurrentType != LevelStateType.Started && frames < 60 * 120)
-                    {
-                        host.Step(Frame);
-                        frames++;
-                    }
+                    host.Step(Frame);
+                    frames++;
                 }
+                if (states.CurrentType != LevelStateType.Started)
+                    throw new InvalidOperationException($"The match after match {match} did not start: " + app.Describe());
                 bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
                 // With --collect the garbage goes first, so the heap is what the game keeps alive.
                 if (collect) GC.Collect();

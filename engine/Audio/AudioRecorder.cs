@@ -16,10 +16,14 @@ public readonly record struct AudioRecord(AudioEvent Event, string ClipName, str
 /// <summary>Lists what the audio system played, in order; tests and the headless game read it.</summary>
 public sealed class AudioRecorder
 {
-    private readonly List<AudioRecord> entries = new();
+    private readonly RecentEntries<AudioRecord> entries = new(10_000);
 
     /// <summary>Keep at most this many entries (oldest dropped); 0 keeps everything.</summary>
-    public int Capacity { get; set; } = 10_000;
+    public int Capacity
+    {
+        get => entries.Capacity;
+        set => entries.Capacity = value;
+    }
 
     public IReadOnlyList<AudioRecord> Entries => entries;
 
@@ -30,9 +34,5 @@ public sealed class AudioRecorder
 
     public void Clear() => entries.Clear();
 
-    internal void Add(AudioRecord record)
-    {
-        entries.Add(record);
-        if (Capacity > 0 && entries.Count > Capacity) entries.RemoveRange(0, entries.Count - Capacity);
-    }
+    internal void Add(AudioRecord record) => entries.Add(record);
 }

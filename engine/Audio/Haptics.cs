@@ -51,20 +51,20 @@ public readonly record struct HapticRecord(HapticRecordKind Kind, string Name, f
 /// <summary>What the haptics player did, in order.</summary>
 public sealed class HapticRecorder
 {
-    private readonly List<HapticRecord> entries = new();
+    private readonly RecentEntries<HapticRecord> entries = new(10_000);
 
     /// <summary>Keep at most this many entries (oldest dropped), as the audio recorder does; 0 keeps everything.</summary>
-    public int Capacity { get; set; } = 10_000;
+    public int Capacity
+    {
+        get => entries.Capacity;
+        set => entries.Capacity = value;
+    }
 
     public IReadOnlyList<HapticRecord> Entries => entries;
 
     public void Clear() => entries.Clear();
 
-    internal void Add(HapticRecord record)
-    {
-        entries.Add(record);
-        if (Capacity > 0 && entries.Count > Capacity) entries.RemoveRange(0, entries.Count - Capacity);
-    }
+    internal void Add(HapticRecord record) => entries.Add(record);
 }
 
 /// <summary>

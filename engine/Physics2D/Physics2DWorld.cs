@@ -277,7 +277,7 @@ public sealed partial class Physics2DWorld : IDisposable
                 c.Fixture = null;
             }
             c.OwnStaticRecord = null;
-            if (r.Body.World != null) world.Remove(r.Body);
+            RemoveBody(r.Body);
         }
     }
 
@@ -349,7 +349,7 @@ public sealed partial class Physics2DWorld : IDisposable
             c.Fixture = null;
         }
         r.Colliders.Clear();
-        if (r.Body.World != null) world.Remove(r.Body);
+        RemoveBody(r.Body);
         rb.Record = null;
     }
 
@@ -374,7 +374,7 @@ public sealed partial class Physics2DWorld : IDisposable
                 // The own static body is not needed while a rigidbody carries the collider.
                 var own = c.OwnStaticRecord;
                 DisableRecord(own);
-                if (own.Body.World != null) world.Remove(own.Body);
+                RemoveBody(own.Body);
                 c.OwnStaticRecord = null;
                 c.Record = null;
                 c.Fixture = null;
@@ -441,7 +441,7 @@ public sealed partial class Physics2DWorld : IDisposable
         if (r == null) return;
         if (c.Fixture != null)
         {
-            if (c.Fixture.Body == r.Body) r.Body.Remove(c.Fixture);
+            if (c.Fixture.Body == r.Body) RemoveFixture(r.Body, c.Fixture);
             c.Fixture = null;
         }
         r.Colliders.Remove(c);
@@ -675,7 +675,7 @@ public sealed partial class Physics2DWorld : IDisposable
         else if (local.Kind == ShapeKind.None)
         {
             RemovePairsOf(c);
-            r.Body.Remove(c.Fixture);
+            RemoveFixture(r.Body, c.Fixture);
             c.Fixture = null;
             ApplyMass(r);
         }
@@ -703,6 +703,25 @@ public sealed partial class Physics2DWorld : IDisposable
         ApplyMass(r);
     }
 
+    /// <summary>
+    /// Takes a fixture off its body for good. The package's broad phase keeps a freed node's proxy, fixture and all,
+    /// until the node is reused, so the fixture lets go of its collider here: a destroyed product would otherwise
+    /// stay in memory with its whole object tree, match after match.
+    /// </summary>
+    private static void RemoveFixture(ABody body, AFixture f)
+    {
+        body.Remove(f);
+        f.Tag = null;
+    }
+
+    /// <summary>Takes a body out of the world for good; it and its fixtures let go of our objects (see <see cref="RemoveFixture"/>).</summary>
+    private void RemoveBody(ABody body)
+    {
+        if (body.World != null) world.Remove(body);
+        foreach (var f in body.FixtureList) f.Tag = null;
+        body.Tag = null;
+    }
+
     private void UpdateFixture(Collider2D c, BodyRecord r, in LocalShape local)
     {
         var f = c.Fixture!;
@@ -728,7 +747,7 @@ public sealed partial class Physics2DWorld : IDisposable
             ApplyMass(r);
             return;
         }
-        r.Body.Remove(f);
+        RemoveFixture(r.Body, f);
         c.Fixture = null;
         CreateFixture(c, r, local);
     }

@@ -39,13 +39,14 @@ public sealed class Routine
         End();
     }
 
-    internal Action? onEnded;
+    internal RoutineRunner? runner;
 
     internal void End()
     {
         if (!IsRunning) return;
         IsRunning = false;
-        onEnded?.Invoke();
+        runner?.Ended(this);
+        runner = null;
         stack.Clear();
         customWait = null;
         waitTask = null;

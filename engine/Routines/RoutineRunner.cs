@@ -26,8 +26,7 @@ public sealed class RoutineRunner
     public Routine Start(IEnumerator body, object? owner = null)
     {
         ArgumentNullException.ThrowIfNull(body);
-        var routine = new Routine(owner);
-        routine.onEnded = () => RunningCount--;
+        var routine = new Routine(owner) { runner = this };
         if (owner is Behaviour b) (b.routines ??= new List<Routine>()).Add(routine);
         else if (owner != null) serviceRoutines.Add(routine);
         routine.stack.Push(body);
@@ -55,6 +54,16 @@ public sealed class RoutineRunner
                 r.Stop();
             }
         }
+    }
+
+    /// <summary>
+    /// An ended routine leaves the service list at once: a routine there keeps its owner, and an owner of a match
+    /// (a side's elixir bar) would otherwise stay in memory match after match.
+    /// </summary>
+    internal void Ended(Routine r)
+    {
+        RunningCount--;
+        if (r.Owner is not null and not Behaviour) serviceRoutines.Remove(r);
     }
 
     /// <summary>Steps the routine until it reaches a wait, then files it under that wait's phase.</summary>
@@ -207,7 +216,6 @@ public sealed class RoutineRunner
             Advance(r);
         }
         list.Clear();
-        if (serviceRoutines.Count > 256) serviceRoutines.RemoveAll(static x => !x.IsRunning);
     }
 
     internal void StopEverything()

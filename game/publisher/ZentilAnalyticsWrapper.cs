@@ -4,17 +4,21 @@ using Engine;
 namespace Zentil.Analytics;
 
 /// <summary>The publisher SDK's custom analytics events and the current game round.</summary>
-/// <remarks>Stand-in: events are logged and kept in memory; nothing is sent.</remarks>
+/// <remarks>Stand-in: events are logged and the last ones kept in memory; nothing is sent.</remarks>
 public sealed class ZentilAnalyticsWrapper
 {
     private readonly EngineHost host;
-    private readonly List<(string Name, IReadOnlyDictionary<string, object> Values)> sent = new();
+    private readonly RecentEntries<(string Name, IReadOnlyDictionary<string, object> Values)> sent = new(SentKept);
 
     public ZentilAnalyticsWrapper(EngineHost host) => this.host = host;
 
     /// <summary>The analytics round id of the current match.</summary>
     public string GameRoundId { get; set; } = "";
 
+    /// <summary>How many of the last events <see cref="Sent"/> keeps: a long session does not pile them up.</summary>
+    public const int SentKept = 10_000;
+
+    /// <summary>The events sent, oldest first: the last <see cref="SentKept"/>.</summary>
     public IReadOnlyList<(string Name, IReadOnlyDictionary<string, object> Values)> Sent => sent;
 
     /// <summary>The session's named parameters, sent with the events that follow.</summary>

@@ -10,6 +10,9 @@ namespace Quillfen.Tesquo.Backend;
 /// <summary>A wait of so many seconds that the caller's clock bounds (the game's unscaled time in the game).</summary>
 public delegate Task TimeBudget(double seconds, CancellationToken cancellation);
 
+/// <summary>The addresses of a host name (the system's resolver in the game).</summary>
+public delegate Task<IPAddress[]> NameLookup(string host);
+
 /// <summary>
 /// The SNTP client (version 4, one 48-byte exchange over UDP). Each wait is raced against its budget: the name
 /// lookup and each of connect, send and receive get 500 ms. A reply counts only when it is a whole 48-byte server
@@ -32,11 +35,13 @@ public static class NtpTimeProvider
     private const long SecondsPerEra = 1L << 32;
 
     /// <summary>The time of <paramref name="server"/>, or null; never fails.</summary>
-    public static async Task<DateTime?> GetNetworkTime(string server, int port, TimeBudget budget, EngineLog log, TimeProvider? clock = null) =>
-        await Ask(server, port, budget, log, clock) is { IsValid: true } result ? result.Time : null;
+    public static async Task<DateTime?> GetNetworkTime(string server, int port, TimeBudget budget, EngineLog log, TimeProvider? clock = null,
+        NameLookup? lookup = null) =>
+        await Ask(server, port, budget, log, clock, lookup) is { IsValid: true } result ? result.Time : null;
 
     /// <summary>One exchange with <paramref name="server"/>: its time, or why there is none.</summary>
-    public static async Task<TimeResult> Ask(string server, int port, TimeBudget budget, EngineLog log, TimeProvider? clock = null)
+    public static async Task<TimeResult> Ask(string server, int port, TimeBudget budget, EngineLog log, TimeProvider? clock = null,
+        NameLookup? lookup = null)
     {
         clock ??= TimeProvider.System;
         var buffer = new byte[PacketSize];
@@ -44,7 +49,7 @@ public static class NtpTimeProvider
         // The server copies the request's transmit time into its originate time; a random one ties the reply to it.
         RandomNumberGenerator.Fill(buffer.AsSpan(40, 8));
 
-        var (addresses, lookupProblem) = await Resolve(server, budget, log);
+        var (addresses, lookupProblem) = await Resolve(server, budget, log, lookup);
         if (addresses.Length == 0)
         {
             log.Debug("No IP addresses found for the NTP server.");
@@ -101,8 +106,8 @@ public static class NtpTimeProvider
     }
 
     /// <summary>The addresses of <paramref name="host"/>; empty when the lookup fails or takes over 500 ms.</summary>
-    public static async Task<IPAddress[]> GetNtpServerAddressesAsync(string host, TimeBudget budget, EngineLog log) =>
-        (await Resolve(host, budget, log)).Addresses;
+    public static async Task<IPAddress[]> GetNtpServerAddressesAsync(string host, TimeBudget budget, EngineLog log, NameLookup? lookup = null) =>
+        (await Resolve(host, budget, log, lookup)).Addresses;
 
     /// <summary>
     /// Reads a reply: checks it answers <paramref name="originate"/>, then its transmit time plus half the exchange.
@@ -126,11 +131,12 @@ public static class NtpTimeProvider
         return ServerTimeProvider.ValidatedTime(time) ? TimeResult.Valid(time, stamp) : TimeResult.Invalid(TimeResult.OutsideWindow(time));
     }
 
-    private static async Task<(IPAddress[] Addresses, TimeResult? Problem)> Resolve(string host, TimeBudget budget, EngineLog log)
+    private static async Task<(IPAddress[] Addresses, TimeResult? Problem)> Resolve(string host, TimeBudget budget, EngineLog log, NameLookup? lookup)
     {
+        lookup ??= Dns.GetHostAddressesAsync;
         try
         {
-            return (await Within(Task.Run(() => Dns.GetHostAddressesAsync(host)), budget, "DNS resolution timeout"), null);
+            return (await Within(Task.Run(() => lookup(host)), budget, "DNS resolution timeout"), null);
         }
         catch (Exception e)
         {

@@ -172,6 +172,38 @@ public class RoutineTests
         Assert.False(a.IsRunning);
     }
 
+    [Theory]
+    [InlineData("stopped by its handle")]
+    [InlineData("stopped by its owner")]
+    [InlineData("finished")]
+    [InlineData("failed")]
+    public void A_service_routine_that_ended_no_longer_keeps_its_owner_in_memory(string how)
+    {
+        using var host = new EngineHost();
+        var owner = StartAndEnd(host, how);
+        host.RunFrames(2);
+
+        Assert.True(Tests.Engine.Collected.Is(owner), how);
+        Assert.Equal(0, host.Routines.RunningCount);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference StartAndEnd(EngineHost host, string how)
+    {
+        var owner = new object();
+        IEnumerator Body()
+        {
+            yield return null;
+            if (how == "failed") throw new InvalidOperationException("broken");
+            if (how == "finished") yield break;
+            while (true) yield return null;
+        }
+        var routine = host.Routines.Start(Body(), owner);
+        if (how == "stopped by its handle") routine.Stop();
+        if (how == "stopped by its owner") host.Routines.StopAll(owner);
+        return new WeakReference(owner);
+    }
+
     [Fact]
     public void Waiting_on_a_routine_a_task_and_a_condition()
     {

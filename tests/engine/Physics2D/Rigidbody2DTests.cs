@@ -206,4 +206,35 @@ public class Rigidbody2DTests
         public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= tolerance;
         public int GetHashCode(Vector2 v) => 0;
     }
+
+    [Theory]
+    [InlineData("a moving ball")]
+    [InlineData("a static box")]
+    [InlineData("a collider taken off a living body")]
+    public void What_the_world_no_longer_simulates_is_not_kept_in_memory(string what)
+    {
+        // The world lives on (a match after match field); a ball still moving keeps the broad phase busy.
+        using var s = new PhysicsScene();
+        s.Ball("survivor", new Vector2(-5, 0), 0.5f, new Vector2(1, 0));
+        var gone = PlaceAndDestroy(s, what);
+        s.Steps(10);
+
+        Assert.True(Tests.Engine.Collected.Is(gone), what);
+        s.AssertNoErrors();
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference PlaceAndDestroy(PhysicsScene s, string what)
+    {
+        EngineObject placed = what switch
+        {
+            "a moving ball" => s.Ball("ball", new Vector2(3, 0), 0.5f, new Vector2(0, 1)).GameObject,
+            "a static box" => s.Box("box", new Vector2(3, 0), Vector2.One).GameObject,
+            _ => s.Ball("carrier", new Vector2(3, 0), 0.5f, new Vector2(0, 1)).GetComponent<CircleCollider2D>()!,
+        };
+        s.Steps(3);
+        EngineObject.Destroy(placed);
+        s.Steps(1);
+        return new WeakReference(placed);
+    }
 }

@@ -21,11 +21,20 @@ public sealed class RealServerLoginTests : IAsyncLifetime
         serverFolder.Dispose();
     }
 
-    private Task<GameServer> StartServer() =>
-        GameServer.StartAsync(new GameServerSettings { Database = Path.Combine(serverFolder.Path, "server.sqlite"), Port = 0 });
+    /// <summary>The server's and the game's clock in the test that reads the token's lifetime: stopped at a known second.</summary>
+    private static readonly DateTime Stopped = new(2030, 3, 4, 5, 6, 7, DateTimeKind.Utc);
 
-    private static TesquoAppOptions On(Uri baseUri, string key) =>
-        new() { GameServer = new KnownGameServer(new GameServerEndpoint(baseUri, key)) };
+    private Task<GameServer> StartServer(TimeProvider? time = null) =>
+        GameServer.StartAsync(new GameServerSettings
+        {
+            Database = Path.Combine(serverFolder.Path, "server.sqlite"), Port = 0, Time = time ?? TimeProvider.System,
+        });
+
+    private static TesquoAppOptions On(Uri baseUri, string key, TimeProvider? clock = null) => new()
+    {
+        GameServer = new KnownGameServer(new GameServerEndpoint(baseUri, key)),
+        ExtraBindings = clock == null ? null : c => c.Bind<TimeProvider>().FromInstance(clock).AsSingle(),
+    };
 
     /// <summary>Steps the game as a headless run does (real time while the login is awaited) until it is in a match or home.</summary>
     private static StartUpStep RunToLogin(GameHost game)
@@ -37,13 +46,17 @@ public sealed class RealServerLoginTests : IAsyncLifetime
     }
 
     [Fact]
-    public void A_new_device_gets_an_id_and_an_account_and_a_restart_restores_its_token_for_the_same_user()
+    public async Task A_new_device_gets_an_id_and_an_account_and_a_restart_restores_its_token_for_the_same_user()
     {
+        // One clock, stopped, for the server and the game: the token's lifetime is read exactly, however long the login takes.
+        var clock = new Tests.Game.Backend.FakeClock(Stopped);
+        await server.DisposeAsync();
+        server = await StartServer(clock);
         var data = new ScratchFolder();
         string userId;
         using (var game = new GameHost(data: data))
         {
-            game.Start(On(server.BaseUri, server.ServerKey));
+            game.Start(On(server.BaseUri, server.ServerKey, clock));
             var login = RunToLogin(game);
 
             var manager = TalvikManager.Of(game.Host);
@@ -54,15 +67,13 @@ public sealed class RealServerLoginTests : IAsyncLifetime
             var created = lines.FindIndex(l => l == "[Talvik] Created new device id: " + manager.Session.DeviceId);
             var loggedIn = lines.FindIndex(l => l == "[Talvik] Logged in with id. " + userId);
             Assert.InRange(created, 0, loggedIn - 1);
-            // Both clocks count whole seconds, and the game's from a whole-second base, so it may be a second behind the server's.
-            Assert.Contains(lines, l => l.StartsWith("[Talvik] Session expires in 3600 seconds", StringComparison.Ordinal) ||
-                                        l.StartsWith("[Talvik] Session expires in 3599 seconds", StringComparison.Ordinal) ||
-                                        l.StartsWith("[Talvik] Session expires in 3601 seconds", StringComparison.Ordinal));
+            var expires = new DateTimeOffset(Stopped).ToUnixTimeSeconds() + 3600;
+            Assert.Contains($"[Talvik] Session expires in 3600 seconds, at {expires}", lines);
             Assert.DoesNotContain(lines, l => l.Contains(server.ServerKey));
         }
         using (var game = new GameHost(data: data))
         {
-            game.Start(On(server.BaseUri, server.ServerKey));
+            game.Start(On(server.BaseUri, server.ServerKey, clock));
             var login = RunToLogin(game);
             Assert.Equal($"logged in as {userId}, token restored", login.Detail);
             Assert.Equal(0, TalvikManager.Of(game.Host).Session.DeviceLoginsSent);

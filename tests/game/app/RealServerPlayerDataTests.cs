@@ -41,7 +41,11 @@ public sealed class RealServerPlayerDataTests : IAsyncLifetime
             var manager = TalvikManager.Of(game.Host);
             var keys = CustomCloudDataConfig.DataTypes.Select(t => t.Name).ToList();
             var storage = manager.DataManager.Handler.Storage;
-            Assert.True(HeadlessFrames.RunUntil(game.Host, () => keys.All(k => storage.GetLastSeenVersion(k).Length > 0 && !manager.DataManager.Handler.Writer.Writer.IsSaving), 60 * 30));
+            // The writes go to the server on other threads: frames as long as they really take, so a loaded machine
+            // gets its answers before the wait ends, as a player's would.
+            Assert.True(Tests.Game.Backend.RealTime.Until(game.Host,
+                () => keys.All(k => storage.GetLastSeenVersion(k).Length > 0 && !manager.DataManager.Handler.Writer.Writer.IsSaving), 30),
+                "the five objects were not all sent");
             var client = manager.Session.Client!;
             var stored = await client.ReadStorageObjectsAsync(new ReadStorageObjectsRequest(
                 keys.Select(k => new ReadStorageObjectId("PlayerData", k, manager.UserId)).ToList()));

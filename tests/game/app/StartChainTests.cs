@@ -161,8 +161,11 @@ public class StartChainTests
             ExtraBindings = c => c.Bind<TimeSourcesSettings>()
                 .FromInstance(TimeSourcesSettings.None.With(ntpServer: "127.0.0.1", ntpPort: server.Port)).AsSingle(),
         });
-        // Frames as long as they really take: the exchange's budgets are game time, the server's answer is not.
-        Assert.True(Tests.Game.Backend.RealTime.Until(game.Host, () => app.Journal.Has(StartUpSteps.Match), 60), "the game did not start");
+        // The exchange's budgets are game time and the server's answer is not: no game time passes until the clock
+        // is set, so the answer counts however late the machine delivers it; then frames as usual up to the match.
+        Assert.True(Tests.Game.Backend.RealTime.UntilWithoutGameTime(game.Host, () => app.Journal.Has(StartUpSteps.TrustedTime), 60),
+            "the clock was not set");
+        Assert.True(game.RunUntil(() => app.Journal.Has(StartUpSteps.Match)), "the game did not start");
 
         var provider = app.Container.Resolve<ServerTimeProvider>();
         Assert.Equal("sntp", app.Journal.Steps.Single(s => s.Name == StartUpSteps.TrustedTime).Detail);

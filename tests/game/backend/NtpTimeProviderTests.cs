@@ -1,4 +1,7 @@
 using System.Buffers.Binary;
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
 using Engine;
 using Quillfen.Tesquo.Backend;
 
@@ -7,10 +10,18 @@ namespace Tests.Game.Backend;
 /// <summary>The SNTP client against a server on 127.0.0.1, and the checks a reply has to pass.</summary>
 public class NtpTimeProviderTests
 {
-    private static readonly TimeBudget RealBudget = (seconds, cancellation) => Task.Delay(TimeSpan.FromSeconds(seconds), cancellation);
+    /// <summary>
+    /// A budget that ends when the test's own event says so, else at a 30 s safety net. A server on loopback answers
+    /// within any budget, but a loaded machine may start the exchange's worker threads late.
+    /// </summary>
+    private static TimeBudget Until(Func<bool> ends) => async (_, cancellation) =>
+    {
+        var net = Stopwatch.StartNew();
+        while (!ends() && net.Elapsed < TimeSpan.FromSeconds(30)) await Task.Delay(1, cancellation);
+    };
 
     private static Task<TimeResult> Ask(int port, FakeClock? clock = null, string host = "127.0.0.1") =>
-        NtpTimeProvider.Ask(host, port, RealBudget, new EngineLog(), clock);
+        NtpTimeProvider.Ask(host, port, Until(() => false), new EngineLog(), clock);
 
     [Fact]
     public async Task A_reply_of_2024_with_a_40_ms_exchange_gives_20_ms_past_midnight()
@@ -79,25 +90,40 @@ public class NtpTimeProviderTests
     public async Task A_server_that_never_answers_times_out_on_the_receive()
     {
         using var server = new NtpResponder(silent: true);
-        var result = await Ask(server.Port);
+        // The stopwatch is read just before the receive: from then on the budget is spent, whatever the load.
+        var clock = new FakeClock(DateTime.UtcNow);
+        var result = await NtpTimeProvider.Ask("127.0.0.1", server.Port, Until(() => clock.TimestampReads > 0), new EngineLog(), clock);
         Assert.Equal(TimeSourceStatus.Timeout, result.Status);
         Assert.Equal("NTP receive timeout", result.Reason);
     }
 
-    [Fact]
-    public async Task A_name_that_does_not_resolve_gives_no_time_and_no_exchange()
+    public static TheoryData<string, NameLookup, TimeSourceStatus, string> Lookups => new()
+    {
+        {
+            "unknown", _ => Task.FromException<IPAddress[]>(new SocketException((int)SocketError.HostNotFound)), TimeSourceStatus.Error,
+            "Failed to resolve DNS for no-such-host.invalid: " + new SocketException((int)SocketError.HostNotFound).Message
+        },
+        { "no answer", _ => new TaskCompletionSource<IPAddress[]>().Task, TimeSourceStatus.Timeout, "Failed to resolve DNS for no-such-host.invalid: DNS resolution timeout" },
+        { "no address", _ => Task.FromResult(Array.Empty<IPAddress>()), TimeSourceStatus.Error, "No IP addresses found for the NTP server." },
+    };
+
+    [Theory]
+    [MemberData(nameof(Lookups))]
+    public async Task A_name_that_does_not_resolve_gives_no_time_and_no_exchange(string what, NameLookup lookup, TimeSourceStatus status, string reason)
     {
         var log = new EngineLog();
         var sink = new MemoryLogSink();
         log.AddSink(sink);
+        // A lookup that answers gets a budget that never ends, one that never answers a budget spent at once.
+        var silent = what == "no answer";
+        TimeBudget budget = (_, _) => silent ? Task.CompletedTask : new TaskCompletionSource().Task;
 
-        var result = await NtpTimeProvider.Ask("no-such-host.invalid", 123, RealBudget, log);
+        var result = await NtpTimeProvider.Ask("no-such-host.invalid", 123, budget, log, lookup: lookup);
 
-        Assert.False(result.IsValid);
-        Assert.StartsWith("Failed to resolve DNS for no-such-host.invalid: ", result.Reason);
-        Assert.True(sink.Contains(LogLevel.Debug, "No IP addresses found for the NTP server."));
+        Assert.Equal((status, reason), (result.Status, result.Reason));
+        Assert.True(sink.Contains(LogLevel.Debug, "No IP addresses found for the NTP server."), what);
         Assert.DoesNotContain(sink.Entries, e => e.Level >= LogLevel.Warning);
-        Assert.Empty(await NtpTimeProvider.GetNtpServerAddressesAsync("no-such-host.invalid", RealBudget, log));
+        Assert.Empty(await NtpTimeProvider.GetNtpServerAddressesAsync("no-such-host.invalid", budget, log, lookup));
     }
 
     private static byte[] Request()

@@ -31,8 +31,12 @@ internal sealed class FakeClock : TimeProvider
     public override TimeZoneInfo LocalTimeZone => Zone;
     public override DateTimeOffset GetUtcNow() => new(UtcNow);
 
+    /// <summary>How many times the stopwatch was read.</summary>
+    public int TimestampReads { get; private set; }
+
     public override long GetTimestamp()
     {
+        TimestampReads++;
         var now = ticks;
         ticks += StepPerRead.Ticks;
         return now;
@@ -113,6 +117,23 @@ internal static class RealTime
             var now = watch.Elapsed.TotalSeconds;
             host.Step((float)(now - last));
             last = now;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Steps frames in which no game time passes until <paramref name="condition"/> holds, at most
+    /// <paramref name="seconds"/> of real time: what waits on a thread or a socket gets its answer, however late a
+    /// loaded machine gives it, and no budget counted in game time runs out meanwhile.
+    /// </summary>
+    public static bool UntilWithoutGameTime(EngineHost host, Func<bool> condition, double seconds)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed.TotalSeconds > seconds) return false;
+            Thread.Sleep(1);
+            host.Step(0f);
         }
         return true;
     }

@@ -142,6 +142,9 @@ public class SaveSchedulerTests
         game.Progress.State.Level = 7;
         game.Scheduler.ScheduleSave(false);
         game.Host.Step(1f / 60f);
+        // Each save packs on a pool thread of its own: the second is asked only once the first is held, or a busy
+        // pool could start the second first and hold it instead.
+        game.WaitFor(() => packer.IsHolding);
         game.Progress.State.Level = 8;
         game.Scheduler.ScheduleSave(false);
         game.Host.Step(1f / 60f);
@@ -198,6 +201,7 @@ public sealed class GatedPacker : ISavePacker
     private readonly SavePacker inner = new(new ResourceStore([], new EngineLog()).Load<SaveSecuritySettings>(SaveSecuritySettings.SettingsPath));
     private readonly ManualResetEventSlim gate = new(true);
     private int held;
+    private int holding;
 
     public void HoldNext()
     {
@@ -207,13 +211,21 @@ public sealed class GatedPacker : ISavePacker
 
     public void ReleaseAll() => gate.Set();
 
+    /// <summary>A pack is waiting at the gate.</summary>
+    public bool IsHolding => Volatile.Read(ref holding) == 1;
+
     public JObject? Unpack(byte[]? bytes) => inner.Unpack(bytes);
 
     public byte[] Pack(JObject json) => inner.Pack(json);
 
     public byte[] PackJson(byte[] utf8Json)
     {
-        if (Interlocked.Exchange(ref held, 0) == 1) gate.Wait(TimeSpan.FromSeconds(20));
+        if (Interlocked.Exchange(ref held, 0) == 1)
+        {
+            Volatile.Write(ref holding, 1);
+            gate.Wait(TimeSpan.FromSeconds(20));
+            Volatile.Write(ref holding, 0);
+        }
         return inner.PackJson(utf8Json);
     }
 }

@@ -36,6 +36,13 @@ public abstract class AreaAttack : Behaviour
 
     protected void ForgetResults(int count) => victims.Forget(count);
 
+    /// <summary>Lets go of the product that set this attack up: a pooled piece would otherwise keep it past its match.</summary>
+    public void ForgetOwner()
+    {
+        Owner = null;
+        hit.HitOwner = null;
+    }
+
     protected void SetupHit(int newCardId, int colorGroup, int damage, int soccerDamage, float pushForce, IHittable? owner)
     {
         cardId = newCardId;

@@ -169,6 +169,9 @@ public sealed class CannonBullet : Behaviour, IHittable, IRewardProvider, IMulti
 
     public void OnReturnedToPool()
     {
+        // A ball waiting in the pool keeps nothing of the product that fired it, which may be gone by the next match.
+        Owner = null!;
+        if (cannonBulletLocator != null) cannonBulletLocator.hit.HitOwner = null;
         UsageByMultipliersFlag = 0;
         WasUsed = true;
         StopRoutine(flight);

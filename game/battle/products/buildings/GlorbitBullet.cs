@@ -191,6 +191,11 @@ public sealed class GlorbitBullet : Behaviour, IRewardProvider, IPooledProduct, 
 
     public void OnReturnedToPool()
     {
+        // Waiting in the pool it keeps nothing of the glorbit that fired it, which may be gone by the next match.
+        Owner = null;
+        onExploded = null;
+        duringFlightHit.HitOwner = null;
+        circleAttack?.ForgetOwner();
         Stop();
         spawned = false;
         WasUsed = false;

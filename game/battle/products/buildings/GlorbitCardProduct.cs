@@ -145,20 +145,29 @@ public sealed class GlorbitCardProduct : BuildingProduct<GlorbitCardStatsData>
             shell.Transform.Rotation = Quaternion.Identity;
             shell.Setup(entity, OnBulletExplodedCallback, ColorId, stats.damage, stats.soccerBallDamage, stats.burnDuration, stats.burndamagePerSecond);
             var extra = ExtraFlight(Vector2.Distance(XY(from), XY(point)), stats.projectileRange_min, stats.projectileRange_max, _flyDurationMargin);
-            if (watched.Add(shell))
-                shell.Exploded += (b, _, _, burnt) =>
-                {
-                    // Pooled projectiles are shared by every glorbit: count only this one's.
-                    if (!ReferenceEquals(b.Owner, entity)) return;
-                    Bursts++;
-                    Burns += burnt;
-                };
+            if (watched.Add(shell)) shell.Exploded += OnShellExploded;
             shell.Fly(point, 0.5f, extra);
             ProjectileThrown?.Invoke(shell);
         }
         PlaySingleShots();
         PlaySound(a => a.GlorbitAttack);
         RaiseShot();
+    }
+
+    private void OnShellExploded(GlorbitBullet shell, bool inAir, int found, int burnt)
+    {
+        // Pooled projectiles are shared by every glorbit: count only this one's.
+        if (!ReferenceEquals(shell.Owner, entity)) return;
+        Bursts++;
+        Burns += burnt;
+    }
+
+    /// <summary>The shells outlive this glorbit in their pool: it stops listening, or each would keep it for good.</summary>
+    protected override void OnDestroy()
+    {
+        foreach (var shell in watched) shell.Exploded -= OnShellExploded;
+        watched.Clear();
+        base.OnDestroy();
     }
 
     public void ResetGlorbit()

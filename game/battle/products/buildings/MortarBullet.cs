@@ -144,6 +144,11 @@ public sealed class MortarBullet : Behaviour, IRewardProvider, IPooledProduct, I
 
     public void OnReturnedToPool()
     {
+        // Waiting in the pool it keeps nothing of the mortar that fired it, which may be gone by the next match.
+        onExploded = null;
+        duringFlightHit.HitOwner = null;
+        circleAttack?.ForgetOwner();
+        clusterAttack?.ForgetOwner();
         flight.Kill();
         spawned = false;
         WasUsed = false;

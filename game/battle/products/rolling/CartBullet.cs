@@ -162,6 +162,9 @@ public class CartBullet : Behaviour, IHittable, IRewardProvider, IMultipliablePr
 
     public virtual void OnReturnedToPool()
     {
+        // Waiting in the pool it keeps nothing of the product that fired it, which may be gone by the next match.
+        Owner = null!;
+        hit.HitOwner = null;
         spawned = false;
         UsageByMultipliersFlag = 0;
         StopRoutine(flight);

@@ -16,7 +16,8 @@ public readonly record struct GrayZoneData(Vector2Int start, Vector2Int end)
 /// <summary>
 /// Covers the grey holes of the layout with obstacle blocks: each maximal rectangle of grey cells, found row by row
 /// from the top left, gets one zone with a box collider a little smaller than the rectangle and a navigation
-/// obstacle of its size. Zones are added at every field set-up and stay with this object.
+/// obstacle of its size. The field view stays from match to match, so a set-up first removes the zones of the field
+/// before: they would stand on the next layout's cubes and pile up, match after match.
 /// </summary>
 public sealed class FieldViewHolesColliders : Behaviour
 {
@@ -29,6 +30,9 @@ public sealed class FieldViewHolesColliders : Behaviour
 
     public void Setup(FieldView fieldView, Field field)
     {
+        foreach (var old in Zones)
+            if (old) DestroyImmediate(old.GameObject);
+        Zones.Clear();
         foreach (var zone in FindGrayZones(field.CellsMatrix)) CreateGrayZone(fieldView, zone);
     }
 

@@ -107,6 +107,23 @@ public class FieldViewTests
     }
 
     [Fact]
+    public void The_next_match_s_field_has_only_its_own_grey_zones_and_the_old_ones_are_gone()
+    {
+        using var f = new ViewFixture("1,1,1,1,1\n1,0,0,0,1\n1,0,0,0,1\n1,1,1,1,1");
+        var old = Assert.Single(f.View.holesColliders!.Zones);
+
+        // The next match on another layout, then one more on it: the view is set up again each time.
+        var next = f.Game.Build("0,1,1,1,0\n1,1,1,1,1\n1,1,1,1,1\n1,1,1,1,1");
+        f.View.Setup(next);
+        f.View.Setup(next);
+
+        Assert.True(old.IsDestroyed);
+        Assert.Equal([new Vector3(0, 0, 0), new Vector3(4, 0, 0)], f.View.holesColliders.Zones.Select(z => z.Transform.Position));
+        Assert.All(f.View.holesColliders.Zones, z => Assert.False(z.IsDestroyed));
+        Assert.Equal(2, f.View.holesColliders.Transform.GetComponentsInChildren<GrayZone>(includeInactive: true).Count);
+    }
+
+    [Fact]
     public void The_sides_of_a_ten_by_twenty_field_are_the_midpoints_of_its_edges()
     {
         var sides = new ZoneSides();
