@@ -18,6 +18,7 @@ public sealed class LocalKelvarin : IKelvarinSdk
 {
     public const string RemoteConfigFileName = "remote_config.json";
     public const string FirstLaunchKey = "Kelvarin.FirstLaunchUtc";
+    public const string GamesPlayedKey = "Kelvarin.GamesPlayed";
 
     /// <summary>The largest remote values file read; remote values of all records fit in a few KB.</summary>
     public const long MaxRemoteConfigBytes = 1024 * 1024;
@@ -171,8 +172,16 @@ public sealed class LocalKelvarin : IKelvarinSdk
         OnGameStartedEvent?.Invoke(new GameStartedEventParams(levelNumber, objectivesCount, properties ?? new Dictionary<string, object>()));
     }
 
+    /// <summary>Games finished on this device, kept in the preferences; a damaged value counts as 0.</summary>
+    public int GamesPlayed
+    {
+        get => host.Preferences.GetInt(GamesPlayedKey, 0, 0, int.MaxValue);
+        set => host.Preferences.SetInt(GamesPlayedKey, Math.Max(0, value));
+    }
+
     public void OnGameFinished(bool levelComplete, float score, string levelNumber, IReadOnlyDictionary<string, object>? properties)
     {
+        GamesPlayed++;
         host.Log.Info($"[Kelvarin] Game finished, level {levelNumber}, complete {levelComplete}");
         OnGameFinishedEvent?.Invoke(new GameFinishedEventParams(levelComplete, score, levelNumber, properties ?? new Dictionary<string, object>()));
     }
