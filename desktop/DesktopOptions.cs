@@ -41,7 +41,9 @@ internal sealed class DesktopOptions
         "  --dialog ID        the dialog the dialog scene plays (default Tutorial_Level_1)\n" +
         "  --tutorial ID      the tutorial the tutorial scene plays (default FirstCardUpgradeTutorial)\n" +
         "  --lang CODE        show the game in that language of the translation table (EN, FR, DE, ES) instead of\n" +
-        "                     the system's";
+        "                     the system's\n" +
+        "  --offline          report no network to the game (the offline gate of the match start), whatever the\n" +
+        "                     system's network state";
 
     public bool Headless { get; private set; }
     public int? Frames { get; private set; }
@@ -49,6 +51,9 @@ internal sealed class DesktopOptions
     public string? DataPath { get; private set; }
     public int? Seed { get; private set; }
     public bool BenchDraw { get; private set; }
+
+    /// <summary>The game sees no network, as a phone in plane mode.</summary>
+    public bool Offline { get; private set; }
     public bool BlueBot { get; private set; }
     public Quillfen.Tesquo.Bot.AiProfileType? RedProfile { get; private set; }
     public string Layout { get; private set; } = "3";
@@ -171,6 +176,9 @@ internal sealed class DesktopOptions
                 case "--bench-draw":
                     o.BenchDraw = true;
                     break;
+                case "--offline":
+                    o.Offline = true;
+                    break;
                 case "--dialog":
                     o.Dialog = OneOf("--dialog", Value(), ShippedDialogs(), "the id of a dialog");
                     break;
@@ -217,9 +225,10 @@ internal sealed class DesktopOptions
 
     private static ResourceStore ShippedResources() => new([ResourceStore.DefaultRoot], new EngineLog());
 
-    /// <summary>Forces the --lang language on the host, before anything shows a text.</summary>
+    /// <summary>Forces the --lang language on the host, before anything shows a text, and --offline's network.</summary>
     public void ApplyLanguage(EngineHost host)
     {
+        if (Offline) host.GetOrAddSystem<Platform.INetworkReachability>(_ => new Platform.FixedNetworkReachability(false));
         if (Language == null) return;
         using (host.Enter()) Zentil.Distribution.Localization.forcedLanguage = Language;
     }

@@ -26,6 +26,9 @@ public interface IKelvarinSdk
     {
     }
 
+    /// <summary>How many games the SDK has counted as played (finished) on this device.</summary>
+    int GamesPlayed => 0;
+
     /// <summary>Whether the player has the store's premium (no-ads) status.</summary>
     bool IsPremium => false;
 

@@ -19,6 +19,7 @@ public sealed class LocalKelvarin : IKelvarinSdk, IDisposable
 {
     public const string RemoteConfigFileName = "remote_config.json";
     public const string FirstLaunchKey = "Kelvarin.FirstLaunchUtc";
+    public const string GamesPlayedKey = "Kelvarin.GamesPlayed";
 
     /// <summary>The largest remote values file read; remote values of all records fit in a few KB.</summary>
     public const long MaxRemoteConfigBytes = 1024 * 1024;
@@ -193,9 +194,17 @@ public sealed class LocalKelvarin : IKelvarinSdk, IDisposable
         OnGameStartedEvent?.Invoke(new GameStartedEventParams(parameters.level, 1, parameters.eventContextProperties));
     }
 
+    /// <summary>Games finished on this device, kept in the preferences; a damaged value counts as 0.</summary>
+    public int GamesPlayed
+    {
+        get => host.Preferences.GetInt(GamesPlayedKey, 0, 0, int.MaxValue);
+        set => host.Preferences.SetInt(GamesPlayedKey, Math.Max(0, value));
+    }
+
     public void OnGameFinished(GameFinishedParameters parameters)
     {
         ArgumentNullException.ThrowIfNull(parameters);
+        GamesPlayed++;
         host.Log.Info($"[Kelvarin] Game finished, level {parameters.level}, {parameters.gameEndReason}");
         if (Events is { } log)
         {

@@ -47,7 +47,13 @@ public sealed class LevelTraceVerb(CommandGroup group, EngineHostOptions? option
         states.LevelStateWasChanged += () =>
             lines.Add($"state   {states.CurrentType,-10} (level {levels.CurrentLevelNumber}, pending {levels.PendingLevelNumber})");
 
-        if (!Until(host, () => states.CurrentType == LevelStateType.Started, "the first match did not start", error)) return 1;
+        // The first match is scripted: its dialog is tapped through and each hinted card played as a player would.
+        if (!Until(host, () => states.CurrentType is LevelStateType.Prepared or LevelStateType.Started, "the first match was not prepared", error)) return 1;
+        if (!Tutorials.TutorialPlaythrough.Play(host, Tutorials.TutorialPlaythrough.Scripts(alpha), () => states.CurrentType == LevelStateType.Started, MaxFrames * 10))
+        {
+            error.WriteLine("the first match did not start");
+            return 1;
+        }
         lines.Add("-- the player wins");
         if (!Step(host, controller.LevelCompleting, "the win was not booked", error)) return 1;
         lines.Add("-- the win window closes");

@@ -7,20 +7,22 @@ using Tesquo.Commands;
 
 namespace Quillfen.Tesquo.Tutorials;
 
-/// <summary>The program's "tutorial" command: the authored tutorial assets, and one tutorial played headless.</summary>
+/// <summary>The program's "tutorial" command: the authored tutorial assets, one tutorial played headless, a fresh player's tutorial games.</summary>
 public sealed class TutorialCommand : CommandGroup
 {
     public const string UsageText =
         "usage: Tesquo tutorial assets\n" +
         "       Tesquo tutorial play ID [--data DIR]\n" +
+        "       Tesquo tutorial journey [--new-onboarding]\n" +
         "  assets  a line \"ID priority P steps N next NEXT|none\" per tutorial asset, and a line for each step whose\n" +
         "          target no screen registers\n" +
         "  play    starts the game headless on a seeded level-5 data folder (or DIR), requests the tutorial, presses\n" +
         "          each step's hole as a finger would and prints \"step K TYPE TARGET found|waited|missing\", then\n" +
-        "          \"completed ID saved pref|server\"; exit 1 when it did not complete, 2 for usage";
+        "          \"completed ID saved pref|server\"; exit 1 when it did not complete, 2 for usage\n" +
+        "  journey a fresh player's tutorial games, each hinted card played where the hand points";
 
     /// <param name="options">The host options (the program's resource folder unless given).</param>
-    public TutorialCommand(EngineHostOptions? options = null) => Verbs = [new AssetsVerb(this, options), new PlayVerb(this, options)];
+    public TutorialCommand(EngineHostOptions? options = null) => Verbs = [new AssetsVerb(this, options), new PlayVerb(this, options), new TutorialJourneyVerb(this, options)];
 
     public override string Name => "tutorial";
 

@@ -168,6 +168,7 @@ public sealed class TesquoApp : IDisposable
             new GameObject(host, "GameSceneChecker").AddComponent<GameSceneChecker>();
             // The one haptic-preset player, kept across scenes; a second one (after a reload) removes itself.
             Quillfen.Tesquo.Sounds.TesquoHapticPresets.Create(host, Container);
+            CreateOfflineGate();
         });
         // Each mode scene carries the level parent that puts the level's area in place; the modes' levels play in one area each.
         AreaTemplates.Register(host, GameModeType.Alpha, AlphaAreaId);
@@ -181,6 +182,23 @@ public sealed class TesquoApp : IDisposable
         }));
         scenes.Register(nameof(GameModeType.Beta), scene => ModeSceneContext.BuildScene(scene, Container, GameModeType.Beta, AddLevelParent));
         scenes.Register(Scenes.ReloadGame, _ => new GameObject(host, "ReloadGameManager").AddComponent<ReloadGameManager>());
+    }
+
+    /// <summary>The offline gate of the match starts, kept across scenes; its no-ads button buys through the store, whose grant frees it.</summary>
+    private void CreateOfflineGate()
+    {
+        if (Zentil.Distribution.PlaneModeController.InstanceOf(host) != null) return;
+        var gate = Zentil.Distribution.PlaneModeController.Create(host);
+        if (Container.TryResolve<Quillfen.Tesquo.Shop.QuorvelIAPManager>() is not { } store) return;
+        gate.BuyNoAds = () =>
+        {
+            var noAds = Container.TryResolve<Quillfen.Tesquo.Shop.IAPConfigs>()?.Configs.FirstOrDefault(c => c.ID == Quillfen.Tesquo.Shop.QuorvelIAPManager.NoAdsProductId);
+            if (noAds != null) store.StartPurchase(noAds, Ombrell.Wallet.TransactionPlacement.Unknown, Ombrell.Wallet.TransactionPlacement.Unknown, Ombrell.Wallet.CurrencyUsedType.None, CardId.None, 0);
+        };
+        store.GrantCompleted += grant =>
+        {
+            if (!gate.IsDestroyed) gate.OnPurchaseComplete(grant.ProductId);
+        };
     }
 
     public const string AlphaAreaId = "Arena";

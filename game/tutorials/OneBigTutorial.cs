@@ -7,7 +7,6 @@ namespace Quillfen.Tesquo.AlphaMode;
 /// <summary>
 /// The new-player journey's switch and its count of tutorial games, read from the preferences of the running game.
 /// </summary>
-/// <remarks>Stand-in: no journey steps.</remarks>
 public static class OneBigTutorial
 {
     public const int maxTutorialGames = 3;
@@ -21,32 +20,41 @@ public static class OneBigTutorial
 
     public const string TutorialGameCountKey = "TutorialGameCount";
 
+    public const string MigrationKey = "NPJ_ExistingPlayerMigration";
+    public const string SkipKey = "NPJ_ExistingPlayerSkip";
+    public const string GamesPlayedKey = "gameplayed_counter";
+
+    /// <summary>The count as the store holds it now; a missing, negative or non-int value is 1.</summary>
     public static int GetTutorialGameCount()
     {
         var host = AmbientHost.Require("The tutorial game count needs a running engine host");
         return host.Preferences.GetInt(TutorialGameCountKey, 1, 0, int.MaxValue);
     }
 
+    /// <summary>Writes <paramref name="count"/> and flushes the store to disk.</summary>
+    public static void Save(int count)
+    {
+        var host = AmbientHost.Require("The tutorial game count needs a running engine host");
+        host.Preferences.SetInt(TutorialGameCountKey, count);
+        host.Preferences.Save();
+    }
+
     /// <summary>Loads the tutorial game counter; it is read from the preferences at every use, so nothing is kept.</summary>
     public static void Init() => GetTutorialGameCount();
 
     /// <summary>The tutorial game counter + 1, saved.</summary>
-    public static void IncreamentTutorialGameplay()
-    {
-        var host = AmbientHost.Require("The tutorial game count needs a running engine host");
-        host.Preferences.SetInt(TutorialGameCountKey, GetTutorialGameCount() + 1);
-        host.Preferences.Save();
-    }
+    public static void IncreamentTutorialGameplay() => Save(GetTutorialGameCount() + 1);
 
-    /// <summary>Worked out once per install: a player who had played before the journey existed skips it.</summary>
+    /// <summary>Worked out once per install: a player who had played two games before the journey existed skips it.</summary>
     private static bool Decide(PreferenceStore preferences)
     {
-        if (!preferences.HasKey("NPJ_ExistingPlayerMigration"))
+        if (preferences.GetInt(MigrationKey, 0) == 0)
         {
-            preferences.SetInt("NPJ_ExistingPlayerMigration", 1);
-            if (preferences.GetInt("gameplayed_counter", 0, 0, int.MaxValue) > 1) preferences.SetInt("NPJ_ExistingPlayerSkip", 1);
+            preferences.SetInt(MigrationKey, 1);
+            if (preferences.GetInt(GamesPlayedKey, 0, 0, int.MaxValue) > 1) preferences.SetInt(SkipKey, 1);
+            preferences.Save();
         }
-        return !preferences.HasKey("NPJ_ExistingPlayerSkip");
+        return preferences.GetInt(SkipKey, 0) == 0;
     }
 
     private sealed record JourneyAnswer(bool Enabled);

@@ -20,6 +20,8 @@ public sealed partial class WindowOnScreenTests
         // Heroes on, and a short match: the hero is ready 20 s in, the overtime starts at 30 s.
         File.WriteAllText(Path.Combine(data, "remote_config.json"),
             "{ \"TimeRemoteConfig\": { \"secondsInMatch\": 30, \"overtimeSeconds\": 10 }, \"HeroRemoteConfig\": { \"hasHeroes\": true } }");
+        // Past the scripted tutorial games: nothing holds the first match's start.
+        File.WriteAllText(Path.Combine(data, "prefs.json"), "{ \"ints\": { \"TutorialGameCount\": 3 } }");
         using var program = new RunningProgram(screen, "--data", data);
         var window = program.WaitUntilDrawing();
         Assert.True(program.WaitFor(() => program.Count("[LevelState] Alpha: Started") == 1, TimeSpan.FromSeconds(30)), program.Text);

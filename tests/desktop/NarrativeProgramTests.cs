@@ -45,7 +45,7 @@ public sealed class NarrativeProgramTests
     [InlineData("--lang", "xx", "--lang takes a language code of the translation table (EN, FR, DE, ES), not 'xx'")]
     [InlineData("--lang", "english", "--lang takes a language code of the translation table (EN, FR, DE, ES), not 'english'")]
     [InlineData("--dialog", "Tutorial_Level_9",
-        "--dialog takes the id of a dialog (Tutorial_Level_1, Tutorial_Level_2_1, GameLoop_Tutorial_1), not 'Tutorial_Level_9'")]
+        "--dialog takes the id of a dialog (Tutorial_Level_1, Tutorial_Level_2_1, Tutorial_Level_2_2, Tutorial_Level_2_2_Bash, GameLoop_Tutorial_1), not 'Tutorial_Level_9'")]
     public async Task A_language_or_dialog_the_game_lacks_is_one_line_naming_the_option_and_the_value(string option, string value, string line)
     {
         var run = await RunAsync("dotnet", HeadlessTimeout, ProgramFiles.Dll, "--headless", "--scene", "dialog", option, value);

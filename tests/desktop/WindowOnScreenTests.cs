@@ -172,6 +172,8 @@ public sealed partial class WindowOnScreenTests : IClassFixture<XScreen>
         Directory.CreateDirectory(data);
         // A short match through the remote value the game reads for it.
         File.WriteAllText(Path.Combine(data, "remote_config.json"), "{ \"TimeRemoteConfig\": { \"secondsInMatch\": 25, \"overtimeSeconds\": 10 } }");
+        // The last of the tutorial games: no script holds the start, and its end leads home.
+        File.WriteAllText(Path.Combine(data, "prefs.json"), "{ \"ints\": { \"TutorialGameCount\": 3 } }");
         using var program = new RunningProgram(screen, "--data", data);
         var window = program.WaitUntilDrawing();
         Assert.True(program.WaitFor(() => program.Count("[LevelState] Alpha: Started") == 1, TimeSpan.FromSeconds(30)), program.Text);
@@ -230,8 +232,7 @@ public sealed partial class WindowOnScreenTests : IClassFixture<XScreen>
         }
         screen.ClickAt(window, 270, roulette ? 906 : 826);
 
-        // A win of the first tutorial games goes on to the next match; a loss goes home, whose battle button starts one.
-        if (!won)
+        // The last tutorial game, won or lost, goes home, whose battle button starts the next match.
         {
             Assert.True(program.WaitFor(() => program.Count("Alpha: SwitchingToHome") == 1, TimeSpan.FromSeconds(30)), program.Text);
             // The battle tab sits between the resources bar and the dock; its button is 72% of the way down.
@@ -390,7 +391,9 @@ public sealed partial class WindowOnScreenTests : IClassFixture<XScreen>
     {
         if (Skipped() || NoXprop()) return;
         using var folder = new TempFolder();
-        // A fresh player goes straight into a match.
+        // A player of the tutorial games goes straight into a match; past the scripted ones, nothing holds its start.
+        Directory.CreateDirectory(Path.Combine(folder.Path, "data"));
+        File.WriteAllText(Path.Combine(folder.Path, "data", "prefs.json"), "{ \"ints\": { \"TutorialGameCount\": 3 } }");
         using var program = new RunningProgram(screen, "--data", Path.Combine(folder.Path, "data"));
         var window = program.WaitUntilDrawing();
         Assert.True(program.WaitFor(() => program.Count("[LevelState] Alpha: Started") == 1, TimeSpan.FromSeconds(30)), program.Text);

@@ -268,9 +268,11 @@ public sealed class LevelCompletedCommandAlpha : TracedLevelCommand, ILevelCompl
     private async Task ClosedLoopTutorial()
     {
         if (OnboardingRemoteConfig.Config?.isUseNewOnboarding != true || trainingProgress.AmountTrainingsFinished != 3) return;
-        var due = tutorialsProvider.Tutorials.Any(t => t.Name == TrainingProgress.ClosedLoopTutorialKey && t.CanStart);
+        // The home's player panel opens the game-loop popup; the wait ends with its mark, or at the time-out.
+        bool Due() => Host.Objects.FindObjectOfType<GameLoopTutorialWindow>() is { IsClosing: false } ||
+                      tutorialsProvider.Tutorials.Any(t => t.Name == TrainingProgress.ClosedLoopTutorialKey && t.CanStart);
         var deadline = Host.Time.Time + ClosedLoopTimeout;
-        while (due && trainingProgress.ClosedLoopTutorial != 1 && Host.Time.Time < deadline) await Host.Tasks.NextFrame();
+        while (Due() && trainingProgress.LoadClosedLoopTutorial() != 1 && Host.Time.Time < deadline) await Host.Tasks.NextFrame();
     }
 
     private Task OpenAndWait(string windowTypeName) =>

@@ -30,6 +30,7 @@ public static class MatchWindowTemplates
             Get<LevelCompletingWindow>(registry, BuildWin),
             Get<LevelFailingWindow>(registry, BuildLoss),
             Get<LevelDrawWindow>(registry, BuildDraw),
+            Get<GameLoopTutorialWindow>(registry, GameLoopTutorialWindow.Build),
         ];
     }
 

@@ -54,6 +54,34 @@ public static class LobbyTemplates
     /// The deep-blue lobby: the trophy counter near the top, the big yellow battle button low in the middle, and
     /// the places of the widgets that other features fill (empty named rectangles until they exist).
     /// </summary>
+
+    /// <summary>The training bar in the trophy counter's place: the wins out of three while the training lasts.</summary>
+    private static void TrainingBar(EngineHost host, GameObject root, GameObject league)
+    {
+        var bar = LobbyUi.Rect(host, "TrainingBar", root.Transform, new Vector2(0.5f, 1f), new Vector2(620, 110), new Vector2(0, -150));
+        LobbyUi.Fill(bar, Color.FromHex("#0B2766"), raycast: false);
+        var track = LobbyUi.Rect(host, "Track", bar.Transform, new Vector2(0.5f, 0.3f), new Vector2(560, 30));
+        LobbyUi.Fill(track, Color.FromHex("#1E3B7A"), raycast: false);
+        var fill = LobbyUi.Fill(LobbyUi.Rect(host, "Fill", track.Transform, new Vector2(0.5f, 0.5f), new Vector2(560, 30)), Color.FromHex("#F2B632"), raycast: false);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        var text = LobbyUi.Text(host, "TrainingText", LobbyUi.Rect(host, "TrainingTextRect", bar.Transform, new Vector2(0.5f, 0.72f), new Vector2(600, 60)).Transform,
+            "Training 0/3", 44, Color.White);
+        var progress = bar.GameObject.AddComponent<Quillfen.Tools.Ui.InstantProgressBar>();
+        var fillUpdater = bar.GameObject.AddComponent<Quillfen.Tools.Ui.ImageFillProgressViewUpdater>();
+        fillUpdater.fillImage = fill;
+        var textUpdater = bar.GameObject.AddComponent<Quillfen.Tools.Ui.TextProgressViewUpdater>();
+        textUpdater.label = text;
+        textUpdater.textWrapper = "Training {0}/{1}";
+        progress.progressBarViewUpdaters.Add(fillUpdater);
+        progress.progressBarViewUpdaters.Add(textUpdater);
+        bar.GameObject.SetActive(false);
+        var view = root.AddComponent<AlphaMode.TrainingProgressView>();
+        view.leagueParent = league;
+        view.trainingParent = bar.GameObject;
+        view.progressBar = progress;
+        view.progressText = textUpdater;
+    }
     private static void BuildBattleWindow(EngineHost host, GameObject root, BattleWindow window)
     {
         root.GetRectTransform().StretchToParent();
@@ -85,6 +113,7 @@ public static class LobbyTemplates
 
         window._rankBar = LobbyUi.Rect(host, "RankBar", root.Transform, top, new Vector2(750, 80), new Vector2(0, -290));
         root.AddComponent<PlayerPanelController>().rankbar = window._rankBar.GameObject;
+        TrainingBar(host, root, trophies.GameObject);
         window._leaguesV2Widget = LobbyUi.Rect(host, "LeaguesV2Widget", root.Transform, top, new Vector2(300, 120), new Vector2(-330, -300));
         window._leaguesV2WidgetLocked = LobbyUi.Rect(host, "LeaguesV2WidgetLocked", root.Transform, top, new Vector2(300, 120), new Vector2(-330, -300));
         var teamLogo = LobbyUi.Icon(host, "PlayerTeamLogo", root.Transform, top, new Vector2(120, 120), new Vector2(380, -150));

@@ -121,6 +121,9 @@ public sealed class FieldTutorialSelection : Behaviour
     // Worked out when the object is built, where an editor would do it on validation.
     protected override void Awake() => OnValidate();
 
+    /// <summary>Takes a new <see cref="Size"/>: the glow and the borders' pulse follow it.</summary>
+    public void UpdateSize() => OnValidate();
+
     public void OnValidate()
     {
         if (CenterGlow != null) CenterGlow.Size = Size * glowScale;
@@ -217,7 +220,6 @@ public sealed class MascotSwitcher : Behaviour
 /// The player's panel in the new onboarding: the rank bar outside the training, the training's bar in it; the first
 /// time outside the training it opens the game-loop tutorial and stops the input until the tutorial gives it back.
 /// </summary>
-/// <remarks>Stand-in: no game-loop tutorial window is built, so the first time outside the training only the preference is set.</remarks>
 public sealed class PlayerPanelController : Behaviour
 {
     public const string ShowLoopTutorialKey = "show_loop_tutorial";

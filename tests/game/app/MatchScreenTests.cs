@@ -28,6 +28,7 @@ public class MatchScreenTests
         using var data = new ScratchFolder();
         using var game = new GameHost(data: data);
         game.SeedRemoteConfig(Config);
+        game.SeedInts(("TutorialGameCount", 4)); // a first match without its tutorial script
         game.Host.UiScreen().SetSize(1080, 1920);
         var app = game.Start(new TesquoAppOptions());
         game.RunUntilStarted();

@@ -43,14 +43,15 @@ public class StartChainTests
     }
 
     [Theory]
-    [InlineData(1, false, 1, StartUpSteps.Match)]   // level 1 always plays at once
-    [InlineData(1, true, 9, StartUpSteps.Match)]
-    [InlineData(2, true, 3, StartUpSteps.Match)]    // still inside the journey's tutorial games
-    [InlineData(2, true, 4, StartUpSteps.Home)]
-    [InlineData(5, true, 5, StartUpSteps.Home)]
-    [InlineData(5, false, 1, StartUpSteps.Home)]    // journey off: the count does not matter
-    [InlineData(5, true, -5, StartUpSteps.Match)]   // a count below 0 is out of range: its default, 1, a tutorial game
-    public void The_level_and_the_new_player_journey_choose_between_match_and_home(int level, bool journey, int tutorialGames, string expected)
+    [InlineData(1, false, 1, StartUpSteps.Match, LevelStateType.Prepared)]   // level 1 always plays at once; its tutorial script holds the start
+    [InlineData(1, true, 9, StartUpSteps.Match, LevelStateType.Started)]
+    [InlineData(2, true, 3, StartUpSteps.Match, LevelStateType.Started)]    // still inside the journey's tutorial games
+    [InlineData(2, true, 4, StartUpSteps.Home, LevelStateType.None)]
+    [InlineData(5, true, 5, StartUpSteps.Home, LevelStateType.None)]
+    [InlineData(5, false, 1, StartUpSteps.Home, LevelStateType.None)]    // journey off: the count does not matter
+    [InlineData(5, true, -5, StartUpSteps.Match, LevelStateType.Prepared)]   // a count below 0 is out of range: its default, 1, the first tutorial game
+    public void The_level_and_the_new_player_journey_choose_between_match_and_home(int level, bool journey, int tutorialGames, string expected,
+        LevelStateType state)
     {
         using var game = new GameHost();
         game.SeedLevel(level);
@@ -61,8 +62,7 @@ public class StartChainTests
         game.Frames(2); // the card battle's start waits a frame when it shows no versus screen
 
         Assert.Equal(expected, app.Journal.Steps[^1].Name);
-        var state = ModeContainer(app, GameModeType.Alpha).Resolve<ILevelStateTypeProvider>();
-        Assert.Equal(expected == StartUpSteps.Match ? LevelStateType.Started : LevelStateType.None, state.CurrentType);
+        Assert.Equal(state, ModeContainer(app, GameModeType.Alpha).Resolve<ILevelStateTypeProvider>().CurrentType);
         Assert.Contains($"level {level}", app.Describe());
     }
 

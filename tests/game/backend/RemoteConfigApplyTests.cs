@@ -52,7 +52,8 @@ public class RemoteConfigApplyTests
         game.RunUntilStarted();
 
         Assert.Equal(new[] { "TalvikSystemConfig" }.Concat(ApplyOrder).Append("DebugDevicesRemoteConfig"), sdk.Asked.Take(67));
-        Assert.Equal(67, sdk.Asked.Count);
+        // Beside them only the offline gate reads its own record from the SDK.
+        Assert.Equal(["PlaneModeConfig"], sdk.Asked.Skip(67));
     }
 
     [Fact]
@@ -199,6 +200,7 @@ public class RemoteConfigApplyTests
     {
         using var game = new GameHost();
         game.SeedRemoteConfig("{ \"TimeRemoteConfig\": { \"secondsInMatch\": 0, \"overtimeSeconds\": 0 } }");
+        game.SeedInts(("TutorialGameCount", 4)); // a first match without its tutorial script
         var app = game.Start();
         game.RunUntilStarted();
         var alpha = app.Container.Resolve<ModeContextHolderProvider>().GetBy(GameModeType.Alpha).Container;

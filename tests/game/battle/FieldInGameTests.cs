@@ -45,6 +45,7 @@ public class FieldInGameTests
     public void A_knight_of_the_match_thrown_hard_at_the_edge_stays_on_the_field(float x, float y)
     {
         using var game = new GameHost();
+        game.SeedInts(("TutorialGameCount", 4)); // a first match without its tutorial script
         var app = game.Start();
         game.RunUntilStarted();
         var alpha = app.Container.Resolve<ModeContextHolderProvider>().GetBy(GameModeType.Alpha).Container;

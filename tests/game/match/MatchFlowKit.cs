@@ -162,7 +162,7 @@ internal sealed class MatchFlowKit : IDisposable
             c.BindInterfacesAndSelfTo<TicketsSystemDataProvider>().AsSingle();
             c.BindInterfacesAndSelfTo<TicketsSystemManager>().AsSingle();
             c.Bind<ChestsManager>().AsSingle();
-            c.Bind<TrainingProgress>().AsSingle();
+            c.Bind<TrainingProgress>().To<Tests.Game.Tutorials.FixedTraining>().AsSingle();
             c.Bind<MatchPowerupSettings>().AsSingle();
             c.BindInterfacesAndSelfTo<PlayerStatsProvider>().AsSingle().NonLazy();
             c.Bind<QuorvelIAPManager>().FromMethod(ctx =>
@@ -236,8 +236,18 @@ internal sealed class MatchFlowKit : IDisposable
     {
         Controller.PrepareLevel().Forget(Host.Log);
         Controller.StartLevel().Forget(Host.Log);
-        Assert.True(Until(() => States.CurrentType == LevelStateType.Started), "the match did not start; log:\n" + string.Join("\n", Log));
+        var frame = 0;
+        Assert.True(Until(() =>
+        {
+            // A scripted tutorial match goes on after each card played: the player's deck draws as after a play.
+            if (++frame % 20 == 0 && ScriptRuns() && Container.TryResolve<CharactersWithCardsController>()?.Player?.Deck is { NextCard: not null } deck)
+                deck.Return(deck.Draw());
+            return States.CurrentType == LevelStateType.Started;
+        }), "the match did not start; log:\n" + string.Join("\n", Log));
     }
+
+    private bool ScriptRuns() =>
+        !Resolve<ShowFirstLevelTutorialCommand>().IsTutorialFinished || !Resolve<ShowSecondLevelTutorialCommand>().IsTutorialFinished;
 
     /// <summary>Runs a transition of the state machine until its command is done.</summary>
     public void Run(Func<ILevelStateController, Task> transition)

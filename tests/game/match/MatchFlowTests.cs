@@ -142,7 +142,7 @@ public class MatchFlowTests(ITestOutputHelper output)
     public void A_loss_in_the_first_training_matches_or_with_a_tutorial_due_shows_no_offer_or_progress_window()
     {
         using var kit = new MatchFlowKit(level: 3);
-        kit.Resolve<TrainingProgress>().IsInOverdidTraining = true;
+        ((Tests.Game.Tutorials.FixedTraining)kit.Resolve<TrainingProgress>()).Wins = 0;
         kit.StartMatch();
         kit.Run(c => c.LevelFailing());
         kit.Open<LevelFailingWindow>()!.Close();

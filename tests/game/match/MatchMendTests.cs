@@ -17,7 +17,8 @@ public class MatchMendTests
     public void The_completed_chain_reaches_its_end_when_the_closed_loop_tutorial_is_not_due()
     {
         using var kit = new MatchFlowKit(level: 3, configure: _ => OnboardingRemoteConfig.Config = new OnboardingRemoteConfig { isUseNewOnboarding = true });
-        kit.Resolve<TrainingProgress>().AmountTrainingsFinished = 3;
+        ((Tests.Game.Tutorials.FixedTraining)kit.Resolve<TrainingProgress>()).Wins = 3;
+        ((Tests.Game.Tutorials.FixedTraining)kit.Resolve<TrainingProgress>()).ServerWins = 4;
         kit.StartMatch();
         kit.Run(c => c.LevelCompleting());
         var completed = kit.Controller.LevelCompleted();
@@ -29,7 +30,8 @@ public class MatchMendTests
     public void A_due_closed_loop_tutorial_holds_the_chain_until_it_is_done_and_never_past_the_time_out()
     {
         using var kit = new MatchFlowKit(level: 3, configure: _ => OnboardingRemoteConfig.Config = new OnboardingRemoteConfig { isUseNewOnboarding = true });
-        kit.Resolve<TrainingProgress>().AmountTrainingsFinished = 3;
+        ((Tests.Game.Tutorials.FixedTraining)kit.Resolve<TrainingProgress>()).Wins = 3;
+        ((Tests.Game.Tutorials.FixedTraining)kit.Resolve<TrainingProgress>()).ServerWins = 4;
         kit.Resolve<TutorialsProvider>().Tutorials.Add(new DueTutorial());
         kit.StartMatch();
         kit.Run(c => c.LevelCompleting());

@@ -238,7 +238,7 @@ public class RouletteTests
     public void In_the_over_training_only_the_continue_button_shows_and_it_closes_the_win_window_after_the_interstitial()
     {
         using var kit = WinKit();
-        kit.Resolve<TrainingProgress>().IsInOverdidTraining = true;
+        ((Tests.Game.Tutorials.FixedTraining)kit.Resolve<TrainingProgress>()).Wins = 0;
         var roulette = Win(kit);
         Assert.True(roulette.IsHidden);
         Assert.False(Shown(roulette.RVButton) || Shown(roulette.noRVNextButton) || (roulette.multiplier?.ActiveInHierarchy ?? false));
@@ -256,7 +256,7 @@ public class RouletteTests
     {
         using var kit = WinKit(() => RVRemoteConfig.Config = new RVRemoteConfig { isGameEndRvEnabled = gameEndVideo });
         RVRemoteConfig.Config = new RVRemoteConfig { isGameEndRvEnabled = gameEndVideo };
-        kit.Resolve<TrainingProgress>().AmountTrainingsFinished = 5;
+        ((Tests.Game.Tutorials.FixedTraining)kit.Resolve<TrainingProgress>()).Wins = 5;
         kit.StartMatch();
         kit.Run(c => c.LevelFailing());
         Assert.True(kit.Until(() => kit.Open<LevelFailingWindow>() != null), "no defeat window");

@@ -359,7 +359,7 @@ public class EmotesTests
         Assert.Contains(kit.Enemy.FieldEmoteViews.Single().Emote!.id, kit.Resolve<EnemyEmoteProvider>().randomEmotes);
 
         var last = kit.Resolve<BotEmoteBehaviour>().lastTimePlayingEmote;
-        kit.Meta.Training.IsInTraining = true;
+        kit.Meta.Training.Training = true;
         kit.Host.RunFrames(12 * 60);
         Assert.Equal(last, kit.Resolve<BotEmoteBehaviour>().lastTimePlayingEmote);
     }

@@ -30,7 +30,7 @@ internal sealed class MetaKit : IDisposable
             c.BindInstance(States);
             c.Bind<ILevelStateTypeProvider>().FromInstance(States);
             c.Bind<ILevelProvider>().FromInstance(Levels);
-            c.BindInstance(Training);
+            c.Bind<TrainingProgress>().FromInstance(Training);
             c.Bind<ZentilAnalyticsWrapper>().AsSingle();
             bind?.Invoke(c);
             TrophiesInstaller.Bind(c);
@@ -48,7 +48,7 @@ internal sealed class MetaKit : IDisposable
     public ListRegistry Registry { get; } = new();
     public LevelStateTypeProvider States { get; } = new();
     public TestLevels Levels { get; } = new();
-    public TrainingProgress Training { get; } = new();
+    public Tests.Game.Ui.FakeTraining Training { get; } = new();
     public ZentilAnalyticsWrapper Analytics => Resolve<ZentilAnalyticsWrapper>();
 
     public TrophiesController Trophies => Resolve<TrophiesController>();

@@ -89,7 +89,7 @@ public class TrophiesTests
         using var kit = new MetaKit();
         kit.SetTrophies(20);
         kit.PlayMatch(offset: 0, LevelStateType.Completing);
-        kit.Training.IsInTraining = true;
+        kit.Training.Training = true;
         var updates = 0;
         kit.Trophies.TrophiesUpdated += () => updates++;
         var saves = kit.Saves.Count;

@@ -87,6 +87,7 @@ public sealed class PurchaseResumeTests
         var sdk = game.Host.Kelvarin();
         sdk.OnGameStartedEvent += e => started.Add(e.LevelNumber);
         sdk.OnGameFinishedEvent += e => finished.Add(e.LevelComplete);
+        game.SeedInts(("TutorialGameCount", 4)); // a first match without its tutorial script
         var app = game.Start();
         game.RunUntilStarted();
         var alpha = app.Container.Resolve<ModeContextHolderProvider>().GetBy(GameModeType.Alpha).Container;

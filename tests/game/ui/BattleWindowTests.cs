@@ -107,8 +107,7 @@ public class BattleWindowTests
     public void The_gate_holds_the_start_until_online_and_a_dismissed_gate_frees_the_button()
     {
         using var kit = new LobbyKit();
-        kit.Gate.IsGateOn = true;
-        kit.Gate.IsOnline = false;
+        kit.GateOffline();
         var lobby = kit.OpenLobby();
         kit.Tap(LobbyTemplates.BattleButtonName);
         kit.Frames(30);
@@ -119,7 +118,7 @@ public class BattleWindowTests
         kit.Gate.Dismiss();
         Assert.False(lobby.IsPlayInitiated);
         kit.Tap(LobbyTemplates.BattleButtonName);
-        kit.Gate.IsOnline = true;
+        kit.Reach.IsReachable = true;
         kit.Gate.Retry();
         kit.Frames(5);
         Assert.Equal(["RefreshLevel", "TryStartGame", "RefreshLevel", "TryStartGame", "PrepareLevel", "PrepareLevel done", "StartLevel"], kit.Calls);

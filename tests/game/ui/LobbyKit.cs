@@ -11,6 +11,7 @@ using Quillfen.Tesquo.Dioramas;
 using Quillfen.Tesquo.LevelBased;
 using Quillfen.Tesquo.Packs;
 using Quillfen.Tesquo.Publisher;
+using Zentil.Distribution;
 using Quillfen.Tesquo.SeasonPass;
 using Quillfen.Tesquo.Shop;
 using Quillfen.Tesquo.Teams;
@@ -108,7 +109,7 @@ internal sealed class NoPlays : Quillfen.Tesquo.Battle.ICardExecutor
     }
 }
 
-internal sealed class FakeTraining : TrainingProgress
+internal sealed class FakeTraining : Tests.Game.Tutorials.FixedTraining
 {
     public bool Training;
     public override bool IsInTraining => Training;
@@ -137,6 +138,7 @@ internal sealed class LobbyKit : IDisposable
 
         Root = LobbyScene.BuildUiRoot(Host, new GameObject(Host, "Scene"));
         Gate = new GameObject(Host, "Gate").AddComponent<PlaneModeController>();
+        Gate.Reachability = Reach;
         Gate.StartAsked += () => Calls.Add("TryStartGame");
 
         LobbyTemplates.Register(Host);
@@ -200,6 +202,16 @@ internal sealed class LobbyKit : IDisposable
     public IWallet Wallet => Tickets.Wallet.Wallet;
     public UiRoot Root { get; }
     public PlaneModeController Gate { get; }
+
+    /// <summary>The network the gate sees; up unless a test takes it down.</summary>
+    public Platform.FixedNetworkReachability Reach { get; } = new(true);
+
+    /// <summary>The gate on from the first game and the network down.</summary>
+    public void GateOffline()
+    {
+        Gate._config = new Zentil.Distribution.PlaneModeConfig { AllowedGames = 0 };
+        Reach.IsReachable = false;
+    }
     public WindowCreator Creator { get; }
     public ResourcesWindow Resources { get; }
     public WindowTemplate SearchTemplate { get; }

@@ -282,7 +282,7 @@ public class WidgetsTests
         var go = new GameObject(host, "Panel");
         go.SetActive(false);
         var panel = go.AddComponent<PlayerPanelController>();
-        panel.Construct(new Quillfen.Tesquo.AlphaMode.TrainingProgress { IsInTraining = training }, null, null);
+        panel.Construct(new FakeTraining { Training = training }, null, null);
         panel.rankbar = new GameObject(host, "rank");
         panel.rankbar_tutorial = new GameObject(host, "training");
         go.SetActive(true);

@@ -95,7 +95,7 @@ internal sealed class TicketsKit : IDisposable
         c.BindInterfacesAndSelfTo<TicketsSystemDataProvider>().AsSingle();
         c.BindInterfacesAndSelfTo<TicketsSystemManager>().AsSingle();
         c.Bind<ChestsManager>().AsSingle();
-        if (!c.HasBinding<TrainingProgress>()) c.Bind<TrainingProgress>().AsSingle();
+        if (!c.HasBinding<TrainingProgress>()) c.Bind<TrainingProgress>().To<Tests.Game.Tutorials.FixedTraining>().AsSingle();
         c.Bind<FieldViewProvider>().AsSingle();
         c.Bind<PlayerStatsProvider>().AsSingle();
     }

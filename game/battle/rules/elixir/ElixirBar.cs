@@ -141,7 +141,7 @@ public sealed class ElixirBar
         if (levelStateTypeProvider.CurrentType != LevelStateType.Started || !NewOnboarding) return;
         if (levelProvider.CurrentLevelNumber > onboardingSettings.numberOfMatchesThatHasInActivityTracker) return;
         if (ColorId != CardColorConstants.BlueColor || CurrentElixirAmount <= onboardingSettings.inActivityTrackerElixirThreshold) return;
-        if (!(firstLevelTutorial?.isFinished ?? true) || !(secondLevelTutorial?.isFinished ?? true)) return;
+        if (!(firstLevelTutorial?.IsTutorialFinished ?? true) || !(secondLevelTutorial?.IsTutorialFinished ?? true)) return;
         if (!ReferenceEquals(sides?.Player?.ElixirBar, this)) return;
         inActivityPanel?.Instance?.StartTracking();
     }
