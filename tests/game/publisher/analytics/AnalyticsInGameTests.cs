@@ -6,9 +6,10 @@ namespace Tests.Game.Publisher.Analytics;
 public sealed class AnalyticsInGameTests
 {
     [Fact]
-    public void The_first_match_of_a_new_player_writes_its_start_and_collection_and_the_tail_prints_them()
+    public void The_first_match_of_a_player_writes_its_start_and_collection_and_the_tail_prints_them()
     {
         using var game = new GameHost();
+        game.SeedInts(("TutorialGameCount", 4)); // a first match without its tutorial script
         var app = game.Start();
         game.RunUntilStarted();
         var alpha = app.Container.Resolve<ModeContextHolderProvider>().GetBy(GameModeType.Alpha).Container;
