@@ -68,6 +68,8 @@ public class WebTimeRaceTests
     {
         var settings = new TimeSourcesSettings { NtpServer = "", WorldTimeApi = "", UtcTimeApi = "", GameServer = $"http://127.0.0.1:{HttpResponder.FreePort()}" };
         using var rig = new ClockRig(settings: settings);
+        // A first probe makes the web client and compiles its code, which on a loaded machine can outlast the budget.
+        rig.Await(rig.Provider.ProbeSources, realTime: true);
 
         var fetch = rig.Await(rig.Provider.ProbeSources, realTime: true);
 
