@@ -97,6 +97,9 @@ public sealed class GameServer : IAsyncDisposable
             var dispatcher = new ApiDispatcher(new ApiHandlers(store, tokens, settings.Verifiers, Version), tokens, store, serverKey, settings.Time, log);
 
             var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ApplicationName = "Tesquo.Server" });
+            // The host's console lifetime would take Ctrl-C and SIGTERM for itself and stop only the server, leaving a
+            // program that embeds it running; the server program handles those signals on its own.
+            builder.Services.AddSingleton<Microsoft.Extensions.Hosting.IHostLifetime, NoSignalLifetime>();
             builder.WebHost.UseKestrelCore().ConfigureKestrel(options =>
             {
                 options.AddServerHeader = false;
@@ -165,4 +168,12 @@ public sealed class GameServer : IAsyncDisposable
         await app.DisposeAsync();
         await Store.DisposeAsync();
     }
+}
+
+/// <summary>A host lifetime that leaves the process's signals alone.</summary>
+internal sealed class NoSignalLifetime : Microsoft.Extensions.Hosting.IHostLifetime
+{
+    public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+    public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
 }

@@ -20,6 +20,20 @@ public sealed class DesktopProgramTests
         Assert.Contains("Demo scene:", run.Text);
     }
 
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    public void A_termination_signal_ends_the_game_with_its_embedded_server(string signal)
+    {
+        using var folder = new TempFolder();
+        using var program = new Captured("dotnet", null, ProgramFiles.Dll, "--headless", "--frames", "1000000", "--data", folder.Path);
+        Assert.True(program.WaitFor("Game server at", HeadlessTimeout), program.Said());
+
+        using (var kill = System.Diagnostics.Process.Start("kill", ["-" + signal, program.Process.Id.ToString()])) kill.WaitForExit();
+
+        Assert.True(program.Process.WaitForExit(TimeSpan.FromSeconds(20)), "the program went on after SIG" + signal + ":\n" + program.Said());
+    }
+
     [Fact]
     public async Task Headless_by_default_runs_the_start_up_chain_into_a_match()
     {
