@@ -59,16 +59,18 @@ public sealed class DialogOnScreenTests : IClassFixture<XScreen>
             // The first line is revealing; a click shows all of it.
             var inkBefore = Fraction(Capture(window, folder.Path), bubble, IsInk);
             screen.ClickAt(window, window.Width / 2, window.Height / 4);
-            // A busy machine may take a few frames to draw it; revealing on its own, the line would reach a third of
-            // its letters only after some seconds (the whole first line inks about 3 % of the bubble).
+            // A busy machine may take a few frames to draw it. The whole first line inks about 3 % of the bubble;
+            // revealing on its own (a letter each 0.1 s) it would add under 0.7 % in the 1.5 s waited here, so a
+            // jump of more than 0.8 % to near the whole line is the click's doing, however far the reveal had come.
+            static bool Completed(double before, double after) => after > 0.025 && after - before > 0.008;
             var inkAfter = 0.0;
-            for (var i = 0; i < 5 && !(inkAfter > inkBefore * 3 && inkAfter > 0.02); i++)
+            for (var i = 0; i < 5 && !Completed(inkBefore, inkAfter); i++)
             {
                 Thread.Sleep(300);
                 inkAfter = Fraction(Capture(window, folder.Path), bubble, IsInk);
             }
             output.WriteLine($"ink in the bubble before the click {inkBefore:P2}, after {inkAfter:P2}");
-            Assert.True(inkAfter > inkBefore * 3 && inkAfter > 0.02, $"The click did not complete the line: ink {inkBefore:P2} then {inkAfter:P2}");
+            Assert.True(Completed(inkBefore, inkAfter), $"The click did not complete the line: ink {inkBefore:P2} then {inkAfter:P2}");
 
             // Each click a pixel aside: xdotool waits for the pointer to move before it clicks.
             for (var i = 0; i < 20 && !Said().Contains("dialog Tutorial_Level_1 ended after"); i++)
