@@ -475,6 +475,7 @@ public class StepUpController : IInitializable, IDisposable
     /// </summary>
     public void Tick()
     {
+        if (!IsModeLive) return;
         if (save.IsRewardsCollectionPending)
         {
             OnMainScreenSequenceDone();

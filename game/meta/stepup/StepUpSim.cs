@@ -114,12 +114,12 @@ public sealed class StepUpSim
 
     private static string Date(DateTime t) => t.ToString("yyyy-MM-dd'T'HH:mm'Z'", CultureInfo.InvariantCulture);
 
-    private sealed class FixedSettings(StepUpSettings settings) : IDataProvider<StepUpSettings>
+    internal sealed class FixedSettings(StepUpSettings settings) : IDataProvider<StepUpSettings>
     {
         public StepUpSettings? Data { get; } = settings;
     }
 
-    private sealed class SimClock(DateTime now) : IServerTimeProvider
+    internal sealed class SimClock(DateTime now) : IServerTimeProvider
     {
         public DateTime Now { get; set; } = now;
         public DateTime ServerTimeUTC => Now;
@@ -129,7 +129,7 @@ public sealed class StepUpSim
     }
 
     /// <summary>Balances only: adds call the add listeners, nothing is saved.</summary>
-    private sealed class SimWallet : IWallet
+    internal sealed class SimWallet : IWallet
     {
         private readonly Dictionary<string, double> amounts = new(StringComparer.Ordinal);
 
