@@ -206,6 +206,7 @@ public class StepUpController : IInitializable, IDisposable
         this.tutorials = tutorials;
         this.notifications = notifications;
         this.notificationsSettings = notificationsSettings;
+        if (windows != null && host != null) StepUpWindows.Wire(this, windows, host);
     }
 
     /// <summary>The applied record, or the one the shell gave.</summary>
@@ -369,6 +370,7 @@ public class StepUpController : IInitializable, IDisposable
     {
         if (isInitialized || !IsModeLive) return;
         isInitialized = true;
+        RepairRoster();
         if (host != null)
         {
             sdk = Platform.PlatformServices.Kelvarin(host);

@@ -53,6 +53,13 @@ public sealed class StepUpSim
 
     public double Coins => wallet.GetAmountOf(StepUpController.CoinCurrency);
 
+    internal SimClock Clock => clock;
+
+    /// <summary>The player wins <paramref name="amount"/> crystals, as a won match pays them.</summary>
+    public void Crystals(int amount) =>
+        wallet.Add(new Money(StepUpController.CrystalCurrency, amount), new WalletAddInfo(CurrencyUsedType.None,
+            TransactionPlacement.LevelComplete, TransactionPlacement.Unknown, Zentil.Packages.QuorvelPackagesMordalBridge.ItemTypeBridge.other));
+
     /// <summary>Runs <paramref name="hours"/> simulated hours and writes the report.</summary>
     public void Run(int hours, int crystalsPerHour, bool join, TextWriter output)
     {
@@ -67,9 +74,7 @@ public sealed class StepUpSim
         for (var second = 1; second <= hours * 3600; second++)
         {
             clock.Now = start.AddSeconds(second);
-            if (second % 3600 == 0 && crystalsPerHour > 0 && c.IsEventRunning)
-                wallet.Add(new Money(StepUpController.CrystalCurrency, crystalsPerHour), new WalletAddInfo(CurrencyUsedType.None,
-                    TransactionPlacement.LevelComplete, TransactionPlacement.Unknown, Zentil.Packages.QuorvelPackagesMordalBridge.ItemTypeBridge.other));
+            if (second % 3600 == 0 && crystalsPerHour > 0 && c.IsEventRunning) Crystals(crystalsPerHour);
             var endBefore = s.eventEndDate;
             var rankBefore = c.GetPlayerRank();
             var pendingBefore = s.IsRewardsCollectionPending;
