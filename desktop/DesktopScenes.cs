@@ -120,7 +120,7 @@ internal static class DesktopScenes
                 output.WriteLine($"Shop scene: ran {host.Time.FrameCount} frames.");
                 return 0;
             }) { RunsGame = true },
-        new("step-up", "the step-up event's main window on a seeded joined player back after 10 hours away (--clock UTC-TIME starts its trusted clock there): the rivals climb the ladder in turn and the pot counts up",
+        new("step-up", "the step-up event's main window on a seeded joined player back after 10 hours away (--clock UTC-TIME starts its trusted clock there): the rivals climb the ladder in turn and the pot counts up; closing it pays the crystals of a won match and the after-match popup shows the climb",
             (host, options) =>
             {
                 StepUpScene.Start(host, ShowcaseOptions(options, host.GetSystem<WindowQuit>()), options.Clock, ended: false);

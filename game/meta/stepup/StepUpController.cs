@@ -613,6 +613,9 @@ public class StepUpController : IInitializable, IDisposable
                 save.isStepUpProgressAnimationPending = true;
                 AddCoinsFromToTiers(save.currentTier, tier, isUpdatePastCoins, isSave);
                 SendPlayerTierUpEvent(tier, GetPlayerRank());
+                save.currentTier = tier;
+                // The home button shows the tier.
+                SendRefreshEvent();
             }
             save.currentTier = tier;
         }

@@ -222,6 +222,7 @@ public sealed class StepUpAvatarController : Behaviour
     private float legTime;
     private float delay;
     private int fromTier;
+    private int shownRank = int.MinValue;
 
     public bool IsPlayer => stepUpBotData == null;
 
@@ -261,7 +262,10 @@ public sealed class StepUpAvatarController : Behaviour
 
     public void UpdateRankeText(int rank)
     {
-        if (rankText != null) rankText.Text = rank.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // The ranks are renumbered ten times a second while climbs run: only a change writes a text.
+        if (rank == shownRank || rankText == null) return;
+        shownRank = rank;
+        rankText.Text = rank.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>Starts the climb from the shown tier and cubes to the current ones after <paramref name="delayBeforeStart"/> seconds.</summary>

@@ -390,7 +390,17 @@ public sealed class StepUpMainWindow : Window, IStepUpLadder
     /// <summary>Ranks by the cubes the climbing avatars show now; once every climb ended, the true ranks.</summary>
     private void UpdateRanks()
     {
-        var list = allPlayersAvatars;
+        if (Rerank(allPlayersAvatars, playerAvatarController)) return;
+        ranksUpdating = false;
+        foreach (var avatar in allPlayersAvatars) avatar.UpdateRankeText(controller.GetPlayerRank(avatar.stepUpBotData));
+    }
+
+    /// <summary>
+    /// Sorts the avatars by the cubes they show, highest first, numbers them in that order and draws better ranks on
+    /// top, the player's above all; true while some avatar still climbs.
+    /// </summary>
+    public static bool Rerank(List<StepUpAvatarController> list, StepUpAvatarController? player)
+    {
         for (var i = 1; i < list.Count; i++)
         {
             var a = list[i];
@@ -409,10 +419,8 @@ public sealed class StepUpMainWindow : Window, IStepUpLadder
             anyAnimating |= list[i].isAnimating;
         }
         for (var i = list.Count - 1; i >= 0; i--) list[i].Transform.SetAsFirstSibling();
-        playerAvatarController?.Transform.SetAsLastSibling();
-        if (anyAnimating) return;
-        ranksUpdating = false;
-        foreach (var avatar in list) avatar.UpdateRankeText(controller.GetPlayerRank(avatar.stepUpBotData));
+        player?.Transform.SetAsLastSibling();
+        return anyAnimating;
     }
 
     public void SetInClaimState()
@@ -684,7 +692,7 @@ public sealed class StepUpProgressNotificationWindow : Window, IStepUpLadder
         if (waiting && playerAvatarController is { isAnimating: false } && playerAvatarController.Host.Time.FrameCount > 0)
         {
             waiting = false;
-            hide = 0.8f;
+            hide = 1.5f;
         }
         if (hide < 0 || panel == null) return;
         hide -= Host.Time.UnscaledDeltaTime;

@@ -472,3 +472,49 @@ public class StepUpSimTests
         Assert.Equal("next event 2026-03-14T00:00Z", lines[^1].TrimEnd());
     }
 }
+
+public class StepUpViewTests
+{
+    [Fact]
+    public void A_climb_over_three_tiers_has_four_legs_entering_and_leaving_the_middle_rows()
+    {
+        var legs = StepUpClimb.Plan(4, -100f, 200f, -500f, 680f, 600f, 1000f);
+        Assert.Equal(4, legs.Length);
+        Assert.Equal(new StepUpClimbLeg(-100f, 680f, 780f / 600f, global::Engine.Tweens.Ease.InCubic), legs[0]);
+        Assert.Equal(new StepUpClimbLeg(-500f, 680f, 1180f / 1000f, global::Engine.Tweens.Ease.Linear), legs[1]);
+        Assert.Equal(legs[1], legs[2]);
+        Assert.Equal(new StepUpClimbLeg(-500f, 200f, 700f / 600f, global::Engine.Tweens.Ease.OutCubic), legs[3]);
+    }
+
+    [Fact]
+    public void A_climb_inside_one_tier_is_one_out_cubic_leg()
+    {
+        var leg = Assert.Single(StepUpClimb.Plan(1, 0f, 300f, -500f, 680f, 600f, 1000f));
+        Assert.Equal(new StepUpClimbLeg(0f, 300f, 0.5f, global::Engine.Tweens.Ease.OutCubic), leg);
+    }
+
+    [Theory]
+    [InlineData(100, -285f)]
+    [InlineData(150, 90f)]
+    [InlineData(200, 465f)]
+    public void An_avatar_stands_at_its_progress_inside_the_tier(int cubes, float x) =>
+        Assert.Equal(x, StepUpClimb.PositionX(new TierCubeThresholdRange(100, 200, 100, 10), cubes, -285f, 465f), 3);
+
+    [Fact]
+    public void A_tier_without_width_puts_the_avatar_at_the_row_start()
+    {
+        var x = StepUpClimb.PositionX(new TierCubeThresholdRange(100, 100, 0, 10), 100, -285f, 465f);
+        Assert.Equal(-285f, x);
+    }
+
+    [Theory]
+    [InlineData(0f, -1)]
+    [InlineData(1f, 0)]
+    [InlineData(4000f, 0)]
+    [InlineData(4001f, 1)]
+    [InlineData(19999f, 4)]
+    [InlineData(20000f, 4)]
+    [InlineData(99999f, 4)]
+    public void The_coin_pile_shows_no_stage_for_an_empty_pot_and_the_last_at_its_limit(float pot, int stage) =>
+        Assert.Equal(stage, StepUpClimb.CoinPileStage(pot, 20000, 5));
+}
