@@ -1,6 +1,5 @@
 using Engine;
 using Ombrell.Saves;
-using Quillfen.Tesquo.Backend;
 using Quillfen.Tesquo.Profile;
 using Quillfen.Tesquo.SeasonPass;
 using Quillfen.Tesquo;
@@ -25,7 +24,7 @@ public static class StepUpBench
             using var entered = host.Enter();
             var settings = host.Resources.Load<StepUpSettings>(StepUpDemo.SettingsPath)!;
             var names = host.Resources.Load<NamesSettings>("Settings/Alpha/NamesSettings") ?? new NamesSettings();
-            var clock = new Clock { Now = new DateTime(2026, 3, 7, 0, 0, 0, DateTimeKind.Utc) };
+            var clock = new StepUpSim.SimClock(new DateTime(2026, 3, 7, 0, 0, 0, DateTimeKind.Utc));
             var controller = new StepUpController(new StepUpSaveable(), clock, new NoSaves(), null, new Fixed(settings), new StepUpRandom(1), names)
             {
                 LevelSource = () => StepUpController.UnlockLevel,
@@ -67,15 +66,6 @@ public static class StepUpBench
     private sealed class Fixed(StepUpSettings settings) : IDataProvider<StepUpSettings>
     {
         public StepUpSettings? Data { get; } = settings;
-    }
-
-    private sealed class Clock : IServerTimeProvider
-    {
-        public DateTime Now;
-        public DateTime ServerTimeUTC => Now;
-        public DateTime GetNextDayStartTime() => Now.Date.AddDays(1);
-        public bool IsDayChanged(DateTime time) => Now > time;
-        public string GetFormattedTimeSpan(TimeSpan span) => ServerTimeFormat.FormatTimeSpan(span);
     }
 
     private sealed class NoSaves : ISaveScheduler

@@ -681,18 +681,22 @@ public class StepUpController : IInitializable, IDisposable
     }
 
     /// <summary>Highest cubes first; a stable sort, so equal rivals keep their order, without allocating.</summary>
-    public static void SortByCubes(List<StepUpBotData> bots)
+    public static void SortByCubes(List<StepUpBotData> bots) => SortDescending(bots, static b => b.currentCubes);
+
+    /// <summary>A stable insertion sort, highest key first: the lists are short and nearly sorted, and nothing is allocated.</summary>
+    public static void SortDescending<T>(List<T> list, Func<T, int> key)
     {
-        for (var i = 1; i < bots.Count; i++)
+        for (var i = 1; i < list.Count; i++)
         {
-            var bot = bots[i];
+            var item = list[i];
+            var value = key(item);
             var j = i - 1;
-            while (j >= 0 && bots[j].currentCubes < bot.currentCubes)
+            while (j >= 0 && key(list[j]) < value)
             {
-                bots[j + 1] = bots[j];
+                list[j + 1] = list[j];
                 j--;
             }
-            bots[j + 1] = bot;
+            list[j + 1] = item;
         }
     }
 

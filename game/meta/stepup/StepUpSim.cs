@@ -124,7 +124,8 @@ public sealed class StepUpSim
         public StepUpSettings? Data { get; } = settings;
     }
 
-    internal sealed class SimClock(DateTime now) : IServerTimeProvider
+    /// <summary>A trusted clock set by hand.</summary>
+    public sealed class SimClock(DateTime now) : IServerTimeProvider
     {
         public DateTime Now { get; set; } = now;
         public DateTime ServerTimeUTC => Now;

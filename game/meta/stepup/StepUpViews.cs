@@ -63,6 +63,20 @@ internal static class StepUpLook
 
     public static UiSprite Coin => CurrencyIconSheet.Shared.Get(CurrencyIconSheet.SpriteName(StepUpController.CoinCurrency, false, Ombrell.Wallet.CurrencySize.Medium));
 
+    /// <summary>The sound and haptic of coins dropping at a row: stronger for the player's own climb.</summary>
+    public static void CoinDrop(Ombrell.Feedbacks.GameFeedbacks? feedbacks, string sound, bool isByPlayer)
+    {
+        try
+        {
+            feedbacks?.PlaySound(sound);
+            feedbacks?.Haptic(isByPlayer ? Ombrell.Feedbacks.EmphasisVibrationType.Medium : Ombrell.Feedbacks.EmphasisVibrationType.Light);
+        }
+        catch (InvalidOperationException)
+        {
+            // Feedbacks that were never set up stay silent.
+        }
+    }
+
     /// <summary>Rule of the rows' and lines' badges: the top three their own, every other the fourth.</summary>
     public static int BadgeIndex(int rank)
     {

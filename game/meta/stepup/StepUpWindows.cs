@@ -293,15 +293,7 @@ public sealed class StepUpMainWindow : Window, IStepUpLadder
         if (now - lastCoinSfxPlayedTime >= minTimeBetweenCoinAddedSfx)
         {
             CoinSounds++;
-            try
-            {
-                feedbacks?.PlaySound(coinAddAtTierSFX);
-                feedbacks?.Haptic(isByPlayer ? EmphasisVibrationType.Medium : EmphasisVibrationType.Light);
-            }
-            catch (InvalidOperationException)
-            {
-                // Feedbacks that were never set up stay silent.
-            }
+            StepUpLook.CoinDrop(feedbacks, coinAddAtTierSFX, isByPlayer);
             lastCoinSfxPlayedTime = now;
         }
         coinsNextTarget += val;
@@ -401,17 +393,7 @@ public sealed class StepUpMainWindow : Window, IStepUpLadder
     /// </summary>
     public static bool Rerank(List<StepUpAvatarController> list, StepUpAvatarController? player)
     {
-        for (var i = 1; i < list.Count; i++)
-        {
-            var a = list[i];
-            var j = i - 1;
-            while (j >= 0 && list[j].simulatedCubesInAnimation < a.simulatedCubesInAnimation)
-            {
-                list[j + 1] = list[j];
-                j--;
-            }
-            list[j + 1] = a;
-        }
+        StepUpController.SortDescending(list, static a => a.simulatedCubesInAnimation);
         var anyAnimating = false;
         for (var i = 0; i < list.Count; i++)
         {
@@ -564,9 +546,9 @@ public sealed class StepUpMainWindow : Window, IStepUpLadder
         window.ranksTab = ranksTab.GameObject;
         window.ranksTitleText = LobbyUi.KeyText(host, "RanksTitle", LobbyUi.Rect(host, "RanksTitleRect", ranksTab.Transform, new Vector2(0.5f, 1f), new Vector2(600, 60),
             new Vector2(0, -30)).Transform, "StepUp.Ranks", 40, Color.White);
-        window.ranksParent = StepUpWindows.Scroll(host, ranksTab.Transform, "RanksScroll", new Vector2(1000, 1000), new Vector2(0, -35), out var ranksViewport);
+        window.ranksParent = StepUpWindows.Scroll(host, ranksTab.Transform, "RanksScroll", new Vector2(1000, 960), new Vector2(0, -5), out var ranksViewport);
         window.ranksViewport = ranksViewport;
-        var claim = LobbyUi.KeyButton(host, "ClaimButton", ranksTab.Transform, new Vector2(0.5f, 0f), new Vector2(460, 120), new Vector2(0, 80), LobbyUi.Green,
+        var claim = LobbyUi.KeyButton(host, "ClaimButton", ranksTab.Transform, new Vector2(0.5f, 0f), new Vector2(460, 120), new Vector2(0, 65), LobbyUi.Green,
             "StepUp.Claim", 56, Color.White);
         claim.OnClick.AddListener(window.OnClickClaim);
         window.claimButton = claim.GameObject;
@@ -673,15 +655,7 @@ public sealed class StepUpProgressNotificationWindow : Window, IStepUpLadder
     public void AddCoinsToNextTarget(int val, StepUpTierLineController from, bool isByPlayer, StepUpTierLineController row, string rankText)
     {
         ScrollTo(row);
-        try
-        {
-            feedbacks?.PlaySound(coinAddAtTierSFX);
-            feedbacks?.Haptic(isByPlayer ? EmphasisVibrationType.Medium : EmphasisVibrationType.Light);
-        }
-        catch (InvalidOperationException)
-        {
-            // Feedbacks that were never set up stay silent.
-        }
+        StepUpLook.CoinDrop(feedbacks, coinAddAtTierSFX, isByPlayer);
         if (from.coinAnimationParent != null) StepUpTierCoinPanelAnimation.Spawn(Host, from.coinAnimationParent.Transform, val);
         from.MakeSparkEffect();
     }
