@@ -105,11 +105,11 @@ public sealed class PacksCommandTests
     [Fact]
     public void Hours_pass_with_the_player_starting_each_pack_as_the_last_one_opens()
     {
-        // Four packs: two of a second, then a Common (2 h) and an Epic (8 h): ten hours open all of them, nine do not.
+        // Four packs: two of a second, then a Common (2 h) and an Epic (8 h): eleven hours open all of them, nine do not.
         var nine = Packs("slots", "--wins", "12", "--hours", "9");
-        var ten = Packs("slots", "--wins", "12", "--hours", "10");
+        var eleven = Packs("slots", "--wins", "12", "--hours", "11");
         Assert.Matches(@"after 9 h: Common ready \| Common ready \| Common ready \| Epic opening 36\d\ds", nine.Output);
         Assert.Equal(3, Regex.Matches(nine.Output, "^collect slot", RegexOptions.Multiline).Count);
-        Assert.Equal(4, Regex.Matches(ten.Output, "^collect slot", RegexOptions.Multiline).Count);
+        Assert.Equal(4, Regex.Matches(eleven.Output, "^collect slot", RegexOptions.Multiline).Count);
     }
 }
