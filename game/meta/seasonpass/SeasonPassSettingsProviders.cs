@@ -6,11 +6,6 @@ namespace Quillfen.Tesquo.SeasonPass;
 public sealed class SeasonPassRewardSettingsDataProvider()
     : RemoteVariantProvider<SeasonPassRewardSettings, SeasonPassRemoteConfig>("/SeasonPass/SeasonPassRewardSettings", r => r.SeasonPassRewardSettingsIndex);
 
-/// <summary>Stand-in: the season pass reward tracks' settings asset, without any of its values (nothing reads them).</summary>
-public sealed class SeasonPassRewardSettings
-{
-}
-
 /// <summary>The step-up event's settings variant.</summary>
 public sealed class StepUpSettingsDataProvider()
     : RemoteVariantProvider<StepUpSettings, StepUpRemoteConfig>("/StepUp/StepUpSettings", r => r.StepUpSettingsIndex);

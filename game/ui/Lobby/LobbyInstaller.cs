@@ -62,7 +62,11 @@ public sealed class LobbyInstaller : Installer
         Container.Bind<TeamsController>().AsSingle();
         Container.Bind<TeamsSettingsSaveable>().AsSingle();
         Container.Bind<HomePacksController>().AsSingle();
-        Container.Bind<SeasonPassController>().AsSingle();
+        Container.BindInterfacesAndSelfTo<SeasonPassController>().AsSingle().NonLazy();
+        Container.BindInterfacesAndSelfTo<SeasonPassMedalsController>().AsSingle().NonLazy();
+        Container.BindInterfacesAndSelfTo<SeasonPassRewardPointController>().AsSingle().NonLazy();
+        Container.Bind<SeasonPassPointFactory>().AsSingle();
+        Container.Bind<SeasonPassClaims>().AsSingle();
         Container.Bind<StepUpController>().AsSingle();
         Container.Bind<BundleOffersController>().AsSingle();
         Container.Bind<BundlesSettings>().FromMethod(ctx => ctx.Container.TryResolve<IDataProvider<BundlesSettings>>()?.Data ?? new BundlesSettings()).AsSingle();
