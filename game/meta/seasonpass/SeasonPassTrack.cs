@@ -38,6 +38,7 @@ public sealed class SeasonPassProgressBar : Behaviour
 
     public ScrollRect? scrollRect;
     public RectTransform? contentRectTransform;
+    public RectTransform? progressTr;
     public Image? progressFill;
     public RectTransform? currentScoreTr;
     public Label? currentMedalsText;
@@ -115,9 +116,9 @@ public sealed class SeasonPassProgressBar : Behaviour
         var height = TopPadding + free.Count * ItemHeight + BottomPadding;
         contentRectTransform.SizeDelta = new Vector2(contentRectTransform.SizeDelta.X, height);
         progressBarHeight = lineYPositions.Count >= 2 ? lineYPositions[^1] - lineYPositions[0] + ItemHeight : ItemHeight;
-        if (progressFill != null)
+        if (progressTr != null)
         {
-            var line = progressFill.RectTransform;
+            var line = progressTr;
             line.SizeDelta = new Vector2(line.SizeDelta.X, progressBarHeight);
             line.AnchoredPosition = new Vector2(LineX, -lineYPositions.FirstOrDefault() + ItemHeight * 0.5f);
         }
@@ -276,11 +277,11 @@ public sealed class SharedSeasonPassRewardViewManager : Behaviour
         var view = content.GameObject.AddComponent<SeasonPassRewardPointView>();
         view.sharedSeasonPassRewardView = cell;
         view.icon = LobbyUi.Icon(host, "Icon", content.Transform, new Vector2(0.5f, 0.6f), new Vector2(96, 96));
-        view.packLabel = LobbyUi.Text(host, "PackLabel", view.icon.RectTransform.Transform, "", 28, LobbyUi.Ink);
+        view.packLabel = LobbyUi.Text(host, "PackLabel", view.icon.RectTransform.Transform, "", 24, LobbyUi.Ink);
         view.amountLabel = LobbyUi.Text(host, "Amount", LobbyUi.Rect(host, "AmountRect", content.Transform, new Vector2(0.5f, 0.16f), new Vector2(230, 46)).Transform,
             "", 36, Color.White);
-        var claim = LobbyUi.KeyButton(host, "ClaimButton", content.Transform, new Vector2(0.5f, 0.5f), SeasonPassProgressBar.CellSize, Vector2.Zero,
-            new Color(0.24f, 0.76f, 0.35f, 0.45f), "SeasonPass.Claim", 40, Color.White);
+        var claim = LobbyUi.KeyButton(host, "ClaimButton", content.Transform, new Vector2(0.5f, 0f), new Vector2(230, 52), new Vector2(0, 30),
+            LobbyUi.Green, "SeasonPass.Claim", 36, Color.White);
         claim.OnClick.AddListener(view.CollectButtonClick);
         view.currentContent = claim.GameObject;
         var cover = LobbyUi.Stretched(host, "InactiveCover", rect.Transform);
@@ -425,7 +426,7 @@ public static class SeasonPassRewardLook
         {
             CurrencyRewardData currency => (icons?.GetBy(currency.Currency, CurrencySize.Big), N(currency.amount), ""),
             CardPacksRewardData packs => (null, "x" + N(packs.packsAmount), "PACK"),
-            InstantCardsRewardData cards => (null, "x" + N(cards.cardsAmount), "CARDS"),
+            InstantCardsRewardData cards => (null, "x" + N(cards.cardsAmount), cards.rarity.ToString().ToUpperInvariant()),
             _ => (null, "", data.Type.ToString()),
         };
     }
