@@ -84,4 +84,59 @@ public sealed class SeasonPassClaims
         while (ClaimRepeatable()) claimed++;
         return claimed;
     }
+
+    /// <summary>The recorded points of the last season that the current tracks still hold, by track, in order; indices past a track's end are left out.</summary>
+    public List<(SeasonPassRewardLevel Level, int Index, SeasonPassPoint Point)> PastSeasonPoints()
+    {
+        var result = new List<(SeasonPassRewardLevel, int, SeasonPassPoint)>();
+        foreach (var (level, list) in new[]
+                 {
+                     (SeasonPassRewardLevel.FREE, seasonPassController.freeRewardsUnclaimedIndicesPastSeason),
+                     (SeasonPassRewardLevel.PREMIUM, seasonPassController.premiumRewardsUnclaimedIndicesPastSeason),
+                     (SeasonPassRewardLevel.VIP, seasonPassController.vipRewardsUnclaimedIndicesPastSeason),
+                 })
+        {
+            var track = seasonPassRewardPointController.PointsOf(level);
+            foreach (var index in list)
+            {
+                if (index < 0 || index >= track.Count) break;
+                if (track[index].SeasonPassPointData.seaonsPassRewardDatas.Count > 0) result.Add((level, index, track[index]));
+            }
+        }
+        return result;
+    }
+
+    private static int PayOrder(RewardData data) => data switch
+    {
+        CurrencyRewardData => 0,
+        InstantCardsRewardData => 1,
+        _ => 2,
+    };
+
+    /// <summary>
+    /// Pays the last season's record one grant a step: coins and gems first, then cards, then packs, then the
+    /// repeatable rewards. Each grant is taken off the record (and saved) as it is made, so a payout that stops
+    /// half-way pays the rest the next time and nothing twice; what the tracks no longer hold is cleared at the end.
+    /// </summary>
+    public IEnumerator<RewardData> PayPastSeason()
+    {
+        if (rewardFactory == null) yield break;
+        foreach (var (level, index, point) in PastSeasonPoints().OrderBy(p => PayOrder(p.Point.SeasonPassPointData.seaonsPassRewardDatas[0])).ToList())
+        {
+            var data = point.SeasonPassPointData.seaonsPassRewardDatas[0];
+            var reward = rewardFactory.CreateRewardFrom(data, TransactionPlacement.SeasonPassWindow, TransactionPlacement.SeasonPassWindowUnclaimedPastSeason,
+                CurrencyUsedType.Free);
+            reward.CollectReward();
+            seasonPassController.ClaimedPastSeasonPart(level, index);
+            yield return data;
+        }
+        while (seasonPassController.RepeatableRewardsUnclaimedPastSeason > 0)
+        {
+            var reward = CreateRepeatable(TransactionPlacement.SeasonPassWindow, TransactionPlacement.SeasonPassWindowUnclaimedPastSeason, CurrencyUsedType.Free);
+            reward?.CollectReward();
+            seasonPassController.ClaimedPastSeasonRepeatable();
+            if (reward != null) yield return reward.RewardData;
+        }
+        seasonPassController.ClaimUnclaimedRewardsFromPastSeason();
+    }
 }

@@ -126,9 +126,7 @@ public sealed class SeasonPassOfferManager : Behaviour
 public class SeasonPassUnclaimedRewardsPopup : Window
 {
     [InjectOptional] private SeasonPassController? seasonPassController = null;
-    [InjectOptional] private SeasonPassRewardPointController? seasonPassRewardPointController = null;
     [InjectOptional] private SeasonPassClaims? claims = null;
-    [InjectOptional] private RewardFactory? rewardFactory = null;
     private Routine? payout;
 
     internal Label? summaryText;
@@ -147,29 +145,10 @@ public class SeasonPassUnclaimedRewardsPopup : Window
         CreateUnClaimedRewards();
     }
 
-    /// <summary>The recorded points that the current tracks still hold, by track, in order; indices past a track's end are left out.</summary>
-    public List<(SeasonPassRewardLevel Level, int Index, SeasonPassPoint Point)> GatherPoints()
-    {
-        var result = new List<(SeasonPassRewardLevel, int, SeasonPassPoint)>();
-        if (seasonPassController is not { } pass || seasonPassRewardPointController is not { } points) return result;
-        foreach (var (level, list) in new[]
-                 {
-                     (SeasonPassRewardLevel.FREE, pass.freeRewardsUnclaimedIndicesPastSeason),
-                     (SeasonPassRewardLevel.PREMIUM, pass.premiumRewardsUnclaimedIndicesPastSeason),
-                     (SeasonPassRewardLevel.VIP, pass.vipRewardsUnclaimedIndicesPastSeason),
-                 })
-        {
-            var track = points.PointsOf(level);
-            foreach (var index in list)
-                if (index >= 0 && index < track.Count && track[index].SeasonPassPointData.seaonsPassRewardDatas.Count > 0) result.Add((level, index, track[index]));
-        }
-        return result;
-    }
-
     public void CreateUnClaimedRewards()
     {
         coinsCount = gemsCount = packCount = cardsCount = 0;
-        foreach (var (_, _, point) in GatherPoints())
+        foreach (var (_, _, point) in claims?.PastSeasonPoints() ?? [])
         {
             switch (point.SeasonPassPointData.seaonsPassRewardDatas[0])
             {
@@ -198,37 +177,13 @@ public class SeasonPassUnclaimedRewardsPopup : Window
         payout = Host.Routines.Start(ApplyReward(), this);
     }
 
-    private static int Order(RewardData data) => data switch
-    {
-        CurrencyRewardData => 0,
-        InstantCardsRewardData => 1,
-        _ => 2,
-    };
-
     private IEnumerator ApplyReward()
     {
-        if (seasonPassController is not { } pass || rewardFactory == null)
+        if (claims != null)
         {
-            Close();
-            yield break;
+            var steps = claims.PayPastSeason();
+            while (steps.MoveNext()) yield return null;
         }
-        foreach (var (level, index, point) in GatherPoints().OrderBy(p => Order(p.Point.SeasonPassPointData.seaonsPassRewardDatas[0])).ToList())
-        {
-            var reward = rewardFactory.CreateRewardFrom(point.SeasonPassPointData.seaonsPassRewardDatas[0], TransactionPlacement.SeasonPassWindow,
-                TransactionPlacement.SeasonPassWindowUnclaimedPastSeason, CurrencyUsedType.Free);
-            reward.CollectReward();
-            pass.ClaimedPastSeasonPart(level, index);
-            yield return null;
-        }
-        while (pass.RepeatableRewardsUnclaimedPastSeason > 0)
-        {
-            var reward = claims?.CreateRepeatable(TransactionPlacement.SeasonPassWindow, TransactionPlacement.SeasonPassWindowUnclaimedPastSeason, CurrencyUsedType.Free);
-            reward?.CollectReward();
-            pass.ClaimedPastSeasonRepeatable();
-            yield return null;
-        }
-        // What the current tracks no longer hold cannot be paid: the record is cleared with the rest.
-        pass.ClaimUnclaimedRewardsFromPastSeason();
         Close();
     }
 }
