@@ -319,6 +319,12 @@ public sealed class SharedSeasonPassRewardViewManager : Behaviour
     protected override void Update()
     {
         base.Update();
+        Cull();
+    }
+
+    /// <summary>Switches the content off while the cell is farther than the track's threshold from the scroll position.</summary>
+    public void Cull()
+    {
         if (isStatic || track == null || myRectTransform == null || contentRewardParent == null) return;
         var cellY = myRectTransform.Transform.Parent?.GameObject.GetComponent<RectTransform>()?.AnchoredPosition.Y ?? 0f;
         var near = MathF.Abs(-cellY - track.ContentY) < track.hiderDistanceThreshold;
