@@ -125,7 +125,7 @@ public static class LobbyTemplates
             .GameObject.AddComponent<LobbyTrophyProgressionBar>();
         // The cube upgrades' element (it hides itself while cube hit points are off), left of the middle.
         CellUpgradeView.Build(host, root.Transform, new Vector2(0f, 0.5f), new Vector2(180, 290));
-        SeasonPass.SeasonPassTemplates.BuildOpenButton(host, root.Transform, new Vector2(1f, 0.5f), new Vector2(-170, 480));
+        SeasonPass.SeasonPassTemplates.BuildOpenButton(host, root.Transform, new Vector2(0f, 0.5f), new Vector2(160, 420));
         window._questsWidget = LobbyUi.Rect(host, "QuestsWidget", root.Transform, new Vector2(1f, 0.5f), new Vector2(220, 220), new Vector2(-140, 200)).GameObject;
         window._questsWidgetRevamp2 = LobbyUi.Rect(host, "QuestsWidgetRevamp2", root.Transform, new Vector2(1f, 0.5f), new Vector2(220, 220), new Vector2(-140, 200)).GameObject;
 
