@@ -176,7 +176,7 @@ public sealed class WinStreakBarView : Behaviour
             };
             LobbyUi.Fill(point.Disabled.GetRectTransform(), Color.FromHex("#2A3F7A"), raycast: false);
             LobbyUi.Fill(point.Enabled.GetRectTransform(), isTotal ? Color.FromHex("#F28C28") : LobbyUi.Yellow, raycast: false);
-            var mark = LobbyUi.Rect(host, "Completed", box.Transform, new Vector2(0.5f), new Vector2(44, 44));
+            var mark = LobbyUi.Rect(host, "Completed", box.Transform, new Vector2(1f, 1f), new Vector2(26, 26), new Vector2(-14, -14));
             LobbyUi.Fill(mark, LobbyUi.Green, raycast: false);
             point.Completed = mark.GameObject;
             var reward = LobbyUi.Stretched(host, "Reward", box.Transform);

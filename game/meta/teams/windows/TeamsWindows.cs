@@ -242,6 +242,8 @@ public sealed class TeamsRaceTab : Behaviour
         else if (teamsController.IsRewardClaimed)
         {
             Show("waiting");
+            if (_enrollmentCostLabel != null) _enrollmentCostLabel.Text = teamsController.Values.RaceEnrollCost.ToString(CultureInfo.InvariantCulture);
+            _buttonPriceBlock?.SetActive(true);
             if (_enrollButton != null) _enrollButton.Interactable = false;
             foreach (var bar in teamBars) bar.SetWinner(false);
         }
@@ -350,7 +352,7 @@ public sealed class TeamsRaceBar : Behaviour
     public Image? barBg, teamFlag;
     public RectTransform? fillContent, barArea;
     public GameObject? playerResultParent, _godRays;
-    public float minBarHeight = 120;
+    public float minBarHeight = 180;
 
     private TeamData? _teamData;
 
