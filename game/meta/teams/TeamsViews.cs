@@ -245,7 +245,7 @@ public sealed class ContinueStreakRewardPopup : Window
 {
     [Inject] private TeamsController teamsController = null!;
     [Inject] private IWallet wallet = null!;
-    [Inject] private WindowCreator windowCreator = null!;
+    [InjectOptional] private WindowCreator? windowCreator = null;
 
     public Label? priceText;
 
@@ -266,12 +266,14 @@ public sealed class ContinueStreakRewardPopup : Window
 
     public void BuyButtonClick()
     {
-        if (TrySpendAndRestore()) return;
+        if (TrySpendAndRestore() || windowCreator == null) return;
         var coins = (int)wallet.GetAmountOf("Coin");
         var popup = windowCreator.CreateWindow<NotEnoughCurrencyPopup>();
-        // The exchange only buys the missing coins: the continue still has to spend them before the streak comes back.
-        popup.Setup("Coin", teamsController.ContinueStreakPrice - coins, () => TrySpendAndRestore());
+        popup.Setup("Coin", teamsController.ContinueStreakPrice - coins, ContinueAfterExchange);
     }
+
+    /// <summary>After the coins were bought for gems: the exchange only bought them, so the continue still spends them before the streak comes back.</summary>
+    public void ContinueAfterExchange() => TrySpendAndRestore();
 
     private bool TrySpendAndRestore()
     {

@@ -123,7 +123,7 @@ public class BotDifficultyTests
     {
         using var world = World(5, adaptive: true);
         world.Teams.Rank = 2;
-        world.Teams.Progress = 0.4f; // 2.4 → 2
+        world.Teams.ToNextRank = 0.4f; // 2.4 → 2
         Assert.Equal(0, world.Bot.GetDifficultyId(2, 0f));
         world.TeamsSettings.IsRankedGamesEnabled = true;
         Assert.Equal(2, world.Bot.GetDifficultyId(2, 0f));

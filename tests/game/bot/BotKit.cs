@@ -147,9 +147,9 @@ internal sealed class DifficultyWorld : IDisposable
 internal sealed class FixedRankTeams : TeamsController
 {
     public int Rank;
-    public float Progress;
+    public float ToNextRank;
 
     public override int RankReached => Rank;
 
-    public override float GetPercentageToTheNextRank(int tokensAmount = -1) => Progress;
+    public override float GetPercentageToTheNextRank(int tokensAmount = -1) => ToNextRank;
 }

@@ -176,3 +176,53 @@ public sealed class TeamBarsAndPrizesTests
         return bar;
     }
 }
+
+/// <summary>The paid continue of a lost ranked streak.</summary>
+public sealed class ContinueStreakTests
+{
+    [Theory]
+    [InlineData(500, true, 0)]
+    [InlineData(300, false, 300)]
+    public void Buying_spends_the_price_and_restores_the_streak_or_changes_nothing(int coins, bool restored, int left)
+    {
+        using var kit = Lost(coins, out var popup);
+        popup.BuyButtonClick();
+        Assert.Equal(restored ? (3, 3, -1) : (0, 0, 3), (kit.Save.CurrentPlayerWinStreak, kit.Save.CurrentPlayerCumulatedWinStreak, kit.Teams.StreakBeforeLosing));
+        Assert.Equal(left, kit.Wallet.GetAmountOf("Coin"));
+    }
+
+    [Fact]
+    public void After_an_exchange_the_continue_spends_the_coins_before_it_restores_the_streak()
+    {
+        using var kit = Lost(300, out var popup);
+        popup.BuyButtonClick();
+        kit.Wallet.Add(new Ombrell.Currencies.Money("Coin", 100), default); // an exchange that bought too little
+        popup.ContinueAfterExchange();
+        Assert.Equal((0, 400), (kit.Save.CurrentPlayerWinStreak, kit.Wallet.GetAmountOf("Coin")));
+        kit.Wallet.Add(new Ombrell.Currencies.Money("Coin", 100), default);
+        popup.ContinueAfterExchange();
+        Assert.Equal((3, 0), (kit.Save.CurrentPlayerWinStreak, kit.Wallet.GetAmountOf("Coin")));
+    }
+
+    [Fact]
+    public void Closing_declines_the_continue()
+    {
+        using var kit = Lost(500, out var popup);
+        popup.Close();
+        Assert.Equal((-1, 0, 500), (kit.Teams.StreakBeforeLosing, kit.Save.CurrentPlayerWinStreak, kit.Wallet.GetAmountOf("Coin")));
+    }
+
+    private static TeamsKit Lost(int coins, out ContinueStreakRewardPopup popup)
+    {
+        var kit = new TeamsKit().Joined();
+        for (var i = 0; i < 3; i++) kit.Teams.AddWinToStreak();
+        kit.Teams.ResetWinStreakAfterFail();
+        kit.Wallet.Add(new Ombrell.Currencies.Money("Coin", coins), default);
+        var root = new GameObject(kit.Host, "Popup");
+        root.AddComponent<global::Engine.Ui.RectTransform>();
+        popup = root.AddComponent<ContinueStreakRewardPopup>();
+        kit.Container.Inject(popup);
+        popup.Setup(null);
+        return kit;
+    }
+}
