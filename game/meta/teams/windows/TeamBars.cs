@@ -145,7 +145,7 @@ public sealed class RaceRewardProgressBar : Behaviour
         var bar = rect.GameObject.AddComponent<RaceRewardProgressBar>();
         bar.progressFill = fill;
         bar.rewardElementsParent = track;
-        var tokens = LobbyUi.Rect(host, "Tokens", rect.Transform, new Vector2(0.5f, 0f), new Vector2(size.X, 60), new Vector2(0, 10));
+        var tokens = LobbyUi.Rect(host, "Tokens", rect.Transform, new Vector2(0.86f, 0f), new Vector2(180, 60), new Vector2(0, 40));
         bar.currentTokensText = LobbyUi.Text(host, "TokensText", tokens.Transform, "0", 40, Color.White);
         return bar;
     }
