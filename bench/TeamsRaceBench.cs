@@ -20,7 +20,7 @@ public static class TeamsRaceBench
         using var host = new EngineHost(new EngineHostOptions { Seed = 1 });
         using var entered = host.Enter();
         var settings = host.Resources.Load<TeamsSettings>("Settings/Alpha/TeamsSettings_2") ?? throw new InvalidOperationException("No teams asset");
-        var clock = new Clock { Now = new DateTime(2026, 3, 2, 0, 0, 0, DateTimeKind.Utc) };
+        var clock = new BenchClock { Now = new DateTime(2026, 3, 2, 0, 0, 0, DateTimeKind.Utc) };
         var container = new DiContainer();
         container.BindEngineHost(host);
         container.Bind<IServerTimeProvider>().FromInstance(clock).AsSingle();
@@ -61,14 +61,5 @@ public static class TeamsRaceBench
         public void Register<T>(ISaveable<T> saveable) where T : class, ISaveComponent
         {
         }
-    }
-
-    private sealed class Clock : IServerTimeProvider
-    {
-        public DateTime Now;
-        public DateTime ServerTimeUTC => Now;
-        public DateTime GetNextDayStartTime() => Now.Date.AddDays(1);
-        public bool IsDayChanged(DateTime time) => Now > time;
-        public string GetFormattedTimeSpan(TimeSpan span) => ServerTimeFormat.FormatTimeSpan(span);
     }
 }
