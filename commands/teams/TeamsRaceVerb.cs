@@ -144,7 +144,9 @@ public sealed class TeamsRaceVerb(CommandGroup group, EngineHostOptions? options
             {
                 points.RecalculatePoints();
                 output.WriteLine($"{Date} race {teams.Save.RacesStartedCount} ended: {Standings()}");
-                var prizes = TeamRaceClaim.Claim(teams, wallet, AlphaGameMode.Container?.TryResolve<PlayerCardsController>(), new Random(host.Random.Range(0, int.MaxValue)));
+                var packs = AlphaGameMode.Container?.TryResolve<Packs.PackSettings>();
+                var prizes = TeamRaceClaim.Claim(teams, wallet, AlphaGameMode.Container?.TryResolve<PlayerCardsController>(), new Random(host.Random.Range(0, int.MaxValue)),
+                    packs?.maxNumOfCardIdsInInstantPack ?? TeamPrizes.MaxNumOfCardIdsInInstantPack);
                 output.WriteLine($"{Date} race {teams.Save.RacesStartedCount} claim: place {teams.GetPlayersTeamPlace()}, {teams.GetEarnedTeamTokensPerRace()} TeamTokens, prizes " +
                                  (prizes is { Count: > 0 } ? string.Join(", ", prizes) : "none"));
                 output.WriteLine($"{Date} cool-down until {clock.Now.AddSeconds(teams.GetTimeForNextRace()).ToString("yyyy-MM-dd'T'HH:mm'Z'", CultureInfo.InvariantCulture)}");

@@ -1,6 +1,7 @@
 using Engine;
 using Ombrell.Currencies;
 using Ombrell.Wallet;
+using Quillfen.Tesquo.Packs;
 
 namespace Quillfen.Tesquo.Teams;
 
@@ -19,10 +20,11 @@ public sealed record TeamPrize(string Currency, CardId Card, int Amount)
 /// <remarks>Stand-in: no prize records or pack-opening reveal; currencies go to the wallet and cards to the collection.</remarks>
 public static class TeamPrizes
 {
-    /// <summary>The most distinct cards one instant reward draws.</summary>
+    /// <summary>The most distinct cards one instant reward draws when no pack settings say.</summary>
     public const int MaxNumOfCardIdsInInstantPack = 3;
 
-    public static void AddPrizes(List<TeamPrize> prizes, InstantPackData reward, IReadOnlyList<CardId> cardsOfRarity, Random random)
+    public static void AddPrizes(List<TeamPrize> prizes, InstantPackData reward, IReadOnlyList<CardId> cardsOfRarity, Random random,
+        int maxDistinct = MaxNumOfCardIdsInInstantPack)
     {
         switch (reward.InstantPackType)
         {
@@ -33,7 +35,7 @@ public static class TeamPrizes
                 var drawn = new List<CardId>();
                 for (var i = 0; i < reward.Amount; i++)
                 {
-                    var id = drawn.Count < MaxNumOfCardIdsInInstantPack ? cardsOfRarity[random.Next(cardsOfRarity.Count)] : drawn[random.Next(drawn.Count)];
+                    var id = drawn.Count < Math.Max(1, maxDistinct) ? cardsOfRarity[random.Next(cardsOfRarity.Count)] : drawn[random.Next(drawn.Count)];
                     if (!drawn.Contains(id)) drawn.Add(id);
                     prizes.Add(new TeamPrize("Card", id, 1));
                 }
@@ -74,14 +76,15 @@ public static class TeamPrizes
 public static class TeamRaceClaim
 {
     /// <summary>The prizes granted; none, with nothing recorded, when no finished race waits to be claimed.</summary>
-    public static List<TeamPrize>? Claim(TeamsController teams, IWallet? wallet, PlayerCardsController? cards, Random random)
+    public static List<TeamPrize>? Claim(TeamsController teams, IWallet? wallet, PlayerCardsController? cards, Random random,
+        int maxDistinct = TeamPrizes.MaxNumOfCardIdsInInstantPack)
     {
         if (!teams.IsRaceFinishedUnclaimed) return null;
         var rewards = teams.PlaceRewards();
         var (k, _) = teams.GetRaceReachedRewardIdAndPoints();
         var prizes = new List<TeamPrize>();
         for (var i = 0; i <= k && i < rewards.Length; i++)
-            TeamPrizes.AddPrizes(prizes, rewards[i].InstantPackData, TeamPrizes.CardsOf(cards, rewards[i].InstantPackData.CardRarity), random);
+            TeamPrizes.AddPrizes(prizes, rewards[i].InstantPackData, TeamPrizes.CardsOf(cards, rewards[i].InstantPackData.CardRarity), random, maxDistinct);
         var merged = TeamPrizes.Merge(prizes);
         if (!teams.ClaimReward()) return null;
         TeamPrizes.Give(merged, wallet, cards, TransactionPlacement.TeamRaceReward);

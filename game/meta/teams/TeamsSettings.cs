@@ -1,26 +1,10 @@
 using Newtonsoft.Json;
 using Ombrell.Saves;
+using Quillfen.Tesquo.Packs;
 using Zentil.Distribution;
 using Zentil.Configs;
 
 namespace Quillfen.Tesquo.Teams;
-
-/// <summary>What an instant reward gives: nothing, cards of one rarity, or an amount of a currency.</summary>
-public enum InstantPackType
-{
-    None = 0,
-    Cards = 1,
-    Currency = 2,
-}
-
-/// <summary>An instant reward of a team rank or of the race.</summary>
-public sealed class InstantPackData
-{
-    public InstantPackType InstantPackType;
-    public CardRarity CardRarity;
-    public string Currency = "";
-    public int Amount;
-}
 
 /// <summary>One team: its key, its texts and its colours (its pictures are drawn in code from the colours).</summary>
 public sealed class TeamData

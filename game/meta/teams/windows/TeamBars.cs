@@ -8,6 +8,7 @@ using Ombrell.Saves;
 using Ombrell.Wallet;
 using Quillfen.Tesquo.UI;
 using Zentil.Distribution;
+using Quillfen.Tesquo.Packs;
 
 namespace Quillfen.Tesquo.Teams;
 
@@ -171,6 +172,7 @@ public sealed class RankRewardElement : Behaviour
     [InjectOptional] private IWallet? wallet = null;
     [InjectOptional] private PlayerCardsController? cards = null;
     [InjectOptional] private ISaveScheduler? saveScheduler = null;
+    [InjectOptional] private PackSettings? packSettings = null;
 
     public Label? rankNameText;
     public Label? pointsToReachText;
@@ -222,7 +224,8 @@ public sealed class RankRewardElement : Behaviour
         save.RankRewardsClaimed.Add(rankId);
         var rank = ranks[rankId];
         var prizes = new List<TeamPrize>();
-        TeamPrizes.AddPrizes(prizes, rank.InstantPackData, TeamPrizes.CardsOf(cards, rank.InstantPackData.CardRarity), new Random(Host.Random.Range(0, int.MaxValue)));
+        TeamPrizes.AddPrizes(prizes, rank.InstantPackData, TeamPrizes.CardsOf(cards, rank.InstantPackData.CardRarity), new Random(Host.Random.Range(0, int.MaxValue)),
+            packSettings?.maxNumOfCardIdsInInstantPack ?? TeamPrizes.MaxNumOfCardIdsInInstantPack);
         LastPrizes = TeamPrizes.Merge(prizes);
         TeamPrizes.Give(LastPrizes, wallet, cards, TransactionPlacement.TeamRankReward);
         // The claim is saved even when the reward gives nothing that would ask for a save itself.

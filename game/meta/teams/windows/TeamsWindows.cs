@@ -471,6 +471,7 @@ public sealed class TeamRacePrizesWindow : Window
     [Inject] private TeamsController teamsController = null!;
     [InjectOptional] private IWallet? wallet = null;
     [InjectOptional] private PlayerCardsController? cards = null;
+    [InjectOptional] private Quillfen.Tesquo.Packs.PackSettings? packSettings = null;
 
     public Label? teamPlaceHeaderText, prizesText;
     public RaceRewardProgressBar? raceRewardProgressBar;
@@ -489,7 +490,8 @@ public sealed class TeamRacePrizesWindow : Window
         nextButton?.GameObject.SetActive(false);
         var earned = teamsController.GetEarnedTeamTokensPerRace();
         var rewards = teamsController.PlaceRewards();
-        Prizes = TeamRaceClaim.Claim(teamsController, wallet, cards, new Random(Host.Random.Range(0, int.MaxValue))) ?? new List<TeamPrize>();
+        Prizes = TeamRaceClaim.Claim(teamsController, wallet, cards, new Random(Host.Random.Range(0, int.MaxValue)),
+            packSettings?.maxNumOfCardIdsInInstantPack ?? TeamPrizes.MaxNumOfCardIdsInInstantPack) ?? new List<TeamPrize>();
         var duration = TeamBarMath.ClaimAnimationSeconds(teamsController.Values.RewardsClaimFullLengthAnimDuration, earned, rewards);
         if (raceRewardProgressBar == null)
         {

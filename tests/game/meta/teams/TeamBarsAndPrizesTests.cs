@@ -2,6 +2,7 @@ using Engine;
 using Ombrell.Saves;
 using Quillfen.Tesquo.Teams;
 using Xunit;
+using Quillfen.Tesquo.Packs;
 
 namespace Tests.Game.Meta.Teams;
 

@@ -7,6 +7,7 @@ using Quillfen.Tesquo.Backend;
 using Quillfen.Tesquo.Teams;
 using Tests.Game.Match;
 using Tests.Game.Wallet;
+using Quillfen.Tesquo.Packs;
 
 namespace Tests.Game.Meta.Teams;
 
