@@ -40,6 +40,12 @@ public static class PlatformServices
     /// <summary>The customer-support chat.</summary>
     public static ISupportChat SupportChat(this EngineHost host) => host.GetOrAddSystem<ISupportChat>(_ => new LocalSupportChat());
 
+    /// <summary>The phone's age-signals plugin.</summary>
+    public static IAgeRangePlugin AgeRangePlugin(this EngineHost host) => host.GetOrAddSystem<IAgeRangePlugin>(h => new LocalAgeRangePlugin(h.DataPath));
+
+    /// <summary>The publisher's ad-network plugin; none on the desktop.</summary>
+    public static IAdNetworkPlugin? AdNetworkPlugin(this EngineHost host) => host.GetSystem<IAdNetworkPlugin>();
+
     /// <summary>The device's system language (the process's locale on the desktop).</summary>
     public static ISystemLanguage SystemLanguage(this EngineHost host) => host.GetOrAddSystem<ISystemLanguage>(_ => new ProcessSystemLanguage());
 }

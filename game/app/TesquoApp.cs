@@ -169,6 +169,7 @@ public sealed class TesquoApp : IDisposable
             // The one haptic-preset player, kept across scenes; a second one (after a reload) removes itself.
             Quillfen.Tesquo.Sounds.TesquoHapticPresets.Create(host, Container);
             CreateOfflineGate();
+            if (Zentil.Distribution.AgeGateHelper.InstanceOf(host) == null) Zentil.Distribution.AgeGateHelper.Create(host);
         });
         // Each mode scene carries the level parent that puts the level's area in place; the modes' levels play in one area each.
         AreaTemplates.Register(host, GameModeType.Alpha, AlphaAreaId);
