@@ -83,6 +83,19 @@ public class AgeGateTests
         return (host, data);
     }
 
+    /// <summary>Steps frames until the condition holds, in real time: the plugin answers on a worker thread.</summary>
+    internal static bool RunUntil(EngineHost host, Func<bool> condition)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed > TimeSpan.FromSeconds(10)) return false;
+            host.RunFrames(1);
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
     private static AgeGateHelper Gate(EngineHost host, IWebRequests web, DebugButtonAccess? access = null) =>
         AgeGateHelper.Create(host, g =>
         {
@@ -109,7 +122,7 @@ public class AgeGateTests
         using (host.Enter())
         {
             var gate = Gate(host, CannedWeb.Country(country));
-            Assert.True(host.RunUntil(() => gate.IsSettled, 600));
+            Assert.True(RunUntil(host, () => gate.IsSettled));
             Assert.Equal(korean, gate.IsKorean);
             Assert.Equal(brazilUnderage, gate.IsBrazilAndUnderage);
             Assert.Equal(country, gate.Country);
@@ -125,7 +138,7 @@ public class AgeGateTests
         using (host.Enter())
         {
             var gate = Gate(host, new CannedWeb(new WebResponseMessage(0, "", "no route to host")));
-            Assert.True(host.RunUntil(() => gate.IsSettled, 600));
+            Assert.True(RunUntil(host, () => gate.IsSettled));
             Assert.False(gate.IsKorean);
             Assert.False(gate.IsBrazilAndUnderage);
             Assert.Null(gate.Country);
@@ -146,7 +159,7 @@ public class AgeGateTests
             host.Preferences.SetInt(AgeGateHelper.KoreanLawPrefKey, 1);
             var gate = Gate(host, CannedWeb.Country("US"), debugBuild ? new DebugButtonAccess() : new ReleaseAccess());
             Assert.Equal(forced, gate.IsKorean);
-            Assert.True(host.RunUntil(() => gate.IsSettled, 600));
+            Assert.True(RunUntil(host, () => gate.IsSettled));
             Assert.Equal(forced, gate.IsKorean);
             Assert.False(gate.IsBrazilAndUnderage);
         }
@@ -164,7 +177,7 @@ public class AgeGateTests
             early.AddComponent<HideForBrazilStore>();
             host.RunFrames(1);
             var gate = Gate(host, CannedWeb.Country("KR"));
-            Assert.True(host.RunUntil(() => gate.IsSettled, 600));
+            Assert.True(RunUntil(host, () => gate.IsSettled));
             var late = new GameObject(host, "Late");
             late.AddComponent<HideForBrazilStore>();
             host.RunFrames(1);
@@ -204,7 +217,7 @@ public class AgeGateTests
                 thread = Environment.CurrentManagedThreadId;
                 result = r;
             });
-            Assert.True(host.RunUntil(() => result != null, 600));
+            Assert.True(RunUntil(host, () => result != null));
             Assert.Equal(host.MainContext.MainThreadId, thread);
             Assert.Equal(new AgeRange(13, 17), result!.AgeRange);
         }
