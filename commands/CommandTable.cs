@@ -27,6 +27,7 @@ public static class CommandTable
         new Quillfen.Tesquo.Tutorials.TutorialCommand(),
         new Quillfen.Tesquo.Notifications.NotificationsCommand(),
         new Zentil.Distribution.AgeGateCommand(),
+        new Quillfen.Tesquo.Publisher.SupportCommand(),
     ];
 
     public static CommandGroup? Find(string name) => Groups.FirstOrDefault(g => g.Name == name);

@@ -80,6 +80,7 @@ public sealed class TesquoApp : IDisposable
         host.Log.Info("Initialise packages with Kelvarin adapter");
         Zentil.Packages.QuorvelPackagesMordalBridge.Init(new Zentil.Packages.PackageKelvarinAdapter(host));
         Quillfen.Tesquo.Backend.TalvikManager.Of(host).Connect(options.Connection);
+        Publisher.SupportChatManager.Attach(host);
         var app = new TesquoApp(host, options.Quit);
         UI.LobbyTemplates.Register(host);
         Shop.PurchaseButtons.RegisterWindows(host);
