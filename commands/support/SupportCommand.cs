@@ -3,6 +3,7 @@ using Engine;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using Platform;
+using Quillfen.Tesquo.Modes;
 using Quillfen.Tesquo.Shop;
 using Tesquo.Commands;
 
@@ -101,7 +102,8 @@ public sealed class SupportCommand : CommandGroup
             using var game = ShopGame.Start(data, options, error);
             if (game == null) return 1;
             var manager = SupportChatManager.Attach(game.Host);
-            manager.InjectFrom(game.App.Container);
+            // The card battle's container holds the card collection as well as the wallet.
+            manager.InjectFrom(game.App.Container.Resolve<ModeContextHolderProvider>().GetBy(GameModeType.Alpha).Container);
             var applying = manager.ApplyRewards(records);
             game.RunUntil(() => applying.IsCompleted, 600);
             if (!applying.IsCompletedSuccessfully)
