@@ -290,13 +290,7 @@ public class AgeRangeClientTests
         using var entered = host.Enter();
         CountryCodeResult? result = null;
         GdprApiClient.RequestCountryCode(new CannedWeb(null), new AgeRangeSettings { consentHost = "https://h", timeoutSeconds = 0.2f }, null, null, r => result = r);
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (result == null && clock.Elapsed < TimeSpan.FromSeconds(10))
-        {
-            host.RunFrames(1);
-            Thread.Sleep(5);
-        }
-        Assert.NotNull(result);
+        Assert.True(AgeGateTests.RunUntil(host, () => result != null));
         Assert.Equal(AgeRangeErrorCode.NetworkError, result!.ErrorCode);
         Assert.Contains("timed out", result.ErrorMessage);
     }
