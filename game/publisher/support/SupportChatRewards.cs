@@ -58,8 +58,7 @@ public sealed record SupportGrantOutcome(string GrantId, SupportGrantStatus Stat
 /// Only records of the chat library's authenticated channel are taken. A record is refused whole, before anything
 /// is applied, when an operation carries a non-positive amount, an amount over the field's cap, or trophies (the
 /// league's standing is earned in matches). The wallet and cards are saved to the disk before the grant is marked
-/// applied, so a crash between the two can give a grant twice on the next delivery's check only if the save
-/// landed, never lose it; every grant is logged with its id.
+/// applied, so a grant is never marked without its gains; every grant is logged with its id.
 /// </summary>
 public sealed class SupportChatRewards
 {
