@@ -27,7 +27,7 @@ public sealed class SupportChatManager
     private readonly EngineHost host;
     private readonly ISupportChat chat;
     private SupportChatRewards? rewards;
-    private bool focusHooked;
+    private bool hooked;
 
     [InjectOptional] private PlayerSaveable? playerSaveable = null;
     [InjectOptional] private ILevelProvider? levelProvider = null;
@@ -81,14 +81,15 @@ public sealed class SupportChatManager
         chat.UseServiceSessionTokens();
         chat.Initialize(settings.Credentials(), playerId, settings.fallbackPhone, settings.fallbackPageId);
         if (!settings.Credentials().IsSet) host.Log.Warning(Tag + "The chat service's credentials are not set; it runs without them");
-        chat.RewardsAvailable += records => ApplyRewards(records).Forget(host.Log);
         var sdk = host.Kelvarin();
         SetTracking(sdk.HasAnalyticsConsent);
         sdk.SubscribeInitialized(() => SetTracking(sdk.HasAnalyticsConsent));
-        sdk.DataDeletionRequested += chat.ReportDataDeletionRequest;
-        if (!focusHooked)
+        // A reload starts the chat again; its listeners are added once per run.
+        if (!hooked)
         {
-            focusHooked = true;
+            hooked = true;
+            chat.RewardsAvailable += records => ApplyRewards(records).Forget(host.Log);
+            sdk.DataDeletionRequested += chat.ReportDataDeletionRequest;
             host.FocusChanged += focus =>
             {
                 if (focus) OnFocusRegained().Forget(host.Log);
