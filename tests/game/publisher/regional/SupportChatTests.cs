@@ -222,6 +222,18 @@ public class SupportChatManagerTests
     }
 
     [Fact]
+    public void Regaining_focus_refreshes_the_unread_count_and_applies_the_pending_rewards()
+    {
+        using var game = new SupportGame();
+        game.Host.ReportFocus(false);
+        Assert.DoesNotContain("FetchPendingRewards()", game.Chat.Calls);
+        game.Host.ReportFocus(true);
+        game.Game.Frames(2);
+        Assert.Contains("RefreshUnreadCount()", game.Chat.Calls);
+        Assert.Contains("FetchPendingRewards()", game.Chat.Calls);
+    }
+
+    [Fact]
     public void With_support_switched_off_nothing_reaches_the_chat_and_opening_only_warns()
     {
         using var game = new SupportGame(support: false);
