@@ -26,6 +26,7 @@ public static class CommandTable
         new Quillfen.Tesquo.Analytics.AnalyticsCommand(),
         new Quillfen.Tesquo.Tutorials.TutorialCommand(),
         new Quillfen.Tesquo.Notifications.NotificationsCommand(),
+        new Quillfen.Tesquo.Packs.PacksCommand(),
         new Zentil.Distribution.AgeGateCommand(),
         new Quillfen.Tesquo.Publisher.SupportCommand(),
     ];
