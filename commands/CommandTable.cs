@@ -30,6 +30,8 @@ public static class CommandTable
         new Quillfen.Tesquo.SeasonPass.SeasonPassCommand(),
         new Quillfen.Tesquo.Packs.PacksCommand(),
         new Quillfen.Tesquo.SeasonPass.StepUpCommand(),
+        new Zentil.Distribution.AgeGateCommand(),
+        new Quillfen.Tesquo.Publisher.SupportCommand(),
     ];
 
     public static CommandGroup? Find(string name) => Groups.FirstOrDefault(g => g.Name == name);
