@@ -513,3 +513,51 @@ public sealed class WinProgressBarTests
         Assert.Equal([PackId.Tutorial, PackId.Tutorial, PackId.HookPack], steps.Select(s => s.PackId));
     }
 }
+
+public sealed class HomePackViewsTests
+{
+    [Theory]
+    [InlineData(59.4, 60)]
+    [InlineData(0.2, 1)]
+    [InlineData(7199.99, 7200)]
+    public void A_running_timer_shows_the_whole_seconds_left_plus_one(double left, int shown) =>
+        Assert.Equal(shown, HomePackHolderView.TimerSeconds(left));
+
+    [Theory]
+    [InlineData(2f, 50)]
+    [InlineData(3f, 67)]
+    [InlineData(2.5f, 50)]
+    public void The_boost_label_shows_the_share_of_time_taken_off(float multiplier, int percent) =>
+        Assert.Equal(percent, HomePackHolderView.BoostPercent(multiplier));
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void The_slot_views_show_only_while_the_remote_config_keeps_the_timed_packs(bool removed, bool shown)
+    {
+        using var kit = new HomeKit();
+        KeepHomePackRemoteConfig.Config = new KeepHomePackRemoteConfig { isRemoveHomeTimidPacks = removed };
+        var canvas = new GameObject(kit.Host, "Canvas");
+        var views = HomePackViewsController.Build(kit.Host, canvas.Transform, new System.Numerics.Vector2(0.5f), System.Numerics.Vector2.Zero);
+        kit.Packs.World.Container.Inject(views);
+        kit.Wins(9);
+        kit.Slot(0).needToPlayReceiveAnimation = false;
+        kit.Slot(1).needToPlayReceiveAnimation = false;
+        kit.Host.RunFrames(2, 1 / 60f);
+        Assert.Equal(shown, views.GameObject.ActiveSelf);
+        if (!shown) return;
+
+        Assert.Equal(HomePackHolderView.Look.Ready, views.views[0].Shown);
+        Assert.Equal(HomePackHolderView.Look.Empty, views.views[2].Shown);   // still waiting for its arrival
+        Assert.Equal(HomePackHolderView.Look.Empty, views.views[3].Shown);
+        views.views[0].OnClick();
+        Assert.Equal(HomePackHolderView.Look.Opening, views.views[0].Shown);
+        kit.Clock.Advance(TimeSpan.FromSeconds(2));
+        kit.Host.RunFrames(1, 1 / 60f);
+        Assert.Equal(HomePackHolderView.Look.Collect, views.views[0].Shown);
+        views.views[0].OnClick();
+        Assert.Null(kit.Home.CurrentHomePacks[0]);
+        Assert.Equal(HomePackHolderView.Look.Empty, views.views[0].Shown);
+        Assert.Equal(1, kit.Home.TotalAmountOfHomePacksOpened);
+    }
+}
