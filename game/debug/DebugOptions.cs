@@ -258,6 +258,12 @@ public sealed class DebugOptionsRouter
     }
 }
 
+/// <summary>Where the allow-list of developer devices answers; empty when this build has none.</summary>
+public sealed class DebugAccessSettings
+{
+    public string allowListUrl = "";
+}
+
 /// <summary>Module "Ombrell.DebugPanel": the option registry, the panel's services and the request gesture.</summary>
 public sealed class DebugPanelInstaller : ModuleInstaller
 {
@@ -278,6 +284,9 @@ public sealed class DebugPanelInstaller : ModuleInstaller
         Container.Bind<DebugPanelFactory>().AsSingle();
         Container.BindInterfacesTo<MainDebugComponentsProvider>().AsSingle();
         Container.BindInterfacesAndSelfTo<OpenDebugRequestPopupChecker>().AsSingle().NonLazy();
-        DebugBlockTemplates.Register(Engine.Container.EngineBindings.HostOf(Container));
+        var host = Engine.Container.EngineBindings.HostOf(Container);
+        DebugBlockTemplates.Register(host);
+        var settings = host.Resources.Load<DebugAccessSettings>(Engine.Container.EngineBindings.SettingsPath(typeof(DebugAccessSettings), "Settings"));
+        if (settings != null && DeviceIdCheckForDebug.Url(host).Length == 0) DeviceIdCheckForDebug.SetUrl(host, settings.allowListUrl);
     }
 }

@@ -22,6 +22,8 @@ public static class DeviceIdCheckForDebug
     {
         public bool? Cached;
         public string? Url;
+        public bool? DebugBuild;
+        public TimeSpan? Timeout;
     }
 
     private sealed record DeviceIdRequest(string deviceId);
@@ -35,13 +37,24 @@ public static class DeviceIdCheckForDebug
 
     public static string Url(EngineHost host) => Of(host).Url ?? "";
 
+    /// <summary>Tests: take this host as a debug or a release build, and bound the request by another time.</summary>
+    internal static void Assume(EngineHost host, bool? debugBuild = null, TimeSpan? timeout = null)
+    {
+        var state = Of(host);
+        state.DebugBuild = debugBuild ?? state.DebugBuild;
+        state.Timeout = timeout ?? state.Timeout;
+    }
+
+    private static bool IsDebugBuild(EngineHost host) => Of(host).DebugBuild ?? DebugButtonAccess.CompiledAsDebug;
+
     public static bool GetDebugAllowedStatus(EngineHost host)
     {
         if (host.IsDisposed) return false;
-        if (DebugButtonAccess.CompiledAsDebug && host.Preferences.GetInt(CheatsKey, 0) == 1) return true;
+        var debugBuild = IsDebugBuild(host);
+        if (debugBuild && host.Preferences.GetInt(CheatsKey, 0) == 1) return true;
         var state = Of(host);
         state.Cached ??= host.Preferences.GetInt(DebugAllowedKey, 0) == 1;
-        return state.Cached.Value && (DebugButtonAccess.CompiledAsDebug || DebugButtonAccess.IsListedRemotely(GetDeviceID()));
+        return state.Cached.Value && (debugBuild || DebugButtonAccess.IsListedRemotely(host, GetDeviceID()));
     }
 
     public static void SetDebugAllowedStatus(EngineHost host, bool canDebug)
@@ -75,7 +88,8 @@ public static class DeviceIdCheckForDebug
         }
         try
         {
-            using var timeout = new CancellationTokenSource(RequestTimeout);
+            var limit = Of(host).Timeout ?? RequestTimeout;
+            using var timeout = new CancellationTokenSource(limit);
             var body = JsonSerializer.Serialize(new DeviceIdRequest(deviceId));
             var response = await host.WebRequests().Send(new WebRequestMessage("POST", url) { Body = body, ContentType = "application/json" }, timeout.Token);
             if (!response.Succeeded)
@@ -87,7 +101,7 @@ public static class DeviceIdCheckForDebug
         }
         catch (OperationCanceledException)
         {
-            host.Log.Error($"Exception: the allow-list did not answer within {RequestTimeout.TotalSeconds:0} s");
+            host.Log.Error($"Exception: the allow-list did not answer within {(Of(host).Timeout ?? RequestTimeout).TotalSeconds:0.#} s");
             return false;
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
@@ -119,4 +133,7 @@ public class DebugButtonAccess
 
     internal static bool IsListedRemotely(string deviceId) =>
         Zentil.Configs.DebugDevicesRemoteConfig.Config?.allowedDeviceIds.Contains(deviceId) ?? false;
+
+    internal static bool IsListedRemotely(EngineHost host, string deviceId) =>
+        Zentil.Configs.RemoteConfigRecords.Of(host).Get<Zentil.Configs.DebugDevicesRemoteConfig>()?.allowedDeviceIds.Contains(deviceId) ?? false;
 }
