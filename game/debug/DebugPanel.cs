@@ -137,7 +137,7 @@ public sealed class DebugButton : Behaviour
     protected override void Start()
     {
         base.Start();
-        visibility.SetInstance(this);
+        visibility?.SetInstance(this);
     }
 
     /// <summary>Opens the panel unless one is open.</summary>
