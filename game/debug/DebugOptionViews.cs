@@ -144,6 +144,7 @@ public sealed class RuntimeOptionView : DebugOptionView
         var rect = DebugPanelTemplates.Rect(Host, "Slider", Transform, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(340, 40), new Vector2(-330, 0));
         DebugPanelTemplates.Fill(rect, DebugPanelTemplates.Ink, raycast: true);
         var fill = UiFactory.CreateUiObject(Host, "Fill", rect);
+        fill.SetAll(Vector2.Zero, Vector2.One, new Vector2(0f, 0.5f), Vector2.Zero, Vector2.Zero);
         DebugPanelTemplates.Fill(fill, DebugPanelTemplates.ButtonColor);
         slider = rect.GameObject.AddComponent<Slider>();
         slider.FillRect = fill;

@@ -203,6 +203,17 @@ public class DebugPanelTests
     }
 
     [Fact]
+    public void Corner_taps_on_the_running_game_open_the_popup()
+    {
+        using var rig = new Rig(allowed: false);
+        var size = rig.Game.Host.Screen().Size;
+        foreach (var (x, y) in new[] { (0.02f, 0.98f), (0.98f, 0.98f), (0.02f, 0.02f), (0.98f, 0.02f) })
+            rig.Game.Tap(new Vector2(x * size.X, y * size.Y));
+        rig.Game.Frames(1);
+        Assert.Single(rig.Game.Host.Objects.FindObjectsOfType<DebugRequestPopup>());
+    }
+
+    [Fact]
     public void The_coins_line_sets_the_balance_the_home_bar_shows_and_bad_input_keeps_the_amount()
     {
         using var rig = new Rig();
