@@ -28,6 +28,7 @@ public sealed class DebugOptionsInitializer : IInitializable
         router.AddOption(new RuntimeOption(TimeScale, 0f, 15f, 1f, value => host.Time.TimeScale = value));
         router.AddOption(new RuntimeOption(PanelAlpha, 0.01f, 1f, 1f, alpha.SetNewAlpha));
         router.AddOption(new ToggleOption(VisibleDebugButton, true, visibility.SetNewAlpha));
+        router.AddOption(FieldCubeExport.Option(host));
     }
 }
 
