@@ -268,4 +268,27 @@ public class DebugPanelTests
         rig.Game.Frames(1);
         Assert.NotNull(rig.Open());
     }
+
+    [Fact]
+    public void The_level_hot_keys_are_registered_fail_complete_restart_and_fire_with_ctrl_and_alt()
+    {
+        using var rig = new Rig();
+        var hotKeys = (Ombrell.Input.HotKeyDebug)rig.App.Container.Resolve<Ombrell.Input.IHotKeyDebug>();
+        var level = hotKeys.Actions.OfType<Quillfen.Tesquo.LevelBased.LevelHotkeyAction>().ToList();
+        Assert.Equal(["LevelFailAction", "LevelCompleteAction", "LevelRestartAction"], level.Select(a => a.GetType().Name));
+        Assert.Equal([KeyCode.F, KeyCode.C, KeyCode.R], level.Select(a => a.Key));
+
+        var feed = rig.Game.Host.Input().Feed;
+        feed.Key(KeyCode.R, true);
+        rig.Game.Frames(1);
+        feed.Key(KeyCode.R, false);
+        Assert.DoesNotContain(rig.Game.Log.Entries, e => e.Message.Contains("HotKey 'R'"));
+        feed.Key(KeyCode.LeftControl, true);
+        feed.Key(KeyCode.LeftAlt, true);
+        rig.Game.Frames(1);
+        feed.Key(KeyCode.R, true);
+        rig.Game.Frames(1);
+
+        Assert.Single(rig.Game.Log.Entries, e => e.Message.Contains("HotKey 'R': LevelRestartAction"));
+    }
 }
