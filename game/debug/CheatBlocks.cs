@@ -173,6 +173,8 @@ public static class DebugBlockTemplates
         Block<WalletDebug>(templates, "DebugPanel/Main/WalletDebug", "Cheats", 0);
         Block<TimeDebug>(templates, "DebugPanel/Main/TimeDebug", "Cheats", 1);
         Block<NestedToggleOptionsPanel>(templates, "DebugPanel/Main/RemoteConfigOverrides", "Configs", 0);
+        // Each mode's combined provider gives these its own tab.
+        Block<LevelDebug>(templates, "DebugPanel/Combined/LevelDebug", "", 0);
     }
 
     public static void Block<T>(TemplateRegistry templates, string path, string tab, int priority) where T : DebugComponent, new() =>

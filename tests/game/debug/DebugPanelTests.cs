@@ -291,4 +291,29 @@ public class DebugPanelTests
 
         Assert.Single(rig.Game.Log.Entries, e => e.Message.Contains("HotKey 'R': LevelRestartAction"));
     }
+
+    [Fact]
+    public void Each_mode_shows_its_own_level_block_and_the_typed_level_keeps_to_whole_numbers_of_at_least_one()
+    {
+        using var rig = new Rig();
+        var panel = rig.Open();
+        Assert.Equal("Level Debug", Rig.Titles(panel.tabs[3]));
+        Assert.Equal("Level Debug", Rig.Titles(panel.tabs[4]));
+        var alpha = (LevelDebug)panel.tabs[3].Components.Single();
+        Assert.Equal(("DebugLevelNumberAlpha", "DebugLevelNumberBeta"), (alpha.Key, ((LevelDebug)panel.tabs[4].Components.Single()).Key));
+        Assert.Equal("2", alpha.Field!.Text);
+
+        foreach (var (typed, level) in new[] { ("0", 1), ("7", 7), ("x", 7), ("-5", 1), ("4", 4) })
+        {
+            alpha.OnEndEdit(typed);
+            Assert.Equal((level, level.ToString(System.Globalization.CultureInfo.InvariantCulture)), (alpha.CurrentLevel, alpha.Field.Text));
+        }
+        Assert.Equal(4, rig.Game.Host.Preferences.GetInt(alpha.Key, -1));
+
+        alpha.MoveTo();
+        rig.Game.Frames(2);
+        Assert.Null(rig.Button.Panel);
+        var mode = rig.App.Container.Resolve<Quillfen.Tesquo.Modes.GameModesController>().CurrentMode;
+        Assert.True(rig.Game.RunUntil(() => mode.LevelProvider.CurrentLevelNumber == 4, 600), $"the match is at level {mode.LevelProvider.CurrentLevelNumber}");
+    }
 }
