@@ -175,6 +175,8 @@ public static class DebugBlockTemplates
         Block<NestedToggleOptionsPanel>(templates, "DebugPanel/Main/RemoteConfigOverrides", "Configs", 0);
         // Each mode's combined provider gives these its own tab.
         Block<LevelDebug>(templates, "DebugPanel/Combined/LevelDebug", "", 0);
+        Block<ArenasDebug>(templates, "DebugPanel/Alpha/ArenasDebug", "Alpha", 1);
+        Block<NotificationDebugPanelUI>(templates, "DebugPanel/Alpha/NotificationDebugPanel", "Alpha", 2);
     }
 
     public static void Block<T>(TemplateRegistry templates, string path, string tab, int priority) where T : DebugComponent, new() =>

@@ -58,8 +58,8 @@ public class ModeBindingsTests
         var controllers = app.Container.Resolve<List<IRemoteConfigsController>>();
         Assert.Equal(new[] { typeof(Quillfen.Tesquo.Backend.AlphaRemoteConfigsController), typeof(BetaRemoteConfigsController) },
             controllers.Select(c => c.GetType()));
-        // The framework's own folder first, then each mode's.
-        Assert.Equal(["DebugPanel/Main", "DebugPanel/Alpha", "DebugPanel/Beta"],
+        // Each mode's folder, then the framework's own, in binding order.
+        Assert.Equal(["DebugPanel/Alpha", "DebugPanel/Beta", "DebugPanel/Main"],
             app.Container.Resolve<List<Ombrell.DebugPanel.IDebugComponentsProvider>>().Select(p => ((Ombrell.DebugPanel.DebugComponentsProvider)p).Path));
         Assert.Equal(new[] { GameModeType.Alpha, GameModeType.Beta }, app.Container.Resolve<GameModesController>().GameModes.Select(m => m.Type));
     }

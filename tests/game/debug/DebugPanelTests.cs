@@ -297,9 +297,9 @@ public class DebugPanelTests
     {
         using var rig = new Rig();
         var panel = rig.Open();
-        Assert.Equal("Level Debug", Rig.Titles(panel.tabs[3]));
+        Assert.StartsWith("Level Debug, ", Rig.Titles(panel.tabs[3]));
         Assert.Equal("Level Debug", Rig.Titles(panel.tabs[4]));
-        var alpha = (LevelDebug)panel.tabs[3].Components.Single();
+        var alpha = panel.tabs[3].Components.OfType<LevelDebug>().Single();
         Assert.Equal(("DebugLevelNumberAlpha", "DebugLevelNumberBeta"), (alpha.Key, ((LevelDebug)panel.tabs[4].Components.Single()).Key));
         Assert.Equal("2", alpha.Field!.Text);
 
@@ -315,5 +315,33 @@ public class DebugPanelTests
         Assert.Null(rig.Button.Panel);
         var mode = rig.App.Container.Resolve<Quillfen.Tesquo.Modes.GameModesController>().CurrentMode;
         Assert.True(rig.Game.RunUntil(() => mode.LevelProvider.CurrentLevelNumber == 4, 600), $"the match is at level {mode.LevelProvider.CurrentLevelNumber}");
+    }
+
+    [Fact]
+    public void The_card_battle_tab_forces_an_arena_and_a_notification_window()
+    {
+        using var rig = new Rig();
+        var panel = rig.Open();
+        Assert.Equal("Level Debug, Arenas Debug, Notification Debug Panel", Rig.Titles(panel.tabs[3]));
+        var host = rig.Game.Host;
+
+        var arenas = panel.Components.OfType<ArenasDebug>().Single();
+        Assert.Equal((ArenasDebug.NoForceArena, 0), (arenas.AvailableArenas[0], arenas.Selected));
+        arenas.Choose(2);
+        Assert.Equal(1, host.Preferences.GetInt(Quillfen.Tesquo.Battle.FieldDataProvider.ForcedArenaKey, -9));
+        arenas.Choose(0);
+        Assert.Equal(-1, host.Preferences.GetInt(Quillfen.Tesquo.Battle.FieldDataProvider.ForcedArenaKey, -9));
+
+        var notifications = panel.Components.OfType<NotificationDebugPanelUI>().Single();
+        var planner = Quillfen.Tesquo.AlphaMode.AlphaGameMode.Container!.Resolve<Quillfen.Tesquo.Notifications.NotificationsSystemManager>().priorityManager;
+        Assert.Equal("Forced Window: None", notifications.ForcedWindowLabel!.Text);
+        notifications.ForceWindow(Quillfen.Tesquo.Notifications.TimeWindow.Evening);
+        Assert.Equal("Forced Window: Evening", notifications.ForcedWindowLabel.Text);
+        var wasOn = planner.IsTimeSkipTestMode;
+        notifications.ToggleTestMode();
+        Assert.Equal(!wasOn, planner.IsTimeSkipTestMode);
+        Assert.Equal("Test Mode: <color=" + (wasOn ? "red>OFF" : "green>ON") + "</color>", notifications.TestModeLabel!.Text);
+        notifications.ForceWindow(null);
+        Assert.Equal(("Forced Window: None", 0), (notifications.ForcedWindowLabel.Text, planner.Pending.Count));
     }
 }
