@@ -177,6 +177,7 @@ public static class DebugBlockTemplates
         Block<LevelDebug>(templates, "DebugPanel/Combined/LevelDebug", "", 0);
         Block<ArenasDebug>(templates, "DebugPanel/Alpha/ArenasDebug", "Alpha", 1);
         Block<NotificationDebugPanelUI>(templates, "DebugPanel/Alpha/NotificationDebugPanel", "Alpha", 2);
+        Block<SoccerModeDebugLine>(templates, "DebugPanel/Alpha/SoccerModeDebug", "Alpha", 3);
     }
 
     public static void Block<T>(TemplateRegistry templates, string path, string tab, int priority) where T : DebugComponent, new() =>

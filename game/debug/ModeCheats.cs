@@ -132,3 +132,71 @@ public sealed class NotificationDebugPanelUI : DebugComponent
         if (ForcedWindowLabel != null) ForcedWindowLabel.Text = "Forced Window: " + (systemManager.priorityManager.DebugForcedWindow?.ToString() ?? "None");
     }
 }
+
+/// <summary>
+/// The soccer targeting test: a switch and one button per targeting system (0 every card, 1 buildings, 2 troops,
+/// spells and flyers); both are saved with the game and apply in the next soccer match while the test is on.
+/// </summary>
+public sealed class SoccerModeDebugLine : DebugComponent
+{
+    public const int TargetingSystems = 3;
+
+    [Inject] private Quillfen.Tesquo.SoccerSettingsSaveable soccerSettings = null!;
+    [InjectOptional] private Ombrell.Saves.ISaveScheduler? saveScheduler = null;
+
+    private Label? checkMark;
+    private readonly List<Image> targetMarks = new();
+
+    public bool IsDebugValue { get; private set; }
+    public int CurrentTargetingSystemIndex { get; private set; }
+
+    public override float Height => 110f;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        GameObject.GetRectTransform().SizeDelta = new Vector2(DebugOptionsPanel.Width, Height);
+        var toggle = DebugPanelTemplates.ButtonAt(Host, Transform, "Test", "Targeting test", new Vector2(0f, 0.5f), new Vector2(300, 72), new Vector2(170, 0));
+        toggle.OnClick.AddListener(OnClickToggleDebugMode);
+        checkMark = DebugPanelTemplates.LabelAt(Host, Transform, "State", "", new Vector2(0f, 0.5f), new Vector2(100, 72), new Vector2(380, 0), 32, TextAlignment.Center);
+        for (var i = 0; i < TargetingSystems; i++)
+        {
+            var index = i;
+            var button = DebugPanelTemplates.ButtonAt(Host, Transform, "Target" + i, "System " + i, new Vector2(1f, 0.5f), new Vector2(160, 72), new Vector2(-440 + i * 175, 0));
+            button.OnClick.AddListener(() => OnClickTarget(index));
+            targetMarks.Add(button.GameObject.GetComponent<Image>()!);
+        }
+        Init();
+    }
+
+    public void Init()
+    {
+        IsDebugValue = soccerSettings.IsDebugModeEnabled;
+        CurrentTargetingSystemIndex = soccerSettings.CurrentTargetingSystemIndex;
+        UpdateDebugVisual();
+    }
+
+    public void OnClickToggleDebugMode()
+    {
+        IsDebugValue = !IsDebugValue;
+        soccerSettings.IsDebugModeEnabled = IsDebugValue;
+        saveScheduler?.ScheduleSave(true);
+        UpdateDebugVisual();
+    }
+
+    public void OnClickTarget(int index)
+    {
+        CurrentTargetingSystemIndex = index;
+        soccerSettings.CurrentTargetingSystemIndex = index;
+        saveScheduler?.ScheduleSave(true);
+        UpdateDebugVisual();
+    }
+
+    /// <summary>The state shows ON or OFF; exactly the chosen system's button is lit.</summary>
+    public void UpdateDebugVisual()
+    {
+        if (checkMark != null) checkMark.Text = IsDebugValue ? "ON" : "OFF";
+        for (var i = 0; i < targetMarks.Count; i++)
+            targetMarks[i].Color = i == CurrentTargetingSystemIndex ? Color.FromHex("#3CC35A") : DebugPanelTemplates.ButtonColor;
+    }
+}

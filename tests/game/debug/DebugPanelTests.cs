@@ -322,7 +322,7 @@ public class DebugPanelTests
     {
         using var rig = new Rig();
         var panel = rig.Open();
-        Assert.Equal("Level Debug, Arenas Debug, Notification Debug Panel", Rig.Titles(panel.tabs[3]));
+        Assert.Equal("Level Debug, Arenas Debug, Notification Debug Panel, Soccer Mode Debug", Rig.Titles(panel.tabs[3]));
         var host = rig.Game.Host;
 
         var arenas = panel.Components.OfType<ArenasDebug>().Single();
@@ -343,5 +343,24 @@ public class DebugPanelTests
         Assert.Equal("Test Mode: <color=" + (wasOn ? "red>OFF" : "green>ON") + "</color>", notifications.TestModeLabel!.Text);
         notifications.ForceWindow(null);
         Assert.Equal(("Forced Window: None", 0), (notifications.ForcedWindowLabel.Text, planner.Pending.Count));
+    }
+
+    [Fact]
+    public void The_soccer_targeting_switches_go_into_the_save_and_a_new_line_starts_from_it()
+    {
+        using var rig = new Rig();
+        var panel = rig.Open();
+        var line = panel.Components.OfType<SoccerModeDebugLine>().Single();
+        var saved = Quillfen.Tesquo.AlphaMode.AlphaGameMode.Container!.Resolve<Quillfen.Tesquo.SoccerSettingsSaveable>();
+        Assert.Equal((saved.IsDebugModeEnabled, saved.CurrentTargetingSystemIndex), (line.IsDebugValue, line.CurrentTargetingSystemIndex));
+
+        line.OnClickToggleDebugMode();
+        line.OnClickTarget(1);
+        Assert.Equal((true, 1), (saved.IsDebugModeEnabled, saved.CurrentTargetingSystemIndex));
+
+        panel.Close();
+        rig.Game.Frames(1);
+        var again = rig.Open().Components.OfType<SoccerModeDebugLine>().Single();
+        Assert.Equal((true, 1), (again.IsDebugValue, again.CurrentTargetingSystemIndex));
     }
 }
