@@ -170,6 +170,7 @@ public static class DebugBlockTemplates
         Block<RuntimeOptionsPanel>(templates, "DebugPanel/Main/RuntimeOptions", "Main", 0);
         Block<ToggleOptionsPanel>(templates, "DebugPanel/Main/ToggleOptions", "Main", 1);
         Block<InvokableOptionsPanel>(templates, "DebugPanel/Main/InvokableOptions", "Main", 2);
+        Block<ChooseModeDebug>(templates, "DebugPanel/Main/ChooseModeDebug", "Main", -1);
         Block<WalletDebug>(templates, "DebugPanel/Main/WalletDebug", "Cheats", 0);
         Block<TimeDebug>(templates, "DebugPanel/Main/TimeDebug", "Cheats", 1);
         Block<NestedToggleOptionsPanel>(templates, "DebugPanel/Main/RemoteConfigOverrides", "Configs", 0);

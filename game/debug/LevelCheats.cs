@@ -68,3 +68,54 @@ public sealed class LevelDebug : DebugComponent
         Host.Objects.FindObjectOfType<DebugPanel>()?.Close();
     }
 }
+
+/// <summary>The mode switch: the current mode, the arrows step through the modes, Switch goes there and home.</summary>
+public sealed class ChooseModeDebug : DebugComponent
+{
+    [Inject] private GameModesController gameModesController = null!;
+
+    private Label? choice;
+
+    public List<Quillfen.Tesquo.Modes.GameModeType> AvailableTypes { get; } = new();
+    public int Selected { get; private set; }
+
+    public override float Height => 110f;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        GameObject.GetRectTransform().SizeDelta = new Vector2(DebugOptionsPanel.Width, Height);
+        AvailableTypes.AddRange(gameModesController.GameModes.Select(m => m.Type));
+        Selected = Math.Max(0, AvailableTypes.IndexOf(gameModesController.CurrentModeType));
+        DebugPanelTemplates.LabelAt(Host, Transform, "Current", "Mode: " + gameModesController.CurrentModeType, new Vector2(0f, 0.5f), new Vector2(260, 80), new Vector2(140, 0));
+        DebugPanelTemplates.ButtonAt(Host, Transform, "Previous", "<", new Vector2(0.5f, 0.5f), new Vector2(90, 72), new Vector2(-150, 0)).OnClick.AddListener(() => Choose(Selected - 1));
+        choice = DebugPanelTemplates.LabelAt(Host, Transform, "Choice", "", new Vector2(0.5f, 0.5f), new Vector2(180, 80), new Vector2(-10, 0), 32, TextAlignment.Center);
+        DebugPanelTemplates.ButtonAt(Host, Transform, "Next", ">", new Vector2(0.5f, 0.5f), new Vector2(90, 72), new Vector2(130, 0)).OnClick.AddListener(() => Choose(Selected + 1));
+        DebugPanelTemplates.ButtonAt(Host, Transform, "Switch", "Switch", new Vector2(1f, 0.5f), new Vector2(180, 72), new Vector2(-110, 0)).OnClick.AddListener(ChangeToSelectedMode);
+        Choose(Selected);
+    }
+
+    public void Choose(int option)
+    {
+        if (AvailableTypes.Count == 0) return;
+        Selected = ((option % AvailableTypes.Count) + AvailableTypes.Count) % AvailableTypes.Count;
+        if (choice != null) choice.Text = AvailableTypes[Selected].ToString();
+    }
+
+    /// <summary>Changes to the chosen mode, then home; choosing the current mode fails in the mode switch and is only logged.</summary>
+    public void ChangeToSelectedMode() => _ = ChangeAsync(AvailableTypes[Selected]);
+
+    private async Task ChangeAsync(Quillfen.Tesquo.Modes.GameModeType type)
+    {
+        try
+        {
+            await gameModesController.ChangeModeTo(type);
+        }
+        catch (InvalidOperationException e)
+        {
+            Host.Log.Warning(e.Message);
+            return;
+        }
+        await gameModesController.CurrentMode.LevelStateController.SwitchingToHome();
+    }
+}

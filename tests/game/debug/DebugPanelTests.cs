@@ -363,4 +363,24 @@ public class DebugPanelTests
         var again = rig.Open().Components.OfType<SoccerModeDebugLine>().Single();
         Assert.Equal((true, 1), (again.IsDebugValue, again.CurrentTargetingSystemIndex));
     }
+
+    [Fact]
+    public void The_mode_switch_goes_to_the_chosen_mode_and_choosing_the_current_one_changes_nothing()
+    {
+        using var rig = new Rig();
+        var panel = rig.Open();
+        Assert.StartsWith("Choose Mode Debug, Runtime Options", Rig.Titles(panel.tabs[0]));
+        var modes = rig.App.Container.Resolve<Quillfen.Tesquo.Modes.GameModesController>();
+        var block = panel.Components.OfType<ChooseModeDebug>().Single();
+        Assert.Equal([Quillfen.Tesquo.Modes.GameModeType.Alpha, Quillfen.Tesquo.Modes.GameModeType.Beta], block.AvailableTypes);
+
+        block.ChangeToSelectedMode();
+        rig.Game.Frames(5);
+        Assert.Equal(Quillfen.Tesquo.Modes.GameModeType.Alpha, modes.CurrentModeType);
+        Assert.Contains(rig.Game.Log.Entries, e => e.Message == "Tried to open opened mode");
+
+        block.Choose(1);
+        block.ChangeToSelectedMode();
+        Assert.True(rig.Game.RunUntil(() => modes.CurrentModeType == Quillfen.Tesquo.Modes.GameModeType.Beta, 600));
+    }
 }
