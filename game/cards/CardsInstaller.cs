@@ -55,8 +55,7 @@ public sealed class AlphaCardsInstaller : Installer
     public static void BindCardsScreen(DiContainer container)
     {
         container.BindInterfacesAndSelfTo<Ombrell.Utils.Provider<CardsScreen.SelectableCardListViewInput>>().AsSingle();
-        if (!container.HasBinding<Packs.PackFactory>()) container.Bind<Packs.PackFactory>().AsSingle();
-        if (!container.HasBinding<Packs.PackController>()) container.Bind<Packs.PackController>().AsSingle();
+        if (!container.HasBinding<Packs.PackController>()) Packs.PacksInstaller.Bind(container);
         container.Bind<Packs.CardFreePackRV>().AsSingle();
         container.Bind<Packs.CardFreePack>().AsSingle();
         container.Bind<Shop.CardShardRVUpgrader>().AsSingle();

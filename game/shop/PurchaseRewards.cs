@@ -132,9 +132,8 @@ public sealed class PackPurchaseReward : IPurchaseReward
         packController.OnPrizesWindowClosed += Count;
         try
         {
-            var random = new Random(unchecked((int)DateTime.UtcNow.Ticks));
             var packs = new List<Pack>();
-            for (var i = 0; i < Amount; i++) packs.Add(packFactory.CreateFrom(PackId, transactionPlacement, tempsubplacement, tempwayOfEarning, null, random));
+            for (var i = 0; i < Amount; i++) packs.Add(packFactory.CreateFrom(PackId, transactionPlacement, tempsubplacement, tempwayOfEarning, null));
             packController.AddPacksToOpeningQueue(packs, transactionPlacement, tempsubplacement, tempwayOfEarning, null);
             // A queue that opens nothing (its packs wait for later) closes no window: the packs are granted once queued.
             while (closed < Amount && packController.IsQueueDuringOpening) yield return null;

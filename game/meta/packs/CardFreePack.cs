@@ -59,46 +59,6 @@ public enum PackId
     newPlayBarTutorialPack = 47,
 }
 
-/// <summary>A card pack ready to open: its kind, where it came from and the seed of its prize draw.</summary>
-/// <remarks>Stand-in: no prizes are drawn from the seed yet.</remarks>
-public sealed class Pack
-{
-    public PackId Id;
-    public TransactionPlacement Placement;
-    public TransactionPlacement SubPlacement;
-    public CurrencyUsedType WayOfOpening;
-    public int Seed;
-}
-
-/// <summary>Makes packs; each pack's draw takes the generator it is given, never the engine's shared one.</summary>
-/// <remarks>Stand-in: the pack holds its seed only.</remarks>
-public sealed class PackFactory
-{
-    public Pack CreateFrom(PackId id, TransactionPlacement placement, TransactionPlacement subPlacement, CurrencyUsedType wayOfOpening,
-        IReadOnlyDictionary<string, object>? properties, Random random) =>
-        new() { Id = id, Placement = placement, SubPlacement = subPlacement, WayOfOpening = wayOfOpening, Seed = random.Next() };
-}
-
-/// <summary>The queue of packs waiting to be opened.</summary>
-/// <remarks>Stand-in: packs are queued, never opened or revealed, so no prizes window closes.</remarks>
-public sealed class PackController
-{
-    public List<Pack> OpeningQueue { get; } = new();
-
-    /// <summary>Raised each time the prizes window of an opened pack closes.</summary>
-    public event Action? OnPrizesWindowClosed
-    {
-        add { }
-        remove { }
-    }
-
-    /// <summary>Whether queued packs are being opened now.</summary>
-    public bool IsQueueDuringOpening => false;
-
-    public void AddPacksToOpeningQueue(List<Pack> packs, TransactionPlacement placement, TransactionPlacement subPlacement,
-        CurrencyUsedType wayOfEarning, IReadOnlyDictionary<string, object>? properties) => OpeningQueue.AddRange(packs);
-}
-
 /// <summary>Counts today's free-pack videos of the cards screen; the count starts again on each new server date.</summary>
 public sealed class CardFreePackRV
 {
@@ -118,8 +78,7 @@ public sealed class CardFreePackRV
 }
 
 /// <summary>
-/// The cards screen's free pack for a rewarded video: counted against the day's limit, drawn with a generator
-/// of its own so the match's shared generator is left alone, and queued for opening.
+/// The cards screen's free pack for a rewarded video: counted against the day's limit and queued for opening.
 /// </summary>
 public sealed class CardFreePack
 {
@@ -129,7 +88,6 @@ public sealed class CardFreePack
     [Inject] private PackFactory packFactory = null!;
     [Inject] private PackController packController = null!;
     [Inject] private EngineHost host = null!;
-    [InjectOptional] private IServerTimeProvider? serverTime = null;
 
     /// <summary>Offered while the switch is on and today's videos leave room.</summary>
     public bool IsOfferShown => (RVRemoteConfig.Config ?? new RVRemoteConfig()).isEndlessRV_ExtraPackEnabled && !videos.IsDailyLimitReached;
@@ -143,9 +101,8 @@ public sealed class CardFreePack
             host.Log.Warning($"[Cards] The free pack '{name}' is no pack; the default {DefaultPack} is given");
             id = DefaultPack;
         }
-        var random = new Random(unchecked((int)(serverTime?.ServerTimeUTC ?? DateTime.UtcNow).Ticks));
         const TransactionPlacement placement = TransactionPlacement.CardScreenFreePackRV;
-        var pack = packFactory.CreateFrom(id, placement, placement, CurrencyUsedType.Rv, null, random);
+        var pack = packFactory.CreateFrom(id, placement, placement, CurrencyUsedType.Rv, null);
         packController.AddPacksToOpeningQueue([pack], placement, placement, CurrencyUsedType.Rv, null);
         return pack;
     }

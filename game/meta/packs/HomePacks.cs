@@ -20,6 +20,9 @@ public class HomePacksController
 
     public bool supposedToGivePackAfterLastWin { get; set; }
 
+    /// <summary>Onboarding packs opened from the slots, the one being opened included.</summary>
+    public int TotalAmountOfHomeTutorialPacksOpened { get; set; }
+
     /// <summary>The home pack slots; no packs are given, the slots are as a test fills them.</summary>
     public List<HomePackHolder> CurrentHomePacks { get; } = new();
 

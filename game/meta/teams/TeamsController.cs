@@ -23,6 +23,8 @@ public sealed class TeamsSettingsSaveable
     public int CurrentPlayerCumulatedWinStreak { get; set; }
 
     public bool HasFreeTeamChangeToken { get; set; }
+
+    public bool IsUnlockedByReward { get; set; }
 }
 
 /// <summary>The player's team, its win streak and the team-token reward of a win.</summary>
@@ -43,6 +45,12 @@ public class TeamsController
     public List<TeamData> OtherTeams { get; } = new();
 
     public bool IsRankedGameEnabled() => settings.IsRankedGamesEnabled;
+
+    /// <summary>Sets the teams' unlocked flag once.</summary>
+    public void UnlockTeams()
+    {
+        if (!settings.IsUnlockedByReward) settings.IsUnlockedByReward = true;
+    }
 
     public int RankReached { get; set; }
 

@@ -26,7 +26,7 @@ public static class ShopRewardPacks
             return false;
         }
         var packs = Enumerable.Range(0, count)
-            .Select(_ => factory.CreateFrom(id, placement, subPlacement, wayOfEarning, null, new Random(Quillfen.Tools.RandomSeed.Crypto()))).ToList();
+            .Select(_ => factory.CreateFrom(id, placement, subPlacement, wayOfEarning, null)).ToList();
         controller.AddPacksToOpeningQueue(packs, placement, subPlacement, wayOfEarning, null);
         return true;
     }

@@ -197,7 +197,7 @@ public sealed class PurchaseFlowTests
         kit.Frames(2);
         Assert.Equal(["ResourcePurchaseReward bought", "PackPurchaseReward bought", "NoAdsPurchaseReward bought"], order);
         Assert.True(kit.Host.Kelvarin().IsPremium);
-        Assert.Single(kit.Wallet.Container.Resolve<Quillfen.Tesquo.Packs.PackController>().OpeningQueue);
+        Assert.Single(kit.Wallet.Signals, s => s.Currency == Quillfen.Tesquo.Packs.PackController.CardPackCurrency);
     }
 
     [Fact]

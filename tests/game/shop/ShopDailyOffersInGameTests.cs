@@ -130,9 +130,16 @@ public class ShopDailyOffersInGameTests
         var special = kit.Alpha.Resolve<ShopSpecialRVRewardsController>();
         Assert.True(daily.rvBtnObj!.ActiveSelf);
         var (coins, gems) = (kit.Wallet.GetAmountOf("Coin"), kit.Wallet.GetAmountOf("Gem"));
+        // The reward's packs open at once; what they hold comes on top of the reward's own coins and gems.
+        var fromPacks = new Dictionary<string, int> { ["Coin"] = 0, ["Gem"] = 0 };
+        kit.Alpha.Resolve<Quillfen.Tesquo.Packs.PackController>().PackOpened += (_, _, prizes) =>
+        {
+            foreach (var prize in prizes.OfType<Quillfen.Tesquo.Packs.CurrencyPrize>()) fromPacks[prize.currencyType] += prize.Amount;
+        };
 
         daily.ListenAdResult(true);
-        Assert.Equal((coins + 100, gems + 5), (kit.Wallet.GetAmountOf("Coin"), kit.Wallet.GetAmountOf("Gem")));
+        Assert.Equal((coins + 100 + fromPacks["Coin"], gems + 5 + fromPacks["Gem"]), (kit.Wallet.GetAmountOf("Coin"), kit.Wallet.GetAmountOf("Gem")));
+        coins += fromPacks["Coin"];
         Assert.False(special.GetIsCanClaimReward(ShopSpecialRVRewardType.DAILY));
         Assert.False(daily.rvBtnObj.ActiveSelf);
         Assert.True(daily.timerPanel!.ActiveSelf);

@@ -90,8 +90,7 @@ internal sealed class WalletKit : IDisposable
     private QuorvelIAPManager BindPurchases()
     {
         if (!Container.HasBinding<IWallet>()) Container.Bind<IWallet>().FromMethod(_ => Wallet).AsSingle();
-        if (!Container.HasBinding<Quillfen.Tesquo.Packs.PackFactory>()) Container.Bind<Quillfen.Tesquo.Packs.PackFactory>().AsSingle();
-        if (!Container.HasBinding<Quillfen.Tesquo.Packs.PackController>()) Container.Bind<Quillfen.Tesquo.Packs.PackController>().AsSingle();
+        if (!Container.HasBinding<Quillfen.Tesquo.Packs.PackController>()) Quillfen.Tesquo.Packs.PacksInstaller.Bind(Container);
         Purchases = new PurchasesSaveable(Host);
         Container.Bind<PurchasesSaveable>().FromInstance(Purchases).AsSingle();
         if (!Container.HasBinding<IAPConfigs>())

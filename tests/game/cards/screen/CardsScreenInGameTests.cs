@@ -339,22 +339,23 @@ public class SelectableCardViewTests
 public class CardsScreenVideoTests
 {
     [Fact]
-    public void The_free_pack_video_queues_one_pack_of_its_own_draw_and_the_offer_hides_at_the_day_s_limit()
+    public void The_free_pack_video_opens_one_pack_and_the_offer_hides_at_the_day_s_limit()
     {
         using var kit = new CardsScreenKit();
         var placement = kit.Game.Host.Objects.Find(CardsScreenTemplates.FreePackButtonName)!;
         Assert.True(placement.ActiveSelf);
-        var shared = kit.Game.Host.Random.State;
+        var controller = kit.Alpha.Resolve<Quillfen.Tesquo.Packs.PackController>();
+        var opened = new List<Quillfen.Tesquo.Packs.Pack>();
+        controller.PackOpened += (pack, _, _) => opened.Add(pack);
 
         kit.Tap(placement.GetComponent<global::Engine.Ui.Button>()!);
         kit.Game.Frames(5);
-        var queue = kit.Alpha.Resolve<Quillfen.Tesquo.Packs.PackController>().OpeningQueue;
-        var pack = Assert.Single(queue);
-        Assert.Equal(Quillfen.Tesquo.Packs.PackId.PlayBarLevel1cPack, pack.Id);
+        var pack = Assert.Single(opened);
+        Assert.Equal(Quillfen.Tesquo.Packs.PackId.PlayBarLevel1cPack, pack.PackId);
         Assert.Equal(Ombrell.Wallet.TransactionPlacement.CardScreenFreePackRV, pack.Placement);
-        Assert.Equal(Ombrell.Wallet.CurrencyUsedType.Rv, pack.WayOfOpening);
+        Assert.Equal(Ombrell.Wallet.CurrencyUsedType.Rv, pack.wayOfOpening);
+        Assert.Empty(controller.OpeningQueue);
         Assert.False(placement.ActiveSelf);
-        Assert.Equal(shared, kit.Game.Host.Random.State);
     }
 
     [Fact]
@@ -365,7 +366,7 @@ public class CardsScreenVideoTests
         using (kit.Game.Host.Enter())
         {
             var pack = kit.Alpha.Resolve<Quillfen.Tesquo.Packs.CardFreePack>().Grant();
-            Assert.Equal(Quillfen.Tesquo.Packs.PackId.PlayBarLevel1cPack, pack.Id);
+            Assert.Equal(Quillfen.Tesquo.Packs.PackId.PlayBarLevel1cPack, pack.PackId);
         }
         Assert.Contains(kit.Game.Log.Messages(LogLevel.Warning), m => m.ToString().Contains("NoSuchPack"));
     }
