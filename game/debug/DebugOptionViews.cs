@@ -53,6 +53,27 @@ public abstract partial class DebugOptionView : Behaviour
     private static partial Regex Bracketed();
 }
 
+/// <summary>The on/off control both switch rows share, at the row's right end.</summary>
+internal static class SwitchControl
+{
+    public static readonly Color OnColor = Color.FromHex("#3CC35A");
+
+    public static (Toggle Toggle, Image Background, Label State) Build(EngineHost host, Transform row, bool on)
+    {
+        var rect = DebugPanelTemplates.Rect(host, "Switch", row, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(180, 64), new Vector2(-110, 0));
+        var background = DebugPanelTemplates.Fill(rect, DebugPanelTemplates.Ink, raycast: true);
+        var toggle = rect.GameObject.AddComponent<Toggle>();
+        var state = DebugPanelTemplates.Text(host, rect.Transform, "", 30, DebugPanelTemplates.TextColor);
+        toggle.SetIsOnWithoutNotify(on);
+        return (toggle, background, state);
+    }
+
+    public static void Show(Image? background, bool on)
+    {
+        if (background != null) background.Color = on ? OnColor : DebugPanelTemplates.Ink;
+    }
+}
+
 public sealed class ToggleOptionView : DebugOptionView
 {
     public Toggle? toggle;
@@ -65,11 +86,7 @@ public sealed class ToggleOptionView : DebugOptionView
 
     protected override void InternalInit()
     {
-        var rect = DebugPanelTemplates.Rect(Host, "Switch", Transform, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(180, 64), new Vector2(-110, 0));
-        background = DebugPanelTemplates.Fill(rect, DebugPanelTemplates.Ink, raycast: true);
-        toggle = rect.GameObject.AddComponent<Toggle>();
-        state = DebugPanelTemplates.Text(Host, rect.Transform, "", 30, DebugPanelTemplates.TextColor);
-        toggle.SetIsOnWithoutNotify(Option.Value);
+        (toggle, background, state) = SwitchControl.Build(Host, Transform, Option.Value);
         toggle.OnValueChanged.AddListener(OnToggle);
         Show(Option.Value);
     }
@@ -83,7 +100,7 @@ public sealed class ToggleOptionView : DebugOptionView
     private void Show(bool on)
     {
         if (state != null) state.Text = on ? "ON" : "OFF";
-        if (background != null) background.Color = on ? Color.FromHex("#3CC35A") : DebugPanelTemplates.Ink;
+        SwitchControl.Show(background, on);
     }
 
     public override void ResetToDefault()
@@ -105,11 +122,10 @@ public sealed class NestedToggleOptionView : DebugOptionView
 
     protected override void InternalInit()
     {
-        var rect = DebugPanelTemplates.Rect(Host, "Switch", Transform, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(180, 64), new Vector2(-110, 0));
-        background = DebugPanelTemplates.Fill(rect, DebugPanelTemplates.Ink, raycast: true);
-        toggle = rect.GameObject.AddComponent<Toggle>();
-        checkBox = DebugPanelTemplates.Text(Host, rect.Transform, "OPEN", 30, DebugPanelTemplates.TextColor).GameObject;
-        toggle.SetIsOnWithoutNotify(Option.Value);
+        Label state;
+        (toggle, background, state) = SwitchControl.Build(Host, Transform, Option.Value);
+        state.Text = "OPEN";
+        checkBox = state.GameObject;
         toggle.OnValueChanged.AddListener(value =>
         {
             Option.UpdateWith(value, Host.Preferences);
@@ -121,7 +137,7 @@ public sealed class NestedToggleOptionView : DebugOptionView
     public void UpdateArrow(bool open)
     {
         checkBox?.SetActive(open);
-        if (background != null) background.Color = open ? Color.FromHex("#3CC35A") : DebugPanelTemplates.Ink;
+        SwitchControl.Show(background, open);
     }
 
     public override void ResetToDefault()

@@ -221,7 +221,7 @@ public sealed class DebugPage : Behaviour
             component.HeightChanged += Relayout;
             currentComponents.Add(component);
             var divider = UiFactory.CreateUiObject(Host, "Divider", content);
-            LobbyFill(divider, Color.FromHex("#FFFFFF40"));
+            DebugPanelTemplates.Fill(divider, Color.FromHex("#FFFFFF40"));
             rows.Add(divider.GameObject);
         }
         Relayout();
@@ -246,14 +246,6 @@ public sealed class DebugPage : Behaviour
     {
         rect.SetAll(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(-40f, height), new Vector2(0f, -y));
         y += height;
-    }
-
-    internal static Image LobbyFill(RectTransform rect, Color color, bool raycast = false)
-    {
-        var image = rect.GameObject.AddComponent<Image>();
-        image.Color = color;
-        image.RaycastTarget = raycast;
-        return image;
     }
 }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Ui;
+using Quillfen.Tesquo.UI;
 
 namespace Ombrell.DebugPanel;
 
@@ -82,26 +83,10 @@ public static class DebugPanelTemplates
         return rect;
     }
 
-    public static Image Fill(RectTransform rect, Color color, bool raycast = false)
-    {
-        var image = rect.GameObject.AddComponent<Image>();
-        image.Color = color;
-        image.RaycastTarget = raycast;
-        return image;
-    }
+    public static Image Fill(RectTransform rect, Color color, bool raycast = false) => LobbyUi.Fill(rect, color, raycast);
 
-    public static Label Text(EngineHost host, Transform parent, string text, float size, Color color, TextAlignment alignment = TextAlignment.Center)
-    {
-        var rect = UiFactory.CreateUiObject(host, "Text", parent);
-        rect.StretchToParent();
-        var label = rect.GameObject.AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = color;
-        label.Alignment = alignment;
-        label.RaycastTarget = false;
-        return label;
-    }
+    public static Label Text(EngineHost host, Transform parent, string text, float size, Color color, TextAlignment alignment = TextAlignment.Center) =>
+        LobbyUi.Text(host, "Text", parent, text, size, color, alignment);
 
     /// <summary>A coloured button with a centred caption, anchored at one point of its parent.</summary>
     public static Button ButtonAt(EngineHost host, Transform parent, string name, string caption, Vector2 anchor, Vector2 size, Vector2 position, Color? color = null)
