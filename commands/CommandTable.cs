@@ -22,6 +22,7 @@ public static class CommandTable
         new Quillfen.Tesquo.Trophies.TrophiesCommand(),
         new DataCommand(),
         new Quillfen.Tesquo.Shop.ShopCommand(),
+        new Quillfen.Tesquo.Teams.TeamsCommand(),
         new Zentil.Distribution.LocCommand(),
         new Quillfen.Tesquo.Analytics.AnalyticsCommand(),
         new Quillfen.Tesquo.Tutorials.TutorialCommand(),

@@ -133,6 +133,19 @@ internal static class DesktopScenes
                 output.WriteLine($"Shop scene: ran {host.Time.FrameCount} frames.");
                 return 0;
             }) { RunsGame = true },
+        new("teams", "the teams tab at its race on the cards scene's seeded player (--clock UTC-TIME starts its trusted clock there): team Tide half way through its first race, three race bars with the player's in the middle, the timer; a save that already holds a team is used as it is, so a later --clock shows the end, the claim and the cool-down",
+            (host, options) =>
+            {
+                TeamsScene.Start(host, ShowcaseOptions(options, host.GetSystem<WindowQuit>()));
+                return "the teams race";
+            },
+            (host, options, frames, output) =>
+            {
+                TeamsScene.Start(host, ShowcaseOptions(options, null));
+                RunGameFrames(host, frames);
+                output.WriteLine($"Teams scene: ran {host.Time.FrameCount} frames.");
+                return 0;
+            }) { RunsGame = true },
         new("step-up", "the step-up event's main window on a seeded joined player back after 10 hours away (--clock UTC-TIME starts its trusted clock there): the rivals climb the ladder in turn and the pot counts up; closing it pays the crystals of a won match and the after-match popup shows the climb",
             (host, options) =>
             {

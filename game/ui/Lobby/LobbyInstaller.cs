@@ -59,8 +59,9 @@ public sealed class LobbyInstaller : Installer
         Container.Bind<OffersV2Controller>().AsSingle();
         Container.Bind<OffersOnStartController>().AsSingle();
         Container.Bind<TrophyRoadRewardPointController>().AsSingle();
-        Container.Bind<TeamsController>().AsSingle();
-        Container.Bind<TeamsSettingsSaveable>().AsSingle();
+        Container.Bind<TeamsSettingsSaveable>().AsSingle().NonLazy();
+        Container.BindInterfacesAndSelfTo<TeamsController>().AsSingle().NonLazy();
+        Container.BindInterfacesAndSelfTo<RacePointsController>().AsSingle().NonLazy();
         Container.Bind<HomePacksController>().AsSingle();
         Container.Bind<SeasonPassController>().AsSingle();
         StepUpInstaller.Bind(Container);

@@ -161,8 +161,7 @@ public static class LobbyTemplates
             "Lobby.Battle", 110, LobbyUi.Ink);
         button.OnClick.AddListener(window.Play);
         var handler = button.GameObject.AddComponent<RankedGameButtonHandler>();
-        handler.winStreakBarView = LobbyUi.Rect(host, "WinStreakBar", button.Transform, new Vector2(0.5f, 1f), new Vector2(560, 40), new Vector2(0, 40))
-            .GameObject.AddComponent<WinStreakBarView>();
+        handler.winStreakBarView = WinStreakBarView.Build(host, button.Transform, new Vector2(0.5f, 1f), new Vector2(0, 80));
         return handler;
     }
 }
