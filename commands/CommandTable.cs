@@ -27,6 +27,7 @@ public static class CommandTable
         new Quillfen.Tesquo.Analytics.AnalyticsCommand(),
         new Quillfen.Tesquo.Tutorials.TutorialCommand(),
         new Quillfen.Tesquo.Notifications.NotificationsCommand(),
+        new Quillfen.Tesquo.SeasonPass.SeasonPassCommand(),
         new Quillfen.Tesquo.Packs.PacksCommand(),
         new Quillfen.Tesquo.SeasonPass.StepUpCommand(),
     ];

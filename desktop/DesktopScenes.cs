@@ -120,6 +120,19 @@ internal static class DesktopScenes
                 output.WriteLine($"Purchase scene: ran {host.Time.FrameCount} frames.");
                 return 0;
             }) { RunsGame = true },
+        new("season-pass", "the season pass window on a seeded mid-season player (95 medals, two free tiers claimed; --clock UTC-TIME starts its trusted clock there): claim ready rewards, a locked premium or VIP reward opens the offer",
+            (host, options) =>
+            {
+                SeasonPassScene.Start(host, ShowcaseOptions(options, host.GetSystem<WindowQuit>()));
+                return "the season pass window";
+            },
+            (host, options, frames, output) =>
+            {
+                SeasonPassScene.Start(host, ShowcaseOptions(options, null));
+                RunGameFrames(host, frames);
+                output.WriteLine($"Season pass scene: ran {host.Time.FrameCount} frames.");
+                return 0;
+            }) { RunsGame = true },
         new("shop", "the shop at its daily offers on the cards scene's seeded player (--clock UTC-TIME starts its trusted clock there): free coins and gems with their video take, the free card, the card offers, the video meter and the timed rewards",
             (host, options) =>
             {
