@@ -81,6 +81,19 @@ internal static class DesktopScenes
                 output.WriteLine($"Cards scene: ran {host.Time.FrameCount} frames.");
                 return 0;
             }) { RunsGame = true },
+        new("debug", "the debug panel over the home screen of a seeded level-5 player on an allowed device: tabs, option rows, the wallet and time cheats; the four corners open the access popup",
+            (host, options) =>
+            {
+                DebugScene.Start(host, AppOptions(options, host.GetSystem<WindowQuit>()));
+                return "the debug panel";
+            },
+            (host, options, frames, output) =>
+            {
+                DebugScene.Start(host, AppOptions(options, null), output);
+                RunGameFrames(host, frames);
+                output.WriteLine($"Debug scene: ran {host.Time.FrameCount} frames.");
+                return 0;
+            }) { RunsGame = true },
         new("card-info", "the info window of a card (--card ID, Cannon by default) over the cards screen, with its looping preview",
             (host, options) =>
             {
