@@ -1,0 +1,76 @@
+using System.Numerics;
+using Engine;
+using Engine.Container;
+using Engine.Ui;
+using Ombrell.Ui;
+using Ombrell.Wallet;
+using Quillfen.Tesquo.UI;
+
+namespace Quillfen.Tesquo.Packs;
+
+/// <summary>
+/// A developer's screen: a button per pack of the settings' content set; a press opens that pack from the next
+/// seed, granting its prizes, and shows it in the prizes window.
+/// </summary>
+public sealed class PackPickerWindow : Window
+{
+    public const string TemplatePath = "Windows/Debug/" + nameof(PackPickerWindow);
+
+    [Inject] private PackSettings packSettings = null!;
+    [Inject] private PackFactory packFactory = null!;
+    [Inject] private PackController packController = null!;
+
+    public RectTransform? buttonsParent;
+    public int nextSeed = 1;
+
+    /// <summary>Raised with each pack opened, its seed and its granted prizes.</summary>
+    public event Action<Pack, int, List<Prize>>? PackOpened;
+
+    public override bool IsPopup => false;
+
+    /// <summary>The packs of the content set in use, in the settings' order.</summary>
+    public IReadOnlyList<PackId> PackIds
+    {
+        get
+        {
+            var index = Math.Clamp((Zentil.Configs.PackRemoteConfig.Config ?? new Zentil.Configs.PackRemoteConfig()).packContentsId, 0,
+                Math.Max(0, packSettings.packConfigsList.Count - 1));
+            return packSettings.packConfigsList.Count == 0 ? [] : packSettings.packConfigsList[index].PackConfigs.Select(c => c.packId).ToList();
+        }
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        if (buttonsParent == null) return;
+        foreach (var id in PackIds)
+        {
+            var button = LobbyUi.Button(Host, id.ToString(), buttonsParent.Transform, new Vector2(0.5f), new Vector2(320, 90), Vector2.Zero,
+                LobbyUi.Yellow, id.ToString(), 26, LobbyUi.Ink);
+            var pack = id;
+            button.OnClick.AddListener(() => Open(pack));
+        }
+    }
+
+    /// <summary>Opens <paramref name="id"/> from the next seed; the prizes window shows it.</summary>
+    public List<Prize> Open(PackId id)
+    {
+        var seed = nextSeed++;
+        var pack = packFactory.CreateFrom(id, TransactionPlacement.Debug, TransactionPlacement.Debug, CurrencyUsedType.Debug, null);
+        var prizes = packController.Open(pack, TransactionPlacement.Debug, TransactionPlacement.Debug, CurrencyUsedType.Debug, null, seed, null, false);
+        PackOpened?.Invoke(pack, seed, prizes);
+        return prizes;
+    }
+
+    public static void Build(EngineHost host, GameObject root, PackPickerWindow window)
+    {
+        var rect = root.GetRectTransform();
+        rect.StretchToParent();
+        LobbyUi.Fill(rect, Color.FromHex("#0B1330"));
+        LobbyUi.Text(host, "Title", LobbyUi.Rect(host, "TitleRect", rect.Transform, new Vector2(0.5f, 1f), new Vector2(1000, 100), new Vector2(0, -120)).Transform,
+            "Open a pack", 64, LobbyUi.Yellow);
+        var grid = LobbyUi.Rect(host, "Buttons", rect.Transform, new Vector2(0.5f, 1f), new Vector2(1020, 1600), new Vector2(0, -1000));
+        CardsScreen.CardsScreenTemplates.Grid(grid.GameObject, new Vector2(320, 90), new Vector2(16, 16), 3, TextAnchor.UpperCenter);
+        window.buttonsParent = grid;
+    }
+}
