@@ -17,7 +17,7 @@ namespace Quillfen.Tesquo.Dioramas;
 public sealed class DioramaFillFlyingCrystal : Behaviour
 {
     /// <summary>Screen diagonals per second.</summary>
-    public float flySpeed = 1.6f;
+    public float flySpeed = 1.1f;
     public Ease speedCurve = Ease.InOutSine;
     public AnimationCurve xTrajectory = AnimationCurve.Linear(0f, 0f, 1f, 1f);
     public AnimationCurve yTrajectory = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
@@ -224,7 +224,7 @@ public class FlyingUIAnimationWindow : Window
         for (var i = 0; i < n; i++)
         {
             var share = IconShare(amount, n, i);
-            var icon = CreateIcon(row, currency, target);
+            var icon = CreateIcon(row, currency);
             var from = new Vector3(start, 0f).DeviatePositionInXY(scatter);
             var to = new Vector3(end, 0f).DeviatePositionInXY(0.1f * screenUnit * 0.1f);
             inAir++;
@@ -256,10 +256,11 @@ public class FlyingUIAnimationWindow : Window
     /// <summary>The amount landed so far by this window's icons.</summary>
     public int Landed => landed;
 
-    private DioramaFillFlyingCrystal CreateIcon(FlyingCurrencyData row, string currency, RectTransform target)
+    // The icons fly in the window's full-screen layer: under their target's bar they would be clipped to it.
+    private DioramaFillFlyingCrystal CreateIcon(FlyingCurrencyData row, string currency)
     {
-        if (row.Icon?.Instantiate<DioramaFillFlyingCrystal>(target.Transform) is { } made) return made;
-        var rect = UiFactory.CreateUiObject(Host, "Flying" + currency, target.Transform);
+        if (row.Icon?.Instantiate<DioramaFillFlyingCrystal>(Transform) is { } made) return made;
+        var rect = UiFactory.CreateUiObject(Host, "Flying" + currency, Transform);
         rect.SetAll(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(72, 72), Vector2.Zero);
         var image = rect.GameObject.AddComponent<Image>();
         image.RaycastTarget = false;

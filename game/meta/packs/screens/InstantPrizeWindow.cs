@@ -23,8 +23,6 @@ public sealed class InstantPrizeWindow : Window
 
     public InstantPackData? Data { get; private set; }
 
-    public override bool IsPopup => false;
-
     protected override void Awake()
     {
         base.Awake();

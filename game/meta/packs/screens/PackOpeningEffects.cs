@@ -24,6 +24,7 @@ public sealed class PackModelStage : Behaviour
     public static readonly Vector3 StagePosition = new(0f, -400f, 400f);
 
     private RenderTexture? picture;
+    private GameObject? stageRoot;
     private readonly List<Material> materials = new();
 
     public Camera? Camera { get; private set; }
@@ -48,18 +49,19 @@ public sealed class PackModelStage : Behaviour
     {
         picture = new RenderTexture(PictureSize, PictureSize, "Pack model");
         target.Texture = picture;
+        // Outside the canvas, whose scale would shrink the model but not the camera's view.
         var root = new GameObject(Host, "PackStage");
-        root.Transform.SetParent(Transform, false);
         root.Transform.Position = StagePosition;
+        stageRoot = root;
         var cameraObject = new GameObject(Host, "PackCamera");
         cameraObject.Transform.SetParent(root.Transform, false);
         cameraObject.Transform.LocalPosition = new Vector3(0f, 1.2f, -8f);
-        cameraObject.Transform.LookAt(root.Transform.Position + new Vector3(0f, 0.2f, 0f));
+        cameraObject.Transform.LookAt(root.Transform.Position + new Vector3(0f, 0.5f, 0f));
         Camera = cameraObject.AddComponent<Camera>();
         Camera.TargetTexture = picture;
         Camera.Orthographic = true;
-        Camera.OrthographicSize = 2.6f;
-        Camera.ClearColor = new Color(0, 0, 0, 0);
+        Camera.OrthographicSize = 2.3f;
+        Camera.ClearColor = PrizeTemplates.Background;
 
         var model = new GameObject(Host, "PackModel");
         model.Transform.SetParent(root.Transform, false);
@@ -71,7 +73,7 @@ public sealed class PackModelStage : Behaviour
         band.Color = Color.FromHex("#FFFFFF");
         Part(Body, "Emblem", PrimitiveType.Sphere, new Vector3(0, -0.1f, -0.6f), new Vector3(0.35f, 0.28f, 0.2f), out var emblem);
         emblem.Color = Color.FromHex("#FFD24A");
-        Card = Part(model.Transform, "Card", PrimitiveType.Cube, new Vector3(0, 0.4f, 0.05f), new Vector3(1.6f, 2.2f, 0.05f), out var card);
+        Card = Part(model.Transform, "Card", PrimitiveType.Cube, new Vector3(0, 0.4f, -0.3f), new Vector3(1.6f, 2.2f, 0.05f), out var card);
         card.Color = Color.FromHex("#F4F1E8");
         Card.GameObject.SetActive(false);
         Animator = model.AddComponent<Animator>();
@@ -98,9 +100,22 @@ public sealed class PackModelStage : Behaviour
         return go.Transform;
     }
 
+    protected override void OnDisable()
+    {
+        stageRoot?.SetActive(false);
+        base.OnDisable();
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        stageRoot?.SetActive(true);
+    }
+
     protected override void OnDestroy()
     {
         picture?.Release();
+        if (stageRoot != null) Destroy(stageRoot);
         base.OnDestroy();
     }
 }
@@ -132,7 +147,7 @@ public sealed class PackModelPoser : Behaviour
             // The card rises out of the top, then drops back as the next waits.
             var rise = MathF.Sin(t * MathF.PI);
             card.GameObject.SetActive(true);
-            card.LocalPosition = new Vector3(0, 0.4f + rise * 1.6f, 0.05f);
+            card.LocalPosition = new Vector3(0, 0.4f + rise * 1.8f, -0.3f);
             top.LocalPosition = new Vector3(0, 1.45f + rise * 0.4f, 0);
             model.LocalScale = new Vector3(1f + rise * 0.06f);
         }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Container;
+using Engine.Tweens;
 using Engine.Ui;
 using Ombrell.Ui;
 using Ombrell.Wallet;
@@ -26,8 +27,6 @@ public sealed class PackPickerWindow : Window
     /// <summary>Raised with each pack opened, its seed and its granted prizes.</summary>
     public event Action<Pack, int, List<Prize>>? PackOpened;
 
-    public override bool IsPopup => false;
-
     /// <summary>The packs of the content set in use, in the settings' order.</summary>
     public IReadOnlyList<PackId> PackIds
     {
@@ -52,10 +51,21 @@ public sealed class PackPickerWindow : Window
         }
     }
 
-    /// <summary>Opens <paramref name="id"/> from the next seed; the prizes window shows it.</summary>
+    /// <summary>How long the picker stays aside after a prizes window closes, while its currencies fly home.</summary>
+    public const float BackAfter = 1.5f;
+
+    /// <summary>Opens <paramref name="id"/> from the next seed; the picker steps aside while the prizes window shows it.</summary>
     public List<Prize> Open(PackId id)
     {
         var seed = nextSeed++;
+        var panel = GameObject.GetRectTransform();
+        panel.Transform.LocalScale = Vector3.Zero;
+        void Back()
+        {
+            packController.OnPrizesWindowClosed -= Back;
+            Host.Tweens().DelayedCall(BackAfter, () => panel.Transform.LocalScale = Vector3.One).SetLink(GameObject);
+        }
+        packController.OnPrizesWindowClosed += Back;
         var pack = packFactory.CreateFrom(id, TransactionPlacement.Debug, TransactionPlacement.Debug, CurrencyUsedType.Debug, null);
         var prizes = packController.Open(pack, TransactionPlacement.Debug, TransactionPlacement.Debug, CurrencyUsedType.Debug, null, seed, null, false);
         PackOpened?.Invoke(pack, seed, prizes);
@@ -66,10 +76,12 @@ public sealed class PackPickerWindow : Window
     {
         var rect = root.GetRectTransform();
         rect.StretchToParent();
+        // The resources bar stays in sight above, for the currencies that fly to it.
+        rect.OffsetMax = new Vector2(0, -200);
         LobbyUi.Fill(rect, Color.FromHex("#0B1330"));
-        LobbyUi.Text(host, "Title", LobbyUi.Rect(host, "TitleRect", rect.Transform, new Vector2(0.5f, 1f), new Vector2(1000, 100), new Vector2(0, -120)).Transform,
-            "Open a pack", 64, LobbyUi.Yellow);
-        var grid = LobbyUi.Rect(host, "Buttons", rect.Transform, new Vector2(0.5f, 1f), new Vector2(1020, 1600), new Vector2(0, -1000));
+        LobbyUi.Text(host, "Title", LobbyUi.Rect(host, "TitleRect", rect.Transform, new Vector2(0.5f, 1f), new Vector2(1000, 90), new Vector2(0, -60)).Transform,
+            "Open a pack", 56, LobbyUi.Yellow);
+        var grid = LobbyUi.Rect(host, "Buttons", rect.Transform, new Vector2(0.5f, 1f), new Vector2(1020, 1600), new Vector2(0, -920));
         CardsScreen.CardsScreenTemplates.Grid(grid.GameObject, new Vector2(320, 90), new Vector2(16, 16), 3, TextAnchor.UpperCenter);
         window.buttonsParent = grid;
     }

@@ -62,9 +62,8 @@ public static class PrizeTemplates
         var fade = LobbyUi.Stretched(host, "BlackFade", rect.Transform);
         var blackFade = LobbyUi.Fill(fade, new Color(0, 0, 0, 0), raycast: false);
 
-        var glow = LobbyUi.Rect(host, "PackGlow", rect.Transform, new Vector2(0.5f), new Vector2(760, 760), new Vector2(0, 330));
-        var glowImage = LobbyUi.Fill(glow, new Color(1f, 0.85f, 0.4f, 0.18f), raycast: false);
-        glowImage.Sprite = CardScreenArt.Of(host).Disc;
+        var glow = LobbyUi.Rect(host, "PackGlow", rect.Transform, new Vector2(0.5f), new Vector2(700, 700), new Vector2(0, 330));
+        Rounded(glow, CardScreenArt.Of(host), new Color(1f, 0.85f, 0.4f, 0.35f), raycast: false);
         window.maskedBgItems = glow.GameObject;
 
         var packPicture = LobbyUi.Rect(host, "PackPicture", rect.Transform, new Vector2(0.5f), new Vector2(640, 640), new Vector2(0, 330));
@@ -81,6 +80,7 @@ public static class PrizeTemplates
         vfx.effectsParent = effects;
         vfx.cardRawImage = packPicture;
         window.packVfx = vfx;
+        window.packPicture = packPicture.GameObject;
 
         window.prizesContent = BuildContent<PrizesContent>(host, rect, stage.Animator, bonus: false);
         window.prizesContent._packGlowParent = glow.GameObject;
@@ -181,10 +181,10 @@ public static class PrizeTemplates
         Rounded(fresh, art, Color.FromHex("#E8413C"), raycast: false);
         LobbyUi.KeyText(host, "Label", fresh.Transform, "Generic.New", 28, Color.White).RaycastTarget = false;
         view.newLabel = fresh.GameObject;
-        view.amountLabel = Label(host, rect, "Amount", new Vector2(0.5f, 0.32f), new Vector2(200, 60), 48, LobbyUi.Yellow);
-        view.nameText = Label(host, rect, "Name", new Vector2(0.5f, 0.2f), new Vector2(300, 44), 32, Color.White);
-        view.rarityText = Label(host, rect, "Rarity", new Vector2(0.5f, 0.12f), new Vector2(300, 36), 26, Color.White);
-        var bar = LobbyUi.Rect(host, "ProgressBar", rect.Transform, new Vector2(0.5f, 0.04f), new Vector2(240, 34), Vector2.Zero);
+        view.amountLabel = Label(host, rect, "Amount", new Vector2(0.5f, 0.24f), new Vector2(200, 56), 46, LobbyUi.Yellow);
+        view.nameText = Label(host, rect, "Name", new Vector2(0.5f, 0.14f), new Vector2(300, 40), 30, Color.White);
+        view.rarityText = Label(host, rect, "Rarity", new Vector2(0.5f, 0.07f), new Vector2(300, 32), 24, Color.White);
+        var bar = LobbyUi.Rect(host, "ProgressBar", rect.Transform, new Vector2(0.5f, 0.01f), new Vector2(240, 30), Vector2.Zero);
         LobbyUi.Fill(bar, Color.FromHex("#1A1F33"), raycast: false);
         var fill = LobbyUi.Stretched(host, "Fill", bar.Transform);
         Inset(fill, 3);

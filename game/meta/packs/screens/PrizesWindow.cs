@@ -25,6 +25,7 @@ public class PrizesWindow : Window
     public PrizesContent? prizesContent;
     public PrizesWithBonusContent? prizesWithBonusContent;
     public PackAnimationVFXController? packVfx;
+    public GameObject? packPicture;
     public List<GameObject> screenFlashes = new();
 
     private Action? onClosed;
@@ -33,8 +34,6 @@ public class PrizesWindow : Window
     public PrizeRevealBase? Reveal { get; private set; }
 
     public Pack? Pack { get; private set; }
-
-    public override bool IsPopup => false;
 
     /// <summary>False for the Tutorial pack and the three shop packs, true for every other pack.</summary>
     public static bool CanShowBonusRewardForPack(Pack pack) =>
@@ -54,6 +53,7 @@ public class PrizesWindow : Window
         prizesWithBonusContent?.GameObject.SetActive(bonus);
         prizesContent?.GameObject.SetActive(!bonus);
         maskedBgItems?.SetActive(true);
+        packPicture?.SetActive(true);
         packVfx?.Reset(pack.PackConfig.packColorId);
         if (Is3DOpening)
             foreach (var flash in screenFlashes) flash.SetActive(false);
@@ -69,6 +69,18 @@ public class PrizesWindow : Window
         }
         if ((KeepHomePackRemoteConfig.Config ?? new KeepHomePackRemoteConfig()).isRemoveHomeTimidPacks && windowCreator != null)
             windowCreator.isPackOpenWindowActive = true;
+    }
+
+    /// <summary>The currencies of the grid fly from their cells to their counters.</summary>
+    private void FlyCurrencies()
+    {
+        if (windowCreator == null || Reveal == null) return;
+        foreach (var view in Reveal.GridViews)
+        {
+            if (view is not CurrencyPrizeView { Prize: { } prize } || view.IsDestroyed) continue;
+            var start = view.GameObject.GetRectTransform().GetWorldRect().Center;
+            windowCreator.CreateWindow<FlyingUIAnimationWindow>().StartAnimation(prize.currencyType, start, prize.Amount, 1f, null, 0.1f, null);
+        }
     }
 
     /// <summary>The 3D pack handed out its cards: the plain reveal shows its grid at once.</summary>
@@ -87,6 +99,7 @@ public class PrizesWindow : Window
     {
         if (IsClosing) return;
         windowCreator?.TryGetWindow<ResourcesWindow>()?.Show();
+        FlyCurrencies();
         if ((KeepHomePackRemoteConfig.Config ?? new KeepHomePackRemoteConfig()).isRemoveHomeTimidPacks && windowCreator != null)
             windowCreator.isPackOpenWindowActive = false;
         base.Close();
@@ -188,6 +201,17 @@ public sealed class PrizesContent : PrizeRevealBase
 
     /// <summary>The 3D pack's last card has landed.</summary>
     public void OnLastItemAppeared() => EndSequence();
+
+    /// <summary>The empty pack and its frame give way to the grid (the 3D pack's picture stays as the cards' start).</summary>
+    public override void SpawnTotalReward()
+    {
+        if (!vfxAnimates && prizesWindow != null)
+        {
+            prizesWindow.maskedBgItems?.SetActive(false);
+            prizesWindow.packPicture?.SetActive(false);
+        }
+        base.SpawnTotalReward();
+    }
 
     public override void Close()
     {
