@@ -110,7 +110,7 @@ public class TesquoFeedbacks : GameFeedbacks
 
     public virtual void PlayCardUpgrade() => Haptic(Data.cardUpgradeVibro);
 
-    public void PlayBoosterOpen() => Haptic(Data.boosterOpenVibro);
+    public virtual void PlayBoosterOpen() => Haptic(Data.boosterOpenVibro);
 
     public void PlayNextBoosterReward(bool isNew)
     {

@@ -222,8 +222,8 @@ public sealed class PackSettings
     }
 
     /// <summary>
-    /// Takes out what an open could not use, each with an error naming it: empty prize entries, and a pack whose card
-    /// entries share a rarity (each rarity counts its own copies, so a second entry of one would break its draw).
+    /// Takes out what an open could not use, each with an error naming it: empty prize entries, and a drawn pack with
+    /// two guaranteed entries of one rarity (the draw counts copies per rarity, so the second would break it).
     /// </summary>
     public PackSettings Validate(EngineLog log)
     {
@@ -241,9 +241,10 @@ public sealed class PackSettings
             }
             set.PackConfigs.RemoveAll(config =>
             {
-                var repeated = config.CardsPrizeDatas.GroupBy(d => d.cardRarity).FirstOrDefault(g => g.Count() > 1);
+                if (config.isIgnoreWeightSystem) return false;
+                var repeated = config.CardsPrizeDatas.Where(d => d.GuaranteedAmount >= 1).GroupBy(d => d.cardRarity).FirstOrDefault(g => g.Count() > 1);
                 if (repeated == null) return false;
-                log.Error($"[Packs] Pack {config.packId} is refused: it has more than one card entry of rarity {repeated.Key}");
+                log.Error($"[Packs] Pack {config.packId} is refused: it guarantees cards of rarity {repeated.Key} in more than one entry");
                 return true;
             });
         }

@@ -33,6 +33,10 @@ public abstract class Reward
     {
     }
 
+    /// <summary>Says that the feature this reward grants into is not in this game, so nothing was granted.</summary>
+    protected void Missing(string feature) =>
+        (host ?? Ombrell.Utils.AmbientHost.Current)?.Log.Warning($"[Rewards] No {feature} in this game: the {RewardData.Type} reward granted nothing");
+
     /// <summary>Whether this build's configuration lets the reward be granted.</summary>
     public virtual bool IsValidReward() => true;
 
@@ -102,9 +106,13 @@ public sealed class RVCurrencyReward : CurrencyReward
 
 public sealed class EmoteReward : Reward<EmoteRewardData>
 {
-    [Inject] private Emotes.PlayerEmotesController playerEmotesController = null!;
+    [InjectOptional] private Emotes.PlayerEmotesController? playerEmotesController = null;
 
-    protected override void CollectRewardInternal() => playerEmotesController.UnlockEmote(ConcreteRewardData.EmoteId!);
+    protected override void CollectRewardInternal()
+    {
+        if (playerEmotesController != null) playerEmotesController.UnlockEmote(ConcreteRewardData.EmoteId!);
+        else Missing("emotes");
+    }
 
     public override bool IsValidReward() => !string.IsNullOrEmpty(ConcreteRewardData.EmoteId);
 }
@@ -168,9 +176,13 @@ public sealed class UnlockHeroesReward : Reward<UnlockHeroesRewardData>
 
 public sealed class UnlockTeamsReward : Reward<UnlockTeamsRewardData>
 {
-    [Inject] private Teams.TeamsController teamsController = null!;
+    [InjectOptional] private Teams.TeamsController? teamsController = null;
 
-    protected override void CollectRewardInternal() => teamsController.UnlockTeams();
+    protected override void CollectRewardInternal()
+    {
+        if (teamsController != null) teamsController.UnlockTeams();
+        else Missing("teams");
+    }
 }
 
 /// <summary>The weekly quests' forced unlock, as the unlock reward asks for it.</summary>
@@ -186,7 +198,7 @@ public sealed class UnlockAdvancedQuestsReward : Reward<UnlockAdvancedQuestsRewa
     protected override void CollectRewardInternal()
     {
         if (advancedQuestsController != null) advancedQuestsController.CheckUnlockQuests(true);
-        else (host ?? Ombrell.Utils.AmbientHost.Current)?.Log.Warning("[Rewards] No weekly quests in this game: the quests unlock was not applied");
+        else Missing("weekly quests");
     }
 }
 

@@ -146,4 +146,6 @@ public sealed class RecordingFeedbacks : TesquoFeedbacks
     public override void PlayFrequentShots() => Played.Add(nameof(PlayFrequentShots));
 
     public override void PlaySoccerFullTime() => Played.Add(nameof(PlaySoccerFullTime));
+
+    public override void PlayBoosterOpen() => Played.Add(nameof(PlayBoosterOpen));
 }

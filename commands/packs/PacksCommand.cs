@@ -1,0 +1,271 @@
+using System.Globalization;
+using Engine;
+using Ombrell.Wallet;
+using Quillfen.Tesquo.AlphaMode;
+using Quillfen.Tesquo.CardsScreen;
+using Quillfen.Tesquo.Shop;
+using Tesquo.Commands;
+
+namespace Quillfen.Tesquo.Packs;
+
+/// <summary>The program's "packs" command: seeded pack opens and the opening queue, on a copy of a player that is never written.</summary>
+public sealed class PacksCommand : CommandGroup
+{
+    public const string UsageText =
+        "usage: Tesquo packs open --seed N --pack ID [--count K] [--data DIR] [--stats]\n" +
+        "       Tesquo packs queue --seed N --packs ID,ID,... [--data DIR]\n" +
+        "  open   opens K packs (1 by default) from the seeds N, N+1, ... on the cards scene's demo player, or on a copy\n" +
+        "         of DIR: a line \"open K ID seed S\" each, one line per prize in grant order and the pack's analytics\n" +
+        "         context; --stats prints instead, over the K opens, each rarity's share of the card draws beside its\n" +
+        "         configured chance and the mean of each currency\n" +
+        "  queue  queues the packs with the shared generator seeded N and prints each open's seed and prizes as the\n" +
+        "         queue chains them\n" +
+        "  exit 1 when the data folder cannot be read or the game does not start, 2 for usage";
+
+    /// <param name="options">The host options (the program's resource folder unless given).</param>
+    public PacksCommand(EngineHostOptions? options = null) => Verbs = [new PacksOpenVerb(this, options), new PacksQueueVerb(this, options)];
+
+    public override string Name => "packs";
+
+    public override string Usage => UsageText;
+
+    public override IReadOnlyList<IVerb> Verbs { get; }
+
+    internal static bool TryPack(string text, out PackId id) =>
+        Enum.TryParse(text, ignoreCase: false, out id) && id != PackId.None && Enum.IsDefined(id) && !text.All(char.IsAsciiDigit) ||
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && Enum.IsDefined((PackId)n) && (id = (PackId)n) != PackId.None;
+
+    /// <summary>The game on a scratch copy of <paramref name="data"/> (or on the demo player), or null with one line written.</summary>
+    internal static PacksGame? Start(string? data, EngineHostOptions? options, TextWriter error)
+    {
+        var scratch = Path.Combine(Path.GetTempPath(), "tesquo-packs-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            if (data != null)
+            {
+                if (!Directory.Exists(data))
+                {
+                    error.WriteLine(File.Exists(data) ? $"{data}: is a file, not a folder" : $"{data}: no such folder");
+                    return null;
+                }
+                Copy(data, scratch);
+            }
+            else Directory.CreateDirectory(scratch);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"{data}: cannot be read: {e.Message}");
+            Directory.Delete(scratch, recursive: true);
+            return null;
+        }
+        var game = ShopGame.Start(scratch, options, error, data == null ? h => CardsScreenDemo.Seed(h) : null);
+        if (game == null)
+        {
+            Directory.Delete(scratch, recursive: true);
+            return null;
+        }
+        if (AlphaGameMode.Container?.TryResolve<PackController>() is not { } controller)
+        {
+            error.WriteLine("The game has no pack controller");
+            game.Dispose();
+            Directory.Delete(scratch, recursive: true);
+            return null;
+        }
+        return new PacksGame(game, controller, scratch);
+    }
+
+    private static void Copy(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        foreach (var folder in Directory.GetDirectories(from)) Copy(folder, Path.Combine(to, Path.GetFileName(folder)));
+    }
+
+    /// <summary>"Coin 27" or "Cannon x2".</summary>
+    internal static string Line(Prize prize) => prize switch
+    {
+        CardsPrize card => $"{card.CardId} x{card.Amount.ToString(CultureInfo.InvariantCulture)}",
+        CurrencyPrize currency => $"{currency.currencyType} {currency.Amount.ToString(CultureInfo.InvariantCulture)}",
+        _ => prize.GetType().Name,
+    };
+
+    /// <summary>The prizes in the order they were given (last to first), then the "CardPack" context.</summary>
+    internal static void Write(TextWriter output, List<Prize> prizes, IReadOnlyDictionary<string, object>? context)
+    {
+        for (var i = prizes.Count - 1; i >= 0; i--) output.WriteLine("  " + Line(prizes[i]));
+        if (context == null) return;
+        output.WriteLine("  context " + string.Join(' ', context.Select(p => p.Key + "=" + Convert.ToString(p.Value, CultureInfo.InvariantCulture))));
+    }
+}
+
+/// <summary>The game a pack verb runs on its scratch folder; disposing it removes the folder.</summary>
+internal sealed class PacksGame(ShopGame game, PackController controller, string scratch) : IDisposable
+{
+    public ShopGame Game { get; } = game;
+    public PackController Controller { get; } = controller;
+    /// <summary>The context of the last "CardPack" the wallet was given.</summary>
+    public IReadOnlyDictionary<string, object>? LastContext { get; private set; }
+
+    public IDisposable WatchReports()
+    {
+        void Added(Ombrell.Currencies.Money money, WalletAddInfo info)
+        {
+            if (money.Currency == PackController.CardPackCurrency) LastContext = info.eventContextProperties;
+        }
+        var wallet = Game.Wallet;
+        wallet.OnAdd += Added;
+        return new Undo(() => wallet.OnAdd -= Added);
+    }
+
+    public void Dispose()
+    {
+        Game.Dispose();
+        try
+        {
+            Directory.Delete(scratch, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A scratch folder left behind is only litter in the temporary folder.
+        }
+    }
+
+    private sealed class Undo(Action action) : IDisposable
+    {
+        public void Dispose() => action();
+    }
+}
+
+/// <summary>"packs open": K seeded opens, or with --stats the rarity shares and currency means over them.</summary>
+public sealed class PacksOpenVerb(CommandGroup group, EngineHostOptions? options) : IVerb
+{
+    public string Name => "open";
+
+    public int Run(string[] args, TextWriter output, TextWriter error)
+    {
+        int? seed = null;
+        PackId? pack = null;
+        var count = 1;
+        string? data = null;
+        var stats = false;
+        for (var i = 0; i < args.Length; i++)
+        {
+            var value = i + 1 < args.Length ? args[i + 1] : null;
+            var ok = args[i] switch
+            {
+                "--seed" when value != null && int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var s) => (seed = s) != null,
+                "--pack" when value != null && PacksCommand.TryPack(value, out var id) => (pack = id) != null,
+                "--count" when value != null => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out count) && count > 0,
+                "--data" when value != null => (data = value) != null,
+                "--stats" => stats = true,
+                _ => false,
+            };
+            if (!ok) return group.PrintUsage(error);
+            if (args[i] != "--stats") i++;
+        }
+        if (seed == null || pack == null) return group.PrintUsage(error);
+        using var game = PacksCommand.Start(data, options, error);
+        if (game == null) return 1;
+        using var entered = game.Game.Host.Enter();
+        using var reports = game.WatchReports();
+        var factory = AlphaGameMode.Container!.Resolve<PackFactory>();
+        var tally = new Dictionary<CardRarity, long>();
+        var currencies = new Dictionary<string, long>(StringComparer.Ordinal);
+        var random = AlphaGameMode.Container!.Resolve<PrizeRandom>();
+        for (var k = 0; k < count; k++)
+        {
+            var s = unchecked(seed.Value + k);
+            if (stats)
+            {
+                // The draw alone, on a pack of its own: what the weights gave before any prize was mended.
+                var drawn = factory.CreateFrom(pack.Value, TransactionPlacement.Unknown, TransactionPlacement.Unknown, CurrencyUsedType.Debug, null);
+                random.Seed(s);
+                drawn.GetPackPossibleCurrencyRewards();
+                foreach (var item in drawn.GetPackPossibleCardRewards(drawn.CardsAmount, false))
+                    tally[item.cardRarity] = tally.GetValueOrDefault(item.cardRarity) + item.BareAmount;
+            }
+            var opened = factory.CreateFrom(pack.Value, TransactionPlacement.Unknown, TransactionPlacement.Unknown, CurrencyUsedType.Debug, null);
+            var prizes = game.Controller.Open(opened, TransactionPlacement.Unknown, TransactionPlacement.Unknown, CurrencyUsedType.Debug, null, s, null, false);
+            if (stats)
+            {
+                foreach (var prize in prizes.OfType<CurrencyPrize>()) currencies[prize.currencyType] = currencies.GetValueOrDefault(prize.currencyType) + prize.Amount;
+                continue;
+            }
+            output.WriteLine($"open {k + 1} {opened.PackId} seed {s.ToString(CultureInfo.InvariantCulture)}");
+            PacksCommand.Write(output, prizes, game.LastContext);
+        }
+        if (stats) WriteStats(output, factory.CreateFrom(pack.Value, TransactionPlacement.Unknown, TransactionPlacement.Unknown, CurrencyUsedType.Debug, null).PackConfig,
+            count, tally, currencies);
+        return 0;
+    }
+
+    private static void WriteStats(TextWriter output, PackConfig config, int count, Dictionary<CardRarity, long> tally, Dictionary<string, long> currencies)
+    {
+        var total = tally.Values.Sum();
+        var weights = config.CardsPrizeDatas.Sum(d => d.chance);
+        output.WriteLine($"{config.packId} over {count.ToString(CultureInfo.InvariantCulture)} opens, {total.ToString(CultureInfo.InvariantCulture)} card draws");
+        foreach (var entry in config.CardsPrizeDatas)
+        {
+            var share = total == 0 ? 0 : 100.0 * tally.GetValueOrDefault(entry.cardRarity) / total;
+            var chance = weights == 0 ? 0 : 100.0 * entry.chance / weights;
+            output.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0,-10} drawn {1,6:0.00}%  chance {2,6:0.00}%  guaranteed {3}", entry.cardRarity, share, chance,
+                entry.GuaranteedAmount));
+        }
+        foreach (var entry in config.CurrencyPrizeDatas.Select(d => d.currencyType).Distinct())
+            output.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0,-10} mean {1:0.00} a pack", entry, (double)currencies.GetValueOrDefault(entry) / count));
+    }
+}
+
+/// <summary>"packs queue": the packs queued at once, opened one after another with their chained seeds.</summary>
+public sealed class PacksQueueVerb(CommandGroup group, EngineHostOptions? options) : IVerb
+{
+    public string Name => "queue";
+
+    public int Run(string[] args, TextWriter output, TextWriter error)
+    {
+        int? seed = null;
+        List<PackId>? packs = null;
+        string? data = null;
+        for (var i = 0; i < args.Length; i += 2)
+        {
+            if (i + 1 >= args.Length) return group.PrintUsage(error);
+            var value = args[i + 1];
+            var ok = args[i] switch
+            {
+                "--seed" when int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var s) => (seed = s) != null,
+                "--packs" => (packs = ParsePacks(value)) != null,
+                "--data" => (data = value) != null,
+                _ => false,
+            };
+            if (!ok) return group.PrintUsage(error);
+        }
+        if (seed == null || packs == null) return group.PrintUsage(error);
+        using var game = PacksCommand.Start(data, options, error);
+        if (game == null) return 1;
+        using var entered = game.Game.Host.Enter();
+        using var reports = game.WatchReports();
+        var factory = AlphaGameMode.Container!.Resolve<PackFactory>();
+        var k = 0;
+        game.Controller.PackOpened += (pack, s, prizes) =>
+        {
+            output.WriteLine($"open {++k} {pack.PackId} seed {s.ToString(CultureInfo.InvariantCulture)}");
+            PacksCommand.Write(output, prizes, null);
+        };
+        game.Game.Host.Random.InitState(seed.Value);
+        var queued = packs.Select(id => factory.CreateFrom(id, TransactionPlacement.Unknown, TransactionPlacement.Unknown, CurrencyUsedType.Debug, null)).ToList();
+        game.Controller.AddPacksToOpeningQueue(queued, TransactionPlacement.Unknown, TransactionPlacement.Unknown, CurrencyUsedType.Debug, null);
+        game.Game.RunUntil(() => !game.Controller.IsQueueDuringOpening, 600);
+        return 0;
+    }
+
+    private static List<PackId>? ParsePacks(string text)
+    {
+        var ids = new List<PackId>();
+        foreach (var part in text.Split(','))
+        {
+            if (!PacksCommand.TryPack(part, out var id)) return null;
+            ids.Add(id);
+        }
+        return ids;
+    }
+}

@@ -1,0 +1,87 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Quillfen.Tesquo.Packs;
+
+namespace Tests.Commands;
+
+public sealed class PacksCommandTests
+{
+    private sealed record Run(int Code, string Output, string Error);
+
+    private static Run Packs(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var code = new PacksCommand().Run(args, output, error);
+        return new Run(code, output.ToString(), error.ToString());
+    }
+
+    [Fact]
+    public void Three_seeded_opens_print_the_same_prizes_and_contexts_each_time()
+    {
+        var run = Packs("open", "--seed", "1", "--pack", "Common", "--count", "3");
+        var again = Packs("open", "--seed", "1", "--pack", "Common", "--count", "3");
+
+        Assert.Equal(0, run.Code);
+        Assert.Equal(run.Output, again.Output);
+        Assert.Equal(["open 1 Common seed 1", "open 2 Common seed 2", "open 3 Common seed 3"],
+            run.Output.Split('\n').Where(l => l.StartsWith("open ", StringComparison.Ordinal)).Select(l => l.TrimEnd('\r')));
+        Assert.Equal(3, Regex.Matches(run.Output, "cardpack_type=Common nb_cards_in_cardpack=3 ").Count);
+    }
+
+    [Fact]
+    public void The_stats_of_many_opens_show_the_weighted_shares_close_to_the_configured_chances()
+    {
+        var run = Packs("open", "--seed", "1", "--pack", "Common", "--count", "10000", "--stats");
+
+        Assert.Equal(0, run.Code);
+        var rows = Regex.Matches(run.Output, @"^\s+(\w+)\s+drawn\s+([\d.]+)%\s+chance\s+([\d.]+)%", RegexOptions.Multiline);
+        Assert.Equal(4, rows.Count);
+        Assert.All(rows, row => Assert.InRange(double.Parse(row.Groups[2].Value, CultureInfo.InvariantCulture) - double.Parse(row.Groups[3].Value, CultureInfo.InvariantCulture), -1, 1));
+        Assert.Matches(@"Coin\s+mean \d+\.\d\d a pack", run.Output);
+    }
+
+    [Fact]
+    public void A_queue_prints_each_open_with_its_chained_seed()
+    {
+        var run = Packs("queue", "--seed", "5", "--packs", "Common,Rare,Golden");
+        var again = Packs("queue", "--seed", "5", "--packs", "Common,Rare,Golden");
+
+        Assert.Equal(0, run.Code);
+        Assert.Equal(run.Output, again.Output);
+        var opens = Regex.Matches(run.Output, @"^open (\d) (\w+) seed (\d+)", RegexOptions.Multiline);
+        Assert.Equal(["Common", "Rare", "Golden"], opens.Select(m => m.Groups[2].Value));
+        Assert.Equal(3, opens.Select(m => m.Groups[3].Value).Distinct().Count());
+    }
+
+    [Theory]
+    [InlineData("open", "--seed", "1", "--pack", "NoSuchPack")]
+    [InlineData("open", "--seed", "1", "--pack", "None")]
+    [InlineData("open", "--seed", "one", "--pack", "Common")]
+    [InlineData("open", "--seed", "1", "--pack", "Common", "--count", "0")]
+    [InlineData("open", "--pack", "Common")]
+    [InlineData("queue", "--seed", "1", "--packs", "Common,Nope")]
+    [InlineData("queue", "--seed", "1")]
+    [InlineData("shuffle")]
+    public void Bad_words_print_the_usage_and_exit_2(params string[] args)
+    {
+        var run = Packs(args);
+        Assert.Equal(2, run.Code);
+        Assert.StartsWith("usage: Tesquo packs open", run.Error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_read_exits_1_with_one_line_and_a_real_one_is_never_written()
+    {
+        var missing = Packs("open", "--seed", "1", "--pack", "Common", "--data", Path.Combine(Path.GetTempPath(), "no-such-tesquo-folder-" + Guid.NewGuid()));
+        Assert.Equal(1, missing.Code);
+        Assert.Single(missing.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+
+        using var data = new Tests.Engine.ScratchFolder();
+        File.WriteAllText(Path.Combine(data.Path, "note.txt"), "kept");
+        var before = Directory.GetFiles(data.Path, "*", SearchOption.AllDirectories).ToDictionary(f => f, File.ReadAllText);
+        var run = Packs("open", "--seed", "1", "--pack", "Common", "--data", data.Path);
+        Assert.Equal(0, run.Code);
+        Assert.Equal(before, Directory.GetFiles(data.Path, "*", SearchOption.AllDirectories).ToDictionary(f => f, File.ReadAllText));
+    }
+}
