@@ -56,7 +56,6 @@ public sealed class AlphaCardsInstaller : Installer
     {
         container.BindInterfacesAndSelfTo<Ombrell.Utils.Provider<CardsScreen.SelectableCardListViewInput>>().AsSingle();
         if (!container.HasBinding<Packs.PackController>()) Packs.PacksInstaller.Bind(container);
-        Packs.PackScreensInstaller.Bind(container);
         container.Bind<Packs.CardFreePackRV>().AsSingle();
         container.Bind<Packs.CardFreePack>().AsSingle();
         container.Bind<Shop.CardShardRVUpgrader>().AsSingle();
