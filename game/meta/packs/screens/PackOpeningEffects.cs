@@ -120,10 +120,16 @@ public sealed class PackModelStage : Behaviour
     }
 }
 
-/// <summary>Poses the pack model from its animator: a slow sway at rest, a card pushed out by each spit, the pack torn open or gone when empty.</summary>
+/// <summary>
+/// Poses the pack model from its animator: still at rest, a card pushed out by each spit, the pack torn open or
+/// gone when empty. A pose is written only when it changes, so a pack at rest costs its transforms nothing.
+/// </summary>
 public sealed class PackModelPoser : Behaviour
 {
     public PackModelStage? stage;
+
+    private string? lastState;
+    private float lastTime = -1f;
 
     protected override void Update()
     {
@@ -131,16 +137,19 @@ public sealed class PackModelPoser : Behaviour
         if (stage?.Animator is not { } animator || stage.Top == null || stage.Card == null || stage.Body == null) return;
         var state = animator.CurrentState;
         var t = Math.Clamp(state.NormalizedTime, 0f, 1f);
+        var resting = state.IsName(PackAnimatorStates.Idle) || state.IsName(PackAnimatorStates.Opened);
+        if (ReferenceEquals(state.Name, lastState) && (resting || t == lastTime)) return;
+        lastState = state.Name;
+        lastTime = t;
         var model = animator.Transform;
         var top = stage.Top;
         var card = stage.Card;
         if (state.IsName(PackAnimatorStates.Idle))
         {
-            var sway = MathF.Sin((float)Host.Time.Time * 2f) * 6f;
-            model.LocalRotation = EulerMath.FromEuler(0f, sway, 0f);
             model.LocalScale = Vector3.One;
             card.GameObject.SetActive(false);
             top.LocalPosition = new Vector3(0, 1.45f, 0);
+            top.LocalRotation = Quaternion.Identity;
         }
         else if (state.IsName(PackAnimatorStates.Spit))
         {
@@ -159,11 +168,11 @@ public sealed class PackModelPoser : Behaviour
         }
         else if (state.IsName(PackAnimatorStates.OpenTear) || state.IsName(PackAnimatorStates.OpenRevamp))
         {
-            // The top tears away once the charge has built.
+            // The pack shivers while the charge builds, then the top tears away.
             var tear = Math.Clamp((t - 0.5f) * 3f, 0f, 1f);
             top.LocalPosition = new Vector3(tear * 2.5f, 1.45f + tear * 2f, 0);
             top.LocalRotation = EulerMath.FromEuler(0f, 0f, -tear * 70f);
-            var shiver = t < 0.6f ? MathF.Sin((float)Host.Time.Time * 60f) * 2f * t : 0f;
+            var shiver = t < 0.6f ? MathF.Sin(t * 120f) * 3f * t : 0f;
             model.LocalRotation = EulerMath.FromEuler(0f, 0f, shiver);
         }
     }
