@@ -327,3 +327,48 @@ public class FlyingCurrencyTests
     public void Trophies_crystals_and_medals_leave_without_the_pop_in_pause(string currency, float pause) =>
         Assert.Equal(pause, new FlyingUIAnimationWindow().PauseBeforeFly(currency));
 }
+
+/// <summary>Prize views and badges when their assets are there and when they are missing.</summary>
+public class PrizeViewAssetsTests
+{
+    [Fact]
+    public void The_badge_styles_load_from_their_asset_and_a_missing_asset_logs_once_and_gives_plain_styles()
+    {
+        using var game = new GameHost();
+        var shipped = PrizeChessStyleSettings.Of(game.Host);
+        Assert.NotEqual(Color.White, shipped.GetBy(PrizeRarityType.Epic).backColor);
+
+        using var bare = new GameHost();
+        var first = PrizeChessStyleSettings.Of(bare.Host, "Settings/Alpha/NoSuchStyles");
+        var second = PrizeChessStyleSettings.Of(bare.Host, "Settings/Alpha/NoSuchStyles");
+        Assert.Same(first, second);
+        Assert.Equal(Color.White, first.GetBy(PrizeRarityType.Legendary).backColor);
+        Assert.Single(bare.Log.Messages(LogLevel.Warning), m => m.Contains("No prize badge styles", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_currency_without_an_icon_shows_its_name_and_amount_as_text_and_warns_once()
+    {
+        using var kit = new CardsScreenKit();
+        var views = new List<CurrencyPrizeView>();
+        using (kit.Game.Host.Enter())
+        {
+            for (var i = 0; i < 2; i++)
+            {
+                var view = new Ombrell.Utils.DiFactory(kit.Alpha).Instantiate<CurrencyPrizeView>(kit.Game.Host.Templates().Get(PrizeTemplates.CurrencyPrizeViewPath)!,
+                    kit.Cards!.Transform);
+                var prize = new CurrencyPrize { Data = new CurrencyPrizeData { currencyType = "Shells" } };
+                prize.SetAmount(12);
+                view.Setup(prize);
+                views.Add(view);
+            }
+        }
+        Assert.All(views, v =>
+        {
+            Assert.Equal("Shells x12", v.fallbackText!.Text);
+            Assert.False(v.currencyImage!.Enabled);
+            Assert.Equal("x12", v.amountLabel!.Text);
+        });
+        Assert.Single(kit.Game.Log.Messages(LogLevel.Warning), m => m.Contains("icon for Shells", StringComparison.Ordinal));
+    }
+}

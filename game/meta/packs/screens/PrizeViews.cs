@@ -370,12 +370,16 @@ public sealed class PrizeChessStyleSettings
     public Dictionary<PrizeRarityType, PrizeChessStyleSet> prizeChessStyleDictionary = new();
 
     /// <summary>The host's settings, loaded once; a missing asset logs once and gives plain styles.</summary>
-    public static PrizeChessStyleSettings Of(EngineHost host)
+    public static PrizeChessStyleSettings Of(EngineHost host) => Of(host, ResourcePath);
+
+    internal static PrizeChessStyleSettings Of(EngineHost host, string path)
     {
         var slot = HostSlot<PrizeChessStyleSettings, PrizeChessStyleSettings>.Of(host);
         if (slot.Value != null) return slot.Value;
-        var loaded = host.Resources.Load<PrizeChessStyleSettings>(ResourcePath);
-        if (loaded == null) host.Log.Warning("[Packs] No prize badge styles at " + ResourcePath + "; plain styles are used");
+        PrizeChessStyleSettings? loaded = null;
+        try { loaded = host.Resources.Load<PrizeChessStyleSettings>(path); }
+        catch (Exception e) when (e is IOException or Newtonsoft.Json.JsonException or InvalidOperationException) { host.Log.Warning("[Packs] " + e.Message); }
+        if (loaded == null) host.Log.Warning("[Packs] No prize badge styles at " + path + "; plain styles are used");
         return slot.Value = loaded ?? new PrizeChessStyleSettings();
     }
 
