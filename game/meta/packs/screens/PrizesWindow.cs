@@ -199,8 +199,13 @@ public sealed class PrizesContent : PrizeRevealBase
         return true;
     }
 
-    /// <summary>The 3D pack's last card has landed.</summary>
-    public void OnLastItemAppeared() => EndSequence();
+    /// <summary>The 3D pack's last card has landed: the empty picture gives way to the grid.</summary>
+    public void OnLastItemAppeared()
+    {
+        prizesWindow?.maskedBgItems?.SetActive(false);
+        prizesWindow?.packPicture?.SetActive(false);
+        EndSequence();
+    }
 
     /// <summary>The empty pack and its frame give way to the grid (the 3D pack's picture stays as the cards' start).</summary>
     public override void SpawnTotalReward()
