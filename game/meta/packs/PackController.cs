@@ -15,7 +15,7 @@ namespace Quillfen.Tesquo.Packs;
 /// in the preferences, so packs still waiting when the app stops are opened at the next start) and makes the single
 /// instant prizes other features give.
 /// </summary>
-public sealed class PackController : IInitializable
+public sealed class PackController
 {
     public const string QueueKey = "PackOpeningQueue";
     public const string CardPackCurrency = "CardPack";
@@ -56,8 +56,6 @@ public sealed class PackController : IInitializable
     public IReadOnlyCollection<Pack> OpeningQueue => _packsToOpen;
 
     private IPrizesWindow Window => prizesWindow ??= new ClosedPrizesWindow();
-
-    public void Initialize() => ResumeSavedQueue();
 
     public void BeforeOpening() => playerCardsController?.UpdateHaveSeenAsPrize();
 
@@ -389,5 +387,14 @@ public sealed class PackController : IInitializable
         prizes.AddRange(currencies);
         prizes.AddRange(cards);
         return prizes;
+    }
+}
+
+/// <summary>At start-up, has the pack controller open what a stopped app left in the queue; nothing is made while none was left.</summary>
+public sealed class PackQueueResume(DiContainer container, EngineHost host) : IInitializable
+{
+    public void Initialize()
+    {
+        if (host.Preferences.HasKey(PackController.QueueKey)) container.Resolve<PackController>().ResumeSavedQueue();
     }
 }

@@ -11,7 +11,8 @@ public static class PacksInstaller
         container.Bind<PrizeRandom>().AsSingle();
         container.Bind<PrizeFactory>().AsSingle();
         container.Bind<PackFactory>().AsSingle();
-        container.BindInterfacesAndSelfTo<PackController>().AsSingle();
+        container.Bind<PackController>().AsSingle();
+        container.BindInterfacesTo<PackQueueResume>().AsSingle();
         container.Bind<Rewards.RewardFactory>().AsSingle();
     }
 }

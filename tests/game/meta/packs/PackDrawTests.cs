@@ -107,6 +107,24 @@ public sealed class PackDrawTests
         Assert.Equal(5, pack.PrizesInOrder.Count);
     }
 
+    [Theory]
+    // The fixture's only epic card is locked: only the shop's placements may give it.
+    [InlineData(TransactionPlacement.LevelComplete, false)]
+    [InlineData(TransactionPlacement.ShopBoosterPack, true)]
+    [InlineData(TransactionPlacement.BundleOfferPopup, true)]
+    [InlineData(TransactionPlacement.Shop, true)]
+    public void A_locked_card_is_given_only_where_the_shop_sells_it(TransactionPlacement placement, bool given)
+    {
+        using var kit = new PacksKit();
+        kit.Use(Config(PackId.Epic, 1, 1, CardEntry(CardRarity.Epic, 1f, 0, Coins(40, 41))));
+        var dragon = kit.Copies(CardId.Dragon);
+
+        var prizes = kit.Open(PackId.Epic, 2, placement);
+
+        Assert.Equal(given ? ["Dragonx1"] : ["Coin 40"], Describe(prizes));
+        Assert.Equal(dragon + (given ? 1 : 0), kit.Copies(CardId.Dragon));
+    }
+
     [Fact]
     public void A_pack_whose_cards_have_no_card_of_their_rarity_opens_with_its_coins_only()
     {
