@@ -95,19 +95,9 @@ public static class PrizeTemplates
 
     private static T BuildContent<T>(EngineHost host, RectTransform rect, Animator? animator, bool bonus) where T : PrizeRevealBase, new()
     {
-        var holder = LobbyUi.Stretched(host, typeof(T).Name, rect.Transform);
-        var content = holder.GameObject.AddComponent<T>();
+        var content = BuildReveal<T>(host, rect, new Vector2(0, -360), Vector2.Zero);
+        var holder = content.GameObject.GetRectTransform();
         content._animator = animator;
-        content.prizeViews = Views(host);
-        // The whole screen is the next button; what lies over it lets taps through.
-        var next = LobbyUi.Stretched(host, "NextButton", holder.Transform);
-        LobbyUi.Fill(next, new Color(0, 0, 0, 0));
-        content.nextButton = next.GameObject.AddComponent<Button>();
-        content._revealedCardFrame = LobbyUi.Rect(host, "RevealedCardFrame", holder.Transform, new Vector2(0.5f), FrameSize, new Vector2(0, -360));
-        var grid = LobbyUi.Rect(host, "CardsGroupHolder", holder.Transform, new Vector2(0.5f), new Vector2(1000, 900), new Vector2(0, 0));
-        grid.Pivot = new Vector2(0.5f, 1f);
-        var layout = Grid(grid.GameObject, CellSize, new Vector2(24, 24), 3, TextAnchor.UpperCenter);
-        content._cardsGroupHolder = layout;
         var tap = LobbyUi.Rect(host, "TapHint", holder.Transform, new Vector2(0.5f, 0f), new Vector2(800, 60), new Vector2(0, 90));
         LobbyUi.KeyText(host, "Label", tap.Transform, "Generic.Continue", 40, Color.FromHex("#C9D4F2")).RaycastTarget = false;
         if (bonus && content is PrizesWithBonusContent withBonus)
@@ -136,17 +126,24 @@ public static class PrizeTemplates
         window._packIconImage = icon;
         window.titleLabel = LobbyUi.Text(host, "Title", LobbyUi.Rect(host, "TitleRect", rect.Transform, new Vector2(0.5f), new Vector2(900, 90), new Vector2(0, 740)).Transform,
             "", 60, LobbyUi.Yellow);
-        var holder = LobbyUi.Stretched(host, nameof(InstantPrizeReveal), rect.Transform);
-        var reveal = holder.GameObject.AddComponent<InstantPrizeReveal>();
+        window.reveal = BuildReveal<InstantPrizeReveal>(host, rect, new Vector2(0, -100), new Vector2(0, 200));
+    }
+
+    /// <summary>A reveal over the whole screen: the screen is its next button, the large prize's frame and the grid lie over it.</summary>
+    private static T BuildReveal<T>(EngineHost host, RectTransform rect, Vector2 framePosition, Vector2 gridPosition) where T : PrizeRevealBase, new()
+    {
+        var holder = LobbyUi.Stretched(host, typeof(T).Name, rect.Transform);
+        var reveal = holder.GameObject.AddComponent<T>();
         reveal.prizeViews = Views(host);
+        // What lies over the button lets taps through.
         var next = LobbyUi.Stretched(host, "NextButton", holder.Transform);
         LobbyUi.Fill(next, new Color(0, 0, 0, 0));
         reveal.nextButton = next.GameObject.AddComponent<Button>();
-        reveal._revealedCardFrame = LobbyUi.Rect(host, "RevealedCardFrame", holder.Transform, new Vector2(0.5f), FrameSize, new Vector2(0, -100));
-        var grid = LobbyUi.Rect(host, "CardsGroupHolder", holder.Transform, new Vector2(0.5f), new Vector2(1000, 900), new Vector2(0, 200));
+        reveal._revealedCardFrame = LobbyUi.Rect(host, "RevealedCardFrame", holder.Transform, new Vector2(0.5f), FrameSize, framePosition);
+        var grid = LobbyUi.Rect(host, "CardsGroupHolder", holder.Transform, new Vector2(0.5f), new Vector2(1000, 900), gridPosition);
         grid.Pivot = new Vector2(0.5f, 1f);
         reveal._cardsGroupHolder = Grid(grid.GameObject, CellSize, new Vector2(24, 24), 3, TextAnchor.UpperCenter);
-        window.reveal = reveal;
+        return reveal;
     }
 
     // ---- the prize views ----
