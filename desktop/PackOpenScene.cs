@@ -50,6 +50,8 @@ internal static class PackOpenScene
             var template = Host.WindowTemplates().Get(PackPickerWindow.TemplatePath)!;
             var picker = creator.CreateWindow<PackPickerWindow>(template);
             picker.nextSeed = seed;
+            // Each pack's reveal is reported: on the output headless, in the log in the window.
+            picker.PackOpened += (pack, packSeed, _) => Follow(creator, pack, packSeed);
             Host.Log.Info("[Packs] The pack-open scene shows the pack picker");
             if (openAtOnce is not { } id) return;
             picker.Open(id);
@@ -59,11 +61,29 @@ internal static class PackOpenScene
                 Ended = true;
                 return;
             }
-            output?.WriteLine($"pack {id} seed {seed}: {reveal.Prizes.Count} prizes");
-            reveal.Revealed += (k, prize) => output?.WriteLine($"revealed {k}: {Describe(prize)}");
-            reveal.GridSpawned += n => output?.WriteLine($"grid {n}");
             reveal.SequenceEnded += () => Ended = true;
             reveal.StartAutoAdvance();
+        }
+
+        private void Follow(WindowCreator creator, Pack pack, int packSeed)
+        {
+            if (creator.TryGetWindow<PrizesWindow>() is not { Reveal: { } reveal } window) return;
+            void Say(string line)
+            {
+                if (output != null) output.WriteLine(line);
+                else Host.Log.Info("[Packs] " + line);
+            }
+            Say($"pack {pack.PackId} seed {packSeed}: {reveal.Prizes.Count} prizes");
+            void Revealed(int k, Prize prize) => Say($"revealed {k}: {Describe(prize)}");
+            void Grid(int n) => Say($"grid {n}");
+            reveal.Revealed += Revealed;
+            reveal.GridSpawned += Grid;
+            window.Closed += () =>
+            {
+                reveal.Revealed -= Revealed;
+                reveal.GridSpawned -= Grid;
+                Say("prizes window closed");
+            };
         }
 
         private static string Describe(Prize prize) => prize switch
