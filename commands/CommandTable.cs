@@ -27,6 +27,7 @@ public static class CommandTable
         new Quillfen.Tesquo.Tutorials.TutorialCommand(),
         new Quillfen.Tesquo.Notifications.NotificationsCommand(),
         new Quillfen.Tesquo.Packs.PacksCommand(),
+        new Quillfen.Tesquo.SeasonPass.StepUpCommand(),
     ];
 
     public static CommandGroup? Find(string name) => Groups.FirstOrDefault(g => g.Name == name);

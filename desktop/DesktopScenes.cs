@@ -133,6 +133,32 @@ internal static class DesktopScenes
                 output.WriteLine($"Shop scene: ran {host.Time.FrameCount} frames.");
                 return 0;
             }) { RunsGame = true },
+        new("step-up", "the step-up event's main window on a seeded joined player back after 10 hours away (--clock UTC-TIME starts its trusted clock there): the rivals climb the ladder in turn and the pot counts up; closing it pays the crystals of a won match and the after-match popup shows the climb",
+            (host, options) =>
+            {
+                StepUpScene.Start(host, ShowcaseOptions(options, host.GetSystem<WindowQuit>()), options.Clock, ended: false);
+                return "the step-up ladder";
+            },
+            (host, options, frames, output) =>
+            {
+                StepUpScene.Start(host, ShowcaseOptions(options, null), options.Clock, ended: false);
+                RunGameFrames(host, frames);
+                output.WriteLine($"Step-up scene: ran {host.Time.FrameCount} frames.");
+                return 0;
+            }) { RunsGame = true },
+        new("step-up-claim", "the step-up scene's player after the event ended while away: the main window opens at the ranks and its claim pays the share",
+            (host, options) =>
+            {
+                StepUpScene.Start(host, ShowcaseOptions(options, host.GetSystem<WindowQuit>()), options.Clock, ended: true);
+                return "the step-up claim";
+            },
+            (host, options, frames, output) =>
+            {
+                StepUpScene.Start(host, ShowcaseOptions(options, null), options.Clock, ended: true);
+                RunGameFrames(host, frames);
+                output.WriteLine($"Step-up claim scene: ran {host.Time.FrameCount} frames.");
+                return 0;
+            }) { RunsGame = true },
         new("account", "the settings window with its sign-in row and the e-mail login popup over it, on a seeded level-5 player",
             (host, options) =>
             {

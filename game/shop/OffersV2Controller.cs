@@ -8,6 +8,9 @@ public class OffersV2Controller
 {
     public virtual bool IsOffersV2Enabled { get; set; }
 
+    /// <summary>Whether a bundle offer window is showing now; none is ever shown here.</summary>
+    public virtual bool CurrentOfferVisibleNow => false;
+
     /// <summary>The offer occasions asked for, in order ("GameWin", "GameLose", "TutorialsEnd").</summary>
     public List<string> Asked { get; } = new();
 

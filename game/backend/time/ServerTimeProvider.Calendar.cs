@@ -50,18 +50,22 @@ public sealed partial class ServerTimeProvider
     /// </summary>
     public DateTime GetNextDateOfDyOfWeek(string dayName)
     {
+        if (TryParseWeekday(dayName, out var target)) Host.Log.Info($"Parsed day: {target}");
+        else Host.Log.Error("Invalid day string");
+        return NextDateOfWeekday(ServerTimeUTC, target);
+    }
+
+    /// <summary>An English weekday name in any case; Sunday (and false) for anything else.</summary>
+    public static bool TryParseWeekday(string? dayName, out DayOfWeek day)
+    {
         var index = Array.FindIndex(DayNames, n => string.Equals(n, dayName?.Trim(), StringComparison.OrdinalIgnoreCase));
-        var target = DayOfWeek.Sunday;
-        if (index >= 0)
-        {
-            target = (DayOfWeek)index;
-            Host.Log.Info($"Parsed day: {target}");
-        }
-        else
-        {
-            Host.Log.Error("Invalid day string");
-        }
-        var now = ServerTimeUTC;
+        day = index >= 0 ? (DayOfWeek)index : DayOfWeek.Sunday;
+        return index >= 0;
+    }
+
+    /// <summary>Midnight of the next <paramref name="target"/> after <paramref name="now"/>: today only at its very midnight.</summary>
+    public static DateTime NextDateOfWeekday(DateTime now, DayOfWeek target)
+    {
         var days = ((int)target - (int)now.DayOfWeek + 7) % 7;
         if (days == 0 && now.TimeOfDay != TimeSpan.Zero) days = 7;
         return now.AddDays(days).Date;

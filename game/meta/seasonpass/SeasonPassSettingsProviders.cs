@@ -10,12 +10,3 @@ public sealed class SeasonPassRewardSettingsDataProvider()
 public sealed class SeasonPassRewardSettings
 {
 }
-
-/// <summary>The step-up event's settings variant.</summary>
-public sealed class StepUpSettingsDataProvider()
-    : RemoteVariantProvider<StepUpSettings, StepUpRemoteConfig>("/StepUp/StepUpSettings", r => r.StepUpSettingsIndex);
-
-/// <summary>Stand-in: the step-up event's settings asset, without any of its values (nothing reads them).</summary>
-public sealed class StepUpSettings
-{
-}

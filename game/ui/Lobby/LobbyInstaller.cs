@@ -63,7 +63,7 @@ public sealed class LobbyInstaller : Installer
         Container.Bind<TeamsSettingsSaveable>().AsSingle();
         Container.Bind<HomePacksController>().AsSingle();
         Container.Bind<SeasonPassController>().AsSingle();
-        Container.Bind<StepUpController>().AsSingle();
+        StepUpInstaller.Bind(Container);
         Container.Bind<BundleOffersController>().AsSingle();
         Container.Bind<BundlesSettings>().FromMethod(ctx => ctx.Container.TryResolve<IDataProvider<BundlesSettings>>()?.Data ?? new BundlesSettings()).AsSingle();
         Container.Bind<SoccerModeTutorialSaveable>().AsSingle().NonLazy();

@@ -48,6 +48,7 @@ public static class LobbyTemplates
             Profile.PlayerProfileWindow_ChangeName.BuildTemplate(host, root, popup);
         });
         registry.Register<FlyingUIAnimationWindow>(Folder + nameof(FlyingUIAnimationWindow), (root, _) => root.GetRectTransform().StretchToParent());
+        SeasonPass.StepUpWindows.Register(host);
     }
 
     /// <summary>
@@ -125,6 +126,8 @@ public static class LobbyTemplates
             .GameObject.AddComponent<LobbyTrophyProgressionBar>();
         // The cube upgrades' element (it hides itself while cube hit points are off), left of the middle.
         CellUpgradeView.Build(host, root.Transform, new Vector2(0f, 0.5f), new Vector2(180, 290));
+        // The step-up event's button (it hides itself unless the event is live and unlocked), below it.
+        SeasonPass.OpenStepUpButton.Build(host, root.Transform, new Vector2(0f, 0.5f), new Vector2(150, -40));
         window._questsWidget = LobbyUi.Rect(host, "QuestsWidget", root.Transform, new Vector2(1f, 0.5f), new Vector2(220, 220), new Vector2(-140, 200)).GameObject;
         window._questsWidgetRevamp2 = LobbyUi.Rect(host, "QuestsWidgetRevamp2", root.Transform, new Vector2(1f, 0.5f), new Vector2(220, 220), new Vector2(-140, 200)).GameObject;
 
