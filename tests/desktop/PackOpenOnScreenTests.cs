@@ -5,7 +5,12 @@ using static Tests.Desktop.ProgramRun;
 
 namespace Tests.Desktop;
 
+/// <summary>Runs alone: its clicks wait on the reveal's timing, and it adds no load to the other window tests' timings.</summary>
+[CollectionDefinition(nameof(PackOpenOnScreenTests), DisableParallelization = true)]
+public sealed class PackOpenOnScreenCollection;
+
 /// <summary>The pack-open scene in the program's real window: a Common pack clicked open, tapped through and closed.</summary>
+[Collection(nameof(PackOpenOnScreenTests))]
 public sealed class PackOpenOnScreenTests : IClassFixture<XScreen>
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(2);
