@@ -22,10 +22,12 @@ public static class CommandTable
         new Quillfen.Tesquo.Trophies.TrophiesCommand(),
         new DataCommand(),
         new Quillfen.Tesquo.Shop.ShopCommand(),
+        new Quillfen.Tesquo.Teams.TeamsCommand(),
         new Zentil.Distribution.LocCommand(),
         new Quillfen.Tesquo.Analytics.AnalyticsCommand(),
         new Quillfen.Tesquo.Tutorials.TutorialCommand(),
         new Quillfen.Tesquo.Notifications.NotificationsCommand(),
+        new Quillfen.Tesquo.SeasonPass.SeasonPassCommand(),
         new Quillfen.Tesquo.Packs.PacksCommand(),
         new Quillfen.Tesquo.SeasonPass.StepUpCommand(),
     ];
