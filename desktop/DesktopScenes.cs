@@ -107,6 +107,19 @@ internal static class DesktopScenes
                 output.WriteLine($"Card info scene: ran {host.Time.FrameCount} frames.");
                 return 0;
             }) { RunsGame = true },
+        new("pack-open", "a button per pack of the settings on the cards scene's seeded player opens it in the prizes window (--seed N, default 1); headless it opens --pack ID (default Common), lets the reveal advance by itself and prints each prize and the grid",
+            (host, options) =>
+            {
+                PackOpenScene.Start(host, AppOptions(options, host.GetSystem<WindowQuit>()), null, options.Seed ?? 1, null);
+                return "the pack-open scene";
+            },
+            (host, options, _, output) =>
+            {
+                var driver = PackOpenScene.Start(host, AppOptions(options, null), options.Pack, options.Seed ?? 1, output);
+                if (!HeadlessFrames.RunUntil(host, () => driver.Ended, options.Frames ?? 7200))
+                    output.WriteLine($"pack-open: the reveal still runs after {host.Time.FrameCount} frames");
+                return driver.Ended ? 0 : 1;
+            }) { RunsGame = true },
         new("purchase", "the shop's coins and gems of a seeded level-5 player: the wallet, a buy button per kind, the processing screen while the store answers (2 s), the confirmation and offer windows",
             (host, options) =>
             {
