@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine;
 using Engine.Container;
 using Engine.Ui;
+using Ombrell.Ui;
 using Quillfen.Tools;
 using Zentil.Distribution;
 using Quillfen.Tesquo.UI;
@@ -53,22 +54,22 @@ public sealed class HomePackViewsController : Behaviour
     /// <summary>The row of four slots, centred on <paramref name="anchor"/>.</summary>
     public static HomePackViewsController Build(EngineHost host, Transform parent, Vector2 anchor, Vector2 position)
     {
-        const float size = 190, gap = 20;
-        var row = LobbyUi.Rect(host, "HomePackSlots", parent, anchor, new Vector2(4 * size + 3 * gap, size), position);
+        const float size = 190, height = 230, gap = 20;
+        var row = LobbyUi.Rect(host, "HomePackSlots", parent, anchor, new Vector2(4 * size + 3 * gap, height), position);
         var controller = row.GameObject.AddComponent<HomePackViewsController>();
         for (var i = 0; i < HomePacksController.HomePacksAmount; i++)
         {
             var x = (i - 1.5f) * (size + gap);
-            var slot = LobbyUi.Button(host, $"Slot{i}", row.Transform, new Vector2(0.5f), new Vector2(size, size), new Vector2(x, 0), Color.FromHex("#22295A"), "", 0, Color.White);
+            var slot = LobbyUi.Button(host, $"Slot{i}", row.Transform, new Vector2(0.5f), new Vector2(size, height), new Vector2(x, 0), Color.FromHex("#22295A"), "", 0, Color.White);
             var view = slot.GameObject.AddComponent<HomePackHolderView>();
             view.pressButton = slot;
-            var pack = LobbyUi.Rect(host, "Pack", slot.Transform, new Vector2(0.5f, 0.62f), new Vector2(110, 90));
+            var pack = LobbyUi.Rect(host, "Pack", slot.Transform, new Vector2(0.5f, 0.55f), new Vector2(110, 90));
             view.packImage = LobbyUi.Fill(pack, Color.White, false);
             view.packLetter = LobbyUi.Text(host, "Letter", pack.Transform, "", 52, LobbyUi.Ink);
             view.pack = pack.GameObject;
-            view.stateLabel = LobbyUi.Text(host, "State", LobbyUi.Rect(host, "StateRect", slot.Transform, new Vector2(0.5f, 0.18f), new Vector2(size - 10, 50)).Transform,
+            view.stateLabel = LobbyUi.Text(host, "State", LobbyUi.Rect(host, "StateRect", slot.Transform, new Vector2(0.5f, 0.14f), new Vector2(size - 10, 50)).Transform,
                 "", 30, Color.White);
-            view.boostLabel = LobbyUi.Text(host, "Boost", LobbyUi.Rect(host, "BoostRect", slot.Transform, new Vector2(0.5f, 0.95f), new Vector2(size - 10, 36)).Transform,
+            view.boostLabel = LobbyUi.Text(host, "Boost", LobbyUi.Rect(host, "BoostRect", slot.Transform, new Vector2(0.5f, 0.88f), new Vector2(size - 10, 36)).Transform,
                 "", 26, LobbyUi.Yellow);
             controller.views.Add(view);
         }
@@ -87,6 +88,7 @@ public sealed class HomePackHolderView : Behaviour
     public Label? stateLabel;
     public Label? boostLabel;
     public GameObject? pack;
+    [InjectOptional] private WindowCreator? windowCreator = null;
     private HomePacksController? controller;
     private bool bound;
 
@@ -158,7 +160,7 @@ public sealed class HomePackHolderView : Behaviour
         if (before == Look.Opening || (HomePackHolder.IsOpened && before != Look.Collect)) UpdateView();
     }
 
-    /// <summary>A ready pack is collected; a pack waiting to start starts when none opens; an empty slot ignores the tap.</summary>
+    /// <summary>A ready pack is collected; any other opens its info window (without windows, it starts when none opens); an empty slot ignores the tap.</summary>
     public void OnClick()
     {
         var h = HomePackHolder;
@@ -171,10 +173,23 @@ public sealed class HomePackHolderView : Behaviour
             ChangedState?.Invoke();
             return;
         }
-        if (!h.WasStarted && !controller.IsAnyPackOpening) h.StartOpening();
+        if (windowCreator == null)
+        {
+            if (!h.WasStarted && !controller.IsAnyPackOpening) h.StartOpening();
+            return;
+        }
+        windowCreator.CreateWindow<HomePackInfoWindow>().Setup(h);
     }
 
-    private static Color PackColour(PackId id) => id switch
+    /// <summary>The video skip's time off: "-" and the skip's whole minutes.</summary>
+    public static string SkipText()
+    {
+        var minutes = (PackRemoteConfig.Config ?? new PackRemoteConfig()).packSkipSecondsAmount / 60;
+        var unit = Localization.GetTranslation("Time.min");
+        return $"-{minutes.ToString(CultureInfo.InvariantCulture)} {(unit == "Time.min" || unit.Length == 0 ? "min" : unit)}";
+    }
+
+    internal static Color PackColour(PackId id) => id switch
     {
         PackId.Tutorial => Color.FromHex("#9AD3FF"),
         PackId.Common => Color.FromHex("#7FB2FF"),
