@@ -91,6 +91,7 @@ public sealed class HomePackHolderView : Behaviour
     [InjectOptional] private WindowCreator? windowCreator = null;
     private HomePacksController? controller;
     private bool bound;
+    private (int Timer, int Gems, bool Boosted) drawn;
 
     public HomePackHolder? HomePackHolder { get; private set; }
 
@@ -119,6 +120,7 @@ public sealed class HomePackHolderView : Behaviour
     public void UpdateView()
     {
         var h = HomePackHolder;
+        if (h != null) drawn = DrawnState(h);
         Shown = h == null || h.needToPlayReceiveAnimation ? Look.Empty : h.IsOpened ? Look.Collect : h.IsOpening ? Look.Opening : Look.Ready;
         pack?.SetActive(Shown != Look.Empty);
         if (boostLabel != null) boostLabel.Text = "";
@@ -155,10 +157,22 @@ public sealed class HomePackHolderView : Behaviour
     protected override void Update()
     {
         base.Update();
-        if (HomePackHolder == null) return;
-        var before = Shown;
-        if (before == Look.Opening || (HomePackHolder.IsOpened && before != Look.Collect)) UpdateView();
+        var h = HomePackHolder;
+        if (h == null) return;
+        if (h.IsOpened && Shown != Look.Collect)
+        {
+            UpdateView();
+            return;
+        }
+        // A running timer's texts are written again only when what they show changes.
+        if (Shown == Look.Opening && DrawnState(h) != drawn) UpdateView();
     }
+
+    private (int Timer, int Gems, bool Boosted) DrawnState(HomePackHolder h) =>
+        (TimerShownUnit(TimerSeconds(h.SecondsLeft)), h.GemsToOpenImmediately, controller?.IsUnlockBoosted == true);
+
+    /// <summary>The timer's seconds cut to the smallest unit its text shows: hours past a day, minutes past an hour, else seconds.</summary>
+    internal static int TimerShownUnit(int seconds) => seconds >= 86400 ? seconds / 3600 : seconds >= 3600 ? seconds / 60 : seconds;
 
     /// <summary>A ready pack is collected; any other opens its info window (without windows, it starts when none opens); an empty slot ignores the tap.</summary>
     public void OnClick()
