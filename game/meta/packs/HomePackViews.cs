@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.Container;
+using Engine.Tweens;
 using Engine.Ui;
 using Ombrell.Ui;
 using Quillfen.Tools;
@@ -19,6 +20,8 @@ public sealed class HomePackViewsController : Behaviour
 {
     [InjectOptional] private HomePacksController? homePacksController = null;
 
+    [InjectOptional] private HomePackSlotsSource? slotsSource = null;
+
     public readonly List<HomePackHolderView> views = new();
     private bool listens;
 
@@ -28,6 +31,7 @@ public sealed class HomePackViewsController : Behaviour
     protected override void Start()
     {
         base.Start();
+        if (slotsSource != null) slotsSource.Instance = this;
         if (!SlotsShown || homePacksController == null)
         {
             GameObject.SetActive(false);
@@ -36,13 +40,26 @@ public sealed class HomePackViewsController : Behaviour
         homePacksController.SlotsChanged += UpdateViews;
         listens = true;
         UpdateViews();
+        ScheduleOpeningNotifications();
     }
 
     protected override void OnDestroy()
     {
-        if (listens) homePacksController!.SlotsChanged -= UpdateViews;
+        if (slotsSource != null && ReferenceEquals(slotsSource.Instance, this)) slotsSource.Instance = null;
+        if (listens)
+        {
+            homePacksController!.SlotsChanged -= UpdateViews;
+            ScheduleOpeningNotifications();
+        }
         listens = false;
         base.OnDestroy();
+    }
+
+    private void ScheduleOpeningNotifications()
+    {
+        foreach (var h in homePacksController!.CurrentHomePacks)
+            if (h is { IsOpening: true })
+                homePacksController.ScheduleUnlockNotification(h, h.TimeWhenWasStarted, (float)Math.Max(0, h.SecondsToOpen - h.SecondsPassed));
     }
 
     public void UpdateViews()
@@ -77,6 +94,16 @@ public sealed class HomePackViewsController : Behaviour
     }
 }
 
+/// <summary>The slot views the reminder planner reads: a slot holds a pack when its view does not show the empty look.</summary>
+public sealed class HomePackSlotsSource : Notifications.IHomePackSlotsSource
+{
+    public HomePackViewsController? Instance { get; set; }
+
+    public IReadOnlyList<Notifications.HomePackSlotState> Slots =>
+        Instance?.views.Select(v => new Notifications.HomePackSlotState(v.Shown != HomePackHolderView.Look.Empty, v.HomePackHolder != null,
+            v.HomePackHolder?.WasStarted ?? false)).ToList() ?? [];
+}
+
 /// <summary>One slot: empty, ready to start (its time), opening (a running timer and the gem price), or ready to collect.</summary>
 public sealed class HomePackHolderView : Behaviour
 {
@@ -92,6 +119,8 @@ public sealed class HomePackHolderView : Behaviour
     private HomePacksController? controller;
     private bool bound;
     private (int Timer, int Gems, bool Boosted) drawn;
+    private HomePackHolder? listened;
+    private Vector3? restPosition;
 
     public HomePackHolder? HomePackHolder { get; private set; }
 
@@ -108,13 +137,52 @@ public sealed class HomePackHolderView : Behaviour
     public void Setup(HomePacksController home, HomePackHolder? holder)
     {
         controller = home;
+        if (!ReferenceEquals(listened, holder))
+        {
+            if (listened != null) listened.AnimationStarted -= PlayReceiveAnimation;
+            listened = holder;
+            if (holder != null) holder.AnimationStarted += PlayReceiveAnimation;
+        }
         HomePackHolder = holder;
         if (!bound && pressButton != null)
         {
             pressButton.OnClick.AddListener(OnClick);
             bound = true;
         }
+        if (pack != null) restPosition ??= pack.Transform.LocalPosition;
         UpdateView();
+    }
+
+    public const float ScaleDuration = 0.25f;
+    public const float MoveDuration = 1f;
+
+    /// <summary>The newly won pack flies from <paramref name="from"/> (world) into the slot, growing from a quarter of its size.</summary>
+    public void PlayReceiveAnimation(Vector3 from)
+    {
+        var h = HomePackHolder;
+        if (pack == null || h == null)
+        {
+            h?.AnimationFinished();
+            return;
+        }
+        var t = pack.Transform;
+        t.DoKill();
+        pack.SetActive(true);
+        t.Position = from;
+        t.LocalScale = new Vector3(0.25f);
+        t.DoScale(1f, ScaleDuration).SetEase(Engine.Tweens.Ease.OutQuad).SetLink(GameObject);
+        t.DoLocalMove(restPosition ?? Vector3.Zero, MoveDuration).SetEase(Engine.Tweens.Ease.OutQuad).SetLink(GameObject).OnComplete(() =>
+        {
+            UpdateView();
+            h.AnimationFinished();
+        });
+    }
+
+    protected override void OnDestroy()
+    {
+        if (listened != null) listened.AnimationStarted -= PlayReceiveAnimation;
+        listened = null;
+        base.OnDestroy();
     }
 
     public void UpdateView()

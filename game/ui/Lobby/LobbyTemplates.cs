@@ -145,6 +145,7 @@ public static class LobbyTemplates
             .GameObject.AddComponent<WinProgressBar>();
         // The home pack slots (they hide themselves unless the remote config shows them), between the win bar and the battle button.
         HomePackViewsController.Build(host, root.Transform, new Vector2(0.5f, 0.40f), Vector2.Zero);
+        root.AddComponent<TryOpenWindowAllPacksAreReadyToOpen>();
         var autoOpen = LobbyUi.Rect(host, "AutoOpen", root.Transform, middle, new Vector2(700, 70), new Vector2(0, -300));
         window._autoOpenParent = autoOpen.GameObject;
         window._autoOpenText = LobbyUi.Text(host, "AutoOpenText", autoOpen.Transform, "", 36, Color.White);
