@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine;
 using Engine.Container;
 using Engine.Ui;
+using Quillfen.Tesquo.AlphaMode;
 using Quillfen.Tesquo.UI;
 using Zentil.Configs;
 
@@ -21,6 +22,7 @@ public sealed class WinProgressBar : Behaviour
     public const int HistoryLength = HomePacksController.HomePackSkippedHistoryMaxSize;
 
     [InjectOptional] private HomePacksController? homePacksController = null;
+    [InjectOptional] private TrainingProgress? trainingProgress = null;
 
     public int _stepsAmount = 5;
     private readonly List<GameObject> drawn = new();
@@ -84,10 +86,13 @@ public sealed class WinProgressBar : Behaviour
             return;
         }
         var home = homePacksController;
-        Steps = Layout(home.TotalAmountOfTicks, _stepsAmount, _stepsAmount, HasPackToAnimate, home.TutorialPacksAmount,
+        var newOnboarding = (OnboardingRemoteConfig.Config ?? new OnboardingRemoteConfig()).isUseNewOnboarding;
+        // The training phase of the new onboarding draws three steps; the win index still counts by the step amount.
+        var shown = newOnboarding && trainingProgress is { IsInTraining: true } ? 3 : _stepsAmount;
+        Steps = Layout(home.TotalAmountOfTicks, _stepsAmount, shown, HasPackToAnimate, home.TutorialPacksAmount,
             (PackRemoteConfig.Config ?? new PackRemoteConfig()).winsAmountForPack, home.HomePackSkippedHistory,
             (KeepHomePackRemoteConfig.Config ?? new KeepHomePackRemoteConfig()).IsEnabled,
-            (OnboardingRemoteConfig.Config ?? new OnboardingRemoteConfig()).isUseNewOnboarding, n => home.Settings.GetNextPackId(n));
+            newOnboarding, n => home.Settings.GetNextPackId(n));
         Draw();
         setupDone = true;
     }
