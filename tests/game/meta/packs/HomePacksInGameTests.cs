@@ -59,6 +59,9 @@ public sealed class HomePacksInGameTests
         var bar = kit.Game.Host.Objects.FindObjectOfType<WinProgressBar>()!;
         Assert.True(bar.GameObject.ActiveInHierarchy);
         Assert.Equal(5, bar.Steps.Count);
+        kit.Tap(bar.Transform.Find("Step0")!.GameObject.GetComponent<RectTransform>()!);
+        kit.Game.Frames(2);
+        Assert.Equal("Reward collected", bar.InfoText);
 
         // The locked Diamond: its window offers no start while the Common opens, only the gem finish.
         kit.Tap(views.views[2].pressButton!);
@@ -211,8 +214,11 @@ public sealed class HomePacksInGameTests
         bar.OnAnimationFinished += () => finished++;
         bar.StartWinProgressBar();
         kit.Game.Frames(10);
-        Assert.Equal(0, finished);   // still flying
-        Assert.True(view.pack!.ActiveSelf);
+        Assert.Equal(0, finished);   // the fill still grows to the step just won
+        Assert.False(view.pack!.ActiveSelf);
+        kit.Game.Frames(40);
+        Assert.Equal(0, finished);   // the pack flies
+        Assert.True(view.pack.ActiveSelf);
         kit.Game.Frames(70);
         Assert.Equal(1, finished);
         Assert.False(home.CurrentHomePacks[3]!.needToPlayReceiveAnimation);

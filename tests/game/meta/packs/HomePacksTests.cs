@@ -483,6 +483,13 @@ public sealed class WinProgressBarTests
         Assert.Equal([false, false, false, false, true], steps.Select(s => s.Next));
     }
 
+    [Theory]
+    [InlineData(true, false, "Generic.WinAMatchToEarnReward")]
+    [InlineData(false, true, "Generic.RewardCollected")]
+    [InlineData(false, false, "Generic.RewardNotReachedYet")]
+    public void A_tapped_step_says_what_its_reward_waits_for(bool next, bool used, string key) =>
+        Assert.Equal(key, WinProgressBar.StepInfoKey(new PackRewardStepState(false, PackId.None, used, true, false, next)));
+
     [Fact]
     public void The_training_variant_draws_three_steps_while_the_win_index_counts_by_five()
     {
