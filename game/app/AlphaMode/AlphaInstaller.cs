@@ -90,6 +90,7 @@ public sealed class AlphaInstaller : Installer
     {
         Container.Bind<IDebugComponentsProvider>().To<AlphaDebugComponentsProvider>().AsSingle();
         Container.Bind<CombinedDebugComponentsProvider>().To<AlphaCombinedDebugComponentsProvider>().AsSingle();
+        Container.BindInterfacesAndSelfTo<AlphaModeDebugInitializer>().AsSingle().NonLazy();
     }
 
     /// <summary>
