@@ -322,7 +322,7 @@ public class DebugPanelTests
     {
         using var rig = new Rig();
         var panel = rig.Open();
-        Assert.Equal("Level Debug, Add Cards Debug, Arenas Debug, Notification Debug Panel, Soccer Mode Debug, Level Config Debug", Rig.Titles(panel.tabs[3]));
+        Assert.Equal("Level Debug, Add Cards Debug, Arenas Debug, Notification Debug Panel, Soccer Mode Debug, Cards Order Calculator, Level Config Debug", Rig.Titles(panel.tabs[3]));
         var host = rig.Game.Host;
 
         var arenas = panel.Components.OfType<ArenasDebug>().Single();
@@ -554,5 +554,63 @@ public class DebugPanelTests
         block.ResizeView();
         Assert.Equal(LevelConfigDebug.Padding + 2 * rows, block.Height);
         Assert.Equal(block.Height, block.GameObject.GetRectTransform().SizeDelta.Y);
+    }
+
+    [Fact]
+    public void The_add_pack_row_gives_and_removes_home_packs_and_stretches_the_scheduling_by_an_hour_a_press()
+    {
+        using var rig = new Rig();
+        var router = rig.App.Container.Resolve<DebugOptionsRouter>();
+        var packs = Quillfen.Tesquo.AlphaMode.AlphaGameMode.Container!.Resolve<Quillfen.Tesquo.Packs.HomePacksController>();
+        Assert.Equal([DebugPackGiver.AddPackButton, DebugPackGiver.RemoveAllPacksButton, DebugPackGiver.SchedulingHourButton, DebugPackGiver.DisableSchedulingButton],
+            router.Invokables.Single(o => o.Name == DebugPackGiver.OptionName).InvocationsList.Select(i => i.ButtonText));
+        void Press(string button) => Assert.True(router.Invoke(DebugPackGiver.OptionName, button));
+
+        packs.RemoveAllPacks();
+        var received = packs.TotalAmountOfHomePacksReceived;
+        for (var i = 0; i < 10 && packs.TotalAmountOfHomePacksReceived == received; i++) Press(DebugPackGiver.AddPackButton);
+        Assert.Equal(received + 1, packs.TotalAmountOfHomePacksReceived);
+        Assert.NotNull(packs.CurrentHomePacks[0]);
+        Press(DebugPackGiver.RemoveAllPacksButton);
+        Assert.All(packs.CurrentHomePacks, Assert.Null);
+
+        Press(DebugPackGiver.DisableSchedulingButton);
+        Assert.Null(packs.TimeWhenSchedulingEnds);
+        Press(DebugPackGiver.SchedulingHourButton);
+        var first = packs.TimeWhenSchedulingEnds!.Value;
+        Press(DebugPackGiver.SchedulingHourButton);
+        Assert.Equal(TimeSpan.FromHours(1), packs.TimeWhenSchedulingEnds!.Value - first);
+        Press(DebugPackGiver.DisableSchedulingButton);
+        Assert.Null(packs.TimeWhenSchedulingEnds);
+    }
+
+    [Fact]
+    public void The_unlocking_order_opens_every_pack_of_two_hundred_wins_and_names_each_card_where_it_first_turns_up()
+    {
+        using var rig = new Rig();
+        var panel = rig.Open();
+        var block = panel.Components.OfType<CardsOrderCalculator>().Single();
+        var container = Quillfen.Tesquo.AlphaMode.AlphaGameMode.Container!;
+        var packs = container.Resolve<Quillfen.Tesquo.Packs.HomePacksController>();
+        var cards = container.Resolve<PlayerCardsController>();
+        var missing = cards.PlayerCards.Where(c => cards.PlayerCardSaveDatas[c.CardId].CurrentCardsAmount == 0).Select(c => c.CardData.name).ToList();
+        var (opened, received) = (packs.TotalAmountOfHomePacksOpened, packs.TotalAmountOfHomePacksReceived);
+
+        var text = block.PrintCardsUnlockingOrder();
+
+        Assert.StartsWith("Seed: " + packs.Settings.homePackSeed + "\n", text);
+        Assert.True(packs.TotalAmountOfHomePacksReceived - received > 50, $"{packs.TotalAmountOfHomePacksReceived - received} packs given");
+        Assert.Equal(packs.TotalAmountOfHomePacksReceived - received, packs.TotalAmountOfHomePacksOpened - opened);
+        Assert.All(packs.CurrentHomePacks, Assert.Null);
+        var lines = text.Split('\n', StringSplitOptions.RemoveEmptyEntries).Skip(1).ToList();
+        var unlocked = lines.Where(l => l.Contains("Unlocked on pack number ")).ToList();
+        Assert.NotEmpty(unlocked);
+        Assert.All(unlocked, l => Assert.Matches(@"^<color=#[0-9A-F]{8}>Unlocked on pack number \d+: .+ \| .*</color>$", l));
+        Assert.All(lines.Except(unlocked), l => Assert.Matches(@"^Got all coins on pack number \d+: packName:", l));
+        // Each card that turned up is named once, and only cards the collection did not have.
+        var named = unlocked.Select(l => l[(l.IndexOf(": ", StringComparison.Ordinal) + 2)..l.IndexOf(" | ", StringComparison.Ordinal)]).ToList();
+        Assert.Equal(named.Distinct(), named);
+        Assert.Subset(missing.ToHashSet(), named.ToHashSet());
+        Assert.Single(rig.Game.Log.Entries, e => e.Message == text);
     }
 }
