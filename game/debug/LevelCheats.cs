@@ -37,7 +37,7 @@ public abstract class LevelJumpDebug : DebugComponent
         base.Awake();
         GameObject.GetRectTransform().SizeDelta = new Vector2(DebugOptionsPanel.Width, Height);
         BuildLabels();
-        CurrentLevelLabel = DebugPanelTemplates.LabelAt(Host, Transform, "CurrentLevel", "", new Vector2(0f, 1f), new Vector2(220, 80), new Vector2(330, -50));
+        CurrentLevelLabel = DebugPanelTemplates.LabelAt(Host, Transform, "CurrentLevel", "", new Vector2(0f, 1f), new Vector2(180, 80), new Vector2(360, -50));
         CurrentLevelLabel.Text = string.Format(CultureInfo.InvariantCulture, "Level: {0}", CurrentLevelNumber);
         var top = new Vector2(1f, 1f);
         DebugPanelTemplates.ButtonAt(Host, Transform, "Complete", "Complete", top, new Vector2(160, 72), new Vector2(-450, -50)).OnClick.AddListener(Complete);
@@ -51,7 +51,7 @@ public abstract class LevelJumpDebug : DebugComponent
         Field.OnEndEdit.AddListener(OnEndEdit);
     }
 
-    /// <summary>The labels left of the level number, in the first 220 units of the top row.</summary>
+    /// <summary>The labels left of the level number, in the first 260 units of the top row.</summary>
     protected abstract void BuildLabels();
 
     protected abstract int CurrentLevelNumber { get; }
@@ -101,7 +101,7 @@ public sealed class LevelDebug : LevelJumpDebug
 
     protected override void BuildLabels()
     {
-        var label = DebugPanelTemplates.LabelAt(Host, Transform, "ModeName", "", new Vector2(0f, 1f), new Vector2(200, 80), new Vector2(120, -50));
+        var label = DebugPanelTemplates.LabelAt(Host, Transform, "ModeName", "", new Vector2(0f, 1f), new Vector2(240, 80), new Vector2(140, -50));
         ModeName = label.GameObject.AddComponent<ModeNameDebug>();
         ModeName.Init(label, gameMode, colors);
     }
@@ -130,7 +130,7 @@ public sealed class ChooseModeLevelDebug : LevelJumpDebug
 
     protected override void BuildLabels() =>
         CurrentModeLabel = DebugPanelTemplates.LabelAt(Host, Transform, "CurrentMode", "Mode: " + gameModesController.CurrentModeType, new Vector2(0f, 1f),
-            new Vector2(200, 80), new Vector2(120, -50));
+            new Vector2(240, 80), new Vector2(140, -50));
 
     protected override void Jump(int level) => modesOrderController.MoveToLevel(level);
 }
