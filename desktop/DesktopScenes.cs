@@ -81,7 +81,7 @@ internal static class DesktopScenes
                 output.WriteLine($"Cards scene: ran {host.Time.FrameCount} frames.");
                 return 0;
             }) { RunsGame = true },
-        new("debug", "the debug panel over the home screen of a seeded level-5 player on an allowed device: tabs, option rows, the wallet and time cheats; the four corners open the access popup",
+        new("debug", "the debug panel over the home screen of a seeded level-5 player on an allowed device: tabs, option rows, the mode, level, wallet, time, regional-rule, card and pack cheats; the four corners open the access popup",
             (host, options) =>
             {
                 DebugScene.Start(host, AppOptions(options, host.GetSystem<WindowQuit>()));

@@ -78,16 +78,20 @@ public sealed class CardsDebugOptions : IInitializable
     public const string CardsDebugOption = "Cards Debug";
     public const string DevelopmentCardsOption = "Enable development cards";
     public const string GiveAllCards = "Give All Cards";
+    public const string GiveNotFoundCardButton = "Give Next Unlocked But Not Found Card";
     public const string SetAllToLevelOneButton = "Set All Cards To Lv1";
     public const string SetAllToSamePowerButton = "Set All Cards To Same Power";
 
     [InjectOptional] private DebugOptionsRouter? router = null;
     [Inject] private PlayerCardsController playerCardsController = null!;
+    [Inject] private PlayerCardsDataCalculator calculator = null!;
+    [Inject] private Engine.EngineHost host = null!;
 
     public void Initialize()
     {
         router?.AddOption(new InvokableOption(CardsDebugOption,
             new InvokableOption.NamedInvocation(GiveAllCards, GiveAllCars),
+            new InvokableOption.NamedInvocation(GiveNotFoundCardButton, GiveRandomNotFoundCard),
             new InvokableOption.NamedInvocation(SetAllToLevelOneButton, SetAllToLevelOne),
             new InvokableOption.NamedInvocation(SetAllToSamePowerButton, SetAllCardsToSamePower)));
         router?.AddOption(new ToggleOption(DevelopmentCardsOption, false, on => playerCardsController.UseDevelopmentCards = on));
@@ -98,6 +102,22 @@ public sealed class CardsDebugOptions : IInitializable
     {
         foreach (var card in playerCardsController.PlayerCards.ToArray())
             playerCardsController.AddCards(card.CardId, 10, Ombrell.Wallet.TransactionPlacement.Debug, Ombrell.Wallet.TransactionPlacement.Debug);
+    }
+
+    /// <summary>Ten copies of one card, drawn evenly among the unlocked cards of the collection not found yet; none, nothing.</summary>
+    public void GiveRandomNotFoundCard()
+    {
+        Card? chosen = null;
+        var candidates = 0;
+        foreach (var id in playerCardsController.PlayerCardSaveDatas.Keys.ToArray())
+        {
+            if (playerCardsController.PlayerCards.FirstOrDefault(c => c.CardId == id) is not { } card) continue;
+            if (calculator.IsFound(card) || !calculator.IsUnlocked(card)) continue;
+            // One pass: the k-th candidate takes the place with a chance of 1 in k.
+            if (host.Random.Range(0, ++candidates) == 0) chosen = card;
+        }
+        if (chosen != null)
+            playerCardsController.AddCards(chosen.CardId, 10, Ombrell.Wallet.TransactionPlacement.Debug, Ombrell.Wallet.TransactionPlacement.Debug);
     }
 
     public void SetAllToLevelOne()

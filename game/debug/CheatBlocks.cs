@@ -171,14 +171,19 @@ public static class DebugBlockTemplates
         Block<ToggleOptionsPanel>(templates, "DebugPanel/Main/ToggleOptions", "Main", 1);
         Block<InvokableOptionsPanel>(templates, "DebugPanel/Main/InvokableOptions", "Main", 2);
         Block<ChooseModeDebug>(templates, "DebugPanel/Main/ChooseModeDebug", "Main", -1);
+        Block<ChooseModeLevelDebug>(templates, "DebugPanel/Main/ChooseModeLevelDebug", "Main", -1);
         Block<WalletDebug>(templates, "DebugPanel/Main/WalletDebug", "Cheats", 0);
         Block<TimeDebug>(templates, "DebugPanel/Main/TimeDebug", "Cheats", 1);
+        Block<CustomOptions>(templates, "DebugPanel/Main/CustomOptions", "Cheats", 2);
         Block<NestedToggleOptionsPanel>(templates, "DebugPanel/Main/RemoteConfigOverrides", "Configs", 0);
         // Each mode's combined provider gives these its own tab.
         Block<LevelDebug>(templates, "DebugPanel/Combined/LevelDebug", "", 0);
-        Block<ArenasDebug>(templates, "DebugPanel/Alpha/ArenasDebug", "Alpha", 1);
-        Block<NotificationDebugPanelUI>(templates, "DebugPanel/Alpha/NotificationDebugPanel", "Alpha", 2);
-        Block<SoccerModeDebugLine>(templates, "DebugPanel/Alpha/SoccerModeDebug", "Alpha", 3);
+        Block<LevelConfigDebug>(templates, "DebugPanel/Combined/LevelConfigDebug", "", 9);
+        Block<AddCardsDebug>(templates, "DebugPanel/Alpha/AddCardsDebug", "Alpha", 1);
+        Block<ArenasDebug>(templates, "DebugPanel/Alpha/ArenasDebug", "Alpha", 2);
+        Block<NotificationDebugPanelUI>(templates, "DebugPanel/Alpha/NotificationDebugPanel", "Alpha", 3);
+        Block<SoccerModeDebugLine>(templates, "DebugPanel/Alpha/SoccerModeDebug", "Alpha", 4);
+        Block<CardsOrderCalculator>(templates, "DebugPanel/Alpha/CardsOrderCalculator", "Alpha", 5);
     }
 
     public static void Block<T>(TemplateRegistry templates, string path, string tab, int priority) where T : DebugComponent, new() =>

@@ -215,6 +215,8 @@ public sealed class InvokableOptionView : DebugOptionView
             var position = new Vector2(-(ButtonsPerLine - 1 - i % ButtonsPerLine) * (ButtonWidth + 12) - ButtonWidth / 2 - 20, -42 - i / ButtonsPerLine * 84);
             var button = DebugPanelTemplates.ButtonAt(Host, Transform, "Button" + i, invocation.ButtonText, new Vector2(1f, 1f), new Vector2(ButtonWidth, 72), position);
             button.OnClick.AddListener(invocation.Action);
+            // A long caption shrinks to stay inside its button.
+            if (button.GetComponentInChildren<Label>() is { } caption) (caption.AutoSize, caption.FontSizeMin, caption.FontSizeMax) = (true, 16f, 30f);
             Buttons.Add(button);
         }
     }

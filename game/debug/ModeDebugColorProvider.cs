@@ -1,21 +1,14 @@
+using Engine;
 using Quillfen.Tesquo.Modes;
 
 namespace Ombrell.DebugPanel;
 
-/// <summary>A colour as the debug printouts write it.</summary>
-public readonly record struct DebugColor(byte R, byte G, byte B)
-{
-    public string ToHex() => $"{R:X2}{G:X2}{B:X2}";
-}
-
-/// <summary>The debug colour of each game mode.</summary>
-/// <remarks>Stand-in: fixed colours, no settings asset behind them.</remarks>
+/// <summary>The colour each game mode shows in debug labels and printouts; a mode without one is left plain.</summary>
 public sealed class ModeDebugColorProvider
 {
-    public DebugColor GetColor(GameModeType type) => type switch
+    public IReadOnlyDictionary<GameModeType, Color> Colors { get; } = new Dictionary<GameModeType, Color>
     {
-        GameModeType.Alpha => new DebugColor(0x3F, 0x8C, 0xFF),
-        GameModeType.Beta => new DebugColor(0xFF, 0x9F, 0x1C),
-        _ => new DebugColor(0x9E, 0x9E, 0x9E),
+        [GameModeType.Alpha] = new(1f, 235f / 255f, 4f / 255f, 1f),
+        [GameModeType.Beta] = new(0f, 1f, 0f, 1f),
     };
 }

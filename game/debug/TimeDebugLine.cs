@@ -6,8 +6,8 @@ namespace Ombrell.DebugPanel;
 /// <summary>
 /// The debug panel's time line: shows the trusted clock's debug offset ("Debug.AdditionalTimeDebug", seconds) and
 /// adds the input's seconds to it or takes them off; each change is stored at once and replans the notifications.
+/// The time page's block shows its label and input.
 /// </summary>
-/// <remarks>Stand-in: there is no panel to show it; its label and input field are the texts below.</remarks>
 public sealed class TimeDebugLine
 {
     public const string Key = "Debug.AdditionalTimeDebug";

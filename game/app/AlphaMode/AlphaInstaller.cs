@@ -90,6 +90,8 @@ public sealed class AlphaInstaller : Installer
     {
         Container.Bind<IDebugComponentsProvider>().To<AlphaDebugComponentsProvider>().AsSingle();
         Container.Bind<CombinedDebugComponentsProvider>().To<AlphaCombinedDebugComponentsProvider>().AsSingle();
+        Container.BindInterfacesAndSelfTo<AlphaModeDebugInitializer>().AsSingle().NonLazy();
+        Container.BindInterfacesAndSelfTo<DebugPackGiver>().AsSingle().NonLazy();
     }
 
     /// <summary>

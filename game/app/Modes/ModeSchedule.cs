@@ -2,6 +2,7 @@ using System.Text;
 using Engine;
 using Engine.Container;
 using Ombrell.DebugPanel;
+using Quillfen.Tools;
 using Quillfen.Tools.Ui;
 
 namespace Quillfen.Tesquo.Modes;
@@ -79,7 +80,7 @@ public sealed class ScheduledModeSwitchingSettings
         {
             var type = GetModeTypeBy(level);
             var line = string.Format("{0} = {1} {2}\n", level, type, " ");
-            text.Append("<color=#").Append(colors.GetColor(type).ToHex()).Append('>').Append(line).Append("</color>");
+            text.Append(colors.Colors.TryGetValue(type, out var color) ? line.WrapInColor(color) : line);
         }
         log.Info(text.ToString());
     }

@@ -8,8 +8,8 @@ namespace Quillfen.Tesquo.Meta.Trophies;
 
 /// <summary>
 /// The card battle's trophies, leagues and leaderboard: the highest-count save, the match's trophies, the league
-/// ladder (and the trophy road's, behind its interface), the generated leaderboard with its settings, and the
-/// debug option that sets the highest counts to the balance. Each is bound only while nothing binds it yet.
+/// ladder (and the trophy road's, behind its interface) and the generated leaderboard with its settings. Each is
+/// bound only while nothing binds it yet.
 /// </summary>
 public static class TrophiesInstaller
 {
@@ -22,23 +22,5 @@ public static class TrophiesInstaller
         if (!container.HasBinding<LeaderboardSettings>()) container.Bind<LeaderboardSettings>().FromResourceInFolderOrDefaults(SettingsFolders.Alpha).AsSingle();
         if (!container.HasBinding<NamesSettings>()) container.Bind<NamesSettings>().FromResourceInFolderOrDefaults(SettingsFolders.Alpha).AsSingle();
         if (!container.HasBinding<RanksController>()) container.BindInterfacesAndSelfTo<RanksController>().AsSingle().NonLazy();
-        if (!container.HasBinding<TrophiesDebugOptions>()) container.BindInterfacesAndSelfTo<TrophiesDebugOptions>().AsSingle();
-    }
-}
-
-/// <summary>The trophies' debug action: the highest counts set to the current balance, offered only behind the debug access gate.</summary>
-public sealed class TrophiesDebugOptions : IInitializable
-{
-    public const string OptionName = "Trophies";
-    public const string OverrideAction = "OverrideToCurrentTrophies";
-
-    [InjectOptional] private DebugOptionsRouter? router = null;
-    [Inject] private TrophiesSaveable trophiesSaveable = null!;
-    [Inject] private EngineHost host = null!;
-
-    public void Initialize()
-    {
-        if (router == null || !DebugBuildGate.IsOpen(host)) return;
-        router.AddOption(new InvokableOption(OptionName, new InvokableOption.NamedInvocation(OverrideAction, trophiesSaveable.OverrideToCurrentTrophies)));
     }
 }

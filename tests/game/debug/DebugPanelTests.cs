@@ -96,7 +96,7 @@ public class DebugPanelTests
 
         var cheats = panel.tabs[1];
         Assert.Equal("Cheats", cheats.TabLabel!.Text);
-        Assert.Equal("Wallet Debug, Time Debug, Tie First, Tie Second, Late", Rig.Titles(cheats));
+        Assert.Equal("Wallet Debug, Time Debug, Custom Options, Tie First, Tie Second, Late", Rig.Titles(cheats));
         // The last of the five listed tabs; the sixth tab component keeps its template label and gets nothing.
         Assert.Equal("Beta", panel.tabs[4].TabLabel!.Text);
         Assert.Equal("-", panel.tabs[5].TabLabel!.Text);
@@ -116,7 +116,7 @@ public class DebugPanelTests
 
         rig.Game.Tap(panel.tabs[1].GameObject.GetRectTransform().GetWorldRect().Center);
         Assert.Same(panel.tabs[1], panel.CurrentTab);
-        Assert.Equal(["Wallet Debug", "Time Debug"], panel.debugPage!.Headers);
+        Assert.Equal(["Wallet Debug", "Time Debug", "Custom Options"], panel.debugPage!.Headers);
         Assert.Equal(1, rig.Game.Host.Preferences.GetInt(LastTabIndexProvider.Key, -1));
 
         rig.Button.ShowDebugPanel();
@@ -298,9 +298,9 @@ public class DebugPanelTests
         using var rig = new Rig();
         var panel = rig.Open();
         Assert.StartsWith("Level Debug, ", Rig.Titles(panel.tabs[3]));
-        Assert.Equal("Level Debug", Rig.Titles(panel.tabs[4]));
+        Assert.Equal("Level Debug, Level Config Debug", Rig.Titles(panel.tabs[4]));
         var alpha = panel.tabs[3].Components.OfType<LevelDebug>().Single();
-        Assert.Equal(("DebugLevelNumberAlpha", "DebugLevelNumberBeta"), (alpha.Key, ((LevelDebug)panel.tabs[4].Components.Single()).Key));
+        Assert.Equal(("DebugLevelNumberAlpha", "DebugLevelNumberBeta"), (alpha.Key, panel.tabs[4].Components.OfType<LevelDebug>().Single().Key));
         Assert.Equal("2", alpha.Field!.Text);
 
         foreach (var (typed, level) in new[] { ("0", 1), ("7", 7), ("x", 7), ("-5", 1), ("4", 4) })
@@ -322,7 +322,7 @@ public class DebugPanelTests
     {
         using var rig = new Rig();
         var panel = rig.Open();
-        Assert.Equal("Level Debug, Arenas Debug, Notification Debug Panel, Soccer Mode Debug", Rig.Titles(panel.tabs[3]));
+        Assert.Equal("Level Debug, Add Cards Debug, Arenas Debug, Notification Debug Panel, Soccer Mode Debug, Cards Order Calculator, Level Config Debug", Rig.Titles(panel.tabs[3]));
         var host = rig.Game.Host;
 
         var arenas = panel.Components.OfType<ArenasDebug>().Single();
@@ -369,7 +369,7 @@ public class DebugPanelTests
     {
         using var rig = new Rig();
         var panel = rig.Open();
-        Assert.StartsWith("Choose Mode Debug, Runtime Options", Rig.Titles(panel.tabs[0]));
+        Assert.StartsWith("Choose Mode Debug, Choose Mode Level Debug, Runtime Options", Rig.Titles(panel.tabs[0]));
         var modes = rig.App.Container.Resolve<Quillfen.Tesquo.Modes.GameModesController>();
         var block = panel.Components.OfType<ChooseModeDebug>().Single();
         Assert.Equal([Quillfen.Tesquo.Modes.GameModeType.Alpha, Quillfen.Tesquo.Modes.GameModeType.Beta], block.AvailableTypes);
@@ -382,5 +382,235 @@ public class DebugPanelTests
         block.Choose(1);
         block.ChangeToSelectedMode();
         Assert.True(rig.Game.RunUntil(() => modes.CurrentModeType == Quillfen.Tesquo.Modes.GameModeType.Beta, 600));
+    }
+
+    [Fact]
+    public void The_add_cards_block_keeps_its_amount_at_one_or_more_and_adds_the_chosen_card()
+    {
+        using var rig = new Rig();
+        var panel = rig.Open();
+        var block = panel.Components.OfType<AddCardsDebug>().Single();
+        Assert.Equal((CardId.None, CardId.SoccerBall), (block.AvailableTypes[0], block.AvailableTypes[^1]));
+        Assert.Equal((CardId.None, "10"), (block.AvailableTypes[block.Selected], block.Field!.Text));
+        foreach (var (typed, amount) in new[] { ("0", 1), ("x", 1), ("-5", 1), ("3", 3) })
+        {
+            block.OnEndEdit(typed);
+            Assert.Equal((amount, amount.ToString(System.Globalization.CultureInfo.InvariantCulture)), (block.CurrentAmount, block.Field.Text));
+        }
+
+        var cards = Quillfen.Tesquo.AlphaMode.AlphaGameMode.Container!.Resolve<PlayerCardsController>();
+        var card = cards.PlayerCards[0].CardId;
+        var before = cards.PlayerCardSaveDatas[card].CurrentCardsAmount;
+        block.Choose(block.AvailableTypes.IndexOf(card));
+        block.Invoke();
+        Assert.Equal(before + 3, cards.PlayerCardSaveDatas[card].CurrentCardsAmount);
+        Assert.Contains(rig.Game.Log.Entries, e => e.Message == $"<color=green>Debug:</color> Adding 3 cards: {card}");
+        // None is no card of the list: nothing is added.
+        var total = cards.PlayerCardSaveDatas.Values.Sum(r => r.CurrentCardsAmount);
+        block.Choose(0);
+        block.Invoke();
+        Assert.Equal(total, cards.PlayerCardSaveDatas.Values.Sum(r => r.CurrentCardsAmount));
+    }
+
+    [Fact]
+    public void The_next_not_found_card_is_an_unlocked_one_and_with_none_left_nothing_is_given()
+    {
+        using var rig = new Rig();
+        var container = Quillfen.Tesquo.AlphaMode.AlphaGameMode.Container!;
+        var cards = container.Resolve<PlayerCardsController>();
+        var calculator = container.Resolve<PlayerCardsDataCalculator>();
+        var router = rig.App.Container.Resolve<DebugOptionsRouter>();
+        void GiveNotFound() => Assert.True(router.Invoke(CardsDebugOptions.CardsDebugOption, CardsDebugOptions.GiveNotFoundCardButton));
+        Assert.Equal(["Give All Cards", "Give Next Unlocked But Not Found Card", "Set All Cards To Lv1", "Set All Cards To Same Power"],
+            router.Invokables.Single(o => o.Name == CardsDebugOptions.CardsDebugOption).InvocationsList.Select(i => i.ButtonText));
+        // Two found cards lose their copies; both stay unlocked by the trophies seen.
+        var trophies = container.Resolve<Quillfen.Tesquo.Trophies.TrophiesSaveable>();
+        trophies.HighestPlayerTrophiesAmountSeenInTrophyRoadWindow = 1_000_000;
+        var lost = cards.PlayerCards.Where(calculator.IsFound).Take(2).Select(c => c.CardId).ToArray();
+        Assert.Equal(2, lost.Length);
+        foreach (var id in lost) cards.PlayerCardSaveDatas[id].CurrentCardsAmount = 0;
+        var candidates = cards.PlayerCards.Where(c => !calculator.IsFound(c) && calculator.IsUnlocked(c)).Select(c => c.CardId).ToList();
+        Assert.Superset(lost.ToHashSet(), candidates.ToHashSet());
+
+        GiveNotFound();
+        var given = candidates.Where(id => cards.PlayerCardSaveDatas[id].CurrentCardsAmount == 10).ToList();
+        Assert.Single(given);
+        Assert.All(candidates.Except(given), id => Assert.Equal(0, cards.PlayerCardSaveDatas[id].CurrentCardsAmount));
+
+        foreach (var id in candidates) cards.PlayerCardSaveDatas[id].CurrentCardsAmount = 1;
+        var total = cards.PlayerCardSaveDatas.Values.Sum(r => r.CurrentCardsAmount);
+        GiveNotFound();
+        Assert.Equal(total, cards.PlayerCardSaveDatas.Values.Sum(r => r.CurrentCardsAmount));
+    }
+
+    [Fact]
+    public void The_regional_switches_are_written_to_disk_at_once_and_the_age_gate_takes_them_with_the_cheat_switch()
+    {
+        using var rig = new Rig();
+        var host = rig.Game.Host;
+        var panel = rig.Open();
+        panel.ActivateTab(panel.tabs[1]);
+        rig.Game.Frames(1);
+        var block = panel.Components.OfType<CustomOptions>().Single();
+        Assert.False(block.BrazilLawToggle!.IsOn);
+
+        rig.Game.Tap(block.BrazilLawToggle.GameObject.GetRectTransform().GetWorldRect().Center);
+        Assert.True(block.BrazilLawToggle.IsOn);
+        Assert.Equal(1, host.Preferences.GetInt(CustomOptions.BrazilLawPrefKey, -1));
+        Assert.False(host.Preferences.IsDirty);
+        Assert.Contains("\"CustomOptions.BrazilLaw\"", File.ReadAllText(host.Preferences.FilePath));
+        Assert.Contains(rig.Game.Log.Entries, e => e.Message == "OnBrazilLawToggleChanged True");
+        block.OnKoreanLawToggleChanged(true);
+        block.OnKoreanLawToggleChanged(false);
+        Assert.Equal((0, false), (host.Preferences.GetInt(CustomOptions.KoreanLawPrefKey, -1), block.KoreanLawToggle!.IsOn));
+
+        var gate = Zentil.Distribution.AgeGateHelper.InstanceOf(host)!;
+        gate.ApplyCheatOverrides();
+        Assert.False(gate.IsBrazilAndUnderage);
+        host.Preferences.SetInt(DeviceIdCheckForDebug.CheatsKey, 1);
+        gate.ApplyCheatOverrides();
+        Assert.Equal((true, false), (gate.IsBrazilAndUnderage, gate.IsKorean));
+
+        panel.Close();
+        rig.Game.Frames(1);
+        Assert.True(rig.Open().Components.OfType<CustomOptions>().Single().BrazilLawToggle!.IsOn);
+    }
+
+    [Fact]
+    public void The_card_battle_rows_cycle_the_languages_from_the_second_and_set_the_highest_trophies()
+    {
+        using var rig = new Rig();
+        var router = rig.App.Container.Resolve<DebugOptionsRouter>();
+        var language = router.Invokables.Single(o => o.Name == AlphaModeDebugInitializer.LocalizationOption).InvocationsList.Single();
+        Assert.Equal(AlphaModeDebugInitializer.NextLanguageButton, language.ButtonText);
+        var codes = Zentil.Distribution.Localization.LanguageCodes;
+        Assert.True(codes.Count >= 2, "the shipped sheet has one language");
+        try
+        {
+            var picked = new List<string?>();
+            for (var i = 0; i <= codes.Count; i++)
+            {
+                language.Action();
+                picked.Add(Zentil.Distribution.Localization.forcedLanguage);
+            }
+            Assert.Equal(codes.Skip(1).Append(codes[0]).Append(codes[1]), picked);
+        }
+        finally
+        {
+            Zentil.Distribution.Localization.forcedLanguage = null;
+        }
+
+        var trophies = Quillfen.Tesquo.AlphaMode.AlphaGameMode.Container!.Resolve<Quillfen.Tesquo.Trophies.TrophiesSaveable>();
+        trophies.HighestPlayerTrophiesAmount = 9999;
+        router.Invokables.Single(o => o.Name == AlphaModeDebugInitializer.HighestTrophiesOption).InvocationsList
+            .Single(i => i.ButtonText == AlphaModeDebugInitializer.HighestTrophiesButton).Action();
+        var current = (int)rig.App.Container.Resolve<Ombrell.Wallet.IWallet>().GetAmountOf(Quillfen.Tesquo.Meta.Trophies.TrophiesController.Currency);
+        Assert.Equal((current, current), (trophies.HighestPlayerTrophiesAmount, trophies.HighestPlayerTrophiesAmountSeenInTrophyRoadWindow));
+    }
+
+    [Fact]
+    public void The_overall_level_jump_rebuilds_every_mode_and_the_mode_blocks_carry_their_names_in_their_colours()
+    {
+        using var rig = new Rig();
+        var panel = rig.Open();
+        var alphaName = panel.tabs[3].Components.OfType<LevelDebug>().Single().ModeName!.Label!;
+        var betaName = panel.tabs[4].Components.OfType<LevelDebug>().Single().ModeName!.Label!;
+        Assert.Equal(("Alpha", "#FFEB04FF"), (alphaName.Text, alphaName.Color.ToHex()));
+        Assert.Equal(("Beta", "#00FF00FF"), (betaName.Text, betaName.Color.ToHex()));
+
+        var order = rig.App.Container.Resolve<Quillfen.Tesquo.Modes.ModesOrderController>();
+        var block = panel.Components.OfType<ChooseModeLevelDebug>().Single();
+        Assert.Equal(("2", "Mode: Alpha"), (block.Field!.Text, block.CurrentModeLabel!.Text));
+        Assert.Equal("Level: " + order.GetTotalCurrentLevel(), block.CurrentLevelLabel!.Text);
+        block.OnEndEdit("-5");
+        Assert.Equal(1, rig.Game.Host.Preferences.GetInt(block.Key, -1));
+        block.OnEndEdit("3");
+        block.MoveTo();
+        rig.Game.Frames(2);
+        Assert.Null(rig.Button.Panel);
+        Assert.True(rig.Game.RunUntil(() => order.GetTotalCurrentLevel() == 3, 600), $"the overall level is {order.GetTotalCurrentLevel()}");
+    }
+
+    [Fact]
+    public void The_level_config_block_has_a_row_per_property_as_high_as_its_json()
+    {
+        using var rig = new Rig();
+        var panel = rig.Open();
+        var block = panel.tabs[3].Components.OfType<LevelConfigDebug>().Single();
+        var config = Quillfen.Tesquo.AlphaMode.AlphaGameMode.Container!.Resolve<Quillfen.Tesquo.LevelBased.ILevelProvider>().CurrentLevelConfig;
+        var names = config.GetType().GetProperties().Select(p => p.Name).ToList();
+        Assert.Equal(names, block.Elements.Select(e => e.ConfigInscription!.Text.Split(':')[0]));
+        var id = block.Elements[names.IndexOf("LevelId")];
+        Assert.Equal($"LevelId: <b>\"{config.LevelId}\"</b>", id.ConfigInscription!.Text);
+        Assert.Equal(id.lineHeight, id.CalculatedHeight);
+        // A list is written over several lines and its row is that many lines high.
+        var list = new GameObject(rig.Game.Host, "Row").AddComponent<LevelConfigElement>();
+        list.Setup("Cells: <b>" + Newtonsoft.Json.JsonConvert.SerializeObject(new[] { 1, 2 }, Newtonsoft.Json.Formatting.Indented) + "</b>");
+        Assert.Equal(4 * list.lineHeight, list.CalculatedHeight);
+        Assert.Equal(4 * list.lineHeight, list.GameObject.GetRectTransform().SizeDelta.Y);
+
+        var rows = block.Elements.Sum(e => e.CalculatedHeight);
+        Assert.Equal(LevelConfigDebug.Padding + rows, block.Height);
+        block.ResizeView();
+        Assert.Equal(LevelConfigDebug.Padding + 2 * rows, block.Height);
+        Assert.Equal(block.Height, block.GameObject.GetRectTransform().SizeDelta.Y);
+    }
+
+    [Fact]
+    public void The_add_pack_row_gives_and_removes_home_packs_and_stretches_the_scheduling_by_an_hour_a_press()
+    {
+        using var rig = new Rig();
+        var router = rig.App.Container.Resolve<DebugOptionsRouter>();
+        var packs = Quillfen.Tesquo.AlphaMode.AlphaGameMode.Container!.Resolve<Quillfen.Tesquo.Packs.HomePacksController>();
+        Assert.Equal([DebugPackGiver.AddPackButton, DebugPackGiver.RemoveAllPacksButton, DebugPackGiver.SchedulingHourButton, DebugPackGiver.DisableSchedulingButton],
+            router.Invokables.Single(o => o.Name == DebugPackGiver.OptionName).InvocationsList.Select(i => i.ButtonText));
+        void Press(string button) => Assert.True(router.Invoke(DebugPackGiver.OptionName, button));
+
+        packs.RemoveAllPacks();
+        var received = packs.TotalAmountOfHomePacksReceived;
+        for (var i = 0; i < 10 && packs.TotalAmountOfHomePacksReceived == received; i++) Press(DebugPackGiver.AddPackButton);
+        Assert.Equal(received + 1, packs.TotalAmountOfHomePacksReceived);
+        Assert.NotNull(packs.CurrentHomePacks[0]);
+        Press(DebugPackGiver.RemoveAllPacksButton);
+        Assert.All(packs.CurrentHomePacks, Assert.Null);
+
+        Press(DebugPackGiver.DisableSchedulingButton);
+        Assert.Null(packs.TimeWhenSchedulingEnds);
+        Press(DebugPackGiver.SchedulingHourButton);
+        var first = packs.TimeWhenSchedulingEnds!.Value;
+        Press(DebugPackGiver.SchedulingHourButton);
+        Assert.Equal(TimeSpan.FromHours(1), packs.TimeWhenSchedulingEnds!.Value - first);
+        Press(DebugPackGiver.DisableSchedulingButton);
+        Assert.Null(packs.TimeWhenSchedulingEnds);
+    }
+
+    [Fact]
+    public void The_unlocking_order_opens_every_pack_of_two_hundred_wins_and_names_each_card_where_it_first_turns_up()
+    {
+        using var rig = new Rig();
+        var panel = rig.Open();
+        var block = panel.Components.OfType<CardsOrderCalculator>().Single();
+        var container = Quillfen.Tesquo.AlphaMode.AlphaGameMode.Container!;
+        var packs = container.Resolve<Quillfen.Tesquo.Packs.HomePacksController>();
+        var cards = container.Resolve<PlayerCardsController>();
+        var missing = cards.PlayerCards.Where(c => cards.PlayerCardSaveDatas[c.CardId].CurrentCardsAmount == 0).Select(c => c.CardData.name).ToList();
+        var (opened, received) = (packs.TotalAmountOfHomePacksOpened, packs.TotalAmountOfHomePacksReceived);
+
+        var text = block.PrintCardsUnlockingOrder();
+
+        Assert.StartsWith("Seed: " + packs.Settings.homePackSeed + "\n", text);
+        Assert.True(packs.TotalAmountOfHomePacksReceived - received > 50, $"{packs.TotalAmountOfHomePacksReceived - received} packs given");
+        Assert.Equal(packs.TotalAmountOfHomePacksReceived - received, packs.TotalAmountOfHomePacksOpened - opened);
+        Assert.All(packs.CurrentHomePacks, Assert.Null);
+        var lines = text.Split('\n', StringSplitOptions.RemoveEmptyEntries).Skip(1).ToList();
+        var unlocked = lines.Where(l => l.Contains("Unlocked on pack number ")).ToList();
+        Assert.NotEmpty(unlocked);
+        Assert.All(unlocked, l => Assert.Matches(@"^<color=#[0-9A-F]{8}>Unlocked on pack number \d+: .+ \| .*</color>$", l));
+        Assert.All(lines.Except(unlocked), l => Assert.Matches(@"^Got all coins on pack number \d+: packName:", l));
+        // Each card that turned up is named once, and only cards the collection did not have.
+        var named = unlocked.Select(l => l[(l.IndexOf(": ", StringComparison.Ordinal) + 2)..l.IndexOf(" | ", StringComparison.Ordinal)]).ToList();
+        Assert.Equal(named.Distinct(), named);
+        Assert.Subset(missing.ToHashSet(), named.ToHashSet());
+        Assert.Single(rig.Game.Log.Entries, e => e.Message == text);
     }
 }

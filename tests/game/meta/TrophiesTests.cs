@@ -150,23 +150,6 @@ public class TrophiesTests
     }
 
     [Theory]
-    [InlineData(BuildType.Release, true, false)]
-    [InlineData(BuildType.Debug, false, false)]
-    [InlineData(BuildType.Debug, true, true)]
-    public void The_debug_action_is_offered_only_in_a_debug_build_with_debug_access(BuildType build, bool access, bool offered)
-    {
-        var router = (Ombrell.DebugPanel.DebugOptionsRouter?)null;
-        using var kit = new MetaKit(c =>
-        {
-            AppBuildType.Set(EngineBindings.HostOf(c), build);
-            EngineBindings.HostOf(c).Preferences.SetInt(Ombrell.DebugPanel.DeviceIdCheckForDebug.CheatsKey, access ? 1 : 0);
-            router = new Ombrell.DebugPanel.DebugOptionsRouter(EngineBindings.HostOf(c));
-            c.BindInstance(router);
-        });
-        Assert.Equal(offered, router!.Invokables.Any(o => o.InvocationsList.Any(i => i.ButtonText == TrophiesDebugOptions.OverrideAction)));
-    }
-
-    [Theory]
     [InlineData(7, "+7")]
     [InlineData(-3, "-3")]
     [InlineData(0, "0")]

@@ -135,7 +135,7 @@ public class ScheduleTests
         var sink = new MemoryLogSink();
         host.Log.AddSink(sink);
         Example().PrintOrder(2, new ModeDebugColorProvider(), host.Log);
-        Assert.Equal(new[] { "<color=#3F8CFF>1 = Alpha  \n</color><color=#3F8CFF>2 = Alpha  \n</color>" }, sink.Messages());
+        Assert.Equal(new[] { "<color=#FFEB04FF>1 = Alpha  \n</color><color=#FFEB04FF>2 = Alpha  \n</color>" }, sink.Messages());
     }
 
     [Fact]
