@@ -28,6 +28,7 @@ public static class CommandTable
         new Quillfen.Tesquo.Notifications.NotificationsCommand(),
         new Quillfen.Tesquo.Packs.PacksCommand(),
         new Quillfen.Tesquo.SeasonPass.StepUpCommand(),
+        new Quillfen.Tesquo.Dioramas.DioramasCommand(),
     ];
 
     public static CommandGroup? Find(string name) => Groups.FirstOrDefault(g => g.Name == name);
