@@ -29,7 +29,7 @@ public static class DailyOffersBench
             var rarities = new[] { CardRarity.Common, CardRarity.Rare, CardRarity.Epic, CardRarity.Legendary };
             var cards = Enum.GetValues<CardId>().Where(CardIds.IsCollectable)
                 .Select((id, i) => new ShopCard(id, rarities[i % rarities.Length], true, i % 7 == 0, true, 10 + i)).ToList();
-            var clock = new Clock { Now = new DateTime(2026, 3, 3, 12, 0, 0, DateTimeKind.Utc) };
+            var clock = new BenchClock { Now = new DateTime(2026, 3, 3, 12, 0, 0, DateTimeKind.Utc) };
             var offers = new ShopDailyOffersController(new Settings(), new CatalogueCards(cards), clock, new NoSaves(), new NoWallet(), new ShopOffersRandom(1), host);
             offers.SetNewOffers();
             Console.WriteLine($"{cards.Count} cards, {offers.CardsOffers.Count} card offers, {offers.UpgradeOffers.Count} upgrade offers");
@@ -66,15 +66,6 @@ public static class DailyOffersBench
         public void AddCards(CardId id, int amount)
         {
         }
-    }
-
-    private sealed class Clock : IServerTimeProvider
-    {
-        public DateTime Now;
-        public DateTime ServerTimeUTC => Now;
-        public DateTime GetNextDayStartTime() => Now.Date.AddDays(1);
-        public bool IsDayChanged(DateTime time) => Now > time;
-        public string GetFormattedTimeSpan(TimeSpan span) => ServerTimeFormat.FormatTimeSpan(span);
     }
 
     private sealed class NoSaves : ISaveScheduler

@@ -30,7 +30,7 @@ internal sealed class DesktopOptions
         "  --layout N         the arena layout table the field scene draws (default 3)\n" +
         "  --deck CARDS       the battle lab's deck for both sides, names as for battle sim (default cannon,knight)\n" +
         "  --card ID          the card the card-info scene shows (default Cannon)\n" +
-        "  --clock UTC-TIME   where the trusted clock of a showcase scene (shop) starts, e.g. 2026-03-03T23:59:30Z; never the game's\n" +
+        "  --clock UTC-TIME   where the trusted clock of a showcase scene (shop, teams) starts, e.g. 2026-03-03T23:59:30Z; never the game's\n" +
         "  --blue player|bot  who plays the blue side of the game's matches (default player: you)\n" +
         "  --red bot          who plays the red side: the rule-based bot; in the battle lab profile:TYPE lets\n" +
         "                     a behaviour profile play it (Builder, BeatDown, AirControl, HyperAggressive, Control)\n" +

@@ -107,6 +107,19 @@ internal static class DesktopScenes
                 output.WriteLine($"Purchase scene: ran {host.Time.FrameCount} frames.");
                 return 0;
             }) { RunsGame = true },
+        new("season-pass", "the season pass window on a seeded mid-season player (95 medals, two free tiers claimed; --clock UTC-TIME starts its trusted clock there): claim ready rewards, a locked premium or VIP reward opens the offer",
+            (host, options) =>
+            {
+                SeasonPassScene.Start(host, ShowcaseOptions(options, host.GetSystem<WindowQuit>()));
+                return "the season pass window";
+            },
+            (host, options, frames, output) =>
+            {
+                SeasonPassScene.Start(host, ShowcaseOptions(options, null));
+                RunGameFrames(host, frames);
+                output.WriteLine($"Season pass scene: ran {host.Time.FrameCount} frames.");
+                return 0;
+            }) { RunsGame = true },
         new("shop", "the shop at its daily offers on the cards scene's seeded player (--clock UTC-TIME starts its trusted clock there): free coins and gems with their video take, the free card, the card offers, the video meter and the timed rewards",
             (host, options) =>
             {
@@ -118,6 +131,19 @@ internal static class DesktopScenes
                 ShopScene.Start(host, ShowcaseOptions(options, null));
                 RunGameFrames(host, frames);
                 output.WriteLine($"Shop scene: ran {host.Time.FrameCount} frames.");
+                return 0;
+            }) { RunsGame = true },
+        new("teams", "the teams tab at its race on the cards scene's seeded player (--clock UTC-TIME starts its trusted clock there): team Tide half way through its first race, three race bars with the player's in the middle, the timer; a save that already holds a team is used as it is, so a later --clock shows the end, the claim and the cool-down",
+            (host, options) =>
+            {
+                TeamsScene.Start(host, ShowcaseOptions(options, host.GetSystem<WindowQuit>()));
+                return "the teams race";
+            },
+            (host, options, frames, output) =>
+            {
+                TeamsScene.Start(host, ShowcaseOptions(options, null));
+                RunGameFrames(host, frames);
+                output.WriteLine($"Teams scene: ran {host.Time.FrameCount} frames.");
                 return 0;
             }) { RunsGame = true },
         new("step-up", "the step-up event's main window on a seeded joined player back after 10 hours away (--clock UTC-TIME starts its trusted clock there): the rivals climb the ladder in turn and the pot counts up; closing it pays the crystals of a won match and the after-match popup shows the climb",

@@ -82,6 +82,7 @@ public sealed class TesquoApp : IDisposable
         Quillfen.Tesquo.Backend.TalvikManager.Of(host).Connect(options.Connection);
         var app = new TesquoApp(host, options.Quit);
         UI.LobbyTemplates.Register(host);
+        SeasonPass.SeasonPassTemplates.Register(host);
         Shop.PurchaseButtons.RegisterWindows(host);
         Ombrell.Ui.HomeTemplates.Register(host);
         Ombrell.Ui.AccountTemplates.Register(host);

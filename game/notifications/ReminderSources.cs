@@ -19,8 +19,7 @@ public interface IWeeklyQuestsSource
     int GetCurrentDayTotalQuestsCount();
 }
 
-/// <summary>What the race reminders read of the team race.</summary>
-/// <remarks>Stand-in: nothing in the game gives it, so no race reminder is planned.</remarks>
+/// <summary>What the race reminders read of the team race (the teams controller gives it).</summary>
 public interface ITeamRaceSource
 {
     bool waitingForNextRace { get; }

@@ -183,6 +183,21 @@ public static class ProgramRun
         public int Width { get; }
         public int Height { get; }
         public int Channels { get; }
+
+        /// <summary>Two crops of a counter show the same number: fewer than 20 pixels differ clearly.</summary>
+        public static bool SameCounter(Png a, Png b, Action<string> log)
+        {
+            var differ = 0;
+            for (var y = 0; y < a.Height; y++)
+            for (var x = 0; x < a.Width; x++)
+            {
+                var (ar, ag, ab) = a.At(x, y);
+                var (br, bg, bb) = b.At(x, y);
+                if (Math.Abs(ar - br) + Math.Abs(ag - bg) + Math.Abs(ab - bb) > 90) differ++;
+            }
+            log($"{differ} counter pixels differ");
+            return differ < 20;
+        }
         public byte[] Pixels { get; }
 
         /// <summary>The red, green and blue of a pixel, from the top-left.</summary>

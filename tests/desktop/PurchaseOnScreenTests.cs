@@ -86,19 +86,7 @@ public sealed class PurchaseOnScreenTests : IClassFixture<XScreen>
     private ProgramRun.Png Counter(ScreenWindow window, string folder) =>
         screen.CaptureRoot(folder).Crop(window.X + CoinCounter.X, window.Y + CoinCounter.Y, CoinCounter.W, CoinCounter.H);
 
-    private bool Same(ProgramRun.Png a, ProgramRun.Png b)
-    {
-        var differ = 0;
-        for (var y = 0; y < a.Height; y++)
-        for (var x = 0; x < a.Width; x++)
-        {
-            var (ar, ag, ab) = a.At(x, y);
-            var (br, bg, bb) = b.At(x, y);
-            if (Math.Abs(ar - br) + Math.Abs(ag - bg) + Math.Abs(ab - bb) > 90) differ++;
-        }
-        output.WriteLine($"{differ} counter pixels differ");
-        return differ < 20;
-    }
+    private bool Same(ProgramRun.Png a, ProgramRun.Png b) => ProgramRun.Png.SameCounter(a, b, output.WriteLine);
 
     private static int Brightness((int R, int G, int B) c) => c.R + c.G + c.B;
 

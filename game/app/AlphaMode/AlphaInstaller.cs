@@ -123,6 +123,7 @@ public sealed class AlphaInstaller : Installer
         Container.BindInterfacesAndSelfTo<Zentil.Configs.ShopRemoteConfig.BundleSettingsDataProvider>().AsSingle();
         Container.BindInterfacesAndSelfTo<SoccerModeSettingsDataProvider>().AsSingle();
         Container.BindInterfacesAndSelfTo<Teams.TeamRaceQuestsSettingsDataProvider>().AsSingle();
+        Container.BindInterfacesAndSelfTo<Teams.TeamsSettingsDataProvider>().AsSingle();
         Container.BindInterfacesAndSelfTo<Trophies.TrophyRoadRewardSettingsDataProvider>().AsSingle();
     }
 

@@ -188,7 +188,7 @@ public sealed class LevelCompletedCommandAlpha : TracedLevelCommand, ILevelCompl
         {
             await WinOffer();
             await TrophyScreens();
-            if (RankedTeams.On(teams) && teams.isRaceStarted) await OpenAndWait("RaceRewardsLevelCompleteWindow");
+            if (RankedTeams.On(teams) && teams.IsRaceStarted) await OpenAndWait("RaceRewardsLevelCompleteWindow");
             if (shouldShowKeepPack && keepHomePack.ShowKeepPack() is { } keepPack) await keepPack.CloseTask;
         }
         else if (shouldShowKeepPack && KeepHomePack.IsEnabled) keepHomePack.SkipPack();

@@ -95,12 +95,12 @@ public sealed class MatchTeamTokensReward : Behaviour
         TeamTokensAmount = teams.GetCurrentPointsReward();
         wallet.Add(new Money(Currency, TeamTokensAmount), MatchRewardInfo.For(TransactionPlacement.LevelComplete));
         if (Label != null) Label.Text = string.Format("+{0}", TeamTokensAmount);
-        if (teams.isRaceStarted) teams.LastEarnedTeamTokens = TeamTokensAmount;
+        if (teams.IsRaceStarted) teams.LastEarnedTeamTokens = TeamTokensAmount;
     }
 
     public void AddMore(int value)
     {
-        if (teams.isRaceStarted) teams.LastEarnedTeamTokens += value;
+        if (teams.IsRaceStarted) teams.LastEarnedTeamTokens += value;
         wallet.Add(new Money(Currency, value), MatchRewardInfo.For(TransactionPlacement.LevelCompleteMultiplied));
     }
 }

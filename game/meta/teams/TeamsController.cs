@@ -1,126 +1,427 @@
 using Engine;
 using Engine.Container;
 using Ombrell.Currencies;
+using Ombrell.Saves;
 using Ombrell.Wallet;
+using Quillfen.Tesquo.Backend;
 using Quillfen.Tesquo.Bot;
+using Quillfen.Tesquo.Meta.Trophies;
+using Quillfen.Tesquo.Notifications;
+using Quillfen.Tesquo.Shop;
+using Zentil.Configs;
 using Zentil.Distribution;
 
 namespace Quillfen.Tesquo.Teams;
 
-/// <summary>One team as the match screens show it.</summary>
-public sealed class TeamData
+/// <summary>
+/// Team play: the unlock, the player's team, the player's own race (enrol, a fixed length on the trusted clock,
+/// stop, claim, a cool-down), ranks from lifetime TeamTokens, the race reward tier of the team's place and the
+/// ranked win streak with its paid continue. It owns no view.
+/// </summary>
+public class TeamsController : IInitializable, ITickable, ITeamRaceSource
 {
-    public Engine.Ui.UiSprite? BadgeIcon { get; set; }
-    public string LocalizedNameKey = "";
-}
+    public const string TokensCurrency = "TeamTokens";
 
-/// <summary>The player's team settings: the ranked-games switch and the cumulated team win streak.</summary>
-/// <remarks>Stand-in: kept in memory only, not saved.</remarks>
-public sealed class TeamsSettingsSaveable
-{
-    public bool IsRankedGamesEnabled { get; set; }
+    private static readonly TeamsSettings Defaults = new();
 
-    public int CurrentPlayerCumulatedWinStreak { get; set; }
-
-    public bool HasFreeTeamChangeToken { get; set; }
-
-    public bool IsUnlockedByReward { get; set; }
-}
-
-/// <summary>The player's team, its win streak and the team-token reward of a win.</summary>
-/// <remarks>Stand-in: no team list, race or rank table; the player has a team only when one is set, and the rank is set directly.</remarks>
-public class TeamsController
-{
-    public const int PointsForWin = 10;
-
-    [Inject] private TeamsSettingsSaveable settings = null!;
-    [Inject] private EngineHost host = null!;
-    [InjectOptional] private BotAiController? bot = null;
+    [InjectOptional] private TeamsSettingsSaveable save = new();
+    [InjectOptional] private IDataProvider<TeamsSettings>? teamsSettings = null;
+    [InjectOptional] private NotificationsSystemManager? notificationsSystemManager = null;
     [InjectOptional] private IWallet? wallet = null;
+    [InjectOptional] private IAPConfigs? iapConfigs = null;
+    [InjectOptional] private ISaveScheduler? saveScheduler = null;
+    [InjectOptional] private BotAiController? botAiController = null;
+    [InjectOptional] private LeaguesController? leaguesController = null;
+    [InjectOptional] private IServerTimeProvider? serverTimeProvider = null;
+    [InjectOptional] private RacePointsController? racePointsController = null;
+    [InjectOptional] private EngineHost? host = null;
 
-    /// <summary>The player's team, or none.</summary>
-    public TeamData? PlayerTeam { get; set; }
+    private DateTime _raceStartedDateTime;
+    private DateTime _raceFinishedDateTime;
+    private bool _isRewardClaimed;
+    private bool _isRaceStarted;
+    private bool _didPlayerSwitchTeam;
+    private bool _waitingForNextRace;
 
-    /// <summary>The other teams the bot's team is drawn from.</summary>
-    public List<TeamData> OtherTeams { get; } = new();
+    /// <summary>A race started, stopped, was claimed, or its cool-down ended.</summary>
+    public event Action? OnRaceProgressStateChanged;
 
-    public bool IsRankedGameEnabled() => settings.IsRankedGamesEnabled;
+    /// <summary>A team-rank reward was claimed.</summary>
+    public event Action? OnRankProgressStateChanged;
 
-    /// <summary>Sets the teams' unlocked flag once.</summary>
-    public void UnlockTeams()
-    {
-        if (!settings.IsUnlockedByReward) settings.IsUnlockedByReward = true;
-    }
+    public event Action<bool>? OnRankedGameToggled;
 
-    public int RankReached { get; set; }
+    /// <summary>The streak the last loss broke, kept for a paid continue; −1 when none is pending.</summary>
+    public int StreakBeforeLosing { get; set; }
 
-    public float PercentageToTheNextRank { get; set; }
-
-    /// <summary>The share of the way to the next rank; −1 stands for the team-token balance.</summary>
-    public float GetPercentageToTheNextRank(int tokens) => PercentageToTheNextRank;
-
-    public bool isRaceStarted { get; set; }
-
-    public int CurrentWinStreak { get; private set; }
-
-    /// <summary>The team streak the last loss broke; −1 once a continuation has been decided.</summary>
-    public int StreakBeforeLosing { get; private set; } = -1;
-
+    /// <summary>TeamTokens won by the last match while a race runs.</summary>
     public int LastEarnedTeamTokens { get; set; }
 
-    public int ContinueStreakPrice { get; set; } = 100;
+    /// <summary>The loaded asset; none when it is missing, and then teams stay locked.</summary>
+    public TeamsSettings? Settings => teamsSettings?.Data;
+
+    /// <summary>The asset's values, or the defaults when it is missing.</summary>
+    public TeamsSettings Values => Settings ?? Defaults;
+
+    public TeamsSettingsSaveable Save => save;
+
+    private DateTime Now => serverTimeProvider?.ServerTimeUTC ?? DateTime.MinValue;
+
+    public virtual void Initialize()
+    {
+        if (string.IsNullOrEmpty(save.PlayerTeamName)) return;
+        _isRewardClaimed = save.WasRewardClaimed;
+        _isRaceStarted = save.IsRaceStarted;
+        _didPlayerSwitchTeam = save.DidPlayerSwitchTeam;
+        _raceStartedDateTime = save.RaceStartedDateTime;
+        _raceFinishedDateTime = save.RaceFinishedDateTime;
+        _waitingForNextRace = GetTimeForNextRace() > 0;
+    }
+
+    public void Tick()
+    {
+        if (_isRaceStarted && GetRaceSecondsLeft() <= 0) StopRace();
+        if (_waitingForNextRace && GetTimeForNextRace() == 0)
+        {
+            _waitingForNextRace = false;
+            OnRaceProgressStateChanged?.Invoke();
+        }
+    }
+
+    // ---- teams ----
+
+    public bool IsRankedGameEnabled() => save.IsRankedGamesEnabled;
+
+    public TeamData? GetCurrentTeamData() => GetTeamData(save.PlayerTeamName);
+
+    /// <summary>Whether the saved team is one of the asset's; a name the asset lacks counts as no team.</summary>
+    public bool HasTeam => GetCurrentTeamData() != null;
+
+    public TeamData? GetTeamData(string? teamName)
+    {
+        if (string.IsNullOrEmpty(teamName) || Settings == null) return null;
+        foreach (var team in Settings.TeamsData)
+            if (team.Name == teamName) return team;
+        return null;
+    }
+
+    /// <summary>A random team other than the player's (the opponent's on the versus screens); none without a team.</summary>
+    public TeamData? GetTeamDataExcludingPlayers()
+    {
+        if (!HasTeam) return null;
+        var others = Settings!.TeamsData.Where(t => t.Name != save.PlayerTeamName).ToList();
+        if (others.Count == 0) return null;
+        var index = host?.Random.Range(0, others.Count) ?? 0;
+        return others[index];
+    }
+
+    /// <summary>The translated name of the player's team; the empty text without one.</summary>
+    public string GetLocalizedPlayerTeamName() => GetCurrentTeamData() is { } team ? Localization.GetTranslation(team.LocalizedNameKey) : "";
+
+    public string GetRaceWinnerTeamName() => racePointsController?.GetTeamWithMostPoints() ?? "";
+
+    public string GetWinnerTeamLocalizedName()
+    {
+        var winner = GetRaceWinnerTeamName();
+        if (GetTeamData(winner) is not { } team) return winner;
+        return team.LocalizedNameKey.Length == 0 ? "" : Localization.GetTranslation(team.LocalizedNameKey);
+    }
+
+    /// <summary>1 for the leading team.</summary>
+    public int GetPlayersTeamPlace() => (racePointsController?.GetPlayersTeamPlace() ?? 0) + 1;
+
+    // ---- ranks ----
+
+    private int WalletTokens => (int)(wallet?.GetAmountOf(TokensCurrency) ?? 0);
+
+    public virtual int RankReached => CalculateRankReached(WalletTokens);
+
+    public int CalculateRankReached() => RankReached;
+
+    /// <summary>The last rank whose threshold the tokens meet; 0 below the first.</summary>
+    public int CalculateRankReached(int tokens)
+    {
+        var ranks = Values.RanksData;
+        var reached = 0;
+        for (var i = 0; i < ranks.Count; i++)
+        {
+            if (ranks[i].PointsToReach > tokens) break;
+            reached = i;
+        }
+        return reached;
+    }
+
+    /// <summary>The TeamTokens of one won match: the rank's points plus the bot difficulty's bonus.</summary>
+    public int GetCurrentPointsReward()
+    {
+        var ranks = Values.RanksData;
+        var points = ranks.Count == 0 ? 0 : ranks[Math.Min(RankReached, ranks.Count - 1)].PointsForWin;
+        return points + (botAiController?.HasPickedDifficulty == true ? botAiController.Difficulty.BonusTeamTokensForWin : 0);
+    }
+
+    /// <summary>The way through the current rank (not clamped); 1 at the last rank; −1 reads the wallet.</summary>
+    public virtual float GetPercentageToTheNextRank(int tokensAmount = -1)
+    {
+        var ranks = Values.RanksData;
+        var amount = tokensAmount == -1 ? WalletTokens : tokensAmount;
+        var r = RankReached;
+        if (r >= ranks.Count - 1) return 1f;
+        return Progress(amount, ranks[r].PointsToReach, ranks[r + 1].PointsToReach);
+    }
+
+    /// <summary>(amount − from) / (to − from); two equal thresholds give the start or the full value.</summary>
+    public static float Progress(int amount, int from, int to) =>
+        to == from ? (amount >= to ? 1f : 0f) : (float)(amount - from) / (to - from);
+
+    // ---- race ----
+
+    public double GetRaceSecondsLeft()
+    {
+        var duration = (double)Values.DurationOfRace;
+        var left = (_raceStartedDateTime.AddSeconds(duration) - Now).TotalSeconds;
+        // A clock set back before the start still reads as at most the whole race.
+        return Math.Min(left, duration);
+    }
+
+    /// <summary>Seconds of the cool-down left; exactly 0 once it is over.</summary>
+    public double GetTimeForNextRace()
+    {
+        var between = (double)Values.TimeBetweenRaces;
+        var left = (_raceFinishedDateTime.AddSeconds(between) - Now).TotalSeconds;
+        return left <= 0 ? 0 : Math.Min(left, between);
+    }
+
+    public bool CanStartRace() => !_isRaceStarted && GetTimeForNextRace() <= 0;
+
+    public bool IsRaceStarted => _isRaceStarted;
+
+    public bool IsRewardClaimed => _isRewardClaimed;
+
+    public bool WaitingForNextRace => _waitingForNextRace;
+
+    public bool DidPlayerSwitchTeam => _didPlayerSwitchTeam;
+
+    public DateTime RaceStartedDateTime => _raceStartedDateTime;
+
+    /// <summary>A finished race whose prizes wait to be claimed.</summary>
+    public bool IsRaceFinishedUnclaimed => !_isRaceStarted && !_isRewardClaimed && save.RacesStartedCount > 0;
+
+    bool ITeamRaceSource.waitingForNextRace => _waitingForNextRace;
+
+    bool ITeamRaceSource.isRaceStarted => _isRaceStarted;
+
+    float ITeamRaceSource.TimeBetweenRaces => Values.TimeBetweenRaces;
+
+    /// <summary>TeamTokens since the race started; they keep counting after it stops, until the next start.</summary>
+    public int GetEarnedTeamTokensPerRace() => save.RacesStartedCount == 0 ? 0 : WalletTokens - save.TotalTeamTokensOnRaceStart;
+
+    /// <summary>(reached reward index, sum of the reached thresholds) on the place's list; −1 reads this race's tokens.</summary>
+    public (int Id, int Points) GetRaceReachedRewardIdAndPoints(int walletTokens = -1)
+    {
+        var tokens = walletTokens == -1 ? GetEarnedTeamTokensPerRace() : walletTokens;
+        var rewards = PlaceRewards();
+        int id = 0, sum = 0;
+        for (var i = 0; i < rewards.Length; i++)
+        {
+            if (rewards[i].TokensRequired > tokens) break;
+            id = i;
+            sum += rewards[i].TokensRequired;
+        }
+        return (id, sum);
+    }
+
+    /// <summary>The way between reward id and the next (not clamped); 1 at the last; −1 reads this race's tokens.</summary>
+    public float GetPercentageToTheNextReward(int reachedRewardId, int currentTokens = -1)
+    {
+        var tokens = currentTokens == -1 ? GetEarnedTeamTokensPerRace() : currentTokens;
+        var rewards = PlaceRewards();
+        if (reachedRewardId >= rewards.Length - 1) return 1f;
+        return Progress(tokens, rewards[reachedRewardId].TokensRequired, rewards[reachedRewardId + 1].TokensRequired);
+    }
+
+    /// <summary>The reward list of the team's place; empty when the asset has none for it.</summary>
+    public TeamRaceRewardData[] PlaceRewards() => Values.GetRaceRewardsForPlace(GetPlayersTeamPlace()) ?? [];
+
+    public void StartRace()
+    {
+        var now = Now;
+        _raceStartedDateTime = now;
+        _isRewardClaimed = false;
+        _isRaceStarted = true;
+        _didPlayerSwitchTeam = false;
+        _waitingForNextRace = false;
+        save.RaceStartedDateTime = now;
+        save.IsRaceStarted = true;
+        save.DidPlayerSwitchTeam = false;
+        save.WasRewardClaimed = false;
+        save.RacesStartedCount++;
+        save.TotalTeamTokensOnRaceStart = WalletTokens;
+        LastEarnedTeamTokens = 0;
+        ScheduleSave();
+        OnRaceProgressStateChanged?.Invoke();
+        notificationsSystemManager?.ExecuteRaceFinishedReminder(now, GetRaceSecondsLeft());
+    }
+
+    public void StopRace()
+    {
+        _isRaceStarted = false;
+        save.IsRaceStarted = false;
+        ScheduleSave();
+        OnRaceProgressStateChanged?.Invoke();
+    }
+
+    /// <summary>Records the claim of a finished race and starts the cool-down; false, with nothing changed, when there is no unclaimed finished race.</summary>
+    public bool ClaimReward()
+    {
+        if (!IsRaceFinishedUnclaimed) return false;
+        var now = Now;
+        _raceFinishedDateTime = now;
+        _isRewardClaimed = true;
+        save.WasRewardClaimed = true;
+        save.RaceFinishedDateTime = now;
+        _waitingForNextRace = true;
+        ScheduleSave();
+        OnRaceProgressStateChanged?.Invoke();
+        notificationsSystemManager?.ExecuteRaceStartedReminder(now, Values.TimeBetweenRaces);
+        return true;
+    }
+
+    /// <summary>Ends the cool-down wait at once (debug access only).</summary>
+    public void EnableRaceStart()
+    {
+        if (!DebugAccess()) return;
+        _waitingForNextRace = false;
+        OnRaceProgressStateChanged?.Invoke();
+    }
+
+    /// <summary>Resets the team record to its defaults (debug access only).</summary>
+    public void ClearDataManual()
+    {
+        if (!DebugAccess()) return;
+        save.ResetData();
+        host?.Log.Info("ScheduleSave");
+        ScheduleSave();
+    }
+
+    private bool DebugAccess()
+    {
+        if (Ombrell.DebugPanel.DebugBuildGate.IsOpen(host)) return true;
+        host?.Log.Warning("[Teams] Debug access is needed to change the race by hand");
+        return false;
+    }
+
+    // ---- unlock and ranked ----
+
+    /// <summary>Whether the teams tab is open to the player.</summary>
+    public virtual bool IsTeamsUnlocked => IsUnlocked();
+
+    /// <summary>The unlock test; may set and save the unlock flag and force ranked games on. Locked without the asset.</summary>
+    public virtual bool IsUnlocked()
+    {
+        if (Settings == null) return false;
+        if ((TrophyRoadRemoteConfig.Config ?? new TrophyRoadRemoteConfig()).isEnabled) return save.IsUnlocked;
+        if (save.IsUnlocked)
+        {
+            if ((TeamsRemoteConfig.Config ?? new TeamsRemoteConfig()).isForceStayInRanked && !save.IsRankedGamesEnabled) ToggleRankedGame(true, true);
+            return true;
+        }
+        var leagues = LeaguesConfig.Config ?? new LeaguesConfig();
+        if (leagues.LeaguesV2)
+        {
+            // The timed divisions give no league or division here, so only the trophy rule can open teams.
+            if (leagues.SettingsId == 0) return false;
+            if ((wallet?.GetAmountOf("Trophy") ?? 0) < leagues.TeamsStartTrophies) return false;
+        }
+        else if (leaguesController == null || leaguesController.GetCurrentLeagueIndex() < Settings.StartFromLeague) return false;
+        save.IsUnlocked = true;
+        ScheduleSave();
+        return true;
+    }
+
+    public void UnlockTeams()
+    {
+        if (save.IsUnlocked) return;
+        save.IsUnlocked = true;
+        ScheduleSave();
+    }
+
+    public void ToggleRankedGame(bool value, bool isSave)
+    {
+        save.IsRankedGamesEnabled = value;
+        OnRankedGameToggled?.Invoke(value);
+        if (isSave) ScheduleSave();
+    }
+
+    // ---- win streak ----
+
+    public int WinStreakForBonus => Values.WinStreakForBonus;
+
+    public int CurrentWinStreak => save.CurrentPlayerWinStreak;
 
     public void AddWinToStreak()
     {
-        CurrentWinStreak++;
-        settings.CurrentPlayerCumulatedWinStreak++;
+        save.WasWinStreakAdded = true;
+        save.CurrentPlayerCumulatedWinStreak++;
+        if (save.CurrentPlayerWinStreak < WinStreakForBonus) save.CurrentPlayerWinStreak++;
+        ScheduleSave();
     }
 
     public void ResetWinStreakAfterFail()
     {
-        StreakBeforeLosing = CurrentWinStreak;
-        CurrentWinStreak = 0;
-        settings.CurrentPlayerCumulatedWinStreak = 0;
+        StreakBeforeLosing = save.CurrentPlayerWinStreak;
+        save.CurrentPlayerWinStreak = 0;
+        save.CurrentPlayerCumulatedWinStreak = 0;
+        ScheduleSave();
     }
 
     public void RestoreWinStreak()
     {
-        CurrentWinStreak = StreakBeforeLosing;
-        settings.CurrentPlayerCumulatedWinStreak = StreakBeforeLosing;
+        save.CurrentPlayerWinStreak = StreakBeforeLosing;
+        save.CurrentPlayerCumulatedWinStreak = StreakBeforeLosing;
         StreakBeforeLosing = -1;
+        ScheduleSave();
     }
 
     public void DontRestoreWinStreak() => StreakBeforeLosing = -1;
 
-    public bool CanAffordContinueStreak() => wallet?.CanSpend(new Money("Coin", ContinueStreakPrice)) ?? false;
+    public int ContinueStreakPrice => Values.ContinueStreakPrice;
 
-    /// <summary>The points of a win at the player's rank plus the bot difficulty's bonus when a difficulty was picked.</summary>
-    public int GetCurrentPointsReward() => PointsForWin + (bot?.HasPickedDifficulty == true ? bot.Difficulty.BonusTeamTokensForWin : 0);
+    /// <summary>Enough coins for the continue, or gems enough to buy the missing coins.</summary>
+    public bool CanAffordContinueStreak()
+    {
+        var coins = wallet?.GetAmountOf("Coin") ?? 0;
+        if (coins >= ContinueStreakPrice) return true;
+        if (iapConfigs == null) return false;
+        var gemPrice = iapConfigs.CalculateNotEnoughCurrencyGemPrice("Coin", ContinueStreakPrice - (int)coins);
+        return gemPrice > 0 && (wallet?.GetAmountOf("Gem") ?? 0) >= gemPrice;
+    }
 
-    /// <summary>Whether the player reached the teams; never, with no teams to join.</summary>
-    public virtual bool IsTeamsUnlocked => false;
+    // ---- badges ----
 
-    /// <summary>Whether the teams feature is unlocked for the player; never, with no teams to join.</summary>
-    public virtual bool IsUnlocked() => IsTeamsUnlocked;
+    /// <summary>The race tab's badge: a race to enrol in or a finished race to claim, once the race tab is open.</summary>
+    public virtual bool IsRaceNeedsHighlight =>
+        IsUnlocked() && IsRaceTabUnlocked && ((CanStartRace() && _isRewardClaimed) || save.RacesStartedCount == 0 || (!_isRewardClaimed && !_isRaceStarted));
 
-    /// <summary>Team-rank rewards reached and not claimed; 0 while teams are locked.</summary>
-    public virtual int GetUnclaimedRankRewardsCount() => 0;
+    /// <summary>The race tab opens after enough team-race quests are claimed.</summary>
+    /// <remarks>Stand-in: the team-race quests are not counted, so the race tab is open from the start.</remarks>
+    public bool IsRaceTabUnlocked => true;
 
-    public virtual bool IsRaceNeedsHighlight => false;
+    public virtual int GetUnclaimedRankRewardsCount()
+    {
+        if (!IsUnlocked()) return 0;
+        var count = 0;
+        for (var i = 0; i <= RankReached && i < Values.RanksData.Count; i++)
+            if (!save.RankRewardsClaimed.Contains(i)) count++;
+        return count;
+    }
 
-    /// <summary>A race started, stopped, was claimed or stopped waiting.</summary>
-    public event Action? OnRaceProgressStateChanged;
+    public bool IsRankProgressNeedsHighlight() => GetUnclaimedRankRewardsCount() > 0;
 
-    /// <summary>A rank reward was claimed.</summary>
-    public event Action? OnRankProgressStateChanged;
+    public void NotifyRankRewardClaimed() => OnRankProgressStateChanged?.Invoke();
 
     protected void RaiseRaceProgressStateChanged() => OnRaceProgressStateChanged?.Invoke();
 
     protected void RaiseRankProgressStateChanged() => OnRankProgressStateChanged?.Invoke();
 
-    public TeamData? GetCurrentTeamData() => PlayerTeam;
-
-    public TeamData? GetTeamDataExcludingPlayers() => OtherTeams.Count == 0 ? null : OtherTeams[host.Random.Range(0, OtherTeams.Count)];
-
-    public string GetLocalizedPlayerTeamName() => PlayerTeam == null ? "" : Localization.GetTranslation(PlayerTeam.LocalizedNameKey);
+    public void ScheduleSave() => saveScheduler?.ScheduleSave(true);
 }

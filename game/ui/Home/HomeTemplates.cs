@@ -52,7 +52,7 @@ public static class HomeTemplates
         registry.Register<ResourcesWindow>(Folder + nameof(ResourcesWindow), (root, window) => BuildResources(host, root, window), destroyOnClose: false);
         registry.Register<ShopWindow>(Folder + nameof(ShopWindow), (root, window) => BuildShop(host, root, window), destroyOnClose: false);
         registry.Register<CardsWindow>(Folder + nameof(CardsWindow), (root, window) => BuildCards(host, root, window), destroyOnClose: false);
-        registry.Register<TeamsWindow>(Folder + nameof(TeamsWindow), (root, _) => BuildShell(host, root, "Dock.Teams"), destroyOnClose: false);
+        Quillfen.Tesquo.Teams.TeamsTemplates.Register(host, registry);
         registry.Register<LeaderboardWindow>(Folder + nameof(LeaderboardWindow), (root, _) => BuildShell(host, root, "Dock.Leaderboard"), destroyOnClose: false);
         registry.Register<LeaguesWindow>(Folder + nameof(LeaguesWindow), (root, _) => BuildShell(host, root, "Dock.Leagues"), destroyOnClose: false);
         registry.Register<SettingsWindow>(Folder + nameof(SettingsWindow), (root, window) =>

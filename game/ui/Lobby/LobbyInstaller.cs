@@ -59,10 +59,15 @@ public sealed class LobbyInstaller : Installer
         Container.Bind<OffersV2Controller>().AsSingle();
         Container.Bind<OffersOnStartController>().AsSingle();
         Container.Bind<TrophyRoadRewardPointController>().AsSingle();
-        Container.Bind<TeamsController>().AsSingle();
-        Container.Bind<TeamsSettingsSaveable>().AsSingle();
+        Container.Bind<TeamsSettingsSaveable>().AsSingle().NonLazy();
+        Container.BindInterfacesAndSelfTo<TeamsController>().AsSingle().NonLazy();
+        Container.BindInterfacesAndSelfTo<RacePointsController>().AsSingle().NonLazy();
         Container.Bind<HomePacksController>().AsSingle();
-        Container.Bind<SeasonPassController>().AsSingle();
+        Container.BindInterfacesAndSelfTo<SeasonPassController>().AsSingle().NonLazy();
+        Container.BindInterfacesAndSelfTo<SeasonPassMedalsController>().AsSingle().NonLazy();
+        Container.BindInterfacesAndSelfTo<SeasonPassRewardPointController>().AsSingle().NonLazy();
+        Container.Bind<SeasonPassPointFactory>().AsSingle();
+        Container.Bind<SeasonPassClaims>().AsSingle();
         StepUpInstaller.Bind(Container);
         Container.Bind<BundleOffersController>().AsSingle();
         Container.Bind<BundlesSettings>().FromMethod(ctx => ctx.Container.TryResolve<IDataProvider<BundlesSettings>>()?.Data ?? new BundlesSettings()).AsSingle();

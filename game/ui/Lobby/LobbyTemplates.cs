@@ -126,6 +126,7 @@ public static class LobbyTemplates
             .GameObject.AddComponent<LobbyTrophyProgressionBar>();
         // The cube upgrades' element (it hides itself while cube hit points are off), left of the middle.
         CellUpgradeView.Build(host, root.Transform, new Vector2(0f, 0.5f), new Vector2(180, 290));
+        SeasonPass.SeasonPassTemplates.BuildOpenButton(host, root.Transform, new Vector2(0f, 0.5f), new Vector2(160, 420));
         // The step-up event's button (it hides itself unless the event is live and unlocked), below it.
         SeasonPass.OpenStepUpButton.Build(host, root.Transform, new Vector2(0f, 0.5f), new Vector2(150, -40));
         window._questsWidget = LobbyUi.Rect(host, "QuestsWidget", root.Transform, new Vector2(1f, 0.5f), new Vector2(220, 220), new Vector2(-140, 200)).GameObject;
@@ -161,8 +162,7 @@ public static class LobbyTemplates
             "Lobby.Battle", 110, LobbyUi.Ink);
         button.OnClick.AddListener(window.Play);
         var handler = button.GameObject.AddComponent<RankedGameButtonHandler>();
-        handler.winStreakBarView = LobbyUi.Rect(host, "WinStreakBar", button.Transform, new Vector2(0.5f, 1f), new Vector2(560, 40), new Vector2(0, 40))
-            .GameObject.AddComponent<WinStreakBarView>();
+        handler.winStreakBarView = WinStreakBarView.Build(host, button.Transform, new Vector2(0.5f, 1f), new Vector2(0, 80));
         return handler;
     }
 }

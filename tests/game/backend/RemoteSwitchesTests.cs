@@ -160,11 +160,12 @@ public class RemoteSwitchesTests
     }
 
     [Fact]
-    public void The_teams_stay_locked_in_the_controller_stand_in()
+    public void The_teams_stay_locked_without_the_teams_asset()
     {
         var container = new DiContainer();
         using var host = new EngineHost(new EngineHostOptions());
         container.BindEngineHost(host);
+        container.Bind<Ombrell.Saves.ISaveablesRegistry>().To<Tests.Game.Bot.ListRegistry>().AsSingle();
         container.Bind<TeamsSettingsSaveable>().AsSingle();
         container.Bind<TeamsController>().AsSingle();
 

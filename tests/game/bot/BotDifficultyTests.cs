@@ -122,8 +122,8 @@ public class BotDifficultyTests
     public void The_ranked_add_on_counts_only_with_ranked_games_and_teams_on()
     {
         using var world = World(5, adaptive: true);
-        world.Teams.RankReached = 2;
-        world.Teams.PercentageToTheNextRank = 0.4f; // 2.4 → 2
+        world.Teams.Rank = 2;
+        world.Teams.ToNextRank = 0.4f; // 2.4 → 2
         Assert.Equal(0, world.Bot.GetDifficultyId(2, 0f));
         world.TeamsSettings.IsRankedGamesEnabled = true;
         Assert.Equal(2, world.Bot.GetDifficultyId(2, 0f));
@@ -140,7 +140,7 @@ public class BotDifficultyTests
         Assert.Equal(4, world.Bot.GetDifficultyId(2, 0.05f)); // curve 5 = last → cap 4
         Assert.Equal(4, world.Bot.GetDifficultyId(2, 0.04f));
         world.TeamsSettings.IsRankedGamesEnabled = true;
-        world.Teams.RankReached = 3;
+        world.Teams.Rank = 3;
         Assert.Equal(5, world.Bot.GetDifficultyId(2, 0.04f)); // curve 4 + add-on 3 reaches the last index
     }
 

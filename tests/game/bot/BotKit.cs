@@ -111,7 +111,7 @@ internal sealed class DifficultyWorld : IDisposable
         Container.Bind<ILevelStateTypeProvider>().FromInstance(States);
         Container.Bind<RanksController>().FromInstance(Ranks);
         Container.Bind<LeaguesController>().FromInstance(Leagues);
-        Container.BindInstance(Teams);
+        Container.Bind<TeamsController>().FromInstance(Teams);
         Container.BindInstance(TeamsSettings);
         Container.Bind<ISaveablesRegistry>().To<ListRegistry>().AsSingle();
         Container.BindInstance<ISaveScheduler>(Saves);
@@ -129,7 +129,7 @@ internal sealed class DifficultyWorld : IDisposable
     public LevelStateTypeProvider States { get; } = new();
     public Tests.Game.Meta.FixedRanks Ranks { get; } = new();
     public Tests.Game.Meta.FixedLeagues Leagues { get; } = new();
-    public TeamsController Teams { get; } = new();
+    public FixedRankTeams Teams { get; } = new();
     public TeamsSettingsSaveable TeamsSettings { get; } = new();
     public CountingSaves Saves { get; } = new();
     public BotAiController Bot { get; }
@@ -141,4 +141,15 @@ internal sealed class DifficultyWorld : IDisposable
         entered.Dispose();
         Host.Dispose();
     }
+}
+
+/// <summary>A teams controller whose rank and progress the test sets.</summary>
+internal sealed class FixedRankTeams : TeamsController
+{
+    public int Rank;
+    public float ToNextRank;
+
+    public override int RankReached => Rank;
+
+    public override float GetPercentageToTheNextRank(int tokensAmount = -1) => ToNextRank;
 }

@@ -178,6 +178,7 @@ internal sealed class MatchFlowKit : IDisposable
             c.Bind<CardPlacementChecker>().AsSingle();
             c.Install<FieldViewInstaller>();
             c.Install<AlphaLevelBasedInstaller>();
+            c.Bind<IDataProvider<Quillfen.Tesquo.Teams.TeamsSettings>>().FromInstance(new LoadedData<Quillfen.Tesquo.Teams.TeamsSettings>(TeamsAsset()));
             bind?.Invoke(c);
         });
         entered = Host.Enter();
@@ -204,6 +205,16 @@ internal sealed class MatchFlowKit : IDisposable
     }
 
     public FakeClock Clock { get; } = new();
+
+    /// <summary>The team tokens of a ranked win at the first team rank.</summary>
+    public const int PointsForWin = 10;
+
+    /// <summary>Two teams, Blue and Red, and one rank paying <see cref="PointsForWin"/> a win.</summary>
+    private static Quillfen.Tesquo.Teams.TeamsSettings TeamsAsset() => new()
+    {
+        TeamsData = [new() { Name = "Blue", LocalizedNameKey = "Team.Blue" }, new() { Name = "Red", LocalizedNameKey = "Team.Red" }],
+        RanksData = [new() { PointsToReach = 0, PointsForWin = PointsForWin }],
+    };
     public LoggingWallet Wallet => wallet ??= new LoggingWallet(m => Log.Add(m));
     private LoggingWallet? wallet;
     public QuietInput Input { get; } = new();

@@ -25,8 +25,7 @@ public class MatchFlowTests(ITestOutputHelper output)
     {
         kit.Resolve<TeamsSettingsSaveable>().IsRankedGamesEnabled = true;
         var teams = kit.Resolve<TeamsController>();
-        teams.PlayerTeam = new TeamData { LocalizedNameKey = "Team.Blue" };
-        teams.OtherTeams.Add(new TeamData { LocalizedNameKey = "Team.Red" });
+        kit.Resolve<TeamsSettingsSaveable>().PlayerTeamName = "Blue";
         for (var i = 0; i < teamStreak; i++) teams.AddWinToStreak();
     }
 
@@ -39,7 +38,7 @@ public class MatchFlowTests(ITestOutputHelper output)
             TrophyRoadRemoteConfig.Config = new TrophyRoadRemoteConfig { isEnabled = true };
         });
         Ranked(kit);
-        kit.Resolve<TeamsController>().isRaceStarted = true;
+        kit.Resolve<TeamsController>().StartRace();
         // 95 trophies: any win lands in the next league, so the player ranks up.
         kit.Wallet.Add(new Money("Trophy", 95), default);
         kit.StartMatch();
@@ -50,7 +49,7 @@ public class MatchFlowTests(ITestOutputHelper output)
         [
             "state Completing", "command LevelCompletingCommandAlpha", $"paid {kit.Resolve<Quillfen.Tesquo.Dioramas.LevelCrystalRewardController>().LastCurrencyAmountTotal} DioramaCrystal (LevelComplete)",
             "command LevelEndingCommandAlpha", "window LevelCompletingWindow opened", "paid 38 Coin (LevelComplete)",
-            $"paid {TeamsController.PointsForWin} TeamTokens (LevelComplete)",
+            $"paid {MatchFlowKit.PointsForWin} TeamTokens (LevelComplete)",
         ], kit.LogFrom("state Completing"));
         Assert.Equal((4, 5), (kit.Levels.CurrentLevelNumber, kit.Levels.PendingLevelNumber));
         Assert.Equal((1, 1, 1), (kit.Stats.WinsAmount, kit.Stats.PlayerWinStreak, kit.Resolve<TeamsController>().CurrentWinStreak));

@@ -72,7 +72,7 @@ public class MatchMendTests
         using var kit = new MatchFlowKit(level: 3);
         kit.Resolve<TeamsSettingsSaveable>().IsRankedGamesEnabled = true;
         var teams = kit.Resolve<TeamsController>();
-        teams.PlayerTeam = new TeamData();
+        kit.Resolve<TeamsSettingsSaveable>().PlayerTeamName = "Blue";
 
         // First loss: the continuation is not affordable, so the handler stops early.
         teams.AddWinToStreak();
