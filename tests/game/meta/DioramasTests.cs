@@ -305,6 +305,11 @@ public class DioramaRewardTests
             Assert.Equal((50, 0), (road.Crystals.LastCurrencyAmountTotalVisual, road.Crystals.LastCurrencyAmountTotal));
             Assert.Equal(0, road.Wallet.GetAmountOf("DioramaCrystal"));
             Assert.Equal(new DioramaProgressData(), road.Dioramas.CurrentDioramaData);
+            // Nothing needed is not a completed diorama: no new-cards mark, and the extra queues no pack.
+            Assert.False(road.Crystals.GotEnoughForNewDiorama);
+            road.Crystals.AddMore(100);
+            Assert.Equal(-1, road.NewCards.IndexOfDioramaToShow);
+            Assert.False(road.Packs.HasPackRewards);
         }
     }
 
@@ -402,7 +407,18 @@ public class DioramaStateTests
         Assert.Equal((1, 100), (dioramas.CurrentDioramaData.CurrentDioramaIndex, dioramas.CurrentDioramaData.CurrentDioramaCurrencyProgress));
         Assert.Equal(120, dioramas.GetUnusedCrystals());
         Assert.Equal(0, again.Resolve<DioramaNewCardsManager>().IndexOfDioramaToShow);
-        Assert.Equal([PackId.Diamond], again.Resolve<DioramaRewardController>().PacksNeededToOpen);
+        var rewards = again.Resolve<DioramaRewardController>();
+        Assert.Equal([PackId.Diamond], rewards.PacksNeededToOpen);
+
+        // The pending pack opens through the opening queue, which draws its seed like any queued pack's.
+        var opened = new List<(PackId Pack, TransactionPlacement Placement)>();
+        using (second.Host.Enter())
+        {
+            again.Resolve<PackController>().PackOpened += (pack, _, _) => opened.Add((pack.PackId, pack.Placement));
+            Assert.True(rewards.OpenCurrentCompletedReward());
+        }
+        Assert.Equal([(PackId.Diamond, TransactionPlacement.Diorama)], opened);
+        Assert.Empty(rewards.PacksNeededToOpen);
         Assert.Empty(second.Log.Messages(LogLevel.Error));
     }
 }
