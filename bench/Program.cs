@@ -51,6 +51,7 @@ public static class Program
         ["purchase-prices"] = ("the price refresh of 40 buy buttons: µs and bytes per refresh, prices unchanged and with a video's timer running", PurchaseBench.Run),
         ["localization"] = ("translation lookups in sheets of 1k, 5k and 20k keys (ns and bytes each), TranslateAll over 500 labels, the shipped table's mount on a fresh host", LocalizationBench.Run),
         ["analytics"] = ("the match start's analytics in a started game (the start, the snapshot of the whole collection, the milestone count) built and written to the event file: µs and bytes per start", AnalyticsBench.Run),
+        ["ad-network"] = ("the publisher signals JSON with every list full (aim: under 200 µs) and a frame's drain of 1,000 plugin events: µs and bytes", AdNetworkBench.Run),
         ["notifications"] = ("one pass of the notification planner over the 11 reminder kinds: µs and bytes per pass (aim: under 50 µs)", NotificationsBench.Run),
         ["server-time"] = ("1,000,000 reads of the trusted clock's ServerTimeUTC: ns and bytes per read", TimeBenchmarks.ServerTimeReads),
     };

@@ -31,6 +31,8 @@ public static class CommandTable
         new Quillfen.Tesquo.Packs.PacksCommand(),
         new Quillfen.Tesquo.SeasonPass.StepUpCommand(),
         new Quillfen.Tesquo.Dioramas.DioramasCommand(),
+        new Zentil.Distribution.AgeGateCommand(),
+        new Quillfen.Tesquo.Publisher.SupportCommand(),
     ];
 
     public static CommandGroup? Find(string name) => Groups.FirstOrDefault(g => g.Name == name);

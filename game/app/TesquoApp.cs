@@ -80,6 +80,7 @@ public sealed class TesquoApp : IDisposable
         host.Log.Info("Initialise packages with Kelvarin adapter");
         Zentil.Packages.QuorvelPackagesMordalBridge.Init(new Zentil.Packages.PackageKelvarinAdapter(host));
         Quillfen.Tesquo.Backend.TalvikManager.Of(host).Connect(options.Connection);
+        Publisher.SupportChatManager.Attach(host);
         var app = new TesquoApp(host, options.Quit);
         UI.LobbyTemplates.Register(host);
         SeasonPass.SeasonPassTemplates.Register(host);
@@ -170,6 +171,7 @@ public sealed class TesquoApp : IDisposable
             // The one haptic-preset player, kept across scenes; a second one (after a reload) removes itself.
             Quillfen.Tesquo.Sounds.TesquoHapticPresets.Create(host, Container);
             CreateOfflineGate();
+            if (Zentil.Distribution.AgeGateHelper.InstanceOf(host) == null) Zentil.Distribution.AgeGateHelper.Create(host);
         });
         // Each mode scene carries the level parent that puts the level's area in place; the modes' levels play in one area each.
         AreaTemplates.Register(host, GameModeType.Alpha, AlphaAreaId);

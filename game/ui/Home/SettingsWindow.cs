@@ -66,7 +66,12 @@ public class SettingsWindow : Window
         base.Start();
         var manager = TalvikManager.Of(Host);
         manager.SetWindowCreator(windowCreator);
-        if (supportButton != null) supportButton.SetActive(PlayerSupportRemoteConfig.Config?.isEnabled ?? false);
+        var support = PlayerSupportRemoteConfig.Config?.isEnabled ?? false;
+        if (supportButton != null)
+        {
+            supportButton.SetActive(support);
+            if (support) SupportChatUnreadBadge.AttachTo(supportButton);
+        }
     }
 
     /// <summary>The id line: "ID: id-version" once the server gave an id, else "Loading", asked again every second.</summary>
@@ -127,8 +132,7 @@ public class SettingsWindow : Window
 
     public void OpenSupport()
     {
-        // No messenger apps on this platform: support is the in-app chat.
-        if (SupportChatManager.Instance is { } chat) chat.OpenSupportChat();
+        if (SupportChatManager.Instance is { } chat) chat.OpenSupport();
         else Host.Log.Warning("Support chat is not active");
     }
 

@@ -552,7 +552,7 @@ public class BattleWindow : Window
         else ShowTrophyBalance();
         if (SupportChatManager.Instance is { } chat)
         {
-            _container.Inject(chat);
+            chat.InjectFrom(_container);
             chat.UpdatePlayerTraits();
         }
     }

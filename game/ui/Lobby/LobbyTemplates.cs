@@ -111,6 +111,7 @@ public static class LobbyTemplates
         var gearIcon = LobbyUi.Icon(host, "GearIcon", gear.Transform, new Vector2(0.5f), new Vector2(96, 96));
         gearIcon.Sprite = HomeIconSheet.Shared.Get("gear");
         gear.OnClick.AddListener(window.ShowSettings);
+        gear.GameObject.AddComponent<Quillfen.Tesquo.Publisher.SupportBadgeOnStart>();
 
         window._rankBar = LobbyUi.Rect(host, "RankBar", root.Transform, top, new Vector2(750, 80), new Vector2(0, -290));
         root.AddComponent<PlayerPanelController>().rankbar = window._rankBar.GameObject;
