@@ -179,7 +179,9 @@ public sealed class TesquoApp : IDisposable
         scenes.Register(nameof(GameModeType.Alpha), scene => ModeSceneContext.BuildScene(scene, Container, GameModeType.Alpha, root =>
         {
             AddLevelParent(root);
-            BattleScene.Build(host, root.Transform).Fit(BattleScene.NominalWidth, BattleScene.NominalHeight);
+            var battle = BattleScene.Build(host, root.Transform);
+            battle.Fit(BattleScene.NominalWidth, BattleScene.NominalHeight);
+            Dioramas.DioramaViewHolder.Build(host, root.Transform, battle.FieldView.GameObject, BattleScene.HomeDioramaPosition(battle.FieldView));
             UI.LobbyScene.BuildUiRoot(host, root);
             Narrative.TutorialOverlay.Build(host, root.Transform);
         }));

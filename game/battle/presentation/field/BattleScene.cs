@@ -104,6 +104,9 @@ public sealed class BattleScene
         MainCamera.OrthographicSize = game.Lens.OrthographicSize;
     }
 
+    /// <summary>Where the home diorama stands: the middle of the nominal field, on the ground.</summary>
+    public static Vector3 HomeDioramaPosition(FieldView view) => FieldView.GetLocalPosition(NominalHeight / 2f, NominalWidth / 2f, 1f);
+
     private void BuildField(EngineHost host, Transform? parent)
     {
         var root = Child(host, "FieldView", parent);
