@@ -182,7 +182,8 @@ public sealed class TesquoApp : IDisposable
             var battle = BattleScene.Build(host, root.Transform);
             battle.Fit(BattleScene.NominalWidth, BattleScene.NominalHeight);
             Dioramas.DioramaViewHolder.Build(host, root.Transform, battle.FieldView.GameObject, BattleScene.HomeDioramaPosition(battle.FieldView));
-            UI.LobbyScene.BuildUiRoot(host, root);
+            var ui = UI.LobbyScene.BuildUiRoot(host, root);
+            Dioramas.LevelCrystalRewardViewAnimator.Build(host, ui.Transform);
             Narrative.TutorialOverlay.Build(host, root.Transform);
         }));
         scenes.Register(nameof(GameModeType.Beta), scene => ModeSceneContext.BuildScene(scene, Container, GameModeType.Beta, AddLevelParent));
