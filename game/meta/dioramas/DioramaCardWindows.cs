@@ -7,6 +7,7 @@ using Ombrell.Ui.Faders;
 using Ombrell.Utils;
 using Quillfen.Tesquo.Battle;
 using Zentil.Distribution;
+using Engine.Tweens;
 using Quillfen.Tesquo.UI;
 
 namespace Quillfen.Tesquo.Dioramas;
@@ -222,7 +223,10 @@ public static class DioramaWindows
 
         window.startButton = LobbyUi.KeyButton(host, "StartButton", root.Transform, low, new Vector2(480, 150), Vector2.Zero, LobbyUi.Yellow, "Dioramas.Fill", 70, LobbyUi.Ink);
         var hand = LobbyUi.Rect(host, "TutorialHand", window.startButton.Transform, new Vector2(0.85f, 0.2f), new Vector2(90, 90));
-        LobbyUi.Fill(hand, Color.White, raycast: false);
+        var finger = LobbyUi.Icon(host, "Finger", hand.Transform, new Vector2(0.5f), new Vector2(90, 90));
+        finger.Sprite = Narrative.TutorialArt.Shared.Hand;
+        finger.RaycastTarget = false;
+        hand.Transform.DoScale(1.2f, 0.5f).SetLoops(-1, Engine.Tweens.LoopType.Yoyo).SetLink(hand.GameObject);
         window.tutorialHand = hand.GameObject;
         hand.GameObject.SetActive(false);
         window._closeButton = LobbyUi.Button(host, "CloseButton", root.Transform, Vector2.One, new Vector2(120, 120), new Vector2(-90, -160), Color.FromHex("#D9534F"),

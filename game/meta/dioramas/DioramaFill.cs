@@ -199,7 +199,7 @@ public sealed class DioramaFillWindow : Window
     public float crystalPositionDeviation = 0.1f;
     public float delayBetweenCrystals = 0.02f;
     public float delayBetweenSwitchingSets = 1f;
-    public string fillCubeSound = "OnDioramaFillCube";
+    public string fillCubeSound = "BoardTileConquered";
 
     private DioramaProgressData dioramaProgressData = new();
     private DioramaView? dioramaView;

@@ -26,7 +26,8 @@ public static class DioramaPanelMath
     /// crystals before its end are below <paramref name="previous"/>), else a single bar of the whole diorama.
     /// During the fly-in (<paramref name="flying"/>) the current set counts its whole price.
     /// </summary>
-    public static DioramaBarState[] Bars(DioramaProgressData data, int previous, bool perSet, int bars, bool flying = false, float normalized = 0f)
+    public static DioramaBarState[] Bars(DioramaProgressData data, int previous, bool perSet, int bars, bool flying = false, float normalized = 0f,
+        IReadOnlyList<int>? prices = null)
     {
         var result = new DioramaBarState[bars];
         if (!perSet)
@@ -47,8 +48,8 @@ public static class DioramaPanelMath
             }
             else if (i < data.CurrentSetIndex)
             {
-                // Every earlier set adds the current set's price, as the bars always have.
-                sum += data.CurrentSetPrice;
+                // An earlier set adds its own price (the current set's when the prices are not known).
+                sum += prices != null && i < prices.Count ? prices[i] : data.CurrentSetPrice;
                 result[i] = new DioramaBarState(shown, 1f, true, sum < previous);
             }
             else result[i] = new DioramaBarState(shown, 0f, false, false);
@@ -120,10 +121,13 @@ public sealed class DioramaRewardProgress : Behaviour
 
     private static bool PerSet => DioramaRemoteConfig.Config?.shouldShowActualDiorama ?? false;
 
-    public void SetupUsingData(DioramaProgressData data) => Apply(DioramaPanelMath.Bars(data, Previous, PerSet, progressBars.Count), false);
+    public void SetupUsingData(DioramaProgressData data) =>
+        Apply(DioramaPanelMath.Bars(data, Previous, PerSet, progressBars.Count, prices: PricesOf(data)), false);
 
     public void SetProgress(DioramaProgressData data, float normalized) =>
-        Apply(DioramaPanelMath.Bars(data, Previous, PerSet, progressBars.Count, true, normalized), true);
+        Apply(DioramaPanelMath.Bars(data, Previous, PerSet, progressBars.Count, true, normalized, PricesOf(data)), true);
+
+    private List<int>? PricesOf(DioramaProgressData data) => dioramasController?.Settings.GetPricesBy(data.CurrentDioramaIndex)?.prices;
 
     private int Previous => dioramasController?.GetPreviousDioramaCurrencyProgress() ?? 0;
 
@@ -484,7 +488,7 @@ public static class DioramaPanelTemplate
     public static (RectTransform Panel, DioramaNewCardCrystalsAnimation FlyIn) Build(EngineHost host, Transform parent, Vector2 anchor, Vector2 position,
         RectTransform? crystalsStart)
     {
-        var panel = LobbyUi.Rect(host, "DioramaNewCardsView", parent, anchor, new Vector2(820, 210), position);
+        var panel = LobbyUi.Rect(host, "DioramaNewCardsView", parent, anchor, new Vector2(820, 190), position);
         var back = LobbyUi.Fill(panel, new Color(0.05f, 0.1f, 0.3f, 0.8f));
         var view = panel.GameObject.AddComponent<DioramaNewCardsView>();
         view.openButton = panel.GameObject.AddComponent<Button>();

@@ -223,7 +223,7 @@ public sealed class DioramaView : Behaviour
     public Gradient background = new();
     public MeshRenderer? fadeBottomRenderer;
     public Color fadeBottomColor = Color.White;
-    public string completeSetSound = "OnDioramaSetComplete";
+    public string completeSetSound = "OnWinPackReceived";
     public List<Transform> completeDioramaParticles = new();
     public GameObject? light;
     private readonly MaterialPropertyBlock block = new();
@@ -588,6 +588,7 @@ public sealed class DioramaViewHolder : ProvidedMono<DioramaViewHolder>
         stuff.Transform.SetParent(go.Transform, worldPositionStays: false);
         // The dioramas stand up the screen's depth: their up is the field's height.
         stuff.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2);
+        stuff.Transform.LocalScale = new Vector3(1.15f);
         stuff.SetActive(false);
         var holder = go.AddComponent<DioramaViewHolder>();
         holder.dioramaStuff = stuff;
