@@ -355,6 +355,7 @@ public sealed class DioramaFillWindow : Window
             return;
         }
         if (set != null) dioramaView!.PlayCompletedOn(set);
+        Host.Log.Info($"[Dioramas] Set {dioramaProgressData.CurrentSetIndex} of diorama {dioramaProgressData.CurrentDioramaIndex} complete");
         previousDioramaIndex = dioramaProgressData.CurrentDioramaIndex;
         dioramaProgressData = dioramasController.CalculateDioramaDataBasedOn(
             dioramasController.TotalAmountOfCurrencyUsed - earnedCurrencyAmount + totalCurrencyAppliedAmount, false);
@@ -382,6 +383,7 @@ public sealed class DioramaFillWindow : Window
     private void ShowWayOut()
     {
         _closeButton?.GameObject.SetActive(true);
+        Host.Log.Info("[Dioramas] The fill ended; the close button shows");
         if (DioramaRemoteConfig.Config?.ShouldFillInMenuWindow ?? false) Close();
     }
 
