@@ -133,4 +133,24 @@ public class DioramaFillGameTests
         Assert.Equal(0, fill.Dioramas.GetPreviousDioramaCurrencyProgress());
         Assert.Equal(-1, AlphaGameMode.Container!.Resolve<DioramaNewCardsManager>().IndexOfDioramaToShow);
     }
+
+    [Theory]
+    [InlineData(95, 10, 5)]
+    [InlineData(0, 0, 0)]
+    public void A_wins_crystals_fly_into_the_panel_ten_an_icon_the_last_carrying_the_rest(int won, int icons, int last)
+    {
+        using var fill = new Fill(0);
+        fill.Game.Host.Preferences.SetInt("LastCurrencyAmountTotal", won);
+        var battle = fill.Windows.TryGetWindow<BattleWindow>()!;
+        var flyIn = battle.GetComponentInChildren<DioramaNewCardCrystalsAnimation>()!;
+        var finished = 0;
+        flyIn.OnAnimationFinished += () => finished++;
+        AlphaGameMode.Container!.Resolve<DioramaNewCardsManager>().NeedToPlayFillingAnimation = true;
+        flyIn.PlayAnimation();
+        Assert.Equal(icons, flyIn.Icons);
+        Assert.Equal(last, flyIn.LastIconValue);
+        fill.Game.RunUntil(() => finished > 0, 300);
+        Assert.Equal(won > 0 ? 1 : 0, finished);
+        Assert.False(AlphaGameMode.Container!.Resolve<DioramaNewCardsManager>().NeedToPlayFillingAnimation);
+    }
 }
