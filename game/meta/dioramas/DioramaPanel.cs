@@ -489,10 +489,12 @@ public static class DioramaPanelTemplate
         RectTransform? crystalsStart)
     {
         var panel = LobbyUi.Rect(host, "DioramaNewCardsView", parent, anchor, new Vector2(820, 190), position);
-        var back = LobbyUi.Fill(panel, new Color(0.05f, 0.1f, 0.3f, 0.8f));
+        // Only the middle takes taps, so the widgets beside the panel keep theirs.
+        LobbyUi.Fill(panel, new Color(0.05f, 0.1f, 0.3f, 0.8f), raycast: false);
         var view = panel.GameObject.AddComponent<DioramaNewCardsView>();
-        view.openButton = panel.GameObject.AddComponent<Button>();
-        view.openButton.TargetGraphic = back;
+        var open = LobbyUi.Rect(host, "OpenButton", panel.Transform, new Vector2(0.5f), new Vector2(420, 190));
+        view.openButton = open.GameObject.AddComponent<Button>();
+        view.openButton.TargetGraphic = LobbyUi.Fill(open, new Color(0f, 0f, 0f, 0.01f));
 
         var name = LobbyUi.Rect(host, "NameLabelRect", panel.Transform, new Vector2(0f, 1f), new Vector2(360, 60), new Vector2(200, -40));
         var label = name.GameObject.AddComponent<CurrentDioramaNameLabel>();
