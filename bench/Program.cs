@@ -42,6 +42,7 @@ public static class Program
         ["server"] = ("N simulated game clients (--clients N, 32; --seconds S, 10) logging in, writing with versions and reading on loopback, on SQLite and on PostgreSQL (--postgres ADMIN-CONNECTION or $TESQUO_TEST_POSTGRES): requests per second, p50/p99 latency, version conflicts, lost writes", ServerBench.Run),
         ["login-start"] = ("start to GameSceneLoaded, headless in real time while the login is awaited, with the game server on loopback up (new device, restored token), down and slow: ms and frames", LoginStartBench.Run),
         ["wallet"] = ("1,000,000 wallet Add/TrySpend pairs with and without a subscriber: ns and bytes per pair", WalletBenchmarks.AddSpendPairs),
+        ["dioramas"] = ("the diorama walk of 10^4, 10^6 and 10^7 crystals on the default prices: µs and bytes per call (aim under 1 ms at 10^7)", DioramaBench.Run),
         ["season-pass"] = ("the season pass window over 100- and 300-point tracks: ms of each build frame (45 rows a frame), µs of the cells' culling per frame (aim: under 1 ms with 300 cells), a whole frame", SeasonPassBench.Run),
         ["teams-race"] = ("the team race half way through: bytes per per-frame race check, bytes per race tab refresh of points and places, the timer text", TeamsRaceBench.Run),
         ["step-up"] = ("the step-up event: µs and bytes per once-a-second tick with 49 rivals moved and sorted (aim 0 bytes), the ranks re-sort of 50 avatars", StepUpBench.Run),

@@ -30,6 +30,7 @@ public static class CommandTable
         new Quillfen.Tesquo.SeasonPass.SeasonPassCommand(),
         new Quillfen.Tesquo.Packs.PacksCommand(),
         new Quillfen.Tesquo.SeasonPass.StepUpCommand(),
+        new Quillfen.Tesquo.Dioramas.DioramasCommand(),
         new Zentil.Distribution.AgeGateCommand(),
         new Quillfen.Tesquo.Publisher.SupportCommand(),
     ];

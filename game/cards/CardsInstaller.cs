@@ -33,6 +33,9 @@ public sealed class AlphaCardsInstaller : Installer
         }
         if (!container.HasBinding<TrophyRoadCardsUnlockController>()) container.Bind<TrophyRoadCardsUnlockController>().AsSingle();
         if (!container.HasBinding<TrophiesSaveable>()) container.Bind<TrophiesSaveable>().AsSingle();
+        if (!container.HasBinding<DioramasSettings>())
+            container.Bind<DioramasSettings>().FromMethod(ctx =>
+                ctx.Container.TryResolve<Engine.EngineHost>()?.Resources.Load<DioramasSettings>(DioramasSettings.ResourcePath) ?? new()).AsSingle();
         if (!container.HasBinding<DioramasController>()) container.Bind<DioramasController>().AsSingle();
         if (!container.HasBinding<PlayerHeroesController>()) container.Bind<PlayerHeroesController>().AsSingle();
         if (!container.HasBinding<CardUnlockRewardVideoSettings>()) container.Bind<CardUnlockRewardVideoSettings>().AsSingle();

@@ -23,6 +23,9 @@ public sealed class NewOnboardingSettings
 
     public int numberOfMatchesThatHasInActivityTracker = 2;
     public int inActivityTrackerElixirThreshold = 5;
+
+    /// <summary>The diorama crystals each of the first three matches pays instead of its cubes and time.</summary>
+    public int fixedDioramaCrywstalWin_FirstThreeMatches = 1800;
 }
 
 /// <summary>
