@@ -37,57 +37,9 @@ public static class DioramaFlyMath
     public static float ScreenUnit(EngineHost host) => Math.Min(host.UiScreen().Width, host.UiScreen().Height);
 }
 
-/// <summary>One flying crystal: it pops in, waits, then flies a bent path to its target while it shrinks and turns.</summary>
-public sealed class DioramaFillFlyingCrystal : Behaviour
+/// <summary>The crystal icon of the dioramas' flights.</summary>
+public sealed partial class DioramaFillFlyingCrystal
 {
-    public float flySpeed = 1.2f;
-    public Ease speedCurve = Ease.InOutSine;
-    public Func<float, float> xTrajectory = t => t + 0.25f * MathF.Sin(MathF.PI * t);
-    public Func<float, float> yTrajectory = t => t * t * (3f - 2f * t);
-    public Ease scaleEase = Ease.InQuad;
-    public float xDeviationAmount = 1.5f;
-    public float maxAnimationRotationAngle = 90f;
-    private Sequence sequence;
-
-    public event Action? finishedFlying;
-
-    public void Play(float startX, float startY, float targetX, float targetY, float delay, Action? onComplete, float delayBeforeFly)
-    {
-        var random = Host.Random;
-        Transform.LocalScale = Vector3.Zero;
-        Transform.LocalRotation = Quaternion.Identity;
-        var dev = random.Range(-xDeviationAmount, xDeviationAmount);
-        Transform.Position = new Vector3(startX, startY, 0);
-        GameObject.SetActive(false);
-        var screen = Host.UiScreen();
-        var dx = (startX - targetX) / screen.Width;
-        var dy = (startY - targetY) / screen.Height;
-        var time = MathF.Sqrt(dx * dx + dy * dy) / Math.Max(0.01f, flySpeed);
-        var angle = random.Range(-maxAnimationRotationAngle, maxAnimationRotationAngle);
-        var tweens = Host.Tweens();
-        sequence = tweens.Sequence();
-        sequence.AppendCallback(() => GameObject.SetActive(true));
-        sequence.Append(Transform.DoScale(1f, 0.15f).SetEase(Ease.OutBack));
-        sequence.AppendInterval(delayBeforeFly);
-        var progress = 0f;
-        sequence.Append(tweens.To(() => progress, t =>
-        {
-            progress = t;
-            var x = startX + ((xTrajectory(t) - t) * dev + t) * (targetX - startX);
-            var y = startY + yTrajectory(t) * (targetY - startY);
-            Transform.Position = new Vector3(x, y, 0);
-        }, 1f, time).SetEase(speedCurve));
-        sequence.Join(Transform.DoScale(0.5f, time).SetEase(scaleEase));
-        sequence.Join(Transform.DoLocalRotate(new Vector3(0, 0, angle), time, RotateMode.FullTurn));
-        sequence.AppendCallback(() =>
-        {
-            if (IsDestroyed) return;
-            onComplete?.Invoke();
-            finishedFlying?.Invoke();
-        });
-        sequence.SetDelay(delay).SetLink(GameObject);
-    }
-
     /// <summary>A crystal icon under <paramref name="parent"/>: a turned square in the crystals' cyan.</summary>
     public static DioramaFillFlyingCrystal Create(EngineHost host, Transform parent, float size = 64f)
     {

@@ -14,7 +14,7 @@ namespace Quillfen.Tesquo.Dioramas;
 /// One flying currency icon: it pops in, waits, then flies along a path bent sideways by a random deviation that
 /// vanishes at both ends, shrinking and turning on the way.
 /// </summary>
-public sealed class DioramaFillFlyingCrystal : Behaviour
+public sealed partial class DioramaFillFlyingCrystal : Behaviour
 {
     /// <summary>Screen diagonals per second.</summary>
     public float flySpeed = 1.1f;
