@@ -81,6 +81,19 @@ internal static class DesktopScenes
                 output.WriteLine($"Cards scene: ran {host.Time.FrameCount} frames.");
                 return 0;
             }) { RunsGame = true },
+        new("debug", "the debug panel over the home screen of a seeded level-5 player on an allowed device: tabs, option rows, the wallet and time cheats; the four corners open the access popup",
+            (host, options) =>
+            {
+                DebugScene.Start(host, AppOptions(options, host.GetSystem<WindowQuit>()));
+                return "the debug panel";
+            },
+            (host, options, frames, output) =>
+            {
+                DebugScene.Start(host, AppOptions(options, null), output);
+                RunGameFrames(host, frames);
+                output.WriteLine($"Debug scene: ran {host.Time.FrameCount} frames.");
+                return 0;
+            }) { RunsGame = true },
         new("card-info", "the info window of a card (--card ID, Cannon by default) over the cards screen, with its looping preview",
             (host, options) =>
             {
@@ -93,6 +106,19 @@ internal static class DesktopScenes
                 RunGameFrames(host, frames);
                 output.WriteLine($"Card info scene: ran {host.Time.FrameCount} frames.");
                 return 0;
+            }) { RunsGame = true },
+        new("pack-open", "a button per pack of the settings on the cards scene's seeded player opens it in the prizes window (--seed N, default 1); headless it opens --pack ID (default Common), lets the reveal advance by itself and prints each prize and the grid",
+            (host, options) =>
+            {
+                PackOpenScene.Start(host, AppOptions(options, host.GetSystem<WindowQuit>()), null, options.Seed ?? 1, null);
+                return "the pack-open scene";
+            },
+            (host, options, _, output) =>
+            {
+                var driver = PackOpenScene.Start(host, AppOptions(options, null), options.Pack, options.Seed ?? 1, output);
+                if (!HeadlessFrames.RunUntil(host, () => driver.Ended, options.Frames ?? 7200))
+                    output.WriteLine($"pack-open: the reveal still runs after {host.Time.FrameCount} frames");
+                return driver.Ended ? 0 : 1;
             }) { RunsGame = true },
         new("purchase", "the shop's coins and gems of a seeded level-5 player: the wallet, a buy button per kind, the processing screen while the store answers (2 s), the confirmation and offer windows",
             (host, options) =>

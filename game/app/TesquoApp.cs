@@ -88,6 +88,7 @@ public sealed class TesquoApp : IDisposable
         Ombrell.Ui.HomeTemplates.Register(host);
         Ombrell.Ui.AccountTemplates.Register(host);
         CardsScreen.CardWindowsTemplates.Register(host);
+        Packs.PrizeTemplates.Register(host);
         app.RegisterScenes();
         app.Project.Build(c =>
         {
