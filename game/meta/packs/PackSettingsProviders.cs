@@ -55,12 +55,3 @@ public sealed class HomePackSettings
         "CCCECCECCCCDCCECCCECCCCECECCCCECCCCECCECCCCECCECCCCDCCECCCECCCCECECCCCE"
             .Select(c => c switch { 'E' => PackId.Epic, 'D' => PackId.Diamond, _ => PackId.Common }).ToList();
 }
-
-/// <summary>The reward wheel's settings variant.</summary>
-public sealed class RouletteSettingsDataProvider()
-    : RemoteVariantProvider<RouletteRewardsSettings, RouletteConfig>("/RouletteRewardsSettings", r => r.SettingsId);
-
-/// <summary>Stand-in: the reward wheel's settings asset, without any of its values (nothing reads them).</summary>
-public sealed class RouletteRewardsSettings
-{
-}
