@@ -155,7 +155,7 @@ public sealed class ChestsManager : IInitializable
     public const int TapsWonByWinningMatch = 2;
 
     [Inject] private ChestsSaveable chestsSaveable = null!;
-    [Inject] private TicketsSystemManager ticketsSystemManager = null!;
+    [InjectOptional] private TicketsSystemManager? ticketsSystemManager = null;
     [Inject] private EngineHost host = null!;
     [InjectOptional] private PlayerStatsProvider? playerStatsProvider = null;
     [InjectOptional] private HomePacksController? homePacksController = null;
@@ -184,7 +184,7 @@ public sealed class ChestsManager : IInitializable
 
     public bool IsInitialized => isInitialized;
 
-    public bool IsChestPending => isModeLive && ticketsSystemManager.GetIsUsedTicketPending();
+    public bool IsChestPending => isModeLive && ticketsSystemManager?.GetIsUsedTicketPending() == true;
 
     private int TutorialPacksOpened => homePacksController?.TotalAmountOfHomeTutorialPacksOpened ?? 0;
 
@@ -274,7 +274,7 @@ public sealed class ChestsManager : IInitializable
             plan.IsPredeterminedRarity ? "decided" : "not decided"));
         if (chestWindow != null) await chestWindow.Show(plan, this);
         else TapOpen(plan);
-        ticketsSystemManager.SetTicketPending(false);
+        ticketsSystemManager?.SetTicketPending(false);
     }
 
     /// <summary>Taps a chest to its end with no window and grants it: for headless runs and tools.</summary>

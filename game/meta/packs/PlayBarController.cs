@@ -257,7 +257,7 @@ public sealed class PlayBarController
         else
         {
             var r = Random.Range(0f, 100f);
-            if (r <= pityCounter) (result, pityCounter, packsSinceLegendary) = (PackId.newPlayBarLegendaryPack, 0, 0);
+            if (PitySucceeds(r, pityCounter)) (result, pityCounter, packsSinceLegendary) = (PackId.newPlayBarLegendaryPack, 0, 0);
             else
             {
                 pityCounter += c.pitySystemIncreasePerPercentage;
@@ -270,14 +270,19 @@ public sealed class PlayBarController
     }
 
     /// <summary>The pack after the downgrade chain: a rarity with nothing left to gain falls to the next pack down.</summary>
-    public PackId GetValidPackId(PackId pack) => pack switch
+    public PackId GetValidPackId(PackId pack) => ValidPackId(pack, Available);
+
+    public static PackId ValidPackId(PackId pack, Func<CardRarity, bool> available) => pack switch
     {
-        PackId.newPlayBarLegendaryPack => Available(CardRarity.Legendary) ? pack : GetValidPackId(PackId.newPlayBarEpicPack),
-        PackId.newPlayBarEpicPack => Available(CardRarity.Epic) ? pack : GetValidPackId(PackId.newPlayBarRarePack2),
-        PackId.newPlayBarRarePack1 => Available(CardRarity.Rare) ? pack : PackId.newPlayBarCommonPack1,
-        PackId.newPlayBarRarePack2 => Available(CardRarity.Rare) ? pack : PackId.newPlayBarCommonPack2,
+        PackId.newPlayBarLegendaryPack => available(CardRarity.Legendary) ? pack : ValidPackId(PackId.newPlayBarEpicPack, available),
+        PackId.newPlayBarEpicPack => available(CardRarity.Epic) ? pack : ValidPackId(PackId.newPlayBarRarePack2, available),
+        PackId.newPlayBarRarePack1 => available(CardRarity.Rare) ? pack : PackId.newPlayBarCommonPack1,
+        PackId.newPlayBarRarePack2 => available(CardRarity.Rare) ? pack : PackId.newPlayBarCommonPack2,
         _ => pack,
     };
+
+    /// <summary>The soft guarantee: a roll from 0 to 100 at most the counter replaces the pack.</summary>
+    public static bool PitySucceeds(float roll, float counter) => roll <= counter;
 
     /// <summary>The collection holds a card of the rarity that is unlocked and not at its top level.</summary>
     public bool Available(CardRarity rarity)
