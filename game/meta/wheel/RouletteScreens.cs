@@ -120,12 +120,15 @@ public sealed class OpenRouletteButton : Behaviour
         yield return new WaitForSeconds(0.1f);
         var controller = rouletteController;
         if (controller == null) yield break;
-        if (tutorialsProvider?.Tutorials.Any(t => t.CanStart) == true || controller.AttemptedWindowAutoshow || trainingProgress?.IsInTraining == true)
+        var tutorial = tutorialsProvider?.Tutorials.FirstOrDefault(t => t.CanStart);
+        if (tutorial != null || controller.AttemptedWindowAutoshow || trainingProgress?.IsInTraining == true)
         {
+            if (!controller.AttemptedWindowAutoshow)
+                Host.Log.Info("[Roulette] No automatic opening in this run: " + (tutorial != null ? "the tutorial " + tutorial.Name + " can start" : "the player is in training"));
             controller.AttemptedWindowAutoshow = true;
             yield break;
         }
-        while (windowCreator?.IsAnyPopupVisibleAtMainMenu(tutorialsProvider) == true) yield return null;
+        while (AnyPopupOverHome()) yield return null;
         while (trainingProgress?.IsInTraining == true) yield return null;
         if (Host.Preferences.GetInt(RouletteSpinsAmountProvider.PopupOpenedKey) == 0)
         {
@@ -134,6 +137,14 @@ public sealed class OpenRouletteButton : Behaviour
         }
         controller.AttemptedWindowAutoshow = true;
     }
+
+    /// <summary>
+    /// A popup over the home screen, or a tutorial that can start. The battle tab's own window is a window of the
+    /// home screen, not a popup over it, though its class does not say so.
+    /// </summary>
+    private bool AnyPopupOverHome() =>
+        windowCreator != null && (windowCreator.CurrentWindows.Any(w => w.IsPopup && w is not UI.BattleWindow && !w.IsClosing) ||
+                                  tutorialsProvider?.Tutorials.Any(t => t.CanStart) == true);
 
     public void UpdateState(bool keep)
     {
@@ -334,27 +345,30 @@ public sealed class RouletteWindow : Window
         view.frameImage = frame.GameObject.GetComponent<Image>();
         var wheelRect = LobbyUi.Rect(host, "Wheel", frame.Transform, new Vector2(0.5f), new Vector2(820, 820), new Vector2(0, 120));
         view.wheel = wheelRect.Transform;
-        const float radius = 300f;
+        const float radius = 255f;
+        var disk = LobbyUi.Rect(host, "Disk", wheelRect.Transform, new Vector2(0.5f), new Vector2(600, 600));
+        disk.Transform.LocalRotation = EulerMath.FromEuler(0, 0, 22.5f);
+        LobbyUi.Fill(disk, Color.FromHex("#0E1838"), raycast: false);
         for (var i = 0; i < 8; i++)
         {
             // Sector i sits at i × 45 degrees: a turn of i × 45 brings it under the pointer at the top.
             var angle = 90f - i * 45f;
             var rad = angle * MathF.PI / 180f;
-            var wedge = LobbyUi.Rect(host, "Sector" + i, wheelRect.Transform, new Vector2(0.5f), new Vector2(230, 300),
-                new Vector2(radius * 0.62f * MathF.Cos(rad), radius * 0.62f * MathF.Sin(rad)));
+            var wedge = LobbyUi.Rect(host, "Sector" + i, wheelRect.Transform, new Vector2(0.5f), new Vector2(172, 200),
+                new Vector2(radius * MathF.Cos(rad), radius * MathF.Sin(rad)));
             wedge.Transform.LocalRotation = EulerMath.FromEuler(0, 0, angle - 90f);
             var sector = wedge.GameObject.AddComponent<RouletteRewardSector>();
             sector.sectorIndex = i;
             sector.normalColor = SectorColours[i];
             sector.background = LobbyUi.Fill(wedge, SectorColours[i], raycast: false);
-            sector.icon = LobbyUi.Icon(host, "Icon", wedge.Transform, new Vector2(0.5f, 0.7f), new Vector2(100, 100));
-            sector.rewardText = LobbyUi.Text(host, "Amount", LobbyUi.Rect(host, "AmountRect", wedge.Transform, new Vector2(0.5f, 0.28f), new Vector2(220, 120)).Transform,
-                "", 36, Color.White);
+            sector.icon = LobbyUi.Icon(host, "Icon", wedge.Transform, new Vector2(0.5f, 0.74f), new Vector2(76, 76));
+            sector.rewardText = LobbyUi.Text(host, "Amount", LobbyUi.Rect(host, "AmountRect", wedge.Transform, new Vector2(0.5f, 0.27f), new Vector2(170, 100)).Transform,
+                "", 32, Color.White);
             view.sectors.Add(sector);
         }
         var hub = LobbyUi.Rect(host, "Hub", wheelRect.Transform, new Vector2(0.5f), new Vector2(120, 120));
         LobbyUi.Fill(hub, LobbyUi.Yellow, raycast: false);
-        var pointerRoot = LobbyUi.Rect(host, "Pointer", frame.Transform, new Vector2(0.5f), new Vector2(70, 110), new Vector2(0, 120 + 430));
+        var pointerRoot = LobbyUi.Rect(host, "Pointer", frame.Transform, new Vector2(0.5f), new Vector2(60, 90), new Vector2(0, 120 + 390));
         LobbyUi.Fill(pointerRoot, Color.FromHex("#E53935"), raycast: false);
         view.multiplierText = LobbyUi.Text(host, "Multiplier", LobbyUi.Rect(host, "MultiplierRect", frame.Transform, new Vector2(0.5f, 1f), new Vector2(300, 70),
             new Vector2(0, -170)).Transform, "x4", 56, LobbyUi.Yellow);
