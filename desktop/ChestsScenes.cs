@@ -22,6 +22,7 @@ internal static class ChestsScenes
     {
         Seed(host, ChestsRemoteConfig, document =>
         {
+            WheelDoneToday(host, document);
             document[ChestsSaveable.Id] = new JObject { ["IsSystemFirstInitialized"] = true, ["TotalOpenedChests"] = 6, ["currentLegendaryIncrementalProbability"] = 33f };
         });
         TesquoApp.Start(host, options);
@@ -35,7 +36,7 @@ internal static class ChestsScenes
     public static void StartPlayBar(EngineHost host, TesquoAppOptions options, bool win = true)
     {
         var fresh = !host.Storage.Exists("save.dat");
-        Seed(host, PlainRemoteConfig, _ => { });
+        Seed(host, PlainRemoteConfig, document => WheelDoneToday(host, document));
         if (fresh)
         {
             host.Preferences.SetInt(PlayBarController.SegmentKey, 14);
@@ -48,6 +49,12 @@ internal static class ChestsScenes
         if (!win) return;
         Drive(host, container =>
         {
+            // The server's count of won matches, which the training reads, agrees with the seeded player's.
+            if (Quillfen.Tesquo.Backend.TalvikManager.Of(host) is { HasDataManager: true } talvik)
+            {
+                var player = talvik.GetOrInstallData<Quillfen.Tesquo.Backend.PlayerDataTalvik>();
+                player.levelCompleteAmount = Math.Max(player.levelCompleteAmount, 14);
+            }
             var bar = container.Resolve<PlayBarController>();
             bar.IncreaseSegment();
             bar.GiveReward();
@@ -60,6 +67,19 @@ internal static class ChestsScenes
     {
         Seed(host, PlainRemoteConfig, _ => { });
         TesquoApp.Start(host, options);
+    }
+
+    /// <summary>Today's spins were refilled and the wheel was shown already, so it does not open over the scene.</summary>
+    private static void WheelDoneToday(EngineHost host, JObject document)
+    {
+        var local = DateTime.UtcNow.AddHours(TimeZoneInfo.Local.BaseUtcOffset.Hours);
+        document[Quillfen.Tesquo.Roulette.RouletteSpinsAmountProvider.Id] = new JObject
+        {
+            ["FreeSpinsAmount"] = 1, ["RwSpinsAmount"] = 3, ["DayOfLastRefill"] = Quillfen.Tesquo.Roulette.RouletteSpinsAmountProvider.DayKey(local),
+        };
+        host.Preferences.SetInt(Quillfen.Tesquo.Roulette.RouletteSpinsAmountProvider.PopupOpenedKey, 1);
+        host.Preferences.SetInt(Quillfen.Tesquo.Roulette.RouletteSpinsAmountProvider.PreviousMaxFreeKey, 1);
+        host.Preferences.SetInt(Quillfen.Tesquo.Roulette.RouletteSpinsAmountProvider.PreviousMaxRvKey, 3);
     }
 
     private static void Seed(EngineHost host, string remoteConfig, Action<JObject> edit)

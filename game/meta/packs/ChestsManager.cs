@@ -305,7 +305,10 @@ public sealed class ChestsManager : IInitializable
             var counts = ChestPackContents.Counts(id, state.TotalAddedShards, Config, () => Random.Range(0f, 100f));
             holder.Pack = chestPackFactory.CreateCustomPackFromChest(id, placement, counts);
         }
-        return homePacksController.Collect(holder, true, placement, subPlacement, way, state.AvailableTaps);
+        var prizes = homePacksController.Collect(holder, true, placement, subPlacement, way, state.AvailableTaps);
+        host.Log.Info(string.Format(CultureInfo.InvariantCulture, "[Chests] Opened {0} {1} with {2} added shards: {3} prizes", id, state.CurrentPackSizeID,
+            state.TotalAddedShards, prizes?.Count ?? 0));
+        return prizes;
     }
 
     /// <summary>

@@ -6,7 +6,7 @@ namespace Quillfen.Tesquo.Packs;
 public sealed class ChestsDataProvider()
     : RemoteVariantProvider<ChestsSettings, ChestsRemoteConfig>("/ChestsSettings", r => r.ChestsId);
 
-/// <summary>Stand-in: the chests mode's settings asset, without any of its values (nothing reads them).</summary>
+/// <summary>The chests mode's settings asset; it carries no values (the remote record holds the rules).</summary>
 public sealed class ChestsSettings
 {
 }

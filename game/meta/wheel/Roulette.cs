@@ -384,6 +384,7 @@ public sealed class RouletteController
     [Inject] private RouletteSpinsAmountProvider rouletteSpinsAmountProvider = null!;
     [InjectOptional] private WindowCreator? windowCreator = null;
     [InjectOptional] private GameFeedbacks? gameFeedbacks = null;
+    [InjectOptional] private EngineHost? host = null;
 
     /// <summary>The engine generator the draws use; the wheel keeps its own so that nothing else moves it.</summary>
     public EngineRandom Random { get; } = new(0);
@@ -437,6 +438,8 @@ public sealed class RouletteController
         Random.InitState(LastSeed);
         if (CurrentRouletteRewards.Count == 0) UpdateRewards();
         CurrentWinningReward = CurrentRouletteRewards.Count == 0 ? null : CurrentRouletteRewards[PickIndex(CurrentRouletteRewards, Random.Value)];
+        host?.Log.Info(string.Format(CultureInfo.InvariantCulture, "[Roulette] Spin seed {0}: sector {1}, {2}", LastSeed,
+            CurrentWinningReward == null ? -1 : CurrentRouletteRewards.IndexOf(CurrentWinningReward), CurrentWinningReward?.Describe() ?? "nothing"));
         if (!(GamePlayRemoteConfig.Config ?? new GamePlayRemoteConfig()).isMainScreenRevamp) PlaySound("RouletteSpin");
         SpinningStarted?.Invoke();
         UpdateRewards();
@@ -448,6 +451,7 @@ public sealed class RouletteController
         IsSpinning = false;
         if (gameFeedbacks?.IsInitialized == true) gameFeedbacks.StopAllSounds();
         windowCreator?.CreateWindow<RouletteRewardWindow>();
+        host?.Log.Info("[Roulette] The wheel stopped: the prize window is open");
         PlaySound("RouletteRewardAppear");
         SpinningStopped?.Invoke();
     }

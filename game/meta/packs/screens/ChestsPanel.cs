@@ -206,8 +206,8 @@ public sealed class ChestsPanelManager : Behaviour
         if (config != null)
         {
             prizesWindow?.packVfx?.Reset(config.packColorId);
-            if (topGlow != null) topGlow.Color = config.topColor;
-            if (bottomGlow != null) bottomGlow.Color = config.bottomColor;
+            if (topGlow != null) topGlow.Color = Glow(config.topColor);
+            if (bottomGlow != null) bottomGlow.Color = Glow(config.bottomColor);
             if (isSudden && prizesWindow?.bgImage != null) prizesWindow.bgImage.Color = Color.Lerp(config.topColor, PrizeTemplates.Background, 0.6f);
         }
         if (packTitleText != null)
@@ -218,7 +218,8 @@ public sealed class ChestsPanelManager : Behaviour
         if (packSizeText != null)
         {
             var key = "PackSize." + currentPackSizeID;
-            packSizeText.Text = Localization.GetTranslation(key) is { Length: > 0 } t && t != key ? t : SizeTitle(currentPackSizeID);
+            if (currentPackSizeID != PackSizeID.Size1)
+                packSizeText.Text = Localization.GetTranslation(key) is { Length: > 0 } t && t != key ? t : SizeTitle(currentPackSizeID);
             packSizeText.GameObject.SetActive(currentPackSizeID != PackSizeID.Size1);
             if (isSizeUpgrade)
             {
@@ -229,6 +230,8 @@ public sealed class ChestsPanelManager : Behaviour
             }
         }
     }
+
+    private static Color Glow(Color c) => new(c.R, c.G, c.B, 0.22f);
 
     public static string LevelTitle(PackId id) => id switch
     {
@@ -393,9 +396,9 @@ public sealed class ChestsPanelManager : Behaviour
         var black = LobbyUi.Stretched(host, "BlackBg", rect.Transform);
         LobbyUi.Fill(black, new Color(0, 0, 0, 0.35f), raycast: false);
         panel.blackBg = black.GameObject;
-        var top = LobbyUi.Rect(host, "TopGlow", rect.Transform, new Vector2(0.5f, 1f), new Vector2(1400, 300), new Vector2(0, -150));
+        var top = LobbyUi.Rect(host, "TopGlow", rect.Transform, new Vector2(0.5f, 1f), new Vector2(1400, 160), new Vector2(0, -80));
         panel.topGlow = LobbyUi.Fill(top, new Color(1, 1, 1, 0.25f), raycast: false);
-        var bottom = LobbyUi.Rect(host, "BottomGlow", rect.Transform, new Vector2(0.5f, 0f), new Vector2(1400, 300), new Vector2(0, 150));
+        var bottom = LobbyUi.Rect(host, "BottomGlow", rect.Transform, new Vector2(0.5f, 0f), new Vector2(1400, 160), new Vector2(0, 80));
         panel.bottomGlow = LobbyUi.Fill(bottom, new Color(1, 1, 1, 0.25f), raycast: false);
         var tap = LobbyUi.Rect(host, "TapButton", rect.Transform, new Vector2(0.5f), new Vector2(900, 1100), new Vector2(0, 200));
         LobbyUi.Fill(tap, new Color(0, 0, 0, 0));
@@ -424,7 +427,7 @@ public sealed class ChestsPanelManager : Behaviour
 
     private static GameObject Prompt(EngineHost host, RectTransform parent, string name, string text)
     {
-        var rect = LobbyUi.Rect(host, name, parent.Transform, new Vector2(0.5f, 0f), new Vector2(800, 90), new Vector2(0, 300));
+        var rect = LobbyUi.Rect(host, name, parent.Transform, new Vector2(0.5f, 0f), new Vector2(800, 90), new Vector2(0, 330));
         LobbyUi.Text(host, "Text", rect.Transform, text, 56, Color.White);
         return rect.GameObject;
     }
