@@ -25,6 +25,7 @@ public static class Program
         ["debug-panel"] = ("the debug panel with 200 more blocks: opening it (blocks made, tabs sorted, page laid out, first frame) and a tab switch", DebugPanelBench.Run),
         ["cards-screen"] = ("the cards tab of about fifty tiles: time and bytes per rebuild (a show) and per reorder; the info window's opening with its preview field, and a preview reset", CardsScreenBench.Run),
         ["lobby"] = ("frames of the open battle tab and of an animated currency counter counting: ns and bytes per frame", LobbyBench.Run),
+        ["play-bar"] = ("frames of the battle tab with the play bar counting down to its daily reset, and without it: ns and bytes per frame after warm-up", PlayBarBench.Run),
         ["bot-positioner"] = ("the bot's positioner on a 24 x 48 field with 0, 20 and 60 targets: passes per second per card, bytes per pass", BotBenchmarks.Positioner),
         ["tutorial-overlay"] = ("the tutorial overlay following a moving target among 50 registered: µs and bytes per frame, and the same frames idle", TutorialOverlayBench.Run),
         ["ui-effects"] = ("a 200-character label rebuilt with double shadow and gradient (µs, bytes); both outlines of a 512 x 512 sprite (ms); the chain at 128 links (µs and bytes a frame)", UiEffectsBench.Run),

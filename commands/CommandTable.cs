@@ -29,6 +29,7 @@ public static class CommandTable
         new Quillfen.Tesquo.Notifications.NotificationsCommand(),
         new Quillfen.Tesquo.SeasonPass.SeasonPassCommand(),
         new Quillfen.Tesquo.Packs.PacksCommand(),
+        new Quillfen.Tesquo.Roulette.WheelCommand(),
         new Quillfen.Tesquo.SeasonPass.StepUpCommand(),
         new Quillfen.Tesquo.Dioramas.DioramasCommand(),
         new Zentil.Distribution.AgeGateCommand(),

@@ -159,6 +159,45 @@ internal static class DesktopScenes
                 output.WriteLine($"Home packs scene: ran {host.Time.FrameCount} frames.");
                 return 0;
             }) { RunsGame = true },
+        new("chests", "the chests mode on a seeded level-5 player past the onboarding at a win streak of 4: the chest of a won match opens in the prizes window; tap the pack once per marker (shards grow its size, taps without shards raise its level), then once more to open it and reveal its cards",
+            (host, options) =>
+            {
+                ChestsScenes.StartChests(host, ShowcaseOptions(options, host.GetSystem<WindowQuit>()));
+                return "the chests mode's chest";
+            },
+            (host, options, frames, output) =>
+            {
+                ChestsScenes.StartChests(host, ShowcaseOptions(options, null));
+                RunGameFrames(host, frames);
+                output.WriteLine($"Chests scene: ran {host.Time.FrameCount} frames.");
+                return 0;
+            }) { RunsGame = true },
+        new("play-bar", "the battle tab with the play bar on a seeded level-5 player, 14 wins today: a won match fills segment 15, a reward segment, whose pack is tapped open in the play-bar panel (bolts, size, the real look at its reveal tap); then the bar with its ten segments, the next pack and the countdown to 10:00 UTC",
+            (host, options) =>
+            {
+                ChestsScenes.StartPlayBar(host, ShowcaseOptions(options, host.GetSystem<WindowQuit>()));
+                return "the play bar";
+            },
+            (host, options, frames, output) =>
+            {
+                ChestsScenes.StartPlayBar(host, ShowcaseOptions(options, null));
+                RunGameFrames(host, frames);
+                output.WriteLine($"Play bar scene: ran {host.Time.FrameCount} frames.");
+                return 0;
+            }) { RunsGame = true },
+        new("wheel", "the daily reward wheel on a seeded level-5 player: it opens by itself on the first home visit of the day; spin (free, then video), skip, collect or double the prize; the battle tab's button shows the countdown and the red dot",
+            (host, options) =>
+            {
+                ChestsScenes.StartWheel(host, ShowcaseOptions(options, host.GetSystem<WindowQuit>()));
+                return "the reward wheel";
+            },
+            (host, options, frames, output) =>
+            {
+                ChestsScenes.StartWheel(host, ShowcaseOptions(options, null));
+                RunGameFrames(host, frames);
+                output.WriteLine($"Wheel scene: ran {host.Time.FrameCount} frames.");
+                return 0;
+            }) { RunsGame = true },
         new("shop", "the shop at its daily offers on the cards scene's seeded player (--clock UTC-TIME starts its trusted clock there): free coins and gems with their video take, the free card, the card offers, the video meter and the timed rewards",
             (host, options) =>
             {

@@ -89,6 +89,7 @@ public sealed class TesquoApp : IDisposable
         Ombrell.Ui.AccountTemplates.Register(host);
         CardsScreen.CardWindowsTemplates.Register(host);
         Packs.PrizeTemplates.Register(host);
+        Roulette.RouletteWindow.Register(host);
         app.RegisterScenes();
         app.Project.Build(c =>
         {

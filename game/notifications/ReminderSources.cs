@@ -31,8 +31,7 @@ public interface ITeamRaceSource
     float TimeBetweenRaces { get; }
 }
 
-/// <summary>What the free-spins reminder reads of the reward wheel.</summary>
-/// <remarks>Stand-in: nothing in the game gives it, so no free-spins reminder is planned.</remarks>
+/// <summary>What the free-spins reminder reads of the reward wheel (its spins provider gives it).</summary>
 public interface IFreeSpinsSource
 {
     /// <summary>Seconds from the trusted local time to the next local midnight, plus 1.</summary>

@@ -122,7 +122,7 @@ public sealed class AlphaInstaller : Installer
         Container.BindInterfacesAndSelfTo<Packs.HomePacksDataProvider>().AsSingle();
         Container.BindInterfacesAndSelfTo<CardUpgradeSettingsProvider>().AsSingle();
         Container.BindInterfacesAndSelfTo<Shop.ShopDailyOffersSettingsProvider>().AsSingle();
-        Container.BindInterfacesAndSelfTo<Packs.RouletteSettingsDataProvider>().AsSingle();
+        Container.BindInterfacesAndSelfTo<Roulette.RouletteSettingsDataProvider>().AsSingle();
         Container.BindInterfacesAndSelfTo<Zentil.Configs.ShopRemoteConfig.BundleSettingsDataProvider>().AsSingle();
         Container.BindInterfacesAndSelfTo<SoccerModeSettingsDataProvider>().AsSingle();
         Container.BindInterfacesAndSelfTo<Teams.TeamRaceQuestsSettingsDataProvider>().AsSingle();
@@ -157,7 +157,12 @@ public sealed class AlphaInstaller : Installer
         Container.BindInterfacesAndSelfTo<TicketsSystemManager>().AsSingle();
     }
 
-    private void ChestsSystem() => Container.BindInterfacesAndSelfTo<ChestsManager>().AsSingle();
+    private void ChestsSystem()
+    {
+        Container.Bind<ChestsSaveable>().AsSingle().NonLazy();
+        Roulette.RouletteInstaller.Bind(Container);
+        Container.BindInterfacesAndSelfTo<ChestsManager>().AsSingle();
+    }
 
     private void Tutorial()
     {

@@ -20,5 +20,5 @@ public sealed class ClosedPrizesWindow : IPrizesWindow
 /// <summary>A reveal that also runs the chests mode's flow for a queued pack; false when it starts none and the pack opens as usual.</summary>
 public interface IChestPrizesWindow
 {
-    bool ShowChest(PackId packId, TransactionPlacement placement, TransactionPlacement subPlacement, CurrencyUsedType wayOfEarning, Action onClosed);
+    bool ShowChest(PackId packId, TransactionPlacement placement, TransactionPlacement subPlacement, CurrencyUsedType wayOfEarning, int seed, Action onClosed);
 }

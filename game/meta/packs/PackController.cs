@@ -248,7 +248,7 @@ public sealed class PackController
         var pack = _packsToOpen.Dequeue();
         SaveQueue();
         if ((chestsManager?.isModeLive ?? false) && Window is IChestPrizesWindow chests &&
-            chests.ShowChest(pack.PackId, pendingTransactionPlacement, pendingTransactionSubPlacement, pendingTransactionWayOfEarning, CheckNextPendingPack))
+            chests.ShowChest(pack.PackId, pendingTransactionPlacement, pendingTransactionSubPlacement, pendingTransactionWayOfEarning, seed, CheckNextPendingPack))
             return;
         Open(pack, pendingTransactionPlacement, pendingTransactionSubPlacement, pendingTransactionWayOfEarning, pendingEventContextProperties, seed,
             CheckNextPendingPack, false);

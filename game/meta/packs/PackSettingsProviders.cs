@@ -6,7 +6,7 @@ namespace Quillfen.Tesquo.Packs;
 public sealed class ChestsDataProvider()
     : RemoteVariantProvider<ChestsSettings, ChestsRemoteConfig>("/ChestsSettings", r => r.ChestsId);
 
-/// <summary>Stand-in: the chests mode's settings asset, without any of its values (nothing reads them).</summary>
+/// <summary>The chests mode's settings asset; it carries no values (the remote record holds the rules).</summary>
 public sealed class ChestsSettings
 {
 }
@@ -54,13 +54,4 @@ public sealed class HomePackSettings
     private static List<PackId> DefaultOrder() =>
         "CCCECCECCCCDCCECCCECCCCECECCCCECCCCECCECCCCECCECCCCDCCECCCECCCCECECCCCE"
             .Select(c => c switch { 'E' => PackId.Epic, 'D' => PackId.Diamond, _ => PackId.Common }).ToList();
-}
-
-/// <summary>The reward wheel's settings variant.</summary>
-public sealed class RouletteSettingsDataProvider()
-    : RemoteVariantProvider<RouletteRewardsSettings, RouletteConfig>("/RouletteRewardsSettings", r => r.SettingsId);
-
-/// <summary>Stand-in: the reward wheel's settings asset, without any of its values (nothing reads them).</summary>
-public sealed class RouletteRewardsSettings
-{
 }

@@ -157,6 +157,9 @@ public static class LobbyTemplates
         var playBar = BattleButton(host, root, window, "BattleButtonPlayBar", low);
         playBar.GameObject.SetActive(false);
         window.battleButton_PlayBar = playBar;
+        // The play bar (it hides itself while the bar is off) under the battle button, the wheel's button at the right.
+        PlayBarUI.Build(host, root.Transform, low, new Vector2(0, -215));
+        Roulette.OpenRouletteButton.Build(host, root.Transform, new Vector2(1f, 0.5f), new Vector2(-120, -40));
         LobbyGameTypePicker.Build(host, root, low);
         window.trophiesStart = LobbyUi.Rect(host, "TrophiesStart", root.Transform, low, new Vector2(10, 10));
         window.teamTokensStart = LobbyUi.Rect(host, "TeamTokensStart", root.Transform, low, new Vector2(10, 10));

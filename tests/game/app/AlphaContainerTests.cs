@@ -38,7 +38,7 @@ public class AlphaContainerTests
         Assert.True(panel.noTicketPanel.ActiveSelf);
         Assert.False(panel.ticketPanel.ActiveSelf);
         Assert.Equal("4", taps.winStreakText.Text);
-        Assert.Equal("+-2", taps.tapsText.Text);   // no chest thresholds to read: every threshold is 0, less the two of a win
+        Assert.Equal("+1", taps.tapsText.Text);   // a new player's first chest has 3 taps, less the two of a win
         Assert.Same(alpha.Resolve<ChestsManager>(), alpha.Resolve<ChestsManager>());
         Assert.Empty(game.Log.Messages(LogLevel.Error));
         Assert.Empty(game.Log.Messages(LogLevel.Exception));

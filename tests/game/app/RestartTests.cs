@@ -116,4 +116,36 @@ public class MetaRestartTests
         Assert.Equal("emote_cool", emotes.SelectedEmotesIds[^1]);
         Assert.Empty(second.Log.Messages(LogLevel.Error));
     }
+    [Fact]
+    public void The_chest_counters_the_play_bar_progress_and_the_wheels_spins_survive_a_restart()
+    {
+        using var data = new ScratchFolder();
+        using (var first = RestartTests.Started(data))
+        {
+            var alpha = RestartTests.Alpha(first);
+            using (first.Host.Enter())
+            {
+                var chests = alpha.Resolve<ChestsSaveable>();
+                chests.TotalOpenedChests = 7;
+                chests.currentLegendaryIncrementalProbability = 66f;
+                var bar = alpha.Resolve<PlayBarController>();
+                for (var i = 0; i < 5; i++) bar.IncreaseSegment();
+                var spins = alpha.Resolve<Quillfen.Tesquo.Roulette.RouletteSpinsAmountProvider>();
+                Assert.Equal(1, spins.FreeSpinsAmount);
+                spins.UseSpin();
+                spins.UseOneRwSpin();
+                first.Host.Preferences.Save();
+                alpha.Resolve<Ombrell.Saves.ISaveScheduler>().ScheduleSave(true);
+            }
+            first.SettleSaves();
+        }
+
+        using var second = RestartTests.Started(data);
+        var again = RestartTests.Alpha(second);
+        Assert.Equal((7, 66f), (again.Resolve<ChestsSaveable>().TotalOpenedChests, again.Resolve<ChestsSaveable>().currentLegendaryIncrementalProbability));
+        Assert.Equal(5, again.Resolve<PlayBarController>().currentSegmentOfPlayBar);
+        var spinsAgain = again.Resolve<Quillfen.Tesquo.Roulette.RouletteSpinsAmountProvider>();
+        Assert.Equal((0, 2, 2), (spinsAgain.FreeSpinsAmount, spinsAgain.RwSpinsAmount, spinsAgain.TotalUsedSpinsAmount));
+        Assert.Empty(second.Log.Messages(LogLevel.Error));
+    }
 }

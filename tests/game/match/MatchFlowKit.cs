@@ -161,6 +161,7 @@ internal sealed class MatchFlowKit : IDisposable
             c.Bind<TicketsSystemSaveable>().AsSingle().NonLazy();
             c.BindInterfacesAndSelfTo<TicketsSystemDataProvider>().AsSingle();
             c.BindInterfacesAndSelfTo<TicketsSystemManager>().AsSingle();
+            c.Bind<ChestsSaveable>().AsSingle();
             c.Bind<ChestsManager>().AsSingle();
             c.Bind<TrainingProgress>().To<Tests.Game.Tutorials.FixedTraining>().AsSingle();
             c.Bind<MatchPowerupSettings>().AsSingle();

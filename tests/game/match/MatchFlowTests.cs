@@ -169,7 +169,7 @@ public class MatchFlowTests(ITestOutputHelper output)
         kit.Open<LevelDrawWindow>()!.Close();
         kit.CloseWhenOpen("LevelEndLeaderboardWindow");
         Print(kit);
-        Assert.Equal([true], kit.Resolve<ChestsManager>().OpenedChests);
+        Assert.Equal(1, kit.Resolve<ChestsSaveable>().TotalOpenedChests);
         Assert.Equal(0, kit.Resolve<BundleOffersController>().BundleOfferRequests);
         Assert.Contains("command LevelDrawCommandAlpha", kit.Log);
         Assert.Equal((4, 4), (kit.Levels.CurrentLevelNumber, kit.Levels.PendingLevelNumber));

@@ -94,6 +94,7 @@ internal sealed class TicketsKit : IDisposable
         c.Bind<TicketsSystemSaveable>().AsSingle().NonLazy();
         c.BindInterfacesAndSelfTo<TicketsSystemDataProvider>().AsSingle();
         c.BindInterfacesAndSelfTo<TicketsSystemManager>().AsSingle();
+        c.Bind<ChestsSaveable>().AsSingle();
         c.Bind<ChestsManager>().AsSingle();
         if (!c.HasBinding<TrainingProgress>()) c.Bind<TrainingProgress>().To<Tests.Game.Tutorials.FixedTraining>().AsSingle();
         c.Bind<FieldViewProvider>().AsSingle();

@@ -85,7 +85,8 @@ public class TicketsPanelsTests
     public void The_taps_text_follows_the_win_streak_or_the_match_result(bool byWinStreak, bool won, string taps)
     {
         using var kit = new TicketsKit().Start();
-        kit.Container.Resolve<ChestsManager>().TapThresholds.AddRange(new[] { 1, 3, 4, 6 });
+        // Bands 0, 1, 3 and 5 win streaks; no onboarding taps, so the streak alone decides.
+        ChestsRemoteConfig.Config = new ChestsRemoteConfig { winStreakThresholds = [0, 1, 3, 5], tapsThresholds = [1, 3, 6, 6], first2WinsTaps = [] };
         kit.Container.Resolve<PlayerStatsProvider>().PlayerWinStreak = 3;
         var root = new GameObject(kit.Host, "Taps");
         root.SetActive(false);

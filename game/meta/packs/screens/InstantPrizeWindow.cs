@@ -107,7 +107,7 @@ public static class PackScreensInstaller
 {
     public static void Bind(DiContainer container)
     {
-        if (!container.HasBinding<IPrizesWindow>()) container.Bind<IPrizesWindow>().To<PrizesWindowOpener>().AsSingle();
+        if (!container.HasBinding<IPrizesWindow>()) container.BindInterfacesTo<ChestWindowOpener>().AsSingle();
         if (!container.HasBinding<IInstantPrizeWindow>()) container.Bind<IInstantPrizeWindow>().To<InstantPrizeWindowOpener>().AsSingle();
         if (!container.HasBinding<ChestPackFactory>()) container.Bind<ChestPackFactory>().AsSingle();
     }

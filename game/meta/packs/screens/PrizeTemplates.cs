@@ -37,6 +37,7 @@ public static class PrizeTemplates
         windows.Register<PrizesWindow>(WindowsFolder + nameof(PrizesWindow), (root, w) => BuildPrizesWindow(host, root, w));
         windows.Register<InstantPrizeWindow>(WindowsFolder + nameof(InstantPrizeWindow), (root, w) => BuildInstantWindow(host, root, w));
         windows.Register<PackPickerWindow>(PackPickerWindow.TemplatePath, (root, w) => PackPickerWindow.Build(host, root, w));
+        ReviveWinStreakWindow.Register(host);
         windows.Register<HomePackInfoWindow>(HomePackInfoWindow.TemplatePath, (root, w) => HomePackInfoWindow.Build(host, root, w));
         windows.Register<KeepBoosterPopup>(KeepBoosterPopup.TemplatePath, (root, w) => KeepBoosterPopup.Build(host, root, w));
         windows.Register<AllPacksAreReadyToOpenWindow>(AllPacksAreReadyToOpenWindow.TemplatePath, (root, w) => AllPacksAreReadyToOpenWindow.Build(host, root, w));
@@ -94,6 +95,7 @@ public static class PrizeTemplates
         remaining.GameObject.SetActive(false);
         window.prizesWithBonusContent = BuildContent<PrizesWithBonusContent>(host, rect, stage.Animator, bonus: true);
         window.prizesWithBonusContent.GameObject.SetActive(false);
+        window.chestsPanel = ChestsPanelManager.Build(host, rect);
     }
 
     private static T BuildContent<T>(EngineHost host, RectTransform rect, Animator? animator, bool bonus) where T : PrizeRevealBase, new()

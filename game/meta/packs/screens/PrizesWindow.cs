@@ -19,12 +19,15 @@ namespace Quillfen.Tesquo.Packs;
 public class PrizesWindow : Window
 {
     [InjectOptional] private WindowCreator? windowCreator = null;
+    [InjectOptional] private ChestsManager? chestsManager = null;
+    [InjectOptional] private PlayBarController? playBarController = null;
 
     public GameObject? maskedBgItems;
     public Image? bgImage;
     public PrizesContent? prizesContent;
     public PrizesWithBonusContent? prizesWithBonusContent;
     public PackAnimationVFXController? packVfx;
+    public ChestsPanelManager? chestsPanel;
     public GameObject? packPicture;
     public List<GameObject> screenFlashes = new();
 
@@ -69,6 +72,75 @@ public class PrizesWindow : Window
         }
         if ((KeepHomePackRemoteConfig.Config ?? new KeepHomePackRemoteConfig()).isRemoveHomeTimidPacks && windowCreator != null)
             windowCreator.isPackOpenWindowActive = true;
+        // A play-bar pack, already opened, is tapped in the play-bar panel before its cards come out.
+        if (Is3DOpening && chestsPanel != null && playBarController != null && PlayBarController.IsOn && playBarController.isPackInPlayBarPackList(pack))
+        {
+            playBarReveal = true;
+            SetupWindowForPlayBar(pack.PackId);
+        }
+    }
+
+    private bool playBarReveal;
+
+    /// <summary>Shows the chest panel for a chest of the chests mode (or a pack opened through it).</summary>
+    public void SetupWindowForChests(int taps, bool isPredeterminedRarity, PackId level, TransactionPlacement placement, bool isAfterMatch,
+        TransactionPlacement subplacement, CurrencyUsedType way)
+    {
+        chestsManager?.ResetChestMusicFlag();
+        BeginPanel(false);
+        chestsPanel?.Setup(taps, this, isPredeterminedRarity, level, placement, isAfterMatch, subplacement, way);
+        chestsManager?.PlayChestMusic();
+    }
+
+    /// <summary>Shows the play-bar panel for a play-bar pack: its segment's taps (3 for the Tutorial pack).</summary>
+    public void SetupWindowForPlayBar(PackId pack)
+    {
+        chestsManager?.ResetChestMusicFlag();
+        BeginPanel(true);
+        var taps = pack == PackId.Tutorial ? 3 : playBarController?.segmentData?.tapCount ?? 3;
+        chestsPanel?.Setup(taps, this, true, pack, TransactionPlacement.PlayBarPackReward, false, TransactionPlacement.PlayBarSegmentUnknown, CurrencyUsedType.None);
+        chestsManager?.PlayChestMusic();
+    }
+
+    private void BeginPanel(bool playBar)
+    {
+        pendingQueued = null;
+        HideOldAnimationArtPack();
+        packPicture?.SetActive(true);
+        if (chestsPanel != null) chestsPanel.isPlayBar = playBar;
+    }
+
+    /// <summary>A queued pack shown through the chest panel: no taps, its own level, opened from the queue's seed.</summary>
+    public void SetupQueuedChest(PackId packId, TransactionPlacement placement, TransactionPlacement subPlacement, CurrencyUsedType way, int seed, Action onClosed)
+    {
+        SetupWindowForChests(0, true, packId, placement, false, subPlacement, way);
+        pendingQueued = (seed, onClosed);
+    }
+
+    private (int Seed, Action OnClosed)? pendingQueued;
+
+    /// <summary>The panel's pack has opened: the pack is built and opened (granted) first, then revealed here.</summary>
+    public void TapsForChestEnded(PackId packId, PackSizeID size, int addedShards, int taps, TransactionPlacement placement, TransactionPlacement subplacement,
+        CurrencyUsedType way)
+    {
+        if (playBarReveal)
+        {
+            playBarReveal = false;
+            Reveal?.GameObject.SetActive(true);
+            Pack3DVisualOnlyClicked();
+            return;
+        }
+        if (chestsManager == null) return;
+        List<Prize>? prizes;
+        if (pendingQueued is { } queued)
+        {
+            pendingQueued = null;
+            prizes = chestsManager.GrantQueuedPack(packId, placement, subplacement, way, queued.Seed, queued.OnClosed);
+        }
+        else if (chestsPanel?.State is { } state) prizes = chestsManager.GrantChest(state, placement, subplacement, way);
+        else prizes = chestsManager.GrantQueuedPack(packId, placement, subplacement, way, Host.Random.Range(0, int.MaxValue), null);
+        if (prizes == null) Close();
+        else if (Is3DOpening) Pack3DVisualOnlyClicked();
     }
 
     /// <summary>The currencies of the grid fly from their cells to their counters.</summary>
