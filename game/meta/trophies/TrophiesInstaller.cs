@@ -21,6 +21,8 @@ public static class TrophiesInstaller
         if (!container.HasBinding<TrophyRoadRewardPointController>()) container.Bind<TrophyRoadRewardPointController>().AsSingle().NonLazy();
         if (!container.HasBinding<TrophyRoadLeaguesController>()) container.Bind<TrophyRoadLeaguesController>().AsSingle();
         if (!container.HasBinding<ITrophyRoadLeagues>()) container.Bind<ITrophyRoadLeagues>().FromMethod(ctx => ctx.Container.Resolve<TrophyRoadLeaguesController>()).AsSingle();
+        if (!container.HasBinding<TrophyRoadRewardViewSettings>())
+            container.Bind<TrophyRoadRewardViewSettings>().FromResourceInFolderOrDefaults(SettingsFolders.Alpha + "/TrophyRoad").AsSingle();
         if (!container.HasBinding<TrophyRoadArenasController>()) container.BindInterfacesAndSelfTo<TrophyRoadArenasController>().AsSingle().NonLazy();
         if (!container.HasBinding<TrophyRoadEmotesController>()) container.BindInterfacesAndSelfTo<TrophyRoadEmotesController>().AsSingle().NonLazy();
         if (!container.HasBinding<TrophyRoadDioramaController>()) container.BindInterfacesAndSelfTo<TrophyRoadDioramaController>().AsSingle().NonLazy();

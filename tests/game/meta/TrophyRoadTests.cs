@@ -273,3 +273,44 @@ public sealed class TrophyRoadUnlocksTests
         Assert.Null(((UnlockArenaRewardData)road.TrophyRoadRewardPoints[1].Rewards[0].Reward.RewardData).ArenaId);
     }
 }
+
+public sealed class TrophyRoadDioramasTests
+{
+    private static Quillfen.Tesquo.Dioramas.DioramasSettings Dioramas(params int[] sets) => new()
+    {
+        dioramaParameters = sets.Select((n, i) => new Quillfen.Tesquo.Dioramas.DioramaParameters
+        {
+            name = "D" + i,
+            dioramaView = new Quillfen.Tesquo.Dioramas.DioramaViewTemplate { setViews = Enumerable.Range(0, n).Select(s => "Set_" + s).ToList() },
+        }).ToList(),
+    };
+
+    [Theory]
+    [InlineData(250, 0, 2, 50)]
+    [InlineData(650, 1, 3, 50)]
+    [InlineData(1700, 3, 0, 0)]
+    public void Diorama_prices_come_from_the_spans_between_diorama_points(int highest, int diorama, int set, int inSet)
+    {
+        var settings = Dioramas(3, 4, 5);
+        using var kit = new MetaKit(c => c.BindInstance(settings));
+        TrophyRoadRemoteConfig.Config = new TrophyRoadRemoteConfig { isEnabled = true };
+        var road = Load(kit.Container, Road(Point(0, new UnlockDioramaRewardData()), Point(100, Coins(5)), Point(300, new UnlockDioramaRewardData()),
+            Point(700, new UnlockDioramaRewardData()), Point(800, new UnlockDioramaRewardData())));
+        var dioramas = kit.Resolve<TrophyRoadDioramaController>();
+        dioramas.Initialize();
+        Assert.Equal(new[] { "100,100,100", "100,100,100,100", "200,200,200,200,200" }, settings.DioramaPricesForTrophyRoad.Select(p => string.Join(",", p.prices)));
+        Assert.True(dioramas.UnlockDioramasRewards[0].IsCollected);
+        Assert.Equal(-1, ((UnlockDioramaRewardData)road.TrophyRoadRewardPoints[4].Rewards[0].Reward.RewardData).DioramaId);
+        kit.Highest.HighestPlayerTrophiesAmount = highest;
+        var data = dioramas.GetDioramaProgressData();
+        Assert.Equal((diorama, set, inSet), (data.CurrentDioramaIndex, data.CurrentSetIndex, data.CurrentSetCurrencyProgress));
+    }
+
+    [Theory]
+    [InlineData(10, 4, new[] { 3, 3, 2, 2 })]
+    [InlineData(100, 3, new[] { 34, 33, 33 })]
+    [InlineData(0, 2, new[] { 0, 0 })]
+    [InlineData(5, 0, new int[0])]
+    public void A_span_splits_into_whole_pieces_the_larger_first(int value, int pieces, int[] split) =>
+        Assert.Equal(split, TrophyRoadDioramaController.SplitIntoPieces(value, pieces));
+}
