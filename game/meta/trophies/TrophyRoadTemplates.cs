@@ -28,7 +28,7 @@ public static class TrophyRoadTemplates
         registry.Register<TrophiesProgressionWindow>(Folder + nameof(TrophiesProgressionWindow), (root, window) => BuildWindow(host, root, window));
     }
 
-    private static void BuildWindow(EngineHost host, GameObject root, TrophiesProgressionWindow window)
+    internal static void BuildWindow(EngineHost host, GameObject root, TrophiesProgressionWindow window)
     {
         // The top strip stays clear for the currency counters of the home screen.
         root.GetRectTransform().StretchToParent();
