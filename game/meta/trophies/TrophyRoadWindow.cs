@@ -25,6 +25,9 @@ public class TrophiesProgressionWindow : Window
 
     public bool WithAnimation { get; private set; }
 
+    /// <summary>The point views of the road, once built.</summary>
+    public int PointViewCount => progressBar?.trophyRewardElements?.Count ?? 0;
+
     public void Init(bool withAnimation)
     {
         initialised = true;
