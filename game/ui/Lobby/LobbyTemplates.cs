@@ -124,7 +124,7 @@ public static class LobbyTemplates
         window._playerTeamName = LobbyUi.Text(host, "PlayerTeamName",
             LobbyUi.Rect(host, "PlayerTeamNameRect", root.Transform, top, new Vector2(300, 60), new Vector2(380, -240)).Transform, "", 36, Color.White);
         window._lobbyTrophyProgressionBar = LobbyTrophyProgressionBar.Build(host,
-            LobbyUi.Rect(host, "LobbyTrophyProgressionBar", root.Transform, top, new Vector2(900, 160), new Vector2(0, -420)));
+            LobbyUi.Rect(host, "LobbyTrophyProgressionBar", root.Transform, top, new Vector2(760, 150), new Vector2(80, -600)));
         // While the road is on, the trophy counter opens it too.
         trophies.GameObject.AddComponent<Button>().OnClick.AddListener(window._lobbyTrophyProgressionBar.ShowTrophiesRoadIfOn);
         // The cube upgrades' element (it hides itself while cube hit points are off), left of the middle.
