@@ -159,6 +159,19 @@ internal static class DesktopScenes
                 output.WriteLine($"Teams scene: ran {host.Time.FrameCount} frames.");
                 return 0;
             }) { RunsGame = true },
+        new("dioramas", "the fill window over the 3D diorama on a seeded level-5 player with 350 crystals waiting: Fill flies them in, the first set completes and the second starts; the close button shows at the end",
+            (host, options) =>
+            {
+                DioramasScene.Start(host, ShowcaseOptions(options, host.GetSystem<WindowQuit>()), null);
+                return "the diorama fill";
+            },
+            (host, options, frames, output) =>
+            {
+                DioramasScene.Start(host, ShowcaseOptions(options, null), output);
+                RunGameFrames(host, frames);
+                output.WriteLine($"Dioramas scene: ran {host.Time.FrameCount} frames.");
+                return 0;
+            }) { RunsGame = true },
         new("step-up", "the step-up event's main window on a seeded joined player back after 10 hours away (--clock UTC-TIME starts its trusted clock there): the rivals climb the ladder in turn and the pot counts up; closing it pays the crystals of a won match and the after-match popup shows the climb",
             (host, options) =>
             {

@@ -180,8 +180,11 @@ public sealed class TesquoApp : IDisposable
         scenes.Register(nameof(GameModeType.Alpha), scene => ModeSceneContext.BuildScene(scene, Container, GameModeType.Alpha, root =>
         {
             AddLevelParent(root);
-            BattleScene.Build(host, root.Transform).Fit(BattleScene.NominalWidth, BattleScene.NominalHeight);
-            UI.LobbyScene.BuildUiRoot(host, root);
+            var battle = BattleScene.Build(host, root.Transform);
+            battle.Fit(BattleScene.NominalWidth, BattleScene.NominalHeight);
+            Dioramas.DioramaViewHolder.Build(host, root.Transform, battle.FieldView.GameObject, BattleScene.HomeDioramaPosition);
+            var ui = UI.LobbyScene.BuildUiRoot(host, root);
+            Dioramas.LevelCrystalRewardViewAnimator.Build(host, ui.Transform);
             Narrative.TutorialOverlay.Build(host, root.Transform);
         }));
         scenes.Register(nameof(GameModeType.Beta), scene => ModeSceneContext.BuildScene(scene, Container, GameModeType.Beta, AddLevelParent));

@@ -99,6 +99,8 @@ public sealed class AlphaLevelBasedInstaller : Installer
         BindIfMissing<LevelCrystalRewardController>(container);
         if (!container.HasBinding<DioramaRewardController>()) container.Bind<DioramaRewardController>().AsSingle().NonLazy();
         if (!container.HasBinding<DioramaNewCardsManager>()) container.BindInterfacesAndSelfTo<DioramaNewCardsManager>().AsSingle();
+        BindIfMissing<DioramaFillCommand>(container);
+        BindIfMissing<DioramaMenuFillCommand>(container);
         Profile.ProfileInstaller.Bind(container);
         TrophiesInstaller.Bind(container);
         BindIfMissing<CurrentBotAvatar>(container);

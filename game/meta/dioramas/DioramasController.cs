@@ -298,6 +298,7 @@ public sealed class DioramaNewCardsManager : IInitializable, IDisposable
     [InjectOptional] private ILevelStateTypeProvider? levelStateTypeProvider = null;
     [InjectOptional] private DioramasController? dioramasController = null;
     [InjectOptional] private EngineHost? host = null;
+    [InjectOptional] private Ombrell.Ui.WindowCreator? windowCreator = null;
     private bool subscribed;
 
     public bool NeedToPlayFillingAnimation;
@@ -329,6 +330,27 @@ public sealed class DioramaNewCardsManager : IInitializable, IDisposable
     public void SaveIndex(int dioramaIndex) => IndexOfDioramaToShow = dioramaIndex;
 
     public void RemoveLastWindowIndex() => IndexOfDioramaToShow = -1;
+
+    /// <summary>
+    /// Opens the unlocked-cards window with the cards of <see cref="IndexOfDioramaToShow"/>; with unlocking the index is
+    /// cleared at once and the window's close is heard. Null when the windows are not there.
+    /// </summary>
+    public DioramaUnlockedCardsWindow? OpenWindow(bool withUnlocking)
+    {
+        if (windowCreator == null) return null;
+        var window = DioramaWindows.Open<DioramaUnlockedCardsWindow>(windowCreator, host);
+        if (window == null) return null;
+        window.Setup(IndexOfDioramaToShow);
+        if (!withUnlocking) return window;
+        RemoveLastWindowIndex();
+        void OnClosed()
+        {
+            window.Closing -= OnClosed;
+            NewCardsWindowClosed();
+        }
+        window.Closing += OnClosed;
+        return window;
+    }
 
     /// <summary>The unlocked cards were shown: the position is read again, the panel redraws, then the listeners hear it.</summary>
     public void NewCardsWindowClosed()

@@ -9,6 +9,8 @@ using Quillfen.Tesquo.AlphaMode;
 using Quillfen.Tesquo.Battle;
 using Quillfen.Tesquo.LevelBased;
 using Zentil.Configs;
+using Engine.Tweens;
+
 
 namespace Quillfen.Tesquo.Dioramas;
 
@@ -152,11 +154,217 @@ public sealed class LevelCrystalRewardController
     }
 }
 
-/// <summary>The crystal pick-up animation over a won field.</summary>
-/// <remarks>Stand-in: no animation; it completes at once.</remarks>
+/// <summary>One crystal label of the pick-up: it grows in, waits, then flies its curve to the counter while it shrinks.</summary>
+public sealed class LevelCrystalRewardView : Behaviour
+{
+    public float flySpeed = 0.9f;
+    public Ease speedCurve = Ease.InOutQuad;
+    public Func<float, float> xTrajectory = t => t * t;
+    public Func<float, float> yTrajectory = t => MathF.Sin(t * MathF.PI / 2);
+    public float delayBeforeFlying = 0.1f;
+    public float scaleDuration = 0.2f;
+    public float finalScale = 0.2f;
+    public Ease scaleEase = Ease.OutBack;
+    public Engine.Ui.Label? label;
+    private Sequence sequence;
+
+    public event Action? finishedFlying;
+
+    public void Setup(string text)
+    {
+        if (label != null) label.Text = text;
+    }
+
+    public void Play(float startX, float startY, float targetX, float targetY, Action? onComplete)
+    {
+        Transform.Position = new Vector3(startX, startY, 0);
+        var screen = Engine.Ui.UiHostExtensions.UiScreen(Host);
+        var dx = (startX - targetX) / screen.Width;
+        var dy = (startY - targetY) / screen.Height;
+        var time = MathF.Sqrt(dx * dx + dy * dy) / Math.Max(0.01f, flySpeed);
+        var tweens = Host.Tweens();
+        Transform.LocalScale = Vector3.Zero;
+        var progress = 0f;
+        sequence = tweens.Sequence()
+            .Append(Transform.DoScale(1f, scaleDuration).SetEase(scaleEase))
+            .AppendInterval(delayBeforeFlying)
+            .Append(tweens.To(() => progress, t =>
+            {
+                progress = t;
+                Transform.Position = new Vector3(startX + xTrajectory(t) * (targetX - startX), startY + yTrajectory(t) * (targetY - startY), 0);
+            }, 1f, time).SetEase(speedCurve))
+            .Join(Transform.DoScale(finalScale, time))
+            .AppendCallback(() =>
+            {
+                onComplete?.Invoke();
+                finishedFlying?.Invoke();
+            });
+        sequence.SetLink(GameObject);
+    }
+}
+
+/// <summary>
+/// The pick-up over a won field: each rewarding cube shrinks away and its crystals rise as a label that flies to
+/// the counter, which counts up and punches as each lands; a pause after every so many labels keeps the whole under
+/// its longest time.
+/// </summary>
 public sealed class LevelCrystalRewardViewAnimator : ProvidedMono<LevelCrystalRewardViewAnimator>
 {
-    public Task PlayAnimation() => Task.CompletedTask;
+    [InjectOptional] private LevelCrystalRewardController? levelCrystalRewardController = null;
+    [InjectOptional] private CurrenciesTextSettings? currenciesTextSettings = null;
+    public GameObject? labelParent;
+    public Engine.Ui.Label? currencyLabel;
+    public float delayBetweenFx = 0.1f;
+    public float maxAnimationTime = 2f;
+    public float amountOfCrystalsForDelay = 5f;
+    public Quillfen.Tools.TweenSettings disapprearRewardHolderAnimation = new(0.2f, Ease.InBack);
+    public Transform? flingTarget;
+    public Tween[] scaleTweens = [];
+    private int counter;
+
+    /// <summary>The pauses of the last pick-up: after which entries it waited.</summary>
+    public List<int> PausedAfter { get; } = new();
+
+    public int Counter => counter;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        labelParent?.SetActive(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        foreach (var t in scaleTweens)
+            if (t.IsActive) t.Kill();
+        base.OnDestroy();
+    }
+
+    /// <summary>The pause between labels: shortened so the amount's pauses take at most the longest time.</summary>
+    public static float DelayFor(int amount, float delayBetweenFx, float maxAnimationTime, float amountOfCrystalsForDelay) =>
+        amount > 0 && delayBetweenFx * amount / amountOfCrystalsForDelay > maxAnimationTime ? maxAnimationTime / amount : delayBetweenFx;
+
+    /// <summary>Whether the pick-up waits after entry <paramref name="i"/>: after entries 0, n, 2n …</summary>
+    public static bool PausesAfter(int i, float amountOfCrystalsForDelay) => amountOfCrystalsForDelay > 0 && i % amountOfCrystalsForDelay == 0;
+
+    public async Task PlayAnimation()
+    {
+        labelParent?.SetActive(true);
+        PausedAfter.Clear();
+        var entries = levelCrystalRewardController?.LastRewardProviders ?? [];
+        scaleTweens = new Tween[entries.Length];
+        var cells = levelCrystalRewardController?.LastCurrencyAmountForCells ?? 0;
+        // The counter ends on the cells' crystals: it starts at what the entries do not carry.
+        counter = Math.Max(0, cells - entries.Sum(e => e.Reward));
+        delayBetweenFx = DelayFor(cells, delayBetweenFx, maxAnimationTime, amountOfCrystalsForDelay);
+        Draw();
+        Punch();
+        var camera = Host.Cameras().Main;
+        var target = flingTarget?.Position ?? Vector3.Zero;
+        Task last = Task.CompletedTask;
+        for (var i = 0; i < entries.Length; i++)
+        {
+            var entry = entries[i];
+            if (entry.Root is { IsDestroyed: false } root)
+            {
+                var cube = entry.Cube;
+                scaleTweens[i] = root.DoScale(0f, disapprearRewardHolderAnimation.duration).SetEase(disapprearRewardHolderAnimation.ease)
+                    .OnComplete(() => cube?.SetActive(false));
+            }
+            var screen = camera?.WorldToScreenPoint(entry.LastPosition) ?? entry.LastPosition;
+            var label = CreateLabel();
+            label.Setup(currenciesTextSettings?.GetDioramaCrystalViewText(entry.Reward) ?? "+" + entry.Reward.ToString(CultureInfo.InvariantCulture));
+            var done = new TaskCompletionSource();
+            var reward = entry.Reward;
+            label.finishedFlying += () => done.TrySetResult();
+            label.Play(screen.X, screen.Y, target.X, target.Y, () =>
+            {
+                counter += reward;
+                Draw();
+                Punch();
+                Destroy(label.GameObject);
+            });
+            last = done.Task;
+            if (PausesAfter(i, amountOfCrystalsForDelay))
+            {
+                PausedAfter.Add(i);
+                await Host.Tasks.Delay(delayBetweenFx);
+            }
+        }
+        await last;
+        labelParent?.SetActive(false);
+    }
+
+    private LevelCrystalRewardView CreateLabel()
+    {
+        var rect = Engine.Ui.UiFactory.CreateUiObject(Host, "CrystalRewardLabel", Transform);
+        rect.SizeDelta = new Vector2(160, 60);
+        var label = rect.GameObject.AddComponent<Engine.Ui.Label>();
+        label.FontSize = 44;
+        label.Color = Color.FromHex("#38C8F0");
+        label.Alignment = Engine.Ui.TextAlignment.Center;
+        label.RaycastTarget = false;
+        var view = rect.GameObject.AddComponent<LevelCrystalRewardView>();
+        view.label = label;
+        return view;
+    }
+
+    private void Draw()
+    {
+        if (currencyLabel != null) currencyLabel.Text = counter.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void Punch()
+    {
+        if (labelParent == null) return;
+        Host.Tweens().Complete(labelParent.Transform);
+        labelParent.Transform.DoPunchScale(new Vector3(0.2f), 0.2f).SetLink(labelParent);
+    }
+
+    /// <summary>The animator over the match screen, its counter at the top.</summary>
+    public static LevelCrystalRewardViewAnimator Build(EngineHost host, Transform uiRoot)
+    {
+        var rect = Engine.Ui.UiFactory.CreateUiObject(host, "LevelCrystalRewardViewAnimator", uiRoot);
+        rect.StretchToParent();
+        var animator = rect.GameObject.AddComponent<LevelCrystalRewardViewAnimator>();
+        var counter = Engine.Ui.UiFactory.CreateUiObject(host, "CrystalCounter", rect.Transform);
+        counter.SetAll(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(300, 110), new Vector2(0, -260));
+        var back = counter.GameObject.AddComponent<Engine.Ui.Image>();
+        back.Color = new Color(0.05f, 0.08f, 0.2f, 0.85f);
+        back.RaycastTarget = false;
+        var icon = Engine.Ui.UiFactory.CreateUiObject(host, "CrystalIcon", counter.Transform);
+        icon.SetAll(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0.5f), new Vector2(80, 80), new Vector2(60, 0));
+        var image = icon.GameObject.AddComponent<Engine.Ui.Image>();
+        image.Sprite = DioramaFillFlyingCrystal.CrystalSprite(host);
+        image.RaycastTarget = false;
+        var text = Engine.Ui.UiFactory.CreateUiObject(host, "CrystalCount", counter.Transform);
+        text.SetAll(new Vector2(0.62f, 0.5f), new Vector2(0.62f, 0.5f), new Vector2(0.5f), new Vector2(200, 100), Vector2.Zero);
+        var label = text.GameObject.AddComponent<Engine.Ui.Label>();
+        label.FontSize = 56;
+        label.Color = Color.White;
+        label.Alignment = Engine.Ui.TextAlignment.Center;
+        animator.labelParent = counter.GameObject;
+        animator.currencyLabel = label;
+        animator.flingTarget = icon.Transform;
+        counter.GameObject.SetActive(false);
+        return animator;
+    }
+}
+
+/// <summary>The crystals of the match on the end screens: "+" and the win's amount before the cap, "+0" for a loss.</summary>
+public sealed class MatchTotalCrystalsRewardLabel : Behaviour
+{
+    [InjectOptional] private LevelCrystalRewardController? levelCrystalRewardController = null;
+    [InjectOptional] private ILevelStateTypeProvider? levelStateTypeProvider = null;
+    public Engine.Ui.Label? label;
+
+    protected override void Start()
+    {
+        base.Start();
+        if (label == null) return;
+        var lost = levelStateTypeProvider?.CurrentType is LevelStateType.Failing or LevelStateType.Failed;
+        label.Text = string.Format(CultureInfo.InvariantCulture, "+{0}", lost ? 0 : levelCrystalRewardController?.LastCurrencyAmountTotalVisual ?? 0);
+    }
 }
 
 /// <summary>The bot's avatar picture.</summary>

@@ -136,9 +136,8 @@ public static class LobbyTemplates
         window._questsWidgetRevamp2 = LobbyUi.Rect(host, "QuestsWidgetRevamp2", root.Transform, new Vector2(1f, 0.5f), new Vector2(220, 220), new Vector2(-140, 200)).GameObject;
 
         var middle = new Vector2(0.5f, 0.5f);
-        window._dioramaNewCardsView = LobbyUi.Rect(host, "DioramaNewCardsView", root.Transform, middle, new Vector2(800, 200), new Vector2(0, 100));
-        window._dioramaCrystalAnimation = LobbyUi.Rect(host, "DioramaCrystalAnimation", root.Transform, middle, new Vector2(800, 200), new Vector2(0, 100))
-            .GameObject.AddComponent<DioramaNewCardCrystalsAnimation>();
+        var crystalsStart = LobbyUi.Rect(host, "DioramaCrystalsStart", root.Transform, new Vector2(0.5f, 0.2f), new Vector2(10, 10));
+        (window._dioramaNewCardsView, window._dioramaCrystalAnimation) = DioramaPanelTemplate.Build(host, root.Transform, middle, new Vector2(0, 100), crystalsStart);
         window._winProgressBar = LobbyUi.Rect(host, "WinProgressBar", root.Transform, middle, new Vector2(800, 90), new Vector2(0, -380))
             .GameObject.AddComponent<WinProgressBar>();
         window._winProgressBar_Tutorial = LobbyUi.Rect(host, "WinProgressBarTutorial", root.Transform, middle, new Vector2(800, 90), new Vector2(0, -380))

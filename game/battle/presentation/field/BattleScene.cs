@@ -104,6 +104,9 @@ public sealed class BattleScene
         MainCamera.OrthographicSize = game.Lens.OrthographicSize;
     }
 
+    /// <summary>Where the home diorama stands: on the ground a little down the nominal field from its middle, under the battle tab's panel.</summary>
+    public static Vector3 HomeDioramaPosition => FieldView.GetLocalPosition(NominalHeight / 2f + 5f, NominalWidth / 2f, 1f);
+
     private void BuildField(EngineHost host, Transform? parent)
     {
         var root = Child(host, "FieldView", parent);

@@ -1,0 +1,156 @@
+using Engine;
+using Ombrell.Ui;
+using Quillfen.Tesquo;
+using Quillfen.Tesquo.AlphaMode;
+using Quillfen.Tesquo.Dioramas;
+using Quillfen.Tesquo.UI;
+using Tests.Engine;
+
+namespace Tests.Game.Meta;
+
+/// <summary>
+/// The fill window in the headless game: a level-5 player with crystals waiting, the 3D diorama switched on; the
+/// battle tab's panel opens the window and its start plays the crystals in, set by set.
+/// </summary>
+public class DioramaFillGameTests
+{
+    private const string ShowDiorama = "{ \"DioramaRemoteConfig\": { \"shouldShowActualDiorama\": true } }";
+
+    private sealed class Fill : IDisposable
+    {
+        public Fill(int crystals, ScratchFolder? folder = null)
+        {
+            Game = new GameHost(data: folder);
+            if (folder == null || !File.Exists(Path.Combine(folder.Path, "save.dat")))
+            {
+                var security = Game.Host.Resources.Load<Ombrell.Saves.SaveSecuritySettings>(Ombrell.Saves.SaveSecuritySettings.SettingsPath)!;
+                var document = Newtonsoft.Json.Linq.JObject.Parse(
+                    "{ \"LevelSaveAlpha\": { \"Level\": 5 }, \"WalletSave\": { \"Accounts\": [ { \"Currency\": \"DioramaCrystal\", \"Amount\": " + crystals +
+                    ", \"Spent\": 0 } ] } }");
+                File.WriteAllBytes(Path.Combine(Game.Host.DataPath, "save.dat"), new Ombrell.Saves.SavePacker(security).Pack(document));
+                Game.SeedInts(("TutorialGameCount", 5), (DioramasController.UnusedCrystalsKey, crystals));
+                Game.SeedRemoteConfig(ShowDiorama);
+            }
+            Game.Start();
+            Game.RunUntilStarted();
+            Assert.True(Game.RunUntil(() => Windows.TryGetWindow<BattleWindow>() is { IsHidden: false }), "the battle tab did not open");
+            Game.Frames(5);
+        }
+
+        public GameHost Game { get; }
+
+        public WindowCreator Windows => AlphaGameMode.Container!.Resolve<WindowCreator>();
+
+        public DioramasController Dioramas => AlphaGameMode.Container!.Resolve<DioramasController>();
+
+        public DioramaViewHolder Holder => AlphaGameMode.Container!.Resolve<Ombrell.Utils.IProvider<DioramaViewHolder>>().Instance!;
+
+        public DioramaFillWindow Open()
+        {
+            var panel = Windows.TryGetWindow<BattleWindow>()!.GetComponentInChildren<DioramaNewCardsView>()!;
+            panel.OnClick().Forget(Game.Host.Log);
+            var window = Windows.TryGetWindow<DioramaFillWindow>();
+            Assert.NotNull(window);
+            return window!;
+        }
+
+        public void Dispose() => Game.Dispose();
+    }
+
+    [Fact]
+    public void Crystals_that_end_on_a_set_boundary_complete_the_set_and_show_the_close_button()
+    {
+        using var fill = new Fill(300);
+        var window = fill.Open();
+        Assert.False(window.IsCloseButtonShown);
+        var set0 = fill.Holder.DioramaView!.dioramaSetViews[0];
+        Assert.Equal(DioramaSetState.Filling, set0.dioramaSetState);
+
+        window.StartPlaying();
+        Assert.True(fill.Game.RunUntil(() => window.IsCloseButtonShown, 600), "the close button did not show");
+        Assert.Equal(DioramaSetState.Complete, set0.dioramaSetState);
+        Assert.Equal(DioramaSetState.Locked, fill.Holder.DioramaView!.dioramaSetViews[1].dioramaSetState);
+        Assert.Single(window.Plays);
+        Assert.Equal(0, fill.Dioramas.GetUnusedCrystals());
+        Assert.Equal(300, fill.Dioramas.GetPreviousDioramaCurrencyProgress());
+        Assert.Contains("[Dioramas] Set 0 of diorama 0 complete", fill.Game.Log.Messages());
+    }
+
+    [Fact]
+    public void Crystals_left_after_a_set_go_on_into_the_next_and_a_second_opening_flies_nothing()
+    {
+        using var folder = new ScratchFolder();
+        using (var fill = new Fill(350, folder))
+        {
+            var window = fill.Open();
+            window.StartPlaying();
+            Assert.True(fill.Game.RunUntil(() => window.IsCloseButtonShown, 900), "the close button did not show");
+            Assert.Equal([0, 1], window.Plays.Select(p => p.Set));
+            Assert.Equal([300, 50], window.Plays.Select(p => p.Applied));
+            var sets = fill.Holder.DioramaView!.dioramaSetViews;
+            Assert.Equal(DioramaSetState.Complete, sets[0].dioramaSetState);
+            Assert.Equal(DioramaSetState.Filling, sets[1].dioramaSetState);
+            Assert.Equal(50f / 400, sets[1].Fill, 3);
+            window.Close();
+            fill.Game.Frames(3);
+            fill.Game.SettleSaves();
+        }
+
+        // The same player again: nothing waits, the diorama is where the fill left it, start flies nothing.
+        using var again = new Fill(350, folder);
+        Assert.Equal(350, again.Dioramas.TotalAmountOfCurrencyUsed);
+        var second = again.Open();
+        Assert.True(second.IsCloseButtonShown);
+        second.StartPlaying();
+        Assert.Equal((1, 0, 0), second.Plays.Single());
+        Assert.Equal(DioramaSetState.Complete, again.Holder.DioramaView!.dioramaSetViews[0].dioramaSetState);
+    }
+
+    [Fact]
+    public void Crystals_that_finish_the_diorama_show_its_cards_slide_to_the_next_and_close_the_window()
+    {
+        // The first diorama's six sets: 300 to 800. Waiting crystals that finish a diorama open the fill by themselves.
+        using var fill = new Fill(3300);
+        Assert.True(fill.Game.RunUntil(() => fill.Windows.TryGetWindow<DioramaFillWindow>() != null, 120), "the fill window did not open by itself");
+        var window = fill.Windows.TryGetWindow<DioramaFillWindow>()!;
+        window.StartPlaying();
+        var sawCards = false;
+        Assert.True(fill.Game.RunUntil(() =>
+        {
+            if (fill.Windows.TryGetWindow<DioramaUnlockedCardsWindow>() is { IsClosing: false } cards)
+            {
+                sawCards = true;
+                Assert.Equal(0, cards.DioramaIndex);
+                Assert.NotEmpty(cards.Listed);
+                cards.Close();
+            }
+            return window.IsClosing || window.IsDestroyed;
+        }, 60 * 40), "the fill window did not close; plays: " + string.Join(", ", window.Plays));
+        Assert.Equal(Enumerable.Range(0, 6), window.Plays.Select(p => p.Set));
+        Assert.True(sawCards, "the unlocked cards window did not open");
+        Assert.Equal(1, fill.Holder.ShownIndex);
+        Assert.Equal(1, fill.Dioramas.CurrentDioramaData.CurrentDioramaIndex);
+        Assert.Equal(0, fill.Dioramas.GetPreviousDioramaCurrencyProgress());
+        Assert.Equal(-1, AlphaGameMode.Container!.Resolve<DioramaNewCardsManager>().IndexOfDioramaToShow);
+    }
+
+    [Theory]
+    [InlineData(95, 10, 5)]
+    [InlineData(0, 0, 0)]
+    public void A_wins_crystals_fly_into_the_panel_ten_an_icon_the_last_carrying_the_rest(int won, int icons, int last)
+    {
+        using var fill = new Fill(0);
+        fill.Game.Host.Preferences.SetInt("LastCurrencyAmountTotal", won);
+        var battle = fill.Windows.TryGetWindow<BattleWindow>()!;
+        var flyIn = battle.GetComponentInChildren<DioramaNewCardCrystalsAnimation>()!;
+        var finished = 0;
+        flyIn.OnAnimationFinished += () => finished++;
+        AlphaGameMode.Container!.Resolve<DioramaNewCardsManager>().NeedToPlayFillingAnimation = true;
+        flyIn.PlayAnimation();
+        Assert.Equal(icons, flyIn.Icons);
+        Assert.Equal(last, flyIn.LastIconValue);
+        fill.Game.RunUntil(() => finished > 0, 300);
+        Assert.Equal(won > 0 ? 1 : 0, finished);
+        Assert.False(AlphaGameMode.Container!.Resolve<DioramaNewCardsManager>().NeedToPlayFillingAnimation);
+    }
+}
