@@ -127,6 +127,8 @@ public static class LobbyTemplates
             LobbyUi.Rect(host, "LobbyTrophyProgressionBar", root.Transform, top, new Vector2(760, 150), new Vector2(80, -600)));
         // While the road is on, the trophy counter opens it too.
         trophies.GameObject.AddComponent<Button>().OnClick.AddListener(window._lobbyTrophyProgressionBar.ShowTrophiesRoadIfOn);
+        // With the road on, the trophies of a new highest count fly from the bar into the diorama.
+        root.AddComponent<DioramaFillTrophiesWindow>().flyingCrystalSpawnRoot = window._lobbyTrophyProgressionBar.GameObject.GetRectTransform();
         // The cube upgrades' element (it hides itself while cube hit points are off), left of the middle.
         CellUpgradeView.Build(host, root.Transform, new Vector2(0f, 0.5f), new Vector2(180, 290));
         SeasonPass.SeasonPassTemplates.BuildOpenButton(host, root.Transform, new Vector2(0f, 0.5f), new Vector2(160, 420));
