@@ -163,7 +163,7 @@ public sealed class LobbyTrophyProgressionBar : Behaviour
             Color.White, raycast: false);
         bar.trophies = LobbyUi.Text(host, "Trophies", LobbyUi.Rect(host, "TrophiesRect", rect.Transform, new Vector2(0f, 0.5f), new Vector2(140, 80),
             new Vector2(200, 20)).Transform, "0", 44, Color.White);
-        var track = LobbyUi.Rect(host, "Track", rect.Transform, new Vector2(0f, 0.5f), new Vector2(300, 36), new Vector2(370, -30));
+        var track = LobbyUi.Rect(host, "Track", rect.Transform, new Vector2(0f, 0.5f), new Vector2(280, 36), new Vector2(360, -30));
         LobbyUi.Fill(track, TrophyRoadTemplates.NotReached, raycast: false);
         var fill = LobbyUi.Fill(LobbyUi.Stretched(host, "Fill", track.Transform), TrophyRoadTemplates.Passed, raycast: false);
         fill.Type = ImageType.Filled;

@@ -124,7 +124,7 @@ public static class LobbyTemplates
         window._playerTeamName = LobbyUi.Text(host, "PlayerTeamName",
             LobbyUi.Rect(host, "PlayerTeamNameRect", root.Transform, top, new Vector2(300, 60), new Vector2(380, -240)).Transform, "", 36, Color.White);
         window._lobbyTrophyProgressionBar = LobbyTrophyProgressionBar.Build(host,
-            LobbyUi.Rect(host, "LobbyTrophyProgressionBar", root.Transform, top, new Vector2(760, 150), new Vector2(80, -600)));
+            LobbyUi.Rect(host, "LobbyTrophyProgressionBar", root.Transform, top, new Vector2(720, 150), new Vector2(150, -420)));
         // While the road is on, the trophy counter opens it too.
         trophies.GameObject.AddComponent<Button>().OnClick.AddListener(window._lobbyTrophyProgressionBar.ShowTrophiesRoadIfOn);
         // With the road on, the trophies of a new highest count fly from the bar into the diorama.
