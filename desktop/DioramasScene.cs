@@ -39,6 +39,7 @@ internal static class DioramasScene
     {
         public TextWriter? output;
         private DioramaFillWindow? window;
+        private bool seen;
         private int printed;
 
         protected override void Update()
@@ -46,18 +47,20 @@ internal static class DioramasScene
             base.Update();
             var creator = AlphaGameMode.Container?.TryResolve<WindowCreator>();
             if (creator == null) return;
-            if (window == null)
+            if (!seen)
             {
                 if (creator.TryGetWindow<BattleWindow>() is not { IsHidden: false } battle) return;
                 if (battle.GetComponentInChildren<DioramaNewCardsView>() is not { } panel) return;
-                panel.OnClick().Forget(Host.Log);
+                // Crystals that finish the diorama open the fill by themselves a moment after the tab shows.
+                if (panel._dioramaAnimation is not { IsBlockingInput: true }) panel.OnClick().Forget(Host.Log);
                 window = creator.TryGetWindow<DioramaFillWindow>();
                 if (window == null) return;
+                seen = true;
                 Host.Log.Info("[Dioramas] The dioramas scene opened the fill window");
                 if (output != null) window.StartPlaying();
                 return;
             }
-            if (output == null) return;
+            if (output == null || window == null) return;
             for (; printed < window.Plays.Count; printed++)
             {
                 var play = window.Plays[printed];

@@ -187,6 +187,7 @@ public static class DioramaWindows
     {
         var panel = LobbyUi.KeyPanel(host, root, new Vector2(900, 800), titleKey, 100, -70, 60);
         LobbyUi.Fill(panel, Panel);
+        panel.Transform.Find("TitleRect/Title")!.GameObject.GetComponent<Label>()!.Color = Color.White;
         window.panel = panel;
         var list = LobbyUi.Rect(host, "CardsRoot", panel.Transform, new Vector2(0.5f), new Vector2(820, 620), new Vector2(0, -40));
         var grid = list.GameObject.AddComponent<GridLayoutGroup>();

@@ -489,10 +489,12 @@ public static class DioramaPanelTemplate
         RectTransform? crystalsStart)
     {
         var panel = LobbyUi.Rect(host, "DioramaNewCardsView", parent, anchor, new Vector2(820, 190), position);
-        var back = LobbyUi.Fill(panel, new Color(0.05f, 0.1f, 0.3f, 0.8f));
+        // Only the middle takes taps, so the widgets beside the panel keep theirs.
+        LobbyUi.Fill(panel, new Color(0.05f, 0.1f, 0.3f, 0.8f), raycast: false);
         var view = panel.GameObject.AddComponent<DioramaNewCardsView>();
-        view.openButton = panel.GameObject.AddComponent<Button>();
-        view.openButton.TargetGraphic = back;
+        var open = LobbyUi.Rect(host, "OpenButton", panel.Transform, new Vector2(0.5f), new Vector2(420, 190));
+        view.openButton = open.GameObject.AddComponent<Button>();
+        view.openButton.TargetGraphic = LobbyUi.Fill(open, new Color(0f, 0f, 0f, 0.01f));
 
         var name = LobbyUi.Rect(host, "NameLabelRect", panel.Transform, new Vector2(0f, 1f), new Vector2(360, 60), new Vector2(200, -40));
         var label = name.GameObject.AddComponent<CurrentDioramaNameLabel>();
@@ -579,5 +581,84 @@ public static class DioramaPanelTemplate
         slider.FillRect = fill;
         slider.Interactable = false;
         return slider;
+    }
+}
+
+/// <summary>
+/// The diorama pack on the battle tab: the pack a completed diorama queued, with its collect button, or the pack the
+/// current diorama will give. Collecting opens the oldest queued pack through the opening queue.
+/// </summary>
+public sealed class DioramaRewardView : Behaviour
+{
+    [InjectOptional] private DioramaRewardController? dioramaRewardController = null;
+    [InjectOptional] private DioramasController? dioramasController = null;
+    public GameObject? completedView;
+    public GameObject? notCompletedView;
+    public Button? collectButton;
+    public Label? completedDioramaPackView;
+    public Label? nextDioramaPackView;
+    private bool listening;
+
+    protected override void Start()
+    {
+        base.Start();
+        collectButton?.OnClick.AddListener(Click);
+        if (dioramasController != null)
+        {
+            dioramasController.OnDioramaFilled += Setup;
+            listening = true;
+        }
+        Setup();
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        Setup();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (listening) dioramasController!.OnDioramaFilled -= Setup;
+        listening = false;
+        base.OnDestroy();
+    }
+
+    public void Setup()
+    {
+        var rewards = dioramaRewardController;
+        var pending = rewards is { HasPackRewards: true };
+        completedView?.SetActive(pending);
+        notCompletedView?.SetActive(rewards != null && !pending);
+        if (nextDioramaPackView != null && rewards != null) nextDioramaPackView.Text = "Next: " + rewards.GetNextPackIdReward();
+        if (completedDioramaPackView != null && pending) completedDioramaPackView.Text = rewards!.CompletedPackIdReward + "!";
+    }
+
+    /// <summary>Opens the oldest queued pack; without one there is nothing to open.</summary>
+    public void Click()
+    {
+        if (dioramaRewardController is { HasPackRewards: true } rewards && !rewards.OpenCurrentCompletedReward())
+            Host.Log.Warning("[Dioramas] The diorama pack cannot open here");
+        Setup();
+    }
+
+    /// <summary>The view on the battle tab, right of the middle.</summary>
+    public static DioramaRewardView Build(EngineHost host, Transform parent, Vector2 anchor, Vector2 position)
+    {
+        var root = LobbyUi.Rect(host, "DioramaRewardView", parent, anchor, new Vector2(210, 130), position);
+        var view = root.GameObject.AddComponent<DioramaRewardView>();
+        var done = LobbyUi.Button(host, "CollectButton", root.Transform, new Vector2(0.5f), new Vector2(210, 130), Vector2.Zero, LobbyUi.Green, "", 0, Color.White);
+        view.collectButton = done;
+        view.completedView = done.GameObject;
+        LobbyUi.Text(host, "Open", LobbyUi.Rect(host, "OpenRect", done.Transform, new Vector2(0.5f, 0.72f), new Vector2(200, 50)).Transform, "Open", 40, Color.White);
+        view.completedDioramaPackView = LobbyUi.Text(host, "CompletedPack",
+            LobbyUi.Rect(host, "CompletedPackRect", done.Transform, new Vector2(0.5f, 0.3f), new Vector2(200, 50)).Transform, "", 32, LobbyUi.Yellow);
+        var next = LobbyUi.Rect(host, "NotCompletedView", root.Transform, new Vector2(0.5f), new Vector2(210, 70));
+        LobbyUi.Fill(next, new Color(0.05f, 0.1f, 0.3f, 0.8f), raycast: false);
+        view.nextDioramaPackView = LobbyUi.Text(host, "NextPack", next.Transform, "", 30, Color.White);
+        view.notCompletedView = next.GameObject;
+        done.GameObject.SetActive(false);
+        next.GameObject.SetActive(false);
+        return view;
     }
 }

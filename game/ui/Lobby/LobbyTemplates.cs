@@ -140,6 +140,7 @@ public static class LobbyTemplates
         var middle = new Vector2(0.5f, 0.5f);
         var crystalsStart = LobbyUi.Rect(host, "DioramaCrystalsStart", root.Transform, new Vector2(0.5f, 0.2f), new Vector2(10, 10));
         (window._dioramaNewCardsView, window._dioramaCrystalAnimation) = DioramaPanelTemplate.Build(host, root.Transform, middle, new Vector2(0, 100), crystalsStart);
+        DioramaRewardView.Build(host, window._dioramaNewCardsView.Transform, new Vector2(1f, 0f), new Vector2(-105, -80));
         window._winProgressBar = LobbyUi.Rect(host, "WinProgressBar", root.Transform, middle, new Vector2(800, 90), new Vector2(0, -380))
             .GameObject.AddComponent<WinProgressBar>();
         window._winProgressBar_Tutorial = LobbyUi.Rect(host, "WinProgressBarTutorial", root.Transform, middle, new Vector2(800, 90), new Vector2(0, -380))

@@ -153,4 +153,24 @@ public class DioramaFillGameTests
         Assert.Equal(won > 0 ? 1 : 0, finished);
         Assert.False(AlphaGameMode.Container!.Resolve<DioramaNewCardsManager>().NeedToPlayFillingAnimation);
     }
+
+    [Fact]
+    public void A_queued_diorama_pack_shows_on_the_battle_tab_and_its_button_opens_it()
+    {
+        using var fill = new Fill(0);
+        var view = fill.Windows.TryGetWindow<BattleWindow>()!.GetComponentInChildren<DioramaRewardView>()!;
+        Assert.False(view.completedView!.ActiveSelf);
+        Assert.True(view.notCompletedView!.ActiveSelf);
+        var rewards = AlphaGameMode.Container!.Resolve<DioramaRewardController>();
+        rewards.SaveReward(0);
+        view.Setup();
+        Assert.True(view.completedView.ActiveSelf);
+        var opened = new List<Quillfen.Tesquo.Packs.PackId>();
+        AlphaGameMode.Container!.Resolve<Quillfen.Tesquo.Packs.PackController>().PackOpened += (pack, _, _) => opened.Add(pack.PackId);
+        fill.Game.Tap(view.collectButton!.Name);
+        fill.Game.Frames(5);
+        Assert.Equal([Quillfen.Tesquo.Packs.PackId.Diamond], opened);
+        Assert.False(rewards.HasPackRewards);
+        Assert.False(view.completedView.ActiveSelf);
+    }
 }
