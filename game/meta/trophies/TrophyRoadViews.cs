@@ -171,6 +171,7 @@ public abstract class ManualTrophyRoadRewardPointView<T> : TrophyRoadRewardPoint
             SetActiveState(IsReached, IsClaimed, isWithLinePoint);
             return;
         }
+        Host.Log.Info($"[TrophyRoad] The point at {TrophyAmount} paid its {RoadReward.RewardType} reward");
         PlayClaimedAnim();
         Claimed?.Invoke();
     }
