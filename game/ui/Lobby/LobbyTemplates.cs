@@ -126,6 +126,7 @@ public static class LobbyTemplates
         window._lobbyTrophyProgressionBar = LobbyTrophyProgressionBar.Build(host,
             LobbyUi.Rect(host, "LobbyTrophyProgressionBar", root.Transform, top, new Vector2(720, 150), new Vector2(150, -420)));
         // While the road is on, the trophy counter opens it too.
+        trophies.GameObject.GetComponent<Image>()!.RaycastTarget = true;
         trophies.GameObject.AddComponent<Button>().OnClick.AddListener(window._lobbyTrophyProgressionBar.ShowTrophiesRoadIfOn);
         // With the road on, the trophies of a new highest count fly from the bar into the diorama.
         root.AddComponent<DioramaFillTrophiesWindow>().flyingCrystalSpawnRoot = window._lobbyTrophyProgressionBar.GameObject.GetRectTransform();
