@@ -198,6 +198,19 @@ internal static class DesktopScenes
                 output.WriteLine($"Wheel scene: ran {host.Time.FrameCount} frames.");
                 return 0;
             }) { RunsGame = true },
+        new("trophy-road", "the trophy road window on a seeded player with the road on, as a match from 40 to 120 trophies leaves it: the fill runs over the coin points at 50 and 120; claim them",
+            (host, options) =>
+            {
+                TrophyRoadScene.Start(host, ShowcaseOptions(options, host.GetSystem<WindowQuit>()));
+                return "the trophy road window";
+            },
+            (host, options, frames, output) =>
+            {
+                TrophyRoadScene.Start(host, ShowcaseOptions(options, null));
+                RunGameFrames(host, frames);
+                output.WriteLine($"Trophy road scene: ran {host.Time.FrameCount} frames.");
+                return 0;
+            }) { RunsGame = true },
         new("shop", "the shop at its daily offers on the cards scene's seeded player (--clock UTC-TIME starts its trusted clock there): free coins and gems with their video take, the free card, the card offers, the video meter and the timed rewards",
             (host, options) =>
             {

@@ -7,7 +7,7 @@ using Tesquo.Commands;
 
 namespace Quillfen.Tesquo.Trophies;
 
-/// <summary>The program's "trophies" command: what a match settles, and the generated leaderboard of a trophy count.</summary>
+/// <summary>The program's "trophies" command: what a match settles, the generated leaderboard of a trophy count, and the trophy road.</summary>
 public sealed class TrophiesCommand : CommandGroup
 {
     public const string UsageText =
@@ -16,10 +16,14 @@ public sealed class TrophiesCommand : CommandGroup
         "       a loss and a draw add: \"opponent N\", \"win +W\", \"loss -L\", \"draw D\"\n" +
         "       Tesquo trophies leaderboard --trophies T [--around N]\n" +
         "       the band of T's league, \"place N\" for the player and the generated lines of the N places (3 by default)\n" +
-        "       either side of it, the player's own marked \">\"; --around all prints every place";
+        "       either side of it, the player's own marked \">\"; --around all prints every place\n" +
+        "       Tesquo trophies road --highest N [--trophies T] [--claim K] [--data DIR]\n" +
+        "       the trophy road (switched on) at the highest count N and the count T (N unless given): each point's\n" +
+        "       threshold, rewards, reached and claimed, then the reached index and the way to the next point; --claim K\n" +
+        "       claims point K's waiting rewards first and prints what they paid (exit 1 when nothing); DIR keeps the game";
 
     /// <param name="options">The host options (the program's resource folder unless given); the data folder is a temporary one.</param>
-    public TrophiesCommand(EngineHostOptions? options = null) => Verbs = [new MatchVerb(this, options), new LeaderboardVerb(this, options)];
+    public TrophiesCommand(EngineHostOptions? options = null) => Verbs = [new MatchVerb(this, options), new LeaderboardVerb(this, options), new RoadVerb(this, options)];
 
     public override string Name => "trophies";
 

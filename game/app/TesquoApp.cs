@@ -84,6 +84,7 @@ public sealed class TesquoApp : IDisposable
         var app = new TesquoApp(host, options.Quit);
         UI.LobbyTemplates.Register(host);
         SeasonPass.SeasonPassTemplates.Register(host);
+        Trophies.TrophyRoadTemplates.Register(host);
         Shop.PurchaseButtons.RegisterWindows(host);
         Ombrell.Ui.HomeTemplates.Register(host);
         Ombrell.Ui.AccountTemplates.Register(host);

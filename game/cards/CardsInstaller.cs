@@ -38,7 +38,8 @@ public sealed class AlphaCardsInstaller : Installer
                 ctx.Container.TryResolve<Engine.EngineHost>()?.Resources.Load<DioramasSettings>(DioramasSettings.ResourcePath) ?? new()).AsSingle();
         if (!container.HasBinding<DioramasController>()) container.Bind<DioramasController>().AsSingle();
         if (!container.HasBinding<PlayerHeroesController>()) container.Bind<PlayerHeroesController>().AsSingle();
-        if (!container.HasBinding<CardUnlockRewardVideoSettings>()) container.Bind<CardUnlockRewardVideoSettings>().AsSingle();
+        if (!container.HasBinding<CardUnlockRewardVideoSettings>())
+            container.Bind<CardUnlockRewardVideoSettings>().FromResourceInFolderOrDefaults(SettingsFolders.Alpha).AsSingle();
     }
 
     public static void BindServices(DiContainer container)

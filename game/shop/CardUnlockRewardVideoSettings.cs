@@ -3,9 +3,9 @@ using Engine;
 namespace Quillfen.Tesquo.Shop;
 
 /// <summary>
-/// The rewarded videos that unlock a card, per rarity; a rarity without a row needs none (logged).
+/// The rewarded videos that unlock a trophy-road card early, per rarity ("Settings/Alpha/CardUnlockRewardVideoSettings");
+/// a rarity without a row needs none (logged).
 /// </summary>
-/// <remarks>Stand-in: no rows are authored.</remarks>
 public sealed class CardUnlockRewardVideoSettings
 {
     public List<RarityVideos> rows = new();

@@ -56,4 +56,41 @@ public class TrophiesCommandTests
         Assert.Equal(2, code);
         Assert.Contains("usage: Tesquo trophies match", error);
     }
+
+    [Fact]
+    public void The_road_prints_each_point_and_a_claim_pays_once_across_runs()
+    {
+        var data = Directory.CreateTempSubdirectory("tesquo-road-test").FullName;
+        try
+        {
+            var (code, lines, error) = Run("road", "--highest", "300", "--trophies", "200", "--claim", "2", "--data", data);
+            Assert.True(code == 0, error);
+            Assert.Equal("point 2 paid CoinCurrency 150 Coin", lines[0]);
+            Assert.Equal("point 1 at 50: CoinCurrency 100 Coin; reached, claimed 0/1", lines[2]);
+            Assert.Equal("point 2 at 120: CoinCurrency 150 Coin; reached, claimed 1/1", lines[3]);
+            Assert.Equal("point 4 at 300: UnlockLeague stone_1 + UnlockCards Laser,Wall,Gun,Shotgun; reached, claimed 0/2", lines[5]);
+            Assert.Equal("reached 3 at 200, percentage 0", lines[^1]);
+
+            var again = Run("road", "--highest", "300", "--claim", "2", "--data", data);
+            Assert.Equal(1, again.Code);
+            Assert.Equal("point 2 paid nothing: nothing waits to be claimed", again.Lines[0]);
+            Assert.Equal("reached 4 at 300, percentage 0", again.Lines[^1]);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("road")]
+    [InlineData("road", "--highest", "x")]
+    [InlineData("road", "--highest", "-3")]
+    [InlineData("road", "--highest", "10", "--claim")]
+    public void A_road_with_bad_numbers_prints_the_usage(params string[] args)
+    {
+        var (code, _, error) = Run(args);
+        Assert.Equal(2, code);
+        Assert.Contains("trophies road --highest N", error);
+    }
 }

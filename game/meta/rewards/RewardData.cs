@@ -35,6 +35,9 @@ public enum RewardType
 public abstract class RewardData
 {
     public abstract RewardType Type { get; }
+
+    /// <summary>A copy that a feature may write into without touching the loaded settings.</summary>
+    public virtual RewardData Copy() => (RewardData)MemberwiseClone();
 }
 
 public sealed class CardPacksRewardData : RewardData
@@ -144,6 +147,13 @@ public sealed class UnlockCardsRewardData : RewardData
     public List<CardId> unlockedCards = new();
 
     public override RewardType Type => RewardType.UnlockCards;
+
+    public override RewardData Copy()
+    {
+        var copy = (UnlockCardsRewardData)base.Copy();
+        copy.unlockedCards = new List<CardId>(unlockedCards);
+        return copy;
+    }
 }
 
 /// <summary>A record whose kind no reward class has (or a kind no record class has); the factory refuses it.</summary>

@@ -31,6 +31,14 @@ public sealed class League
 
     public string GetTranslatedName => name.Length == 0 ? "" : Localization.GetTranslation(name);
 
+    /// <summary>A copy at another threshold; the settings' own league stays as loaded.</summary>
+    public League CopyAt(int threshold)
+    {
+        var copy = (League)MemberwiseClone();
+        copy.trophies = threshold;
+        return copy;
+    }
+
     internal League CopyWithRewards(int win, int lose) => new()
     {
         id = id, name = name, trophies = trophies, iconScaleCoef = iconScaleCoef, crystalsWinReward = crystalsWinReward,
@@ -167,23 +175,6 @@ public interface ITrophyRoadLeagues
     int GetLeagueIndexByTrophies(int trophies);
 
     int GetCurrentLeagueIndex();
-}
-
-/// <summary>The trophy road's leagues.</summary>
-/// <remarks>Stand-in: no trophy road with league points; it answers with the leagues of the leagues settings.</remarks>
-public sealed class TrophyRoadLeaguesController : ITrophyRoadLeagues
-{
-    [InjectOptional] private IDataProvider<LeaguesSettings>? provider = null;
-    [Inject] private IWallet wallet = null!;
-    [Inject] private EngineHost host = null!;
-
-    private LeaguesSettings Settings => LeaguesSettings.Of(provider, host);
-
-    public (League Current, League? Next) GetLeaguesByTrophies(int trophies) => Settings.GetLeaguesByTrophies(trophies);
-
-    public int GetLeagueIndexByTrophies(int trophies) => Settings.GetCurrentLeagueIndex(trophies);
-
-    public int GetCurrentLeagueIndex() => GetLeagueIndexByTrophies((int)wallet.GetAmountOf(TrophiesController.Currency));
 }
 
 /// <summary>

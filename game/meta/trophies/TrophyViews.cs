@@ -1,22 +1,183 @@
+using System.Globalization;
+using System.Numerics;
 using Engine;
+using Engine.Container;
+using Engine.Tweens;
+using Engine.Ui;
+using Ombrell.Ui;
+using Quillfen.Tesquo.Meta.Trophies;
+using Quillfen.Tesquo.Rewards;
+using Quillfen.Tesquo.UI;
+using Zentil.Configs;
 
 namespace Quillfen.Tesquo.Trophies;
 
-/// <summary>The home trophy bar.</summary>
-/// <remarks>Stand-in: draws nothing; it counts its calls.</remarks>
+/// <summary>
+/// The battle tab's trophy bar while the road is on: the league, the count, the way from the current road point to
+/// the next with a preview of the next point's first reward, and a badge while a reward waits. A tap opens the road.
+/// </summary>
 public sealed class LobbyTrophyProgressionBar : Behaviour
 {
+    public const float ProgressAnimDuration = 0.5f;
+
+    [InjectOptional] private WindowCreator? windowCreator = null;
+    [InjectOptional] private Teams.TeamsController? teamsController = null;
+    [InjectOptional] private LeaguesController? leaguesController = null;
+    [InjectOptional] private TrophiesController? trophiesController = null;
+    [InjectOptional] private TrophyRoadRewardPointController? trophyRoadRewardPointController = null;
+    [InjectOptional] private TrophyRoadRewardViewSettings? trophyRoadRewardViewSettings = null;
+
+    internal Image? progressFill;
+    internal float normalPositionY, rankedPositionY;
+    internal Image? leagueIcon;
+    internal RectTransform? rewardParent;
+    internal Label? trophies;
+    internal GameObject? _notificationBadge;
+    private int _startAnimTrophies, _endAnimTrophies, _currentRewardTrophiesMax;
+    private bool listening;
+
     public int SetupCount { get; private set; }
 
     public int ProgressAnimCount { get; private set; }
 
-    public void Setup() => SetupCount++;
+    public float Progress => progressFill?.FillAmount ?? 0f;
 
-    public void PlayProgressAnim() => ProgressAnimCount++;
-}
+    /// <summary>The preview's caption; empty without one.</summary>
+    public string PreviewText { get; private set; } = "";
 
-/// <summary>The trophy-road window; when it starts to close the dock rebuilds its tabs.</summary>
-/// <remarks>Stand-in: no trophy road to show.</remarks>
-public class TrophiesProgressionWindow : Ombrell.Ui.Window
-{
+    public bool BadgeShown => _notificationBadge?.ActiveSelf ?? false;
+
+    protected override void Start()
+    {
+        base.Start();
+        if (windowCreator != null && !listening)
+        {
+            windowCreator.WindowClosed += OnWindowClosed;
+            listening = true;
+        }
+        RefreshBadge();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (listening && windowCreator != null) windowCreator.WindowClosed -= OnWindowClosed;
+        listening = false;
+        base.OnDestroy();
+    }
+
+    private void OnWindowClosed(Window window)
+    {
+        if (window is TrophiesProgressionWindow) RefreshBadge();
+    }
+
+    public void RefreshBadge() => _notificationBadge?.SetActive(trophyRoadRewardPointController?.HasRewardToClaim() ?? false);
+
+    public void Setup()
+    {
+        SetupCount++;
+        var ranked = (TeamsRemoteConfig.Config?.EnableTeamsSystem ?? false) && teamsController is { IsTeamsUnlocked: true } && teamsController.IsRankedGameEnabled();
+        var rect = GameObject.GetRectTransform();
+        rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, ranked ? rankedPositionY : normalPositionY);
+        if (leagueIcon != null && leaguesController != null) leagueIcon.Color = LeagueTrophyRoadRewardPointView.LeagueColour(leaguesController.CurrentLeague.id);
+        var count = (int)(leaguesController?.Wallet?.GetAmountOf(TrophiesController.Currency) ?? 0);
+        if (trophies != null) trophies.Text = count.ToString(CultureInfo.InvariantCulture);
+        SetupPreview(count);
+        RefreshBadge();
+    }
+
+    private void SetupPreview(int count)
+    {
+        if (rewardParent != null)
+            foreach (var child in rewardParent.Transform.Children.ToList()) Destroy(child.GameObject);
+        PreviewText = "";
+        if (trophyRoadRewardPointController == null) return;
+        var (current, next) = trophyRoadRewardPointController.GetCurrentTrophyPoints();
+        if (next == null)
+        {
+            SetFill(1f);
+            return;
+        }
+        var (span, start, end) = TrophyRoadMath.LobbyBar(current?.TrophiesAmount ?? 0, next.TrophiesAmount, count, trophiesController?.LastEarnedTrophies ?? 0);
+        _currentRewardTrophiesMax = span;
+        _endAnimTrophies = count - (current?.TrophiesAmount ?? 0);
+        _startAnimTrophies = _endAnimTrophies - (trophiesController?.LastEarnedTrophies ?? 0);
+        _ = start;
+        SetFill(end);
+        if (next.Rewards.Count == 0) return;
+        var type = next.Rewards[0].RewardType;
+        var settings = trophyRoadRewardViewSettings ?? new TrophyRoadRewardViewSettings();
+        if (!settings.trophyRoadRewardPointViewsOnProgressBar.TryGetValue((int)type, out var template))
+        {
+            Host.Log.Error($"[TrophyRoad] No lobby preview for reward type {type}");
+            return;
+        }
+        PreviewText = Preview(template, next.Rewards[0].Reward);
+        if (rewardParent != null && PreviewText.Length > 0) LobbyUi.Text(Host, "Preview", rewardParent.Transform, PreviewText, 30, Color.White);
+    }
+
+    private static string Preview(string template, Reward reward) => (template, reward) switch
+    {
+        ("Currency", CurrencyReward c) => string.Format(CultureInfo.InvariantCulture, "{0} x{1}", c.ConcreteRewardData.Currency, c.ConcreteRewardData.amount),
+        ("CardPack", CardPacksReward p) => p.ConcreteRewardData.packId + " pack",
+        ("InstantPack", InstantCardsReward i) => string.Format(CultureInfo.InvariantCulture, "{0} x{1}", i.ConcreteRewardData.rarity, i.ConcreteRewardData.cardsAmount),
+        ("League", UnlockLeagueReward l) => l.ConcreteRewardData.leagueName,
+        ("Emote", EmoteReward e) => e.ConcreteRewardData.EmoteId ?? "",
+        _ => reward.RewardData.Type.ToString(),
+    };
+
+    private void SetFill(float fill)
+    {
+        if (progressFill != null) progressFill.FillAmount = Math.Clamp(fill, 0f, 1f);
+    }
+
+    /// <summary>After a match that crossed no point: the bar runs from the count before it to the count now.</summary>
+    public void PlayProgressAnim()
+    {
+        ProgressAnimCount++;
+        if (_currentRewardTrophiesMax <= 0 || progressFill == null) return;
+        var span = (float)_currentRewardTrophiesMax;
+        SetFill(_startAnimTrophies / span);
+        var fill = progressFill;
+        Tween.To(() => fill.FillAmount, v => fill.FillAmount = v, Math.Clamp(_endAnimTrophies / span, 0f, 1f), ProgressAnimDuration).SetLink(GameObject);
+    }
+
+    /// <summary>The bar's tap: the road opens still.</summary>
+    public void ShowTrophiesProgression() => windowCreator?.CreateWindow<TrophiesProgressionWindow>().Init(false);
+
+    /// <summary>The trophy counter's tap: the road opens while it is on.</summary>
+    public void ShowTrophiesRoadIfOn()
+    {
+        if (TrophyRoadRemoteConfig.Config?.isEnabled ?? false) ShowTrophiesProgression();
+    }
+
+    /// <summary>Builds the bar's pieces on its rectangle.</summary>
+    public static LobbyTrophyProgressionBar Build(EngineHost host, RectTransform rect)
+    {
+        ArgumentNullException.ThrowIfNull(rect);
+        LobbyUi.Fill(rect, Color.FromHex("#0B2766"));
+        var bar = rect.GameObject.AddComponent<LobbyTrophyProgressionBar>();
+        rect.GameObject.AddComponent<Button>().OnClick.AddListener(bar.ShowTrophiesProgression);
+        bar.normalPositionY = rect.AnchoredPosition.Y;
+        bar.rankedPositionY = rect.AnchoredPosition.Y - 90;
+        bar.leagueIcon = LobbyUi.Fill(LobbyUi.Rect(host, "LeagueIcon", rect.Transform, new Vector2(0f, 0.5f), new Vector2(110, 110), new Vector2(70, 0)),
+            Color.White, raycast: false);
+        bar.trophies = LobbyUi.Text(host, "Trophies", LobbyUi.Rect(host, "TrophiesRect", rect.Transform, new Vector2(0f, 0.5f), new Vector2(140, 80),
+            new Vector2(200, 20)).Transform, "0", 44, Color.White);
+        var track = LobbyUi.Rect(host, "Track", rect.Transform, new Vector2(0f, 0.5f), new Vector2(280, 36), new Vector2(360, -30));
+        LobbyUi.Fill(track, TrophyRoadTemplates.NotReached, raycast: false);
+        var fill = LobbyUi.Fill(LobbyUi.Stretched(host, "Fill", track.Transform), TrophyRoadTemplates.Passed, raycast: false);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillOrigin = 0;
+        bar.progressFill = fill;
+        var preview = LobbyUi.Rect(host, "RewardParent", rect.Transform, new Vector2(1f, 0.5f), new Vector2(200, 130), new Vector2(-110, 0));
+        LobbyUi.Fill(preview, TrophyRoadTemplates.Card, raycast: false);
+        bar.rewardParent = LobbyUi.Rect(host, "Preview", preview.Transform, new Vector2(0.5f), new Vector2(190, 120));
+        var badge = LobbyUi.Rect(host, "NotificationBadge", rect.Transform, Vector2.One, new Vector2(56, 56), new Vector2(-10, -10));
+        LobbyUi.Fill(badge, Color.FromHex("#D0312D"), raycast: false);
+        LobbyUi.Text(host, "Mark", badge.Transform, "!", 40, Color.White);
+        badge.GameObject.SetActive(false);
+        bar._notificationBadge = badge.GameObject;
+        return bar;
+    }
 }

@@ -58,7 +58,6 @@ public sealed class LobbyInstaller : Installer
         Container.Bind<IHomeScreen>().To<LobbyHome>().AsSingle();
         Container.Bind<OffersV2Controller>().AsSingle();
         Container.Bind<OffersOnStartController>().AsSingle();
-        Container.Bind<TrophyRoadRewardPointController>().AsSingle();
         Container.Bind<TeamsSettingsSaveable>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<TeamsController>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<RacePointsController>().AsSingle().NonLazy();

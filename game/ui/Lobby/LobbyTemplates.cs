@@ -123,8 +123,13 @@ public static class LobbyTemplates
         window._playerTeamLogo = teamLogo;
         window._playerTeamName = LobbyUi.Text(host, "PlayerTeamName",
             LobbyUi.Rect(host, "PlayerTeamNameRect", root.Transform, top, new Vector2(300, 60), new Vector2(380, -240)).Transform, "", 36, Color.White);
-        window._lobbyTrophyProgressionBar = LobbyUi.Rect(host, "LobbyTrophyProgressionBar", root.Transform, top, new Vector2(900, 160), new Vector2(0, -420))
-            .GameObject.AddComponent<LobbyTrophyProgressionBar>();
+        window._lobbyTrophyProgressionBar = LobbyTrophyProgressionBar.Build(host,
+            LobbyUi.Rect(host, "LobbyTrophyProgressionBar", root.Transform, top, new Vector2(720, 150), new Vector2(150, -420)));
+        // While the road is on, the trophy counter opens it too.
+        trophies.GameObject.GetComponent<Image>()!.RaycastTarget = true;
+        trophies.GameObject.AddComponent<Button>().OnClick.AddListener(window._lobbyTrophyProgressionBar.ShowTrophiesRoadIfOn);
+        // With the road on, the trophies of a new highest count fly from the bar into the diorama.
+        root.AddComponent<DioramaFillTrophiesWindow>().flyingCrystalSpawnRoot = window._lobbyTrophyProgressionBar.GameObject.GetRectTransform();
         // The cube upgrades' element (it hides itself while cube hit points are off), left of the middle.
         CellUpgradeView.Build(host, root.Transform, new Vector2(0f, 0.5f), new Vector2(180, 290));
         SeasonPass.SeasonPassTemplates.BuildOpenButton(host, root.Transform, new Vector2(0f, 0.5f), new Vector2(160, 420));

@@ -21,7 +21,8 @@ public sealed class LevelGatesTests
             TimeRemoteConfig.Config = new TimeRemoteConfig { secondsInMatch = 30f, overtimeSeconds = 10f };
         }, bindFirst: c =>
         {
-            c.BindInstance(new TrophyRoadRewardPointController());
+            c.Bind<TrophyRoadRewardPointController>().AsSingle();
+            c.Bind<TrophyRoadPointFactory>().AsSingle();
             c.Bind<LeaguesController>().FromInstance(new Tests.Game.Meta.FixedLeagues());
         });
         var settings = world.Resolve<LevelMultiplierGatesSettings>();
@@ -88,7 +89,8 @@ public sealed class LevelGatesTests
     {
         using var world = World(2, Gate(1f, 3, 3));
         TrophyRoadRemoteConfig.Config = new TrophyRoadRemoteConfig { isEnabled = true };
-        world.Resolve<TrophyRoadRewardPointController>().MultiplierGatesRewardCollected = true;
+        Tests.Game.Meta.TrophyRoadKit.Load(world.Container, Tests.Game.Meta.TrophyRoadKit.Road(
+            Tests.Game.Meta.TrophyRoadKit.Point(0, new Quillfen.Tesquo.Rewards.UnlockMultiplierGatesRewardData())), masks: [1]);
         world.StartMatch();
         world.Seconds(4f);
 

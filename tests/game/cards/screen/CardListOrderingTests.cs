@@ -204,6 +204,7 @@ public class HeroesRulesTests
         world.Container.Bind<Quillfen.Tesquo.LevelBased.ILevelProvider>().FromInstance(levels);
         world.Container.Bind<Quillfen.Tesquo.Meta.Trophies.LeaguesController>().FromInstance(leagues);
         world.Container.Bind<Quillfen.Tesquo.Meta.Trophies.TrophyRoadRewardPointController>().AsSingle();
+        world.Container.Bind<Quillfen.Tesquo.Meta.Trophies.TrophyRoadPointFactory>().AsSingle();
         world.Load();
         using var _ = world.Game.Host.Enter();
         HeroRemoteConfig.Config = config;
@@ -238,7 +239,8 @@ public class HeroesRulesTests
         levels.CurrentLevelNumber = 50;
         TrophyRoadRemoteConfig.Config = new TrophyRoadRemoteConfig { isEnabled = true };
         Assert.False(heroes.IsHeroesUnlocked);
-        world.Container.Resolve<Quillfen.Tesquo.Meta.Trophies.TrophyRoadRewardPointController>().HeroesRewardCollected = true;
+        Tests.Game.Meta.TrophyRoadKit.Load(world.Container, Tests.Game.Meta.TrophyRoadKit.Road(
+            Tests.Game.Meta.TrophyRoadKit.Point(0, new Quillfen.Tesquo.Rewards.UnlockHeroesRewardData())), masks: [1]);
         Assert.True(heroes.IsHeroesUnlocked);
     }
 

@@ -1,0 +1,37 @@
+using Engine;
+using Newtonsoft.Json.Linq;
+using Quillfen.Tesquo.CardsScreen;
+
+namespace Quillfen.Tesquo.Trophies;
+
+/// <summary>
+/// The trophy road's demo player: the cards scene's player with the road on, 120 trophies (the highest ever), the
+/// road last seen at 40, so the coin points at 50 and 120 are reached and wait to be claimed.
+/// </summary>
+public static class TrophyRoadDemo
+{
+    public const int Trophies = 120;
+    public const int Before = 40;
+
+    public const string RemoteConfig =
+        "{ \"DeckScreenRemoteConfig\": { \"isUseUpdatedDeckScreenArt\": true, \"isUseMultipleDecks\": true }, " +
+        "\"HeroRemoteConfig\": { \"hasHeroes\": true }, \"TrophyRoadRemoteConfig\": { \"isEnabled\": true } }";
+
+    /// <summary>Writes the demo save into an empty data folder; a folder that holds a save is left as it is.</summary>
+    public static void Seed(EngineHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        if (host.Storage.Exists("save.dat")) return;
+        host.Preferences.SetInt("TutorialGameCount", 5);
+        host.Preferences.Save();
+        if (!host.Storage.Exists(Platform.LocalKelvarin.RemoteConfigFileName)) host.Storage.WriteAtomic(Platform.LocalKelvarin.RemoteConfigFileName, RemoteConfig);
+        var document = CardsScreenDemo.Document();
+        ((JArray)document["WalletSave"]!["Accounts"]!).Add(new JObject { ["Currency"] = "Trophy", ["Amount"] = Trophies, ["Spent"] = 0 });
+        document[TrophiesSaveable.Id] = new JObject
+        {
+            ["HighestPlayerTrophiesAmount"] = Trophies, ["HighestPlayerTrophiesAmountSeenInTrophyRoadWindow"] = Before,
+        };
+        var security = host.Resources.Load<Ombrell.Saves.SaveSecuritySettings>(Ombrell.Saves.SaveSecuritySettings.SettingsPath)!;
+        host.Storage.WriteAtomic("save.dat", new Ombrell.Saves.SavePacker(security).Pack(document));
+    }
+}
