@@ -29,6 +29,7 @@ public static class CommandTable
         new Quillfen.Tesquo.Notifications.NotificationsCommand(),
         new Quillfen.Tesquo.Packs.PacksCommand(),
         new Quillfen.Tesquo.SeasonPass.StepUpCommand(),
+        new Quillfen.Tesquo.AlphaMode.Quests.QuestsCommand(),
     ];
 
     public static CommandGroup? Find(string name) => Groups.FirstOrDefault(g => g.Name == name);

@@ -65,6 +65,7 @@ public sealed class LobbyInstaller : Installer
         Container.Bind<HomePacksController>().AsSingle();
         Container.Bind<SeasonPassController>().AsSingle();
         StepUpInstaller.Bind(Container);
+        AlphaMode.Quests.QuestsInstaller.Bind(Container);
         Container.Bind<BundleOffersController>().AsSingle();
         Container.Bind<BundlesSettings>().FromMethod(ctx => ctx.Container.TryResolve<IDataProvider<BundlesSettings>>()?.Data ?? new BundlesSettings()).AsSingle();
         Container.Bind<SoccerModeTutorialSaveable>().AsSingle().NonLazy();
