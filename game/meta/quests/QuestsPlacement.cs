@@ -91,7 +91,7 @@ public abstract class QuestsPlacement : SaveableComponent<QuestPlacementSave>, I
 
     /// <summary>Unreadable text reads as "long ago", so the set is re-created at the next check.</summary>
     public static DateTime ParseResetTime(string? text) =>
-        DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind | DateTimeStyles.AdjustToUniversal, out var time)
+        DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var time)
             ? DateTime.SpecifyKind(time, DateTimeKind.Utc)
             : DateTime.MinValue;
 
