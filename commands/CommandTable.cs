@@ -27,9 +27,12 @@ public static class CommandTable
         new Quillfen.Tesquo.Analytics.AnalyticsCommand(),
         new Quillfen.Tesquo.Tutorials.TutorialCommand(),
         new Quillfen.Tesquo.Notifications.NotificationsCommand(),
+        new Quillfen.Tesquo.SeasonPass.SeasonPassCommand(),
         new Quillfen.Tesquo.Packs.PacksCommand(),
         new Quillfen.Tesquo.SeasonPass.StepUpCommand(),
         new Quillfen.Tesquo.AlphaMode.Quests.QuestsCommand(),
+        new Zentil.Distribution.AgeGateCommand(),
+        new Quillfen.Tesquo.Publisher.SupportCommand(),
     ];
 
     public static CommandGroup? Find(string name) => Groups.FirstOrDefault(g => g.Name == name);

@@ -19,7 +19,7 @@ internal sealed class UsageException : Exception
 internal sealed class DesktopOptions
 {
     public static readonly string Usage =
-        $"usage: Tesquo [--headless] [--scene {DesktopScenes.NameChoices}] [--frames N] [--screenshot PATH] [--data DIR] [--seed N] [--layout N] [--deck CARDS] [--card ID] [--blue player|bot] [--red bot|profile:TYPE] [--server URL [--server-key KEY]] [--bench-draw] [--dialog ID] [--tutorial ID] [--lang CODE] [--clock UTC-TIME]\n" +
+        $"usage: Tesquo [--headless] [--scene {DesktopScenes.NameChoices}] [--frames N] [--screenshot PATH] [--data DIR] [--seed N] [--layout N] [--deck CARDS] [--card ID] [--pack ID] [--blue player|bot] [--red bot|profile:TYPE] [--server URL [--server-key KEY]] [--bench-draw] [--dialog ID] [--tutorial ID] [--lang CODE] [--clock UTC-TIME]\n" +
         AuthoringLines() +
         "  --headless         run the host without a window\n" +
         Option("--scene NAME", DesktopScenes.Descriptions) +
@@ -30,6 +30,7 @@ internal sealed class DesktopOptions
         "  --layout N         the arena layout table the field scene draws (default 3)\n" +
         "  --deck CARDS       the battle lab's deck for both sides, names as for battle sim (default cannon,knight)\n" +
         "  --card ID          the card the card-info scene shows (default Cannon)\n" +
+        "  --pack ID          the pack the pack-open scene opens headless (default Common)\n" +
         "  --clock UTC-TIME   where the trusted clock of a showcase scene (shop, teams) starts, e.g. 2026-03-03T23:59:30Z; never the game's\n" +
         "  --blue player|bot  who plays the blue side of the game's matches (default player: you)\n" +
         "  --red bot          who plays the red side: the rule-based bot; in the battle lab profile:TYPE lets\n" +
@@ -62,6 +63,7 @@ internal sealed class DesktopOptions
     public bool LayoutGiven { get; private set; }
     public IReadOnlyList<Quillfen.Tesquo.CardId>? Deck { get; private set; }
     public Quillfen.Tesquo.CardId Card { get; private set; } = Quillfen.Tesquo.CardId.Cannon;
+    public Quillfen.Tesquo.Packs.PackId Pack { get; private set; } = Quillfen.Tesquo.Packs.PackId.Common;
 
     /// <summary>--clock: where a showcase scene's trusted clock starts.</summary>
     public DateTime? Clock { get; private set; }
@@ -119,6 +121,13 @@ internal sealed class DesktopOptions
                     var scene = Value();
                     o.Scene = DesktopScenes.Find(scene) ??
                               throw new UsageException($"--scene takes one of {string.Join(", ", DesktopScenes.All.Select(s => s.Name))}, not '{scene}'");
+                    break;
+                case "--pack":
+                    var pack = Value();
+                    if (!Enum.TryParse<Quillfen.Tesquo.Packs.PackId>(pack, ignoreCase: true, out var packId) || packId == Quillfen.Tesquo.Packs.PackId.None ||
+                        !Enum.IsDefined(packId) || int.TryParse(pack, out _))
+                        throw new UsageException($"--pack takes a pack id, one of {string.Join(", ", Enum.GetNames<Quillfen.Tesquo.Packs.PackId>().Skip(1))}; not '{pack}'");
+                    o.Pack = packId;
                     break;
                 case "--card":
                     var card = Value();

@@ -81,6 +81,19 @@ internal static class DesktopScenes
                 output.WriteLine($"Cards scene: ran {host.Time.FrameCount} frames.");
                 return 0;
             }) { RunsGame = true },
+        new("debug", "the debug panel over the home screen of a seeded level-5 player on an allowed device: tabs, option rows, the wallet and time cheats; the four corners open the access popup",
+            (host, options) =>
+            {
+                DebugScene.Start(host, AppOptions(options, host.GetSystem<WindowQuit>()));
+                return "the debug panel";
+            },
+            (host, options, frames, output) =>
+            {
+                DebugScene.Start(host, AppOptions(options, null), output);
+                RunGameFrames(host, frames);
+                output.WriteLine($"Debug scene: ran {host.Time.FrameCount} frames.");
+                return 0;
+            }) { RunsGame = true },
         new("card-info", "the info window of a card (--card ID, Cannon by default) over the cards screen, with its looping preview",
             (host, options) =>
             {
@@ -94,6 +107,19 @@ internal static class DesktopScenes
                 output.WriteLine($"Card info scene: ran {host.Time.FrameCount} frames.");
                 return 0;
             }) { RunsGame = true },
+        new("pack-open", "a button per pack of the settings on the cards scene's seeded player opens it in the prizes window (--seed N, default 1); headless it opens --pack ID (default Common), lets the reveal advance by itself and prints each prize and the grid",
+            (host, options) =>
+            {
+                PackOpenScene.Start(host, AppOptions(options, host.GetSystem<WindowQuit>()), null, options.Seed ?? 1, null);
+                return "the pack-open scene";
+            },
+            (host, options, _, output) =>
+            {
+                var driver = PackOpenScene.Start(host, AppOptions(options, null), options.Pack, options.Seed ?? 1, output);
+                if (!HeadlessFrames.RunUntil(host, () => driver.Ended, options.Frames ?? 7200))
+                    output.WriteLine($"pack-open: the reveal still runs after {host.Time.FrameCount} frames");
+                return driver.Ended ? 0 : 1;
+            }) { RunsGame = true },
         new("purchase", "the shop's coins and gems of a seeded level-5 player: the wallet, a buy button per kind, the processing screen while the store answers (2 s), the confirmation and offer windows",
             (host, options) =>
             {
@@ -105,6 +131,19 @@ internal static class DesktopScenes
                 PurchaseScene.Start(host, AppOptions(options, null));
                 RunGameFrames(host, frames);
                 output.WriteLine($"Purchase scene: ran {host.Time.FrameCount} frames.");
+                return 0;
+            }) { RunsGame = true },
+        new("season-pass", "the season pass window on a seeded mid-season player (95 medals, two free tiers claimed; --clock UTC-TIME starts its trusted clock there): claim ready rewards, a locked premium or VIP reward opens the offer",
+            (host, options) =>
+            {
+                SeasonPassScene.Start(host, ShowcaseOptions(options, host.GetSystem<WindowQuit>()));
+                return "the season pass window";
+            },
+            (host, options, frames, output) =>
+            {
+                SeasonPassScene.Start(host, ShowcaseOptions(options, null));
+                RunGameFrames(host, frames);
+                output.WriteLine($"Season pass scene: ran {host.Time.FrameCount} frames.");
                 return 0;
             }) { RunsGame = true },
         new("shop", "the shop at its daily offers on the cards scene's seeded player (--clock UTC-TIME starts its trusted clock there): free coins and gems with their video take, the free card, the card offers, the video meter and the timed rewards",

@@ -117,6 +117,16 @@ public interface IKelvarinSdk
         remove { }
     }
 
+    /// <summary>Whether the player allowed analytics tracking; none asked means no.</summary>
+    bool HasAnalyticsConsent => false;
+
+    /// <summary>Raised when the player asks for their data to be deleted.</summary>
+    event Action? DataDeletionRequested
+    {
+        add { }
+        remove { }
+    }
+
     /// <summary>When the app was first launched on this device (UTC), as the SDK's analytics storage keeps it.</summary>
     DateTime? FirstLaunchDateUtc => null;
 }

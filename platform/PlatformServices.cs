@@ -38,7 +38,13 @@ public static class PlatformServices
     public static IPlayGamesSignIn PlayGamesSignIn(this EngineHost host) => host.GetOrAddSystem<IPlayGamesSignIn>(_ => new LocalPlayGamesSignIn());
 
     /// <summary>The customer-support chat.</summary>
-    public static ISupportChat SupportChat(this EngineHost host) => host.GetOrAddSystem<ISupportChat>(_ => new LocalSupportChat());
+    public static ISupportChat SupportChat(this EngineHost host) => host.GetOrAddSystem<ISupportChat>(h => new LocalSupportChat(h.DataPath));
+
+    /// <summary>The phone's age-signals plugin.</summary>
+    public static IAgeRangePlugin AgeRangePlugin(this EngineHost host) => host.GetOrAddSystem<IAgeRangePlugin>(h => new LocalAgeRangePlugin(h.DataPath));
+
+    /// <summary>The publisher's ad-network plugin; none on the desktop.</summary>
+    public static IAdNetworkPlugin? AdNetworkPlugin(this EngineHost host) => host.GetSystem<IAdNetworkPlugin>();
 
     /// <summary>The device's system language (the process's locale on the desktop).</summary>
     public static ISystemLanguage SystemLanguage(this EngineHost host) => host.GetOrAddSystem<ISystemLanguage>(_ => new ProcessSystemLanguage());

@@ -20,29 +20,34 @@ public sealed class FieldShowVerb(CommandGroup group, EngineHostOptions? options
         host.Log.AddSink(new ProblemSink(error));
         using var entered = host.Enter();
 
-        var tables = new TablesFetcher("Alpha", host.Resources);
-        var rows = tables.GetTable(layout)?.ToArray();
-        if (rows == null)
-        {
-            error.WriteLine($"No layout table '{layout}' in Tables/Alpha");
-            return 1;
-        }
-        Field field;
-        try
-        {
-            field = new FieldCreator(new CellFactory(new CellsUpgradesController()), new CellDataConverter()).CreateFrom(rows);
-        }
-        catch (Exception e) when (e is FormatException or InvalidDataException)
-        {
-            error.WriteLine($"The layout '{layout}' is broken: {e.Message}");
-            return 1;
-        }
+        var field = Load(host, layout, error);
+        if (field == null) return 1;
 
         output.WriteLine($"Layout {layout}: {field.widthX} wide, {field.heightY} high (row 0 is the red side)");
         output.Write(Render(field));
         output.WriteLine("R red  B blue  # grey  N neutral  * everyone  G green  . empty");
         output.WriteLine($"blue {field.blueAmount}, red {field.redAmount}, playable {field.PlayableCellsAmount}");
         return 0;
+    }
+
+    /// <summary>The field of the layout table, or null (the reason on <paramref name="error"/>) when it is missing or broken.</summary>
+    public static Field? Load(EngineHost host, string layout, TextWriter error)
+    {
+        var rows = new TablesFetcher("Alpha", host.Resources).GetTable(layout)?.ToArray();
+        if (rows == null)
+        {
+            error.WriteLine($"No layout table '{layout}' in Tables/Alpha");
+            return null;
+        }
+        try
+        {
+            return new FieldCreator(new CellFactory(new CellsUpgradesController()), new CellDataConverter()).CreateFrom(rows);
+        }
+        catch (Exception e) when (e is FormatException or InvalidDataException)
+        {
+            error.WriteLine($"The layout '{layout}' is broken: {e.Message}");
+            return null;
+        }
     }
 
     /// <summary>One text line per row, top row first, one character per cell.</summary>

@@ -254,7 +254,13 @@ public sealed class PacksQueueVerb(CommandGroup group, EngineHostOptions? option
         game.Game.Host.Random.InitState(seed.Value);
         var queued = packs.Select(id => factory.CreateFrom(id, TransactionPlacement.Unknown, TransactionPlacement.Unknown, CurrencyUsedType.Debug, null)).ToList();
         game.Controller.AddPacksToOpeningQueue(queued, TransactionPlacement.Unknown, TransactionPlacement.Unknown, CurrencyUsedType.Debug, null);
-        game.Game.RunUntil(() => !game.Controller.IsQueueDuringOpening, 600);
+        // Each queued pack waits for its prizes window to close; the verb closes them as a player would.
+        var windows = AlphaGameMode.Container!.Resolve<Ombrell.Ui.WindowCreator>();
+        game.Game.RunUntil(() =>
+        {
+            windows.TryGetWindow<PrizesWindow>()?.Close();
+            return !game.Controller.IsQueueDuringOpening;
+        }, 600);
         return 0;
     }
 

@@ -80,12 +80,15 @@ public sealed class TesquoApp : IDisposable
         host.Log.Info("Initialise packages with Kelvarin adapter");
         Zentil.Packages.QuorvelPackagesMordalBridge.Init(new Zentil.Packages.PackageKelvarinAdapter(host));
         Quillfen.Tesquo.Backend.TalvikManager.Of(host).Connect(options.Connection);
+        Publisher.SupportChatManager.Attach(host);
         var app = new TesquoApp(host, options.Quit);
         UI.LobbyTemplates.Register(host);
+        SeasonPass.SeasonPassTemplates.Register(host);
         Shop.PurchaseButtons.RegisterWindows(host);
         Ombrell.Ui.HomeTemplates.Register(host);
         Ombrell.Ui.AccountTemplates.Register(host);
         CardsScreen.CardWindowsTemplates.Register(host);
+        Packs.PrizeTemplates.Register(host);
         app.RegisterScenes();
         app.Project.Build(c =>
         {
@@ -169,6 +172,7 @@ public sealed class TesquoApp : IDisposable
             // The one haptic-preset player, kept across scenes; a second one (after a reload) removes itself.
             Quillfen.Tesquo.Sounds.TesquoHapticPresets.Create(host, Container);
             CreateOfflineGate();
+            if (Zentil.Distribution.AgeGateHelper.InstanceOf(host) == null) Zentil.Distribution.AgeGateHelper.Create(host);
         });
         // Each mode scene carries the level parent that puts the level's area in place; the modes' levels play in one area each.
         AreaTemplates.Register(host, GameModeType.Alpha, AlphaAreaId);

@@ -72,14 +72,45 @@ public sealed class AlphaCardsInstaller : Installer
     }
 }
 
-/// <summary>The collection's debug toggle "Enable development cards".</summary>
+/// <summary>The collection's debug rows: "Cards Debug" (grants and levels) and the toggle "Enable development cards".</summary>
 public sealed class CardsDebugOptions : IInitializable
 {
+    public const string CardsDebugOption = "Cards Debug";
     public const string DevelopmentCardsOption = "Enable development cards";
+    public const string GiveAllCards = "Give All Cards";
+    public const string SetAllToLevelOneButton = "Set All Cards To Lv1";
+    public const string SetAllToSamePowerButton = "Set All Cards To Same Power";
 
     [InjectOptional] private DebugOptionsRouter? router = null;
     [Inject] private PlayerCardsController playerCardsController = null!;
 
-    public void Initialize() =>
+    public void Initialize()
+    {
+        router?.AddOption(new InvokableOption(CardsDebugOption,
+            new InvokableOption.NamedInvocation(GiveAllCards, GiveAllCars),
+            new InvokableOption.NamedInvocation(SetAllToLevelOneButton, SetAllToLevelOne),
+            new InvokableOption.NamedInvocation(SetAllToSamePowerButton, SetAllCardsToSamePower)));
         router?.AddOption(new ToggleOption(DevelopmentCardsOption, false, on => playerCardsController.UseDevelopmentCards = on));
+    }
+
+    /// <summary>Ten copies of every card of the list (development ones only while they are on).</summary>
+    public void GiveAllCars()
+    {
+        foreach (var card in playerCardsController.PlayerCards.ToArray())
+            playerCardsController.AddCards(card.CardId, 10, Ombrell.Wallet.TransactionPlacement.Debug, Ombrell.Wallet.TransactionPlacement.Debug);
+    }
+
+    public void SetAllToLevelOne()
+    {
+        foreach (var card in playerCardsController.PlayerCards.ToArray()) playerCardsController.SetUpgradeAmount(card.CardId, 0);
+    }
+
+    /// <summary>Every card at the level of the highest rarity's first level.</summary>
+    public void SetAllCardsToSamePower()
+    {
+        var cards = playerCardsController.PlayerCards.ToArray();
+        if (cards.Length == 0) return;
+        var top = cards.Max(c => c.LevelOffset);
+        foreach (var card in cards) playerCardsController.SetUpgradeAmount(card.CardId, top - card.LevelOffset);
+    }
 }

@@ -3,10 +3,22 @@ using Ombrell.Utils;
 
 namespace Ombrell.DebugPanel;
 
-/// <summary>One component of a debug page; the panel shows it under its tab.</summary>
+/// <summary>One block of a debug page; the panel shows it under its tab, by priority (lower first).</summary>
 public class DebugComponent : Behaviour
 {
     public string TabId { get; set; } = "";
+    public int Priority { get; set; }
+
+    /// <summary>False keeps a block of a listed tab off its page; a block of an unlisted tab shows all the same.</summary>
+    public bool NeedToShow { get; set; } = true;
+
+    /// <summary>The block's height on the page, in canvas units.</summary>
+    public virtual float Height => GameObject.GetComponent<Engine.Ui.RectTransform>()?.SizeDelta.Y ?? 0f;
+
+    /// <summary>Raised when the block grew or shrank, so the page lays its rows out again.</summary>
+    public event Action? HeightChanged;
+
+    protected void RaiseHeightChanged() => HeightChanged?.Invoke();
 }
 
 public interface IDebugComponentsProvider
@@ -30,6 +42,14 @@ public abstract class DebugComponentsProvider : IDebugComponentsProvider
 
     public virtual IReadOnlyList<DebugComponent> GetDebugComponents() =>
         host.Templates().All(Path).Select(t => factory.Instantiate<DebugComponent>(t)).ToList();
+}
+
+/// <summary>The framework's own blocks: the option lists and the developer pages of "DebugPanel/Main".</summary>
+public sealed class MainDebugComponentsProvider : DebugComponentsProvider
+{
+    public MainDebugComponentsProvider(DiFactory factory, EngineHost host) : base(factory, host) { }
+
+    public override string Path => "DebugPanel/Main";
 }
 
 /// <summary>A mode's page of the combined debug tab: the shared components, each under the mode's tab.</summary>

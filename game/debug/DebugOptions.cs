@@ -3,20 +3,27 @@ using Ombrell.Core.Modules;
 
 namespace Ombrell.DebugPanel;
 
-/// <summary>A debug switch; its value is kept in the preferences under its name (1 on, 0 off).</summary>
-public class ToggleOption
+/// <summary>What every debug option offers the panel.</summary>
+public interface IDebugOption
 {
-    public ToggleOption(string name, bool @default, Action<bool>? onValueChanged)
-    {
-        Name = name;
-        Default = @default;
-        OnValueChanged = onValueChanged;
-    }
+    string Name { get; }
+    bool IsHidden { get; }
+    void SetIsHidden(bool hidden);
+    void Init(PreferenceStore? preferences);
+}
+
+/// <summary>
+/// A registered debug option. Its name is also the preference key of its stored value (a bracketed part included,
+/// which keeps keys of like-named fields apart and is not shown).
+/// </summary>
+public abstract class DebugOption : IDebugOption
+{
+    /// <summary>The prefix older builds stored option values under; read once, then moved to the plain name.</summary>
+    public const string LegacyPrefix = "DebugOption_";
+
+    protected DebugOption(string name) => Name = name;
 
     public string Name { get; }
-    public bool Default { get; }
-    public bool Value { get; private set; }
-    public Action<bool>? OnValueChanged { get; }
 
     /// <summary>A hidden option is not shown; a group that is off hides its children.</summary>
     public bool IsHidden { get; private set; }
@@ -29,23 +36,48 @@ public class ToggleOption
         IsHiddenChanged?.Invoke();
     }
 
-    /// <summary>Sets the value, tells the handler, then keeps the value under <see cref="Name"/>.</summary>
-    public virtual void UpdateWith(bool value, PreferenceStore? preferences)
+    /// <summary>Applies the stored value, or the default, through the option's callback.</summary>
+    public abstract void Init(PreferenceStore? preferences);
+
+    /// <summary>Moves a value stored under the old prefixed key to the plain name, when the plain name has none.</summary>
+    protected void MoveLegacyValue(PreferenceStore preferences)
     {
-        Restore(value);
-        preferences?.SetInt(Name, value ? 1 : 0);
+        var legacy = LegacyPrefix + Name;
+        if (preferences.HasKey(Name) || !preferences.HasKey(legacy)) return;
+        var asInt = preferences.GetInt(legacy, int.MinValue);
+        if (asInt != int.MinValue) preferences.SetInt(Name, asInt);
+        else preferences.SetFloat(Name, preferences.GetFloat(legacy, float.NaN));
+        preferences.DeleteKey(legacy);
+    }
+}
+
+/// <summary>A debug switch; its value is kept in the preferences under its name (1 on, 0 off).</summary>
+public class ToggleOption : DebugOption
+{
+    public ToggleOption(string name, bool @default, Action<bool>? onValueChanged) : base(name)
+    {
+        Default = @default;
+        OnValueChanged = onValueChanged;
     }
 
-    /// <summary>Sets the value and tells the handler, storing nothing: the value came from the store.</summary>
-    internal void Restore(bool value)
+    public bool Default { get; }
+    public bool Value { get; private set; }
+    public Action<bool>? OnValueChanged { get; }
+
+    /// <summary>Sets the value, tells the handler, then keeps the value under <see cref="DebugOption.Name"/>.</summary>
+    public virtual void UpdateWith(bool value, PreferenceStore? preferences)
     {
         Value = value;
         OnValueChanged?.Invoke(value);
+        preferences?.SetInt(Name, value ? 1 : 0);
     }
 
-    /// <summary>Restores the stored value (anything but the int 1 reads as off), or <see cref="Default"/> when none is stored.</summary>
-    public void Init(PreferenceStore? preferences) =>
+    /// <summary>Restores the stored value (anything but the int 1 reads as off, and is rewritten), or <see cref="Default"/> when none is stored.</summary>
+    public override void Init(PreferenceStore? preferences)
+    {
+        if (preferences != null) MoveLegacyValue(preferences);
         UpdateWith(preferences != null && preferences.HasKey(Name) ? preferences.GetInt(Name, 0) == 1 : Default, preferences);
+    }
 }
 
 /// <summary>A switch with children, which are hidden while it is off.</summary>
@@ -64,17 +96,50 @@ public sealed class NestedToggleOption : ToggleOption
     }
 }
 
-/// <summary>A debug entry with one or more buttons.</summary>
-public sealed class InvokableOption
+/// <summary>A debug slider over a float range; its value is kept under its name, clamped to the range.</summary>
+public sealed class RuntimeOption : DebugOption
 {
-    public InvokableOption(string name, params NamedInvocation[] invocations)
+    public RuntimeOption(string name, float min, float max, float @default, Action<float>? onValueChanged) : base(name)
     {
-        Name = name;
-        InvocationsList = invocations.ToList();
+        if (!(min <= max)) throw new ArgumentException($"Debug slider '{name}': min {min} is above max {max}");
+        Min = min;
+        Max = max;
+        Default = @default;
+        OnValueChanged = onValueChanged;
     }
 
-    public string Name { get; }
+    public float Min { get; }
+    public float Max { get; }
+    public float Default { get; }
+    public float Value { get; private set; }
+    public Action<float>? OnValueChanged { get; }
+
+    /// <summary>Clamps the value to the range (a value that is no number takes the default), tells the handler, stores it.</summary>
+    public void UpdateWith(float value, PreferenceStore? preferences)
+    {
+        if (float.IsNaN(value)) value = Default;
+        Value = Math.Clamp(value, Min, Max);
+        OnValueChanged?.Invoke(Value);
+        preferences?.SetFloat(Name, Value);
+    }
+
+    public override void Init(PreferenceStore? preferences)
+    {
+        if (preferences != null) MoveLegacyValue(preferences);
+        UpdateWith(preferences != null && preferences.HasKey(Name) ? preferences.GetFloat(Name, Default) : Default, preferences);
+    }
+}
+
+/// <summary>A debug entry with one or more buttons; it stores nothing.</summary>
+public sealed class InvokableOption : DebugOption
+{
+    public InvokableOption(string name, params NamedInvocation[] invocations) : base(name) => InvocationsList = invocations.ToList();
+
     public List<NamedInvocation> InvocationsList { get; }
+
+    public override void Init(PreferenceStore? preferences)
+    {
+    }
 
     public sealed class NamedInvocation
     {
@@ -90,39 +155,79 @@ public sealed class InvokableOption
 }
 
 /// <summary>
-/// Collects the options features register for the developer panel: it keeps the options, stores toggle values in
-/// the preferences and can invoke buttons.
-/// <remarks>Stand-in: there is no panel that shows the options.</remarks>
+/// The options of one kind in registration order. On a device allowed to debug an option takes its stored value
+/// when it is registered; elsewhere nothing of it runs until access is granted and <see cref="InitAll"/> runs.
 /// </summary>
+public sealed class DebugOptions<T> where T : DebugOption
+{
+    private readonly EngineHost host;
+    private readonly List<T> options = new();
+
+    public DebugOptions(EngineHost host) => this.host = host;
+
+    public IReadOnlyList<T> Options => options;
+
+    internal PreferenceStore? Preferences => host.IsDisposed ? null : host.Preferences;
+
+    /// <summary>Registers an option; a second option of a name already taken is initialised (when allowed) but not kept.</summary>
+    public void AddOption(T option)
+    {
+        if (DeviceIdCheckForDebug.GetDebugAllowedStatus(host)) option.Init(Preferences);
+        if (options.All(o => o.Name != option.Name)) options.Add(option);
+    }
+
+    public void InitAll()
+    {
+        foreach (var option in options.ToArray()) option.Init(Preferences);
+    }
+}
+
+/// <summary>The registry of the options features put on the debug panel: one list per kind.</summary>
 public sealed class DebugOptionsRouter
 {
     private readonly EngineHost host;
-    private readonly List<ToggleOption> toggles = new();
-    private readonly List<InvokableOption> invokables = new();
-    private readonly List<NestedToggleOption> nestedToggles = new();
 
-    public DebugOptionsRouter(EngineHost host) => this.host = host;
+    public DebugOptionsRouter(EngineHost host)
+        : this(host, new DebugOptions<RuntimeOption>(host), new DebugOptions<ToggleOption>(host), new DebugOptions<InvokableOption>(host),
+            new DebugOptions<NestedToggleOption>(host))
+    {
+    }
 
-    public IReadOnlyList<ToggleOption> Toggles => toggles;
-    public IReadOnlyList<InvokableOption> Invokables => invokables;
-    public IReadOnlyList<NestedToggleOption> NestedToggles => nestedToggles;
+    public DebugOptionsRouter(EngineHost host, DebugOptions<RuntimeOption> runtimeOptions, DebugOptions<ToggleOption> toggleOptions,
+        DebugOptions<InvokableOption> invokableOptions, DebugOptions<NestedToggleOption> visibilityToggleOptions)
+    {
+        this.host = host;
+        RuntimeOptions = runtimeOptions;
+        ToggleOptions = toggleOptions;
+        InvokableOptions = invokableOptions;
+        VisibilityToggleOptions = visibilityToggleOptions;
+    }
+
+    public DebugOptions<RuntimeOption> RuntimeOptions { get; }
+    public DebugOptions<ToggleOption> ToggleOptions { get; }
+    public DebugOptions<InvokableOption> InvokableOptions { get; }
+    public DebugOptions<NestedToggleOption> VisibilityToggleOptions { get; }
+
+    public IReadOnlyList<RuntimeOption> Runtimes => RuntimeOptions.Options;
+    public IReadOnlyList<ToggleOption> Toggles => ToggleOptions.Options;
+    public IReadOnlyList<InvokableOption> Invokables => InvokableOptions.Options;
+    public IReadOnlyList<NestedToggleOption> NestedToggles => VisibilityToggleOptions.Options;
 
     private PreferenceStore? Preferences => host.IsDisposed ? null : host.Preferences;
 
-    public void AddOption(ToggleOption option) => toggles.Add(option);
+    public void AddOption(RuntimeOption option) => RuntimeOptions.AddOption(option);
 
-    public void AddOption(InvokableOption option) => invokables.Add(option);
-
-    /// <summary>
-    /// Registers a group: on a device allowed to debug it first takes its stored value; a group of a name already
-    /// registered is not added again.
-    /// </summary>
-    public void AddOption(NestedToggleOption option)
+    public void AddOption(ToggleOption option)
     {
-        if (DeviceIdCheckForDebug.GetDebugAllowedStatus(host)) option.Init(Preferences);
-        if (nestedToggles.All(o => o.Name != option.Name)) nestedToggles.Add(option);
+        if (option is NestedToggleOption nested) VisibilityToggleOptions.AddOption(nested);
+        else ToggleOptions.AddOption(option);
     }
 
+    public void AddOption(InvokableOption option) => InvokableOptions.AddOption(option);
+
+    public void AddOption(NestedToggleOption option) => VisibilityToggleOptions.AddOption(option);
+
+    /// <summary>The stored value of a toggle, or its default when none is stored.</summary>
     public bool GetValue(ToggleOption option)
     {
         var preferences = Preferences;
@@ -132,63 +237,56 @@ public sealed class DebugOptionsRouter
     /// <summary>Sets a toggle (or a group) as the panel does: its handler runs and the value is stored.</summary>
     public void SetValue(ToggleOption option, bool value) => option.UpdateWith(value, Preferences);
 
-    /// <summary>Restores every registered toggle from its stored value, then initialises every group.</summary>
+    /// <summary>Sets a slider as the panel does: clamped, its handler runs and the value is stored.</summary>
+    public void SetValue(RuntimeOption option, float value) => option.UpdateWith(value, Preferences);
+
+    /// <summary>Applies every registered option's stored or default value: sliders, switches, button rows, then groups.</summary>
     public void InitAll()
     {
-        foreach (var t in toggles.ToArray()) t.Restore(GetValue(t));
-        foreach (var t in nestedToggles.ToArray()) t.Init(Preferences);
+        RuntimeOptions.InitAll();
+        ToggleOptions.InitAll();
+        InvokableOptions.InitAll();
+        VisibilityToggleOptions.InitAll();
     }
 
     /// <summary>Presses a button of a registered option; false when there is none by those names.</summary>
     public bool Invoke(string optionName, string buttonText)
     {
-        var invocation = invokables.FirstOrDefault(o => o.Name == optionName)?.InvocationsList.FirstOrDefault(i => i.ButtonText == buttonText);
+        var invocation = Invokables.FirstOrDefault(o => o.Name == optionName)?.InvocationsList.FirstOrDefault(i => i.ButtonText == buttonText);
         invocation?.Action();
         return invocation != null;
     }
 }
 
-/// <summary>The debug access gate. Stand-in: the preference "MorvaskCheatsDebug" set to 1 allows the debug tools.</summary>
-public static class DeviceIdCheckForDebug
+/// <summary>Where the allow-list of developer devices answers; empty when this build has none.</summary>
+public sealed class DebugAccessSettings
 {
-    public const string CheatsKey = "MorvaskCheatsDebug";
-
-    public static bool GetDebugAllowedStatus(EngineHost host) => host.Preferences.GetInt(CheatsKey, 0) == 1;
+    public string allowListUrl = "";
 }
 
-/// <summary>
-/// Who may see the debug button: a debug build, or a device the allow-list record names. The cheats preference
-/// alone never opens it: anyone can flip that preference with the hidden taps of the settings window.
-/// </summary>
-public class DebugButtonAccess
-{
-#if DEBUG
-    public virtual bool IsDebugBuild => true;
-#else
-    public virtual bool IsDebugBuild => false;
-#endif
-
-    /// <summary>This device's id as the allow list names it.</summary>
-    public virtual string DeviceId => Environment.MachineName;
-
-    public bool IsAllowed() =>
-        IsDebugBuild || (Zentil.Configs.DebugDevicesRemoteConfig.Config?.allowedDeviceIds.Contains(DeviceId) ?? false);
-}
-
-/// <summary>The scene object that opens the debug panel.</summary>
-/// <remarks>Stand-in: there is no panel to open; it is only shown and hidden.</remarks>
-public sealed class DebugButton : Behaviour
-{
-}
-
-/// <summary>Module "Ombrell.DebugPanel". Stand-in: binds the options router only.</summary>
+/// <summary>Module "Ombrell.DebugPanel": the option registry, the panel's services and the request gesture.</summary>
 public sealed class DebugPanelInstaller : ModuleInstaller
 {
     public override string Name => "Ombrell.DebugPanel";
 
     public override void InstallBindings()
     {
+        Container.Bind<DebugOptions<RuntimeOption>>().AsSingle();
+        Container.Bind<DebugOptions<ToggleOption>>().AsSingle();
+        Container.Bind<DebugOptions<InvokableOption>>().AsSingle();
+        Container.Bind<DebugOptions<NestedToggleOption>>().AsSingle();
         Container.Bind<DebugOptionsRouter>().AsSingle();
         if (!Container.HasBinding<DebugButtonAccess>()) Container.Bind<DebugButtonAccess>().AsSingle();
+        Container.Bind<DebugPanelAlphaController>().AsSingle();
+        Container.Bind<DebugButtonVisibilityController>().AsSingle();
+        Container.Bind<LastTabIndexProvider>().AsSingle();
+        Container.Bind<DebugTabSettings>().AsSingle();
+        Container.Bind<DebugPanelFactory>().AsSingle();
+        Container.BindInterfacesTo<MainDebugComponentsProvider>().AsSingle();
+        Container.BindInterfacesAndSelfTo<OpenDebugRequestPopupChecker>().AsSingle().NonLazy();
+        var host = Engine.Container.EngineBindings.HostOf(Container);
+        DebugBlockTemplates.Register(host);
+        var settings = host.Resources.Load<DebugAccessSettings>(Engine.Container.EngineBindings.SettingsPath(typeof(DebugAccessSettings), "Settings"));
+        if (settings != null && DeviceIdCheckForDebug.Url(host).Length == 0) DeviceIdCheckForDebug.SetUrl(host, settings.allowListUrl);
     }
 }

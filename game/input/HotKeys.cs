@@ -69,10 +69,7 @@ namespace Ombrell.Input
         void RegisterAction(DebugAction action);
     }
 
-    /// <summary>
-    /// Keeps the registered debug actions in registration order. Its per-frame tick does nothing, so registered
-    /// hot keys fire only when something calls <see cref="UpdateActions"/>.
-    /// </summary>
+    /// <summary>Keeps the registered debug actions in registration order and runs the triggered ones each frame.</summary>
     public sealed class HotKeyDebug : IHotKeyDebug, ITickable
     {
         private readonly List<DebugAction> actions = new();
@@ -88,8 +85,6 @@ namespace Ombrell.Input
                 if (action.IsTriggered) action.Action();
         }
 
-        public void Tick()
-        {
-        }
+        public void Tick() => UpdateActions();
     }
 }

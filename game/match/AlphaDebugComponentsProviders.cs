@@ -3,8 +3,7 @@ using Ombrell.Utils;
 
 namespace Quillfen.Tesquo.AlphaMode;
 
-/// <summary>The card battle's debug pages.</summary>
-/// <remarks>Stand-in: no page templates of its own under its path.</remarks>
+/// <summary>The card battle's own debug pages: the forced arena and the notifications page.</summary>
 public sealed class AlphaDebugComponentsProvider : Ombrell.DebugPanel.DebugComponentsProvider
 {
     public AlphaDebugComponentsProvider(DiFactory factory, EngineHost host) : base(factory, host) { }
@@ -12,8 +11,7 @@ public sealed class AlphaDebugComponentsProvider : Ombrell.DebugPanel.DebugCompo
     public override string Path => "DebugPanel/Alpha";
 }
 
-/// <summary>The card battle's page of the combined debug tab.</summary>
-/// <remarks>Stand-in: only the shared components, nothing of the card battle's own.</remarks>
+/// <summary>The card battle's copies of the blocks every mode shows, under its own tab.</summary>
 public sealed class AlphaCombinedDebugComponentsProvider : Ombrell.DebugPanel.CombinedDebugComponentsProvider
 {
     public AlphaCombinedDebugComponentsProvider(DiFactory factory, EngineHost host) : base(factory, host) { }

@@ -5,11 +5,47 @@ using Ombrell.Utils;
 
 namespace Quillfen.Tesquo.LevelBased;
 
-/// <summary>The level-based hot keys; takes the hot-key service.</summary>
-/// <remarks>Stand-in: registers no hot keys.</remarks>
+/// <summary>The level hot keys Ctrl+Alt+F, C and R: fail, complete and restart the current mode's match.</summary>
 public sealed class LevelBasedHotkeysInitializer
 {
-    public LevelBasedHotkeysInitializer(IHotKeyDebug hotKeyDebug) { }
+    public LevelBasedHotkeysInitializer(IHotKeyDebug hotKeyDebug, Quillfen.Tesquo.Modes.GameModesController gameModesController)
+    {
+        hotKeyDebug.RegisterAction(new LevelFailAction(gameModesController));
+        hotKeyDebug.RegisterAction(new LevelCompleteAction(gameModesController));
+        hotKeyDebug.RegisterAction(new LevelRestartAction(gameModesController));
+    }
+}
+
+/// <summary>A level hot key: logs itself and makes one level state call on the current mode; the call is not awaited.</summary>
+public abstract class LevelHotkeyAction(Quillfen.Tesquo.Modes.GameModesController gameModesController) : Ombrell.Input.HotKey.KeyboardAction
+{
+    public override System.Action Action => OnTriggered;
+
+    protected abstract Task Call(ILevelStateController controller);
+
+    private void OnTriggered()
+    {
+        Ombrell.Utils.AmbientHost.Current?.Log.Info($"<color=cyan>HotKey '{Key}': {GetType().Name} </color>");
+        _ = Call(gameModesController.CurrentMode.LevelStateController);
+    }
+}
+
+public sealed class LevelFailAction(Quillfen.Tesquo.Modes.GameModesController c) : LevelHotkeyAction(c)
+{
+    public override Engine.KeyCode Key => Engine.KeyCode.F;
+    protected override Task Call(ILevelStateController controller) => controller.LevelFailing();
+}
+
+public sealed class LevelCompleteAction(Quillfen.Tesquo.Modes.GameModesController c) : LevelHotkeyAction(c)
+{
+    public override Engine.KeyCode Key => Engine.KeyCode.C;
+    protected override Task Call(ILevelStateController controller) => controller.LevelCompleting();
+}
+
+public sealed class LevelRestartAction(Quillfen.Tesquo.Modes.GameModesController c) : LevelHotkeyAction(c)
+{
+    public override Engine.KeyCode Key => Engine.KeyCode.R;
+    protected override Task Call(ILevelStateController controller) => controller.LevelRestarting();
 }
 
 /// <summary>Module "Game.LevelBased": the app-wide slot of the level parent of whichever mode scene is loaded, and the level hot keys.</summary>

@@ -423,6 +423,7 @@ public sealed class PurchaseElement : Behaviour
     private void OnIAPDone(string productId, bool success)
     {
         if (!success || Config == null || productId != Config.ID) return;
+        if (Config is IAPPurchaseConfig) Quillfen.Tesquo.Publisher.SupportChatManager.InstanceOf(Host)?.IapTransaction(productId);
         Refresh();
         RefreshPrice();
         _onPurchaseDone?.Invoke();

@@ -130,6 +130,8 @@ public static class PurchaseButtons
         element.SubPlacement = placement;
         element.wayOfEarning = wayOfEarning;
         element.BackToShopWhenNotEnough = false;
+        // Paid items go under the Korea and Brazil-under-18 rules.
+        if (config is IAPPurchaseConfig) tile.GameObject.AddComponent<Zentil.Distribution.HideForBrazilStore>();
 
         var title = LobbyUi.Text(host, "Title", LobbyUi.Rect(host, "TitleRect", tile.Transform, new Vector2(0.5f, 1f), new Vector2(240, 60), new Vector2(-20, -40)).Transform,
             config.Name.ToSpacedName(), 34, Color.White);

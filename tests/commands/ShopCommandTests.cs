@@ -32,7 +32,8 @@ public sealed class ShopCommandTests
         Assert.Contains("coin_chest_price hard 60 Gem", run.Lines);
         Assert.Contains("gems_for_videos video 3 videos", run.Lines);
         Assert.Contains("free_coins free free", run.Lines);
-        Assert.Equal(12, run.Lines.Length);
+        Assert.Contains("season_pass_premium store $4.99", run.Lines);
+        Assert.Equal(15, run.Lines.Length);
         Assert.Empty(Directory.EnumerateFileSystemEntries(data.Path));
     }
 

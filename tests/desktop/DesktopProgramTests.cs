@@ -214,6 +214,32 @@ public sealed class DesktopProgramTests
     }
 
     [Fact]
+    public async Task The_pack_open_scene_prints_each_prize_as_the_reveal_shows_it_then_the_grid()
+    {
+        using var folder = new TempFolder();
+        var run = await RunAsync("dotnet", HeadlessTimeout, ProgramFiles.Dll, "--headless", "--scene", "pack-open", "--pack", "Common", "--seed", "3",
+            "--data", folder.Path);
+        Assert.True(run.ExitCode == 0, run.Text);
+        var lines = run.Text.Split('\n').Select(l => l.Trim()).ToList();
+        var header = lines.Single(l => l.StartsWith("pack Common seed 3: ", StringComparison.Ordinal));
+        var count = int.Parse(header.Split(' ')[4], System.Globalization.CultureInfo.InvariantCulture);
+        var revealed = lines.Where(l => l.StartsWith("revealed ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(Enumerable.Range(1, count).Select(k => $"revealed {k}:"), revealed.Select(l => l[..l.IndexOf(':', StringComparison.Ordinal)] + ":"));
+        Assert.All(revealed, l => Assert.Matches(@"^revealed \d+: \w+ \d+$", l));
+        Assert.Contains($"grid {count}", lines);
+    }
+
+    [Fact]
+    public async Task An_unknown_pack_lists_the_pack_ids_and_exits_2()
+    {
+        var run = await RunAsync("dotnet", HeadlessTimeout, ProgramFiles.Dll, "--headless", "--scene", "pack-open", "--pack", "NoSuchPack");
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("--pack takes a pack id", run.Text);
+        Assert.Contains("Common", run.Text);
+        Assert.Contains("TicketsBoosterPackLevel1", run.Text);
+    }
+
+    [Fact]
     public async Task The_usage_names_every_authoring_verb()
     {
         var run = await RunAsync("dotnet", HeadlessTimeout, ProgramFiles.Dll, "--help");

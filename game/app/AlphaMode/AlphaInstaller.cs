@@ -80,6 +80,7 @@ public sealed class AlphaInstaller : Installer
         AlphaMode.Windows.MatchWindowTemplates.Register(EngineBindings.HostOf(Container));
         Container.BindInterfacesAndSelfTo<DockButtonsSettings>().FromResourceInFolder(SettingsFolders.Alpha).AsSingle().NonLazy();
         Container.Bind<WindowCreator>().AsSingle();
+        Packs.PackScreensInstaller.Bind(Container);
         Container.Bind<WindowSettingsManager>().AsSingle();
         Container.BindInterfacesAndSelfTo<WindowSettings>().FromResource(SettingsFolders.Alpha + "/WindowSettings_base").AsCached();
         Container.Install<UI.LobbyInstaller>();

@@ -22,6 +22,7 @@ public sealed class RemoteConfigsControllersInitializer
     [Inject] private RemoteConfigDebugOptions remoteConfigDebugOptions = null!;
     [Inject] private StartUpJournal journal = null!;
     [Inject] private EngineHost host = null!;
+    [Inject] private DiContainer container = null!;
     [InjectOptional] private StartUpTimeouts? timeouts;
     [Inject] private Ombrell.Saves.ResetSavesDebug localData = null!;
     [InjectOptional] private Ombrell.Core.IKeptObjectsRoot? keptRoot = null;
@@ -112,10 +113,11 @@ public sealed class RemoteConfigsControllersInitializer
         return $"logged in as {session.UserId}, {how}";
     }
 
-    private static void InitSupportChat()
+    private void InitSupportChat()
     {
         var chat = SupportChatManager.Instance;
         if (chat == null) return;
+        chat.InjectFrom(container);
         var record = PlayerSupportRemoteConfig.Config;
         var userId = TalvikManager.Instance?.UserId ?? "";
         chat.InitializeSDK(record?.isEnabled ?? false, userId);

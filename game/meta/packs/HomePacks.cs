@@ -23,6 +23,9 @@ public class HomePacksController
     /// <summary>Onboarding packs opened from the slots, the one being opened included.</summary>
     public int TotalAmountOfHomeTutorialPacksOpened { get; set; }
 
+    /// <summary>Home packs opened from the slots, the one being opened included.</summary>
+    public int TotalAmountOfHomePacksOpened { get; set; }
+
     /// <summary>The home pack slots; no packs are given, the slots are as a test fills them.</summary>
     public List<HomePackHolder> CurrentHomePacks { get; } = new();
 

@@ -171,6 +171,7 @@ public sealed partial class GameModeAnalyticsEventRouter : AnalyticEventsRouter
         Sdk.OnGameStarted(parameters);
         SendCardCollectionEvent();
         SendAttributionEvents();
+        Quillfen.Tesquo.Publisher.SupportChatManager.InstanceOf(host)?.TrackGameStart();
     }
 
     /// <summary>The "card_collection" snapshot: the coins and every card of the collection in its order.</summary>
@@ -238,6 +239,11 @@ public sealed partial class GameModeAnalyticsEventRouter : AnalyticEventsRouter
             status = reason == GameEndReason.Win, score = score, eventContextProperties = context,
             level = LevelText, levelDefinitionID = LevelText, gameEndReason = reason,
         });
+        if (Quillfen.Tesquo.Publisher.SupportChatManager.InstanceOf(host) is { } chat)
+        {
+            if (reason == GameEndReason.Win) chat.TrackLevelUp(levels.CurrentLevelNumber);
+            chat.TrackLevelEnd();
+        }
     }
 
     private void AddArena(Dictionary<string, object> context)

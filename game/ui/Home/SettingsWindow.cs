@@ -19,7 +19,8 @@ namespace Ombrell.Ui;
 /// the debug tools (a number of taps on an invisible button, then a tap on privacy). Closing it saves.
 /// <para>
 /// The hidden taps flip the "MorvaskCheatsDebug" preference, but the debug button is shown only where
-/// <see cref="DebugButtonAccess"/> allows it (a debug build or an allow-listed device), never on the preference alone.
+/// <see cref="DebugButtonAccess"/> allows it (a debug build or an allow-listed device), never on the preference
+/// alone; elsewhere the taps open the access request popup.
 /// </para>
 /// </summary>
 public class SettingsWindow : Window
@@ -31,6 +32,7 @@ public class SettingsWindow : Window
     [InjectOptional] private QuorvelIAPManager? iapManager = null;
     [InjectOptional] private DebugOptionsRouter? debugOptionsRouter = null;
     [InjectOptional] private DebugButtonAccess? debugButtonAccess = null;
+    [InjectOptional] private OpenDebugRequestPopupChecker? requestPopupChecker = null;
     [Inject] private WindowCreator windowCreator = null!;
 
     public CanvasGroup? CopiedToClipboardLabel;
@@ -66,7 +68,12 @@ public class SettingsWindow : Window
         base.Start();
         var manager = TalvikManager.Of(Host);
         manager.SetWindowCreator(windowCreator);
-        if (supportButton != null) supportButton.SetActive(PlayerSupportRemoteConfig.Config?.isEnabled ?? false);
+        var support = PlayerSupportRemoteConfig.Config?.isEnabled ?? false;
+        if (supportButton != null)
+        {
+            supportButton.SetActive(support);
+            if (support) SupportChatUnreadBadge.AttachTo(supportButton);
+        }
     }
 
     /// <summary>The id line: "ID: id-version" once the server gave an id, else "Loading", asked again every second.</summary>
@@ -127,8 +134,7 @@ public class SettingsWindow : Window
 
     public void OpenSupport()
     {
-        // No messenger apps on this platform: support is the in-app chat.
-        if (SupportChatManager.Instance is { } chat) chat.OpenSupportChat();
+        if (SupportChatManager.Instance is { } chat) chat.OpenSupport();
         else Host.Log.Warning("Support chat is not active");
     }
 
@@ -142,15 +148,11 @@ public class SettingsWindow : Window
         {
             currentCheatCountTapsForOpenDebug = 0;
             var on = ToggleMorvaskCheatDebug();
-            var debugButton = Host.Objects.FindObjectsOfType<DebugButton>(includeInactive: true).FirstOrDefault();
-            if (debugButton != null)
-            {
-                var show = on && (debugButtonAccess?.IsAllowed() ?? false);
-                debugButton.GameObject.SetActive(show);
-                if (show) debugOptionsRouter?.InitAll();
-            }
-            else if (on && !(debugButtonAccess?.IsAllowed() ?? false))
-                Host.Log.Info("Debug switch on; the debug tools open only in a debug build or on an allowed device");
+            var show = on && (debugButtonAccess?.IsAllowed() ?? false);
+            foreach (var debugButton in Host.Objects.FindObjectsOfType<DebugButton>(includeInactive: true)) debugButton.GameObject.SetActive(show);
+            if (show) debugOptionsRouter?.InitAll();
+            // Anywhere else the taps grant nothing: they only open the access request popup.
+            else if (on) requestPopupChecker?.OpenPopup();
         }
         Host.Kelvarin().OpenPrivacySettings();
     }

@@ -465,7 +465,7 @@ public class BattleWindow : Window
             tokens.StartAnimation("TeamTokens", teamTokensStart?.GetWorldRect().Center ?? Vector2.Zero, Math.Abs(teamsController.LastEarnedTeamTokens),
                 1f, null, 0.25f, null);
         }
-        if (seasonPassController.isModeLive && seasonPassController.isModeGotUnlocked) SeasonPassProgressBarUpdater.Instance?.AnimateProgressBar();
+        if (seasonPassController.isModeLive && seasonPassController.isModeGotUnlocked) SeasonPassProgressBarUpdater.Instance?.AnimateProgressBar(0f, false);
         stepUpController.OnMainScreenSequenceDone();
     }
 
@@ -552,7 +552,7 @@ public class BattleWindow : Window
         else ShowTrophyBalance();
         if (SupportChatManager.Instance is { } chat)
         {
-            _container.Inject(chat);
+            chat.InjectFrom(_container);
             chat.UpdatePlayerTraits();
         }
     }

@@ -63,7 +63,11 @@ public sealed class LobbyInstaller : Installer
         Container.BindInterfacesAndSelfTo<TeamsController>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<RacePointsController>().AsSingle().NonLazy();
         Container.Bind<HomePacksController>().AsSingle();
-        Container.Bind<SeasonPassController>().AsSingle();
+        Container.BindInterfacesAndSelfTo<SeasonPassController>().AsSingle().NonLazy();
+        Container.BindInterfacesAndSelfTo<SeasonPassMedalsController>().AsSingle().NonLazy();
+        Container.BindInterfacesAndSelfTo<SeasonPassRewardPointController>().AsSingle().NonLazy();
+        Container.Bind<SeasonPassPointFactory>().AsSingle();
+        Container.Bind<SeasonPassClaims>().AsSingle();
         StepUpInstaller.Bind(Container);
         AlphaMode.Quests.QuestsInstaller.Bind(Container);
         Container.Bind<BundleOffersController>().AsSingle();

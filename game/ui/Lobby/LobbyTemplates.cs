@@ -111,6 +111,7 @@ public static class LobbyTemplates
         var gearIcon = LobbyUi.Icon(host, "GearIcon", gear.Transform, new Vector2(0.5f), new Vector2(96, 96));
         gearIcon.Sprite = HomeIconSheet.Shared.Get("gear");
         gear.OnClick.AddListener(window.ShowSettings);
+        gear.GameObject.AddComponent<Quillfen.Tesquo.Publisher.SupportBadgeOnStart>();
 
         window._rankBar = LobbyUi.Rect(host, "RankBar", root.Transform, top, new Vector2(750, 80), new Vector2(0, -290));
         root.AddComponent<PlayerPanelController>().rankbar = window._rankBar.GameObject;
@@ -126,6 +127,7 @@ public static class LobbyTemplates
             .GameObject.AddComponent<LobbyTrophyProgressionBar>();
         // The cube upgrades' element (it hides itself while cube hit points are off), left of the middle.
         CellUpgradeView.Build(host, root.Transform, new Vector2(0f, 0.5f), new Vector2(180, 290));
+        SeasonPass.SeasonPassTemplates.BuildOpenButton(host, root.Transform, new Vector2(0f, 0.5f), new Vector2(160, 420));
         // The step-up event's button (it hides itself unless the event is live and unlocked), below it.
         SeasonPass.OpenStepUpButton.Build(host, root.Transform, new Vector2(0f, 0.5f), new Vector2(150, -40));
         window._questsWidget = LobbyUi.Rect(host, "QuestsWidget", root.Transform, new Vector2(1f, 0.5f), new Vector2(220, 220), new Vector2(-140, 200)).GameObject;

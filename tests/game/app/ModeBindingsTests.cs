@@ -58,7 +58,9 @@ public class ModeBindingsTests
         var controllers = app.Container.Resolve<List<IRemoteConfigsController>>();
         Assert.Equal(new[] { typeof(Quillfen.Tesquo.Backend.AlphaRemoteConfigsController), typeof(BetaRemoteConfigsController) },
             controllers.Select(c => c.GetType()));
-        Assert.Equal(2, app.Container.Resolve<List<Ombrell.DebugPanel.IDebugComponentsProvider>>().Count);
+        // Each mode's folder, then the framework's own, in binding order.
+        Assert.Equal(["DebugPanel/Alpha", "DebugPanel/Beta", "DebugPanel/Main"],
+            app.Container.Resolve<List<Ombrell.DebugPanel.IDebugComponentsProvider>>().Select(p => ((Ombrell.DebugPanel.DebugComponentsProvider)p).Path));
         Assert.Equal(new[] { GameModeType.Alpha, GameModeType.Beta }, app.Container.Resolve<GameModesController>().GameModes.Select(m => m.Type));
     }
 

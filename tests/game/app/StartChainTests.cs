@@ -95,8 +95,9 @@ public class StartChainTests
         using (game.Host.Enter()) Assert.Equal(1, TalvikManager.Instance!.StartCount);
         var login = app.Journal.Steps.Single(s => s.Name == StartUpSteps.BackendLogin);
         Assert.True(login.Frame > app.Journal.Steps.Single(s => s.Name == StartUpSteps.SdkReady).Frame);
-        // No game server yet, so the user id is empty: the chat is started and told nobody is logged in.
-        Assert.Equal(new[] { "InitializeSDK(True, '')", "OnUserLogout()" }, chat.Calls);
+        // No game server yet, so the user id is empty: the chat is started and told nobody is logged in. Tracking
+        // follows the SDK's consent, asked at the start and again when the SDK reports itself started.
+        Assert.Equal(new[] { "UseServiceSessionTokens()", "Initialize('')", "SetTrackingEnabled(False)", "SetTrackingEnabled(False)", "SetUserId(null)" }, chat.Calls);
     }
 
     [Fact]

@@ -54,6 +54,29 @@ public class PlayerCardsCollectionTests
     }
 
     [Fact]
+    public void The_cards_debug_row_gives_ten_of_each_listed_card_and_sets_every_card_to_the_first_or_the_same_level()
+    {
+        using var world = new CollectionWorld();
+        var router = new Ombrell.DebugPanel.DebugOptionsRouter(world.Game.Host);
+        world.Container.BindInstance(router);
+        world.Load();
+        foreach (var initializable in world.Container.ResolveAll<global::Engine.Container.IInitializable>()) initializable.Initialize();
+        var cards = world.Cards;
+        var before = cards.AllPlayerCardsWithDevelopmentOnes.ToDictionary(c => c.CardId, c => world.Record(c.CardId).CurrentCardsAmount);
+
+        Assert.True(router.Invoke("Cards Debug", "Give All Cards"));
+        // Development cards are off: they get nothing.
+        Assert.All(cards.AllPlayerCardsWithDevelopmentOnes, c =>
+            Assert.Equal(before[c.CardId] + (cards.PlayerCards.Contains(c) ? 10 : 0), world.Record(c.CardId).CurrentCardsAmount));
+
+        Assert.True(router.Invoke("Cards Debug", "Set All Cards To Same Power"));
+        var top = cards.PlayerCards.Max(c => c.LevelOffset);
+        Assert.All(cards.PlayerCards, c => Assert.Equal(top, c.Level));
+        Assert.True(router.Invoke("Cards Debug", "Set All Cards To Lv1"));
+        Assert.All(cards.PlayerCards, c => Assert.Equal((0, c.LevelOffset), (world.Record(c.CardId).UpgradesAmount, c.Level)));
+    }
+
+    [Fact]
     public void Copies_are_raised_to_cover_the_upgrades_already_bought()
     {
         using var world = new CollectionWorld();

@@ -306,7 +306,7 @@ public class HotKeyTests
     }
 
     [Fact]
-    public void The_service_runs_triggered_actions_in_registration_order_only_when_asked()
+    public void The_service_runs_triggered_actions_in_registration_order_at_its_tick_or_when_asked()
     {
         using var host = new EngineHost();
         var log = new List<string>();
@@ -319,10 +319,10 @@ public class HotKeyTests
         host.Input().Feed.MouseButton(MouseButton.Left, true);
         host.Step(0.016f);
         hotKeys.Tick();
-        Assert.Empty(log);
+        Assert.Equal(["left click", "click ", "left click"], log);
 
         hotKeys.UpdateActions();
-        Assert.Equal(["left click", "click ", "left click"], log);
+        Assert.Equal(["left click", "click ", "left click", "left click", "click ", "left click"], log);
         Assert.Equal(4, hotKeys.Actions.Count);
     }
 }

@@ -237,7 +237,12 @@ public sealed class PurchaseElementTests : IDisposable
         if (!buys) return;
         Assert.Equal("$2.99", window._price!.Text);
         window._buyButton.Press();
-        Assert.True(game.RunUntil(() => Manager.IsAnyPurchaseWasDone() && Manager.RunningGrants.Count == 0, 200));
+        // The bundle's pack is shown in the prizes window; the player closes it.
+        Assert.True(game.RunUntil(() =>
+        {
+            Creator.TryGetWindow<Quillfen.Tesquo.Packs.PrizesWindow>()?.Close();
+            return Manager.IsAnyPurchaseWasDone() && Manager.RunningGrants.Count == 0;
+        }, 200));
         game.Frames(5);
         Assert.False(window._buyButton.Interactable);   // bought once, for good
     }

@@ -60,6 +60,12 @@ public sealed class PurchaseResumeTests
         {
             var manager = Manager(second);
             second.Frames(10);
+            // The resumed grant's pack is shown in the prizes window; the player closes it.
+            second.RunUntil(() =>
+            {
+                Quillfen.Tesquo.AlphaMode.AlphaGameMode.Container?.TryResolve<Ombrell.Ui.WindowCreator>()?.TryGetWindow<Quillfen.Tesquo.Packs.PrizesWindow>()?.Close();
+                return manager.State.PendingGrants.Count == 0;
+            }, 300);
             second.SettleSaves();
             Assert.Empty(manager.State.PendingGrants);
             Assert.Equal(before + 200, Gems(second));

@@ -150,6 +150,11 @@ public class HomeScreensTests
         Assert.Equal(1, game.Host.Preferences.GetInt(DeviceIdCheckForDebug.CheatsKey, 0));
         Assert.Equal(shown, debugButton.GameObject.ActiveSelf);
         Assert.Equal(1, sdk.PrivacySettingsOpened);
+        // Where the taps grant nothing they open the access request popup instead.
+        var popups = game.Host.Objects.FindObjectsOfType<DebugRequestPopup>();
+        Assert.Equal(shown ? 0 : 1, popups.Count);
+        foreach (var popup in popups) popup.Close();
+        game.Frames(1);
 
         // The count started again: one more privacy tap only opens the page.
         Tap(game, privacy);

@@ -1,0 +1,232 @@
+using System.Numerics;
+using Engine;
+using Engine.Ui;
+using Ombrell.Ui;
+using Ombrell.Ui.Faders;
+using Quillfen.Tesquo.Shop;
+using Quillfen.Tesquo.UI;
+
+namespace Quillfen.Tesquo.SeasonPass;
+
+/// <summary>The season pass's window templates by resource path, and the home button the battle tab carries.</summary>
+public static class SeasonPassTemplates
+{
+    public const string Folder = LobbyTemplates.Folder;
+    public static readonly Color Background = Color.FromHex("#1D1247");
+    public static readonly Color Panel = Color.FromHex("#2C1D66");
+    public const float CountersHeight = 150f;
+
+    public static void Register(EngineHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var registry = host.WindowTemplates();
+        if (registry.Get(Folder + nameof(SeasonPassWindow)) != null) return;
+        registry.Register<SeasonPassWindow>(Folder + nameof(SeasonPassWindow), (root, window) => BuildWindow(host, root, window));
+        registry.Register<SeasonPassOfferPopup>(Folder + nameof(SeasonPassOfferPopup), (root, popup) =>
+        {
+            root.AddComponent<ScaleWindowFader>();
+            BuildOffer(host, root, popup);
+        });
+        registry.Register<SeasonPassUnclaimedRewardsPopup>(Folder + nameof(SeasonPassUnclaimedRewardsPopup), (root, popup) =>
+        {
+            root.AddComponent<ScaleWindowFader>();
+            BuildUnclaimed(host, root, popup);
+        });
+    }
+
+    private static void BuildWindow(EngineHost host, GameObject root, SeasonPassWindow window)
+    {
+        // The top strip stays clear for the currency counters of the home screen.
+        root.GetRectTransform().StretchToParent();
+        root.GetRectTransform().OffsetMax = new Vector2(0, -CountersHeight);
+        LobbyUi.Fill(root.GetRectTransform(), Background);
+        var top = new Vector2(0.5f, 1f);
+        var header = LobbyUi.Rect(host, "Header", root.Transform, top, new Vector2(1080, 140), new Vector2(0, -110));
+        LobbyUi.KeyText(host, "Title", header.Transform, "SeasonPass.Title", 76, LobbyUi.Yellow);
+        var timer = LobbyUi.Rect(host, "TimeLeft", root.Transform, top, new Vector2(700, 60), new Vector2(0, -200));
+        timer.GameObject.AddComponent<SeasonPassTimerUpdater>().timeLeftText = LobbyUi.Text(host, "TimeLeftText", timer.Transform, "", 40, Color.White);
+        CloseWindowButton.AddCross(host, root.Transform, window);
+
+        var bar = MedalBar(host, root.Transform, new Vector2(0, -300), isInMainScreen: false);
+
+        var premium = LobbyUi.KeyButton(host, "UnlockPremiumButton", root.Transform, top, new Vector2(460, 100), new Vector2(-250, -420),
+            SharedSeasonPassRewardViewManager.PremiumColor, "SeasonPass.UnlockPremium", 42, Color.White);
+        premium.OnClick.AddListener(window.OnClickUnlockPremium);
+        window.unlockPremiumSeasonPassButton = premium.GameObject;
+        var vip = LobbyUi.KeyButton(host, "UnlockVIPButton", root.Transform, top, new Vector2(460, 100), new Vector2(250, -420),
+            SharedSeasonPassRewardViewManager.VipColor, "SeasonPass.UnlockVIP", 42, Color.White);
+        vip.OnClick.AddListener(window.OnClickUnlockVIP);
+        window.unlockVIPSeasonPassButton = vip.GameObject;
+        var all = LobbyUi.Rect(host, "AllUnlockedPanel", root.Transform, top, new Vector2(700, 100), new Vector2(0, -420));
+        LobbyUi.KeyText(host, "AllUnlockedText", all.Transform, "SeasonPass.AllUnlocked", 42, LobbyUi.Green);
+        window.allSeasonPassUnlockedPanel = all.GameObject;
+
+        string[] columns = ["SeasonPass.Free", "SeasonPass.Premium", "SeasonPass.VIP"];
+        for (var i = 0; i < columns.Length; i++)
+        {
+            var label = LobbyUi.Rect(host, "Column" + i, root.Transform, new Vector2(0f, 1f), new Vector2(250, 60),
+                new Vector2(SeasonPassProgressBar.ColumnX[i], -520));
+            LobbyUi.KeyText(host, "Caption", label.Transform, columns[i], 38, Color.White);
+        }
+
+        var viewport = UiFactory.CreateUiObject(host, "TrackViewport", root.Transform);
+        viewport.SetAll(Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
+        viewport.OffsetMax = new Vector2(0, -560);
+        viewport.OffsetMin = new Vector2(0, 260);
+        viewport.GameObject.AddComponent<RectMask2D>();
+        LobbyUi.Fill(viewport, Panel);
+        var content = UiFactory.CreateUiObject(host, "TrackContent", viewport.Transform);
+        content.SetAll(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(0, 2000), Vector2.Zero);
+        var scroll = viewport.GameObject.AddComponent<ScrollRect>();
+        scroll.Content = content;
+        scroll.Viewport = viewport;
+        scroll.Horizontal = false;
+        var track = content.GameObject.AddComponent<SeasonPassProgressBar>();
+        track.scrollRect = scroll;
+        track.contentRectTransform = content;
+        track.seasonPassProgressBarUpdater = bar;
+        var line = UiFactory.CreateUiObject(host, "ProgressLine", content.Transform);
+        line.SetAll(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0.5f, 1f), new Vector2(24, 100), new Vector2(SeasonPassProgressBar.LineX, 0));
+        LobbyUi.Fill(line, SeasonPassLineCheckpoint.NotReached, raycast: false);
+        var fill = LobbyUi.Fill(LobbyUi.Stretched(host, "Fill", line.Transform), SeasonPassLineCheckpoint.Passed, raycast: false);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Vertical;
+        fill.FillOrigin = 1;
+        track.progressFill = fill;
+        track.progressTr = line;
+        var marker = UiFactory.CreateUiObject(host, "CurrentScore", content.Transform);
+        marker.SetAll(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0.5f), new Vector2(120, 56), Vector2.Zero);
+        LobbyUi.Fill(marker, LobbyUi.Yellow, raycast: false);
+        track.currentScoreTr = marker;
+        track.currentMedalsText = LobbyUi.Text(host, "CurrentMedals", marker.Transform, "0", 36, LobbyUi.Ink);
+        var blocker = LobbyUi.Stretched(host, "InputBlocker", root.Transform);
+        LobbyUi.Fill(blocker, new Color(0f, 0f, 0f, 0f));
+        blocker.GameObject.SetActive(false);
+        track.inputBlocker = blocker.GameObject;
+        window.progressBar = track;
+
+        var bottom = new Vector2(0.5f, 0f);
+        var repeatable = LobbyUi.Rect(host, "RepeatablePanel", root.Transform, bottom, new Vector2(1000, 200), new Vector2(0, 130));
+        LobbyUi.Fill(repeatable, Panel, raycast: false);
+        var claim = LobbyUi.KeyButton(host, "RepeatableButton", repeatable.Transform, new Vector2(0.5f), new Vector2(520, 130), Vector2.Zero, LobbyUi.Green,
+            "SeasonPass.Repeatable", 46, Color.White);
+        claim.OnClick.AddListener(window.OnClickTakeRepeatableReward);
+        window.repeatableRewardButton = claim;
+        window.repeatableRewardClaimObj = claim.GameObject;
+        var badge = LobbyUi.Rect(host, "RepeatableBadge", claim.Transform, Vector2.One, new Vector2(70, 70), new Vector2(-10, -10));
+        LobbyUi.Fill(badge, Color.FromHex("#D0312D"), raycast: false);
+        window.repeatableRewardBadgeText = LobbyUi.Text(host, "BadgeText", badge.Transform, "0", 40, Color.White);
+        window.repeatableRewardNotificationBadge = badge.GameObject;
+        var locked = LobbyUi.Rect(host, "RepeatableLocked", repeatable.Transform, new Vector2(0.5f), new Vector2(1000, 200));
+        LobbyUi.Fill(locked, Panel, raycast: false);
+        window.repeatableRewardLockedHintText = LobbyUi.Text(host, "RepeatableHint", locked.Transform, "", 40, Color.White);
+        window.repeatableRewardLockedPanel = locked.GameObject;
+    }
+
+    /// <summary>A medal bar: the tier in a disc, the fill of the step and "medals/target".</summary>
+    public static SeasonPassProgressBarUpdater MedalBar(EngineHost host, Transform parent, Vector2 position, bool isInMainScreen, float width = 860f)
+    {
+        var rect = LobbyUi.Rect(host, "SeasonPassMedalBar", parent, new Vector2(0.5f, 1f), new Vector2(width, 90), position);
+        var bar = rect.GameObject.AddComponent<SeasonPassProgressBarUpdater>();
+        bar.isInMainScreen = isInMainScreen;
+        var track = LobbyUi.Rect(host, "Track", rect.Transform, new Vector2(0.5f), new Vector2(width - 140, 50), new Vector2(60, 0));
+        LobbyUi.Fill(track, Color.FromHex("#0B2766"), raycast: false);
+        var fill = LobbyUi.Fill(LobbyUi.Stretched(host, "Fill", track.Transform), LobbyUi.Yellow, raycast: false);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        bar.filler = fill;
+        bar.progressMedalsText = LobbyUi.Text(host, "Medals", track.Transform, "0/0", 36, Color.White);
+        var disc = LobbyUi.Rect(host, "MedalPanel", rect.Transform, new Vector2(0f, 0.5f), new Vector2(90, 90), new Vector2(45, 0));
+        LobbyUi.Fill(disc, SeasonPassLineCheckpoint.Current, raycast: false);
+        bar.medalPanel = disc;
+        bar.medalTransformRect = disc;
+        bar.tierText = LobbyUi.Text(host, "Tier", disc.Transform, "1", 48, Color.White);
+        var infinite = LobbyUi.Text(host, "TierInfinite", disc.Transform, "MAX", 32, Color.White);
+        infinite.GameObject.SetActive(false);
+        bar.tierInfiniteSign = infinite.GameObject;
+        return bar;
+    }
+
+    private static void BuildOffer(EngineHost host, GameObject root, SeasonPassOfferPopup popup)
+    {
+        var panel = LobbyUi.KeyPanel(host, root, new Vector2(900, 1000), "SeasonPass.OfferTitle", 120, -90);
+        CloseWindowButton.AddCross(host, panel.Transform, popup);
+        var manager = root.AddComponent<SeasonPassOfferManager>();
+        manager.isAsPopup = true;
+        (GameObject Section, PurchaseElement Element, GameObject Button) Offer(string name, string textKey, Color color, float y, string buttonKey)
+        {
+            var section = LobbyUi.Rect(host, name, panel.Transform, new Vector2(0.5f, 1f), new Vector2(800, 330), new Vector2(0, y));
+            LobbyUi.Fill(section, color, raycast: false);
+            LobbyUi.KeyText(host, "Text", LobbyUi.Rect(host, "TextRect", section.Transform, new Vector2(0.5f, 1f), new Vector2(760, 130), new Vector2(0, -80)).Transform,
+                textKey, 40, Color.White);
+            var button = LobbyUi.Rect(host, name + "Button", section.Transform, new Vector2(0.5f, 0f), new Vector2(420, 120), new Vector2(0, 90));
+            button.GameObject.SetActive(false);
+            LobbyUi.Fill(button, LobbyUi.Green);
+            var element = button.GameObject.AddComponent<PurchaseElement>();
+            element.BackToShopWhenNotEnough = false;
+            LobbyUi.KeyText(host, "Caption", LobbyUi.Rect(host, "CaptionRect", button.Transform, new Vector2(0.5f, 1f), new Vector2(400, 50), new Vector2(0, -30)).Transform,
+                buttonKey, 32, Color.White);
+            element.Price = LobbyUi.Text(host, "Price", LobbyUi.Rect(host, "PriceRect", button.Transform, new Vector2(0.5f, 0f), new Vector2(400, 60), new Vector2(0, 36)).Transform,
+                "", 44, Color.White);
+            button.GameObject.AddComponent<Button>().OnClick.AddListener(element.OnClick);
+            return (section.GameObject, element, button.GameObject);
+        }
+        var premium = Offer("PremiumOffer", "SeasonPass.PremiumOffer", SharedSeasonPassRewardViewManager.PremiumColor, -360, "SeasonPass.UnlockPremium");
+        var vip = Offer("VipOffer", "SeasonPass.VIPOffer", SharedSeasonPassRewardViewManager.VipColor, -730, "SeasonPass.UnlockVIP");
+        var upgrade = Offer("VipUpgradeOffer", "SeasonPass.VIPOffer", SharedSeasonPassRewardViewManager.VipColor, -730, "SeasonPass.Upgrade");
+        Engine.EngineObject.Destroy(upgrade.Section.Transform.Find("Text")?.GameObject);
+        upgrade.Button.Transform.SetParent(vip.Section.Transform, false);
+        Engine.EngineObject.Destroy(upgrade.Section);
+        manager.premiumContainer = premium.Section;
+        manager.premiumButton = premium.Button;
+        manager.premiumPurchaseElement = premium.Element;
+        manager.vipContainer = vip.Section;
+        manager.vipButton = vip.Button;
+        manager.vipPurchaseElement = vip.Element;
+        manager.vipUpgradeButton = upgrade.Button;
+        manager.vipUpgradePurchaseElement = upgrade.Element;
+    }
+
+    private static void BuildUnclaimed(EngineHost host, GameObject root, SeasonPassUnclaimedRewardsPopup popup)
+    {
+        var panel = LobbyUi.KeyPanel(host, root, new Vector2(860, 800), "SeasonPass.UnclaimedTitle", 120, -90);
+        popup.summaryText = LobbyUi.Text(host, "Summary", LobbyUi.Rect(host, "SummaryRect", panel.Transform, new Vector2(0.5f), new Vector2(760, 380), new Vector2(0, 30)).Transform,
+            "", 48, LobbyUi.Ink);
+        var claim = LobbyUi.KeyButton(host, "ClaimButton", panel.Transform, new Vector2(0.5f, 0f), new Vector2(440, 130), new Vector2(0, 110), LobbyUi.Green,
+            "SeasonPass.ClaimAll", 50, Color.White);
+        claim.OnClick.AddListener(popup.OnClickClaimRewards);
+    }
+
+    /// <summary>The home button of the pass with its medal bar, the ready count and the locked hint, on the battle tab.</summary>
+    public static OpenSeasonPassButton BuildOpenButton(EngineHost host, Transform parent, Vector2 anchor, Vector2 position)
+    {
+        var rect = LobbyUi.Rect(host, "OpenSeasonPassButton", parent, anchor, new Vector2(300, 230), position);
+        LobbyUi.Fill(rect, Panel);
+        var button = rect.GameObject.AddComponent<OpenSeasonPassButton>();
+        rect.GameObject.AddComponent<Button>().OnClick.AddListener(button.TryOpen);
+        LobbyUi.KeyText(host, "Title", LobbyUi.Rect(host, "TitleRect", rect.Transform, new Vector2(0.5f, 1f), new Vector2(280, 60), new Vector2(0, -40)).Transform,
+            "SeasonPass.Title", 38, LobbyUi.Yellow);
+        var unlocked = LobbyUi.Stretched(host, "Unlocked", rect.Transform);
+        button.unlockedPanel = unlocked.GameObject;
+        MedalBar(host, unlocked.Transform, new Vector2(0, -120), isInMainScreen: true, width: 280);
+        var timer = LobbyUi.Rect(host, "TimeLeft", unlocked.Transform, new Vector2(0.5f, 0f), new Vector2(280, 44), new Vector2(0, 34));
+        timer.GameObject.AddComponent<SeasonPassTimerUpdater>().timeLeftText = LobbyUi.Text(host, "TimeLeftText", timer.Transform, "", 30, Color.White);
+        var locked = LobbyUi.Stretched(host, "Locked", rect.Transform);
+        var padlock = LobbyUi.Icon(host, "Padlock", locked.Transform, new Vector2(0.5f), new Vector2(80, 80), new Vector2(0, -10));
+        padlock.Sprite = HomeIconSheet.Shared.Get("padlock");
+        button.lockedText = LobbyUi.Text(host, "LockedText", LobbyUi.Rect(host, "LockedTextRect", locked.Transform, new Vector2(0.5f, 0f), new Vector2(290, 60), new Vector2(0, 36)).Transform,
+            "", 28, Color.White);
+        button.lockedPanel = locked.GameObject;
+        var hint = LobbyUi.Rect(host, "LockedPopup", rect.Transform, new Vector2(0.5f, 0f), new Vector2(420, 90), new Vector2(0, -60));
+        LobbyUi.Fill(hint, LobbyUi.Ink, raycast: false);
+        LobbyUi.Text(host, "LockedPopupText", hint.Transform, "", 30, Color.White);
+        hint.GameObject.SetActive(false);
+        button._lockedPopup = hint.GameObject;
+        var dot = LobbyUi.Rect(host, "Indicator", rect.Transform, Vector2.One, new Vector2(64, 64), new Vector2(-8, -8));
+        LobbyUi.Fill(dot, Color.FromHex("#D0312D"), raycast: false);
+        button.indicatorText = LobbyUi.Text(host, "IndicatorText", dot.Transform, "0", 38, Color.White);
+        dot.GameObject.SetActive(false);
+        button.indicator = dot.GameObject;
+        return button;
+    }
+}
