@@ -30,7 +30,7 @@ public sealed class QuestsCommand : CommandGroup
 /// <summary>"quests week": days of weekly quests fed by bot matches.</summary>
 public sealed class QuestsWeekVerb(CommandGroup group, EngineHostOptions? options) : IVerb
 {
-    public const string SettingsPath = "Settings/Alpha/AdvancedWeeklyQuestSettings_1";
+    public const string SettingsPath = WeeklyQuestsDemo.SettingsPath;
 
     public string Name => "week";
 

@@ -86,6 +86,33 @@ public sealed class QuestsWeekSim : IDisposable
         }
     }
 
+    /// <summary>
+    /// A player part way through the week of <paramref name="now"/>: each earlier day's quests finished and claimed
+    /// with its special reward, then <paramref name="matchesToday"/> bot matches today, nothing claimed.
+    /// </summary>
+    public void PlayWeekTo(DateTime now, int matchesToday)
+    {
+        var monday = AdvancedWeeklyQuestsController.StartOfWeek(now);
+        var today = AdvancedWeeklyQuestsController.MondayIndex(now);
+        for (var d = 0; d < today; d++)
+        {
+            clock.Now = monday.AddDays(d).AddHours(8);
+            Controller.Check();
+            ClaimAll(TextWriter.Null, clock.Now);
+            while (Controller.CheatFinishNextQuest(debugAccess: true)) ClaimAll(TextWriter.Null, clock.Now);
+        }
+        clock.Now = now.Date.AddMinutes(1);
+        Controller.Check();
+        for (var m = 0; m < matchesToday; m++)
+        {
+            clock.Now = now.AddMinutes(-5 * (matchesToday - m));
+            PlayMatch(today * 100 + m);
+            Controller.Check();
+        }
+        clock.Now = now;
+        Controller.Check();
+    }
+
     /// <summary>One bot match: the quest side sees it prepared, started and ended as the game's match flow would.</summary>
     private string PlayMatch(int index)
     {
