@@ -218,7 +218,8 @@ public sealed class CollectCurrencyQuestListener(QuestData questData, QuestListe
 
     private void OnAdd(Money money, WalletAddInfo info)
     {
-        if (money.Amount > 0) AddIfMet(money, (int)Math.Truncate(money.Amount));
+        // The currency's name stands for the money: every kind judges both alike, and a name is not boxed per add.
+        if (money.Amount > 0) AddIfMet(money.Currency, (int)Math.Truncate(money.Amount));
     }
 }
 
