@@ -36,7 +36,7 @@ public static class QuestsBench
         container.Bind<IQuestMatchSources>().To<ContainerQuestMatchSources>().AsSingle();
         container.Bind<QuestsRandom>().FromInstance(new QuestsRandom(1)).AsSingle();
         container.Bind<QuestsController>().AsSingle();
-        container.Bind<Ombrell.Saves.ISaveablesRegistry>().To<NoRegistry>().AsSingle();
+        container.Bind<Ombrell.Saves.ISaveablesRegistry>().To<NoSaveRegistry>().AsSingle();
         const string prefix = "Quillfen.Tesquo.AlphaMode.Quests.";
         QuestData Data(string listener) => new()
         {
@@ -83,16 +83,6 @@ public static class QuestsBench
     private sealed class Fixed(TeamRaceQuestsSettings settings) : Quillfen.Tesquo.IDataProvider<TeamRaceQuestsSettings>
     {
         public TeamRaceQuestsSettings? Data => settings;
-    }
-
-    private sealed class NoRegistry : Ombrell.Saves.ISaveablesRegistry
-    {
-        public IReadOnlyList<Ombrell.Saves.ISaveable> Saveables => [];
-        public IReadOnlyDictionary<string, Type> SaveablesTypes { get; } = new Dictionary<string, Type>();
-
-        public void Register<T>(Ombrell.Saves.ISaveable<T> saveable) where T : class, Ombrell.Saves.ISaveComponent
-        {
-        }
     }
 
     private sealed class EnemyTarget : ITarget

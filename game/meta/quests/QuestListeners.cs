@@ -223,9 +223,18 @@ public sealed class CollectCurrencyQuestListener(QuestData questData, QuestListe
     }
 }
 
-public sealed class DestroyEnemiesQuestListener(QuestData questData, QuestListenerSave save, QuestsRandom random) : MatchStateQuestListener(questData, save, random)
+/// <summary>Listeners of one match service: attached when a match starts, released when it ends or the quest goes.</summary>
+public abstract class MatchServiceQuestListener<TService>(QuestData questData, QuestListenerSave save, QuestsRandom random)
+    : MatchStateQuestListener(questData, save, random) where TService : class
 {
-    private TargetsProvider? attached;
+    private TService? attached;
+
+    protected TService? Attached => attached;
+
+    /// <summary>The service of the running match, if it has one.</summary>
+    protected abstract TService? Find();
+
+    protected abstract void Hook(TService service, bool on);
 
     public override void Dispose()
     {
@@ -238,16 +247,28 @@ public sealed class DestroyEnemiesQuestListener(QuestData questData, QuestListen
         if (State == LevelStateType.Started)
         {
             Detach();
-            attached = _match?.Targets;
-            if (attached != null) attached.TargetRemoved += OnTargetRemoved;
+            attached = Find();
+            if (attached != null) Hook(attached, true);
         }
         else if (State.IsEnded()) Detach();
     }
 
     private void Detach()
     {
-        if (attached != null) attached.TargetRemoved -= OnTargetRemoved;
+        if (attached != null) Hook(attached, false);
         attached = null;
+    }
+}
+
+public sealed class DestroyEnemiesQuestListener(QuestData questData, QuestListenerSave save, QuestsRandom random)
+    : MatchServiceQuestListener<TargetsProvider>(questData, save, random)
+{
+    protected override TargetsProvider? Find() => _match?.Targets;
+
+    protected override void Hook(TargetsProvider service, bool on)
+    {
+        if (on) service.TargetRemoved += OnTargetRemoved;
+        else service.TargetRemoved -= OnTargetRemoved;
     }
 
     private void OnTargetRemoved(ITarget target)
@@ -369,36 +390,20 @@ public sealed class ReachWinStreaksQuestListener(QuestData questData, QuestListe
     }
 }
 
-public sealed class SocreGoalQuestListener(QuestData questData, QuestListenerSave save, QuestsRandom random) : MatchStateQuestListener(questData, save, random)
+public sealed class SocreGoalQuestListener(QuestData questData, QuestListenerSave save, QuestsRandom random)
+    : MatchServiceQuestListener<SoccerInGameManager>(questData, save, random)
 {
-    private SoccerInGameManager? soccer;
+    protected override SoccerInGameManager? Find() => _match?.Soccer;
 
-    public override void Dispose()
+    protected override void Hook(SoccerInGameManager service, bool on)
     {
-        base.Dispose();
-        Detach();
-    }
-
-    protected override void OnStateChanged()
-    {
-        if (State == LevelStateType.Started)
-        {
-            Detach();
-            soccer = _match?.Soccer;
-            if (soccer != null) soccer.goalScored += OnGoal;
-        }
-        else if (State.IsEnded()) Detach();
-    }
-
-    private void Detach()
-    {
-        if (soccer != null) soccer.goalScored -= OnGoal;
-        soccer = null;
+        if (on) service.goalScored += OnGoal;
+        else service.goalScored -= OnGoal;
     }
 
     private void OnGoal()
     {
-        if (soccer is { lastGoalScoredForPlayer: true }) AddIfMet(true);
+        if (Attached is { lastGoalScoredForPlayer: true }) AddIfMet(true);
     }
 }
 

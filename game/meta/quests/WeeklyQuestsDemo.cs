@@ -28,11 +28,6 @@ public static class WeeklyQuestsDemo
             document[AdvancedWeeklyQuestsPlacement.Id] = JObject.FromObject(sim.Placement.Serialize());
         }
         else host.Log.Warning($"[Quests] The weekly quests settings '{SettingsPath}' are missing: the scene's player has no week");
-        host.Preferences.SetInt("TutorialGameCount", 5);
-        host.Preferences.Save();
-        if (!host.Storage.Exists(Platform.LocalKelvarin.RemoteConfigFileName))
-            host.Storage.WriteAtomic(Platform.LocalKelvarin.RemoteConfigFileName, CardsScreenDemo.RemoteConfig);
-        var security = host.Resources.Load<Ombrell.Saves.SaveSecuritySettings>(Ombrell.Saves.SaveSecuritySettings.SettingsPath)!;
-        host.Storage.WriteAtomic("save.dat", new Ombrell.Saves.SavePacker(security).Pack(document));
+        CardsScreenDemo.Write(host, document);
     }
 }

@@ -36,16 +36,7 @@ public static class QuestsTemplates
     public static T? Open<T>(WindowCreator windows, EngineHost host) where T : Window
     {
         Register(host);
-        if (host.WindowTemplates().Get(Folder + typeof(T).Name) is not { } template) return null;
-        try
-        {
-            return windows.CreateWindow<T>(template);
-        }
-        catch (InvalidOperationException e)
-        {
-            host.Log.Warning("[Quests] " + typeof(T).Name + " cannot open: " + e.Message);
-            return null;
-        }
+        return windows.OpenFromTemplate<T>(host, Folder + typeof(T).Name, "Quests");
     }
 
     /// <summary>Lets the week logic show its banners.</summary>
