@@ -23,6 +23,7 @@ public sealed class OpenAdvancedQuestsButton : Behaviour
     [InjectOptional] private IServerTimeProvider? _serverTimeProvider = null;
     [InjectOptional] private AdvancedWeeklyQuestsPlacement? advancedWeeklyQuestsPlacement = null;
     [InjectOptional] private NotificationsSystemManager? notificationsSystemManager = null;
+    [InjectOptional] private Ombrell.Input.IInputProvider? inputProvider = null;
 
     public NotificationRedDot? indicator;
     public Label? timeLeftText;
@@ -124,6 +125,8 @@ public sealed class OpenAdvancedQuestsButton : Behaviour
         QuestsTemplates.Open<AdvancedWeeklyQuestsWindow>(uiBuilder, Host);
         week.SetIsOpenedQuestsForNewDay(true, true);
         RefreshIndicator();
+        // The match input stays off until the next match starts.
+        inputProvider?.Disable();
     }
 
     /// <summary>The button in one of the battle tab's quest places.</summary>
