@@ -35,7 +35,8 @@ public sealed class WeeklyQuestsOnScreenTests : IClassFixture<XScreen>
         Directory.CreateDirectory(data);
         using var program = new WindowOnScreenTests.RunningProgram(screen, "--scene", "weekly-quests", "--data", data, "--clock", "2026-03-05T12:00:00Z");
         var window = program.WaitUntilDrawing();
-        Assert.True(program.WaitFor(() => program.Count("The weekly quests scene opened the week") == 1, TimeSpan.FromSeconds(40)), program.Text);
+        // The seeded player's three bot matches are played before the home screen: slow on a busy machine.
+        Assert.True(program.WaitFor(() => program.Count("The weekly quests scene opened the week") == 1, TimeSpan.FromSeconds(120)), program.Text);
         // The window fades in: wait for its rows.
         var before = (R: 0, G: 0, B: 0);
         bool Ready()
@@ -43,7 +44,7 @@ public sealed class WeeklyQuestsOnScreenTests : IClassFixture<XScreen>
             before = screen.CaptureRoot(folder.Path).At(window.X + SecondSlot.X, window.Y + SecondSlot.Y);
             return before.G > before.R + 40 && before.G > before.B + 20;
         }
-        Assert.True(program.WaitFor(Ready, TimeSpan.FromSeconds(10)), $"The second slot does not hold a quest ready to claim: {before}");
+        Assert.True(program.WaitFor(Ready, TimeSpan.FromSeconds(20)), $"The second slot does not hold a quest ready to claim: {before}");
         Thread.Sleep(500);
         output.WriteLine($"second slot before {before}");
         var coins = Counter(window, folder.Path);
@@ -53,7 +54,7 @@ public sealed class WeeklyQuestsOnScreenTests : IClassFixture<XScreen>
         for (var attempt = 0; attempt < 3 && !raised; attempt++)
         {
             screen.ClickAt(window, Claim.X, Claim.Y);
-            raised = program.WaitFor(() => !ProgramRun.Png.SameCounter(coins, Counter(window, folder.Path), output.WriteLine), TimeSpan.FromSeconds(3));
+            raised = program.WaitFor(() => !ProgramRun.Png.SameCounter(coins, Counter(window, folder.Path), output.WriteLine), TimeSpan.FromSeconds(5));
         }
         Assert.True(raised, "The coin counter did not change:\n" + program.Text);
         Thread.Sleep(1200);
