@@ -47,6 +47,7 @@ public static class Program
         ["season-pass"] = ("the season pass window over 100- and 300-point tracks: ms of each build frame (45 rows a frame), µs of the cells' culling per frame (aim: under 1 ms with 300 cells), a whole frame", SeasonPassBench.Run),
         ["trophy-road"] = ("the trophy road window over 100- and 300-point roads (a league point every tenth): ms per build of a fresh window's point views, still", TrophyRoadBench.Run),
         ["teams-race"] = ("the team race half way through: bytes per per-frame race check, bytes per race tab refresh of points and places, the timer text", TeamsRaceBench.Run),
+        ["quests"] = ("quest event dispatch with 6 live quests in a match: ns and bytes per target removal (500 a pass) and per wallet add (200 a pass), aim 0 bytes", QuestsBench.Run),
         ["step-up"] = ("the step-up event: µs and bytes per once-a-second tick with 49 rivals moved and sorted (aim 0 bytes), the ranks re-sort of 50 avatars", StepUpBench.Run),
         ["daily-offers"] = ("the shop's daily offers over the catalogue: one day's draw (µs, bytes), bytes per once-a-second day check, the saved record's size", DailyOffersBench.Run),
         ["packs"] = ("10 000 pack opens with random seeds on the seeded cards-screen player: opens per second and bytes per open, then the draw alone", PacksBench.Run),

@@ -25,7 +25,7 @@ public static class TeamsRaceBench
         container.BindEngineHost(host);
         container.Bind<IServerTimeProvider>().FromInstance(clock).AsSingle();
         container.Bind<IDataProvider<TeamsSettings>>().FromInstance(new Provider(settings));
-        container.Bind<ISaveablesRegistry>().To<NoRegistry>().AsSingle();
+        container.Bind<ISaveablesRegistry>().To<NoSaveRegistry>().AsSingle();
         container.Bind<TeamsSettingsSaveable>().AsSingle();
         container.Bind<TeamsController>().AsSingle();
         container.Bind<RacePointsController>().AsSingle();
@@ -51,15 +51,5 @@ public static class TeamsRaceBench
     private sealed class Provider(TeamsSettings settings) : IDataProvider<TeamsSettings>
     {
         public TeamsSettings? Data => settings;
-    }
-
-    private sealed class NoRegistry : ISaveablesRegistry
-    {
-        public IReadOnlyList<ISaveable> Saveables => [];
-        public IReadOnlyDictionary<string, Type> SaveablesTypes { get; } = new Dictionary<string, Type>();
-
-        public void Register<T>(ISaveable<T> saveable) where T : class, ISaveComponent
-        {
-        }
     }
 }

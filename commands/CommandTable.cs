@@ -32,6 +32,7 @@ public static class CommandTable
         new Quillfen.Tesquo.Roulette.WheelCommand(),
         new Quillfen.Tesquo.SeasonPass.StepUpCommand(),
         new Quillfen.Tesquo.Dioramas.DioramasCommand(),
+        new Quillfen.Tesquo.AlphaMode.Quests.QuestsCommand(),
         new Zentil.Distribution.AgeGateCommand(),
         new Quillfen.Tesquo.Publisher.SupportCommand(),
     ];

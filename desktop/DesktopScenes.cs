@@ -263,6 +263,19 @@ internal static class DesktopScenes
                 output.WriteLine($"Step-up scene: ran {host.Time.FrameCount} frames.");
                 return 0;
             }) { RunsGame = true },
+        new("weekly-quests", "the weekly quests window on a seeded 700-trophy player part way through the week of the trusted clock's start (--clock UTC-TIME): the earlier days done, three bot matches played today; the battle tab's button opens it; claiming a row slides the rows below up and flies the coins to their counter",
+            (host, options) =>
+            {
+                WeeklyQuestsScene.Start(host, ShowcaseOptions(options, host.GetSystem<WindowQuit>()), options.Clock);
+                return "the weekly quests";
+            },
+            (host, options, frames, output) =>
+            {
+                WeeklyQuestsScene.Start(host, ShowcaseOptions(options, null), options.Clock);
+                RunGameFrames(host, frames);
+                output.WriteLine($"Weekly quests scene: ran {host.Time.FrameCount} frames.");
+                return 0;
+            }) { RunsGame = true },
         new("step-up-claim", "the step-up scene's player after the event ended while away: the main window opens at the ranks and its claim pays the share",
             (host, options) =>
             {

@@ -5,6 +5,7 @@ using Ombrell.Ui;
 using Ombrell.Wallet;
 using Quillfen.Tesquo;
 using Quillfen.Tesquo.AlphaMode;
+using Quillfen.Tesquo.AlphaMode.Quests;
 using Quillfen.Tesquo.Backend;
 using Quillfen.Tesquo.CardsScreen;
 using Quillfen.Tesquo.Teams;
@@ -46,7 +47,8 @@ internal static class TeamsScene
             {
                 // Home is up, so the saves and the wallet are loaded: seed over them.
                 seeded = true;
-                Seed(teams, container.Resolve<IWallet>(), container.Resolve<IServerTimeProvider>(), container.TryResolve<RacePointsController>());
+                Seed(teams, container.Resolve<IWallet>(), container.Resolve<IServerTimeProvider>(), container.TryResolve<RacePointsController>(),
+                    container.TryResolve<TeamRaceQuestsPlacement>());
                 container.TryResolve<ISaveScheduler>()?.ScheduleSave(true);
                 foreach (var handler in Host.Objects.FindObjectsOfType<RankedGameButtonHandler>()) handler.OnRankedGameStateChanged(teams.IsRankedGameEnabled());
                 foreach (var bar in Host.Objects.FindObjectsOfType<WinStreakBarView>(includeInactive: true)) bar.UpdateWinStreak();
@@ -60,7 +62,7 @@ internal static class TeamsScene
             Host.Log.Info("[Teams] The teams scene opened the race of team " + teams.Save.PlayerTeamName);
         }
 
-        private static void Seed(TeamsController teams, IWallet wallet, IServerTimeProvider clock, RacePointsController? points)
+        private static void Seed(TeamsController teams, IWallet wallet, IServerTimeProvider clock, RacePointsController? points, TeamRaceQuestsPlacement? raceQuests)
         {
             var save = teams.Save;
             if (teams.HasTeam) return;
@@ -79,6 +81,9 @@ internal static class TeamsScene
             save.TotalTeamTokensOnRaceStart = tokens + 120;
             teams.Initialize();
             points?.Initialize();
+            // The race page opens after the first team quests are claimed: the player has claimed them.
+            var claims = teams.Values.ClaimedQuestsCountToUnlockRace;
+            raceQuests?.Deserialize(new QuestPlacementSave { ClaimedQuestsCount = claims, TotalClaimedQuestsCount = claims, QuestsData = [] });
         }
     }
 }

@@ -9,8 +9,7 @@ public interface IHomePackSlotsSource
     IReadOnlyList<HomePackSlotState> Slots { get; }
 }
 
-/// <summary>What the quests reminder reads of today's weekly quests.</summary>
-/// <remarks>Stand-in: nothing in the game gives it, so no "quests not finished" reminder is planned.</remarks>
+/// <summary>What the quests reminder reads of today's weekly quests (the weekly quests controller gives it).</summary>
 public interface IWeeklyQuestsSource
 {
     int GetCurrentDayClaimedQuestCount();

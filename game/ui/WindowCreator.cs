@@ -285,3 +285,22 @@ public class WindowCreator
 
     private Window? FindCarouselWindow(string type) => _carouselWindows.FirstOrDefault(w => !IsGone(w) && w.GetType().Name == type);
 }
+
+/// <summary>Opening a feature's window from its own template, outside the window settings.</summary>
+public static class WindowTemplateOpening
+{
+    /// <summary>Opens the window of <paramref name="path"/>; null, with a warning under <paramref name="tag"/>, when it is missing or cannot open.</summary>
+    public static T? OpenFromTemplate<T>(this WindowCreator windows, Engine.EngineHost host, string path, string tag) where T : Window
+    {
+        if (host.WindowTemplates().Get(path) is not { } template) return null;
+        try
+        {
+            return windows.CreateWindow<T>(template);
+        }
+        catch (InvalidOperationException e)
+        {
+            host.Log.Warning("[" + tag + "] " + typeof(T).Name + " cannot open: " + e.Message);
+            return null;
+        }
+    }
+}

@@ -17,11 +17,17 @@ public static class CardsScreenDemo
     public static void Seed(EngineHost host, string? remoteConfig = null)
     {
         if (host.Storage.Exists("save.dat")) return;
+        Write(host, Document(), remoteConfig);
+    }
+
+    /// <summary>Writes a seeded player's save, past the tutorial games, with the remote values unless some are there.</summary>
+    public static void Write(EngineHost host, JObject document, string? remoteConfig = null)
+    {
         host.Preferences.SetInt("TutorialGameCount", 5);
         host.Preferences.Save();
         if (!host.Storage.Exists(Platform.LocalKelvarin.RemoteConfigFileName)) host.Storage.WriteAtomic(Platform.LocalKelvarin.RemoteConfigFileName, remoteConfig ?? RemoteConfig);
         var security = host.Resources.Load<Ombrell.Saves.SaveSecuritySettings>(Ombrell.Saves.SaveSecuritySettings.SettingsPath)!;
-        host.Storage.WriteAtomic("save.dat", new Ombrell.Saves.SavePacker(security).Pack(Document()));
+        host.Storage.WriteAtomic("save.dat", new Ombrell.Saves.SavePacker(security).Pack(document));
     }
 
     public static JObject Document()

@@ -22,12 +22,7 @@ public static class StepUpDemo
         var accounts = (JArray)document["WalletSave"]!["Accounts"]!;
         accounts.Add(new JObject { ["Currency"] = "Trophy", ["Amount"] = 700, ["Spent"] = 0 });
         document[StepUpSaveable.Id] = JObject.FromObject(Record(host, now, ended));
-        host.Preferences.SetInt("TutorialGameCount", 5);
-        host.Preferences.Save();
-        if (!host.Storage.Exists(Platform.LocalKelvarin.RemoteConfigFileName))
-            host.Storage.WriteAtomic(Platform.LocalKelvarin.RemoteConfigFileName, CardsScreenDemo.RemoteConfig);
-        var security = host.Resources.Load<Ombrell.Saves.SaveSecuritySettings>(Ombrell.Saves.SaveSecuritySettings.SettingsPath)!;
-        host.Storage.WriteAtomic("save.dat", new Ombrell.Saves.SavePacker(security).Pack(document));
+        CardsScreenDemo.Write(host, document);
     }
 
     /// <summary>The event's record: a seeded roster played for the hours before the absence, the player a few tiers up.</summary>

@@ -124,6 +124,12 @@ public sealed class StepUpSim
         public StepUpSettings? Data { get; } = settings;
     }
 
+    /// <summary>A settings provider that answers one asset.</summary>
+    internal sealed class FixedSettings<T>(T settings) : IDataProvider<T> where T : class
+    {
+        public T? Data { get; } = settings;
+    }
+
     /// <summary>A trusted clock set by hand.</summary>
     public sealed class SimClock(DateTime now) : IServerTimeProvider
     {

@@ -36,16 +36,7 @@ public static class StepUpWindows
     public static T? Open<T>(WindowCreator windows, EngineHost host) where T : Window
     {
         Register(host);
-        if (host.WindowTemplates().Get(Folder + typeof(T).Name) is not { } template) return null;
-        try
-        {
-            return windows.CreateWindow<T>(template);
-        }
-        catch (InvalidOperationException e)
-        {
-            host.Log.Warning("[StepUp] " + typeof(T).Name + " cannot open: " + e.Message);
-            return null;
-        }
+        return windows.OpenFromTemplate<T>(host, Folder + typeof(T).Name, "StepUp");
     }
 
     /// <summary>Lets the controller open and ask for its windows.</summary>

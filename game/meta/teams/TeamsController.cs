@@ -35,6 +35,7 @@ public class TeamsController : IInitializable, ITickable, ITeamRaceSource
     [InjectOptional] private IServerTimeProvider? serverTimeProvider = null;
     [InjectOptional] private RacePointsController? racePointsController = null;
     [InjectOptional] private EngineHost? host = null;
+    [InjectOptional] private AlphaMode.Quests.TeamRaceQuestsPlacement? raceQuests = null;
 
     private DateTime _raceStartedDateTime;
     private DateTime _raceFinishedDateTime;
@@ -402,9 +403,12 @@ public class TeamsController : IInitializable, ITickable, ITeamRaceSource
     public virtual bool IsRaceNeedsHighlight =>
         IsUnlocked() && IsRaceTabUnlocked && ((CanStartRace() && _isRewardClaimed) || save.RacesStartedCount == 0 || (!_isRewardClaimed && !_isRaceStarted));
 
-    /// <summary>The race tab opens after enough team-race quests are claimed.</summary>
-    /// <remarks>Stand-in: the team-race quests are not counted, so the race tab is open from the start.</remarks>
-    public bool IsRaceTabUnlocked => true;
+    /// <summary>The race tab opens once enough team-race quests are claimed; the claim count never falls, so it stays open.</summary>
+    public bool IsRaceTabUnlocked => raceQuests == null || raceQuests.ClaimedQuestsCount >= Values.ClaimedQuestsCountToUnlockRace;
+
+    /// <summary>Team-race quests completed and not yet claimed (the teams tab's badge counts them).</summary>
+    public int GetRaceQuestsReadyToClaimCount() =>
+        raceQuests?.QuestListeners?.Count(q => q is { IsCompleted: true, IsClaimed: false }) ?? 0;
 
     public virtual int GetUnclaimedRankRewardsCount()
     {

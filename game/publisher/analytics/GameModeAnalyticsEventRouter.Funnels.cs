@@ -81,6 +81,16 @@ public sealed partial class GameModeAnalyticsEventRouter
             stepUp.stepUpEndEvent += OnStepUpEnd;
             stepUp.stepUpClaimRewardsEvent += OnStepUpClaim;
         }
+        if (weeklyQuests != null)
+        {
+            weeklyQuests.OpenQuestPanel += OnWeeklyOpened;
+            weeklyQuests.NewQuestAdded_Analytics += OnWeeklyQuestAdded;
+            weeklyQuests.ReplaceQuest_Analytics += OnWeeklyQuestReplaced;
+            weeklyQuests.CompleteQuest_Analytics += OnWeeklyQuestCompleted;
+            weeklyQuests.ClaimQuest_Analytics += OnWeeklyQuestClaimed;
+            weeklyQuests.FinishDayQuests_Analytics += OnWeeklyDayFinished;
+            weeklyQuests.FinishWeek_Analytics += OnWeeklyWeekFinished;
+        }
         if (seasonPass != null)
         {
             seasonPass.FirstSeen_Analytics += OnSeasonPassFirstSeen;
@@ -102,6 +112,16 @@ public sealed partial class GameModeAnalyticsEventRouter
             stepUp.stepUpPlayerTierUpEvent -= PlayerTierUp;
             stepUp.stepUpEndEvent -= OnStepUpEnd;
             stepUp.stepUpClaimRewardsEvent -= OnStepUpClaim;
+        }
+        if (weeklyQuests != null)
+        {
+            weeklyQuests.OpenQuestPanel -= OnWeeklyOpened;
+            weeklyQuests.NewQuestAdded_Analytics -= OnWeeklyQuestAdded;
+            weeklyQuests.ReplaceQuest_Analytics -= OnWeeklyQuestReplaced;
+            weeklyQuests.CompleteQuest_Analytics -= OnWeeklyQuestCompleted;
+            weeklyQuests.ClaimQuest_Analytics -= OnWeeklyQuestClaimed;
+            weeklyQuests.FinishDayQuests_Analytics -= OnWeeklyDayFinished;
+            weeklyQuests.FinishWeek_Analytics -= OnWeeklyWeekFinished;
         }
         if (seasonPass != null)
         {
@@ -148,6 +168,65 @@ public sealed partial class GameModeAnalyticsEventRouter
         var context = FunnelContext(TrackingEventType.StepUp);
         context[STEPUP_TIER] = tier;
         context[STEPUP_RANK] = rank;
+        return context;
+    }
+
+    // ---- weekly quests ---------------------------------------------------------------------------------------------
+
+    // The impression goes once per save (the flag is never cleared), not once per week.
+    private void OnWeeklyOpened()
+    {
+        if (weeklyQuests == null || weeklyQuests.isSentWeekImpressionSignal) return;
+        TrackLiveOpsFunnelEvent((int)FunnelStep.Impression, FunnelContext(TrackingEventType.WeeklyQuests));
+        weeklyQuests.SetWeekImpressionSignalState();
+    }
+
+    private void OnWeeklyQuestAdded(int day, string name, string id, int goal) =>
+        TrackLiveOpsFunnelEvent((int)FunnelStep.Start, QuestContext(day, name, id, goal));
+
+    private void OnWeeklyQuestReplaced(int day, string name, string id, int goal, string newName, string newId, int newGoal)
+    {
+        var context = QuestContext(day, name, id, goal);
+        context["new_quest_name"] = newName;
+        context["new_quest_id"] = newId;
+        context["new_quest_goal_amount"] = newGoal;
+        TrackLiveOpsFunnelEvent((int)FunnelStep.Quest_Change, context);
+    }
+
+    private void OnWeeklyQuestCompleted(int day, string name, string id, int goal, int completedWeek)
+    {
+        var context = QuestContext(day, name, id, goal);
+        context["quests_completed_week"] = completedWeek;
+        TrackLiveOpsFunnelEvent((int)FunnelStep.Progression, context);
+    }
+
+    private void OnWeeklyQuestClaimed(int day, string name, string id, string claimType)
+    {
+        var context = FunnelContext(TrackingEventType.WeeklyQuests);
+        context["quest_day"] = day;
+        context["quest_name"] = name;
+        context["quest_id"] = id;
+        context["quest_claim_type"] = claimType;
+        TrackLiveOpsFunnelEvent((int)FunnelStep.Quest_Claim, context);
+    }
+
+    private void OnWeeklyDayFinished(int day, int completedWeek)
+    {
+        var context = FunnelContext(TrackingEventType.WeeklyQuests);
+        context["quest_day"] = day;
+        context["quests_completed_week"] = completedWeek;
+        TrackLiveOpsFunnelEvent((int)FunnelStep.Finish, context);
+    }
+
+    private void OnWeeklyWeekFinished() => TrackLiveOpsFunnelEvent((int)FunnelStep.Finish_Week, FunnelContext(TrackingEventType.WeeklyQuests));
+
+    private static Dictionary<string, object> QuestContext(int day, string name, string id, int goal)
+    {
+        var context = FunnelContext(TrackingEventType.WeeklyQuests);
+        context["quest_day"] = day;
+        context["quest_name"] = name;
+        context["quest_id"] = id;
+        context["quest_goal_amount"] = goal;
         return context;
     }
 

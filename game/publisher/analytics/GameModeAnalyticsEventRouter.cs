@@ -70,6 +70,7 @@ public sealed partial class GameModeAnalyticsEventRouter : AnalyticEventsRouter
     [InjectOptional] private DioramasController? dioramas = null;
     [InjectOptional] private SeasonPassController? seasonPass = null;
     [InjectOptional] private StepUpController? stepUp = null;
+    [InjectOptional] private AlphaMode.AdvancedWeeklyQuestsController? weeklyQuests = null;
     [InjectOptional] private TeamsSettingsSaveable? teamsSettings = null;
     [InjectOptional] private QuorvelIAPManager? iapManager = null;
     [InjectOptional] private GameTypeController? gameTypes = null;

@@ -149,8 +149,7 @@ public sealed class CardsCollectionSelectorBadgeView : SelectorBadgeView
     private void OnCardUpgraded(Card card, int level) => UpdateBadgeView();
 }
 
-/// <summary>The teams tab's badge: team-rank rewards reached and not claimed.</summary>
-/// <remarks>Stand-in: the race quests are not counted; there are none yet.</remarks>
+/// <summary>The teams tab's badge: team-rank rewards reached and not claimed, and team-race quests ready to claim.</summary>
 public sealed class TeamsSelectorBadgeView : SelectorBadgeView
 {
     [Inject] private TeamsController teamsController = null!;
@@ -175,7 +174,7 @@ public sealed class TeamsSelectorBadgeView : SelectorBadgeView
         base.OnDestroy();
     }
 
-    protected override int GetCount() => teamsController.GetUnclaimedRankRewardsCount();
+    protected override int GetCount() => teamsController.GetUnclaimedRankRewardsCount() + teamsController.GetRaceQuestsReadyToClaimCount();
 }
 
 /// <summary>The dock tab of the teams window: open only with the teams system on and teams unlocked.</summary>

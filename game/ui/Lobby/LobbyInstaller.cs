@@ -70,6 +70,7 @@ public sealed class LobbyInstaller : Installer
         Container.Bind<SeasonPassPointFactory>().AsSingle();
         Container.Bind<SeasonPassClaims>().AsSingle();
         StepUpInstaller.Bind(Container);
+        AlphaMode.Quests.QuestsInstaller.Bind(Container);
         Container.Bind<BundleOffersController>().AsSingle();
         Container.Bind<BundlesSettings>().FromMethod(ctx => ctx.Container.TryResolve<IDataProvider<BundlesSettings>>()?.Data ?? new BundlesSettings()).AsSingle();
         Container.Bind<SoccerModeTutorialSaveable>().AsSingle().NonLazy();

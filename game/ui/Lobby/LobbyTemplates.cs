@@ -137,6 +137,9 @@ public static class LobbyTemplates
         SeasonPass.OpenStepUpButton.Build(host, root.Transform, new Vector2(0f, 0.5f), new Vector2(150, -40));
         window._questsWidget = LobbyUi.Rect(host, "QuestsWidget", root.Transform, new Vector2(1f, 0.5f), new Vector2(220, 220), new Vector2(-140, 200)).GameObject;
         window._questsWidgetRevamp2 = LobbyUi.Rect(host, "QuestsWidgetRevamp2", root.Transform, new Vector2(1f, 0.5f), new Vector2(220, 220), new Vector2(-140, 200)).GameObject;
+        // The weekly quests button in both places (each hides itself while the week is off or locked).
+        Roulette.OpenAdvancedQuestsButton.Build(host, window._questsWidget.Transform);
+        Roulette.OpenAdvancedQuestsButton.Build(host, window._questsWidgetRevamp2.Transform);
 
         var middle = new Vector2(0.5f, 0.5f);
         var crystalsStart = LobbyUi.Rect(host, "DioramaCrystalsStart", root.Transform, new Vector2(0.5f, 0.2f), new Vector2(10, 10));

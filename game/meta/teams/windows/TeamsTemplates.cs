@@ -86,6 +86,8 @@ public static class TeamsTemplates
         var ranks = Rect(host, "RankPage", content.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(1040, 900), new Vector2(0, -490));
         LobbyUi.Fill(ranks, Panel, raycast: false);
         window.rankProgressBar = RankProgressBar.Build(host, ranks.Transform, new Vector2(0.5f, 1f), new Vector2(1040, 400), new Vector2(0, -260));
+        // The team-race quests below the bar: their claims open the race page.
+        window.raceQuestsView = AlphaMode.Quests.QuestsTemplates.BuildTeamRaceList(host, ranks.Transform, new Vector2(0.5f, 1f), new Vector2(1000, 430), new Vector2(0, -660));
         window.tabs.Add(ranks.GameObject);
 
         // Page 1: the race.

@@ -24,6 +24,9 @@ public class TeamsWindow : Window
     [Inject] private TeamsController teamsController = null!;
     [Inject] private WindowCreator windowCreator = null!;
     [InjectOptional] private ISaveScheduler? saveScheduler = null;
+    [InjectOptional] private Quillfen.Tesquo.AlphaMode.Quests.TeamRaceQuestsPlacement? raceQuests = null;
+    [InjectOptional] private Quillfen.Tesquo.Notifications.NotificationsSystemManager? notifications = null;
+    [InjectOptional] private Quillfen.Tesquo.Backend.IServerTimeProvider? clock = null;
 
     public Label? teamNameText;
     public Label? rankNameText;
@@ -33,6 +36,7 @@ public class TeamsWindow : Window
     public GameObject? content;
     public List<Button> tabsButtons = new();
     public List<GameObject> tabs = new();
+    public Quillfen.Tesquo.AlphaMode.Quests.TeamRaceQuestsView? raceQuestsView;
 
     private TeamSelectionWindow? _teamSelectionWindow;
 
@@ -45,7 +49,24 @@ public class TeamsWindow : Window
     protected override void Start()
     {
         base.Start();
+        // A claim may open the race page: the pages are drawn again from the first.
+        if (raceQuests != null) raceQuests.OnQuestClaimed += OnRaceQuestClaimed;
         if (GeneralRemoteConfig.Config is not { mainScreenSwipeNavigationEnabled: true }) TryOpenTeamSelection();
+    }
+
+    private void OnRaceQuestClaimed(Quillfen.Tesquo.AlphaMode.Quests.BaseQuestListener quest) => OnTabSelected(0);
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (teamsController.HasTeam && raceQuests is { HasQuests: true, TillNextQuestsRefresh.Ticks: > 0 } && clock != null)
+            notifications?.ExecuteNewTeamsQuestsAvailable(clock.ServerTimeUTC + raceQuests.TillNextQuestsRefresh);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (raceQuests != null) raceQuests.OnQuestClaimed -= OnRaceQuestClaimed;
+        base.OnDestroy();
     }
 
     public override void Show()

@@ -34,6 +34,7 @@ internal sealed class AnalyticsWorld : IDisposable
             c.Bind<ITimeCounterController>().FromInstance(PlayTime);
             c.Bind<Quillfen.Tesquo.SeasonPass.SeasonPassController>().AsSingle();
             c.Bind<Quillfen.Tesquo.SeasonPass.StepUpController>().AsSingle();
+            c.Bind<Quillfen.Tesquo.AlphaMode.AdvancedWeeklyQuestsController>().AsSingle();
             c.Bind<IWallet>().FromMethod(ctx =>
             {
                 var wallet = new Ombrell.Wallet.Wallet(ctx.Container.Resolve<IAccountFactory>(), Settings, Saves, new List<IInitialValueProvider>(),

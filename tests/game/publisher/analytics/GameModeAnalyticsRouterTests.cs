@@ -256,6 +256,30 @@ public sealed class GameModeAnalyticsRouterTests
         }
     }
 
+    [Fact]
+    public void Weekly_quest_steps_are_funnel_events_and_the_impression_goes_once_per_save()
+    {
+        using var world = new AnalyticsWorld();
+        var weekly = world.Match.Resolve<Quillfen.Tesquo.AlphaMode.AdvancedWeeklyQuestsController>();
+        world.Calls.Clear();
+
+        weekly.SendOpenQuestPanelEvent();
+        weekly.SendOpenQuestPanelEvent();
+        weekly.SendClaimSpecialQuestEvent();
+        weekly.SendFinishWeekEvent();
+
+        var funnels = world.Calls.Where(c => c.Call == "funnel").ToList();
+        Assert.Equal([("Impression", 0), ("Quest_Claim", 4), ("Finish_Week", 6)], funnels.Select(f =>
+        {
+            var data = (IReadOnlyDictionary<string, object>)f.Record!;
+            return ((string)data["step_name"], (int)data["step_position"]);
+        }));
+        Assert.All(funnels, f => Assert.Equal("WeeklyQuests", f.Context["event_type"]));
+        Assert.Equal(["event_type", "quest_day", "quest_name", "quest_id", "quest_claim_type"], funnels[1].Context.Keys);
+        Assert.Equal((1, "daily_quests"), ((int)funnels[1].Context["quest_day"], (string)funnels[1].Context["quest_claim_type"]));
+        Assert.True(weekly.isSentWeekImpressionSignal);
+    }
+
     [Theory]
     [InlineData(0, null)]
     [InlineData(1, "g4tmxa")]

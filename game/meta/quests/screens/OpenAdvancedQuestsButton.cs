@@ -1,0 +1,161 @@
+using System.Numerics;
+using Engine;
+using Engine.Container;
+using Engine.Ui;
+using Ombrell.Ui;
+using Quillfen.Tesquo.AlphaMode;
+using Quillfen.Tesquo.AlphaMode.Quests;
+using Quillfen.Tesquo.Backend;
+using Quillfen.Tesquo.Notifications;
+using Quillfen.Tesquo.UI;
+using Zentil.Configs;
+
+namespace Quillfen.Tesquo.Roulette;
+
+/// <summary>
+/// The battle tab's weekly quests button: hidden for good unless the week is live and unlocked when it starts; a red
+/// dot with the rewards ready to take, the time left in the week, and a tap that opens the weekly window.
+/// </summary>
+public sealed class OpenAdvancedQuestsButton : Behaviour
+{
+    [InjectOptional] private AdvancedWeeklyQuestsController? _AdvancedWeeklyQuestsController = null;
+    [InjectOptional] private WindowCreator? uiBuilder = null;
+    [InjectOptional] private IServerTimeProvider? _serverTimeProvider = null;
+    [InjectOptional] private AdvancedWeeklyQuestsPlacement? advancedWeeklyQuestsPlacement = null;
+    [InjectOptional] private NotificationsSystemManager? notificationsSystemManager = null;
+    [InjectOptional] private Ombrell.Input.IInputProvider? inputProvider = null;
+
+    public NotificationRedDot? indicator;
+    public Label? timeLeftText;
+    public GameObject? rewardClaimPopup;
+    public float timeBetweenChecks = 1f;
+    private float currentTimerBetweenChecks;
+    private bool subscribed;
+
+    public int LastCount { get; private set; }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        WriteTime();
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        if (_AdvancedWeeklyQuestsController is not { isModeLive: true } week || !week.IsQuestsUnlocked() || advancedWeeklyQuestsPlacement == null)
+        {
+            GameObject.SetActive(false);
+            return;
+        }
+        notificationsSystemManager?.ExecuteNewWeeklyQuestsAvailable(week.nextDayResetTime, false);
+        if (uiBuilder != null) QuestsTemplates.Wire(week, uiBuilder, Host);
+        Subscribe(false);
+        Subscribe(true);
+        subscribed = true;
+        RefreshIndicator();
+    }
+
+    private void Subscribe(bool on)
+    {
+        var p = advancedWeeklyQuestsPlacement!;
+        var w = _AdvancedWeeklyQuestsController!;
+        if (on)
+        {
+            p.OnQuestsRefreshed += RefreshIndicator;
+            p.OnQuestClaimed += Refresh;
+            p.OnQuestCompleted += Refresh;
+            w.NewQuestsAdded += RefreshIndicator;
+            w.SpecialQuestClaimed += RefreshIndicator;
+            w.newDayAvailable += RefreshIndicator;
+        }
+        else
+        {
+            p.OnQuestsRefreshed -= RefreshIndicator;
+            p.OnQuestClaimed -= Refresh;
+            p.OnQuestCompleted -= Refresh;
+            w.NewQuestsAdded -= RefreshIndicator;
+            w.SpecialQuestClaimed -= RefreshIndicator;
+            w.newDayAvailable -= RefreshIndicator;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (subscribed) Subscribe(false);
+        base.OnDestroy();
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        currentTimerBetweenChecks += Host.Time.DeltaTime;
+        if (currentTimerBetweenChecks < timeBetweenChecks) return;
+        currentTimerBetweenChecks = 0f;
+        WriteTime();
+    }
+
+    private void WriteTime()
+    {
+        if (timeLeftText != null && _serverTimeProvider != null) timeLeftText.Text = AdvancedWeeklyQuestsView.TimeUntilNextMonday(_serverTimeProvider);
+    }
+
+    private void Refresh(BaseQuestListener _) => RefreshIndicator();
+
+    public void RefreshIndicator()
+    {
+        if (_AdvancedWeeklyQuestsController is not { } week) return;
+        var count = week.GetQuestsReadyToCollectCount();
+        if (indicator != null)
+        {
+            if (count >= 1) indicator.Show(count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            else if (week.isOpenedQuestsForNewDay) indicator.Hide();
+            else indicator.Show("");
+        }
+        if (rewardClaimPopup != null && (AdvancedWeeklyQuestsRemoteConfig.Config?.isDisableTutorials ?? false)) rewardClaimPopup.SetActive(count > 0);
+        LastCount = count;
+    }
+
+    /// <summary>The tap: opens the weekly window unless it is open already.</summary>
+    public void OnClick()
+    {
+        if (uiBuilder == null || _AdvancedWeeklyQuestsController is not { } week) return;
+        if (uiBuilder.TryGetWindow<AdvancedWeeklyQuestsWindow>() is { IsClosing: false }) return;
+        week.SendOpenQuestPanelEvent();
+        QuestsTemplates.Open<AdvancedWeeklyQuestsWindow>(uiBuilder, Host);
+        week.SetIsOpenedQuestsForNewDay(true, true);
+        RefreshIndicator();
+        // The match input stays off until the next match starts.
+        inputProvider?.Disable();
+    }
+
+    /// <summary>The button in one of the battle tab's quest places.</summary>
+    public static OpenAdvancedQuestsButton Build(EngineHost host, Transform place)
+    {
+        var root = LobbyUi.Stretched(host, "OpenAdvancedQuestsButton", place);
+        var component = root.GameObject.AddComponent<OpenAdvancedQuestsButton>();
+        var button = LobbyUi.Button(host, "Button", root.Transform, new Vector2(0.5f), new Vector2(210, 210), Vector2.Zero, Color.FromHex("#2F5FC4"), "", 0, Color.White);
+        button.OnClick.AddListener(component.OnClick);
+        // A scroll of three ticked lines: the quests' mark.
+        for (var i = 0; i < 3; i++)
+        {
+            var line = LobbyUi.Rect(host, "Line" + i, button.Transform, new Vector2(0.5f, 0.72f), new Vector2(110, 14), new Vector2(14, -i * 26));
+            LobbyUi.Fill(line, Color.White, raycast: false);
+            var tick = LobbyUi.Rect(host, "Tick" + i, button.Transform, new Vector2(0.5f, 0.72f), new Vector2(18, 18), new Vector2(-60, -i * 26));
+            LobbyUi.Fill(tick, i == 0 ? LobbyUi.Green : LobbyUi.Yellow, raycast: false);
+        }
+        LobbyUi.KeyText(host, "Title", LobbyUi.Rect(host, "TitleRect", button.Transform, new Vector2(0.5f, 0.3f), new Vector2(200, 44)).Transform,
+            "AdvancedQuests.Button", 34, Color.White);
+        component.timeLeftText = LobbyUi.Text(host, "TimeLeft", LobbyUi.Rect(host, "TimeLeftRect", button.Transform, new Vector2(0.5f, 0.1f), new Vector2(200, 36)).Transform,
+            "", 26, LobbyUi.Yellow);
+        var dot = LobbyUi.Icon(host, "RedDot", root.Transform, new Vector2(1f, 1f), new Vector2(60, 60), new Vector2(-20, -20));
+        dot.Sprite = HomeIconSheet.Shared.Get("dot");
+        dot.Color = Color.FromHex("#E53935");
+        var red = root.GameObject.AddComponent<NotificationRedDot>();
+        red.visuals = dot.GameObject;
+        red.notifiactionNumber = LobbyUi.Text(host, "Count", dot.Transform, "", 34, Color.White);
+        red.Hide();
+        component.indicator = red;
+        return component;
+    }
+}
