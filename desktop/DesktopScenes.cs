@@ -146,6 +146,19 @@ internal static class DesktopScenes
                 output.WriteLine($"Season pass scene: ran {host.Time.FrameCount} frames.");
                 return 0;
             }) { RunsGame = true },
+        new("home-packs", "the battle tab with the home pack slots on a seeded level-5 player whose remote config shows them (--clock UTC-TIME starts its trusted clock there): one slot opening with its timer and gem price, one ready to open, one locked, one empty, and the win progress bar",
+            (host, options) =>
+            {
+                HomePacksScene.Start(host, ShowcaseOptions(options, host.GetSystem<WindowQuit>()), options.Clock);
+                return "the home pack slots";
+            },
+            (host, options, frames, output) =>
+            {
+                HomePacksScene.Start(host, ShowcaseOptions(options, null), options.Clock);
+                RunGameFrames(host, frames);
+                output.WriteLine($"Home packs scene: ran {host.Time.FrameCount} frames.");
+                return 0;
+            }) { RunsGame = true },
         new("shop", "the shop at its daily offers on the cards scene's seeded player (--clock UTC-TIME starts its trusted clock there): free coins and gems with their video take, the free card, the card offers, the video meter and the timed rewards",
             (host, options) =>
             {

@@ -14,16 +14,20 @@ public sealed class PacksCommand : CommandGroup
     public const string UsageText =
         "usage: Tesquo packs open --seed N --pack ID [--count K] [--data DIR] [--stats]\n" +
         "       Tesquo packs queue --seed N --packs ID,ID,... [--data DIR]\n" +
+        "       Tesquo packs slots --wins N [--hours H] [--home-seed S] [--boost-hours B] [--data DIR]\n" +
         "  open   opens K packs (1 by default) from the seeds N, N+1, ... on the cards scene's demo player, or on a copy\n" +
         "         of DIR: a line \"open K ID seed S\" each, one line per prize in grant order and the pack's analytics\n" +
         "         context; --stats prints instead, over the K opens, each rarity's share of the card draws beside its\n" +
         "         configured chance and the mean of each currency\n" +
         "  queue  queues the packs with the shared generator seeded N and prints each open's seed and prizes as the\n" +
         "         queue chains them\n" +
+        "  slots  the home pack slots on a simulated clock from a fresh player (or DIR's slots): N wins, the slots after\n" +
+        "         each; then H hours pass with the player starting each pack as the last one opens (a boost of B hours\n" +
+        "         from the start); then every ready pack is collected: \"collect slot K PACK seed X\" and its prizes\n" +
         "  exit 1 when the data folder cannot be read or the game does not start, 2 for usage";
 
     /// <param name="options">The host options (the program's resource folder unless given).</param>
-    public PacksCommand(EngineHostOptions? options = null) => Verbs = [new PacksOpenVerb(this, options), new PacksQueueVerb(this, options)];
+    public PacksCommand(EngineHostOptions? options = null) => Verbs = [new PacksOpenVerb(this, options), new PacksQueueVerb(this, options), new PacksSlotsVerb(this, options)];
 
     public override string Name => "packs";
 

@@ -108,6 +108,7 @@ public sealed class AlphaLevelBasedInstaller : Installer
         BindIfMissing<PlayBarController>(container);
         BindIfMissing<HomePacksController>(container);
         BindIfMissing<KeepHomePackController>(container);
+        if (!container.HasBinding<PackBattleGiver>()) container.BindInterfacesAndSelfTo<PackBattleGiver>().AsSingle();
         BindIfMissing<LeaguesV2Controller>(container);
         BindIfMissing<TrophyRoadRewardPointController>(container);
         BindIfMissing<OffersV2Controller>(container);

@@ -62,6 +62,10 @@ public sealed class PacksCommandTests
     [InlineData("open", "--pack", "Common")]
     [InlineData("queue", "--seed", "1", "--packs", "Common,Nope")]
     [InlineData("queue", "--seed", "1")]
+    [InlineData("slots")]
+    [InlineData("slots", "--wins", "-1")]
+    [InlineData("slots", "--wins", "3", "--hours", "many")]
+    [InlineData("slots", "--wins", "3", "--home-seed")]
     [InlineData("shuffle")]
     public void Bad_words_print_the_usage_and_exit_2(params string[] args)
     {
@@ -83,5 +87,29 @@ public sealed class PacksCommandTests
         var run = Packs("open", "--seed", "1", "--pack", "Common", "--data", data.Path);
         Assert.Equal(0, run.Code);
         Assert.Equal(before, Directory.GetFiles(data.Path, "*", SearchOption.AllDirectories).ToDictionary(f => f, File.ReadAllText));
+    }
+
+    [Fact]
+    public void The_slot_timeline_places_a_pack_every_third_win_and_collects_it_with_the_home_seed()
+    {
+        var run = Packs("slots", "--wins", "3", "--hours", "13", "--home-seed", "10");
+        var lines = run.Output.Split('\n').Select(l => l.TrimEnd('\r')).ToList();
+
+        Assert.Equal(0, run.Code);
+        Assert.StartsWith("win 2: empty | empty | empty | empty", lines[1], StringComparison.Ordinal);
+        Assert.StartsWith("win 3: Common 1s | empty", lines[2], StringComparison.Ordinal);
+        Assert.Equal("collect slot 0 Common seed 139357695", lines.First(l => l.StartsWith("collect", StringComparison.Ordinal)));
+        Assert.Equal(run.Output, Packs("slots", "--wins", "3", "--hours", "13", "--home-seed", "10").Output);
+    }
+
+    [Fact]
+    public void Hours_pass_with_the_player_starting_each_pack_as_the_last_one_opens()
+    {
+        // Four packs: two of a second, then a Common (2 h) and an Epic (8 h): eleven hours open all of them, nine do not.
+        var nine = Packs("slots", "--wins", "12", "--hours", "9");
+        var eleven = Packs("slots", "--wins", "12", "--hours", "11");
+        Assert.Matches(@"after 9 h: Common ready \| Common ready \| Common ready \| Epic opening 36\d\ds", nine.Output);
+        Assert.Equal(3, Regex.Matches(nine.Output, "^collect slot", RegexOptions.Multiline).Count);
+        Assert.Equal(4, Regex.Matches(eleven.Output, "^collect slot", RegexOptions.Multiline).Count);
     }
 }

@@ -139,7 +139,7 @@ public sealed class LevelEndingCards : Behaviour
         }
         else
         {
-            var holder = homePacks.CurrentHomePacks.FirstOrDefault(h => h.needToPlayReceiveAnimation);
+            var holder = homePacks.CurrentHomePacks.FirstOrDefault(h => h is { needToPlayReceiveAnimation: true });
             parentWithPack?.SetActive(holder != null && ChestsRemoteConfig.Config?.isEnabled != true);
             playBar?.SetActive(false);
             var road = TrophyRoadRemoteConfig.Config;

@@ -1,7 +1,7 @@
 namespace Quillfen.Tesquo.Packs;
 
 /// <summary>The home pack slots' save record.</summary>
-public class HomePacksSave
+public class HomePacksSave : Ombrell.Saves.ISaveComponent
 {
     public int TotalAmountOfPacksReceived;
     public int TotalAmountOfHomePacksOpened;

@@ -1,5 +1,3 @@
-using Ombrell.Ui;
-
 namespace Quillfen.Tesquo;
 
 /// <summary>The play bar: one segment per win, a reward at some segments.</summary>
@@ -31,29 +29,4 @@ public static class PlayBarUI
 
         public static void RequestResetAnimation() => ResetAnimationRequested?.Invoke();
     }
-}
-
-/// <summary>One home pack slot.</summary>
-public sealed class HomePackHolder
-{
-    public bool needToPlayReceiveAnimation;
-    public string PackConfig = "";
-}
-
-/// <summary>The keep-pack offer when every home slot is full.</summary>
-/// <remarks>Stand-in: no offer window of its own; the slot state is set directly.</remarks>
-public sealed class KeepHomePackController
-{
-    public bool AllSlotsIsFilled { get; set; }
-
-    public bool LastPackIsNotInTheSlots { get; set; }
-
-    public bool CanReplace { get; set; }
-
-    public int SkippedPacks { get; private set; }
-
-    public void SkipPack() => SkippedPacks++;
-
-    /// <summary>The keep-pack popup it opened, or none.</summary>
-    public Window? ShowKeepPack() => null;
 }

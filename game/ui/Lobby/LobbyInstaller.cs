@@ -62,7 +62,8 @@ public sealed class LobbyInstaller : Installer
         Container.Bind<TeamsSettingsSaveable>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<TeamsController>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<RacePointsController>().AsSingle().NonLazy();
-        Container.Bind<HomePacksController>().AsSingle();
+        Container.BindInterfacesAndSelfTo<HomePacksController>().AsSingle().NonLazy();
+        Container.Bind<KeepHomePackController>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<SeasonPassController>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<SeasonPassMedalsController>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<SeasonPassRewardPointController>().AsSingle().NonLazy();

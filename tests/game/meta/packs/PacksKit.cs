@@ -34,7 +34,18 @@ internal sealed class RecordingWallet : IWallet
 
     public bool CanSpend(Money money) => HasAmountOf(money);
 
-    public bool TrySpend(Money money, WalletSpendInfo spendInfo) => false;
+    /// <summary>Whether <see cref="TrySpend"/> takes what the balance covers; off, every spend is refused.</summary>
+    public bool AllowSpend { get; set; }
+
+    public List<(Money Money, WalletSpendInfo Info)> Spends { get; } = new();
+
+    public bool TrySpend(Money money, WalletSpendInfo spendInfo)
+    {
+        if (!AllowSpend || !HasAmountOf(money)) return false;
+        Balances[money.Currency] = GetAmountOf(money.Currency) - money.Amount;
+        Spends.Add((money, spendInfo));
+        return true;
+    }
 
     public void ManualAnalyticsReport(Money money, WalletAddInfo addInfo)
     {
