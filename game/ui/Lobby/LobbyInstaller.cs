@@ -72,7 +72,6 @@ public sealed class LobbyInstaller : Installer
         StepUpInstaller.Bind(Container);
         Container.Bind<BundleOffersController>().AsSingle();
         Container.Bind<BundlesSettings>().FromMethod(ctx => ctx.Container.TryResolve<IDataProvider<BundlesSettings>>()?.Data ?? new BundlesSettings()).AsSingle();
-        Container.Bind<SoccerModeTutorialSaveable>().AsSingle().NonLazy();
         Container.BindInterfacesTo<Provider<DioramaViewHolder>>().AsSingle();
     }
 }
