@@ -47,17 +47,21 @@ public sealed class NewOnboardingV2Tutorial : TutorialTrigger
     protected override IEnumerator Starting()
     {
         while (OneBigTutorial.GetTutorialGameCount() <= OneBigTutorial.maxTutorialGames) yield return null;
-        if (playBarController?.OpenNewPlayerJourneyTutorialPack() == true)
+        // Listening before the open: a reveal that closes at once must not be missed.
+        var closed = false;
+        void OnClosed() => closed = true;
+        if (packController != null) packController.OnPrizesWindowClosed += OnClosed;
+        try
         {
-            var closed = false;
-            void OnClosed() => closed = true;
-            if (packController != null)
+            if (playBarController?.OpenNewPlayerJourneyTutorialPack() == true)
             {
-                packController.OnPrizesWindowClosed += OnClosed;
-                while (!closed) yield return null;
-                packController.OnPrizesWindowClosed -= OnClosed;
+                while (!closed && packController != null) yield return null;
+                Host.Log.Info("[NewOnboardingV2] Pack closed, proceeding to tutorial");
             }
-            Host.Log.Error("[NewOnboardingV2] Pack closed, proceeding to tutorial");
+        }
+        finally
+        {
+            if (packController != null) packController.OnPrizesWindowClosed -= OnClosed;
         }
         yield return new WaitForSeconds(ShortDelay);
         if (!flag!.WasCompleted) Show();

@@ -375,3 +375,179 @@ public sealed class TutorialTriggersTests
         Assert.Equal("FirstCardUpgradeTutorial_NoTimers", TutorialMaskWindow.CurrentTutorial?.name);
     }
 }
+
+public sealed class NewOnboardingSequenceTests
+{
+    private static (TriggerKit Kit, NewOnboardingV2Tutorial Trigger) Journey(int games, params UITutorialScriptableObject[] assets)
+    {
+        var kit = new TriggerKit(journey: true);
+        kit.Overlay.SetTutorials(assets);
+        kit.Host.Preferences.SetInt(OneBigTutorial.TutorialGameCountKey, games);
+        return (kit, kit.Trigger<NewOnboardingV2Tutorial>());
+    }
+
+    [Fact]
+    public void It_waits_for_the_journeys_games_opens_the_journey_pack_plays_the_after_pack_tutorial_and_saves_its_flag()
+    {
+        var (kit, trigger) = Journey(3, TriggerKit.Waiting(NewOnboardingV2Tutorial.AfterPackId, 3));
+        using var _ = kit;
+        var opened = new List<Pack>();
+        kit.Packs.Controller.PackOpened += (pack, _, _) => opened.Add(pack);
+        kit.Run(1);
+        Assert.Empty(opened);
+        Assert.Null(TutorialMaskWindow.CurrentTutorial);
+        Assert.True(kit.Provider.IsAnyTutorialCanStart());
+
+        kit.Host.Preferences.SetInt(OneBigTutorial.TutorialGameCountKey, 4);
+        kit.Run(0.5);
+        Assert.Equal(PackId.Tutorial, Assert.Single(opened).PackId);
+        Assert.Equal(1, kit.Host.Preferences.GetInt(PlayBarController.JourneyPackGivenKey, 0));
+        Assert.Equal(NewOnboardingV2Tutorial.AfterPackId, TutorialMaskWindow.CurrentTutorial?.name);
+        Assert.Equal(NewOnboardingV2Tutorial.AfterPackId, trigger.CurrentTutorialId);
+        var flag = kit.Flag<NewOnboardingV2Saveable>();
+        Assert.False(flag.WasCompleted);
+        Assert.True(trigger.CanStart);
+
+        kit.Overlay.CompleteCurrentTutorial(true);
+        kit.Run(0.1);
+        Assert.True(flag.WasCompleted);
+        Assert.Empty(flag.SkippedTutorialIds);
+        Assert.Contains(true, kit.World.Scheduler.Requests);
+        Assert.False(trigger.CanStart);
+        Assert.False(kit.Provider.IsAnyTutorialCanStart());
+    }
+
+    [Fact]
+    public void A_request_the_overlay_drops_is_asked_again_and_skipped_after_three_tries_so_pop_ups_are_no_longer_held()
+    {
+        // No asset: every request is dropped.
+        var (kit, trigger) = Journey(4);
+        using var _ = kit;
+        kit.Run(1);
+        var flag = kit.Flag<NewOnboardingV2Saveable>();
+        Assert.True(flag.WasCompleted);
+        Assert.Equal(new[] { NewOnboardingV2Tutorial.AfterPackId }, flag.SkippedTutorialIds);
+        Assert.Equal(2, kit.Log.Messages(LogLevel.Warning).Count(m => m.Contains("did not start")) - 1);
+        Assert.Contains(kit.Log.Messages(LogLevel.Warning), m => m.Contains("skipped after 3 tries"));
+        Assert.False(trigger.CanStart);
+    }
+
+    [Fact]
+    public void A_better_tutorial_holding_the_overlay_for_a_minute_makes_the_sequence_give_up()
+    {
+        var (kit, trigger) = Journey(4, TriggerKit.Waiting(NewOnboardingV2Tutorial.AfterPackId, 3), TriggerKit.Waiting("Busy", 0));
+        using var _ = kit;
+        TutorialMaskWindow.RequestStartTutorial("Busy", false);
+        kit.Run(30);
+        Assert.True(trigger.CanStart);
+        Assert.Equal("Busy", TutorialMaskWindow.CurrentTutorial?.name);
+        kit.Run(31);
+        Assert.False(trigger.CanStart);
+        Assert.Contains(NewOnboardingV2Tutorial.AfterPackId, kit.Flag<NewOnboardingV2Saveable>().SkippedTutorialIds);
+    }
+
+    [Fact]
+    public void Once_done_it_still_opens_a_pack_not_handed_out_but_plays_nothing()
+    {
+        var (kit, trigger) = Journey(4, TriggerKit.Waiting(NewOnboardingV2Tutorial.AfterPackId, 3));
+        using var _ = kit;
+        trigger.GameObject.SetActive(false);
+        kit.Flag<NewOnboardingV2Saveable>().WasCompleted = true;
+        var opened = 0;
+        kit.Packs.Controller.PackOpened += (_, _, _) => opened++;
+        trigger.GameObject.SetActive(true);
+        kit.Run(0.5);
+        Assert.Equal(1, opened);
+        Assert.Null(TutorialMaskWindow.CurrentTutorial);
+        Assert.False(trigger.CanStart);
+    }
+}
+
+public sealed class TutorialRecordsAndSimpleTriggersTests
+{
+    [Fact]
+    public void With_the_backend_on_the_record_is_the_servers_flag_once_the_preferences_were_copied()
+    {
+        using var kit = new TriggerKit(backend: true);
+        _ = TalvikManager.Of(kit.Host).DataManager;
+        var prefs = kit.Host.Preferences;
+        prefs.SetInt("UnlockHeroTutorial", 1);
+        // Before the copy the preference still counts, as the overlay reads it.
+        Assert.True(TutorialRecords.IsRecorded(kit.Host, "UnlockHeroTutorial"));
+        prefs.SetString(TutorialMaskWindow.MIGRATIONKEY_PLAYERDATA, "");
+        Assert.False(TutorialRecords.IsRecorded(kit.Host, "UnlockHeroTutorial"));
+        TutorialRecords.ServerData(kit.Host)!.SetTutorialState("UnlockHeroTutorial", true, kit.Clock.Now);
+        Assert.True(TutorialRecords.IsRecorded(kit.Host, "UnlockHeroTutorial"));
+
+        TalvikSystemConfig.Config = new TalvikSystemConfig { isEnabled = false };
+        Assert.True(TutorialRecords.IsRecorded(kit.Host, "UnlockHeroTutorial"));
+        prefs.DeleteKey("UnlockHeroTutorial");
+        Assert.False(TutorialRecords.IsRecorded(kit.Host, "UnlockHeroTutorial"));
+    }
+
+    [Fact]
+    public void The_first_claim_tutorial_waits_for_the_unlock_tutorial_even_with_quests_to_collect()
+    {
+        var quests = new FakeQuests { Live = true, Unlocked = true, Ready = 2 };
+        using var kit = new TriggerKit(bind: c => c.Bind<IAdvancedWeeklyQuestsTutorialSource>().FromInstance(quests));
+        var unlocked = kit.Trigger<AdvancedQuestsUnlockedTutorial>();
+        var claim = kit.Trigger<AdvancedQuests1stClaimTutorial>();
+        Assert.True(unlocked.CanStart);
+        Assert.False(claim.CanStart);
+        kit.Flag<AdvancedQuestsUnlockedTutorialSaveable>().TutorialWasCompleted = true;
+        Assert.False(unlocked.CanStart);
+        Assert.True(claim.CanStart);
+        quests.Ready = -1;
+        Assert.False(claim.CanStart);
+        quests.Ready = 1;
+        AdvancedWeeklyQuestsRemoteConfig.Config = new AdvancedWeeklyQuestsRemoteConfig { isDisableTutorials = true };
+        try
+        {
+            Assert.False(claim.CanStart);
+        }
+        finally
+        {
+            AdvancedWeeklyQuestsRemoteConfig.Config = null;
+        }
+    }
+
+    [Fact]
+    public void Without_the_weekly_quests_neither_quest_tutorial_can_start()
+    {
+        using var kit = new TriggerKit();
+        kit.Flag<AdvancedQuestsUnlockedTutorialSaveable>().TutorialWasCompleted = true;
+        Assert.False(kit.Trigger<AdvancedQuestsUnlockedTutorial>().CanStart);
+        Assert.False(kit.Trigger<AdvancedQuests1stClaimTutorial>().CanStart);
+    }
+
+    [Fact]
+    public void The_flying_units_id_leads_to_a_found_card_outside_the_deck_that_hits_air_else_to_the_deck()
+    {
+        using var kit = new TriggerKit();
+        var trigger = kit.Trigger<DiscoverFlyingUnitsTutorial>();
+        var deck = kit.World.Decks.SelectedDeck.CardIds;
+        foreach (var card in kit.World.Cards.PlayerCards) card.CardData.targetTypeDisplayed = CardData.DisplayedTargetType.GroundUnits;
+        Assert.Equal(DiscoverFlyingUnitsTutorial.tutorialIdTargetingFlyingInDeck, trigger.PickId());
+
+        var outside = kit.World.Cards.PlayerCards.First(c => !deck.Contains(c.CardId));
+        outside.CardData.targetTypeDisplayed = CardData.DisplayedTargetType.AirUnits;
+        kit.World.Record(outside.CardId).CurrentCardsAmount = 0;
+        Assert.Equal(DiscoverFlyingUnitsTutorial.tutorialIdTargetingFlyingInDeck, trigger.PickId());
+        kit.World.Record(outside.CardId).CurrentCardsAmount = 1;
+        Assert.Equal(DiscoverFlyingUnitsTutorial.tutorialIdNoTargetingFlyingInDeck, trigger.PickId());
+        DeckScreenRemoteConfig.Config = new DeckScreenRemoteConfig { isUseUpdatedDeckScreenArt = true };
+        Assert.Equal(DiscoverFlyingUnitsTutorial.tutorialIdNoTargetingFlyingInDeck_NewDeckUI, trigger.PickId());
+        // Without a match in this session it cannot start.
+        Assert.False(trigger.CanStart);
+    }
+
+    private sealed class FakeQuests : IAdvancedWeeklyQuestsTutorialSource
+    {
+        public bool Live { get; set; }
+        public bool Unlocked { get; set; }
+        public int Ready { get; set; }
+        public bool isModeLive => Live;
+        public bool IsQuestsUnlocked() => Unlocked;
+        public int GetQuestsReadyToCollectCount() => Ready;
+    }
+}
