@@ -10,7 +10,8 @@ using Tesquo.Commands;
 namespace Quillfen.Tesquo.Tutorials;
 
 /// <summary>
-/// "tutorial triggers": starts the game headless on the data folder (an empty one is seeded as a level-5 player),
+/// "tutorial triggers": starts the game headless on the data folder (an empty one is seeded as a level-5 player just
+/// past the new-player journey's matches, its onboarding still to come),
 /// waits for the home screen and prints each registered tutorial trigger with the id it would request and whether
 /// it can start, then whether any can.
 /// </summary>
@@ -51,7 +52,7 @@ public sealed class TutorialTriggersVerb(CommandGroup group, EngineHostOptions? 
         if (options != null) foreach (var root in options.ResourceRoots) hostOptions.ResourceRoots.Add(root);
         using var host = new EngineHost(hostOptions);
         host.Log.AddSink(new ConsoleLogSink(stripRichText: true, writer: error, minimumLevel: LogLevel.Error));
-        using (host.Enter()) CardsScreenDemo.Seed(host);
+        using (host.Enter()) CardsScreenDemo.Seed(host, pastOnboarding: false);
         using var app = TesquoApp.Start(host, new TesquoAppOptions { ExtraBindings = c => c.BindInstance(TimeSourcesSettings.None) });
         var alpha = app.Container.Resolve<ModeContextHolderProvider>().GetBy(GameModeType.Alpha).Container;
         var windows = alpha.Resolve<WindowCreator>();

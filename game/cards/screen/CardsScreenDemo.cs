@@ -14,14 +14,23 @@ public static class CardsScreenDemo
         "\"HeroRemoteConfig\": { \"hasHeroes\": true } }";
 
     /// <summary>Writes the seeded player into an empty data folder.</summary>
-    public static void Seed(EngineHost host, string? remoteConfig = null)
+    /// <param name="pastOnboarding">The player has had the journey's pack and the home tutorials of its level (heroes included); without, they are still to come.</param>
+    public static void Seed(EngineHost host, string? remoteConfig = null, bool pastOnboarding = true)
     {
         if (host.Storage.Exists("save.dat")) return;
         host.Preferences.SetInt("TutorialGameCount", 5);
+        if (pastOnboarding)
+        {
+            host.Preferences.SetInt(PlayBarController.JourneyPackGivenKey, 1);
+            host.Preferences.SetInt(AlphaMode.UnlockHero.DefaultId, 1);
+            host.Preferences.SetInt(AlphaMode.UnlockHero.ForCoinsId, 1);
+        }
         host.Preferences.Save();
         if (!host.Storage.Exists(Platform.LocalKelvarin.RemoteConfigFileName)) host.Storage.WriteAtomic(Platform.LocalKelvarin.RemoteConfigFileName, remoteConfig ?? RemoteConfig);
         var security = host.Resources.Load<Ombrell.Saves.SaveSecuritySettings>(Ombrell.Saves.SaveSecuritySettings.SettingsPath)!;
-        host.Storage.WriteAtomic("save.dat", new Ombrell.Saves.SavePacker(security).Pack(Document()));
+        var document = Document();
+        if (pastOnboarding) document["NewOnboardingV2Tutorial"] = new JObject { ["WasCompleted"] = true };
+        host.Storage.WriteAtomic("save.dat", new Ombrell.Saves.SavePacker(security).Pack(document));
     }
 
     public static JObject Document()

@@ -15,6 +15,8 @@ public sealed class ChestsManager
 
     [Inject] private TicketsSystemManager ticketsSystemManager = null!;
     [InjectOptional] private PlayerStatsProvider? playerStatsProvider = null;
+    [InjectOptional] private AlphaMode.TutorialsProvider? tutorialsProvider = null;
+    [InjectOptional] private Packs.HomePacksController? homePacksController = null;
 
     public List<int> TapThresholds { get; } = new();
 
@@ -28,6 +30,12 @@ public sealed class ChestsManager
     {
         OpenedChests.Add(isWon);
         ticketsSystemManager.SetTicketPending(false);
+        // The first card lessons follow the first onboarding packs.
+        switch (homePacksController?.TotalAmountOfHomeTutorialPacksOpened)
+        {
+            case 1: tutorialsProvider?.Find<AlphaMode.UpgradeCardTutorial>()?.TryStart(); break;
+            case 2: tutorialsProvider?.Find<AlphaMode.SwitchCardTutorial>()?.TryStart(); break;
+        }
         return Task.CompletedTask;
     }
 
