@@ -47,6 +47,7 @@ public static class Program
         ["step-up"] = ("the step-up event: µs and bytes per once-a-second tick with 49 rivals moved and sorted (aim 0 bytes), the ranks re-sort of 50 avatars", StepUpBench.Run),
         ["daily-offers"] = ("the shop's daily offers over the catalogue: one day's draw (µs, bytes), bytes per once-a-second day check, the saved record's size", DailyOffersBench.Run),
         ["packs"] = ("10 000 pack opens with random seeds on the seeded cards-screen player: opens per second and bytes per open, then the draw alone", PacksBench.Run),
+        ["home-packs"] = ("the battle tab with the home slots shown, four running slot timers and the play bar: ns and bytes per frame after its warm-up (aim: 0 bytes)", HomePacksBench.Run),
         ["pack-screens"] = ("a 10-prize reveal in the prizes window: ns and bytes per frame after its warm-up, bytes a frame through the taps; a 10 000-coin flight: its icons and its busiest frame", PackScreensBench.Run),
         ["leaderboard"] = ("the generated leaderboard's 999 lines (a seeded generator and a name per place): lines per second, bytes per line", LeaderboardBench.Run),
         ["purchase-prices"] = ("the price refresh of 40 buy buttons: µs and bytes per refresh, prices unchanged and with a video's timer running", PurchaseBench.Run),

@@ -154,7 +154,7 @@ internal static class DesktopScenes
             },
             (host, options, frames, output) =>
             {
-                HomePacksScene.Start(host, ShowcaseOptions(options, null), options.Clock);
+                HomePacksScene.Start(host, ShowcaseOptions(options, null), options.Clock, output);
                 RunGameFrames(host, frames);
                 output.WriteLine($"Home packs scene: ran {host.Time.FrameCount} frames.");
                 return 0;

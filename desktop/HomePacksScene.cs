@@ -1,52 +1,59 @@
 using Engine;
-using Newtonsoft.Json.Linq;
+using Ombrell.Ui;
+using Quillfen.Tesquo.AlphaMode;
 using Quillfen.Tesquo;
-using Quillfen.Tesquo.CardsScreen;
 using Quillfen.Tesquo.Packs;
 
 namespace Tesquo.Desktop;
 
-/// <summary>
-/// The battle tab with the home pack slots on a seeded level-5 player whose remote config shows them: slot 0 opening
-/// (a Common started 20 minutes ago), slot 1 ready (an Epic started 9 hours ago), slot 2 locked (a Diamond waiting to
-/// start) and slot 3 empty. A data folder that already holds a save is used as it is.
-/// </summary>
+/// <summary>The battle tab with the home pack slots on <see cref="HomePacksDemo"/>'s seeded player.</summary>
 internal static class HomePacksScene
 {
-    public const string RemoteConfig =
-        "{ \"DeckScreenRemoteConfig\": { \"isUseUpdatedDeckScreenArt\": true, \"isUseMultipleDecks\": true }, " +
-        "\"HeroRemoteConfig\": { \"hasHeroes\": true }, " +
-        "\"KeepHomePackRemoteConfig\": { \"isRemoveHomeTimidPacks\": false, \"isRemoveRewardsBar\": false } }";
-
-    public static void Start(EngineHost host, TesquoAppOptions options, DateTime? clock)
+    public static Driver Start(EngineHost host, TesquoAppOptions options, DateTime? clock, TextWriter? output = null)
     {
-        Seed(host, clock ?? DateTime.UtcNow);
+        HomePacksDemo.Seed(host, clock ?? DateTime.UtcNow);
         TesquoApp.Start(host, options);
+        var go = new GameObject(host, "HomePacksSceneDriver");
+        host.Scenes.DontDestroyOnLoad(go);
+        var driver = go.AddComponent<Driver>();
+        driver.output = output;
+        return driver;
     }
 
-    public static void Seed(EngineHost host, DateTime now)
+    /// <summary>Once home shows, reports the slots after every change and follows each collected pack's reveal.</summary>
+    internal sealed class Driver : Behaviour
     {
-        if (host.Storage.Exists("save.dat")) return;
-        var document = CardsScreenDemo.Document();
-        document[HomePacksController.Id] = JObject.FromObject(Record(now));
-        host.Preferences.SetInt("TutorialGameCount", 5);
-        host.Preferences.Save();
-        if (!host.Storage.Exists(Platform.LocalKelvarin.RemoteConfigFileName)) host.Storage.WriteAtomic(Platform.LocalKelvarin.RemoteConfigFileName, RemoteConfig);
-        var security = host.Resources.Load<Ombrell.Saves.SaveSecuritySettings>(Ombrell.Saves.SaveSecuritySettings.SettingsPath)!;
-        host.Storage.WriteAtomic("save.dat", new Ombrell.Saves.SavePacker(security).Pack(document));
-    }
+        public TextWriter? output;
+        private HomePacksController? home;
 
-    public static HomePacksSave Record(DateTime now) => new()
-    {
-        TotalAmountOfPacksReceived = 6,
-        TotalAmountOfHomePacksOpened = 3,
-        PassedTicksToNextPackCounter = 1,
-        PackSaves =
-        [
-            new HomePackSave { PackId = PackId.Common, WasStarted = true, TimeWhenWasStarted = now.AddMinutes(-20), HomePackNumber = 3 },
-            new HomePackSave { PackId = PackId.Epic, WasStarted = true, TimeWhenWasStarted = now.AddHours(-9), HomePackNumber = 4 },
-            new HomePackSave { PackId = PackId.Diamond, HomePackNumber = 5 },
-            null,
-        ],
-    };
+        protected override void Update()
+        {
+            base.Update();
+            var creator = AlphaGameMode.Container?.TryResolve<WindowCreator>();
+            if (creator?.TryGetWindow<HomeWindow>() is not { IsHidden: false }) return;
+            Enabled = false;
+            home = AlphaGameMode.Container!.TryResolve<HomePacksController>();
+            if (home == null) return;
+            home.SlotsChanged += Report;
+            home.OnPackCollected += holder => PackOpenScene.Driver.Follow(Host, creator, holder.Pack!, 
+                HomePacksController.CollectSeed(home.TotalAmountOfHomePacksOpened, home.Settings.homePackSeed), output);
+            Report();
+        }
+
+        private void Report()
+        {
+            var line = "slots: " + string.Join(" ", home!.CurrentHomePacks.Select(Describe));
+            if (output != null) output.WriteLine(line);
+            else Host.Log.Info("[HomePacks] " + line);
+        }
+
+        private static string Describe(HomePackHolder? h) =>
+            h == null ? "empty" : $"{h.PackId}:" + (h.IsOpened ? "ready" : h.IsOpening ? "opening" : "waiting");
+
+        protected override void OnDestroy()
+        {
+            if (home != null) home.SlotsChanged -= Report;
+            base.OnDestroy();
+        }
+    }
 }

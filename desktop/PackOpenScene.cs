@@ -51,7 +51,7 @@ internal static class PackOpenScene
             var picker = creator.CreateWindow<PackPickerWindow>(template);
             picker.nextSeed = seed;
             // Each pack's reveal is reported: on the output headless, in the log in the window.
-            picker.PackOpened += (pack, packSeed, _) => Follow(creator, pack, packSeed);
+            picker.PackOpened += (pack, packSeed, _) => Follow(Host, creator, pack, packSeed, output);
             Host.Log.Info("[Packs] The pack-open scene shows the pack picker");
             if (openAtOnce is not { } id) return;
             picker.Open(id);
@@ -65,13 +65,14 @@ internal static class PackOpenScene
             reveal.StartAutoAdvance();
         }
 
-        private void Follow(WindowCreator creator, Pack pack, int packSeed)
+        /// <summary>Reports the open prizes window's reveal: on <paramref name="output"/> headless, in the log in the window.</summary>
+        internal static void Follow(EngineHost host, WindowCreator creator, Pack pack, int packSeed, TextWriter? output)
         {
             if (creator.TryGetWindow<PrizesWindow>() is not { Reveal: { } reveal } window) return;
             void Say(string line)
             {
                 if (output != null) output.WriteLine(line);
-                else Host.Log.Info("[Packs] " + line);
+                else host.Log.Info("[Packs] " + line);
             }
             Say($"pack {pack.PackId} seed {packSeed}: {reveal.Prizes.Count} prizes");
             void Revealed(int k, Prize prize) => Say($"revealed {k}: {Describe(prize)}");

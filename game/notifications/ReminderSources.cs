@@ -3,8 +3,7 @@ namespace Quillfen.Tesquo.Notifications;
 /// <summary>One home pack slot as the pack reminder reads it.</summary>
 public sealed record HomePackSlotState(bool HoldsPack, bool HasHolder, bool WasStarted);
 
-/// <summary>What the pack reminder reads of the home pack slots.</summary>
-/// <remarks>Stand-in: nothing in the game gives it, so no "packs wait to be opened" reminder is planned.</remarks>
+/// <summary>What the pack reminder reads of the home pack slots (the battle tab's slot views give it).</summary>
 public interface IHomePackSlotsSource
 {
     IReadOnlyList<HomePackSlotState> Slots { get; }

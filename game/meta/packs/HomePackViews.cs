@@ -2,7 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.Container;
+using Engine.Tweens;
 using Engine.Ui;
+using Ombrell.Ui;
 using Quillfen.Tools;
 using Zentil.Distribution;
 using Quillfen.Tesquo.UI;
@@ -18,6 +20,8 @@ public sealed class HomePackViewsController : Behaviour
 {
     [InjectOptional] private HomePacksController? homePacksController = null;
 
+    [InjectOptional] private HomePackSlotsSource? slotsSource = null;
+
     public readonly List<HomePackHolderView> views = new();
     private bool listens;
 
@@ -27,6 +31,7 @@ public sealed class HomePackViewsController : Behaviour
     protected override void Start()
     {
         base.Start();
+        if (slotsSource != null) slotsSource.Instance = this;
         if (!SlotsShown || homePacksController == null)
         {
             GameObject.SetActive(false);
@@ -35,13 +40,26 @@ public sealed class HomePackViewsController : Behaviour
         homePacksController.SlotsChanged += UpdateViews;
         listens = true;
         UpdateViews();
+        ScheduleOpeningNotifications();
     }
 
     protected override void OnDestroy()
     {
-        if (listens) homePacksController!.SlotsChanged -= UpdateViews;
+        if (slotsSource != null && ReferenceEquals(slotsSource.Instance, this)) slotsSource.Instance = null;
+        if (listens)
+        {
+            homePacksController!.SlotsChanged -= UpdateViews;
+            ScheduleOpeningNotifications();
+        }
         listens = false;
         base.OnDestroy();
+    }
+
+    private void ScheduleOpeningNotifications()
+    {
+        foreach (var h in homePacksController!.CurrentHomePacks)
+            if (h is { IsOpening: true })
+                homePacksController.ScheduleUnlockNotification(h, h.TimeWhenWasStarted, (float)Math.Max(0, h.SecondsToOpen - h.SecondsPassed));
     }
 
     public void UpdateViews()
@@ -53,27 +71,37 @@ public sealed class HomePackViewsController : Behaviour
     /// <summary>The row of four slots, centred on <paramref name="anchor"/>.</summary>
     public static HomePackViewsController Build(EngineHost host, Transform parent, Vector2 anchor, Vector2 position)
     {
-        const float size = 190, gap = 20;
-        var row = LobbyUi.Rect(host, "HomePackSlots", parent, anchor, new Vector2(4 * size + 3 * gap, size), position);
+        const float size = 190, height = 230, gap = 20;
+        var row = LobbyUi.Rect(host, "HomePackSlots", parent, anchor, new Vector2(4 * size + 3 * gap, height), position);
         var controller = row.GameObject.AddComponent<HomePackViewsController>();
         for (var i = 0; i < HomePacksController.HomePacksAmount; i++)
         {
             var x = (i - 1.5f) * (size + gap);
-            var slot = LobbyUi.Button(host, $"Slot{i}", row.Transform, new Vector2(0.5f), new Vector2(size, size), new Vector2(x, 0), Color.FromHex("#22295A"), "", 0, Color.White);
+            var slot = LobbyUi.Button(host, $"Slot{i}", row.Transform, new Vector2(0.5f), new Vector2(size, height), new Vector2(x, 0), Color.FromHex("#22295A"), "", 0, Color.White);
             var view = slot.GameObject.AddComponent<HomePackHolderView>();
             view.pressButton = slot;
-            var pack = LobbyUi.Rect(host, "Pack", slot.Transform, new Vector2(0.5f, 0.62f), new Vector2(110, 90));
+            var pack = LobbyUi.Rect(host, "Pack", slot.Transform, new Vector2(0.5f, 0.55f), new Vector2(110, 90));
             view.packImage = LobbyUi.Fill(pack, Color.White, false);
             view.packLetter = LobbyUi.Text(host, "Letter", pack.Transform, "", 52, LobbyUi.Ink);
             view.pack = pack.GameObject;
-            view.stateLabel = LobbyUi.Text(host, "State", LobbyUi.Rect(host, "StateRect", slot.Transform, new Vector2(0.5f, 0.18f), new Vector2(size - 10, 50)).Transform,
+            view.stateLabel = LobbyUi.Text(host, "State", LobbyUi.Rect(host, "StateRect", slot.Transform, new Vector2(0.5f, 0.14f), new Vector2(size - 10, 50)).Transform,
                 "", 30, Color.White);
-            view.boostLabel = LobbyUi.Text(host, "Boost", LobbyUi.Rect(host, "BoostRect", slot.Transform, new Vector2(0.5f, 0.95f), new Vector2(size - 10, 36)).Transform,
+            view.boostLabel = LobbyUi.Text(host, "Boost", LobbyUi.Rect(host, "BoostRect", slot.Transform, new Vector2(0.5f, 0.88f), new Vector2(size - 10, 36)).Transform,
                 "", 26, LobbyUi.Yellow);
             controller.views.Add(view);
         }
         return controller;
     }
+}
+
+/// <summary>The slot views the reminder planner reads: a slot holds a pack when its view does not show the empty look.</summary>
+public sealed class HomePackSlotsSource : Notifications.IHomePackSlotsSource
+{
+    public HomePackViewsController? Instance { get; set; }
+
+    public IReadOnlyList<Notifications.HomePackSlotState> Slots =>
+        Instance?.views.Select(v => new Notifications.HomePackSlotState(v.Shown != HomePackHolderView.Look.Empty, v.HomePackHolder != null,
+            v.HomePackHolder?.WasStarted ?? false)).ToList() ?? [];
 }
 
 /// <summary>One slot: empty, ready to start (its time), opening (a running timer and the gem price), or ready to collect.</summary>
@@ -87,8 +115,12 @@ public sealed class HomePackHolderView : Behaviour
     public Label? stateLabel;
     public Label? boostLabel;
     public GameObject? pack;
+    [InjectOptional] private WindowCreator? windowCreator = null;
     private HomePacksController? controller;
     private bool bound;
+    private (int Timer, int Gems, bool Boosted) drawn;
+    private HomePackHolder? listened;
+    private Vector3? restPosition;
 
     public HomePackHolder? HomePackHolder { get; private set; }
 
@@ -105,18 +137,58 @@ public sealed class HomePackHolderView : Behaviour
     public void Setup(HomePacksController home, HomePackHolder? holder)
     {
         controller = home;
+        if (!ReferenceEquals(listened, holder))
+        {
+            if (listened != null) listened.AnimationStarted -= PlayReceiveAnimation;
+            listened = holder;
+            if (holder != null) holder.AnimationStarted += PlayReceiveAnimation;
+        }
         HomePackHolder = holder;
         if (!bound && pressButton != null)
         {
             pressButton.OnClick.AddListener(OnClick);
             bound = true;
         }
+        if (pack != null) restPosition ??= pack.Transform.LocalPosition;
         UpdateView();
+    }
+
+    public const float ScaleDuration = 0.25f;
+    public const float MoveDuration = 1f;
+
+    /// <summary>The newly won pack flies from <paramref name="from"/> (world) into the slot, growing from a quarter of its size.</summary>
+    public void PlayReceiveAnimation(Vector3 from)
+    {
+        var h = HomePackHolder;
+        if (pack == null || h == null)
+        {
+            h?.AnimationFinished();
+            return;
+        }
+        var t = pack.Transform;
+        t.DoKill();
+        pack.SetActive(true);
+        t.Position = from;
+        t.LocalScale = new Vector3(0.25f);
+        t.DoScale(1f, ScaleDuration).SetEase(Engine.Tweens.Ease.OutQuad).SetLink(GameObject);
+        t.DoLocalMove(restPosition ?? Vector3.Zero, MoveDuration).SetEase(Engine.Tweens.Ease.OutQuad).SetLink(GameObject).OnComplete(() =>
+        {
+            UpdateView();
+            h.AnimationFinished();
+        });
+    }
+
+    protected override void OnDestroy()
+    {
+        if (listened != null) listened.AnimationStarted -= PlayReceiveAnimation;
+        listened = null;
+        base.OnDestroy();
     }
 
     public void UpdateView()
     {
         var h = HomePackHolder;
+        if (h != null) drawn = DrawnState(h);
         Shown = h == null || h.needToPlayReceiveAnimation ? Look.Empty : h.IsOpened ? Look.Collect : h.IsOpening ? Look.Opening : Look.Ready;
         pack?.SetActive(Shown != Look.Empty);
         if (boostLabel != null) boostLabel.Text = "";
@@ -153,12 +225,24 @@ public sealed class HomePackHolderView : Behaviour
     protected override void Update()
     {
         base.Update();
-        if (HomePackHolder == null) return;
-        var before = Shown;
-        if (before == Look.Opening || (HomePackHolder.IsOpened && before != Look.Collect)) UpdateView();
+        var h = HomePackHolder;
+        if (h == null) return;
+        if (h.IsOpened && Shown != Look.Collect)
+        {
+            UpdateView();
+            return;
+        }
+        // A running timer's texts are written again only when what they show changes.
+        if (Shown == Look.Opening && DrawnState(h) != drawn) UpdateView();
     }
 
-    /// <summary>A ready pack is collected; a pack waiting to start starts when none opens; an empty slot ignores the tap.</summary>
+    private (int Timer, int Gems, bool Boosted) DrawnState(HomePackHolder h) =>
+        (TimerShownUnit(TimerSeconds(h.SecondsLeft)), h.GemsToOpenImmediately, controller?.IsUnlockBoosted == true);
+
+    /// <summary>The timer's seconds cut to the smallest unit its text shows: hours past a day, minutes past an hour, else seconds.</summary>
+    internal static int TimerShownUnit(int seconds) => seconds >= 86400 ? seconds / 3600 : seconds >= 3600 ? seconds / 60 : seconds;
+
+    /// <summary>A ready pack is collected; any other opens its info window (without windows, it starts when none opens); an empty slot ignores the tap.</summary>
     public void OnClick()
     {
         var h = HomePackHolder;
@@ -171,10 +255,23 @@ public sealed class HomePackHolderView : Behaviour
             ChangedState?.Invoke();
             return;
         }
-        if (!h.WasStarted && !controller.IsAnyPackOpening) h.StartOpening();
+        if (windowCreator == null)
+        {
+            if (!h.WasStarted && !controller.IsAnyPackOpening) h.StartOpening();
+            return;
+        }
+        windowCreator.CreateWindow<HomePackInfoWindow>().Setup(h);
     }
 
-    private static Color PackColour(PackId id) => id switch
+    /// <summary>The video skip's time off: "-" and the skip's whole minutes.</summary>
+    public static string SkipText()
+    {
+        var minutes = (PackRemoteConfig.Config ?? new PackRemoteConfig()).packSkipSecondsAmount / 60;
+        var unit = Localization.GetTranslation("Time.min");
+        return $"-{minutes.ToString(CultureInfo.InvariantCulture)} {(unit == "Time.min" || unit.Length == 0 ? "min" : unit)}";
+    }
+
+    internal static Color PackColour(PackId id) => id switch
     {
         PackId.Tutorial => Color.FromHex("#9AD3FF"),
         PackId.Common => Color.FromHex("#7FB2FF"),

@@ -31,7 +31,6 @@ public sealed class KeepHomePackSave : ISaveComponent
 /// for the gems of its whole opening time, or let it go. Before the offer was first shown it is made when any slot
 /// pack rates below the promised one; afterwards only when every slot pack does.
 /// </summary>
-/// <remarks>Stand-in: no offer popup of its own; <see cref="ShowKeepPack"/> opens no window and lets the pack go.</remarks>
 public sealed class KeepHomePackController : ISaveable<KeepHomePackSave>
 {
     public const string Id = "KeepHomePackSave";
@@ -40,6 +39,7 @@ public sealed class KeepHomePackController : ISaveable<KeepHomePackSave>
     [InjectOptional] private KeepHomePackSettings? keepHomePackSettings = null;
     [InjectOptional] private IWallet? wallet = null;
     [InjectOptional] private ISaveScheduler? saveScheduler = null;
+    [InjectOptional] private WindowCreator? windowCreator = null;
 
     [Inject]
     public void Construct([InjectOptional] ISaveablesRegistry? registry = null) => registry?.Register(this);
@@ -71,12 +71,20 @@ public sealed class KeepHomePackController : ISaveable<KeepHomePackSave>
 
     public void SkipPack() => Home.SkipPack();
 
-    /// <summary>Makes the offer's holder; with no popup to show it in, the pack is let go and no window is returned.</summary>
+    /// <summary>Opens the keep popup for the promised pack; without a window creator the pack is let go and no window is returned.</summary>
     public Window? ShowKeepPack()
     {
-        homePack = Home.GetHomePackForImmediateOpening(Home.LastPromisedHomePack);
-        SkipPack();
-        return null;
+        var holder = Home.GetHomePackForImmediateOpening(Home.LastPromisedHomePack);
+        if (windowCreator == null)
+        {
+            homePack = holder;
+            SkipPack();
+            return null;
+        }
+        var popup = windowCreator.CreateWindow<KeepBoosterPopup>();
+        popup.Setup(holder);
+        Offer(holder);
+        return popup;
     }
 
     /// <summary>Pays the offered pack's whole opening time in gems and opens it at once; false, with nothing spent, when the wallet refuses.</summary>
@@ -94,7 +102,7 @@ public sealed class KeepHomePackController : ISaveable<KeepHomePackSave>
         return true;
     }
 
-    /// <summary>Offers <paramref name="holder"/> (the popup's setup), for a test or a caller that shows its own choice.</summary>
+    /// <summary>Records the offered holder and, the first time, that the popup was seen (saved with a backup).</summary>
     public void Offer(HomePackHolder holder)
     {
         homePack = holder;

@@ -64,6 +64,7 @@ public sealed class LobbyInstaller : Installer
         Container.BindInterfacesAndSelfTo<RacePointsController>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<HomePacksController>().AsSingle().NonLazy();
         Container.Bind<KeepHomePackController>().AsSingle().NonLazy();
+        Container.BindInterfacesAndSelfTo<HomePackSlotsSource>().AsSingle();
         Container.BindInterfacesAndSelfTo<SeasonPassController>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<SeasonPassMedalsController>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<SeasonPassRewardPointController>().AsSingle().NonLazy();

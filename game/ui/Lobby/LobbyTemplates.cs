@@ -137,12 +137,15 @@ public static class LobbyTemplates
         window._dioramaNewCardsView = LobbyUi.Rect(host, "DioramaNewCardsView", root.Transform, middle, new Vector2(800, 200), new Vector2(0, 100));
         window._dioramaCrystalAnimation = LobbyUi.Rect(host, "DioramaCrystalAnimation", root.Transform, middle, new Vector2(800, 200), new Vector2(0, 100))
             .GameObject.AddComponent<DioramaNewCardCrystalsAnimation>();
-        window._winProgressBar = LobbyUi.Rect(host, "WinProgressBar", root.Transform, middle, new Vector2(800, 90), new Vector2(0, -40))
+        // The win bar sits above the home slots, at the same anchored y whether or not the play bar moves it there.
+        var winBar = new Vector2(0.5f, 0.82f);
+        window._winProgressBar = LobbyUi.Rect(host, "WinProgressBar", root.Transform, winBar, new Vector2(800, 90), new Vector2(0, -459))
             .GameObject.AddComponent<WinProgressBar>();
-        window._winProgressBar_Tutorial = LobbyUi.Rect(host, "WinProgressBarTutorial", root.Transform, middle, new Vector2(800, 90), new Vector2(0, -40))
+        window._winProgressBar_Tutorial = LobbyUi.Rect(host, "WinProgressBarTutorial", root.Transform, winBar, new Vector2(800, 90), new Vector2(0, -459))
             .GameObject.AddComponent<WinProgressBar>();
-        // The home pack slots (they hide themselves unless the remote config shows them), under the battle button.
+        // The home pack slots (they hide themselves unless the remote config shows them), between the win bar and the battle button.
         HomePackViewsController.Build(host, root.Transform, new Vector2(0.5f, 0.40f), Vector2.Zero);
+        root.AddComponent<TryOpenWindowAllPacksAreReadyToOpen>();
         var autoOpen = LobbyUi.Rect(host, "AutoOpen", root.Transform, middle, new Vector2(700, 70), new Vector2(0, -300));
         window._autoOpenParent = autoOpen.GameObject;
         window._autoOpenText = LobbyUi.Text(host, "AutoOpenText", autoOpen.Transform, "", 36, Color.White);

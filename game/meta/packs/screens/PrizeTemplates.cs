@@ -37,6 +37,9 @@ public static class PrizeTemplates
         windows.Register<PrizesWindow>(WindowsFolder + nameof(PrizesWindow), (root, w) => BuildPrizesWindow(host, root, w));
         windows.Register<InstantPrizeWindow>(WindowsFolder + nameof(InstantPrizeWindow), (root, w) => BuildInstantWindow(host, root, w));
         windows.Register<PackPickerWindow>(PackPickerWindow.TemplatePath, (root, w) => PackPickerWindow.Build(host, root, w));
+        windows.Register<HomePackInfoWindow>(HomePackInfoWindow.TemplatePath, (root, w) => HomePackInfoWindow.Build(host, root, w));
+        windows.Register<KeepBoosterPopup>(KeepBoosterPopup.TemplatePath, (root, w) => KeepBoosterPopup.Build(host, root, w));
+        windows.Register<AllPacksAreReadyToOpenWindow>(AllPacksAreReadyToOpenWindow.TemplatePath, (root, w) => AllPacksAreReadyToOpenWindow.Build(host, root, w));
     }
 
     private static Dictionary<PrizeType, Template> Views(EngineHost host) => new()

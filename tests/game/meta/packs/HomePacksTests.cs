@@ -483,6 +483,24 @@ public sealed class WinProgressBarTests
         Assert.Equal([false, false, false, false, true], steps.Select(s => s.Next));
     }
 
+    [Theory]
+    [InlineData(true, false, "Generic.WinAMatchToEarnReward")]
+    [InlineData(false, true, "Generic.RewardCollected")]
+    [InlineData(false, false, "Generic.RewardNotReachedYet")]
+    public void A_tapped_step_says_what_its_reward_waits_for(bool next, bool used, string key) =>
+        Assert.Equal(key, WinProgressBar.StepInfoKey(new PackRewardStepState(false, PackId.None, used, true, false, next)));
+
+    [Fact]
+    public void The_training_variant_draws_three_steps_while_the_win_index_counts_by_five()
+    {
+        // Eight counted wins: w = 8 mod 5 = 3, so the three steps drawn are all won and none is next.
+        var steps = WinProgressBar.Layout(8, 5, 3, false, 0, 3, new bool[10], false, false, Order);
+        Assert.Equal(3, steps.Count);
+        Assert.All(steps, s => Assert.True(s.Used));
+        Assert.DoesNotContain(steps, s => s.Next);
+        Assert.Equal([true, false, false], steps.Select(s => s.IsPackStep));   // the sixth win completes the second pack
+    }
+
     [Fact]
     public void While_a_placed_pack_waits_for_its_arrival_the_bar_shows_itself_full()
     {
