@@ -19,18 +19,21 @@ public static class CardsScreenDemo
     {
         if (host.Storage.Exists("save.dat")) return;
         host.Preferences.SetInt("TutorialGameCount", 5);
-        if (pastOnboarding)
-        {
-            host.Preferences.SetInt(PlayBarController.JourneyPackGivenKey, 1);
-            host.Preferences.SetInt(AlphaMode.UnlockHero.DefaultId, 1);
-            host.Preferences.SetInt(AlphaMode.UnlockHero.ForCoinsId, 1);
-        }
+        var document = Document();
+        if (pastOnboarding) PastOnboarding(host, document);
         host.Preferences.Save();
         if (!host.Storage.Exists(Platform.LocalKelvarin.RemoteConfigFileName)) host.Storage.WriteAtomic(Platform.LocalKelvarin.RemoteConfigFileName, remoteConfig ?? RemoteConfig);
         var security = host.Resources.Load<Ombrell.Saves.SaveSecuritySettings>(Ombrell.Saves.SaveSecuritySettings.SettingsPath)!;
-        var document = Document();
-        if (pastOnboarding) document["NewOnboardingV2Tutorial"] = new JObject { ["WasCompleted"] = true };
         host.Storage.WriteAtomic("save.dat", new Ombrell.Saves.SavePacker(security).Pack(document));
+    }
+
+    /// <summary>Marks the seeded player as past the journey's pack, the onboarding after it and the heroes' tutorial (the preferences are not flushed).</summary>
+    public static void PastOnboarding(EngineHost host, JObject document)
+    {
+        host.Preferences.SetInt(PlayBarController.JourneyPackGivenKey, 1);
+        host.Preferences.SetInt(AlphaMode.UnlockHero.DefaultId, 1);
+        host.Preferences.SetInt(AlphaMode.UnlockHero.ForCoinsId, 1);
+        document["NewOnboardingV2Tutorial"] = new JObject { ["WasCompleted"] = true };
     }
 
     public static JObject Document()
