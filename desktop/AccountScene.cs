@@ -171,6 +171,9 @@ internal static class AccountScene
             var player = new PlayerDataTalvik();
             player.InitFromDefaults();
             player.SetLevelData(5, 4, 0, DateTime.UtcNow, 0, 0);
+            // Account A has long had the teams: their unlock tutorial is behind it.
+            player.SetTutorialState(Quillfen.Tesquo.AlphaMode.UnlockTeamsTutorial.DefaultId, true, DateTime.UtcNow);
+            player.SetTutorialState(Quillfen.Tesquo.AlphaMode.UnlockTeamsTutorial.RankedForcedOnId, true, DateTime.UtcNow);
             await client.WriteStorageObjectsAsync(new WriteStorageObjectsRequest(
             [
                 new WriteStorageObject(TalvikStorage.CollectionName, nameof(EconomyDataTalvik), PlayerDataJson.ToCloud(economy), null),

@@ -37,10 +37,13 @@ internal static class PurchaseScene
     {
         if (host.Storage.Exists("save.dat")) return;
         host.Preferences.SetInt("TutorialGameCount", 5);
+        // Past the onboarding: the journey's pack was opened and its tutorial played.
+        host.Preferences.SetInt(PlayBarController.NewPlayerJourneyPackKey, 1);
         host.Preferences.Save();
         var document = new JObject
         {
             ["LevelSaveAlpha"] = new JObject { ["Level"] = 5 },
+            ["NewOnboardingV2Tutorial"] = new JObject { ["WasCompleted"] = true },
             ["WalletSave"] = new JObject
             {
                 ["Accounts"] = new JArray(accounts.Select(a => new JObject { ["Currency"] = a.Currency, ["Amount"] = a.Amount, ["Spent"] = 0 })),

@@ -24,7 +24,15 @@ internal static class TeamsScene
 
     public static void Start(EngineHost host, TesquoAppOptions options)
     {
+        var fresh = !host.Storage.Exists("save.dat");
         CardsScreenDemo.Seed(host);
+        if (fresh)
+        {
+            // The scene's player has joined a team before, so the teams' unlock tutorial is behind it.
+            host.Preferences.SetInt(Quillfen.Tesquo.AlphaMode.UnlockTeamsTutorial.DefaultId, 1);
+            host.Preferences.SetInt(Quillfen.Tesquo.AlphaMode.UnlockTeamsTutorial.RankedForcedOnId, 1);
+            host.Preferences.Save();
+        }
         TesquoApp.Start(host, options);
         var driver = new GameObject(host, "TeamsSceneDriver");
         host.Scenes.DontDestroyOnLoad(driver);

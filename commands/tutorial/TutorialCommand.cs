@@ -14,15 +14,19 @@ public sealed class TutorialCommand : CommandGroup
         "usage: Tesquo tutorial assets\n" +
         "       Tesquo tutorial play ID [--data DIR]\n" +
         "       Tesquo tutorial journey [--new-onboarding]\n" +
+        "       Tesquo tutorial triggers [--data DIR]\n" +
         "  assets  a line \"ID priority P steps N next NEXT|none\" per tutorial asset, and a line for each step whose\n" +
         "          target no screen registers\n" +
         "  play    starts the game headless on a seeded level-5 data folder (or DIR), requests the tutorial, presses\n" +
         "          each step's hole as a finger would and prints \"step K TYPE TARGET found|waited|missing\", then\n" +
         "          \"completed ID saved pref|server\"; exit 1 when it did not complete, 2 for usage\n" +
-        "  journey a fresh player's tutorial games, each hinted card played where the hand points";
+        "  journey a fresh player's tutorial games, each hinted card played where the hand points\n" +
+        "  triggers starts the game headless on DIR (an empty or no folder is seeded as a level-5 player), waits for the\n" +
+        "          home screen and prints \"NAME id=ID can-start=yes|no (REASON)\" per registered tutorial trigger, then\n" +
+        "          \"any can start: yes|no\"";
 
     /// <param name="options">The host options (the program's resource folder unless given).</param>
-    public TutorialCommand(EngineHostOptions? options = null) => Verbs = [new AssetsVerb(this, options), new PlayVerb(this, options), new TutorialJourneyVerb(this, options)];
+    public TutorialCommand(EngineHostOptions? options = null) => Verbs = [new AssetsVerb(this, options), new PlayVerb(this, options), new TutorialJourneyVerb(this, options), new TutorialTriggersVerb(this, options)];
 
     public override string Name => "tutorial";
 

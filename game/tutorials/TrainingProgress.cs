@@ -121,15 +121,3 @@ public sealed class HideIfInTraining : Behaviour
         if (trainingProgress?.IsInTraining == true) GameObject.SetActive(false);
     }
 }
-
-/// <summary>The ball mode's tutorials around the matches (the unlock popup before, the one after the first ball match), saved.</summary>
-public class SoccerModeTutorialSaveable : Ombrell.Saves.SelfSaveableComponent<SoccerModeTutorialSaveable>
-{
-    public const string Id = "SoccerModeTutorialSave";
-
-    public override string SaveId => Id;
-
-    public bool TutorialBeforeMatchWasCompleted { get; set; }
-
-    public bool TutorialAfterMatchWasCompleted { get; set; }
-}

@@ -60,6 +60,9 @@ public sealed class TutorialMaskWindow : Behaviour
     /// <summary>Raised when a hole is shown over a target.</summary>
     public static event Action<TutorialMaskTarget>? OnMaskShowed { add => RequireState().MaskShowed += value; remove { if (State is { } s) s.MaskShowed -= value; } }
 
+    /// <summary>Whether the overlay of the running host has an asset of that id; false with no overlay.</summary>
+    public static bool IsAuthored(string tutorialName) => State?.HasAsset?.Invoke(tutorialName) ?? false;
+
     public static void RequestStartTutorial(string tutorialName, bool ignoreCompleted) => State?.StartRequested?.Invoke(tutorialName, ignoreCompleted);
 
     public static void RequestStopTutorial(string tutorialName) => State?.StopRequested?.Invoke(tutorialName);
@@ -110,6 +113,7 @@ public sealed class TutorialMaskWindow : Behaviour
         public Action<string, bool>? StartRequested;
         public Action<string>? Started, StopRequested, Completed, Interrupted;
         public Action? StepForward;
+        public Func<string, bool>? HasAsset;
     }
 
     // ---- designer settings, set by the builder ----
@@ -207,6 +211,7 @@ public sealed class TutorialMaskWindow : Behaviour
         state.AddScroll += AddScrollRectTarget;
         state.RemoveScroll += RemoveScrollRectTarget;
         state.StepForward += ListenManualStepForward;
+        state.HasAsset = HasAsset;
         subscribed = true;
     }
 
@@ -221,6 +226,7 @@ public sealed class TutorialMaskWindow : Behaviour
             state.AddScroll -= AddScrollRectTarget;
             state.RemoveScroll -= RemoveScrollRectTarget;
             state.StepForward -= ListenManualStepForward;
+            if (state.HasAsset == HasAsset) state.HasAsset = null;
             // A window gone mid-tutorial leaves nothing running for the screens to wait on.
             if (state.Current != null) state.Current = null;
         }
@@ -265,6 +271,8 @@ public sealed class TutorialMaskWindow : Behaviour
         }
         return null;
     }
+
+    private bool HasAsset(string name) => FindAsset(name) != null;
 
     private UITutorialScriptableObject? FindAsset(string name)
     {

@@ -48,6 +48,7 @@ public sealed class TutorialMaskTarget : Behaviour
         MaskTargetName.CannonSelectableCardButton, MaskTargetName.MortarSelectableCardButton, MaskTargetName.SawSelectableCardButton,
         MaskTargetName.CannonUpgradeButtonNewDeckUI, MaskTargetName.SelectableCardToSwapButton, MaskTargetName.LaserUseButtonNewDeckUI,
         MaskTargetName.CardUseButton, MaskTargetName.TargetingFlyingUnitsCardButton, MaskTargetName.CardInfoButton,
+        MaskTargetName.CardUpgradePopupButton, MaskTargetName.CloseCardInfoWindowButton,
     };
 
     /// <summary>Adds a target of that name to the object unless it already carries one.</summary>

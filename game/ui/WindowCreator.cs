@@ -162,7 +162,7 @@ public class WindowCreator
     public bool IsAnyPopupVisibleAtMainMenu(TutorialsProvider? tutorialsProvider)
     {
         if (currentWindows.Any(w => w.IsPopup)) return true;
-        return tutorialsProvider != null && tutorialsProvider.Tutorials.Any(t => t.CanStart);
+        return tutorialsProvider != null && tutorialsProvider.IsAnyTutorialCanStart();
     }
 
     /// <summary>Forgets every window (game reload); nothing is closed or destroyed.</summary>

@@ -27,9 +27,9 @@ public sealed class LobbyOnScreenTests : IClassFixture<XScreen>
         using var folder = new TempFolder();
         var data = Path.Combine(folder.Path, "data");
         Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, "prefs.json"), "{ \"ints\": { \"TutorialGameCount\": 5 } }");
+        File.WriteAllText(Path.Combine(data, "prefs.json"), "{ \"ints\": { \"TutorialGameCount\": 5, \"NewPlayerJourneyTutorialPackGiven\": 1 } }");
         var level = Path.Combine(folder.Path, "level5.json");
-        File.WriteAllText(level, "{ \"LevelSaveAlpha\": { \"Level\": 5 } }");
+        File.WriteAllText(level, "{ \"LevelSaveAlpha\": { \"Level\": 5 }, \"NewOnboardingV2Tutorial\": { \"WasCompleted\": true } }");
         var encode = await RunAsync("dotnet", WindowTimeout, ProgramFiles.Dll, "save", "encode", level, Path.Combine(data, "save.dat"));
         Assert.True(encode.ExitCode == 0, $"The level-5 save could not be written:\n{encode.Text}");
         var png = Path.Combine(folder.Path, "lobby.png");

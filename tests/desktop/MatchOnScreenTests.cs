@@ -95,9 +95,9 @@ public sealed partial class WindowOnScreenTests
         var data = Path.Combine(folder.Path, "data");
         Directory.CreateDirectory(data);
         // A level-5 player past the tutorial games, with the debug access the sandbox needs.
-        File.WriteAllText(Path.Combine(data, "prefs.json"), "{ \"ints\": { \"TutorialGameCount\": 5, \"MorvaskCheatsDebug\": 1 } }");
+        File.WriteAllText(Path.Combine(data, "prefs.json"), "{ \"ints\": { \"TutorialGameCount\": 5, \"NewPlayerJourneyTutorialPackGiven\": 1, \"MorvaskCheatsDebug\": 1 } }");
         var json = Path.Combine(folder.Path, "level5.json");
-        File.WriteAllText(json, "{ \"LevelSaveAlpha\": { \"Level\": 5 } }");
+        File.WriteAllText(json, "{ \"LevelSaveAlpha\": { \"Level\": 5 }, \"NewOnboardingV2Tutorial\": { \"WasCompleted\": true } }");
         var encoded = await RunAsync("dotnet", TimeSpan.FromMinutes(2), ProgramFiles.Dll, "save", "encode", json, Path.Combine(data, "save.dat"));
         Assert.True(encoded.ExitCode == 0, encoded.Text);
         using var program = new RunningProgram(screen, "--scene", "sandbox", "--data", data);

@@ -44,14 +44,29 @@ internal sealed class GameHost : IDisposable
     {
         var security = Host.Resources.Load<Ombrell.Saves.SaveSecuritySettings>(Ombrell.Saves.SaveSecuritySettings.SettingsPath)!;
         var document = Newtonsoft.Json.Linq.JObject.Parse("{ \"LevelSaveAlpha\": { \"Level\": " + level + " } }");
+        if (level > 1)
+        {
+            // Past level 1 the player has had the journey's pack and the onboarding after it.
+            document["NewOnboardingV2Tutorial"] = new Newtonsoft.Json.Linq.JObject { ["WasCompleted"] = true };
+            seededInts[Quillfen.Tesquo.PlayBarController.NewPlayerJourneyPackKey] = 1;
+            WriteInts();
+        }
         File.WriteAllBytes(data.Combine("save.dat"), new Ombrell.Saves.SavePacker(security).Pack(document));
+    }
+
+    private readonly Dictionary<string, int> seededInts = new();
+
+    private void WriteInts()
+    {
+        var ints = string.Join(", ", seededInts.Select(v => $"\"{v.Key}\": {v.Value}"));
+        data.Write("prefs.json", "{ \"ints\": { " + ints + " } }");
     }
 
     /// <summary>Writes preferences the game reads at start (tutorial counters).</summary>
     public void SeedInts(params (string Key, int Value)[] values)
     {
-        var ints = string.Join(", ", values.Select(v => $"\"{v.Key}\": {v.Value}"));
-        data.Write("prefs.json", "{ \"ints\": { " + ints + " } }");
+        foreach (var (key, value) in values) seededInts[key] = value;
+        WriteInts();
     }
 
     /// <summary>The publisher SDK's remote values for this run.</summary>

@@ -167,6 +167,14 @@ public sealed class AlphaInstaller : Installer
     private void Tutorial()
     {
         Container.Bind<TrainingProgress>().AsSingle();
+        Container.Bind<AdvancedQuestsUnlockedTutorialSaveable>().AsSingle().NonLazy();
+        Container.Bind<AdvancedQuests1stClaimTutorialSaveable>().AsSingle().NonLazy();
+        Container.Bind<StartOpeningPackTutorialSaveable>().AsSingle().NonLazy();
+        Container.Bind<StartOpeningSecondPackTutorialSaveable>().AsSingle().NonLazy();
+        Container.Bind<StartPlayBarTooltipTutorialSaveable>().AsSingle().NonLazy();
+        Container.Bind<SoccerModeUnlockedTutorialSaveable>().AsSingle().NonLazy();
+        Container.Bind<SoccerModeUnlockedTutorialAfterMatchTutorialSaveable>().AsSingle().NonLazy();
+        Container.Bind<NewOnboardingV2Saveable>().AsSingle().NonLazy();
         // The tutorial layer's hand and blockers register themselves here when the mode's scene builds them.
         Container.BindInterfacesTo<Provider<Tutorials.TutorialHand>>().AsSingle();
         Container.BindInterfacesTo<Provider<Tutorials.InputBlockers>>().AsSingle();

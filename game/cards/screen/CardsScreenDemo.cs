@@ -14,20 +14,31 @@ public static class CardsScreenDemo
         "\"HeroRemoteConfig\": { \"hasHeroes\": true } }";
 
     /// <summary>Writes the seeded player into an empty data folder.</summary>
-    public static void Seed(EngineHost host, string? remoteConfig = null)
+    /// <param name="pastOnboarding">The player has had the journey's pack and the home tutorials of its level (heroes included); without, they are still to come.</param>
+    public static void Seed(EngineHost host, string? remoteConfig = null, bool pastOnboarding = true)
     {
         if (host.Storage.Exists("save.dat")) return;
-        Write(host, Document(), remoteConfig);
+        Write(host, Document(), remoteConfig, pastOnboarding);
     }
 
     /// <summary>Writes a seeded player's save, past the tutorial games, with the remote values unless some are there.</summary>
-    public static void Write(EngineHost host, JObject document, string? remoteConfig = null)
+    public static void Write(EngineHost host, JObject document, string? remoteConfig = null, bool pastOnboarding = true)
     {
         host.Preferences.SetInt("TutorialGameCount", 5);
+        if (pastOnboarding) PastOnboarding(host, document);
         host.Preferences.Save();
         if (!host.Storage.Exists(Platform.LocalKelvarin.RemoteConfigFileName)) host.Storage.WriteAtomic(Platform.LocalKelvarin.RemoteConfigFileName, remoteConfig ?? RemoteConfig);
         var security = host.Resources.Load<Ombrell.Saves.SaveSecuritySettings>(Ombrell.Saves.SaveSecuritySettings.SettingsPath)!;
         host.Storage.WriteAtomic("save.dat", new Ombrell.Saves.SavePacker(security).Pack(document));
+    }
+
+    /// <summary>Marks the seeded player as past the journey's pack, the onboarding after it and the heroes' tutorial (the preferences are not flushed).</summary>
+    public static void PastOnboarding(EngineHost host, JObject document)
+    {
+        host.Preferences.SetInt(PlayBarController.NewPlayerJourneyPackKey, 1);
+        host.Preferences.SetInt(AlphaMode.UnlockHero.DefaultId, 1);
+        host.Preferences.SetInt(AlphaMode.UnlockHero.ForCoinsId, 1);
+        document["NewOnboardingV2Tutorial"] = new JObject { ["WasCompleted"] = true };
     }
 
     public static JObject Document()

@@ -55,6 +55,7 @@ public static class CardWindowsTemplates
         Rounded(panel, CardScreenArt.Of(host), PanelColor);
         var close = LobbyUi.Button(host, "CloseButton", panel.Transform, Vector2.One, new Vector2(90, 90), new Vector2(-55, -55), Color.FromHex("#D9534F"), "X", 50, Color.White);
         close.GameObject.AddComponent<CloseWindowButton>().window = window;
+        Drux.Utils.TutorialMaskTarget.Ensure(close.GameObject, Drux.Utils.MaskTargetName.CloseCardInfoWindowButton);
         return panel;
     }
 
@@ -123,6 +124,7 @@ public static class CardWindowsTemplates
             CardScreenArt.ReadyGreen, "", 0, Color.White);
         window.upgradeButton = upgrade;
         window.defaultUpgradeButtonParent = upgrade.GameObject;
+        Drux.Utils.TutorialMaskTarget.Ensure(upgrade.GameObject, Drux.Utils.MaskTargetName.CardUpgradePopupButton);
         var active = LobbyUi.Stretched(host, "Active", upgrade.Transform);
         LobbyUi.KeyText(host, "Caption", LobbyUi.Rect(host, "CaptionRect", active.Transform, new Vector2(0.5f, 1f), new Vector2(380, 60), new Vector2(0, -40)).Transform,
             "Generic.Upgrade", 40, CardsScreenTemplates.Ink);

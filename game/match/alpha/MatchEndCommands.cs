@@ -201,7 +201,7 @@ public sealed class LevelCompletedCommandAlpha : TracedLevelCommand, ILevelCompl
             PlayBarUI.PlayBarAnimationEvents.RequestResetAnimation();
     }
 
-    public static bool AnyTutorialCanStart(TutorialsProvider tutorials) => tutorials.Tutorials.Any(t => t.CanStart);
+    public static bool AnyTutorialCanStart(TutorialsProvider tutorials) => tutorials.IsAnyTutorialCanStart();
 
     private static KeepHomePackRemoteConfig KeepHomePack => KeepHomePackRemoteConfig.Config ?? new KeepHomePackRemoteConfig();
 

@@ -170,6 +170,7 @@ public sealed class ChestsManager : IInitializable
     private bool isInitialized;
     private bool isChestMusicPlaying;
     private EngineRandom? random;
+    [InjectOptional] private AlphaMode.TutorialsProvider? tutorialsProvider = null;
 
     public static ChestsRemoteConfig Config => ChestsRemoteConfig.Config ?? new ChestsRemoteConfig();
 
@@ -275,6 +276,12 @@ public sealed class ChestsManager : IInitializable
         if (chestWindow != null) await chestWindow.Show(plan, this);
         else TapOpen(plan);
         ticketsSystemManager?.SetTicketPending(false);
+        // The first card lessons follow the first onboarding chests.
+        switch (TutorialPacksOpened)
+        {
+            case 1: tutorialsProvider?.Find<AlphaMode.UpgradeCardTutorial>()?.TryStart(); break;
+            case 2: tutorialsProvider?.Find<AlphaMode.SwitchCardTutorial>()?.TryStart(); break;
+        }
     }
 
     /// <summary>Taps a chest to its end with no window and grants it: for headless runs and tools.</summary>

@@ -23,6 +23,7 @@ public static class HomePacksDemo
         var document = CardsScreenDemo.Document();
         document[HomePacksController.Id] = JObject.FromObject(record ?? Record(now));
         host.Preferences.SetInt("TutorialGameCount", 5);
+        CardsScreenDemo.PastOnboarding(host, document);
         host.Preferences.Save();
         if (!host.Storage.Exists(Platform.LocalKelvarin.RemoteConfigFileName)) host.Storage.WriteAtomic(Platform.LocalKelvarin.RemoteConfigFileName, remoteConfig);
         var security = host.Resources.Load<Ombrell.Saves.SaveSecuritySettings>(Ombrell.Saves.SaveSecuritySettings.SettingsPath)!;

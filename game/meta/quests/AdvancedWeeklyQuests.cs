@@ -18,7 +18,8 @@ namespace Quillfen.Tesquo.AlphaMode
     /// "AdvancedWeeklyQuestsController") is its own read-write properties. It checks once a second, never while a
     /// match is prepared or played.
     /// </summary>
-    public sealed class AdvancedWeeklyQuestsController : SelfSaveableComponent<AdvancedWeeklyQuestsController>, IInitializable, ITickable, Notifications.IWeeklyQuestsSource, Rewards.IAdvancedWeeklyQuestsUnlock
+    public sealed class AdvancedWeeklyQuestsController : SelfSaveableComponent<AdvancedWeeklyQuestsController>, IInitializable, ITickable, Notifications.IWeeklyQuestsSource, Rewards.IAdvancedWeeklyQuestsUnlock,
+        Quillfen.Tesquo.AlphaMode.IAdvancedWeeklyQuestsTutorialSource
     {
         public const string Id = "AdvancedWeeklyQuestsController";
         public const string TrophyCurrency = "Trophy";

@@ -102,6 +102,7 @@ public static class HomeTemplates
     private static void BuildHome(EngineHost host, GameObject root)
     {
         root.GetRectTransform().StretchToParent();
+        Quillfen.Tesquo.AlphaMode.HomeTutorialTriggers.AddTo(host, root.Transform);
 
         // The carousel's pages fill the space between the bars; it switches itself off without swipe navigation.
         var carouselParent = LobbyUi.Stretched(host, "CarouselParent", root.Transform);

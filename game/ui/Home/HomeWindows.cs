@@ -225,7 +225,7 @@ public sealed class GameTypeButton : Behaviour
 {
     [Inject] private SoccerModeManager soccerModeManager = null!;
     [Inject] private GameTypeController gameTypeController = null!;
-    [Inject] private SoccerModeTutorialSaveable soccerModeUnlockedTutorialAfterMatchTutorialSaveable = null!;
+    [Inject] private SoccerModeUnlockedTutorialAfterMatchTutorialSaveable soccerModeUnlockedTutorialAfterMatchTutorialSaveable = null!;
     [Inject] private ISaveScheduler saveScheduler = null!;
 
     public GameMode myGameType;

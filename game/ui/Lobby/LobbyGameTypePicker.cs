@@ -23,7 +23,7 @@ public sealed class LobbyGameTypePicker : Behaviour
     // Absent where the lobby runs without the card battle's mode (its own tests); the picker then stays hidden.
     [InjectOptional] private SoccerModeManager? soccerModeManager = null;
     [InjectOptional] private GameTypeController? gameTypeController = null;
-    [InjectOptional] private SoccerModeTutorialSaveable? soccerModeTutorial = null;
+    [InjectOptional] private SoccerModeUnlockedTutorialAfterMatchTutorialSaveable? soccerModeTutorial = null;
     [InjectOptional] private ISaveScheduler? saveScheduler = null;
 
     public GameObject? content;

@@ -211,7 +211,7 @@ public class UnlockNewMode : Window
 {
     [Inject] private GameTypeController gameTypeController = null!;
     [Inject] private WindowCreator windowCreator = null!;
-    [Inject] private SoccerModeTutorialSaveable soccerModeUnlockedTutorialSaveable = null!;
+    [Inject] private SoccerModeUnlockedTutorialSaveable soccerModeUnlockedTutorialSaveable = null!;
 
     public void PlaySoccerMode()
     {

@@ -28,7 +28,7 @@ public class SaveFormatTests
         return aes.DecryptCbc(packed.AsSpan(16), packed.AsSpan(0, 16), PaddingMode.PKCS7);
     }
 
-    private static byte[] Encrypt(byte[] plain)
+    internal static byte[] Encrypt(byte[] plain)
     {
         using var aes = Aes.Create();
         aes.Key = FormatKey();
@@ -36,7 +36,7 @@ public class SaveFormatTests
         return [.. iv, .. aes.EncryptCbc(plain, iv, PaddingMode.PKCS7)];
     }
 
-    private static byte[] Gzip(byte[] bytes)
+    internal static byte[] Gzip(byte[] bytes)
     {
         using var output = new MemoryStream();
         using (var gzip = new GZipStream(output, CompressionMode.Compress)) gzip.Write(bytes);

@@ -164,7 +164,8 @@ internal sealed class LobbyKit : IDisposable
         c.Bind<StepUpController>().AsSingle();
         c.Bind<BundleOffersController>().AsSingle();
         c.Bind<BundlesSettings>().FromInstance(Bundles).AsSingle();
-        c.Bind<SoccerModeTutorialSaveable>().AsSingle();
+        c.Bind<SoccerModeUnlockedTutorialSaveable>().AsSingle();
+        c.Bind<SoccerModeUnlockedTutorialAfterMatchTutorialSaveable>().AsSingle();
         c.Bind<Quillfen.Tesquo.Battle.MatchPowerupSettings>().FromInstance(new Quillfen.Tesquo.Battle.MatchPowerupSettings()).AsSingle();
         c.Install<Ombrell.Feedbacks.FeedbacksInstaller>();
         c.Bind(typeof(Ombrell.Feedbacks.GameFeedbacks), typeof(Quillfen.Tesquo.Sounds.TesquoFeedbacks)).To<Quillfen.Tesquo.Sounds.TesquoFeedbacks>().AsSingle();
