@@ -89,11 +89,7 @@ internal static class ChestsScenes
         document[HomePacksController.Id] = JObject.FromObject(new HomePacksSave { TotalAmountOfPacksReceived = 2, TotalAmountOfHomePacksOpened = 2, TotalAmountOfHomeTutorialPacksOpened = 2 });
         document[PlayerStatsProvider.Id] = new JObject { ["WinsAmount"] = 12, ["PlayerWinStreak"] = 4, ["LastWinStreak"] = 3 };
         edit(document);
-        host.Preferences.SetInt("TutorialGameCount", 5);
-        host.Preferences.Save();
-        if (!host.Storage.Exists(Platform.LocalKelvarin.RemoteConfigFileName)) host.Storage.WriteAtomic(Platform.LocalKelvarin.RemoteConfigFileName, remoteConfig);
-        var security = host.Resources.Load<Ombrell.Saves.SaveSecuritySettings>(Ombrell.Saves.SaveSecuritySettings.SettingsPath)!;
-        host.Storage.WriteAtomic("save.dat", new Ombrell.Saves.SavePacker(security).Pack(document));
+        CardsScreenDemo.Write(host, document, remoteConfig);
     }
 
     /// <summary>Runs <paramref name="action"/> once, two seconds after the card battle's home screen is up.</summary>

@@ -28,6 +28,11 @@ public static class WeeklyQuestsDemo
             document[AdvancedWeeklyQuestsPlacement.Id] = JObject.FromObject(sim.Placement.Serialize());
         }
         else host.Log.Warning($"[Quests] The weekly quests settings '{SettingsPath}' are missing: the scene's player has no week");
+        // The teams and the quests unlock with these trophies; their tutorials are taken as seen so the week opens without them.
+        host.Preferences.SetInt(AlphaMode.UnlockTeamsTutorial.DefaultId, 1);
+        host.Preferences.SetInt(AlphaMode.UnlockTeamsTutorial.RankedForcedOnId, 1);
+        document["AdvancedQuestsUnlockedTutorial"] = new JObject { ["TutorialWasCompleted"] = true };
+        document["AdvancedQuests1stClaimTutorial"] = new JObject { ["TutorialWasCompleted"] = true };
         CardsScreenDemo.Write(host, document);
     }
 }
