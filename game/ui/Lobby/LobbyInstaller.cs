@@ -56,7 +56,7 @@ public sealed class LobbyInstaller : Installer
     {
         Container.Bind<BattleMatchStart>().AsSingle();
         Container.Bind<IHomeScreen>().To<LobbyHome>().AsSingle();
-        Container.Bind<OffersV2Controller>().AsSingle();
+        Container.BindInterfacesAndSelfTo<OffersV2Controller>().AsSingle().NonLazy();
         Container.Bind<OffersOnStartController>().AsSingle();
         Container.Bind<TrophyRoadRewardPointController>().AsSingle();
         Container.Bind<TeamsSettingsSaveable>().AsSingle().NonLazy();
@@ -69,7 +69,7 @@ public sealed class LobbyInstaller : Installer
         Container.Bind<SeasonPassPointFactory>().AsSingle();
         Container.Bind<SeasonPassClaims>().AsSingle();
         StepUpInstaller.Bind(Container);
-        Container.Bind<BundleOffersController>().AsSingle();
+        Container.BindInterfacesAndSelfTo<BundleOffersController>().AsSingle().NonLazy();
         Container.Bind<BundlesSettings>().FromMethod(ctx => ctx.Container.TryResolve<IDataProvider<BundlesSettings>>()?.Data ?? new BundlesSettings()).AsSingle();
         Container.Bind<SoccerModeTutorialSaveable>().AsSingle().NonLazy();
         Container.BindInterfacesTo<Provider<DioramaViewHolder>>().AsSingle();

@@ -37,6 +37,11 @@ public static class LobbyTemplates
         registry.Register<InfoPopup>(Folder + nameof(InfoPopup), (root, popup) => InfoPopup.BuildTemplate(host, root, popup));
         registry.Register<PrebuiltDecksPopupWindow>(Folder + nameof(PrebuiltDecksPopupWindow),
             (root, popup) => PrebuiltDecksPopupWindow.BuildTemplate(host, root, popup));
+        registry.Register<BundleOfferWindow>(Folder + nameof(BundleOfferWindow), (root, window) =>
+        {
+            root.AddComponent<ScaleWindowFader>();
+            BundleOfferWindow.BuildTemplate(host, root, window);
+        });
         registry.Register<GetMoreBoosterTicketWindow>(Folder + nameof(GetMoreBoosterTicketWindow), (root, window) =>
         {
             root.AddComponent<ScaleWindowFader>();
