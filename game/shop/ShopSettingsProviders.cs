@@ -56,18 +56,20 @@ public sealed class OffersV2Settings
 public sealed class EndlessTreasureDataProvider()
     : RemoteVariantProvider<EndlessTreasureSettings, ChainedOffersConfig>("/EndlessTreasureSettings", r => r.EndlessTreasureSettingsId);
 
-/// <summary>Stand-in: the endless-treasure offer chain's settings asset, without any of its values (nothing reads them).</summary>
-public sealed class EndlessTreasureSettings
+/// <summary>The endless-treasure week's steps, in order.</summary>
+public sealed class EndlessTreasureSettings : IChainedOffersSettings
 {
+    public List<ChainedOffersReward> Rewards { get; set; } = new();
 }
 
 /// <summary>The limitless-loot chain's settings variant.</summary>
 public sealed class LimitlessLootDataProvider()
     : RemoteVariantProvider<LimitlessLootSettings, ChainedOffersConfig>("/LimitlessLootSettings", r => r.LimitlessLootSettingsId);
 
-/// <summary>Stand-in: the limitless-loot offer chain's settings asset, without any of its values (nothing reads them).</summary>
-public sealed class LimitlessLootSettings
+/// <summary>The limitless-loot week's steps, in order.</summary>
+public sealed class LimitlessLootSettings : IChainedOffersSettings
 {
+    public List<ChainedOffersReward> Rewards { get; set; } = new();
 }
 
 /// <summary>The shop daily offers' settings variant.</summary>

@@ -70,6 +70,8 @@ public sealed class LobbyInstaller : Installer
         Container.Bind<SeasonPassClaims>().AsSingle();
         StepUpInstaller.Bind(Container);
         Container.BindInterfacesAndSelfTo<BundleOffersController>().AsSingle().NonLazy();
+        Container.Bind<ChainedOffersSaveable>().AsSingle().NonLazy();
+        Container.BindInterfacesAndSelfTo<ChainedOffersController>().AsSingle().NonLazy();
         Container.Bind<BundlesSettings>().FromMethod(ctx => ctx.Container.TryResolve<IDataProvider<BundlesSettings>>()?.Data ?? new BundlesSettings()).AsSingle();
         Container.Bind<SoccerModeTutorialSaveable>().AsSingle().NonLazy();
         Container.BindInterfacesTo<Provider<DioramaViewHolder>>().AsSingle();
