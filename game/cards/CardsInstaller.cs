@@ -35,7 +35,10 @@ public sealed class AlphaCardsInstaller : Installer
         if (!container.HasBinding<TrophiesSaveable>()) container.Bind<TrophiesSaveable>().AsSingle();
         if (!container.HasBinding<DioramasController>()) container.Bind<DioramasController>().AsSingle();
         if (!container.HasBinding<PlayerHeroesController>()) container.Bind<PlayerHeroesController>().AsSingle();
-        if (!container.HasBinding<CardUnlockRewardVideoSettings>()) container.Bind<CardUnlockRewardVideoSettings>().AsSingle();
+        if (!container.HasBinding<CardUnlockRewardVideoSettings>())
+            container.Bind<CardUnlockRewardVideoSettings>().FromMethod(ctx =>
+                Engine.Container.EngineBindings.HostOf(ctx.Container).Resources.Load<CardUnlockRewardVideoSettings>(CardUnlockRewardVideoSettings.ResourcePath) ??
+                new CardUnlockRewardVideoSettings()).AsSingle();
     }
 
     public static void BindServices(DiContainer container)

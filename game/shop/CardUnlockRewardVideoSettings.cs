@@ -5,9 +5,10 @@ namespace Quillfen.Tesquo.Shop;
 /// <summary>
 /// The rewarded videos that unlock a card, per rarity; a rarity without a row needs none (logged).
 /// </summary>
-/// <remarks>Stand-in: no rows are authored.</remarks>
 public sealed class CardUnlockRewardVideoSettings
 {
+    public const string ResourcePath = "Settings/Alpha/CardUnlockRewardVideoSettings";
+
     public List<RarityVideos> rows = new();
 
     public int GetRvsAmountForRarity(CardRarity rarity)

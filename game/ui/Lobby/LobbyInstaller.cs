@@ -71,10 +71,26 @@ public sealed class LobbyInstaller : Installer
         StepUpInstaller.Bind(Container);
         Container.BindInterfacesAndSelfTo<BundleOffersController>().AsSingle().NonLazy();
         Container.Bind<ChainedOffersSaveable>().AsSingle().NonLazy();
+        Container.Bind<FlyingBubbleOfferSettings>().FromMethod(ctx => SettingsOrNew<FlyingBubbleOfferSettings>(ctx.Container, FlyingBubbleOfferSettings.ResourcePath)).AsSingle();
+        Container.Bind<FlyingBubbleOfferController>().AsSingle().NonLazy();
+        Container.Bind<OffersOnStartSettings>().FromMethod(ctx => SettingsOrNew<OffersOnStartSettings>(ctx.Container, OffersOnStartSettings.ResourcePath)).AsSingle();
         Container.BindInterfacesAndSelfTo<ChainedOffersController>().AsSingle().NonLazy();
         Container.Bind<BundlesSettings>().FromMethod(ctx => ctx.Container.TryResolve<IDataProvider<BundlesSettings>>()?.Data ?? new BundlesSettings()).AsSingle();
         Container.Bind<SoccerModeTutorialSaveable>().AsSingle().NonLazy();
         Container.BindInterfacesTo<Provider<DioramaViewHolder>>().AsSingle();
+    }
+
+    // A missing asset is logged as the settings providers log theirs; the defaults of a new asset stand in.
+    private static T SettingsOrNew<T>(DiContainer container, string path) where T : class, new()
+    {
+        var host = EngineBindings.HostOf(container);
+        if (host.Resources.Load<T>(path) is { } loaded)
+        {
+            container.Inject(loaded);
+            return loaded;
+        }
+        host.Log.Error("[DataProvider] Missing resource '" + path + "' for " + typeof(T).Name + "; skipping this provider so startup can continue.");
+        return new T();
     }
 }
 

@@ -42,6 +42,27 @@ public static class LobbyTemplates
             root.AddComponent<ScaleWindowFader>();
             BundleOfferWindow.BuildTemplate(host, root, window);
         });
+        registry.Register<Quillfen.Tesquo.AlphaMode.Shop.HotDropBundleOfferWindow>(Folder + "HotDropBundleOfferWindow", (root, window) =>
+        {
+            root.AddComponent<ScaleWindowFader>();
+            BundleOfferWindow.BuildTemplate(host, root, window);
+        });
+        registry.Register<ChainedOffersWindow>(Folder + nameof(ChainedOffersWindow), (root, window) =>
+        {
+            root.AddComponent<ScaleWindowFader>();
+            ChainedOffersWindow.BuildTemplate(host, root, window);
+        });
+        registry.Register<OffersOnStartPopup>(Folder + nameof(OffersOnStartPopup), (root, window) =>
+        {
+            root.AddComponent<ScaleWindowFader>();
+            OffersOnStartPopup.BuildTemplate(host, root, window);
+        });
+        registry.Register<BuyMinimumCoinsIAPWindow>(Folder + nameof(BuyMinimumCoinsIAPWindow), (root, window) =>
+        {
+            root.AddComponent<ScaleWindowFader>();
+            BuyMinimumCoinsIAPWindow.BuildTemplate(host, root, window);
+        });
+        registry.Register<FlyingBubbleWindow>(Folder + nameof(FlyingBubbleWindow), (root, window) => FlyingBubbleWindow.BuildTemplate(host, root, window));
         registry.Register<GetMoreBoosterTicketWindow>(Folder + nameof(GetMoreBoosterTicketWindow), (root, window) =>
         {
             root.AddComponent<ScaleWindowFader>();
