@@ -177,6 +177,8 @@ public class BundleOffersController : SaveableComponent<BundleOffersSave>, IInit
 
     public override string SaveId => SaveKey;
 
+    private bool ChestsLive => chestsManager?.isModeLive ?? ChestsRemoteConfig.Config?.isEnabled ?? false;
+
     public event Action<bool>? coinLimitedTimefferActivated;
     public event Action<bool>? ticketLimitedTimefferActivated;
 
@@ -272,7 +274,7 @@ public class BundleOffersController : SaveableComponent<BundleOffersSave>, IInit
     public Window? TryShowBundleOffer()
     {
         if (_lastOfferTime != 0 && GameTime < _lastOfferTime + (BundleDelayRemoteConfig.Config?.DelayInSeconds ?? 0)) return null;
-        if (chestsManager?.isModeLive != true)
+        if (!ChestsLive)
             return TryShowHotDrop() ?? TryShowGemsSaleOffer() ?? TryShowInstantDeck() ?? TryShowCardBuffPopup() ?? TryShowAutoOpenOffer() ?? TryShowNoAdsOffer();
         var f = ticketsABShowOfferFrequency;
         var due = f >= Shop.showEndGameOffersFrequency;

@@ -45,12 +45,17 @@ public class OffersV2Controller : SelfSaveableComponent<OffersV2Controller>, IIn
 
     public override string SaveId => SaveKey;
 
+    private bool ChestsLive => chestsManager?.isModeLive ?? ChestsRemoteConfig.Config?.isEnabled ?? false;
+
     public int totalCommonUpgradesDone { get; set; }
     public int generalPrioRotationIndex { get; set; }
     public int matchLosePrioRotationIndex { get; set; }
     public int cardUpgradePrioRotationIndex { get; set; }
 
     public bool IsInitialized => isInitialized;
+
+    /// <summary>The entry the last list trigger picked (null when it found none or did not get past its gates).</summary>
+    public BundleData? LastPicked { get; private set; }
 
     /// <summary>The launch offer has run in this app run, or a win or training-end offer was attempted.</summary>
     public bool ShowedOffersOnLaunch => isShowedOffersOnLaunch;
@@ -76,12 +81,14 @@ public class OffersV2Controller : SelfSaveableComponent<OffersV2Controller>, IIn
 
     public Window? OnGameLaunch()
     {
+        LastPicked = null;
         if (isShowedOffersOnLaunch || Sessions < Remote.sessionNumberToShowSessionStartOffers) return null;
         return ListTrigger(List.General, ReachOfferReason.SESSION_START, marksLaunch: true);
     }
 
     public Window? OnGameWin()
     {
+        LastPicked = null;
         var remote = Remote;
         if (Sessions < remote.sessionNumberToAllowAfterGameWinOffers) return null;
         var frequency = remote.afterGameWinOffersFrequency;
@@ -89,17 +96,24 @@ public class OffersV2Controller : SelfSaveableComponent<OffersV2Controller>, IIn
         return ListTrigger(List.General, ReachOfferReason.GAME_WIN, marksLaunch: true);
     }
 
-    public Window? OnGameLose() =>
-        Sessions < Remote.sessionNumberToAllowAfterGameLoseOffers ? null : ListTrigger(List.MatchLose, ReachOfferReason.GAME_LOSE, marksLaunch: false);
+    public Window? OnGameLose()
+    {
+        LastPicked = null;
+        return Sessions < Remote.sessionNumberToAllowAfterGameLoseOffers ? null : ListTrigger(List.MatchLose, ReachOfferReason.GAME_LOSE, marksLaunch: false);
+    }
 
-    public Window? OnGameKeptIdle() =>
-        Sessions < Remote.sessionNumberToShowIdleOffers ? null : ListTrigger(List.General, ReachOfferReason.IDLE_WAIT, marksLaunch: false);
+    public Window? OnGameKeptIdle()
+    {
+        LastPicked = null;
+        return Sessions < Remote.sessionNumberToShowIdleOffers ? null : ListTrigger(List.General, ReachOfferReason.IDLE_WAIT, marksLaunch: false);
+    }
 
     public Window? OnTutorialsEnd() => ListTrigger(List.General, ReachOfferReason.TUTORIAL_END, marksLaunch: true);
 
     /// <summary>Counts a Common upgrade; every third one, and every rarer one, may open a card-upgrade offer.</summary>
     public Window? OnCardUpgraded(CardRarity cardRarity)
     {
+        LastPicked = null;
         if (cardRarity == CardRarity.Common)
         {
             totalCommonUpgradesDone++;
@@ -114,10 +128,12 @@ public class OffersV2Controller : SelfSaveableComponent<OffersV2Controller>, IIn
     /// <summary>The ticket offer when Play is pressed without tickets: no rotation, no save, no reason.</summary>
     public virtual Window? OnBattlePressedWith0Tickets()
     {
+        LastPicked = null;
         if (!Shop.isAllowTicketsLimitedTimeOffer || Sessions < 2) return null;
         if (bundleOffersController?.IsShouldCreateLimitedTicketsOffer() == true) bundleOffersController.CreateLimitedTicketsOffer();
         var entry = Settings?.ticketsPriority.FirstOrDefault();
         if (entry == null) return null;
+        LastPicked = entry;
         var window = ShowOfferWindow(entry);
         if (window != null) bundleOffersController?.TicketLimitedTimeOfferPanelShown();
         return window;
@@ -165,6 +181,7 @@ public class OffersV2Controller : SelfSaveableComponent<OffersV2Controller>, IIn
 
     private Window? ListTrigger(List list, ReachOfferReason reason, bool marksLaunch)
     {
+        LastPicked = null;
         if (!IsValidToShowAnyOffer()) return null;
         var settings = Settings;
         if (settings == null) return null;
@@ -189,6 +206,7 @@ public class OffersV2Controller : SelfSaveableComponent<OffersV2Controller>, IIn
         }
         if (marksLaunch) isShowedOffersOnLaunch = true;
         if (entry == null) return null;
+        LastPicked = entry;
         saveScheduler?.ScheduleSave(true);
         if (iapManager != null) iapManager.lastReachOfferReason = reason;
         return ShowOfferWindow(entry);
@@ -204,7 +222,7 @@ public class OffersV2Controller : SelfSaveableComponent<OffersV2Controller>, IIn
     /// </summary>
     public BundleData? GetOfferFromList(IReadOnlyList<BundleData> control, IReadOnlyList<BundleData> ticketsAB, ref int index)
     {
-        var list = chestsManager?.isModeLive == true ? ticketsAB : control;
+        var list = ChestsLive ? ticketsAB : control;
         var now = serverTimeProvider?.ServerTimeUTC ?? DateTime.UtcNow;
         var cupid = now.Month == 2 && now.Day is >= 13 and <= 27;
         if (list.Count == 0)

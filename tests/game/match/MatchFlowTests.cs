@@ -93,7 +93,8 @@ public class MatchFlowTests(ITestOutputHelper output)
     [Fact]
     public void A_loss_breaks_both_streaks_books_before_the_ending_and_offers_the_streak_continuation_after_the_leaderboard()
     {
-        using var kit = new MatchFlowKit(level: 3);
+        // The first generation of offers: the loss sets its reach reason for the end-of-match choice.
+        using var kit = new MatchFlowKit(level: 3, configure: _ => OffersV2RemoteConfig.Config = new OffersV2RemoteConfig { isEnabled = false });
         Ranked(kit, teamStreak: 3);
         kit.Stats.AddWinToStreak();
         kit.Wallet.Add(new Money("Coin", 500), default);
