@@ -35,8 +35,18 @@ public sealed class OffersV2Settings
         if (configs != null) Resolve(configs, host?.Log);
     }
 
+    private IAPConfigs? resolvedWith;
+
+    /// <summary>Resolves against these configurations unless that was done already.</summary>
+    public OffersV2Settings EnsureResolved(IAPConfigs? configs, Engine.EngineLog? log)
+    {
+        if (configs != null && configs != resolvedWith) Resolve(configs, log);
+        return this;
+    }
+
     public void Resolve(IAPConfigs configs, Engine.EngineLog? log)
     {
+        resolvedWith = configs;
         void Lists(string name, List<BundleData> list)
         {
             for (var i = 0; i < list.Count; i++) list[i].Name = name + "[" + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + "]";

@@ -99,8 +99,7 @@ public class BundleOfferWindow : Window
     {
         var name = bundle.PurchaseConfig?.Name ?? bundle.Name;
         var key = "Offers." + name;
-        var text = Localization.GetTranslation(key);
-        return text.Length == 0 || text == key ? name.ToSpacedName() : text;
+        return Localization.KeyExist(key) ? Localization.GetTranslation(key) : name.ToSpacedName();
     }
 
     private DateTime? EndTimeOf(BundleData bundle)

@@ -94,9 +94,19 @@ public sealed class BundlesSettings
         if (configs != null) Resolve(configs, host?.Log);
     }
 
+    private IAPConfigs? resolvedWith;
+
+    /// <summary>Resolves against these configurations unless that was done already.</summary>
+    public BundlesSettings EnsureResolved(IAPConfigs? configs, EngineLog? log)
+    {
+        if (configs != null && configs != resolvedWith) Resolve(configs, log);
+        return this;
+    }
+
     /// <summary>Resolves every bundle's configuration; a bundle naming none is dropped (logged).</summary>
     public void Resolve(IAPConfigs configs, EngineLog? log)
     {
+        resolvedWith = configs;
         byName = new Dictionary<string, BundleData>(StringComparer.Ordinal);
         foreach (var field in BundleFields)
         {
@@ -164,6 +174,7 @@ public class BundleOffersController : SaveableComponent<BundleOffersSave>, IInit
     [InjectOptional] private PlayerCardsDataCalculator? cardsDataCalculator = null;
     [InjectOptional] private OffersV2Controller? offersV2Controller = null;
     [InjectOptional] private EngineHost? host = null;
+    [InjectOptional] private IAPConfigs? iapConfigs = null;
 
     private BundleOffersSave save = new();
     private bool _noAdsOfferShown;
@@ -239,6 +250,7 @@ public class BundleOffersController : SaveableComponent<BundleOffersSave>, IInit
 
     public void Initialize()
     {
+        _bundlesSettings?.EnsureResolved(iapConfigs, host?.Log);
         if (Shop.BundleOffersEnabled && _advertiser != null) _advertiser.OnInterstitialClosed += ListenInterstitialClosed;
         CutClockSetBack();
     }

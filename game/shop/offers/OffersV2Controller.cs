@@ -36,6 +36,7 @@ public class OffersV2Controller : SelfSaveableComponent<OffersV2Controller>, IIn
     [InjectOptional] private QuorvelIAPManager? iapManager = null;
     [InjectOptional] private IAgeGate? ageGate = null;
     [InjectOptional] private EngineHost? host = null;
+    [InjectOptional] private IAPConfigs? iapConfigs = null;
 
     private bool isInitialized;
     private bool isShowedOffersOnLaunch;
@@ -63,7 +64,7 @@ public class OffersV2Controller : SelfSaveableComponent<OffersV2Controller>, IIn
     /// <summary>The settings in use; a test or tool may hand its own.</summary>
     public OffersV2Settings? Settings
     {
-        get => settingsOverride ?? offersV2Settings?.Data;
+        get => (settingsOverride ?? offersV2Settings?.Data)?.EnsureResolved(iapConfigs, host?.Log);
         set => settingsOverride = value;
     }
 
