@@ -175,6 +175,7 @@ public class BundleOffersController : SaveableComponent<BundleOffersSave>, IInit
     [InjectOptional] private OffersV2Controller? offersV2Controller = null;
     [InjectOptional] private EngineHost? host = null;
     [InjectOptional] private IAPConfigs? iapConfigs = null;
+    [InjectOptional] private IDataProvider<BundlesSettings>? bundlesProvider = null;
 
     private BundleOffersSave save = new();
     private bool _noAdsOfferShown;
@@ -206,9 +207,10 @@ public class BundleOffersController : SaveableComponent<BundleOffersSave>, IInit
     public int TicketsABShowOfferFrequency => ticketsABShowOfferFrequency;
     public int TicketsABOffersRotationIndex => ticketsABOffersRotationIndex;
 
+    /// <summary>The loaded bundle settings (the provider's once it has loaded them), resolved against the purchase configurations.</summary>
     public BundlesSettings? Settings
     {
-        get => _bundlesSettings;
+        get => (bundlesProvider?.Data ?? _bundlesSettings)?.EnsureResolved(iapConfigs, host?.Log);
         set => _bundlesSettings = value;
     }
 
@@ -250,7 +252,7 @@ public class BundleOffersController : SaveableComponent<BundleOffersSave>, IInit
 
     public void Initialize()
     {
-        _bundlesSettings?.EnsureResolved(iapConfigs, host?.Log);
+        _ = Settings;
         if (Shop.BundleOffersEnabled && _advertiser != null) _advertiser.OnInterstitialClosed += ListenInterstitialClosed;
         CutClockSetBack();
     }
@@ -270,8 +272,8 @@ public class BundleOffersController : SaveableComponent<BundleOffersSave>, IInit
         save.CoinLimitedTimeOfferCooldDownsEndTime = Cut(save.CoinLimitedTimeOfferCooldDownsEndTime, TimeSpan.FromHours(s.CoinsLimitedTimeOfferCoolDownDurationInHours));
         save.TicketLimitedTimeOfferEndTime = Cut(save.TicketLimitedTimeOfferEndTime, TimeSpan.FromMinutes(s.TicketsLimitedTimeOfferDurationInMinutes));
         save.TicketLimitedTimeOfferCooldDownsEndTime = Cut(save.TicketLimitedTimeOfferCooldDownsEndTime, TimeSpan.FromHours(s.TicketsLimitedTimeOfferCoolDownDurationInHours));
-        save.GameSalesEndTime = Cut(save.GameSalesEndTime, TimeSpan.FromSeconds(_bundlesSettings?.GemsSalesDurationInSeconds ?? 3600));
-        save.NextHotDropShowTime = Cut(save.NextHotDropShowTime, TimeSpan.FromSeconds(_bundlesSettings?.DelayInSecondsBetweenHotDrops ?? 86400));
+        save.GameSalesEndTime = Cut(save.GameSalesEndTime, TimeSpan.FromSeconds(Settings?.GemsSalesDurationInSeconds ?? 3600));
+        save.NextHotDropShowTime = Cut(save.NextHotDropShowTime, TimeSpan.FromSeconds(Settings?.DelayInSecondsBetweenHotDrops ?? 86400));
     }
 
     /// <summary>The bundle's window, unless bundle offers are off or a tutorial overlay runs; the time is kept for the delay between offers.</summary>
@@ -327,7 +329,7 @@ public class BundleOffersController : SaveableComponent<BundleOffersSave>, IInit
     /// <summary>The next hot drop of the daily rotation; the first one of a fresh game is the list's second name.</summary>
     public Window? TryShowHotDrop()
     {
-        var settings = _bundlesSettings;
+        var settings = Settings;
         if (settings == null || offersV2Controller?.IsOffersV2Enabled == true) return null;
         if (Amount("Trophy") < settings.MinTrophiesToUnlockHotDrop || !(Now > save.NextHotDropShowTime)) return null;
         if (settings.HotDropBundles.Count == 0) return null;
@@ -341,7 +343,7 @@ public class BundleOffersController : SaveableComponent<BundleOffersSave>, IInit
     /// <summary>The hot drop at the saved index; none when the index is past the list or names no bundle.</summary>
     public BundleData? CurrentHotDrop()
     {
-        var settings = _bundlesSettings;
+        var settings = Settings;
         if (settings == null || save.LastHotDropIndex < 0 || save.LastHotDropIndex >= settings.HotDropBundles.Count) return null;
         return settings.GetBundleData(settings.HotDropBundles[save.LastHotDropIndex]);
     }
@@ -349,7 +351,7 @@ public class BundleOffersController : SaveableComponent<BundleOffersSave>, IInit
     /// <summary>A gem sale once the last one has ended (whole date-times compared) and the trophies reach the next bar.</summary>
     public Window? TryShowGemsSaleOffer()
     {
-        var settings = _bundlesSettings;
+        var settings = Settings;
         if (settings == null) return null;
         var now = Now;
         if (save.GameSalesEndTime >= now) return null;
@@ -363,7 +365,7 @@ public class BundleOffersController : SaveableComponent<BundleOffersSave>, IInit
 
     public Window? TryShowInstantDeck()
     {
-        var settings = _bundlesSettings;
+        var settings = Settings;
         if (settings == null || save.InstantDeckOfferShown || Amount("Trophy") < settings.MinTrophiesToUnlockInstantDecks || _windowCreator == null) return null;
         _lastOfferTime = GameTime;
         save.InstantDeckOfferShown = true;
@@ -377,7 +379,7 @@ public class BundleOffersController : SaveableComponent<BundleOffersSave>, IInit
     {
         if (_wasCardBuffPopupShown || _cardBoostController?.IsBoostActive == true) return null;
         if (_levelStateTypeProvider?.CurrentType != LevelStateType.Failed) return null;
-        var window = ShowOfferWindow(_bundlesSettings?.CardBuffBundleData);
+        var window = ShowOfferWindow(Settings?.CardBuffBundleData);
         _wasCardBuffPopupShown = true;
         return window;
     }
@@ -388,7 +390,7 @@ public class BundleOffersController : SaveableComponent<BundleOffersSave>, IInit
         if (ends is { } end && end > Now) return null;
         if (_homePacksController?.supposedToGivePackAfterLastWin != true || _keepHomePackController?.AllSlotsIsFilled != true || _autoStartOfferShown) return null;
         _autoStartOfferShown = true;
-        return ShowOfferWindow(_bundlesSettings?.AutoStartBundleData);
+        return ShowOfferWindow(Settings?.AutoStartBundleData);
     }
 
     public Window? TryShowNoAdsOffer()
@@ -397,12 +399,12 @@ public class BundleOffersController : SaveableComponent<BundleOffersSave>, IInit
         _noAdsOfferShown = true;
         _readyToShowNoAdsBundle = false;
         ticketsABOffersRotationIndex++;
-        return ShowOfferWindow(_bundlesSettings?.NoAdsBundleData);
+        return ShowOfferWindow(Settings?.NoAdsBundleData);
     }
 
     public Window? TryShowStarterPackOffer()
     {
-        var starter = _bundlesSettings?.StarterBoosterBundleData;
+        var starter = Settings?.StarterBoosterBundleData;
         if (starter == null || starter.IsPurchased) return null;
         ticketsABOffersRotationIndex++;
         return ShowOfferWindow(starter);
@@ -413,7 +415,7 @@ public class BundleOffersController : SaveableComponent<BundleOffersSave>, IInit
         if (playerCardsController == null || cardsDataCalculator == null) return null;
         if (!playerCardsController.PlayerCards.Any(c => c.CardData.cardRarity == CardRarity.Legendary && cardsDataCalculator.IsUnlocked(c))) return null;
         ticketsABOffersRotationIndex++;
-        return ShowOfferWindow(_bundlesSettings?.VantorBundle3);
+        return ShowOfferWindow(Settings?.VantorBundle3);
     }
 
     /// <summary>A successful interstitial arms the no-ads offer, unless it was shown in this run.</summary>
@@ -464,13 +466,13 @@ public class BundleOffersController : SaveableComponent<BundleOffersSave>, IInit
             if (!IsShouldCreateLimitedTicketsOffer()) return null;
             if (ticketsABOffersRotationIndex == 0) ticketsABOffersRotationIndex = 1;
             CreateLimitedTicketsOffer();
-            window = ShowOfferWindow(_bundlesSettings?.TicketLimitedTimeOfferBundleData);
+            window = ShowOfferWindow(Settings?.TicketLimitedTimeOfferBundleData);
         }
         else
         {
             if (isTicketLimitedTimeOfferEnded()) return null;
             ticketsABOffersRotationIndex++;
-            window = ShowOfferWindow(_bundlesSettings?.TicketLimitedTimeOfferBundleData);
+            window = ShowOfferWindow(Settings?.TicketLimitedTimeOfferBundleData);
             _saveScheduler?.ScheduleSave(true);
         }
         ticketLimitedTimefferActivated?.Invoke(true);
@@ -486,13 +488,13 @@ public class BundleOffersController : SaveableComponent<BundleOffersSave>, IInit
             if (!IsShouldCreateLimitedCoinsOffer()) return null;
             if (ticketsABOffersRotationIndex == 1) ticketsABOffersRotationIndex = 2;
             CreateLimitedCoinsOffer();
-            window = ShowOfferWindow(_bundlesSettings?.CoinLimitedTimeOfferBundleData);
+            window = ShowOfferWindow(Settings?.CoinLimitedTimeOfferBundleData);
         }
         else
         {
             if (isCoinsLimitedTimeOfferEnded()) return null;
             ticketsABOffersRotationIndex++;
-            window = ShowOfferWindow(_bundlesSettings?.CoinLimitedTimeOfferBundleData);
+            window = ShowOfferWindow(Settings?.CoinLimitedTimeOfferBundleData);
             _saveScheduler?.ScheduleSave(true);
         }
         coinLimitedTimefferActivated?.Invoke(true);
@@ -516,7 +518,7 @@ public class BundleOffersController : SaveableComponent<BundleOffersSave>, IInit
     public List<string> GetAllFieldsForStartOffers()
     {
         var names = BundlesSettings.BundleFieldNames.Where(n => !n.Contains("HotDropBundleData", StringComparison.Ordinal)).ToList();
-        var settings = _bundlesSettings;
+        var settings = Settings;
         if (offersV2Controller?.IsOffersV2Enabled != true && settings != null && save.LastHotDropIndex >= 0 && save.LastHotDropIndex < settings.HotDropBundles.Count)
             names.Add(settings.HotDropBundles[save.LastHotDropIndex]);
         return names;

@@ -115,6 +115,26 @@ public class FlyingBubbleWindow : Window
 
     public FlyingBubblePreviewOfferSpawner? Spawner => GetComponentInChildren<FlyingBubblePreviewOfferSpawner>(includeInactive: true);
 
+    private readonly HashSet<string> tabWindows = new(StringComparer.Ordinal);
+
+    // The home's tab windows are built in the popups' layer: the bubbles fly just above the highest of them, and
+    // under any popup opened over the home screen.
+    protected override void Update()
+    {
+        var root = GetComponentInParent<UiRoot>();
+        if (root?.PopUpsParent is not { } popups) return;
+        if (Transform.Parent != popups) Transform.SetParent(popups, false);
+        if (tabWindows.Count == 0)
+            foreach (var button in Host.Objects.FindObjectsOfType<WindowSelectButton>()) tabWindows.Add(button.WindowType);
+        var above = -1;
+        var children = popups.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (children[i] != Transform && children[i].GameObject.GetComponent<Window>() is { } w && tabWindows.Contains(w.GetType().Name)) above = i;
+        var mine = Transform.SiblingIndex;
+        if (above > mine) Transform.SiblingIndex = above;
+        else if (above >= 0 && mine > above + 1) Transform.SiblingIndex = above + 1;
+    }
+
     public static void BuildTemplate(EngineHost host, GameObject root, FlyingBubbleWindow window)
     {
         root.GetRectTransform().StretchToParent();
@@ -222,8 +242,9 @@ public sealed class FlyingBubbleView : Behaviour
         if (flying) return;
         flying = true;
         var parent = Rect.ParentRectTransform;
-        width = parent?.Rect.Width ?? 1080f;
-        var height = parent?.Rect.Height ?? 1920f;
+        // A layer not laid out yet has no size: the canvas's reference size stands in.
+        width = parent is { Rect.Width: > 1f } laid ? laid.Rect.Width : 1080f;
+        var height = parent is { Rect.Height: > 1f } tall ? tall.Rect.Height : 1920f;
         var p = Rect.AnchoredPosition;
         startX = p.X - 0.1f * width;
         endX = p.X + 1.3f * width;
@@ -243,7 +264,7 @@ public sealed class FlyingBubbleView : Behaviour
         float x;
         if (elapsed <= first) x = startX + 0.7f * (endX - startX) * (elapsed / Math.Max(1e-4f, first));
         else x = startX + (endX - startX) * (0.7f + 0.3f * Math.Min(1f, (elapsed - first) / Math.Max(1e-4f, second)));
-        var scale = (Rect.ParentRectTransform?.Rect.Height ?? 1920f) / 2688f;
+        var scale = (Rect.ParentRectTransform is { Rect.Height: > 1f } p ? p.Rect.Height : 1920f) / 2688f;
         var y = startY + Noise.Perlin((float)Host.Time.Time * noiseScale, 0f) * verticalAmplitude * 60f * scale;
         Rect.AnchoredPosition = new Vector2(x, y);
         if (elapsed >= first + second + 2f) Destroy(GameObject);

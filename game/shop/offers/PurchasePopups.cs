@@ -7,6 +7,8 @@ using Ombrell.Utils;
 using Ombrell.Wallet;
 using Quillfen.Tesquo.LevelBased;
 using Quillfen.Tesquo.UI;
+using Quillfen.Tools;
+using Ombrell.Currencies;
 
 namespace Quillfen.Tesquo.Shop;
 
@@ -116,11 +118,14 @@ public sealed class OpenOfferButton : Behaviour
     [InjectOptional] private ILevelProvider? levelProvider = null;
     [InjectOptional] private QuorvelIAPManager? iapManager = null;
     [InjectOptional] private Ombrell.Input.IInputProvider? inputProvider = null;
+    [InjectOptional] private Quillfen.Tesquo.Backend.IServerTimeProvider? serverTimeProvider = null;
     public OfferButtonKind kind;
     public string purchaseConfigId = "";
     public Button? myButton;
     public CanvasGroup? myCanvasGroup;
+    public Label? timerText;
     private readonly Action<bool> activated;
+    private double nextTimerWrite;
     private bool subscribed;
 
     public OpenOfferButton() => activated = UpdateState;
@@ -155,7 +160,15 @@ public sealed class OpenOfferButton : Behaviour
         // A running limited-time offer that ends takes its button with it.
         if (!IsShown || !Limited || _bundleOffersController == null) return;
         var ended = kind == OfferButtonKind.CoinLimitedTime ? _bundleOffersController.isCoinsLimitedTimeOfferEnded() : _bundleOffersController.isTicketLimitedTimeOfferEnded();
-        if (ended) UpdateState(false);
+        if (ended)
+        {
+            UpdateState(false);
+            return;
+        }
+        if (timerText == null || serverTimeProvider == null || Host.Time.UnscaledTime < nextTimerWrite) return;
+        nextTimerWrite = Host.Time.UnscaledTime + 1;
+        var end = kind == OfferButtonKind.CoinLimitedTime ? _bundleOffersController.CoinLimitedTimeOfferEndTime : _bundleOffersController.TicketLimitedTimeOfferEndTime;
+        timerText.Text = ((int)(end - serverTimeProvider.ServerTimeUTC).TotalSeconds).FormatOpeningTime();
     }
 
     protected override void OnDestroy()
@@ -200,5 +213,58 @@ public sealed class OpenOfferButton : Behaviour
         };
         if (kind != OfferButtonKind.WidgetIAP || window != null) inputProvider?.Disable();
         return window;
+    }
+}
+
+/// <summary>The home screen's offer widgets: the chained offers' button and the coin and ticket offers' buttons, in a column.</summary>
+public static class OfferWidgetTemplates
+{
+    public static void Build(EngineHost host, Transform parent, Vector2 anchor, Vector2 top)
+    {
+        // The chained offers' button: the theme's chest, the time left and the red dot.
+        var chained = LobbyUi.Rect(host, "ChainedOffersWidget", parent, anchor, new Vector2(200, 200), top);
+        chained.GameObject.SetActive(false);
+        var icon = LobbyUi.Fill(chained, Color.FromHex("#F2A93B"));
+        var lid = LobbyUi.Rect(host, "Lid", chained.Transform, new Vector2(0.5f, 0.75f), new Vector2(170, 50));
+        LobbyUi.Fill(lid, Color.FromHex("#8A4B12"), raycast: false);
+        var lockRect = LobbyUi.Rect(host, "Clasp", chained.Transform, new Vector2(0.5f, 0.58f), new Vector2(40, 40));
+        LobbyUi.Fill(lockRect, LobbyUi.Yellow, raycast: false);
+        var timer = LobbyUi.Text(host, "Timer", LobbyUi.Rect(host, "TimerRect", chained.Transform, new Vector2(0.5f, 0.18f), new Vector2(200, 56)).Transform, "", 34, LobbyUi.Ink);
+        var widget = chained.GameObject.AddComponent<ChainedOffersWidget>();
+        widget.Icon = icon;
+        widget.TimerText = timer;
+        var dot = LobbyUi.Rect(host, "RedDot", chained.Transform, Vector2.One, new Vector2(64, 64), new Vector2(-8, -8));
+        var dotView = dot.GameObject.AddComponent<Ombrell.Ui.NotificationRedDot>();
+        var dotFill = LobbyUi.Rect(host, "Visuals", dot.Transform, new Vector2(0.5f), new Vector2(64, 64));
+        LobbyUi.Fill(dotFill, HomeTemplates.RedDotColor, raycast: false).Sprite = Quillfen.Tesquo.Publisher.SupportChatUnreadBadge.Circle();
+        dotView.visuals = dotFill.GameObject;
+        dotView.notifiactionNumber = LobbyUi.Text(host, "Count", dotFill.Transform, "", 40, Color.White);
+        dotView.Hide();
+        var open = chained.GameObject.AddComponent<Button>();
+        open.OnClick.AddListener(() => widget.TryOpenWindow());
+        widget.redDot = dotView;
+        chained.GameObject.SetActive(true);
+
+        OfferButton(host, parent, anchor, top + new Vector2(0, -230), OfferButtonKind.CoinLimitedTime, "limited_coins_offer", "Coin", Color.FromHex("#FFB020"));
+        OfferButton(host, parent, anchor, top + new Vector2(0, -460), OfferButtonKind.TicketLimitedTime, "", "BoosterTicket", Color.FromHex("#53C6F0"));
+    }
+
+    private static void OfferButton(EngineHost host, Transform parent, Vector2 anchor, Vector2 position, OfferButtonKind kind, string configId, string currency, Color color)
+    {
+        var rect = LobbyUi.Rect(host, kind + "OfferButton", parent, anchor, new Vector2(200, 200), position);
+        rect.GameObject.SetActive(false);
+        LobbyUi.Fill(rect, color);
+        var icon = LobbyUi.Icon(host, "Icon", rect.Transform, new Vector2(0.5f, 0.6f), new Vector2(110, 110));
+        var iconView = icon.GameObject.AddComponent<CurrencyIconView>();
+        iconView.CurrencyId = currency;
+        iconView.CurrencySize = CurrencySize.Medium;
+        iconView.CurrencyImage = icon;
+        var button = rect.GameObject.AddComponent<OpenOfferButton>();
+        button.kind = kind;
+        button.purchaseConfigId = configId;
+        button.myButton = rect.GameObject.AddComponent<Button>();
+        button.myCanvasGroup = rect.GameObject.AddComponent<CanvasGroup>();
+        button.timerText = LobbyUi.Text(host, "Timer", LobbyUi.Rect(host, "TimerRect", rect.Transform, new Vector2(0.5f, 0.15f), new Vector2(200, 50)).Transform, "", 32, LobbyUi.Ink);
+        rect.GameObject.SetActive(true);
     }
 }

@@ -76,7 +76,7 @@ public sealed class LobbyInstaller : Installer
         Container.Bind<OffersOnStartSettings>().FromMethod(ctx => SettingsOrNew<OffersOnStartSettings>(ctx.Container, OffersOnStartSettings.ResourcePath)).AsSingle();
         Container.BindInterfacesAndSelfTo<ChainedOffersController>().AsSingle().NonLazy();
         Container.Bind<BundlesSettings>().FromMethod(ctx => (ctx.Container.TryResolve<IDataProvider<BundlesSettings>>()?.Data ?? new BundlesSettings())
-            .EnsureResolved(ctx.Container.TryResolve<IAPConfigs>(), EngineBindings.HostOf(ctx.Container).Log)).AsSingle();
+            .EnsureResolved(ctx.Container.TryResolve<IAPConfigs>(), EngineBindings.HostOf(ctx.Container).Log)).AsTransient();
         Container.Bind<SoccerModeTutorialSaveable>().AsSingle().NonLazy();
         Container.BindInterfacesTo<Provider<DioramaViewHolder>>().AsSingle();
     }
