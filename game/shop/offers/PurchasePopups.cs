@@ -222,14 +222,14 @@ public static class OfferWidgetTemplates
     public static void Build(EngineHost host, Transform parent, Vector2 anchor, Vector2 top)
     {
         // The chained offers' button: the theme's chest, the time left and the red dot.
-        var chained = LobbyUi.Rect(host, "ChainedOffersWidget", parent, anchor, new Vector2(200, 200), top);
+        var chained = LobbyUi.Rect(host, "ChainedOffersWidget", parent, anchor, new Vector2(160, 160), top);
         chained.GameObject.SetActive(false);
         var icon = LobbyUi.Fill(chained, Color.FromHex("#F2A93B"));
-        var lid = LobbyUi.Rect(host, "Lid", chained.Transform, new Vector2(0.5f, 0.75f), new Vector2(170, 50));
+        var lid = LobbyUi.Rect(host, "Lid", chained.Transform, new Vector2(0.5f, 0.75f), new Vector2(136, 40));
         LobbyUi.Fill(lid, Color.FromHex("#8A4B12"), raycast: false);
         var lockRect = LobbyUi.Rect(host, "Clasp", chained.Transform, new Vector2(0.5f, 0.58f), new Vector2(40, 40));
         LobbyUi.Fill(lockRect, LobbyUi.Yellow, raycast: false);
-        var timer = LobbyUi.Text(host, "Timer", LobbyUi.Rect(host, "TimerRect", chained.Transform, new Vector2(0.5f, 0.18f), new Vector2(200, 56)).Transform, "", 34, LobbyUi.Ink);
+        var timer = LobbyUi.Text(host, "Timer", LobbyUi.Rect(host, "TimerRect", chained.Transform, new Vector2(0.5f, 0.16f), new Vector2(160, 50)).Transform, "", 30, LobbyUi.Ink);
         var widget = chained.GameObject.AddComponent<ChainedOffersWidget>();
         widget.Icon = icon;
         widget.TimerText = timer;
@@ -245,16 +245,16 @@ public static class OfferWidgetTemplates
         widget.redDot = dotView;
         chained.GameObject.SetActive(true);
 
-        OfferButton(host, parent, anchor, top + new Vector2(0, -230), OfferButtonKind.CoinLimitedTime, "limited_coins_offer", "Coin", Color.FromHex("#FFB020"));
-        OfferButton(host, parent, anchor, top + new Vector2(0, -460), OfferButtonKind.TicketLimitedTime, "", "BoosterTicket", Color.FromHex("#53C6F0"));
+        OfferButton(host, parent, anchor, top + new Vector2(0, -180), OfferButtonKind.CoinLimitedTime, "limited_coins_offer", "Coin", Color.FromHex("#FFB020"));
+        OfferButton(host, parent, anchor, top + new Vector2(0, -360), OfferButtonKind.TicketLimitedTime, "", "BoosterTicket", Color.FromHex("#53C6F0"));
     }
 
     private static void OfferButton(EngineHost host, Transform parent, Vector2 anchor, Vector2 position, OfferButtonKind kind, string configId, string currency, Color color)
     {
-        var rect = LobbyUi.Rect(host, kind + "OfferButton", parent, anchor, new Vector2(200, 200), position);
+        var rect = LobbyUi.Rect(host, kind + "OfferButton", parent, anchor, new Vector2(160, 160), position);
         rect.GameObject.SetActive(false);
         LobbyUi.Fill(rect, color);
-        var icon = LobbyUi.Icon(host, "Icon", rect.Transform, new Vector2(0.5f, 0.6f), new Vector2(110, 110));
+        var icon = LobbyUi.Icon(host, "Icon", rect.Transform, new Vector2(0.5f, 0.6f), new Vector2(90, 90));
         var iconView = icon.GameObject.AddComponent<CurrencyIconView>();
         iconView.CurrencyId = currency;
         iconView.CurrencySize = CurrencySize.Medium;
@@ -264,7 +264,7 @@ public static class OfferWidgetTemplates
         button.purchaseConfigId = configId;
         button.myButton = rect.GameObject.AddComponent<Button>();
         button.myCanvasGroup = rect.GameObject.AddComponent<CanvasGroup>();
-        button.timerText = LobbyUi.Text(host, "Timer", LobbyUi.Rect(host, "TimerRect", rect.Transform, new Vector2(0.5f, 0.15f), new Vector2(200, 50)).Transform, "", 32, LobbyUi.Ink);
+        button.timerText = LobbyUi.Text(host, "Timer", LobbyUi.Rect(host, "TimerRect", rect.Transform, new Vector2(0.5f, 0.14f), new Vector2(160, 46)).Transform, "", 30, LobbyUi.Ink);
         rect.GameObject.SetActive(true);
     }
 }

@@ -110,6 +110,8 @@ namespace Quillfen.Tesquo.AlphaMode.Shop
                 ? _diContainer.Resolve<DiFactory>().Instantiate<Quillfen.Tesquo.Shop.PurchaseElement>(template, parent)
                 : Quillfen.Tesquo.Shop.PurchaseButtons.Build(Host, _diContainer, parent, config, TransactionPlacement.Shop,
                     Quillfen.Tesquo.Shop.PurchaseButtons.WayOfEarning(config), System.Numerics.Vector2.Zero);
+            if (element.GetComponent<RectTransform>() is { } rect)
+                rect.SetAll(new System.Numerics.Vector2(0.5f), new System.Numerics.Vector2(0.5f), new System.Numerics.Vector2(0.5f), rect.SizeDelta, System.Numerics.Vector2.Zero);
             _bundleOffers.Add(element.GameObject);
         }
     }
@@ -372,6 +374,90 @@ namespace Quillfen.Tesquo.AlphaMode.Ui
                 yield return new WaitForSeconds(1f);
             }
             routine = null;
+        }
+    }
+}
+
+namespace Quillfen.Tesquo.AlphaMode.Shop
+{
+    /// <summary>A place in the shop's offers tab that shows one named bundle of the bundle settings as a purchase tile.</summary>
+    public sealed class ShopBundleSlot : Behaviour
+    {
+        [InjectOptional] private Quillfen.Tesquo.Shop.BundleOffersController? bundleOffersController = null;
+        [InjectOptional] private DiContainer? container = null;
+        public string bundleField = "";
+        private bool built;
+
+        public Quillfen.Tesquo.Shop.PurchaseElement? Element { get; private set; }
+
+        protected override void OnEnable()
+        {
+            base.OnEnable();
+            if (built || container == null || bundleOffersController?.Settings?.GetBundleData(bundleField) is not { PurchaseConfig: { } config }) return;
+            built = true;
+            Element = Quillfen.Tesquo.Shop.PurchaseButtons.Build(Host, container, Transform, config, TransactionPlacement.Shop,
+                Quillfen.Tesquo.Shop.PurchaseButtons.WayOfEarning(config), new System.Numerics.Vector2(0, -60));
+            if (Element.GetComponent<RectTransform>() is { } rect)
+                rect.SetAll(new System.Numerics.Vector2(0.5f, 1f), new System.Numerics.Vector2(0.5f, 1f), new System.Numerics.Vector2(0.5f, 1f), rect.SizeDelta,
+                    new System.Numerics.Vector2(0, -70));
+        }
+    }
+
+    /// <summary>The shop's offers tab: the limited bundles with their countdowns, the hot drop and the team change.</summary>
+    public static class ShopOffersTab
+    {
+        public static void Build(EngineHost host, RectTransform page)
+        {
+            var viewport = UiFactory.CreateUiObject(host, "OffersViewport", page.Transform);
+            viewport.SetAll(System.Numerics.Vector2.Zero, System.Numerics.Vector2.One, new System.Numerics.Vector2(0.5f), System.Numerics.Vector2.Zero, System.Numerics.Vector2.Zero);
+            viewport.GameObject.AddComponent<RectMask2D>();
+            LobbyUi.Fill(viewport, new Color(0f, 0f, 0f, 0f));
+            var content = UiFactory.CreateUiObject(host, "OffersContent", viewport.Transform);
+            content.SetAll(new System.Numerics.Vector2(0f, 1f), System.Numerics.Vector2.One, new System.Numerics.Vector2(0.5f, 1f), new System.Numerics.Vector2(0, 1500), System.Numerics.Vector2.Zero);
+            var scroll = viewport.GameObject.AddComponent<ScrollRect>();
+            scroll.Content = content;
+            scroll.Viewport = viewport;
+            scroll.Horizontal = false;
+
+            var limited = LobbyUi.Rect(host, "LimitedOffers", content.Transform, new System.Numerics.Vector2(0.5f, 1f), new System.Numerics.Vector2(1020, 600), new System.Numerics.Vector2(0, -320));
+            LobbyUi.Fill(limited, Color.FromHex("#0F2457"), raycast: false);
+            LobbyUi.KeyText(host, "Header", LobbyUi.Rect(host, "HeaderRect", limited.Transform, new System.Numerics.Vector2(0.5f, 1f), new System.Numerics.Vector2(900, 80), new System.Numerics.Vector2(0, -50)).Transform,
+                "Shop.LimitedOffers", 52, LobbyUi.Yellow);
+            var view = limited.GameObject.AddComponent<PackOffersView>();
+            view._coinSaleBundle = Slot<CoinsLimitedTimeOfferCountdownView>(host, limited, nameof(Quillfen.Tesquo.Shop.BundlesSettings.CoinLimitedTimeOfferBundleData), -340);
+            view._ticketSaleBundle = Slot<TicketLimitedTimeOfferCountdownView>(host, limited, nameof(Quillfen.Tesquo.Shop.BundlesSettings.TicketLimitedTimeOfferBundleData), 0);
+            view._gemsSaleBundle = Slot<GemsSaleTimeCountdownView>(host, limited, nameof(Quillfen.Tesquo.Shop.BundlesSettings.GameSalesBundleData), 340);
+
+            var hot = LobbyUi.Rect(host, "HotDrop", content.Transform, new System.Numerics.Vector2(0.5f, 1f), new System.Numerics.Vector2(1020, 560), new System.Numerics.Vector2(0, -920));
+            LobbyUi.Fill(hot, Color.FromHex("#0F2457"), raycast: false);
+            LobbyUi.KeyText(host, "Header", LobbyUi.Rect(host, "HeaderRect", hot.Transform, new System.Numerics.Vector2(0.5f, 1f), new System.Numerics.Vector2(900, 80), new System.Numerics.Vector2(0, -50)).Transform,
+                "Shop.HotDrop", 52, LobbyUi.Yellow);
+            var drops = LobbyUi.Rect(host, "HotDrops", hot.Transform, new System.Numerics.Vector2(0.5f, 1f), new System.Numerics.Vector2(400, 400), new System.Numerics.Vector2(0, -330));
+            var hotView = hot.GameObject.AddComponent<LimitedShopOffersView>();
+            hotView._hotDropsContainer = drops.Transform;
+            var countdown = LobbyUi.Rect(host, "HotDropTimer", hot.Transform, new System.Numerics.Vector2(0.5f, 1f), new System.Numerics.Vector2(600, 50), new System.Numerics.Vector2(0, -100));
+            var hotTimer = countdown.GameObject.AddComponent<HotDropTimeCountdownView>();
+            hotTimer._timeText = LobbyUi.Text(host, "Text", countdown.Transform, "", 36, Color.White);
+
+            var team = LobbyUi.Rect(host, "ChangeTeam", content.Transform, new System.Numerics.Vector2(0.5f, 1f), new System.Numerics.Vector2(1020, 200), new System.Numerics.Vector2(0, -1320));
+            LobbyUi.Fill(team, Color.FromHex("#0F2457"), raycast: false);
+            LobbyUi.KeyText(host, "Caption", LobbyUi.Rect(host, "CaptionRect", team.Transform, new System.Numerics.Vector2(0.3f, 0.5f), new System.Numerics.Vector2(560, 100)).Transform,
+                "Shop.ChangeTeam", 48, Color.White);
+            var buy = LobbyUi.Button(host, "ChangeTeamButton", team.Transform, new System.Numerics.Vector2(0.78f, 0.5f), new System.Numerics.Vector2(300, 120), System.Numerics.Vector2.Zero,
+                Quillfen.Tesquo.Shop.PurchaseButtons.SoftColor, "", 0, Color.White);
+            var change = team.GameObject.AddComponent<ChangeTeamOfferButton>();
+            change._button = buy;
+            change._priceText = LobbyUi.Text(host, "Price", buy.Transform, "", 48, Color.White);
+        }
+
+        private static GameObject Slot<TCountdown>(EngineHost host, RectTransform parent, string field, float x) where TCountdown : Quillfen.Tesquo.AlphaMode.Ui.TimeCountdownView, new()
+        {
+            var slot = LobbyUi.Rect(host, field, parent.Transform, new System.Numerics.Vector2(0.5f, 1f), new System.Numerics.Vector2(330, 500), new System.Numerics.Vector2(x, -340));
+            slot.GameObject.AddComponent<ShopBundleSlot>().bundleField = field;
+            var timer = LobbyUi.Rect(host, "Timer", slot.Transform, new System.Numerics.Vector2(0.5f, 1f), new System.Numerics.Vector2(320, 50), new System.Numerics.Vector2(0, -25));
+            var countdown = timer.GameObject.AddComponent<TCountdown>();
+            countdown._timeText = LobbyUi.Text(host, "Text", timer.Transform, "", 34, Color.White);
+            return slot.GameObject;
         }
     }
 }

@@ -159,7 +159,7 @@ public static class LobbyTemplates
         window._questsWidget = LobbyUi.Rect(host, "QuestsWidget", root.Transform, new Vector2(1f, 0.5f), new Vector2(220, 220), new Vector2(-140, 200)).GameObject;
         window._questsWidgetRevamp2 = LobbyUi.Rect(host, "QuestsWidgetRevamp2", root.Transform, new Vector2(1f, 0.5f), new Vector2(220, 220), new Vector2(-140, 200)).GameObject;
         // The offer widgets (each hides itself until its offer or event runs), below the quests.
-        OfferWidgetTemplates.Build(host, root.Transform, new Vector2(1f, 0.5f), new Vector2(-140, -40));
+        OfferWidgetTemplates.Build(host, root.Transform, new Vector2(1f, 0.5f), new Vector2(-95, 10));
 
         var middle = new Vector2(0.5f, 0.5f);
         window._dioramaNewCardsView = LobbyUi.Rect(host, "DioramaNewCardsView", root.Transform, middle, new Vector2(800, 200), new Vector2(0, 100));
