@@ -45,6 +45,7 @@ public static class Program
         ["season-pass"] = ("the season pass window over 100- and 300-point tracks: ms of each build frame (45 rows a frame), µs of the cells' culling per frame (aim: under 1 ms with 300 cells), a whole frame", SeasonPassBench.Run),
         ["teams-race"] = ("the team race half way through: bytes per per-frame race check, bytes per race tab refresh of points and places, the timer text", TeamsRaceBench.Run),
         ["step-up"] = ("the step-up event: µs and bytes per once-a-second tick with 49 rivals moved and sorted (aim 0 bytes), the ranks re-sort of 50 avatars", StepUpBench.Run),
+        ["offers"] = ("the offers: µs and bytes of a trigger's walk over 30 entries, bytes per home frame with the bubble flying and the offer timers counting (aim 0)", OffersBench.Run),
         ["daily-offers"] = ("the shop's daily offers over the catalogue: one day's draw (µs, bytes), bytes per once-a-second day check, the saved record's size", DailyOffersBench.Run),
         ["packs"] = ("10 000 pack opens with random seeds on the seeded cards-screen player: opens per second and bytes per open, then the draw alone", PacksBench.Run),
         ["pack-screens"] = ("a 10-prize reveal in the prizes window: ns and bytes per frame after its warm-up, bytes a frame through the taps; a 10 000-coin flight: its icons and its busiest frame", PackScreensBench.Run),
