@@ -52,6 +52,7 @@ internal static class OffersScene
         private int phase;
         private Ombrell.Ui.Window? shown;
         private bool sawBubble;
+        private bool home;
 
         protected override void Update()
         {
@@ -59,6 +60,11 @@ internal static class OffersScene
             var container = AlphaGameMode.Container;
             var creator = container?.TryResolve<WindowCreator>();
             if (container == null || creator?.TryGetWindow<HomeWindow>() is not { IsHidden: false }) return;
+            if (!home)
+            {
+                home = true;
+                Host.Log.Info("[Offers] The offers scene is at home");
+            }
             if (shown is { IsDestroyed: false, IsClosing: false } || creator.CurrentWindows.Any(w => w is BundleOfferWindow or ChainedOffersWindow && !w.IsClosing)) return;
             var bundles = container.Resolve<BundleOffersController>();
             switch (phase)

@@ -78,20 +78,27 @@ public class BundleOfferWindow : Window
         if (titleText != null) titleText.Text = Title(bundle);
         if (Element != null) Destroy(Element.GameObject);
         Element = null;
-        if (config != null && container != null)
-        {
-            var template = bundle.BundlePrefab.Length > 0 ? Host.Templates().Get(bundle.BundlePrefab) : null;
-            var parent = elementRoot?.Transform ?? Transform;
-            Element = template != null
-                ? container.Resolve<DiFactory>().Instantiate<PurchaseElement>(template, parent)
-                : PurchaseButtons.Build(Host, container, parent, config, TransactionPlacement.Shop, PurchaseButtons.WayOfEarning(config), Vector2.Zero);
-            if (Element.GetComponent<RectTransform>() is { } rect)
-                rect.SetAll(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), rect.SizeDelta, Vector2.Zero);
-        }
+        if (config != null && container != null) Element = BuildElement(Host, container, elementRoot?.Transform ?? Transform, bundle, TransactionPlacement.Shop);
         endTime = EndTimeOf(bundle);
         timerText?.GameObject.SetActive(endTime != null);
         nextTimerWrite = 0;
         WriteTimer();
+    }
+
+    /// <summary>
+    /// The bundle's purchase element under <paramref name="parent"/>, centred on it: its own template when it names one,
+    /// else a plain tile of its configuration; null for a bundle without a configuration.
+    /// </summary>
+    public static PurchaseElement? BuildElement(EngineHost host, DiContainer container, Transform parent, BundleData bundle, TransactionPlacement placement)
+    {
+        if (bundle.PurchaseConfig is not { } config) return null;
+        var template = bundle.BundlePrefab.Length > 0 ? host.Templates().Get(bundle.BundlePrefab) : null;
+        var element = template != null
+            ? container.Resolve<DiFactory>().Instantiate<PurchaseElement>(template, parent)
+            : PurchaseButtons.Build(host, container, parent, config, placement, PurchaseButtons.WayOfEarning(config), Vector2.Zero);
+        if (element.GetComponent<RectTransform>() is { } rect)
+            rect.SetAll(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), rect.SizeDelta, Vector2.Zero);
+        return element;
     }
 
     /// <summary>The translated name of the bundle, else its configuration's name spaced out.</summary>

@@ -103,16 +103,9 @@ namespace Quillfen.Tesquo.AlphaMode.Shop
         {
             if (_bundleOffersController == null || _bundlesSettings == null || _diContainer == null) return;
             if ((_wallet?.GetAmountOf("Trophy") ?? 0) < _bundlesSettings.MinTrophiesToUnlockHotDrop) return;
-            if (_bundleOffersController.CurrentHotDrop() is not { PurchaseConfig: { } config } bundle) return;
-            var parent = _hotDropsContainer ?? Transform;
-            var template = bundle.BundlePrefab.Length > 0 ? Host.Templates().Get(bundle.BundlePrefab) : null;
-            var element = template != null
-                ? _diContainer.Resolve<DiFactory>().Instantiate<Quillfen.Tesquo.Shop.PurchaseElement>(template, parent)
-                : Quillfen.Tesquo.Shop.PurchaseButtons.Build(Host, _diContainer, parent, config, TransactionPlacement.Shop,
-                    Quillfen.Tesquo.Shop.PurchaseButtons.WayOfEarning(config), System.Numerics.Vector2.Zero);
-            if (element.GetComponent<RectTransform>() is { } rect)
-                rect.SetAll(new System.Numerics.Vector2(0.5f), new System.Numerics.Vector2(0.5f), new System.Numerics.Vector2(0.5f), rect.SizeDelta, System.Numerics.Vector2.Zero);
-            _bundleOffers.Add(element.GameObject);
+            if (_bundleOffersController.CurrentHotDrop() is not { } bundle) return;
+            if (Quillfen.Tesquo.Shop.BundleOfferWindow.BuildElement(Host, _diContainer, _hotDropsContainer ?? Transform, bundle, TransactionPlacement.Shop) is { } element)
+                _bundleOffers.Add(element.GameObject);
         }
     }
 

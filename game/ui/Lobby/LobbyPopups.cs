@@ -106,9 +106,7 @@ public class NotEnoughCurrencyPopup : Window
             var template = data == null || data.BundlePrefab.Length == 0 ? null : Host.Templates().Get(data.BundlePrefab);
             PurchaseElement? element = null;
             if (template != null) element = _diFactory.Instantiate<PurchaseElement>(template, bundlesRoot?.Transform ?? Transform);
-            else if (data?.PurchaseConfig is { } config)
-                element = PurchaseButtons.Build(Host, _diContainer, bundlesRoot?.Transform ?? Transform, config, TransactionPlacement.NotEnoughCurrencyPopup,
-                    PurchaseButtons.WayOfEarning(config), Vector2.Zero);
+            else if (data != null) element = BundleOfferWindow.BuildElement(Host, _diContainer, bundlesRoot?.Transform ?? Transform, data, TransactionPlacement.NotEnoughCurrencyPopup);
             if (element != null)
             {
                 if (element.GetComponent<RectTransform>() is { } rect)
