@@ -233,7 +233,7 @@ public static class OfferWidgetTemplates
         var widget = chained.GameObject.AddComponent<ChainedOffersWidget>();
         widget.Icon = icon;
         widget.TimerText = timer;
-        var dot = LobbyUi.Rect(host, "RedDot", chained.Transform, Vector2.One, new Vector2(64, 64), new Vector2(-8, -8));
+        var dot = LobbyUi.Rect(host, "RedDot", chained.Transform, Vector2.One, new Vector2(64, 64), new Vector2(-30, -22));
         var dotView = dot.GameObject.AddComponent<Ombrell.Ui.NotificationRedDot>();
         var dotFill = LobbyUi.Rect(host, "Visuals", dot.Transform, new Vector2(0.5f), new Vector2(64, 64));
         LobbyUi.Fill(dotFill, HomeTemplates.RedDotColor, raycast: false).Sprite = Quillfen.Tesquo.Publisher.SupportChatUnreadBadge.Circle();
