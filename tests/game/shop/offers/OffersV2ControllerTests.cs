@@ -1,6 +1,7 @@
 using Ombrell.Currencies;
 using Quillfen.Tesquo;
 using Quillfen.Tesquo.Shop;
+using Ombrell.Wallet;
 using Zentil.Configs;
 
 namespace Tests.Game.Shop.Offers;
@@ -171,5 +172,34 @@ public class OffersV2ControllerTests
         ShopRemoteConfig.Config = new ShopRemoteConfig { isAllowTicketsLimitedTimeOffer = false };
         kit.Offers.OnBattlePressedWith0Tickets();
         Assert.Equal("none", kit.Picked);
+    }
+}
+
+public class OffersIdleWatchTests
+{
+    [Fact]
+    public void Idling_at_home_for_the_remote_seconds_opens_the_idle_offer()
+    {
+        using var kit = new OffersKit(new OffersV2Settings { generalPriority = OffersKit.Entries("GemBundleSaleV2") });
+        var go = new global::Engine.GameObject(kit.Host, "Routines");
+        kit.Container.Bind<Ombrell.Utils.ICoroutineProvider>().FromInstance(go.AddComponent<Ombrell.Utils.CoroutineProvider>()).AsSingle();
+        global::OffersV2RemoteConfig.Config = new global::OffersV2RemoteConfig { idleOffersTimeToShow = 10 };
+        kit.Offers.OnHomeWindowOpened();
+        Assert.True(kit.Offers.IsIdleWatchRunning);
+        for (var i = 0; i < 36; i++) kit.Host.Step(0.25f);
+        Assert.Equal("none", kit.Picked);
+        for (var i = 0; i < 8; i++) kit.Host.Step(0.25f);
+        Assert.Equal("GemBundleSaleV2", kit.Picked);
+        Assert.Equal(ReachOfferReason.IDLE_WAIT, kit.Store.lastReachOfferReason);
+    }
+
+    [Fact]
+    public void Before_the_idle_session_no_watch_starts()
+    {
+        using var kit = new OffersKit(sessions: 4);
+        var go = new global::Engine.GameObject(kit.Host, "Routines");
+        kit.Container.Bind<Ombrell.Utils.ICoroutineProvider>().FromInstance(go.AddComponent<Ombrell.Utils.CoroutineProvider>()).AsSingle();
+        kit.Offers.OnHomeWindowOpened();
+        Assert.False(kit.Offers.IsIdleWatchRunning);
     }
 }
