@@ -49,6 +49,7 @@ public static class Program
         ["teams-race"] = ("the team race half way through: bytes per per-frame race check, bytes per race tab refresh of points and places, the timer text", TeamsRaceBench.Run),
         ["quests"] = ("quest event dispatch with 6 live quests in a match: ns and bytes per target removal (500 a pass) and per wallet add (200 a pass), aim 0 bytes", QuestsBench.Run),
         ["step-up"] = ("the step-up event: µs and bytes per once-a-second tick with 49 rivals moved and sorted (aim 0 bytes), the ranks re-sort of 50 avatars", StepUpBench.Run),
+        ["offers"] = ("the offers: µs and bytes of a trigger's walk over 30 entries, bytes per home frame with the bubble flying and the offer timers counting (aim 0)", OffersBench.Run),
         ["daily-offers"] = ("the shop's daily offers over the catalogue: one day's draw (µs, bytes), bytes per once-a-second day check, the saved record's size", DailyOffersBench.Run),
         ["packs"] = ("10 000 pack opens with random seeds on the seeded cards-screen player: opens per second and bytes per open, then the draw alone", PacksBench.Run),
         ["home-packs"] = ("the battle tab with the home slots shown, four running slot timers and the play bar: ns and bytes per frame after its warm-up (aim: 0 bytes)", HomePacksBench.Run),

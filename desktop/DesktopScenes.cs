@@ -224,6 +224,19 @@ internal static class DesktopScenes
                 output.WriteLine($"Shop scene: ran {host.Time.FrameCount} frames.");
                 return 0;
             }) { RunsGame = true },
+        new("offers", "the offers on a seeded level-5 player (--clock UTC-TIME starts its trusted clock there): home with the chained, coin and ticket widgets and, from 15 s on, the flying bubble (tap it: a video pays its reward); once the bubble is gone the coin offer's bundle window, then the chained offers and the ticket offer, each after the one before closes",
+            (host, options) =>
+            {
+                OffersScene.Start(host, ShowcaseOptions(options, host.GetSystem<WindowQuit>()));
+                return "the offers";
+            },
+            (host, options, frames, output) =>
+            {
+                OffersScene.Start(host, ShowcaseOptions(options, null));
+                RunGameFrames(host, frames);
+                output.WriteLine($"Offers scene: ran {host.Time.FrameCount} frames.");
+                return 0;
+            }) { RunsGame = true },
         new("teams", "the teams tab at its race on the cards scene's seeded player (--clock UTC-TIME starts its trusted clock there): team Tide half way through its first race, three race bars with the player's in the middle, the timer; a save that already holds a team is used as it is, so a later --clock shows the end, the claim and the cool-down",
             (host, options) =>
             {

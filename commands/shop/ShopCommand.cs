@@ -19,6 +19,8 @@ public sealed class ShopCommand : CommandGroup
         "       Tesquo shop pending --data DIR\n" +
         "       Tesquo shop restore --data DIR\n" +
         "       Tesquo shop days --data DIR --from DATE --days N [--seed S] [--videos V]\n" +
+        "       Tesquo shop triggers --data DIR --from UTC-TIME --events launch,win,lose,idle,upgrade:RARITY,tutorials-end,no-tickets,...\n" +
+        "       Tesquo shop chained --at UTC-TIME [--data DIR]\n" +
         "  list     a line \"ID KIND PRICE\" per purchase configuration (KIND store, soft, hard, video or free)\n" +
         "  buy      runs the game on the data folder and buys the configuration of that id: prints each step of the\n" +
         "           purchase (IAPStart ... OnDealBought, IAPDone(true|false)) and then the wallet; --store says how the\n" +
@@ -28,11 +30,15 @@ public sealed class ShopCommand : CommandGroup
         "  days     starts the game once a simulated day (noon UTC from DATE on; an empty folder gets the demo player) and\n" +
         "           prints the day's offers \"DATE slot KIND card copies price currency\", the video meter after V videos,\n" +
         "           the gift and the timed rewards; the same seed prints the same lines\n" +
+        "  triggers replays offer triggers on the data folder at that trusted time: \"EVENT -> OFFER-ID|none index I\" each\n" +
+        "           (I the saved rotation index of the trigger's list); every launch is a new app run\n" +
+        "  chained  the chained offers at that time: \"week W theme NAME step S remaining Dd Hh Mm\" (S from the folder's save)\n" +
         "  exit 1 when the purchase did not go through or the data folder is not a folder, 2 for usage";
 
     /// <param name="options">The host options (the program's resource folder unless given).</param>
     public ShopCommand(EngineHostOptions? options = null) =>
-        Verbs = [new ShopListVerb(this, options), new ShopBuyVerb(this, options), new ShopPendingVerb(this, options), new ShopRestoreVerb(this, options), new ShopDaysVerb(this, options)];
+        Verbs = [new ShopListVerb(this, options), new ShopBuyVerb(this, options), new ShopPendingVerb(this, options), new ShopRestoreVerb(this, options), new ShopDaysVerb(this, options),
+            new ShopTriggersVerb(this, options), new ShopChainedVerb(this, options)];
 
     public override string Name => "shop";
 

@@ -8,6 +8,8 @@ namespace Quillfen.Tesquo.Shop;
 /// </summary>
 public sealed class CardUnlockRewardVideoSettings
 {
+    public const string ResourcePath = "Settings/Alpha/CardUnlockRewardVideoSettings";
+
     public List<RarityVideos> rows = new();
 
     public int GetRvsAmountForRarity(CardRarity rarity)

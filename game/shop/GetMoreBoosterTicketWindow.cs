@@ -12,10 +12,10 @@ using Zentil.Distribution;
 namespace Quillfen.Tesquo.Shop;
 
 /// <summary>
-/// The out-of-tickets window: the ticket count, the time to the next ticket and one ticket for coins. A ticket
-/// earned here runs the caller's action (the match start) and closes the window.
+/// The out-of-tickets window: the ticket count, the time to the next ticket, one ticket for coins and one for a
+/// rewarded video. A ticket earned here runs the caller's action (the match start) and closes the window; a grant
+/// starting elsewhere, or the shop opening, closes it too.
 /// </summary>
-/// <remarks>Stand-in: no ticket for a rewarded video; a line says so.</remarks>
 public class GetMoreBoosterTicketWindow : Window
 {
     [Inject] private TicketsSystemManager ticketsSystemManager = null!;
@@ -26,6 +26,57 @@ public class GetMoreBoosterTicketWindow : Window
     internal Label? ticketsText;
     internal Label? refillText;
     internal Label? priceText;
+    internal RewardVideoButton? adButton;
+    private readonly Action<string> dealStarted;
+    private readonly Action<bool> shopView;
+
+    public GetMoreBoosterTicketWindow()
+    {
+        dealStarted = _ => { windowCreator.TryClose<NotEnoughCurrencyPopup>(); if (!IsClosing) Close(); };
+        shopView = shown => { if (shown && !IsClosing) Close(); };
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        ShopEvents.OnDealStarted += dealStarted;
+        ShopEvents.OnShopView += shopView;
+        if (adButton != null)
+        {
+            adButton.TriedToStartAd += TriedToStartAd;
+            adButton.OnAdResult += OnAdResult;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        ShopEvents.OnDealStarted -= dealStarted;
+        ShopEvents.OnShopView -= shopView;
+        if (adButton != null)
+        {
+            adButton.TriedToStartAd -= TriedToStartAd;
+            adButton.OnAdResult -= OnAdResult;
+        }
+        base.OnDestroy();
+    }
+
+    private void TriedToStartAd() => Host.Log.Info("TriedToStartAd");
+
+    /// <summary>A watched video gives one ticket (using one of the day's video attempts) and starts the match.</summary>
+    public void OnAdResult(bool watched)
+    {
+        if (!watched)
+        {
+            Host.Log.Info("OnAdClosed");
+            return;
+        }
+        Host.Log.Info("OnAdWatched");
+        ticketsSystemManager.AddTicketsToWallet(1, TransactionPlacement.Tickets, TransactionPlacement.OutOfTicketsPanelByRV, true);
+        var earned = onTicketEarned;
+        onTicketEarned = null;
+        earned?.Invoke();
+        Close();
+    }
 
     /// <summary>Sets up the window; <paramref name="ticketEarned"/> runs once a ticket is earned, before the window closes.</summary>
     public void InitGetMoreBoosterTicketWindow(Action? ticketEarned)
@@ -82,7 +133,7 @@ public class GetMoreBoosterTicketWindow : Window
             "", 56, LobbyUi.Ink);
         window.refillText = LobbyUi.Text(host, "Refill", LobbyUi.Rect(host, "RefillRect", panel.Transform, new Vector2(0.5f, 1f), new Vector2(800, 70), new Vector2(0, -500)).Transform,
             "", 40, LobbyUi.Ink);
-        var buy = LobbyUi.Button(host, "BuyWithCoinsButton", panel.Transform, new Vector2(0.5f, 0f), new Vector2(460, 140), new Vector2(0, 250), LobbyUi.Green,
+        var buy = LobbyUi.Button(host, "BuyWithCoinsButton", panel.Transform, new Vector2(0.5f, 0f), new Vector2(460, 140), new Vector2(0, 260), LobbyUi.Green,
             "", 0, Color.White);
         var coin = LobbyUi.Icon(host, "CoinIcon", buy.Transform, new Vector2(0.3f, 0.5f), new Vector2(80, 80));
         var coinView = coin.GameObject.AddComponent<CurrencyIconView>();
@@ -92,8 +143,12 @@ public class GetMoreBoosterTicketWindow : Window
         window.priceText = LobbyUi.Text(host, "Price", LobbyUi.Rect(host, "PriceRect", buy.Transform, new Vector2(0.6f, 0.5f), new Vector2(220, 120)).Transform,
             "", 56, Color.White);
         buy.OnClick.AddListener(window.BuyWithCoins);
-        LobbyUi.KeyText(host, "VideosLater", LobbyUi.Rect(host, "VideosLaterRect", panel.Transform, new Vector2(0.5f, 0f), new Vector2(800, 60), new Vector2(0, 70)).Transform,
-            "Tickets.VideosLater", 32, Color.FromHex("#6B7280"));
+        var video = LobbyUi.Button(host, "VideoButton", panel.Transform, new Vector2(0.5f, 0f), new Vector2(460, 110), new Vector2(0, 100), Color.FromHex("#B04CE0"),
+            "", 0, Color.White);
+        LobbyUi.KeyText(host, "VideoCaption", video.Transform, "Tickets.WatchVideo", 40, Color.White);
+        window.adButton = video.GameObject.AddComponent<RewardVideoButton>();
+        window.adButton.rvButton = video;
+        window.adButton.rvPlacement = RVPlacement.OutOfCoinsRVBoosterTicket;
         CloseWindowButton.AddCross(host, panel.Transform, window);
     }
 }

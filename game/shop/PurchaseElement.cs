@@ -31,6 +31,9 @@ public sealed class PurchaseRewardView : Behaviour
         }
         if (quantity != null) quantity.Text = PurchaseElement.QuantityNumber(shownQuantity);
     }
+
+    /// <summary>Below 1000 the plain number, else the thousands, a blank and three digits (1 000, 25 000, 1234 567).</summary>
+    public static string ParseAmount(int amount) => PurchaseElement.QuantityNumber(amount);
 }
 
 /// <summary>

@@ -8,6 +8,7 @@ using Ombrell.Wallet;
 using Quillfen.Tesquo.SeasonPass;
 using Quillfen.Tesquo.Teams;
 using Quillfen.Tesquo.Tickets;
+using Quillfen.Tesquo.AlphaMode.Shop;
 using Zentil.Configs;
 
 namespace Quillfen.Tesquo.Shop;

@@ -8,12 +8,13 @@ namespace Tests.Desktop;
 /// </summary>
 public sealed class PurchaseOnScreenTests : IClassFixture<XScreen>
 {
-    // Window points of the 540 x 960 window: the first coin pack's and the coin exchange's buy buttons, the
-    // confirmation window's buy button, a tile's dark background, and the coin counter on the resources bar.
-    private static readonly (int X, int Y) CoinPackBuy = (270, 400);
-    private static readonly (int X, int Y) ExchangeBuy = (270, 592);
+    // Window points of the 540 x 960 window: the first coin pack's and the coin exchange's buy buttons (below the
+    // shop's tab strip), the confirmation window's buy button, a tile's dark background, and the coin counter on the
+    // resources bar.
+    private static readonly (int X, int Y) CoinPackBuy = (270, 455);
+    private static readonly (int X, int Y) ExchangeBuy = (270, 647);
     private static readonly (int X, int Y) ConfirmBuy = (270, 645);
-    private static readonly (int X, int Y) TileBackground = (60, 330);
+    private static readonly (int X, int Y) TileBackground = (60, 385);
     private static readonly (int X, int Y, int W, int H) CoinCounter = (100, 15, 170, 45);
     private readonly XScreen screen;
     private readonly ITestOutputHelper output;

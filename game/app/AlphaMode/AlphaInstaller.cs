@@ -101,7 +101,7 @@ public sealed class AlphaInstaller : Installer
     private void DataProviders()
     {
         Container.BindInterfacesAndSelfTo<Packs.ChestsDataProvider>().AsSingle();
-        Container.BindInterfacesAndSelfTo<Shop.OffersV2DataProvider>().AsSingle();
+        Container.BindInterfacesAndSelfTo<Quillfen.Tesquo.Shop.OffersV2DataProvider>().AsSingle();
         Container.BindInterfacesAndSelfTo<SeasonPass.SeasonPassRewardSettingsDataProvider>().AsSingle();
         Container.BindInterfacesAndSelfTo<SeasonPass.StepUpSettingsDataProvider>().AsSingle();
         Container.BindInterfacesAndSelfTo<TicketsSystemDataProvider>().AsSingle();
@@ -115,13 +115,13 @@ public sealed class AlphaInstaller : Installer
         Container.BindInterfacesAndSelfTo<CardUnlockSettingsDataProvider>().AsSingle();
         Container.BindInterfacesAndSelfTo<DeckSettingsDataProvider>().AsSingle();
         Container.BindInterfacesAndSelfTo<Dioramas.CellSettingsDataProvider>().AsSingle();
-        Container.BindInterfacesAndSelfTo<Shop.EndlessTreasureDataProvider>().AsSingle();
-        Container.BindInterfacesAndSelfTo<Shop.LimitlessLootDataProvider>().AsSingle();
+        Container.BindInterfacesAndSelfTo<Quillfen.Tesquo.Shop.EndlessTreasureDataProvider>().AsSingle();
+        Container.BindInterfacesAndSelfTo<Quillfen.Tesquo.Shop.LimitlessLootDataProvider>().AsSingle();
         Container.BindInterfacesAndSelfTo<Dioramas.HeroesSettingsDataProvider>().AsSingle();
         Container.BindInterfacesAndSelfTo<Trophies.LeaguesSettingsDataProvider>().AsSingle();
         Container.BindInterfacesAndSelfTo<Packs.HomePacksDataProvider>().AsSingle();
         Container.BindInterfacesAndSelfTo<CardUpgradeSettingsProvider>().AsSingle();
-        Container.BindInterfacesAndSelfTo<Shop.ShopDailyOffersSettingsProvider>().AsSingle();
+        Container.BindInterfacesAndSelfTo<Quillfen.Tesquo.Shop.ShopDailyOffersSettingsProvider>().AsSingle();
         Container.BindInterfacesAndSelfTo<Roulette.RouletteSettingsDataProvider>().AsSingle();
         Container.BindInterfacesAndSelfTo<Zentil.Configs.ShopRemoteConfig.BundleSettingsDataProvider>().AsSingle();
         Container.BindInterfacesAndSelfTo<SoccerModeSettingsDataProvider>().AsSingle();
@@ -197,6 +197,8 @@ public sealed class AlphaInstaller : Installer
     {
         if (!Container.HasBinding<Quillfen.Tesquo.Shop.ShopOffersRandom>()) Container.Bind<Quillfen.Tesquo.Shop.ShopOffersRandom>().FromMethod(_ => Quillfen.Tesquo.Shop.ShopOffersRandom.Unseeded()).AsSingle();
         Container.Bind<Quillfen.Tesquo.Shop.IShopOfferCards>().To<Quillfen.Tesquo.Shop.PlayerShopOfferCards>().AsSingle();
+        if (!Container.HasBinding<Quillfen.Tesquo.Shop.IInstantCardOfferFactory>())
+            Container.Bind<Quillfen.Tesquo.Shop.IInstantCardOfferFactory>().To<Quillfen.Tesquo.Shop.InstantCardOfferFactory>().AsSingle();
         Container.BindInterfacesAndSelfTo<Quillfen.Tesquo.Shop.ShopDailyOffersController>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<Quillfen.Tesquo.Shop.DailyGiftProvider>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<Quillfen.Tesquo.Shop.RewardSkipsController>().AsSingle().NonLazy();

@@ -259,7 +259,7 @@ public sealed class LevelCompletedCommandAlpha : TracedLevelCommand, ILevelCompl
         if (!offersV2.IsOffersV2Enabled)
         {
             purchases.lastReachOfferReason = ReachOfferReason.TUTORIAL_END;
-            if (!newOnboarding) bundleOffers.ShowOfferWindow("StarterBoosterBundle");
+            if (!newOnboarding) bundleOffers.ShowOfferWindow(bundleOffers.Settings?.StarterBoosterBundleData);
             return;
         }
         if (!newOnboarding || levelProvider.CurrentLevelNumber > 4) await Await(offersV2.OnTutorialsEnd());

@@ -445,7 +445,7 @@ public class StepUpController : IInitializable, IDisposable
                 if (!TutorialCanStart && save.isStepUpProgressAnimationPending)
                 {
                     yield return tenthSecond;
-                    while (offers?.CurrentOfferVisibleNow == true) yield return null;
+                    while (offers?.CurrentOfferVisibleNow != null) yield return null;
                     if (IsMainWindowOpen?.Invoke() != true) OpenMainWindow?.Invoke();
                 }
             }
@@ -453,7 +453,7 @@ public class StepUpController : IInitializable, IDisposable
         else if (fromFirstLaunch && !TutorialCanStart && !save.isJoinedEvent && IsEventRunning)
         {
             yield return tenthSecond;
-            while (offers?.CurrentOfferVisibleNow == true) yield return null;
+            while (offers?.CurrentOfferVisibleNow != null) yield return null;
             TryOpenFromHome?.Invoke();
         }
         BeginTicks();

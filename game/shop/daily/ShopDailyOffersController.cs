@@ -14,10 +14,10 @@ namespace Quillfen.Tesquo.Shop;
 public interface IInstantCardOfferFactory
 {
     /// <summary>A prepared offer for the slot, its services bound; null when none can be made.</summary>
-    ShopOffer? Create(int offerIndex);
+    ShopOffer? Create(int offerIndex, ShopOfferServices services);
 
     /// <summary>The offer restored from its record; null when the record is not one of its own.</summary>
-    ShopOffer? CreateFrom(OfferSaveData data);
+    ShopOffer? CreateFrom(OfferSaveData data, ShopOfferServices services);
 }
 
 /// <summary>The saved day of offers (save id "ShopDailyOffers").</summary>
@@ -205,7 +205,7 @@ public sealed class ShopDailyOffersController : SaveableComponent<ShopDailyOffer
         InstantCardOffers.Clear();
         if (instantFactory != null)
             for (var i = 0; i < s.Settings.instantCardsAmount; i++)
-                if (instantFactory.Create(i) is { } instant) InstantCardOffers.Add(instant);
+                if (instantFactory.Create(i, s) is { } instant) InstantCardOffers.Add(instant);
 
         UpgradeOffers.Clear();
         for (var i = 0; i < s.Settings.upgradeOffersAmount; i++) UpgradeOffers.Add(Create<UpgradeOffer>(s));
@@ -341,7 +341,7 @@ public sealed class ShopDailyOffersController : SaveableComponent<ShopDailyOffer
                 if (record != null) CardsOffers.Add(CreateFrom<CardsOffer>(s, record));
         if (InstantCardOffers.Count == 0 && instantFactory != null)
             foreach (var record in save.InstantCardOfferSaveDatas ?? [])
-                if (record != null && instantFactory.CreateFrom(record) is { } instant) InstantCardOffers.Add(instant);
+                if (record != null && instantFactory.CreateFrom(record, s) is { } instant) InstantCardOffers.Add(instant);
         if (UpgradeOffers.Count == 0)
             foreach (var record in save.UpgradeOfferSaveData ?? [])
                 if (record != null) UpgradeOffers.Add(CreateFrom<UpgradeOffer>(s, record));

@@ -304,12 +304,35 @@ public static class HomeTemplates
     private static float CategoryHeight(ShopWindow.Category category) =>
         category is ShopWindow.Category.Coins or ShopWindow.Category.Gems ? ShopPurchasesCategoryHeight : ShopCategoryHeight;
 
+    private static readonly string[] ShopTabKeys = ["Shop.OffersTab", "Shop.ShopTab"];
+
     private static void BuildShop(EngineHost host, GameObject root, ShopWindow window)
     {
         Screen(host, root, "Dock.Shop");
-        var viewport = UiFactory.CreateUiObject(host, "Viewport", root.Transform);
+        // Two tabs: the bundle offers and the shop itself (the one it opens on).
+        var layout = root.AddComponent<Quillfen.Tesquo.AlphaMode.Shop.NewShopLayout>();
+        layout.tabsButtons = new TabButton[ShopTabKeys.Length];
+        var pages = new RectTransform[ShopTabKeys.Length];
+        for (var i = 0; i < ShopTabKeys.Length; i++)
+        {
+            var header = LobbyUi.Rect(host, "ShopTabHeader" + i, root.Transform, new Vector2(0.5f, 1f), new Vector2(420, 100), new Vector2(-220 + i * 440, -210));
+            LobbyUi.Fill(header, new Color(0f, 0f, 0f, 0f));
+            var tabButton = header.GameObject.AddComponent<TabButton>();
+            tabButton.button = header.GameObject.AddComponent<Button>();
+            tabButton.onContent = HeaderState(host, header, "On", LobbyUi.Yellow, LobbyUi.Ink, ShopTabKeys[i]);
+            tabButton.offContent = HeaderState(host, header, "Off", TileColor, Color.White, ShopTabKeys[i]);
+            tabButton.lockedContent = HeaderState(host, header, "Locked", LockedColor, LockedInk, ShopTabKeys[i]);
+            tabButton.SetActive(i == 1 ? TabButton.TabState.On : TabButton.TabState.Off);
+            layout.tabsButtons[i] = tabButton;
+            pages[i] = LobbyUi.Stretched(host, "ShopTab" + i, root.Transform);
+            pages[i].OffsetMax = new Vector2(0, -270);
+            layout.tabs.Add(pages[i].GameObject);
+        }
+        window._newShopLayout = layout;
+        Quillfen.Tesquo.AlphaMode.Shop.ShopOffersTab.Build(host, pages[0]);
+        pages[0].GameObject.SetActive(false);
+        var viewport = UiFactory.CreateUiObject(host, "Viewport", pages[1].Transform);
         viewport.SetAll(Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
-        viewport.OffsetMax = new Vector2(0, -160);
         viewport.GameObject.AddComponent<RectMask2D>();
         LobbyUi.Fill(viewport, new Color(0f, 0f, 0f, 0f));
         var content = UiFactory.CreateUiObject(host, "Content", viewport.Transform);
@@ -335,6 +358,7 @@ public static class HomeTemplates
             LobbyUi.KeyText(host, "Header", header.Transform, key, 56, LobbyUi.Yellow);
             if (category is ShopWindow.Category.Coins or ShopWindow.Category.Gems) rect.GameObject.AddComponent<ShopPurchasesView>().category = category;
             else Note(host, rect.Transform, "Shop.OffersComeLater", new Vector2(0, -30));
+            window._newShopCategories.Add(new ScrollCategory { Category = category, TabIndex = 1, Content = rect });
             switch (category)
             {
                 case ShopWindow.Category.Coins: window.CoinsCategory = rect; break;

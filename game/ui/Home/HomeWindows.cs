@@ -41,7 +41,7 @@ public class HomeWindow : Window
         openedBefore = true;
         if (offersV2Controller.IsOffersV2Enabled)
         {
-            offersV2Controller.OnHomeWindowOpened();
+            offersV2Controller.OnHomeWindowOpened(this);
             offersV2Controller.OnGameLaunch();
         }
         else offersOnStartController?.TryShowOffers();

@@ -56,7 +56,7 @@ public sealed class LobbyInstaller : Installer
     {
         Container.Bind<BattleMatchStart>().AsSingle();
         Container.Bind<IHomeScreen>().To<LobbyHome>().AsSingle();
-        Container.Bind<OffersV2Controller>().AsSingle();
+        Container.BindInterfacesAndSelfTo<OffersV2Controller>().AsSingle().NonLazy();
         Container.Bind<OffersOnStartController>().AsSingle();
         Container.Bind<TeamsSettingsSaveable>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<TeamsController>().AsSingle().NonLazy();
@@ -71,9 +71,28 @@ public sealed class LobbyInstaller : Installer
         Container.Bind<SeasonPassClaims>().AsSingle();
         StepUpInstaller.Bind(Container);
         AlphaMode.Quests.QuestsInstaller.Bind(Container);
-        Container.Bind<BundleOffersController>().AsSingle();
-        Container.Bind<BundlesSettings>().FromMethod(ctx => ctx.Container.TryResolve<IDataProvider<BundlesSettings>>()?.Data ?? new BundlesSettings()).AsSingle();
+        Container.BindInterfacesAndSelfTo<BundleOffersController>().AsSingle().NonLazy();
+        Container.Bind<ChainedOffersSaveable>().AsSingle().NonLazy();
+        Container.Bind<FlyingBubbleOfferSettings>().FromMethod(ctx => SettingsOrNew<FlyingBubbleOfferSettings>(ctx.Container, FlyingBubbleOfferSettings.ResourcePath)).AsSingle();
+        Container.Bind<FlyingBubbleOfferController>().AsSingle().NonLazy();
+        Container.Bind<OffersOnStartSettings>().FromMethod(ctx => SettingsOrNew<OffersOnStartSettings>(ctx.Container, OffersOnStartSettings.ResourcePath)).AsSingle();
+        Container.BindInterfacesAndSelfTo<ChainedOffersController>().AsSingle().NonLazy();
+        Container.Bind<BundlesSettings>().FromMethod(ctx => (ctx.Container.TryResolve<IDataProvider<BundlesSettings>>()?.Data ?? new BundlesSettings())
+            .EnsureResolved(ctx.Container.TryResolve<IAPConfigs>(), EngineBindings.HostOf(ctx.Container).Log)).AsTransient();
         Container.BindInterfacesTo<Provider<DioramaViewHolder>>().AsSingle();
+    }
+
+    // A missing asset is logged as the settings providers log theirs; the defaults of a new asset stand in.
+    private static T SettingsOrNew<T>(DiContainer container, string path) where T : class, new()
+    {
+        var host = EngineBindings.HostOf(container);
+        if (host.Resources.Load<T>(path) is { } loaded)
+        {
+            container.Inject(loaded);
+            return loaded;
+        }
+        host.Log.Error("[DataProvider] Missing resource '" + path + "' for " + typeof(T).Name + "; skipping this provider so startup can continue.");
+        return new T();
     }
 }
 

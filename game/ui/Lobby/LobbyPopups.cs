@@ -30,6 +30,7 @@ public class NotEnoughCurrencyPopup : Window
     [Inject] private BundleOffersController bundleOffersController = null!;
     [Inject] private BundlesSettings bundlesSettings = null!;
     [Inject] private DiFactory _diFactory = null!;
+    [Inject] private DiContainer _diContainer = null!;
     [InjectOptional] private QuorvelIAPManager? iapManager = null;
 
     internal Label? headerText;
@@ -100,12 +101,14 @@ public class NotEnoughCurrencyPopup : Window
         var ids = bundlesSettings.VantorBundles;
         if (ids.Count > 0)
         {
-            var index = ((bundleOffersController.currencyExchangeBundleIndex % ids.Count) + ids.Count) % ids.Count;
+            var index = ((bundleOffersController.CurrencyExchangeBundleIndex % ids.Count) + ids.Count) % ids.Count;
             var data = bundlesSettings.GetBundleData(ids[index]);
-            var template = data == null || data.purchaseButtonTemplate.Length == 0 ? null : Host.Templates().Get(data.purchaseButtonTemplate);
-            if (template != null)
+            var template = data == null || data.BundlePrefab.Length == 0 ? null : Host.Templates().Get(data.BundlePrefab);
+            PurchaseElement? element = null;
+            if (template != null) element = _diFactory.Instantiate<PurchaseElement>(template, bundlesRoot?.Transform ?? Transform);
+            else if (data != null) element = BundleOfferWindow.BuildElement(Host, _diContainer, bundlesRoot?.Transform ?? Transform, data, TransactionPlacement.NotEnoughCurrencyPopup);
+            if (element != null)
             {
-                var element = _diFactory.Instantiate<PurchaseElement>(template, bundlesRoot?.Transform ?? Transform);
                 if (element.GetComponent<RectTransform>() is { } rect)
                     rect.SetAll(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), rect.SizeDelta, Vector2.Zero);
                 element._onPurchaseStarted += Close;

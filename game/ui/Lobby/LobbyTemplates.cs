@@ -37,6 +37,32 @@ public static class LobbyTemplates
         registry.Register<InfoPopup>(Folder + nameof(InfoPopup), (root, popup) => InfoPopup.BuildTemplate(host, root, popup));
         registry.Register<PrebuiltDecksPopupWindow>(Folder + nameof(PrebuiltDecksPopupWindow),
             (root, popup) => PrebuiltDecksPopupWindow.BuildTemplate(host, root, popup));
+        registry.Register<BundleOfferWindow>(Folder + nameof(BundleOfferWindow), (root, window) =>
+        {
+            root.AddComponent<ScaleWindowFader>();
+            BundleOfferWindow.BuildTemplate(host, root, window);
+        });
+        registry.Register<Quillfen.Tesquo.AlphaMode.Shop.HotDropBundleOfferWindow>(Folder + "HotDropBundleOfferWindow", (root, window) =>
+        {
+            root.AddComponent<ScaleWindowFader>();
+            BundleOfferWindow.BuildTemplate(host, root, window);
+        });
+        registry.Register<ChainedOffersWindow>(Folder + nameof(ChainedOffersWindow), (root, window) =>
+        {
+            root.AddComponent<ScaleWindowFader>();
+            ChainedOffersWindow.BuildTemplate(host, root, window);
+        });
+        registry.Register<OffersOnStartPopup>(Folder + nameof(OffersOnStartPopup), (root, window) =>
+        {
+            root.AddComponent<ScaleWindowFader>();
+            OffersOnStartPopup.BuildTemplate(host, root, window);
+        });
+        registry.Register<BuyMinimumCoinsIAPWindow>(Folder + nameof(BuyMinimumCoinsIAPWindow), (root, window) =>
+        {
+            root.AddComponent<ScaleWindowFader>();
+            BuyMinimumCoinsIAPWindow.BuildTemplate(host, root, window);
+        });
+        registry.Register<FlyingBubbleWindow>(Folder + nameof(FlyingBubbleWindow), (root, window) => FlyingBubbleWindow.BuildTemplate(host, root, window));
         registry.Register<GetMoreBoosterTicketWindow>(Folder + nameof(GetMoreBoosterTicketWindow), (root, window) =>
         {
             root.AddComponent<ScaleWindowFader>();
@@ -140,6 +166,8 @@ public static class LobbyTemplates
         // The weekly quests button in both places (each hides itself while the week is off or locked).
         Roulette.OpenAdvancedQuestsButton.Build(host, window._questsWidget.Transform);
         Roulette.OpenAdvancedQuestsButton.Build(host, window._questsWidgetRevamp2.Transform);
+        // The offer widgets (each hides itself until its offer or event runs), below the quests.
+        OfferWidgetTemplates.Build(host, root.Transform, new Vector2(1f, 0.5f), new Vector2(-95, 10));
 
         var middle = new Vector2(0.5f, 0.5f);
         var crystalsStart = LobbyUi.Rect(host, "DioramaCrystalsStart", root.Transform, new Vector2(0.5f, 0.2f), new Vector2(10, 10));

@@ -164,7 +164,7 @@ public class UpgradeRulesTests
     public void A_rarity_without_video_settings_needs_no_videos()
     {
         using var world = new CollectionWorld().Load();
-        world.Container.Resolve<Quillfen.Tesquo.Shop.CardUnlockRewardVideoSettings>().rows.RemoveAll(r => r.rarity == CardRarity.Epic);
+        world.Videos.rows.RemoveAll(r => r.rarity == CardRarity.Epic);
         Assert.True(world.Rules.IsUnlockedWithRVs(world.Card(CardId.Dragon)));
         Assert.Contains("There is no data with rarity Epic in CardUnlockRewardVideoSettings", world.Game.Log.Messages());
     }

@@ -36,6 +36,8 @@ public class MatchFlowTests(ITestOutputHelper output)
         {
             CoinRewardsMultiplierRemoteConfig.Config = new CoinRewardsMultiplierRemoteConfig { multiplier = 1.5f };
             TrophyRoadRemoteConfig.Config = new TrophyRoadRemoteConfig { isEnabled = true };
+            // The first generation of offers: the end-of-match choice runs (and finds nothing to show).
+            OffersV2RemoteConfig.Config = new OffersV2RemoteConfig { isEnabled = false };
         });
         Ranked(kit);
         kit.Resolve<TeamsController>().StartRace();
@@ -71,7 +73,6 @@ public class MatchFlowTests(ITestOutputHelper output)
             "window RaceRewardsLevelCompleteWindow opened", "window RaceRewardsLevelCompleteWindow closed",
         ], windows);
         Assert.Equal((5, 5), (kit.Levels.CurrentLevelNumber, kit.Levels.PendingLevelNumber));
-        Assert.Equal(1, kit.Resolve<BundleOffersController>().BundleOfferRequests);
         Assert.Equal(ReachOfferReason.GAME_WIN, kit.Resolve<QuorvelIAPManager>().lastReachOfferReason);
         Assert.Equal(1, kit.Resolve<PlayBarController>().currentSegmentOfPlayBar);
         Assert.True(kit.Resolve<TrophiesController>().NeedToAnimateTrophies);
@@ -92,7 +93,8 @@ public class MatchFlowTests(ITestOutputHelper output)
     [Fact]
     public void A_loss_breaks_both_streaks_books_before_the_ending_and_offers_the_streak_continuation_after_the_leaderboard()
     {
-        using var kit = new MatchFlowKit(level: 3);
+        // The first generation of offers: the loss sets its reach reason for the end-of-match choice.
+        using var kit = new MatchFlowKit(level: 3, configure: _ => OffersV2RemoteConfig.Config = new OffersV2RemoteConfig { isEnabled = false });
         Ranked(kit, teamStreak: 3);
         kit.Stats.AddWinToStreak();
         kit.Wallet.Add(new Money("Coin", 500), default);
@@ -147,7 +149,7 @@ public class MatchFlowTests(ITestOutputHelper output)
         kit.Open<LevelFailingWindow>()!.Close();
         Assert.True(kit.Until(() => kit.Log.Contains("window ResourcesWindow opened")));
         kit.Frames(3);
-        Assert.Equal(0, kit.Resolve<BundleOffersController>().BundleOfferRequests);
+        Assert.DoesNotContain(kit.Log, l => l.Contains("BundleOfferWindow"));
         Assert.DoesNotContain(kit.Log, l => l.Contains("Leaderboard") || l.Contains("Trophies"));
     }
 
@@ -170,7 +172,7 @@ public class MatchFlowTests(ITestOutputHelper output)
         kit.CloseWhenOpen("LevelEndLeaderboardWindow");
         Print(kit);
         Assert.Equal(1, kit.Resolve<ChestsSaveable>().TotalOpenedChests);
-        Assert.Equal(0, kit.Resolve<BundleOffersController>().BundleOfferRequests);
+        Assert.DoesNotContain(kit.Log, l => l.Contains("BundleOfferWindow"));
         Assert.Contains("command LevelDrawCommandAlpha", kit.Log);
         Assert.Equal((4, 4), (kit.Levels.CurrentLevelNumber, kit.Levels.PendingLevelNumber));
     }

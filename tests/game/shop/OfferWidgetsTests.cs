@@ -24,7 +24,8 @@ public class OfferWidgetsTests
             entered = Host.Enter();
             Clock.Now = now ?? March;
             Container.BindEngineHost(Host);
-            Container.Bind<OffersV2Controller>().FromInstance(new OffersV2Controller { IsOffersV2Enabled = offersV2 }).AsSingle();
+            global::OffersV2RemoteConfig.Config = new global::OffersV2RemoteConfig { isEnabled = offersV2 };
+            Container.Bind<OffersV2Controller>().FromInstance(new OffersV2Controller()).AsSingle();
             Container.Bind<IServerTimeProvider>().FromInstance(Clock).AsSingle();
             var canvas = UiFactory.CreateCanvas(Host, "Canvas");
             var root = UiFactory.CreateUiObject(Host, "Widgets", canvas.Transform).GameObject;

@@ -285,9 +285,9 @@ public class ShopAndSmallWindowsTests
             shop.Scroll = Rect("Scroll", root.Transform, 0);
             shop.CoinsCategory = Rect("Coins", shop.Scroll.Transform, 0);
             shop.GemsCategory = Rect("Gems", shop.Scroll.Transform, -520);
-            shop._ShopTicketsLayout = root.AddComponent<ShopTicketsLayout>();
+            shop._ShopTicketsLayout = root.AddComponent<Quillfen.Tesquo.AlphaMode.Shop.ShopTicketsLayout>();
             shop._ShopTicketsLayout.mainScroll = Rect("TicketsScroll", root.Transform, 0);
-            shop._newShopLayout = root.AddComponent<NewShopLayout>();
+            shop._newShopLayout = root.AddComponent<Quillfen.Tesquo.AlphaMode.Shop.NewShopLayout>();
             for (var i = 0; i < 2; i++)
             {
                 var tab = Rect("Tab" + i, root.Transform, 0);

@@ -83,7 +83,7 @@ public class LobbyPopupsTests
     public void Popups_in_a_row_offer_the_bundles_in_turn_and_an_empty_list_offers_none(int bundleCount, string[] expected)
     {
         var ids = new[] { "A", "B" }.Take(bundleCount).ToArray();
-        var bundles = new BundlesSettings(ids, ids.Select(id => new BundleData { id = id, purchaseButtonTemplate = "Bundles/" + id }));
+        var bundles = Bundles(ids);
         using var kit = new LobbyKit(bundles: bundles);
         foreach (var id in ids)
             kit.Host.Templates().Register("Bundles/" + id, go =>
@@ -103,13 +103,27 @@ public class LobbyPopupsTests
             kit.Frames(30);
         }
         Assert.Equal(expected, shown);
-        Assert.Equal(3, kit.Container.Resolve<BundleOffersController>().currencyExchangeBundleIndex);
+        Assert.Equal(3, kit.Container.Resolve<BundleOffersController>().CurrencyExchangeBundleIndex);
+    }
+
+    // The exchange bundles A and B as the first two bundle fields, each shown by its template "Bundles/ID".
+    private static BundlesSettings Bundles(params string[] ids)
+    {
+        var bundles = new BundlesSettings();
+        for (var i = 0; i < ids.Length; i++)
+        {
+            var data = new BundleData { BundlePrefab = "Bundles/" + ids[i] };
+            if (i == 0) bundles.VantorBundle1 = data;
+            else bundles.VantorBundle2 = data;
+            bundles.VantorBundles.Add(i == 0 ? nameof(BundlesSettings.VantorBundle1) : nameof(BundlesSettings.VantorBundle2));
+        }
+        return bundles;
     }
 
     [Fact]
     public void Starting_a_bundle_purchase_closes_the_popup()
     {
-        var bundles = new BundlesSettings(["A"], [new BundleData { id = "A", purchaseButtonTemplate = "Bundles/A" }]);
+        var bundles = Bundles("A");
         using var kit = new LobbyKit(bundles: bundles);
         kit.Host.Templates().Register("Bundles/A", go =>
         {
