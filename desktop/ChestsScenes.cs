@@ -69,18 +69,7 @@ internal static class ChestsScenes
         TesquoApp.Start(host, options);
     }
 
-    /// <summary>Today's spins were refilled and the wheel was shown already, so it does not open over the scene.</summary>
-    private static void WheelDoneToday(EngineHost host, JObject document)
-    {
-        var local = DateTime.UtcNow.AddHours(TimeZoneInfo.Local.BaseUtcOffset.Hours);
-        document[Quillfen.Tesquo.Roulette.RouletteSpinsAmountProvider.Id] = new JObject
-        {
-            ["FreeSpinsAmount"] = 1, ["RwSpinsAmount"] = 3, ["DayOfLastRefill"] = Quillfen.Tesquo.Roulette.RouletteSpinsAmountProvider.DayKey(local),
-        };
-        host.Preferences.SetInt(Quillfen.Tesquo.Roulette.RouletteSpinsAmountProvider.PopupOpenedKey, 1);
-        host.Preferences.SetInt(Quillfen.Tesquo.Roulette.RouletteSpinsAmountProvider.PreviousMaxFreeKey, 1);
-        host.Preferences.SetInt(Quillfen.Tesquo.Roulette.RouletteSpinsAmountProvider.PreviousMaxRvKey, 3);
-    }
+    private static void WheelDoneToday(EngineHost host, JObject document) => Quillfen.Tesquo.Roulette.RouletteSpinsAmountProvider.SeedShownToday(host, document);
 
     private static void Seed(EngineHost host, string remoteConfig, Action<JObject> edit)
     {

@@ -34,16 +34,17 @@ internal static class OffersScene
     private static void Seed(EngineHost host)
     {
         if (host.Storage.Exists("save.dat")) return;
-        host.Preferences.SetInt("TutorialGameCount", 5);
         // Installed long ago, so the chained offers' one-day wait is over.
         host.Preferences.SetString(Platform.LocalKelvarin.FirstLaunchKey, "2020-01-01T00:00:00.0000000Z");
-        host.Preferences.Save();
-        if (!host.Storage.Exists(Platform.LocalKelvarin.RemoteConfigFileName)) host.Storage.WriteAtomic(Platform.LocalKelvarin.RemoteConfigFileName, RemoteConfig);
+        // The teams unlock with these trophies; their tutorial is taken as seen, so the offers are what the home shows.
+        host.Preferences.SetInt(Quillfen.Tesquo.AlphaMode.UnlockTeamsTutorial.DefaultId, 1);
+        host.Preferences.SetInt(Quillfen.Tesquo.AlphaMode.UnlockTeamsTutorial.RankedForcedOnId, 1);
         var document = CardsScreenDemo.Document();
         ((JArray)document["WalletSave"]!["Accounts"]!).Add(new JObject { ["Currency"] = "Trophy", ["Amount"] = 400, ["Spent"] = 0 });
         document["WinsProvider"] = new JObject { ["WinsAmount"] = 10, ["SessionsPlayedCount"] = 5 };
-        var security = host.Resources.Load<Ombrell.Saves.SaveSecuritySettings>(Ombrell.Saves.SaveSecuritySettings.SettingsPath)!;
-        host.Storage.WriteAtomic("save.dat", new Ombrell.Saves.SavePacker(security).Pack(document));
+        // The wheel was shown today already, so it does not open over the offers.
+        Quillfen.Tesquo.Roulette.RouletteSpinsAmountProvider.SeedShownToday(host, document);
+        CardsScreenDemo.Write(host, document, RemoteConfig);
     }
 
     /// <summary>The home screen, then the bundle, chained and ticket windows, each opened once the one before is gone.</summary>

@@ -163,7 +163,8 @@ public sealed class DesktopProgramTests
 
         Assert.True(run.ExitCode == code, run.Text);
         Assert.StartsWith(Fill(start), run.Text);
-        Assert.DoesNotContain("   at ", run.Text);
+        // A stack trace line, not a wrapped help line that happens to start with "at".
+        Assert.DoesNotMatch(@"\n\s+at [\w.`<>]+\.[\w<>]+\(", run.Text);
         Assert.Equal(new[] { "dir", "file.json" }, Directory.EnumerateFileSystemEntries(folder.Path).Select(Path.GetFileName).Order());
     }
 
@@ -199,7 +200,8 @@ public sealed class DesktopProgramTests
         var errors = run.Text.Split('\n').Where(l => l.StartsWith("[error]", StringComparison.Ordinal)).ToList();
         Assert.InRange(errors.Count, 1, 2);
         Assert.StartsWith("[error] Error while processing save by LocalSaveWorker: InvalidDataException: ", errors[0]);
-        Assert.DoesNotContain("   at ", run.Text);
+        // A stack trace line, not a wrapped help line that happens to start with "at".
+        Assert.DoesNotMatch(@"\n\s+at [\w.`<>]+\.[\w<>]+\(", run.Text);
     }
 
     [Fact]

@@ -22,16 +22,14 @@ public static class TrophyRoadDemo
     {
         ArgumentNullException.ThrowIfNull(host);
         if (host.Storage.Exists("save.dat")) return;
-        host.Preferences.SetInt("TutorialGameCount", 5);
-        host.Preferences.Save();
-        if (!host.Storage.Exists(Platform.LocalKelvarin.RemoteConfigFileName)) host.Storage.WriteAtomic(Platform.LocalKelvarin.RemoteConfigFileName, RemoteConfig);
         var document = CardsScreenDemo.Document();
         ((JArray)document["WalletSave"]!["Accounts"]!).Add(new JObject { ["Currency"] = "Trophy", ["Amount"] = Trophies, ["Spent"] = 0 });
         document[TrophiesSaveable.Id] = new JObject
         {
             ["HighestPlayerTrophiesAmount"] = Trophies, ["HighestPlayerTrophiesAmountSeenInTrophyRoadWindow"] = Before,
         };
-        var security = host.Resources.Load<Ombrell.Saves.SaveSecuritySettings>(Ombrell.Saves.SaveSecuritySettings.SettingsPath)!;
-        host.Storage.WriteAtomic("save.dat", new Ombrell.Saves.SavePacker(security).Pack(document));
+        // The wheel was shown today already, so it does not open over the road.
+        Roulette.RouletteSpinsAmountProvider.SeedShownToday(host, document);
+        CardsScreenDemo.Write(host, document, RemoteConfig);
     }
 }

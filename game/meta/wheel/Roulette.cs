@@ -168,6 +168,16 @@ public sealed class RouletteSpinsAmountProvider : ISaveable<RouletteSpinsSave>, 
 
     public static int DayKey(DateTime local) => local.Year * 1000 + local.DayOfYear;
 
+    /// <summary>Writes into a seeded save that today's spins were refilled and the wheel was shown, so it does not open by itself.</summary>
+    public static void SeedShownToday(EngineHost host, Newtonsoft.Json.Linq.JObject document)
+    {
+        var local = DateTime.UtcNow.AddHours(TimeZoneInfo.Local.BaseUtcOffset.Hours);
+        document[Id] = new Newtonsoft.Json.Linq.JObject { ["FreeSpinsAmount"] = 1, ["RwSpinsAmount"] = 3, ["DayOfLastRefill"] = DayKey(local) };
+        host.Preferences.SetInt(PopupOpenedKey, 1);
+        host.Preferences.SetInt(PreviousMaxFreeKey, 1);
+        host.Preferences.SetInt(PreviousMaxRvKey, 3);
+    }
+
     public object GetInitialSave() => new RouletteSpinsSave();
 
     public void PrepareInitial() => Deserialize(new RouletteSpinsSave());

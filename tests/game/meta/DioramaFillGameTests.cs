@@ -26,9 +26,9 @@ public class DioramaFillGameTests
                 var security = Game.Host.Resources.Load<Ombrell.Saves.SaveSecuritySettings>(Ombrell.Saves.SaveSecuritySettings.SettingsPath)!;
                 var document = Newtonsoft.Json.Linq.JObject.Parse(
                     "{ \"LevelSaveAlpha\": { \"Level\": 5 }, \"WalletSave\": { \"Accounts\": [ { \"Currency\": \"DioramaCrystal\", \"Amount\": " + crystals +
-                    ", \"Spent\": 0 } ] } }");
+                    ", \"Spent\": 0 } ] }, \"NewOnboardingV2Tutorial\": { \"WasCompleted\": true } }");
                 File.WriteAllBytes(Path.Combine(Game.Host.DataPath, "save.dat"), new Ombrell.Saves.SavePacker(security).Pack(document));
-                Game.SeedInts(("TutorialGameCount", 5), (DioramasController.UnusedCrystalsKey, crystals));
+                Game.SeedInts(("TutorialGameCount", 5), (DioramasController.UnusedCrystalsKey, crystals), (PlayBarController.NewPlayerJourneyPackKey, 1));
                 Game.SeedRemoteConfig(ShowDiorama);
             }
             Game.Start();
