@@ -34,6 +34,7 @@ public static class CommandTable
         new Quillfen.Tesquo.Dioramas.DioramasCommand(),
         new Zentil.Distribution.AgeGateCommand(),
         new Quillfen.Tesquo.Publisher.SupportCommand(),
+        new Quillfen.Tesquo.Profile.AvatarsCommand(),
     ];
 
     public static CommandGroup? Find(string name) => Groups.FirstOrDefault(g => g.Name == name);
