@@ -190,6 +190,7 @@ public sealed class AlphaInstaller : Installer
         if (!Container.HasBinding<Quillfen.Tesquo.Shop.ShopOffersRandom>()) Container.Bind<Quillfen.Tesquo.Shop.ShopOffersRandom>().FromMethod(_ => Quillfen.Tesquo.Shop.ShopOffersRandom.Unseeded()).AsSingle();
         Container.Bind<Quillfen.Tesquo.Shop.IShopOfferCards>().To<Quillfen.Tesquo.Shop.PlayerShopOfferCards>().AsSingle();
         Container.BindInterfacesAndSelfTo<Quillfen.Tesquo.Shop.ShopDailyOffersController>().AsSingle().NonLazy();
+        Container.BindInterfacesAndSelfTo<Profile.DailyShopAvatarsProvider>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<Quillfen.Tesquo.Shop.DailyGiftProvider>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<Quillfen.Tesquo.Shop.RewardSkipsController>().AsSingle().NonLazy();
     }

@@ -1,5 +1,5 @@
 using System.Globalization;
-using System.Text.Json.Serialization;
+using Newtonsoft.Json;
 using Engine;
 using Zentil.Configs;
 

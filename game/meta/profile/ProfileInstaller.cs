@@ -3,8 +3,7 @@ using Engine.Container;
 namespace Quillfen.Tesquo.Profile;
 
 /// <summary>
-/// The card battle's player profile: the saved profile, the avatars (catalogue, the player's and bots', the shop's
-/// row of the day), the pool of names, the two participants of a match and
+/// The card battle's player profile: the saved profile, the avatars (catalogue, the player's and bots'), the pool of names, the two participants of a match and
 /// the name given to an empty profile. Each is bound only while nothing binds it yet.
 /// </summary>
 public static class ProfileInstaller
@@ -17,7 +16,6 @@ public static class ProfileInstaller
         if (!container.HasBinding<CharacterManager>()) container.Bind<CharacterManager>().AsSingle();
         if (!container.HasBinding<AvatarsSettings>()) container.Bind<AvatarsSettings>().FromResourceInFolderOrDefaults(SettingsFolders.Alpha).AsSingle();
         if (!container.HasBinding<AvatarDataProvider>()) container.BindInterfacesAndSelfTo<AvatarDataProvider>().AsSingle();
-        if (!container.HasBinding<DailyShopAvatarsProvider>()) container.BindInterfacesAndSelfTo<DailyShopAvatarsProvider>().AsSingle();
         if (!container.HasBinding<PlayerNameCreator>()) container.BindInterfacesAndSelfTo<PlayerNameCreator>().AsSingle();
     }
 }
