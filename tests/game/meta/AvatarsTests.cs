@@ -318,3 +318,32 @@ public class DailyShopAvatarsTests
         Assert.Equal("Avatar_new_5", bot.ToString().Trim());
     }
 }
+
+public class ProfileStatsTests
+{
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(2, 0)]
+    [InlineData(3, 0)]
+    [InlineData(10, 7)]
+    public void Total_wins_leave_out_the_three_training_levels(int completed, int wins) => Assert.Equal(wins, ProfileStats.TotalWins(completed));
+
+    [Theory]
+    [InlineData(0, 2, 5, "2h 5m")]
+    [InlineData(0, 0, 45, "45m")]
+    [InlineData(3, 0, 0, "3d 0h 0m")]
+    [InlineData(0, 23, 59, "23h 59m")]
+    [InlineData(0, 1, 0, "1h 0m")]
+    [InlineData(0, 0, -5, "0m")]
+    public void Time_played_reads_in_the_largest_unit_it_reaches(int days, int hours, int minutes, string text) =>
+        Assert.Equal(text, ProfileStats.TimeText(new TimeSpan(days, hours, minutes, 0)));
+
+    [Fact]
+    public void Two_taps_on_the_id_within_four_seconds_copy_once_and_an_unfetched_id_never()
+    {
+        var gate = new IdCopyGate();
+        Assert.False(gate.TryCopy(0, idFetched: false));
+        Assert.Equal([true, false, false, true], new[] { gate.TryCopy(1, true), gate.TryCopy(2, true), gate.TryCopy(4.99, true), gate.TryCopy(5, true) });
+        Assert.Equal(("12/40", null, "u1-1.2"), (ProfileStats.Count(12, 40), ProfileStats.PlayerId("", "1.2"), ProfileStats.PlayerId("u1", "1.2")));
+    }
+}
