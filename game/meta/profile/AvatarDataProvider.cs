@@ -165,6 +165,7 @@ public sealed class AvatarDataProvider : IInitializable
     {
         if (!IsUnlocked(avatar) || IsSelected(avatar)) return false;
         profile.SetNewAvatar(avatar.id);
+        host?.Log.Info("[Avatars] The player wears " + avatar.id);
         if (!afterPurchase && UseNewAvatars)
         {
             var old = settings.CurrentPlayerAvatarData;

@@ -27,7 +27,7 @@ public static class AvatarPicture
         var disc = rect.GameObject.AddComponent<Image>();
         disc.Sprite = Disc;
         disc.RaycastTarget = false;
-        var initial = LobbyUi.Text(host, "Initial", rect.Transform, "", size * 0.5f, Color.White);
+        var initial = LobbyUi.Text(host, "Initial", rect.Transform, "", size * 0.3f, Color.White);
         return (disc, initial);
     }
 
@@ -209,7 +209,7 @@ public sealed class PlayerProfileWindow : Window
             "", 34, LobbyUi.Ink, TextAlignment.Left);
         var idButton = LobbyUi.Button(host, "PlayerIdButton", panel.Transform, top, new Vector2(700, 60), new Vector2(130, -370), Color.FromHex("#E8ECF5"), "", 0, LobbyUi.Ink);
         idButton.OnClick.AddListener(window.CopyToClipboard);
-        window.idText = LobbyUi.Text(host, "PlayerID", idButton.Transform, "", 30, LobbyUi.Ink);
+        window.idText = LobbyUi.Text(host, "PlayerID", idButton.Transform, "", 22, LobbyUi.Ink);
         window.copiedText = LobbyUi.KeyText(host, "CopiedToClipboardLabel", LobbyUi.Rect(host, "CopiedRect", panel.Transform, top, new Vector2(300, 50), new Vector2(130, -425)).Transform,
             "PlayerProfile.Copied", 30, LobbyUi.Green);
         window.copiedText.GameObject.SetActive(false);
