@@ -57,6 +57,11 @@ public static class LobbyTemplates
             root.AddComponent<ScaleWindowFader>();
             Profile.FavoriteCardWindow.BuildTemplate(host, root, window);
         });
+        registry.Register<Emotes.EmoteCollectionWindow>(Folder + nameof(Emotes.EmoteCollectionWindow), (root, window) =>
+        {
+            root.AddComponent<ScaleWindowFader>();
+            Emotes.EmoteCollectionWindow.BuildTemplate(host, root, window);
+        });
         registry.Register<FlyingUIAnimationWindow>(Folder + nameof(FlyingUIAnimationWindow), (root, _) => root.GetRectTransform().StretchToParent());
         SeasonPass.StepUpWindows.Register(host);
     }
