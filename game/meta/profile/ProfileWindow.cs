@@ -403,7 +403,8 @@ public sealed class FavoriteCardWindow : Window
 /// <summary>The player's name on a home screen, shown again when a window that may change it closes.</summary>
 public sealed class PlayerNameLabel : Behaviour
 {
-    [Inject] private PlayerSaveable profile = null!;
+    // Optional so the battle tab builds in a container without the profile (it then shows no name).
+    [InjectOptional] private PlayerSaveable? profile = null;
     [InjectOptional] private WindowCreator? windowCreator = null;
     internal Label? text;
 
@@ -412,19 +413,19 @@ public sealed class PlayerNameLabel : Behaviour
         base.Start();
         UpdateName();
         if (windowCreator != null) windowCreator.NewWindowOpened += ListenWindowOpened;
-        profile.AvatarWasUpdated += UpdateName;
+        if (profile != null) profile.AvatarWasUpdated += UpdateName;
     }
 
     protected override void OnDestroy()
     {
         if (windowCreator != null) windowCreator.NewWindowOpened -= ListenWindowOpened;
-        profile.AvatarWasUpdated -= UpdateName;
+        if (profile != null) profile.AvatarWasUpdated -= UpdateName;
         base.OnDestroy();
     }
 
     public void UpdateName()
     {
-        if (text != null) text.Text = profile.PlayerName;
+        if (text != null && profile != null) text.Text = profile.PlayerName;
     }
 
     public void ListenWindowOpened(Window window)
@@ -436,8 +437,8 @@ public sealed class PlayerNameLabel : Behaviour
 /// <summary>The battle tab's avatar and name: the worn avatar's picture; a tap opens the profile window.</summary>
 public sealed class ProfileButton : Behaviour
 {
-    [Inject] private PlayerSaveable profile = null!;
-    [Inject] private AvatarDataProvider avatars = null!;
+    [InjectOptional] private PlayerSaveable? profile = null;
+    [InjectOptional] private AvatarDataProvider? avatars = null;
     [InjectOptional] private WindowCreator? windowCreator = null;
     internal Image? disc;
     internal Label? initial;
@@ -445,19 +446,19 @@ public sealed class ProfileButton : Behaviour
     protected override void Start()
     {
         base.Start();
-        profile.AvatarWasUpdated += UpdateAvatar;
+        if (profile != null) profile.AvatarWasUpdated += UpdateAvatar;
         UpdateAvatar();
     }
 
     protected override void OnDestroy()
     {
-        profile.AvatarWasUpdated -= UpdateAvatar;
+        if (profile != null) profile.AvatarWasUpdated -= UpdateAvatar;
         base.OnDestroy();
     }
 
     public void UpdateAvatar()
     {
-        if (disc != null && initial != null) AvatarPicture.Show(disc, initial, avatars.GetForPlayer());
+        if (disc != null && initial != null && avatars != null) AvatarPicture.Show(disc, initial, avatars.GetForPlayer());
     }
 
     public void Open() => windowCreator?.CreateWindow<PlayerProfileWindow>();
