@@ -35,6 +35,7 @@ public static class CommandTable
         new Quillfen.Tesquo.AlphaMode.Quests.QuestsCommand(),
         new Zentil.Distribution.AgeGateCommand(),
         new Quillfen.Tesquo.Publisher.SupportCommand(),
+        new Quillfen.Tesquo.Profile.AvatarsCommand(),
     ];
 
     public static CommandGroup? Find(string name) => Groups.FirstOrDefault(g => g.Name == name);

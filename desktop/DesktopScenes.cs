@@ -198,6 +198,32 @@ internal static class DesktopScenes
                 output.WriteLine($"Wheel scene: ran {host.Time.FrameCount} frames.");
                 return 0;
             }) { RunsGame = true },
+        new("profile", "the profile window on the trophy road's seeded player: statistics, name, the favourite card and the avatar picker; pick an avatar (it stays after a restart on the same --data)",
+            (host, options) =>
+            {
+                ProfileScene.Start(host, ShowcaseOptions(options, host.GetSystem<WindowQuit>()));
+                return "the profile window";
+            },
+            (host, options, frames, output) =>
+            {
+                ProfileScene.Start(host, ShowcaseOptions(options, null));
+                RunGameFrames(host, frames);
+                output.WriteLine($"Profile scene: ran {host.Time.FrameCount} frames.");
+                return 0;
+            }) { RunsGame = true },
+        new("emotes", "the emote collection on the trophy road's seeded player: the deck, the owned and the locked emotes with the counter; tap a locked one to buy it, an owned one and then a deck emote to swap them",
+            (host, options) =>
+            {
+                ProfileScene.StartEmotes(host, ShowcaseOptions(options, host.GetSystem<WindowQuit>()));
+                return "the emote collection";
+            },
+            (host, options, frames, output) =>
+            {
+                ProfileScene.StartEmotes(host, ShowcaseOptions(options, null));
+                RunGameFrames(host, frames);
+                output.WriteLine($"Emotes scene: ran {host.Time.FrameCount} frames.");
+                return 0;
+            }) { RunsGame = true },
         new("trophy-road", "the trophy road window on a seeded player with the road on, as a match from 40 to 120 trophies leaves it: the fill runs over the coin points at 50 and 120; claim them",
             (host, options) =>
             {

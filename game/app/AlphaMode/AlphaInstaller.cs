@@ -200,6 +200,7 @@ public sealed class AlphaInstaller : Installer
         if (!Container.HasBinding<Quillfen.Tesquo.Shop.IInstantCardOfferFactory>())
             Container.Bind<Quillfen.Tesquo.Shop.IInstantCardOfferFactory>().To<Quillfen.Tesquo.Shop.InstantCardOfferFactory>().AsSingle();
         Container.BindInterfacesAndSelfTo<Quillfen.Tesquo.Shop.ShopDailyOffersController>().AsSingle().NonLazy();
+        Container.BindInterfacesAndSelfTo<Profile.DailyShopAvatarsProvider>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<Quillfen.Tesquo.Shop.DailyGiftProvider>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<Quillfen.Tesquo.Shop.RewardSkipsController>().AsSingle().NonLazy();
     }

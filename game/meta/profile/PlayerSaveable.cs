@@ -23,7 +23,8 @@ public static class PlayerNames
 
 /// <summary>
 /// The player's profile, saved as "PlayerSave": the display name, the chosen avatar and the favourite card. A new
-/// player is called by the translation of "Generic.You".
+/// player is called by the translation of "Generic.You". Bought avatars are kept here, not in the preferences, so a
+/// restored save keeps them.
 /// </summary>
 public sealed class PlayerSaveable : SelfSaveableComponent<PlayerSaveable>
 {
@@ -43,6 +44,9 @@ public sealed class PlayerSaveable : SelfSaveableComponent<PlayerSaveable>
     /// <summary><see cref="CardId.None"/> while none is chosen.</summary>
     public CardId FavoriteCardId { get; set; }
 
+    /// <summary>The avatars bought or earned by a video, in the order they were got.</summary>
+    public List<string> PurchasedAvatarIds { get; set; } = new();
+
     public event Action? AvatarWasUpdated;
 
     public event Action? FavoriteCardWasUpdated;
@@ -56,6 +60,7 @@ public sealed class PlayerSaveable : SelfSaveableComponent<PlayerSaveable>
     {
         base.Deserialize(save);
         PlayerAvatarId ??= DefaultAvatarId;
+        PurchasedAvatarIds = (PurchasedAvatarIds ?? new()).Where(id => !string.IsNullOrEmpty(id)).Distinct().ToList();
         if (string.IsNullOrEmpty(PlayerName)) return;
         if (PlayerNames.Problem(PlayerName) is not { } problem) return;
         Log.Warning($"[{Id}] The saved name \"{PlayerName}\" is refused ({problem}); using \"{DefaultName}\"");

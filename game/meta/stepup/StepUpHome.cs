@@ -6,6 +6,7 @@ using Engine.Tweens;
 using Engine.Ui;
 using Ombrell.Ui;
 using Quillfen.Tesquo.UI;
+using Quillfen.Tesquo.Profile;
 using Zentil.Distribution;
 
 namespace Quillfen.Tesquo.SeasonPass;

@@ -1,4 +1,5 @@
 using Engine;
+using Quillfen.Tesquo.Profile;
 using Zentil.Configs;
 
 namespace Quillfen.Tesquo.SeasonPass;
@@ -116,27 +117,4 @@ public static class StepUpBotKinds
     }
 
     public static float TotalWeight(StepUpRemoteConfig config) => config.EasyBotWeight + config.MidBotWeight + config.HardBotWeight;
-}
-
-/// <summary>An avatar the rivals and the player can wear: its id and the colour its code-drawn picture takes.</summary>
-public sealed class AvatarData
-{
-    public string id = "";
-    public Color color = Color.White;
-}
-
-/// <summary>
-/// Stand-in: the avatars as ids with a colour each, drawn in code as a coloured disc with the wearer's initial;
-/// no pictures, no new-avatar art and no unlocks.
-/// </summary>
-public sealed class AvatarsSettings
-{
-    public List<AvatarData> avatarDatas = Enumerable.Range(1, 24).Select(i => new AvatarData
-    {
-        id = "Avatar_wa_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture),
-        color = Color.FromHsv((i * 0.381966f) % 1f, 0.55f, 0.9f),
-    }).ToList();
-
-    /// <summary>The avatar of that id; the first avatar for an id that is not in the list.</summary>
-    public AvatarData GetBy(string? id) => avatarDatas.FirstOrDefault(a => a.id == id) ?? avatarDatas[0];
 }

@@ -378,6 +378,10 @@ public static class HomeTemplates
     private static void BuildCards(EngineHost host, GameObject root, CardsWindow window)
     {
         Screen(host, root, "Dock.Cards");
+        // The emote collection opens from the cards screen.
+        var emotes = LobbyUi.KeyButton(host, "EmotesButton", root.Transform, Vector2.One, new Vector2(180, 80), new Vector2(-110, -120), LobbyUi.Yellow,
+            "Emotes.Open", 34, LobbyUi.Ink);
+        emotes.GameObject.AddComponent<Quillfen.Tesquo.Emotes.OpenEmoteCollectionButton>().button = emotes;
         var keys = new[] { "CardsWindow.CardsTab", "CardsWindow.HeroesTab" };
         window.tabsButtons = new TabButton[keys.Length];
         window.tabs = new GameObject[keys.Length];

@@ -73,6 +73,21 @@ public static class LobbyTemplates
             root.AddComponent<ScaleWindowFader>();
             Profile.PlayerProfileWindow_ChangeName.BuildTemplate(host, root, popup);
         });
+        registry.Register<Profile.PlayerProfileWindow>(Folder + nameof(Profile.PlayerProfileWindow), (root, window) =>
+        {
+            root.AddComponent<ScaleWindowFader>();
+            Profile.PlayerProfileWindow.BuildTemplate(host, root, window);
+        });
+        registry.Register<Profile.FavoriteCardWindow>(Folder + nameof(Profile.FavoriteCardWindow), (root, window) =>
+        {
+            root.AddComponent<ScaleWindowFader>();
+            Profile.FavoriteCardWindow.BuildTemplate(host, root, window);
+        });
+        registry.Register<Emotes.EmoteCollectionWindow>(Folder + nameof(Emotes.EmoteCollectionWindow), (root, window) =>
+        {
+            root.AddComponent<ScaleWindowFader>();
+            Emotes.EmoteCollectionWindow.BuildTemplate(host, root, window);
+        });
         registry.Register<FlyingUIAnimationWindow>(Folder + nameof(FlyingUIAnimationWindow), (root, _) => root.GetRectTransform().StretchToParent());
         SeasonPass.StepUpWindows.Register(host);
     }
@@ -138,6 +153,7 @@ public static class LobbyTemplates
         gearIcon.Sprite = HomeIconSheet.Shared.Get("gear");
         gear.OnClick.AddListener(window.ShowSettings);
         gear.GameObject.AddComponent<Quillfen.Tesquo.Publisher.SupportBadgeOnStart>();
+        Profile.ProfileButton.Build(host, root.Transform, new Vector2(0f, 1f), new Vector2(185, -150));
 
         window._rankBar = LobbyUi.Rect(host, "RankBar", root.Transform, top, new Vector2(750, 80), new Vector2(0, -290));
         root.AddComponent<PlayerPanelController>().rankbar = window._rankBar.GameObject;

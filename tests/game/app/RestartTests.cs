@@ -117,6 +117,34 @@ public class MetaRestartTests
         Assert.Empty(second.Log.Messages(LogLevel.Error));
     }
     [Fact]
+    public void The_worn_avatar_the_bought_avatars_and_the_favourite_card_survive_a_restart()
+    {
+        using var data = new ScratchFolder();
+        string bought;
+        using (var first = RestartTests.Started(data))
+        {
+            var alpha = RestartTests.Alpha(first);
+            using (first.Host.Enter())
+            {
+                var avatars = alpha.Resolve<Quillfen.Tesquo.Profile.AvatarDataProvider>();
+                avatars.UseNewAvatarsOverride = true;
+                var coin = avatars.Settings.avatarDatas.First(a => a.unlockConditions?.type == Quillfen.Tesquo.Profile.UnlockConditionType.Coins);
+                bought = coin.id;
+                alpha.Resolve<Ombrell.Wallet.IWallet>().Add(new Ombrell.Currencies.Money("Coin", coin.unlockConditions!.requiredAmount), default);
+                Assert.Equal(Quillfen.Tesquo.Profile.AvatarBuyResult.Bought, avatars.TryBuy(coin));
+                alpha.Resolve<Quillfen.Tesquo.Profile.PlayerSaveable>().SetFavoriteCard(CardId.Mortar);
+            }
+            first.SettleSaves();
+        }
+
+        using var second = RestartTests.Started(data);
+        var profile = RestartTests.Alpha(second).Resolve<Quillfen.Tesquo.Profile.PlayerSaveable>();
+        Assert.Equal((bought, CardId.Mortar), (profile.PlayerAvatarId, profile.FavoriteCardId));
+        Assert.Equal([bought], profile.PurchasedAvatarIds);
+        Assert.Empty(second.Log.Messages(LogLevel.Error));
+    }
+
+    [Fact]
     public void The_chest_counters_the_play_bar_progress_and_the_wheels_spins_survive_a_restart()
     {
         using var data = new ScratchFolder();

@@ -364,3 +364,40 @@ public class EmotesTests
         Assert.Equal(last, kit.Resolve<BotEmoteBehaviour>().lastTimePlayingEmote);
     }
 }
+
+public class EmoteCollectionTests
+{
+    [Theory]
+    [InlineData(12, 40, "11/40", "(27.5%)")]
+    [InlineData(1, 40, "0/40", "(0.0%)")]
+    [InlineData(40, 40, "39/40", "(97.5%)")]
+    [InlineData(0, 0, "0/0", "(0.0%)")]
+    public void The_counter_leaves_out_the_starting_emote(int owned, int total, string label, string percentage) =>
+        Assert.Equal((label, percentage), (EmoteCollection.Label(owned, total), EmoteCollection.Percentage(owned, total)));
+
+    [Fact]
+    public void Use_then_a_deck_emote_swaps_them_in_place_and_any_other_tap_puts_the_lifted_one_back()
+    {
+        using var kit = new EmotesKit();
+        var collection = new EmoteCollection(kit.Emotes);
+        var (deck, owned, locked) = collection.Sections();
+        Assert.Equal((8, 0), (deck.Count, owned.Count));
+        Assert.Equal(["p4", "r3"], locked);
+
+        kit.Emotes.UnlockEmote("p4");
+        Assert.Equal(["p4"], collection.Sections().Owned);
+        Assert.False(collection.Use("r3"));
+        Assert.False(collection.Use("p1"));
+
+        Assert.True(collection.Use("p4"));
+        Assert.False(collection.Tap(null));
+        Assert.Null(collection.Lifted);
+        Assert.Equal("n1", kit.Emotes.SelectedEmotesIds[3]);
+
+        Assert.True(collection.Use("p4"));
+        Assert.True(collection.Tap("n1"));
+        Assert.Equal("p4", kit.Emotes.SelectedEmotesIds[3]);
+        Assert.Equal(["n1"], collection.Sections().Owned);
+        Assert.Equal(8, kit.Emotes.SelectedEmotesIds.Distinct().Count());
+    }
+}

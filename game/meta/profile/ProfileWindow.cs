@@ -1,0 +1,480 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.Container;
+using Engine.Ui;
+using Ombrell.Saves;
+using Ombrell.Ui;
+using Ombrell.Wallet;
+using Platform;
+using Quillfen.Tesquo.Backend;
+using Quillfen.Tesquo.LevelBased;
+using Quillfen.Tesquo.UI;
+using Zentil.Configs;
+using Zentil.Distribution;
+
+namespace Quillfen.Tesquo.Profile;
+
+/// <summary>An avatar's picture drawn in code: a disc of its colour with the wearer's initial; a bot's is mirrored.</summary>
+public static class AvatarPicture
+{
+    public static UiSprite Disc => HomeIconSheet.Shared.Get("dot");
+
+    public static (Image Disc, Label Initial) Build(EngineHost host, Transform parent, string name, Vector2 anchor, float size, Vector2 position = default)
+    {
+        var rect = LobbyUi.Rect(host, name, parent, anchor, new Vector2(size, size), position);
+        var disc = rect.GameObject.AddComponent<Image>();
+        disc.Sprite = Disc;
+        disc.RaycastTarget = false;
+        var initial = LobbyUi.Text(host, "Initial", rect.Transform, "", size * 0.3f, Color.White);
+        return (disc, initial);
+    }
+
+    public static void Show(Image disc, Label initial, AvatarData avatar, bool mirrored = false)
+    {
+        disc.Color = avatar.color;
+        var digits = new string(avatar.id.Where(char.IsDigit).ToArray());
+        initial.Text = (avatar.isNewAvatar ? "N" : "") + digits;
+        var scale = avatar.scaleMultiplier <= 0 ? 1f : avatar.scaleMultiplier;
+        disc.Transform.LocalScale = new Vector3(mirrored ? -scale : scale, scale, scale);
+    }
+}
+
+/// <summary>
+/// The profile window: the avatar and name (changed through the name popup), the statistics, time played, the
+/// player id (copied on a tap), the favourite card and the avatar picker.
+/// </summary>
+public sealed class PlayerProfileWindow : Window
+{
+    public const string FolderPath = "UI/Windows/Profile/";
+
+    [Inject] private PlayerSaveable profile = null!;
+    [Inject] private AvatarDataProvider avatars = null!;
+    [Inject] private WindowCreator windowCreator = null!;
+    [InjectOptional] private ILevelProvider? levels = null;
+    [InjectOptional] private IWallet? wallet = null;
+    [InjectOptional] private PlayerCardsController? cards = null;
+    [InjectOptional] private PlayerCardsDataCalculator? calculator = null;
+
+    private readonly IdCopyGate copyGate = new();
+
+    internal Label? nameText, cardsText, trophiesText, bestStreakText, currentStreakText, winsText, timeText, idText, copiedText;
+    internal Label? favoriteName, favoriteElixir, avatarInitial;
+    internal Image? avatarDisc;
+    internal GameObject? favChosen, favNeedsToBeChosen;
+    internal RectTransform? pickerParent;
+    internal readonly List<SelectableAvatarView> items = new();
+
+    public string PlayerID { get; private set; } = "";
+    public bool IsPlayerIdFetched { get; private set; }
+
+    private static bool ServerEnabled => TalvikSystemConfig.Config?.isEnabled ?? new TalvikSystemConfig().isEnabled;
+
+    protected override void Start()
+    {
+        base.Start();
+        StartRoutine(TryToLoadUserId());
+        FavoriteCardWindow.OnFavoriteCardChanged += UpdateCardPanel;
+        profile.AvatarWasUpdated += Refresh;
+        avatars.Opened();
+        BuildPicker();
+        Refresh();
+    }
+
+    protected override void OnDestroy()
+    {
+        FavoriteCardWindow.OnFavoriteCardChanged -= UpdateCardPanel;
+        profile.AvatarWasUpdated -= Refresh;
+        base.OnDestroy();
+    }
+
+    protected override void OnWindowOpened()
+    {
+        base.OnWindowOpened();
+        Refresh();
+    }
+
+    public void Refresh()
+    {
+        if (nameText != null) nameText.Text = profile.PlayerName;
+        if (avatarDisc != null && avatarInitial != null) AvatarPicture.Show(avatarDisc, avatarInitial, avatars.GetForPlayer());
+        var collection = cards?.PlayerCards ?? [];
+        var found = calculator == null ? 0 : collection.Count(c => calculator.IsFound(c));
+        Set(cardsText, ProfileStats.Count(found, collection.Count));
+        Set(trophiesText, ((int)(wallet?.GetAmountOf("Trophy") ?? 0)).ToString(CultureInfo.InvariantCulture));
+        Set(bestStreakText, (levels?.MaxWinStreak ?? 0).ToString(CultureInfo.InvariantCulture));
+        Set(currentStreakText, (levels?.CurrentWinStreak ?? 0).ToString(CultureInfo.InvariantCulture));
+        Set(winsText, ProfileStats.TotalWins(levels?.LevelCompleteAmount ?? 0).ToString(CultureInfo.InvariantCulture));
+        Set(timeText, Localization.GetTranslation("PlayerProfile.VantoringFor") + " " + GetTimeSinceFirstLaunch());
+        UpdateCardPanel();
+        foreach (var item in items) item.UpdateView();
+    }
+
+    private static void Set(Label? label, string text)
+    {
+        if (label != null) label.Text = text;
+    }
+
+    /// <summary>Since the first launch the SDK recorded; without one, since this run started.</summary>
+    public string GetTimeSinceFirstLaunch()
+    {
+        var first = Host.Kelvarin().FirstLaunchDateUtc ?? DateTime.UtcNow - TimeSpan.FromSeconds(Host.Time.RealtimeSinceStartup);
+        return ProfileStats.TimeText(DateTime.UtcNow - first);
+    }
+
+    public void UpdateCardPanel()
+    {
+        var chosen = profile.FavoriteCardId != CardId.None;
+        favChosen?.SetActive(chosen);
+        favNeedsToBeChosen?.SetActive(!chosen);
+        if (!chosen) return;
+        var card = cards?.PlayerCards.FirstOrDefault(c => c.CardId == profile.FavoriteCardId);
+        Set(favoriteName, card == null ? profile.FavoriteCardId.ToString() : Localization.GetTranslation(card.CardData.name));
+        Set(favoriteElixir, card == null ? "" : card.CardData.elixirCost.ToString(CultureInfo.InvariantCulture));
+    }
+
+    public IEnumerator TryToLoadUserId()
+    {
+        while (true)
+        {
+            if (!ServerEnabled)
+            {
+                Set(idText, "");
+                yield break;
+            }
+            if (ProfileStats.PlayerId(TalvikManager.Of(Host).UserId, Host.AppVersion) is { } id)
+            {
+                PlayerID = id;
+                Set(idText, "ID: " + id);
+                IsPlayerIdFetched = true;
+                yield break;
+            }
+            Set(idText, Localization.GetTranslation("PlayerProfile.Loading"));
+            yield return new WaitForSecondsRealtime(1f);
+        }
+    }
+
+    public void CopyToClipboard()
+    {
+        if (!copyGate.TryCopy(Host.Time.RealtimeSinceStartup, IsPlayerIdFetched)) return;
+        Host.Clipboard().Text = PlayerID;
+        copiedText?.GameObject.SetActive(true);
+        StartRoutine(HideCopied());
+    }
+
+    private IEnumerator HideCopied()
+    {
+        yield return new WaitForSecondsRealtime(ProfileStats.CopiedLabelSeconds);
+        copiedText?.GameObject.SetActive(false);
+    }
+
+    public void ChangeName()
+    {
+        var popup = windowCreator.CreateWindow<PlayerProfileWindow_ChangeName>();
+        popup.Closing += Refresh;
+    }
+
+    public void ChooseFavorite() => windowCreator.CreateWindow<FavoriteCardWindow>();
+
+    /// <summary>The avatars of the catalogue in use, in display order.</summary>
+    private void BuildPicker()
+    {
+        if (pickerParent == null) return;
+        var list = avatars.Settings.avatarDatas.Where(a => a.isNewAvatar == avatars.UseNewAvatars).ToList();
+        const int columns = 8;
+        const float step = 112f;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var x = (i % columns - (columns - 1) / 2f) * step;
+            var y = -(i / columns) * step - 60f;
+            var item = SelectableAvatarView.Build(Host, pickerParent.Transform, new Vector2(x, y), 100f);
+            item.Setup(avatars, list[i]);
+            item.WasPressed += Refresh;
+            items.Add(item);
+        }
+    }
+
+    public static void BuildTemplate(EngineHost host, GameObject root, PlayerProfileWindow window)
+    {
+        var panel = LobbyUi.Panel(host, root, new Vector2(1000, 1640), Localization.GetTranslation("PlayerProfile.Title"), 110, -70);
+        CloseWindowButton.AddCross(host, panel.Transform, window);
+        var top = new Vector2(0.5f, 1f);
+        (window.avatarDisc, window.avatarInitial) = AvatarPicture.Build(host, panel.Transform, "Avatar", top, 200, new Vector2(-330, -250));
+        window.nameText = LobbyUi.Text(host, "Name", LobbyUi.Rect(host, "NameRect", panel.Transform, top, new Vector2(460, 90), new Vector2(20, -210)).Transform,
+            "", 60, LobbyUi.Ink, TextAlignment.Left);
+        LobbyUi.Button(host, "ChangeNameButton", panel.Transform, top, new Vector2(260, 80), new Vector2(340, -210), LobbyUi.Green,
+            Localization.GetTranslation("Profile.ChangeName"), 30, Color.White).OnClick.AddListener(window.ChangeName);
+        window.timeText = LobbyUi.Text(host, "TimePlayed", LobbyUi.Rect(host, "TimeRect", panel.Transform, top, new Vector2(700, 60), new Vector2(130, -300)).Transform,
+            "", 34, LobbyUi.Ink, TextAlignment.Left);
+        var idButton = LobbyUi.Button(host, "PlayerIdButton", panel.Transform, top, new Vector2(700, 60), new Vector2(130, -370), Color.FromHex("#E8ECF5"), "", 0, LobbyUi.Ink);
+        idButton.OnClick.AddListener(window.CopyToClipboard);
+        window.idText = LobbyUi.Text(host, "PlayerID", idButton.Transform, "", 22, LobbyUi.Ink);
+        window.copiedText = LobbyUi.KeyText(host, "CopiedToClipboardLabel", LobbyUi.Rect(host, "CopiedRect", panel.Transform, top, new Vector2(300, 50), new Vector2(130, -425)).Transform,
+            "PlayerProfile.Copied", 30, LobbyUi.Green);
+        window.copiedText.GameObject.SetActive(false);
+
+        string[] keys = ["PlayerProfile.Cards", "PlayerProfile.Trophies", "PlayerProfile.BestStreak", "PlayerProfile.CurrentStreak", "PlayerProfile.TotalWins"];
+        var values = new Label[keys.Length];
+        for (var i = 0; i < keys.Length; i++)
+        {
+            var row = LobbyUi.Rect(host, "Stat" + i, panel.Transform, top, new Vector2(440, 70), new Vector2(i % 2 == 0 ? -230 : 230, -500 - i / 2 * 80));
+            LobbyUi.Fill(row, Color.FromHex("#E8ECF5"), raycast: false);
+            LobbyUi.KeyText(host, "Key", LobbyUi.Rect(host, "KeyRect", row.Transform, new Vector2(0.38f, 0.5f), new Vector2(300, 70)).Transform, keys[i], 30, LobbyUi.Ink);
+            values[i] = LobbyUi.Text(host, "Value", LobbyUi.Rect(host, "ValueRect", row.Transform, new Vector2(0.85f, 0.5f), new Vector2(120, 70)).Transform, "", 36, LobbyUi.DeepBlue);
+        }
+        (window.cardsText, window.trophiesText, window.bestStreakText, window.currentStreakText, window.winsText) = (values[0], values[1], values[2], values[3], values[4]);
+
+        var fav = LobbyUi.Rect(host, "FavoriteCard", panel.Transform, top, new Vector2(900, 150), new Vector2(0, -810));
+        LobbyUi.Fill(fav, Color.FromHex("#FFF3CC"), raycast: false);
+        LobbyUi.KeyText(host, "FavTitle", LobbyUi.Rect(host, "FavTitleRect", fav.Transform, new Vector2(0.2f, 0.5f), new Vector2(320, 120)).Transform, "PlayerProfile.Favorite", 34, LobbyUi.Ink);
+        var chosen = LobbyUi.Rect(host, "favCardChosen", fav.Transform, new Vector2(0.62f, 0.5f), new Vector2(520, 130));
+        window.favoriteName = LobbyUi.Text(host, "FavName", LobbyUi.Rect(host, "FavNameRect", chosen.Transform, new Vector2(0.4f, 0.5f), new Vector2(400, 100)).Transform, "", 40, LobbyUi.Ink);
+        var elixir = LobbyUi.Rect(host, "Elixir", chosen.Transform, new Vector2(0.92f, 0.5f), new Vector2(80, 80));
+        var drop = elixir.GameObject.AddComponent<Image>();
+        drop.Sprite = AvatarPicture.Disc;
+        drop.Color = Color.FromHex("#C341E0");
+        window.favoriteElixir = LobbyUi.Text(host, "ElixirText", elixir.Transform, "", 40, Color.White);
+        var chooseAgain = chosen.GameObject.AddComponent<Button>();
+        chooseAgain.OnClick.AddListener(window.ChooseFavorite);
+        LobbyUi.Fill(chosen, Color.FromHex("#FFE08A"));
+        window.favChosen = chosen.GameObject;
+        var choose = LobbyUi.KeyButton(host, "favCardNeedsToBeChosen", fav.Transform, new Vector2(0.62f, 0.5f), new Vector2(400, 110), Vector2.Zero, LobbyUi.Yellow,
+            "PlayerProfile.ChooseFavorite", 40, LobbyUi.Ink);
+        choose.OnClick.AddListener(window.ChooseFavorite);
+        window.favNeedsToBeChosen = choose.GameObject;
+
+        LobbyUi.KeyText(host, "AvatarsTitle", LobbyUi.Rect(host, "AvatarsTitleRect", panel.Transform, top, new Vector2(600, 60), new Vector2(0, -930)).Transform,
+            "PlayerProfile.Avatars", 40, LobbyUi.Ink);
+        window.pickerParent = LobbyUi.Rect(host, "AvatarPicker", panel.Transform, top, new Vector2(900, 10), new Vector2(0, -960));
+    }
+}
+
+/// <summary>One avatar of a picker: its picture, a ring when worn, dimmed with its price or condition while locked.</summary>
+public sealed class SelectableAvatarView : Behaviour
+{
+    private readonly List<CardId> lockedCardIds = new();
+    private AvatarDataProvider? avatars;
+    internal Image? disc, ring, lockShade;
+    internal Label? initial, priceText;
+
+    public AvatarData? avatarData { get; private set; }
+    public bool useNewVersion = true;
+
+    public event Action? WasPressed;
+
+    public void Setup(AvatarDataProvider provider, AvatarData avatar)
+    {
+        avatars = provider;
+        avatarData = avatar;
+        UpdateView();
+    }
+
+    public bool IsUnlocked => avatars != null && avatars.IsUnlocked(avatarData, lockedCardIds);
+
+    public bool IsSelected => avatars != null && avatarData != null && avatars.IsSelected(avatarData);
+
+    public void UpdateView()
+    {
+        if (avatars == null || avatarData == null || disc == null || initial == null) return;
+        avatars.LoadAvatarPurchaseState(avatarData);
+        AvatarPicture.Show(disc, initial, avatarData);
+        var unlocked = IsUnlocked;
+        ring?.GameObject.SetActive(IsSelected);
+        lockShade?.GameObject.SetActive(!unlocked);
+        if (priceText != null) priceText.Text = unlocked ? "" : ConditionText(avatarData);
+    }
+
+    private static string ConditionText(AvatarData avatar) => avatar.unlockConditions switch
+    {
+        { Currency: "Coin" } c => c.requiredAmount.ToString(CultureInfo.InvariantCulture) + " c",
+        { Currency: "Gem" } c => c.requiredAmount.ToString(CultureInfo.InvariantCulture) + " g",
+        { type: UnlockConditionType.AdWatch } => "video",
+        { type: UnlockConditionType.Block } c => "B" + c.requiredBlock.ToString(CultureInfo.InvariantCulture),
+        { type: UnlockConditionType.Diorama } c => "D" + c.requiredAmount.ToString(CultureInfo.InvariantCulture),
+        { type: UnlockConditionType.League } => "league",
+        { type: UnlockConditionType.Card } => "card",
+        null => "D" + avatar.dioramaIndexToUnlock.ToString(CultureInfo.InvariantCulture),
+        _ => "",
+    };
+
+    /// <summary>
+    /// Wears the avatar when unlocked; a locked avatar for sale is bought (the purchase confirmation is the tap
+    /// itself here), and a video avatar is left to the shop.
+    /// </summary>
+    public void OnClick()
+    {
+        if (avatars == null || avatarData == null) return;
+        if (!IsUnlocked && avatars.UseNewAvatars && avatarData.canBePurchased)
+        {
+            if (avatars.TryBuy(avatarData) == AvatarBuyResult.Bought) WasPressed?.Invoke();
+            return;
+        }
+        if (avatars.Select(avatarData)) WasPressed?.Invoke();
+    }
+
+    public static SelectableAvatarView Build(EngineHost host, Transform parent, Vector2 position, float size)
+    {
+        var rect = LobbyUi.Rect(host, "Avatar", parent, new Vector2(0.5f, 1f), new Vector2(size, size), position);
+        var view = rect.GameObject.AddComponent<SelectableAvatarView>();
+        var ringRect = LobbyUi.Rect(host, "Selected", rect.Transform, new Vector2(0.5f), new Vector2(size + 14, size + 14));
+        view.ring = ringRect.GameObject.AddComponent<Image>();
+        view.ring.Sprite = AvatarPicture.Disc;
+        view.ring.Color = LobbyUi.Green;
+        view.ring.RaycastTarget = false;
+        (view.disc, view.initial) = AvatarPicture.Build(host, rect.Transform, "Picture", new Vector2(0.5f), size);
+        var shadeRect = LobbyUi.Rect(host, "Locked", rect.Transform, new Vector2(0.5f), new Vector2(size, size));
+        view.lockShade = shadeRect.GameObject.AddComponent<Image>();
+        view.lockShade.Sprite = AvatarPicture.Disc;
+        view.lockShade.Color = new Color(0.1f, 0.1f, 0.15f, 0.6f);
+        view.lockShade.RaycastTarget = false;
+        view.priceText = LobbyUi.Text(host, "Price", shadeRect.Transform, "", 26, Color.White);
+        var hit = rect.GameObject.AddComponent<Image>();
+        hit.Color = new Color(0, 0, 0, 0);
+        rect.GameObject.AddComponent<Button>().OnClick.AddListener(view.OnClick);
+        return view;
+    }
+}
+
+/// <summary>The favourite card chooser: the whole collection, found cards tappable, the others "???".</summary>
+public sealed class FavoriteCardWindow : Window
+{
+    public const string NotFoundName = "???";
+
+    public static event Action? OnFavoriteCardChanged;
+
+    [Inject] private PlayerSaveable profile = null!;
+    [InjectOptional] private ISaveScheduler? saveScheduler = null;
+    [InjectOptional] private PlayerCardsController? cards = null;
+    [InjectOptional] private PlayerCardsDataCalculator? calculator = null;
+
+    internal RectTransform? grid;
+    internal Label? counter;
+    internal readonly List<(Card Card, Label Name, Image Background, bool Found)> items = new();
+
+    public static void TriggerFavoriteCardChanged() => OnFavoriteCardChanged?.Invoke();
+
+    protected override void Start()
+    {
+        base.Start();
+        var collection = cards?.PlayerCards ?? [];
+        var found = collection.Where(c => calculator?.IsFound(c) ?? false).ToHashSet();
+        if (counter != null) counter.Text = ProfileStats.Count(found.Count, collection.Count);
+        if (grid == null) return;
+        const int columns = 5;
+        for (var i = 0; i < collection.Count; i++)
+        {
+            var card = collection[i];
+            var isFound = found.Contains(card);
+            var rect = LobbyUi.Rect(Host, "Card" + i, grid.Transform, new Vector2(0.5f, 1f), new Vector2(170, 110),
+                new Vector2((i % columns - 2) * 180, -(i / columns) * 120 - 60));
+            var background = LobbyUi.Fill(rect, Color.White);
+            var name = LobbyUi.Text(Host, "Name", rect.Transform, isFound ? Localization.GetTranslation(card.CardData.name) : NotFoundName, 24, LobbyUi.Ink);
+            if (isFound) rect.GameObject.AddComponent<Button>().OnClick.AddListener(() => Choose(card));
+            items.Add((card, name, background, isFound));
+        }
+        UpdateViews();
+    }
+
+    public void Choose(Card card)
+    {
+        profile.SetFavoriteCard(card.CardId);
+        TriggerFavoriteCardChanged();
+        saveScheduler?.ScheduleSave(false);
+        UpdateViews();
+    }
+
+    public void UpdateViews()
+    {
+        foreach (var (card, _, background, found) in items)
+            background.Color = !found ? Color.FromHex("#9AA3B5") : card.CardId == profile.FavoriteCardId ? LobbyUi.Yellow : Color.White;
+    }
+
+    public static void BuildTemplate(EngineHost host, GameObject root, FavoriteCardWindow window)
+    {
+        var panel = LobbyUi.Panel(host, root, new Vector2(960, 1500), Localization.GetTranslation("PlayerProfile.Favorite"), 110, -70);
+        CloseWindowButton.AddCross(host, panel.Transform, window);
+        window.counter = LobbyUi.Text(host, "Counter", LobbyUi.Rect(host, "CounterRect", panel.Transform, new Vector2(0.5f, 1f), new Vector2(400, 60), new Vector2(0, -150)).Transform,
+            "", 40, LobbyUi.DeepBlue);
+        window.grid = LobbyUi.Rect(host, "Grid", panel.Transform, new Vector2(0.5f, 1f), new Vector2(900, 10), new Vector2(0, -190));
+    }
+}
+
+/// <summary>The player's name on a home screen, shown again when a window that may change it closes.</summary>
+public sealed class PlayerNameLabel : Behaviour
+{
+    // Optional so the battle tab builds in a container without the profile (it then shows no name).
+    [InjectOptional] private PlayerSaveable? profile = null;
+    [InjectOptional] private WindowCreator? windowCreator = null;
+    internal Label? text;
+
+    protected override void Start()
+    {
+        base.Start();
+        UpdateName();
+        if (windowCreator != null) windowCreator.NewWindowOpened += ListenWindowOpened;
+        if (profile != null) profile.AvatarWasUpdated += UpdateName;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (windowCreator != null) windowCreator.NewWindowOpened -= ListenWindowOpened;
+        if (profile != null) profile.AvatarWasUpdated -= UpdateName;
+        base.OnDestroy();
+    }
+
+    public void UpdateName()
+    {
+        if (text != null && profile != null) text.Text = profile.PlayerName;
+    }
+
+    public void ListenWindowOpened(Window window)
+    {
+        if (window is PlayerProfileWindow or PlayerProfileWindow_ChangeName or NotEnoughCurrencyPopup) window.Closing += UpdateName;
+    }
+}
+
+/// <summary>The battle tab's avatar and name: the worn avatar's picture; a tap opens the profile window.</summary>
+public sealed class ProfileButton : Behaviour
+{
+    [InjectOptional] private PlayerSaveable? profile = null;
+    [InjectOptional] private AvatarDataProvider? avatars = null;
+    [InjectOptional] private WindowCreator? windowCreator = null;
+    internal Image? disc;
+    internal Label? initial;
+
+    protected override void Start()
+    {
+        base.Start();
+        if (profile != null) profile.AvatarWasUpdated += UpdateAvatar;
+        UpdateAvatar();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (profile != null) profile.AvatarWasUpdated -= UpdateAvatar;
+        base.OnDestroy();
+    }
+
+    public void UpdateAvatar()
+    {
+        if (disc != null && initial != null && avatars != null) AvatarPicture.Show(disc, initial, avatars.GetForPlayer());
+    }
+
+    public void Open() => windowCreator?.CreateWindow<PlayerProfileWindow>();
+
+    /// <summary>The avatar at the top left and the name beside it.</summary>
+    public static ProfileButton Build(EngineHost host, Transform parent, Vector2 anchor, Vector2 position)
+    {
+        var rect = LobbyUi.Rect(host, "ProfileButton", parent, anchor, new Vector2(330, 120), position);
+        var button = rect.GameObject.AddComponent<ProfileButton>();
+        (button.disc, button.initial) = AvatarPicture.Build(host, rect.Transform, "PlayerAvatar", new Vector2(0f, 0.5f), 110, new Vector2(60, 0));
+        var label = rect.GameObject.AddComponent<PlayerNameLabel>();
+        label.text = LobbyUi.Text(host, "PlayerName", LobbyUi.Rect(host, "PlayerNameRect", rect.Transform, new Vector2(0f, 0.5f), new Vector2(200, 80), new Vector2(225, 0)).Transform,
+            "", 34, Color.White, TextAlignment.Left);
+        var hit = rect.GameObject.AddComponent<Image>();
+        hit.Color = new Color(0, 0, 0, 0);
+        rect.GameObject.AddComponent<Button>().OnClick.AddListener(button.Open);
+        return button;
+    }
+}
