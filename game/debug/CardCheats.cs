@@ -123,3 +123,74 @@ public sealed class CustomOptions : DebugComponent
         SwitchControl.Show(background, on);
     }
 }
+
+/// <summary>
+/// The chests mode's figures: chests opened, the legendary step and chance, and the chest cycle with the next chest
+/// highlighted; a button opens a chest as after a won match, and a typed count of 2 or more sets the opened chests and
+/// the legendary chance that many chests give (at most 100).
+/// </summary>
+public sealed class ChestsDebug : DebugComponent
+{
+    [InjectOptional] private ChestsManager? chestsManager = null;
+
+    public Label? currentOpenedChestCountText, legendaryStep, legendaryChanceText, cycleText;
+    public InputField? CountField { get; private set; }
+
+    public override float Height => 330f;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        GameObject.GetRectTransform().SizeDelta = new Vector2(DebugOptionsPanel.Width, Height);
+        var left = new Vector2(0f, 1f);
+        currentOpenedChestCountText = DebugPanelTemplates.LabelAt(Host, Transform, "OpenedCount", "", left, new Vector2(480, 60), new Vector2(260, -40), 28);
+        legendaryStep = DebugPanelTemplates.LabelAt(Host, Transform, "LegendaryStep", "", left, new Vector2(480, 60), new Vector2(260, -95), 28);
+        legendaryChanceText = DebugPanelTemplates.LabelAt(Host, Transform, "LegendaryChance", "", new Vector2(1f, 1f), new Vector2(360, 110), new Vector2(-200, -70), 28);
+        cycleText = DebugPanelTemplates.LabelAt(Host, Transform, "Cycle", "", left, new Vector2(DebugOptionsPanel.Width - 40, 90), new Vector2(DebugOptionsPanel.Width / 2, -175), 24);
+        var bottom = new Vector2(0.5f, 0f);
+        CountField = DebugPanelTemplates.Input(Host, Transform, "OpenedCountInput", bottom, new Vector2(240, 72), new Vector2(-180, 50));
+        CountField.OnEndEdit.AddListener(ChangeOpenedChestCount);
+        DebugPanelTemplates.ButtonAt(Host, Transform, "OpenChest", "Open Chest", bottom, new Vector2(260, 72), new Vector2(160, 50)).OnClick.AddListener(OnClickOpenChest);
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        Refresh();
+    }
+
+    public void OnClickOpenChest() => chestsManager?.OpenChest(true).Forget(Host.Log);
+
+    public void ChangeOpenedChestCount(string text)
+    {
+        if (chestsManager == null) return;
+        if (!int.TryParse(text.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) || n < 2) return;
+        chestsManager.OverrideChestsOpenedCount(n);
+        chestsManager.OverrideChestsLegendaryChance(Math.Min(100f, ChestsManager.Config.incrementalLegendaryChance * n));
+        Refresh();
+    }
+
+    public void Refresh()
+    {
+        if (chestsManager == null) return;
+        var config = ChestsManager.Config;
+        if (currentOpenedChestCountText != null) currentOpenedChestCountText.Text = "Chests opened: " + chestsManager.GetTotalOpenedChests().ToString(CultureInfo.InvariantCulture);
+        if (legendaryStep != null) legendaryStep.Text = "Step: " + config.incrementalLegendaryChance.ToString(CultureInfo.InvariantCulture) + "%";
+        if (legendaryChanceText != null) legendaryChanceText.Text = "legend chance\n" + chestsManager.GetLegendaryChestChance().ToString(CultureInfo.InvariantCulture) + "%";
+        if (cycleText != null) cycleText.Text = CycleText(config.chestCycle, chestsManager.GetNextChestIndex(), key => Localization.GetTranslation(key));
+    }
+
+    /// <summary>Each chest of the cycle by its pack name, the next one in yellow, each followed by ", ".</summary>
+    public static string CycleText(int[] cycle, int next, Func<string, string> translate)
+    {
+        var text = new System.Text.StringBuilder();
+        for (var k = 0; k < cycle.Length; k++)
+        {
+            if (k == next) text.Append("<color=#FFFD00>");
+            text.Append(translate("PackName.TicketsBoosterPackLevel" + (cycle[k] + 1).ToString(CultureInfo.InvariantCulture)));
+            if (k == next) text.Append("</color>");
+            text.Append(", ");
+        }
+        return text.ToString();
+    }
+}

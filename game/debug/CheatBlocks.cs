@@ -184,6 +184,7 @@ public static class DebugBlockTemplates
         Block<NotificationDebugPanelUI>(templates, "DebugPanel/Alpha/NotificationDebugPanel", "Alpha", 3);
         Block<SoccerModeDebugLine>(templates, "DebugPanel/Alpha/SoccerModeDebug", "Alpha", 4);
         Block<CardsOrderCalculator>(templates, "DebugPanel/Alpha/CardsOrderCalculator", "Alpha", 5);
+        Block<ChestsDebug>(templates, "DebugPanel/Alpha/ChestsDebug", "Alpha", 6);
     }
 
     public static void Block<T>(TemplateRegistry templates, string path, string tab, int priority) where T : DebugComponent, new() =>

@@ -322,7 +322,7 @@ public class DebugPanelTests
     {
         using var rig = new Rig();
         var panel = rig.Open();
-        Assert.Equal("Level Debug, Add Cards Debug, Arenas Debug, Notification Debug Panel, Soccer Mode Debug, Cards Order Calculator, Level Config Debug", Rig.Titles(panel.tabs[3]));
+        Assert.Equal("Level Debug, Add Cards Debug, Arenas Debug, Notification Debug Panel, Soccer Mode Debug, Cards Order Calculator, Chests Debug, Level Config Debug", Rig.Titles(panel.tabs[3]));
         var host = rig.Game.Host;
 
         var arenas = panel.Components.OfType<ArenasDebug>().Single();
@@ -410,6 +410,38 @@ public class DebugPanelTests
         block.Choose(0);
         block.Invoke();
         Assert.Equal(total, cards.PlayerCardSaveDatas.Values.Sum(r => r.CurrentCardsAmount));
+    }
+
+    [Fact]
+    public void The_chests_block_shows_the_figures_and_a_typed_count_of_two_or_more_sets_the_count_and_the_capped_chance()
+    {
+        using var rig = new Rig();
+        var panel = rig.Open();
+        var block = panel.Components.OfType<ChestsDebug>().Single();
+        var chests = Quillfen.Tesquo.AlphaMode.AlphaGameMode.Container!.Resolve<ChestsManager>();
+        var (count, chance) = (chests.GetTotalOpenedChests(), chests.GetLegendaryChestChance());
+        Assert.Equal("Chests opened: " + count, block.currentOpenedChestCountText!.Text);
+        Assert.Equal("Step: 33%", block.legendaryStep!.Text);
+        foreach (var typed in new[] { "1", "x", "-4", "" })
+        {
+            block.ChangeOpenedChestCount(typed);
+            Assert.Equal((count, chance), (chests.GetTotalOpenedChests(), chests.GetLegendaryChestChance()));
+        }
+        foreach (var (typed, opened, expected) in new[] { ("2", 2, 66f), ("5", 5, 100f) })
+        {
+            block.ChangeOpenedChestCount(typed);
+            Assert.Equal((opened, expected), (chests.GetTotalOpenedChests(), chests.GetLegendaryChestChance()));
+            Assert.Equal("Chests opened: " + opened, block.currentOpenedChestCountText.Text);
+            Assert.Equal("legend chance\n" + expected.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%", block.legendaryChanceText!.Text);
+        }
+    }
+
+    [Fact]
+    public void The_chest_cycle_names_each_chest_and_marks_the_next_one()
+    {
+        Assert.Equal("L1, <color=#FFFD00>L3</color>, L2, ", ChestsDebug.CycleText([0, 2, 1], 1, key => "L" + key[^1]));
+        Assert.Equal("L1, ", ChestsDebug.CycleText([0], 5, key => "L" + key[^1]));
+        Assert.Equal("", ChestsDebug.CycleText([], 0, key => key));
     }
 
     [Fact]
