@@ -4,6 +4,7 @@ using System.Numerics;
 using Engine;
 using Engine.Container;
 using Engine.Ui;
+using Ombrell.Currencies;
 using Ombrell.Saves;
 using Ombrell.Ui;
 using Ombrell.Wallet;
@@ -189,7 +190,7 @@ public sealed class PlayerProfileWindow : Window
             var x = (i % columns - (columns - 1) / 2f) * step;
             var y = -(i / columns) * step - 60f;
             var item = SelectableAvatarView.Build(Host, pickerParent.Transform, new Vector2(x, y), 100f);
-            item.Setup(avatars, list[i]);
+            item.Setup(avatars, list[i], windowCreator);
             item.WasPressed += Refresh;
             items.Add(item);
         }
@@ -255,6 +256,7 @@ public sealed class SelectableAvatarView : Behaviour
 {
     private readonly List<CardId> lockedCardIds = new();
     private AvatarDataProvider? avatars;
+    private WindowCreator? windowCreator;
     internal Image? disc, ring, lockShade;
     internal Label? initial, priceText;
 
@@ -263,10 +265,14 @@ public sealed class SelectableAvatarView : Behaviour
 
     public event Action? WasPressed;
 
-    public void Setup(AvatarDataProvider provider, AvatarData avatar)
+    /// <summary>After a successful purchase; an open info popup closes on it.</summary>
+    public event Action? AvatarBought;
+
+    public void Setup(AvatarDataProvider provider, AvatarData avatar, WindowCreator? creator = null)
     {
         avatars = provider;
         avatarData = avatar;
+        windowCreator = creator;
         UpdateView();
     }
 
@@ -285,7 +291,7 @@ public sealed class SelectableAvatarView : Behaviour
         if (priceText != null) priceText.Text = unlocked ? "" : ConditionText(avatarData);
     }
 
-    private static string ConditionText(AvatarData avatar) => avatar.unlockConditions switch
+    internal static string ConditionText(AvatarData avatar) => avatar.unlockConditions switch
     {
         { Currency: "Coin" } c => c.requiredAmount.ToString(CultureInfo.InvariantCulture) + " c",
         { Currency: "Gem" } c => c.requiredAmount.ToString(CultureInfo.InvariantCulture) + " g",
@@ -299,18 +305,36 @@ public sealed class SelectableAvatarView : Behaviour
     };
 
     /// <summary>
-    /// Wears the avatar when unlocked; a locked avatar for sale is bought (the purchase confirmation is the tap
-    /// itself here), and a video avatar is left to the shop.
+    /// Wears the avatar when unlocked; a locked avatar for sale opens its info popup, whose buy button confirms the
+    /// purchase. Without a window creator (a bare picker) the tap buys at once.
     /// </summary>
     public void OnClick()
     {
         if (avatars == null || avatarData == null) return;
         if (!IsUnlocked && avatars.UseNewAvatars && avatarData.canBePurchased)
         {
-            if (avatars.TryBuy(avatarData) == AvatarBuyResult.Bought) WasPressed?.Invoke();
+            if (windowCreator?.CreateWindow<AvatarInfoWindow>() is { } popup) popup.Init(this);
+            else TryBuyAvatar();
             return;
         }
         if (avatars.Select(avatarData)) WasPressed?.Invoke();
+    }
+
+    /// <summary>Buys the avatar; coins short open the coin popup, which buys it once topped up. Gems short do nothing.</summary>
+    public void TryBuyAvatar()
+    {
+        if (avatars == null || avatarData == null || !avatars.UseNewAvatars || avatars.IsAvatarPurchased(avatarData.id) || !avatarData.canBePurchased) return;
+        switch (avatars.TryBuy(avatarData))
+        {
+            case AvatarBuyResult.Bought:
+                AvatarBought?.Invoke();
+                UpdateView();
+                WasPressed?.Invoke();
+                break;
+            case AvatarBuyResult.NotEnoughCoins:
+                windowCreator?.CreateWindow<NotEnoughCurrencyPopup>()?.Setup("Coin", avatars.MissingCoins(avatarData), TryBuyAvatar);
+                break;
+        }
     }
 
     public static SelectableAvatarView Build(EngineHost host, Transform parent, Vector2 position, float size)
@@ -333,6 +357,62 @@ public sealed class SelectableAvatarView : Behaviour
         hit.Color = new Color(0, 0, 0, 0);
         rect.GameObject.AddComponent<Button>().OnClick.AddListener(view.OnClick);
         return view;
+    }
+}
+
+/// <summary>The popup of a locked avatar for sale: its picture, name and price (red when the wallet is short) and the buy button.</summary>
+public sealed class AvatarInfoWindow : Window
+{
+    public static readonly Color ShortColor = new(1f, 0f, 0f, 1f);
+
+    [InjectOptional] private IWallet? wallet = null;
+
+    internal Image? disc;
+    internal Label? initial, nameText, priceText;
+    internal Button? buyButton;
+    private Color priceColor = Color.White;
+    private SelectableAvatarView? item;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (priceText != null) priceColor = priceText.Color with { A = 1f };
+        buyButton?.OnClick.AddListener(Buy);
+    }
+
+    public SelectableAvatarView? Item => item;
+
+    public void Init(SelectableAvatarView view)
+    {
+        item = view;
+        view.AvatarBought += Close;
+        if (view.avatarData is not { } avatar) return;
+        if (disc != null && initial != null) AvatarPicture.Show(disc, initial, avatar);
+        if (nameText != null) nameText.Text = avatar.name ?? "";
+        if (priceText == null) return;
+        priceText.Text = SelectableAvatarView.ConditionText(avatar);
+        priceText.Color = avatar.unlockConditions is { Currency: { } currency } c && !(wallet?.CanSpend(c.requiredAmount.Of(currency)) ?? false)
+            ? ShortColor : priceColor;
+    }
+
+    public void Buy() => item?.TryBuyAvatar();
+
+    protected override void OnDestroy()
+    {
+        if (item != null) item.AvatarBought -= Close;
+        buyButton?.OnClick.RemoveListener(Buy);
+        base.OnDestroy();
+    }
+
+    public static void BuildTemplate(EngineHost host, GameObject root, AvatarInfoWindow window)
+    {
+        var panel = LobbyUi.Panel(host, root, new Vector2(700, 760), Localization.GetTranslation("PlayerProfile.Avatars"), 100, -70);
+        CloseWindowButton.AddCross(host, panel.Transform, window);
+        (window.disc, window.initial) = AvatarPicture.Build(host, panel.Transform, "Avatar", new Vector2(0.5f, 0.62f), 260);
+        window.nameText = LobbyUi.Text(host, "Name", LobbyUi.Rect(host, "NameRect", panel.Transform, new Vector2(0.5f, 0.36f), new Vector2(600, 70)).Transform,
+            "", 44, LobbyUi.Ink);
+        window.buyButton = LobbyUi.Button(host, "BuyButton", panel.Transform, new Vector2(0.5f, 0.15f), new Vector2(380, 120), Vector2.Zero, LobbyUi.Green, "", 0, Color.White);
+        window.priceText = LobbyUi.Text(host, "Price", window.buyButton.Transform, "", 52, Color.White);
     }
 }
 

@@ -78,6 +78,11 @@ public static class LobbyTemplates
             root.AddComponent<ScaleWindowFader>();
             Profile.PlayerProfileWindow.BuildTemplate(host, root, window);
         });
+        registry.Register<Profile.AvatarInfoWindow>(Folder + nameof(Profile.AvatarInfoWindow), (root, window) =>
+        {
+            root.AddComponent<ScaleWindowFader>();
+            Profile.AvatarInfoWindow.BuildTemplate(host, root, window);
+        });
         registry.Register<Profile.FavoriteCardWindow>(Folder + nameof(Profile.FavoriteCardWindow), (root, window) =>
         {
             root.AddComponent<ScaleWindowFader>();

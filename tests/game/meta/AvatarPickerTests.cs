@@ -1,0 +1,86 @@
+using Ombrell.Currencies;
+using Quillfen.Tesquo;
+using Quillfen.Tesquo.Profile;
+using Quillfen.Tesquo.UI;
+using Tests.Game.Ui;
+
+namespace Tests.Game.Meta;
+
+public class AvatarPickerTests
+{
+    private static (LobbyKit Kit, PlayerProfileWindow Window) Open()
+    {
+        var kit = new LobbyKit();
+        ProfileInstaller.Bind(kit.Container);
+        kit.Container.Resolve<PlayerSaveable>().PrepareInitial();
+        var provider = kit.Container.Resolve<AvatarDataProvider>();
+        provider.UseNewAvatarsOverride = true;
+        provider.DioramaIndexOverride = 0;
+        var window = kit.Creator.CreateWindow<PlayerProfileWindow>()!;
+        kit.Frames(3);
+        return (kit, window);
+    }
+
+    private static SelectableAvatarView Item(PlayerProfileWindow window, UnlockConditionType type) =>
+        window.items.First(i => i.avatarData!.unlockConditions?.type == type);
+
+    [Fact]
+    public void A_tap_on_a_priced_avatar_opens_its_popup_the_buy_button_pays_and_wears_it_and_the_popup_closes()
+    {
+        var (kit, window) = Open();
+        using var _ = kit;
+        var profile = kit.Container.Resolve<PlayerSaveable>();
+        var item = Item(window, UnlockConditionType.Coins);
+        var price = item.avatarData!.unlockConditions!.requiredAmount;
+        kit.Wallet.Add(new Money("Coin", price + 5), default);
+
+        item.OnClick();
+        kit.Frames(2);
+        var popup = kit.Creator.TryGetWindow<AvatarInfoWindow>()!;
+        Assert.NotNull(popup);
+        Assert.Equal((PlayerSaveable.DefaultAvatarId, price + 5d), (profile.PlayerAvatarId, kit.Wallet.GetAmountOf("Coin")));
+        Assert.Equal(item.avatarData.name, popup.nameText!.Text);
+        Assert.NotEqual(AvatarInfoWindow.ShortColor, popup.priceText!.Color);
+
+        popup.Buy();
+        kit.Frames(3);
+        Assert.Equal((item.avatarData.id, 5d), (profile.PlayerAvatarId, kit.Wallet.GetAmountOf("Coin")));
+        Assert.Null(kit.Creator.TryGetWindow<AvatarInfoWindow>());
+        Assert.True(item.ring!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Coins_short_colour_the_price_red_and_offer_the_coin_popup_which_buys_once_topped_up_and_gems_short_do_nothing()
+    {
+        var (kit, window) = Open();
+        using var _ = kit;
+        var profile = kit.Container.Resolve<PlayerSaveable>();
+        var item = Item(window, UnlockConditionType.Coins);
+        var price = item.avatarData!.unlockConditions!.requiredAmount;
+        kit.Wallet.Add(new Money("Coin", 10), default);
+
+        item.OnClick();
+        kit.Frames(2);
+        var popup = kit.Creator.TryGetWindow<AvatarInfoWindow>()!;
+        Assert.Equal(AvatarInfoWindow.ShortColor, popup.priceText!.Color);
+        popup.Buy();
+        kit.Frames(2);
+        var missing = kit.Creator.TryGetWindow<NotEnoughCurrencyPopup>()!;
+        Assert.Equal(("Coin", price - 10), (missing.Currency, missing.MissingAmount));
+        Assert.Equal(PlayerSaveable.DefaultAvatarId, profile.PlayerAvatarId);
+
+        kit.Wallet.Add(new Money("Gem", 100000), default);
+        missing.BuyButtonClick();
+        kit.Frames(3);
+        Assert.Equal((item.avatarData.id, 0d), (profile.PlayerAvatarId, kit.Wallet.GetAmountOf("Coin")));
+        Assert.True(profile.PurchasedAvatarIds.Contains(item.avatarData.id));
+
+        var gem = Item(window, UnlockConditionType.Gems);
+        var gems = kit.Wallet.GetAmountOf("Gem");
+        kit.Wallet.TrySpend(new Money("Gem", (int)gems), default);
+        gem.TryBuyAvatar();
+        kit.Frames(2);
+        Assert.Equal(item.avatarData.id, profile.PlayerAvatarId);
+        Assert.False(profile.PurchasedAvatarIds.Contains(gem.avatarData!.id));
+    }
+}
