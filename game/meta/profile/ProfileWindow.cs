@@ -11,6 +11,7 @@ using Ombrell.Wallet;
 using Platform;
 using Quillfen.Tesquo.Backend;
 using Quillfen.Tesquo.LevelBased;
+using Quillfen.Tesquo.Shop;
 using Quillfen.Tesquo.UI;
 using Zentil.Configs;
 using Zentil.Distribution;
@@ -53,6 +54,7 @@ public sealed class PlayerProfileWindow : Window
     [Inject] private PlayerSaveable profile = null!;
     [Inject] private AvatarDataProvider avatars = null!;
     [Inject] private WindowCreator windowCreator = null!;
+    [Inject] private DiContainer container = null!;
     [InjectOptional] private ILevelProvider? levels = null;
     [InjectOptional] private IWallet? wallet = null;
     [InjectOptional] private PlayerCardsController? cards = null;
@@ -190,6 +192,7 @@ public sealed class PlayerProfileWindow : Window
             var x = (i % columns - (columns - 1) / 2f) * step;
             var y = -(i / columns) * step - 60f;
             var item = SelectableAvatarView.Build(Host, pickerParent.Transform, new Vector2(x, y), 100f);
+            container.InjectGameObject(item.GameObject);
             item.Setup(avatars, list[i], windowCreator);
             item.WasPressed += Refresh;
             items.Add(item);
@@ -259,6 +262,9 @@ public sealed class SelectableAvatarView : Behaviour
     private WindowCreator? windowCreator;
     internal Image? disc, ring, lockShade;
     internal Label? initial, priceText;
+    internal Button? button;
+    internal RewardVideoButton? unlockByAd;
+    private bool listensToVideo;
 
     public AvatarData? avatarData { get; private set; }
     public bool useNewVersion = true;
@@ -273,6 +279,11 @@ public sealed class SelectableAvatarView : Behaviour
         avatars = provider;
         avatarData = avatar;
         windowCreator = creator;
+        if (unlockByAd != null && !listensToVideo)
+        {
+            unlockByAd.OnAdResult += RwButtonWasPressed;
+            listensToVideo = true;
+        }
         UpdateView();
     }
 
@@ -289,6 +300,29 @@ public sealed class SelectableAvatarView : Behaviour
         ring?.GameObject.SetActive(IsSelected);
         lockShade?.GameObject.SetActive(!unlocked);
         if (priceText != null) priceText.Text = unlocked ? "" : ConditionText(avatarData);
+        // A video avatar is earned through its video button; the item's own button waits until then.
+        var byVideo = !unlocked && avatars.UseNewAvatars && avatarData.isCollectableByAd;
+        if (unlockByAd != null && unlockByAd.GameObject.ActiveSelf != byVideo)
+        {
+            unlockByAd.GameObject.SetActive(byVideo);
+            if (byVideo) unlockByAd.GiveRVOportunityOffer();
+        }
+        if (button != null) button.Interactable = !byVideo;
+    }
+
+    /// <summary>A rewarded video owns the avatar and wears it at once; a failed one changes nothing.</summary>
+    public void RwButtonWasPressed(bool success)
+    {
+        if (!success || avatars == null || avatarData == null) return;
+        if (avatars.UnlockByVideo(avatarData)) WasPressed?.Invoke();
+        UpdateView();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (listensToVideo && unlockByAd != null) unlockByAd.OnAdResult -= RwButtonWasPressed;
+        listensToVideo = false;
+        base.OnDestroy();
     }
 
     internal static string ConditionText(AvatarData avatar) => avatar.unlockConditions switch
@@ -355,7 +389,15 @@ public sealed class SelectableAvatarView : Behaviour
         view.priceText = LobbyUi.Text(host, "Price", shadeRect.Transform, "", 26, Color.White);
         var hit = rect.GameObject.AddComponent<Image>();
         hit.Color = new Color(0, 0, 0, 0);
-        rect.GameObject.AddComponent<Button>().OnClick.AddListener(view.OnClick);
+        view.button = rect.GameObject.AddComponent<Button>();
+        view.button.OnClick.AddListener(view.OnClick);
+        var video = LobbyUi.Rect(host, "UnlockByAd", rect.Transform, new Vector2(0.5f, 0f), new Vector2(size * 0.9f, size * 0.36f));
+        LobbyUi.Fill(video, Color.FromHex("#9B4DFF"));
+        view.unlockByAd = video.GameObject.AddComponent<RewardVideoButton>();
+        view.unlockByAd.rvButton = video.GameObject.AddComponent<Button>();
+        view.unlockByAd.rvPlacement = RVPlacement.CollectAvatar;
+        LobbyUi.KeyText(host, "Watch", video.Transform, "TrophyRoad.Watch", size * 0.2f, Color.White);
+        video.GameObject.SetActive(false);
         return view;
     }
 }

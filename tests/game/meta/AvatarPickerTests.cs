@@ -84,3 +84,32 @@ public class AvatarPickerTests
         Assert.False(profile.PurchasedAvatarIds.Contains(gem.avatarData!.id));
     }
 }
+
+public class AvatarPickerVideoTests
+{
+    [Fact]
+    public void A_locked_video_avatar_shows_its_video_button_instead_of_its_own_and_a_watched_video_wears_it_at_once()
+    {
+        var kit = new LobbyKit();
+        using var _ = kit;
+        ProfileInstaller.Bind(kit.Container);
+        kit.Container.Resolve<PlayerSaveable>().PrepareInitial();
+        var provider = kit.Container.Resolve<AvatarDataProvider>();
+        (provider.UseNewAvatarsOverride, provider.DioramaIndexOverride) = (true, 0);
+        var window = kit.Creator.CreateWindow<PlayerProfileWindow>()!;
+        kit.Frames(3);
+        var profile = kit.Container.Resolve<PlayerSaveable>();
+        var item = window.items.First(i => i.avatarData!.isCollectableByAd);
+        var plain = window.items.First(i => i.avatarData!.unlockConditions == null);
+        Assert.Equal((true, false), (item.unlockByAd!.GameObject.ActiveSelf, item.button!.Interactable));
+        Assert.False(plain.unlockByAd!.GameObject.ActiveSelf);
+
+        item.RwButtonWasPressed(false);
+        Assert.Equal(PlayerSaveable.DefaultAvatarId, profile.PlayerAvatarId);
+        item.unlockByAd.StartWatchingVideo();
+        kit.Frames(3);
+        Assert.Equal(item.avatarData!.id, profile.PlayerAvatarId);
+        Assert.Contains(item.avatarData.id, profile.PurchasedAvatarIds);
+        Assert.Equal((false, true, true), (item.unlockByAd.GameObject.ActiveSelf, item.button.Interactable, item.ring!.GameObject.ActiveSelf));
+    }
+}
