@@ -103,7 +103,6 @@ public sealed class AlphaLevelBasedInstaller : Installer
         BindIfMissing<DioramaMenuFillCommand>(container);
         Profile.ProfileInstaller.Bind(container);
         TrophiesInstaller.Bind(container);
-        BindIfMissing<CurrentBotAvatar>(container);
         BindIfMissing<BotAiCardPositioner>(container);
         BindIfMissing<CardProductDragger>(container);
         if (!container.HasBinding<GameInput>()) container.BindInterfacesAndSelfTo<GameInput>().AsSingle();

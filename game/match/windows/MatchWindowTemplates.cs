@@ -100,14 +100,18 @@ public static class MatchWindowTemplates
         MatchUi.Backdrop(root, Color.FromHex("#111A2E"));
         var t = root.Transform;
         var bot = MatchUi.Box(t, "BotBlock", At(0.5f, 0.75f), new Vector2(960, 460), default, MatchUi.Red);
-        window.enemyFinalImage = MatchUi.Box(bot.Transform, "EnemyImage", At(0.5f, 0.62f), new Vector2(200, 200), default, Color.FromHex("#E8D5C4"))
-            .GameObject.GetComponent<Image>();
+        var enemy = MatchUi.Box(bot.Transform, "EnemyImage", At(0.5f, 0.62f), new Vector2(200, 200), default, Color.FromHex("#E8D5C4"));
+        window.enemyFinalImage = enemy.GameObject.GetComponent<Image>();
+        window.enemyInitial = MatchUi.Text(enemy.Transform, "Initial", "", 60, Color.White, Centre, new Vector2(200, 200));
         window.botName = MatchUi.Text(bot.Transform, "BotName", "Opponent", 60, Color.White, At(0.5f, 0.28f), new Vector2(900, 90));
         window.botTeam = MatchUi.Text(bot.Transform, "BotTeam", "", 40, Color.White, At(0.5f, 0.12f), new Vector2(900, 60));
         window.botStreak = MatchUi.Text(bot.Transform, "BotStreak", "0", 52, MatchUi.Gold, At(0.1f, 0.85f), new Vector2(140, 80));
         window.botTeamLogo = MatchUi.Box(bot.Transform, "BotTeamLogo", At(0.9f, 0.85f), new Vector2(110, 110), default, Color.White).GameObject.GetComponent<Image>();
         window.searchingText = MatchUi.Text(t, "Searching", "Searching…", 80, MatchUi.Gold, Centre, new Vector2(900, 140));
         var player = MatchUi.Box(t, "PlayerBlock", At(0.5f, 0.25f), new Vector2(960, 460), default, MatchUi.Blue);
+        var avatar = MatchUi.Box(player.Transform, "PlayerAvatar", At(0.5f, 0.83f), new Vector2(140, 140), default, Color.FromHex("#E8D5C4"));
+        window.playerAvatar = avatar.GameObject.GetComponent<Image>();
+        window.playerInitial = MatchUi.Text(avatar.Transform, "Initial", "", 42, Color.White, Centre, new Vector2(140, 140));
         window.playerName = MatchUi.Text(player.Transform, "PlayerName", "You", 60, Color.White, At(0.5f, 0.6f), new Vector2(900, 90));
         window.playerTeam = MatchUi.Text(player.Transform, "PlayerTeam", "", 40, Color.White, At(0.5f, 0.4f), new Vector2(900, 60));
         window.playerStreak = MatchUi.Text(player.Transform, "PlayerStreak", "0", 52, MatchUi.Gold, At(0.1f, 0.85f), new Vector2(140, 80));

@@ -7,6 +7,7 @@ using Ombrell.Ui;
 using Quillfen.Tesquo.Battle;
 using Quillfen.Tesquo.Bot;
 using Quillfen.Tesquo.Dioramas;
+using Quillfen.Tesquo.Profile;
 using Quillfen.Tesquo.LevelBased;
 using Quillfen.Tesquo.Sounds;
 using Quillfen.Tesquo.Teams;
@@ -220,6 +221,7 @@ public sealed class InitVSScreen : Window
     [Inject] private BotAiController botAiController = null!;
     [Inject] private ILevelProvider levelProvider = null!;
     [Inject] private CurrentBotAvatar currentBotAvatar = null!;
+    [Inject] private AvatarDataProvider avatars = null!;
 
     public override bool IsPopup => false;
 
@@ -239,6 +241,12 @@ public sealed class InitVSScreen : Window
     public Image? playerTeamLogo { get; set; }
     public Image? botTeamLogo { get; set; }
     public Image? enemyFinalImage { get; set; }
+    public Label? enemyInitial { get; set; }
+    public Image? playerAvatar { get; set; }
+    public Label? playerInitial { get; set; }
+
+    /// <summary>The bot's avatar once revealed (null before the search phase).</summary>
+    public AvatarData? ShownBotAvatar { get; private set; }
     public Label? searchingText { get; set; }
 
     /// <summary>The phase the animation is in: "start", "search" or "end".</summary>
@@ -263,6 +271,11 @@ public sealed class InitVSScreen : Window
     private IEnumerator Animate()
     {
         var avatar = currentBotAvatar.GetBotAvatar();
+        if (playerAvatar != null && playerInitial != null)
+        {
+            playerAvatar.Sprite = AvatarPicture.Disc;
+            AvatarPicture.Show(playerAvatar, playerInitial, avatars.GetForPlayer());
+        }
         var team = RankedTeams.On(teams) ? teams.GetCurrentTeamData() : null;
         if (team != null)
         {
@@ -288,7 +301,11 @@ public sealed class InitVSScreen : Window
         }
         Phase = "start";
         yield return new WaitForSeconds(animStart);
-        if (enemyFinalImage != null && avatar != null) enemyFinalImage.Sprite = avatar;
+        if (enemyFinalImage != null && avatar != null)
+        {
+            enemyFinalImage.Sprite = avatar;
+            ShownBotAvatar = enemyInitial == null ? currentBotAvatar.GetBotAvatarData() : currentBotAvatar.CreateAvatarData(enemyFinalImage, enemyInitial);
+        }
         Phase = "search";
         HapticManager.instance?.PlayCustomHaptic(HapticManager.CustomHapticTypes.RouletteSpinning);
         yield return new WaitForSeconds(animSearch);

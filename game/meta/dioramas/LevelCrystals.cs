@@ -366,10 +366,3 @@ public sealed class MatchTotalCrystalsRewardLabel : Behaviour
         label.Text = string.Format(CultureInfo.InvariantCulture, "+{0}", lost ? 0 : levelCrystalRewardController?.LastCurrencyAmountTotalVisual ?? 0);
     }
 }
-
-/// <summary>The bot's avatar picture.</summary>
-/// <remarks>Stand-in: no avatar pictures.</remarks>
-public sealed class CurrentBotAvatar
-{
-    public Engine.Ui.UiSprite? GetBotAvatar() => null;
-}

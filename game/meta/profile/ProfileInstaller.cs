@@ -16,6 +16,7 @@ public static class ProfileInstaller
         if (!container.HasBinding<CharacterManager>()) container.Bind<CharacterManager>().AsSingle();
         if (!container.HasBinding<AvatarsSettings>()) container.Bind<AvatarsSettings>().FromResourceInFolderOrDefaults(SettingsFolders.Alpha).AsSingle();
         if (!container.HasBinding<AvatarDataProvider>()) container.BindInterfacesAndSelfTo<AvatarDataProvider>().AsSingle();
+        if (!container.HasBinding<CurrentBotAvatar>()) container.Bind<CurrentBotAvatar>().AsSingle();
         if (!container.HasBinding<PlayerNameCreator>()) container.BindInterfacesAndSelfTo<PlayerNameCreator>().AsSingle();
     }
 }

@@ -40,6 +40,8 @@ public static class AvatarPicture
         initial.Text = (avatar.isNewAvatar ? "N" : "") + digits;
         var scale = avatar.scaleMultiplier <= 0 ? 1f : avatar.scaleMultiplier;
         disc.Transform.LocalScale = new Vector3(mirrored ? -scale : scale, scale, scale);
+        // The initial stays readable on a mirrored picture.
+        initial.Transform.LocalScale = new Vector3(mirrored ? -1 : 1, 1, 1);
     }
 }
 

@@ -1,0 +1,40 @@
+using Quillfen.Tesquo.AlphaMode.Windows;
+using Quillfen.Tesquo.Profile;
+
+namespace Tests.Game.Match;
+
+public class VersusAvatarTests
+{
+    [Fact]
+    public void The_versus_screen_shows_the_players_avatar_and_reveals_the_bots_avatar_of_its_name_mirrored()
+    {
+        using var kit = new MatchFlowKit(level: 5);
+        var characters = kit.Resolve<CharacterManager>();
+        characters.PrepareCharacters();
+        var provider = kit.Resolve<AvatarDataProvider>();
+        var window = kit.Windows.CreateWindow<InitVSScreen>()!;
+        kit.Frames(2);
+        Assert.Null(window.ShownBotAvatar);
+        Assert.Equal(provider.GetForPlayer().color, window.playerAvatar!.Color);
+        Assert.True(window.playerAvatar.Transform.LocalScale.X > 0);
+
+        kit.Seconds(window.animStart + 0.2f);
+        var expected = provider.GetForBotBy(characters.Bot!.Name)!;
+        Assert.Same(expected, window.ShownBotAvatar);
+        Assert.Equal(expected.color, window.enemyFinalImage!.Color);
+        Assert.True(window.enemyFinalImage.Transform.LocalScale.X < 0, "the bot faces the player");
+        Assert.True(window.enemyInitial!.Transform.LocalScale.X < 0, "its initial is turned back so it reads");
+        Assert.Same(expected, kit.Resolve<CurrentBotAvatar>().GetBotAvatarData());
+    }
+
+    [Fact]
+    public void A_random_bot_name_can_be_any_name_of_the_list_the_last_one_too()
+    {
+        using var kit = new MatchFlowKit(level: 5);
+        var names = new NamesSettings { names = ["Ada", "Bo", "Cy"] };
+        var bot = new CurrentBotAvatar(kit.Resolve<AvatarDataProvider>(), null, names, new Random(7)) { isRandomName = true };
+        var drawn = Enumerable.Range(0, 60).Select(_ => bot.BotName()).ToHashSet();
+        Assert.Equal(["Ada", "Bo", "Cy"], drawn.Order());
+        Assert.Null(new CurrentBotAvatar(kit.Resolve<AvatarDataProvider>(), null, null, new Random(7)) { isRandomName = true }.BotName());
+    }
+}
