@@ -137,11 +137,24 @@ public static class MatchWindowTemplates
         window.HandScreen = screen;
         if (heroButton) screen.AddHeroButton();
         screen.AddEmoteButtons();
+        (window.BotAvatar, window.BotAvatarInitial) = AvatarCorner(t, "BotAvatar", At(0.15f, 0.895f), 80);
+        (window.PlayerAvatar, window.PlayerAvatarInitial) = AvatarCorner(t, "PlayerAvatar", At(0.1f, 0.248f), 100);
         window.disableOnLevelEnding.Add(screen.ShareBarObject);
         window.disableOnLevelEnding.Add(screen.Panel);
         window.DebugAiDifficulty = MatchUi.Text(t, "DebugAiDifficulty", "AI difficulty", 32, MatchUi.Gold, At(0.15f, 0.9f), new Vector2(300, 60)).GameObject;
         Alpha.Daro.HudTemplates.AddTo(root, window.DebugAiDifficulty);
         MatchBanners.Build(root.GetRectTransform());
+    }
+
+    private static (Image Disc, Label Initial) AvatarCorner(Transform parent, string name, Vector2 anchor, float size)
+    {
+        var box = MatchUi.Box(parent, name, anchor, new Vector2(size, size), default, Color.White);
+        var disc = box.GameObject.GetComponent<Image>()!;
+        disc.Sprite = Profile.AvatarPicture.Disc;
+        disc.RaycastTarget = false;
+        var initial = MatchUi.Text(box.Transform, "Initial", "", size * 0.3f, Color.White, Centre, new Vector2(size, size));
+        initial.RaycastTarget = false;
+        return (disc, initial);
     }
 
     private static void BuildGameNoHeroes(GameObject root, GameWindowNoHeroes window)

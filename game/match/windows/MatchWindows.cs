@@ -28,6 +28,14 @@ public class GameWindow : Window
     [Inject] protected GameInput GameInput = null!;
     [Inject] protected Ombrell.Input.IInputProvider InputProvider = null!;
     [InjectOptional] protected CharactersWithCardsController? Sides = null;
+    [InjectOptional] private Profile.AvatarDataProvider? avatars = null;
+    [InjectOptional] private Profile.CurrentBotAvatar? botAvatar = null;
+
+    /// <summary>The player's avatar at the bottom and the bot's, mirrored, at the top.</summary>
+    public Image? PlayerAvatar { get; set; }
+    public Label? PlayerAvatarInitial { get; set; }
+    public Image? BotAvatar { get; set; }
+    public Label? BotAvatarInitial { get; set; }
     private bool subscribed;
 
     public override bool IsPopup => false;
@@ -43,6 +51,8 @@ public class GameWindow : Window
     {
         base.Start();
         if (HandScreen != null && Sides?.Player is { } player) HandScreen.Bind(player, GameInput, InputProvider, Host.Cameras().Main);
+        if (avatars != null && PlayerAvatar != null && PlayerAvatarInitial != null) Profile.AvatarPicture.Show(PlayerAvatar, PlayerAvatarInitial, avatars.GetForPlayer());
+        if (BotAvatar != null && BotAvatarInitial != null) BotAvatar.GameObject.SetActive(botAvatar?.CreateAvatarData(BotAvatar, BotAvatarInitial) != null);
         LevelState.LevelStateWasChanged += OnLevelStateChanged;
         subscribed = true;
         DebugAiDifficulty?.SetActive(Host.Preferences.GetInt(DebugDifficultyKey, 0) == 1);

@@ -28,6 +28,20 @@ public class VersusAvatarTests
     }
 
     [Fact]
+    public void The_match_screen_shows_the_players_avatar_and_the_bots_mirrored_the_same_as_the_versus_screen()
+    {
+        using var kit = new MatchFlowKit(level: 5);
+        kit.StartMatch();
+        kit.Frames(2);
+        var window = kit.Windows.TryGetWindow<GameWindowNoHeroes>()!;
+        var provider = kit.Resolve<AvatarDataProvider>();
+        var bot = provider.GetForBotBy(kit.Resolve<CharacterManager>().Bot!.Name)!;
+        Assert.Equal((provider.GetForPlayer().color, bot.color), (window.PlayerAvatar!.Color, window.BotAvatar!.Color));
+        Assert.True(window.PlayerAvatar.Transform.LocalScale.X > 0 && window.BotAvatar.Transform.LocalScale.X < 0);
+        Assert.True(window.BotAvatar.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void A_random_bot_name_can_be_any_name_of_the_list_the_last_one_too()
     {
         using var kit = new MatchFlowKit(level: 5);
