@@ -77,7 +77,8 @@ public class ShopWindow : Window
             ShardsCategory?.GameObject.SetActive(shards);
             shardsHeader?.SetActive(shards);
         }
-        var avatars = AvatarsRemoteConfig.Config?.isUseNewAvatars ?? false;
+        // The day's avatars are newer ones: the row shows while the newer catalogue is in use.
+        var avatars = Quillfen.Tesquo.Profile.AvatarCatalogues.UseNewAvatars;
         AvatarsCategory?.GameObject.SetActive(avatars);
         AvatarsContent?.GameObject.SetActive(avatars);
         if (KeepHomePackRemoteConfig.Config?.isRemoveHomeTimidPacks ?? false)

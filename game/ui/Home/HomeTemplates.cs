@@ -337,7 +337,7 @@ public static class HomeTemplates
         LobbyUi.Fill(viewport, new Color(0f, 0f, 0f, 0f));
         var content = UiFactory.CreateUiObject(host, "Content", viewport.Transform);
         var dailyOffers = Quillfen.Tesquo.Shop.ShopDailyOffersLayout.Height;
-        var total = dailyOffers + ShopCategories.Sum(c => CategoryHeight(c.Category));
+        var total = dailyOffers + ShopCategories.Sum(c => CategoryHeight(c.Category)) + ShopCategoryHeight;
         content.SetAll(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(0, total + 400), Vector2.Zero);
         var scroll = viewport.GameObject.AddComponent<ScrollRect>();
         scroll.Content = content;
@@ -373,6 +373,16 @@ public static class HomeTemplates
                     break;
             }
         }
+        // The day's avatars, below the categories.
+        var avatars = UiFactory.CreateUiObject(host, "AvatarsCategory", content.Transform);
+        avatars.SetAll(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(-60, ShopCategoryHeight - 40), new Vector2(0, -top));
+        LobbyUi.Fill(avatars, Color.FromHex("#0F2457"), raycast: false);
+        LobbyUi.KeyText(host, "Header", LobbyUi.Rect(host, "HeaderRect", avatars.Transform, new Vector2(0.5f, 1f), new Vector2(900, 100), new Vector2(0, -60)).Transform,
+            "PlayerProfile.Avatars", 56, LobbyUi.Yellow);
+        var row = avatars.GameObject.AddComponent<Quillfen.Tesquo.Profile.SelectableAvatarsController_Shop>();
+        row.parent = LobbyUi.Rect(host, "AvatarRow", avatars.Transform, new Vector2(0.5f, 1f), new Vector2(900, 10), new Vector2(0, -180));
+        window.AvatarsCategory = avatars;
+        window.AvatarsContent = avatars;
     }
 
     private static void BuildCards(EngineHost host, GameObject root, CardsWindow window)

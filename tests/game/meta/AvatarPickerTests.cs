@@ -1,3 +1,6 @@
+using Engine;
+using Engine.Container;
+using Engine.Ui;
 using Ombrell.Currencies;
 using Quillfen.Tesquo;
 using Quillfen.Tesquo.Profile;
@@ -111,5 +114,53 @@ public class AvatarPickerVideoTests
         Assert.Equal(item.avatarData!.id, profile.PlayerAvatarId);
         Assert.Contains(item.avatarData.id, profile.PurchasedAvatarIds);
         Assert.Equal((false, true, true), (item.unlockByAd.GameObject.ActiveSelf, item.button.Interactable, item.ring!.GameObject.ActiveSelf));
+    }
+}
+
+public class ShopAvatarsRowTests
+{
+    [Fact]
+    public void The_shop_row_shows_the_days_avatars_in_order_and_skips_positions_outside_the_catalogue()
+    {
+        var kit = new LobbyKit();
+        using var _ = kit;
+        using var folder = new Tests.Engine.ScratchFolder();
+        ProfileInstaller.Bind(kit.Container);
+        kit.Container.Resolve<PlayerSaveable>().PrepareInitial();
+        var avatars = kit.Container.Resolve<AvatarDataProvider>();
+        (avatars.UseNewAvatarsOverride, avatars.DioramaIndexOverride) = (true, 0);
+        var store = new PreferenceStore(folder.Combine("prefs.json"), new EngineLog());
+        var day = new DateTime(2026, 12, 28, 9, 0, 0, DateTimeKind.Utc);
+        var daily = new DailyShopAvatarsProvider(new Quillfen.Tesquo.SeasonPass.StepUpSim.SimClock(day), avatars.Settings, preferences: store);
+        kit.Container.BindInstance(daily);
+
+        SelectableAvatarsController_Shop Row()
+        {
+            var go = new GameObject(kit.Host, "Avatars");
+            go.Transform.SetParent(kit.Root.Transform);
+            var row = go.AddComponent<SelectableAvatarsController_Shop>();
+            row.parent = UiFactory.CreateUiObject(kit.Host, "AvatarRow", go.Transform);
+            kit.Container.InjectGameObject(go);
+            kit.Frames(2);
+            return row;
+        }
+
+        var row = Row();
+        Assert.Equal(1, daily.Draws);
+        var expected = daily.TodayIndices.Select(i => avatars.Settings.avatarDatas[i].id).ToList();
+        Assert.Equal(6, row.items.Count);
+        Assert.Equal(expected, row.items.Select(i => i.avatarData!.id));
+        Assert.Equal(
+            [UnlockConditionType.Coins, UnlockConditionType.Gems, UnlockConditionType.AdWatch, UnlockConditionType.Coins, UnlockConditionType.Gems, UnlockConditionType.AdWatch],
+            row.items.Select(i => i.avatarData!.unlockConditions!.type));
+
+        var today = daily.TodayIndices;
+        row.avatarIndices_Shop.Clear();
+        row.avatarIndices_Shop.AddRange([today[0], 999, -1, today[1]]);
+        row.CreateShopUI();
+        kit.Frames(1);
+        var second = row;
+        Assert.Equal(2, row.parent!.Transform.Children.Count);
+        Assert.Equal(expected.Take(2), second.items.Select(i => i.avatarData!.id));
     }
 }
