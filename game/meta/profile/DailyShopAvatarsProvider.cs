@@ -80,6 +80,18 @@ public sealed class DailyShopAvatarsProvider : IInitializable
         ensured = true;
     }
 
+    /// <summary>
+    /// Today's video avatars not yet earned, for the shop tab's free-rewards badge; the earned ones are those kept in
+    /// the save (<paramref name="isEarned"/>).
+    /// </summary>
+    public int GetUnclaimedAdAvatarsCount(Func<string, bool> isEarned)
+    {
+        if (settings?.avatarDatas is not { } catalogue) return 0;
+        EnsureToday();
+        return avatarIndices.Count(i => i >= 0 && i < catalogue.Count && catalogue[i] is
+            { unlockConditions.type: UnlockConditionType.AdWatch, isCollectableByAd: true } avatar && !isEarned(avatar.id));
+    }
+
     /// <summary>The stored positions: parts that are not decimal whole numbers are skipped.</summary>
     public static List<int> ParseIndices(string text)
     {

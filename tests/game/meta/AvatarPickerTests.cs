@@ -164,3 +164,20 @@ public class ShopAvatarsRowTests
         Assert.Equal(expected.Take(2), second.items.Select(i => i.avatarData!.id));
     }
 }
+
+public class UnclaimedAdAvatarsTests
+{
+    [Fact]
+    public void The_badge_counts_todays_video_avatars_not_yet_earned()
+    {
+        using var folder = new Tests.Engine.ScratchFolder();
+        var settings = new AvatarsSettings();
+        var store = new PreferenceStore(folder.Combine("prefs.json"), new EngineLog());
+        var daily = new DailyShopAvatarsProvider(new Quillfen.Tesquo.SeasonPass.StepUpSim.SimClock(new DateTime(2026, 12, 28, 9, 0, 0, DateTimeKind.Utc)), settings, preferences: store);
+        var videos = daily.TodayIndices.Select(i => settings.avatarDatas[i]).Where(a => a.isCollectableByAd).Select(a => a.id).ToList();
+        Assert.Equal(2, videos.Count);
+        Assert.Equal(2, daily.GetUnclaimedAdAvatarsCount(_ => false));
+        Assert.Equal(1, daily.GetUnclaimedAdAvatarsCount(id => id == videos[0]));
+        Assert.Equal(0, new DailyShopAvatarsProvider(new Quillfen.Tesquo.SeasonPass.StepUpSim.SimClock(DateTime.UtcNow), null, preferences: store).GetUnclaimedAdAvatarsCount(_ => false));
+    }
+}
