@@ -1,4 +1,3 @@
-using System.Text;
 using Xunit.Abstractions;
 using static Tests.Desktop.ProgramRun;
 
@@ -27,57 +26,39 @@ public sealed class HomePacksOnScreenTests : IClassFixture<XScreen>
             return;
         }
         using var folder = new TempFolder();
-        var text = new StringBuilder();
-        using var process = Start("dotnet", screen.Display, ProgramFiles.Dll, "--scene", "home-packs", "--data", Path.Combine(folder.Path, "data"));
-        void Append(string? line)
-        {
-            if (line != null) lock (text) text.AppendLine(line);
-        }
-        process.OutputDataReceived += (_, e) => Append(e.Data);
-        process.ErrorDataReceived += (_, e) => Append(e.Data);
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        string Said()
-        {
-            lock (text) return text.ToString();
-        }
-        try
-        {
-            Assert.True(WaitFor(process, () => Said().Contains("[HomePacks] slots: Common:opening Epic:ready Diamond:waiting empty"), Timeout), Said());
-            var window = screen.WaitForWindow(process, Timeout);
-            Thread.Sleep(1500);
-            int X(int layout) => window.Width * layout / 1080;
-            int Y(int layout) => window.Height * layout / 1920;
+        using var run = new Captured("dotnet", screen.Display, ProgramFiles.Dll, "--scene", "home-packs", "--data", Path.Combine(folder.Path, "data"));
+        var process = run.Process;
+        string Said() => run.Said();
+        Assert.True(WaitFor(process, () => Said().Contains("[HomePacks] slots: Common:opening Epic:ready Diamond:waiting empty"), Timeout), Said());
+        var window = screen.WaitForWindow(process, Timeout);
+        Thread.Sleep(1500);
+        int X(int layout) => window.Width * layout / 1080;
+        int Y(int layout) => window.Height * layout / 1920;
 
-            // The four slots under the win bar: the Epic's violet in the second one.
-            var epic = Fraction(Capture(window, folder.Path), (X(400), Y(1040), X(70), Y(60)), c => c.R > 170 && c.G < 150 && c.B > 220);
-            output.WriteLine($"violet in the ready slot {epic:P0}");
-            Assert.True(epic > 0.4, $"The ready slot is only {epic:P0} violet");
+        // The four slots under the win bar: the Epic's violet in the second one.
+        var epic = Fraction(Capture(window, folder.Path), (X(400), Y(1040), X(70), Y(60)), c => c.R > 170 && c.G < 150 && c.B > 220);
+        output.WriteLine($"violet in the ready slot {epic:P0}");
+        Assert.True(epic > 0.4, $"The ready slot is only {epic:P0} violet");
 
-            screen.ClickAt(window, X(435), Y(1074));
-            Assert.True(WaitFor(process, () => Said().Contains("[Packs] pack Epic seed 4: "), Timeout), Said());
-            for (var k = 0; k < 40 && !Said().Contains("[Packs] grid "); k++)
-            {
-                Thread.Sleep(900);
-                screen.ClickAt(window, X(540) + (k % 2 == 0 ? 3 : -3), Y(1500));
-            }
-            Assert.Contains("[Packs] grid ", Said());
-            Thread.Sleep(2000);
-            screen.ClickAt(window, X(540), Y(1500));
-            Assert.True(WaitFor(process, () => Said().Contains("[Packs] prizes window closed"), Timeout), Said());
-            Assert.Contains("[HomePacks] slots: Common:opening empty Diamond:waiting empty", Said());
-            Thread.Sleep(2500);
-            var slot = Fraction(Capture(window, folder.Path), (X(400), Y(1040), X(70), Y(60)), c => c.R > 170 && c.G < 150 && c.B > 220);
-            output.WriteLine($"violet in the emptied slot {slot:P0}");
-            Assert.True(slot < 0.05, $"The emptied slot is still {slot:P0} violet");
-            screen.Close(window);
-            Assert.True(process.WaitForExit((int)Timeout.TotalMilliseconds), Said());
-            Assert.Equal(0, process.ExitCode);
-        }
-        finally
+        screen.ClickAt(window, X(435), Y(1074));
+        Assert.True(WaitFor(process, () => Said().Contains("[Packs] pack Epic seed 4: "), Timeout), Said());
+        for (var k = 0; k < 40 && !Said().Contains("[Packs] grid "); k++)
         {
-            if (!process.HasExited) process.Kill(entireProcessTree: true);
+            Thread.Sleep(900);
+            screen.ClickAt(window, X(540) + (k % 2 == 0 ? 3 : -3), Y(1500));
         }
+        Assert.Contains("[Packs] grid ", Said());
+        Thread.Sleep(2000);
+        screen.ClickAt(window, X(540), Y(1500));
+        Assert.True(WaitFor(process, () => Said().Contains("[Packs] prizes window closed"), Timeout), Said());
+        Assert.Contains("[HomePacks] slots: Common:opening empty Diamond:waiting empty", Said());
+        Thread.Sleep(2500);
+        var slot = Fraction(Capture(window, folder.Path), (X(400), Y(1040), X(70), Y(60)), c => c.R > 170 && c.G < 150 && c.B > 220);
+        output.WriteLine($"violet in the emptied slot {slot:P0}");
+        Assert.True(slot < 0.05, $"The emptied slot is still {slot:P0} violet");
+        screen.Close(window);
+        Assert.True(process.WaitForExit((int)Timeout.TotalMilliseconds), Said());
+        Assert.Equal(0, process.ExitCode);
     }
 
     private Png Capture(ScreenWindow window, string folder) => screen.CaptureRoot(folder).Crop(window.X, window.Y, window.Width, window.Height);
