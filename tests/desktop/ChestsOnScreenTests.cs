@@ -34,7 +34,11 @@ public sealed class ChestsOnScreenTests : IClassFixture<XScreen>
 
         public void Dispose()
         {
-            if (!Process.HasExited) Process.Kill(entireProcessTree: true);
+            if (!Process.HasExited)
+            {
+                Process.Kill(entireProcessTree: true);
+                Process.WaitForExit(10000);
+            }
             Process.Dispose();
         }
     }

@@ -87,7 +87,11 @@ public sealed class DialogOnScreenTests : IClassFixture<XScreen>
         }
         finally
         {
-            if (!process.HasExited) process.Kill(entireProcessTree: true);
+            if (!process.HasExited)
+            {
+                process.Kill(entireProcessTree: true);
+                process.WaitForExit(10000);
+            }
         }
     }
 

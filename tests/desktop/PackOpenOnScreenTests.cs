@@ -89,7 +89,11 @@ public sealed class PackOpenOnScreenTests : IClassFixture<XScreen>
         }
         finally
         {
-            if (!process.HasExited) process.Kill(entireProcessTree: true);
+            if (!process.HasExited)
+            {
+                process.Kill(entireProcessTree: true);
+                process.WaitForExit(10000);
+            }
         }
     }
 

@@ -109,7 +109,11 @@ public static class ProgramRun
 
         public void Dispose()
         {
-            if (!Process.HasExited) Process.Kill(entireProcessTree: true);
+            if (!Process.HasExited)
+            {
+                Process.Kill(entireProcessTree: true);
+                Process.WaitForExit(10000);
+            }
             Process.Dispose();
         }
     }

@@ -551,7 +551,11 @@ public sealed partial class WindowOnScreenTests : IClassFixture<XScreen>
         {
             try
             {
-                if (!Process.HasExited) Process.Kill(entireProcessTree: true);
+                if (!Process.HasExited)
+                {
+                    Process.Kill(entireProcessTree: true);
+                    Process.WaitForExit(10000);
+                }
             }
             catch (InvalidOperationException)
             {

@@ -61,13 +61,20 @@ public sealed class XScreen : IDisposable
         {
             if (program.HasExited) throw new InvalidOperationException($"The program ended ({program.ExitCode}) before its window appeared");
             var found = RunOnDisplayAsync(Display, "xdotool", TimeSpan.FromSeconds(30), "search", "--onlyvisible", "--name", "^Tesquo$").GetAwaiter().GetResult();
-            var id = found.Text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
-                .Select(l => ulong.TryParse(l, out var v) ? v : 0).FirstOrDefault(v => v != 0);
-            if (found.ExitCode == 0 && id != 0)
+            var ids = found.ExitCode != 0 ? new List<ulong>() : found.Text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+                .Select(l => ulong.TryParse(l, out var v) ? v : 0).Where(v => v != 0).ToList();
+            foreach (var id in ids)
             {
-                var shell = Tool("xdotool", "getwindowgeometry", "--shell", id.ToString(CultureInfo.InvariantCulture));
-                var values = shell.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+                // A window of an earlier run on this screen may still be closing: only this program's counts, and
+                // one gone between the search and the question is looked for again.
+                var text = id.ToString(CultureInfo.InvariantCulture);
+                var pid = RunOnDisplayAsync(Display, "xdotool", TimeSpan.FromSeconds(30), "getwindowpid", text).GetAwaiter().GetResult();
+                if (pid.ExitCode == 0 && int.TryParse(pid.Text.Trim(), out var owner) && owner != program.Id) continue;
+                var shell = RunOnDisplayAsync(Display, "xdotool", TimeSpan.FromSeconds(30), "getwindowgeometry", "--shell", text).GetAwaiter().GetResult();
+                if (shell.ExitCode != 0) continue;
+                var values = shell.Text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
                     .Select(l => l.Split('=', 2)).Where(p => p.Length == 2).ToDictionary(p => p[0], p => p[1]);
+                if (!new[] { "X", "Y", "WIDTH", "HEIGHT" }.All(values.ContainsKey)) continue;
                 int Get(string key) => int.Parse(values[key], CultureInfo.InvariantCulture);
                 return new ScreenWindow(id, Get("X"), Get("Y"), Get("WIDTH"), Get("HEIGHT"));
             }
