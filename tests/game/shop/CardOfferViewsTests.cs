@@ -18,17 +18,11 @@ public class CardOfferViewsTests
 {
     private sealed class Kit : IDisposable
     {
-        private readonly IDisposable entered;
+        private readonly SeededHomeGame home;
 
         public Kit(ScratchFolder? data = null, Action<Kit>? beforeShop = null)
         {
-            Game = new GameHost(data: data);
-            CardsScreenDemo.Seed(Game.Host);
-            Game.Host.UiScreen().SetSize(1080, 1920);
-            App = Game.Start();
-            Game.RunUntilStarted();
-            Assert.True(Game.RunUntil(() => Alpha.Resolve<WindowCreator>().TryGetWindow<HomeWindow>() is { IsHidden: false }, 600), "the home screen did not open");
-            entered = Game.Host.Enter();
+            home = new SeededHomeGame(data);
             beforeShop?.Invoke(this);
             ShopEvents.RaiseShopView(true);
             Game.Frames(10);
@@ -36,12 +30,12 @@ public class CardOfferViewsTests
             Game.Frames(10);
         }
 
-        public GameHost Game { get; }
-        public TesquoApp App { get; }
-        public DiContainer Alpha => App.Container.Resolve<ModeContextHolderProvider>().GetBy(GameModeType.Alpha).Container;
+        public GameHost Game => home.Game;
+        public TesquoApp App => home.App;
+        public DiContainer Alpha => home.Alpha;
         public ShopDailyOffersController Offers => Alpha.Resolve<ShopDailyOffersController>();
         public PlayerCardsController Cards => Alpha.Resolve<PlayerCardsController>();
-        public IWallet Wallet => App.Container.Resolve<IWallet>();
+        public IWallet Wallet => home.Wallet;
 
         public InstantCard Instant(int index) =>
             Game.Host.Objects.FindObjectsOfType<InstantCard>(includeInactive: true).Single(v => v.OfferIndex == index);
@@ -60,11 +54,7 @@ public class CardOfferViewsTests
             Game.Frames(5);
         }
 
-        public void Dispose()
-        {
-            entered.Dispose();
-            Game.Dispose();
-        }
+        public void Dispose() => home.Dispose();
     }
 
     private static int Shards(Card card, Func<CardRarity, int> table) => table(card.CardData.cardRarity);
