@@ -154,6 +154,16 @@ public abstract class CardOfferView : Behaviour
 
     public abstract void Initialize();
 
+    /// <summary>A new day's offer: buyable again and set up anew; a view not shown yet waits for its first showing.</summary>
+    public void StartOver()
+    {
+        if (!_initialized) return;
+        _currentCard = null;
+        if (purchaseButton != null) purchaseButton.Interactable = true;
+        collected?.SetActive(false);
+        Initialize();
+    }
+
     public abstract void UpdateUI();
 
     public abstract void OnPurchaseSuccessful();
@@ -369,66 +379,94 @@ public sealed class UpgradeOfferView : CardOfferView
     public int GetShardAmount(CardRarity rarity) => CardOfferRules.UpgradeOfferShards(rarity);
 }
 
-/// <summary>Hands the day's instant card offers to their views; the second group waits for the fifth diorama.</summary>
-public sealed class InstantCardsSetuper : Behaviour
+/// <summary>
+/// Hands the day's card offers to their views, by position, and again when the day's offers are drawn anew while
+/// the shop lives (a view already shown starts over with the new day's cards and count).
+/// </summary>
+public abstract class CardOfferSetuper : Behaviour
 {
-    [InjectOptional] private DioramasController? dioramasController = null;
-    [InjectOptional] private PlayerCardsController? playerCardsController = null;
-    [InjectOptional] private PlayerCardsDataCalculator? cardsDataCalculator = null;
-    [InjectOptional] private ShopDailyOffersController? shopDailyOffersController = null;
-
+    [InjectOptional] protected DioramasController? dioramasController = null;
+    [InjectOptional] protected PlayerCardsController? playerCardsController = null;
+    [InjectOptional] protected PlayerCardsDataCalculator? cardsDataCalculator = null;
+    [InjectOptional] protected ShopDailyOffersController? shopDailyOffersController = null;
     [InjectOptional] private IAPConfigs? iapConfigs = null;
-
-    public List<InstantCard> instantCards = new();
-    public GameObject? secondInstantCards;
+    private readonly Action renew;
+    private bool subscribed;
 
     /// <summary>The purchase configuration the views' elements copy, by asset name.</summary>
     public string purchaseConfigName = "";
+
+    protected CardOfferSetuper() => renew = Renew;
+
+    protected abstract IReadOnlyList<CardOfferView> Views { get; }
+
+    /// <summary>The card ids of the day's offer at <paramref name="index"/>, none when there is no such offer.</summary>
+    protected abstract IEnumerable<CardId> CardsOf(int index);
 
     protected override void Awake()
     {
         base.Awake();
         _ = cardsDataCalculator;
-        for (var i = 0; i < instantCards.Count; i++)
+        for (var i = 0; i < Views.Count; i++)
         {
-            var view = instantCards[i];
-            view.SetOfferIndex(i);
-            CardOfferRules.AssignTemplate(view.cardPurchase, iapConfigs, purchaseConfigName);
-            if (shopDailyOffersController is { } c && i < c.InstantCardOffers.Count && c.InstantCardOffers[i] is InstantCardOffer offer)
-                CardOfferRules.Fill(view.cards, playerCardsController, [offer.cardId, offer.secondCardId]);
+            Views[i].SetOfferIndex(i);
+            CardOfferRules.AssignTemplate(Views[i].cardPurchase, iapConfigs, purchaseConfigName);
+            CardOfferRules.Fill(Views[i].cards, playerCardsController, CardsOf(i));
         }
+        if (shopDailyOffersController != null)
+        {
+            shopDailyOffersController.GotNewOffers += renew;
+            subscribed = true;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (subscribed && shopDailyOffersController != null) shopDailyOffersController.GotNewOffers -= renew;
+        subscribed = false;
+        base.OnDestroy();
+    }
+
+    private void Renew()
+    {
+        for (var i = 0; i < Views.Count; i++)
+        {
+            Views[i].cards.Clear();
+            CardOfferRules.Fill(Views[i].cards, playerCardsController, CardsOf(i));
+            Views[i].StartOver();
+        }
+    }
+}
+
+/// <summary>Hands the day's instant card offers to their views; the second group waits for the fifth diorama.</summary>
+public sealed class InstantCardsSetuper : CardOfferSetuper
+{
+    public List<InstantCard> instantCards = new();
+    public GameObject? secondInstantCards;
+
+    protected override IReadOnlyList<CardOfferView> Views => instantCards;
+
+    protected override IEnumerable<CardId> CardsOf(int index) =>
+        shopDailyOffersController is { } c && index < c.InstantCardOffers.Count && c.InstantCardOffers[index] is InstantCardOffer offer
+            ? [offer.cardId, offer.secondCardId]
+            : [];
+
+    protected override void Awake()
+    {
+        base.Awake();
         if ((dioramasController?.CurrentDioramaData.CurrentDioramaIndex ?? 0) <= 3) secondInstantCards?.SetActive(false);
     }
 }
 
 /// <summary>Hands the day's upgrade offers to their views.</summary>
-public sealed class UpgradeOfferSetuper : Behaviour
+public sealed class UpgradeOfferSetuper : CardOfferSetuper
 {
-    [InjectOptional] private DioramasController? dioramasController = null;
-    [InjectOptional] private PlayerCardsController? playerCardsController = null;
-    [InjectOptional] private PlayerCardsDataCalculator? cardsDataCalculator = null;
-    [InjectOptional] private ShopDailyOffersController? shopDailyOffersController = null;
-
-    [InjectOptional] private IAPConfigs? iapConfigs = null;
-
     public List<UpgradeOfferView> UpgradeOffers = new();
 
-    /// <summary>The purchase configuration the views' elements copy, by asset name.</summary>
-    public string purchaseConfigName = "";
+    protected override IReadOnlyList<CardOfferView> Views => UpgradeOffers;
 
-    protected override void Awake()
-    {
-        base.Awake();
-        _ = (dioramasController, cardsDataCalculator);
-        for (var i = 0; i < UpgradeOffers.Count; i++)
-        {
-            var view = UpgradeOffers[i];
-            view.SetOfferIndex(i);
-            CardOfferRules.AssignTemplate(view.cardPurchase, iapConfigs, purchaseConfigName);
-            if (shopDailyOffersController is { } c && i < c.UpgradeOffers.Count)
-                CardOfferRules.Fill(view.cards, playerCardsController, c.UpgradeOffers[i].AllCards);
-        }
-    }
+    protected override IEnumerable<CardId> CardsOf(int index) =>
+        shopDailyOffersController is { } c && index < c.UpgradeOffers.Count ? c.UpgradeOffers[index].AllCards : [];
 }
 
 /// <summary>Locks a card offer until the player's diorama progress reaches its block.</summary>

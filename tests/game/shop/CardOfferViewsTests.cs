@@ -109,6 +109,25 @@ public class CardOfferViewsTests
     }
 
     [Fact]
+    public void A_new_day_drawn_while_the_shop_lives_starts_the_views_over_with_the_new_cards()
+    {
+        using var kit = new Kit(beforeShop: k => ((InstantCardOffer)k.Offers.InstantCardOffers[0]).secondCardId = CardId.None);
+        var view = kit.Instant(0);
+        kit.Buy(view.purchaseButton!, () => view.PurchaseCount == 1);
+        Assert.True(view.collected!.ActiveSelf);
+
+        kit.Offers.SetNewOffers();
+        var offer = (InstantCardOffer)kit.Offers.InstantCardOffers[0];
+        Assert.Equal([offer.cardId, offer.secondCardId], view.cards.Select(c => c.CardId));
+        Assert.Equal(offer.cardId, view.CurrentCard!.CardId);
+        Assert.Equal("0/2", view.attemptsRemainingText!.Text);
+        Assert.True(view.purchaseButton!.Interactable);
+        Assert.False(view.collected.ActiveSelf);
+        var upgrade = kit.Upgrade(0);
+        Assert.Equal(kit.Offers.UpgradeOffers[0].cardId, upgrade.CurrentCard!.CardId);
+    }
+
+    [Fact]
     public void An_instant_card_offer_whose_second_card_is_not_owned_is_done_after_one_buy()
     {
         using var kit = new Kit(beforeShop: k => ((InstantCardOffer)k.Offers.InstantCardOffers[0]).secondCardId = CardId.None);
