@@ -157,6 +157,7 @@ public class ChainedOffersWindow : Window
         first.Hide(HideSeconds, 0f);
         var end = HideSeconds;
         var delay = 0.25f;
+        var arrowsOn = new bool[Arrows.Count];
         for (var s = 1; s < slots; s++)
         {
             if (taken + s < tiers && s < items.Count)
@@ -165,8 +166,10 @@ public class ChainedOffersWindow : Window
                 end = Math.Max(end, delay + MoveSeconds);
                 delay += 0.1f;
             }
-            Arrows[s - 1].SetActive(taken + s < tiers - 1);
+            arrowsOn[s - 1] = taken + s < tiers - 1;
         }
+        // The arrows sit over the gaps between steps: they leave while the steps slide across them.
+        foreach (var arrow in Arrows) arrow.SetActive(false);
         items.RemoveAt(0);
         if (items.Count > 0)
         {
@@ -195,6 +198,10 @@ public class ChainedOffersWindow : Window
         }
         if (!items.Contains(first)) Destroy(first.GameObject, HideSeconds);
         busyUntil = Host.Time.UnscaledTime + end;
+        Tween.DelayedCall(end, () =>
+        {
+            for (var a = 0; a < Arrows.Count; a++) Arrows[a].SetActive(arrowsOn[a]);
+        }, unscaled: true).SetLink(GameObject);
     }
 
     public static void BuildTemplate(EngineHost host, GameObject root, ChainedOffersWindow window)
@@ -209,7 +216,9 @@ public class ChainedOffersWindow : Window
         window.TimerText = LobbyUi.Text(host, "Timer", LobbyUi.Rect(host, "TimerRect", banner.Transform, new Vector2(0.5f, 0.2f), new Vector2(700, 60)).Transform,
             "", 40, LobbyUi.Ink);
         window.Row = LobbyUi.Rect(host, "Row", panel.Transform, new Vector2(0.5f), new Vector2(980, 640), new Vector2(0, -60));
-        // The arrows first, so a sliding step passes over them.
+        for (var s = 0; s < Slots; s++)
+            window.Anchors.Add(LobbyUi.Rect(host, "Anchor" + s, window.Row.Transform, new Vector2(0.5f), new Vector2(300, 600),
+                new Vector2((s - (Slots - 1) / 2f) * SlotWidth, 0)));
         for (var s = 0; s + 1 < Slots; s++)
         {
             var arrow = LobbyUi.Rect(host, "Arrow" + s, window.Row.Transform, new Vector2(0.5f), new Vector2(44, 60),
@@ -219,9 +228,6 @@ public class ChainedOffersWindow : Window
             arrow.GameObject.SetActive(false);
             window.Arrows.Add(arrow.GameObject);
         }
-        for (var s = 0; s < Slots; s++)
-            window.Anchors.Add(LobbyUi.Rect(host, "Anchor" + s, window.Row.Transform, new Vector2(0.5f), new Vector2(300, 600),
-                new Vector2((s - (Slots - 1) / 2f) * SlotWidth, 0)));
         var done = LobbyUi.Rect(host, "CompletedLabel", panel.Transform, new Vector2(0.5f), new Vector2(900, 120), new Vector2(0, -60));
         LobbyUi.KeyText(host, "Completed", done.Transform, "ChainedOffers.Completed", 60, LobbyUi.Yellow);
         window.CompletedLabel = done.GameObject;
