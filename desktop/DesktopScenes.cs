@@ -172,6 +172,19 @@ internal static class DesktopScenes
                 output.WriteLine($"Chests scene: ran {host.Time.FrameCount} frames.");
                 return 0;
             }) { RunsGame = true },
+        new("chests-revive", "the chests mode's player of the chests scene right after a loss broke a win streak of 6: the revive popup shows the streak and the taps it would add; its coin button spends the price (short of coins it opens the smallest covering coin pack) and its video button revives after a rewarded video",
+            (host, options) =>
+            {
+                ChestsScenes.StartRevive(host, ShowcaseOptions(options, host.GetSystem<WindowQuit>()));
+                return "the win-streak revive popup";
+            },
+            (host, options, frames, output) =>
+            {
+                ChestsScenes.StartRevive(host, ShowcaseOptions(options, null));
+                RunGameFrames(host, frames);
+                output.WriteLine($"Chests revive scene: ran {host.Time.FrameCount} frames.");
+                return 0;
+            }) { RunsGame = true },
         new("play-bar", "the battle tab with the play bar on a seeded level-5 player, 14 wins today: a won match fills segment 15, a reward segment, whose pack is tapped open in the play-bar panel (bolts, size, the real look at its reveal tap); then the bar with its ten segments, the next pack and the countdown to 10:00 UTC",
             (host, options) =>
             {
