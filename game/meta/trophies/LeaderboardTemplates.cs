@@ -135,6 +135,8 @@ public static class LeaderboardTemplates
     public static void BuildLevelEnd(EngineHost host, GameObject root, LevelEndLeaderboardWindow window)
     {
         LobbyUi.Backdrop(root);
+        // Darker than a popup's: the moving list reads badly over the home screen.
+        root.GetComponent<Image>()!.Color = Background.WithAlpha(0.95f);
         var top = new Vector2(0.5f, 1f);
         var header = LobbyUi.Rect(host, "Header", root.Transform, top, new Vector2(1080, 300), new Vector2(0, -250));
         LobbyUi.Fill(header, Color.FromHex("#0B2766"), raycast: false);
