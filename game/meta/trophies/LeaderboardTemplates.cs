@@ -188,7 +188,7 @@ public static class LeaderboardTemplates
     {
         var panel = LobbyUi.KeyPanel(host, root, new Vector2(860, 620), "LeaderboardInfoPopupWindow.Title", 110, -80);
         popup.titleLabel = LobbyUi.Text(host, "Explanation", LobbyUi.Rect(host, "ExplanationRect", panel.Transform, new Vector2(0.5f), new Vector2(760, 260),
-            new Vector2(0, 10)).Transform, "", 42, Color.White);
+            new Vector2(0, 10)).Transform, "", 42, LobbyUi.Ink);
         popup.titleLabel.WordWrapping = true;
         var ok = LobbyUi.KeyButton(host, "OkButton", panel.Transform, new Vector2(0.5f, 0f), new Vector2(360, 120), new Vector2(0, 100), LobbyUi.Green,
             "Leaderboard.Continue", 48, Color.White);
