@@ -10,18 +10,10 @@ namespace Tests.Game.Meta;
 
 public sealed class LeaderboardWindowsTests
 {
-    private sealed class Leagues(LeaguesSettings settings) : IDataProvider<LeaguesSettings>
-    {
-        public LeaguesSettings? Data => settings;
-    }
-
     private static MetaKit Kit(int maxPlace = 999) => new(c =>
     {
         c.Bind<LeaderboardSettings>().FromInstance(new LeaderboardSettings { maxPlace = maxPlace });
-        c.Bind<IDataProvider<LeaguesSettings>>().FromInstance(new Leagues(new LeaguesSettings
-        {
-            leaguesList = new[] { 0, 100, 200 }.Select((t, i) => new League { id = LeaguesSettings.LeagueIds[i], name = "League." + i, trophies = t }).ToList(),
-        }));
+        c.Bind<IDataProvider<LeaguesSettings>>().FromInstance(new TestLeagues(0, 100, 200));
     });
 
     private static T Build<T>(MetaKit kit, Action<EngineHost, global::Engine.GameObject, T> build) where T : Window, new()

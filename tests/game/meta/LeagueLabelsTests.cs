@@ -8,15 +8,7 @@ namespace Tests.Game.Meta;
 
 public sealed class LeagueLabelsTests
 {
-    private sealed class Leagues(LeaguesSettings settings) : IDataProvider<LeaguesSettings>
-    {
-        public LeaguesSettings? Data => settings;
-    }
-
-    internal static MetaKit Kit(params int[] thresholds) => new(c => c.Bind<IDataProvider<LeaguesSettings>>().FromInstance(new Leagues(new LeaguesSettings
-    {
-        leaguesList = thresholds.Select((t, i) => new League { id = LeaguesSettings.LeagueIds[i], name = "League." + i, trophies = t }).ToList(),
-    })));
+    private static MetaKit Kit(params int[] thresholds) => new(c => c.Bind<IDataProvider<LeaguesSettings>>().FromInstance(new TestLeagues(thresholds)));
 
     /// <summary>The end-of-match bar after a match from <paramref name="before"/> to <paramref name="now"/>, with its progress each frame.</summary>
     private static (LevelEndedLeagueProgressBar Bar, List<float> Seen) EndBar(MetaKit kit, int before, int now)
