@@ -250,6 +250,19 @@ internal static class DesktopScenes
                 output.WriteLine($"Trophy road scene: ran {host.Time.FrameCount} frames.");
                 return 0;
             }) { RunsGame = true },
+        new("leaderboard", "the leaderboards on a seeded level-5 player at 50 trophies: a lost match takes 2 and the end-of-match leaderboard scrolls the player 20 places down (495 to 515); Continue opens the dock's Leaderboard tab at the player's line",
+            (host, options) =>
+            {
+                LeaderboardScene.Start(host, ShowcaseOptions(options, host.GetSystem<WindowQuit>()));
+                return "the leaderboards";
+            },
+            (host, options, frames, output) =>
+            {
+                LeaderboardScene.Start(host, ShowcaseOptions(options, null));
+                RunGameFrames(host, frames);
+                output.WriteLine($"Leaderboard scene: ran {host.Time.FrameCount} frames.");
+                return 0;
+            }) { RunsGame = true },
         new("shop", "the shop at its daily offers on the cards scene's seeded player (--clock UTC-TIME starts its trusted clock there): free coins and gems with their video take, the free card, the card offers, the video meter and the timed rewards",
             (host, options) =>
             {
