@@ -18,11 +18,12 @@ public class LeaguesCommandTests
         var (code, lines, error) = Run("division", "--seed", "7", "--results", "WWLWWWLWWW", "--hours", "30");
         Assert.True(code == 0, error);
         Assert.Equal("division league 0 division 0 participants 30 rank 30 ends 2026-03-03T08:00Z", lines[0]);
-        Assert.Equal("match 1 W rank 30 -> 27 (+3)", lines[1]);
-        Assert.Equal("match 3 L rank 24 -> 25 (-1)", lines[3]);
-        Assert.Equal("pushback 2026-03-02T09:00Z rank 25 -> 26", lines[4]);
+        Assert.Equal("match 1 W rank 30 -> 26 (+4)", lines[1]);
+        Assert.Equal("match 3 L rank 22 -> 23 (-1)", lines[3]);
+        Assert.Equal("pushback 2026-03-02T09:00Z rank 23 -> 24", lines[4]);
         // Away past the end: one pushback at the start, then the division settles at once with the rank held.
-        Assert.Equal(["away 30 h", "pushback 2026-03-03T16:30Z rank 10 -> 11", "outcome Repetition reward index -1"], lines[^4..^1]);
+        Assert.Equal(["away 30 h", "pushback 2026-03-03T16:30Z rank 2 -> 3", "outcome Promotion reward index 2",
+            "next league 0 division 1 ends 2026-03-04T16:30Z"], lines[^4..]);
         Assert.Equal(lines, Run("division", "--seed", "7", "--results", "WWLWWWLWWW", "--hours", "30").Lines);
     }
 
@@ -31,9 +32,10 @@ public class LeaguesCommandTests
     {
         var (code, lines, error) = Run("division", "--seed", "1", "--results", "WWWWWWWWWW");
         Assert.True(code == 0, error);
-        Assert.Contains("match 10 W rank 4 -> 1 (+3)", lines);
+        Assert.Contains("match 8 W rank 4 -> 1 (+3)", lines);
+        Assert.Contains("match 10 W rank 1 -> 1 (0)", lines);
         var after = lines.SkipWhile(l => !l.StartsWith("match 10 ", StringComparison.Ordinal)).Skip(1).ToList();
-        Assert.Equal(22, after.Count(l => l.StartsWith("pushback ", StringComparison.Ordinal)));
+        Assert.Equal(22, after.Count(l => l.StartsWith("pushback ", StringComparison.Ordinal))); // 11:00 to 08:00
         Assert.Equal("pushback 2026-03-03T08:00Z rank 22 -> 23", after[^3]);
         Assert.Equal("outcome Repetition reward index -1", lines[^2]);
     }

@@ -51,7 +51,8 @@ public class LeaguesV2Controller : IInitializable, IDisposable
         [InjectOptional] IServerTimeProvider? time = null, [InjectOptional] IDataProvider<LeaguesV2Settings>? settings = null,
         [InjectOptional] NamesSettings? names = null, [InjectOptional] IWallet? wallet = null, [InjectOptional] EngineHost? host = null,
         [InjectOptional] ILevelProvider? levels = null, [InjectOptional] TutorialsProvider? tutorials = null,
-        [InjectOptional] NotificationsSystemManager? notifications = null, [InjectOptional] IDataProvider<TeamsSettings>? teamsSettings = null)
+        [InjectOptional] NotificationsSystemManager? notifications = null, [InjectOptional] IDataProvider<TeamsSettings>? teamsSettings = null,
+        [InjectOptional] WindowCreator? windows = null)
     {
         this.save = save ?? new LeaguesV2Saveable();
         this.saves = saves;
@@ -64,6 +65,7 @@ public class LeaguesV2Controller : IInitializable, IDisposable
         this.tutorials = tutorials;
         this.notifications = notifications;
         this.teamsSettings = teamsSettings;
+        if (windows != null && host != null) Windows = new LeaguesV2WindowsOpener(windows, host);
     }
 
     public bool IsStarted { get; private set; }
@@ -465,6 +467,19 @@ public class LeaguesV2Controller : IInitializable, IDisposable
     }
 
     public void ShowTutorial() => Windows?.OpenTutorialWindow();
+
+    /// <summary>Puts the division widget into the battle tab's slot once; a tap opens the leagues window.</summary>
+    public void AttachWidget(Engine.Ui.RectTransform slot)
+    {
+        if (host == null || slot.GameObject.GetComponentInChildren<LeaguesWidget>(includeInactive: true) != null) return;
+        LeaguesWidget.Build(host, slot, this, wallet, time, OpenLeaguesWindow);
+    }
+
+    /// <summary>Opens the leagues window (standings and ladder) while the divisions run.</summary>
+    public void OpenLeaguesWindow()
+    {
+        if (IsStarted && Windows is LeaguesV2WindowsOpener opener) opener.OpenLeaguesWindow();
+    }
 
     // ---- debug operations ----
 
