@@ -415,6 +415,19 @@ internal static class DesktopScenes
                 output.WriteLine($"Leagues scene: ran {host.Time.FrameCount} frames.");
                 return 0;
             }) { RunsGame = true },
+        new("leagues-result", "the leagues scene's player whose division ended an hour ago at rank 3: on the battle tab the result window shows the promotion to the next division, its continue button the rewards of rank 3, and the claim grants them",
+            (host, options) =>
+            {
+                LeaguesScene.Start(host, ShowcaseOptions(options, host.GetSystem<WindowQuit>()), options.Clock, ended: true);
+                return "the division result";
+            },
+            (host, options, frames, output) =>
+            {
+                LeaguesScene.Start(host, ShowcaseOptions(options, null), options.Clock, ended: true);
+                RunGameFrames(host, frames);
+                output.WriteLine($"Leagues result scene: ran {host.Time.FrameCount} frames.");
+                return 0;
+            }) { RunsGame = true },
         new("input-lab", "the input logger, the joystick and a button that plays the named sounds",
             (host, _) => Load(host, h => InputLabScene.Register(h), InputLab.SceneName, "input lab"),
             (host, _, frames, output) => RunLoaded(host, frames, output, h => InputLabScene.Register(h), InputLab.SceneName, "Input lab")),

@@ -9,14 +9,16 @@ namespace Tesquo.Desktop;
 /// <summary>
 /// The league divisions on a seeded player at rank 20 with the divisions on: once the home screen shows, a won
 /// match's rank change is applied and the rank window climbs to 16. A data folder that already holds a save is used
-/// as it is.
+/// as it is. In the result variant the division ended while away at rank 3: its result window opens with the
+/// promotion and the rewards to claim.
 /// </summary>
 internal static class LeaguesScene
 {
-    public static void Start(EngineHost host, TesquoAppOptions options, DateTime? clock)
+    public static void Start(EngineHost host, TesquoAppOptions options, DateTime? clock, bool ended = false)
     {
-        LeaguesV2Demo.SeedPlayer(host, clock ?? DateTime.UtcNow);
+        LeaguesV2Demo.SeedPlayer(host, clock ?? DateTime.UtcNow, ended);
         TesquoApp.Start(host, options);
+        if (ended) return;
         var driver = new GameObject(host, "LeaguesSceneDriver");
         host.Scenes.DontDestroyOnLoad(driver);
         driver.AddComponent<WinOnHome>();

@@ -8,7 +8,7 @@ namespace Quillfen.Tesquo.Meta.Trophies;
 
 /// <summary>
 /// The seeded player of the leagues scene: the card battle's demo player with 700 trophies and the divisions on, in
-/// the first league's second division at rank 20 of 30 with ten hours left, the tutorial already seen.
+/// the first league's second division at rank 20 of 30 with ten hours left (or ended at rank 3), the tutorial already seen.
 /// </summary>
 public static class LeaguesV2Demo
 {
@@ -20,17 +20,18 @@ public static class LeaguesV2Demo
 
     public static string SettingsPath => SettingsFolders.Alpha + "/LeaguesV2Settings_0";
 
-    public static void SeedPlayer(EngineHost host, DateTime now)
+    public static void SeedPlayer(EngineHost host, DateTime now, bool ended = false)
     {
         if (host.Storage.Exists("save.dat")) return;
         var document = CardsScreenDemo.Document();
         var accounts = (JArray)document["WalletSave"]!["Accounts"]!;
         accounts.Add(new JObject { ["Currency"] = "Trophy", ["Amount"] = 700, ["Spent"] = 0 });
-        document[LeaguesV2Saveable.Id] = JObject.FromObject(Record(host, now));
+        document[LeaguesV2Saveable.Id] = JObject.FromObject(Record(host, now, ended));
         CardsScreenDemo.Write(host, document, RemoteConfig);
     }
 
-    public static LeaguesV2Saveable Record(EngineHost host, DateTime now)
+    /// <param name="ended">The division ended an hour ago with the player third: it settles at the first home screen.</param>
+    public static LeaguesV2Saveable Record(EngineHost host, DateTime now, bool ended = false)
     {
         var settings = host.Resources.Load<LeaguesV2Settings>(SettingsPath) ?? new LeaguesV2Settings();
         var names = host.Resources.Load<NamesSettings>(SettingsFolders.Alpha + "/" + nameof(NamesSettings)) ?? new NamesSettings();
@@ -41,8 +42,8 @@ public static class LeaguesV2Demo
             RandomOverride = new EngineRandom(Seed),
         };
         controller.TryStartLeagues();
-        save.PlayerRank = Rank;
-        save.DivisionEndTime = now.AddHours(10);
+        save.PlayerRank = ended ? 3 : Rank;
+        save.DivisionEndTime = ended ? now.AddHours(-1) : now.AddHours(10);
         save.LastPushBackTime = now.AddMinutes(-20);
         save.IsTutorialShown = true;
         return save;

@@ -303,9 +303,9 @@ public sealed class LeaguesWidget : Behaviour
         background.GameObject.AddComponent<Button>().OnClick.AddListener(onTap);
         (widget.LeagueIcon, widget.LeagueNumber) = LeaguesV2Look.LeagueIcon(host, background.Transform, "LeagueIcon", new Vector2(0f, 0.5f), 84, new Vector2(52, 6));
         widget.LeagueText = LobbyUi.Text(host, "LeagueText", LobbyUi.Rect(host, "League", background.Transform, new Vector2(0f, 1f), new Vector2(190, 36), new Vector2(195, -24)).Transform,
-            "", 26, Color.White, TextAlignment.Left);
-        widget.DivisionText = LobbyUi.Text(host, "DivisionText", LobbyUi.Rect(host, "Division", background.Transform, new Vector2(0f, 1f), new Vector2(190, 30), new Vector2(195, -56)).Transform,
-            "", 22, Color.White, TextAlignment.Left);
+            "", 21, Color.White, TextAlignment.Left);
+        widget.DivisionText = LobbyUi.Text(host, "DivisionText", LobbyUi.Rect(host, "Division", background.Transform, new Vector2(0f, 1f), new Vector2(190, 30), new Vector2(195, -58)).Transform,
+            "", 19, Color.White, TextAlignment.Left);
         widget.TrophiesText = LobbyUi.Text(host, "TrophiesText", LobbyUi.Rect(host, "Trophies", background.Transform, new Vector2(0f, 0f), new Vector2(90, 30), new Vector2(52, 20)).Transform,
             "", 22, Color.White);
         widget.TimerText = LobbyUi.Text(host, "TimerText", LobbyUi.Rect(host, "Timer", background.Transform, new Vector2(0f, 0f), new Vector2(190, 30), new Vector2(195, 22)).Transform,
