@@ -258,6 +258,8 @@ public sealed class LeaguesRankWindow : Window, ILeaguesRankAnimation
         LeaguesV2Look.Feedback(() => feedbacks?.PlayLeaderboardTick());
         CompletedAt = (float)(Host.Time.UnscaledTime - openedAt);
         TapToContinueParent?.SetActive(true);
+        Host.Log.Info($"[LeaguesV2] The rank window moved the player from {oldRank.ToString(CultureInfo.InvariantCulture)} to {rank.ToString(CultureInfo.InvariantCulture)} in " +
+                      $"{StepStarts.Count.ToString(CultureInfo.InvariantCulture)} steps at {string.Join(" ", StepStarts.Select(t => t.ToString("0.00", CultureInfo.InvariantCulture)))} s");
         IsAnimating = false;
     }
 
