@@ -468,14 +468,14 @@ public class LeaguesV2Controller : IInitializable, IDisposable
 
     public void ShowTutorial() => Windows?.OpenTutorialWindow();
 
-    /// <summary>Puts the division widget into the battle tab's slot once; a tap opens the leagues window.</summary>
-    public void AttachWidget(Engine.Ui.RectTransform slot)
+    /// <summary>Puts the division widget into the battle tab's slot once; a tap runs <paramref name="onTap"/>.</summary>
+    public void AttachWidget(Engine.Ui.RectTransform slot, Action onTap)
     {
         if (host == null || slot.GameObject.GetComponentInChildren<LeaguesWidget>(includeInactive: true) != null) return;
-        LeaguesWidget.Build(host, slot, this, wallet, time, OpenLeaguesWindow);
+        LeaguesWidget.Build(host, slot, this, wallet, time, onTap);
     }
 
-    /// <summary>Opens the leagues window (standings and ladder) while the divisions run.</summary>
+    /// <summary>Opens the leagues window (standings and ladder) as a popup while the divisions run.</summary>
     public void OpenLeaguesWindow()
     {
         if (IsStarted && Windows is LeaguesV2WindowsOpener opener) opener.OpenLeaguesWindow();

@@ -18,7 +18,9 @@ namespace Quillfen.Tesquo.Meta.Trophies;
 /// <summary>
 /// The leagues window: a standings tab (the league, the division buds, the promotion label, the countdown and the
 /// division list with the player's entry pinned when scrolled out of view) and a ladder tab (every division with its
-/// player count, the player's highlighted, and the top share). The last tab shown is kept while the app runs.
+/// player count, the player's highlighted, and the top share). The last tab shown is kept while the app runs. With the
+/// divisions on it is the dock's leagues page, filled afresh at every showing; the widget opens it as a popup when the
+/// dock has no such page.
 /// </summary>
 public sealed class LeaguesWindow : Window
 {
@@ -54,12 +56,23 @@ public sealed class LeaguesWindow : Window
     {
         base.Start();
         Fill();
-        ToggleTab(CachedTabIndex);
     }
 
+    public override void Show()
+    {
+        base.Show();
+        Fill();
+    }
+
+    /// <summary>Builds both tabs afresh for the division as it stands and shows the last tab.</summary>
     public void Fill()
     {
-        if (list != null || !controller.IsStarted) return;
+        ToggleTab(CachedTabIndex);
+        if (!controller.IsStarted || controller.GetLeaguesCount() == 0) return;
+        Clear(LeaguesContent);
+        Clear(WorldRankContent);
+        Clear(DivisionBuds);
+        LadderRows.Clear();
         var (league, division) = controller.GetCurrentLeagueInfo();
         var leagueData = controller.GetLeagueData(league);
         var data = controller.GetDivisionData(league, division);
@@ -77,6 +90,18 @@ public sealed class LeaguesWindow : Window
         FillLadder(league, division);
         UpdateTimer();
         CheckPlayerEntryVisible();
+    }
+
+    private static void Clear(RectTransform? parent)
+    {
+        if (parent == null) return;
+        foreach (var child in parent.Transform.Children.ToList()) GameObjectDestroy(child.GameObject);
+    }
+
+    private static void GameObjectDestroy(GameObject gameObject)
+    {
+        gameObject.SetActive(false);
+        EngineObject.Destroy(gameObject);
     }
 
     private void FillBuds(int league, int division)
@@ -187,13 +212,24 @@ public sealed class LeaguesWindow : Window
         StaticPlayerEntryParent?.SetActive(!visible);
     }
 
-    internal static void BuildTemplate(EngineHost host, GameObject root, LeaguesWindow window)
+    /// <param name="page">The dock's page (full screen, no close button) rather than the popup.</param>
+    public static void BuildTemplate(EngineHost host, GameObject root, LeaguesWindow window, bool page = false)
     {
-        LobbyUi.Backdrop(root);
-        var panel = LobbyUi.Rect(host, "Panel", root.Transform, new Vector2(0.5f), new Vector2(960, 1600));
-        LobbyUi.Fill(panel, LeaguesV2Look.Panel);
-        var close = LobbyUi.Button(host, "CloseButton", panel.Transform, new Vector2(1f, 1f), new Vector2(80, 80), new Vector2(-55, -55), LeaguesV2Look.Actions[2], "X", 40, Color.White);
-        close.OnClick.AddListener(window.Close);
+        RectTransform panel;
+        if (page)
+        {
+            root.GetRectTransform().StretchToParent();
+            root.AddUi<Image>().Color = LeaguesV2Look.Panel;
+            panel = LobbyUi.Rect(host, "Panel", root.Transform, new Vector2(0.5f), new Vector2(960, 1600), new Vector2(0, 40));
+        }
+        else
+        {
+            LobbyUi.Backdrop(root);
+            panel = LobbyUi.Rect(host, "Panel", root.Transform, new Vector2(0.5f), new Vector2(960, 1600));
+            LobbyUi.Fill(panel, LeaguesV2Look.Panel);
+            var close = LobbyUi.Button(host, "CloseButton", panel.Transform, new Vector2(1f, 1f), new Vector2(80, 80), new Vector2(-55, -55), LeaguesV2Look.Actions[2], "X", 40, Color.White);
+            close.OnClick.AddListener(window.Close);
+        }
         var tab0 = LobbyUi.KeyButton(host, "LeaguesTabButton", panel.Transform, new Vector2(0.5f, 1f), new Vector2(360, 80), new Vector2(-190, -60), LeaguesV2Look.Row,
             "LeaguesV2.TabDivision", 32, Color.White);
         tab0.OnClick.AddListener(() => window.ToggleTab(0));

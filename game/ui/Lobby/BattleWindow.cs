@@ -305,7 +305,7 @@ public class BattleWindow : Window
             _leaguesV2Widget?.GameObject.SetActive(unlocked);
             _leaguesV2WidgetLocked?.GameObject.SetActive(!unlocked);
             // league divisions: the widget
-            if (unlocked && _leaguesV2Widget != null) divisions?.AttachWidget(_leaguesV2Widget);
+            if (unlocked && _leaguesV2Widget != null) divisions?.AttachWidget(_leaguesV2Widget, ShowLeagues);
         }
         else if (trophyRoad.isEnabled)
         {
