@@ -33,8 +33,8 @@ public sealed class LeaguesV2WindowsTests
         // (league, division, rank) -> text index, reward index, promotion button, tap-to-continue
         (int, int, int, int, int, bool, bool)[] cases =
         [
-            (2, 2, 2, 3, 1, false, false),   // top of the ladder, rank 2: rewarded, ended by the claim
-            (2, 2, 5, 3, -1, false, true),   // top of the ladder, rank 5: nothing, tap after 2 s
+            (2, 3, 2, 3, 1, false, false),   // top of the ladder, rank 2: rewarded, ended by the claim
+            (2, 3, 5, 3, -1, false, true),   // top of the ladder, rank 5: nothing, tap after 2 s
             (0, 1, 28, 2, -1, false, true),  // demotion
             (0, 1, 7, 0, 3, true, false),    // promotion at 7: the rewards of rank 4 and worse
         ];
@@ -125,8 +125,8 @@ public sealed class LeaguesV2WindowsTests
         Assert.Equal(1, again.ShownTab);
         Assert.True(again.WorldRankTab!.ActiveSelf);
         Assert.False(again.LeaguesTab!.ActiveSelf);
-        // Nine divisions, the player's (the lowest) highlighted among them.
-        Assert.Equal(9, again.LadderRows.Count);
+        // Twelve divisions, the player's (the lowest) highlighted among them.
+        Assert.Equal(12, again.LadderRows.Count);
 
         var now = divisions.Now;
         Assert.Equal("Ended", LeaguesV2Look.Countdown(now, now));
