@@ -472,7 +472,7 @@ public class LeaguesV2Controller : IInitializable, IDisposable
     public void AttachWidget(Engine.Ui.RectTransform slot, Action onTap)
     {
         if (host == null || slot.GameObject.GetComponentInChildren<LeaguesWidget>(includeInactive: true) != null) return;
-        LeaguesWidget.Build(host, slot, this, wallet, time, onTap);
+        LeaguesWidget.Build(host, slot, this, wallet, onTap);
     }
 
     /// <summary>Opens the leagues window (standings and ladder) as a popup while the divisions run.</summary>

@@ -31,7 +31,6 @@ public sealed class LeaguesWindow : Window
     public static int CachedTabIndex;
 
     [Inject] private LeaguesV2Controller controller = null!;
-    [InjectOptional] private IServerTimeProvider? serverTime = null;
     [InjectOptional] private IWallet? wallet = null;
     [InjectOptional] private PlayerSaveable? player = null;
     [InjectOptional] private TeamsSettingsSaveable? teamSave = null;
@@ -45,7 +44,6 @@ public sealed class LeaguesWindow : Window
     public LeaguesV2PlayerEntry? StaticPlayerEntry;
     public bool IsStaticEntryVisible { get; private set; }
     private DivisionList? list;
-    private float timerWait;
 
     /// <summary>The ladder's rows, top of the ladder first: (league, division, row).</summary>
     public List<(int League, int Division, RectTransform Row)> LadderRows { get; } = new();
@@ -83,12 +81,10 @@ public sealed class LeaguesWindow : Window
         FillBuds(league, division);
         var trophies = controller.GenerateBotsTrophies(data.Participants, 5, -1);
         list = DivisionList.Build(Host, LeaguesContent!, ListWidth, controller, controller.GetPlayerRank(), (_, rank) => rank - 1 < trophies.Length ? trophies[rank - 1] : 0, container);
-        if (list.Player is { } p && StaticPlayerEntry != null)
-            StaticPlayerEntry.UpdateEntry(p.NameText?.Text ?? "", int.Parse(p.TrophiesText?.Text ?? "0", CultureInfo.InvariantCulture), p.CachedRank, -1, true, controller, data,
-                container?.TryResolve<AvatarDataProvider>()?.GetForPlayer(), container?.TryResolve<IDataProvider<TeamsSettings>>()?.Data, teamSave?.PlayerTeamName);
+        if (StaticPlayerEntry != null) list.CopyPlayerTo?.Invoke(StaticPlayerEntry);
         FocusPlayer();
         FillLadder(league, division);
-        UpdateTimer();
+        LeaguesV2Countdown.Attach(TimerText, controller);
         CheckPlayerEntryVisible();
     }
 
@@ -133,41 +129,9 @@ public sealed class LeaguesWindow : Window
         if (CurrentLeagueText != null)
             CurrentLeagueText.Text = string.Format(CultureInfo.InvariantCulture, "{0} - {1}", LeaguesV2Look.Translate(controller.GetLeagueData(league).NameKey),
                 LeaguesV2Look.Translate(controller.GetDivisionData(league, division).NameKey));
-        var y = 0f;
-        var playerY = 0f;
-        for (var l = controller.GetLeaguesCount() - 1; l >= 0; l--)
-        {
-            var leagueData = controller.GetLeagueData(l);
-            var header = LobbyUi.Rect(Host, "League" + l, WorldRankContent.Transform, new Vector2(0.5f, 1f), new Vector2(ListWidth, 70), new Vector2(0, -y - 35));
-            LobbyUi.Fill(header, LeaguesV2Look.LeagueColor(leagueData) with { A = 0.5f }, false);
-            LobbyUi.Text(Host, "Text", header.Transform, LeaguesV2Look.Translate(leagueData.NameKey), 36, Color.White);
-            y += 80;
-            for (var d = controller.GetDivisionsCount(l) - 1; d >= 0; d--)
-            {
-                var isPlayer = l == league && d == division;
-                var reached = l < league || (l == league && d <= division);
-                var row = LobbyUi.Rect(Host, $"Division{l}_{d}", WorldRankContent.Transform, new Vector2(0.5f, 1f), new Vector2(ListWidth - 60, 90), new Vector2(0, -y - 45));
-                LobbyUi.Fill(row, (isPlayer ? LeaguesV2Look.RowPlayer : LeaguesV2Look.Row) with { A = reached ? 1f : 0.75f }, false);
-                var (icon, number) = LeaguesV2Look.LeagueIcon(Host, row.Transform, "LeagueIcon", new Vector2(0f, 0.5f), 70, new Vector2(60, 0));
-                LeaguesV2Look.ShowLeague(icon, number, leagueData, l, d);
-                var ink = isPlayer ? LeaguesV2Look.Ink : Color.White;
-                LobbyUi.Text(Host, "Name", LobbyUi.Rect(Host, "NameRect", row.Transform, new Vector2(0f, 0.5f), new Vector2(480, 60), new Vector2(360, 0)).Transform,
-                    string.Format(CultureInfo.InvariantCulture, "{0}. {1}", d + 1, LeaguesV2Look.Translate(controller.GetDivisionData(l, d).NameKey)), 32, ink, TextAlignment.Left);
-                LobbyUi.Text(Host, "Participants", LobbyUi.Rect(Host, "ParticipantsRect", row.Transform, new Vector2(1f, 0.5f), new Vector2(200, 60), new Vector2(-120, 0)).Transform,
-                    LeaguesV2Controller.NumberToShortString(controller.GetDivisionData(l, d).UsersCount), 32, ink, TextAlignment.Right);
-                if (isPlayer)
-                {
-                    var (disc, initial) = AvatarPicture.Build(Host, row.Transform, "WorldRankPlayerAvatar", new Vector2(1f, 0.5f), 70, new Vector2(-290, 0));
-                    if (container?.TryResolve<AvatarDataProvider>()?.GetForPlayer() is { } avatar) AvatarPicture.Show(disc, initial, avatar);
-                    playerY = y;
-                }
-                LadderRows.Add((l, d, row));
-                y += 100;
-            }
-        }
-        WorldRankContent.SizeDelta = new Vector2(WorldRankContent.SizeDelta.X, y);
-        var view = WorldRankContent.Transform.Parent?.GameObject.GetRectTransform().SizeDelta.Y ?? 900;
-        WorldRankContent.AnchoredPosition = new Vector2(WorldRankContent.AnchoredPosition.X, StepUpWindows.CenteredOffset(playerY, 90, y, view));
+        var ladder = LadderView.Build(Host, WorldRankContent, ListWidth, controller, league, division, container?.TryResolve<AvatarDataProvider>()?.GetForPlayer());
+        LadderRows.AddRange(ladder.Rows);
+        ladder.Focus(league, division);
     }
 
     private void FocusPlayer()
@@ -190,15 +154,7 @@ public sealed class LeaguesWindow : Window
     protected override void Update()
     {
         base.Update();
-        timerWait -= Host.Time.UnscaledDeltaTime;
-        if (timerWait <= 0) UpdateTimer();
         CheckPlayerEntryVisible();
-    }
-
-    private void UpdateTimer()
-    {
-        timerWait = 1f;
-        if (TimerText != null && controller.IsStarted) TimerText.Text = LeaguesV2Look.Countdown(serverTime?.ServerTimeLocal ?? controller.Now, controller.GetDivisionEndTime());
     }
 
     // The pinned copy shows exactly while the player's own entry is scrolled out of the view.
@@ -276,16 +232,87 @@ public sealed class LeaguesWindow : Window
     }
 }
 
+/// <summary>
+/// The ladder both the leagues window and the result window draw: every league's header and its divisions from the
+/// top of the ladder down, each with "{0}. {1}" and its short player count, the player's division highlighted with
+/// the player's avatar, divisions above it at 0.75 opacity.
+/// </summary>
+public sealed class LadderView
+{
+    public const float RowHeight = 100f;
+
+    private readonly RectTransform content;
+    private float height;
+
+    private LadderView(RectTransform content) => this.content = content;
+
+    public List<(int League, int Division, RectTransform Row)> Rows { get; } = new();
+
+    public RectTransform? Avatar { get; private set; }
+
+    /// <param name="highlight">The player's division drawn as the player's (false: every division alike, as before a promotion).</param>
+    public static LadderView Build(EngineHost host, RectTransform content, float width, LeaguesV2Controller controller, int league, int division, AvatarData? avatar,
+        bool highlight = true)
+    {
+        var view = new LadderView(content);
+        var y = 0f;
+        for (var l = controller.GetLeaguesCount() - 1; l >= 0; l--)
+        {
+            var leagueData = controller.GetLeagueData(l);
+            var header = LobbyUi.Rect(host, "League" + l, content.Transform, new Vector2(0.5f, 1f), new Vector2(width, 70), new Vector2(0, -y - 35));
+            LobbyUi.Fill(header, LeaguesV2Look.LeagueColor(leagueData) with { A = 0.5f }, false);
+            LobbyUi.Text(host, "Text", header.Transform, LeaguesV2Look.Translate(leagueData.NameKey), 36, Color.White);
+            y += 80;
+            for (var d = controller.GetDivisionsCount(l) - 1; d >= 0; d--)
+            {
+                var isPlayer = highlight && l == league && d == division;
+                var reached = l < league || (l == league && d <= division);
+                var row = LobbyUi.Rect(host, $"Division{l}_{d}", content.Transform, new Vector2(0.5f, 1f), new Vector2(width - 60, 90), new Vector2(0, -y - 45));
+                LobbyUi.Fill(row, (isPlayer ? LeaguesV2Look.RowPlayer : LeaguesV2Look.Row) with { A = reached ? 1f : 0.75f }, false);
+                var (icon, number) = LeaguesV2Look.LeagueIcon(host, row.Transform, "LeagueIcon", new Vector2(0f, 0.5f), 70, new Vector2(60, 0));
+                LeaguesV2Look.ShowLeague(icon, number, leagueData, l, d);
+                var ink = isPlayer ? LeaguesV2Look.Ink : Color.White;
+                LobbyUi.Text(host, "Name", LobbyUi.Rect(host, "NameRect", row.Transform, new Vector2(0f, 0.5f), new Vector2(480, 60), new Vector2(360, 0)).Transform,
+                    string.Format(CultureInfo.InvariantCulture, "{0}. {1}", d + 1, LeaguesV2Look.Translate(controller.GetDivisionData(l, d).NameKey)), 32, ink, TextAlignment.Left);
+                LobbyUi.Text(host, "Participants", LobbyUi.Rect(host, "ParticipantsRect", row.Transform, new Vector2(1f, 0.5f), new Vector2(200, 60), new Vector2(-120, 0)).Transform,
+                    LeaguesV2Controller.NumberToShortString(controller.GetDivisionData(l, d).UsersCount), 32, ink, TextAlignment.Right);
+                view.Rows.Add((l, d, row));
+                y += RowHeight;
+            }
+        }
+        view.height = y;
+        content.SizeDelta = new Vector2(content.SizeDelta.X, y);
+        // The avatar lies over the rows so that it can move from one to another.
+        var (disc, initial) = AvatarPicture.Build(host, content.Transform, "PlayerAvatar", new Vector2(0.5f, 1f), 70);
+        if (avatar != null) AvatarPicture.Show(disc, initial, avatar);
+        view.Avatar = disc.GameObject.GetRectTransform();
+        view.Avatar.AnchoredPosition = view.AvatarPlace(league, division);
+        return view;
+    }
+
+    public RectTransform? RowOf(int league, int division) => Rows.FirstOrDefault(r => r.League == league && r.Division == division).Row;
+
+    /// <summary>Where the avatar stands on a division's row.</summary>
+    public Vector2 AvatarPlace(int league, int division) =>
+        RowOf(league, division) is { } row ? row.AnchoredPosition + new Vector2(row.SizeDelta.X / 2 - 290, 0) : Vector2.Zero;
+
+    /// <summary>Scrolls so that the division's row is in the middle of the view.</summary>
+    public void Focus(int league, int division)
+    {
+        if (RowOf(league, division) is not { } row) return;
+        var view = content.Transform.Parent?.GameObject.GetRectTransform().SizeDelta.Y ?? 900;
+        content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, StepUpWindows.CenteredOffset(-row.AnchoredPosition.Y - 45, 90, height, view));
+    }
+}
+
 /// <summary>The battle tab's division widget: league, division, trophies and the countdown; refreshed at every division change.</summary>
 public sealed class LeaguesWidget : Behaviour
 {
     private LeaguesV2Controller controller = null!;
     private IWallet? wallet;
-    private IServerTimeProvider? serverTime;
 
     public Image? Background, LeagueIcon;
     public Label? LeagueText, DivisionText, TrophiesText, TimerText, LeagueNumber;
-    private float wait;
     private bool subscribed;
 
     protected override void Start()
@@ -312,29 +339,15 @@ public sealed class LeaguesWidget : Behaviour
         if (LeagueText != null) LeagueText.Text = LeaguesV2Look.Translate(data.NameKey);
         if (DivisionText != null) DivisionText.Text = LeaguesV2Look.Translate(controller.GetDivisionData(league, division).NameKey);
         if (TrophiesText != null) TrophiesText.Text = ((int)(wallet?.GetAmountOf(LeaguesV2Controller.TrophyCurrency) ?? 0)).ToString(CultureInfo.InvariantCulture);
-        UpdateTimer();
-    }
-
-    protected override void Update()
-    {
-        base.Update();
-        wait -= Host.Time.UnscaledDeltaTime;
-        if (wait <= 0) UpdateTimer();
-    }
-
-    private void UpdateTimer()
-    {
-        wait = 1f;
-        if (TimerText != null && controller.IsStarted) TimerText.Text = LeaguesV2Look.Countdown(serverTime?.ServerTimeLocal ?? controller.Now, controller.GetDivisionEndTime());
+        LeaguesV2Countdown.Attach(TimerText, controller);
     }
 
     /// <summary>The widget inside <paramref name="parent"/>; a tap opens the leagues window.</summary>
-    public static LeaguesWidget Build(EngineHost host, RectTransform parent, LeaguesV2Controller controller, IWallet? wallet, IServerTimeProvider? serverTime,
-        Action onTap)
+    public static LeaguesWidget Build(EngineHost host, RectTransform parent, LeaguesV2Controller controller, IWallet? wallet, Action onTap)
     {
         var background = LobbyUi.Stretched(host, "LeaguesWidget", parent.Transform);
         var widget = background.GameObject.AddComponent<LeaguesWidget>();
-        (widget.controller, widget.wallet, widget.serverTime) = (controller, wallet, serverTime);
+        (widget.controller, widget.wallet) = (controller, wallet);
         widget.Background = LobbyUi.Fill(background, LeaguesV2Look.Panel);
         background.GameObject.AddComponent<Button>().OnClick.AddListener(onTap);
         (widget.LeagueIcon, widget.LeagueNumber) = LeaguesV2Look.LeagueIcon(host, background.Transform, "LeagueIcon", new Vector2(0f, 0.5f), 84, new Vector2(52, 6));

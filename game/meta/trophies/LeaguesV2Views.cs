@@ -88,6 +88,36 @@ public static class LeaguesV2Look
     }
 }
 
+/// <summary>The division's countdown on a label, written once a second: "Generic.Ended" at or after the end.</summary>
+public sealed class LeaguesV2Countdown : Behaviour
+{
+    private LeaguesV2Controller? controller;
+    private Label? text;
+    private float wait;
+
+    /// <summary>Starts (or moves) the countdown on <paramref name="label"/>; nothing without a label.</summary>
+    public static void Attach(Label? label, LeaguesV2Controller controller)
+    {
+        if (label == null) return;
+        var countdown = label.GameObject.GetComponent<LeaguesV2Countdown>() ?? label.GameObject.AddComponent<LeaguesV2Countdown>();
+        (countdown.controller, countdown.text) = (controller, label);
+        countdown.Refresh();
+    }
+
+    public void Refresh()
+    {
+        wait = 1f;
+        if (text != null && controller is { IsStarted: true } c) text.Text = LeaguesV2Look.Countdown(c.Now, c.GetDivisionEndTime());
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        wait -= Host.Time.UnscaledDeltaTime;
+        if (wait <= 0) Refresh();
+    }
+}
+
 /// <summary>One participant's line of a division list: rank, range marker, avatar, name, team and trophies.</summary>
 public sealed class LeaguesV2PlayerEntry : Behaviour
 {

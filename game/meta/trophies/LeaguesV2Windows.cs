@@ -75,6 +75,9 @@ internal sealed class DivisionList
     public LeaguesV2PlayerEntry? Player;
     public float Height;
 
+    /// <summary>Draws the player's entry into another one (the pinned copy).</summary>
+    public Action<LeaguesV2PlayerEntry>? CopyPlayerTo;
+
     /// <summary>Builds the list for the player standing at <paramref name="playerRank"/>, with the rivals' trophies given.</summary>
     public static DivisionList Build(EngineHost host, RectTransform content, float width, LeaguesV2Controller controller, int playerRank,
         Func<int, int, int> rivalTrophies, DiContainer? container)
@@ -124,8 +127,11 @@ internal sealed class DivisionList
             if (k == playerRank)
             {
                 var trophies = (int)Math.Truncate(wallet?.GetAmountOf(LeaguesV2Controller.TrophyCurrency) ?? 0);
-                entry.UpdateEntry(profile?.PlayerName is { Length: > 0 } n ? n : Localization.GetTranslation(PlayerSaveable.DefaultNameKey), trophies, k, -1, true,
-                    controller, data, avatars?.GetForPlayer(), teams, teamSave?.PlayerTeamName);
+                var name = profile?.PlayerName is { Length: > 0 } n ? n : Localization.GetTranslation(PlayerSaveable.DefaultNameKey);
+                var avatar = avatars?.GetForPlayer();
+                var rank = k;
+                list.CopyPlayerTo = target => target.UpdateEntry(name, trophies, rank, -1, true, controller, data, avatar, teams, teamSave?.PlayerTeamName);
+                list.CopyPlayerTo(entry);
                 list.Player = entry;
             }
             else
@@ -153,7 +159,6 @@ public sealed class LeaguesRankWindow : Window, ILeaguesRankAnimation
     public const float ListWidth = 880f;
 
     [Inject] private LeaguesV2Controller controller = null!;
-    [InjectOptional] private IServerTimeProvider? serverTime = null;
     [InjectOptional] private TesquoFeedbacks? feedbacks = null;
     [InjectOptional] private DiContainer? container = null;
 
@@ -162,7 +167,6 @@ public sealed class LeaguesRankWindow : Window, ILeaguesRankAnimation
     public GameObject? TapToContinueParent;
     public LeaguesV2PlayerEntry? StaticPlayerEntry;
     private DivisionList? list;
-    private float timerWait;
 
     /// <summary>When each step's moves started (unscaled seconds since the window opened), for the tests.</summary>
     public List<float> StepStarts { get; } = new();
@@ -186,30 +190,11 @@ public sealed class LeaguesRankWindow : Window, ILeaguesRankAnimation
         if (PromotionLabelText != null) PromotionLabelText.Text = LeaguesV2Look.PromotionLabel(controller, league, division, newRank);
         var trophies = controller.GenerateBotsTrophies(data.Participants, 5, newRank);
         list = DivisionList.Build(Host, Content!, ListWidth, controller, controller.GetPlayerRank(), (rival, _) => rival < trophies.Length ? trophies[rival] : 0, container);
-        if (list.Player != null && StaticPlayerEntry != null)
-        {
-            var p = list.Player;
-            StaticPlayerEntry.UpdateEntry(p.NameText?.Text ?? "", int.Parse(p.TrophiesText?.Text ?? "0", CultureInfo.InvariantCulture), p.CachedRank, -1, true,
-                controller, data, container?.TryResolve<AvatarDataProvider>()?.GetForPlayer(), container?.TryResolve<IDataProvider<TeamsSettings>>()?.Data,
-                container?.TryResolve<TeamsSettingsSaveable>()?.PlayerTeamName);
-        }
-        UpdateTimer();
+        if (StaticPlayerEntry != null) list.CopyPlayerTo?.Invoke(StaticPlayerEntry);
+        LeaguesV2Countdown.Attach(TimerText, controller);
     }
 
     public void StartAnimation(int delta) => StartRoutine(Animate(delta));
-
-    protected override void Update()
-    {
-        base.Update();
-        timerWait -= Host.Time.UnscaledDeltaTime;
-        if (timerWait <= 0) UpdateTimer();
-    }
-
-    private void UpdateTimer()
-    {
-        timerWait = 1f;
-        if (TimerText != null) TimerText.Text = LeaguesV2Look.Countdown(serverTime?.ServerTimeLocal ?? controller.Now, controller.GetDivisionEndTime());
-    }
 
     private IEnumerator Animate(int delta)
     {
@@ -321,7 +306,11 @@ public sealed class LeaguesActionsWindow : Window
     public Image? ActionIcon, ActionBackground, CurrentDivisionIcon, NextDivisionIcon;
     public GameObject? NextDivisionParent, PromotionButton, ClaimButton, TapToContinueParent, RewardsParent;
     public LeaguesV2PrizeEntry? RewardSlots;
+    public GameObject? PromotionPanel, PromotionPanelContinue;
+    public RectTransform? PromotionPanelContent;
+    public Label? PlayerNameText, GuildNameText, PromotionPanelTrophiesText, PlayerPercentageText, CurrentLeagueText;
     public LeagueRewards? Rewards;
+    private LadderView? ladder;
     public Dictionary<string, object> eventContextProperties = new();
 
     /// <summary>The outcome shown (Repetition for a finish in the last division of the last league) and its text index.</summary>
@@ -386,11 +375,70 @@ public sealed class LeaguesActionsWindow : Window
         }
     }
 
-    /// <summary>The promotion button leads to the rewards.</summary>
+    public LadderView? Ladder => ladder;
+
     public void OnPromotionButtonPressed()
     {
         PromotionButton?.SetActive(false);
-        ShowRewards();
+        TogglePromotionPanel(true);
+    }
+
+    /// <summary>
+    /// Opens the ladder as it was before the promotion with the avatar on the division left, moves the avatar up to the
+    /// new division and draws the ladder for it; closing the panel shows the rewards.
+    /// </summary>
+    public void TogglePromotionPanel(bool active)
+    {
+        PromotionPanel?.SetActive(active);
+        if (!active)
+        {
+            ShowRewards();
+            return;
+        }
+        if (Result == null || PromotionPanelContent == null) return;
+        var (from, to) = ((Result.League, Result.Division), controller.GetNextDivisionInfo(Result.League, Result.Division, LeagueAction.Promotion));
+        var avatar = container?.TryResolve<AvatarDataProvider>()?.GetForPlayer();
+        if (PlayerNameText != null) PlayerNameText.Text = NameText?.Text ?? "";
+        if (GuildNameText != null)
+        {
+            var team = container?.TryResolve<Teams.TeamsSettingsSaveable>()?.PlayerTeamName;
+            GuildNameText.Text = string.IsNullOrEmpty(team) ? Localization.GetTranslation("LeaguesV2.NoGuild") : team;
+            GuildNameText.Color = string.IsNullOrEmpty(team) ? LeaguesV2Look.Muted : Color.White;
+        }
+        if (PromotionPanelTrophiesText != null) PromotionPanelTrophiesText.Text = TrophiesText?.Text ?? "";
+        if (PlayerPercentageText != null) PlayerPercentageText.Text = LeaguesV2Look.Format("LeaguesV2.TopPercentPlayers", controller.GetPlayerPercentage());
+        if (CurrentLeagueText != null)
+            CurrentLeagueText.Text = string.Format(CultureInfo.InvariantCulture, "{0} - {1}", LeaguesV2Look.Translate(controller.GetLeagueData(to.Item1).NameKey),
+                LeaguesV2Look.Translate(controller.GetDivisionData(to.Item1, to.Item2).NameKey));
+        PromotionPanelContinue?.SetActive(false);
+        Draw(from.Item1, from.Item2, avatar, highlight: false);
+        ladder!.Focus(to.Item1, to.Item2);
+        var end = ladder.AvatarPlace(to.Item1, to.Item2);
+        var avatarRect = ladder.Avatar!;
+        Host.Tweens().To(() => avatarRect.AnchoredPosition, v => avatarRect.AnchoredPosition = v, end, 0.6f).SetEase(Ease.InOutExpo).SetDelay(0.5f).SetUpdate(true)
+            .SetLink(GameObject);
+        Host.Tweens().DelayedCall(0.92f, () =>
+        {
+            Draw(to.Item1, to.Item2, avatar, highlight: true);
+            ladder.Focus(to.Item1, to.Item2);
+            if (ladder.RowOf(to.Item1, to.Item2) is { } banner)
+            {
+                var t = banner.Transform;
+                t.DoScale(1.3f, 0.08f).SetEase(Ease.OutCubic).SetUpdate(true).SetLink(GameObject);
+                t.DoScale(1f, 0.2f).SetEase(Ease.OutBack).SetDelay(0.2f).SetUpdate(true).SetLink(GameObject);
+            }
+            PromotionPanelContinue?.SetActive(true);
+        }, unscaled: true).SetLink(GameObject);
+    }
+
+    private void Draw(int league, int division, AvatarData? avatar, bool highlight)
+    {
+        foreach (var child in PromotionPanelContent!.Transform.Children.ToList())
+        {
+            child.GameObject.SetActive(false);
+            EngineObject.Destroy(child.GameObject);
+        }
+        ladder = LadderView.Build(Host, PromotionPanelContent, 820, controller, league, division, avatar, highlight);
     }
 
     public void ShowRewards()
@@ -465,6 +513,24 @@ public sealed class LeaguesActionsWindow : Window
         var tap = LobbyUi.Rect(host, "TapToContinue", panel.Transform, new Vector2(0.5f, 0f), new Vector2(700, 70), new Vector2(0, 80));
         LobbyUi.KeyText(host, "Text", tap.Transform, "LeaguesV2.TapToContinue", 36, LeaguesV2Look.Muted);
         window.TapToContinueParent = tap.GameObject;
+
+        var promotion = LobbyUi.Rect(host, "PromotionPanel", root.Transform, new Vector2(0.5f), new Vector2(900, 1500));
+        LobbyUi.Fill(promotion, LeaguesV2Look.Panel);
+        window.PromotionPanel = promotion.GameObject;
+        Label Line(string name, float width, float x, float y, float size, Color color, TextAlignment alignment) =>
+            LobbyUi.Text(host, name, LobbyUi.Rect(host, name + "Rect", promotion.Transform, new Vector2(0.5f, 1f), new Vector2(width, 56), new Vector2(x, y)).Transform, "", size,
+                color, alignment);
+        window.PlayerNameText = Line("PlayerNameText", 420, -200, -60, 40, Color.White, TextAlignment.Left);
+        window.GuildNameText = Line("GuildNameText", 420, -200, -110, 28, LeaguesV2Look.Muted, TextAlignment.Left);
+        window.PromotionPanelTrophiesText = Line("PromotionPanelTrophiesText", 300, 240, -60, 36, Color.White, TextAlignment.Right);
+        window.PlayerPercentageText = Line("PlayerPercentageText", 420, 180, -110, 28, LeaguesV2Look.RowPlayer, TextAlignment.Right);
+        window.CurrentLeagueText = Line("CurrentLeagueText", 840, 0, -170, 32, Color.White, TextAlignment.Center);
+        window.PromotionPanelContent = StepUpWindows.Scroll(host, promotion.Transform, "ScrollRect", new Vector2(840, 1050), new Vector2(0, -40), out _);
+        var next = LobbyUi.KeyButton(host, "PromotionPanelContinue", promotion.Transform, new Vector2(0.5f, 0f), new Vector2(460, 110), new Vector2(0, 90), LobbyUi.Green,
+            "LeaguesV2.Continue", 40, Color.White);
+        next.OnClick.AddListener(() => window.TogglePromotionPanel(false));
+        window.PromotionPanelContinue = next.GameObject;
+        promotion.GameObject.SetActive(false);
     }
 }
 

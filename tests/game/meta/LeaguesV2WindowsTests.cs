@@ -75,6 +75,35 @@ public sealed class LeaguesV2WindowsTests
     }
 
     [Fact]
+    public void The_promotion_panel_moves_the_avatar_up_a_division_then_shows_the_rewards()
+    {
+        using var data = new ScratchFolder();
+        var (game, divisions, windows) = Started(data);
+        using var _ = game;
+        divisions.SetLeagueDivision(0, 3);                      // the last division of the first league
+        divisions.SetPlayerRank(1);
+        divisions.SettleDivision();
+        var window = windows.TryGetWindow<LeaguesActionsWindow>()!;
+        Seconds(game, 2.4f);
+        window.OnPromotionButtonPressed();
+        Assert.True(window.PromotionPanel!.ActiveSelf);
+        var ladder = window.Ladder!;
+        Assert.Equal(ladder.AvatarPlace(0, 3), ladder.Avatar!.AnchoredPosition);   // on the division left
+        Seconds(game, 1.3f);
+        ladder = window.Ladder!;                                 // redrawn for the new division
+        Assert.Equal(ladder.AvatarPlace(1, 0), ladder.Avatar!.AnchoredPosition);
+        Assert.True(window.PromotionPanelContinue!.ActiveSelf);
+        window.TogglePromotionPanel(false);
+        Assert.False(window.PromotionPanel.ActiveSelf);
+        Seconds(game, 1.1f);
+        Assert.True(window.RewardsParent!.ActiveSelf);
+        Assert.True(window.ClaimButton!.ActiveSelf);
+        window.OnClaimButtonPressed();
+        Assert.Null(divisions.Save.PendingResult);
+        Assert.Single(window.Claimed!.Currencies, m => m.Currency == "Coin");
+    }
+
+    [Fact]
     public void The_rank_window_steps_a_quarter_second_apart_after_the_first_second()
     {
         using var data = new ScratchFolder();
