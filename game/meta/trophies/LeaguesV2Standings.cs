@@ -176,7 +176,9 @@ public sealed class LeaguesWindow : Window
         {
             root.GetRectTransform().StretchToParent();
             root.AddUi<Image>().Color = LeaguesV2Look.Panel;
-            panel = LobbyUi.Rect(host, "Panel", root.Transform, new Vector2(0.5f), new Vector2(960, 1600), new Vector2(0, 40));
+            // Smaller, between the resources bar and the dock.
+            panel = LobbyUi.Rect(host, "Panel", root.Transform, new Vector2(0.5f), new Vector2(960, 1600), new Vector2(0, -20));
+            panel.Transform.LocalScale = new System.Numerics.Vector3(0.82f);
         }
         else
         {
