@@ -456,9 +456,61 @@ public sealed class LeaguesActionsWindow : Window
     {
         if (Result == null || Claimed != null) return;
         var claim = container?.Instantiate<LeaguesV2Claim>();
-        if (claim != null) Claimed = claim.Claim(Result);
+        if (claim != null)
+        {
+            Claimed = claim.Claim(Result);
+            ScheduleFlyingCurrencies(Claimed);
+        }
         else controller.CompletePendingResult();
         Close();
+    }
+
+    /// <summary>Whether the claimed currencies have started flying to their counters (for the tests).</summary>
+    public bool CurrenciesFlown { get; private set; }
+
+    // The currencies fly from the middle of the screen once the pack's prizes window closes, else once the instant
+    // prize window closes, else at once.
+    private void ScheduleFlyingCurrencies(LeaguesV2ClaimResult claimed)
+    {
+        if (claimed.Currencies.Count == 0) return;
+        var windows = container?.TryResolve<WindowCreator>();
+        var host = Host;
+        void Fly()
+        {
+            CurrenciesFlown = true;
+            if (windows == null || host.IsDisposed) return;
+            host.Log.Info("[LeaguesV2] The claimed currencies fly to their counters: " +
+                          string.Join(", ", claimed.Currencies.Select(m => m.Currency + " " + m.Amount.ToString(CultureInfo.InvariantCulture))));
+            var screen = host.UiScreen();
+            foreach (var money in claimed.Currencies)
+            {
+                try
+                {
+                    windows.CreateWindow<Quillfen.Tesquo.Dioramas.FlyingUIAnimationWindow>()
+                        .StartAnimation(money.Currency, new Vector2(screen.Width * 0.5f, screen.Height * 0.5f), (int)money.Amount, 1f, null, 0f, null);
+                }
+                catch (KeyNotFoundException)
+                {
+                    // A window set without the flying currencies shows the new balances without them.
+                }
+            }
+        }
+        if (claimed.PackPrizes.Count > 0 && container?.TryResolve<PackController>() is { } packs)
+        {
+            void AfterPack()
+            {
+                packs.OnPrizesWindowClosed -= AfterPack;
+                Fly();
+            }
+            packs.OnPrizesWindowClosed += AfterPack;
+            return;
+        }
+        if (claimed.CardPrizes.Count > 0 && windows?.TryGetWindow<InstantPrizeWindow>() is { IsClosing: false } prizes)
+        {
+            prizes.Closed += Fly;
+            return;
+        }
+        Fly();
     }
 
     public override void OnPointerClick(PointerEventData eventData)

@@ -100,6 +100,7 @@ public sealed class LeaguesV2WindowsTests
         Assert.True(window.ClaimButton!.ActiveSelf);
         window.OnClaimButtonPressed();
         Assert.Null(divisions.Save.PendingResult);
+        Assert.False(window.CurrenciesFlown);                     // they wait for the pack's prizes window
         Assert.Single(window.Claimed!.Currencies, m => m.Currency == "Coin");
     }
 
