@@ -205,18 +205,10 @@ public sealed class LeaguesWindow : Window
         var info = LobbyUi.Button(host, "TutorialButton", leagues.Transform, new Vector2(1f, 1f), new Vector2(70, 70), new Vector2(-60, -60), LeaguesV2Look.Row, "?", 40, Color.White);
         info.OnClick.AddListener(window.ShowTutorial);
         window.DivisionBuds = LobbyUi.Rect(host, "DivisionBuds", leagues.Transform, new Vector2(0.5f, 1f), new Vector2(600, 70), new Vector2(0, -180));
-        var label = LobbyUi.Rect(host, "PromotionLabel", leagues.Transform, new Vector2(0.5f, 1f), new Vector2(580, 56), new Vector2(-140, -260));
-        LobbyUi.Fill(label, LeaguesV2Look.Actions[0] with { A = 0.8f }, false);
-        window.PromotionLabelText = LobbyUi.Text(host, "Text", label.Transform, "", 28, Color.White);
-        var timer = LobbyUi.Rect(host, "Timer", leagues.Transform, new Vector2(0.5f, 1f), new Vector2(260, 56), new Vector2(310, -260));
-        LobbyUi.Fill(timer, LeaguesV2Look.Row, false);
-        window.TimerText = LobbyUi.Text(host, "TimerText", timer.Transform, "", 30, Color.White);
+        (window.PromotionLabelText, window.TimerText) = LeaguesV2Look.LabelAndTimer(host, leagues.Transform, 580, -140, 310, -260);
         window.LeaguesContent = StepUpWindows.Scroll(host, leagues.Transform, "LeaguesContainer", new Vector2(ListWidth + 20, 960), new Vector2(0, -110), out var viewport);
         window.LeaguesViewport = viewport;
-        var pinned = LobbyUi.Rect(host, "StaticPlayerEntryParent", leagues.Transform, new Vector2(0.5f, 0f), new Vector2(ListWidth, LeaguesV2PlayerEntry.Height), new Vector2(0, 70));
-        window.StaticPlayerEntryParent = pinned.GameObject;
-        window.StaticPlayerEntry = LeaguesV2PlayerEntry.Build(host, pinned.Transform, "StaticPlayerEntry", ListWidth);
-        window.StaticPlayerEntry.RectTransform.SetAll(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(ListWidth, LeaguesV2PlayerEntry.Height - 8), Vector2.Zero);
+        (window.StaticPlayerEntryParent, window.StaticPlayerEntry) = LeaguesV2Look.PinnedEntry(host, leagues.Transform, ListWidth, 70);
 
         var ladder = LobbyUi.Rect(host, "WorldRankTab", panel.Transform, new Vector2(0.5f), new Vector2(960, 1460), new Vector2(0, -70));
         window.WorldRankTab = ladder.GameObject;

@@ -75,6 +75,25 @@ public static class LeaguesV2Look
             : Format("LeaguesV2.PromotionLabelStay", data.PromotionRange.Max);
     }
 
+    /// <summary>The promotion label and the countdown side by side at height <paramref name="y"/> of a window's top.</summary>
+    public static (Label Label, Label Timer) LabelAndTimer(EngineHost host, Transform parent, float labelWidth, float labelX, float timerX, float y)
+    {
+        var label = LobbyUi.Rect(host, "PromotionLabel", parent, new Vector2(0.5f, 1f), new Vector2(labelWidth, 56), new Vector2(labelX, y));
+        LobbyUi.Fill(label, Actions[0] with { A = 0.8f }, false);
+        var timer = LobbyUi.Rect(host, "Timer", parent, new Vector2(0.5f, 1f), new Vector2(260, 56), new Vector2(timerX, y));
+        LobbyUi.Fill(timer, Row, false);
+        return (LobbyUi.Text(host, "Text", label.Transform, "", 28, Color.White), LobbyUi.Text(host, "TimerText", timer.Transform, "", 30, Color.White));
+    }
+
+    /// <summary>The pinned copy of the player's entry, <paramref name="y"/> above a window's bottom.</summary>
+    public static (GameObject Parent, LeaguesV2PlayerEntry Entry) PinnedEntry(EngineHost host, Transform parent, float width, float y)
+    {
+        var pinned = LobbyUi.Rect(host, "StaticPlayerEntryParent", parent, new Vector2(0.5f, 0f), new Vector2(width, LeaguesV2PlayerEntry.Height), new Vector2(0, y));
+        var entry = LeaguesV2PlayerEntry.Build(host, pinned.Transform, "StaticPlayerEntry", width);
+        entry.RectTransform.SetAll(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(width, LeaguesV2PlayerEntry.Height - 8), Vector2.Zero);
+        return (pinned.GameObject, entry);
+    }
+
     public static void Feedback(Action play)
     {
         try

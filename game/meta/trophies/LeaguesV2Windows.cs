@@ -270,17 +270,10 @@ public sealed class LeaguesRankWindow : Window, ILeaguesRankAnimation
         LobbyUi.Fill(panel, LeaguesV2Look.Panel);
         window.TitleText = LobbyUi.Text(host, "Title", LobbyUi.Rect(host, "TitleRect", panel.Transform, new Vector2(0.5f, 1f), new Vector2(900, 80), new Vector2(0, -60)).Transform,
             "", 48, Color.White);
-        var label = LobbyUi.Rect(host, "PromotionLabel", panel.Transform, new Vector2(0.5f, 1f), new Vector2(600, 56), new Vector2(-130, -140));
-        LobbyUi.Fill(label, LeaguesV2Look.Actions[0] with { A = 0.8f }, false);
-        window.PromotionLabelText = LobbyUi.Text(host, "Text", label.Transform, "", 28, Color.White);
-        var timer = LobbyUi.Rect(host, "Timer", panel.Transform, new Vector2(0.5f, 1f), new Vector2(260, 56), new Vector2(320, -140));
-        LobbyUi.Fill(timer, LeaguesV2Look.Row, false);
-        window.TimerText = LobbyUi.Text(host, "TimerText", timer.Transform, "", 30, Color.White);
+        (window.PromotionLabelText, window.TimerText) = LeaguesV2Look.LabelAndTimer(host, panel.Transform, 600, -130, 320, -140);
         window.Content = StepUpWindows.Scroll(host, panel.Transform, "ScrollRect", new Vector2(ListWidth + 20, 1120), new Vector2(0, -20), out var viewport);
         window.Viewport = viewport;
-        var pinned = LobbyUi.Rect(host, "StaticPlayerEntryParent", panel.Transform, new Vector2(0.5f, 0f), new Vector2(ListWidth, LeaguesV2PlayerEntry.Height), new Vector2(0, 190));
-        window.StaticPlayerEntry = LeaguesV2PlayerEntry.Build(host, pinned.Transform, "StaticPlayerEntry", ListWidth);
-        window.StaticPlayerEntry.RectTransform.SetAll(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(ListWidth, LeaguesV2PlayerEntry.Height - 8), Vector2.Zero);
+        (_, window.StaticPlayerEntry) = LeaguesV2Look.PinnedEntry(host, panel.Transform, ListWidth, 190);
         var tap = LobbyUi.Rect(host, "TapToContinue", panel.Transform, new Vector2(0.5f, 0f), new Vector2(700, 70), new Vector2(0, 70));
         LobbyUi.KeyText(host, "Text", tap.Transform, "LeaguesV2.TapToContinue", 36, LeaguesV2Look.Muted);
         window.TapToContinueParent = tap.GameObject;
