@@ -36,6 +36,8 @@ public static class CommandTable
         new Zentil.Distribution.AgeGateCommand(),
         new Quillfen.Tesquo.Publisher.SupportCommand(),
         new Quillfen.Tesquo.Profile.AvatarsCommand(),
+        // league divisions
+        new Quillfen.Tesquo.Meta.Trophies.LeaguesCommand(),
     ];
 
     public static CommandGroup? Find(string name) => Groups.FirstOrDefault(g => g.Name == name);

@@ -427,6 +427,33 @@ internal static class DesktopScenes
                 output.WriteLine($"Tutorial hand: ran {host.Time.FrameCount} frames, the button was pressed {driver.Presses} times.");
                 return 0;
             }),
+        // league divisions
+        new("leagues", "the league divisions on a seeded player with the divisions on, at rank 20 of 30 in the first league's second division with ten hours left (--clock UTC-TIME starts its trusted clock there): once the battle tab shows, a won match's rank window climbs to 16 in four steps; the battle tab's division widget opens the leagues window with its standings and ladder tabs",
+            (host, options) =>
+            {
+                LeaguesScene.Start(host, ShowcaseOptions(options, host.GetSystem<WindowQuit>()), options.Clock);
+                return "the league divisions";
+            },
+            (host, options, frames, output) =>
+            {
+                LeaguesScene.Start(host, ShowcaseOptions(options, null), options.Clock);
+                RunGameFrames(host, frames);
+                output.WriteLine($"Leagues scene: ran {host.Time.FrameCount} frames.");
+                return 0;
+            }) { RunsGame = true },
+        new("leagues-result", "the leagues scene's player whose division ended an hour ago at rank 3: on the battle tab the result window shows the promotion to the next division, its continue button the rewards of rank 3, and the claim grants them",
+            (host, options) =>
+            {
+                LeaguesScene.Start(host, ShowcaseOptions(options, host.GetSystem<WindowQuit>()), options.Clock, ended: true);
+                return "the division result";
+            },
+            (host, options, frames, output) =>
+            {
+                LeaguesScene.Start(host, ShowcaseOptions(options, null), options.Clock, ended: true);
+                RunGameFrames(host, frames);
+                output.WriteLine($"Leagues result scene: ran {host.Time.FrameCount} frames.");
+                return 0;
+            }) { RunsGame = true },
         new("input-lab", "the input logger, the joystick and a button that plays the named sounds",
             (host, _) => Load(host, h => InputLabScene.Register(h), InputLab.SceneName, "input lab"),
             (host, _, frames, output) => RunLoaded(host, frames, output, h => InputLabScene.Register(h), InputLab.SceneName, "Input lab")),

@@ -112,7 +112,8 @@ public sealed class AlphaLevelBasedInstaller : Installer
         BindIfMissing<HomePacksController>(container);
         BindIfMissing<KeepHomePackController>(container);
         if (!container.HasBinding<PackBattleGiver>()) container.BindInterfacesAndSelfTo<PackBattleGiver>().AsSingle();
-        BindIfMissing<LeaguesV2Controller>(container);
+        if (!container.HasBinding<LeaguesV2Saveable>()) container.Bind<LeaguesV2Saveable>().AsSingle().NonLazy();
+        if (!container.HasBinding<LeaguesV2Controller>()) container.BindInterfacesAndSelfTo<LeaguesV2Controller>().AsSingle().NonLazy();
         BindIfMissing<TrophyRoadRewardPointController>(container);
         BindIfMissing<OffersV2Controller>(container);
         BindIfMissing<BundleOffersController>(container);

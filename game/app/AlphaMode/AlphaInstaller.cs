@@ -119,6 +119,7 @@ public sealed class AlphaInstaller : Installer
         Container.BindInterfacesAndSelfTo<Quillfen.Tesquo.Shop.LimitlessLootDataProvider>().AsSingle();
         Container.BindInterfacesAndSelfTo<Dioramas.HeroesSettingsDataProvider>().AsSingle();
         Container.BindInterfacesAndSelfTo<Trophies.LeaguesSettingsDataProvider>().AsSingle();
+        Container.BindInterfacesAndSelfTo<Meta.Trophies.LeaguesV2SettingsDataProvider>().AsSingle();
         Container.BindInterfacesAndSelfTo<Packs.HomePacksDataProvider>().AsSingle();
         Container.BindInterfacesAndSelfTo<CardUpgradeSettingsProvider>().AsSingle();
         Container.BindInterfacesAndSelfTo<Quillfen.Tesquo.Shop.ShopDailyOffersSettingsProvider>().AsSingle();

@@ -68,6 +68,7 @@ public static class MatchWindowTemplates
         MatchPowerupViewsController.Build(root, window);
         var tip = MatchUi.Text(t, "GameTip", "", 36, Color.FromHex("#B8C4D9"), At(0.5f, 0.185f), new Vector2(960, 80));
         tip.GameObject.AddComponent<Meta.Trophies.GameTipLabel>().label = tip;
+        SearchLeagueLabel(t, At(0.5f, 0.8f));
     }
 
     /// <summary>The league of a side's trophies, left of its name.</summary>
@@ -78,6 +79,16 @@ public static class MatchWindowTemplates
         var image = icon.GameObject.AddComponent<Meta.Trophies.CurrentLeagueImage>();
         image.image = icon;
         image.isBot = isBot;
+    }
+
+    // league divisions: the current league and division under the title; it hides itself while the divisions are off
+    private static void SearchLeagueLabel(Transform t, Vector2 anchor)
+    {
+        var box = MatchUi.Box(t, "LeaguesLabelSearching", anchor, new Vector2(560, 90));
+        var label = box.GameObject.AddComponent<Quillfen.Tesquo.Meta.Trophies.LeaguesLabelSearching>();
+        (label.LeagueIcon, label.LeagueNumber) = Quillfen.Tesquo.Meta.Trophies.LeaguesV2Look.LeagueIcon(t.GameObject.Host, box.Transform, "LeagueIcon",
+            At(0f, 0.5f), 80, new Vector2(50, 0));
+        label.LeagueText = MatchUi.Text(box.Transform, "LeagueText", "", 44, Color.White, Centre, new Vector2(440, 80), new Vector2(50, 0), TextAlignment.Left);
     }
 
     private static void PlayerBlock(Transform parent, VersusSide side, Vector2 anchor, string name, Color color)
@@ -122,6 +133,7 @@ public static class MatchWindowTemplates
         window.botStreak = MatchUi.Text(bot.Transform, "BotStreak", "0", 52, MatchUi.Gold, At(0.1f, 0.85f), new Vector2(140, 80));
         window.botTeamLogo = MatchUi.Box(bot.Transform, "BotTeamLogo", At(0.9f, 0.85f), new Vector2(110, 110), default, Color.White).GameObject.GetComponent<Image>();
         window.searchingText = MatchUi.Text(t, "Searching", "Searching…", 80, MatchUi.Gold, Centre, new Vector2(900, 140));
+        SearchLeagueLabel(t, At(0.5f, 0.43f));
         var player = MatchUi.Box(t, "PlayerBlock", At(0.5f, 0.25f), new Vector2(960, 460), default, MatchUi.Blue);
         var avatar = MatchUi.Box(player.Transform, "PlayerAvatar", At(0.5f, 0.83f), new Vector2(140, 140), default, Color.FromHex("#E8D5C4"));
         window.playerAvatar = avatar.GameObject.GetComponent<Image>();

@@ -32,6 +32,7 @@ public class TeamsController : IInitializable, ITickable, ITeamRaceSource
     [InjectOptional] private ISaveScheduler? saveScheduler = null;
     [InjectOptional] private BotAiController? botAiController = null;
     [InjectOptional] private LeaguesController? leaguesController = null;
+    [InjectOptional] private Quillfen.Tesquo.Meta.Trophies.LeaguesV2Controller? leaguesV2Controller = null;
     [InjectOptional] private IServerTimeProvider? serverTimeProvider = null;
     [InjectOptional] private RacePointsController? racePointsController = null;
     [InjectOptional] private EngineHost? host = null;
@@ -329,9 +330,14 @@ public class TeamsController : IInitializable, ITickable, ITeamRaceSource
         var leagues = LeaguesConfig.Config ?? new LeaguesConfig();
         if (leagues.LeaguesV2)
         {
-            // The timed divisions give no league or division here, so only the trophy rule can open teams.
-            if (leagues.SettingsId == 0) return false;
-            if ((wallet?.GetAmountOf("Trophy") ?? 0) < leagues.TeamsStartTrophies) return false;
+            if (leagues.SettingsId == 0)
+            {
+                // League and division are compared each on its own, not as an ordered pair.
+                if (leaguesV2Controller == null) return false;
+                var (league, division) = leaguesV2Controller.GetCurrentLeagueInfo();
+                if (league < leagues.TeamsStartLeague || division < leagues.TeamsStartDivision) return false;
+            }
+            else if ((wallet?.GetAmountOf("Trophy") ?? 0) < leagues.TeamsStartTrophies) return false;
         }
         else if (leaguesController == null || leaguesController.GetCurrentLeagueIndex() < Settings.StartFromLeague) return false;
         save.IsUnlocked = true;

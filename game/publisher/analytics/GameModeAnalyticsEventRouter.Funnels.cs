@@ -73,6 +73,7 @@ public sealed partial class GameModeAnalyticsEventRouter
 
     private void SubscribeFunnels()
     {
+        if (divisions != null) divisions.OnDivisionEnded += OnDivisionEnded;
         if (stepUp != null)
         {
             stepUp.stepUpScreensOpenedEvent += OnStepUpOpened;
@@ -105,6 +106,7 @@ public sealed partial class GameModeAnalyticsEventRouter
 
     private void UnsubscribeFunnels()
     {
+        if (divisions != null) divisions.OnDivisionEnded -= OnDivisionEnded;
         if (stepUp != null)
         {
             stepUp.stepUpScreensOpenedEvent -= OnStepUpOpened;

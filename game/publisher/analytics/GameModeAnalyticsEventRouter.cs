@@ -66,6 +66,7 @@ public sealed partial class GameModeAnalyticsEventRouter : AnalyticEventsRouter
     [InjectOptional] private DecksSaveable? decks = null;
     [InjectOptional] private Backend.IServerTimeProvider? serverTime = null;
     [InjectOptional] private LeaguesController? leagues = null;
+    [InjectOptional] private Quillfen.Tesquo.Meta.Trophies.LeaguesV2Controller? divisions = null;
     [InjectOptional] private PlayerHeroesController? heroes = null;
     [InjectOptional] private DioramasController? dioramas = null;
     [InjectOptional] private SeasonPassController? seasonPass = null;
@@ -262,12 +263,20 @@ public sealed partial class GameModeAnalyticsEventRouter : AnalyticEventsRouter
 
     private bool TicketUsed() => tickets?.GetIsUsedTicketPending() ?? false;
 
-    // The timed divisions hold no league, division or rank of their own: all three are 0.
-    private static void AddTierDivisionRank(Dictionary<string, object> context)
+    private void AddTierDivisionRank(Dictionary<string, object> context)
     {
-        context["tier"] = 0;
-        context["division"] = 0;
-        context["rank"] = 0;
+        var (league, division) = divisions?.GetCurrentLeagueInfo() ?? (0, 0);
+        context["tier"] = league;
+        context["division"] = division;
+        context["rank"] = divisions?.GetPlayerRank() ?? 0;
+    }
+
+    public const string LeagueEndEvent = "league_end";
+
+    private void OnDivisionEnded(int league, int division, int rank, Quillfen.Tesquo.Meta.Trophies.LeagueAction action)
+    {
+        var context = new Dictionary<string, object> { ["tier"] = league, ["division"] = division, ["rank"] = rank, ["outcome"] = action.ToString() };
+        Sdk.TrackCustomEventWithContext(LeagueEndEvent, context, CustomEventType, ZentilProviders);
     }
 
     // ---- the JSON texts of the finish --------------------------------------------------------------------------------

@@ -54,7 +54,9 @@ public static class HomeTemplates
         registry.Register<CardsWindow>(Folder + nameof(CardsWindow), (root, window) => BuildCards(host, root, window), destroyOnClose: false);
         Quillfen.Tesquo.Teams.TeamsTemplates.Register(host, registry);
         Quillfen.Tesquo.Meta.Trophies.LeaderboardTemplates.Register(host, registry);
-        registry.Register<LeaguesWindow>(Folder + nameof(LeaguesWindow), (root, _) => BuildShell(host, root, "Dock.Leagues"), destroyOnClose: false);
+        // league divisions: the dock's leagues page
+        registry.Register<Quillfen.Tesquo.Meta.Trophies.LeaguesWindow>(Folder + "LeaguesWindow",
+            (root, window) => Quillfen.Tesquo.Meta.Trophies.LeaguesWindow.BuildTemplate(host, root, window, page: true), destroyOnClose: false);
         registry.Register<SettingsWindow>(Folder + nameof(SettingsWindow), (root, window) =>
         {
             root.AddComponent<ScaleWindowFader>();

@@ -41,6 +41,7 @@ public class BattleWindow : Window
 {
     public const string TrophyCurrency = "Trophy";
 
+    [InjectOptional] private Quillfen.Tesquo.Meta.Trophies.LeaguesV2Controller? divisions = null;
     [Inject] private BattleMatchStart matchStart = null!;
     [Inject] private ILevelProvider levelProvider = null!;
     [Inject] private TicketsSystemManager ticketsSystemManager = null!;
@@ -303,6 +304,8 @@ public class BattleWindow : Window
             var unlocked = levelProvider.CurrentLevelNumber > 3;
             _leaguesV2Widget?.GameObject.SetActive(unlocked);
             _leaguesV2WidgetLocked?.GameObject.SetActive(!unlocked);
+            // league divisions: the widget
+            if (unlocked && _leaguesV2Widget != null) divisions?.AttachWidget(_leaguesV2Widget, ShowLeagues);
         }
         else if (trophyRoad.isEnabled)
         {
@@ -589,7 +592,8 @@ public class BattleWindow : Window
     public void ShowLeagues()
     {
         leaguesWindowSelectButton ??= DockButtons()?.FirstOrDefault(b => b.WindowType == "LeaguesWindow");
-        leaguesWindowSelectButton?.Select();
+        if (leaguesWindowSelectButton != null) leaguesWindowSelectButton.Select();
+        else divisions?.OpenLeaguesWindow();
     }
 
     public void TeamsShortcutClicked() => DockButton(3)?.Select();

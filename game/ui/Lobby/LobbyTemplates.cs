@@ -165,8 +165,9 @@ public static class LobbyTemplates
         // Right of the season pass's button: the league's name and the bar to the next league.
         Meta.Trophies.LeagueLabelTemplates.Home(host, window._rankBar);
         TrainingBar(host, root, trophies.GameObject);
-        window._leaguesV2Widget = LobbyUi.Rect(host, "LeaguesV2Widget", root.Transform, top, new Vector2(300, 120), new Vector2(-330, -300));
-        window._leaguesV2WidgetLocked = LobbyUi.Rect(host, "LeaguesV2WidgetLocked", root.Transform, top, new Vector2(300, 120), new Vector2(-330, -300));
+        // league divisions: the widget sits in the free band above the battle button, clear of the season pass button
+        window._leaguesV2Widget = LobbyUi.Rect(host, "LeaguesV2Widget", root.Transform, top, new Vector2(300, 120), new Vector2(0, -1010));
+        window._leaguesV2WidgetLocked = LobbyUi.Rect(host, "LeaguesV2WidgetLocked", root.Transform, top, new Vector2(300, 120), new Vector2(0, -1010));
         var teamLogo = LobbyUi.Icon(host, "PlayerTeamLogo", root.Transform, top, new Vector2(120, 120), new Vector2(380, -150));
         teamLogo.GameObject.SetActive(false);
         window._playerTeamLogo = teamLogo;

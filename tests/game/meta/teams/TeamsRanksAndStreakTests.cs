@@ -91,6 +91,28 @@ public sealed class TeamsRanksAndStreakTests
         Assert.True(kit.Save.IsRankedGamesEnabled); // ranked games are forced on
     }
 
+    [Theory]
+    [InlineData(0, 2, false)]
+    [InlineData(0, 3, true)]
+    [InlineData(1, 0, false)]   // league and division are compared each on its own
+    [InlineData(2, 3, true)]
+    public void The_division_leagues_unlock_teams_from_the_start_league_and_division(int league, int division, bool unlocked)
+    {
+        var divisions = new Tests.Game.Meta.DivisionKit(Tests.Game.Meta.DivisionKit.Ladder(3, 4));
+        divisions.Controller.TryStartLeagues();
+        divisions.Controller.SetLeagueDivision(league, division);
+        using var kit = new TeamsKit(bind: c => c.Bind<Quillfen.Tesquo.Meta.Trophies.LeaguesV2Controller>().FromInstance(divisions.Controller));
+        LeaguesConfig.Config = new LeaguesConfig { LeaguesV2 = true, TeamsStartLeague = 0, TeamsStartDivision = 3 };
+        try
+        {
+            Assert.Equal(unlocked, kit.Teams.IsUnlocked());
+        }
+        finally
+        {
+            LeaguesConfig.Config = null;
+        }
+    }
+
     [Fact]
     public void The_trophy_road_unlocks_only_through_its_reward()
     {

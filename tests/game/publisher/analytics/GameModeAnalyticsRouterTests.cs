@@ -383,3 +383,29 @@ public sealed class GameModeAnalyticsRouterTests
         Assert.Equal(new Dictionary<string, object> { ["step_received"] = 2, ["is_paid_step"] = true }, sent[2].Context);
     }
 }
+
+public sealed class DivisionAnalyticsTests
+{
+    [Fact]
+    public void A_division_end_sends_league_end_and_the_match_start_carries_the_division_and_rank()
+    {
+        var kit = new Tests.Game.Meta.DivisionKit();
+        var divisions = kit.Controller;
+        using var world = new AnalyticsWorld(bind: c => c.Bind<Quillfen.Tesquo.Meta.Trophies.LeaguesV2Controller>().FromInstance(divisions));
+        divisions.TryStartLeagues();
+        divisions.SetLeagueDivision(1, 0);
+        divisions.SetPlayerRank(27);
+
+        world.Match.Levels.CurrentLevelNumber = 7;
+        world.Match.StartMatch();
+        Assert.Equal((1, 0, 27), ((int)world.Started.Context["tier"], (int)world.Started.Context["division"], (int)world.Started.Context["rank"]));
+
+        divisions.SettleDivision();
+        var end = Assert.Single(world.Named("league_end"));
+        Assert.Equal("custom", end.Record);
+        Assert.Equal(1, end.Context["tier"]);
+        Assert.Equal(0, end.Context["division"]);
+        Assert.Equal(27, end.Context["rank"]);
+        Assert.Equal("Demotion", end.Context["outcome"]);
+    }
+}
