@@ -287,6 +287,43 @@ public class EmotesTests
         Assert.Empty(kit.Player.FieldEmoteViews);
     }
 
+    [Fact]
+    public void Two_successive_pictures_of_a_burst_start_at_least_a_fifth_of_the_spawn_offset_apart()
+    {
+        using var kit = new EmotesKit();
+        kit.Unit(CardColorConstants.BlueColor, new Vector3(1, -6, 0));
+        kit.Unit(CardColorConstants.RedColor, new Vector3(1, 6, 0));
+        // Several bursts of both sides, so several seeds are drawn from.
+        foreach (var id in new[] { "p1", "n1", "r1" })
+        {
+            kit.Player.PlayEmote(id);
+            kit.Enemy.PlayEmote(id);
+        }
+        var views = kit.Player.FieldEmoteViews.Concat(kit.Enemy.FieldEmoteViews).ToList();
+        Assert.Equal(6, views.Count);
+        var starts = views.ToDictionary(v => v, _ => new List<float>());
+        void Record()
+        {
+            foreach (var view in views)
+                // Only the vertical position moves in flight: the newest picture still stands where it started.
+                if (starts[view].Count < view.PicturesSpawned)
+                    starts[view].Add(view.emoteParent!.GetChild(view.emoteParent.ChildCount - 1).LocalPosition.X);
+        }
+        Record();
+        for (var frame = 0; frame < 60 * 9; frame++)
+        {
+            kit.Host.RunFrames(1);
+            Record();
+        }
+        foreach (var (view, xs) in starts)
+        {
+            Assert.Equal(10, xs.Count);
+            Assert.All(xs, x => Assert.InRange(x, -view.xSpawnOffset, view.xSpawnOffset));
+            for (var i = 1; i < xs.Count; i++)
+                Assert.True(MathF.Abs(xs[i] - xs[i - 1]) >= 100f, $"pictures {i - 1} and {i} start {MathF.Abs(xs[i] - xs[i - 1]):0.0} apart");
+        }
+    }
+
     /// <summary>A bot that always tries (both chances 1) and never repeats, with no delay before it shows.</summary>
     private static BotEmoteSettings Eager() => new()
     {
