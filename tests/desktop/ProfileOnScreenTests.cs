@@ -11,8 +11,8 @@ public sealed class ProfileOnScreenTests : IClassFixture<XScreen>
 {
     // Window points of the 540 x 960 window: the picker's second avatar and the left of the window's picture (its
     // middle holds the initials).
-    private static readonly (int X, int Y) SecondAvatar = (129, 577);
-    private static readonly (int X, int Y) Picture = (72, 195);
+    private static readonly (int X, int Y) SecondAvatar = (157, 557);
+    private static readonly (int X, int Y) Picture = (72, 175);
     private const string Opened = "The profile scene opened the profile window";
     private const string Worn = "[Avatars] The player wears Avatar_new_2";
     private readonly XScreen screen;

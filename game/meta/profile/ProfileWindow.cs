@@ -187,12 +187,13 @@ public sealed class PlayerProfileWindow : Window
     {
         if (pickerParent == null) return;
         var list = avatars.Settings.avatarDatas.Where(a => a.isNewAvatar == avatars.UseNewAvatars).ToList();
-        const int columns = 8;
-        const float step = 112f;
+        // Room below each item for what unlocks it.
+        const int columns = 6;
+        const float step = 150f, rowStep = 168f;
         for (var i = 0; i < list.Count; i++)
         {
             var x = (i % columns - (columns - 1) / 2f) * step;
-            var y = -(i / columns) * step - 60f;
+            var y = -(i / columns) * rowStep - 60f;
             var item = SelectableAvatarView.Build(Host, pickerParent.Transform, new Vector2(x, y), 100f);
             container.InjectGameObject(item.GameObject);
             item.Setup(avatars, list[i], windowCreator);
@@ -203,7 +204,7 @@ public sealed class PlayerProfileWindow : Window
 
     public static void BuildTemplate(EngineHost host, GameObject root, PlayerProfileWindow window)
     {
-        var panel = LobbyUi.Panel(host, root, new Vector2(1000, 1640), Localization.GetTranslation("PlayerProfile.Title"), 110, -70);
+        var panel = LobbyUi.Panel(host, root, new Vector2(1000, 1720), Localization.GetTranslation("PlayerProfile.Title"), 110, -70);
         CloseWindowButton.AddCross(host, panel.Transform, window);
         var top = new Vector2(0.5f, 1f);
         (window.avatarDisc, window.avatarInitial) = AvatarPicture.Build(host, panel.Transform, "Avatar", top, 200, new Vector2(-330, -250));
@@ -256,14 +257,20 @@ public sealed class PlayerProfileWindow : Window
     }
 }
 
-/// <summary>One avatar of a picker: its picture, a ring when worn, dimmed with its price or condition while locked.</summary>
+/// <summary>
+/// One avatar of a picker: its picture, a ring when worn, dimmed with its price while locked and, below it, what
+/// unlocks it.
+/// </summary>
 public sealed class SelectableAvatarView : Behaviour
 {
+    [InjectOptional] private IDataProvider<CardSettings>? cardSettings = null;
+
     private readonly List<CardId> lockedCardIds = new();
     private AvatarDataProvider? avatars;
     private WindowCreator? windowCreator;
+    private bool listensToLanguage;
     internal Image? disc, ring, lockShade;
-    internal Label? initial, priceText;
+    internal Label? initial, priceText, unlockLabel;
     internal Button? button;
     internal RewardVideoButton? unlockByAd;
     private bool listensToVideo;
@@ -301,7 +308,13 @@ public sealed class SelectableAvatarView : Behaviour
         var unlocked = IsUnlocked;
         ring?.GameObject.SetActive(IsSelected);
         lockShade?.GameObject.SetActive(!unlocked);
-        if (priceText != null) priceText.Text = unlocked ? "" : ConditionText(avatarData);
+        if (priceText != null) priceText.Text = unlocked || ShowsUnlockLabel(avatarData, avatars.UseNewAvatars) ? "" : ConditionText(avatarData);
+        if (unlockLabel != null)
+        {
+            unlockLabel.Text = UnlockText(avatarData, avatars.UseNewAvatars, lockedCardIds.Count > 0 ? lockedCardIds[0] : null,
+                cardSettings?.Data, avatars.Settings.leagueSettings, unlockLabel.Text);
+            unlockLabel.GameObject.SetActive(!unlocked && ShowsUnlockLabel(avatarData, avatars.UseNewAvatars));
+        }
         // A video avatar is earned through its video button; the item's own button waits until then.
         var byVideo = !unlocked && avatars.UseNewAvatars && avatarData.isCollectableByAd;
         if (unlockByAd != null && unlockByAd.GameObject.ActiveSelf != byVideo)
@@ -324,7 +337,56 @@ public sealed class SelectableAvatarView : Behaviour
     {
         if (listensToVideo && unlockByAd != null) unlockByAd.OnAdResult -= RwButtonWasPressed;
         listensToVideo = false;
+        if (listensToLanguage) Localization.languageChanged -= OnLanguageChanged;
+        listensToLanguage = false;
         base.OnDestroy();
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        Localization.languageChanged += OnLanguageChanged;
+        listensToLanguage = true;
+    }
+
+    private void OnLanguageChanged()
+    {
+        if (avatarData != null) UpdateView();
+    }
+
+    /// <summary>Whether what unlocks the avatar is a goal to reach (shown below the item) rather than a price or a video.</summary>
+    internal static bool ShowsUnlockLabel(AvatarData avatar, bool useNewAvatars) =>
+        !useNewAvatars || avatar.unlockConditions?.type is UnlockConditionType.Diorama or UnlockConditionType.Card or UnlockConditionType.League or UnlockConditionType.Block;
+
+    /// <summary>
+    /// What unlocks the avatar, translated: the base to reach in the older catalogue; in the newer one the diorama,
+    /// the card still missing (<paramref name="blockingCard"/>), the league or the block. A league the settings lack
+    /// leaves <paramref name="current"/> as it was; a price, a video or no condition has no text.
+    /// </summary>
+    internal static string UnlockText(AvatarData avatar, bool useNewAvatars, CardId? blockingCard, CardSettings? cards,
+        Meta.Trophies.LeaguesSettings? leagues, string current = "")
+    {
+        var text = string.Format(CultureInfo.InvariantCulture, "{0} #{1}", Localization.GetTranslation("CardInfoWindow.ReachBase"), avatar.dioramaIndexToUnlock + 1);
+        if (!useNewAvatars) return text;
+        if (avatar.unlockConditions is not { } condition) return "";
+        var heading = Localization.GetTranslation("Generic.AvatarsToUnlock");
+        switch (condition.type)
+        {
+            case UnlockConditionType.Diorama:
+                return string.Format(CultureInfo.InvariantCulture, "{0} \n Reach Diorama #{1}", heading, condition.requiredAmount + 1);
+            case UnlockConditionType.Card:
+                var card = blockingCard is { } id ? cards?.GetPlayerCardData(id) : null;
+                return Localization.GetTranslation("Avatars.GetCards") + " \n " + (card == null || card.name.Length == 0 ? "" : Localization.GetTranslation(card.name));
+            case UnlockConditionType.League:
+                var league = leagues?.leaguesList.FirstOrDefault(l => l.id == condition.requiredLeague);
+                return league == null ? current : heading + " \n " + Localization.GetTranslation("Avatars.ReachLeague") + " " + league.GetTranslatedName;
+            case UnlockConditionType.Block:
+                return string.Format(CultureInfo.InvariantCulture, "{0} \n {1} #{2}", heading, Localization.GetTranslation("Avatars.ReachBlock"), condition.requiredBlock);
+            case UnlockConditionType.Coins or UnlockConditionType.Gems or UnlockConditionType.AdWatch:
+                return text;
+            default:
+                return "";
+        }
     }
 
     internal static string ConditionText(AvatarData avatar) => avatar.unlockConditions switch
@@ -389,6 +451,14 @@ public sealed class SelectableAvatarView : Behaviour
         view.lockShade.Color = new Color(0.1f, 0.1f, 0.15f, 0.6f);
         view.lockShade.RaycastTarget = false;
         view.priceText = LobbyUi.Text(host, "Price", shadeRect.Transform, "", 26, Color.White);
+        // Below the picture: two or three short lines of what unlocks it.
+        var unlockRect = LobbyUi.Rect(host, "UnlockLabel", rect.Transform, new Vector2(0.5f, 0f), new Vector2(size * 1.45f, size * 0.62f), new Vector2(0, -size * 0.34f));
+        view.unlockLabel = LobbyUi.Text(host, "Unlock", unlockRect.Transform, "", size * 0.2f, LobbyUi.Ink);
+        view.unlockLabel.WordWrapping = true;
+        view.unlockLabel.AutoSize = true;
+        view.unlockLabel.FontSizeMin = size * 0.13f;
+        view.unlockLabel.FontSizeMax = size * 0.2f;
+        view.unlockLabel.GameObject.SetActive(false);
         var hit = rect.GameObject.AddComponent<Image>();
         hit.Color = new Color(0, 0, 0, 0);
         view.button = rect.GameObject.AddComponent<Button>();

@@ -1,3 +1,4 @@
+using Zentil.Distribution;
 using Engine;
 using Engine.Container;
 using Engine.Ui;
@@ -85,6 +86,57 @@ public class AvatarPickerTests
         kit.Frames(2);
         Assert.Equal(item.avatarData.id, profile.PlayerAvatarId);
         Assert.False(profile.PurchasedAvatarIds.Contains(gem.avatarData!.id));
+    }
+
+    [Fact]
+    public void Locked_items_with_a_goal_show_what_unlocks_them_below_and_priced_ones_keep_their_price()
+    {
+        var (kit, window) = Open();
+        using var _ = kit;
+        var heading = Localization.GetTranslation("Generic.AvatarsToUnlock");
+        var block = Item(window, UnlockConditionType.Block);
+        Assert.True(block.unlockLabel!.GameObject.ActiveSelf);
+        Assert.Equal($"{heading} \n {Localization.GetTranslation("Avatars.ReachBlock")} #{block.avatarData!.unlockConditions!.requiredBlock}", block.unlockLabel.Text);
+        Assert.Equal("", block.priceText!.Text);
+        var diorama = Item(window, UnlockConditionType.Diorama);
+        Assert.Equal($"{heading} \n Reach Diorama #{diorama.avatarData!.unlockConditions!.requiredAmount + 1}", diorama.unlockLabel!.Text);
+        var coins = Item(window, UnlockConditionType.Coins);
+        Assert.False(coins.unlockLabel!.GameObject.ActiveSelf);
+        Assert.Equal($"{coins.avatarData!.unlockConditions!.requiredAmount} c", coins.priceText!.Text);
+        // An item once unlocked hides its goal.
+        kit.Container.Resolve<AvatarDataProvider>().DioramaIndexOverride = 99;
+        diorama.UpdateView();
+        Assert.False(diorama.unlockLabel.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Unlock_texts_of_each_condition_in_both_catalogues()
+    {
+        static AvatarData With(AvatarUnlockCondition? condition, int base_ = 2) => new() { id = "a", isNewAvatar = true, unlockConditions = condition, dioramaIndexToUnlock = base_ };
+        var heading = Localization.GetTranslation("Generic.AvatarsToUnlock");
+        var getCards = Localization.GetTranslation("Avatars.GetCards");
+        var cards = new CardSettings();
+        cards.playersCardDatas[CardId.KnightWithShield] = new CardData { name = "Cards.Knight" };
+        var leagues = new Quillfen.Tesquo.Meta.Trophies.LeaguesSettings();
+        leagues.leaguesList.Add(new Quillfen.Tesquo.Meta.Trophies.League { id = "stone_1", name = "League.Stone I" });
+        var card = new AvatarUnlockCondition { type = UnlockConditionType.Card, cardIds = [CardId.KnightWithShield] };
+        var cases = new (AvatarData Avatar, bool New, CardId? Blocking, string Current, string Expected)[]
+        {
+            (With(new AvatarUnlockCondition { type = UnlockConditionType.Diorama, requiredAmount = 4 }), true, null, "", $"{heading} \n Reach Diorama #5"),
+            (With(card), true, CardId.KnightWithShield, "", $"{getCards} \n {Localization.GetTranslation("Cards.Knight")}"),
+            // No card remembered, or one the settings lack: the heading alone.
+            (With(card), true, null, "", $"{getCards} \n "),
+            (With(card), true, CardId.Mortar, "", $"{getCards} \n "),
+            (With(new AvatarUnlockCondition { type = UnlockConditionType.League, requiredLeague = "stone_1" }), true, null, "",
+                $"{heading} \n {Localization.GetTranslation("Avatars.ReachLeague")} {Localization.GetTranslation("League.Stone I")}"),
+            // A league the settings lack leaves the text as it was.
+            (With(new AvatarUnlockCondition { type = UnlockConditionType.League, requiredLeague = "gone" }), true, null, "before", "before"),
+            (With(null), true, null, "before", ""),
+            // The older catalogue: the base to reach, counted from 1.
+            (With(null), false, null, "", $"{Localization.GetTranslation("CardInfoWindow.ReachBase")} #3"),
+        };
+        foreach (var (avatar, useNew, blocking, current, expected) in cases)
+            Assert.Equal(expected, SelectableAvatarView.UnlockText(avatar, useNew, blocking, cards, leagues, current));
     }
 }
 
