@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.Container;
+using Engine.Tweens;
 using Engine.Ui;
 using Ombrell.Currencies;
 using Ombrell.Saves;
@@ -257,12 +258,30 @@ public sealed class PlayerProfileWindow : Window
     }
 }
 
+/// <summary>The feedbacks an avatar item plays: the first four show its state, the others answer a tap or an unlock.</summary>
+public enum AvatarItemFeedback
+{
+    None,
+    Default,
+    LockedState,
+    Selected,
+    LockedByButton,
+    LockedTap,
+    ClickSelect,
+    Unlock,
+    UnlockByButton,
+}
+
 /// <summary>
 /// One avatar of a picker: its picture, a ring when worn, dimmed with its price while locked and, below it, what
-/// unlocks it.
+/// unlocks it. A goal still to reach draws it a little smaller; a tap on it shakes it, a new choice pops the ring in
+/// and an unlock punches the item.
 /// </summary>
 public sealed class SelectableAvatarView : Behaviour
 {
+    /// <summary>The resting size of an item locked behind a goal.</summary>
+    public const float LockedStateScale = 0.92f;
+
     [InjectOptional] private IDataProvider<CardSettings>? cardSettings = null;
 
     private readonly List<CardId> lockedCardIds = new();
@@ -275,8 +294,16 @@ public sealed class SelectableAvatarView : Behaviour
     internal RewardVideoButton? unlockByAd;
     private bool listensToVideo;
 
+    private Tween motion, ringPop;
+
     public AvatarData? avatarData { get; private set; }
     public bool useNewVersion = true;
+
+    /// <summary>The state feedback of the last refresh.</summary>
+    public AvatarItemFeedback StateFeedback { get; private set; }
+
+    /// <summary>The last feedback that answered a tap or an unlock.</summary>
+    public AvatarItemFeedback LastPlayed { get; private set; }
 
     public event Action? WasPressed;
 
@@ -323,14 +350,52 @@ public sealed class SelectableAvatarView : Behaviour
             if (byVideo) unlockByAd.GiveRVOportunityOffer();
         }
         if (button != null) button.Interactable = !byVideo;
+        if (useNewVersion) PlayState(unlocked);
+    }
+
+    private void PlayState(bool unlocked)
+    {
+        var d = avatarData!;
+        StateFeedback = IsSelected ? AvatarItemFeedback.Selected
+            : unlocked ? AvatarItemFeedback.Default
+            : d.canBePurchased || d.isCollectableByAd ? AvatarItemFeedback.LockedByButton
+            : d.unlockConditions is { type: <= UnlockConditionType.Block } ? AvatarItemFeedback.LockedState
+            : AvatarItemFeedback.Default;
+        // A running punch comes back to the rest size itself.
+        if (!motion.IsActive) Transform.LocalScale = new Vector3(StateFeedback == AvatarItemFeedback.LockedState ? LockedStateScale : 1f);
+    }
+
+    /// <summary>Plays a tap or unlock feedback on the item.</summary>
+    public void Play(AvatarItemFeedback feedback)
+    {
+        LastPlayed = feedback;
+        switch (feedback)
+        {
+            case AvatarItemFeedback.LockedTap:
+                motion.Kill(true);
+                motion = Transform.DoPunchRotation(new Vector3(0, 0, 14), 0.4f, 8);
+                break;
+            case AvatarItemFeedback.ClickSelect when ring != null:
+                ringPop.Kill(true);
+                ring.Transform.LocalScale = Vector3.Zero;
+                ringPop = ring.Transform.DoScale(1f, 0.25f).SetEase(Ease.OutBack);
+                break;
+            case AvatarItemFeedback.Unlock or AvatarItemFeedback.UnlockByButton:
+                motion.Kill(true);
+                Transform.LocalScale = Vector3.One;
+                motion = Transform.DoPunchScale(new Vector3(0.3f), 0.45f, 6);
+                break;
+        }
     }
 
     /// <summary>A rewarded video owns the avatar and wears it at once; a failed one changes nothing.</summary>
     public void RwButtonWasPressed(bool success)
     {
         if (!success || avatars == null || avatarData == null) return;
-        if (avatars.UnlockByVideo(avatarData)) WasPressed?.Invoke();
+        var unlocked = avatars.UnlockByVideo(avatarData);
+        if (unlocked) WasPressed?.Invoke();
         UpdateView();
+        if (unlocked) Play(AvatarItemFeedback.Unlock);
     }
 
     protected override void OnDestroy()
@@ -339,6 +404,8 @@ public sealed class SelectableAvatarView : Behaviour
         listensToVideo = false;
         if (listensToLanguage) Localization.languageChanged -= OnLanguageChanged;
         listensToLanguage = false;
+        motion.Kill();
+        ringPop.Kill();
         base.OnDestroy();
     }
 
@@ -415,7 +482,14 @@ public sealed class SelectableAvatarView : Behaviour
             else TryBuyAvatar();
             return;
         }
-        if (avatars.Select(avatarData)) WasPressed?.Invoke();
+        if (!IsUnlocked)
+        {
+            if (avatars.UseNewAvatars && useNewVersion) Play(AvatarItemFeedback.LockedTap);
+            return;
+        }
+        if (!avatars.Select(avatarData)) return;
+        WasPressed?.Invoke();
+        Play(AvatarItemFeedback.ClickSelect);
     }
 
     /// <summary>Buys the avatar; coins short open the coin popup, which buys it once topped up. Gems short do nothing.</summary>
@@ -428,6 +502,7 @@ public sealed class SelectableAvatarView : Behaviour
                 AvatarBought?.Invoke();
                 UpdateView();
                 WasPressed?.Invoke();
+                Play(AvatarItemFeedback.UnlockByButton);
                 break;
             case AvatarBuyResult.NotEnoughCoins:
                 windowCreator?.CreateWindow<NotEnoughCurrencyPopup>()?.Setup("Coin", avatars.MissingCoins(avatarData), TryBuyAvatar);

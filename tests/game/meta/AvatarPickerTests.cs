@@ -1,3 +1,4 @@
+using System.Numerics;
 using Zentil.Distribution;
 using Engine;
 using Engine.Container;
@@ -137,6 +138,54 @@ public class AvatarPickerTests
         };
         foreach (var (avatar, useNew, blocking, current, expected) in cases)
             Assert.Equal(expected, SelectableAvatarView.UnlockText(avatar, useNew, blocking, cards, leagues, current));
+    }
+
+    [Fact]
+    public void Items_rest_by_their_state_a_locked_tap_shakes_a_new_choice_pops_the_ring_and_a_purchase_punches_the_item()
+    {
+        var (kit, window) = Open();
+        using var _ = kit;
+        var block = Item(window, UnlockConditionType.Block);
+        var coins = Item(window, UnlockConditionType.Coins);
+        var worn = window.items.First(i => i.IsUnlocked);
+        worn.OnClick();
+        kit.Frames(30);
+        var free = window.items.First(i => i.IsUnlocked && !i.IsSelected);
+        Assert.Equal((AvatarItemFeedback.LockedState, AvatarItemFeedback.LockedByButton, AvatarItemFeedback.Selected, AvatarItemFeedback.Default),
+            (block.StateFeedback, coins.StateFeedback, worn.StateFeedback, free.StateFeedback));
+        Assert.Equal(SelectableAvatarView.LockedStateScale, block.Transform.LocalScale.X, 3);
+        Assert.Equal(1f, coins.Transform.LocalScale.X, 3);
+
+        // A locked tap: the item shakes and settles, nothing else changes.
+        block.OnClick();
+        Assert.Equal(AvatarItemFeedback.LockedTap, block.LastPlayed);
+        kit.Frames(6);
+        Assert.NotEqual(Quaternion.Identity, block.Transform.LocalRotation);
+        kit.Frames(40);
+        Assert.Equal(0f, Quaternion.Dot(block.Transform.LocalRotation, Quaternion.Identity) - 1f, 3);
+        Assert.True(worn.IsSelected);
+
+        // A new choice: the ring pops in from nothing with an overshoot and ends at full size.
+        free.OnClick();
+        Assert.Equal(AvatarItemFeedback.ClickSelect, free.LastPlayed);
+        var most = 0f;
+        for (var f = 0; f < 30; f++)
+        {
+            kit.Frames(1);
+            most = MathF.Max(most, free.ring!.Transform.LocalScale.X);
+        }
+        Assert.True(most > 1.02f, $"no overshoot: {most}");
+        Assert.Equal(1f, free.ring!.Transform.LocalScale.X, 3);
+        Assert.Equal(AvatarItemFeedback.Default, worn.StateFeedback);
+
+        // A purchase without the popup's window: the item punches and rests at full size, now worn.
+        kit.Wallet.Add(new Money("Coin", coins.avatarData!.unlockConditions!.requiredAmount), default);
+        coins.TryBuyAvatar();
+        Assert.Equal((AvatarItemFeedback.UnlockByButton, AvatarItemFeedback.Selected), (coins.LastPlayed, coins.StateFeedback));
+        kit.Frames(5);
+        Assert.NotEqual(1f, coins.Transform.LocalScale.X);
+        kit.Frames(40);
+        Assert.Equal(1f, coins.Transform.LocalScale.X, 3);
     }
 }
 
