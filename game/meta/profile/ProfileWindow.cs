@@ -62,13 +62,15 @@ public sealed class PlayerProfileWindow : Window
     [InjectOptional] private IWallet? wallet = null;
     [InjectOptional] private PlayerCardsController? cards = null;
     [InjectOptional] private PlayerCardsDataCalculator? calculator = null;
+    [InjectOptional] private Teams.TeamsController? teamsController = null;
 
     private readonly IdCopyGate copyGate = new();
 
     internal Label? nameText, cardsText, trophiesText, bestStreakText, currentStreakText, winsText, timeText, idText, copiedText;
     internal Label? favoriteName, favoriteElixir, avatarInitial;
-    internal Image? avatarDisc;
-    internal GameObject? favChosen, favNeedsToBeChosen;
+    internal Image? avatarDisc, teamBadge;
+    internal Label? teamName;
+    internal GameObject? teamObject, favChosen, favNeedsToBeChosen;
     internal RectTransform? pickerParent;
     internal readonly List<SelectableAvatarView> items = new();
 
@@ -111,10 +113,23 @@ public sealed class PlayerProfileWindow : Window
         Set(trophiesText, ((int)(wallet?.GetAmountOf("Trophy") ?? 0)).ToString(CultureInfo.InvariantCulture));
         Set(bestStreakText, (levels?.MaxWinStreak ?? 0).ToString(CultureInfo.InvariantCulture));
         Set(currentStreakText, (levels?.CurrentWinStreak ?? 0).ToString(CultureInfo.InvariantCulture));
+        UpdateTeam();
         Set(winsText, ProfileStats.TotalWins(levels?.LevelCompleteAmount ?? 0).ToString(CultureInfo.InvariantCulture));
         Set(timeText, Localization.GetTranslation("PlayerProfile.VantoringFor") + " " + GetTimeSinceFirstLaunch());
         UpdateCardPanel();
         foreach (var item in items) item.UpdateView();
+    }
+
+    /// <summary>The player's team and its badge, or nothing without a team.</summary>
+    private void UpdateTeam()
+    {
+        var team = teamsController?.GetCurrentTeamData();
+        teamObject?.SetActive(team != null);
+        if (team == null) return;
+        Set(teamName, Localization.GetTranslation("Teams.Team") + " " + teamsController!.GetLocalizedPlayerTeamName());
+        if (teamBadge == null) return;
+        if (team.BadgeIcon != null) teamBadge.Sprite = team.BadgeIcon;
+        teamBadge.Color = team.BadgeIcon != null ? Color.White : Color.FromHex(team.teamColor);
     }
 
     private static void Set(Label? label, string text)
@@ -232,6 +247,17 @@ public sealed class PlayerProfileWindow : Window
             values[i] = LobbyUi.Text(host, "Value", LobbyUi.Rect(host, "ValueRect", row.Transform, new Vector2(0.85f, 0.5f), new Vector2(120, 70)).Transform, "", 36, LobbyUi.DeepBlue);
         }
         (window.cardsText, window.trophiesText, window.bestStreakText, window.currentStreakText, window.winsText) = (values[0], values[1], values[2], values[3], values[4]);
+        // Beside the total wins: the team, with its badge.
+        var team = LobbyUi.Rect(host, "Team", panel.Transform, top, new Vector2(440, 70), new Vector2(230, -660));
+        LobbyUi.Fill(team, Color.FromHex("#E8ECF5"), raycast: false);
+        var badge = LobbyUi.Rect(host, "TeamBadge", team.Transform, new Vector2(0.1f, 0.5f), new Vector2(54, 54));
+        window.teamBadge = badge.GameObject.AddComponent<Image>();
+        window.teamBadge.Sprite = AvatarPicture.Disc;
+        window.teamBadge.RaycastTarget = false;
+        window.teamName = LobbyUi.Text(host, "TeamName", LobbyUi.Rect(host, "TeamNameRect", team.Transform, new Vector2(0.58f, 0.5f), new Vector2(340, 70)).Transform,
+            "", 30, LobbyUi.Ink);
+        window.teamObject = team.GameObject;
+        team.GameObject.SetActive(false);
 
         var fav = LobbyUi.Rect(host, "FavoriteCard", panel.Transform, top, new Vector2(900, 150), new Vector2(0, -810));
         LobbyUi.Fill(fav, Color.FromHex("#FFF3CC"), raycast: false);

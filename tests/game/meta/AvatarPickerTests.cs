@@ -282,3 +282,27 @@ public class UnclaimedAdAvatarsTests
         Assert.Equal(0, new DailyShopAvatarsProvider(new Quillfen.Tesquo.SeasonPass.StepUpSim.SimClock(DateTime.UtcNow), null, preferences: store).GetUnclaimedAdAvatarsCount(_ => false));
     }
 }
+
+public class ProfileWindowTeamTests
+{
+    [Theory]
+    [InlineData("Owls", true)]
+    [InlineData(null, false)]
+    [InlineData("Gone", false)]
+    public void The_team_line_shows_the_players_team_with_its_badge_and_is_hidden_without_one(string? teamName, bool shown)
+    {
+        using var kit = new LobbyKit();
+        ProfileInstaller.Bind(kit.Container);
+        var teams = new Quillfen.Tesquo.Teams.TeamsSettings();
+        teams.TeamsData.Add(new Quillfen.Tesquo.Teams.TeamData { Name = "Owls", LocalizedNameKey = "Teams.Owls", teamColor = "#11AA33" });
+        kit.Container.Bind<IDataProvider<Quillfen.Tesquo.Teams.TeamsSettings>>().FromInstance(new Tests.Game.Cards.FixedProvider<Quillfen.Tesquo.Teams.TeamsSettings>(teams));
+        kit.Container.Resolve<PlayerSaveable>().PrepareInitial();
+        kit.Container.Resolve<Quillfen.Tesquo.Teams.TeamsSettingsSaveable>().PlayerTeamName = teamName;
+        var window = kit.Creator.CreateWindow<PlayerProfileWindow>()!;
+        kit.Frames(3);
+        Assert.Equal(shown, window.teamObject!.ActiveSelf);
+        if (!shown) return;
+        Assert.Equal(Localization.GetTranslation("Teams.Team") + " " + Localization.GetTranslation("Teams.Owls"), window.teamName!.Text);
+        Assert.Equal(Color.FromHex("#11AA33"), window.teamBadge!.Color);
+    }
+}
