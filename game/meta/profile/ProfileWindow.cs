@@ -695,6 +695,31 @@ public sealed class FavoriteCardWindow : Window
     }
 }
 
+/// <summary>The name of one side of the match, the bot's or the player's, on the match screens.</summary>
+public sealed class GameNameLabel : Behaviour
+{
+    [InjectOptional] private CharacterManager? characterManager = null;
+
+    public Label? text;
+    public bool isBot;
+
+    protected override void Start()
+    {
+        base.Start();
+        var side = isBot ? characterManager?.Bot : characterManager?.Player;
+        if (text != null && side != null) text.Text = side.Name;
+    }
+
+    /// <summary>Puts the side's name on <paramref name="label"/> when the screen starts.</summary>
+    public static GameNameLabel Attach(Label label, bool bot)
+    {
+        var name = label.GameObject.AddComponent<GameNameLabel>();
+        name.text = label;
+        name.isBot = bot;
+        return name;
+    }
+}
+
 /// <summary>The player's name on a home screen, shown again when a window that may change it closes.</summary>
 public sealed class PlayerNameLabel : Behaviour
 {
