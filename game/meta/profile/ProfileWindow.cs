@@ -750,16 +750,23 @@ public sealed class PlayerNameLabel : Behaviour
 
     public void ListenWindowOpened(Window window)
     {
-        if (window is PlayerProfileWindow or PlayerProfileWindow_ChangeName or NotEnoughCurrencyPopup) window.Closing += UpdateName;
+        if (ClosingChangesName(window, ProfileButtonInputWindowChanger.ProfileScreenOn, AvatarCatalogues.UseNewAvatars)) window.Closing += UpdateName;
     }
+
+    /// <summary>
+    /// Whether the label shows the name again when <paramref name="window"/> closes: the profile screen's windows
+    /// while it is on, else the name window of the avatar catalogue in use.
+    /// </summary>
+    public static bool ClosingChangesName(Window window, bool profileScreenOn, bool useNewAvatars) => profileScreenOn
+        ? window is PlayerProfileWindow or PlayerProfileWindow_ChangeName or NotEnoughCurrencyPopup
+        : useNewAvatars ? window is InputNameWindow_NEW : window is InputNameWindow and not InputNameWindow_NEW;
 }
 
-/// <summary>The battle tab's avatar and name: the worn avatar's picture; a tap opens the profile window.</summary>
+/// <summary>The battle tab's avatar and name: the worn avatar's picture; a tap opens the profile window or a name window.</summary>
 public sealed class ProfileButton : Behaviour
 {
     [InjectOptional] private PlayerSaveable? profile = null;
     [InjectOptional] private AvatarDataProvider? avatars = null;
-    [InjectOptional] private WindowCreator? windowCreator = null;
     internal Image? disc;
     internal Label? initial;
 
@@ -781,7 +788,7 @@ public sealed class ProfileButton : Behaviour
         if (disc != null && initial != null && avatars != null) AvatarPicture.Show(disc, initial, avatars.GetForPlayer());
     }
 
-    public void Open() => windowCreator?.CreateWindow<PlayerProfileWindow>();
+    public void Open() => GameObject.GetComponent<ProfileButtonInputWindowChanger>()?.Open();
 
     /// <summary>The avatar at the top left and the name beside it.</summary>
     public static ProfileButton Build(EngineHost host, Transform parent, Vector2 anchor, Vector2 position)
@@ -794,6 +801,7 @@ public sealed class ProfileButton : Behaviour
             "", 34, Color.White, TextAlignment.Left);
         var hit = rect.GameObject.AddComponent<Image>();
         hit.Color = new Color(0, 0, 0, 0);
+        rect.GameObject.AddComponent<ProfileButtonInputWindowChanger>();
         rect.GameObject.AddComponent<Button>().OnClick.AddListener(button.Open);
         return button;
     }

@@ -306,3 +306,74 @@ public class ProfileWindowTeamTests
         Assert.Equal(Color.FromHex("#11AA33"), window.teamBadge!.Color);
     }
 }
+
+public class NameWindowsSwitchTests
+{
+    [Theory]
+    [InlineData(true, true, typeof(PlayerProfileWindow))]
+    [InlineData(true, false, typeof(PlayerProfileWindow))]
+    [InlineData(false, true, typeof(InputNameWindow_NEW))]
+    [InlineData(false, false, typeof(InputNameWindow))]
+    public void The_profile_button_keeps_the_profile_window_while_the_profile_screen_is_on_else_the_name_window_of_the_catalogue(bool profileOn, bool useNew, Type kept) =>
+        Assert.Equal(kept, ProfileButtonInputWindowChanger.Choose(profileOn, useNew));
+
+    [Fact]
+    public void With_the_profile_screen_off_the_battle_tabs_avatar_opens_the_newer_name_window_and_the_name_label_follows_only_its_closing()
+    {
+        using var kit = new LobbyKit();
+        ProfileInstaller.Bind(kit.Container);
+        var profile = kit.Container.Resolve<PlayerSaveable>();
+        profile.PrepareInitial();
+        using var _ = kit.Host.Enter();
+        Assert.False(ProfileButtonInputWindowChanger.ProfileScreenOn);
+        var button = ProfileButton.Build(kit.Host, new GameObject(kit.Host, "Tab").Transform, System.Numerics.Vector2.Zero, System.Numerics.Vector2.Zero);
+        kit.Container.InjectGameObject(button.GameObject);
+        kit.Frames(2);
+        var shown = button.GetComponent<PlayerNameLabel>()!.text!;
+        var before = shown.Text;
+
+        // A name typed in the older window is saved at once, but its closing leaves the label as it was.
+        var older = kit.Creator.CreateWindow<InputNameWindow>()!;
+        kit.Frames(2);
+        Assert.IsNotType<InputNameWindow_NEW>(older);
+        older.nameInput!.inputField!.Text = "Zed";
+        Assert.Equal("Zed", profile.PlayerName);
+        older.Close();
+        kit.Frames(30);
+        Assert.Equal(before, shown.Text);
+
+        // The button opens the newer window (its avatars are the newer ones); its closing shows the name.
+        button.Open();
+        kit.Frames(2);
+        var newer = kit.Creator.TryGetWindow<InputNameWindow_NEW>()!;
+        Assert.NotNull(newer);
+        Assert.Null(kit.Creator.TryGetWindow<PlayerProfileWindow>());
+        Assert.Equal(24, newer.items.Count);
+        Assert.All(newer.items, i => Assert.True(i.avatarData!.isNewAvatar));
+        newer.Close();
+        kit.Frames(30);
+        Assert.Equal("Zed", shown.Text);
+    }
+
+    [Theory]
+    [InlineData(true, true, "profile", true)]
+    [InlineData(true, true, "new", false)]
+    [InlineData(false, true, "new", true)]
+    [InlineData(false, true, "old", false)]
+    [InlineData(false, false, "old", true)]
+    [InlineData(false, false, "new", false)]
+    [InlineData(false, false, "profile", false)]
+    public void The_name_label_listens_to_the_windows_of_the_switch_and_the_catalogue(bool profileOn, bool useNew, string window, bool listens)
+    {
+        using var kit = new LobbyKit();
+        ProfileInstaller.Bind(kit.Container);
+        kit.Container.Resolve<PlayerSaveable>().PrepareInitial();
+        Ombrell.Ui.Window opened = window switch
+        {
+            "profile" => kit.Creator.CreateWindow<PlayerProfileWindow>()!,
+            "new" => kit.Creator.CreateWindow<InputNameWindow_NEW>()!,
+            _ => kit.Creator.CreateWindow<InputNameWindow>()!,
+        };
+        Assert.Equal(listens, PlayerNameLabel.ClosingChangesName(opened, profileOn, useNew));
+    }
+}
