@@ -438,3 +438,87 @@ public class EmoteCollectionTests
         Assert.Equal(8, kit.Emotes.SelectedEmotesIds.Distinct().Count());
     }
 }
+
+public class EmoteCollectionWindowTests
+{
+    private static (LobbyKit Kit, PlayerEmotesController Emotes, EmoteCollectionWindow Window) Open(double coins)
+    {
+        var kit = new LobbyKit();
+        kit.Container.BindInstance(EmotesKit.Catalogue());
+        kit.Container.Bind<PlayerEmotesController>().AsSingle();
+        var emotes = kit.Container.Resolve<PlayerEmotesController>();
+        emotes.PrepareInitial();
+        kit.Wallet.Add(new Money("Coin", coins - kit.Wallet.GetAmountOf("Coin")), default);
+        var window = kit.Creator.CreateWindow<EmoteCollectionWindow>()!;
+        kit.Frames(2);
+        return (kit, emotes, window);
+    }
+
+    [Fact]
+    public void A_tapped_locked_emote_opens_its_buy_button_which_buys_it_into_the_owned_section_and_closes()
+    {
+        var (kit, emotes, window) = Open(600);
+        using var _ = kit;
+        Assert.Null(window.cells["p4"].BuyButton);
+        Assert.NotEmpty(window.cells["p4"].PriceLabel!.Text);
+
+        window.OnEmote("p4", inDeck: false, unlocked: false);
+        Assert.Equal("p4", window.ButtonsOpenFor);
+        var buy = window.cells["p4"].BuyButton!;
+        Assert.Null(window.cells["p4"].UseButton);
+        // Only one emote's buttons are open at once.
+        Assert.All(window.cells.Where(c => c.Key != "p4"), c => Assert.Null(c.Value.BuyButton ?? c.Value.UseButton));
+        buy.OnClick.Invoke();
+        Assert.True(emotes.IsUnlocked("p4"));
+        Assert.Null(window.ButtonsOpenFor);
+        Assert.False(window.cells["p4"].View.isInGrayState);
+        Assert.Contains("p4", window.Collection.Sections().Owned);
+        Assert.Equal(100d, kit.Wallet.GetAmountOf("Coin"));
+    }
+
+    [Fact]
+    public void Use_lifts_an_owned_emote_the_deck_shakes_and_a_tapped_deck_emote_gives_its_place_with_a_punch()
+    {
+        var (kit, emotes, window) = Open(600);
+        using var _ = kit;
+        // Bought without a callback: the purchase still happens.
+        emotes.TryBuyEmote("p4", null);
+        Assert.True(emotes.IsUnlocked("p4"));
+        kit.Frames(2);
+        // A deck emote's tap opens nothing; an owned one's opens its use button, a second tap closes it.
+        window.OnEmote("p1", inDeck: true, unlocked: true);
+        Assert.Null(window.ButtonsOpenFor);
+        window.OnEmote("p4", inDeck: false, unlocked: true);
+        window.OnEmote("p4", inDeck: false, unlocked: true);
+        Assert.Null(window.ButtonsOpenFor);
+        window.OnEmote("p4", inDeck: false, unlocked: true);
+        window.cells["p4"].UseButton!.OnClick.Invoke();
+        Assert.Equal("p4", window.Collection.Lifted);
+        Assert.Null(window.ButtonsOpenFor);
+        var deck = emotes.SelectedEmotesIds.ToList();
+        Assert.All(deck, id => Assert.NotNull(window.cells[id].View.Transform.Parent!.GameObject.GetComponent<ShakingRotation>()));
+        kit.Frames(5);
+        Assert.NotEqual(System.Numerics.Quaternion.Identity, window.cells[deck[1]].View.Transform.Parent!.LocalRotation);
+
+        window.OnEmote(deck[1], inDeck: true, unlocked: true);
+        Assert.Equal("p4", emotes.SelectedEmotesIds[1]);
+        Assert.Null(window.Collection.Lifted);
+        Assert.All(window.cells.Values, c => Assert.Null(c.View.Transform.Parent!.GameObject.GetComponent<ShakingRotation>()));
+        kit.Frames(4);
+        Assert.NotEqual(1f, window.cells["p4"].Cell.Transform.LocalScale.X);
+        kit.Frames(40);
+        Assert.Equal(1f, window.cells["p4"].Cell.Transform.LocalScale.X, 3);
+    }
+
+    [Fact]
+    public void A_tap_beside_the_emotes_closes_the_open_button()
+    {
+        var (kit, _, window) = Open(0);
+        using var __ = kit;
+        window.OnEmote("r3", inDeck: false, unlocked: false);
+        Assert.NotNull(window.cells["r3"].BuyButton);
+        window.OnBackground();
+        Assert.Null(window.ButtonsOpenFor);
+        Assert.Null(window.cells["r3"].BuyButton);
+    }
+}
