@@ -377,3 +377,42 @@ public class NameWindowsSwitchTests
         Assert.Equal(listens, PlayerNameLabel.ClosingChangesName(opened, profileOn, useNew));
     }
 }
+
+public class FreeGemsSelectorBadgeTests
+{
+    [Fact]
+    public void The_shop_tabs_badge_counts_todays_video_avatars_until_they_are_earned()
+    {
+        using var kit = new LobbyKit();
+        ProfileInstaller.Bind(kit.Container);
+        var settings = kit.Container.Resolve<AvatarsSettings>();
+        var daily = new DailyShopAvatarsProvider(new Quillfen.Tesquo.SeasonPass.StepUpSim.SimClock(new DateTime(2026, 12, 28, 9, 0, 0, DateTimeKind.Utc)), settings,
+            preferences: kit.Host.Preferences);
+        kit.Container.BindInstance(daily);
+        kit.Container.Resolve<PlayerSaveable>().PrepareInitial();
+        var avatars = kit.Container.Resolve<AvatarDataProvider>();
+        avatars.UseNewAvatarsOverride = true;
+        using var _ = kit.Host.Enter();
+        var tab = new GameObject(kit.Host, "ShopTab");
+        var dot = tab.AddComponent<Ombrell.Ui.NotificationRedDot>();
+        dot.visuals = new GameObject(kit.Host, "Dot");
+        dot.visuals.Transform.SetParent(tab.Transform, false);
+        dot.notifiactionNumber = dot.visuals.AddComponent<Label>();
+        var badge = tab.AddComponent<Quillfen.Tesquo.Shop.FreeGemsSelectorBadgeView>();
+        badge.redDot = dot;
+        kit.Container.InjectGameObject(tab);
+        kit.Frames(2);
+
+        // No daily gift, offers or special rewards in this kit: the two video avatars of the day alone.
+        Assert.Equal(2, badge.GetUnclaimedFreeRewardsCount());
+        Assert.True(dot.IsShown);
+        Assert.Equal("2", dot.notifiactionNumber.Text);
+        var video = daily.TodayIndices.Select(i => settings.avatarDatas[i]).First(a => a.isCollectableByAd);
+        Assert.True(avatars.UnlockByVideo(video));
+        badge.UpdateBadgeView();
+        Assert.Equal("1", dot.notifiactionNumber.Text);
+        badge.countRVRewards = false;
+        badge.UpdateBadgeView();
+        Assert.False(dot.IsShown);
+    }
+}
