@@ -271,22 +271,11 @@ public class InputNameWindow : Window
     {
     }
 
-    /// <summary>The avatars of the catalogue in use, six a row; a pick refreshes them all.</summary>
+    /// <summary>The avatars of the catalogue in use; a pick refreshes them all.</summary>
     private void BuildPicker()
     {
         if (pickerParent == null) return;
-        var list = Avatars.Settings.avatarDatas.Where(a => a.isNewAvatar == Avatars.UseNewAvatars).ToList();
-        const int columns = 6;
-        const float step = 150f, rowStep = 168f;
-        for (var i = 0; i < list.Count; i++)
-        {
-            var item = SelectableAvatarView.Build(Host, pickerParent.Transform,
-                new Vector2((i % columns - (columns - 1) / 2f) * step, -(i / columns) * rowStep - 60f), 100f);
-            container.InjectGameObject(item.GameObject);
-            item.Setup(Avatars, list[i], windowCreator);
-            item.WasPressed += Refresh;
-            items.Add(item);
-        }
+        items.AddRange(SelectableAvatarView.BuildPicker(Host, container, pickerParent, Avatars, windowCreator, Refresh));
     }
 
     public void Refresh()

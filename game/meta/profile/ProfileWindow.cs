@@ -202,20 +202,7 @@ public sealed class PlayerProfileWindow : Window
     private void BuildPicker()
     {
         if (pickerParent == null) return;
-        var list = avatars.Settings.avatarDatas.Where(a => a.isNewAvatar == avatars.UseNewAvatars).ToList();
-        // Room below each item for what unlocks it.
-        const int columns = 6;
-        const float step = 150f, rowStep = 168f;
-        for (var i = 0; i < list.Count; i++)
-        {
-            var x = (i % columns - (columns - 1) / 2f) * step;
-            var y = -(i / columns) * rowStep - 60f;
-            var item = SelectableAvatarView.Build(Host, pickerParent.Transform, new Vector2(x, y), 100f);
-            container.InjectGameObject(item.GameObject);
-            item.Setup(avatars, list[i], windowCreator);
-            item.WasPressed += Refresh;
-            items.Add(item);
-        }
+        items.AddRange(SelectableAvatarView.BuildPicker(Host, container, pickerParent, avatars, windowCreator, Refresh));
     }
 
     public static void BuildTemplate(EngineHost host, GameObject root, PlayerProfileWindow window)
@@ -534,6 +521,28 @@ public sealed class SelectableAvatarView : Behaviour
                 windowCreator?.CreateWindow<NotEnoughCurrencyPopup>()?.Setup("Coin", avatars.MissingCoins(avatarData), TryBuyAvatar);
                 break;
         }
+    }
+
+    /// <summary>
+    /// A picker of the catalogue in use under <paramref name="parent"/>, six a row with room below each item for what
+    /// unlocks it; a pick calls <paramref name="pressed"/>.
+    /// </summary>
+    public static List<SelectableAvatarView> BuildPicker(EngineHost host, DiContainer container, RectTransform parent, AvatarDataProvider avatars,
+        WindowCreator windowCreator, Action pressed)
+    {
+        var list = avatars.Settings.avatarDatas.Where(a => a.isNewAvatar == avatars.UseNewAvatars).ToList();
+        const int columns = 6;
+        const float step = 150f, rowStep = 168f;
+        var items = new List<SelectableAvatarView>(list.Count);
+        for (var i = 0; i < list.Count; i++)
+        {
+            var item = Build(host, parent.Transform, new Vector2((i % columns - (columns - 1) / 2f) * step, -(i / columns) * rowStep - 60f), 100f);
+            container.InjectGameObject(item.GameObject);
+            item.Setup(avatars, list[i], windowCreator);
+            item.WasPressed += pressed;
+            items.Add(item);
+        }
+        return items;
     }
 
     public static SelectableAvatarView Build(EngineHost host, Transform parent, Vector2 position, float size)

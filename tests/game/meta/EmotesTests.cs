@@ -161,7 +161,7 @@ public class EmotesTests
         Assert.Throws<InvalidOperationException>(() => kit.Emotes.TryBuyEmote("gone", null));
     }
 
-    private static (LobbyKit Kit, PlayerEmotesController Emotes) Shop(double coins)
+    internal static (LobbyKit Kit, PlayerEmotesController Emotes) Shop(double coins)
     {
         var kit = new LobbyKit();
         kit.Container.BindInstance(EmotesKit.Catalogue());
@@ -443,12 +443,7 @@ public class EmoteCollectionWindowTests
 {
     private static (LobbyKit Kit, PlayerEmotesController Emotes, EmoteCollectionWindow Window) Open(double coins)
     {
-        var kit = new LobbyKit();
-        kit.Container.BindInstance(EmotesKit.Catalogue());
-        kit.Container.Bind<PlayerEmotesController>().AsSingle();
-        var emotes = kit.Container.Resolve<PlayerEmotesController>();
-        emotes.PrepareInitial();
-        kit.Wallet.Add(new Money("Coin", coins - kit.Wallet.GetAmountOf("Coin")), default);
+        var (kit, emotes) = EmotesTests.Shop(coins);
         var window = kit.Creator.CreateWindow<EmoteCollectionWindow>()!;
         kit.Frames(2);
         return (kit, emotes, window);
