@@ -54,6 +54,7 @@ public static class Program
         ["packs"] = ("10 000 pack opens with random seeds on the seeded cards-screen player: opens per second and bytes per open, then the draw alone", PacksBench.Run),
         ["home-packs"] = ("the battle tab with the home slots shown, four running slot timers and the play bar: ns and bytes per frame after its warm-up (aim: 0 bytes)", HomePacksBench.Run),
         ["pack-screens"] = ("a 10-prize reveal in the prizes window: ns and bytes per frame after its warm-up, bytes a frame through the taps; a 10 000-coin flight: its icons and its busiest frame", PackScreensBench.Run),
+        ["leaderboard-scroll"] = ("the end-of-match leaderboard's scroll of a 20-place fall in the running game: the busiest frame's time and bytes, spawning and still frames", LeaderboardScrollBench.Run),
         ["leaderboard"] = ("the generated leaderboard's 999 lines (a seeded generator and a name per place): lines per second, bytes per line", LeaderboardBench.Run),
         ["purchase-prices"] = ("the price refresh of 40 buy buttons: µs and bytes per refresh, prices unchanged and with a video's timer running", PurchaseBench.Run),
         ["localization"] = ("translation lookups in sheets of 1k, 5k and 20k keys (ns and bytes each), TranslateAll over 500 labels, the shipped table's mount on a fresh host", LocalizationBench.Run),

@@ -33,6 +33,24 @@ internal static class ChestsScenes
         });
     }
 
+    /// <summary>The same player right after a loss that broke a win streak of 6: the revive popup opens two seconds after home.</summary>
+    public static void StartRevive(EngineHost host, TesquoAppOptions options)
+    {
+        Seed(host, ChestsRemoteConfig, document =>
+        {
+            WheelDoneToday(host, document);
+            document[ChestsSaveable.Id] = new JObject { ["IsSystemFirstInitialized"] = true, ["TotalOpenedChests"] = 6, ["currentLegendaryIncrementalProbability"] = 33f };
+            document[PlayerStatsProvider.Id] = new JObject { ["WinsAmount"] = 12, ["PlayerWinStreak"] = 0, ["LastWinStreak"] = 6 };
+        });
+        TesquoApp.Start(host, options);
+        Drive(host, container =>
+        {
+            var chests = container.Resolve<ChestsManager>();
+            _ = chests.CheckIfShowReviveWins();
+            host.Log.Info($"[Chests] The revive scene offered the streak of 6 back for {chests.GetReviveWinStreakPrice()} coins");
+        });
+    }
+
     public static void StartPlayBar(EngineHost host, TesquoAppOptions options, bool win = true)
     {
         var fresh = !host.Storage.Exists("save.dat");

@@ -172,6 +172,19 @@ internal static class DesktopScenes
                 output.WriteLine($"Chests scene: ran {host.Time.FrameCount} frames.");
                 return 0;
             }) { RunsGame = true },
+        new("chests-revive", "the chests mode's player of the chests scene right after a loss broke a win streak of 6: the revive popup shows the streak and the taps it would add; its coin button spends the price (short of coins it opens the smallest covering coin pack) and its video button revives after a rewarded video",
+            (host, options) =>
+            {
+                ChestsScenes.StartRevive(host, ShowcaseOptions(options, host.GetSystem<WindowQuit>()));
+                return "the win-streak revive popup";
+            },
+            (host, options, frames, output) =>
+            {
+                ChestsScenes.StartRevive(host, ShowcaseOptions(options, null));
+                RunGameFrames(host, frames);
+                output.WriteLine($"Chests revive scene: ran {host.Time.FrameCount} frames.");
+                return 0;
+            }) { RunsGame = true },
         new("play-bar", "the battle tab with the play bar on a seeded level-5 player, 14 wins today: a won match fills segment 15, a reward segment, whose pack is tapped open in the play-bar panel (bolts, size, the real look at its reveal tap); then the bar with its ten segments, the next pack and the countdown to 10:00 UTC",
             (host, options) =>
             {
@@ -235,6 +248,19 @@ internal static class DesktopScenes
                 TrophyRoadScene.Start(host, ShowcaseOptions(options, null));
                 RunGameFrames(host, frames);
                 output.WriteLine($"Trophy road scene: ran {host.Time.FrameCount} frames.");
+                return 0;
+            }) { RunsGame = true },
+        new("leaderboard", "the leaderboards on a seeded level-5 player at 50 trophies: a lost match takes 2 and the end-of-match leaderboard scrolls the player 20 places down (495 to 515); Continue opens the dock's Leaderboard tab at the player's line",
+            (host, options) =>
+            {
+                LeaderboardScene.Start(host, ShowcaseOptions(options, host.GetSystem<WindowQuit>()));
+                return "the leaderboards";
+            },
+            (host, options, frames, output) =>
+            {
+                LeaderboardScene.Start(host, ShowcaseOptions(options, null));
+                RunGameFrames(host, frames);
+                output.WriteLine($"Leaderboard scene: ran {host.Time.FrameCount} frames.");
                 return 0;
             }) { RunsGame = true },
         new("shop", "the shop at its daily offers on the cards scene's seeded player (--clock UTC-TIME starts its trusted clock there): free coins and gems with their video take, the free card, the card offers, the video meter and the timed rewards",

@@ -104,6 +104,15 @@ public abstract class PurchaseConfig
 
     public T? GetReward<T>() where T : class, IPurchaseReward => PurchaseRewards.OfType<T>().FirstOrDefault();
 
+    /// <summary>The same item with its own reward list (the rewards themselves are shared), not yet given its services.</summary>
+    public PurchaseConfig Copy()
+    {
+        var copy = (PurchaseConfig)MemberwiseClone();
+        copy.PurchaseRewards = new List<IPurchaseReward>(PurchaseRewards);
+        copy.Injected = false;
+        return copy;
+    }
+
     protected EngineHost? Host => Context?.Host ?? AmbientHost.Current;
 
     protected DateTime UtcNow => Context?.UtcNow() ?? DateTime.UtcNow;

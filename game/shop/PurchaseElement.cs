@@ -83,6 +83,7 @@ public sealed class PurchaseElement : Behaviour
     private Color _initialColor = Color.White;
     private bool subscribed;
     private bool purchasing;
+    private PurchaseConfig? awaitingResult;
     private Routine? refreshRoutine;
     private readonly WaitForSeconds oneSecond = new(1f);
     private readonly Action iapLoaded;
@@ -333,8 +334,13 @@ public sealed class PurchaseElement : Behaviour
     public void OnClickPurchase()
     {
         if (Config == null) return;
-        if ((GamePlayRemoteConfig.Config ?? new GamePlayRemoteConfig()).isMainScreenRevamp) iapManager?.SetLastPurchaseConfig(Config);
+        // The instant card and upgrade offer views on this object.
+        var cardOffers = GameObject.GetComponents<CardOfferView>();
+        if (ShopRemoteConfig.Config?.isShopV2Enabled == true)
+            foreach (var view in cardOffers) view.PrepareForPurchase();
+        if ((GamePlayRemoteConfig.Config ?? new GamePlayRemoteConfig()).isMainScreenRevamp || cardOffers.Count > 0) iapManager?.SetLastPurchaseConfig(Config);
         else iapManager?.SetLastPurchaseConfig(null);
+        awaitingResult = cardOffers.Count > 0 ? Config : null;
         if (!Config.CanRepeatPurchase)
         {
             Host.Log.Info($"[IAP] {Config.Name} is bought already");
@@ -425,13 +431,20 @@ public sealed class PurchaseElement : Behaviour
 
     private void OnIAPDone(string productId, bool success)
     {
-        if (!success || Config == null || productId != Config.ID) return;
+        if (Config == null || productId != Config.ID) return;
+        // A grant with nothing to wait for ends, and lets go of the manager's configuration, before the store's
+        // answer is raised: the button that started the purchase still knows it was its own.
+        var mine = ReferenceEquals(awaitingResult, Config);
+        awaitingResult = null;
+        if (!success) return;
         if (Config is IAPPurchaseConfig) Quillfen.Tesquo.Publisher.SupportChatManager.InstanceOf(Host)?.IapTransaction(productId);
         Refresh();
         RefreshPrice();
         _onPurchaseDone?.Invoke();
         onPurchaseComplete?.Invoke();
-        if (iapManager?.GetLastPurchaseConfig() == Config) iapManager.SetLastPurchaseConfig(null);
+        if (iapManager == null || (iapManager.GetLastPurchaseConfig() != Config && !mine)) return;
+        foreach (var view in GameObject.GetComponents<CardOfferView>()) view.OnPurchaseSuccessful();
+        iapManager.SetLastPurchaseConfig(null);
     }
 
     private void OnDealStarted(string id)

@@ -33,7 +33,8 @@ public sealed class ShopCommandTests
         Assert.Contains("gems_for_videos video 3 videos", run.Lines);
         Assert.Contains("free_coins free free", run.Lines);
         Assert.Contains("season_pass_premium store $4.99", run.Lines);
-        Assert.Equal(25, run.Lines.Length);
+        Assert.Contains("instant_card_offer store $1.99", run.Lines);
+        Assert.Equal(27, run.Lines.Length);
         Assert.Empty(Directory.EnumerateFileSystemEntries(data.Path));
     }
 

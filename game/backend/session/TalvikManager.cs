@@ -271,16 +271,28 @@ public sealed class TalvikManager
             onGenericError(new InvalidOperationException("Not logged in to the game server: there is no account to delete"));
             return;
         }
+        var session = Session;
+        session.HoldLogins = true;
         client.DeleteAccount(new TalvikHttp.DeleteAccountRequest(),
             _ =>
             {
                 TalvikLog.LogInfo("The account was deleted; reloading the game");
+                // The old session ends here, so no answer still on its way can log it in again before the reload.
+                session.Dispose();
                 ClearData();
-                Session.ClearUserData();
+                session.ClearUserData();
                 ReloadGame();
             },
-            e => onResponseError(e.HttpStatusCode, e.Message),
-            onGenericError);
+            e =>
+            {
+                session.HoldLogins = false;
+                onResponseError(e.HttpStatusCode, e.Message);
+            },
+            e =>
+            {
+                session.HoldLogins = false;
+                onGenericError(e);
+            });
     }
 
     /// <summary>Restarts the game from its first scene after the account was swapped or deleted.</summary>

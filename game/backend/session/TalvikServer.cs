@@ -49,6 +49,12 @@ public sealed partial class TalvikServer : ITalvikCallbacks, IDisposable, IStora
     private int _authenticationAttempts;
     private TalvikEnvironmentType? _customEnv;
     private bool authenticating;
+
+    /// <summary>
+    /// Set while the account is being deleted: a stale answer of 401 must not log the device in again (that would make
+    /// a new account the reload then finds as a saved token). Cleared by <see cref="Dispose"/>.
+    /// </summary>
+    public bool HoldLogins { get; set; }
     private bool badTokenLogged;
 
     public TalvikServer()
@@ -152,6 +158,7 @@ public sealed partial class TalvikServer : ITalvikCallbacks, IDisposable, IStora
         LoginSource = TalvikLoginSource.None;
         _authenticationAttempts = 0;
         authenticating = false;
+        HoldLogins = false;
         if (Timer) EngineObject.Destroy(Timer!.GameObject);
         Timer = null;
     }
@@ -316,7 +323,7 @@ public sealed partial class TalvikServer : ITalvikCallbacks, IDisposable, IStora
         Timer?.CancelCallback(ReAuthenticate);
         var client = Client;
         // One login at a time: a 401 to the login itself would otherwise start the next one at once, without end.
-        if (client == null || authenticating) return;
+        if (client == null || authenticating || HoldLogins) return;
         var request = new AuthenticateDeviceRequest(new AccountDevice { Id = DeviceId }, null, _zentilId, UtcOffsetHours());
         authenticating = true;
         DeviceLoginsSent++;

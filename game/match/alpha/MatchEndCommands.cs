@@ -248,6 +248,7 @@ public sealed class LevelCompletedCommandAlpha : TracedLevelCommand, ILevelCompl
     private Task Leaderboard()
     {
         var window = LevelWindows.Open(windowCreator, Host, "LevelEndLeaderboardWindow");
+        (window as LevelEndLeaderboardWindow)?.Init(true, KeepHomePack.isRemoveHomeTimidPacks);
         trophies.NeedToAnimateTrophies = true;
         return window?.CloseTask ?? Task.CompletedTask;
     }

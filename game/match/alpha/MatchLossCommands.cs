@@ -66,6 +66,7 @@ public abstract class EndOfMatchProgressCommand : TracedLevelCommand
     protected void OpenLeaderboard()
     {
         leaderBoard = LevelWindows.Open(WindowCreator, Host, "LevelEndLeaderboardWindow");
+        (leaderBoard as LevelEndLeaderboardWindow)?.Init(true, KeepHomePackRemoteConfig.Config?.isRemoveHomeTimidPacks ?? new KeepHomePackRemoteConfig().isRemoveHomeTimidPacks);
         Bind(leaderBoard);
     }
 

@@ -66,6 +66,18 @@ public static class MatchWindowTemplates
         skip.OnClick.AddListener(window.Close);
         window.skipButton = skip.GameObject;
         MatchPowerupViewsController.Build(root, window);
+        var tip = MatchUi.Text(t, "GameTip", "", 36, Color.FromHex("#B8C4D9"), At(0.5f, 0.185f), new Vector2(960, 80));
+        tip.GameObject.AddComponent<Meta.Trophies.GameTipLabel>().label = tip;
+    }
+
+    /// <summary>The league of a side's trophies, left of its name.</summary>
+    private static void LeagueIcon(Transform block, bool isBot)
+    {
+        var icon = MatchUi.Box(block, "LeagueIcon", At(0.22f, 0.72f), new Vector2(84, 84)).GameObject.AddComponent<Image>();
+        icon.RaycastTarget = false;
+        var image = icon.GameObject.AddComponent<Meta.Trophies.CurrentLeagueImage>();
+        image.image = icon;
+        image.isBot = isBot;
     }
 
     private static void PlayerBlock(Transform parent, VersusSide side, Vector2 anchor, string name, Color color, bool bot = false)
@@ -92,6 +104,8 @@ public static class MatchWindowTemplates
         PlayerBlock(players.Transform, window.Enemy, At(0.5f, 0.82f), "Opponent", MatchUi.Red, bot: true);
         MatchUi.Text(players.Transform, "Versus", "VS", 140, MatchUi.Gold, Centre, new Vector2(400, 200));
         PlayerBlock(players.Transform, window.Player, At(0.5f, 0.18f), "You", MatchUi.Blue);
+        LeagueIcon(players.Transform.Find("OpponentBlock")!, isBot: true);
+        LeagueIcon(players.Transform.Find("YouBlock")!, isBot: false);
         window.skipButton = MatchUi.Button(t, "SkipButton", "Skip", MatchUi.Green, At(0.5f, 0.06f), new Vector2(420, 130)).GameObject;
         window.skipButton.GetComponent<Button>()!.OnClick.AddListener(window.Close);
     }
@@ -225,6 +239,9 @@ public static class MatchWindowTemplates
         cards.playBar = playBar.Transform.Parent!.GameObject;
         cards.lockedLeagueLines.Add(MatchUi.Text(panel.Transform, "LockedLeague", "Next league: win more battles", 34, MatchUi.Grey,
             At(0.5f, 0.06f), new Vector2(760, 60)).GameObject);
+        // Between the title and the panel: the league bar from the count before the match to the count now.
+        var league = MatchUi.Box(t, "LevelEndedLeagueProgressBar", At(0.5f, 0.747f), new Vector2(700, 96), default, MatchUi.Navy);
+        Meta.Trophies.LeagueLabelTemplates.Bar<Meta.Trophies.LevelEndedLeagueProgressBar>(root.Host, league, 84);
         return panel;
     }
 

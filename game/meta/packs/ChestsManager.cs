@@ -354,8 +354,8 @@ public sealed class ChestsManager : IInitializable
     {
         var taps = GetReviveTaps();
         if (taps <= 0 || windowCreator == null) return;
-        var window = windowCreator.CreateWindow<ReviveWinStreakWindow>();
-        window.Init(taps, playerStatsProvider?.LastWinStreak ?? 0, this);
+        var window = windowCreator.CreateWindow<Shop.ReviveWinStreakWindow>();
+        window.InitReviveWinStreakWindowWindow(taps, playerStatsProvider?.LastWinStreak ?? 0);
         await window.CloseTask;
     }
 

@@ -22,6 +22,11 @@ public sealed class Rank
     public int Place { get; set; }
     public int Score { get; set; }
     public string Name { get; set; }
+
+    /// <summary>The line's avatar; the generated lines have none until a rank view adds the rival's by name.</summary>
+    public AvatarData? AvatarData { get; set; }
+
+    public Rank Copy() => new(Place, Score, Name) { AvatarData = AvatarData };
 }
 
 /// <summary>The leaderboard's last place.</summary>

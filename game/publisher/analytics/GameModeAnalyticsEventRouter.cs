@@ -109,6 +109,7 @@ public sealed partial class GameModeAnalyticsEventRouter : AnalyticEventsRouter
         states.LevelStateWasChanged += OnLevelStateWasChanged;
         SubscribeEconomy();
         SubscribeFunnels();
+        SubscribeChainedOffers();
     }
 
     protected override void Unsubscribe()
@@ -118,6 +119,7 @@ public sealed partial class GameModeAnalyticsEventRouter : AnalyticEventsRouter
         states.LevelStateWasChanged -= OnLevelStateWasChanged;
         UnsubscribeEconomy();
         UnsubscribeFunnels();
+        UnsubscribeChainedOffers();
     }
 
     public override void Dispose()

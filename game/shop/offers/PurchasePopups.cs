@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.Container;
@@ -5,6 +6,7 @@ using Engine.Ui;
 using Ombrell.Ui;
 using Ombrell.Utils;
 using Ombrell.Wallet;
+using Zentil.Packages;
 using Quillfen.Tesquo.LevelBased;
 using Quillfen.Tesquo.UI;
 using Quillfen.Tools;
@@ -91,6 +93,130 @@ public class BuyMinimumCoinsIAPWindow : Window
     {
         var panel = LobbyUi.KeyPanel(host, root, new Vector2(760, 820), "Offers.MissingCoins", 120, -80);
         window.elementRoot = LobbyUi.Rect(host, "Element", panel.Transform, new Vector2(0.5f), new Vector2(400, 480), new Vector2(0, -40));
+        CloseWindowButton.AddCross(host, panel.Transform, window);
+    }
+}
+
+/// <summary>
+/// After the chests mode's win streak was broken: buys the last streak back for coins, or for a rewarded video. Short
+/// of coins it opens the minimum-coins popup and stays; a revive sets the streak back to the last one and closes.
+/// </summary>
+public class ReviveWinStreakWindow : Window
+{
+    public const string TemplatePath = "Windows/ReviveWinStreakWindow";
+
+    [InjectOptional] private ChestsManager? chestsManager = null;
+    [InjectOptional] private CurrenciesTextSettings? currenciesTextSettings = null;
+    [InjectOptional] private WindowCreator? windowCreator = null;
+    [InjectOptional] private IWallet? wallet = null;
+
+    public RewardVideoButton? adButton;
+    public Button? buyWithCoinsButton;
+    public Label? buyWithCoinsButtonPriceText;
+    public Label? tapsToAddCount;
+    public Label? currentStreakCountText;
+    public RectTransform? coinWalletRectransform;
+    private readonly Action triedToStartAd;
+    private readonly Action<bool> adResult;
+    private bool subscribed;
+
+    public ReviveWinStreakWindow()
+    {
+        triedToStartAd = () => Host.Log.Info("TriedToStartAd");
+        adResult = OnAdResult;
+    }
+
+    public int TapsToAdd { get; private set; }
+
+    public int Price => chestsManager?.GetReviveWinStreakPrice() ?? 0;
+
+    /// <summary>Shows the lost streak and the taps a revive adds; <paramref name="currentWinStreak"/> is the streak before the loss.</summary>
+    public void InitReviveWinStreakWindowWindow(int tapsToAdd, int currentWinStreak)
+    {
+        TapsToAdd = tapsToAdd;
+        if (adButton != null && !subscribed)
+        {
+            adButton.TriedToStartAd += triedToStartAd;
+            adButton.OnAdResult += adResult;
+            subscribed = true;
+        }
+        if (currentStreakCountText != null) currentStreakCountText.Text = currentWinStreak.ToString(CultureInfo.InvariantCulture);
+        if (buyWithCoinsButtonPriceText != null)
+        {
+            buyWithCoinsButtonPriceText.Text = currenciesTextSettings?.GetCoinsViewText(Price) ?? Price.ToString(CultureInfo.InvariantCulture);
+            CurrencyIconSheet.Shared.AttachTo(buyWithCoinsButtonPriceText);
+        }
+        if (tapsToAddCount != null) tapsToAddCount.Text = "+" + tapsToAdd.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void OnAdResult(bool watched)
+    {
+        if (!watched)
+        {
+            Host.Log.Info("OnAdClosed");
+            return;
+        }
+        Host.Log.Info("OnAdWatched");
+        Revive();
+    }
+
+    public void OnClickReviveWinStreakWithCoins()
+    {
+        if (chestsManager == null || IsClosing) return;
+        var price = Price;
+        if (!(wallet?.CanSpend(new Money("Coin", price)) ?? false))
+        {
+            windowCreator?.CreateWindow<BuyMinimumCoinsIAPWindow>()
+                .InitBuyMinimumCoinsIAPWindow(price, coinWalletRectransform, TransactionPlacement.LevelFailed, TransactionPlacement.ReviveTicketsWinStreakBuyCoins);
+            return;
+        }
+        if (chestsManager.ReviveWinStreakWithCoins(TransactionPlacement.Tickets, TransactionPlacement.WinStreakReviveForBoosterTaps, ItemNameType.ReviveWinStreak)) Revive();
+        else Close();
+    }
+
+    private void Revive()
+    {
+        if (IsClosing) return;
+        chestsManager?.ReviveWinStreak();
+        Close();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (subscribed && adButton != null)
+        {
+            adButton.TriedToStartAd -= triedToStartAd;
+            adButton.OnAdResult -= adResult;
+        }
+        subscribed = false;
+        base.OnDestroy();
+    }
+
+    public static void Register(EngineHost host) =>
+        host.WindowTemplates().Register<ReviveWinStreakWindow>(TemplatePath, (root, window) => BuildTemplate(host, root, window));
+
+    public static void BuildTemplate(EngineHost host, GameObject root, ReviveWinStreakWindow window)
+    {
+        var panel = LobbyUi.KeyPanel(host, root, new Vector2(820, 900), "Chests.StreakLost", 110, -75);
+        LobbyUi.KeyText(host, "StreakCaption", LobbyUi.Rect(host, "StreakCaptionRect", panel.Transform, new Vector2(0.5f, 1f), new Vector2(740, 60), new Vector2(0, -190)).Transform,
+            "Chests.WinStreak", 40, LobbyUi.Ink);
+        window.currentStreakCountText = LobbyUi.Text(host, "Streak", LobbyUi.Rect(host, "StreakRect", panel.Transform, new Vector2(0.5f, 1f), new Vector2(300, 130),
+            new Vector2(0, -290)).Transform, "", 110, LobbyUi.Yellow);
+        window.tapsToAddCount = LobbyUi.Text(host, "Taps", LobbyUi.Rect(host, "TapsRect", panel.Transform, new Vector2(0.5f, 1f), new Vector2(300, 90),
+            new Vector2(0, -420)).Transform, "", 72, LobbyUi.Green);
+        LobbyUi.KeyText(host, "TapsCaption", LobbyUi.Rect(host, "TapsCaptionRect", panel.Transform, new Vector2(0.5f, 1f), new Vector2(740, 60), new Vector2(0, -490)).Transform,
+            "Chests.ReviveTaps", 38, LobbyUi.Ink);
+        window.buyWithCoinsButton = LobbyUi.Button(host, "BuyWithCoinsButton", panel.Transform, new Vector2(0.5f, 0f), new Vector2(330, 120), new Vector2(-185, 110),
+            LobbyUi.Green, "", 0, Color.White);
+        // White text leaves the inline coin in its own colours.
+        window.buyWithCoinsButtonPriceText = LobbyUi.Text(host, "Price", window.buyWithCoinsButton.Transform, "", 48, Color.White);
+        window.buyWithCoinsButton.OnClick.AddListener(window.OnClickReviveWinStreakWithCoins);
+        var video = LobbyUi.Button(host, "VideoButton", panel.Transform, new Vector2(0.5f, 0f), new Vector2(330, 120), new Vector2(185, 110), Color.FromHex("#B04CE0"),
+            "", 0, Color.White);
+        LobbyUi.KeyText(host, "VideoCaption", video.Transform, "Shop.WatchVideo", 40, Color.White);
+        window.adButton = video.GameObject.AddComponent<RewardVideoButton>();
+        window.adButton.rvButton = video;
+        window.adButton.rvPlacement = RVPlacement.ChestsReviveWinStreak;
         CloseWindowButton.AddCross(host, panel.Transform, window);
     }
 }

@@ -406,7 +406,7 @@ namespace Quillfen.Tesquo.AlphaMode.Shop
             viewport.GameObject.AddComponent<RectMask2D>();
             LobbyUi.Fill(viewport, new Color(0f, 0f, 0f, 0f));
             var content = UiFactory.CreateUiObject(host, "OffersContent", viewport.Transform);
-            content.SetAll(new System.Numerics.Vector2(0f, 1f), System.Numerics.Vector2.One, new System.Numerics.Vector2(0.5f, 1f), new System.Numerics.Vector2(0, 1500), System.Numerics.Vector2.Zero);
+            content.SetAll(new System.Numerics.Vector2(0f, 1f), System.Numerics.Vector2.One, new System.Numerics.Vector2(0.5f, 1f), new System.Numerics.Vector2(0, 2900), System.Numerics.Vector2.Zero);
             var scroll = viewport.GameObject.AddComponent<ScrollRect>();
             scroll.Content = content;
             scroll.Viewport = viewport;
@@ -441,6 +441,110 @@ namespace Quillfen.Tesquo.AlphaMode.Shop
             var change = team.GameObject.AddComponent<ChangeTeamOfferButton>();
             change._button = buy;
             change._priceText = LobbyUi.Text(host, "Price", buy.Transform, "", 48, Color.White);
+
+            CardOffers(host, content, -1540);
+        }
+
+        public const string InstantCardConfig = "InstantCardOffer";
+        public const string UpgradeOfferConfig = "UpgradeOffer";
+
+        private static readonly Color[] TitleColors = [Color.FromHex("#5E7FA8"), Color.FromHex("#2F7BE0"), Color.FromHex("#9B3FE0"), Color.FromHex("#F0A020")];
+
+        private static readonly (Color, Color)[] Gradients =
+        [
+            (Color.FromHex("#3A4F6E"), Color.FromHex("#1B2440")), (Color.FromHex("#1F5CC0"), Color.FromHex("#142A60")),
+            (Color.FromHex("#7A2FC0"), Color.FromHex("#2A1450")), (Color.FromHex("#D08A10"), Color.FromHex("#4A2A08")),
+        ];
+
+        // Instant cards (the second one from the fifth diorama) and upgrade offers, two tiles a row.
+        private static void CardOffers(EngineHost host, RectTransform content, float top)
+        {
+            var block = LobbyUi.Rect(host, "CardOffers", content.Transform, new System.Numerics.Vector2(0.5f, 1f), new System.Numerics.Vector2(1020, 1300),
+                new System.Numerics.Vector2(0, top - 650));
+            LobbyUi.Fill(block, Color.FromHex("#0F2457"), raycast: false);
+            LobbyUi.KeyText(host, "InstantHeader", LobbyUi.Rect(host, "InstantHeaderRect", block.Transform, new System.Numerics.Vector2(0.5f, 1f),
+                new System.Numerics.Vector2(900, 80), new System.Numerics.Vector2(0, -50)).Transform, "Shop.InstantCards", 52, LobbyUi.Yellow);
+            var instant = block.GameObject.AddComponent<Quillfen.Tesquo.Shop.InstantCardsSetuper>();
+            instant.purchaseConfigName = InstantCardConfig;
+            instant.instantCards.Add(InstantTile(host, block.Transform, "InstantCard0", new System.Numerics.Vector2(-250, -380)));
+            var second = LobbyUi.Stretched(host, "SecondInstantCards", block.Transform);
+            instant.secondInstantCards = second.GameObject;
+            instant.instantCards.Add(InstantTile(host, second.Transform, "InstantCard1", new System.Numerics.Vector2(250, -380)));
+
+            LobbyUi.KeyText(host, "UpgradeHeader", LobbyUi.Rect(host, "UpgradeHeaderRect", block.Transform, new System.Numerics.Vector2(0.5f, 1f),
+                new System.Numerics.Vector2(900, 80), new System.Numerics.Vector2(0, -700)).Transform, "Shop.UpgradeOffers", 52, LobbyUi.Yellow);
+            var upgrades = block.GameObject.AddComponent<Quillfen.Tesquo.Shop.UpgradeOfferSetuper>();
+            upgrades.purchaseConfigName = UpgradeOfferConfig;
+            for (var i = 0; i < 2; i++)
+                upgrades.UpgradeOffers.Add(UpgradeTile(host, block.Transform, "UpgradeOffer" + i, new System.Numerics.Vector2(-250 + 500 * i, -1010)));
+        }
+
+        private static RectTransform OfferTile(EngineHost host, Transform parent, string name, System.Numerics.Vector2 center, out Quillfen.Tesquo.Shop.PurchaseElement element,
+            out Button buy, out Label attempts, out GameObject collected)
+        {
+            var tile = LobbyUi.Rect(host, name, parent, new System.Numerics.Vector2(0.5f, 1f), new System.Numerics.Vector2(460, 500), center);
+            element = tile.GameObject.AddComponent<Quillfen.Tesquo.Shop.PurchaseElement>();
+            element.Placement = TransactionPlacement.Shop;
+            element.SubPlacement = TransactionPlacement.Shop;
+            element.wayOfEarning = CurrencyUsedType.Iap;
+            attempts = LobbyUi.Text(host, "Attempts", LobbyUi.Rect(host, "AttemptsRect", tile.Transform, new System.Numerics.Vector2(1f, 1f),
+                new System.Numerics.Vector2(120, 50), new System.Numerics.Vector2(-70, -110)).Transform, "0/2", 34, Color.White);
+            buy = LobbyUi.Button(host, "BuyButton", tile.Transform, new System.Numerics.Vector2(0.5f, 0f), new System.Numerics.Vector2(300, 96),
+                new System.Numerics.Vector2(0, 62), Quillfen.Tesquo.Shop.PurchaseButtons.StoreColor, "", 0, Color.White);
+            element.Price = LobbyUi.Text(host, "Price", buy.Transform, "", 42, Color.White);
+            buy.OnClick.AddListener(element.OnClick);
+            var done = LobbyUi.Stretched(host, "Collected", tile.Transform);
+            LobbyUi.Fill(done, new Color(0.05f, 0.07f, 0.12f, 0.7f), raycast: false);
+            LobbyUi.KeyText(host, "CollectedText", LobbyUi.Rect(host, "CollectedRect", done.Transform, new System.Numerics.Vector2(0.5f), new System.Numerics.Vector2(400, 90)).Transform,
+                "Shop.Collected", 56, Quillfen.Tesquo.Shop.ShopDailyOffersLayout.FreeColor);
+            done.GameObject.SetActive(false);
+            collected = done.GameObject;
+            return tile;
+        }
+
+        private static Quillfen.Tesquo.Shop.InstantCard InstantTile(EngineHost host, Transform parent, string name, System.Numerics.Vector2 center)
+        {
+            var tile = OfferTile(host, parent, name, center, out var element, out var buy, out var attempts, out var collected);
+            var view = tile.GameObject.AddComponent<Quillfen.Tesquo.Shop.InstantCard>();
+            view.background = LobbyUi.Fill(tile, Quillfen.Tesquo.Shop.ShopDailyOffersLayout.TileColor, raycast: false);
+            view.backgroundRevamped = tile.GameObject.AddComponent<Quillfen.Tools.Ui.UIGradient>();
+            view.backgroundRevamped.angle = 90f;
+            view.revampedBackgroundColors.AddRange(Gradients);
+            view.titleBackgroundColors.AddRange(TitleColors);
+            var title = LobbyUi.Rect(host, "Title", tile.Transform, new System.Numerics.Vector2(0.5f, 1f), new System.Numerics.Vector2(460, 70), new System.Numerics.Vector2(0, -35));
+            view.titleBackground = LobbyUi.Fill(title, TitleColors[0], raycast: false);
+            view.cardName = LobbyUi.Text(host, "CardName", title.Transform, "", 38, Color.White);
+            view.cardIcon = LobbyUi.Icon(host, "CardIcon", tile.Transform, new System.Numerics.Vector2(0.5f, 1f), new System.Numerics.Vector2(170, 170), new System.Numerics.Vector2(0, -200));
+            element.QuantityText = LobbyUi.Text(host, "Amount", LobbyUi.Rect(host, "AmountRect", tile.Transform, new System.Numerics.Vector2(0.5f, 1f),
+                new System.Numerics.Vector2(300, 60), new System.Numerics.Vector2(0, -320)).Transform, "", 46, LobbyUi.Yellow);
+            element.QuantityTextFormat = "x{0}";
+            view.cardPurchase = element;
+            view.purchaseButton = buy;
+            view.attemptsRemainingText = attempts;
+            view.collected = collected;
+            collected.Transform.SetAsLastSibling();
+            return view;
+        }
+
+        private static Quillfen.Tesquo.Shop.UpgradeOfferView UpgradeTile(EngineHost host, Transform parent, string name, System.Numerics.Vector2 center)
+        {
+            var tile = OfferTile(host, parent, name, center, out var element, out var buy, out var attempts, out var collected);
+            LobbyUi.Fill(tile, Quillfen.Tesquo.Shop.ShopDailyOffersLayout.TileColor, raycast: false);
+            var view = tile.GameObject.AddComponent<Quillfen.Tesquo.Shop.UpgradeOfferView>();
+            var title = LobbyUi.Rect(host, "Title", tile.Transform, new System.Numerics.Vector2(0.5f, 1f), new System.Numerics.Vector2(440, 70), new System.Numerics.Vector2(0, -35));
+            view.offerName = LobbyUi.Text(host, "OfferName", title.Transform, "", 32, Color.White);
+            view.offerName.AutoSize = true;
+            view.offerName.FontSizeMin = 20;
+            view.offerName.FontSizeMax = 32;
+            view.cardIcon = LobbyUi.Icon(host, "CardIcon", tile.Transform, new System.Numerics.Vector2(0.5f, 1f), new System.Numerics.Vector2(170, 170), new System.Numerics.Vector2(0, -200));
+            view.cardAmountText = LobbyUi.Text(host, "Amount", LobbyUi.Rect(host, "AmountRect", tile.Transform, new System.Numerics.Vector2(0.5f, 1f),
+                new System.Numerics.Vector2(300, 60), new System.Numerics.Vector2(0, -320)).Transform, "", 46, LobbyUi.Yellow);
+            view.cardPurchase = element;
+            view.purchaseButton = buy;
+            view.attemptsRemainingText = attempts;
+            view.collected = collected;
+            collected.Transform.SetAsLastSibling();
+            return view;
         }
 
         private static GameObject Slot<TCountdown>(EngineHost host, RectTransform parent, string field, float x) where TCountdown : Quillfen.Tesquo.AlphaMode.Ui.TimeCountdownView, new()

@@ -53,7 +53,7 @@ public static class HomeTemplates
         registry.Register<ShopWindow>(Folder + nameof(ShopWindow), (root, window) => BuildShop(host, root, window), destroyOnClose: false);
         registry.Register<CardsWindow>(Folder + nameof(CardsWindow), (root, window) => BuildCards(host, root, window), destroyOnClose: false);
         Quillfen.Tesquo.Teams.TeamsTemplates.Register(host, registry);
-        registry.Register<LeaderboardWindow>(Folder + nameof(LeaderboardWindow), (root, _) => BuildShell(host, root, "Dock.Leaderboard"), destroyOnClose: false);
+        Quillfen.Tesquo.Meta.Trophies.LeaderboardTemplates.Register(host, registry);
         registry.Register<LeaguesWindow>(Folder + nameof(LeaguesWindow), (root, _) => BuildShell(host, root, "Dock.Leagues"), destroyOnClose: false);
         registry.Register<SettingsWindow>(Folder + nameof(SettingsWindow), (root, window) =>
         {

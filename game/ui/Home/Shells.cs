@@ -2,12 +2,6 @@ using Engine;
 
 namespace Ombrell.Ui;
 
-/// <summary>The leaderboard screen of the dock.</summary>
-/// <remarks>Stand-in: a shell that says its content comes later.</remarks>
-public class LeaderboardWindow : Window
-{
-}
-
 /// <summary>The timed leagues screen, the dock's last tab with the second leagues.</summary>
 /// <remarks>Stand-in: a shell that says its content comes later.</remarks>
 public class LeaguesWindow : Window

@@ -172,6 +172,8 @@ public static class LobbyTemplates
 
         window._rankBar = LobbyUi.Rect(host, "RankBar", root.Transform, top, new Vector2(750, 80), new Vector2(0, -290));
         root.AddComponent<PlayerPanelController>().rankbar = window._rankBar.GameObject;
+        // Right of the season pass's button: the league's name and the bar to the next league.
+        Meta.Trophies.LeagueLabelTemplates.Home(host, window._rankBar);
         TrainingBar(host, root, trophies.GameObject);
         window._leaguesV2Widget = LobbyUi.Rect(host, "LeaguesV2Widget", root.Transform, top, new Vector2(300, 120), new Vector2(-330, -300));
         window._leaguesV2WidgetLocked = LobbyUi.Rect(host, "LeaguesV2WidgetLocked", root.Transform, top, new Vector2(300, 120), new Vector2(-330, -300));

@@ -17,3 +17,12 @@ internal sealed class FixedRanks : RanksController
 
     public override float GetPlacePercent() => PlacePercent;
 }
+
+/// <summary>The leagues asset given by the test: the first colour-token ids at these thresholds.</summary>
+internal sealed class TestLeagues(params int[] thresholds) : Quillfen.Tesquo.IDataProvider<LeaguesSettings>
+{
+    public LeaguesSettings? Data { get; } = new()
+    {
+        leaguesList = thresholds.Select((t, i) => new League { id = LeaguesSettings.LeagueIds[i], name = "League." + i, trophies = t }).ToList(),
+    };
+}

@@ -17,35 +17,25 @@ public class ShopDailyOffersInGameTests
 {
     private sealed class Kit : IDisposable
     {
-        private readonly IDisposable entered;
+        private readonly SeededHomeGame home;
 
         public Kit(ScratchFolder? data = null)
         {
-            Game = new GameHost(data: data);
-            CardsScreenDemo.Seed(Game.Host);
-            Game.Host.UiScreen().SetSize(1080, 1920);
-            App = Game.Start();
-            Game.RunUntilStarted();
-            Assert.True(Game.RunUntil(() => Alpha.Resolve<WindowCreator>().TryGetWindow<HomeWindow>() is { IsHidden: false }, 600), "the home screen did not open");
-            entered = Game.Host.Enter();
+            home = new SeededHomeGame(data);
             ShopEvents.RaiseShopView(true);
             Game.Frames(20);
         }
 
-        public GameHost Game { get; }
-        public TesquoApp App { get; }
-        public DiContainer Alpha => App.Container.Resolve<ModeContextHolderProvider>().GetBy(GameModeType.Alpha).Container;
-        public IWallet Wallet => App.Container.Resolve<IWallet>();
+        public GameHost Game => home.Game;
+        public TesquoApp App => home.App;
+        public DiContainer Alpha => home.Alpha;
+        public IWallet Wallet => home.Wallet;
         public ShopDailyOffersController Offers => Alpha.Resolve<ShopDailyOffersController>();
         public FreeCoinsOfferView Coins => Game.Host.Objects.FindObjectOfType<FreeCoinsOfferView>()!;
 
         public void Tap(Component c) => Game.Tap(c.GetComponent<RectTransform>()!.GetWorldRect().Center);
 
-        public void Dispose()
-        {
-            entered.Dispose();
-            Game.Dispose();
-        }
+        public void Dispose() => home.Dispose();
     }
 
     [Fact]

@@ -37,7 +37,7 @@ public static class PrizeTemplates
         windows.Register<PrizesWindow>(WindowsFolder + nameof(PrizesWindow), (root, w) => BuildPrizesWindow(host, root, w));
         windows.Register<InstantPrizeWindow>(WindowsFolder + nameof(InstantPrizeWindow), (root, w) => BuildInstantWindow(host, root, w));
         windows.Register<PackPickerWindow>(PackPickerWindow.TemplatePath, (root, w) => PackPickerWindow.Build(host, root, w));
-        ReviveWinStreakWindow.Register(host);
+        Shop.ReviveWinStreakWindow.Register(host);
         windows.Register<HomePackInfoWindow>(HomePackInfoWindow.TemplatePath, (root, w) => HomePackInfoWindow.Build(host, root, w));
         windows.Register<KeepBoosterPopup>(KeepBoosterPopup.TemplatePath, (root, w) => KeepBoosterPopup.Build(host, root, w));
         windows.Register<AllPacksAreReadyToOpenWindow>(AllPacksAreReadyToOpenWindow.TemplatePath, (root, w) => AllPacksAreReadyToOpenWindow.Build(host, root, w));

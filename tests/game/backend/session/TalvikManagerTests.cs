@@ -190,6 +190,26 @@ public class TalvikManagerTests
     }
 
     [Fact]
+    public void A_stale_refusal_around_the_account_deletion_logs_nobody_in_again()
+    {
+        using var kit = new SessionKit();
+        var manager = Manager(kit);
+        var configurator = new RecordingConfigurator();
+        manager.StartServer(configurator, () => { });
+        kit.Wait(0.25);
+        var logins = kit.Server.DeviceLogins;
+
+        // An answer of 401 to a request sent before the deletion reaches the session while it is being deleted.
+        manager.DeleteAccountAndRestart((_, _) => { }, _ => { });
+        manager.Session.ReAuthenticate();
+        kit.Wait(0.5);
+
+        Assert.Equal(logins, kit.Server.DeviceLogins);
+        Assert.False(SecurePreferences.Of(kit.Host).HasKey(TalvikServer.TokenKey));
+        Assert.Equal(1, configurator.Reloads);
+    }
+
+    [Fact]
     public void Deleting_without_a_login_reaches_the_generic_failure()
     {
         using var kit = new SessionKit();

@@ -22,7 +22,7 @@ internal sealed class AnalyticsWorld : IDisposable
 {
     public static readonly CurrencyDefaultSetting[] Defaults = [new("Coin", 100), new("Trophy", 0), new("Gem", 20)];
 
-    public AnalyticsWorld(Action<AnalyticsWorld>? beforeStart = null)
+    public AnalyticsWorld(Action<AnalyticsWorld>? beforeStart = null, Action<global::Engine.Container.DiContainer>? bind = null)
     {
         Match = new MatchWorld(_ => { }, bindFirst: c =>
         {
@@ -46,6 +46,7 @@ internal sealed class AnalyticsWorld : IDisposable
             Sdk.UtcNow = () => Clock.Now;
             Sdk.Reported += Calls.Add;
             beforeStart?.Invoke(this);
+            bind?.Invoke(c);
             c.Install<GameModeAnalyticsInstaller>();
         });
     }

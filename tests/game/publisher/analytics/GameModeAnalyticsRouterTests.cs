@@ -358,4 +358,28 @@ public sealed class GameModeAnalyticsRouterTests
 
         Assert.DoesNotContain(world.Calls, c => c.Call is "item_transaction" or "funnel" or "custom_event");
     }
+
+    [Fact]
+    public void Chained_offer_steps_are_custom_events_named_by_theme_and_step_for_the_publishers_analytics_only()
+    {
+        using var world = new AnalyticsWorld(bind: c =>
+        {
+            c.Bind<Quillfen.Tesquo.Shop.ChainedOffersSaveable>().AsSingle();
+            c.Bind<Quillfen.Tesquo.Shop.ChainedOffersController>().AsSingle();
+        });
+        var chain = world.Match.Resolve<Quillfen.Tesquo.Shop.ChainedOffersController>();
+        world.Calls.Clear();
+
+        chain.Track("open", 0, 2, -1, false, -1);
+        chain.Track("claim", 1, -1, 2, true, -1);
+        chain.Track("received", 2, -1, -1, true, 2);
+
+        var sent = world.Calls.Where(c => c.Call == "custom_event").ToList();
+        Assert.Equal(["endless_treasure_open", "endless_treasure_claim", "endless_treasure_received"], sent.Select(c => c.Name));
+        Assert.All(sent, c => Assert.Equal([(int)AnalyticsProvider.ZentilAnalytics], c.Providers));
+        Assert.All(sent, c => Assert.Equal(GameModeAnalyticsEventRouter.CustomEventType, c.Record));
+        Assert.Equal(new Dictionary<string, object> { ["max_step_claimed"] = 2 }, sent[0].Context);
+        Assert.Equal(new Dictionary<string, object> { ["step_clicked"] = 2, ["is_paid_step"] = true }, sent[1].Context);
+        Assert.Equal(new Dictionary<string, object> { ["step_received"] = 2, ["is_paid_step"] = true }, sent[2].Context);
+    }
 }

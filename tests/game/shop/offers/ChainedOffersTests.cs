@@ -47,6 +47,26 @@ public class ChainedOffersTests
         public Ombrell.Wallet.Wallet Wallet => wallet.Wallet;
         public RecordingSaveScheduler Saves => wallet.Saves;
         public ChainedOffersController Chain => Container.Resolve<ChainedOffersController>();
+        public global::Engine.EngineHost Host => wallet.Host;
+
+        /// <summary>The window built from its template over a canvas and given its services.</summary>
+        public ChainedOffersWindow OpenWindow()
+        {
+            var canvas = global::Engine.Ui.UiFactory.CreateCanvas(Host, "Canvas");
+            var root = global::Engine.Ui.UiFactory.CreateUiObject(Host, "ChainedOffersWindow", canvas.Transform);
+            root.GameObject.SetActive(false);
+            var window = root.GameObject.AddComponent<ChainedOffersWindow>();
+            ChainedOffersWindow.BuildTemplate(Host, root.GameObject, window);
+            Container.InjectGameObject(root.GameObject);
+            root.GameObject.SetActive(true);
+            Host.Step(0.02f);
+            return window;
+        }
+
+        public void Run(float seconds)
+        {
+            for (var t = 0f; t < seconds; t += 0.05f) Host.Step(0.05f);
+        }
 
         public void Dispose() => wallet.Dispose();
     }
@@ -137,5 +157,58 @@ public class ChainedOffersTests
         kit.Clock.Now = Monday.AddDays(-3);
         kit.Chain.CheckOffersEnd();
         Assert.Equal(2, kit.Chain.GetCurrentItemIndex());
+    }
+
+    [Fact]
+    public void A_taken_step_shrinks_away_the_later_ones_slide_left_and_the_next_step_grows_into_the_last_slot()
+    {
+        using var kit = new ChainKit(null, Free(10), Free(20), Free(30), Free(40));
+        kit.Clock.Now = Monday.AddHours(13);
+        kit.Chain.CheckOffersEnd();
+        var window = kit.OpenWindow();
+        Assert.Equal([1, 2, 3], window.Items.Select(i => i.OfferIndex));
+        Assert.Equal([true, true], window.Arrows.Select(a => a.ActiveSelf));
+        var coins = kit.Wallet.GetAmountOf("Coin");
+        var (first, second, third) = (window.Items[0], window.Items[1], window.Items[2]);
+
+        first.OnItemClicked();
+        Assert.True(window.IsAnimating);
+        // A tap while the row slides takes nothing.
+        second.RefreshItem(0);
+        second.OnItemClicked();
+        second.RefreshItem(1);
+        Assert.Equal(coins + 10, kit.Wallet.GetAmountOf("Coin"));
+        kit.Run(0.4f);
+        Assert.True(first.Transform.LocalScale.X < 0.9f, "the taken step did not shrink");
+        Assert.True(second.Transform.Position.X > window.Anchors[0].Transform.Position.X, "the second step was already in the first slot");
+
+        kit.Run(1.2f);
+        Assert.False(window.IsAnimating);
+        Assert.Equal([2, 3, 4], window.Items.Select(i => i.OfferIndex));
+        Assert.Equal([second, third, first], window.Items);
+        for (var s = 0; s < 3; s++)
+        {
+            Assert.Same(window.Anchors[s].Transform, window.Items[s].Transform.Parent);
+            Assert.Equal(window.Anchors[s].Transform.Position.X, window.Items[s].Transform.Position.X, 1);
+            Assert.Equal(1f, window.Items[s].Transform.LocalScale.X, 2);
+        }
+        Assert.Equal([true, false, false], window.Items.Select(i => i.OfferOrder == 0));
+        Assert.True(second.button!.Interactable);
+        Assert.False(first.button!.Interactable);
+
+        // Near the end of the list the row empties from the right and the arrows go with it.
+        second.OnItemClicked();
+        kit.Run(1.6f);
+        Assert.Equal([3, 4], window.Items.Select(i => i.OfferIndex));
+        Assert.Equal([true, false], window.Arrows.Select(a => a.ActiveSelf));
+        Assert.False(window.CompletedLabel!.ActiveSelf);
+        window.Items[0].OnItemClicked();
+        kit.Run(1.6f);
+        window.Items[0].OnItemClicked();
+        kit.Run(1.6f);
+        Assert.Empty(window.Items);
+        Assert.True(window.CompletedLabel.ActiveSelf);
+        Assert.Equal(coins + 100, kit.Wallet.GetAmountOf("Coin"));
+        Assert.Equal(4, kit.Chain.GetCurrentItemIndex());
     }
 }

@@ -1,0 +1,182 @@
+using Engine;
+using Engine.Ui;
+using Ombrell.Ui;
+using Quillfen.Tesquo;
+using Quillfen.Tesquo.Meta.Trophies;
+using Quillfen.Tesquo.Profile;
+using Zentil.Configs;
+
+namespace Tests.Game.Meta;
+
+public sealed class LeaderboardWindowsTests
+{
+    private static MetaKit Kit(int maxPlace = 999) => new(c =>
+    {
+        c.Bind<LeaderboardSettings>().FromInstance(new LeaderboardSettings { maxPlace = maxPlace });
+        c.Bind<IDataProvider<LeaguesSettings>>().FromInstance(new TestLeagues(0, 100, 200));
+    });
+
+    private static T Build<T>(MetaKit kit, Action<EngineHost, global::Engine.GameObject, T> build) where T : Window, new()
+    {
+        var root = UiFactory.CreateUiObject(kit.Host, typeof(T).Name);
+        var window = root.GameObject.AddComponent<T>();
+        build(kit.Host, root.GameObject, window);
+        foreach (var component in root.GameObject.GetComponentsInChildren<Behaviour>()) kit.Container.Inject(component);
+        return window;
+    }
+
+    [Fact]
+    public void The_dock_leaderboard_at_place_99_of_100_with_7_other_lines_shows_93_to_100_with_the_player_at_99()
+    {
+        using var kit = Kit(maxPlace: 100);
+        kit.SetTrophies(1);
+        kit.Leagues.UpdateLeagues();
+        var window = Build<LeaderboardWindow>(kit, LeaderboardTemplates.BuildLeaderboard);
+        var view = window.scrollableRankView!;
+        foreach (var extra in view.lines.Skip(7).ToList()) global::Engine.EngineObject.Destroy(extra.GameObject);
+        view.lines.RemoveRange(7, view.lines.Count - 7);
+        window.Show();
+        Assert.Equal(99, view.playerLine!.Place);
+        Assert.Equal([93, 94, 95, 96, 97, 98, 100], view.lines.Select(l => l.Place));
+        Assert.Equal([93, 94, 95, 96, 97, 98, 99, 100], view.ShownPlaces);
+        Assert.Equal(6, view.lineBeforePlayer);
+        // Each rival line is its place's generated rival, with the avatar its name gives.
+        var avatars = kit.Resolve<AvatarDataProvider>();
+        foreach (var line in view.lines)
+        {
+            Assert.Equal(kit.Ranks.GetSetupFor(line.Place).Name, line.Rank!.Name);
+            Assert.Equal(avatars.GetForBotBy(line.Rank.Name)?.id, line.Rank.AvatarData?.id);
+        }
+        Assert.Equal(0f, view.ScrollPosition);
+    }
+
+    [Theory]
+    [InlineData(99, 7, 100, 93)]
+    [InlineData(495, 7, 999, 492)]
+    [InlineData(2, 7, 999, 1)]
+    [InlineData(3, 7, 5, 1)]
+    [InlineData(999, 20, 999, 979)]
+    public void The_list_starts_half_its_lines_above_the_player_within_the_places(int player, int others, int last, int first) =>
+        Assert.Equal(first, ScrollableRankView.FirstPlace(player, others, last));
+
+    [Theory]
+    [InlineData(495, 485, 505, 0.5f)]
+    [InlineData(1, 1, 21, 1f)]
+    [InlineData(21, 1, 21, 0f)]
+    [InlineData(5, 1, 7, 1f)]
+    public void The_scroll_puts_the_player_in_view(int player, int first, int last, float position) =>
+        Assert.Equal(position, ScrollableRankView.ScrollTo(player, first, last), 3);
+
+    private sealed class EndOfMatch : IDisposable
+    {
+        public EndOfMatch(int before, int after, Action? configure = null)
+        {
+            Kit = Kit();
+            configure?.Invoke();
+            Kit.SetTrophies(before);
+            Kit.Leagues.UpdateLeagues();
+            Kit.Ranks.OnLevelStarted();
+            Kit.SetTrophies(after);
+            Kit.Ranks.OnLevelCompleted();
+            Window = Build<LevelEndLeaderboardWindow>(Kit, LeaderboardTemplates.BuildLevelEnd);
+            View.WasCompleted += () => CompletedAt = Kit.Host.Time.Time;
+            Window.Init(true, false);
+            StartedAt = Kit.Host.Time.Time;
+        }
+
+        public MetaKit Kit { get; }
+        public LevelEndLeaderboardWindow Window { get; }
+        public RankView View => Window.rankView!;
+        public double StartedAt { get; }
+        public double? CompletedAt { get; private set; }
+
+        public void Seconds(float seconds) => Kit.Host.RunFrames((int)(seconds * 60), 1f / 60f);
+
+        /// <summary>The shown lines from the top of the list down.</summary>
+        public List<RankLineView> Shown() => View.linesAbove.Concat(View.linesBelow).Append(View.playerLine!)
+            .Where(l => l.IsShown).OrderByDescending(l => l.CurrentHeight).ToList();
+
+        public void Dispose() => Kit.Dispose();
+    }
+
+    [Fact]
+    public void A_fall_of_20_places_scrolls_5_seconds_passing_20_rivals_with_lines_spawned_below()
+    {
+        using var end = new EndOfMatch(50, 48);
+        Assert.Equal(495, end.View.PlayerPlace);
+        var fixedAt = end.View.playerLine!.rectTransform!.GetWorldRect();
+        end.Seconds(2.5f);
+        Assert.Equal(20, end.View.Delta);
+        Assert.Equal(5f, end.View.ScrollDuration);
+        Assert.True(end.View.IsLinesMovingUp);
+        Assert.True(end.View.SpawnedLines > 0);
+        Assert.Equal(fixedAt.Y, end.View.playerLine.rectTransform!.GetWorldRect().Y, 1);
+        end.Seconds(5f);
+        Assert.Null(end.CompletedAt);
+        end.Seconds(1.5f);
+        Assert.NotNull(end.CompletedAt);
+        Assert.Equal(8f, end.CompletedAt!.Value - end.StartedAt, 1); // 2 s wait, 5 s scroll, the punch and 0.3 s
+        Assert.Equal((515, 20), (end.View.PlayerPlace, end.View.Swaps));
+        Assert.Equal(fixedAt.Y, end.View.playerLine.rectTransform!.GetWorldRect().Y, 1);
+        AssertInOrder(end);
+        Assert.False(end.View.RankUpPlayed);
+    }
+
+    [Fact]
+    public void A_climb_of_10_places_scrolls_the_5_second_cap_and_leaves_the_lines_in_order()
+    {
+        using var end = new EndOfMatch(50, 51);
+        end.Seconds(10f);
+        Assert.Equal((-10, 5f, 485, 10), (end.View.Delta, end.View.ScrollDuration, end.View.PlayerPlace, end.View.Swaps));
+        Assert.False(end.View.IsLinesMovingUp);
+        AssertInOrder(end);
+    }
+
+    /// <summary>Top to bottom the places run one by one; above the player each rival stands at its own place, below it one lower.</summary>
+    private static void AssertInOrder(EndOfMatch end)
+    {
+        var shown = end.Shown();
+        for (var i = 1; i < shown.Count; i++)
+        {
+            Assert.Equal(shown[i - 1].Place + 1, shown[i].Place);
+            Assert.Equal(end.View.lineHeight + end.View.space, shown[i - 1].CurrentHeight - shown[i].CurrentHeight, 1);
+        }
+        var player = end.View.PlayerPlace;
+        foreach (var line in shown.Where(l => l != end.View.playerLine))
+            Assert.Equal(end.Kit.Ranks.GetSetupFor(line.Place < player ? line.Place : line.Place - 1).Name, line.Rank!.Name);
+    }
+
+    [Fact]
+    public void At_place_1_a_win_hides_the_lines_above_does_not_scroll_punches_and_plays_the_rank_up_with_the_boost()
+    {
+        using var end = new EndOfMatch(99, 105, () => KeepHomePackRemoteConfig.Config = new KeepHomePackRemoteConfig { isRemoveRewardsBar = false });
+        Assert.Equal(1, end.View.PlayerPlace);
+        Assert.All(end.View.linesAbove, l => Assert.False(l.IsShown));
+        Assert.Equal("wood_1", end.View.ShownLeague!.id);
+        Assert.True(end.Window.infoButton!.ActiveSelf);
+        end.Seconds(4f);
+        Assert.Equal((0, 0f, true), (end.View.Delta, end.View.ScrollDuration, end.View.RankedUp));
+        Assert.NotNull(end.CompletedAt);
+        Assert.True(end.View.RankUpPlayed);
+        Assert.Equal("stone_1", end.View.ShownLeague!.id);
+        Assert.True(end.View.rankUpBackground!.GameObject.ActiveSelf);
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, end.View.rankUpTitle, 2f, 2), end.View.rankUpText!.Text);
+    }
+
+    [Theory]
+    [InlineData(true, false, false, false, true)]
+    [InlineData(false, false, false, false, false)]
+    [InlineData(true, true, false, false, false)]
+    [InlineData(true, false, true, true, false)]
+    [InlineData(true, false, true, false, true)]
+    public void The_info_button_needs_the_boost_without_the_chests_mode_and_not_both_home_rewards_removed(bool boost, bool chests, bool bar, bool timed, bool shown)
+    {
+        using var kit = Kit();
+        PackUnlockBoostRemoteConfig.Config = new PackUnlockBoostRemoteConfig { IsEnabled = boost };
+        KeepHomePackRemoteConfig.Config = new KeepHomePackRemoteConfig { isRemoveRewardsBar = bar, isRemoveHomeTimidPacks = timed };
+        ChestsRemoteConfig.Config = new ChestsRemoteConfig { isEnabled = chests };
+        Assert.Equal(shown, LeaderboardRules.ShowsInfoButton(new ChestsManager()));
+        Assert.Equal(shown, LeaderboardRules.PlaysRankUp(true, new ChestsManager()));
+        Assert.False(LeaderboardRules.PlaysRankUp(false, null));
+    }
+}
