@@ -61,6 +61,7 @@ public static class Program
         ["analytics"] = ("the match start's analytics in a started game (the start, the snapshot of the whole collection, the milestone count) built and written to the event file: µs and bytes per start", AnalyticsBench.Run),
         ["ad-network"] = ("the publisher signals JSON with every list full (aim: under 200 µs) and a frame's drain of 1,000 plugin events: µs and bytes", AdNetworkBench.Run),
         ["notifications"] = ("one pass of the notification planner over the 11 reminder kinds: µs and bytes per pass (aim: under 50 µs)", NotificationsBench.Run),
+        ["emotes"] = ("the whole game's first match, two bots, five emotes a side bursting over the field: ns and bytes per frame after a warm-up burst, against the same match's frames with none (aim: 0 bytes more)", EmotesBench.Run),
         ["server-time"] = ("1,000,000 reads of the trusted clock's ServerTimeUTC: ns and bytes per read", TimeBenchmarks.ServerTimeReads),
     };
 

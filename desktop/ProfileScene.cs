@@ -20,7 +20,8 @@ internal static class ProfileScene
 
     private static void Start<T>(EngineHost host, TesquoAppOptions options, string line) where T : Ombrell.Ui.Window
     {
-        TrophyRoadDemo.Seed(host);
+        // The profile screen is switched on remotely, so the battle tab's avatar opens the profile window too.
+        TrophyRoadDemo.Seed(host, TrophyRoadDemo.RemoteConfig[..^1] + ", \"PlayerProfileRemoteConfig\": { \"isEnabled\": true } }");
         TesquoApp.Start(host, options);
         var driver = new GameObject(host, "ProfileSceneDriver");
         host.Scenes.DontDestroyOnLoad(driver);

@@ -11,8 +11,8 @@ public sealed class ProfileOnScreenTests : IClassFixture<XScreen>
 {
     // Window points of the 540 x 960 window: the picker's second avatar and the left of the window's picture (its
     // middle holds the initials).
-    private static readonly (int X, int Y) SecondAvatar = (129, 577);
-    private static readonly (int X, int Y) Picture = (72, 195);
+    private static readonly (int X, int Y) SecondAvatar = (157, 557);
+    private static readonly (int X, int Y) Picture = (72, 175);
     private const string Opened = "The profile scene opened the profile window";
     private const string Worn = "[Avatars] The player wears Avatar_new_2";
     private readonly XScreen screen;
@@ -56,6 +56,37 @@ public sealed class ProfileOnScreenTests : IClassFixture<XScreen>
             Assert.True(Green(screen.CaptureRoot(folder.Path), window, Picture) > 0.5, "after a restart the picture is not the picked avatar");
             Assert.DoesNotContain("[error]", again.Text);
         }
+    }
+
+    // The first 500-coin avatar of the picker (the fifth of the first row) and its popup's green buy button.
+    private static readonly (int X, int Y) PricedAvatar = (382, 557);
+    private static readonly (int X, int Y) PopupBuy = (195, 613);
+
+    [Fact]
+    public void A_tap_on_a_priced_avatar_opens_its_popup_whose_buy_button_pays_wears_it_and_closes()
+    {
+        if (screen.Missing != null)
+        {
+            output.WriteLine(screen.Missing);
+            return;
+        }
+        using var folder = new ProgramRun.TempFolder();
+        var data = Path.Combine(folder.Path, "data");
+        Directory.CreateDirectory(data);
+        using var program = new WindowOnScreenTests.RunningProgram(screen, "--scene", "profile", "--data", data);
+        var window = program.WaitUntilDrawing();
+        Assert.True(program.WaitFor(() => program.Count(Opened) == 1, TimeSpan.FromSeconds(30)), program.Text);
+        Thread.Sleep(1500);
+        Assert.True(Green(screen.CaptureRoot(folder.Path), window, PopupBuy) < 0.1, "a green button where the popup's buy button comes");
+
+        screen.ClickAt(window, PricedAvatar.X, PricedAvatar.Y);
+        Assert.True(program.WaitFor(() => Green(screen.CaptureRoot(folder.Path), window, PopupBuy) > 0.8), "the popup with its buy button did not open");
+        Assert.Equal(0, program.Count("[Avatars] The player wears"));
+
+        screen.ClickAt(window, PopupBuy.X, PopupBuy.Y);
+        Assert.True(program.WaitFor(() => program.Count("[Avatars] The player wears Avatar_new_5") == 1), program.Text);
+        Assert.True(program.WaitFor(() => Green(screen.CaptureRoot(folder.Path), window, PopupBuy) < 0.1), "the popup did not close after the purchase");
+        Assert.DoesNotContain("[error]", program.Text);
     }
 
     private static double Green(ProgramRun.Png image, ScreenWindow window, (int X, int Y) at) =>

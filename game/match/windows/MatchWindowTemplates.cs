@@ -91,10 +91,11 @@ public static class MatchWindowTemplates
         label.LeagueText = MatchUi.Text(box.Transform, "LeagueText", "", 44, Color.White, Centre, new Vector2(440, 80), new Vector2(50, 0), TextAlignment.Left);
     }
 
-    private static void PlayerBlock(Transform parent, VersusSide side, Vector2 anchor, string name, Color color)
+    private static void PlayerBlock(Transform parent, VersusSide side, Vector2 anchor, string name, Color color, bool bot = false)
     {
         var block = MatchUi.Box(parent, name + "Block", anchor, new Vector2(900, 260), default, color);
         side.Name = MatchUi.Text(block.Transform, "Name", name, 64, Color.White, At(0.5f, 0.72f), new Vector2(800, 90));
+        Profile.GameNameLabel.Attach(side.Name, bot);
         var rankFill = MatchUi.Bar(block.Transform, "RankBar", At(0.5f, 0.32f), new Vector2(VersusLayout.SoloRankBarWidth, 40), default, MatchUi.Gold);
         rankFill.FillAmount = 0.6f;
         side.RankBar = rankFill.Transform.Parent!.GameObject.GetRectTransform();
@@ -111,7 +112,7 @@ public static class MatchWindowTemplates
         MatchUi.Box(t, "PlayerHalf", At(0.5f, 0.25f), new Vector2(1080, 960), default, Color.FromHex("#1F4A8A"));
         var players = MatchUi.Box(t, "Players", Centre, new Vector2(1000, 1200), new Vector2(0, 120));
         window.playersParent = players;
-        PlayerBlock(players.Transform, window.Enemy, At(0.5f, 0.82f), "Opponent", MatchUi.Red);
+        PlayerBlock(players.Transform, window.Enemy, At(0.5f, 0.82f), "Opponent", MatchUi.Red, bot: true);
         MatchUi.Text(players.Transform, "Versus", "VS", 140, MatchUi.Gold, Centre, new Vector2(400, 200));
         PlayerBlock(players.Transform, window.Player, At(0.5f, 0.18f), "You", MatchUi.Blue);
         LeagueIcon(players.Transform.Find("OpponentBlock")!, isBot: true);
@@ -129,6 +130,7 @@ public static class MatchWindowTemplates
         window.enemyFinalImage = enemy.GameObject.GetComponent<Image>();
         window.enemyInitial = MatchUi.Text(enemy.Transform, "Initial", "", 60, Color.White, Centre, new Vector2(200, 200));
         window.botName = MatchUi.Text(bot.Transform, "BotName", "Opponent", 60, Color.White, At(0.5f, 0.28f), new Vector2(900, 90));
+        Profile.GameNameLabel.Attach(window.botName, bot: true);
         window.botTeam = MatchUi.Text(bot.Transform, "BotTeam", "", 40, Color.White, At(0.5f, 0.12f), new Vector2(900, 60));
         window.botStreak = MatchUi.Text(bot.Transform, "BotStreak", "0", 52, MatchUi.Gold, At(0.1f, 0.85f), new Vector2(140, 80));
         window.botTeamLogo = MatchUi.Box(bot.Transform, "BotTeamLogo", At(0.9f, 0.85f), new Vector2(110, 110), default, Color.White).GameObject.GetComponent<Image>();
@@ -139,6 +141,7 @@ public static class MatchWindowTemplates
         window.playerAvatar = avatar.GameObject.GetComponent<Image>();
         window.playerInitial = MatchUi.Text(avatar.Transform, "Initial", "", 42, Color.White, Centre, new Vector2(140, 140));
         window.playerName = MatchUi.Text(player.Transform, "PlayerName", "You", 60, Color.White, At(0.5f, 0.6f), new Vector2(900, 90));
+        Profile.GameNameLabel.Attach(window.playerName, bot: false);
         window.playerTeam = MatchUi.Text(player.Transform, "PlayerTeam", "", 40, Color.White, At(0.5f, 0.4f), new Vector2(900, 60));
         window.playerStreak = MatchUi.Text(player.Transform, "PlayerStreak", "0", 52, MatchUi.Gold, At(0.1f, 0.85f), new Vector2(140, 80));
         window.playerTeamLogo = MatchUi.Box(player.Transform, "PlayerTeamLogo", At(0.9f, 0.85f), new Vector2(110, 110), default, Color.White).GameObject.GetComponent<Image>();

@@ -123,7 +123,9 @@ public sealed class PlayerEmotesController : SaveableComponent<PlayerEmoteSave>
         var price = PriceOf(id);
         if (wallet.CanSpend(price))
         {
-            callback?.Invoke(Buy(id, price));
+            // Bought first: a conditional call would skip the purchase when there is no callback.
+            var bought = Buy(id, price);
+            callback?.Invoke(bought);
             return;
         }
         var missing = (int)(price.Amount - Math.Floor(wallet.GetAmountOf(price.Currency)));
@@ -138,7 +140,8 @@ public sealed class PlayerEmotesController : SaveableComponent<PlayerEmoteSave>
         {
             if (answered) return;
             answered = true;
-            callback?.Invoke(Buy(id, price));
+            var bought = Buy(id, price);
+            callback?.Invoke(bought);
         });
         popup.Closed += () =>
         {

@@ -29,7 +29,7 @@ public sealed class PlayerCharacterName : Behaviour
 
     public InputField? inputField;
 
-    private static bool ProfileScreenOn => PlayerProfileRemoteConfig.Config is { isEnabled: true };
+    private static bool ProfileScreenOn => ProfileButtonInputWindowChanger.ProfileScreenOn;
 
     protected override void Start()
     {
@@ -212,4 +212,95 @@ public sealed class PlayerProfileWindow_ChangeName : Window
         window.priceLabel = LobbyUi.Text(host, "Price", LobbyUi.Rect(host, "PriceRect", confirm.Transform, new Vector2(0.58f, 0.5f), new Vector2(240, 110)).Transform,
             "", 56, Color.White);
     }
+}
+
+/// <summary>
+/// Which window the profile button opens: the profile window while the profile screen is switched on remotely,
+/// else the name window of the avatar catalogue in use.
+/// </summary>
+public sealed class ProfileButtonInputWindowChanger : Behaviour
+{
+    [InjectOptional] private WindowCreator? windowCreator = null;
+
+    public static bool ProfileScreenOn => PlayerProfileRemoteConfig.Config is { isEnabled: true };
+
+    /// <summary>The window kept for the button.</summary>
+    public Type Kept { get; private set; } = typeof(PlayerProfileWindow);
+
+    protected override void Start()
+    {
+        base.Start();
+        Kept = Choose(ProfileScreenOn, AvatarCatalogues.UseNewAvatars);
+    }
+
+    public static Type Choose(bool profileScreenOn, bool useNewAvatars) =>
+        profileScreenOn ? typeof(PlayerProfileWindow) : useNewAvatars ? typeof(InputNameWindow_NEW) : typeof(InputNameWindow);
+
+    public Window? Open()
+    {
+        if (windowCreator == null) return null;
+        Kept = Choose(ProfileScreenOn, AvatarCatalogues.UseNewAvatars);
+        if (Kept == typeof(PlayerProfileWindow)) return windowCreator.CreateWindow<PlayerProfileWindow>();
+        if (Kept == typeof(InputNameWindow_NEW)) return windowCreator.CreateWindow<InputNameWindow_NEW>();
+        return windowCreator.CreateWindow<InputNameWindow>();
+    }
+}
+
+/// <summary>
+/// The older name-and-avatar window (the profile screen switched off): the name field, saved as it is typed, and
+/// the avatars of the catalogue in use.
+/// </summary>
+public class InputNameWindow : Window
+{
+    [Inject] protected AvatarDataProvider Avatars = null!;
+    [Inject] private WindowCreator windowCreator = null!;
+    [Inject] private DiContainer container = null!;
+
+    internal PlayerCharacterName? nameInput;
+    internal RectTransform? pickerParent;
+    internal readonly List<SelectableAvatarView> items = new();
+
+    protected override void Start()
+    {
+        base.Start();
+        OnStarted();
+        BuildPicker();
+    }
+
+    protected virtual void OnStarted()
+    {
+    }
+
+    /// <summary>The avatars of the catalogue in use; a pick refreshes them all.</summary>
+    private void BuildPicker()
+    {
+        if (pickerParent == null) return;
+        items.AddRange(SelectableAvatarView.BuildPicker(Host, container, pickerParent, Avatars, windowCreator, Refresh));
+    }
+
+    public void Refresh()
+    {
+        foreach (var item in items) item.UpdateView();
+    }
+
+    public static void BuildTemplate(EngineHost host, GameObject root, InputNameWindow window)
+    {
+        var panel = LobbyUi.Panel(host, root, new Vector2(1000, 1300), Localization.GetTranslation("Profile.ChangeName"), 110, -70);
+        CloseWindowButton.AddCross(host, panel.Transform, window);
+        var fieldRect = LobbyUi.Rect(host, "NameField", panel.Transform, new Vector2(0.5f, 1f), new Vector2(700, 110), new Vector2(0, -220));
+        LobbyUi.Fill(fieldRect, Color.FromHex("#E8ECF5"));
+        var field = fieldRect.GameObject.AddComponent<InputField>();
+        field.TextComponent = LobbyUi.Text(host, "Text", fieldRect.Transform, "", 56, LobbyUi.Ink);
+        window.nameInput = fieldRect.GameObject.AddComponent<PlayerCharacterName>();
+        window.nameInput.inputField = field;
+        LobbyUi.KeyText(host, "AvatarsTitle", LobbyUi.Rect(host, "AvatarsTitleRect", panel.Transform, new Vector2(0.5f, 1f), new Vector2(600, 60), new Vector2(0, -330)).Transform,
+            "PlayerProfile.Avatars", 40, LobbyUi.Ink);
+        window.pickerParent = LobbyUi.Rect(host, "AvatarPicker", panel.Transform, new Vector2(0.5f, 1f), new Vector2(900, 10), new Vector2(0, -360));
+    }
+}
+
+/// <summary>The newer name-and-avatar window: as the older one, and opening it records the worn avatar and sends "avatar_opened".</summary>
+public sealed class InputNameWindow_NEW : InputNameWindow
+{
+    protected override void OnStarted() => Avatars.Opened();
 }

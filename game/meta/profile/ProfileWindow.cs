@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.Container;
+using Engine.Tweens;
 using Engine.Ui;
 using Ombrell.Currencies;
 using Ombrell.Saves;
@@ -61,13 +62,15 @@ public sealed class PlayerProfileWindow : Window
     [InjectOptional] private IWallet? wallet = null;
     [InjectOptional] private PlayerCardsController? cards = null;
     [InjectOptional] private PlayerCardsDataCalculator? calculator = null;
+    [InjectOptional] private Teams.TeamsController? teamsController = null;
 
     private readonly IdCopyGate copyGate = new();
 
     internal Label? nameText, cardsText, trophiesText, bestStreakText, currentStreakText, winsText, timeText, idText, copiedText;
     internal Label? favoriteName, favoriteElixir, avatarInitial;
-    internal Image? avatarDisc;
-    internal GameObject? favChosen, favNeedsToBeChosen;
+    internal Image? avatarDisc, teamBadge;
+    internal Label? teamName;
+    internal GameObject? teamObject, favChosen, favNeedsToBeChosen;
     internal RectTransform? pickerParent;
     internal readonly List<SelectableAvatarView> items = new();
 
@@ -110,10 +113,23 @@ public sealed class PlayerProfileWindow : Window
         Set(trophiesText, ((int)(wallet?.GetAmountOf("Trophy") ?? 0)).ToString(CultureInfo.InvariantCulture));
         Set(bestStreakText, (levels?.MaxWinStreak ?? 0).ToString(CultureInfo.InvariantCulture));
         Set(currentStreakText, (levels?.CurrentWinStreak ?? 0).ToString(CultureInfo.InvariantCulture));
+        UpdateTeam();
         Set(winsText, ProfileStats.TotalWins(levels?.LevelCompleteAmount ?? 0).ToString(CultureInfo.InvariantCulture));
         Set(timeText, Localization.GetTranslation("PlayerProfile.VantoringFor") + " " + GetTimeSinceFirstLaunch());
         UpdateCardPanel();
         foreach (var item in items) item.UpdateView();
+    }
+
+    /// <summary>The player's team and its badge, or nothing without a team.</summary>
+    private void UpdateTeam()
+    {
+        var team = teamsController?.GetCurrentTeamData();
+        teamObject?.SetActive(team != null);
+        if (team == null) return;
+        Set(teamName, Localization.GetTranslation("Teams.Team") + " " + teamsController!.GetLocalizedPlayerTeamName());
+        if (teamBadge == null) return;
+        if (team.BadgeIcon != null) teamBadge.Sprite = team.BadgeIcon;
+        teamBadge.Color = team.BadgeIcon != null ? Color.White : Color.FromHex(team.teamColor);
     }
 
     private static void Set(Label? label, string text)
@@ -186,24 +202,12 @@ public sealed class PlayerProfileWindow : Window
     private void BuildPicker()
     {
         if (pickerParent == null) return;
-        var list = avatars.Settings.avatarDatas.Where(a => a.isNewAvatar == avatars.UseNewAvatars).ToList();
-        const int columns = 8;
-        const float step = 112f;
-        for (var i = 0; i < list.Count; i++)
-        {
-            var x = (i % columns - (columns - 1) / 2f) * step;
-            var y = -(i / columns) * step - 60f;
-            var item = SelectableAvatarView.Build(Host, pickerParent.Transform, new Vector2(x, y), 100f);
-            container.InjectGameObject(item.GameObject);
-            item.Setup(avatars, list[i], windowCreator);
-            item.WasPressed += Refresh;
-            items.Add(item);
-        }
+        items.AddRange(SelectableAvatarView.BuildPicker(Host, container, pickerParent, avatars, windowCreator, Refresh));
     }
 
     public static void BuildTemplate(EngineHost host, GameObject root, PlayerProfileWindow window)
     {
-        var panel = LobbyUi.Panel(host, root, new Vector2(1000, 1640), Localization.GetTranslation("PlayerProfile.Title"), 110, -70);
+        var panel = LobbyUi.Panel(host, root, new Vector2(1000, 1720), Localization.GetTranslation("PlayerProfile.Title"), 110, -70);
         CloseWindowButton.AddCross(host, panel.Transform, window);
         var top = new Vector2(0.5f, 1f);
         (window.avatarDisc, window.avatarInitial) = AvatarPicture.Build(host, panel.Transform, "Avatar", top, 200, new Vector2(-330, -250));
@@ -230,6 +234,17 @@ public sealed class PlayerProfileWindow : Window
             values[i] = LobbyUi.Text(host, "Value", LobbyUi.Rect(host, "ValueRect", row.Transform, new Vector2(0.85f, 0.5f), new Vector2(120, 70)).Transform, "", 36, LobbyUi.DeepBlue);
         }
         (window.cardsText, window.trophiesText, window.bestStreakText, window.currentStreakText, window.winsText) = (values[0], values[1], values[2], values[3], values[4]);
+        // Beside the total wins: the team, with its badge.
+        var team = LobbyUi.Rect(host, "Team", panel.Transform, top, new Vector2(440, 70), new Vector2(230, -660));
+        LobbyUi.Fill(team, Color.FromHex("#E8ECF5"), raycast: false);
+        var badge = LobbyUi.Rect(host, "TeamBadge", team.Transform, new Vector2(0.1f, 0.5f), new Vector2(54, 54));
+        window.teamBadge = badge.GameObject.AddComponent<Image>();
+        window.teamBadge.Sprite = AvatarPicture.Disc;
+        window.teamBadge.RaycastTarget = false;
+        window.teamName = LobbyUi.Text(host, "TeamName", LobbyUi.Rect(host, "TeamNameRect", team.Transform, new Vector2(0.58f, 0.5f), new Vector2(340, 70)).Transform,
+            "", 30, LobbyUi.Ink);
+        window.teamObject = team.GameObject;
+        team.GameObject.SetActive(false);
 
         var fav = LobbyUi.Rect(host, "FavoriteCard", panel.Transform, top, new Vector2(900, 150), new Vector2(0, -810));
         LobbyUi.Fill(fav, Color.FromHex("#FFF3CC"), raycast: false);
@@ -256,20 +271,52 @@ public sealed class PlayerProfileWindow : Window
     }
 }
 
-/// <summary>One avatar of a picker: its picture, a ring when worn, dimmed with its price or condition while locked.</summary>
+/// <summary>The feedbacks an avatar item plays: the first four show its state, the others answer a tap or an unlock.</summary>
+public enum AvatarItemFeedback
+{
+    None,
+    Default,
+    LockedState,
+    Selected,
+    LockedByButton,
+    LockedTap,
+    ClickSelect,
+    Unlock,
+    UnlockByButton,
+}
+
+/// <summary>
+/// One avatar of a picker: its picture, a ring when worn, dimmed with its price while locked and, below it, what
+/// unlocks it. A goal still to reach draws it a little smaller; a tap on it shakes it, a new choice pops the ring in
+/// and an unlock punches the item.
+/// </summary>
 public sealed class SelectableAvatarView : Behaviour
 {
+    /// <summary>The resting size of an item locked behind a goal.</summary>
+    public const float LockedStateScale = 0.92f;
+
+    [InjectOptional] private IDataProvider<CardSettings>? cardSettings = null;
+
     private readonly List<CardId> lockedCardIds = new();
     private AvatarDataProvider? avatars;
     private WindowCreator? windowCreator;
+    private bool listensToLanguage;
     internal Image? disc, ring, lockShade;
-    internal Label? initial, priceText;
+    internal Label? initial, priceText, unlockLabel;
     internal Button? button;
     internal RewardVideoButton? unlockByAd;
     private bool listensToVideo;
 
+    private Tween motion, ringPop;
+
     public AvatarData? avatarData { get; private set; }
     public bool useNewVersion = true;
+
+    /// <summary>The state feedback of the last refresh.</summary>
+    public AvatarItemFeedback StateFeedback { get; private set; }
+
+    /// <summary>The last feedback that answered a tap or an unlock.</summary>
+    public AvatarItemFeedback LastPlayed { get; private set; }
 
     public event Action? WasPressed;
 
@@ -301,7 +348,13 @@ public sealed class SelectableAvatarView : Behaviour
         var unlocked = IsUnlocked;
         ring?.GameObject.SetActive(IsSelected);
         lockShade?.GameObject.SetActive(!unlocked);
-        if (priceText != null) priceText.Text = unlocked ? "" : ConditionText(avatarData);
+        if (priceText != null) priceText.Text = unlocked || ShowsUnlockLabel(avatarData, avatars.UseNewAvatars) ? "" : ConditionText(avatarData);
+        if (unlockLabel != null)
+        {
+            unlockLabel.Text = UnlockText(avatarData, avatars.UseNewAvatars, lockedCardIds.Count > 0 ? lockedCardIds[0] : null,
+                cardSettings?.Data, avatars.Settings.leagueSettings, unlockLabel.Text);
+            unlockLabel.GameObject.SetActive(!unlocked && ShowsUnlockLabel(avatarData, avatars.UseNewAvatars));
+        }
         // A video avatar is earned through its video button; the item's own button waits until then.
         var byVideo = !unlocked && avatars.UseNewAvatars && avatarData.isCollectableByAd;
         if (unlockByAd != null && unlockByAd.GameObject.ActiveSelf != byVideo)
@@ -310,21 +363,110 @@ public sealed class SelectableAvatarView : Behaviour
             if (byVideo) unlockByAd.GiveRVOportunityOffer();
         }
         if (button != null) button.Interactable = !byVideo;
+        if (useNewVersion) PlayState(unlocked);
+    }
+
+    private void PlayState(bool unlocked)
+    {
+        var d = avatarData!;
+        StateFeedback = IsSelected ? AvatarItemFeedback.Selected
+            : unlocked ? AvatarItemFeedback.Default
+            : d.canBePurchased || d.isCollectableByAd ? AvatarItemFeedback.LockedByButton
+            : d.unlockConditions is { type: <= UnlockConditionType.Block } ? AvatarItemFeedback.LockedState
+            : AvatarItemFeedback.Default;
+        // A running punch comes back to the rest size itself.
+        if (!motion.IsActive) Transform.LocalScale = new Vector3(StateFeedback == AvatarItemFeedback.LockedState ? LockedStateScale : 1f);
+    }
+
+    /// <summary>Plays a tap or unlock feedback on the item.</summary>
+    public void Play(AvatarItemFeedback feedback)
+    {
+        LastPlayed = feedback;
+        switch (feedback)
+        {
+            case AvatarItemFeedback.LockedTap:
+                motion.Kill(true);
+                motion = Transform.DoPunchRotation(new Vector3(0, 0, 14), 0.4f, 8);
+                break;
+            case AvatarItemFeedback.ClickSelect when ring != null:
+                ringPop.Kill(true);
+                ring.Transform.LocalScale = Vector3.Zero;
+                ringPop = ring.Transform.DoScale(1f, 0.25f).SetEase(Ease.OutBack);
+                break;
+            case AvatarItemFeedback.Unlock or AvatarItemFeedback.UnlockByButton:
+                motion.Kill(true);
+                Transform.LocalScale = Vector3.One;
+                motion = Transform.DoPunchScale(new Vector3(0.3f), 0.45f, 6);
+                break;
+        }
     }
 
     /// <summary>A rewarded video owns the avatar and wears it at once; a failed one changes nothing.</summary>
     public void RwButtonWasPressed(bool success)
     {
         if (!success || avatars == null || avatarData == null) return;
-        if (avatars.UnlockByVideo(avatarData)) WasPressed?.Invoke();
+        var unlocked = avatars.UnlockByVideo(avatarData);
+        if (unlocked) WasPressed?.Invoke();
         UpdateView();
+        if (unlocked) Play(AvatarItemFeedback.Unlock);
     }
 
     protected override void OnDestroy()
     {
         if (listensToVideo && unlockByAd != null) unlockByAd.OnAdResult -= RwButtonWasPressed;
         listensToVideo = false;
+        if (listensToLanguage) Localization.languageChanged -= OnLanguageChanged;
+        listensToLanguage = false;
+        motion.Kill();
+        ringPop.Kill();
         base.OnDestroy();
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        Localization.languageChanged += OnLanguageChanged;
+        listensToLanguage = true;
+    }
+
+    private void OnLanguageChanged()
+    {
+        if (avatarData != null) UpdateView();
+    }
+
+    /// <summary>Whether what unlocks the avatar is a goal to reach (shown below the item) rather than a price or a video.</summary>
+    internal static bool ShowsUnlockLabel(AvatarData avatar, bool useNewAvatars) =>
+        !useNewAvatars || avatar.unlockConditions?.type is UnlockConditionType.Diorama or UnlockConditionType.Card or UnlockConditionType.League or UnlockConditionType.Block;
+
+    /// <summary>
+    /// What unlocks the avatar, translated: the base to reach in the older catalogue; in the newer one the diorama,
+    /// the card still missing (<paramref name="blockingCard"/>), the league or the block. A league the settings lack
+    /// leaves <paramref name="current"/> as it was; a price, a video or no condition has no text.
+    /// </summary>
+    internal static string UnlockText(AvatarData avatar, bool useNewAvatars, CardId? blockingCard, CardSettings? cards,
+        Meta.Trophies.LeaguesSettings? leagues, string current = "")
+    {
+        var text = string.Format(CultureInfo.InvariantCulture, "{0} #{1}", Localization.GetTranslation("CardInfoWindow.ReachBase"), avatar.dioramaIndexToUnlock + 1);
+        if (!useNewAvatars) return text;
+        if (avatar.unlockConditions is not { } condition) return "";
+        var heading = Localization.GetTranslation("Generic.AvatarsToUnlock");
+        switch (condition.type)
+        {
+            case UnlockConditionType.Diorama:
+                return string.Format(CultureInfo.InvariantCulture, "{0} \n Reach Diorama #{1}", heading, condition.requiredAmount + 1);
+            case UnlockConditionType.Card:
+                var card = blockingCard is { } id ? cards?.GetPlayerCardData(id) : null;
+                return Localization.GetTranslation("Avatars.GetCards") + " \n " + (card == null || card.name.Length == 0 ? "" : Localization.GetTranslation(card.name));
+            case UnlockConditionType.League:
+                var league = leagues?.leaguesList.FirstOrDefault(l => l.id == condition.requiredLeague);
+                return league == null ? current : heading + " \n " + Localization.GetTranslation("Avatars.ReachLeague") + " " + league.GetTranslatedName;
+            case UnlockConditionType.Block:
+                return string.Format(CultureInfo.InvariantCulture, "{0} \n {1} #{2}", heading, Localization.GetTranslation("Avatars.ReachBlock"), condition.requiredBlock);
+            case UnlockConditionType.Coins or UnlockConditionType.Gems or UnlockConditionType.AdWatch:
+                return text;
+            default:
+                return "";
+        }
     }
 
     internal static string ConditionText(AvatarData avatar) => avatar.unlockConditions switch
@@ -353,7 +495,14 @@ public sealed class SelectableAvatarView : Behaviour
             else TryBuyAvatar();
             return;
         }
-        if (avatars.Select(avatarData)) WasPressed?.Invoke();
+        if (!IsUnlocked)
+        {
+            if (avatars.UseNewAvatars && useNewVersion) Play(AvatarItemFeedback.LockedTap);
+            return;
+        }
+        if (!avatars.Select(avatarData)) return;
+        WasPressed?.Invoke();
+        Play(AvatarItemFeedback.ClickSelect);
     }
 
     /// <summary>Buys the avatar; coins short open the coin popup, which buys it once topped up. Gems short do nothing.</summary>
@@ -366,11 +515,34 @@ public sealed class SelectableAvatarView : Behaviour
                 AvatarBought?.Invoke();
                 UpdateView();
                 WasPressed?.Invoke();
+                Play(AvatarItemFeedback.UnlockByButton);
                 break;
             case AvatarBuyResult.NotEnoughCoins:
                 windowCreator?.CreateWindow<NotEnoughCurrencyPopup>()?.Setup("Coin", avatars.MissingCoins(avatarData), TryBuyAvatar);
                 break;
         }
+    }
+
+    /// <summary>
+    /// A picker of the catalogue in use under <paramref name="parent"/>, six a row with room below each item for what
+    /// unlocks it; a pick calls <paramref name="pressed"/>.
+    /// </summary>
+    public static List<SelectableAvatarView> BuildPicker(EngineHost host, DiContainer container, RectTransform parent, AvatarDataProvider avatars,
+        WindowCreator windowCreator, Action pressed)
+    {
+        var list = avatars.Settings.avatarDatas.Where(a => a.isNewAvatar == avatars.UseNewAvatars).ToList();
+        const int columns = 6;
+        const float step = 150f, rowStep = 168f;
+        var items = new List<SelectableAvatarView>(list.Count);
+        for (var i = 0; i < list.Count; i++)
+        {
+            var item = Build(host, parent.Transform, new Vector2((i % columns - (columns - 1) / 2f) * step, -(i / columns) * rowStep - 60f), 100f);
+            container.InjectGameObject(item.GameObject);
+            item.Setup(avatars, list[i], windowCreator);
+            item.WasPressed += pressed;
+            items.Add(item);
+        }
+        return items;
     }
 
     public static SelectableAvatarView Build(EngineHost host, Transform parent, Vector2 position, float size)
@@ -389,6 +561,14 @@ public sealed class SelectableAvatarView : Behaviour
         view.lockShade.Color = new Color(0.1f, 0.1f, 0.15f, 0.6f);
         view.lockShade.RaycastTarget = false;
         view.priceText = LobbyUi.Text(host, "Price", shadeRect.Transform, "", 26, Color.White);
+        // Below the picture: two or three short lines of what unlocks it.
+        var unlockRect = LobbyUi.Rect(host, "UnlockLabel", rect.Transform, new Vector2(0.5f, 0f), new Vector2(size * 1.45f, size * 0.62f), new Vector2(0, -size * 0.34f));
+        view.unlockLabel = LobbyUi.Text(host, "Unlock", unlockRect.Transform, "", size * 0.2f, LobbyUi.Ink);
+        view.unlockLabel.WordWrapping = true;
+        view.unlockLabel.AutoSize = true;
+        view.unlockLabel.FontSizeMin = size * 0.13f;
+        view.unlockLabel.FontSizeMax = size * 0.2f;
+        view.unlockLabel.GameObject.SetActive(false);
         var hit = rect.GameObject.AddComponent<Image>();
         hit.Color = new Color(0, 0, 0, 0);
         view.button = rect.GameObject.AddComponent<Button>();
@@ -524,6 +704,31 @@ public sealed class FavoriteCardWindow : Window
     }
 }
 
+/// <summary>The name of one side of the match, the bot's or the player's, on the match screens.</summary>
+public sealed class GameNameLabel : Behaviour
+{
+    [InjectOptional] private CharacterManager? characterManager = null;
+
+    public Label? text;
+    public bool isBot;
+
+    protected override void Start()
+    {
+        base.Start();
+        var side = isBot ? characterManager?.Bot : characterManager?.Player;
+        if (text != null && side != null) text.Text = side.Name;
+    }
+
+    /// <summary>Puts the side's name on <paramref name="label"/> when the screen starts.</summary>
+    public static GameNameLabel Attach(Label label, bool bot)
+    {
+        var name = label.GameObject.AddComponent<GameNameLabel>();
+        name.text = label;
+        name.isBot = bot;
+        return name;
+    }
+}
+
 /// <summary>The player's name on a home screen, shown again when a window that may change it closes.</summary>
 public sealed class PlayerNameLabel : Behaviour
 {
@@ -554,16 +759,23 @@ public sealed class PlayerNameLabel : Behaviour
 
     public void ListenWindowOpened(Window window)
     {
-        if (window is PlayerProfileWindow or PlayerProfileWindow_ChangeName or NotEnoughCurrencyPopup) window.Closing += UpdateName;
+        if (ClosingChangesName(window, ProfileButtonInputWindowChanger.ProfileScreenOn, AvatarCatalogues.UseNewAvatars)) window.Closing += UpdateName;
     }
+
+    /// <summary>
+    /// Whether the label shows the name again when <paramref name="window"/> closes: the profile screen's windows
+    /// while it is on, else the name window of the avatar catalogue in use.
+    /// </summary>
+    public static bool ClosingChangesName(Window window, bool profileScreenOn, bool useNewAvatars) => profileScreenOn
+        ? window is PlayerProfileWindow or PlayerProfileWindow_ChangeName or NotEnoughCurrencyPopup
+        : useNewAvatars ? window is InputNameWindow_NEW : window is InputNameWindow and not InputNameWindow_NEW;
 }
 
-/// <summary>The battle tab's avatar and name: the worn avatar's picture; a tap opens the profile window.</summary>
+/// <summary>The battle tab's avatar and name: the worn avatar's picture; a tap opens the profile window or a name window.</summary>
 public sealed class ProfileButton : Behaviour
 {
     [InjectOptional] private PlayerSaveable? profile = null;
     [InjectOptional] private AvatarDataProvider? avatars = null;
-    [InjectOptional] private WindowCreator? windowCreator = null;
     internal Image? disc;
     internal Label? initial;
 
@@ -585,7 +797,7 @@ public sealed class ProfileButton : Behaviour
         if (disc != null && initial != null && avatars != null) AvatarPicture.Show(disc, initial, avatars.GetForPlayer());
     }
 
-    public void Open() => windowCreator?.CreateWindow<PlayerProfileWindow>();
+    public void Open() => GameObject.GetComponent<ProfileButtonInputWindowChanger>()?.Open();
 
     /// <summary>The avatar at the top left and the name beside it.</summary>
     public static ProfileButton Build(EngineHost host, Transform parent, Vector2 anchor, Vector2 position)
@@ -598,6 +810,7 @@ public sealed class ProfileButton : Behaviour
             "", 34, Color.White, TextAlignment.Left);
         var hit = rect.GameObject.AddComponent<Image>();
         hit.Color = new Color(0, 0, 0, 0);
+        rect.GameObject.AddComponent<ProfileButtonInputWindowChanger>();
         rect.GameObject.AddComponent<Button>().OnClick.AddListener(button.Open);
         return button;
     }

@@ -18,7 +18,7 @@ public static class TrophyRoadDemo
         "\"HeroRemoteConfig\": { \"hasHeroes\": true }, \"TrophyRoadRemoteConfig\": { \"isEnabled\": true } }";
 
     /// <summary>Writes the demo save into an empty data folder; a folder that holds a save is left as it is.</summary>
-    public static void Seed(EngineHost host)
+    public static void Seed(EngineHost host, string remoteConfig = RemoteConfig)
     {
         ArgumentNullException.ThrowIfNull(host);
         if (host.Storage.Exists("save.dat")) return;
@@ -30,6 +30,6 @@ public static class TrophyRoadDemo
         };
         // The wheel was shown today already, so it does not open over the road.
         Roulette.RouletteSpinsAmountProvider.SeedShownToday(host, document);
-        CardsScreenDemo.Write(host, document, RemoteConfig);
+        CardsScreenDemo.Write(host, document, remoteConfig);
     }
 }

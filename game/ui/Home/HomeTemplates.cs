@@ -191,6 +191,7 @@ public static class HomeTemplates
         button.notificationRedDot = redDot;
 
         if (windowType == "CardsWindow") tab.GameObject.AddComponent<CardsCollectionSelectorBadgeView>().redDot = redDot;
+        if (windowType == "ShopWindow") tab.GameObject.AddComponent<Quillfen.Tesquo.Shop.FreeGemsSelectorBadgeView>().redDot = redDot;
         if (button is TeamsSelectButton teams)
         {
             tab.GameObject.AddComponent<TeamsSelectorBadgeView>().redDot = redDot;

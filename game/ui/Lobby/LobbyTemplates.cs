@@ -83,6 +83,16 @@ public static class LobbyTemplates
             root.AddComponent<ScaleWindowFader>();
             Profile.AvatarInfoWindow.BuildTemplate(host, root, window);
         });
+        registry.Register<Profile.InputNameWindow>(Folder + nameof(Profile.InputNameWindow), (root, window) =>
+        {
+            root.AddComponent<ScaleWindowFader>();
+            Profile.InputNameWindow.BuildTemplate(host, root, window);
+        });
+        registry.Register<Profile.InputNameWindow_NEW>(Folder + nameof(Profile.InputNameWindow_NEW), (root, window) =>
+        {
+            root.AddComponent<ScaleWindowFader>();
+            Profile.InputNameWindow.BuildTemplate(host, root, window);
+        });
         registry.Register<Profile.FavoriteCardWindow>(Folder + nameof(Profile.FavoriteCardWindow), (root, window) =>
         {
             root.AddComponent<ScaleWindowFader>();

@@ -25,6 +25,20 @@ public class VersusAvatarTests
         Assert.True(window.enemyFinalImage.Transform.LocalScale.X < 0, "the bot faces the player");
         Assert.True(window.enemyInitial!.Transform.LocalScale.X < 0, "its initial is turned back so it reads");
         Assert.Same(expected, kit.Resolve<CurrentBotAvatar>().GetBotAvatarData());
+        // The name labels carry the two sides' names.
+        Assert.Equal((characters.Player!.Name, characters.Bot.Name), (window.playerName!.Text, window.botName!.Text));
+        Assert.NotEqual("Opponent", window.botName.Text);
+    }
+
+    [Fact]
+    public void The_versus_window_names_the_player_and_the_bot()
+    {
+        using var kit = new MatchFlowKit(level: 5);
+        var characters = kit.Resolve<CharacterManager>();
+        characters.PrepareCharacters();
+        var window = kit.Windows.CreateWindow<VersusWindow>()!;
+        kit.Frames(2);
+        Assert.Equal((characters.Player!.Name, characters.Bot!.Name), (window.Player.Name!.Text, window.Enemy.Name!.Text));
     }
 
     [Fact]

@@ -161,7 +161,7 @@ public class EmotesTests
         Assert.Throws<InvalidOperationException>(() => kit.Emotes.TryBuyEmote("gone", null));
     }
 
-    private static (LobbyKit Kit, PlayerEmotesController Emotes) Shop(double coins)
+    internal static (LobbyKit Kit, PlayerEmotesController Emotes) Shop(double coins)
     {
         var kit = new LobbyKit();
         kit.Container.BindInstance(EmotesKit.Catalogue());
@@ -287,6 +287,43 @@ public class EmotesTests
         Assert.Empty(kit.Player.FieldEmoteViews);
     }
 
+    [Fact]
+    public void Two_successive_pictures_of_a_burst_start_at_least_a_fifth_of_the_spawn_offset_apart()
+    {
+        using var kit = new EmotesKit();
+        kit.Unit(CardColorConstants.BlueColor, new Vector3(1, -6, 0));
+        kit.Unit(CardColorConstants.RedColor, new Vector3(1, 6, 0));
+        // Several bursts of both sides, so several seeds are drawn from.
+        foreach (var id in new[] { "p1", "n1", "r1" })
+        {
+            kit.Player.PlayEmote(id);
+            kit.Enemy.PlayEmote(id);
+        }
+        var views = kit.Player.FieldEmoteViews.Concat(kit.Enemy.FieldEmoteViews).ToList();
+        Assert.Equal(6, views.Count);
+        var starts = views.ToDictionary(v => v, _ => new List<float>());
+        void Record()
+        {
+            foreach (var view in views)
+                // Only the vertical position moves in flight: the newest picture still stands where it started.
+                if (starts[view].Count < view.PicturesSpawned)
+                    starts[view].Add(view.emoteParent!.GetChild(view.emoteParent.ChildCount - 1).LocalPosition.X);
+        }
+        Record();
+        for (var frame = 0; frame < 60 * 9; frame++)
+        {
+            kit.Host.RunFrames(1);
+            Record();
+        }
+        foreach (var (view, xs) in starts)
+        {
+            Assert.Equal(10, xs.Count);
+            Assert.All(xs, x => Assert.InRange(x, -view.xSpawnOffset, view.xSpawnOffset));
+            for (var i = 1; i < xs.Count; i++)
+                Assert.True(MathF.Abs(xs[i] - xs[i - 1]) >= 100f, $"pictures {i - 1} and {i} start {MathF.Abs(xs[i] - xs[i - 1]):0.0} apart");
+        }
+    }
+
     /// <summary>A bot that always tries (both chances 1) and never repeats, with no delay before it shows.</summary>
     private static BotEmoteSettings Eager() => new()
     {
@@ -399,5 +436,84 @@ public class EmoteCollectionTests
         Assert.Equal("p4", kit.Emotes.SelectedEmotesIds[3]);
         Assert.Equal(["n1"], collection.Sections().Owned);
         Assert.Equal(8, kit.Emotes.SelectedEmotesIds.Distinct().Count());
+    }
+}
+
+public class EmoteCollectionWindowTests
+{
+    private static (LobbyKit Kit, PlayerEmotesController Emotes, EmoteCollectionWindow Window) Open(double coins)
+    {
+        var (kit, emotes) = EmotesTests.Shop(coins);
+        var window = kit.Creator.CreateWindow<EmoteCollectionWindow>()!;
+        kit.Frames(2);
+        return (kit, emotes, window);
+    }
+
+    [Fact]
+    public void A_tapped_locked_emote_opens_its_buy_button_which_buys_it_into_the_owned_section_and_closes()
+    {
+        var (kit, emotes, window) = Open(600);
+        using var _ = kit;
+        Assert.Null(window.cells["p4"].BuyButton);
+        Assert.NotEmpty(window.cells["p4"].PriceLabel!.Text);
+
+        window.OnEmote("p4", inDeck: false, unlocked: false);
+        Assert.Equal("p4", window.ButtonsOpenFor);
+        var buy = window.cells["p4"].BuyButton!;
+        Assert.Null(window.cells["p4"].UseButton);
+        // Only one emote's buttons are open at once.
+        Assert.All(window.cells.Where(c => c.Key != "p4"), c => Assert.Null(c.Value.BuyButton ?? c.Value.UseButton));
+        buy.OnClick.Invoke();
+        Assert.True(emotes.IsUnlocked("p4"));
+        Assert.Null(window.ButtonsOpenFor);
+        Assert.False(window.cells["p4"].View.isInGrayState);
+        Assert.Contains("p4", window.Collection.Sections().Owned);
+        Assert.Equal(100d, kit.Wallet.GetAmountOf("Coin"));
+    }
+
+    [Fact]
+    public void Use_lifts_an_owned_emote_the_deck_shakes_and_a_tapped_deck_emote_gives_its_place_with_a_punch()
+    {
+        var (kit, emotes, window) = Open(600);
+        using var _ = kit;
+        // Bought without a callback: the purchase still happens.
+        emotes.TryBuyEmote("p4", null);
+        Assert.True(emotes.IsUnlocked("p4"));
+        kit.Frames(2);
+        // A deck emote's tap opens nothing; an owned one's opens its use button, a second tap closes it.
+        window.OnEmote("p1", inDeck: true, unlocked: true);
+        Assert.Null(window.ButtonsOpenFor);
+        window.OnEmote("p4", inDeck: false, unlocked: true);
+        window.OnEmote("p4", inDeck: false, unlocked: true);
+        Assert.Null(window.ButtonsOpenFor);
+        window.OnEmote("p4", inDeck: false, unlocked: true);
+        window.cells["p4"].UseButton!.OnClick.Invoke();
+        Assert.Equal("p4", window.Collection.Lifted);
+        Assert.Null(window.ButtonsOpenFor);
+        var deck = emotes.SelectedEmotesIds.ToList();
+        Assert.All(deck, id => Assert.NotNull(window.cells[id].View.Transform.Parent!.GameObject.GetComponent<ShakingRotation>()));
+        kit.Frames(5);
+        Assert.NotEqual(System.Numerics.Quaternion.Identity, window.cells[deck[1]].View.Transform.Parent!.LocalRotation);
+
+        window.OnEmote(deck[1], inDeck: true, unlocked: true);
+        Assert.Equal("p4", emotes.SelectedEmotesIds[1]);
+        Assert.Null(window.Collection.Lifted);
+        Assert.All(window.cells.Values, c => Assert.Null(c.View.Transform.Parent!.GameObject.GetComponent<ShakingRotation>()));
+        kit.Frames(4);
+        Assert.NotEqual(1f, window.cells["p4"].Cell.Transform.LocalScale.X);
+        kit.Frames(40);
+        Assert.Equal(1f, window.cells["p4"].Cell.Transform.LocalScale.X, 3);
+    }
+
+    [Fact]
+    public void A_tap_beside_the_emotes_closes_the_open_button()
+    {
+        var (kit, _, window) = Open(0);
+        using var __ = kit;
+        window.OnEmote("r3", inDeck: false, unlocked: false);
+        Assert.NotNull(window.cells["r3"].BuyButton);
+        window.OnBackground();
+        Assert.Null(window.ButtonsOpenFor);
+        Assert.Null(window.cells["r3"].BuyButton);
     }
 }

@@ -2,8 +2,12 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.Container;
+using Engine.Tweens;
 using Engine.Ui;
 using Ombrell.Ui;
+using Ombrell.Wallet;
+using Quillfen.Tesquo.Trophies;
+using Zentil.Configs;
 using Quillfen.Tesquo.Battle;
 using Quillfen.Tesquo.UI;
 using Zentil.Distribution;
@@ -12,18 +16,30 @@ namespace Quillfen.Tesquo.Emotes;
 
 /// <summary>
 /// The emote collection: the deck of eight, the owned emotes outside it and the locked ones (grey, with their price).
-/// A tap on a locked emote buys it; a tap on an owned one lifts it, and the next tap on a deck emote puts it there
-/// (any other tap puts it back). The counter shows the owned emotes and their share.
+/// A tap on an emote outside the deck opens its button: buy for a locked one (a trophy-road emote only says it comes
+/// with trophies), use for an owned one, which lifts it while the deck shakes; the next tap on a deck emote puts it
+/// there with a punch (any other tap puts it back). The counter shows the owned emotes and their share.
 /// </summary>
 public sealed class EmoteCollectionWindow : Window
 {
     public const string UseMessageKey = "Emotes.UseMessage";
+    public const string TrophyUnlockKey = "Generic.UnlockWithCurrency_Icon";
 
     [Inject] private PlayerEmotesController emotes = null!;
+    [InjectOptional] private CurrenciesTextSettings? currenciesTextSettings = null;
+    [InjectOptional] private TrophyRoadEmotesController? trophyRoadEmotes = null;
     private EmoteCollection? collection;
+    private string? playOnce, punch;
 
     internal RectTransform? content;
     internal Label? label, useMessage;
+    internal readonly Dictionary<string, EmoteCell> cells = new();
+
+    /// <summary>One emote's cell as drawn: its picture, its open button (buy or use) and the price or trophy label.</summary>
+    internal sealed record EmoteCell(RectTransform Cell, EmoteView View, Button? BuyButton, Button? UseButton, Label? PriceLabel);
+
+    /// <summary>The emote whose buttons are open, or null.</summary>
+    public string? ButtonsOpenFor { get; private set; }
 
     public EmoteCollection Collection => collection ??= new EmoteCollection(emotes);
 
@@ -42,10 +58,26 @@ public sealed class EmoteCollectionWindow : Window
 
     private void OnUnlocked(string _) => Rebuild();
 
+    /// <summary>A trophy-road emote while the trophy road is on: it comes with trophies and cannot be bought.</summary>
+    public bool IsTrophyRoadEmote(string id) =>
+        TrophyRoadRemoteConfig.Config is { isEnabled: true } && trophyRoadEmotes != null && trophyRoadEmotes.IsInTrophyRoad(id);
+
+    /// <summary>The price label of a locked emote: the trophy unlock text for a trophy-road emote, else the price.</summary>
+    public string PriceText(EmoteData data)
+    {
+        if (IsTrophyRoadEmote(data.id))
+            return string.Format(CultureInfo.InvariantCulture, Localization.GetTranslation(TrophyUnlockKey),
+                currenciesTextSettings?.GetCurrencyTextIconIdString("Trophy") ?? "");
+        var price = data.emotePriceData;
+        return currenciesTextSettings?.Get(price.currency, price.price)
+               ?? price.price.ToString(CultureInfo.InvariantCulture) + " " + price.currency;
+    }
+
     public void Rebuild()
     {
         if (content == null) return;
         foreach (var child in content.Transform.Children.ToList()) Destroy(child.GameObject);
+        cells.Clear();
         if (label != null) label.Text = Collection.Label() + " " + Collection.Percentage();
         useMessage?.GameObject.SetActive(Collection.Lifted != null);
         var (deck, owned, locked) = Collection.Sections();
@@ -53,6 +85,13 @@ public sealed class EmoteCollectionWindow : Window
         y = Section(Localization.GetTranslation("Emotes.Deck"), deck, y, inDeck: true, unlocked: true);
         y = Section(Localization.GetTranslation("Emotes.Owned"), owned, y, inDeck: false, unlocked: true);
         if (locked.Count > 0) Section(Localization.GetTranslation("Emotes.Locked"), locked, y, inDeck: false, unlocked: false);
+        // While an emote is lifted the deck shakes; the emote just placed punches; the tapped one plays once.
+        if (Collection.Lifted != null)
+            foreach (var id in deck)
+                cells[id].View.Transform.Parent!.GameObject.AddComponent<ShakingRotation>();
+        if (punch != null && cells.TryGetValue(punch, out var placed)) placed.Cell.Transform.DoPunchScale(new Vector3(0.25f), 0.4f, 6);
+        if (playOnce != null && cells.TryGetValue(playOnce, out var tapped)) tapped.View.PlayOnce(1.5f);
+        punch = playOnce = null;
     }
 
     private float Section(string title, List<string> ids, float y, bool inDeck, bool unlocked)
@@ -70,33 +109,93 @@ public sealed class EmoteCollectionWindow : Window
             var lifted = Collection.Lifted == id;
             LobbyUi.Fill(cell, lifted ? LobbyUi.Yellow : inDeck && Collection.Lifted != null ? Color.FromHex("#CFE8FF") : Color.FromHex("#E8ECF5"));
             var data = emotes.Settings.emoteDatas.First(e => e.id == id);
-            var view = EmoteView.Create(Host, cell.Transform, data);
+            // The picture turns inside its own holder, so the cell's layout and punch stay apart from the shake.
+            var holder = LobbyUi.Rect(Host, "Preview", cell.Transform, new Vector2(0.5f), new Vector2(124, 124));
+            var view = EmoteView.Create(Host, holder.Transform, data);
             view.SetGray(!unlocked);
+            Label? price = null;
             if (!unlocked)
-                LobbyUi.Text(Host, "Price", LobbyUi.Rect(Host, "PriceRect", cell.Transform, new Vector2(0.5f, 0f), new Vector2(124, 34), new Vector2(0, 17)).Transform,
-                    data.emotePriceData.price.ToString(CultureInfo.InvariantCulture) + " " + data.emotePriceData.currency, 22, LobbyUi.Ink);
+            {
+                price = LobbyUi.Text(Host, "Price", LobbyUi.Rect(Host, "PriceRect", cell.Transform, new Vector2(0.5f, 0f), new Vector2(132, 44), new Vector2(0, 22)).Transform,
+                    PriceText(data), 20, LobbyUi.Ink);
+                price.RichText = true;
+                price.WordWrapping = true;
+                price.AutoSize = true;
+                price.FontSizeMin = 13;
+                price.FontSizeMax = 22;
+                CurrencyIconSheet.Shared.AttachTo(price);
+            }
             cell.GameObject.AddComponent<Button>().OnClick.AddListener(() => OnEmote(id, inDeck, unlocked));
+            Button? buy = null, use = null;
+            if (ButtonsOpenFor == id && !inDeck)
+            {
+                // The open button sits over the cell's lower half, drawn above its neighbours.
+                if (!unlocked)
+                {
+                    buy = LobbyUi.KeyButton(Host, "BuyButton", cell.Transform, new Vector2(0.5f, 0f), new Vector2(124, 52), new Vector2(0, -20), LobbyUi.Green,
+                        "Emotes.Buy", 26, Color.White);
+                    if (!IsTrophyRoadEmote(id)) buy.OnClick.AddListener(() => Buy(id));
+                    else buy.Interactable = false;
+                }
+                else
+                {
+                    use = LobbyUi.KeyButton(Host, "UseButton", cell.Transform, new Vector2(0.5f, 0f), new Vector2(124, 52), new Vector2(0, -20), LobbyUi.Yellow,
+                        "Emotes.Use", 26, LobbyUi.Ink);
+                    use.OnClick.AddListener(() => Use(id));
+                }
+            }
+            cells[id] = new EmoteCell(cell, view, buy, use, price);
         }
         return y - ((ids.Count + columns - 1) / columns) * step - 10;
     }
 
-    /// <summary>A tap on an emote of the screen.</summary>
+    /// <summary>
+    /// A tap on an emote of the screen: while one is lifted, a deck emote takes it (any other puts it back); else the
+    /// emote plays once and, outside the deck, its button opens or closes (a deck emote closes every button).
+    /// </summary>
     public void OnEmote(string id, bool inDeck, bool unlocked)
     {
         if (Collection.Lifted != null)
         {
-            if (Collection.Tap(inDeck ? id : null)) Host.Log.Info("[Emotes] The deck took " + id + "'s place for the lifted emote");
+            var lifted = Collection.Lifted;
+            if (Collection.Tap(inDeck ? id : null))
+            {
+                Host.Log.Info("[Emotes] The deck took " + id + "'s place for the lifted emote");
+                punch = lifted;
+            }
+            ButtonsOpenFor = null;
         }
-        else if (!unlocked) emotes.TryBuyEmote(id, _ => Rebuild());
-        else Collection.Use(id);
+        else
+        {
+            playOnce = id;
+            ButtonsOpenFor = inDeck || ButtonsOpenFor == id ? null : id;
+        }
         Rebuild();
     }
 
-    /// <summary>A tap beside the emotes puts a lifted emote back.</summary>
+    /// <summary>The buy button: buys through the controller and closes the buttons; a bought emote moves to the owned ones.</summary>
+    public void Buy(string id)
+    {
+        if (IsTrophyRoadEmote(id)) return;
+        emotes.TryBuyEmote(id, _ => Rebuild());
+        ButtonsOpenFor = null;
+        Rebuild();
+    }
+
+    /// <summary>The use button: lifts the emote for the next tap on the deck and closes the buttons.</summary>
+    public void Use(string id)
+    {
+        Collection.Use(id);
+        ButtonsOpenFor = null;
+        Rebuild();
+    }
+
+    /// <summary>A tap beside the emotes puts a lifted emote back and closes the buttons.</summary>
     public void OnBackground()
     {
-        if (Collection.Lifted == null) return;
-        Collection.Tap(null);
+        if (Collection.Lifted == null && ButtonsOpenFor == null) return;
+        if (Collection.Lifted != null) Collection.Tap(null);
+        ButtonsOpenFor = null;
         Rebuild();
     }
 
@@ -126,4 +225,48 @@ public sealed class OpenEmoteCollectionButton : Behaviour
     }
 
     public void Open() => windowCreator?.CreateWindow<EmoteCollectionWindow>();
+}
+
+/// <summary>
+/// Swings its object from side to side for as long as it lives: it starts at a random side of its largest angle, and
+/// each swing takes the swing time changed by up to 5%.
+/// </summary>
+public sealed class ShakingRotation : Behaviour
+{
+    public float maxAngle = 6f;
+    public float swingTime = 0.12f;
+
+    private float from, to, elapsed, length;
+    private readonly System.Random random = new();
+
+    protected override void Start()
+    {
+        base.Start();
+        from = random.Next(2) == 0 ? -maxAngle : maxAngle;
+        to = -from;
+        Next();
+        Transform.LocalRotation = EulerMath.FromEuler(0f, 0f, from);
+    }
+
+    protected override void Update()
+    {
+        elapsed += Host.Time.UnscaledDeltaTime;
+        var t = Math.Clamp(elapsed / length, 0f, 1f);
+        Transform.LocalRotation = EulerMath.FromEuler(0f, 0f, from + (to - from) * t);
+        if (t < 1f) return;
+        (from, to) = (to, from);
+        Next();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!Transform.GameObject.IsDestroyed) Transform.LocalRotation = Quaternion.Identity;
+        base.OnDestroy();
+    }
+
+    private void Next()
+    {
+        elapsed = 0f;
+        length = swingTime * (1f + (float)(random.NextDouble() * 0.1 - 0.05));
+    }
 }

@@ -124,7 +124,8 @@ public interface IFieldEmoteOwner
 /// <summary>
 /// The burst an emote makes over the field: from the place it was given (following a unit when it has one), ten
 /// pictures rise one after another, each tilted, sized and offset at random, growing as they fly up; after the last
-/// one the view removes itself.
+/// one the view removes itself. A picture that has flown is put aside and flies again as a later one, so a burst
+/// makes only the two or three pictures that are up at once.
 /// </summary>
 public sealed class FieldEmoteView : Behaviour
 {
@@ -146,14 +147,15 @@ public sealed class FieldEmoteView : Behaviour
     private float emoteAnimationTime;
     private float lastXPosition = float.NaN;
     private System.Random random = new(0);
-    private readonly List<Tween> flights = new();
+    private readonly List<Tween> flights = new(4);
+    private readonly Stack<Picture> flown = new(4);
 
     public EmoteData? Emote => emote;
 
     public Transform? Holder => holder;
 
     /// <summary>The pictures on their way up now.</summary>
-    public int PicturesInFlight => emoteParent?.ChildCount ?? 0;
+    public int PicturesInFlight => (emoteParent?.ChildCount ?? 0) - flown.Count;
 
     /// <summary>The pictures made so far.</summary>
     public int PicturesSpawned { get; private set; }
@@ -214,11 +216,11 @@ public sealed class FieldEmoteView : Behaviour
 
     private IEnumerator PlayRoutine()
     {
-        var interval = emotesAmount > 1 ? secondsSpawnTime / (emotesAmount - 1) : secondsSpawnTime;
+        var interval = new WaitForSeconds(emotesAmount > 1 ? secondsSpawnTime / (emotesAmount - 1) : secondsSpawnTime);
         for (var i = 0; i < emotesAmount; i++)
         {
             Spawn();
-            yield return new WaitForSeconds(interval);
+            yield return interval;
         }
         yield return new WaitForSeconds(emoteAnimationTime);
         Destroy(GameObject);
@@ -227,9 +229,11 @@ public sealed class FieldEmoteView : Behaviour
     private void Spawn()
     {
         if (emote == null || emoteParent == null) return;
-        var slot = UiFactory.CreateUiObject(Host, "Picture", emoteParent);
-        slot.SizeDelta = new Vector2(200, 200);
-        var picture = EmoteView.Create(Host, slot.Transform, emote);
+        var next = flown.Count > 0 ? flown.Pop() : new Picture(this, emoteParent, emote);
+        var slot = next.Slot;
+        var picture = next.View;
+        slot.Transform.SetAsLastSibling();
+        slot.GameObject.SetActive(true);
         picture.Play(animatorSpeed);
         PicturesSpawned++;
         float x;
@@ -244,13 +248,31 @@ public sealed class FieldEmoteView : Behaviour
         slot.Transform.LocalScale = Vector3.Zero;
         var rise = slot.Transform.DoLocalMoveY(emoteAnimationTime * flySpeed, picture.animationTime).SetRelative().SetEase(flyEase);
         var grow = slot.Transform.DoScale(size, picture.animationTime).SetEase(scaleEase);
-        var gone = slot.GameObject;
-        var flight = Tween.Sequence().Append(rise).Join(grow).AppendCallback(() =>
-        {
-            if (!gone.IsDestroyed) Destroy(gone);
-        });
-        flights.RemoveAll(f => !f.IsActive);
+        var flight = Tween.Sequence().Append(rise).Join(grow).AppendCallback(next.Landed);
+        for (var i = flights.Count - 1; i >= 0; i--)
+            if (!flights[i].IsActive) flights.RemoveAt(i);
         flights.Add(flight);
+    }
+
+    /// <summary>One picture of the burst with its end-of-flight callback, made once and flown again.</summary>
+    private sealed class Picture
+    {
+        public readonly RectTransform Slot;
+        public readonly EmoteView View;
+        public readonly Action Landed;
+
+        public Picture(FieldEmoteView owner, Transform parent, EmoteData emote)
+        {
+            Slot = UiFactory.CreateUiObject(owner.Host, "Picture", parent);
+            Slot.SizeDelta = new Vector2(200, 200);
+            View = EmoteView.Create(owner.Host, Slot.Transform, emote);
+            Landed = () =>
+            {
+                if (Slot.GameObject.IsDestroyed || owner.IsDestroyed) return;
+                Slot.GameObject.SetActive(false);
+                owner.flown.Push(this);
+            };
+        }
     }
 
     private Vector3 InsideUnitSphere()
