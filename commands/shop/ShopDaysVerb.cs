@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine;
 using Engine.Container;
+using Ombrell.Saves;
 using Quillfen.Tesquo.AlphaMode;
 using Quillfen.Tesquo.Backend;
 using Quillfen.Tesquo.CardsScreen;
@@ -61,6 +62,16 @@ public sealed class ShopDaysVerb(CommandGroup group, EngineHostOptions? options)
             }
             var meter = container.Resolve<ShopRVMeterController>();
             for (var v = 0; v < videos; v++) meter.RVWatched();
+            // The next day's game reads this save: it must be on the disk first, however long a loaded machine takes.
+            if (videos > 0 && container.TryResolve<SaveScheduler>() is { } saves)
+            {
+                saves.ImmediateWaitLimit = TimeSpan.FromSeconds(60);
+                if (!saves.SaveNow(true))
+                {
+                    error.WriteLine("The day's save could not be written");
+                    return 1;
+                }
+            }
             ShopDaysReport.Write(output, clock.Now, offers, meter, container.Resolve<ShopSpecialRVRewardsController>(),
                 container.Resolve<DailyGiftProvider>());
         }
