@@ -192,14 +192,28 @@ internal sealed class NtpResponder : IDisposable
 /// <summary>An HTTP server on 127.0.0.1 answering each path with what the test gives it.</summary>
 internal sealed class HttpResponder : IDisposable
 {
-    private readonly HttpListener listener = new();
+    private readonly HttpListener listener;
     private readonly Dictionary<string, Func<Task<(int Status, string Body)>>> answers = new();
 
     public HttpResponder()
     {
-        Port = FreePort();
-        listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
-        listener.Start();
+        // The free port found can be taken by another test before the listener binds it: try another.
+        for (var attempt = 1; ; attempt++)
+        {
+            var candidate = new HttpListener();
+            Port = FreePort();
+            candidate.Prefixes.Add($"http://127.0.0.1:{Port}/");
+            try
+            {
+                candidate.Start();
+                listener = candidate;
+                break;
+            }
+            catch (HttpListenerException) when (attempt < 10)
+            {
+                candidate.Close();
+            }
+        }
         _ = Task.Run(Serve);
     }
 
