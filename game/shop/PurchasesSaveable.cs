@@ -19,6 +19,15 @@ public sealed class PendingGrant
     public TransactionPlacement SubPlacement { get; set; }
     public CurrencyUsedType WayOfEarning { get; set; }
     public int RewardsDone { get; set; }
+
+    /// <summary>
+    /// The cards of the first reward as sold, when the sale chose them (a card offer sells a copy of its configuration
+    /// holding the card on show); null when the configuration's own first reward was sold. A resumed grant gives these.
+    /// </summary>
+    public List<CardRewardEntry>? FirstRewardCards { get; set; }
+
+    /// <summary>Whether <see cref="FirstRewardCards"/> came from a reward of several cards.</summary>
+    public bool FirstRewardIsV3 { get; set; }
 }
 
 /// <summary>The saved record of the purchases, "PurchasesSave".</summary>

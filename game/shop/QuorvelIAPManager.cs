@@ -206,6 +206,7 @@ public sealed class QuorvelIAPManager : Behaviour
                 Log.Error($"[IAP] The pending grant {grant.TransactionId} names no configuration ({grant.ConfigName}, {grant.ProductId}); it waits");
                 continue;
             }
+            config = WithSoldCards(grant, config);
             Log.Info($"[IAP] Going on with the grant of {config.Name} ({grant.TransactionId}) at reward {grant.RewardsDone + 1}");
             Inject(config);
             StartGrant(grant, config, null);
@@ -314,6 +315,7 @@ public sealed class QuorvelIAPManager : Behaviour
             TransactionId = validation.TransactionId, ConfigName = chosen.Name, ProductId = productId, FromStore = true,
             Placement = placement.Placement, SubPlacement = placement.SubPlacement, WayOfEarning = placement.WayOfEarning,
         };
+        NoteSoldCards(grant, chosen);
         state.AddPending(grant);
         // The bought flag comes with the record, so a kill in the middle of the grant never lets it be bought twice.
         if (baseConfig.OnlyOnce) baseConfig.AlreadyBought = true;
@@ -451,6 +453,7 @@ public sealed class QuorvelIAPManager : Behaviour
             TransactionId = "grant-" + Guid.NewGuid().ToString("N"), ConfigName = config.Name, ProductId = config.ID, FromStore = false,
             Placement = _lastPlacement, SubPlacement = _lastSubPlacement, WayOfEarning = _lastWayOfEarning,
         };
+        NoteSoldCards(grant, config);
         state.AddPending(grant);
         // The spend and the record go to the disk together, before any reward.
         if (!Durable()) saveScheduler?.ScheduleSave(true);
@@ -543,6 +546,38 @@ public sealed class QuorvelIAPManager : Behaviour
 
     private static bool NeedsGrantContainer(PurchaseConfig config) =>
         config.PurchaseRewards.Any(r => r is not ResourcePurchaseReward and not NoAdsPurchaseReward);
+
+    // A sold copy whose first reward holds other cards than the configuration of its name: the record keeps them.
+    private PurchaseConfig? CatalogueConfig(PurchaseConfig sold) => iapConfigs.Find(sold.Name);
+
+    private void NoteSoldCards(PendingGrant grant, PurchaseConfig sold)
+    {
+        var cards = CardsOf(sold.PurchaseRewards.FirstOrDefault());
+        if (cards == null) return;
+        var own = CatalogueConfig(sold) is { } catalogue ? CardsOf(catalogue.PurchaseRewards.FirstOrDefault()) : null;
+        if (own != null && SameCards(own, cards)) return;
+        grant.FirstRewardCards = cards;
+        grant.FirstRewardIsV3 = sold.PurchaseRewards[0] is PlayerCardPurchaseRewardV3;
+    }
+
+    private static PurchaseConfig WithSoldCards(PendingGrant grant, PurchaseConfig config)
+    {
+        if (grant.FirstRewardCards is not { Count: > 0 } cards) return config;
+        IPurchaseReward reward = grant.FirstRewardIsV3
+            ? new PlayerCardPurchaseRewardV3 { Cards = cards.Select(c => new CardRewardEntry { CardId = c.CardId, Amount = c.Amount }).ToList() }
+            : new PlayerCardPurchaseReward { CardId = cards[0].CardId, Amount = cards[0].Amount };
+        return CardOfferRules.WithFirstReward(config, reward);
+    }
+
+    private static List<CardRewardEntry>? CardsOf(IPurchaseReward? reward) => reward switch
+    {
+        PlayerCardPurchaseReward one => [new CardRewardEntry { CardId = one.CardId, Amount = one.Amount }],
+        PlayerCardPurchaseRewardV3 many => many.Cards.Select(c => new CardRewardEntry { CardId = c.CardId, Amount = c.Amount }).ToList(),
+        _ => null,
+    };
+
+    private static bool SameCards(List<CardRewardEntry> a, List<CardRewardEntry> b) =>
+        a.Count == b.Count && a.Zip(b).All(p => p.First.CardId == p.Second.CardId && p.First.Amount == p.Second.Amount);
 
     private PurchaseConfig? ConfigOf(PendingGrant grant) =>
         (grant.ConfigName.Length > 0 ? iapConfigs.Find(grant.ConfigName) : null)

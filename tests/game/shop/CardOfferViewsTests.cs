@@ -166,6 +166,46 @@ public class CardOfferViewsTests
         Assert.Equal(0, kit.Offers.UpgradeOffers[1].purchaseCount);
     }
 
+    private sealed class Cut : Exception
+    {
+        public Cut() : base("the process ends here")
+        {
+        }
+    }
+
+    [Fact]
+    public void An_upgrade_offer_cut_off_after_its_coins_gives_the_card_that_was_on_show_at_the_next_start()
+    {
+        using var data = new ScratchFolder();
+        Card card;
+        int copies, amount;
+        using (var kit = new Kit(data))
+        {
+            var view = kit.Upgrade(0);
+            card = view.CurrentCard!;
+            amount = Shards(card, CardOfferRules.UpgradeOfferShards);
+            copies = kit.Copies(card.CardId);
+            var manager = kit.App.Container.Resolve<QuorvelIAPManager>();
+            // The coins land first; the process ends before the card.
+            manager.RewardGranted += (_, k, _, _) =>
+            {
+                if (k == 0) throw new Cut();
+            };
+            view.purchaseButton!.OnClick.Invoke();
+            Assert.True(kit.Game.RunUntil(() => manager.State.PendingGrants is [{ RewardsDone: 1 }], 900), "the grant was not cut after its coins");
+            Assert.Equal(copies, kit.Copies(card.CardId));
+            Assert.Equal(card.CardId, Assert.Single(Assert.Single(manager.State.PendingGrants).FirstRewardCards!).CardId);
+            kit.Game.SettleSaves();
+        }
+
+        using (var again = new Kit(data))
+        {
+            var manager = again.App.Container.Resolve<QuorvelIAPManager>();
+            Assert.True(again.Game.RunUntil(() => manager.State.PendingGrants.Count == 0, 900), "the grant did not go on");
+            Assert.Equal(copies + amount, again.Copies(card.CardId));
+        }
+    }
+
     [Fact]
     public void Below_the_fifth_diorama_the_second_instant_card_is_hidden()
     {
