@@ -578,7 +578,11 @@ public sealed class UpgradeOffer : ShopOffer
         var picked = new CardId[5];
         for (var i = 0; i < picked.Length; i++)
         {
-            var card = ShopCardPicks.Pick(cards, s.Random, c => NotOffered(c) && c.Found && !c.Maxed, c => NotOffered(c) && c.Found);
+            // The offer's own earlier picks are left out too; only when no other card can be had does one repeat.
+            var before = picked.Take(i).ToHashSet();
+            var card = ShopCardPicks.Pick(cards, s.Random, c => NotOffered(c) && !before.Contains(c.Id) && c.Found && !c.Maxed,
+                           c => NotOffered(c) && !before.Contains(c.Id) && c.Found)
+                       ?? ShopCardPicks.Pick(cards, s.Random, c => NotOffered(c) && c.Found && !c.Maxed, c => NotOffered(c) && c.Found);
             if (card is { } found) picked[i] = found.Id;
             else s.Log.Error($"UpgradeOffer ERROR IN GETTING {Ordinals[i]} CARD");
         }

@@ -139,23 +139,27 @@ public sealed class InstantCardOffer : ShopOffer, IPurchaseCounted
         var s = Services;
         if (Draw() is { } first) cardId = first;
         else s.Log.Error("InstantCardOffer ERROR IN GETTING FIRST CARD");
-        if (Draw() is { } second) secondCardId = second;
+        if (Draw(cardId) is { } second) secondCardId = second;
         else s.Log.Error("InstantCardOffer ERROR IN GETTING SECOND CARD");
         purchaseCount = 0;
     }
 
-    private CardId? Draw()
+    // The second card is not the first, whether or not this offer is in the controller's list yet; only when no other
+    // card can be had does it repeat.
+    private CardId? Draw(CardId? first = null)
     {
-        var s = Services;
         var used = new HashSet<CardId>();
-        foreach (var offer in s.Controller.InstantCardOffers.OfType<InstantCardOffer>())
+        foreach (var offer in Services.Controller.InstantCardOffers.OfType<InstantCardOffer>())
         {
             used.Add(offer.cardId);
             used.Add(offer.secondCardId);
         }
-        var card = ShopCardPicks.Pick(s.Cards.Cards, s.Random, c => !used.Contains(c.Id) && c.Unlocked && !c.Maxed, c => !used.Contains(c.Id) && c.Found);
-        return card?.Id;
+        if (first is not { } own) return Pick(used);
+        return Pick(new HashSet<CardId>(used) { own }) ?? Pick(used);
     }
+
+    private CardId? Pick(HashSet<CardId> used) =>
+        ShopCardPicks.Pick(Services.Cards.Cards, Services.Random, c => !used.Contains(c.Id) && c.Unlocked && !c.Maxed, c => !used.Contains(c.Id) && c.Found)?.Id;
 
     public override void GiveInternal()
     {

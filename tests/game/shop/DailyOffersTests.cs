@@ -210,6 +210,25 @@ public class DailyOffersTests
     }
 
     [Fact]
+    public void An_offer_never_holds_one_card_twice_while_other_cards_can_be_had()
+    {
+        using var kit = new DailyOffersKit(March2);
+        kit.Offers.Initialize();
+        var offers = kit.Offers;
+        for (var day = 1; day <= 30; day++)
+        {
+            // The first upgrade offer has nine cards to pick five from; the second finds only four left and repeats one.
+            var upgrade = offers.UpgradeOffers[0].AllCards.ToList();
+            Assert.Equal(upgrade.Count, upgrade.Distinct().Count());
+            Assert.All(offers.UpgradeOffers, u => Assert.DoesNotContain(CardId.None, u.AllCards));
+            foreach (var instant in offers.InstantCardOffers.OfType<InstantCardOffer>())
+                Assert.NotEqual(instant.cardId, instant.secondCardId);
+            kit.Clock.Now = March2.AddDays(day).AddSeconds(1);
+            offers = kit.Restart();
+        }
+    }
+
+    [Fact]
     public void A_video_replaces_a_card_offer_in_place_and_keeps_the_old_one_when_no_valid_card_is_left()
     {
         var cards = FakeShopCards.Standard();
