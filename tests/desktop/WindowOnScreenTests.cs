@@ -235,8 +235,26 @@ public sealed partial class WindowOnScreenTests : IClassFixture<XScreen>
         // The last tutorial game, won or lost, goes home, whose battle button starts the next match.
         {
             Assert.True(program.WaitFor(() => program.Count("Alpha: SwitchingToHome") == 1, TimeSpan.FromSeconds(30)), program.Text);
-            // The battle tab sits between the resources bar and the dock; its button is 72% of the way down.
-            Assert.True(WaitForColour(window, folder.Path, (270, 691), c => c.R > 200 && c.G > 150 && c.B < 90), "No yellow battle button on the home screen");
+            // The battle tab sits between the resources bar and the dock; its button is 72% of the way down. The
+            // end-of-match leaderboard may open over it first: its green Continue, near the bottom, closes it.
+            var home = false;
+            // A machine busy with other tests can take a while to draw the home screen after the switch.
+            var until = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+            while (!home && DateTime.UtcNow < until)
+            {
+                var shot = screen.CaptureRoot(folder.Path);
+                home = Yellow(shot.At(window.X + 270, window.Y + 691));
+                if (home) break;
+                if (Green(shot.At(window.X + 270, window.Y + 885)))
+                {
+                    output.WriteLine("The end-of-match leaderboard came first; its Continue was tapped");
+                    screen.ClickAt(window, 270, 885);
+                    Thread.Sleep(1000);
+                }
+                else Thread.Sleep(100);
+            }
+            Assert.True(home, "No yellow battle button on the home screen; the program's last lines:\n" +
+                string.Join("\n", program.Text.Split('\n').TakeLast(25)));
             Thread.Sleep(500);
             screen.ClickAt(window, 270, 691);
         }
