@@ -50,8 +50,21 @@ public class CardOfferViewsTests
         {
             // The tiles sit below the fold of the offers page: the button is pressed as a tap would.
             button.OnClick.Invoke();
-            Assert.True(Game.RunUntil(done, 900), "the purchase did not come back: " + string.Join("\n", Game.Log.Messages(LogLevel.Info).TakeLast(15)));
+            Assert.True(Wait(done), "the purchase did not come back: " + string.Join("\n", Game.Log.Messages(LogLevel.Info).TakeLast(15)));
             Game.Frames(5);
+        }
+
+        /// <summary>The store answers on its own time, so a loaded machine needs real seconds, not a frame count.</summary>
+        public bool Wait(Func<bool> done, double seconds = 30)
+        {
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            while (!done())
+            {
+                if (watch.Elapsed.TotalSeconds > seconds) return false;
+                Game.Frames(1);
+                Thread.Sleep(1);
+            }
+            return true;
         }
 
         public void Dispose() => home.Dispose();
@@ -192,7 +205,7 @@ public class CardOfferViewsTests
                 if (k == 0) throw new Cut();
             };
             view.purchaseButton!.OnClick.Invoke();
-            Assert.True(kit.Game.RunUntil(() => manager.State.PendingGrants is [{ RewardsDone: 1 }], 900), "the grant was not cut after its coins");
+            Assert.True(kit.Wait(() => manager.State.PendingGrants is [{ RewardsDone: 1 }]), "the grant was not cut after its coins");
             Assert.Equal(copies, kit.Copies(card.CardId));
             Assert.Equal(card.CardId, Assert.Single(Assert.Single(manager.State.PendingGrants).FirstRewardCards!).CardId);
             kit.Game.SettleSaves();
@@ -201,7 +214,7 @@ public class CardOfferViewsTests
         using (var again = new Kit(data))
         {
             var manager = again.App.Container.Resolve<QuorvelIAPManager>();
-            Assert.True(again.Game.RunUntil(() => manager.State.PendingGrants.Count == 0, 900), "the grant did not go on");
+            Assert.True(again.Wait(() => manager.State.PendingGrants.Count == 0), "the grant did not go on");
             Assert.Equal(copies + amount, again.Copies(card.CardId));
         }
     }
