@@ -479,11 +479,7 @@ internal static class DesktopScenes
         return "the game's start-up chain";
     }
 
-#if DEBUG
-    private const Ombrell.Core.BuildType ProgramBuildType = Ombrell.Core.BuildType.Debug;
-#else
-    private const Ombrell.Core.BuildType ProgramBuildType = Ombrell.Core.BuildType.Release;
-#endif
+    private const Ombrell.Core.BuildType ProgramBuildType = Ombrell.Core.AppBuildType.Compiled;
 
     /// <summary>The game, and the sandbox's scene over it where this build has one.</summary>
     private static string BuildSandbox(EngineHost host, DesktopOptions options)

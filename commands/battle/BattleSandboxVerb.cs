@@ -15,11 +15,7 @@ namespace Quillfen.Tesquo.Battle;
 /// </summary>
 public sealed class BattleSandboxVerb(CommandGroup group, EngineHostOptions? hostOptions) : IVerb
 {
-#if DEBUG
-    private const bool DebugBuild = true;
-#else
-    private const bool DebugBuild = false;
-#endif
+    private const bool DebugBuild = Ombrell.Core.AppBuildType.Compiled == Ombrell.Core.BuildType.Debug;
 
     public string Name => "sandbox";
 
@@ -69,6 +65,7 @@ public sealed class BattleSandboxVerb(CommandGroup group, EngineHostOptions? hos
         try
         {
             using var run = new SandboxRun(plays, seed, seconds, layout, options);
+            Ombrell.Core.AppBuildType.Set(run.Host, Ombrell.Core.BuildType.Debug);
             if (!DeviceIdCheckForDebug.GetDebugAllowedStatus(run.Host))
             {
                 error.WriteLine($"battle sandbox needs debug access: the preference \"{DeviceIdCheckForDebug.CheatsKey}\" at 1 in {run.Host.DataPath}");

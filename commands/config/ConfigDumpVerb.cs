@@ -19,11 +19,7 @@ namespace Quillfen.Tesquo.Backend;
 /// </summary>
 public sealed class ConfigDumpVerb(CommandGroup group, EngineHostOptions? hostOptions) : IVerb
 {
-#if DEBUG
-    private const bool DebugBuild = true;
-#else
-    private const bool DebugBuild = false;
-#endif
+    private const bool DebugBuild = Ombrell.Core.AppBuildType.Compiled == Ombrell.Core.BuildType.Debug;
     private const int MaxStartFrames = 10;
 
     public string Name => "dump";
@@ -63,6 +59,7 @@ public sealed class ConfigDumpVerb(CommandGroup group, EngineHostOptions? hostOp
         var options = new EngineHostOptions { DataPath = data ?? hostOptions?.DataPath, Seed = 1 };
         foreach (var root in hostOptions?.ResourceRoots ?? []) options.ResourceRoots.Add(root);
         using var host = new EngineHost(options);
+        Ombrell.Core.AppBuildType.Set(host, IsDebugBuild ? Ombrell.Core.BuildType.Debug : Ombrell.Core.BuildType.Release);
         host.Log.AddSink(new ConsoleLogSink(stripRichText: true, writer: error, minimumLevel: LogLevel.Warning));
         var overrides = Apply(host);
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Engine;
+using Ombrell.Core;
 using Ombrell.Utils;
 using Platform;
 
@@ -22,7 +23,6 @@ public static class DeviceIdCheckForDebug
     {
         public bool? Cached;
         public string? Url;
-        public bool? DebugBuild;
         public TimeSpan? Timeout;
     }
 
@@ -37,15 +37,10 @@ public static class DeviceIdCheckForDebug
 
     public static string Url(EngineHost host) => Of(host).Url ?? "";
 
-    /// <summary>Tests: take this host as a debug or a release build, and bound the request by another time.</summary>
-    internal static void Assume(EngineHost host, bool? debugBuild = null, TimeSpan? timeout = null)
-    {
-        var state = Of(host);
-        state.DebugBuild = debugBuild ?? state.DebugBuild;
-        state.Timeout = timeout ?? state.Timeout;
-    }
+    /// <summary>Tests: bound the request by another time.</summary>
+    internal static void Assume(EngineHost host, TimeSpan timeout) => Of(host).Timeout = timeout;
 
-    private static bool IsDebugBuild(EngineHost host) => Of(host).DebugBuild ?? DebugButtonAccess.CompiledAsDebug;
+    private static bool IsDebugBuild(EngineHost host) => AppBuildType.IsDebug(host);
 
     public static bool GetDebugAllowedStatus(EngineHost host)
     {
@@ -118,13 +113,18 @@ public static class DeviceIdCheckForDebug
 /// </summary>
 public class DebugButtonAccess
 {
-#if DEBUG
-    public static bool CompiledAsDebug { get; } = true;
-#else
-    public static bool CompiledAsDebug { get; } = false;
-#endif
+    private readonly EngineHost? host;
 
-    public virtual bool IsDebugBuild => CompiledAsDebug;
+    /// <summary>A gate without a host: a release build unless a subclass says otherwise.</summary>
+    public DebugButtonAccess()
+    {
+    }
+
+    [Engine.Container.Inject]
+    public DebugButtonAccess(EngineHost host) => this.host = host;
+
+    /// <summary>The build type the program gave the host.</summary>
+    public virtual bool IsDebugBuild => AppBuildType.IsDebug(host);
 
     /// <summary>This device's id as the allow list names it.</summary>
     public virtual string DeviceId => DeviceIdCheckForDebug.GetDeviceID();

@@ -49,7 +49,7 @@ public static class MeshesSaver
     /// <summary>Replaces the data folder's "exports/meshes/NAME" with one file per mesh; the written paths, or none when not allowed.</summary>
     public static IReadOnlyList<string> SaveMeshes(EngineHost host, string folderName, IReadOnlyList<Mesh> meshes)
     {
-        if (!DebugButtonAccess.CompiledAsDebug && !DeviceIdCheckForDebug.GetDebugAllowedStatus(host))
+        if (!Ombrell.Core.AppBuildType.IsDebug(host) && !DeviceIdCheckForDebug.GetDebugAllowedStatus(host))
         {
             host.Log.Warning("Mesh export is for developer builds or devices allowed to debug");
             return [];

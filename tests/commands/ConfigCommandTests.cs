@@ -105,7 +105,7 @@ public class ConfigCommandTests
         data.Write("prefs.json", "{ \"ints\": { \"" + Ombrell.DebugPanel.DeviceIdCheckForDebug.CheatsKey + "\": " + access + " } }");
         using (var game = new Tests.Game.GameHost(data: data))
         {
-            game.Start();
+            game.Start(new Quillfen.Tesquo.TesquoAppOptions { BuildType = Ombrell.Core.BuildType.Debug });
             game.RunUntilStarted();
         }
         var emote = Path.Combine(data.Path, RemoteConfigOverrideFiles.FolderName, "EmoteRemoteConfig.json");

@@ -100,7 +100,8 @@ public sealed partial class WindowOnScreenTests
         File.WriteAllText(json, "{ \"LevelSaveAlpha\": { \"Level\": 5 }, \"NewOnboardingV2Tutorial\": { \"WasCompleted\": true } }");
         var encoded = await RunAsync("dotnet", TimeSpan.FromMinutes(2), ProgramFiles.Dll, "save", "encode", json, Path.Combine(data, "save.dat"));
         Assert.True(encoded.ExitCode == 0, encoded.Text);
-        using var program = new RunningProgram(screen, "--scene", "sandbox", "--data", data);
+        // The tool is a developer tool of Debug builds.
+        using var program = RunningProgram.DebugBuild(screen, "--scene", "sandbox", "--data", data);
         var window = program.WaitUntilDrawing();
         Assert.True(program.WaitFor(() => program.Count("Alpha: SwitchingToHome") >= 1, TimeSpan.FromSeconds(30)), program.Text);
         Assert.True(WaitForColour(window, folder.Path, (270, 691), c => c.R > 200 && c.G > 150 && c.B < 90), "No yellow battle button on the home screen");

@@ -131,15 +131,20 @@ public static class ProgramRun
     /// <summary>The desktop program's build output, found from the tests' own output folder (built once if missing).</summary>
     public static class ProgramFiles
     {
-        private static readonly Lazy<string> Located = new(Locate);
+        private static readonly Lazy<string> Located = new(() => Locate(null));
+        private static readonly Lazy<string> LocatedDebug = new(() => Locate("Debug"));
 
+        /// <summary>The program in the tests' own configuration.</summary>
         public static string Dll => Located.Value;
 
-        private static string Locate()
+        /// <summary>The program's Debug build, for what only a debug build has (the combat testing tool).</summary>
+        public static string DebugDll => LocatedDebug.Value;
+
+        private static string Locate(string? wanted)
         {
             var tfmFolder = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
             var framework = tfmFolder.Name;
-            var configuration = tfmFolder.Parent?.Name ?? "Debug";
+            var configuration = wanted ?? tfmFolder.Parent?.Name ?? "Debug";
             var root = tfmFolder;
             while (root != null && !File.Exists(Path.Combine(root.FullName, "Tesquo.sln"))) root = root.Parent;
             if (root == null) throw new InvalidOperationException($"No Tesquo.sln above {AppContext.BaseDirectory}");

@@ -498,15 +498,22 @@ public sealed partial class WindowOnScreenTests : IClassFixture<XScreen>
         private readonly XScreen screen;
         private readonly StringBuilder text = new();
 
-        public RunningProgram(XScreen screen, params string[] args)
+        public RunningProgram(XScreen screen, params string[] args) : this(screen, ProgramFiles.Dll, args)
+        {
+        }
+
+        private RunningProgram(XScreen screen, string dll, string[] args)
         {
             this.screen = screen;
-            Process = Start("dotnet", screen.Display, new[] { ProgramFiles.Dll }.Concat(args).ToArray());
+            Process = Start("dotnet", screen.Display, new[] { dll }.Concat(args).ToArray());
             Process.OutputDataReceived += (_, e) => Append(e.Data);
             Process.ErrorDataReceived += (_, e) => Append(e.Data);
             Process.BeginOutputReadLine();
             Process.BeginErrorReadLine();
         }
+
+        /// <summary>The program's Debug build, whatever the tests' configuration.</summary>
+        public static RunningProgram DebugBuild(XScreen screen, params string[] args) => new(screen, ProgramFiles.DebugDll, args);
 
         public Process Process { get; }
 

@@ -6,6 +6,13 @@ namespace Ombrell.Core;
 /// <summary>The running game's build type, as the program that started it says (Release unless told).</summary>
 public static class AppBuildType
 {
+    /// <summary>The configuration this code was compiled in; only a program's entry point hands it to the game.</summary>
+#if DEBUG
+    public const BuildType Compiled = BuildType.Debug;
+#else
+    public const BuildType Compiled = BuildType.Release;
+#endif
+
     private sealed class Holder
     {
         public BuildType Type = BuildType.Release;

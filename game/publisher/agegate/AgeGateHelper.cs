@@ -46,7 +46,13 @@ public sealed class AgeGateHelper : Behaviour, IAgeGate
     public bool IsSettled { get; private set; }
 
     /// <summary>Who may force the rules; the game's own gate unless a test gives another.</summary>
-    public DebugButtonAccess Access { get; set; } = new();
+    public DebugButtonAccess Access
+    {
+        get => access ??= new DebugButtonAccess(Host);
+        set => access = value;
+    }
+
+    private DebugButtonAccess? access;
 
     /// <summary>Makes the requester; the host's plugin and HTTP unless a tool or test gives another.</summary>
     public Func<EngineHost, IAgeRangeEventTracker, AgeRangeRequester> RequesterFactory { get; set; } = AgeRangeRequester.Create;

@@ -220,7 +220,7 @@ public class RemoteConfigOverridesTests
         game.SeedInts((DeviceIdCheckForDebug.CheatsKey, allowed ? 1 : 0));
         var folder = game.Host.Storage.Sub(RemoteConfigDebugOptions.FolderName);
         folder.WriteAtomic(EmoteFile, Wrapper(true, "{\"shouldShowEmoji\":false}"));
-        game.Start();
+        game.Start(new TesquoAppOptions { BuildType = BuildType.Debug });
         game.RunUntilStarted();
 
         var router = game.App!.Container.Resolve<DebugOptionsRouter>();

@@ -14,7 +14,7 @@ public class ServerTimeClockTests
 
     [Theory]
     [InlineData(BuildType.Release, false, 3600, 0)]    // nobody may shift a player's clock
-    [InlineData(BuildType.Release, true, 3600, 3600)]  // debug access on this device
+    [InlineData(BuildType.Release, true, 3600, 3600)]  // an allow-listed device
     [InlineData(BuildType.Debug, false, 3600, 3600)]   // a development build
     [InlineData(BuildType.Debug, false, -120, -120)]
     public void The_debug_offset_moves_utc_rules_only_where_debug_is_allowed(BuildType build, bool debugAccess, int offset, int expected)
@@ -22,7 +22,10 @@ public class ServerTimeClockTests
         using var rig = new ClockRig(build: build, before: host =>
         {
             host.Preferences.SetInt(ServerTimeProvider.Key, offset);
-            if (debugAccess) host.Preferences.SetInt(DeviceIdCheckForDebug.CheatsKey, 1);
+            if (!debugAccess) return;
+            // A release build opens only to the stored answer of the allow list backed by its record.
+            host.Preferences.SetInt(DeviceIdCheckForDebug.DebugAllowedKey, 1);
+            Zentil.Configs.RemoteConfigRecords.Of(host).Set(new Zentil.Configs.DebugDevicesRemoteConfig { allowedDeviceIds = [DeviceIdCheckForDebug.GetDeviceID()] });
         });
         rig.Provider.TimeZoneOffset = 2;
 

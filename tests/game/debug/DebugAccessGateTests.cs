@@ -18,7 +18,7 @@ public class DebugAccessGateTests
         {
             Host = new EngineHost(new EngineHostOptions { DataPath = Data.Path });
             Host.Log.AddSink(Log);
-            DeviceIdCheckForDebug.Assume(Host, debugBuild: debugBuild);
+            Ombrell.Core.AppBuildType.Set(Host, debugBuild ? Ombrell.Core.BuildType.Debug : Ombrell.Core.BuildType.Release);
         }
 
         public void ListThisDevice() => RemoteConfigRecords.Of(Host).Set(new DebugDevicesRemoteConfig { allowedDeviceIds = [DeviceIdCheckForDebug.GetDeviceID()] });
@@ -110,7 +110,7 @@ public class DebugAccessGateTests
         using var server = new HttpResponder();
         var held = server.Hold("/allow");
         using var rig = new Rig();
-        DeviceIdCheckForDebug.Assume(rig.Host, timeout: TimeSpan.FromMilliseconds(300));
+        DeviceIdCheckForDebug.Assume(rig.Host, TimeSpan.FromMilliseconds(300));
         DeviceIdCheckForDebug.SetUrl(rig.Host, server.Base + "/allow");
 
         Assert.False(rig.Check());

@@ -6,7 +6,13 @@ namespace Tests.Game.Debug;
 
 public class DebugOptionsTests
 {
-    private static EngineHost NewHost(ScratchFolder data) => new(new EngineHostOptions { DataPath = data.Path });
+    /// <summary>A developer build's host: the cheats preference alone opens its debug options.</summary>
+    private static EngineHost NewHost(ScratchFolder data)
+    {
+        var host = new EngineHost(new EngineHostOptions { DataPath = data.Path });
+        Ombrell.Core.AppBuildType.Set(host, Ombrell.Core.BuildType.Debug);
+        return host;
+    }
 
     [Theory]
     [InlineData(null, true, true)]

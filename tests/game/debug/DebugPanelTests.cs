@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Container;
 using Engine.Ui;
+using Ombrell.Core;
 using Ombrell.DebugPanel;
 using Ombrell.Ui;
 using Ombrell.Utils;
@@ -52,7 +53,8 @@ public class DebugPanelTests
             if (lastTab is { } t) ints.Add((LastTabIndexProvider.Key, t));
             Game.SeedInts(ints.ToArray());
             Game.Host.UiScreen().SetSize(1080, 1920);
-            App = Game.Start(new TesquoAppOptions { ExtraBindings = bindings });
+            // A debug build, where the stored answer of the allow list alone opens the tools.
+            App = Game.Start(new TesquoAppOptions { BuildType = BuildType.Debug, ExtraBindings = bindings });
             Game.RunUntilStarted();
             Assert.True(Game.RunUntil(() => HomeInGameTests.Creator(App).TryGetWindow<HomeWindow>() is { IsHidden: false }, 300), "the home screen did not open");
             Game.Frames(5);

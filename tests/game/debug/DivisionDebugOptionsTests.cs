@@ -9,6 +9,7 @@ public sealed class DivisionDebugOptionsTests
 {
     private static (DebugOptionsRouter Router, DivisionKit Divisions) Registered(GameHost game, bool allowed)
     {
+        Ombrell.Core.AppBuildType.Set(game.Host, Ombrell.Core.BuildType.Debug);
         DeviceIdCheckForDebug.SetDebugAllowedStatus(game.Host, allowed);
         var divisions = new DivisionKit();
         divisions.Controller.TryStartLeagues();

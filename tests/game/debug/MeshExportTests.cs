@@ -66,6 +66,7 @@ public class MeshExportTests
     {
         using var data = new ScratchFolder();
         using var host = new EngineHost(new EngineHostOptions { DataPath = data.Path, Seed = 3 });
+        Ombrell.Core.AppBuildType.Set(host, Ombrell.Core.BuildType.Debug);
         host.Storage.WriteAtomic("exports/meshes/Other/Keep.obj", "kept");
 
         var first = MeshesSaver.SaveMeshes(host, "../Field_48", [Quad("Old"), Quad("")]);

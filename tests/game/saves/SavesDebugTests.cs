@@ -21,6 +21,7 @@ public class SavesDebugTests
             c.Bind<DebugOptionsRouter>().FromInstance(router = new DebugOptionsRouter(c.Resolve<EngineHost>())).AsSingle();
             c.Bind<IApplicationQuit>().FromInstance(quitter).AsSingle();
         });
+        Ombrell.Core.AppBuildType.Set(game.Host, Ombrell.Core.BuildType.Debug);
         if (access) game.Host.Preferences.SetInt(DeviceIdCheckForDebug.CheatsKey, 1);
         game.Container.Resolve<SavesDebugOptionsInitializer>().Initialize();
         return (game, router, quitter);
@@ -47,6 +48,7 @@ public class SavesDebugTests
         game.Progress.State.Level = 5;
         game.Save();
         using var next = game.Restart(after: c => c.Bind<DebugOptionsRouter>().FromInstance(new DebugOptionsRouter(c.Resolve<EngineHost>())).AsSingle());
+        Ombrell.Core.AppBuildType.Set(next.Host, Ombrell.Core.BuildType.Debug);
         next.Host.Preferences.SetInt(DeviceIdCheckForDebug.CheatsKey, access ? 1 : 0);
         next.Start();
         var options = next.Container.Resolve<SavesDebugOptionsInitializer>();

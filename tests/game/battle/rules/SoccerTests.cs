@@ -192,6 +192,7 @@ public sealed class SoccerTests
     public void The_debug_targeting_test_applies_only_behind_the_debug_access_with_the_saved_test_on(bool debugDevice, bool testOn, bool applies)
     {
         using var world = World();
+        Ombrell.Core.AppBuildType.Set(world.Host, Ombrell.Core.BuildType.Debug);
         world.Host.Preferences.SetInt(Ombrell.DebugPanel.DeviceIdCheckForDebug.CheatsKey, debugDevice ? 1 : 0);
         var container = new global::Engine.Container.DiContainer();
         container.BindInstance(world.Host);

@@ -487,6 +487,7 @@ public class AdNetworkDebugPageTests
     public void The_debug_menu_opens_after_the_three_presses_in_order_only_with_debug_access(int access, int opened)
     {
         using var kit = new BridgeKit();
+        Ombrell.Core.AppBuildType.Set(kit.Host, Ombrell.Core.BuildType.Debug);
         kit.Host.Preferences.SetInt(Ombrell.DebugPanel.DeviceIdCheckForDebug.CheatsKey, access);
         var opens = 0;
         var opener = new SdkDebugMenuOpener(kit.Host, () => opens++);

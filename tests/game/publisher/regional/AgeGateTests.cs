@@ -1,4 +1,5 @@
 using Engine;
+using Ombrell.Core;
 using Ombrell.DebugPanel;
 using Platform;
 using Tests.Engine;
@@ -59,12 +60,6 @@ internal sealed class CannedWeb(WebResponseMessage? answer) : IWebRequests
     }
 
     public static CannedWeb Country(string code) => new(new WebResponseMessage(200, "{\"country_code\":\"" + code + "\"}", ""));
-}
-
-/// <summary>An access gate of a release build on a device nobody allowed.</summary>
-internal sealed class ReleaseAccess : DebugButtonAccess
-{
-    public override bool IsDebugBuild => false;
 }
 
 public class AgeGateTests
@@ -157,7 +152,8 @@ public class AgeGateTests
         {
             host.Preferences.SetInt(AgeGateHelper.CheatsDebugPrefKey, 1);
             host.Preferences.SetInt(AgeGateHelper.KoreanLawPrefKey, 1);
-            var gate = Gate(host, CannedWeb.Country("US"), debugBuild ? new DebugButtonAccess() : new ReleaseAccess());
+            AppBuildType.Set(host, debugBuild ? BuildType.Debug : BuildType.Release);
+            var gate = Gate(host, CannedWeb.Country("US"));
             Assert.Equal(forced, gate.IsKorean);
             Assert.True(RunUntil(host, () => gate.IsSettled));
             Assert.Equal(forced, gate.IsKorean);
