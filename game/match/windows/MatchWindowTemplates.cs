@@ -244,7 +244,7 @@ public static class MatchWindowTemplates
             cards.teamTokensReward = tokens.GameObject;
         }
         var cubes = RewardRow(panel, "CubesReward", 0.38f, CurrenciesEnum.DioramaCrystal, "Diorama crystals");
-        cubes.GameObject.AddComponent<MatchCrystalsReward>().Label = RowAmount(cubes);
+        cubes.GameObject.AddComponent<Dioramas.MatchTotalCrystalsRewardLabel>().label = RowAmount(cubes);
         cards.cubesReward = cubes.GameObject;
         var playBar = MatchUi.Bar(panel.Transform, "PlayBar", At(0.5f, 0.17f), new Vector2(700, 40), default, MatchUi.Green);
         playBar.FillAmount = 0.4f;
