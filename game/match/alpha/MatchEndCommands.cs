@@ -118,10 +118,12 @@ public sealed class LevelEndedCommandAlpha : TracedLevelCommand, ILevelEndedComm
     [Inject] private ModesOrderController modesOrderController = null!;
     [Inject] private SetUpLocalNotificationsCommand setUpLocalNotifications = null!;
     [InjectOptional] private PlayerCardsController? playerCardsController = null;
+    [InjectOptional] private LevelCrystalRewardController? crystals = null;
 
     protected override async Task Run()
     {
         playerCardsController?.Save();
+        crystals?.ForgetMatch();
         targetsProvider.ClearAllTargets();
         LevelWindows.CloseIfOpen(windowCreator, "GameWindow");
         LevelWindows.CloseIfOpen(windowCreator, "GameWindowNoHeroes");

@@ -62,19 +62,6 @@ public sealed class MatchCurrencyReward : Behaviour
     public void AddMore(int value) => wallet.Add(new Money(Currency, value), MatchRewardInfo.For(TransactionPlacement.LevelCompleteMultiplied));
 }
 
-/// <summary>The diorama crystals the match won, shown on the panel's crystal row (paid by the crystal reward itself).</summary>
-public sealed class MatchCrystalsReward : Behaviour
-{
-    [Inject] private Quillfen.Tesquo.Dioramas.LevelCrystalRewardController crystals = null!;
-
-    public Label? Label { get; set; }
-
-    protected override void Start()
-    {
-        if (Label != null) Label.Text = string.Format(CultureInfo.InvariantCulture, "+{0}", crystals.LastCurrencyAmountTotalVisual);
-    }
-}
-
 /// <summary>The team tokens of a win, paid when the panel first comes to life.</summary>
 public sealed class MatchTeamTokensReward : Behaviour
 {

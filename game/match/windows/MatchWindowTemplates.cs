@@ -244,11 +244,12 @@ public static class MatchWindowTemplates
             cards.teamTokensReward = tokens.GameObject;
         }
         var cubes = RewardRow(panel, "CubesReward", 0.38f, CurrenciesEnum.DioramaCrystal, "Diorama crystals");
-        cubes.GameObject.AddComponent<MatchCrystalsReward>().Label = RowAmount(cubes);
+        cubes.GameObject.AddComponent<Dioramas.MatchTotalCrystalsRewardLabel>().label = RowAmount(cubes);
         cards.cubesReward = cubes.GameObject;
-        var playBar = MatchUi.Bar(panel.Transform, "PlayBar", At(0.5f, 0.17f), new Vector2(700, 40), default, MatchUi.Green);
-        playBar.FillAmount = 0.4f;
-        cards.playBar = playBar.Transform.Parent!.GameObject;
+        // The real play bar in its end-of-match mode, scaled to the panel's width.
+        var playBar = PlayBarUI.Build(root.Host, panel.Transform, At(0.5f, 0.17f), new Vector2(0, -10), isOnLevelEnd: true);
+        playBar.Transform.LocalScale = new Vector3(0.8f);
+        cards.playBar = playBar.GameObject;
         cards.lockedLeagueLines.Add(MatchUi.Text(panel.Transform, "LockedLeague", "Next league: win more battles", 34, MatchUi.Grey,
             At(0.5f, 0.06f), new Vector2(760, 60)).GameObject);
         // Between the title and the panel: the league bar from the count before the match to the count now.

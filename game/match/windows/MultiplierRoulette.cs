@@ -211,6 +211,9 @@ public abstract class RouletteRewardMultiplier : Behaviour
 
     public abstract void UpdateCurrencyAmount(int newValue);
 
+    /// <summary>The amount the wallet holds for this reward once <see cref="UpdateCurrencyAmount"/> has paid; the number counts up to it.</summary>
+    protected virtual int PaidAmount(int newValue) => newValue;
+
     /// <summary>Pays what the new amount adds to the old one; nothing when it adds nothing (an old 0).</summary>
     protected void PayExtra(int newValue, Action<int>? addMore)
     {
@@ -253,8 +256,8 @@ public abstract class RouletteRewardMultiplier : Behaviour
         }
         var old = OldValue;
         var value = Multiplied(old, m);
-        if (numberChangeAnimation != null) StartRoutine(CountUp(old, value));
         UpdateCurrencyAmount(value);
+        if (numberChangeAnimation != null) StartRoutine(CountUp(old, PaidAmount(value)));
     }
 
     private static IEnumerator ScaleIn(Transform label)
@@ -282,14 +285,16 @@ public sealed class CoinsRouletteRewardMultiplier : RouletteRewardMultiplier
     public override void UpdateCurrencyAmount(int newValue) => PayExtra(newValue, coinReward == null ? null : coinReward.AddMore);
 }
 
-/// <summary>The diorama crystals of the win, capped by what the diorama still needs.</summary>
+/// <summary>The diorama crystals of the win, capped by what the diorama still needs; the number shows what was paid.</summary>
 public sealed class DioramaCrystalsRouletteRewardMultiplier : RouletteRewardMultiplier
 {
     [Inject] private LevelCrystalRewardController crystals = null!;
 
-    public override int OldValue => crystals.LastCurrencyAmountTotalVisual;
+    public override int OldValue => crystals.WinCrystalsGranted;
 
     public override void UpdateCurrencyAmount(int newValue) => PayExtra(newValue, crystals.AddMore);
+
+    protected override int PaidAmount(int newValue) => crystals.MatchCrystalsGranted;
 }
 
 /// <summary>The team tokens of the win.</summary>

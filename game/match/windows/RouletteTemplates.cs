@@ -109,7 +109,7 @@ public static class RouletteTemplates
         if (root.Transform.FindDeep("CubesReward") is { } cubes)
         {
             var m = cubes.GameObject.AddComponent<DioramaCrystalsRouletteRewardMultiplier>();
-            Decorate(m, cubes.GameObject.GetComponent<MatchCrystalsReward>()?.Label);
+            Decorate(m, cubes.GameObject.GetComponent<Dioramas.MatchTotalCrystalsRewardLabel>()?.label);
             roulette.rouletteRewardMultipliers.Add(m);
         }
     }

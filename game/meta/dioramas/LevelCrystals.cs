@@ -47,6 +47,12 @@ public sealed class LevelCrystalRewardController
     /// <summary>The amount the end-of-match labels show and the roulette multiplies: the win before the cap.</summary>
     public int LastCurrencyAmountTotalVisual { get; private set; }
 
+    /// <summary>The crystals the wallet received for this match's win, before any extra; 0 once the match has ended.</summary>
+    public int WinCrystalsGranted { get; private set; }
+
+    /// <summary>Everything the wallet received for this match: the win and the roulette's extra; what the end windows show.</summary>
+    public int MatchCrystalsGranted { get; private set; }
+
     /// <summary>The win finished the diorama, so the roulette's extra gives nothing more.</summary>
     public bool GotEnoughForNewDiorama { get; private set; }
 
@@ -99,8 +105,12 @@ public sealed class LevelCrystalRewardController
             GotEnoughForNewDiorama = true;
         }
         dioramasController?.SetUnusedCrystals(waiting + capped);
+        WinCrystalsGranted = MatchCrystalsGranted = capped;
         Grant(capped, TransactionPlacement.LevelCrystalReward, TransactionPlacement.StepUpLevelCrystalReward);
     }
+
+    /// <summary>The match is over: the next end window must not show or multiply this one's crystals.</summary>
+    public void ForgetMatch() => WinCrystalsGranted = MatchCrystalsGranted = 0;
 
     /// <summary>The roulette's extra over the win: capped to what the diorama still needs; completing it queues its pack.</summary>
     public void AddMore(int extraAmount)
@@ -118,6 +128,7 @@ public sealed class LevelCrystalRewardController
             dioramaNewCardsManager?.SaveIndex(data.CurrentDioramaIndex);
         }
         dioramasController?.SetUnusedCrystals(waiting + capped);
+        MatchCrystalsGranted += capped;
         Grant(capped, TransactionPlacement.LevelCrystalRewardDoubledRv, TransactionPlacement.StepUpLevelCrystalRewardDoubled);
     }
 
@@ -351,7 +362,10 @@ public sealed class LevelCrystalRewardViewAnimator : ProvidedMono<LevelCrystalRe
     }
 }
 
-/// <summary>The crystals of the match on the end screens: "+" and the win's amount before the cap, "+0" for a loss.</summary>
+/// <summary>
+/// The crystals of the match on the end screens: "+" and what the wallet received for the match, "+0" for a loss.
+/// Not the win before the cap: a figure the wallet never gets would make the reward look larger than it was.
+/// </summary>
 public sealed class MatchTotalCrystalsRewardLabel : Behaviour
 {
     [InjectOptional] private LevelCrystalRewardController? levelCrystalRewardController = null;
@@ -363,6 +377,6 @@ public sealed class MatchTotalCrystalsRewardLabel : Behaviour
         base.Start();
         if (label == null) return;
         var lost = levelStateTypeProvider?.CurrentType is LevelStateType.Failing or LevelStateType.Failed;
-        label.Text = string.Format(CultureInfo.InvariantCulture, "+{0}", lost ? 0 : levelCrystalRewardController?.LastCurrencyAmountTotalVisual ?? 0);
+        label.Text = string.Format(CultureInfo.InvariantCulture, "+{0}", lost ? 0 : levelCrystalRewardController?.MatchCrystalsGranted ?? 0);
     }
 }

@@ -23,13 +23,19 @@ public sealed class PlayBarSegment : Behaviour
     public GameObject? segmentVFX;
     public Image? star;
     public Image? rewardIcon;
+    /// <summary>The mark of a reward won in this match, on the end-of-match view.</summary>
+    public GameObject? rewardClaimedOnLevelEnd;
+    public Image? glow;
     public Color starRewardColor = Color.FromHex("#FFC629");
     public Color starRewardColorNormal = Color.FromHex("#B0B8D8");
     public bool collected;
     public bool hasReward;
     public bool isNextReward;
+    public bool onLevelEnd;
 
     public GameObject? RewardUnclaimed => rewardUnclaimedNew;
+
+    public GameObject? SegmentVFX => segmentVFX;
 
     public void ChangeStatus(bool hasStar)
     {
@@ -50,36 +56,79 @@ public sealed class PlayBarSegment : Behaviour
     public void ResetAnimation(float increaseTime)
     {
         star?.Transform.DoScale(Vector3.One, increaseTime).SetEase(Ease.OutCubic).SetLink(GameObject);
+        if (glow == null) return;
+        var image = glow;
+        image.GameObject.SetActive(true);
+        image.Color = image.Color with { A = 1f };
+        Host.Tweens().DoFade(image, static o => ((Image)o).Color, static (o, c) => ((Image)o).Color = c, 0f, increaseTime)
+            .SetEase(Ease.Linear).SetLink(GameObject).OnComplete(() =>
+            {
+                image.GameObject.SetActive(false);
+                image.Color = image.Color with { A = 1f };
+            });
     }
 }
 
 /// <summary>
-/// The play bar on the battle tab: ten segment views (the current bar of ten), the fill, the countdown to the daily
-/// reset at 10:00 server UTC, and the icon of the next pack. The home view also runs the daily reset; the
-/// end-of-match view never does.
+/// The play bar on the battle tab and on the end windows: ten segment views (the current bar of ten), the fill, the
+/// countdown to the daily reset at 10:00 server UTC, the icon of the next pack, the info panel of the three ways to
+/// progress and the tooltip the play-bar tutorial raises. The home view also runs the daily reset and its reset
+/// animation; the end-of-match view never does, and plays the level-up of the segment the win fills instead.
 /// </summary>
 public sealed class PlayBarUI : Behaviour
 {
     public const string RewardRemainingKey = "PlayBar.RewardRemaining";
     public const string ResetTimerInKey = "PlayBar.ResetTimerIn";
+    public const string InfoPassUnlockKey = "PlayBar.InfoPassUnlock";
+
+    /// <summary>Stand-in: the length of the level-up clip, which the bar drawn in code does not have; its tweens start a fifth in.</summary>
+    public const float LevelUpClipLength = 1f;
 
     [InjectOptional] private PlayBarController? playBarController = null;
     [InjectOptional] private PackSettings? packSettings = null;
     [InjectOptional] private ChestsManager? chestsManager = null;
+    [InjectOptional] private Quillfen.Tesquo.SeasonPass.SeasonPassController? seasonPassController = null;
+    [InjectOptional] private Quillfen.Tesquo.AlphaMode.AdvancedWeeklyQuestsController? advancedWeeklyQuestsController = null;
+    [InjectOptional] private WindowCreator? windowCreator = null;
+    [InjectOptional] private Quillfen.Tesquo.LevelBased.ILevelStateTypeProvider? levelState = null;
 
     public Image? mainFill;
     public Image? underFill;
     public RectTransform? fillArea;
     public GameObject? activeParent;
     public GameObject? completeParent;
+    public GameObject? toolTip;
     public Label[] timerLabel = [];
     public List<PlayBarSegment> playBarSegments = new();
     public float[] mainFillAmounts = [0f, 0.1f, 0.2f, 0.3f, 0.4f, 0.5f, 0.6f, 0.7f, 0.8f, 0.9f, 1f];
+    public float[] underFillAmounts = [0.1f, 0.2f, 0.3f, 0.4f, 0.5f, 0.6f, 0.7f, 0.8f, 0.9f, 1f, 1f];
     public bool isOnLevelEnd;
     public float starAppearDelay = 0.3f;
     public float starIncreaseTime = 0.5f;
 
+    public float checkMarkScaleTime = 0.5f;
+    public Ease checkMarkEase = Ease.InCirc;
+    public float rewardBubbleMaxScale = 1.5f;
+    public float rewardBubbleScaleUpTime = 0.5f;
+    public float rewardBubbleScaleDownTime = 0.2f;
+    public Ease rewardBubbleEaseUp = Ease.InCirc;
+    public Ease rewardBubbleEaseDown = Ease.Linear;
+
+    public RectTransform? infoPanel;
+    public GameObject? timerParentAllClaimed;
+    public Button? infoPanelBtn;
+    public Button? infoPanelCloseBtn;
+    public GameObject?[] packsTexts = [];
+    public GameObject?[] questsTexts = [];
+    public GameObject?[] passTexts = [];
+    public GameObject?[] backgroundCompleteds = [];
+    public GameObject?[] rays = [];
+    public GameObject?[] backgrounds = [];
+    public Label? remainingPacksTxt;
+    public Label? colorPassLevelTxt;
+
     private DateTime nextTriggerTime;
+    private Vector3 restScale = Vector3.One;
     private bool isTriggered;
     private bool updatePackIcons = true;
     private bool subscribed;
@@ -93,6 +142,9 @@ public sealed class PlayBarUI : Behaviour
 
     /// <summary>How many times the countdown text was written; a text is rewritten only when its minute changes.</summary>
     public int TimerWrites { get; private set; }
+
+    /// <summary>The end-of-match view's level-up has run to its end.</summary>
+    public bool LevelUpPlayed { get; private set; }
 
     /// <summary>Requests of the reset animation, raised by the match flow.</summary>
     public static class PlayBarAnimationEvents
@@ -113,6 +165,30 @@ public sealed class PlayBarUI : Behaviour
         public static void HideTooltip() => OnHideTooltip?.Invoke();
     }
 
+    /// <summary>
+    /// The segments the view counts as filled. The win window opens before the match flow adds the win to the bar,
+    /// so on a won match the end-of-match view counts the win's fill already: it shows the segment the win pays.
+    /// </summary>
+    private int FilledCount(PlayBarController bar)
+    {
+        var current = bar.currentSegmentOfPlayBar;
+        if (isOnLevelEnd && IsWinNotYetBooked(bar))
+        {
+            var max = PlayBarController.Config.NoTimersV2Enabled ? bar.Settings.maxSegmentOfPlayBarv2 : bar.Settings.maxSegmentOfPlayBar;
+            current = Math.Min(max, current + bar.Settings.segmenFillPerWin);
+        }
+        return current;
+    }
+
+    private bool IsWinNotYetBooked(PlayBarController bar) =>
+        levelState?.CurrentType == Quillfen.Tesquo.LevelBased.LevelStateType.Completing && !bar.AllSegmentsFilled;
+
+    private int VisibleIndex(PlayBarController bar)
+    {
+        var current = FilledCount(bar);
+        return PlayBarController.Config.NoTimersV2Enabled ? current % 10 : current;
+    }
+
     protected override void Start()
     {
         base.Start();
@@ -121,21 +197,37 @@ public sealed class PlayBarUI : Behaviour
             GameObject.SetActive(false);
             return;
         }
+        restScale = Transform.LocalScale;
         isTriggered = Host.Preferences.GetInt(PlayBarController.IsTriggeredKey) == 1;
         playBarController.OnSegmentIncreased += UpdateView;
-        PlayBarAnimationEvents.OnRequestResetAnimation += OnResetRequested;
-        subscribed = true;
         UpdateView();
         nextTriggerTime = playBarController.ScheduleReset();
         isTriggered = false;
-        if (!isOnLevelEnd || playBarController.AllSegmentsFilled) ChangeVisual();
+        if (!isOnLevelEnd) ChangeVisual();
+        else if (playBarController.AllSegmentsFilled)
+        {
+            ChangeVisual();
+            timerParentAllClaimed?.SetActive(false);
+        }
+        infoPanelBtn?.OnClick.AddListener(ShowInfoPanel);
+        infoPanelCloseBtn?.OnClick.AddListener(HideInfoPanel);
+        PlayBarTooltipEvents.OnShowTooltip += ShowTooltip;
+        PlayBarTooltipEvents.OnHideTooltip += HideTooltip;
+        PlayBarAnimationEvents.OnRequestResetAnimation += OnResetRequested;
+        subscribed = true;
+        if (isOnLevelEnd && !playBarController.AllSegmentsFilled && IsWinNotYetBooked(playBarController)) StartRoutine(AppearOnLevelEnd());
     }
 
     protected override void OnDestroy()
     {
         if (subscribed)
         {
+            subscribed = false;
             playBarController!.OnSegmentIncreased -= UpdateView;
+            infoPanelBtn?.OnClick.RemoveListener(ShowInfoPanel);
+            infoPanelCloseBtn?.OnClick.RemoveListener(HideInfoPanel);
+            PlayBarTooltipEvents.OnShowTooltip -= ShowTooltip;
+            PlayBarTooltipEvents.OnHideTooltip -= HideTooltip;
             PlayBarAnimationEvents.OnRequestResetAnimation -= OnResetRequested;
         }
         base.OnDestroy();
@@ -154,8 +246,8 @@ public sealed class PlayBarUI : Behaviour
         var bar = playBarController;
         if (bar == null || !PlayBarController.IsOn) return;
         var noTimers = PlayBarController.Config.NoTimersV2Enabled;
-        var n = noTimers ? bar.visualSegmentOfPlayBar : bar.currentSegmentOfPlayBar;
-        var current = bar.currentSegmentOfPlayBar;
+        var n = VisibleIndex(bar);
+        var current = FilledCount(bar);
         var collected = 0;
         for (var i = 0; i < playBarSegments.Count; i++)
         {
@@ -174,14 +266,31 @@ public sealed class PlayBarUI : Behaviour
                 segment.ChangeStatus(segment.hasReward);
             }
             else segment.ChangeStatus(false);
+            segment.rewardClaimedOnLevelEnd?.SetActive(false);
         }
-        if (collected < mainFillAmounts.Length) SetFill(mainFillAmounts[collected]);
+        SetFills(collected);
+        // The reward the win reaches, marked on the segment it fills.
+        if (isOnLevelEnd && n > 0 && n - 1 < playBarSegments.Count && bar.Settings.segmentsWithRewards.Contains(n + current - current % 10)
+            && playBarSegments[n - 1].onLevelEnd)
+            playBarSegments[n - 1].rewardClaimedOnLevelEnd?.SetActive(true);
     }
 
-    private void SetFill(float amount)
+    private void SetFills(int collected)
     {
-        if (mainFill == null || fillArea == null) return;
-        var rect = mainFill.GameObject.GetRectTransform();
+        if (collected >= 0 && collected < mainFillAmounts.Length) SetFill(mainFill, mainFillAmounts[collected]);
+        if (collected >= 0 && collected < underFillAmounts.Length) SetFill(underFill, underFillAmounts[collected]);
+    }
+
+    /// <summary>The fill's way across the track, as a fraction.</summary>
+    public float MainFillAmount => FillOf(mainFill);
+
+    private float FillOf(Image? fill) =>
+        fill == null || fillArea == null || fillArea.SizeDelta.X <= 0 ? 0f : fill.GameObject.GetRectTransform().SizeDelta.X / fillArea.SizeDelta.X;
+
+    private void SetFill(Image? fill, float amount)
+    {
+        if (fill == null || fillArea == null) return;
+        var rect = fill.GameObject.GetRectTransform();
         rect.SizeDelta = new Vector2(fillArea.SizeDelta.X * amount, rect.SizeDelta.Y);
         rect.AnchoredPosition = new Vector2(-fillArea.SizeDelta.X * (1 - amount) / 2f, 0);
     }
@@ -191,6 +300,123 @@ public sealed class PlayBarUI : Behaviour
         var config = packSettings?.GetBy(id);
         return config != null ? PackModelStage.Colours.GetValueOrDefault(config.packColorId, LobbyUi.Yellow) : LobbyUi.Yellow;
     }
+
+    // ---- the end-of-match level-up ----
+
+    private System.Collections.IEnumerator AppearOnLevelEnd()
+    {
+        Transform.LocalScale = Vector3.Zero;
+        var revamp = GamePlayRemoteConfig.Config?.isMainScreenRevamp ?? new GamePlayRemoteConfig().isMainScreenRevamp;
+        yield return new WaitForSecondsRealtime(revamp ? 1.9f : 0.2f);
+        Transform.LocalScale = restScale;
+        yield return PlayWinAnimation();
+    }
+
+    /// <summary>The segment the win filled pops its check mark, the next reward's bubble swells, the fill moves on.</summary>
+    public System.Collections.IEnumerator PlayWinAnimation()
+    {
+        var bar = playBarController;
+        if (bar == null || playBarSegments.Count == 0) yield break;
+        var n = Math.Min(VisibleIndex(bar), playBarSegments.Count - 1);
+        var collected = playBarSegments.Count(s => s.collected);
+        if (collected > 0 && collected < mainFillAmounts.Length) SetFills(collected - 1);
+        var filled = playBarSegments[n == 0 ? 0 : n - 1];
+        var next = playBarSegments[n];
+        filled.Transform.LocalScale = Vector3.Zero;
+        if (next.RewardUnclaimed != null) next.RewardUnclaimed.Transform.LocalScale = Vector3.Zero;
+        next.SegmentVFX?.SetActive(false);
+        yield return new WaitForSecondsRealtime(LevelUpClipLength / 5f);
+        filled.Transform.DoScale(Vector3.One, checkMarkScaleTime).SetEase(checkMarkEase).SetUpdate(true).SetLink(GameObject);
+        next.SegmentVFX?.SetActive(true);
+        if (next.RewardUnclaimed is { } bubble)
+            bubble.Transform.DoScale(rewardBubbleMaxScale, rewardBubbleScaleUpTime).SetEase(rewardBubbleEaseUp).SetUpdate(true).SetLink(GameObject)
+                .OnComplete(() => bubble.Transform.DoScale(1.4f, rewardBubbleScaleDownTime).SetEase(rewardBubbleEaseDown).SetUpdate(true).SetLink(GameObject));
+        SetFills(collected);
+        yield return new WaitForSecondsRealtime(MathF.Max(checkMarkScaleTime, rewardBubbleScaleUpTime + rewardBubbleScaleDownTime));
+        LevelUpPlayed = true;
+    }
+
+    // ---- the info panel and the tooltip ----
+
+    public bool IsInfoPanelShown => infoPanel != null && infoPanel.GameObject.ActiveSelf;
+
+    public void ShowInfoPanel()
+    {
+        var bar = playBarController;
+        if (infoPanel == null || bar == null) return;
+        // Drawn over the screen's other widgets while it is open.
+        Transform.SetAsLastSibling();
+        infoPanel.GameObject.SetActive(true);
+        timerParentAllClaimed?.SetActive(false);
+        infoPanel.Transform.LocalScale = Vector3.Zero;
+        infoPanel.Transform.DoScale(Vector3.One, 0.3f).SetEase(Ease.InCirc).SetLink(GameObject);
+
+        var all = bar.AllSegmentsFilled;
+        Show(packsTexts, 1, all);
+        Show(backgroundCompleteds, 0, all);
+        Show(packsTexts, 0, !all);
+        Show(backgrounds, 0, !all);
+        Show(rays, 0, !all);
+
+        var quests = advancedWeeklyQuestsController;
+        var questsDone = quests != null && quests.GetCurrentDayTotalQuestsCount() > 0 &&
+                         quests.GetCurrentDayClaimedQuestShownCount() == quests.GetCurrentDayTotalQuestsCount();
+        var questsUnlocked = quests?.IsQuestsUnlocked() ?? false;
+        Show(questsTexts, 1, questsDone);
+        Show(backgroundCompleteds, 1, questsDone);
+        Show(questsTexts, 0, !questsDone && questsUnlocked);
+        Show(questsTexts, 2, !questsDone && !questsUnlocked);
+        Show(backgrounds, 1, !questsDone);
+        Show(rays, 1, !questsDone);
+
+        var passUnlocked = seasonPassController?.IsSeasonPassUnlocked ?? false;
+        Show(passTexts, 0, passUnlocked);
+        Show(passTexts, 1, !passUnlocked);
+        if (passTexts.Length > 1 && passTexts[1]?.GetComponentInChildren<Label>(true) is { } passLabel)
+            passLabel.Text = Format(Localization.GetTranslation(InfoPassUnlockKey),
+                (SeasonPassRemoteConfig.Config ?? new SeasonPassRemoteConfig()).trophiesNeededToUnlock);
+
+        var rewards = bar.Settings.segmentsWithRewards;
+        var current = bar.currentSegmentOfPlayBar;
+        var remaining = PlayBarController.Config.NoTimersV2Enabled ? rewards.Count(r => r > current) : Math.Max(0, rewards.Count - current);
+        if (remainingPacksTxt != null) remainingPacksTxt.Text = Format(Localization.GetTranslation(RewardRemainingKey), remaining);
+        if (colorPassLevelTxt != null) colorPassLevelTxt.Text = ((seasonPassController?.GetCurrentTier() ?? 0) + 1).ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void HideInfoPanel()
+    {
+        if (infoPanel == null || !infoPanel.GameObject.ActiveSelf) return;
+        if (playBarController?.AllSegmentsFilled == true) timerParentAllClaimed?.SetActive(true);
+        var panel = infoPanel;
+        panel.Transform.DoScaleY(0f, 0.3f).SetEase(Ease.InCirc).SetLink(GameObject).OnComplete(() =>
+        {
+            panel.Transform.LocalScale = Vector3.One;
+            panel.GameObject.SetActive(false);
+        });
+    }
+
+    private static void Show(GameObject?[] objects, int index, bool shown)
+    {
+        if (index < objects.Length) objects[index]?.SetActive(shown);
+    }
+
+    private static string Format(string format, int value)
+    {
+        try
+        {
+            return string.Format(CultureInfo.InvariantCulture, format, value);
+        }
+        catch (FormatException)
+        {
+            return format + " " + value.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    public void ShowTooltip() => toolTip?.SetActive(true);
+
+    public void HideTooltip() => toolTip?.SetActive(false);
+
+    // ---- the countdown and the daily reset ----
 
     protected override void Update()
     {
@@ -207,6 +433,8 @@ public sealed class PlayBarUI : Behaviour
             TimerWrites++;
             foreach (var label in timerLabel)
                 if (label != null) label.Text = _lastTimerText;
+            if (bar.AllSegmentsFilled && remainingPacksTxt != null)
+                remainingPacksTxt.Text = Localization.GetTranslation(ResetTimerInKey) + " " + _lastTimerText;
             return;
         }
         if (isOnLevelEnd) return;
@@ -231,6 +459,9 @@ public sealed class PlayBarUI : Behaviour
     private System.Collections.IEnumerator ResetAnimation()
     {
         while (chestsManager?.IsChestPending == true) yield return null;
+        if (windowCreator != null)
+            foreach (var name in new[] { "PrizesWindow", "LevelEndLeaderboardWindow", "BundleOfferWindow" })
+                while (windowCreator.CurrentWindows.Any(w => w.GetType().Name == name && !w.IsClosing)) yield return null;
         var starred = playBarSegments.Where(s => s.hasReward).ToList();
         foreach (var s in starred) s.ResetStar();
         yield return new WaitForSecondsRealtime(0.7f);
@@ -238,23 +469,26 @@ public sealed class PlayBarUI : Behaviour
         {
             starred[i].ResetStar();
             var segment = starred[i];
-            Host.Tweens().DelayedCall(starAppearDelay * i, () => segment.ResetAnimation(starIncreaseTime)).SetLink(GameObject);
+            Host.Tweens().DelayedCall(starAppearDelay * i, () => segment.ResetAnimation(starIncreaseTime), unscaled: true).SetLink(GameObject);
         }
         UpdateView();
     }
 
     // ---- template ----
 
-    public static PlayBarUI Build(EngineHost host, Transform parent, Vector2 anchor, Vector2 position)
+    public static PlayBarUI Build(EngineHost host, Transform parent, Vector2 anchor, Vector2 position, bool isOnLevelEnd = false)
     {
         const float width = 900, height = 150;
         var root = LobbyUi.Rect(host, "PlayBar", parent, anchor, new Vector2(width, height), position);
         var view = root.GameObject.AddComponent<PlayBarUI>();
+        view.isOnLevelEnd = isOnLevelEnd;
         var active = LobbyUi.Stretched(host, "Active", root.Transform);
         view.activeParent = active.GameObject;
         var track = LobbyUi.Rect(host, "Track", active.Transform, new Vector2(0.5f, 0.62f), new Vector2(width - 40, 34));
         LobbyUi.Fill(track, Color.FromHex("#0B1A45"), raycast: false);
         view.fillArea = track;
+        var under = LobbyUi.Rect(host, "UnderFill", track.Transform, new Vector2(0.5f), new Vector2(0, 34));
+        view.underFill = LobbyUi.Fill(under, new Color(0.24f, 0.76f, 0.35f, 0.35f), raycast: false);
         var fill = LobbyUi.Rect(host, "MainFill", track.Transform, new Vector2(0.5f), new Vector2(0, 34));
         view.mainFill = LobbyUi.Fill(fill, LobbyUi.Green, raycast: false);
         const int count = 10;
@@ -263,6 +497,7 @@ public sealed class PlayBarUI : Behaviour
         {
             var cell = LobbyUi.Rect(host, "Segment" + i, active.Transform, new Vector2(0.5f, 0.62f), new Vector2(step - 8, 60), new Vector2(-(width - 40) / 2 + step * (i + 0.5f), 0));
             var segment = cell.GameObject.AddComponent<PlayBarSegment>();
+            segment.onLevelEnd = isOnLevelEnd;
             var un = LobbyUi.Stretched(host, "Unclaimed", cell.Transform);
             LobbyUi.Fill(un, new Color(1, 1, 1, 0.10f), raycast: false);
             segment.unclaimed = un.GameObject;
@@ -270,24 +505,113 @@ public sealed class PlayBarUI : Behaviour
             LobbyUi.Fill(cl, new Color(0.24f, 0.76f, 0.35f, 0.9f), raycast: false);
             LobbyUi.Text(host, "Check", cl.Transform, "\u2713", 40, Color.White);
             segment.claimed = cl.GameObject;
+            var glow = LobbyUi.Stretched(host, "Glow", cell.Transform);
+            segment.glow = LobbyUi.Fill(glow, new Color(1f, 0.95f, 0.6f, 1f), raycast: false);
+            glow.GameObject.SetActive(false);
             var starRect = LobbyUi.Rect(host, "Star", cell.Transform, new Vector2(0.5f, 1f), new Vector2(34, 34), new Vector2(0, 14));
             segment.star = LobbyUi.Fill(starRect, segment.starRewardColorNormal, raycast: false);
             LobbyUi.Text(host, "Glyph", starRect.Transform, "\u2605", 30, LobbyUi.Ink);
             segment.hasRewardStar = starRect.GameObject;
+            var won = LobbyUi.Rect(host, "RewardWon", cell.Transform, new Vector2(0.5f, 1f), new Vector2(40, 40), new Vector2(0, 14));
+            LobbyUi.Fill(won, LobbyUi.Yellow, raycast: false);
+            LobbyUi.Text(host, "Glyph", won.Transform, "\u2605", 34, Color.White);
+            won.GameObject.SetActive(false);
+            segment.rewardClaimedOnLevelEnd = won.GameObject;
             var bubble = LobbyUi.Rect(host, "NextReward", cell.Transform, new Vector2(0.5f, 0f), new Vector2(70, 70), new Vector2(0, -52));
             LobbyUi.Fill(bubble, Color.White, raycast: false);
             var icon = LobbyUi.Rect(host, "PackIcon", bubble.Transform, new Vector2(0.5f), new Vector2(44, 54));
             segment.rewardIcon = LobbyUi.Fill(icon, LobbyUi.Yellow, raycast: false);
             segment.rewardUnclaimedNew = bubble.GameObject;
+            var vfx = LobbyUi.Stretched(host, "SegmentVFX", bubble.Transform);
+            LobbyUi.Fill(vfx, new Color(1f, 1f, 1f, 0.25f), raycast: false);
+            vfx.GameObject.SetActive(false);
+            segment.segmentVFX = vfx.GameObject;
             view.playBarSegments.Add(segment);
         }
         var timer = LobbyUi.Rect(host, "Timer", root.Transform, new Vector2(1f, 1f), new Vector2(220, 44), new Vector2(-110, 20));
         LobbyUi.Fill(timer, Color.FromHex("#0B1A45"), raycast: false);
         view.timerLabel = [LobbyUi.Text(host, "TimerText", timer.Transform, "", 32, Color.White)];
+        view.timerParentAllClaimed = timer.GameObject;
         var complete = LobbyUi.Stretched(host, "Complete", root.Transform);
         LobbyUi.Text(host, "Text", complete.Transform, "All packs claimed today!", 44, LobbyUi.Yellow);
         complete.GameObject.SetActive(false);
         view.completeParent = complete.GameObject;
+        view.infoPanelBtn = LobbyUi.Button(host, "InfoButton", root.Transform, new Vector2(0f, 1f), new Vector2(64, 44), new Vector2(32, 20),
+            Color.FromHex("#0B1A45"), "?", 34, Color.White);
+        BuildTooltip(host, view, root);
+        BuildInfoPanel(host, view, root);
         return view;
+    }
+
+    private static void BuildTooltip(EngineHost host, PlayBarUI view, RectTransform root)
+    {
+        var tip = LobbyUi.Rect(host, "Tooltip", root.Transform, new Vector2(0.5f, 1f), new Vector2(760, 96), new Vector2(0, 80));
+        LobbyUi.Fill(tip, Color.White, raycast: false);
+        LobbyUi.Text(host, "Text", tip.Transform, "Win battles to fill the bar: each star is a pack!", 36, LobbyUi.Ink);
+        tip.GameObject.SetActive(false);
+        view.toolTip = tip.GameObject;
+    }
+
+    private static void BuildInfoPanel(EngineHost host, PlayBarUI view, RectTransform root)
+    {
+        var panel = LobbyUi.Rect(host, "InfoPanel", root.Transform, new Vector2(0.5f, 1f), new Vector2(900, 470), new Vector2(0, 275));
+        LobbyUi.Fill(panel, Color.FromHex("#0B1A45"));
+        LobbyUi.Text(host, "Title", LobbyUi.Rect(host, "TitleRect", panel.Transform, new Vector2(0.5f, 1f), new Vector2(700, 60), new Vector2(0, -40)).Transform,
+            "Ways to fill your bar", 40, LobbyUi.Yellow);
+        view.infoPanelCloseBtn = LobbyUi.Button(host, "CloseButton", panel.Transform, new Vector2(1f, 1f), new Vector2(64, 64), new Vector2(-40, -40),
+            Color.FromHex("#E06C5E"), "X", 34, Color.White);
+        var packs = new GameObject?[2];
+        var quests = new GameObject?[3];
+        var pass = new GameObject?[2];
+        var done = new GameObject?[2];
+        var rays = new GameObject?[2];
+        var backs = new GameObject?[2];
+        RectTransform Row(int index, string name)
+        {
+            var row = LobbyUi.Rect(host, name, panel.Transform, new Vector2(0.5f, 1f), new Vector2(840, 110), new Vector2(0, -130 - index * 120));
+            if (index < 2)
+            {
+                var back = LobbyUi.Stretched(host, "Background", row.Transform);
+                LobbyUi.Fill(back, Color.FromHex("#1F4A8A"), raycast: false);
+                backs[index] = back.GameObject;
+                var complete = LobbyUi.Stretched(host, "BackgroundCompleted", row.Transform);
+                LobbyUi.Fill(complete, Color.FromHex("#2E7D43"), raycast: false);
+                done[index] = complete.GameObject;
+                var ray = LobbyUi.Rect(host, "Rays", row.Transform, new Vector2(0f, 0.5f), new Vector2(8, 110), new Vector2(4, 0));
+                LobbyUi.Fill(ray, LobbyUi.Yellow, raycast: false);
+                rays[index] = ray.GameObject;
+            }
+            else LobbyUi.Fill(LobbyUi.Stretched(host, "Background", row.Transform), Color.FromHex("#1F4A8A"), raycast: false);
+            return row;
+        }
+        GameObject Line(RectTransform row, string name, string text)
+        {
+            var box = LobbyUi.Rect(host, name, row.Transform, new Vector2(0.5f), new Vector2(800, 100));
+            var label = LobbyUi.Text(host, "Text", box.Transform, text, 32, Color.White);
+            label.WordWrapping = true;
+            return box.GameObject;
+        }
+        var packsRow = Row(0, "PacksRow");
+        packs[0] = Line(packsRow, "PacksText", "Win battles: every win fills a segment");
+        var remaining = LobbyUi.Rect(host, "Remaining", packs[0]!.Transform, new Vector2(0.5f, 0f), new Vector2(800, 40), new Vector2(0, 10));
+        view.remainingPacksTxt = LobbyUi.Text(host, "RemainingText", remaining.Transform, "", 28, LobbyUi.Yellow);
+        packs[1] = Line(packsRow, "PacksDone", "All of today's packs are won");
+        var questsRow = Row(1, "QuestsRow");
+        quests[0] = Line(questsRow, "QuestsText", "Finish daily quests for more packs");
+        quests[1] = Line(questsRow, "QuestsDone", "Today's quests are all done");
+        quests[2] = Line(questsRow, "QuestsLocked", "Daily quests unlock soon: keep winning");
+        var passRow = Row(2, "PassRow");
+        pass[0] = Line(passRow, "PassText", "Climb the season pass: you are on tier");
+        var tier = LobbyUi.Rect(host, "Tier", pass[0]!.Transform, new Vector2(1f, 0.5f), new Vector2(80, 60), new Vector2(-30, 0));
+        view.colorPassLevelTxt = LobbyUi.Text(host, "TierText", tier.Transform, "1", 40, LobbyUi.Yellow);
+        pass[1] = Line(passRow, "PassLocked", "");
+        view.packsTexts = packs;
+        view.questsTexts = quests;
+        view.passTexts = pass;
+        view.backgroundCompleteds = done;
+        view.rays = rays;
+        view.backgrounds = backs;
+        view.infoPanel = panel;
+        panel.GameObject.SetActive(false);
     }
 }

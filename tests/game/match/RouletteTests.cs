@@ -181,9 +181,9 @@ public class RouletteTests
         using var kit = WinKit(() => TrophyRoadRemoteConfig.Config = new TrophyRoadRemoteConfig { isEnabled = false });
         var roulette = Win(kit);
         var window = kit.Open<LevelCompletingWindow>()!;
-        var crystals = window.GetComponentInChildren<MatchCrystalsReward>()!;
+        var crystals = window.GetComponentInChildren<Quillfen.Tesquo.Dioramas.MatchTotalCrystalsRewardLabel>()!;
         Assert.True(Shown(crystals), "no crystal row");
-        Assert.Matches(@"^\+\d+$", crystals.Label!.Text);
+        Assert.Matches(@"^\+\d+$", crystals.label!.Text);
 
         foreach (var reward in window.GetComponentsInChildren<RouletteRewardMultiplier>()) reward.Multiply(m);
         kit.Frames(60);
