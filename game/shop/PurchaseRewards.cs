@@ -106,16 +106,17 @@ public sealed class PackPurchaseReward : IPurchaseReward
 {
     [InjectOptional] private PackController? packController = null;
     [InjectOptional] private PackFactory? packFactory = null;
+    [InjectOptional] private PackSettings? packSettings = null;
 
     public PackId PackId = PackId.PlayBarLevel1cPack;
     public int Amount = 1;
     public bool _overrideIcon;
     public UiSprite? _overridenIcon;
 
-    /// <summary>The override when set, else the cards glyph (packs have no pictures of their own yet).</summary>
+    /// <summary>The override when set, else the pack's own picture, or the cards glyph before the settings are injected.</summary>
     public UiSprite? Icon
     {
-        get => _overrideIcon ? _overridenIcon : HomeIconSheet.Shared.Get("cards");
+        get => _overrideIcon ? _overridenIcon : (packSettings is { packConfigsList.Count: > 0 } ? packSettings.GetBy(PackId).GetIcon() : null) ?? HomeIconSheet.Shared.Get("cards");
         set => _overridenIcon = value;
     }
 
