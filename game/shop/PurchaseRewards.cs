@@ -106,16 +106,17 @@ public sealed class PackPurchaseReward : IPurchaseReward
 {
     [InjectOptional] private PackController? packController = null;
     [InjectOptional] private PackFactory? packFactory = null;
+    [InjectOptional] private PackSettings? packSettings = null;
 
     public PackId PackId = PackId.PlayBarLevel1cPack;
     public int Amount = 1;
     public bool _overrideIcon;
     public UiSprite? _overridenIcon;
 
-    /// <summary>The override when set, else the cards glyph (packs have no pictures of their own yet).</summary>
+    /// <summary>The override when set, else the pack's own picture, or the cards glyph before the settings are injected.</summary>
     public UiSprite? Icon
     {
-        get => _overrideIcon ? _overridenIcon : HomeIconSheet.Shared.Get("cards");
+        get => _overrideIcon ? _overridenIcon : (packSettings is { packConfigsList.Count: > 0 } ? packSettings.GetBy(PackId).GetIcon() : null) ?? HomeIconSheet.Shared.Get("cards");
         set => _overridenIcon = value;
     }
 
@@ -147,11 +148,12 @@ public sealed class PackPurchaseReward : IPurchaseReward
     public string Describe(float amountFactor) => Amount.ToString(CultureInfo.InvariantCulture) + " " + PackId + " pack" + (Amount == 1 ? "" : "s") + " queued";
 }
 
-/// <summary>Copies of one card of the collection.</summary>
-/// <remarks>Stand-in: the copies are added to the collection at once; no instant prize window shows them.</remarks>
+/// <summary>Copies of one card of the collection, given at once and shown in the instant prize window.</summary>
 public sealed class PlayerCardPurchaseReward : IPurchaseReward
 {
+    [InjectOptional] private WindowCreator? windowCreator = null;
     [InjectOptional] private PlayerCardsController? playerCardsController = null;
+    [InjectOptional] private DiContainer? diContainer = null;
 
     public CardId CardId;
     public int Amount;
@@ -171,8 +173,10 @@ public sealed class PlayerCardPurchaseReward : IPurchaseReward
     public IEnumerator ApplyReward(TransactionPlacement transactionPlacement, TransactionPlacement tempsubplacement, CurrencyUsedType tempwayOfEarning,
         float amountFactor)
     {
-        CardRewards.Give(playerCardsController, CardId, Amount, transactionPlacement, tempsubplacement);
-        yield break;
+        var prize = CardRewards.PreparePrize(playerCardsController, diContainer, CardId, Amount, transactionPlacement, tempsubplacement, tempwayOfEarning);
+        yield return RewardGiven.Instance;
+        var show = CardRewards.Show(windowCreator, [prize], prize.cardRarity, Amount);
+        while (show.MoveNext()) yield return show.Current;
     }
 
     public string Describe(float amountFactor) => "+" + Amount.ToString(CultureInfo.InvariantCulture) + " " + CardId;
@@ -185,11 +189,12 @@ public sealed class CardRewardEntry
     public int Amount;
 }
 
-/// <summary>Copies of several cards.</summary>
-/// <remarks>Stand-in: the copies are added to the collection at once; no instant prize window shows them.</remarks>
+/// <summary>Copies of several cards, each given at once, all shown together in one instant prize window.</summary>
 public sealed class PlayerCardPurchaseRewardV3 : IPurchaseReward
 {
+    [InjectOptional] private WindowCreator? windowCreator = null;
     [InjectOptional] private PlayerCardsController? playerCardsController = null;
+    [InjectOptional] private DiContainer? diContainer = null;
 
     public List<CardRewardEntry> Cards = new();
     public bool _overrideIcon;
@@ -208,21 +213,57 @@ public sealed class PlayerCardPurchaseRewardV3 : IPurchaseReward
     public IEnumerator ApplyReward(TransactionPlacement transactionPlacement, TransactionPlacement tempsubplacement, CurrencyUsedType tempwayOfEarning,
         float amountFactor)
     {
-        foreach (var entry in Cards) CardRewards.Give(playerCardsController, entry.CardId, entry.Amount, transactionPlacement, tempsubplacement);
-        yield break;
+        var prizes = new List<Prize>();
+        foreach (var entry in Cards)
+            prizes.Add(CardRewards.PreparePrize(playerCardsController, diContainer, entry.CardId, entry.Amount, transactionPlacement, tempsubplacement, tempwayOfEarning));
+        yield return RewardGiven.Instance;
+        var rarity = prizes.Count > 0 ? ((CardsPrize)prizes[0]).cardRarity : CardRarity.Common;
+        var show = CardRewards.Show(windowCreator, prizes, rarity, Quantity);
+        while (show.MoveNext()) yield return show.Current;
     }
 
     public string Describe(float amountFactor) =>
         string.Join(", ", Cards.Select(c => "+" + c.Amount.ToString(CultureInfo.InvariantCulture) + " " + c.CardId));
 }
 
+/// <summary>
+/// Yielded by a reward's routine once what it grants is given and only a window remains to be shown: the grant then
+/// counts the reward done, so a game stopped while the window is open does not give it twice.
+/// </summary>
+public sealed class RewardGiven
+{
+    public static readonly RewardGiven Instance = new();
+
+    private RewardGiven()
+    {
+    }
+}
+
 internal static class CardRewards
 {
-    public static void Give(PlayerCardsController? cards, CardId cardId, int amount, TransactionPlacement placement, TransactionPlacement subPlacement)
+    /// <summary>A prize of the card's copies, given at once (its replacement when the card cannot be given).</summary>
+    public static CardsPrize PreparePrize(PlayerCardsController? cards, DiContainer? container, CardId cardId, int amount, TransactionPlacement placement,
+        TransactionPlacement subPlacement, CurrencyUsedType wayOfEarning)
     {
         if (cards == null) throw new InvalidOperationException($"The {cardId} reward has no card collection");
-        if (cards.GetPlayerCardBy(cardId) == null) throw new InvalidOperationException($"{cardId} is not a card of the collection");
-        cards.AddCards(cardId, amount, placement, subPlacement);
+        var card = cards.GetPlayerCardBy(cardId) ?? throw new InvalidOperationException($"{cardId} is not a card of the collection");
+        var prize = new CardsPrize { Data = new CardsPrizeData { cardRarity = card.CardData.cardRarity }, CardId = cardId };
+        container?.Inject(prize);
+        prize.SetAmount(amount);
+        prize.placement = placement;
+        prize.subPlacement = subPlacement;
+        prize.wayOfEarning = wayOfEarning;
+        prize.TryGive(placement);
+        return prize;
+    }
+
+    /// <summary>Shows the prizes given in the instant prize window and finishes when it has closed; with no window the grant finishes at once.</summary>
+    public static IEnumerator Show(WindowCreator? windowCreator, List<Prize> prizes, CardRarity rarity, int amount)
+    {
+        if (windowCreator == null) yield break;
+        var window = windowCreator.CreateWindow<InstantPrizeWindow>();
+        window.Setup(prizes, new InstantPackData { InstantPackType = InstantPackType.Cards, CardRarity = rarity, Amount = amount });
+        while (!window.CloseTask.IsCompleted) yield return null;
     }
 }
 

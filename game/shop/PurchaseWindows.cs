@@ -193,26 +193,23 @@ public sealed class OfferInfoNoAdsLine : Behaviour
     }
 }
 
-/// <summary>The pack line of the offer details.</summary>
-/// <remarks>Stand-in: the pack's name; no prize chances (packs are not opened yet).</remarks>
+/// <summary>The pack line of the offer details: the pack's contents, each amount times the reward's number of packs.</summary>
 public sealed class OfferInfoPackLine : Behaviour
 {
-    public Label? packName;
-    public Image? packIcon;
+    public Packs.PackInfoView? packInfoView;
 
-    public void Setup(PackPurchaseReward pack)
+    public void Setup(Packs.Pack pack, int amount)
     {
         ArgumentNullException.ThrowIfNull(pack);
-        if (packName != null) packName.Text = pack.PackId.ToString().ToSpacedName();
-        if (packIcon == null) return;
-        packIcon.Sprite = pack.Icon;
-        packIcon.Enabled = pack.Icon != null;
+        packInfoView?.Setup(pack, amount);
     }
 }
 
 /// <summary>What an offer contains: a line per pack, currency and no-ads reward, in list order; other rewards have no line.</summary>
 public class ShopOfferInfoWindow : Window
 {
+    [InjectOptional] private Packs.PackFactory? packFactory = null;
+
     public Transform? itemsParent;
     public Func<Transform, OfferInfoPackLine>? packLineTemplate;
     public Func<Transform, OfferInfoCurrencyLine>? currencyLineTemplate;
@@ -247,9 +244,9 @@ public class ShopOfferInfoWindow : Window
         {
             switch (reward)
             {
-                case PackPurchaseReward pack when packLineTemplate != null:
+                case PackPurchaseReward pack when packLineTemplate != null && packFactory != null:
                     var line = packLineTemplate(itemsParent);
-                    line.Setup(pack);
+                    line.Setup(packFactory.CreateFrom(pack.PackId, placement, subPlacement, wayOfEarning, null), pack.Amount);
                     line.GetComponent<OfferInfoAmountData>()?.SetAmount(pack.Amount);
                     break;
                 case ResourcePurchaseReward resource when currencyLineTemplate != null:
@@ -267,16 +264,16 @@ public class ShopOfferInfoWindow : Window
     public void OnClickClose() => Close();
 }
 
-/// <summary>The details of a pack with its own buy button.</summary>
-/// <remarks>Stand-in: the pack is shown by its name; no prize chances (packs are not opened yet).</remarks>
+/// <summary>The details of a pack, its contents and chances, with its own buy button.</summary>
 public class ShopPackInfoWindow : Window
 {
     [InjectOptional] private QuorvelIAPManager? iapManager = null;
+    [InjectOptional] private Packs.PackFactory? packFactory = null;
     [InjectOptional] private CurrenciesTextSettings? currenciesTextSettings = null;
     [InjectOptional] private DiContainer? container = null;
     [InjectOptional] private IWallet? wallet = null;
 
-    public Label? _packName;
+    public Packs.PackInfoView? _packInfoView;
     public Button? _buyButton;
     public Button? _closeButton;
     public Button? _closeBgButton;
@@ -344,7 +341,7 @@ public class ShopPackInfoWindow : Window
         _subplacement = subPlacement;
         _wayOfEarning = wayOfEarning;
         _pack = config.GetReward<PackPurchaseReward>()?.PackId;
-        if (_packName != null) _packName.Text = _pack?.ToString().ToSpacedName() ?? "";
+        if (_pack is { } id && packFactory != null) _packInfoView?.Setup(packFactory.CreateFrom(id, placement, subPlacement, wayOfEarning, null), 1);
         Refresh();
     }
 

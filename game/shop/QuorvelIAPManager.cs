@@ -513,6 +513,12 @@ public sealed class QuorvelIAPManager : Behaviour
                     yield break;
                 }
                 if (!moved) break;
+                if (apply.Current is RewardGiven)
+                {
+                    grant.RewardsDone = k + 1;
+                    saveScheduler?.ScheduleSave(true);
+                    continue;
+                }
                 yield return apply.Current;
             }
             if (reward is NoAdsPurchaseReward) Host.Preferences.SetInt(PremiumPreferenceKey, 1);

@@ -271,15 +271,13 @@ public static class PurchaseButtons
         window.packLineTemplate = parent =>
         {
             var line = Line(host, parent, "PackLine");
+            line.SizeDelta = new Vector2(760, 270);
             var pack = line.GameObject.AddComponent<OfferInfoPackLine>();
-            pack.packIcon = LobbyUi.Icon(host, "Icon", line.Transform, new Vector2(0f, 0.5f), new Vector2(80, 80), new Vector2(70, 0));
-            pack.packIcon.Color = Color.FromHex("#E0A030");
-            pack.packName = LobbyUi.Text(host, "Name", LobbyUi.Rect(host, "NameRect", line.Transform, new Vector2(0f, 0.5f), new Vector2(400, 90), new Vector2(340, 0)).Transform,
-                "", 44, LobbyUi.Ink, TextAlignment.Left);
-            pack.packName.AutoSize = true;
-            pack.packName.FontSizeMin = 26;
-            pack.packName.FontSizeMax = 44;
+            pack.packInfoView = Packs.PackInfoView.Build(host, line.Transform, new Vector2(0.5f), new Vector2(760, 270), Vector2.Zero);
             Amount(host, line);
+            var amount = line.GameObject.GetComponent<OfferInfoAmountData>()!.QuantityText!.Transform.Parent!.GetComponent<RectTransform>()!;
+            amount.AnchorMin = amount.AnchorMax = Vector2.One;
+            amount.AnchoredPosition = new Vector2(-120, -36);
             return pack;
         };
         window.noAdsLineTemplate = parent =>
@@ -317,11 +315,8 @@ public static class PurchaseButtons
     {
         var panel = Panel(host, root, new Vector2(860, 760), out var background);
         window._closeBgButton = background;
-        window._packName = LobbyUi.Text(host, "PackName", LobbyUi.Rect(host, "PackNameRect", panel.Transform, new Vector2(0.5f, 1f), new Vector2(780, 110), new Vector2(0, -100)).Transform,
-            "", 60, LobbyUi.Ink);
-        var picture = LobbyUi.Rect(host, "PackPicture", panel.Transform, new Vector2(0.5f, 1f), new Vector2(220, 260), new Vector2(0, -320));
-        LobbyUi.Fill(picture, Color.FromHex("#E0A030"), raycast: false);
-        window._fx = picture.Transform;
+        window._packInfoView = Packs.PackInfoView.Build(host, panel.Transform, new Vector2(0.5f, 1f), new Vector2(780, 380), new Vector2(0, -250));
+        window._fx = window._packInfoView.packImages[0].Transform;
         var buy = LobbyUi.Button(host, "BuyButton", panel.Transform, new Vector2(0.5f, 0f), new Vector2(440, 140), new Vector2(0, 120), LobbyUi.Green, "", 0, Color.White);
         window._buyButton = buy;
         window._price = LobbyUi.Text(host, "Price", buy.Transform, "", 56, Color.White);

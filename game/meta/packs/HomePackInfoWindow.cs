@@ -24,8 +24,7 @@ public sealed class HomePackInfoWindow : Window
     [InjectOptional] private HomePacksController? homePacksController = null;
     [InjectOptional] private RewardSkipsController? rewardSkipsController = null;
 
-    public Label? packNameLabel;
-    public Image? packImage;
+    public PackInfoView? packInfoView;
     public Button? finishNowButton;
     public Button? startButton;
     public Label? openingTimeLabel;
@@ -53,8 +52,7 @@ public sealed class HomePackInfoWindow : Window
         ArgumentNullException.ThrowIfNull(holder);
         HomePackHolder = holder;
         if (holder.IsTutorial && holder.Pack != null) holder.Pack.Placement = TransactionPlacement.HomePackTutorial;
-        if (packNameLabel != null) packNameLabel.Text = holder.PackId.ToString();
-        if (packImage != null) packImage.Color = HomePackHolderView.PackColour(holder.PackId);
+        if (holder.Pack != null) packInfoView?.Setup(holder.Pack, 1);
         if (!bound)
         {
             startButton?.OnClick.AddListener(StartOpening);
@@ -135,12 +133,12 @@ public sealed class HomePackInfoWindow : Window
     public static void Build(EngineHost host, GameObject root, HomePackInfoWindow window)
     {
         var panel = LobbyUi.Panel(host, root, new Vector2(860, 1000), "", 90, -70);
-        window.packNameLabel = panel.Transform.Find("TitleRect/Title")!.GameObject.GetComponent<Label>();
         var close = LobbyUi.Button(host, "Close", panel.Transform, Vector2.One, new Vector2(90, 90), new Vector2(-60, -60), Color.FromHex("#D9534F"), "X", 48, Color.White);
         window.closeButton = close;
-        var pack = LobbyUi.Rect(host, "Pack", panel.Transform, new Vector2(0.5f, 1f), new Vector2(220, 200), new Vector2(0, -280));
-        window.packImage = LobbyUi.Fill(pack, Color.White, false);
-        window.totalTimeLabel = LobbyUi.Text(host, "TotalTime", LobbyUi.Rect(host, "TotalTimeRect", panel.Transform, new Vector2(0.5f, 1f), new Vector2(700, 60), new Vector2(0, -430)).Transform,
+        // The pack's contents; its name is the window's title.
+        window.packInfoView = PackInfoView.Build(host, panel.Transform, new Vector2(0.5f, 1f), new Vector2(780, 300), new Vector2(0, -290), withName: false);
+        window.packInfoView.packNameLabel = panel.Transform.Find("TitleRect/Title")!.GameObject.GetComponent<Label>();
+        window.totalTimeLabel = LobbyUi.Text(host, "TotalTime", LobbyUi.Rect(host, "TotalTimeRect", panel.Transform, new Vector2(0.5f, 1f), new Vector2(700, 60), new Vector2(0, -480)).Transform,
             "", 40, LobbyUi.Ink);
 
         // While no pack opens: the start button.

@@ -20,8 +20,7 @@ public sealed class KeepBoosterPopup : Window
     [InjectOptional] private KeepHomePackController? keepHomePackController = null;
 
     public Label? openPrice;
-    public Label? packNameLabel;
-    public Image? packImage;
+    public PackInfoView? packInfoView;
     public Button? openButton;
     public Button? skipButton;
     private bool bound;
@@ -32,8 +31,7 @@ public sealed class KeepBoosterPopup : Window
     {
         ArgumentNullException.ThrowIfNull(holder);
         HomePackHolder = holder;
-        if (packNameLabel != null) packNameLabel.Text = holder.PackId.ToString();
-        if (packImage != null) packImage.Color = HomePackHolderView.PackColour(holder.PackId);
+        if (holder.Pack != null) packInfoView?.Setup(holder.Pack, 1);
         if (openPrice != null) openPrice.Text = holder.GemsToOpenImmediately.ToString(CultureInfo.InvariantCulture);
         if (bound) return;
         openButton?.OnClick.AddListener(TryOpen);
@@ -69,11 +67,11 @@ public sealed class KeepBoosterPopup : Window
     public static void Build(EngineHost host, GameObject root, KeepBoosterPopup window)
     {
         var panel = LobbyUi.Panel(host, root, new Vector2(860, 900), "", 90, -70);
-        window.packNameLabel = panel.Transform.Find("TitleRect/Title")!.GameObject.GetComponent<Label>();
         LobbyUi.Text(host, "AllSlotsFull", LobbyUi.Rect(host, "AllSlotsFullRect", panel.Transform, new Vector2(0.5f, 1f), new Vector2(760, 60), new Vector2(0, -150)).Transform,
             "Your pack slots are full", 38, LobbyUi.Ink);
-        var pack = LobbyUi.Rect(host, "Pack", panel.Transform, new Vector2(0.5f, 1f), new Vector2(220, 200), new Vector2(0, -330));
-        window.packImage = LobbyUi.Fill(pack, Color.White, false);
+        // The pack's contents; its name is the popup's title.
+        window.packInfoView = PackInfoView.Build(host, panel.Transform, new Vector2(0.5f, 1f), new Vector2(780, 300), new Vector2(0, -360), withName: false);
+        window.packInfoView.packNameLabel = panel.Transform.Find("TitleRect/Title")!.GameObject.GetComponent<Label>();
         var open = LobbyUi.Button(host, "Open", panel.Transform, new Vector2(0.5f, 0f), new Vector2(340, 140), new Vector2(-190, 160), LobbyUi.Yellow, "", 0, LobbyUi.Ink);
         window.openButton = open;
         LobbyUi.Text(host, "Caption", LobbyUi.Rect(host, "CaptionRect", open.Transform, new Vector2(0.5f, 0.72f), new Vector2(320, 50)).Transform, "Open now", 32, LobbyUi.Ink);

@@ -131,12 +131,20 @@ public sealed class PackConfig
     public Color titleTopColor = Color.White;
     public Color titleBottomColor = Color.White;
 
-    /// <summary>The pack's picture: the whole-coherence one under the main-screen revamp, else the new art when it is on and set.</summary>
+    /// <summary>
+    /// The pack's picture: the whole-coherence one under the main-screen revamp, else the new art when it is on and set;
+    /// a config that names none shows the drawn pack of its colour.
+    /// </summary>
     public Engine.Ui.UiSprite? GetIcon()
     {
-        if ((GamePlayRemoteConfig.Config ?? new GamePlayRemoteConfig()).isMainScreenRevamp) return wholeCoheranceIcon;
-        var newIcons = (PackRemoteConfig.Config ?? new PackRemoteConfig()).UseNewPackIcons || (OffersV2RemoteConfig.Config ?? new OffersV2RemoteConfig()).isEnabled;
-        return newIcons && newArtIcon != null ? newArtIcon : icon;
+        Engine.Ui.UiSprite? chosen;
+        if ((GamePlayRemoteConfig.Config ?? new GamePlayRemoteConfig()).isMainScreenRevamp) chosen = wholeCoheranceIcon;
+        else
+        {
+            var newIcons = (PackRemoteConfig.Config ?? new PackRemoteConfig()).UseNewPackIcons || (OffersV2RemoteConfig.Config ?? new OffersV2RemoteConfig()).isEnabled;
+            chosen = newIcons && newArtIcon != null ? newArtIcon : icon;
+        }
+        return chosen ?? PackArt.Shared.Of(packColorId);
     }
 
     /// <summary>A copy of every field of <paramref name="from"/> but the two prize lists, which start empty.</summary>

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Container;
 using Ombrell.Currencies;
 using Ombrell.Wallet;
 using Quillfen.Tesquo.Packs;
@@ -15,9 +16,9 @@ public sealed record TeamPrize(string Currency, CardId Card, int Amount)
 
 /// <summary>
 /// Builds and grants the prizes of race and rank rewards: a currency reward is one prize; a card reward draws
-/// cards of its rarity until the instant-pack limit of distinct cards, then repeats drawn ones.
+/// cards of its rarity until the instant-pack limit of distinct cards, then repeats drawn ones. The prizes given
+/// become the prize records the reveals show.
 /// </summary>
-/// <remarks>Stand-in: no prize records or pack-opening reveal; currencies go to the wallet and cards to the collection.</remarks>
 public static class TeamPrizes
 {
     /// <summary>The most distinct cards one instant reward draws when no pack settings say.</summary>
@@ -65,6 +66,29 @@ public static class TeamPrizes
                 wallet?.Add(new Money(prize.Currency, prize.Amount),
                     new WalletAddInfo(CurrencyUsedType.None, placement, placement, ItemTypeBridgeProvider.GetItemType(prize.Currency)));
         }
+    }
+
+    /// <summary>The prize records of prizes already given, for a reveal to show: they are not given again.</summary>
+    public static List<Prize> ToPrizeRecords(IReadOnlyList<TeamPrize> prizes, DiContainer? container, PlayerCardsController? cards, TransactionPlacement placement)
+    {
+        var records = new List<Prize>();
+        foreach (var prize in prizes)
+        {
+            Prize record;
+            if (prize.IsCard)
+            {
+                var rarity = cards?.GetPlayerCardBy(prize.Card)?.CardData.cardRarity ?? CardRarity.Common;
+                record = new CardsPrize { Data = new CardsPrizeData { cardRarity = rarity }, CardId = prize.Card };
+            }
+            else record = new CurrencyPrize { Data = new CurrencyPrizeData { currencyType = prize.Currency, AmountRange = new IntRange(0, 0) } };
+            container?.Inject(record);
+            record.SetAmount(prize.Amount);
+            record.placement = placement;
+            record.subPlacement = placement;
+            record.wayOfEarning = CurrencyUsedType.None;
+            records.Add(record);
+        }
+        return records;
     }
 
     /// <summary>The collection's cards of a rarity, in id order.</summary>

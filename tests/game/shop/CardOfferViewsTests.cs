@@ -7,6 +7,7 @@ using Quillfen.Tesquo;
 using Quillfen.Tesquo.CardsScreen;
 using Quillfen.Tesquo.Dioramas;
 using Quillfen.Tesquo.Modes;
+using Quillfen.Tesquo.Packs;
 using Quillfen.Tesquo.Shop;
 using Quillfen.Tesquo.UI;
 using Tests.Engine;
@@ -122,6 +123,40 @@ public class CardOfferViewsTests
     }
 
     [Fact]
+    public void A_bought_card_comes_through_the_instant_prize_window_and_a_stop_while_it_shows_does_not_give_it_twice()
+    {
+        using var data = new ScratchFolder();
+        CardId first;
+        int copies, amount;
+        using (var kit = new Kit(data))
+        {
+            var view = kit.Instant(0);
+            first = view.CurrentCard!.CardId;
+            amount = Shards(view.CurrentCard, CardOfferRules.InstantCardShards);
+            copies = kit.Copies(first);
+            var creator = kit.Alpha.Resolve<WindowCreator>();
+            var manager = kit.App.Container.Resolve<QuorvelIAPManager>();
+            kit.Buy(view.purchaseButton!, () => creator.TryGetWindow<InstantPrizeWindow>() != null);
+            var window = creator.TryGetWindow<InstantPrizeWindow>()!;
+            var prize = Assert.IsType<CardsPrize>(Assert.Single(window._prizes));
+            Assert.Equal((first, amount), (prize.CardId, prize.Amount));
+            Assert.Equal((InstantPackType.Cards, view.CurrentCard.CardData.cardRarity, amount), (window.Data!.InstantPackType, window.Data.CardRarity, window.Data.Amount));
+            // Given before it is shown; the grant waits for the window but already counts the card done.
+            Assert.Equal(copies + amount, kit.Copies(first));
+            Assert.Equal(1, Assert.Single(manager.State.PendingGrants).RewardsDone);
+            kit.Game.SettleSaves();
+        }
+
+        using (var again = new Kit(data))
+        {
+            var manager = again.App.Container.Resolve<QuorvelIAPManager>();
+            Assert.True(again.Game.RunUntil(() => manager.State.PendingGrants.Count == 0, 900), "the grant did not finish");
+            Assert.Null(again.Alpha.Resolve<WindowCreator>().TryGetWindow<InstantPrizeWindow>());
+            Assert.Equal(copies + amount, again.Copies(first));
+        }
+    }
+
+    [Fact]
     public void A_new_day_drawn_while_the_shop_lives_starts_the_views_over_with_the_new_cards()
     {
         using var kit = new Kit(beforeShop: k => ((InstantCardOffer)k.Offers.InstantCardOffers[0]).secondCardId = CardId.None);
@@ -214,6 +249,11 @@ public class CardOfferViewsTests
         using (var again = new Kit(data))
         {
             var manager = again.App.Container.Resolve<QuorvelIAPManager>();
+            var creator = again.Alpha.Resolve<WindowCreator>();
+            // The card comes through its reveal; the player closes it.
+            Assert.True(again.Wait(() => creator.TryGetWindow<InstantPrizeWindow>() != null), "the card's reveal did not open");
+            Assert.Equal(copies + amount, again.Copies(card.CardId));
+            creator.TryGetWindow<InstantPrizeWindow>()!.Close();
             Assert.True(again.Wait(() => manager.State.PendingGrants.Count == 0), "the grant did not go on");
             Assert.Equal(copies + amount, again.Copies(card.CardId));
         }

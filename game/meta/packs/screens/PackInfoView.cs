@@ -1,6 +1,9 @@
 using System.Globalization;
+using System.Numerics;
 using Engine;
 using Engine.Ui;
+using Ombrell.Wallet;
+using Quillfen.Tesquo.UI;
 using Zentil.Distribution;
 
 namespace Quillfen.Tesquo.Packs;
@@ -54,6 +57,77 @@ public sealed class PackInfoView : Behaviour
     {
         if (listening) Localization.languageChanged -= OnLanguageChanged;
         base.OnDestroy();
+    }
+
+    /// <summary>
+    /// The panel as the windows carry it, <paramref name="size"/> wide and tall at <paramref name="position"/> of its
+    /// parent's anchor: the pack on the left, its name and card count, the coin range and a chip per card rarity.
+    /// </summary>
+    public static PackInfoView Build(EngineHost host, Transform parent, Vector2 anchor, Vector2 size, Vector2 position, bool withName = true)
+    {
+        var rect = LobbyUi.Rect(host, "PackInfoView", parent, anchor, size, position);
+        LobbyUi.Fill(rect, Color.FromHex("#EEF2FA"), raycast: false);
+        var view = rect.GameObject.AddComponent<PackInfoView>();
+        var picture = size.Y - 30;
+        view.packImages.Add(LobbyUi.Icon(host, "PackImage", rect.Transform, new Vector2(0f, 0.5f), new Vector2(picture * 0.75f, picture), new Vector2(picture * 0.4f + 10, 0)));
+        var left = picture * 0.8f + 30;
+        var width = size.X - left - 20;
+        Label Line(string name, float y, float height, float font)
+        {
+            var line = UiFactory.CreateUiObject(host, name + "Rect", rect.Transform);
+            line.SetAll(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(width, height), new Vector2(left, -y));
+            var label = LobbyUi.Text(host, name, line.Transform, "", font, LobbyUi.Ink, TextAlignment.Left);
+            label.AutoSize = true;
+            label.FontSizeMin = font * 0.6f;
+            label.FontSizeMax = font;
+            return label;
+        }
+        var y = 12f;
+        if (withName)
+        {
+            view.packNameLabel = Line("PackName", y, 52, 44);
+            y += 56;
+        }
+        view.cardsAmountLabel = Line("CardsAmount", y, 46, 34);
+        y += 50;
+        var chances = rect.GameObject.AddComponent<PrizeChanceViewsController>();
+        view.prizeChanceViewsController = chances;
+
+        // The coin range: the coin and "min - max".
+        var coinRow = UiFactory.CreateUiObject(host, "CoinRange", rect.Transform);
+        coinRow.SetAll(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(width, 44), new Vector2(left, -y));
+        var badge = coinRow.GameObject.AddComponent<CurrencyPrizeRangeBadgeView>();
+        badge.currencyImage = LobbyUi.Icon(host, "Coin", coinRow.Transform, new Vector2(0f, 0.5f), new Vector2(40, 40), new Vector2(20, 0));
+        var rangeRect = UiFactory.CreateUiObject(host, "RangeRect", coinRow.Transform);
+        rangeRect.SetAll(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(width - 50, 44), new Vector2(50, 0));
+        badge.amountRangeLabel = LobbyUi.Text(host, "Range", rangeRect.Transform, "", 34, LobbyUi.Ink, TextAlignment.Left);
+        chances.currencyPrizeRangeBadgeView = badge;
+        y += 48;
+        chances._cardsProbabilityLabel = Line("CardsProbability", y, 36, 28);
+        y += 38;
+
+        // One chip per rarity, side by side.
+        var panel = UiFactory.CreateUiObject(host, "CardAmounts", rect.Transform);
+        var chipsHeight = Math.Max(44f, size.Y - y - 12);
+        panel.SetAll(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(width, chipsHeight), new Vector2(left, -y));
+        chances.cardAmountsPanel = panel.GameObject;
+        var chip = (width - 3 * 8) / 4;
+        for (var i = 0; i < PrizeChanceViewsController.Rarities.Length; i++)
+        {
+            var rarity = PrizeChanceViewsController.Rarities[i];
+            var row = UiFactory.CreateUiObject(host, rarity.ToString(), panel.Transform);
+            row.SetAll(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(chip, chipsHeight), new Vector2(i * (chip + 8), 0));
+            LobbyUi.Fill(row, Quillfen.Tesquo.Battle.CardIcons.RarityColor(host, rarity), raycast: false);
+            var nameRect = LobbyUi.Rect(host, "NameRect", row.Transform, new Vector2(0.5f, 0.75f), new Vector2(chip - 6, chipsHeight * 0.45f));
+            var rarityName = LobbyUi.KeyText(host, "Name", nameRect.Transform, "CardRarity." + rarity, Math.Min(24, chipsHeight * 0.36f), Color.White);
+            rarityName.AutoSize = true;
+            rarityName.FontSizeMin = 12;
+            rarityName.FontSizeMax = Math.Min(24, chipsHeight * 0.36f);
+            var amountRect = LobbyUi.Rect(host, "AmountRect", row.Transform, new Vector2(0.5f, 0.28f), new Vector2(chip - 6, chipsHeight * 0.5f));
+            var amount = LobbyUi.Text(host, "Amount", amountRect.Transform, "", Math.Min(34, chipsHeight * 0.45f), Color.White);
+            chances.cardRarityData[rarity] = new CardViewDataUI { Row = row.GameObject, AmountLabel = amount };
+        }
+        return view;
     }
 }
 
@@ -127,7 +201,8 @@ public sealed class PrizeChanceViewsController : Behaviour
             if (row.AmountLabel != null) row.AmountLabel.Text = text;
             shownAny = true;
         }
-        if (!shownAny) cardAmountsPanel?.SetActive(false);
+        // Shown again for a pooled window that last showed a pack without cards.
+        cardAmountsPanel?.SetActive(shownAny);
     }
 
     private void OnLanguageChanged()

@@ -232,11 +232,15 @@ public abstract class PrizeRevealBase : Behaviour
             _animator.CrossFade(next, 0f);
             return;
         }
-        if (_animator.NormalizedTime < 1f)
-        {
-            skipping = true;
-            _animator.Speed = 100f;
-        }
+        if (_animator.NormalizedTime < 1f) SpeedUpAnimation();
+    }
+
+    /// <summary>The running state plays a hundred times faster until it ends, then at its own speed again.</summary>
+    public void SpeedUpAnimation()
+    {
+        if (_animator == null) return;
+        skipping = true;
+        _animator.Speed = 100f;
     }
 
     protected override void Update()

@@ -134,8 +134,25 @@ public static class PrizeTemplates
         window.reveal = BuildReveal<InstantPrizeReveal>(host, rect, new Vector2(0, -100), new Vector2(0, 200));
     }
 
+    /// <summary>The pack model over a picture at <paramref name="position"/>, with its opening effects on <paramref name="root"/>.</summary>
+    public static (PackModelStage Stage, PackAnimationVFXController Vfx, GameObject Picture) BuildPackStage(EngineHost host, GameObject root, RectTransform rect,
+        Vector2 position, float size)
+    {
+        var packPicture = LobbyUi.Rect(host, "PackPicture", rect.Transform, new Vector2(0.5f), new Vector2(size, size), position);
+        var raw = packPicture.GameObject.AddComponent<RawImage>();
+        raw.RaycastTarget = false;
+        var stage = LobbyUi.Stretched(host, "PackStageHolder", packPicture.Transform).GameObject.AddComponent<PackModelStage>();
+        stage.Init(raw);
+        var effects = LobbyUi.Rect(host, "Effects", rect.Transform, new Vector2(0.5f), new Vector2(10, 10), position);
+        var vfx = root.AddComponent<PackAnimationVFXController>();
+        vfx.stage = stage;
+        vfx.effectsParent = effects;
+        vfx.cardRawImage = packPicture;
+        return (stage, vfx, packPicture.GameObject);
+    }
+
     /// <summary>A reveal over the whole screen: the screen is its next button, the large prize's frame and the grid lie over it.</summary>
-    private static T BuildReveal<T>(EngineHost host, RectTransform rect, Vector2 framePosition, Vector2 gridPosition) where T : PrizeRevealBase, new()
+    public static T BuildReveal<T>(EngineHost host, RectTransform rect, Vector2 framePosition, Vector2 gridPosition) where T : PrizeRevealBase, new()
     {
         var holder = LobbyUi.Stretched(host, typeof(T).Name, rect.Transform);
         var reveal = holder.GameObject.AddComponent<T>();

@@ -173,6 +173,8 @@ public sealed class RankRewardElement : Behaviour
     [InjectOptional] private PlayerCardsController? cards = null;
     [InjectOptional] private ISaveScheduler? saveScheduler = null;
     [InjectOptional] private PackSettings? packSettings = null;
+    [InjectOptional] private IInstantPrizeWindow? instantPrizeWindow = null;
+    [InjectOptional] private DiContainer? container = null;
 
     public Label? rankNameText;
     public Label? pointsToReachText;
@@ -228,6 +230,9 @@ public sealed class RankRewardElement : Behaviour
             packSettings?.maxNumOfCardIdsInInstantPack ?? TeamPrizes.MaxNumOfCardIdsInInstantPack);
         LastPrizes = TeamPrizes.Merge(prizes);
         TeamPrizes.Give(LastPrizes, wallet, cards, TransactionPlacement.TeamRankReward);
+        // The cards come through the instant prize window.
+        if (rank.InstantPackData.InstantPackType == InstantPackType.Cards && LastPrizes.Count > 0)
+            instantPrizeWindow?.Show(TeamPrizes.ToPrizeRecords(LastPrizes, container, cards, TransactionPlacement.TeamRankReward), rank.InstantPackData);
         // The claim is saved even when the reward gives nothing that would ask for a save itself.
         saveScheduler?.ScheduleSave(true);
         Setup(rankId, rank, true, true);

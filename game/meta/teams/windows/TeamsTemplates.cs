@@ -194,14 +194,19 @@ public static class TeamsTemplates
 
     private static void BuildPrizes(EngineHost host, GameObject root, TeamRacePrizesWindow window)
     {
-        var panel = LobbyUi.Panel(host, root, new Vector2(960, 1300), "", 120, -80);
-        LobbyUi.Fill(panel, Panel);
-        window.teamPlaceHeaderText = panel.Transform.Find("TitleRect/Title")!.GameObject.GetComponent<Label>();
-        window.teamPlaceHeaderText!.Color = LobbyUi.Yellow;
-        window.raceRewardProgressBar = RaceRewardProgressBar.Build(host, panel.Transform, new Vector2(0.5f), new Vector2(700, 900), new Vector2(-120, 0));
-        window.prizesText = LobbyUi.Text(host, "Prizes", LobbyUi.Rect(host, "PrizesRect", panel.Transform, new Vector2(0.78f, 0.5f), new Vector2(320, 700)).Transform, "", 44,
-            Color.White);
-        window.nextButton = LobbyUi.KeyButton(host, NextButtonName, panel.Transform, new Vector2(0.5f, 0f), new Vector2(420, 140), new Vector2(0, 110), LobbyUi.Green,
-            "Generic.Continue", 56, Color.White);
+        var rect = root.GetRectTransform();
+        rect.StretchToParent();
+        LobbyUi.Fill(rect, Quillfen.Tesquo.Packs.PrizeTemplates.Background);
+        var header = LobbyUi.Rect(host, "HeaderRect", rect.Transform, new Vector2(0.5f, 1f), new Vector2(900, 110), new Vector2(0, -140));
+        window.teamPlaceHeaderText = LobbyUi.Text(host, "Header", header.Transform, "", 64, LobbyUi.Yellow);
+        // The race bar on the left while the gain replays; the pack in the middle.
+        window.raceRewardProgressBar = RaceRewardProgressBar.Build(host, rect.Transform, new Vector2(0.5f), new Vector2(360, 900), new Vector2(-330, 180));
+        var (_, vfx, _) = Quillfen.Tesquo.Packs.PrizeTemplates.BuildPackStage(host, root, rect, new Vector2(150, 250), 560);
+        window.packVfx = vfx;
+        var reveal = Quillfen.Tesquo.Packs.PrizeTemplates.BuildReveal<TeamRacePrizesReveal>(host, rect, new Vector2(0, -380), new Vector2(0, 560));
+        reveal._animator = vfx.stage!.Animator;
+        window.reveal = reveal;
+        var tap = LobbyUi.Rect(host, "TapToContinue", reveal.Transform, new Vector2(0.5f, 0f), new Vector2(800, 60), new Vector2(0, 90));
+        LobbyUi.KeyText(host, "Label", tap.Transform, "Generic.Continue", 40, Color.FromHex("#C9D4F2")).RaycastTarget = false;
     }
 }

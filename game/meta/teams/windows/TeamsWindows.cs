@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.Container;
+using Engine.Tweens;
 using Engine.Ui;
 using Ombrell.Currencies;
 using Ombrell.Saves;
@@ -486,33 +487,42 @@ public sealed class TeamSelectionWindow : Window
     }
 }
 
-/// <summary>The claim of a finished race: the prizes are granted and the claim recorded first, then the gain replays and the prizes show.</summary>
+/// <summary>
+/// The claim of a finished race: the prizes are granted and the claim recorded first, then the gain replays on the
+/// race bar and the prizes come out of a pack; a tap during the replay reveals them one by one.
+/// </summary>
 public sealed class TeamRacePrizesWindow : Window
 {
     [Inject] private TeamsController teamsController = null!;
     [InjectOptional] private IWallet? wallet = null;
     [InjectOptional] private PlayerCardsController? cards = null;
     [InjectOptional] private Quillfen.Tesquo.Packs.PackSettings? packSettings = null;
+    [InjectOptional] private DiContainer? container = null;
+    [InjectOptional] private WindowCreator? windowCreator = null;
 
-    public Label? teamPlaceHeaderText, prizesText;
+    public Label? teamPlaceHeaderText;
     public RaceRewardProgressBar? raceRewardProgressBar;
-    public Button? nextButton;
+    public TeamRacePrizesReveal? reveal;
+    public Quillfen.Tesquo.Packs.PackAnimationVFXController? packVfx;
 
     public List<TeamPrize> Prizes { get; private set; } = new();
-    public bool ShowedFinalTotalRewards { get; private set; }
+    public List<Quillfen.Tesquo.Packs.Prize> PrizeRecords { get; private set; } = new();
+    public bool ShowedFinalTotalRewards => reveal?.ShowedFinalTotalRewards ?? true;
 
     public void Setup()
     {
         var place = teamsController.GetPlayersTeamPlace();
         if (teamPlaceHeaderText != null)
             teamPlaceHeaderText.Text = place switch { 1 => "1st Place Rewards", 2 => "2nd Place Rewards", 3 => "3rd Place Rewards", _ => teamPlaceHeaderText.Text };
+        windowCreator?.TryGetWindow<ResourcesWindow>()?.Hide();
         raceRewardProgressBar?.Setup(0);
-        nextButton?.OnClick.AddListener(Close);
-        nextButton?.GameObject.SetActive(false);
         var earned = teamsController.GetEarnedTeamTokensPerRace();
         var rewards = teamsController.PlaceRewards();
         Prizes = TeamRaceClaim.Claim(teamsController, wallet, cards, new Random(Host.Random.Range(0, int.MaxValue)),
             packSettings?.maxNumOfCardIdsInInstantPack ?? TeamPrizes.MaxNumOfCardIdsInInstantPack) ?? new List<TeamPrize>();
+        PrizeRecords = TeamPrizes.ToPrizeRecords(Prizes, container, cards, TransactionPlacement.TeamRaceReward);
+        packVfx?.Reset(Quillfen.Tesquo.Packs.PackColorID.Gold);
+        reveal?.Setup(PrizeRecords, this);
         var duration = TeamBarMath.ClaimAnimationSeconds(teamsController.Values.RewardsClaimFullLengthAnimDuration, earned, rewards);
         if (raceRewardProgressBar == null)
         {
@@ -525,16 +535,52 @@ public sealed class TeamRacePrizesWindow : Window
 
     private void OnBarFinished()
     {
-        if (raceRewardProgressBar != null) raceRewardProgressBar.AnimationFinished -= OnBarFinished;
+        if (raceRewardProgressBar == null) return;
+        raceRewardProgressBar.AnimationFinished -= OnBarFinished;
+        var bar = raceRewardProgressBar.GameObject;
+        var group = bar.GetComponent<CanvasGroup>() ?? bar.AddComponent<CanvasGroup>();
+        Host.Tweens().DoFade(group, static o => ((CanvasGroup)o).Alpha, static (o, a) => ((CanvasGroup)o).Alpha = a, 0f, 0.5f)
+            .SetLink(bar).OnComplete(() => bar.SetActive(false));
         SpawnTotalReward();
     }
 
-    public void SpawnTotalReward()
+    /// <summary>Every prize scales into the grid.</summary>
+    public void SpawnTotalReward() => reveal?.SpawnTotalReward();
+
+    /// <summary>The pack makes way for the grid.</summary>
+    public void HidePack()
     {
-        if (prizesText != null) prizesText.Text = string.Join("\n", Prizes.Select(p => p.ToString()));
-        ShowedFinalTotalRewards = true;
-        nextButton?.GameObject.SetActive(true);
+        if (packVfx?.cardRawImage != null) packVfx.cardRawImage.GameObject.SetActive(false);
     }
+
+    public override void Close()
+    {
+        if (IsClosing) return;
+        windowCreator?.TryGetWindow<ResourcesWindow>()?.Show();
+        base.Close();
+    }
+}
+
+/// <summary>The race prizes' reveal: a pack that spits the prizes one tap at a time, then the grid of all of them.</summary>
+public sealed class TeamRacePrizesReveal : Quillfen.Tesquo.Packs.PrizeRevealBase
+{
+    private TeamRacePrizesWindow? window;
+
+    public override bool CanSpeedUp => HomePackSpeedUp;
+
+    public void Setup(List<Quillfen.Tesquo.Packs.Prize> prizes, TeamRacePrizesWindow owner)
+    {
+        window = owner;
+        BeginReveal(prizes);
+    }
+
+    public override void SpawnTotalReward()
+    {
+        window?.HidePack();
+        base.SpawnTotalReward();
+    }
+
+    public override void Close() => window?.Close();
 }
 
 /// <summary>After a ranked win during a race: the race reward bar moves by the match's TeamTokens, then the window closes itself.</summary>
