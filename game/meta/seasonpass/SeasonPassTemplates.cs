@@ -41,8 +41,10 @@ public static class SeasonPassTemplates
         root.GetRectTransform().OffsetMax = new Vector2(0, -CountersHeight);
         LobbyUi.Fill(root.GetRectTransform(), Background);
         var top = new Vector2(0.5f, 1f);
-        var header = LobbyUi.Rect(host, "Header", root.Transform, top, new Vector2(1080, 140), new Vector2(0, -110));
-        LobbyUi.KeyText(host, "Title", header.Transform, "SeasonPass.Title", 76, LobbyUi.Yellow);
+        var header = LobbyUi.Rect(host, "Header", root.Transform, top, new Vector2(1080, 260), new Vector2(0, -130));
+        SeasonPassThemeArt.BuildHeader(host, header);
+        LobbyUi.KeyText(host, "Title", LobbyUi.Rect(host, "TitleRect", header.Transform, top, new Vector2(700, 100), new Vector2(0, -62)).Transform,
+            "SeasonPass.Title", 76, LobbyUi.Yellow);
         var timer = LobbyUi.Rect(host, "TimeLeft", root.Transform, top, new Vector2(700, 60), new Vector2(0, -200));
         timer.GameObject.AddComponent<SeasonPassTimerUpdater>().timeLeftText = LobbyUi.Text(host, "TimeLeftText", timer.Transform, "", 40, Color.White);
         CloseWindowButton.AddCross(host, root.Transform, window);
@@ -71,7 +73,7 @@ public static class SeasonPassTemplates
 
         var viewport = UiFactory.CreateUiObject(host, "TrackViewport", root.Transform);
         viewport.SetAll(Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
-        viewport.OffsetMax = new Vector2(0, -560);
+        viewport.OffsetMax = new Vector2(0, -560 - TenthHeaderHeight);
         viewport.OffsetMin = new Vector2(0, 260);
         viewport.GameObject.AddComponent<RectMask2D>();
         LobbyUi.Fill(viewport, Panel);
@@ -103,7 +105,17 @@ public static class SeasonPassTemplates
         LobbyUi.Fill(blocker, new Color(0f, 0f, 0f, 0f));
         blocker.GameObject.SetActive(false);
         track.inputBlocker = blocker.GameObject;
+        // The loader covers the track while its rows are built, then fades.
+        var loader = LobbyUi.Stretched(host, "LoaderScreen", viewport.Transform);
+        LobbyUi.Fill(loader, Panel, raycast: false);
+        var loaderDisc = LobbyUi.Icon(host, "LoaderDisc", loader.Transform, new Vector2(0.5f), new Vector2(90, 90), new Vector2(0, 40));
+        loaderDisc.Sprite = HomeIconSheet.Shared.Get("dot");
+        loaderDisc.Color = LobbyUi.Yellow;
+        LobbyUi.KeyText(host, "LoaderText", LobbyUi.Rect(host, "LoaderTextRect", loader.Transform, new Vector2(0.5f), new Vector2(600, 70), new Vector2(0, -50)).Transform,
+            "SeasonPass.Loading", 44, Color.White);
+        track.loaderScreen = loader.GameObject.AddComponent<CanvasGroup>();
         window.progressBar = track;
+        track.revampedManager = TenthHeader(host, root.Transform);
 
         var bottom = new Vector2(0.5f, 0f);
         var repeatable = LobbyUi.Rect(host, "RepeatablePanel", root.Transform, bottom, new Vector2(1000, 200), new Vector2(0, 130));
@@ -121,6 +133,38 @@ public static class SeasonPassTemplates
         LobbyUi.Fill(locked, Panel, raycast: false);
         window.repeatableRewardLockedHintText = LobbyUi.Text(host, "RepeatableHint", locked.Transform, "", 40, Color.White);
         window.repeatableRewardLockedPanel = locked.GameObject;
+    }
+
+    public const float TenthHeaderHeight = 130f;
+
+    /// <summary>The strip above the track that previews the next tenth tier's rewards in the three columns.</summary>
+    private static SeassnPassRevampedManager TenthHeader(EngineHost host, Transform parent)
+    {
+        var strip = LobbyUi.Rect(host, "TenthTierHeader", parent, new Vector2(0.5f, 1f), new Vector2(1080, TenthHeaderHeight), new Vector2(0, -560 - TenthHeaderHeight * 0.5f));
+        LobbyUi.Fill(strip, Color.FromHex("#3A2A80"), raycast: false);
+        var header = strip.GameObject.AddComponent<SeassnPassRevampedManager>();
+        var content = LobbyUi.Stretched(host, "FixedRewards", strip.Transform);
+        header.fixedRewardParent = content.GameObject;
+        var tier = LobbyUi.Rect(host, "Checkpoint", content.Transform, new Vector2(0f, 0.5f), new Vector2(100, 100), new Vector2(SeasonPassProgressBar.LineX, 0));
+        LobbyUi.Fill(tier, SeasonPassLineCheckpoint.Current, raycast: false);
+        header.CheckpointText = LobbyUi.Text(host, "CheckpointText", tier.Transform, "10", 46, Color.White);
+        (Image Icon, Label Amount) Slot(Transform at, string name, float x)
+        {
+            var icon = LobbyUi.Icon(host, name + "Icon", at, new Vector2(0f, 0.5f), new Vector2(80, 80), new Vector2(x - 50, 0));
+            var amountRect = LobbyUi.Rect(host, name + "AmountRect", at, new Vector2(0f, 0.5f), new Vector2(110, 50), new Vector2(x + 55, 0));
+            return (icon, LobbyUi.Text(host, name + "Amount", amountRect.Transform, "", 34, Color.White));
+        }
+        (header.freeRewardIcon, header.freeRewardAmount) = Slot(content.Transform, "Free", SeasonPassProgressBar.ColumnX[0]);
+        var alone = LobbyUi.Stretched(host, "PremiumOnly", content.Transform);
+        header.premiuimParent = alone.GameObject;
+        (header.PremiuimRewardIcon2, header.premiumRewardAmount2) = Slot(alone.Transform, "Premium2", SeasonPassProgressBar.ColumnX[1]);
+        var withVip = LobbyUi.Stretched(host, "PremiumWithVip", content.Transform);
+        header.premiuimWithVipParent = withVip.GameObject;
+        (header.PremiuimRewardIcon, header.premiumRewardAmount) = Slot(withVip.Transform, "Premium", SeasonPassProgressBar.ColumnX[1]);
+        var vip = LobbyUi.Stretched(host, "Vip", content.Transform);
+        header.VIPParent = vip.GameObject;
+        (header.VIPRewardIcon, header.VIPRewardAmount) = Slot(vip.Transform, "Vip", SeasonPassProgressBar.ColumnX[2]);
+        return header;
     }
 
     /// <summary>A medal bar: the tier in a disc, the fill of the step and "medals/target".</summary>
@@ -209,6 +253,9 @@ public static class SeasonPassTemplates
         var unlocked = LobbyUi.Stretched(host, "Unlocked", rect.Transform);
         button.unlockedPanel = unlocked.GameObject;
         MedalBar(host, unlocked.Transform, new Vector2(0, -120), isInMainScreen: true, width: 280);
+        var earned = LobbyUi.Rect(host, "LastEarnedMedals", unlocked.Transform, Vector2.One, new Vector2(110, 50), new Vector2(-40, -92));
+        LobbyUi.Fill(earned, SeasonPassLineCheckpoint.Current, raycast: false);
+        earned.GameObject.AddComponent<LastEarnedSPMedalsLabel>().medalsText = LobbyUi.Text(host, "MedalsText", earned.Transform, "", 34, Color.White);
         var timer = LobbyUi.Rect(host, "TimeLeft", unlocked.Transform, new Vector2(0.5f, 0f), new Vector2(280, 44), new Vector2(0, 34));
         timer.GameObject.AddComponent<SeasonPassTimerUpdater>().timeLeftText = LobbyUi.Text(host, "TimeLeftText", timer.Transform, "", 30, Color.White);
         var locked = LobbyUi.Stretched(host, "Locked", rect.Transform);
