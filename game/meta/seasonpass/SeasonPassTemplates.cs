@@ -193,16 +193,23 @@ public static class SeasonPassTemplates
 
     private static void BuildOffer(EngineHost host, GameObject root, SeasonPassOfferPopup popup)
     {
-        var panel = LobbyUi.KeyPanel(host, root, new Vector2(900, 1000), "SeasonPass.OfferTitle", 120, -90);
+        var panel = LobbyUi.KeyPanel(host, root, new Vector2(900, 1100), "SeasonPass.OfferTitle", 120, -90);
         CloseWindowButton.AddCross(host, panel.Transform, popup);
         var manager = root.AddComponent<SeasonPassOfferManager>();
         manager.isAsPopup = true;
-        (GameObject Section, PurchaseElement Element, GameObject Button) Offer(string name, string textKey, Color color, float y, string buttonKey)
+        manager.premiumRewardTemplate = at => OfferRewardView(host, at);
+        manager.vipRewardTemplate = at => OfferRewardView(host, at);
+        (GameObject Section, PurchaseElement Element, GameObject Button, Transform Small, Transform Big) Offer(string name, string textKey, Color color, float y, string buttonKey)
         {
-            var section = LobbyUi.Rect(host, name, panel.Transform, new Vector2(0.5f, 1f), new Vector2(800, 330), new Vector2(0, y));
+            var section = LobbyUi.Rect(host, name, panel.Transform, new Vector2(0.5f, 1f), new Vector2(800, 420), new Vector2(0, y));
             LobbyUi.Fill(section, color, raycast: false);
-            LobbyUi.KeyText(host, "Text", LobbyUi.Rect(host, "TextRect", section.Transform, new Vector2(0.5f, 1f), new Vector2(760, 130), new Vector2(0, -80)).Transform,
-                textKey, 40, Color.White);
+            LobbyUi.KeyText(host, "Text", LobbyUi.Rect(host, "TextRect", section.Transform, new Vector2(0.5f, 1f), new Vector2(760, 100), new Vector2(0, -55)).Transform,
+                textKey, 38, Color.White);
+            // The track's rewards: the big entries on the left, the rest in a row beside them.
+            var big = LobbyUi.Rect(host, "RewardsBig", section.Transform, new Vector2(0f, 1f), new Vector2(170, 150), new Vector2(105, -185));
+            RewardRow(big);
+            var small = LobbyUi.Rect(host, "Rewards", section.Transform, new Vector2(1f, 1f), new Vector2(600, 150), new Vector2(-320, -185));
+            RewardRow(small);
             var button = LobbyUi.Rect(host, name + "Button", section.Transform, new Vector2(0.5f, 0f), new Vector2(420, 120), new Vector2(0, 90));
             button.GameObject.SetActive(false);
             LobbyUi.Fill(button, LobbyUi.Green);
@@ -213,12 +220,17 @@ public static class SeasonPassTemplates
             element.Price = LobbyUi.Text(host, "Price", LobbyUi.Rect(host, "PriceRect", button.Transform, new Vector2(0.5f, 0f), new Vector2(400, 60), new Vector2(0, 36)).Transform,
                 "", 44, Color.White);
             button.GameObject.AddComponent<Button>().OnClick.AddListener(element.OnClick);
-            return (section.GameObject, element, button.GameObject);
+            return (section.GameObject, element, button.GameObject, small.Transform, big.Transform);
         }
-        var premium = Offer("PremiumOffer", "SeasonPass.PremiumOffer", SharedSeasonPassRewardViewManager.PremiumColor, -360, "SeasonPass.UnlockPremium");
-        var vip = Offer("VipOffer", "SeasonPass.VIPOffer", SharedSeasonPassRewardViewManager.VipColor, -730, "SeasonPass.UnlockVIP");
-        var upgrade = Offer("VipUpgradeOffer", "SeasonPass.VIPOffer", SharedSeasonPassRewardViewManager.VipColor, -730, "SeasonPass.Upgrade");
+        var premium = Offer("PremiumOffer", "SeasonPass.PremiumOffer", SharedSeasonPassRewardViewManager.PremiumColor, -365, "SeasonPass.UnlockPremium");
+        var vip = Offer("VipOffer", "SeasonPass.VIPOffer", SharedSeasonPassRewardViewManager.VipColor, -805, "SeasonPass.UnlockVIP");
+        var upgrade = Offer("VipUpgradeOffer", "SeasonPass.VIPOffer", SharedSeasonPassRewardViewManager.VipColor, -805, "SeasonPass.Upgrade");
         Engine.EngineObject.Destroy(upgrade.Section.Transform.Find("Text")?.GameObject);
+        manager.rewardsContainer = premium.Small;
+        manager.rewardsContainerBig = premium.Big;
+        manager.vipRewardsContainer = vip.Small;
+        manager.vipRewardsContainerBig = vip.Big;
+        manager.customCoinSprite = CoinHeap;
         upgrade.Button.Transform.SetParent(vip.Section.Transform, false);
         Engine.EngineObject.Destroy(upgrade.Section);
         manager.premiumContainer = premium.Section;
@@ -230,6 +242,57 @@ public static class SeasonPassTemplates
         manager.vipUpgradeButton = upgrade.Button;
         manager.vipUpgradePurchaseElement = upgrade.Element;
     }
+
+    private static void RewardRow(RectTransform row)
+    {
+        var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = 8;
+        layout.ChildAlignment = TextAnchor.MiddleCenter;
+        layout.ChildControlWidth = false;
+        layout.ChildControlHeight = false;
+        layout.ChildForceExpandWidth = false;
+        layout.ChildForceExpandHeight = false;
+        layout.ChildScaleWidth = true;
+        layout.ChildScaleHeight = true;
+    }
+
+    private static SeasonPassOfferRewardView OfferRewardView(EngineHost host, Transform parent)
+    {
+        var rect = LobbyUi.Rect(host, "OfferReward", parent, new Vector2(0.5f), new Vector2(130, 150));
+        var view = rect.GameObject.AddComponent<SeasonPassOfferRewardView>();
+        view.icon = LobbyUi.Icon(host, "Icon", rect.Transform, new Vector2(0.5f, 1f), new Vector2(100, 100), new Vector2(0, -52));
+        view.tileLabel = LobbyUi.Text(host, "Tile", view.icon.RectTransform.Transform, "", 22, LobbyUi.Ink);
+        view.count = LobbyUi.Text(host, "Count", LobbyUi.Rect(host, "CountRect", rect.Transform, new Vector2(0.5f, 0f), new Vector2(130, 44), new Vector2(0, 22)).Transform,
+            "", 34, Color.White);
+        return view;
+    }
+
+    /// <summary>The revamped coin entry's picture: a heap of three coins, drawn once in code.</summary>
+    public static UiSprite CoinHeap => coinHeap.Value;
+
+    private static readonly Lazy<UiSprite> coinHeap = new(() =>
+    {
+        const int edge = 96;
+        var pixels = new Color[edge * edge];
+        var gold = Color.FromHex("#FFC629");
+        var rim = Color.FromHex("#C98A12");
+        (float X, float Y)[] coins = [(30, 30), (66, 30), (48, 58)];
+        for (var y = 0; y < edge; y++)
+        for (var x = 0; x < edge; x++)
+        {
+            var c = new Color(0f, 0f, 0f, 0f);
+            foreach (var (cx, cy) in coins)
+            {
+                var d = MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy));
+                if (d < 26f) c = d > 20f ? rim : gold;
+            }
+            pixels[y * edge + x] = c;
+        }
+        var texture = new Texture2D(edge, edge, "SeasonPassCoinHeap");
+        texture.SetPixels(pixels);
+        texture.Apply();
+        return new UiSprite("SeasonPassCoinHeap", edge, edge) { Texture = texture };
+    }, LazyThreadSafetyMode.ExecutionAndPublication);
 
     private static void BuildUnclaimed(EngineHost host, GameObject root, SeasonPassUnclaimedRewardsPopup popup)
     {

@@ -1,4 +1,7 @@
 using Engine;
+using Quillfen.Tesquo;
+using Quillfen.Tesquo.Packs;
+using Quillfen.Tesquo.Rewards;
 using Engine.Ui;
 using Ombrell.Ui;
 using Quillfen.Tesquo.AlphaMode;
@@ -138,4 +141,109 @@ public sealed class SeasonPassScreenTests
     [InlineData(-2, "-2")]
     [InlineData(0, "0")]
     public void The_medal_line_signs_the_count(int medals, string text) => Assert.Equal(text, LastEarnedSPMedalsLabel.Format(medals));
+}
+
+public sealed class SeasonPassOfferTests
+{
+    private static SeasonPassMedalPointData P(RewardData first) => new() { seaonsPassRewardDatas = [first, new GemCurrencyRewardData { amount = 1000 }] };
+
+    [Fact]
+    public void A_track_s_totals_add_up_each_point_s_first_reward_by_kind_in_the_order_first_met()
+    {
+        var totals = SeasonPassTrackTotals.Of([
+            P(new CardPacksRewardData { packId = PackId.SeasonPassPackLevel2, packsAmount = 1 }),
+            P(new GemCurrencyRewardData { amount = 5 }),
+            P(new InstantCardsRewardData { rarity = CardRarity.Epic, cardsAmount = 3 }),
+            P(new CoinCurrencyRewardData { amount = 60 }),
+            P(new CardPacksRewardData { packId = PackId.SeasonPassPackLevel1, packsAmount = 2 }),
+            P(new CardPacksRewardData { packId = PackId.SeasonPassPackLevel2, packsAmount = 4 }),
+            P(new InstantCardsRewardData { rarity = CardRarity.Common, cardsAmount = 2 }),
+            P(new InstantCardsRewardData { rarity = CardRarity.Epic, cardsAmount = 1 }),
+            P(new GemCurrencyRewardData { amount = 7 }),
+            new SeasonPassMedalPointData(),
+        ]);
+
+        Assert.Equal((12, 60), (totals.Gems, totals.Coins));
+        Assert.Equal([(PackId.SeasonPassPackLevel2, 5), (PackId.SeasonPassPackLevel1, 2)], totals.Packs);
+        Assert.Equal([(CardRarity.Epic, 4), (CardRarity.Common, 2)], totals.Cards);
+    }
+
+    [Theory]
+    [InlineData(true, 1, 1, 0.7f)]
+    [InlineData(false, 2, 0, 1f)]
+    public void The_revamped_list_shows_coins_big_and_the_rest_small(bool revamp, int small, int big, float gemScale)
+    {
+        using var kit = new SeasonPassKit();
+        using var entered = kit.Host.Enter();
+        GamePlayRemoteConfig.Config = new GamePlayRemoteConfig { isMainScreenRevamp = revamp };
+        try
+        {
+            var root = new GameObject(kit.Host, "Offer");
+            root.AddComponent<RectTransform>();
+            var manager = root.AddComponent<SeasonPassOfferManager>();
+            var smallRow = new GameObject(kit.Host, "Small").AddComponent<RectTransform>().Transform;
+            var bigRow = new GameObject(kit.Host, "Big").AddComponent<RectTransform>().Transform;
+            SeasonPassOfferRewardView Template(Transform at)
+            {
+                var view = new GameObject(kit.Host, "View").AddComponent<SeasonPassOfferRewardView>();
+                view.GameObject.AddComponent<RectTransform>();
+                view.count = view.GameObject.AddComponent<Label>();
+                view.Transform.SetParent(at, false);
+                return view;
+            }
+
+            manager.CreateRewards([P(new GemCurrencyRewardData { amount = 5 }), P(new CoinCurrencyRewardData { amount = 1200 })], smallRow, bigRow, Template);
+
+            Assert.Equal((small, big), (smallRow.Children.Count(), bigRow.Children.Count()));
+            var gems = smallRow.Children.First().GameObject.GetComponent<SeasonPassOfferRewardView>()!;
+            Assert.Equal("5", gems.Count);
+            Assert.Equal(gemScale, gems.Transform.LocalScale.X, 3);
+            var coins = (revamp ? bigRow : smallRow).Children.Last().GameObject.GetComponent<SeasonPassOfferRewardView>()!;
+            Assert.Equal("1 200", coins.Count);
+            Assert.Equal(revamp ? 1.1f : 1f, coins.Transform.LocalScale.X, 3);
+
+            manager.CreateRewards([P(new GemCurrencyRewardData { amount = 5 })], null, bigRow, Template);
+            Assert.Equal(big, bigRow.Children.Count());
+        }
+        finally
+        {
+            GamePlayRemoteConfig.Config = null;
+        }
+    }
+
+    [Fact]
+    public void With_premium_bought_the_vip_panel_alone_takes_the_premium_place_and_lists_the_vip_track()
+    {
+        using var game = new GameHost();
+        SeasonPassDemo.Seed(game.Host, 20);
+        game.Start();
+        game.RunUntilStarted();
+        using var entered = game.Host.Enter();
+        Assert.True(game.RunUntil(() => AlphaGameMode.Container?.TryResolve<WindowCreator>()?.TryGetWindow<HomeWindow>() is { IsHidden: false }, 2000));
+        var creator = AlphaGameMode.Container!.Resolve<WindowCreator>();
+        var pass = AlphaGameMode.Container.Resolve<SeasonPassController>();
+
+        var popup = creator.CreateWindow<SeasonPassOfferPopup>();
+        game.Frames(2);
+        var manager = popup.Manager!;
+        var premiumPlace = manager.premiumContainer!.GetComponent<RectTransform>()!.AnchoredPosition;
+        var vipPlace = manager.vipContainer!.GetComponent<RectTransform>()!.AnchoredPosition;
+        Assert.True(manager.rewardsContainer!.Children.Any() && manager.vipRewardsContainer!.Children.Any());
+        Assert.False(manager.vipUpgradeButton!.ActiveSelf);
+
+        pass.UnlockPremium(true);
+        manager.RefreshState();
+        game.Frames(1);
+        Assert.False(manager.premiumContainer.ActiveSelf);
+        Assert.True(manager.vipUpgradeButton.ActiveSelf && !manager.vipButton!.ActiveSelf);
+        Assert.Equal(premiumPlace, manager.vipContainer.GetComponent<RectTransform>()!.AnchoredPosition);
+        Assert.Empty(manager.rewardsContainer.Children);
+        Assert.NotEmpty(manager.vipRewardsContainer!.Children);
+
+        pass.UnlockVIP();
+        manager.RefreshState();
+        game.Frames(1);
+        Assert.True(manager.IsDestroyed);
+        Assert.NotEqual(premiumPlace, vipPlace);
+    }
 }
