@@ -133,7 +133,7 @@ internal static class DesktopScenes
                 output.WriteLine($"Purchase scene: ran {host.Time.FrameCount} frames.");
                 return 0;
             }) { RunsGame = true },
-        new("season-pass", "the season pass window on a seeded mid-season player (95 medals, two free tiers claimed; --clock UTC-TIME starts its trusted clock there): claim ready rewards, a locked premium or VIP reward opens the offer",
+        new("season-pass", "the season pass window on a seeded mid-season player (98 medals, two free tiers claimed, then a won match's medals that cross into tier 10; --clock UTC-TIME starts its trusted clock there): the season's theme, the tier crossing, claim ready rewards, a locked premium or VIP reward opens the offer",
             (host, options) =>
             {
                 SeasonPassScene.Start(host, ShowcaseOptions(options, host.GetSystem<WindowQuit>()));

@@ -25,6 +25,7 @@ public sealed class IAPConfigs
     {
         typeof(ResourcePurchaseReward), typeof(PackPurchaseReward), typeof(PlayerCardPurchaseReward), typeof(PlayerCardPurchaseRewardV3),
         typeof(CardBoostPurchaseReward), typeof(PackSchedulingPurchaseReward), typeof(NoAdsPurchaseReward),
+        typeof(SeasonPassPurchaseReward),
     }.ToDictionary(t => t.Name, StringComparer.Ordinal);
 
     private readonly List<PurchaseConfig> all = new();
@@ -190,6 +191,7 @@ public sealed class IAPConfigs
                 PlayerCardPurchaseRewardV3 v => v.Cards.Any(e => e.Amount < 0 || e.CardId == CardId.None),
                 CardBoostPurchaseReward b => b.Quantity < 0 || b.SecondsActive < 0,
                 PackSchedulingPurchaseReward s => s.Quantity < 0,
+                SeasonPassPurchaseReward p => !Enum.IsDefined(p.Pass),
                 _ => false,
             };
             if (bad) throw new InvalidDataException($"a {reward.GetType().Name} with a negative amount or no target");

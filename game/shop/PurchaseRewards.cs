@@ -355,6 +355,59 @@ public sealed class NoAdsPurchaseReward : IPurchaseReward
     public string Describe(float amountFactor) => "no ads";
 }
 
+/// <summary>Which season pass a purchase unlocks: the premium track, the VIP pass (premium with it), or VIP over a premium already bought.</summary>
+public enum SeasonPassPurchase
+{
+    Premium,
+    VIP,
+    VIPUpgrade,
+}
+
+/// <summary>
+/// A season pass bought with money. The unlock is part of the grant, so it happens wherever the grant completes
+/// (a grant resumed at the next start included); unlocking what is already unlocked changes nothing.
+/// </summary>
+public sealed class SeasonPassPurchaseReward : IPurchaseReward
+{
+    [InjectOptional] private SeasonPass.SeasonPassController? seasonPassController = null;
+
+    public SeasonPassPurchase Pass = SeasonPassPurchase.Premium;
+
+    public UiSprite? Icon { get; set; }
+
+    public int Quantity => 1;
+
+    public bool ShouldAppearOnUI => false;
+
+    public IEnumerator ApplyReward(TransactionPlacement transactionPlacement, TransactionPlacement tempsubplacement, CurrencyUsedType tempwayOfEarning,
+        float amountFactor)
+    {
+        // Without the controller the grant stays pending rather than take the money for nothing.
+        if (seasonPassController == null) throw new InvalidOperationException("The season pass reward has no season pass");
+        switch (Pass)
+        {
+            case SeasonPassPurchase.Premium:
+                seasonPassController.UnlockPremium(true);
+                break;
+            case SeasonPassPurchase.VIP:
+                seasonPassController.UnlockPremium(false);
+                seasonPassController.UnlockVIP();
+                break;
+            case SeasonPassPurchase.VIPUpgrade:
+                seasonPassController.UnlockVIP();
+                break;
+        }
+        yield break;
+    }
+
+    public string Describe(float amountFactor) => Pass switch
+    {
+        SeasonPassPurchase.Premium => "the season pass premium",
+        SeasonPassPurchase.VIP => "the season pass VIP",
+        _ => "the season pass VIP upgrade",
+    };
+}
+
 /// <summary>
 /// The shop's remote economy factors: they scale the coin and gem prices of soft purchases and the coins and gems
 /// that purchases grant. All arithmetic is in single precision; scaled values round up.

@@ -102,6 +102,42 @@ public sealed class ShopCommandTests
         Assert.Contains("restore SuccessRestorationProcess", wallet.Lines);
     }
 
+    private static (bool Premium, bool Vip) PassOf(ScratchFolder data)
+    {
+        using var game = new Tests.Game.GameHost(data: data);
+        game.Start();
+        game.RunUntilStarted();
+        var pass = Quillfen.Tesquo.AlphaMode.AlphaGameMode.Container!.Resolve<Quillfen.Tesquo.SeasonPass.SeasonPassController>();
+        return (pass.IsPremiumUnlocked, pass.IsVIPUnlocked);
+    }
+
+    [Fact]
+    public async Task A_season_pass_killed_after_its_payment_unlocks_its_tracks_when_the_grant_goes_on_and_once()
+    {
+        using var data = new ScratchFolder();
+
+        var killed = await RunAsync("dotnet", TimeSpan.FromMinutes(2), ProgramFiles.Dll, "shop", "buy", "season_pass_vip", "--data", data.Path, "--kill-after-pay");
+
+        Assert.Contains("killed after the payment was recorded", killed.Text);
+        Assert.DoesNotContain("OnDealStarted", killed.Text);
+        Assert.Equal(["granted season_pass_vip"], Shop("pending", "--data", data.Path).Lines);
+        Assert.Equal(["no pending grants"], Shop("pending", "--data", data.Path).Lines);
+        Assert.Equal((true, true), PassOf(data));
+    }
+
+    [Theory]
+    [InlineData(new[] { "season_pass_premium" }, true, false)]
+    [InlineData(new[] { "season_pass_vip" }, true, true)]
+    [InlineData(new[] { "season_pass_premium", "season_pass_vip_upgrade" }, true, true)]
+    public void A_season_pass_purchase_unlocks_its_tracks_with_no_window_open(string[] ids, bool premium, bool vip)
+    {
+        using var data = new ScratchFolder();
+
+        foreach (var id in ids) Assert.Equal(0, Shop("buy", id, "--data", data.Path).Code);
+
+        Assert.Equal((premium, vip), PassOf(data));
+    }
+
     [Fact]
     public void Days_print_the_same_offers_for_the_same_seed_with_the_free_card_on_its_day_only()
     {

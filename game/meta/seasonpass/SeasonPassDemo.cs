@@ -4,7 +4,7 @@ using Quillfen.Tesquo.CardsScreen;
 
 namespace Quillfen.Tesquo.SeasonPass;
 
-/// <summary>The season pass's demo player: the cards scene's player with 100 trophies (the pass unlocked), the given season medals and free tiers claimed.</summary>
+/// <summary>The season pass's demo player: the cards scene's player with 100 trophies (the pass unlocked), the heroes' tour seen, the given season medals and free tiers claimed.</summary>
 public static class SeasonPassDemo
 {
     public const int Trophies = 100;
@@ -15,6 +15,8 @@ public static class SeasonPassDemo
         ArgumentNullException.ThrowIfNull(host);
         if (host.Storage.Exists("save.dat")) return;
         host.Preferences.SetInt("TutorialGameCount", 5);
+        // The heroes' tour has been seen, so it does not cover the pass.
+        host.Preferences.SetInt(AlphaMode.UnlockHero.DefaultId, 1);
         host.Preferences.Save();
         if (!host.Storage.Exists(Platform.LocalKelvarin.RemoteConfigFileName)) host.Storage.WriteAtomic(Platform.LocalKelvarin.RemoteConfigFileName, CardsScreenDemo.RemoteConfig);
         var document = CardsScreenDemo.Document();

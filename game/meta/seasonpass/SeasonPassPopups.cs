@@ -21,11 +21,73 @@ public class SeasonPassOfferPopup : Window
     public SeasonPassOfferManager? Manager => GetComponent<SeasonPassOfferManager>();
 }
 
+/// <summary>What a track pays in all, by kind, in the order each pack id and rarity first comes: its points' first rewards added up.</summary>
+public sealed record SeasonPassTrackTotals(int Gems, int Coins, IReadOnlyList<(PackId Pack, int Count)> Packs, IReadOnlyList<(CardRarity Rarity, int Cards)> Cards)
+{
+    public static SeasonPassTrackTotals Of(IEnumerable<SeasonPassMedalPointData> points)
+    {
+        int gems = 0, coins = 0;
+        var packs = new List<(PackId, int)>();
+        var cards = new List<(CardRarity, int)>();
+        static void Add<T>(List<(T, int)> list, T key, int amount) where T : notnull
+        {
+            var i = list.FindIndex(e => EqualityComparer<T>.Default.Equals(e.Item1, key));
+            if (i < 0) list.Add((key, amount));
+            else list[i] = (key, list[i].Item2 + amount);
+        }
+        foreach (var point in points)
+        {
+            switch (point.seaonsPassRewardDatas.FirstOrDefault())
+            {
+                case CardPacksRewardData pack:
+                    Add(packs, pack.packId, pack.packsAmount);
+                    break;
+                case InstantCardsRewardData instant:
+                    Add(cards, instant.rarity, instant.cardsAmount);
+                    break;
+                case CurrencyRewardData currency when currency.Currency == "Gem":
+                    gems += currency.amount;
+                    break;
+                case CurrencyRewardData currency:
+                    coins += currency.amount;
+                    break;
+            }
+        }
+        return new SeasonPassTrackTotals(gems, coins, packs, cards);
+    }
+}
+
+/// <summary>One line of an offer's reward list: a picture (or a tile naming what it is) and the amount.</summary>
+public sealed class SeasonPassOfferRewardView : Behaviour
+{
+    public Image? icon;
+    public Label? tileLabel;
+    public Label? count;
+
+    public string Count => count?.Text ?? "";
+
+    public void SetupManualSprite(UiSprite? sprite, string tile = "")
+    {
+        if (icon != null)
+        {
+            icon.Sprite = sprite;
+            icon.Color = sprite != null ? Color.White : SeasonPassRewardLook.PackColor;
+        }
+        if (tileLabel != null) tileLabel.Text = sprite != null ? "" : tile;
+    }
+
+    public void SetupManualCount(int value)
+    {
+        if (count != null) count.Text = Shop.PurchaseRewardView.ParseAmount(value);
+    }
+}
+
 /// <summary>
 /// Sells the premium track, the VIP track and the upgrade from premium to VIP through the purchase flow: with
-/// nothing bought it offers premium and VIP, with premium bought the upgrade alone, with VIP bought nothing (it
-/// removes itself). A completed purchase of one of its three unlocks its tracks; any completed purchase closes
-/// the popup.
+/// nothing bought it offers premium and VIP with what each track pays, with premium bought the VIP panel alone in
+/// the premium panel's place with the upgrade, with VIP bought nothing (it removes itself). The purchases' own
+/// grants unlock the tracks; a completed purchase of one of its three also unlocks here, which changes nothing
+/// twice, and any completed purchase closes the popup.
 /// </summary>
 public sealed class SeasonPassOfferManager : Behaviour
 {
@@ -36,17 +98,35 @@ public sealed class SeasonPassOfferManager : Behaviour
     [InjectOptional] private SeasonPassController? seasonPassController = null;
     [InjectOptional] private IAPConfigs? iapConfigs = null;
     [InjectOptional] private DiContainer? container = null;
+    [InjectOptional] private IDataProvider<SeasonPassRewardSettings>? seasonPassRewardSettings = null;
+    [InjectOptional] private PackSettings? _packSettings = null;
+    [InjectOptional] private CurrencyIconSettings? currencyIconSettings = null;
     private bool subscribed;
+    private Vector2 _vipContainerDefaultAnchoredPos;
+    private bool _vipDefaultPosCaptured;
 
     public bool isAsPopup = true;
+    public float vipOnlyHeight = 910f;
+    public float vipOnlyPopupVerticalInset = 300f;
     public GameObject? premiumContainer;
-    public GameObject? vipContainer;
+    public Transform? rewardsContainer;
+    public Transform? rewardsContainerBig;
     public GameObject? premiumButton;
+    public GameObject? vipContainer;
+    public Transform? vipRewardsContainer;
+    public Transform? vipRewardsContainerBig;
     public GameObject? vipButton;
     public GameObject? vipUpgradeButton;
+    public GameObject? vipBackground;
+    public UiSprite? customCoinSprite;
+    public List<UiSprite> packIconsBigContainer = new();
+    public Func<Transform, SeasonPassOfferRewardView>? premiumRewardTemplate;
+    public Func<Transform, SeasonPassOfferRewardView>? vipRewardTemplate;
     public PurchaseElement? premiumPurchaseElement;
     public PurchaseElement? vipPurchaseElement;
     public PurchaseElement? vipUpgradePurchaseElement;
+
+    private static bool Revamp => (GamePlayRemoteConfig.Config ?? new GamePlayRemoteConfig()).isMainScreenRevamp;
 
     protected override void Start()
     {
@@ -89,16 +169,121 @@ public sealed class SeasonPassOfferManager : Behaviour
     public void RefreshState()
     {
         if (seasonPassController is not { } pass) return;
+        foreach (var list in new[] { rewardsContainer, rewardsContainerBig, vipRewardsContainer, vipRewardsContainerBig }) ClearChildren(list);
+        CaptureVipDefaultPosition();
         if (pass.isVIP)
         {
             Destroy(GameObject);
             return;
         }
-        premiumContainer?.SetActive(!pass.isPremium);
-        vipContainer?.SetActive(true);
-        premiumButton?.SetActive(!pass.isPremium);
-        vipButton?.SetActive(!pass.isPremium);
-        vipUpgradeButton?.SetActive(pass.isPremium);
+        var settings = seasonPassRewardSettings?.Data;
+        if (pass.isPremium)
+        {
+            SetActiveSafe(premiumContainer, false);
+            SetActiveSafe(vipContainer, true);
+            SetActiveSafe(premiumButton, false);
+            SetActiveSafe(vipButton, false);
+            SetActiveSafe(vipUpgradeButton, true);
+            if (Revamp) SetActiveSafe(vipBackground, true);
+            MoveVipToPremiumPosition();
+            if (GetComponent<RectTransform>() is { } rect)
+            {
+                if (isAsPopup)
+                {
+                    rect.OffsetMin = new Vector2(rect.OffsetMin.X, -vipOnlyPopupVerticalInset);
+                    rect.OffsetMax = new Vector2(rect.OffsetMax.X, -vipOnlyPopupVerticalInset);
+                }
+                else rect.SizeDelta = new Vector2(rect.SizeDelta.X, vipOnlyHeight);
+            }
+        }
+        else
+        {
+            SetActiveSafe(premiumContainer, true);
+            SetActiveSafe(vipContainer, true);
+            SetActiveSafe(premiumButton, true);
+            SetActiveSafe(vipButton, true);
+            SetActiveSafe(vipUpgradeButton, false);
+            RestoreVipDefaultPosition();
+            if (settings != null) CreateRewards(settings.seasonPassPremiumMedalDatas, rewardsContainer, rewardsContainerBig, premiumRewardTemplate);
+        }
+        if (settings != null) CreateRewards(settings.seasonPassVIPMedalDatas, vipRewardsContainer, vipRewardsContainerBig, vipRewardTemplate);
+    }
+
+    /// <summary>
+    /// The list of what a track pays: gems, coins, each pack id, then each card rarity. The revamped layout shows
+    /// the coins, and the packs whose icons are listed, big.
+    /// </summary>
+    public void CreateRewards(IEnumerable<SeasonPassMedalPointData> points, Transform? small, Transform? big, Func<Transform, SeasonPassOfferRewardView>? template)
+    {
+        if (small == null || template == null) return;
+        big ??= small;
+        var revamp = Revamp;
+        var totals = SeasonPassTrackTotals.Of(points);
+        SeasonPassOfferRewardView View(Transform at, UiSprite? sprite, string tile, int amount, float scale)
+        {
+            var view = template(at);
+            view.SetupManualSprite(sprite, tile);
+            view.SetupManualCount(amount);
+            view.Transform.LocalScale = new Vector3(scale, scale, 1f);
+            return view;
+        }
+        var coinSprite = revamp ? customCoinSprite ?? currencyIconSettings?.GetBy("Coin", CurrencySize.Big) : currencyIconSettings?.GetBy("Coin", CurrencySize.Big);
+        if (totals.Gems > 0) View(small, currencyIconSettings?.GetBy("Gem", CurrencySize.Big), "GEMS", totals.Gems, revamp ? 0.7f : 1f);
+        if (totals.Coins > 0)
+        {
+            if (revamp) View(big, coinSprite, "COINS", totals.Coins, 1.1f);
+            else View(small, coinSprite, "COINS", totals.Coins, 1f);
+        }
+        foreach (var (pack, count) in totals.Packs)
+        {
+            var icon = PackIcon(pack);
+            var isBig = revamp && icon != null && packIconsBigContainer.Contains(icon);
+            View(isBig ? big : small, icon, "PACK", count, isBig ? 1.1f : revamp ? 0.7f : 1f);
+        }
+        foreach (var (rarity, cards) in totals.Cards)
+        {
+            var icon = _packSettings?.GetInstantCardsPackVisualsData(new InstantPackData { InstantPackType = InstantPackType.Cards, CardRarity = rarity, Amount = cards })?.Icon;
+            View(small, icon, rarity.ToString().ToUpperInvariant(), cards, revamp ? 0.7f : 1f);
+        }
+    }
+
+    private UiSprite? PackIcon(PackId pack)
+    {
+        try
+        {
+            return _packSettings?.GetBy(pack).GetIcon();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    public static void ClearChildren(Transform? container)
+    {
+        if (container == null) return;
+        foreach (var child in container.Children.ToList()) Destroy(child.GameObject);
+    }
+
+    public static void SetActiveSafe(GameObject? target, bool active) => target?.SetActive(active);
+
+    public void CaptureVipDefaultPosition()
+    {
+        if (_vipDefaultPosCaptured || vipContainer?.GetComponent<RectTransform>() is not { } rect) return;
+        _vipContainerDefaultAnchoredPos = rect.AnchoredPosition;
+        _vipDefaultPosCaptured = true;
+    }
+
+    public void RestoreVipDefaultPosition()
+    {
+        if (_vipDefaultPosCaptured && vipContainer?.GetComponent<RectTransform>() is { } rect) rect.AnchoredPosition = _vipContainerDefaultAnchoredPos;
+    }
+
+    /// <summary>With premium bought the VIP panel alone takes the premium panel's place.</summary>
+    public void MoveVipToPremiumPosition()
+    {
+        if (vipContainer?.GetComponent<RectTransform>() is { } vip && premiumContainer?.GetComponent<RectTransform>() is { } premium)
+            vip.AnchoredPosition = premium.AnchoredPosition;
     }
 
     public void OnDealBought(string id)

@@ -41,8 +41,10 @@ public static class SeasonPassTemplates
         root.GetRectTransform().OffsetMax = new Vector2(0, -CountersHeight);
         LobbyUi.Fill(root.GetRectTransform(), Background);
         var top = new Vector2(0.5f, 1f);
-        var header = LobbyUi.Rect(host, "Header", root.Transform, top, new Vector2(1080, 140), new Vector2(0, -110));
-        LobbyUi.KeyText(host, "Title", header.Transform, "SeasonPass.Title", 76, LobbyUi.Yellow);
+        var header = LobbyUi.Rect(host, "Header", root.Transform, top, new Vector2(1080, 260), new Vector2(0, -130));
+        SeasonPassThemeArt.BuildHeader(host, header);
+        LobbyUi.KeyText(host, "Title", LobbyUi.Rect(host, "TitleRect", header.Transform, top, new Vector2(700, 100), new Vector2(0, -62)).Transform,
+            "SeasonPass.Title", 76, LobbyUi.Yellow);
         var timer = LobbyUi.Rect(host, "TimeLeft", root.Transform, top, new Vector2(700, 60), new Vector2(0, -200));
         timer.GameObject.AddComponent<SeasonPassTimerUpdater>().timeLeftText = LobbyUi.Text(host, "TimeLeftText", timer.Transform, "", 40, Color.White);
         CloseWindowButton.AddCross(host, root.Transform, window);
@@ -71,7 +73,7 @@ public static class SeasonPassTemplates
 
         var viewport = UiFactory.CreateUiObject(host, "TrackViewport", root.Transform);
         viewport.SetAll(Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
-        viewport.OffsetMax = new Vector2(0, -560);
+        viewport.OffsetMax = new Vector2(0, -560 - TenthHeaderHeight);
         viewport.OffsetMin = new Vector2(0, 260);
         viewport.GameObject.AddComponent<RectMask2D>();
         LobbyUi.Fill(viewport, Panel);
@@ -103,7 +105,17 @@ public static class SeasonPassTemplates
         LobbyUi.Fill(blocker, new Color(0f, 0f, 0f, 0f));
         blocker.GameObject.SetActive(false);
         track.inputBlocker = blocker.GameObject;
+        // The loader covers the track while its rows are built, then fades.
+        var loader = LobbyUi.Stretched(host, "LoaderScreen", viewport.Transform);
+        LobbyUi.Fill(loader, Panel, raycast: false);
+        var loaderDisc = LobbyUi.Icon(host, "LoaderDisc", loader.Transform, new Vector2(0.5f), new Vector2(90, 90), new Vector2(0, 40));
+        loaderDisc.Sprite = HomeIconSheet.Shared.Get("dot");
+        loaderDisc.Color = LobbyUi.Yellow;
+        LobbyUi.KeyText(host, "LoaderText", LobbyUi.Rect(host, "LoaderTextRect", loader.Transform, new Vector2(0.5f), new Vector2(600, 70), new Vector2(0, -50)).Transform,
+            "SeasonPass.Loading", 44, Color.White);
+        track.loaderScreen = loader.GameObject.AddComponent<CanvasGroup>();
         window.progressBar = track;
+        track.revampedManager = TenthHeader(host, root.Transform);
 
         var bottom = new Vector2(0.5f, 0f);
         var repeatable = LobbyUi.Rect(host, "RepeatablePanel", root.Transform, bottom, new Vector2(1000, 200), new Vector2(0, 130));
@@ -121,6 +133,38 @@ public static class SeasonPassTemplates
         LobbyUi.Fill(locked, Panel, raycast: false);
         window.repeatableRewardLockedHintText = LobbyUi.Text(host, "RepeatableHint", locked.Transform, "", 40, Color.White);
         window.repeatableRewardLockedPanel = locked.GameObject;
+    }
+
+    public const float TenthHeaderHeight = 130f;
+
+    /// <summary>The strip above the track that previews the next tenth tier's rewards in the three columns.</summary>
+    private static SeassnPassRevampedManager TenthHeader(EngineHost host, Transform parent)
+    {
+        var strip = LobbyUi.Rect(host, "TenthTierHeader", parent, new Vector2(0.5f, 1f), new Vector2(1080, TenthHeaderHeight), new Vector2(0, -560 - TenthHeaderHeight * 0.5f));
+        LobbyUi.Fill(strip, Color.FromHex("#3A2A80"), raycast: false);
+        var header = strip.GameObject.AddComponent<SeassnPassRevampedManager>();
+        var content = LobbyUi.Stretched(host, "FixedRewards", strip.Transform);
+        header.fixedRewardParent = content.GameObject;
+        var tier = LobbyUi.Rect(host, "Checkpoint", content.Transform, new Vector2(0f, 0.5f), new Vector2(100, 100), new Vector2(SeasonPassProgressBar.LineX, 0));
+        LobbyUi.Fill(tier, SeasonPassLineCheckpoint.Current, raycast: false);
+        header.CheckpointText = LobbyUi.Text(host, "CheckpointText", tier.Transform, "10", 46, Color.White);
+        (Image Icon, Label Amount) Slot(Transform at, string name, float x)
+        {
+            var icon = LobbyUi.Icon(host, name + "Icon", at, new Vector2(0f, 0.5f), new Vector2(80, 80), new Vector2(x - 50, 0));
+            var amountRect = LobbyUi.Rect(host, name + "AmountRect", at, new Vector2(0f, 0.5f), new Vector2(110, 50), new Vector2(x + 55, 0));
+            return (icon, LobbyUi.Text(host, name + "Amount", amountRect.Transform, "", 34, Color.White));
+        }
+        (header.freeRewardIcon, header.freeRewardAmount) = Slot(content.Transform, "Free", SeasonPassProgressBar.ColumnX[0]);
+        var alone = LobbyUi.Stretched(host, "PremiumOnly", content.Transform);
+        header.premiuimParent = alone.GameObject;
+        (header.PremiuimRewardIcon2, header.premiumRewardAmount2) = Slot(alone.Transform, "Premium2", SeasonPassProgressBar.ColumnX[1]);
+        var withVip = LobbyUi.Stretched(host, "PremiumWithVip", content.Transform);
+        header.premiuimWithVipParent = withVip.GameObject;
+        (header.PremiuimRewardIcon, header.premiumRewardAmount) = Slot(withVip.Transform, "Premium", SeasonPassProgressBar.ColumnX[1]);
+        var vip = LobbyUi.Stretched(host, "Vip", content.Transform);
+        header.VIPParent = vip.GameObject;
+        (header.VIPRewardIcon, header.VIPRewardAmount) = Slot(vip.Transform, "Vip", SeasonPassProgressBar.ColumnX[2]);
+        return header;
     }
 
     /// <summary>A medal bar: the tier in a disc, the fill of the step and "medals/target".</summary>
@@ -149,16 +193,23 @@ public static class SeasonPassTemplates
 
     private static void BuildOffer(EngineHost host, GameObject root, SeasonPassOfferPopup popup)
     {
-        var panel = LobbyUi.KeyPanel(host, root, new Vector2(900, 1000), "SeasonPass.OfferTitle", 120, -90);
+        var panel = LobbyUi.KeyPanel(host, root, new Vector2(900, 1100), "SeasonPass.OfferTitle", 120, -90);
         CloseWindowButton.AddCross(host, panel.Transform, popup);
         var manager = root.AddComponent<SeasonPassOfferManager>();
         manager.isAsPopup = true;
-        (GameObject Section, PurchaseElement Element, GameObject Button) Offer(string name, string textKey, Color color, float y, string buttonKey)
+        manager.premiumRewardTemplate = at => OfferRewardView(host, at);
+        manager.vipRewardTemplate = at => OfferRewardView(host, at);
+        (GameObject Section, PurchaseElement Element, GameObject Button, Transform Small, Transform Big) Offer(string name, string textKey, Color color, float y, string buttonKey)
         {
-            var section = LobbyUi.Rect(host, name, panel.Transform, new Vector2(0.5f, 1f), new Vector2(800, 330), new Vector2(0, y));
+            var section = LobbyUi.Rect(host, name, panel.Transform, new Vector2(0.5f, 1f), new Vector2(800, 420), new Vector2(0, y));
             LobbyUi.Fill(section, color, raycast: false);
-            LobbyUi.KeyText(host, "Text", LobbyUi.Rect(host, "TextRect", section.Transform, new Vector2(0.5f, 1f), new Vector2(760, 130), new Vector2(0, -80)).Transform,
-                textKey, 40, Color.White);
+            LobbyUi.KeyText(host, "Text", LobbyUi.Rect(host, "TextRect", section.Transform, new Vector2(0.5f, 1f), new Vector2(760, 100), new Vector2(0, -55)).Transform,
+                textKey, 38, Color.White);
+            // The track's rewards: the big entries on the left, the rest in a row beside them.
+            var big = LobbyUi.Rect(host, "RewardsBig", section.Transform, new Vector2(0f, 1f), new Vector2(170, 150), new Vector2(105, -185));
+            RewardRow(big);
+            var small = LobbyUi.Rect(host, "Rewards", section.Transform, new Vector2(1f, 1f), new Vector2(600, 150), new Vector2(-320, -185));
+            RewardRow(small);
             var button = LobbyUi.Rect(host, name + "Button", section.Transform, new Vector2(0.5f, 0f), new Vector2(420, 120), new Vector2(0, 90));
             button.GameObject.SetActive(false);
             LobbyUi.Fill(button, LobbyUi.Green);
@@ -169,12 +220,17 @@ public static class SeasonPassTemplates
             element.Price = LobbyUi.Text(host, "Price", LobbyUi.Rect(host, "PriceRect", button.Transform, new Vector2(0.5f, 0f), new Vector2(400, 60), new Vector2(0, 36)).Transform,
                 "", 44, Color.White);
             button.GameObject.AddComponent<Button>().OnClick.AddListener(element.OnClick);
-            return (section.GameObject, element, button.GameObject);
+            return (section.GameObject, element, button.GameObject, small.Transform, big.Transform);
         }
-        var premium = Offer("PremiumOffer", "SeasonPass.PremiumOffer", SharedSeasonPassRewardViewManager.PremiumColor, -360, "SeasonPass.UnlockPremium");
-        var vip = Offer("VipOffer", "SeasonPass.VIPOffer", SharedSeasonPassRewardViewManager.VipColor, -730, "SeasonPass.UnlockVIP");
-        var upgrade = Offer("VipUpgradeOffer", "SeasonPass.VIPOffer", SharedSeasonPassRewardViewManager.VipColor, -730, "SeasonPass.Upgrade");
+        var premium = Offer("PremiumOffer", "SeasonPass.PremiumOffer", SharedSeasonPassRewardViewManager.PremiumColor, -365, "SeasonPass.UnlockPremium");
+        var vip = Offer("VipOffer", "SeasonPass.VIPOffer", SharedSeasonPassRewardViewManager.VipColor, -805, "SeasonPass.UnlockVIP");
+        var upgrade = Offer("VipUpgradeOffer", "SeasonPass.VIPOffer", SharedSeasonPassRewardViewManager.VipColor, -805, "SeasonPass.Upgrade");
         Engine.EngineObject.Destroy(upgrade.Section.Transform.Find("Text")?.GameObject);
+        manager.rewardsContainer = premium.Small;
+        manager.rewardsContainerBig = premium.Big;
+        manager.vipRewardsContainer = vip.Small;
+        manager.vipRewardsContainerBig = vip.Big;
+        manager.customCoinSprite = CoinHeap;
         upgrade.Button.Transform.SetParent(vip.Section.Transform, false);
         Engine.EngineObject.Destroy(upgrade.Section);
         manager.premiumContainer = premium.Section;
@@ -186,6 +242,57 @@ public static class SeasonPassTemplates
         manager.vipUpgradeButton = upgrade.Button;
         manager.vipUpgradePurchaseElement = upgrade.Element;
     }
+
+    private static void RewardRow(RectTransform row)
+    {
+        var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = 8;
+        layout.ChildAlignment = TextAnchor.MiddleCenter;
+        layout.ChildControlWidth = false;
+        layout.ChildControlHeight = false;
+        layout.ChildForceExpandWidth = false;
+        layout.ChildForceExpandHeight = false;
+        layout.ChildScaleWidth = true;
+        layout.ChildScaleHeight = true;
+    }
+
+    private static SeasonPassOfferRewardView OfferRewardView(EngineHost host, Transform parent)
+    {
+        var rect = LobbyUi.Rect(host, "OfferReward", parent, new Vector2(0.5f), new Vector2(130, 150));
+        var view = rect.GameObject.AddComponent<SeasonPassOfferRewardView>();
+        view.icon = LobbyUi.Icon(host, "Icon", rect.Transform, new Vector2(0.5f, 1f), new Vector2(100, 100), new Vector2(0, -52));
+        view.tileLabel = LobbyUi.Text(host, "Tile", view.icon.RectTransform.Transform, "", 22, LobbyUi.Ink);
+        view.count = LobbyUi.Text(host, "Count", LobbyUi.Rect(host, "CountRect", rect.Transform, new Vector2(0.5f, 0f), new Vector2(130, 44), new Vector2(0, 22)).Transform,
+            "", 34, Color.White);
+        return view;
+    }
+
+    /// <summary>The revamped coin entry's picture: a heap of three coins, drawn once in code.</summary>
+    public static UiSprite CoinHeap => coinHeap.Value;
+
+    private static readonly Lazy<UiSprite> coinHeap = new(() =>
+    {
+        const int edge = 96;
+        var pixels = new Color[edge * edge];
+        var gold = Color.FromHex("#FFC629");
+        var rim = Color.FromHex("#C98A12");
+        (float X, float Y)[] coins = [(30, 30), (66, 30), (48, 58)];
+        for (var y = 0; y < edge; y++)
+        for (var x = 0; x < edge; x++)
+        {
+            var c = new Color(0f, 0f, 0f, 0f);
+            foreach (var (cx, cy) in coins)
+            {
+                var d = MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy));
+                if (d < 26f) c = d > 20f ? rim : gold;
+            }
+            pixels[y * edge + x] = c;
+        }
+        var texture = new Texture2D(edge, edge, "SeasonPassCoinHeap");
+        texture.SetPixels(pixels);
+        texture.Apply();
+        return new UiSprite("SeasonPassCoinHeap", edge, edge) { Texture = texture };
+    }, LazyThreadSafetyMode.ExecutionAndPublication);
 
     private static void BuildUnclaimed(EngineHost host, GameObject root, SeasonPassUnclaimedRewardsPopup popup)
     {
@@ -209,6 +316,9 @@ public static class SeasonPassTemplates
         var unlocked = LobbyUi.Stretched(host, "Unlocked", rect.Transform);
         button.unlockedPanel = unlocked.GameObject;
         MedalBar(host, unlocked.Transform, new Vector2(0, -120), isInMainScreen: true, width: 280);
+        var earned = LobbyUi.Rect(host, "LastEarnedMedals", unlocked.Transform, Vector2.One, new Vector2(110, 50), new Vector2(-40, -92));
+        LobbyUi.Fill(earned, SeasonPassLineCheckpoint.Current, raycast: false);
+        earned.GameObject.AddComponent<LastEarnedSPMedalsLabel>().medalsText = LobbyUi.Text(host, "MedalsText", earned.Transform, "", 34, Color.White);
         var timer = LobbyUi.Rect(host, "TimeLeft", unlocked.Transform, new Vector2(0.5f, 0f), new Vector2(280, 44), new Vector2(0, 34));
         timer.GameObject.AddComponent<SeasonPassTimerUpdater>().timeLeftText = LobbyUi.Text(host, "TimeLeftText", timer.Transform, "", 30, Color.White);
         var locked = LobbyUi.Stretched(host, "Locked", rect.Transform);

@@ -2,7 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.Container;
+using Engine.Tweens;
 using Engine.Ui;
+using Zentil.Configs;
 using Ombrell.Ui;
 using Ombrell.Wallet;
 using Quillfen.Tesquo.Packs;
@@ -44,7 +46,12 @@ public sealed class SeasonPassProgressBar : Behaviour
     public Label? currentMedalsText;
     public SeasonPassProgressBarUpdater? seasonPassProgressBarUpdater;
     public GameObject? inputBlocker;
+    public CanvasGroup? loaderScreen;
     public float hiderDistanceThreshold = 2000f;
+    public float loaderFadeTime = 0.25f;
+
+    /// <summary>The tiers whose cells the last build animated: the one left and the one reached (0 when none).</summary>
+    public (int Past, int Next) AnimatedTiers { get; private set; }
 
     public List<SeasonPassRewardPointView> seasonPassFreeRewardElements { get; } = new();
     public List<SeasonPassRewardPointView> seasonPassPremiumRewardElements { get; } = new();
@@ -69,11 +76,18 @@ public sealed class SeasonPassProgressBar : Behaviour
         pass.UpdateMedalsSeenInSeasonPassWindow();
         if (!built && nextRow >= 0 && !isReinit) return;
         if (built && !isReinit) return;
+        StopAllRoutines();
         Clear();
         nextRow = 0;
         premiumCursor = vipCursor = 0;
         animateWhenBuilt = withAnimation || !pass.isDidSeaonsPassWindowMedalsAnimation;
+        AnimatedTiers = (0, 0);
         inputBlocker?.SetActive(true);
+        if (loaderScreen != null)
+        {
+            loaderScreen.GameObject.SetActive(true);
+            loaderScreen.Alpha = 1f;
+        }
     }
 
     private void Clear()
@@ -122,14 +136,53 @@ public sealed class SeasonPassProgressBar : Behaviour
             line.SizeDelta = new Vector2(line.SizeDelta.X, progressBarHeight);
             line.AnchoredPosition = new Vector2(LineX, -lineYPositions.FirstOrDefault() + ItemHeight * 0.5f);
         }
+        FadeLoader();
         var bar = seasonPassProgressBarUpdater;
-        if (animateWhenBuilt && bar != null)
+        if (!animateWhenBuilt || bar == null)
         {
-            bar.AnimateProgressBar(0f, false);
-            SetupLine(bar.pastThreshold.requiredMedalsThreshold);
+            inputBlocker?.SetActive(false);
+            SetupLine(pass.GetNextMedalThreshold(false).requiredMedalsThreshold);
+            return;
         }
-        SetupLine(pass.GetNextMedalThreshold(false).requiredMedalsThreshold);
+        bar.AnimateProgressBar(0f, false);
+        if (bar.pastThreshold.requiredMedalsThreshold == bar.nextThreshold.requiredMedalsThreshold || pass.IsReachedMaxTier())
+        {
+            SetupLine(bar.nextThreshold.requiredMedalsThreshold);
+            inputBlocker?.SetActive(false);
+            return;
+        }
+        StartRoutine(TierCrossing(current, bar.pastThreshold.requiredMedalsThreshold, bar.nextThreshold.requiredMedalsThreshold));
+    }
+
+    private void FadeLoader()
+    {
+        if (loaderScreen is not { } loader) return;
+        Host.Tweens().DoFade(loader, static o => ((CanvasGroup)o).Alpha, static (o, a) => ((CanvasGroup)o).Alpha = a, 0f, loaderFadeTime)
+            .SetLink(GameObject).OnComplete(() => loader.GameObject.SetActive(false));
+    }
+
+    /// <summary>
+    /// A gain that crossed into tier <paramref name="reached"/>: the tier left loses its mark, the tier reached gains
+    /// it and drops its covers, and the line moves from the old threshold to the new one.
+    /// </summary>
+    private System.Collections.IEnumerator TierCrossing(int reached, int pastMedals, int nextMedals)
+    {
+        AnimatedTiers = (reached - 1, reached);
+        foreach (var cell in CellsOfTier(reached - 1)) cell.DoPastTierAnimation(loaderFadeTime + 2.5f);
+        foreach (var cell in CellsOfTier(reached)) cell.DoNextTierAnimation(loaderFadeTime + 3.5f);
+        SetupLine(pastMedals);
+        yield return new WaitForSeconds(loaderFadeTime + 3.5f);
+        SetupLine(nextMedals);
+        yield return new WaitForSeconds(0.5f);
         inputBlocker?.SetActive(false);
+    }
+
+    /// <summary>The free and premium cells of a tier (1-based); none for tier 0 or past the track.</summary>
+    public IEnumerable<SharedSeasonPassRewardViewManager> CellsOfTier(int tier)
+    {
+        if (tier < 1 || tier > seasonPassFreeRewardElements.Count) yield break;
+        if (seasonPassFreeRewardElements[tier - 1].sharedSeasonPassRewardView is { } free) yield return free;
+        if (seasonPassPremiumRewardElements.FirstOrDefault(v => v.tierNumber == tier)?.sharedSeasonPassRewardView is { } premium) yield return premium;
     }
 
     private void BuildRow(int index, int currentTier)
@@ -153,7 +206,10 @@ public sealed class SeasonPassProgressBar : Behaviour
         var vip = points.SeasonPassVIPRewardPoints;
         if (vipCursor < vip.Count && vip[vipCursor].RequiredMedalsAmount == point.RequiredMedalsAmount)
         {
-            seasonPassVIPRewardElements.Add(Cell(row, SeasonPassRewardLevel.VIP, vipCursor, vip[vipCursor], point, tier, currentTier, null));
+            var vipView = Cell(row, SeasonPassRewardLevel.VIP, vipCursor, vip[vipCursor], point, tier, currentTier, null);
+            seasonPassVIPRewardElements.Add(vipView);
+            if (GetReward(point.RequiredMedalsAmount, SeasonPassRewardLevel.PREMIUM)?.sharedSeasonPassRewardView is { } premiumCell)
+                premiumCell.connectedVIPNodeIfPremium = vipView;
             vipCursor++;
         }
     }
@@ -201,8 +257,87 @@ public sealed class SeasonPassProgressBar : Behaviour
         if (tierNumber >= 1 && tierNumber <= seasonPassFreeRewardElements.Count) seasonPassFreeRewardElements[tierNumber - 1].CheckIfAllRewardsCollected();
     }
 
+    public SeassnPassRevampedManager? revampedManager;
+    public float viewportHeight = SeasonPassTrackMath.ScrollViewHeight;
+    public int tenthRewardIndex { get; private set; }
+    public int lastSetTenthRewardIndex { get; private set; } = -1;
+
+    protected override void FixedUpdate()
+    {
+        base.FixedUpdate();
+        if (!built || revampedManager is null || contentRectTransform is null || !(GamePlayRemoteConfig.Config?.isMainScreenRevamp ?? true)) return;
+        var contentY = contentRectTransform.AnchoredPosition.Y;
+        var height = scrollRect?.Viewport?.Rect.Height is > 0f and var h ? h : viewportHeight;
+        tenthRewardIndex = SeasonPassTrackMath.HeaderTenthIndex(contentY, height, ItemHeight, seasonPassFreeRewardElements.Count);
+        var hidden = contentY > SeasonPassTrackMath.HeaderHiddenAbove;
+        revampedManager.fixedRewardParent?.SetActive(!hidden);
+        if (hidden || tenthRewardIndex == lastSetTenthRewardIndex) return;
+        lastSetTenthRewardIndex = tenthRewardIndex;
+        SetNext10thRewards(tenthRewardIndex - 1);
+    }
+
+    /// <summary>The header previews the rewards of the tier at <paramref name="index"/> (0-based); nothing for a negative index.</summary>
+    public void SetNext10thRewards(int index)
+    {
+        if (index < 0 || revampedManager is not { } header) return;
+        if (index < seasonPassFreeRewardElements.Count)
+        {
+            var free = seasonPassFreeRewardElements[index];
+            header.Show(header.freeRewardIcon, header.freeRewardAmount, free);
+            if (header.CheckpointText != null) header.CheckpointText.Text = (index + 1).ToString(CultureInfo.InvariantCulture);
+        }
+        var premium = index < seasonPassPremiumRewardElements.Count ? seasonPassPremiumRewardElements[index] : null;
+        header.Show(header.PremiuimRewardIcon, header.premiumRewardAmount, premium);
+        header.Show(header.PremiuimRewardIcon2, header.premiumRewardAmount2, premium);
+        var vip = premium?.sharedSeasonPassRewardView?.connectedVIPNodeIfPremium;
+        header.VIPParent?.SetActive(vip != null);
+        header.premiuimWithVipParent?.SetActive(vip != null);
+        header.premiuimParent?.SetActive(vip == null);
+        if (vip != null) header.Show(header.VIPRewardIcon, header.VIPRewardAmount, vip);
+        header.HideEmptyTextContainer();
+    }
+
     /// <summary>The content's scroll offset, for the cells' culling.</summary>
     public float ContentY => contentRectTransform?.AnchoredPosition.Y ?? 0f;
+}
+
+/// <summary>
+/// The fixed header of the track: the rewards of the next tenth tier on each track, with the tier's number. A
+/// premium reward is shown beside the VIP one when the tier has both, alone otherwise.
+/// </summary>
+public sealed class SeassnPassRevampedManager : Behaviour
+{
+    public GameObject? fixedRewardParent;
+    public GameObject? premiuimWithVipParent;
+    public GameObject? premiuimParent;
+    public GameObject? VIPParent;
+    public Image? freeRewardIcon;
+    public Image? PremiuimRewardIcon;
+    public Image? PremiuimRewardIcon2;
+    public Image? VIPRewardIcon;
+    public Label? freeRewardAmount;
+    public Label? premiumRewardAmount;
+    public Label? premiumRewardAmount2;
+    public Label? VIPRewardAmount;
+    public Label? CheckpointText;
+
+    internal void Show(Image? icon, Label? amount, SeasonPassRewardPointView? view)
+    {
+        if (icon != null && view != null)
+        {
+            var sprite = view.GetRewardIcon();
+            icon.Sprite = sprite;
+            icon.Color = sprite != null ? Color.White : SeasonPassRewardLook.PackColor;
+        }
+        if (amount != null) amount.Text = view?.GetRewardAmount() ?? "";
+    }
+
+    /// <summary>Each amount's parent shows only while its text is not empty.</summary>
+    public void HideEmptyTextContainer()
+    {
+        foreach (var label in new[] { freeRewardAmount, premiumRewardAmount, premiumRewardAmount2, VIPRewardAmount })
+            label?.GameObject.Transform.Parent?.GameObject.SetActive(!string.IsNullOrEmpty(label.Text));
+    }
 }
 
 /// <summary>The checkpoint of a tier on the progress line: its number, passed, current or not reached.</summary>
@@ -252,6 +387,10 @@ public sealed class SharedSeasonPassRewardViewManager : Behaviour
     public GameObject? lockedIcon;
     public GameObject? checkMark;
     public GameObject? normalInactiveCover;
+    public GameObject? vipInactiveCover;
+    public RectTransform? freeSeparator;
+    public RectTransform? premiumSeparator;
+    public SeasonPassRewardPointView? connectedVIPNodeIfPremium;
     public Image? background;
     public SeasonPassLineCheckpoint? lineCheckpoint;
     public SeasonPassProgressBar? track;
@@ -287,6 +426,24 @@ public sealed class SharedSeasonPassRewardViewManager : Behaviour
         var cover = LobbyUi.Stretched(host, "InactiveCover", rect.Transform);
         LobbyUi.Fill(cover, new Color(0.05f, 0.08f, 0.2f, 0.55f), raycast: false);
         cell.normalInactiveCover = cover.GameObject;
+        if (level == SeasonPassRewardLevel.VIP)
+        {
+            // The VIP cover is darker: it also hides the VIP rewards of a tier whose premium one is not taken.
+            var vipCover = LobbyUi.Stretched(host, "VipInactiveCover", rect.Transform);
+            LobbyUi.Fill(vipCover, new Color(0.12f, 0.02f, 0.2f, 0.7f), raycast: false);
+            vipCover.GameObject.SetActive(false);
+            cell.vipInactiveCover = vipCover.GameObject;
+        }
+        else
+        {
+            // The current tier's mark: a bar under the cell that grows in when a tier is reached.
+            var separator = LobbyUi.Rect(host, level == SeasonPassRewardLevel.FREE ? "FreeSeparator" : "PremiumSeparator", rect.Transform,
+                new Vector2(0.5f, 0f), new Vector2(SeasonPassProgressBar.CellSize.X + 20f, 10f), new Vector2(0, -8));
+            LobbyUi.Fill(separator, SeasonPassLineCheckpoint.Passed, raycast: false);
+            separator.GameObject.SetActive(false);
+            if (level == SeasonPassRewardLevel.FREE) cell.freeSeparator = separator;
+            else cell.premiumSeparator = separator;
+        }
         var check = LobbyUi.Rect(host, "CheckMark", rect.Transform, new Vector2(1f, 1f), new Vector2(56, 56), new Vector2(-30, -30));
         LobbyUi.Fill(check, LobbyUi.Green, raycast: false);
         LobbyUi.Text(host, "Tick", check.Transform, "OK", 26, Color.White);
@@ -307,6 +464,60 @@ public sealed class SharedSeasonPassRewardViewManager : Behaviour
     public void ShowHideCheckMark(bool show) => checkMark?.SetActive(show);
 
     public void ShowHideNormalInactiveCover(bool show) => normalInactiveCover?.SetActive(show);
+
+    /// <summary>The VIP cover shows for <paramref name="show"/> unless the premium reward of the tier is taken.</summary>
+    public void ShowHideVIPInactiveCover(bool premiumClaimed, bool show) => vipInactiveCover?.SetActive(show && !premiumClaimed);
+
+    /// <summary>The separator of this track shows for <paramref name="show"/>; the other one hides.</summary>
+    public void ShowHideSeparator(SeasonPassRewardLevel level, bool show)
+    {
+        freeSeparator?.GameObject.SetActive(show && level == SeasonPassRewardLevel.FREE);
+        premiumSeparator?.GameObject.SetActive(show && level == SeasonPassRewardLevel.PREMIUM);
+    }
+
+    private RectTransform? Separator => myLevel switch
+    {
+        SeasonPassRewardLevel.FREE => freeSeparator,
+        SeasonPassRewardLevel.PREMIUM => premiumSeparator,
+        _ => null,
+    };
+
+    /// <summary>The tier left behind: its separator shows and shrinks away. Nothing on a VIP cell.</summary>
+    public void DoPastTierAnimation(float delay)
+    {
+        if (Separator is not { } separator) return;
+        separator.GameObject.SetActive(true);
+        separator.Transform.LocalScale = Vector3.One;
+        separator.Transform.DoScaleX(0f, TierTweenSeconds).SetDelay(delay).SetEase(Ease.OutCubic).SetLink(GameObject);
+    }
+
+    /// <summary>The tier reached: its separator grows in and its cover fades away (with the linked VIP cell's). Nothing on a VIP cell.</summary>
+    public void DoNextTierAnimation(float delay)
+    {
+        if (Separator is not { } separator) return;
+        separator.GameObject.SetActive(true);
+        separator.Transform.LocalScale = new Vector3(0f, 1f, 1f);
+        separator.Transform.DoScaleX(1f, TierTweenSeconds).SetDelay(delay).SetEase(Ease.OutCubic).SetLink(GameObject);
+        FadeOut(normalInactiveCover, delay);
+        if (myLevel == SeasonPassRewardLevel.PREMIUM) FadeOut(connectedVIPNodeIfPremium?.sharedSeasonPassRewardView?.vipInactiveCover, delay);
+    }
+
+    public const float TierTweenSeconds = 0.25f;
+
+    private void FadeOut(GameObject? cover, float delay)
+    {
+        if (cover?.GetComponent<Image>() is not { } image) return;
+        cover.SetActive(true);
+        var color = image.Color;
+        var alpha = color.A;
+        Host.Tweens().DoFade(image, static o => ((Image)o).Color, static (o, c) => ((Image)o).Color = c, 0f, TierTweenSeconds)
+            .SetDelay(delay).SetEase(Ease.OutCubic).SetLink(GameObject)
+            .OnComplete(() =>
+            {
+                cover.SetActive(false);
+                image.Color = new Color(color.R, color.G, color.B, alpha);
+            });
+    }
 
     /// <summary>The lock opens the pass offer.</summary>
     public void TryOpenSeasonPassOffer()
@@ -360,7 +571,6 @@ public sealed class SeasonPassRewardPointView : Behaviour
     public void Setup(SeasonPassReward? reward, int pointIndex, int requiredMedals, int tier, int currentTier, bool isReached, bool isClaimed,
         SeasonPassRewardLevel level)
     {
-        _ = currentTier;
         Reward = reward;
         myLevel = level;
         PointIndex = pointIndex;
@@ -370,6 +580,7 @@ public sealed class SeasonPassRewardPointView : Behaviour
         IsClaimed = isClaimed;
         SetupInternal();
         SetActiveState(isReached, isClaimed);
+        sharedSeasonPassRewardView?.ShowHideSeparator(level, tier == currentTier);
     }
 
     private void SetupInternal()
@@ -389,7 +600,9 @@ public sealed class SeasonPassRewardPointView : Behaviour
         cell?.lineCheckpoint?.Setup(isReached, isClaimed, tierNumber, pass.IsTierClaimedAllRewards(tierNumber));
         cell?.UpdateLockState(pass.isPremium, pass.isVIP);
         cell?.ShowHideCheckMark(isClaimed);
-        cell?.ShowHideNormalInactiveCover(!isReached);
+        var premiumClaimed = myLevel == SeasonPassRewardLevel.VIP && cell?.track?.GetReward(SeasonMedalAmount, SeasonPassRewardLevel.PREMIUM) is { IsClaimed: true };
+        cell?.ShowHideVIPInactiveCover(premiumClaimed, !isReached && myLevel == SeasonPassRewardLevel.VIP);
+        cell?.ShowHideNormalInactiveCover(!isReached && myLevel != SeasonPassRewardLevel.VIP);
         var owned = myLevel == SeasonPassRewardLevel.FREE || (myLevel == SeasonPassRewardLevel.PREMIUM ? pass.isPremium : pass.isVIP);
         currentContent?.SetActive(isReached && !isClaimed && owned);
         if (icon != null)
@@ -412,6 +625,12 @@ public sealed class SeasonPassRewardPointView : Behaviour
         SetActiveState(true, true);
         sharedSeasonPassRewardView?.track?.RefreshProgressTierPoint(tierNumber);
     }
+
+    /// <summary>The reward's picture (a pack or cards show a tile without one).</summary>
+    public UiSprite? GetRewardIcon() => icon?.Sprite;
+
+    /// <summary>The amount shown with the reward, or null when none.</summary>
+    public string? GetRewardAmount() => amountLabel?.Text is { Length: > 0 } text ? text : null;
 
     public void CheckIfAllRewardsCollected()
     {

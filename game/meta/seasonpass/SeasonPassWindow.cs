@@ -285,3 +285,27 @@ public sealed class SeasonPassProgressBarUpdater : Behaviour
         _ = repeatable;
     }
 }
+
+/// <summary>The medals of the last match beside the pass's home button ("+3"); gone when the pass is closed or the match gave none.</summary>
+public sealed class LastEarnedSPMedalsLabel : Behaviour
+{
+    [InjectOptional] private SeasonPassController? seasonPassController = null;
+    [InjectOptional] private SeasonPassMedalsController? seasonPassMedalsController = null;
+
+    public Label? medalsText;
+
+    protected override void Start()
+    {
+        base.Start();
+        var earned = seasonPassMedalsController?.LastEarnedSPMedals ?? 0;
+        if (seasonPassController is not { isModeLive: true, IsSeasonPassUnlocked: true } || earned == 0)
+        {
+            Destroy(GameObject);
+            return;
+        }
+        if (medalsText != null) medalsText.Text = Format(earned);
+    }
+
+    /// <summary>"+3", "-2", "0".</summary>
+    public static string Format(int medals) => medals.ToString("+#;-#;0", CultureInfo.InvariantCulture);
+}
