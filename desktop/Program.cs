@@ -9,6 +9,7 @@ public static class Program
     public static int Main(string[] args)
     {
         Quillfen.Tesquo.Backend.AccountLinkEmailVerb.EmbeddedServer = EmbeddedGameServer.Begin;
+        Quillfen.Tesquo.Backend.TimeProbeVerb.EmbeddedServer = EmbeddedGameServer.Begin;
         if (CommandTable.TryRun(args, Console.Out, Console.Error, out var exitCode)) return exitCode;
         DesktopOptions options;
         try

@@ -14,10 +14,12 @@ public sealed class TimeCommand : CommandGroup
         "  --web     the web race's services by their addresses, each known by its path (/api/timezone/..., \n" +
         "            /api/Time/current/zone, /v2/server_time); none: no web services\n" +
         "  --server  the game server whose /v2/server_time is raced (with --web, added to its list); none: left out\n" +
-        "  without options, the sources of Settings/Alpha/TimeSourcesSettings";
+        "  without options, the sources of Settings/Alpha/TimeSourcesSettings, the game server being the program's own\n" +
+        "  (started for the probe on a port of its own), as the game asks it";
 
     /// <param name="options">The host options (the program's resource folder unless given); the data folder is a temporary one.</param>
-    public TimeCommand(EngineHostOptions? options = null) => Verbs = [new TimeProbeVerb(this, options)];
+    /// <param name="server">The game server asked without --server; the program's embedded one unless given.</param>
+    public TimeCommand(EngineHostOptions? options = null, Func<string, IGameServerStart>? server = null) => Verbs = [new TimeProbeVerb(this, options, server)];
 
     public override string Name => "time";
 

@@ -10,9 +10,13 @@ namespace Quillfen.Tesquo.Backend;
 /// "time probe": the game's own fetch of the trusted clock on a host of its own, stepped in real time, with every
 /// source heard to the end of its budget; one line per source, then the choice.
 /// </summary>
-public sealed class TimeProbeVerb(CommandGroup group, EngineHostOptions? options) : IVerb
+public sealed class TimeProbeVerb(CommandGroup group, EngineHostOptions? options, Func<string, IGameServerStart>? server = null) : IVerb
 {
     private const double MaxSeconds = 15;
+    private const double ServerSeconds = 30;
+
+    /// <summary>The game server the game itself asks when no --server is given; the program sets its embedded one.</summary>
+    public static Func<string, IGameServerStart>? EmbeddedServer { get; set; }
 
     public string Name => "probe";
 
@@ -46,7 +50,32 @@ public sealed class TimeProbeVerb(CommandGroup group, EngineHostOptions? options
             error.WriteLine($"The settings \"{TimeSourcesSettings.Path}\" are missing");
             return 1;
         }
-        var settings = shipped.With(ntpServer: probe.NtpServer, ntpPort: probe.NtpPort, gameServer: probe.Server);
+        var gameServer = probe.Server;
+        IGameServerStart? started = null;
+        try
+        {
+            // Without a choice of its own the probe asks the game server the game asks: the program's own, on the port it took.
+            if (gameServer == null && probe.Web == null && (server ?? EmbeddedServer) is { } begin)
+            {
+                started = begin(data);
+                var endpoint = started.WaitReady(TimeSpan.FromSeconds(ServerSeconds), out var why);
+                if (endpoint == null)
+                {
+                    error.WriteLine("the game's own server did not start: " + why);
+                    gameServer = "";
+                }
+                else gameServer = endpoint.BaseUri.ToString();
+            }
+            return Probe(probe, shipped.With(ntpServer: probe.NtpServer, ntpPort: probe.NtpPort, gameServer: gameServer), host, output, error);
+        }
+        finally
+        {
+            (started as IDisposable)?.Dispose();
+        }
+    }
+
+    private static int Probe(ProbeOptions probe, TimeSourcesSettings settings, EngineHost host, TextWriter output, TextWriter error)
+    {
 
         var holder = new GameObject(host, "ServerTimeProvider");
         holder.SetActive(false);

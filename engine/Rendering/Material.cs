@@ -8,10 +8,11 @@ public enum MaterialPropertyKind
     Float,
     Vector,
     Texture,
+    Matrix,
 }
 
 /// <summary>One named value of a material or property block. Colours, floats and vectors share the vector slot.</summary>
-public readonly record struct MaterialValue(MaterialPropertyKind Kind, Vector4 Vector, Texture2D? Texture)
+public readonly record struct MaterialValue(MaterialPropertyKind Kind, Vector4 Vector, Texture2D? Texture, Matrix4x4 Matrix = default)
 {
     public Color AsColor => Vector;
     public float AsFloat => Vector.X;
@@ -36,6 +37,7 @@ public abstract class MaterialProperties
     public void SetInt(string name, int value) => SetFloat(name, value);
     public void SetVector(string name, Vector4 value) => Set(name, new MaterialValue(MaterialPropertyKind.Vector, value, null));
     public void SetTexture(string name, Texture2D? texture) => Set(name, new MaterialValue(MaterialPropertyKind.Texture, Vector4.Zero, texture));
+    public void SetMatrix(string name, Matrix4x4 value) => Set(name, new MaterialValue(MaterialPropertyKind.Matrix, Vector4.Zero, null, value));
 
     /// <summary>The colour, or transparent black when the property is missing.</summary>
     public Color GetColor(string name) => values.TryGetValue(name, out var v) ? v.AsColor : default;
@@ -43,6 +45,7 @@ public abstract class MaterialProperties
     public int GetInt(string name) => (int)MathF.Round(GetFloat(name));
     public Vector4 GetVector(string name) => values.TryGetValue(name, out var v) ? v.Vector : Vector4.Zero;
     public Texture2D? GetTexture(string name) => values.TryGetValue(name, out var v) ? v.Texture : null;
+    public Matrix4x4 GetMatrix(string name) => values.TryGetValue(name, out var v) && v.Kind == MaterialPropertyKind.Matrix ? v.Matrix : Matrix4x4.Identity;
 
     public bool Remove(string name)
     {

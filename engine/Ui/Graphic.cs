@@ -154,6 +154,9 @@ public abstract class Graphic : UiBehaviour
         }
     }
 
+    /// <summary>This graphic's own shader values, for the components that feed its shader; none unless one is given.</summary>
+    public Material? Material { get; set; }
+
     /// <summary>Whether pointers can hit this graphic.</summary>
     public bool RaycastTarget
     {

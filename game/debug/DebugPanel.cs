@@ -72,10 +72,26 @@ public sealed class DebugButtonVisibilityController : DebugViewParameterControll
     protected override void Apply(DebugButton view, bool value) => view.ApplyValue(value);
 }
 
-/// <summary>Marks the UI parent the debug panel and the access request popup are made under.</summary>
+/// <summary>
+/// Marks the UI parent the debug panel and the access request popup are made under. The root it makes also holds the
+/// debug button and shows or hides it when this device's access changes: in a release build access rests on the
+/// allow-list record, applied some frames after the button was made.
+/// </summary>
 public sealed class DebugPanelRoot : Behaviour
 {
     public const int SortingOrder = 30000;
+
+    private DebugButton? button;
+    private bool access;
+
+    protected override void Update()
+    {
+        if (button is not { IsDestroyed: false }) return;
+        var now = DeviceIdCheckForDebug.GetDebugAllowedStatus(Host);
+        if (now == access) return;
+        access = now;
+        button.GameObject.SetActive(now);
+    }
 
     /// <summary>The first active root of the loaded scenes, or a new one (a kept overlay canvas that also holds the debug button).</summary>
     public static DebugPanelRoot Find(EngineHost host, DiContainer container)
@@ -90,7 +106,8 @@ public sealed class DebugPanelRoot : Behaviour
         host.Scenes.DontDestroyOnLoad(canvas.GameObject);
         var root = canvas.GameObject.AddComponent<DebugPanelRoot>();
         var factory = new DiFactory(container);
-        factory.Instantiate<DebugButton>(DebugPanelTemplates.Button(host), canvas.Transform);
+        root.button = factory.Instantiate<DebugButton>(DebugPanelTemplates.Button(host), canvas.Transform);
+        root.access = DeviceIdCheckForDebug.GetDebugAllowedStatus(host);
         return root;
     }
 }

@@ -65,8 +65,27 @@ public sealed class GameLoopTutorialWindow : Window
         MatchUi.Text(card.Transform, "Title", "Training complete!", 72, MatchUi.Gold, new Vector2(0.5f, 0.78f), new Vector2(860, 120));
         MatchUi.Text(card.Transform, "Body", "Win matches, open packs and upgrade your cards.", 44, Color.White, new Vector2(0.5f, 0.45f),
             new Vector2(820, 200));
+        // The mascot over the card: the original one, or the new male or female one the remote switches pick.
+        var mascots = MatchUi.Box(t, "Mascots", new Vector2(0.5f, 0.82f), new Vector2(240, 240));
+        var switcher = mascots.GameObject.AddComponent<Quillfen.Tesquo.UI.MascotSwitcher>();
+        switcher.originalMascot = Mascot(mascots, "OriginalMascot", Color.FromHex("#2E7BFF"), null);
+        switcher.maleMascot = Mascot(mascots, "MaleMascot", Color.FromHex("#3CC35A"), Color.FromHex("#5A3A1E"));
+        switcher.femaleMascot = Mascot(mascots, "FemaleMascot", Color.FromHex("#FF6FAE"), Color.FromHex("#F2C14E"));
         var tap = MatchUi.Text(t, "TapToContinue", "Tap to continue", 52, Color.White, new Vector2(0.5f, 0.22f), new Vector2(800, 100));
         tap.RaycastTarget = false;
         window.TapToContinueParent = tap.GameObject;
+    }
+
+    // A cube-headed mascot drawn from boxes: body, head, eyes and, for the new ones, a fringe of hair.
+    private static GameObject Mascot(RectTransform parent, string name, Color body, Color? hair)
+    {
+        var root = MatchUi.Box(parent.Transform, name, new Vector2(0.5f), new Vector2(240, 240));
+        MatchUi.Box(root.Transform, "Body", new Vector2(0.5f, 0.2f), new Vector2(150, 90), default, body);
+        MatchUi.Box(root.Transform, "Head", new Vector2(0.5f, 0.62f), new Vector2(140, 130), default, Color.FromHex("#FFD9B0"));
+        if (hair is { } h) MatchUi.Box(root.Transform, "Hair", new Vector2(0.5f, 0.86f), new Vector2(150, 40), default, h);
+        MatchUi.Box(root.Transform, "EyeLeft", new Vector2(0.38f, 0.64f), new Vector2(22, 28), default, MatchUi.Navy);
+        MatchUi.Box(root.Transform, "EyeRight", new Vector2(0.62f, 0.64f), new Vector2(22, 28), default, MatchUi.Navy);
+        foreach (var image in root.GetComponentsInChildren<Image>()) image.RaycastTarget = false;
+        return root.GameObject;
     }
 }

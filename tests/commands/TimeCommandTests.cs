@@ -47,6 +47,34 @@ public class TimeCommandTests
         Assert.Matches(@"\nchosen: device clock \d{4}-\d\d-\d\dT[\d:.]+Z\n$", noneOutput);
     }
 
+    [Fact]
+    public async Task Without_options_the_probe_asks_the_game_server_the_game_asks_not_the_address_in_the_settings()
+    {
+        using var resources = new Tests.Game.Feedbacks.ResourceFolder();
+        resources.Write(TimeSourcesSettings.Path + ".json",
+            "{ \"ntpServer\": \"\", \"worldTimeApi\": \"\", \"utcTimeApi\": \"\", \"gameServer\": \"http://127.0.0.1:7350\", \"timezonedbApi\": \"\", \"geolocationApi\": \"\" }");
+        using var server = new HttpResponder().Answer(ZentilApi.PathAndQuery, "{ \"epoch_seconds\": 1924992000 }");
+        using (var warm = new Platform.HttpWebRequests()) await warm.Send(new Platform.WebRequestMessage("GET", server.Base + "/warm-up"));
+        var options = new global::Engine.EngineHostOptions();
+        options.ResourceRoots.Add(resources.Path);
+        string? folder = null;
+        var command = new TimeCommand(options, data =>
+        {
+            folder = data;
+            return new KnownGameServer(new GameServerEndpoint(new Uri(server.Base), ""));
+        });
+        var output = new StringWriter();
+        var error = new StringWriter();
+
+        var code = command.Run(["probe"], output, error);
+
+        Assert.True(code == 0, error.ToString() + output);
+        Assert.NotNull(folder);
+        Assert.Matches($@"^ZentilApi +http://127\.0\.0\.1:{server.Port}/v2/server_time +ok  \d+ ms  2031-01-01T00:00:00\.0000000Z\n", output.ToString());
+        Assert.DoesNotContain("7350", output.ToString());
+        Assert.EndsWith("chosen: ZentilApi 2031-01-01T00:00:00.0000000Z\n", output.ToString());
+    }
+
     [Theory]
     [InlineData("--ntp", "127.0.0.1:0", "the port \"0\" is not a number from 1 to 65535")]
     [InlineData("--ntp", "127.0.0.1:port", "the port \"port\" is not a number from 1 to 65535")]

@@ -326,6 +326,8 @@ public sealed class RouletteWindow : Window
         windows.Register<RouletteRewardWindow>(RouletteRewardWindow.TemplatePath, (root, w) => RouletteRewardWindow.Build(host, root, w));
     }
 
+    public const string DiskRotationProperty = "_Rotation";
+
     public static readonly Color[] SectorColours =
     [
         Color.FromHex("#3C7BE0"), Color.FromHex("#E94E77"), Color.FromHex("#3CB45A"), Color.FromHex("#9B4FD8"),
@@ -349,6 +351,8 @@ public sealed class RouletteWindow : Window
         var disk = LobbyUi.Rect(host, "Disk", wheelRect.Transform, new Vector2(0.5f), new Vector2(600, 600));
         disk.Transform.LocalRotation = EulerMath.FromEuler(0, 0, 22.5f);
         LobbyUi.Fill(disk, Color.FromHex("#0E1838"), raycast: false);
+        // The disk's shader turns its shine with the wheel.
+        disk.GameObject.AddComponent<PassRotationToShader>().Parameter = DiskRotationProperty;
         for (var i = 0; i < 8; i++)
         {
             // Sector i sits at i × 45 degrees: a turn of i × 45 brings it under the pointer at the top.

@@ -177,6 +177,31 @@ public sealed class TeamsSelectorBadgeView : SelectorBadgeView
     protected override int GetCount() => teamsController.GetUnclaimedRankRewardsCount() + teamsController.GetRaceQuestsReadyToClaimCount();
 }
 
+/// <summary>The race page header's plain badge: shown once the race page is open and the race needs the player.</summary>
+public sealed class RaceTabBadgeView : Behaviour
+{
+    [Inject] private TeamsController teamsController = null!;
+    private bool subscribed;
+
+    public GameObject? badge;
+
+    protected override void Start()
+    {
+        base.Start();
+        teamsController.OnRaceProgressStateChanged += UpdateBadgeView;
+        subscribed = true;
+        UpdateBadgeView();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (subscribed) teamsController.OnRaceProgressStateChanged -= UpdateBadgeView;
+        base.OnDestroy();
+    }
+
+    public void UpdateBadgeView() => badge?.SetActive(teamsController.IsRaceTabUnlocked && teamsController.IsRaceNeedsHighlight);
+}
+
 /// <summary>The dock tab of the teams window: open only with the teams system on and teams unlocked.</summary>
 public sealed class TeamsSelectButton : WindowSelectButton
 {

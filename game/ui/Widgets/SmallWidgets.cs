@@ -260,3 +260,25 @@ public sealed class PlayerPanelController : Behaviour
         else Host.Log.Info("[Tutorial] the game-loop tutorial has no window yet; not shown");
     }
 }
+
+/// <summary>Feeds the shader of its image the rotation of the object in the world, as a matrix property, every frame.</summary>
+public sealed class PassRotationToShader : Behaviour
+{
+    public Material? mat;
+    public string Parameter = "";
+
+    protected override void Awake()
+    {
+        base.Awake();
+        // The image's own material; one of its own when it had none, so no other image shares the value.
+        if (GetComponent<Graphic>() is { } image) mat = image.Material ??= new Material("UI/Default");
+    }
+
+    protected override void Update()
+    {
+        if (mat == null || string.IsNullOrEmpty(Parameter)) return;
+        var rotation = System.Numerics.Matrix4x4.CreateFromQuaternion(Transform.Rotation);
+        if (mat.TryGet(Parameter, out var value) && value.Kind == MaterialPropertyKind.Matrix && value.Matrix == rotation) return;
+        mat.SetMatrix(Parameter, rotation);
+    }
+}

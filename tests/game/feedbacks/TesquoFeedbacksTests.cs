@@ -111,6 +111,23 @@ public class TesquoFeedbacksTests
     }
 
     [Fact]
+    public void Hit_points_set_to_nothing_play_the_unit_death_preset_once()
+    {
+        using var game = new FeedbacksGame();
+        game.Switch.IsUseNewHaptics = true;
+        var manager = TesquoHapticPresets.Create(game.Host, game.Container);
+        var unit = new global::Engine.GameObject(game.Host, "Unit").AddComponent<Quillfen.Tesquo.Battle.Entity>();
+        unit.SetMaxTo(50);
+
+        unit.SetHealth(20, false);
+        Assert.Empty(game.Pulses);
+        unit.SetHealth(0, false);
+        // Set to nothing again, the dead unit does not buzz a second time.
+        unit.SetHealth(-3, false);
+        Assert.Equal([manager.unitDeathHaptic!.Name], game.Pulses.Where(p => p.Kind == HapticRecordKind.Preset).Select(p => p.Name));
+    }
+
+    [Fact]
     public void With_vibrations_off_nothing_vibrates_and_the_sounds_still_play()
     {
         using var game = new FeedbacksGame();

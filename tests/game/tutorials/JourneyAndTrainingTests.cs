@@ -158,6 +158,21 @@ public sealed class JourneyAndTrainingTests : IDisposable
         Assert.Equal(1, kit.Host.Preferences.GetInt(TrainingProgress.CLOSED_LOOP_TUTORIAL, 0));
     }
 
+    [Theory]
+    [InlineData(false, false, "OriginalMascot")]
+    [InlineData(false, true, "FemaleMascot")]
+    public void The_game_loop_popup_shows_the_mascot_the_remote_switches_pick(bool male, bool female, string shown)
+    {
+        Leave();
+        using var kit = new MatchFlowKit(level: 4, configure: _ =>
+            GeneralRemoteConfig.Config = new GeneralRemoteConfig { isUsingNewMascot_Male = male, isUsingNewMascot_Female = female });
+        var window = kit.Windows.CreateWindow<GameLoopTutorialWindow>();
+        kit.Frames(2);
+        var switcher = window.GetComponentInChildren<Quillfen.Tesquo.UI.MascotSwitcher>()!;
+        var active = new[] { switcher.originalMascot!, switcher.maleMascot!, switcher.femaleMascot! }.Where(m => m.ActiveSelf).Select(m => m.Name);
+        Assert.Equal([shown], active);
+    }
+
     [Fact]
     public void At_three_wins_the_completed_chain_waits_for_an_untapped_game_loop_popup_only_until_its_time_out()
     {

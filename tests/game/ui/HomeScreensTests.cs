@@ -163,6 +163,34 @@ public class HomeScreensTests
     }
 
     [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void In_a_release_game_the_debug_button_shows_once_the_allow_list_record_names_the_device(bool listed, bool shown)
+    {
+        var game = new GameHost();
+        using var _ = game;
+        game.SeedLevel(5);
+        game.SeedInts(("TutorialGameCount", 5), (DeviceIdCheckForDebug.DebugAllowedKey, 1));
+        var ids = listed ? DeviceIdCheckForDebug.GetDeviceID() : "another-device";
+        game.SeedRemoteConfig("{ \"DebugDevicesRemoteConfig\": { \"allowedDeviceIds\": [ \"" + ids + "\" ] } }");
+        game.Host.UiScreen().SetSize(1080, 1920);
+        DeviceIdCheckForDebug.Assume(game.Host, debugBuild: false);
+        var app = game.Start(new TesquoAppOptions { BuildType = Ombrell.Core.BuildType.Release });
+        game.RunUntilStarted();
+        Assert.True(game.RunUntil(() => HomeInGameTests.Creator(app).TryGetWindow<HomeWindow>() is { IsHidden: false }, 300), "the home screen did not open");
+        game.Frames(10);
+
+        var buttons = game.Host.Objects.FindObjectsOfType<DebugButton>(includeInactive: true);
+        Assert.Single(buttons);
+        Assert.Equal(shown, buttons[0].GameObject.ActiveInHierarchy);
+        if (!shown) return;
+        // Access taken back (the request popup's Disable) hides it again.
+        DeviceIdCheckForDebug.SetDebugAllowedStatus(game.Host, false);
+        game.Frames(2);
+        Assert.False(buttons[0].GameObject.ActiveInHierarchy);
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void The_backups_button_shows_only_with_a_store_that_keeps_backups_and_switching_on_stores_save_dat(bool desktopStore)

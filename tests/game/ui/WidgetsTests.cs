@@ -290,4 +290,24 @@ public class WidgetsTests
         Assert.Equal((rankShown, !rankShown), (panel.rankbar.ActiveSelf, panel.rankbar_tutorial.ActiveSelf));
         Assert.Equal(after, host.Preferences.GetInt(PlayerPanelController.ShowLoopTutorialKey, 0));
     }
+    [Fact]
+    public void The_rotation_goes_to_the_images_own_material_as_a_matrix_each_frame()
+    {
+        using var host = new EngineHost();
+        var go = UiFactory.CreateUiObject(host, "Disk").GameObject;
+        var image = go.AddComponent<Image>();
+        var pass = go.AddComponent<PassRotationToShader>();
+        pass.Parameter = "_Rotation";
+        Assert.Same(image.Material, pass.mat);
+        var other = UiFactory.CreateUiObject(host, "Other").GameObject.AddComponent<Image>();
+
+        go.Transform.LocalRotation = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitZ, 0.5f);
+        host.RunFrames(1, 1f / 60f);
+        Assert.Equal(System.Numerics.Matrix4x4.CreateFromQuaternion(go.Transform.Rotation), pass.mat!.GetMatrix("_Rotation"));
+        go.Transform.LocalRotation = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitZ, 1.5f);
+        host.RunFrames(1, 1f / 60f);
+        Assert.Equal(System.Numerics.Matrix4x4.CreateFromQuaternion(go.Transform.Rotation), pass.mat.GetMatrix("_Rotation"));
+        // Another image keeps no such value: the material is this image's own.
+        Assert.Null(other.Material);
+    }
 }

@@ -165,6 +165,7 @@ public sealed class Entity : Behaviour, IEntity, IKillable, IHittable
         Health = Math.Max(value, 0);
         if (value < 1 && !IsDead)
         {
+            Quillfen.Tesquo.Sounds.HapticManager.InstanceOf(Host)?.PlayCustomHaptic(Quillfen.Tesquo.Sounds.HapticManager.CustomHapticTypes.UnitDeath);
             if (shouldPlayFxOnDeath) DeathEffectRequested?.Invoke(this);
             IsDead = true;
             entitiesProvider?.FireDeath(this, Hit.EmptyHit);

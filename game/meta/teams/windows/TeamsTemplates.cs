@@ -80,6 +80,7 @@ public static class TeamsTemplates
             var tab = LobbyUi.KeyButton(host, i == 1 ? RaceTabButtonName : "RankTabButton", content.Transform, new Vector2(0.5f, 1f), new Vector2(480, 100),
                 new Vector2(i == 0 ? -250 : 250, -420), Color.FromHex("#2A3F7A"), keys[i], 46, Color.White);
             window.tabsButtons.Add(tab);
+            if (i == 1) RaceBadge(host, tab);
         }
 
         // Page 0: the ranks and their rewards.
@@ -97,6 +98,19 @@ public static class TeamsTemplates
         BuildRace(host, race, tab1);
         window.tabs.Add(race.GameObject);
         race.GameObject.SetActive(false);
+    }
+
+    public const string RaceTabBadgeName = "RaceTabBadge";
+
+    // The race page's dot at the header's top right corner.
+    private static void RaceBadge(EngineHost host, Button tab)
+    {
+        var dot = LobbyUi.Icon(host, RaceTabBadgeName, tab.Transform, new Vector2(1f, 1f), new Vector2(44, 44), new Vector2(-14, -14));
+        dot.Sprite = HomeIconSheet.Shared.Get("dot");
+        dot.Color = Color.FromHex("#FF3B30");
+        dot.RaycastTarget = false;
+        dot.GameObject.SetActive(false);
+        tab.GameObject.AddComponent<Ombrell.Ui.RaceTabBadgeView>().badge = dot.GameObject;
     }
 
     private static void BuildRace(EngineHost host, RectTransform page, TeamsRaceTab tab)

@@ -1,3 +1,5 @@
+using Engine;
+using Engine.Container;
 using Quillfen.Tesquo.Teams;
 using Xunit;
 
@@ -135,6 +137,28 @@ public sealed class TeamsRaceTests
         kit.Teams.ClaimReward();
         kit.Teams.EnableRaceStart();
         Assert.True(kit.Teams.WaitingForNextRace);
+    }
+
+    [Fact]
+    public void The_race_page_badge_shows_while_the_race_waits_for_the_player_and_follows_the_race_state()
+    {
+        using var kit = new TeamsKit().Joined();
+        var go = new GameObject(kit.Host, "RaceTab");
+        var badge = new GameObject(kit.Host, "Badge");
+        badge.Transform.SetParent(go.Transform);
+        var view = go.AddComponent<Ombrell.Ui.RaceTabBadgeView>();
+        view.badge = badge;
+        kit.Container.InjectGameObject(go);
+        kit.Host.Step(0.02f);
+        // No race was ever entered: the page calls for the player.
+        Assert.True(badge.ActiveSelf);
+
+        kit.Teams.StartRace();
+        Assert.False(badge.ActiveSelf);
+        kit.Advance(3 * Day);
+        kit.Teams.StopRace();
+        // A finished race not claimed yet calls again.
+        Assert.True(badge.ActiveSelf);
     }
 
     private static TeamsKit Reloaded(TeamsKit kit)
