@@ -180,12 +180,18 @@ public sealed class StepUpRemoteConfig : RemoteConfig<StepUpRemoteConfig>
 /// <summary>The booster tickets, read in place each time.</summary>
 public sealed class TicketsSystemRemoteConfig : RemoteConfig<TicketsSystemRemoteConfig>
 {
+    /// <summary>The most tickets a refill, a recharge or the first grant may hold.</summary>
+    public const double TicketsCap = 1000;
+
+    /// <summary>The shortest recharge: a shorter one would refill the tickets every frame.</summary>
+    public const double RechargeFloorMinutes = 1;
+
     public bool isUseDebug;
     public bool isEnabled;
-    [AtLeast(0)] public int initialTicketsAmount = 10;
-    [AtLeast(0)] public int maxAmountByRefill = 5;
-    [AtLeast(0)] public float rechargeTimeInMinutes = 60f;
-    [AtLeast(0)] public int ticketsToGetPerRecharge = 1;
+    [AtLeast(0), AtMost(TicketsCap)] public int initialTicketsAmount = 10;
+    [AtLeast(0), AtMost(TicketsCap)] public int maxAmountByRefill = 5;
+    [AtLeast(RechargeFloorMinutes)] public float rechargeTimeInMinutes = 60f;
+    [AtLeast(0), AtMost(TicketsCap)] public int ticketsToGetPerRecharge = 1;
     [AtLeast(0)] public int singleTicketCoinPrice = 100;
     [AtLeast(0)] public int rvDailyLimit = 999;
     public int TicketsSystemId;

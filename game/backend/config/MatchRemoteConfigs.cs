@@ -11,9 +11,12 @@ public sealed class TimeRemoteConfig : RemoteConfig<TimeRemoteConfig>
 /// <summary>The elixir refill multipliers by match phase.</summary>
 public sealed class ElixirRemoteConfig : RemoteConfig<ElixirRemoteConfig>
 {
-    [AtLeast(0)] public float regularReplenishMultiplier = 1f;
-    [AtLeast(0)] public float overtimeReplenishMultiplier = 2.4f;
-    [AtLeast(0)] public float lastThirdReplenishMultiplier = 1f;
+    /// <summary>Ten times the regular refill: beyond it the bar is full at once and the phase means nothing.</summary>
+    public const double ElixirMultiplierCap = 10;
+
+    [AtLeast(0), AtMost(ElixirMultiplierCap)] public float regularReplenishMultiplier = 1f;
+    [AtLeast(0), AtMost(ElixirMultiplierCap)] public float overtimeReplenishMultiplier = 2.4f;
+    [AtLeast(0), AtMost(ElixirMultiplierCap)] public float lastThirdReplenishMultiplier = 1f;
 }
 
 /// <summary>The switches of revamped match visuals and screens.</summary>

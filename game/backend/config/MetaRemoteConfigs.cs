@@ -88,7 +88,10 @@ public sealed class PrizeAndRewardsRemoteConfig : RemoteConfig<PrizeAndRewardsRe
 /// <summary>The factor on the match coins; a remote 0 is taken as 1.</summary>
 public sealed class CoinRewardsMultiplierRemoteConfig : RemoteConfig<CoinRewardsMultiplierRemoteConfig>
 {
-    [AtLeast(0)] public float multiplier = 1f;
+    /// <summary>Ten times the designed coin rewards at most; more would flood the economy from a typo.</summary>
+    public const double MultiplierCap = 10;
+
+    [AtLeast(0), AtMost(MultiplierCap)] public float multiplier = 1f;
 
     protected override CoinRewardsMultiplierRemoteConfig Applied(EngineHost host)
     {

@@ -11,9 +11,16 @@ public sealed class AtLeastAttribute(double min) : Attribute
     public double Min { get; } = min;
 }
 
+/// <summary>The largest value the game takes in a record's number field (every element of an array field).</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class AtMostAttribute(double max) : Attribute
+{
+    public double Max { get; } = max;
+}
+
 /// <summary>
 /// The game's limits on remote values, checked on each record as it is applied: float fields finite, and the fields
-/// marked <see cref="AtLeastAttribute"/> not below their least value. A field outside them goes back to its code
+/// marked <see cref="AtLeastAttribute"/> not below their least value, those marked <see cref="AtMostAttribute"/> not above their largest. A field outside them goes back to its code
 /// default with one warning naming the record, the field and the value.
 /// </summary>
 public static class RemoteConfigChecks
@@ -29,8 +36,9 @@ public static class RemoteConfigChecks
         foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
         {
             var min = field.GetCustomAttribute<AtLeastAttribute>()?.Min;
+            var max = field.GetCustomAttribute<AtMostAttribute>()?.Max;
             var value = field.GetValue(record);
-            var problem = Problem(value, min);
+            var problem = Problem(value, min) ?? Above(value, max);
             if (problem == null) continue;
             defaults ??= Activator.CreateInstance(type)!;
             var fallback = field.GetValue(defaults);
@@ -49,6 +57,15 @@ public static class RemoteConfigChecks
         float[] fs when fs.Any(f => !float.IsFinite(f)) => "holds a number that is not finite",
         float[] fs when min is { } m && fs.Any(f => f < m) => $"holds a number below {Shown(m)}",
         int[] js when min is { } m && js.Any(j => j < m) => $"holds a number below {Shown(m)}",
+        _ => null,
+    };
+
+    private static string? Above(object? value, double? max) => max is not { } m ? null : value switch
+    {
+        float f when f > m => $"is above {Shown(m)}",
+        int i when i > m => $"is above {Shown(m)}",
+        float[] fs when fs.Any(f => f > m) => $"holds a number above {Shown(m)}",
+        int[] js when js.Any(j => j > m) => $"holds a number above {Shown(m)}",
         _ => null,
     };
 

@@ -193,30 +193,30 @@ public sealed class TicketsSystemManager : IInitializable, ITickable, IDisposabl
     }
 
     /// <summary>
-    /// Grants the recharge, then moves the timer on by one interval from its old time; while the timer is still
-    /// behind now and tickets are missing, the next interval's ticket follows at once (catching up on the time
-    /// the app was closed). A loop rather than the two steps calling each other, so a long absence cannot run
-    /// the stack out.
+    /// Grants every recharge due since the timer's time in one step (the intervals passed, capped at the maximum),
+    /// then moves the timer on by those intervals: a long absence or a tiny interval costs one addition, not a loop.
     /// </summary>
     private void TimeToRechargeTicketArrived(bool save)
     {
-        if (GetCurrentOwnedTicketsCount() >= GetMaxTicketThreshold()) return;
-        if (Config.ticketsToGetPerRecharge <= 0 || Config.rechargeTimeInMinutes <= 0)
+        var owned = GetCurrentOwnedTicketsCount();
+        var max = GetMaxTicketThreshold();
+        if (owned >= max) return;
+        var interval = Config.rechargeTimeInMinutes;
+        if (Config.ticketsToGetPerRecharge <= 0 || interval <= 0)
         {
             if (!warnedAboutRecharge) host.Log.Error("[Tickets] The recharge needs a positive ticket count and interval; no tickets are recharged");
             warnedAboutRecharge = true;
             return;
         }
-        var movedTimer = false;
-        while (true)
-        {
-            AddTicketsToWallet(Config.ticketsToGetPerRecharge, TransactionPlacement.Tickets, TransactionPlacement.BoosterTicketsTimeRecharge, false);
-            if (GetCurrentOwnedTicketsCount() >= GetMaxTicketThreshold() || ticketsSystemSaveable.dateToRechargeTicket > Now) break;
-            ticketsSystemSaveable.dateToRechargeTicket = ticketsSystemSaveable.dateToRechargeTicket.AddMinutes(Config.rechargeTimeInMinutes);
-            movedTimer = true;
-            if (GetCurrentOwnedTicketsCount() >= GetMaxTicketThreshold() || ticketsSystemSaveable.dateToRechargeTicket >= Now) break;
-        }
-        if (save && movedTimer) saveScheduler.ScheduleSave(true);
+        var due = ticketsSystemSaveable.dateToRechargeTicket;
+        // One recharge for each interval begun since the timer's time: at due, due + 1, … while before now.
+        var intervals = Math.Max(1, Math.Ceiling((Now - due).TotalMinutes / interval));
+        var perRecharge = Config.ticketsToGetPerRecharge;
+        var tickets = Math.Min(intervals, Math.Ceiling((max - owned) / perRecharge)) * perRecharge;
+        AddTicketsToWallet((int)tickets, TransactionPlacement.Tickets, TransactionPlacement.BoosterTicketsTimeRecharge, false);
+        if (GetCurrentOwnedTicketsCount() >= GetMaxTicketThreshold()) return;
+        ticketsSystemSaveable.dateToRechargeTicket = due.AddMinutes(intervals * interval);
+        if (save) saveScheduler.ScheduleSave(true);
     }
 
     private void ResetRVAttempts(bool save)

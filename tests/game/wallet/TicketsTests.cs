@@ -89,17 +89,18 @@ public class TicketsTests
     [Theory]
     [InlineData(2, 150, 3, 5, null)]     // one ticket per elapsed interval, then idle at the maximum
     [InlineData(2, 90, 2, 4, 30)]        // two intervals passed; the next ticket is due in 30 minutes
+    [InlineData(2, 60, 1, 3, 0)]         // exactly one interval: the due recharge only, the next one due now
     [InlineData(4, 30, 1, 5, null)]
     [InlineData(0, 60 * 24 * 30, 5, 5, null)]   // a month away still stops at the maximum
     [InlineData(3, -20, 0, 3, 20)]       // not due yet
-    public void Missed_recharges_are_granted_one_interval_at_a_time_up_to_the_maximum(
+    public void Missed_recharges_are_granted_in_one_step_one_ticket_an_interval_up_to_the_maximum(
         double owned, int dueMinutesAgo, int granted, double after, int? nextInMinutes)
     {
         using var kit = Returning(owned, TimeSpan.FromMinutes(dueMinutesAgo));
 
         kit.Check();
 
-        Assert.Equal(Enumerable.Repeat(1d, granted), kit.Recharges);
+        Assert.Equal(granted == 0 ? [] : new[] { (double)granted }, kit.Recharges);
         Assert.Equal(after, kit.Tickets);
         if (nextInMinutes is { } next) Assert.Equal(TimeSpan.FromMinutes(next), kit.Manager.GetRemainingTimeForTicketRecharge());
         else Assert.True(kit.Manager.GetRemainingTimeForTicketRecharge() < -TimeSpan.FromDays(99));
@@ -242,6 +243,24 @@ public class TicketsTests
         Assert.Null(kit.Wallet.Wallet.OnAdd);
         Assert.Null(kit.Wallet.Wallet.OnSpend);
         Assert.False(kit.Manager.isModeLive);
+    }
+
+    [Fact]
+    public void A_short_interval_and_a_large_maximum_refill_in_one_addition_and_move_the_timer_past_now()
+    {
+        var config = new TicketsSystemRemoteConfig { rechargeTimeInMinutes = 1, maxAmountByRefill = 1_000_000 };
+        var clock = new FakeClock();
+        using var kit = new TicketsKit(config: config, saved: new TicketsSystemSaveable
+        {
+            IsSystemFirstInitialized = true, RemainingDailyRVForTicketsAttempts = 999, nextDayRVAttemptsResetTime = clock.Now.Date.AddDays(1),
+            dateToRechargeTicket = clock.Now - TimeSpan.FromMinutes(10_000.5),
+        });
+        kit.SetTickets(0);
+        kit.Start();
+        kit.Check();
+
+        Assert.Equal(new[] { 10_001d }, kit.Recharges);
+        Assert.Equal(TimeSpan.FromMinutes(0.5), kit.Manager.GetRemainingTimeForTicketRecharge());
     }
 
     [Fact]
