@@ -5,6 +5,7 @@ using Npgsql;
 using TalvikHttp;
 using Tesquo.Server;
 using Tesquo.Server.Auth;
+using Tesquo.Server.Http;
 using Xunit.Abstractions;
 using Xunit.Sdk;
 
@@ -115,6 +116,12 @@ public abstract class ServerTestBase : IAsyncLifetime
 
     protected virtual IReadOnlyList<IIdentityVerifier> Verifiers => [];
 
+    /// <summary>The limits of the test's servers.</summary>
+    protected virtual ServerLimits Limits => new();
+
+    /// <summary>The admin key the test's servers are started with.</summary>
+    protected const string AdminKey = "test-admin-key";
+
     public async Task InitializeAsync()
     {
         if (OnPostgres) Database = postgres = await ServerBackends.CreatePostgresDatabaseAsync();
@@ -129,6 +136,8 @@ public abstract class ServerTestBase : IAsyncLifetime
         ConfigPath = Path.Combine(Folder, ServerConfig.FileName),
         Time = Clock,
         Verifiers = Verifiers,
+        AdminKey = AdminKey,
+        Limits = Limits,
     });
 
     public async Task DisposeAsync()
@@ -156,6 +165,14 @@ public abstract class ServerTestBase : IAsyncLifetime
             TrustedUnixSeconds = () => Clock.GetUtcNow().ToUnixTimeSeconds(),
         };
         clients.Add(client);
+        return client;
+    }
+
+    /// <summary>A logged-in client whose requests also carry the admin key.</summary>
+    protected async Task<TalvikHttpClient> AdminClientAsync(string deviceId = "admin-device")
+    {
+        var (client, _) = await DeviceClientAsync(deviceId);
+        client.HttpAdapter = new HeaderAdapter(client.HttpAdapter, ApiDispatcher.AdminKeyHeader, AdminKey);
         return client;
     }
 
@@ -189,6 +206,24 @@ public abstract class ServerTestBase : IAsyncLifetime
     protected string Basic => "Basic " + Convert.ToBase64String(Encoding.UTF8.GetBytes(Server.ServerKey + ":"));
 
     protected static string Bearer(Session login) => "Bearer " + login.Token;
+
+    /// <summary>Adds one header to every request of the adapter it wraps.</summary>
+    private sealed class HeaderAdapter(IHttpAdapter inner, string name, string value) : IHttpAdapter
+    {
+        public ILogger Logger
+        {
+            get => inner.Logger;
+            set => inner.Logger = value;
+        }
+
+        public CookieContainer CookieContainer => inner.CookieContainer;
+
+        public Task<string> SendAsync(string method, Uri uri, OrderedDictionary<string, string> headers, byte[]? body, int timeoutSeconds)
+        {
+            headers[name] = value;
+            return inner.SendAsync(method, uri, headers, body, timeoutSeconds);
+        }
+    }
 
     private sealed class NoCallbacks : ITalvikCallbacks
     {
