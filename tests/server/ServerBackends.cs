@@ -186,9 +186,12 @@ public abstract class ServerTestBase : IAsyncLifetime
 
     protected static async Task<ApiResponseException> RefusedAsync(Task task) => await Assert.ThrowsAsync<ApiResponseException>(() => task);
 
+    /// <summary>The headers of the last answer of <see cref="SendAsync"/>.</summary>
+    protected IReadOnlyDictionary<string, string> LastHeaders { get; private set; } = new Dictionary<string, string>();
+
     /// <summary>A plain request; the answer's status, gRPC code (0 for a success) and text.</summary>
     protected async Task<(int Status, int Code, string Text)> SendAsync(string method, string pathAndQuery, string? body = null, string? authorization = null,
-        string? contentType = "application/json")
+        string? contentType = "application/json", string? admin = null)
     {
         using var request = new HttpRequestMessage(new HttpMethod(method), new Uri(Server.BaseUri, pathAndQuery));
         if (body != null)
@@ -197,8 +200,10 @@ public abstract class ServerTestBase : IAsyncLifetime
             if (contentType != null) request.Content.Headers.ContentType = MediaTypeHeaderValue.Parse(contentType);
         }
         if (authorization != null) request.Headers.TryAddWithoutValidation("Authorization", authorization);
+        if (admin != null) request.Headers.TryAddWithoutValidation(ApiDispatcher.AdminKeyHeader, admin);
         using var answer = await Http.SendAsync(request);
         var text = await answer.Content.ReadAsStringAsync();
+        LastHeaders = answer.Headers.ToDictionary(h => h.Key, h => string.Join(",", h.Value), StringComparer.OrdinalIgnoreCase);
         var code = answer.StatusCode == HttpStatusCode.OK ? 0 : ApiErrorBody.TryRead(text, out var error) ? error.Code : -1;
         return ((int)answer.StatusCode, code, text);
     }
