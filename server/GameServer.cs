@@ -1,6 +1,8 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Reflection;
+using System.Security.Cryptography;
+using System.Security.Cryptography.X509Certificates;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -24,8 +26,21 @@ public sealed class GameServerSettings
 
     public IPAddress Bind { get; init; } = IPAddress.Loopback;
 
-    /// <summary>The key the logins carry; null takes the one in the config.</summary>
+    /// <summary>The key the logins carry; null takes the database's, or on a new database the config's.</summary>
     public string? ServerKey { get; init; }
+
+    /// <summary>The key of the server-wide writes and the debug endpoints; null takes the config's, if it has one.</summary>
+    public string? AdminKey { get; init; }
+
+    /// <summary>A PEM certificate (with <see cref="TlsKeyFile"/>, its key) to serve https; null serves plain http.</summary>
+    public string? TlsCertificateFile { get; init; }
+
+    public string? TlsKeyFile { get; init; }
+
+    public ServerLimits Limits { get; init; } = new();
+
+    /// <summary>How long a stop waits for the requests in flight.</summary>
+    public TimeSpan ShutdownTimeout { get; init; } = TimeSpan.FromSeconds(30);
 
     /// <summary>The config file; null puts "server.json" beside the SQLite file, or in the current folder for PostgreSQL.</summary>
     public string? ConfigPath { get; init; }
@@ -52,15 +67,19 @@ public sealed class GameServer : IAsyncDisposable
 {
     private readonly WebApplication app;
 
-    private GameServer(WebApplication app, IServerStore store, string serverKey, Uri baseUri)
+    private readonly TimeSpan shutdownTimeout;
+    private int stopped;
+
+    private GameServer(WebApplication app, IServerStore store, string serverKey, Uri baseUri, TimeSpan shutdownTimeout)
     {
+        this.shutdownTimeout = shutdownTimeout;
         this.app = app;
         Store = store;
         ServerKey = serverKey;
         BaseUri = baseUri;
     }
 
-    /// <summary>"http://127.0.0.1:PORT/".</summary>
+    /// <summary>"http://127.0.0.1:PORT/" ("https://…" with a certificate).</summary>
     public Uri BaseUri { get; }
 
     public int Port => BaseUri.Port;
@@ -89,22 +108,61 @@ public sealed class GameServer : IAsyncDisposable
         {
             throw new ServerStartException($"cannot use the config {configPath}: {e.Message}", e);
         }
+        if (settings.ServerKey is { Length: 0 } || settings.AdminKey is { Length: 0 }) throw new ServerStartException("a key may not be empty");
+        X509Certificate2? certificate = null;
+        if (settings.TlsCertificateFile != null || settings.TlsKeyFile != null)
+        {
+            if (settings.TlsCertificateFile == null || settings.TlsKeyFile == null)
+                throw new ServerStartException("https needs both a certificate file and its key file");
+            try
+            {
+                certificate = X509Certificate2.CreateFromPemFile(settings.TlsCertificateFile, settings.TlsKeyFile);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or CryptographicException or ArgumentException)
+            {
+                throw new ServerStartException($"cannot read the certificate {settings.TlsCertificateFile}: {e.Message}", e);
+            }
+        }
         var store = await OpenStoreAsync(settings, ct);
         try
         {
-            var tokens = new SessionTokens(config.SigningKey, config.TokenLifetimeSeconds, config.RefreshTokenLifetimeSeconds);
-            var serverKey = settings.ServerKey ?? config.ServerKey;
-            var dispatcher = new ApiDispatcher(new ApiHandlers(store, tokens, settings.Verifiers, Version), tokens, store, serverKey, settings.Time, log);
+            if (!await store.PingAsync(ct))
+                throw new ServerStartException($"the database {store.Description} takes no writes (it is read-only or full)");
+            // Every server of one database signs and checks with the database's keys, however it was started.
+            var (signingKey, serverKey) = await store.SharedKeysAsync(config.SigningKey, settings.ServerKey ?? config.ServerKey, ct);
+            if (settings.ServerKey != null && settings.ServerKey != serverKey)
+                throw new ServerStartException($"the database {store.Description} holds another server key than the one given");
+            if (!signingKey.AsSpan().SequenceEqual(config.SigningKey) || serverKey != config.ServerKey)
+            {
+                try
+                {
+                    ServerConfig.Adopt(configPath, signingKey, serverKey);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    log($"cannot write the database's keys into {configPath}: {e.Message}");
+                }
+            }
+            var tokens = new SessionTokens(signingKey, config.TokenLifetimeSeconds, config.RefreshTokenLifetimeSeconds);
+            var handlers = new ApiHandlers(store, tokens, settings.Verifiers, Version, settings.Limits);
+            var dispatcher = new ApiDispatcher(handlers, tokens, store, serverKey, settings.AdminKey ?? config.AdminKey, settings.Time, log);
 
             var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ApplicationName = "Tesquo.Server" });
             // The host's console lifetime would take Ctrl-C and SIGTERM for itself and stop only the server, leaving a
             // program that embeds it running; the server program handles those signals on its own.
             builder.Services.AddSingleton<Microsoft.Extensions.Hosting.IHostLifetime, NoSignalLifetime>();
+            builder.Services.Configure<Microsoft.Extensions.Hosting.HostOptions>(o => o.ShutdownTimeout = settings.ShutdownTimeout);
             builder.WebHost.UseKestrelCore().ConfigureKestrel(options =>
             {
                 options.AddServerHeader = false;
                 options.Limits.MaxRequestBodySize = ApiDispatcher.MaxBodyBytes;
-                options.Listen(settings.Bind, settings.Port);
+                // Well under the process's file limit: a flood of idle sockets is refused instead of ending the process.
+                options.Limits.MaxConcurrentConnections = settings.Limits.MaxConnections;
+                options.Limits.MaxConcurrentUpgradedConnections = settings.Limits.MaxConnections;
+                options.Listen(settings.Bind, settings.Port, listen =>
+                {
+                    if (certificate != null) listen.UseHttps(certificate);
+                });
             });
             var app = builder.Build();
             app.Run(dispatcher.HandleAsync);
@@ -120,10 +178,11 @@ public sealed class GameServer : IAsyncDisposable
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
             var port = new Uri(address).Port;
             var host = settings.Bind.AddressFamily == AddressFamily.InterNetworkV6 ? $"[{settings.Bind}]" : settings.Bind.ToString();
-            return new GameServer(app, store, serverKey, new Uri($"http://{host}:{port}/"));
+            return new GameServer(app, store, serverKey, new Uri($"{(certificate != null ? "https" : "http")}://{host}:{port}/"), settings.ShutdownTimeout);
         }
         catch
         {
+            certificate?.Dispose();
             await store.DisposeAsync();
             throw;
         }
@@ -138,7 +197,8 @@ public sealed class GameServer : IAsyncDisposable
             else
             {
                 var folder = Path.GetDirectoryName(Path.GetFullPath(settings.Database))!;
-                Directory.CreateDirectory(folder);
+                if (OperatingSystem.IsWindows()) Directory.CreateDirectory(folder);
+                else Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
                 store = new SqliteServerStore(settings.Database);
             }
         }
@@ -158,13 +218,17 @@ public sealed class GameServer : IAsyncDisposable
         }
     }
 
+    /// <summary>Stops taking connections and lets the requests in flight finish (up to the shutdown time-out).</summary>
     public async Task StopAsync()
     {
-        await app.StopAsync();
+        if (Interlocked.Exchange(ref stopped, 1) != 0) return;
+        using var limit = new CancellationTokenSource(shutdownTimeout);
+        await app.StopAsync(limit.Token);
     }
 
     public async ValueTask DisposeAsync()
     {
+        await StopAsync();
         await app.DisposeAsync();
         await Store.DisposeAsync();
     }

@@ -5,9 +5,10 @@ using System.Text.Json.Nodes;
 namespace Tesquo.Server;
 
 /// <summary>
-/// The server's "server.json": the token signing key (32 random bytes), the server key the game's logins carry and
-/// the token lifetimes. A missing file or member is made on start with fresh random keys; the file is readable by
-/// its owner only.
+/// The server's "server.json": the token signing key (32 random bytes), the server key the game's logins carry, the
+/// optional admin key and the token lifetimes. A missing file or member (but the admin key) is made on start with fresh
+/// random keys; the file is readable by its owner only. The keys of a database that already holds keys win over the
+/// file's, and are written back into it.
 /// </summary>
 public sealed class ServerConfig
 {
@@ -19,6 +20,9 @@ public sealed class ServerConfig
 
     public required byte[] SigningKey { get; init; }
     public required string ServerKey { get; init; }
+
+    /// <summary>The key of the server-wide writes and the debug endpoints; null keeps those endpoints shut.</summary>
+    public string? AdminKey { get; init; }
     public long TokenLifetimeSeconds { get; init; } = DefaultTokenLifetimeSeconds;
     public long RefreshTokenLifetimeSeconds { get; init; } = DefaultRefreshTokenLifetimeSeconds;
 
@@ -71,6 +75,7 @@ public sealed class ServerConfig
             {
                 SigningKey = Convert.FromBase64String(json["signing_key"]!.GetValue<string>()),
                 ServerKey = json["server_key"]!.GetValue<string>(),
+                AdminKey = json["admin_key"]?.GetValue<string>(),
                 TokenLifetimeSeconds = json["token_lifetime_seconds"]!.GetValue<long>(),
                 RefreshTokenLifetimeSeconds = json["refresh_token_lifetime_seconds"]!.GetValue<long>(),
             };
@@ -79,12 +84,23 @@ public sealed class ServerConfig
         {
             throw new InvalidDataException($"{path}: {e.Message}", e);
         }
+        if (config.ServerKey.Length == 0) throw new InvalidDataException($"{path}: the server key may not be empty");
+        if (config.AdminKey is { Length: 0 }) throw new InvalidDataException($"{path}: the admin key may not be empty (leave the member out for none)");
         if (config.SigningKey.Length < 32) throw new InvalidDataException($"{path}: the signing key has fewer than 32 bytes");
         if (config.TokenLifetimeSeconds <= 0 || config.RefreshTokenLifetimeSeconds <= 0)
             throw new InvalidDataException($"{path}: a token lifetime must be above 0 seconds");
         if (!changed) return config;
         // Two servers starting on one folder at once: the first file written wins, and the other reads it.
         return Write(path, json, replace: exists) ? config : LoadOrCreate(path);
+    }
+
+    /// <summary>Writes the database's keys into the file when they differ from its own.</summary>
+    public static void Adopt(string path, byte[] signingKey, string serverKey)
+    {
+        var json = JsonNode.Parse(File.ReadAllText(path)) as JsonObject ?? throw new InvalidDataException($"{path} does not hold a JSON object");
+        json["signing_key"] = Convert.ToBase64String(signingKey);
+        json["server_key"] = serverKey;
+        Write(path, json, replace: true);
     }
 
     /// <summary>Writes the file through a temporary one; false when it was to be new and another process wrote it first.</summary>

@@ -26,11 +26,20 @@ public sealed partial class ApiHandlers
             await VerifiedAsync(IdentityKinds.GameCenter, r.Account == null ? null : ApiJson.Write(r.Account), "account", c), r.Create));
         On(ApiOperations.AuthenticateEmailRequestCode, (AuthenticateEmailRequestCodeRequest _, ApiCall _) => EmailCodes<Empty>());
         On(ApiOperations.AuthenticateEmailVerifyCode, (AuthenticateEmailVerifyCodeRequest _, ApiCall _) => EmailCodes<Session>());
+        // A refresh token is good once: each renewal hands out the next, and a used one ends its session for both holders.
         On(ApiOperations.SessionRefresh, async (r, c) =>
         {
-            var userId = tokens.CheckRefresh(r.Token, c.Now) ?? throw ApiException.Unauthenticated("the refresh token is expired or not valid");
-            if (!await store.UserExistsAsync(userId, c.Cancel)) throw ApiException.Unauthenticated("the refresh token's account no longer exists");
-            return NewSession(userId, false, c.Now);
+            var (userId, sessionId, refreshId) = tokens.CheckRefresh(r.Token, c.Now)
+                                                 ?? throw ApiException.Unauthenticated("the refresh token is expired or not valid");
+            var next = SessionTokens.NewId();
+            switch (await store.RenewSessionAsync(userId, sessionId, refreshId, next, c.Now + tokens.RefreshLifetimeSeconds, c.Now, c.Cancel))
+            {
+                case RefreshOutcome.Reused:
+                    throw ApiException.Unauthenticated("the refresh token was used before; its session is revoked");
+                case RefreshOutcome.Unknown:
+                    throw ApiException.Unauthenticated("the refresh token's session was revoked or its account no longer exists");
+            }
+            return new Session(false, tokens.IssueSession(userId, sessionId, c.Now), tokens.IssueRefresh(userId, sessionId, next, c.Now), userId);
         });
     }
 
@@ -39,7 +48,8 @@ public sealed partial class ApiHandlers
         On(ApiOperations.GetAccount, async (NoRequest _, ApiCall c) => await AccountOfAsync(c));
         On(ApiOperations.UpdateAccount, async (r, c) =>
         {
-            await store.UpdateUserAsync(c.UserId, r.DisplayName, r.AvatarUrl, c.Now, c.Cancel);
+            await store.UpdateUserAsync(c.UserId, Bounded(r.DisplayName, "display_name", limits.MaxIdentityLength),
+                Bounded(r.AvatarUrl, "avatar_url", MaxAvatarUrlLength), c.Now, c.Cancel);
             return new Empty();
         });
         On(ApiOperations.DeleteAccount, async (r, c) =>
@@ -49,23 +59,25 @@ public sealed partial class ApiHandlers
         });
         On(ApiOperations.MergeAccount, async (r, c) =>
         {
-            var other = tokens.CheckSession(r.FromAccountSessionToken, c.Now)
-                        ?? throw ApiException.Invalid("from_account_session_token: not a valid session token");
+            var (other, otherSession) = tokens.CheckSession(r.FromAccountSessionToken, c.Now)
+                                        ?? throw ApiException.Invalid("from_account_session_token: not a valid session token");
             if (other == c.UserId) throw ApiException.Invalid("from_account_session_token: an account cannot be merged into itself");
-            if (!await store.UserExistsAsync(other, c.Cancel)) throw ApiException.NotFound("from_account_session_token: that account no longer exists");
-            await store.MergeUsersAsync(c.UserId, other, c.Now, c.Cancel);
+            if (!await store.SessionExistsAsync(other, otherSession, c.Cancel))
+                throw ApiException.NotFound("from_account_session_token: that session was revoked or its account no longer exists");
+            // Both accounts are checked again inside the merge: a crossed merge that lost the race changes nothing.
+            if (!await store.MergeUsersAsync(c.UserId, other, c.Now, c.Cancel))
+                throw ApiException.NotFound("one of the two accounts no longer exists; nothing was merged");
             return new MergeAccountResponse(await AccountOfAsync(c));
         });
         On(ApiOperations.AssociateZentilId, async (r, c) =>
         {
-            var id = Required(r.Id, "id");
-            if (await store.LinkIdentityAsync(c.UserId, IdentityKinds.Zentil, id, null, c.Now, c.Cancel) == LinkOutcome.HeldByAnother)
-                throw new ApiException(GrpcStatus.AlreadyExists, "id: that publisher id belongs to another account");
+            var id = Required(r.Id, "id", limits.MaxIdentityLength);
+            await LinkAsync(c, IdentityKinds.Zentil, id, null);
             return await ZentilAccountOfAsync(c);
         });
         On(ApiOperations.UnlinkZentilId, async (r, c) =>
         {
-            var id = Required(r.Id, "id");
+            var id = Required(r.Id, "id", limits.MaxIdentityLength);
             if (await store.UnlinkIdentityAsync(c.UserId, IdentityKinds.Zentil, id, c.Cancel) == UnlinkOutcome.NotLinked)
                 throw ApiException.NotFound("id: that publisher id is not attached to this account");
             return await ZentilAccountOfAsync(c);
@@ -78,6 +90,14 @@ public sealed partial class ApiHandlers
         On(ApiOperations.LinkEmail, async (r, c) =>
         {
             var (email, password) = EmailAndPassword(r);
+            var held = await store.FindIdentityAsync(IdentityKinds.Email, email, c.Cancel);
+            if (held != null && held.UserId == c.UserId)
+            {
+                // The password of a linked address changes only by its unlink, which asks for the current one.
+                if (!Passwords.Check(held.Secret ?? "", password, out _))
+                    throw ApiException.Invalid("password: this address is linked with another password; unlink it with that one, then link it again");
+                return new Empty();
+            }
             return await LinkAsync(c, IdentityKinds.Email, email, Passwords.Hash(password));
         });
         On(ApiOperations.LinkApple, async (r, c) => await LinkAsync(c, IdentityKinds.Apple, await VerifiedAsync(IdentityKinds.Apple, r.Token, "token", c), null));
@@ -98,7 +118,10 @@ public sealed partial class ApiHandlers
             var held = await store.FindIdentityAsync(IdentityKinds.Email, email, c.Cancel);
             if (held == null || held.UserId != c.UserId) throw ApiException.NotFound("email: that address is not linked to this account");
             if (!Passwords.Check(held.Secret ?? "", password, out _)) throw new ApiException(GrpcStatus.PermissionDenied, "password: wrong password");
-            return await UnlinkAsync(c, IdentityKinds.Email, email);
+            var unlinked = await UnlinkAsync(c, IdentityKinds.Email, email);
+            // The address's password is gone: whoever logged in with it elsewhere is logged out.
+            await store.RevokeOtherSessionsAsync(c.UserId, c.SessionId, c.Cancel);
+            return unlinked;
         });
         // The unlinks of the outside identities send an empty token: they detach every identity of that kind.
         On(ApiOperations.UnlinkApple, async (AccountApple _, ApiCall c) => await UnlinkKindAsync(c, IdentityKinds.Apple));
@@ -113,37 +136,84 @@ public sealed partial class ApiHandlers
     /// </summary>
     private async Task<Session> LoginAsync(ApiCall call, string kind, string value, bool? create)
     {
-        var held = await store.FindIdentityAsync(kind, value, call.Cancel);
-        if (held != null) return NewSession(held.UserId, false, call.Now);
-        if (create == false) throw ApiException.NotFound($"no account holds this {kind} identity");
-        var (userId, created) = await store.CreateUserAsync(kind, value, null, call.Now, call.Cancel);
-        return NewSession(userId, created, call.Now);
+        // An account removed between finding its identity and storing the session took the identity with it: look again.
+        for (var attempt = 0; ; attempt++)
+        {
+            var held = await store.FindIdentityAsync(kind, value, call.Cancel);
+            if (held == null)
+            {
+                if (create == false) throw ApiException.NotFound($"no account holds this {kind} identity");
+                ThrottleNewAccount(call);
+            }
+            var (userId, created) = held != null ? (held.UserId, false) : await store.CreateUserAsync(kind, value, null, call.Now, call.Cancel);
+            if (await NewSessionAsync(userId, created, call) is { } session) return session;
+            if (attempt == 2) throw Changed();
+        }
     }
 
+    // An unknown address and a wrong password get the same answer, after the same work, and both count as failures.
     private async Task<Session> EmailLoginAsync(ApiCall call, AccountEmail account, bool? create)
     {
         var (email, password) = EmailAndPassword(account);
-        var held = await store.FindIdentityAsync(IdentityKinds.Email, email, call.Cancel);
-        if (held == null)
+        var wait = Math.Max(failedByEmail.RetryAfter(email, call.Now), failedByAddress.RetryAfter(call.ClientAddress, call.Now));
+        if (wait > 0) throw ApiException.Exhausted($"too many failed e-mail logins; try again in {wait} s", wait);
+        for (var attempt = 0; ; attempt++)
         {
-            if (create == false) throw ApiException.NotFound("no account holds this e-mail address");
-            var (userId, created) = await store.CreateUserAsync(IdentityKinds.Email, email, Passwords.Hash(password), call.Now, call.Cancel);
-            if (created) return NewSession(userId, true, call.Now);
-            held = await store.FindIdentityAsync(IdentityKinds.Email, email, call.Cancel) ?? throw new InvalidOperationException("the e-mail identity vanished");
+            if (attempt == 3) throw Changed();
+            var held = await store.FindIdentityAsync(IdentityKinds.Email, email, call.Cancel);
+            if (held == null && create != false)
+            {
+                ThrottleNewAccount(call);
+                var (userId, created) = await store.CreateUserAsync(IdentityKinds.Email, email, Passwords.Hash(password), call.Now, call.Cancel);
+                if (!created) continue;
+                if (await NewSessionAsync(userId, true, call) is { } fresh) return fresh;
+                continue;
+            }
+            if (held == null) Passwords.CheckNothing(password);
+            if (held == null || !Passwords.Check(held.Secret ?? "", password, out var rehash))
+            {
+                failedByEmail.Count(email, call.Now);
+                failedByAddress.Count(call.ClientAddress, call.Now);
+                throw ApiException.Unauthenticated("wrong e-mail address or password");
+            }
+            if (rehash != null) await store.LinkIdentityAsync(held.UserId, IdentityKinds.Email, email, rehash, call.Now, call.Cancel);
+            if (await NewSessionAsync(held.UserId, false, call) is { } session) return session;
         }
-        if (!Passwords.Check(held.Secret ?? "", password, out var rehash)) throw ApiException.Unauthenticated("wrong e-mail address or password");
-        if (rehash != null) await store.LinkIdentityAsync(held.UserId, IdentityKinds.Email, email, rehash, call.Now, call.Cancel);
-        return NewSession(held.UserId, false, call.Now);
     }
 
-    private Session NewSession(string userId, bool created, long now) =>
-        new(created, tokens.IssueSession(userId, now), tokens.IssueRefresh(userId, now), userId);
+    private static ApiException Changed() => new(GrpcStatus.Unavailable, "the account changed during the login; try again");
+
+    private void ThrottleNewAccount(ApiCall call)
+    {
+        var wait = newAccounts.TryTake(call.ClientAddress, call.Now);
+        if (wait > 0) throw ApiException.Exhausted($"too many new accounts from this address; try again in {wait} s", wait);
+    }
+
+    /// <summary>A stored session of the account and its tokens; null when the account is gone.</summary>
+    private async Task<Session?> NewSessionAsync(string userId, bool created, ApiCall call)
+    {
+        var (sessionId, refreshId) = (SessionTokens.NewId(), SessionTokens.NewId());
+        if (!await store.CreateSessionAsync(userId, sessionId, refreshId, call.Now + tokens.RefreshLifetimeSeconds, limits.MaxSessionsPerAccount, call.Now,
+                call.Cancel))
+            return null;
+        return new Session(created, tokens.IssueSession(userId, sessionId, call.Now), tokens.IssueRefresh(userId, sessionId, refreshId, call.Now), userId);
+    }
 
     private async Task<Empty> LinkAsync(ApiCall call, string kind, string value, string? secret)
     {
-        if (await store.LinkIdentityAsync(call.UserId, kind, value, secret, call.Now, call.Cancel) == LinkOutcome.HeldByAnother)
-            throw new ApiException(GrpcStatus.AlreadyExists, $"this {kind} identity belongs to another account");
-        return new Empty();
+        switch (await store.LinkIdentityAsync(call.UserId, kind, value, secret, call.Now, call.Cancel, limits.MaxIdentitiesPerAccount))
+        {
+            case LinkOutcome.HeldByAnother:
+                throw new ApiException(GrpcStatus.AlreadyExists, kind == IdentityKinds.Zentil
+                    ? "id: that publisher id belongs to another account"
+                    : $"this {kind} identity belongs to another account");
+            case LinkOutcome.NoAccount:
+                throw ApiException.Unauthenticated("the session's account no longer exists");
+            case LinkOutcome.TooMany:
+                throw ApiException.Exhausted($"an account holds at most {limits.MaxIdentitiesPerAccount} identities");
+            default:
+                return new Empty();
+        }
     }
 
     private async Task<Empty> UnlinkAsync(ApiCall call, string kind, string value)
@@ -176,17 +246,20 @@ public sealed partial class ApiHandlers
 
     private static T EmailCodes<T>() => throw NotConfigured("e-mail codes are");
 
-    private static string DeviceId(AccountDevice? account) => Required(Present(account, "account").Id, "id");
+    private const int MaxAvatarUrlLength = 2048;
+
+    private string DeviceId(AccountDevice? account) => Required(Present(account, "account").Id, "id", limits.MaxIdentityLength);
 
     /// <summary>The address (trimmed, in lower case) and password, checked.</summary>
-    private static (string Email, string Password) EmailAndPassword(AccountEmail? account)
+    private (string Email, string Password) EmailAndPassword(AccountEmail? account)
     {
         account = Present(account, "account");
-        var email = Required(account.Email, "email").Trim().ToLowerInvariant();
+        var email = Required(account.Email, "email", limits.MaxIdentityLength).Trim().ToLowerInvariant();
         var at = email.IndexOf('@');
         if (at <= 0 || at == email.Length - 1) throw ApiException.Invalid("email: not an e-mail address (it needs an \"@\" between a name and a domain)");
         var password = account.Password ?? "";
         if (password.Length < MinPasswordLength) throw ApiException.Invalid($"password: at least {MinPasswordLength} characters");
+        Bounded(password, "password", limits.MaxIdentityLength);
         return (email, password);
     }
 

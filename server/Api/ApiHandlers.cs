@@ -17,9 +17,17 @@ public sealed partial class ApiHandlers
     private readonly SessionTokens tokens;
     private readonly IReadOnlyDictionary<string, IIdentityVerifier> verifiers;
     private readonly string version;
+    private readonly ServerLimits limits;
+    private readonly Throttle newAccounts;
+    private readonly Throttle failedByEmail;
+    private readonly Throttle failedByAddress;
 
-    public ApiHandlers(IServerStore store, SessionTokens tokens, IEnumerable<IIdentityVerifier> verifiers, string version)
+    public ApiHandlers(IServerStore store, SessionTokens tokens, IEnumerable<IIdentityVerifier> verifiers, string version, ServerLimits? limits = null)
     {
+        this.limits = limits ??= new ServerLimits();
+        newAccounts = new Throttle(limits.AccountsPerAddress, limits.AccountWindowSeconds);
+        failedByEmail = new Throttle(limits.FailedLoginsPerEmail, limits.LoginWindowSeconds);
+        failedByAddress = new Throttle(limits.FailedLoginsPerAddress, limits.LoginWindowSeconds);
         this.store = store;
         this.tokens = tokens;
         this.verifiers = verifiers.ToDictionary(v => v.Kind, StringComparer.Ordinal);
@@ -35,6 +43,21 @@ public sealed partial class ApiHandlers
         AddServerSettings();
         AddDebug();
     }
+
+    /// <summary>
+    /// The endpoints that change what every player reads (update-check rules, configurations, reward items,
+    /// leaderboards, feature rounds) and the debug endpoints: they need the admin key, never a player's session.
+    /// </summary>
+    public static IReadOnlySet<ApiOperation> AdminOperations { get; } = new HashSet<ApiOperation>
+    {
+        ApiOperations.AddUpdateCheckRule, ApiOperations.RemoveUpdateCheckRule, ApiOperations.ClearAllUpdateCheckRules,
+        ApiOperations.SetTessivarConfigDebug, ApiOperations.AddRewardItemsDebug, ApiOperations.DeleteRewardItemsDebug,
+        ApiOperations.DebugCreateLeaderboard, ApiOperations.LeaderboardDeleteOwnersOlderThan,
+        ApiOperations.ScheduleFeatureRound, ApiOperations.DeleteFeatureRound, ApiOperations.DeleteFeatureRounds,
+        ApiOperations.ResetCompetitiveEventsMinVersion, ApiOperations.Sleep, ApiOperations.StopHammertime,
+        ApiOperations.SendGiftsDebug, ApiOperations.InvitationsAcceptDebug,
+        ApiOperations.OneSignalSendStringNotificationDebug, ApiOperations.OneSignalSendTemplateNotificationDebug,
+    };
 
     /// <summary>The endpoints that have a handler.</summary>
     public IReadOnlyCollection<ApiOperation> Handled => handlers.Keys;
@@ -55,6 +78,14 @@ public sealed partial class ApiHandlers
     /// <summary>The text, or a refusal naming the field when it is null or empty.</summary>
     private static string Required(string? value, string field) =>
         string.IsNullOrEmpty(value) ? throw ApiException.Invalid($"{field}: may not be empty") : value;
+
+    /// <summary>The text, or a refusal naming the field when it is null, empty or longer than <paramref name="max"/>.</summary>
+    private static string Required(string? value, string field, int max) =>
+        Bounded(Required(value, field), field, max)!;
+
+    /// <summary>The text (null too), or a refusal naming the field when it is longer than <paramref name="max"/>.</summary>
+    private static string? Bounded(string? value, string field, int max) =>
+        value != null && value.Length > max ? throw ApiException.Invalid($"{field}: at most {max} characters") : value;
 
     private static T Present<T>(T? value, string field) where T : class =>
         value ?? throw ApiException.Invalid($"{field}: missing");

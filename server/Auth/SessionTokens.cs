@@ -2,13 +2,15 @@ using System.Buffers.Text;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
-using TalvikHttp;
+using System.Text.Json.Serialization;
 
 namespace Tesquo.Server.Auth;
 
 /// <summary>
-/// Session and refresh tokens: base64url header, the claims <c>{"uid","exp"}</c> and an HMAC-SHA256 of the two
-/// under the server's signing key. The header tells the two kinds apart, so a refresh token is no session.
+/// Session and refresh tokens: base64url header, the claims <c>{"uid","exp","sid"}</c> (a refresh token also
+/// <c>"rid"</c>) and an HMAC-SHA256 of the two under the server's signing key. The header tells the two kinds apart, so
+/// a refresh token is no session. The session id names the stored session that the token stays good with; a refresh id
+/// is good once.
 /// </summary>
 public sealed class SessionTokens
 {
@@ -30,23 +32,30 @@ public sealed class SessionTokens
 
     public long RefreshLifetimeSeconds { get; }
 
-    public string IssueSession(string userId, long now) => Issue(SessionHeader, userId, now + LifetimeSeconds);
+    /// <summary>A new random id for a session or a refresh token.</summary>
+    public static string NewId() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
 
-    public string IssueRefresh(string userId, long now) => Issue(RefreshHeader, userId, now + RefreshLifetimeSeconds);
+    public string IssueSession(string userId, string sessionId, long now) =>
+        Issue(SessionHeader, new Claims { UserId = userId, Exp = now + LifetimeSeconds, SessionId = sessionId });
 
-    /// <summary>The user of a session token that is well signed and not expired at <paramref name="now"/>; else null.</summary>
-    public string? CheckSession(string? token, long now) => Check(SessionHeader, token, now);
+    public string IssueRefresh(string userId, string sessionId, string refreshId, long now) =>
+        Issue(RefreshHeader, new Claims { UserId = userId, Exp = now + RefreshLifetimeSeconds, SessionId = sessionId, RefreshId = refreshId });
 
-    public string? CheckRefresh(string? token, long now) => Check(RefreshHeader, token, now);
+    /// <summary>The user and session of a session token that is well signed and not expired at <paramref name="now"/>; else null.</summary>
+    public (string UserId, string SessionId)? CheckSession(string? token, long now) =>
+        Check(SessionHeader, token, now) is { SessionId: { Length: > 0 } sid } c ? (c.UserId!, sid) : null;
 
-    private string Issue(string header, string userId, long exp)
+    /// <summary>The user, session and refresh id of a refresh token that is well signed and not expired; else null.</summary>
+    public (string UserId, string SessionId, string RefreshId)? CheckRefresh(string? token, long now) =>
+        Check(RefreshHeader, token, now) is { SessionId: { Length: > 0 } sid, RefreshId: { Length: > 0 } rid } c ? (c.UserId!, sid, rid) : null;
+
+    private string Issue(string header, Claims claims)
     {
-        var claims = Part(ApiJson.WriteUtf8(new TokenClaims(userId, exp)));
-        var signed = header + "." + claims;
+        var signed = header + "." + Part(JsonSerializer.SerializeToUtf8Bytes(claims));
         return signed + "." + Part(Sign(signed));
     }
 
-    private string? Check(string header, string? token, long now)
+    private Claims? Check(string header, string? token, long now)
     {
         if (string.IsNullOrEmpty(token)) return null;
         var parts = token.Split('.');
@@ -63,19 +72,32 @@ public sealed class SessionTokens
             return null;
         }
         if (!CryptographicOperations.FixedTimeEquals(signature, Sign(parts[0] + "." + parts[1]))) return null;
-        TokenClaims read;
+        Claims? read;
         try
         {
-            read = ApiJson.Read<TokenClaims>(claims);
+            read = JsonSerializer.Deserialize<Claims>(claims);
         }
         catch (JsonException)
         {
             return null;
         }
-        return string.IsNullOrEmpty(read.UserId) || read.Exp < now ? null : read.UserId;
+        return read == null || string.IsNullOrEmpty(read.UserId) || read.Exp < now ? null : read;
     }
 
     private byte[] Sign(string text) => HMACSHA256.HashData(key, Encoding.ASCII.GetBytes(text));
 
     private static string Part(ReadOnlySpan<byte> bytes) => Base64Url.EncodeToString(bytes);
+
+    /// <summary>The claims the client reads (uid, exp) and the server's own.</summary>
+    private sealed class Claims
+    {
+        [JsonPropertyName("uid")] public string? UserId { get; set; }
+
+        [JsonPropertyName("exp")] public long Exp { get; set; }
+
+        [JsonPropertyName("sid")] public string? SessionId { get; set; }
+
+        [JsonPropertyName("rid"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+        public string? RefreshId { get; set; }
+    }
 }

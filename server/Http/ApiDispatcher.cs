@@ -16,12 +16,16 @@ namespace Tesquo.Server.Http;
 /// Answers every request: finds the endpoint by method and raw path (so an escaped "/" in a path value stays part of
 /// the value), checks its authorization, reads the request with the protocol's own reader, runs the handler and
 /// writes the result or the error body. The server key opens only the endpoints the protocol authorises with it;
-/// every other endpoint needs a valid session token of an account that still exists.
+/// the server-wide writes and the debug endpoints need the admin key (header <see cref="AdminKeyHeader"/>); every other
+/// endpoint needs a valid session token of a session that is still stored (not revoked, its account not removed).
 /// </summary>
 public sealed class ApiDispatcher
 {
     /// <summary>The largest body read.</summary>
     public const int MaxBodyBytes = 1 << 20;
+
+    /// <summary>The header that carries the admin key.</summary>
+    public const string AdminKeyHeader = "X-Admin-Key";
 
     private readonly Dictionary<string, ApiOperation> fixedPaths = new(StringComparer.Ordinal);
     private readonly List<ApiOperation> templatePaths = new();
@@ -29,11 +33,14 @@ public sealed class ApiDispatcher
     private readonly SessionTokens tokens;
     private readonly IServerStore store;
     private readonly byte[] serverKey;
+    private readonly byte[]? adminKey;
     private readonly TimeProvider time;
     private readonly Action<string> log;
 
-    public ApiDispatcher(ApiHandlers handlers, SessionTokens tokens, IServerStore store, string serverKey, TimeProvider time, Action<string> log)
+    public ApiDispatcher(ApiHandlers handlers, SessionTokens tokens, IServerStore store, string serverKey, string? adminKey, TimeProvider time,
+        Action<string> log)
     {
+        this.adminKey = string.IsNullOrEmpty(adminKey) ? null : Encoding.UTF8.GetBytes(adminKey);
         this.handlers = handlers;
         this.tokens = tokens;
         this.store = store;
@@ -55,7 +62,7 @@ public sealed class ApiDispatcher
         {
             if (operation == null) throw ApiException.NotFound($"no endpoint {http.Request.Method} {rawPath}");
             var now = time.GetUtcNow().ToUnixTimeSeconds();
-            var userId = await AuthorizeAsync(operation, http, now);
+            var (userId, sessionId) = await AuthorizeAsync(operation, http, now);
             var body = operation.Body == ApiBody.None ? [] : await ReadBodyAsync(http);
             object request;
             try
@@ -70,12 +77,17 @@ public sealed class ApiDispatcher
             {
                 throw ApiException.Invalid(e.Message);
             }
-            var result = await handlers.HandleAsync(operation, request, new ApiCall(http, userId, now));
+            if (NulCheck.Find(request) is { } field) throw ApiException.Invalid($"{field}: may not hold a NUL character");
+            var result = await handlers.HandleAsync(operation, request, new ApiCall(http, userId, now, sessionId));
+            // A token answer is nobody's to keep: no cache or proxy stores it.
+            if (result is Session) http.Response.Headers.CacheControl = "no-store";
             await WriteAsync(http, 200, ApiJson.WriteUtf8(result));
         }
         catch (ApiException e)
         {
-            await WriteErrorAsync(http, GrpcStatus.ToHttp(e.Code), e.Code, e.Message);
+            if (e.RetryAfterSeconds is { } wait && !http.Response.HasStarted)
+                http.Response.Headers.RetryAfter = wait.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            await WriteErrorAsync(http, e.HttpStatus, e.Code, e.Message);
         }
         catch (BadHttpRequestException e)
         {
@@ -109,22 +121,35 @@ public sealed class ApiDispatcher
         return null;
     }
 
-    /// <summary>The caller's user id for a session-token endpoint, "" for the others; refuses what the endpoint does not accept.</summary>
-    private async Task<string> AuthorizeAsync(ApiOperation operation, HttpContext http, long now)
+    /// <summary>
+    /// The caller's user and session for a session-token endpoint, empty for the others; refuses what the endpoint does
+    /// not accept.
+    /// </summary>
+    private async Task<(string UserId, string SessionId)> AuthorizeAsync(ApiOperation operation, HttpContext http, long now)
     {
         // The time is public: the game's trusted clock asks for it with or without a login.
-        if (operation == ApiOperations.ServerTime) return "";
+        if (operation == ApiOperations.ServerTime) return ("", "");
+        if (ApiHandlers.AdminOperations.Contains(operation))
+        {
+            if (adminKey == null)
+                throw new ApiException(GrpcStatus.PermissionDenied, $"{operation.Name} needs the admin key, and this server has none configured");
+            var given = Encoding.UTF8.GetBytes(http.Request.Headers[AdminKeyHeader].ToString());
+            if (!CryptographicOperations.FixedTimeEquals(given, adminKey))
+                throw new ApiException(GrpcStatus.PermissionDenied, $"{operation.Name} needs the admin key (header {AdminKeyHeader})");
+            return ("", "");
+        }
         var header = http.Request.Headers.Authorization.ToString();
         if (operation.Auth == ApiAuth.Basic)
         {
             if (!HasServerKey(header)) throw ApiException.Unauthenticated("this endpoint needs the server key (Basic authorization)");
-            return "";
+            return ("", "");
         }
         if (!header.StartsWith("Bearer ", StringComparison.Ordinal)) throw ApiException.Unauthenticated("this endpoint needs a session token (Bearer authorization)");
-        var userId = tokens.CheckSession(header["Bearer ".Length..].Trim(), now)
-                     ?? throw ApiException.Unauthenticated("the session token is expired or not valid");
-        if (!await store.UserExistsAsync(userId, http.RequestAborted)) throw ApiException.Unauthenticated("the session's account no longer exists");
-        return userId;
+        var (userId, sessionId) = tokens.CheckSession(header["Bearer ".Length..].Trim(), now)
+                                  ?? throw ApiException.Unauthenticated("the session token is expired or not valid");
+        if (!await store.SessionExistsAsync(userId, sessionId, http.RequestAborted))
+            throw ApiException.Unauthenticated("the session was revoked or its account no longer exists");
+        return (userId, sessionId);
     }
 
     private bool HasServerKey(string header)

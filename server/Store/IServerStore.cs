@@ -17,16 +17,48 @@ public sealed record ObjectWrite(string Collection, string Key, string Value, st
 /// The outcome of a batch of writes: the new version of each object in the order given, or, when one object's version
 /// did not match, the index of that object and nothing written.
 /// </summary>
-public sealed record WriteOutcome(IReadOnlyList<string>? Versions, int ConflictIndex = -1)
+public sealed record WriteOutcome(IReadOnlyList<string>? Versions, int ConflictIndex = -1, WriteRefusal Refusal = WriteRefusal.None)
 {
-    public bool Conflict => Versions == null;
+    public bool Conflict => Versions == null && Refusal == WriteRefusal.None;
 }
+
+/// <summary>Why a batch wrote nothing, other than a version that did not match.</summary>
+public enum WriteRefusal
+{
+    None,
+
+    /// <summary>The account is gone.</summary>
+    NoAccount,
+
+    /// <summary>The owner would hold more objects or bytes than the quota.</summary>
+    Quota,
+}
+
+/// <summary>How much one player may store.</summary>
+public sealed record StorageQuota(int Objects, long Bytes);
 
 public enum LinkOutcome
 {
     Linked,
     AlreadyYours,
     HeldByAnother,
+
+    /// <summary>The account is gone; nothing was linked.</summary>
+    NoAccount,
+
+    /// <summary>The account holds as many identities as it may.</summary>
+    TooMany,
+}
+
+public enum RefreshOutcome
+{
+    Renewed,
+
+    /// <summary>No such session (expired, revoked, or its account gone).</summary>
+    Unknown,
+
+    /// <summary>The refresh id was used before: the session is revoked.</summary>
+    Reused,
 }
 
 public enum UnlinkOutcome
@@ -50,8 +82,14 @@ public interface IServerStore : IAsyncDisposable
     /// <summary>Makes the tables, or brings an older schema up to date.</summary>
     Task MigrateAsync(CancellationToken ct);
 
-    /// <summary>True when the database answers.</summary>
+    /// <summary>True when the database takes a write (a small row of its own).</summary>
     Task<bool> PingAsync(CancellationToken ct);
+
+    /// <summary>
+    /// The keys every server on this database uses: the ones stored, or, on a database that has none yet, the ones
+    /// given (stored then).
+    /// </summary>
+    Task<(byte[] SigningKey, string ServerKey)> SharedKeysAsync(byte[] signingKey, string serverKey, CancellationToken ct);
 
     Task<IdentityRecord?> FindIdentityAsync(string kind, string value, CancellationToken ct);
 
@@ -63,6 +101,22 @@ public interface IServerStore : IAsyncDisposable
 
     Task<bool> UserExistsAsync(string userId, CancellationToken ct);
 
+    /// <summary>
+    /// Stores a new session of the account with its first refresh id, keeping only its newest
+    /// <paramref name="keep"/> sessions; false when the account is gone.
+    /// </summary>
+    Task<bool> CreateSessionAsync(string userId, string sessionId, string refreshId, long expireTime, int keep, long now, CancellationToken ct);
+
+    /// <summary>True when the session is stored for this account (so neither revoked nor of a removed account).</summary>
+    Task<bool> SessionExistsAsync(string userId, string sessionId, CancellationToken ct);
+
+    /// <summary>Replaces the session's refresh id when <paramref name="refreshId"/> is its current one; a reused one revokes the session.</summary>
+    Task<RefreshOutcome> RenewSessionAsync(string userId, string sessionId, string refreshId, string newRefreshId, long expireTime, long now,
+        CancellationToken ct);
+
+    /// <summary>Revokes every session of the account but <paramref name="keepSessionId"/>.</summary>
+    Task RevokeOtherSessionsAsync(string userId, string keepSessionId, CancellationToken ct);
+
     Task<UserRecord?> GetUserAsync(string userId, CancellationToken ct);
 
     /// <summary>Sets the fields given (null leaves a field as it is).</summary>
@@ -71,20 +125,29 @@ public interface IServerStore : IAsyncDisposable
     /// <summary>Removes the account, its identities and its storage objects.</summary>
     Task DeleteUserAsync(string userId, CancellationToken ct);
 
-    /// <summary>Gives the identity to the account; a secret given replaces the one kept when the account already holds it.</summary>
-    Task<LinkOutcome> LinkIdentityAsync(string userId, string kind, string value, string? secret, long now, CancellationToken ct);
+    /// <summary>
+    /// Gives the identity to the account, which may then hold at most <paramref name="maxIdentities"/>; a secret given
+    /// replaces the one kept when the account already holds it.
+    /// </summary>
+    Task<LinkOutcome> LinkIdentityAsync(string userId, string kind, string value, string? secret, long now, CancellationToken ct, int maxIdentities = int.MaxValue);
 
     /// <summary>Removes the account's identity of that kind and value, or every one of that kind when the value is null.</summary>
     Task<UnlinkOutcome> UnlinkIdentityAsync(string userId, string kind, string? value, CancellationToken ct);
 
-    /// <summary>Moves every identity of <paramref name="fromUserId"/> to <paramref name="intoUserId"/>, then removes the other account and its storage.</summary>
-    Task MergeUsersAsync(string intoUserId, string fromUserId, long now, CancellationToken ct);
+    /// <summary>
+    /// Moves every identity of <paramref name="fromUserId"/> to <paramref name="intoUserId"/>, then removes the other
+    /// account, its sessions and its storage; false, with nothing changed, when either account is gone.
+    /// </summary>
+    Task<bool> MergeUsersAsync(string intoUserId, string fromUserId, long now, CancellationToken ct);
 
     /// <summary>The owner's objects among those named, in the order named; absent ones are left out.</summary>
     Task<IReadOnlyList<StoredObject>> ReadObjectsAsync(string userId, IReadOnlyList<(string Collection, string Key)> ids, CancellationToken ct);
 
-    /// <summary>Writes all or nothing: each object only when its expected version matches the stored one.</summary>
-    Task<WriteOutcome> WriteObjectsAsync(string userId, IReadOnlyList<ObjectWrite> writes, long now, CancellationToken ct);
+    /// <summary>
+    /// Writes all or nothing: each object only when its expected version matches the stored one, and only while the
+    /// owner then holds no more than the quota.
+    /// </summary>
+    Task<WriteOutcome> WriteObjectsAsync(string userId, IReadOnlyList<ObjectWrite> writes, long now, CancellationToken ct, StorageQuota? quota = null);
 
     Task DeleteObjectsAsync(string userId, IReadOnlyList<(string Collection, string Key)> ids, CancellationToken ct);
 

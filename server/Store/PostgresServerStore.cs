@@ -35,6 +35,16 @@ public sealed class PostgresServerStore : SqlServerStore
         "CREATE TABLE records (seq bigserial PRIMARY KEY, kind text NOT NULL, id text NOT NULL, content text NOT NULL, UNIQUE (kind, id))",
     ];
 
+    protected override IReadOnlyList<string> ForeignKeysV2 { get; } =
+    [
+        "ALTER TABLE identities ADD CONSTRAINT identities_user_fk FOREIGN KEY (user_id) REFERENCES users (id) ON DELETE CASCADE",
+        "ALTER TABLE storage_objects ADD CONSTRAINT storage_objects_user_fk FOREIGN KEY (user_id) REFERENCES users (id) ON DELETE CASCADE",
+    ];
+
+    protected override string LockUserSql => "SELECT id FROM users WHERE id = @id FOR UPDATE";
+
+    protected override string ContentBytesSql => "octet_length(content)";
+
     protected override async Task<DbConnection> OpenAsync(CancellationToken ct) => await source.OpenConnectionAsync(ct);
 
     protected override async Task<DbTransaction> BeginWriteAsync(DbConnection connection, bool migration, CancellationToken ct)

@@ -1,5 +1,6 @@
 using System.Data;
 using System.Data.Common;
+using System.Globalization;
 using System.Security.Cryptography;
 
 namespace Tesquo.Server.Store;
@@ -11,12 +12,21 @@ namespace Tesquo.Server.Store;
 public abstract class SqlServerStore : IServerStore
 {
     /// <summary>The schema this server makes and understands.</summary>
-    public const int SchemaVersion = 1;
+    public const int SchemaVersion = 2;
 
     public abstract string Description { get; }
 
     /// <summary>The DDL of the first schema, in the backend's types.</summary>
     protected abstract IReadOnlyList<string> SchemaV1 { get; }
+
+    /// <summary>The backend's statements that make identities and storage objects refer to their user (ON DELETE CASCADE).</summary>
+    protected abstract IReadOnlyList<string> ForeignKeysV2 { get; }
+
+    /// <summary>Selects the user row @id and keeps other writers of it waiting until this transaction ends.</summary>
+    protected abstract string LockUserSql { get; }
+
+    /// <summary>The length in bytes of the text column <c>content</c>.</summary>
+    protected abstract string ContentBytesSql { get; }
 
     protected abstract Task<DbConnection> OpenAsync(CancellationToken ct);
 
@@ -31,19 +41,38 @@ public abstract class SqlServerStore : IServerStore
     /// <summary>A new random version tag.</summary>
     public static string NewVersion() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
 
-    public async Task MigrateAsync(CancellationToken ct)
+    public Task MigrateAsync(CancellationToken ct) => MigrateAsync(SchemaVersion, ct);
+
+    /// <summary>Brings the schema up to <paramref name="upTo"/> (the tests make older databases with it).</summary>
+    internal async Task MigrateAsync(int upTo, CancellationToken ct)
     {
         await InWriteAsync(async (c, tx) =>
         {
             await ExecAsync(c, tx, "CREATE TABLE IF NOT EXISTS schema_info (version INTEGER NOT NULL)", ct);
             var found = await ScalarAsync(c, tx, "SELECT MAX(version) FROM schema_info", ct);
-            var version = found is null or DBNull ? 0 : Convert.ToInt32(found, System.Globalization.CultureInfo.InvariantCulture);
+            var version = found is null or DBNull ? 0 : Convert.ToInt32(found, CultureInfo.InvariantCulture);
             if (version > SchemaVersion)
                 throw new InvalidOperationException($"the database has schema version {version}, newer than this server's {SchemaVersion}");
-            if (version < 1)
+            if (version < 1 && upTo >= 1)
             {
                 foreach (var statement in SchemaV1) await ExecAsync(c, tx, statement, ct);
                 await ExecAsync(c, tx, "INSERT INTO schema_info (version) VALUES (1)", ct);
+            }
+            if (version < 2 && upTo >= 2)
+            {
+                // An identity whose user row went missing gets its account back; storage nobody can reach goes.
+                await ExecAsync(c, tx,
+                    "INSERT INTO users (id, create_time, update_time) SELECT user_id, MIN(create_time), MIN(create_time) FROM identities " +
+                    "WHERE user_id NOT IN (SELECT id FROM users) GROUP BY user_id", ct);
+                await ExecAsync(c, tx, "DELETE FROM storage_objects WHERE user_id NOT IN (SELECT id FROM users)", ct);
+                foreach (var statement in ForeignKeysV2) await ExecAsync(c, tx, statement, ct);
+                await ExecAsync(c, tx,
+                    "CREATE TABLE sessions (id TEXT PRIMARY KEY, user_id TEXT NOT NULL REFERENCES users (id) ON DELETE CASCADE, " +
+                    "refresh_id TEXT NOT NULL, expire_time BIGINT NOT NULL, create_time BIGINT NOT NULL)", ct);
+                await ExecAsync(c, tx, "CREATE INDEX sessions_user ON sessions (user_id)", ct);
+                await ExecAsync(c, tx, "CREATE TABLE server_keys (name TEXT PRIMARY KEY, value TEXT NOT NULL)", ct);
+                await ExecAsync(c, tx, "CREATE TABLE health (id INTEGER PRIMARY KEY, checked BIGINT NOT NULL)", ct);
+                await ExecAsync(c, tx, "INSERT INTO schema_info (version) VALUES (2)", ct);
             }
             return 0;
         }, ct, migration: true);
@@ -53,8 +82,9 @@ public abstract class SqlServerStore : IServerStore
     {
         try
         {
-            await using var c = await OpenAsync(ct);
-            await ScalarAsync(c, null, "SELECT 1", ct);
+            await InWriteAsync((c, tx) => ExecAsync(c, tx,
+                "INSERT INTO health (id, checked) VALUES (1, @now) ON CONFLICT (id) DO UPDATE SET checked = @now", ct,
+                ("now", DateTimeOffset.UtcNow.ToUnixTimeSeconds())), ct);
             return true;
         }
         catch (DbException)
@@ -62,6 +92,17 @@ public abstract class SqlServerStore : IServerStore
             return false;
         }
     }
+
+    public Task<(byte[] SigningKey, string ServerKey)> SharedKeysAsync(byte[] signingKey, string serverKey, CancellationToken ct) =>
+        InWriteAsync(async (c, tx) =>
+        {
+            await ExecAsync(c, tx, "INSERT INTO server_keys (name, value) VALUES ('signing_key', @value) ON CONFLICT DO NOTHING", ct,
+                ("value", Convert.ToBase64String(signingKey)));
+            await ExecAsync(c, tx, "INSERT INTO server_keys (name, value) VALUES ('server_key', @value) ON CONFLICT DO NOTHING", ct, ("value", serverKey));
+            var signing = (string)(await ScalarAsync(c, tx, "SELECT value FROM server_keys WHERE name = 'signing_key'", ct))!;
+            var server = (string)(await ScalarAsync(c, tx, "SELECT value FROM server_keys WHERE name = 'server_key'", ct))!;
+            return (Convert.FromBase64String(signing), server);
+        }, ct);
 
     public async Task<IdentityRecord?> FindIdentityAsync(string kind, string value, CancellationToken ct)
     {
@@ -93,6 +134,49 @@ public abstract class SqlServerStore : IServerStore
         return await ScalarAsync(c, null, "SELECT 1 FROM users WHERE id = @id", ct, ("id", userId)) is not (null or DBNull);
     }
 
+    public Task<bool> CreateSessionAsync(string userId, string sessionId, string refreshId, long expireTime, int keep, long now, CancellationToken ct) =>
+        InWriteAsync(async (c, tx) =>
+        {
+            if (!await LockUserAsync(c, tx, userId, ct)) return false;
+            await ExecAsync(c, tx, "INSERT INTO sessions (id, user_id, refresh_id, expire_time, create_time) VALUES (@id, @user, @refresh, @exp, @now)", ct,
+                ("id", sessionId), ("user", userId), ("refresh", refreshId), ("exp", expireTime), ("now", now));
+            // The oldest sessions beyond the newest ones kept, and the expired ones, go: logins cannot pile rows up.
+            await ExecAsync(c, tx,
+                "DELETE FROM sessions WHERE user_id = @user AND (expire_time < @now OR id NOT IN " +
+                "(SELECT id FROM sessions WHERE user_id = @user ORDER BY create_time DESC, id LIMIT @keep))", ct,
+                ("user", userId), ("now", now), ("keep", keep));
+            return true;
+        }, ct);
+
+    public async Task<bool> SessionExistsAsync(string userId, string sessionId, CancellationToken ct)
+    {
+        await using var c = await OpenAsync(ct);
+        return await ScalarAsync(c, null, "SELECT 1 FROM sessions WHERE id = @id AND user_id = @user", ct, ("id", sessionId), ("user", userId))
+            is not (null or DBNull);
+    }
+
+    public Task<RefreshOutcome> RenewSessionAsync(string userId, string sessionId, string refreshId, string newRefreshId, long expireTime, long now,
+        CancellationToken ct) =>
+        InWriteAsync(async (c, tx) =>
+        {
+            if (!await LockUserAsync(c, tx, userId, ct)) return RefreshOutcome.Unknown;
+            var current = await ScalarAsync(c, tx, "SELECT refresh_id FROM sessions WHERE id = @id AND user_id = @user AND expire_time >= @now", ct,
+                ("id", sessionId), ("user", userId), ("now", now));
+            if (current is not string stored) return RefreshOutcome.Unknown;
+            if (!string.Equals(stored, refreshId, StringComparison.Ordinal))
+            {
+                // A refresh token used twice was copied: neither holder keeps the session.
+                await ExecAsync(c, tx, "DELETE FROM sessions WHERE id = @id", ct, ("id", sessionId));
+                return RefreshOutcome.Reused;
+            }
+            await ExecAsync(c, tx, "UPDATE sessions SET refresh_id = @refresh, expire_time = @exp WHERE id = @id", ct,
+                ("refresh", newRefreshId), ("exp", expireTime), ("id", sessionId));
+            return RefreshOutcome.Renewed;
+        }, ct);
+
+    public Task RevokeOtherSessionsAsync(string userId, string keepSessionId, CancellationToken ct) =>
+        InWriteAsync((c, tx) => ExecAsync(c, tx, "DELETE FROM sessions WHERE user_id = @user AND id <> @keep", ct, ("user", userId), ("keep", keepSessionId)), ct);
+
     public async Task<UserRecord?> GetUserAsync(string userId, CancellationToken ct)
     {
         await using var c = await OpenAsync(ct);
@@ -122,50 +206,63 @@ public abstract class SqlServerStore : IServerStore
             "UPDATE users SET display_name = COALESCE(@name, display_name), avatar_url = COALESCE(@avatar, avatar_url), update_time = @now WHERE id = @id",
             ct, ("name", displayName), ("avatar", avatarUrl), ("now", now), ("id", userId)), ct);
 
+    // The identities, sessions and storage objects of the user go with its row (ON DELETE CASCADE).
     public Task DeleteUserAsync(string userId, CancellationToken ct) =>
         InWriteAsync(async (c, tx) =>
         {
-            await RemoveUserAsync(c, tx, userId, ct);
-            return 0;
+            await LockUserAsync(c, tx, userId, ct);
+            return await ExecAsync(c, tx, "DELETE FROM users WHERE id = @id", ct, ("id", userId));
         }, ct);
 
-    public Task<LinkOutcome> LinkIdentityAsync(string userId, string kind, string value, string? secret, long now, CancellationToken ct) =>
+    public Task<LinkOutcome> LinkIdentityAsync(string userId, string kind, string value, string? secret, long now, CancellationToken ct,
+        int maxIdentities = int.MaxValue) =>
         InWriteAsync(async (c, tx) =>
         {
+            // The user row is locked first, so a delete or merge of the account waits for the link or comes before it.
+            if (!await LockUserAsync(c, tx, userId, ct)) return LinkOutcome.NoAccount;
+            var holder = await ScalarAsync(c, tx, "SELECT user_id FROM identities WHERE kind = @kind AND value = @value", ct, ("kind", kind), ("value", value));
+            if (holder is string held)
+            {
+                if (held != userId) return LinkOutcome.HeldByAnother;
+                if (secret != null)
+                    await ExecAsync(c, tx, "UPDATE identities SET secret = @secret WHERE kind = @kind AND value = @value", ct,
+                        ("secret", secret), ("kind", kind), ("value", value));
+                return LinkOutcome.AlreadyYours;
+            }
+            if (await CountAsync(c, tx, "SELECT COUNT(*) FROM identities WHERE user_id = @user", ct, ("user", userId)) >= maxIdentities)
+                return LinkOutcome.TooMany;
             var added = await ExecAsync(c, tx,
                 "INSERT INTO identities (kind, value, user_id, secret, create_time) VALUES (@kind, @value, @user, @secret, @now) ON CONFLICT DO NOTHING",
                 ct, ("kind", kind), ("value", value), ("user", userId), ("secret", secret), ("now", now));
-            if (added == 1) return LinkOutcome.Linked;
-            var holder = await ScalarAsync(c, tx, "SELECT user_id FROM identities WHERE kind = @kind AND value = @value", ct, ("kind", kind), ("value", value));
-            if (!Equals(holder, userId)) return LinkOutcome.HeldByAnother;
-            if (secret != null)
-                await ExecAsync(c, tx, "UPDATE identities SET secret = @secret WHERE kind = @kind AND value = @value", ct,
-                    ("secret", secret), ("kind", kind), ("value", value));
-            return LinkOutcome.AlreadyYours;
+            return added == 1 ? LinkOutcome.Linked : LinkOutcome.HeldByAnother;
         }, ct);
 
     public Task<UnlinkOutcome> UnlinkIdentityAsync(string userId, string kind, string? value, CancellationToken ct) =>
         InWriteAsync(async (c, tx) =>
         {
+            // Two unlinks of one account take turns on its row, so each counts what the other left.
+            if (!await LockUserAsync(c, tx, userId, ct)) return UnlinkOutcome.NotLinked;
             var matching = value == null ? "kind = @kind" : "kind = @kind AND value = @value";
             (string, object?)[] named = value == null ? [("user", userId), ("kind", kind)] : [("user", userId), ("kind", kind), ("value", value)];
-            var mine = Convert.ToInt64(await ScalarAsync(c, tx, $"SELECT COUNT(*) FROM identities WHERE user_id = @user AND {matching}", ct, named),
-                System.Globalization.CultureInfo.InvariantCulture);
+            var mine = await CountAsync(c, tx, $"SELECT COUNT(*) FROM identities WHERE user_id = @user AND {matching}", ct, named);
             if (mine == 0) return UnlinkOutcome.NotLinked;
-            var logins = Convert.ToInt64(await ScalarAsync(c, tx, "SELECT COUNT(*) FROM identities WHERE user_id = @user AND kind <> @zentil", ct,
-                ("user", userId), ("zentil", IdentityKinds.Zentil)), System.Globalization.CultureInfo.InvariantCulture);
+            var logins = await CountAsync(c, tx, "SELECT COUNT(*) FROM identities WHERE user_id = @user AND kind <> @zentil", ct,
+                ("user", userId), ("zentil", IdentityKinds.Zentil));
             if (kind != IdentityKinds.Zentil && logins - mine <= 0) return UnlinkOutcome.LastIdentity;
             await ExecAsync(c, tx, $"DELETE FROM identities WHERE user_id = @user AND {matching}", ct, named);
             return UnlinkOutcome.Removed;
         }, ct);
 
-    public Task MergeUsersAsync(string intoUserId, string fromUserId, long now, CancellationToken ct) =>
+    public Task<bool> MergeUsersAsync(string intoUserId, string fromUserId, long now, CancellationToken ct) =>
         InWriteAsync(async (c, tx) =>
         {
+            // Both rows are locked in one order, so crossed merges take turns and the second finds its other account gone.
+            foreach (var id in new[] { intoUserId, fromUserId }.Order(StringComparer.Ordinal))
+                if (!await LockUserAsync(c, tx, id, ct)) return false;
             await ExecAsync(c, tx, "UPDATE identities SET user_id = @into WHERE user_id = @from", ct, ("into", intoUserId), ("from", fromUserId));
             await ExecAsync(c, tx, "UPDATE users SET update_time = @now WHERE id = @into", ct, ("now", now), ("into", intoUserId));
-            await RemoveUserAsync(c, tx, fromUserId, ct);
-            return 0;
+            await ExecAsync(c, tx, "DELETE FROM users WHERE id = @id", ct, ("id", fromUserId));
+            return true;
         }, ct);
 
     public async Task<IReadOnlyList<StoredObject>> ReadObjectsAsync(string userId, IReadOnlyList<(string Collection, string Key)> ids, CancellationToken ct)
@@ -186,15 +283,34 @@ public abstract class SqlServerStore : IServerStore
         return found;
     }
 
-    public async Task<WriteOutcome> WriteObjectsAsync(string userId, IReadOnlyList<ObjectWrite> writes, long now, CancellationToken ct)
+    public async Task<WriteOutcome> WriteObjectsAsync(string userId, IReadOnlyList<ObjectWrite> writes, long now, CancellationToken ct,
+        StorageQuota? quota = null)
     {
         try
         {
-            return await InWriteAsync(async (c, tx) => await WriteAllAsync(c, tx, userId, writes, now, ct), ct);
+            return await InWriteAsync(async (c, tx) =>
+            {
+                if (!await LockUserAsync(c, tx, userId, ct)) return new WriteOutcome(null, -1, WriteRefusal.NoAccount);
+                var outcome = await WriteAllAsync(c, tx, userId, writes, now, ct);
+                if (quota != null && writes.Count > 0)
+                {
+                    await using var cmd = Command(c, tx, $"SELECT COUNT(*), COALESCE(SUM({ContentBytesSql}), 0) FROM storage_objects WHERE user_id = @user",
+                        ("user", userId));
+                    await using var r = await cmd.ExecuteReaderAsync(ct);
+                    await r.ReadAsync(ct);
+                    if (r.GetInt64(0) > quota.Objects || Convert.ToInt64(r.GetValue(1), CultureInfo.InvariantCulture) > quota.Bytes)
+                        throw new QuotaExceeded();
+                }
+                return outcome;
+            }, ct);
         }
         catch (VersionConflict conflict)
         {
             return new WriteOutcome(null, conflict.Index);
+        }
+        catch (QuotaExceeded)
+        {
+            return new WriteOutcome(null, -1, WriteRefusal.Quota);
         }
     }
 
@@ -230,6 +346,8 @@ public abstract class SqlServerStore : IServerStore
     {
         public int Index { get; } = index;
     }
+
+    private sealed class QuotaExceeded : Exception;
 
     public Task DeleteObjectsAsync(string userId, IReadOnlyList<(string Collection, string Key)> ids, CancellationToken ct) =>
         InWriteAsync(async (c, tx) =>
@@ -270,12 +388,9 @@ public abstract class SqlServerStore : IServerStore
             return removed;
         }, ct);
 
-    private static async Task RemoveUserAsync(DbConnection c, DbTransaction tx, string userId, CancellationToken ct)
-    {
-        await ExecAsync(c, tx, "DELETE FROM storage_objects WHERE user_id = @id", ct, ("id", userId));
-        await ExecAsync(c, tx, "DELETE FROM identities WHERE user_id = @id", ct, ("id", userId));
-        await ExecAsync(c, tx, "DELETE FROM users WHERE id = @id", ct, ("id", userId));
-    }
+    /// <summary>Locks the user's row for this transaction; false when there is none.</summary>
+    private async Task<bool> LockUserAsync(DbConnection c, DbTransaction tx, string userId, CancellationToken ct) =>
+        await ScalarAsync(c, tx, LockUserSql, ct, ("id", userId)) is not (null or DBNull);
 
     /// <summary>Runs <paramref name="work"/> in a write transaction and commits it, trying again after a transient failure.</summary>
     protected virtual async Task<T> InWriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct, bool migration = false)
@@ -296,6 +411,9 @@ public abstract class SqlServerStore : IServerStore
             }
         }
     }
+
+    private static async Task<long> CountAsync(DbConnection c, DbTransaction? tx, string sql, CancellationToken ct, params (string Name, object? Value)[] parameters) =>
+        Convert.ToInt64(await ScalarAsync(c, tx, sql, ct, parameters), CultureInfo.InvariantCulture);
 
     private static async Task<int> ExecAsync(DbConnection c, DbTransaction? tx, string sql, CancellationToken ct, params (string Name, object? Value)[] parameters)
     {

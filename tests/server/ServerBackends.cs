@@ -5,6 +5,7 @@ using Npgsql;
 using TalvikHttp;
 using Tesquo.Server;
 using Tesquo.Server.Auth;
+using Tesquo.Server.Http;
 using Xunit.Abstractions;
 using Xunit.Sdk;
 
@@ -115,6 +116,12 @@ public abstract class ServerTestBase : IAsyncLifetime
 
     protected virtual IReadOnlyList<IIdentityVerifier> Verifiers => [];
 
+    /// <summary>The limits of the test's servers.</summary>
+    protected virtual ServerLimits Limits => new();
+
+    /// <summary>The admin key the test's servers are started with.</summary>
+    protected const string AdminKey = "test-admin-key";
+
     public async Task InitializeAsync()
     {
         if (OnPostgres) Database = postgres = await ServerBackends.CreatePostgresDatabaseAsync();
@@ -129,6 +136,8 @@ public abstract class ServerTestBase : IAsyncLifetime
         ConfigPath = Path.Combine(Folder, ServerConfig.FileName),
         Time = Clock,
         Verifiers = Verifiers,
+        AdminKey = AdminKey,
+        Limits = Limits,
     });
 
     public async Task DisposeAsync()
@@ -159,6 +168,14 @@ public abstract class ServerTestBase : IAsyncLifetime
         return client;
     }
 
+    /// <summary>A logged-in client whose requests also carry the admin key.</summary>
+    protected async Task<TalvikHttpClient> AdminClientAsync(string deviceId = "admin-device")
+    {
+        var (client, _) = await DeviceClientAsync(deviceId);
+        client.HttpAdapter = new HeaderAdapter(client.HttpAdapter, ApiDispatcher.AdminKeyHeader, AdminKey);
+        return client;
+    }
+
     /// <summary>A client logged in by a device login.</summary>
     protected async Task<(TalvikHttpClient Client, Session Login)> DeviceClientAsync(string deviceId, GameServer? server = null)
     {
@@ -169,9 +186,12 @@ public abstract class ServerTestBase : IAsyncLifetime
 
     protected static async Task<ApiResponseException> RefusedAsync(Task task) => await Assert.ThrowsAsync<ApiResponseException>(() => task);
 
+    /// <summary>The headers of the last answer of <see cref="SendAsync"/>.</summary>
+    protected IReadOnlyDictionary<string, string> LastHeaders { get; private set; } = new Dictionary<string, string>();
+
     /// <summary>A plain request; the answer's status, gRPC code (0 for a success) and text.</summary>
     protected async Task<(int Status, int Code, string Text)> SendAsync(string method, string pathAndQuery, string? body = null, string? authorization = null,
-        string? contentType = "application/json")
+        string? contentType = "application/json", string? admin = null)
     {
         using var request = new HttpRequestMessage(new HttpMethod(method), new Uri(Server.BaseUri, pathAndQuery));
         if (body != null)
@@ -180,8 +200,10 @@ public abstract class ServerTestBase : IAsyncLifetime
             if (contentType != null) request.Content.Headers.ContentType = MediaTypeHeaderValue.Parse(contentType);
         }
         if (authorization != null) request.Headers.TryAddWithoutValidation("Authorization", authorization);
+        if (admin != null) request.Headers.TryAddWithoutValidation(ApiDispatcher.AdminKeyHeader, admin);
         using var answer = await Http.SendAsync(request);
         var text = await answer.Content.ReadAsStringAsync();
+        LastHeaders = answer.Headers.ToDictionary(h => h.Key, h => string.Join(",", h.Value), StringComparer.OrdinalIgnoreCase);
         var code = answer.StatusCode == HttpStatusCode.OK ? 0 : ApiErrorBody.TryRead(text, out var error) ? error.Code : -1;
         return ((int)answer.StatusCode, code, text);
     }
@@ -189,6 +211,24 @@ public abstract class ServerTestBase : IAsyncLifetime
     protected string Basic => "Basic " + Convert.ToBase64String(Encoding.UTF8.GetBytes(Server.ServerKey + ":"));
 
     protected static string Bearer(Session login) => "Bearer " + login.Token;
+
+    /// <summary>Adds one header to every request of the adapter it wraps.</summary>
+    private sealed class HeaderAdapter(IHttpAdapter inner, string name, string value) : IHttpAdapter
+    {
+        public ILogger Logger
+        {
+            get => inner.Logger;
+            set => inner.Logger = value;
+        }
+
+        public CookieContainer CookieContainer => inner.CookieContainer;
+
+        public Task<string> SendAsync(string method, Uri uri, OrderedDictionary<string, string> headers, byte[]? body, int timeoutSeconds)
+        {
+            headers[name] = value;
+            return inner.SendAsync(method, uri, headers, body, timeoutSeconds);
+        }
+    }
 
     private sealed class NoCallbacks : ITalvikCallbacks
     {

@@ -187,7 +187,7 @@ public abstract class ServerScenarioTests(bool onPostgres) : ServerTestBase(onPo
     [ServerFact]
     public async Task The_server_keeps_rules_rounds_configurations_items_and_leaderboards()
     {
-        var (client, _) = await DeviceClientAsync("device-1");
+        var client = await AdminClientAsync();
         Assert.True((await client.AddUpdateCheckRuleAsync(new UpdateCheckRuleRequest(UpdateCheckPlatform.ANDROID, "1.0", "1.9.9", UpdateCheckAction.FORCE))).Value);
         Assert.True((await client.AddUpdateCheckRuleAsync(new UpdateCheckRuleRequest(UpdateCheckPlatform.ANDROID, "2.0", null, UpdateCheckAction.RECOMMEND))).Value);
         Assert.False((await client.AddUpdateCheckRuleAsync(new UpdateCheckRuleRequest(UpdateCheckPlatform.ANDROID, "2.0", null, UpdateCheckAction.RECOMMEND))).Value);

@@ -116,7 +116,7 @@ public sealed class ServerWireTests() : ServerTestBase(onPostgres: false)
         Assert.False((await DeviceClientAsync("device'; DROP TABLE users; --")).Login.Created);
 
         // A leaderboard id with "/" reaches the handler whole: %2F is not a path separator.
-        await client.DebugCreateLeaderboardAsync(new CreateLeaderboard("week/1 x", null, null, null));
+        await (await AdminClientAsync()).DebugCreateLeaderboardAsync(new CreateLeaderboard("week/1 x", null, null, null));
         Assert.Empty((await client.ListLeaderboardPlayerDataRecordsAsync(new ListLeaderboardRecordsRequest([], "week/1 x", null, 5, 0))).Records);
         var (status, _, _) = await SendAsync("GET", "/v2/leaderboard/player_data/week%252F1%20x?limit=5&offset=0&", null, Bearer(login));
         Assert.Equal(404, status);
