@@ -150,7 +150,7 @@ public class CardOfferViewsTests
         using (var again = new Kit(data))
         {
             var manager = again.App.Container.Resolve<QuorvelIAPManager>();
-            Assert.True(again.Game.RunUntil(() => manager.State.PendingGrants.Count == 0, 900), "the grant did not finish");
+            Assert.True(again.Wait(() => manager.State.PendingGrants.Count == 0), "the grant did not finish");
             Assert.Null(again.Alpha.Resolve<WindowCreator>().TryGetWindow<InstantPrizeWindow>());
             Assert.Equal(copies + amount, again.Copies(first));
         }

@@ -174,7 +174,6 @@ public class HomeScreensTests
         var ids = listed ? DeviceIdCheckForDebug.GetDeviceID() : "another-device";
         game.SeedRemoteConfig("{ \"DebugDevicesRemoteConfig\": { \"allowedDeviceIds\": [ \"" + ids + "\" ] } }");
         game.Host.UiScreen().SetSize(1080, 1920);
-        DeviceIdCheckForDebug.Assume(game.Host, debugBuild: false);
         var app = game.Start(new TesquoAppOptions { BuildType = Ombrell.Core.BuildType.Release });
         game.RunUntilStarted();
         Assert.True(game.RunUntil(() => HomeInGameTests.Creator(app).TryGetWindow<HomeWindow>() is { IsHidden: false }, 300), "the home screen did not open");
