@@ -19,7 +19,7 @@ internal sealed class UsageException : Exception
 internal sealed class DesktopOptions
 {
     public static readonly string Usage =
-        $"usage: Tesquo [--headless] [--scene {DesktopScenes.NameChoices}] [--frames N] [--screenshot PATH] [--data DIR] [--seed N] [--layout N] [--deck CARDS] [--card ID] [--pack ID] [--blue player|bot] [--red bot|profile:TYPE] [--server URL [--server-key KEY]] [--bench-draw] [--dialog ID] [--tutorial ID] [--lang CODE] [--clock UTC-TIME]\n" +
+        $"usage: Tesquo [--headless] [--scene {DesktopScenes.NameChoices}] [--frames N] [--screenshot PATH] [--data DIR] [--seed N] [--layout N] [--deck CARDS] [--card ID] [--pack ID] [--blue player|bot] [--red bot|profile:TYPE] [--server URL [--server-key KEY]] [--bench-draw] [--dialog ID] [--tutorial ID] [--lang CODE] [--clock UTC-TIME] [--verbose]\n" +
         AuthoringLines() +
         "  --headless         run the host without a window\n" +
         Option("--scene NAME", DesktopScenes.Descriptions) +
@@ -44,7 +44,9 @@ internal sealed class DesktopOptions
         "  --lang CODE        show the game in that language of the translation table (EN, FR, DE, ES) instead of\n" +
         "                     the system's\n" +
         "  --offline          report no network to the game (the offline gate of the match start), whatever the\n" +
-        "                     system's network state";
+        "                     system's network state\n" +
+        "  --verbose          print the debug lines too (each card played, the clock each second, each save);\n" +
+        "                     by default the console shows information, warnings and errors";
 
     public bool Headless { get; private set; }
     public int? Frames { get; private set; }
@@ -55,6 +57,9 @@ internal sealed class DesktopOptions
 
     /// <summary>The game sees no network, as a phone in plane mode.</summary>
     public bool Offline { get; private set; }
+
+    /// <summary>The console shows the debug level too.</summary>
+    public bool Verbose { get; private set; }
     public bool BlueBot { get; private set; }
     public Quillfen.Tesquo.Bot.AiProfileType? RedProfile { get; private set; }
     public string Layout { get; private set; } = "3";
@@ -188,6 +193,9 @@ internal sealed class DesktopOptions
                 case "--offline":
                     o.Offline = true;
                     break;
+                case "--verbose":
+                    o.Verbose = true;
+                    break;
                 case "--dialog":
                     o.Dialog = OneOf("--dialog", Value(), ShippedDialogs(), "the id of a dialog");
                     break;
@@ -272,10 +280,12 @@ internal sealed class DesktopOptions
     private const int DescriptionColumn = 21;
     private const int UsageWidth = 102;
 
-    /// <summary>The console shows information and above; details such as a stack trace are logged at the debug level.</summary>
+    /// <summary>The level the console shows from: information, or with --verbose the debug lines (and stack traces) too.</summary>
+    public LogLevel ConsoleLevel => Verbose ? LogLevel.Debug : LogLevel.Info;
+
     // The folder is named even when it is the default one: only a host given its data folder keeps analytics events.
     public EngineHostOptions ToHostOptions() =>
-        new() { DataPath = DataPath ?? DataPaths.DefaultPersistentDataPath(), Seed = Seed, LogToConsole = true, ConsoleLogLevel = LogLevel.Info };
+        new() { DataPath = DataPath ?? DataPaths.DefaultPersistentDataPath(), Seed = Seed, LogToConsole = true, ConsoleLogLevel = ConsoleLevel };
 }
 
 /// <summary>The arena layout tables the field and battle-lab scenes can draw: the CSV files of the game's layout folder.</summary>

@@ -143,13 +143,13 @@ public sealed class PlayerCardsController : SaveableComponent<CardsSave>, Quillf
             }
         }
 
-        foreach (var card in cards) host.Log.Info("All Cards Cardname " + card.CardId);
+        foreach (var card in cards) host.Log.Debug("All Cards Cardname " + card.CardId);
         if (cards.FirstOrDefault(c => c.CardId == CardId.MultiplierGate) is { } gate)
-            host.Log.Info("Mulriplier Gate Card " + gate.CardData.IsForDevelopment);
+            host.Log.Debug("Mulriplier Gate Card " + gate.CardData.IsForDevelopment);
 
         allPlayerCardsWithDevelopmentOnes = cards;
         releasePlayerCards = cards.Where(c => !c.CardData.IsForDevelopment).ToList();
-        foreach (var card in releasePlayerCards) host.Log.Info("releasePlayerCards Cardname " + card.CardId);
+        foreach (var card in releasePlayerCards) host.Log.Debug("releasePlayerCards Cardname " + card.CardId);
 
         foreach (var id in DefaultDeckIds())
             if (PlayerCardSaveDatas.TryGetValue(id, out var record) && record.CurrentCardsAmount < 1) record.CurrentCardsAmount = 1;

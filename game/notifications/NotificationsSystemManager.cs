@@ -119,7 +119,7 @@ public sealed partial class NotificationsSystemManager : IInitializable, ITestNo
             var text = Provider.DeliveredNotifications.Concat(Provider.PendingNotifications).FirstOrDefault(n => n.Id == opened)?.Text ?? "";
             Track(EventName.player_came_via_specific_notification, "player_push_notification_id", $"{opened}, {text}");
         }
-        if (AreNotificationsAuthorized()) host?.Log.Info("permission granted!!");
+        if (AreNotificationsAuthorized()) host?.Log.Debug("permission granted!!");
         else Device.RequestPermission(OnPermissionAnswer);
         _ = DailyTracking;
         _ = priorityManager;

@@ -15,7 +15,7 @@ using Zentil.Configs;
 namespace Quillfen.Tesquo.Shop;
 
 /// <summary>One reward of a button's list: its picture and its quantity.</summary>
-/// <remarks>Stand-in: an icon and a quantity line only; no per-kind looks.</remarks>
+/// <remarks>Stand-in: no placeholder label for a reward that is not available yet.</remarks>
 public sealed class PurchaseRewardView : Behaviour
 {
     public Image? icon;

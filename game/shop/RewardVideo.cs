@@ -137,8 +137,8 @@ public sealed class Advertiser : IDisposable
 
         var finished = finishedBattles();
         var config = AdsAdditionalRemoteConfig.Config ?? new AdsAdditionalRemoteConfig();
-        host.Log.Info("FS Intro NumOfBattlesFinished " + finished);
-        host.Log.Info("FS Intro FSAfterLevelEnds " + config.FSAfterLevelEnds);
+        host.Log.Debug("FS Intro NumOfBattlesFinished " + finished);
+        host.Log.Debug("FS Intro FSAfterLevelEnds " + config.FSAfterLevelEnds);
         if (finished < config.FSAfterLevelEnds)
         {
             Closed(false);

@@ -49,12 +49,35 @@ public sealed class DesktopProgramTests
     {
         using var folder = new TempFolder();
         var run = await RunAsync("dotnet", HeadlessTimeout, ProgramFiles.Dll, "--headless", "--frames", "1500", "--data", folder.Path,
-            "--blue", "bot", "--red", "bot");
+            "--blue", "bot", "--red", "bot", "--verbose");
         Assert.True(run.ExitCode == 0, run.Text);
         Assert.Contains("[Bot] a bot plays the blue side", run.Text);
         Assert.Contains(" by blue at (", run.Text);
         Assert.Contains(" by red at (", run.Text);
         Assert.DoesNotContain("[exception]", run.Text);
+    }
+
+    /// <summary>
+    /// By default the console holds the start-up chain, the match's summary lines and the warnings; the per-second
+    /// and per-card lines (each play, the arena cycle, the collection) are debug lines that only --verbose shows.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task The_console_shows_the_debug_lines_only_with_verbose(bool verbose)
+    {
+        using var folder = new TempFolder();
+        string[] args = ["--headless", "--frames", "1500", "--data", folder.Path, "--blue", "bot", "--red", "bot", .. verbose ? new[] { "--verbose" } : []];
+        var run = await RunAsync("dotnet", HeadlessTimeout, [ProgramFiles.Dll, .. args]);
+        Assert.True(run.ExitCode == 0, run.Text);
+        Assert.Contains("[info] [Start] GameSceneLoaded", run.Text);
+        Assert.Contains("[info] [Kelvarin] Game started, level 1", run.Text);
+        Assert.Contains("Start-up chain:", run.Text);
+        foreach (var detail in new[] { "[Match] Played ", "Arena Cycle ", "releasePlayerCards Cardname ", "permission granted!!" })
+            Assert.True(verbose == run.Text.Contains("[debug] " + detail, StringComparison.Ordinal), $"'{detail}' (verbose {verbose}):\n{run.Text}");
+        Assert.Equal(verbose, run.Text.Contains("[debug] ", StringComparison.Ordinal));
+        // The zero balances reported at the start are routine, no warnings.
+        if (!verbose) Assert.DoesNotContain("transaction of 0 is not reported", run.Text);
     }
 
     [Fact]
@@ -63,7 +86,7 @@ public sealed class DesktopProgramTests
         using var folder = new TempFolder();
         File.WriteAllText(Path.Combine(folder.Path, "remote_config.json"), "{\"AIProfilesSystemConfig\": {\"isEnabled\": true}}");
         var run = await RunAsync("dotnet", HeadlessTimeout, ProgramFiles.Dll, "--headless", "--frames", "1500", "--data", folder.Path,
-            "--blue", "bot");
+            "--blue", "bot", "--verbose");
         Assert.True(run.ExitCode == 0, run.Text);
         Assert.Matches(@"\[AIProfiles\] the \w+ profile plays deck \d: ", run.Text);
         Assert.Contains(" by red at (", run.Text);
@@ -87,7 +110,7 @@ public sealed class DesktopProgramTests
     {
         using var folder = new TempFolder();
         var run = await RunAsync("dotnet", HeadlessTimeout, ProgramFiles.Dll, "--headless", "--scene", "battle-lab", "--deck", "frost-mage,cupid",
-            "--frames", "300", "--data", folder.Path);
+            "--frames", "300", "--data", folder.Path, "--verbose");
         Assert.Equal(0, run.ExitCode);
         Assert.Contains("blue hand FrostMage,Cupid,FrostMage,Cupid", run.Text);
         Assert.Contains("Played ", run.Text);

@@ -22,7 +22,8 @@ public sealed partial class WindowOnScreenTests
             "{ \"TimeRemoteConfig\": { \"secondsInMatch\": 30, \"overtimeSeconds\": 10 }, \"HeroRemoteConfig\": { \"hasHeroes\": true } }");
         // Past the scripted tutorial games: nothing holds the first match's start.
         File.WriteAllText(Path.Combine(data, "prefs.json"), "{ \"ints\": { \"TutorialGameCount\": 3 } }");
-        using var program = new RunningProgram(screen, "--data", data);
+        // The ability cast is a debug line.
+        using var program = new RunningProgram(screen, "--data", data, "--verbose");
         var window = program.WaitUntilDrawing();
         Assert.True(program.WaitFor(() => program.Count("[LevelState] Alpha: Started") == 1, TimeSpan.FromSeconds(30)), program.Text);
         var started = Stopwatch.StartNew();

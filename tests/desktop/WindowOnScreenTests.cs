@@ -174,7 +174,8 @@ public sealed partial class WindowOnScreenTests : IClassFixture<XScreen>
         File.WriteAllText(Path.Combine(data, "remote_config.json"), "{ \"TimeRemoteConfig\": { \"secondsInMatch\": 25, \"overtimeSeconds\": 10 } }");
         // The last of the tutorial games: no script holds the start, and its end leads home.
         File.WriteAllText(Path.Combine(data, "prefs.json"), "{ \"ints\": { \"TutorialGameCount\": 3 } }");
-        using var program = new RunningProgram(screen, "--data", data);
+        // Each card played is a debug line.
+        using var program = new RunningProgram(screen, "--data", data, "--verbose");
         var window = program.WaitUntilDrawing();
         Assert.True(program.WaitFor(() => program.Count("[LevelState] Alpha: Started") == 1, TimeSpan.FromSeconds(30)), program.Text);
         Thread.Sleep(1500);

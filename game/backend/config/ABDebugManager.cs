@@ -61,7 +61,8 @@ public sealed class ABDebugManager : FirstInstanceBehaviour<ABDebugManager>
         var holder = InstanceOf(host);
         var held = holder != null ? slot(holder) : null;
         var taken = held != null && isUseDebug(held);
-        if (logs) host.Log.Info($"<color=cyan>{typeof(T).Name} is using Debug SOS:{(taken ? "True" : "False")}</color>");
+        // Only a record taken from its debug asset is news at the default level.
+        if (logs) host.Log.Write(taken ? LogLevel.Info : LogLevel.Debug, $"<color=cyan>{typeof(T).Name} is using Debug SOS:{(taken ? "True" : "False")}</color>");
         return taken ? held! : remote;
     }
 

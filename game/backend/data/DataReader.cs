@@ -198,7 +198,7 @@ public sealed class TalvikStorageReader(TalvikStorage storage, CloudSyncMarks ma
         foreach (var found in objects)
         {
             var key = found?.Key ?? "";
-            m_TalvikStorage.LogInfo("Read from Cloud: " + key, "lime");
+            m_TalvikStorage.LogDetail("Read from Cloud: " + key);
             if (found == null || found.Collection != TalvikStorage.CollectionName || !m_LoadingDatas.TryGetValue(key, out var local))
             {
                 m_TalvikStorage.Host.Log.Error("Object key not present in m_LoadingDatas after reading from cloud : " + key);

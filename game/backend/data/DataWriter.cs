@@ -199,7 +199,7 @@ public sealed class TalvikStorageWriter(TalvikStorage storage, CloudSyncMarks ma
     private void OnDataWrittenToCloud(StorageObjectAck ack, Action<string> onSuccessCallback)
     {
         var key = ack.Key ?? "";
-        m_TalvikStorage.LogInfo("Saved to Cloud: " + key, "yellow");
+        m_TalvikStorage.LogDetail("Saved to Cloud: " + key);
         // The object counts as in flight until its file is written again, so a save meanwhile is not lost.
         var rewrite = m_WritingDatas.TryGetValue(key, out var data) && LocalForm(data) is { } text
             ? m_TalvikStorage.WriteToLocalInBackground(key, text)

@@ -173,7 +173,7 @@ public sealed class TalvikStorage
             if (level < TalvikLog.LogLevel.None) host.Log.Error(TalvikLog.Prefix + StorageTag + $"Failed to write {dataKey} to the local file: {e.Message}");
             throw;
         }
-        if (level == TalvikLog.LogLevel.Info) host.Log.Info(TalvikLog.Prefix + StorageTag + "Saved to local: " + dataKey + " filepath " + folder.FullPath(FileOf(dataKey)));
+        if (level == TalvikLog.LogLevel.Info) host.Log.Debug(TalvikLog.Prefix + StorageTag + "Saved to local: " + dataKey + " filepath " + folder.FullPath(FileOf(dataKey)));
     }
 
     /// <summary>
@@ -185,7 +185,7 @@ public sealed class TalvikStorage
         WaitForLocalWrites();
         var file = FileOf(dataKey);
         if (!Folder.Exists(file)) return null;
-        LogInfo("Read from local: " + dataKey, "green");
+        LogDetail("Read from local: " + dataKey);
         string content;
         try
         {
@@ -345,7 +345,7 @@ public sealed class TalvikStorage
         ArgumentNullException.ThrowIfNull(onError);
         var key = storableObject.Key;
         var request = new WriteStorageObjectsRequest([new WriteStorageObject(CollectionName, key, storableObject.Data, storableObject.Version ?? "")]);
-        LogInfo("Writing to Cloud: " + key, "yellow");
+        LogDetail("Writing to Cloud: " + key);
         _lastCloudWriteTimestamps = Timestamp();
         Write().Forget(host.Log);
 
@@ -388,7 +388,7 @@ public sealed class TalvikStorage
         ArgumentNullException.ThrowIfNull(onError);
         var userId = _talvik?.UserId ?? "";
         var request = new ReadStorageObjectsRequest(dataKeys.Select(k => new ReadStorageObjectId(CollectionName, k, userId)).ToList());
-        foreach (var key in dataKeys) LogInfo("Reading from Cloud " + key, "lime");
+        foreach (var key in dataKeys) LogDetail("Reading from Cloud " + key);
         _lastCloudReadTimestamps = Timestamp();
         Read().Forget(host.Log);
 
@@ -415,6 +415,12 @@ public sealed class TalvikStorage
     public void LogInfo(string message, string color)
     {
         if (TalvikLog.LevelOf(host) == TalvikLog.LogLevel.Info) host.Log.Info(TalvikLog.Prefix + StorageTag + message);
+    }
+
+    /// <summary>A routine read or write, one per key and save: on the game's debug level, under the same backend filter.</summary>
+    public void LogDetail(string message)
+    {
+        if (TalvikLog.LevelOf(host) == TalvikLog.LogLevel.Info) host.Log.Debug(TalvikLog.Prefix + StorageTag + message);
     }
 
     /// <summary>An error line through the backend log.</summary>

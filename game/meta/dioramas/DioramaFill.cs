@@ -277,7 +277,11 @@ public sealed class DioramaFillWindow : Window
     private void OnCrystalLanded(DioramaFillFlyingCrystal crystal, int index)
     {
         var set = dioramaView?.Set(dioramaProgressData.CurrentSetIndex);
-        if (currentCrystalCounter == 0) set?.PlayScaleAnimation();
+        if (currentCrystalCounter == 0)
+        {
+            set?.PlayScaleAnimation();
+            dioramaView?.PlayFillParticles();
+        }
         Destroy(crystal.GameObject);
         var value = DioramaFlyMath.ValueOf(index, icons, flyingCrystalsRatio, currencyAppliedAmountOnCurrentPlay);
         currentCurrencyLabelValue -= value;
@@ -300,6 +304,7 @@ public sealed class DioramaFillWindow : Window
         SetPreference(UnusedCrystals, 0);
         SetPreference(PreviousDioramaCurrencyProgress, dioramasController.CurrentDioramaData.CurrentDioramaCurrencyProgress);
         var set = dioramaView?.Set(dioramaProgressData.CurrentSetIndex);
+        dioramaView?.StopFillParticles();
         set?.StopAnimation();
         if (currencyAppliedAmountOnCurrentPlay + dioramaProgressData.CurrentSetCurrencyProgress < dioramaProgressData.CurrentSetPrice)
         {

@@ -66,6 +66,21 @@ public static class DioramaModels
         var fill = new GameObject(host, "FillPoint");
         fill.Transform.SetParent(root.Transform, worldPositionStays: false);
         view.fillPoint = fill.Transform;
+        view.fillParticles = fill.AddComponent<Engine.Animation.ParticleSystem>();
+        view.fillParticles.Settings = new Engine.Animation.ParticleSystemSettings
+        {
+            Duration = 1f,
+            Looping = true,
+            StartLifetime = 0.6f,
+            StartSpeed = 2.5f,
+            StartSize = 0.25f,
+            StartColor = Confetti[2],
+            Direction = Vector3.UnitY,
+            Gravity = 3f,
+            EmissionRate = 24f,
+            PlayOnAwake = false,
+            MaxParticles = 64,
+        };
 
         var sets = design?.dioramaView?.setViews ?? [];
         for (var i = 0; i < sets.Count; i++)

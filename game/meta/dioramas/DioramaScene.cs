@@ -218,6 +218,9 @@ public sealed class DioramaView : Behaviour
     public Material? defaultMaterial;
     public Material? fillMaterial;
     public Transform? fillPoint;
+
+    /// <summary>The sparkles at the fill point while crystals land on a set.</summary>
+    public Engine.Animation.ParticleSystem? fillParticles;
     public RectTransform? popupHolder;
     public Label? popupLabel;
     public Gradient background = new();
@@ -319,8 +322,14 @@ public sealed class DioramaView : Behaviour
 
     public void PrepareForFill(DioramaSetView set)
     {
-        // Stand-in: no particle system; the fill point is where the particles would play.
+        if (fillParticles != null) fillParticles.Transform.LocalScale = new Vector3(set.particleScaleCoef);
     }
+
+    /// <summary>Starts the fill sparkles (the first crystal of a play has landed).</summary>
+    public void PlayFillParticles() => fillParticles?.Play();
+
+    /// <summary>Stops the fill sparkles; those in the air play out.</summary>
+    public void StopFillParticles() => fillParticles?.Stop();
 
     public void PlayCompletedOn(DioramaSetView set)
     {

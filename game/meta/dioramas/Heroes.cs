@@ -39,8 +39,7 @@ public sealed class HeroData
     public int unlockPriceShards;
 }
 
-/// <summary>A hero with its ability card; its level is the card's.</summary>
-/// <remarks>Stand-in: no battle behaviour beyond the ability card.</remarks>
+/// <summary>A hero with its ability card; its level is the card's. In a match the hero is its ability, cast from the hero button.</summary>
 public sealed class Hero
 {
     public Hero(HeroData heroData, Card abilityCard)

@@ -6,7 +6,7 @@ public interface IInstantPrizeWindow
     void Show(List<Prize> prizes, InstantPackData data);
 }
 
-/// <summary>Stand-in: shows nothing; the prizes it is given were granted before.</summary>
+/// <summary>The window where no instant prize window is bound (a command or a container without the screens): it shows nothing; the prizes it is given were granted before.</summary>
 public sealed class HiddenInstantPrizeWindow : IInstantPrizeWindow
 {
     public void Show(List<Prize> prizes, InstantPackData data)

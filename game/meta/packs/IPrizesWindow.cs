@@ -11,7 +11,10 @@ public interface IPrizesWindow
     void Show(Pack pack, List<Prize> prizes, bool isFromChestsSystem, Action onClosed);
 }
 
-/// <summary>Stand-in: shows no reveal; each pack's window counts as closed as soon as it is asked for.</summary>
+/// <summary>
+/// The reveal where no prizes window is bound (a command or a container without the screens): nothing shows, and
+/// each pack's window counts as closed as soon as it is asked for.
+/// </summary>
 public sealed class ClosedPrizesWindow : IPrizesWindow
 {
     public void Show(Pack pack, List<Prize> prizes, bool isFromChestsSystem, Action onClosed) => onClosed();

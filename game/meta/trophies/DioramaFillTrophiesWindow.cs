@@ -140,7 +140,11 @@ public sealed class DioramaFillTrophiesWindow : Behaviour
         Destroy(crystal.GameObject);
         if (token.IsCancellationRequested) return;
         var set = dioramaView?.Set(dioramaProgressData.CurrentSetIndex);
-        if (currentCrystalCounter == 0) set?.PlayScaleAnimation();
+        if (currentCrystalCounter == 0)
+        {
+            set?.PlayScaleAnimation();
+            dioramaView?.PlayFillParticles();
+        }
         currentSetFilledAmountValue += DioramaFlyMath.ValueOf(index, icons, flyingCrystalsRatio, currencyAppliedAmountOnCurrentPlay);
         var fill = currentSetFilledAmountValue + dioramaProgressData.CurrentSetCurrencyProgress;
         set?.SetFill(dioramaProgressData.CurrentSetPrice == 0 ? 1f : (float)fill / dioramaProgressData.CurrentSetPrice);
@@ -154,6 +158,7 @@ public sealed class DioramaFillTrophiesWindow : Behaviour
     {
         if (token.IsCancellationRequested || trophyRoadDioramaController == null) return;
         var set = dioramaView?.Set(dioramaProgressData.CurrentSetIndex);
+        dioramaView?.StopFillParticles();
         set?.StopAnimation();
         if (currencyAppliedAmountOnCurrentPlay + dioramaProgressData.CurrentSetCurrencyProgress < dioramaProgressData.CurrentSetPrice) return;
         if (set != null) dioramaView!.PlayCompletedOn(set);

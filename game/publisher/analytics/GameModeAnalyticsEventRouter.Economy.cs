@@ -91,7 +91,10 @@ public sealed partial class GameModeAnalyticsEventRouter
         var units = Truncate(Math.Abs(amount));
         if (units <= 0 || amount <= 0)
         {
-            Log.Warning($"[Analytics] A {currency} transaction of {amount} is not reported: only positive amounts are");
+            // A zero amount is routine (every balance reported at the start); a negative or fractional one is a fault.
+            var text = $"[Analytics] A {currency} transaction of {amount} is not reported: only positive amounts are";
+            if (amount == 0) Log.Debug(text);
+            else Log.Warning(text);
             return;
         }
         Sdk.OnItemTransaction(new ItemTransactionParameters

@@ -26,7 +26,8 @@ public class DebugRecordsTests
         var applied = kit.Config<TicketsSystemRemoteConfig>();
         Assert.Equal(useDebug, ReferenceEquals(holder.DebugTicketsSystemConfig!.TicketsSystemRemoteConfig, applied));
         Assert.Equal(useDebug ? 3 : 7, applied.initialTicketsAmount);
-        Assert.Contains($"<color=cyan>TicketsSystemRemoteConfig is using Debug SOS:{(useDebug ? "True" : "False")}</color>", kit.Log.Messages(LogLevel.Info));
+        // Only a record taken from its debug asset is shown at the default level.
+        Assert.Contains($"<color=cyan>TicketsSystemRemoteConfig is using Debug SOS:{(useDebug ? "True" : "False")}</color>", kit.Log.Messages(useDebug ? LogLevel.Info : LogLevel.Debug));
         Assert.Equal(useDebug, RemoteConfigSources.IsFromDebugAsset(kit.Host, typeof(TicketsSystemRemoteConfig)));
     }
 
@@ -46,7 +47,7 @@ public class DebugRecordsTests
         Assert.True(kit.Config<ChestsRemoteConfig>().isEnabled);
         Assert.True(kit.Config<TalvikSystemConfig>().isEnabled);
         Assert.True(kit.Config<StepUpRemoteConfig>().isEnabled);
-        Assert.Contains("<color=cyan>ChestsRemoteConfig is using Debug SOS:False</color>", kit.Log.Messages(LogLevel.Info));
+        Assert.Contains("<color=cyan>ChestsRemoteConfig is using Debug SOS:False</color>", kit.Log.Messages(LogLevel.Debug));
     }
 
     [Fact]

@@ -104,11 +104,11 @@ public class ArenaCycleTests
         var rest = arenas.Next(2);
 
         Assert.Equal(["A", "B", "C"], first.Concat(rest).Order());
-        var infos = arenas.Game.Messages(LogLevel.Info).ToList();
-        Assert.Equal(1, infos.Count(m => m == "Arena Cycle Refresh Cycle"));
-        Assert.Contains("Arena Cycle Choose Arena " + first[0], infos);
-        Assert.Contains("Arena Cycle At League 0", infos);
-        Assert.Contains("Arena Cycle Arena " + rest[1], infos);
+        var details = arenas.Game.Messages(LogLevel.Debug).ToList();
+        Assert.Equal(1, details.Count(m => m == "Arena Cycle Refresh Cycle"));
+        Assert.Contains("Arena Cycle Choose Arena " + first[0], details);
+        Assert.Contains("Arena Cycle At League 0", details);
+        Assert.Contains("Arena Cycle Arena " + rest[1], details);
     }
 
     [Fact]

@@ -66,8 +66,14 @@ public class DioramaFillGameTests
         var set0 = fill.Holder.DioramaView!.dioramaSetViews[0];
         Assert.Equal(DioramaSetState.Filling, set0.dioramaSetState);
 
+        var sparkles = fill.Holder.DioramaView!.fillParticles!;
+        Assert.False(sparkles.IsEmitting);
         window.StartPlaying();
+        // The sparkles, sized to the set, play from the first landing crystal to the end of the play.
+        Assert.Equal(new System.Numerics.Vector3(set0.particleScaleCoef), sparkles.Transform.LocalScale);
+        Assert.True(fill.Game.RunUntil(() => sparkles.IsEmitting, 600), "the fill sparkles did not start");
         Assert.True(fill.Game.RunUntil(() => window.IsCloseButtonShown, 600), "the close button did not show");
+        Assert.False(sparkles.IsEmitting);
         Assert.Equal(DioramaSetState.Complete, set0.dioramaSetState);
         Assert.Equal(DioramaSetState.Locked, fill.Holder.DioramaView!.dioramaSetViews[1].dioramaSetState);
         Assert.Single(window.Plays);

@@ -95,7 +95,7 @@ public sealed class TimerView : Behaviour
             labelBounce.Kill();
             if (timeLabel != null) labelBounce = timeLabel.Transform.DoPunchScale(Vector3.One * _bounceScaleFactor, 0.2f, 1, 1f);
             var total = (int)span.TotalSeconds;
-            Host.Log.Info("Timer View After " + total.ToString(CultureInfo.InvariantCulture));
+            Host.Log.Debug("Timer View After " + total.ToString(CultureInfo.InvariantCulture));
             if (total <= _timeToShowBigLabel && _bigTimerLabel != null)
             {
                 _bigTimerLabel.GameObject.SetActive(true);

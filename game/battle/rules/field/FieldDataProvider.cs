@@ -56,7 +56,7 @@ public sealed class FieldDataProvider
     {
         if (soccerModeManager?.PrepareLevel() is { } ballArena)
         {
-            Log.Info("Arena Cycle plays the ball arena " + ballArena);
+            Log.Debug("Arena Cycle plays the ball arena " + ballArena);
             LastArenaId = ballArena;
             return GetDataFor(ballArena);
         }
@@ -113,7 +113,7 @@ public sealed class FieldDataProvider
                 {
                     saveScheduler.ScheduleSave(true);
                     var arena = Settings.GetArena(index);
-                    Log.Info("Arena Cycle Choose Arena " + arena.FieldName);
+                    Log.Debug("Arena Cycle Choose Arena " + arena.FieldName);
                     return arena;
                 }
                 Log.Warning($"Arena Cycle skips the saved arena {index}: the catalogue has {Settings.ArenaDatas.Count} arenas");
@@ -132,7 +132,7 @@ public sealed class FieldDataProvider
     /// <summary>A new cycle of every ordinary arena unlocked at <paramref name="currentLeagueIndex"/>, shuffled.</summary>
     public void RefreshArenasCycle(int currentLeagueIndex)
     {
-        Log.Info("Arena Cycle Refresh Cycle");
+        Log.Debug("Arena Cycle Refresh Cycle");
         Cycle.Clear();
         var arenas = Settings.ArenaDatas;
         for (var i = 0; i < arenas.Count; i++)
@@ -152,9 +152,9 @@ public sealed class FieldDataProvider
 
     public void PrintCurrentArenaCycle()
     {
-        Log.Info("Arena Cycle At League " + arenaSaveable.LastUsedLeagueIndex.ToString(CultureInfo.InvariantCulture));
+        Log.Debug("Arena Cycle At League " + arenaSaveable.LastUsedLeagueIndex.ToString(CultureInfo.InvariantCulture));
         foreach (var index in Cycle)
-            if (IsArenaIndex(index)) Log.Info("Arena Cycle Arena " + Settings.GetArena(index).FieldName);
+            if (IsArenaIndex(index)) Log.Debug("Arena Cycle Arena " + Settings.GetArena(index).FieldName);
     }
 
     private bool IsArenaIndex(int index) =>

@@ -69,7 +69,7 @@ public sealed class CardExecutor : ICardExecutor
         elixirBar?.UseElixir(cost);
         cardProduct = ApplyCardProduct(card, placeCell, template);
         cardsOnField.AddToField(card, placeCell, cardProduct);
-        host.Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "[Match] Played {0} by {1} at ({2}, {3})",
+        host.Log.Debug(string.Format(System.Globalization.CultureInfo.InvariantCulture, "[Match] Played {0} by {1} at ({2}, {3})",
             card.CardId, colorId switch { CardColorConstants.BlueColor => "blue", CardColorConstants.NeutralColor => "neutral", _ => "red" },
             placeCell.X, placeCell.Y));
         return CardPlacementResult.Successful;

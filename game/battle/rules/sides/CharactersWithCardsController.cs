@@ -76,7 +76,7 @@ public sealed partial class CharactersWithCardsController : IMatchSidesHands
     {
         TearDown();
         Player = new CharacterWithCards(CardColorConstants.BlueColor, host);
-        if (Enemy != null) host.Log.Info("Enemy ALready Exist With Id " + Enemy.classID.ToString(CultureInfo.InvariantCulture));
+        if (Enemy != null) host.Log.Debug("Enemy ALready Exist With Id " + Enemy.classID.ToString(CultureInfo.InvariantCulture));
         Enemy = new CharacterWithCards(CardColorConstants.RedColor, host);
         SecondAI = new CharacterWithCards(CardColorConstants.BlueColor, host);
         PlayerDeckState = new DeckState();

@@ -123,7 +123,7 @@ public sealed class SoccerModeManager : IInitializable
 
     public void Initialize()
     {
-        host?.Log.Info("<color=cyan>SoccerModeManager Initialize</color>");
+        host?.Log.Debug("<color=cyan>SoccerModeManager Initialize</color>");
         IsDebugCardsTargetSystem = host != null && DeviceIdCheckForDebug.GetDebugAllowedStatus(host) && ISTargetSystemTestEnabled();
         TryUnlockMode();
     }

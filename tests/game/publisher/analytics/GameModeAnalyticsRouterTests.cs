@@ -151,12 +151,13 @@ public sealed class GameModeAnalyticsRouterTests
     }
 
     [Theory]
-    [InlineData("Ruby", 5.0, "'Ruby' is no currency")]
-    [InlineData("3", 5.0, "'3' is no currency")]
-    [InlineData("Coin", 0.4, "Coin transaction of 0.4 is not reported")]
-    [InlineData("Coin", 0.0, "Coin transaction of 0 is not reported")]
-    [InlineData("Coin", -3.0, "Coin transaction of -3 is not reported")]
-    public void A_transaction_of_no_currency_or_of_no_whole_unit_is_not_sent_and_warned_about(string currency, double amount, string warning)
+    [InlineData("Ruby", 5.0, "'Ruby' is no currency", LogLevel.Warning)]
+    [InlineData("3", 5.0, "'3' is no currency", LogLevel.Warning)]
+    [InlineData("Coin", 0.4, "Coin transaction of 0.4 is not reported", LogLevel.Warning)]
+    [InlineData("Coin", -3.0, "Coin transaction of -3 is not reported", LogLevel.Warning)]
+    // Every zero balance is reported at the start: routine, so only on the debug level.
+    [InlineData("Coin", 0.0, "Coin transaction of 0 is not reported", LogLevel.Debug)]
+    public void A_transaction_of_no_currency_or_of_no_whole_unit_is_not_sent_and_logged(string currency, double amount, string line, LogLevel level)
     {
         using var world = new AnalyticsWorld();
         world.Calls.Clear();
@@ -166,7 +167,8 @@ public sealed class GameModeAnalyticsRouterTests
         else world.Wallet.ManualAnalyticsReport(new Money(currency, amount), new WalletAddInfo());
 
         Assert.Empty(world.Transactions);
-        Assert.Single(world.Warnings, w => w.Contains(warning, StringComparison.Ordinal));
+        Assert.Single(world.Match.Collection.Game.Log.Entries, e => e.Message.Contains(line, StringComparison.Ordinal) && e.Level == level);
+        Assert.DoesNotContain(world.Match.Collection.Game.Log.Entries, e => e.Message.Contains(line, StringComparison.Ordinal) && e.Level != level);
     }
 
     [Fact]
