@@ -731,10 +731,10 @@ public sealed class DioramaPackInfoWindow : Window
     public static void Build(EngineHost host, GameObject root, DioramaPackInfoWindow window)
     {
         root.AddComponent<Ombrell.Ui.Faders.ScaleWindowFader>();
-        var panel = LobbyUi.KeyPanel(host, root, new Vector2(860, 620), "Dioramas.PackReward", 90, -70);
+        var panel = LobbyUi.KeyPanel(host, root, new Vector2(860, 680), "Dioramas.PackReward", 90, -70);
         window.packInfoView = PackInfoView.Build(host, panel.Transform, new Vector2(0.5f, 1f), new Vector2(780, 360), new Vector2(0, -320));
         CloseWindowButton.AddCross(host, panel.Transform, window);
-        LobbyUi.KeyButton(host, "OkButton", panel.Transform, new Vector2(0.5f, 0f), new Vector2(340, 110), new Vector2(0, 90), LobbyUi.Green, "Generic.Ok", 48,
+        LobbyUi.KeyButton(host, "OkButton", panel.Transform, new Vector2(0.5f, 0f), new Vector2(340, 110), new Vector2(0, 80), LobbyUi.Green, "Generic.Ok", 48,
             Color.White).OnClick.AddListener(window.Close);
     }
 }
