@@ -35,8 +35,8 @@ public sealed class HomePacksOnScreenTests : IClassFixture<XScreen>
         int X(int layout) => window.Width * layout / 1080;
         int Y(int layout) => window.Height * layout / 1920;
 
-        // The four slots under the win bar: the Epic's violet in the second one.
-        var epic = Fraction(Capture(window, folder.Path), (X(400), Y(1040), X(70), Y(60)), c => c.R > 170 && c.G < 150 && c.B > 220);
+        // The four slots under the win bar: the Epic's violet pack in the second one.
+        var epic = Fraction(Capture(window, folder.Path), (X(400), Y(1040), X(70), Y(60)), Violet);
         output.WriteLine($"violet in the ready slot {epic:P0}");
         Assert.True(epic > 0.4, $"The ready slot is only {epic:P0} violet");
 
@@ -53,13 +53,16 @@ public sealed class HomePacksOnScreenTests : IClassFixture<XScreen>
         Assert.True(WaitFor(process, () => Said().Contains("[Packs] prizes window closed"), Timeout), Said());
         Assert.Contains("[HomePacks] slots: Common:opening empty Diamond:waiting empty", Said());
         Thread.Sleep(2500);
-        var slot = Fraction(Capture(window, folder.Path), (X(400), Y(1040), X(70), Y(60)), c => c.R > 170 && c.G < 150 && c.B > 220);
+        var slot = Fraction(Capture(window, folder.Path), (X(400), Y(1040), X(70), Y(60)), Violet);
         output.WriteLine($"violet in the emptied slot {slot:P0}");
         Assert.True(slot < 0.05, $"The emptied slot is still {slot:P0} violet");
         screen.Close(window);
         Assert.True(process.WaitForExit((int)Timeout.TotalMilliseconds), Said());
         Assert.Equal(0, process.ExitCode);
     }
+
+    /// <summary>The drawn pack's purple, from its shaded foot to its lit top and band.</summary>
+    private static bool Violet((int R, int G, int B) c) => c.B > 120 && c.B > c.R + 20 && c.R > c.G + 30;
 
     private Png Capture(ScreenWindow window, string folder) => screen.CaptureRoot(folder).Crop(window.X, window.Y, window.Width, window.Height);
 }

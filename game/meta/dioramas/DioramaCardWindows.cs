@@ -145,6 +145,7 @@ public static class DioramaWindows
             root.AddComponent<ScaleWindowFader>();
             BuildCardsWindow(host, root, w, "Dioramas.NewCards");
         });
+        registry.Register<DioramaPackInfoWindow>(DioramaPackInfoWindow.TemplatePath, (root, w) => DioramaPackInfoWindow.Build(host, root, w));
         registry.Register<DioramaNextCardsWindow>(Folder + nameof(DioramaNextCardsWindow), (root, w) =>
         {
             root.AddComponent<ScaleWindowFader>();

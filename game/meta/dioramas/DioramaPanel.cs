@@ -7,6 +7,7 @@ using Engine.Tweens;
 using Engine.Ui;
 using Ombrell.Ui;
 using Ombrell.Utils;
+using Quillfen.Tesquo.Packs;
 using Quillfen.Tesquo.Sounds;
 using Quillfen.Tesquo.UI;
 using Quillfen.Tools;
@@ -586,17 +587,19 @@ public static class DioramaPanelTemplate
 
 /// <summary>
 /// The diorama pack on the battle tab: the pack a completed diorama queued, with its collect button, or the pack the
-/// current diorama will give. Collecting opens the oldest queued pack through the opening queue.
+/// current diorama will give. Collecting opens the oldest queued pack through the opening queue; a tap on the next
+/// pack shows what it holds.
 /// </summary>
 public sealed class DioramaRewardView : Behaviour
 {
+    [InjectOptional] private WindowCreator? windowCreator = null;
     [InjectOptional] private DioramaRewardController? dioramaRewardController = null;
     [InjectOptional] private DioramasController? dioramasController = null;
     public GameObject? completedView;
     public GameObject? notCompletedView;
     public Button? collectButton;
-    public Label? completedDioramaPackView;
-    public Label? nextDioramaPackView;
+    public NextDioramaPackView? nextDioramaPackView;
+    public CompletedDioramaPackView? completedDioramaPackView;
     private bool listening;
 
     protected override void Start()
@@ -630,35 +633,108 @@ public sealed class DioramaRewardView : Behaviour
         var pending = rewards is { HasPackRewards: true };
         completedView?.SetActive(pending);
         notCompletedView?.SetActive(rewards != null && !pending);
-        if (nextDioramaPackView != null && rewards != null) nextDioramaPackView.Text = "Next: " + rewards.GetNextPackIdReward();
-        if (completedDioramaPackView != null && pending) completedDioramaPackView.Text = rewards!.CompletedPackIdReward + "!";
+        nextDioramaPackView?.Setup();
+        if (pending) completedDioramaPackView?.Setup();
     }
 
-    /// <summary>Opens the oldest queued pack; without one there is nothing to open.</summary>
+    /// <summary>Opens the oldest queued pack; without one, the info window of the pack the diorama will give.</summary>
     public void Click()
     {
-        if (dioramaRewardController is { HasPackRewards: true } rewards && !rewards.OpenCurrentCompletedReward())
-            Host.Log.Warning("[Dioramas] The diorama pack cannot open here");
+        if (dioramaRewardController is { HasPackRewards: true } rewards)
+        {
+            if (!rewards.OpenCurrentCompletedReward()) Host.Log.Warning("[Dioramas] The diorama pack cannot open here");
+        }
+        else if (dioramaRewardController?.GetNextReward() is { } next && windowCreator != null)
+            DioramaWindows.Open<DioramaPackInfoWindow>(windowCreator, Host)?.Setup(next);
         Setup();
     }
 
-    /// <summary>The view on the battle tab, right of the middle.</summary>
+    /// <summary>The view on the battle tab, beside the diorama panel: the pack's picture with a caption under it.</summary>
     public static DioramaRewardView Build(EngineHost host, Transform parent, Vector2 anchor, Vector2 position)
     {
-        var root = LobbyUi.Rect(host, "DioramaRewardView", parent, anchor, new Vector2(210, 130), position);
+        var size = new Vector2(116, 190);
+        var root = LobbyUi.Rect(host, "DioramaRewardView", parent, anchor, size, position);
         var view = root.GameObject.AddComponent<DioramaRewardView>();
-        var done = LobbyUi.Button(host, "CollectButton", root.Transform, new Vector2(0.5f), new Vector2(210, 130), Vector2.Zero, LobbyUi.Green, "", 0, Color.White);
-        view.collectButton = done;
-        view.completedView = done.GameObject;
-        LobbyUi.Text(host, "Open", LobbyUi.Rect(host, "OpenRect", done.Transform, new Vector2(0.5f, 0.72f), new Vector2(200, 50)).Transform, "Open", 40, Color.White);
-        view.completedDioramaPackView = LobbyUi.Text(host, "CompletedPack",
-            LobbyUi.Rect(host, "CompletedPackRect", done.Transform, new Vector2(0.5f, 0.3f), new Vector2(200, 50)).Transform, "", 32, LobbyUi.Yellow);
-        var next = LobbyUi.Rect(host, "NotCompletedView", root.Transform, new Vector2(0.5f), new Vector2(210, 70));
-        LobbyUi.Fill(next, new Color(0.05f, 0.1f, 0.3f, 0.8f), raycast: false);
-        view.nextDioramaPackView = LobbyUi.Text(host, "NextPack", next.Transform, "", 30, Color.White);
+        var button = LobbyUi.Button(host, "CollectButton", root.Transform, new Vector2(0.5f), size, Vector2.Zero, new Color(0.05f, 0.1f, 0.3f, 0.8f), "", 0,
+            Color.White);
+        view.collectButton = button;
+
+        // The pack the current diorama gives.
+        var next = LobbyUi.Stretched(host, "NotCompletedView", button.Transform);
+        var nextPack = next.GameObject.AddComponent<NextDioramaPackView>();
+        nextPack.packStyleView = PackStyleView.Build(host, next.Transform, new Vector2(0.5f, 0.6f), new Vector2(96, 128), Vector2.Zero);
+        LobbyUi.KeyText(host, "NextLabel", LobbyUi.Rect(host, "NextRect", next.Transform, new Vector2(0.5f, 0f), new Vector2(112, 40), new Vector2(0, 24)).Transform,
+            "Generic.Next", 28, Color.White);
+        view.nextDioramaPackView = nextPack;
         view.notCompletedView = next.GameObject;
+
+        // A completed diorama's pack, waiting to be opened.
+        var done = LobbyUi.Stretched(host, "CompletedView", button.Transform);
+        LobbyUi.Fill(done, LobbyUi.Green, raycast: false);
+        var donePack = done.GameObject.AddComponent<CompletedDioramaPackView>();
+        donePack.packStyleView = PackStyleView.Build(host, done.Transform, new Vector2(0.5f, 0.6f), new Vector2(96, 128), Vector2.Zero);
+        LobbyUi.KeyText(host, "OpenLabel", LobbyUi.Rect(host, "OpenRect", done.Transform, new Vector2(0.5f, 0f), new Vector2(112, 40), new Vector2(0, 24)).Transform,
+            "Generic.Open", 30, Color.White);
+        view.completedDioramaPackView = donePack;
+        view.completedView = done.GameObject;
         done.GameObject.SetActive(false);
         next.GameObject.SetActive(false);
         return view;
+    }
+}
+
+/// <summary>The picture of the pack the current diorama gives when it is completed.</summary>
+public sealed class NextDioramaPackView : Behaviour
+{
+    [InjectOptional] private DioramaRewardController? dioramaRewardController = null;
+    [InjectOptional] private PackSettings? packSettings = null;
+
+    public PackStyleView? packStyleView;
+
+    public PackId Shown { get; private set; }
+
+    public void Setup()
+    {
+        if (dioramaRewardController == null || packSettings == null || packStyleView == null) return;
+        Shown = dioramaRewardController.GetNextPackIdReward();
+        packStyleView.Setup(packSettings.GetBy(Shown));
+    }
+}
+
+/// <summary>The picture of the first pack a completed diorama queued.</summary>
+public sealed class CompletedDioramaPackView : Behaviour
+{
+    [InjectOptional] private DioramaRewardController? dioramaRewardController = null;
+    [InjectOptional] private PackSettings? packSettings = null;
+
+    public PackStyleView? packStyleView;
+
+    public PackId Shown { get; private set; }
+
+    public void Setup()
+    {
+        if (dioramaRewardController is not { HasPackRewards: true } rewards || packSettings == null || packStyleView == null) return;
+        Shown = rewards.CompletedPackIdReward;
+        packStyleView.Setup(packSettings.GetBy(Shown));
+    }
+}
+
+/// <summary>What the pack of the current diorama holds.</summary>
+public sealed class DioramaPackInfoWindow : Window
+{
+    public const string TemplatePath = DioramaWindows.Folder + nameof(DioramaPackInfoWindow);
+
+    public PackInfoView? packInfoView;
+
+    public void Setup(Pack pack) => packInfoView?.Setup(pack, 1);
+
+    public static void Build(EngineHost host, GameObject root, DioramaPackInfoWindow window)
+    {
+        root.AddComponent<Ombrell.Ui.Faders.ScaleWindowFader>();
+        var panel = LobbyUi.KeyPanel(host, root, new Vector2(860, 680), "Dioramas.PackReward", 90, -70);
+        window.packInfoView = PackInfoView.Build(host, panel.Transform, new Vector2(0.5f, 1f), new Vector2(780, 360), new Vector2(0, -320));
+        CloseWindowButton.AddCross(host, panel.Transform, window);
+        LobbyUi.KeyButton(host, "OkButton", panel.Transform, new Vector2(0.5f, 0f), new Vector2(340, 110), new Vector2(0, 80), LobbyUi.Green, "Generic.Ok", 48,
+            Color.White).OnClick.AddListener(window.Close);
     }
 }

@@ -148,7 +148,7 @@ public sealed class HomePackInfoWindow : Window
             "Start", 52, Color.White);
 
         // While this pack opens: its timer, the gem finish and the video skip.
-        var timer = LobbyUi.Rect(host, "FinishingTimer", panel.Transform, new Vector2(0.5f, 1f), new Vector2(700, 70), new Vector2(0, -510));
+        var timer = LobbyUi.Rect(host, "FinishingTimer", panel.Transform, new Vector2(0.5f, 1f), new Vector2(700, 70), new Vector2(0, -560));
         window.finishingTimer = timer.GameObject;
         window.openingTimeLabel = LobbyUi.Text(host, "OpeningTime", timer.Transform, "", 48, LobbyUi.Ink);
         var line = LobbyUi.Rect(host, "FinishNowLine", panel.Transform, new Vector2(0.5f, 0f), new Vector2(800, 300), new Vector2(0, 200));

@@ -80,9 +80,8 @@ public sealed class HomePackViewsController : Behaviour
             var slot = LobbyUi.Button(host, $"Slot{i}", row.Transform, new Vector2(0.5f), new Vector2(size, height), new Vector2(x, 0), Color.FromHex("#22295A"), "", 0, Color.White);
             var view = slot.GameObject.AddComponent<HomePackHolderView>();
             view.pressButton = slot;
-            var pack = LobbyUi.Rect(host, "Pack", slot.Transform, new Vector2(0.5f, 0.55f), new Vector2(110, 90));
-            view.packImage = LobbyUi.Fill(pack, Color.White, false);
-            view.packLetter = LobbyUi.Text(host, "Letter", pack.Transform, "", 52, LobbyUi.Ink);
+            var pack = LobbyUi.Icon(host, "Pack", slot.Transform, new Vector2(0.5f, 0.55f), new Vector2(100, 130));
+            view.packImages.Add(pack);
             view.pack = pack.GameObject;
             view.stateLabel = LobbyUi.Text(host, "State", LobbyUi.Rect(host, "StateRect", slot.Transform, new Vector2(0.5f, 0.14f), new Vector2(size - 10, 50)).Transform,
                 "", 30, Color.White);
@@ -110,8 +109,7 @@ public sealed class HomePackHolderView : Behaviour
     public enum Look { Empty, Ready, Opening, Collect }
 
     public Button? pressButton;
-    public Image? packImage;
-    public Label? packLetter;
+    public List<Image> packImages = new();
     public Label? stateLabel;
     public Label? boostLabel;
     public GameObject? pack;
@@ -197,8 +195,8 @@ public sealed class HomePackHolderView : Behaviour
             if (stateLabel != null) stateLabel.Text = "Empty";
             return;
         }
-        if (packImage != null) packImage.Color = PackColour(h.PackId);
-        if (packLetter != null) packLetter.Text = h.PackId.ToString()[..1];
+        var icon = h.Pack?.PackConfig.GetIcon();
+        foreach (var image in packImages) image.Sprite = icon;
         var boosted = controller?.IsUnlockBoosted == true;
         if (boostLabel != null && Shown != Look.Collect)
         {
@@ -270,15 +268,4 @@ public sealed class HomePackHolderView : Behaviour
         var unit = Localization.GetTranslation("Time.min");
         return $"-{minutes.ToString(CultureInfo.InvariantCulture)} {(unit == "Time.min" || unit.Length == 0 ? "min" : unit)}";
     }
-
-    internal static Color PackColour(PackId id) => id switch
-    {
-        PackId.Tutorial => Color.FromHex("#9AD3FF"),
-        PackId.Common => Color.FromHex("#7FB2FF"),
-        PackId.Rare or PackId.Golden => Color.FromHex("#FFC629"),
-        PackId.Diamond => Color.FromHex("#64F0E6"),
-        PackId.Epic => Color.FromHex("#C27BFF"),
-        PackId.Legendary => Color.FromHex("#FF8A3D"),
-        _ => Color.FromHex("#D0D0D0"),
-    };
 }

@@ -204,7 +204,7 @@ public static class TrophyRoadTemplates
         switch (view)
         {
             case CurrencyTrophyRoadRewardPointView currency:
-                currency.iconLabel = Caption(host, body, "", 44, 40);
+                currency.icon = Picture(host, body);
                 currency.amountLabel = Caption(host, body, "", 40, -10);
                 currency.collectButton = Claim(host, body, currency.CollectButtonClick);
                 return;
@@ -217,11 +217,12 @@ public static class TrophyRoadTemplates
                 rv.collectButton = button;
                 return;
             case PacksTrophyRoadRewardPointView packs:
-                packs.packLabel = Caption(host, body, "", 40, 40);
+                packs.packIcon = Picture(host, body);
                 packs.collectButton = Claim(host, body, packs.CollectButtonClick);
                 return;
             case InstantCardsTrophyRoadRewardPointView instant:
-                instant.amountLabel = Caption(host, body, "", 40, 40);
+                instant.packIcon = Picture(host, body);
+                instant.amountLabel = Caption(host, body, "", 40, -10);
                 instant.collectButton = Claim(host, body, instant.CollectButtonClick);
                 return;
             case UnlockCardsTrophyRoadRewardPointView cards:
@@ -276,6 +277,10 @@ public static class TrophyRoadTemplates
         LobbyUi.Fill(layer, colour, raycast: false);
         return layer.GameObject;
     }
+
+    /// <summary>The reward's picture in the middle of the point, left of its claim button.</summary>
+    private static Image Picture(EngineHost host, RectTransform body) =>
+        LobbyUi.Icon(host, "RewardIcon", body.Transform, new Vector2(0.5f), new Vector2(110, 110), new Vector2(-60, 30));
 
     private static Label Caption(EngineHost host, RectTransform body, string text, float size, float y = 0) =>
         LobbyUi.Text(host, "Caption", LobbyUi.Rect(host, "CaptionRect", body.Transform, new Vector2(0.5f), new Vector2(560, 60), new Vector2(-60, y)).Transform,

@@ -182,13 +182,14 @@ public abstract class ManualTrophyRoadRewardPointView<T> : TrophyRoadRewardPoint
 public sealed class CurrencyTrophyRoadRewardPointView : ManualTrophyRoadRewardPointView<CurrencyReward>
 {
     [InjectOptional] private WindowCreator? windowCreator = null;
+    [InjectOptional] private Ombrell.Wallet.CurrencyIconSettings? currencyIconSettings = null;
     internal Label? amountLabel;
-    internal Label? iconLabel;
+    internal Image? icon;
 
     protected override void SetupInternal()
     {
         if (amountLabel != null) amountLabel.Text = string.Format(CultureInfo.InvariantCulture, "x{0}", Reward!.ConcreteRewardData.amount);
-        if (iconLabel != null) iconLabel.Text = Reward!.ConcreteRewardData.Currency;
+        if (icon != null) icon.Sprite = Packs.PrizeIcons.TryIcon(Host, currencyIconSettings, Reward!.ConcreteRewardData.Currency, Ombrell.Wallet.CurrencySize.Big);
     }
 
     public override void PlayClaimedAnim()
@@ -237,22 +238,38 @@ public sealed class RVCurrencyTrophyRoadRewardPointView : ManualTrophyRoadReward
 
 public sealed class PacksTrophyRoadRewardPointView : ManualTrophyRoadRewardPointView<CardPacksReward>
 {
-    internal Label? packLabel;
+    [InjectOptional] private Packs.PackSettings? packSettings = null;
+    internal Image? packIcon;
 
     protected override void SetupInternal()
     {
-        if (packLabel != null) packLabel.Text = Reward!.ConcreteRewardData.packId.ToString();
+        if (packIcon != null && packSettings is { packConfigsList.Count: > 0 }) packIcon.Sprite = packSettings.GetBy(Reward!.ConcreteRewardData.packId).GetIcon();
     }
 }
 
 public sealed class InstantCardsTrophyRoadRewardPointView : ManualTrophyRoadRewardPointView<InstantCardsReward>
 {
+    [InjectOptional] private Packs.PackSettings? packSettings = null;
     internal Label? amountLabel;
+    internal Image? packIcon;
 
     protected override void SetupInternal()
     {
-        if (amountLabel != null)
-            amountLabel.Text = string.Format(CultureInfo.InvariantCulture, "{0} x{1}", Reward!.ConcreteRewardData.rarity, Reward.ConcreteRewardData.cardsAmount);
+        var data = Reward!.ConcreteRewardData;
+        if (amountLabel != null) amountLabel.Text = string.Format(CultureInfo.InvariantCulture, "x{0}", data.cardsAmount);
+        if (packIcon == null) return;
+        var visuals = packSettings?.GetInstantCardsPackVisualsData(new Packs.InstantPackData
+        {
+            InstantPackType = Packs.InstantPackType.Cards, CardRarity = data.rarity, Amount = data.cardsAmount,
+        });
+        // Without a picture of its own the instant pack is drawn in its rarity's pack colour.
+        packIcon.Sprite = visuals?.Icon ?? Packs.PackArt.Shared.Of(data.rarity switch
+        {
+            CardRarity.Rare => Packs.PackColorID.Blue,
+            CardRarity.Epic => Packs.PackColorID.Purple,
+            CardRarity.Legendary => Packs.PackColorID.Gold,
+            _ => Packs.PackColorID.Green,
+        });
     }
 }
 
@@ -303,24 +320,40 @@ public sealed class AdvancedQuestsFeatureTrophyRoadRewardPointView : AutoTrophyR
 public sealed class UnlockCardsTrophyRoadRewardPointView : AutoTrophyRoadRewardPointView<UnlockCardsReward>
 {
     [InjectOptional] private PlayerCardsController? playerCardsController = null;
-    [InjectOptional] private DiContainer? diContainer = null;
+    [InjectOptional] private WindowCreator? windowCreator = null;
+    [InjectOptional] private Ombrell.Utils.DiFactory? diFactory = null;
     internal RectTransform? cardsParent;
     internal CardUnlockWithRVs? cardUnlockWithRVs;
-    internal readonly List<Label> cards = new();
+    internal readonly List<Dioramas.DioramaNewCard> cards = new();
+    private CardUnlockWithRVs? listened;
 
     protected override void SetupInternal()
     {
         if (cardsParent == null) return;
-        foreach (var child in cardsParent.Transform.Children.ToList()) Destroy(child.GameObject);
+        foreach (var child in cardsParent.Transform.Children.ToList())
+        {
+            child.GameObject.SetActive(false);
+            Destroy(child.GameObject);
+        }
         cards.Clear();
+        Dioramas.DioramaWindows.Register(Host);
+        var template = Host.Templates().Get(Dioramas.DioramaWindows.TilePath);
         var ids = Reward!.ConcreteRewardData.unlockedCards;
-        var width = Math.Min(150f, 620f / Math.Max(1, ids.Count));
+        if (template == null || playerCardsController == null) return;
+        var height = cardsParent.SizeDelta.Y;
+        var scale = height / Dioramas.DioramaWindows.TileSize.Y;
+        var width = Dioramas.DioramaWindows.TileSize.X * scale + 8;
         for (var i = 0; i < ids.Count; i++)
         {
-            var tile = LobbyUi.Rect(Host, "Card_" + ids[i], cardsParent.Transform, new Vector2(0f, 0.5f), new Vector2(width - 8, 120),
-                new Vector2(width * (i + 0.5f), 0));
-            LobbyUi.Fill(tile, Color.FromHex("#3B4A8C"), raycast: false);
-            cards.Add(LobbyUi.Text(Host, "Name", tile.Transform, ids[i].ToString(), 20, Color.White));
+            if (playerCardsController.GetPlayerCardBy(ids[i]) is not { } card) continue;
+            var tile = diFactory != null ? diFactory.Instantiate<Dioramas.DioramaNewCard>(template, cardsParent.Transform)
+                : template.Instantiate<Dioramas.DioramaNewCard>(cardsParent.Transform);
+            var rect = tile.GameObject.GetRectTransform();
+            rect.AnchorMin = rect.AnchorMax = new Vector2(0f, 0.5f);
+            rect.AnchoredPosition = new Vector2(width * (cards.Count + 0.5f), 0);
+            tile.Transform.LocalScale = new Vector3(scale, scale, 1f);
+            tile.Setup(card);
+            cards.Add(tile);
         }
     }
 
@@ -328,13 +361,15 @@ public sealed class UnlockCardsTrophyRoadRewardPointView : AutoTrophyRoadRewardP
     {
         base.SetActiveState(isReached, isClaimed, withLinePoint);
         var locked = !(isClaimed || isReached && IsAutoClaimed);
-        foreach (var card in cards) card.Color = locked ? new Color(1f, 1f, 1f, 0.45f) : Color.White;
+        foreach (var card in cards)
+            if (card.icon != null) card.icon.Color = locked ? new Color(0.45f, 0.45f, 0.5f, 1f) : Color.White;
         if (cardUnlockWithRVs == null || Reward == null) return;
         cardUnlockWithRVs.GameObject.SetActive(false);
         var ids = Reward.ConcreteRewardData.unlockedCards;
         var offer = TrophyRoadRemoteConfig.Config is { UseRvToUnlockCardsInTrophyRoad: true } && Reward.ConcreteRewardData.canBeUnlockedWithRv &&
                     isReached && isClaimed && ids.Count == 1 && (playerCardsController?.PlayerCardSaveDatas.GetValueOrDefault(ids[0])?.CurrentCardsAmount ?? 0) == 0;
         if (!offer) return;
+        Listen();
         cardUnlockWithRVs.GameObject.SetActive(true);
         cardUnlockWithRVs.Init(ids[0]);
     }
@@ -342,19 +377,30 @@ public sealed class UnlockCardsTrophyRoadRewardPointView : AutoTrophyRoadRewardP
     protected override void Awake()
     {
         base.Awake();
-        if (cardUnlockWithRVs != null) cardUnlockWithRVs.OnRvResultSucceeded += OnCardUnlocked;
+        Listen();
+    }
+
+    // The template sets the widget after the view woke, so the first set-up listens too.
+    private void Listen()
+    {
+        if (listened != null || cardUnlockWithRVs == null) return;
+        listened = cardUnlockWithRVs;
+        listened.OnRvResultSucceeded += OnCardUnlocked;
     }
 
     protected override void OnDestroy()
     {
-        if (cardUnlockWithRVs != null) cardUnlockWithRVs.OnRvResultSucceeded -= OnCardUnlocked;
+        if (listened != null) listened.OnRvResultSucceeded -= OnCardUnlocked;
+        listened = null;
         base.OnDestroy();
     }
 
+    /// <summary>The videos unlocked the card: the widget goes and the new card shows in its window.</summary>
     private void OnCardUnlocked(CardId card, bool unlocked)
     {
-        if (unlocked) cardUnlockWithRVs?.GameObject.SetActive(false);
-        _ = diContainer;
+        if (!unlocked) return;
+        cardUnlockWithRVs?.GameObject.SetActive(false);
+        windowCreator?.CreateWindow<Quillfen.Tesquo.CardsScreen.NewCardUnlockedWindow>().Setup(card);
     }
 }
 

@@ -206,7 +206,8 @@ public static class LobbyTemplates
         var middle = new Vector2(0.5f, 0.5f);
         var crystalsStart = LobbyUi.Rect(host, "DioramaCrystalsStart", root.Transform, new Vector2(0.5f, 0.2f), new Vector2(10, 10));
         (window._dioramaNewCardsView, window._dioramaCrystalAnimation) = DioramaPanelTemplate.Build(host, root.Transform, middle, new Vector2(0, 100), crystalsStart);
-        DioramaRewardView.Build(host, window._dioramaNewCardsView.Transform, new Vector2(1f, 0f), new Vector2(-105, -80));
+        // Left of the panel, in the margin the panel leaves.
+        DioramaRewardView.Build(host, window._dioramaNewCardsView.Transform, new Vector2(0f, 0.5f), new Vector2(-64, 0));
         // The win bar sits above the home slots, at the same anchored y whether or not the play bar moves it there.
         var winBar = new Vector2(0.5f, 0.82f);
         window._winProgressBar = LobbyUi.Rect(host, "WinProgressBar", root.Transform, winBar, new Vector2(800, 90), new Vector2(0, -459))

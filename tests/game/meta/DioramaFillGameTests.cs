@@ -179,4 +179,30 @@ public class DioramaFillGameTests
         Assert.False(rewards.HasPackRewards);
         Assert.False(view.completedView.ActiveSelf);
     }
+
+    [Fact]
+    public void The_next_diorama_pack_shows_its_picture_beside_the_panel_and_a_tap_opens_its_contents()
+    {
+        using var fill = new Fill(0);
+        var battle = fill.Windows.TryGetWindow<BattleWindow>()!;
+        var view = battle.GetComponentInChildren<DioramaRewardView>()!;
+        var rewards = AlphaGameMode.Container!.Resolve<DioramaRewardController>();
+        var next = rewards.GetNextPackIdReward();
+        Assert.Equal(next, view.nextDioramaPackView!.Shown);
+        Assert.NotNull(view.nextDioramaPackView.packStyleView!.packImages[0].Sprite);
+        // Beside the panel, not over it or off the screen.
+        var panel = battle.GetComponentInChildren<DioramaNewCardsView>()!.GetComponent<global::Engine.Ui.RectTransform>()!.GetWorldRect();
+        var own = view.GetComponent<global::Engine.Ui.RectTransform>()!.GetWorldRect();
+        Assert.True(own.XMax <= panel.XMin + 1 && own.XMin >= 0, $"the pack view at {own} against the panel at {panel}");
+
+        fill.Game.Tap(view.collectButton!.Name);
+        fill.Game.Frames(10);
+        var info = fill.Windows.TryGetWindow<DioramaPackInfoWindow>();
+        Assert.NotNull(info);
+        Assert.Equal(next, info!.packInfoView!.pack!.PackId);
+        Assert.True(info.packInfoView.prizeChanceViewsController!.cardRarityData.Values.Any(r => r.Row!.ActiveSelf));
+        // Looking opens nothing.
+        Assert.False(rewards.HasPackRewards);
+        Assert.Null(fill.Windows.TryGetWindow<Quillfen.Tesquo.Packs.PrizesWindow>());
+    }
 }

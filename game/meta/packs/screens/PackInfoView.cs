@@ -89,6 +89,9 @@ public sealed class PackInfoView : Behaviour
             y += 56;
         }
         view.cardsAmountLabel = Line("CardsAmount", y, 46, 34);
+        // The size tag sets "Max:" apart; the count keeps the label's own size.
+        view.cardsAmountLabel.AutoSize = false;
+        view.cardsAmountLabel.FontSize = 40;
         y += 50;
         var chances = rect.GameObject.AddComponent<PrizeChanceViewsController>();
         view.prizeChanceViewsController = chances;
@@ -111,12 +114,19 @@ public sealed class PackInfoView : Behaviour
         var chipsHeight = Math.Max(44f, size.Y - y - 12);
         panel.SetAll(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(width, chipsHeight), new Vector2(left, -y));
         chances.cardAmountsPanel = panel.GameObject;
+        // The rows a pack can give line up from the left.
+        var layout = panel.GameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = 8;
+        layout.ChildControlWidth = false;
+        layout.ChildControlHeight = false;
+        layout.ChildForceExpandWidth = false;
+        layout.ChildForceExpandHeight = false;
         var chip = (width - 3 * 8) / 4;
         for (var i = 0; i < PrizeChanceViewsController.Rarities.Length; i++)
         {
             var rarity = PrizeChanceViewsController.Rarities[i];
             var row = UiFactory.CreateUiObject(host, rarity.ToString(), panel.Transform);
-            row.SetAll(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(chip, chipsHeight), new Vector2(i * (chip + 8), 0));
+            row.SizeDelta = new Vector2(chip, chipsHeight);
             LobbyUi.Fill(row, Quillfen.Tesquo.Battle.CardIcons.RarityColor(host, rarity), raycast: false);
             var nameRect = LobbyUi.Rect(host, "NameRect", row.Transform, new Vector2(0.5f, 0.75f), new Vector2(chip - 6, chipsHeight * 0.45f));
             var rarityName = LobbyUi.KeyText(host, "Name", nameRect.Transform, "CardRarity." + rarity, Math.Min(24, chipsHeight * 0.36f), Color.White);

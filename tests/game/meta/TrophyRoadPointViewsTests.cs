@@ -1,0 +1,73 @@
+using Engine;
+using Engine.Ui;
+using Ombrell.Ui;
+using Quillfen.Tesquo;
+using Quillfen.Tesquo.AlphaMode;
+using Quillfen.Tesquo.CardsScreen;
+using Quillfen.Tesquo.Meta.Trophies;
+using Quillfen.Tesquo.Rewards;
+using Quillfen.Tesquo.Trophies;
+using Tests.Game.Shop;
+using Zentil.Configs;
+
+namespace Tests.Game.Meta;
+
+/// <summary>The road's point views in the started game: each shows its reward's picture, and a card unlocked by videos comes through its window.</summary>
+public sealed class TrophyRoadPointViewsTests
+{
+    private static T View<T>(SeededHomeGame home, string name, RewardData data, bool reached, bool claimed) where T : TrophyRoadRewardPointViewSingle
+    {
+        var container = home.Alpha;
+        var parent = UiFactory.CreateUiObject(home.Game.Host, "Road");
+        var view = (T)TrophyRoadTemplates.Build(home.Game.Host, parent, name, data.Type, b => container.Inject(b))!;
+        var reward = container.Resolve<RewardFactory>().CreateRewardFrom(data, Ombrell.Wallet.TransactionPlacement.TrophyRoad, Ombrell.Wallet.TransactionPlacement.TrophyRoad,
+            Ombrell.Wallet.CurrencyUsedType.Free);
+        view.Setup(new TrophyRoadReward(reward, name == "UnlockCards", 0), 50, reached, claimed, true);
+        return view;
+    }
+
+    [Fact]
+    public void Each_manual_point_shows_the_picture_of_its_reward()
+    {
+        using var home = new SeededHomeGame();
+        var cases = new (string Name, RewardData Data, Func<TrophyRoadRewardPointViewSingle, Image?> Picture)[]
+        {
+            ("Currency", new CoinCurrencyRewardData { amount = 100 }, v => ((CurrencyTrophyRoadRewardPointView)v).icon),
+            ("Packs", new CardPacksRewardData { packId = Quillfen.Tesquo.Packs.PackId.Epic }, v => ((PacksTrophyRoadRewardPointView)v).packIcon),
+            ("InstantCards", new InstantCardsRewardData { rarity = CardRarity.Rare, cardsAmount = 5 }, v => ((InstantCardsTrophyRoadRewardPointView)v).packIcon),
+        };
+        foreach (var (name, data, picture) in cases)
+        {
+            var view = View<TrophyRoadRewardPointViewSingle>(home, name, data, true, false);
+            Assert.True(picture(view)?.Sprite != null, name + " shows no picture");
+        }
+    }
+
+    [Fact]
+    public void A_card_unlocked_by_videos_on_the_road_opens_the_new_card_window_with_it()
+    {
+        using var home = new SeededHomeGame();
+        TrophyRoadRemoteConfig.Config = new TrophyRoadRemoteConfig { isEnabled = true, UseRvToUnlockCardsInTrophyRoad = true };
+        try
+        {
+            var cards = home.Alpha.Resolve<PlayerCardsController>();
+            var locked = cards.PlayerCards.First(c => cards.PlayerCardSaveDatas.GetValueOrDefault(c.CardId)?.CurrentCardsAmount is null or 0).CardId;
+            var view = View<UnlockCardsTrophyRoadRewardPointView>(home, "UnlockCards",
+                new UnlockCardsRewardData { canBeUnlockedWithRv = true, unlockedCards = [locked] }, true, true);
+            var tile = Assert.Single(view.cards);
+            Assert.Equal(locked, tile.CardId);
+            var widget = view.cardUnlockWithRVs!;
+            Assert.True(widget.GameObject.ActiveSelf);
+            for (var i = 0; i < 20 && widget.GameObject.ActiveSelf; i++) widget.OnAdResult(true);
+            Assert.False(widget.GameObject.ActiveSelf);
+            home.Game.Frames(5);
+            var window = home.Windows.TryGetWindow<NewCardUnlockedWindow>();
+            Assert.NotNull(window);
+            Assert.Equal(locked, window!.Card!.CardId);
+        }
+        finally
+        {
+            TrophyRoadRemoteConfig.Config = null;
+        }
+    }
+}
