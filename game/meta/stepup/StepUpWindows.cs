@@ -117,6 +117,8 @@ public sealed class StepUpMainWindow : Window, IStepUpLadder
     public Label? coinsText, ranksTitleText;
     public GameObject? claimButton, closeButtonIcon;
     public RectTransform? coinPileImagesParent, coinPileRect;
+    public StepUpCoinParticles? coinDropPS, coinBurstPS;
+    private Routine? coinVfx;
     public float playerAvatarScale = 0.6f / 0.6f;
     public float botAvatarScale = 0.5f / 0.6f;
     public float avatarsAnimationMinX = -500f, avatarsAnimationMaxX = 680f;
@@ -289,7 +291,23 @@ public sealed class StepUpMainWindow : Window, IStepUpLadder
         }
         coinsNextTarget += val;
         if (from.coinAnimationParent != null) StepUpTierCoinPanelAnimation.Spawn(Host, from.coinAnimationParent.Transform, val);
+        StopRoutine(coinVfx);
+        coinVfx = StartRoutine(DOCoinVFX());
         from.MakeSparkEffect();
+    }
+
+    /// <summary>Coins drop onto the pile and burst from it; every drop starts it again, so it lasts until 2 s after the last.</summary>
+    public System.Collections.IEnumerator DOCoinVFX()
+    {
+        if (coinDropPS is { IsPlaying: false })
+        {
+            coinDropPS.Play();
+            coinBurstPS?.Play();
+        }
+        yield return new WaitForSecondsRealtime(2f);
+        coinDropPS?.Stop();
+        yield return new WaitForSecondsRealtime(1f);
+        coinBurstPS?.Stop();
     }
 
     private void ScrollTiersTo(StepUpTierLineController row, float seconds)
@@ -514,6 +532,8 @@ public sealed class StepUpMainWindow : Window, IStepUpLadder
                     coin.Sprite = StepUpLook.Coin;
                 }
         }
+        window.coinBurstPS = StepUpCoinParticles.Burst(host, pile.Transform, new Vector2(420, 210));
+        window.coinDropPS = StepUpCoinParticles.Drop(host, pile.Transform, new Vector2(420, 210));
 
         var tabs = LobbyUi.Rect(host, "Tabs", panel.Transform, new Vector2(0.5f, 1f), new Vector2(960, 90), new Vector2(0, -470));
         var ladderTab = LobbyUi.KeyButton(host, "LadderTabButton", tabs.Transform, new Vector2(0.25f, 0.5f), new Vector2(460, 80), Vector2.Zero, Color.FromHex("#2D4FA8"),
@@ -692,5 +712,98 @@ public sealed class StepUpProgressNotificationWindow : Window, IStepUpLadder
         LobbyUi.KeyText(host, "Title", LobbyUi.Rect(host, "TitleRect", panel.Transform, new Vector2(0.5f, 1f), new Vector2(600, 60), new Vector2(0, -40)).Transform,
             "StepUp.Title", 44, StepUpLook.Gold);
         window.tiersParent = StepUpWindows.Scroll(host, panel.Transform, "TiersScroll", new Vector2(920, 2 * StepUpTierLineController.Height), new Vector2(0, -30), out _);
+    }
+}
+
+/// <summary>
+/// Coins thrown by the engine's particle systems, drawn in the UI with the coin picture: one system per direction
+/// (a burst fans out and falls back, a drop rains down onto the pile). The systems stay switched off as components
+/// so the 3-D view never draws them; this graphic advances them itself each frame.
+/// </summary>
+public sealed class StepUpCoinParticles : Image
+{
+    private readonly List<Engine.Animation.ParticleSystem> systems = new();
+    private bool playing;
+
+    public bool IsPlaying => playing;
+
+    /// <summary>The coins in flight now.</summary>
+    public int LiveCoins => systems.Sum(s => s.ParticleCount);
+
+    /// <summary>A burst: <paramref name="directions"/> fans of coins upwards that gravity pulls back.</summary>
+    public static StepUpCoinParticles Burst(EngineHost host, Transform parent, Vector2 size, int directions = 7) =>
+        Build(host, parent, "CoinBurstPS", size, Enumerable.Range(0, directions).Select(i =>
+        {
+            var angle = MathF.PI * (0.15f + 0.7f * i / Math.Max(1, directions - 1));
+            return (Vector3.Zero, new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0f), 520f, -1100f, 5f);
+        }));
+
+    /// <summary>A drop: coins falling from above the pile at a few places across it.</summary>
+    public static StepUpCoinParticles Drop(EngineHost host, Transform parent, Vector2 size, int lanes = 5) =>
+        Build(host, parent, "CoinDropPS", size, Enumerable.Range(0, lanes).Select(i =>
+            (new Vector3((i - (lanes - 1) / 2f) * size.X / lanes, size.Y * 0.5f, 0f), -Vector3.UnitY, 260f, -400f, 4f)));
+
+    private static StepUpCoinParticles Build(EngineHost host, Transform parent, string name, Vector2 size,
+        IEnumerable<(Vector3 At, Vector3 Direction, float Speed, float Gravity, float Rate)> lanes)
+    {
+        var rect = LobbyUi.Rect(host, name, parent, new Vector2(0.5f), size);
+        var coins = rect.GameObject.AddComponent<StepUpCoinParticles>();
+        coins.Sprite = StepUpLook.Coin;
+        coins.RaycastTarget = false;
+        foreach (var lane in lanes)
+        {
+            var holder = new GameObject(host, "Lane");
+            holder.Transform.SetParent(rect.Transform, false);
+            holder.Transform.LocalPosition = lane.At;
+            var system = holder.AddComponent<Engine.Animation.ParticleSystem>();
+            system.Settings = new Engine.Animation.ParticleSystemSettings
+            {
+                Duration = 1f, Looping = true, StartLifetime = 0.9f, StartSpeed = lane.Speed, StartSize = 44f, Direction = lane.Direction,
+                Gravity = -lane.Gravity, EmissionRate = lane.Rate, MaxParticles = 40, PlayOnAwake = false,
+            };
+            system.Enabled = false;
+            coins.systems.Add(system);
+        }
+        return coins;
+    }
+
+    public void Play()
+    {
+        playing = true;
+        foreach (var system in systems) system.Play(false);
+    }
+
+    /// <summary>Stops throwing coins; those in flight land first.</summary>
+    public void Stop()
+    {
+        playing = false;
+        foreach (var system in systems) system.Stop(false);
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        var dt = Host.Time.UnscaledDeltaTime;
+        if (dt <= 0f) return;
+        foreach (var system in systems) system.Simulate(dt, withChildren: false, restart: false);
+        SetVerticesDirty();
+    }
+
+    protected override void OnPopulateMesh(UiMesh mesh)
+    {
+        mesh.Clear();
+        var uv = ActiveSprite?.UvRect ?? new Rect(0, 0, 1, 1);
+        var color = EffectiveColor;
+        foreach (var system in systems)
+        {
+            var origin = new Vector2(system.Transform.LocalPosition.X, system.Transform.LocalPosition.Y);
+            foreach (ref readonly var p in system.Particles)
+            {
+                var centre = origin + new Vector2(p.Position.X, p.Position.Y);
+                var h = p.Size * 0.5f;
+                var fade = Math.Clamp(p.RemainingLifetime / 0.25f, 0f, 1f);
+                mesh.AddQuad(centre - new Vector2(h), centre + new Vector2(h), uv.Min, uv.Max, new Color(color.R, color.G, color.B, color.A * fade));
+            }
+        }
     }
 }

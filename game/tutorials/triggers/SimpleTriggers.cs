@@ -182,9 +182,13 @@ public sealed class UnlockTeamsTutorial : TutorialTrigger
 
     protected override bool IsOwnId(string tutorialId) => tutorialId is RankedForcedOnId or DefaultId;
 
+    // The tour points at the dock's Teams tab: while that tab is still locked by the level it would point at a padlock.
     protected override bool CanStartNow() =>
         (TeamsRemoteConfig.Config?.EnableTeamsSystem ?? true) && !TutorialRecords.IsRecorded(Host, RankedForcedOnId) && !TutorialRecords.IsRecorded(Host, DefaultId)
-        && teams != null && teams.IsUnlocked();
+        && teams != null && teams.IsUnlocked() && !IsTeamsTabLocked();
+
+    private bool IsTeamsTabLocked() =>
+        Host.Objects.FindObjectsOfType<Ombrell.Ui.WindowSelectButton>().Any(b => b.WindowType == nameof(Ombrell.Ui.TeamsWindow) && b.IsLocked());
 
     protected override IEnumerator Starting() => StandardStart(() =>
     {
