@@ -5,6 +5,7 @@ using Engine.Ui;
 using Quillfen.Tesquo.Backend;
 using Quillfen.Tesquo.Battle;
 using Quillfen.Tesquo.Notifications;
+using Zentil.Configs;
 
 namespace Ombrell.DebugPanel;
 
@@ -68,7 +69,10 @@ public sealed class NotificationDebugPanelUI : DebugComponent
     public Label? TestModeLabel { get; private set; }
     public Label? ForcedWindowLabel { get; private set; }
 
-    public override float Height => 520f;
+    public Notificationv2Debug? RemoteSwitch { get; private set; }
+    public NotificationDebugPanel? ConfigPage { get; private set; }
+
+    public override float Height => 600f;
 
     protected override void Awake()
     {
@@ -77,9 +81,19 @@ public sealed class NotificationDebugPanelUI : DebugComponent
         var title = DebugPanelTemplates.LabelAt(Host, Transform, "Title", "<b>Notification Debug Panel</b>", new Vector2(0.5f, 1f), new Vector2(900, 60), new Vector2(0, -35), 34,
             TextAlignment.Center);
         title.RichText = true;
-        TestModeLabel = DebugPanelTemplates.LabelAt(Host, Transform, "TestMode", "", new Vector2(0f, 1f), new Vector2(440, 60), new Vector2(240, -95));
+        // The remote test mode's switch, and below it the page it shows: the labels and the buttons.
+        RemoteSwitch = GameObject.AddComponent<Notificationv2Debug>();
+        DebugPanelTemplates.ButtonAt(Host, Transform, "RemoteTestMode", "Remote test mode", new Vector2(0f, 1f), new Vector2(360, 66), new Vector2(200, -100))
+            .OnClick.AddListener(RemoteSwitch.OnClickDebug);
+        RemoteSwitch.stateLabel = DebugPanelTemplates.LabelAt(Host, Transform, "RemoteTestModeState", "", new Vector2(0f, 1f), new Vector2(500, 60), new Vector2(650, -100));
+        var page = UiFactory.CreateUiObject(Host, "ConfigPanel", Transform);
+        page.SetAll(Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, new Vector2(0, -80));
+        ConfigPage = GameObject.AddComponent<NotificationDebugPanel>();
+        ConfigPage.configPanel = page.GameObject;
+        var config = page.Transform;
+        TestModeLabel = DebugPanelTemplates.LabelAt(Host, config, "TestMode", "", new Vector2(0f, 1f), new Vector2(440, 60), new Vector2(240, -95));
         TestModeLabel.RichText = true;
-        ForcedWindowLabel = DebugPanelTemplates.LabelAt(Host, Transform, "ForcedWindow", "", new Vector2(1f, 1f), new Vector2(440, 60), new Vector2(-240, -95));
+        ForcedWindowLabel = DebugPanelTemplates.LabelAt(Host, config, "ForcedWindow", "", new Vector2(1f, 1f), new Vector2(440, 60), new Vector2(-240, -95));
         var now = () => serverTimeProvider.ServerTimeUTC;
         (string Caption, Action Act)[] buttons =
         [
@@ -106,9 +120,11 @@ public sealed class NotificationDebugPanelUI : DebugComponent
         {
             var (caption, act) = buttons[i];
             var position = new Vector2(-400 + i % 4 * 265, -165 - i / 4 * 78);
-            DebugPanelTemplates.ButtonAt(Host, Transform, caption.Replace(" ", ""), caption, new Vector2(0.5f, 1f), new Vector2(250, 66), position).OnClick.AddListener(act);
+            DebugPanelTemplates.ButtonAt(Host, config, caption.Replace(" ", ""), caption, new Vector2(0.5f, 1f), new Vector2(250, 66), position).OnClick.AddListener(act);
         }
         RefreshLabels();
+        RemoteSwitch.RefreshLabel();
+        ConfigPage.Apply();
     }
 
     public void ToggleTestMode()
@@ -131,6 +147,37 @@ public sealed class NotificationDebugPanelUI : DebugComponent
         if (TestModeLabel != null) TestModeLabel.Text = "Test Mode: <color=" + (on ? "green" : "red") + ">" + (on ? "ON" : "OFF") + "</color>";
         if (ForcedWindowLabel != null) ForcedWindowLabel.Text = "Forced Window: " + (systemManager.priorityManager.DebugForcedWindow?.ToString() ?? "None");
     }
+}
+
+/// <summary>The switch of the notifications' remote test mode; it lasts until the records are applied again at the next start.</summary>
+public sealed class Notificationv2Debug : Behaviour
+{
+    public Label? stateLabel;
+
+    public void OnClickDebug()
+    {
+        var config = NotificationRemoteConfig.Config ?? new NotificationRemoteConfig();
+        config.IsTestingMode = !config.IsTestingMode;
+        NotificationRemoteConfig.Config = config;
+        RefreshLabel();
+    }
+
+    public void RefreshLabel()
+    {
+        if (stateLabel != null) stateLabel.Text = "Remote test mode: " + ((NotificationRemoteConfig.Config?.IsTestingMode ?? false) ? "ON" : "OFF");
+    }
+}
+
+/// <summary>Shows the notifications' configuration page only while the remote test mode is on, checked before and after each frame's input.</summary>
+public sealed class NotificationDebugPanel : Behaviour
+{
+    public GameObject? configPanel;
+
+    protected override void Update() => Apply();
+
+    protected override void LateUpdate() => Apply();
+
+    public void Apply() => configPanel?.SetActive(NotificationRemoteConfig.Config?.IsTestingMode ?? false);
 }
 
 /// <summary>

@@ -45,6 +45,7 @@ public static class CardWindowsTemplates
         windows.Register<CardUpgradeWindow>(WindowsFolder + nameof(CardUpgradeWindow), (root, w) => BuildUpgrade(host, root, w));
         windows.Register<NewCardUnlockedWindow>(WindowsFolder + nameof(NewCardUnlockedWindow), (root, w) => BuildNewCard(host, root, w));
         windows.Register<HeroCardPreviewWindow>(WindowsFolder + nameof(HeroCardPreviewWindow), (root, w) => BuildHeroPreview(host, root, w));
+        windows.Register<Dioramas.CellUpgradePreviewWindow>(WindowsFolder + nameof(Dioramas.CellUpgradePreviewWindow), (root, w) => BuildCellPreview(host, root, w));
     }
 
     private static RectTransform Panel(EngineHost host, GameObject root, Window window, Vector2 size)
@@ -254,6 +255,18 @@ public static class CardWindowsTemplates
     {
         var panel = Panel(host, root, window, new Vector2(1000, 700));
         var band = LobbyUi.Rect(host, PreviewBandName, panel.Transform, new Vector2(0.5f), BandSize);
+        var raw = LobbyUi.Stretched(host, "Picture", band.Transform).GameObject.AddComponent<RawImage>();
+        raw.RaycastTarget = false;
+        window.cardPreview = band.GameObject.AddComponent<CardPreview>();
+        window.cardPreview.picture = raw;
+    }
+
+    private static void BuildCellPreview(EngineHost host, GameObject root, Dioramas.CellUpgradePreviewWindow window)
+    {
+        var panel = Panel(host, root, window, new Vector2(1000, 760));
+        LobbyUi.KeyText(host, "Title", LobbyUi.Rect(host, "TitleRect", panel.Transform, new Vector2(0.5f, 1f), new Vector2(800, 70), new Vector2(0, -55)).Transform,
+            "CellUpgrade.Title", 44, Color.White);
+        var band = LobbyUi.Rect(host, PreviewBandName, panel.Transform, new Vector2(0.5f), BandSize, new Vector2(0, -30));
         var raw = LobbyUi.Stretched(host, "Picture", band.Transform).GameObject.AddComponent<RawImage>();
         raw.RaycastTarget = false;
         window.cardPreview = band.GameObject.AddComponent<CardPreview>();

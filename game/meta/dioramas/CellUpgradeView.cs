@@ -23,8 +23,10 @@ public sealed class CellUpgradeView : Behaviour
     // Where the cubes' upgrades are not installed (a lobby on its own) the element does not show.
     [InjectOptional] private CellsUpgradesController? controller = null;
     [InjectOptional] private CurrenciesTextSettings? currenciesText = null;
+    [InjectOptional] private Ombrell.Ui.WindowCreator? windowCreator = null;
 
     public Button? upgradeButton;
+    public Button? previewButton;
     public GameObject? upgradeButtonParent;
     public RewardVideoButton? rvUpgradeButton;
     public GameObject? rvUpgradeButtonParent;
@@ -38,6 +40,8 @@ public sealed class CellUpgradeView : Behaviour
     public TweenSettings raysAppear = new(0.25f, Ease.OutBack);
     public float upgradeRaysStayTime = 0.5f;
 
+    public const string PreviewButtonName = "ShowPreviewButton";
+
     private Tween raysSequence;
     private bool bound;
 
@@ -50,6 +54,7 @@ public sealed class CellUpgradeView : Behaviour
         }
         rays?.GameObject.SetActive(false);
         upgradeButton?.OnClick.AddListener(UpgradeClicked);
+        previewButton?.OnClick.AddListener(ShowPreviewButton);
         controller.WasUpgraded += OnUpgraded;
         if (rvUpgradeButton != null) rvUpgradeButton.OnAdResult += OnVideoResult;
         bound = true;
@@ -61,6 +66,7 @@ public sealed class CellUpgradeView : Behaviour
         if (!bound) return;
         bound = false;
         upgradeButton?.OnClick.RemoveListener(UpgradeClicked);
+        previewButton?.OnClick.RemoveListener(ShowPreviewButton);
         controller!.WasUpgraded -= OnUpgraded;
         if (rvUpgradeButton != null) rvUpgradeButton.OnAdResult -= OnVideoResult;
     }
@@ -90,6 +96,15 @@ public sealed class CellUpgradeView : Behaviour
         rvUpgradeButtonParent?.SetActive(video);
     }
 
+    /// <summary>Opens the preview of the top cube hit points.</summary>
+    public void ShowPreviewButton() => windowCreator?.CreateWindow<CellUpgradePreviewWindow>();
+
+    /// <summary>A development aid: back to no upgrade whatever the index, neither saved nor announced.</summary>
+    public void SetUpgrade(int index)
+    {
+        if (controller != null) controller.UpgradesAmount = 0;
+    }
+
     /// <summary>
     /// The element as the battle tab shows it, at the left of the lobby: its title, the level, the hit points with the
     /// next level's gain, and below them the green upgrade button with the price, the half-price video button in its
@@ -112,6 +127,12 @@ public sealed class CellUpgradeView : Behaviour
         view.levelLabel = Label(host, root, "Level", "Lvl 1", 40, new Vector2(35, -115), Color.FromHex("#FFE45C"));
         view.hpLabel = Label(host, root, "Hp", "Hp: 5", 38, new Vector2(0, -185), Color.White);
         view.hpLabel.RichText = true;
+        var preview = UiFactory.CreateUiObject(host, PreviewButtonName, root);
+        // At the left edge between the hit points and the button: the season pass button stands over the element's top.
+        preview.SetAll(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0.5f), new Vector2(60, 60), new Vector2(36, -30));
+        Fill(preview, Color.FromHex("#FFC629"), raycast: true);
+        view.previewButton = preview.GameObject.AddComponent<Button>();
+        Label(host, preview, "Eye", "?", 40, Vector2.Zero, Color.FromHex("#0B2766"), stretch: true);
 
         var upgrade = Parent(host, root, "UpgradeButtonParent");
         Fill(upgrade, Color.FromHex("#3CC35A"), raycast: true);

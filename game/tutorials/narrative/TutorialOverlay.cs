@@ -62,6 +62,8 @@ public static class TutorialOverlay
         var blockers = holder.GameObject.AddComponent<InputBlockers>();
         var parent = Stretched(host, "Blockers", holder);
         blockers.inputBlockersParent = parent.GameObject;
+        // The card list and the emote picker, which read every press under the finger, ignore those on the blockers.
+        parent.GameObject.AddComponent<Drux.Utils.InputBlocker>();
         foreach (var name in new[] { "Above", "Below", "Left", "Right" })
         {
             var blocker = UiFactory.CreateUiObject(host, name, parent);

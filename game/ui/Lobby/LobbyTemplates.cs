@@ -173,7 +173,8 @@ public static class LobbyTemplates
         window._rankBar = LobbyUi.Rect(host, "RankBar", root.Transform, top, new Vector2(750, 80), new Vector2(0, -290));
         root.AddComponent<PlayerPanelController>().rankbar = window._rankBar.GameObject;
         // Right of the season pass's button: the league's name and the bar to the next league.
-        Meta.Trophies.LeagueLabelTemplates.Home(host, window._rankBar);
+        // The league line stays hidden while the training lasts: the training bar stands for it.
+        Meta.Trophies.LeagueLabelTemplates.Home(host, window._rankBar).GameObject.AddComponent<AlphaMode.HideIfInTraining>();
         TrainingBar(host, root, trophies.GameObject);
         // league divisions: the widget sits in the free band above the battle button, clear of the season pass button
         window._leaguesV2Widget = LobbyUi.Rect(host, "LeaguesV2Widget", root.Transform, top, new Vector2(300, 120), new Vector2(0, -1010));

@@ -348,6 +348,30 @@ public class DebugPanelTests
     }
 
     [Fact]
+    public void The_remote_test_mode_switch_shows_the_notifications_configuration_page_only_while_it_is_on()
+    {
+        using var rig = new Rig();
+        var panel = rig.Open();
+        var notifications = panel.Components.OfType<NotificationDebugPanelUI>().Single();
+        var page = notifications.ConfigPage!.configPanel!;
+        var wasOn = Zentil.Configs.NotificationRemoteConfig.Config?.IsTestingMode ?? false;
+        rig.Game.Frames(1);
+        Assert.Equal(wasOn, page.ActiveSelf);
+
+        notifications.RemoteSwitch!.OnClickDebug();
+        Assert.Equal(!wasOn, Zentil.Configs.NotificationRemoteConfig.Config!.IsTestingMode);
+        rig.Game.Frames(1);
+        Assert.Equal(!wasOn, page.ActiveSelf);
+        Assert.Equal("Remote test mode: " + (wasOn ? "OFF" : "ON"), notifications.RemoteSwitch.stateLabel!.Text);
+        // The forced-window buttons live on that page.
+        Assert.Same(page.Transform, notifications.ForcedWindowLabel!.Transform.Parent);
+
+        notifications.RemoteSwitch.OnClickDebug();
+        rig.Game.Frames(1);
+        Assert.Equal(wasOn, page.ActiveSelf);
+    }
+
+    [Fact]
     public void The_soccer_targeting_switches_go_into_the_save_and_a_new_line_starts_from_it()
     {
         using var rig = new Rig();

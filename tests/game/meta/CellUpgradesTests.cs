@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Container;
 using Ombrell.Currencies;
 using Ombrell.Saves;
 using Quillfen.Tesquo;
@@ -116,6 +117,31 @@ public class CellUpgradesTests
         CellSettingsRemoteConfig.Config = new CellSettingsRemoteConfig();
         CardStatsRemoteConfig.Config = new CardStatsRemoteConfig { OverrideCellsHP = false };
         Assert.Equal(0, upgrades.GetLevelIndexBasedOnHp(CardColorConstants.BlueColor));
+    }
+
+    private static string MatchLabel(MetaKit kit, bool bot)
+    {
+        var go = new GameObject(kit.Host, bot ? "BotCubeHpLabel" : "PlayerCubeHpLabel");
+        go.SetActive(false);
+        var text = go.AddComponent<global::Engine.Ui.Label>();
+        go.AddComponent<CubeHpLabel>().isBot = bot;
+        kit.Container.InjectGameObject(go);
+        go.SetActive(true);
+        return text.Text;
+    }
+
+    [Theory]
+    [InlineData(true, "Lvl 3", "Lvl 4")]
+    [InlineData(false, "Lvl 1", "Lvl 1")]
+    public void The_match_label_shows_each_sides_cube_level_counted_from_1(bool useCellHp, string player, string bot)
+    {
+        using var kit = Kit(Ladder(new LeagueCellHp { upgradesRange = new(3, 3) }));
+        CellSettingsRemoteConfig.Config = new CellSettingsRemoteConfig { useCellHp = useCellHp };
+        // Off without the override a cube has 1 hit point, which no level has: level 1.
+        CardStatsRemoteConfig.Config = new CardStatsRemoteConfig { OverrideCellsHP = false };
+        kit.Resolve<CellsUpgradesController>().UpgradesAmount = 2;
+        kit.States.ChangeTo(LevelStateType.Prepared);
+        Assert.Equal((player, bot), (MatchLabel(kit, bot: false), MatchLabel(kit, bot: true)));
     }
 
     /// <summary>The battle tab with the cube upgrade element, its controller on a price of 101 shards and the video discount on.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Ui;
 using Engine.Container;
 using Ombrell.Currencies;
 using Ombrell.Utils;
@@ -503,6 +504,34 @@ public class EmoteCollectionWindowTests
         Assert.NotEqual(1f, window.cells["p4"].Cell.Transform.LocalScale.X);
         kit.Frames(40);
         Assert.Equal(1f, window.cells["p4"].Cell.Transform.LocalScale.X, 3);
+    }
+
+    [Fact]
+    public void A_press_on_the_pickers_input_blocker_keeps_the_lifted_emote_and_one_beside_the_emotes_puts_it_back()
+    {
+        var (kit, emotes, window) = Open(600);
+        using var _ = kit;
+        emotes.TryBuyEmote("p4", null);
+        kit.Frames(2);
+        window.OnEmote("p4", inDeck: false, unlocked: true);
+        window.Use("p4");
+        Assert.Equal("p4", window.Collection.Lifted);
+        var header = kit.Host.Objects.Find(EmoteCollectionWindow.HeaderName)!;
+        Assert.NotNull(header.GetComponent<Drux.Utils.InputBlocker>());
+
+        // The use message sits on the header: a press there is ignored by the picker.
+        kit.Tap(EmoteCollectionWindow.HeaderName);
+        Assert.Equal("p4", window.Collection.Lifted);
+
+        // The panel's empty lower part, below the emotes.
+        var panel = header.Transform.Parent!.GameObject.GetComponent<RectTransform>()!.GetWorldRect();
+        kit.Host.Input().Feed.TouchBegin(0, new System.Numerics.Vector2(panel.Center.X, panel.YMin + 40));
+        kit.Host.EventSystem().FeedPointer(0, new System.Numerics.Vector2(panel.Center.X, panel.YMin + 40), true);
+        kit.Frames(1);
+        kit.Host.Input().Feed.TouchEnd(0, new System.Numerics.Vector2(panel.Center.X, panel.YMin + 40));
+        kit.Host.EventSystem().FeedPointer(0, new System.Numerics.Vector2(panel.Center.X, panel.YMin + 40), false);
+        kit.Frames(1);
+        Assert.Null(window.Collection.Lifted);
     }
 
     [Fact]

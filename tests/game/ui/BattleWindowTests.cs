@@ -65,6 +65,19 @@ public class BattleWindowTests
         Assert.Empty(kit.Log.Messages(LogLevel.Error));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_league_line_shows_only_outside_the_training_and_the_training_bar_only_in_it(bool training)
+    {
+        using var kit = new LobbyKit();
+        kit.Training.Training = training;
+        kit.OpenLobby();
+        var league = kit.Host.Objects.FindObjectOfType<Quillfen.Tesquo.Meta.Trophies.HomeLeagueProgressBar>(includeInactive: true)!;
+        Assert.Equal(!training, league.GameObject.ActiveInHierarchy);
+        Assert.Equal(training, kit.Host.Objects.FindObjectOfType<Quillfen.Tesquo.AlphaMode.TrainingProgressView>()!.trainingParent!.ActiveSelf);
+    }
+
     [Fact]
     public void A_second_tap_while_a_start_is_under_way_is_absorbed_and_the_window_closes_after_the_versus_delay()
     {

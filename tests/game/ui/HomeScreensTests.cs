@@ -162,6 +162,23 @@ public class HomeScreensTests
         Assert.Equal(2, sdk.PrivacySettingsOpened);
     }
 
+    [Fact]
+    public void The_cube_upgrades_preview_button_opens_the_cannon_against_the_bots_cubes_at_the_top_hit_points()
+    {
+        var (game, app) = StartHome("{ \"CellSettingsRemoteConfig\": { \"useCellHp\": true } }");
+        using var _ = game;
+        var upgrades = app.Container.Resolve<ModeContextHolderProvider>().GetBy(GameModeType.Alpha).Container.Resolve<Quillfen.Tesquo.Meta.Dioramas.CellsUpgradesController>();
+        var top = upgrades.Settings.hpAmounts[^1];
+        Assert.NotEqual(top, upgrades.CurrentEnemyCellHp);
+
+        Tap(game, game.Host.Objects.Find(Quillfen.Tesquo.Dioramas.CellUpgradeView.PreviewButtonName)!.GetComponent<RectTransform>()!);
+        game.Frames(30);
+        var window = HomeInGameTests.Creator(app).TryGetWindow<Quillfen.Tesquo.Dioramas.CellUpgradePreviewWindow>();
+        Assert.NotNull(window);
+        Assert.Equal(top, upgrades.CurrentEnemyCellHp);
+        Assert.Equal(Quillfen.Tesquo.CardId.Cannon, window.cardPreview!.data?.cardId);
+    }
+
     [Theory]
     [InlineData(true, true)]
     [InlineData(false, false)]

@@ -155,6 +155,7 @@ public sealed class EmoteCollectionWindow : Window
     /// </summary>
     public void OnEmote(string id, bool inDeck, bool unlocked)
     {
+        if (PressIsBlocked()) return;
         if (Collection.Lifted != null)
         {
             var lifted = Collection.Lifted;
@@ -194,16 +195,35 @@ public sealed class EmoteCollectionWindow : Window
     public void OnBackground()
     {
         if (Collection.Lifted == null && ButtonsOpenFor == null) return;
+        if (PressIsBlocked()) return;
         if (Collection.Lifted != null) Collection.Tap(null);
         ButtonsOpenFor = null;
         Rebuild();
     }
+
+    private readonly List<RaycastResult> hits = new();
+
+    /// <summary>The press ends over an input blocker, or under one: a lifted emote stays lifted, nothing opens.</summary>
+    private bool PressIsBlocked()
+    {
+        hits.Clear();
+        Quillfen.Tools.UiExtensions.Overlap(Host.Input().MousePosition, hits);
+        return Drux.Utils.InputBlocker.IsOverInputBlocker(hits);
+    }
+
+    public const string HeaderName = "Header";
 
     public static void BuildTemplate(EngineHost host, GameObject root, EmoteCollectionWindow window)
     {
         var panel = LobbyUi.Panel(host, root, new Vector2(1000, 1640), Localization.GetTranslation("Emotes.Title"), 110, -70);
         CloseWindowButton.AddCross(host, panel.Transform, window);
         panel.GameObject.AddComponent<Button>().OnClick.AddListener(window.OnBackground);
+        // The title, the counter and the use message: a press there neither drops a lifted emote nor closes a button.
+        var header = LobbyUi.Rect(host, HeaderName, panel.Transform, new Vector2(0.5f, 1f), new Vector2(1000, 230), new Vector2(0, -115));
+        LobbyUi.Fill(header, new Color(0f, 0f, 0f, 0f));
+        header.GameObject.AddComponent<Drux.Utils.InputBlocker>();
+        // Below the close cross and every other child of the panel.
+        header.Transform.SetAsFirstSibling();
         window.label = LobbyUi.Text(host, "EmoteCollectionLabel", LobbyUi.Rect(host, "LabelRect", panel.Transform, new Vector2(0.5f, 1f), new Vector2(600, 60), new Vector2(0, -150)).Transform,
             "", 40, LobbyUi.DeepBlue);
         window.useMessage = LobbyUi.KeyText(host, "UseMessage", LobbyUi.Rect(host, "UseRect", panel.Transform, new Vector2(0.5f, 1f), new Vector2(900, 50), new Vector2(0, -200)).Transform,

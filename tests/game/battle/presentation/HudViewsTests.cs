@@ -162,4 +162,17 @@ public class HudViewsTests
         Assert.Equal(shown, label.GameObject.ActiveInHierarchy);
         if (shown) Assert.StartsWith("elix: ", label.currentAiElixir!.Text);
     }
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_in_match_screen_carries_both_sides_cube_levels_only_while_cubes_have_hit_points(bool useCellHp)
+    {
+        using var kit = new MatchFlowKit(level: 4, configure: _ => Zentil.Configs.CellSettingsRemoteConfig.Config = new Zentil.Configs.CellSettingsRemoteConfig { useCellHp = useCellHp });
+        kit.StartMatch();
+        kit.Frames(5);
+        var labels = kit.Open<GameWindowNoHeroes>()!.GetComponentsInChildren<Quillfen.Tesquo.Dioramas.CubeHpLabel>(includeInactive: true);
+        Assert.Equal([false, true], labels.Select(l => l.isBot).Order());
+        Assert.All(labels, l => Assert.Equal(useCellHp, l.GameObject.ActiveInHierarchy));
+        if (useCellHp) Assert.All(labels, l => Assert.StartsWith("Lvl ", l.label!.Text));
+    }
 }
