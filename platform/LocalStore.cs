@@ -95,6 +95,12 @@ public sealed class LocalStore : IStore
 
     public bool IsInitialized { get; private set; }
 
+    /// <summary>Raised once a new payment's receipt is on the disk, before the game hears of it.</summary>
+    public event Action<Receipt>? ReceiptRecorded;
+
+    /// <summary>Raised once a receipt's acknowledgement is on the disk.</summary>
+    public event Action<Receipt>? ReceiptAcknowledged;
+
     /// <summary>Purchases asked for, in order (for diagnostics and tests).</summary>
     public List<string> Requests { get; } = new();
 
@@ -159,6 +165,7 @@ public sealed class LocalStore : IStore
                     receipts.Add(receipt);
                     // The payment is recorded before the game hears of it, so a crash in between loses nothing.
                     Write();
+                    ReceiptRecorded?.Invoke(receipt);
                     Deliver(receipt, restored: false);
                     break;
                 case LocalStoreAnswer.Fail:
@@ -196,6 +203,7 @@ public sealed class LocalStore : IStore
         if (receipt == null || receipt.Acknowledged) return;
         receipt.Acknowledged = true;
         Write();
+        ReceiptAcknowledged?.Invoke(receipt);
     }
 
     /// <summary>Records a payment made elsewhere (another device, a support grant): an acknowledged receipt a restore hands over.</summary>
@@ -269,6 +277,7 @@ public sealed class LocalStore : IStore
         if (!done || receipt.Acknowledged) return;
         receipt.Acknowledged = true;
         Write();
+        ReceiptAcknowledged?.Invoke(receipt);
     }
 
     private void After(float seconds, Action action)

@@ -15,7 +15,7 @@ public sealed class ShopCommand : CommandGroup
 {
     public const string UsageText =
         "usage: Tesquo shop list --data DIR\n" +
-        "       Tesquo shop buy ID --data DIR [--store ok|fail|cancel|silent] [--kill-after-pay]\n" +
+        "       Tesquo shop buy ID --data DIR [--store ok|fail|cancel|silent] [--kill-after-pay | --kill-at STEP[+saved]]\n" +
         "       Tesquo shop pending --data DIR\n" +
         "       Tesquo shop restore --data DIR\n" +
         "       Tesquo shop days --data DIR --from DATE --days N [--seed S] [--videos V]\n" +
@@ -24,7 +24,11 @@ public sealed class ShopCommand : CommandGroup
         "  list     a line \"ID KIND PRICE\" per purchase configuration (KIND store, soft, hard, video or free)\n" +
         "  buy      runs the game on the data folder and buys the configuration of that id: prints each step of the\n" +
         "           purchase (IAPStart ... OnDealBought, IAPDone(true|false)) and then the wallet; --store says how the\n" +
-        "           local store answers; --kill-after-pay ends the process once the payment is recorded, before any reward\n" +
+        "           local store answers; --kill-after-pay ends the process once the payment is recorded, before any reward;\n" +
+        "           --kill-at ends it at one step of the purchase: start (the store is asked), receipt (the store's receipt\n" +
+        "           is written), recorded (the grant is recorded), reward (the first reward is given, before its save),\n" +
+        "           completed (the grant is complete, before its save), acknowledged (the store's receipt is acknowledged);\n" +
+        "           +saved ends it a frame later, once the saves asked for are on the disk\n" +
         "  pending  runs the game on the data folder so the grants it saved go on: \"granted ID\" each, or \"no pending grants\"\n" +
         "  restore  runs the game on the data folder and asks the store to restore its purchases\n" +
         "  days     starts the game once a simulated day (noon UTC from DATE on; an empty folder gets the demo player) and\n" +
@@ -48,13 +52,17 @@ public sealed class ShopCommand : CommandGroup
 }
 
 /// <summary>The words the shop verbs share: a data folder, and for "buy" the id and the store's answer.</summary>
-internal sealed record ShopArgs(string Data, string? Id, LocalStoreAnswer? Answer, bool KillAfterPay)
+internal sealed record ShopArgs(string Data, string? Id, LocalStoreAnswer? Answer, bool KillAfterPay, string? KillAt = null)
 {
+    /// <summary>The steps of a purchase <c>--kill-at</c> can end the process at.</summary>
+    public static readonly string[] KillSteps = ["start", "receipt", "recorded", "reward", "completed", "acknowledged"];
+
     public static ShopArgs? Parse(string[] args, bool withId)
     {
         string? data = null, id = null;
         LocalStoreAnswer? answer = null;
         var kill = false;
+        string? killAt = null;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -73,8 +81,12 @@ internal sealed record ShopArgs(string Data, string? Id, LocalStoreAnswer? Answe
                     };
                     if (answer == null) return null;
                     break;
-                case "--kill-after-pay" when withId && !kill:
+                case "--kill-after-pay" when withId && !kill && killAt == null:
                     kill = true;
+                    break;
+                case "--kill-at" when withId && !kill && killAt == null && i + 1 < args.Length:
+                    killAt = args[++i];
+                    if (!KillSteps.Contains(killAt.EndsWith("+saved", StringComparison.Ordinal) ? killAt[..^6] : killAt)) return null;
                     break;
                 default:
                     if (!withId || id != null || args[i].StartsWith("--", StringComparison.Ordinal)) return null;
@@ -83,7 +95,7 @@ internal sealed record ShopArgs(string Data, string? Id, LocalStoreAnswer? Answe
             }
         }
         if (data == null || (withId && id == null)) return null;
-        return new ShopArgs(data, id, answer, kill);
+        return new ShopArgs(data, id, answer, kill, killAt);
     }
 }
 
@@ -268,6 +280,7 @@ public sealed class ShopBuyVerb(CommandGroup group, EngineHostOptions? options) 
                 Console.Out.Flush();
                 Process.GetCurrentProcess().Kill();
             };
+        if (parsed.KillAt is { } step) KillAt(game, step, output);
         bool? result = null;
         using (game.Trace(output))
         {
@@ -275,6 +288,48 @@ public sealed class ShopBuyVerb(CommandGroup group, EngineHostOptions? options) 
             game.WriteWallet(output);
         }
         return result == true ? 0 : 1;
+    }
+
+    /// <summary>
+    /// Ends the process at a step of the purchase, as a kill would: at once, or with "+saved" on the next frame once
+    /// the saves asked for are written (so the step's own save is on the disk).
+    /// </summary>
+    private static void KillAt(ShopGame game, string step, TextWriter output)
+    {
+        var afterSave = step.EndsWith("+saved", StringComparison.Ordinal);
+        var name = afterSave ? step[..^6] : step;
+        var armed = false;
+        void Reached()
+        {
+            if (armed) return;
+            armed = true;
+            if (!afterSave) Kill(output, step);
+        }
+        if (afterSave)
+            game.Host.Loop.Add(FramePhase.Update, () =>
+            {
+                if (!armed) return;
+                (game.App.Container.TryResolve<Ombrell.Saves.ISaveWorker>() as Ombrell.Saves.ISaveWriteStatus)?.WaitForWrites(TimeSpan.FromSeconds(10));
+                Kill(output, step);
+            });
+        var store = game.Store;
+        switch (name)
+        {
+            case "start": ShopEvents.IAPStart += _ => Reached(); break;
+            case "receipt" when store != null: store.ReceiptRecorded += _ => Reached(); break;
+            case "recorded": game.Manager.PaymentRecorded += _ => Reached(); break;
+            case "reward": game.Manager.RewardGranted += (_, _, _, _) => Reached(); break;
+            case "completed": game.Manager.GrantCompleted += _ => Reached(); break;
+            case "acknowledged" when store != null: store.ReceiptAcknowledged += _ => Reached(); break;
+        }
+    }
+
+    private static void Kill(TextWriter output, string step)
+    {
+        output.WriteLine("killed at " + step);
+        output.Flush();
+        Console.Out.Flush();
+        Process.GetCurrentProcess().Kill();
     }
 
     private static bool Buy(ShopGame game, PurchaseConfig config, TextWriter output)

@@ -78,8 +78,9 @@ public sealed class ResourcePurchaseReward : IPurchaseReward
                 window.StartAnimation(Currency, centre, amount / 2, 1f, null, 0f, targetOverride);
             }
         }
-        catch (Exception e) when (e is InvalidOperationException or Engine.Container.ContainerException)
+        catch (Exception e)
         {
+            // Whatever stops the icons (no window template yet at a start-up grant), the coins are in the wallet.
             Ombrell.Utils.AmbientHost.Current?.Log.Warning($"[IAP] The {Currency} icons could not fly: {e.Message}");
         }
         yield break;

@@ -500,6 +500,9 @@ public sealed class QuorvelIAPManager : Behaviour
                 Stopped(grant, config, k, e);
                 yield break;
             }
+            // A reward gives in its first step (coins, cards, queued packs); what follows only shows it. The record that it
+            // was given is made in that same step, so no save can hold the gift without it and a resumed grant never repeats it.
+            var first = true;
             while (true)
             {
                 bool moved;
@@ -512,6 +515,12 @@ public sealed class QuorvelIAPManager : Behaviour
                     Stopped(grant, config, k, e);
                     yield break;
                 }
+                if (first)
+                {
+                    first = false;
+                    grant.RewardsDone = k + 1;
+                    saveScheduler?.ScheduleSave(true);
+                }
                 if (!moved) break;
                 if (apply.Current is RewardGiven)
                 {
@@ -522,8 +531,6 @@ public sealed class QuorvelIAPManager : Behaviour
                 yield return apply.Current;
             }
             if (reward is NoAdsPurchaseReward) Host.Preferences.SetInt(PremiumPreferenceKey, 1);
-            grant.RewardsDone = k + 1;
-            saveScheduler?.ScheduleSave(true);
             RewardGranted?.Invoke(grant, k, reward, factor);
         }
         try

@@ -138,6 +138,38 @@ public sealed class ShopCommandTests
         Assert.Equal((premium, vip), PassOf(data));
     }
 
+    [Theory]
+    [InlineData("start")]
+    [InlineData("receipt")]
+    [InlineData("recorded")]
+    [InlineData("reward")]
+    [InlineData("reward+saved")]
+    [InlineData("completed")]
+    [InlineData("completed+saved")]
+    [InlineData("acknowledged")]
+    public async Task A_store_purchase_killed_at_any_step_is_granted_exactly_once_per_receipt_by_the_next_run(string step)
+    {
+        using var data = new ScratchFolder();
+
+        var killed = await RunAsync("dotnet", TimeSpan.FromMinutes(2), ProgramFiles.Dll, "shop", "buy", "coins_500", "--data", data.Path, "--kill-at", step);
+        Shop("pending", "--data", data.Path);
+        var after = Shop("restore", "--data", data.Path);
+
+        Assert.Contains("killed at " + step, killed.Text);
+        var file = Path.Combine(data.Path, Platform.LocalStore.ReceiptsFile);
+        var receipts = File.Exists(file) ? Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(file))["receipts"]!.ToList() : [];
+        Assert.All(receipts, r => Assert.True((bool)r["Acknowledged"]!));
+        Assert.Contains($"  Coin {500 * receipts.Count}", after.Lines);
+        Assert.Equal(step == "start" ? 0 : 1, receipts.Count);
+    }
+
+    [Theory]
+    [InlineData("--kill-at", "paid")]
+    [InlineData("--kill-at", "reward+later")]
+    [InlineData("--kill-after-pay", "--kill-at")]
+    public void An_unknown_kill_step_prints_the_usage(params string[] kill) =>
+        Assert.Equal(2, Shop(["buy", "coins_500", "--data", "X", .. kill]).Code);
+
     [Fact]
     public void Days_print_the_same_offers_for_the_same_seed_with_the_free_card_on_its_day_only()
     {
