@@ -52,6 +52,22 @@ public sealed class ServerProcess : IDisposable
         return (process.ExitCode, await output, await error);
     }
 
+    /// <summary>Sends SIGTERM, as a service manager stopping the server does.</summary>
+    public void Terminate()
+    {
+        if (kill(process.Id, 15) != 0) throw new InvalidOperationException($"kill -TERM {process.Id} failed");
+    }
+
+    /// <summary>Waits for the process to end; its exit code.</summary>
+    public async Task<int> ExitAsync(TimeSpan limit)
+    {
+        await process.WaitForExitAsync().WaitAsync(limit);
+        return process.ExitCode;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int sig);
+
     /// <summary>Ends the process at once, as a crash would.</summary>
     public void Kill()
     {

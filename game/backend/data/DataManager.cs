@@ -95,7 +95,13 @@ public sealed class DataManager : IDisposable
         m_DataHandler.Tick();
     }
 
-    /// <summary>Writes the queued objects to their files (and the pending set) before it returns; sends nothing.</summary>
+    /// <summary>How long the quit waits for the server to acknowledge the objects still pending.</summary>
+    public TimeSpan QuitFlushLimit { get; set; } = TimeSpan.FromSeconds(3);
+
+    /// <summary>
+    /// Writes the queued objects to their files (and the pending set) before it returns, then sends what is pending to
+    /// the server and waits up to <see cref="QuitFlushLimit"/> for it, so the last progress is not held on the device.
+    /// </summary>
     public void Dispose()
     {
         if (m_DataToSave.Count > 0)
@@ -111,6 +117,17 @@ public sealed class DataManager : IDisposable
             }
         }
         m_DataHandler.Storage.WaitForLocalWrites();
+        if (m_IsInitialized)
+        {
+            try
+            {
+                m_DataHandler.Writer.FlushToCloud(QuitFlushLimit);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                m_DataHandler.Storage.Host.Log.Exception(e, "[Talvik] the pending objects could not be sent at quit: " + e.Message);
+            }
+        }
         m_DataHandler.Dispose();
     }
 

@@ -13,6 +13,7 @@ public sealed class DataWriter(TalvikStorageWriter writer, TalvikStorage storage
     private readonly TalvikStorageWriter m_Writer = writer;
     private readonly OrderedDictionary<string, ServerBaseData> m_CloudPendingSaveDatas = new();
     private readonly Dictionary<string, int> m_LocalWrites = new();
+    private readonly Dictionary<string, ServerBaseData> m_LocalWriteDatas = new();
 
     public TalvikStorageWriter Writer => m_Writer;
 
@@ -40,6 +41,7 @@ public sealed class DataWriter(TalvikStorageWriter writer, TalvikStorage storage
             // Content saved after a batch took its form: the acknowledgement of that batch must not end the wait.
             if (m_Writer.IsWriting(key)) marks.SavedWhileWriting.Add(key);
             m_LocalWrites[key] = m_LocalWrites.GetValueOrDefault(key) + 1;
+            m_LocalWriteDatas[key] = data;
         }
         if (writes.Count > 0) AfterLocalWrites(writes, marks.Generation).Forget(storage.Host.Log);
     }
@@ -67,7 +69,11 @@ public sealed class DataWriter(TalvikStorageWriter writer, TalvikStorage storage
         {
             var key = data.GetType().Name;
             if (m_LocalWrites.TryGetValue(key, out var left) && left > 1) m_LocalWrites[key] = left - 1;
-            else m_LocalWrites.Remove(key);
+            else
+            {
+                m_LocalWrites.Remove(key);
+                m_LocalWriteDatas.Remove(key);
+            }
             if (!write.IsCompletedSuccessfully)
             {
                 LocalWriteFailed?.Invoke(data);
@@ -98,6 +104,50 @@ public sealed class DataWriter(TalvikStorageWriter writer, TalvikStorage storage
         if (ready.Count > 0) m_Writer.WriteToCloud(ready, RemoveCloudPendingToSaveData);
     }
 
+    /// <summary>
+    /// At quit, after the local writes ended: every pending object not already on its way goes up at once, past the
+    /// cooldown, and the quit waits up to <paramref name="limit"/> for the answers. What was acknowledged leaves the
+    /// pending set; the rest keeps its mark and goes up at the next start. Returns how many were acknowledged.
+    /// </summary>
+    public int FlushToCloud(TimeSpan limit)
+    {
+        // Files whose write ended while no frame ran to take it up: they are pending all the same.
+        AddToCloudPendingData(m_LocalWriteDatas.Values.ToList(), whileWriting: false);
+        m_LocalWriteDatas.Clear();
+        m_LocalWrites.Clear();
+        if (m_CloudPendingSaveDatas.Count == 0 || !storage.IsOnline) return 0;
+        var batch = new Dictionary<string, ServerBaseData>();
+        var objects = new List<StorableObject>();
+        foreach (var (key, data) in m_CloudPendingSaveDatas)
+        {
+            if (marks.NeedsRead.ContainsKey(key) || m_Writer.IsWriting(key)) continue;
+            try
+            {
+                objects.Add(new StorableObject(data.GetType(), PlayerDataJson.ToCloud(data), storage.GetLastSeenVersion(key)));
+                batch[key] = data;
+            }
+            catch (Exception e)
+            {
+                storage.Host.Log.Exception(e, $"[Talvik] {key} cannot be written for the server: {e.Message}");
+            }
+        }
+        var acked = storage.WriteToCloudNow(objects, limit);
+        foreach (var key in acked)
+        {
+            try
+            {
+                // As after any acknowledgement, the local file is written again from the object.
+                m_Writer.WriteToLocal([batch[key]]);
+            }
+            catch (Exception)
+            {
+                // Logged by the storage; the server holds the object.
+            }
+            RemoveCloudPendingToSaveData(key);
+        }
+        return acked.Count;
+    }
+
     public void RemoveCloudPendingToSaveData(string key)
     {
         m_CloudPendingSaveDatas.Remove(key);
@@ -109,6 +159,7 @@ public sealed class DataWriter(TalvikStorageWriter writer, TalvikStorage storage
     {
         foreach (var key in m_CloudPendingSaveDatas.Keys.ToList()) RemoveCloudPendingToSaveData(key);
         m_LocalWrites.Clear();
+        m_LocalWriteDatas.Clear();
         m_Writer.Reset();
     }
 

@@ -335,6 +335,41 @@ public sealed class TalvikStorage
     public bool CanReadFromCloud(bool force = false) => IsOnline && (force || Timestamp() - _lastCloudReadTimestamps >= ReadFromCloudCooldownInSeconds);
 
     /// <summary>
+    /// Sends the objects now, past the cooldown, and blocks until every answer came or <paramref name="limit"/> passed
+    /// (for the quit, when no frame runs to take answers). The requests run off the main thread, so their answers
+    /// need no frame; the keys acknowledged are returned, their tags kept as the last seen ones.
+    /// </summary>
+    public IReadOnlyList<string> WriteToCloudNow(IReadOnlyList<StorableObject> objects, TimeSpan limit)
+    {
+        ArgumentNullException.ThrowIfNull(objects);
+        if (objects.Count == 0 || !IsOnline || _talvik?.Client is not { } client) return [];
+        _lastCloudWriteTimestamps = Timestamp();
+        var writes = objects.Select(o => (o.Key, Task.Run(() => client.WriteStorageObjectsAsync(
+            new WriteStorageObjectsRequest([new WriteStorageObject(CollectionName, o.Key, o.Data, o.Version ?? "")]))))).ToList();
+        try
+        {
+            Task.WaitAll(writes.Select(w => (Task)w.Item2).ToArray(), limit);
+        }
+        catch (AggregateException)
+        {
+            // Each write is looked at below.
+        }
+        var acked = new List<string>();
+        foreach (var (key, write) in writes)
+        {
+            if (write.IsCompletedSuccessfully && write.Result.Acks is { Count: > 0 } acks && acks[0] is { } ack)
+            {
+                UpdateLastSeenVersion(key, ack.Version ?? "");
+                LogInfo("Saved to Cloud at quit: " + key, "yellow");
+                acked.Add(key);
+            }
+            else if (write.IsFaulted) LogError($"Failed to write {key} at quit: {write.Exception!.GetBaseException().Message}");
+            else if (!write.IsCompleted) LogError($"{key} was not acknowledged within {limit.TotalSeconds:0.#} s of the quit; it goes up at the next start");
+        }
+        return acked;
+    }
+
+    /// <summary>
     /// Starts one write and returns at once. The acknowledgement's tag becomes the key's last-seen tag; a refusal
     /// with INVALID_ARGUMENT means the server's copy has another tag; any other failure is an error.
     /// </summary>

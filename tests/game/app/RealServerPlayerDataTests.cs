@@ -64,4 +64,46 @@ public sealed class RealServerPlayerDataTests : IAsyncLifetime
             Assert.Equal(CustomCloudDataConfig.DataTypes.Count, again.Log.Messages().Count(m => m.Contains("[Storage]</color> Read from Cloud: ")));
         }
     }
+
+    [Fact]
+    public async Task Progress_saved_just_before_the_quit_reaches_the_server_at_the_quit()
+    {
+        using var data = new ScratchFolder();
+        const string key = nameof(PlayerDataTalvik);
+        ISession session;
+        string userId;
+        var game = Started(data);
+        try
+        {
+            var manager = TalvikManager.Of(game.Host);
+            var storage = manager.DataManager.Handler.Storage;
+            Assert.True(Tests.Game.Backend.RealTime.Until(game.Host,
+                () => CustomCloudDataConfig.DataTypes.All(t => storage.GetLastSeenVersion(t.Name).Length > 0) && !manager.DataManager.Handler.Writer.Writer.IsSaving, 30),
+                "the objects were not all sent");
+            var player = manager.GetData<PlayerDataTalvik>()!;
+            player.levelCompleteAmount = 4242;
+            player.Save();
+            // One frame: the save goes to its local file, and the write cooldown keeps it from the server.
+            Tests.Game.Backend.RealTime.Until(game.Host, () => storage.IsCloudPending(key), 10);
+            Assert.True(manager.DataManager.IsPending(key));
+            (session, userId) = (manager.Session.Client!.Session!, manager.UserId!);
+        }
+        finally
+        {
+            game.Dispose();
+        }
+
+        using var reader = new TalvikHttpClient("http", "127.0.0.1", server.Port, server.ServerKey, new NoCallbacks(), true, 15, "1.0", "Linux") { Session = session };
+        var stored = (await reader.ReadStorageObjectsAsync(new ReadStorageObjectsRequest([new ReadStorageObjectId("PlayerData", key, userId)]))).Objects.Single();
+        Assert.Contains("\"levelCompleteAmount\":4242", stored.Value);
+
+        // The tag of the write at the quit was kept: the next start meets no version conflict.
+        using var again = Started(data);
+        Assert.DoesNotContain(again.Log.Messages(), m => m.Contains("Version mismatch") || m.Contains("Took the server's copy"));
+    }
+
+    private sealed class NoCallbacks : ITalvikCallbacks
+    {
+        public void ReAuthenticate() { }
+    }
 }

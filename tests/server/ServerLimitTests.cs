@@ -1,0 +1,159 @@
+using System.Net;
+using System.Net.Sockets;
+using TalvikHttp;
+using Tesquo.Server;
+
+namespace Tests.Server;
+
+/// <summary>Nothing one client sends grows without bound: each limit is a clear refusal with the protocol's error body.</summary>
+public abstract class ServerLimitTests(bool onPostgres) : ServerTestBase(onPostgres)
+{
+    private const string Collection = "PlayerData";
+
+    protected override ServerLimits Limits => new()
+    {
+        MaxConnections = 40, MaxObjectsPerRequest = 10, MaxObjectsPerPlayer = 12, MaxBytesPerPlayer = 2000, AccountsPerAddress = 6,
+        MaxIdentitiesPerAccount = 3,
+    };
+
+    private static List<WriteStorageObject> Objects(int count, string value = "{}", int from = 0) =>
+        Enumerable.Range(from, count).Select(i => new WriteStorageObject(Collection, "k" + i, value, null)).ToList();
+
+    [ServerFact]
+    public async Task Requests_past_the_per_request_limits_are_400_naming_the_field()
+    {
+        var (client, login) = await DeviceClientAsync("device-1");
+        var cases = new (Task Call, string Field)[]
+        {
+            (client.WriteStorageObjectsAsync(new WriteStorageObjectsRequest(Objects(11))), "objects"),
+            (client.ReadStorageObjectsAsync(new ReadStorageObjectsRequest(
+                Enumerable.Range(0, 11).Select(i => new ReadStorageObjectId(Collection, "k" + i, login.UserId)).ToList())), "object_ids"),
+            (client.DeleteStorageObjectsAsync(new DeleteStorageObjectsRequest(
+                Enumerable.Range(0, 11).Select(i => new DeleteStorageObjectId(Collection, "k" + i)).ToList())), "object_ids"),
+            (client.WriteStorageObjectsAsync(new WriteStorageObjectsRequest([new WriteStorageObject(new string('c', 129), "k", "{}", null)])), "objects[0].collection"),
+            (client.WriteStorageObjectsAsync(new WriteStorageObjectsRequest([new WriteStorageObject(Collection, new string('k', 129), "{}", null)])), "objects[0].key"),
+            (client.LinkDeviceAsync(new AccountDevice(new string('d', 257))), "id"),
+            (client.UpdateAccountAsync(new UpdateAccountRequest { DisplayName = new string('n', 257) }), "display_name"),
+        };
+        foreach (var (call, field) in cases)
+        {
+            var refused = await RefusedAsync(call);
+            Assert.Equal((400, GrpcStatus.InvalidArgument), (refused.HttpStatusCode, refused.GrpcStatusCode));
+            Assert.StartsWith(field + ":", refused.Message);
+        }
+        // Right at the limits is fine.
+        await client.WriteStorageObjectsAsync(new WriteStorageObjectsRequest(Objects(10)));
+        await client.WriteStorageObjectsAsync(new WriteStorageObjectsRequest([new WriteStorageObject(new string('c', 128), new string('k', 128), "{}", null)]));
+    }
+
+    [ServerFact]
+    public async Task A_player_keeps_no_more_objects_or_bytes_than_the_quota_and_an_over_batch_writes_nothing()
+    {
+        var (client, login) = await DeviceClientAsync("device-1");
+        await client.WriteStorageObjectsAsync(new WriteStorageObjectsRequest(Objects(10)));
+        var refused = await RefusedAsync(client.WriteStorageObjectsAsync(new WriteStorageObjectsRequest(Objects(3, from: 10))));
+        Assert.Equal((429, GrpcStatus.ResourceExhausted), (refused.HttpStatusCode, refused.GrpcStatusCode));
+        Assert.Empty((await client.ReadStorageObjectsAsync(new ReadStorageObjectsRequest([new ReadStorageObjectId(Collection, "k10", login.UserId)]))).Objects);
+        await client.WriteStorageObjectsAsync(new WriteStorageObjectsRequest(Objects(2, from: 10)));
+
+        // Bytes: replacing a value by a bigger one counts the bigger one.
+        var stored = (await client.ReadStorageObjectsAsync(new ReadStorageObjectsRequest([new ReadStorageObjectId(Collection, "k0", login.UserId)]))).Objects.Single();
+        var big = "\"" + new string('é', 1000) + "\"";
+        refused = await RefusedAsync(client.WriteStorageObjectsAsync(new WriteStorageObjectsRequest([new WriteStorageObject(Collection, "k0", big, stored.Version)])));
+        Assert.Equal((429, GrpcStatus.ResourceExhausted), (refused.HttpStatusCode, refused.GrpcStatusCode));
+
+        // Another player has a quota of their own; a removed object frees its place.
+        var (other, _) = await DeviceClientAsync("device-2");
+        await other.WriteStorageObjectsAsync(new WriteStorageObjectsRequest(Objects(10)));
+        await client.DeleteStorageObjectsAsync(new DeleteStorageObjectsRequest([new DeleteStorageObjectId(Collection, "k0")]));
+        await client.WriteStorageObjectsAsync(new WriteStorageObjectsRequest(Objects(1, from: 20)));
+    }
+
+    [ServerFact]
+    public async Task New_accounts_from_one_address_are_throttled_and_known_ones_still_log_in()
+    {
+        for (var i = 0; i < Limits.AccountsPerAddress; i++) await DeviceClientAsync("device-" + i);
+        var refused = await RefusedAsync(Client().AuthenticateDeviceAsync(new AuthenticateDeviceRequest(new AccountDevice("one-too-many"), null, null, 0)));
+        Assert.Equal((429, GrpcStatus.ResourceExhausted), (refused.HttpStatusCode, refused.GrpcStatusCode));
+        var (status, _, _) = await SendAsync("POST", "/v2/account/authenticate/device?utc_offset=0&", "{\"id\":\"one-too-many\"}", Basic);
+        Assert.Equal(429, status);
+        Assert.True(long.Parse(LastHeaders["Retry-After"], System.Globalization.CultureInfo.InvariantCulture) > 0);
+        Assert.False((await DeviceClientAsync("device-0")).Login.Created);
+
+        Clock.Now += TimeSpan.FromSeconds(Limits.AccountWindowSeconds);
+        Assert.True((await DeviceClientAsync("one-too-many")).Login.Created);
+    }
+
+    [ServerFact]
+    public async Task An_account_links_no_more_identities_than_its_limit()
+    {
+        var (client, _) = await DeviceClientAsync("device-0");
+        await client.LinkDeviceAsync(new AccountDevice("device-1"));
+        await client.LinkDeviceAsync(new AccountDevice("device-2"));
+        var refused = await RefusedAsync(client.LinkDeviceAsync(new AccountDevice("device-3")));
+        Assert.Equal((429, GrpcStatus.ResourceExhausted), (refused.HttpStatusCode, refused.GrpcStatusCode));
+        await client.LinkDeviceAsync(new AccountDevice("device-2"));
+    }
+
+    [ServerFact]
+    public async Task A_flood_of_idle_connections_is_refused_past_the_limit_and_the_server_lives()
+    {
+        var sockets = new List<Socket>();
+        var closedByServer = 0;
+        var until = DateTime.UtcNow.AddSeconds(20);
+        try
+        {
+            // Four times the limit, on loopback only, bounded in count and in time.
+            for (var i = 0; i < Limits.MaxConnections * 4 && DateTime.UtcNow < until; i++)
+            {
+                var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+                sockets.Add(socket);
+                try
+                {
+                    await socket.ConnectAsync(new IPEndPoint(IPAddress.Loopback, Server.Port)).WaitAsync(TimeSpan.FromSeconds(5));
+                }
+                catch (Exception e) when (e is SocketException or TimeoutException)
+                {
+                    closedByServer++;
+                }
+            }
+            // A refused connection is closed by the server at once: readable with nothing to read.
+            await Task.Delay(TimeSpan.FromSeconds(1));
+            foreach (var socket in sockets.Where(s => s.Connected))
+            {
+                try
+                {
+                    if (socket.Poll(0, SelectMode.SelectRead) && socket.Available == 0) closedByServer++;
+                }
+                catch (SocketException)
+                {
+                    closedByServer++;
+                }
+            }
+            Assert.True(closedByServer >= Limits.MaxConnections * 2, $"only {closedByServer} of {sockets.Count} connections were refused");
+        }
+        finally
+        {
+            foreach (var socket in sockets) socket.Dispose();
+        }
+        // The flood gone, the server answers as before.
+        var answered = false;
+        for (var attempt = 0; attempt < 50 && !answered; attempt++)
+        {
+            try
+            {
+                answered = (await SendAsync("GET", "/v2/server_time")).Status == 200;
+            }
+            catch (HttpRequestException)
+            {
+                await Task.Delay(100);
+            }
+        }
+        Assert.True(answered, "the server did not answer after the flood");
+        await DeviceClientAsync("device-after-the-flood");
+    }
+}
+
+public sealed class SqliteServerLimitTests() : ServerLimitTests(onPostgres: false);
+
+public sealed class PostgresServerLimitTests() : ServerLimitTests(onPostgres: true), IPostgresSuite;
