@@ -35,9 +35,9 @@ public interface IPurchaseReward
 /// <summary>An amount of one currency into the wallet, with its flying icons.</summary>
 public sealed class ResourcePurchaseReward : IPurchaseReward
 {
-    [InjectOptional] private CurrencyIconSettings? currencyIconSettings = null;
-    [InjectOptional] private IWallet? wallet = null;
-    [InjectOptional] private WindowCreator? _windowCreator = null;
+    [Inject] private CurrencyIconSettings? currencyIconSettings = null;
+    [Inject] private IWallet? wallet = null;
+    [Inject] private WindowCreator? _windowCreator = null;
 
     private UiSprite? icon;
 
@@ -104,8 +104,8 @@ public sealed class ResourcePurchaseReward : IPurchaseReward
 /// <summary>Card packs, queued for opening; the grant ends when each pack's prizes window was closed.</summary>
 public sealed class PackPurchaseReward : IPurchaseReward
 {
-    [InjectOptional] private PackController? packController = null;
-    [InjectOptional] private PackFactory? packFactory = null;
+    [Inject] private PackController? packController = null;
+    [Inject] private PackFactory? packFactory = null;
 
     public PackId PackId = PackId.PlayBarLevel1cPack;
     public int Amount = 1;
@@ -151,7 +151,7 @@ public sealed class PackPurchaseReward : IPurchaseReward
 /// <remarks>Stand-in: the copies are added to the collection at once; no instant prize window shows them.</remarks>
 public sealed class PlayerCardPurchaseReward : IPurchaseReward
 {
-    [InjectOptional] private PlayerCardsController? playerCardsController = null;
+    [Inject] private PlayerCardsController? playerCardsController = null;
 
     public CardId CardId;
     public int Amount;
@@ -189,7 +189,7 @@ public sealed class CardRewardEntry
 /// <remarks>Stand-in: the copies are added to the collection at once; no instant prize window shows them.</remarks>
 public sealed class PlayerCardPurchaseRewardV3 : IPurchaseReward
 {
-    [InjectOptional] private PlayerCardsController? playerCardsController = null;
+    [Inject] private PlayerCardsController? playerCardsController = null;
 
     public List<CardRewardEntry> Cards = new();
     public bool _overrideIcon;
@@ -229,7 +229,7 @@ internal static class CardRewards
 /// <summary>Every card of the deck some levels higher for a while.</summary>
 public sealed class CardBoostPurchaseReward : IPurchaseReward
 {
-    [InjectOptional] private CardBoostController? cardBoostController = null;
+    [Inject] private CardBoostController? cardBoostController = null;
 
     [SerializeField] private int _secondsActive;
     [SerializeField] private int _levelsToBoost;
@@ -267,7 +267,7 @@ public sealed class CardBoostPurchaseReward : IPurchaseReward
 /// <summary>Extra seconds of home-pack scheduling.</summary>
 public sealed class PackSchedulingPurchaseReward : IPurchaseReward
 {
-    [InjectOptional] private HomePacksController? _homePacksController = null;
+    [Inject] private HomePacksController? _homePacksController = null;
 
     [SerializeField] private int _schedulingDurationInSeconds;
 

@@ -21,8 +21,8 @@ namespace Quillfen.Tesquo.Dioramas;
 public sealed class CellUpgradeView : Behaviour
 {
     // Where the cubes' upgrades are not installed (a lobby on its own) the element does not show.
-    [InjectOptional] private CellsUpgradesController? controller = null;
-    [InjectOptional] private CurrenciesTextSettings? currenciesText = null;
+    [Inject] private CellsUpgradesController? controller = null;
+    [Inject] private CurrenciesTextSettings? currenciesText = null;
 
     public Button? upgradeButton;
     public GameObject? upgradeButtonParent;

@@ -63,9 +63,9 @@ public sealed class PlayBarUI : Behaviour
     public const string RewardRemainingKey = "PlayBar.RewardRemaining";
     public const string ResetTimerInKey = "PlayBar.ResetTimerIn";
 
-    [InjectOptional] private PlayBarController? playBarController = null;
-    [InjectOptional] private PackSettings? packSettings = null;
-    [InjectOptional] private ChestsManager? chestsManager = null;
+    [Inject] private PlayBarController? playBarController = null;
+    [Inject] private PackSettings? packSettings = null;
+    [Inject] private ChestsManager? chestsManager = null;
 
     public Image? mainFill;
     public Image? underFill;

@@ -33,9 +33,9 @@ public sealed class SeasonPassOfferManager : Behaviour
     public const string VipId = "season_pass_vip";
     public const string VipUpgradeId = "season_pass_vip_upgrade";
 
-    [InjectOptional] private SeasonPassController? seasonPassController = null;
-    [InjectOptional] private IAPConfigs? iapConfigs = null;
-    [InjectOptional] private DiContainer? container = null;
+    [Inject] private SeasonPassController? seasonPassController = null;
+    [Inject] private IAPConfigs? iapConfigs = null;
+    [Inject] private DiContainer? container = null;
     private bool subscribed;
 
     public bool isAsPopup = true;
@@ -125,8 +125,8 @@ public sealed class SeasonPassOfferManager : Behaviour
 /// </summary>
 public class SeasonPassUnclaimedRewardsPopup : Window
 {
-    [InjectOptional] private SeasonPassController? seasonPassController = null;
-    [InjectOptional] private SeasonPassClaims? claims = null;
+    [Inject] private SeasonPassController? seasonPassController = null;
+    [Inject] private SeasonPassClaims? claims = null;
     private Routine? payout;
 
     internal Label? summaryText;
@@ -194,9 +194,9 @@ public class SeasonPassUnclaimedRewardsPopup : Window
 /// </summary>
 public sealed class OpenSeasonPassButton : Behaviour
 {
-    [InjectOptional] private SeasonPassController? _SeasonPassController = null;
-    [InjectOptional] private SeasonPassMedalsController? seasonPassMedalsController = null;
-    [InjectOptional] private WindowCreator? uiBuilder = null;
+    [Inject] private SeasonPassController? _SeasonPassController = null;
+    [Inject] private SeasonPassMedalsController? seasonPassMedalsController = null;
+    [Inject] private WindowCreator? uiBuilder = null;
     private bool subscribed;
     private float lockedPopupLeft;
 
@@ -301,7 +301,7 @@ public sealed class OpenSeasonPassButton : Behaviour
 /// <summary>The label of the time left in the season, checked once a second.</summary>
 public sealed class SeasonPassTimerUpdater : Behaviour
 {
-    [InjectOptional] private SeasonPassController? _SeasonPassController = null;
+    [Inject] private SeasonPassController? _SeasonPassController = null;
     private float currentTimerBetweenChecks;
 
     public Label? timeLeftText;

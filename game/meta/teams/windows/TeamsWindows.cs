@@ -23,10 +23,10 @@ public class TeamsWindow : Window
 {
     [Inject] private TeamsController teamsController = null!;
     [Inject] private WindowCreator windowCreator = null!;
-    [InjectOptional] private ISaveScheduler? saveScheduler = null;
-    [InjectOptional] private Quillfen.Tesquo.AlphaMode.Quests.TeamRaceQuestsPlacement? raceQuests = null;
-    [InjectOptional] private Quillfen.Tesquo.Notifications.NotificationsSystemManager? notifications = null;
-    [InjectOptional] private Quillfen.Tesquo.Backend.IServerTimeProvider? clock = null;
+    [Inject] private ISaveScheduler? saveScheduler = null;
+    [Inject] private Quillfen.Tesquo.AlphaMode.Quests.TeamRaceQuestsPlacement? raceQuests = null;
+    [Inject] private Quillfen.Tesquo.Notifications.NotificationsSystemManager? notifications = null;
+    [Inject] private Quillfen.Tesquo.Backend.IServerTimeProvider? clock = null;
 
     public Label? teamNameText;
     public Label? rankNameText;
@@ -151,7 +151,7 @@ public sealed class TeamsRaceTab : Behaviour
     [Inject] private TeamsController teamsController = null!;
     [Inject] private RacePointsController racePointsController = null!;
     [Inject] private WindowCreator windowCreator = null!;
-    [InjectOptional] private IWallet? wallet = null;
+    [Inject] private IWallet? wallet = null;
 
     public List<TeamsRaceBar> teamBars = new();
     public GameObject? _enrollBlock, _raceStartedBlock, _raceFinishedBlock, _timerBlock, _darkOverlay, _buttonPriceBlock;
@@ -428,7 +428,7 @@ public sealed class TeamsRaceBar : Behaviour
 public sealed class TeamSelectionWindow : Window
 {
     [Inject] private TeamsController teamsController = null!;
-    [InjectOptional] private ISaveScheduler? saveScheduler = null;
+    [Inject] private ISaveScheduler? saveScheduler = null;
 
     public Label? _teamNameLabel, _teamDescriptionLabel;
     public Image? _teamIconImage;
@@ -490,9 +490,9 @@ public sealed class TeamSelectionWindow : Window
 public sealed class TeamRacePrizesWindow : Window
 {
     [Inject] private TeamsController teamsController = null!;
-    [InjectOptional] private IWallet? wallet = null;
-    [InjectOptional] private PlayerCardsController? cards = null;
-    [InjectOptional] private Quillfen.Tesquo.Packs.PackSettings? packSettings = null;
+    [Inject] private IWallet? wallet = null;
+    [Inject] private PlayerCardsController? cards = null;
+    [Inject] private Quillfen.Tesquo.Packs.PackSettings? packSettings = null;
 
     public Label? teamPlaceHeaderText, prizesText;
     public RaceRewardProgressBar? raceRewardProgressBar;
