@@ -23,7 +23,7 @@ public static class OffersBench
             using var host = new EngineHost(new EngineHostOptions { DataPath = folder, Seed = 1 });
             using var entered = host.Enter();
             var clock = new BenchClock { Now = new DateTime(2026, 3, 10, 12, 0, 0, DateTimeKind.Utc) };
-            var container = new DiContainer();
+            var container = new DiContainer { LeaveUnboundMembersNull = true };
             container.BindEngineHost(host);
             container.Bind<IServerTimeProvider>().FromInstance(clock).AsSingle();
             var configs = IAPConfigs.Load(host);

@@ -28,7 +28,7 @@ public static class QuestsBench
         var wallet = new BenchWallet();
         var states = new LevelStateTypeProvider();
         var targets = new TargetsProvider();
-        var container = new DiContainer();
+        var container = new DiContainer { LeaveUnboundMembersNull = true };
         container.BindEngineHost(host);
         container.Bind<IWallet>().FromInstance(wallet).AsSingle();
         container.Bind<ILevelStateTypeProvider>().FromInstance(states).AsSingle();

@@ -21,7 +21,7 @@ public static class TeamsRaceBench
         using var entered = host.Enter();
         var settings = host.Resources.Load<TeamsSettings>("Settings/Alpha/TeamsSettings_2") ?? throw new InvalidOperationException("No teams asset");
         var clock = new BenchClock { Now = new DateTime(2026, 3, 2, 0, 0, 0, DateTimeKind.Utc) };
-        var container = new DiContainer();
+        var container = new DiContainer { LeaveUnboundMembersNull = true };
         container.BindEngineHost(host);
         container.Bind<IServerTimeProvider>().FromInstance(clock).AsSingle();
         container.Bind<IDataProvider<TeamsSettings>>().FromInstance(new Provider(settings));

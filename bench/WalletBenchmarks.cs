@@ -35,7 +35,7 @@ public static class WalletBenchmarks
             TalvikSystemConfig.Config = new TalvikSystemConfig { isEnabled = backend };
             if (backend) TalvikManager.Of(host).StartServer(new CustomCloudDataConfig(), () => { });
 
-            var container = new DiContainer();
+            var container = new DiContainer { LeaveUnboundMembersNull = true };
             container.BindEngineHost(host);
             SignalBusInstaller.Install(container);
             container.DeclareSignal<TransactionCompleted>();

@@ -11,7 +11,7 @@ internal static class HeadlessDemo
 {
     public static void Run(EngineHost host, int frames, TextWriter output)
     {
-        var container = new DiContainer();
+        var container = new DiContainer { LeaveUnboundMembersNull = true };
         container.BindEngineHost(host);
         SignalBusInstaller.Install(container);
         var order = new List<string>();

@@ -87,7 +87,7 @@ public sealed class NotificationsPlanVerb(CommandGroup group, EngineHostOptions?
         if (saveFile != null && File.Exists(saveFile) && (save = ReadSave(host, saveFile, error)) == null) return 1;
 
         var clock = new FixedClock(now);
-        var container = new DiContainer();
+        var container = new DiContainer { LeaveUnboundMembersNull = true };
         container.BindEngineHost(host);
         container.Bind<ISaveablesRegistry>().FromInstance(new SaveablesRegistry(new SaveInjector())).AsSingle();
         container.Bind<IServerTimeProvider>().FromInstance(clock).AsSingle();

@@ -48,7 +48,20 @@ public sealed partial class DiContainer : IDisposable
 
     public bool IsDisposed => disposed;
 
+    /// <summary>
+    /// For a container that holds only a part of the game (a headless match, a demo page, a test kit): a member
+    /// whose binding is missing is left at its default instead of failing, as if it were optional. The whole tree
+    /// shares the setting; the running game's containers never set it, so there a missing binding fails loudly.
+    /// </summary>
+    public bool LeaveUnboundMembersNull
+    {
+        get => shared.LeaveUnboundMembersNull;
+        set => shared.LeaveUnboundMembersNull = value;
+    }
+
     internal IReadOnlyList<Binding> OwnBindings => bindings;
+
+    internal IReadOnlyList<DiContainer> SubContainers => children;
 
     // ---- sub-containers -------------------------------------------------------------------------------
 
@@ -270,7 +283,7 @@ public sealed partial class DiContainer : IDisposable
             return shape.Create(ResolveAllCore(elementContext));
         }
         if (context.Optional) return null;
-        throw new ContainerException($"Unable to resolve {TypeNames.Of(type)}{IdSuffix(context.Identifier)}{ChainSuffix(context)}");
+        throw new ContainerException($"Unable to resolve {TypeNames.Of(type)}{IdSuffix(context.Identifier)}{MemberSuffix(context)}{ChainSuffix(context)}");
     }
 
     internal List<object> ResolveAllCore(InjectContext context)
@@ -311,6 +324,9 @@ public sealed partial class DiContainer : IDisposable
     }
 
     private static string IdSuffix(object? id) => id == null ? "" : $" with id '{id}'";
+
+    private static string MemberSuffix(InjectContext context) =>
+        context.ObjectType == null ? "" : $" for {TypeNames.Of(context.ObjectType)}.{context.MemberName}";
 
     internal string ChainSuffix(InjectContext context)
     {
@@ -403,7 +419,7 @@ public sealed partial class DiContainer : IDisposable
             used[i] = true;
             return args[i].Value;
         }
-        var context = new InjectContext(this, member.MemberType, member.Id, member.Optional || member.HasDefault,
+        var context = new InjectContext(this, member.MemberType, member.Id, member.Optional || member.HasDefault || shared.LeaveUnboundMembersNull,
             objectType, instance, member.Name, objectContext);
         var value = ResolveCore(context);
         if (value == null && member.HasDefault) return member.DefaultValue;
@@ -508,5 +524,6 @@ public sealed partial class DiContainer : IDisposable
         public const int MaxDepth = 400;
         public readonly Dictionary<Type, InjectTypeInfo> TypeInfos = new();
         public int Depth;
+        public bool LeaveUnboundMembersNull;
     }
 }

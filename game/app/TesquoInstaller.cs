@@ -39,7 +39,8 @@ public sealed class TesquoInstaller : ModuleInstaller
         // Cameras
         Container.BindInterfacesTo<GameCamerasProvider>().AsSingle();
 
-        // Sounds
+        // Sounds: haptics follow the remote record unless a tool brought its own switch.
+        if (!Container.HasBinding<IHapticsRemoteSwitch>()) Container.Bind<IHapticsRemoteSwitch>().To<RemoteConfigHapticsSwitch>().AsSingle();
         Container.Bind(typeof(GameFeedbacks), typeof(TesquoFeedbacks), typeof(IInitializable)).To<TesquoFeedbacks>().AsSingle();
         Container.BindInterfacesAndSelfTo<SoundsDebugInitializer>().AsSingle().NonLazy();
 
@@ -51,10 +52,13 @@ public sealed class TesquoInstaller : ModuleInstaller
         // Trusted time (a tool or a test may bind its own sources' settings first)
         if (!Container.HasBinding<TimeSourcesSettings>())
             Container.Bind<TimeSourcesSettings>().FromMethod(ctx => TimeSourcesOf(ctx.Container)).AsSingle();
+        if (!Container.HasBinding<TimeProvider>()) Container.Bind<TimeProvider>().FromInstance(TimeProvider.System).AsSingle();
         Container.Bind<ServerTimeProvider>().FromNewComponentOnNewKeptGameObject().AsSingle().NonLazy();
         Container.Bind<IServerTimeProvider>().To<ServerTimeProvider>().FromResolve();
         Container.BindInterfacesAndSelfTo<ServerTimeSaveable>().AsSingle();
         Container.Bind<TrustedTime>().FromNewComponentOnNewKeptGameObject().AsSingle().NonLazy();
+
+        if (!Container.HasBinding<Ombrell.Utils.IWallClock>()) Container.Bind<Ombrell.Utils.IWallClock>().To<Ombrell.Utils.StopwatchWallClock>().AsSingle();
 
         // Debug
         Container.BindInterfacesTo<DebugOptionsInitializer>().AsSingle().NonLazy();
@@ -64,7 +68,8 @@ public sealed class TesquoInstaller : ModuleInstaller
         Container.Bind<GameSceneLoadedCommand>().AsSingle();
         Container.BindToSignal<GameSceneLoaded, GameSceneLoadedCommand>().FromResolve();
 
-        // Remote configuration
+        // Remote configuration; the backend reports through the same analytics wrapper as the modes.
+        if (!Container.HasBinding<Zentil.Analytics.ZentilAnalyticsWrapper>()) Container.Bind<Zentil.Analytics.ZentilAnalyticsWrapper>().AsSingle();
         Container.Bind<RemoteConfigsControllersInitializer>().AsSingle();
         Container.Bind<RemoteConfigDebugOptions>().AsSingle().NonLazy();
         Container.BindInterfacesTo<GemsInitialValueProvider>().AsSingle().NonLazy();
@@ -77,6 +82,7 @@ public sealed class TesquoInstaller : ModuleInstaller
             return IAPConfigs.Load(EngineBindings.HostOf(ctx.Container), host => new PurchaseConfigContext(host, ctx.Container.Resolve<PurchasesSaveable>(),
                 () => (clock ??= ctx.Container.Resolve<IServerTimeProvider>()).ServerTimeUTC));
         }).AsSingle().NonLazy();
+        if (!Container.HasBinding<IReceiptValidator>()) Container.Bind<IReceiptValidator>().To<LocalReceiptValidator>().AsSingle();
         Container.Bind<QuorvelIAPManager>().FromNewComponentOnNewKeptGameObject().AsSingle().NonLazy();
 
         // Save

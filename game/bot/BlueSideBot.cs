@@ -35,8 +35,8 @@ public sealed class BlueSideBot : IInitializable, ITickable
     /// <summary>Game seconds (unscaled) a button is pressable before the bot presses it, as a player reads the window first.</summary>
     public const float ReadSeconds = 1f;
 
-    [InjectOptional] private SideBotsOptions? options = null;
-    [InjectOptional] private WindowCreator? windows = null;
+    [Inject] private SideBotsOptions? options = null;
+    [Inject] private WindowCreator? windows = null;
     [Inject] private ILevelStateTypeProvider states = null!;
     [Inject] private CharactersWithCardsController sides = null!;
     [Inject] private DiContainer container = null!;

@@ -49,8 +49,8 @@ public sealed class BotAiCardPositioner : IInitializable
     [Inject] private BotAiSettings settings = null!;
     [Inject] private DiContainer container = null!;
     [Inject] private EngineHost host = null!;
-    [InjectOptional] private BotRandom? botRandom = null;
-    [InjectOptional] private IBotBallSource? ball = null;
+    [Inject] private BotRandom? botRandom = null;
+    [Inject] private IBotBallSource? ball = null;
 
     private CanBePlacedChecker? canBePlacedChecker;
     private Field? boundField;

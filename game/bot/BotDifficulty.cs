@@ -16,7 +16,7 @@ public sealed class PlayerDifficultyStreak : SelfSaveableComponent<PlayerDifficu
 
     [Inject] private ILevelStateTypeProvider levelStates = null!;
     [Inject] private ISaveScheduler saveScheduler = null!;
-    [InjectOptional] private TrainingProgress? trainingProgress = null;
+    [Inject] private TrainingProgress? trainingProgress = null;
 
     private LevelStateType seen;
 
@@ -70,7 +70,7 @@ public sealed class BotElixirRegenerationCoefProvider
 {
     private const float TrophiesForPower = 900f;
 
-    [InjectOptional] private Ombrell.Wallet.IWallet? wallet = null;
+    [Inject] private Ombrell.Wallet.IWallet? wallet = null;
 
     public float powerIn900 = 2f;
     public float b = 0.8f;

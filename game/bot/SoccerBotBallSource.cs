@@ -10,9 +10,9 @@ namespace Quillfen.Tesquo.Bot;
 /// </summary>
 public sealed class SoccerBotBallSource : IBotBallSource
 {
-    [InjectOptional] private NeutralCardsController? neutralCards = null;
-    [InjectOptional] private SoccerInGameManager? soccerMatch = null;
-    [InjectOptional] private SoccerModeManager? soccerMode = null;
+    [Inject] private NeutralCardsController? neutralCards = null;
+    [Inject] private SoccerInGameManager? soccerMatch = null;
+    [Inject] private SoccerModeManager? soccerMode = null;
 
     public bool TryGetBallPosition(out Vector2 position)
     {

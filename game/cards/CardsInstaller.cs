@@ -86,7 +86,7 @@ public sealed class CardsDebugOptions : IInitializable
     public const string SetAllToLevelOneButton = "Set All Cards To Lv1";
     public const string SetAllToSamePowerButton = "Set All Cards To Same Power";
 
-    [InjectOptional] private DebugOptionsRouter? router = null;
+    [Inject] private DebugOptionsRouter? router = null;
     [Inject] private PlayerCardsController playerCardsController = null!;
     [Inject] private PlayerCardsDataCalculator calculator = null!;
     [Inject] private Engine.EngineHost host = null!;

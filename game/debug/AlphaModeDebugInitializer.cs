@@ -12,10 +12,10 @@ public sealed class AlphaModeDebugInitializer : IInitializable
     public const string HighestTrophiesOption = "Set Highest Trophies To Current Trophies";
     public const string HighestTrophiesButton = "Set Highest Trophies";
 
-    [InjectOptional] private DebugOptionsRouter? router = null;
+    [Inject] private DebugOptionsRouter? router = null;
     [Inject] private TrophiesSaveable trophiesSaveable = null!;
-    [InjectOptional] private Quillfen.Tesquo.Meta.Trophies.LeaguesV2Controller? divisions = null;
-    [InjectOptional] private Engine.EngineHost? host = null;
+    [Inject] private Quillfen.Tesquo.Meta.Trophies.LeaguesV2Controller? divisions = null;
+    [Inject] private Engine.EngineHost? host = null;
     private int forcedIndex;
 
     public void Initialize()

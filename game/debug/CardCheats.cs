@@ -131,7 +131,7 @@ public sealed class CustomOptions : DebugComponent
 /// </summary>
 public sealed class ChestsDebug : DebugComponent
 {
-    [InjectOptional] private ChestsManager? chestsManager = null;
+    [Inject] private ChestsManager? chestsManager = null;
 
     public Label? currentOpenedChestCountText, legendaryStep, legendaryChanceText, cycleText;
     public InputField? CountField { get; private set; }

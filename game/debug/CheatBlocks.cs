@@ -53,7 +53,7 @@ public sealed class CurrencyDebugLine : Behaviour
 
     [Inject] private IWallet wallet = null!;
     [Inject] private SignalBus signalBus = null!;
-    [InjectOptional] private ISaveScheduler? saveScheduler = null;
+    [Inject] private ISaveScheduler? saveScheduler = null;
 
     private static readonly WalletAddInfo AddInfo =
         new(CurrencyUsedType.Debug, TransactionPlacement.Debug, TransactionPlacement.Debug, QuorvelPackagesMordalBridge.ItemTypeBridge.soft_currency);
@@ -129,7 +129,7 @@ public sealed class CurrencyDebugLine : Behaviour
 /// <summary>The time page: the trusted clock's debug offset with add and take buttons for the typed seconds.</summary>
 public sealed class TimeDebug : DebugComponent
 {
-    [InjectOptional] private INotificationsProvider? notifications = null;
+    [Inject] private INotificationsProvider? notifications = null;
 
     public TimeDebugLine? Line { get; private set; }
     private Label? label;

@@ -189,7 +189,7 @@ public sealed class SoccerModeDebugLine : DebugComponent
     public const int TargetingSystems = 3;
 
     [Inject] private Quillfen.Tesquo.SoccerSettingsSaveable soccerSettings = null!;
-    [InjectOptional] private Ombrell.Saves.ISaveScheduler? saveScheduler = null;
+    [Inject] private Ombrell.Saves.ISaveScheduler? saveScheduler = null;
 
     private Label? checkMark;
     private readonly List<Image> targetMarks = new();

@@ -21,7 +21,7 @@ public sealed class DebugPackGiver : IInitializable
     public const string SchedulingHourButton = "1h automatic scheduling";
     public const string DisableSchedulingButton = "Disable automatic scheduling";
 
-    [InjectOptional] private DebugOptionsRouter? router = null;
+    [Inject] private DebugOptionsRouter? router = null;
     [Inject] private HomePacksController homePacksController = null!;
 
     public void Initialize() =>

@@ -20,7 +20,7 @@ public abstract class SettingsToggle : Behaviour
     public Toggle? toggle;
 
     [Inject]
-    public void Construct(SignalBus signalBus, [InjectOptional] GameFeedbacks? gameFeedbacks)
+    public void Construct(SignalBus signalBus, [Inject] GameFeedbacks? gameFeedbacks)
     {
         this.signalBus = signalBus;
         this.gameFeedbacks = gameFeedbacks;

@@ -236,6 +236,7 @@ public class SwitchingToHomeCommandDefault : TracedLevelCommand, ISwitchingToHom
 {
     private readonly WindowCreator windowCreator;
     [Inject] private IProvider<ISplash> splash = null!;
+    // The second mode has no field lighting and no home screen of its own.
     [InjectOptional] private Battle.LightingSettingsController? lightingSettingsController = null;
     // The mode's home screen (the battle tab), at start-up and after every match that goes home.
     [InjectOptional] private UI.IHomeScreen? homeScreen = null;

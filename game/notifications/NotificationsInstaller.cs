@@ -20,6 +20,10 @@ public sealed class DesktopNotificationsInstaller : NotificationInstaller
 {
     public override string Name => "Ombrell.Notifications.Desktop";
 
-    protected override void InstallNotificationsProvider() =>
+    protected override void InstallNotificationsProvider()
+    {
+        if (!Container.HasBinding<Platform.ILocalNotifications>())
+            Container.Bind<Platform.ILocalNotifications>().FromMethod(ctx => Platform.PlatformServices.LocalNotifications(Engine.Container.EngineBindings.HostOf(ctx.Container))).AsSingle();
         Container.BindInterfacesAndSelfTo<DesktopNotificationsProvider>().AsSingle().NonLazy();
+    }
 }

@@ -17,9 +17,9 @@ public class NotificationsProvider : SaveableComponent<NotificationsSave>, INoti
     public const string Id = "Notifications";
     public const int SecondsBetweenCheck = 10;
 
-    [InjectOptional] private ICoroutineProvider? coroutines = null;
-    [InjectOptional] private TimeProvider? deviceClock = null;
-    [InjectOptional] protected EngineHost? Host = null;
+    [Inject] private ICoroutineProvider? coroutines = null;
+    [Inject] private TimeProvider? deviceClock = null;
+    [Inject] protected EngineHost? Host = null;
     private Routine? guard;
 
     public override string SaveId => Id;
@@ -117,8 +117,8 @@ public sealed class DesktopNotificationsProvider : NotificationsProvider, IIniti
 {
     public const int DebugListLimit = 100;
 
-    [InjectOptional] private ILocalNotifications? device = null;
-    [InjectOptional] private ICoroutineProvider? runner = null;
+    [Inject] private ILocalNotifications? device = null;
+    [Inject] private ICoroutineProvider? runner = null;
     private readonly List<Notification> debugListNotification = new();
 
     /// <summary>The latest notifications set up, oldest first, at most <see cref="DebugListLimit"/>.</summary>

@@ -18,11 +18,11 @@ public sealed class NotificationsScheduler : IInitializable, IDisposable
 
     [Inject] private NotificationsSystemManager notificationsSystemManager = null!;
     [Inject] private IServerTimeProvider serverTimeProvider = null!;
-    [InjectOptional] private EngineHost? host = null;
-    [InjectOptional] private IWeeklyQuestsSource? advancedWeeklyQuestsController = null;
-    [InjectOptional] private IHomePackSlotsSource? homePackViewsControllerProvider = null;
-    [InjectOptional] private ITeamRaceSource? teamsController = null;
-    [InjectOptional] private IFreeSpinsSource? rouletteSpinsAmountProvider = null;
+    [Inject] private EngineHost? host = null;
+    [Inject] private IWeeklyQuestsSource? advancedWeeklyQuestsController = null;
+    [Inject] private IHomePackSlotsSource? homePackViewsControllerProvider = null;
+    [Inject] private ITeamRaceSource? teamsController = null;
+    [Inject] private IFreeSpinsSource? rouletteSpinsAmountProvider = null;
     private bool _hasScheduled;
     private bool subscribed;
 

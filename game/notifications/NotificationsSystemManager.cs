@@ -62,16 +62,17 @@ public sealed partial class NotificationsSystemManager : IInitializable, ITestNo
     }
 
     [Inject] private IServerTimeProvider serverTimeProvider = null!;
-    [InjectOptional] private INotificationsProvider? notificationsProvider = null;
-    [InjectOptional] private NotificationsSettings? notificationsSettings = null;
-    [InjectOptional] private LastNotificationIdSaveable? lastNotificationIdSaveable = null;
-    [InjectOptional] private ILevelProvider? levelProvider = null;
-    [InjectOptional] private ISaveScheduler? saveScheduler = null;
+    [Inject] private INotificationsProvider? notificationsProvider = null;
+    [Inject] private NotificationsSettings? notificationsSettings = null;
+    [Inject] private LastNotificationIdSaveable? lastNotificationIdSaveable = null;
+    [Inject] private ILevelProvider? levelProvider = null;
+    [Inject] private ISaveScheduler? saveScheduler = null;
+    // A tool's own zone (the notification planner's); else the saved offset or the device's.
     [InjectOptional] private NotificationsTimeZone? timeZone = null;
-    [InjectOptional] private ServerTimeSaveable? timeSaveable = null;
-    [InjectOptional] private ZentilAnalyticsWrapper? analytics = null;
-    [InjectOptional] private ILocalNotifications? device = null;
-    [InjectOptional] private EngineHost? host = null;
+    [Inject] private ServerTimeSaveable? timeSaveable = null;
+    [Inject] private ZentilAnalyticsWrapper? analytics = null;
+    [Inject] private ILocalNotifications? device = null;
+    [Inject] private EngineHost? host = null;
 
     private DailyTrackingManager? dailyTrackingManager;
     private NotificationPriorityManager? planner;

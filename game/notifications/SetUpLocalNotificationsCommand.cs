@@ -8,7 +8,7 @@ namespace Quillfen.Tesquo.Notifications;
 public sealed class SetUpLocalNotificationsCommand : Command
 {
     [Inject] private NotificationsSystemManager NotificationsSystemManager = null!;
-    [InjectOptional] private TicketsSystemManager? ticketsSystemManager = null;
+    [Inject] private TicketsSystemManager? ticketsSystemManager = null;
 
     public override Task Execute() => NotificationsSystemManager.Execute(ticketsSystemManager);
 }

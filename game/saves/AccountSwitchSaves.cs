@@ -17,7 +17,7 @@ public sealed class AccountSwitchSaves
     private readonly EngineHost host;
     private readonly LocalSaveFiles files;
     private readonly ISaveFileSystem fileSystem;
-    [InjectOptional] private ISaveWorker? saveWorker = null;
+    [Inject] private ISaveWorker? saveWorker = null;
 
     public AccountSwitchSaves(EngineHost host, LocalSaveFiles files, ISaveFileSystem fileSystem)
     {

@@ -53,7 +53,7 @@ public class BackupSaveController : SelfSaveableComponent<BackupSaveController>,
     [Inject] private IBackupSaveWorker worker = null!;
     [Inject] private ISavePacker savePacker = null!;
     [Inject] private DiContainer container = null!;
-    [InjectOptional] private IApplicationQuit? quit = null;
+    [Inject] private IApplicationQuit? quit = null;
     private Task setup = Task.CompletedTask;
     private JObject? currentOldBackup;
 

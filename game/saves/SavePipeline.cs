@@ -13,7 +13,7 @@ public sealed class SavePipeline
     private readonly ISaveParser parser;
     private readonly Serialization serialization;
 
-    public SavePipeline(ISavePacker packer, ISaveConverter converter, ISaveParser parser, [InjectOptional] Serialization? serialization = null)
+    public SavePipeline(ISavePacker packer, ISaveConverter converter, ISaveParser parser, [Inject] Serialization? serialization = null)
     {
         this.packer = packer;
         this.converter = converter;

@@ -52,8 +52,8 @@ public sealed class SaveWorker : ISaveWorker, ISaveWriteStatus
     [Inject] public ISavePacker SavePacker { get; set; } = null!;
     [Inject] public ISaveParser SaveParser { get; set; } = null!;
     [Inject] public SavePipeline SavePipeline { get; set; } = null!;
-    [InjectOptional] private BackupSaveController? backupSaveController = null;
-    [InjectOptional] private EngineHost? host = null;
+    [Inject] private BackupSaveController? backupSaveController = null;
+    [Inject] private EngineHost? host = null;
 
     public bool HasFailedWrite
     {

@@ -19,7 +19,7 @@ public sealed class Saver : ISaver
     private readonly Serialization serialization;
     private readonly SaveQuarantine? quarantine;
 
-    public Saver(ISaveablesRegistry registry, ISaveInjector injector, Serialization serialization, [InjectOptional] SaveQuarantine? quarantine)
+    public Saver(ISaveablesRegistry registry, ISaveInjector injector, Serialization serialization, [Inject] SaveQuarantine? quarantine)
     {
         this.registry = registry;
         this.injector = injector;

@@ -21,7 +21,7 @@ public sealed class SavesDebugOptionsInitializer : IInitializable
     private readonly ResetSavesDebug resetSavesDebug;
     private readonly EngineHost host;
 
-    public SavesDebugOptionsInitializer(SaveHolder saveHolder, SavePipeline savePipeline, [InjectOptional] DebugOptionsRouter? debugOptionsRouter,
+    public SavesDebugOptionsInitializer(SaveHolder saveHolder, SavePipeline savePipeline, [Inject] DebugOptionsRouter? debugOptionsRouter,
         EnableSaveDebug enableSaveDebug, ISaveScheduler saveScheduler, ResetSavesDebug resetSavesDebug, EngineHost host)
     {
         this.host = host;
@@ -90,10 +90,10 @@ public sealed class ResetSavesDebug
     private readonly ISaveFileSystem fileSystem;
     private readonly ISaveContext saveContext;
     private readonly IApplicationQuit? quit;
-    [InjectOptional] private ISaveWorker? saveWorker = null;
+    [Inject] private ISaveWorker? saveWorker = null;
 
     public ResetSavesDebug(EngineHost host, LocalSaveFiles files, ISaveFileSystem fileSystem, ISaveContext saveContext,
-        [InjectOptional] IApplicationQuit? quit)
+        [Inject] IApplicationQuit? quit)
     {
         this.host = host;
         this.files = files;

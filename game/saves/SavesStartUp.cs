@@ -72,7 +72,7 @@ public sealed class SavesProcessor
 
     public SavesProcessor([Inject(Id = SaveOrigin.Remote)] ISaveIoWorker remoteWorker, [Inject(Id = SaveOrigin.Local)] ISaveIoWorker localWorker,
         IAutoConflictSolver autoConflictSolver, SavePipeline savePipeline, SaveHolder saveHolder,
-        [InjectOptional] SaveQuarantine? quarantine = null, [InjectOptional] EngineHost? host = null)
+        [Inject] SaveQuarantine? quarantine = null, [Inject] EngineHost? host = null)
     {
         this.remoteWorker = remoteWorker;
         this.localWorker = localWorker;

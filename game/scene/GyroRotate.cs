@@ -74,7 +74,7 @@ public sealed class GyroRotate : Behaviour
     public ICanvasFullyAppearedSignal? limitedOffersAnimationSignals;
 
     [Inject]
-    public void Construct([InjectOptional] IGyroRemoteSwitch? remoteSwitch)
+    public void Construct([Inject] IGyroRemoteSwitch? remoteSwitch)
     {
         if (remoteSwitch != null) this.remoteSwitch = remoteSwitch;
     }

@@ -30,7 +30,7 @@ public sealed class NotificationsDebugListManager : Behaviour
     public Label? servertime;
 
     [Inject]
-    public void Construct([InjectOptional] ITestNotificationScheduler? systemManager, [InjectOptional] IServerTimeSource? serverTimeProvider)
+    public void Construct([Inject] ITestNotificationScheduler? systemManager, [Inject] IServerTimeSource? serverTimeProvider)
     {
         this.systemManager ??= systemManager;
         this.serverTimeProvider ??= serverTimeProvider;

@@ -42,7 +42,7 @@ public sealed class CardShardRVUpgrader
 
     private readonly DailyVideoCount count;
 
-    public CardShardRVUpgrader(EngineHost host, [InjectOptional] IServerTimeProvider? serverTime = null) =>
+    public CardShardRVUpgrader(EngineHost host, [Inject] IServerTimeProvider? serverTime = null) =>
         count = new DailyVideoCount(host, serverTime, UsedKey, DateKey);
 
     private static int Limit => (RVRemoteConfig.Config ?? new RVRemoteConfig()).numberOfExtraCardShardPerDay;

@@ -13,13 +13,13 @@ namespace Quillfen.Tesquo.Shop;
 /// </summary>
 public sealed class FreeGemsSelectorBadgeView : SelectorBadgeView
 {
-    [InjectOptional] private SignalBus? signalBus = null;
-    [InjectOptional] private DailyGiftProvider? dailyGifts = null;
-    [InjectOptional] private ShopDailyOffersController? dailyOffers = null;
-    [InjectOptional] private ShopSpecialRVRewardsController? specialRewards = null;
-    [InjectOptional] private DailyShopAvatarsProvider? shopAvatars = null;
-    [InjectOptional] private AvatarDataProvider? avatars = null;
-    [InjectOptional] private WindowCreator? windowCreator = null;
+    [Inject] private SignalBus? signalBus = null;
+    [Inject] private DailyGiftProvider? dailyGifts = null;
+    [Inject] private ShopDailyOffersController? dailyOffers = null;
+    [Inject] private ShopSpecialRVRewardsController? specialRewards = null;
+    [Inject] private DailyShopAvatarsProvider? shopAvatars = null;
+    [Inject] private AvatarDataProvider? avatars = null;
+    [Inject] private WindowCreator? windowCreator = null;
 
     public bool countRVRewards = true;
     private bool subscribed;

@@ -47,13 +47,13 @@ public sealed class PurchaseElement : Behaviour
 {
     public static readonly Color CannotPayColor = new(1f, 0f, 0f, 1f);
 
-    [InjectOptional] private QuorvelIAPManager? iapManager = null;
-    [InjectOptional] private CurrenciesTextSettings? currenciesTextSettings = null;
-    [InjectOptional] private GameFeedbacks? feedbacks = null;
-    [InjectOptional] private WindowCreator? windowCreator = null;
-    [InjectOptional] private DiContainer? container = null;
-    [InjectOptional] private IWallet? walletService = null;
-    [InjectOptional] private IAPConfigs? iapConfigs = null;
+    [Inject] private QuorvelIAPManager? iapManager = null;
+    [Inject] private CurrenciesTextSettings? currenciesTextSettings = null;
+    [Inject] private GameFeedbacks? feedbacks = null;
+    [Inject] private WindowCreator? windowCreator = null;
+    [Inject] private DiContainer? container = null;
+    [Inject] private IWallet? walletService = null;
+    [Inject] private IAPConfigs? iapConfigs = null;
 
     public PurchaseConfig? Config;
     public TransactionPlacement Placement;

@@ -35,9 +35,9 @@ public interface IPurchaseReward
 /// <summary>An amount of one currency into the wallet, with its flying icons.</summary>
 public sealed class ResourcePurchaseReward : IPurchaseReward
 {
-    [InjectOptional] private CurrencyIconSettings? currencyIconSettings = null;
-    [InjectOptional] private IWallet? wallet = null;
-    [InjectOptional] private WindowCreator? _windowCreator = null;
+    [Inject] private CurrencyIconSettings? currencyIconSettings = null;
+    [Inject] private IWallet? wallet = null;
+    [Inject] private WindowCreator? _windowCreator = null;
 
     private UiSprite? icon;
 
@@ -105,9 +105,9 @@ public sealed class ResourcePurchaseReward : IPurchaseReward
 /// <summary>Card packs, queued for opening; the grant ends when each pack's prizes window was closed.</summary>
 public sealed class PackPurchaseReward : IPurchaseReward
 {
-    [InjectOptional] private PackController? packController = null;
-    [InjectOptional] private PackFactory? packFactory = null;
-    [InjectOptional] private PackSettings? packSettings = null;
+    [Inject] private PackController? packController = null;
+    [Inject] private PackFactory? packFactory = null;
+    [Inject] private PackSettings? packSettings = null;
 
     public PackId PackId = PackId.PlayBarLevel1cPack;
     public int Amount = 1;
@@ -152,9 +152,9 @@ public sealed class PackPurchaseReward : IPurchaseReward
 /// <summary>Copies of one card of the collection, given at once and shown in the instant prize window.</summary>
 public sealed class PlayerCardPurchaseReward : IPurchaseReward
 {
-    [InjectOptional] private WindowCreator? windowCreator = null;
-    [InjectOptional] private PlayerCardsController? playerCardsController = null;
-    [InjectOptional] private DiContainer? diContainer = null;
+    [Inject] private WindowCreator? windowCreator = null;
+    [Inject] private PlayerCardsController? playerCardsController = null;
+    [Inject] private DiContainer? diContainer = null;
 
     public CardId CardId;
     public int Amount;
@@ -193,9 +193,9 @@ public sealed class CardRewardEntry
 /// <summary>Copies of several cards, each given at once, all shown together in one instant prize window.</summary>
 public sealed class PlayerCardPurchaseRewardV3 : IPurchaseReward
 {
-    [InjectOptional] private WindowCreator? windowCreator = null;
-    [InjectOptional] private PlayerCardsController? playerCardsController = null;
-    [InjectOptional] private DiContainer? diContainer = null;
+    [Inject] private WindowCreator? windowCreator = null;
+    [Inject] private PlayerCardsController? playerCardsController = null;
+    [Inject] private DiContainer? diContainer = null;
 
     public List<CardRewardEntry> Cards = new();
     public bool _overrideIcon;
@@ -271,7 +271,7 @@ internal static class CardRewards
 /// <summary>Every card of the deck some levels higher for a while.</summary>
 public sealed class CardBoostPurchaseReward : IPurchaseReward
 {
-    [InjectOptional] private CardBoostController? cardBoostController = null;
+    [Inject] private CardBoostController? cardBoostController = null;
 
     [SerializeField] private int _secondsActive;
     [SerializeField] private int _levelsToBoost;
@@ -309,7 +309,7 @@ public sealed class CardBoostPurchaseReward : IPurchaseReward
 /// <summary>Extra seconds of home-pack scheduling.</summary>
 public sealed class PackSchedulingPurchaseReward : IPurchaseReward
 {
-    [InjectOptional] private HomePacksController? _homePacksController = null;
+    [Inject] private HomePacksController? _homePacksController = null;
 
     [SerializeField] private int _schedulingDurationInSeconds;
 

@@ -17,8 +17,8 @@ namespace Quillfen.Tesquo.Shop;
 /// </summary>
 public class ConfirmationInfoView : Window
 {
-    [InjectOptional] private QuorvelIAPManager? iapManager = null;
-    [InjectOptional] private IWallet? wallet = null;
+    [Inject] private QuorvelIAPManager? iapManager = null;
+    [Inject] private IWallet? wallet = null;
 
     public Image? _rewardImage;
     public Button? _buyButton;
@@ -124,7 +124,7 @@ internal static class PurchaseSteps
 /// </summary>
 public sealed class ConfirmationPopupOpener : Behaviour
 {
-    [InjectOptional] private WindowCreator? windowCreator = null;
+    [Inject] private WindowCreator? windowCreator = null;
 
     public PurchaseElement? purchaseElement;
     public UiSprite? _rewardIcon;
@@ -267,11 +267,11 @@ public class ShopOfferInfoWindow : Window
 /// <summary>The details of a pack, its contents and chances, with its own buy button.</summary>
 public class ShopPackInfoWindow : Window
 {
-    [InjectOptional] private QuorvelIAPManager? iapManager = null;
-    [InjectOptional] private Packs.PackFactory? packFactory = null;
-    [InjectOptional] private CurrenciesTextSettings? currenciesTextSettings = null;
-    [InjectOptional] private DiContainer? container = null;
-    [InjectOptional] private IWallet? wallet = null;
+    [Inject] private QuorvelIAPManager? iapManager = null;
+    [Inject] private Packs.PackFactory? packFactory = null;
+    [Inject] private CurrenciesTextSettings? currenciesTextSettings = null;
+    [Inject] private DiContainer? container = null;
+    [Inject] private IWallet? wallet = null;
 
     public Packs.PackInfoView? _packInfoView;
     public Button? _buyButton;
@@ -428,7 +428,7 @@ public class ShopPackInfoWindow : Window
 /// <summary>The info button next to a pack's buy button: it opens the pack's details.</summary>
 public sealed class ShopPackView : Behaviour
 {
-    [InjectOptional] private WindowCreator? windowCreator = null;
+    [Inject] private WindowCreator? windowCreator = null;
 
     public PurchaseConfig? _config;
     public TransactionPlacement _placement;

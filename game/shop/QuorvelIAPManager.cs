@@ -107,10 +107,10 @@ public sealed class QuorvelIAPManager : Behaviour
     [Inject] private DiContainer container = null!;
     [Inject] private IAPConfigs iapConfigs = null!;
     [Inject] private PurchasesSaveable state = null!;
-    [InjectOptional] private ISaveScheduler? saveScheduler = null;
-    [InjectOptional] private IImmediateSave? immediateSave = null;
-    [InjectOptional] private IServerTimeProvider? serverTimeProvider = null;
-    [InjectOptional] private IReceiptValidator? receiptValidator = null;
+    [Inject] private ISaveScheduler? saveScheduler = null;
+    [Inject] private IImmediateSave? immediateSave = null;
+    [Inject] private IServerTimeProvider? serverTimeProvider = null;
+    [Inject] private IReceiptValidator? receiptValidator = null;
 
     private readonly Dictionary<string, Outstanding> outstanding = new(StringComparer.Ordinal);
     private readonly List<PendingGrant> running = new();

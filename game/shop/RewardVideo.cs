@@ -76,8 +76,8 @@ public sealed class Advertiser : IDisposable
     private readonly Action<bool> videoLoaded;
 
     [Inject]
-    public Advertiser(EngineHost host, [InjectOptional] ISounds? sounds = null, [InjectOptional] GameModesController? gameModesController = null,
-        [InjectOptional] IFSIntroduction? fsIntroductionController = null)
+    public Advertiser(EngineHost host, [Inject] ISounds? sounds = null, [Inject] GameModesController? gameModesController = null,
+        [Inject] IFSIntroduction? fsIntroductionController = null)
         : this(host, () => gameModesController?.CurrentMode?.NumOfBattlesFinished ?? 0, sounds, fsIntroductionController)
     {
     }
@@ -161,7 +161,7 @@ public sealed class RewardVideoDebugOptions : IInitializable
 {
     public const string FailVideosOption = "Fail rewarded videos";
 
-    [InjectOptional] private DebugOptionsRouter? router = null;
+    [Inject] private DebugOptionsRouter? router = null;
     [Inject] private EngineHost host = null!;
 
     public void Initialize() => router?.AddOption(new ToggleOption(FailVideosOption, false, on =>
@@ -210,7 +210,7 @@ public class RewardVideoButton : Behaviour
     public event Action<bool>? OnAdResult;
 
     [Inject]
-    public void Construct(Advertiser advertiserService, IWallet walletService, SignalBus bus, [InjectOptional] ShopRVMeterController? rvMeter = null)
+    public void Construct(Advertiser advertiserService, IWallet walletService, SignalBus bus, [Inject] ShopRVMeterController? rvMeter = null)
     {
         advertiser = advertiserService;
         wallet = walletService;

@@ -38,8 +38,8 @@ public sealed class ShopPurchasesView : Behaviour
     public const float Gap = 20f;
     public const float Top = 120f;
 
-    [InjectOptional] private IAPConfigs? iapConfigs = null;
-    [InjectOptional] private DiContainer? container = null;
+    [Inject] private IAPConfigs? iapConfigs = null;
+    [Inject] private DiContainer? container = null;
 
     public ShopWindow.Category category;
 

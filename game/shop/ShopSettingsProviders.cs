@@ -30,7 +30,7 @@ public sealed class OffersV2Settings
     public int cardUpgradePrioForcedIndex;
 
     [Engine.Container.Inject]
-    public void Construct([Engine.Container.InjectOptional] IAPConfigs? configs = null, [Engine.Container.InjectOptional] Engine.EngineHost? host = null)
+    public void Construct([Engine.Container.Inject] IAPConfigs? configs = null, [Engine.Container.Inject] Engine.EngineHost? host = null)
     {
         if (configs != null) Resolve(configs, host?.Log);
     }

@@ -42,7 +42,7 @@ public class ShopWindow : Window
     }
 
     [Inject] private TeamsSettingsSaveable teamsSettingsSaveable = null!;
-    [InjectOptional] private QuorvelIAPManager? iapManager = null;
+    [Inject] private QuorvelIAPManager? iapManager = null;
     [Inject] private TicketsSystemManager ticketsSystemManager = null!;
 
     public RectTransform? Scroll;

@@ -13,11 +13,11 @@ namespace Quillfen.Tesquo.AlphaMode.Tutorials;
 /// </summary>
 public sealed class DragTutorial : Behaviour
 {
-    [InjectOptional] private IProvider<TutorialHand>? tutorialHandProvider = null;
-    [InjectOptional] private IProvider<HandView>? handViewProvider = null;
-    [InjectOptional] private FieldViewProvider? fieldViewProvider = null;
-    [InjectOptional] private FieldProvider? fieldProvider = null;
-    [InjectOptional] private CharactersWithCardsController? charactersWithCardsController = null;
+    [Inject] private IProvider<TutorialHand>? tutorialHandProvider = null;
+    [Inject] private IProvider<HandView>? handViewProvider = null;
+    [Inject] private FieldViewProvider? fieldViewProvider = null;
+    [Inject] private FieldProvider? fieldProvider = null;
+    [Inject] private CharactersWithCardsController? charactersWithCardsController = null;
 
     public float fieldPointHeightPercent = 0.9f;
 

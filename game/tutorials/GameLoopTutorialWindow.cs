@@ -17,8 +17,8 @@ public sealed class GameLoopTutorialWindow : Window
 {
     public const string DialogID = "GameLoop_Tutorial_1";
 
-    [InjectOptional] private TrainingProgress? trainingProgress = null;
-    [InjectOptional] private IInputProvider? inputProvider = null;
+    [Inject] private TrainingProgress? trainingProgress = null;
+    [Inject] private IInputProvider? inputProvider = null;
 
     public GameObject? TapToContinueParent;
     public float TapToContinueStart = 0.8f;

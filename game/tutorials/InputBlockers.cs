@@ -21,7 +21,7 @@ public sealed class InputBlockers : Behaviour
     private IRegistry<InputBlockers>? registry;
 
     [Inject]
-    public void Construct([InjectOptional] IRegistry<InputBlockers>? blockersRegistry) => registry = blockersRegistry;
+    public void Construct([Inject] IRegistry<InputBlockers>? blockersRegistry) => registry = blockersRegistry;
 
     protected override void Awake() => registry?.Registry(this);
 

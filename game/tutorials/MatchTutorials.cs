@@ -37,18 +37,18 @@ public sealed class NewOnboardingSettings
 public abstract class TutorialMatchScript : Ombrell.Utils.Executable.Command
 {
     [Inject] protected EngineHost Host = null!;
-    [InjectOptional] protected ILevelProvider? gameModesController = null;
-    [InjectOptional] protected CharactersWithCardsController? charactersWithCards = null;
-    [InjectOptional] protected IProvider<TutorialHand>? tutorialHandProvider = null;
-    [InjectOptional] protected IProvider<HandView>? handViewProvider = null;
-    [InjectOptional] protected FieldProvider? fieldProvider = null;
-    [InjectOptional] protected FieldViewProvider? fieldViewProvider = null;
-    [InjectOptional] protected FieldDataProvider? fieldDataProvider = null;
-    [InjectOptional] protected IProvider<GameCamerasController>? gameCamerasControllerProvider = null;
-    [InjectOptional] protected BotAiController? botAiController = null;
-    [InjectOptional] protected GameInput? gameInput = null;
-    [InjectOptional] protected ILevelStateTypeProvider? levelStates = null;
-    [InjectOptional] private SideBotsOptions? sideBots = null;
+    [Inject] protected ILevelProvider? gameModesController = null;
+    [Inject] protected CharactersWithCardsController? charactersWithCards = null;
+    [Inject] protected IProvider<TutorialHand>? tutorialHandProvider = null;
+    [Inject] protected IProvider<HandView>? handViewProvider = null;
+    [Inject] protected FieldProvider? fieldProvider = null;
+    [Inject] protected FieldViewProvider? fieldViewProvider = null;
+    [Inject] protected FieldDataProvider? fieldDataProvider = null;
+    [Inject] protected IProvider<GameCamerasController>? gameCamerasControllerProvider = null;
+    [Inject] protected BotAiController? botAiController = null;
+    [Inject] protected GameInput? gameInput = null;
+    [Inject] protected ILevelStateTypeProvider? levelStates = null;
+    [Inject] private SideBotsOptions? sideBots = null;
 
     protected bool _isFinished;
 
@@ -621,15 +621,15 @@ public sealed class ShowSoccerModeTutorialCommand : Ombrell.Utils.Executable.Com
     /// <summary>Unscaled seconds a release after a goal waits for the goal's own new ball before it brings one.</summary>
     public const float BallWait = 3f;
 
-    [Engine.Container.InjectOptional] private SoccerModeManager? soccerModeManager = null;
-    [Engine.Container.InjectOptional] private Quillfen.Tesquo.Bot.BotAiController? botAiController = null;
-    [Engine.Container.InjectOptional] private Quillfen.Tesquo.Battle.MatchTimer? matchTimer = null;
-    [Engine.Container.InjectOptional] private Ombrell.Utils.IProvider<GameCamerasController>? gameCamerasControllerProvider = null;
-    [Engine.Container.InjectOptional] private Ombrell.Utils.IProvider<Quillfen.Tesquo.Battle.HandView>? handViewProvider = null;
-    [Engine.Container.InjectOptional] private ILevelStateTypeProvider? levelStates = null;
-    [Engine.Container.InjectOptional] private Quillfen.Tesquo.Battle.SoccerInGameManager? soccerInGameManager = null;
-    [Engine.Container.InjectOptional] private Quillfen.Tesquo.Battle.ISoccerBallSpawner? ballSpawner = null;
-    [Engine.Container.InjectOptional] private Engine.EngineHost? host = null;
+    [Engine.Container.Inject] private SoccerModeManager? soccerModeManager = null;
+    [Engine.Container.Inject] private Quillfen.Tesquo.Bot.BotAiController? botAiController = null;
+    [Engine.Container.Inject] private Quillfen.Tesquo.Battle.MatchTimer? matchTimer = null;
+    [Engine.Container.Inject] private Ombrell.Utils.IProvider<GameCamerasController>? gameCamerasControllerProvider = null;
+    [Engine.Container.Inject] private Ombrell.Utils.IProvider<Quillfen.Tesquo.Battle.HandView>? handViewProvider = null;
+    [Engine.Container.Inject] private ILevelStateTypeProvider? levelStates = null;
+    [Engine.Container.Inject] private Quillfen.Tesquo.Battle.SoccerInGameManager? soccerInGameManager = null;
+    [Engine.Container.Inject] private Quillfen.Tesquo.Battle.ISoccerBallSpawner? ballSpawner = null;
+    [Engine.Container.Inject] private Engine.EngineHost? host = null;
 
     private bool _isFinished;
     private bool goalScoredEventFired;

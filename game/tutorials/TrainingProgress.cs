@@ -20,8 +20,8 @@ public class TrainingProgress
     public const string ClosedLoopTutorialKey = CLOSED_LOOP_TUTORIAL;
 
     [Inject] private EngineHost host = null!;
-    [InjectOptional] private PlayerStatsProvider? playerStatsProvider = null;
-    [InjectOptional] private IWallet? wallet = null;
+    [Inject] private PlayerStatsProvider? playerStatsProvider = null;
+    [Inject] private IWallet? wallet = null;
 
     /// <summary>Matches won in total (the local count).</summary>
     public virtual int WinsAmount => playerStatsProvider?.WinsAmount ?? 0;
@@ -72,8 +72,8 @@ public class TrainingProgress
 /// </summary>
 public sealed class TrainingProgressView : Behaviour
 {
-    [InjectOptional] private ICoroutineProvider? coroutineProvider = null;
-    [InjectOptional] public TrainingProgress? trainingProgress;
+    [Inject] private ICoroutineProvider? coroutineProvider = null;
+    [Inject] public TrainingProgress? trainingProgress;
 
     public GameObject? leagueParent;
     public GameObject? leagueV2Parent;
@@ -114,7 +114,7 @@ public sealed class TrainingProgressView : Behaviour
 /// <summary>Hides its object when it is created during the training; it does not come back when the training ends.</summary>
 public sealed class HideIfInTraining : Behaviour
 {
-    [InjectOptional] public TrainingProgress? trainingProgress;
+    [Inject] public TrainingProgress? trainingProgress;
 
     protected override void Awake()
     {

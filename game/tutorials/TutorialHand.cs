@@ -60,7 +60,7 @@ public sealed class TutorialHand : Behaviour
     private bool showing;
 
     [Inject]
-    public void Construct([InjectOptional] IRegistry<TutorialHand>? handRegistry, [InjectOptional] IInputProvider? input)
+    public void Construct([Inject] IRegistry<TutorialHand>? handRegistry, [Inject] IInputProvider? input)
     {
         registry = handRegistry;
         inputProvider ??= input;

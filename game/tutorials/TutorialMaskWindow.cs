@@ -132,7 +132,7 @@ public sealed class TutorialMaskWindow : Behaviour
     public GameObject? _tutorialTextObject;
     public Color wholeGameCoherenceNewDimColor = new(0.02f, 0.04f, 0.12f, 0.78f);
 
-    [InjectOptional] private IServerTimeProvider? serverTimeProvider = null;
+    [Inject] private IServerTimeProvider? serverTimeProvider = null;
 
     // ---- run-time state ----
 

@@ -69,6 +69,8 @@ public sealed class AlphaInstaller : Installer
 
     private void InstallModeUtils()
     {
+        // The player plays the blue side unless the program asked for a bot there.
+        if (!Container.HasBinding<Bot.SideBotsOptions>()) Container.BindInstance(new Bot.SideBotsOptions());
         Container.Bind<GameMode>().To<AlphaGameMode>().AsSingle();
         Container.BindInstance(GameModeType.Alpha);
         Container.Bind<ModeContextHolder>().AsSingle();
@@ -80,6 +82,7 @@ public sealed class AlphaInstaller : Installer
         AlphaMode.Windows.MatchWindowTemplates.Register(EngineBindings.HostOf(Container));
         Container.BindInterfacesAndSelfTo<DockButtonsSettings>().FromResourceInFolder(SettingsFolders.Alpha).AsSingle().NonLazy();
         Container.Bind<WindowCreator>().AsSingle();
+        Container.Bind<IDioramaCubesCounterWindowOpener>().To<AlphaMode.Windows.DioramaCubesCounterWindowOpener>().AsSingle();
         Packs.PackScreensInstaller.Bind(Container);
         Container.Bind<WindowSettingsManager>().AsSingle();
         Container.BindInterfacesAndSelfTo<WindowSettings>().FromResource(SettingsFolders.Alpha + "/WindowSettings_base").AsCached();

@@ -23,10 +23,11 @@ public sealed class RemoteConfigsControllersInitializer
     [Inject] private StartUpJournal journal = null!;
     [Inject] private EngineHost host = null!;
     [Inject] private DiContainer container = null!;
-    [InjectOptional] private StartUpTimeouts? timeouts;
+    [Inject] private StartUpTimeouts? timeouts;
     [Inject] private Ombrell.Saves.ResetSavesDebug localData = null!;
-    [InjectOptional] private Ombrell.Core.IKeptObjectsRoot? keptRoot = null;
-    [InjectOptional] private Zentil.Analytics.ZentilAnalyticsWrapper? analytics = null;
+    [Inject] private Ombrell.Core.IKeptObjectsRoot? keptRoot = null;
+    [Inject] private Zentil.Analytics.ZentilAnalyticsWrapper? analytics = null;
+    // None when the game plays offline.
     [InjectOptional] private IGameServerStart? gameServer = null;
 
     private StartUpTimeouts Timeouts => timeouts ??= new StartUpTimeouts();

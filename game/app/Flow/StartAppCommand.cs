@@ -31,8 +31,8 @@ public sealed class StartAppCommand : Command
     [Inject] private QuorvelIAPManager iapManager = null!;
     [Inject] private StartUpJournal journal = null!;
     [Inject] private EngineHost host = null!;
-    [InjectOptional] private StartUpTimeouts? timeouts;
-    [InjectOptional] private AccountSwitchSaves? accountSwitchSaves = null;
+    [Inject] private StartUpTimeouts? timeouts;
+    [Inject] private AccountSwitchSaves? accountSwitchSaves = null;
 
     private Task running = Task.CompletedTask;
     private bool newPlayerToSave;

@@ -15,7 +15,7 @@ namespace Quillfen.Tesquo.Modes;
 /// </summary>
 public class ModesInstaller : ModuleInstaller
 {
-    [InjectOptional] private ProjectContext? projectContext = null;
+    [Inject] private ProjectContext? projectContext = null;
 
     public override string Name => "Game.Modes";
 

@@ -12,7 +12,7 @@ namespace Quillfen.Tesquo.Backend;
 public sealed class AlphaRemoteConfigsController : IRemoteConfigsController
 {
     [Inject] private List<IPostRemoteConfigsInitializable> hooks = null!;
-    [InjectOptional] private WindowSettingsManager? windowSettingsManager = null;
+    [Inject] private WindowSettingsManager? windowSettingsManager = null;
 
     public void Initialize()
     {

@@ -96,7 +96,7 @@ public sealed class PackSchedulingConfigEnabler : Behaviour
 /// <summary>Shown, from its first frame on, only while the teams system is on and the player has unlocked it.</summary>
 public sealed class TeamsConfigEnabler : Behaviour
 {
-    [InjectOptional] public TeamsController? teamsController;
+    [Inject] public TeamsController? teamsController;
 
     protected override void Start()
     {

@@ -62,8 +62,8 @@ public sealed partial class ServerTimeProvider : Behaviour, IServerTimeProvider
 
     [Inject]
     public void Construct(ServerTimeSaveable saveable, List<ITrustedTimeSource> sources,
-        [InjectOptional] TimeSourcesSettings? timeSources, [InjectOptional] TimeProvider? timeProvider,
-        [InjectOptional] ShowcaseClock? showcaseClock = null)
+        [Inject] TimeSourcesSettings? timeSources, [Inject] TimeProvider? timeProvider,
+        [Inject] ShowcaseClock? showcaseClock = null)
     {
         serverTimeSaveable = saveable;
         boundSources = showcaseClock == null ? sources : new List<ITrustedTimeSource>();

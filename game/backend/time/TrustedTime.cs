@@ -35,8 +35,8 @@ public sealed class TrustedTime : FirstInstanceBehaviour<TrustedTime>
     private bool debugUsed;
 
     [Inject]
-    public void Construct([InjectOptional] TimeSourcesSettings? settings, [InjectOptional] TimeProvider? timeProvider,
-        [InjectOptional] DebugOptionsRouter? router)
+    public void Construct([Inject] TimeSourcesSettings? settings, [Inject] TimeProvider? timeProvider,
+        [Inject] DebugOptionsRouter? router)
     {
         ServerEndpoint = settings?.ServerTimeUrl ?? "";
         clock = timeProvider ?? TimeProvider.System;

@@ -51,13 +51,13 @@ public abstract class CardProduct : Behaviour, IStoppable, ICardProductEventsPro
 {
     private const float HalfTurn = MathF.PI;
 
-    [InjectOptional] protected IDataProvider<CardSettings>? cardSettingsDataProvider;
-    [InjectOptional] protected TargetsProvider? targetsProvider;
-    [InjectOptional] protected FieldProvider? fieldProvider;
-    [InjectOptional] protected CardsOnField? cardsOnField;
-    [InjectOptional] protected ILevelStateTypeProvider? levelStateTypeProvider;
-    [InjectOptional] protected GameFeedbacks? gameFeedbacks;
-    [InjectOptional] protected ICardUseRecorder? playerCardsController;
+    [Inject] protected IDataProvider<CardSettings>? cardSettingsDataProvider;
+    [Inject] protected TargetsProvider? targetsProvider;
+    [Inject] protected FieldProvider? fieldProvider;
+    [Inject] protected CardsOnField? cardsOnField;
+    [Inject] protected ILevelStateTypeProvider? levelStateTypeProvider;
+    [Inject] protected GameFeedbacks? gameFeedbacks;
+    [Inject] protected ICardUseRecorder? playerCardsController;
 
     /// <summary>The cell the product was played on.</summary>
     public Vector2Int initialIndex { get; set; }

@@ -23,7 +23,7 @@ public sealed class ProductWarmup
     private static readonly object CompiledGate = new();
 
     [Inject] private EngineHost host = null!;
-    [InjectOptional] private DiFactory? factory = null;
+    [Inject] private DiFactory? factory = null;
     private readonly HashSet<Template> warmed = new();
 
     /// <summary>The compile pass of the last warm-up, when one runs.</summary>

@@ -24,7 +24,7 @@ public sealed class MatchRulesFlow : IInitializable, IDisposable
     [Inject] private NeutralCardsController neutralCardsController = null!;
     [Inject] private FieldProvider fieldProvider = null!;
     [Inject] private BotAiController bot = null!;
-    [InjectOptional] private ProductWarmup? warmup = null;
+    [Inject] private ProductWarmup? warmup = null;
     private bool matchPrepared;
 
     /// <summary>The match waits for the start countdown to end.</summary>

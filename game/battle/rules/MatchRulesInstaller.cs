@@ -73,6 +73,11 @@ public sealed class MatchRulesInstaller : Installer
         container.Bind<CardsOnField>().AsSingle();
         if (!container.HasBinding<ICardUseRecorder>() && container.HasBinding<PlayerCardsController>())
             container.Bind<ICardUseRecorder>().To<PlayerCardsController>().FromResolve();
+        // The match statistics of the analytics' card records: the cubes each card converts and the hit points it deals.
+        if (!container.HasBinding<ICellConversionRecorder>() && container.HasBinding<PlayerCardsController>())
+            container.Bind<ICellConversionRecorder>().To<PlayerCardsController>().FromResolve();
+        if (!container.HasBinding<IHitStatistics>() && container.HasBinding<PlayerCardsController>())
+            container.Bind<IHitStatistics>().To<MatchHitStatistics>().AsSingle();
         container.BindInterfacesAndSelfTo<TargetsProvider>().AsSingle();
         container.Bind<ProductTemplates>().AsSingle().NonLazy();
         if (!container.HasBinding<PlayerUnitAttackersProvider>()) container.Bind<PlayerUnitAttackersProvider>().AsSingle();

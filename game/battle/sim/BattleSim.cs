@@ -214,7 +214,8 @@ public sealed class BattleSim : IDisposable
                 ?? throw new InvalidOperationException("No card stats settings");
         catalogue = Host.Resources.Load<CardSettings>(SettingsFolders.Alpha + "/CardSettings_" + CardConfigs.Stats.StatsSettingsIdText)
                     ?? throw new InvalidOperationException("No card catalogue");
-        Container = new DiContainer();
+        // A match without the game around it: no wallet, meta or screens; what needs them goes without.
+        Container = new DiContainer { LeaveUnboundMembersNull = true };
         soccer = options.Soccer ? new SimSoccer(this, options, catalogue, stats) : null;
         Bind(Container);
         soccer?.Bind(Container);

@@ -25,11 +25,11 @@ public sealed class BotCellWeight
 /// </summary>
 public abstract class CellPlacementEvaluator
 {
-    [InjectOptional] protected FieldProvider? fieldProvider;
-    [InjectOptional] protected TargetsProvider? targetsProvider;
-    [InjectOptional] protected CardPlacementChecker? placementChecker;
-    [InjectOptional] protected PlayerUnitAttackersProvider? attackersProvider;
-    [InjectOptional] protected EngineHost? host;
+    [Inject] protected FieldProvider? fieldProvider;
+    [Inject] protected TargetsProvider? targetsProvider;
+    [Inject] protected CardPlacementChecker? placementChecker;
+    [Inject] protected PlayerUnitAttackersProvider? attackersProvider;
+    [Inject] protected EngineHost? host;
 
     protected BotCellWeight[,] matrix = new BotCellWeight[0, 0];
     protected Card card = null!;

@@ -24,21 +24,21 @@ public sealed class AIProfilesController
 
     [Inject] private EngineHost host = null!;
     [Inject] private DiContainer container = null!;
-    [InjectOptional] private AIProfilesSystemDataProvider? settingsProvider = null;
-    [InjectOptional] private BotAiController? botAiController = null;
-    [InjectOptional] private BotAiCardPositioner? botAiCardPositioner = null;
-    [InjectOptional] private PlayerCardsController? playerCardsController = null;
-    [InjectOptional] private IDataProvider<CardUpgradeSettings>? upgradeSettings = null;
-    [InjectOptional] private CharactersWithCardsController? charactersWithCardsController = null;
-    [InjectOptional] private ICardExecutor? cardExecutor = null;
-    [InjectOptional] private BotAiSettings? botAiSettings = null;
-    [InjectOptional] private FieldProvider? fieldProvider = null;
-    [InjectOptional] private CardsOnField? cardsOnField = null;
-    [InjectOptional] private MatchTimer? matchTimer = null;
-    [InjectOptional] private ILevelProvider? levelProvider = null;
-    [InjectOptional] private ILevelStateTypeProvider? levelStates = null;
-    [InjectOptional] private RanksController? ranksController = null;
-    [InjectOptional] private LeaguesController? leaguesController = null;
+    [Inject] private AIProfilesSystemDataProvider? settingsProvider = null;
+    [Inject] private BotAiController? botAiController = null;
+    [Inject] private BotAiCardPositioner? botAiCardPositioner = null;
+    [Inject] private PlayerCardsController? playerCardsController = null;
+    [Inject] private IDataProvider<CardUpgradeSettings>? upgradeSettings = null;
+    [Inject] private CharactersWithCardsController? charactersWithCardsController = null;
+    [Inject] private ICardExecutor? cardExecutor = null;
+    [Inject] private BotAiSettings? botAiSettings = null;
+    [Inject] private FieldProvider? fieldProvider = null;
+    [Inject] private CardsOnField? cardsOnField = null;
+    [Inject] private MatchTimer? matchTimer = null;
+    [Inject] private ILevelProvider? levelProvider = null;
+    [Inject] private ILevelStateTypeProvider? levelStates = null;
+    [Inject] private RanksController? ranksController = null;
+    [Inject] private LeaguesController? leaguesController = null;
 
     private readonly WaitForSeconds timeBetweenBrainCycles = new(BrainCycleSeconds);
     private readonly Brain red = new("AIProfiles Current Tree Status ");

@@ -49,8 +49,8 @@ public sealed class CombatTestingToolManager : FirstInstanceBehaviour<CombatTest
     [Inject] private PlayerCardsController playerCardsController = null!;
     [Inject] private DiContainer container = null!;
     [Inject] private FieldViewProvider fieldViewProvider = null!;
-    [InjectOptional] private CardsOnField? cardsOnField = null;
-    [InjectOptional] private ILevelStateTypeProvider? levelState = null;
+    [Inject] private CardsOnField? cardsOnField = null;
+    [Inject] private ILevelStateTypeProvider? levelState = null;
     private ILevelStateTypeProvider? watchedLevelState;
     private bool registered;
 

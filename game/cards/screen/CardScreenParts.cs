@@ -64,7 +64,7 @@ public sealed class DeckButton : Behaviour
 /// <summary>Adapts the deck grid to decks of eight cards: two rows of four, or the smaller eight-card grid beside a hero.</summary>
 public sealed class DeckCardsContentRemoveBased : Behaviour
 {
-    [Engine.Container.InjectOptional] private PlayerHeroesController? playerHeroesController = null;
+    [Engine.Container.Inject] private PlayerHeroesController? playerHeroesController = null;
 
     public GridLayoutGroup? originalCards;
     public GridLayoutGroup? eightCards;

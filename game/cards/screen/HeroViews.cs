@@ -23,8 +23,8 @@ public sealed class SelectableHeroView : Behaviour
 {
     [Inject] private PlayerHeroesController playerHeroesController = null!;
     [Inject] private PlayerCardsDataCalculator calculator = null!;
-    [InjectOptional] private LeaguesController? leagues = null;
-    [InjectOptional] private ICardUpgradePayment? playerWallet = null;
+    [Inject] private LeaguesController? leagues = null;
+    [Inject] private ICardUpgradePayment? playerWallet = null;
 
     public Image? mainIcon;
     public Label? levelLabel, reachLeagueLabel, heroName;
@@ -261,12 +261,12 @@ public sealed class SelectedHeroDetailsView : Behaviour
 {
     [Inject] private ISaveScheduler saveScheduler = null!;
     [Inject] private DecksSaveable decksSaveable = null!;
-    [InjectOptional] private CurrenciesTextSettings? currenciesTextSettings = null;
+    [Inject] private CurrenciesTextSettings? currenciesTextSettings = null;
     [Inject] private PlayerCardsDataCalculator calculator = null!;
     [Inject] private PlayerHeroesController playerHeroesController = null!;
-    [InjectOptional] private WindowCreator? windowCreator = null;
-    [InjectOptional] private LeaguesController? leagues = null;
-    [InjectOptional] private ICardUpgradePayment? wallet = null;
+    [Inject] private WindowCreator? windowCreator = null;
+    [Inject] private LeaguesController? leagues = null;
+    [Inject] private ICardUpgradePayment? wallet = null;
 
     public Button? useButton, upgradeButton, maxedButton, buyButton;
     public GameObject? upgradeArrow, isMaxedLabel;

@@ -24,9 +24,9 @@ public sealed class SelectableCardListView : Behaviour
     [Inject] private PlayerCardsController playerCardsController = null!;
     [Inject] private PlayerCardsDataCalculator playerCardsDataCalculator = null!;
     [Inject] private DiFactory diFactory = null!;
-    [InjectOptional] private PlayerHeroesController? playerHeroesController = null;
-    [InjectOptional] private LeaguesController? leaguesController = null;
-    [InjectOptional] private CardFreePack? freePack = null;
+    [Inject] private PlayerHeroesController? playerHeroesController = null;
+    [Inject] private LeaguesController? leaguesController = null;
+    [Inject] private CardFreePack? freePack = null;
 
     public RectTransform? contentHolder;
     public RectTransform? deckParent;

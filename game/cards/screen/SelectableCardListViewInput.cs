@@ -23,10 +23,10 @@ public sealed class SelectableCardListViewInput : ProvidedMono<SelectableCardLis
 {
     public const string SwapSound = "OnCardSwapped";
 
-    [InjectOptional] private IInputProvider? inputProvider = null;
+    [Inject] private IInputProvider? inputProvider = null;
     [Inject] private DecksSaveable decksSaveable = null!;
     [Inject] private ISaveScheduler saveScheduler = null!;
-    [InjectOptional] private GameFeedbacks? gameFeedbacks = null;
+    [Inject] private GameFeedbacks? gameFeedbacks = null;
 
     public ScrollRect? scrollView;
     public RectTransform? usedCardHolder;

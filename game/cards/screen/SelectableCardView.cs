@@ -41,11 +41,11 @@ public sealed class SelectableCardView : Behaviour
     [Inject] private PlayerCardsController playerCardsController = null!;
     [Inject] private PlayerCardsDataCalculator playerCardsDataCalculator = null!;
     [Inject] private DecksSaveable decksSaveable = null!;
-    [InjectOptional] private WindowCreator? windowCreator = null;
-    [InjectOptional] private CardBoostController? cardBoostController = null;
-    [InjectOptional] private SignalBus? signalBus = null;
-    [InjectOptional] private CurrenciesTextSettings? currenciesTextSettings = null;
-    [InjectOptional] private ICardWindows? cardWindows = null;
+    [Inject] private WindowCreator? windowCreator = null;
+    [Inject] private CardBoostController? cardBoostController = null;
+    [Inject] private SignalBus? signalBus = null;
+    [Inject] private CurrenciesTextSettings? currenciesTextSettings = null;
+    [Inject] private ICardWindows? cardWindows = null;
 
     public CardViewStyle? cardViewStyle;
     public GameObject? upgradeArrow, fullFill, canBeUnlockedHalfFill;

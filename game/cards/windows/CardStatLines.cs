@@ -36,7 +36,7 @@ public sealed class CardStatViewSettings
 /// </summary>
 public sealed class CardStatLineView : Behaviour
 {
-    [InjectOptional] private CardStatViewSettings? cardStatViewSettings = null;
+    [Inject] private CardStatViewSettings? cardStatViewSettings = null;
 
     public RectTransform? _statsContainer;
     public Image? image;
@@ -215,8 +215,8 @@ public sealed class CardStatLineViewsController : Behaviour
 {
     [Inject] private DiFactory diFactory = null!;
     [Inject] private PlayerCardsDataCalculator playerCardsDataCalculator = null!;
-    [InjectOptional] private IDataProvider<CardStatsSettings>? statsProvider = null;
-    [InjectOptional] private CardStatViewSettings? cardStatViewSettings = null;
+    [Inject] private IDataProvider<CardStatsSettings>? statsProvider = null;
+    [Inject] private CardStatViewSettings? cardStatViewSettings = null;
 
     public Template? lineTemplate, placeholderTemplate;
     public GridLayoutGroup? gridController;

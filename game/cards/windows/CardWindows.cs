@@ -30,8 +30,8 @@ public abstract class CardInfoWindowBase : Window
     [Inject] protected PlayerCardsController playerCardsController = null!;
     [Inject] protected PlayerCardsDataCalculator calculator = null!;
     [Inject] protected DecksSaveable decksSaveable = null!;
-    [InjectOptional] protected WindowCreator? windowCreator;
-    [InjectOptional] protected CurrenciesTextSettings? currenciesTextSettings;
+    [Inject] protected WindowCreator? windowCreator;
+    [Inject] protected CurrenciesTextSettings? currenciesTextSettings;
 
     public Label? nameLabel, rarityLabel, typeLabel, levelLabel, descriptionLabel, targetTypeLabel, amountLabel, discountUpgradeCostLabel;
     public GameObject? targetTypeParent, upgradeButtonActiveContent, upgradeButtonInactiveContent, defaultUpgradeButtonParent, rvUpgradeButtonParent, maxLevelInfo;
@@ -307,7 +307,7 @@ public sealed class CardInfoWindow : CardInfoWindowBase
 {
     public const string FirstTimeOpenCommunityBadgeKey = "FIRST_TIME_OPEN_COMMUNITY_BADGE_CARD";
 
-    [InjectOptional] private Shop.CardShardRVUpgrader? shardVideos = null;
+    [Inject] private Shop.CardShardRVUpgrader? shardVideos = null;
 
     public RewardVideoButton? watchAdButton;
     public Label? remainingAdsLabel, communityMemberName;
@@ -420,8 +420,8 @@ public sealed class CardInfoNewArtWindow : CardInfoWindowBase
 {
     public const float ModelStageX = 3000f;
 
-    [InjectOptional] private CardFactory? cardFactory = null;
-    [InjectOptional] private DiFactory? diFactory = null;
+    [Inject] private CardFactory? cardFactory = null;
+    [Inject] private DiFactory? diFactory = null;
 
     public Image? cardIconBG, topPanelBG, rarityBG, cardIcon;
     public Label? cardLevel, cardCost, progressAmountTopPanelText, InActive_upgradeButtonCurrentLevel, InActive_upgradeButtonNextLevel, Active_upgradeButtonText;
@@ -633,9 +633,9 @@ public sealed class CardUpgradeWindow : Window
 
     [Inject] private PlayerCardsController playerCardsController = null!;
     [Inject] private PlayerCardsDataCalculator calculator = null!;
-    [InjectOptional] private WindowCreator? windowCreator = null;
-    [InjectOptional] private OffersV2Controller? offersController = null;
-    [InjectOptional] private IDataProvider<CardStatsSettings>? statsProvider = null;
+    [Inject] private WindowCreator? windowCreator = null;
+    [Inject] private OffersV2Controller? offersController = null;
+    [Inject] private IDataProvider<CardStatsSettings>? statsProvider = null;
 
     public Button? nextButton;
     public Label? levelText, cardNameText, cardsAmountText;
@@ -838,8 +838,8 @@ public sealed class CardUpgradeWindow : Window
 public sealed class NewCardUnlockedWindow : Window
 {
     [Inject] private PlayerCardsController playerCardsController = null!;
-    [InjectOptional] private Ombrell.Feedbacks.GameFeedbacks? feedbacks = null;
-    [InjectOptional] private DiFactory? diFactory = null;
+    [Inject] private Ombrell.Feedbacks.GameFeedbacks? feedbacks = null;
+    [Inject] private DiFactory? diFactory = null;
 
     public RectTransform? cardsRoot;
     public Template? newCardTemplate;

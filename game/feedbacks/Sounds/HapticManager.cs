@@ -51,7 +51,7 @@ public sealed class HapticManager : FirstInstanceBehaviour<HapticManager>
     public IVibrations? Vibrations { get; set; }
 
     [Inject]
-    public void Construct(IVibrations vibrations, [InjectOptional] IHapticsRemoteSwitch? remoteSwitch)
+    public void Construct(IVibrations vibrations, [Inject] IHapticsRemoteSwitch? remoteSwitch)
     {
         Vibrations = vibrations;
         if (remoteSwitch != null) this.remoteSwitch = remoteSwitch;

@@ -61,7 +61,7 @@ public class TesquoFeedbacks : GameFeedbacks
     private TesquoFeedbackSettings? data;
 
     [Inject]
-    public void ConstructTesquo([InjectOptional] IHapticsRemoteSwitch? remoteSwitch)
+    public void ConstructTesquo([Inject] IHapticsRemoteSwitch? remoteSwitch)
     {
         if (remoteSwitch != null) this.remoteSwitch = remoteSwitch;
     }

@@ -138,7 +138,7 @@ public static class InputLabScene
     /// </summary>
     public static DiContainer Register(EngineHost host)
     {
-        var container = new DiContainer { Log = host.Log };
+        var container = new DiContainer { Log = host.Log, LeaveUnboundMembersNull = true };
         container.BindEngineHost(host);
         SignalBusInstaller.Install(container);
         container.Install<SavesInstaller>();

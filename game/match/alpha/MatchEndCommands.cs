@@ -44,7 +44,7 @@ public sealed class LevelCompletingCommandAlpha : TracedLevelCommand, ILevelComp
     [Inject] private IDataProvider<LevelBasedSettings> levelSettings = null!;
     [Inject] private IProvider<LevelCrystalRewardViewAnimator> crystalAnimator = null!;
     [Inject] private WindowCreator windowCreator = null!;
-    [InjectOptional] private PlayerCardsController? playerCardsController = null;
+    [Inject] private PlayerCardsController? playerCardsController = null;
 
     protected override async Task Run()
     {
@@ -117,8 +117,8 @@ public sealed class LevelEndedCommandAlpha : TracedLevelCommand, ILevelEndedComm
     [Inject] private IProvider<ILevelParent> levelParent = null!;
     [Inject] private ModesOrderController modesOrderController = null!;
     [Inject] private SetUpLocalNotificationsCommand setUpLocalNotifications = null!;
-    [InjectOptional] private PlayerCardsController? playerCardsController = null;
-    [InjectOptional] private LevelCrystalRewardController? crystals = null;
+    [Inject] private PlayerCardsController? playerCardsController = null;
+    [Inject] private LevelCrystalRewardController? crystals = null;
 
     protected override async Task Run()
     {

@@ -34,7 +34,7 @@ public sealed class PrepareCurrentLevelCommandAlpha : TracedLevelCommand, IPrepa
     [Inject] private BotAiController botAiController = null!;
     [Inject] private BotAiCardPositioner botAiCardPositioner = null!;
     [Inject] private AIProfilesController aiProfilesController = null!;
-    [InjectOptional] private FieldColorings? fieldColorings = null;
+    [Inject] private FieldColorings? fieldColorings = null;
 
     protected override async Task Run()
     {
@@ -77,7 +77,7 @@ public sealed class StartLevelCommandAlpha : TracedLevelCommand, IStartLevelComm
     [Inject] private PlayerHeroesController playerHeroesController = null!;
     [Inject] private AIProfilesController aiProfilesController = null!;
     // Absent where the card collection is not installed (the match flow on its own).
-    [InjectOptional] private PlayerCardsController? playerCardsController = null;
+    [Inject] private PlayerCardsController? playerCardsController = null;
     [Inject] private DiContainer modeContainer = null!;
 
     protected override async Task Run()

@@ -43,9 +43,9 @@ public sealed class MultiplayerController : IInitializable, IDisposable
     [Inject] private ISounds sounds = null!;
     [Inject] private GameInput gameInput = null!;
     // The process's stopwatch unless a test or tool binds its own clock.
-    [InjectOptional] private IWallClock? boundClock = null;
+    [Inject] private IWallClock? boundClock = null;
     private readonly IWallClock stopwatch = new StopwatchWallClock();
-    [InjectOptional] private IApplicationEventsTracker? applicationEvents = null;
+    [Inject] private IApplicationEventsTracker? applicationEvents = null;
 
     private bool isInGame;
     private double pausedTime;

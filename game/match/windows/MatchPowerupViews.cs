@@ -16,7 +16,7 @@ namespace Quillfen.Tesquo.AlphaMode.Windows;
 /// </summary>
 public abstract class MatchPowerupView : Behaviour
 {
-    [InjectOptional] protected MatchPowerupsController? MatchPowerupsController;
+    [Inject] protected MatchPowerupsController? MatchPowerupsController;
 
     public RewardVideoButton? rewardVideoButton;
     public GameObject? wasAppliedCheck;
@@ -108,8 +108,8 @@ public sealed class BuffTwoRandomCardsMatchPowerupView : MatchPowerupView<BuffTw
 /// <summary>The drawn card's face under "Buff name", three levels higher.</summary>
 public sealed class BuffCardMatchPowerupView : MatchPowerupView<BuffCardMatchPowerup>
 {
-    [InjectOptional] private PlayerCardsController? playerCardsController = null;
-    [InjectOptional] private IDataProvider<CardSettings>? cardSettings = null;
+    [Inject] private PlayerCardsController? playerCardsController = null;
+    [Inject] private IDataProvider<CardSettings>? cardSettings = null;
 
     public Label? header;
     public Label? buffAmountLabel;
@@ -170,7 +170,7 @@ public sealed class ElixirMatchPowerupView : MatchPowerupView<ElixirMatchPowerup
 public sealed class MatchPowerupViewsController : Behaviour
 {
     // Absent where the match rules are not installed (the match flow on its own): no offers then.
-    [InjectOptional] private MatchPowerupsController? matchPowerupsController = null;
+    [Inject] private MatchPowerupsController? matchPowerupsController = null;
 
     public SearchingOpponentWindow? searchingOpponentWindow;
     public GameObject? cancelButton;

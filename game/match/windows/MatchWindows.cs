@@ -27,9 +27,9 @@ public class GameWindow : Window
     [Inject] protected ILevelStateTypeProvider LevelState = null!;
     [Inject] protected GameInput GameInput = null!;
     [Inject] protected Ombrell.Input.IInputProvider InputProvider = null!;
-    [InjectOptional] protected CharactersWithCardsController? Sides = null;
-    [InjectOptional] private Profile.AvatarDataProvider? avatars = null;
-    [InjectOptional] private Profile.CurrentBotAvatar? botAvatar = null;
+    [Inject] protected CharactersWithCardsController? Sides = null;
+    [Inject] private Profile.AvatarDataProvider? avatars = null;
+    [Inject] private Profile.CurrentBotAvatar? botAvatar = null;
 
     /// <summary>The player's avatar at the bottom and the bot's, mirrored, at the top.</summary>
     public Image? PlayerAvatar { get; set; }
@@ -87,10 +87,10 @@ public sealed class GameWindowNoHeroes : GameWindow
     [Inject] private BotAiController botAiController = null!;
     [Inject] private DiContainer container = null!;
     // Absent where the match rules are not installed (the match flow on its own).
-    [InjectOptional] private MatchTimer? matchTimer = null;
-    [InjectOptional] private CharactersWithCardsController? sides = null;
+    [Inject] private MatchTimer? matchTimer = null;
+    [Inject] private CharactersWithCardsController? sides = null;
     [Inject] private GameTypeController gameTypeController = null!;
-    [InjectOptional] private WindowCreator? windowCreator = null;
+    [Inject] private WindowCreator? windowCreator = null;
 
     public GameObject? startCountDown { get; set; }
 
@@ -257,7 +257,7 @@ public sealed class LevelDrawWindow : Window
 /// The crystal counter over the field at the end of a win: the seconds left, the crystals for the player's cubes,
 /// then the whole win's crystals and the bot's streak break, as the field's end sequence asks.
 /// </summary>
-public sealed class DioramaCubesCounterWindow : Window
+public sealed class DioramaCubesCounterWindow : Window, IDioramaCubesCounterWindow
 {
     [Inject] private LevelCrystalRewardController crystals = null!;
     [Inject] private MatchTimer matchTimer = null!;
@@ -391,4 +391,12 @@ public sealed class SwitchToHomeButton : Behaviour
     [Inject] private GameModesController gameModesController = null!;
 
     public void SwitchToHome() => gameModesController.CurrentMode.LevelStateController.SwitchingToHome().Forget(Host.Log);
+}
+
+/// <summary>Opens the crystal counter over the field for the field view's end-of-match sequence.</summary>
+public sealed class DioramaCubesCounterWindowOpener : IDioramaCubesCounterWindowOpener
+{
+    [Inject] private WindowCreator windows = null!;
+
+    public IDioramaCubesCounterWindow? Open() => windows.CreateWindow<DioramaCubesCounterWindow>();
 }

@@ -34,7 +34,7 @@ public sealed class MultiplierRoulette : Behaviour
     [Inject] private TrainingProgress trainingProgress = null!;
     [Inject] private Advertiser advertiser = null!;
     [Inject] private ChestsManager chestsManager = null!;
-    [InjectOptional] private TesquoFeedbacks? feedbacks = null;
+    [Inject] private TesquoFeedbacks? feedbacks = null;
     private bool swinging;
     private bool subscribed;
     private float swingTime;

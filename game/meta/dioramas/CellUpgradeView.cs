@@ -21,9 +21,9 @@ namespace Quillfen.Tesquo.Dioramas;
 public sealed class CellUpgradeView : Behaviour
 {
     // Where the cubes' upgrades are not installed (a lobby on its own) the element does not show.
-    [InjectOptional] private CellsUpgradesController? controller = null;
-    [InjectOptional] private CurrenciesTextSettings? currenciesText = null;
-    [InjectOptional] private Ombrell.Ui.WindowCreator? windowCreator = null;
+    [Inject] private CellsUpgradesController? controller = null;
+    [Inject] private CurrenciesTextSettings? currenciesText = null;
+    [Inject] private Ombrell.Ui.WindowCreator? windowCreator = null;
 
     public Button? upgradeButton;
     public Button? previewButton;

@@ -27,14 +27,14 @@ public class CellsUpgradesController : SelfSaveableComponent<CellsUpgradesContro
 {
     public const string Id = "CellsUpgradeSave";
 
-    [InjectOptional] private IDataProvider<CellUpgradeSettings>? settingsProvider = null;
-    [InjectOptional] private IWallet? wallet = null;
-    [InjectOptional] private ISaveScheduler? saveScheduler = null;
-    [InjectOptional] private ILevelStateTypeProvider? levelStateTypeProvider = null;
-    [InjectOptional] private LeaguesController? leaguesController = null;
-    [InjectOptional] private WindowCreator? windowCreator = null;
-    [InjectOptional] private TesquoFeedbacks? feedbacks = null;
-    [InjectOptional] private EngineHost? host = null;
+    [Inject] private IDataProvider<CellUpgradeSettings>? settingsProvider = null;
+    [Inject] private IWallet? wallet = null;
+    [Inject] private ISaveScheduler? saveScheduler = null;
+    [Inject] private ILevelStateTypeProvider? levelStateTypeProvider = null;
+    [Inject] private LeaguesController? leaguesController = null;
+    [Inject] private WindowCreator? windowCreator = null;
+    [Inject] private TesquoFeedbacks? feedbacks = null;
+    [Inject] private EngineHost? host = null;
     private CellUpgradeSettings? ownSettings;
     private bool subscribed;
 

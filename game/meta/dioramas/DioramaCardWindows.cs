@@ -55,7 +55,7 @@ public sealed class DioramaNewCard : Behaviour
 /// <summary>The tiles of a list of cards under a root, in collection order; more than three make the panel taller.</summary>
 public abstract class DioramaCardsWindow : Window
 {
-    [InjectOptional] private DiFactory? diFactory = null;
+    [Inject] private DiFactory? diFactory = null;
 
     public RectTransform? cardsRoot;
     public RectTransform? panel;
@@ -86,7 +86,7 @@ public abstract class DioramaCardsWindow : Window
 public sealed class DioramaUnlockedCardsWindow : DioramaCardsWindow
 {
     [Inject] private PlayerCardsController playerCardsController = null!;
-    [InjectOptional] private Ombrell.Feedbacks.GameFeedbacks? feedbacks = null;
+    [Inject] private Ombrell.Feedbacks.GameFeedbacks? feedbacks = null;
 
     public string appearSound = "OnCardSwapped";
 
@@ -112,7 +112,7 @@ public sealed class DioramaNextCardsWindow : DioramaCardsWindow
 {
     [Inject] private PlayerCardsController playerCardsController = null!;
     [Inject] private DioramasController dioramasController = null!;
-    [InjectOptional] private DeckSettings? deckSettings = null;
+    [Inject] private DeckSettings? deckSettings = null;
 
     protected override float TallPanelHeight => 1200f;
 

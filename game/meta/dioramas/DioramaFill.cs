@@ -129,12 +129,12 @@ public sealed class DioramaFillWindow : Window
     public const string PreviousDioramaCurrencyProgress = DioramaPreferences.PreviousDioramaCurrencyProgress;
     public const string UnusedCrystals = DioramaPreferences.UnusedCrystals;
 
-    [InjectOptional] private FlyingCurrencySettings? _flySettings = null;
+    [Inject] private FlyingCurrencySettings? _flySettings = null;
     [Inject] private IProvider<DioramaViewHolder> dioramaViewHolderProvider = null!;
     [Inject] private DioramasController dioramasController = null!;
     [Inject] private PlayerCardsController playerCardsController = null!;
     [Inject] private DioramaNewCardsManager dioramaNewCardsManager = null!;
-    [InjectOptional] private TesquoFeedbacks? feedbacks = null;
+    [Inject] private TesquoFeedbacks? feedbacks = null;
     [Inject] private WindowCreator windowsProvider = null!;
 
     public Button? _closeButton;
@@ -428,8 +428,8 @@ public sealed class DioramaFillWindow : Window
 public sealed class DioramaFillCommand
 {
     [Inject] private WindowCreator windowCreator = null!;
-    [InjectOptional] private IProvider<Quillfen.Tesquo.GameCamerasController>? cameras = null;
-    [InjectOptional] private EngineHost? host = null;
+    [Inject] private IProvider<Quillfen.Tesquo.GameCamerasController>? cameras = null;
+    [Inject] private EngineHost? host = null;
 
     public async Task Execute()
     {
@@ -458,7 +458,7 @@ public sealed class DioramaFillCommand
 public sealed class DioramaMenuFillCommand
 {
     [Inject] private WindowCreator windowCreator = null!;
-    [InjectOptional] private EngineHost? host = null;
+    [Inject] private EngineHost? host = null;
 
     public async Task Execute()
     {

@@ -117,7 +117,7 @@ public sealed class DioramaProgressBar : ProgressBar
 /// <summary>The row of set bars (or one bar for the whole diorama).</summary>
 public sealed class DioramaRewardProgress : Behaviour
 {
-    [InjectOptional] private DioramasController? dioramasController = null;
+    [Inject] private DioramasController? dioramasController = null;
     public List<DioramaProgressBar> progressBars = new();
 
     private static bool PerSet => DioramaRemoteConfig.Config?.shouldShowActualDiorama ?? false;
@@ -181,12 +181,12 @@ public sealed class CurrentDioramaNameLabel : Behaviour
 public sealed class DioramaNewCardsView : Behaviour
 {
     // Optional so a lobby without the card collection (a test's) keeps the panel idle.
-    [InjectOptional] private WindowCreator? windowCreator = null;
-    [InjectOptional] private PlayerCardsController? playerCardsController = null;
-    [InjectOptional] private DioramaNewCardsManager? dioramaNewCardsManager = null;
-    [InjectOptional] private DioramasController? dioramasController = null;
-    [InjectOptional] private DioramaFillCommand? dioramaFillCommand = null;
-    [InjectOptional] private TesquoFeedbacks? gameFeedbacks = null;
+    [Inject] private WindowCreator? windowCreator = null;
+    [Inject] private PlayerCardsController? playerCardsController = null;
+    [Inject] private DioramaNewCardsManager? dioramaNewCardsManager = null;
+    [Inject] private DioramasController? dioramasController = null;
+    [Inject] private DioramaFillCommand? dioramaFillCommand = null;
+    [Inject] private TesquoFeedbacks? gameFeedbacks = null;
 
     public Button? openButton;
     public Button? openButtonDiorama;
@@ -321,11 +321,11 @@ public sealed class DioramaNewCardsView : Behaviour
 /// </summary>
 public sealed class DioramaNewCardCrystalsAnimation : Behaviour
 {
-    [InjectOptional] private LevelCrystalRewardController? levelCrystalRewardController = null;
-    [InjectOptional] private DioramasController? controller = null;
-    [InjectOptional] private DioramaNewCardsManager? manager = null;
-    [InjectOptional] private IProvider<InputBlockers>? inputBlockersProvider = null;
-    [InjectOptional] private DioramaMenuFillCommand? dioramaMenuFillCommand = null;
+    [Inject] private LevelCrystalRewardController? levelCrystalRewardController = null;
+    [Inject] private DioramasController? controller = null;
+    [Inject] private DioramaNewCardsManager? manager = null;
+    [Inject] private IProvider<InputBlockers>? inputBlockersProvider = null;
+    [Inject] private DioramaMenuFillCommand? dioramaMenuFillCommand = null;
 
     public RectTransform? endTarget;
     public float crystalPositionDeviation = 0.1f;
@@ -592,9 +592,9 @@ public static class DioramaPanelTemplate
 /// </summary>
 public sealed class DioramaRewardView : Behaviour
 {
-    [InjectOptional] private WindowCreator? windowCreator = null;
-    [InjectOptional] private DioramaRewardController? dioramaRewardController = null;
-    [InjectOptional] private DioramasController? dioramasController = null;
+    [Inject] private WindowCreator? windowCreator = null;
+    [Inject] private DioramaRewardController? dioramaRewardController = null;
+    [Inject] private DioramasController? dioramasController = null;
     public GameObject? completedView;
     public GameObject? notCompletedView;
     public Button? collectButton;

@@ -456,10 +456,10 @@ public sealed class DioramaViewHolder : ProvidedMono<DioramaViewHolder>
 {
     public const string UnusedCrystals = DioramaPreferences.UnusedCrystals;
 
-    [InjectOptional] public DioramasController? dioramasController;
-    [InjectOptional] public DioramasSettings? dioramasSettings;
-    [InjectOptional] private TeamsController? teamsController = null;
-    [InjectOptional] private TesquoFeedbacks? tesquoFeedbacks = null;
+    [Inject] public DioramasController? dioramasController;
+    [Inject] public DioramasSettings? dioramasSettings;
+    [Inject] private TeamsController? teamsController = null;
+    [Inject] private TesquoFeedbacks? tesquoFeedbacks = null;
     public GameObject? dioramaStuff;
     public GameObject? fieldStuff;
     public Gradient currentBack = new();

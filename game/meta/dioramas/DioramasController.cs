@@ -127,9 +127,9 @@ public sealed class DioramasController
     public const string PreviousDioramaCurrencyProgressKey = DioramaPreferences.PreviousDioramaCurrencyProgress;
     public const string UnusedCrystalsKey = DioramaPreferences.UnusedCrystals;
 
-    [InjectOptional] private IWallet? wallet = null;
-    [InjectOptional] private DioramasSettings? dioramasSettings = null;
-    [InjectOptional] private EngineHost? host = null;
+    [Inject] private IWallet? wallet = null;
+    [Inject] private DioramasSettings? dioramasSettings = null;
+    [Inject] private EngineHost? host = null;
 
     private readonly DioramaProgressData current = new();
     private int computedTotal = -1;
@@ -229,11 +229,11 @@ public sealed class DioramaRewardController : SelfSaveableComponent<DioramaRewar
 {
     public const string Id = "DioramasController";
 
-    [InjectOptional] private DioramasSettings? dioramasSettings = null;
-    [InjectOptional] private PackController? packController = null;
-    [InjectOptional] private DioramasController? dioramasController = null;
-    [InjectOptional] private PackFactory? packFactory = null;
-    [InjectOptional] private ISaveScheduler? saveScheduler = null;
+    [Inject] private DioramasSettings? dioramasSettings = null;
+    [Inject] private PackController? packController = null;
+    [Inject] private DioramasController? dioramasController = null;
+    [Inject] private PackFactory? packFactory = null;
+    [Inject] private ISaveScheduler? saveScheduler = null;
 
     public override string SaveId => Id;
 
@@ -295,10 +295,10 @@ public sealed class DioramaRewardController : SelfSaveableComponent<DioramaRewar
 /// </summary>
 public sealed class DioramaNewCardsManager : IInitializable, IDisposable
 {
-    [InjectOptional] private ILevelStateTypeProvider? levelStateTypeProvider = null;
-    [InjectOptional] private DioramasController? dioramasController = null;
-    [InjectOptional] private EngineHost? host = null;
-    [InjectOptional] private Ombrell.Ui.WindowCreator? windowCreator = null;
+    [Inject] private ILevelStateTypeProvider? levelStateTypeProvider = null;
+    [Inject] private DioramasController? dioramasController = null;
+    [Inject] private EngineHost? host = null;
+    [Inject] private Ombrell.Ui.WindowCreator? windowCreator = null;
     private bool subscribed;
 
     public bool NeedToPlayFillingAnimation;

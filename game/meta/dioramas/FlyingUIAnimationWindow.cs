@@ -97,11 +97,11 @@ public class FlyingUIAnimationWindow : Window
     /// <summary>Currencies that leave at once, without the pop-in pause.</summary>
     public static readonly string[] NoPauseCurrencies = ["Trophy", "DioramaCrystal", "SeasonMedals"];
 
-    [InjectOptional] private CurrencyIconSettings? currencyIconSettings = null;
-    [InjectOptional] private FlyingCurrencySettings? _flySettings = null;
-    [InjectOptional] private Sounds.TesquoFeedbacks? tesquoFeedbacks = null;
-    [InjectOptional] private Ombrell.Feedbacks.GameFeedbacks? gameFeedbacks = null;
-    [InjectOptional] private WindowCreator? windowCreator = null;
+    [Inject] private CurrencyIconSettings? currencyIconSettings = null;
+    [Inject] private FlyingCurrencySettings? _flySettings = null;
+    [Inject] private Sounds.TesquoFeedbacks? tesquoFeedbacks = null;
+    [Inject] private Ombrell.Feedbacks.GameFeedbacks? gameFeedbacks = null;
+    [Inject] private WindowCreator? windowCreator = null;
 
     public List<FlyingCurrencyData> _data = new();
     /// <summary>Radius of the scatter of the start points, in screen units.</summary>

@@ -75,15 +75,14 @@ public sealed class PlayerHeroesController : SaveableComponent<PlayerHeroesSave>
 {
     public const string Id = "PlayerHeroesController";
 
-    [InjectOptional] private IDataProvider<HeroesSettings>? settingsProvider = null;
-    [InjectOptional] private HeroesSettings? settings = null;
-    [InjectOptional] private ILevelProvider? levelProvider = null;
-    [InjectOptional] private TrophyRoadRewardPointController? trophyRoad = null;
-    [InjectOptional] private CardFactory? cardFactory = null;
-    [InjectOptional] private ICardUpgradePayment? wallet = null;
-    [InjectOptional] private ISaveScheduler? saveScheduler = null;
-    [InjectOptional] private LeaguesController? leagues = null;
-    [InjectOptional] private IDataProvider<CardUpgradeSettings>? upgradeSettings = null;
+    [Inject] private HeroesSettings? settings = null;
+    [Inject] private ILevelProvider? levelProvider = null;
+    [Inject] private TrophyRoadRewardPointController? trophyRoad = null;
+    [Inject] private CardFactory? cardFactory = null;
+    [Inject] private ICardUpgradePayment? wallet = null;
+    [Inject] private ISaveScheduler? saveScheduler = null;
+    [Inject] private LeaguesController? leagues = null;
+    [Inject] private IDataProvider<CardUpgradeSettings>? upgradeSettings = null;
 
     public override string SaveId => Id;
 
@@ -93,7 +92,7 @@ public sealed class PlayerHeroesController : SaveableComponent<PlayerHeroesSave>
     public event Action<Hero>? HeroChanged;
 
     /// <summary>The variant the remote record picks once its provider has loaded it; before that (or without one) the bound asset.</summary>
-    public HeroesSettings Settings => settingsProvider?.Data ?? (settings ??= new HeroesSettings());
+    public HeroesSettings Settings => settings ??= new HeroesSettings();
 
     /// <summary>
     /// Off without heroes; with the trophy road on, its heroes reward decides; otherwise the level (when heroes unlock

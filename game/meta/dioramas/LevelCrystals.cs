@@ -30,15 +30,15 @@ public sealed class LevelCrystalRewardController
 
     [Inject] private IWallet wallet = null!;
     [Inject] private FieldProvider fieldProvider = null!;
-    [InjectOptional] private FieldViewProvider? fieldViewProvider = null;
-    [InjectOptional] private ILevelProvider? levelProvider = null;
-    [InjectOptional] private DioramaRewardController? dioramaRewardController = null;
-    [InjectOptional] private DioramaNewCardsManager? dioramaNewCardsManager = null;
-    [InjectOptional] private DioramasController? dioramasController = null;
-    [InjectOptional] private MatchTimer? matchTimer = null;
-    [InjectOptional] private NewOnboardingSettings? newOnboardingSettings = null;
-    [InjectOptional] private Quillfen.Tesquo.SeasonPass.StepUpController? stepUpController = null;
-    [InjectOptional] private EngineHost? host = null;
+    [Inject] private FieldViewProvider? fieldViewProvider = null;
+    [Inject] private ILevelProvider? levelProvider = null;
+    [Inject] private DioramaRewardController? dioramaRewardController = null;
+    [Inject] private DioramaNewCardsManager? dioramaNewCardsManager = null;
+    [Inject] private DioramasController? dioramasController = null;
+    [Inject] private MatchTimer? matchTimer = null;
+    [Inject] private NewOnboardingSettings? newOnboardingSettings = null;
+    [Inject] private Quillfen.Tesquo.SeasonPass.StepUpController? stepUpController = null;
+    [Inject] private EngineHost? host = null;
 
     public int LastCurrencyAmountForCells { get; private set; }
 
@@ -221,8 +221,8 @@ public sealed class LevelCrystalRewardView : Behaviour
 /// </summary>
 public sealed class LevelCrystalRewardViewAnimator : ProvidedMono<LevelCrystalRewardViewAnimator>
 {
-    [InjectOptional] private LevelCrystalRewardController? levelCrystalRewardController = null;
-    [InjectOptional] private CurrenciesTextSettings? currenciesTextSettings = null;
+    [Inject] private LevelCrystalRewardController? levelCrystalRewardController = null;
+    [Inject] private CurrenciesTextSettings? currenciesTextSettings = null;
     public GameObject? labelParent;
     public Engine.Ui.Label? currencyLabel;
     public float delayBetweenFx = 0.1f;
@@ -368,8 +368,8 @@ public sealed class LevelCrystalRewardViewAnimator : ProvidedMono<LevelCrystalRe
 /// </summary>
 public sealed class MatchTotalCrystalsRewardLabel : Behaviour
 {
-    [InjectOptional] private LevelCrystalRewardController? levelCrystalRewardController = null;
-    [InjectOptional] private ILevelStateTypeProvider? levelStateTypeProvider = null;
+    [Inject] private LevelCrystalRewardController? levelCrystalRewardController = null;
+    [Inject] private ILevelStateTypeProvider? levelStateTypeProvider = null;
     public Engine.Ui.Label? label;
 
     protected override void Start()

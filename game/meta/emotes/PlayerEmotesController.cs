@@ -27,7 +27,7 @@ public sealed class PlayerEmotesController : SaveableComponent<PlayerEmoteSave>
     [Inject] private EmoteSettings emoteSettings = null!;
     [Inject] private IWallet wallet = null!;
     [Inject] private ISaveScheduler saveScheduler = null!;
-    [InjectOptional] private WindowCreator? windowCreator = null;
+    [Inject] private WindowCreator? windowCreator = null;
     [Inject] private EngineHost host = null!;
 
     public override string SaveId => Id;

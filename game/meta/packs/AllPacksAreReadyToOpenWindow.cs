@@ -14,8 +14,8 @@ namespace Quillfen.Tesquo.Packs;
 /// </summary>
 public sealed class TryOpenWindowAllPacksAreReadyToOpen : Behaviour
 {
-    [InjectOptional] private HomePacksController? homePacksController = null;
-    [InjectOptional] private WindowCreator? windowCreator = null;
+    [Inject] private HomePacksController? homePacksController = null;
+    [Inject] private WindowCreator? windowCreator = null;
 
     public int minOpenedAmount = 3;
     public int minOpenedByScheduleAmount = 2;
@@ -50,7 +50,7 @@ public sealed class AllPacksAreReadyToOpenWindow : Window
 {
     public const string TemplatePath = PrizeTemplates.WindowsFolder + nameof(AllPacksAreReadyToOpenWindow);
 
-    [InjectOptional] private HomePacksController? homePacksController = null;
+    [Inject] private HomePacksController? homePacksController = null;
 
     public Button? okButton;
     private bool bound;

@@ -67,7 +67,7 @@ public sealed class CardFreePackRV
 
     private readonly Shop.DailyVideoCount count;
 
-    public CardFreePackRV(EngineHost host, [InjectOptional] IServerTimeProvider? serverTime = null) =>
+    public CardFreePackRV(EngineHost host, [Inject] IServerTimeProvider? serverTime = null) =>
         count = new Shop.DailyVideoCount(host, serverTime, UsedKey, DateKey);
 
     public int UsedToday => count.Used;

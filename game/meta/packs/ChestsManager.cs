@@ -155,22 +155,22 @@ public sealed class ChestsManager : IInitializable
     public const int TapsWonByWinningMatch = 2;
 
     [Inject] private ChestsSaveable chestsSaveable = null!;
-    [InjectOptional] private TicketsSystemManager? ticketsSystemManager = null;
+    [Inject] private TicketsSystemManager? ticketsSystemManager = null;
     [Inject] private EngineHost host = null!;
-    [InjectOptional] private PlayerStatsProvider? playerStatsProvider = null;
-    [InjectOptional] private HomePacksController? homePacksController = null;
-    [InjectOptional] private ISaveScheduler? saveScheduler = null;
-    [InjectOptional] private IWallet? wallet = null;
-    [InjectOptional] private GameFeedbacks? gameFeedbacks = null;
-    [InjectOptional] private WindowCreator? windowCreator = null;
-    [InjectOptional] private IChestWindow? chestWindow = null;
-    [InjectOptional] private PackFactory? packFactory = null;
-    [InjectOptional] private ChestPackFactory? chestPackFactory = null;
-    [InjectOptional] private PackController? packController = null;
+    [Inject] private PlayerStatsProvider? playerStatsProvider = null;
+    [Inject] private HomePacksController? homePacksController = null;
+    [Inject] private ISaveScheduler? saveScheduler = null;
+    [Inject] private IWallet? wallet = null;
+    [Inject] private GameFeedbacks? gameFeedbacks = null;
+    [Inject] private WindowCreator? windowCreator = null;
+    [Inject] private IChestWindow? chestWindow = null;
+    [Inject] private PackFactory? packFactory = null;
+    [Inject] private ChestPackFactory? chestPackFactory = null;
+    [Inject] private PackController? packController = null;
     private bool isInitialized;
     private bool isChestMusicPlaying;
     private EngineRandom? random;
-    [InjectOptional] private AlphaMode.TutorialsProvider? tutorialsProvider = null;
+    [Inject] private AlphaMode.TutorialsProvider? tutorialsProvider = null;
 
     public static ChestsRemoteConfig Config => ChestsRemoteConfig.Config ?? new ChestsRemoteConfig();
 

@@ -21,8 +21,8 @@ public sealed class HomePackInfoWindow : Window
 {
     public const string TemplatePath = PrizeTemplates.WindowsFolder + nameof(HomePackInfoWindow);
 
-    [InjectOptional] private HomePacksController? homePacksController = null;
-    [InjectOptional] private RewardSkipsController? rewardSkipsController = null;
+    [Inject] private HomePacksController? homePacksController = null;
+    [Inject] private RewardSkipsController? rewardSkipsController = null;
 
     public PackInfoView? packInfoView;
     public Button? finishNowButton;

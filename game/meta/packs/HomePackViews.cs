@@ -18,9 +18,9 @@ namespace Quillfen.Tesquo.Packs;
 /// </summary>
 public sealed class HomePackViewsController : Behaviour
 {
-    [InjectOptional] private HomePacksController? homePacksController = null;
+    [Inject] private HomePacksController? homePacksController = null;
 
-    [InjectOptional] private HomePackSlotsSource? slotsSource = null;
+    [Inject] private HomePackSlotsSource? slotsSource = null;
 
     public readonly List<HomePackHolderView> views = new();
     private bool listens;
@@ -113,7 +113,7 @@ public sealed class HomePackHolderView : Behaviour
     public Label? stateLabel;
     public Label? boostLabel;
     public GameObject? pack;
-    [InjectOptional] private WindowCreator? windowCreator = null;
+    [Inject] private WindowCreator? windowCreator = null;
     private HomePacksController? controller;
     private bool bound;
     private (int Timer, int Gems, bool Boosted) drawn;

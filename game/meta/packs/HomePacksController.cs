@@ -26,16 +26,16 @@ public class HomePacksController : ISaveable<HomePacksSave>, IInitializable, IDi
     public const string MIGRATIONKEY_HOMEPACKS = "TalvikMigrationV2_HomePacks";
     public const int SeedFactor = 443432499;
 
-    [InjectOptional] private IServerTimeProvider? serverTime = null;
-    [InjectOptional] private PackFactory? packFactory = null;
-    [InjectOptional] private PackController? packController = null;
-    [InjectOptional] private IDataProvider<HomePackSettings>? homePacksDataProvider = null;
-    [InjectOptional] private ISaveScheduler? saveScheduler = null;
-    [InjectOptional] private IWallet? wallet = null;
-    [InjectOptional] private NotificationsSystemManager? notifications = null;
-    [InjectOptional] private LeaguesController? leaguesController = null;
-    [InjectOptional] private GameFeedbacks? gameFeedbacks = null;
-    [InjectOptional] private EngineHost? host = null;
+    [Inject] private IServerTimeProvider? serverTime = null;
+    [Inject] private PackFactory? packFactory = null;
+    [Inject] private PackController? packController = null;
+    [Inject] private IDataProvider<HomePackSettings>? homePacksDataProvider = null;
+    [Inject] private ISaveScheduler? saveScheduler = null;
+    [Inject] private IWallet? wallet = null;
+    [Inject] private NotificationsSystemManager? notifications = null;
+    [Inject] private LeaguesController? leaguesController = null;
+    [Inject] private GameFeedbacks? gameFeedbacks = null;
+    [Inject] private EngineHost? host = null;
 
     private HomePackSettings? fallbackSettings;
     private DateTime? boostEnds;
@@ -44,7 +44,7 @@ public class HomePacksController : ISaveable<HomePacksSave>, IInitializable, IDi
     private bool listensToLeagues;
 
     [Inject]
-    public void Construct([InjectOptional] ISaveablesRegistry? registry = null) => registry?.Register(this);
+    public void Construct([Inject] ISaveablesRegistry? registry = null) => registry?.Register(this);
 
     public HomePackHolder?[] CurrentHomePacks { get; } = new HomePackHolder?[HomePacksAmount];
     public bool[] PacksThatStartedUsingSchedulingForNotification { get; } = new bool[HomePacksAmount];

@@ -17,7 +17,7 @@ public sealed class KeepBoosterPopup : Window
 {
     public const string TemplatePath = PrizeTemplates.WindowsFolder + nameof(KeepBoosterPopup);
 
-    [InjectOptional] private KeepHomePackController? keepHomePackController = null;
+    [Inject] private KeepHomePackController? keepHomePackController = null;
 
     public Label? openPrice;
     public PackInfoView? packInfoView;

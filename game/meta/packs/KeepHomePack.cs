@@ -35,14 +35,14 @@ public sealed class KeepHomePackController : ISaveable<KeepHomePackSave>
 {
     public const string Id = "KeepHomePackSave";
 
-    [InjectOptional] private HomePacksController? homePacksController = null;
-    [InjectOptional] private KeepHomePackSettings? keepHomePackSettings = null;
-    [InjectOptional] private IWallet? wallet = null;
-    [InjectOptional] private ISaveScheduler? saveScheduler = null;
-    [InjectOptional] private WindowCreator? windowCreator = null;
+    [Inject] private HomePacksController? homePacksController = null;
+    [Inject] private KeepHomePackSettings? keepHomePackSettings = null;
+    [Inject] private IWallet? wallet = null;
+    [Inject] private ISaveScheduler? saveScheduler = null;
+    [Inject] private WindowCreator? windowCreator = null;
 
     [Inject]
-    public void Construct([InjectOptional] ISaveablesRegistry? registry = null) => registry?.Register(this);
+    public void Construct([Inject] ISaveablesRegistry? registry = null) => registry?.Register(this);
 
     public bool SeenPopupOnce { get; set; }
 

@@ -20,14 +20,14 @@ public sealed class PackController
     public const string QueueKey = "PackOpeningQueue";
     public const string CardPackCurrency = "CardPack";
 
-    [InjectOptional] private ISaveScheduler? saveScheduler = null;
-    [InjectOptional] private IPrizesWindow? prizesWindow = null;
-    [InjectOptional] private PlayerCardsController? playerCardsController = null;
-    [InjectOptional] private HomePacksController? homePacksController = null;
-    [InjectOptional] private Sounds.TesquoFeedbacks? tesquoFeedbacks = null;
+    [Inject] private ISaveScheduler? saveScheduler = null;
+    [Inject] private IPrizesWindow? prizesWindow = null;
+    [Inject] private PlayerCardsController? playerCardsController = null;
+    [Inject] private HomePacksController? homePacksController = null;
+    [Inject] private Sounds.TesquoFeedbacks? tesquoFeedbacks = null;
     [Inject] private PackFactory packFactory = null!;
     [Inject] private DiContainer diContainer = null!;
-    [InjectOptional] private ChestsManager? chestsManager = null;
+    [Inject] private ChestsManager? chestsManager = null;
     [Inject] private IWallet wallet = null!;
     [Inject] private PrizeRandom prizeRandom = null!;
     [Inject] private EngineHost host = null!;

@@ -22,8 +22,8 @@ public sealed class PackBattleGiver(ILevelStateTypeProvider levelStateTypeProvid
 /// <summary>Opens a fixed pack with seed 0 after a watched rewarded video: the same collection gives the same cards.</summary>
 public sealed class RVPackButton : Behaviour
 {
-    [InjectOptional] private PackFactory? _packFactory = null;
-    [InjectOptional] private PackController? _packController = null;
+    [Inject] private PackFactory? _packFactory = null;
+    [Inject] private PackController? _packController = null;
 
     public RewardVideoButton? _rewardVideoButton;
     public PackId _packIdToOpen = PackId.Common;

@@ -98,14 +98,15 @@ public sealed class PlayBarController
     public const string IsTriggeredKey = "PlayBar_IsTriggered";
 
     [Inject] private EngineHost host = null!;
-    [InjectOptional] private TrainingProgress? trainingProgress = null;
+    [Inject] private TrainingProgress? trainingProgress = null;
+    // A tool's own settings; else the shipped asset.
     [InjectOptional] private PlayBarSettings? injectedSettings = null;
-    [InjectOptional] private RewardFactory? rewardFactory = null;
-    [InjectOptional] private PackFactory? _packFactory = null;
-    [InjectOptional] private PackController? _packController = null;
-    [InjectOptional] private PlayerCardsDataCalculator? _playerCardsDataCalculator = null;
-    [InjectOptional] private PlayerCardsController? playerCardsController = null;
-    [InjectOptional] private IServerTimeProvider? serverTime = null;
+    [Inject] private RewardFactory? rewardFactory = null;
+    [Inject] private PackFactory? _packFactory = null;
+    [Inject] private PackController? _packController = null;
+    [Inject] private PlayerCardsDataCalculator? _playerCardsDataCalculator = null;
+    [Inject] private PlayerCardsController? playerCardsController = null;
+    [Inject] private IServerTimeProvider? serverTime = null;
     private PlayBarSettings? settings;
     private EngineRandom? random;
 

@@ -84,13 +84,13 @@ public sealed class PlayBarUI : Behaviour
     /// <summary>Stand-in: the length of the level-up clip, which the bar drawn in code does not have; its tweens start a fifth in.</summary>
     public const float LevelUpClipLength = 1f;
 
-    [InjectOptional] private PlayBarController? playBarController = null;
-    [InjectOptional] private PackSettings? packSettings = null;
-    [InjectOptional] private ChestsManager? chestsManager = null;
-    [InjectOptional] private Quillfen.Tesquo.SeasonPass.SeasonPassController? seasonPassController = null;
-    [InjectOptional] private Quillfen.Tesquo.AlphaMode.AdvancedWeeklyQuestsController? advancedWeeklyQuestsController = null;
-    [InjectOptional] private WindowCreator? windowCreator = null;
-    [InjectOptional] private Quillfen.Tesquo.LevelBased.ILevelStateTypeProvider? levelState = null;
+    [Inject] private PlayBarController? playBarController = null;
+    [Inject] private PackSettings? packSettings = null;
+    [Inject] private ChestsManager? chestsManager = null;
+    [Inject] private Quillfen.Tesquo.SeasonPass.SeasonPassController? seasonPassController = null;
+    [Inject] private Quillfen.Tesquo.AlphaMode.AdvancedWeeklyQuestsController? advancedWeeklyQuestsController = null;
+    [Inject] private WindowCreator? windowCreator = null;
+    [Inject] private Quillfen.Tesquo.LevelBased.ILevelStateTypeProvider? levelState = null;
 
     public Image? mainFill;
     public Image? underFill;

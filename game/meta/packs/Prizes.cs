@@ -81,8 +81,8 @@ public class CurrencyPrize : Prize<CurrencyPrizeData>
     [Inject] internal IWallet wallet = null!;
     [Inject] internal PackSettings packSettings = null!;
     [Inject] internal PrizeRandom random = null!;
-    [InjectOptional] internal Meta.Trophies.LeaguesController? leaguesController = null;
-    [InjectOptional] internal EngineHost? host = null;
+    [Inject] internal Meta.Trophies.LeaguesController? leaguesController = null;
+    [Inject] internal EngineHost? host = null;
 
     /// <summary>The amount an onboarding pack gives in place of a draw; 0 for none.</summary>
     public int ForcedBareAmount;
@@ -120,10 +120,10 @@ public class CurrencyPrize : Prize<CurrencyPrizeData>
 /// <summary>Copies of one card of a rarity, picked from the collection when prepared.</summary>
 public class CardsPrize : Prize<CardsPrizeData>
 {
-    [InjectOptional] internal PlayerCardsController? playerCardsController = null;
-    [InjectOptional] internal PlayerCardsDataCalculator? cardsDataCalculator = null;
+    [Inject] internal PlayerCardsController? playerCardsController = null;
+    [Inject] internal PlayerCardsDataCalculator? cardsDataCalculator = null;
     [Inject] internal PrizeRandom random = null!;
-    [InjectOptional] internal EngineHost? host = null;
+    [Inject] internal EngineHost? host = null;
 
     public CardId CardId = CardId.None;
     public List<CardId> cardsToExcludeFromPrize = new();

@@ -22,10 +22,10 @@ public sealed class WinProgressBar : Behaviour
 {
     public const int HistoryLength = HomePacksController.HomePackSkippedHistoryMaxSize;
 
-    [InjectOptional] private HomePacksController? homePacksController = null;
-    [InjectOptional] private TrainingProgress? trainingProgress = null;
+    [Inject] private HomePacksController? homePacksController = null;
+    [Inject] private TrainingProgress? trainingProgress = null;
 
-    [InjectOptional] private Ombrell.Feedbacks.GameFeedbacks? gameFeedbacks = null;
+    [Inject] private Ombrell.Feedbacks.GameFeedbacks? gameFeedbacks = null;
 
     public int _stepsAmount = 5;
     public float _fillDuration = 0.5f;

@@ -45,11 +45,11 @@ public sealed class AvatarDataProvider : IInitializable
     private readonly PreferenceStore? preferences;
 
     public AvatarDataProvider(AvatarsSettings settings, PlayerSaveable profile,
-        [InjectOptional] EngineHost? host = null, [InjectOptional] IWallet? wallet = null,
-        [InjectOptional] ISaveScheduler? saveScheduler = null, [InjectOptional] DioramasController? dioramas = null,
-        [InjectOptional] LeaguesController? leagues = null, [InjectOptional] IDataProvider<CardUnlockSettings>? cardUnlock = null,
-        [InjectOptional] IDataProvider<LeaguesSettings>? leagueSettings = null, [InjectOptional] IKelvarinSdk? sdk = null,
-        [InjectOptional] PreferenceStore? preferences = null)
+        [Inject] EngineHost? host = null, [Inject] IWallet? wallet = null,
+        [Inject] ISaveScheduler? saveScheduler = null, [Inject] DioramasController? dioramas = null,
+        [Inject] LeaguesController? leagues = null, [Inject] IDataProvider<CardUnlockSettings>? cardUnlock = null,
+        [Inject] IDataProvider<LeaguesSettings>? leagueSettings = null, [Inject] IKelvarinSdk? sdk = null,
+        [Inject] PreferenceStore? preferences = null)
     {
         this.settings = settings;
         this.profile = profile;

@@ -18,8 +18,8 @@ public sealed class CurrentBotAvatar
     public bool isRandomName;
 
     [Inject]
-    public CurrentBotAvatar(AvatarDataProvider avatars, [InjectOptional] CharacterManager? characters = null,
-        [InjectOptional] NamesSettings? namesSettings = null)
+    public CurrentBotAvatar(AvatarDataProvider avatars, [Inject] CharacterManager? characters = null,
+        [Inject] NamesSettings? namesSettings = null)
         : this(avatars, characters, namesSettings, new Random())
     {
     }

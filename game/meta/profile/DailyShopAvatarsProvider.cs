@@ -25,8 +25,8 @@ public sealed class DailyShopAvatarsProvider : IInitializable
     private DateTime lastShopRefreshDate;
     private bool ensured;
 
-    public DailyShopAvatarsProvider(IServerTimeProvider clock, [InjectOptional] AvatarsSettings? settings = null,
-        [InjectOptional] EngineHost? host = null, [InjectOptional] PreferenceStore? preferences = null)
+    public DailyShopAvatarsProvider(IServerTimeProvider clock, [Inject] AvatarsSettings? settings = null,
+        [Inject] EngineHost? host = null, [Inject] PreferenceStore? preferences = null)
     {
         this.clock = clock;
         this.settings = settings;

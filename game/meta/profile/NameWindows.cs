@@ -220,7 +220,7 @@ public sealed class PlayerProfileWindow_ChangeName : Window
 /// </summary>
 public sealed class ProfileButtonInputWindowChanger : Behaviour
 {
-    [InjectOptional] private WindowCreator? windowCreator = null;
+    [Inject] private WindowCreator? windowCreator = null;
 
     public static bool ProfileScreenOn => PlayerProfileRemoteConfig.Config is { isEnabled: true };
 

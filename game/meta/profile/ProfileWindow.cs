@@ -58,11 +58,11 @@ public sealed class PlayerProfileWindow : Window
     [Inject] private AvatarDataProvider avatars = null!;
     [Inject] private WindowCreator windowCreator = null!;
     [Inject] private DiContainer container = null!;
-    [InjectOptional] private ILevelProvider? levels = null;
-    [InjectOptional] private IWallet? wallet = null;
-    [InjectOptional] private PlayerCardsController? cards = null;
-    [InjectOptional] private PlayerCardsDataCalculator? calculator = null;
-    [InjectOptional] private Teams.TeamsController? teamsController = null;
+    [Inject] private ILevelProvider? levels = null;
+    [Inject] private IWallet? wallet = null;
+    [Inject] private PlayerCardsController? cards = null;
+    [Inject] private PlayerCardsDataCalculator? calculator = null;
+    [Inject] private Teams.TeamsController? teamsController = null;
 
     private readonly IdCopyGate copyGate = new();
 
@@ -295,7 +295,7 @@ public sealed class SelectableAvatarView : Behaviour
     /// <summary>The resting size of an item locked behind a goal.</summary>
     public const float LockedStateScale = 0.92f;
 
-    [InjectOptional] private IDataProvider<CardSettings>? cardSettings = null;
+    [Inject] private IDataProvider<CardSettings>? cardSettings = null;
 
     private readonly List<CardId> lockedCardIds = new();
     private AvatarDataProvider? avatars;
@@ -589,7 +589,7 @@ public sealed class AvatarInfoWindow : Window
 {
     public static readonly Color ShortColor = new(1f, 0f, 0f, 1f);
 
-    [InjectOptional] private IWallet? wallet = null;
+    [Inject] private IWallet? wallet = null;
 
     internal Image? disc;
     internal Label? initial, nameText, priceText;
@@ -648,9 +648,9 @@ public sealed class FavoriteCardWindow : Window
     public static event Action? OnFavoriteCardChanged;
 
     [Inject] private PlayerSaveable profile = null!;
-    [InjectOptional] private ISaveScheduler? saveScheduler = null;
-    [InjectOptional] private PlayerCardsController? cards = null;
-    [InjectOptional] private PlayerCardsDataCalculator? calculator = null;
+    [Inject] private ISaveScheduler? saveScheduler = null;
+    [Inject] private PlayerCardsController? cards = null;
+    [Inject] private PlayerCardsDataCalculator? calculator = null;
 
     internal RectTransform? grid;
     internal Label? counter;
@@ -707,7 +707,7 @@ public sealed class FavoriteCardWindow : Window
 /// <summary>The name of one side of the match, the bot's or the player's, on the match screens.</summary>
 public sealed class GameNameLabel : Behaviour
 {
-    [InjectOptional] private CharacterManager? characterManager = null;
+    [Inject] private CharacterManager? characterManager = null;
 
     public Label? text;
     public bool isBot;
@@ -733,8 +733,8 @@ public sealed class GameNameLabel : Behaviour
 public sealed class PlayerNameLabel : Behaviour
 {
     // Optional so the battle tab builds in a container without the profile (it then shows no name).
-    [InjectOptional] private PlayerSaveable? profile = null;
-    [InjectOptional] private WindowCreator? windowCreator = null;
+    [Inject] private PlayerSaveable? profile = null;
+    [Inject] private WindowCreator? windowCreator = null;
     internal Label? text;
 
     protected override void Start()
@@ -774,8 +774,8 @@ public sealed class PlayerNameLabel : Behaviour
 /// <summary>The battle tab's avatar and name: the worn avatar's picture; a tap opens the profile window or a name window.</summary>
 public sealed class ProfileButton : Behaviour
 {
-    [InjectOptional] private PlayerSaveable? profile = null;
-    [InjectOptional] private AvatarDataProvider? avatars = null;
+    [Inject] private PlayerSaveable? profile = null;
+    [Inject] private AvatarDataProvider? avatars = null;
     internal Image? disc;
     internal Label? initial;
 

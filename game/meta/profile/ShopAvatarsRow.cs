@@ -13,10 +13,10 @@ public sealed class SelectableAvatarsController_Shop : Behaviour
     public const float ItemSize = 120f;
     public const float Step = 140f;
 
-    [InjectOptional] private DailyShopAvatarsProvider? provider = null;
-    [InjectOptional] private AvatarDataProvider? avatars = null;
-    [InjectOptional] private WindowCreator? windowCreator = null;
-    [InjectOptional] private DiContainer? container = null;
+    [Inject] private DailyShopAvatarsProvider? provider = null;
+    [Inject] private AvatarDataProvider? avatars = null;
+    [Inject] private WindowCreator? windowCreator = null;
+    [Inject] private DiContainer? container = null;
 
     public RectTransform? parent;
     public readonly List<int> avatarIndices_Shop = new();

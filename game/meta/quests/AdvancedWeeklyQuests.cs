@@ -25,13 +25,13 @@ namespace Quillfen.Tesquo.AlphaMode
         public const string TrophyCurrency = "Trophy";
         public const int DaysInWeek = 7;
 
-        [InjectOptional] private IServerTimeProvider? serverTimeProvider = null;
-        [InjectOptional] private ISaveScheduler? saveScheduler = null;
-        [InjectOptional] private IDataProvider<AdvancedWeeklyQuestSettings>? settingsProvider = null;
-        [InjectOptional] private AdvancedWeeklyQuestsPlacement? placement = null;
-        [InjectOptional] private ILevelStateTypeProvider? levelStateTypeProvider = null;
-        [InjectOptional] private IWallet? wallet = null;
-        [InjectOptional] private EngineHost? host = null;
+        [Inject] private IServerTimeProvider? serverTimeProvider = null;
+        [Inject] private ISaveScheduler? saveScheduler = null;
+        [Inject] private IDataProvider<AdvancedWeeklyQuestSettings>? settingsProvider = null;
+        [Inject] private AdvancedWeeklyQuestsPlacement? placement = null;
+        [Inject] private ILevelStateTypeProvider? levelStateTypeProvider = null;
+        [Inject] private IWallet? wallet = null;
+        [Inject] private EngineHost? host = null;
 
         private bool isInitialized;
         private float currentTimerBetweenChecks;
@@ -383,7 +383,7 @@ namespace Quillfen.Tesquo.AlphaMode.Quests
         private AdvancedWeeklyQuestsController? controller;
 
         public AdvancedWeeklyQuestsPlacement(QuestsController questsController, IServerTimeProvider serverTimeProvider, QuestsRandom random,
-            [InjectOptional] IDataProvider<AdvancedWeeklyQuestSettings>? settingsProvider = null)
+            [Inject] IDataProvider<AdvancedWeeklyQuestSettings>? settingsProvider = null)
             : base(questsController, serverTimeProvider, random)
         {
             this.settingsProvider = settingsProvider;
@@ -443,10 +443,10 @@ namespace Quillfen.Tesquo.AlphaMode.Quests
         public const string Id = "TeamRaceQuestsPlacement";
 
         private readonly IDataProvider<TeamRaceQuestsSettings>? settingsProvider;
-        [InjectOptional] private Teams.TeamsController? _teamsController = null;
+        [Inject] private Teams.TeamsController? _teamsController = null;
 
         public TeamRaceQuestsPlacement(QuestsController questsController, IServerTimeProvider serverTimeProvider, QuestsRandom random,
-            [InjectOptional] IDataProvider<TeamRaceQuestsSettings>? settingsProvider = null)
+            [Inject] IDataProvider<TeamRaceQuestsSettings>? settingsProvider = null)
             : base(questsController, serverTimeProvider, random)
         {
             this.settingsProvider = settingsProvider;

@@ -34,13 +34,13 @@ public interface IQuestMatchSources
 /// <summary>The mode container's match services, each taken where it is bound.</summary>
 public sealed class ContainerQuestMatchSources : IQuestMatchSources
 {
-    [InjectOptional] private CharactersWithCardsController? characters = null;
-    [InjectOptional] private CardsOnField? cardsOnField = null;
-    [InjectOptional] private MatchTimer? matchTimer = null;
-    [InjectOptional] private TargetsProvider? targets = null;
-    [InjectOptional] private SoccerInGameManager? soccer = null;
-    [InjectOptional] private TeamsController? teams = null;
-    [InjectOptional] private LeaguesController? leagues = null;
+    [Inject] private CharactersWithCardsController? characters = null;
+    [Inject] private CardsOnField? cardsOnField = null;
+    [Inject] private MatchTimer? matchTimer = null;
+    [Inject] private TargetsProvider? targets = null;
+    [Inject] private SoccerInGameManager? soccer = null;
+    [Inject] private TeamsController? teams = null;
+    [Inject] private LeaguesController? leagues = null;
 
     public Hand? PlayerHand => characters?.PlayerHand;
     public DeckState? PlayerDeckState => characters?.PlayerDeckState;
@@ -60,9 +60,9 @@ public sealed class ContainerQuestMatchSources : IQuestMatchSources
 /// </summary>
 public abstract class BaseQuestListener
 {
-    [InjectOptional] protected IWallet? _wallet;
-    [InjectOptional] protected ILevelStateTypeProvider? _levelStateTypeProvider;
-    [InjectOptional] protected IQuestMatchSources? _match;
+    [Inject] protected IWallet? _wallet;
+    [Inject] protected ILevelStateTypeProvider? _levelStateTypeProvider;
+    [Inject] protected IQuestMatchSources? _match;
 
     private int _currentProgress;
 
@@ -280,7 +280,7 @@ public sealed class DestroyEnemiesQuestListener(QuestData questData, QuestListen
 /// <summary>Counts packs the player opens.</summary>
 public sealed class OpenPacksQuestListener(QuestData questData, QuestListenerSave save, QuestsRandom random) : BaseQuestListener(questData, save, random)
 {
-    [InjectOptional] private Packs.PackController? packs = null;
+    [Inject] private Packs.PackController? packs = null;
 
     public override void Initialize()
     {
@@ -366,7 +366,7 @@ public sealed class PlayCardsQuestListener(QuestData questData, QuestListenerSav
 
 public sealed class UpgradeCardsQuestListener(QuestData questData, QuestListenerSave save, QuestsRandom random) : BaseQuestListener(questData, save, random)
 {
-    [InjectOptional] private PlayerCardsController? cards = null;
+    [Inject] private PlayerCardsController? cards = null;
 
     public override void Initialize()
     {

@@ -49,8 +49,8 @@ public abstract class QuestsPlacement : SaveableComponent<QuestPlacementSave>, I
     protected readonly QuestsController _questsController;
     protected readonly IServerTimeProvider _serverTimeProvider;
     protected readonly QuestsRandom random;
-    [InjectOptional] protected ISaveScheduler? _saveScheduler;
-    [InjectOptional] protected ITrophyRoadLeagues? _leagues;
+    [Inject] protected ISaveScheduler? _saveScheduler;
+    [Inject] protected ITrophyRoadLeagues? _leagues;
 
     private bool _isInitialized;
     private List<UsedQuestIdentifier> _usedQuestsVariants = new();

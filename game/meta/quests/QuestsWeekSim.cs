@@ -27,7 +27,7 @@ public sealed class QuestsWeekSim : IDisposable
     private readonly StepUpSim.SimWallet wallet = new();
     private readonly LevelStateTypeProvider states = new();
     private readonly SimMatchSources sources = new();
-    private readonly DiContainer container = new();
+    private readonly DiContainer container = new() { LeaveUnboundMembersNull = true };
     private readonly EngineHost host;
     private readonly IDisposable entered;
     private readonly int seed;

@@ -20,7 +20,7 @@ public abstract class Reward
     public TransactionPlacement TransactionSubPlacement;
     public CurrencyUsedType wayOfEarning;
 
-    [InjectOptional] protected EngineHost? host = null;
+    [Inject] protected EngineHost? host = null;
 
     public abstract void Setup(RewardData rewardData);
 
@@ -106,7 +106,7 @@ public sealed class RVCurrencyReward : CurrencyReward
 
 public sealed class EmoteReward : Reward<EmoteRewardData>
 {
-    [InjectOptional] private Emotes.PlayerEmotesController? playerEmotesController = null;
+    [Inject] private Emotes.PlayerEmotesController? playerEmotesController = null;
 
     protected override void CollectRewardInternal()
     {
@@ -128,7 +128,7 @@ public sealed class InstantCardsReward : Reward<InstantCardsRewardData>
     [Inject] private PackController packController = null!;
     [Inject] private PackSettings packSettings = null!;
     [Inject] private PrizeRandom random = null!;
-    [InjectOptional] private IInstantPrizeWindow? instantPrizeWindow = null;
+    [Inject] private IInstantPrizeWindow? instantPrizeWindow = null;
 
     protected override void CollectRewardInternal()
     {
@@ -176,7 +176,7 @@ public sealed class UnlockHeroesReward : Reward<UnlockHeroesRewardData>
 
 public sealed class UnlockTeamsReward : Reward<UnlockTeamsRewardData>
 {
-    [InjectOptional] private Teams.TeamsController? teamsController = null;
+    [Inject] private Teams.TeamsController? teamsController = null;
 
     protected override void CollectRewardInternal()
     {
@@ -193,7 +193,7 @@ public interface IAdvancedWeeklyQuestsUnlock
 
 public sealed class UnlockAdvancedQuestsReward : Reward<UnlockAdvancedQuestsRewardData>
 {
-    [InjectOptional] private IAdvancedWeeklyQuestsUnlock? advancedQuestsController = null;
+    [Inject] private IAdvancedWeeklyQuestsUnlock? advancedQuestsController = null;
 
     protected override void CollectRewardInternal()
     {

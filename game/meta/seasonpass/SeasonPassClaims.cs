@@ -13,7 +13,7 @@ public sealed class SeasonPassClaims
 {
     [Inject] private SeasonPassController seasonPassController = null!;
     [Inject] private SeasonPassRewardPointController seasonPassRewardPointController = null!;
-    [InjectOptional] private RewardFactory? rewardFactory = null;
+    [Inject] private RewardFactory? rewardFactory = null;
 
     /// <summary>The engine's generator would do; a seed per claim keeps a claim's pick and its pack apart from other draws.</summary>
     public Func<int> Seed { get; set; } = () => unchecked((int)DateTime.Now.Ticks);

@@ -26,12 +26,12 @@ public class SeasonPassController : SelfSaveableComponent<SeasonPassController>,
     public const string Id = "SeasonPassController";
     public const int AllTiersEventTier = 90;
 
-    [InjectOptional] private IServerTimeProvider? serverTimeProvider = null;
-    [InjectOptional] private SeasonPassMedalsController? seasonPassMedalsController = null;
-    [InjectOptional] private SeasonPassRewardPointController? seasonPassRewardPointController = null;
-    [InjectOptional] private ISaveScheduler? saveScheduler = null;
-    [InjectOptional] private IWallet? wallet = null;
-    [InjectOptional] private EngineHost? host = null;
+    [Inject] private IServerTimeProvider? serverTimeProvider = null;
+    [Inject] private SeasonPassMedalsController? seasonPassMedalsController = null;
+    [Inject] private SeasonPassRewardPointController? seasonPassRewardPointController = null;
+    [Inject] private ISaveScheduler? saveScheduler = null;
+    [Inject] private IWallet? wallet = null;
+    [Inject] private EngineHost? host = null;
     private readonly WaitForSecondsRealtime oneSecond = new(1f);
     private Routine? timerCR;
     private IKelvarinSdk? sdk;

@@ -20,10 +20,10 @@ public sealed class SeasonPassMedalsController : IInitializable, IDisposable
 {
     public const string Currency = "SeasonMedals";
 
-    [InjectOptional] private SeasonPassController? seasonPassController = null;
-    [InjectOptional] private ILevelStateTypeProvider? LevelStateTypeProvider = null;
-    [InjectOptional] private TrainingProgress? trainingProgress = null;
-    [InjectOptional] private IWallet? Wallet = null;
+    [Inject] private SeasonPassController? seasonPassController = null;
+    [Inject] private ILevelStateTypeProvider? LevelStateTypeProvider = null;
+    [Inject] private TrainingProgress? trainingProgress = null;
+    [Inject] private IWallet? Wallet = null;
     private bool subscribed;
 
     /// <summary>The medals the last match paid; 0 after a match that paid none, after a reset and after a restart.</summary>

@@ -95,12 +95,12 @@ public sealed class SeasonPassOfferManager : Behaviour
     public const string VipId = "season_pass_vip";
     public const string VipUpgradeId = "season_pass_vip_upgrade";
 
-    [InjectOptional] private SeasonPassController? seasonPassController = null;
-    [InjectOptional] private IAPConfigs? iapConfigs = null;
-    [InjectOptional] private DiContainer? container = null;
-    [InjectOptional] private IDataProvider<SeasonPassRewardSettings>? seasonPassRewardSettings = null;
-    [InjectOptional] private PackSettings? _packSettings = null;
-    [InjectOptional] private CurrencyIconSettings? currencyIconSettings = null;
+    [Inject] private SeasonPassController? seasonPassController = null;
+    [Inject] private IAPConfigs? iapConfigs = null;
+    [Inject] private DiContainer? container = null;
+    [Inject] private IDataProvider<SeasonPassRewardSettings>? seasonPassRewardSettings = null;
+    [Inject] private PackSettings? _packSettings = null;
+    [Inject] private CurrencyIconSettings? currencyIconSettings = null;
     private bool subscribed;
     private Vector2 _vipContainerDefaultAnchoredPos;
     private bool _vipDefaultPosCaptured;
@@ -310,8 +310,8 @@ public sealed class SeasonPassOfferManager : Behaviour
 /// </summary>
 public class SeasonPassUnclaimedRewardsPopup : Window
 {
-    [InjectOptional] private SeasonPassController? seasonPassController = null;
-    [InjectOptional] private SeasonPassClaims? claims = null;
+    [Inject] private SeasonPassController? seasonPassController = null;
+    [Inject] private SeasonPassClaims? claims = null;
     private Routine? payout;
 
     internal Label? summaryText;
@@ -379,9 +379,9 @@ public class SeasonPassUnclaimedRewardsPopup : Window
 /// </summary>
 public sealed class OpenSeasonPassButton : Behaviour
 {
-    [InjectOptional] private SeasonPassController? _SeasonPassController = null;
-    [InjectOptional] private SeasonPassMedalsController? seasonPassMedalsController = null;
-    [InjectOptional] private WindowCreator? uiBuilder = null;
+    [Inject] private SeasonPassController? _SeasonPassController = null;
+    [Inject] private SeasonPassMedalsController? seasonPassMedalsController = null;
+    [Inject] private WindowCreator? uiBuilder = null;
     private bool subscribed;
     private float lockedPopupLeft;
 
@@ -486,7 +486,7 @@ public sealed class OpenSeasonPassButton : Behaviour
 /// <summary>The label of the time left in the season, checked once a second.</summary>
 public sealed class SeasonPassTimerUpdater : Behaviour
 {
-    [InjectOptional] private SeasonPassController? _SeasonPassController = null;
+    [Inject] private SeasonPassController? _SeasonPassController = null;
     private float currentTimerBetweenChecks;
 
     public Label? timeLeftText;

@@ -27,7 +27,7 @@ public sealed class SeasonPassReward(Reward reward)
 /// <summary>A medal threshold of one track with its rewards; reached by the season's medal count.</summary>
 public sealed class SeasonPassPoint
 {
-    [InjectOptional] private SeasonPassMedalsController? seasonPassMedalsController = null;
+    [Inject] private SeasonPassMedalsController? seasonPassMedalsController = null;
 
     public SeasonPassMedalPointData SeasonPassPointData { get; internal set; } = new();
 
@@ -112,9 +112,9 @@ public sealed class SeasonPassRewardPointController : SaveableComponent<SeasonPa
 {
     public const string Id = "SeasonPassRewardPointSave";
 
-    [InjectOptional] private SeasonPassPointFactory? seasonPassPointFactory = null;
-    [InjectOptional] private IDataProvider<SeasonPassRewardSettings>? seasonPassRewardSettings = null;
-    [InjectOptional] private EngineHost? host = null;
+    [Inject] private SeasonPassPointFactory? seasonPassPointFactory = null;
+    [Inject] private IDataProvider<SeasonPassRewardSettings>? seasonPassRewardSettings = null;
+    [Inject] private EngineHost? host = null;
 
     private readonly List<SeasonPassPoint> free = new(), premium = new(), vip = new();
     private SeasonPassSave? loaded;

@@ -28,10 +28,10 @@ public sealed class SeasonPassProgressBar : Behaviour
     public static readonly float[] ColumnX = [330f, 610f, 890f];
     public static readonly Vector2 CellSize = new(250f, 160f);
 
-    [InjectOptional] private SeasonPassController? seasonPassController = null;
-    [InjectOptional] private SeasonPassRewardPointController? seasonPassRewardPointController = null;
-    [InjectOptional] private SeasonPassMedalsController? seasonPassMedalsController = null;
-    [InjectOptional] private DiContainer? container = null;
+    [Inject] private SeasonPassController? seasonPassController = null;
+    [Inject] private SeasonPassRewardPointController? seasonPassRewardPointController = null;
+    [Inject] private SeasonPassMedalsController? seasonPassMedalsController = null;
+    [Inject] private DiContainer? container = null;
     private int nextRow = -1;
     private int premiumCursor;
     private int vipCursor;
@@ -549,9 +549,9 @@ public sealed class SharedSeasonPassRewardViewManager : Behaviour
 /// </summary>
 public sealed class SeasonPassRewardPointView : Behaviour
 {
-    [InjectOptional] private SeasonPassController? _SeasonPassController = null;
-    [InjectOptional] private SeasonPassClaims? claims = null;
-    [InjectOptional] private CurrencyIconSettings? currencyIconSettings = null;
+    [Inject] private SeasonPassController? _SeasonPassController = null;
+    [Inject] private SeasonPassClaims? claims = null;
+    [Inject] private CurrencyIconSettings? currencyIconSettings = null;
 
     public SeasonPassRewardLevel myLevel;
     public SharedSeasonPassRewardViewManager? sharedSeasonPassRewardView;

@@ -20,9 +20,9 @@ namespace Quillfen.Tesquo.SeasonPass;
 /// </summary>
 public class SeasonPassWindow : Window
 {
-    [InjectOptional] private SeasonPassController? seasonPassController = null;
-    [InjectOptional] private SeasonPassClaims? claims = null;
-    [InjectOptional] private WindowCreator? windowCreator = null;
+    [Inject] private SeasonPassController? seasonPassController = null;
+    [Inject] private SeasonPassClaims? claims = null;
+    [Inject] private WindowCreator? windowCreator = null;
     private bool subscribed;
 
     internal SeasonPassProgressBar? progressBar;
@@ -113,9 +113,9 @@ public class SeasonPassWindow : Window
 /// </summary>
 public sealed class SeasonPassProgressBarUpdater : Behaviour
 {
-    [InjectOptional] private SeasonPassController? seasonPassController = null;
-    [InjectOptional] private SeasonPassMedalsController? seasonPassMedalsController = null;
-    [InjectOptional] private WindowCreator? windowCreator = null;
+    [Inject] private SeasonPassController? seasonPassController = null;
+    [Inject] private SeasonPassMedalsController? seasonPassMedalsController = null;
+    [Inject] private WindowCreator? windowCreator = null;
     private bool subscribed;
     private float delayLeft;
     private float elapsed;

@@ -182,14 +182,14 @@ public class StepUpController : IInitializable, IDisposable
     /// <summary>What the home button does when the routine asks it to open the step-up screens.</summary>
     public Action? TryOpenFromHome { get; set; }
 
-    public StepUpController([InjectOptional] StepUpSaveable? save = null, [InjectOptional] IServerTimeProvider? time = null,
-        [InjectOptional] ISaveScheduler? saves = null, [InjectOptional] IWallet? wallet = null,
-        [InjectOptional] IDataProvider<StepUpSettings>? settings = null, [InjectOptional] StepUpRandom? random = null,
-        [InjectOptional] NamesSettings? names = null, [InjectOptional] AvatarsSettings? avatars = null,
-        [InjectOptional] EngineHost? host = null, [InjectOptional] WindowCreator? windows = null,
-        [InjectOptional] OffersV2Controller? offers = null, [InjectOptional] GameModesController? modes = null,
-        [InjectOptional] TutorialsProvider? tutorials = null, [InjectOptional] NotificationsSystemManager? notifications = null,
-        [InjectOptional] NotificationsSettings? notificationsSettings = null)
+    public StepUpController([Inject] StepUpSaveable? save = null, [Inject] IServerTimeProvider? time = null,
+        [Inject] ISaveScheduler? saves = null, [Inject] IWallet? wallet = null,
+        [Inject] IDataProvider<StepUpSettings>? settings = null, [Inject] StepUpRandom? random = null,
+        [Inject] NamesSettings? names = null, [Inject] AvatarsSettings? avatars = null,
+        [Inject] EngineHost? host = null, [Inject] WindowCreator? windows = null,
+        [Inject] OffersV2Controller? offers = null, [Inject] GameModesController? modes = null,
+        [Inject] TutorialsProvider? tutorials = null, [Inject] NotificationsSystemManager? notifications = null,
+        [Inject] NotificationsSettings? notificationsSettings = null)
     {
         this.save = save ?? new StepUpSaveable();
         this.time = time;

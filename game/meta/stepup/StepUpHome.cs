@@ -18,7 +18,7 @@ namespace Quillfen.Tesquo.SeasonPass;
 public sealed class OpenStepUpButton : Behaviour
 {
     [Inject] private StepUpController controller = null!;
-    [InjectOptional] private WindowCreator? uiBuilder = null;
+    [Inject] private WindowCreator? uiBuilder = null;
 
     public static OpenStepUpButton? Instance { get; private set; }
 
@@ -182,8 +182,8 @@ public sealed class StepUpTimer : Behaviour
 public sealed class StepUpJoinWindow : Window
 {
     [Inject] private StepUpController controller = null!;
-    [InjectOptional] private WindowCreator? windows = null;
-    [InjectOptional] private Profile.NamesSettings? names = null;
+    [Inject] private WindowCreator? windows = null;
+    [Inject] private Profile.NamesSettings? names = null;
 
     public RectTransform? avatarBotsParent;
     public GameObject? joinPanel;

@@ -106,8 +106,8 @@ public sealed class StepUpMainWindow : Window, IStepUpLadder
     public const int CoinPileStages = 5;
 
     [Inject] private StepUpController controller = null!;
-    [InjectOptional] private PlayerSaveable? player = null;
-    [InjectOptional] private GameFeedbacks? feedbacks = null;
+    [Inject] private PlayerSaveable? player = null;
+    [Inject] private GameFeedbacks? feedbacks = null;
 
     public static StepUpMainWindow? Instance { get; private set; }
 
@@ -575,9 +575,9 @@ public sealed class StepUpMainWindow : Window, IStepUpLadder
 public sealed class StepUpProgressNotificationWindow : Window, IStepUpLadder
 {
     [Inject] private StepUpController controller = null!;
-    [InjectOptional] private PlayerSaveable? player = null;
-    [InjectOptional] private WindowCreator? windows = null;
-    [InjectOptional] private GameFeedbacks? feedbacks = null;
+    [Inject] private PlayerSaveable? player = null;
+    [Inject] private WindowCreator? windows = null;
+    [Inject] private GameFeedbacks? feedbacks = null;
 
     public static StepUpProgressNotificationWindow? Instance { get; private set; }
 

@@ -24,19 +24,19 @@ public class TeamsController : IInitializable, ITickable, ITeamRaceSource
 
     private static readonly TeamsSettings Defaults = new();
 
-    [InjectOptional] private TeamsSettingsSaveable save = new();
-    [InjectOptional] private IDataProvider<TeamsSettings>? teamsSettings = null;
-    [InjectOptional] private NotificationsSystemManager? notificationsSystemManager = null;
-    [InjectOptional] private IWallet? wallet = null;
-    [InjectOptional] private IAPConfigs? iapConfigs = null;
-    [InjectOptional] private ISaveScheduler? saveScheduler = null;
-    [InjectOptional] private BotAiController? botAiController = null;
-    [InjectOptional] private LeaguesController? leaguesController = null;
-    [InjectOptional] private Quillfen.Tesquo.Meta.Trophies.LeaguesV2Controller? leaguesV2Controller = null;
-    [InjectOptional] private IServerTimeProvider? serverTimeProvider = null;
-    [InjectOptional] private RacePointsController? racePointsController = null;
-    [InjectOptional] private EngineHost? host = null;
-    [InjectOptional] private AlphaMode.Quests.TeamRaceQuestsPlacement? raceQuests = null;
+    [Inject] private TeamsSettingsSaveable save = new();
+    [Inject] private IDataProvider<TeamsSettings>? teamsSettings = null;
+    [Inject] private NotificationsSystemManager? notificationsSystemManager = null;
+    [Inject] private IWallet? wallet = null;
+    [Inject] private IAPConfigs? iapConfigs = null;
+    [Inject] private ISaveScheduler? saveScheduler = null;
+    [Inject] private BotAiController? botAiController = null;
+    [Inject] private LeaguesController? leaguesController = null;
+    [Inject] private Quillfen.Tesquo.Meta.Trophies.LeaguesV2Controller? leaguesV2Controller = null;
+    [Inject] private IServerTimeProvider? serverTimeProvider = null;
+    [Inject] private RacePointsController? racePointsController = null;
+    [Inject] private EngineHost? host = null;
+    [Inject] private AlphaMode.Quests.TeamRaceQuestsPlacement? raceQuests = null;
 
     private DateTime _raceStartedDateTime;
     private DateTime _raceFinishedDateTime;

@@ -30,8 +30,8 @@ public sealed class WinStreakPoint
 public sealed class WinStreakBarView : Behaviour
 {
     [Inject] private TeamsController teamsController = null!;
-    [InjectOptional] private IWallet? wallet = null;
-    [InjectOptional] private ISaveScheduler? saveScheduler = null;
+    [Inject] private IWallet? wallet = null;
+    [Inject] private ISaveScheduler? saveScheduler = null;
 
     public List<WinStreakPoint> points = new();
     public Label? _cumulativeStreakCounter;
@@ -195,7 +195,7 @@ public sealed class WinStreakBarView : Behaviour
 /// </summary>
 public sealed class RankedGameButtonHandler : Behaviour
 {
-    [InjectOptional] private TeamsController? teamsController = null;
+    [Inject] private TeamsController? teamsController = null;
 
     public WinStreakBarView? winStreakBarView;
     public Button? _rankedSwitch;
@@ -245,7 +245,7 @@ public sealed class ContinueStreakRewardPopup : Window
 {
     [Inject] private TeamsController teamsController = null!;
     [Inject] private IWallet wallet = null!;
-    [InjectOptional] private WindowCreator? windowCreator = null;
+    [Inject] private WindowCreator? windowCreator = null;
 
     public Label? priceText;
 

@@ -18,12 +18,12 @@ namespace Quillfen.Tesquo.Trophies;
 /// </summary>
 public sealed class DioramaFillTrophiesWindow : Behaviour
 {
-    [InjectOptional] private TrophyRoadDioramaController? trophyRoadDioramaController = null;
-    [InjectOptional] private FlyingCurrencySettings? flySettings = null;
-    [InjectOptional] private IProvider<DioramaViewHolder>? dioramaViewHolderProvider = null;
-    [InjectOptional] private TesquoFeedbacks? feedbacks = null;
-    [InjectOptional] private TrophiesSaveable? trophiesSaveable = null;
-    [InjectOptional] private WindowCreator? windowCreator = null;
+    [Inject] private TrophyRoadDioramaController? trophyRoadDioramaController = null;
+    [Inject] private FlyingCurrencySettings? flySettings = null;
+    [Inject] private IProvider<DioramaViewHolder>? dioramaViewHolderProvider = null;
+    [Inject] private TesquoFeedbacks? feedbacks = null;
+    [Inject] private TrophiesSaveable? trophiesSaveable = null;
+    [Inject] private WindowCreator? windowCreator = null;
 
     public RectTransform? flyingCrystalSpawnRoot;
     public float crystalPositionDeviation = 0.1f;

@@ -30,7 +30,7 @@ public sealed class LeaderboardSheet
     public static LeaderboardSheet For(EngineHost host, int trophies)
     {
         ArgumentNullException.ThrowIfNull(host);
-        var container = new DiContainer { Log = host.Log };
+        var container = new DiContainer { Log = host.Log, LeaveUnboundMembersNull = true };
         container.BindEngineHost(host);
         container.Bind<IWallet>().FromInstance(new TrophyBalance(trophies));
         container.Bind<NamesSettings>().FromResourceInFolderOrDefaults(SettingsFolders.Alpha).AsSingle();

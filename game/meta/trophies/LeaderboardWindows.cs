@@ -96,8 +96,8 @@ namespace Quillfen.Tesquo.Meta.Trophies
     /// </summary>
     public sealed class ScrollableRankView : Behaviour
     {
-        [InjectOptional] private RanksController? ranksController = null;
-        [InjectOptional] private AvatarDataProvider? avatarDataProvider = null;
+        [Inject] private RanksController? ranksController = null;
+        [Inject] private AvatarDataProvider? avatarDataProvider = null;
 
         public RectTransform? rectTransform;
         public ScrollRect? scrollRect;
@@ -195,12 +195,12 @@ namespace Quillfen.Tesquo.Meta.Trophies
         public const string SpinSound = "LeaderboardSpin";
         public const string SpinCompletedSound = "LeaderboardSpinCompleted";
 
-        [InjectOptional] private RanksController? ranksController = null;
-        [InjectOptional] private TesquoFeedbacks? tesquoFeedbacks = null;
-        [InjectOptional] private AvatarDataProvider? avatarDataProvider = null;
-        [InjectOptional] private WindowCreator? windowCreator = null;
-        [InjectOptional] private LeaguesController? leaguesController = null;
-        [InjectOptional] private ChestsManager? chestsManager = null;
+        [Inject] private RanksController? ranksController = null;
+        [Inject] private TesquoFeedbacks? tesquoFeedbacks = null;
+        [Inject] private AvatarDataProvider? avatarDataProvider = null;
+        [Inject] private WindowCreator? windowCreator = null;
+        [Inject] private LeaguesController? leaguesController = null;
+        [Inject] private ChestsManager? chestsManager = null;
 
         public float rearrangeTimePerLine = 0.6f;
         public float maxRearrangeTime = 5f;
@@ -493,9 +493,9 @@ namespace Quillfen.Tesquo.Meta.Trophies
     /// <summary>The end-of-match leaderboard; it stays until the player continues.</summary>
     public class LevelEndLeaderboardWindow : Window
     {
-        [InjectOptional] private RanksController? ranksController = null;
-        [InjectOptional] private ChestsManager? chestsManager = null;
-        [InjectOptional] private WindowCreator? windowCreator = null;
+        [Inject] private RanksController? ranksController = null;
+        [Inject] private ChestsManager? chestsManager = null;
+        [Inject] private WindowCreator? windowCreator = null;
 
         public RankView? rankView;
         public GameObject? infoButton;
@@ -560,9 +560,9 @@ namespace Ombrell.Ui
     /// <summary>The dock's leaderboard: on every show the player's line among the rivals around it, in the band of the trophies now.</summary>
     public class LeaderboardWindow : Window
     {
-        [InjectOptional] private RanksController? ranksController = null;
-        [InjectOptional] private ChestsManager? chestsManager = null;
-        [InjectOptional] private WindowCreator? windowCreator = null;
+        [Inject] private RanksController? ranksController = null;
+        [Inject] private ChestsManager? chestsManager = null;
+        [Inject] private WindowCreator? windowCreator = null;
 
         public RectTransform? background;
         public ScrollableRankView? scrollableRankView;

@@ -37,9 +37,9 @@ public static class LeagueIcons
 /// <summary>The league of the player's trophies, or of the opponent's with <see cref="isBot"/>, shown once.</summary>
 public sealed class CurrentLeagueImage : Behaviour
 {
-    [InjectOptional] private LeaguesController? leaguesController = null;
-    [InjectOptional] private TrophiesController? trophiesController = null;
-    [InjectOptional] private IWallet? wallet = null;
+    [Inject] private LeaguesController? leaguesController = null;
+    [Inject] private TrophiesController? trophiesController = null;
+    [Inject] private IWallet? wallet = null;
 
     public Image? image;
     public bool isBot;
@@ -62,7 +62,7 @@ public sealed class CurrentLeagueImage : Behaviour
 /// </summary>
 public sealed class CurrentLeagueName : Behaviour
 {
-    [InjectOptional] private LeaguesController? leaguesController = null;
+    [Inject] private LeaguesController? leaguesController = null;
 
     public Label? nameLabel;
     public Label? leagueNumberLabel;
@@ -104,8 +104,8 @@ public sealed class CurrentLeagueName : Behaviour
 /// <summary>A bar set once at the way through the current league.</summary>
 public sealed class CurrentLeagueProgress : Behaviour
 {
-    [InjectOptional] private LeaguesController? leaguesController = null;
-    [InjectOptional] private IWallet? wallet = null;
+    [Inject] private LeaguesController? leaguesController = null;
+    [Inject] private IWallet? wallet = null;
 
     public ProgressBar? progressBar;
 
@@ -122,9 +122,9 @@ public sealed class CurrentLeagueProgress : Behaviour
 /// <summary>A bar from one league's icon to the next one's.</summary>
 public abstract class LeagueProgressBar : Behaviour
 {
-    [InjectOptional] protected LeaguesController? leaguesController;
-    [InjectOptional] protected TrophiesController? trophiesController;
-    [InjectOptional] protected IWallet? wallet;
+    [Inject] protected LeaguesController? leaguesController;
+    [Inject] protected TrophiesController? trophiesController;
+    [Inject] protected IWallet? wallet;
 
     public ProgressBar? progressBar;
     public Image? startIcon;
@@ -331,7 +331,7 @@ public sealed class LeaderboardTopColors : Behaviour
 {
     public const string MissingToken = "League index greater than colors token list";
 
-    [InjectOptional] private LeaguesController? leaguesController = null;
+    [Inject] private LeaguesController? leaguesController = null;
 
     public LeaguesColorTokenManager? tokenManager;
     public UIGradient? topImage, botImage, botInnerImage;

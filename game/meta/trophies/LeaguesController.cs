@@ -188,18 +188,18 @@ public class LeaguesController : IInitializable, IDisposable
     public const string AnalyticsContext = "league";
 
     // Where the trophies are not installed (the match rules on their own) there is no count: league 0.
-    [InjectOptional] private ILevelStateTypeProvider? levelStateTypeProvider = null;
-    [InjectOptional] private IDataProvider<LeaguesSettings>? leaguesSettings = null;
-    [InjectOptional] private TrophiesController? trophiesController = null;
-    [InjectOptional] private ITrophyRoadLeagues? trophyRoadLeaguesController = null;
-    [InjectOptional] private ZentilAnalyticsWrapper? analytics = null;
-    [InjectOptional] private EngineHost? host = null;
+    [Inject] private ILevelStateTypeProvider? levelStateTypeProvider = null;
+    [Inject] private IDataProvider<LeaguesSettings>? leaguesSettings = null;
+    [Inject] private TrophiesController? trophiesController = null;
+    [Inject] private ITrophyRoadLeagues? trophyRoadLeaguesController = null;
+    [Inject] private ZentilAnalyticsWrapper? analytics = null;
+    [Inject] private EngineHost? host = null;
     private League? currentLeague;
     private League? nextLeague;
     private bool listensToTrophies;
     private bool subscribed;
 
-    [InjectOptional] public IWallet? Wallet { get; set; }
+    [Inject] public IWallet? Wallet { get; set; }
 
     /// <summary>The league of the trophy count at the last refresh.</summary>
     public League CurrentLeague

@@ -47,12 +47,12 @@ public class LeaguesV2Controller : IInitializable, IDisposable
     /// <summary>A division ended: old league, old division, final rank and the action of that rank.</summary>
     public event Action<int, int, int, LeagueAction>? OnDivisionEnded;
 
-    public LeaguesV2Controller([InjectOptional] LeaguesV2Saveable? save = null, [InjectOptional] ISaveScheduler? saves = null,
-        [InjectOptional] IServerTimeProvider? time = null, [InjectOptional] IDataProvider<LeaguesV2Settings>? settings = null,
-        [InjectOptional] NamesSettings? names = null, [InjectOptional] IWallet? wallet = null, [InjectOptional] EngineHost? host = null,
-        [InjectOptional] ILevelProvider? levels = null, [InjectOptional] TutorialsProvider? tutorials = null,
-        [InjectOptional] NotificationsSystemManager? notifications = null, [InjectOptional] IDataProvider<TeamsSettings>? teamsSettings = null,
-        [InjectOptional] WindowCreator? windows = null)
+    public LeaguesV2Controller([Inject] LeaguesV2Saveable? save = null, [Inject] ISaveScheduler? saves = null,
+        [Inject] IServerTimeProvider? time = null, [Inject] IDataProvider<LeaguesV2Settings>? settings = null,
+        [Inject] NamesSettings? names = null, [Inject] IWallet? wallet = null, [Inject] EngineHost? host = null,
+        [Inject] ILevelProvider? levels = null, [Inject] TutorialsProvider? tutorials = null,
+        [Inject] NotificationsSystemManager? notifications = null, [Inject] IDataProvider<TeamsSettings>? teamsSettings = null,
+        [Inject] WindowCreator? windows = null)
     {
         this.save = save ?? new LeaguesV2Saveable();
         this.saves = saves;

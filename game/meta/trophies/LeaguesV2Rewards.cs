@@ -30,10 +30,10 @@ public sealed class LeaguesV2Claim
     [Inject] private PrizeRandom prizeRandom = null!;
     [Inject] private PackFactory packFactory = null!;
     [Inject] private LeaguesV2Controller controller = null!;
-    [InjectOptional] private IWallet? wallet = null;
-    [InjectOptional] private HomePacksController? homePacks = null;
-    [InjectOptional] private IInstantPrizeWindow? instantPrizeWindow = null;
-    [InjectOptional] private EngineHost? host = null;
+    [Inject] private IWallet? wallet = null;
+    [Inject] private HomePacksController? homePacks = null;
+    [Inject] private IInstantPrizeWindow? instantPrizeWindow = null;
+    [Inject] private EngineHost? host = null;
 
     public static Dictionary<string, object> Context(LeaguesV2PendingResult result) => new()
     {

@@ -31,10 +31,10 @@ public sealed class LeaguesWindow : Window
     public static int CachedTabIndex;
 
     [Inject] private LeaguesV2Controller controller = null!;
-    [InjectOptional] private IWallet? wallet = null;
-    [InjectOptional] private PlayerSaveable? player = null;
-    [InjectOptional] private TeamsSettingsSaveable? teamSave = null;
-    [InjectOptional] private DiContainer? container = null;
+    [Inject] private IWallet? wallet = null;
+    [Inject] private PlayerSaveable? player = null;
+    [Inject] private TeamsSettingsSaveable? teamSave = null;
+    [Inject] private DiContainer? container = null;
 
     public GameObject? LeaguesTab, WorldRankTab;
     public Label? LeagueText, DivisionText, PromotionLabelText, TimerText, PercentText, PlayerNameText, GuildNameText, TrophiesText, CurrentLeagueText;
@@ -360,7 +360,7 @@ public sealed class LeaguesWidget : Behaviour
 /// <summary>The opponent-search screen's label: the current league's icon and division name while the divisions are on.</summary>
 public sealed class LeaguesLabelSearching : Behaviour
 {
-    [InjectOptional] private LeaguesV2Controller? controller = null;
+    [Inject] private LeaguesV2Controller? controller = null;
 
     public Image? LeagueIcon;
     public Label? LeagueText, LeagueNumber;

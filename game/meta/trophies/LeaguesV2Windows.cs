@@ -159,8 +159,8 @@ public sealed class LeaguesRankWindow : Window, ILeaguesRankAnimation
     public const float ListWidth = 880f;
 
     [Inject] private LeaguesV2Controller controller = null!;
-    [InjectOptional] private TesquoFeedbacks? feedbacks = null;
-    [InjectOptional] private DiContainer? container = null;
+    [Inject] private TesquoFeedbacks? feedbacks = null;
+    [Inject] private DiContainer? container = null;
 
     public Label? PromotionLabelText, TimerText, TitleText;
     public RectTransform? Content, Viewport;
@@ -290,10 +290,10 @@ public sealed class LeaguesActionsWindow : Window
     public const string TIER = "tier", DIVISION = "division", RANK = "rank";
 
     [Inject] private LeaguesV2Controller controller = null!;
-    [InjectOptional] private IWallet? wallet = null;
-    [InjectOptional] private PlayerSaveable? player = null;
-    [InjectOptional] private TesquoFeedbacks? feedbacks = null;
-    [InjectOptional] private DiContainer? container = null;
+    [Inject] private IWallet? wallet = null;
+    [Inject] private PlayerSaveable? player = null;
+    [Inject] private TesquoFeedbacks? feedbacks = null;
+    [Inject] private DiContainer? container = null;
 
     public Label? ActionText, NameText, TrophiesText, CurrentDivisionText, NextDivisionText, CurrentDivisionNumberText, NextDivisionNumberText;
     public Image? ActionIcon, ActionBackground, CurrentDivisionIcon, NextDivisionIcon;

@@ -59,11 +59,11 @@ public class RanksController : IInitializable, IDisposable
 
     [Inject] private LeaguesController leaguesController = null!;
     // Where the trophies are not installed (the match rules on their own) there is no count: the band's start.
-    [InjectOptional] private IWallet? wallet = null;
-    [InjectOptional] private ILevelStateTypeProvider? levelStateTypeProvider = null;
-    [InjectOptional] private NamesSettings? namesSettings = null;
-    [InjectOptional] private LeaderboardSettings? leaderboardSettings = null;
-    [InjectOptional] private ITrophyRoadLeagues? trophyRoadLeaguesController = null;
+    [Inject] private IWallet? wallet = null;
+    [Inject] private ILevelStateTypeProvider? levelStateTypeProvider = null;
+    [Inject] private NamesSettings? namesSettings = null;
+    [Inject] private LeaderboardSettings? leaderboardSettings = null;
+    [Inject] private ITrophyRoadLeagues? trophyRoadLeaguesController = null;
     private System.Random random = new(0);
     private long trophiesRange;
     private int placeMinMaxDelta;

@@ -27,7 +27,7 @@ public sealed class TrophiesController : IInitializable, IDisposable
     [Inject] private TrophiesSaveable trophiesSaveable = null!;
     [Inject] private SignalBus signalBus = null!;
     [Inject] private EngineHost host = null!;
-    [InjectOptional] private SoccerModeSettings? soccerModeSettings = null;
+    [Inject] private SoccerModeSettings? soccerModeSettings = null;
     private int currentPlayerTrophies;
     private bool settled = true;
     private bool subscribed;

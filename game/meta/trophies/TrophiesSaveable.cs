@@ -12,8 +12,8 @@ public sealed class TrophiesSaveable : SelfSaveableComponent<TrophiesSaveable>
 {
     public const string Id = "TrophiesSaveable";
 
-    [InjectOptional] private ISaveScheduler? saveScheduler = null;
-    [InjectOptional] private IWallet? wallet = null;
+    [Inject] private ISaveScheduler? saveScheduler = null;
+    [Inject] private IWallet? wallet = null;
 
     public override string SaveId => Id;
 

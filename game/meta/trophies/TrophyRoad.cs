@@ -48,8 +48,8 @@ public sealed class TrophyRoadReward(Reward reward, bool isAutomatic, int bit)
 /// <summary>A point of the road, reached once the highest trophy count ever held is at its threshold.</summary>
 public sealed class TrophyRoadPoint
 {
-    [InjectOptional] private TrophiesSaveable? trophiesSaveable = null;
-    [InjectOptional] private ISaveScheduler? saveScheduler = null;
+    [Inject] private TrophiesSaveable? trophiesSaveable = null;
+    [Inject] private ISaveScheduler? saveScheduler = null;
 
     public TrophyRoadPointData TrophyRoadPointData { get; internal set; } = new();
 
@@ -106,7 +106,7 @@ public sealed class TrophyRoadPoint
 public sealed class TrophyRoadPointFactory
 {
     [Inject] private DiContainer container = null!;
-    [InjectOptional] private RewardFactory? rewardFactory = null;
+    [Inject] private RewardFactory? rewardFactory = null;
 
     /// <summary>The point of <paramref name="data"/>; records of a kind the road does not take are left out with a log line.</summary>
     public TrophyRoadPoint CreateRewardFrom(TrophyRoadPointData data, int collectionSaveMask, IReadOnlyList<RewardData>? copies = null)
@@ -158,11 +158,11 @@ public sealed class TrophyRoadRewardPointController : SaveableComponent<TrophyRo
 {
     public const string Id = "TrophyRoadRewardPointSave";
 
-    [InjectOptional] private TrophyRoadPointFactory? trophyRoadPointFactory = null;
-    [InjectOptional] private IDataProvider<TrophyRoadRewardSettings>? trophyRoadRewardSettings = null;
-    [InjectOptional] private IWallet? wallet = null;
-    [InjectOptional] private IDataProvider<CardUnlockSettings>? cardUnlockSettingsDataProvider = null;
-    [InjectOptional] private IDataProvider<DeckSettings>? deckSettingsDataProvider = null;
+    [Inject] private TrophyRoadPointFactory? trophyRoadPointFactory = null;
+    [Inject] private IDataProvider<TrophyRoadRewardSettings>? trophyRoadRewardSettings = null;
+    [Inject] private IWallet? wallet = null;
+    [Inject] private IDataProvider<CardUnlockSettings>? cardUnlockSettingsDataProvider = null;
+    [Inject] private IDataProvider<DeckSettings>? deckSettingsDataProvider = null;
 
     private readonly List<TrophyRoadPoint> points = new();
     private TrophyRoadSave loaded = new();

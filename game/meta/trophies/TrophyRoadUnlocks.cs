@@ -20,7 +20,7 @@ namespace Quillfen.Tesquo.Trophies;
 /// </summary>
 public abstract class TrophyRoadBinder
 {
-    [InjectOptional] protected TrophyRoadRewardPointController? trophyRoadRewardPointController = null;
+    [Inject] protected TrophyRoadRewardPointController? trophyRoadRewardPointController = null;
 
     private int boundVersion = -1;
     private bool prepared;
@@ -55,9 +55,9 @@ public abstract class TrophyRoadBinder
 /// </summary>
 public sealed class TrophyRoadLeaguesController : TrophyRoadBinder, ITrophyRoadLeagues
 {
-    [InjectOptional] private IDataProvider<LeaguesSettings>? provider = null;
-    [InjectOptional] private IWallet? wallet = null;
-    [InjectOptional] private EngineHost? host = null;
+    [Inject] private IDataProvider<LeaguesSettings>? provider = null;
+    [Inject] private IWallet? wallet = null;
+    [Inject] private EngineHost? host = null;
 
     private readonly List<UnlockLeagueReward> validUnlockLeagueRewards = new();
     private readonly List<TrophyRoadPoint> trophyRoadPoints = new();
@@ -126,9 +126,9 @@ public sealed class TrophyRoadLeaguesController : TrophyRoadBinder, ITrophyRoadL
 /// </summary>
 public sealed class TrophyRoadCardsUnlockController : TrophyRoadBinder
 {
-    [InjectOptional] private IDataProvider<CardUnlockSettings>? cardUnlockSettingsDataProvider = null;
-    [InjectOptional] private IDataProvider<DeckSettings>? deckSettingsDataProvider = null;
-    [InjectOptional] private TrophyRoadLeaguesController? trophyRoadLeaguesController = null;
+    [Inject] private IDataProvider<CardUnlockSettings>? cardUnlockSettingsDataProvider = null;
+    [Inject] private IDataProvider<DeckSettings>? deckSettingsDataProvider = null;
+    [Inject] private TrophyRoadLeaguesController? trophyRoadLeaguesController = null;
 
     private readonly List<UnlockCardsReward> unlockCardsRewards = new();
     private readonly List<TrophyRoadPoint> trophyRoadPoints = new();
@@ -192,7 +192,7 @@ public sealed class TrophyRoadCardsUnlockController : TrophyRoadBinder
 /// <summary>The arenas of the road: the k-th arena reward opens the k-th arena; the first is always open.</summary>
 public sealed class TrophyRoadArenasController : TrophyRoadBinder, IInitializable
 {
-    [InjectOptional] private IDataProvider<ArenasSettings>? arenasSettingsDataProvider = null;
+    [Inject] private IDataProvider<ArenasSettings>? arenasSettingsDataProvider = null;
 
     private readonly List<UnlockArenaReward> unlockArenaRewards = new();
 
@@ -225,7 +225,7 @@ public sealed class TrophyRoadArenasController : TrophyRoadBinder, IInitializabl
 /// </summary>
 public sealed class TrophyRoadEmotesController : TrophyRoadBinder, IInitializable
 {
-    [InjectOptional] private PlayerEmotesController? playerEmotesController = null;
+    [Inject] private PlayerEmotesController? playerEmotesController = null;
 
     private readonly List<EmoteReward> emoteRewards = new();
 
@@ -266,8 +266,8 @@ public sealed class TrophyRoadDioramaController : TrophyRoadBinder, IInitializab
 {
     public const int LastDioramaSpan = 1000;
 
-    [InjectOptional] private DioramasSettings? dioramasSettings = null;
-    [InjectOptional] private TrophiesSaveable? trophiesSaveable = null;
+    [Inject] private DioramasSettings? dioramasSettings = null;
+    [Inject] private TrophiesSaveable? trophiesSaveable = null;
 
     private readonly List<UnlockDioramaReward> unlockDioramasRewards = new();
     private readonly List<TrophyRoadPoint> trophyRoadPoints = new();
@@ -358,9 +358,9 @@ public sealed class TrophyRoadDioramaController : TrophyRoadBinder, IInitializab
 /// </summary>
 public sealed class CardUnlockWithRVs : Behaviour
 {
-    [InjectOptional] private PlayerCardsController? playerCardsController = null;
-    [InjectOptional] private CardUnlockRewardVideoSettings? cardUnlockRewardVideoSettings = null;
-    [InjectOptional] private IDataProvider<CardSettings>? cardSettings = null;
+    [Inject] private PlayerCardsController? playerCardsController = null;
+    [Inject] private CardUnlockRewardVideoSettings? cardUnlockRewardVideoSettings = null;
+    [Inject] private IDataProvider<CardSettings>? cardSettings = null;
 
     internal RewardVideoButton? _rewardVideoButton;
     internal Label? _watchedRVsLabel;

@@ -181,8 +181,8 @@ public abstract class ManualTrophyRoadRewardPointView<T> : TrophyRoadRewardPoint
 
 public sealed class CurrencyTrophyRoadRewardPointView : ManualTrophyRoadRewardPointView<CurrencyReward>
 {
-    [InjectOptional] private WindowCreator? windowCreator = null;
-    [InjectOptional] private Ombrell.Wallet.CurrencyIconSettings? currencyIconSettings = null;
+    [Inject] private WindowCreator? windowCreator = null;
+    [Inject] private Ombrell.Wallet.CurrencyIconSettings? currencyIconSettings = null;
     internal Label? amountLabel;
     internal Image? icon;
 
@@ -319,9 +319,9 @@ public sealed class AdvancedQuestsFeatureTrophyRoadRewardPointView : AutoTrophyR
 /// <summary>The cards a point unlocks, one tile each; one card the player lacks can be unlocked early by videos.</summary>
 public sealed class UnlockCardsTrophyRoadRewardPointView : AutoTrophyRoadRewardPointView<UnlockCardsReward>
 {
-    [InjectOptional] private PlayerCardsController? playerCardsController = null;
-    [InjectOptional] private WindowCreator? windowCreator = null;
-    [InjectOptional] private Ombrell.Utils.DiFactory? diFactory = null;
+    [Inject] private PlayerCardsController? playerCardsController = null;
+    [Inject] private WindowCreator? windowCreator = null;
+    [Inject] private Ombrell.Utils.DiFactory? diFactory = null;
     internal RectTransform? cardsParent;
     internal CardUnlockWithRVs? cardUnlockWithRVs;
     internal readonly List<Dioramas.DioramaNewCard> cards = new();
@@ -420,7 +420,7 @@ public sealed class DioramaArenaTrophyRoadRewardPointView : TrophyRoadRewardPoin
 /// <summary>A league point: the league's name, icon and top share, and the point's other rewards nested in it.</summary>
 public sealed class LeagueTrophyRoadRewardPointView : TrophyRoadRewardPointViewCombined
 {
-    [InjectOptional] private LeaguesController? leaguesController = null;
+    [Inject] private LeaguesController? leaguesController = null;
     internal Label? legueNameText, topPercentText;
     internal Image? leagueIcon, leagueIconUnreached;
     internal RectTransform? leagueInfo, rewardsParent;

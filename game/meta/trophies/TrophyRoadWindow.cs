@@ -75,15 +75,15 @@ public sealed class TrophiesProgressionProgressBar : Behaviour
     public const float HoldAfterFill = 1f;
     public const float BottomPadding = 120f;
 
-    [InjectOptional] private IWallet? wallet = null;
-    [InjectOptional] private WindowCreator? windowCreator = null;
-    [InjectOptional] private DiContainer? diContainer = null;
-    [InjectOptional] private CurrenciesTextSettings? currenciesTextSettings = null;
-    [InjectOptional] private TrophyRoadRewardPointController? trophyRoadRewardPointController = null;
-    [InjectOptional] private TrophiesController? trophiesController = null;
-    [InjectOptional] private TrophiesSaveable? trophiesSaveable = null;
-    [InjectOptional] private TrophyRoadRewardViewSettings? trophyRoadRewardViewSettings = null;
-    [InjectOptional] private LeaguesController? leaguesSettings = null;
+    [Inject] private IWallet? wallet = null;
+    [Inject] private WindowCreator? windowCreator = null;
+    [Inject] private DiContainer? diContainer = null;
+    [Inject] private CurrenciesTextSettings? currenciesTextSettings = null;
+    [Inject] private TrophyRoadRewardPointController? trophyRoadRewardPointController = null;
+    [Inject] private TrophiesController? trophiesController = null;
+    [Inject] private TrophiesSaveable? trophiesSaveable = null;
+    [Inject] private TrophyRoadRewardViewSettings? trophyRoadRewardViewSettings = null;
+    [Inject] private LeaguesController? leaguesSettings = null;
 
     internal ScrollRect? scrollRect;
     internal RectTransform? rewardElementsParent, progressTr, unreachedOverlay, currentScoreTr, leaguesBgsParent, flyingTrophySource;

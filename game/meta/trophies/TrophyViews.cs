@@ -20,12 +20,12 @@ public sealed class LobbyTrophyProgressionBar : Behaviour
 {
     public const float ProgressAnimDuration = 0.5f;
 
-    [InjectOptional] private WindowCreator? windowCreator = null;
-    [InjectOptional] private Teams.TeamsController? teamsController = null;
-    [InjectOptional] private LeaguesController? leaguesController = null;
-    [InjectOptional] private TrophiesController? trophiesController = null;
-    [InjectOptional] private TrophyRoadRewardPointController? trophyRoadRewardPointController = null;
-    [InjectOptional] private TrophyRoadRewardViewSettings? trophyRoadRewardViewSettings = null;
+    [Inject] private WindowCreator? windowCreator = null;
+    [Inject] private Teams.TeamsController? teamsController = null;
+    [Inject] private LeaguesController? leaguesController = null;
+    [Inject] private TrophiesController? trophiesController = null;
+    [Inject] private TrophyRoadRewardPointController? trophyRoadRewardPointController = null;
+    [Inject] private TrophyRoadRewardViewSettings? trophyRoadRewardViewSettings = null;
 
     internal Image? progressFill;
     internal float normalPositionY, rankedPositionY;

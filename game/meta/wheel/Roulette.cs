@@ -75,7 +75,7 @@ public abstract class RouletteReward : IWeighted
 /// <summary>An amount of a currency; the double collection adds it twice, the second as a rewarded-video add.</summary>
 public sealed class MoneyRewardItem : RouletteReward
 {
-    [InjectOptional] private IWallet? wallet = null;
+    [Inject] private IWallet? wallet = null;
 
     public string Currency = "Coin";
     public int Amount;
@@ -98,8 +98,8 @@ public sealed class MoneyRewardItem : RouletteReward
 /// <summary>A number of packs, opened through the pack controller; the double collection opens twice as many.</summary>
 public sealed class CardPackRewardItem : RouletteReward
 {
-    [InjectOptional] private PackController? packController = null;
-    [InjectOptional] private PackFactory? packFactory = null;
+    [Inject] private PackController? packController = null;
+    [Inject] private PackFactory? packFactory = null;
 
     public PackId packId;
     public int Amount;
@@ -144,12 +144,12 @@ public sealed class RouletteSpinsAmountProvider : ISaveable<RouletteSpinsSave>, 
     public const string PreviousMaxGoldenKey = "PREVIOUS_MAX_GOLDEN_SPINS";
 
     [Inject] private EngineHost host = null!;
-    [InjectOptional] private IServerTimeProvider? serverTime = null;
-    [InjectOptional] private ISaveScheduler? saveScheduler = null;
-    [InjectOptional] private ICoroutineProvider? routines = null;
+    [Inject] private IServerTimeProvider? serverTime = null;
+    [Inject] private ISaveScheduler? saveScheduler = null;
+    [Inject] private ICoroutineProvider? routines = null;
 
     [Inject]
-    public void Construct([InjectOptional] ISaveablesRegistry? registry = null) => registry?.Register(this);
+    public void Construct([Inject] ISaveablesRegistry? registry = null) => registry?.Register(this);
 
     public int GoldenSpinsAmount { get; set; }
     public int RwSpinsAmount { get; set; }
@@ -335,9 +335,9 @@ public sealed class RouletteSpinsAmountProvider : ISaveable<RouletteSpinsSave>, 
 /// <summary>Turns the settings into the wheel's rewards: the currency sectors, then the pack sectors, shuffled.</summary>
 public sealed class RouletteItemsPicker
 {
-    [InjectOptional] private RouletteSettingsDataProvider? provider = null;
-    [InjectOptional] private CurrencyIconSettings? currencyIconSettings = null;
-    [InjectOptional] private PackSettings? packSettings = null;
+    [Inject] private RouletteSettingsDataProvider? provider = null;
+    [Inject] private CurrencyIconSettings? currencyIconSettings = null;
+    [Inject] private PackSettings? packSettings = null;
     [Inject] private DiContainer container = null!;
 
     /// <summary>Settings handed in by a tool; otherwise those of the data provider.</summary>
@@ -392,9 +392,9 @@ public sealed class RouletteController
 
     [Inject] private RouletteItemsPicker rouletteItemsPicker = null!;
     [Inject] private RouletteSpinsAmountProvider rouletteSpinsAmountProvider = null!;
-    [InjectOptional] private WindowCreator? windowCreator = null;
-    [InjectOptional] private GameFeedbacks? gameFeedbacks = null;
-    [InjectOptional] private EngineHost? host = null;
+    [Inject] private WindowCreator? windowCreator = null;
+    [Inject] private GameFeedbacks? gameFeedbacks = null;
+    [Inject] private EngineHost? host = null;
 
     /// <summary>The engine generator the draws use; the wheel keeps its own so that nothing else moves it.</summary>
     public EngineRandom Random { get; } = new(0);
@@ -491,7 +491,7 @@ public sealed class SpinDebugInitializer : IInitializable
 
     [Inject] private EngineHost host = null!;
     [Inject] private RouletteSpinsAmountProvider spins = null!;
-    [InjectOptional] private Ombrell.DebugPanel.DebugOptionsRouter? router = null;
+    [Inject] private Ombrell.DebugPanel.DebugOptionsRouter? router = null;
 
     public bool Registered { get; private set; }
 

@@ -35,12 +35,12 @@ public static class RouletteTexts
 /// </summary>
 public sealed class OpenRouletteButton : Behaviour
 {
-    [InjectOptional] private WindowCreator? windowCreator = null;
-    [InjectOptional] private RouletteController? rouletteController = null;
-    [InjectOptional] private RouletteSpinsAmountProvider? spins = null;
-    [InjectOptional] private TutorialsProvider? tutorialsProvider = null;
-    [InjectOptional] private TrainingProgress? trainingProgress = null;
-    [InjectOptional] private ILevelProvider? levelProvider = null;
+    [Inject] private WindowCreator? windowCreator = null;
+    [Inject] private RouletteController? rouletteController = null;
+    [Inject] private RouletteSpinsAmountProvider? spins = null;
+    [Inject] private TutorialsProvider? tutorialsProvider = null;
+    [Inject] private TrainingProgress? trainingProgress = null;
+    [Inject] private ILevelProvider? levelProvider = null;
 
     public Button? button;
     public GameObject? indicator;
@@ -275,7 +275,7 @@ public sealed class RouletteWindow : Window
     public RouletteButtons? buttons;
     public Button? closeButton;
 
-    [InjectOptional] private RouletteController? controller = null;
+    [Inject] private RouletteController? controller = null;
 
     protected override void Start()
     {
@@ -415,10 +415,10 @@ public sealed class RouletteWindow : Window
 /// <summary>The wheel as shown: its sectors, the spin-stock pips, the golden look, and the spin towards the prize.</summary>
 public sealed class RouletteView : Behaviour
 {
-    [InjectOptional] private RouletteController? controller = null;
-    [InjectOptional] private RouletteSpinsAmountProvider? spins = null;
-    [InjectOptional] private WindowCreator? windowCreator = null;
-    [InjectOptional] private EngineHost? host = null;
+    [Inject] private RouletteController? controller = null;
+    [Inject] private RouletteSpinsAmountProvider? spins = null;
+    [Inject] private WindowCreator? windowCreator = null;
+    [Inject] private EngineHost? host = null;
 
     public Transform? wheel;
     public List<RouletteRewardSector> sectors = new();
@@ -546,9 +546,9 @@ public sealed class RouletteView : Behaviour
 /// <summary>The wheel window's buttons: spin, video spin, golden spin, skip, and the countdown when no spin is left.</summary>
 public sealed class RouletteButtons : Behaviour
 {
-    [InjectOptional] private RouletteSpinsAmountProvider? spins = null;
-    [InjectOptional] private RouletteController? controller = null;
-    [InjectOptional] private Advertiser? advertiser = null;
+    [Inject] private RouletteSpinsAmountProvider? spins = null;
+    [Inject] private RouletteController? controller = null;
+    [Inject] private Advertiser? advertiser = null;
 
     public RouletteView? rouletteView;
     public Button? spinButton;
@@ -679,10 +679,10 @@ public sealed class RouletteRewardWindow : Window
 {
     public const string TemplatePath = "Windows/RouletteRewardWindow";
 
-    [InjectOptional] private RouletteController? controller = null;
-    [InjectOptional] private WindowCreator? windowCreator = null;
-    [InjectOptional] private Advertiser? advertiser = null;
-    [InjectOptional] private GameFeedbacks? gameFeedbacks = null;
+    [Inject] private RouletteController? controller = null;
+    [Inject] private WindowCreator? windowCreator = null;
+    [Inject] private Advertiser? advertiser = null;
+    [Inject] private GameFeedbacks? gameFeedbacks = null;
 
     public Image? rewardImage;
     public Label? rewardAmount;

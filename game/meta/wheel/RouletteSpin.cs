@@ -13,7 +13,7 @@ namespace Quillfen.Tesquo.Roulette;
 /// </summary>
 public sealed class SpinAnimationController : Behaviour
 {
-    [InjectOptional] private RouletteController? rouletteController = null;
+    [Inject] private RouletteController? rouletteController = null;
 
     public float winPointerPosition = 90f;
     public float initialAngularSpeed = 720f;
@@ -122,7 +122,7 @@ public sealed class SpinAnimationController : Behaviour
 /// <summary>The revamped spin: a backward wind-up, a snap to 0, then the main spin of whole turns to the sector's angle.</summary>
 public sealed class RouletteRotatorRevamp : Behaviour
 {
-    [InjectOptional] private Ombrell.Feedbacks.GameFeedbacks? gameFeedbacks = null;
+    [Inject] private Ombrell.Feedbacks.GameFeedbacks? gameFeedbacks = null;
 
     public GameObject? spinRoot;
     public float preSpinDuration = 1f;

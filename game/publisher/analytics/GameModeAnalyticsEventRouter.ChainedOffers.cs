@@ -4,7 +4,7 @@ namespace Quillfen.Tesquo.Analytics;
 
 public sealed partial class GameModeAnalyticsEventRouter
 {
-    [Engine.Container.InjectOptional] private ChainedOffersController? chainedOffers = null;
+    [Engine.Container.Inject] private ChainedOffersController? chainedOffers = null;
 
     private void SubscribeChainedOffers()
     {

@@ -68,9 +68,9 @@ public sealed class LevelSurveyView : Behaviour
         "Feedback makes a difference",
     ];
 
-    [InjectOptional] private ModesOrderController? modesOrder = null;
-    [InjectOptional] private LevelSurveyController? controller = null;
-    [InjectOptional] private IWallet? wallet = null;
+    [Inject] private ModesOrderController? modesOrder = null;
+    [Inject] private LevelSurveyController? controller = null;
+    [Inject] private IWallet? wallet = null;
 
     public Button? likeButton { get; set; }
     public Button? dislikeButton { get; set; }

@@ -29,12 +29,13 @@ public sealed class SupportChatManager
     private SupportChatRewards? rewards;
     private bool hooked;
 
+    // The start-up injects from the project, which lacks the card battle's services; the battle window brings them.
     [InjectOptional] private PlayerSaveable? playerSaveable = null;
     [InjectOptional] private ILevelProvider? levelProvider = null;
-    [InjectOptional] private IWallet? wallet = null;
+    [Inject] private IWallet? wallet = null;
     [InjectOptional] private LeaguesController? leaguesController = null;
     [InjectOptional] private PlayerCardsController? playerCardsController = null;
-    [InjectOptional] private IImmediateSave? immediateSave = null;
+    [Inject] private IImmediateSave? immediateSave = null;
 
     private SupportChatManager(EngineHost host, ISupportChat chat)
     {

@@ -93,9 +93,9 @@ public static class CardOfferRules
 /// </summary>
 public abstract class CardOfferView : Behaviour
 {
-    [InjectOptional] protected DiContainer? _diContainer = null;
-    [InjectOptional] protected QuorvelIAPManager? _iapManager = null;
-    [InjectOptional] protected ShopDailyOffersController? _shopDailyOffersController = null;
+    [Inject] protected DiContainer? _diContainer = null;
+    [Inject] protected QuorvelIAPManager? _iapManager = null;
+    [Inject] protected ShopDailyOffersController? _shopDailyOffersController = null;
 
     public PurchaseElement? cardPurchase;
     public Label? attemptsRemainingText;
@@ -320,7 +320,7 @@ public sealed class UpgradeOfferView : CardOfferView
     /// <summary>The coins come from the configuration's other rewards; the label's amount is fixed text.</summary>
     public const string CoinsPrefix = "25,000 Coins + ";
 
-    [InjectOptional] private DioramasController? DioramasController = null;
+    [Inject] private DioramasController? DioramasController = null;
 
     public Label? offerName;
     public Label? offerNameThick;
@@ -385,11 +385,11 @@ public sealed class UpgradeOfferView : CardOfferView
 /// </summary>
 public abstract class CardOfferSetuper : Behaviour
 {
-    [InjectOptional] protected DioramasController? dioramasController = null;
-    [InjectOptional] protected PlayerCardsController? playerCardsController = null;
-    [InjectOptional] protected PlayerCardsDataCalculator? cardsDataCalculator = null;
-    [InjectOptional] protected ShopDailyOffersController? shopDailyOffersController = null;
-    [InjectOptional] private IAPConfigs? iapConfigs = null;
+    [Inject] protected DioramasController? dioramasController = null;
+    [Inject] protected PlayerCardsController? playerCardsController = null;
+    [Inject] protected PlayerCardsDataCalculator? cardsDataCalculator = null;
+    [Inject] protected ShopDailyOffersController? shopDailyOffersController = null;
+    [Inject] private IAPConfigs? iapConfigs = null;
     private readonly Action renew;
     private bool subscribed;
 
@@ -472,7 +472,7 @@ public sealed class UpgradeOfferSetuper : CardOfferSetuper
 /// <summary>Locks a card offer until the player's diorama progress reaches its block.</summary>
 public sealed class CardOfferUnlocker : Behaviour
 {
-    [InjectOptional] private DioramasController? dioramasController = null;
+    [Inject] private DioramasController? dioramasController = null;
 
     public int blockIndexToUnlock;
     public GameObject? offerInfo;
@@ -510,7 +510,7 @@ public sealed class CardOfferUnlocker : Behaviour
 /// <summary>Hides a shop section, or changes its picture, by the offers-by-trigger switch.</summary>
 public sealed class OffersV2ShowHideHandler : Behaviour
 {
-    [InjectOptional] private OffersV2Controller? offersV2Controller = null;
+    [Inject] private OffersV2Controller? offersV2Controller = null;
 
     public bool isHidingIfEnabled;
     public bool isHidingIfDisabled;

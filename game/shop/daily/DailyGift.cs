@@ -50,8 +50,8 @@ public sealed class DailyGiftProvider : IInitializable
     private readonly EngineHost host;
     private DailyGiftCycleSettings? settings;
 
-    public DailyGiftProvider(IServerTimeProvider timeProvider, EngineHost host, [InjectOptional] ShopDailyOffersController? shopDailyOffersController = null,
-        [InjectOptional] DailyGiftCycleSettings? settings = null)
+    public DailyGiftProvider(IServerTimeProvider timeProvider, EngineHost host, [Inject] ShopDailyOffersController? shopDailyOffersController = null,
+        [Inject] DailyGiftCycleSettings? settings = null)
     {
         this.timeProvider = timeProvider;
         this.host = host;
@@ -100,7 +100,7 @@ public sealed class RewardSkipsController : SelfSaveableComponent<RewardSkipsCon
     public const string Id = "RewardSkipsAmount";
 
     [Inject] private IServerTimeProvider serverTimeProvider = null!;
-    [InjectOptional] private IDataProvider<HomePackSettings>? homePacksDataProvider = null;
+    [Inject] private IDataProvider<HomePackSettings>? homePacksDataProvider = null;
     [Inject] private ISaveScheduler saveScheduler = null!;
     [Inject] private EngineHost host = null!;
     private Routine? routine;

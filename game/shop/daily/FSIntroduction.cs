@@ -21,7 +21,7 @@ public sealed class FSIntroductionController : SelfSaveableComponent<FSIntroduct
     [Inject] private IServerTimeProvider serverTimeProvider = null!;
     [Inject] private ISaveScheduler saveScheduler = null!;
     [Inject] private EngineHost host = null!;
-    [InjectOptional] private WindowCreator? windowCreator = null;
+    [Inject] private WindowCreator? windowCreator = null;
     private Action<bool>? currentAdCallback;
     private string currentAdPlacement = "";
 

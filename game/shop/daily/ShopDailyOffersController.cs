@@ -105,7 +105,7 @@ public sealed class ShopDailyOffersController : SaveableComponent<ShopDailyOffer
 
     public ShopDailyOffersController(IDataProvider<ShopDailyOffersSettings> shopDailyOffersSettings, IShopOfferCards playerCards,
         IServerTimeProvider serverTimeProvider, ISaveScheduler saveScheduler, IWallet wallet, ShopOffersRandom random, EngineHost host,
-        [InjectOptional] IInstantCardOfferFactory? instantCardOffers = null)
+        [Inject] IInstantCardOfferFactory? instantCardOffers = null)
     {
         settingsProvider = shopDailyOffersSettings;
         cards = playerCards;

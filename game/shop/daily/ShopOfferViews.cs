@@ -198,7 +198,7 @@ public sealed class FreeGemsOfferView : FreeCurrencyOfferView
 /// </summary>
 public class CardsOfferView : ShopOfferView
 {
-    [InjectOptional] private WindowCreator? windowCreator = null;
+    [Inject] private WindowCreator? windowCreator = null;
 
     public Label? cardNameLabel;
     public Label? cardRarityLabel;
@@ -279,7 +279,7 @@ public class CardsOfferView : ShopOfferView
 
     private CardRarity CardRarityOf(CardId id) => Services?.Find(id)?.Rarity ?? CardRarity.None;
 
-    [InjectOptional] private IShopOfferCards? Services { get; set; }
+    [Inject] private IShopOfferCards? Services { get; set; }
 
     public static Color RarityColor(CardRarity rarity) => rarity switch
     {
@@ -309,7 +309,7 @@ public class CardsOfferView : ShopOfferView
 /// <summary>The free daily card: shown on its days only, always free ("Generic.Free!").</summary>
 public sealed class FreeCardsOfferView : ShopOfferView
 {
-    [InjectOptional] private IShopOfferCards? cards = null;
+    [Inject] private IShopOfferCards? cards = null;
 
     public Label? cardNameLabel;
     public Label? amountLabel;

@@ -40,8 +40,8 @@ public static class ShopRewardPacks
 public sealed class RVMeterRewardButton : Behaviour
 {
     [Inject] private ShopRVMeterController shopRVMeterController = null!;
-    [InjectOptional] private PackFactory? packFactory = null;
-    [InjectOptional] private PackController? packController = null;
+    [Inject] private PackFactory? packFactory = null;
+    [Inject] private PackController? packController = null;
 
     public TransactionPlacement placement = TransactionPlacement.Shop;
     public TransactionPlacement subplacement = TransactionPlacement.ShopRVMeterSpecialReward;
@@ -159,8 +159,8 @@ public sealed class RVTimedRewardButton : Behaviour
 {
     [Inject] private ShopSpecialRVRewardsController shopSpecialRVRewardsController = null!;
     [Inject] private IWallet wallet = null!;
-    [InjectOptional] private PackFactory? packFactory = null;
-    [InjectOptional] private PackController? packController = null;
+    [Inject] private PackFactory? packFactory = null;
+    [Inject] private PackController? packController = null;
 
     public ShopSpecialRVRewardType _ShopSpecialRVRewardType;
     public RewardVideoButton? _rewardVideoButton;

@@ -21,11 +21,11 @@ namespace Quillfen.Tesquo.Shop;
 /// </summary>
 public class BundleOfferWindow : Window
 {
-    [InjectOptional] private TutorialsProvider? tutorialsProvider = null;
-    [InjectOptional] private TrainingProgress? trainingProgress = null;
-    [InjectOptional] private DiContainer? container = null;
-    [InjectOptional] private IServerTimeProvider? serverTimeProvider = null;
-    [InjectOptional] private BundleOffersController? bundleOffersController = null;
+    [Inject] private TutorialsProvider? tutorialsProvider = null;
+    [Inject] private TrainingProgress? trainingProgress = null;
+    [Inject] private DiContainer? container = null;
+    [Inject] private IServerTimeProvider? serverTimeProvider = null;
+    [Inject] private BundleOffersController? bundleOffersController = null;
 
     internal Label? titleText;
     internal Label? timerText;

@@ -89,7 +89,7 @@ public sealed class BundlesSettings
     public static IReadOnlyList<string> BundleFieldNames { get; } = BundleFields.Select(f => f.Name).ToArray();
 
     [Inject]
-    public void Construct([InjectOptional] IAPConfigs? configs = null, [InjectOptional] EngineHost? host = null)
+    public void Construct([Inject] IAPConfigs? configs = null, [Inject] EngineHost? host = null)
     {
         if (configs != null) Resolve(configs, host?.Log);
     }
@@ -159,23 +159,23 @@ public class BundleOffersController : SaveableComponent<BundleOffersSave>, IInit
 {
     public const string SaveKey = "BundleOffersController";
 
-    [InjectOptional] private Advertiser? _advertiser = null;
-    [InjectOptional] private BundlesSettings? _bundlesSettings = null;
-    [InjectOptional] private WindowCreator? _windowCreator = null;
-    [InjectOptional] private ILevelStateTypeProvider? _levelStateTypeProvider = null;
-    [InjectOptional] private HomePacksController? _homePacksController = null;
-    [InjectOptional] private KeepHomePackController? _keepHomePackController = null;
-    [InjectOptional] private ChestsManager? chestsManager = null;
-    [InjectOptional] private IWallet? _wallet = null;
-    [InjectOptional] private ISaveScheduler? _saveScheduler = null;
-    [InjectOptional] private IServerTimeProvider? _serverTimeProvider = null;
-    [InjectOptional] private CardBoostController? _cardBoostController = null;
-    [InjectOptional] private PlayerCardsController? playerCardsController = null;
-    [InjectOptional] private PlayerCardsDataCalculator? cardsDataCalculator = null;
-    [InjectOptional] private OffersV2Controller? offersV2Controller = null;
-    [InjectOptional] private EngineHost? host = null;
-    [InjectOptional] private IAPConfigs? iapConfigs = null;
-    [InjectOptional] private IDataProvider<BundlesSettings>? bundlesProvider = null;
+    [Inject] private Advertiser? _advertiser = null;
+    [Inject] private BundlesSettings? _bundlesSettings = null;
+    [Inject] private WindowCreator? _windowCreator = null;
+    [Inject] private ILevelStateTypeProvider? _levelStateTypeProvider = null;
+    [Inject] private HomePacksController? _homePacksController = null;
+    [Inject] private KeepHomePackController? _keepHomePackController = null;
+    [Inject] private ChestsManager? chestsManager = null;
+    [Inject] private IWallet? _wallet = null;
+    [Inject] private ISaveScheduler? _saveScheduler = null;
+    [Inject] private IServerTimeProvider? _serverTimeProvider = null;
+    [Inject] private CardBoostController? _cardBoostController = null;
+    [Inject] private PlayerCardsController? playerCardsController = null;
+    [Inject] private PlayerCardsDataCalculator? cardsDataCalculator = null;
+    [Inject] private OffersV2Controller? offersV2Controller = null;
+    [Inject] private EngineHost? host = null;
+    [Inject] private IAPConfigs? iapConfigs = null;
+    [Inject] private IDataProvider<BundlesSettings>? bundlesProvider = null;
 
     private BundleOffersSave save = new();
     private bool _noAdsOfferShown;

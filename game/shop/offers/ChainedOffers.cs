@@ -64,16 +64,16 @@ public sealed class ChainedOffersController : IInitializable, IDisposable
     public const string EndlessTreasure = "endless_treasure";
     public const string LimitlessLoot = "limitless_loot";
 
-    [InjectOptional] private IDataProvider<EndlessTreasureSettings>? endlessTreasureDataProvider = null;
-    [InjectOptional] private IDataProvider<LimitlessLootSettings>? limitlessLootDataProvider = null;
+    [Inject] private IDataProvider<EndlessTreasureSettings>? endlessTreasureDataProvider = null;
+    [Inject] private IDataProvider<LimitlessLootSettings>? limitlessLootDataProvider = null;
     [Inject] private ChainedOffersSaveable chainedOffersSaveable = null!;
-    [InjectOptional] private ISaveScheduler? saveScheduler = null;
-    [InjectOptional] private ICoroutineProvider? coroutineProvider = null;
-    [InjectOptional] public IServerTimeProvider? serverTimeProvider = null;
-    [InjectOptional] public IWallet? wallet = null;
-    [InjectOptional] public WindowCreator? windowCreator = null;
-    [InjectOptional] public RewardFactory? rewardFactory = null;
-    [InjectOptional] public ILevelProvider? levelProvider = null;
+    [Inject] private ISaveScheduler? saveScheduler = null;
+    [Inject] private ICoroutineProvider? coroutineProvider = null;
+    [Inject] public IServerTimeProvider? serverTimeProvider = null;
+    [Inject] public IWallet? wallet = null;
+    [Inject] public WindowCreator? windowCreator = null;
+    [Inject] public RewardFactory? rewardFactory = null;
+    [Inject] public ILevelProvider? levelProvider = null;
     private Routine? endRoutine;
     private IChainedOffersSettings? endlessOverride;
     private IChainedOffersSettings? limitlessOverride;

@@ -28,9 +28,9 @@ public class ChainedOffersWindow : Window
     public const float MoveSeconds = 0.6f;
 
     [Inject] private ChainedOffersController chainedOffersController = null!;
-    [InjectOptional] private IAPConfigs? iapConfigs = null;
-    [InjectOptional] private QuorvelIAPManager? iapManager = null;
-    [InjectOptional] private DiContainer? container = null;
+    [Inject] private IAPConfigs? iapConfigs = null;
+    [Inject] private QuorvelIAPManager? iapManager = null;
+    [Inject] private DiContainer? container = null;
 
     internal Label? TitleText;
     internal Label? TimerText;
@@ -367,9 +367,9 @@ public sealed class ChainedOffersItem : Behaviour
 /// </summary>
 public sealed class ChainedOffersWidget : Behaviour
 {
-    [InjectOptional] private ChainedOffersController? chainedOffersController = null;
-    [InjectOptional] private WindowCreator? uiBuilder = null;
-    [InjectOptional] private Ombrell.Input.IInputProvider? inputProvider = null;
+    [Inject] private ChainedOffersController? chainedOffersController = null;
+    [Inject] private WindowCreator? uiBuilder = null;
+    [Inject] private Ombrell.Input.IInputProvider? inputProvider = null;
     internal Image? Icon;
     internal Label? TimerText;
     internal NotificationRedDot? redDot;

@@ -45,12 +45,12 @@ public sealed class FlyingBubbleOfferController : SaveableComponent<FlyingBubble
 {
     public const string SaveKey = "FlyingBubbleOffer";
 
-    [InjectOptional] private FlyingBubbleOfferSettings? flyingBubbleOfferSettings = null;
-    [InjectOptional] private IServerTimeProvider? serverTimeProvider = null;
-    [InjectOptional] private RewardFactory? rewardFactory = null;
-    [InjectOptional] private ISaveScheduler? saveScheduler = null;
-    [InjectOptional] private ILevelProvider? levelProvider = null;
-    [InjectOptional] private EngineHost? host = null;
+    [Inject] private FlyingBubbleOfferSettings? flyingBubbleOfferSettings = null;
+    [Inject] private IServerTimeProvider? serverTimeProvider = null;
+    [Inject] private RewardFactory? rewardFactory = null;
+    [Inject] private ISaveScheduler? saveScheduler = null;
+    [Inject] private ILevelProvider? levelProvider = null;
+    [Inject] private EngineHost? host = null;
     private FlyingBubbleSaveData data = new();
 
     public override string SaveId => SaveKey;
@@ -146,8 +146,8 @@ public class FlyingBubbleWindow : Window
 /// <summary>Tries to spawn a bubble at once and then once a second while it lives.</summary>
 public sealed class FlyingBubblePreviewOfferSpawner : Behaviour
 {
-    [InjectOptional] private FlyingBubbleOfferController? flyingBubbleOfferController = null;
-    [InjectOptional] private DiContainer? container = null;
+    [Inject] private FlyingBubbleOfferController? flyingBubbleOfferController = null;
+    [Inject] private DiContainer? container = null;
     private readonly WaitForSeconds oneSecond = new(1f);
 
     /// <summary>The bubble in flight, or null.</summary>
@@ -187,9 +187,9 @@ public sealed class FlyingBubblePreviewOfferSpawner : Behaviour
 /// </summary>
 public sealed class FlyingBubbleView : Behaviour
 {
-    [InjectOptional] private FlyingBubbleOfferController? flyingBubbleOfferController = null;
-    [InjectOptional] private FlyingBubbleOfferSettings? flyingBubbleOfferSettings = null;
-    [InjectOptional] private WindowCreator? windowCreator = null;
+    [Inject] private FlyingBubbleOfferController? flyingBubbleOfferController = null;
+    [Inject] private FlyingBubbleOfferSettings? flyingBubbleOfferSettings = null;
+    [Inject] private WindowCreator? windowCreator = null;
     public float noiseScale = 1f;
     public float verticalAmplitude = 2f;
     public float timeCoefOnSecondSegment = 0.5f;
@@ -354,7 +354,7 @@ public sealed class FlyingBubbleView : Behaviour
 /// <summary>The time left of the seasonal cupid offer (27 February 23:59:59 UTC of the trusted year), rewritten once a second.</summary>
 public sealed class CustomOfferTimerController : Behaviour
 {
-    [InjectOptional] private IServerTimeProvider? serverTimeProvider = null;
+    [Inject] private IServerTimeProvider? serverTimeProvider = null;
     public Label? _timerText;
     private DateTime _endDate;
     private double nextWrite;

@@ -26,16 +26,16 @@ public sealed class OffersOnStartSettings
 /// </summary>
 public class OffersOnStartController
 {
-    [InjectOptional] private OffersOnStartSettings? offersOnStartSettings = null;
-    [InjectOptional] private WindowCreator? windowCreator = null;
-    [InjectOptional] private BundlesSettings? bundlesSettings = null;
-    [InjectOptional] private BundleOffersController? bundleOffersController = null;
-    [InjectOptional] private LeaguesController? leaguesController = null;
-    [InjectOptional] private TutorialsProvider? tutorialsProvider = null;
-    [InjectOptional] private PlayerCardsController? playerCardsController = null;
-    [InjectOptional] private PlayerCardsDataCalculator? cardsDataCalculator = null;
-    [InjectOptional] private ChestsManager? chestsManager = null;
-    [InjectOptional] private EngineHost? host = null;
+    [Inject] private OffersOnStartSettings? offersOnStartSettings = null;
+    [Inject] private WindowCreator? windowCreator = null;
+    [Inject] private BundlesSettings? bundlesSettings = null;
+    [Inject] private BundleOffersController? bundleOffersController = null;
+    [Inject] private LeaguesController? leaguesController = null;
+    [Inject] private TutorialsProvider? tutorialsProvider = null;
+    [Inject] private PlayerCardsController? playerCardsController = null;
+    [Inject] private PlayerCardsDataCalculator? cardsDataCalculator = null;
+    [Inject] private ChestsManager? chestsManager = null;
+    [Inject] private EngineHost? host = null;
     private bool _wasOffersShown;
     private OffersOnStartPopup? _popup;
 
@@ -81,9 +81,9 @@ public class OffersOnStartController
 /// <summary>The start popup: one purchase element per bundle, side by side; a purchase started closes it.</summary>
 public class OffersOnStartPopup : Window
 {
-    [InjectOptional] private DiContainer? _diContainer = null;
-    [InjectOptional] private ChestsManager? chestsManager = null;
-    [InjectOptional] private QuorvelIAPManager? iapManager = null;
+    [Inject] private DiContainer? _diContainer = null;
+    [Inject] private ChestsManager? chestsManager = null;
+    [Inject] private QuorvelIAPManager? iapManager = null;
     internal Engine.Ui.RectTransform? _offersRoot;
 
     public List<PurchaseElement> Elements { get; } = new();

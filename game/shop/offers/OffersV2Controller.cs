@@ -22,21 +22,22 @@ public class OffersV2Controller : SelfSaveableComponent<OffersV2Controller>, IIn
 {
     public const string SaveKey = "OffersV2Controller";
 
-    [InjectOptional] private ISaveScheduler? saveScheduler = null;
-    [InjectOptional] private ICoroutineProvider? coroutineProvider = null;
-    [InjectOptional] private IDataProvider<OffersV2Settings>? offersV2Settings = null;
-    [InjectOptional] private PlayerStatsProvider? playerStatsProvider = null;
-    [InjectOptional] private WindowCreator? windowCreator = null;
-    [InjectOptional] private BundleOffersController? bundleOffersController = null;
-    [InjectOptional] private TutorialsProvider? tutorialsProvider = null;
-    [InjectOptional] private PlayerCardsController? playerCardsController = null;
-    [InjectOptional] private PlayerCardsDataCalculator? cardsDataCalculator = null;
-    [InjectOptional] private ChestsManager? chestsManager = null;
-    [InjectOptional] private IServerTimeProvider? serverTimeProvider = null;
-    [InjectOptional] private QuorvelIAPManager? iapManager = null;
+    [Inject] private ISaveScheduler? saveScheduler = null;
+    [Inject] private ICoroutineProvider? coroutineProvider = null;
+    [Inject] private IDataProvider<OffersV2Settings>? offersV2Settings = null;
+    [Inject] private PlayerStatsProvider? playerStatsProvider = null;
+    [Inject] private WindowCreator? windowCreator = null;
+    [Inject] private BundleOffersController? bundleOffersController = null;
+    [Inject] private TutorialsProvider? tutorialsProvider = null;
+    [Inject] private PlayerCardsController? playerCardsController = null;
+    [Inject] private PlayerCardsDataCalculator? cardsDataCalculator = null;
+    [Inject] private ChestsManager? chestsManager = null;
+    [Inject] private IServerTimeProvider? serverTimeProvider = null;
+    [Inject] private QuorvelIAPManager? iapManager = null;
+    // A tool's own regional rules; else the game scene's age gate.
     [InjectOptional] private IAgeGate? ageGate = null;
-    [InjectOptional] private EngineHost? host = null;
-    [InjectOptional] private IAPConfigs? iapConfigs = null;
+    [Inject] private EngineHost? host = null;
+    [Inject] private IAPConfigs? iapConfigs = null;
 
     private bool isInitialized;
     private bool isShowedOffersOnLaunch;

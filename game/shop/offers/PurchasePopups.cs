@@ -20,9 +20,9 @@ namespace Quillfen.Tesquo.Shop;
 /// </summary>
 public class BuyMinimumCoinsIAPWindow : Window
 {
-    [InjectOptional] private IWallet? wallet = null;
-    [InjectOptional] private IAPConfigs? iapConfigs = null;
-    [InjectOptional] private DiContainer? container = null;
+    [Inject] private IWallet? wallet = null;
+    [Inject] private IAPConfigs? iapConfigs = null;
+    [Inject] private DiContainer? container = null;
     internal RectTransform? elementRoot;
     public List<string> allCoinsConfigs = ["CoinPack1", "CoinPack2", "CoinPack3"];
     private readonly Action<string> dealBought;
@@ -105,10 +105,10 @@ public class ReviveWinStreakWindow : Window
 {
     public const string TemplatePath = "Windows/ReviveWinStreakWindow";
 
-    [InjectOptional] private ChestsManager? chestsManager = null;
-    [InjectOptional] private CurrenciesTextSettings? currenciesTextSettings = null;
-    [InjectOptional] private WindowCreator? windowCreator = null;
-    [InjectOptional] private IWallet? wallet = null;
+    [Inject] private ChestsManager? chestsManager = null;
+    [Inject] private CurrenciesTextSettings? currenciesTextSettings = null;
+    [Inject] private WindowCreator? windowCreator = null;
+    [Inject] private IWallet? wallet = null;
 
     public RewardVideoButton? adButton;
     public Button? buyWithCoinsButton;
@@ -238,13 +238,13 @@ public enum OfferButtonKind
 /// </summary>
 public sealed class OpenOfferButton : Behaviour
 {
-    [InjectOptional] private BundleOffersController? _bundleOffersController = null;
-    [InjectOptional] private BundlesSettings? _bundlesSettings = null;
-    [InjectOptional] private OffersV2Controller? offersV2Controller = null;
-    [InjectOptional] private ILevelProvider? levelProvider = null;
-    [InjectOptional] private QuorvelIAPManager? iapManager = null;
-    [InjectOptional] private Ombrell.Input.IInputProvider? inputProvider = null;
-    [InjectOptional] private Quillfen.Tesquo.Backend.IServerTimeProvider? serverTimeProvider = null;
+    [Inject] private BundleOffersController? _bundleOffersController = null;
+    [Inject] private BundlesSettings? _bundlesSettings = null;
+    [Inject] private OffersV2Controller? offersV2Controller = null;
+    [Inject] private ILevelProvider? levelProvider = null;
+    [Inject] private QuorvelIAPManager? iapManager = null;
+    [Inject] private Ombrell.Input.IInputProvider? inputProvider = null;
+    [Inject] private Quillfen.Tesquo.Backend.IServerTimeProvider? serverTimeProvider = null;
     public OfferButtonKind kind;
     public string purchaseConfigId = "";
     public Button? myButton;

@@ -22,7 +22,7 @@ namespace Quillfen.Tesquo.AlphaMode.Shop
     {
         public TabButton[] tabsButtons = [];
         public List<GameObject> tabs = new();
-        [InjectOptional] private Quillfen.Tesquo.Shop.QuorvelIAPManager? iapManager = null;
+        [Inject] private Quillfen.Tesquo.Shop.QuorvelIAPManager? iapManager = null;
         public bool isShopRevamp;
         private bool started;
 
@@ -71,10 +71,10 @@ namespace Quillfen.Tesquo.AlphaMode.Shop
     /// <summary>The current hot drop's bundle in the shop, built anew on every enabling.</summary>
     public sealed class LimitedShopOffersView : Behaviour
     {
-        [InjectOptional] private Quillfen.Tesquo.Shop.BundleOffersController? _bundleOffersController = null;
-        [InjectOptional] private Quillfen.Tesquo.Shop.BundlesSettings? _bundlesSettings = null;
-        [InjectOptional] private DiContainer? _diContainer = null;
-        [InjectOptional] private IWallet? _wallet = null;
+        [Inject] private Quillfen.Tesquo.Shop.BundleOffersController? _bundleOffersController = null;
+        [Inject] private Quillfen.Tesquo.Shop.BundlesSettings? _bundlesSettings = null;
+        [Inject] private DiContainer? _diContainer = null;
+        [Inject] private IWallet? _wallet = null;
         public Transform? _offersContainer;
         public Transform? _hotDropsContainer;
         private readonly List<GameObject> _bundleOffers = new();
@@ -112,8 +112,8 @@ namespace Quillfen.Tesquo.AlphaMode.Shop
     /// <summary>Shows the gem sale, coin offer and ticket offer bundles while their time windows run.</summary>
     public sealed class PackOffersView : Behaviour
     {
-        [InjectOptional] private Quillfen.Tesquo.Shop.BundleOffersController? _bundleOffersController = null;
-        [InjectOptional] private IServerTimeProvider? _serverTimeProvider = null;
+        [Inject] private Quillfen.Tesquo.Shop.BundleOffersController? _bundleOffersController = null;
+        [Inject] private IServerTimeProvider? _serverTimeProvider = null;
         public GameObject? _gemsSaleBundle;
         public GameObject? _coinSaleBundle;
         public GameObject? _ticketSaleBundle;
@@ -152,8 +152,8 @@ namespace Quillfen.Tesquo.AlphaMode.Shop
     /// <summary>The home-pack scheduling bonus's time left (dd:hh:mm:ss), shown only while the scheduling runs.</summary>
     public sealed class PackSchedulingOfferPanel : Behaviour
     {
-        [InjectOptional] private HomePacksController? homePacksController = null;
-        [InjectOptional] private IServerTimeProvider? serverTimeProvider = null;
+        [Inject] private HomePacksController? homePacksController = null;
+        [Inject] private IServerTimeProvider? serverTimeProvider = null;
         public Label? _schedulingDurationText;
         private double nextWrite;
 
@@ -178,10 +178,10 @@ namespace Quillfen.Tesquo.AlphaMode.Shop
     /// </summary>
     public sealed class ChangeTeamOfferButton : Behaviour
     {
-        [InjectOptional] private IWallet? _wallet = null;
-        [InjectOptional] private WindowCreator? _windowCreator = null;
-        [InjectOptional] private TeamsSettingsSaveable? _teamsSettingsSaveable = null;
-        [InjectOptional] private Ombrell.Saves.ISaveScheduler? saveScheduler = null;
+        [Inject] private IWallet? _wallet = null;
+        [Inject] private WindowCreator? _windowCreator = null;
+        [Inject] private TeamsSettingsSaveable? _teamsSettingsSaveable = null;
+        [Inject] private Ombrell.Saves.ISaveScheduler? saveScheduler = null;
         public RectTransform? _teamsCategory;
         public RectTransform? _teamsContent;
         public Button? _button;
@@ -232,7 +232,7 @@ namespace Quillfen.Tesquo.AlphaMode.Shop
     /// <summary>Opens the card information window of a designer-set card as a preview.</summary>
     public sealed class CardPreviewInvoker : Behaviour
     {
-        [InjectOptional] private WindowCreator? _windowCreator = null;
+        [Inject] private WindowCreator? _windowCreator = null;
         public Button? _showPreviewButton;
         public CardId _cardId;
 
@@ -248,7 +248,7 @@ namespace Quillfen.Tesquo.AlphaMode.Shop
     /// <summary>The card preview of a hot drop bundle: the card its element's card reward names.</summary>
     public sealed class HotDropCardPreviewController : Behaviour
     {
-        [InjectOptional] private WindowCreator? _windowCreator = null;
+        [Inject] private WindowCreator? _windowCreator = null;
         public Quillfen.Tesquo.Shop.PurchaseElement? _purchaseElement;
         public Button? _showCardPreviewButton;
 
@@ -274,7 +274,7 @@ namespace Quillfen.Tesquo.AlphaMode.Shop
     /// <summary>The card preview of a trophy-road card unlock.</summary>
     public sealed class CardUnlockRewardCardPreviewController : Behaviour
     {
-        [InjectOptional] private WindowCreator? _windowCreator = null;
+        [Inject] private WindowCreator? _windowCreator = null;
         public Button? _showCardPreviewButton;
 
         public CardId CardId { get; set; }
@@ -342,7 +342,7 @@ namespace Quillfen.Tesquo.AlphaMode.Ui
     /// <summary>A once-a-second countdown label to a trusted UTC end time; at the end it keeps its last text.</summary>
     public class TimeCountdownView : Behaviour
     {
-        [InjectOptional] protected IServerTimeProvider? _serverTimeProvider = null;
+        [Inject] protected IServerTimeProvider? _serverTimeProvider = null;
         public Label? _timeText;
         protected internal DateTime _endTime;
         private Routine? routine;
@@ -376,8 +376,8 @@ namespace Quillfen.Tesquo.AlphaMode.Shop
     /// <summary>A place in the shop's offers tab that shows one named bundle of the bundle settings as a purchase tile.</summary>
     public sealed class ShopBundleSlot : Behaviour
     {
-        [InjectOptional] private Quillfen.Tesquo.Shop.BundleOffersController? bundleOffersController = null;
-        [InjectOptional] private DiContainer? container = null;
+        [Inject] private Quillfen.Tesquo.Shop.BundleOffersController? bundleOffersController = null;
+        [Inject] private DiContainer? container = null;
         public string bundleField = "";
         private bool built;
 

@@ -17,11 +17,11 @@ public sealed class DiscoverFlyingUnitsTutorial : TutorialTrigger
     public const string tutorialIdNoTargetingFlyingInDeck_NewDeckUI = CharactersWithCardsController.NoTargetingFlyingTutorialNewDeckUiKey;
     public const string wasFirstTimeEnemyFlyingUnitForced = CharactersWithCardsController.ForcedFlyingUnitKey;
 
-    [InjectOptional] private PlayerCardsController? cards = null;
-    [InjectOptional] private PlayerCardsDataCalculator? calculator = null;
-    [InjectOptional] private DecksSaveable? decks = null;
-    [InjectOptional] private CharactersWithCardsController? sides = null;
-    [InjectOptional] private GameModesController? modes = null;
+    [Inject] private PlayerCardsController? cards = null;
+    [Inject] private PlayerCardsDataCalculator? calculator = null;
+    [Inject] private DecksSaveable? decks = null;
+    [Inject] private CharactersWithCardsController? sides = null;
+    [Inject] private GameModesController? modes = null;
 
     /// <summary>The id the last <see cref="Show"/> requested.</summary>
     public string? pickedTutorialId;

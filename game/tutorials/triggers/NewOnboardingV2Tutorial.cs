@@ -21,9 +21,9 @@ public sealed class NewOnboardingV2Tutorial : TutorialTrigger
     public const int MaxTries = 3;
     public const float GiveUpSeconds = 60f;
 
-    [InjectOptional] private NewOnboardingV2Saveable? flag = null;
-    [InjectOptional] private PackController? packController = null;
-    [InjectOptional] private PlayBarController? playBarController = null;
+    [Inject] private NewOnboardingV2Saveable? flag = null;
+    [Inject] private PackController? packController = null;
+    [Inject] private PlayBarController? playBarController = null;
 
     private string? _currentTutorialId;
 

@@ -75,7 +75,7 @@ public static class TutorialIds
 /// <summary>Shared by the two pack-opening triggers: the slot they point at and the tests both make.</summary>
 public abstract class OpeningPackTriggerBase : TutorialTrigger
 {
-    [InjectOptional] protected HomePacksController? homePacks = null;
+    [Inject] protected HomePacksController? homePacks = null;
 
     /// <summary>The first slot's pack that is neither opened nor started, as <see cref="CanStart"/> found it.</summary>
     public HomePackHolder? pack;
@@ -102,7 +102,7 @@ public abstract class OpeningPackTriggerBase : TutorialTrigger
 /// <summary>Leads the player to start the first home pack.</summary>
 public sealed class StartOpeningPackTutorial : OpeningPackTriggerBase
 {
-    [InjectOptional] private StartOpeningPackTutorialSaveable? flag = null;
+    [Inject] private StartOpeningPackTutorialSaveable? flag = null;
 
     protected override bool OffWithJourney => true;
 
@@ -124,7 +124,7 @@ public sealed class StartOpeningPackTutorial : OpeningPackTriggerBase
 /// <summary>Leads the player to start the second home pack, while exactly two have been received.</summary>
 public sealed class StartOpeningSecondPackTutorial : OpeningPackTriggerBase
 {
-    [InjectOptional] private StartOpeningSecondPackTutorialSaveable? flag = null;
+    [Inject] private StartOpeningSecondPackTutorialSaveable? flag = null;
 
     public override string? CurrentId => TutorialIds.BeforeOpenSecondPack(TutorialSwitches.Current);
 
@@ -145,8 +145,8 @@ public sealed class StartOpeningSecondPackTutorial : OpeningPackTriggerBase
 /// <summary>Shows the play bar's tooltip at the third win.</summary>
 public sealed class StartPlayBarTooltipTutorial : TutorialTrigger
 {
-    [InjectOptional] private StartPlayBarTooltipTutorialSaveable? flag = null;
-    [InjectOptional] private TrainingProgress? training = null;
+    [Inject] private StartPlayBarTooltipTutorialSaveable? flag = null;
+    [Inject] private TrainingProgress? training = null;
 
     protected override bool OffWithJourney => true;
 
@@ -175,9 +175,9 @@ public sealed class StartPlayBarTooltipTutorial : TutorialTrigger
 /// <summary>Leads the player to the first upgrade of the Cannon, once one is paid for with coins and copies.</summary>
 public sealed class UpgradeCardTutorial : TutorialTrigger
 {
-    [InjectOptional] private PlayerCardsController? cards = null;
-    [InjectOptional] private PlayerCardsDataCalculator? calculator = null;
-    [InjectOptional] private TrainingProgress? training = null;
+    [Inject] private PlayerCardsController? cards = null;
+    [Inject] private PlayerCardsDataCalculator? calculator = null;
+    [Inject] private TrainingProgress? training = null;
 
     /// <summary>The player's Cannon, as <see cref="CanStart"/> found it.</summary>
     public Card? cannonCard;
@@ -227,8 +227,8 @@ public sealed class UpgradeCardTutorial : TutorialTrigger
 /// <summary>Leads the player to the first deck change, once one card more than a deck holds has been found.</summary>
 public sealed class SwitchCardTutorial : TutorialTrigger
 {
-    [InjectOptional] private PlayerCardsController? cards = null;
-    [InjectOptional] private DecksSaveable? decks = null;
+    [Inject] private PlayerCardsController? cards = null;
+    [Inject] private DecksSaveable? decks = null;
     private bool watchesWindows;
 
     protected override bool OffWithJourney => true;
@@ -270,8 +270,8 @@ public sealed class SwitchCardTutorial : TutorialTrigger
 /// <summary>Leads the player to collect the opened pack. Not listed in the provider: it never holds pop-ups back.</summary>
 public sealed class CollectPackTutorial : TutorialTrigger
 {
-    [InjectOptional] private HomePacksController? homePacks = null;
-    [InjectOptional] private TrainingProgress? training = null;
+    [Inject] private HomePacksController? homePacks = null;
+    [Inject] private TrainingProgress? training = null;
 
     /// <summary>The holder of the first home slot, as the polling last saw it.</summary>
     public HomePackHolder? firstPack;

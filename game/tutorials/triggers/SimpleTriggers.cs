@@ -27,7 +27,7 @@ public interface IAdvancedWeeklyQuestsTutorialSource
 /// <summary>Shared by the two weekly-quest tutorials: the standard start, then a show deferred to an open trophy-road window.</summary>
 public abstract class AdvancedQuestsTutorialBase : TutorialTrigger
 {
-    [InjectOptional] protected IAdvancedWeeklyQuestsTutorialSource? quests = null;
+    [Inject] protected IAdvancedWeeklyQuestsTutorialSource? quests = null;
 
     private Action? detach;
 
@@ -54,7 +54,7 @@ public sealed class AdvancedQuestsUnlockedTutorial : AdvancedQuestsTutorialBase
 {
     public const string Id = "AdvancedQuestsUnlockedTutorial";
 
-    [InjectOptional] private AdvancedQuestsUnlockedTutorialSaveable? flag = null;
+    [Inject] private AdvancedQuestsUnlockedTutorialSaveable? flag = null;
 
     public override string? CurrentId => Id;
 
@@ -74,8 +74,8 @@ public sealed class AdvancedQuests1stClaimTutorial : AdvancedQuestsTutorialBase
 {
     public const string Id = "AdvancedQuests1stClaimTutorial";
 
-    [InjectOptional] private AdvancedQuests1stClaimTutorialSaveable? flag = null;
-    [InjectOptional] private AdvancedQuestsUnlockedTutorialSaveable? unlockedFlag = null;
+    [Inject] private AdvancedQuests1stClaimTutorialSaveable? flag = null;
+    [Inject] private AdvancedQuestsUnlockedTutorialSaveable? unlockedFlag = null;
 
     public override string? CurrentId => Id;
 
@@ -96,8 +96,8 @@ public sealed class SoccerModeUnlockedTutorial : TutorialTrigger
 {
     public const string Id = "SoccerModeUnlockedTutorial";
 
-    [InjectOptional] private SoccerModeManager? soccer = null;
-    [InjectOptional] private SoccerModeUnlockedTutorialSaveable? flag = null;
+    [Inject] private SoccerModeManager? soccer = null;
+    [Inject] private SoccerModeUnlockedTutorialSaveable? flag = null;
     private bool startListening;
 
     public override string? CurrentId => Id;
@@ -133,9 +133,9 @@ public sealed class SoccerModeUnlockedTutorialAfterMatch : TutorialTrigger
 {
     public const string Id = "SoccerModeUnlockedTutorialAfter";
 
-    [InjectOptional] private SoccerModeManager? soccer = null;
-    [InjectOptional] private SoccerModeUnlockedTutorialSaveable? before = null;
-    [InjectOptional] private SoccerModeUnlockedTutorialAfterMatchTutorialSaveable? after = null;
+    [Inject] private SoccerModeManager? soccer = null;
+    [Inject] private SoccerModeUnlockedTutorialSaveable? before = null;
+    [Inject] private SoccerModeUnlockedTutorialAfterMatchTutorialSaveable? after = null;
 
     public override string? CurrentId => Id;
 
@@ -151,7 +151,7 @@ public sealed class UnlockHero : TutorialTrigger
     public const string ForCoinsId = "UnlockHeroForCoinsTutorial";
     public const string DefaultId = "UnlockHeroTutorial";
 
-    [InjectOptional] private PlayerHeroesController? heroes = null;
+    [Inject] private PlayerHeroesController? heroes = null;
 
     public override string? CurrentId => (HeroRemoteConfig.Config?.EnableHeroesForCoins ?? false) ? ForCoinsId : DefaultId;
 
@@ -173,7 +173,7 @@ public sealed class UnlockTeamsTutorial : TutorialTrigger
     public const string DefaultId = "TeamsUnlockTutorial";
     public const string LeaderboardWindowName = "LevelEndLeaderboardWindow";
 
-    [InjectOptional] private TeamsController? teams = null;
+    [Inject] private TeamsController? teams = null;
     private Action? detachRoad, detachLeaderboard;
 
     private static bool ForceRanked => TeamsRemoteConfig.Config?.isForceStayInRanked ?? true;

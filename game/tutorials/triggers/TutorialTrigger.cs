@@ -64,11 +64,11 @@ public abstract class TutorialTrigger : Behaviour, ICanStartTutorial
     /// <summary>Seconds of the short waits of the delayed start and the polling.</summary>
     public const float ShortDelay = 0.1f;
 
-    [InjectOptional] protected TutorialsProvider? tutorialsProvider = null;
-    [InjectOptional] protected ISaveScheduler? saveScheduler = null;
-    [InjectOptional] protected ChestsManager? chestsManager = null;
-    [InjectOptional] protected WindowCreator? windowCreator = null;
-    [InjectOptional] protected IServerTimeProvider? serverTimeProvider = null;
+    [Inject] protected TutorialsProvider? tutorialsProvider = null;
+    [Inject] protected ISaveScheduler? saveScheduler = null;
+    [Inject] protected ChestsManager? chestsManager = null;
+    [Inject] protected WindowCreator? windowCreator = null;
+    [Inject] protected IServerTimeProvider? serverTimeProvider = null;
 
     /// <summary>A button of the screen that goes away once the tutorial is done.</summary>
     public GameObject? closeButtonTutorial;

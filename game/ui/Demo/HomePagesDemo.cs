@@ -66,7 +66,7 @@ public static class HomePagesDemo
         viewport.GameObject.AddComponent<RectMask2D>();
         var carousel = viewport.GameObject.AddComponent<ScreenCarousel>();
 
-        var container = new DiContainer();
+        var container = new DiContainer { LeaveUnboundMembersNull = true };
         container.BindEngineHost(host);
         var settings = WindowSettings.Create(templates);
         container.Bind<WindowSettings>().FromInstance(settings).AsSingle();

@@ -22,7 +22,7 @@ public sealed class WindowsSelector : UiBehaviour
     [Inject] private ILevelProvider levelProvider = null!;
     [Inject] private DockButtonsSettings dockButtonsSettings = null!;
     [Inject] private WindowCreator windowCreator = null!;
-    [InjectOptional] private QuorvelIAPManager? iapManager = null;
+    [Inject] private QuorvelIAPManager? iapManager = null;
 
     public List<WindowSelectionData> windowSelectionDatas = new();
     public List<WindowSelectButton> windowSelectButtons = new();

@@ -24,7 +24,7 @@ namespace Ombrell.Ui;
 /// <summary>The frame of the home screen: it holds the dock and runs the offers shown when home opens.</summary>
 public class HomeWindow : Window
 {
-    [InjectOptional] private OffersOnStartController? offersOnStartController = null;
+    [Inject] private OffersOnStartController? offersOnStartController = null;
     [Inject] private OffersV2Controller offersV2Controller = null!;
     [Inject] private StepUpController stepUpController = null!;
     private bool openedBefore;

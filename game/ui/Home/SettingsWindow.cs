@@ -29,10 +29,10 @@ public class SettingsWindow : Window
     public const float CopiedLabelTime = 4f;
 
     [Inject] private ISaveScheduler saveScheduler = null!;
-    [InjectOptional] private QuorvelIAPManager? iapManager = null;
-    [InjectOptional] private DebugOptionsRouter? debugOptionsRouter = null;
-    [InjectOptional] private DebugButtonAccess? debugButtonAccess = null;
-    [InjectOptional] private OpenDebugRequestPopupChecker? requestPopupChecker = null;
+    [Inject] private QuorvelIAPManager? iapManager = null;
+    [Inject] private DebugOptionsRouter? debugOptionsRouter = null;
+    [Inject] private DebugButtonAccess? debugButtonAccess = null;
+    [Inject] private OpenDebugRequestPopupChecker? requestPopupChecker = null;
     [Inject] private WindowCreator windowCreator = null!;
 
     public CanvasGroup? CopiedToClipboardLabel;

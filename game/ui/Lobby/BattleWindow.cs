@@ -41,7 +41,7 @@ public class BattleWindow : Window
 {
     public const string TrophyCurrency = "Trophy";
 
-    [InjectOptional] private Quillfen.Tesquo.Meta.Trophies.LeaguesV2Controller? divisions = null;
+    [Inject] private Quillfen.Tesquo.Meta.Trophies.LeaguesV2Controller? divisions = null;
     [Inject] private BattleMatchStart matchStart = null!;
     [Inject] private ILevelProvider levelProvider = null!;
     [Inject] private TicketsSystemManager ticketsSystemManager = null!;
@@ -56,7 +56,7 @@ public class BattleWindow : Window
     [Inject] private StepUpController stepUpController = null!;
     [Inject] private IServerTimeProvider serverTimeProvider = null!;
     [Inject] private IWallet wallet = null!;
-    [InjectOptional] private TesquoFeedbacks? tesquoFeedbacks = null;
+    [Inject] private TesquoFeedbacks? tesquoFeedbacks = null;
     [Inject] private WindowCreator windowCreator = null!;
     [Inject] private DockButtonsSettings dockButtonsSettings = null!;
     [Inject] private DiContainer _container = null!;

@@ -21,10 +21,10 @@ public sealed class LobbyGameTypePicker : Behaviour
     public static readonly Color NotChosen = Color.FromHex("#0B2766");
 
     // Absent where the lobby runs without the card battle's mode (its own tests); the picker then stays hidden.
-    [InjectOptional] private SoccerModeManager? soccerModeManager = null;
-    [InjectOptional] private GameTypeController? gameTypeController = null;
-    [InjectOptional] private SoccerModeUnlockedTutorialAfterMatchTutorialSaveable? soccerModeTutorial = null;
-    [InjectOptional] private ISaveScheduler? saveScheduler = null;
+    [Inject] private SoccerModeManager? soccerModeManager = null;
+    [Inject] private GameTypeController? gameTypeController = null;
+    [Inject] private SoccerModeUnlockedTutorialAfterMatchTutorialSaveable? soccerModeTutorial = null;
+    [Inject] private ISaveScheduler? saveScheduler = null;
 
     public GameObject? content;
     public Image? arena;

@@ -62,6 +62,7 @@ public sealed class LobbyInstaller : Installer
         Container.BindInterfacesAndSelfTo<TeamsController>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<RacePointsController>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<HomePacksController>().AsSingle().NonLazy();
+        if (!Container.HasBinding<KeepHomePackSettings>()) Container.Bind<KeepHomePackSettings>().AsSingle();
         Container.Bind<KeepHomePackController>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<HomePackSlotsSource>().AsSingle();
         Container.BindInterfacesAndSelfTo<SeasonPassController>().AsSingle().NonLazy();

@@ -31,7 +31,7 @@ public class NotEnoughCurrencyPopup : Window
     [Inject] private BundlesSettings bundlesSettings = null!;
     [Inject] private DiFactory _diFactory = null!;
     [Inject] private DiContainer _diContainer = null!;
-    [InjectOptional] private QuorvelIAPManager? iapManager = null;
+    [Inject] private QuorvelIAPManager? iapManager = null;
 
     internal Label? headerText;
     internal Label? currencyAmountText;

@@ -225,9 +225,9 @@ public sealed class PlayerPanelController : Behaviour
     public const string ShowLoopTutorialKey = "show_loop_tutorial";
     public const string GameLoopTutorialWindowName = "GameLoopTutorialWindow";
 
-    [Engine.Container.InjectOptional] private AlphaMode.TrainingProgress? trainingProgress = null;
-    [Engine.Container.InjectOptional] private Ombrell.Ui.WindowCreator? uiBuilder = null;
-    [Engine.Container.InjectOptional] private Ombrell.Input.IInputProvider? inputProvider = null;
+    [Engine.Container.Inject] private AlphaMode.TrainingProgress? trainingProgress = null;
+    [Engine.Container.Inject] private Ombrell.Ui.WindowCreator? uiBuilder = null;
+    [Engine.Container.Inject] private Ombrell.Input.IInputProvider? inputProvider = null;
 
     public GameObject? rankbar;
     public GameObject? rankbar_tutorial;

@@ -17,7 +17,7 @@ public sealed class LevelEndingGameTicketsHandler : Behaviour
 {
     [Inject] private ChestsManager chestsManager = null!;
     [Inject] private TrainingProgress trainingProgress = null!;
-    [InjectOptional] private FieldViewProvider? fieldViewProvider = null;
+    [Inject] private FieldViewProvider? fieldViewProvider = null;
 
     public Behaviour? openBoosterShineEffect;
     public GameObject? rewardsBackground;

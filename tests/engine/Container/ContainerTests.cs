@@ -611,7 +611,7 @@ public class ContainerTests
         var direct = Assert.Throws<ContainerException>(() => container.Resolve<IMissing>());
         Assert.Equal("Unable to resolve IMissing", Message(direct));
         var deep = Assert.Throws<ContainerException>(() => container.Resolve<Top>());
-        Assert.Equal("Unable to resolve IMissing while building Top -> Middle -> Leaf", Message(deep));
+        Assert.Equal("Unable to resolve IMissing for Leaf.missing while building Top -> Middle -> Leaf", Message(deep));
         var byId = Assert.Throws<ContainerException>(() => container.ResolveId<Leaf>("x"));
         Assert.Equal("Unable to resolve Leaf with id 'x'", Message(byId));
     }

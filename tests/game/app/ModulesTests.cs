@@ -108,7 +108,7 @@ public class ModulesTests
         {
             new RecordingModule("first"), new RecordingModule("broken", fail: true), new RecordingModule("never"),
         });
-        var container = new DiContainer();
+        var container = new DiContainer { LeaveUnboundMembersNull = true };
         container.BindEngineHost(host);
         container.BindInstance(recorder);
 

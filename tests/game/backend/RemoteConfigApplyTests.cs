@@ -190,7 +190,7 @@ public class RemoteConfigApplyTests
     {
         using var host = new EngineHost(new EngineHostOptions());
         host.AddSystem<IKelvarinSdk>(new RecordingSdk(new CardStatsRemoteConfig { statsSettingsId = 7 }, new StepUpRemoteConfig { StepUpSettingsIndex = 4 }));
-        var container = new DiContainer();
+        var container = new DiContainer { LeaveUnboundMembersNull = true };
         container.BindEngineHost(host);
         var hook = new SeeingHook();
         container.Bind<IPostRemoteConfigsInitializable>().FromInstance(hook);

@@ -162,7 +162,7 @@ public class RemoteSwitchesTests
     [Fact]
     public void The_teams_stay_locked_without_the_teams_asset()
     {
-        var container = new DiContainer();
+        var container = new DiContainer { LeaveUnboundMembersNull = true };
         using var host = new EngineHost(new EngineHostOptions());
         container.BindEngineHost(host);
         container.Bind<Ombrell.Saves.ISaveablesRegistry>().To<Tests.Game.Bot.ListRegistry>().AsSingle();

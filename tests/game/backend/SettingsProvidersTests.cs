@@ -75,7 +75,7 @@ public class SettingsProvidersTests
 
     private static DiContainer Container(RemoteConfigKit kit, params Type[] providers)
     {
-        var container = new DiContainer();
+        var container = new DiContainer { LeaveUnboundMembersNull = true };
         container.BindEngineHost(kit.Host);
         foreach (var provider in providers) container.Bind(provider, typeof(IPostRemoteConfigsInitializable)).To(provider).AsSingle();
         container.Bind<AlphaRemoteConfigsController>().AsSingle();

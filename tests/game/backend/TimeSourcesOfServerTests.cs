@@ -14,7 +14,7 @@ public class TimeSourcesOfServerTests
     public void The_server_time_is_asked_of_the_server_the_game_runs_against(string? server, string expected)
     {
         using var host = new EngineHost();
-        var container = new DiContainer();
+        var container = new DiContainer { LeaveUnboundMembersNull = true };
         container.BindInstance(host);
         if (server != null)
             container.Bind<IGameServerStart>().FromInstance(new KnownGameServer(new GameServerEndpoint(new Uri(server), "key"))).AsSingle();

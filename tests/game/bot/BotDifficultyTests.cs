@@ -167,7 +167,7 @@ public class BotDifficultyTests
     [InlineData(1800, 3.2f)]
     public void The_old_elixir_factor_grows_with_the_trophies(double trophies, float factor)
     {
-        var container = new DiContainer();
+        var container = new DiContainer { LeaveUnboundMembersNull = true };
         container.Bind<Ombrell.Wallet.IWallet>().FromInstance(new TrophyWallet(trophies));
         container.Bind<BotElixirRegenerationCoefProvider>().AsSingle();
         Assert.Equal(factor, container.Resolve<BotElixirRegenerationCoefProvider>().GetCoef(), 4);

@@ -101,7 +101,7 @@ internal sealed class DifficultyWorld : IDisposable
         Host = new EngineHost(new EngineHostOptions { Seed = 5 });
         entered = Host.Enter();
         Level = new FixedLevel(level);
-        Container = new DiContainer();
+        Container = new DiContainer { LeaveUnboundMembersNull = true };
         Container.BindInstance(Host);
         Container.BindInstance(settings);
         Container.Bind<ICardExecutor>().To<NoPlays>().AsSingle();

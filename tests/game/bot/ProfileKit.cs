@@ -39,7 +39,7 @@ internal sealed class ProfileWorld : IDisposable
         Host.Log.AddSink(Log);
         entered = Host.Enter();
         Level = new FixedLevel(level);
-        Container = new DiContainer();
+        Container = new DiContainer { LeaveUnboundMembersNull = true };
         Container.BindInstance(Host);
         Container.BindInstance(bot ?? new BotAiSettings());
         Container.BindInstance(new AIProfilesSystemDataProvider(settings));

@@ -109,7 +109,7 @@ public class CardBoosterTimerTests
         using var game = new CardsHost();
         var clock = new GameObject(game.Host, "clock").AddComponent<ServerTimeProvider>();
         var controller = new CardBoostController(new CardBoostSaveable(), new CountingScheduler(), clock);
-        var container = new global::Engine.Container.DiContainer();
+        var container = new global::Engine.Container.DiContainer { LeaveUnboundMembersNull = true };
         container.BindInstance(controller);
 
         GameObject Timer(out CardBoosterTimer timer)

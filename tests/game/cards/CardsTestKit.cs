@@ -154,7 +154,7 @@ internal sealed class CardWorld
         Stats = stats ?? CardsFixture.Stats();
         Upgrades = upgrades ?? CardsFixture.Upgrades();
         Unlocks = unlocks ?? CardsFixture.Unlocks();
-        Container = new global::Engine.Container.DiContainer();
+        Container = new global::Engine.Container.DiContainer { LeaveUnboundMembersNull = true };
         if (host != null) Container.BindInstance(host);
         Container.Bind<IDataProvider<CardSettings>>().FromInstance(new FixedProvider<CardSettings>(Catalogue));
         Container.Bind<IDataProvider<CardStatsSettings>>().FromInstance(new FixedProvider<CardStatsSettings>(Stats));

@@ -93,7 +93,7 @@ internal sealed class CollectionWorld : IDisposable
     }
 
     public CardsHost Game { get; } = new();
-    public DiContainer Container { get; } = new();
+    public DiContainer Container { get; } = new() { LeaveUnboundMembersNull = true };
     public CardSettings Catalogue { get; }
     public CardUpgradeSettings Upgrades { get; }
     public CardUnlockSettings Unlocks { get; }

@@ -52,7 +52,7 @@ public class DataProviderTests
         game.WriteResource("Settings/Alpha/CardSettings_2", "{ \"copies\": 2 }");
         game.WriteResource("Settings/Alpha/CardSettings_", "{ \"copies\": 99 }");
         game.WriteResource("Settings/Alpha/Upgrades_1", "{ \"level\": 1 }");
-        var container = new DiContainer { Log = game.Host.Log };
+        var container = new DiContainer { Log = game.Host.Log, LeaveUnboundMembersNull = true };
         container.BindEngineHost(game.Host);
         container.Bind<Marker>().AsSingle();
         return (game, container);

@@ -43,7 +43,7 @@ public class ProviderAndFactoryTests
     public void A_component_registers_in_its_slot_when_it_wakes_and_a_later_one_replaces_it()
     {
         using var host = new EngineHost();
-        var container = new DiContainer();
+        var container = new DiContainer { LeaveUnboundMembersNull = true };
         container.BindInterfacesTo<Provider<HandView>>().AsSingle();
         var slot = container.Resolve<IProvider<HandView>>();
 
@@ -59,7 +59,7 @@ public class ProviderAndFactoryTests
     public void The_splash_registers_under_its_interface_and_starts_hidden()
     {
         using var host = new EngineHost();
-        var container = new DiContainer();
+        var container = new DiContainer { LeaveUnboundMembersNull = true };
         container.BindInterfacesTo<Provider<ISplash>>().AsSingle();
 
         var splash = Injected<SimpleSplash>(host, container);
@@ -74,7 +74,7 @@ public class ProviderAndFactoryTests
     public void A_mode_containers_factory_injects_copies_with_the_modes_services_and_the_projects_for_the_rest()
     {
         using var host = new EngineHost();
-        var project = new DiContainer();
+        var project = new DiContainer { LeaveUnboundMembersNull = true };
         project.Bind<ProjectService>().AsSingle();
         var mode = project.CreateSubContainer();
         mode.Bind<ModeService>().AsSingle();
@@ -235,7 +235,7 @@ public class IntoButtonSplashTests
     {
         using var host = new EngineHost();
         host.UiScreen().SetSize(1080, 1920);
-        var container = new DiContainer();
+        var container = new DiContainer { LeaveUnboundMembersNull = true };
         container.BindInterfacesTo<Provider<ISplash>>().AsSingle();
         var canvas = UiFactory.CreateCanvas(host, "Loader");
         var button = UiFactory.CreateUiObject(host, "Play", canvas.Transform);

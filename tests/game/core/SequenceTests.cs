@@ -255,7 +255,7 @@ public class SequenceTests : IDisposable
         using var scope = host.Enter();
         var sink = new MemoryLogSink();
         host.Log.AddSink(sink);
-        var container = new DiContainer { Log = host.Log };
+        var container = new DiContainer { Log = host.Log, LeaveUnboundMembersNull = true };
         SignalBusInstaller.Install(container);
         container.DeclareSignal<Fired>();
         container.Bind<Counted>().AsSingle();

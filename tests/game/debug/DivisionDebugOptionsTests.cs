@@ -13,7 +13,7 @@ public sealed class DivisionDebugOptionsTests
         DeviceIdCheckForDebug.SetDebugAllowedStatus(game.Host, allowed);
         var divisions = new DivisionKit();
         divisions.Controller.TryStartLeagues();
-        var container = new DiContainer();
+        var container = new DiContainer { LeaveUnboundMembersNull = true };
         container.BindEngineHost(game.Host);
         var router = new DebugOptionsRouter(game.Host);
         container.BindInstance(router);

@@ -37,7 +37,7 @@ internal sealed class FeedbacksGame : IDisposable
         Host = new EngineHost(options);
         Host.Log.AddSink(Logs);
 
-        Container = new DiContainer { Log = Host.Log };
+        Container = new DiContainer { Log = Host.Log, LeaveUnboundMembersNull = true };
         Container.BindEngineHost(Host);
         SignalBusInstaller.Install(Container);
         Container.Bind<IHapticsRemoteSwitch>().FromInstance(Switch).AsSingle();

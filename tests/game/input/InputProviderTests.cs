@@ -286,7 +286,7 @@ public class InputProviderTests
         using var rig = new InputRig();
         var sink = new MemoryLogSink();
         rig.Host.Log.AddSink(sink);
-        var container = new DiContainer();
+        var container = new DiContainer { LeaveUnboundMembersNull = true };
         container.Bind<IInputProvider>().FromInstance(rig.Provider).AsSingle();
         var go = new GameObject(rig.Host, "Logger");
         var logger = container.InstantiateComponent<InputLogger>(go);
@@ -319,7 +319,7 @@ public class InputProviderTests
     public void The_input_module_binds_one_disabled_provider_with_the_shipped_settings()
     {
         using var host = new EngineHost();
-        var container = new DiContainer();
+        var container = new DiContainer { LeaveUnboundMembersNull = true };
         container.BindEngineHost(host);
         container.Install<InputInstaller>();
         container.Build();

@@ -129,7 +129,7 @@ public class JoystickTests
         host.UiScreen().SetSize(1080, 1920);
         var input = new ScriptedInputProvider();
         var stick = new Joystick(input);
-        var container = new DiContainer();
+        var container = new DiContainer { LeaveUnboundMembersNull = true };
         container.BindInstance(stick);
         container.BindInterfacesTo<Provider<JoystickView>>().AsSingle();
         var canvas = UiFactory.CreateCanvas(host, "Canvas");

@@ -106,7 +106,7 @@ public class LevelOrderTests
         Zentil.Configs.SoccerModeRemoteConfig.Config = new Zentil.Configs.SoccerModeRemoteConfig { isEnabled = true };
         var ballSettings = new SoccerModeSettings();
         ballSettings.NormalArenaDatas.Add(new Quillfen.Tesquo.Battle.ArenaData { FieldName = "Soccer_1", isSoccerMode = true });
-        var container = new global::Engine.Container.DiContainer();
+        var container = new global::Engine.Container.DiContainer { LeaveUnboundMembersNull = true };
         container.BindInstance(ballSettings);
         container.Inject(soccer);
         var builder = new LevelBuilder<TestLevelData>(new LevelOrderProvider(settings, new LevelsRandomOrderProvider(settings)),

@@ -53,7 +53,7 @@ internal sealed class LevelProgressKit : IDisposable
 
     public LevelProvider<TestLevelData> Provider(GameModeType mode = GameModeType.Alpha)
     {
-        var c = new DiContainer { Log = Host.Log };
+        var c = new DiContainer { Log = Host.Log, LeaveUnboundMembersNull = true };
         c.BindEngineHost(Host);
         c.Bind<ISaveablesRegistry>().FromInstance(new SaveablesRegistry(new SaveInjector())).AsSingle();
         c.Bind<IServerTimeProvider>().FromInstance(Clock).AsSingle();

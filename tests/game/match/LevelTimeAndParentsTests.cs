@@ -33,7 +33,7 @@ public class LevelTimeAndParentsTests
     {
         public Clock()
         {
-            var c = new DiContainer { Log = Host.Log };
+            var c = new DiContainer { Log = Host.Log, LeaveUnboundMembersNull = true };
             c.BindEngineHost(Host);
             c.Bind<ICoroutineProvider>().FromInstance(new GameObject(Host, "Routines").AddComponent<CoroutineProvider>()).AsSingle();
             Counter = new LevelTimeCounterController(Host, States, Input, c.Resolve<ICoroutineProvider>());

@@ -14,7 +14,7 @@ public class PlayerStatsTests : IDisposable
 {
     private readonly ScratchFolder data = new();
     private readonly EngineHost host;
-    private readonly DiContainer container = new();
+    private readonly DiContainer container = new() { LeaveUnboundMembersNull = true };
 
     public PlayerStatsTests()
     {

@@ -37,7 +37,7 @@ internal sealed class DioramaKit : IDisposable
     }
 
     public EngineHost Host { get; }
-    public DiContainer Container { get; } = new();
+    public DiContainer Container { get; } = new() { LeaveUnboundMembersNull = true };
     public DioramasSettings Settings { get; }
     public StepUpSim.SimWallet Wallet { get; } = new();
     public RecordingSaveScheduler Saves { get; } = new();

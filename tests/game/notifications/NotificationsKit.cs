@@ -52,7 +52,7 @@ internal sealed class NotificationsKit : IDisposable
         ((Platform.LocalKelvarin)Platform.PlatformServices.Kelvarin(Host)).Reported +=
             call => { if (call.Call == "custom_event" && call.Name != null) Sent.Add((call.Name, call.Context)); };
 
-        Container = new DiContainer();
+        Container = new DiContainer { LeaveUnboundMembersNull = true };
         Container.BindEngineHost(Host);
         Container.Bind<ISaveablesRegistry>().FromInstance(new SaveablesRegistry(new SaveInjector())).AsSingle();
         Container.Bind<ISaveScheduler>().FromInstance(Saves).AsSingle();

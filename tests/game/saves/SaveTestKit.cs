@@ -319,7 +319,7 @@ public sealed class SavesGame : IDisposable
         Host.Log.AddSink(Logs);
         Disk = realFiles ? null : disk ?? new FakeSaveFileSystem();
 
-        Container = new DiContainer();
+        Container = new DiContainer { LeaveUnboundMembersNull = true };
         Container.BindEngineHost(Host);
         if (Disk != null) Container.Bind<ISaveFileSystem>().FromInstance(Disk).AsSingle();
         before?.Invoke(Container);

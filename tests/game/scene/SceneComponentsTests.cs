@@ -205,7 +205,7 @@ public class SceneComponentsTests
         gyro.panelToRotate = panel.Transform;
         gyro.animatorToDisable = animator;
         gyro.limitedOffersAnimationSignals = relay;
-        var container = new DiContainer();
+        var container = new DiContainer { LeaveUnboundMembersNull = true };
         if (!allowed) container.Bind<IGyroRemoteSwitch>().FromInstance(new Off()).AsSingle();
         container.Inject(gyro);
         host.Step(1f / 60f);

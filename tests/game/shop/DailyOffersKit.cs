@@ -133,7 +133,7 @@ internal sealed class DailyOffersKit : IDisposable
 
     public T Resolve<T>() where T : class
     {
-        var c = new DiContainer();
+        var c = new DiContainer { LeaveUnboundMembersNull = true };
         c.BindEngineHost(Host);
         c.Bind<IServerTimeProvider>().FromInstance(Clock);
         c.Bind<ISaveScheduler>().FromInstance(Saves);

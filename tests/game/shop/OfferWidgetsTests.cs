@@ -48,7 +48,7 @@ public class OfferWidgetsTests
         }
 
         public EngineHost Host { get; }
-        public DiContainer Container { get; } = new();
+        public DiContainer Container { get; } = new() { LeaveUnboundMembersNull = true };
         public FakeClock Clock { get; } = new();
         public GameObject[] Widgets { get; private set; } = [];
         public GameObject Cupid { get; }

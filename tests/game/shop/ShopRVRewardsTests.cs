@@ -161,7 +161,7 @@ public class ShopRVRewardsTests
     {
         using var kit = new DailyOffersKit(Monday);
         kit.Cards.List[7] = kit.Cards.List[7] with { Unlocked = epicUnlocked };
-        var c = new DiContainer();
+        var c = new DiContainer { LeaveUnboundMembersNull = true };
         c.BindEngineHost(kit.Host);
         c.Bind<IShopOfferCards>().FromInstance(kit.Cards);
         var go = new GameObject(kit.Host, "RarityGated");

@@ -90,7 +90,7 @@ internal sealed class DockKit : IDisposable
 
     public EngineHost Host { get; }
     public MemoryLogSink Log { get; } = new();
-    public DiContainer Container { get; } = new();
+    public DiContainer Container { get; } = new() { LeaveUnboundMembersNull = true };
     public RecordingLevel Level { get; } = new(new List<string>());
     public FakeTeams Teams { get; } = new();
     public WindowCreator Creator { get; }

@@ -85,7 +85,7 @@ internal sealed class WindowKit : IDisposable
             (root, _) => root.AddComponent<ScaleWindowFader>(), destroyOnClose: false);
         FadedTemplate = templates.Register<FadedPopup>("Windows/FadedPopup", (root, _) => root.AddComponent<ScaleWithFadeWindowFader>());
 
-        Container = new DiContainer();
+        Container = new DiContainer { LeaveUnboundMembersNull = true };
         Container.BindEngineHost(Host);
         Settings = WindowSettings.Create(PopupTemplate, OtherTemplate, ThirdTemplate, PooledTemplate, PooledScreenTemplate, ScaledTemplate,
             ScaledPooledTemplate, FadedTemplate);

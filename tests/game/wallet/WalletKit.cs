@@ -74,7 +74,7 @@ internal sealed class WalletKit : IDisposable
         Settings = new WalletSettings(policy, defaults ?? StandardDefaults);
         Providers = providers.ToList();
 
-        Container = new DiContainer();
+        Container = new DiContainer { LeaveUnboundMembersNull = true };
         Container.BindEngineHost(Host);
         SignalBusInstaller.Install(Container);
         Container.DeclareSignal<TransactionCompleted>();

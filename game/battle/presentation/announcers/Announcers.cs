@@ -81,7 +81,7 @@ public abstract class SlideInAnnouncer : Behaviour
 /// <summary>Announces the arrival of the neutral Chaos Lord.</summary>
 public sealed class ChaosLordAnnouncer : SlideInAnnouncer
 {
-    [InjectOptional] private NeutralCardsController? neutralCardsController = null;
+    [Inject] private NeutralCardsController? neutralCardsController = null;
 
     public void Construct(NeutralCardsController controller) => neutralCardsController = controller;
 
@@ -99,7 +99,7 @@ public sealed class ChaosLordAnnouncer : SlideInAnnouncer
 /// <summary>Announces the last third of the match clock, only when the last third changes the elixir refill.</summary>
 public sealed class LastThirdAnnouncer : SlideInAnnouncer
 {
-    [InjectOptional] private MatchTimer? matchTimer = null;
+    [Inject] private MatchTimer? matchTimer = null;
 
     public void Construct(MatchTimer timer) => matchTimer = timer;
 
@@ -125,7 +125,7 @@ public sealed class LastThirdAnnouncer : SlideInAnnouncer
 /// <summary>Announces the overtime.</summary>
 public sealed class OvertimeAnnouncer : SlideInAnnouncer
 {
-    [InjectOptional] private MatchTimer? matchTimer = null;
+    [Inject] private MatchTimer? matchTimer = null;
 
     public void Construct(MatchTimer timer) => matchTimer = timer;
 
@@ -151,8 +151,8 @@ public sealed class SoccerBallAnnouncer : Behaviour
 {
     public const float ShowSeconds = 1.25f;
 
-    [InjectOptional] private NeutralCardsController? neutralCardsController = null;
-    [InjectOptional] private SoccerInGameManager? soccerInGameManager = null;
+    [Inject] private NeutralCardsController? neutralCardsController = null;
+    [Inject] private SoccerInGameManager? soccerInGameManager = null;
 
     public List<Label> normalAnnounceTexts = new();
     public List<Image> normalAnnouncerImages = new();
@@ -247,8 +247,8 @@ public sealed class PlacingElixirInfo : Behaviour
     /// <summary>The hint's distance from the safe area's edges, in the canvas's units.</summary>
     public const float EdgePadding = 24f;
 
-    [InjectOptional] private GameInput? gameInput = null;
-    [InjectOptional] private Ombrell.Input.IInputProvider? inputProvider = null;
+    [Inject] private GameInput? gameInput = null;
+    [Inject] private Ombrell.Input.IInputProvider? inputProvider = null;
 
     public RectTransform? _content;
     public CanvasGroup? _canvasGroup;

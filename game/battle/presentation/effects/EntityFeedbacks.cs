@@ -18,10 +18,10 @@ public sealed class EntityFeedbacks : IInitializable, IDisposable
 {
     private readonly EngineHost host;
     // Absent where the match rules are not installed (the match flow on its own).
-    [InjectOptional] private EntitiesProvider? entities = null;
-    [InjectOptional] private TesquoFeedbacks? feedbacks = null;
-    [InjectOptional] private IProvider<GameCamerasController>? cameras = null;
-    [InjectOptional] private FieldViewProvider? fieldViews = null;
+    [Inject] private EntitiesProvider? entities = null;
+    [Inject] private TesquoFeedbacks? feedbacks = null;
+    [Inject] private IProvider<GameCamerasController>? cameras = null;
+    [Inject] private FieldViewProvider? fieldViews = null;
 
     public EntityFeedbacks(EngineHost host) => this.host = host;
 

@@ -26,8 +26,8 @@ public sealed class EmoteCollectionWindow : Window
     public const string TrophyUnlockKey = "Generic.UnlockWithCurrency_Icon";
 
     [Inject] private PlayerEmotesController emotes = null!;
-    [InjectOptional] private CurrenciesTextSettings? currenciesTextSettings = null;
-    [InjectOptional] private TrophyRoadEmotesController? trophyRoadEmotes = null;
+    [Inject] private CurrenciesTextSettings? currenciesTextSettings = null;
+    [Inject] private TrophyRoadEmotesController? trophyRoadEmotes = null;
     private EmoteCollection? collection;
     private string? playOnce, punch;
 
@@ -235,7 +235,7 @@ public sealed class EmoteCollectionWindow : Window
 /// <summary>The cards screen's button that opens the emote collection.</summary>
 public sealed class OpenEmoteCollectionButton : Behaviour
 {
-    [InjectOptional] private WindowCreator? windowCreator = null;
+    [Inject] private WindowCreator? windowCreator = null;
     public Button? button;
 
     protected override void Start()

@@ -51,8 +51,8 @@ public sealed class EmoteSwitchAnimation : Behaviour
 /// <summary>One button of the in-match emote panel: the picture of its emote; a tap plays it for the player.</summary>
 public sealed class PlayEmoteButton : Behaviour
 {
-    [InjectOptional] private EmoteSettings? emoteSettings = null;
-    [InjectOptional] private PlayerFieldEmoteReproducer? playerFieldEmoteReproducer = null;
+    [Inject] private EmoteSettings? emoteSettings = null;
+    [Inject] private PlayerFieldEmoteReproducer? playerFieldEmoteReproducer = null;
 
     public Transform? emotePreviewParent;
     public Button? button;
@@ -82,7 +82,7 @@ public sealed class PlayEmoteButton : Behaviour
 /// <summary>The panel of the player's emote deck, one button per emote.</summary>
 public sealed class PlayerEmotePanel : Behaviour
 {
-    [InjectOptional] private PlayerEmoteProvider? playerEmoteProvider = null;
+    [Inject] private PlayerEmoteProvider? playerEmoteProvider = null;
 
     public List<PlayEmoteButton> playEmoteButtons = new();
 
@@ -105,7 +105,7 @@ public sealed class PlayerEmotePanel : Behaviour
 /// <summary>The on/off switch of emotes: it shows the action it offers (switch on while off, switch off while on).</summary>
 public sealed class EnableEmoteButton : Behaviour
 {
-    [InjectOptional] private PlayerEmotesController? playerEmotesController = null;
+    [Inject] private PlayerEmotesController? playerEmotesController = null;
 
     public GameObject? enabledParent;
     public GameObject? disabledParent;
@@ -142,9 +142,9 @@ public sealed class EnableEmoteButton : Behaviour
 /// </summary>
 public sealed class OpenEmotePanelButton : Behaviour
 {
-    [InjectOptional] private PlayerEmotesController? playerEmotesController = null;
-    [InjectOptional] private ILevelStateTypeProvider? levelStateTypeProvider = null;
-    [InjectOptional] private GameInput? gameInput = null;
+    [Inject] private PlayerEmotesController? playerEmotesController = null;
+    [Inject] private ILevelStateTypeProvider? levelStateTypeProvider = null;
+    [Inject] private GameInput? gameInput = null;
 
     public List<EmoteSwitchAnimation> objectsToHide = new();
     public List<EmoteSwitchAnimation> objectsToShow = new();

@@ -17,8 +17,8 @@ public sealed class CellBacksView : Behaviour
     /// <summary>How far a grey tile stands out of the field plane; coloured tiles stand a cube high.</summary>
     public const float GreyTileHeight = 0.06f;
 
-    [InjectOptional] private FieldProvider? fieldProvider = null;
-    [InjectOptional] private GameFeedbacks? gameFeedbacks = null;
+    [Inject] private FieldProvider? fieldProvider = null;
+    [Inject] private GameFeedbacks? gameFeedbacks = null;
 
     public MeshRenderer? meshRenderer;
     public Color blueColor = Color.FromHex("#2F7BFF");

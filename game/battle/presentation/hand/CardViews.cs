@@ -146,9 +146,9 @@ public sealed class GreyOutEffect : Behaviour
 /// </summary>
 public sealed class CardView : Behaviour, IDraggableCardView
 {
-    [InjectOptional] private FieldViewProvider? fieldViewProvider = null;
-    [InjectOptional] private FieldProvider? fieldProvider = null;
-    [InjectOptional] private IProvider<NextCardView>? nextCardViewProvider = null;
+    [Inject] private FieldViewProvider? fieldViewProvider = null;
+    [Inject] private FieldProvider? fieldProvider = null;
+    [Inject] private IProvider<NextCardView>? nextCardViewProvider = null;
 
     public Label? costLabel;
     public Image? mainIcon;
@@ -318,8 +318,8 @@ public sealed class CardView : Behaviour, IDraggableCardView
 /// <summary>The player's four hand cards: set up from the hand when made, fed the elixir every frame.</summary>
 public sealed class HandView : Behaviour
 {
-    [InjectOptional] private CharactersWithCardsController? charactersWithCardsController = null;
-    [InjectOptional] private IProvider<HandView>? provider = null;
+    [Inject] private CharactersWithCardsController? charactersWithCardsController = null;
+    [Inject] private IProvider<HandView>? provider = null;
 
     public List<CardView> cardViews = new();
     public Transform? cardsParent;
@@ -362,8 +362,8 @@ public sealed class HandView : Behaviour
 /// <summary>The deck's next card beside the hand; it pops in again after every draw.</summary>
 public sealed class NextCardView : Behaviour
 {
-    [InjectOptional] private CharactersWithCardsController? charactersWithCardsController = null;
-    [InjectOptional] private IProvider<NextCardView>? provider = null;
+    [Inject] private CharactersWithCardsController? charactersWithCardsController = null;
+    [Inject] private IProvider<NextCardView>? provider = null;
 
     public Label? costLabel;
     public Image? mainIcon;
@@ -426,9 +426,9 @@ public sealed class NextCardView : Behaviour
 /// <summary>The bar of the player's cube share on its way to the win threshold of the level.</summary>
 public sealed class GameProgressBarView : Behaviour
 {
-    [InjectOptional] private FieldProvider? fieldProvider = null;
-    [InjectOptional] private AlphaLevelBasedSettings? alphaLevelSettings = null;
-    [InjectOptional] private ILevelProvider? levelProvider = null;
+    [Inject] private FieldProvider? fieldProvider = null;
+    [Inject] private AlphaLevelBasedSettings? alphaLevelSettings = null;
+    [Inject] private ILevelProvider? levelProvider = null;
 
     public ProgressBar? progressBar;
     private Field? subscribed;

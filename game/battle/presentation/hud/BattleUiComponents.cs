@@ -240,7 +240,7 @@ public sealed class GameWindowCustomPositioning : Behaviour
 {
     public const float FollowSeconds = 2f;
 
-    [InjectOptional] private FieldViewProvider? fieldViewProvider = null;
+    [Inject] private FieldViewProvider? fieldViewProvider = null;
 
     public RectTransform? topUI;
     public Transform? target;

@@ -20,8 +20,8 @@ public sealed class BotAIDifficultyLabel : Behaviour
 
     [Inject] private BotAiController botAiController = null!;
     // Absent where the match rules are not installed (the match flow on its own).
-    [InjectOptional] private CharactersWithCardsController? sides = null;
-    [InjectOptional] private CellsUpgradesController? cellsUpgradesController = null;
+    [Inject] private CharactersWithCardsController? sides = null;
+    [Inject] private CellsUpgradesController? cellsUpgradesController = null;
     private Hand? watchedHand;
 
     public Label? difficulty { get; set; }

@@ -16,9 +16,9 @@ public sealed class ElixirReplenishMultiplierView : Behaviour
 {
     public const string Format = "x{0:F0}";
 
-    [InjectOptional] private ElixirReplenishMultiplierProvider? provider = null;
-    [InjectOptional] private SoccerModeManager? soccerModeManager = null;
-    [InjectOptional] private SoccerInGameManager? soccerInGameManager = null;
+    [Inject] private ElixirReplenishMultiplierProvider? provider = null;
+    [Inject] private SoccerModeManager? soccerModeManager = null;
+    [Inject] private SoccerInGameManager? soccerInGameManager = null;
 
     public Label? label;
     public GameObject? content;

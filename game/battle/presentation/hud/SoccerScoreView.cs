@@ -20,9 +20,9 @@ public interface ISoccerScoreMark
 /// </summary>
 public sealed class SoccerScoreView : Behaviour
 {
-    [InjectOptional] private SoccerModeSettings? soccerModeSettings = null;
-    [InjectOptional] private SoccerModeManager? soccerModeManager = null;
-    [InjectOptional] private Quillfen.Tesquo.Battle.SoccerInGameManager? soccerInGameManager = null;
+    [Inject] private SoccerModeSettings? soccerModeSettings = null;
+    [Inject] private SoccerModeManager? soccerModeManager = null;
+    [Inject] private Quillfen.Tesquo.Battle.SoccerInGameManager? soccerInGameManager = null;
     private ISoccerGoals? goals;
     private readonly List<ISoccerScoreMark> playerMarks = new();
     private readonly List<ISoccerScoreMark> enemyMarks = new();

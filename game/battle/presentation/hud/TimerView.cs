@@ -18,9 +18,9 @@ namespace Quillfen.Tesquo.Alpha.Daro;
 public sealed class TimerView : Behaviour
 {
     // Absent where the match rules are not installed (the match flow on its own): the view then shows the length only.
-    [InjectOptional] private TesquoFeedbacks? feedbacks = null;
-    [InjectOptional] private MatchTimer? matchTimer = null;
-    [InjectOptional] private ILevelStateTypeProvider? levelState = null;
+    [Inject] private TesquoFeedbacks? feedbacks = null;
+    [Inject] private MatchTimer? matchTimer = null;
+    [Inject] private ILevelStateTypeProvider? levelState = null;
     private ILevelStateTypeProvider? subscribed;
     private bool ended;
     private Tween labelBounce;

@@ -66,12 +66,12 @@ public sealed class GameInput : IInitializable, ITickable, IDisposable
     private readonly CardProductDragger cardProductDragger;
     private readonly ICardExecutor cardExecutor;
     private readonly FieldViewProvider fieldViewProvider;
-    [InjectOptional] private CharactersWithCardsController? charactersWithCardsController = null;
-    [InjectOptional] private IProvider<GameCamerasController>? gameCamerasController = null;
-    [InjectOptional] private TesquoFeedbacks? tesquoFeedbacks = null;
-    [InjectOptional] private GameFeedbacks? gameFeedbacks = null;
-    [InjectOptional] private CustomInputSettings? customInputSettings = null;
-    [InjectOptional] private IProvider<InActivityPanelController>? inActivityPanel = null;
+    [Inject] private CharactersWithCardsController? charactersWithCardsController = null;
+    [Inject] private IProvider<GameCamerasController>? gameCamerasController = null;
+    [Inject] private TesquoFeedbacks? tesquoFeedbacks = null;
+    [Inject] private GameFeedbacks? gameFeedbacks = null;
+    [Inject] private CustomInputSettings? customInputSettings = null;
+    [Inject] private IProvider<InActivityPanelController>? inActivityPanel = null;
 
     private readonly List<RaycastResult> raycastResults = new();
     private Vector2 cardOffset;

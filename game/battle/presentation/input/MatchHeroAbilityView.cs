@@ -15,9 +15,9 @@ namespace Quillfen.Tesquo.Battle;
 /// </summary>
 public sealed class MatchHeroAbilityView : Behaviour, IDraggableCardView
 {
-    [InjectOptional] private CharactersWithCardsController? charactersWithCardsController = null;
-    [InjectOptional] private FieldViewProvider? fieldViewProvider = null;
-    [InjectOptional] private FieldProvider? fieldProvider = null;
+    [Inject] private CharactersWithCardsController? charactersWithCardsController = null;
+    [Inject] private FieldViewProvider? fieldViewProvider = null;
+    [Inject] private FieldProvider? fieldProvider = null;
 
     public GameObject? selectOutline;
     public Image? mainIcon;

@@ -91,7 +91,7 @@ public sealed class CardPreviewCamera : ProvidedMono<CardPreviewCamera>
 {
     public const int PictureWidth = 1024, PictureHeight = 512;
 
-    [InjectOptional] private IProvider<GameCamerasController>? gameCamerasController = null;
+    [Inject] private IProvider<GameCamerasController>? gameCamerasController = null;
 
     private Tween moveTween;
 
@@ -187,14 +187,14 @@ public sealed class PrepareFieldForPreviewCommand
     [Inject] private FieldCreator fieldCreator = null!;
     [Inject] private FieldProvider fieldProvider = null!;
     [Inject] private InitialFieldColorApplier initialFieldColorApplier = null!;
-    [InjectOptional] private IProvider<GameCamerasController>? gameCamerasControllerProvider = null;
+    [Inject] private IProvider<GameCamerasController>? gameCamerasControllerProvider = null;
     [Inject] private FieldViewProvider fieldViewProvider = null!;
-    [InjectOptional] private ILevelConfigProvider<AlphaLevelData>? levelConfigProvider = null;
-    [InjectOptional] private ILevelProvider? levelProvider = null;
+    [Inject] private ILevelConfigProvider<AlphaLevelData>? levelConfigProvider = null;
+    [Inject] private ILevelProvider? levelProvider = null;
     [Inject] private IDataProvider<CardPreviewSettings> cardPreviewProvider = null!;
-    [InjectOptional] private IProvider<ILevelParent>? levelParentProvider = null;
+    [Inject] private IProvider<ILevelParent>? levelParentProvider = null;
     [Inject] private Provider<CardPreviewCamera> cardPreviewCameraProvider = null!;
-    [InjectOptional] private IProvider<DioramaViewHolder>? dioramaViewHolderProvider = null;
+    [Inject] private IProvider<DioramaViewHolder>? dioramaViewHolderProvider = null;
     [Inject] private DiContainer container = null!;
 
     /// <summary>Runs the preparation; the returned task ends once the area, the camera and the cube views are ready.</summary>
@@ -247,9 +247,9 @@ public sealed class PrepareFieldForPreviewCommand
 /// <summary>Takes the preview's field away again: diorama back, camera off, field stopped and cleaned, area removed.</summary>
 public sealed class RemoveFieldForPreviewCommand
 {
-    [InjectOptional] private IProvider<ILevelParent>? levelParentProvider = null;
+    [Inject] private IProvider<ILevelParent>? levelParentProvider = null;
     [Inject] private Provider<CardPreviewCamera> cardPreviewCameraProvider = null!;
-    [InjectOptional] private IProvider<DioramaViewHolder>? dioramaViewHolderProvider = null;
+    [Inject] private IProvider<DioramaViewHolder>? dioramaViewHolderProvider = null;
     [Inject] private CleanFieldViewCommand cleanFieldViewCommand = null!;
     [Inject] private FieldProvider fieldProvider = null!;
 
@@ -271,18 +271,18 @@ public sealed class RemoveFieldForPreviewCommand
 /// </summary>
 public sealed class CardPreview : Behaviour
 {
-    [InjectOptional] private PrepareFieldForPreviewCommand? prepareFieldForPreviewCommand = null;
-    [InjectOptional] private ICardExecutor? cardExecutor = null;
-    [InjectOptional] private IDataProvider<CardPreviewSettings>? cardPreviewProvider = null;
+    [Inject] private PrepareFieldForPreviewCommand? prepareFieldForPreviewCommand = null;
+    [Inject] private ICardExecutor? cardExecutor = null;
+    [Inject] private IDataProvider<CardPreviewSettings>? cardPreviewProvider = null;
     [Inject] private PlayerCardsController playerCardsController = null!;
-    [InjectOptional] private RemoveFieldForPreviewCommand? removeFieldForPreviewCommand = null;
-    [InjectOptional] private CleanFieldViewCommand? cleanFieldViewCommand = null;
-    [InjectOptional] private InitialFieldColorApplier? initialFieldColorApplier = null;
-    [InjectOptional] private FieldViewProvider? fieldViewProvider = null;
-    [InjectOptional] private FieldProvider? fieldProvider = null;
-    [InjectOptional] private Provider<CardPreviewCamera>? cardPreviewCameraProvider = null;
-    [InjectOptional] private PlayerHeroesController? playerHeroesController = null;
-    [InjectOptional] private ICardProductCatalogue? products = null;
+    [Inject] private RemoveFieldForPreviewCommand? removeFieldForPreviewCommand = null;
+    [Inject] private CleanFieldViewCommand? cleanFieldViewCommand = null;
+    [Inject] private InitialFieldColorApplier? initialFieldColorApplier = null;
+    [Inject] private FieldViewProvider? fieldViewProvider = null;
+    [Inject] private FieldProvider? fieldProvider = null;
+    [Inject] private Provider<CardPreviewCamera>? cardPreviewCameraProvider = null;
+    [Inject] private PlayerHeroesController? playerHeroesController = null;
+    [Inject] private ICardProductCatalogue? products = null;
 
     public RawImage? picture;
 
@@ -470,7 +470,7 @@ public sealed class CardPreview : Behaviour
 /// <summary>The hero details' button that shows the hero's ability in a preview window.</summary>
 public sealed class HeroCardPreviewButton : Behaviour
 {
-    [InjectOptional] private Ombrell.Ui.WindowCreator? windowCreator = null;
+    [Inject] private Ombrell.Ui.WindowCreator? windowCreator = null;
 
     public CardsScreen.SelectedHeroDetailsView? selectedHeroDetailsView;
     public Button? button;

@@ -16,10 +16,10 @@ namespace Quillfen.Tesquo.Battle;
 /// </summary>
 public abstract class BuildingProduct<TStats> : BuildingCardProduct<TStats>, IShooterCounts where TStats : class, IStatsData
 {
-    [InjectOptional] protected FieldViewProvider? fieldViewProvider;
-    [InjectOptional] protected TesquoFeedbacks? tesquoFeedbacks;
-    [InjectOptional] protected DiFactory? factory;
-    [InjectOptional] protected SoccerModeManager? soccerModeManager;
+    [Inject] protected FieldViewProvider? fieldViewProvider;
+    [Inject] protected TesquoFeedbacks? tesquoFeedbacks;
+    [Inject] protected DiFactory? factory;
+    [Inject] protected SoccerModeManager? soccerModeManager;
 
     public GameObject? shootPositionPreview;
     public WaitForSecondsChangeable? waitBetweenShots;

@@ -24,9 +24,9 @@ public sealed class CannonBullet : Behaviour, IHittable, IRewardProvider, IMulti
     /// <summary>How far past the field's outer cubes a ball may go before it leaves.</summary>
     public const float OffFieldMargin = 2f;
 
-    [InjectOptional] private FieldProvider? fieldProvider = null;
-    [InjectOptional] private FieldViewProvider? fieldViewProvider = null;
-    [InjectOptional] private DiFactory? factory = null;
+    [Inject] private FieldProvider? fieldProvider = null;
+    [Inject] private FieldViewProvider? fieldViewProvider = null;
+    [Inject] private DiFactory? factory = null;
 
     public float speed = 10f;
     public float speed_SpeedUp = 24f;

@@ -14,7 +14,7 @@ namespace Quillfen.Tesquo.Battle;
 /// </summary>
 public sealed class CrusherCardProduct : BuildingCardProduct<CrusherCardStatsData>
 {
-    [InjectOptional] private TesquoFeedbacks? tesquoFeedbacks = null;
+    [Inject] private TesquoFeedbacks? tesquoFeedbacks = null;
 
     public Transform? moveRoot;
     public float moveDownDuration = 0.25f;

@@ -20,7 +20,7 @@ public sealed class DualRayGunBullet : Behaviour, IHittable, IRewardProvider, IM
     /// <summary>Seconds a spent ray stands still before it returns to its pool.</summary>
     public const float ReturnDelay = 1f;
 
-    [InjectOptional] private DiFactory? factory = null;
+    [Inject] private DiFactory? factory = null;
 
     public float speed = 10f;
     public float speed_SpeedUp = 96f;

@@ -17,10 +17,10 @@ namespace Quillfen.Tesquo.Battle;
 /// </summary>
 public sealed class DualRayGunCardProductCardProduct : BuildingCardProduct<DualRayGunCardStatsData>
 {
-    [InjectOptional] private FieldViewProvider? fieldViewProvider = null;
-    [InjectOptional] private TesquoFeedbacks? tesquoFeedbacks = null;
-    [InjectOptional] private SoccerModeManager? soccerModeManager = null;
-    [InjectOptional] private DiFactory? factory = null;
+    [Inject] private FieldViewProvider? fieldViewProvider = null;
+    [Inject] private TesquoFeedbacks? tesquoFeedbacks = null;
+    [Inject] private SoccerModeManager? soccerModeManager = null;
+    [Inject] private DiFactory? factory = null;
 
     public GameObject? shootPositionPreview;
     public Transform? bulletSpawnPoint1, bulletSpawnPoint2;

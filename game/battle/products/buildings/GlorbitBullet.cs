@@ -23,8 +23,8 @@ public sealed class GlorbitBullet : Behaviour, IRewardProvider, IPooledProduct, 
     private static Collider2D[] BurnColliders => burnColliders ??= new Collider2D[32];
     private static HashSet<FieldProductEffectController> BurntControllers => burntControllers ??= new();
 
-    [InjectOptional] private TesquoFeedbacks? tesquoFeedbacks = null;
-    [InjectOptional] private PlayerCardsController? playerCardsController = null;
+    [Inject] private TesquoFeedbacks? tesquoFeedbacks = null;
+    [Inject] private PlayerCardsController? playerCardsController = null;
 
     public CircleAttack? circleAttack;
     public LobTuning flyingSettings = new();

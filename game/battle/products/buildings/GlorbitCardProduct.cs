@@ -19,7 +19,7 @@ public sealed class GlorbitCardProduct : BuildingProduct<GlorbitCardStatsData>
     public const string ResetEvent = "ResetGlorbit";
     public const int MaxDraws = 10;
 
-    [InjectOptional] private IProvider<ICameraShaker>? camerasProvider = null;
+    [Inject] private IProvider<ICameraShaker>? camerasProvider = null;
 
     public Transform? spawnPoint;
     public float bulletLandHeight = 1.2f;

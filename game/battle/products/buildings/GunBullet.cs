@@ -22,9 +22,9 @@ public sealed class GunBullet : Behaviour, IRewardProvider, IPooledProduct, ISto
     /// <summary>All three with-each layers, both receivers, walls and water: no cubes.</summary>
     public const int ContactMask = 57344 + 768 + 1040;
 
-    [InjectOptional] private FieldProvider? fieldProvider = null;
-    [InjectOptional] private FieldViewProvider? fieldViewProvider = null;
-    [InjectOptional] private DiFactory? factory = null;
+    [Inject] private FieldProvider? fieldProvider = null;
+    [Inject] private FieldViewProvider? fieldViewProvider = null;
+    [Inject] private DiFactory? factory = null;
 
     public float speed = 10f;
     public float minSpeed = 10f;

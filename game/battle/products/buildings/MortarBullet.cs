@@ -18,8 +18,8 @@ public sealed class MortarBullet : Behaviour, IRewardProvider, IPooledProduct, I
     public const string TemplatePath = "Products/MortarBullet";
     public const string FragmentTemplatePath = "Products/MortarFragment";
 
-    [InjectOptional] private TesquoFeedbacks? tesquoFeedbacks = null;
-    [InjectOptional] private DiFactory? factory = null;
+    [Inject] private TesquoFeedbacks? tesquoFeedbacks = null;
+    [Inject] private DiFactory? factory = null;
 
     public float maxScaleCoefInTheAir = 1.1f;
     public float startRotationX;

@@ -20,10 +20,10 @@ public sealed class ShotgunCardProduct : BuildingCardProduct<ShotgunCardStatsDat
     /// <summary>How much shorter the waits are until the first status-effect change.</summary>
     public const float FirstWaitsShorterBy = 0.2f;
 
-    [InjectOptional] private FieldViewProvider? fieldViewProvider = null;
-    [InjectOptional] private TesquoFeedbacks? tesquoFeedbacks = null;
-    [InjectOptional] private DiFactory? factory = null;
-    [InjectOptional] private SoccerModeManager? soccerModeManager = null;
+    [Inject] private FieldViewProvider? fieldViewProvider = null;
+    [Inject] private TesquoFeedbacks? tesquoFeedbacks = null;
+    [Inject] private DiFactory? factory = null;
+    [Inject] private SoccerModeManager? soccerModeManager = null;
 
     public float aimSpeed = 1f;
     public float blowBackDistance = 0.3f;

@@ -15,7 +15,7 @@ namespace Quillfen.Tesquo.Battle;
 /// </summary>
 public sealed class SoulCollectorCardProduct : BuildingProduct<SoulCollectorCardStatsData>
 {
-    [InjectOptional] private IMatchSidesElixirBars? charactersWithCardsController = null;
+    [Inject] private IMatchSidesElixirBars? charactersWithCardsController = null;
 
     public float updateTime = 0.5f;
     public float timeForOneSoul = 9f;

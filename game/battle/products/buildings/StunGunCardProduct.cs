@@ -21,10 +21,10 @@ public sealed class StunGunCardProduct : BuildingCardProduct<StunGunCardStatsDat
     /// <summary>Frame times added up drift below a due time by rounding; this much early counts as due.</summary>
     public const float TimeEpsilon = 1e-4f;
 
-    [InjectOptional] private FieldViewProvider? fieldViewProvider = null;
-    [InjectOptional] private TesquoFeedbacks? tesquoFeedbacks = null;
-    [InjectOptional] private SoccerModeManager? soccerModeManager = null;
-    [InjectOptional] private DiFactory? factory = null;
+    [Inject] private FieldViewProvider? fieldViewProvider = null;
+    [Inject] private TesquoFeedbacks? tesquoFeedbacks = null;
+    [Inject] private SoccerModeManager? soccerModeManager = null;
+    [Inject] private DiFactory? factory = null;
 
     public Transform? spawnPoint;
     public Template? bulletPrefab;

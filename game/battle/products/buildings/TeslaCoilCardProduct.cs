@@ -22,9 +22,9 @@ public sealed class TeslaCoilCardProduct : BuildingCardProduct<TeslaCoilCardStat
     /// <summary>Game seconds between two looks of the watch.</summary>
     public const float WatchEvery = 0.01f;
 
-    [InjectOptional] private FieldViewProvider? fieldViewProvider = null;
-    [InjectOptional] private TesquoFeedbacks? tesquoFeedbacks = null;
-    [InjectOptional] private DiFactory? factory = null;
+    [Inject] private FieldViewProvider? fieldViewProvider = null;
+    [Inject] private TesquoFeedbacks? tesquoFeedbacks = null;
+    [Inject] private DiFactory? factory = null;
 
     public GameObject? aimCircle;
     public Transform? spawnPoint;

@@ -16,7 +16,7 @@ public sealed class XBowBullet : Behaviour, IRewardProvider, IPooledProduct, ISt
 {
     public const string TemplatePath = "Products/XBowBullet";
 
-    [InjectOptional] private DiFactory? factory = null;
+    [Inject] private DiFactory? factory = null;
 
     public float speed = 10f;
     public float speed_SpeedUp = 120f;

@@ -177,7 +177,7 @@ public sealed class PoisonFieldProductEffect : ContinuousEffect
 /// </summary>
 public sealed class FieldProductEffectController : Behaviour
 {
-    [InjectOptional] private CardSettingsDataProvider? cardSettingsDataProvider;
+    [Inject] private CardSettingsDataProvider? cardSettingsDataProvider;
 
     public readonly FreezeFieldProductEffect freezeFieldProductEffect = new();
     public readonly RageFieldProductEffect rageFieldProductEffect = new();

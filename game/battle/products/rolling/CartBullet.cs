@@ -17,9 +17,9 @@ public class CartBullet : Behaviour, IHittable, IRewardProvider, IMultipliablePr
 {
     public const string TemplatePath = "Products/CartBullet";
 
-    [InjectOptional] protected FieldProvider? fieldProvider;
-    [InjectOptional] protected FieldViewProvider? fieldViewProvider;
-    [InjectOptional] protected DiFactory? factory;
+    [Inject] protected FieldProvider? fieldProvider;
+    [Inject] protected FieldViewProvider? fieldViewProvider;
+    [Inject] protected DiFactory? factory;
 
     public float speed = 10f;
     public float speed_SpeedUp = 12f;

@@ -14,7 +14,7 @@ namespace Quillfen.Tesquo.Battle;
 /// </summary>
 public abstract class RollingCardProduct<TStats> : CardProduct<TStats> where TStats : class, IStatsData
 {
-    [InjectOptional] protected CellsUpgradesController? cellsUpgradesController;
+    [Inject] protected CellsUpgradesController? cellsUpgradesController;
 
     public Entity? entity;
     public Rigidbody2D? rb2d;

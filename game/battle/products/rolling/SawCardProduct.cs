@@ -13,7 +13,7 @@ namespace Quillfen.Tesquo.Battle;
 /// </summary>
 public sealed class SawCardProduct : RollingCardProduct<SawCardStatsData>
 {
-    [InjectOptional] private ShowSecondLevelTutorialCommand? showSecondLevelTutorialCommand = null;
+    [Inject] private ShowSecondLevelTutorialCommand? showSecondLevelTutorialCommand = null;
 
     /// <summary>Contacts that dealt a hit since play.</summary>
     public int Hits { get; private set; }

@@ -17,9 +17,9 @@ public sealed class BoomCardProduct : CardProduct<BoomCardStatsData>, ITarget
     public const string Exploded = "1,";
     public const string Defused = "0,";
 
-    [InjectOptional] private FieldViewProvider? fieldViewProvider = null;
-    [InjectOptional] private IProvider<ICameraShaker>? cameras = null;
-    [InjectOptional] private PlayerCardsController? cardsController = null;
+    [Inject] private FieldViewProvider? fieldViewProvider = null;
+    [Inject] private IProvider<ICameraShaker>? cameras = null;
+    [Inject] private PlayerCardsController? cardsController = null;
 
     public Entity? entity;
     public GameObject? collider2d;

@@ -11,7 +11,7 @@ namespace Quillfen.Tesquo.Battle;
 /// </summary>
 public sealed class CardsAnimationSignals : Behaviour
 {
-    [InjectOptional] private IProvider<ICameraShaker>? gameCamerasControllerProvider = null;
+    [Inject] private IProvider<ICameraShaker>? gameCamerasControllerProvider = null;
 
     public CardId cardId;
     public DiceCardProduct? diceCardProduct;

@@ -18,9 +18,9 @@ public sealed class DiceCardProduct : CardProduct<DiceCardStatsData>
     public const string FaceRotationsError = "Assign 6 face rotations in faceEulers (Euler angles for each face-up).";
     public const string RollTrigger = "roll";
 
-    [InjectOptional] private IProvider<ICameraShaker>? cameras = null;
-    [InjectOptional] private TesquoFeedbacks? tesquoFeedbacks = null;
-    [InjectOptional] private PlayerCardsController? cardsController = null;
+    [Inject] private IProvider<ICameraShaker>? cameras = null;
+    [Inject] private TesquoFeedbacks? tesquoFeedbacks = null;
+    [Inject] private PlayerCardsController? cardsController = null;
 
     public GameObject? aimCircleMin, aimCircleMax;
     public GameObject? blueExplosionParticle, redExplosionParticle, explosionParticle;

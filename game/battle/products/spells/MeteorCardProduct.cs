@@ -23,8 +23,8 @@ public sealed class FallTweenSettings
 /// </summary>
 public sealed class MeteorCardProduct : CardProduct<MeteorCardStatsData>
 {
-    [InjectOptional] private IProvider<ICameraShaker>? cameras = null;
-    [InjectOptional] private TesquoFeedbacks? tesquoFeedbacks = null;
+    [Inject] private IProvider<ICameraShaker>? cameras = null;
+    [Inject] private TesquoFeedbacks? tesquoFeedbacks = null;
 
     public GameObject? aimCircle;
     public GameObject? blueAttackParticle, redAttackParticle, blueExplosionParticle, redExplosionParticle;

@@ -16,9 +16,9 @@ public sealed class SnapCardProduct : CardProduct<SnapCardStatsData>
 {
     public const string AttackTrigger = "attack";
 
-    [InjectOptional] private FieldViewProvider? fieldViewProvider = null;
-    [InjectOptional] private IProvider<ICameraShaker>? cameras = null;
-    [InjectOptional] private DiFactory? factory = null;
+    [Inject] private FieldViewProvider? fieldViewProvider = null;
+    [Inject] private IProvider<ICameraShaker>? cameras = null;
+    [Inject] private DiFactory? factory = null;
 
     public GameObject? blueExplosionParticle, redExplosionParticle, explosionParticle;
     public CircleAttack? circleAttack;

@@ -74,10 +74,10 @@ public sealed class ThreeRocketsCardProduct : CardProduct<ThreeRocketsCardStatsD
 /// </summary>
 public sealed class RocketBullet : Behaviour
 {
-    [InjectOptional] private IProvider<ICameraShaker>? cameras = null;
-    [InjectOptional] private TesquoFeedbacks? tesquoFeedbacks = null;
-    [InjectOptional] private FieldProvider? fieldProvider = null;
-    [InjectOptional] private FieldViewProvider? fieldViewProvider = null;
+    [Inject] private IProvider<ICameraShaker>? cameras = null;
+    [Inject] private TesquoFeedbacks? tesquoFeedbacks = null;
+    [Inject] private FieldProvider? fieldProvider = null;
+    [Inject] private FieldViewProvider? fieldViewProvider = null;
 
     public float speed = 10f;
     public float speed_SpeedUp = 60f;

@@ -14,7 +14,7 @@ namespace Quillfen.Tesquo.Battle;
 /// </summary>
 public sealed class TornadoCardProduct : CardProduct<TornadoCardStatsData>
 {
-    [InjectOptional] private FieldViewProvider? fieldViewProvider = null;
+    [Inject] private FieldViewProvider? fieldViewProvider = null;
 
     public TornadoPull? tornadoPull;
     public TornadoCircleAttack? tornadoCircleAttack;
@@ -149,7 +149,7 @@ public sealed class TornadoPull : Behaviour
 {
     public const float DefaultMass = 100f;
 
-    [InjectOptional] private SoccerModeManager? soccerModeManager = null;
+    [Inject] private SoccerModeManager? soccerModeManager = null;
 
     public TornadoCardProduct? tornadoCardProduct;
     public float pullRadius = 5f;

@@ -17,7 +17,7 @@ public sealed class AerialBombCardProduct : TroopCardProduct<AerialBombCardStats
     /// <summary>How close over its target the bomber strikes when its card gives no range.</summary>
     public const float StrikeReach = 0.6f;
 
-    [InjectOptional] private DiFactory? factory = null;
+    [Inject] private DiFactory? factory = null;
 
     public Template? bombPrefab;
     public float bombFlyDuration = 1f;

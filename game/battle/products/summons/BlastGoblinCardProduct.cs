@@ -19,7 +19,7 @@ public sealed class BlastGoblinCardProduct : TroopCardProduct<BlastGoblinCardSta
     /// <summary>How long the newer model stands still for each plant.</summary>
     public const float NewModelPlantStop = 0.85f;
 
-    [InjectOptional] private DiFactory? factory = null;
+    [Inject] private DiFactory? factory = null;
 
     public float _plantDelay = 0.1f;
     public int numOfMines = 5;

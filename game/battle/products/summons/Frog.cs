@@ -15,8 +15,8 @@ namespace Quillfen.Tesquo.Battle;
 /// </summary>
 public sealed class Frog : MiniCardProduct, IMultipliableProjectile
 {
-    [InjectOptional] private GameFeedbacks? gameFeedbacks = null;
-    [InjectOptional] private ILevelStateTypeProvider? levelStateTypeProvider = null;
+    [Inject] private GameFeedbacks? gameFeedbacks = null;
+    [Inject] private ILevelStateTypeProvider? levelStateTypeProvider = null;
 
     public WanderingUnitMovement? unitMovement;
     public UnitAnimator? unitAnimator;

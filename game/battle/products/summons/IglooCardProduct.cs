@@ -60,9 +60,9 @@ public sealed class IglooCardProduct : BuildingProduct<IglooCardStatsData>
 /// <summary>The igloo's penguin dispenser: it counts its living penguins and sends one out along its spawn point's up direction.</summary>
 public sealed class IglooUnitSpawn : Behaviour
 {
-    [InjectOptional] private DiFactory? factory = null;
-    [InjectOptional] private GameFeedbacks? gameFeedbacks = null;
-    [InjectOptional] private IDataProvider<CardStatsSettings>? cardStatsDataProvider = null;
+    [Inject] private DiFactory? factory = null;
+    [Inject] private GameFeedbacks? gameFeedbacks = null;
+    [Inject] private IDataProvider<CardStatsSettings>? cardStatsDataProvider = null;
 
     public Template? bluePenguinPrefab;
     public Template? redPenguinPrefab;

@@ -14,8 +14,8 @@ namespace Quillfen.Tesquo.Battle;
 /// </summary>
 public sealed class Mine : Behaviour, IHittable, IRewardProvider, IPooledProduct, IStoppable
 {
-    [InjectOptional] private IProvider<ICameraShaker>? camerasProvider = null;
-    [InjectOptional] private DiFactory? factory = null;
+    [Inject] private IProvider<ICameraShaker>? camerasProvider = null;
+    [Inject] private DiFactory? factory = null;
 
     /// <summary>-1: no life limit.</summary>
     public float _lifeTime = -1f;

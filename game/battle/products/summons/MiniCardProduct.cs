@@ -28,9 +28,9 @@ public readonly record struct MiniUnitSetup(
 public abstract class MiniCardProduct : Behaviour, ITarget, ISpeedProvider, IAttackTargetTypeProvider, IAttackRangeProvider, IColorGroupProvider,
     ICardProductEventsProvider, IFieldProductEffectStyleApplier, IPooledProduct, IRewardProvider, IStoppable
 {
-    [InjectOptional] protected TargetsProvider? targetsProvider;
-    [InjectOptional] protected DiFactory? factory;
-    [InjectOptional] protected SoccerModeManager? soccerModeManager;
+    [Inject] protected TargetsProvider? targetsProvider;
+    [Inject] protected DiFactory? factory;
+    [Inject] protected SoccerModeManager? soccerModeManager;
 
     public List<Renderer> subUnitRenderers = new();
 

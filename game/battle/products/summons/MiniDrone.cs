@@ -57,7 +57,7 @@ public sealed class MiniDrone : MiniCardProduct
 /// <summary>The drone's shot: a bullet from the muzzle to the target's aim point.</summary>
 public sealed class MiniDroneAttackPerformer : AttackPerformer
 {
-    [InjectOptional] private DiFactory? factory = null;
+    [Inject] private DiFactory? factory = null;
 
     public MiniDrone? miniDrone;
     public Transform? spawnPoint;

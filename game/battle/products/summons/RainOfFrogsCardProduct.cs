@@ -15,9 +15,9 @@ public sealed class RainOfFrogsCardProduct : CardProduct<RainOfFrogsStatsData>
 {
     public const string SprinkleTrigger = "sprinkle";
 
-    [InjectOptional] private DiFactory? factory = null;
-    [InjectOptional] private FieldViewProvider? fieldViewProvider = null;
-    [InjectOptional] private IDataProvider<CardStatsSettings>? cardStatsDataProvider = null;
+    [Inject] private DiFactory? factory = null;
+    [Inject] private FieldViewProvider? fieldViewProvider = null;
+    [Inject] private IDataProvider<CardStatsSettings>? cardStatsDataProvider = null;
 
     public float radius = 6f;
     public float waitTimeBetweenSpawning = 0.05f;

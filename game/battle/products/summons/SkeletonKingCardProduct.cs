@@ -58,8 +58,8 @@ public sealed class SkeletonKingAttack : MeleeAttackPerformer
 /// <summary>Calls up a skeleton beside the king at each of its blows while fewer than its limit are alive.</summary>
 public sealed class SkeletonKingUnitSpawn : Behaviour
 {
-    [InjectOptional] private DiFactory? factory = null;
-    [InjectOptional] private IDataProvider<CardStatsSettings>? cardStatsDataProvider = null;
+    [Inject] private DiFactory? factory = null;
+    [Inject] private IDataProvider<CardStatsSettings>? cardStatsDataProvider = null;
 
     public Template? blueSkeletonPrefab;
     public Template? redSkeletonPrefab;

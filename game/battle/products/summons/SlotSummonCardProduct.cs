@@ -12,9 +12,9 @@ namespace Quillfen.Tesquo.Battle;
 /// </summary>
 public abstract class SlotSummonCardProduct<TStats, TUnit> : CardProduct<TStats> where TStats : class, IStatsData where TUnit : MiniCardProduct
 {
-    [InjectOptional] protected DiFactory? factory;
-    [InjectOptional] protected FieldViewProvider? fieldViewProvider;
-    [InjectOptional] protected IDataProvider<CardStatsSettings>? cardStatsDataProvider;
+    [Inject] protected DiFactory? factory;
+    [Inject] protected FieldViewProvider? fieldViewProvider;
+    [Inject] protected IDataProvider<CardStatsSettings>? cardStatsDataProvider;
 
     /// <summary>The slots are the transforms under it, in order.</summary>
     public Transform? positionsParent;

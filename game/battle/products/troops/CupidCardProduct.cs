@@ -38,7 +38,7 @@ public sealed class CupidAttack : AttackPerformer
 {
     public const string ShootEffectPath = "Products/Effects/CupidShoot";
 
-    [InjectOptional] private DiFactory? factory = null;
+    [Inject] private DiFactory? factory = null;
 
     public CupidCardProduct? cupidCardProduct;
     public Transform? spawnPoint;
@@ -78,7 +78,7 @@ public sealed class CupidBullet : FrostMageBullet
     public new const string NewVisualsTemplatePath = "Products/CupidBulletNew";
     public const string CriticalEffectPath = "Products/Effects/CupidCritical";
 
-    [InjectOptional] private PlayerCardsController? playerCardsController = null;
+    [Inject] private PlayerCardsController? playerCardsController = null;
 
     public float arrowZOffset = 90f;
     public Transform? arrow;

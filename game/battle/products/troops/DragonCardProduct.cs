@@ -17,7 +17,7 @@ public sealed class DragonCardProduct : CardProduct<DragonCardStatsData>, ITarge
     /// <summary>Physics steps between two ticks of a burst.</summary>
     public const int TickSteps = 9;
 
-    [InjectOptional] private SoccerModeManager? soccerModeManager = null;
+    [Inject] private SoccerModeManager? soccerModeManager = null;
 
     public float headOpenAngle = 45f;
     public float delayBetweenShots = 0.75f;

@@ -16,7 +16,7 @@ public sealed class FrostMageCardProduct : TroopCardProduct<FrostMageCardStatsDa
 {
     public const string DeathRingPath = "Products/Effects/FrostMageDeathRing";
 
-    [InjectOptional] private TesquoFeedbacks? tesquoFeedbacks = null;
+    [Inject] private TesquoFeedbacks? tesquoFeedbacks = null;
 
     public CircleAttack? deathExplosionAttack;
     public string deathExplosionEffect = DeathRingPath;
@@ -56,7 +56,7 @@ public sealed class FrostMageCardProduct : TroopCardProduct<FrostMageCardStatsDa
 /// <summary>The mage's strike: a bolt from the pool, sent at the target's aim point 1.5 nearer the viewer.</summary>
 public sealed class FrostMageAttack : AttackPerformer
 {
-    [InjectOptional] private DiFactory? factory = null;
+    [Inject] private DiFactory? factory = null;
 
     public FrostMageCardProduct? frostMageCardProduct;
     public Transform? spawnPoint;
@@ -97,7 +97,7 @@ public class FrostMageBullet : Behaviour, IHittable, IRewardProvider, IMultiplia
     public const string NewVisualsTemplatePath = "Products/FrostMageBulletNew";
     public const string HitEffectPath = "Products/Effects/FrostHit";
 
-    [InjectOptional] protected TesquoFeedbacks? tesquoFeedbacks;
+    [Inject] protected TesquoFeedbacks? tesquoFeedbacks;
 
     public float speed = 10f;
     public float _lifeTime = -1f;

@@ -64,8 +64,8 @@ public sealed class PantherAttack : AttackPerformer
 {
     public const float CurvesLingerSeconds = 5f;
 
-    [InjectOptional] private FieldViewProvider? fieldViewProvider = null;
-    [InjectOptional] private DiFactory? factory = null;
+    [Inject] private FieldViewProvider? fieldViewProvider = null;
+    [Inject] private DiFactory? factory = null;
 
     public PantherCardProduct? pantherCardProduct;
     public string bladeTemplate = PathFollowBullet.TemplatePath;

@@ -59,7 +59,7 @@ public sealed class PyroMechAttackPerformer : AttackPerformer
     public const string BlueBombPath = "Products/PyroMechBombBlue";
     public const string RedBombPath = "Products/PyroMechBombRed";
 
-    [InjectOptional] private DiFactory? factory = null;
+    [Inject] private DiFactory? factory = null;
 
     public PyroMechCardProduct? pyroMechCardProduct;
     public Transform? spawnPoint;
@@ -97,7 +97,7 @@ public sealed class PyroMechProjectile : Behaviour, IRewardProvider, IPooledProd
     public const string BlueBurstPath = "Products/Effects/PyroBurstBlue";
     public const string RedBurstPath = "Products/Effects/PyroBurstRed";
 
-    [InjectOptional] private GameFeedbacks? gameFeedbacks = null;
+    [Inject] private GameFeedbacks? gameFeedbacks = null;
 
     public CircleAttack? circleAttack;
     public LobTuning flyingSettings = new();

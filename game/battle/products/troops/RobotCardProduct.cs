@@ -17,9 +17,9 @@ public sealed class RobotCardProduct : TroopCardProduct<RobotCardStatsData>
 {
     public const string NoPathError = "Robot can't find path";
 
-    [InjectOptional] private CardPlacementChecker? cardPlacementChecker = null;
-    [InjectOptional] private NavigationController? navigationController = null;
-    [InjectOptional] private FieldNavMesh? navMesh = null;
+    [Inject] private CardPlacementChecker? cardPlacementChecker = null;
+    [Inject] private NavigationController? navigationController = null;
+    [Inject] private FieldNavMesh? navMesh = null;
 
     public SquareAttack? squareAttack;
     public BoxCollider2D? boxCollider2D;

@@ -15,10 +15,10 @@ namespace Quillfen.Tesquo.Battle;
 public abstract class TroopCardProduct<TStats> : CardProduct<TStats>, ITarget, ISpeedProvider, IAttackTargetTypeProvider, IMultipliableProjectile
     where TStats : class, IStatsData
 {
-    [InjectOptional] protected ICardExecutor? cardExecutor;
-    [InjectOptional] protected CardFactory? cardFactory;
-    [InjectOptional] protected DiContainer? container;
-    [InjectOptional] protected FieldViewProvider? fieldViewProvider;
+    [Inject] protected ICardExecutor? cardExecutor;
+    [Inject] protected CardFactory? cardFactory;
+    [Inject] protected DiContainer? container;
+    [Inject] protected FieldViewProvider? fieldViewProvider;
 
     public Entity? entity;
     public UnitState? unitState;

@@ -107,8 +107,8 @@ public sealed class YetiCardProduct : TroopCardProduct<YetiCardStatsData>
 /// <summary>The yeti's throw: a blast from the hand in use, flying along that hand's forward direction.</summary>
 public sealed class YetiAttack : AttackPerformer
 {
-    [Engine.Container.InjectOptional] private FieldViewProvider? fieldViewProvider = null;
-    [Engine.Container.InjectOptional] private DiFactory? factory = null;
+    [Engine.Container.Inject] private FieldViewProvider? fieldViewProvider = null;
+    [Engine.Container.Inject] private DiFactory? factory = null;
 
     public YetiCardProduct? yetiCardProduct;
     public Template? yetiBulletPrefab;

@@ -145,8 +145,8 @@ public interface IMatchSidesHands
 /// <summary>A card that turns into a copy of a random card of the opponent's hand, played in its place.</summary>
 public sealed class DarkMirrorCard : Card<DarkMirrorCardStatsData>
 {
-    [InjectOptional] private IMatchSidesHands? charactersWithCardsController;
-    [InjectOptional] private EngineHost? host;
+    [Inject] private IMatchSidesHands? charactersWithCardsController;
+    [Inject] private EngineHost? host;
 
     /// <summary>The copy the mirror stands for now; none at first.</summary>
     public Card? EnemyCard { get; private set; }

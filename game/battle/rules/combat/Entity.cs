@@ -9,8 +9,8 @@ namespace Quillfen.Tesquo.Battle;
 /// </summary>
 public sealed class Entity : Behaviour, IEntity, IKillable, IHittable
 {
-    [InjectOptional] private EntitiesProvider? entitiesProvider;
-    [InjectOptional] private IHitStatistics? statistics;
+    [Inject] private EntitiesProvider? entitiesProvider;
+    [Inject] private IHitStatistics? statistics;
 
     private FieldProductEffectController? effects;
     private double stunEndsAt = double.NegativeInfinity;

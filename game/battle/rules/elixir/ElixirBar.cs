@@ -21,13 +21,13 @@ public sealed class ElixirBar
     [Inject] private ILevelProvider levelProvider = null!;
     [Inject] private ILevelStateTypeProvider levelStateTypeProvider = null!;
     [Inject] private NewOnboardingSettings onboardingSettings = null!;
-    [InjectOptional] private FieldProvider? fieldProvider = null;
-    [InjectOptional] private ShowFirstLevelTutorialCommand? firstLevelTutorial = null;
-    [InjectOptional] private ShowSecondLevelTutorialCommand? secondLevelTutorial = null;
-    [InjectOptional] private Ombrell.Utils.IProvider<InActivityPanelController>? inActivityPanel = null;
-    [InjectOptional] private CharactersWithCardsController? sides = null;
-    [InjectOptional] private SoccerModeManager? soccerModeManager = null;
-    [InjectOptional] private SoccerInGameManager? soccerInGameManager = null;
+    [Inject] private FieldProvider? fieldProvider = null;
+    [Inject] private ShowFirstLevelTutorialCommand? firstLevelTutorial = null;
+    [Inject] private ShowSecondLevelTutorialCommand? secondLevelTutorial = null;
+    [Inject] private Ombrell.Utils.IProvider<InActivityPanelController>? inActivityPanel = null;
+    [Inject] private CharactersWithCardsController? sides = null;
+    [Inject] private SoccerModeManager? soccerModeManager = null;
+    [Inject] private SoccerInGameManager? soccerInGameManager = null;
 
     private Routine? routine;
 

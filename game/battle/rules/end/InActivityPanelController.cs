@@ -19,7 +19,7 @@ public sealed class InActivityPanelController : ProvidedMono<InActivityPanelCont
 
     [Inject] private NewOnboardingSettings newOnboardingSettings = null!;
     [Inject] private ILevelStateTypeProvider levelStateTypeProvider = null!;
-    [InjectOptional] private BotAiController? bot = null;
+    [Inject] private BotAiController? bot = null;
 
     private Routine? routine;
     private Routine? switchOff;

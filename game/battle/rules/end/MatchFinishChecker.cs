@@ -32,7 +32,7 @@ public sealed class MatchFinishChecker
     private readonly ILevelProvider levelProvider;
     private readonly AlphaLevelBasedSettings levelSettings;
     private readonly SoccerModeManager soccerModeManager;
-    [InjectOptional] private EngineHost? host = null;
+    [Inject] private EngineHost? host = null;
     private Field? subscribed;
 
     public MatchFinishChecker(FieldProvider fieldProvider, ILevelStateController levelStateController,

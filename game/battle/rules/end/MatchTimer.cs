@@ -31,10 +31,10 @@ public sealed class MatchTimer : IInitializable, IDisposable
     private readonly ILevelStateController levelStateController;
     private readonly FieldProvider fieldProvider;
     private readonly CardsOnField cardsOnField;
-    [InjectOptional] private CharactersWithCardsController? sides = null;
-    [InjectOptional] private ZentilAnalyticsWrapper? analytics = null;
-    [InjectOptional] private SoccerModeManager? soccerModeManager = null;
-    [InjectOptional] private SoccerModeSettings? soccerModeSettings = null;
+    [Inject] private CharactersWithCardsController? sides = null;
+    [Inject] private ZentilAnalyticsWrapper? analytics = null;
+    [Inject] private SoccerModeManager? soccerModeManager = null;
+    [Inject] private SoccerModeSettings? soccerModeSettings = null;
 
     private Routine? tickRoutine;
     private Routine? heartBeatRoutine;

@@ -14,7 +14,7 @@ public sealed class CellView : Component, IHittable
     /// <summary>How tall a cube stands over the ground, in cells.</summary>
     public const float Height = 0.5f;
 
-    [InjectOptional] private ICellConversionRecorder? playerCardsController;
+    [Inject] private ICellConversionRecorder? playerCardsController;
 
     private Cell? cell;
 

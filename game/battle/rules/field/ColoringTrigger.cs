@@ -118,7 +118,7 @@ public sealed partial class FieldView
     /// <summary>The finish shape's final scale: wide enough to cover any field from its middle.</summary>
     public const float GrownScale = 60f;
 
-    [Engine.Container.InjectOptional] private IDioramaCubesCounterWindowOpener? cubesCounterWindows = null;
+    [Engine.Container.Inject] private IDioramaCubesCounterWindowOpener? cubesCounterWindows = null;
 
     public IDioramaCubesCounterWindowOpener? CubesCounterWindows
     {

@@ -16,7 +16,7 @@ public sealed class FieldNavMesh
     private Field? builtFor;
     private NavGrid? grid;
 
-    public FieldNavMesh(FieldProvider fieldProvider, [InjectOptional] FieldViewProvider? fieldViewProvider = null)
+    public FieldNavMesh(FieldProvider fieldProvider, [Inject] FieldViewProvider? fieldViewProvider = null)
     {
         this.fieldProvider = fieldProvider ?? throw new ArgumentNullException(nameof(fieldProvider));
         this.fieldViewProvider = fieldViewProvider;
@@ -83,7 +83,7 @@ public sealed class FieldNavMesh
 /// </summary>
 public sealed class NavMeshObstacle : Behaviour
 {
-    [InjectOptional] private FieldNavMesh? navMesh = null;
+    [Inject] private FieldNavMesh? navMesh = null;
     private NavObstacleHandle handle;
 
     public Vector2 size = Vector2.One;

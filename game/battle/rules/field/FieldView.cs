@@ -17,16 +17,16 @@ namespace Quillfen.Tesquo;
 /// </summary>
 public sealed partial class FieldView : Behaviour
 {
-    [InjectOptional] private FieldViewProvider? fieldViewProvider = null;
-    [InjectOptional] private FieldViewSettings? fieldViewSettings = null;
-    [InjectOptional] private CellViewSettings? cellViewSettings = null;
-    [InjectOptional] private ILevelStateTypeProvider? levelStateTypeProvider = null;
-    [InjectOptional] private CharactersWithCardsController? charactersWithCardsController = null;
-    [InjectOptional] private TesquoFeedbacks? tesquoFeedbacks = null;
-    [InjectOptional] private ICellConversionRecorder? playerCardsController = null;
-    [InjectOptional] private SoccerModeManager? soccerModeManager = null;
-    [InjectOptional] private CardsOnField? cardsOnField = null;
-    [InjectOptional] private DiFactory? diFactory = null;
+    [Inject] private FieldViewProvider? fieldViewProvider = null;
+    [Inject] private FieldViewSettings? fieldViewSettings = null;
+    [Inject] private CellViewSettings? cellViewSettings = null;
+    [Inject] private ILevelStateTypeProvider? levelStateTypeProvider = null;
+    [Inject] private CharactersWithCardsController? charactersWithCardsController = null;
+    [Inject] private TesquoFeedbacks? tesquoFeedbacks = null;
+    [Inject] private ICellConversionRecorder? playerCardsController = null;
+    [Inject] private SoccerModeManager? soccerModeManager = null;
+    [Inject] private CardsOnField? cardsOnField = null;
+    [Inject] private DiFactory? diFactory = null;
 
     private Vector3 _topHalfColoringTriggerStartPos;
     private Vector3 _bottomHalfColoringTriggerStartPos;

@@ -67,8 +67,8 @@ public sealed class NeutralCardsController : ISoccerBallSpawner
     [Inject] private IDataProvider<CardSettings> cardSettingsProvider = null!;
     [Inject] private CardFactory cardFactory = null!;
     [Inject] private CharactersWithCardsController sides = null!;
-    [InjectOptional] private SoccerModeManager? soccerModeManager = null;
-    [InjectOptional] private SoccerModeSettings? soccerModeSettings = null;
+    [Inject] private SoccerModeManager? soccerModeManager = null;
+    [Inject] private SoccerModeSettings? soccerModeSettings = null;
 
     private Routine? routine;
     private int _secondsToSpawn;

@@ -36,7 +36,7 @@ public sealed class CardExecutor : ICardExecutor
     private readonly FieldViewProvider fieldViewProvider;
     private readonly DiFactory factory;
     private readonly EngineHost host;
-    [Engine.Container.InjectOptional] private TesquoFeedbacks? feedbacks = null;
+    [Engine.Container.Inject] private TesquoFeedbacks? feedbacks = null;
 
     public CardExecutor(CardPlacementChecker placementChecker, CardsOnField cardsOnField, FieldViewProvider fieldViewProvider,
         DiFactory factory, EngineHost host)

@@ -41,10 +41,10 @@ public sealed partial class CharactersWithCardsController : IMatchSidesHands
     [Inject] private IMatchPowerupsController powerups = null!;
     [Inject] private PlayerDataTalvik playerDataTalvik = null!;
     [Inject] private IDataProvider<CardStatsSettings> statsProvider = null!;
-    [InjectOptional] private CardBoostController? cardBoostController = null;
-    [InjectOptional] private IServerTimeProvider? serverTimeProvider = null;
+    [Inject] private CardBoostController? cardBoostController = null;
+    [Inject] private IServerTimeProvider? serverTimeProvider = null;
     // Where bound, a card is dealt to either side only when the game can build its product.
-    [InjectOptional] private ICardProductCatalogue? products = null;
+    [Inject] private ICardProductCatalogue? products = null;
 
     private readonly Queue<CardId> recentCardUsage = new();
 

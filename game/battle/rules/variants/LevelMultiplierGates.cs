@@ -69,9 +69,9 @@ public sealed class LevelMultiplierGatesController : IInitializable, IDisposable
     [Inject] private CardFactory cardFactory = null!;
     [Inject] private ICardExecutor cardExecutor = null!;
     [Inject] private ILevelStateTypeProvider levelStateTypeProvider = null!;
-    [InjectOptional] private FieldDataProvider? fieldDataProvider = null;
-    [InjectOptional] private LeaguesController? leaguesController = null;
-    [InjectOptional] private TrophyRoadRewardPointController? trophyRoadRewardPoints = null;
+    [Inject] private FieldDataProvider? fieldDataProvider = null;
+    [Inject] private LeaguesController? leaguesController = null;
+    [Inject] private TrophyRoadRewardPointController? trophyRoadRewardPoints = null;
 
     private Routine? routine;
 

@@ -80,7 +80,7 @@ public abstract class MatchPowerup
 public abstract class CardsMatchPowerup : MatchPowerup, ICardsMatchPowerup
 {
     // Absent where no player's decks are installed; the powerup then has no cards to buff.
-    [InjectOptional] protected DecksSaveable? DecksSaveable;
+    [Inject] protected DecksSaveable? DecksSaveable;
 
     public abstract int LevelsBuffAmount { get; set; }
 

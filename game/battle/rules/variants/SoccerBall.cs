@@ -14,7 +14,7 @@ public sealed class SoccerBallCardProduct : CardProduct<SoccerBallCardStatsData>
 {
     public const string TemplatePath = "Products/SoccerBall";
 
-    [InjectOptional] private SoccerInGameManager? soccerInGameManager = null;
+    [Inject] private SoccerInGameManager? soccerInGameManager = null;
 
     public Entity? entity;
 
@@ -94,7 +94,7 @@ public sealed class BallHittablePushResolver : Behaviour
 {
     public const float MovingSquaredSpeed = 9.9999994e-11f;
 
-    [InjectOptional] private SoccerModeSettings? settings = null;
+    [Inject] private SoccerModeSettings? settings = null;
 
     public float rotationSpeed = 5f;
     public float pushFactor = 1000f;
@@ -187,9 +187,9 @@ public sealed class SoccerBallDamage : Behaviour, ICollisionEnter2D, ITriggerEnt
     /// <summary>How long the hit effect shows at the ball when it catches fire, and at what a fireball touches.</summary>
     public const float HitEffectSeconds = 2f;
 
-    [InjectOptional] private SoccerModeSettings? settings = null;
-    [InjectOptional] private MatchTimer? matchTimer = null;
-    [InjectOptional] private SoccerInGameManager? soccerInGameManager = null;
+    [Inject] private SoccerModeSettings? settings = null;
+    [Inject] private MatchTimer? matchTimer = null;
+    [Inject] private SoccerInGameManager? soccerInGameManager = null;
 
     public readonly Hit hit = new() { ColorGroup = CardColorConstants.NeutralColor, Damage = 0 };
     public float startTime;

@@ -121,7 +121,7 @@ public sealed class SoccerGoalLineUpdater : Behaviour
     public const string ProgressProperty = "_Progress";
     public const string ScaleProgressProperty = "_ScaleProgress";
 
-    [InjectOptional] private SoccerInGameManager? soccerInGameManager = null;
+    [Inject] private SoccerInGameManager? soccerInGameManager = null;
 
     public float maxDistance = 48f;
     public float minSpeed = 0.6f;

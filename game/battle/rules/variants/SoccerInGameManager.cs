@@ -32,13 +32,13 @@ public sealed class SoccerInGameManager : ISoccerGoalScorer, Alpha.Daro.ISoccerG
     [Inject] private SoccerModeManager soccerModeManager = null!;
     [Inject] private SoccerModeSettings settings = null!;
     [Inject] private FieldViewProvider fieldViewProvider = null!;
-    [InjectOptional] private ILevelSoccerGoalCommand? goalCommand = null;
-    [InjectOptional] private ISoccerBallSpawner? ballSpawner = null;
-    [InjectOptional] private CharactersWithCardsController? sides = null;
-    [InjectOptional] private ElixirReplenishMultiplierProvider? elixirMultiplier = null;
-    [InjectOptional] private TesquoFeedbacks? feedbacks = null;
-    [InjectOptional] private TargetsProvider? targetsProvider = null;
-    [InjectOptional] private FieldProvider? fieldProvider = null;
+    [Inject] private ILevelSoccerGoalCommand? goalCommand = null;
+    [Inject] private ISoccerBallSpawner? ballSpawner = null;
+    [Inject] private CharactersWithCardsController? sides = null;
+    [Inject] private ElixirReplenishMultiplierProvider? elixirMultiplier = null;
+    [Inject] private TesquoFeedbacks? feedbacks = null;
+    [Inject] private TargetsProvider? targetsProvider = null;
+    [Inject] private FieldProvider? fieldProvider = null;
 
     private Routine? doubleElixirRoutine;
     private float secondsWithoutGoal;

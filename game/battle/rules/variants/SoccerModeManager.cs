@@ -73,12 +73,12 @@ public sealed class SoccerModeManager : IInitializable
     public const string fireBallLocalizationString = "SoccerMode.Fireball";
     public const string Trophy = "Trophy";
 
-    [InjectOptional] private EngineHost? host = null;
-    [InjectOptional] private SoccerModeSettings? settings = null;
-    [InjectOptional] private LeaguesController? leaguesController = null;
-    [InjectOptional] private SoccerSettingsSaveable? soccerSettingsSaveable = null;
-    [InjectOptional] private ISaveScheduler? saveScheduler = null;
-    [InjectOptional] private IWallet? wallet = null;
+    [Inject] private EngineHost? host = null;
+    [Inject] private SoccerModeSettings? settings = null;
+    [Inject] private LeaguesController? leaguesController = null;
+    [Inject] private SoccerSettingsSaveable? soccerSettingsSaveable = null;
+    [Inject] private ISaveScheduler? saveScheduler = null;
+    [Inject] private IWallet? wallet = null;
 
     // Without the save (tools, the sim) the state lives here.
     private readonly SoccerSettingsSaveable unsaved = new();

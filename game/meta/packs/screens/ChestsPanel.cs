@@ -74,9 +74,9 @@ public sealed class ChestTapObject : Behaviour
 /// </summary>
 public sealed class ChestsPanelManager : Behaviour
 {
-    [InjectOptional] private PackSettings? packSettings = null;
-    [InjectOptional] private ChestsManager? chestsManager = null;
-    [InjectOptional] private PlayBarController? playBarController = null;
+    [Inject] private PackSettings? packSettings = null;
+    [Inject] private ChestsManager? chestsManager = null;
+    [Inject] private PlayBarController? playBarController = null;
 
     public GameObject? actualPanel;
     public Button? mainTapButton;
@@ -456,7 +456,7 @@ public sealed class ChestWindowOpener : IChestWindow, IChestPrizesWindow, IPrize
     private readonly WindowCreator? windowCreator;
     private readonly PrizesWindowOpener plain;
 
-    public ChestWindowOpener([InjectOptional] WindowCreator? windowCreator = null)
+    public ChestWindowOpener([Inject] WindowCreator? windowCreator = null)
     {
         this.windowCreator = windowCreator;
         plain = new PrizesWindowOpener(windowCreator);

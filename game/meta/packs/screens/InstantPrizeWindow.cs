@@ -12,8 +12,8 @@ namespace Quillfen.Tesquo.Packs;
 /// </summary>
 public sealed class InstantPrizeWindow : Window
 {
-    [InjectOptional] private WindowCreator? windowCreator = null;
-    [InjectOptional] private PackSettings? packSettings = null;
+    [Inject] private WindowCreator? windowCreator = null;
+    [Inject] private PackSettings? packSettings = null;
 
     public InstantPrizeReveal? reveal;
     public Image? _packIconImage;
@@ -77,7 +77,7 @@ public sealed class PrizesWindowOpener : IPrizesWindow
 {
     private readonly WindowCreator? windowCreator;
 
-    public PrizesWindowOpener([InjectOptional] WindowCreator? windowCreator = null) => this.windowCreator = windowCreator;
+    public PrizesWindowOpener([Inject] WindowCreator? windowCreator = null) => this.windowCreator = windowCreator;
 
     public void Show(Pack pack, List<Prize> prizes, bool isFromChestsSystem, Action onClosed)
     {
@@ -97,7 +97,7 @@ public sealed class InstantPrizeWindowOpener : IInstantPrizeWindow
 {
     private readonly WindowCreator? windowCreator;
 
-    public InstantPrizeWindowOpener([InjectOptional] WindowCreator? windowCreator = null) => this.windowCreator = windowCreator;
+    public InstantPrizeWindowOpener([Inject] WindowCreator? windowCreator = null) => this.windowCreator = windowCreator;
 
     public void Show(List<Prize> prizes, InstantPackData data) => windowCreator?.CreateWindow<InstantPrizeWindow>().Setup(prizes, data);
 }

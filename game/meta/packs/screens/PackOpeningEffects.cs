@@ -187,7 +187,7 @@ public sealed class PackAnimationVFXController : Behaviour
 {
     public const string GlowProperty = "_GlowAmount";
 
-    [InjectOptional] private Sounds.TesquoFeedbacks? feedbacks = null;
+    [Inject] private Sounds.TesquoFeedbacks? feedbacks = null;
 
     /// <summary>The controller made last.</summary>
     public static PackAnimationVFXController? Instance { get; private set; }

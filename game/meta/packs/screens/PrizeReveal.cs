@@ -41,10 +41,10 @@ public abstract class PrizeRevealBase : Behaviour
     public const float AutoAdvanceDelay = 1.5f;
     public const float EndDelay = 0.15f;
 
-    [InjectOptional] protected DiFactory? diFactory;
-    [InjectOptional] protected TesquoFeedbacks? tesquoFeedbacks;
-    [InjectOptional] protected HomePacksController? homePacksController;
-    [InjectOptional] protected PlayerCardsController? playerCardsController;
+    [Inject] protected DiFactory? diFactory;
+    [Inject] protected TesquoFeedbacks? tesquoFeedbacks;
+    [Inject] protected HomePacksController? homePacksController;
+    [Inject] protected PlayerCardsController? playerCardsController;
 
     public float _scaleDuration = 0.25f;
     public float _beforeScaleDelay = 0.5f;

@@ -61,8 +61,8 @@ public abstract class PrizeView<T> : PrizeView where T : Prize
 /// </summary>
 public sealed class CardsPrizeView : PrizeView<CardsPrize>
 {
-    [InjectOptional] private PlayerCardsController? playerCardsController = null;
-    [InjectOptional] private PlayerCardsDataCalculator? playerCardsDataCalculator = null;
+    [Inject] private PlayerCardsController? playerCardsController = null;
+    [Inject] private PlayerCardsDataCalculator? playerCardsDataCalculator = null;
 
     public CardViewStyle? cardViewStyle;
     public GameObject? newLabel;
@@ -198,7 +198,7 @@ public sealed class CardsPrizeView : PrizeView<CardsPrize>
 /// <summary>A currency prize: the currency's big icon and "x" the amount; without an icon, its name and amount as text.</summary>
 public sealed class CurrencyPrizeView : PrizeView<CurrencyPrize>
 {
-    [InjectOptional] private CurrencyIconSettings? currencyIconSettings = null;
+    [Inject] private CurrencyIconSettings? currencyIconSettings = null;
 
     public Image? currencyImage;
     public Label? fallbackText;
@@ -254,7 +254,7 @@ public sealed class CardsPrizeChanceView : PrizeChanceView<CardsPrize>
 /// <summary>A currency prize's odds: its tiny icon with a shadow and "x" the amount.</summary>
 public sealed class CurrencyPrizeChanceView : PrizeChanceView<CurrencyPrize>
 {
-    [InjectOptional] private CurrencyIconSettings? currencyIconSettings = null;
+    [Inject] private CurrencyIconSettings? currencyIconSettings = null;
 
     public Image? currencyImage;
     public Image? currencyShadow;
@@ -295,9 +295,9 @@ public static class PrizeIcons
 /// <summary>The range a currency prize of a pack may give, scaled by a factor; no currency prize hides the badge.</summary>
 public sealed class CurrencyPrizeRangeBadgeView : Behaviour
 {
-    [InjectOptional] private CurrencyIconSettings? currencyIconSettings = null;
-    [InjectOptional] private LeaguesController? leaguesController = null;
-    [InjectOptional] private PackSettings? packSettings = null;
+    [Inject] private CurrencyIconSettings? currencyIconSettings = null;
+    [Inject] private LeaguesController? leaguesController = null;
+    [Inject] private PackSettings? packSettings = null;
 
     public Image? currencyImage;
     public Label? amountRangeLabel;
@@ -326,7 +326,7 @@ public sealed class CurrencyPrizeRangeBadgeView : Behaviour
 /// <summary>The display names of prizes: a currency's name, or the name of a card prize's rarity.</summary>
 public sealed class PrizeNameProvider
 {
-    [InjectOptional] public CurrencyIconSettings? currencyIconSettings;
+    [Inject] public CurrencyIconSettings? currencyIconSettings;
     public Dictionary<CardRarity, string> cardRaritiesNames = new();
 
     public string GetName(Prize prize) => prize switch
@@ -340,7 +340,7 @@ public sealed class PrizeNameProvider
 /// <summary>A prize's name and odds: "12.50%" for a weight of 0.125.</summary>
 public sealed class PrizeChanceBadgeView : Behaviour
 {
-    [InjectOptional] private PrizeNameProvider? nameProvider = null;
+    [Inject] private PrizeNameProvider? nameProvider = null;
 
     public Label? percentLabel;
     public Label? nameLabel;

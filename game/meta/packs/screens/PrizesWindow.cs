@@ -18,9 +18,9 @@ namespace Quillfen.Tesquo.Packs;
 /// </summary>
 public class PrizesWindow : Window
 {
-    [InjectOptional] private WindowCreator? windowCreator = null;
-    [InjectOptional] private ChestsManager? chestsManager = null;
-    [InjectOptional] private PlayBarController? playBarController = null;
+    [Inject] private WindowCreator? windowCreator = null;
+    [Inject] private ChestsManager? chestsManager = null;
+    [Inject] private PlayBarController? playBarController = null;
 
     public GameObject? maskedBgItems;
     public Image? bgImage;
@@ -187,9 +187,9 @@ public class PrizesWindow : Window
 /// </summary>
 public sealed class PrizesContent : PrizeRevealBase
 {
-    [InjectOptional] private WindowCreator? windowCreator = null;
-    [InjectOptional] private PackController? packController = null;
-    [InjectOptional] private ChestsManager? chestsManager = null;
+    [Inject] private WindowCreator? windowCreator = null;
+    [Inject] private PackController? packController = null;
+    [Inject] private ChestsManager? chestsManager = null;
 
     public Image? _packIconImage;
     public GameObject? _packGlowParent;
@@ -303,10 +303,10 @@ public sealed class PrizesContent : PrizeRevealBase
 /// </summary>
 public sealed class PrizesWithBonusContent : PrizeRevealBase
 {
-    [InjectOptional] private IWallet? wallet = null;
-    [InjectOptional] private PackSettings? packSettings = null;
-    [InjectOptional] private PackController? packController = null;
-    [InjectOptional] private WindowCreator? windowCreator = null;
+    [Inject] private IWallet? wallet = null;
+    [Inject] private PackSettings? packSettings = null;
+    [Inject] private PackController? packController = null;
+    [Inject] private WindowCreator? windowCreator = null;
 
     public RewardVideoButton? rvButton;
     public Image? bonusRewardIcon;

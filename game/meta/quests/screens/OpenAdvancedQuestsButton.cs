@@ -18,12 +18,12 @@ namespace Quillfen.Tesquo.Roulette;
 /// </summary>
 public sealed class OpenAdvancedQuestsButton : Behaviour
 {
-    [InjectOptional] private AdvancedWeeklyQuestsController? _AdvancedWeeklyQuestsController = null;
-    [InjectOptional] private WindowCreator? uiBuilder = null;
-    [InjectOptional] private IServerTimeProvider? _serverTimeProvider = null;
-    [InjectOptional] private AdvancedWeeklyQuestsPlacement? advancedWeeklyQuestsPlacement = null;
-    [InjectOptional] private NotificationsSystemManager? notificationsSystemManager = null;
-    [InjectOptional] private Ombrell.Input.IInputProvider? inputProvider = null;
+    [Inject] private AdvancedWeeklyQuestsController? _AdvancedWeeklyQuestsController = null;
+    [Inject] private WindowCreator? uiBuilder = null;
+    [Inject] private IServerTimeProvider? _serverTimeProvider = null;
+    [Inject] private AdvancedWeeklyQuestsPlacement? advancedWeeklyQuestsPlacement = null;
+    [Inject] private NotificationsSystemManager? notificationsSystemManager = null;
+    [Inject] private Ombrell.Input.IInputProvider? inputProvider = null;
 
     public NotificationRedDot? indicator;
     public Label? timeLeftText;

@@ -29,7 +29,7 @@ public abstract class QuestsView : Behaviour
 {
     public const string TimerKey = "Teams.Quests.NewQuestsIn";
 
-    [InjectOptional] protected DiFactory? _diFactory = null;
+    [Inject] protected DiFactory? _diFactory = null;
 
     public string _refreshTimeFormat = @"hh\:mm\:ss";
     public Label? _refreshTimeText;
@@ -158,7 +158,7 @@ public abstract class QuestsView : Behaviour
 /// <summary>The team-race quests on the teams screen; shown with no quests, it asks for the first set.</summary>
 public sealed class TeamRaceQuestsView : QuestsView
 {
-    [InjectOptional] private TeamRaceQuestsPlacement? _teamRaceQuestsPlacement = null;
+    [Inject] private TeamRaceQuestsPlacement? _teamRaceQuestsPlacement = null;
 
     public override QuestsPlacement? QuestsPlacement => _teamRaceQuestsPlacement;
 
@@ -183,8 +183,8 @@ public class QuestItemView : Behaviour
 {
     public const int MaxFlyingIcons = 200;
 
-    [InjectOptional] protected CurrencyIconSettings? _currencyIconSettings = null;
-    [InjectOptional] protected WindowCreator? _windowCreator = null;
+    [Inject] protected CurrencyIconSettings? _currencyIconSettings = null;
+    [Inject] protected WindowCreator? _windowCreator = null;
 
     public float _progressAnimationDuration = 0.4f;
     public Color _defaultColor = Color.FromHex("#1E3B7A");
@@ -374,7 +374,7 @@ public class QuestItemView : Behaviour
 /// </summary>
 public sealed class AdvancedQuestItemView : QuestItemView
 {
-    [InjectOptional] private WindowCreator? uiBuilder = null;
+    [Inject] private WindowCreator? uiBuilder = null;
 
     public bool isEditorOnly;
     public Color _DescriptionDefaultColor = Color.White;

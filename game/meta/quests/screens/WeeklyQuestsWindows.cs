@@ -36,16 +36,16 @@ namespace Quillfen.Tesquo.AlphaMode.Quests
         public const int NoClaim = 999;
         public const int ShownSlots = 3;
 
-        [InjectOptional] private AdvancedWeeklyQuestsPlacement? _AdvancedWeeklyQuestsPlacement = null;
-        [InjectOptional] private AdvancedWeeklyQuestsController? advancedWeeklyQuestsController = null;
-        [InjectOptional] private WindowCreator? windowCreator = null;
-        [InjectOptional] private IWallet? wallet = null;
-        [InjectOptional] private IServerTimeProvider? serverTimeProvider = null;
-        [InjectOptional] private PackController? packController = null;
-        [InjectOptional] private PackFactory? packFactory = null;
-        [InjectOptional] private PackSettings? packSettings = null;
-        [InjectOptional] private IInstantPrizeWindow? instantPrizeWindow = null;
-        [InjectOptional] private CurrencyIconSettings? currencyIcons = null;
+        [Inject] private AdvancedWeeklyQuestsPlacement? _AdvancedWeeklyQuestsPlacement = null;
+        [Inject] private AdvancedWeeklyQuestsController? advancedWeeklyQuestsController = null;
+        [Inject] private WindowCreator? windowCreator = null;
+        [Inject] private IWallet? wallet = null;
+        [Inject] private IServerTimeProvider? serverTimeProvider = null;
+        [Inject] private PackController? packController = null;
+        [Inject] private PackFactory? packFactory = null;
+        [Inject] private PackSettings? packSettings = null;
+        [Inject] private IInstantPrizeWindow? instantPrizeWindow = null;
+        [Inject] private CurrencyIconSettings? currencyIcons = null;
 
         public AdvancedWeeklyQuestsWindow? myWindow;
         public Label? mainTimer;
@@ -433,9 +433,9 @@ namespace Quillfen.Tesquo.AlphaMode.Quests
     /// </summary>
     public sealed class ReplaceAdvancedQuestWindow : Window
     {
-        [InjectOptional] private DiFactory? _diFactory = null;
-        [InjectOptional] private AdvancedWeeklyQuestsController? advancedWeeklyQuestsController = null;
-        [InjectOptional] private IServerTimeProvider? serverTimeProvider = null;
+        [Inject] private DiFactory? _diFactory = null;
+        [Inject] private AdvancedWeeklyQuestsController? advancedWeeklyQuestsController = null;
+        [Inject] private IServerTimeProvider? serverTimeProvider = null;
 
         public RewardVideoButton? adButton;
         public RewardVideoButton? adButtonAgain;
@@ -713,8 +713,8 @@ namespace Quillfen.Tesquo.AlphaMode.Quests
 /// <summary>One tile of the week's strip: done, active, pending, tomorrow (counting down) or locked, and the day's reward icon.</summary>
 public sealed class AdvancedWeeklyQuests_DayItem : Behaviour
 {
-    [InjectOptional] private AdvancedWeeklyQuestsController? advancedWeeklyQuestsController = null;
-    [InjectOptional] private IServerTimeProvider? serverTimeProvider = null;
+    [Inject] private AdvancedWeeklyQuestsController? advancedWeeklyQuestsController = null;
+    [Inject] private IServerTimeProvider? serverTimeProvider = null;
 
     public GameObject? bgCompleted, bgActive, bgNext, bgPending, bgLocked;
     public Label? progressText;

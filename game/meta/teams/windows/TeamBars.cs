@@ -169,12 +169,12 @@ public sealed class RaceRewardProgressBar : Behaviour
 public sealed class RankRewardElement : Behaviour
 {
     [Inject] private TeamsController teamsController = null!;
-    [InjectOptional] private IWallet? wallet = null;
-    [InjectOptional] private PlayerCardsController? cards = null;
-    [InjectOptional] private ISaveScheduler? saveScheduler = null;
-    [InjectOptional] private PackSettings? packSettings = null;
-    [InjectOptional] private IInstantPrizeWindow? instantPrizeWindow = null;
-    [InjectOptional] private DiContainer? container = null;
+    [Inject] private IWallet? wallet = null;
+    [Inject] private PlayerCardsController? cards = null;
+    [Inject] private ISaveScheduler? saveScheduler = null;
+    [Inject] private PackSettings? packSettings = null;
+    [Inject] private IInstantPrizeWindow? instantPrizeWindow = null;
+    [Inject] private DiContainer? container = null;
 
     public Label? rankNameText;
     public Label? pointsToReachText;
@@ -246,7 +246,7 @@ public sealed class RankProgressBar : Behaviour
     public const string LastFillKey = "RankProgressBar_LastFillAmount";
 
     [Inject] private TeamsController teamsController = null!;
-    [InjectOptional] private IWallet? wallet = null;
+    [Inject] private IWallet? wallet = null;
 
     public RectTransform? rankRewardElementsParent;
     public Image? rankProgressFill;

@@ -24,10 +24,10 @@ public class TeamsWindow : Window
 {
     [Inject] private TeamsController teamsController = null!;
     [Inject] private WindowCreator windowCreator = null!;
-    [InjectOptional] private ISaveScheduler? saveScheduler = null;
-    [InjectOptional] private Quillfen.Tesquo.AlphaMode.Quests.TeamRaceQuestsPlacement? raceQuests = null;
-    [InjectOptional] private Quillfen.Tesquo.Notifications.NotificationsSystemManager? notifications = null;
-    [InjectOptional] private Quillfen.Tesquo.Backend.IServerTimeProvider? clock = null;
+    [Inject] private ISaveScheduler? saveScheduler = null;
+    [Inject] private Quillfen.Tesquo.AlphaMode.Quests.TeamRaceQuestsPlacement? raceQuests = null;
+    [Inject] private Quillfen.Tesquo.Notifications.NotificationsSystemManager? notifications = null;
+    [Inject] private Quillfen.Tesquo.Backend.IServerTimeProvider? clock = null;
 
     public Label? teamNameText;
     public Label? rankNameText;
@@ -152,7 +152,7 @@ public sealed class TeamsRaceTab : Behaviour
     [Inject] private TeamsController teamsController = null!;
     [Inject] private RacePointsController racePointsController = null!;
     [Inject] private WindowCreator windowCreator = null!;
-    [InjectOptional] private IWallet? wallet = null;
+    [Inject] private IWallet? wallet = null;
 
     public List<TeamsRaceBar> teamBars = new();
     public GameObject? _enrollBlock, _raceStartedBlock, _raceFinishedBlock, _timerBlock, _darkOverlay, _buttonPriceBlock;
@@ -429,7 +429,7 @@ public sealed class TeamsRaceBar : Behaviour
 public sealed class TeamSelectionWindow : Window
 {
     [Inject] private TeamsController teamsController = null!;
-    [InjectOptional] private ISaveScheduler? saveScheduler = null;
+    [Inject] private ISaveScheduler? saveScheduler = null;
 
     public Label? _teamNameLabel, _teamDescriptionLabel;
     public Image? _teamIconImage;
@@ -494,11 +494,11 @@ public sealed class TeamSelectionWindow : Window
 public sealed class TeamRacePrizesWindow : Window
 {
     [Inject] private TeamsController teamsController = null!;
-    [InjectOptional] private IWallet? wallet = null;
-    [InjectOptional] private PlayerCardsController? cards = null;
-    [InjectOptional] private Quillfen.Tesquo.Packs.PackSettings? packSettings = null;
-    [InjectOptional] private DiContainer? container = null;
-    [InjectOptional] private WindowCreator? windowCreator = null;
+    [Inject] private IWallet? wallet = null;
+    [Inject] private PlayerCardsController? cards = null;
+    [Inject] private Quillfen.Tesquo.Packs.PackSettings? packSettings = null;
+    [Inject] private DiContainer? container = null;
+    [Inject] private WindowCreator? windowCreator = null;
 
     public Label? teamPlaceHeaderText;
     public RaceRewardProgressBar? raceRewardProgressBar;

@@ -186,7 +186,7 @@ public sealed class ModesFixture : IDisposable
     {
         Host = new EngineHost();
         Host.Log.AddSink(Log);
-        Project = new DiContainer { Log = Host.Log };
+        Project = new DiContainer { Log = Host.Log, LeaveUnboundMembersNull = true };
         Project.BindEngineHost(Host);
         Project.BindInstance(Recorder);
         SignalBusInstaller.Install(Project);

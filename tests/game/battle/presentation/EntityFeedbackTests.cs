@@ -14,7 +14,7 @@ public class EntityFeedbackTests
     {
         public Kit()
         {
-            var container = new DiContainer();
+            var container = new DiContainer { LeaveUnboundMembersNull = true };
             container.BindInstance(Host);
             container.BindInstance(Entities);
             container.Bind<FieldViewProvider>().FromInstance(Views);

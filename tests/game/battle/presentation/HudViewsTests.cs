@@ -89,7 +89,7 @@ public class HudViewsTests
 
     private static (SoccerScoreView View, GameObject Go) Score(GameHost game, bool ballMatch, Goals goals)
     {
-        var c = new DiContainer();
+        var c = new DiContainer { LeaveUnboundMembersNull = true };
         c.BindInstance(game.Host);
         var manager = new SoccerModeManager();
         manager.SetIsCurrentLevelInSoccerMode(ballMatch);

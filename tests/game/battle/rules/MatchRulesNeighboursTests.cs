@@ -31,7 +31,7 @@ public class MatchRulesNeighboursTests
 
     private static PlayerDataTalvik Resolve(EngineHost host)
     {
-        var container = new DiContainer();
+        var container = new DiContainer { LeaveUnboundMembersNull = true };
         container.BindEngineHost(host);
         MatchRulesInstaller.BindNeighbours(container);
         return container.Resolve<PlayerDataTalvik>();

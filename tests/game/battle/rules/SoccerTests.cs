@@ -194,7 +194,7 @@ public sealed class SoccerTests
         using var world = World();
         Ombrell.Core.AppBuildType.Set(world.Host, Ombrell.Core.BuildType.Debug);
         world.Host.Preferences.SetInt(Ombrell.DebugPanel.DeviceIdCheckForDebug.CheatsKey, debugDevice ? 1 : 0);
-        var container = new global::Engine.Container.DiContainer();
+        var container = new global::Engine.Container.DiContainer { LeaveUnboundMembersNull = true };
         container.BindInstance(world.Host);
         container.BindInstance(new SoccerSettingsSaveable { IsDebugModeEnabled = testOn, CurrentTargetingSystemIndex = 1 });
         var mode = new SoccerModeManager();

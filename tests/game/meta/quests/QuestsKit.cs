@@ -52,7 +52,7 @@ internal sealed class QuestsKit : IDisposable
 
     public EngineHost Host { get; }
     public MemoryLogSink Log { get; } = new();
-    public DiContainer Container { get; } = new();
+    public DiContainer Container { get; } = new() { LeaveUnboundMembersNull = true };
     public StepUpSim.SimClock Clock { get; } = new(Thursday);
     public StepUpSim.SimWallet Wallet { get; } = new();
     public LevelStateTypeProvider States { get; } = new();

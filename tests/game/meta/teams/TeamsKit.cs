@@ -24,7 +24,7 @@ internal sealed class TeamsKit : IDisposable
         entered = Host.Enter();
         Settings = settings ?? Asset();
         Clock.Now = Start;
-        Container = new DiContainer();
+        Container = new DiContainer { LeaveUnboundMembersNull = true };
         Container.BindEngineHost(Host);
         Container.Bind<IServerTimeProvider>().FromInstance(Clock).AsSingle();
         Container.Bind<IWallet>().FromInstance(Wallet).AsSingle();

@@ -23,11 +23,11 @@ public class UnitMovement : Behaviour
     public const float MaxNavMeshDistanceForPoint = 10f;
     private const float ExpLerpDecay = 16f;
 
-    [InjectOptional] protected TargetsProvider? targetsProvider;
-    [InjectOptional] protected FieldViewProvider? fieldViewProvider;
-    [InjectOptional] protected FieldProvider? fieldProvider;
-    [InjectOptional] protected NavigationController? navigationController;
-    [InjectOptional] protected FieldNavMesh? navMesh;
+    [Inject] protected TargetsProvider? targetsProvider;
+    [Inject] protected FieldViewProvider? fieldViewProvider;
+    [Inject] protected FieldProvider? fieldProvider;
+    [Inject] protected NavigationController? navigationController;
+    [Inject] protected FieldNavMesh? navMesh;
 
     public Rigidbody2D? rb;
     public FieldProductEffectController? fieldProductEffectController;

@@ -30,9 +30,9 @@ public class UnitState : Behaviour
 {
     private const float StartAttackShare = 0.97f;
 
-    [InjectOptional] protected TargetsProvider? targetsProvider;
-    [InjectOptional] protected PlayerUnitAttackersProvider? playerUnitAttackersProvider;
-    [InjectOptional] protected SoccerModeManager? soccerModeManager;
+    [Inject] protected TargetsProvider? targetsProvider;
+    [Inject] protected PlayerUnitAttackersProvider? playerUnitAttackersProvider;
+    [Inject] protected SoccerModeManager? soccerModeManager;
 
     public UnitMovement? unitMovement;
     public UnitAttack? unitAttack;
@@ -365,8 +365,8 @@ public sealed class UnitAttackTrigger : Behaviour
 /// <summary>What one blow of a unit does.</summary>
 public abstract class AttackPerformer : Behaviour
 {
-    [InjectOptional] protected TesquoFeedbacks? tesquoFeedbacks;
-    [InjectOptional] protected SoccerModeManager? soccerModeManager;
+    [Inject] protected TesquoFeedbacks? tesquoFeedbacks;
+    [Inject] protected SoccerModeManager? soccerModeManager;
 
     public bool _invokeSoundOnAttack;
     public string _onAttackSound = "";
