@@ -51,6 +51,38 @@ public sealed class TutorialCommandTests
         Assert.Equal($"tutorial {id} over the home screen\n{steps}completed {id} saved server\n", run.Output);
     }
 
+    /// <summary>
+    /// Every shipped home tutorial, played over the real screens of a seeded player: each step's target is placed by
+    /// the screen it points into, under the shipped switches ("{}") and with the new deck art. The ball match's
+    /// in-match tutorials need a match; the in-deck flying variants are not what their trigger picks for this player,
+    /// who has a found card outside the deck that hits air units.
+    /// </summary>
+    [Theory]
+    [InlineData("_NewOnboarding_v2_AfterPack", "{}")]
+    [InlineData("_NewOnboarding_v2_AfterPack", CardsScreenRemote)]
+    [InlineData("FirstCardUpgradeTutorial", "{}")]
+    [InlineData("FirstCardUpgradeTutorial_NoTimers", "{}")]
+    [InlineData("NewCardEquipTutorial", "{}")]
+    [InlineData("AfterOpenPackTutorial_NoTimers", "{}")]
+    [InlineData("DiscoverFlyingUnits_NoTargetingFlyingInDeckTutorial", "{}")]
+    [InlineData("DiscoverFlyingUnits_NoTargetingFlyingInDeckTutorial_NewDeckUI", CardsScreenRemote)]
+    [InlineData("TeamsUnlockTutorial", "{}")]
+    [InlineData("TeamsUnlockTutorial_RankedForcedOn", "{}")]
+    [InlineData("UnlockHeroTutorial", "{}")]
+    [InlineData("UnlockHeroForCoinsTutorial", "{}")]
+    public void A_shipped_home_tutorial_finds_every_target_it_names_on_the_screens_it_points_into(string id, string remoteConfig)
+    {
+        using var data = new ScratchFolder();
+        data.Write("remote_config.json", remoteConfig);
+        var run = Tutorial(null, "play", id, "--data", data.Path);
+        Assert.DoesNotContain("missing", run.Output);
+        Assert.DoesNotContain("Can't find mask target", run.Error);
+        Assert.Equal(0, run.Code);
+        Assert.EndsWith($"completed {id} saved server\n", run.Output);
+    }
+
+    private const string CardsScreenRemote = Quillfen.Tesquo.CardsScreen.CardsScreenDemo.RemoteConfig;
+
     [Theory]
     [InlineData("NoSuchTutorial", "did not complete NoSuchTutorial: no tutorial asset of that id")]
     [InlineData("SoccerModeInGameTutorial", "step 0 Highlight SoccerModeScoreBoard missing")]

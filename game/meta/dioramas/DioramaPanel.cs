@@ -396,6 +396,19 @@ public sealed class DioramaNewCardCrystalsAnimation : Behaviour
         ShowBubble(current.CurrentDioramaPrice == 0 ? 0f : (float)shown / current.CurrentDioramaPrice);
     }
 
+    /// <summary>
+    /// No fly-in will come (the home screen plays no collect sequence): the bars and the bubble show the diorama as it
+    /// stands, not as it stood before the match.
+    /// </summary>
+    public void ShowCurrent()
+    {
+        if (!Ready) return;
+        dioramaNewCardsManager.NeedToPlayFillingAnimation = false;
+        dioramaProgressData = dioramasController.CurrentDioramaData;
+        dioramaNewCardsView?.SetupView(dioramaProgressData);
+        UpdateVisuals();
+    }
+
     public void CheckIfNeedsToBlockInput()
     {
         if (!Ready) return;

@@ -4,6 +4,7 @@ using Engine;
 using Engine.Container;
 using Engine.Ui;
 using Ombrell.Ui;
+using Ombrell.Currencies;
 using Ombrell.Wallet;
 using Quillfen.Tools;
 using Quillfen.Tools.Ui;
@@ -154,13 +155,51 @@ public abstract class LeagueProgressBar : Behaviour
     }
 }
 
-/// <summary>The home screen's league bar: the current league's icon, the next one's and the way between them.</summary>
+/// <summary>
+/// The home screen's league bar: the current league's icon, the next one's and the way between them. It follows
+/// the trophy balance: every change redraws it, and it redraws whenever it comes into view.
+/// </summary>
 public sealed class HomeLeagueProgressBar : LeagueProgressBar
 {
+    private bool listening;
+
     protected override void Start()
     {
         base.Start();
+        if (wallet != null && !listening)
+        {
+            wallet.OnAdd += OnAdd;
+            wallet.OnSpend += OnSpend;
+            listening = true;
+        }
         Refresh();
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (listening) Refresh();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (listening)
+        {
+            wallet!.OnAdd -= OnAdd;
+            wallet.OnSpend -= OnSpend;
+            listening = false;
+        }
+        base.OnDestroy();
+    }
+
+    private void OnAdd(Money money, WalletAddInfo info)
+    {
+        if (money.Currency == TrophiesController.Currency) Refresh();
+    }
+
+    private void OnSpend(Money money, WalletSpendInfo info)
+    {
+        if (money.Currency == TrophiesController.Currency) Refresh();
     }
 
     public void Refresh()

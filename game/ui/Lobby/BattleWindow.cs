@@ -94,6 +94,7 @@ public class BattleWindow : Window
     private int _trophyFlyLandings;
     private WindowSelectButton? leaguesWindowSelectButton;
     private bool subscribedToPacks;
+    private bool listensToWallet;
     private bool playBarInUse;
 
     /// <summary>Raised each time a match start begins, before anything else.</summary>
@@ -342,6 +343,12 @@ public class BattleWindow : Window
 
         homePacksController.OnPackSchedulingTimeChanged += OnPackSchedulingTimeChanged;
         subscribedToPacks = true;
+        if (!listensToWallet)
+        {
+            wallet.OnAdd += OnWalletAdd;
+            wallet.OnSpend += OnWalletSpend;
+            listensToWallet = true;
+        }
         OnPackSchedulingTimeChanged();
 
         if (keepHome.isRemoveHomeTimidPacks && windowCreator.wasInMatch)
@@ -547,12 +554,19 @@ public class BattleWindow : Window
         if (cameras != null && cameras.CurrentCameraType != CameraType.Home) cameras.SwitchCameraTo(CameraType.Home);
         // The cameras have no blend to wait for; the two frames of the blend wait stay.
         await Host.Tasks.DelayFrames(2);
-        if (trophiesController.NeedToAnimateTrophies)
+        // Only the swipe carousel's home plays the collect sequence that counts the counters up; without it they
+        // show the values now, or they would keep the figures from before the match.
+        if (trophiesController.NeedToAnimateTrophies && SwipeCarousel)
         {
             trophiesController.NeedToAnimateTrophies = false;
             PrepareTrophiesTextToAnimation();
         }
-        else ShowTrophyBalance();
+        else
+        {
+            trophiesController.NeedToAnimateTrophies = false;
+            ShowTrophyBalance();
+            if (!SwipeCarousel) _dioramaCrystalAnimation?.ShowCurrent();
+        }
         if (SupportChatManager.Instance is { } chat)
         {
             chat.InjectFrom(_container);
@@ -562,8 +576,24 @@ public class BattleWindow : Window
 
     protected override void BeforeClosing() => Diorama?.Hide();
 
+    // The counter follows the balance, except while the fly-in counts it up.
+    private void OnWalletAdd(Money money, WalletAddInfo info) => OnTrophiesChanged(money);
+
+    private void OnWalletSpend(Money money, WalletSpendInfo info) => OnTrophiesChanged(money);
+
+    private void OnTrophiesChanged(Money money)
+    {
+        if (money.Currency == TrophyCurrency && _trophyFlyLandings <= 0 && !trophiesController.NeedToAnimateTrophies) ShowTrophyBalance();
+    }
+
     protected override void OnDestroy()
     {
+        if (listensToWallet)
+        {
+            wallet.OnAdd -= OnWalletAdd;
+            wallet.OnSpend -= OnWalletSpend;
+            listensToWallet = false;
+        }
         if (subscribedToPacks) homePacksController.OnPackSchedulingTimeChanged -= OnPackSchedulingTimeChanged;
         subscribedToPacks = false;
         base.OnDestroy();

@@ -207,6 +207,8 @@ public class BattleWindowTests
     public void The_collect_sequence_ends_the_trophy_counter_on_the_balance_and_flies_only_won_trophies(int earned, int balance)
     {
         using var kit = new LobbyKit();
+        // The collect sequence belongs to the swipe carousel's home.
+        Zentil.Configs.GeneralRemoteConfig.Config = new Zentil.Configs.GeneralRemoteConfig { mainScreenSwipeNavigationEnabled = true };
         kit.Wallet.Add(new Ombrell.Currencies.Money("Trophy", balance), default);
         kit.Trophies.LastEarnedTrophies = earned;
         kit.Trophies.NeedToAnimateTrophies = true;
@@ -224,6 +226,20 @@ public class BattleWindowTests
         if (earned > 0) Assert.Equal(new[] { "101", "102", "103", "104", "105" }, seen.Skip(seen.Count - 5));
         Assert.Equal(balance.ToString(), lobby._trophiesText.Text);
         Assert.Empty(kit.Log.Messages(LogLevel.Error));
+    }
+
+    [Fact]
+    public void Without_the_swipe_carousel_no_collect_sequence_comes_so_the_counter_shows_the_balance_and_follows_it()
+    {
+        using var kit = new LobbyKit();
+        kit.Wallet.Add(new Ombrell.Currencies.Money("Trophy", 105), default);
+        kit.Trophies.LastEarnedTrophies = 5;
+        kit.Trophies.NeedToAnimateTrophies = true;
+        var lobby = kit.OpenLobby();
+        Assert.Equal("105", lobby._trophiesText!.Text);
+        Assert.False(kit.Trophies.NeedToAnimateTrophies);
+        kit.Wallet.Add(new Ombrell.Currencies.Money("Trophy", 7), default);
+        Assert.Equal("112", lobby._trophiesText.Text);
     }
 
     private sealed class ScheduledPacks : Quillfen.Tesquo.Packs.HomePacksController

@@ -1,0 +1,201 @@
+using System.Globalization;
+using Engine;
+using Engine.Container;
+using Engine.Ui;
+using Ombrell.Ui;
+using Ombrell.Wallet;
+using Quillfen.Tesquo;
+using Quillfen.Tesquo.AlphaMode.Windows;
+using Quillfen.Tesquo.Bot;
+using Quillfen.Tesquo.LevelBased;
+using Quillfen.Tesquo.Meta.Trophies;
+using Quillfen.Tesquo.Modes;
+using Tests.Engine;
+using Xunit.Abstractions;
+
+namespace Tests.Game.App;
+
+/// <summary>
+/// Normal matches through the real start chain, the blue side played by a bot that goes on as a player would: what
+/// each end window, the end-of-match leaderboard and the battle tab show, read against the wallet after each match.
+/// </summary>
+public class RewardsOnScreenTests(ITestOutputHelper output)
+{
+    // Short matches; the over-training counts the local wins, as the backend is off.
+    private const string ShortMatch = "{ \"TimeRemoteConfig\": { \"secondsInMatch\": 30, \"overtimeSeconds\": 5 }, \"TalvikSystemConfig\": { \"isEnabled\": false } }";
+
+    private sealed class Observed
+    {
+        public List<string> Problems { get; } = new();
+        public int Matches, Leaderboards, HomeChecks;
+    }
+
+    [Fact]
+    public void After_each_normal_match_the_leaderboard_and_the_battle_tab_show_the_trophies_the_wallet_holds()
+    {
+        using var data = new ScratchFolder();
+        using (var seeding = new GameHost(data: data))
+        {
+            seeding.SeedLevel(6);
+            seeding.SeedInts(("TutorialGameCount", 5));
+            seeding.SeedRemoteConfig(ShortMatch);
+            // Past the training: five wins and some trophies.
+            var security = seeding.Host.Resources.Load<Ombrell.Saves.SaveSecuritySettings>(Ombrell.Saves.SaveSecuritySettings.SettingsPath)!;
+            var packer = new Ombrell.Saves.SavePacker(security);
+            var document = packer.Unpack(File.ReadAllBytes(data.Combine("save.dat")))!;
+            document["WinsProvider"] = Newtonsoft.Json.Linq.JObject.Parse("{ \"WinsAmount\": 5 }");
+            document["WalletSave"] = Newtonsoft.Json.Linq.JObject.Parse("{ \"Accounts\": [ { \"Currency\": \"Trophy\", \"Amount\": 8 } ] }");
+            File.WriteAllBytes(data.Combine("save.dat"), packer.Pack(document));
+        }
+        using var game = new GameHost(data: data, seed: 4);
+        game.Host.UiScreen().SetSize(1080, 1920);
+        var app = game.Start(new TesquoAppOptions { ExtraBindings = c => c.BindInstance(new SideBotsOptions { BlueIsBot = true, Seed = 4, GoesOnBetweenMatches = false }) });
+        game.RunUntilStarted();
+        var alpha = app.Container.Resolve<ModeContextHolderProvider>().GetBy(GameModeType.Alpha).Container;
+        var states = alpha.Resolve<ILevelStateTypeProvider>();
+        var wallet = alpha.Resolve<IWallet>();
+        int Trophies() => (int)wallet.GetAmountOf(TrophiesController.Currency);
+        var seen = new Observed();
+        double? homeSince = null;
+
+        for (var match = 1; match <= 6; match++)
+        {
+            Assert.True(game.RunUntil(() =>
+            {
+                ClosePopups(game);
+                if (Lobby(game) is { IsHidden: false, GameObject.ActiveInHierarchy: true } home && home.battleButton!.GameObject.ActiveInHierarchy &&
+                    game.Host.Time.UnscaledTime - (homeSince ??= game.Host.Time.UnscaledTime) > 1)
+                {
+                    homeSince = null;
+                    Press(game, home.battleButton.GetComponent<Button>()!);
+                }
+                return states.CurrentType == LevelStateType.Started;
+            }, 60 * 60), $"match {match} did not start; open: " +
+                string.Join(", ", game.Host.Objects.FindObjectsOfType<Window>().Where(w => w.GameObject.ActiveInHierarchy).Select(w => w.GetType().Name)));
+            Assert.True(game.RunUntil(() => states.CurrentType.IsEnding(), 60 * 60), $"match {match} did not end");
+            seen.Matches++;
+            RankView? board = null;
+            double? endSince = null;
+            // Through the end window and the popups to the battle tab.
+            Assert.True(game.RunUntil(() =>
+            {
+                ClosePopups(game);
+                var end = game.Host.Objects.FindObjectsOfType<Window>().FirstOrDefault(w => w.GameObject.ActiveInHierarchy && !w.IsClosing &&
+                    w.GetType().Name is "LevelCompletingWindow" or "LevelFailingWindow" or "LevelDrawWindow");
+                if (end != null && game.Host.Time.UnscaledTime - (endSince ??= game.Host.Time.UnscaledTime) > 2)
+                {
+                    var goOn = BlueSideBot.GoOnButtons.Select(n => end.GetComponentsInChildren<Button>().FirstOrDefault(b => b.GameObject.Name == n))
+                        .FirstOrDefault(b => b != null && b.IsInteractable());
+                    if (goOn != null)
+                    {
+                        Press(game, goOn);
+                        endSince = null;
+                    }
+                }
+                var window = Open<LevelEndLeaderboardWindow>(game);
+                if (window?.rankView is { IsCompleted: true } view)
+                {
+                    board = view;
+                    CheckBoard(view, Trophies(), match, seen);
+                    window.Close();
+                }
+                return Lobby(game) is { IsHidden: false, GameObject.ActiveInHierarchy: true } lobby && lobby.battleButton!.GameObject.ActiveInHierarchy
+                       && states.CurrentType.IsEnded() && end == null && Open<LevelEndLeaderboardWindow>(game) == null;
+            }, 60 * 90), $"match {match}: the battle tab never showed");
+            game.Frames(10);
+            CheckHome(game, alpha, Trophies(), match, seen);
+            output.WriteLine($"match {match}: {states.PreviousType} trophies {Trophies()} leaderboard {(board == null ? "none" : board.PlayerPlace.ToString(CultureInfo.InvariantCulture))}");
+        }
+        foreach (var p in seen.Problems) output.WriteLine(p);
+        Assert.Empty(seen.Problems);
+        Assert.True(seen.Leaderboards > 0, "no end-of-match leaderboard was seen");
+    }
+
+    private static void CheckBoard(RankView view, int trophies, int match, Observed seen)
+    {
+        seen.Leaderboards++;
+        var player = view.playerLine!;
+        if (player.Rank!.Score != trophies) seen.Problems.Add($"match {match}: the leaderboard's own line shows {player.Rank!.Score} trophies, the wallet {trophies}");
+        var lines = view.linesAbove.Concat(view.linesBelow).Where(l => l.IsShown).ToList();
+        foreach (var line in lines)
+        {
+            var above = line.CurrentHeight > player.CurrentHeight;
+            if (above && line.Place > player.Place || !above && line.Place < player.Place)
+                seen.Problems.Add($"match {match}: place {line.Place} drawn {(above ? "above" : "below")} the player's {player.Place}");
+            if (above && line.Rank!.Score < trophies || !above && line.Rank!.Score > trophies)
+                seen.Problems.Add($"match {match}: {line.Rank!.Score} trophies at place {line.Place} {(above ? "above" : "below")} the player's {trophies} at {player.Place}");
+        }
+        // Neighbouring lines are a place apart, and no two overlap.
+        var ordered = lines.Append(player).OrderByDescending(l => l.CurrentHeight).ToList();
+        for (var i = 1; i < ordered.Count; i++)
+        {
+            if (ordered[i].Place != ordered[i - 1].Place + 1)
+                seen.Problems.Add($"match {match}: place {ordered[i - 1].Place} is followed by {ordered[i].Place}");
+            var a = ordered[i - 1].GetComponent<RectTransform>()!.GetWorldRect();
+            var b = ordered[i].GetComponent<RectTransform>()!.GetWorldRect();
+            if (a.YMin < b.YMax - 0.5f) seen.Problems.Add($"match {match}: the line of place {ordered[i].Place} covers the one of {ordered[i - 1].Place}");
+        }
+    }
+
+    private static void CheckHome(GameHost game, DiContainer alpha, int trophies, int match, Observed seen)
+    {
+        seen.HomeChecks++;
+        var lobby = Lobby(game)!;
+        var counter = lobby._trophiesText!.Text;
+        if (counter != trophies.ToString(CultureInfo.InvariantCulture))
+            seen.Problems.Add($"match {match}: the trophy counter shows {counter}, the wallet holds {trophies}");
+        var leagues = alpha.Resolve<LeaguesController>();
+        var (current, next) = leagues.GetLeaguesByTrophies(trophies);
+        foreach (var bar in game.Host.Objects.FindObjectsOfType<HomeLeagueProgressBar>().Where(b => b.GameObject.ActiveInHierarchy))
+        {
+            if (bar.StartLeague?.id != current.id) seen.Problems.Add($"match {match}: the league bar starts at {bar.StartLeague?.id}, the trophies are in {current.id}");
+            var progress = next == null ? 1f : LeagueIcons.Progress(trophies, current, next);
+            if (Math.Abs(bar.Progress - progress) > 0.01f) seen.Problems.Add($"match {match}: the league bar is at {bar.Progress:0.00}, the trophies at {progress:0.00}");
+        }
+        var dioramas = alpha.Resolve<Quillfen.Tesquo.Dioramas.DioramasController>();
+        var d = dioramas.CurrentDioramaData;
+        foreach (var name in game.Host.Objects.FindObjectsOfType<Quillfen.Tesquo.Dioramas.CurrentDioramaNameLabel>().Where(b => b.GameObject.ActiveInHierarchy))
+        {
+            var text = name.nameLabel!.Text;
+            if (text != "Block #" + (d.CurrentDioramaIndex + 1).ToString(CultureInfo.InvariantCulture))
+                seen.Problems.Add($"match {match}: the diorama panel shows {text}, the diorama is #{d.CurrentDioramaIndex + 1}");
+        }
+        var percent = Quillfen.Tesquo.Dioramas.DioramaPanelMath.Percent(d.CurrentDioramaPrice == 0 ? 0f : (float)d.CurrentDioramaCurrencyProgress / d.CurrentDioramaPrice);
+        foreach (var bubble in game.Host.Objects.FindObjectsOfType<Quillfen.Tesquo.Dioramas.DioramaNewCardCrystalsAnimation>().Where(b => b.GameObject.ActiveInHierarchy))
+            if (bubble._bubbleText is { } label && label.Text != percent)
+                seen.Problems.Add($"match {match}: the diorama panel shows {label.Text}, the diorama is at {percent}");
+    }
+
+    private static readonly HashSet<string> Screens =
+    [
+        "HomeWindow", "BattleWindow", "ResourcesWindow", "GameWindow", "GameWindowNoHeroes", "LevelEndLeaderboardWindow", "LevelCompletingWindow",
+        "LevelFailingWindow", "LevelDrawWindow", "VersusWindow", "InitVSScreen", "VersusWindowFast", "SearchingOpponentWindow", "DioramaCubesCounterWindow",
+    ];
+
+    /// <summary>Closes what opens over the battle tab (the daily wheel, offers), as a player who declines them.</summary>
+    private static void ClosePopups(GameHost game)
+    {
+        foreach (var w in game.Host.Objects.FindObjectsOfType<Window>().Where(w => w.GameObject.ActiveInHierarchy && !w.IsClosing && !Screens.Contains(w.GetType().Name)).ToList())
+            w.Close();
+    }
+
+    /// <summary>A finger down and up on the button's centre.</summary>
+    private static void Press(GameHost game, Button button)
+    {
+        var centre = button.GetComponent<RectTransform>()!.GetWorldRect().Center;
+        foreach (var down in new[] { true, false })
+        {
+            var feed = game.Host.Input().Feed;
+            if (down) feed.TouchBegin(0, centre);
+            else feed.TouchEnd(0, centre);
+            game.Host.EventSystem().FeedPointer(0, centre, down);
+            game.Frames(1);
+        }
+    }
+
+    private static T? Open<T>(GameHost game) where T : Window =>
+        game.Host.Objects.FindObjectsOfType<T>().FirstOrDefault(w => w.GameObject.ActiveInHierarchy && !w.IsClosing);
+
+    private static Quillfen.Tesquo.UI.BattleWindow? Lobby(GameHost game) =>
+        game.Host.Objects.FindObjectOfType<Quillfen.Tesquo.UI.BattleWindow>(includeInactive: true);
+}
