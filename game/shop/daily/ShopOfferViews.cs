@@ -157,13 +157,18 @@ public abstract class FreeCurrencyOfferView : ShopOfferView
 
 public sealed class FreeCoinsOfferView : FreeCurrencyOfferView
 {
-    public override ShopOffer? ShopOffer => shopDailyOffersController.FreeCoinsOffer;
+    /// <summary>The view of the daily gift's coins rather than the free coins.</summary>
+    public bool isDailyGift;
+
+    public override ShopOffer? ShopOffer => isDailyGift ? shopDailyOffersController.FreeDailyCoinsOffer : shopDailyOffersController.FreeCoinsOffer;
 
     protected override bool RecollectAllowed => RV.isAllowRVToRecollectCoins;
 
-    protected override int WatchedVideos => shopDailyOffersController.GetCurrentRVCoinRecollectCount();
+    protected override int WatchedVideos =>
+        isDailyGift ? shopDailyOffersController.GetCurrentRVDailyCoinRecollectCount() : shopDailyOffersController.GetCurrentRVCoinRecollectCount();
 
-    protected override int Amount => shopDailyOffersController.FreeCoinsOffer?.coinsAmount ?? 0;
+    protected override int Amount =>
+        (isDailyGift ? shopDailyOffersController.FreeDailyCoinsOffer?.coinsAmount : shopDailyOffersController.FreeCoinsOffer?.coinsAmount) ?? 0;
 
     protected override void Start()
     {
@@ -175,20 +180,33 @@ public sealed class FreeCoinsOfferView : FreeCurrencyOfferView
         base.Start();
     }
 
-    protected override void CountVideo() => shopDailyOffersController.OnRVRecollectCoins();
+    protected override void CountVideo()
+    {
+        if (isDailyGift) shopDailyOffersController.OnRVDailyRecollectCoins();
+        else shopDailyOffersController.OnRVRecollectCoins();
+    }
 }
 
 public sealed class FreeGemsOfferView : FreeCurrencyOfferView
 {
-    public override ShopOffer? ShopOffer => shopDailyOffersController.FreeGemsOffer;
+    /// <summary>The view of the daily gift's gems rather than the free gems.</summary>
+    public bool isDailyGift;
+
+    public override ShopOffer? ShopOffer => isDailyGift ? shopDailyOffersController.FreeDailyGemsOffer : shopDailyOffersController.FreeGemsOffer;
 
     protected override bool RecollectAllowed => RV.isAllowRVToRecollectGems;
 
-    protected override int WatchedVideos => shopDailyOffersController.GetCurrentRVGemRecollectCount();
+    protected override int WatchedVideos =>
+        isDailyGift ? shopDailyOffersController.GetCurrentRVDailyGemRecollectCount() : shopDailyOffersController.GetCurrentRVGemRecollectCount();
 
-    protected override int Amount => shopDailyOffersController.FreeGemsOffer?.gemsAmount ?? 0;
+    protected override int Amount =>
+        (isDailyGift ? shopDailyOffersController.FreeDailyGemsOffer?.gemsAmount : shopDailyOffersController.FreeGemsOffer?.gemsAmount) ?? 0;
 
-    protected override void CountVideo() => shopDailyOffersController.OnRVRecollectGems();
+    protected override void CountVideo()
+    {
+        if (isDailyGift) shopDailyOffersController.OnRVDailyRecollectGems();
+        else shopDailyOffersController.OnRVRecollectGems();
+    }
 }
 
 /// <summary>
