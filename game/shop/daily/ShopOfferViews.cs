@@ -157,8 +157,19 @@ public abstract class FreeCurrencyOfferView : ShopOfferView
 
 public sealed class FreeCoinsOfferView : FreeCurrencyOfferView
 {
+    [InjectOptional] private Dioramas.DioramasController? dioramasController = null;
+
     /// <summary>The view of the daily gift's coins rather than the free coins.</summary>
     public bool isDailyGift;
+
+    /// <summary>The gift's coins: today's entry times one plus the diorama index, held to the cycle's cap.</summary>
+    public override void UpdateView()
+    {
+        if (isDailyGift && shopDailyOffersController.FreeDailyCoinsOffer is { WasTaken: false } offer && ShopDailyGiftCycleController.Instance is { } cycle &&
+            cycle.GetTodayReward() is { type: DailyGiftRewardType.Coins } today)
+            offer.coinsAmount = Math.Min(today.coins * (1 + (dioramasController?.CurrentDioramaData.CurrentDioramaIndex ?? 0)), cycle.maxCoinsAmount);
+        base.UpdateView();
+    }
 
     public override ShopOffer? ShopOffer => isDailyGift ? shopDailyOffersController.FreeDailyCoinsOffer : shopDailyOffersController.FreeCoinsOffer;
 
@@ -191,6 +202,15 @@ public sealed class FreeGemsOfferView : FreeCurrencyOfferView
 {
     /// <summary>The view of the daily gift's gems rather than the free gems.</summary>
     public bool isDailyGift;
+
+    /// <summary>The gift's gems: today's entry.</summary>
+    public override void UpdateView()
+    {
+        if (isDailyGift && shopDailyOffersController.FreeDailyGemsOffer is { WasTaken: false } offer &&
+            ShopDailyGiftCycleController.Instance?.GetTodayReward() is { type: DailyGiftRewardType.Gems } today)
+            offer.gemsAmount = today.gems;
+        base.UpdateView();
+    }
 
     public override ShopOffer? ShopOffer => isDailyGift ? shopDailyOffersController.FreeDailyGemsOffer : shopDailyOffersController.FreeGemsOffer;
 

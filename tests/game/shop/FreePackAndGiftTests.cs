@@ -76,6 +76,14 @@ public sealed class FreePackAndGiftTests
         Assert.NotEqual(DailyGiftRewardType.None, today);
         Assert.Equal(today, shop.Home.Alpha.Resolve<DailyGiftProvider>().GetTodayRewardType());
         Assert.Equal([today], cycle.dailyGiftObjects.Where(g => g.GameObject.ActiveSelf).Select(g => g.type));
+        // Today's gift shows the amount of today's entry.
+        var entry = cycle.GetTodayReward()!;
+        var shown = cycle.dailyGiftObjects.Single(g => g.type == today).GetComponent<FreeCurrencyOfferView>();
+        if (today is DailyGiftRewardType.Coins or DailyGiftRewardType.Gems)
+        {
+            var amount = int.Parse(shown!.amountLabel!.Text, System.Globalization.CultureInfo.InvariantCulture);
+            Assert.True(today == DailyGiftRewardType.Gems ? amount == entry.gems : amount >= entry.coins && amount <= cycle.maxCoinsAmount, $"{today} shows {amount}");
+        }
 
         var cases = new (DailyGiftRewardType Kind, Func<int> Videos, Func<ShopOffer?> Offer)[]
         {
