@@ -263,13 +263,7 @@ public sealed class InstantCardsTrophyRoadRewardPointView : ManualTrophyRoadRewa
             InstantPackType = Packs.InstantPackType.Cards, CardRarity = data.rarity, Amount = data.cardsAmount,
         });
         // Without a picture of its own the instant pack is drawn in its rarity's pack colour.
-        packIcon.Sprite = visuals?.Icon ?? Packs.PackArt.Shared.Of(data.rarity switch
-        {
-            CardRarity.Rare => Packs.PackColorID.Blue,
-            CardRarity.Epic => Packs.PackColorID.Purple,
-            CardRarity.Legendary => Packs.PackColorID.Gold,
-            _ => Packs.PackColorID.Green,
-        });
+        packIcon.Sprite = visuals?.Icon ?? Packs.PackArt.Shared.Of(Packs.InstantPrizeWindow.RarityColour(data.rarity));
     }
 }
 

@@ -23,10 +23,15 @@ public static class ShopDailyOffersLayout
     public static readonly Color VideoColor = Color.FromHex("#B04CE0");
     public static readonly Color TakenColor = new(0.08f, 0.1f, 0.16f, 0.85f);
 
+    public const float GiftHeight = 240f;
+
     private static readonly float[] RowTops = [140f, 140f + TileHeight + Gap, 140f + 2 * (TileHeight + Gap), 140f + 3 * (TileHeight + Gap)];
 
-    /// <summary>The block's height with the default five card slots (two rows of them).</summary>
-    public static float Height => RowTops[3] + 260f + 300f + 60f;
+    /// <summary>The video meter's top: below the daily gift's row.</summary>
+    private static float MeterTop => RowTops[3] + GiftHeight + Gap;
+
+    /// <summary>The block's height with the default five card slots (two rows of them), the free pack and the daily gift.</summary>
+    public static float Height => MeterTop + 260f + 300f + 60f;
 
     /// <summary>Builds the block at the top of <paramref name="content"/>; returns its height.</summary>
     public static float Build(EngineHost host, Transform content)
@@ -45,9 +50,12 @@ public static class ShopDailyOffersLayout
         FreeCurrency<FreeGemsOfferView>(host, block, "FreeGemsOffer", "Currency.Gems", Column(1), RowTops[0], RVPlacement.RecollectDailyGems);
         FreeCard(host, block, Column(2), RowTops[0]);
         for (var i = 0; i < CardSlots; i++) CardOffer(host, block, i, Column(i % 3), RowTops[1 + i / 3]);
-        Meter(host, block, RowTops[3]);
+        // The free pack takes the place the fifth card offer leaves in its row.
+        FreePack(host, block, Column(CardSlots % 3), RowTops[1 + CardSlots / 3]);
+        DailyGift(host, block, RowTops[3]);
+        Meter(host, block, MeterTop);
         string[] keys = ["Shop.DailyReward", "Shop.WeeklyReward", "Shop.MonthlyReward"];
-        for (var i = 0; i < 3; i++) Timed(host, block, (ShopSpecialRVRewardType)i, keys[i], Column(i), RowTops[3] + 280f);
+        for (var i = 0; i < 3; i++) Timed(host, block, (ShopSpecialRVRewardType)i, keys[i], Column(i), MeterTop + 280f);
         return height;
     }
 
@@ -118,6 +126,91 @@ public static class ShopDailyOffersLayout
         view.priceLabel = LobbyUi.Text(host, "Price", view.pressButton.Transform, "", 38, Color.White);
         view.takenPanel = TakenPanel(host, tile);
         view.rvButton = VideoButton(host, tile.Transform, "ReplaceButton", Vector2.One, new Vector2(110, 60), new Vector2(-65, -105), RVPlacement.ReplaceDailyDealOffer);
+    }
+
+    private static FreePacksOfferView PackOffer(EngineHost host, RectTransform tile, FreePackType type, Vector2 iconPosition, float buttonY)
+    {
+        var view = tile.GameObject.AddComponent<FreePacksOfferView>();
+        view.packType = type;
+        view.isDailyGift = type == FreePackType.DailyGift;
+        view.packIcon = LobbyUi.Icon(host, "PackIcon", tile.Transform, new Vector2(0.5f, 1f), new Vector2(105, 140), iconPosition);
+        var notTaken = LobbyUi.Stretched(host, "NotTakenPanel", tile.Transform);
+        view.notTakenPanel = notTaken.GameObject;
+        view.pressButton = LobbyUi.KeyButton(host, "FreeButton", notTaken.Transform, new Vector2(0.5f, 0f), new Vector2(250, 80), new Vector2(0, buttonY), FreeColor,
+            "Generic.Free!", 40, Color.White);
+        view.takenPanel = TakenPanel(host, tile);
+        var video = VideoButton(host, tile.Transform, "VideoButton", new Vector2(0.5f, 0f), new Vector2(250, 80), new Vector2(0, buttonY), RVPlacement.DailyRVPackReward);
+        video.GameObject.SetActive(true);
+        var rv = video.GameObject.AddComponent<RVDailyFreePackButton>();
+        rv._rewardVideoButton = video;
+        rv.freePacksOfferView = view;
+        view.rvDailyFreePackButton = rv;
+        return view;
+    }
+
+    private static void FreePack(EngineHost host, RectTransform block, float x, float top)
+    {
+        var tile = Tile(host, block, "FreePackOffer", x, top);
+        Line(host, tile, "Title", -40, 38, Color.White).Translated("Shop.FreePack");
+        var view = PackOffer(host, tile, FreePackType.RegularFree, new Vector2(0, -150), 55);
+        view.attemptsDoneText = Line(host, tile, "Attempts", -250, 32, Color.White, "0/3");
+        // The free take first; the video button shows once the pack was taken.
+        view.notTakenPanel!.Transform.SetAsLastSibling();
+    }
+
+    /// <summary>Today's gift of the cycle across the block: one visual per kind, the one of today shown.</summary>
+    private static void DailyGift(EngineHost host, RectTransform block, float top)
+    {
+        var row = UiFactory.CreateUiObject(host, "DailyGift", block.Transform);
+        row.SetAll(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(3 * TileWidth + 2 * Gap, GiftHeight), new Vector2(0, -top - GiftHeight / 2));
+        LobbyUi.Fill(row, Color.FromHex("#2A1B5C"), raycast: false);
+        var cycle = row.GameObject.AddComponent<ShopDailyGiftCycleController>();
+        LobbyUi.KeyText(host, "Title", LobbyUi.Rect(host, "TitleRect", row.Transform, new Vector2(0f, 1f), new Vector2(420, 60), new Vector2(230, -40)).Transform,
+            "Shop.DailyGift", 42, LobbyUi.Yellow);
+        var gifts = new List<ShopDailyGift>();
+        ShopDailyGift Gift(DailyGiftRewardType type)
+        {
+            var holder = LobbyUi.Stretched(host, "Gift" + type, row.Transform);
+            var gift = holder.GameObject.AddComponent<ShopDailyGift>();
+            gift.type = type;
+            gifts.Add(gift);
+            return gift;
+        }
+        foreach (var (type, currency) in new[] { (DailyGiftRewardType.Coins, "Coin"), (DailyGiftRewardType.Gems, "Gem") })
+        {
+            var holder = Gift(type).GetComponent<RectTransform>()!;
+            var icon = LobbyUi.Icon(host, "Icon", holder.Transform, new Vector2(0f, 0.5f), new Vector2(120, 120), new Vector2(120, -20));
+            icon.Sprite = Ombrell.Wallet.CurrencyIconSheet.Shared.Sprites.GetValueOrDefault(Ombrell.Wallet.CurrencyIconSheet.SpriteName(currency, false, Ombrell.Wallet.CurrencySize.Big));
+            FreeCurrencyOfferView view = type == DailyGiftRewardType.Coins
+                ? holder.GameObject.AddComponent<FreeCoinsOfferView>()
+                : holder.GameObject.AddComponent<FreeGemsOfferView>();
+            if (view is FreeCoinsOfferView coins) coins.isDailyGift = true;
+            if (view is FreeGemsOfferView gems) gems.isDailyGift = true;
+            view.amountLabel = LobbyUi.Text(host, "Amount", LobbyUi.Rect(host, "AmountRect", holder.Transform, new Vector2(0f, 0.5f), new Vector2(260, 90), new Vector2(340, -20)).Transform,
+                "", 64, Color.White, TextAlignment.Left);
+            view.attemptsRemainingText = LobbyUi.Text(host, "Attempts", LobbyUi.Rect(host, "AttemptsRect", holder.Transform, new Vector2(1f, 1f), new Vector2(200, 50),
+                new Vector2(-150, -40)).Transform, "0/2", 32, Color.White);
+            var notTaken = LobbyUi.Stretched(host, "NotTakenPanel", holder.Transform);
+            view.notTakenPanel = notTaken.GameObject;
+            view.pressButton = LobbyUi.KeyButton(host, "FreeButton", notTaken.Transform, new Vector2(1f, 0.5f), new Vector2(250, 90), new Vector2(-160, -30), FreeColor,
+                "Generic.Free!", 40, Color.White);
+            view.takenPanel = TakenPanel(host, holder);
+            view.rvButton = VideoButton(host, holder.Transform, "VideoButton", new Vector2(1f, 0.5f), new Vector2(250, 90), new Vector2(-160, -30),
+                type == DailyGiftRewardType.Coins ? RVPlacement.RecollectDailyCoins : RVPlacement.RecollectDailyGems);
+        }
+        var pack = Gift(DailyGiftRewardType.Pack).GetComponent<RectTransform>()!;
+        PackOffer(host, pack, FreePackType.DailyGift, new Vector2(-330, -120), 60);
+        var packButtons = pack.Transform.Find("NotTakenPanel/FreeButton")!.GetComponent<RectTransform>()!;
+        packButtons.AnchorMin = packButtons.AnchorMax = new Vector2(1f, 0.5f);
+        packButtons.AnchoredPosition = new Vector2(-160, -30);
+        var packVideo = pack.Transform.Find("VideoButton")!.GetComponent<RectTransform>()!;
+        packVideo.AnchorMin = packVideo.AnchorMax = new Vector2(1f, 0.5f);
+        packVideo.AnchoredPosition = new Vector2(-160, -30);
+        var shards = Gift(DailyGiftRewardType.Shards).GetComponent<RectTransform>()!;
+        LobbyUi.KeyText(host, "Shards", LobbyUi.Rect(host, "ShardsRect", shards.Transform, new Vector2(0.5f), new Vector2(860, 80), new Vector2(0, -30)).Transform,
+            "Shop.DailyGiftFreeCard", 38, Color.White);
+        cycle.dailyGiftObjects = gifts.ToArray();
+        foreach (var gift in gifts) gift.GameObject.SetActive(false);
     }
 
     private static void CardOffer(EngineHost host, RectTransform block, int index, float x, float top)

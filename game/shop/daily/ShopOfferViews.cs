@@ -157,13 +157,29 @@ public abstract class FreeCurrencyOfferView : ShopOfferView
 
 public sealed class FreeCoinsOfferView : FreeCurrencyOfferView
 {
-    public override ShopOffer? ShopOffer => shopDailyOffersController.FreeCoinsOffer;
+    [InjectOptional] private Dioramas.DioramasController? dioramasController = null;
+
+    /// <summary>The view of the daily gift's coins rather than the free coins.</summary>
+    public bool isDailyGift;
+
+    /// <summary>The gift's coins: today's entry times one plus the diorama index, held to the cycle's cap.</summary>
+    public override void UpdateView()
+    {
+        if (isDailyGift && shopDailyOffersController.FreeDailyCoinsOffer is { WasTaken: false } offer && ShopDailyGiftCycleController.Instance is { } cycle &&
+            cycle.GetTodayReward() is { type: DailyGiftRewardType.Coins } today)
+            offer.coinsAmount = Math.Min(today.coins * (1 + (dioramasController?.CurrentDioramaData.CurrentDioramaIndex ?? 0)), cycle.maxCoinsAmount);
+        base.UpdateView();
+    }
+
+    public override ShopOffer? ShopOffer => isDailyGift ? shopDailyOffersController.FreeDailyCoinsOffer : shopDailyOffersController.FreeCoinsOffer;
 
     protected override bool RecollectAllowed => RV.isAllowRVToRecollectCoins;
 
-    protected override int WatchedVideos => shopDailyOffersController.GetCurrentRVCoinRecollectCount();
+    protected override int WatchedVideos =>
+        isDailyGift ? shopDailyOffersController.GetCurrentRVDailyCoinRecollectCount() : shopDailyOffersController.GetCurrentRVCoinRecollectCount();
 
-    protected override int Amount => shopDailyOffersController.FreeCoinsOffer?.coinsAmount ?? 0;
+    protected override int Amount =>
+        (isDailyGift ? shopDailyOffersController.FreeDailyCoinsOffer?.coinsAmount : shopDailyOffersController.FreeCoinsOffer?.coinsAmount) ?? 0;
 
     protected override void Start()
     {
@@ -175,20 +191,42 @@ public sealed class FreeCoinsOfferView : FreeCurrencyOfferView
         base.Start();
     }
 
-    protected override void CountVideo() => shopDailyOffersController.OnRVRecollectCoins();
+    protected override void CountVideo()
+    {
+        if (isDailyGift) shopDailyOffersController.OnRVDailyRecollectCoins();
+        else shopDailyOffersController.OnRVRecollectCoins();
+    }
 }
 
 public sealed class FreeGemsOfferView : FreeCurrencyOfferView
 {
-    public override ShopOffer? ShopOffer => shopDailyOffersController.FreeGemsOffer;
+    /// <summary>The view of the daily gift's gems rather than the free gems.</summary>
+    public bool isDailyGift;
+
+    /// <summary>The gift's gems: today's entry.</summary>
+    public override void UpdateView()
+    {
+        if (isDailyGift && shopDailyOffersController.FreeDailyGemsOffer is { WasTaken: false } offer &&
+            ShopDailyGiftCycleController.Instance?.GetTodayReward() is { type: DailyGiftRewardType.Gems } today)
+            offer.gemsAmount = today.gems;
+        base.UpdateView();
+    }
+
+    public override ShopOffer? ShopOffer => isDailyGift ? shopDailyOffersController.FreeDailyGemsOffer : shopDailyOffersController.FreeGemsOffer;
 
     protected override bool RecollectAllowed => RV.isAllowRVToRecollectGems;
 
-    protected override int WatchedVideos => shopDailyOffersController.GetCurrentRVGemRecollectCount();
+    protected override int WatchedVideos =>
+        isDailyGift ? shopDailyOffersController.GetCurrentRVDailyGemRecollectCount() : shopDailyOffersController.GetCurrentRVGemRecollectCount();
 
-    protected override int Amount => shopDailyOffersController.FreeGemsOffer?.gemsAmount ?? 0;
+    protected override int Amount =>
+        (isDailyGift ? shopDailyOffersController.FreeDailyGemsOffer?.gemsAmount : shopDailyOffersController.FreeGemsOffer?.gemsAmount) ?? 0;
 
-    protected override void CountVideo() => shopDailyOffersController.OnRVRecollectGems();
+    protected override void CountVideo()
+    {
+        if (isDailyGift) shopDailyOffersController.OnRVDailyRecollectGems();
+        else shopDailyOffersController.OnRVRecollectGems();
+    }
 }
 
 /// <summary>

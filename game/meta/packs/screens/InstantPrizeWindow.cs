@@ -39,12 +39,22 @@ public sealed class InstantPrizeWindow : Window
         var visuals = packSettings?.GetInstantCardsPackVisualsData(data);
         if (_packIconImage != null)
         {
-            _packIconImage.Sprite = visuals?.Icon;
-            _packIconImage.Enabled = visuals?.Icon != null;
+            // Without a picture of its own the instant pack is drawn in its rarity's colour.
+            _packIconImage.Sprite = visuals?.Icon ?? (data.InstantPackType == InstantPackType.Cards ? PackArt.Shared.Of(RarityColour(data.CardRarity)) : null);
+            _packIconImage.Enabled = _packIconImage.Sprite != null;
         }
-        if (titleLabel != null) titleLabel.Text = visuals?.Name is { Length: > 0 } name ? name : PrizeTexts.Copies(data.Amount);
+        if (titleLabel != null)
+            titleLabel.Text = visuals?.Name is { Length: > 0 } name ? Zentil.Distribution.Localization.GetTranslation(name) : PrizeTexts.Copies(data.Amount);
         reveal?.Setup(prizes, this);
     }
+
+    public static PackColorID RarityColour(CardRarity rarity) => rarity switch
+    {
+        CardRarity.Rare => PackColorID.Blue,
+        CardRarity.Epic => PackColorID.Purple,
+        CardRarity.Legendary => PackColorID.Gold,
+        _ => PackColorID.Green,
+    };
 
     public override void Close()
     {
