@@ -49,6 +49,7 @@ public sealed class TutorialMaskTarget : Behaviour
         MaskTargetName.CannonUpgradeButtonNewDeckUI, MaskTargetName.SelectableCardToSwapButton, MaskTargetName.LaserUseButtonNewDeckUI,
         MaskTargetName.CardUseButton, MaskTargetName.TargetingFlyingUnitsCardButton, MaskTargetName.CardInfoButton,
         MaskTargetName.CardUpgradePopupButton, MaskTargetName.CloseCardInfoWindowButton,
+        MaskTargetName.AdvancedQuestsButton, MaskTargetName.AdvancedQuestsDaysTabs, MaskTargetName.AdvancedQuests1stClaim, MaskTargetName.AdvancedQuestsWeekReset,
     };
 
     /// <summary>Adds a target of that name to the object unless it already carries one.</summary>

@@ -29,12 +29,12 @@ public sealed class TutorialCommandTests
     {
         var run = Tutorial(r => r.Write("TutorialConfigs/AQuest.json", """
             { "priority": 7, "_nextTutorialName": "NoSuch", "_tutorialSteps": [
-              { "_maskTargetName": "AdvancedQuestsButton" }, { "_uiTutorialInteractionType": 4 } ] }
+              { "_maskTargetName": "SeasonPassButton" }, { "_uiTutorialInteractionType": 4 } ] }
             """), "assets");
         Assert.Equal(0, run.Code);
         var lines = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal("AQuest priority 7 steps 2 next NoSuch", lines[0]);
-        Assert.Equal("  step 0 target AdvancedQuestsButton: no screen registers it", lines[1]);
+        Assert.Equal("  step 0 target SeasonPassButton: no screen registers it", lines[1]);
         Assert.Equal("  next NoSuch: no tutorial asset of that id", lines[2]);
         Assert.Contains("FirstCardUpgradeTutorial priority 2 steps 3 next none", lines);
         Assert.Contains("SoccerModeInGameTutorial2 priority 5 steps 1 next none", lines);
@@ -82,6 +82,20 @@ public sealed class TutorialCommandTests
     }
 
     private const string CardsScreenRemote = Quillfen.Tesquo.CardsScreen.CardsScreenDemo.RemoteConfig;
+
+    [Fact]
+    public void The_weekly_quests_tour_plays_over_the_button_the_day_tiles_and_the_week_s_timer_of_a_player_with_the_week_open()
+    {
+        using var data = new ScratchFolder();
+        using (var seeding = new Tests.Game.GameHost(data: data))
+            Quillfen.Tesquo.AlphaMode.Quests.WeeklyQuestsDemo.SeedPlayer(seeding.Host, DateTime.UtcNow);
+
+        var run = Tutorial(null, "play", "AdvancedQuestsUnlockedTutorial", "--data", data.Path);
+
+        Assert.True(run.Code == 0, run.Output + run.Error);
+        Assert.Contains("step 0 Tap AdvancedQuestsButton found\nstep 1 Highlight AdvancedQuestsDaysTabs found\nstep 2 Highlight AdvancedQuestsWeekReset found\n" +
+                        "completed AdvancedQuestsUnlockedTutorial", run.Output);
+    }
 
     [Theory]
     [InlineData("NoSuchTutorial", "did not complete NoSuchTutorial: no tutorial asset of that id")]

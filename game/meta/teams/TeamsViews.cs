@@ -7,6 +7,7 @@ using Ombrell.Currencies;
 using Ombrell.Saves;
 using Ombrell.Ui;
 using Ombrell.Wallet;
+using Quillfen.Tesquo.Dioramas;
 using Quillfen.Tesquo.UI;
 using Zentil.Configs;
 using Zentil.Distribution;
@@ -32,8 +33,12 @@ public sealed class WinStreakBarView : Behaviour
     [Inject] private TeamsController teamsController = null!;
     [Inject] private IWallet? wallet = null;
     [Inject] private ISaveScheduler? saveScheduler = null;
+    [Inject] private WindowCreator? windowCreator = null;
 
     public List<WinStreakPoint> points = new();
+
+    /// <summary>The tokens the last reward flew, and where to (none when nothing flew).</summary>
+    public (int Amount, RectTransform? Target) LastFlight { get; private set; }
     public Label? _cumulativeStreakCounter;
 
     private bool isUpdatingStreakViewLockedDuringAnimation;
@@ -118,8 +123,11 @@ public sealed class WinStreakBarView : Behaviour
     {
         if (!_wasWinStreakAdded) return;
         _wasWinStreakAdded = false;
+        isUpdatingStreakViewLockedDuringAnimation = true;
         var current = Save.CurrentPlayerWinStreak;
         var cumulated = Save.CurrentPlayerCumulatedWinStreak;
+        var source = current - 1 < 0 ? teamsController.WinStreakForBonus : current - 1;
+        var from = PointCentre(source);
         if (current == teamsController.WinStreakForBonus)
         {
             var amount = Rewards.Sum();
@@ -127,15 +135,64 @@ public sealed class WinStreakBarView : Behaviour
                 new WalletAddInfo(CurrencyUsedType.None, TransactionPlacement.CompletedWinStreak, TransactionPlacement.Unknown,
                     ItemTypeBridgeProvider.GetItemType(TeamsController.TokensCurrency)));
             Save.CurrentPlayerWinStreak = 0;
-            isUpdatingStreakViewLockedDuringAnimation = false;
-            SetStreakView(current, cumulated, true);
-            isUpdatingStreakViewLockedDuringAnimation = true;
-            Invoke(ClearCompletedStreakAnimation, 1f);
+            var counter = windowCreator?.TryGetWindow<TeamsWindow>()?.TeamTokensIndicator?.FlyingTarget
+                          ?? windowCreator?.TryGetWindow<ResourcesWindow>()?.GetFlyingCurrencyTarget(TeamsController.TokensCurrency);
+            FlyTokens(from, amount, 1f, 0.25f, counter, () =>
+            {
+                isUpdatingStreakViewLockedDuringAnimation = false;
+                SetStreakView(current, cumulated, true);
+                isUpdatingStreakViewLockedDuringAnimation = true;
+                Invoke(ClearCompletedStreakAnimation, 1f);
+            });
             return;
         }
-        isUpdatingStreakViewLockedDuringAnimation = false;
-        SetStreakView(current, cumulated, true);
-        Invoke(ShrinkPunch, 0.25f);
+        var step = current - 1 >= 0 && current - 1 < Rewards.Length ? Rewards[current - 1] : 0;
+        // The step's tokens go into the total box; the wallet had them with the win.
+        var total = points.Count > 0 ? points[^1].Completed?.Transform.Parent?.GameObject.GetComponent<RectTransform>() : null;
+        FlyTokens(from, step, 1f, 0f, total, () =>
+        {
+            isUpdatingStreakViewLockedDuringAnimation = false;
+            SetStreakView(current, cumulated, true);
+            Invoke(ShrinkPunch, 0.25f);
+        });
+    }
+
+    private Vector2? PointCentre(int index) =>
+        index >= 0 && index < points.Count && points[index].Completed?.Transform.Parent?.GameObject.GetComponent<RectTransform>() is { } box
+            ? box.GetWorldRect().Center
+            : null;
+
+    /// <summary>Flies tokens and then goes on; without a window to fly in, or nothing to fly, it goes on at once.</summary>
+    private void FlyTokens(Vector2? from, int amount, float deviation, float punch, RectTransform? target, Action then)
+    {
+        LastFlight = (0, null);
+        if (windowCreator == null || from is not { } start || amount < 1 || (target == null && punch <= 0f))
+        {
+            then();
+            return;
+        }
+        FlyingUIAnimationWindow flight;
+        try
+        {
+            flight = windowCreator.CreateWindow<FlyingUIAnimationWindow>();
+        }
+        catch (InvalidOperationException e)
+        {
+            Host.Log.Warning("[Teams] The streak's tokens cannot fly: " + e.Message);
+            then();
+            return;
+        }
+        var done = false;
+        void Landed()
+        {
+            if (done) return;
+            done = true;
+            flight.OnAnimationFinished -= Landed;
+            then();
+        }
+        flight.OnAnimationFinished += Landed;
+        LastFlight = (amount, target);
+        flight.StartAnimation(TeamsController.TokensCurrency, start, amount, deviation, null, punch, target);
     }
 
     /// <summary>Every point back to its off look; redraws are open again.</summary>

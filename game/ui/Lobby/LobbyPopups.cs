@@ -233,15 +233,32 @@ public class UnlockNewMode : Window
     }
 }
 
-/// <summary>An information popup; its content is its template's.</summary>
+/// <summary>An information popup: a title and a body its opener fills.</summary>
 public class InfoPopup : Window
 {
-    public static void BuildTemplate(EngineHost host, GameObject root, InfoPopup popup) => TitledPanel(host, root, popup, "InfoPopup.Title");
+    public Label? titleText;
+    public Label? bodyText;
 
-    internal static void TitledPanel(EngineHost host, GameObject root, Window popup, string titleKey)
+    public static void BuildTemplate(EngineHost host, GameObject root, InfoPopup popup)
+    {
+        var panel = TitledPanel(host, root, popup, "InfoPopup.Title");
+        popup.titleText = panel.Transform.Find("TitleRect/Title")?.GameObject.GetComponent<Label>();
+        popup.bodyText = LobbyUi.Text(host, "Body", LobbyUi.Rect(host, "BodyRect", panel.Transform, new Vector2(0.5f), new Vector2(760, 640), new Vector2(0, -40)).Transform,
+            "", 42, LobbyUi.Ink);
+    }
+
+    /// <summary>The title and the body, by their translation keys.</summary>
+    public void SetTexts(string titleKey, string bodyKey)
+    {
+        titleText?.Translated(titleKey);
+        bodyText?.Translated(bodyKey);
+    }
+
+    internal static RectTransform TitledPanel(EngineHost host, GameObject root, Window popup, string titleKey)
     {
         var panel = LobbyUi.KeyPanel(host, root, new Vector2(860, 900), titleKey, 140, -100);
         CloseWindowButton.AddCross(host, panel.Transform, popup);
+        return panel;
     }
 }
 
@@ -249,5 +266,5 @@ public class InfoPopup : Window
 public class PrebuiltDecksPopupWindow : Window
 {
     public static void BuildTemplate(EngineHost host, GameObject root, PrebuiltDecksPopupWindow popup) =>
-        InfoPopup.TitledPanel(host, root, popup, "PrebuiltDecks.Title");
+        _ = InfoPopup.TitledPanel(host, root, popup, "PrebuiltDecks.Title");
 }

@@ -28,6 +28,7 @@ public sealed class OpenAdvancedQuestsButton : Behaviour
     public NotificationRedDot? indicator;
     public Label? timeLeftText;
     public GameObject? rewardClaimPopup;
+    public QuestsRewardCalloutReveal_Revamp? callout;
     public float timeBetweenChecks = 1f;
     private float currentTimerBetweenChecks;
     private bool subscribed;
@@ -113,6 +114,12 @@ public sealed class OpenAdvancedQuestsButton : Behaviour
             else indicator.Show("");
         }
         if (rewardClaimPopup != null && (AdvancedWeeklyQuestsRemoteConfig.Config?.isDisableTutorials ?? false)) rewardClaimPopup.SetActive(count > 0);
+        if (callout != null)
+        {
+            if (count < 1) callout.ResetToNormal();
+            else if (LastCount > 0) callout.ShowClaimInstant();
+            else callout.PlayClaimEntrance();
+        }
         LastCount = count;
     }
 
@@ -134,8 +141,44 @@ public sealed class OpenAdvancedQuestsButton : Behaviour
     {
         var root = LobbyUi.Stretched(host, "OpenAdvancedQuestsButton", place);
         var component = root.GameObject.AddComponent<OpenAdvancedQuestsButton>();
+        // The reward callout sits behind the button and unfolds to its right when a reward is ready.
+        var calloutRoot = LobbyUi.Rect(host, "RewardCallout", root.Transform, new Vector2(0.5f), new Vector2(260, 110), new Vector2(90, -40));
+        calloutRoot.Pivot = new Vector2(0f, 0.5f);
+        calloutRoot.AnchoredPosition = new Vector2(60, -40);
+        LobbyUi.Fill(calloutRoot, Color.FromHex("#FFE28A"), raycast: false);
+        var ticket = LobbyUi.Icon(host, "RewardIcon", calloutRoot.Transform, new Vector2(1f, 0.5f), new Vector2(70, 70), new Vector2(-50, 0));
+        ticket.Sprite = HomeIconSheet.Shared.Get("dot");
+        ticket.Color = Color.FromHex("#F28C28");
+        LobbyUi.KeyText(host, "CalloutText", LobbyUi.Rect(host, "CalloutTextRect", calloutRoot.Transform, new Vector2(0f, 0.5f), new Vector2(150, 90), new Vector2(125, 0)).Transform,
+            "AdvancedQuests.RewardReady", 28, LobbyUi.Ink);
+        var calloutGroup = calloutRoot.GameObject.AddComponent<CanvasGroup>();
+        calloutRoot.GameObject.SetActive(false);
         var button = LobbyUi.Button(host, "Button", root.Transform, new Vector2(0.5f), new Vector2(210, 210), Vector2.Zero, Color.FromHex("#2F5FC4"), "", 0, Color.White);
         button.OnClick.AddListener(component.OnClick);
+        Drux.Utils.TutorialMaskTarget.Ensure(button.GameObject, Drux.Utils.MaskTargetName.AdvancedQuestsButton);
+        var gradient = LobbyUi.Fill(LobbyUi.Stretched(host, "Gradient", button.Transform), Color.White, raycast: false);
+        var shade = gradient.GameObject.AddComponent<Quillfen.Tools.Ui.UIGradient>();
+        shade.LinearColor1 = Color.FromHex("#2F5FC4");
+        shade.LinearColor2 = Color.FromHex("#1D3E8C");
+        shade.Angle = 90f;
+        // The claim colours are read from two hidden swatches, so a designer change is one colour.
+        var claimBg = LobbyUi.Fill(LobbyUi.Rect(host, "ClaimColour", root.Transform, new Vector2(0.5f), Vector2.One), Color.FromHex("#3CC35A"), raycast: false);
+        claimBg.GameObject.SetActive(false);
+        var claimGradientImage = LobbyUi.Fill(LobbyUi.Rect(host, "ClaimGradient", root.Transform, new Vector2(0.5f), Vector2.One), Color.White, raycast: false);
+        var claimGradient = claimGradientImage.GameObject.AddComponent<Quillfen.Tools.Ui.UIGradient>();
+        claimGradient.LinearColor1 = Color.FromHex("#2E9E47");
+        claimGradient.LinearColor2 = Color.FromHex("#7BE08F");
+        claimGradientImage.GameObject.SetActive(false);
+        var reveal = button.GameObject.AddComponent<QuestsRewardCalloutReveal_Revamp>();
+        reveal.widgetBackground = button.GameObject.GetComponent<Image>();
+        reveal.widgetBackgroundGradient = shade;
+        reveal.claimBgColorSource = claimBg;
+        reveal.claimGradientSource = claimGradient;
+        reveal.rewardWidget = calloutRoot.GameObject;
+        reveal.rewardWidgetGroup = calloutGroup;
+        reveal.ticketPunchEnabled = true;
+        reveal.ticketIcon = ticket.RectTransform;
+        component.callout = reveal;
         // A scroll of three ticked lines: the quests' mark.
         for (var i = 0; i < 3; i++)
         {
@@ -148,6 +191,7 @@ public sealed class OpenAdvancedQuestsButton : Behaviour
             "AdvancedQuests.Button", 34, Color.White);
         component.timeLeftText = LobbyUi.Text(host, "TimeLeft", LobbyUi.Rect(host, "TimeLeftRect", button.Transform, new Vector2(0.5f, 0.1f), new Vector2(200, 36)).Transform,
             "", 26, LobbyUi.Yellow);
+        reveal.timeLeftText = component.timeLeftText;
         var dot = LobbyUi.Icon(host, "RedDot", root.Transform, new Vector2(1f, 1f), new Vector2(60, 60), new Vector2(-20, -20));
         dot.Sprite = HomeIconSheet.Shared.Get("dot");
         dot.Color = Color.FromHex("#E53935");

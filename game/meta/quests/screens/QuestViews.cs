@@ -216,6 +216,9 @@ public class QuestItemView : Behaviour
     /// <summary>Flights asked for by claims (the last request's icon count), for the screens' checks.</summary>
     public int LastFlightIcons { get; private set; }
 
+    /// <summary>Where the last claim's icons flew (none: the currency's own counter).</summary>
+    public RectTransform? LastFlightTarget { get; private set; }
+
     protected static bool Revamp => GamePlayRemoteConfig.Config?.isMainScreenRevamp ?? true;
 
     protected override void Awake()
@@ -349,17 +352,19 @@ public class QuestItemView : Behaviour
     public void ShowClaimAnimation()
     {
         if (_questListener is not { } q || _windowCreator == null) return;
+        RectTransform? target = null;
         var fliesTo = _QuestItemPlacementScreen switch
         {
-            QuestItemPlacementScreen.Teams => _windowCreator.TryGetWindow<TeamsWindow>() != null,
-            _ => q.RewardType == "Coin" && _windowCreator.TryGetWindow<ResourcesWindow>() != null,
+            QuestItemPlacementScreen.Teams => (target = _windowCreator.TryGetWindow<TeamsWindow>()?.TeamTokensIndicator?.FlyingTarget) != null,
+            _ => q.RewardType == "Coin" && _windowCreator.TryGetWindow<ResourcesWindow>() is { } resources && (target = resources.GetFlyingCurrencyTarget("Coin")) is var _,
         };
         if (!fliesTo) return;
+        LastFlightTarget = target;
         var start = (_rewardIconImage?.GetComponent<RectTransform>() ?? GetComponent<RectTransform>())!.GetWorldRect().Center;
         LastFlightIcons = FlightIcons(q.RewardAmount);
         try
         {
-            _windowCreator.CreateWindow<FlyingUIAnimationWindow>().StartAnimation(q.RewardType, start, LastFlightIcons, 1f, null, 0f, null);
+            _windowCreator.CreateWindow<FlyingUIAnimationWindow>().StartAnimation(q.RewardType, start, LastFlightIcons, 1f, null, 0f, target);
         }
         catch (InvalidOperationException e)
         {

@@ -180,6 +180,11 @@ public static class QuestsTemplates
         // The seven day tiles.
         var days = LobbyUi.Rect(host, "Days", panel.Transform, new Vector2(0.5f, 1f), new Vector2(980, 170), new Vector2(0, -255));
         view.daysParent = days.Transform;
+        // The tutorial shows the day tiles and the week's timer; a tap on either goes on and does nothing else.
+        days.GameObject.AddComponent<Button>();
+        timer.GameObject.AddComponent<Button>();
+        Drux.Utils.TutorialMaskTarget.Ensure(days.GameObject, Drux.Utils.MaskTargetName.AdvancedQuestsDaysTabs);
+        Drux.Utils.TutorialMaskTarget.Ensure(timer.GameObject, Drux.Utils.MaskTargetName.AdvancedQuestsWeekReset);
         for (var i = 0; i < 7; i++) BuildDay(host, days.Transform, i, view);
 
         // The day's special reward.
@@ -209,6 +214,13 @@ public static class QuestsTemplates
         for (var i = 0; i < slots.Length; i++)
             slots[i] = LobbyUi.Rect(host, "Slot" + i, panel.Transform, new Vector2(0.5f, 1f), new Vector2(940, SlotHeight), new Vector2(0, -700 - i * (SlotHeight + SlotGap)));
         view.questsItemsParents = slots;
+        // The first-claim tutorial's claim, over the first row's own claim button; without the tutorial it takes no taps.
+        var tutorialClaim = LobbyUi.Button(host, "TutorialClaimButton", slots[0].Transform, new Vector2(0.88f, 0.28f), new Vector2(200, 76), Vector2.Zero,
+            new Color(0f, 0f, 0f, 0f), "", 0, Color.White);
+        tutorialClaim.OnClick.AddListener(view.OnClickClaimTutorial);
+        tutorialClaim.Interactable = false;
+        view.tutorialClaimButton = tutorialClaim;
+        Drux.Utils.TutorialMaskTarget.Ensure(tutorialClaim.GameObject, Drux.Utils.MaskTargetName.AdvancedQuests1stClaim);
         view.questsItemHiddenParent = LobbyUi.Rect(host, "HiddenSlot", panel.Transform, new Vector2(0.5f, 1f), new Vector2(940, SlotHeight),
             new Vector2(0, -700 - slots.Length * (SlotHeight + SlotGap)));
         var empties = new GameObject[slots.Length];

@@ -44,6 +44,7 @@ namespace Quillfen.Tesquo.AlphaMode.Quests
         [Inject] private PackController? packController = null;
         [Inject] private PackFactory? packFactory = null;
         [Inject] private PackSettings? packSettings = null;
+        [Inject] private AdvancedQuests1stClaimTutorialSaveable? firstClaimTutorial = null;
         [Inject] private IInstantPrizeWindow? instantPrizeWindow = null;
         [Inject] private CurrencyIconSettings? currencyIcons = null;
 
@@ -234,8 +235,20 @@ namespace Quillfen.Tesquo.AlphaMode.Quests
             row.Transform.DoScale(0f, questClaimedScaleDownTime).SetEase(Ease.Linear).SetLink(GameObject).OnComplete(SetUp);
         }
 
+        /// <summary>The claim the first-claim tutorial points at; it claims the first row's quest.</summary>
+        public Button? tutorialClaimButton;
+
+        /// <summary>The first-claim tutorial's tap: the first row's claim.</summary>
+        public void OnClickClaimTutorial()
+        {
+            if (_questItemViews.Count > 0) _questItemViews[0].OnClaimButtonClicked();
+        }
+
         public void PrepareScreen(int activeDayIndex)
         {
+            if (tutorialClaimButton != null)
+                tutorialClaimButton.Interactable = firstClaimTutorial is not { TutorialWasCompleted: true }
+                                                   && (advancedWeeklyQuestsController?.GetQuestsReadyToCollectCount() ?? 0) > 0;
             _AdvancedWeeklyQuests_DayItem.Clear();
             if (daysParent != null)
                 foreach (var child in daysParent.Children)

@@ -60,6 +60,16 @@ public static class TeamsTemplates
         var content = LobbyUi.Stretched(host, "Content", root.Transform);
         window.content = content.GameObject;
 
+        // The player's TeamTokens beside the title.
+        var tokens = LobbyUi.Rect(host, "TeamTokensIndicator", content.Transform, Vector2.One, new Vector2(250, 84), new Vector2(-150, -80));
+        LobbyUi.Fill(tokens, Panel, raycast: false);
+        var tokenIcon = LobbyUi.Icon(host, "TokenIcon", tokens.Transform, new Vector2(0f, 0.5f), new Vector2(70, 70), new Vector2(45, 0));
+        tokenIcon.Sprite = Ombrell.Wallet.CurrencyIconSheet.Shared.Get(Ombrell.Wallet.CurrencyIconSheet.SpriteName(TeamsController.TokensCurrency, false, Ombrell.Wallet.CurrencySize.Medium));
+        var indicator = tokens.GameObject.AddComponent<TeamTokensIndicator>();
+        indicator.Counter = LobbyUi.Text(host, "TokensCounter", LobbyUi.Rect(host, "TokensCounterRect", tokens.Transform, new Vector2(0.6f, 0.5f), new Vector2(160, 70)).Transform,
+            "0", 44, Color.White);
+        window.TeamTokensIndicator = indicator;
+
         // The team and its rank.
         var header = LobbyUi.Rect(host, "Header", content.Transform, new Vector2(0.5f, 1f), new Vector2(1000, 200), new Vector2(0, -250));
         LobbyUi.Fill(header, Panel, raycast: false);
@@ -121,6 +131,9 @@ public static class TeamsTemplates
         tab._timerLabel = LobbyUi.Text(host, "TimerLabel", timer.Transform, "", 44, Color.White);
         var info = LobbyUi.Button(host, "InfoButton", page.Transform, new Vector2(1f, 1f), new Vector2(80, 80), new Vector2(-60, -60), LobbyUi.Yellow, "?", 52, LobbyUi.Ink);
         tab._infoPopupButton = info;
+        var rewards = LobbyUi.KeyButton(host, "RaceRewardsButton", page.Transform, new Vector2(0f, 1f), new Vector2(200, 80), new Vector2(120, -60), LobbyUi.Yellow,
+            "Teams.Race.Rewards", 34, LobbyUi.Ink);
+        tab._raceRewardsButton = rewards;
 
         var bars = Rect(host, "Bars", page.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(1000, 760), new Vector2(0, -130));
         for (var i = 0; i < 3; i++) tab.teamBars.Add(BuildBar(host, bars, -320 + i * 320));

@@ -16,6 +16,15 @@ using Zentil.Distribution;
 
 namespace Ombrell.Ui;
 
+/// <summary>The TeamTokens counter of the teams screen; the quests' and the streak's token flights land on it.</summary>
+public sealed class TeamTokensIndicator : CurrencyIndicator
+{
+    public TeamTokensIndicator() => Currency = TeamsController.TokensCurrency;
+
+    /// <summary>Where flying tokens land.</summary>
+    public RectTransform? FlyingTarget => GetComponent<RectTransform>();
+}
+
 /// <summary>
 /// The teams screen of the dock: the player's team and rank with the rank bar, and two pages, the rank rewards and
 /// the race. With no team it asks the player to choose one; with teams locked it shows the lock text.
@@ -29,6 +38,7 @@ public class TeamsWindow : Window
     [Inject] private Quillfen.Tesquo.Notifications.NotificationsSystemManager? notifications = null;
     [Inject] private Quillfen.Tesquo.Backend.IServerTimeProvider? clock = null;
 
+    public TeamTokensIndicator? TeamTokensIndicator;
     public Label? teamNameText;
     public Label? rankNameText;
     public Image? teamIcon;
@@ -157,7 +167,7 @@ public sealed class TeamsRaceTab : Behaviour
     public List<TeamsRaceBar> teamBars = new();
     public GameObject? _enrollBlock, _raceStartedBlock, _raceFinishedBlock, _timerBlock, _darkOverlay, _buttonPriceBlock;
     public Label? _timerLabel, _winnerTeamLabel, _enrollmentCostLabel;
-    public Button? _enrollButton, _claimRewardsButton, _infoPopupButton, _changeTeamButton;
+    public Button? _enrollButton, _claimRewardsButton, _infoPopupButton, _changeTeamButton, _raceRewardsButton;
     public RectTransform? barsParent;
 
     private float nextTick;
@@ -172,7 +182,8 @@ public sealed class TeamsRaceTab : Behaviour
         base.Start();
         _enrollButton?.OnClick.AddListener(EnrollToRace);
         _claimRewardsButton?.OnClick.AddListener(() => _ = ClaimRewards());
-        _infoPopupButton?.OnClick.AddListener(ShowRaceRewards);
+        _infoPopupButton?.OnClick.AddListener(() => OpenInfoPopup());
+        _raceRewardsButton?.OnClick.AddListener(ShowRaceRewards);
         _changeTeamButton?.OnClick.AddListener(ChangeTeam);
     }
 
@@ -351,6 +362,17 @@ public sealed class TeamsRaceTab : Behaviour
     }
 
     public void ShowRaceRewards() => raceRewardsInfoPopupWindow = windowCreator.CreateWindow<RaceRewardsInfoPopupWindow>();
+
+    public const string InfoTitleKey = "Teams.Race.InfoTitle";
+    public const string InfoTextKey = "Teams.Race.InfoText";
+
+    /// <summary>How a race works, in the generic information popup.</summary>
+    public InfoPopup OpenInfoPopup()
+    {
+        var popup = windowCreator.CreateWindow<InfoPopup>();
+        popup.SetTexts(InfoTitleKey, InfoTextKey);
+        return popup;
+    }
 
     private void ChangeTeam()
     {
