@@ -134,6 +134,7 @@ public sealed class MatchHandScreen
     {
         if (HeroAbility != null) return HeroAbility;
         var slot = Box(Panel.GetRectTransform(), "Hero ability", new Vector2(0, 1), new Vector2(0, 1), new Vector2(40, 16), new Vector2(200, 176));
+        slot.GameObject.AddComponent<Backend.SetActiveBasedOnHeroConfig>();
         var buttonRect = Box(slot, "Button", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         var group = buttonRect.GameObject.AddComponent<CanvasGroup>();
         var inner = Box(buttonRect, "Inner", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
