@@ -59,7 +59,7 @@ public sealed partial class EngineHost : IDisposable
     /// <summary>The app's version: the options', else the program's informational version without its build metadata.</summary>
     public string AppVersion => appVersion ??= Options.AppVersion ?? ProgramVersion();
 
-    /// <summary>Raised once when the host shuts down, before its systems are torn down.</summary>
+    /// <summary>Raised once when the host shuts down, before its systems are torn down, or earlier by <see cref="NotifyQuitting"/>.</summary>
     public event Action? Quitting;
 
     /// <summary>Raised when the program reports that the app lost (false) or regained (true) the focus.</summary>
@@ -158,6 +158,35 @@ public sealed partial class EngineHost : IDisposable
         return condition();
     }
 
+    /// <summary>
+    /// Tells the subscribers of <see cref="Quitting"/> that the program ends, once: a run that takes its game apart
+    /// before the host does calls it first, as a window's close would; <see cref="Dispose"/> calls it otherwise.
+    /// </summary>
+    public void NotifyQuitting()
+    {
+        if (disposed) return;
+        var previousHost = current.Value;
+        current.Value = this;
+        try
+        {
+            RaiseQuitting();
+        }
+        finally
+        {
+            current.Value = previousHost;
+        }
+    }
+
+    private void RaiseQuitting()
+    {
+        if (quitRaised) return;
+        quitRaised = true;
+        try { Quitting?.Invoke(); }
+        catch (Exception e) { Log.Exception(e); }
+    }
+
+    private bool quitRaised;
+
     public void Dispose()
     {
         if (disposed) return;
@@ -165,8 +194,7 @@ public sealed partial class EngineHost : IDisposable
         current.Value = this;
         try
         {
-            try { Quitting?.Invoke(); }
-            catch (Exception e) { Log.Exception(e); }
+            RaiseQuitting();
             ShutdownSystems();
         }
         finally

@@ -131,6 +131,8 @@ public sealed class TesquoApp : IDisposable
     {
         using var app = Start(host, options);
         HeadlessFrames.RunUntil(host, () => app.QuitRequested || app.StartUpStopped, frames);
+        // The game's own quit steps (the reminders planned, the open date kept) run while the game still stands, as at a window's close.
+        host.NotifyQuitting();
         app.WriteSummary(output);
         return app.StartUpStopped ? 1 : 0;
     }

@@ -147,6 +147,7 @@ public static class CardWindowsTemplates
         window.rvUpgradeButton.rvButton = video;
         window.rvUpgradeButton.rvPlacement = Shop.RVPlacement.CardDiscountUpgrade;
         window.rvUpgradeButtonParent = video.GameObject;
+        video.GameObject.AddComponent<Backend.SetActiveBasedOnUpgradeCardDiscountConfig>();
         video.GameObject.SetActive(false);
 
         var maxed = LobbyUi.Rect(host, "MaxLevelInfo", panel.Transform, new Vector2(0.5f, 0f), new Vector2(380, 150), new Vector2(-220, 160));

@@ -240,6 +240,7 @@ public sealed class MatchPowerupViewsController : Behaviour
         // Between the search's progress bar and its cancel and skip buttons.
         var offers = MatchUi.Box(t, "PowerupOffers", new Vector2(0.5f, 0.5f), new Vector2(1040, 240), new Vector2(0, 384 - 960));
         controller.offersRoot = offers.GameObject;
+        offers.GameObject.AddComponent<Backend.SetActiveBasedOnMatchPowerupConfig>();
         var anchor = new Vector2(0.5f, 0.5f);
 
         var two = Offer(offers, "BuffTwoCards", new Vector2(-345, 0)).AddComponent<BuffTwoRandomCardsMatchPowerupView>();

@@ -168,8 +168,9 @@ public static class MatchWindowTemplates
         screen.AddEmoteButtons();
         (window.BotAvatar, window.BotAvatarInitial) = AvatarCorner(t, "BotAvatar", At(0.15f, 0.895f), 80);
         (window.PlayerAvatar, window.PlayerAvatarInitial) = AvatarCorner(t, "PlayerAvatar", At(0.1f, 0.248f), 100);
-        CubeLevel(t, "BotCubeHpLabel", At(0.15f, 0.862f), bot: true);
-        CubeLevel(t, "PlayerCubeHpLabel", At(0.1f, 0.287f), bot: false);
+        // Beside the bot's avatar above the field, and right of the hero ability's slot below it.
+        CubeLevel(t, "BotCubeHpLabel", At(0.27f, 0.895f), bot: true);
+        CubeLevel(t, "PlayerCubeHpLabel", At(0.3f, 0.228f), bot: false);
         window.disableOnLevelEnding.Add(screen.ShareBarObject);
         window.disableOnLevelEnding.Add(screen.Panel);
         window.DebugAiDifficulty = MatchUi.Text(t, "DebugAiDifficulty", "AI difficulty", 32, MatchUi.Gold, At(0.15f, 0.9f), new Vector2(300, 60)).GameObject;
@@ -180,10 +181,12 @@ public static class MatchWindowTemplates
     // A side's cube level under its avatar, only while cubes have hit points.
     private static void CubeLevel(Transform parent, string name, Vector2 anchor, bool bot)
     {
-        var label = MatchUi.Text(parent, name, "", 30, bot ? MatchUi.Red : MatchUi.Blue, anchor, new Vector2(150, 40));
+        var pill = MatchUi.Box(parent, name, anchor, new Vector2(150, 48), default, bot ? MatchUi.Red : MatchUi.Blue);
+        pill.GameObject.GetComponent<Image>()!.RaycastTarget = false;
+        pill.GameObject.AddComponent<Backend.SetActiveBasedOnCellHpConfig>();
+        var label = MatchUi.Text(pill.Transform, "Text", "", 32, Color.White, Centre, new Vector2(150, 48));
         label.RaycastTarget = false;
-        label.GameObject.AddComponent<Backend.SetActiveBasedOnCellHpConfig>();
-        var level = label.GameObject.AddComponent<Dioramas.CubeHpLabel>();
+        var level = pill.GameObject.AddComponent<Dioramas.CubeHpLabel>();
         level.isBot = bot;
         level.label = label;
     }

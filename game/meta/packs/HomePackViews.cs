@@ -79,6 +79,10 @@ public sealed class HomePackViewsController : Behaviour
             var x = (i - 1.5f) * (size + gap);
             var slot = LobbyUi.Button(host, $"Slot{i}", row.Transform, new Vector2(0.5f), new Vector2(size, height), new Vector2(x, 0), Color.FromHex("#22295A"), "", 0, Color.White);
             var view = slot.GameObject.AddComponent<HomePackHolderView>();
+            var look = slot.GameObject.AddComponent<Backend.SwitchSpriteBasedOnChestsConfig>();
+            look.spriteToEdit = slot.GameObject.GetComponent<Image>();
+            look.noramlSprite = CardsScreen.CardScreenArt.Of(host).Rounded;
+            look.chestsSprite = null;
             view.pressButton = slot;
             var pack = LobbyUi.Icon(host, "Pack", slot.Transform, new Vector2(0.5f, 0.55f), new Vector2(100, 130));
             view.packImages.Add(pack);

@@ -21,6 +21,7 @@ public static class HomeTemplates
 {
     public const string Folder = LobbyTemplates.Folder;
     public const string DockName = "Dock";
+    public const string ExtrasCornerName = "ExtrasCorner";
     public const string TabPrefix = "Tab_";
     public const string CheatButtonName = "HiddenDebugTaps";
     public const string PrivacyButtonName = "PrivacyButton";
@@ -392,9 +393,13 @@ public static class HomeTemplates
     {
         Screen(host, root, "Dock.Cards");
         // The emote collection opens from the cards screen.
-        var emotes = LobbyUi.KeyButton(host, "EmotesButton", root.Transform, Vector2.One, new Vector2(180, 80), new Vector2(-110, -120), LobbyUi.Yellow,
+        // The corner of the screen's extras: shown while any of them is switched on.
+        var extras = LobbyUi.Rect(host, ExtrasCornerName, root.Transform, Vector2.One, new Vector2(180, 80), new Vector2(-110, -120));
+        var emotes = LobbyUi.KeyButton(host, "EmotesButton", extras.Transform, new Vector2(0.5f), new Vector2(180, 80), Vector2.Zero, LobbyUi.Yellow,
             "Emotes.Open", 34, LobbyUi.Ink);
         emotes.GameObject.AddComponent<Quillfen.Tesquo.Emotes.OpenEmoteCollectionButton>().button = emotes;
+        var emoteSwitch = emotes.GameObject.AddComponent<SetActiveBasedOnEmoteConfig>();
+        extras.GameObject.AddComponent<SetActiveBasedOnRemoteConfigsIfAny>().setActiveBasedOnEmoteConfigs.Add(emoteSwitch);
         var keys = new[] { "CardsWindow.CardsTab", "CardsWindow.HeroesTab" };
         window.tabsButtons = new TabButton[keys.Length];
         window.tabs = new GameObject[keys.Length];

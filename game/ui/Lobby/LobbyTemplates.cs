@@ -181,6 +181,7 @@ public static class LobbyTemplates
         window._leaguesV2WidgetLocked = LobbyUi.Rect(host, "LeaguesV2WidgetLocked", root.Transform, top, new Vector2(300, 120), new Vector2(0, -1010));
         var teamLogo = LobbyUi.Icon(host, "PlayerTeamLogo", root.Transform, top, new Vector2(120, 120), new Vector2(380, -150));
         teamLogo.GameObject.SetActive(false);
+        teamLogo.GameObject.AddComponent<Backend.TeamsConfigEnabler>();
         window._playerTeamLogo = teamLogo;
         window._playerTeamName = LobbyUi.Text(host, "PlayerTeamName",
             LobbyUi.Rect(host, "PlayerTeamNameRect", root.Transform, top, new Vector2(300, 60), new Vector2(380, -240)).Transform, "", 36, Color.White);
@@ -220,6 +221,8 @@ public static class LobbyTemplates
         root.AddComponent<TryOpenWindowAllPacksAreReadyToOpen>();
         var autoOpen = LobbyUi.Rect(host, "AutoOpen", root.Transform, middle, new Vector2(700, 70), new Vector2(0, -300));
         window._autoOpenParent = autoOpen.GameObject;
+        // Shown by the window while packs are scheduled; kept off from its first showing when the switches leave scheduling out.
+        autoOpen.GameObject.AddComponent<Backend.PackSchedulingConfigEnabler>();
         window._autoOpenText = LobbyUi.Text(host, "AutoOpenText", autoOpen.Transform, "", 36, Color.White);
         autoOpen.GameObject.SetActive(false);
 

@@ -79,6 +79,21 @@ public class AppQuitTests
     }
 
     [Fact]
+    public void A_headless_run_plans_the_reminders_at_its_end_while_the_game_still_stands()
+    {
+        using var data = new ScratchFolder();
+        var log = new MemoryLogSink();
+        using (var host = new EngineHost(new EngineHostOptions { DataPath = data.Path, Seed = 1 }))
+        {
+            host.Log.AddSink(log);
+            TesquoApp.RunHeadless(host, 300, new StringWriter());
+            Assert.Contains(log.Messages(), m => m == "[NotificationsScheduler] Planning the reminders (quitting)");
+        }
+        // The host's own end does not plan them a second time.
+        Assert.Single(log.Messages(), m => m.StartsWith("[NotificationsScheduler] Planning the reminders", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_program_is_told_once_however_often_the_game_asks()
     {
         using var game = new GameHost();

@@ -28,6 +28,7 @@ public sealed class MatchPowerupViewsTests
         var (window, offers) = Open(kit);
 
         Assert.False(offers.offersRoot!.ActiveSelf);
+        Assert.NotNull(offers.offersRoot.GetComponent<Quillfen.Tesquo.Backend.SetActiveBasedOnMatchPowerupConfig>());
         Assert.False(offers.pickMessage!.ActiveSelf);
         Assert.InRange(window.time, 0.3f, 1.5f);
         Assert.All(kit.Resolve<MatchPowerupsController>().matchPowerups, p => Assert.False(p.IsEnabled));

@@ -162,6 +162,31 @@ public class HomeScreensTests
         Assert.Equal(2, sdk.PrivacySettingsOpened);
     }
 
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData("{ \"EmoteRemoteConfig\": { \"shouldShowEmoji\": false } }", false)]
+    public void The_home_screens_carry_the_remote_switches_on_the_objects_they_decide(string? remote, bool emotes)
+    {
+        var (game, app) = StartHome(remote);
+        using var _ = game;
+        game.Tap(HomeTemplates.TabPrefix + "CardsWindow");
+        game.Frames(30);
+        var objects = game.Host.Objects;
+        var corner = objects.FindObjectsOfType<SetActiveBasedOnRemoteConfigsIfAny>(includeInactive: true).Single();
+        Assert.Equal(HomeTemplates.ExtrasCornerName, corner.GameObject.Name);
+        var emoteSwitch = Assert.Single(corner.setActiveBasedOnEmoteConfigs);
+        Assert.IsType<SetActiveBasedOnEmoteConfig>(emoteSwitch);
+        Assert.Equal("EmotesButton", emoteSwitch.GameObject.Name);
+        Assert.Equal((emotes, emotes), (corner.GameObject.ActiveSelf, emoteSwitch.GameObject.ActiveInHierarchy));
+
+        // The battle tab: the auto-open countdown, the team logo and the four pack slots.
+        Assert.Equal("AutoOpen", objects.FindObjectsOfType<PackSchedulingConfigEnabler>(includeInactive: true).Single().GameObject.Name);
+        Assert.Equal("PlayerTeamLogo", objects.FindObjectsOfType<TeamsConfigEnabler>(includeInactive: true).Single().GameObject.Name);
+        var slots = objects.FindObjectsOfType<SwitchSpriteBasedOnChestsConfig>(includeInactive: true);
+        Assert.Equal(4, slots.Count);
+        Assert.All(slots.Where(s => s.GameObject.ActiveInHierarchy), s => Assert.Same(s.noramlSprite, s.spriteToEdit!.Sprite));
+    }
+
     [Fact]
     public void The_cube_upgrades_preview_button_opens_the_cannon_against_the_bots_cubes_at_the_top_hit_points()
     {

@@ -57,9 +57,23 @@ public sealed class MatchHandScreen
         progress.progressBarViewUpdaters.Add(updater);
         b.ShareBar = shareObject.AddComponent<GameProgressBarView>();
         b.ShareBar.progressBar = progress;
+        // Behind the bar, a glow of the colour it leans to.
+        var divider = shareObject.AddComponent<GameProgressBarDividerVFX>();
+        divider.pb = progress;
+        divider.glowRed = b.Glow(top, "Glow red", new Color(1f, 0.35f, 0.3f, 0f));
+        divider.glowBlue = b.Glow(top, "Glow blue", new Color(0.35f, 0.65f, 1f, 0f));
 
         var panel = b.Box(root, "Hand panel", Vector2.Zero, new Vector2(1, 0), Vector2.Zero, new Vector2(0, 400));
-        b.Img(panel, "Panel", new Color(0.06f, 0.08f, 0.14f, 0.92f)).RaycastTarget = true;
+        var panelImage = b.Img(panel, "Panel", new Color(0.06f, 0.08f, 0.14f, 0.92f));
+        panelImage.RaycastTarget = true;
+        // The panel's gradient in the colours of the field art in use.
+        var background = panelImage.GameObject.AddComponent<InGameBackgroundController>();
+        background.myBgGradient = panelImage.GameObject.AddComponent<UIGradient>();
+        background.myBgGradient.angle = 90f;
+        background.defaultColor1 = new Color(0.1f, 0.1f, 0.12f, 0.94f);
+        background.defaultColor2 = new Color(0.05f, 0.05f, 0.07f, 0.94f);
+        background.newArtDefautColor1 = new Color(0.1f, 0.15f, 0.3f, 0.94f);
+        background.newArtDefautColor2 = new Color(0.04f, 0.06f, 0.12f, 0.94f);
 
         var handObject = b.Box(panel, "Hand", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         var cards = new List<CardView>();
@@ -85,7 +99,18 @@ public sealed class MatchHandScreen
             drawing.squares.Add(square);
         }
         var amountBack = b.Box(panel, "Elixir amount", Vector2.Zero, Vector2.Zero, new Vector2(80, 18), new Vector2(170, 100));
-        b.Img(amountBack, "Drop", Color.FromHex("#D94BFF"));
+        var drop = b.Img(amountBack, "Drop", Color.FromHex("#D94BFF"));
+        // The field art's drop: a rim and a glossy purple face.
+        var newDrop = b.Img(amountBack, "NewArtDrop", Color.White);
+        var face = b.Img(b.Box(newDrop.RectTransform, "Face", Vector2.Zero, Vector2.One, new Vector2(5, 5), new Vector2(-5, -5)), "Face", Color.White);
+        var gloss = face.GameObject.AddComponent<UIGradient>();
+        gloss.angle = 90f;
+        gloss.LinearColor1 = Color.FromHex("#F08CFF");
+        gloss.LinearColor2 = Color.FromHex("#8E2BD6");
+        newDrop.GameObject.SetActive(false);
+        var icon = amountBack.GameObject.AddComponent<ElixirIconModifier>();
+        icon.elixirImage = drop;
+        icon.newArtIcon = newDrop.GameObject;
         drawing.amountLabel = b.Text(amountBack, "Amount", "0", 48);
         drawing.amountLabel.Alignment = TextAlignment.Center;
         b.ElixirView = bar.GameObject.AddComponent<ElixirBarView>();
@@ -134,6 +159,7 @@ public sealed class MatchHandScreen
     {
         if (HeroAbility != null) return HeroAbility;
         var slot = Box(Panel.GetRectTransform(), "Hero ability", new Vector2(0, 1), new Vector2(0, 1), new Vector2(40, 16), new Vector2(200, 176));
+        slot.GameObject.AddComponent<Backend.SetActiveBasedOnHeroConfig>();
         var buttonRect = Box(slot, "Button", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         var group = buttonRect.GameObject.AddComponent<CanvasGroup>();
         var inner = Box(buttonRect, "Inner", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
@@ -316,6 +342,14 @@ public sealed class MatchHandScreen
         rect.OffsetMin = offsetMin;
         rect.OffsetMax = offsetMax;
         return rect;
+    }
+
+    // A halo just outside the rectangle, drawn behind it.
+    private Image Glow(RectTransform on, string name, Color color)
+    {
+        var glow = Img(Box(on, name, Vector2.Zero, Vector2.One, new Vector2(-8, -8), new Vector2(8, 8)), name, color);
+        glow.Transform.Parent!.SetAsFirstSibling();
+        return glow;
     }
 
     private Image Img(RectTransform on, string name, Color color)

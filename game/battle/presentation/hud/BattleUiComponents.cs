@@ -196,7 +196,7 @@ public sealed class GameProgressBarDividerVFX : Behaviour
 {
     public const float NoParticles = 1e-30f;
 
-    public LerpedProgressBar? pb;
+    public ProgressBar? pb;
     public ParticleSystem? redMainVfx;
     public ParticleSystem? redDotsVfx;
     public ParticleSystem? blueMainVfx;

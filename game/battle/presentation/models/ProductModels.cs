@@ -44,12 +44,30 @@ public static partial class ProductModels
         root.AddComponent<CannonRecoilView>().recoilRoot = recoil;
     }
 
-    /// <summary>A dark ball flying at the barrel's height over a flat shadow.</summary>
+    /// <summary>
+    /// The newer cannon model's shield: a flat dome over the base whose shader follows the barrel's sweep, with a
+    /// material of its own so each cannon's sweep is its own.
+    /// </summary>
+    public static VoltVFXController BuildVoltShield(Transform voltModel)
+    {
+        var shield = Primitives.Create(voltModel.GameObject.Host, PrimitiveType.Sphere, "VoltShield");
+        shield.Transform.SetParent(voltModel, false);
+        shield.Transform.LocalPosition = new Vector3(0, 0, -0.9f);
+        shield.Transform.LocalScale = new Vector3(2.1f, 2.1f, 0.5f);
+        var renderer = shield.GetComponent<MeshRenderer>()!;
+        renderer.SharedMaterial = new Material("Standard") { Name = "VoltShield", Color = new Color(0.45f, 0.8f, 1f, 0.35f) };
+        var controller = voltModel.GameObject.AddComponent<VoltVFXController>();
+        controller.shieldRenderer = renderer;
+        return controller;
+    }
+
+    /// <summary>A dark ball flying at the barrel's height over a flat shadow; the ball is a card projectile, drawn while they are on.</summary>
     public static void BuildCannonBall(GameObject root)
     {
         var style = root.AddComponent<CannonBallColorStyle>();
         using var frame = ModelFrame.OnCubes(root);
         Part(style, root.Transform, "Ball", PrimitiveType.Sphere, new Vector3(0, 0, -0.8f), new Vector3(0.42f), ProductMaterials.Ball);
+        root.Transform.Find("Ball")!.GameObject.AddComponent<ActivateIfCardProjectilesUsed>().isHidingIfDisabled = true;
     }
 
     /// <summary>A body with a helmeted head, a shield in front and a sword that swings with the attack clip.</summary>

@@ -27,6 +27,7 @@ public sealed class CannonCardProduct : BuildingProduct<CannonCardStatsData>
     public GameObject? dynamicConePreview;
     public GameObject? cannonModel;
     public GameObject? voltModel;
+    public VoltVFXController? voltVFXController;
     public float maxAngle = 3f;
     public float rotationSpeed = 6f;
     public bool needToUpdateRotation;
@@ -97,7 +98,11 @@ public sealed class CannonCardProduct : BuildingProduct<CannonCardStatsData>
         currentAngle += rotationSpeed * Host.Time.DeltaTime * currentDirection * SpeedCoef;
         if (shootingRotationRoot != null)
             shootingRotationRoot.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, currentAngle * MathF.PI / 180f);
+        voltVFXController?.UpdateShield(ShieldProgress(currentAngle, maxAngle));
     }
+
+    /// <summary>Where the sweep stands from one end (0) to the other (1); 0 without a sweep.</summary>
+    public static float ShieldProgress(float angle, float maxAngle) => maxAngle == 0f ? 0f : Math.Clamp((maxAngle + angle) / (2f * maxAngle), 0f, 1f);
 
     public override void Shoot()
     {

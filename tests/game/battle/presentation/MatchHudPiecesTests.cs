@@ -65,6 +65,32 @@ public class MatchHudPiecesTests
         Assert.Equal(Vector3.One, root.LocalScale);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_in_match_screen_takes_the_field_arts_elixir_drop_and_panel_colours_and_its_share_bar_glows_to_the_leading_side(bool newArt)
+    {
+        using var host = new EngineHost();
+        using var entered = host.Enter();
+        Zentil.Configs.ArenasRemoteConfig.Config = new Zentil.Configs.ArenasRemoteConfig { isUseUpdatedFieldArt = newArt };
+        var canvas = UiFactory.CreateCanvas(host, "Screen", 0);
+        var screen = MatchHandScreen.Build(host, canvas.RectTransform);
+        host.RunFrames(2, 1f / 60f);
+
+        var icon = screen.Panel.GetComponentInChildren<ElixirIconModifier>()!;
+        Assert.Equal((!newArt, newArt), (icon.elixirImage!.Enabled, icon.newArtIcon!.ActiveSelf));
+        var background = screen.Panel.GetComponentInChildren<InGameBackgroundController>()!;
+        Assert.Equal(newArt ? background.newArtDefautColor1 : background.defaultColor1, background.myBgGradient!.LinearColor1);
+
+        var divider = screen.ShareBarObject.GetComponent<GameProgressBarDividerVFX>()!;
+        screen.ShareBar!.progressBar!.SetCurrentProgressTo(0.2f);
+        host.RunFrames(1, 1f / 60f);
+        Assert.True(divider.glowRed!.Color.A > 0f && divider.glowBlue!.Color.A == 0f);
+        screen.ShareBar.progressBar.SetCurrentProgressTo(0.9f);
+        host.RunFrames(1, 1f / 60f);
+        Assert.True(divider.glowBlue!.Color.A > 0f && divider.glowRed.Color.A == 0f);
+    }
+
     [Fact]
     public void The_shine_sweeps_the_full_bar_again_and_again_and_goes_when_elixir_is_spent()
     {

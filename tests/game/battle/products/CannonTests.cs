@@ -105,6 +105,28 @@ public sealed class CannonTests
     }
 
     [Fact]
+    public void The_newer_models_shield_follows_the_barrels_sweep_from_one_end_to_the_other()
+    {
+        using var world = new MatchWorld();
+        world.StartMatch();
+        var cannon = Cannon(world, new Vector2Int(3, 3), 1);
+        var shield = cannon.voltVFXController!.shieldRenderer!.SharedMaterial!;
+        var seen = new List<float>();
+        for (var i = 0; i < 60; i++)
+        {
+            world.Seconds(Step, Step);
+            var expected = CannonCardProduct.ShieldProgress(cannon.currentAngle, cannon.maxAngle);
+            Assert.Equal((1f - MathF.Cos(expected * MathF.PI)) / 2f, shield.GetFloat("_Progress"), 4);
+            seen.Add(shield.GetFloat("_Progress"));
+        }
+        // The sweep goes both ways: the shield rises and falls.
+        Assert.True(seen.Max() - seen.Min() > 0.3f, string.Join(", ", seen));
+        Assert.Equal((0f, 0.5f, 1f, 1f), (CannonCardProduct.ShieldProgress(-3, 3), CannonCardProduct.ShieldProgress(0, 3),
+            CannonCardProduct.ShieldProgress(3, 3), CannonCardProduct.ShieldProgress(9, 3)));
+        Assert.Equal(0f, CannonCardProduct.ShieldProgress(1, 0));
+    }
+
+    [Fact]
     public void The_balls_of_a_cannon_recolour_the_opponent_cubes_they_hit()
     {
         using var world = new MatchWorld(fieldCsv: MatchWorld.Uniform(8, 6, 2) + "\n" + MatchWorld.Uniform(8, 6, 1));
