@@ -14,7 +14,8 @@ namespace Bench;
 /// next one has started, it prints the result, the process's resident memory, the managed heap as the last collection
 /// left it, and the bytes a frame allocated on the main thread between the match's end and the next match's start; at
 /// the end the error lines the game logged. Nothing forces a collection, so the figures are what the game itself comes to; with --collect the
-/// garbage is collected after each match first, so the heap shows what the game keeps alive.
+/// garbage is collected after each match first, so the heap shows what the game keeps alive. After matches 1, 10, 20 and 30
+/// (those played) it collects the garbage and notes the resident memory and the live heap, printed together at the end.
 /// </summary>
 internal static class SoakBench
 {
@@ -23,7 +24,7 @@ internal static class SoakBench
     public static void Run()
     {
         var collect = Program.Options.Contains("--collect");
-        var (matches, seed) = Program.MatchesAndSeed("soak", Program.Options.Where(o => o != "--collect").ToList(), 20);
+        var (matches, seed) = Program.MatchesAndSeed("soak", Program.Options.Where(o => o != "--collect").ToList(), 30);
         var folder = Path.Combine(Path.GetTempPath(), "tesquo-bench", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         try
@@ -38,9 +39,11 @@ internal static class SoakBench
             var alpha = app.Container.Resolve<ModeContextHolderProvider>().GetBy(GameModeType.Alpha).Container;
             var states = alpha.Resolve<ILevelStateTypeProvider>();
             var wall = Stopwatch.StartNew();
+            var marks = new List<(int Match, double Rss, double Live)>();
             for (var match = 1; match <= matches; match++)
             {
-                if (!host.RunUntil(() => states.CurrentType == LevelStateType.Started, 60 * 120, Frame))
+                // The home screen between matches can hold a tutorial, reveals and popups for the bot to go through.
+                if (!host.RunUntil(() => states.CurrentType == LevelStateType.Started, 60 * 600, Frame))
                     throw new InvalidOperationException($"Match {match} did not start: " + app.Describe());
                 var started = host.Time.Time;
                 if (!host.RunUntil(() => states.CurrentType.IsEnding(), 60 * 60 * 10, Frame))
@@ -52,7 +55,7 @@ internal static class SoakBench
                 // what the game does between matches (its collection behind the versus screen).
                 var frames = 0;
                 var bytes = GC.GetAllocatedBytesForCurrentThread();
-                while (states.CurrentType != LevelStateType.Started && frames < 60 * 120)
+                while (states.CurrentType != LevelStateType.Started && frames < 60 * 600)
                 {
                     host.Step(Frame);
                     frames++;
@@ -69,7 +72,15 @@ internal static class SoakBench
                     "between matches {6,5} frames, {7,6:0} B a frame",
                     match, ending, length, process.WorkingSet64 / 1048576.0, heap / 1048576.0, GC.CollectionCount(0), frames,
                     frames == 0 ? 0 : (double)bytes / frames));
+                if (match is 1 or 10 or 20 or 30)
+                {
+                    var live = GC.GetTotalMemory(forceFullCollection: true);
+                    using var after = Process.GetCurrentProcess();
+                    marks.Add((match, after.WorkingSet64 / 1048576.0, live / 1048576.0));
+                }
             }
+            foreach (var (match, rss, live) in marks)
+                Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  after match {0,2}: RSS {1,6:0.0} MB, live heap {2,5:0.0} MB", match, rss, live));
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0} matches in {1:0} s wall; error lines logged: {2}", matches,
                 wall.Elapsed.TotalSeconds, errors.Entries.Count));
             foreach (var entry in errors.Entries.Take(5)) Console.WriteLine("    " + entry.Message);

@@ -51,7 +51,11 @@ public static class StartupBenchmarks
         try
         {
             using var host = new EngineHost(new EngineHostOptions { DataPath = data });
-            using var app = TesquoApp.Start(host);
+            // The fresh player's scripted first match waits for the player's finger: the blue bot gives it, as in a headless run.
+            using var app = TesquoApp.Start(host, new TesquoAppOptions
+            {
+                ExtraBindings = c => c.BindInstance(new Quillfen.Tesquo.Bot.SideBotsOptions { BlueIsBot = true }),
+            });
             var loaded = false;
             Sample? sample = null;
             app.Journal.StepRecorded += step =>

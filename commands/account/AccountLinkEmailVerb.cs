@@ -130,6 +130,7 @@ public sealed class AccountLinkEmailVerb(CommandGroup group) : IVerb
     {
         EmailPasswordAuthProvider.CredentialsProblem.NoAt => "the e-mail address has no \"@\" between a name and a domain",
         EmailPasswordAuthProvider.CredentialsProblem.NoPassword => "the password is empty",
+        EmailPasswordAuthProvider.CredentialsProblem.LongEmail => $"the e-mail address is longer than {EmailPasswordAuthProvider.MaxEmailLength} characters",
         _ => $"the password is shorter than {EmailPasswordAuthProvider.MinPasswordLength} characters",
     };
 

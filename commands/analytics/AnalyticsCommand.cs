@@ -34,6 +34,12 @@ public sealed class AnalyticsTailVerb(CommandGroup group) : IVerb
 {
     public const int DefaultCount = 10;
 
+    /// <summary>The most events one tail prints.</summary>
+    public const int MaxCount = 100_000;
+
+    /// <summary>The longest line read; the game's events are far shorter, so a longer one is damage and is skipped unread.</summary>
+    public const int MaxLineChars = 64 * 1024;
+
     private static readonly JsonSerializerOptions Compact = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
     private static readonly HashSet<string> HeadKeys = ["seq", "utc", "call", "name"];
 
@@ -56,8 +62,13 @@ public sealed class AnalyticsTailVerb(CommandGroup group) : IVerb
             {
                 case "--data" when i + 1 < args.Length: data = args[++i]; break;
                 case "--name" when i + 1 < args.Length: name = args[++i]; break;
-                case "-n" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out count):
-                    i++;
+                case "-n" when i + 1 < args.Length:
+                    var text = args[++i];
+                    if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out count) || count > MaxCount)
+                    {
+                        error.WriteLine($"-n '{text}': a whole number of events from 0 to {MaxCount}");
+                        return 2;
+                    }
                     break;
                 case "--follow": follow = true; break;
                 case "--json": json = true; break;
@@ -98,19 +109,43 @@ public sealed class AnalyticsTailVerb(CommandGroup group) : IVerb
         return 0;
     }
 
-    private static IEnumerable<string> ReadLines(string file)
+    /// <summary>The file's lines; one longer than <see cref="MaxLineChars"/> comes as null, read past without being kept.</summary>
+    private static IEnumerable<string?> ReadLines(string file)
     {
         using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
         using var reader = new StreamReader(stream, Encoding.UTF8);
-        while (reader.ReadLine() is { } line) yield return line;
+        var line = new StringBuilder();
+        var tooLong = false;
+        int c;
+        while ((c = reader.Read()) >= 0)
+        {
+            if (c == '\n')
+            {
+                yield return tooLong ? null : line.ToString().TrimEnd('\r');
+                line.Clear();
+                tooLong = false;
+                continue;
+            }
+            if (tooLong) continue;
+            if (line.Length >= MaxLineChars)
+            {
+                tooLong = true;
+                line.Clear();
+                continue;
+            }
+            line.Append((char)c);
+        }
+        if (tooLong) yield return null;
+        else if (line.Length > 0) yield return line.ToString().TrimEnd('\r');
     }
 
     /// <summary>A line to print, or none when it is empty or the name filter leaves it out.</summary>
-    private static (string? Line, string Note)? Entry(string line, int lineNumber, string file, string current, string? name)
+    private static (string? Line, string Note)? Entry(string? line, int lineNumber, string file, string current, string? name)
     {
-        if (line.Length == 0) return null;
         var note = "unreadable line " + lineNumber.ToString(CultureInfo.InvariantCulture) +
                    (file == current ? "" : " (" + Path.GetFileName(file) + ")");
+        if (line == null) return name == null ? (null, note + $", longer than {MaxLineChars} characters") : null;
+        if (line.Length == 0) return null;
         if (Format(line) is not { } formatted) return name == null ? (null, note) : null;
         if (name != null && formatted.Name != name && formatted.Call != name) return null;
         return (line, formatted.Text);

@@ -22,6 +22,9 @@ public sealed class NotificationsPlanVerb(CommandGroup group, EngineHostOptions?
 {
     public string Name => "plan";
 
+    private static readonly DateTime EarliestNow = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+    private static readonly DateTime LatestNow = new(9000, 12, 31, 23, 59, 59, DateTimeKind.Utc);
+
     public int Run(string[] args, TextWriter output, TextWriter error)
     {
         string? data = null, nowText = null, zoneId = null, daysText = null;
@@ -45,6 +48,12 @@ public sealed class NotificationsPlanVerb(CommandGroup group, EngineHostOptions?
             return 2;
         }
         now = DateTime.SpecifyKind(now, DateTimeKind.Utc);
+        // The plan reaches years past the moment (the days asked for, the reminders after them): the calendar must hold them.
+        if (now < EarliestNow || now > LatestNow)
+        {
+            error.WriteLine($"--now '{nowText}': out of range, a moment from {EarliestNow:yyyy-MM-dd} to {LatestNow:yyyy-MM-dd}");
+            return 2;
+        }
         var days = 7;
         if (daysText != null && (!int.TryParse(daysText, NumberStyles.None, CultureInfo.InvariantCulture, out days) || days > 3650))
         {

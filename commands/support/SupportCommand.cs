@@ -18,6 +18,7 @@ public sealed class SupportCommand : CommandGroup
         "         {\"id\":\"…\",\"kind\":\"grant\"|\"command\",\"payload\":{\"Coins\":100}} (commands as {\"Coins\":{\"atleast\":500}}),\n" +
         "         as the support chat's channel would; prints \"applied ID: FIELD +N (now M)\", \"already applied ID\" or\n" +
         "         \"rejected ID: REASON\" per record, then saves\n" +
+        "         (at most " + "1000 records and 1 MiB a file)\n" +
         "  exit 1 when the file cannot be read or the game does not start, 2 for usage";
 
     public SupportCommand(EngineHostOptions? options = null) => Verbs = [new GrantVerb(this, options)];
@@ -27,6 +28,28 @@ public sealed class SupportCommand : CommandGroup
     public override string Usage => UsageText;
 
     public override IReadOnlyList<IVerb> Verbs { get; }
+
+    /// <summary>The largest grant file read: far above any real file of at most <see cref="MaxRecords"/> records.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    /// <summary>The most records one file may hand over.</summary>
+    public const int MaxRecords = 1000;
+
+    /// <summary>The file's text, read no further than <see cref="MaxFileBytes"/> (a device or pipe has no length to check first).</summary>
+    public static string ReadFile(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 4096, FileOptions.SequentialScan);
+        var buffer = new byte[MaxFileBytes + 1];
+        var read = 0;
+        while (read < buffer.Length)
+        {
+            var n = stream.Read(buffer, read, buffer.Length - read);
+            if (n == 0) break;
+            read += n;
+        }
+        if (read > MaxFileBytes) throw new FormatException($"larger than a grant file can be (at most {MaxFileBytes} bytes)");
+        return new System.Text.UTF8Encoding(false).GetString(buffer, 0, read);
+    }
 
     /// <summary>The records of the file's JSON array; a problem is thrown as a <see cref="FormatException"/> naming it.</summary>
     public static IReadOnlyList<SupportReward> ReadRecords(string json)
@@ -41,6 +64,7 @@ public sealed class SupportCommand : CommandGroup
             throw new FormatException("not JSON: " + e.Message);
         }
         if (root is not JArray array) throw new FormatException("not a JSON array of reward records");
+        if (array.Count > MaxRecords) throw new FormatException($"{array.Count} records; a file holds at most {MaxRecords}");
         var records = new List<SupportReward>();
         for (var i = 0; i < array.Count; i++)
         {
@@ -91,7 +115,7 @@ public sealed class SupportCommand : CommandGroup
             IReadOnlyList<SupportReward> records;
             try
             {
-                records = ReadRecords(File.ReadAllText(file));
+                records = ReadRecords(ReadFile(file));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
             {

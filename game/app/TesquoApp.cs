@@ -146,9 +146,14 @@ public sealed class TesquoApp : IDisposable
         if (last.Name == null) return "still starting";
         if (last.Name == StartUpSteps.Stopped) return $"start-up stopped at \"{last.Detail}\"";
         var mode = modes.CurrentMode;
-        var state = Container.Resolve<ModeContextHolderProvider>().GetBy(mode.Type).Container
-            .TryResolve<ILevelStateTypeProvider>()?.CurrentType ?? LevelStateType.None;
-        var where = last.Name == StartUpSteps.Match ? "in a match" : "on the home screen";
+        var modeContainer = Container.Resolve<ModeContextHolderProvider>().GetBy(mode.Type).Container;
+        var state = modeContainer.TryResolve<ILevelStateTypeProvider>()?.CurrentType ?? LevelStateType.None;
+        // The screen shown now, not the first one the start-up reached.
+        var home = modeContainer.TryResolve<Ombrell.Ui.WindowCreator>()?.TryGetWindow<Ombrell.Ui.HomeWindow>() is { IsHidden: false };
+        var where = state is LevelStateType.Prepared or LevelStateType.Started ? "in a match"
+            : home ? "on the home screen"
+            : state.IsEnding() || state.IsEnded() ? "at the end of a match"
+            : last.Name == StartUpSteps.Match ? "in a match" : "on the home screen";
         return $"{where} ({mode.ModeName}, level {mode.LevelProvider.CurrentLevelNumber}, match state {state})";
     }
 

@@ -84,4 +84,18 @@ public class NotificationsCommandTests
         Assert.Equal(code, run.Code);
         Assert.Empty(run.Final);
     }
+
+    [Theory]
+    [InlineData("9999-12-31T23:59:59Z")]
+    [InlineData("9001-01-01T00:00:00Z")]
+    [InlineData("0001-01-01T00:00:00Z")]
+    public void A_moment_the_plan_cannot_reach_past_is_one_line_and_exit_2(string now)
+    {
+        using var data = new ScratchFolder();
+
+        var run = Plan("--data", data.Path, "--now", now);
+
+        Assert.Equal(2, run.Code);
+        Assert.Equal($"--now '{now}': out of range, a moment from 1970-01-01 to 9000-12-31", run.Error.Trim());
+    }
 }

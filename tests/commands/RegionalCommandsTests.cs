@@ -47,6 +47,37 @@ public sealed class RegionalCommandsTests
     }
 
     [Fact]
+    public void Support_grant_refuses_a_file_too_long_to_be_a_grant_file_and_one_of_too_many_records_in_one_line()
+    {
+        using var folder = new ScratchFolder();
+        var many = folder.Write("many.json", "[" + string.Join(",", Enumerable.Range(0, SupportCommand.MaxRecords + 1)
+            .Select(i => $"{{\"id\":\"g{i}\",\"kind\":\"grant\",\"payload\":{{\"Coins\":1}}}}")) + "]");
+
+        var endless = Run(new SupportCommand(), "grant", "/dev/zero", "--data", folder.Path);
+        var tooMany = Run(new SupportCommand(), "grant", many, "--data", folder.Path);
+
+        Assert.Equal((1, $"/dev/zero: larger than a grant file can be (at most {SupportCommand.MaxFileBytes} bytes)\n"), (endless.Code, endless.Error));
+        Assert.Equal((1, $"{many}: 1001 records; a file holds at most 1000\n"), (tooMany.Code, tooMany.Error));
+    }
+
+    [Fact]
+    public void Support_grant_of_a_thousand_records_applies_each_once_with_one_save()
+    {
+        using var folder = new ScratchFolder();
+        var data = Directory.CreateDirectory(Path.Combine(folder.Path, "data")).FullName;
+        var file = folder.Write("grants.json", "[" + string.Join(",", Enumerable.Range(0, SupportCommand.MaxRecords)
+            .Select(i => $"{{\"id\":\"g{i}\",\"kind\":\"grant\",\"payload\":{{\"Coins\":1}}}}")) + "]");
+
+        var first = Run(new SupportCommand(), "grant", file, "--data", data);
+        var again = Run(new SupportCommand(), "grant", file, "--data", data);
+
+        Assert.Equal(0, first.Code);
+        Assert.Equal(SupportCommand.MaxRecords, first.Output.Split('\n').Count(l => l.StartsWith("applied g", StringComparison.Ordinal)));
+        Assert.Matches(@"applied g999: Coins \+1 \(now \d+\)\n$", first.Output);
+        Assert.Equal(SupportCommand.MaxRecords, again.Output.Split('\n').Count(l => l.StartsWith("already applied g", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void Support_grant_applies_a_file_once_and_refuses_an_amount_over_the_cap()
     {
         using var folder = new ScratchFolder();
@@ -57,7 +88,7 @@ public sealed class RegionalCommandsTests
         var second = Run(new SupportCommand(), "grant", file, "--data", data);
 
         Assert.Equal(0, first.Code);
-        Assert.Matches(@"^applied g1: Coins \+100 \(now \d+\)\napplied g1: Gems \+5 \(now \d+\)\nrejected big: Coins amount 1000000 is over the cap of 100000\n$", first.Output);
+        Assert.Matches(@"^applied g1: Coins \+100 \(now \d+\)\napplied g1: Gems \+5 \(now \d+\)\nrejected big: Coins amount 1000000 is above the cap of 100000\n$", first.Output);
         Assert.Equal("already applied g1\nalready applied big\n", second.Output);
     }
 }

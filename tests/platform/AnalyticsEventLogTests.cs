@@ -156,6 +156,38 @@ public sealed class AnalyticsEventLogTests : IDisposable
         empty.Dispose();
     }
 
+    [Theory]
+    [InlineData("-1")]
+    [InlineData("abc")]
+    [InlineData("1000000000000")]
+    [InlineData("100001")]
+    public void A_count_that_is_not_a_whole_number_in_range_is_named_in_one_line(string count)
+    {
+        var (code, output, error) = Tail("--data", data.Path, "-n", count);
+
+        Assert.Equal(2, code);
+        Assert.Empty(output);
+        Assert.Equal($"-n '{count}': a whole number of events from 0 to 100000", error.Trim());
+    }
+
+    [Fact]
+    public void A_line_longer_than_the_cap_is_skipped_unread_and_the_lines_around_it_are_printed()
+    {
+        using (var writer = Writer()) Write(writer, "before", new Dictionary<string, object>());
+        File.AppendAllText(FileAt(0), new string('x', AnalyticsTailVerb.MaxLineChars * 3) + "\n");
+        using (var writer = Writer()) Write(writer, "after", new Dictionary<string, object>());
+
+        var (code, output, _) = Tail("--data", data.Path);
+
+        Assert.Equal(0, code);
+        Assert.Equal(
+        [
+            "2026-05-04T12:00:00.000Z custom_event before {\"context\":{}}",
+            $"unreadable line 2, longer than {AnalyticsTailVerb.MaxLineChars} characters",
+            "2026-05-04T12:00:00.000Z custom_event after {\"context\":{}}",
+        ], Lines(output));
+    }
+
     private static (int Code, string Output, string Error) Tail(params string[] args)
     {
         var output = new StringWriter();

@@ -136,7 +136,7 @@ public class EmailLoginPopup : Window
 
     public static string ProblemKey(EmailPasswordAuthProvider.CredentialsProblem problem) => problem switch
     {
-        EmailPasswordAuthProvider.CredentialsProblem.NoAt => "Login.EmailInvalid",
+        EmailPasswordAuthProvider.CredentialsProblem.NoAt or EmailPasswordAuthProvider.CredentialsProblem.LongEmail => "Login.EmailInvalid",
         EmailPasswordAuthProvider.CredentialsProblem.NoPassword => "Login.PasswordEmpty",
         EmailPasswordAuthProvider.CredentialsProblem.ShortPassword => "Login.PasswordShort",
         _ => "",

@@ -139,7 +139,11 @@ public class EmailPasswordAuthProvider(TalvikServer talvik) : TalvikLinkingProvi
         NoAt = 1,
         NoPassword = 2,
         ShortPassword = 3,
+        LongEmail = 4,
     }
+
+    /// <summary>The longest e-mail address taken (what a mail path can carry).</summary>
+    public const int MaxEmailLength = 254;
 
     protected string Email { get; private set; } = "";
 
@@ -158,6 +162,7 @@ public class EmailPasswordAuthProvider(TalvikServer talvik) : TalvikLinkingProvi
     public static CredentialsProblem Check(string? email, string? password)
     {
         var address = (email ?? "").Trim();
+        if (address.Length > MaxEmailLength) return CredentialsProblem.LongEmail;
         var at = address.IndexOf('@');
         if (at <= 0 || at == address.Length - 1) return CredentialsProblem.NoAt;
         if (string.IsNullOrEmpty(password)) return CredentialsProblem.NoPassword;

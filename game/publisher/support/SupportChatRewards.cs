@@ -108,64 +108,102 @@ public sealed class SupportChatRewards
 
     public bool AlreadyApplied(string grantId) => Applied.Contains(grantId);
 
+    /// <summary>The longest grant id taken; a longer one is refused without being recorded.</summary>
+    public const int MaxIdLength = 128;
+
     public void MarkApplied(string grantId)
     {
         if (!Applied.Add(grantId)) return;
+        WriteApplied();
+    }
+
+    private void WriteApplied()
+    {
         host.Preferences.SetString(PrefKey, string.Join(";", Applied));
         host.Preferences.Save();
     }
 
-    /// <summary>Applies the records in order, waiting for each acknowledgement before the next.</summary>
+    /// <summary>
+    /// Applies the records in order, then saves once and marks every grant applied in one write of the preference,
+    /// then acknowledges each in order: the gains of the whole file reach the disk before any of its grants is marked.
+    /// </summary>
     public async Task<IReadOnlyList<SupportGrantOutcome>> Apply(IReadOnlyList<SupportReward>? records)
     {
         var outcomes = new List<SupportGrantOutcome>();
         if (records == null) return outcomes;
+        var marks = new List<string>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var record in records)
         {
-            var outcome = ApplyRecord(record);
-            outcomes.Add(outcome);
-            if (outcome.Status is SupportGrantStatus.Applied or SupportGrantStatus.Rejected && record.Channel == SupportRewardChannel.Authenticated)
+            // A second record of an id in the same file is the same grant.
+            if (record.GrantId is { Length: > 0 } id && record.Channel == SupportRewardChannel.Authenticated && !seen.Add(id) && marks.Contains(id))
             {
-                try
-                {
-                    await chat.AcknowledgeReward(record.GrantId, outcome.Success);
-                }
-                catch (Exception e)
-                {
-                    host.Log.Error(Tag + $"Acknowledging grant '{record.GrantId}' failed: {e.Message}");
-                }
+                outcomes.Add(new SupportGrantOutcome(id, SupportGrantStatus.AlreadyApplied, "", true, []));
+                continue;
+            }
+            var (outcome, burns) = ApplyRecord(record);
+            outcomes.Add(outcome);
+            if (burns) marks.Add(outcome.GrantId);
+        }
+        if (outcomes.Any(o => o.Status == SupportGrantStatus.Applied) && save != null && !save.SaveNow(false))
+            host.Log.Warning(Tag + "The save after the grants did not reach the disk; it is written again later");
+        var marked = false;
+        foreach (var id in marks) marked |= Applied.Add(id);
+        if (marked) WriteApplied();
+        for (var i = 0; i < records.Count; i++)
+        {
+            var (record, outcome) = (records[i], outcomes[i]);
+            if (outcome.Status is not (SupportGrantStatus.Applied or SupportGrantStatus.Rejected) || record.Channel != SupportRewardChannel.Authenticated) continue;
+            try
+            {
+                await chat.AcknowledgeReward(record.GrantId, outcome.Success);
+            }
+            catch (Exception e)
+            {
+                host.Log.Error(Tag + $"Acknowledging grant '{record.GrantId}' failed: {e.Message}");
             }
         }
         return outcomes;
     }
 
-    private SupportGrantOutcome ApplyRecord(SupportReward record)
+    /// <summary>What became of a record, and whether its id is spent (applied, or refused for what it grants).</summary>
+    private (SupportGrantOutcome Outcome, bool Burns) ApplyRecord(SupportReward record)
     {
         var id = record.GrantId ?? "";
-        if (id.Length == 0) return new SupportGrantOutcome(id, SupportGrantStatus.Ignored, "empty grant id", false, []);
+        if (id.Length == 0) return (new SupportGrantOutcome(id, SupportGrantStatus.Ignored, "empty grant id", false, []), false);
+        if (id.Length > MaxIdLength)
+        {
+            host.Log.Warning(Tag + $"A grant id of {id.Length} characters is refused: at most {MaxIdLength}");
+            return (new SupportGrantOutcome(id[..MaxIdLength] + "…", SupportGrantStatus.Ignored, $"a grant id longer than {MaxIdLength} characters", false, []), false);
+        }
         if (record.Channel != SupportRewardChannel.Authenticated)
         {
             host.Log.Warning(Tag + $"Grant '{id}' refused: it did not come through the chat's authenticated channel");
-            return new SupportGrantOutcome(id, SupportGrantStatus.Rejected, "not from the chat's authenticated channel", false, []);
+            return (new SupportGrantOutcome(id, SupportGrantStatus.Rejected, "not from the chat's authenticated channel", false, []), false);
         }
-        if (AlreadyApplied(id)) return new SupportGrantOutcome(id, SupportGrantStatus.AlreadyApplied, "", true, []);
+        if (AlreadyApplied(id)) return (new SupportGrantOutcome(id, SupportGrantStatus.AlreadyApplied, "", true, []), false);
+        // A record the chat could send again mended: refused, its id left free.
+        var unusable = record.Kind is not ("grant" or "command") ? $"unknown kind '{record.Kind}'"
+            : ParseOps(record).Count == 0 ? "no payload to grant"
+            : null;
+        if (unusable != null)
+        {
+            host.Log.Warning(Tag + $"Grant '{id}' refused: {unusable}");
+            return (new SupportGrantOutcome(id, SupportGrantStatus.Rejected, unusable, false, []), false);
+        }
         var ops = ParseOps(record);
         var refusal = ops.Select(Refusal).FirstOrDefault(r => r != null);
         if (refusal != null)
         {
             host.Log.Warning(Tag + $"Grant '{id}' refused: {refusal}");
-            MarkApplied(id);
-            return new SupportGrantOutcome(id, SupportGrantStatus.Rejected, refusal, false, []);
+            return (new SupportGrantOutcome(id, SupportGrantStatus.Rejected, refusal, false, []), true);
         }
         changes = new List<(string, int, double)>();
         var success = true;
         foreach (var op in ops) success &= ApplyOne(op.Field, op.Verb, op.Operand);
-        // The gains reach the disk before the grant is marked: a grant is never marked without them.
-        if (save != null && !save.SaveNow(false)) host.Log.Warning(Tag + $"The save after grant '{id}' did not reach the disk; it is written again later");
-        MarkApplied(id);
         host.Log.Info(Tag + $"Grant '{id}' applied ({(success ? "all operations" : "with failed operations")}): " +
                       string.Join(", ", changes.Select(c => $"{c.Field} +{c.Added}")));
-        return new SupportGrantOutcome(id, SupportGrantStatus.Applied, "", success, changes);
+        return (new SupportGrantOutcome(id, SupportGrantStatus.Applied, "", success, changes), true);
     }
 
     /// <summary>Why an operation may not be applied at all; none when it may (unknown fields and verbs fail later, as warnings).</summary>
@@ -175,10 +213,32 @@ public sealed class SupportChatRewards
         if (op.Field is "IsPremium" or "NoAds") return null;
         if (op.Verb is not ("grant" or "atleast")) return null;
         if (!CurrencyFields.ContainsKey(op.Field) && !op.Field.StartsWith(CardFieldPrefix, StringComparison.Ordinal)) return null;
-        var amount = ToInt(op.Operand);
-        if (amount <= 0) return $"{op.Field} amount {amount} is not positive";
         if (settings.CapOf(op.Field) is not { } cap) return $"{op.Field} has no cap set";
-        return amount > cap ? $"{op.Field} amount {amount} is over the cap of {cap}" : null;
+        var shown = op.Operand is JValue { Value: { } raw } value ? (value.Type == JTokenType.String ? "\"" + raw + "\"" : value.ToString(Newtonsoft.Json.Formatting.None)) : op.Operand?.ToString(Newtonsoft.Json.Formatting.None) ?? "null";
+        if (!IsNumber(op.Operand, out var number)) return $"{op.Field} amount {shown} is not a number";
+        if (number != Math.Floor(number)) return $"{op.Field} amount {shown} is not a whole number";
+        if (number <= 0) return $"{op.Field} amount {shown} is not positive";
+        return number > cap ? $"{op.Field} amount {shown} is above the cap of {cap}" : null;
+    }
+
+    /// <summary>A JSON number, or a string holding an integer (as <see cref="ToInt"/> reads them).</summary>
+    private static bool IsNumber(JToken? operand, out double number)
+    {
+        number = 0;
+        if (operand is not JValue value) return false;
+        switch (value.Type)
+        {
+            case JTokenType.Integer:
+            case JTokenType.Float:
+                number = (double)value;
+                return !double.IsNaN(number);
+            case JTokenType.String:
+                if (!long.TryParse((string)value.Value!, NumberStyles.Integer, CultureInfo.InvariantCulture, out var parsed)) return false;
+                number = parsed;
+                return true;
+            default:
+                return false;
+        }
     }
 
     /// <summary>The operations of a record in payload order: a grant's entries, a command's single-verb objects.</summary>

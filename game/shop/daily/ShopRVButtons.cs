@@ -117,7 +117,7 @@ public sealed class RVMeterRewardButton : Behaviour
         }
         sliderPanel?.SetActive(true);
         var needed = (ShopRVRemoteConfig.Config ?? new ShopRVRemoteConfig()).meterPackRewardNeededRVCount;
-        if (sliderText != null) sliderText.Text = meter.watchedRVCount.ToString(CultureInfo.InvariantCulture) + "/" + needed.ToString(CultureInfo.InvariantCulture);
+        if (sliderText != null) sliderText.Text = Math.Min(meter.watchedRVCount, needed).ToString(CultureInfo.InvariantCulture) + "/" + needed.ToString(CultureInfo.InvariantCulture);
         SliderValue = SliderFill(meter.watchedRVCount, needed, minSliderVisualValue);
         if (progressFill != null) progressFill.AnchorMax = new System.Numerics.Vector2(SliderValue, 1f);
     }

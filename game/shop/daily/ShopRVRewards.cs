@@ -74,6 +74,12 @@ public sealed class ShopRVMeterController : SelfSaveableComponent<ShopRVMeterCon
     {
         if (!Config.isAllowRVMeterPackReward) return;
         if (serverTimeProvider.ServerTimeUTC <= rvMeterResetTime || isRewardTaken) return;
+        // A full meter waits for its claim: more videos do not count past the target.
+        if (watchedRVCount >= Config.meterPackRewardNeededRVCount)
+        {
+            if (watchedRVCount > Config.meterPackRewardNeededRVCount) watchedRVCount = Config.meterPackRewardNeededRVCount;
+            return;
+        }
         watchedRVCount++;
         saveScheduler.ScheduleSave(true);
         rvWatchedEvent?.Invoke();

@@ -17,7 +17,7 @@ public class SeededGameTests
     // Short matches through the remote value the game reads, so a run plays several quickly.
     private const string ShortMatch = "{ \"TimeRemoteConfig\": { \"secondsInMatch\": 30, \"overtimeSeconds\": 5 } }";
 
-    private sealed record Run(List<string> Played, List<LevelStateType> Endings, int Presses, List<string> Errors);
+    private sealed record Run(List<string> Played, List<LevelStateType> Endings, int Presses, List<string> Errors, string Described = "");
 
     /// <summary>Plays <paramref name="matches"/> matches from a copy of <paramref name="folder"/>: each card played and each ending.</summary>
     /// <param name="oddFrames">Frames of an odd length stepped first, as a start-up whose outside services answer a little sooner or later.</param>
@@ -53,7 +53,7 @@ public class SeededGameTests
             $"after {matches} matches the next did not start: {app.Describe()}");
         var played = log.Messages().Where(m => m.StartsWith("[Match] Played ", StringComparison.Ordinal)).ToList();
         var errors = log.Messages(LogLevel.Error).Concat(log.Messages(LogLevel.Exception)).ToList();
-        return new Run(played, endings, alpha.Resolve<BlueSideBot>().Presses, errors);
+        return new Run(played, endings, alpha.Resolve<BlueSideBot>().Presses, errors, app.Describe());
     }
 
     [Fact]
@@ -79,6 +79,34 @@ public class SeededGameTests
         Assert.Equal(first.Endings, second.Endings);
         Assert.Equal(first.Played, second.Played);
         Assert.NotEqual(first.Played, Play(folder, seed: 2, matches: 1).Played.Take(first.Played.Count).ToList());
+    }
+
+    [Theory]
+    [InlineData(0, 0, 5)]   // a fresh player: the tutorial matches, then the onboarding at home that stopped the bot at level 4
+    [InlineData(5, 5, 3)]   // the README's level-5 folder (its save holds the level alone): the onboarding's pack, its card tutorial and the popups first
+    public void From_a_fresh_or_a_level_5_folder_the_blue_bot_follows_the_tutorials_and_goes_through_the_popups_match_after_match(
+        int level, int tutorialGames, int matches)
+    {
+        using var folder = new ScratchFolder();
+        using (var seeding = new GameHost(data: folder))
+        {
+            if (level > 0)
+            {
+                // As the README makes it: the level and nothing else, so the home screen's onboarding is still to come.
+                var security = seeding.Host.Resources.Load<Ombrell.Saves.SaveSecuritySettings>(Ombrell.Saves.SaveSecuritySettings.SettingsPath)!;
+                var save = Newtonsoft.Json.Linq.JObject.Parse("{ \"LevelSaveAlpha\": { \"Level\": " + level + " } }");
+                File.WriteAllBytes(folder.Combine("save.dat"), new Ombrell.Saves.SavePacker(security).Pack(save));
+            }
+            if (tutorialGames > 0) seeding.SeedInts(("TutorialGameCount", tutorialGames));
+            seeding.SeedRemoteConfig(ShortMatch);
+        }
+
+        var run = Play(folder, seed: 3, matches: matches);
+
+        Assert.Equal(matches, run.Endings.Count);
+        // The run ends in the next match, whichever screen the start-up reached first.
+        Assert.StartsWith("in a match (", run.Described);
+        Assert.DoesNotContain(run.Errors, e => e.Contains("Exception", StringComparison.Ordinal));
     }
 
     /// <summary>The arena order of every cycle, drawn from the game's seeded generator: 20 cycles of the first leagues' arenas.</summary>

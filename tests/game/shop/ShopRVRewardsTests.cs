@@ -39,6 +39,21 @@ public class ShopRVRewardsTests
     }
 
     [Fact]
+    public void A_full_meter_stays_at_its_target_until_claimed_and_a_saved_count_above_it_comes_back_to_it()
+    {
+        using var kit = new DailyOffersKit(Monday);
+        var meter = kit.Resolve<ShopRVMeterController>();
+        meter.Initialize();
+
+        for (var i = 0; i < 20; i++) meter.RVWatched();
+        Assert.Equal(15, meter.watchedRVCount);
+        meter.watchedRVCount = 45;
+        meter.RVWatched();
+        Assert.Equal(15, meter.watchedRVCount);
+        Assert.True(meter.GetIsCanClaimReward());
+    }
+
+    [Fact]
     public void The_meter_stops_checking_during_a_match_and_unlocks_after_it()
     {
         using var kit = new DailyOffersKit(Monday);

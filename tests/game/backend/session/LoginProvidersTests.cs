@@ -32,6 +32,9 @@ public class LoginProvidersTests
         Assert.IsType<EmailPasswordAuthProvider>(ELoginType.Email.ToTalvikAuthProvider(kit.Session));
     }
 
+    // 254 characters: the longest address taken.
+    private const string LongestEmail = "ana@aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa.org";
+
     [Theory]
     [InlineData("ana@example.org", "eight888", EmailPasswordAuthProvider.CredentialsProblem.None)]
     [InlineData("  ana@example.org ", "a much longer one", EmailPasswordAuthProvider.CredentialsProblem.None)]
@@ -41,6 +44,8 @@ public class LoginProvidersTests
     [InlineData("", "", EmailPasswordAuthProvider.CredentialsProblem.NoAt)]
     [InlineData("ana@example.org", "", EmailPasswordAuthProvider.CredentialsProblem.NoPassword)]
     [InlineData("ana@example.org", "seven77", EmailPasswordAuthProvider.CredentialsProblem.ShortPassword)]
+    [InlineData(LongestEmail, "eight888", EmailPasswordAuthProvider.CredentialsProblem.None)]
+    [InlineData("a" + LongestEmail, "eight888", EmailPasswordAuthProvider.CredentialsProblem.LongEmail)]
     public void E_mail_credentials_are_checked_before_anything_is_sent(string email, string password, EmailPasswordAuthProvider.CredentialsProblem expected) =>
         Assert.Equal(expected, EmailPasswordAuthProvider.Check(email, password));
 

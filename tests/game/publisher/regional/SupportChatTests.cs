@@ -74,7 +74,7 @@ internal sealed class SupportGame : IDisposable
         Game.Dispose();
     }
 
-    public static SupportReward Signed(string id, string kind, string payload) => new(id, kind, payload, SupportRewardChannel.Authenticated);
+    public static SupportReward Signed(string id, string kind, string? payload) => new(id, kind, payload, SupportRewardChannel.Authenticated);
 }
 
 public class SupportRewardsTests
@@ -87,7 +87,6 @@ public class SupportRewardsTests
     [InlineData("grant", "{\"Coins\":10,\"Wood\":3}", 0, 10, 0, false)]
     [InlineData("command", "{\"Coins\":{\"double\":2}}", 0, 0, 0, false)]
     [InlineData("command", "{\"Coins\":{\"atleast\":5,\"grant\":1},\"Gems\":{\"grant\":\"7\"}}", 0, 0, 7, true)]
-    [InlineData("gift", "{\"Coins\":100}", 0, 0, 0, true)]
     public void Grants_and_commands_change_the_wallet_once_and_are_acknowledged(string kind, string payload, int coinsBefore, int coinGain, int gemGain, bool success)
     {
         using var game = new SupportGame();
@@ -109,11 +108,16 @@ public class SupportRewardsTests
     }
 
     [Theory]
-    [InlineData("{\"Gems\":10001}", "Gems amount 10001 is over the cap of 10000")]
+    [InlineData("{\"Gems\":10001}", "Gems amount 10001 is above the cap of 10000")]
+    [InlineData("{\"Coins\":1e308}", "Coins amount 1E+308 is above the cap of 100000")]
+    [InlineData("{\"Coins\":1000000000000}", "Coins amount 1000000000000 is above the cap of 100000")]
+    [InlineData("{\"Coins\":0.5}", "Coins amount 0.5 is not a whole number")]
+    [InlineData("{\"Coins\":\"many\"}", "Coins amount \"many\" is not a number")]
+    [InlineData("{\"Coins\":true}", "Coins amount true is not a number")]
     [InlineData("{\"Coins\":100,\"Trophies\":50}", "Trophies cannot be granted")]
     [InlineData("{\"Coins\":0}", "Coins amount 0 is not positive")]
     [InlineData("{\"Coins\":-5}", "Coins amount -5 is not positive")]
-    [InlineData("{\"Coins\":100,\"Cards_Cannon\":5000}", "Cards_Cannon amount 5000 is over the cap of 1000")]
+    [InlineData("{\"Coins\":100,\"Cards_Cannon\":5000}", "Cards_Cannon amount 5000 is above the cap of 1000")]
     public void A_grant_with_an_amount_out_of_bounds_is_refused_whole(string payload, string reason)
     {
         using var game = new SupportGame();
@@ -124,6 +128,39 @@ public class SupportRewardsTests
         Assert.Equal(reason, outcome.Reason);
         Assert.Equal(coins, game.Wallet.GetAmountOf("Coin"));
         Assert.Equal([("bad", false)], game.Chat.Acknowledged);
+    }
+
+    [Theory]
+    [InlineData("gift", "{\"Coins\":100}", "unknown kind 'gift'")]
+    [InlineData("grant", null, "no payload to grant")]
+    [InlineData("grant", "{}", "no payload to grant")]
+    [InlineData("command", "{\"Coins\":100}", "no payload to grant")]
+    public void A_record_of_an_unknown_kind_or_without_a_payload_is_refused_without_spending_its_id(string kind, string? payload, string reason)
+    {
+        using var game = new SupportGame();
+        var coins = game.Wallet.GetAmountOf("Coin");
+
+        var outcome = game.Apply(game.Rewards(), SupportGame.Signed("later", kind, payload)).Single();
+        var mended = game.Apply(game.Rewards(), SupportGame.Signed("later", "grant", "{\"Coins\":100}")).Single();
+
+        Assert.Equal((SupportGrantStatus.Rejected, reason), (outcome.Status, outcome.Reason));
+        Assert.True(game.Game.Log.Contains(LogLevel.Warning, "Grant 'later' refused: " + reason));
+        Assert.Equal(SupportGrantStatus.Applied, mended.Status);
+        Assert.Equal(coins + 100, game.Wallet.GetAmountOf("Coin"));
+    }
+
+    [Fact]
+    public void A_grant_id_longer_than_the_bound_is_refused_and_not_recorded()
+    {
+        using var game = new SupportGame();
+        var coins = game.Wallet.GetAmountOf("Coin");
+        var id = new string('x', SupportChatRewards.MaxIdLength + 1);
+
+        var outcome = game.Apply(game.Rewards(), SupportGame.Signed(id, "grant", "{\"Coins\":100}")).Single();
+
+        Assert.Equal(SupportGrantStatus.Ignored, outcome.Status);
+        Assert.Equal(coins, game.Wallet.GetAmountOf("Coin"));
+        Assert.DoesNotContain(SupportChatRewards.Ids(game.Host), i => i.Length > SupportChatRewards.MaxIdLength);
     }
 
     [Fact]
@@ -148,7 +185,9 @@ public class SupportRewardsTests
         var save = new ObservedSave(game.Host);
         game.Apply(game.Rewards(save), SupportGame.Signed("first", "grant", "{\"Coins\":1}"), SupportGame.Signed("second", "grant", "{\"Coins\":1}"));
 
-        Assert.Equal(["", "first"], save.MarksAtSave);
+        // One save for the records handed over together, before any of them is marked.
+        Assert.Equal([""], save.MarksAtSave);
+        Assert.Contains("second", SupportChatRewards.Ids(game.Host));
         var coins = game.Wallet.GetAmountOf("Coin");
         var again = game.Apply(game.Rewards(save), SupportGame.Signed("first", "grant", "{\"Coins\":1}"));
         Assert.Equal(SupportGrantStatus.AlreadyApplied, again.Single().Status);
