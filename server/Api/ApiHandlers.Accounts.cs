@@ -146,6 +146,7 @@ public sealed partial class ApiHandlers
                 ThrottleNewAccount(call);
             }
             var (userId, created) = held != null ? (held.UserId, false) : await store.CreateUserAsync(kind, value, null, call.Now, call.Cancel);
+            if (created) newAccounts.Count(call.ClientAddress, call.Now);
             if (await NewSessionAsync(userId, created, call) is { } session) return session;
             if (attempt == 2) throw Changed();
         }
@@ -166,6 +167,7 @@ public sealed partial class ApiHandlers
                 ThrottleNewAccount(call);
                 var (userId, created) = await store.CreateUserAsync(IdentityKinds.Email, email, Passwords.Hash(password), call.Now, call.Cancel);
                 if (!created) continue;
+                newAccounts.Count(call.ClientAddress, call.Now);
                 if (await NewSessionAsync(userId, true, call) is { } fresh) return fresh;
                 continue;
             }
@@ -183,9 +185,10 @@ public sealed partial class ApiHandlers
 
     private static ApiException Changed() => new(GrpcStatus.Unavailable, "the account changed during the login; try again");
 
+    // Counted once an account was made: the losers of a race to make one account are no new accounts.
     private void ThrottleNewAccount(ApiCall call)
     {
-        var wait = newAccounts.TryTake(call.ClientAddress, call.Now);
+        var wait = newAccounts.RetryAfter(call.ClientAddress, call.Now);
         if (wait > 0) throw ApiException.Exhausted($"too many new accounts from this address; try again in {wait} s", wait);
     }
 

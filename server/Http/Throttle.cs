@@ -29,15 +29,4 @@ public sealed class Throttle(int limit, long windowSeconds)
             windows[key] = windows.TryGetValue(key, out var w) && now < w.Start + windowSeconds ? (w.Start, w.Count + 1) : (now, 1);
         }
     }
-
-    /// <summary>Counts the event when the key may act; else the seconds until it may.</summary>
-    public long TryTake(string key, long now)
-    {
-        lock (windows)
-        {
-            var wait = RetryAfter(key, now);
-            if (wait == 0) Count(key, now);
-            return wait;
-        }
-    }
 }

@@ -181,6 +181,23 @@ public abstract class ServerGuardTests(bool onPostgres) : ServerTestBase(onPostg
     }
 
     [ServerFact]
+    public async Task A_weaker_hash_is_made_anew_at_the_next_good_login()
+    {
+        var (client, login) = await DeviceClientAsync("device-1");
+        await client.LinkEmailAsync(new AccountEmail("me@example.com", "the-password"));
+        // A hash of an older server: the framework's default rounds.
+        var old = new Microsoft.AspNetCore.Identity.PasswordHasher<object>().HashPassword(new object(), "the-password");
+        await Server.Store.LinkIdentityAsync(login.UserId!, IdentityKinds.Email, "me@example.com", old, 0, default);
+        static uint Rounds(string hash) => BinaryPrimitives.ReadUInt32BigEndian(Convert.FromBase64String(hash).AsSpan(5));
+        Assert.True(Rounds(old) < 210_000);
+
+        await Client().AuthenticateEmailAsync(new AuthenticateEmailRequest(new AccountEmail("me@example.com", "the-password"), false));
+        var now = (await Server.Store.FindIdentityAsync(IdentityKinds.Email, "me@example.com", default))!.Secret!;
+        Assert.True(Rounds(now) >= 210_000);
+        await Client().AuthenticateEmailAsync(new AuthenticateEmailRequest(new AccountEmail("me@example.com", "the-password"), false));
+    }
+
+    [ServerFact]
     public async Task Token_answers_are_not_to_be_stored_by_caches()
     {
         var (status, _, _) = await SendAsync("POST", "/v2/account/authenticate/device?utc_offset=0&", "{\"id\":\"d1\"}", Basic);
