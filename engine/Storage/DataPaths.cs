@@ -65,10 +65,14 @@ public static class DataPaths
 
     private const string WriteCheckFile = ".write-check";
 
-    /// <summary>Creates <paramref name="path"/> (and its parents) if missing; returns its full path.</summary>
+    /// <summary>
+    /// Creates <paramref name="path"/> (and its parents) if missing, readable by its owner only since it holds the
+    /// player's saves and the embedded server's database; returns its full path. A folder that exists keeps its mode.
+    /// </summary>
     public static string Ensure(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        return Directory.CreateDirectory(path).FullName;
+        if (OperatingSystem.IsWindows()) return Directory.CreateDirectory(path).FullName;
+        return Directory.CreateDirectory(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute).FullName;
     }
 }

@@ -34,6 +34,8 @@ public sealed class DataPathsTests
         Assert.Equal(path, DataPaths.Ensure(path));
         Assert.True(Directory.Exists(path));
         Assert.Equal(path, DataPaths.Ensure(path));
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(path));
     }
 
     [Theory]
