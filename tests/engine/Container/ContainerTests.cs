@@ -277,6 +277,33 @@ public class ContainerTests
         Assert.Equal(7, target.Number);
     }
 
+    public interface IAbsent { }
+
+    public sealed class Required
+    {
+        [Inject] public IService? Field;
+        [Inject] public IAbsent? Property { get; set; }
+    }
+
+    [Fact]
+    public void A_required_member_without_a_binding_fails_unless_the_container_leaves_unbound_members_null()
+    {
+        var strict = new DiContainer();
+        strict.BindInterfacesTo<Service>().AsSingle();
+        var failure = Assert.Throws<ContainerException>(() => strict.Instantiate<Required>());
+        Assert.Equal("Unable to resolve IAbsent for Required.Property while building Required", Message(failure));
+
+        var partial = new DiContainer { LeaveUnboundMembersNull = true };
+        partial.BindInterfacesTo<Service>().AsSingle();
+        var child = partial.CreateSubContainer();
+        Assert.True(child.LeaveUnboundMembersNull);
+        var target = child.Instantiate<Required>();
+        Assert.NotNull(target.Field);
+        Assert.Null(target.Property);
+        // A direct resolve still fails: only members are left out.
+        Assert.Throws<ContainerException>(() => child.Resolve<IAbsent>());
+    }
+
     [Fact]
     public void Optional_members_are_filled_when_bound()
     {
