@@ -52,13 +52,13 @@ public sealed class TutorialCommandTests
     }
 
     /// <summary>
-    /// Every shipped home tutorial, played over the real screens of a seeded player: each step's target is placed by
+    /// The shipped home tutorials, played over the real screens of a seeded player: each step's target is placed by
     /// the screen it points into, under the shipped switches ("{}") and with the new deck art. The ball match's
     /// in-match tutorials need a match; the in-deck flying variants are not what their trigger picks for this player,
-    /// who has a found card outside the deck that hits air units.
+    /// who has a found card outside the deck that hits air units; the onboarding's card upgrade is written for the
+    /// new deck art, whose tile carries the upgrade button it points at.
     /// </summary>
     [Theory]
-    [InlineData("_NewOnboarding_v2_AfterPack", "{}")]
     [InlineData("_NewOnboarding_v2_AfterPack", CardsScreenRemote)]
     [InlineData("FirstCardUpgradeTutorial", "{}")]
     [InlineData("FirstCardUpgradeTutorial_NoTimers", "{}")]

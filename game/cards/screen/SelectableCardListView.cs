@@ -367,8 +367,7 @@ public sealed class SelectableCardListView : Behaviour
             case CardId.Saw: EnsureTutorialTarget(tile.GameObject, MaskTargetName.SawSelectableCardButton); break;
             case CardId.Cannon:
                 EnsureTutorialTarget(tile.GameObject, MaskTargetName.CannonSelectableCardButton);
-                // Both deck arts put the upgrade on the tile's own button; the upgrade tutorial points at it either way.
-                if (tile.upgradeButton != null) EnsureTutorialTarget(tile.upgradeButton.GameObject, MaskTargetName.CannonUpgradeButtonNewDeckUI);
+                if (NewArt && tile.upgradeButton != null) EnsureTutorialTarget(tile.upgradeButton.GameObject, MaskTargetName.CannonUpgradeButtonNewDeckUI);
                 break;
         }
     }

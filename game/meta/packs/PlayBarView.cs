@@ -528,16 +528,17 @@ public sealed class PlayBarUI : Behaviour
             segment.segmentVFX = vfx.GameObject;
             view.playBarSegments.Add(segment);
         }
-        var timer = LobbyUi.Rect(host, "Timer", root.Transform, new Vector2(1f, 1f), new Vector2(220, 44), new Vector2(-110, 20));
+        // On the bar's top edge, clear of the battle button above it.
+        var timer = LobbyUi.Rect(host, "Timer", root.Transform, new Vector2(1f, 1f), new Vector2(200, 36), new Vector2(-100, 0));
         LobbyUi.Fill(timer, Color.FromHex("#0B1A45"), raycast: false);
-        view.timerLabel = [LobbyUi.Text(host, "TimerText", timer.Transform, "", 32, Color.White)];
+        view.timerLabel = [LobbyUi.Text(host, "TimerText", timer.Transform, "", 28, Color.White)];
         view.timerParentAllClaimed = timer.GameObject;
         var complete = LobbyUi.Stretched(host, "Complete", root.Transform);
         LobbyUi.Text(host, "Text", complete.Transform, "All packs claimed today!", 44, LobbyUi.Yellow);
         complete.GameObject.SetActive(false);
         view.completeParent = complete.GameObject;
-        view.infoPanelBtn = LobbyUi.Button(host, "InfoButton", root.Transform, new Vector2(0f, 1f), new Vector2(64, 44), new Vector2(32, 20),
-            Color.FromHex("#0B1A45"), "?", 34, Color.White);
+        view.infoPanelBtn = LobbyUi.Button(host, "InfoButton", root.Transform, new Vector2(0f, 1f), new Vector2(64, 36), new Vector2(32, 0),
+            Color.FromHex("#0B1A45"), "?", 30, Color.White);
         BuildTooltip(host, view, root);
         BuildInfoPanel(host, view, root);
         return view;

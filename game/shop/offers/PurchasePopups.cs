@@ -345,7 +345,9 @@ public sealed class OpenOfferButton : Behaviour
 /// <summary>The home screen's offer widgets: the chained offers' button and the coin and ticket offers' buttons, in a column.</summary>
 public static class OfferWidgetTemplates
 {
-    public static void Build(EngineHost host, Transform parent, Vector2 anchor, Vector2 top)
+    /// <param name="coin">Where the coin offer's button goes; under the chained offers' one when not given.</param>
+    /// <param name="ticket">Where the ticket offer's button goes; under the coin offer's when not given.</param>
+    public static void Build(EngineHost host, Transform parent, Vector2 anchor, Vector2 top, Vector2? coin = null, Vector2? ticket = null)
     {
         // The chained offers' button: the theme's chest, the time left and the red dot.
         var chained = LobbyUi.Rect(host, "ChainedOffersWidget", parent, anchor, new Vector2(160, 160), top);
@@ -371,8 +373,8 @@ public static class OfferWidgetTemplates
         widget.redDot = dotView;
         chained.GameObject.SetActive(true);
 
-        OfferButton(host, parent, anchor, top + new Vector2(0, -180), OfferButtonKind.CoinLimitedTime, "limited_coins_offer", "Coin", Color.FromHex("#FFB020"));
-        OfferButton(host, parent, anchor, top + new Vector2(0, -360), OfferButtonKind.TicketLimitedTime, "", "BoosterTicket", Color.FromHex("#53C6F0"));
+        OfferButton(host, parent, anchor, coin ?? top + new Vector2(0, -180), OfferButtonKind.CoinLimitedTime, "limited_coins_offer", "Coin", Color.FromHex("#FFB020"));
+        OfferButton(host, parent, anchor, ticket ?? top + new Vector2(0, -360), OfferButtonKind.TicketLimitedTime, "", "BoosterTicket", Color.FromHex("#53C6F0"));
     }
 
     private static void OfferButton(EngineHost host, Transform parent, Vector2 anchor, Vector2 position, OfferButtonKind kind, string configId, string currency, Color color)

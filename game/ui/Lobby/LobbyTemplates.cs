@@ -115,14 +115,15 @@ public static class LobbyTemplates
     /// <summary>The training bar in the trophy counter's place: the wins out of three while the training lasts.</summary>
     private static void TrainingBar(EngineHost host, GameObject root, GameObject league)
     {
-        var bar = LobbyUi.Rect(host, "TrainingBar", root.Transform, new Vector2(0.5f, 1f), new Vector2(620, 110), new Vector2(0, -150));
+        // Between the profile and the settings buttons.
+        var bar = LobbyUi.Rect(host, "TrainingBar", root.Transform, new Vector2(0.5f, 1f), new Vector2(380, 110), new Vector2(0, -150));
         LobbyUi.Fill(bar, Color.FromHex("#0B2766"), raycast: false);
-        var track = LobbyUi.Rect(host, "Track", bar.Transform, new Vector2(0.5f, 0.3f), new Vector2(560, 30));
+        var track = LobbyUi.Rect(host, "Track", bar.Transform, new Vector2(0.5f, 0.3f), new Vector2(340, 30));
         LobbyUi.Fill(track, Color.FromHex("#1E3B7A"), raycast: false);
-        var fill = LobbyUi.Fill(LobbyUi.Rect(host, "Fill", track.Transform, new Vector2(0.5f, 0.5f), new Vector2(560, 30)), Color.FromHex("#F2B632"), raycast: false);
+        var fill = LobbyUi.Fill(LobbyUi.Rect(host, "Fill", track.Transform, new Vector2(0.5f, 0.5f), new Vector2(340, 30)), Color.FromHex("#F2B632"), raycast: false);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
-        var text = LobbyUi.Text(host, "TrainingText", LobbyUi.Rect(host, "TrainingTextRect", bar.Transform, new Vector2(0.5f, 0.72f), new Vector2(600, 60)).Transform,
+        var text = LobbyUi.Text(host, "TrainingText", LobbyUi.Rect(host, "TrainingTextRect", bar.Transform, new Vector2(0.5f, 0.72f), new Vector2(370, 60)).Transform,
             "Training 0/3", 44, Color.White);
         var progress = bar.GameObject.AddComponent<Quillfen.Tools.Ui.InstantProgressBar>();
         var fillUpdater = bar.GameObject.AddComponent<Quillfen.Tools.Ui.ImageFillProgressViewUpdater>();
@@ -197,13 +198,17 @@ public static class LobbyTemplates
         SeasonPass.SeasonPassTemplates.BuildOpenButton(host, root.Transform, new Vector2(0f, 0.5f), new Vector2(160, 420));
         // The step-up event's button (it hides itself unless the event is live and unlocked), below it.
         SeasonPass.OpenStepUpButton.Build(host, root.Transform, new Vector2(0f, 0.5f), new Vector2(150, -40));
-        window._questsWidget = LobbyUi.Rect(host, "QuestsWidget", root.Transform, new Vector2(1f, 0.5f), new Vector2(220, 220), new Vector2(-140, 200)).GameObject;
-        window._questsWidgetRevamp2 = LobbyUi.Rect(host, "QuestsWidgetRevamp2", root.Transform, new Vector2(1f, 0.5f), new Vector2(220, 220), new Vector2(-140, 200)).GameObject;
+        // The right column, top to bottom: the quests between the league bar and the diorama panel, the wheel and the
+        // chained offers under the panel; the coin and ticket offers take the left column under the panel, so no
+        // widget covers another.
+        window._questsWidget = LobbyUi.Rect(host, "QuestsWidget", root.Transform, new Vector2(1f, 0.5f), new Vector2(220, 220), new Vector2(-120, 365)).GameObject;
+        window._questsWidgetRevamp2 = LobbyUi.Rect(host, "QuestsWidgetRevamp2", root.Transform, new Vector2(1f, 0.5f), new Vector2(220, 220), new Vector2(-120, 365)).GameObject;
+        window._questsWidget.Transform.LocalScale = window._questsWidgetRevamp2.Transform.LocalScale = new Vector3(0.78f);
         // The weekly quests button in both places (each hides itself while the week is off or locked).
         Roulette.OpenAdvancedQuestsButton.Build(host, window._questsWidget.Transform);
         Roulette.OpenAdvancedQuestsButton.Build(host, window._questsWidgetRevamp2.Transform);
         // The offer widgets (each hides itself until its offer or event runs), below the quests.
-        OfferWidgetTemplates.Build(host, root.Transform, new Vector2(1f, 0.5f), new Vector2(-95, 10));
+        OfferWidgetTemplates.Build(host, root.Transform, new Vector2(1f, 0.5f), new Vector2(-95, -305), coin: new Vector2(-985, -155), ticket: new Vector2(-985, -325));
 
         var middle = new Vector2(0.5f, 0.5f);
         var crystalsStart = LobbyUi.Rect(host, "DioramaCrystalsStart", root.Transform, new Vector2(0.5f, 0.2f), new Vector2(10, 10));
@@ -234,7 +239,7 @@ public static class LobbyTemplates
         window.battleButton_PlayBar = playBar;
         // The play bar (it hides itself while the bar is off) under the battle button, the wheel's button at the right.
         PlayBarUI.Build(host, root.Transform, low, new Vector2(0, -215));
-        Roulette.OpenRouletteButton.Build(host, root.Transform, new Vector2(1f, 0.5f), new Vector2(-120, -40));
+        Roulette.OpenRouletteButton.Build(host, root.Transform, new Vector2(1f, 0.5f), new Vector2(-120, -175));
         LobbyGameTypePicker.Build(host, root, low);
         window.trophiesStart = LobbyUi.Rect(host, "TrophiesStart", root.Transform, low, new Vector2(10, 10));
         window.teamTokensStart = LobbyUi.Rect(host, "TeamTokensStart", root.Transform, low, new Vector2(10, 10));
