@@ -68,6 +68,23 @@ public sealed class HomePackViewsController : Behaviour
         for (var i = 0; i < views.Count; i++) views[i].Setup(homePacksController, i < HomePacksController.HomePacksAmount ? homePacksController.CurrentHomePacks[i] : null);
     }
 
+    /// <summary>The tutorial hand of a slot: a finger and palm from rectangles, bobbing toward the pack.</summary>
+    private static GameObject Hand(EngineHost host, Transform slot)
+    {
+        var hand = LobbyUi.Rect(host, "TutorialHand", slot, new Vector2(0.78f, 0.3f), new Vector2(70, 110));
+        var skin = Color.FromHex("#FFE0B8");
+        var outline = LobbyUi.Ink;
+        LobbyUi.Fill(LobbyUi.Rect(host, "PalmOutline", hand.Transform, new Vector2(0.5f, 0.3f), new Vector2(64, 58)), outline, raycast: false);
+        LobbyUi.Fill(LobbyUi.Rect(host, "Palm", hand.Transform, new Vector2(0.5f, 0.3f), new Vector2(56, 50)), skin, raycast: false);
+        LobbyUi.Fill(LobbyUi.Rect(host, "FingerOutline", hand.Transform, new Vector2(0.35f, 0.72f), new Vector2(26, 60)), outline, raycast: false);
+        LobbyUi.Fill(LobbyUi.Rect(host, "Finger", hand.Transform, new Vector2(0.35f, 0.72f), new Vector2(18, 54)), skin, raycast: false);
+        hand.Transform.LocalRotation = EulerMath.FromEuler(0, 0, 20);
+        hand.Transform.DoLocalMove(hand.Transform.LocalPosition + new Vector3(-10, 12, 0), 0.6f).SetEase(Engine.Tweens.Ease.InOutSine)
+            .SetLoops(-1, Engine.Tweens.LoopType.Yoyo).SetLink(hand.GameObject);
+        hand.GameObject.SetActive(false);
+        return hand.GameObject;
+    }
+
     /// <summary>The row of four slots, centred on <paramref name="anchor"/>.</summary>
     public static HomePackViewsController Build(EngineHost host, Transform parent, Vector2 anchor, Vector2 position)
     {
@@ -91,6 +108,7 @@ public sealed class HomePackViewsController : Behaviour
                 "", 30, Color.White);
             view.boostLabel = LobbyUi.Text(host, "Boost", LobbyUi.Rect(host, "BoostRect", slot.Transform, new Vector2(0.5f, 0.88f), new Vector2(size - 10, 36)).Transform,
                 "", 26, LobbyUi.Yellow);
+            view.tutorialHand = Hand(host, slot.Transform);
             controller.views.Add(view);
         }
         return controller;
@@ -117,6 +135,7 @@ public sealed class HomePackHolderView : Behaviour
     public Label? stateLabel;
     public Label? boostLabel;
     public GameObject? pack;
+    public GameObject? tutorialHand;
     [Inject] private WindowCreator? windowCreator = null;
     private HomePacksController? controller;
     private bool bound;
@@ -193,6 +212,8 @@ public sealed class HomePackHolderView : Behaviour
         if (h != null) drawn = DrawnState(h);
         Shown = h == null || h.needToPlayReceiveAnimation ? Look.Empty : h.IsOpened ? Look.Collect : h.IsOpening ? Look.Opening : Look.Ready;
         pack?.SetActive(Shown != Look.Empty);
+        // The tutorial pack points the way while no tutorial plays over it.
+        tutorialHand?.SetActive(h is { IsTutorial: true } && Shown is Look.Ready or Look.Collect && Drux.Utils.TutorialMaskWindow.CurrentTutorial == null);
         if (boostLabel != null) boostLabel.Text = "";
         if (h == null || Shown == Look.Empty)
         {
@@ -227,6 +248,8 @@ public sealed class HomePackHolderView : Behaviour
     protected override void Update()
     {
         base.Update();
+        // Any tutorial that starts hides the hand.
+        if (tutorialHand is { ActiveSelf: true } && Drux.Utils.TutorialMaskWindow.CurrentTutorial != null) tutorialHand.SetActive(false);
         var h = HomePackHolder;
         if (h == null) return;
         if (h.IsOpened && Shown != Look.Collect)
@@ -249,6 +272,7 @@ public sealed class HomePackHolderView : Behaviour
     {
         var h = HomePackHolder;
         if (h == null || controller == null || h.needToPlayReceiveAnimation) return;
+        tutorialHand?.SetActive(false);
         if (h.IsOpened)
         {
             controller.Collect(h, false, Ombrell.Wallet.TransactionPlacement.HomePackOpen, Ombrell.Wallet.TransactionPlacement.HomePackOpen, Ombrell.Wallet.CurrencyUsedType.None);

@@ -205,7 +205,7 @@ public static class TrophyRoadTemplates
         {
             case CurrencyTrophyRoadRewardPointView currency:
                 currency.icon = Picture(host, body);
-                currency.amountLabel = Caption(host, body, "", 40, -10);
+                currency.amountLabel = Caption(host, body, "", 40, -60);
                 currency.collectButton = Claim(host, body, currency.CollectButtonClick);
                 return;
             case RVCurrencyTrophyRoadRewardPointView rv:
@@ -222,7 +222,7 @@ public static class TrophyRoadTemplates
                 return;
             case InstantCardsTrophyRoadRewardPointView instant:
                 instant.packIcon = Picture(host, body);
-                instant.amountLabel = Caption(host, body, "", 40, -10);
+                instant.amountLabel = Caption(host, body, "", 40, -60);
                 instant.collectButton = Claim(host, body, instant.CollectButtonClick);
                 return;
             case UnlockCardsTrophyRoadRewardPointView cards:
@@ -280,7 +280,7 @@ public static class TrophyRoadTemplates
 
     /// <summary>The reward's picture in the middle of the point, left of its claim button.</summary>
     private static Image Picture(EngineHost host, RectTransform body) =>
-        LobbyUi.Icon(host, "RewardIcon", body.Transform, new Vector2(0.5f), new Vector2(110, 110), new Vector2(-60, 30));
+        LobbyUi.Icon(host, "RewardIcon", body.Transform, new Vector2(0.5f), new Vector2(100, 100), new Vector2(-60, 25));
 
     private static Label Caption(EngineHost host, RectTransform body, string text, float size, float y = 0) =>
         LobbyUi.Text(host, "Caption", LobbyUi.Rect(host, "CaptionRect", body.Transform, new Vector2(0.5f), new Vector2(560, 60), new Vector2(-60, y)).Transform,

@@ -26,6 +26,7 @@ public sealed class LobbyTrophyProgressionBar : Behaviour
     [Inject] private TrophiesController? trophiesController = null;
     [Inject] private TrophyRoadRewardPointController? trophyRoadRewardPointController = null;
     [Inject] private TrophyRoadRewardViewSettings? trophyRoadRewardViewSettings = null;
+    [Inject] private DiContainer? container = null;
 
     internal Image? progressFill;
     internal float normalPositionY, rankedPositionY;
@@ -112,8 +113,15 @@ public sealed class LobbyTrophyProgressionBar : Behaviour
             return;
         }
         PreviewText = Preview(template, next.Rewards[0].Reward);
-        if (rewardParent != null && PreviewText.Length > 0) LobbyUi.Text(Host, "Preview", rewardParent.Transform, PreviewText, 30, Color.White);
+        if (rewardParent == null || template.Length == 0) return;
+        var view = TrophyRoadRewardPointOnProgressBarView.Build(Host, rewardParent, template);
+        foreach (var behaviour in view.GameObject.GetComponentsInChildren<Behaviour>()) container?.Inject(behaviour);
+        view.Setup(next);
+        Preview_ = view;
     }
+
+    /// <summary>The preview of the next point's first reward; none past the road's end.</summary>
+    public TrophyRoadRewardPointOnProgressBarView? Preview_ { get; private set; }
 
     private static string Preview(string template, Reward reward) => (template, reward) switch
     {
@@ -181,3 +189,123 @@ public sealed class LobbyTrophyProgressionBar : Behaviour
         return bar;
     }
 }
+
+/// <summary>The lobby bar's preview of the next road point: built in code per preview template name.</summary>
+public abstract class TrophyRoadRewardPointOnProgressBarView : Behaviour
+{
+    public Image? icon;
+    public Label? amountLabel;
+
+    public TrophyRoadPoint? TrophyRoadPoint { get; private set; }
+
+    public virtual void Setup(TrophyRoadPoint trophyRoadPoint) => TrophyRoadPoint = trophyRoadPoint ?? throw new ArgumentNullException(nameof(trophyRoadPoint));
+
+    /// <summary>The view of <paramref name="template"/> ("CardPack", "Currency", "Emote", "InstantPack", "League", else the simple one) filling <paramref name="parent"/>.</summary>
+    public static TrophyRoadRewardPointOnProgressBarView Build(EngineHost host, RectTransform parent, string template)
+    {
+        var rect = LobbyUi.Stretched(host, "Preview_" + template, parent.Transform);
+        TrophyRoadRewardPointOnProgressBarView view = template switch
+        {
+            "CardPack" => rect.GameObject.AddComponent<CardPackLobbyTrophyRewardView>(),
+            "Currency" => rect.GameObject.AddComponent<CurrencyPackLobbyTrophyRewardView>(),
+            "Emote" => rect.GameObject.AddComponent<EmoteLobbyTrophyRewardView>(),
+            "InstantPack" => rect.GameObject.AddComponent<InstantPackLobbyTrophyRewardView>(),
+            "League" => rect.GameObject.AddComponent<LeagueLobbyTrophyRewardView>(),
+            _ => rect.GameObject.AddComponent<SimpleLobbyTrophyRewardView>(),
+        };
+        var size = parent.SizeDelta;
+        var edge = Math.Max(24f, Math.Min(size.X, size.Y));
+        view.icon = LobbyUi.Icon(host, "Icon", rect.Transform, new Vector2(0.5f), new Vector2(edge, edge));
+        view.icon.Enabled = false;
+        view.amountLabel = LobbyUi.Text(host, "Amount", LobbyUi.Rect(host, "AmountRect", rect.Transform, new Vector2(0.5f, 0f), new Vector2(edge * 1.4f, edge * 0.4f),
+            new Vector2(0, edge * 0.12f)).Transform, "", edge * 0.32f, Color.White);
+        return view;
+    }
+
+    protected void Show(UiSprite? sprite)
+    {
+        if (icon == null) return;
+        icon.Sprite = sprite;
+        icon.Enabled = sprite != null;
+    }
+}
+
+/// <summary>A preview of the point's first reward of class <typeparamref name="T"/>.</summary>
+public abstract class TrophyRoadRewardPointOnProgressBarView<T> : TrophyRoadRewardPointOnProgressBarView where T : Reward
+{
+    public T? Reward { get; private set; }
+
+    public override void Setup(TrophyRoadPoint trophyRoadPoint)
+    {
+        base.Setup(trophyRoadPoint);
+        var first = trophyRoadPoint.Rewards.FirstOrDefault()?.Reward;
+        Reward = first as T ?? throw new InvalidOperationException($"{GetType().Name} cannot show a {first?.GetType().Name ?? "point without rewards"}");
+        SetupInternal();
+    }
+
+    protected virtual void SetupInternal()
+    {
+    }
+}
+
+public sealed class CardPackLobbyTrophyRewardView : TrophyRoadRewardPointOnProgressBarView<CardPacksReward>
+{
+    [InjectOptional] private Packs.PackSettings? packSettings = null;
+
+    protected override void SetupInternal()
+    {
+        if (packSettings is { packConfigsList.Count: > 0 }) Show(packSettings.GetBy(Reward!.ConcreteRewardData.packId).GetIcon());
+    }
+}
+
+public sealed class CurrencyPackLobbyTrophyRewardView : TrophyRoadRewardPointOnProgressBarView<CurrencyReward>
+{
+    protected override void SetupInternal()
+    {
+        var currency = Reward!.ConcreteRewardData.Currency;
+        // Only coins and gems have a picture here.
+        Show(currency is "Coin" or "Gem"
+            ? Ombrell.Wallet.CurrencyIconSheet.Shared.Sprites.GetValueOrDefault(Ombrell.Wallet.CurrencyIconSheet.SpriteName(currency, false, Ombrell.Wallet.CurrencySize.Big))
+            : null);
+        if (amountLabel != null) amountLabel.Text = string.Format(CultureInfo.InvariantCulture, "x{0}", Reward.ConcreteRewardData.amount);
+    }
+}
+
+public sealed class EmoteLobbyTrophyRewardView : TrophyRoadRewardPointOnProgressBarView<EmoteReward>
+{
+    protected override void SetupInternal() => Show(Battle.EmoteArt.Shared.Get(Reward!.ConcreteRewardData.EmoteId ?? ""));
+}
+
+public sealed class InstantPackLobbyTrophyRewardView : TrophyRoadRewardPointOnProgressBarView<InstantCardsReward>
+{
+    [InjectOptional] private Packs.PackSettings? packSettings = null;
+
+    protected override void SetupInternal()
+    {
+        var data = Reward!.ConcreteRewardData;
+        var visuals = packSettings?.GetInstantCardsPackVisualsData(new Packs.InstantPackData
+        {
+            InstantPackType = Packs.InstantPackType.Cards, CardRarity = data.rarity, Amount = data.cardsAmount,
+        });
+        Show(visuals?.Icon ?? Packs.PackArt.Shared.Of(Packs.InstantPrizeWindow.RarityColour(data.rarity)));
+        if (amountLabel != null) amountLabel.Text = string.Format(CultureInfo.InvariantCulture, "x{0}", data.cardsAmount);
+    }
+}
+
+public sealed class LeagueLobbyTrophyRewardView : TrophyRoadRewardPointOnProgressBarView<UnlockLeagueReward>
+{
+    [InjectOptional] private LeaguesController? leaguesController = null;
+
+    protected override void SetupInternal()
+    {
+        if (leaguesController == null || icon == null) return;
+        LeagueIcons.Apply(icon, leaguesController.GetLeagueByIndex(Reward!.ConcreteRewardData.leagueId));
+        icon.Enabled = true;
+    }
+}
+
+/// <summary>A reward the preview names by its template alone.</summary>
+public sealed class SimpleLobbyTrophyRewardView : TrophyRoadRewardPointOnProgressBarView
+{
+}
+

@@ -70,4 +70,33 @@ public sealed class TrophyRoadPointViewsTests
             TrophyRoadRemoteConfig.Config = null;
         }
     }
+
+    [Fact]
+    public void The_lobby_bar_previews_the_next_reward_by_its_kind_with_its_picture()
+    {
+        using var home = new SeededHomeGame();
+        var factory = home.Alpha.Resolve<RewardFactory>();
+        var cases = new (string Template, RewardData Data, bool Picture, string Amount)[]
+        {
+            ("CardPack", new CardPacksRewardData { packId = Quillfen.Tesquo.Packs.PackId.Epic }, true, ""),
+            ("Currency", new GemCurrencyRewardData { amount = 20 }, true, "x20"),
+            ("Emote", new EmoteRewardData { EmoteId = "cool" }, true, ""),
+            ("InstantPack", new InstantCardsRewardData { rarity = CardRarity.Epic, cardsAmount = 3 }, true, "x3"),
+            ("League", new UnlockLeagueRewardData { leagueId = 1 }, true, ""),
+            ("Simple", new UnlockArenaRewardData { ArenaId = "2" }, false, ""),
+        };
+        foreach (var (template, data, picture, amount) in cases)
+        {
+            var parent = UiFactory.CreateUiObject(home.Game.Host, "RewardParent");
+            parent.SizeDelta = new System.Numerics.Vector2(90, 90);
+            var view = TrophyRoadRewardPointOnProgressBarView.Build(home.Game.Host, parent, template);
+            foreach (var behaviour in view.GameObject.GetComponentsInChildren<Behaviour>()) home.Alpha.Inject(behaviour);
+            var point = new TrophyRoadPoint();
+            point.Rewards.Add(new TrophyRoadReward(factory.CreateRewardFrom(data, Ombrell.Wallet.TransactionPlacement.TrophyRoad,
+                Ombrell.Wallet.TransactionPlacement.TrophyRoad, Ombrell.Wallet.CurrencyUsedType.Free), false, 0));
+            view.Setup(point);
+            Assert.True(picture == (view.icon is { Enabled: true, Sprite: not null }), template + (picture ? " shows no picture" : " shows a picture"));
+            Assert.Equal(amount, view.amountLabel!.Text);
+        }
+    }
 }

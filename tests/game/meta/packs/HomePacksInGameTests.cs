@@ -225,4 +225,26 @@ public sealed class HomePacksInGameTests
         Assert.Equal(HomePackHolderView.Look.Ready, view.Shown);
         Assert.Equal(System.Numerics.Vector3.One, view.pack.Transform.LocalScale);
     }
+
+    [Fact]
+    public void A_ready_tutorial_pack_shows_the_hand_until_its_slot_is_tapped_and_other_packs_never_do()
+    {
+        using var kit = new HomeSlotsKit(new HomePacksSave
+        {
+            TotalAmountOfPacksReceived = 2,
+            PackSaves =
+            [
+                new HomePackSave { PackId = PackId.Tutorial, HomePackNumber = 1 },
+                new HomePackSave { PackId = PackId.Common, HomePackNumber = 2 },
+            ],
+        });
+        var views = kit.Views.views;
+        Assert.Equal(HomePackHolderView.Look.Ready, views[0].Shown);
+        Assert.True(views[0].tutorialHand!.ActiveSelf);
+        Assert.False(views[1].tutorialHand!.ActiveSelf);
+        Assert.NotNull(views[0].packImages[0].Sprite);
+        kit.Tap(views[0].pressButton!);
+        kit.Game.Frames(5);
+        Assert.False(views[0].tutorialHand.ActiveSelf);
+    }
 }
