@@ -50,6 +50,7 @@ public sealed class OpenAdvancedQuestsButton : Behaviour
             return;
         }
         notificationsSystemManager?.ExecuteNewWeeklyQuestsAvailable(week.nextDayResetTime, false);
+        if (callout != null) callout.calloutLayer ??= GetComponentInParent<Window>()?.Transform;
         if (uiBuilder != null) QuestsTemplates.Wire(week, uiBuilder, Host);
         Subscribe(false);
         Subscribe(true);
