@@ -27,6 +27,9 @@ public static class LeaguesV2Demo
         var accounts = (JArray)document["WalletSave"]!["Accounts"]!;
         accounts.Add(new JObject { ["Currency"] = "Trophy", ["Amount"] = 700, ["Spent"] = 0 });
         document[LeaguesV2Saveable.Id] = JObject.FromObject(Record(host, now, ended));
+        // The weekly quests open at these trophies too; their tours are taken as seen, so the home screen is free for the scene.
+        document["AdvancedQuestsUnlockedTutorial"] = new JObject { ["TutorialWasCompleted"] = true };
+        document["AdvancedQuests1stClaimTutorial"] = new JObject { ["TutorialWasCompleted"] = true };
         CardsScreenDemo.Write(host, document, RemoteConfig);
     }
 

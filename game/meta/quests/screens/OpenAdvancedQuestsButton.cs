@@ -50,6 +50,7 @@ public sealed class OpenAdvancedQuestsButton : Behaviour
             return;
         }
         notificationsSystemManager?.ExecuteNewWeeklyQuestsAvailable(week.nextDayResetTime, false);
+        if (callout != null) callout.calloutLayer ??= GetComponentInParent<Window>()?.Transform;
         if (uiBuilder != null) QuestsTemplates.Wire(week, uiBuilder, Host);
         Subscribe(false);
         Subscribe(true);
@@ -141,10 +142,10 @@ public sealed class OpenAdvancedQuestsButton : Behaviour
     {
         var root = LobbyUi.Stretched(host, "OpenAdvancedQuestsButton", place);
         var component = root.GameObject.AddComponent<OpenAdvancedQuestsButton>();
-        // The reward callout sits behind the button and unfolds to its right when a reward is ready.
-        var calloutRoot = LobbyUi.Rect(host, "RewardCallout", root.Transform, new Vector2(0.5f), new Vector2(260, 110), new Vector2(90, -40));
+        // The reward callout sits left of the button (its place is at the screen's right edge) and unfolds from its left end.
+        var calloutRoot = LobbyUi.Rect(host, "RewardCallout", root.Transform, new Vector2(0.5f), new Vector2(260, 110));
         calloutRoot.Pivot = new Vector2(0f, 0.5f);
-        calloutRoot.AnchoredPosition = new Vector2(60, -40);
+        calloutRoot.AnchoredPosition = new Vector2(-365, -40);
         LobbyUi.Fill(calloutRoot, Color.FromHex("#FFE28A"), raycast: false);
         var ticket = LobbyUi.Icon(host, "RewardIcon", calloutRoot.Transform, new Vector2(1f, 0.5f), new Vector2(70, 70), new Vector2(-50, 0));
         ticket.Sprite = HomeIconSheet.Shared.Get("dot");

@@ -216,7 +216,7 @@ public class QuestItemView : Behaviour
     /// <summary>Flights asked for by claims (the last request's icon count), for the screens' checks.</summary>
     public int LastFlightIcons { get; private set; }
 
-    /// <summary>Where the last claim's icons flew (none: the currency's own counter).</summary>
+    /// <summary>Where the last claim's icons flew (none: the currency's own counter on the resources bar).</summary>
     public RectTransform? LastFlightTarget { get; private set; }
 
     protected static bool Revamp => GamePlayRemoteConfig.Config?.isMainScreenRevamp ?? true;
@@ -356,7 +356,7 @@ public class QuestItemView : Behaviour
         var fliesTo = _QuestItemPlacementScreen switch
         {
             QuestItemPlacementScreen.Teams => (target = _windowCreator.TryGetWindow<TeamsWindow>()?.TeamTokensIndicator?.FlyingTarget) != null,
-            _ => q.RewardType == "Coin" && _windowCreator.TryGetWindow<ResourcesWindow>() is { } resources && (target = resources.GetFlyingCurrencyTarget("Coin")) is var _,
+            _ => q.RewardType == "Coin" && _windowCreator.TryGetWindow<ResourcesWindow>() != null,
         };
         if (!fliesTo) return;
         LastFlightTarget = target;

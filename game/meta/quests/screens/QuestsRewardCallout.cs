@@ -40,6 +40,15 @@ public sealed class QuestsRewardCalloutReveal_Revamp : Behaviour
     public float ticketPunchDuration = 0.25f;
     public float ticketPunchStrength = 0.12f;
 
+    /// <summary>
+    /// Where the callout is drawn while shown: it is lifted there as the last child, in its designed place, so the
+    /// panels drawn after the button do not cover it. None: it stays where it was built.
+    /// </summary>
+    public Transform? calloutLayer;
+
+    private Transform? calloutHome;
+    private Vector2 calloutHomePosition;
+
     private Color _normalBgColor, _normalGradientColor1, _normalGradientColor2, _normalTimeTextColor;
     private bool _captured;
     private float? _sequence;
@@ -121,6 +130,7 @@ public sealed class QuestsRewardCalloutReveal_Revamp : Behaviour
         KillSequence();
         RestoreRestScales();
         targets = GetClaimTargets();
+        Lift();
         rewardWidget!.SetActive(true);
         rewardWidgetGroup!.Alpha = 1f;
         rewardWidget.Transform.LocalScale = new Vector3(0f, 1f, 1f);
@@ -134,7 +144,23 @@ public sealed class QuestsRewardCalloutReveal_Revamp : Behaviour
         KillSequence();
         RestoreRestScales();
         targets = GetClaimTargets();
+        Lift();
         SnapToClaimState();
+    }
+
+    private void Lift()
+    {
+        if (calloutLayer == null || rewardWidget?.GetComponent<RectTransform>() is not { } rect) return;
+        if (calloutHome == null)
+        {
+            calloutHome = rect.Transform.Parent;
+            calloutHomePosition = rect.AnchoredPosition;
+        }
+        // From its designed place beside the button, whatever moved since.
+        rect.Transform.SetParent(calloutHome, false);
+        rect.AnchoredPosition = calloutHomePosition;
+        rect.Transform.SetParent(calloutLayer, true);
+        rect.Transform.SetAsLastSibling();
     }
 
     public void ResetToNormal()

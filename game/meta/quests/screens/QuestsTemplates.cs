@@ -219,6 +219,8 @@ public static class QuestsTemplates
             new Color(0f, 0f, 0f, 0f), "", 0, Color.White);
         tutorialClaim.OnClick.AddListener(view.OnClickClaimTutorial);
         tutorialClaim.Interactable = false;
+        // Only the tutorial's hole presses it; a player's tap goes through to the row's own claim.
+        if (tutorialClaim.GameObject.GetComponent<Image>() is { } invisible) invisible.RaycastTarget = false;
         view.tutorialClaimButton = tutorialClaim;
         Drux.Utils.TutorialMaskTarget.Ensure(tutorialClaim.GameObject, Drux.Utils.MaskTargetName.AdvancedQuests1stClaim);
         view.questsItemHiddenParent = LobbyUi.Rect(host, "HiddenSlot", panel.Transform, new Vector2(0.5f, 1f), new Vector2(940, SlotHeight),
