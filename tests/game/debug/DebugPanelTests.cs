@@ -52,6 +52,8 @@ public class DebugPanelTests
             var ints = new List<(string, int)> { ("TutorialGameCount", 5), (DeviceIdCheckForDebug.DebugAllowedKey, allowed ? 1 : 0) };
             if (lastTab is { } t) ints.Add((LastTabIndexProvider.Key, t));
             Game.SeedInts(ints.ToArray());
+            // A release build also needs the allow-list record to name the device.
+            if (allowed) Game.SeedRemoteConfig("{ \"DebugDevicesRemoteConfig\": { \"allowedDeviceIds\": [ \"" + DeviceIdCheckForDebug.GetDeviceID() + "\" ] } }");
             Game.Host.UiScreen().SetSize(1080, 1920);
             // A debug build, where the stored answer of the allow list alone opens the tools.
             App = Game.Start(new TesquoAppOptions { BuildType = BuildType.Debug, ExtraBindings = bindings });

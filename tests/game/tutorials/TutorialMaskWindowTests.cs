@@ -435,14 +435,33 @@ public sealed class TutorialMaskWindowTests
         Assert.Equal(["Broken"], f.Completed);
     }
 
+    /// <summary>
+    /// The target names the screens' own code puts on their elements, read from the game's sources: every name of
+    /// the enumeration used outside the file that declares it and the tutorial player that prints them.
+    /// </summary>
+    private static readonly Lazy<HashSet<MaskTargetName>> PlacedInScreenCode = new(() =>
+    {
+        var name = new System.Text.RegularExpressions.Regex(@"MaskTargetName\.(\w+)");
+        string[] notScreens = ["TutorialTargets.cs", "TutorialPlayDriver.cs"];
+        return Directory.EnumerateFiles(Path.Combine(SourceTree.FindRoot(), "game"), "*.cs", SearchOption.AllDirectories)
+            .Where(f => !f.Contains(Path.DirectorySeparatorChar + "obj" + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            .Where(f => !notScreens.Contains(Path.GetFileName(f)))
+            .SelectMany(f => name.Matches(File.ReadAllText(f)).Select(m => m.Groups[1].Value))
+            .Select(n => Enum.Parse<MaskTargetName>(n)).Where(n => n != MaskTargetName.None).ToHashSet();
+    });
+
     [Fact]
     public void The_shipped_tutorials_load_and_every_target_they_name_is_placed_by_a_screen()
     {
         using var f = new OverlayFixture();
         Assert.NotEmpty(f.Window.Tutorials);
         Assert.False(f.Logged(LogLevel.Warning, "Tutorial "));
+        var placed = PlacedInScreenCode.Value;
+        Assert.Contains(MaskTargetName.StartBattleButton, placed);
         foreach (var step in f.Window.Tutorials.SelectMany(t => t.TutorialSteps).Where(s => s.UsesTarget))
-            Assert.Contains(step.MaskTargetName, TutorialMaskTarget.PlacedByScreens);
+            Assert.True(placed.Contains(step.MaskTargetName), $"no screen places {step.MaskTargetName}");
+        // The list the tutorial assets command reports against is the screens' own.
+        Assert.Equal(placed.Order(), TutorialMaskTarget.PlacedByScreens.Order());
         var names = f.Window.Tutorials.ToDictionary(t => t.name);
         // The goal comes while the first ball tutorial shows: the second must rank ahead to take the overlay.
         Assert.True(names["SoccerModeInGameTutorial2"].priority < names["SoccerModeInGameTutorial"].priority);

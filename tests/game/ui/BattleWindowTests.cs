@@ -249,10 +249,23 @@ public class BattleWindowTests
     }
 
     [Fact]
+    public void In_the_chests_mode_the_auto_open_countdown_stays_hidden_though_packs_are_scheduled()
+    {
+        var packs = new ScheduledPacks();
+        using var kit = new LobbyKit(packs: packs);
+        packs.End = kit.Tickets.Clock.Now.AddHours(2);
+        var lobby = kit.OpenLobby();
+        Assert.True(global::ChestsRemoteConfig.Config!.isEnabled);
+        Assert.False(lobby._autoOpenParent!.ActiveSelf);
+    }
+
+    [Fact]
     public void The_auto_open_countdown_is_redrawn_only_on_frames_that_are_multiples_of_60()
     {
         var packs = new ScheduledPacks();
         using var kit = new LobbyKit(packs: packs);
+        // The countdown belongs to pack scheduling, which the chests mode leaves out.
+        global::ChestsRemoteConfig.Config = new global::ChestsRemoteConfig { isEnabled = false };
         packs.End = kit.Tickets.Clock.Now.AddHours(2);
         var lobby = kit.OpenLobby();
         Assert.True(lobby._autoOpenParent!.ActiveSelf);

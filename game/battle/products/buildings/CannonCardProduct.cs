@@ -27,7 +27,9 @@ public sealed class CannonCardProduct : BuildingProduct<CannonCardStatsData>
     public GameObject? dynamicConePreview;
     public GameObject? cannonModel;
     public GameObject? voltModel;
-    public VoltVFXController? voltVFXController;
+
+    /// <summary>Every frame of the sweep: where the barrel stands from one end (0) to the other (1), for the newer model's shield.</summary>
+    public event Action<float>? SweepMoved;
     public float maxAngle = 3f;
     public float rotationSpeed = 6f;
     public bool needToUpdateRotation;
@@ -98,7 +100,7 @@ public sealed class CannonCardProduct : BuildingProduct<CannonCardStatsData>
         currentAngle += rotationSpeed * Host.Time.DeltaTime * currentDirection * SpeedCoef;
         if (shootingRotationRoot != null)
             shootingRotationRoot.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, currentAngle * MathF.PI / 180f);
-        voltVFXController?.UpdateShield(ShieldProgress(currentAngle, maxAngle));
+        SweepMoved?.Invoke(ShieldProgress(currentAngle, maxAngle));
     }
 
     /// <summary>Where the sweep stands from one end (0) to the other (1); 0 without a sweep.</summary>
