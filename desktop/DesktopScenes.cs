@@ -27,7 +27,7 @@ internal sealed record DesktopScene(
 internal static class DesktopScenes
 {
     public static readonly DesktopScene Game = new("game", "the start-up chain; default", BuildGame,
-        (host, options, frames, output) => TesquoApp.RunHeadless(host, frames, output, AppOptions(options, null))) { RunsGame = true };
+        (host, options, frames, output) => TesquoApp.RunHeadless(host, frames, output, ShowcaseOptions(options, null))) { RunsGame = true };
 
     public static readonly DesktopScene Demo = new("demo", "the engine demo scene", BuildDemo, RunDemo);
 
@@ -470,7 +470,7 @@ internal static class DesktopScenes
     private static string BuildGame(EngineHost host, DesktopOptions options)
     {
         var quit = host.GetSystem<WindowQuit>();
-        var app = TesquoApp.Start(host, AppOptions(options, quit));
+        var app = TesquoApp.Start(host, ShowcaseOptions(options, quit));
         // A start-up that cannot reach the game's scene closes the window with an error code rather than idling.
         app.Journal.StepRecorded += step =>
         {
@@ -513,8 +513,7 @@ internal static class DesktopScenes
         return true;
     }
 
-    /// <summary>The game's options: with "--blue bot" a bot plays the blue side too.</summary>
-    /// <summary>The app options of a showcase scene: --clock binds its own trusted clock.</summary>
+    /// <summary>The app options of the game and the showcase scenes: --clock binds its own trusted clock.</summary>
     private static TesquoAppOptions ShowcaseOptions(DesktopOptions options, Ombrell.Saves.IApplicationQuit? quit)
     {
         var app = AppOptions(options, quit);

@@ -45,6 +45,17 @@ public sealed class DesktopProgramTests
     }
 
     [Fact]
+    public async Task The_clock_option_starts_the_games_trusted_clock_at_that_time()
+    {
+        using var folder = new TempFolder();
+        var run = await RunAsync("dotnet", HeadlessTimeout, ProgramFiles.Dll, "--headless", "--frames", "60", "--data", folder.Path,
+            "--clock", "2030-06-01T12:00:00Z");
+        Assert.True(run.ExitCode == 0, run.Text);
+        Assert.Contains("[ServerTime] Showcase clock from 2030-06-01T12:00:00", run.Text);
+        Assert.Contains("in a match", run.Text);
+    }
+
+    [Fact]
     public async Task With_blue_bot_both_sides_of_the_first_match_play_cards()
     {
         using var folder = new TempFolder();

@@ -321,6 +321,7 @@ public sealed partial class TalvikServer : ITalvikCallbacks, IDisposable, IStora
     private async Task AuthenticateDevice()
     {
         Timer?.CancelCallback(ReAuthenticate);
+        Timer?.CancelCallback(RenewAtExpiry);
         var client = Client;
         // One login at a time: a 401 to the login itself would otherwise start the next one at once, without end.
         if (client == null || authenticating || HoldLogins) return;
@@ -369,6 +370,7 @@ public sealed partial class TalvikServer : ITalvikCallbacks, IDisposable, IStora
     internal void SessionCreated(ISession? session)
     {
         Timer?.CancelCallback(ReAuthenticate);
+        Timer?.CancelCallback(RenewAtExpiry);
         if (session != null && Client?.Session is { } current)
         {
             SecurePreferences.SetString(TokenKey, current.AuthToken);
@@ -376,7 +378,10 @@ public sealed partial class TalvikServer : ITalvikCallbacks, IDisposable, IStora
             OnUserAuthenticated?.Invoke();
             _authenticationAttempts = 0;
             var delay = current.ExpireTime - TrustedUnixSeconds();
-            Timer?.DelayedCallback(delay, ReAuthenticate);
+            renewAt = current.ExpireTime;
+            // Timed on the trusted clock, not on game time: a headless run steps frames far faster than real time.
+            Timer?.CancelCallback(RenewAtExpiry);
+            Timer?.UpdateCallback(RenewAtExpiry);
             TalvikLog.LogInfo($"Session expires in {delay} seconds, at {current.ExpireTime}");
             TalvikLog.LogInfo("Logged in with id. " + session.UserId);
         }
@@ -388,6 +393,16 @@ public sealed partial class TalvikServer : ITalvikCallbacks, IDisposable, IStora
             AuthenticateDevice().Forget(host?.Log);
         }
         if (!IsInitFinished) OnInitFinished();
+    }
+
+    private long renewAt;
+
+    /// <summary>Each frame while a session holds: once the trusted clock reaches its expiry, log in again.</summary>
+    private void RenewAtExpiry()
+    {
+        if (TrustedUnixSeconds() < renewAt) return;
+        Timer?.CancelCallback(RenewAtExpiry);
+        ReAuthenticate();
     }
 
     /// <summary>The hours of the local zone's offset from UTC now (+5:30 gives 5, −3:30 gives −3).</summary>

@@ -4,8 +4,8 @@ namespace Quillfen.Tesquo.Backend;
 
 /// <summary>
 /// Where a showcase scene's trusted clock starts: the clock reads <see cref="StartUtc"/> when the scene starts and
-/// runs on in real time from there, and no time source is asked. Only the showcase scenes bind one; the game's own
-/// clock never takes it.
+/// runs on in real time from there, and no time source is asked. Bound by the game and the showcase scenes when
+/// --clock is given; otherwise the trusted sources are asked.
 /// </summary>
 public sealed class ShowcaseClock
 {

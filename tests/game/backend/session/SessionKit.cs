@@ -128,7 +128,7 @@ internal sealed class SessionKit : IDisposable
         }
     }
 
-    /// <summary>The unscaled times at which device logins were sent, while stepping <paramref name="seconds"/>.</summary>
+    /// <summary>The unscaled times at which device logins were sent, while stepping <paramref name="seconds"/> with the trusted clock moving along.</summary>
     public List<double> LoginTimes(double seconds)
     {
         var times = new List<double>();
@@ -137,6 +137,7 @@ internal sealed class SessionKit : IDisposable
         {
             var before = Server.DeviceLogins;
             Host.Step(Frame);
+            Server.Now = 1_800_000_000 + (long)Host.Time.UnscaledTime;
             if (Server.DeviceLogins > before) times.Add(Host.Time.UnscaledTime);
         }
         return times;

@@ -161,6 +161,22 @@ public class TalvikServerTests
     }
 
     [Fact]
+    public void The_renewal_waits_for_the_trusted_clock_however_fast_the_frames_run()
+    {
+        using var kit = new SessionKit();
+        kit.Start();
+
+        // Two hours of frames while the trusted clock stands still, as a headless run steps them in seconds.
+        for (var i = 0; i < 2 * 3600 * 60; i++) kit.Host.Step(1f / 60f);
+        Assert.Equal(1, kit.Server.DeviceLogins);
+
+        kit.Server.Now += 3600;
+        kit.Host.Step(1f / 60f);
+        kit.Host.Step(1f / 60f);
+        Assert.Equal(2, kit.Server.DeviceLogins);
+    }
+
+    [Fact]
     public void An_expired_saved_token_sends_a_device_login()
     {
         using var kit = new SessionKit();
