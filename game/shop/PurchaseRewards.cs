@@ -370,7 +370,7 @@ public enum SeasonPassPurchase
 /// </summary>
 public sealed class SeasonPassPurchaseReward : IPurchaseReward
 {
-    [InjectOptional] private SeasonPass.SeasonPassController? seasonPassController = null;
+    [Inject] private SeasonPass.SeasonPassController? seasonPassController = null;
 
     public SeasonPassPurchase Pass = SeasonPassPurchase.Premium;
 

@@ -208,7 +208,7 @@ public sealed class OfferInfoPackLine : Behaviour
 /// <summary>What an offer contains: a line per pack, currency and no-ads reward, in list order; other rewards have no line.</summary>
 public class ShopOfferInfoWindow : Window
 {
-    [InjectOptional] private Packs.PackFactory? packFactory = null;
+    [Inject] private Packs.PackFactory? packFactory = null;
 
     public Transform? itemsParent;
     public Func<Transform, OfferInfoPackLine>? packLineTemplate;

@@ -699,8 +699,8 @@ public sealed class DioramaRewardView : Behaviour
 /// <summary>The picture of the pack the current diorama gives when it is completed.</summary>
 public sealed class NextDioramaPackView : Behaviour
 {
-    [InjectOptional] private DioramaRewardController? dioramaRewardController = null;
-    [InjectOptional] private PackSettings? packSettings = null;
+    [Inject] private DioramaRewardController? dioramaRewardController = null;
+    [Inject] private PackSettings? packSettings = null;
 
     public PackStyleView? packStyleView;
 
@@ -717,8 +717,8 @@ public sealed class NextDioramaPackView : Behaviour
 /// <summary>The picture of the first pack a completed diorama queued.</summary>
 public sealed class CompletedDioramaPackView : Behaviour
 {
-    [InjectOptional] private DioramaRewardController? dioramaRewardController = null;
-    [InjectOptional] private PackSettings? packSettings = null;
+    [Inject] private DioramaRewardController? dioramaRewardController = null;
+    [Inject] private PackSettings? packSettings = null;
 
     public PackStyleView? packStyleView;
 

@@ -19,7 +19,7 @@ namespace Quillfen.Tesquo.SeasonPass;
 /// </summary>
 public sealed class SeasonPassRotationManager : Behaviour
 {
-    [InjectOptional] private IServerTimeProvider? serverTimeProvider = null;
+    [Inject] private IServerTimeProvider? serverTimeProvider = null;
 
     public List<string> seasonNumbers = new();
     public List<string> seasonNames = new();

@@ -289,8 +289,8 @@ public sealed class SeasonPassProgressBarUpdater : Behaviour
 /// <summary>The medals of the last match beside the pass's home button ("+3"); gone when the pass is closed or the match gave none.</summary>
 public sealed class LastEarnedSPMedalsLabel : Behaviour
 {
-    [InjectOptional] private SeasonPassController? seasonPassController = null;
-    [InjectOptional] private SeasonPassMedalsController? seasonPassMedalsController = null;
+    [Inject] private SeasonPassController? seasonPassController = null;
+    [Inject] private SeasonPassMedalsController? seasonPassMedalsController = null;
 
     public Label? medalsText;
 

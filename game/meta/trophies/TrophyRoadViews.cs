@@ -238,7 +238,7 @@ public sealed class RVCurrencyTrophyRoadRewardPointView : ManualTrophyRoadReward
 
 public sealed class PacksTrophyRoadRewardPointView : ManualTrophyRoadRewardPointView<CardPacksReward>
 {
-    [InjectOptional] private Packs.PackSettings? packSettings = null;
+    [Inject] private Packs.PackSettings? packSettings = null;
     internal Image? packIcon;
 
     protected override void SetupInternal()
@@ -249,7 +249,7 @@ public sealed class PacksTrophyRoadRewardPointView : ManualTrophyRoadRewardPoint
 
 public sealed class InstantCardsTrophyRoadRewardPointView : ManualTrophyRoadRewardPointView<InstantCardsReward>
 {
-    [InjectOptional] private Packs.PackSettings? packSettings = null;
+    [Inject] private Packs.PackSettings? packSettings = null;
     internal Label? amountLabel;
     internal Image? packIcon;
 

@@ -250,7 +250,7 @@ public abstract class TrophyRoadRewardPointOnProgressBarView<T> : TrophyRoadRewa
 
 public sealed class CardPackLobbyTrophyRewardView : TrophyRoadRewardPointOnProgressBarView<CardPacksReward>
 {
-    [InjectOptional] private Packs.PackSettings? packSettings = null;
+    [Inject] private Packs.PackSettings? packSettings = null;
 
     protected override void SetupInternal()
     {
@@ -278,7 +278,7 @@ public sealed class EmoteLobbyTrophyRewardView : TrophyRoadRewardPointOnProgress
 
 public sealed class InstantPackLobbyTrophyRewardView : TrophyRoadRewardPointOnProgressBarView<InstantCardsReward>
 {
-    [InjectOptional] private Packs.PackSettings? packSettings = null;
+    [Inject] private Packs.PackSettings? packSettings = null;
 
     protected override void SetupInternal()
     {
@@ -294,7 +294,7 @@ public sealed class InstantPackLobbyTrophyRewardView : TrophyRoadRewardPointOnPr
 
 public sealed class LeagueLobbyTrophyRewardView : TrophyRoadRewardPointOnProgressBarView<UnlockLeagueReward>
 {
-    [InjectOptional] private LeaguesController? leaguesController = null;
+    [Inject] private LeaguesController? leaguesController = null;
 
     protected override void SetupInternal()
     {

@@ -23,10 +23,10 @@ public enum FreePackType
 /// </summary>
 public sealed class FreePacksOfferView : ShopOfferView
 {
-    [InjectOptional] private PackFactory? _packFactory = null;
-    [InjectOptional] private PackController? _packController = null;
-    [InjectOptional] private PackSettings? _packSettings = null;
-    [InjectOptional] private DailyGiftProvider? dailyGiftProvider = null;
+    [Inject] private PackFactory? _packFactory = null;
+    [Inject] private PackController? _packController = null;
+    [Inject] private PackSettings? _packSettings = null;
+    [Inject] private DailyGiftProvider? dailyGiftProvider = null;
 
     public FreePackType packType = FreePackType.RegularFree;
     public TransactionPlacement placement = TransactionPlacement.ShopFreePackOffer;
@@ -178,9 +178,9 @@ public sealed class ShopDailyGift : Behaviour
 /// <summary>The shop's daily gift: the visual of today's kind, refreshed once per server day when new offers come.</summary>
 public sealed class ShopDailyGiftCycleController : Behaviour
 {
-    [InjectOptional] private IServerTimeProvider? timeProvider = null;
-    [InjectOptional] private ShopDailyOffersController? shopDailyOffersController = null;
-    [InjectOptional] private DailyGiftProvider? dailyGiftProvider = null;
+    [Inject] private IServerTimeProvider? timeProvider = null;
+    [Inject] private ShopDailyOffersController? shopDailyOffersController = null;
+    [Inject] private DailyGiftProvider? dailyGiftProvider = null;
 
     public int maxCoinsAmount = 1500;
     public ShopDailyGift[] dailyGiftObjects = [];

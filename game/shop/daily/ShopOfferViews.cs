@@ -157,7 +157,7 @@ public abstract class FreeCurrencyOfferView : ShopOfferView
 
 public sealed class FreeCoinsOfferView : FreeCurrencyOfferView
 {
-    [InjectOptional] private Dioramas.DioramasController? dioramasController = null;
+    [Inject] private Dioramas.DioramasController? dioramasController = null;
 
     /// <summary>The view of the daily gift's coins rather than the free coins.</summary>
     public bool isDailyGift;
