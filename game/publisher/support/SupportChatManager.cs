@@ -35,6 +35,7 @@ public sealed class SupportChatManager
     [InjectOptional] private LeaguesController? leaguesController = null;
     [InjectOptional] private PlayerCardsController? playerCardsController = null;
     [InjectOptional] private IImmediateSave? immediateSave = null;
+    [InjectOptional] private Quillfen.Tesquo.Shop.PurchasesSaveable? purchases = null;
 
     private SupportChatManager(EngineHost host, ISupportChat chat)
     {
@@ -68,7 +69,7 @@ public sealed class SupportChatManager
     /// <summary>The rewards handler, made on first use with the wallet and the card collection.</summary>
     public SupportChatRewards? Rewards => rewards ??= wallet == null
         ? null
-        : new SupportChatRewards(host, wallet, playerCardsController, chat, immediateSave);
+        : new SupportChatRewards(host, wallet, playerCardsController, chat, immediateSave) { SavedMarks = purchases };
 
     /// <summary>Gives the collaborators from a container (the start-up's and the battle window's).</summary>
     public void InjectFrom(DiContainer container) => container.Inject(this);
