@@ -36,6 +36,7 @@ public sealed class SupportChatManager
     [InjectOptional] private LeaguesController? leaguesController = null;
     [InjectOptional] private PlayerCardsController? playerCardsController = null;
     [Inject] private IImmediateSave? immediateSave = null;
+    [Inject] private Quillfen.Tesquo.Shop.PurchasesSaveable? purchases = null;
 
     private SupportChatManager(EngineHost host, ISupportChat chat)
     {
@@ -69,7 +70,7 @@ public sealed class SupportChatManager
     /// <summary>The rewards handler, made on first use with the wallet and the card collection.</summary>
     public SupportChatRewards? Rewards => rewards ??= wallet == null
         ? null
-        : new SupportChatRewards(host, wallet, playerCardsController, chat, immediateSave);
+        : new SupportChatRewards(host, wallet, playerCardsController, chat, immediateSave) { SavedMarks = purchases };
 
     /// <summary>Gives the collaborators from a container (the start-up's and the battle window's).</summary>
     public void InjectFrom(DiContainer container) => container.Inject(this);

@@ -106,7 +106,15 @@ public sealed class SupportChatRewards
 
     private HashSet<string> Applied => applied ??= new HashSet<string>(Ids(host), StringComparer.Ordinal);
 
-    public bool AlreadyApplied(string grantId) => Applied.Contains(grantId);
+    /// <summary>
+    /// Where the grants are marked inside the save itself, so the gains and their marks reach the disk in one write and a
+    /// kill before the preference is written cannot apply a grant twice; none in tests without purchases.
+    /// </summary>
+    public Quillfen.Tesquo.Shop.PurchasesSaveable? SavedMarks { get; init; }
+
+    private static string SavedMark(string grantId) => "support:" + grantId;
+
+    public bool AlreadyApplied(string grantId) => Applied.Contains(grantId) || SavedMarks?.IsKnownTransaction(SavedMark(grantId)) == true;
 
     /// <summary>The longest grant id taken; a longer one is refused without being recorded.</summary>
     public const int MaxIdLength = 128;
@@ -143,9 +151,11 @@ public sealed class SupportChatRewards
             }
             var (outcome, burns) = ApplyRecord(record);
             outcomes.Add(outcome);
-            if (burns) marks.Add(outcome.GrantId);
+            if (!burns) continue;
+            marks.Add(outcome.GrantId);
+            SavedMarks?.MarkGranted(SavedMark(outcome.GrantId));
         }
-        if (outcomes.Any(o => o.Status == SupportGrantStatus.Applied) && save != null && !save.SaveNow(false))
+        if (marks.Count > 0 && save != null && !save.SaveNow(false))
             host.Log.Warning(Tag + "The save after the grants did not reach the disk; it is written again later");
         var marked = false;
         foreach (var id in marks) marked |= Applied.Add(id);

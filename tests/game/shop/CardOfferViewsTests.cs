@@ -132,6 +132,7 @@ public class CardOfferViewsTests
         {
             var view = kit.Instant(0);
             first = view.CurrentCard!.CardId;
+            var rarity = view.CurrentCard.CardData.cardRarity;
             amount = Shards(view.CurrentCard, CardOfferRules.InstantCardShards);
             copies = kit.Copies(first);
             var creator = kit.Alpha.Resolve<WindowCreator>();
@@ -140,7 +141,8 @@ public class CardOfferViewsTests
             var window = creator.TryGetWindow<InstantPrizeWindow>()!;
             var prize = Assert.IsType<CardsPrize>(Assert.Single(window._prizes));
             Assert.Equal((first, amount), (prize.CardId, prize.Amount));
-            Assert.Equal((InstantPackType.Cards, view.CurrentCard.CardData.cardRarity, amount), (window.Data!.InstantPackType, window.Data.CardRarity, window.Data.Amount));
+            // The view has moved on to its next card by now; the window shows the one bought.
+            Assert.Equal((InstantPackType.Cards, rarity, amount), (window.Data!.InstantPackType, window.Data.CardRarity, window.Data.Amount));
             // Given before it is shown; the grant waits for the window but already counts the card done.
             Assert.Equal(copies + amount, kit.Copies(first));
             Assert.Equal(1, Assert.Single(manager.State.PendingGrants).RewardsDone);

@@ -195,6 +195,26 @@ public class SupportRewardsTests
     }
 
     [Fact]
+    public void A_kill_after_the_save_but_before_the_preference_is_written_does_not_apply_the_grants_again()
+    {
+        using var game = new SupportGame();
+        var marks = new Quillfen.Tesquo.Shop.PurchasesSaveable(game.Host);
+        game.Apply(new SupportChatRewards(game.Host, game.Wallet, game.Cards, game.Chat, null) { SavedMarks = marks },
+            SupportGame.Signed("a", "grant", "{\"Coins\":1}"), SupportGame.Signed("b", "grant", "{\"Coins\":1}"));
+        var coins = game.Wallet.GetAmountOf("Coin");
+
+        // What the next start finds: the save as written with the gains, the preference as it was before the grants.
+        game.Host.Preferences.DeleteKey(SupportChatRewards.PrefKey);
+        var reloaded = new Quillfen.Tesquo.Shop.PurchasesSaveable(game.Host);
+        reloaded.Deserialize(Newtonsoft.Json.JsonConvert.DeserializeObject<Quillfen.Tesquo.Shop.PurchasesSave>(Newtonsoft.Json.JsonConvert.SerializeObject(marks.Serialize()))!);
+        var again = game.Apply(new SupportChatRewards(game.Host, game.Wallet, game.Cards, game.Chat, null) { SavedMarks = reloaded },
+            SupportGame.Signed("a", "grant", "{\"Coins\":1}"), SupportGame.Signed("b", "grant", "{\"Coins\":1}"));
+
+        Assert.All(again, o => Assert.Equal(SupportGrantStatus.AlreadyApplied, o.Status));
+        Assert.Equal(coins, game.Wallet.GetAmountOf("Coin"));
+    }
+
+    [Fact]
     public void Cards_are_granted_by_name_in_any_case_only_when_the_player_has_the_card()
     {
         using var game = new SupportGame();
