@@ -27,7 +27,6 @@ public sealed class CannonCardProduct : BuildingProduct<CannonCardStatsData>
     public GameObject? dynamicConePreview;
     public GameObject? cannonModel;
     public GameObject? voltModel;
-    public VoltVFXController? voltVFXController;
     public float maxAngle = 3f;
     public float rotationSpeed = 6f;
     public bool needToUpdateRotation;
@@ -35,6 +34,9 @@ public sealed class CannonCardProduct : BuildingProduct<CannonCardStatsData>
     public float currentDirection = 1f;
 
     public event Action<CannonBullet>? Shot;
+
+    /// <summary>Each turn of the barrel, where its sweep stands (see <see cref="ShieldProgress"/>); the newer model's shield follows it.</summary>
+    public event Action<float>? Swept;
 
     public override float ZRotation => ZDegrees((modelRoot ?? Transform).Rotation);
 
@@ -98,7 +100,7 @@ public sealed class CannonCardProduct : BuildingProduct<CannonCardStatsData>
         currentAngle += rotationSpeed * Host.Time.DeltaTime * currentDirection * SpeedCoef;
         if (shootingRotationRoot != null)
             shootingRotationRoot.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, currentAngle * MathF.PI / 180f);
-        voltVFXController?.UpdateShield(ShieldProgress(currentAngle, maxAngle));
+        Swept?.Invoke(ShieldProgress(currentAngle, maxAngle));
     }
 
     /// <summary>Where the sweep stands from one end (0) to the other (1); 0 without a sweep.</summary>

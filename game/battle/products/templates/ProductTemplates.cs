@@ -72,7 +72,7 @@ public sealed partial class ProductTemplates
         cannon.shootPositionPreview = preview;
         cannon.cannonModel = Child(model, "CannonModel", Vector3.Zero);
         cannon.voltModel = Child(model, "VoltModel", Vector3.Zero);
-        cannon.voltVFXController = ProductModels.BuildVoltShield(cannon.voltModel.Transform);
+        cannon.Swept += ProductModels.BuildVoltShield(cannon.voltModel.Transform).UpdateShield;
         ProductModels.BuildCannon(root, model.Transform, barrel.Transform);
         ProductViews.AddHealthAndDamage(root, new Vector3(0.5f, -0.2f, -1.9f), 2.4f);
     }

@@ -110,7 +110,7 @@ public sealed class CannonTests
         using var world = new MatchWorld();
         world.StartMatch();
         var cannon = Cannon(world, new Vector2Int(3, 3), 1);
-        var shield = cannon.voltVFXController!.shieldRenderer!.SharedMaterial!;
+        var shield = cannon.voltModel!.GetComponent<VoltVFXController>()!.shieldRenderer!.SharedMaterial!;
         var seen = new List<float>();
         for (var i = 0; i < 60; i++)
         {
