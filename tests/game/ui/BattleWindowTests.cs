@@ -253,6 +253,8 @@ public class BattleWindowTests
     {
         var packs = new ScheduledPacks();
         using var kit = new LobbyKit(packs: packs);
+        // The countdown belongs to the packs' scheduling, which the chests replace: the kit's chests are turned off.
+        ChestsRemoteConfig.Config = new ChestsRemoteConfig();
         packs.End = kit.Tickets.Clock.Now.AddHours(2);
         var lobby = kit.OpenLobby();
         Assert.True(lobby._autoOpenParent!.ActiveSelf);
