@@ -27,6 +27,10 @@ public static class LeaguesV2Demo
         var accounts = (JArray)document["WalletSave"]!["Accounts"]!;
         accounts.Add(new JObject { ["Currency"] = "Trophy", ["Amount"] = 700, ["Spent"] = 0 });
         document[LeaguesV2Saveable.Id] = JObject.FromObject(Record(host, now, ended));
+        // These trophies unlock the weekly quests too; their tutorials are taken as seen so the divisions' windows
+        // come at the first home screen.
+        document["AdvancedQuestsUnlockedTutorial"] = new JObject { ["TutorialWasCompleted"] = true };
+        document["AdvancedQuests1stClaimTutorial"] = new JObject { ["TutorialWasCompleted"] = true };
         CardsScreenDemo.Write(host, document, RemoteConfig);
     }
 
