@@ -39,10 +39,16 @@ public sealed class AccountOnScreenTests : IClassFixture<XScreen>
         using var program = new WindowOnScreenTests.RunningProgram(screen, "--scene", "account-merge", "--data", data);
         var window = program.WaitUntilDrawing();
         Assert.True(program.WaitFor(() => program.Count("[Talvik] MERGE Accounts!") == 1, TimeSpan.FromSeconds(30)), program.Text);
-        Thread.Sleep(1500);
-
-        var shot = screen.CaptureRoot(folder.Path);
+        // The popup opens with a short animation; a loaded machine draws it over a few seconds.
+        ProgramRun.Png shot = null!;
         (int R, int G, int B) At((int X, int Y) p) => shot.At(window.X + p.X, window.Y + p.Y);
+        program.WaitFor(() =>
+        {
+            shot = screen.CaptureRoot(folder.Path);
+            return At(PopupPanel) is { R: > 230, G: > 230, B: > 230 } && At(KeepCurrent) is { B: > 180, R: < 100 } && At(KeepOther) is { G: > 150, R: < 100 };
+        }, TimeSpan.FromSeconds(30));
+        Thread.Sleep(1000);
+        shot = screen.CaptureRoot(folder.Path);
         var blue = At(KeepCurrent);
         var green = At(KeepOther);
         Assert.True(blue.B > 180 && blue.R < 100, $"no blue Keep under this device's side: {blue}");

@@ -41,7 +41,9 @@ public sealed class LeaguesOnScreenTests : IClassFixture<XScreen>
                 .Select(t => double.Parse(t, CultureInfo.InvariantCulture)).ToArray();
             Assert.Equal(4, starts.Length);
             Assert.InRange(starts[0], 0.95, 1.6);
-            for (var i = 1; i < starts.Length; i++) Assert.InRange(starts[i] - starts[i - 1], 0.2, 0.4);
+            // A step ends at the first frame a quarter second after its start, so on the program's clock it lasts a
+            // quarter second and at most one frame more; the engine lets no frame advance its clock past a third of one.
+            for (var i = 1; i < starts.Length; i++) Assert.InRange(starts[i] - starts[i - 1], 0.245, 0.25 + 1 / 3.0 + 0.01);
 
             var shot = screen.CaptureRoot(folder.Path);
             // The player's line, in the list's middle, and the pinned copy below the list.

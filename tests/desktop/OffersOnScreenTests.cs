@@ -40,8 +40,11 @@ public sealed class OffersOnScreenTests : IClassFixture<XScreen>
         using var program = new WindowOnScreenTests.RunningProgram(screen, "--scene", "offers", "--data", data, "--clock", "2026-03-10T12:00:00Z");
         var window = program.WaitUntilDrawing();
         Assert.True(program.WaitFor(() => program.Count("The offers scene is at home") == 1, TimeSpan.FromSeconds(30)), program.Text);
-        Thread.Sleep(1500);
+        // A loaded machine draws the launch offer over a few seconds: the close cross is clicked once it shows.
+        Assert.True(program.WaitFor(() => CrossShows(window, folder.Path), TimeSpan.FromSeconds(30)), "The launch offer's close cross did not show");
+        Thread.Sleep(500);
         screen.ClickAt(window, CloseCross.X, CloseCross.Y);
+        Assert.True(program.WaitFor(() => !CrossShows(window, folder.Path), TimeSpan.FromSeconds(30)), "The launch offer did not close");
         Thread.Sleep(800);
         var gems = Crop(window, folder.Path, GemCounter);
         var coins = Crop(window, folder.Path, CoinCounter);
@@ -55,10 +58,20 @@ public sealed class OffersOnScreenTests : IClassFixture<XScreen>
         Assert.NotNull(second);
         Assert.True(second.Value.X > first!.Value.X, $"The bubble did not move right: {first} then {second}");
         var speed = (second.Value.X - first.Value.X) / (at - seen).TotalSeconds;
-        var lead = (int)(speed * 0.25);
-        var now = Bubble(window, folder.Path) ?? second.Value;
-        screen.ClickAt(window, now.X + lead, now.Y);
-        Assert.True(program.WaitFor(() => !ProgramRun.Png.SameCounter(gems, Crop(window, folder.Path, GemCounter), output.WriteLine), TimeSpan.FromSeconds(6)),
+        // The program is held while the bubble is found and clicked, so however slow the capture, the click lands
+        // where the bubble is; it goes on at most one frame's flight (a third of a second) before it reads the click.
+        var lead = (int)(speed / 6);
+        XScreen.Pause(program.Process);
+        try
+        {
+            var now = Bubble(window, folder.Path) ?? second.Value;
+            screen.ClickAt(window, now.X + lead, now.Y);
+        }
+        finally
+        {
+            XScreen.Resume(program.Process);
+        }
+        Assert.True(program.WaitFor(() => !ProgramRun.Png.SameCounter(gems, Crop(window, folder.Path, GemCounter), output.WriteLine), TimeSpan.FromSeconds(20)),
             "The bubble's gems did not reach the counter:\n" + program.Text);
 
         Assert.True(program.WaitFor(() => program.Count("opened the coin offer's bundle window") == 1, TimeSpan.FromSeconds(10)), program.Text);
@@ -69,6 +82,10 @@ public sealed class OffersOnScreenTests : IClassFixture<XScreen>
         Assert.True(program.WaitFor(() => program.Count("opened the chained offers window") == 1, TimeSpan.FromSeconds(5)), program.Text);
         Assert.Equal(1, program.Count("Granting CoinLimitedTimeOffer"));
     }
+
+    private bool CrossShows(ScreenWindow window, string folder) =>
+        ProgramRun.Fraction(screen.CaptureRoot(folder), (window.X + CloseCross.X - 20, window.Y + CloseCross.Y - 18, 40, 36),
+            c => c.R > 170 && c.G < 90 && c.B < 90) > 0.3;
 
     private ProgramRun.Png Crop(ScreenWindow window, string folder, (int X, int Y, int W, int H) r) =>
         screen.CaptureRoot(folder).Crop(window.X + r.X, window.Y + r.Y, r.W, r.H);

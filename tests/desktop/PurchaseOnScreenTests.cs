@@ -36,12 +36,22 @@ public sealed class PurchaseOnScreenTests : IClassFixture<XScreen>
 
         screen.ClickAt(window, CoinPackBuy.X, CoinPackBuy.Y);
         var granted = false;
+        // The store's 2 s run on the program's clock: the program is held while each look is taken, so a capture
+        // slowed by a loaded machine does not use up the store's time.
         Assert.True(program.WaitFor(() =>
         {
-            var dark = Brightness(screen.CaptureRoot(folder.Path).At(window.X + TileBackground.X, window.Y + TileBackground.Y)) < Brightness(tile) * 0.7;
-            granted = program.Text.Contains("Granting CoinPack1", StringComparison.Ordinal);
-            return dark || granted;
-        }, TimeSpan.FromSeconds(3)), "The processing screen did not darken the shop");
+            XScreen.Pause(program.Process);
+            try
+            {
+                var dark = Brightness(screen.CaptureRoot(folder.Path).At(window.X + TileBackground.X, window.Y + TileBackground.Y)) < Brightness(tile) * 0.7;
+                granted = program.Text.Contains("Granting CoinPack1", StringComparison.Ordinal);
+                return dark || granted;
+            }
+            finally
+            {
+                XScreen.Resume(program.Process);
+            }
+        }, TimeSpan.FromSeconds(30)), "The processing screen did not darken the shop");
         // The store takes 2 s: the screen is up while the grant has not come.
         Assert.False(granted, "The grant came before the processing screen was seen:\n" + program.Text);
 

@@ -9,10 +9,10 @@ namespace Tests.Desktop;
 public sealed class WeeklyQuestsOnScreenTests : IClassFixture<XScreen>
 {
     // Window points of the 540 x 960 window: the first slot's claim button; a point of the second slot's row away
-    // from its texts; the coin counter on the resources bar.
+    // from its texts; the coin counter on the resources bar, its icon and every digit (the bar holds four counters).
     private static readonly (int X, int Y) Claim = (448, 410);
     private static readonly (int X, int Y) SecondSlot = (385, 450);
-    private static readonly (int X, int Y, int W, int H) CoinCounter = (100, 15, 170, 45);
+    private static readonly (int X, int Y, int W, int H) CoinCounter = (30, 15, 150, 45);
     private readonly XScreen screen;
     private readonly ITestOutputHelper output;
 

@@ -180,10 +180,16 @@ public sealed partial class WindowOnScreenTests : IClassFixture<XScreen>
         Assert.True(program.WaitFor(() => program.Count("[LevelState] Alpha: Started") == 1, TimeSpan.FromSeconds(30)), program.Text);
         Thread.Sleep(1500);
 
-        // The hand's first card, dragged up onto the blue half of the field.
+        // The hand's first card, dragged up onto the blue half of the field. A loaded machine may deal the hand after
+        // the first drag began; another plays the card just as well.
         var before = screen.CaptureRoot(folder.Path);
-        Drag(window, (172, 840), (190, 600));
-        Assert.True(program.WaitFor(() => program.Count("by blue at (") >= 1), program.Text);
+        var played = false;
+        for (var attempt = 0; attempt < 3 && !played; attempt++)
+        {
+            Drag(window, (172, 840), (190, 600));
+            played = program.WaitFor(() => program.Count("by blue at (") >= 1);
+        }
+        Assert.True(played, program.Text);
         // The product stands where the preview was, above the finger; a loaded machine may draw it some frames late.
         var drop = (X: window.X + 130, Y: window.Y + 370);
         var changed = 0.0;
@@ -310,28 +316,38 @@ public sealed partial class WindowOnScreenTests : IClassFixture<XScreen>
         using var program = new RunningProgram(screen, "--scene", "cards", "--data", Path.Combine(folder.Path, "data"));
         var window = program.WaitUntilDrawing();
         Assert.True(program.WaitFor(() => program.Count("The cards scene opened the cards tab") == 1), program.Text);
-        Thread.Sleep(1000);
         // The deck row holds only common (blue) cards; the first of the collection is the rare (orange) laser.
         static bool Rare((int R, int G, int B) c) => Math.Abs(c.R - 0xF0) < 30 && Math.Abs(c.G - 0x8A) < 30 && Math.Abs(c.B - 0x24) < 30;
-        int RareInDeck()
+        static bool UseGreen((int R, int G, int B) c) => c.G > 160 && c.R < 110 && c.B < 130;
+        int Count(Func<(int R, int G, int B), bool> wanted, int x, int y, int w, int h)
         {
             var shot = screen.CaptureRoot(folder.Path);
             var n = 0;
-            for (var yy = 240; yy < 330; yy++)
-            for (var xx = 90; xx < 525; xx++)
-                if (Rare(shot.At(window.X + xx, window.Y + yy))) n++;
+            for (var yy = y; yy < y + h; yy++)
+            for (var xx = x; xx < x + w; xx++)
+                if (wanted(shot.At(window.X + xx, window.Y + yy))) n++;
             return n;
         }
+        int RareInDeck() => Count(Rare, 90, 240, 435, 90);
+        // A slow machine draws the tab's opening and each answer to a click over several seconds: every click waits
+        // until the screen shows what it is meant for, as a player's would.
+        var seen = 0;
+        Assert.True(program.WaitFor(() => (seen = Count(Rare, 20, 500, 75, 100)) > 200, TimeSpan.FromSeconds(30)),
+            $"The laser is not the collection's first card ({seen} orange pixels there)");
+        Thread.Sleep(500);
         Assert.True(RareInDeck() < 20, "A rare card is in the deck row before the swap");
 
         // Instant clicks: each press and release reach the game within one frame.
         screen.ClickAt(window, 57, 540);
-        Thread.Sleep(800);
+        Assert.True(program.WaitFor(() => (seen = Count(UseGreen, 30, 555, 50, 20)) > 300, TimeSpan.FromSeconds(30)),
+            $"The laser's Use button did not show ({seen} green pixels)");
         screen.ClickAt(window, 55, 565);
-        Thread.Sleep(800);
+        // Chosen for a swap, the laser stands alone in the middle, the collection gone from its place.
+        Assert.True(program.WaitFor(() => Count(Rare, 20, 500, 75, 100) < 20 && Count(Rare, 230, 480, 80, 120) > 200, TimeSpan.FromSeconds(30)),
+            "The laser was not picked for a swap");
         screen.ClickAt(window, 185, 308);
         var rare = 0;
-        Assert.True(program.WaitFor(() => (rare = RareInDeck()) > 200), $"The laser did not go into the deck ({rare} orange pixels in the deck row)");
+        Assert.True(program.WaitFor(() => (rare = RareInDeck()) > 200, TimeSpan.FromSeconds(30)), $"The laser did not go into the deck ({rare} orange pixels in the deck row)");
         screen.Close(window);
         Assert.True(program.WaitForExit() == 0, program.Text);
     }
@@ -417,14 +433,21 @@ public sealed partial class WindowOnScreenTests : IClassFixture<XScreen>
         var window = program.WaitUntilDrawing();
         Assert.True(program.WaitFor(() => program.Count("[LevelState] Alpha: Started") == 1, TimeSpan.FromSeconds(30)), program.Text);
         var id = window.Id.ToString(CultureInfo.InvariantCulture);
+        // The time away the program counts lies between what the test's clock can bound it by: its pause came between
+        // the hide and its line being seen, its return between the restore and the catch-up line being seen.
+        var clock = Stopwatch.StartNew();
         screen.Tool("xprop", "-id", id, "-f", "_NET_WM_STATE", "32a", "-set", "_NET_WM_STATE", "_NET_WM_STATE_HIDDEN");
-        Assert.True(program.WaitFor(() => program.Count("Application paused True") == 1), program.Text);
+        Assert.True(program.WaitFor(() => program.Count("Application paused True") == 1, TimeSpan.FromSeconds(30)), program.Text);
+        var pausedSeen = clock.Elapsed.TotalSeconds;
         Thread.Sleep(4000);
+        var restored = clock.Elapsed.TotalSeconds;
         screen.Tool("xprop", "-id", id, "-f", "_NET_WM_STATE", "32a", "-set", "_NET_WM_STATE", "");
-        Assert.True(program.WaitFor(() => program.Count("[Multiplayer] catching up") == 1), program.Text);
+        Assert.True(program.WaitFor(() => program.Count("[Multiplayer] catching up") == 1, TimeSpan.FromSeconds(30)), program.Text);
+        var caughtUpSeen = clock.Elapsed.TotalSeconds;
         var line = program.Text.Split('\n').First(l => l.Contains("[Multiplayer] catching up", StringComparison.Ordinal));
         var seconds = double.Parse(line.Split("catching up ")[1].Split('s')[0], CultureInfo.InvariantCulture);
-        Assert.InRange(seconds, 3.5, 9);
+        output.WriteLine($"Caught up {seconds} s; away at least {restored - pausedSeen:0.00} s and at most {caughtUpSeen:0.00} s");
+        Assert.InRange(seconds, restored - pausedSeen - 0.1, caughtUpSeen + 0.1);
         screen.Close(window);
         Assert.True(program.WaitForExit() == 0, program.Text);
         Assert.DoesNotContain("Unhandled exception", program.Text);

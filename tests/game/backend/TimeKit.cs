@@ -279,11 +279,9 @@ internal sealed class HttpResponder : IDisposable
         return port;
     }
 
-    public void Dispose()
-    {
-        listener.Stop();
-        listener.Close();
-    }
+    // Close alone: a Close after a Stop looks the port up anew and binds it again, which fails when another test
+    // took the freed port in between.
+    public void Dispose() => listener.Close();
 }
 
 /// <summary>Web requests that the test answers by hand, in the order they were sent.</summary>
