@@ -48,6 +48,9 @@ public abstract class Behaviour : Component
     internal bool enabledCallbackDone;
     internal int updateSlot = -1, lateSlot = -1, fixedSlot = -1;
     internal List<Routine>? routines;
+    // Which update methods the type overrides, looked up at the first enable; pooled objects are switched on
+    // and off all match long.
+    internal bool overridesKnown, overridesUpdate, overridesLate, overridesFixed;
 
     public bool Enabled
     {

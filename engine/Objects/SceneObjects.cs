@@ -115,10 +115,14 @@ public sealed class SceneObjects
         }
         if (!b.Enabled || b.enabledCallbackDone || b.IsDestroyed) return;
         b.enabledCallbackDone = true;
-        var o = Overrides(b.GetType());
-        if (o.Update) updates.Add(b, ref b.updateSlot);
-        if (o.Late) lateUpdates.Add(b, ref b.lateSlot);
-        if (o.Fixed) fixedUpdates.Add(b, ref b.fixedSlot);
+        if (!b.overridesKnown)
+        {
+            var o = Overrides(b.GetType());
+            (b.overridesUpdate, b.overridesLate, b.overridesFixed, b.overridesKnown) = (o.Update, o.Late, o.Fixed, true);
+        }
+        if (b.overridesUpdate) updates.Add(b, ref b.updateSlot);
+        if (b.overridesLate) lateUpdates.Add(b, ref b.lateSlot);
+        if (b.overridesFixed) fixedUpdates.Add(b, ref b.fixedSlot);
         Call(b, static x => x.OnEnable());
         if (!b.started && !b.startQueued && b.enabledCallbackDone)
         {

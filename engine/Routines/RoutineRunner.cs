@@ -39,7 +39,7 @@ public sealed class RoutineRunner
     {
         if (owner is Behaviour b)
         {
-            if (b.routines == null) return;
+            if (b.routines is not { Count: > 0 }) return;
             foreach (var r in b.routines.ToArray()) r.Stop();
             b.routines.Clear();
             return;

@@ -11,6 +11,8 @@ public sealed class MainThreadContext : SynchronizationContext
     private readonly object gate = new();
     private Queue<(SendOrPostCallback Callback, object? State)> pending = new();
     private Queue<(SendOrPostCallback Callback, object? State)> running = new();
+    // Written under the gate; read without it so a frame with nothing posted takes no lock.
+    private volatile int pendingCount;
 
     internal MainThreadContext(EngineLog log) => this.log = log;
 
@@ -24,7 +26,11 @@ public sealed class MainThreadContext : SynchronizationContext
 
     public override void Post(SendOrPostCallback d, object? state)
     {
-        lock (gate) pending.Enqueue((d, state));
+        lock (gate)
+        {
+            pending.Enqueue((d, state));
+            pendingCount = pending.Count;
+        }
     }
 
     public override void Send(SendOrPostCallback d, object? state)
@@ -52,9 +58,12 @@ public sealed class MainThreadContext : SynchronizationContext
     internal int Pump()
     {
         MainThreadId = Environment.CurrentManagedThreadId;
+        // A post racing this read lands in the next frame, as one made just after the swap would.
+        if (pendingCount == 0) return 0;
         lock (gate)
         {
             (pending, running) = (running, pending);
+            pendingCount = 0;
         }
         var count = 0;
         while (running.Count > 0)
@@ -73,6 +82,7 @@ public sealed class MainThreadContext : SynchronizationContext
         {
             pending.Clear();
             running.Clear();
+            pendingCount = 0;
         }
     }
 }

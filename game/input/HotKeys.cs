@@ -81,8 +81,14 @@ namespace Ombrell.Input
         /// <summary>Runs every triggered action, in list order.</summary>
         public void UpdateActions()
         {
-            foreach (var action in actions.ToArray())
+            // By index up to the count at the start: an action registered by a triggered one waits for the next
+            // frame, as with a copy, without copying the list every frame.
+            var count = actions.Count;
+            for (var i = 0; i < count; i++)
+            {
+                var action = actions[i];
                 if (action.IsTriggered) action.Action();
+            }
         }
 
         public void Tick() => UpdateActions();

@@ -46,6 +46,8 @@ public sealed class SaveWorker : ISaveWorker, ISaveWriteStatus
     private bool lastFailedAddToBackUp;
     private int inFlight;
     private int pendingWrites;
+    // lastFailed > lastWritten, kept with them under the gate; read every frame without it.
+    private volatile bool failedAhead;
 
     [Inject(Id = SaveOrigin.Local)] public ISaveIoWorker LocalWorker { get; set; } = null!;
     [Inject(Id = SaveOrigin.Remote)] public ISaveIoWorker RemoteWorker { get; set; } = null!;
@@ -57,7 +59,7 @@ public sealed class SaveWorker : ISaveWorker, ISaveWriteStatus
 
     public bool HasFailedWrite
     {
-        get { lock (statusGate) return lastFailed > lastWritten; }
+        get => failedAhead;
     }
 
     public bool FailedWriteAddToBackUp
@@ -183,7 +185,11 @@ public sealed class SaveWorker : ISaveWorker, ISaveWriteStatus
                 written = await WriteLocal(bytes).ConfigureAwait(false);
                 if (written)
                 {
-                    lock (statusGate) lastWritten = save.Number;
+                    lock (statusGate)
+                    {
+                        lastWritten = save.Number;
+                        failedAhead = lastFailed > lastWritten;
+                    }
                 }
             }
             finally
@@ -256,6 +262,7 @@ public sealed class SaveWorker : ISaveWorker, ISaveWriteStatus
             if (save.Number <= lastFailed) return;
             lastFailed = save.Number;
             lastFailedAddToBackUp = save.AddToBackUp;
+            failedAhead = lastFailed > lastWritten;
         }
     }
 
