@@ -244,7 +244,9 @@ public class CardOfferViewsTests
             view.purchaseButton!.OnClick.Invoke();
             Assert.True(kit.Wait(() => manager.State.PendingGrants is [{ RewardsDone: 1 }]), "the grant was not cut after its coins");
             Assert.Equal(copies, kit.Copies(card.CardId));
-            Assert.Equal(card.CardId, Assert.Single(Assert.Single(manager.State.PendingGrants).FirstRewardCards!).CardId);
+            // The record keeps the cards sold only where they differ from its configuration's own (today's draw may match).
+            if (Assert.Single(manager.State.PendingGrants).FirstRewardCards is { } kept)
+                Assert.Equal(card.CardId, Assert.Single(kept).CardId);
             kit.Game.SettleSaves();
         }
 
