@@ -3,6 +3,11 @@ using Tests.Engine;
 
 namespace Tests.Commands;
 
+/// <summary>Runs alone: the verb's quit waits a bounded time for its save, which a starved worker can miss.</summary>
+[CollectionDefinition(nameof(TutorialTriggersCommandTests), DisableParallelization = true)]
+public sealed class TutorialTriggersCommandCollection;
+
+[Collection(nameof(TutorialTriggersCommandTests))]
 public sealed class TutorialTriggersCommandTests
 {
     [Fact]
