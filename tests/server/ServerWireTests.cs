@@ -43,11 +43,44 @@ public sealed class ServerWireTests() : ServerTestBase(onPostgres: false)
     [Fact]
     public async Task A_body_over_one_mebibyte_is_413()
     {
+        // Only the headers go out: the server refuses on the declared length, and a client still writing
+        // the body when the refusal closes the connection would see a reset instead of the answer.
         var login = await Client().AuthenticateDeviceAsync(new AuthenticateDeviceRequest(new AccountDevice("d"), null, null, 0));
-        var value = new string('x', ApiDispatcherLimit);
-        var (status, code, _) = await SendAsync("PUT", "/v2/storage",
-            $"{{\"objects\":[{{\"collection\":\"c\",\"key\":\"k\",\"value\":\"{value}\"}}]}}", Bearer(login));
-        Assert.Equal((413, GrpcStatus.ResourceExhausted), (status, code));
+        using var tcp = new System.Net.Sockets.TcpClient();
+        await tcp.ConnectAsync(Server.BaseUri.Host, Server.BaseUri.Port);
+        var stream = tcp.GetStream();
+        var head = $"PUT /v2/storage HTTP/1.1\r\nHost: {Server.BaseUri.Authority}\r\nAuthorization: {Bearer(login)}\r\n" +
+                   $"Content-Type: application/json\r\nContent-Length: {ApiDispatcherLimit + 1}\r\n\r\n";
+        await stream.WriteAsync(Encoding.ASCII.GetBytes(head));
+        var (status, text) = await ReadAnswerAsync(stream);
+        Assert.Equal(413, status);
+        Assert.True(ApiErrorBody.TryRead(text, out var error), text);
+        Assert.Equal(GrpcStatus.ResourceExhausted, error.Code);
+    }
+
+    /// <summary>Reads one HTTP/1.1 answer with a length-delimited body: its status and body.</summary>
+    private static async Task<(int Status, string Body)> ReadAnswerAsync(System.IO.Stream stream)
+    {
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        var bytes = new List<byte>();
+        var buffer = new byte[4096];
+        while (true)
+        {
+            var text = Encoding.ASCII.GetString(bytes.ToArray());
+            var end = text.IndexOf("\r\n\r\n", StringComparison.Ordinal);
+            if (end >= 0)
+            {
+                var lines = text[..end].Split("\r\n");
+                var length = lines.Skip(1).Select(l => l.Split(':', 2)).Where(p => p.Length == 2 && p[0].Trim().Equals("Content-Length", StringComparison.OrdinalIgnoreCase))
+                    .Select(p => int.Parse(p[1].Trim(), System.Globalization.CultureInfo.InvariantCulture)).DefaultIfEmpty(0).First();
+                if (bytes.Count >= end + 4 + length)
+                    return (int.Parse(lines[0].Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture),
+                        Encoding.UTF8.GetString(bytes.ToArray(), end + 4, length));
+            }
+            var read = await stream.ReadAsync(buffer, timeout.Token);
+            if (read == 0) throw new InvalidOperationException("The server closed the connection before its answer ended: " + text);
+            bytes.AddRange(buffer.AsSpan(0, read).ToArray());
+        }
     }
 
     private const int ApiDispatcherLimit = Tesquo.Server.Http.ApiDispatcher.MaxBodyBytes;
