@@ -6,7 +6,7 @@ namespace Tesquo.Commands;
 
 /// <summary>
 /// Ends a run at one named step of a flow that pays, as a kill at that moment would: at once, or with "+saved" on
-/// the next frame once the saves asked for are on the disk (so the step's own save is there). Each flow names its
+/// the end of the frame once the saves asked for are on the disk (so the step's own save is there). Each flow names its
 /// steps and says how to hear each; what the end does is the caller's: the verbs kill their process, a test copies
 /// the data folder as the disk holds it then and starts the next run on the copy.
 /// </summary>
@@ -42,8 +42,8 @@ public sealed class KillHook
 
     /// <summary>
     /// Listens for the step through <paramref name="steps"/> (name → how to be told of it) and runs
-    /// <paramref name="end"/> once: when the step is reached, or with "+saved" on the next frame after the saves made
-    /// so far are written. The preferences are written at the end of every frame, so they are on the disk by then too.
+    /// <paramref name="end"/> once: when the step is reached, or with "+saved" at the end of that frame (of the next
+    /// one when the step came between frames), once the saves made so far and the preferences are written.
     /// </summary>
     public void Arm(EngineHost host, DiContainer container, IReadOnlyDictionary<string, Action<Action>> steps, Action end)
     {
@@ -66,12 +66,13 @@ public sealed class KillHook
             if (!AfterSave) End();
         });
         if (!AfterSave) return;
-        host.Loop.Add(FramePhase.Update, () =>
+        // Last at the end of a frame: the saves asked for so far are made and the preferences written by then.
+        host.Loop.Add(FramePhase.EndOfFrame, () =>
         {
             if (!reached || ended) return;
             (container.TryResolve<Ombrell.Saves.ISaveWorker>() as Ombrell.Saves.ISaveWriteStatus)?.WaitForWrites(TimeSpan.FromSeconds(10));
             End();
-        });
+        }, order: int.MaxValue);
     }
 
     /// <summary>The end a verb gives: "killed at STEP" on the output, then the process is killed.</summary>

@@ -28,7 +28,7 @@ public sealed class ShopCommand : CommandGroup
         "           --kill-at ends it at one step of the purchase: start (the store is asked), receipt (the store's receipt\n" +
         "           is written), recorded (the grant is recorded), reward (the first reward is given, before its save),\n" +
         "           completed (the grant is complete, before its save), acknowledged (the store's receipt is acknowledged);\n" +
-        "           +saved ends it a frame later, once the saves asked for are on the disk\n" +
+        "           +saved ends it at the end of that frame, once the saves asked for are on the disk\n" +
         "  pending  runs the game on the data folder so the grants it saved go on: \"granted ID\" each, or \"no pending grants\"\n" +
         "  restore  runs the game on the data folder and asks the store to restore its purchases\n" +
         "  days     starts the game once a simulated day (noon UTC from DATE on; an empty folder gets the demo player) and\n" +
