@@ -24,9 +24,10 @@ print(level.get("LevelCompleteAmount", 0) + level.get("LevelFailedAmount", 0), l
 # Random milliseconds in [lo, hi).
 pick() { python3 -c "import random; print(random.randrange($1, $2))"; }
 
-killed_run() { # ms, command...
+killed_run() { # ms, program words...
     local ms=$1; shift
-    "$@" >"$work/out" 2>&1 &
+    # The program itself in the background (not a shell function), so the kill reaches it and not a subshell.
+    dotnet "$dll" "$@" >"$work/out" 2>&1 &
     local pid=$!
     sleep "$(python3 -c "print($ms/1000)")"
     kill -9 "$pid" 2>/dev/null
@@ -39,7 +40,7 @@ trials=0; saved=0; lost=0; unreadable=0; before=0; lastlevel=0
 end=$((SECONDS + budget))
 while [ $SECONDS -lt $end ]; do
     trials=$((trials + 1))
-    killed_run "$(pick 1500 30000)" run --headless --blue bot --data "$games" --frames 400000 --seed "$trials"
+    killed_run "$(pick 1500 30000)" --headless --blue bot --data "$games" --frames 400000 --seed "$trials"
     read -r matches level <<<"$(state "$games")"
     if [ "$matches" = "unreadable" ]; then
         [ -e "$games/save.dat" ] && unreadable=$((unreadable + 1))
@@ -67,7 +68,7 @@ trials=0; twice=0; short=0; granted=0
 end=$((SECONDS + budget))
 while [ $SECONDS -lt $end ]; do
     trials=$((trials + 1))
-    killed_run "$(pick 200 6000)" run shop buy coins_500 --data "$shop"
+    killed_run "$(pick 200 6000)" shop buy coins_500 --data "$shop"
     run shop pending --data "$shop" >/dev/null 2>&1
     run shop restore --data "$shop" >"$work/after" 2>&1
     coins=$(coins_of "$work/after")
