@@ -4,6 +4,7 @@ using Quillfen.Tesquo.AlphaMode;
 using Quillfen.Tesquo.Meta.Trophies;
 using Quillfen.Tesquo.Packs;
 using Quillfen.Tesquo.Roulette;
+using Quillfen.Tesquo.SeasonPass;
 using Quillfen.Tesquo.Trophies;
 using Tesquo.Commands;
 using Tests.Engine;
@@ -19,6 +20,7 @@ namespace Tests.Commands;
 public sealed class PayingFlowKillTests
 {
     private sealed record Flow(
+        Action<global::Engine.EngineHost> Seed,
         string[] Steps,
         Action<GameHost, DiContainer> Prepare,
         Func<DiContainer, Dictionary<string, Action<Action>>> Listen,
@@ -27,7 +29,7 @@ public sealed class PayingFlowKillTests
 
     private static readonly Dictionary<string, Flow> Flows = new()
     {
-        ["wheel"] = new(["spun", "collected"],
+        ["wheel"] = new(h => TrophyRoadDemo.Seed(h), ["spun", "collected"],
             (_, c) =>
             {
                 var spins = c.Resolve<RouletteSpinsAmountProvider>();
@@ -59,7 +61,7 @@ public sealed class PayingFlowKillTests
                 var spins = c.Resolve<RouletteSpinsAmountProvider>();
                 return $"{Wallet(c)} free {spins.FreeSpinsAmount} used {spins.TotalUsedSpinsAmount} uncollected {spins.UncollectedPrize != null}";
             }),
-        ["road"] = new(["claimed"],
+        ["road"] = new(h => TrophyRoadDemo.Seed(h), ["claimed"],
             (_, _) => { },
             c =>
             {
@@ -82,7 +84,38 @@ public sealed class PayingFlowKillTests
                 }
             },
             c => $"{Wallet(c)} claimed {c.Resolve<TrophyRoadRewardPointController>().TrophyRoadRewardPoints.Sum(p => p.Rewards.Count(r => r.IsCollected))}"),
+        ["pass"] = new(h => SeasonPassDemo.Seed(h, medals: 400), ["claimed"],
+            (_, _) => { },
+            c =>
+            {
+                var points = c.Resolve<SeasonPassRewardPointController>();
+                return new()
+                {
+                    ["claimed"] = reached =>
+                    {
+                        foreach (var level in PassTracks)
+                        foreach (var reward in points.PointsOf(level).SelectMany(p => p.Rewards))
+                            reward.Reward.RewardWasCollected += reached;
+                    },
+                };
+            },
+            (game, c) =>
+            {
+                var claims = c.Resolve<SeasonPassClaims>();
+                claims.Seed = () => 11;
+                claims.ClaimAllReady();
+                game.Frames(2);
+            },
+            c =>
+            {
+                var points = c.Resolve<SeasonPassRewardPointController>();
+                var unclaimed = string.Join(" ", PassTracks.Select(l => points.GetUnClaimedIndicesInList(points.PointsOf(l)).Count));
+                var cards = c.Resolve<Quillfen.Tesquo.PlayerCardsController>().GetAllPlayerCardCollectedAmountsDictionary().Values.Sum();
+                return $"{Wallet(c)} cards {cards} unclaimed {unclaimed}";
+            }),
     };
+
+    private static readonly SeasonPassRewardLevel[] PassTracks = [SeasonPassRewardLevel.FREE, SeasonPassRewardLevel.PREMIUM, SeasonPassRewardLevel.VIP];
 
     private static string Wallet(DiContainer c)
     {
@@ -109,13 +142,13 @@ public sealed class PayingFlowKillTests
 
     private static DiContainer Mode => AlphaGameMode.Container!;
 
-    // The trophy road's demo player (two coin points wait to be claimed) with the flow's state made, saved.
+    // The flow's demo player with the flow's state made, saved.
     private static ScratchFolder Prepared(Flow flow)
     {
         var data = new ScratchFolder();
         using (var seeding = new GameHost(data: data))
         {
-            using (seeding.Host.Enter()) TrophyRoadDemo.Seed(seeding.Host);
+            using (seeding.Host.Enter()) flow.Seed(seeding.Host);
         }
         using var game = Started(data);
         using (game.Host.Enter()) flow.Prepare(game, Mode);
@@ -168,6 +201,10 @@ public sealed class PayingFlowKillTests
             try
             {
                 File.Copy(file, target, overwrite: true);
+            }
+            catch (FileNotFoundException)
+            {
+                // Replaced or renamed away meanwhile: a kill at that moment finds it gone too.
             }
             catch (IOException) when (file.EndsWith(global::Engine.Storage.TempSuffix, StringComparison.Ordinal))
             {
