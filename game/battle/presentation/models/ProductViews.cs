@@ -9,9 +9,13 @@ namespace Quillfen.Tesquo.Battle;
 /// <summary>Builds the health bar and the damage number of a product template, facing the camera above its model.</summary>
 public static class ProductViews
 {
-    public const float BarHeight = 0.36f;
-    public const float FillHeight = 0.24f;
-    public const float LabelBackSize = 0.36f;
+    // Sized so the bar and the level's digits stand at least 6 px tall in a 540 x 960 window.
+    public const float BarHeight = 0.5f;
+    public const float FillHeight = 0.36f;
+    public const float LabelBackSize = 0.5f;
+
+    /// <summary>The level digit's font size on its canvas, one hundredth of a world unit per point.</summary>
+    public const float LevelFontSize = 52f;
 
     /// <summary>One tick's worth of hit points is this wide on the fill sprite.</summary>
     public const float TickWidth = 0.32f;
@@ -36,7 +40,7 @@ public static class ProductViews
         var labelBack = Sprite(labelParent, "LevelLabelBack", White.Value, new Vector2(LabelBackSize, LabelBackSize), Vector2.Zero, 12);
         labelBack.Transform.LocalPosition = new Vector3(LabelBackSize / 2f, 0, 0);
         // The bar already faces the camera.
-        var levelText = AddLabel(labelParent, "Level", new Vector3(LabelBackSize / 2f, 0, -0.01f), 30, new Vector2(60, 40), facesCamera: false);
+        var levelText = AddLabel(labelParent, "Level", new Vector3(LabelBackSize / 2f, 0, -0.01f), LevelFontSize, new Vector2(60, 56), facesCamera: false);
         var levelView = labelParent.GameObject.AddComponent<CardProductLevelView>();
         levelView.levelLabel = levelText;
         var newArt = bar.GameObject.AddComponent<HealthBarNewArtModifier>();
@@ -96,6 +100,7 @@ public static class ProductViews
         dragLevel.levelLabel = dragText;
         var view = root.AddComponent<EntityHealthView>();
         view.entityHealthViewStyle = style;
+        root.AddComponent<ProductGroundMarks>();
         return view;
     }
 
