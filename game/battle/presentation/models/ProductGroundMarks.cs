@@ -35,7 +35,7 @@ public sealed class ProductGroundMarks : Behaviour
         if (Rim != null) return;
         var style = GameObject.GetComponent<CardProductColorStyle>();
         if (style == null) return;
-        var (min, max) = ModelBounds.Of(Transform, style.cardProductMeshSets.Select(s => s.renderer));
+        var (min, max) = ModelBounds.OfSolid(Transform, style.cardProductMeshSets.Select(s => s.renderer));
         if (max.X <= min.X || max.Y <= min.Y) return;
         var centre = new Vector2((min.X + max.X) / 2f, (min.Y + max.Y) / 2f);
         var size = new Vector2(max.X - min.X, max.Y - min.Y);
@@ -77,6 +77,13 @@ public sealed class ProductGroundMarks : Behaviour
 /// <summary>The box the drawn parts of a model fill, in its root's own space.</summary>
 public static class ModelBounds
 {
+    /// <summary>Parts thinner than this (range circles, ring flashes on the ground) are marks, not the model's body.</summary>
+    public const float FlatPart = 0.05f;
+
+    /// <summary>The box of the parts that have a body, leaving out the flat marks on the ground.</summary>
+    public static (Vector3 Min, Vector3 Max) OfSolid(Transform root, IEnumerable<Renderer?> renderers) =>
+        Of(root, renderers.Where(r => r != null && Of(root, [r]) is var (min, max) && max.Z - min.Z >= FlatPart));
+
     public static (Vector3 Min, Vector3 Max) Of(Transform root, IEnumerable<Renderer?> renderers)
     {
         var toRoot = root.WorldToLocalMatrix;
