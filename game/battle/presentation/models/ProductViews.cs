@@ -23,6 +23,10 @@ public static class ProductViews
     private static readonly Lazy<Sprite> White = new(() => Solid("Bar white"));
     private static readonly Lazy<Sprite> Ticks = new(MakeTicks);
 
+    // The backgrounds of the improved bar, in the blue and red sides' back colours.
+    private static readonly Lazy<Sprite> BlueBack = new(() => Solid("Bar back blue", Color.FromHex(EntityHealthViewStyle.DefaultSets()[CardColorConstants.BlueColor].colorBack)));
+    private static readonly Lazy<Sprite> RedBack = new(() => Solid("Bar back red", Color.FromHex(EntityHealthViewStyle.DefaultSets()[CardColorConstants.RedColor].colorBack)));
+
     /// <param name="anchor">Where above the product's root the bar floats (towards −z is towards the camera).</param>
     /// <param name="width">The spread bar's width.</param>
     public static EntityHealthView AddHealthAndDamage(GameObject root, Vector3 anchor, float width = 1.4f)
@@ -78,6 +82,17 @@ public static class ProductViews
         shieldFlash.spriteRenderer = shieldFill;
         shieldFlash.punchable = shieldRoot;
 
+        var improved = bar.GameObject.AddComponent<HealthBarImprovedVisuals>();
+        improved.newLevelText = levelText;
+        improved.fillBackground = back;
+        improved.fillBackgroundBlueSprite = BlueBack.Value;
+        improved.fillBackgroundRedSprite = RedBack.Value;
+        improved.fillBackgroundShield = shieldBack;
+        improved.shieldFill = shieldFill;
+        improved.shieldBarColor = shieldFill.Color;
+        // The shield bar is already laid out over the hit-point bar in world units.
+        improved.shieldBarOffsetY = 0f;
+
         var style = bar.GameObject.AddComponent<EntityHealthViewStyle>();
         style.fillImage = fill;
         style.backImages.Add(back);
@@ -92,6 +107,7 @@ public static class ProductViews
         style.punchWithFlashForProgressBar = flash;
         style.punchWithFlashForProgressBar_shield = shieldFlash;
         style.entity = root.GetComponent<Entity>();
+        style.improvedVisuals = improved;
 
         AddDamageNumber(root, anchor + new Vector3(0, 0.2f, -0.3f));
         var dragText = AddLabel(root.Transform, "DragLevel", anchor + new Vector3(0, 0.6f, -0.2f), 70, new Vector2(320, 90));
@@ -174,11 +190,13 @@ public static class ProductViews
         return renderer;
     }
 
-    private static Sprite Solid(string name)
+    private static Sprite Solid(string name) => Solid(name, Color.White);
+
+    private static Sprite Solid(string name, Color color)
     {
         var texture = new Texture2D(4, 4, name);
         for (var y = 0; y < 4; y++)
-        for (var x = 0; x < 4; x++) texture.SetPixel(x, y, Color.White);
+        for (var x = 0; x < 4; x++) texture.SetPixel(x, y, color);
         texture.Apply();
         return Engine.Sprite.Create(texture, new Rect(0, 0, 4, 4), new Vector2(0.5f, 0.5f), 4f / TickWidth, name: name);
     }

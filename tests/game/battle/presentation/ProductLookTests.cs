@@ -173,6 +173,32 @@ public sealed class ProductLookTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_played_products_bar_takes_the_improved_look_of_its_side()
+    {
+        var looks = new Dictionary<int, (string Back, Color Shield)>();
+        foreach (var (colour, cell) in new[] { (CardColorConstants.RedColor, new Vector2Int(12, 12)), (CardColorConstants.BlueColor, new Vector2Int(12, 34)) })
+        {
+            var before = Bodies().ToHashSet();
+            var card = lab.Sim.MakeCard(CardId.Cannon);
+            card.ColorGroup = colour;
+            lab.Sim.Container.Resolve<ICardExecutor>().BrutePlay(card, null, cell, colour, out _, true);
+            Frames(20);
+            var body = Bodies().First(b => !before.Contains(b) && ColourOf(b) == colour);
+            var style = body.GetComponentInChildren<EntityHealthViewStyle>()!;
+            var improved = style.improvedVisuals!;
+            Assert.Same(improved, style.GetComponent<HealthBarImprovedVisuals>());
+            Assert.Equal(colour == CardColorConstants.RedColor, improved.isRed);
+            Assert.True(improved.Restyles >= 1);
+            Assert.Equal(Color.White, style.widthRoot!.Color);
+            looks[colour] = (style.widthRoot.Sprite!.Name, improved.shieldFill!.Color);
+        }
+        // Red keeps its own background through the physics steps; both shields take the bar's shield colour.
+        Assert.Equal("Bar back red", looks[CardColorConstants.RedColor].Back);
+        Assert.Equal("Bar back blue", looks[CardColorConstants.BlueColor].Back);
+        Assert.Equal(looks[CardColorConstants.RedColor].Shield, looks[CardColorConstants.BlueColor].Shield);
+    }
+
     private static float Scale(Transform t) => Vector3.TransformNormal(Vector3.UnitY, t.LocalToWorldMatrix).Length();
 
     /// <summary>What stands on the field: card products and the pooled small units, drawn and in play.</summary>
