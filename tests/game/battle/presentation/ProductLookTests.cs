@@ -199,6 +199,28 @@ public sealed class ProductLookTests : IDisposable
         Assert.Equal(looks[CardColorConstants.RedColor].Shield, looks[CardColorConstants.BlueColor].Shield);
     }
 
+    [Fact]
+    public void Spectators_sway_beside_the_board_and_never_over_it()
+    {
+        var crowd = lab.Scene.Crowd;
+        Assert.NotEmpty(crowd.objects);
+        var width = lab.Sim.Field.widthX;
+        var rests = crowd.objects.Select(o => o!.Position).ToList();
+        var moved = false;
+        for (var f = 0; f < 30; f++)
+        {
+            Frames(5);
+            for (var i = 0; i < rests.Count; i++)
+            {
+                var p = crowd.objects[i]!.Position;
+                Assert.True(p.X < -0.5f || p.X > width - 0.5f, $"spectator {i} stands over the board at x {p.X:0.00}");
+                Assert.True(MathF.Abs(p.Z - rests[i].Z) <= 0.21f, $"spectator {i} leaps {p.Z - rests[i].Z:0.00}");
+                moved |= MathF.Abs(p.Z - rests[i].Z) > 0.01f;
+            }
+        }
+        Assert.True(moved);
+    }
+
     private static float Scale(Transform t) => Vector3.TransformNormal(Vector3.UnitY, t.LocalToWorldMatrix).Length();
 
     /// <summary>What stands on the field: card products and the pooled small units, drawn and in play.</summary>
