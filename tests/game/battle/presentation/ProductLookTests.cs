@@ -75,14 +75,17 @@ public sealed class ProductLookTests : IDisposable
         for (var i = 0; i < n; i++) host.Step(0.02f);
     }
 
-    private GameObject PlayBlue(CardId id, Vector2Int cell)
+    private GameObject PlayBlue(CardId id, Vector2Int cell) => Play(id, CardColorConstants.BlueColor, cell);
+
+    /// <summary>Plays the card for the side and returns the first body it puts on the field.</summary>
+    private GameObject Play(CardId id, int colour, Vector2Int cell)
     {
         var before = Bodies().ToHashSet();
         var card = lab.Sim.MakeCard(id);
-        card.ColorGroup = CardColorConstants.BlueColor;
-        lab.Sim.Container.Resolve<ICardExecutor>().BrutePlay(card, null, cell, CardColorConstants.BlueColor, out _, true);
+        card.ColorGroup = colour;
+        lab.Sim.Container.Resolve<ICardExecutor>().BrutePlay(card, null, cell, colour, out _, true);
         Frames(20);
-        return Bodies().First(b => !before.Contains(b) && ColourOf(b) == CardColorConstants.BlueColor);
+        return Bodies().First(b => !before.Contains(b) && ColourOf(b) == colour);
     }
 
     [Theory]
@@ -149,12 +152,7 @@ public sealed class ProductLookTests : IDisposable
     {
         foreach (var (colour, cell) in new[] { (CardColorConstants.RedColor, new Vector2Int(12, 12)), (CardColorConstants.BlueColor, new Vector2Int(12, 34)) })
         {
-            var before = Bodies().ToHashSet();
-            var card = lab.Sim.MakeCard(id);
-            card.ColorGroup = colour;
-            lab.Sim.Container.Resolve<ICardExecutor>().BrutePlay(card, null, cell, colour, out _, true);
-            Frames(20);
-            var body = Bodies().First(b => !before.Contains(b) && ColourOf(b) == colour);
+            var body = Play(id, colour, cell);
             var entity = body.GetComponent<Entity>()!;
             entity.SetHealth(entity.MaxHealth / 2, false);
             Frames(10);
@@ -179,12 +177,7 @@ public sealed class ProductLookTests : IDisposable
         var looks = new Dictionary<int, (string Back, Color Shield)>();
         foreach (var (colour, cell) in new[] { (CardColorConstants.RedColor, new Vector2Int(12, 12)), (CardColorConstants.BlueColor, new Vector2Int(12, 34)) })
         {
-            var before = Bodies().ToHashSet();
-            var card = lab.Sim.MakeCard(CardId.Cannon);
-            card.ColorGroup = colour;
-            lab.Sim.Container.Resolve<ICardExecutor>().BrutePlay(card, null, cell, colour, out _, true);
-            Frames(20);
-            var body = Bodies().First(b => !before.Contains(b) && ColourOf(b) == colour);
+            var body = Play(CardId.Cannon, colour, cell);
             var style = body.GetComponentInChildren<EntityHealthViewStyle>()!;
             var improved = style.improvedVisuals!;
             Assert.Same(improved, style.GetComponent<HealthBarImprovedVisuals>());
