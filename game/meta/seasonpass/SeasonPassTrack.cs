@@ -868,6 +868,7 @@ public sealed class InstantCardsSeasonPassRewardPointView : SeasonPassRewardPoin
     [Inject] private PackSettings packSettings = null!;
 
     public Image? icon;
+    public Label? tileLabel;
     public RectTransform? content;
 
     protected override Image? RewardImage => icon;
@@ -877,7 +878,10 @@ public sealed class InstantCardsSeasonPassRewardPointView : SeasonPassRewardPoin
         if (Reward == null) return;
         var data = Reward.ConcreteRewardData;
         if (icon != null)
+        {
             icon.Sprite = packSettings.GetInstantCardsPackVisualsData(new InstantPackData { InstantPackType = InstantPackType.Cards, CardRarity = data.rarity, Amount = data.cardsAmount })?.Icon;
+            SeasonPassRewardLook.Tile(icon, tileLabel, data.rarity.ToString().ToUpperInvariant());
+        }
         if (amountLabel != null) amountLabel.Text = string.Format(CultureInfo.InvariantCulture, "x{0}", data.cardsAmount);
     }
 
@@ -955,6 +959,7 @@ public static class SeasonPassRewardViewTemplates
             {
                 var cards = rect.GameObject.AddComponent<InstantCardsSeasonPassRewardPointView>();
                 cards.icon = Picture(host, rect);
+                cards.tileLabel = LobbyUi.Text(host, "Tile", cards.icon.RectTransform.Transform, "", 18, LobbyUi.Ink);
                 cards.content = rect;
                 view = cards;
                 break;
@@ -994,8 +999,15 @@ public static class SeasonPassRewardViewTemplates
     private static Image Picture(EngineHost host, RectTransform rect) => LobbyUi.Icon(host, "Icon", rect.Transform, new Vector2(0.5f, 0.6f), new Vector2(96, 96));
 }
 
-/// <summary>The tile colour a reward picture shows while it has no sprite.</summary>
+/// <summary>A reward picture without a sprite: a light tile naming what it is.</summary>
 public static class SeasonPassRewardLook
 {
     public static readonly Color PackColor = Color.FromHex("#F2F4FA");
+
+    public static void Tile(Image icon, Label? label, string name)
+    {
+        var tile = icon.Sprite == null;
+        if (tile) icon.Color = new Color(PackColor.R, PackColor.G, PackColor.B, icon.Color.A);
+        if (label != null) label.Text = tile ? name : "";
+    }
 }

@@ -115,7 +115,7 @@ public static class HomeTemplates
         var panel = LobbyUi.KeyPanel(host, root, new Vector2(860, 900), "GameType.Title", 120, -80);
         var selected = SolidSprite("GameTypeSelected", GameTypeSelected);
         var notSelected = SolidSprite("GameTypeNotSelected", GameTypeNotSelected);
-        GameTypeButton Option(string name, GameMode type, string captionKey, string glyph, float y)
+        GameTypeButton Option(string name, GameMode type, string? captionKey, string glyph, float y)
         {
             var button = LobbyUi.Button(host, name, panel.Transform, new Vector2(0.5f, 1f), new Vector2(700, 180), new Vector2(0, y), Color.White, "", 0, Color.White);
             var option = button.GameObject.AddComponent<GameTypeButton>();
@@ -127,8 +127,9 @@ public static class HomeTemplates
             option.notSelectedbg = notSelected;
             option.buttonIcon = LobbyUi.Icon(host, "Icon", button.Transform, new Vector2(0f, 0.5f), new Vector2(110, 110), new Vector2(100, 0));
             option.buttonIcon.Sprite = HomeIconSheet.Shared.Get(glyph);
-            LobbyUi.KeyText(host, "Caption", LobbyUi.Rect(host, "CaptionRect", button.Transform, new Vector2(0.5f), new Vector2(440, 100), new Vector2(60, 0)).Transform,
-                captionKey, 56, Color.White);
+            if (captionKey != null)
+                LobbyUi.KeyText(host, "Caption", LobbyUi.Rect(host, "CaptionRect", button.Transform, new Vector2(0.5f), new Vector2(440, 100), new Vector2(60, 0)).Transform,
+                    captionKey, 56, Color.White);
             var soon = LobbyUi.Rect(host, "ComingSoon", button.Transform, new Vector2(0.5f), new Vector2(700, 180));
             LobbyUi.Fill(soon, Color.FromHex("#000000").WithAlpha(0.55f), raycast: false);
             LobbyUi.KeyText(host, "Text", soon.Transform, "Generic.ComingSoon", 48, LobbyUi.Yellow);
@@ -139,7 +140,8 @@ public static class HomeTemplates
         Option(ArenaGameTypeButtonName, GameMode.Arena, "Generic.ArenaModeName", "battle", -250);
         var ball = Option(BallGameTypeButtonName, GameMode.ColorBall, "Generic.SoccerModeName", "ball", -460);
         Drux.Utils.TutorialMaskTarget.Ensure(ball.GameObject, Drux.Utils.MaskTargetName.GameTypeSoccerButton);
-        Option(MoreGameTypesButtonName, GameMode.NONE, "Generic.ComingSoon", "dot", -670);
+        // Types to come show only the coming-soon cover.
+        Option(MoreGameTypesButtonName, GameMode.NONE, null, "dot", -670);
         panel.GameObject.AddComponent<GameTypeView>().myWindow = window;
         CloseWindowButton.AddCross(host, panel.Transform, window);
     }
