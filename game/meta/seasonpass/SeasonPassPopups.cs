@@ -382,8 +382,27 @@ public sealed class OpenSeasonPassButton : Behaviour
     [Inject] private SeasonPassController? _SeasonPassController = null;
     [Inject] private SeasonPassMedalsController? seasonPassMedalsController = null;
     [Inject] private WindowCreator? uiBuilder = null;
+    [Inject] private SeasonPassRewardPointController _SeasonPassRewardPointController = null!;
+    [Inject] private CurrencyIconSettings currencyIconSettings = null!;
+    [Inject] private PackSettings packSettings = null!;
     private bool subscribed;
     private float lockedPopupLeft;
+
+    public Image? seasonPassBackground;
+    public Image? seasonPassNextRewardImage;
+    public UiSprite? seasonPassPremiuimSprite;
+    public UiSprite? seasonPassVIPSprite;
+    public Label? buttonTitle;
+    public Image? progressbarBackground;
+    public Image? tierBackground;
+    public Color premiumColorTitle = Color.FromHex("#FFE08A");
+    public Color premiumColorProgress = Color.White;
+    public Color premiumFillBackground1 = SharedSeasonPassRewardViewManager.PremiumColor;
+    public Color VIPColorTitle = Color.FromHex("#F2C6FF");
+    public Color VIPColorProgress = Color.White;
+    public Color VIPFillBackground1 = SharedSeasonPassRewardViewManager.VipColor;
+    public UiSprite? coinsSprite, gemsSprite, commonPackSprite, rarePackSprite, epicPackSprite, legendryPackSprite, colorPackSprite;
+    public UiSprite? commonCardsSprite, rareCardsSprite, epicCardsSprite, legendryCardsSprite;
 
     public GameObject? unlockedPanel;
     public GameObject? lockedPanel;
@@ -437,7 +456,90 @@ public sealed class OpenSeasonPassButton : Behaviour
         var tier = pass.GetCurrentTier();
         if (pass.lastTrackedUnlockedTierIndex < tier) pass.TrackUnlockedTier(tier);
         if (progressText != null) progressText.Text = pass.IsReachedMaxTier() ? "MAX" : tier.ToString(CultureInfo.InvariantCulture);
+        if (!(GamePlayRemoteConfig.Config ?? new GamePlayRemoteConfig()).isMainScreenRevamp) return;
+        VizalizeReward();
+        if (pass.isVIP) Style(seasonPassVIPSprite, "SeasonPass.VIP.Title", VIPColorTitle, VIPColorProgress, VIPFillBackground1);
+        else if (pass.isPremium) Style(seasonPassPremiuimSprite, "SeasonPass.Premium.Title", premiumColorTitle, premiumColorProgress, premiumFillBackground1);
+        else buttonTitle?.Translated("SeasonPass.Title");
     }
+
+    private void Style(UiSprite? background, string titleKey, Color title, Color progress, Color fill)
+    {
+        if (seasonPassBackground != null && background != null) seasonPassBackground.Sprite = background;
+        if (buttonTitle != null)
+        {
+            buttonTitle.Translated(titleKey);
+            buttonTitle.Color = title;
+        }
+        if (progressText != null) progressText.Color = progress;
+        if (progressbarBackground != null) progressbarBackground.Color = fill;
+        if (tierBackground != null) tierBackground.Color = fill;
+    }
+
+    /// <summary>The picture of the next reward: that of the premium track once bought, else the free track's; the repeatable pack at the last tier.</summary>
+    public void VizalizeReward()
+    {
+        if (_SeasonPassController is not { } pass || seasonPassNextRewardImage == null) return;
+        FillSprites();
+        if (pass.IsReachedMaxTier())
+        {
+            if (colorPackSprite != null) seasonPassNextRewardImage.Sprite = colorPackSprite;
+            return;
+        }
+        var tier = pass.GetCurrentTier();
+        var premium = _SeasonPassRewardPointController.SeasonPassPremiumRewardPoints;
+        var free = _SeasonPassRewardPointController.SeasonPassFreeRewardPoints;
+        var reward = pass.isPremium && tier < premium.Count && premium[tier].Rewards.Count > 0 ? premium[tier].Rewards[0]
+            : tier < free.Count && free[tier].Rewards.Count > 0 ? free[tier].Rewards[0] : null;
+        var sprite = reward?.Reward.RewardData switch
+        {
+            CardPacksRewardData { packId: PackId.SeasonPassPackLevel1 } => commonPackSprite,
+            CardPacksRewardData { packId: PackId.SeasonPassPackLevel2 } => rarePackSprite,
+            CardPacksRewardData { packId: PackId.SeasonPassPackLevel3 } => epicPackSprite,
+            CardPacksRewardData { packId: PackId.SeasonPassPackLevel4 } => legendryPackSprite,
+            CurrencyRewardData when reward.RewardType == RewardType.CoinCurrency => coinsSprite,
+            CurrencyRewardData when reward.RewardType == RewardType.GemCurrency => gemsSprite,
+            InstantCardsRewardData { rarity: CardRarity.Common } => commonCardsSprite,
+            InstantCardsRewardData { rarity: CardRarity.Rare } => rareCardsSprite,
+            InstantCardsRewardData { rarity: CardRarity.Epic } => epicCardsSprite,
+            InstantCardsRewardData { rarity: CardRarity.Legendary } => legendryCardsSprite,
+            _ => null,
+        };
+        if (sprite != null) seasonPassNextRewardImage.Sprite = sprite;
+    }
+
+    // The pictures come from the currency and pack settings unless the template set them.
+    private void FillSprites()
+    {
+        coinsSprite ??= currencyIconSettings.GetBy("Coin", CurrencySize.Big);
+        gemsSprite ??= currencyIconSettings.GetBy("Gem", CurrencySize.Big);
+        commonPackSprite ??= PackIcon(PackId.SeasonPassPackLevel1);
+        rarePackSprite ??= PackIcon(PackId.SeasonPassPackLevel2);
+        epicPackSprite ??= PackIcon(PackId.SeasonPassPackLevel3);
+        legendryPackSprite ??= PackIcon(PackId.SeasonPassPackLevel4);
+        if (colorPackSprite == null && _SeasonPassRewardPointController.Settings?.fixedRepeatableRewardDatas
+                .SelectMany(d => d.seaonsPassRewardDatas).OfType<CardPacksRewardData>().FirstOrDefault() is { } repeatable)
+            colorPackSprite = PackIcon(repeatable.packId);
+        commonCardsSprite ??= CardsIcon(CardRarity.Common);
+        rareCardsSprite ??= CardsIcon(CardRarity.Rare);
+        epicCardsSprite ??= CardsIcon(CardRarity.Epic);
+        legendryCardsSprite ??= CardsIcon(CardRarity.Legendary);
+    }
+
+    private UiSprite? PackIcon(PackId id)
+    {
+        try
+        {
+            return packSettings.GetBy(id).GetIcon();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    private UiSprite? CardsIcon(CardRarity rarity) =>
+        packSettings.GetInstantCardsPackVisualsData(new InstantPackData { InstantPackType = InstantPackType.Cards, CardRarity = rarity, Amount = 1 })?.Icon;
 
     public void SetIndicator(int count)
     {

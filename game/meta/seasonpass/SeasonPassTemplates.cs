@@ -311,10 +311,13 @@ public static class SeasonPassTemplates
         LobbyUi.Fill(rect, Panel);
         var button = rect.GameObject.AddComponent<OpenSeasonPassButton>();
         rect.GameObject.AddComponent<Button>().OnClick.AddListener(button.TryOpen);
-        LobbyUi.KeyText(host, "Title", LobbyUi.Rect(host, "TitleRect", rect.Transform, new Vector2(0.5f, 1f), new Vector2(280, 60), new Vector2(0, -40)).Transform,
+        button.seasonPassBackground = rect.GameObject.GetComponent<Image>();
+        button.buttonTitle = LobbyUi.KeyText(host, "Title", LobbyUi.Rect(host, "TitleRect", rect.Transform, new Vector2(0.5f, 1f), new Vector2(280, 60), new Vector2(0, -40)).Transform,
             "SeasonPass.Title", 38, LobbyUi.Yellow);
         var unlocked = LobbyUi.Stretched(host, "Unlocked", rect.Transform);
         button.unlockedPanel = unlocked.GameObject;
+        // The next reward, left of the last match's medals.
+        button.seasonPassNextRewardImage = LobbyUi.Icon(host, "NextReward", unlocked.Transform, new Vector2(0f, 1f), new Vector2(64, 64), new Vector2(44, -96));
         MedalBar(host, unlocked.Transform, new Vector2(0, -120), isInMainScreen: true, width: 280);
         var earned = LobbyUi.Rect(host, "LastEarnedMedals", unlocked.Transform, Vector2.One, new Vector2(110, 50), new Vector2(-40, -92));
         LobbyUi.Fill(earned, SeasonPassLineCheckpoint.Current, raycast: false);

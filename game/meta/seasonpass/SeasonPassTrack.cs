@@ -32,6 +32,9 @@ public sealed class SeasonPassProgressBar : Behaviour
     [Inject] private SeasonPassRewardPointController? seasonPassRewardPointController = null;
     [Inject] private SeasonPassMedalsController? seasonPassMedalsController = null;
     [Inject] private DiContainer? container = null;
+    [Inject] private SeasonPassRewardViewSettings seasonPassRewardViewSettings = null!;
+    [Inject] private WindowCreator windowCreator = null!;
+    private Window? currentPrizedWindow;
     private int nextRow = -1;
     private int premiumCursor;
     private int vipCursor;
@@ -115,6 +118,14 @@ public sealed class SeasonPassProgressBar : Behaviour
     {
         if (seasonPassRewardPointController is not { } points || seasonPassController is not { } pass || contentRectTransform == null) return;
         var free = points.SeasonPassFreeRewardPoints;
+        if (nextRow == 0 && KindsWithoutView().ToList() is { Count: > 0 } missing)
+        {
+            Host.Log.Error("[SeasonPass] The track cannot show these reward kinds, which the view table lacks: " + string.Join(", ", missing));
+            nextRow = -1;
+            inputBlocker?.SetActive(false);
+            FadeLoader();
+            return;
+        }
         var current = pass.GetCurrentTier();
         var count = 0;
         while (nextRow < free.Count && count < SeasonPassTrackMath.PointsPerFrame)
@@ -198,18 +209,28 @@ public sealed class SeasonPassProgressBar : Behaviour
         lineYPositions.Add(y);
         seasonPassFreeRewardElements.Add(Cell(row, SeasonPassRewardLevel.FREE, index, point, point, tier, currentTier, checkpoint));
         var premium = points.SeasonPassPremiumRewardPoints;
+        var vip = points.SeasonPassVIPRewardPoints;
+        var noVip = vipCursor >= vip.Count || vip[vipCursor].RequiredMedalsAmount != point.RequiredMedalsAmount;
+        SeasonPassRewardPointView? premiumView = null;
         if (premiumCursor < premium.Count && premium[premiumCursor].RequiredMedalsAmount == point.RequiredMedalsAmount)
         {
-            seasonPassPremiumRewardElements.Add(Cell(row, SeasonPassRewardLevel.PREMIUM, premiumCursor, premium[premiumCursor], point, tier, currentTier, null));
+            premiumView = Cell(row, SeasonPassRewardLevel.PREMIUM, premiumCursor, premium[premiumCursor], point, tier, currentTier, null);
+            if (noVip) premiumView.sharedSeasonPassRewardView!.ModifyPremiumLockPosition();
+            else premiumView.sharedSeasonPassRewardView!.ModifyPremiumPositionWithVIP();
+            seasonPassPremiumRewardElements.Add(premiumView);
             premiumCursor++;
         }
-        var vip = points.SeasonPassVIPRewardPoints;
-        if (vipCursor < vip.Count && vip[vipCursor].RequiredMedalsAmount == point.RequiredMedalsAmount)
+        if (!noVip)
         {
             var vipView = Cell(row, SeasonPassRewardLevel.VIP, vipCursor, vip[vipCursor], point, tier, currentTier, null);
             seasonPassVIPRewardElements.Add(vipView);
-            if (GetReward(point.RequiredMedalsAmount, SeasonPassRewardLevel.PREMIUM)?.sharedSeasonPassRewardView is { } premiumCell)
+            if (premiumView?.sharedSeasonPassRewardView is { } premiumCell)
+            {
                 premiumCell.connectedVIPNodeIfPremium = vipView;
+                // Both taken: the VIP reward sits in the premium cell.
+                if (premiumView.IsClaimed && vipView.IsClaimed && premiumCell.contentRewardParent != null)
+                    vipView.sharedSeasonPassRewardView!.TransferRewardContentParent(premiumCell.contentRewardParent.Transform);
+            }
             vipCursor++;
         }
     }
@@ -219,12 +240,37 @@ public sealed class SeasonPassProgressBar : Behaviour
     {
         var cell = SharedSeasonPassRewardViewManager.Build(Host, row.Transform, level, new Vector2(ColumnX[(int)level] - 540f, 0f), this);
         container?.Inject(cell);
-        var view = cell.View!;
+        var reward = point.Rewards[0];
+        var view = SeasonPassRewardViewTemplates.Build(Host, seasonPassRewardViewSettings.ViewFor(reward.RewardType)!, cell)!;
         container?.Inject(view);
         cell.lineCheckpoint = checkpoint;
-        view.Setup(point.Rewards.FirstOrDefault(), pointIndex, free.RequiredMedalsAmount, tier, currentTier, free.IsReached,
-            point.Rewards.FirstOrDefault()?.IsCollected ?? true, level);
+        view.PointIndex = pointIndex;
+        view.Setup(reward, free.RequiredMedalsAmount, tier, currentTier, free.IsReached, reward.IsCollected, level, true);
         return view;
+    }
+
+    /// <summary>The reward kinds of the tracks that the view table cannot show; the track is not built while there are any.</summary>
+    public IEnumerable<RewardType> KindsWithoutView() =>
+        seasonPassRewardPointController is not { } points ? []
+            : points.SeasonPassFreeRewardPoints.Concat(points.SeasonPassPremiumRewardPoints).Concat(points.SeasonPassVIPRewardPoints)
+                .Select(p => p.Rewards.FirstOrDefault()?.RewardType ?? RewardType.None).Distinct()
+                .Where(t => seasonPassRewardViewSettings.ViewFor(t) is not { } name || !SeasonPassRewardViewTemplates.Names.Contains(name));
+
+    /// <summary>While a prize window opened by a claim is up, the track hides under it; it shows again as that window starts closing.</summary>
+    public void PrizeWindowOpened(bool isPacks)
+    {
+        Window? window = isPacks ? windowCreator.TryGetWindow<PrizesWindow>() : windowCreator.TryGetWindow<InstantPrizeWindow>();
+        if (window == null || contentRectTransform == null) return;
+        currentPrizedWindow = window;
+        contentRectTransform.GameObject.SetActive(false);
+        window.Closing += ShowContentAgain;
+    }
+
+    private void ShowContentAgain()
+    {
+        if (currentPrizedWindow != null) currentPrizedWindow.Closing -= ShowContentAgain;
+        currentPrizedWindow = null;
+        contentRectTransform?.GameObject.SetActive(true);
     }
 
     /// <summary>The line filled up to <paramref name="medals"/>, the marker at its end and the scroll keeping it in view.</summary>
@@ -372,8 +418,8 @@ public sealed class SeasonPassLineCheckpoint : Behaviour
 
 /// <summary>
 /// The cell that hosts a reward view on one track: its background by state, the lock of a track not owned, the
-/// check mark of a claimed reward, the cover of a tier not reached. Its content is switched off while the cell
-/// is far from the scroll position.
+/// check mark of a claimed reward, the cover of a tier not reached, and the reference places its reward and lock
+/// move to beside a VIP cell or alone. Its content is switched off while the cell is far from the scroll position.
 /// </summary>
 public sealed class SharedSeasonPassRewardViewManager : Behaviour
 {
@@ -381,11 +427,20 @@ public sealed class SharedSeasonPassRewardViewManager : Behaviour
     public static readonly Color PremiumColor = Color.FromHex("#E0A21B");
     public static readonly Color VipColor = Color.FromHex("#9B3DDB");
 
+    [Inject] private SeasonPassRewardPointController seasonPassRewardPointController = null!;
+
     public SeasonPassRewardLevel myLevel;
     public RectTransform? myRectTransform;
     public GameObject? contentRewardParent;
+    public RectTransform? rewardContentRect;
+    public RectTransform? vipContentRefPositionWithBackground;
+    public RectTransform? vipContentRefPositionWithoutBackground;
+    public RectTransform? lockedIconRect;
+    public RectTransform? lockedIconRectPremiumOnlyPos;
+    public RectTransform? premiumContentRefPositionWithVIP;
     public GameObject? lockedIcon;
     public GameObject? checkMark;
+    public GameObject? amountLabelPanel;
     public GameObject? normalInactiveCover;
     public GameObject? vipInactiveCover;
     public RectTransform? freeSeparator;
@@ -396,8 +451,9 @@ public sealed class SharedSeasonPassRewardViewManager : Behaviour
     public SeasonPassProgressBar? track;
     public bool isStatic;
 
-    public SeasonPassRewardPointView? View { get; private set; }
+    public SeasonPassRewardPointView? View { get; internal set; }
 
+    /// <summary>The cell's frame: its background, content holder, covers, separators, check mark, lock and reference places; the reward view goes into the holder.</summary>
     public static SharedSeasonPassRewardViewManager Build(EngineHost host, Transform row, SeasonPassRewardLevel level, Vector2 position, SeasonPassProgressBar? track)
     {
         var rect = LobbyUi.Rect(host, level + "Cell", row, new Vector2(0.5f), SeasonPassProgressBar.CellSize, position);
@@ -411,18 +467,18 @@ public sealed class SharedSeasonPassRewardViewManager : Behaviour
             SeasonPassRewardLevel.PREMIUM => PremiumColor,
             _ => VipColor,
         }, raycast: false);
-        var content = LobbyUi.Stretched(host, "Content", rect.Transform);
-        cell.contentRewardParent = content.GameObject;
-        var view = content.GameObject.AddComponent<SeasonPassRewardPointView>();
-        view.sharedSeasonPassRewardView = cell;
-        view.icon = LobbyUi.Icon(host, "Icon", content.Transform, new Vector2(0.5f, 0.6f), new Vector2(96, 96));
-        view.packLabel = LobbyUi.Text(host, "PackLabel", view.icon.RectTransform.Transform, "", 24, LobbyUi.Ink);
-        view.amountLabel = LobbyUi.Text(host, "Amount", LobbyUi.Rect(host, "AmountRect", content.Transform, new Vector2(0.5f, 0.16f), new Vector2(230, 46)).Transform,
-            "", 36, Color.White);
-        var claim = LobbyUi.KeyButton(host, "ClaimButton", content.Transform, new Vector2(0.5f, 0f), new Vector2(230, 52), new Vector2(0, 30),
-            LobbyUi.Green, "SeasonPass.Claim", 36, Color.White);
-        claim.OnClick.AddListener(view.CollectButtonClick);
-        view.currentContent = claim.GameObject;
+        cell.contentRewardParent = LobbyUi.Stretched(host, "Content", rect.Transform).GameObject;
+        // Where the reward and the lock go: a premium reward shifts left beside the VIP cell, a VIP reward taken with
+        // its premium one sits on the premium cell's right edge, a premium-only lock takes the right corner.
+        RectTransform Ref(string name, Vector2 anchor, Vector2 at)
+        {
+            var r = LobbyUi.Rect(host, name, rect.Transform, anchor, SeasonPassProgressBar.CellSize, at);
+            r.GameObject.SetActive(false);
+            return r;
+        }
+        cell.premiumContentRefPositionWithVIP = Ref("PremiumWithVipRef", new Vector2(0.5f), new Vector2(-16, 0));
+        cell.vipContentRefPositionWithBackground = Ref("VipWithBackgroundRef", new Vector2(0.5f), Vector2.Zero);
+        cell.vipContentRefPositionWithoutBackground = Ref("VipWithoutBackgroundRef", new Vector2(1f, 0.5f), new Vector2(SeasonPassProgressBar.ColumnX[2] - SeasonPassProgressBar.ColumnX[1] - SeasonPassProgressBar.CellSize.X * 0.5f, 0));
         var cover = LobbyUi.Stretched(host, "InactiveCover", rect.Transform);
         LobbyUi.Fill(cover, new Color(0.05f, 0.08f, 0.2f, 0.55f), raycast: false);
         cell.normalInactiveCover = cover.GameObject;
@@ -453,15 +509,28 @@ public sealed class SharedSeasonPassRewardViewManager : Behaviour
         padlock.Sprite = HomeIconSheet.Shared.Get("padlock");
         locked.OnClick.AddListener(cell.TryOpenSeasonPassOffer);
         cell.lockedIcon = locked.GameObject;
-        view.lockedIcon = locked.GameObject;
-        cell.View = view;
+        cell.lockedIconRect = locked.GameObject.GetRectTransform();
+        cell.lockedIconRectPremiumOnlyPos = Ref("LockPremiumOnlyRef", new Vector2(1f, 1f), new Vector2(-34, -34));
+        cell.lockedIconRectPremiumOnlyPos.SizeDelta = new Vector2(64, 64);
         return cell;
+    }
+
+    /// <summary>Hosts the reward view built for this cell.</summary>
+    internal void Attach(SeasonPassRewardPointView view)
+    {
+        View = view;
+        view.sharedSeasonPassRewardView = view.sharedSeasonPassRewardView ?? this;
+        view.lockedIcon = lockedIcon;
+        rewardContentRect = view.GameObject.GetRectTransform();
+        amountLabelPanel = view.AmountPanel;
     }
 
     public void UpdateLockState(bool premiumOwned, bool vipOwned) =>
         lockedIcon?.SetActive(myLevel == SeasonPassRewardLevel.PREMIUM ? !premiumOwned : myLevel == SeasonPassRewardLevel.VIP && !vipOwned);
 
     public void ShowHideCheckMark(bool show) => checkMark?.SetActive(show);
+
+    public void ShowHideAmountLabelPanel(bool show) => amountLabelPanel?.SetActive(show);
 
     public void ShowHideNormalInactiveCover(bool show) => normalInactiveCover?.SetActive(show);
 
@@ -474,6 +543,55 @@ public sealed class SharedSeasonPassRewardViewManager : Behaviour
         freeSeparator?.GameObject.SetActive(show && level == SeasonPassRewardLevel.FREE);
         premiumSeparator?.GameObject.SetActive(show && level == SeasonPassRewardLevel.PREMIUM);
     }
+
+    /// <summary>A VIP reward sits on its own background until both it and the tier's premium reward are taken.</summary>
+    public void SetVIPContentPosition(bool premiumClaimed, bool vipClaimed) =>
+        CopyPlace(premiumClaimed && vipClaimed ? vipContentRefPositionWithoutBackground : vipContentRefPositionWithBackground, rewardContentRect, false);
+
+    /// <summary>A premium cell with no VIP cell beside it: its lock takes the premium-only corner.</summary>
+    public void ModifyPremiumLockPosition() => CopyPlace(lockedIconRectPremiumOnlyPos, lockedIconRect, true);
+
+    /// <summary>A premium cell with a VIP cell beside it: its reward makes room for the VIP one.</summary>
+    public void ModifyPremiumPositionWithVIP() => CopyPlace(premiumContentRefPositionWithVIP, rewardContentRect, false);
+
+    private static void CopyPlace(RectTransform? from, RectTransform? to, bool withPivot)
+    {
+        if (from == null || to == null) return;
+        to.AnchorMin = from.AnchorMin;
+        to.AnchorMax = from.AnchorMax;
+        if (withPivot) to.Pivot = from.Pivot;
+        to.AnchoredPosition = from.AnchoredPosition;
+    }
+
+    /// <summary>After a claim: once a tier's premium and VIP rewards are both taken, the VIP reward moves into the premium cell.</summary>
+    public void CheckIfTransferRewardParent(SeasonPassRewardLevel level, int medals)
+    {
+        if (track == null) return;
+        if (level == SeasonPassRewardLevel.VIP)
+        {
+            if (seasonPassRewardPointController.GetIsClaimedReward(medals, SeasonPassRewardLevel.PREMIUM)
+                && track.GetReward(medals, SeasonPassRewardLevel.PREMIUM)?.sharedSeasonPassRewardView?.contentRewardParent is { } premiumHolder)
+                TransferRewardContentParent(premiumHolder.Transform);
+        }
+        else if (level == SeasonPassRewardLevel.PREMIUM && seasonPassRewardPointController.GetIsClaimedReward(medals, SeasonPassRewardLevel.VIP)
+                 && track.GetReward(medals, SeasonPassRewardLevel.VIP)?.sharedSeasonPassRewardView is { } vipCell && contentRewardParent != null)
+            vipCell.TransferRewardContentParent(contentRewardParent.Transform);
+    }
+
+    /// <summary>Moves this cell's reward under <paramref name="parent"/> in its both-taken place, and drops this cell's covers and background.</summary>
+    public void TransferRewardContentParent(Transform parent)
+    {
+        if (rewardContentRect == null) return;
+        rewardContentRect.Transform.SetParent(parent, false);
+        SetVIPContentPosition(true, true);
+        ShowHideVIPInactiveCover(false, false);
+        normalInactiveCover?.SetActive(false);
+        background?.GameObject.SetActive(background.GameObject != GameObject);
+        if (background != null) background.Enabled = false;
+    }
+
+    /// <summary>Whether the reward has moved out into another cell.</summary>
+    public bool IsRewardTransferred => rewardContentRect != null && contentRewardParent != null && rewardContentRect.Transform.Parent != contentRewardParent.Transform;
 
     private RectTransform? Separator => myLevel switch
     {
@@ -544,14 +662,15 @@ public sealed class SharedSeasonPassRewardViewManager : Behaviour
 }
 
 /// <summary>
-/// One reward of a track point in its cell: its icon and amount, the claim control while it is ready, the
-/// claimed look (the icon at a quarter alpha), and the lock while the track is not owned (a tap opens the offer).
+/// One reward of a track point in its cell: the shared states of every kind (the line checkpoint, the lock, the
+/// check mark, the covers, the VIP place), the claim (on a track not owned it opens the offer and grants nothing)
+/// and the cached picture and amount the track's header previews.
 /// </summary>
-public sealed class SeasonPassRewardPointView : Behaviour
+public abstract class SeasonPassRewardPointView : Behaviour
 {
-    [Inject] private SeasonPassController? _SeasonPassController = null;
-    [Inject] private SeasonPassClaims? claims = null;
-    [Inject] private CurrencyIconSettings? currencyIconSettings = null;
+    [Inject] protected SeasonPassController _SeasonPassController = null!;
+    [Inject] protected SeasonPassRewardPointController seasonPassRewardPointController = null!;
+    [Inject] private SeasonPassClaims claims = null!;
 
     public SeasonPassRewardLevel myLevel;
     public SharedSeasonPassRewardViewManager? sharedSeasonPassRewardView;
@@ -561,55 +680,69 @@ public sealed class SeasonPassRewardPointView : Behaviour
     public bool IsReached;
     public bool IsClaimed;
     public GameObject? lockedIcon;
+    public bool isWithLinePoint = true;
     public GameObject? currentContent;
-    public Image? icon;
+    public GameObject? inactiveContent;
     public Label? amountLabel;
-    public Label? packLabel;
+    private bool generlaRewardIconSet;
+    private UiSprite? generlaRewardIcon;
+    private bool generlaRewardAmountSet;
+    private string? generlaRewardAmount;
 
-    public SeasonPassReward? Reward { get; private set; }
+    /// <summary>The reward shown (the point's first).</summary>
+    public SeasonPassReward? PassReward { get; protected set; }
 
-    public void Setup(SeasonPassReward? reward, int pointIndex, int requiredMedals, int tier, int currentTier, bool isReached, bool isClaimed,
-        SeasonPassRewardLevel level)
-    {
-        Reward = reward;
-        myLevel = level;
-        PointIndex = pointIndex;
-        SeasonMedalAmount = requiredMedals;
-        tierNumber = tier;
-        IsReached = isReached;
-        IsClaimed = isClaimed;
-        SetupInternal();
-        SetActiveState(isReached, isClaimed);
-        sharedSeasonPassRewardView?.ShowHideSeparator(level, tier == currentTier);
-    }
+    /// <summary>The object of the amount, hidden once the reward is taken.</summary>
+    public GameObject? AmountPanel => amountLabel?.GameObject.Transform.Parent?.GameObject;
 
-    private void SetupInternal()
-    {
-        if (Reward?.Reward.RewardData is not { } data || icon == null) return;
-        var (sprite, amount, pack) = SeasonPassRewardLook.Of(data, currencyIconSettings);
-        if (sprite != null) icon.Sprite = sprite;
-        else icon.Color = SeasonPassRewardLook.PackColor;
-        if (packLabel != null) packLabel.Text = pack;
-        if (amountLabel != null) amountLabel.Text = amount;
-    }
+    /// <summary>The picture of the reward.</summary>
+    protected abstract Image? RewardImage { get; }
 
-    public void SetActiveState(bool isReached, bool isClaimed)
+    public abstract void PlayClaimedAnim();
+
+    /// <summary>The states every kind shares: the checkpoint, the lock, the check mark, the covers and the VIP reward's place.</summary>
+    public virtual void SetActiveState(bool isReached, bool isClaimed, bool withLinePoint)
     {
         if (_SeasonPassController is not { } pass) return;
+        isWithLinePoint = withLinePoint;
         var cell = sharedSeasonPassRewardView;
-        cell?.lineCheckpoint?.Setup(isReached, isClaimed, tierNumber, pass.IsTierClaimedAllRewards(tierNumber));
-        cell?.UpdateLockState(pass.isPremium, pass.isVIP);
-        cell?.ShowHideCheckMark(isClaimed);
-        var premiumClaimed = myLevel == SeasonPassRewardLevel.VIP && cell?.track?.GetReward(SeasonMedalAmount, SeasonPassRewardLevel.PREMIUM) is { IsClaimed: true };
-        cell?.ShowHideVIPInactiveCover(premiumClaimed, !isReached && myLevel == SeasonPassRewardLevel.VIP);
-        cell?.ShowHideNormalInactiveCover(!isReached && myLevel != SeasonPassRewardLevel.VIP);
-        var owned = myLevel == SeasonPassRewardLevel.FREE || (myLevel == SeasonPassRewardLevel.PREMIUM ? pass.isPremium : pass.isVIP);
-        currentContent?.SetActive(isReached && !isClaimed && owned);
-        if (icon != null)
+        if (cell?.lineCheckpoint is { } checkpoint)
         {
-            var color = icon.Color;
-            icon.Color = new Color(color.R, color.G, color.B, isClaimed ? 0.25f : 1f);
+            if (withLinePoint) checkpoint.Setup(isReached, isClaimed, tierNumber, pass.IsTierClaimedAllRewards(tierNumber));
+            else checkpoint.GameObject.SetActive(false);
         }
+        cell?.ShowHideCheckMark(isClaimed);
+        cell?.ShowHideAmountLabelPanel(!isClaimed);
+        cell?.UpdateLockState(pass.isPremium, pass.isVIP);
+        var premiumClaimed = false;
+        if (myLevel == SeasonPassRewardLevel.VIP)
+        {
+            premiumClaimed = seasonPassRewardPointController.GetIsClaimedReward(SeasonMedalAmount, SeasonPassRewardLevel.PREMIUM);
+            if (cell?.IsRewardTransferred != true) cell?.SetVIPContentPosition(premiumClaimed, IsClaimed);
+        }
+        var revamp = (GamePlayRemoteConfig.Config ?? new GamePlayRemoteConfig()).isMainScreenRevamp;
+        var reachedForCovers = revamp ? isReached : isReached && !isClaimed;
+        if (reachedForCovers)
+        {
+            cell?.ShowHideVIPInactiveCover(premiumClaimed, false);
+            cell?.ShowHideNormalInactiveCover(false);
+        }
+        else
+        {
+            cell?.ShowHideVIPInactiveCover(premiumClaimed, myLevel == SeasonPassRewardLevel.VIP);
+            cell?.ShowHideNormalInactiveCover(myLevel != SeasonPassRewardLevel.VIP);
+        }
+    }
+
+    /// <summary>What each kind adds after the shared states: the ready and the claimed looks, the taken picture faded and lowered.</summary>
+    protected void SetKindState(bool isReached, bool isClaimed)
+    {
+        inactiveContent?.SetActive(isClaimed && myLevel == SeasonPassRewardLevel.FREE);
+        currentContent?.SetActive(isReached && !isClaimed);
+        if (RewardImage is not { } image) return;
+        var color = image.Color;
+        image.Color = new Color(color.R, color.G, color.B, isClaimed ? 0.25f : 1f);
+        if (isClaimed) image.RectTransform.AnchoredPosition = new Vector2(image.RectTransform.AnchoredPosition.X, 0f);
     }
 
     /// <summary>The claim: on a track not owned it opens the offer and grants nothing; otherwise the point's rewards are collected.</summary>
@@ -617,20 +750,38 @@ public sealed class SeasonPassRewardPointView : Behaviour
     {
         if (myLevel != SeasonPassRewardLevel.FREE && lockedIcon is { ActiveSelf: true })
         {
-            sharedSeasonPassRewardView?.TryOpenSeasonPassOffer();
+            Host.Objects.FindObjectOfType<SeasonPassWindow>()?.OnClickUnlockVIP();
             return;
         }
-        if (claims == null || !claims.ClaimPoint(myLevel, PointIndex)) return;
+        if (!claims.ClaimPoint(myLevel, PointIndex)) return;
         IsClaimed = true;
-        SetActiveState(true, true);
-        sharedSeasonPassRewardView?.track?.RefreshProgressTierPoint(tierNumber);
+        PlayClaimedAnim();
+        sharedSeasonPassRewardView?.CheckIfTransferRewardParent(myLevel, SeasonMedalAmount);
+        RewardCollected();
+        OnClaimed();
     }
 
-    /// <summary>The reward's picture (a pack or cards show a tile without one).</summary>
-    public UiSprite? GetRewardIcon() => icon?.Sprite;
+    /// <summary>What a kind does after its claim (a pack or cards say a prize window opens).</summary>
+    protected virtual void OnClaimed()
+    {
+    }
+
+    public void RewardCollected() => sharedSeasonPassRewardView?.track?.RefreshProgressTierPoint(tierNumber);
+
+    public UiSprite? GetRewardIcon()
+    {
+        if (generlaRewardIconSet) return generlaRewardIcon;
+        generlaRewardIconSet = true;
+        return generlaRewardIcon = RewardImage?.Sprite;
+    }
 
     /// <summary>The amount shown with the reward, or null when none.</summary>
-    public string? GetRewardAmount() => amountLabel?.Text is { Length: > 0 } text ? text : null;
+    public string? GetRewardAmount()
+    {
+        if (generlaRewardAmountSet) return generlaRewardAmount;
+        generlaRewardAmountSet = true;
+        return generlaRewardAmount = amountLabel?.Text is { Length: > 0 } text ? text : null;
+    }
 
     public void CheckIfAllRewardsCollected()
     {
@@ -639,20 +790,224 @@ public sealed class SeasonPassRewardPointView : Behaviour
     }
 }
 
-/// <summary>How a reward is pictured: a currency by its icon, a pack or cards by a coloured tile with its name, and its amount.</summary>
+/// <summary>A point view that shows one reward.</summary>
+public abstract class SeasonPassRewardPointViewSingle : SeasonPassRewardPointView
+{
+    public abstract void Setup(SeasonPassReward reward, int requiredMedals, int tier, int currentTier, bool isReached, bool isClaimed,
+        SeasonPassRewardLevel level, bool withLinePoint);
+}
+
+/// <summary>A point view of one reward kind; a reward of another kind is an error.</summary>
+public abstract class SeasonPassRewardPointView<TReward> : SeasonPassRewardPointViewSingle where TReward : Reward
+{
+    public TReward? Reward { get; private set; }
+    public float defaultScale = 0.7f;
+
+    public override void Setup(SeasonPassReward reward, int requiredMedals, int tier, int currentTier, bool isReached, bool isClaimed,
+        SeasonPassRewardLevel level, bool withLinePoint)
+    {
+        ArgumentNullException.ThrowIfNull(reward);
+        myLevel = level;
+        PassReward = reward;
+        Reward = reward.Reward as TReward
+                 ?? throw new InvalidOperationException($"{GetType().Name} shows a {typeof(TReward).Name}, not a {reward.Reward.GetType().Name}");
+        IsReached = isReached;
+        SeasonMedalAmount = requiredMedals;
+        tierNumber = tier;
+        IsClaimed = isClaimed;
+        SetupInternal();
+        SetActiveState(isReached, isClaimed, withLinePoint);
+        sharedSeasonPassRewardView?.ShowHideSeparator(level, tier == currentTier);
+    }
+
+    protected virtual void SetupInternal()
+    {
+    }
+
+    public override void SetActiveState(bool isReached, bool isClaimed, bool withLinePoint)
+    {
+        base.SetActiveState(isReached, isClaimed, withLinePoint);
+        SetKindState(isReached, isClaimed);
+    }
+
+    public override void PlayClaimedAnim() => SetActiveState(true, true, isWithLinePoint);
+}
+
+/// <summary>Coins or gems: the currency's big icon and the amount; the claim flies the coins or gems to their counter.</summary>
+public sealed class CurrencySeasonPassRewardPointView : SeasonPassRewardPointView<CurrencyReward>
+{
+    [Inject] private CurrencyIconSettings currencyIconSettings = null!;
+    [Inject] private WindowCreator windowCreator = null!;
+
+    public Image? currencyImage;
+    public RectTransform? content;
+    public GameObject? contentLayoutParent;
+
+    protected override Image? RewardImage => currencyImage;
+
+    protected override void SetupInternal()
+    {
+        if (Reward == null) return;
+        var data = Reward.ConcreteRewardData;
+        if (currencyImage != null) currencyImage.Sprite = currencyIconSettings.GetBy(data.Currency, CurrencySize.Big);
+        if (amountLabel != null) amountLabel.Text = string.Format(CultureInfo.InvariantCulture, "{0}", data.amount);
+    }
+
+    public override void PlayClaimedAnim()
+    {
+        base.PlayClaimedAnim();
+        if (Reward == null || GetComponent<RectTransform>() is not { } rect) return;
+        windowCreator.CreateWindow<Dioramas.FlyingUIAnimationWindow>()
+            .StartAnimation(Reward.ConcreteRewardData.Currency, rect.GetWorldRect().Center, Reward.ConcreteRewardData.amount, 1f, null, 0f, null);
+    }
+}
+
+/// <summary>Cards of one rarity: the instant pack's picture and "x" and the count; the claim opens the cards' prize window.</summary>
+public sealed class InstantCardsSeasonPassRewardPointView : SeasonPassRewardPointView<InstantCardsReward>
+{
+    [Inject] private PackSettings packSettings = null!;
+
+    public Image? icon;
+    public Label? tileLabel;
+    public RectTransform? content;
+
+    protected override Image? RewardImage => icon;
+
+    protected override void SetupInternal()
+    {
+        if (Reward == null) return;
+        var data = Reward.ConcreteRewardData;
+        if (icon != null)
+        {
+            icon.Sprite = packSettings.GetInstantCardsPackVisualsData(new InstantPackData { InstantPackType = InstantPackType.Cards, CardRarity = data.rarity, Amount = data.cardsAmount })?.Icon;
+            SeasonPassRewardLook.Tile(icon, tileLabel, data.rarity.ToString().ToUpperInvariant());
+        }
+        if (amountLabel != null) amountLabel.Text = string.Format(CultureInfo.InvariantCulture, "x{0}", data.cardsAmount);
+    }
+
+    protected override void OnClaimed() => sharedSeasonPassRewardView?.track?.PrizeWindowOpened(false);
+}
+
+/// <summary>A card pack: the pack's picture; the claim opens the pack.</summary>
+public sealed class PacksSeasonPassRewardPointView : SeasonPassRewardPointView<CardPacksReward>
+{
+    [Inject] private PackSettings packSettings = null!;
+
+    public Image? packImage;
+    public RectTransform? content;
+
+    protected override Image? RewardImage => packImage;
+
+    protected override void SetupInternal()
+    {
+        if (Reward == null || packImage == null) return;
+        try
+        {
+            packImage.Sprite = packSettings.GetBy(Reward.ConcreteRewardData.packId).GetIcon();
+        }
+        catch (InvalidOperationException)
+        {
+            packImage.Sprite = null;
+        }
+    }
+
+    protected override void OnClaimed() => sharedSeasonPassRewardView?.track?.PrizeWindowOpened(true);
+}
+
+/// <summary>
+/// Which point view shows which reward kind (settings "Settings/Alpha/SeasonPass/SeasonPassRewardViewSettings"):
+/// a kind with no view, or an empty one, cannot be shown on the track. The views are built in code by name.
+/// </summary>
+public sealed class SeasonPassRewardViewSettings
+{
+    public const string Currency = "Currency";
+    public const string Packs = "Packs";
+    public const string InstantCards = "InstantCards";
+
+    public Dictionary<RewardType, string> seasonPassRewardPointViews = new()
+    {
+        [RewardType.Currency] = Currency, [RewardType.CoinCurrency] = Currency, [RewardType.GemCurrency] = Currency,
+        [RewardType.CardPacks] = Packs, [RewardType.InstantCards] = InstantCards,
+    };
+
+    /// <summary>The view's name for a kind; null when the table has none for it.</summary>
+    public string? ViewFor(RewardType type) => seasonPassRewardPointViews.GetValueOrDefault(type) is { Length: > 0 } name ? name : null;
+}
+
+/// <summary>The point views of each kind, built in code under a cell's content holder.</summary>
+public static class SeasonPassRewardViewTemplates
+{
+    public static readonly IReadOnlySet<string> Names = new HashSet<string>
+        { SeasonPassRewardViewSettings.Currency, SeasonPassRewardViewSettings.Packs, SeasonPassRewardViewSettings.InstantCards };
+
+    public static SeasonPassRewardPointViewSingle? Build(EngineHost host, string name, SharedSeasonPassRewardViewManager cell)
+    {
+        var holder = cell.contentRewardParent!.Transform;
+        var rect = LobbyUi.Rect(host, "Reward", holder, new Vector2(0.5f), SeasonPassProgressBar.CellSize);
+        SeasonPassRewardPointViewSingle view;
+        switch (name)
+        {
+            case SeasonPassRewardViewSettings.Currency:
+            {
+                var currency = rect.GameObject.AddComponent<CurrencySeasonPassRewardPointView>();
+                currency.currencyImage = Picture(host, rect);
+                currency.content = rect;
+                view = currency;
+                break;
+            }
+            case SeasonPassRewardViewSettings.InstantCards:
+            {
+                var cards = rect.GameObject.AddComponent<InstantCardsSeasonPassRewardPointView>();
+                cards.icon = Picture(host, rect);
+                cards.tileLabel = LobbyUi.Text(host, "Tile", cards.icon.RectTransform.Transform, "", 18, LobbyUi.Ink);
+                cards.content = rect;
+                view = cards;
+                break;
+            }
+            case SeasonPassRewardViewSettings.Packs:
+            {
+                var pack = rect.GameObject.AddComponent<PacksSeasonPassRewardPointView>();
+                pack.packImage = Picture(host, rect);
+                pack.content = rect;
+                view = pack;
+                break;
+            }
+            default:
+                EngineObject.Destroy(rect.GameObject);
+                return null;
+        }
+        view.sharedSeasonPassRewardView = cell;
+        if (view is not PacksSeasonPassRewardPointView)
+            view.amountLabel = LobbyUi.Text(host, "Amount", LobbyUi.Rect(host, "AmountRect", rect.Transform, new Vector2(0.5f, 0.16f), new Vector2(230, 46)).Transform,
+                "", 36, Color.White);
+        var claim = LobbyUi.KeyButton(host, "ClaimButton", rect.Transform, new Vector2(0.5f, 0f), new Vector2(230, 52), new Vector2(0, 30),
+            LobbyUi.Green, "SeasonPass.Claim", 36, Color.White);
+        claim.OnClick.AddListener(view.CollectButtonClick);
+        view.currentContent = claim.GameObject;
+        if (cell.myLevel == SeasonPassRewardLevel.FREE)
+        {
+            var taken = LobbyUi.Rect(host, "Claimed", rect.Transform, new Vector2(0.5f, 0f), new Vector2(230, 46), new Vector2(0, 30));
+            LobbyUi.Fill(taken, new Color(0f, 0f, 0f, 0.35f), raycast: false);
+            LobbyUi.KeyText(host, "Text", taken.Transform, "SeasonPass.Claimed", 30, Color.White);
+            taken.GameObject.SetActive(false);
+            view.inactiveContent = taken.GameObject;
+        }
+        cell.Attach(view);
+        return view;
+    }
+
+    private static Image Picture(EngineHost host, RectTransform rect) => LobbyUi.Icon(host, "Icon", rect.Transform, new Vector2(0.5f, 0.6f), new Vector2(96, 96));
+}
+
+/// <summary>A reward picture without a sprite: a light tile naming what it is.</summary>
 public static class SeasonPassRewardLook
 {
     public static readonly Color PackColor = Color.FromHex("#F2F4FA");
 
-    public static (UiSprite? Sprite, string Amount, string Pack) Of(RewardData data, CurrencyIconSettings? icons)
+    public static void Tile(Image icon, Label? label, string name)
     {
-        static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
-        return data switch
-        {
-            CurrencyRewardData currency => (icons?.GetBy(currency.Currency, CurrencySize.Big), N(currency.amount), ""),
-            CardPacksRewardData packs => (null, "x" + N(packs.packsAmount), "PACK"),
-            InstantCardsRewardData cards => (null, "x" + N(cards.cardsAmount), cards.rarity.ToString().ToUpperInvariant()),
-            _ => (null, "", data.Type.ToString()),
-        };
+        var tile = icon.Sprite == null;
+        if (tile) icon.Color = new Color(PackColor.R, PackColor.G, PackColor.B, icon.Color.A);
+        if (label != null) label.Text = tile ? name : "";
     }
 }

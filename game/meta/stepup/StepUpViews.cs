@@ -49,6 +49,78 @@ public static class StepUpClimb
     }
 }
 
+/// <summary>
+/// The rank pictures of the ladder and the ranks list, drawn in code: a medal per place (gold, silver, bronze, then
+/// a plain blue one for every other place), each with a rim and a shine, and an upward chevron per place.
+/// </summary>
+public static class StepUpRankSprites
+{
+    public const int Edge = 96;
+
+    private static readonly Lazy<(UiSprite[] Medals, UiSprite[] Arrows)> sheet = new(Draw, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    public static IReadOnlyList<UiSprite> Medals => sheet.Value.Medals;
+
+    public static IReadOnlyList<UiSprite> Arrows => sheet.Value.Arrows;
+
+    private static (UiSprite[], UiSprite[]) Draw()
+    {
+        var colors = StepUpLook.TierBadges;
+        var count = colors.Length;
+        var width = Edge * count * 2;
+        var pixels = new Color[width * Edge];
+        for (var i = 0; i < count; i++)
+        {
+            PaintMedal(pixels, width, i * Edge, colors[i]);
+            PaintArrow(pixels, width, (count + i) * Edge, colors[i]);
+        }
+        var texture = new Texture2D(width, Edge, "StepUpRanks") { FilterMode = FilterMode.Bilinear };
+        texture.SetPixels(pixels);
+        texture.Apply();
+        UiSprite Cut(string name, int cell) => new(name, Edge, Edge) { UvRect = new Rect((float)cell * Edge / width, 0f, (float)Edge / width, 1f), Texture = texture };
+        return (Enumerable.Range(0, count).Select(i => Cut("StepUpRank" + (i + 1), i)).ToArray(),
+            Enumerable.Range(0, count).Select(i => Cut("StepUpRankArrow" + (i + 1), count + i)).ToArray());
+    }
+
+    private static Color Shade(Color c, float f) => new(Math.Clamp(c.R * f, 0f, 1f), Math.Clamp(c.G * f, 0f, 1f), Math.Clamp(c.B * f, 0f, 1f), 1f);
+
+    // A disc with a darker rim and a lighter upper-left shine; the place's number is written over it.
+    private static void PaintMedal(Color[] pixels, int width, int x0, Color color)
+    {
+        const float r = Edge * 0.46f, rim = Edge * 0.38f;
+        var c = (Edge - 1) / 2f;
+        for (var y = 0; y < Edge; y++)
+            for (var x = 0; x < Edge; x++)
+            {
+                float dx = x - c, dy = y - c;
+                var d = MathF.Sqrt(dx * dx + dy * dy);
+                var alpha = Math.Clamp(r - d + 0.5f, 0f, 1f);
+                if (alpha <= 0f) continue;
+                var fill = d > rim ? Shade(color, 0.7f) : Shade(color, 1f + 0.25f * Math.Clamp((-dx - dy) / (2f * rim), 0f, 1f));
+                pixels[y * width + x0 + x] = new Color(fill.R, fill.G, fill.B, alpha);
+            }
+    }
+
+    // A thick upward chevron with a darker outline.
+    private static void PaintArrow(Color[] pixels, int width, int x0, Color color)
+    {
+        var c = (Edge - 1) / 2f;
+        for (var y = 0; y < Edge; y++)
+            for (var x = 0; x < Edge; x++)
+            {
+                // Distance from the chevron's centre line: two arms from the tip at the top down to the sides.
+                var u = MathF.Abs(x - c) / (Edge * 0.42f);
+                var v = (Edge - 1 - y) / (float)Edge;
+                if (u > 1f) continue;
+                var line = 0.82f - 0.55f * u;
+                var d = MathF.Abs(v - line) * Edge;
+                if (d > 15f) continue;
+                var fill = d > 11f ? Shade(color, 0.65f) : color;
+                pixels[y * width + x0 + x] = new Color(fill.R, fill.G, fill.B, Math.Clamp(15.5f - d, 0f, 1f));
+            }
+    }
+}
+
 /// <summary>The code-drawn look of the event: colours, the disc and coin sprites.</summary>
 internal static class StepUpLook
 {
@@ -91,7 +163,10 @@ public sealed class StepUpTierLineController : Behaviour
     public const float Height = 170f;
 
     public Label? tierNumberText;
+    public List<UiSprite> tierRanksSprites = new(StepUpRankSprites.Medals);
+    public List<UiSprite> tierRanksArrowSprites = new(StepUpRankSprites.Arrows);
     public Image? tierRankImage;
+    public Image? tierRankArrowImage;
     public Image? playerBg;
     public GameObject? stepUpBadge;
     public RectTransform? coinAnimationParent;
@@ -106,7 +181,9 @@ public sealed class StepUpTierLineController : Behaviour
         tierNumber = tier;
         isHasPlayer = hasPlayer;
         if (tierNumberText != null) tierNumberText.Text = tier.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (tierRankImage != null) tierRankImage.Color = StepUpLook.TierBadges[StepUpLook.BadgeIndex(tierRank)];
+        var index = StepUpLook.BadgeIndex(tierRank);
+        if (tierRankImage != null && index < tierRanksSprites.Count) tierRankImage.Sprite = tierRanksSprites[index];
+        if (tierRankArrowImage != null && index < tierRanksArrowSprites.Count) tierRankArrowImage.Sprite = tierRanksArrowSprites[index];
         if (playerBg != null) playerBg.GameObject.SetActive(hasPlayer);
         stepUpBadge?.SetActive(isInNotificationWindow);
     }
@@ -139,10 +216,9 @@ public sealed class StepUpTierLineController : Behaviour
         // The tier's track: a rail from the bottom of the tier (left) to its top (right).
         var rail = LobbyUi.Rect(host, "Rail", rect.Transform, new Vector2(0.5f), new Vector2(width - 260, 10), new Vector2(90, -40));
         LobbyUi.Fill(rail, Color.FromHex("#17285A"), raycast: false);
-        var badge = LobbyUi.Icon(host, "TierBadge", rect.Transform, new Vector2(0f, 0.5f), new Vector2(110, 110), new Vector2(75, 0));
-        badge.Sprite = StepUpLook.Disc;
-        badge.PreserveAspect = false;
+        var badge = LobbyUi.Icon(host, "TierBadge", rect.Transform, new Vector2(0f, 0.5f), new Vector2(120, 120), new Vector2(75, 0));
         line.tierRankImage = badge;
+        line.tierRankArrowImage = LobbyUi.Icon(host, "TierArrow", rect.Transform, new Vector2(0f, 0.5f), new Vector2(44, 44), new Vector2(155, 36));
         line.tierNumberText = LobbyUi.Text(host, "TierNumber", LobbyUi.Rect(host, "TierNumberRect", rect.Transform, new Vector2(0f, 0.5f), new Vector2(110, 110), new Vector2(75, 0)).Transform,
             "1", 56, LobbyUi.Ink);
         var flag = LobbyUi.Rect(host, "StepUpBadge", rect.Transform, new Vector2(1f, 1f), new Vector2(150, 44), new Vector2(-85, -26));
@@ -385,6 +461,7 @@ public sealed class StepUpRankLineController : Behaviour
     public GameObject? tier2NotReachedPanel;
     public Label? tierNotReachedText;
     public Label? percentageText;
+    public List<UiSprite> ranksSprites = new(StepUpRankSprites.Medals);
     public Image? rankImage;
     public GameObject? playerBg;
     public Label? participantName;
@@ -394,7 +471,7 @@ public sealed class StepUpRankLineController : Behaviour
     {
         var n = System.Globalization.CultureInfo.InvariantCulture;
         if (rankNumberText != null) rankNumberText.Text = rank.ToString(n);
-        if (rankImage != null) rankImage.Color = StepUpLook.TierBadges[StepUpLook.BadgeIndex(tierRank)];
+        if (rankImage != null && StepUpLook.BadgeIndex(tierRank) is var index && index < ranksSprites.Count) rankImage.Sprite = ranksSprites[index];
         playerBg?.SetActive(bot == null);
         coinTextPanel?.SetActive(isCanEarnCoins);
         tier2NotReachedPanel?.SetActive(!isCanEarnCoins);
@@ -415,10 +492,7 @@ public sealed class StepUpRankLineController : Behaviour
         var bg = LobbyUi.Stretched(host, "PlayerBg", rect.Transform);
         LobbyUi.Fill(bg, StepUpLook.RowPlayer, raycast: false);
         line.playerBg = bg.GameObject;
-        var badge = LobbyUi.Icon(host, "RankBadge", rect.Transform, new Vector2(0f, 0.5f), new Vector2(90, 90), new Vector2(65, 0));
-        badge.Sprite = StepUpLook.Disc;
-        badge.PreserveAspect = false;
-        line.rankImage = badge;
+        line.rankImage = LobbyUi.Icon(host, "RankBadge", rect.Transform, new Vector2(0f, 0.5f), new Vector2(100, 100), new Vector2(65, 0));
         line.rankNumberText = LobbyUi.Text(host, "Rank", LobbyUi.Rect(host, "RankRect", rect.Transform, new Vector2(0f, 0.5f), new Vector2(90, 90), new Vector2(65, 0)).Transform,
             "", 44, LobbyUi.Ink);
         var avatarSlot = LobbyUi.Rect(host, "AvatarSlot", rect.Transform, new Vector2(0f, 0.5f), new Vector2(100, 100), new Vector2(185, 0));

@@ -137,12 +137,10 @@ public sealed class StepUpMainWindow : Window, IStepUpLadder
     public readonly Dictionary<int, StepUpTierLineController> tiersTransformsDictionary = new();
     private readonly List<StepUpTierLineController> rows = new();
     private readonly List<StepUpRankLineController> rankLines = new();
+    private readonly Dictionary<int, StepUpRankLineController> rankLineByRank = new();
     private readonly StepUpWindows.ScrollTween tiersScroll = new(), ranksScroll = new();
     private float shownCoins;
-    private bool coinsAnimating;
-    private float coinsDelay;
-    private bool ranksUpdating;
-    private float ranksTimer;
+    private Routine? coinsRoutine, ranksRoutine, tiersScrollRoutine, ranksScrollRoutine;
     private int shownStage = -1;
     private float pilePunch;
     private readonly Dictionary<StepUpTierLineController, float> growing = new();
@@ -228,9 +226,8 @@ public sealed class StepUpMainWindow : Window, IStepUpLadder
             coinsNextTarget = controller.GetTotalCoins(false);
             shownCoins = coinsNextTarget;
             ShowCoins();
-            coinsAnimating = true;
-            coinsDelay = 1f;
-            lastCoinSfxPlayedTime = Host.Time.UnscaledTime;
+            StopRoutine(coinsRoutine);
+            coinsRoutine = StartRoutine(CoinsAnimationCR());
             // Rows above everyone wait collapsed until a climber enters them.
             foreach (var row in rows)
             {
@@ -253,9 +250,12 @@ public sealed class StepUpMainWindow : Window, IStepUpLadder
                     avatar.AnimatePlayerTierUp(this, avatarsStartX, avatarsEndX, i / 50f + delayBeforeStartAnimation);
                     controller.UpdatePlayerPastStateToRecent(avatar.stepUpBotData, false);
                 }
-            Host.Tweens().DelayedCall(0.01f, () => controller.SetStepUpProgressAnimationPending(false, true)).SetLink(GameObject);
-            ranksUpdating = true;
-            ranksTimer = 0;
+            Host.Tweens().DelayedCall(0.01f, () =>
+            {
+                controller.SetStepUpProgressAnimationPending(false, true);
+                StopRoutine(ranksRoutine);
+                ranksRoutine = StartRoutine(UpdateRanksCR());
+            }).SetLink(GameObject);
         }
         controller.UpdateTotalCoinsPastStateToRecent(true);
     }
@@ -313,21 +313,56 @@ public sealed class StepUpMainWindow : Window, IStepUpLadder
     private void ScrollTiersTo(StepUpTierLineController row, float seconds)
     {
         if (tiersParent == null || tiersViewport == null) return;
-        var index = rows.IndexOf(row);
-        if (index < 0) return;
-        var top = 0f;
-        for (var i = 0; i < index; i++) top += StepUpTierLineController.Height * rows[i].Transform.LocalScale.Y;
-        var target = StepUpWindows.CenteredOffset(top, StepUpTierLineController.Height, tiersParent.SizeDelta.Y, tiersViewport.SizeDelta.Y);
-        tiersScroll.Start(tiersParent.AnchoredPosition.Y, target, seconds);
-        if (seconds <= 0) tiersParent.AnchoredPosition = new Vector2(0, target);
+        StopRoutine(tiersScrollRoutine);
+        tiersScrollRoutine = StartRoutine(ScrollToTarget(tiersScroll, tiersParent, tiersViewport, row.GameObject.GetRectTransform(), seconds, true));
     }
 
     private void ScrollRanksTo(int index, float seconds)
     {
-        if (ranksParent == null || ranksViewport == null) return;
-        var target = StepUpWindows.CenteredOffset(index * StepUpRankLineController.Height, StepUpRankLineController.Height, ranksParent.SizeDelta.Y,
-            ranksViewport.SizeDelta.Y);
-        ranksScroll.Start(ranksParent.AnchoredPosition.Y, target, seconds);
+        if (ranksParent == null || ranksViewport == null || !rankLineByRank.TryGetValue(index + 1, out var line)) return;
+        StopRoutine(ranksScrollRoutine);
+        ranksScrollRoutine = StartRoutine(ScrollToTarget(ranksScroll, ranksParent, ranksViewport, line.GameObject.GetRectTransform(), seconds, true));
+    }
+
+    /// <summary>
+    /// At the end of the frame, once the rows stand where the layout puts them, scrolls the content so that the
+    /// target is centred in the view (or its top at the view's top); nothing when the content fits the view.
+    /// </summary>
+    internal System.Collections.IEnumerator ScrollToTarget(StepUpWindows.ScrollTween scroll, RectTransform content, RectTransform viewport, RectTransform target,
+        float duration, bool centerInView)
+    {
+        yield return WaitForEndOfFrame.Instance;
+        var room = Math.Max(content.SizeDelta.Y - viewport.SizeDelta.Y, 0f);
+        if (room <= 0f) yield break;
+        var top = -target.AnchoredPosition.Y;
+        var height = target.SizeDelta.Y * target.Transform.LocalScale.Y;
+        var offset = centerInView ? top + height / 2 - viewport.SizeDelta.Y / 2 : top;
+        var goal = Math.Clamp(offset, 0f, room);
+        scroll.Start(content.AnchoredPosition.Y, goal, duration);
+        if (duration <= 0f) content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, goal);
+    }
+
+    /// <summary>The pot counts up towards its target: after a second's pause, a share of the gap each frame, for as long as the window lives.</summary>
+    public System.Collections.IEnumerator CoinsAnimationCR()
+    {
+        lastCoinSfxPlayedTime = Host.Time.UnscaledTime;
+        shownCoins = coinsNextTarget;
+        ShowCoins();
+        yield return new WaitForSecondsRealtime(1f);
+        while (true)
+        {
+            shownCoins += (coinsNextTarget - shownCoins) * Math.Clamp(Host.Time.UnscaledDeltaTime * coinPanelIncrementSpeed, 0f, 1f);
+            if (Math.Abs(coinsNextTarget - shownCoins) < 0.5f) shownCoins = coinsNextTarget;
+            ShowCoins();
+            yield return null;
+        }
+    }
+
+    /// <summary>Every 0.1 s the avatars are ranked by the cubes they show; once every climb ended, the true ranks.</summary>
+    public System.Collections.IEnumerator UpdateRanksCR()
+    {
+        while (Rerank(allPlayersAvatars, playerAvatarController)) yield return new WaitForSecondsRealtime(0.1f);
+        foreach (var avatar in allPlayersAvatars) avatar.UpdateRankeText(controller.GetPlayerRank(avatar.stepUpBotData));
     }
 
     protected override void Update()
@@ -346,21 +381,6 @@ public sealed class StepUpMainWindow : Window, IStepUpLadder
         }
         if (tiersScroll.Step(dt) is { } ty && tiersParent != null) tiersParent.AnchoredPosition = new Vector2(0, ty);
         if (ranksScroll.Step(dt) is { } ry && ranksParent != null) ranksParent.AnchoredPosition = new Vector2(0, ry);
-        if (coinsAnimating)
-        {
-            if (coinsDelay > 0) coinsDelay -= dt;
-            else
-            {
-                shownCoins += (coinsNextTarget - shownCoins) * Math.Clamp(dt * coinPanelIncrementSpeed, 0f, 1f);
-                if (Math.Abs(coinsNextTarget - shownCoins) < 0.5f) shownCoins = coinsNextTarget;
-                ShowCoins();
-            }
-        }
-        if (ranksUpdating && (ranksTimer -= dt) <= 0)
-        {
-            ranksTimer = 0.1f;
-            UpdateRanks();
-        }
         if (pilePunch > 0 && coinPileRect != null)
         {
             pilePunch = Math.Max(0, pilePunch - dt);
@@ -387,14 +407,6 @@ public sealed class StepUpMainWindow : Window, IStepUpLadder
 
     /// <summary>The stage of the coin pile shown, −1 for none.</summary>
     public int CoinPileStage => shownStage;
-
-    /// <summary>Ranks by the cubes the climbing avatars show now; once every climb ended, the true ranks.</summary>
-    private void UpdateRanks()
-    {
-        if (Rerank(allPlayersAvatars, playerAvatarController)) return;
-        ranksUpdating = false;
-        foreach (var avatar in allPlayersAvatars) avatar.UpdateRankeText(controller.GetPlayerRank(avatar.stepUpBotData));
-    }
 
     /// <summary>
     /// Sorts the avatars by the cubes they show, highest first, numbers them in that order and draws better ranks on
@@ -447,6 +459,7 @@ public sealed class StepUpMainWindow : Window, IStepUpLadder
         if (ranksParent == null) return;
         for (var i = ranksParent.Transform.ChildCount - 1; i >= 0; i--) Destroy(ranksParent.Transform.GetChild(i).GameObject);
         rankLines.Clear();
+        rankLineByRank.Clear();
         var playerRank = controller.GetPlayerRank();
         var bots = controller.Save.bots;
         var minTier = controller.GetMinTierForCoins();
@@ -460,6 +473,7 @@ public sealed class StepUpMainWindow : Window, IStepUpLadder
             line.Init(controller, r, r, bot, controller.GetSharePercentage(r), controller.GetCoinShare(r), tier >= minTier, minTier, PlayerName, PlayerAvatar);
             if (bot == null) playerRankTransform = line;
             rankLines.Add(line);
+            rankLineByRank[r] = line;
         }
         ranksParent.SizeDelta = new Vector2(0, StepUpController.Participants * StepUpRankLineController.Height);
     }

@@ -2,12 +2,18 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.Container;
+using Engine.Tweens;
 using Engine.Ui;
 using Ombrell.Currencies;
+using Ombrell.Feedbacks;
 using Ombrell.Saves;
 using Ombrell.Ui;
 using Ombrell.Wallet;
+using Quillfen.Tesquo.AlphaMode;
 using Quillfen.Tesquo.Dioramas;
+using Quillfen.Tesquo.GameTypes;
+using Quillfen.Tesquo.LevelBased;
+using Quillfen.Tesquo.Tickets;
 using Quillfen.Tesquo.UI;
 using Zentil.Configs;
 using Zentil.Distribution;
@@ -248,52 +254,180 @@ public sealed class WinStreakBarView : Behaviour
 
 /// <summary>
 /// The ranked switch of the battle button: ranked games exist once teams are unlocked; with ranked games forced on
-/// the switch stays hidden. It shows the streak bar only while ranked games are on, and writes no save itself.
+/// the switch stays hidden. The backgrounds, the button's look and the streak bar follow the state, the streak bar
+/// fading in and out; the switch writes no save itself. The mode button beside it opens the game-type window while
+/// the ball match is available, and the button shows the chosen game type in the player's language.
 /// </summary>
 public sealed class RankedGameButtonHandler : Behaviour
 {
-    [Inject] private TeamsController? teamsController = null;
+    public const float StreakBarFadeSeconds = 0.25f;
+    public const float InfoCloudDelaySeconds = 1f;
+    public const float InfoCloudFadeSeconds = 0.3f;
 
-    public WinStreakBarView? winStreakBarView;
+    [Inject] private TeamsController teamsController = null!;
+    [Inject] private WindowCreator windowCreator = null!;
+    [Inject] private SoccerModeManager soccerModeManager = null!;
+    [Inject] private GameTypeController gameTypeController = null!;
+    [Inject] private SoccerModeUnlockedTutorialSaveable soccerModeUnlockedTutorialSaveable = null!;
+    [Inject] private ChestsManager chestsManager = null!;
+    [Inject] private TicketsSystemManager ticketsSystemManager = null!;
+    [Inject] private ILevelProvider levelProvider = null!;
+    [Inject] private GameFeedbacks gameFeedbacks = null!;
+
+    public Image? backgroundNormal;
+    public Image? backgroundRanked;
+    public Image? backgroundRankedWinStreakOnly;
+    public Image? buttonGlow;
+    public Image? _buttonImage;
     public Button? _rankedSwitch;
-    public Label? _rankedSwitchText;
+    public UiSprite? _rankedOnSprite;
+    public UiSprite? _rankedOffSprite;
+    public GameObject? _rankedOnPanel;
+    public GameObject? _rankedOffPanel;
+    public UiSprite? _normalButtonSprite;
+    public UiSprite? _rankedButtonSprite;
+    public CanvasGroup? _modeInfoCloud;
+    public GameObject? _normalModeText;
+    public GameObject? _rankedModeText;
+    public CanvasGroup? _winStreakBar;
+    public WinStreakBarView? winStreakBarView;
+    public RectTransform? _mainPanel;
+    public Button? gameTypeSwitcherButton;
+    public UiSprite? _fightGameTypeSprite;
+    public Label? currentEnabledModeText;
+    public Image? currentEnabledModeIcon;
+    public GameObject? ticketsIndicator;
+    public GameObject? winStreakObject;
+    public Label? winStreakValue;
     public List<GameObject> objectsToActivateWhenRanked = new();
     public List<GameObject> objectsToDeActivateWhenRanked = new();
+    public float defaultWidth;
+    public float panelWidthOnModeAvailable = 1050f;
+
+    private Tween? _winStreakBarAnimation;
+    private Tween? _modeInfoCloudAnimation;
+    private bool subscribed;
 
     private static TeamsRemoteConfig Remote => TeamsRemoteConfig.Config ?? new TeamsRemoteConfig();
 
-    private bool Available => teamsController != null && Remote.EnableTeamsSystem && teamsController.IsUnlocked();
+    private bool Available => Remote.EnableTeamsSystem && teamsController.IsUnlocked();
+
+    /// <summary>The ball match can be chosen: live, unlocked and its before-match tutorial done.</summary>
+    public bool IsSoccerAvailable => soccerModeManager.IsModeLive && soccerModeManager.IsUnlocked && soccerModeUnlockedTutorialSaveable.TutorialBeforeMatchWasCompleted;
 
     protected override void Start()
     {
         base.Start();
-        if (teamsController == null) return;
+        if (_mainPanel != null) defaultWidth = _mainPanel.SizeDelta.X;
+        var isRankedOn = Available && teamsController.IsRankedGameEnabled();
+        ticketsIndicator?.SetActive(chestsManager.isModeLive && ticketsSystemManager.isModeLive);
+        var streak = levelProvider.CurrentWinStreak;
+        winStreakObject?.SetActive(streak >= 1 && chestsManager.isModeLive);
+        if (winStreakValue != null) winStreakValue.Text = streak.ToString(CultureInfo.InvariantCulture);
         _rankedSwitch?.OnClick.AddListener(OnRankedSwichClick);
-        OnRankedGameStateChanged(Available && teamsController.IsRankedGameEnabled());
+        gameTypeSwitcherButton?.OnClick.AddListener(OnSelectModeClicked);
+        SetSwitchLook(isRankedOn);
+        _modeInfoCloud?.GameObject.SetActive(false);
+        if (IsSoccerAvailable)
+        {
+            _rankedSwitch?.Transform.SetAsFirstSibling();
+            if (_mainPanel != null) _mainPanel.SizeDelta = new Vector2(panelWidthOnModeAvailable, _mainPanel.SizeDelta.Y);
+        }
+        OnGameModeChanged(gameTypeController.GetCurrentEnabledGameType());
+        OnRankedGameStateChanged(isRankedOn);
+        gameTypeController.gameTypeChanged += OnGameModeChanged;
+        Localization.languageChanged += OnLanguageChanged;
+        subscribed = true;
+        if (Remote.isForceStayInRanked) _rankedSwitch?.GameObject.SetActive(false);
     }
 
     protected override void OnDestroy()
     {
         _rankedSwitch?.OnClick.RemoveListener(OnRankedSwichClick);
+        gameTypeSwitcherButton?.OnClick.RemoveListener(OnSelectModeClicked);
+        if (subscribed)
+        {
+            gameTypeController.gameTypeChanged -= OnGameModeChanged;
+            Localization.languageChanged -= OnLanguageChanged;
+            subscribed = false;
+        }
         base.OnDestroy();
+    }
+
+    private void SetSwitchLook(bool isRankedOn)
+    {
+        if (_rankedSwitch?.GameObject.GetComponent<Image>() is { } picture && (isRankedOn ? _rankedOnSprite : _rankedOffSprite) is { } sprite) picture.Sprite = sprite;
+        _rankedOnPanel?.SetActive(isRankedOn);
+        _rankedOffPanel?.SetActive(!isRankedOn);
     }
 
     public void OnRankedGameStateChanged(bool isRankedOn)
     {
-        if (teamsController == null) return;
         var available = Available;
-        winStreakBarView?.GameObject.SetActive(available && isRankedOn);
-        _rankedSwitch?.GameObject.SetActive(available && !Remote.isForceStayInRanked);
-        if (_rankedSwitchText != null) _rankedSwitchText.Text = Localization.GetTranslation(isRankedOn ? "Lobby.Ranked" : "Lobby.Normal");
+        winStreakBarView?.GameObject.SetActive(available);
+        _rankedSwitch?.GameObject.SetActive(available);
+        SetSwitchLook(isRankedOn);
+        if (Remote.isForceStayInRanked) _rankedSwitch?.GameObject.SetActive(false);
         teamsController.ToggleRankedGame(isRankedOn, false);
+        var streakOnly = available && isRankedOn && soccerModeManager.IsModeLive && soccerModeManager.IsUnlocked;
+        backgroundNormal?.GameObject.SetActive(available && !isRankedOn && !streakOnly);
+        backgroundRanked?.GameObject.SetActive(available && isRankedOn && !streakOnly);
+        backgroundRankedWinStreakOnly?.GameObject.SetActive(streakOnly);
+        if (_buttonImage != null && (isRankedOn ? _rankedButtonSprite : _normalButtonSprite) is { } buttonSprite) _buttonImage.Sprite = buttonSprite;
+        buttonGlow?.GameObject.SetActive(!isRankedOn);
+        FadeStreakBar(isRankedOn ? 1f : 0f);
+        windowCreator.TryGetWindow<BattleWindow>()?.SetupBackground();
         foreach (var o in objectsToActivateWhenRanked) o.SetActive(isRankedOn);
         foreach (var o in objectsToDeActivateWhenRanked) o.SetActive(!isRankedOn);
     }
 
+    private void FadeStreakBar(float alpha)
+    {
+        _winStreakBarAnimation?.Kill();
+        _winStreakBarAnimation = null;
+        if (_winStreakBar is not { } bar) return;
+        _winStreakBarAnimation = Host.Tweens().DoFade(bar, static o => ((CanvasGroup)o).Alpha, static (o, a) => ((CanvasGroup)o).Alpha = a, alpha, StreakBarFadeSeconds)
+            .SetLink(GameObject);
+    }
+
     public void OnRankedSwichClick()
     {
-        if (teamsController == null) return;
         OnRankedGameStateChanged(!teamsController.IsRankedGameEnabled());
+        var nowRanked = teamsController.IsRankedGameEnabled();
+        // The cloud names the mode just switched to.
+        _rankedModeText?.SetActive(nowRanked);
+        _normalModeText?.SetActive(!nowRanked);
+        if (_modeInfoCloud is not { } cloud) return;
+        cloud.GameObject.SetActive(true);
+        cloud.Alpha = 1f;
+        _modeInfoCloudAnimation?.Kill();
+        _modeInfoCloudAnimation = Host.Tweens().DoFade(cloud, static o => ((CanvasGroup)o).Alpha, static (o, a) => ((CanvasGroup)o).Alpha = a, 0f, InfoCloudFadeSeconds)
+            .SetDelay(InfoCloudDelaySeconds).SetLink(GameObject).OnComplete(() => cloud.GameObject.SetActive(false));
+    }
+
+    /// <summary>The mode button opens the game-type window.</summary>
+    public void OnSelectModeClicked()
+    {
+        windowCreator.CreateWindow<GameTypeWindow>();
+        if (gameFeedbacks.IsInitialized) gameFeedbacks.PlaySound("RouletteRewardAppear");
+    }
+
+    public void OnGameModeChanged(GameMode _)
+    {
+        var available = IsSoccerAvailable;
+        Host.Log.Info("<color=cyan>isSoccerModeAvailable " + (available ? "True" : "False") + "</color>");
+        gameTypeSwitcherButton?.GameObject.SetActive(available);
+        if (currentEnabledModeIcon != null)
+            currentEnabledModeIcon.Sprite = gameTypeController.GetCurrentEnabledGameType() == GameMode.ColorBall ? soccerModeManager.GetModeSpriteIcon() : _fightGameTypeSprite;
+        OnLanguageChanged();
+    }
+
+    public void OnLanguageChanged()
+    {
+        if (currentEnabledModeText == null) return;
+        currentEnabledModeText.Text = soccerModeManager is { IsModeLive: true, IsUnlocked: true, IsModeEnabled: true }
+            ? soccerModeManager.GetModeName()
+            : Localization.GetTranslation("Generic.BattleModeName");
     }
 }
 

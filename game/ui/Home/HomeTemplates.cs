@@ -6,6 +6,7 @@ using Ombrell.Saves.View;
 using Ombrell.Ui.Faders;
 using Ombrell.Wallet;
 using Quillfen.Tesquo.Backend;
+using Quillfen.Tesquo.GameTypes;
 using Quillfen.Tesquo.Shop;
 using Quillfen.Tesquo.UI;
 using Zentil.Distribution;
@@ -92,12 +93,66 @@ public static class HomeTemplates
             }
             window.spinner = ring.GameObject.AddComponent<ConnectingSpinner>();
         });
+        registry.Register<GameTypeWindow>(Folder + nameof(GameTypeWindow), (root, window) => BuildGameTypes(host, root, window));
         registry.Register<LockedWindow>(Folder + nameof(LockedWindow), (root, window) =>
         {
             root.GetRectTransform().StretchToParent();
             window.image = root.AddUi<Image>();
             Note(host, root.Transform, "Generic.ContentComesLater", new Vector2(0, 0));
         });
+    }
+
+    public const string ArenaGameTypeButtonName = "GameTypeArena";
+    public const string BallGameTypeButtonName = "GameTypeBall";
+    public const string MoreGameTypesButtonName = "GameTypeMore";
+    public static readonly Color GameTypeSelected = Color.FromHex("#3CC35A");
+    public static readonly Color GameTypeNotSelected = Color.FromHex("#0B2766");
+
+    /// <summary>The game-type window: the arena and ball matches, and a slot for types to come; it closes once a type is picked.</summary>
+    private static void BuildGameTypes(EngineHost host, GameObject root, GameTypeWindow window)
+    {
+        root.AddComponent<ScaleWindowFader>();
+        var panel = LobbyUi.KeyPanel(host, root, new Vector2(860, 900), "GameType.Title", 120, -80);
+        var selected = SolidSprite("GameTypeSelected", GameTypeSelected);
+        var notSelected = SolidSprite("GameTypeNotSelected", GameTypeNotSelected);
+        GameTypeButton Option(string name, GameMode type, string? captionKey, string glyph, float y)
+        {
+            var button = LobbyUi.Button(host, name, panel.Transform, new Vector2(0.5f, 1f), new Vector2(700, 180), new Vector2(0, y), Color.White, "", 0, Color.White);
+            var option = button.GameObject.AddComponent<GameTypeButton>();
+            option.myGameType = type;
+            option.buttonScript = button;
+            option.buttonBg = button.GameObject.GetComponent<Image>();
+            option.buttonBg!.Sprite = notSelected;
+            option.selectedbg = selected;
+            option.notSelectedbg = notSelected;
+            option.buttonIcon = LobbyUi.Icon(host, "Icon", button.Transform, new Vector2(0f, 0.5f), new Vector2(110, 110), new Vector2(100, 0));
+            option.buttonIcon.Sprite = HomeIconSheet.Shared.Get(glyph);
+            if (captionKey != null)
+                LobbyUi.KeyText(host, "Caption", LobbyUi.Rect(host, "CaptionRect", button.Transform, new Vector2(0.5f), new Vector2(440, 100), new Vector2(60, 0)).Transform,
+                    captionKey, 56, Color.White);
+            var soon = LobbyUi.Rect(host, "ComingSoon", button.Transform, new Vector2(0.5f), new Vector2(700, 180));
+            LobbyUi.Fill(soon, Color.FromHex("#000000").WithAlpha(0.55f), raycast: false);
+            LobbyUi.KeyText(host, "Text", soon.Transform, "Generic.ComingSoon", 48, LobbyUi.Yellow);
+            soon.GameObject.SetActive(false);
+            option.comingSoon = soon.GameObject;
+            return option;
+        }
+        Option(ArenaGameTypeButtonName, GameMode.Arena, "Generic.ArenaModeName", "battle", -250);
+        var ball = Option(BallGameTypeButtonName, GameMode.ColorBall, "Generic.SoccerModeName", "ball", -460);
+        Drux.Utils.TutorialMaskTarget.Ensure(ball.GameObject, Drux.Utils.MaskTargetName.GameTypeSoccerButton);
+        // Types to come show only the coming-soon cover.
+        Option(MoreGameTypesButtonName, GameMode.NONE, null, "dot", -670);
+        panel.GameObject.AddComponent<GameTypeView>().myWindow = window;
+        CloseWindowButton.AddCross(host, panel.Transform, window);
+    }
+
+    /// <summary>A one-colour sprite, so that a button's picture can switch by state.</summary>
+    private static UiSprite SolidSprite(string name, Color color)
+    {
+        var texture = new Texture2D(1, 1, name);
+        texture.SetPixels([color]);
+        texture.Apply();
+        return new UiSprite(name, 1, 1) { Texture = texture };
     }
 
     // ---- the frame with the dock ---------------------------------------------------------------------------

@@ -70,6 +70,8 @@ public sealed class LobbyInstaller : Installer
         Container.BindInterfacesAndSelfTo<SeasonPassRewardPointController>().AsSingle().NonLazy();
         Container.Bind<SeasonPassPointFactory>().AsSingle();
         Container.Bind<SeasonPassClaims>().AsSingle();
+        if (!Container.HasBinding<SeasonPassRewardViewSettings>())
+            Container.Bind<SeasonPassRewardViewSettings>().FromResourceInFolderOrDefaults(Quillfen.Tesquo.SettingsFolders.Alpha + "/SeasonPass").AsSingle();
         StepUpInstaller.Bind(Container);
         AlphaMode.Quests.QuestsInstaller.Bind(Container);
         Container.BindInterfacesAndSelfTo<BundleOffersController>().AsSingle().NonLazy();

@@ -240,10 +240,15 @@ public static class LobbyTemplates
         // The play bar (it hides itself while the bar is off) under the battle button, the wheel's button at the right.
         PlayBarUI.Build(host, root.Transform, low, new Vector2(0, -215));
         Roulette.OpenRouletteButton.Build(host, root.Transform, new Vector2(1f, 0.5f), new Vector2(-120, -175));
-        LobbyGameTypePicker.Build(host, root, low);
         window.trophiesStart = LobbyUi.Rect(host, "TrophiesStart", root.Transform, low, new Vector2(10, 10));
         window.teamTokensStart = LobbyUi.Rect(host, "TeamTokensStart", root.Transform, low, new Vector2(10, 10));
     }
+
+    public const string GameTypeSwitcherButtonName = "GameTypeSwitcherButton";
+    public const string RankedSwitchName = "RankedSwitch";
+    private static readonly Color NormalBand = Color.FromHex("#2B5FD9");
+    private static readonly Color RankedBand = Color.FromHex("#F28C28");
+    private static readonly Color StreakOnlyBand = Color.FromHex("#9B3DDB");
 
     private static RankedGameButtonHandler BattleButton(EngineHost host, GameObject root, BattleWindow window, string name, Vector2 anchor)
     {
@@ -251,7 +256,64 @@ public static class LobbyTemplates
             "Lobby.Battle", 110, LobbyUi.Ink);
         button.OnClick.AddListener(window.Play);
         var handler = button.GameObject.AddComponent<RankedGameButtonHandler>();
+        var rect = button.GameObject.GetRectTransform();
+        handler._buttonImage = button.GameObject.GetComponent<Image>();
+        handler._mainPanel = rect;
+        handler.panelWidthOnModeAvailable = 640f;
+        // The band along the top edge says which games the button starts: normal, ranked, or ranked with only the streak.
+        Image Band(string bandName, Color color)
+        {
+            var band = LobbyUi.Fill(LobbyUi.Rect(host, bandName, rect.Transform, new Vector2(0.5f, 1f), new Vector2(640, 16), new Vector2(0, -8)), color, raycast: false);
+            band.GameObject.SetActive(false);
+            return band;
+        }
+        handler.backgroundNormal = Band("BackgroundNormal", NormalBand);
+        handler.backgroundRanked = Band("BackgroundRanked", RankedBand);
+        handler.backgroundRankedWinStreakOnly = Band("BackgroundRankedWinStreakOnly", StreakOnlyBand);
+        handler.buttonGlow = LobbyUi.Fill(LobbyUi.Rect(host, "ButtonGlow", rect.Transform, new Vector2(0.5f, 0.75f), new Vector2(600, 90)), Color.White.WithAlpha(0.18f), raycast: false);
+        // The ranked switch at the top left, its caption by state.
+        var rankedSwitch = LobbyUi.Button(host, RankedSwitchName, rect.Transform, new Vector2(0f, 1f), new Vector2(150, 64), new Vector2(85, -44),
+            LobbyUi.DeepBlue, "", 0, Color.White);
+        handler._rankedSwitch = rankedSwitch;
+        handler._rankedOnPanel = LobbyUi.KeyText(host, "RankedOn", rankedSwitch.Transform, "Lobby.Ranked", 30, LobbyUi.Yellow).GameObject;
+        handler._rankedOffPanel = LobbyUi.KeyText(host, "RankedOff", rankedSwitch.Transform, "Lobby.Normal", 30, Color.White).GameObject;
+        rankedSwitch.GameObject.SetActive(false);
+        // The mode button at the top right, while the ball match can be chosen.
+        var modeButton = LobbyUi.Button(host, GameTypeSwitcherButtonName, rect.Transform, new Vector2(1f, 1f), new Vector2(110, 64), new Vector2(-65, -44),
+            LobbyUi.DeepBlue, "", 0, Color.White);
+        LobbyUi.Icon(host, "Glyph", modeButton.Transform, new Vector2(0.5f), new Vector2(52, 52)).Sprite = HomeIconSheet.Shared.Get("ball");
+        modeButton.GameObject.SetActive(false);
+        handler.gameTypeSwitcherButton = modeButton;
+        // The chosen game type along the bottom edge: its icon and its name.
+        handler._fightGameTypeSprite = HomeIconSheet.Shared.Get("battle");
+        var modeIcon = LobbyUi.Icon(host, "CurrentModeIcon", rect.Transform, new Vector2(0.5f, 0f), new Vector2(40, 40), new Vector2(-90, 30));
+        modeIcon.Color = LobbyUi.Ink;
+        handler.currentEnabledModeIcon = modeIcon;
+        handler.currentEnabledModeText = LobbyUi.Text(host, "CurrentModeText",
+            LobbyUi.Rect(host, "CurrentModeRect", rect.Transform, new Vector2(0.5f, 0f), new Vector2(200, 44), new Vector2(30, 30)).Transform, "", 32, LobbyUi.Ink);
+        // The level win streak at the bottom left and the tickets at the bottom right, with the chests mode.
+        var streak = LobbyUi.Rect(host, "LevelWinStreak", rect.Transform, new Vector2(0f, 0f), new Vector2(110, 50), new Vector2(70, 32));
+        LobbyUi.Fill(streak, RankedBand, raycast: false);
+        handler.winStreakValue = LobbyUi.Text(host, "Value", streak.Transform, "", 34, Color.White);
+        handler.winStreakObject = streak.GameObject;
+        streak.GameObject.SetActive(false);
+        var tickets = LobbyUi.Rect(host, "TicketsIndicator", rect.Transform, new Vector2(1f, 0f), new Vector2(150, 50), new Vector2(-85, 32));
+        LobbyUi.Fill(tickets, LobbyUi.DeepBlue, raycast: false);
+        var ticketsView = tickets.GameObject.AddComponent<TicketsViewHandler>();
+        ticketsView.CurrencyImage = LobbyUi.Icon(host, "Icon", tickets.Transform, new Vector2(0f, 0.5f), new Vector2(40, 40), new Vector2(26, 0));
+        ticketsView.AvailableTicketsText = LobbyUi.Text(host, "Count",
+            LobbyUi.Rect(host, "CountRect", tickets.Transform, new Vector2(0.5f), new Vector2(90, 50), new Vector2(20, 0)).Transform, "", 32, Color.White);
+        handler.ticketsIndicator = tickets.GameObject;
+        tickets.GameObject.SetActive(false);
+        // The cloud that names the mode just switched to, over the button for a moment.
+        var cloud = LobbyUi.Rect(host, "ModeInfoCloud", rect.Transform, new Vector2(0.5f), new Vector2(420, 90), new Vector2(0, 0));
+        LobbyUi.Fill(cloud, LobbyUi.Ink.WithAlpha(0.9f), raycast: false);
+        handler._modeInfoCloud = cloud.GameObject.AddComponent<CanvasGroup>();
+        handler._rankedModeText = LobbyUi.KeyText(host, "RankedModeText", cloud.Transform, "Generic.RankedMode", 40, LobbyUi.Yellow).GameObject;
+        handler._normalModeText = LobbyUi.KeyText(host, "NormalModeText", cloud.Transform, "Generic.NormalMode", 40, Color.White).GameObject;
+        cloud.GameObject.SetActive(false);
         handler.winStreakBarView = WinStreakBarView.Build(host, button.Transform, new Vector2(0.5f, 1f), new Vector2(0, 80));
+        handler._winStreakBar = handler.winStreakBarView.GameObject.AddComponent<CanvasGroup>();
         return handler;
     }
 }

@@ -1,3 +1,5 @@
+using Engine;
+using Engine.Ui;
 using Ombrell.Ui;
 using Quillfen.Tesquo.AlphaMode;
 using Quillfen.Tesquo.SeasonPass;
@@ -20,6 +22,8 @@ public sealed class StepUpCoinEffectsTests
         var drop = window.coinDropPS!;
         var burst = window.coinBurstPS!;
         Assert.False(drop.IsPlaying);
+        var controller = AlphaGameMode.Container!.Resolve<StepUpController>();
+        var start = controller.GetTotalCoins(false);
 
         Assert.True(game.RunUntil(() => drop.IsPlaying, 1200), "no coins dropped at a row");
         Assert.True(burst.IsPlaying);
@@ -31,5 +35,46 @@ public sealed class StepUpCoinEffectsTests
         Assert.True(game.RunUntil(() => !burst.IsPlaying, 70));
         Assert.True(game.RunUntil(() => drop.LiveCoins == 0 && burst.LiveCoins == 0, 120));
         Assert.True(window.CoinSounds >= lastSounds);
+        // The pot has counted up to the event's total, and every avatar shows its participant's true rank.
+        Assert.True(game.RunUntil(() => window.ShownCoins == controller.GetTotalCoins(true), 300));
+        Assert.True(window.ShownCoins >= start && window.ShownCoins > 0);
+        game.Frames(30);
+        foreach (var avatar in window.allPlayersAvatars)
+            Assert.Equal(controller.GetPlayerRank(avatar.stepUpBotData).ToString(System.Globalization.CultureInfo.InvariantCulture), avatar.GetRankText());
+    }
+
+    [Fact]
+    public void The_ladder_rows_wear_the_drawn_medal_of_their_place_and_the_view_scrolls_to_the_player_s_row()
+    {
+        using var game = new GameHost();
+        StepUpDemo.SeedPlayer(game.Host, DateTime.UtcNow, ended: false);
+        game.Start();
+        game.RunUntilStarted();
+        using var entered = game.Host.Enter();
+        Assert.True(game.RunUntil(() => AlphaGameMode.Container?.TryResolve<WindowCreator>()?.TryGetWindow<HomeWindow>() is { IsHidden: false }, 2000));
+        var window = StepUpMainWindow.Instance ?? StepUpWindows.Open<StepUpMainWindow>(AlphaGameMode.Container!.Resolve<WindowCreator>(), game.Host)!;
+        game.Frames(5);
+        var rows = window.tiersTransformsDictionary.Values.OrderByDescending(r => r.tierNumber).ToList();
+        Assert.True(rows.Count >= 5);
+        for (var i = 0; i < rows.Count; i++)
+        {
+            var index = Math.Min(i, 3);
+            Assert.Same(StepUpRankSprites.Medals[index], rows[i].tierRankImage!.Sprite);
+            Assert.Same(StepUpRankSprites.Arrows[index], rows[i].tierRankArrowImage!.Sprite);
+        }
+        // Drawn: an opaque medal in the middle of its cell, nothing in its corner, each place in its own colour.
+        var texture = (Texture2D)StepUpRankSprites.Medals[0].Texture!;
+        Color At(UiSprite sprite, float u, float v) => texture.GetPixelBilinear(sprite.UvRect.X + sprite.UvRect.Width * u, sprite.UvRect.Y + sprite.UvRect.Height * v);
+        Assert.All(StepUpRankSprites.Medals, m => Assert.True(At(m, 0.5f, 0.5f).A > 0.9f && At(m, 0.02f, 0.02f).A < 0.1f));
+        Assert.NotEqual(At(StepUpRankSprites.Medals[0], 0.5f, 0.5f), At(StepUpRankSprites.Medals[1], 0.5f, 0.5f));
+
+        // The view follows the player's row: once the climbs are over that row is in the middle of the view, as near as the ladder allows.
+        game.Frames(60 * 20);
+        var content = window.tiersParent!;
+        var viewport = window.tiersViewport!;
+        var row = window.playerTierTransform!.GameObject.GetRectTransform();
+        var room = Math.Max(content.SizeDelta.Y - viewport.SizeDelta.Y, 0f);
+        var expected = Math.Clamp(-row.AnchoredPosition.Y + row.SizeDelta.Y / 2 - viewport.SizeDelta.Y / 2, 0f, room);
+        Assert.Equal(expected, content.AnchoredPosition.Y, 1);
     }
 }

@@ -123,7 +123,7 @@ public sealed class SeasonPassScreenTests
 
         Assert.True(shown >= 10 && shown % 10 == 0, "tenth index " + shown);
         Assert.Equal(shown.ToString(System.Globalization.CultureInfo.InvariantCulture), header.CheckpointText!.Text);
-        Assert.Equal(track.seasonPassFreeRewardElements[shown - 1].GetRewardAmount(), header.freeRewardAmount!.Text);
+        Assert.Equal(track.seasonPassFreeRewardElements[shown - 1].GetRewardAmount() ?? "", header.freeRewardAmount!.Text);
         var premium = track.seasonPassPremiumRewardElements[shown - 1];
         var withVip = premium.sharedSeasonPassRewardView!.connectedVIPNodeIfPremium != null;
         Assert.Equal(withVip, header.VIPParent!.ActiveSelf);
