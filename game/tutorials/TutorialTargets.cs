@@ -48,7 +48,7 @@ public sealed class TutorialMaskTarget : Behaviour
         MaskTargetName.CannonSelectableCardButton, MaskTargetName.MortarSelectableCardButton, MaskTargetName.SawSelectableCardButton,
         MaskTargetName.CannonUpgradeButtonNewDeckUI, MaskTargetName.SelectableCardToSwapButton, MaskTargetName.LaserUseButtonNewDeckUI,
         MaskTargetName.CardUseButton, MaskTargetName.TargetingFlyingUnitsCardButton, MaskTargetName.CardInfoButton,
-        MaskTargetName.CardUpgradePopupButton, MaskTargetName.CloseCardInfoWindowButton,
+        MaskTargetName.CardUpgradePopupButton, MaskTargetName.CloseCardInfoWindowButton, MaskTargetName.CardUpgradeSkipButton,
         MaskTargetName.AdvancedQuestsButton, MaskTargetName.AdvancedQuestsDaysTabs, MaskTargetName.AdvancedQuests1stClaim, MaskTargetName.AdvancedQuestsWeekReset,
     };
 
