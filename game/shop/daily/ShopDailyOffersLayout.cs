@@ -120,6 +120,7 @@ public static class ShopDailyOffersLayout
         view.cardColor = LobbyUi.Fill(art, CardsOfferView.RarityColor(CardRarity.None), raycast: false);
         view.cardNameLabel = Line(host, tile, "CardName", -260, 34, Color.White);
         view.amountLabel = LobbyUi.Text(host, "Amount", art.Transform, "", 48, Color.White);
+        view.cardCollectProgressView = CollectProgress(host, card.Transform, -294, 20);
         view.notTakenPanel = LobbyUi.Stretched(host, "NotTakenPanel", card.Transform).GameObject;
         view.pressButton = LobbyUi.Button(host, "FreeButton", view.notTakenPanel.Transform, new Vector2(0.5f, 0f), new Vector2(250, 80), new Vector2(0, 55), FreeColor,
             "", 0, Color.White);
@@ -223,12 +224,43 @@ public static class ShopDailyOffersLayout
         view.amountLabel = LobbyUi.Text(host, "Amount", art.Transform, "", 48, Color.White);
         view.cardNameLabel = Line(host, tile, "CardName", -215, 36, Color.White);
         view.cardRarityLabel = Line(host, tile, "Rarity", -258, 28, Color.FromHex("#AEB8D0"));
+        view.cardCollectProgressView = CollectProgress(host, tile.Transform, -292, 24);
         view.notTakenPanel = LobbyUi.Stretched(host, "NotTakenPanel", tile.Transform).GameObject;
         view.pressButton = LobbyUi.Button(host, "BuyButton", view.notTakenPanel.Transform, new Vector2(0.5f, 0f), new Vector2(250, 80), new Vector2(0, 55),
             PurchaseButtons.SoftColor, "", 0, Color.White);
         view.priceLabel = LobbyUi.Text(host, "Price", view.pressButton.Transform, "", 36, Color.White);
         view.takenPanel = TakenPanel(host, tile);
         view.rvButton = VideoButton(host, tile.Transform, "ReplaceButton", Vector2.One, new Vector2(110, 60), new Vector2(-65, -40), RVPlacement.ReplaceDailyDealOffer);
+    }
+
+    public static readonly Color CollectFillColor = Color.FromHex("#2F7BEA");
+    public static readonly Color CollectFullColor = Color.FromHex("#3CC35A");
+
+    /// <summary>The copies toward the card's next upgrade: a bar with "have/need" on it and the upgrade arrow at its left.</summary>
+    private static CardCollectProgressView CollectProgress(EngineHost host, Transform tile, float y, float height)
+    {
+        var track = LobbyUi.Rect(host, "CollectProgress", tile, new Vector2(0.5f, 1f), new Vector2(220, height), new Vector2(10, y));
+        LobbyUi.Fill(track, Color.FromHex("#0B1226"), raycast: false);
+        var view = track.GameObject.AddComponent<CardCollectProgressView>();
+        var fill = LobbyUi.Fill(LobbyUi.Stretched(host, "Fill", track.Transform), CollectFillColor, raycast: false);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        var full = LobbyUi.Stretched(host, "FullFill", track.Transform);
+        LobbyUi.Fill(full, CollectFullColor, raycast: false);
+        full.GameObject.SetActive(false);
+        view.fullFill = full.GameObject;
+        var bar = track.GameObject.AddComponent<Quillfen.Tools.Ui.InstantProgressBar>();
+        var updater = track.GameObject.AddComponent<Quillfen.Tools.Ui.ImageFillProgressViewUpdater>();
+        updater.fillImage = fill;
+        bar.progressBarViewUpdaters.Add(updater);
+        view.cardsProgressBar = bar;
+        view.amountLabel = LobbyUi.Text(host, "Amount", track.Transform, "", height, Color.White);
+        var arrow = LobbyUi.Rect(host, "UpgradeArrow", track.Transform, new Vector2(0f, 0.5f), new Vector2(height + 10, height + 10), new Vector2(-(height + 10) / 2 - 4, 0));
+        LobbyUi.Fill(arrow, CollectFullColor, raycast: false);
+        LobbyUi.Text(host, "Arrow", arrow.Transform, "^", height, Color.White);
+        arrow.GameObject.SetActive(false);
+        view.upgradeArrow = arrow.GameObject;
+        return view;
     }
 
     private static void Meter(EngineHost host, RectTransform block, float top)
