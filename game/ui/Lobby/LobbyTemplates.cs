@@ -47,6 +47,11 @@ public static class LobbyTemplates
             root.AddComponent<ScaleWindowFader>();
             BundleOfferWindow.BuildTemplate(host, root, window);
         });
+        registry.Register<AutoStartOfferWindow>(Folder + nameof(AutoStartOfferWindow), (root, window) =>
+        {
+            root.AddComponent<ScaleWindowFader>();
+            AutoStartOfferWindow.BuildTemplate(host, root, window);
+        });
         registry.Register<ChainedOffersWindow>(Folder + nameof(ChainedOffersWindow), (root, window) =>
         {
             root.AddComponent<ScaleWindowFader>();
