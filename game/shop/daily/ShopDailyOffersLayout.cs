@@ -30,8 +30,11 @@ public static class ShopDailyOffersLayout
     /// <summary>The video meter's top: below the daily gift's row.</summary>
     private static float MeterTop => RowTops[3] + GiftHeight + Gap;
 
-    /// <summary>The block's height with the default five card slots (two rows of them), the free pack and the daily gift.</summary>
-    public static float Height => MeterTop + 260f + 300f + 60f;
+    /// <summary>The free booster's row: below the timed video rewards.</summary>
+    private static float BoosterTop => MeterTop + 280f + 300f + Gap;
+
+    /// <summary>The block's height with the default five card slots (two rows of them), the free pack, the daily gift, the video rewards and the free booster.</summary>
+    public static float Height => BoosterTop + TileHeight + 60f;
 
     /// <summary>Builds the block at the top of <paramref name="content"/>; returns its height.</summary>
     public static float Build(EngineHost host, Transform content)
@@ -56,6 +59,7 @@ public static class ShopDailyOffersLayout
         Meter(host, block, MeterTop);
         string[] keys = ["Shop.DailyReward", "Shop.WeeklyReward", "Shop.MonthlyReward"];
         for (var i = 0; i < 3; i++) Timed(host, block, (ShopSpecialRVRewardType)i, keys[i], Column(i), MeterTop + 280f);
+        FreeBooster(host, block, Column(1), BoosterTop);
         return height;
     }
 
@@ -147,6 +151,22 @@ public static class ShopDailyOffersLayout
         rv.freePacksOfferView = view;
         view.rvDailyFreePackButton = rv;
         return view;
+    }
+
+    /// <summary>A pack for a watched video, opened at once with its reveal.</summary>
+    private static void FreeBooster(EngineHost host, RectTransform block, float x, float top)
+    {
+        var tile = Tile(host, block, "FreeBooster", x, top);
+        Line(host, tile, "Title", -40, 38, Color.White).Translated("Shop.FreeBooster");
+        var button = tile.GameObject.AddComponent<Quillfen.Tesquo.Packs.RVPackButton>();
+        button._packIdToOpen = Quillfen.Tesquo.Packs.PackId.PlayBarLevel1cPack;
+        button.placement = Ombrell.Wallet.TransactionPlacement.ShopBoosterPack;
+        button.subplacement = Ombrell.Wallet.TransactionPlacement.ShopBoosterPack;
+        button.wayOfEarning = Ombrell.Wallet.CurrencyUsedType.Rv;
+        button._packImage = LobbyUi.Icon(host, "PackIcon", tile.Transform, new Vector2(0.5f, 1f), new Vector2(120, 160), new Vector2(0, -170));
+        var video = VideoButton(host, tile.Transform, "VideoButton", new Vector2(0.5f, 0f), new Vector2(250, 80), new Vector2(0, 55), RVPlacement.ShopFreeBooster);
+        video.GameObject.SetActive(true);
+        button._rewardVideoButton = video;
     }
 
     private static void FreePack(EngineHost host, RectTransform block, float x, float top)
