@@ -327,7 +327,31 @@ public static class ShopDailyOffersLayout
         };
         button.canvasGroup = tile.GameObject.AddComponent<CanvasGroup>();
         Line(host, tile, "Title", -40, 38, Color.White).Translated(key);
-        button.rewardText = Line(host, tile, "Rewards", -110, 26, LobbyUi.Yellow);
+        // The pack, gem and coin rewards in a row; each shows "?" while the reward waits.
+        var rewards = LobbyUi.Rect(host, "Rewards", tile.Transform, new Vector2(0.5f, 1f), new Vector2(TileWidth - 20, 70), new Vector2(0, -120));
+        PurchaseRewardView Reward(string name, float x, UiSprite? sprite)
+        {
+            var view = PurchaseButtons.RewardView(host, rewards.Transform);
+            view.GameObject.Name = name;
+            var rect = view.GetComponent<RectTransform>()!;
+            rect.SetAll(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(90, 70), new Vector2(x, 0));
+            view.icon!.RectTransform.SetAll(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(40, 40), new Vector2(0, -20));
+            var quantity = view.quantity!.RectTransform;
+            quantity.SetAll(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f), new Vector2(90, 30), new Vector2(0, 15));
+            view.quantity.FontSize = 26;
+            view.quantity.Alignment = TextAlignment.Center;
+            view.SetupManualSprite(sprite);
+            var fake = LobbyUi.Rect(host, "FakeLabel", rect.Transform, new Vector2(0.5f, 0f), new Vector2(90, 30), new Vector2(0, 15));
+            LobbyUi.Text(host, "Text", fake.Transform, "?", 26, Color.FromHex("#AEB8D0"));
+            fake.GameObject.SetActive(false);
+            view.fakeLabel = fake.GameObject;
+            return view;
+        }
+        UiSprite? Currency(string id) => Ombrell.Wallet.CurrencyIconSheet.Shared.Sprites.GetValueOrDefault(
+            Ombrell.Wallet.CurrencyIconSheet.SpriteName(id, false, Ombrell.Wallet.CurrencySize.Big));
+        button.packPurchaseRewardView = Reward("PackReward", -95, null);
+        button.gemPurchaseRewardView = Reward("GemReward", 0, Currency("Gem"));
+        button.coinPurchaseRewardView = Reward("CoinReward", 95, Currency("Coin"));
         var placement = type switch
         {
             ShopSpecialRVRewardType.WEEKLY => RVPlacement.WeeklySpecialReward,

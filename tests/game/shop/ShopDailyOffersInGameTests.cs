@@ -156,6 +156,9 @@ public class ShopDailyOffersInGameTests
         var daily = kit.Game.Host.Objects.FindObjectsOfType<RVTimedRewardButton>().Single(b => b._ShopSpecialRVRewardType == ShopSpecialRVRewardType.DAILY);
         var special = kit.Alpha.Resolve<ShopSpecialRVRewardsController>();
         Assert.True(daily.rvBtnObj!.ActiveSelf);
+        var views = new[] { daily.packPurchaseRewardView!, daily.gemPurchaseRewardView!, daily.coinPurchaseRewardView! };
+        Assert.Equal([special.GetPackRewardCount(ShopSpecialRVRewardType.DAILY).ToString(), "5", "100"], views.Select(v => v.quantity!.Text));
+        Assert.All(views, v => Assert.True(v.quantity!.GameObject.ActiveSelf && !v.fakeLabel!.ActiveSelf && v.icon!.Sprite != null));
         var (coins, gems) = (kit.Wallet.GetAmountOf("Coin"), kit.Wallet.GetAmountOf("Gem"));
         // The reward's packs open at once; what they hold comes on top of the reward's own coins and gems.
         var fromPacks = new Dictionary<string, int> { ["Coin"] = 0, ["Gem"] = 0 };
@@ -170,6 +173,8 @@ public class ShopDailyOffersInGameTests
         Assert.False(special.GetIsCanClaimReward(ShopSpecialRVRewardType.DAILY));
         Assert.False(daily.rvBtnObj.ActiveSelf);
         Assert.True(daily.timerPanel!.ActiveSelf);
+        // Until midnight each reward shows its placeholder instead of its amount.
+        Assert.All(views, v => Assert.True(v.fakeLabel!.ActiveSelf && !v.quantity!.GameObject.ActiveSelf));
         daily.ListenAdResult(true);
         Assert.Equal(coins + 100, kit.Wallet.GetAmountOf("Coin"));
     }
