@@ -18,10 +18,12 @@ public class PopupQueueTests(ITestOutputHelper output)
 {
     private const string ShortMatch = "{ \"TimeRemoteConfig\": { \"secondsInMatch\": 30, \"overtimeSeconds\": 5 } }";
 
-    // A window a popup opens as its own next step (the wheel's prize, the card the cards screen shows) is part of it.
+    // A window a popup opens as its own next step (the wheel's prize, the card the cards screen shows, its upgrade
+    // when the card tutorial presses Upgrade) is part of it.
     private static readonly HashSet<(string Under, string Over)> OwnSteps =
     [
         ("RouletteWindow", "RouletteRewardWindow"), ("CardsWindow", "CardInfoWindow"),
+        ("CardsWindow", "CardUpgradeWindow"), ("CardInfoWindow", "CardUpgradeWindow"),
     ];
 
     private sealed class Watch(ITestOutputHelper output, EngineHost host)
