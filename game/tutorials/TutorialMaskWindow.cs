@@ -252,14 +252,40 @@ public sealed class TutorialMaskWindow : Behaviour
             if (_tutorialScrollRectTargets[i] == null || _tutorialScrollRectTargets[i].IsDestroyed) _tutorialScrollRectTargets.RemoveAt(i);
     }
 
+    /// <summary>
+    /// The first registered target of the name that a finger can use now; when none can, the first registered one
+    /// (a window can carry a name that another window over it carries too: the one on top is meant).
+    /// </summary>
     private TutorialMaskTarget? FindTarget(MaskTargetName name)
     {
+        TutorialMaskTarget? first = null;
         for (var i = 0; i < _tutorialMaskTargets.Count; i++)
         {
             var t = _tutorialMaskTargets[i];
-            if (!t.IsDestroyed && t.MaskTargetName == name) return t;
+            if (t.IsDestroyed || t.MaskTargetName != name) continue;
+            if (IsUsable(t)) return t;
+            first ??= t;
         }
-        return null;
+        return first;
+    }
+
+    private readonly List<RaycastResult> usableHits = new();
+
+    /// <summary>Its button takes clicks and the topmost element under its middle, the tutorial layer aside, is its own.</summary>
+    private bool IsUsable(TutorialMaskTarget target)
+    {
+        if (!target.IsInteractable || !target.GameObject.ActiveInHierarchy) return false;
+        var centre = target.WorldCentre;
+        usableHits.Clear();
+        Host.EventSystem().RaycastAll(new Vector2(centre.X, centre.Y), usableHits);
+        var layer = Transform.Parent;
+        foreach (var hit in usableHits)
+        {
+            if (hit.GameObject is not { } hitObject) continue;
+            if (layer != null && hitObject.Transform.IsChildOf(layer)) continue;
+            return hitObject.Transform.IsChildOf(target.Transform);
+        }
+        return false;
     }
 
     private TutorialScrollRectTarget? FindScrollTarget(ScrollRectTargetName name)

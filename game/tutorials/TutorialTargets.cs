@@ -44,6 +44,7 @@ public sealed class TutorialMaskTarget : Behaviour
     public static readonly IReadOnlySet<MaskTargetName> PlacedByScreens = new HashSet<MaskTargetName>
     {
         MaskTargetName.CardsWindowSelectorButton, MaskTargetName.HomeWindowSelectorButton, MaskTargetName.TeamsWindowSelectorButton,
+        MaskTargetName.FirstPackSlot, MaskTargetName.OpenPackPopupButton, MaskTargetName.PlayBarTooltip,
         MaskTargetName.StartBattleButton, MaskTargetName.GameTypeSoccerButton, MaskTargetName.SoccerModeScoreBoard, MaskTargetName.UnlockNewModePlayButton,
         MaskTargetName.CannonSelectableCardButton, MaskTargetName.MortarSelectableCardButton, MaskTargetName.SawSelectableCardButton,
         MaskTargetName.CannonUpgradeButtonNewDeckUI, MaskTargetName.SelectableCardToSwapButton, MaskTargetName.LaserUseButtonNewDeckUI,

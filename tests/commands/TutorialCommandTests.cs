@@ -98,6 +98,21 @@ public sealed class TutorialCommandTests
                         "Tap CardUseButton found\nWaitForManualStep None manual\nTap HomeWindowSelectorButton found\ncompleted " + id, steps);
     }
 
+    /// <summary>A step that scrolls finds the cards screen's card list by its scroll-view name.</summary>
+    [Fact]
+    public void A_scroll_and_tap_step_scrolls_the_cards_screen_s_list_to_its_card()
+    {
+        using var data = new ScratchFolder();
+        data.Write("remote_config.json", "{}");
+        var run = Tutorial(r => r.Write("TutorialConfigs/ScrollToCannon.json", """
+            { "_tutorialSteps": [ { "_maskTargetName": "CardsWindowSelectorButton" },
+              { "_uiTutorialInteractionType": 2, "_maskTargetName": "CannonSelectableCardButton", "_scrollRectTargetName": "GoldUpgradesRect", "_targetScrollRectPosition": 1 } ] }
+            """), "play", "ScrollToCannon", "--data", data.Path);
+        Assert.True(run.Code == 0, run.Output + run.Error);
+        Assert.Contains("step 1 Scroll_And_Tap CannonSelectableCardButton found", run.Output);
+        Assert.DoesNotContain("Can't find scroll rect target", run.Error);
+    }
+
     private const string CardsScreenRemote = Quillfen.Tesquo.CardsScreen.CardsScreenDemo.RemoteConfig;
 
     [Fact]

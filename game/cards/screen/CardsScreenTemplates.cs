@@ -402,6 +402,8 @@ public static class CardsScreenTemplates
         sort.OnClick.AddListener(list.OnClickRaritySortChanged);
         heroTile.selectButton?.OnClick.AddListener(() => tab.GetComponentInParent<CardsWindow>(includeInactive: true)?.OnTabSelected(CardsWindow.HeroesTab));
         input.scrollView = scroll;
+        // The card list is where the upgrades for coins are: a tutorial step can scroll it to its card.
+        scroll.GameObject.AddComponent<Drux.Utils.TutorialScrollRectTarget>()._scrollRectTargetName = Drux.Utils.ScrollRectTargetName.GoldUpgradesRect;
         input.usedCardHolder = used;
         input.useMessage = hint.GameObject;
         input.selectableCardListView = list;

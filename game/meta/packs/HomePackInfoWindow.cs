@@ -146,6 +146,7 @@ public sealed class HomePackInfoWindow : Window
         window.startOpening = start.GameObject;
         window.startButton = LobbyUi.Button(host, "Start", start.Transform, new Vector2(0.5f), new Vector2(460, 140), Vector2.Zero, LobbyUi.Green,
             "Start", 52, Color.White);
+        Drux.Utils.TutorialMaskTarget.Ensure(window.startButton.GameObject, Drux.Utils.MaskTargetName.OpenPackPopupButton);
 
         // While this pack opens: its timer, the gem finish and the video skip.
         var timer = LobbyUi.Rect(host, "FinishingTimer", panel.Transform, new Vector2(0.5f, 1f), new Vector2(700, 70), new Vector2(0, -560));

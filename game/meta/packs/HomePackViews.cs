@@ -66,6 +66,20 @@ public sealed class HomePackViewsController : Behaviour
     {
         if (homePacksController == null) return;
         for (var i = 0; i < views.Count; i++) views[i].Setup(homePacksController, i < HomePacksController.HomePacksAmount ? homePacksController.CurrentHomePacks[i] : null);
+        PlaceFirstPackTarget();
+    }
+
+    /// <summary>The opening tutorials point at the first slot whose pack waits to be started; the target moves with it.</summary>
+    private void PlaceFirstPackTarget()
+    {
+        var first = views.FindIndex(v => v.HomePackHolder is { IsOpened: false, WasStarted: false });
+        for (var i = 0; i < views.Count; i++)
+        {
+            if (views[i].pressButton is not { } button) continue;
+            Drux.Utils.TutorialMaskTarget.Ensure(button.GameObject, Drux.Utils.MaskTargetName.FirstPackSlot);
+            var target = button.GameObject.GetComponent<Drux.Utils.TutorialMaskTarget>()!;
+            target.Enabled = i == first;
+        }
     }
 
     /// <summary>The tutorial hand of a slot: a finger and palm from rectangles, bobbing toward the pack.</summary>

@@ -547,9 +547,12 @@ public sealed class PlayBarUI : Behaviour
     private static void BuildTooltip(EngineHost host, PlayBarUI view, RectTransform root)
     {
         var tip = LobbyUi.Rect(host, "Tooltip", root.Transform, new Vector2(0.5f, 1f), new Vector2(760, 96), new Vector2(0, 80));
-        LobbyUi.Fill(tip, Color.White, raycast: false);
+        LobbyUi.Fill(tip, Color.White);
         LobbyUi.Text(host, "Text", tip.Transform, "Win battles to fill the bar: each star is a pack!", 36, LobbyUi.Ink);
+        // A tap on the tooltip is what moves its tutorial on.
+        tip.GameObject.AddComponent<Button>();
         tip.GameObject.SetActive(false);
+        Drux.Utils.TutorialMaskTarget.Ensure(tip.GameObject, Drux.Utils.MaskTargetName.PlayBarTooltip);
         view.toolTip = tip.GameObject;
     }
 

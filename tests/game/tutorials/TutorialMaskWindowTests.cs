@@ -178,6 +178,29 @@ public sealed class TutorialMaskWindowTests
         Assert.Equal(request == "NoSuchTutorial", f.Logged(LogLevel.Error, "Can't find tutorial NoSuchTutorial! Current tutorial completed."));
     }
 
+    /// <summary>Two windows carry one name, the later one over the earlier: the hole goes to the one a finger can reach.</summary>
+    [Fact]
+    public void Of_two_targets_of_one_name_the_hole_takes_the_one_not_covered()
+    {
+        using var f = new OverlayFixture();
+        f.Target(MaskTargetName.CloseCardInfoWindowButton, Left);
+        var cover = UiFactory.CreateUiObject(f.Host, "Cover", f.Canvas.RectTransform);
+        cover.SetAll(Vector2.Zero, Vector2.Zero, new Vector2(0.5f), new Vector2(400, 400), Left);
+        cover.GameObject.AddComponent<Image>();
+        f.Target(MaskTargetName.CloseCardInfoWindowButton, Right);
+        f.Use(OverlayFixture.Tutorial("Close", 1, OverlayFixture.Step(MaskTargetName.CloseCardInfoWindowButton)));
+        TutorialMaskWindow.RequestStartTutorial("Close", false);
+        f.Run(0.1);
+        Assert.Equal(Right, new Vector2(f.Window.CurrentMaskTarget!.WorldCentre.X, f.Window.CurrentMaskTarget.WorldCentre.Y));
+
+        // Uncovered, the first registered is the one again.
+        cover.GameObject.SetActive(false);
+        f.Window.CompleteCurrentTutorial(false);
+        TutorialMaskWindow.RequestStartTutorial("Close", true);
+        f.Run(0.1);
+        Assert.Equal(Left, new Vector2(f.Window.CurrentMaskTarget!.WorldCentre.X, f.Window.CurrentMaskTarget.WorldCentre.Y));
+    }
+
     [Theory]
     [InlineData("int 0")]
     [InlineData("int 1")]

@@ -375,6 +375,7 @@ public sealed class TutorialTriggersTests
     {
         using var kit = new TriggerKit();
         kit.Training.Wins = 3;
+        kit.Author();
         var trigger = kit.Trigger<StartPlayBarTooltipTutorial>();
         Assert.True(trigger.CanStart);
         kit.Run(0.3);

@@ -48,6 +48,32 @@ internal sealed class HomeSlotsKit : IDisposable
 
 public sealed class HomePacksInGameTests
 {
+    /// <summary>The pack-opening tutorial over the real battle tab: its slot target is the first slot whose pack waits to start.</summary>
+    [Fact]
+    public void The_pack_opening_tutorial_points_at_the_first_waiting_slot_then_the_info_window_s_start_and_the_pack_opens()
+    {
+        using var kit = new HomeSlotsKit();
+        var overlay = kit.Game.Host.Objects.FindObjectsOfType<Drux.Utils.TutorialMaskWindow>().First(w => w.IsActiveAndEnabled);
+        // No other pack opening: the info window offers the start.
+        kit.Home.CurrentHomePacks[0] = null;
+        kit.Views.UpdateViews();
+        var slot = kit.Views.views[2];
+        Assert.Equal(HomePackHolderView.Look.Ready, slot.Shown);
+        Assert.Equal([slot.pressButton!.GameObject],
+            overlay.MaskTargets.Where(t => t.MaskTargetName == Drux.Utils.MaskTargetName.FirstPackSlot).Select(t => t.GameObject));
+
+        Drux.Utils.TutorialMaskWindow.RequestStartTutorial("BeforeOpenPackTutorial", true);
+        foreach (var step in new[] { 0, 1 })
+        {
+            Assert.True(kit.Game.RunUntil(() => overlay.IsHoleLive && overlay.CurrentStepIndex == step, 300), $"step {step} showed no hole");
+            kit.Game.Tap(overlay.HoleScreenCentre);
+        }
+        kit.Game.Frames(10);
+        Assert.Null(Drux.Utils.TutorialMaskWindow.CurrentTutorial);
+        Assert.True(overlay.IsCompleted("BeforeOpenPackTutorial"));
+        Assert.Equal(HomePackHolderView.Look.Opening, slot.Shown);
+    }
+
     [Fact]
     public void The_battle_tab_draws_each_slot_by_its_state_and_the_info_window_finishes_a_running_pack_for_gems()
     {
