@@ -10,7 +10,7 @@ namespace Tests.Game.Ui;
 /// <summary>The whole game from a level-5 data folder: the home frame with its dock opens, and taps switch the tabs.</summary>
 public class HomeInGameTests
 {
-    private static (GameHost Game, TesquoApp App) StartHome()
+    internal static (GameHost Game, TesquoApp App) StartHome()
     {
         var game = new GameHost();
         game.SeedLevel(5);
