@@ -76,13 +76,26 @@ public sealed class OpenRouletteButton : Behaviour
         StartRoutine(AutoOpen());
     }
 
+    // A hidden tab stops the object's routines (the wheel's own window hides it): the timer starts again when it shows.
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (!subscribed || TimerHidden) return;
+        SetTimer();
+        StartRoutine(RefreshTimer());
+    }
+
     protected override void OnDestroy()
     {
         if (subscribed && spins != null) spins.SpinsAmountWasChanges -= OnSpinsChanged;
         base.OnDestroy();
     }
 
-    private void OnSpinsChanged() => SetIndicator(spins!.FreeSpinsAmount > 0);
+    private void OnSpinsChanged()
+    {
+        SetIndicator(spins!.FreeSpinsAmount > 0);
+        if (!TimerHidden) SetTimer();
+    }
 
     private IEnumerator RefreshTimer()
     {

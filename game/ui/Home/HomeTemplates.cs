@@ -462,11 +462,8 @@ public static class HomeTemplates
         SettingRow<MusicSettingsToggle>(host, panel, "Settings.Music", -520);
         SettingRow<VibroSettingsToggle>(host, panel, "Settings.Vibration", -640);
 
-        var note = LobbyUi.Text(host, "LaterNote", LobbyUi.Rect(host, "LaterNoteRect", panel.Transform, new Vector2(0.5f, 0f), new Vector2(820, 70), new Vector2(0, 90)).Transform,
-            "", 34, Color.FromHex("#5A6280"));
         var privacy = RowButton(host, panel, PrivacyButtonName, "Settings.Privacy", -790);
         privacy.OnClick.AddListener(window.PrivacyButtonClick);
-        privacy.OnClick.AddListener(() => note.Text = Localization.GetTranslation("Settings.PrivacyLater"));
         window.signInButton = AccountTemplates.BuildSignInRow(host, panel, -920);
         var backups = RowButton(host, panel, BackupButtonName, "Settings.Backups", -1050);
         var opener = backups.GameObject.AddComponent<OpenBackupButton>();

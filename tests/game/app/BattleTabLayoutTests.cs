@@ -10,18 +10,86 @@ namespace Tests.Game.App;
 /// <summary>The battle tab of the running game: no visible widget covers another.</summary>
 public class BattleTabLayoutTests(ITestOutputHelper output)
 {
+    // The league divisions take the trophy road's place: with them off the road's bar shows.
+    private const string EverySwitchOn = EverySwitchButLeagues + ", \"LeaguesConfig\": { \"LeaguesV2\": true }";
+
+    private const string EverySwitchButLeagues =
+        "\"CellSettingsRemoteConfig\": { \"useCellHp\": true, \"upgradeCellWithDiscountRv\": true }, " +
+        "\"ChainedOffersConfig\": { \"ChainedOffers\": true }, " +
+        "\"TrophyRoadRemoteConfig\": { \"isEnabled\": true }, " +
+        "\"TicketsSystemRemoteConfig\": { \"isEnabled\": true }, " +
+        "\"DioramaRemoteConfig\": { \"shouldShowActualDiorama\": true }, " +
+        "\"SoccerModeRemoteConfig\": { \"isEnabled\": true, \"TrophiesNeededToUnlock\": 0 }, " +
+        "\"KeepHomePackRemoteConfig\": { \"IsEnabled\": true, \"isRemoveHomeTimidPacks\": false }, " +
+        "\"FlyingBubbleRemoteConfig\": { \"IsEnabled\": true }, " +
+        "\"UpgradeCardDiscountRemoteConfig\": { \"IsEnabled\": true }, " +
+        "\"MatchPowerupRemoteConfig\": { \"isPowerupsEnabled\": true }, " +
+        "\"HeroRemoteConfig\": { \"hasHeroes\": true }, " +
+        "\"StepUpRemoteConfig\": { \"isEnabled\": true, \"eventStartDay\": \"TODAY\" }";
+
     [Theory]
-    [InlineData("")]
-    public void No_visible_widget_of_the_battle_tab_covers_another(string switches)
+    [InlineData("", 0)]
+    [InlineData("", 700)]
+    // Every switch that adds a widget to the tab, in the training and past it (the league line, the road, the pass unlocked).
+    [InlineData(EverySwitchOn, 0)]
+    [InlineData(EverySwitchOn, 700)]
+    [InlineData(EverySwitchButLeagues, 700)]
+    public void No_visible_widget_of_the_battle_tab_covers_another(string switches, int trophies)
     {
         using var data = new ScratchFolder();
+        using var game = Launch(data, switches, trophies);
+        var lobby = game.Host.Objects.FindObjectOfType<Quillfen.Tesquo.UI.BattleWindow>()!;
+        var drawn = Drawn(lobby).ToList();
+        foreach (var (name, r) in drawn) output.WriteLine($"{name}: {r}");
+        Assert.True(drawn.Count > 6, "too few widgets were drawn: " + string.Join(", ", drawn.Select(d => d.Name)));
+        var overlaps = Overlaps(drawn).ToList();
+        Assert.True(overlaps.Count == 0, string.Join("; ", overlaps));
+    }
+
+    [Fact]
+    public void The_wheel_button_counts_down_once_the_free_spins_are_spent_while_the_tab_was_hidden()
+    {
+        using var data = new ScratchFolder();
+        using var game = Launch(data, "", 0);
+        var lobby = game.Host.Objects.FindObjectOfType<Quillfen.Tesquo.UI.BattleWindow>()!;
+        var button = lobby.GameObject.GetComponentInChildren<Quillfen.Tesquo.Roulette.OpenRouletteButton>()!;
+        Assert.Equal("Free spin!", button._timerText!.Text);
+        var spins = game.App!.Container.Resolve<Quillfen.Tesquo.Modes.ModeContextHolderProvider>().GetBy(Quillfen.Tesquo.Modes.GameModeType.Alpha).Container
+            .Resolve<Quillfen.Tesquo.Roulette.RouletteSpinsAmountProvider>();
+        // The wheel's own window hides the tab while the player spins.
+        lobby.GameObject.SetActive(false);
+        while (spins.FreeSpinsAmount > 0) spins.UseSpin();
+        game.Frames(5);
+        lobby.GameObject.SetActive(true);
+        game.Frames(2);
+        Assert.NotEqual("Free spin!", button._timerText.Text);
+        Assert.Matches(@"\d", button._timerText.Text);
+    }
+
+    /// <summary>The running game on the battle tab, with what opened over it at launch (the daily wheel, offers) declined.</summary>
+    private static GameHost Launch(ScratchFolder data, string switches, int trophies)
+    {
         using (var seeding = new GameHost(data: data))
         {
-            seeding.SeedLevel(8);
+            seeding.SeedLevel(trophies > 0 ? 14 : 8);
             seeding.SeedInts(("TutorialGameCount", 5));
-            seeding.SeedRemoteConfig("{ \"TalvikSystemConfig\": { \"isEnabled\": false }" + (switches.Length > 0 ? ", " + switches : "") + " }");
+            // The step-up event runs from today; the chained offers start a day after the first launch.
+            seeding.SeedRemoteConfig("{ \"TalvikSystemConfig\": { \"isEnabled\": false }" +
+                                     (switches.Length > 0 ? ", " + switches.Replace("TODAY", DateTime.UtcNow.DayOfWeek.ToString()) : "") + " }");
+            var ints = File.ReadAllText(data.Combine("prefs.json")).TrimEnd().TrimEnd('}');
+            data.Write("prefs.json", ints + ", \"strings\": { \"" + Platform.LocalKelvarin.FirstLaunchKey + "\": \"" +
+                                     DateTime.UtcNow.AddDays(-2).ToString("o", System.Globalization.CultureInfo.InvariantCulture) + "\" } }");
+            if (trophies > 0)
+            {
+                var security = seeding.Host.Resources.Load<Ombrell.Saves.SaveSecuritySettings>(Ombrell.Saves.SaveSecuritySettings.SettingsPath)!;
+                var packer = new Ombrell.Saves.SavePacker(security);
+                var document = packer.Unpack(File.ReadAllBytes(data.Combine("save.dat")))!;
+                document["WinsProvider"] = Newtonsoft.Json.Linq.JObject.Parse("{ \"WinsAmount\": 12 }");
+                document["WalletSave"] = Newtonsoft.Json.Linq.JObject.Parse("{ \"Accounts\": [ { \"Currency\": \"Trophy\", \"Amount\": " + trophies + " } ] }");
+                File.WriteAllBytes(data.Combine("save.dat"), packer.Pack(document));
+            }
         }
-        using var game = new GameHost(data: data, seed: 4);
+        var game = new GameHost(data: data, seed: 4);
         game.Host.UiScreen().SetSize(1080, 1920);
         game.Start();
         game.RunUntilStarted();
@@ -30,11 +98,7 @@ public class BattleTabLayoutTests(ITestOutputHelper output)
         foreach (var w in game.Host.Objects.FindObjectsOfType<Window>().Where(w => w.GameObject.ActiveInHierarchy && w.GetType().Name is not ("HomeWindow" or "BattleWindow" or "ResourcesWindow")).ToList())
             w.Close();
         game.Frames(120);
-        var lobby = game.Host.Objects.FindObjectOfType<Quillfen.Tesquo.UI.BattleWindow>()!;
-        var drawn = Drawn(lobby).ToList();
-        foreach (var (name, r) in drawn) output.WriteLine($"{name}: {r}");
-        Assert.True(drawn.Count > 6, "too few widgets were drawn: " + string.Join(", ", drawn.Select(d => d.Name)));
-        Assert.Empty(Overlaps(drawn));
+        return game;
     }
 
     /// <summary>Each visible widget of the tab (a child of its root) and the union of what it draws: shown images and texts.</summary>
