@@ -344,6 +344,7 @@ public static class HomeTemplates
         var total = dailyOffers + ShopCategories.Sum(c => CategoryHeight(c.Category)) + ShopCategoryHeight;
         content.SetAll(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(0, total + 400), Vector2.Zero);
         var scroll = viewport.GameObject.AddComponent<ScrollRect>();
+        scroll.ScrollSensitivity = LobbyUi.WheelStep;
         scroll.Content = content;
         scroll.Viewport = viewport;
         scroll.Horizontal = false;

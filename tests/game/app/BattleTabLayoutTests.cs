@@ -67,11 +67,11 @@ public class BattleTabLayoutTests(ITestOutputHelper output)
     }
 
     /// <summary>The running game on the battle tab, with what opened over it at launch (the daily wheel, offers) declined.</summary>
-    private static GameHost Launch(ScratchFolder data, string switches, int trophies)
+    internal static GameHost Launch(ScratchFolder data, string switches, int trophies, int level = 0)
     {
         using (var seeding = new GameHost(data: data))
         {
-            seeding.SeedLevel(trophies > 0 ? 14 : 8);
+            seeding.SeedLevel(level > 0 ? level : trophies > 0 ? 14 : 8);
             seeding.SeedInts(("TutorialGameCount", 5));
             // The step-up event runs from today; the chained offers start a day after the first launch.
             seeding.SeedRemoteConfig("{ \"TalvikSystemConfig\": { \"isEnabled\": false }" +
@@ -99,6 +99,82 @@ public class BattleTabLayoutTests(ITestOutputHelper output)
             w.Close();
         game.Frames(120);
         return game;
+    }
+
+    [Fact]
+    public void A_tap_on_the_locked_teams_tab_or_season_pass_shakes_it_and_says_what_unlocks_it()
+    {
+        using var data = new ScratchFolder();
+        using var game = Launch(data, "", 0, level: 6);
+        var teams = game.Host.Objects.FindObjectOfType<Ombrell.Ui.TeamsSelectButton>()!;
+        Assert.True(teams.IsLocked());
+        game.Tap(teams.RectTransform.GetWorldRect().Center);
+        game.Frames(6);
+        Assert.NotEqual(0f, teams.Transform.LocalRotation.Z);
+        Assert.True(teams.lockedNote!.GameObject.ActiveInHierarchy);
+        Assert.Equal("Reach level " + teams.UnlockLevel + " to unlock teams", teams.lockedNoteText!.Text);
+        Assert.True(teams.UnlockLevel > 6);
+
+        var pass = game.Host.Objects.FindObjectOfType<Quillfen.Tesquo.SeasonPass.OpenSeasonPassButton>()!;
+        game.Tap(pass.GetComponent<RectTransform>()!.GetWorldRect().Center);
+        game.Frames(6);
+        Assert.NotEqual(0f, pass.Transform.LocalRotation.Z);
+        Assert.True(pass._lockedPopup!.ActiveInHierarchy);
+        Assert.Equal("Win 70 trophies to unlock the Season Pass", pass.lockedPopupText!.Text);
+        game.Frames(120);
+        Assert.False(pass._lockedPopup.ActiveInHierarchy);
+        Assert.Equal(0f, pass.Transform.LocalRotation.Z, 3);
+    }
+
+    [Theory]
+    [InlineData("ShopWindow")]
+    [InlineData("CardsWindow")]
+    public void A_notch_of_the_mouse_wheel_scrolls_a_home_list_by_the_same_step(string tab)
+    {
+        using var data = new ScratchFolder();
+        using var game = Launch(data, "", 0);
+        var button = game.Host.Objects.FindObjectsOfType<Ombrell.Ui.WindowSelectButton>().Single(b => b.WindowType == tab);
+        game.Tap(button.RectTransform.GetWorldRect().Center);
+        game.Frames(90);
+        var scroll = game.Host.Objects.FindObjectsOfType<ScrollRect>().First(s => s.GameObject.ActiveInHierarchy && s.Content != null && s.Viewport != null
+                                                                               && s.Content.GetWorldRect().Height > s.Viewport.GetWorldRect().Height);
+        var before = scroll.Content!.AnchoredPosition.Y;
+        game.Host.EventSystem().ProcessScroll(PointerEventData.MousePointerId, scroll.Viewport!.GetWorldRect().Center, new System.Numerics.Vector2(0, -1));
+        game.Frames(2);
+        Assert.Equal(Quillfen.Tesquo.UI.LobbyUi.WheelStep, scroll.Content.AnchoredPosition.Y - before, 1);
+    }
+
+    [Fact]
+    public void Without_heroes_the_deck_row_has_no_hero_slot()
+    {
+        using var data = new ScratchFolder();
+        using var game = Launch(data, "", 0);
+        game.Tap(game.Host.Objects.FindObjectsOfType<Ombrell.Ui.WindowSelectButton>().Single(b => b.WindowType == "CardsWindow").RectTransform.GetWorldRect().Center);
+        game.Frames(90);
+        var list = game.Host.Objects.FindObjectsOfType<Quillfen.Tesquo.CardsScreen.SelectableCardListView>().Single(l => l.GameObject.ActiveInHierarchy);
+        Assert.False(list.heroParent!.GameObject.ActiveInHierarchy);
+        Assert.Equal(0f, list.deckParent!.AnchoredPosition.X);
+    }
+
+    [Fact]
+    public void The_shop_draws_each_card_offer_with_its_cards_art_and_hides_a_day_without_a_free_card()
+    {
+        using var data = new ScratchFolder();
+        using var game = Launch(data, "", 0);
+        game.Tap(game.Host.Objects.FindObjectsOfType<Ombrell.Ui.WindowSelectButton>().Single(b => b.WindowType == "ShopWindow").RectTransform.GetWorldRect().Center);
+        game.Frames(90);
+        var offers = game.Host.Objects.FindObjectsOfType<Quillfen.Tesquo.Shop.CardsOfferView>().Where(v => v.GameObject.ActiveInHierarchy).ToList();
+        Assert.NotEmpty(offers);
+        foreach (var view in offers)
+        {
+            var offer = (Quillfen.Tesquo.Shop.CardsOffer)view.ShopOffer!;
+            Assert.True(view.cardIcon!.GameObject.ActiveInHierarchy);
+            Assert.Equal("CardIcon_" + offer.cardId, view.cardIcon.Sprite!.Name);
+            // The copies stand clear of the art's middle.
+            Assert.False(view.amountLabel!.RectTransform.GetWorldRect().Contains(view.cardIcon.RectTransform.GetWorldRect().Center));
+        }
+        foreach (var free in game.Host.Objects.FindObjectsOfType<Quillfen.Tesquo.Shop.FreeCardsOfferView>(includeInactive: true))
+            Assert.Equal(free.ShopOffer != null, free.GameObject.ActiveSelf);
     }
 
     /// <summary>Each visible widget of the tab (a child of its root) and the union of what it draws: shown images and texts.</summary>
