@@ -755,6 +755,11 @@ public sealed class RouletteRewardWindow : Window
         if (!result) return;
         if (collectButton != null) collectButton.Interactable = false;
         controller?.CollectDouble();
+        // The window shows what the wallet now receives while the coins fly.
+        if (pendingReward is MoneyRewardItem doubled && rewardAmount != null)
+            rewardAmount.Text = (2 * doubled.Amount).ToString(CultureInfo.InvariantCulture);
+        rewardVideoButton?.GameObject.SetActive(false);
+        rewardVideoButtonAb?.GameObject.SetActive(false);
         Finish(pendingReward is MoneyRewardItem m ? 2 * m.Amount : 0);
     }
 

@@ -66,6 +66,40 @@ public class BattleTabLayoutTests(ITestOutputHelper output)
         Assert.Matches(@"\d", button._timerText.Text);
     }
 
+    [Fact]
+    public void After_the_doubling_video_the_wheels_prize_window_shows_the_doubled_amount_the_wallet_receives()
+    {
+        using var data = new ScratchFolder();
+        using var game = Launch(data, "", 0);
+        var alpha = game.App!.Container.Resolve<Quillfen.Tesquo.Modes.ModeContextHolderProvider>().GetBy(Quillfen.Tesquo.Modes.GameModeType.Alpha).Container;
+        var wheel = alpha.Resolve<Quillfen.Tesquo.Roulette.RouletteController>();
+        var wallet = alpha.Resolve<Ombrell.Wallet.IWallet>();
+        Quillfen.Tesquo.Roulette.MoneyRewardItem? money = null;
+        for (var k = 0; k < 40 && money == null; k++)
+        {
+            wheel.StartSpinning();
+            money = wheel.CurrentWinningReward as Quillfen.Tesquo.Roulette.MoneyRewardItem;
+        }
+        Assert.NotNull(money);
+        var before = wallet.GetAmountOf(money!.Currency);
+        var window = alpha.Resolve<WindowCreator>().CreateWindow<Quillfen.Tesquo.Roulette.RouletteRewardWindow>();
+        game.Frames(5);
+        Assert.Equal(money.Amount.ToString(System.Globalization.CultureInfo.InvariantCulture), window.rewardAmount!.Text);
+        window.OnAdResult(true);
+        game.Frames(2);
+        Assert.Equal((2 * money.Amount).ToString(System.Globalization.CultureInfo.InvariantCulture), window.rewardAmount.Text);
+        Assert.False(window.rewardVideoButton!.GameObject.ActiveSelf || window.rewardVideoButtonAb!.GameObject.ActiveSelf);
+        game.Frames(240);
+        Assert.Equal(before + 2 * money.Amount, wallet.GetAmountOf(money.Currency));
+    }
+
+    /// <summary>A tap on the dock's tab of <paramref name="window"/>, and the frames its window takes to show.</summary>
+    private static void OpenTab(GameHost game, string window)
+    {
+        game.Tap(game.Host.Objects.FindObjectsOfType<Ombrell.Ui.WindowSelectButton>().Single(b => b.WindowType == window).RectTransform.GetWorldRect().Center);
+        game.Frames(90);
+    }
+
     /// <summary>The running game on the battle tab, with what opened over it at launch (the daily wheel, offers) declined.</summary>
     internal static GameHost Launch(ScratchFolder data, string switches, int trophies, int level = 0)
     {
@@ -133,9 +167,7 @@ public class BattleTabLayoutTests(ITestOutputHelper output)
     {
         using var data = new ScratchFolder();
         using var game = Launch(data, "", 0);
-        var button = game.Host.Objects.FindObjectsOfType<Ombrell.Ui.WindowSelectButton>().Single(b => b.WindowType == tab);
-        game.Tap(button.RectTransform.GetWorldRect().Center);
-        game.Frames(90);
+        OpenTab(game, tab);
         var scroll = game.Host.Objects.FindObjectsOfType<ScrollRect>().First(s => s.GameObject.ActiveInHierarchy && s.Content != null && s.Viewport != null
                                                                                && s.Content.GetWorldRect().Height > s.Viewport.GetWorldRect().Height);
         var before = scroll.Content!.AnchoredPosition.Y;
@@ -149,8 +181,7 @@ public class BattleTabLayoutTests(ITestOutputHelper output)
     {
         using var data = new ScratchFolder();
         using var game = Launch(data, "", 0);
-        game.Tap(game.Host.Objects.FindObjectsOfType<Ombrell.Ui.WindowSelectButton>().Single(b => b.WindowType == "CardsWindow").RectTransform.GetWorldRect().Center);
-        game.Frames(90);
+        OpenTab(game, "CardsWindow");
         var list = game.Host.Objects.FindObjectsOfType<Quillfen.Tesquo.CardsScreen.SelectableCardListView>().Single(l => l.GameObject.ActiveInHierarchy);
         Assert.False(list.heroParent!.GameObject.ActiveInHierarchy);
         Assert.Equal(0f, list.deckParent!.AnchoredPosition.X);
@@ -161,8 +192,7 @@ public class BattleTabLayoutTests(ITestOutputHelper output)
     {
         using var data = new ScratchFolder();
         using var game = Launch(data, "", 0);
-        game.Tap(game.Host.Objects.FindObjectsOfType<Ombrell.Ui.WindowSelectButton>().Single(b => b.WindowType == "ShopWindow").RectTransform.GetWorldRect().Center);
-        game.Frames(90);
+        OpenTab(game, "ShopWindow");
         var offers = game.Host.Objects.FindObjectsOfType<Quillfen.Tesquo.Shop.CardsOfferView>().Where(v => v.GameObject.ActiveInHierarchy).ToList();
         Assert.NotEmpty(offers);
         foreach (var view in offers)
