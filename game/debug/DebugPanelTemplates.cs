@@ -68,6 +68,7 @@ public static class DebugPanelTemplates
         var content = UiFactory.CreateUiObject(host, "Content", viewport);
         content.SetAll(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(0, 100), Vector2.Zero);
         var scroll = viewport.GameObject.AddComponent<ScrollRect>();
+        scroll.ScrollSensitivity = LobbyUi.WheelStep;
         scroll.Content = content;
         scroll.Viewport = viewport;
         scroll.Horizontal = false;

@@ -36,11 +36,11 @@ public sealed class HomePacksOnScreenTests : IClassFixture<XScreen>
         int Y(int layout) => window.Height * layout / 1920;
 
         // The four slots under the win bar: the Epic's violet pack in the second one.
-        var epic = Fraction(Capture(window, folder.Path), (X(400), Y(1040), X(70), Y(60)), Violet);
+        var epic = Fraction(Capture(window, folder.Path), (X(431), Y(1013), X(55), Y(47)), Violet);
         output.WriteLine($"violet in the ready slot {epic:P0}");
         Assert.True(epic > 0.4, $"The ready slot is only {epic:P0} violet");
 
-        screen.ClickAt(window, X(435), Y(1074));
+        screen.ClickAt(window, X(458), Y(1040));
         Assert.True(WaitFor(process, () => Said().Contains("[Packs] pack Epic seed 4: "), Timeout), Said());
         for (var k = 0; k < 40 && !Said().Contains("[Packs] grid "); k++)
         {
@@ -53,7 +53,7 @@ public sealed class HomePacksOnScreenTests : IClassFixture<XScreen>
         Assert.True(WaitFor(process, () => Said().Contains("[Packs] prizes window closed"), Timeout), Said());
         Assert.Contains("[HomePacks] slots: Common:opening empty Diamond:waiting empty", Said());
         Thread.Sleep(2500);
-        var slot = Fraction(Capture(window, folder.Path), (X(400), Y(1040), X(70), Y(60)), Violet);
+        var slot = Fraction(Capture(window, folder.Path), (X(431), Y(1013), X(55), Y(47)), Violet);
         output.WriteLine($"violet in the emptied slot {slot:P0}");
         Assert.True(slot < 0.05, $"The emptied slot is still {slot:P0} violet");
         screen.Close(window);

@@ -79,13 +79,11 @@ public sealed class SelectableCardListView : Behaviour
         }
         foreach (var tile in selectableCardViews) tile.SetButtonState(false);
         RefreshDevelopmentCards();
-        if (HasHeroes)
-        {
-            var unlocked = playerHeroesController?.IsHeroesUnlocked ?? false;
-            heroParent?.GameObject.SetActive(unlocked);
-            if (deckParent != null) deckParent.AnchoredPosition = deckParent.AnchoredPosition with { X = unlocked ? cachedDeckParentXPos : 0f };
-            SetupHeroTile();
-        }
+        // Without heroes the hero slot has nothing to show or open: it goes, as while heroes are locked.
+        var heroShown = HasHeroes && (playerHeroesController?.IsHeroesUnlocked ?? false);
+        heroParent?.GameObject.SetActive(heroShown);
+        if (deckParent != null) deckParent.AnchoredPosition = deckParent.AnchoredPosition with { X = heroShown ? cachedDeckParentXPos : 0f };
+        if (HasHeroes) SetupHeroTile();
         UpdateCollectionCardsCount();
         ReorderCardViews();
         ScrollToCardNewReadyForUpgrade();

@@ -175,7 +175,8 @@ public static class CardWindowsTemplates
                 TextAlignment.Center);
             var badge = LobbyUi.Rect(host, "CommunityPanel", panel.Transform, new Vector2(0.5f, 1f), new Vector2(600, 40), new Vector2(120, -315));
             classic.communityBadgePanel = badge.GameObject.AddComponent<CanvasGroup>();
-            classic.communityMemberName = LobbyUi.Text(host, "Member", badge.Transform, Localization.GetTranslation("CardInfoWindow.CommunityCards"), 24, LobbyUi.Yellow);
+            // Empty until a card made by the community names its member.
+            classic.communityMemberName = LobbyUi.Text(host, "Member", badge.Transform, "", 24, LobbyUi.Yellow);
             classic.communityBadgeButton = LobbyUi.Button(host, "CommunityBadgeButton", panel.Transform, top, new Vector2(70, 70), new Vector2(60, -330),
                 LobbyUi.Yellow, "i", 40, CardsScreenTemplates.Ink);
         }

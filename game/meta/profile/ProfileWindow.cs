@@ -385,8 +385,7 @@ public sealed class SelectableAvatarView : Behaviour
         switch (feedback)
         {
             case AvatarItemFeedback.LockedTap:
-                motion.Kill(true);
-                motion = Transform.DoPunchRotation(new Vector3(0, 0, 14), 0.4f, 8);
+                motion = LockedTapShake.Play(Transform, motion);
                 break;
             case AvatarItemFeedback.ClickSelect when ring != null:
                 ringPop.Kill(true);

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.Container;
+using Engine.Tweens;
 using Engine.Ui;
 using Ombrell.Ui;
 using Ombrell.Wallet;
@@ -409,7 +410,9 @@ public sealed class OpenSeasonPassButton : Behaviour
     public GameObject? indicator;
     public Label? indicatorText;
     public Label? lockedText;
+    public Label? lockedPopupText;
     public GameObject? _lockedPopup;
+    private Tween lockedShake;
     public Label? progressText;
 
     public int IndicatorCount { get; private set; }
@@ -431,9 +434,13 @@ public sealed class OpenSeasonPassButton : Behaviour
             subscribed = true;
             Refresh();
         }
-        else if (lockedText != null)
-            lockedText.Text = string.Format(CultureInfo.InvariantCulture, Localization.GetTranslation("SeasonPass.locked"),
-                (SeasonPassRemoteConfig.Config ?? new SeasonPassRemoteConfig()).trophiesNeededToUnlock);
+        else
+        {
+            var trophies = (SeasonPassRemoteConfig.Config ?? new SeasonPassRemoteConfig()).trophiesNeededToUnlock;
+            if (lockedText != null) lockedText.Text = string.Format(CultureInfo.InvariantCulture, Localization.GetTranslation("SeasonPass.locked"), trophies);
+            if (lockedPopupText != null)
+                lockedPopupText.Text = string.Format(CultureInfo.InvariantCulture, Localization.GetTranslation("SeasonPassRevamped.LockedPopup"), trophies);
+        }
         unlockedPanel?.SetActive(unlocked);
         lockedPanel?.SetActive(!unlocked);
     }
@@ -555,6 +562,7 @@ public sealed class OpenSeasonPassButton : Behaviour
         {
             _lockedPopup?.SetActive(true);
             lockedPopupLeft = 1.3f;
+            lockedShake = LockedTapShake.Play(Transform, lockedShake);
             return;
         }
         if (uiBuilder?.TryGetWindow<SeasonPassWindow>() == null) Open();

@@ -80,6 +80,7 @@ public static class SeasonPassTemplates
         var content = UiFactory.CreateUiObject(host, "TrackContent", viewport.Transform);
         content.SetAll(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(0, 2000), Vector2.Zero);
         var scroll = viewport.GameObject.AddComponent<ScrollRect>();
+        scroll.ScrollSensitivity = LobbyUi.WheelStep;
         scroll.Content = content;
         scroll.Viewport = viewport;
         scroll.Horizontal = false;
@@ -330,9 +331,10 @@ public static class SeasonPassTemplates
         button.lockedText = LobbyUi.Text(host, "LockedText", LobbyUi.Rect(host, "LockedTextRect", locked.Transform, new Vector2(0.5f, 0f), new Vector2(290, 60), new Vector2(0, 36)).Transform,
             "", 28, Color.White);
         button.lockedPanel = locked.GameObject;
-        var hint = LobbyUi.Rect(host, "LockedPopup", rect.Transform, new Vector2(0.5f, 0f), new Vector2(420, 90), new Vector2(0, -60));
+        // Over the button's own lower half: the widgets after it on the tab would cover anything outside it.
+        var hint = LobbyUi.Rect(host, "LockedPopup", rect.Transform, new Vector2(0.5f, 0f), new Vector2(300, 100), new Vector2(0, 50));
         LobbyUi.Fill(hint, LobbyUi.Ink, raycast: false);
-        LobbyUi.Text(host, "LockedPopupText", hint.Transform, "", 30, Color.White);
+        button.lockedPopupText = LobbyUi.Text(host, "LockedPopupText", hint.Transform, "", 28, Color.White);
         hint.GameObject.SetActive(false);
         button._lockedPopup = hint.GameObject;
         var dot = LobbyUi.Rect(host, "Indicator", rect.Transform, Vector2.One, new Vector2(64, 64), new Vector2(-8, -8));

@@ -95,6 +95,7 @@ public static class LeaderboardTemplates
         var content = UiFactory.CreateUiObject(host, "Lines", viewport.Transform);
         content.SetAll(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(0, Unit), Vector2.Zero);
         var scroll = viewport.GameObject.AddComponent<ScrollRect>();
+        scroll.ScrollSensitivity = LobbyUi.WheelStep;
         scroll.Content = content;
         scroll.Viewport = viewport;
         scroll.Horizontal = false;

@@ -47,6 +47,7 @@ public static class TrophyRoadTemplates
         var content = UiFactory.CreateUiObject(host, "RoadContent", viewport.Transform);
         content.SetAll(new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 2000), Vector2.Zero);
         var scroll = viewport.GameObject.AddComponent<ScrollRect>();
+        scroll.ScrollSensitivity = LobbyUi.WheelStep;
         scroll.Content = content;
         scroll.Viewport = viewport;
         scroll.Horizontal = false;

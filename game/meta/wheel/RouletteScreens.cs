@@ -76,13 +76,26 @@ public sealed class OpenRouletteButton : Behaviour
         StartRoutine(AutoOpen());
     }
 
+    // A hidden tab stops the object's routines (the wheel's own window hides it): the timer starts again when it shows.
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (!subscribed || TimerHidden) return;
+        SetTimer();
+        StartRoutine(RefreshTimer());
+    }
+
     protected override void OnDestroy()
     {
         if (subscribed && spins != null) spins.SpinsAmountWasChanges -= OnSpinsChanged;
         base.OnDestroy();
     }
 
-    private void OnSpinsChanged() => SetIndicator(spins!.FreeSpinsAmount > 0);
+    private void OnSpinsChanged()
+    {
+        SetIndicator(spins!.FreeSpinsAmount > 0);
+        if (!TimerHidden) SetTimer();
+    }
 
     private IEnumerator RefreshTimer()
     {
@@ -742,6 +755,11 @@ public sealed class RouletteRewardWindow : Window
         if (!result) return;
         if (collectButton != null) collectButton.Interactable = false;
         controller?.CollectDouble();
+        // The window shows what the wallet now receives while the coins fly.
+        if (pendingReward is MoneyRewardItem doubled && rewardAmount != null)
+            rewardAmount.Text = (2 * doubled.Amount).ToString(CultureInfo.InvariantCulture);
+        rewardVideoButton?.GameObject.SetActive(false);
+        rewardVideoButtonAb?.GameObject.SetActive(false);
         Finish(pendingReward is MoneyRewardItem m ? 2 * m.Amount : 0);
     }
 

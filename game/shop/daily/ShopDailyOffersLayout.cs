@@ -122,8 +122,9 @@ public static class ShopDailyOffersLayout
         view.cardPanel = card.GameObject;
         var art = LobbyUi.Rect(host, "CardArt", card.Transform, new Vector2(0.5f, 1f), new Vector2(150, 150), new Vector2(0, -160));
         view.cardColor = LobbyUi.Fill(art, CardsOfferView.RarityColor(CardRarity.None), raycast: false);
+        view.cardIcon = CardArtIcon(host, art);
         view.cardNameLabel = Line(host, tile, "CardName", -260, 34, Color.White);
-        view.amountLabel = LobbyUi.Text(host, "Amount", art.Transform, "", 48, Color.White);
+        view.amountLabel = CardAmount(host, art);
         view.cardCollectProgressView = CollectProgress(host, card.Transform, -294, 20);
         view.notTakenPanel = LobbyUi.Stretched(host, "NotTakenPanel", card.Transform).GameObject;
         view.pressButton = LobbyUi.Button(host, "FreeButton", view.notTakenPanel.Transform, new Vector2(0.5f, 0f), new Vector2(250, 80), new Vector2(0, 55), FreeColor,
@@ -241,7 +242,8 @@ public static class ShopDailyOffersLayout
         view.cardOfferIndex = index;
         var art = LobbyUi.Rect(host, "CardArt", tile.Transform, new Vector2(0.5f, 1f), new Vector2(150, 150), new Vector2(0, -105));
         view.cardColor = LobbyUi.Fill(art, CardsOfferView.RarityColor(CardRarity.None), raycast: false);
-        view.amountLabel = LobbyUi.Text(host, "Amount", art.Transform, "", 48, Color.White);
+        view.cardIcon = CardArtIcon(host, art);
+        view.amountLabel = CardAmount(host, art);
         view.cardNameLabel = Line(host, tile, "CardName", -215, 36, Color.White);
         view.cardRarityLabel = Line(host, tile, "Rarity", -258, 28, Color.FromHex("#AEB8D0"));
         view.cardCollectProgressView = CollectProgress(host, tile.Transform, -292, 24);
@@ -281,6 +283,22 @@ public static class ShopDailyOffersLayout
         arrow.GameObject.SetActive(false);
         view.upgradeArrow = arrow.GameObject;
         return view;
+    }
+
+    /// <summary>The card's art inside its rarity frame.</summary>
+    private static Image CardArtIcon(EngineHost host, RectTransform art)
+    {
+        var icon = LobbyUi.Icon(host, "CardIcon", art.Transform, new Vector2(0.5f), new Vector2(134, 134));
+        icon.RaycastTarget = false;
+        return icon;
+    }
+
+    /// <summary>The copies on a dark tag in the art's lower right corner, clear of the card's picture.</summary>
+    private static Label CardAmount(EngineHost host, RectTransform art)
+    {
+        var tag = LobbyUi.Rect(host, "AmountTag", art.Transform, new Vector2(1f, 0f), new Vector2(84, 44), new Vector2(-34, 14));
+        LobbyUi.Fill(tag, new Color(0.04f, 0.06f, 0.15f, 0.85f), raycast: false);
+        return LobbyUi.Text(host, "Amount", tag.Transform, "", 32, Color.White);
     }
 
     private static void Meter(EngineHost host, RectTransform block, float top)

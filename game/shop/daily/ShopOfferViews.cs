@@ -243,6 +243,8 @@ public class CardsOfferView : ShopOfferView
     public Label? amountLabel;
     public Label? priceLabel;
     public Image? cardColor;
+    /// <summary>The card's own art, drawn over its rarity colour.</summary>
+    public Image? cardIcon;
     public int cardOfferIndex;
     public CardCollectProgressView? cardCollectProgressView;
     public RewardVideoButton? rvButton;
@@ -278,9 +280,18 @@ public class CardsOfferView : ShopOfferView
         if (cardNameLabel != null) cardNameLabel.Text = Localization.GetTranslation("CardName." + offer.cardId);
         if (cardRarityLabel != null) cardRarityLabel.Text = Localization.GetTranslation("CardRarity." + rarity);
         if (cardColor != null) cardColor.Color = RarityColor(rarity);
+        DrawArt(Host, cardIcon, Services?.Find(offer.cardId), offer.cardId);
         if (amountLabel != null) amountLabel.Text = "x" + offer.cardsAmount.ToString(CultureInfo.InvariantCulture);
         if (priceLabel != null) priceLabel.Text = PriceText(offer);
         cardCollectProgressView?.Setup(offer.cardId);
+    }
+
+    /// <summary>The card's art as the deck draws it; hidden for a card the player's list lacks.</summary>
+    internal static void DrawArt(EngineHost host, Image? icon, ShopCard? card, CardId id)
+    {
+        if (icon == null) return;
+        icon.GameObject.SetActive(card != null);
+        if (card is { } c) icon.Sprite = Battle.CardIcons.Of(host).IconOf(id, c.Rarity, c.Type);
     }
 
     public static string PriceText(CardsOffer offer) =>
@@ -355,6 +366,7 @@ public sealed class FreeCardsOfferView : ShopOfferView
     public Label? amountLabel;
     public Label? priceLabel;
     public Image? cardColor;
+    public Image? cardIcon;
     public GameObject? cardPanel;
     public CardCollectProgressView? cardCollectProgressView;
     public RewardVideoButton? rvButton;
@@ -383,6 +395,8 @@ public sealed class FreeCardsOfferView : ShopOfferView
     {
         base.UpdateView();
         var offer = ShopOffer as FreeDailyCardsOffer;
+        // A day without a free card hides the whole tile, title included, as the card offers do.
+        GameObject.SetActive(offer != null);
         cardPanel?.SetActive(offer != null);
         rvButton?.GameObject.SetActive(offer is { WasTaken: false } && RV.isAllowRVToRefreshDailyDeal && shopDailyOffersController.CanReplaceFirstOfferByFreeCardVideo);
         if (offer == null) return;
@@ -392,6 +406,7 @@ public sealed class FreeCardsOfferView : ShopOfferView
         if (priceLabel != null) priceLabel.Text = Localization.GetTranslation("Generic.Free!");
         if (cardColor != null) cardColor.Color = CardsOfferView.RarityColor(cards?.Find(offer.cardId)?.Rarity ?? CardRarity.None);
         cardCollectProgressView?.Setup(offer.cardId);
+        CardsOfferView.DrawArt(Host, cardIcon, cards?.Find(offer.cardId), offer.cardId);
     }
 }
 

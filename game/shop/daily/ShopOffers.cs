@@ -8,7 +8,7 @@ using Zentil.Packages;
 namespace Quillfen.Tesquo.Shop;
 
 /// <summary>What an offer knows of one of the player's cards when it picks and prices.</summary>
-public readonly record struct ShopCard(CardId Id, CardRarity Rarity, bool Found, bool Maxed, bool Unlocked, int Copies);
+public readonly record struct ShopCard(CardId Id, CardRarity Rarity, bool Found, bool Maxed, bool Unlocked, int Copies, CardType Type = CardType.None);
 
 /// <summary>The player's cards as the daily offers see them, and the one way they grant copies.</summary>
 public interface IShopOfferCards
@@ -44,7 +44,7 @@ public sealed class PlayerShopOfferCards(PlayerCardsController cards, PlayerCard
     {
         if (card.CardData == null) return null;
         var copies = cards.PlayerCardSaveDatas.GetValueOrDefault(card.CardId)?.CurrentCardsAmount ?? 0;
-        return new ShopCard(card.CardId, card.CardData.cardRarity, calculator.IsFound(card), calculator.IsMaxed(card), calculator.IsUnlocked(card), copies);
+        return new ShopCard(card.CardId, card.CardData.cardRarity, calculator.IsFound(card), calculator.IsMaxed(card), calculator.IsUnlocked(card), copies, card.CardData.cardType);
     }
 }
 

@@ -408,6 +408,7 @@ namespace Quillfen.Tesquo.AlphaMode.Shop
             var content = UiFactory.CreateUiObject(host, "OffersContent", viewport.Transform);
             content.SetAll(new System.Numerics.Vector2(0f, 1f), System.Numerics.Vector2.One, new System.Numerics.Vector2(0.5f, 1f), new System.Numerics.Vector2(0, 2900), System.Numerics.Vector2.Zero);
             var scroll = viewport.GameObject.AddComponent<ScrollRect>();
+            scroll.ScrollSensitivity = LobbyUi.WheelStep;
             scroll.Content = content;
             scroll.Viewport = viewport;
             scroll.Horizontal = false;

@@ -220,7 +220,11 @@ public sealed class TeamsSelectButton : WindowSelectButton
     protected override void OnLockedPressed()
     {
         if (lockedNote == null) return;
-        if (lockedNoteText != null) lockedNoteText.Text = Localization.GetTranslation("Generic.ReachToUnlockTeams");
+        // Locked by level, the note names the level the tab shows.
+        if (lockedNoteText != null)
+            lockedNoteText.Text = UnlockLevel > 0
+                ? string.Format(CultureInfo.InvariantCulture, Localization.GetTranslation("Generic.ReachLevelToUnlockTeams"), UnlockLevel)
+                : Localization.GetTranslation("Generic.ReachToUnlockTeams");
         var note = lockedNote;
         note.GameObject.SetActive(true);
         note.Alpha = 1f;

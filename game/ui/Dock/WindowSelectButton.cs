@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Container;
+using Engine.Tweens;
 using Engine.Ui;
 using Quillfen.Tools;
 using Zentil.Configs;
@@ -48,6 +49,7 @@ public class WindowSelectButton : UiBehaviour
 
     private bool isSelected;
     private bool _isLocked;
+    private Tween lockedShake;
     private string windowType = "";
     private string tabName = "";
     private Window? currentWindow;
@@ -112,7 +114,11 @@ public class WindowSelectButton : UiBehaviour
     /// <summary>A tap: locked tabs only say so (a subclass may), others select.</summary>
     protected virtual void OnClicked()
     {
-        if (_isLocked) OnLockedPressed();
+        if (_isLocked)
+        {
+            lockedShake = Quillfen.Tesquo.UI.LockedTapShake.Play(Transform, lockedShake);
+            OnLockedPressed();
+        }
         else Select();
     }
 
@@ -169,9 +175,13 @@ public class WindowSelectButton : UiBehaviour
 
     public bool IsLocked() => _isLocked;
 
+    /// <summary>The level the tab opens at while it is locked by level; 0 otherwise.</summary>
+    public int UnlockLevel { get; private set; }
+
     /// <summary>The lock's message: "Level N" for a tab locked until level <paramref name="level"/>; nothing for another lock.</summary>
     public void ShowUnlockLevel(int level)
     {
+        UnlockLevel = Math.Max(level, 0);
         if (unlockLevelLabel == null) return;
         unlockLevelLabel.Text = level > 0
             ? Localization.GetTranslation("Generic.Level") + " " + level.ToString(System.Globalization.CultureInfo.InvariantCulture)

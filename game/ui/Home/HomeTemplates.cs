@@ -399,6 +399,7 @@ public static class HomeTemplates
         var total = dailyOffers + ShopCategories.Sum(c => CategoryHeight(c.Category)) + ShopCategoryHeight;
         content.SetAll(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(0, total + 400), Vector2.Zero);
         var scroll = viewport.GameObject.AddComponent<ScrollRect>();
+        scroll.ScrollSensitivity = LobbyUi.WheelStep;
         scroll.Content = content;
         scroll.Viewport = viewport;
         scroll.Horizontal = false;
@@ -517,11 +518,8 @@ public static class HomeTemplates
         SettingRow<MusicSettingsToggle>(host, panel, "Settings.Music", -520);
         SettingRow<VibroSettingsToggle>(host, panel, "Settings.Vibration", -640);
 
-        var note = LobbyUi.Text(host, "LaterNote", LobbyUi.Rect(host, "LaterNoteRect", panel.Transform, new Vector2(0.5f, 0f), new Vector2(820, 70), new Vector2(0, 90)).Transform,
-            "", 34, Color.FromHex("#5A6280"));
         var privacy = RowButton(host, panel, PrivacyButtonName, "Settings.Privacy", -790);
         privacy.OnClick.AddListener(window.PrivacyButtonClick);
-        privacy.OnClick.AddListener(() => note.Text = Localization.GetTranslation("Settings.PrivacyLater"));
         window.signInButton = AccountTemplates.BuildSignInRow(host, panel, -920);
         var backups = RowButton(host, panel, BackupButtonName, "Settings.Backups", -1050);
         var opener = backups.GameObject.AddComponent<OpenBackupButton>();

@@ -157,7 +157,8 @@ public static class LobbyTemplates
         window._backgroundRanked = ranked.GameObject;
 
         var top = new Vector2(0.5f, 1f);
-        var trophies = LobbyUi.Rect(host, "TrophyCounter", root.Transform, top, new Vector2(420, 120), new Vector2(0, -150));
+        // Between the profile and the settings buttons, as the training bar in its place.
+        var trophies = LobbyUi.Rect(host, "TrophyCounter", root.Transform, top, new Vector2(380, 120), new Vector2(0, -150));
         LobbyUi.Fill(trophies, Color.FromHex("#0B2766"), raycast: false);
         var trophyIcon = LobbyUi.Icon(host, "TrophyIcon", trophies.Transform, new Vector2(0f, 0.5f), new Vector2(110, 110), new Vector2(70, 0));
         var iconView = trophyIcon.GameObject.AddComponent<CurrencyIconView>();
@@ -182,38 +183,41 @@ public static class LobbyTemplates
         // The league line stays hidden while the training lasts: the training bar stands for it.
         Meta.Trophies.LeagueLabelTemplates.Home(host, window._rankBar).GameObject.AddComponent<AlphaMode.HideIfInTraining>();
         TrainingBar(host, root, trophies.GameObject);
-        // league divisions: the widget sits in the free band above the battle button, clear of the season pass button
-        window._leaguesV2Widget = LobbyUi.Rect(host, "LeaguesV2Widget", root.Transform, top, new Vector2(300, 120), new Vector2(0, -1010));
-        window._leaguesV2WidgetLocked = LobbyUi.Rect(host, "LeaguesV2WidgetLocked", root.Transform, top, new Vector2(300, 120), new Vector2(0, -1010));
+        // league divisions: the widget takes the league bar's place (the window hides the bar while it shows), right of
+        // the season pass button; the band above the battle button holds the game type picker and the home packs.
+        window._leaguesV2Widget = LobbyUi.Rect(host, "LeaguesV2Widget", root.Transform, top, new Vector2(300, 120), new Vector2(150, -290));
+        window._leaguesV2WidgetLocked = LobbyUi.Rect(host, "LeaguesV2WidgetLocked", root.Transform, top, new Vector2(300, 120), new Vector2(150, -290));
         var teamLogo = LobbyUi.Icon(host, "PlayerTeamLogo", root.Transform, top, new Vector2(120, 120), new Vector2(380, -150));
         teamLogo.GameObject.SetActive(false);
         teamLogo.GameObject.AddComponent<Backend.TeamsConfigEnabler>();
         window._playerTeamLogo = teamLogo;
         window._playerTeamName = LobbyUi.Text(host, "PlayerTeamName",
             LobbyUi.Rect(host, "PlayerTeamNameRect", root.Transform, top, new Vector2(300, 60), new Vector2(380, -240)).Transform, "", 36, Color.White);
+        // In the diorama panel's place: the window shows one or the other.
         window._lobbyTrophyProgressionBar = LobbyTrophyProgressionBar.Build(host,
-            LobbyUi.Rect(host, "LobbyTrophyProgressionBar", root.Transform, top, new Vector2(720, 150), new Vector2(150, -420)));
+            LobbyUi.Rect(host, "LobbyTrophyProgressionBar", root.Transform, top, new Vector2(720, 150), new Vector2(150, -630)));
         // While the road is on, the trophy counter opens it too.
         trophies.GameObject.GetComponent<Image>()!.RaycastTarget = true;
         trophies.GameObject.AddComponent<Button>().OnClick.AddListener(window._lobbyTrophyProgressionBar.ShowTrophiesRoadIfOn);
         // With the road on, the trophies of a new highest count fly from the bar into the diorama.
         root.AddComponent<DioramaFillTrophiesWindow>().flyingCrystalSpawnRoot = window._lobbyTrophyProgressionBar.GameObject.GetRectTransform();
-        // The cube upgrades' element (it hides itself while cube hit points are off), left of the middle.
-        CellUpgradeView.Build(host, root.Transform, new Vector2(0f, 0.5f), new Vector2(180, 290));
+        // The cube upgrades' element (it hides itself while cube hit points are off), at half size in the gap between the
+        // season pass button, the league bar, the quests and the diorama panel.
+        CellUpgradeView.Build(host, root.Transform, new Vector2(0f, 0.5f), new Vector2(408, 325)).Transform.LocalScale = new Vector3(0.5f);
         SeasonPass.SeasonPassTemplates.BuildOpenButton(host, root.Transform, new Vector2(0f, 0.5f), new Vector2(160, 420));
         // The step-up event's button (it hides itself unless the event is live and unlocked), below it.
         SeasonPass.OpenStepUpButton.Build(host, root.Transform, new Vector2(0f, 0.5f), new Vector2(150, -40));
         // The right column, top to bottom: the quests between the league bar and the diorama panel, the wheel and the
         // chained offers under the panel; the coin and ticket offers take the left column under the panel, so no
         // widget covers another.
-        window._questsWidget = LobbyUi.Rect(host, "QuestsWidget", root.Transform, new Vector2(1f, 0.5f), new Vector2(220, 220), new Vector2(-120, 365)).GameObject;
-        window._questsWidgetRevamp2 = LobbyUi.Rect(host, "QuestsWidgetRevamp2", root.Transform, new Vector2(1f, 0.5f), new Vector2(220, 220), new Vector2(-120, 365)).GameObject;
-        window._questsWidget.Transform.LocalScale = window._questsWidgetRevamp2.Transform.LocalScale = new Vector3(0.78f);
+        window._questsWidget = LobbyUi.Rect(host, "QuestsWidget", root.Transform, new Vector2(1f, 0.5f), new Vector2(220, 220), new Vector2(-120, 320)).GameObject;
+        window._questsWidgetRevamp2 = LobbyUi.Rect(host, "QuestsWidgetRevamp2", root.Transform, new Vector2(1f, 0.5f), new Vector2(220, 220), new Vector2(-120, 320)).GameObject;
+        window._questsWidget.Transform.LocalScale = window._questsWidgetRevamp2.Transform.LocalScale = new Vector3(0.74f);
         // The weekly quests button in both places (each hides itself while the week is off or locked).
         Roulette.OpenAdvancedQuestsButton.Build(host, window._questsWidget.Transform);
         Roulette.OpenAdvancedQuestsButton.Build(host, window._questsWidgetRevamp2.Transform);
         // The offer widgets (each hides itself until its offer or event runs), below the quests.
-        OfferWidgetTemplates.Build(host, root.Transform, new Vector2(1f, 0.5f), new Vector2(-95, -305), coin: new Vector2(-985, -155), ticket: new Vector2(-985, -325));
+        OfferWidgetTemplates.Build(host, root.Transform, new Vector2(1f, 0.5f), new Vector2(-95, -350), coin: new Vector2(-985, -155), ticket: new Vector2(-985, -325));
         // The booster tickets (shown while matches cost them), under the limited-time offers, left of the battle button.
         Shop.TicketsCounterTemplate.Build(host, root.Transform, new Vector2(0f, 0.5f), new Vector2(110, -450));
 
@@ -229,7 +233,8 @@ public static class LobbyTemplates
         window._winProgressBar_Tutorial = LobbyUi.Rect(host, "WinProgressBarTutorial", root.Transform, winBar, new Vector2(800, 90), new Vector2(0, -459))
             .GameObject.AddComponent<WinProgressBar>();
         // The home pack slots (they hide themselves unless the remote config shows them), between the win bar and the battle button.
-        HomePackViewsController.Build(host, root.Transform, new Vector2(0.5f, 0.40f), Vector2.Zero);
+        // Scaled to leave the offer columns and the wheel at the sides free, above the game type picker.
+        HomePackViewsController.Build(host, root.Transform, new Vector2(0.5f, 0.40f), new Vector2(0, 34)).Transform.LocalScale = new Vector3(0.78f);
         root.AddComponent<TryOpenWindowAllPacksAreReadyToOpen>();
         var autoOpen = LobbyUi.Rect(host, "AutoOpen", root.Transform, middle, new Vector2(700, 70), new Vector2(0, -300));
         window._autoOpenParent = autoOpen.GameObject;

@@ -8,6 +8,9 @@ namespace Quillfen.Tesquo.UI;
 /// <summary>The small builders the lobby's window templates share: rectangles, panels, texts and buttons.</summary>
 public static class LobbyUi
 {
+    /// <summary>What one notch of the mouse wheel scrolls every list of the game by, in canvas units (a notch comes in as 1).</summary>
+    public const float WheelStep = 80f;
+
     public static readonly Color Ink = Color.FromHex("#1B1F3B");
     public static readonly Color Yellow = Color.FromHex("#FFC629");
     public static readonly Color Green = Color.FromHex("#3CC35A");

@@ -155,3 +155,13 @@ public sealed class UIAnimation : Behaviour
         WaitAndTrigger = null;
     }
 }
+
+/// <summary>The shake of something locked that was tapped: a short punch of rotation, the previous one finished first.</summary>
+public static class LockedTapShake
+{
+    public static Tween Play(Transform transform, Tween previous)
+    {
+        previous.Kill(true);
+        return transform.DoPunchRotation(new Vector3(0, 0, 14), 0.4f, 8);
+    }
+}

@@ -10,18 +10,120 @@ namespace Tests.Game.App;
 /// <summary>The battle tab of the running game: no visible widget covers another.</summary>
 public class BattleTabLayoutTests(ITestOutputHelper output)
 {
+    // The league divisions take the trophy road's place: with them off the road's bar shows.
+    private const string EverySwitchOn = EverySwitchButLeagues + ", \"LeaguesConfig\": { \"LeaguesV2\": true }";
+
+    private const string EverySwitchButLeagues =
+        "\"CellSettingsRemoteConfig\": { \"useCellHp\": true, \"upgradeCellWithDiscountRv\": true }, " +
+        "\"ChainedOffersConfig\": { \"ChainedOffers\": true }, " +
+        "\"TrophyRoadRemoteConfig\": { \"isEnabled\": true }, " +
+        "\"TicketsSystemRemoteConfig\": { \"isEnabled\": true }, " +
+        "\"DioramaRemoteConfig\": { \"shouldShowActualDiorama\": true }, " +
+        "\"SoccerModeRemoteConfig\": { \"isEnabled\": true, \"TrophiesNeededToUnlock\": 0 }, " +
+        "\"KeepHomePackRemoteConfig\": { \"IsEnabled\": true, \"isRemoveHomeTimidPacks\": false }, " +
+        "\"FlyingBubbleRemoteConfig\": { \"IsEnabled\": true }, " +
+        "\"UpgradeCardDiscountRemoteConfig\": { \"IsEnabled\": true }, " +
+        "\"MatchPowerupRemoteConfig\": { \"isPowerupsEnabled\": true }, " +
+        "\"HeroRemoteConfig\": { \"hasHeroes\": true }, " +
+        "\"StepUpRemoteConfig\": { \"isEnabled\": true, \"eventStartDay\": \"TODAY\" }";
+
     [Theory]
-    [InlineData("")]
-    public void No_visible_widget_of_the_battle_tab_covers_another(string switches)
+    [InlineData("", 0)]
+    [InlineData("", 700)]
+    // Every switch that adds a widget to the tab, in the training and past it (the league line, the road, the pass unlocked).
+    [InlineData(EverySwitchOn, 0)]
+    [InlineData(EverySwitchOn, 700)]
+    [InlineData(EverySwitchButLeagues, 700)]
+    public void No_visible_widget_of_the_battle_tab_covers_another(string switches, int trophies)
     {
         using var data = new ScratchFolder();
+        using var game = Launch(data, switches, trophies);
+        var lobby = game.Host.Objects.FindObjectOfType<Quillfen.Tesquo.UI.BattleWindow>()!;
+        var drawn = Drawn(lobby).ToList();
+        foreach (var (name, r) in drawn) output.WriteLine($"{name}: {r}");
+        Assert.True(drawn.Count > 6, "too few widgets were drawn: " + string.Join(", ", drawn.Select(d => d.Name)));
+        var overlaps = Overlaps(drawn).ToList();
+        Assert.True(overlaps.Count == 0, string.Join("; ", overlaps));
+    }
+
+    [Fact]
+    public void The_wheel_button_counts_down_once_the_free_spins_are_spent_while_the_tab_was_hidden()
+    {
+        using var data = new ScratchFolder();
+        using var game = Launch(data, "", 0);
+        var lobby = game.Host.Objects.FindObjectOfType<Quillfen.Tesquo.UI.BattleWindow>()!;
+        var button = lobby.GameObject.GetComponentInChildren<Quillfen.Tesquo.Roulette.OpenRouletteButton>()!;
+        Assert.Equal("Free spin!", button._timerText!.Text);
+        var spins = game.App!.Container.Resolve<Quillfen.Tesquo.Modes.ModeContextHolderProvider>().GetBy(Quillfen.Tesquo.Modes.GameModeType.Alpha).Container
+            .Resolve<Quillfen.Tesquo.Roulette.RouletteSpinsAmountProvider>();
+        // The wheel's own window hides the tab while the player spins.
+        lobby.GameObject.SetActive(false);
+        while (spins.FreeSpinsAmount > 0) spins.UseSpin();
+        game.Frames(5);
+        lobby.GameObject.SetActive(true);
+        game.Frames(2);
+        Assert.NotEqual("Free spin!", button._timerText.Text);
+        Assert.Matches(@"\d", button._timerText.Text);
+    }
+
+    [Fact]
+    public void After_the_doubling_video_the_wheels_prize_window_shows_the_doubled_amount_the_wallet_receives()
+    {
+        using var data = new ScratchFolder();
+        using var game = Launch(data, "", 0);
+        var alpha = game.App!.Container.Resolve<Quillfen.Tesquo.Modes.ModeContextHolderProvider>().GetBy(Quillfen.Tesquo.Modes.GameModeType.Alpha).Container;
+        var wheel = alpha.Resolve<Quillfen.Tesquo.Roulette.RouletteController>();
+        var wallet = alpha.Resolve<Ombrell.Wallet.IWallet>();
+        Quillfen.Tesquo.Roulette.MoneyRewardItem? money = null;
+        for (var k = 0; k < 40 && money == null; k++)
+        {
+            wheel.StartSpinning();
+            money = wheel.CurrentWinningReward as Quillfen.Tesquo.Roulette.MoneyRewardItem;
+        }
+        Assert.NotNull(money);
+        var before = wallet.GetAmountOf(money!.Currency);
+        var window = alpha.Resolve<WindowCreator>().CreateWindow<Quillfen.Tesquo.Roulette.RouletteRewardWindow>();
+        game.Frames(5);
+        Assert.Equal(money.Amount.ToString(System.Globalization.CultureInfo.InvariantCulture), window.rewardAmount!.Text);
+        window.OnAdResult(true);
+        game.Frames(2);
+        Assert.Equal((2 * money.Amount).ToString(System.Globalization.CultureInfo.InvariantCulture), window.rewardAmount.Text);
+        Assert.False(window.rewardVideoButton!.GameObject.ActiveSelf || window.rewardVideoButtonAb!.GameObject.ActiveSelf);
+        game.Frames(240);
+        Assert.Equal(before + 2 * money.Amount, wallet.GetAmountOf(money.Currency));
+    }
+
+    /// <summary>A tap on the dock's tab of <paramref name="window"/>, and the frames its window takes to show.</summary>
+    private static void OpenTab(GameHost game, string window)
+    {
+        game.Tap(game.Host.Objects.FindObjectsOfType<Ombrell.Ui.WindowSelectButton>().Single(b => b.WindowType == window).RectTransform.GetWorldRect().Center);
+        game.Frames(90);
+    }
+
+    /// <summary>The running game on the battle tab, with what opened over it at launch (the daily wheel, offers) declined.</summary>
+    internal static GameHost Launch(ScratchFolder data, string switches, int trophies, int level = 0)
+    {
         using (var seeding = new GameHost(data: data))
         {
-            seeding.SeedLevel(8);
+            seeding.SeedLevel(level > 0 ? level : trophies > 0 ? 14 : 8);
             seeding.SeedInts(("TutorialGameCount", 5));
-            seeding.SeedRemoteConfig("{ \"TalvikSystemConfig\": { \"isEnabled\": false }" + (switches.Length > 0 ? ", " + switches : "") + " }");
+            // The step-up event runs from today; the chained offers start a day after the first launch.
+            seeding.SeedRemoteConfig("{ \"TalvikSystemConfig\": { \"isEnabled\": false }" +
+                                     (switches.Length > 0 ? ", " + switches.Replace("TODAY", DateTime.UtcNow.DayOfWeek.ToString()) : "") + " }");
+            var ints = File.ReadAllText(data.Combine("prefs.json")).TrimEnd().TrimEnd('}');
+            data.Write("prefs.json", ints + ", \"strings\": { \"" + Platform.LocalKelvarin.FirstLaunchKey + "\": \"" +
+                                     DateTime.UtcNow.AddDays(-2).ToString("o", System.Globalization.CultureInfo.InvariantCulture) + "\" } }");
+            if (trophies > 0)
+            {
+                var security = seeding.Host.Resources.Load<Ombrell.Saves.SaveSecuritySettings>(Ombrell.Saves.SaveSecuritySettings.SettingsPath)!;
+                var packer = new Ombrell.Saves.SavePacker(security);
+                var document = packer.Unpack(File.ReadAllBytes(data.Combine("save.dat")))!;
+                document["WinsProvider"] = Newtonsoft.Json.Linq.JObject.Parse("{ \"WinsAmount\": 12 }");
+                document["WalletSave"] = Newtonsoft.Json.Linq.JObject.Parse("{ \"Accounts\": [ { \"Currency\": \"Trophy\", \"Amount\": " + trophies + " } ] }");
+                File.WriteAllBytes(data.Combine("save.dat"), packer.Pack(document));
+            }
         }
-        using var game = new GameHost(data: data, seed: 4);
+        var game = new GameHost(data: data, seed: 4);
         game.Host.UiScreen().SetSize(1080, 1920);
         game.Start();
         game.RunUntilStarted();
@@ -30,11 +132,79 @@ public class BattleTabLayoutTests(ITestOutputHelper output)
         foreach (var w in game.Host.Objects.FindObjectsOfType<Window>().Where(w => w.GameObject.ActiveInHierarchy && w.GetType().Name is not ("HomeWindow" or "BattleWindow" or "ResourcesWindow")).ToList())
             w.Close();
         game.Frames(120);
-        var lobby = game.Host.Objects.FindObjectOfType<Quillfen.Tesquo.UI.BattleWindow>()!;
-        var drawn = Drawn(lobby).ToList();
-        foreach (var (name, r) in drawn) output.WriteLine($"{name}: {r}");
-        Assert.True(drawn.Count > 6, "too few widgets were drawn: " + string.Join(", ", drawn.Select(d => d.Name)));
-        Assert.Empty(Overlaps(drawn));
+        return game;
+    }
+
+    [Fact]
+    public void A_tap_on_the_locked_teams_tab_or_season_pass_shakes_it_and_says_what_unlocks_it()
+    {
+        using var data = new ScratchFolder();
+        using var game = Launch(data, "", 0, level: 6);
+        var teams = game.Host.Objects.FindObjectOfType<Ombrell.Ui.TeamsSelectButton>()!;
+        Assert.True(teams.IsLocked());
+        game.Tap(teams.RectTransform.GetWorldRect().Center);
+        game.Frames(6);
+        Assert.NotEqual(0f, teams.Transform.LocalRotation.Z);
+        Assert.True(teams.lockedNote!.GameObject.ActiveInHierarchy);
+        Assert.Equal("Reach level " + teams.UnlockLevel + " to unlock teams", teams.lockedNoteText!.Text);
+        Assert.True(teams.UnlockLevel > 6);
+
+        var pass = game.Host.Objects.FindObjectOfType<Quillfen.Tesquo.SeasonPass.OpenSeasonPassButton>()!;
+        game.Tap(pass.GetComponent<RectTransform>()!.GetWorldRect().Center);
+        game.Frames(6);
+        Assert.NotEqual(0f, pass.Transform.LocalRotation.Z);
+        Assert.True(pass._lockedPopup!.ActiveInHierarchy);
+        Assert.Equal("Win 70 trophies to unlock the Season Pass", pass.lockedPopupText!.Text);
+        game.Frames(120);
+        Assert.False(pass._lockedPopup.ActiveInHierarchy);
+        Assert.Equal(0f, pass.Transform.LocalRotation.Z, 3);
+    }
+
+    [Theory]
+    [InlineData("ShopWindow")]
+    [InlineData("CardsWindow")]
+    public void A_notch_of_the_mouse_wheel_scrolls_a_home_list_by_the_same_step(string tab)
+    {
+        using var data = new ScratchFolder();
+        using var game = Launch(data, "", 0);
+        OpenTab(game, tab);
+        var scroll = game.Host.Objects.FindObjectsOfType<ScrollRect>().First(s => s.GameObject.ActiveInHierarchy && s.Content != null && s.Viewport != null
+                                                                               && s.Content.GetWorldRect().Height > s.Viewport.GetWorldRect().Height);
+        var before = scroll.Content!.AnchoredPosition.Y;
+        game.Host.EventSystem().ProcessScroll(PointerEventData.MousePointerId, scroll.Viewport!.GetWorldRect().Center, new System.Numerics.Vector2(0, -1));
+        game.Frames(2);
+        Assert.Equal(Quillfen.Tesquo.UI.LobbyUi.WheelStep, scroll.Content.AnchoredPosition.Y - before, 1);
+    }
+
+    [Fact]
+    public void Without_heroes_the_deck_row_has_no_hero_slot()
+    {
+        using var data = new ScratchFolder();
+        using var game = Launch(data, "", 0);
+        OpenTab(game, "CardsWindow");
+        var list = game.Host.Objects.FindObjectsOfType<Quillfen.Tesquo.CardsScreen.SelectableCardListView>().Single(l => l.GameObject.ActiveInHierarchy);
+        Assert.False(list.heroParent!.GameObject.ActiveInHierarchy);
+        Assert.Equal(0f, list.deckParent!.AnchoredPosition.X);
+    }
+
+    [Fact]
+    public void The_shop_draws_each_card_offer_with_its_cards_art_and_hides_a_day_without_a_free_card()
+    {
+        using var data = new ScratchFolder();
+        using var game = Launch(data, "", 0);
+        OpenTab(game, "ShopWindow");
+        var offers = game.Host.Objects.FindObjectsOfType<Quillfen.Tesquo.Shop.CardsOfferView>().Where(v => v.GameObject.ActiveInHierarchy).ToList();
+        Assert.NotEmpty(offers);
+        foreach (var view in offers)
+        {
+            var offer = (Quillfen.Tesquo.Shop.CardsOffer)view.ShopOffer!;
+            Assert.True(view.cardIcon!.GameObject.ActiveInHierarchy);
+            Assert.Equal("CardIcon_" + offer.cardId, view.cardIcon.Sprite!.Name);
+            // The copies stand clear of the art's middle.
+            Assert.False(view.amountLabel!.RectTransform.GetWorldRect().Contains(view.cardIcon.RectTransform.GetWorldRect().Center));
+        }
+        foreach (var free in game.Host.Objects.FindObjectsOfType<Quillfen.Tesquo.Shop.FreeCardsOfferView>(includeInactive: true))
+            Assert.Equal(free.ShopOffer != null, free.GameObject.ActiveSelf);
     }
 
     /// <summary>Each visible widget of the tab (a child of its root) and the union of what it draws: shown images and texts.</summary>

@@ -46,6 +46,16 @@ public sealed class PackPickerWindow : Window
         {
             var button = LobbyUi.Button(Host, id.ToString(), buttonsParent.Transform, new Vector2(0.5f), new Vector2(320, 90), Vector2.Zero,
                 LobbyUi.Yellow, id.ToString(), 26, LobbyUi.Ink);
+            // A long id shrinks onto one line rather than breaking mid-word.
+            if (button.GameObject.GetComponentInChildren<Label>() is { } caption)
+            {
+                caption.WordWrapping = false;
+                // Bounded to the button, so the line stays centred in it.
+                caption.Overflow = TextOverflow.Truncate;
+                caption.AutoSize = true;
+                caption.FontSizeMin = 12;
+                caption.FontSizeMax = 26;
+            }
             var pack = id;
             button.OnClick.AddListener(() => Open(pack));
         }
