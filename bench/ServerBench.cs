@@ -21,20 +21,24 @@ public static class ServerBench
         var folder = Directory.CreateTempSubdirectory("tesquo-server-bench-").FullName;
         try
         {
-            Measure("SQLite", Path.Combine(folder, "bench.sqlite"), folder, clients, seconds).GetAwaiter().GetResult();
+            Measure("SQLite", Path.Combine(folder, "bench.sqlite"), folder, clients, seconds, 1).GetAwaiter().GetResult();
             if (postgres == null)
             {
                 Console.WriteLine("PostgreSQL: skipped (give --postgres ADMIN-CONNECTION or set TESQUO_TEST_POSTGRES)");
                 return;
             }
-            var database = CreateDatabase(postgres);
-            try
+            // One server, then two on one database with the same clients split between them.
+            foreach (var servers in new[] { 1, 2 })
             {
-                Measure("PostgreSQL", database, folder, clients, seconds).GetAwaiter().GetResult();
-            }
-            finally
-            {
-                DropDatabase(postgres, database);
+                var database = CreateDatabase(postgres);
+                try
+                {
+                    Measure("PostgreSQL", database, folder, clients, seconds, servers).GetAwaiter().GetResult();
+                }
+                finally
+                {
+                    DropDatabase(postgres, database);
+                }
             }
         }
         finally
@@ -43,10 +47,27 @@ public static class ServerBench
         }
     }
 
-    private static async Task Measure(string name, string database, string folder, int clientCount, int seconds)
+    private enum Call { Login, Write, Read }
+
+    private static async Task Measure(string name, string database, string folder, int clientCount, int seconds, int serverCount)
     {
-        await using var server = await GameServer.StartAsync(new GameServerSettings { Database = database, ConfigPath = Path.Combine(folder, "server.json") });
-        var latencies = new List<double>[clientCount];
+        var servers = new List<GameServer>();
+        for (var s = 0; s < serverCount; s++)
+            servers.Add(await GameServer.StartAsync(new GameServerSettings { Database = database, ConfigPath = Path.Combine(folder, $"server-{name}-{serverCount}-{s}.json") }));
+        try
+        {
+            await MeasureOn(name, servers, clientCount, seconds);
+        }
+        finally
+        {
+            foreach (var server in servers) await server.DisposeAsync();
+        }
+    }
+
+    private static async Task MeasureOn(string name, List<GameServer> servers, int clientCount, int seconds)
+    {
+        var server = servers[0];
+        var latencies = new List<(Call Call, double Ms)>[clientCount];
         var acks = new Dictionary<string, List<(string Expected, string Version, string Value)>>();
         var conflicts = 0;
         var failures = 0;
@@ -55,12 +76,13 @@ public static class ServerBench
 
         async Task Client(int i)
         {
-            var times = latencies[i] = new List<double>(100_000);
+            var times = latencies[i] = new List<(Call, double)>(100_000);
             var device = "bench-device-" + i / 4;
             var key = "Shared" + i / 4;
-            using var client = new TalvikHttpClient("http", "127.0.0.1", server.Port, server.ServerKey, new NoCallbacks(), true, 15, "bench", "Linux");
+            var mine = servers[i % servers.Count];
+            using var client = new TalvikHttpClient("http", "127.0.0.1", mine.Port, mine.ServerKey, new NoCallbacks(), true, 15, "bench", "Linux");
             string? version = null;
-            async Task<T> Timed<T>(Task<T> call)
+            async Task<T> Timed<T>(Call kind, Task<T> call)
             {
                 var started = Stopwatch.GetTimestamp();
                 try
@@ -69,18 +91,18 @@ public static class ServerBench
                 }
                 finally
                 {
-                    times.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+                    times.Add((kind, Stopwatch.GetElapsedTime(started).TotalMilliseconds));
                 }
             }
             for (var n = 0; end.Elapsed < stopAt; n++)
             {
                 try
                 {
-                    var login = await Timed(client.AuthenticateDeviceAsync(new AuthenticateDeviceRequest(new AccountDevice(device), null, null, 0)));
+                    var login = await Timed(Call.Login, client.AuthenticateDeviceAsync(new AuthenticateDeviceRequest(new AccountDevice(device), null, null, 0)));
                     var value = $"{{\"client\":{i},\"n\":{n}}}";
                     try
                     {
-                        var ack = await Timed(client.WriteStorageObjectsAsync(new WriteStorageObjectsRequest(
+                        var ack = await Timed(Call.Write, client.WriteStorageObjectsAsync(new WriteStorageObjectsRequest(
                             [new WriteStorageObject("PlayerData", key, value, version)])));
                         lock (acks)
                         {
@@ -92,7 +114,7 @@ public static class ServerBench
                     {
                         Interlocked.Increment(ref conflicts);
                     }
-                    var read = await Timed(client.ReadStorageObjectsAsync(new ReadStorageObjectsRequest(
+                    var read = await Timed(Call.Read, client.ReadStorageObjectsAsync(new ReadStorageObjectsRequest(
                         [new ReadStorageObjectId("PlayerData", key, login.UserId)])));
                     version = read.Objects.SingleOrDefault()?.Version;
                 }
@@ -122,11 +144,24 @@ public static class ServerBench
             }
         }
 
-        var all = latencies.SelectMany(l => l).OrderBy(x => x).ToArray();
-        double Percentile(double p) => all.Length == 0 ? 0 : all[Math.Min(all.Length - 1, (int)(p * all.Length))];
-        Console.WriteLine($"{name}: {clientCount} clients for {wall:0.0} s: {all.Length / wall:0} requests per second, " +
-                          $"p50 {Percentile(0.50):0.00} ms, p99 {Percentile(0.99):0.00} ms; {acks.Values.Sum(l => l.Count)} writes acknowledged, " +
-                          $"{conflicts} version conflicts, {lost} lost writes, {failures} failed requests");
+        static double Percentile(double[] sorted, double p) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))];
+        static string Figures(IEnumerable<(Call Call, double Ms)> calls, double wall)
+        {
+            var all = calls.Select(c => c.Ms).Order().ToArray();
+            return $"{all.Length / wall:0} requests per second, p50 {Percentile(all, 0.50):0.00} ms, p99 {Percentile(all, 0.99):0.00} ms";
+        }
+        var every = latencies.SelectMany(l => l).ToList();
+        var kinds = string.Join("; ", Enum.GetValues<Call>().Select(kind =>
+        {
+            var sorted = every.Where(c => c.Call == kind).Select(c => c.Ms).Order().ToArray();
+            return $"{kind.ToString().ToLowerInvariant()} p50 {Percentile(sorted, 0.50):0.00} / p99 {Percentile(sorted, 0.99):0.00} ms";
+        }));
+        var where = servers.Count == 1 ? "" : $" on {servers.Count} servers sharing the database";
+        Console.WriteLine($"{name}{where}: {clientCount} clients for {wall:0.0} s: {Figures(every, wall)} ({kinds}); " +
+                          $"{acks.Values.Sum(l => l.Count)} writes acknowledged, {conflicts} version conflicts, {lost} lost writes, {failures} failed requests");
+        if (servers.Count > 1)
+            for (var s = 0; s < servers.Count; s++)
+                Console.WriteLine($"  server {s + 1}: {Figures(latencies.Where((_, i) => i % servers.Count == s).SelectMany(l => l), wall)}");
     }
 
     private static string CreateDatabase(string admin)

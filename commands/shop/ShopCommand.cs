@@ -28,7 +28,7 @@ public sealed class ShopCommand : CommandGroup
         "           --kill-at ends it at one step of the purchase: start (the store is asked), receipt (the store's receipt\n" +
         "           is written), recorded (the grant is recorded), reward (the first reward is given, before its save),\n" +
         "           completed (the grant is complete, before its save), acknowledged (the store's receipt is acknowledged);\n" +
-        "           +saved ends it a frame later, once the saves asked for are on the disk\n" +
+        "           +saved ends it at the end of that frame, once the saves asked for are on the disk\n" +
         "  pending  runs the game on the data folder so the grants it saved go on: \"granted ID\" each, or \"no pending grants\"\n" +
         "  restore  runs the game on the data folder and asks the store to restore its purchases\n" +
         "  days     starts the game once a simulated day (noon UTC from DATE on; an empty folder gets the demo player) and\n" +
@@ -86,7 +86,7 @@ internal sealed record ShopArgs(string Data, string? Id, LocalStoreAnswer? Answe
                     break;
                 case "--kill-at" when withId && !kill && killAt == null && i + 1 < args.Length:
                     killAt = args[++i];
-                    if (!KillSteps.Contains(killAt.EndsWith("+saved", StringComparison.Ordinal) ? killAt[..^6] : killAt)) return null;
+                    if (KillHook.Parse(killAt, KillSteps) == null) return null;
                     break;
                 default:
                     if (!withId || id != null || args[i].StartsWith("--", StringComparison.Ordinal)) return null;
@@ -290,46 +290,22 @@ public sealed class ShopBuyVerb(CommandGroup group, EngineHostOptions? options) 
         return result == true ? 0 : 1;
     }
 
-    /// <summary>
-    /// Ends the process at a step of the purchase, as a kill would: at once, or with "+saved" on the next frame once
-    /// the saves asked for are written (so the step's own save is on the disk).
-    /// </summary>
+    /// <summary>Ends the process at a step of the purchase, as a kill would.</summary>
     private static void KillAt(ShopGame game, string step, TextWriter output)
     {
-        var afterSave = step.EndsWith("+saved", StringComparison.Ordinal);
-        var name = afterSave ? step[..^6] : step;
-        var armed = false;
-        void Reached()
-        {
-            if (armed) return;
-            armed = true;
-            if (!afterSave) Kill(output, step);
-        }
-        if (afterSave)
-            game.Host.Loop.Add(FramePhase.Update, () =>
-            {
-                if (!armed) return;
-                (game.App.Container.TryResolve<Ombrell.Saves.ISaveWorker>() as Ombrell.Saves.ISaveWriteStatus)?.WaitForWrites(TimeSpan.FromSeconds(10));
-                Kill(output, step);
-            });
+        var hook = KillHook.Parse(step, ShopArgs.KillSteps)!;
         var store = game.Store;
-        switch (name)
+        var manager = game.Manager;
+        var steps = new Dictionary<string, Action<Action>>
         {
-            case "start": ShopEvents.IAPStart += _ => Reached(); break;
-            case "receipt" when store != null: store.ReceiptRecorded += _ => Reached(); break;
-            case "recorded": game.Manager.PaymentRecorded += _ => Reached(); break;
-            case "reward": game.Manager.RewardGranted += (_, _, _, _) => Reached(); break;
-            case "completed": game.Manager.GrantCompleted += _ => Reached(); break;
-            case "acknowledged" when store != null: store.ReceiptAcknowledged += _ => Reached(); break;
-        }
-    }
-
-    private static void Kill(TextWriter output, string step)
-    {
-        output.WriteLine("killed at " + step);
-        output.Flush();
-        Console.Out.Flush();
-        Process.GetCurrentProcess().Kill();
+            ["start"] = reached => ShopEvents.IAPStart += _ => reached(),
+            ["receipt"] = reached => { if (store != null) store.ReceiptRecorded += _ => reached(); },
+            ["recorded"] = reached => manager.PaymentRecorded += _ => reached(),
+            ["reward"] = reached => manager.RewardGranted += (_, _, _, _) => reached(),
+            ["completed"] = reached => manager.GrantCompleted += _ => reached(),
+            ["acknowledged"] = reached => { if (store != null) store.ReceiptAcknowledged += _ => reached(); },
+        };
+        hook.Arm(game.Host, game.App.Container, steps, hook.KillProcess(output));
     }
 
     private static bool Buy(ShopGame game, PurchaseConfig config, TextWriter output)

@@ -184,14 +184,27 @@ public sealed class BlueSideBot : IInitializable, ITickable
 
     private static readonly string[][] Lists = [GoOnButtons, TakeButtons, CloseButtons];
 
+    private (object? What, Vector2 Point, string Name) SwapPress()
+    {
+        var input = host.Objects.FindObjectsOfType<CardsScreen.SelectableCardListViewInput>()
+            .FirstOrDefault(i => !i.IsDestroyed && i.IsActiveAndEnabled && i.IsChoosingSlot);
+        if (input?.usedSelectableCardView is not { } chosen) return default;
+        var tile = host.Objects.FindObjectsOfType<CardsScreen.SelectableCardView>()
+            .FirstOrDefault(v => !v.IsDestroyed && v.isInDeck && v != chosen && v.GameObject.ActiveInHierarchy && Reaches(v.GameObject, Centre(v)));
+        return tile == null ? default : (tile, Centre(tile), "a deck card to swap");
+    }
+
     private (object? What, Vector2 Point, string Name) TutorialPress(UITutorialScriptableObject tutorial)
     {
         if (LiveDialog() is { } dialog) return (dialog, default, $"the line of {tutorial.name}");
         overlay = overlay is { IsDestroyed: false } ? overlay
             : host.Objects.FindObjectsOfType<Drux.Utils.TutorialMaskWindow>().FirstOrDefault(w => !w.IsDestroyed && w.IsActiveAndEnabled);
-        if (overlay is not { IsHoleLive: true }) return default;
+        if (overlay == null) return default;
         var step = overlay.CurrentStepIndex;
         if (step < 0 || step >= tutorial.TutorialSteps.Count) return default;
+        // The onboarding's swap waits for a deck card to be tapped while the new card waits for its slot.
+        if (tutorial.TutorialSteps[step].UiTutorialInteractionType == UITutorialInteractionType.WaitForManualStep) return SwapPress();
+        if (!overlay.IsHoleLive) return default;
         if (tutorial.TutorialSteps[step].UiTutorialInteractionType is not (UITutorialInteractionType.Tap
             or UITutorialInteractionType.Highlight or UITutorialInteractionType.Scroll_And_Tap)) return default;
         // The step itself is what is aimed at, so the next step's hole waits its own reading time.

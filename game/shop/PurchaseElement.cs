@@ -14,12 +14,34 @@ using Zentil.Configs;
 
 namespace Quillfen.Tesquo.Shop;
 
-/// <summary>One reward of a button's list: its picture and its quantity.</summary>
-/// <remarks>Stand-in: no placeholder label for a reward that is not available yet.</remarks>
+/// <summary>One reward of a button's list: its picture and its quantity, or a placeholder label while the reward is not to be had.</summary>
 public sealed class PurchaseRewardView : Behaviour
 {
     public Image? icon;
     public Label? quantity;
+    public GameObject? fakeLabel;
+    public Image? textLabelImage;
+
+    public void SetupManualSprite(UiSprite? sprite)
+    {
+        if (icon == null) return;
+        icon.Sprite = sprite;
+        icon.Enabled = sprite != null;
+    }
+
+    public void SetupManualCount(int value)
+    {
+        if (quantity != null) quantity.Text = PurchaseElement.QuantityNumber(value);
+    }
+
+    /// <summary>The placeholder in the quantity's place, or the quantity on its label's picture.</summary>
+    public void SwitchToFakeLabel(bool show)
+    {
+        fakeLabel?.SetActive(show);
+        if (textLabelImage != null) textLabelImage.Enabled = !show;
+        // The placeholder stands in the quantity's place: both at once would print over each other.
+        quantity?.GameObject.SetActive(!show);
+    }
 
     public void Setup(IPurchaseReward reward, int shownQuantity)
     {

@@ -160,7 +160,7 @@ public sealed class QuorvelIAPManager : Behaviour
     /// <summary>Grants under way in this run.</summary>
     public IReadOnlyList<PendingGrant> RunningGrants => running;
 
-    private IWallet Wallet => wallet ??= container.Resolve<IWallet>();
+    public IWallet Wallet => wallet ??= container.Resolve<IWallet>();
 
     private IStore Store => Host.Store();
 

@@ -171,6 +171,7 @@ public static class PurchaseButtons
             _ => StoreColor,
         };
         var buy = LobbyUi.Button(host, "BuyButton", tile.Transform, new Vector2(0.5f, 0f), new Vector2(280, 96), new Vector2(0, 62), buttonColor, "", 0, Color.White);
+        if (config is RVPurchaseConfig) VideoLooks(host, tile.GameObject, buy, element);
         element.Price = LobbyUi.Text(host, "Price", buy.Transform, "", 42, Color.White);
         buy.OnClick.AddListener(element.OnClick);
         var info = LobbyUi.Button(host, "InfoButton", tile.Transform, Vector2.One, new Vector2(56, 56), new Vector2(-34, -34), Color.FromHex("#2A3A66"), "i", 40,
@@ -195,6 +196,22 @@ public static class PurchaseButtons
         }
         tile.GameObject.SetActive(true);
         return element;
+    }
+
+    public static readonly Color WaitingColor = Color.FromHex("#4A5068");
+
+    /// <summary>A video-priced button's two looks under its price: the video's colour while it can be watched, grey while it waits.</summary>
+    private static void VideoLooks(EngineHost host, GameObject tile, Button buy, PurchaseElement element)
+    {
+        var on = LobbyUi.Stretched(host, "VideoOn", buy.Transform);
+        LobbyUi.Fill(on, VideoColor, raycast: false);
+        var off = LobbyUi.Stretched(host, "VideoOff", buy.Transform);
+        LobbyUi.Fill(off, WaitingColor, raycast: false);
+        off.GameObject.SetActive(false);
+        var looks = tile.AddComponent<Quillfen.Tesquo.Packs.RVPackBoosterButton>();
+        looks.purchaseElement = element;
+        looks.rvOnObj = on.GameObject;
+        looks.rvOffObj = off.GameObject;
     }
 
     /// <summary>A small reward view: the reward's icon and its quantity.</summary>

@@ -9,8 +9,8 @@ namespace Drux.Utils;
 
 /// <summary>
 /// Requests one tutorial once the home screen shows and the overlay listens. With <see cref="pressHoles"/> it plays
-/// it as a finger would: it waits for each step's hole, taps its middle, taps through dialogs, raises the manual
-/// step for a step that waits for the game, and prints "step K TYPE TARGET found|waited|missing", then
+/// it as a finger would: it waits for each step's hole, taps its middle, taps through dialogs, leaves a step that waits
+/// for the game to the game for a while before it raises the manual step itself, and prints "step K TYPE TARGET found|waited|missing", then
 /// "completed ID saved pref|server" (or why it did not complete).
 /// </summary>
 public sealed class TutorialPlayDriver : Behaviour
@@ -20,6 +20,9 @@ public sealed class TutorialPlayDriver : Behaviour
 
     /// <summary>Frames a step may take before the run gives up.</summary>
     public const int StepFrames = 1200;
+
+    /// <summary>Frames a step that waits for the game is left to the game before the driver moves it on.</summary>
+    public const int ManualStepFrames = 300;
 
     public string tutorial = "";
     public TextWriter? output;
@@ -107,8 +110,13 @@ public sealed class TutorialPlayDriver : Behaviour
                 if (NarrativeEvents.Of(Host).View is { CanClick: true } view && !view.TextView.IsPlaying) view.OnClick();
                 break;
             case UITutorialInteractionType.WaitForManualStep:
-                Report(step, s, "manual");
-                TutorialMaskWindow.RequestManualStepForward();
+                if (!pressedThisStep)
+                {
+                    pressedThisStep = true;
+                    Report(step, s, "manual");
+                }
+                // The game moves these on itself (a level-up's end); the driver stands in for what a finger would do there.
+                if (stepFrames >= ManualStepFrames) TutorialMaskWindow.RequestManualStepForward();
                 break;
         }
     }

@@ -44,11 +44,11 @@ public sealed class TutorialMaskTarget : Behaviour
     public static readonly IReadOnlySet<MaskTargetName> PlacedByScreens = new HashSet<MaskTargetName>
     {
         MaskTargetName.CardsWindowSelectorButton, MaskTargetName.HomeWindowSelectorButton, MaskTargetName.TeamsWindowSelectorButton,
-        MaskTargetName.StartBattleButton, MaskTargetName.GameTypeSoccerButton, MaskTargetName.SoccerModeScoreBoard,
+        MaskTargetName.StartBattleButton, MaskTargetName.GameTypeSoccerButton, MaskTargetName.SoccerModeScoreBoard, MaskTargetName.UnlockNewModePlayButton,
         MaskTargetName.CannonSelectableCardButton, MaskTargetName.MortarSelectableCardButton, MaskTargetName.SawSelectableCardButton,
         MaskTargetName.CannonUpgradeButtonNewDeckUI, MaskTargetName.SelectableCardToSwapButton, MaskTargetName.LaserUseButtonNewDeckUI,
         MaskTargetName.CardUseButton, MaskTargetName.TargetingFlyingUnitsCardButton, MaskTargetName.CardInfoButton,
-        MaskTargetName.CardUpgradePopupButton, MaskTargetName.CloseCardInfoWindowButton,
+        MaskTargetName.CardUpgradePopupButton, MaskTargetName.CloseCardInfoWindowButton, MaskTargetName.CardUpgradeSkipButton,
         MaskTargetName.AdvancedQuestsButton, MaskTargetName.AdvancedQuestsDaysTabs, MaskTargetName.AdvancedQuests1stClaim, MaskTargetName.AdvancedQuestsWeekReset,
     };
 

@@ -20,7 +20,8 @@ public sealed partial class ApiHandlers
                 var (collection, key) = ObjectId(id.Collection, id.Key, $"object_ids[{i}]");
                 if (string.IsNullOrEmpty(id.UserId) || id.UserId == c.UserId) ids.Add((collection, key));
             }
-            var found = await store.ReadObjectsAsync(c.UserId, ids, c.Cancel);
+            var found = await store.ReadObjectsAsync(c.UserId, ids, c.Cancel, c.SessionId)
+                        ?? throw ApiException.Unauthenticated(SessionGone);
             return new StorageObjects(found.Select(o => new StorageObject(o.Collection, o.Key, o.UserId, o.Value, o.Version, Time(o.UpdateTime))).ToList());
         });
         On(ApiOperations.WriteStorageObjects, async (r, c) =>
@@ -34,11 +35,11 @@ public sealed partial class ApiHandlers
                 writes.Add(new ObjectWrite(collection, key, Present(o.Value, $"objects[{i}].value"), o.Version));
             }
             var outcome = await store.WriteObjectsAsync(c.UserId, writes, c.Now, c.Cancel,
-                new StorageQuota(limits.MaxObjectsPerPlayer, limits.MaxBytesPerPlayer));
+                new StorageQuota(limits.MaxObjectsPerPlayer, limits.MaxBytesPerPlayer), c.SessionId);
             switch (outcome.Refusal)
             {
                 case WriteRefusal.NoAccount:
-                    throw ApiException.Unauthenticated("the session's account no longer exists");
+                    throw ApiException.Unauthenticated(SessionGone);
                 case WriteRefusal.Quota:
                     throw ApiException.Exhausted(
                         $"objects: a player keeps at most {limits.MaxObjectsPerPlayer} objects of {limits.MaxBytesPerPlayer} bytes in all; nothing was written");
@@ -65,6 +66,12 @@ public sealed partial class ApiHandlers
             return new Empty();
         });
     }
+
+    /// <summary>The storage reads and writes check the caller's session in their own query, not before it.</summary>
+    public static readonly IReadOnlySet<ApiOperation> SessionCheckedInQuery =
+        new HashSet<ApiOperation> { ApiOperations.ReadStorageObjects, ApiOperations.WriteStorageObjects };
+
+    internal const string SessionGone = "the session was revoked or its account no longer exists";
 
     private void Batch(int count, string field, string what)
     {

@@ -147,8 +147,8 @@ public sealed class ApiDispatcher
         if (!header.StartsWith("Bearer ", StringComparison.Ordinal)) throw ApiException.Unauthenticated("this endpoint needs a session token (Bearer authorization)");
         var (userId, sessionId) = tokens.CheckSession(header["Bearer ".Length..].Trim(), now)
                                   ?? throw ApiException.Unauthenticated("the session token is expired or not valid");
-        if (!await store.SessionExistsAsync(userId, sessionId, http.RequestAborted))
-            throw ApiException.Unauthenticated("the session was revoked or its account no longer exists");
+        if (!ApiHandlers.SessionCheckedInQuery.Contains(operation) && !await store.SessionExistsAsync(userId, sessionId, http.RequestAborted))
+            throw ApiException.Unauthenticated(ApiHandlers.SessionGone);
         return (userId, sessionId);
     }
 

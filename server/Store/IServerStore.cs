@@ -140,14 +140,20 @@ public interface IServerStore : IAsyncDisposable
     /// </summary>
     Task<bool> MergeUsersAsync(string intoUserId, string fromUserId, long now, CancellationToken ct);
 
-    /// <summary>The owner's objects among those named, in the order named; absent ones are left out.</summary>
-    Task<IReadOnlyList<StoredObject>> ReadObjectsAsync(string userId, IReadOnlyList<(string Collection, string Key)> ids, CancellationToken ct);
+    /// <summary>
+    /// The owner's objects among those named, in the order named; absent ones are left out. With a session id the
+    /// session is checked in the same query: null when it is no longer stored.
+    /// </summary>
+    Task<IReadOnlyList<StoredObject>?> ReadObjectsAsync(string userId, IReadOnlyList<(string Collection, string Key)> ids, CancellationToken ct,
+        string? sessionId = null);
 
     /// <summary>
     /// Writes all or nothing: each object only when its expected version matches the stored one, and only while the
-    /// owner then holds no more than the quota.
+    /// owner then holds no more than the quota. With a session id the session is checked with the account's lock
+    /// (<see cref="WriteRefusal.NoAccount"/> when it is gone).
     /// </summary>
-    Task<WriteOutcome> WriteObjectsAsync(string userId, IReadOnlyList<ObjectWrite> writes, long now, CancellationToken ct, StorageQuota? quota = null);
+    Task<WriteOutcome> WriteObjectsAsync(string userId, IReadOnlyList<ObjectWrite> writes, long now, CancellationToken ct, StorageQuota? quota = null,
+        string? sessionId = null);
 
     Task DeleteObjectsAsync(string userId, IReadOnlyList<(string Collection, string Key)> ids, CancellationToken ct);
 

@@ -43,6 +43,9 @@ public sealed class PostgresServerStore : SqlServerStore
 
     protected override string LockUserSql => "SELECT id FROM users WHERE id = @id FOR UPDATE";
 
+    protected override string LockUserInSessionSql =>
+        "SELECT u.id FROM users u JOIN sessions s ON s.user_id = u.id WHERE u.id = @id AND s.id = @session FOR UPDATE OF u";
+
     protected override string ContentBytesSql => "octet_length(content)";
 
     protected override async Task<DbConnection> OpenAsync(CancellationToken ct) => await source.OpenConnectionAsync(ct);

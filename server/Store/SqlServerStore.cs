@@ -25,6 +25,9 @@ public abstract class SqlServerStore : IServerStore
     /// <summary>Selects the user row @id and keeps other writers of it waiting until this transaction ends.</summary>
     protected abstract string LockUserSql { get; }
 
+    /// <summary>As <see cref="LockUserSql"/>, and only while the user holds the session @session.</summary>
+    protected abstract string LockUserInSessionSql { get; }
+
     /// <summary>The length in bytes of the text column <c>content</c>.</summary>
     protected abstract string ContentBytesSql { get; }
 
@@ -265,32 +268,47 @@ public abstract class SqlServerStore : IServerStore
             return true;
         }, ct);
 
-    public async Task<IReadOnlyList<StoredObject>> ReadObjectsAsync(string userId, IReadOnlyList<(string Collection, string Key)> ids, CancellationToken ct)
+    public async Task<IReadOnlyList<StoredObject>?> ReadObjectsAsync(string userId, IReadOnlyList<(string Collection, string Key)> ids, CancellationToken ct,
+        string? sessionId = null)
     {
         var found = new List<StoredObject>();
-        if (ids.Count == 0) return found;
+        if (ids.Count == 0) return sessionId == null || await SessionExistsAsync(userId, sessionId, ct) ? found : null;
         await using var c = await OpenAsync(ct);
-        await using var cmd = Command(c, null,
-            "SELECT content, version, update_time FROM storage_objects WHERE user_id = @user AND collection = @collection AND object_key = @key",
-            ("user", userId), ("collection", ""), ("key", ""));
+        // With a session the object is read through it: no row means the session is gone, a row of nulls an absent object.
+        await using var cmd = sessionId == null
+            ? Command(c, null,
+                "SELECT content, version, update_time FROM storage_objects WHERE user_id = @user AND collection = @collection AND object_key = @key",
+                ("user", userId), ("collection", ""), ("key", ""))
+            : Command(c, null,
+                "SELECT o.content, o.version, o.update_time FROM sessions s LEFT JOIN storage_objects o " +
+                "ON o.user_id = s.user_id AND o.collection = @collection AND o.object_key = @key WHERE s.id = @session AND s.user_id = @user",
+                ("user", userId), ("collection", ""), ("key", ""), ("session", sessionId));
         foreach (var (collection, key) in ids)
         {
             cmd.Parameters["collection"].Value = collection;
             cmd.Parameters["key"].Value = key;
             await using var r = await cmd.ExecuteReaderAsync(ct);
-            if (await r.ReadAsync(ct)) found.Add(new StoredObject(userId, collection, key, r.GetString(0), r.GetString(1), r.GetInt64(2)));
+            if (!await r.ReadAsync(ct))
+            {
+                if (sessionId != null) return null;
+                continue;
+            }
+            if (!r.IsDBNull(0)) found.Add(new StoredObject(userId, collection, key, r.GetString(0), r.GetString(1), r.GetInt64(2)));
         }
         return found;
     }
 
     public async Task<WriteOutcome> WriteObjectsAsync(string userId, IReadOnlyList<ObjectWrite> writes, long now, CancellationToken ct,
-        StorageQuota? quota = null)
+        StorageQuota? quota = null, string? sessionId = null)
     {
         try
         {
             return await InWriteAsync(async (c, tx) =>
             {
-                if (!await LockUserAsync(c, tx, userId, ct)) return new WriteOutcome(null, -1, WriteRefusal.NoAccount);
+                var locked = sessionId == null
+                    ? await LockUserAsync(c, tx, userId, ct)
+                    : await ScalarAsync(c, tx, LockUserInSessionSql, ct, ("id", userId), ("session", sessionId)) is not (null or DBNull);
+                if (!locked) return new WriteOutcome(null, -1, WriteRefusal.NoAccount);
                 var outcome = await WriteAllAsync(c, tx, userId, writes, now, ct);
                 if (quota != null && writes.Count > 0)
                 {

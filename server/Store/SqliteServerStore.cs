@@ -1,17 +1,25 @@
 using System.Data.Common;
+using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
 
 namespace Tesquo.Server.Store;
 
 /// <summary>
 /// The store in one SQLite file, in write-ahead-log mode with full syncs, so an acknowledged write survives the
-/// process being killed. Writers of this process take turns; readers go on beside them.
+/// process being killed. The writes of this process queue for one writer, which runs every write waiting at once
+/// in one transaction, each in its own savepoint, and commits them with one sync: a write is answered only after
+/// that commit. Readers go on beside it.
 /// </summary>
 public sealed class SqliteServerStore : SqlServerStore
 {
+    /// <summary>The most writes one commit carries.</summary>
+    public const int MaxWritesPerCommit = 128;
+
     private readonly string connectionString;
-    private readonly SemaphoreSlim writer = new(1, 1);
+    private readonly Channel<WriteJob> queue = Channel.CreateUnbounded<WriteJob>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly Task writerLoop;
     private volatile bool walSet;
+    private long commits;
 
     public SqliteServerStore(string path)
     {
@@ -25,7 +33,11 @@ public sealed class SqliteServerStore : SqlServerStore
             DefaultTimeout = 30,
         }.ToString();
         OwnerOnlyFiles(Path);
+        writerLoop = Task.Run(WriteLoopAsync);
     }
+
+    /// <summary>The commits made so far (each carries one or more writes).</summary>
+    public long Commits => Interlocked.Read(ref commits);
 
     private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
@@ -85,6 +97,8 @@ public sealed class SqliteServerStore : SqlServerStore
     // Writers take turns on the whole file (IMMEDIATE), so a plain read of the row is its lock.
     protected override string LockUserSql => "SELECT id FROM users WHERE id = @id";
 
+    protected override string LockUserInSessionSql => "SELECT u.id FROM users u JOIN sessions s ON s.user_id = u.id WHERE u.id = @id AND s.id = @session";
+
     protected override string ContentBytesSql => "length(CAST(content AS BLOB))";
 
     protected override async Task<DbConnection> OpenAsync(CancellationToken ct)
@@ -113,23 +127,112 @@ public sealed class SqliteServerStore : SqlServerStore
     protected override Task<DbTransaction> BeginWriteAsync(DbConnection connection, bool migration, CancellationToken ct) =>
         Task.FromResult<DbTransaction>(((SqliteConnection)connection).BeginTransaction(deferred: false));
 
-    protected override async Task<T> InWriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct, bool migration = false)
+    protected override Task<T> InWriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct, bool migration = false)
     {
-        await writer.WaitAsync(ct);
-        try
+        var job = new WriteJob<T>(work, ct);
+        if (!queue.Writer.TryWrite(job)) throw new ObjectDisposedException(nameof(SqliteServerStore));
+        return job.Answer.Task;
+    }
+
+    private async Task WriteLoopAsync()
+    {
+        var batch = new List<WriteJob>(MaxWritesPerCommit);
+        while (await queue.Reader.WaitToReadAsync())
         {
-            return await base.InWriteAsync(work, ct, migration);
-        }
-        finally
-        {
-            writer.Release();
+            batch.Clear();
+            while (batch.Count < MaxWritesPerCommit && queue.Reader.TryRead(out var job))
+            {
+                if (job.Cancel.IsCancellationRequested) job.Cancelled();
+                else batch.Add(job);
+            }
+            if (batch.Count > 0) await CommitBatchAsync(batch);
         }
     }
 
-    public override ValueTask DisposeAsync()
+    /// <summary>
+    /// Runs each write in a savepoint of one transaction, so a write that fails (a version conflict) takes back only
+    /// its own statements; then commits once and answers each. A failed commit fails every write of the batch.
+    /// </summary>
+    private async Task CommitBatchAsync(List<WriteJob> batch)
     {
-        writer.Dispose();
+        try
+        {
+            await using var connection = await OpenAsync(CancellationToken.None);
+            await using var tx = ((SqliteConnection)connection).BeginTransaction(deferred: false);
+            foreach (var job in batch)
+            {
+                await tx.SaveAsync("w");
+                if (await job.RunAsync(connection, tx)) await tx.ReleaseAsync("w");
+                else
+                {
+                    await tx.RollbackAsync("w");
+                    await tx.ReleaseAsync("w");
+                }
+            }
+            await tx.CommitAsync();
+            Interlocked.Increment(ref commits);
+        }
+        catch (Exception e)
+        {
+            foreach (var job in batch) job.Failed(e);
+            return;
+        }
+        foreach (var job in batch) job.Answered();
+    }
+
+    private abstract class WriteJob(CancellationToken cancel)
+    {
+        public CancellationToken Cancel { get; } = cancel;
+
+        /// <summary>Runs the write; false when it failed and its statements must be taken back.</summary>
+        public abstract Task<bool> RunAsync(DbConnection connection, DbTransaction tx);
+
+        /// <summary>Gives the write's own result or failure, once its transaction committed.</summary>
+        public abstract void Answered();
+
+        public abstract void Failed(Exception e);
+
+        public abstract void Cancelled();
+    }
+
+    private sealed class WriteJob<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken cancel) : WriteJob(cancel)
+    {
+        private T? result;
+        private Exception? error;
+
+        public TaskCompletionSource<T> Answer { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        public override async Task<bool> RunAsync(DbConnection connection, DbTransaction tx)
+        {
+            try
+            {
+                result = await work(connection, tx);
+                return true;
+            }
+            catch (Exception e)
+            {
+                error = e;
+                return false;
+            }
+        }
+
+        public override void Answered()
+        {
+            if (error is OperationCanceledException) Answer.TrySetCanceled(Cancel);
+            else if (error != null) Answer.TrySetException(error);
+            else Answer.TrySetResult(result!);
+        }
+
+        public override void Failed(Exception e) => Answer.TrySetException(error ?? e);
+
+        public override void Cancelled() => Answer.TrySetCanceled(Cancel);
+    }
+
+    public override async ValueTask DisposeAsync()
+    {
+        // The writes already queued are committed and answered before the file is let go.
+        queue.Writer.TryComplete();
+        await writerLoop;
         SqliteConnection.ClearAllPools();
-        return ValueTask.CompletedTask;
     }
 }

@@ -163,6 +163,50 @@ public sealed class ShopCommandTests
         Assert.Equal(step == "start" ? 0 : 1, receipts.Count);
     }
 
+    // What a purchase leaves the player: the pass's tracks, the card copies and the wallet.
+    private static string Holdings(ScratchFolder data)
+    {
+        using var game = new Tests.Game.GameHost(data: data);
+        game.Start();
+        game.RunUntilStarted();
+        using var _ = game.Host.Enter();
+        var container = Quillfen.Tesquo.AlphaMode.AlphaGameMode.Container!;
+        var pass = container.Resolve<Quillfen.Tesquo.SeasonPass.SeasonPassController>();
+        var cards = container.Resolve<Quillfen.Tesquo.PlayerCardsController>().GetAllPlayerCardCollectedAmountsDictionary().Values.Sum();
+        var wallet = container.Resolve<Ombrell.Wallet.IWallet>();
+        return $"premium {pass.IsPremiumUnlocked} vip {pass.IsVIPUnlocked} cards {cards} coins {wallet.GetAmountOf("Coin")} gems {wallet.GetAmountOf("Gem")} packs {wallet.GetAmountOf("CardPack")}";
+    }
+
+    public static TheoryData<string, string> PassSteps()
+    {
+        var cases = new TheoryData<string, string>();
+        foreach (var id in new[] { "season_pass_vip" })
+        foreach (var step in new[] { "start", "receipt", "recorded", "reward", "reward+saved", "completed", "completed+saved", "acknowledged" })
+            cases.Add(id, step);
+        return cases;
+    }
+
+    [Theory]
+    [MemberData(nameof(PassSteps))]
+    public async Task A_season_pass_purchase_killed_at_any_step_unlocks_its_tracks_once_by_the_next_run(string id, string step)
+    {
+        using var once = new ScratchFolder();
+        Assert.Equal(0, Shop("buy", id, "--data", once.Path).Code);
+        using var data = new ScratchFolder();
+
+        var killed = await RunAsync("dotnet", TimeSpan.FromMinutes(2), ProgramFiles.Dll, "shop", "buy", id, "--data", data.Path, "--kill-at", step);
+        Shop("pending", "--data", data.Path);
+
+        Assert.Contains("killed at " + step, killed.Text);
+        if (step == "start")
+        {
+            // The store never paid: nothing is owed.
+            using var fresh = new ScratchFolder();
+            Assert.Equal(Holdings(fresh), Holdings(data));
+        }
+        else Assert.Equal(Holdings(once), Holdings(data));
+    }
+
     [Theory]
     [InlineData("--kill-at", "paid")]
     [InlineData("--kill-at", "reward+later")]

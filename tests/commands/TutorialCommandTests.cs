@@ -55,11 +55,12 @@ public sealed class TutorialCommandTests
     /// The shipped home tutorials, played over the real screens of a seeded player: each step's target is placed by
     /// the screen it points into, under the shipped switches ("{}") and with the new deck art. The ball match's
     /// in-match tutorials need a match; the in-deck flying variants are not what their trigger picks for this player,
-    /// who has a found card outside the deck that hits air units; the onboarding's card upgrade is written for the
-    /// new deck art, whose tile carries the upgrade button it points at.
+    /// who has a found card outside the deck that hits air units. The onboarding has a form per deck art: the new
+    /// art's goes through the tile's own upgrade button, which the default art does not show.
     /// </summary>
     [Theory]
-    [InlineData("_NewOnboarding_v2_AfterPack", CardsScreenRemote)]
+    [InlineData("_NewOnboarding_v2_AfterPack", "{}")]
+    [InlineData("_NewOnboarding_v2_AfterPack_NewDeckUI", CardsScreenRemote)]
     [InlineData("FirstCardUpgradeTutorial", "{}")]
     [InlineData("FirstCardUpgradeTutorial_NoTimers", "{}")]
     [InlineData("NewCardEquipTutorial", "{}")]
@@ -79,6 +80,22 @@ public sealed class TutorialCommandTests
         Assert.DoesNotContain("Can't find mask target", run.Error);
         Assert.Equal(0, run.Code);
         Assert.EndsWith($"completed {id} saved server\n", run.Output);
+    }
+
+    /// <summary>The onboarding teaches the whole card upgrade and the swap under either deck art, each step over a target that came.</summary>
+    [Theory]
+    [InlineData("_NewOnboarding_v2_AfterPack", "{}", "")]
+    [InlineData("_NewOnboarding_v2_AfterPack_NewDeckUI", CardsScreenRemote, "Tap CannonUpgradeButtonNewDeckUI found\n")]
+    public void The_onboarding_upgrades_the_cannon_closes_its_windows_and_puts_the_new_card_in_the_deck(string id, string remoteConfig, string tileUpgrade)
+    {
+        using var data = new ScratchFolder();
+        data.Write("remote_config.json", remoteConfig);
+        var run = Tutorial(null, "play", id, "--data", data.Path);
+        Assert.True(run.Code == 0, run.Output + run.Error);
+        var steps = System.Text.RegularExpressions.Regex.Replace(run.Output, @"step \d+ ", "");
+        Assert.Contains("Tap CannonSelectableCardButton found\n" + tileUpgrade + "Tap CardUpgradePopupButton found\nWaitForManualStep None manual\n" +
+                        "Tap CardUpgradeSkipButton found\nTap CloseCardInfoWindowButton found\nTap SelectableCardToSwapButton found\n" +
+                        "Tap CardUseButton found\nWaitForManualStep None manual\nTap HomeWindowSelectorButton found\ncompleted " + id, steps);
     }
 
     private const string CardsScreenRemote = Quillfen.Tesquo.CardsScreen.CardsScreenDemo.RemoteConfig;

@@ -21,7 +21,8 @@ public sealed class TutorialTriggersCommandTests
         Assert.Equal(0, code);
         Assert.Equal("", error.ToString());
         var lines = output.ToString().Replace("\r", "").Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal("NewOnboardingV2Tutorial id=_NewOnboarding_v2_AfterPack can-start=yes (sequence to play)", lines[0]);
+        // The seeded player has the new deck art: the onboarding's form for it.
+        Assert.Equal("NewOnboardingV2Tutorial id=_NewOnboarding_v2_AfterPack_NewDeckUI can-start=yes (sequence to play)", lines[0]);
         Assert.All(lines[1..^1], l => Assert.Matches(@"^\w+ id=\S+ can-start=(yes|no) \(.+\)$", l));
         Assert.Contains(lines, l => l.StartsWith("StartOpeningSecondPackTutorial id=BeforeOpenSecondPackTutorial_NoTimers can-start=no", StringComparison.Ordinal));
         // Off with the journey: not listed.

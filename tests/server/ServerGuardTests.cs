@@ -104,6 +104,35 @@ public abstract class ServerGuardTests(bool onPostgres) : ServerTestBase(onPostg
     }
 
     [ServerFact]
+    public async Task A_revoked_session_neither_reads_nor_writes_storage()
+    {
+        var (client, login) = await DeviceClientAsync("device-1");
+        var write = new WriteStorageObjectsRequest([new WriteStorageObject("PlayerData", "k", "{\"n\":1}", null)]);
+        var ack = await client.WriteStorageObjectsAsync(write);
+        var read = new ReadStorageObjectsRequest([new ReadStorageObjectId("PlayerData", "k", login.UserId)]);
+        Assert.Single((await client.ReadStorageObjectsAsync(read)).Objects);
+        // An absent key reads as nothing while the session holds.
+        Assert.Empty((await client.ReadStorageObjectsAsync(new ReadStorageObjectsRequest([new ReadStorageObjectId("PlayerData", "none", login.UserId)]))).Objects);
+
+        // A reused refresh token revokes the session; the storage calls check it in their own queries.
+        await Client().SessionRefreshAsync(new SessionRefreshRequest(login.RefreshToken));
+        await RefusedAsync(Client().SessionRefreshAsync(new SessionRefreshRequest(login.RefreshToken)));
+        foreach (var call in new Func<Task>[]
+                 {
+                     () => client.ReadStorageObjectsAsync(read),
+                     () => client.ReadStorageObjectsAsync(new ReadStorageObjectsRequest([])),
+                     () => client.WriteStorageObjectsAsync(new WriteStorageObjectsRequest(
+                         [new WriteStorageObject("PlayerData", "k", "{\"n\":2}", ack.Acks[0].Version)])),
+                 })
+        {
+            var refused = await RefusedAsync(call());
+            Assert.Equal((401, GrpcStatus.Unauthenticated), (refused.HttpStatusCode, refused.GrpcStatusCode));
+        }
+        var (other, _) = await DeviceClientAsync("device-1");
+        Assert.Equal("{\"n\":1}", (await other.ReadStorageObjectsAsync(read)).Objects.Single().Value);
+    }
+
+    [ServerFact]
     public async Task A_password_changes_only_through_the_current_one_and_the_change_logs_out_the_other_sessions()
     {
         var (client, _) = await DeviceClientAsync("device-1");

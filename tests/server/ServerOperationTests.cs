@@ -5,6 +5,7 @@ using System.Text.Json.Nodes;
 using Npgsql;
 using TalvikHttp;
 using Tesquo.Server;
+using Tesquo.Server.Store;
 
 namespace Tests.Server;
 
@@ -93,6 +94,31 @@ public sealed class PostgresOperationTests() : ServerTestBase(onPostgres: true),
 public sealed class SqliteOperationTests() : ServerTestBase(onPostgres: false)
 {
     private const UnixFileMode OwnerReadWrite = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
+    [Fact]
+    public async Task Queued_writes_share_commits_and_a_refused_one_takes_back_only_its_own()
+    {
+        var database = Path.Combine(Folder, "batched.sqlite");
+        var users = new List<string>();
+        await using (var store = new SqliteServerStore(database))
+        {
+            await store.MigrateAsync(default);
+            for (var i = 0; i < 64; i++) users.Add((await store.CreateUserAsync("device", "d" + i, null, 1, default)).UserId);
+            var before = store.Commits;
+            // Every even user writes a new object; every odd one names a version that is not stored, and is refused.
+            var outcomes = await Task.WhenAll(users.Select((user, i) => store.WriteObjectsAsync(user,
+                [new ObjectWrite("PlayerData", "k", "{\"i\":" + i + "}", i % 2 == 0 ? null : "no-such-version")], 2, default)));
+            Assert.True(store.Commits - before <= users.Count / 2, $"{store.Commits - before} commits for {users.Count} writes");
+            for (var i = 0; i < users.Count; i++) Assert.Equal(i % 2 != 0, outcomes[i].Conflict);
+        }
+        // What was answered as written is in the file for the next process; what was refused is not.
+        await using var reopened = new SqliteServerStore(database);
+        for (var i = 0; i < users.Count; i++)
+        {
+            var found = (await reopened.ReadObjectsAsync(users[i], [("PlayerData", "k")], default))!;
+            Assert.Equal(i % 2 == 0 ? ["{\"i\":" + i + "}"] : Array.Empty<string>(), found.Select(o => o.Value));
+        }
+    }
 
     [Fact]
     public async Task The_database_files_are_its_owners_only_and_so_is_a_folder_the_server_makes()

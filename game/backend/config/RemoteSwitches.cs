@@ -120,3 +120,9 @@ public sealed class SwitchSpriteBasedOnChestsConfig : Behaviour
         if (spriteToEdit != null) spriteToEdit.Sprite = RemoteSwitchRecords.Of<ChestsRemoteConfig>().isEnabled ? chestsSprite : noramlSprite;
     }
 }
+
+/// <summary>Shown while matches cost booster tickets.</summary>
+public sealed class SetActiveBasedOnTicketsConfig : SetActiveBasedOnRemoteConfigField
+{
+    public override bool GetValue => RemoteSwitchRecords.Of<TicketsSystemRemoteConfig>().isEnabled;
+}

@@ -155,6 +155,8 @@ public static class CardWindowsTemplates
         window.maxLevelInfo = maxed.GameObject;
         window.useButton = LobbyUi.KeyButton(host, "UseButton", panel.Transform, new Vector2(0.5f, 0f), new Vector2(380, 150), new Vector2(220, 160),
             Color.FromHex("#2F6FD0"), "Generic.Use", 48, Color.White);
+        // The default deck art has no Use on its tiles: the onboarding puts a found card in the deck from here.
+        Drux.Utils.TutorialMaskTarget.Ensure(window.useButton.GameObject, Drux.Utils.MaskTargetName.CardUseButton);
 
         var colours = panel.GameObject.AddComponent<CardInfoWindowRariryColor>();
         colours.infoTitles.Add(window.rarityLabel);
@@ -228,6 +230,7 @@ public static class CardWindowsTemplates
         window.cardStatLineViews = lines.ToArray();
         window.nextButton = LobbyUi.KeyButton(host, "NextButton", panel.Transform, new Vector2(0.5f, 0f), new Vector2(420, 130), new Vector2(0, 120), LobbyUi.Yellow,
             "Generic.Next", 50, CardsScreenTemplates.Ink);
+        Drux.Utils.TutorialMaskTarget.Ensure(window.nextButton.GameObject, Drux.Utils.MaskTargetName.CardUpgradeSkipButton);
     }
 
     // ---- the new card and the hero preview ----

@@ -181,6 +181,9 @@ public sealed class LevelCompletedCommandAlpha : TracedLevelCommand, ILevelCompl
         playBar.GiveReward();
         Host.Preferences.Save();
         if (chests.IsChestPending) await chests.OpenChest(true);
+        // The play bar's pack opens in the prizes window without being awaited: the win's windows wait for the
+        // player to open it, so none of them opens over it.
+        await PackWindowsClosed();
         if (LeaguesConfig.Config?.LeaguesV2 == true)
         {
             if (!leaguesV2.IsStarted) leaguesV2.TryStartLeagues();
@@ -201,6 +204,13 @@ public sealed class LevelCompletedCommandAlpha : TracedLevelCommand, ILevelCompl
         await ClosedLoopTutorial();
         if (playBar.currentSegmentOfPlayBar > 0 && playBar.currentSegmentOfPlayBar % 10 == 0 && !playBar.AllSegmentsFilled)
             PlayBarUI.PlayBarAnimationEvents.RequestResetAnimation();
+    }
+
+    private async Task PackWindowsClosed()
+    {
+        await Host.Tasks.NextFrame();
+        while (windowCreator.CurrentWindows.Any(w => w is PrizesWindow { IsClosing: false } && w.GameObject.ActiveInHierarchy))
+            await Host.Tasks.NextFrame();
     }
 
     public static bool AnyTutorialCanStart(TutorialsProvider tutorials) => tutorials.IsAnyTutorialCanStart();

@@ -12,8 +12,8 @@ namespace Quillfen.Tesquo.Packs;
 /// <summary>
 /// Opens packs: seeds the prize generator, draws the prizes, mends those that cannot be given, grants them, reports
 /// one "CardPack" to the wallet and shows the reveal. It also opens queued packs one after another (the queue is kept
-/// in the preferences, so packs still waiting when the app stops are opened at the next start) and makes the single
-/// instant prizes other features give.
+/// in the save, written in the frames that grant, so packs still waiting when the app stops are opened at the next
+/// start, each exactly once) and makes the single instant prizes other features give.
 /// </summary>
 public sealed class PackController
 {
@@ -31,12 +31,15 @@ public sealed class PackController
     [Inject] private IWallet wallet = null!;
     [Inject] private PrizeRandom prizeRandom = null!;
     [Inject] private EngineHost host = null!;
+    [Inject] private PackQueueSaveable queueSave = null!;
 
     /// <summary>The last opened pack held only currency prizes.</summary>
     public bool GotAllCoins;
 
     private bool _isQueueDuringOpening;
     private readonly Queue<Pack> _packsToOpen = new();
+    // The pack taken off the queue whose prizes are not granted yet: it stays in the saved queue until they are.
+    private Pack? opening;
     private TransactionPlacement pendingTransactionPlacement;
     private TransactionPlacement pendingTransactionSubPlacement;
     private CurrencyUsedType pendingTransactionWayOfEarning;
@@ -109,6 +112,11 @@ public sealed class PackController
 
         wallet.Add(new Money(CardPackCurrency, 1), new WalletAddInfo(wayOfEarning, placement, subPlacement,
             QuorvelPackagesMordalBridge.ItemTypeBridge.other, AnalyticsContext(pack, prizes)));
+        if (opening != null && opening.PackId == pack.PackId)
+        {
+            opening = null;
+            SaveQueue();
+        }
         saveScheduler?.ScheduleSave(true);
         tesquoFeedbacks?.PlayBoosterOpen();
         GotAllCoins = prizes.All(p => p is CurrencyPrize);
@@ -233,6 +241,7 @@ public sealed class PackController
     /// <summary>Goes on with the queue on the pending fields, or ends the drain when it is empty.</summary>
     public void CheckNextPendingPack()
     {
+        opening = null;
         if (_packsToOpen.Count > 0) OpenFromQueue(prizeRandom.Generator);
         else
         {
@@ -246,6 +255,7 @@ public sealed class PackController
     {
         var seed = seeds.Range(0, int.MaxValue);
         var pack = _packsToOpen.Dequeue();
+        opening = pack;
         SaveQueue();
         if ((chestsManager?.isModeLive ?? false) && Window is IChestPrizesWindow chests &&
             chests.ShowChest(pack.PackId, pendingTransactionPlacement, pendingTransactionSubPlacement, pendingTransactionWayOfEarning, seed, CheckNextPendingPack))
@@ -254,62 +264,47 @@ public sealed class PackController
             CheckNextPendingPack, false);
     }
 
+    // Written into the save, so the queue and the prizes its opens granted are always on the disk together.
     private void SaveQueue()
     {
-        if (_packsToOpen.Count == 0)
-        {
-            host.Preferences.DeleteKey(QueueKey);
-            return;
-        }
-        var saved = new SavedQueue
+        var waiting = (opening == null ? _packsToOpen : _packsToOpen.Prepend(opening)).ToList();
+        queueSave.Queue = waiting.Count == 0 ? null : new PackQueueSave
         {
             placement = pendingTransactionPlacement,
             subPlacement = pendingTransactionSubPlacement,
             wayOfEarning = pendingTransactionWayOfEarning,
-            packs = _packsToOpen.Select(p => new SavedPack { packId = p.PackId, placement = p.Placement, subPlacement = p.subPlacement, wayOfOpening = p.wayOfOpening }).ToList(),
+            packs = waiting.Select(p => new PackQueueSave.SavedPack { packId = p.PackId, placement = p.Placement, subPlacement = p.subPlacement, wayOfOpening = p.wayOfOpening }).ToList(),
         };
-        host.Preferences.SetString(QueueKey, JsonConvert.SerializeObject(saved));
-        host.Preferences.Save();
+        saveScheduler?.ScheduleSave(true);
     }
 
     /// <summary>Opens the packs a stopped app left in the queue, with the transaction fields they were queued with.</summary>
     public void ResumeSavedQueue()
     {
-        if (_isQueueDuringOpening || !host.Preferences.HasKey(QueueKey)) return;
-        SavedQueue? saved;
-        try
-        {
-            saved = JsonConvert.DeserializeObject<SavedQueue>(host.Preferences.GetString(QueueKey));
-        }
-        catch (JsonException e)
-        {
-            host.Log.Error("[Packs] The saved pack queue cannot be read and was dropped: " + e.Message);
-            host.Preferences.DeleteKey(QueueKey);
-            return;
-        }
+        if (_isQueueDuringOpening) return;
+        var saved = queueSave.Queue ?? TakeQueueOfPreferences();
         if (saved?.packs is not { Count: > 0 } packs) return;
         host.Log.Info($"[Packs] Opening the {packs.Count} pack(s) left in the queue");
         var made = packs.Select(p => packFactory.CreateFrom(p.packId, p.placement, p.subPlacement, p.wayOfOpening, null)).ToList();
         AddPacksToOpeningQueue(made, saved.placement, saved.subPlacement, saved.wayOfEarning, null);
     }
 
-    private sealed class SavedQueue
+    // The queue older versions kept in the preferences; taken once, then it lives in the save.
+    private PackQueueSave? TakeQueueOfPreferences()
     {
-        public TransactionPlacement placement;
-        public TransactionPlacement subPlacement;
-        public CurrencyUsedType wayOfEarning;
-        public List<SavedPack> packs = new();
+        if (!host.Preferences.HasKey(QueueKey)) return null;
+        var text = host.Preferences.GetString(QueueKey);
+        host.Preferences.DeleteKey(QueueKey);
+        try
+        {
+            return JsonConvert.DeserializeObject<PackQueueSave>(text);
+        }
+        catch (JsonException e)
+        {
+            host.Log.Error("[Packs] The saved pack queue cannot be read and was dropped: " + e.Message);
+            return null;
+        }
     }
-
-    private sealed class SavedPack
-    {
-        public PackId packId;
-        public TransactionPlacement placement;
-        public TransactionPlacement subPlacement;
-        public CurrencyUsedType wayOfOpening;
-    }
-
-    // ---- instant prizes ----
 
     /// <summary>An amount of a currency made outside any pack (not prepared, not given).</summary>
     public Prize GetInstantCurrencyPrize(string currency, int amount, TransactionPlacement placement, TransactionPlacement subPlacement,
@@ -391,10 +386,46 @@ public sealed class PackController
 }
 
 /// <summary>At start-up, has the pack controller open what a stopped app left in the queue; nothing is made while none was left.</summary>
-public sealed class PackQueueResume(DiContainer container, EngineHost host) : IInitializable
+public sealed class PackQueueResume(DiContainer container, EngineHost host, PackQueueSaveable queueSave) : IInitializable
 {
     public void Initialize()
     {
-        if (host.Preferences.HasKey(PackController.QueueKey)) container.Resolve<PackController>().ResumeSavedQueue();
+        if (queueSave.Queue != null || host.Preferences.HasKey(PackController.QueueKey)) container.Resolve<PackController>().ResumeSavedQueue();
     }
+}
+
+/// <summary>The packs waiting to be opened, with the transaction fields of their queue.</summary>
+public sealed class PackQueueSave
+{
+    public TransactionPlacement placement;
+    public TransactionPlacement subPlacement;
+    public CurrencyUsedType wayOfEarning;
+    public List<SavedPack> packs = new();
+
+    public sealed class SavedPack
+    {
+        public PackId packId;
+        public TransactionPlacement placement;
+        public TransactionPlacement subPlacement;
+        public CurrencyUsedType wayOfOpening;
+    }
+}
+
+/// <summary>The pack opening queue's save, "PackOpeningQueueSave": the packs still to open (none when empty).</summary>
+public sealed class PackQueueSaveable : SaveableComponent<PackQueueRecord>
+{
+    public const string Id = "PackOpeningQueueSave";
+
+    public override string SaveId => Id;
+
+    public PackQueueSave? Queue { get; set; }
+
+    public override PackQueueRecord Serialize() => new() { Queue = Queue };
+
+    public override void Deserialize(PackQueueRecord save) => Queue = save?.Queue is { packs.Count: > 0 } queue ? queue : null;
+}
+
+public sealed class PackQueueRecord : ISaveComponent
+{
+    public PackQueueSave? Queue { get; set; }
 }

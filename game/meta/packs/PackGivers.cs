@@ -24,7 +24,9 @@ public sealed class RVPackButton : Behaviour
 {
     [Inject] private PackFactory? _packFactory = null;
     [Inject] private PackController? _packController = null;
+    [Inject] private PackSettings? _packSettings = null;
 
+    public Engine.Ui.Image? _packImage;
     public RewardVideoButton? _rewardVideoButton;
     public PackId _packIdToOpen = PackId.Common;
     public TransactionPlacement placement = TransactionPlacement.Unknown;
@@ -36,6 +38,7 @@ public sealed class RVPackButton : Behaviour
     protected override void Start()
     {
         base.Start();
+        if (_packImage != null && _packSettings is { packConfigsList.Count: > 0 }) _packImage.Sprite = _packSettings.GetBy(_packIdToOpen).GetIcon();
         if (_rewardVideoButton == null) return;
         _rewardVideoButton.OnAdResult += OnAd;
         listens = true;
@@ -59,4 +62,48 @@ public sealed class RVPackButton : Behaviour
     }
 
     private void OnAd(bool success) => _ = OnAdResult(success);
+}
+
+/// <summary>
+/// The look of a video-priced buy button, checked once a second: the video look while its configuration can be
+/// bought with the purchase manager's wallet, the waiting look otherwise.
+/// </summary>
+public sealed class RVPackBoosterButton : Behaviour
+{
+    [Inject] private QuorvelIAPManager iapManager = null!;
+
+    public PurchaseElement? purchaseElement;
+    public GameObject? rvOnObj;
+    public GameObject? rvOffObj;
+
+    private bool watching;
+
+    protected override void Start()
+    {
+        base.Start();
+        watching = true;
+        StartRoutine(Watch());
+    }
+
+    // A routine stops with its object; it starts again when the button shows again.
+    protected override void OnEnable()
+    {
+        if (watching) StartRoutine(Watch());
+    }
+
+    private System.Collections.IEnumerator Watch()
+    {
+        while (true)
+        {
+            UpdateLook();
+            yield return new WaitForSeconds(1f);
+        }
+    }
+
+    public void UpdateLook()
+    {
+        var available = purchaseElement?.Config?.CanPurchase(iapManager.Wallet) ?? false;
+        rvOnObj?.SetActive(available);
+        rvOffObj?.SetActive(!available);
+    }
 }

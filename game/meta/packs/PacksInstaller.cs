@@ -11,6 +11,7 @@ public static class PacksInstaller
         container.Bind<PrizeRandom>().AsSingle();
         container.Bind<PrizeFactory>().AsSingle();
         container.Bind<PackFactory>().AsSingle();
+        container.Bind<PackQueueSaveable>().AsSingle().NonLazy();
         container.Bind<PackController>().AsSingle();
         container.BindInterfacesTo<PackQueueResume>().AsSingle();
         container.Bind<Rewards.RewardFactory>().AsSingle();

@@ -179,7 +179,7 @@ public static class LeaderboardTemplates
 
         var ok = LobbyUi.KeyButton(host, "ContinueButton", root.Transform, new Vector2(0.5f, 0f), new Vector2(460, 140), new Vector2(0, 150), LobbyUi.Green,
             "Leaderboard.Continue", 52, Color.White);
-        ok.OnClick.AddListener(window.Close);
+        ok.OnClick.AddListener(window.Continue);
     }
 
     // ---- the boost's explanation ----------------------------------------------------------------------------

@@ -71,16 +71,22 @@ namespace Quillfen.Tesquo.Meta.Trophies
             if (place != null) place.Text = newPlace.ToString(CultureInfo.InvariantCulture);
         }
 
-        /// <summary>Slides the line by <paramref name="delta"/> from where it stands.</summary>
-        public void Move(float delta)
+        /// <summary>Slides the line by <paramref name="delta"/> from where it stands, in at most <paramref name="time"/> seconds.</summary>
+        public void Move(float delta, float time = float.MaxValue)
         {
             if (rectTransform == null) return;
             moveTween.Complete();
             var rect = rectTransform;
             var end = rect.AnchoredPosition.Y + delta;
-            moveTween = Host.Tweens().To(() => rect.AnchoredPosition.Y, y => rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, y), end, moveAnimationTime)
+            moveTween = Host.Tweens().To(() => rect.AnchoredPosition.Y, y => rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, y), end,
+                    Math.Min(moveAnimationTime, time))
                 .SetLink(GameObject);
         }
+
+        /// <summary>A slide under way ends where it was going.</summary>
+        public void CompleteMove() => moveTween.Complete();
+
+        public bool IsMoving => moveTween.IsPlaying;
 
         public void SetHeight(float height)
         {
@@ -230,7 +236,7 @@ namespace Quillfen.Tesquo.Meta.Trophies
         private int currentPlace, neighbour, delta;
         private Rank? playerRank;
         private Sequence sequence;
-        private bool listening;
+        private bool listening, played;
 
         public event Action? WasCompleted;
 
@@ -329,7 +335,8 @@ namespace Quillfen.Tesquo.Meta.Trophies
 
         public void Play()
         {
-            if (ranksController == null || playerLine == null) return;
+            if (played || ranksController == null || playerLine == null) return;
+            played = true;
             (delta, var rankedUp) = ranksController.GetRanksDelta();
             RankedUp = rankedUp;
             oneUnit = space + lineHeight;
@@ -351,6 +358,23 @@ namespace Quillfen.Tesquo.Meta.Trophies
                 .AppendInterval(0.7f + 0.3f)
                 .AppendCallback(Complete);
             sequence.SetLink(GameObject);
+        }
+
+        /// <summary>
+        /// A tap before the end: the list stands at once where the match put the player (scrolled, the rivals passed
+        /// and their slides ended), so a player who goes on early never leaves it showing the old place. False when
+        /// there was nothing left to finish.
+        /// </summary>
+        public bool Finish()
+        {
+            if (IsCompleted) return false;
+            Play();
+            if (!sequence.IsActive) return false;
+            sequence.Kill();
+            Scroll(delta * oneUnit);
+            foreach (var line in linesAbove.Concat(linesBelow)) line.CompleteMove();
+            Complete();
+            return true;
         }
 
         /// <summary>The place of the farthest line on that side (the last below in a fall, the first above in a climb).</summary>
@@ -421,7 +445,10 @@ namespace Quillfen.Tesquo.Meta.Trophies
                 playerLine.ChangeRank(line.Place);
                 line.ChangeRank(playerPlace);
                 if (ranksController != null && !ranksController.IsPlaceInRange(playerPlace)) line.Hide();
-                line.Move(fall ? oneUnit : -oneUnit);
+                // A fast scroll passes lines quicker than one slides: a slide lasts at most half the time the list
+                // takes to scroll a line, and one still under way lands as the next begins, so slides never overlap.
+                if (neighbour > 0) side[neighbour - 1].CompleteMove();
+                line.Move(fall ? oneUnit : -oneUnit, ScrollDuration / Math.Max(1, Math.Abs(delta)) / 2);
                 neighbour++;
                 Swaps++;
             }
@@ -514,6 +541,13 @@ namespace Quillfen.Tesquo.Meta.Trophies
             base.Start();
             // Opened by its name only, it plays as the match flow would have it.
             if (!initialised) Init(true, (KeepHomePackRemoteConfig.Config ?? new KeepHomePackRemoteConfig()).isRemoveHomeTimidPacks);
+        }
+
+        /// <summary>Continue: a first tap before the list has moved finishes its scroll, the next closes the window.</summary>
+        public void Continue()
+        {
+            if (rankView != null && rankView.Finish()) return;
+            Close();
         }
 
         public void OpenInfo() => windowCreator?.CreateWindow<LeaderboardInfoPopup>();

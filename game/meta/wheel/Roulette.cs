@@ -70,6 +70,20 @@ public abstract class RouletteReward : IWeighted
 
     /// <summary>"120 Coin" or "2 × Rare": for logs and the shell.</summary>
     public abstract string Describe();
+
+    /// <summary>What the spin's save keeps of this prize until it is collected.</summary>
+    public abstract RouletteUncollectedPrize Record();
+}
+
+/// <summary>The prize of a spent spin not collected yet, kept in the spin stock's save so that a stop before the collect loses nothing.</summary>
+public sealed class RouletteUncollectedPrize
+{
+    /// <summary>The currency of a currency prize; empty for packs.</summary>
+    public string Currency { get; set; } = "";
+
+    public PackId PackId { get; set; }
+
+    public int Amount { get; set; }
 }
 
 /// <summary>An amount of a currency; the double collection adds it twice, the second as a rewarded-video add.</summary>
@@ -93,6 +107,8 @@ public sealed class MoneyRewardItem : RouletteReward
     }
 
     public override string Describe() => Amount.ToString(CultureInfo.InvariantCulture) + " " + Currency;
+
+    public override RouletteUncollectedPrize Record() => new() { Currency = Currency, Amount = Amount };
 }
 
 /// <summary>A number of packs, opened through the pack controller; the double collection opens twice as many.</summary>
@@ -119,6 +135,8 @@ public sealed class CardPackRewardItem : RouletteReward
     }
 
     public override string Describe() => Amount.ToString(CultureInfo.InvariantCulture) + " x " + packId;
+
+    public override RouletteUncollectedPrize Record() => new() { PackId = packId, Amount = Amount };
 }
 
 /// <summary>The saved spin stock, "RouletteRwSpinsController".</summary>
@@ -129,6 +147,7 @@ public sealed class RouletteSpinsSave : ISaveComponent
     public int FreeSpinsAmount { get; set; }
     public int TotalUsedSpinsAmount { get; set; }
     public int DayOfLastRefill { get; set; }
+    public RouletteUncollectedPrize? UncollectedPrize { get; set; }
 }
 
 /// <summary>
@@ -156,6 +175,19 @@ public sealed class RouletteSpinsAmountProvider : ISaveable<RouletteSpinsSave>, 
     public int FreeSpinsAmount { get; set; }
     public int TotalUsedSpinsAmount { get; set; }
     public int DayOfLastRefill { get; set; }
+
+    /// <summary>The prize of the spin spent last, until it is collected; saved with the spin it was drawn for.</summary>
+    public RouletteUncollectedPrize? UncollectedPrize
+    {
+        get => uncollectedPrize;
+        set
+        {
+            uncollectedPrize = value;
+            saveScheduler?.ScheduleSave(true);
+        }
+    }
+
+    private RouletteUncollectedPrize? uncollectedPrize;
 
     public event Action? SpinsAmountWasChanges;
 
@@ -193,6 +225,7 @@ public sealed class RouletteSpinsAmountProvider : ISaveable<RouletteSpinsSave>, 
         FreeSpinsAmount = FreeSpinsAmount,
         TotalUsedSpinsAmount = TotalUsedSpinsAmount,
         DayOfLastRefill = DayOfLastRefill,
+        UncollectedPrize = uncollectedPrize,
     };
 
     public void Deserialize(RouletteSpinsSave save)
@@ -203,6 +236,7 @@ public sealed class RouletteSpinsAmountProvider : ISaveable<RouletteSpinsSave>, 
         FreeSpinsAmount = save.FreeSpinsAmount;
         TotalUsedSpinsAmount = save.TotalUsedSpinsAmount;
         DayOfLastRefill = save.DayOfLastRefill;
+        uncollectedPrize = save.UncollectedPrize is { Amount: > 0 } prize ? prize : null;
     }
 
     public void Initialize()
@@ -363,6 +397,18 @@ public sealed class RouletteItemsPicker
         return (RouletteReward)reward;
     }).ToList();
 
+    /// <summary>The prize a save kept, made again as the wheel made it.</summary>
+    public RouletteReward Rebuild(RouletteUncollectedPrize prize)
+    {
+        ArgumentNullException.ThrowIfNull(prize);
+        RouletteReward reward = prize.Currency.Length > 0
+            ? new MoneyRewardItem { Amount = prize.Amount, Currency = prize.Currency }
+            : new CardPackRewardItem { Amount = prize.Amount, packId = prize.PackId };
+        reward.rewardText = prize.Amount.ToString(CultureInfo.InvariantCulture);
+        container.Inject(reward);
+        return reward;
+    }
+
     /// <summary>The new wheel, shuffled in place with <paramref name="random"/>.</summary>
     public List<RouletteReward> UpdateRewards(int rewardsMultiplier, EngineRandom random)
     {
@@ -448,6 +494,8 @@ public sealed class RouletteController
         Random.InitState(LastSeed);
         if (CurrentRouletteRewards.Count == 0) UpdateRewards();
         CurrentWinningReward = CurrentRouletteRewards.Count == 0 ? null : CurrentRouletteRewards[PickIndex(CurrentRouletteRewards, Random.Value)];
+        // The spin was spent in this frame; its prize goes into the same save, so no stop can keep the one without the other.
+        rouletteSpinsAmountProvider.UncollectedPrize = CurrentWinningReward?.Record();
         host?.Log.Info(string.Format(CultureInfo.InvariantCulture, "[Roulette] Spin seed {0}: sector {1}, {2}", LastSeed,
             CurrentWinningReward == null ? -1 : CurrentRouletteRewards.IndexOf(CurrentWinningReward), CurrentWinningReward?.Describe() ?? "nothing"));
         if (!(GamePlayRemoteConfig.Config ?? new GamePlayRemoteConfig()).isMainScreenRevamp) PlaySound("RouletteSpin");
@@ -469,13 +517,29 @@ public sealed class RouletteController
     public void Collect()
     {
         CurrentWinningReward?.TakeReward();
+        rouletteSpinsAmountProvider.UncollectedPrize = null;
         RewardWasCollected?.Invoke();
     }
 
     public void CollectDouble()
     {
         CurrentWinningReward?.TakeDoubleReward();
+        rouletteSpinsAmountProvider.UncollectedPrize = null;
         RewardWasCollected?.Invoke();
+    }
+
+    /// <summary>
+    /// Collects once the prize of a spin the last run spent but did not collect (it stopped while the wheel turned or
+    /// its prize window was open); false when there is none.
+    /// </summary>
+    public bool CollectUncollected()
+    {
+        if (IsSpinning || rouletteSpinsAmountProvider.UncollectedPrize is not { } prize) return false;
+        var reward = rouletteItemsPicker.Rebuild(prize);
+        host?.Log.Info("[Roulette] Collecting the prize of the spin the last run did not collect: " + reward.Describe());
+        reward.TakeReward();
+        rouletteSpinsAmountProvider.UncollectedPrize = null;
+        return true;
     }
 
     private void PlaySound(string name)
@@ -507,6 +571,12 @@ public sealed class SpinDebugInitializer : IInitializable
     }
 }
 
+/// <summary>At start, collects the prize of a spin the last run spent and did not collect.</summary>
+public sealed class RouletteUncollectedPrizeGrant(RouletteController controller) : IInitializable
+{
+    public void Initialize() => controller.CollectUncollected();
+}
+
 /// <summary>The wheel's services of the card-battle mode.</summary>
 public static class RouletteInstaller
 {
@@ -515,6 +585,7 @@ public static class RouletteInstaller
         container.BindInterfacesAndSelfTo<RouletteSpinsAmountProvider>().AsSingle().NonLazy();
         container.Bind<RouletteItemsPicker>().AsSingle();
         container.Bind<RouletteController>().AsSingle();
+        container.BindInterfacesTo<RouletteUncollectedPrizeGrant>().AsSingle();
         container.BindInterfacesAndSelfTo<SpinDebugInitializer>().AsSingle().NonLazy();
     }
 }

@@ -69,8 +69,12 @@ public sealed class DailyGiftProvider : IInitializable
     {
         var rewards = settings?.rewards;
         if (rewards == null || rewards.Count == 0) return null;
-        return rewards[DailyGiftCycleSettings.IndexOf(timeProvider.ServerTimeUTC.Day, rewards.Count)];
+        return rewards[DailyGiftCycleSettings.IndexOf(GiftDay.Day, rewards.Count)];
     }
+
+    // The gift is that of the day the shop's offers were drawn for, so a clock set back to another day cannot show
+    // that day's gift beside the one already taken; the clock's own day until the offers are drawn.
+    private DateTime GiftDay => shopDailyOffersController is { nextDayResetTime: var reset } && reset != default ? reset.AddDays(-1) : timeProvider.ServerTimeUTC;
 
     public DailyGiftRewardType GetTodayRewardType() => GetTodayReward()?.type ?? DailyGiftRewardType.None;
 

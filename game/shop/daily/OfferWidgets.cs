@@ -197,3 +197,30 @@ public sealed class TicketsViewHandler : Behaviour
             currencyImage.Sprite = currencyIconSettings.GetBy(currencyId, CurrencySize.Tiny);
     }
 }
+
+/// <summary>The battle tab's booster-ticket counter: the icon, the tickets, and the refill time under it; shown while matches cost tickets.</summary>
+public static class TicketsCounterTemplate
+{
+    public const string Name = "TicketsCounter";
+
+    public static TicketsViewHandler Build(EngineHost host, Transform parent, System.Numerics.Vector2 anchor, System.Numerics.Vector2 position)
+    {
+        var rect = Quillfen.Tesquo.UI.LobbyUi.Rect(host, Name, parent, anchor, new System.Numerics.Vector2(190, 130), position);
+        rect.GameObject.SetActive(false);
+        Quillfen.Tesquo.UI.LobbyUi.Fill(rect, new Color(0.05f, 0.1f, 0.25f, 0.75f), raycast: false);
+        rect.GameObject.AddComponent<SetActiveBasedOnTicketsConfig>();
+        var view = rect.GameObject.AddComponent<TicketsViewHandler>();
+        view.CurrencyImage = Quillfen.Tesquo.UI.LobbyUi.Icon(host, "Icon", rect.Transform, new System.Numerics.Vector2(0f, 1f), new System.Numerics.Vector2(56, 56),
+            new System.Numerics.Vector2(38, -36));
+        view.AvailableTicketsText = Quillfen.Tesquo.UI.LobbyUi.Text(host, "Tickets", Quillfen.Tesquo.UI.LobbyUi.Rect(host, "TicketsRect", rect.Transform,
+            new System.Numerics.Vector2(1f, 1f), new System.Numerics.Vector2(120, 56), new System.Numerics.Vector2(-66, -36)).Transform, "", 40, Color.White, TextAlignment.Left);
+        var caption = Quillfen.Tesquo.UI.LobbyUi.Rect(host, "RefillsIn", rect.Transform, new System.Numerics.Vector2(0.5f, 0f), new System.Numerics.Vector2(180, 30),
+            new System.Numerics.Vector2(0, 58));
+        Quillfen.Tesquo.UI.LobbyUi.KeyText(host, "Caption", caption.Transform, "Tickets.RefillsIn", 24, Color.FromHex("#AEB8D0"));
+        view.RefillsInTextObj = caption.GameObject;
+        view.TimeToRefillTicketsText = Quillfen.Tesquo.UI.LobbyUi.Text(host, "Timer", Quillfen.Tesquo.UI.LobbyUi.Rect(host, "TimerRect", rect.Transform,
+            new System.Numerics.Vector2(0.5f, 0f), new System.Numerics.Vector2(180, 34), new System.Numerics.Vector2(0, 24)).Transform, "", 28, Color.White);
+        rect.GameObject.SetActive(true);
+        return view;
+    }
+}

@@ -30,8 +30,11 @@ public static class ShopDailyOffersLayout
     /// <summary>The video meter's top: below the daily gift's row.</summary>
     private static float MeterTop => RowTops[3] + GiftHeight + Gap;
 
-    /// <summary>The block's height with the default five card slots (two rows of them), the free pack and the daily gift.</summary>
-    public static float Height => MeterTop + 260f + 300f + 60f;
+    /// <summary>The free booster's row: below the timed video rewards.</summary>
+    private static float BoosterTop => MeterTop + 280f + 300f + Gap;
+
+    /// <summary>The block's height with the default five card slots (two rows of them), the free pack, the daily gift, the video rewards and the free booster.</summary>
+    public static float Height => BoosterTop + TileHeight + 60f;
 
     /// <summary>Builds the block at the top of <paramref name="content"/>; returns its height.</summary>
     public static float Build(EngineHost host, Transform content)
@@ -56,6 +59,7 @@ public static class ShopDailyOffersLayout
         Meter(host, block, MeterTop);
         string[] keys = ["Shop.DailyReward", "Shop.WeeklyReward", "Shop.MonthlyReward"];
         for (var i = 0; i < 3; i++) Timed(host, block, (ShopSpecialRVRewardType)i, keys[i], Column(i), MeterTop + 280f);
+        FreeBooster(host, block, Column(1), BoosterTop);
         return height;
     }
 
@@ -120,6 +124,7 @@ public static class ShopDailyOffersLayout
         view.cardColor = LobbyUi.Fill(art, CardsOfferView.RarityColor(CardRarity.None), raycast: false);
         view.cardNameLabel = Line(host, tile, "CardName", -260, 34, Color.White);
         view.amountLabel = LobbyUi.Text(host, "Amount", art.Transform, "", 48, Color.White);
+        view.cardCollectProgressView = CollectProgress(host, card.Transform, -294, 20);
         view.notTakenPanel = LobbyUi.Stretched(host, "NotTakenPanel", card.Transform).GameObject;
         view.pressButton = LobbyUi.Button(host, "FreeButton", view.notTakenPanel.Transform, new Vector2(0.5f, 0f), new Vector2(250, 80), new Vector2(0, 55), FreeColor,
             "", 0, Color.White);
@@ -146,6 +151,22 @@ public static class ShopDailyOffersLayout
         rv.freePacksOfferView = view;
         view.rvDailyFreePackButton = rv;
         return view;
+    }
+
+    /// <summary>A pack for a watched video, opened at once with its reveal.</summary>
+    private static void FreeBooster(EngineHost host, RectTransform block, float x, float top)
+    {
+        var tile = Tile(host, block, "FreeBooster", x, top);
+        Line(host, tile, "Title", -40, 38, Color.White).Translated("Shop.FreeBooster");
+        var button = tile.GameObject.AddComponent<Quillfen.Tesquo.Packs.RVPackButton>();
+        button._packIdToOpen = Quillfen.Tesquo.Packs.PackId.PlayBarLevel1cPack;
+        button.placement = Ombrell.Wallet.TransactionPlacement.ShopBoosterPack;
+        button.subplacement = Ombrell.Wallet.TransactionPlacement.ShopBoosterPack;
+        button.wayOfEarning = Ombrell.Wallet.CurrencyUsedType.Rv;
+        button._packImage = LobbyUi.Icon(host, "PackIcon", tile.Transform, new Vector2(0.5f, 1f), new Vector2(120, 160), new Vector2(0, -170));
+        var video = VideoButton(host, tile.Transform, "VideoButton", new Vector2(0.5f, 0f), new Vector2(250, 80), new Vector2(0, 55), RVPlacement.ShopFreeBooster);
+        video.GameObject.SetActive(true);
+        button._rewardVideoButton = video;
     }
 
     private static void FreePack(EngineHost host, RectTransform block, float x, float top)
@@ -223,12 +244,43 @@ public static class ShopDailyOffersLayout
         view.amountLabel = LobbyUi.Text(host, "Amount", art.Transform, "", 48, Color.White);
         view.cardNameLabel = Line(host, tile, "CardName", -215, 36, Color.White);
         view.cardRarityLabel = Line(host, tile, "Rarity", -258, 28, Color.FromHex("#AEB8D0"));
+        view.cardCollectProgressView = CollectProgress(host, tile.Transform, -292, 24);
         view.notTakenPanel = LobbyUi.Stretched(host, "NotTakenPanel", tile.Transform).GameObject;
         view.pressButton = LobbyUi.Button(host, "BuyButton", view.notTakenPanel.Transform, new Vector2(0.5f, 0f), new Vector2(250, 80), new Vector2(0, 55),
             PurchaseButtons.SoftColor, "", 0, Color.White);
         view.priceLabel = LobbyUi.Text(host, "Price", view.pressButton.Transform, "", 36, Color.White);
         view.takenPanel = TakenPanel(host, tile);
         view.rvButton = VideoButton(host, tile.Transform, "ReplaceButton", Vector2.One, new Vector2(110, 60), new Vector2(-65, -40), RVPlacement.ReplaceDailyDealOffer);
+    }
+
+    public static readonly Color CollectFillColor = Color.FromHex("#2F7BEA");
+    public static readonly Color CollectFullColor = Color.FromHex("#3CC35A");
+
+    /// <summary>The copies toward the card's next upgrade: a bar with "have/need" on it and the upgrade arrow at its left.</summary>
+    private static CardCollectProgressView CollectProgress(EngineHost host, Transform tile, float y, float height)
+    {
+        var track = LobbyUi.Rect(host, "CollectProgress", tile, new Vector2(0.5f, 1f), new Vector2(220, height), new Vector2(10, y));
+        LobbyUi.Fill(track, Color.FromHex("#0B1226"), raycast: false);
+        var view = track.GameObject.AddComponent<CardCollectProgressView>();
+        var fill = LobbyUi.Fill(LobbyUi.Stretched(host, "Fill", track.Transform), CollectFillColor, raycast: false);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        var full = LobbyUi.Stretched(host, "FullFill", track.Transform);
+        LobbyUi.Fill(full, CollectFullColor, raycast: false);
+        full.GameObject.SetActive(false);
+        view.fullFill = full.GameObject;
+        var bar = track.GameObject.AddComponent<Quillfen.Tools.Ui.InstantProgressBar>();
+        var updater = track.GameObject.AddComponent<Quillfen.Tools.Ui.ImageFillProgressViewUpdater>();
+        updater.fillImage = fill;
+        bar.progressBarViewUpdaters.Add(updater);
+        view.cardsProgressBar = bar;
+        view.amountLabel = LobbyUi.Text(host, "Amount", track.Transform, "", height, Color.White);
+        var arrow = LobbyUi.Rect(host, "UpgradeArrow", track.Transform, new Vector2(0f, 0.5f), new Vector2(height + 10, height + 10), new Vector2(-(height + 10) / 2 - 4, 0));
+        LobbyUi.Fill(arrow, CollectFullColor, raycast: false);
+        LobbyUi.Text(host, "Arrow", arrow.Transform, "^", height, Color.White);
+        arrow.GameObject.SetActive(false);
+        view.upgradeArrow = arrow.GameObject;
+        return view;
     }
 
     private static void Meter(EngineHost host, RectTransform block, float top)
@@ -275,7 +327,31 @@ public static class ShopDailyOffersLayout
         };
         button.canvasGroup = tile.GameObject.AddComponent<CanvasGroup>();
         Line(host, tile, "Title", -40, 38, Color.White).Translated(key);
-        button.rewardText = Line(host, tile, "Rewards", -110, 26, LobbyUi.Yellow);
+        // The pack, gem and coin rewards in a row; each shows "?" while the reward waits.
+        var rewards = LobbyUi.Rect(host, "Rewards", tile.Transform, new Vector2(0.5f, 1f), new Vector2(TileWidth - 20, 70), new Vector2(0, -120));
+        PurchaseRewardView Reward(string name, float x, UiSprite? sprite)
+        {
+            var view = PurchaseButtons.RewardView(host, rewards.Transform);
+            view.GameObject.Name = name;
+            var rect = view.GetComponent<RectTransform>()!;
+            rect.SetAll(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(90, 70), new Vector2(x, 0));
+            view.icon!.RectTransform.SetAll(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(40, 40), new Vector2(0, -20));
+            var quantity = view.quantity!.RectTransform;
+            quantity.SetAll(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f), new Vector2(90, 30), new Vector2(0, 15));
+            view.quantity.FontSize = 26;
+            view.quantity.Alignment = TextAlignment.Center;
+            view.SetupManualSprite(sprite);
+            var fake = LobbyUi.Rect(host, "FakeLabel", rect.Transform, new Vector2(0.5f, 0f), new Vector2(90, 30), new Vector2(0, 15));
+            LobbyUi.Text(host, "Text", fake.Transform, "?", 26, Color.FromHex("#AEB8D0"));
+            fake.GameObject.SetActive(false);
+            view.fakeLabel = fake.GameObject;
+            return view;
+        }
+        UiSprite? Currency(string id) => Ombrell.Wallet.CurrencyIconSheet.Shared.Sprites.GetValueOrDefault(
+            Ombrell.Wallet.CurrencyIconSheet.SpriteName(id, false, Ombrell.Wallet.CurrencySize.Big));
+        button.packPurchaseRewardView = Reward("PackReward", -95, null);
+        button.gemPurchaseRewardView = Reward("GemReward", 0, Currency("Gem"));
+        button.coinPurchaseRewardView = Reward("CoinReward", 95, Currency("Coin"));
         var placement = type switch
         {
             ShopSpecialRVRewardType.WEEKLY => RVPlacement.WeeklySpecialReward,

@@ -244,6 +244,7 @@ public class CardsOfferView : ShopOfferView
     public Label? priceLabel;
     public Image? cardColor;
     public int cardOfferIndex;
+    public CardCollectProgressView? cardCollectProgressView;
     public RewardVideoButton? rvButton;
 
     private Color priceColor = Color.White;
@@ -279,6 +280,7 @@ public class CardsOfferView : ShopOfferView
         if (cardColor != null) cardColor.Color = RarityColor(rarity);
         if (amountLabel != null) amountLabel.Text = "x" + offer.cardsAmount.ToString(CultureInfo.InvariantCulture);
         if (priceLabel != null) priceLabel.Text = PriceText(offer);
+        cardCollectProgressView?.Setup(offer.cardId);
     }
 
     public static string PriceText(CardsOffer offer) =>
@@ -354,6 +356,7 @@ public sealed class FreeCardsOfferView : ShopOfferView
     public Label? priceLabel;
     public Image? cardColor;
     public GameObject? cardPanel;
+    public CardCollectProgressView? cardCollectProgressView;
     public RewardVideoButton? rvButton;
 
     protected override void Start()
@@ -388,6 +391,7 @@ public sealed class FreeCardsOfferView : ShopOfferView
         if (amountLabel != null) amountLabel.Text = "x" + offer.cardsAmount.ToString(CultureInfo.InvariantCulture);
         if (priceLabel != null) priceLabel.Text = Localization.GetTranslation("Generic.Free!");
         if (cardColor != null) cardColor.Color = CardsOfferView.RarityColor(cards?.Find(offer.cardId)?.Rarity ?? CardRarity.None);
+        cardCollectProgressView?.Setup(offer.cardId);
     }
 }
 

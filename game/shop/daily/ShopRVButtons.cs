@@ -161,13 +161,16 @@ public sealed class RVTimedRewardButton : Behaviour
     [Inject] private IWallet wallet = null!;
     [Inject] private PackFactory? packFactory = null;
     [Inject] private PackController? packController = null;
+    [Inject] private PackSettings? packSettings = null;
 
     public ShopSpecialRVRewardType _ShopSpecialRVRewardType;
     public RewardVideoButton? _rewardVideoButton;
     public TransactionPlacement placement = TransactionPlacement.Shop;
     public TransactionPlacement subplacement = TransactionPlacement.ShopRVDailySpecialReward;
     public CurrencyUsedType wayOfEarning = CurrencyUsedType.Rv;
-    public Label? rewardText;
+    public PurchaseRewardView? packPurchaseRewardView;
+    public PurchaseRewardView? gemPurchaseRewardView;
+    public PurchaseRewardView? coinPurchaseRewardView;
     public GameObject? timerPanel;
     public Label? timerText;
     public GameObject? rvBtnObj;
@@ -188,10 +191,10 @@ public sealed class RVTimedRewardButton : Behaviour
             return;
         }
         if (_rewardVideoButton != null) _rewardVideoButton.OnAdResult += ListenAdResult;
-        if (rewardText != null)
-            rewardText.Text = string.Format(CultureInfo.InvariantCulture, "x{0} {1} · {2} {3} · {4} {5}", shopSpecialRVRewardsController.GetPackRewardCount(type),
-                Localization.GetTranslation("Shop.Pack"), shopSpecialRVRewardsController.GetGemRewardCount(type), Localization.GetTranslation("Currency.Gems"),
-                shopSpecialRVRewardsController.GetCoinRewardCount(type), Localization.GetTranslation("Currency.Coins"));
+        packPurchaseRewardView?.SetupManualSprite(packSettings is { packConfigsList.Count: > 0 } ? packSettings.GetBy(packId).GetIcon() : null);
+        packPurchaseRewardView?.SetupManualCount(shopSpecialRVRewardsController.GetPackRewardCount(type));
+        gemPurchaseRewardView?.SetupManualCount(shopSpecialRVRewardsController.GetGemRewardCount(type));
+        coinPurchaseRewardView?.SetupManualCount(shopSpecialRVRewardsController.GetCoinRewardCount(type));
         Host.Routines.Start(Loop(), this);
     }
 
@@ -214,6 +217,9 @@ public sealed class RVTimedRewardButton : Behaviour
         timerPanel?.SetActive(!claimable);
         if (!claimable && timerText != null) timerText.Text = shopSpecialRVRewardsController.GetTimeUntilNextSpecialReward(type);
         _rewardVideoButton?.SetButtonState(claimable);
+        packPurchaseRewardView?.SwitchToFakeLabel(!claimable);
+        gemPurchaseRewardView?.SwitchToFakeLabel(!claimable);
+        coinPurchaseRewardView?.SwitchToFakeLabel(!claimable);
     }
 
     public void ListenAdResult(bool watched)

@@ -373,13 +373,32 @@ public static class OfferWidgetTemplates
         widget.redDot = dotView;
         chained.GameObject.SetActive(true);
 
-        OfferButton(host, parent, anchor, coin ?? top + new Vector2(0, -180), OfferButtonKind.CoinLimitedTime, "limited_coins_offer", "Coin", Color.FromHex("#FFB020"));
-        OfferButton(host, parent, anchor, ticket ?? top + new Vector2(0, -360), OfferButtonKind.TicketLimitedTime, "", "BoosterTicket", Color.FromHex("#53C6F0"));
+        // The limited-time offers share a background that goes once neither offer shows; with the second-generation
+        // offers on, they take turns.
+        var coinAt = coin ?? top + new Vector2(0, -180);
+        var ticketAt = ticket ?? top + new Vector2(0, -360);
+        var centre = (coinAt + ticketAt) / 2;
+        var size = new Vector2(MathF.Abs(coinAt.X - ticketAt.X), MathF.Abs(coinAt.Y - ticketAt.Y)) + new Vector2(WidgetSize + 2 * BackgroundMargin);
+        var holder = LobbyUi.Rect(host, LimitedOffersName, parent, anchor, size, centre);
+        holder.GameObject.SetActive(false);
+        var background = LobbyUi.Stretched(host, "Background", holder.Transform);
+        LobbyUi.Fill(background, BackgroundColor, raycast: false);
+        var shared = background.GameObject.AddComponent<NestedOffersBackgroundController>();
+        var coinButton = OfferButton(host, holder.Transform, new Vector2(0.5f), coinAt - centre, OfferButtonKind.CoinLimitedTime, "limited_coins_offer", "Coin", Color.FromHex("#FFB020"));
+        var ticketButton = OfferButton(host, holder.Transform, new Vector2(0.5f), ticketAt - centre, OfferButtonKind.TicketLimitedTime, "", "BoosterTicket", Color.FromHex("#53C6F0"));
+        shared.NestedOffersList = [coinButton.myCanvasGroup, ticketButton.myCanvasGroup];
+        holder.GameObject.AddComponent<OfferWidgetsController>().Widgets = [coinButton.Transform, ticketButton.Transform];
+        holder.GameObject.SetActive(true);
     }
 
-    private static void OfferButton(EngineHost host, Transform parent, Vector2 anchor, Vector2 position, OfferButtonKind kind, string configId, string currency, Color color)
+    public const string LimitedOffersName = "LimitedOffers";
+    private const float WidgetSize = 160f;
+    private const float BackgroundMargin = 8f;
+    public static readonly Color BackgroundColor = new(0.05f, 0.1f, 0.25f, 0.6f);
+
+    private static OpenOfferButton OfferButton(EngineHost host, Transform parent, Vector2 anchor, Vector2 position, OfferButtonKind kind, string configId, string currency, Color color)
     {
-        var rect = LobbyUi.Rect(host, kind + "OfferButton", parent, anchor, new Vector2(160, 160), position);
+        var rect = LobbyUi.Rect(host, kind + "OfferButton", parent, anchor, new Vector2(WidgetSize, WidgetSize), position);
         rect.GameObject.SetActive(false);
         LobbyUi.Fill(rect, color);
         var icon = LobbyUi.Icon(host, "Icon", rect.Transform, new Vector2(0.5f, 0.6f), new Vector2(90, 90));
@@ -394,5 +413,6 @@ public static class OfferWidgetTemplates
         button.myCanvasGroup = rect.GameObject.AddComponent<CanvasGroup>();
         button.timerText = LobbyUi.Text(host, "Timer", LobbyUi.Rect(host, "TimerRect", rect.Transform, new Vector2(0.5f, 0.14f), new Vector2(160, 46)).Transform, "", 30, LobbyUi.Ink);
         rect.GameObject.SetActive(true);
+        return button;
     }
 }

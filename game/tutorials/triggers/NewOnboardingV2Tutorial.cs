@@ -31,7 +31,13 @@ public sealed class NewOnboardingV2Tutorial : TutorialTrigger
 
     public override string? CurrentId => _currentTutorialId;
 
-    public override string? DisplayId => _currentTutorialId ?? TUTORIAL_IDS[0];
+    public override string? DisplayId => _currentTutorialId ?? ForDeckArt(TUTORIAL_IDS[0]);
+
+    /// <summary>
+    /// The id as played: with the updated deck art its "_NewDeckUI" form, whose steps go through the tile's own
+    /// upgrade button, which the default art does not show.
+    /// </summary>
+    public static string ForDeckArt(string id) => DeckScreenRemoteConfig.Config?.isUseUpdatedDeckScreenArt ?? false ? id + "_NewDeckUI" : id;
 
     /// <summary>The id being played, or none.</summary>
     public string? CurrentTutorialId => _currentTutorialId;
@@ -71,7 +77,7 @@ public sealed class NewOnboardingV2Tutorial : TutorialTrigger
 
     private IEnumerator RunSequence()
     {
-        foreach (var id in TUTORIAL_IDS)
+        foreach (var id in TUTORIAL_IDS.Select(ForDeckArt))
         {
             _currentTutorialId = id;
             var done = false;

@@ -151,6 +151,7 @@ public abstract class TutorialTrigger : Behaviour, ICanStartTutorial
         if (SwitchedOff || !GameObject.ActiveInHierarchy) return;
         unauthoredId = null;
         StopAllRoutines();
+        waitingForPopups = false;
         StartRoutine(Starting());
     }
 
@@ -189,10 +190,37 @@ public abstract class TutorialTrigger : Behaviour, ICanStartTutorial
             Host.Log.Error($"{TriggerName}: the tutorial {id} has no asset; the tutorial stays off until the screen starts again");
             return;
         }
+        if (OpenPopup() is { } popup)
+        {
+            // A home tutorial points at the home screen: over another window its target is covered.
+            if (waitingForPopups) return;
+            waitingForPopups = true;
+            Host.Log.Info($"{TriggerName}: {id} waits for the {popup.GetType().Name} to close");
+            StartRoutine(ShowAfterPopups());
+            return;
+        }
         Listen();
         BeforeRequest(id);
         TutorialMaskWindow.RequestStartTutorial(id, false);
         AfterRequest(id);
+    }
+
+    private bool waitingForPopups;
+
+    /// <summary>An open pop-up window over the home screen, or none.</summary>
+    protected Window? OpenPopup()
+    {
+        if (windowCreator == null) return null;
+        foreach (var window in windowCreator.CurrentWindows)
+            if (window is { IsDestroyed: false, IsHidden: false, IsPopup: true }) return window;
+        return null;
+    }
+
+    private IEnumerator ShowAfterPopups()
+    {
+        while (OpenPopup() != null) yield return null;
+        waitingForPopups = false;
+        ShowIfCanStart();
     }
 
     protected virtual void BeforeRequest(string id) { }

@@ -227,8 +227,10 @@ public class UnlockNewMode : Window
     public static void BuildTemplate(EngineHost host, GameObject root, UnlockNewMode popup)
     {
         var panel = LobbyUi.KeyPanel(host, root, new Vector2(820, 620), "UnlockNewMode.Title", 260, -170);
-        LobbyUi.KeyButton(host, "PlayButton", panel.Transform, new Vector2(0.5f, 0f), new Vector2(420, 150), new Vector2(0, 130), LobbyUi.Yellow,
-            "Lobby.Battle", 60, LobbyUi.Ink).OnClick.AddListener(popup.PlaySoccerMode);
+        var play = LobbyUi.KeyButton(host, "PlayButton", panel.Transform, new Vector2(0.5f, 0f), new Vector2(420, 150), new Vector2(0, 130), LobbyUi.Yellow,
+            "Lobby.Battle", 60, LobbyUi.Ink);
+        play.OnClick.AddListener(popup.PlaySoccerMode);
+        Drux.Utils.TutorialMaskTarget.Ensure(play.GameObject, Drux.Utils.MaskTargetName.UnlockNewModePlayButton);
         CloseWindowButton.AddCross(host, panel.Transform, popup);
     }
 }

@@ -47,6 +47,11 @@ public static class LobbyTemplates
             root.AddComponent<ScaleWindowFader>();
             BundleOfferWindow.BuildTemplate(host, root, window);
         });
+        registry.Register<AutoStartOfferWindow>(Folder + nameof(AutoStartOfferWindow), (root, window) =>
+        {
+            root.AddComponent<ScaleWindowFader>();
+            AutoStartOfferWindow.BuildTemplate(host, root, window);
+        });
         registry.Register<ChainedOffersWindow>(Folder + nameof(ChainedOffersWindow), (root, window) =>
         {
             root.AddComponent<ScaleWindowFader>();
@@ -209,6 +214,8 @@ public static class LobbyTemplates
         Roulette.OpenAdvancedQuestsButton.Build(host, window._questsWidgetRevamp2.Transform);
         // The offer widgets (each hides itself until its offer or event runs), below the quests.
         OfferWidgetTemplates.Build(host, root.Transform, new Vector2(1f, 0.5f), new Vector2(-95, -305), coin: new Vector2(-985, -155), ticket: new Vector2(-985, -325));
+        // The booster tickets (shown while matches cost them), under the limited-time offers, left of the battle button.
+        Shop.TicketsCounterTemplate.Build(host, root.Transform, new Vector2(0f, 0.5f), new Vector2(110, -450));
 
         var middle = new Vector2(0.5f, 0.5f);
         var crystalsStart = LobbyUi.Rect(host, "DioramaCrystalsStart", root.Transform, new Vector2(0.5f, 0.2f), new Vector2(10, 10));

@@ -90,7 +90,7 @@ public sealed class LeaderboardWindowsTests
         public double StartedAt { get; }
         public double? CompletedAt { get; private set; }
 
-        public void Seconds(float seconds) => Kit.Host.RunFrames((int)(seconds * 60), 1f / 60f);
+        public void Seconds(float seconds) => Kit.Host.RunFrames((int)MathF.Round(seconds * 60), 1f / 60f);
 
         /// <summary>The shown lines from the top of the list down.</summary>
         public List<RankLineView> Shown() => View.linesAbove.Concat(View.linesBelow).Append(View.playerLine!)
@@ -130,6 +130,72 @@ public sealed class LeaderboardWindowsTests
         Assert.Equal((-10, 5f, 485, 10), (end.View.Delta, end.View.ScrollDuration, end.View.PlayerPlace, end.View.Swaps));
         Assert.False(end.View.IsLinesMovingUp);
         AssertInOrder(end);
+    }
+
+    /// <summary>
+    /// Frame by frame through the scroll: at most one rival slides past the player at a time, the places in view
+    /// run without a gap, the lines that stand still read them top to bottom, and once done no line covers another.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 13)]   // a climb from the last place, at the scroll's cap
+    [InlineData(15, 25)]
+    [InlineData(41, 33)]  // a fall
+    [InlineData(50, 48)]  // a slow fall, a line every 0.6 s
+    public void While_the_list_scrolls_the_places_read_in_order_with_one_rival_sliding_at_a_time(int before, int after)
+    {
+        using var end = new EndOfMatch(before, after);
+        var problems = new List<string>();
+        var viewport = end.View.GetComponent<RectTransform>()!.GetWorldRect();
+        for (var frame = 0; frame < 60 * 9 && problems.Count < 10; frame++)
+        {
+            end.Seconds(1f / 60f);
+            var player = end.View.playerLine!;
+            var inView = end.View.linesAbove.Concat(end.View.linesBelow).Append(player).Where(l => l.IsShown)
+                .Where(l => l.rectTransform!.GetWorldRect() is var r && r.YMax > viewport.YMin && r.YMin < viewport.YMax).ToList();
+            var sliding = inView.Where(l => l.IsMoving).ToList();
+            var text = string.Join(" ", inView.OrderByDescending(l => l.rectTransform!.GetWorldRect().Center.Y)
+                .Select(l => $"{l.Place}{(l == player ? "*" : l.IsMoving ? "~" : "")}"));
+            if (sliding.Count > 1) problems.Add($"frame {frame}: {sliding.Count} lines slide at once: {text}");
+            var places = inView.Select(l => l.Place).Order().ToList();
+            if (places.Count > 0 && places[^1] - places[0] != places.Count - 1) problems.Add($"frame {frame}: a place is missing: {text}");
+            var still = inView.Except(sliding).OrderByDescending(l => l.rectTransform!.GetWorldRect().Center.Y).ToList();
+            for (var i = 1; i < still.Count; i++)
+                if (still[i].Place <= still[i - 1].Place)
+                {
+                    problems.Add($"frame {frame}: {still[i - 1].Place} stands above {still[i].Place}: {text}");
+                    break;
+                }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+        Assert.True(end.View.IsCompleted);
+        var shown = end.Shown();
+        for (var i = 1; i < shown.Count; i++)
+            if (shown[i - 1].rectTransform!.GetWorldRect().YMin < shown[i].rectTransform!.GetWorldRect().YMax - 0.5f)
+                problems.Add($"at the end {shown[i].Place} covers {shown[i - 1].Place}");
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Theory]
+    [InlineData(0.5f)]  // in the wait before the scroll
+    [InlineData(3f)]    // half-way through it
+    public void Continue_before_the_end_puts_the_list_at_the_new_place_and_the_next_tap_closes(float after)
+    {
+        using var end = new EndOfMatch(15, 25);
+        end.Seconds(after);
+        var button = end.Window.Transform.FindDeep("ContinueButton")!.GameObject.GetComponent<Button>()!;
+        button.OnClick.Invoke();
+        end.Seconds(0.1f);
+        Assert.False(end.Window.IsClosing);
+        Assert.True(end.View.IsCompleted, $"swaps {end.View.Swaps} delta {end.View.Delta} place {end.View.PlayerPlace}");
+        var place = end.Kit.Ranks.CalculatePlaceFrom(25);
+        Assert.Equal((place, 25), (end.View.PlayerPlace, end.View.playerLine!.Rank!.Score));
+        AssertInOrder(end);
+        // The rivals around the player now hold trophies on either side of the player's.
+        var shown = end.Shown();
+        var at = shown.IndexOf(end.View.playerLine!);
+        Assert.True(shown.Take(at).All(l => l.Rank!.Score >= 25) && shown.Skip(at + 1).All(l => l.Rank!.Score <= 25), string.Join(" ", shown.Select(l => l.Place + "/" + l.Rank!.Score)));
+        button.OnClick.Invoke();
+        Assert.True(end.Window.IsClosing);
     }
 
     /// <summary>Top to bottom the places run one by one; above the player each rival stands at its own place, below it one lower.</summary>

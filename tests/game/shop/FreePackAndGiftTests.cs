@@ -106,4 +106,40 @@ public sealed class FreePackAndGiftTests
             Assert.Equal("2/2", view.attemptsRemainingText!.Text);
         }
     }
+
+    [Fact]
+    public void The_video_pack_opens_its_pack_through_the_reveal_for_each_watched_video_and_nothing_for_a_failed_one()
+    {
+        using var shop = new ShopTab();
+        var button = shop.Find<RVPackButton>(_ => true);
+        Assert.True(button.GameObject.ActiveInHierarchy);
+        Assert.NotNull(button._packImage!.Sprite);
+        var opened = new List<(PackId Pack, int Seed)>();
+        shop.Home.Alpha.Resolve<PackController>().PackOpened += (pack, seed, _) => opened.Add((pack.PackId, seed));
+
+        Assert.Null(button.OnAdResult(false));
+        Assert.Empty(opened);
+        // The desktop's local video is always watched to its end.
+        button._rewardVideoButton!.rvButton!.OnClick.Invoke();
+        Assert.True(shop.Game.RunUntil(() => shop.Home.Windows.TryGetWindow<PrizesWindow>() is { IsClosing: false }, 300), "the pack's reveal did not open");
+        Assert.Equal([(PackId.PlayBarLevel1cPack, 0)], opened);
+        Assert.True(button.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_video_priced_buy_button_looks_waiting_while_its_configuration_cannot_be_bought()
+    {
+        using var shop = new ShopTab();
+        var looks = shop.Find<RVPackBoosterButton>(b => b.purchaseElement!.Config!.Name == "GemsForVideos");
+        var config = (RVPurchaseConfig)looks.purchaseElement!.Config!;
+        shop.Game.Frames(70);
+        Assert.True(looks.rvOnObj!.ActiveSelf);
+        Assert.False(looks.rvOffObj!.ActiveSelf);
+
+        config.Reset_date = DateTime.UtcNow.AddHours(config.HoursDelay);
+        Assert.True(shop.Game.RunUntil(() => looks.rvOffObj.ActiveSelf, 120), "the button kept its video look");
+        Assert.False(looks.rvOnObj.ActiveSelf);
+        config.Reset_date = DateTime.UtcNow.AddMinutes(-1);
+        Assert.True(shop.Game.RunUntil(() => looks.rvOnObj.ActiveSelf, 120), "the button kept its waiting look");
+    }
 }

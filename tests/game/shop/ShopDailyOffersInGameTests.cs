@@ -113,12 +113,52 @@ public class ShopDailyOffersInGameTests
     }
 
     [Fact]
+    public void Every_card_offer_shows_its_cards_copies_toward_the_next_upgrade_and_follows_a_take()
+    {
+        using var kit = new Kit();
+        var calculator = kit.Alpha.Resolve<PlayerCardsDataCalculator>();
+        var cards = kit.Alpha.Resolve<PlayerCardsController>();
+        var views = kit.Game.Host.Objects.FindObjectsOfType<CardsOfferView>().Select(v => (v.cardCollectProgressView, Card: ((CardsOffer)v.ShopOffer!).cardId))
+            .Append((kit.Game.Host.Objects.FindObjectOfType<FreeCardsOfferView>(includeInactive: true)!.cardCollectProgressView,
+                kit.Offers.FreeDailyCardOffer?.cardId ?? CardId.None))
+            .Where(v => v.Item2 != CardId.None).ToList();
+        Assert.True(views.Count >= 2, "card offers on show: " + views.Count);
+        string Expected(CardId id)
+        {
+            var card = cards.GetPlayerCardBy(id)!;
+            return calculator.GetCurrentCardsAmount(card) + "/" + calculator.GetCardsAmountForNextUpgrade(card);
+        }
+        foreach (var (progress, card) in views)
+        {
+            Assert.NotNull(progress);
+            Assert.Equal(Expected(card), progress.amountLabel!.Text);
+        }
+
+        // A take that covers the upgrade fills the bar and shows the arrow.
+        var view = kit.Game.Host.Objects.FindObjectsOfType<CardsOfferView>().Single(v => v.cardOfferIndex == 0);
+        var offer = kit.Offers.CardsOffers[0];
+        var target = cards.GetPlayerCardBy(offer.cardId)!;
+        offer.cardsAmount = Math.Max(offer.cardsAmount, calculator.GetCardsAmountForNextUpgrade(target));
+        offer.price = 0;
+        view.TryTake();
+        Assert.True(offer.WasTaken);
+        var bar = view.cardCollectProgressView!;
+        Assert.Equal(Expected(offer.cardId), bar.amountLabel!.Text);
+        Assert.Equal(1f, bar.cardsProgressBar!.CurrentProgress);
+        Assert.True(bar.fullFill!.ActiveSelf);
+        Assert.Equal(!calculator.IsMaxed(target), bar.upgradeArrow!.ActiveSelf);
+    }
+
+    [Fact]
     public void A_watched_daily_reward_video_pays_gems_and_coins_then_locks_the_reward_until_midnight()
     {
         using var kit = new Kit();
         var daily = kit.Game.Host.Objects.FindObjectsOfType<RVTimedRewardButton>().Single(b => b._ShopSpecialRVRewardType == ShopSpecialRVRewardType.DAILY);
         var special = kit.Alpha.Resolve<ShopSpecialRVRewardsController>();
         Assert.True(daily.rvBtnObj!.ActiveSelf);
+        var views = new[] { daily.packPurchaseRewardView!, daily.gemPurchaseRewardView!, daily.coinPurchaseRewardView! };
+        Assert.Equal([special.GetPackRewardCount(ShopSpecialRVRewardType.DAILY).ToString(), "5", "100"], views.Select(v => v.quantity!.Text));
+        Assert.All(views, v => Assert.True(v.quantity!.GameObject.ActiveSelf && !v.fakeLabel!.ActiveSelf && v.icon!.Sprite != null));
         var (coins, gems) = (kit.Wallet.GetAmountOf("Coin"), kit.Wallet.GetAmountOf("Gem"));
         // The reward's packs open at once; what they hold comes on top of the reward's own coins and gems.
         var fromPacks = new Dictionary<string, int> { ["Coin"] = 0, ["Gem"] = 0 };
@@ -133,6 +173,8 @@ public class ShopDailyOffersInGameTests
         Assert.False(special.GetIsCanClaimReward(ShopSpecialRVRewardType.DAILY));
         Assert.False(daily.rvBtnObj.ActiveSelf);
         Assert.True(daily.timerPanel!.ActiveSelf);
+        // Until midnight each reward shows its placeholder instead of its amount.
+        Assert.All(views, v => Assert.True(v.fakeLabel!.ActiveSelf && !v.quantity!.GameObject.ActiveSelf));
         daily.ListenAdResult(true);
         Assert.Equal(coins + 100, kit.Wallet.GetAmountOf("Coin"));
     }

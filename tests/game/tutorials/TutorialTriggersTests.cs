@@ -2,6 +2,7 @@ using Drux.Utils;
 using Engine;
 using Engine.Container;
 using Ombrell.Saves;
+using Ombrell.Ui;
 using Ombrell.Utils;
 using Quillfen.Tesquo;
 using Quillfen.Tesquo.AlphaMode;
@@ -24,11 +25,17 @@ internal sealed class TriggerKit : IDisposable
 {
     private readonly PacksKit packs;
 
-    public TriggerKit(bool journey = false, bool backend = false, bool noTimers = true, Action<DiContainer>? bind = null)
+    public TriggerKit(bool journey = false, bool backend = false, bool noTimers = true, Action<DiContainer>? bind = null, bool windows = false)
     {
         packs = new PacksKit(beforeLoad: k =>
         {
             var c = k.World.Container;
+            if (windows)
+            {
+                c.Bind<WindowSettings>().FromInstance(WindowSettings.Create(
+                    k.Host.WindowTemplates().Register<Tests.Game.Ui.Popup>("Windows/Popup"))).AsSingle();
+                c.Bind<WindowCreator>().AsSingle();
+            }
             c.Bind<IServerTimeProvider>().FromInstance(Clock);
             c.Bind<IDataProvider<HomePackSettings>>().FromInstance(new FixedProvider<HomePackSettings>(new HomePackSettings()));
             c.Bind<HomePacksController>().AsSingle();
@@ -56,6 +63,14 @@ internal sealed class TriggerKit : IDisposable
         ChestsRemoteConfig.Config = new ChestsRemoteConfig();
         PackRemoteConfig.Config = new PackRemoteConfig();
         Home.PrepareInitial();
+        if (windows)
+        {
+            var canvas = global::Engine.Ui.UiFactory.CreateCanvas(Host, "Canvas");
+            var root = global::Engine.Ui.UiFactory.CreateUiObject(Host, "UiRoot", canvas.Transform);
+            root.StretchToParent();
+            var uiRoot = root.GameObject.AddComponent<UiRoot>();
+            uiRoot.WindowsParent = uiRoot.PopUpsParent = root.Transform;
+        }
         var layer = TutorialOverlay.Build(Host, null);
         Overlay = layer.GetComponentInChildren<TutorialMaskWindow>(includeInactive: true)!;
         TutorialMaskWindow.OnTutorialCompleted += n => Completed.Add(n);
@@ -335,6 +350,24 @@ public sealed class TutorialTriggersTests
         Assert.True(flag.WasCompleted);
         Assert.Contains(true, kit.World.Scheduler.Requests);
         Assert.False(trigger.CanStart);
+    }
+
+    [Fact]
+    public void A_home_tutorial_waits_while_a_popup_covers_the_home_screen_and_starts_once_it_closes()
+    {
+        using var kit = new TriggerKit(windows: true);
+        kit.Training.Wins = 3;
+        kit.Author("PlayBarToolTipTutorial_NoTimers_WholeGameCoherence");
+        var popup = kit.Container.Resolve<WindowCreator>().CreateWindow<Tests.Game.Ui.Popup>();
+        var trigger = kit.Trigger<StartPlayBarTooltipTutorial>();
+        kit.Run(1);
+        Assert.Null(TutorialMaskWindow.CurrentTutorial);
+        Assert.True(trigger.CanStart);
+
+        popup.Close();
+        kit.Run(1);
+        Assert.Equal("PlayBarToolTipTutorial_NoTimers_WholeGameCoherence", TutorialMaskWindow.CurrentTutorial?.name);
+        Assert.Single(kit.Started, "PlayBarToolTipTutorial_NoTimers_WholeGameCoherence");
     }
 
     [Fact]

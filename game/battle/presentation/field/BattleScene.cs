@@ -53,6 +53,12 @@ public sealed class BattleScene
     public Camera MainCamera { get; private set; } = null!;
     public LineRenderer Outline { get; private set; } = null!;
 
+    /// <summary>The spectators along both long sides of the board, swaying.</summary>
+    public Crowd Crowd { get; private set; } = null!;
+
+    private Transform leftStand = null!;
+    private Transform rightStand = null!;
+
     public static BattleScene Build(EngineHost host, Transform? parent)
     {
         var scene = new BattleScene();
@@ -134,7 +140,51 @@ public sealed class BattleScene
         Outline.StartColor = Outline.EndColor = Color.FromHex("#C9D6F0");
         var outline = Outline.GameObject.AddComponent<InGameBoardOutlineController>();
         outline.newOutlineModel = Outline.GameObject;
+        BuildCrowd(host, root.Transform);
         SetOutline(NominalWidth, NominalHeight);
+    }
+
+    /// <summary>
+    /// A file of spectators beside each long side, in the narrow margin the camera leaves there: the red side's fans
+    /// by the red half, the blue side's by the blue half. Small, so their sway stays within the margin.
+    /// </summary>
+    private const float StandScale = 0.2f;
+
+    private void BuildCrowd(EngineHost host, Transform parent)
+    {
+        var stands = Child(host, "Stands", parent);
+        Crowd = stands.AddComponent<Crowd>();
+        leftStand = Child(host, "LeftStand", stands.Transform).Transform;
+        rightStand = Child(host, "RightStand", stands.Transform).Transform;
+        var red = new[] { Color.FromHex("#B8534C"), Color.FromHex("#9C3F3A"), Color.FromHex("#C9726A") };
+        var blue = new[] { Color.FromHex("#4C70B8"), Color.FromHex("#3A579C"), Color.FromHex("#6A8CC9") };
+        var skin = new Material("Standard") { Name = "Spectator head", Color = Color.FromHex("#E8C9A8") };
+        var shirts = red.Concat(blue).Select(c => new Material("Standard") { Name = "Spectator shirt", Color = c }).ToArray();
+        var i = 0;
+        foreach (var stand in new[] { leftStand, rightStand })
+            for (var row = 1; row < NominalHeight; row += 2, i++)
+            {
+                var fan = Child(host, "Spectator", stand);
+                fan.Transform.LocalPosition = new Vector3(0f, -row, -0.1f) / StandScale;
+                var blueHalf = row >= NominalHeight / 2;
+                var shirt = shirts[(blueHalf ? 3 : 0) + i % 3];
+                var upright = EulerMath.FromEuler(90f, 0, 0);
+                Spectator(host, fan.Transform, PrimitiveType.Cylinder, new Vector3(0, 0, -0.25f) / StandScale, new Vector3(0.5f, 0.25f, 0.45f) / StandScale, shirt, upright);
+                Spectator(host, fan.Transform, PrimitiveType.Sphere, new Vector3(0, 0, -0.68f) / StandScale, new Vector3(0.36f) / StandScale, skin, null);
+                Crowd.objects.Add(fan.Transform);
+            }
+        // The noise lifts a spectator by up to a whole unit of its stand; the stands are drawn at a fifth, so that is a cheer, not a leap.
+        foreach (var stand in new[] { leftStand, rightStand }) stand.LocalScale = new Vector3(StandScale);
+    }
+
+    private static void Spectator(EngineHost host, Transform parent, PrimitiveType type, Vector3 position, Vector3 size, Material material, Quaternion? rotation)
+    {
+        var part = Primitives.Create(host, type, type == PrimitiveType.Sphere ? "Head" : "Body");
+        part.Transform.SetParent(parent, false);
+        part.Transform.LocalPosition = position;
+        part.Transform.LocalScale = size;
+        if (rotation is { } r) part.Transform.LocalRotation = r;
+        part.GetComponent<MeshRenderer>()!.SharedMaterial = material;
     }
 
     /// <summary>A band trigger across the field at the middle line, inactive until the reset sweep.</summary>
@@ -155,6 +205,9 @@ public sealed class BattleScene
     {
         float x0 = -0.6f, x1 = widthX - 0.4f, y0 = 0.6f, y1 = -heightY + 0.4f, far = -CellView.Height - 0.02f, near = -0.02f;
         Outline.SetPositions(new[] { new Vector3(x0, y0, far), new Vector3(x1, y0, far), new Vector3(x1, y1, near), new Vector3(x0, y1, near) });
+        // Just outside the outline on either side.
+        leftStand.LocalPosition = new Vector3(x0 - 0.45f, 0f, 0f);
+        rightStand.LocalPosition = new Vector3(x1 + 0.45f, 0f, 0f);
     }
 
     private void BuildCameras(EngineHost host, Transform? parent)

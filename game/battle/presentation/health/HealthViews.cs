@@ -176,6 +176,7 @@ public sealed class EntityHealthViewStyle : Behaviour, IHealthBarLook
     public PunchWithFlashForProgressBar? punchWithFlashForProgressBar;
     public PunchWithFlashForProgressBar? punchWithFlashForProgressBar_shield;
     public Entity? entity;
+    public HealthBarImprovedVisuals? improvedVisuals;
 
     /// <summary>The set of a colour group, from the newer art's list while that art is on; grey past the list.</summary>
     public ProgressBarStyleSet SetFor(int colorGroup)
@@ -193,6 +194,12 @@ public sealed class EntityHealthViewStyle : Behaviour, IHealthBarLook
         if (levelLabelBack != null) levelLabelBack.Color = Color.FromHex(set.levelLabelColor);
         punchWithFlashForProgressBar?.PrepareColorTween();
         punchWithFlashForProgressBar_shield?.PrepareColorTween();
+        if (improvedVisuals != null && (GamePlayRemoteConfig.Config?.isUseNewGameplayUiScreen ?? true))
+        {
+            improvedVisuals.SetShieldColor();
+            if (colorGroup == CardColorConstants.RedColor) improvedVisuals.SwitchToRed();
+            else improvedVisuals.isRed = false;
+        }
         if (entity != null) entityHealthViewSeparator?.SetHp(entity.Health);
     }
 

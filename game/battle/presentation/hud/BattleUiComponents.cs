@@ -11,8 +11,8 @@ using Zentil.Configs;
 namespace Quillfen.Tesquo;
 
 /// <summary>
-/// The restyled look of a unit's health bar, applied a moment after it starts or is enabled again (its parts are
-/// laid out by then): the new level text, the blue backgrounds, the shield's colour, sprite and offset.
+/// The restyled look of a field entity's health bar, applied a moment after it starts or is enabled again (its parts
+/// are laid out by then): the new level text, the side's backgrounds, the shield's colour, sprite and offset.
 /// </summary>
 public sealed class HealthBarImprovedVisuals : Behaviour
 {
@@ -21,14 +21,14 @@ public sealed class HealthBarImprovedVisuals : Behaviour
     public Label? oldLevelText;
     public GameObject? blueLevelbackground;
     public GameObject? redLevelbackground;
-    public Image? fillBackground;
-    public Image? fillBackgroundShield;
-    public UiSprite? fillBackgroundBlueSprite;
-    public UiSprite? fillBackgroundRedSprite;
-    public Image? shieldFill;
+    public SpriteRenderer? fillBackground;
+    public SpriteRenderer? fillBackgroundShield;
+    public Sprite? fillBackgroundBlueSprite;
+    public Sprite? fillBackgroundRedSprite;
+    public SpriteRenderer? shieldFill;
     public Color shieldBarColor = new(0.55f, 0.8f, 1f, 1f);
-    public Image? shieldIcon;
-    public UiSprite? shieldNewSprite;
+    public SpriteRenderer? shieldIcon;
+    public Sprite? shieldNewSprite;
     public float shieldIconNewScale = 1f;
     public float shieldBarOffsetY = 6f;
     public float levelContainerOffsetX2;
@@ -75,7 +75,8 @@ public sealed class HealthBarImprovedVisuals : Behaviour
     {
         if (!IsOn || fillBackground == null) return;
         fillBackground.Color = Color.White;
-        fillBackground.Sprite = fillBackgroundBlueSprite;
+        // A red bar keeps its red background; setting the blue one every step would undo SwitchToRed at once.
+        fillBackground.Sprite = isRed ? fillBackgroundRedSprite : fillBackgroundBlueSprite;
     }
 
     private void StartRestyle()
@@ -103,7 +104,7 @@ public sealed class HealthBarImprovedVisuals : Behaviour
         SetShieldColor();
         if (shieldIcon != null)
         {
-            shieldIcon.Sprite = shieldNewSprite;
+            if (shieldNewSprite != null) shieldIcon.Sprite = shieldNewSprite;
             shieldIcon.Transform.LocalScale = new Vector3(shieldIconNewScale);
             shieldIcon.Transform.LocalPosition += new Vector3(0f, shieldBarOffsetY, 0f);
         }

@@ -62,9 +62,9 @@ public sealed class TimerView : Behaviour
     {
         if (levelState?.CurrentType == LevelStateType.Started) ended = false;
         if (levelState?.CurrentType is not (LevelStateType.Completing or LevelStateType.Failing)) return;
-        // The clock keeps its last reading after the match; the label stays at the end's "0:00".
+        // The end reads zero in the clock's own format ("00:00"), as the clock wrote every second before it.
         ended = true;
-        if (timeLabel != null) timeLabel.Text = "0:00";
+        if (timeLabel != null) timeLabel.Text = Format(TimeSpan.Zero);
         _wasOvertimeEnabled = false;
         labelBounce.Kill();
         bigBounce.Kill();

@@ -27,20 +27,24 @@ public static class ProductMaterials
 /// </summary>
 public static partial class ProductModels
 {
-    /// <summary>A squat base and dome, a barrel (on the sweeping barrel node) that recoils on each shot.</summary>
+    /// <summary>
+    /// Low and round: a disc base, a dome and a long barrel (on the sweeping barrel node) reaching past the base, that
+    /// recoils on each shot. The lowest of the three shooting buildings, told from the mortar by its barrel.
+    /// </summary>
     public static void BuildCannon(GameObject root, Transform model, Transform barrel)
     {
         var style = root.AddComponent<CardProductColorStyle>();
         using var frame = ModelFrame.OnCubes(root, 1.2f);
         var look = Node(model, "Look", Vector3.Zero);
-        Part(style, look, "Base", PrimitiveType.Cube, new Vector3(0, 0, -0.2f), new Vector3(1.8f, 1.8f, 0.4f), ProductMaterials.Trim);
-        Part(style, look, "Plinth", PrimitiveType.Cube, new Vector3(0, 0, -0.5f), new Vector3(1.45f, 1.45f, 0.3f), ProductMaterials.Body);
-        Part(style, look, "Dome", PrimitiveType.Sphere, new Vector3(0, 0, -0.7f), new Vector3(1.1f, 1.1f, 0.7f), ProductMaterials.Body);
+        var upright = EulerMath.FromEuler(90f, 0, 0);
+        Part(style, look, "Base", PrimitiveType.Cylinder, new Vector3(0, 0, -0.15f), new Vector3(1.75f, 0.15f, 1.75f), ProductMaterials.Trim, upright);
+        Part(style, look, "Plinth", PrimitiveType.Cylinder, new Vector3(0, 0, -0.38f), new Vector3(1.4f, 0.08f, 1.4f), ProductMaterials.Body, upright);
+        Part(style, look, "Dome", PrimitiveType.Sphere, new Vector3(0, 0, -0.55f), new Vector3(1.15f, 1.15f, 0.7f), ProductMaterials.Body);
         // The recoil moves under a look of its own, which stands on the cubes with the rest.
         var recoil = Node(Node(barrel, "BarrelLook", Vector3.Zero), "Recoil", Vector3.Zero);
-        Part(style, recoil, "Barrel", PrimitiveType.Cylinder, new Vector3(0, 0.55f, -0.8f), new Vector3(0.42f, 0.62f, 0.42f), ProductMaterials.Metal);
-        Part(style, recoil, "Muzzle", PrimitiveType.Cylinder, new Vector3(0, 1.15f, -0.8f), new Vector3(0.56f, 0.08f, 0.56f), ProductMaterials.Trim);
-        Part(style, recoil, "Breech", PrimitiveType.Sphere, new Vector3(0, -0.05f, -0.8f), new Vector3(0.5f, 0.5f, 0.5f), ProductMaterials.Metal);
+        Part(style, recoil, "Barrel", PrimitiveType.Cylinder, new Vector3(0, 0.72f, -0.72f), new Vector3(0.44f, 0.78f, 0.44f), ProductMaterials.Metal);
+        Part(style, recoil, "Muzzle", PrimitiveType.Cylinder, new Vector3(0, 1.5f, -0.72f), new Vector3(0.58f, 0.08f, 0.58f), ProductMaterials.Trim);
+        Part(style, recoil, "Breech", PrimitiveType.Sphere, new Vector3(0, -0.05f, -0.72f), new Vector3(0.52f, 0.52f, 0.52f), ProductMaterials.Metal);
         root.AddComponent<CannonRecoilView>().recoilRoot = recoil;
     }
 

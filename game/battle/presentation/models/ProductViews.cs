@@ -9,15 +9,23 @@ namespace Quillfen.Tesquo.Battle;
 /// <summary>Builds the health bar and the damage number of a product template, facing the camera above its model.</summary>
 public static class ProductViews
 {
-    public const float BarHeight = 0.36f;
-    public const float FillHeight = 0.24f;
-    public const float LabelBackSize = 0.36f;
+    // Sized so the bar and the level's digits stand at least 6 px tall in a 540 x 960 window.
+    public const float BarHeight = 0.5f;
+    public const float FillHeight = 0.36f;
+    public const float LabelBackSize = 0.5f;
+
+    /// <summary>The level digit's font size on its canvas, one hundredth of a world unit per point.</summary>
+    public const float LevelFontSize = 52f;
 
     /// <summary>One tick's worth of hit points is this wide on the fill sprite.</summary>
     public const float TickWidth = 0.32f;
 
     private static readonly Lazy<Sprite> White = new(() => Solid("Bar white"));
     private static readonly Lazy<Sprite> Ticks = new(MakeTicks);
+
+    // The backgrounds of the improved bar, in the blue and red sides' back colours.
+    private static readonly Lazy<Sprite> BlueBack = new(() => Solid("Bar back blue", Color.FromHex(EntityHealthViewStyle.DefaultSets()[CardColorConstants.BlueColor].colorBack)));
+    private static readonly Lazy<Sprite> RedBack = new(() => Solid("Bar back red", Color.FromHex(EntityHealthViewStyle.DefaultSets()[CardColorConstants.RedColor].colorBack)));
 
     /// <param name="anchor">Where above the product's root the bar floats (towards −z is towards the camera).</param>
     /// <param name="width">The spread bar's width.</param>
@@ -36,7 +44,7 @@ public static class ProductViews
         var labelBack = Sprite(labelParent, "LevelLabelBack", White.Value, new Vector2(LabelBackSize, LabelBackSize), Vector2.Zero, 12);
         labelBack.Transform.LocalPosition = new Vector3(LabelBackSize / 2f, 0, 0);
         // The bar already faces the camera.
-        var levelText = AddLabel(labelParent, "Level", new Vector3(LabelBackSize / 2f, 0, -0.01f), 30, new Vector2(60, 40), facesCamera: false);
+        var levelText = AddLabel(labelParent, "Level", new Vector3(LabelBackSize / 2f, 0, -0.01f), LevelFontSize, new Vector2(60, 56), facesCamera: false);
         var levelView = labelParent.GameObject.AddComponent<CardProductLevelView>();
         levelView.levelLabel = levelText;
         var newArt = bar.GameObject.AddComponent<HealthBarNewArtModifier>();
@@ -74,6 +82,17 @@ public static class ProductViews
         shieldFlash.spriteRenderer = shieldFill;
         shieldFlash.punchable = shieldRoot;
 
+        var improved = bar.GameObject.AddComponent<HealthBarImprovedVisuals>();
+        improved.newLevelText = levelText;
+        improved.fillBackground = back;
+        improved.fillBackgroundBlueSprite = BlueBack.Value;
+        improved.fillBackgroundRedSprite = RedBack.Value;
+        improved.fillBackgroundShield = shieldBack;
+        improved.shieldFill = shieldFill;
+        improved.shieldBarColor = shieldFill.Color;
+        // The shield bar is already laid out over the hit-point bar in world units.
+        improved.shieldBarOffsetY = 0f;
+
         var style = bar.GameObject.AddComponent<EntityHealthViewStyle>();
         style.fillImage = fill;
         style.backImages.Add(back);
@@ -88,6 +107,7 @@ public static class ProductViews
         style.punchWithFlashForProgressBar = flash;
         style.punchWithFlashForProgressBar_shield = shieldFlash;
         style.entity = root.GetComponent<Entity>();
+        style.improvedVisuals = improved;
 
         AddDamageNumber(root, anchor + new Vector3(0, 0.2f, -0.3f));
         var dragText = AddLabel(root.Transform, "DragLevel", anchor + new Vector3(0, 0.6f, -0.2f), 70, new Vector2(320, 90));
@@ -96,6 +116,7 @@ public static class ProductViews
         dragLevel.levelLabel = dragText;
         var view = root.AddComponent<EntityHealthView>();
         view.entityHealthViewStyle = style;
+        root.AddComponent<ProductGroundMarks>();
         return view;
     }
 
@@ -169,11 +190,13 @@ public static class ProductViews
         return renderer;
     }
 
-    private static Sprite Solid(string name)
+    private static Sprite Solid(string name) => Solid(name, Color.White);
+
+    private static Sprite Solid(string name, Color color)
     {
         var texture = new Texture2D(4, 4, name);
         for (var y = 0; y < 4; y++)
-        for (var x = 0; x < 4; x++) texture.SetPixel(x, y, Color.White);
+        for (var x = 0; x < 4; x++) texture.SetPixel(x, y, color);
         texture.Apply();
         return Engine.Sprite.Create(texture, new Rect(0, 0, 4, 4), new Vector2(0.5f, 0.5f), 4f / TickWidth, name: name);
     }

@@ -9,32 +9,41 @@ public static class ShooterModels
 {
     private static readonly Quaternion Upright = EulerMath.FromEuler(90f, 0, 0);
 
-    /// <summary>A squat drum with a fat tube pointing up out of it; the rim model a post with a hoop.</summary>
+    /// <summary>
+    /// Square and squat with a sandbag at each corner, and a fat tube standing almost upright with its dark mouth open
+    /// to the sky: seen from above a ring, not a barrel. The rim model a post with a hoop.
+    /// </summary>
     public static void BuildMortar(GameObject root, Transform mortarModel, Transform rimModel)
     {
         var style = root.AddComponent<CardProductColorStyle>();
         using var frame = ModelFrame.OnCubes(root, 1.05f);
-        Part(style, mortarModel, "Base", PrimitiveType.Cube, new Vector3(0, 0, -0.15f), new Vector3(1.8f, 1.8f, 0.3f), ProductMaterials.Trim);
-        Part(style, mortarModel, "Drum", PrimitiveType.Cylinder, new Vector3(0, 0, -0.5f), new Vector3(1.5f, 0.25f, 1.5f), ProductMaterials.Body, Upright);
-        Part(style, mortarModel, "Tube", PrimitiveType.Cylinder, new Vector3(0, 0.15f, -1f), new Vector3(0.8f, 0.45f, 0.8f), ProductMaterials.Metal,
-            EulerMath.FromEuler(60f, 0, 0));
-        Part(style, mortarModel, "Mouth", PrimitiveType.Cylinder, new Vector3(0, 0.38f, -1.38f), new Vector3(0.9f, 0.06f, 0.9f), ProductMaterials.Trim,
-            EulerMath.FromEuler(60f, 0, 0));
+        Part(style, mortarModel, "Base", PrimitiveType.Cube, new Vector3(0, 0, -0.15f), new Vector3(1.9f, 1.9f, 0.3f), ProductMaterials.Trim);
+        foreach (var (x, y) in new[] { (-1, -1), (1, -1), (-1, 1), (1, 1) })
+            Part(style, mortarModel, "Sandbag", PrimitiveType.Sphere, new Vector3(0.72f * x, 0.72f * y, -0.38f), new Vector3(0.5f, 0.5f, 0.36f), ProductMaterials.Light);
+        Part(style, mortarModel, "Drum", PrimitiveType.Cylinder, new Vector3(0, 0, -0.5f), new Vector3(1.3f, 0.22f, 1.3f), ProductMaterials.Body, Upright);
+        var tilt = EulerMath.FromEuler(80f, 0, 0);
+        Part(style, mortarModel, "Tube", PrimitiveType.Cylinder, new Vector3(0, 0.06f, -0.98f), new Vector3(0.95f, 0.32f, 0.95f), ProductMaterials.Metal, tilt);
+        Part(style, mortarModel, "Mouth", PrimitiveType.Cylinder, new Vector3(0, 0.12f, -1.3f), new Vector3(1.12f, 0.06f, 1.12f), ProductMaterials.Trim, tilt);
+        Part(style, mortarModel, "Bore", PrimitiveType.Cylinder, new Vector3(0, 0.13f, -1.37f), new Vector3(0.72f, 0.02f, 0.72f), ProductMaterials.Ball, tilt);
         Part(style, rimModel, "Post", PrimitiveType.Cube, new Vector3(0, -0.3f, -0.7f), new Vector3(0.25f, 0.25f, 1.4f), ProductMaterials.Metal);
         Part(style, rimModel, "Hoop", PrimitiveType.Cylinder, new Vector3(0, 0.2f, -1.4f), new Vector3(0.9f, 0.04f, 0.9f), ProductMaterials.Body, Upright);
         Part(style, rimModel, "Ball", PrimitiveType.Sphere, new Vector3(0, 0.3f, -1.2f), new Vector3(0.4f), ProductMaterials.Ball);
     }
 
-    /// <summary>A slim tower on a plinth with an emitter at its tip (on the turning node).</summary>
+    /// <summary>
+    /// Tall and slim: a small plinth, a tower with a collar, and the emitter at its tip (on the turning node), about
+    /// twice the cannon's height.
+    /// </summary>
     public static void BuildLaser(GameObject root, Transform tower)
     {
         var style = root.AddComponent<CardProductColorStyle>();
         using var frame = ModelFrame.OnCubes(root);
         var look = Node(root.Transform.Find("Model")!, "Look", Vector3.Zero);
-        Part(style, look, "Plinth", PrimitiveType.Cube, new Vector3(0, 0, -0.15f), new Vector3(1.6f, 1.6f, 0.3f), ProductMaterials.Trim);
-        Part(style, look, "Tower", PrimitiveType.Cylinder, new Vector3(0, 0, -1f), new Vector3(0.45f, 0.7f, 0.45f), ProductMaterials.Body, Upright);
-        Part(style, tower, "Head", PrimitiveType.Cube, new Vector3(0, 0.2f, -1.75f), new Vector3(0.5f, 0.7f, 0.35f), ProductMaterials.Metal);
-        Part(style, tower, "Emitter", PrimitiveType.Sphere, new Vector3(0, 0.75f, -1.75f), new Vector3(0.28f), ProductMaterials.Light);
+        Part(style, look, "Plinth", PrimitiveType.Cube, new Vector3(0, 0, -0.15f), new Vector3(1.4f, 1.4f, 0.3f), ProductMaterials.Trim);
+        Part(style, look, "Tower", PrimitiveType.Cylinder, new Vector3(0, 0, -1.35f), new Vector3(0.5f, 1.05f, 0.5f), ProductMaterials.Body, Upright);
+        Part(style, look, "Collar", PrimitiveType.Cylinder, new Vector3(0, 0, -1.3f), new Vector3(0.85f, 0.06f, 0.85f), ProductMaterials.Trim, Upright);
+        Part(style, tower, "Head", PrimitiveType.Cube, new Vector3(0, 0.2f, -2.55f), new Vector3(0.55f, 0.7f, 0.4f), ProductMaterials.Metal);
+        Part(style, tower, "Emitter", PrimitiveType.Sphere, new Vector3(0, 0.75f, -2.55f), new Vector3(0.32f), ProductMaterials.Light);
     }
 
     /// <summary>A turntable with a crossbow on the turning node: a stock, a bow across it, two strings and the loaded bolt.</summary>

@@ -98,7 +98,7 @@ public static class ShooterTemplates
         laser.laserBeamBlue = Beam(root, "BeamBlue", new Color(0.45f, 0.8f, 1f));
         laser.laserBeamRed = Beam(root, "BeamRed", new Color(1f, 0.4f, 0.35f));
         ShooterModels.BuildLaser(root, tower.Transform);
-        ProductViews.AddHealthAndDamage(root, new Vector3(0.5f, -0.2f, -2.4f), 2.4f);
+        ProductViews.AddHealthAndDamage(root, new Vector3(0.5f, -0.2f, -3.2f), 2.4f);
     }
 
     /// <summary>A bolt moved by hand each physics step: no body, just its square of strikes.</summary>

@@ -104,7 +104,9 @@ public static class PrizeTemplates
         var holder = content.GameObject.GetRectTransform();
         content._animator = animator;
         var tap = LobbyUi.Rect(host, "TapHint", holder.Transform, new Vector2(0.5f, 0f), new Vector2(800, 60), new Vector2(0, 90));
-        LobbyUi.KeyText(host, "Label", tap.Transform, "Generic.Continue", 40, Color.FromHex("#C9D4F2")).RaycastTarget = false;
+        var hint = LobbyUi.KeyText(host, "Label", tap.Transform, "Generic.Continue", 40, Color.FromHex("#C9D4F2"));
+        hint.RaycastTarget = false;
+        if (content is PrizesContent plain) plain.tapHintLabel = hint;
         if (bonus && content is PrizesWithBonusContent withBonus)
         {
             var button = LobbyUi.Button(host, "BonusButton", holder.Transform, new Vector2(0.5f, 0f), new Vector2(460, 140), new Vector2(0, 220), LobbyUi.Green, "", 44,

@@ -9,6 +9,7 @@ using Ombrell.Wallet;
 using Quillfen.Tesquo.Dioramas;
 using Quillfen.Tesquo.Shop;
 using Zentil.Configs;
+using Zentil.Distribution;
 
 namespace Quillfen.Tesquo.Packs;
 
@@ -197,6 +198,8 @@ public sealed class PrizesContent : PrizeRevealBase
     public GameObject? topRotatingEffect;
     public GameObject? _remainingPacksPanel;
     public Label? _remainingPacksAmountText;
+    /// <summary>The line under the reveal: what a tap does now.</summary>
+    public Label? tapHintLabel;
     public bool isAutoOpenAllItems;
     public bool isShouldPlayMenuMusicOnClose;
 
@@ -218,6 +221,7 @@ public sealed class PrizesContent : PrizeRevealBase
     public void Setup(Pack pack, List<Prize> revealed, PrizesWindow window, bool autoOpenAll)
     {
         prizesWindow = window;
+        tapHintLabel?.Translated("Generic.Continue");
         var is3D = PrizesWindow.Is3DOpening;
         isAutoOpenAllItems = is3D || autoOpenAll;
         windowCreator?.TryGetWindow<ResourcesWindow>()?.Hide();
@@ -250,10 +254,22 @@ public sealed class PrizesContent : PrizeRevealBase
                 vfx.SetPrizesContent(this);
                 vfx.ShowCards = window.Pack3DVisualOnlyClicked;
                 nextButton?.OnClick.AddListener(vfx.ActivateTap);
+                // The pack takes several taps before it tears open: until then the line says to tap it.
+                tapHintLabel?.Translated(TapToOpenKey);
+                vfx.Opened -= OnPackTornOpen;
+                vfx.Opened += OnPackTornOpen;
             }
             else if (!is3D) Host.Tweens().DelayedCall(0f, SetEmpty).SetLink(GameObject);
         }
         if (AlphaMode.OneBigTutorial.IsNPJEnabled() && !chestsLive && !is3D) StartAutoAdvance();
+    }
+
+    public const string TapToOpenKey = "Pack.TapToOpen";
+
+    private void OnPackTornOpen()
+    {
+        if (prizesWindow?.packVfx is { } vfx) vfx.Opened -= OnPackTornOpen;
+        tapHintLabel?.Translated("Generic.Continue");
     }
 
     /// <summary>Hides the pack picture and its glow.</summary>

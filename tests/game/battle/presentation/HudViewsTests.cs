@@ -75,7 +75,7 @@ public class HudViewsTests
         Assert.Contains(log.Entries, e => e.Message == "Timer View After 5");
         sim.States.ChangeTo(LevelStateType.Completing);
         sim.Host.Step(0.02f);
-        Assert.Equal("0:00", time.Text);
+        Assert.Equal(Clock(0, 0), time.Text);
         Assert.False(big.GameObject.ActiveSelf);
     }
 

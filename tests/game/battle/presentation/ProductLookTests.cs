@@ -75,6 +75,147 @@ public sealed class ProductLookTests : IDisposable
         for (var i = 0; i < n; i++) host.Step(0.02f);
     }
 
+    private GameObject PlayBlue(CardId id, Vector2Int cell) => Play(id, CardColorConstants.BlueColor, cell);
+
+    /// <summary>Plays the card for the side and returns the first body it puts on the field.</summary>
+    private GameObject Play(CardId id, int colour, Vector2Int cell)
+    {
+        var before = Bodies().ToHashSet();
+        var card = lab.Sim.MakeCard(id);
+        card.ColorGroup = colour;
+        lab.Sim.Container.Resolve<ICardExecutor>().BrutePlay(card, null, cell, colour, out _, true);
+        Frames(20);
+        return Bodies().First(b => !before.Contains(b) && ColourOf(b) == colour);
+    }
+
+    [Theory]
+    [MemberData(nameof(Cards))]
+    public void Every_product_and_unit_stands_on_a_light_rim_with_a_dark_shadow_past_it(CardId id)
+    {
+        var body = PlayBlue(id, new Vector2Int(12, 34));
+        var marks = body.GetComponent<ProductGroundMarks>();
+        if (marks == null) return; // a spell: nothing stands on the field
+        Assert.NotNull(marks.Rim);
+        Assert.NotNull(marks.Shadow);
+        var rim = marks.Rim!.GetComponent<MeshRenderer>()!;
+        var shadow = marks.Shadow!.GetComponent<MeshRenderer>()!;
+        Assert.True(rim.IsActiveAndEnabled && shadow.IsActiveAndEnabled);
+        Assert.Equal(ProductGroundMarks.RimColor, rim.SharedMaterial!.Color);
+        // Light against either side's cubes; the shadow reaches past it.
+        Assert.True(ProductGroundMarks.RimColor.R > 0.9f && ProductGroundMarks.RimColor.G > 0.9f && ProductGroundMarks.RimColor.B > 0.9f);
+        var (rimMin, rimMax) = ModelBounds.Of(body.Transform, [rim]);
+        var (shadowMin, shadowMax) = ModelBounds.Of(body.Transform, [shadow]);
+        // At least a cube wide, so it shows round the smallest unit.
+        Assert.True(rimMax.X - rimMin.X >= 0.9f && rimMax.Y - rimMin.Y >= 0.9f, $"{body.Name}: the rim is {rimMax - rimMin}");
+        Assert.True(shadowMax.X - shadowMin.X > rimMax.X - rimMin.X, $"{body.Name}: the shadow does not reach past the rim");
+        // The hit flash leaves the rim and the shadow alone.
+        Assert.NotNull(rim.GetComponent<BattleEffectMark>());
+        Assert.NotNull(shadow.GetComponent<BattleEffectMark>());
+    }
+
+    [Fact]
+    public void Cannon_mortar_and_laser_differ_in_height_and_outline()
+    {
+        (float Height, float Across, float Along) Shape(CardId id, int column)
+        {
+            var body = PlayBlue(id, new Vector2Int(column, 36));
+            var style = body.GetComponent<CardProductColorStyle>()!;
+            var parts = style.cardProductMeshSets.Select(m => m.renderer).Where(r => r != null && r.IsActiveAndEnabled);
+            var (min, max) = ModelBounds.Of(body.Transform, parts);
+            return (-min.Z, max.X - min.X, max.Y - min.Y);
+        }
+
+        var cannon = Shape(CardId.Cannon, 4);
+        var mortar = Shape(CardId.Mortar, 12);
+        var laser = Shape(CardId.Laser, 20);
+        output.WriteLine($"cannon {cannon}, mortar {mortar}, laser {laser}");
+        // Heights: the laser about twice the cannon, the mortar clearly between them.
+        Assert.True(laser.Height >= 1.8f * cannon.Height, $"laser {laser.Height:0.00} vs cannon {cannon.Height:0.00}");
+        Assert.True(mortar.Height >= cannon.Height + 0.2f && mortar.Height <= laser.Height - 0.6f, $"mortar {mortar.Height:0.00}");
+        // Outlines from above: the cannon's barrel reaches past its base; the mortar is square; the laser slimmest.
+        Assert.True(cannon.Along >= cannon.Across + 0.4f, $"cannon {cannon.Along:0.00} along, {cannon.Across:0.00} across");
+        Assert.True(MathF.Abs(mortar.Along - mortar.Across) < 0.15f, $"mortar {mortar.Along:0.00} along, {mortar.Across:0.00} across");
+        Assert.True(laser.Across <= mortar.Across - 0.3f && laser.Across <= cannon.Across - 0.3f, $"laser {laser.Across:0.00} across");
+    }
+
+    /// <summary>The screen height in pixels of a world length standing upright on the bar at <paramref name="at"/>.</summary>
+    private float Pixels(Vector3 at, Vector3 up, float length)
+    {
+        var camera = lab.Scene.MainCamera;
+        return MathF.Abs(camera.WorldToScreenPoint(at + up * length).Y - camera.WorldToScreenPoint(at).Y);
+    }
+
+    [Theory]
+    [InlineData(CardId.Cannon)]
+    [InlineData(CardId.KnightWithShield)]
+    public void Health_bars_and_level_digits_stand_at_least_6_px_tall_at_540_x_960(CardId id)
+    {
+        foreach (var (colour, cell) in new[] { (CardColorConstants.RedColor, new Vector2Int(12, 12)), (CardColorConstants.BlueColor, new Vector2Int(12, 34)) })
+        {
+            var body = Play(id, colour, cell);
+            var entity = body.GetComponent<Entity>()!;
+            entity.SetHealth(entity.MaxHealth / 2, false);
+            Frames(10);
+            var style = body.GetComponentInChildren<EntityHealthViewStyle>()!;
+            var up = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, style.Transform.LocalToWorldMatrix));
+            var back = style.widthRoot!;
+            var fill = style.fillImage!;
+            Assert.True(Pixels(back.Transform.Position, up, back.Size.Y * Scale(back.Transform)) >= 6f, $"{body.Name}: bar back");
+            Assert.True(Pixels(fill.Transform.Position, up, fill.Size.Y * Scale(fill.Transform)) >= 6f, $"{body.Name}: bar fill");
+            var label = style.levelLabel!;
+            // A digit stands about seven tenths of the font size.
+            var digit = 0.7f * label.FontSize * Scale(label.Transform);
+            var px = Pixels(label.Transform.Position, up, digit);
+            output.WriteLine($"{body.Name}: level digit {px:0.0} px, bar {Pixels(back.Transform.Position, up, back.Size.Y * Scale(back.Transform)):0.0} px");
+            Assert.True(px >= 6f, $"{body.Name}: level digit {px:0.0} px");
+        }
+    }
+
+    [Fact]
+    public void A_played_products_bar_takes_the_improved_look_of_its_side()
+    {
+        var looks = new Dictionary<int, (string Back, Color Shield)>();
+        foreach (var (colour, cell) in new[] { (CardColorConstants.RedColor, new Vector2Int(12, 12)), (CardColorConstants.BlueColor, new Vector2Int(12, 34)) })
+        {
+            var body = Play(CardId.Cannon, colour, cell);
+            var style = body.GetComponentInChildren<EntityHealthViewStyle>()!;
+            var improved = style.improvedVisuals!;
+            Assert.Same(improved, style.GetComponent<HealthBarImprovedVisuals>());
+            Assert.Equal(colour == CardColorConstants.RedColor, improved.isRed);
+            Assert.True(improved.Restyles >= 1);
+            Assert.Equal(Color.White, style.widthRoot!.Color);
+            looks[colour] = (style.widthRoot.Sprite!.Name, improved.shieldFill!.Color);
+        }
+        // Red keeps its own background through the physics steps; both shields take the bar's shield colour.
+        Assert.Equal("Bar back red", looks[CardColorConstants.RedColor].Back);
+        Assert.Equal("Bar back blue", looks[CardColorConstants.BlueColor].Back);
+        Assert.Equal(looks[CardColorConstants.RedColor].Shield, looks[CardColorConstants.BlueColor].Shield);
+    }
+
+    [Fact]
+    public void Spectators_sway_beside_the_board_and_never_over_it()
+    {
+        var crowd = lab.Scene.Crowd;
+        Assert.NotEmpty(crowd.objects);
+        var width = lab.Sim.Field.widthX;
+        var rests = crowd.objects.Select(o => o!.Position).ToList();
+        var moved = false;
+        for (var f = 0; f < 30; f++)
+        {
+            Frames(5);
+            for (var i = 0; i < rests.Count; i++)
+            {
+                var p = crowd.objects[i]!.Position;
+                Assert.True(p.X < -0.5f || p.X > width - 0.5f, $"spectator {i} stands over the board at x {p.X:0.00}");
+                Assert.True(MathF.Abs(p.Z - rests[i].Z) <= 0.21f, $"spectator {i} leaps {p.Z - rests[i].Z:0.00}");
+                moved |= MathF.Abs(p.Z - rests[i].Z) > 0.01f;
+            }
+        }
+        Assert.True(moved);
+    }
+
+    private static float Scale(Transform t) => Vector3.TransformNormal(Vector3.UnitY, t.LocalToWorldMatrix).Length();
+
     /// <summary>What stands on the field: card products and the pooled small units, drawn and in play.</summary>
     private IEnumerable<GameObject> Bodies() =>
         host.Objects.FindObjectsOfType<CardProduct>().Where(p => p.IsActiveAndEnabled && p.Card != null).Select(p => p.GameObject)

@@ -270,7 +270,7 @@ public class BattleUiComponentTests
         var barObject = UiFactory.CreateUiObject(f.Host, "Bar", root).GameObject;
         var bar = barObject.AddComponent<HealthBarImprovedVisuals>();
         bar.shieldBarOffsetY = 6f;
-        bar.shieldIcon = UiFactory.CreateUiObject(f.Host, "Shield", root).GameObject.AddComponent<Image>();
+        bar.shieldIcon = new GameObject(f.Host, "Shield").AddComponent<SpriteRenderer>();
         bar.oldLevelText = UiFactory.CreateUiObject(f.Host, "Old", root).GameObject.AddComponent<Label>();
         bar.oldLevelText.Text = "7";
         bar.newLevelText = UiFactory.CreateUiObject(f.Host, "New", root).GameObject.AddComponent<Label>();

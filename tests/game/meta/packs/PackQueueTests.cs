@@ -47,24 +47,32 @@ public sealed class PackQueueTests
             (r.TransactionPlacement, r.TransactionSubPlacement, r.CurrencyUsedType)));
         Assert.Equal(first, seeds[0]);
         Assert.Equal(predicted.Take(2), seeds.Skip(1));
-        Assert.False(kit.Host.Preferences.HasKey(PackController.QueueKey));
+        Assert.Null(kit.World.Container.Resolve<PackQueueSaveable>().Queue);
     }
 
-    [Fact]
-    public void Packs_still_queued_when_the_app_stops_are_opened_at_the_next_start()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Packs_still_queued_when_the_app_stops_are_opened_at_the_next_start(bool keptInPreferences)
     {
-        string saved;
+        PackQueueRecord saved;
         using (var kit = new PacksKit(new HeldPrizesWindow()))
         {
             kit.Controller.AddPacksToOpeningQueue(Packs(kit, TransactionPlacement.Shop, PackId.Common, PackId.Rare, PackId.Epic), TransactionPlacement.Shop,
                 TransactionPlacement.ShopBoosterPack, CurrencyUsedType.Iap, null);
             // The first pack was granted and its window is up; the app stops here.
             Assert.Single(kit.Wallet.PackReports);
-            saved = kit.Host.Preferences.GetString(PackController.QueueKey);
+            saved = kit.World.Container.Resolve<PackQueueSaveable>().Serialize();
         }
 
         var window = new HeldPrizesWindow();
-        using var next = new PacksKit(window, k => k.Host.Preferences.SetString(PackController.QueueKey, saved));
+        // An older version kept the queue in the preferences: it is taken from there once.
+        using var next = new PacksKit(window, k =>
+        {
+            if (keptInPreferences) k.Host.Preferences.SetString(PackController.QueueKey, Newtonsoft.Json.JsonConvert.SerializeObject(saved.Queue));
+            else k.World.Container.Resolve<PackQueueSaveable>().Deserialize(saved);
+        });
+        Assert.False(next.Host.Preferences.HasKey(PackController.QueueKey));
         window.CloseNext();
 
         Assert.Equal([PackId.Rare, PackId.Epic], window.Shown.Select(s => s.Pack.PackId));

@@ -1,0 +1,81 @@
+#!/usr/bin/env bash
+# Kill trials: SIGKILL at random moments of chained headless bot games and of the paying verbs, restart, and check
+# the save after each kill. Prints the trials, the match results saved inside killed runs, the losses and the
+# double payments. Usage: bench/kill-trials.sh [SECONDS-PER-PART] [DLL]   (nice it: nice -n 10 bench/kill-trials.sh)
+set -u
+budget=${1:-360}
+dll=${2:-$(dirname "$0")/../desktop/bin/Debug/net10.0/Tesquo.dll}
+dll=$(realpath "$dll")
+work=$(mktemp -d)
+trap 'rm -rf "$work"' EXIT
+run() { dotnet "$dll" "$@"; }
+
+# The save as "matches coins gems receipts-coins": matches = won + lost levels, from the decoded save.
+state() {
+    run save decode "$1/save.dat" 2>/dev/null | python3 -c '
+import json, sys
+d = json.load(sys.stdin)
+level = d.get("LevelSaveAlpha") or {}
+
+print(level.get("LevelCompleteAmount", 0) + level.get("LevelFailedAmount", 0), level.get("Level", 0))
+' || echo "unreadable"
+}
+
+# Random milliseconds in [lo, hi).
+pick() { python3 -c "import random; print(random.randrange($1, $2))"; }
+
+killed_run() { # ms, program words...
+    local ms=$1; shift
+    # The program itself in the background (not a shell function), so the kill reaches it and not a subshell.
+    dotnet "$dll" "$@" >"$work/out" 2>&1 &
+    local pid=$!
+    sleep "$(python3 -c "print($ms/1000)")"
+    kill -9 "$pid" 2>/dev/null
+    wait "$pid" 2>/dev/null
+}
+
+echo "== chained headless games (budget ${budget}s)"
+games=$work/games; mkdir -p "$games"
+trials=0; saved=0; lost=0; unreadable=0; before=0; lastlevel=0
+end=$((SECONDS + budget))
+while [ $SECONDS -lt $end ]; do
+    trials=$((trials + 1))
+    killed_run "$(pick 1500 30000)" --headless --blue bot --data "$games" --frames 400000 --seed "$trials"
+    read -r matches level <<<"$(state "$games")"
+    if [ "$matches" = "unreadable" ]; then
+        [ -e "$games/save.dat" ] && unreadable=$((unreadable + 1))
+        continue
+    fi
+    if [ "$matches" -gt "$before" ]; then saved=$((saved + matches - before)); fi
+    if [ "$matches" -lt "$before" ] || [ "$level" -lt "$lastlevel" ]; then lost=$((lost + 1)); fi
+    before=$matches; lastlevel=$level
+done
+echo "games: trials $trials, results saved inside killed runs $saved, lost $lost, unreadable saves $unreadable, matches at the end $before, level $lastlevel"
+
+echo "== paying verbs (budget ${budget}s)"
+coins_of() { grep -E '^  Coin ' "$1" | awk '{print $2}' | tail -1; }
+receipts_of() {
+    python3 -c '
+import json, sys
+try: print(len(json.load(open(sys.argv[1]))["receipts"]))
+except FileNotFoundError: print(0)
+' "$1/store/receipts.json"
+}
+shop=$work/shop; mkdir -p "$shop"
+run shop restore --data "$shop" >"$work/base" 2>&1
+base=$(coins_of "$work/base")
+trials=0; twice=0; short=0; granted=0
+end=$((SECONDS + budget))
+while [ $SECONDS -lt $end ]; do
+    trials=$((trials + 1))
+    killed_run "$(pick 200 6000)" shop buy coins_500 --data "$shop"
+    run shop pending --data "$shop" >/dev/null 2>&1
+    run shop restore --data "$shop" >"$work/after" 2>&1
+    coins=$(coins_of "$work/after")
+    receipts=$(receipts_of "$shop")
+    expected=$((base + 500 * receipts))
+    if [ "$coins" -gt "$expected" ]; then twice=$((twice + 1)); base=$((base - (coins - expected))); fi
+    if [ "$coins" -lt "$expected" ]; then short=$((short + 1)); base=$((base + (expected - coins))); fi
+    granted=$receipts
+done
+echo "shop buy coins_500: trials $trials, receipts $granted, paid twice $twice, lost $short"
