@@ -44,7 +44,7 @@ public sealed class TutorialMaskTarget : Behaviour
     public static readonly IReadOnlySet<MaskTargetName> PlacedByScreens = new HashSet<MaskTargetName>
     {
         MaskTargetName.CardsWindowSelectorButton, MaskTargetName.HomeWindowSelectorButton, MaskTargetName.TeamsWindowSelectorButton,
-        MaskTargetName.StartBattleButton, MaskTargetName.GameTypeSoccerButton, MaskTargetName.SoccerModeScoreBoard, MaskTargetName.UnlockNewModePlayButton,
+        MaskTargetName.StartBattleButton, MaskTargetName.SelectGameTypeButton, MaskTargetName.GameTypeSoccerButton, MaskTargetName.SoccerModeScoreBoard, MaskTargetName.UnlockNewModePlayButton,
         MaskTargetName.CannonSelectableCardButton, MaskTargetName.MortarSelectableCardButton, MaskTargetName.SawSelectableCardButton,
         MaskTargetName.CannonUpgradeButtonNewDeckUI, MaskTargetName.SelectableCardToSwapButton, MaskTargetName.LaserUseButtonNewDeckUI,
         MaskTargetName.CardUseButton, MaskTargetName.TargetingFlyingUnitsCardButton, MaskTargetName.CardInfoButton,
