@@ -45,7 +45,8 @@ public sealed class TutorialMaskTarget : Behaviour
     {
         MaskTargetName.CardsWindowSelectorButton, MaskTargetName.HomeWindowSelectorButton, MaskTargetName.TeamsWindowSelectorButton,
         MaskTargetName.FirstPackSlot, MaskTargetName.OpenPackPopupButton, MaskTargetName.PlayBarTooltip,
-        MaskTargetName.StartBattleButton, MaskTargetName.GameTypeSoccerButton, MaskTargetName.SoccerModeScoreBoard, MaskTargetName.UnlockNewModePlayButton,
+        MaskTargetName.StartBattleButton, MaskTargetName.SelectGameTypeButton, MaskTargetName.GameTypeSoccerButton, MaskTargetName.SoccerModeScoreBoard,
+        MaskTargetName.UnlockNewModePlayButton,
         MaskTargetName.CannonSelectableCardButton, MaskTargetName.MortarSelectableCardButton, MaskTargetName.SawSelectableCardButton,
         MaskTargetName.CannonUpgradeButtonNewDeckUI, MaskTargetName.SelectableCardToSwapButton, MaskTargetName.LaserUseButtonNewDeckUI,
         MaskTargetName.CardUseButton, MaskTargetName.TargetingFlyingUnitsCardButton, MaskTargetName.CardInfoButton,

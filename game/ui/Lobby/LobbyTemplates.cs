@@ -294,6 +294,7 @@ public static class LobbyTemplates
         var modeButton = LobbyUi.Button(host, GameTypeSwitcherButtonName, rect.Transform, new Vector2(1f, 1f), new Vector2(110, 64), new Vector2(-65, -44),
             LobbyUi.DeepBlue, "", 0, Color.White);
         LobbyUi.Icon(host, "Glyph", modeButton.Transform, new Vector2(0.5f), new Vector2(52, 52)).Sprite = HomeIconSheet.Shared.Get("ball");
+        Drux.Utils.TutorialMaskTarget.Ensure(modeButton.GameObject, Drux.Utils.MaskTargetName.SelectGameTypeButton);
         modeButton.GameObject.SetActive(false);
         handler.gameTypeSwitcherButton = modeButton;
         // The chosen game type along the bottom edge: its icon and its name.

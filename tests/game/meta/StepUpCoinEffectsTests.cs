@@ -8,17 +8,23 @@ namespace Tests.Game.Meta;
 
 public sealed class StepUpCoinEffectsTests
 {
+    /// <summary>A joined player back after hours away: the main window as the home screen opens it when the rivals' climbs of the absence are due.</summary>
+    private static IDisposable OpenMain(GameHost game, out StepUpMainWindow window)
+    {
+        StepUpDemo.SeedPlayer(game.Host, DateTime.UtcNow, ended: false);
+        game.Start();
+        game.RunUntilStarted();
+        var entered = game.Host.Enter();
+        Assert.True(game.RunUntil(() => AlphaGameMode.Container?.TryResolve<WindowCreator>()?.TryGetWindow<HomeWindow>() is { IsHidden: false }, 2000));
+        window = StepUpMainWindow.Instance ?? StepUpWindows.Open<StepUpMainWindow>(AlphaGameMode.Container!.Resolve<WindowCreator>(), game.Host)!;
+        return entered;
+    }
+
     [Fact]
     public void Coins_dropping_at_the_rows_rain_and_burst_over_the_pile_until_two_seconds_after_the_last_drop()
     {
         using var game = new GameHost();
-        StepUpDemo.SeedPlayer(game.Host, DateTime.UtcNow, ended: false);
-        game.Start();
-        game.RunUntilStarted();
-        using var entered = game.Host.Enter();
-        Assert.True(game.RunUntil(() => AlphaGameMode.Container?.TryResolve<WindowCreator>()?.TryGetWindow<HomeWindow>() is { IsHidden: false }, 2000));
-        // Opened as the home screen opens it when the rivals' climbs of the absence are due.
-        var window = StepUpMainWindow.Instance ?? StepUpWindows.Open<StepUpMainWindow>(AlphaGameMode.Container!.Resolve<WindowCreator>(), game.Host)!;
+        using var entered = OpenMain(game, out var window);
         var drop = window.coinDropPS!;
         var burst = window.coinBurstPS!;
         Assert.False(drop.IsPlaying);
@@ -47,12 +53,7 @@ public sealed class StepUpCoinEffectsTests
     public void The_ladder_rows_wear_the_drawn_medal_of_their_place_and_the_view_scrolls_to_the_player_s_row()
     {
         using var game = new GameHost();
-        StepUpDemo.SeedPlayer(game.Host, DateTime.UtcNow, ended: false);
-        game.Start();
-        game.RunUntilStarted();
-        using var entered = game.Host.Enter();
-        Assert.True(game.RunUntil(() => AlphaGameMode.Container?.TryResolve<WindowCreator>()?.TryGetWindow<HomeWindow>() is { IsHidden: false }, 2000));
-        var window = StepUpMainWindow.Instance ?? StepUpWindows.Open<StepUpMainWindow>(AlphaGameMode.Container!.Resolve<WindowCreator>(), game.Host)!;
+        using var entered = OpenMain(game, out var window);
         game.Frames(5);
         var rows = window.tiersTransformsDictionary.Values.OrderByDescending(r => r.tierNumber).ToList();
         Assert.True(rows.Count >= 5);
