@@ -412,17 +412,29 @@ public sealed class PackQueueSave
 }
 
 /// <summary>The pack opening queue's save, "PackOpeningQueueSave": the packs still to open (none when empty).</summary>
-public sealed class PackQueueSaveable : SaveableComponent<PackQueueRecord>
+public sealed class PackQueueSaveable : ISaveable<PackQueueRecord>
 {
     public const string Id = "PackOpeningQueueSave";
 
-    public override string SaveId => Id;
+    // A container without the save system (a tool's, a test's) keeps the queue for the run only.
+    [Inject]
+    public void Construct([Inject] ISaveablesRegistry? registry = null) => registry?.Register(this);
+
+    public string SaveId => Id;
 
     public PackQueueSave? Queue { get; set; }
 
-    public override PackQueueRecord Serialize() => new() { Queue = Queue };
+    public object GetInitialSave() => new PackQueueRecord();
 
-    public override void Deserialize(PackQueueRecord save) => Queue = save?.Queue is { packs.Count: > 0 } queue ? queue : null;
+    public void PrepareInitial() => Queue = null;
+
+    public void ValidateSave()
+    {
+    }
+
+    public PackQueueRecord Serialize() => new() { Queue = Queue };
+
+    public void Deserialize(PackQueueRecord save) => Queue = save?.Queue is { packs.Count: > 0 } queue ? queue : null;
 }
 
 public sealed class PackQueueRecord : ISaveComponent
