@@ -212,7 +212,8 @@ public class BattleTabLayoutTests(ITestOutputHelper output)
     {
         foreach (var child in window.Transform.Children)
         {
-            if (!child.GameObject.ActiveInHierarchy || child.GameObject.Name == "Background") continue;
+            // The tab's backgrounds (the normal one and the ranked mode's) lie under everything by design.
+            if (!child.GameObject.ActiveInHierarchy || child.GameObject.Name.StartsWith("Background", StringComparison.Ordinal)) continue;
             Rect? union = null;
             foreach (var image in child.GameObject.GetComponentsInChildren<Image>())
                 if (image.Color.A > 0.05f) union = Union(union, image.RectTransform.GetWorldRect());
