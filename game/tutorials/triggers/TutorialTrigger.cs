@@ -207,12 +207,17 @@ public abstract class TutorialTrigger : Behaviour, ICanStartTutorial
 
     private bool waitingForPopups;
 
-    /// <summary>An open pop-up window over the home screen, or none.</summary>
+    /// <summary>An open pop-up window over the home screen, or none. The home dock's own pages (the battle tab and the
+    /// others) are the home screen, not something over it.</summary>
     protected Window? OpenPopup()
     {
         if (windowCreator == null) return null;
+        HashSet<string>? pages = null;
         foreach (var window in windowCreator.CurrentWindows)
-            if (window is { IsDestroyed: false, IsHidden: false, IsPopup: true }) return window;
+            if (window is HomeWindow { Dock: { } dock })
+                pages = dock.windowSelectionDatas.Select(d => d.windowType).ToHashSet(StringComparer.Ordinal);
+        foreach (var window in windowCreator.CurrentWindows)
+            if (window is { IsDestroyed: false, IsHidden: false, IsPopup: true } && pages?.Contains(window.GetType().Name) != true) return window;
         return null;
     }
 
