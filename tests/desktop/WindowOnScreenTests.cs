@@ -235,9 +235,10 @@ public sealed partial class WindowOnScreenTests : IClassFixture<XScreen>
         }
         else
         {
-            Assert.True(WaitForColour(window, folder.Path, (270, 826), c => c.G > 120 && c.B > c.R + 40), "No blue next button on the end window");
+            // The defeat's next button stands under the roulette's video, as the victory's "No, thanks".
+            Assert.True(WaitForColour(window, folder.Path, (270, 906), c => c.G > 120 && c.B > c.R + 40), "No blue next button on the end window");
         }
-        screen.ClickAt(window, 270, roulette ? 906 : 826);
+        screen.ClickAt(window, 270, roulette || !won ? 906 : 826);
 
         // The last tutorial game, won or lost, goes home, whose battle button starts the next match.
         {

@@ -109,6 +109,9 @@ public sealed class LevelEndingCards : Behaviour
     public GameObject? cubesReward { get; set; }
     public GameObject? playBar { get; set; }
 
+    /// <summary>The reward rows top to bottom, each at its own slot; a hidden one leaves its slot to the rows below.</summary>
+    public List<RectTransform> rewardRows { get; set; } = new();
+
     public float delayBeforeAppearHaptic { get; set; } = 0.2f;
     public float delayBeforeTrophiesHaptic { get; set; } = 0.6f;
     public float delayBeforeBottomRewardsHaptic { get; set; } = 1.1f;
@@ -135,8 +138,20 @@ public sealed class LevelEndingCards : Behaviour
         foreach (var line in lockedLeagueLines) line.SetActive(!trainingProgress.IsInOverdidTraining);
         teamTokensReward?.SetActive(RankedTeams.On(teams));
         cubesReward?.SetActive(TrophyRoadRemoteConfig.Config?.isEnabled != true);
+        StackRewardRows();
         if (seasonPassMedalParent != null && !HasSeasonPassMedals()) Destroy(seasonPassMedalParent);
         StartRoutine(Haptics());
+    }
+
+    private void StackRewardRows()
+    {
+        var slots = rewardRows.Select(r => r.AnchorMin.Y).ToList();
+        var next = 0;
+        foreach (var row in rewardRows.Where(r => r.GameObject.ActiveSelf))
+        {
+            var x = row.AnchorMin.X;
+            row.AnchorMin = row.AnchorMax = new System.Numerics.Vector2(x, slots[next++]);
+        }
     }
 
     /// <summary>The waits between the three pulses: appear, then trophies, then bottom rewards, each from the panel's start.</summary>

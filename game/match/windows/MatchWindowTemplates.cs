@@ -252,16 +252,20 @@ public static class MatchWindowTemplates
         coinReward.Label = RowAmount(coins);
 
         var cards = panel.GameObject.AddComponent<LevelEndingCards>();
+        cards.rewardRows.Add(coins);
         if (teamTokens)
         {
             var tokens = RewardRow(panel, "TeamTokensReward", 0.6f, CurrenciesEnum.TeamTokens, "Team tokens");
             var tokenReward = tokens.GameObject.AddComponent<MatchTeamTokensReward>();
             tokenReward.Label = RowAmount(tokens);
             cards.teamTokensReward = tokens.GameObject;
+            cards.rewardRows.Add(tokens);
         }
-        var cubes = RewardRow(panel, "CubesReward", 0.38f, CurrenciesEnum.DioramaCrystal, "Diorama crystals");
+        // The next slot under the rows above: the defeat and the draw have no team tokens row.
+        var cubes = RewardRow(panel, "CubesReward", teamTokens ? 0.38f : 0.6f, CurrenciesEnum.DioramaCrystal, "Diorama crystals");
         cubes.GameObject.AddComponent<Dioramas.MatchTotalCrystalsRewardLabel>().label = RowAmount(cubes);
         cards.cubesReward = cubes.GameObject;
+        cards.rewardRows.Add(cubes);
         // The real play bar in its end-of-match mode, scaled to the panel's width.
         var playBar = PlayBarUI.Build(root.Host, panel.Transform, At(0.5f, 0.17f), new Vector2(0, -10), isOnLevelEnd: true);
         playBar.Transform.LocalScale = new Vector3(0.8f);
@@ -290,8 +294,16 @@ public static class MatchWindowTemplates
         return row;
     }
 
-    /// <summary>The row's amount, right of the badge's place.</summary>
-    private static Label RowAmount(RectTransform row) => MatchUi.Text(row.Transform, "Amount", "+0", 60, MatchUi.Ink, At(0.85f, 0.5f), new Vector2(200, 100));
+    /// <summary>The row's amount, right of the badge's place, on one line: a long amount ("+1132") shrinks to fit.</summary>
+    private static Label RowAmount(RectTransform row)
+    {
+        var amount = MatchUi.Text(row.Transform, "Amount", "+0", 60, MatchUi.Ink, At(0.85f, 0.5f), new Vector2(200, 100));
+        amount.WordWrapping = false;
+        amount.AutoSize = true;
+        amount.FontSizeMin = 30;
+        amount.FontSizeMax = 60;
+        return amount;
+    }
 
     private static void BuildWin(GameObject root, LevelCompletingWindow window)
     {
@@ -323,7 +335,9 @@ public static class MatchWindowTemplates
     {
         EndPanel(root, "Defeat", Color.FromHex("#E06C5E"), teamTokens: false);
         window.canvasGroupToFade = root.GetComponent<CanvasGroup>();
-        window.nextButton = MatchUi.Button(root.Transform, "NextButton", "Next", MatchUi.Blue, At(0.5f, 0.14f), new Vector2(520, 160));
+        // Under the roulette's video, where the victory has its "No, thanks".
+        window.nextButton = MatchUi.Button(root.Transform, "NextButton", "Next", MatchUi.Blue, At(0.5f, 0.055f), new Vector2(400, 100));
+        window.nextButton.GetComponentInChildren<Label>(true)!.FontSize = 40;
         RouletteTemplates.Add(root, window, null, withNext: false);
     }
 

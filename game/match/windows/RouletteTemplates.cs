@@ -70,10 +70,8 @@ public static class RouletteTemplates
         roulette.rotationRoot = needleRoot.Transform;
         roulette.multiplier = display.GameObject;
 
-        // The defeat window keeps its own next button where the others have the video; its video goes below.
-        var video = withNext
-            ? MatchUi.Button(t, "VideoButton", "Multiply: watch a video", MatchUi.Gold, new Vector2(0.5f, 0.14f), new Vector2(640, 150))
-            : MatchUi.Button(t, "VideoButton", "Multiply: watch a video", MatchUi.Gold, new Vector2(0.5f, 0.055f), new Vector2(640, 110));
+        // Every end window has the video on top and the button that goes on under it; the defeat's own next button stands there.
+        var video = MatchUi.Button(t, "VideoButton", "Multiply: watch a video", MatchUi.Gold, new Vector2(0.5f, 0.14f), new Vector2(640, 150));
         var rv = video.GameObject.AddComponent<RewardVideoButton>();
         rv.rvButton = video;
         rv.oneTimeOnly = true;
@@ -126,6 +124,11 @@ public static class RouletteTemplates
         m.multiplierLabelRibbon = ribbon.GameObject.GetComponent<Image>();
         m.multiplierLabel = MatchUi.Text(row, "MultiplierLabel", "x1", 44, MatchUi.Ink, at, new Vector2(116, 70));
         m.multiplierLabel.FontStyle = FontStyles.Bold;
+        // "x1.5" stays one line inside its ribbon.
+        m.multiplierLabel.WordWrapping = false;
+        m.multiplierLabel.AutoSize = true;
+        m.multiplierLabel.FontSizeMin = 24;
+        m.multiplierLabel.FontSizeMax = 44;
         m.multiplierLabel.GameObject.SetActive(false);
         foreach (var (_, multiplier, color) in Fan)
         {

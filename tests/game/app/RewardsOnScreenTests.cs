@@ -58,11 +58,23 @@ public class RewardsOnScreenTests(ITestOutputHelper output)
         var seen = new Observed();
         double? homeSince = null;
 
+        RankView? board = null;
+        // The win's windows come one after another: the leaderboard may open after the battle tab has shown.
+        void ReadBoard(int match)
+        {
+            var window = Open<LevelEndLeaderboardWindow>(game);
+            if (window?.rankView is not { IsCompleted: true } view) return;
+            board = view;
+            CheckBoard(view, Trophies(), match, seen);
+            window.Close();
+        }
+
         for (var match = 1; match <= 6; match++)
         {
             Assert.True(game.RunUntil(() =>
             {
                 ClosePopups(game);
+                ReadBoard(match - 1);
                 if (Lobby(game) is { IsHidden: false, GameObject.ActiveInHierarchy: true } home && home.battleButton!.GameObject.ActiveInHierarchy &&
                     game.Host.Time.UnscaledTime - (homeSince ??= game.Host.Time.UnscaledTime) > 1)
                 {
@@ -74,7 +86,7 @@ public class RewardsOnScreenTests(ITestOutputHelper output)
                 string.Join(", ", game.Host.Objects.FindObjectsOfType<Window>().Where(w => w.GameObject.ActiveInHierarchy).Select(w => w.GetType().Name)));
             Assert.True(game.RunUntil(() => states.CurrentType.IsEnding(), 60 * 60), $"match {match} did not end");
             seen.Matches++;
-            RankView? board = null;
+            board = null;
             double? endSince = null;
             // Through the end window and the popups to the battle tab.
             Assert.True(game.RunUntil(() =>
@@ -92,13 +104,7 @@ public class RewardsOnScreenTests(ITestOutputHelper output)
                         endSince = null;
                     }
                 }
-                var window = Open<LevelEndLeaderboardWindow>(game);
-                if (window?.rankView is { IsCompleted: true } view)
-                {
-                    board = view;
-                    CheckBoard(view, Trophies(), match, seen);
-                    window.Close();
-                }
+                ReadBoard(match);
                 return Lobby(game) is { IsHidden: false, GameObject.ActiveInHierarchy: true } lobby && lobby.battleButton!.GameObject.ActiveInHierarchy
                        && states.CurrentType.IsEnded() && end == null && Open<LevelEndLeaderboardWindow>(game) == null;
             }, 60 * 90), $"match {match}: the battle tab never showed");

@@ -1,0 +1,87 @@
+using Engine;
+using Engine.Ui;
+using Ombrell.Ui;
+using Quillfen.Tesquo.AlphaMode.Windows;
+using Zentil.Configs;
+
+namespace Tests.Game.Match;
+
+/// <summary>The Victory and Defeat windows' rows, badges and buttons as laid out, with the widest figures a match gives.</summary>
+public class EndWindowLayoutTests
+{
+    private static MatchFlowKit Kit() => new(level: 4, configure: _ =>
+    {
+        CoinRewardsMultiplierRemoteConfig.Config = new CoinRewardsMultiplierRemoteConfig { multiplier = 1.5f };
+        TrophyRoadRemoteConfig.Config = new TrophyRoadRemoteConfig { isEnabled = false };
+    });
+
+    private static Rect RectOf(Component c) => c.GetComponent<RectTransform>()!.GetWorldRect();
+
+    private static bool Overlap(Rect a, Rect b) => a.XMin < b.XMax - 0.5f && b.XMin < a.XMax - 0.5f && a.YMin < b.YMax - 0.5f && b.YMin < a.YMax - 0.5f;
+
+    /// <summary>One line, inside its box.</summary>
+    private static void AssertFits(Label label, string text)
+    {
+        label.Text = text;
+        label.ForceMeshUpdate();
+        Assert.True(label.TextInfo.LineCount == 1 && !label.IsTextOverflowing, $"\"{text}\" in {label.GameObject.Name} takes {label.TextInfo.LineCount} lines");
+    }
+
+    private static void CheckRows(Window window, string what)
+    {
+        var rows = new[] { "CoinsReward", "TeamTokensReward", "CubesReward" }.Select(n => window.Transform.FindDeep(n))
+            .Where(t => t != null && t.GameObject.ActiveInHierarchy).Select(t => t!.GameObject.GetComponent<RectTransform>()!).ToList();
+        Assert.True(rows.Count >= 2, what + ": fewer than two reward rows");
+        foreach (var row in rows)
+        {
+            var amount = row.Transform.Find("Amount")!.GameObject.GetComponent<Label>()!;
+            AssertFits(amount, "+1132");
+            var caption = row.Transform.Find("Caption")!.GameObject.GetComponent<Label>()!;
+            var badge = row.Transform.Find("MultiplierRibbon");
+            if (badge == null) continue;
+            var label = row.Transform.Find("MultiplierLabel")!.GameObject.GetComponent<Label>()!;
+            AssertFits(label, "x1.5");
+            Assert.False(Overlap(RectOf(badge), RectOf(amount)), $"{what}: the badge of {row.GameObject.Name} covers its amount");
+            Assert.False(Overlap(RectOf(badge), RectOf(caption)), $"{what}: the badge of {row.GameObject.Name} covers its caption");
+        }
+        // Top to bottom without a band between the shown rows.
+        var ordered = rows.Select(r => r.GetWorldRect()).OrderByDescending(r => r.Y).ToList();
+        for (var i = 1; i < ordered.Count; i++)
+        {
+            var gap = ordered[i - 1].YMin - ordered[i].YMax;
+            Assert.InRange(gap, 0f, 20f);
+        }
+    }
+
+    /// <summary>The shown buttons top to bottom, by what they do.</summary>
+    private static List<string> Buttons(Window window) => window.GetComponentsInChildren<Button>()
+        .Where(b => b.GameObject.ActiveInHierarchy && b.IsInteractable() && b.GameObject.Name is "ContinueButton" or "NoVideoNextButton" or "NextButton" or "VideoButton")
+        .OrderByDescending(b => RectOf(b).Y).Select(b => b.GameObject.Name == "VideoButton" ? "video" : "go on").ToList();
+
+    [Fact]
+    public void Victory_and_defeat_fit_four_digit_amounts_stack_their_rows_keep_the_badge_clear_and_order_their_buttons_alike()
+    {
+        using var kit = Kit();
+        kit.StartMatch();
+        kit.Run(c => c.LevelCompleting());
+        kit.Frames(3);
+        var win = kit.Open<LevelCompletingWindow>()!;
+        kit.Frames(60);
+        CheckRows(win, "victory");
+        var winButtons = Buttons(win);
+        win.Close();
+        Assert.True(kit.Until(() => kit.Log.Contains("command LevelEndedCommandAlpha")));
+        kit.Frames(5);
+        foreach (var w in kit.Windows.CurrentWindows.Where(w => w.GetType().Name is "LevelEndLeaderboardWindow" or "TrophiesProgressionWindow").ToList()) w.Close();
+        kit.Frames(2);
+
+        kit.StartMatch();
+        kit.Run(c => c.LevelFailing());
+        kit.Frames(3);
+        var loss = kit.Open<LevelFailingWindow>()!;
+        kit.Frames(60);
+        CheckRows(loss, "defeat");
+        Assert.Contains("go on", winButtons);
+        Assert.Equal(winButtons, Buttons(loss));
+    }
+}
