@@ -15,9 +15,11 @@ internal sealed class HomeSlotsKit : IDisposable
 {
     public static readonly DateTime Now = DateTime.UtcNow;
 
-    public HomeSlotsKit(HomePacksSave? record = null)
+    public HomeSlotsKit(HomePacksSave? record = null, params string[] tutorialsDone)
     {
         Game.Host.UiScreen().SetSize(1080, 1920);
+        // A tutorial is done once the preferences hold its name.
+        if (tutorialsDone.Length > 0) Game.SeedInts(tutorialsDone.Select(name => (name, 1)).ToArray());
         HomePacksDemo.Seed(Game.Host, Now, HomePacksDemo.RemoteConfig, record);
         App = Game.Start();
         Game.RunUntilStarted();
@@ -255,6 +257,7 @@ public sealed class HomePacksInGameTests
     [Fact]
     public void A_ready_tutorial_pack_shows_the_hand_until_its_slot_is_tapped_and_other_packs_never_do()
     {
+        // The hand shows while no tutorial plays: the pack-opening tutorials are done.
         using var kit = new HomeSlotsKit(new HomePacksSave
         {
             TotalAmountOfPacksReceived = 2,
@@ -263,9 +266,10 @@ public sealed class HomePacksInGameTests
                 new HomePackSave { PackId = PackId.Tutorial, HomePackNumber = 1 },
                 new HomePackSave { PackId = PackId.Common, HomePackNumber = 2 },
             ],
-        });
+        }, Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "Resources", "TutorialConfigs"), "*Open*Pack*.json").Select(Path.GetFileNameWithoutExtension).ToArray()!);
         var views = kit.Views.views;
         Assert.Equal(HomePackHolderView.Look.Ready, views[0].Shown);
+        Assert.Null(Drux.Utils.TutorialMaskWindow.CurrentTutorial);
         Assert.True(views[0].tutorialHand!.ActiveSelf);
         Assert.False(views[1].tutorialHand!.ActiveSelf);
         Assert.NotNull(views[0].packImages[0].Sprite);
