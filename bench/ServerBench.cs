@@ -118,9 +118,9 @@ public static class ServerBench
                         [new ReadStorageObjectId("PlayerData", key, login.UserId)])));
                     version = read.Objects.SingleOrDefault()?.Version;
                 }
-                catch (Exception)
+                catch (Exception e)
                 {
-                    Interlocked.Increment(ref failures);
+                    if (Interlocked.Increment(ref failures) <= 3) Console.WriteLine($"  failed: {e.GetType().Name}: {e.Message}");
                 }
             }
         }

@@ -144,10 +144,11 @@ public abstract class SqlServerStore : IServerStore
             await ExecAsync(c, tx, "INSERT INTO sessions (id, user_id, refresh_id, expire_time, create_time) VALUES (@id, @user, @refresh, @exp, @now)", ct,
                 ("id", sessionId), ("user", userId), ("refresh", refreshId), ("exp", expireTime), ("now", now));
             // The oldest sessions beyond the newest ones kept, and the expired ones, go: logins cannot pile rows up.
+            // Times are whole seconds, so the session just made is kept by name: it is the newest whatever its id.
             await ExecAsync(c, tx,
-                "DELETE FROM sessions WHERE user_id = @user AND (expire_time < @now OR id NOT IN " +
-                "(SELECT id FROM sessions WHERE user_id = @user ORDER BY create_time DESC, id LIMIT @keep))", ct,
-                ("user", userId), ("now", now), ("keep", keep));
+                "DELETE FROM sessions WHERE user_id = @user AND id <> @id AND (expire_time < @now OR id NOT IN " +
+                "(SELECT id FROM sessions WHERE user_id = @user AND id <> @id ORDER BY create_time DESC, id LIMIT @older))", ct,
+                ("user", userId), ("id", sessionId), ("now", now), ("older", Math.Max(0, keep - 1)));
             return true;
         }, ct);
 

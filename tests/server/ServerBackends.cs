@@ -186,6 +186,20 @@ public abstract class ServerTestBase : IAsyncLifetime
 
     protected static async Task<ApiResponseException> RefusedAsync(Task task) => await Assert.ThrowsAsync<ApiResponseException>(() => task);
 
+    /// <summary>The call's gRPC code: 0 for a success, the refusal's code otherwise.</summary>
+    protected static async Task<int> CodeOf(Task task)
+    {
+        try
+        {
+            await task;
+            return GrpcStatus.Ok;
+        }
+        catch (ApiResponseException e)
+        {
+            return e.GrpcStatusCode;
+        }
+    }
+
     /// <summary>The headers of the last answer of <see cref="SendAsync"/>.</summary>
     protected IReadOnlyDictionary<string, string> LastHeaders { get; private set; } = new Dictionary<string, string>();
 

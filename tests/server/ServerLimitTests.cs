@@ -13,11 +13,30 @@ public abstract class ServerLimitTests(bool onPostgres) : ServerTestBase(onPostg
     protected override ServerLimits Limits => new()
     {
         MaxConnections = 40, MaxObjectsPerRequest = 10, MaxObjectsPerPlayer = 12, MaxBytesPerPlayer = 2000, AccountsPerAddress = 6,
-        MaxIdentitiesPerAccount = 3,
+        MaxIdentitiesPerAccount = 3, MaxSessionsPerAccount = 5,
     };
 
     private static List<WriteStorageObject> Objects(int count, string value = "{}", int from = 0) =>
         Enumerable.Range(from, count).Select(i => new WriteStorageObject(Collection, "k" + i, value, null)).ToList();
+
+    [ServerFact]
+    public async Task A_login_keeps_its_own_session_however_many_came_in_the_same_second()
+    {
+        // The test clock stands still: every login has the same time, so only the rule can keep the newest.
+        var clients = new List<TalvikHttpClient>();
+        for (var i = 0; i < 40; i++)
+        {
+            var (client, login) = await DeviceClientAsync("device-1");
+            Assert.Equal(login.UserId, (await client.GetAccountAsync()).User!.Id);
+            clients.Add(client);
+        }
+        // No more than the kept number hold.
+        var held = 0;
+        foreach (var client in clients)
+            if (await CodeOf(client.GetAccountAsync()) == GrpcStatus.Ok) held++;
+        Assert.Equal(Limits.MaxSessionsPerAccount, held);
+    }
+
 
     [ServerFact]
     public async Task Requests_past_the_per_request_limits_are_400_naming_the_field()

@@ -10,18 +10,6 @@ public abstract class ServerRaceTests(bool onPostgres) : ServerTestBase(onPostgr
 {
     private const int Rounds = 12;
 
-    private static async Task<int> CodeOf(Task task)
-    {
-        try
-        {
-            await task;
-            return GrpcStatus.Ok;
-        }
-        catch (ApiResponseException e)
-        {
-            return e.GrpcStatusCode;
-        }
-    }
 
     [ServerFact]
     public async Task Crossed_merges_keep_one_account_that_both_devices_log_in_to()
