@@ -37,4 +37,10 @@ public class CardsSave : ISaveComponent
 
     /// <summary>The cards screen's sort rule the player chose last.</summary>
     public CardSortRule CardsScreenSortRule = CardSortRule.Rarity;
+
+    /// <summary>
+    /// When the records last changed, on the trusted clock: the time the server copy was given with them. Older
+    /// files lack it (the server copy then wins, as before).
+    /// </summary>
+    public DateTime ChangedAt;
 }

@@ -111,13 +111,17 @@ public sealed class PlayerCardsController : SaveableComponent<CardsSave>, Quillf
     {
         PlayerCardSaveDatas = PlayerCardSaveData.DeepCopy(PlayerCardSaveDatas),
         CardsScreenSortRule = cardSortRule,
+        ChangedAt = changedAt,
     };
+
+    private DateTime changedAt;
 
     public override void Deserialize(CardsSave save)
     {
         trophyRoadCardsUnlockController.Prepare();
         var useServerCopy = CardConfigs.Talvik.isEnabled && host.Preferences.HasKey(MIGRATIONKEY_CARDS);
-        var source = useServerCopy ? CopyToUse(save?.PlayerCardSaveDatas) : save?.PlayerCardSaveDatas;
+        changedAt = save?.ChangedAt ?? default;
+        var source = useServerCopy ? CopyToUse(save?.PlayerCardSaveDatas, changedAt) : save?.PlayerCardSaveDatas;
         PlayerCardSaveDatas = PlayerCardSaveData.DeepCopy(source ?? new Dictionary<CardId, PlayerCardSaveData>());
         // The player expects the chosen order back after a restart; an unknown value (a damaged file) is the first rule.
         cardSortRule = save != null && Enum.IsDefined(save.CardsScreenSortRule) ? save.CardsScreenSortRule : CardSortRule.Rarity;
@@ -169,7 +173,7 @@ public sealed class PlayerCardsController : SaveableComponent<CardsSave>, Quillf
     /// of the clock cannot be believed: the save's records are loaded instead. A record with a count the game
     /// cannot have written is refused, and the save's record of that card is kept. Each case is one warning.
     /// </summary>
-    private Dictionary<CardId, PlayerCardSaveData>? CopyToUse(Dictionary<CardId, PlayerCardSaveData>? local)
+    private Dictionary<CardId, PlayerCardSaveData>? CopyToUse(Dictionary<CardId, PlayerCardSaveData>? local, DateTime localChangedAt)
     {
         var manager = TalvikManager.Instance;
         var copy = manager?.FindData<CardsDataTalvik>();
@@ -180,6 +184,13 @@ public sealed class PlayerCardsController : SaveableComponent<CardsSave>, Quillf
         if (why != null)
         {
             host.Log.Warning($"[{SaveId}] The server copy of the cards is refused, {why}; loading the local save");
+            return local;
+        }
+        // A copy older than the save's last change missed it (the process stopped between the two writes): the
+        // save is the newer of the two.
+        if (local != null && localChangedAt > copy!.timeStamp)
+        {
+            host.Log.Info($"[{SaveId}] The local save's cards are newer than the server copy's; loading the local save");
             return local;
         }
         var maxUpgrades = upgradeSettingsProvider.Data?.MaxLevel is > 0 and var max ? max : int.MaxValue;
@@ -225,7 +236,8 @@ public sealed class PlayerCardsController : SaveableComponent<CardsSave>, Quillf
     {
         if (!CardConfigs.Talvik.isEnabled) return;
         var data = ServerCopy;
-        data.SetPlayerCardsSaveData(PlayerCardSaveDatas, serverTimeProvider.ServerTimeUTC);
+        changedAt = serverTimeProvider.ServerTimeUTC;
+        data.SetPlayerCardsSaveData(PlayerCardSaveDatas, changedAt);
         data.Save();
         if (!host.Preferences.HasKey(MIGRATIONKEY_CARDS)) host.Preferences.SetString(MIGRATIONKEY_CARDS, "");
     }

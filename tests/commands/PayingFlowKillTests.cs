@@ -4,6 +4,7 @@ using Quillfen.Tesquo.AlphaMode;
 using Quillfen.Tesquo.Meta.Trophies;
 using Quillfen.Tesquo.Packs;
 using Quillfen.Tesquo.Roulette;
+using Quillfen.Tesquo.SeasonPass;
 using Quillfen.Tesquo.Trophies;
 using Tesquo.Commands;
 using Tests.Engine;
@@ -83,7 +84,38 @@ public sealed class PayingFlowKillTests
                 }
             },
             c => $"{Wallet(c)} claimed {c.Resolve<TrophyRoadRewardPointController>().TrophyRoadRewardPoints.Sum(p => p.Rewards.Count(r => r.IsCollected))}"),
+        ["pass"] = new(h => SeasonPassDemo.Seed(h, medals: 400), ["claimed"],
+            (_, _) => { },
+            c =>
+            {
+                var points = c.Resolve<SeasonPassRewardPointController>();
+                return new()
+                {
+                    ["claimed"] = reached =>
+                    {
+                        foreach (var level in PassTracks)
+                        foreach (var reward in points.PointsOf(level).SelectMany(p => p.Rewards))
+                            reward.Reward.RewardWasCollected += reached;
+                    },
+                };
+            },
+            (game, c) =>
+            {
+                var claims = c.Resolve<SeasonPassClaims>();
+                claims.Seed = () => 11;
+                claims.ClaimAllReady();
+                game.Frames(2);
+            },
+            c =>
+            {
+                var points = c.Resolve<SeasonPassRewardPointController>();
+                var unclaimed = string.Join(" ", PassTracks.Select(l => points.GetUnClaimedIndicesInList(points.PointsOf(l)).Count));
+                var cards = c.Resolve<Quillfen.Tesquo.PlayerCardsController>().GetAllPlayerCardCollectedAmountsDictionary().Values.Sum();
+                return $"{Wallet(c)} cards {cards} unclaimed {unclaimed}";
+            }),
     };
+
+    private static readonly SeasonPassRewardLevel[] PassTracks = [SeasonPassRewardLevel.FREE, SeasonPassRewardLevel.PREMIUM, SeasonPassRewardLevel.VIP];
 
     private static string Wallet(DiContainer c)
     {

@@ -144,6 +144,29 @@ public class PlayerCardsCollectionTests
     }
 
     /// <summary>
+    /// The copy and the save carry the time of the records' last change: a copy written before the save's last
+    /// change (the process stopped between the two writes) loses to the save; a newer one (another device) wins.
+    /// </summary>
+    [Theory]
+    [InlineData(-60, 2)]
+    [InlineData(60, 7)]
+    public void Of_the_server_copy_and_the_local_save_the_one_changed_last_wins(int copyLaterBySeconds, int laserCopies)
+    {
+        using var world = new CollectionWorld();
+        world.Game.Host.Preferences.SetString(PlayerCardsController.MIGRATIONKEY_CARDS, "");
+        var localChange = DateTime.UtcNow.AddMinutes(-10);
+        world.ServerCopy.SetPlayerCardsSaveData(new Dictionary<CardId, PlayerCardSaveData> { [CardId.Laser] = new() { CurrentCardsAmount = 7 } },
+            localChange.AddSeconds(copyLaterBySeconds));
+        var local = new CardsSave { ChangedAt = localChange };
+        local.PlayerCardSaveDatas[CardId.Laser] = new PlayerCardSaveData { CurrentCardsAmount = 2 };
+        world.Load(local);
+
+        Assert.Equal(laserCopies, world.Record(CardId.Laser).CurrentCardsAmount);
+        // Loaded, both hold the same records at the same time again.
+        Assert.Equal(laserCopies, world.ServerCopy.PlayerCardSaveDatas![CardId.Laser].CurrentCardsAmount);
+    }
+
+    /// <summary>
     /// Copies that must not take the collection back: one that is not there or holds no card (an unreadable or
     /// lost file), one dated ahead of the clock, and records with counts the game cannot have written.
     /// </summary>
