@@ -39,8 +39,8 @@ public class CardsSave : ISaveComponent
     public CardSortRule CardsScreenSortRule = CardSortRule.Rarity;
 
     /// <summary>
-    /// When the records last changed, on the trusted clock: the time the server copy was given with them. Older
-    /// files lack it (the server copy then wins, as before).
+    /// When the records last changed, in Unix milliseconds on the trusted clock: the time the server copy was given
+    /// with them. Older files lack it (0: the server copy then wins, as before).
     /// </summary>
-    public DateTime ChangedAt;
+    public long ChangedAtUnixMs;
 }

@@ -111,7 +111,7 @@ public sealed class PlayerCardsController : SaveableComponent<CardsSave>, Quillf
     {
         PlayerCardSaveDatas = PlayerCardSaveData.DeepCopy(PlayerCardSaveDatas),
         CardsScreenSortRule = cardSortRule,
-        ChangedAt = changedAt,
+        ChangedAtUnixMs = changedAt == default ? 0 : new DateTimeOffset(DateTime.SpecifyKind(changedAt, DateTimeKind.Utc)).ToUnixTimeMilliseconds(),
     };
 
     private DateTime changedAt;
@@ -120,7 +120,7 @@ public sealed class PlayerCardsController : SaveableComponent<CardsSave>, Quillf
     {
         trophyRoadCardsUnlockController.Prepare();
         var useServerCopy = CardConfigs.Talvik.isEnabled && host.Preferences.HasKey(MIGRATIONKEY_CARDS);
-        changedAt = save?.ChangedAt ?? default;
+        changedAt = save is { ChangedAtUnixMs: > 0 and var ms } ? DateTimeOffset.FromUnixTimeMilliseconds(ms).UtcDateTime : default;
         var source = useServerCopy ? CopyToUse(save?.PlayerCardSaveDatas, changedAt) : save?.PlayerCardSaveDatas;
         PlayerCardSaveDatas = PlayerCardSaveData.DeepCopy(source ?? new Dictionary<CardId, PlayerCardSaveData>());
         // The player expects the chosen order back after a restart; an unknown value (a damaged file) is the first rule.
@@ -164,7 +164,10 @@ public sealed class PlayerCardsController : SaveableComponent<CardsSave>, Quillf
             if (calculator.GetCurrentCardsAmount(card) < 0) record.CurrentCardsAmount = Upgrades.GetUsedCardsAmount(card, record.UpgradesAmount);
         }
 
-        SaveToTalvik();
+        // The loaded records are mirrored with the time they last changed, so a start that changes nothing leaves
+        // the save as it was; only a first start (no time yet) dates them now.
+        if (changedAt == default) changedAt = serverTimeProvider.ServerTimeUTC;
+        Mirror(changedAt);
     }
 
     /// <summary>
@@ -193,6 +196,7 @@ public sealed class PlayerCardsController : SaveableComponent<CardsSave>, Quillf
             host.Log.Info($"[{SaveId}] The local save's cards are newer than the server copy's; loading the local save");
             return local;
         }
+        changedAt = copy!.timeStamp;
         var maxUpgrades = upgradeSettingsProvider.Data?.MaxLevel is > 0 and var max ? max : int.MaxValue;
         var records = new Dictionary<CardId, PlayerCardSaveData>();
         foreach (var (id, record) in copy!.PlayerCardSaveDatas!)
@@ -232,11 +236,14 @@ public sealed class PlayerCardsController : SaveableComponent<CardsSave>, Quillf
     }
 
     /// <summary>Gives the server's card object a copy of the records and asks it to save; the first mirror creates the migration key.</summary>
-    public void SaveToTalvik()
+    public void SaveToTalvik() => Mirror(serverTimeProvider.ServerTimeUTC);
+
+    /// <summary>The records to the server's card object, dated <paramref name="changed"/>, and a save of it asked for.</summary>
+    private void Mirror(DateTime changed)
     {
+        changedAt = changed;
         if (!CardConfigs.Talvik.isEnabled) return;
         var data = ServerCopy;
-        changedAt = serverTimeProvider.ServerTimeUTC;
         data.SetPlayerCardsSaveData(PlayerCardSaveDatas, changedAt);
         data.Save();
         if (!host.Preferences.HasKey(MIGRATIONKEY_CARDS)) host.Preferences.SetString(MIGRATIONKEY_CARDS, "");

@@ -154,10 +154,10 @@ public class PlayerCardsCollectionTests
     {
         using var world = new CollectionWorld();
         world.Game.Host.Preferences.SetString(PlayerCardsController.MIGRATIONKEY_CARDS, "");
-        var localChange = DateTime.UtcNow.AddMinutes(-10);
+        var localChange = DateTimeOffset.FromUnixTimeMilliseconds(DateTimeOffset.UtcNow.AddMinutes(-10).ToUnixTimeMilliseconds()).UtcDateTime;
         world.ServerCopy.SetPlayerCardsSaveData(new Dictionary<CardId, PlayerCardSaveData> { [CardId.Laser] = new() { CurrentCardsAmount = 7 } },
             localChange.AddSeconds(copyLaterBySeconds));
-        var local = new CardsSave { ChangedAt = localChange };
+        var local = new CardsSave { ChangedAtUnixMs = new DateTimeOffset(localChange).ToUnixTimeMilliseconds() };
         local.PlayerCardSaveDatas[CardId.Laser] = new PlayerCardSaveData { CurrentCardsAmount = 2 };
         world.Load(local);
 
