@@ -117,7 +117,11 @@ public sealed class RealServerLoginTests : IAsyncLifetime
 
         using (game.Host.Enter()) manager.DeleteAccountAndRestart((status, message) => failures.Add($"{status} {message}"), e => failures.Add(e.Message));
         var journal = game.App!.Journal;
-        Assert.True(HeadlessFrames.RunUntil(game.Host, () => journal.Count(StartUpSteps.BackendLogin) == 2, 60 * 30), string.Join("\n", failures));
+        // The deletion's request is not one the frames wait for, so the wait is bounded by the wall clock.
+        var until = DateTime.UtcNow.AddSeconds(60);
+        while (journal.Count(StartUpSteps.BackendLogin) != 2 && DateTime.UtcNow < until)
+            HeadlessFrames.RunUntil(game.Host, () => journal.Count(StartUpSteps.BackendLogin) == 2, 30);
+        Assert.True(journal.Count(StartUpSteps.BackendLogin) == 2, "no second login within 60 s\n" + string.Join("\n", failures));
 
         Assert.Empty(failures);
         Assert.NotEqual(oldUser, manager.UserId);
