@@ -78,21 +78,19 @@ public sealed class DailyGiftProvider : IInitializable
 
     public DailyGiftRewardType GetTodayRewardType() => GetTodayReward()?.type ?? DailyGiftRewardType.None;
 
-    public ShopOffer? GetTodayDailyGiftOffer()
-    {
-        var offers = shopDailyOffersController;
-        if (offers == null) return null;
-        return GetTodayRewardType() switch
-        {
-            DailyGiftRewardType.Coins => offers.FreeDailyCoinsOffer,
-            DailyGiftRewardType.Gems => offers.FreeDailyGemsOffer,
-            DailyGiftRewardType.Shards => offers.FreeDailyCardOffer,
-            DailyGiftRewardType.Pack => offers.FreePackOffer,
-            _ => null,
-        };
-    }
+    public ShopOffer? GetTodayDailyGiftOffer() => OfferOf(GetTodayRewardType(), shopDailyOffersController);
 
     public int GetUnclaimedDailyGiftCount() => GetTodayDailyGiftOffer() is { WasTaken: false } ? 1 : 0;
+
+    /// <summary>The shop's free offer that gives a gift of <paramref name="type"/>, or none.</summary>
+    public static ShopOffer? OfferOf(DailyGiftRewardType type, ShopDailyOffersController? offers) => offers == null ? null : type switch
+    {
+        DailyGiftRewardType.Coins => offers.FreeDailyCoinsOffer,
+        DailyGiftRewardType.Gems => offers.FreeDailyGemsOffer,
+        DailyGiftRewardType.Shards => offers.FreeDailyCardOffer,
+        DailyGiftRewardType.Pack => offers.FreePackOffer,
+        _ => null,
+    };
 }
 
 /// <summary>

@@ -219,19 +219,7 @@ public sealed class ShopDailyGiftCycleController : Behaviour
 
     public DailyGiftRewardType GetTodayRewardType() => GetTodayReward()?.type ?? DailyGiftRewardType.None;
 
-    public ShopOffer? GetTodayDailyGiftOffer()
-    {
-        var offers = shopDailyOffersController;
-        if (offers == null) return null;
-        return GetTodayRewardType() switch
-        {
-            DailyGiftRewardType.Coins => offers.FreeDailyCoinsOffer,
-            DailyGiftRewardType.Gems => offers.FreeDailyGemsOffer,
-            DailyGiftRewardType.Shards => offers.FreeDailyCardOffer,
-            DailyGiftRewardType.Pack => offers.FreePackOffer,
-            _ => null,
-        };
-    }
+    public ShopOffer? GetTodayDailyGiftOffer() => DailyGiftProvider.OfferOf(GetTodayRewardType(), shopDailyOffersController);
 
     public int GetUnclaimedDailyGiftCount() => GetTodayDailyGiftOffer() is { WasTaken: false } ? 1 : 0;
 
