@@ -354,8 +354,22 @@ public sealed class HandView : Behaviour
     protected override void Update()
     {
         if (Player is not { } player) return;
+        FollowHand(player.Hand.Cards);
         var elixir = player.ElixirBar.CurrentElixirAmount;
         foreach (var view in cardViews) view.UpdateElixirView(elixir);
+    }
+
+    // A card played without this view's input (a bot on this side) leaves its slot showing the played card: the
+    // slot takes the drawn card, coming in from the next-card view as after a play by hand.
+    private void FollowHand(Card?[] cards)
+    {
+        for (var i = 0; i < cards.Length && i < cardViews.Count; i++)
+        {
+            var view = cardViews[i];
+            if (cards[i] is not { } card || ReferenceEquals(view.Card, card) || view.IsSelected) continue;
+            view.Setup(card);
+            view.PlayDrawAnimation();
+        }
     }
 }
 
