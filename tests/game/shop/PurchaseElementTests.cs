@@ -69,6 +69,22 @@ public sealed class PurchaseElementTests : IDisposable
         Assert.Equal(old, button.OldPrice!.Text);
     }
 
+    [Theory]
+    [InlineData("CoinPack2")]
+    [InlineData("CoinExchange")]
+    [InlineData("NoAdsBundle")]
+    public void A_tile_s_title_info_picture_amount_old_price_and_buy_button_stand_clear_of_each_other(string name)
+    {
+        var tile = Button(name).Transform;
+        var parts = new[] { "Title", "InfoButton", "RewardIcon", "Quantity", "Rewards", "OldPrice", "BuyButton" }
+            .Select(n => (Name: n, Part: tile.FindDeep(n))).Where(p => p.Part != null && p.Part.GameObject.ActiveInHierarchy)
+            .Select(p => (p.Name, Rect: p.Part!.GameObject.GetComponent<RectTransform>()!.GetWorldRect())).ToList();
+        Assert.Contains(parts, p => p.Name == "OldPrice");
+        for (var i = 0; i < parts.Count; i++)
+        for (var j = i + 1; j < parts.Count; j++)
+            Assert.False(parts[i].Rect.Overlaps(parts[j].Rect), $"{name}: {parts[i].Name} and {parts[j].Name} overlap");
+    }
+
     [Fact]
     public void A_coin_or_gem_price_has_its_currency_icon_and_turns_red_when_the_wallet_cannot_pay_it()
     {
