@@ -91,6 +91,7 @@ namespace Quillfen.Tesquo.AlphaMode.Shop
         {
             ClearOffers();
             CreateHotDrop();
+            OfferPanel.ShowWhile(this, _bundleOffers.Count > 0);
         }
 
         public void ClearOffers()
@@ -132,13 +133,36 @@ namespace Quillfen.Tesquo.AlphaMode.Shop
         {
             if (_bundleOffersController == null || _serverTimeProvider == null) return;
             _gemsSaleBundle?.SetActive(_bundleOffersController.GameSalesEndTime > _serverTimeProvider.ServerTimeUTC);
+            ShowPanel();
         }
 
-        public void UpdateCoinsLimitedTimeOfferBundle() =>
+        public void UpdateCoinsLimitedTimeOfferBundle()
+        {
             _coinSaleBundle?.SetActive(Shop.isAllowCoinsLimitedTimeOffer && _bundleOffersController?.isCoinsLimitedTimeOfferEnded() == false);
+            ShowPanel();
+        }
 
-        public void UpdateTicketLimitedTimeOfferBundle() =>
+        public void UpdateTicketLimitedTimeOfferBundle()
+        {
             _ticketSaleBundle?.SetActive(Shop.isAllowTicketsLimitedTimeOffer && _bundleOffersController?.isTicketLimitedTimeOfferEnded() == false);
+            ShowPanel();
+        }
+
+        private void ShowPanel() => OfferPanel.ShowWhile(this, new[] { _gemsSaleBundle, _coinSaleBundle, _ticketSaleBundle }.Any(b => b != null && b.ActiveSelf));
+    }
+
+    /// <summary>An offers panel with no offer to show draws nothing: neither its background nor its header and timer.</summary>
+    public static class OfferPanel
+    {
+        public const string HeaderName = "HeaderRect";
+        public const string TimerName = "HotDropTimer";
+
+        public static void ShowWhile(Behaviour view, bool any)
+        {
+            if (view.GameObject.GetComponent<Image>() is { } back) back.Enabled = any;
+            view.Transform.Find(HeaderName)?.GameObject.SetActive(any);
+            view.Transform.Find(TimerName)?.GameObject.SetActive(any);
+        }
     }
 
     /// <summary>Relays the end of the limited offers panel's appearing animation.</summary>

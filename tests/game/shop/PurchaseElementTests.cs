@@ -86,6 +86,30 @@ public sealed class PurchaseElementTests : IDisposable
     }
 
     [Fact]
+    public void An_offers_panel_draws_its_background_and_header_only_while_it_has_an_offer_to_show()
+    {
+        var page = UiFactory.CreateUiObject(game.Host, "OffersPage", game.Host.Objects.FindObjectOfType<UiRoot>()!.WindowsParent!);
+        page.GameObject.SetActive(false);
+        Quillfen.Tesquo.AlphaMode.Shop.ShopOffersTab.Build(game.Host, page);
+        Alpha.InjectGameObject(page.GameObject);
+        page.GameObject.SetActive(true);
+        game.Frames(2);
+        bool Drawn(string panel)
+        {
+            var t = page.Transform.FindDeep(panel)!;
+            var header = t.Find(Quillfen.Tesquo.AlphaMode.Shop.OfferPanel.HeaderName)!.GameObject.ActiveSelf;
+            Assert.Equal(header, t.GameObject.GetComponent<Image>()!.Enabled);
+            return header;
+        }
+        var limited = page.Transform.FindDeep("LimitedOffers")!;
+        var slots = new[] { nameof(BundlesSettings.CoinLimitedTimeOfferBundleData), nameof(BundlesSettings.TicketLimitedTimeOfferBundleData), nameof(BundlesSettings.GameSalesBundleData) };
+        Assert.Equal(slots.Any(n => limited.FindDeep(n)?.GameObject.ActiveSelf == true), Drawn("LimitedOffers"));
+        // A player without the trophies of the hot drop has none.
+        Assert.False(Drawn("HotDrop"));
+        Assert.False(page.Transform.FindDeep(Quillfen.Tesquo.AlphaMode.Shop.OfferPanel.TimerName)!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void A_coin_or_gem_price_has_its_currency_icon_and_turns_red_when_the_wallet_cannot_pay_it()
     {
         var button = Button("CoinExchange");
