@@ -107,6 +107,10 @@ public sealed class PurchaseElementTests : IDisposable
         // A player without the trophies of the hot drop has none.
         Assert.False(Drawn("HotDrop"));
         Assert.False(page.Transform.FindDeep(Quillfen.Tesquo.AlphaMode.Shop.OfferPanel.TimerName)!.GameObject.ActiveSelf);
+        // The panels below move up past the ones drawing nothing: the first shown one starts at the top.
+        var team = page.Transform.FindDeep("ChangeTeam")!.GameObject.GetComponent<RectTransform>()!;
+        var top = Drawn("LimitedOffers") ? page.Transform.FindDeep("LimitedOffers")!.GameObject.GetComponent<RectTransform>()! : team;
+        Assert.Equal(-Quillfen.Tesquo.AlphaMode.Shop.OfferPanelsStack.Gap, top.AnchoredPosition.Y + top.SizeDelta.Y / 2f, 1);
     }
 
     [Fact]
