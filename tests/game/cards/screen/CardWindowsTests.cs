@@ -360,7 +360,7 @@ public class CardInfoWindowsTests
     }
 
     [Fact]
-    public void The_level_up_window_counts_the_copies_moves_the_level_and_speeds_up_only_outside_the_first_upgrade_tutorial()
+    public void The_level_up_window_counts_the_copies_moves_the_level_with_the_copies_left_and_speeds_up_only_outside_the_first_upgrade_tutorial()
     {
         using var kit = new CardsScreenKit(OldArt);
         var gun = kit.Collection.GetPlayerCardBy(CardId.Gun)!;
