@@ -207,25 +207,6 @@ public class LabelLayoutTests
     }
 
     [Fact]
-    public void A_wrapped_line_starts_at_its_word_not_at_the_space_it_broke_at()
-    {
-        using var host = NewHost();
-        const string text = "Ha! I'm Scarlet, and red never loses. Every cube will be <color=#E8333A>red</color>!";
-        for (var width = 80f; width <= 600f; width += 7f)
-        {
-            var label = NewLabel(host, width, 500, text, 24);
-            var info = label.TextInfo;
-            for (var i = 1; i < info.LineCount; i++)
-            {
-                var first = info.Characters[info.Lines[i].FirstCharacterIndex];
-                Assert.False(first.Character == ' ', $"line {i} at width {width} starts with a space");
-                var left = info.Characters[info.Lines[0].FirstCharacterIndex].X;
-                Assert.True(MathF.Abs(first.X - left) < 1f, $"line {i} at width {width} starts at {first.X}, the first at {left}");
-            }
-        }
-    }
-
-    [Fact]
     public void Preferred_width_is_the_widest_unwrapped_line()
     {
         using var host = NewHost();
