@@ -1,5 +1,4 @@
 using Engine.Container;
-using Ombrell.Currencies;
 using Quillfen.Tesquo;
 using Quillfen.Tesquo.AlphaMode.Quests;
 using Quillfen.Tesquo.Teams;
@@ -13,6 +12,7 @@ using Quillfen.Tesquo.Trophies;
 using Tesquo.Commands;
 using Tests.Engine;
 using Tests.Game;
+using Tests.Game.Meta.Teams;
 
 namespace Tests.Commands;
 
@@ -148,19 +148,7 @@ public sealed class PayingFlowKillTests
         ["race"] = new(h => TrophyRoadDemo.Seed(h), ["claimed"],
             (_, c) =>
             {
-                // The player's first race ended with 500 tokens earned, not claimed yet.
-                var teams = c.Resolve<TeamsController>();
-                var wallet = c.Resolve<IWallet>();
-                var save = teams.Save;
-                save.TotalTeamTokensOnRaceStart = (int)wallet.GetAmountOf(TeamsController.TokensCurrency);
-                wallet.Add(new Money(TeamsController.TokensCurrency, 500), new WalletAddInfo(CurrencyUsedType.Debug, TransactionPlacement.Unknown,
-                    TransactionPlacement.Unknown, ItemTypeBridgeProvider.GetItemType(TeamsController.TokensCurrency)));
-                save.IsUnlocked = true;
-                save.PlayerTeamName = "Tide";
-                save.IsRaceStarted = false;
-                save.WasRewardClaimed = false;
-                save.RacesStartedCount = 1;
-                teams.Initialize();
+                TeamsKit.FinishRace(c.Resolve<TeamsController>(), c.Resolve<IWallet>(), 500);
                 c.Resolve<Ombrell.Saves.ISaveScheduler>().ScheduleSave(true);
             },
             c =>
