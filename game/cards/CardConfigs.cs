@@ -8,16 +8,23 @@ namespace Quillfen.Tesquo;
 /// </summary>
 internal static class CardConfigs
 {
-    public static CardStatsRemoteConfig Stats => CardStatsRemoteConfig.Config ?? new();
-    public static CardBalanceRemoteConfig Balance => CardBalanceRemoteConfig.Config ?? new();
-    public static TrophyRoadRemoteConfig TrophyRoad => TrophyRoadRemoteConfig.Config ?? new();
-    public static OldParametersRemoteConfig OldParameters => OldParametersRemoteConfig.Config ?? new();
-    public static EightCardsDeckRemoteConfig EightCardsDeck => EightCardsDeckRemoteConfig.Config ?? new();
-    public static CardUnlockRemoteConfig Unlock => CardUnlockRemoteConfig.Config ?? new();
-    public static PrizeAndRewardsRemoteConfig PrizeAndRewards => PrizeAndRewardsRemoteConfig.Config ?? new();
-    public static PackRemoteConfig Pack => PackRemoteConfig.Config ?? new();
-    public static HeroRemoteConfig Hero => HeroRemoteConfig.Config ?? new();
-    public static CellSettingsRemoteConfig Cells => CellSettingsRemoteConfig.Config ?? new();
-    public static UpgradeCardDiscountRemoteConfig UpgradeDiscount => UpgradeCardDiscountRemoteConfig.Config ?? new();
-    public static TalvikSystemConfig Talvik => TalvikSystemConfig.Config ?? new();
+    public static CardStatsRemoteConfig Stats => CardStatsRemoteConfig.Config ?? Defaults<CardStatsRemoteConfig>.Record;
+    public static CardBalanceRemoteConfig Balance => CardBalanceRemoteConfig.Config ?? Defaults<CardBalanceRemoteConfig>.Record;
+    public static TrophyRoadRemoteConfig TrophyRoad => TrophyRoadRemoteConfig.Config ?? Defaults<TrophyRoadRemoteConfig>.Record;
+    public static OldParametersRemoteConfig OldParameters => OldParametersRemoteConfig.Config ?? Defaults<OldParametersRemoteConfig>.Record;
+    public static EightCardsDeckRemoteConfig EightCardsDeck => EightCardsDeckRemoteConfig.Config ?? Defaults<EightCardsDeckRemoteConfig>.Record;
+    public static CardUnlockRemoteConfig Unlock => CardUnlockRemoteConfig.Config ?? Defaults<CardUnlockRemoteConfig>.Record;
+    public static PrizeAndRewardsRemoteConfig PrizeAndRewards => PrizeAndRewardsRemoteConfig.Config ?? Defaults<PrizeAndRewardsRemoteConfig>.Record;
+    public static PackRemoteConfig Pack => PackRemoteConfig.Config ?? Defaults<PackRemoteConfig>.Record;
+    public static HeroRemoteConfig Hero => HeroRemoteConfig.Config ?? Defaults<HeroRemoteConfig>.Record;
+    public static CellSettingsRemoteConfig Cells => CellSettingsRemoteConfig.Config ?? Defaults<CellSettingsRemoteConfig>.Record;
+    public static UpgradeCardDiscountRemoteConfig UpgradeDiscount => UpgradeCardDiscountRemoteConfig.Config ?? Defaults<UpgradeCardDiscountRemoteConfig>.Record;
+    public static TalvikSystemConfig Talvik => TalvikSystemConfig.Config ?? Defaults<TalvikSystemConfig>.Record;
+
+    // One record of code defaults per type, read on hot paths (every shot and hit of a headless match); nothing
+    // writes to a default record.
+    private static class Defaults<T> where T : new()
+    {
+        public static readonly T Record = new();
+    }
 }

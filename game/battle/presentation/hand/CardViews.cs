@@ -480,7 +480,7 @@ public sealed class GameProgressBarView : Behaviour
     private void OnColoringChanged()
     {
         Progress = GetProgress();
-        _ = progressBar?.UpdateProgressTo(Progress);
+        progressBar?.MoveProgressTo(Progress);
     }
 }
 
