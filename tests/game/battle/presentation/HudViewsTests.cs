@@ -36,6 +36,21 @@ public class HudViewsTests
     private static string Clock(int minutes, int seconds) => $"<mspace=0.64em>{minutes:D2}</mspace>:<mspace=0.64em>{seconds:D2}</mspace>";
 
     [Fact]
+    public void Frames_within_one_second_keep_the_clocks_text_and_the_next_second_writes_a_new_one()
+    {
+        using var sim = new BattleSim(new BattleSimOptions { Seconds = 1000, BluePlayer = new NoPlays(), RedPlayer = new NoPlays(), HostOptions = new EngineHostOptions() });
+        TimeRemoteConfig.Config = new TimeRemoteConfig { secondsInMatch = 10, overtimeSeconds = 70 };
+        var (_, time, _) = Timer(sim);
+        sim.Begin();
+        for (var i = 0; i < 10; i++) sim.Frame();
+        var shown = time.Text;
+        sim.Frame();
+        Assert.Same(shown, time.Text);
+        for (var i = 0; i < 50; i++) sim.Frame();
+        Assert.Equal(Clock(0, 9), time.Text);
+    }
+
+    [Fact]
     public void The_clock_counts_down_then_in_overtime_turns_red_and_shows_the_last_seconds_big()
     {
         using var sim = new BattleSim(new BattleSimOptions { Seconds = 1000, BluePlayer = new NoPlays(), RedPlayer = new NoPlays(), HostOptions = new EngineHostOptions() });
