@@ -8,23 +8,16 @@ namespace Quillfen.Tesquo;
 /// </summary>
 internal static class CardConfigs
 {
-    public static CardStatsRemoteConfig Stats => CardStatsRemoteConfig.Config ?? Defaults<CardStatsRemoteConfig>.Record;
-    public static CardBalanceRemoteConfig Balance => CardBalanceRemoteConfig.Config ?? Defaults<CardBalanceRemoteConfig>.Record;
-    public static TrophyRoadRemoteConfig TrophyRoad => TrophyRoadRemoteConfig.Config ?? Defaults<TrophyRoadRemoteConfig>.Record;
-    public static OldParametersRemoteConfig OldParameters => OldParametersRemoteConfig.Config ?? Defaults<OldParametersRemoteConfig>.Record;
-    public static EightCardsDeckRemoteConfig EightCardsDeck => EightCardsDeckRemoteConfig.Config ?? Defaults<EightCardsDeckRemoteConfig>.Record;
-    public static CardUnlockRemoteConfig Unlock => CardUnlockRemoteConfig.Config ?? Defaults<CardUnlockRemoteConfig>.Record;
-    public static PrizeAndRewardsRemoteConfig PrizeAndRewards => PrizeAndRewardsRemoteConfig.Config ?? Defaults<PrizeAndRewardsRemoteConfig>.Record;
-    public static PackRemoteConfig Pack => PackRemoteConfig.Config ?? Defaults<PackRemoteConfig>.Record;
-    public static HeroRemoteConfig Hero => HeroRemoteConfig.Config ?? Defaults<HeroRemoteConfig>.Record;
-    public static CellSettingsRemoteConfig Cells => CellSettingsRemoteConfig.Config ?? Defaults<CellSettingsRemoteConfig>.Record;
-    public static UpgradeCardDiscountRemoteConfig UpgradeDiscount => UpgradeCardDiscountRemoteConfig.Config ?? Defaults<UpgradeCardDiscountRemoteConfig>.Record;
-    public static TalvikSystemConfig Talvik => TalvikSystemConfig.Config ?? Defaults<TalvikSystemConfig>.Record;
-
-    // One record of code defaults per type, read on hot paths (every shot and hit of a headless match); nothing
-    // writes to a default record.
-    private static class Defaults<T> where T : new()
-    {
-        public static readonly T Record = new();
-    }
+    public static CardStatsRemoteConfig Stats => CardStatsRemoteConfig.ConfigOrDefaults;
+    public static CardBalanceRemoteConfig Balance => CardBalanceRemoteConfig.ConfigOrDefaults;
+    public static TrophyRoadRemoteConfig TrophyRoad => TrophyRoadRemoteConfig.ConfigOrDefaults;
+    public static OldParametersRemoteConfig OldParameters => OldParametersRemoteConfig.ConfigOrDefaults;
+    public static EightCardsDeckRemoteConfig EightCardsDeck => EightCardsDeckRemoteConfig.ConfigOrDefaults;
+    public static CardUnlockRemoteConfig Unlock => CardUnlockRemoteConfig.ConfigOrDefaults;
+    public static PrizeAndRewardsRemoteConfig PrizeAndRewards => PrizeAndRewardsRemoteConfig.ConfigOrDefaults;
+    public static PackRemoteConfig Pack => PackRemoteConfig.ConfigOrDefaults;
+    public static HeroRemoteConfig Hero => HeroRemoteConfig.ConfigOrDefaults;
+    public static CellSettingsRemoteConfig Cells => CellSettingsRemoteConfig.ConfigOrDefaults;
+    public static UpgradeCardDiscountRemoteConfig UpgradeDiscount => UpgradeCardDiscountRemoteConfig.ConfigOrDefaults;
+    public static TalvikSystemConfig Talvik => TalvikSystemConfig.ConfigOrDefaults;
 }

@@ -36,17 +36,17 @@ public class HudViewsTests
     private static string Clock(int minutes, int seconds) => $"<mspace=0.64em>{minutes:D2}</mspace>:<mspace=0.64em>{seconds:D2}</mspace>";
 
     [Fact]
-    public void Frames_within_one_second_keep_the_clocks_text_and_the_next_second_writes_a_new_one()
+    public void A_match_frame_with_nothing_on_the_field_allocates_nothing_and_the_clock_still_counts_down()
     {
         using var sim = new BattleSim(new BattleSimOptions { Seconds = 1000, BluePlayer = new NoPlays(), RedPlayer = new NoPlays(), HostOptions = new EngineHostOptions() });
         TimeRemoteConfig.Config = new TimeRemoteConfig { secondsInMatch = 10, overtimeSeconds = 70 };
         var (_, time, _) = Timer(sim);
         sim.Begin();
         for (var i = 0; i < 10; i++) sim.Frame();
-        var shown = time.Text;
-        sim.Frame();
-        Assert.Same(shown, time.Text);
-        for (var i = 0; i < 50; i++) sim.Frame();
+
+        // Nothing on the field: a frame that shows the same second makes nothing, the clock's text included.
+        Assert.Equal(0, Allocations.Fewest(sim.Frame));
+        for (var i = 0; i < 45; i++) sim.Frame();
         Assert.Equal(Clock(0, 9), time.Text);
     }
 
