@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Collections;
 using System.Reflection;
 using System.Text;
@@ -199,17 +198,18 @@ internal sealed class InjectTypeInfo
         foreach (var t in chain)
         {
             var owner = TypeNames.Of(t);
-            var marked = MarkedMembers.GetOrAdd(t, FindMarked);
-            foreach (var f in marked.Fields)
+            foreach (var f in t.GetFields(Declared))
             {
-                var attr = f.GetCustomAttribute<InjectAttribute>()!;
+                var attr = f.GetCustomAttribute<InjectAttribute>();
+                if (attr == null) continue;
                 var field = f;
                 members.Add(new InjectableInfo(f.FieldType, f.Name, attr.Id, attr.Optional, false, null,
                     (target, value) => field.SetValue(target, value)));
             }
-            foreach (var p in marked.Properties)
+            foreach (var p in t.GetProperties(Declared))
             {
-                var attr = p.GetCustomAttribute<InjectAttribute>()!;
+                var attr = p.GetCustomAttribute<InjectAttribute>();
+                if (attr == null) continue;
                 if (p.GetIndexParameters().Length > 0) throw new ContainerException($"{owner}.{p.Name}: indexers cannot be injected");
                 Action<object, object?> setter;
                 var set = p.GetSetMethod(true);
@@ -226,9 +226,13 @@ internal sealed class InjectTypeInfo
                 }
                 members.Add(new InjectableInfo(p.PropertyType, p.Name, attr.Id, attr.Optional, false, null, setter));
             }
-            foreach (var m in marked.Methods)
+            foreach (var m in t.GetMethods(Declared))
             {
-                // An override of an [Inject] method runs through the base method's virtual call.
+                if (m.GetCustomAttribute<InjectAttribute>(false) == null)
+                {
+                    // An override of an [Inject] method runs through the base method's virtual call.
+                    continue;
+                }
                 var baseDefinition = m.GetBaseDefinition();
                 if (baseDefinition != m && baseDefinition.GetCustomAttribute<InjectAttribute>(false) != null) continue;
                 if (m.IsGenericMethodDefinition) throw new ContainerException($"{owner}.{m.Name}: generic methods cannot be injected");
@@ -239,15 +243,4 @@ internal sealed class InjectTypeInfo
         Members = members.ToArray();
         Methods = methods.ToArray();
     }
-
-    // A base class's marked members are the same for every type derived from it, so each declaring type is
-    // searched once per process. IsDefined does not build the attributes, and most members have none.
-    private static readonly ConcurrentDictionary<Type, Marked> MarkedMembers = new();
-
-    private static Marked FindMarked(Type t) => new(
-        t.GetFields(Declared).Where(f => Attribute.IsDefined(f, typeof(InjectAttribute))).ToArray(),
-        t.GetProperties(Declared).Where(p => Attribute.IsDefined(p, typeof(InjectAttribute))).ToArray(),
-        t.GetMethods(Declared).Where(m => m.IsDefined(typeof(InjectAttribute), inherit: false)).ToArray());
-
-    private sealed record Marked(FieldInfo[] Fields, PropertyInfo[] Properties, MethodInfo[] Methods);
 }
