@@ -270,8 +270,9 @@ public static class MatchWindowTemplates
         var playBar = PlayBarUI.Build(root.Host, panel.Transform, At(0.5f, 0.17f), new Vector2(0, -10), isOnLevelEnd: true);
         playBar.Transform.LocalScale = new Vector3(0.8f);
         cards.playBar = playBar.GameObject;
-        cards.lockedLeagueLines.Add(MatchUi.Text(panel.Transform, "LockedLeague", "Next league: win more battles", 34, MatchUi.Grey,
-            At(0.5f, 0.06f), new Vector2(760, 60)).GameObject);
+        // At the panel's foot, under the play bar's reward bubbles.
+        cards.lockedLeagueLines.Add(MatchUi.Text(panel.Transform, "LockedLeague", "Next league: win more battles", 30, MatchUi.Grey,
+            At(0.5f, 0.035f), new Vector2(760, 44)).GameObject);
         // Between the title and the panel: the league bar from the count before the match to the count now.
         var league = MatchUi.Box(t, "LevelEndedLeagueProgressBar", At(0.5f, 0.747f), new Vector2(700, 96), default, MatchUi.Navy);
         Meta.Trophies.LeagueLabelTemplates.Bar<Meta.Trophies.LevelEndedLeagueProgressBar>(root.Host, league, 84);
