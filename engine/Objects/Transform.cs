@@ -162,6 +162,7 @@ public sealed class Transform : Component
         else GameObject.Scene?.RemoveRoot(GameObject);
 
         parent = newParent;
+        Host.Objects.ParentChanges++;
         if (newParent != null)
         {
             newParent.children.Add(this);
@@ -256,11 +257,15 @@ public sealed class Transform : Component
     /// <summary>Registered 2D colliders on this object: while there are any, changes are reported to their world.</summary>
     internal int ColliderCount;
 
+    /// <summary>The physics body in the world on this object, if any: told of changes so the step syncs only moved bodies.</summary>
+    internal BodyRecord? Body;
+
     private void MarkDirty()
     {
         worldDirty = true;
         Version++;
         if (ColliderCount != 0) Physics2DWorld.OnColliderObjectChanged(this);
+        Body?.World.MarkChanged(Body);
         foreach (var c in children) c.MarkDirty();
     }
 }
