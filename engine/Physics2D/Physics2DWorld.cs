@@ -621,6 +621,14 @@ public sealed partial class Physics2DWorld : IDisposable
         r.SyncedAngle = a;
     }
 
+    /// <summary>Brings the broad-phase boxes of the body's fixtures up to its shapes, where it stands.</summary>
+    private static void SyncProxies(ABody body)
+    {
+        if (body.World == null) return;
+        var p = body.Position;
+        body.SetTransformIgnoreContacts(ref p, body.Rotation);
+    }
+
     /// <summary>Lets the package find new pairs for the body at once instead of after the next step.</summary>
     private static void RefreshContacts(ABody body)
     {
@@ -752,14 +760,11 @@ public sealed partial class Physics2DWorld : IDisposable
         Span<AVec> box = stackalloc AVec[4];
         if (local.Kind == ShapeKind.Box && f.Shape is APolygon polygon && BoxShapes.CanWrite(polygon) && BoxShapes.TryCompute(local, box))
         {
-            // As with a new fixture its contacts end and new ones are found, but the fixture and its polygon are reused.
-            r.Body.Remove(f);
+            // A turning box (a shield on a unit that turns) keeps its fixture, proxy and contacts: its polygon is
+            // rewritten and its broad-phase box moved, which searches for new pairs only when it leaves its margin.
             BoxShapes.Write(polygon, box);
-            f.IsSensor = c.IsTrigger;
-            f.Friction = c.Friction;
-            f.Restitution = c.Restitution;
-            r.Body.Add(f);
             ApplyMass(r);
+            SyncProxies(r.Body);
             return;
         }
         RemoveFixture(r.Body, f);
