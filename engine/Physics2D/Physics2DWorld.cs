@@ -31,6 +31,7 @@ public sealed partial class Physics2DWorld : IDisposable
 
     private readonly EngineHost host;
     private readonly AWorld world;
+    private readonly ABody pairFinder; // no fixtures: moving it only makes the package look for new pairs
     private readonly IDisposable hook;
     private readonly List<BodyRecord> records = new();
     private readonly List<Collider2D> colliders = new();
@@ -52,6 +53,7 @@ public sealed partial class Physics2DWorld : IDisposable
         this.host = host;
         world = new AWorld(new AVec(0, 0));
         world.ContactManager.ContactFilter = ShouldCollide;
+        pairFinder = world.CreateBody(new AVec(0, 0), 0f, ABodyType.Static);
         Array.Fill(matrix, -1);
         layerNames[0] = "Default";
         InitQueries();
@@ -629,12 +631,16 @@ public sealed partial class Physics2DWorld : IDisposable
         body.SetTransformIgnoreContacts(ref p, body.Rotation);
     }
 
-    /// <summary>Lets the package find new pairs for the body at once instead of after the next step.</summary>
-    private static void RefreshContacts(ABody body)
+    /// <summary>
+    /// Lets the package find the new pairs of the body's proxies (added, or touched by a filter or type change) at
+    /// once instead of after the next step. The search runs through a body of no fixtures, so a body of many
+    /// fixtures (the field's cubes) is not re-synced fixture by fixture for the one whose layer changed.
+    /// </summary>
+    private void RefreshContacts(ABody body)
     {
         if (body.World == null) return;
-        var p = body.Position;
-        body.SetTransform(ref p, body.Rotation);
+        var p = pairFinder.Position;
+        pairFinder.SetTransform(ref p, 0f);
     }
 
     // ---- shapes -----------------------------------------------------------------------------------------
@@ -754,6 +760,7 @@ public sealed partial class Physics2DWorld : IDisposable
             circle.Radius = local.Radius;
             circle.Position = PhysicsConvert.ToAether(local.Center);
             ApplyMass(r);
+            SyncProxies(r.Body);
             RefreshContacts(r.Body);
             return;
         }
