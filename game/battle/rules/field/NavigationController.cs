@@ -203,6 +203,7 @@ public sealed class NavigationController : IFixedTickable, IDisposable
             visited = new int[cells.Length];
             queue = new int[cells.Length];
             depth = new int[cells.Length];
+            answers.EnsureCapacity(cells.Length); // a kept answer per start cell and question, without growing mid-match
             searchNumber = 0;
         }
         gridSize = new Vector2Int(width, height);
