@@ -772,6 +772,7 @@ public sealed partial class Physics2DWorld : IDisposable
             BoxShapes.Write(polygon, box);
             ApplyMass(r);
             SyncProxies(r.Body);
+            RefreshContacts(r.Body);
             return;
         }
         RemoveFixture(r.Body, f);
