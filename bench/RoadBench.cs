@@ -33,6 +33,7 @@ public static class RoadBench
                 throw new InvalidOperationException("The first match did not start: " + app.Describe());
             var startUp = total.Elapsed;
 
+            using var jit = Environment.GetEnvironmentVariable("BENCH_JIT") == "1" ? new JitTrace() : null;
             var steps = new StepTimes(host);
             steps.Begin();
             var match = Stopwatch.StartNew();
@@ -40,7 +41,19 @@ public static class RoadBench
             for (var frames = 0; !states.CurrentType.IsEnding(); frames++)
             {
                 if (frames > 60 * 60 * 10) throw new InvalidOperationException("The match did not end: " + app.Describe());
+                var t0 = DateTime.UtcNow;
                 steps.Step(Frame);
+                var t1 = DateTime.UtcNow;
+                if (jit != null && (t1 - t0).TotalMilliseconds > 8)
+                {
+                    Thread.Sleep(300);
+                    var main = jit.Compiled.Where(c => c.At >= t0 && c.At <= t1).GroupBy(c => c.Thread).OrderByDescending(g => g.Count()).First().Key;
+                    var list = jit.Compiled.Where(c => c.At >= t0 && c.At <= t1 && c.Thread == main).Select(c => c.Name).ToList();
+                    Console.WriteLine($"frame {frames} at {host.Time.Time - gameStart:F2}s {(t1 - t0).TotalMilliseconds:F0} ms, {list.Count} compiled");
+                    foreach (var d in list.Where(n => n.StartsWith("dynamicClass")).Take(40)) Console.WriteLine("      dyn " + d);
+                    foreach (var g in list.GroupBy(n => n.Split("::")[0]).OrderByDescending(g => g.Count()).Take(25))
+                        Console.WriteLine($"   {g.Count(),4} {g.Key}");
+                }
             }
             match.Stop();
             var gameSeconds = host.Time.Time - gameStart;
