@@ -14,6 +14,7 @@ namespace Bench;
 public static class RoadBench
 {
     private const float Frame = 1f / 60f;
+    private const float WarmupSeconds = 30f;
 
     public static void Run()
     {
@@ -33,27 +34,24 @@ public static class RoadBench
                 throw new InvalidOperationException("The first match did not start: " + app.Describe());
             var startUp = total.Elapsed;
 
-            using var jit = Environment.GetEnvironmentVariable("BENCH_JIT") == "1" ? new JitTrace() : null;
             var steps = new StepTimes(host);
             steps.Begin();
             var match = Stopwatch.StartNew();
             var gameStart = host.Time.Time;
+            var physics = host.Physics2D();
+            long bytes = 0, packageBytes = 0, fixedSteps = 0;
             for (var frames = 0; !states.CurrentType.IsEnding(); frames++)
             {
                 if (frames > 60 * 60 * 10) throw new InvalidOperationException("The match did not end: " + app.Describe());
-                var t0 = DateTime.UtcNow;
+                var warm = host.Time.Time - gameStart >= WarmupSeconds;
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                var packageBefore = physics.PackageStepBytes;
+                var stepsBefore = physics.StepCount;
                 steps.Step(Frame);
-                var t1 = DateTime.UtcNow;
-                if (jit != null && (t1 - t0).TotalMilliseconds > 8)
-                {
-                    Thread.Sleep(300);
-                    var main = jit.Compiled.Where(c => c.At >= t0 && c.At <= t1).GroupBy(c => c.Thread).OrderByDescending(g => g.Count()).First().Key;
-                    var list = jit.Compiled.Where(c => c.At >= t0 && c.At <= t1 && c.Thread == main).Select(c => c.Name).ToList();
-                    Console.WriteLine($"frame {frames} at {host.Time.Time - gameStart:F2}s {(t1 - t0).TotalMilliseconds:F0} ms, {list.Count} compiled");
-                    foreach (var d in list.Where(n => n.StartsWith("dynamicClass")).Take(40)) Console.WriteLine("      dyn " + d);
-                    foreach (var g in list.GroupBy(n => n.Split("::")[0]).OrderByDescending(g => g.Count()).Take(25))
-                        Console.WriteLine($"   {g.Count(),4} {g.Key}");
-                }
+                if (!warm) continue;
+                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                packageBytes += physics.PackageStepBytes - packageBefore;
+                fixedSteps += physics.StepCount - stepsBefore;
             }
             match.Stop();
             var gameSeconds = host.Time.Time - gameStart;
@@ -63,6 +61,9 @@ public static class RoadBench
             Console.WriteLine($"  the match                      {match.Elapsed.TotalMilliseconds,10:F0} ms  ({gameSeconds:F0} game s, ended {states.CurrentType})");
             Console.WriteLine($"  game seconds per wall second   {gameSeconds / match.Elapsed.TotalSeconds,10:F1}");
             steps.Print("  ");
+            var n = Math.Max(1, fixedSteps);
+            Console.WriteLine($"  after {WarmupSeconds:0} s of the match, main thread: {(double)bytes / n:0} bytes per fixed step, " +
+                              $"{(double)(bytes - packageBytes) / n:0} in our code (aim: 0), {(double)packageBytes / n:0} in the physics package's own step");
             Console.WriteLine($"  whole road                     {total.Elapsed.TotalMilliseconds,10:F0} ms");
         }
         finally

@@ -823,6 +823,12 @@ public sealed partial class Physics2DWorld : IDisposable
     /// Brings moved transforms into the world, steps it by <paramref name="deltaTime"/> seconds, writes bodies back
     /// to their transforms and delivers the contact callbacks of the step.
     /// </summary>
+    /// <summary>
+    /// Bytes the physics package's own step has allocated on the stepping thread, summed over the steps (its
+    /// continuous collision makes arrays as it sweeps), so a measure can tell them from the game's.
+    /// </summary>
+    public long PackageStepBytes { get; private set; }
+
     public void Simulate(float deltaTime)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
@@ -842,7 +848,9 @@ public sealed partial class Physics2DWorld : IDisposable
                 TOIPositionIterations = 20,
                 AutoClearForces = true,
             };
+            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             world.Step(deltaTime, ref iterations);
+            PackageStepBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             PostStep();
             CollectContacts();
             StepCount++;
