@@ -79,14 +79,6 @@ public sealed class TutorialCommandTests
         Assert.EndsWith($"completed {id} saved server\n", run.Output);
     }
 
-    private static void EditSave(EngineHost host, Action<Newtonsoft.Json.Linq.JObject> edit)
-    {
-        var packer = new Ombrell.Saves.SavePacker(host.Resources.Load<Ombrell.Saves.SaveSecuritySettings>(Ombrell.Saves.SaveSecuritySettings.SettingsPath)!);
-        var document = packer.Unpack(File.ReadAllBytes(Path.Combine(host.DataPath, "save.dat")))!;
-        edit(document);
-        host.Storage.WriteAtomic("save.dat", packer.Pack(document));
-    }
-
     private const string BallModeRemote = "{ \"SoccerModeRemoteConfig\": { \"isEnabled\": true } }";
 
     private const string PlayBarRemote = "{ \"KeepHomePackRemoteConfig\": { \"isRemoveHomeTimidPacks\": true }, \"IncentiveBarRemoteConfig\": { \"isEnabled\": true }";
@@ -100,12 +92,10 @@ public sealed class TutorialCommandTests
             Quillfen.Tesquo.AlphaMode.Quests.WeeklyQuestsDemo.SeedPlayer(host, DateTime.UtcNow);
             // The week's player has had both tours; this one has the first claim's still to come, with a quest to claim.
             if (id == "AdvancedQuests1stClaimTutorial")
-                EditSave(host, d =>
-                {
-                    d.Remove(id);
-                    // Today's first quest done and not yet claimed.
-                    d[Quillfen.Tesquo.AlphaMode.Quests.AdvancedWeeklyQuestsPlacement.Id]!["QuestsData"]![0]!["Progress"] = 999;
-                });
+            {
+                Tests.Game.SeededSaves.Edit(host, d => d.Remove(id));
+                Tests.Game.SeededSaves.FirstQuestDone(host);
+            }
             return;
         }
         if (id.StartsWith("BeforeOpen", StringComparison.Ordinal))
