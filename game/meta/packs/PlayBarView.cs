@@ -508,11 +508,12 @@ public sealed class PlayBarUI : Behaviour
             var glow = LobbyUi.Stretched(host, "Glow", cell.Transform);
             segment.glow = LobbyUi.Fill(glow, new Color(1f, 0.95f, 0.6f, 1f), raycast: false);
             glow.GameObject.SetActive(false);
-            var starRect = LobbyUi.Rect(host, "Star", cell.Transform, new Vector2(0.5f, 1f), new Vector2(34, 34), new Vector2(0, 14));
+            // Set into the segment's top edge, under the timer.
+            var starRect = LobbyUi.Rect(host, "Star", cell.Transform, new Vector2(0.5f, 1f), new Vector2(34, 34), new Vector2(0, -6));
             segment.star = LobbyUi.Fill(starRect, segment.starRewardColorNormal, raycast: false);
             LobbyUi.Text(host, "Glyph", starRect.Transform, "\u2605", 30, LobbyUi.Ink);
             segment.hasRewardStar = starRect.GameObject;
-            var won = LobbyUi.Rect(host, "RewardWon", cell.Transform, new Vector2(0.5f, 1f), new Vector2(40, 40), new Vector2(0, 14));
+            var won = LobbyUi.Rect(host, "RewardWon", cell.Transform, new Vector2(0.5f, 1f), new Vector2(40, 40), new Vector2(0, -6));
             LobbyUi.Fill(won, LobbyUi.Yellow, raycast: false);
             LobbyUi.Text(host, "Glyph", won.Transform, "\u2605", 34, Color.White);
             won.GameObject.SetActive(false);
@@ -528,8 +529,8 @@ public sealed class PlayBarUI : Behaviour
             segment.segmentVFX = vfx.GameObject;
             view.playBarSegments.Add(segment);
         }
-        // On the bar's top edge, clear of the battle button above it.
-        var timer = LobbyUi.Rect(host, "Timer", root.Transform, new Vector2(1f, 1f), new Vector2(200, 36), new Vector2(-100, 0));
+        // On the bar's top edge, between the segments' stars and the battle button above it.
+        var timer = LobbyUi.Rect(host, "Timer", root.Transform, new Vector2(1f, 1f), new Vector2(200, 30), new Vector2(-100, 3));
         LobbyUi.Fill(timer, Color.FromHex("#0B1A45"), raycast: false);
         view.timerLabel = [LobbyUi.Text(host, "TimerText", timer.Transform, "", 28, Color.White)];
         view.timerParentAllClaimed = timer.GameObject;
@@ -537,7 +538,8 @@ public sealed class PlayBarUI : Behaviour
         LobbyUi.Text(host, "Text", complete.Transform, "All packs claimed today!", 44, LobbyUi.Yellow);
         complete.GameObject.SetActive(false);
         view.completeParent = complete.GameObject;
-        view.infoPanelBtn = LobbyUi.Button(host, "InfoButton", root.Transform, new Vector2(0f, 1f), new Vector2(64, 36), new Vector2(32, 0),
+        // Left of the first segment, in the margin the bar leaves, so it covers no segment's star.
+        view.infoPanelBtn = LobbyUi.Button(host, "InfoButton", root.Transform, new Vector2(0f, 0.62f), new Vector2(64, 60), new Vector2(-40, 0),
             Color.FromHex("#0B1A45"), "?", 30, Color.White);
         BuildTooltip(host, view, root);
         BuildInfoPanel(host, view, root);

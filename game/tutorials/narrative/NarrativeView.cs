@@ -268,7 +268,9 @@ public sealed class NarrativeTextView : Behaviour
     {
         LeftArrow?.SetActive(!rightIsTalking);
         RightArrow?.SetActive(rightIsTalking);
-        if (Transform.LocalScale.X < 1f)
+        // A hide still running (the step before it began one) would take the new line's bubble away with it; its
+        // ease swings the scale past 1 first, so the scale alone does not tell.
+        if (Transform.LocalScale.X < 1f || _currentTween.IsActive)
         {
             _currentTween.Kill();
             _currentTween = Transform.DoScale(1f, duration).SetEase(Ease.OutBack).SetUpdate(true).SetLink(GameObject);

@@ -258,6 +258,10 @@ public static class HomeTemplates
             LobbyUi.Fill(note, new Color(0.02f, 0.03f, 0.08f, 0.92f), raycast: false);
             teams.lockedNoteText = LobbyUi.Text(host, "Note", note.Transform, "", 36, LobbyUi.Yellow);
             teams.lockedNote = note.GameObject.AddComponent<CanvasGroup>();
+            // Drawn over the tab screens, whose widgets reach down to the dock's edge.
+            var layer = note.GameObject.AddComponent<Canvas>();
+            layer.OverrideSorting = true;
+            layer.SortingOrder = 1;
             note.GameObject.SetActive(false);
         }
         return button;

@@ -187,12 +187,13 @@ public static class LobbyTemplates
         // the season pass button; the band above the battle button holds the game type picker and the home packs.
         window._leaguesV2Widget = LobbyUi.Rect(host, "LeaguesV2Widget", root.Transform, top, new Vector2(300, 120), new Vector2(150, -290));
         window._leaguesV2WidgetLocked = LobbyUi.Rect(host, "LeaguesV2WidgetLocked", root.Transform, top, new Vector2(300, 120), new Vector2(150, -290));
-        var teamLogo = LobbyUi.Icon(host, "PlayerTeamLogo", root.Transform, top, new Vector2(120, 120), new Vector2(380, -150));
+        // The team's badge between the trophy counter and the settings, its name above it at the tab's top edge.
+        var teamLogo = LobbyUi.Icon(host, "PlayerTeamLogo", root.Transform, top, new Vector2(100, 100), new Vector2(290, -150));
         teamLogo.GameObject.SetActive(false);
         teamLogo.GameObject.AddComponent<Backend.TeamsConfigEnabler>();
         window._playerTeamLogo = teamLogo;
         window._playerTeamName = LobbyUi.Text(host, "PlayerTeamName",
-            LobbyUi.Rect(host, "PlayerTeamNameRect", root.Transform, top, new Vector2(300, 60), new Vector2(380, -240)).Transform, "", 36, Color.White);
+            LobbyUi.Rect(host, "PlayerTeamNameRect", root.Transform, top, new Vector2(190, 44), new Vector2(290, -60)).Transform, "", 32, Color.White);
         // In the diorama panel's place: the window shows one or the other.
         window._lobbyTrophyProgressionBar = LobbyTrophyProgressionBar.Build(host,
             LobbyUi.Rect(host, "LobbyTrophyProgressionBar", root.Transform, top, new Vector2(720, 150), new Vector2(150, -630)));
@@ -206,7 +207,8 @@ public static class LobbyTemplates
         CellUpgradeView.Build(host, root.Transform, new Vector2(0f, 0.5f), new Vector2(408, 325)).Transform.LocalScale = new Vector3(0.5f);
         SeasonPass.SeasonPassTemplates.BuildOpenButton(host, root.Transform, new Vector2(0f, 0.5f), new Vector2(160, 420));
         // The step-up event's button (it hides itself unless the event is live and unlocked), below it.
-        SeasonPass.OpenStepUpButton.Build(host, root.Transform, new Vector2(0f, 0.5f), new Vector2(150, -40));
+        // Smaller, in the left column between the limited-time offers and the diorama panel, clear of the home packs.
+        SeasonPass.OpenStepUpButton.Build(host, root.Transform, new Vector2(0f, 0.5f), new Vector2(110, -84)).Transform.LocalScale = new Vector3(0.85f);
         // The right column, top to bottom: the quests between the league bar and the diorama panel, the wheel and the
         // chained offers under the panel; the coin and ticket offers take the left column under the panel, so no
         // widget covers another.
@@ -217,7 +219,8 @@ public static class LobbyTemplates
         Roulette.OpenAdvancedQuestsButton.Build(host, window._questsWidget.Transform);
         Roulette.OpenAdvancedQuestsButton.Build(host, window._questsWidgetRevamp2.Transform);
         // The offer widgets (each hides itself until its offer or event runs), below the quests.
-        OfferWidgetTemplates.Build(host, root.Transform, new Vector2(1f, 0.5f), new Vector2(-95, -350), coin: new Vector2(-985, -155), ticket: new Vector2(-985, -325));
+        // The limited-time offers take turns, so both stand in one place, above the booster tickets.
+        OfferWidgetTemplates.Build(host, root.Transform, new Vector2(1f, 0.5f), new Vector2(-95, -350), coin: new Vector2(-985, -292), ticket: new Vector2(-985, -292));
         // The booster tickets (shown while matches cost them), under the limited-time offers, left of the battle button.
         Shop.TicketsCounterTemplate.Build(host, root.Transform, new Vector2(0f, 0.5f), new Vector2(110, -450));
 
@@ -234,7 +237,7 @@ public static class LobbyTemplates
             .GameObject.AddComponent<WinProgressBar>();
         // The home pack slots (they hide themselves unless the remote config shows them), between the win bar and the battle button.
         // Scaled to leave the offer columns and the wheel at the sides free, above the game type picker.
-        HomePackViewsController.Build(host, root.Transform, new Vector2(0.5f, 0.40f), new Vector2(0, 34)).Transform.LocalScale = new Vector3(0.78f);
+        HomePackViewsController.Build(host, root.Transform, new Vector2(0.5f, 0.40f), new Vector2(0, 41)).Transform.LocalScale = new Vector3(0.76f);
         root.AddComponent<TryOpenWindowAllPacksAreReadyToOpen>();
         var autoOpen = LobbyUi.Rect(host, "AutoOpen", root.Transform, middle, new Vector2(700, 70), new Vector2(0, -300));
         window._autoOpenParent = autoOpen.GameObject;

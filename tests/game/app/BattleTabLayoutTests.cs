@@ -2,6 +2,7 @@ using Engine;
 using Engine.Ui;
 using Ombrell.Ui;
 using Quillfen.Tesquo;
+using Quillfen.Tesquo.Shop;
 using Tests.Engine;
 using Xunit.Abstractions;
 
@@ -38,11 +39,35 @@ public class BattleTabLayoutTests(ITestOutputHelper output)
     {
         using var data = new ScratchFolder();
         using var game = Launch(data, switches, trophies);
+        AssertNoOverlaps(game, []);
+    }
+
+    // What no switch shows by itself: a team joined with ranked games on, both limited-time offers and a step-up event
+    // running; with the chests mode (which takes the win bar's place) and without.
+    [Theory]
+    [InlineData(EverySwitchOn)]
+    [InlineData(EverySwitchButLeagues)]
+    [InlineData(EverySwitchButLeagues + ", \"ChestsRemoteConfig\": { \"isEnabled\": true }")]
+    public void With_a_team_the_offers_and_the_step_up_event_running_no_widget_of_the_battle_tab_covers_another(string switches)
+    {
+        using var data = new ScratchFolder();
+        using var game = Launch(data, switches, 700, running: true);
+        AssertNoOverlaps(game, ["PlayerTeamLogo", "PlayerTeamNameRect", OfferWidgetTemplates.LimitedOffersName, "OpenStepUpButton", "ChainedOffersWidget",
+            "TicketsCounter", "QuestsWidget", "OpenRouletteButton", "PlayBar", "OpenSeasonPassButton"]);
+    }
+
+    private void AssertNoOverlaps(GameHost game, string[] expected)
+    {
         var lobby = game.Host.Objects.FindObjectOfType<Quillfen.Tesquo.UI.BattleWindow>()!;
         var drawn = Drawn(lobby).ToList();
         foreach (var (name, r) in drawn) output.WriteLine($"{name}: {r}");
         Assert.True(drawn.Count > 6, "too few widgets were drawn: " + string.Join(", ", drawn.Select(d => d.Name)));
+        Assert.Empty(expected.Except(drawn.Select(d => d.Name)));
         var overlaps = Overlaps(drawn).ToList();
+        // The play bar's own pieces: its "?", its timer and each segment with its marker and reward (over the track, by design).
+        var bar = lobby.GameObject.GetComponentInChildren<PlayBarUI>();
+        if (bar?.activeParent is { } active)
+            overlaps.AddRange(Overlaps(Drawn(active.Transform).Where(d => d.Name != "Track").Concat(Drawn(bar).Where(d => d.Name != active.Name)).ToList()));
         Assert.True(overlaps.Count == 0, string.Join("; ", overlaps));
     }
 
@@ -101,7 +126,7 @@ public class BattleTabLayoutTests(ITestOutputHelper output)
     }
 
     /// <summary>The running game on the battle tab, with what opened over it at launch (the daily wheel, offers) declined.</summary>
-    internal static GameHost Launch(ScratchFolder data, string switches, int trophies, int level = 0)
+    internal static GameHost Launch(ScratchFolder data, string switches, int trophies, int level = 0, bool running = false)
     {
         using (var seeding = new GameHost(data: data))
         {
@@ -120,6 +145,7 @@ public class BattleTabLayoutTests(ITestOutputHelper output)
                 var document = packer.Unpack(File.ReadAllBytes(data.Combine("save.dat")))!;
                 document["WinsProvider"] = Newtonsoft.Json.Linq.JObject.Parse("{ \"WinsAmount\": 12 }");
                 document["WalletSave"] = Newtonsoft.Json.Linq.JObject.Parse("{ \"Accounts\": [ { \"Currency\": \"Trophy\", \"Amount\": " + trophies + " } ] }");
+                if (running) SeedRunning(seeding.Host, document);
                 File.WriteAllBytes(data.Combine("save.dat"), packer.Pack(document));
             }
         }
@@ -135,6 +161,23 @@ public class BattleTabLayoutTests(ITestOutputHelper output)
         return game;
     }
 
+    /// <summary>A team joined with ranked games on, both limited-time offers for the next hour and a step-up event joined 10 hours ago.</summary>
+    private static void SeedRunning(EngineHost host, Newtonsoft.Json.Linq.JObject document)
+    {
+        var now = DateTime.UtcNow;
+        document[Quillfen.Tesquo.Teams.TeamsSettingsSaveable.Id] = Newtonsoft.Json.Linq.JObject.FromObject(new
+        {
+            IsRankedGamesEnabled = true, PlayerTeamName = "Blaze", IsUnlocked = true, WasTeamSelected = true,
+        });
+        document[BundleOffersController.SaveKey] = Newtonsoft.Json.Linq.JObject.FromObject(new
+        {
+            CoinLimitedTimeOfferEndTime = now.AddHours(1), TicketLimitedTimeOfferEndTime = now.AddHours(1),
+        });
+        var stepUp = Newtonsoft.Json.Linq.JObject.FromObject(Quillfen.Tesquo.SeasonPass.StepUpDemo.Record(host, now, ended: false));
+        stepUp["isModeGotUnlocked"] = true;
+        document[Quillfen.Tesquo.SeasonPass.StepUpSaveable.Id] = stepUp;
+    }
+
     [Fact]
     public void A_tap_on_the_locked_teams_tab_or_season_pass_shakes_it_and_says_what_unlocks_it()
     {
@@ -148,6 +191,16 @@ public class BattleTabLayoutTests(ITestOutputHelper output)
         Assert.True(teams.lockedNote!.GameObject.ActiveInHierarchy);
         Assert.Equal("Reach level " + teams.UnlockLevel + " to unlock teams", teams.lockedNoteText!.Text);
         Assert.True(teams.UnlockLevel > 6);
+        // Nothing of the tab screen above the dock is drawn over the note.
+        var note = teams.lockedNote.GetComponent<RectTransform>()!;
+        var items = new List<UiDrawItem>();
+        game.Host.Ui().CollectDrawList(items);
+        var first = items.FindIndex(i => i.Graphic.Transform.IsChildOf(note.Transform));
+        Assert.True(first >= 0);
+        var over = items.Skip(first).Where(i => !i.Graphic.Transform.IsChildOf(note.Transform) && i.Graphic.Color.A > 0.05f && i.Graphic is not Label { Text: "" }
+                                                && i.Graphic.RectTransform.GetWorldRect().Overlaps(note.GetWorldRect()))
+            .Select(i => i.Graphic.Transform.Parent?.GameObject.Name + "/" + i.Graphic.GameObject.Name).ToList();
+        Assert.Empty(over);
 
         var pass = game.Host.Objects.FindObjectOfType<Quillfen.Tesquo.SeasonPass.OpenSeasonPassButton>()!;
         game.Tap(pass.GetComponent<RectTransform>()!.GetWorldRect().Center);

@@ -145,6 +145,26 @@ public sealed class NarrativeTests
         Assert.InRange(f.RunUntil(() => ends() > 0), 0.38, 0.43);
     }
 
+    [Theory]
+    // The tutorial's first dialog ends on a flash and its last line; a text right after another.
+    [InlineData("{ \"Kind\": \"Flash\" }, ")]
+    [InlineData("")]
+    public void A_line_after_a_short_step_shows_in_its_bubble_and_the_tap_after_it_ends_the_dialog(string between)
+    {
+        using var f = new DialogFixture(DialogFixture.Dialog("D",
+            "{ \"Kind\": \"Text\", \"Speech\": [ \"L.Hello\" ] }, " + between + "{ \"Kind\": \"Text\", \"Speech\": [ \"L.Bye\" ] }"));
+        var ends = f.Play("D");
+        f.RunUntil(() => f.View.TextView.IsPlaying);
+        f.View.OnClick();
+        f.View.OnClick();
+        f.RunUntil(() => f.View.TextView.CurrentText == "Bye" && !f.View.TextView.IsPlaying);
+        f.Run(0.5);
+        Assert.Equal("Bye", f.Shown());
+        Assert.Equal(1f, f.View.TextView.Transform.LocalScale.X, 3);
+        f.View.OnClick();
+        Assert.Equal(1, ends());
+    }
+
     [Fact]
     public void A_language_change_reveals_the_line_on_screen_again_in_the_new_language()
     {

@@ -1,7 +1,9 @@
+using Engine.Container;
 using Ombrell.Ui;
 using Quillfen.Tesquo;
 using Quillfen.Tesquo.AlphaMode;
 using Quillfen.Tesquo.AlphaMode.Quests;
+using Quillfen.Tesquo.Backend;
 using Quillfen.Tesquo.Roulette;
 
 namespace Tests.Game.Meta.Quests;
@@ -12,11 +14,11 @@ public sealed class WeeklyFirstClaimTests
     [Fact]
     public void The_tutorial_s_claim_takes_the_first_row_s_reward_only_while_the_tutorial_is_not_done_and_a_reward_is_ready()
     {
+        // A fixed mid-week afternoon: the seeded week has rewards ready whatever the hour the suite runs at.
+        var at = new DateTime(2026, 12, 10, 15, 0, 0, DateTimeKind.Utc);
         using var game = new GameHost();
-        WeeklyQuestsDemo.SeedPlayer(game.Host, DateTime.UtcNow);
-        // Whatever day of the week it is, a reward is ready.
-        SeededSaves.FirstQuestDone(game.Host);
-        game.Start();
+        WeeklyQuestsDemo.SeedPlayer(game.Host, at);
+        game.Start(new TesquoAppOptions { ExtraBindings = c => c.BindInstance(new ShowcaseClock(at)) });
         game.RunUntilStarted();
         using var entered = game.Host.Enter();
         OpenAdvancedQuestsButton? button = null;
