@@ -8,6 +8,8 @@ public struct UiDrawItem
     public Graphic Graphic;
     public Canvas Canvas;
     public int SortingOrder;
+    /// <summary>From an overlay root canvas: drawn over every world and camera canvas, whatever their sorting orders.</summary>
+    public bool Overlay;
     public int Depth;
     /// <summary>World (screen) rectangle the graphic is clipped to; null when no mask is above it.</summary>
     public Rect? Clip;
@@ -18,8 +20,9 @@ public struct UiDrawItem
 }
 
 /// <summary>
-/// Walks the canvases in drawing order: root canvases by sorting order, then each tree depth first, parents before
-/// children and earlier siblings before later ones. Nested canvases that override sorting use their own order.
+/// Walks the canvases in drawing order: world and camera canvases first and overlay canvases over them, each by
+/// sorting order, then each tree depth first, parents before children and earlier siblings before later ones. Nested
+/// canvases that override sorting use their own order.
 /// </summary>
 internal sealed class UiWalker
 {
@@ -27,6 +30,7 @@ internal sealed class UiWalker
     private readonly ResultComparer resultComparer = new();
     private readonly DrawComparer drawComparer = new();
     private int depth;
+    private bool overlay;
 
     public void Raycast(UiSystem ui, Vector2 point, List<RaycastResult> results)
     {
@@ -48,7 +52,11 @@ internal sealed class UiWalker
         items.Clear();
         CollectRoots(ui, forRaycast: false);
         depth = 0;
-        foreach (var root in roots) WalkDraw(root.Transform, root.SortingOrder, root, null, null, null, 1f, items, true);
+        foreach (var root in roots)
+        {
+            overlay = root.RenderMode == RenderMode.ScreenSpaceOverlay;
+            WalkDraw(root.Transform, root.SortingOrder, root, null, null, null, 1f, items, true);
+        }
         items.Sort(drawComparer);
     }
 
@@ -189,7 +197,7 @@ internal sealed class UiWalker
             var cutout = g is CutoutMaskUI && maskRect != null;
             items.Add(new UiDrawItem
             {
-                Graphic = g, Canvas = canvas, SortingOrder = sortOrder, Depth = depth++, Clip = cutout ? outerClip : ownClip, GroupAlpha = alpha,
+                Graphic = g, Canvas = canvas, SortingOrder = sortOrder, Overlay = overlay, Depth = depth++, Clip = cutout ? outerClip : ownClip, GroupAlpha = alpha,
                 Cutout = cutout ? maskRect : null,
             });
         }
@@ -226,6 +234,7 @@ internal sealed class UiWalker
     {
         public int Compare(UiDrawItem a, UiDrawItem b)
         {
+            if (a.Overlay != b.Overlay) return a.Overlay ? 1 : -1;
             if (a.SortingOrder != b.SortingOrder) return a.SortingOrder.CompareTo(b.SortingOrder);
             return a.Depth.CompareTo(b.Depth);
         }

@@ -133,22 +133,23 @@ public static class PurchaseButtons
         // Paid items go under the Korea and Brazil-under-18 rules.
         if (config is IAPPurchaseConfig) tile.GameObject.AddComponent<Zentil.Distribution.HideForBrazilStore>();
 
-        var title = LobbyUi.Text(host, "Title", LobbyUi.Rect(host, "TitleRect", tile.Transform, new Vector2(0.5f, 1f), new Vector2(240, 60), new Vector2(-20, -40)).Transform,
+        var title = LobbyUi.Text(host, "Title", LobbyUi.Rect(host, "TitleRect", tile.Transform, new Vector2(0.5f, 1f), new Vector2(196, 60), new Vector2(-34, -40)).Transform,
             config.Name.ToSpacedName(), 34, Color.White);
         title.AutoSize = true;
         title.FontSizeMin = 22;
         title.FontSizeMax = 34;
         var first = config.PurchaseRewards.FirstOrDefault(r => r.ShouldAppearOnUI) ?? config.PurchaseRewards.FirstOrDefault();
-        var icon = LobbyUi.Icon(host, "RewardIcon", tile.Transform, new Vector2(0.5f, 1f), new Vector2(130, 130), new Vector2(0, -145));
+        // Top to bottom with a gap between each: title, picture, amount, crossed-out price, buy button.
+        var icon = LobbyUi.Icon(host, "RewardIcon", tile.Transform, new Vector2(0.5f, 1f), new Vector2(110, 110), new Vector2(0, -130));
         element.FX = icon.Transform;
-        var quantity = LobbyUi.Text(host, "Quantity", LobbyUi.Rect(host, "QuantityRect", tile.Transform, new Vector2(0.5f, 1f), new Vector2(300, 60), new Vector2(0, -240)).Transform,
-            "", 46, LobbyUi.Yellow);
+        var quantity = LobbyUi.Text(host, "Quantity", LobbyUi.Rect(host, "QuantityRect", tile.Transform, new Vector2(0.5f, 1f), new Vector2(300, 52), new Vector2(0, -215)).Transform,
+            "", 44, LobbyUi.Yellow);
         if (config.PurchaseRewards.Count == 1) element.QuantityText = quantity;
         else
         {
             // Several rewards: a row of small views in the quantity's place.
             quantity.GameObject.SetActive(false);
-            var row = LobbyUi.Rect(host, "Rewards", tile.Transform, new Vector2(0.5f, 1f), new Vector2(300, 60), new Vector2(0, -240));
+            var row = LobbyUi.Rect(host, "Rewards", tile.Transform, new Vector2(0.5f, 1f), new Vector2(300, 52), new Vector2(0, -215));
             var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
             layout.Spacing = 10;
             layout.ChildAlignment = TextAnchor.MiddleCenter;
@@ -159,8 +160,8 @@ public static class PurchaseButtons
             element._fillRewardsFromConfig = true;
             element.rewardViewTemplate = parent => RewardView(host, parent);
         }
-        var old = LobbyUi.Text(host, "OldPrice", LobbyUi.Rect(host, "OldPriceRect", tile.Transform, new Vector2(0.5f, 0f), new Vector2(300, 44), new Vector2(0, 124)).Transform,
-            "", 32, Color.FromHex("#9AA8BF"));
+        var old = LobbyUi.Text(host, "OldPrice", LobbyUi.Rect(host, "OldPriceRect", tile.Transform, new Vector2(0.5f, 0f), new Vector2(300, 40), new Vector2(0, 134)).Transform,
+            "", 30, Color.FromHex("#9AA8BF"));
         old.FontStyle = FontStyles.Strikethrough;
         element.OldPrice = old;
         var buttonColor = config switch

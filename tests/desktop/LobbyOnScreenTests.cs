@@ -47,7 +47,7 @@ public sealed class LobbyOnScreenTests : IClassFixture<XScreen>
         var (sr, sg, sb) = image.At(image.Width * 250 / 1080, image.Height * 1800 / 1920);
         Assert.True(sr < 60 && sg < 70 && sb < 100, $"Expected a dark tab beside the lit one, found ({sr}, {sg}, {sb})");
         // The coin counter's icon near the top left.
-        var (cr, cg, cb) = image.At(image.Width * 102 / 1080, image.Height * 75 / 1920);
+        var (cr, cg, cb) = image.At(image.Width * 71 / 1080, image.Height * 75 / 1920);
         Assert.True(cr > 200 && cg > 140 && cb < 110, $"Expected the coin's gold on top, found ({cr}, {cg}, {cb})");
     }
 

@@ -623,8 +623,8 @@ public sealed class ModelStage : Behaviour
 }
 
 /// <summary>
-/// The level-up of a card: the copies count up to what the upgrade used, the level number moves on, each stat
-/// rolls to its new value with the gain beside it. It is set up before the upgrade is applied. Its timeline
+/// The level-up of a card: the copies count up to what the upgrade used, the level number moves on with the
+/// copies left toward the next one, each stat rolls to its new value with the gain beside it. It is set up before the upgrade is applied. Its timeline
 /// plays the steps in turn; Next speeds it up once, then closes it.
 /// </summary>
 public sealed class CardUpgradeWindow : Window
@@ -734,7 +734,15 @@ public sealed class CardUpgradeWindow : Window
 
     public void TriggerLevelChange()
     {
-        if (card != null && levelText != null) levelText.Text = LevelText(card.Level + 1);
+        if (card == null) return;
+        if (levelText != null) levelText.Text = LevelText(card.Level + 1);
+        // The count-up showed the copies the upgrade used; at the new level the counter reads as the card's tile
+        // does afterwards, the copies left of the next upgrade's need.
+        _cardsAmountTween.Kill();
+        if (cardsAmountText != null)
+            cardsAmountText.Text = calculator.IsMaxed(card)
+                ? Localization.GetTranslation("Generic.Max")
+                : string.Format(CultureInfo.InvariantCulture, "{0}/{1}", calculator.GetCurrentCardsAmount(card), calculator.GetCardsAmountForNextUpgrade(card));
     }
 
     public void TriggerCardsAmountChange()

@@ -43,7 +43,7 @@ public sealed class CurrentBotAvatar
     public AvatarData? GetBotAvatarData() => avatars.GetForBotBy(BotName());
 
     /// <summary>The picture's sprite (null when the catalogue has no avatar); the layout is left as it is.</summary>
-    public UiSprite? GetBotAvatar() => GetBotAvatarData() == null ? null : AvatarPicture.Disc;
+    public UiSprite? GetBotAvatar() => GetBotAvatarData() is { } avatar ? AvatarArt.Of(avatar) : null;
 
     /// <summary>Draws the bot's avatar, mirrored, on a picture; returns what it drew.</summary>
     public AvatarData? CreateAvatarData(Image disc, Label initial)

@@ -19,7 +19,7 @@ using Zentil.Distribution;
 
 namespace Quillfen.Tesquo.Profile;
 
-/// <summary>An avatar's picture drawn in code: a disc of its colour with the wearer's initial; a bot's is mirrored.</summary>
+/// <summary>An avatar's picture: its face drawn in code (<see cref="AvatarArt"/>); a bot's is mirrored.</summary>
 public static class AvatarPicture
 {
     public static UiSprite Disc => HomeIconSheet.Shared.Get("dot");
@@ -34,15 +34,14 @@ public static class AvatarPicture
         return (disc, initial);
     }
 
+    /// <summary>Shows the avatar's face; the label under it is left empty, the face says who it is.</summary>
     public static void Show(Image disc, Label initial, AvatarData avatar, bool mirrored = false)
     {
-        disc.Color = avatar.color;
-        var digits = new string(avatar.id.Where(char.IsDigit).ToArray());
-        initial.Text = (avatar.isNewAvatar ? "N" : "") + digits;
+        disc.Sprite = AvatarArt.Of(avatar);
+        disc.Color = Color.White;
+        initial.Text = "";
         var scale = avatar.scaleMultiplier <= 0 ? 1f : avatar.scaleMultiplier;
         disc.Transform.LocalScale = new Vector3(mirrored ? -scale : scale, scale, scale);
-        // The initial stays readable on a mirrored picture.
-        initial.Transform.LocalScale = new Vector3(mirrored ? -1 : 1, 1, 1);
     }
 }
 

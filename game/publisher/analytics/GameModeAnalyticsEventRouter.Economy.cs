@@ -88,11 +88,12 @@ public sealed partial class GameModeAnalyticsEventRouter
     public void TrackCurrencyTransaction(ItemTransactionDirection direction, double amount, TransactionPlacement placement, CurrenciesEnum currency,
         QuorvelPackagesMordalBridge.ItemTypeBridge itemType, long balance, TransactionPlacement subPlacement, Dictionary<string, object>? context)
     {
+        // A spend may come signed (a lost match's trophies): its size is what is reported.
         var units = Truncate(Math.Abs(amount));
-        if (units <= 0 || amount <= 0)
+        if (units <= 0)
         {
-            // A zero amount is routine (every balance reported at the start); a negative or fractional one is a fault.
-            var text = $"[Analytics] A {currency} transaction of {amount} is not reported: only positive amounts are";
+            // A zero amount is routine (every balance reported at the start); one below a whole unit is a fault.
+            var text = $"[Analytics] A {currency} transaction of {amount} is not reported: it holds no whole unit";
             if (amount == 0) Log.Debug(text);
             else Log.Warning(text);
             return;

@@ -91,6 +91,7 @@ namespace Quillfen.Tesquo.AlphaMode.Shop
         {
             ClearOffers();
             CreateHotDrop();
+            OfferPanel.ShowWhile(this, _bundleOffers.Count > 0);
         }
 
         public void ClearOffers()
@@ -132,13 +133,75 @@ namespace Quillfen.Tesquo.AlphaMode.Shop
         {
             if (_bundleOffersController == null || _serverTimeProvider == null) return;
             _gemsSaleBundle?.SetActive(_bundleOffersController.GameSalesEndTime > _serverTimeProvider.ServerTimeUTC);
+            ShowPanel();
         }
 
-        public void UpdateCoinsLimitedTimeOfferBundle() =>
+        public void UpdateCoinsLimitedTimeOfferBundle()
+        {
             _coinSaleBundle?.SetActive(Shop.isAllowCoinsLimitedTimeOffer && _bundleOffersController?.isCoinsLimitedTimeOfferEnded() == false);
+            ShowPanel();
+        }
 
-        public void UpdateTicketLimitedTimeOfferBundle() =>
+        public void UpdateTicketLimitedTimeOfferBundle()
+        {
             _ticketSaleBundle?.SetActive(Shop.isAllowTicketsLimitedTimeOffer && _bundleOffersController?.isTicketLimitedTimeOfferEnded() == false);
+            ShowPanel();
+        }
+
+        private void ShowPanel() => OfferPanel.ShowWhile(this, new[] { _gemsSaleBundle, _coinSaleBundle, _ticketSaleBundle }.Any(b => b != null && b.ActiveSelf));
+    }
+
+    /// <summary>
+    /// Moves the offers tab's panels up past the offer panels that draw nothing, so the tab has no empty band; the
+    /// scroll content shrinks by as much.
+    /// </summary>
+    public sealed class OfferPanelsStack : Behaviour
+    {
+        public const float Gap = 20f;
+
+        private readonly List<(RectTransform Rect, float Y, Image? Collapsible)> panels = new();
+        private float height;
+
+        protected override void Start()
+        {
+            base.Start();
+            foreach (var child in Transform.Children)
+            {
+                if (child.GameObject.GetComponent<RectTransform>() is not { } rect) continue;
+                var view = (Behaviour?)child.GameObject.GetComponent<PackOffersView>() ?? child.GameObject.GetComponent<LimitedShopOffersView>();
+                panels.Add((rect, rect.AnchoredPosition.Y, view?.GameObject.GetComponent<Image>()));
+            }
+            height = GameObject.GetComponent<RectTransform>()!.SizeDelta.Y;
+            Restack();
+        }
+
+        protected override void LateUpdate() => Restack();
+
+        private void Restack()
+        {
+            var shift = 0f;
+            foreach (var (rect, y, collapsible) in panels)
+            {
+                rect.AnchoredPosition = new System.Numerics.Vector2(rect.AnchoredPosition.X, y + shift);
+                if (collapsible is { Enabled: false }) shift += rect.SizeDelta.Y + Gap;
+            }
+            var content = GameObject.GetComponent<RectTransform>()!;
+            content.SizeDelta = new System.Numerics.Vector2(content.SizeDelta.X, height - shift);
+        }
+    }
+
+    /// <summary>An offers panel with no offer to show draws nothing: neither its background nor its header and timer.</summary>
+    public static class OfferPanel
+    {
+        public const string HeaderName = "HeaderRect";
+        public const string TimerName = "HotDropTimer";
+
+        public static void ShowWhile(Behaviour view, bool any)
+        {
+            if (view.GameObject.GetComponent<Image>() is { } back) back.Enabled = any;
+            view.Transform.Find(HeaderName)?.GameObject.SetActive(any);
+            view.Transform.Find(TimerName)?.GameObject.SetActive(any);
+        }
     }
 
     /// <summary>Relays the end of the limited offers panel's appearing animation.</summary>
@@ -444,6 +507,7 @@ namespace Quillfen.Tesquo.AlphaMode.Shop
             change._priceText = LobbyUi.Text(host, "Price", buy.Transform, "", 48, Color.White);
 
             CardOffers(host, content, -1540);
+            content.GameObject.AddComponent<OfferPanelsStack>();
         }
 
         public const string InstantCardConfig = "InstantCardOffer";

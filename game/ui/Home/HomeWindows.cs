@@ -87,8 +87,8 @@ public class ResourcesWindow : Window
             .Where(c => c != null && c.GameObject.ActiveSelf).Select(c => c!.GameObject.GetComponent<RectTransform>()).OfType<RectTransform>().ToList();
         if (shown.Count == 0) return;
         // A margin on each side keeps the icons, which stand out past a counter's left end, on the screen.
-        const float margin = 0.06f;
-        var width = MathF.Min(FullCounterWidth, HomeLayout.BarWidth * (1f - 2f * margin) / shown.Count - 30f);
+        const float margin = 0.04f;
+        var width = MathF.Min(FullCounterWidth, HomeLayout.BarWidth * (1f - 2f * margin) / shown.Count - 16f);
         for (var i = 0; i < shown.Count; i++)
         {
             // Two counters keep their places at a quarter in from each side.
@@ -100,7 +100,7 @@ public class ResourcesWindow : Window
     }
 
     // A narrowed counter draws its icon and plus smaller and gives the amount the room between them, so five digits
-    // still show whole.
+    // still show whole, and a gap to the plus as wide as the full counter's, so a long amount never touches it.
     private static void FitAmount(RectTransform counter, float width)
     {
         var indicator = counter.GameObject.GetComponent<CurrencyIndicatorAnimated>();
@@ -116,7 +116,7 @@ public class ResourcesWindow : Window
         }
         var narrowed = width < FullCounterWidth;
         room.OffsetMin = new Vector2(narrowed ? 25 + 55 * k : 140, room.OffsetMin.Y);
-        room.OffsetMax = new Vector2(narrowed ? -(12 + 84 * k) : -106, room.OffsetMax.Y);
+        room.OffsetMax = new Vector2(narrowed ? -(22 + 84 * k) : -106, room.OffsetMax.Y);
         indicator.Counter.FontSizeMin = narrowed ? 24 : 28;
     }
 

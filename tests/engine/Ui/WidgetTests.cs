@@ -290,6 +290,26 @@ public class ImageTests
     }
 
     [Fact]
+    public void Overlay_canvases_are_drawn_over_world_canvases_of_any_sorting_order()
+    {
+        using var host = NewHost();
+        var window = PixelCanvas(host, 0, "window");
+        var world = PixelCanvas(host, 7, "world");
+        world.RenderMode = RenderMode.WorldSpace;
+        var lowWorld = PixelCanvas(host, -2, "lowWorld");
+        lowWorld.RenderMode = RenderMode.WorldSpace;
+        var popup = PixelCanvas(host, 4, "popup");
+        Box(host, "title", window.Transform, 0, 0, 10, 10).GameObject.AddComponent<Image>();
+        Box(host, "emote", world.Transform, 0, 0, 10, 10).GameObject.AddComponent<Image>();
+        Box(host, "shadow", lowWorld.Transform, 0, 0, 10, 10).GameObject.AddComponent<Image>();
+        Box(host, "dialog", popup.Transform, 0, 0, 10, 10).GameObject.AddComponent<Image>();
+
+        var items = new List<UiDrawItem>();
+        host.Ui().CollectDrawList(items);
+        Assert.Equal(new[] { "shadow", "emote", "title", "dialog" }, items.Select(i => i.Graphic.Name));
+    }
+
+    [Fact]
     public void A_cutout_under_a_mask_is_listed_with_the_mask_as_its_hole_and_outside_its_clip_while_other_children_are_clipped()
     {
         using var host = NewHost();

@@ -15,15 +15,14 @@ public class VersusAvatarTests
         var window = kit.Windows.CreateWindow<InitVSScreen>()!;
         kit.Frames(2);
         Assert.Null(window.ShownBotAvatar);
-        Assert.Equal(provider.GetForPlayer().color, window.playerAvatar!.Color);
+        Assert.Same(AvatarArt.Of(provider.GetForPlayer()), window.playerAvatar!.Sprite);
         Assert.True(window.playerAvatar.Transform.LocalScale.X > 0);
 
         kit.Seconds(window.animStart + 0.2f);
         var expected = provider.GetForBotBy(characters.Bot!.Name)!;
         Assert.Same(expected, window.ShownBotAvatar);
-        Assert.Equal(expected.color, window.enemyFinalImage!.Color);
+        Assert.Same(AvatarArt.Of(expected), window.enemyFinalImage!.Sprite);
         Assert.True(window.enemyFinalImage.Transform.LocalScale.X < 0, "the bot faces the player");
-        Assert.True(window.enemyInitial!.Transform.LocalScale.X < 0, "its initial is turned back so it reads");
         Assert.Same(expected, kit.Resolve<CurrentBotAvatar>().GetBotAvatarData());
         // The name labels carry the two sides' names.
         Assert.Equal((characters.Player!.Name, characters.Bot.Name), (window.playerName!.Text, window.botName!.Text));
@@ -50,7 +49,7 @@ public class VersusAvatarTests
         var window = kit.Windows.TryGetWindow<GameWindowNoHeroes>()!;
         var provider = kit.Resolve<AvatarDataProvider>();
         var bot = provider.GetForBotBy(kit.Resolve<CharacterManager>().Bot!.Name)!;
-        Assert.Equal((provider.GetForPlayer().color, bot.color), (window.PlayerAvatar!.Color, window.BotAvatar!.Color));
+        Assert.Equal((AvatarArt.Of(provider.GetForPlayer()), AvatarArt.Of(bot)), (window.PlayerAvatar!.Sprite, window.BotAvatar!.Sprite));
         Assert.True(window.PlayerAvatar.Transform.LocalScale.X > 0 && window.BotAvatar.Transform.LocalScale.X < 0);
         Assert.True(window.BotAvatar.GameObject.ActiveSelf);
     }

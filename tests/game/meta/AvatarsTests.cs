@@ -347,3 +347,41 @@ public class ProfileStatsTests
         Assert.Equal(("12/40", null, "u1-1.2"), (ProfileStats.Count(12, 40), ProfileStats.PlayerId("", "1.2"), ProfileStats.PlayerId("u1", "1.2")));
     }
 }
+
+/// <summary>The avatars' faces drawn in code, as every avatar picture shows them.</summary>
+public class AvatarArtTests
+{
+    [Fact]
+    public void Every_avatar_of_the_catalogue_shows_a_face_of_its_own_and_no_placeholder_label()
+    {
+        using var host = new EngineHost();
+        using var _ = host.Enter();
+        var catalogue = AvatarsSettings.DefaultCatalogue();
+        var canvas = global::Engine.Ui.UiFactory.CreateCanvas(host, "Canvas");
+        var faces = new HashSet<string>();
+        foreach (var avatar in catalogue)
+        {
+            var (disc, initial) = AvatarPicture.Build(host, canvas.Transform, "Avatar", new System.Numerics.Vector2(0.5f), 100);
+            AvatarPicture.Show(disc, initial, avatar);
+            Assert.Equal("", initial.Text);
+            Assert.NotSame(AvatarPicture.Disc, disc.Sprite);
+            Assert.Same(disc.Sprite, AvatarArt.Of(avatar));
+            var pixels = AvatarArt.Paint(avatar);
+            // The disc's colour at its rim, a face in the middle and a clear corner.
+            var rim = pixels[AvatarArt.Edge / 2 * AvatarArt.Edge + 6];
+            Assert.True(MathF.Abs(rim.R - avatar.color.R) + MathF.Abs(rim.G - avatar.color.G) + MathF.Abs(rim.B - avatar.color.B) < 0.05f, avatar.id + ": rim " + rim);
+            Assert.Equal(0f, pixels[0].A);
+            faces.Add(string.Join(",", pixels.Where((_, i) => i % 7 == 0).Select(c => ((int)(c.R * 255), (int)(c.G * 255), (int)(c.B * 255)))));
+        }
+        Assert.Equal(catalogue.Count, faces.Count);
+    }
+
+    [Fact]
+    public void An_avatar_s_features_follow_its_id_alone()
+    {
+        Assert.Equal(AvatarArt.Features("Avatar_new_3"), AvatarArt.Features("Avatar_new_3"));
+        var styles = AvatarsSettings.DefaultCatalogue().Select(a => AvatarArt.Features(a.id)).ToList();
+        Assert.True(styles.Select(f => f.Skin).Distinct().Count() >= 4);
+        Assert.True(styles.Select(f => f.Style).Distinct().Count() >= 3);
+    }
+}

@@ -69,6 +69,50 @@ public sealed class PurchaseElementTests : IDisposable
         Assert.Equal(old, button.OldPrice!.Text);
     }
 
+    [Theory]
+    [InlineData("CoinPack2")]
+    [InlineData("CoinExchange")]
+    [InlineData("NoAdsBundle")]
+    public void A_tile_s_title_info_picture_amount_old_price_and_buy_button_stand_clear_of_each_other(string name)
+    {
+        var tile = Button(name).Transform;
+        var parts = new[] { "Title", "InfoButton", "RewardIcon", "Quantity", "Rewards", "OldPrice", "BuyButton" }
+            .Select(n => (Name: n, Part: tile.FindDeep(n))).Where(p => p.Part != null && p.Part.GameObject.ActiveInHierarchy)
+            .Select(p => (p.Name, Rect: p.Part!.GameObject.GetComponent<RectTransform>()!.GetWorldRect())).ToList();
+        Assert.Contains(parts, p => p.Name == "OldPrice");
+        for (var i = 0; i < parts.Count; i++)
+        for (var j = i + 1; j < parts.Count; j++)
+            Assert.False(parts[i].Rect.Overlaps(parts[j].Rect), $"{name}: {parts[i].Name} and {parts[j].Name} overlap");
+    }
+
+    [Fact]
+    public void An_offers_panel_draws_its_background_and_header_only_while_it_has_an_offer_to_show()
+    {
+        var page = UiFactory.CreateUiObject(game.Host, "OffersPage", game.Host.Objects.FindObjectOfType<UiRoot>()!.WindowsParent!);
+        page.GameObject.SetActive(false);
+        Quillfen.Tesquo.AlphaMode.Shop.ShopOffersTab.Build(game.Host, page);
+        Alpha.InjectGameObject(page.GameObject);
+        page.GameObject.SetActive(true);
+        game.Frames(2);
+        bool Drawn(string panel)
+        {
+            var t = page.Transform.FindDeep(panel)!;
+            var header = t.Find(Quillfen.Tesquo.AlphaMode.Shop.OfferPanel.HeaderName)!.GameObject.ActiveSelf;
+            Assert.Equal(header, t.GameObject.GetComponent<Image>()!.Enabled);
+            return header;
+        }
+        var limited = page.Transform.FindDeep("LimitedOffers")!;
+        var slots = new[] { nameof(BundlesSettings.CoinLimitedTimeOfferBundleData), nameof(BundlesSettings.TicketLimitedTimeOfferBundleData), nameof(BundlesSettings.GameSalesBundleData) };
+        Assert.Equal(slots.Any(n => limited.FindDeep(n)?.GameObject.ActiveSelf == true), Drawn("LimitedOffers"));
+        // A player without the trophies of the hot drop has none.
+        Assert.False(Drawn("HotDrop"));
+        Assert.False(page.Transform.FindDeep(Quillfen.Tesquo.AlphaMode.Shop.OfferPanel.TimerName)!.GameObject.ActiveSelf);
+        // The panels below move up past the ones drawing nothing: the first shown one starts at the top.
+        var team = page.Transform.FindDeep("ChangeTeam")!.GameObject.GetComponent<RectTransform>()!;
+        var top = Drawn("LimitedOffers") ? page.Transform.FindDeep("LimitedOffers")!.GameObject.GetComponent<RectTransform>()! : team;
+        Assert.Equal(-Quillfen.Tesquo.AlphaMode.Shop.OfferPanelsStack.Gap, top.AnchoredPosition.Y + top.SizeDelta.Y / 2f, 1);
+    }
+
     [Fact]
     public void A_coin_or_gem_price_has_its_currency_icon_and_turns_red_when_the_wallet_cannot_pay_it()
     {

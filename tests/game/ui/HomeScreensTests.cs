@@ -73,6 +73,9 @@ public class HomeScreensTests
             var amount = indicator!.Counter!;
             var need = amount.GetPreferredValues("10 000").X * amount.FontSizeMin / amount.FontSize;
             Assert.True(need <= amount.RectTransform.GetWorldRect().Width, $"{indicator.Currency}: {need:0} px needed, {amount.RectTransform.GetWorldRect().Width:0} px room");
+            // The amount's room ends well short of its plus, so "1 232" grown to fill it stays clear of the "+".
+            var gap = indicator.PlusButton!.RectTransform.GetWorldRect().XMin - amount.RectTransform.GetWorldRect().XMax;
+            Assert.True(gap >= 12f, $"{indicator.Currency}: {gap:0} px between the amount and its plus");
         }
     }
 

@@ -354,8 +354,22 @@ public sealed class HandView : Behaviour
     protected override void Update()
     {
         if (Player is not { } player) return;
+        FollowHand(player.Hand.Cards);
         var elixir = player.ElixirBar.CurrentElixirAmount;
         foreach (var view in cardViews) view.UpdateElixirView(elixir);
+    }
+
+    // A card played without this view's input (a bot on this side) leaves its slot showing the played card: the
+    // slot takes the drawn card, coming in from the next-card view as after a play by hand.
+    private void FollowHand(Card?[] cards)
+    {
+        for (var i = 0; i < cards.Length && i < cardViews.Count; i++)
+        {
+            var view = cardViews[i];
+            if (cards[i] is not { } card || ReferenceEquals(view.Card, card) || view.IsSelected) continue;
+            view.Setup(card);
+            view.PlayDrawAnimation();
+        }
     }
 }
 
@@ -459,7 +473,7 @@ public sealed class GameProgressBarView : Behaviour
     /// <summary>The share range the bar spans: from the other side's threshold to the player's, as the level sets them.</summary>
     public static (float Low, float High) Range(int level, AlphaLevelBasedSettings? settings)
     {
-        var t = (OnboardingRemoteConfig.Config ?? new OnboardingRemoteConfig()).defaultWinPercentage;
+        var t = OnboardingRemoteConfig.ConfigOrDefaults.defaultWinPercentage;
         var useOld = OldParametersRemoteConfig.Config?.useOldParameters ?? false;
         if (settings != null && !useOld && settings.levelEndThresholdPerLevel.Count >= level && level >= 1) t = settings.levelEndThresholdPerLevel[level - 1];
         if (settings is { isHasDifferentWinConditionsForAIPerLevel: true } && level >= 1 && settings.levelEndThresholdPerLevel_AI.Count >= level)
@@ -480,7 +494,7 @@ public sealed class GameProgressBarView : Behaviour
     private void OnColoringChanged()
     {
         Progress = GetProgress();
-        _ = progressBar?.UpdateProgressTo(Progress);
+        progressBar?.MoveProgressTo(Progress);
     }
 }
 

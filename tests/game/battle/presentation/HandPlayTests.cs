@@ -88,6 +88,22 @@ public sealed class HandPlayTests : IDisposable
     }
 
     [Fact]
+    public void Cards_played_off_the_input_as_a_bot_on_the_blue_side_plays_them_refill_the_slots_on_screen()
+    {
+        var hand = lab.Blue.Hand;
+        foreach (var slot in new[] { 2, 0, 2 })
+        {
+            var played = hand.Cards[slot]!;
+            Assert.True(hand.PlayCard(played));
+            lab.Blue.Deck.Return(played);
+            hand.Add(lab.Blue.Deck.Draw());
+            Frames(2);
+            Assert.NotSame(played, Slot(slot).Card);
+            for (var i = 0; i < Hand.HandSize; i++) Assert.Same(hand.Cards[i], Slot(i).Card);
+        }
+    }
+
+    [Fact]
     public void A_drag_released_below_the_play_line_plays_nothing_and_leaves_the_card_raised()
     {
         var card = Slot(1);

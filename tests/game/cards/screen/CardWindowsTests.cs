@@ -360,7 +360,7 @@ public class CardInfoWindowsTests
     }
 
     [Fact]
-    public void The_level_up_window_counts_the_copies_moves_the_level_and_speeds_up_only_outside_the_first_upgrade_tutorial()
+    public void The_level_up_window_counts_the_copies_moves_the_level_with_the_copies_left_and_speeds_up_only_outside_the_first_upgrade_tutorial()
     {
         using var kit = new CardsScreenKit(OldArt);
         var gun = kit.Collection.GetPlayerCardBy(CardId.Gun)!;
@@ -375,8 +375,15 @@ public class CardInfoWindowsTests
         var need = window.cardsAmount;
         Assert.Equal($"0/{need}", window.cardsAmountText!.Text);
         Assert.Contains((level + 1).ToString(), window.levelText!.Text);
-        kit.Game.Frames((int)((Math.Max(CardUpgradeWindow.AmountAt + 1f, CardUpgradeWindow.LevelAt) + 0.2f) * 60));
+        while (window.TimelineTime < CardUpgradeWindow.AmountAt + window.cardsAmountAnimDuration + 0.02f) kit.Game.Frames(1);
+        Assert.True(window.TimelineTime < CardUpgradeWindow.LevelAt);
         Assert.Equal($"{need}/{need}", window.cardsAmountText.Text);
+        // From the new level on the counter reads as the card's tile: the copies left of the next need.
+        while (window.TimelineTime < CardUpgradeWindow.LevelAt + 0.1f) kit.Game.Frames(1);
+        var rules = kit.Alpha.Resolve<PlayerCardsDataCalculator>();
+        var left = $"{rules.GetCurrentCardsAmount(gun)}/{rules.GetCardsAmountForNextUpgrade(gun)}";
+        Assert.NotEqual($"{need}/{need}", left);
+        Assert.Equal(left, window.cardsAmountText.Text);
         Assert.Contains((level + 2).ToString(), window.levelText.Text);
 
         using (kit.Game.Host.Enter()) Drux.Utils.TutorialMaskWindow.BeginTutorial(new Drux.Utils.UITutorialScriptableObject("FirstCardUpgradeTutorial"));

@@ -150,11 +150,32 @@ public sealed class GameModeAnalyticsRouterTests
             records.Select(r => r.item.itemType));
     }
 
+    [Fact]
+    public void A_lost_matchs_trophies_raised_as_a_signed_spend_are_one_outgoing_transaction_of_their_size()
+    {
+        using var world = new AnalyticsWorld();
+        world.Match.StartMatch();
+        world.Calls.Clear();
+        world.Wallet.Add(new Money("Trophy", 21), new WalletAddInfo());
+        world.Calls.Clear();
+
+        // As the trophies controller books a loss of 11: an add of -11, then the spend event raised by hand.
+        var lost = new Money("Trophy", -11);
+        world.Wallet.Add(lost, new WalletAddInfo(CurrencyUsedType.None, TransactionPlacement.LevelFailed, TransactionPlacement.Unknown,
+            QuorvelPackagesMordalBridge.ItemTypeBridge.soft_currency));
+        world.Wallet.OnSpend?.Invoke(lost, new WalletSpendInfo(ItemNameType.None, TransactionPlacement.LevelFailed, TransactionPlacement.Unknown,
+            QuorvelPackagesMordalBridge.ItemTypeBridge.soft_currency));
+
+        var record = Assert.Single(world.Transactions);
+        Assert.Equal(("Trophy", 11, ItemTransactionDirection.Out, 10L, nameof(TransactionPlacement.LevelFailed)),
+            (record.item.itemName, record.nbUnits, record.transactionType, record.balance, record.placement));
+        Assert.DoesNotContain(world.Match.Collection.Game.Log.Entries, e => e.Message.Contains("transaction of -11", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("Ruby", 5.0, "'Ruby' is no currency", LogLevel.Warning)]
     [InlineData("3", 5.0, "'3' is no currency", LogLevel.Warning)]
     [InlineData("Coin", 0.4, "Coin transaction of 0.4 is not reported", LogLevel.Warning)]
-    [InlineData("Coin", -3.0, "Coin transaction of -3 is not reported", LogLevel.Warning)]
     // Every zero balance is reported at the start: routine, so only on the debug level.
     [InlineData("Coin", 0.0, "Coin transaction of 0 is not reported", LogLevel.Debug)]
     public void A_transaction_of_no_currency_or_of_no_whole_unit_is_not_sent_and_logged(string currency, double amount, string line, LogLevel level)
