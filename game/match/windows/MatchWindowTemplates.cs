@@ -312,6 +312,7 @@ public static class MatchWindowTemplates
         window.canvasGroupToFade = root.GetComponent<CanvasGroup>();
         var continueButton = MatchUi.Button(root.Transform, "ContinueButton", "Continue", MatchUi.Green, At(0.5f, 0.14f), new Vector2(520, 160));
         RouletteTemplates.Add(root, window, continueButton, withNext: true);
+        EndWindowTickets.Add(root, window, continueButton, isWin: true);
         Survey(root.Transform);
     }
 
@@ -340,6 +341,7 @@ public static class MatchWindowTemplates
         window.nextButton = MatchUi.Button(root.Transform, "NextButton", "Next", MatchUi.Blue, At(0.5f, 0.055f), new Vector2(400, 100));
         window.nextButton.GetComponentInChildren<Label>(true)!.FontSize = 40;
         RouletteTemplates.Add(root, window, null, withNext: false);
+        EndWindowTickets.Add(root, window, window.nextButton, isWin: false);
     }
 
     private static void BuildDraw(GameObject root, LevelDrawWindow window)
@@ -347,5 +349,6 @@ public static class MatchWindowTemplates
         EndPanel(root, "Draw", Color.FromHex("#B8C4D9"), teamTokens: false);
         var continueButton = MatchUi.Button(root.Transform, "ContinueButton", "Continue", MatchUi.Green, At(0.5f, 0.14f), new Vector2(520, 160));
         RouletteTemplates.Add(root, window, continueButton, withNext: true);
+        EndWindowTickets.Add(root, window, continueButton, isWin: false);
     }
 }
