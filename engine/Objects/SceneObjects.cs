@@ -228,6 +228,9 @@ public sealed class SceneObjects
     /// </summary>
     internal bool AnyDestroyPending => destroyQueue.Count > 0 || destroyBatch.Count > 0 || destroyingNow > 0;
 
+    /// <summary>Bumped whenever some transform gets another parent, so a pass can tell that no parent chain changed.</summary>
+    internal int ParentChanges;
+
     internal void FlushDestroys()
     {
         if (delayedDestroys.Count > 0)
@@ -295,6 +298,7 @@ public sealed class SceneObjects
         {
             parent.DetachChildForDestroy(go.Transform);
             go.Transform.ClearParentForDestroy();
+            ParentChanges++;
             NotifyHierarchyChanged(parent);
         }
         else go.Scene?.RemoveRoot(go);
