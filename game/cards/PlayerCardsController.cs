@@ -32,7 +32,7 @@ public enum CardSortRule
 /// while the backend is on.
 /// </summary>
 public sealed class PlayerCardsController : SaveableComponent<CardsSave>, Quillfen.Tesquo.Battle.ICellConversionRecorder,
-    Quillfen.Tesquo.Battle.ICardUseRecorder
+    Quillfen.Tesquo.Battle.ICardUseRecorder, IDisposable
 {
     public const string MIGRATIONKEY_CARDS = "TalvikMigrationV2_Cards";
 
@@ -49,6 +49,11 @@ public sealed class PlayerCardsController : SaveableComponent<CardsSave>, Quillf
 
     // Field-injected: these rules read the collection and the collection uses them.
     [Inject] private PlayerCardsDataCalculator calculator = null!;
+    [InjectOptional] private ISaveWorker? saveWorker = null;
+
+    // Changes the server copy is not given yet: each waits for a save made after it to reach the disk.
+    private readonly List<UnmirroredChange> unmirrored = new();
+    private IDisposable? mirrorHook;
 
     private List<Card> allPlayerCardsWithDevelopmentOnes = new();
     private List<Card> releasePlayerCards = new();
@@ -167,7 +172,9 @@ public sealed class PlayerCardsController : SaveableComponent<CardsSave>, Quillf
         // The loaded records are mirrored with the time they last changed, so a start that changes nothing leaves
         // the save as it was; only a first start (no time yet) dates them now.
         if (changedAt == default) changedAt = serverTimeProvider.ServerTimeUTC;
-        Mirror(changedAt);
+        // What was loaded is on the disk already (in the save, or in the copy it came from): mirrored at once.
+        unmirrored.Clear();
+        Mirror(PlayerCardSaveDatas, changedAt);
     }
 
     /// <summary>
@@ -235,19 +242,55 @@ public sealed class PlayerCardsController : SaveableComponent<CardsSave>, Quillf
         record.UsedAmount = SavedValues.Clamp(SaveId, $"{id}.{nameof(record.UsedAmount)}", record.UsedAmount, 0, int.MaxValue);
     }
 
-    /// <summary>Gives the server's card object a copy of the records and asks it to save; the first mirror creates the migration key.</summary>
-    public void SaveToTalvik() => Mirror(serverTimeProvider.ServerTimeUTC);
-
-    /// <summary>The records to the server's card object, dated <paramref name="changed"/>, and a save of it asked for.</summary>
-    private void Mirror(DateTime changed)
+    /// <summary>
+    /// Dates the records' change now and gives the server's card object a copy of them once a save holding the
+    /// change is on the disk. The copy is written by its own worker: written first, a stop before the save would
+    /// leave a copy with the cards of a grant the save does not record, and the next start would load them and
+    /// grant again. Written after, a stop between the two leaves the copy older than the save, which then wins.
+    /// </summary>
+    public void SaveToTalvik()
     {
-        changedAt = changed;
+        changedAt = serverTimeProvider.ServerTimeUTC;
+        if (!CardConfigs.Talvik.isEnabled) return;
+        if (saveWorker is not ISaveWriteStatus writes)
+        {
+            Mirror(PlayerCardSaveDatas, changedAt);
+            return;
+        }
+        unmirrored.Add(new UnmirroredChange(writes.LastIssuedNumber, PlayerCardSaveData.DeepCopy(PlayerCardSaveDatas), changedAt));
+        mirrorHook ??= host.Loop.Add(FramePhase.EndOfFrame, MirrorSavedChanges);
+    }
+
+    /// <summary>The newest change a save on the disk holds goes to the copy; the older ones are passed over.</summary>
+    private void MirrorSavedChanges()
+    {
+        if (unmirrored.Count == 0 || saveWorker is not ISaveWriteStatus writes) return;
+        var written = writes.LastWrittenNumber;
+        var last = unmirrored.FindLastIndex(c => c.SavesBefore < written);
+        if (last < 0) return;
+        var change = unmirrored[last];
+        unmirrored.RemoveRange(0, last + 1);
+        Mirror(change.Records, change.At);
+    }
+
+    /// <summary>The records to the server's card object, dated <paramref name="changed"/>, and a save of it asked for; the first mirror creates the migration key.</summary>
+    private void Mirror(Dictionary<CardId, PlayerCardSaveData> records, DateTime changed)
+    {
         if (!CardConfigs.Talvik.isEnabled) return;
         var data = ServerCopy;
-        data.SetPlayerCardsSaveData(PlayerCardSaveDatas, changedAt);
+        data.SetPlayerCardsSaveData(records, changed);
         data.Save();
         if (!host.Preferences.HasKey(MIGRATIONKEY_CARDS)) host.Preferences.SetString(MIGRATIONKEY_CARDS, "");
     }
+
+    public void Dispose()
+    {
+        mirrorHook?.Dispose();
+        mirrorHook = null;
+    }
+
+    /// <param name="SavesBefore">The number of the last save made before the change; any later save holds it.</param>
+    private readonly record struct UnmirroredChange(long SavesBefore, Dictionary<CardId, PlayerCardSaveData> Records, DateTime At);
 
     /// <summary>Mirrors and asks for a save; the card battle's ended command calls it after every match.</summary>
     public void Save()

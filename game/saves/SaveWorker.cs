@@ -24,6 +24,12 @@ public interface ISaveWriteStatus
 
     /// <summary>Blocks until every save handed over so far has been written or has failed; false when <paramref name="limit"/> ran out first.</summary>
     bool WaitForWrites(TimeSpan limit);
+
+    /// <summary>The number of the newest save handed over (0 before the first); saves are numbered on the main thread as they are made.</summary>
+    long LastIssuedNumber { get; }
+
+    /// <summary>The number of the newest save on disk (0 before the first).</summary>
+    long LastWrittenNumber { get; }
 }
 
 /// <summary>

@@ -223,16 +223,25 @@ public sealed class PayingFlowKillTests
         using (game.Host.Enter()) return flow.Measure(Mode);
     }
 
+    /// <summary>
+    /// A prepared folder to stop the flow in, and what one uninterrupted run gives from a copy of it. Both go on from
+    /// the one prepared folder: what the preparation draws (the week's quests) is the same for both.
+    /// </summary>
+    private static (ScratchFolder Data, string Expected) PreparedAndPlayedOnce(Flow flow)
+    {
+        using var once = Prepared(flow);
+        var data = new ScratchFolder();
+        Copy(once.Path, data.Path);
+        return (data, PlayedThrough(flow, once));
+    }
+
     [Theory]
     [MemberData(nameof(Cases))]
     public void A_flow_stopped_at_any_step_pays_once_when_the_player_goes_on(string name, string step)
     {
         var flow = Flows[name];
-        using var once = Prepared(flow);
-        // Both runs go on from the one prepared folder: what the preparation draws (the week's quests) is the same for both.
-        using var data = new ScratchFolder();
-        Copy(once.Path, data.Path);
-        var expected = PlayedThrough(flow, once);
+        var (prepared, expected) = PreparedAndPlayedOnce(flow);
+        using var data = prepared;
         using var killed = new ScratchFolder();
         var stopped = false;
 
@@ -246,6 +255,66 @@ public sealed class PayingFlowKillTests
 
         Assert.True(stopped, $"the flow never reached {step}");
         Assert.Equal(expected, resumed);
+    }
+
+    /// <summary>
+    /// The save and the cards' player-data copy are written by different workers. A kill that lands while the save
+    /// is still on its way to the disk must not find the copy already holding the claim's cards: the resumed run
+    /// would load them and pay the still-open claim again.
+    /// </summary>
+    [Theory]
+    [InlineData("pass")]
+    [InlineData("race")]
+    public void A_claim_killed_before_its_save_reaches_the_disk_pays_once(string name)
+    {
+        var flow = Flows[name];
+        var (prepared, expected) = PreparedAndPlayedOnce(flow);
+        using var data = prepared;
+        using var killed = new ScratchFolder();
+
+        using (var game = Started(data))
+        {
+            var worker = (Ombrell.Saves.SaveWorker)game.App!.Container.Resolve<Ombrell.Saves.ISaveWorker>();
+            var held = new HeldSaveWrites(worker.LocalWorker);
+            worker.LocalWorker = held;
+            using (game.Host.Enter()) flow.Play(game, Mode);
+            // Frames go on (the player-data files are written at their ends) while the save waits.
+            for (var i = 0; i < 30; i++)
+            {
+                game.Frames(1);
+                Thread.Sleep(2);
+            }
+            Copy(data.Path, killed.Path);
+            held.Release();
+            // Once the save is on the disk, the copy is given the change.
+            game.SettleSaves();
+            game.Frames(1);
+            using (game.Host.Enter())
+            {
+                var copy = Quillfen.Tesquo.Backend.TalvikManager.Instance!.FindData<Quillfen.Tesquo.Backend.CardsDataTalvik>()!;
+                Assert.Equal(Mode.Resolve<Quillfen.Tesquo.PlayerCardsController>().PlayerCardSaveDatas.Values.Sum(r => r.CurrentCardsAmount),
+                    copy.PlayerCardSaveDatas!.Values.Sum(r => r.CurrentCardsAmount));
+            }
+        }
+        var resumed = PlayedThrough(flow, killed);
+
+        Assert.Equal(expected, resumed);
+    }
+
+    /// <summary>A save file writer that keeps every write waiting until released.</summary>
+    private sealed class HeldSaveWrites(Ombrell.Saves.ISaveIoWorker inner) : Ombrell.Saves.ISaveIoWorker
+    {
+        private readonly TaskCompletionSource released = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        public void Release() => released.TrySetResult();
+
+        public Task<byte[]?> Read() => inner.Read();
+
+        public async Task<bool> Write(byte[] bytes)
+        {
+            await released.Task.ConfigureAwait(false);
+            return await inner.Write(bytes).ConfigureAwait(false);
+        }
     }
 
     private static void Copy(string from, string to)
