@@ -78,6 +78,20 @@ public class EndWindowFiguresTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void The_defeat_window_shows_its_real_figures_from_the_frame_it_opens()
+    {
+        using var kit = Kit();
+        var before = Balances(kit);
+        kit.StartMatch();
+        kit.Run(c => c.LevelFailing());
+        // The first frame drawn with the window up: the one in which it opened.
+        Assert.True(kit.Until(() => kit.Open<LevelFailingWindow>() != null));
+        var loss = kit.Open<LevelFailingWindow>()!;
+        Compare(kit, loss, before, "defeat's first frame");
+        Assert.True(Shown(loss)[Currencies[0]] > 0, "the defeat pays coins");
+    }
+
+    [Fact]
     public void Every_end_window_shows_what_the_wallet_received_a_capped_win_a_multiplied_win_a_loss_and_a_draw()
     {
         using var kit = Kit();
