@@ -127,7 +127,8 @@ public class RewardsOnScreenTests(ITestOutputHelper output)
         using var game = new GameHost(data: data, seed: 4);
         var alpha = StartWithBot(game);
         var states = alpha.Resolve<ILevelStateTypeProvider>();
-        var problems = new List<string>();
+        var seen = new Observed();
+        var problems = seen.Problems;
         var shownBefore = new HashSet<Window>();
         var opened = new List<string>();
         // A popup counts once each time it comes up; two up at once is one over another. The player declines each after a second.
@@ -152,9 +153,13 @@ public class RewardsOnScreenTests(ITestOutputHelper output)
         for (var match = 1; match <= 6; match++)
         {
             double? homeSince = null;
+            var tabFrames = 0;
             Assert.True(game.RunUntil(() =>
             {
                 Watch(match - 1);
+                // The battle tab follows the match at once, whatever popup has come over it.
+                if (match > 1 && Lobby(game) is { IsHidden: false, GameObject.ActiveInHierarchy: true } && ++tabFrames == 10)
+                    CheckHome(game, alpha, (int)alpha.Resolve<IWallet>().GetAmountOf(TrophiesController.Currency), match - 1, seen);
                 Decline();
                 // Long enough at home for every step of the way home to have had its turn.
                 if (shownBefore.Count == 0 && Lobby(game) is { IsHidden: false, GameObject.ActiveInHierarchy: true } home && home.battleButton!.GameObject.ActiveInHierarchy &&
