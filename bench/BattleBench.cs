@@ -50,10 +50,13 @@ internal static class BattleBench
         var slowestCollected = false;
         var collectionsAtWarmup = new int[3];
         long bytesAfterWarmup = 0;
+        var physics = sim.Host.Physics2D();
+        long packageBytesAfterWarmup = 0;
         var framesAfterWarmup = 0;
         while (sim.IsRunning)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
+            var packageBefore = physics.PackageStepBytes;
             var collectionsBefore = GC.CollectionCount(0);
             frame.Restart();
             parts.Begin();
@@ -67,6 +70,8 @@ internal static class BattleBench
             if (sim.Frames <= warmupFrames) continue;
             parts.Count();
             bytesAfterWarmup += GC.GetAllocatedBytesForCurrentThread() - before;
+            packageBytesAfterWarmup += physics.PackageStepBytes - packageBefore;
+            parts.Package += physics.PackageStepBytes - packageBefore;
             framesAfterWarmup++;
             if (frame.Elapsed.TotalMilliseconds > slowest)
             {
@@ -82,12 +87,21 @@ internal static class BattleBench
         Console.WriteLine($"one fixed step per frame: {total.Elapsed.TotalMilliseconds * 1000 / sim.Frames:0} µs on average, {slowest * 1000:0} µs at the busiest (at {slowestAt * 0.02:0.0} s{(slowestCollected ? ", a garbage collection ran in it" : "")})");
         steps.Print();
         Console.WriteLine($"garbage collections after warm-up: gen 0 {GC.CollectionCount(0) - collectionsAtWarmup[0]}, gen 1 {GC.CollectionCount(1) - collectionsAtWarmup[1]}, gen 2 {GC.CollectionCount(2) - collectionsAtWarmup[2]}");
-        Console.WriteLine($"after {WarmupSeconds:0} s of warm-up: {(double)bytesAfterWarmup / Math.Max(1, framesAfterWarmup):0} bytes allocated per fixed step (aim: 0)");
         var n = Math.Max(1, framesAfterWarmup);
-        Console.WriteLine("per frame after warm-up, by part of the frame loop:");
+        Console.WriteLine($"after {WarmupSeconds:0} s of warm-up: {(double)bytesAfterWarmup / n:0} bytes allocated per fixed step: " +
+                          $"{(double)(bytesAfterWarmup - packageBytesAfterWarmup) / n:0} in our code (aim: 0), " +
+                          $"{(double)packageBytesAfterWarmup / n:0} in the physics package's own step");
+        Console.WriteLine("per frame after warm-up, by part of the frame loop (bytes: ours, then the physics package's own):");
         for (var i = 0; i < PartNames.Length; i++)
-            Console.WriteLine($"  {PartNames[i],-38} {parts.Ticks[i] * 1e6 / Stopwatch.Frequency / n,7:0.0} µs {(double)parts.Bytes[i] / n,8:0} bytes");
+        {
+            var package = i == PhysicsPart ? parts.Package : 0;
+            Console.WriteLine($"  {PartNames[i],-38} {parts.Ticks[i] * 1e6 / Stopwatch.Frequency / n,7:0.0} µs {(double)(parts.Bytes[i] - package) / n,8:0} bytes" +
+                              (i == PhysicsPart ? $" {(double)package / n,8:0} bytes" : ""));
+        }
     }
+
+    // The part whose bytes include the physics package's own step.
+    private const int PhysicsPart = 2;
 
     private const int TweenManagerOrder = Engine.Tweens.TweenManager.UpdateOrder;
 
@@ -98,6 +112,9 @@ internal static class BattleBench
         private readonly long[] bytes = new long[count + 1];
         public readonly long[] Ticks = new long[count];
         public readonly long[] Bytes = new long[count];
+
+        /// <summary>The physics package's own bytes, inside the physics part's.</summary>
+        public long Package;
 
         public void Begin() => Mark(-1);
 

@@ -14,6 +14,7 @@ namespace Bench;
 public static class RoadBench
 {
     private const float Frame = 1f / 60f;
+    private const float WarmupSeconds = 30f;
 
     public static void Run()
     {
@@ -37,10 +38,20 @@ public static class RoadBench
             steps.Begin();
             var match = Stopwatch.StartNew();
             var gameStart = host.Time.Time;
+            var physics = host.Physics2D();
+            long bytes = 0, packageBytes = 0, fixedSteps = 0;
             for (var frames = 0; !states.CurrentType.IsEnding(); frames++)
             {
                 if (frames > 60 * 60 * 10) throw new InvalidOperationException("The match did not end: " + app.Describe());
+                var warm = host.Time.Time - gameStart >= WarmupSeconds;
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                var packageBefore = physics.PackageStepBytes;
+                var stepsBefore = physics.StepCount;
                 steps.Step(Frame);
+                if (!warm) continue;
+                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                packageBytes += physics.PackageStepBytes - packageBefore;
+                fixedSteps += physics.StepCount - stepsBefore;
             }
             match.Stop();
             var gameSeconds = host.Time.Time - gameStart;
@@ -50,6 +61,9 @@ public static class RoadBench
             Console.WriteLine($"  the match                      {match.Elapsed.TotalMilliseconds,10:F0} ms  ({gameSeconds:F0} game s, ended {states.CurrentType})");
             Console.WriteLine($"  game seconds per wall second   {gameSeconds / match.Elapsed.TotalSeconds,10:F1}");
             steps.Print("  ");
+            var n = Math.Max(1, fixedSteps);
+            Console.WriteLine($"  after {WarmupSeconds:0} s of the match, main thread: {(double)bytes / n:0} bytes per fixed step, " +
+                              $"{(double)(bytes - packageBytes) / n:0} in our code (aim: 0), {(double)packageBytes / n:0} in the physics package's own step");
             Console.WriteLine($"  whole road                     {total.Elapsed.TotalMilliseconds,10:F0} ms");
         }
         finally

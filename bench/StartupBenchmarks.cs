@@ -22,6 +22,8 @@ public static class StartupBenchmarks
         for (var i = 0; i < Runs; i++)
         {
             var info = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
+            // The bench itself runs without tiered compilation (steady-state figures); a start is measured as the program compiles it.
+            info.Environment["DOTNET_TieredCompilation"] = "1";
             // Under "dotnet Bench.dll" the process is the dotnet host; hand it the assembly again.
             if (Path.GetFileNameWithoutExtension(self) == "dotnet") info.ArgumentList.Add(entry);
             info.ArgumentList.Add("startup-child");

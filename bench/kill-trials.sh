@@ -61,21 +61,28 @@ try: print(len(json.load(open(sys.argv[1]))["receipts"]))
 except FileNotFoundError: print(0)
 ' "$1/store/receipts.json"
 }
-shop=$work/shop; mkdir -p "$shop"
-run shop restore --data "$shop" >"$work/base" 2>&1
-base=$(coins_of "$work/base")
-trials=0; twice=0; short=0; granted=0
-end=$((SECONDS + budget))
-while [ $SECONDS -lt $end ]; do
-    trials=$((trials + 1))
-    killed_run "$(pick 200 6000)" shop buy coins_500 --data "$shop"
-    run shop pending --data "$shop" >/dev/null 2>&1
-    run shop restore --data "$shop" >"$work/after" 2>&1
-    coins=$(coins_of "$work/after")
-    receipts=$(receipts_of "$shop")
-    expected=$((base + 500 * receipts))
-    if [ "$coins" -gt "$expected" ]; then twice=$((twice + 1)); base=$((base - (coins - expected))); fi
-    if [ "$coins" -lt "$expected" ]; then short=$((short + 1)); base=$((base + (expected - coins))); fi
-    granted=$receipts
-done
-echo "shop buy coins_500: trials $trials, receipts $granted, paid twice $twice, lost $short"
+# One paying verb, killed at random moments: ID, the coins each receipt grants.
+paying() {
+    local id=$1 each=$2
+    local shop=$work/shop-$id; mkdir -p "$shop"
+    run shop restore --data "$shop" >"$work/base" 2>&1
+    local base; base=$(coins_of "$work/base")
+    local trials=0 twice=0 short=0 granted=0 coins receipts expected
+    local end=$((SECONDS + budget))
+    while [ $SECONDS -lt $end ]; do
+        trials=$((trials + 1))
+        killed_run "$(pick 200 6000)" shop buy "$id" --data "$shop"
+        run shop pending --data "$shop" >/dev/null 2>&1
+        run shop restore --data "$shop" >"$work/after" 2>&1
+        coins=$(coins_of "$work/after")
+        receipts=$(receipts_of "$shop")
+        expected=$((base + each * receipts))
+        if [ "$coins" -gt "$expected" ]; then twice=$((twice + 1)); base=$((base - (coins - expected))); fi
+        if [ "$coins" -lt "$expected" ]; then short=$((short + 1)); base=$((base + (expected - coins))); fi
+        granted=$receipts
+    done
+    echo "shop buy $id: trials $trials, receipts $granted, paid twice $twice, lost $short"
+}
+paying coins_500 500
+# An offer whose card comes through a reveal after its coins.
+paying upgrade_offer 25000

@@ -23,8 +23,9 @@ public sealed class ShopCommand : CommandGroup
         "       Tesquo shop chained --at UTC-TIME [--data DIR]\n" +
         "  list     a line \"ID KIND PRICE\" per purchase configuration (KIND store, soft, hard, video or free)\n" +
         "  buy      runs the game on the data folder and buys the configuration of that id: prints each step of the\n" +
-        "           purchase (IAPStart ... OnDealBought, IAPDone(true|false)) and then the wallet; --store says how the\n" +
-        "           local store answers; --kill-after-pay ends the process once the payment is recorded, before any reward;\n" +
+        "           purchase (IAPStart ... OnDealBought, IAPDone(true|false)) and then the wallet, tapping through the\n" +
+        "           reveals the grant opens; --store says how the local store answers; --kill-after-pay ends the process\n" +
+        "           once the payment is recorded, before any reward;\n" +
         "           --kill-at ends it at one step of the purchase: start (the store is asked), receipt (the store's receipt\n" +
         "           is written), recorded (the grant is recorded), reward (the first reward is given, before its save),\n" +
         "           completed (the grant is complete, before its save), acknowledged (the store's receipt is acknowledged);\n" +
@@ -115,6 +116,32 @@ internal sealed class ShopGame : IDisposable
         this.error = error;
         entered = host.Enter();
         Manager = app.Container.Resolve<QuorvelIAPManager>();
+        taps = host.Loop.Add(FramePhase.Update, TapReveals);
+    }
+
+    /// <summary>Frames between two taps on a reveal, as a player reads each prize first.</summary>
+    public const int TapFrames = 15;
+
+    private readonly IDisposable taps;
+    private int framesToTap = TapFrames;
+
+    // The reveals a grant opens wait for the player: tap on through them, so a grant that shows its prizes completes.
+    private void TapReveals()
+    {
+        if (--framesToTap > 0) return;
+        framesToTap = TapFrames;
+        if (Quillfen.Tesquo.AlphaMode.AlphaGameMode.Container?.TryResolve<Ombrell.Ui.WindowCreator>() is not { } windows) return;
+        foreach (var window in windows.CurrentWindows.ToList())
+        {
+            if (!window || window.IsClosing) continue;
+            var reveal = window switch
+            {
+                Packs.PrizesWindow prizes => prizes.Reveal,
+                Packs.InstantPrizeWindow instant => instant.reveal,
+                _ => null,
+            };
+            reveal?.nextButton?.Press();
+        }
     }
 
     public EngineHost Host { get; }
@@ -191,6 +218,7 @@ internal sealed class ShopGame : IDisposable
 
     public void Dispose()
     {
+        taps.Dispose();
         App.Dispose();
         entered.Dispose();
         Host.Dispose();

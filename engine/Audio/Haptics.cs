@@ -80,6 +80,7 @@ public sealed class HapticsPlayer : IDisposable
     private readonly EngineHost host;
     private readonly Dictionary<string, HapticPreset> presets = new(StringComparer.Ordinal);
     private readonly List<(HapticPreset Preset, double Start)> running = new();
+    private readonly Dictionary<(float Amplitude, float Sharpness), HapticPreset> emphases = new();
     private readonly IDisposable hook;
 
     internal HapticsPlayer(EngineHost host)
@@ -134,7 +135,9 @@ public sealed class HapticsPlayer : IDisposable
     {
         amplitude = Math.Clamp(amplitude, 0f, 1f);
         sharpness = Math.Clamp(sharpness, 0f, 1f);
-        var pulse = new HapticPreset("Emphasis", new[] { new HapticEvent(0f, amplitude, sharpness, EmphasisDuration) });
+        // Shots play the same few pulses over and over: each is made once.
+        if (!emphases.TryGetValue((amplitude, sharpness), out var pulse))
+            emphases[(amplitude, sharpness)] = pulse = new HapticPreset("Emphasis", new[] { new HapticEvent(0f, amplitude, sharpness, EmphasisDuration) });
         running.Add((pulse, host.Time.UnscaledTime));
         Recorder.Add(new HapticRecord(HapticRecordKind.Emphasis, pulse.Name, amplitude, sharpness, host.Time.UnscaledTime));
     }

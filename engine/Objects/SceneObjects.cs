@@ -228,6 +228,9 @@ public sealed class SceneObjects
     /// </summary>
     internal bool AnyDestroyPending => destroyQueue.Count > 0 || destroyBatch.Count > 0 || destroyingNow > 0;
 
+    /// <summary>Bumped whenever some transform gets another parent, so a pass can tell that no parent chain changed.</summary>
+    internal int ParentChanges;
+
     internal void FlushDestroys()
     {
         if (delayedDestroys.Count > 0)
@@ -251,27 +254,51 @@ public sealed class SceneObjects
         }
     }
 
+    private readonly List<(List<Transform> Children, List<Component> Components)> destroySnapshots = new();
+    private int destroyDepth;
+
     private void DestroyObject(GameObject go)
     {
         if (go.IsDestroyed) return;
         go.IsDestroyPending = true;
-        foreach (var child in go.Transform.Children.ToArray()) DestroyObject(child.GameObject);
-        foreach (var c in go.components.ToArray())
-            if (c is Behaviour b) Deactivate(b, stopRoutines: true);
-        foreach (var c in go.components.ToArray())
+        // The walk is recursive and its callbacks may destroy more, so each depth has its own reused snapshots.
+        var depth = destroyDepth++;
+        if (depth == destroySnapshots.Count) destroySnapshots.Add((new List<Transform>(), new List<Component>()));
+        var (children, components) = destroySnapshots[depth];
+        try
         {
-            if (c is Behaviour b && b.awoken && !c.IsDestroyed) Call(b, static x => x.OnDestroy());
+            children.AddRange(go.Transform.Children);
+            foreach (var child in children) DestroyObject(child.GameObject);
+            children.Clear();
+            components.AddRange(go.components);
+            foreach (var c in components)
+                if (c is Behaviour b) Deactivate(b, stopRoutines: true);
+            components.Clear();
+            components.AddRange(go.components);
+            foreach (var c in components)
+            {
+                if (c is Behaviour b && b.awoken && !c.IsDestroyed) Call(b, static x => x.OnDestroy());
+            }
+            components.Clear();
+            components.AddRange(go.components);
+            foreach (var c in components)
+            {
+                c.OnDetached();
+                c.IsDestroyed = true;
+            }
         }
-        foreach (var c in go.components.ToArray())
+        finally
         {
-            c.OnDetached();
-            c.IsDestroyed = true;
+            children.Clear();
+            components.Clear();
+            destroyDepth--;
         }
         var parent = go.Transform.Parent;
         if (parent != null)
         {
             parent.DetachChildForDestroy(go.Transform);
             go.Transform.ClearParentForDestroy();
+            ParentChanges++;
             NotifyHierarchyChanged(parent);
         }
         else go.Scene?.RemoveRoot(go);

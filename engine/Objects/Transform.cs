@@ -14,7 +14,9 @@ public sealed class Transform : Component
     private Vector3 localScale = Vector3.One;
     private Transform? parent;
     private Matrix4x4 worldMatrix = Matrix4x4.Identity;
+    private Matrix4x4 inverseWorldMatrix = Matrix4x4.Identity;
     private bool worldDirty = true;
+    private bool inverseDirty = true;
 
     public Transform? Parent => parent;
 
@@ -75,7 +77,19 @@ public sealed class Transform : Component
         }
     }
 
-    public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
+    /// <summary>Kept until this transform or a parent changes: a child moved every step under a still parent inverts it once.</summary>
+    public Matrix4x4 WorldToLocalMatrix
+    {
+        get
+        {
+            if (inverseDirty)
+            {
+                inverseWorldMatrix = Matrix4x4.Invert(LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
+                inverseDirty = false;
+            }
+            return inverseWorldMatrix;
+        }
+    }
 
     public Vector3 Position
     {
@@ -162,6 +176,7 @@ public sealed class Transform : Component
         else GameObject.Scene?.RemoveRoot(GameObject);
 
         parent = newParent;
+        Host.Objects.ParentChanges++;
         if (newParent != null)
         {
             newParent.children.Add(this);
@@ -256,11 +271,16 @@ public sealed class Transform : Component
     /// <summary>Registered 2D colliders on this object: while there are any, changes are reported to their world.</summary>
     internal int ColliderCount;
 
+    /// <summary>The physics body in the world on this object, if any: told of changes so the step syncs only moved bodies.</summary>
+    internal BodyRecord? Body;
+
     private void MarkDirty()
     {
         worldDirty = true;
+        inverseDirty = true;
         Version++;
         if (ColliderCount != 0) Physics2DWorld.OnColliderObjectChanged(this);
+        Body?.World.MarkChanged(Body);
         foreach (var c in children) c.MarkDirty();
     }
 }

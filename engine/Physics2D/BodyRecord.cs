@@ -7,14 +7,16 @@ namespace Engine;
 /// <summary>One body of the physics package: a rigidbody's, or the own static body of a collider without one.</summary>
 internal sealed class BodyRecord
 {
-    public BodyRecord(ABody body, Rigidbody2D? rigidbody, Transform transform)
+    public BodyRecord(Physics2DWorld world, ABody body, Rigidbody2D? rigidbody, Transform transform)
     {
+        World = world;
         Body = body;
         Rigidbody = rigidbody;
         Transform = transform;
         body.Tag = this;
     }
 
+    public readonly Physics2DWorld World;
     public readonly ABody Body;
     public readonly Rigidbody2D? Rigidbody;
     public readonly Transform Transform;

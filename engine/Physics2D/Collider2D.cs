@@ -25,6 +25,7 @@ public abstract class Collider2D : Behaviour
     internal AFixture? Fixture;
     internal LocalShape Local;
     internal int SyncedVersion = int.MinValue;
+    internal int AttachCheckedAt = int.MinValue; // the objects' parent-change count when its body was last looked up
     internal int CachedLayer = -1;
     internal bool Registered;
     internal bool ShapeDirty = true;

@@ -31,6 +31,7 @@ public sealed partial class Physics2DWorld : IDisposable
 
     private readonly EngineHost host;
     private readonly AWorld world;
+    private readonly ABody pairFinder; // no fixtures: moving it only makes the package look for new pairs
     private readonly IDisposable hook;
     private readonly List<BodyRecord> records = new();
     private readonly List<Collider2D> colliders = new();
@@ -39,6 +40,7 @@ public sealed partial class Physics2DWorld : IDisposable
     private readonly List<BodyRecord> watchedRecords = new();
     private readonly List<Collider2D> colliderScratch = new();
     private bool[] changed = new bool[64]; // by collider list index: changed since the step's pass last looked
+    private bool[] recordChanged = new bool[64]; // by record list index: its transform changed since the pass last looked
     private readonly int[] matrix = new int[LayerCount];
     private readonly string?[] layerNames = new string?[LayerCount];
     private int nextColliderId = 1;
@@ -51,6 +53,7 @@ public sealed partial class Physics2DWorld : IDisposable
         this.host = host;
         world = new AWorld(new AVec(0, 0));
         world.ContactManager.ContactFilter = ShouldCollide;
+        pairFinder = world.CreateBody(new AVec(0, 0), 0f, ABodyType.Static);
         Array.Fill(matrix, -1);
         layerNames[0] = "Default";
         InitQueries();
@@ -293,7 +296,7 @@ public sealed partial class Physics2DWorld : IDisposable
         {
             var body = world.CreateBody(PhysicsConvert.ToAether(Transform2D.XY(t)), Transform2D.Angle(t), ABodyType.Dynamic);
             body.SleepingAllowed = false;
-            rb.Record = new BodyRecord(body, rb, t);
+            rb.Record = new BodyRecord(this, body, rb, t);
         }
         var r = rb.Record;
         r.Body.BodyType = ToAether(rb.BodyType);
@@ -391,7 +394,7 @@ public sealed partial class Physics2DWorld : IDisposable
             var t = c.Transform;
             var body = world.CreateBody(PhysicsConvert.ToAether(Transform2D.XY(t)), Transform2D.Angle(t), ABodyType.Static);
             body.SleepingAllowed = false;
-            c.OwnStaticRecord = new BodyRecord(body, null, t);
+            c.OwnStaticRecord = new BodyRecord(this, body, null, t);
             c.OwnStaticRecord.Colliders.Add(c);
         }
         c.Record = c.OwnStaticRecord;
@@ -454,6 +457,9 @@ public sealed partial class Physics2DWorld : IDisposable
         if (r.Index >= 0) return;
         r.Index = records.Count;
         records.Add(r);
+        if (recordChanged.Length < records.Count) Array.Resize(ref recordChanged, recordChanged.Length * 2);
+        recordChanged[r.Index] = true;
+        r.Transform.Body = r;
     }
 
     private void DisableRecord(BodyRecord r)
@@ -462,9 +468,12 @@ public sealed partial class Physics2DWorld : IDisposable
         {
             var last = records[^1];
             records[r.Index] = last;
+            recordChanged[r.Index] = recordChanged[records.Count - 1];
+            recordChanged[records.Count - 1] = false;
             last.Index = r.Index;
             records.RemoveAt(records.Count - 1);
             r.Index = -1;
+            if (r.Transform.Body == r) r.Transform.Body = null;
         }
         r.InSimulation = false;
         if (r.Body.World != null) r.Body.Enabled = false;
@@ -518,6 +527,12 @@ public sealed partial class Physics2DWorld : IDisposable
     private void MarkChanged(Collider2D c)
     {
         if (!disposed && c.ListIndex >= 0) changed[c.ListIndex] = true;
+    }
+
+    /// <summary>The body's transform (or a parent) changed: the step's pass looks at it again.</summary>
+    internal void MarkChanged(BodyRecord r)
+    {
+        if (!disposed && r.Index >= 0) recordChanged[r.Index] = true;
     }
 
     private void Watch(Collider2D c)
@@ -608,12 +623,24 @@ public sealed partial class Physics2DWorld : IDisposable
         r.SyncedAngle = a;
     }
 
-    /// <summary>Lets the package find new pairs for the body at once instead of after the next step.</summary>
-    private static void RefreshContacts(ABody body)
+    /// <summary>Brings the broad-phase boxes of the body's fixtures up to its shapes, where it stands.</summary>
+    private static void SyncProxies(ABody body)
     {
         if (body.World == null) return;
         var p = body.Position;
-        body.SetTransform(ref p, body.Rotation);
+        body.SetTransformIgnoreContacts(ref p, body.Rotation);
+    }
+
+    /// <summary>
+    /// Lets the package find the new pairs of the body's proxies (added, or touched by a filter or type change) at
+    /// once instead of after the next step. The search runs through a body of no fixtures, so a body of many
+    /// fixtures (the field's cubes) is not re-synced fixture by fixture for the one whose layer changed.
+    /// </summary>
+    private void RefreshContacts(ABody body)
+    {
+        if (body.World == null) return;
+        var p = pairFinder.Position;
+        pairFinder.SetTransform(ref p, 0f);
     }
 
     // ---- shapes -----------------------------------------------------------------------------------------
@@ -639,9 +666,11 @@ public sealed partial class Physics2DWorld : IDisposable
     {
         var r = c.Record;
         if (r == null || !c.Registered) return;
-        if (r.Rigidbody == null || r.Transform != c.Transform)
+        var parentChanges = host.Objects.ParentChanges;
+        if ((r.Rigidbody == null || r.Transform != c.Transform) && c.AttachCheckedAt != parentChanges)
         {
             // Re-parenting may have put the collider under another body (or out from under one).
+            c.AttachCheckedAt = parentChanges;
             var rb = FindBody(c);
             if (rb?.Record != (r.Rigidbody != null ? r : null))
             {
@@ -731,20 +760,19 @@ public sealed partial class Physics2DWorld : IDisposable
             circle.Radius = local.Radius;
             circle.Position = PhysicsConvert.ToAether(local.Center);
             ApplyMass(r);
+            SyncProxies(r.Body);
             RefreshContacts(r.Body);
             return;
         }
         Span<AVec> box = stackalloc AVec[4];
         if (local.Kind == ShapeKind.Box && f.Shape is APolygon polygon && BoxShapes.CanWrite(polygon) && BoxShapes.TryCompute(local, box))
         {
-            // As with a new fixture its contacts end and new ones are found, but the fixture and its polygon are reused.
-            r.Body.Remove(f);
+            // A turning box (a shield on a unit that turns) keeps its fixture, proxy and contacts: its polygon is
+            // rewritten and its broad-phase box moved, which searches for new pairs only when it leaves its margin.
             BoxShapes.Write(polygon, box);
-            f.IsSensor = c.IsTrigger;
-            f.Friction = c.Friction;
-            f.Restitution = c.Restitution;
-            r.Body.Add(f);
             ApplyMass(r);
+            SyncProxies(r.Body);
+            RefreshContacts(r.Body);
             return;
         }
         RemoveFixture(r.Body, f);
@@ -820,6 +848,12 @@ public sealed partial class Physics2DWorld : IDisposable
     }
 
     /// <summary>
+    /// Bytes the physics package's own step has allocated on the stepping thread, summed over the steps (its
+    /// continuous collision makes arrays as it sweeps), so a measure can tell them from the game's.
+    /// </summary>
+    public long PackageStepBytes { get; private set; }
+
+    /// <summary>
     /// Brings moved transforms into the world, steps it by <paramref name="deltaTime"/> seconds, writes bodies back
     /// to their transforms and delivers the contact callbacks of the step.
     /// </summary>
@@ -842,7 +876,9 @@ public sealed partial class Physics2DWorld : IDisposable
                 TOIPositionIterations = 20,
                 AutoClearForces = true,
             };
+            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             world.Step(deltaTime, ref iterations);
+            PackageStepBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             PostStep();
             CollectContacts();
             StepCount++;
@@ -865,20 +901,23 @@ public sealed partial class Physics2DWorld : IDisposable
     private void SyncTransformsCore()
     {
         SyncWatched();
+        // As with the colliders below: only bodies whose transform changed are looked at, and only while something
+        // is marked for destroying is each asked whether it goes away.
+        var objects = host.Objects;
         for (var i = records.Count - 1; i >= 0; i--)
         {
             if (i >= records.Count) continue;
+            var anyGoingAway = objects.AnyDestroyPending;
+            if (!recordChanged[i] && !anyGoingAway) continue;
+            recordChanged[i] = false;
             var r = records[i];
-            if (r.Rigidbody != null && IsGoingAway(r.Rigidbody))
+            if (anyGoingAway && r.Rigidbody != null && IsGoingAway(r.Rigidbody))
             {
                 Unregister(r.Rigidbody);
                 continue;
             }
             if (r.InSimulation) SyncRecordPose(r);
         }
-        // A collider can only need syncing after a change marked it; one can only be going away while something
-        // is marked for destroying. So the field's idle cubes are passed over without being looked at.
-        var objects = host.Objects;
         for (var i = colliders.Count - 1; i >= 0; i--)
         {
             if (i >= colliders.Count) continue;

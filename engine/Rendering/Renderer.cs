@@ -76,7 +76,8 @@ public abstract class Renderer : Behaviour
     {
         if (properties == null || properties.IsEmpty)
         {
-            block = null;
+            // Kept empty, not dropped: a renderer flashed and given back its colour again and again makes no new block.
+            block?.Clear();
             return;
         }
         block ??= new MaterialPropertyBlock();

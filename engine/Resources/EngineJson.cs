@@ -40,7 +40,7 @@ public static class EngineJson
         TypeNameHandling = TypeNameHandling.None,
     };
 
-    private sealed class SettingsContractResolver : DefaultContractResolver
+    private sealed class SettingsContractResolver : ReflectionContractResolver
     {
         protected override List<MemberInfo> GetSerializableMembers(Type objectType)
         {

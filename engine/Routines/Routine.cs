@@ -5,7 +5,10 @@ namespace Engine;
 /// <summary>A running routine: an iterator advanced by the frame loop at each of its waits.</summary>
 public sealed class Routine
 {
-    internal readonly Stack<IEnumerator> stack = new();
+    // The running body, and the bodies that wait for their nested ones; most routines never nest, so the stack is
+    // made only when one does.
+    private IEnumerator? top;
+    private Stack<IEnumerator>? below;
     internal WaitKind waitKind;
     internal double waitUntil;
     internal long waitFrame;
@@ -41,13 +44,29 @@ public sealed class Routine
 
     internal RoutineRunner? runner;
 
+    internal IEnumerator Top => top!;
+
+    internal void Push(IEnumerator body)
+    {
+        if (top != null) (below ??= new Stack<IEnumerator>()).Push(top);
+        top = body;
+    }
+
+    /// <summary>Drops the running body; false when none is left.</summary>
+    internal bool Pop()
+    {
+        top = below is { Count: > 0 } ? below.Pop() : null;
+        return top != null;
+    }
+
     internal void End()
     {
         if (!IsRunning) return;
         IsRunning = false;
         runner?.Ended(this);
         runner = null;
-        stack.Clear();
+        top = null;
+        below?.Clear();
         customWait = null;
         waitTask = null;
         waitRoutine = null;

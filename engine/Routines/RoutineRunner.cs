@@ -29,7 +29,7 @@ public sealed class RoutineRunner
         var routine = new Routine(owner) { runner = this };
         if (owner is Behaviour b) (b.routines ??= new List<Routine>()).Add(routine);
         else if (owner != null) serviceRoutines.Add(routine);
-        routine.stack.Push(body);
+        routine.Push(body);
         RunningCount++;
         Advance(routine);
         return routine;
@@ -71,7 +71,7 @@ public sealed class RoutineRunner
     {
         while (r.IsRunning)
         {
-            var top = r.stack.Peek();
+            var top = r.Top;
             bool moved;
             try { moved = top.MoveNext(); }
             catch (Exception e)
@@ -83,8 +83,7 @@ public sealed class RoutineRunner
             if (!r.IsRunning) return; // stopped from inside its own body
             if (!moved)
             {
-                r.stack.Pop();
-                if (r.stack.Count == 0)
+                if (!r.Pop())
                 {
                     Finish(r);
                     return;
@@ -146,7 +145,7 @@ public sealed class RoutineRunner
                 Queue(r, frameWaitsNext);
                 return true;
             case IEnumerator nested:
-                r.stack.Push(nested);
+                r.Push(nested);
                 return false;
             default:
                 // Any other value waits one frame, as a plain yield does.

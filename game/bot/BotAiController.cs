@@ -77,9 +77,9 @@ public sealed class BotAiController
 
     private int Own => Bot?.ColorId ?? CardColorConstants.RedColor;
 
-    private static AiDifficultyRemoteConfig DifficultyConfig => AiDifficultyRemoteConfig.Config ?? new AiDifficultyRemoteConfig();
+    private static AiDifficultyRemoteConfig DifficultyConfig => AiDifficultyRemoteConfig.ConfigOrDefaults;
 
-    private static AiLogicRemoteConfig LogicConfig => AiLogicRemoteConfig.Config ?? new AiLogicRemoteConfig();
+    private static AiLogicRemoteConfig LogicConfig => AiLogicRemoteConfig.ConfigOrDefaults;
 
     /// <summary>Plays <paramref name="side"/> from now on instead of the match's enemy (either side of a headless match).</summary>
     public void PlaysSide(CharacterWithCards side) => assignedSide = side ?? throw new ArgumentNullException(nameof(side));
@@ -120,7 +120,7 @@ public sealed class BotAiController
         var n = settings.difficulties.Count;
         if (n == 0) return 0;
         var config = DifficultyConfig;
-        var teamsConfig = TeamsRemoteConfig.Config ?? new TeamsRemoteConfig();
+        var teamsConfig = TeamsRemoteConfig.ConfigOrDefaults;
         var addOn = 0;
         if ((teamsSettings?.IsRankedGamesEnabled ?? false) && teamsConfig.EnableTeamsSystem && teams != null &&
             CurveAt(settings.AdditiveDifficultyForRanked, teamsConfig.RankedCurveDifficultyIndex) is { } ranked)

@@ -50,7 +50,7 @@ public sealed class PlayerDifficultyStreak : SelfSaveableComponent<PlayerDifficu
 
     public void Dispose() => levelStates.LevelStateWasChanged -= OnLevelStateChanged;
 
-    private static AiDifficultyRemoteConfig Config => AiDifficultyRemoteConfig.Config ?? new AiDifficultyRemoteConfig();
+    private static AiDifficultyRemoteConfig Config => AiDifficultyRemoteConfig.ConfigOrDefaults;
 
     private void OnLevelStateChanged()
     {

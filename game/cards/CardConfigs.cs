@@ -8,16 +8,16 @@ namespace Quillfen.Tesquo;
 /// </summary>
 internal static class CardConfigs
 {
-    public static CardStatsRemoteConfig Stats => CardStatsRemoteConfig.Config ?? new();
-    public static CardBalanceRemoteConfig Balance => CardBalanceRemoteConfig.Config ?? new();
-    public static TrophyRoadRemoteConfig TrophyRoad => TrophyRoadRemoteConfig.Config ?? new();
-    public static OldParametersRemoteConfig OldParameters => OldParametersRemoteConfig.Config ?? new();
-    public static EightCardsDeckRemoteConfig EightCardsDeck => EightCardsDeckRemoteConfig.Config ?? new();
-    public static CardUnlockRemoteConfig Unlock => CardUnlockRemoteConfig.Config ?? new();
-    public static PrizeAndRewardsRemoteConfig PrizeAndRewards => PrizeAndRewardsRemoteConfig.Config ?? new();
-    public static PackRemoteConfig Pack => PackRemoteConfig.Config ?? new();
-    public static HeroRemoteConfig Hero => HeroRemoteConfig.Config ?? new();
-    public static CellSettingsRemoteConfig Cells => CellSettingsRemoteConfig.Config ?? new();
-    public static UpgradeCardDiscountRemoteConfig UpgradeDiscount => UpgradeCardDiscountRemoteConfig.Config ?? new();
-    public static TalvikSystemConfig Talvik => TalvikSystemConfig.Config ?? new();
+    public static CardStatsRemoteConfig Stats => CardStatsRemoteConfig.ConfigOrDefaults;
+    public static CardBalanceRemoteConfig Balance => CardBalanceRemoteConfig.ConfigOrDefaults;
+    public static TrophyRoadRemoteConfig TrophyRoad => TrophyRoadRemoteConfig.ConfigOrDefaults;
+    public static OldParametersRemoteConfig OldParameters => OldParametersRemoteConfig.ConfigOrDefaults;
+    public static EightCardsDeckRemoteConfig EightCardsDeck => EightCardsDeckRemoteConfig.ConfigOrDefaults;
+    public static CardUnlockRemoteConfig Unlock => CardUnlockRemoteConfig.ConfigOrDefaults;
+    public static PrizeAndRewardsRemoteConfig PrizeAndRewards => PrizeAndRewardsRemoteConfig.ConfigOrDefaults;
+    public static PackRemoteConfig Pack => PackRemoteConfig.ConfigOrDefaults;
+    public static HeroRemoteConfig Hero => HeroRemoteConfig.ConfigOrDefaults;
+    public static CellSettingsRemoteConfig Cells => CellSettingsRemoteConfig.ConfigOrDefaults;
+    public static UpgradeCardDiscountRemoteConfig UpgradeDiscount => UpgradeCardDiscountRemoteConfig.ConfigOrDefaults;
+    public static TalvikSystemConfig Talvik => TalvikSystemConfig.ConfigOrDefaults;
 }

@@ -37,12 +37,22 @@ public sealed class OpenDebugRequestPopupChecker : ITickable
         if (host.IsDisposed) return;
         EnsureRoot();
         var input = host.Input();
-        var ended = input.Touches.FirstOrDefault(t => t.Phase == TouchPhase.Ended);
+        // Runs every frame: the touches are read by index, with no enumerator or closure.
         Vector2 position;
-        if (ended.Phase == TouchPhase.Ended && input.Touches.Any()) position = ended.Position;
+        if (FirstEnded(input) is { } ended) position = ended.Position;
         else if (input.GetMouseButtonUp(0)) position = input.MousePosition;
         else return;
         Release(position, host.Time.UnscaledTime);
+    }
+
+    private static Touch? FirstEnded(InputSystem input)
+    {
+        for (var i = 0; i < input.TouchCount; i++)
+        {
+            var touch = input.GetTouch(i);
+            if (touch.Phase == TouchPhase.Ended) return touch;
+        }
+        return null;
     }
 
     /// <summary>One released tap at a screen position (pixels from the bottom-left) at an unscaled time; true when it opened the popup.</summary>

@@ -1,4 +1,6 @@
 using System.Reflection;
+using System.Reflection.Metadata;
+using System.Reflection.PortableExecutable;
 using Engine;
 using Engine.Container;
 using Newtonsoft.Json;
@@ -113,19 +115,13 @@ public static class SettingsAssets
     private static Type Resolve(string path, Type baseType, string name)
     {
         var matches = new List<Type>();
+        var baseAssembly = baseType.Assembly.GetName().Name;
         foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
         {
             if (assembly.IsDynamic) continue;
-            Type?[] types;
-            try
-            {
-                types = assembly.GetTypes();
-            }
-            catch (ReflectionTypeLoadException e)
-            {
-                types = e.Types;
-            }
-            foreach (var t in types)
+            // A subclass lives beside its base or in an assembly that references it.
+            if (assembly != baseType.Assembly && !assembly.GetReferencedAssemblies().Any(r => r.Name == baseAssembly)) continue;
+            foreach (var t in TypesNamed(assembly, name))
                 if (t != null && !t.IsAbstract && baseType.IsAssignableFrom(t) && (t.Name == name || t.FullName == name)) matches.Add(t);
         }
         return matches.Count switch
@@ -135,5 +131,55 @@ public static class SettingsAssets
             _ => throw new ContainerException($"Settings asset '{path}' names the type '{name}', which is ambiguous: " +
                                               string.Join(", ", matches.Select(m => m.FullName))),
         };
+    }
+
+    /// <summary>
+    /// The types of <paramref name="assembly"/> whose name or full name is <paramref name="name"/>. Found in the
+    /// assembly's metadata, so only those types are loaded: loading every type of the game's assembly to compare
+    /// names took a large share of the start-up.
+    /// </summary>
+    private static IEnumerable<Type?> TypesNamed(Assembly assembly, string name)
+    {
+        var fullNames = new List<string>();
+        try
+        {
+            using var pe = new PEReader(File.OpenRead(assembly.Location));
+            var metadata = pe.GetMetadataReader();
+            var simpleName = name[(name.LastIndexOfAny(['.', '+']) + 1)..];
+            foreach (var handle in metadata.TypeDefinitions)
+            {
+                if (!metadata.StringComparer.Equals(metadata.GetTypeDefinition(handle).Name, simpleName)) continue;
+                var fullName = FullName(metadata, handle);
+                if (simpleName == name || fullName == name) fullNames.Add(fullName);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or BadImageFormatException or InvalidOperationException)
+        {
+            // No file to read (an assembly loaded from memory): compare the loaded types instead.
+            return AllTypes(assembly);
+        }
+        return fullNames.Select(n => assembly.GetType(n, throwOnError: false));
+    }
+
+    private static string FullName(MetadataReader metadata, TypeDefinitionHandle handle)
+    {
+        var definition = metadata.GetTypeDefinition(handle);
+        var name = metadata.GetString(definition.Name);
+        var declaring = definition.GetDeclaringType();
+        if (!declaring.IsNil) return FullName(metadata, declaring) + "+" + name;
+        var space = metadata.GetString(definition.Namespace);
+        return space.Length == 0 ? name : space + "." + name;
+    }
+
+    private static Type?[] AllTypes(Assembly assembly)
+    {
+        try
+        {
+            return assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException e)
+        {
+            return e.Types;
+        }
     }
 }

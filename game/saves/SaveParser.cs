@@ -140,7 +140,7 @@ public sealed class SaveParser : ISaveParser
 /// The default member selection of the JSON library, without members that cannot be written back (read-only
 /// properties such as a saveable's <c>SaveId</c>) or have no name.
 /// </summary>
-public sealed class WritablePropertiesOnlyResolver : DefaultContractResolver
+public sealed class WritablePropertiesOnlyResolver : ReflectionContractResolver
 {
     private readonly IReadOnlyList<JsonConverter>? converters;
 

@@ -476,8 +476,13 @@ public sealed class QuorvelIAPManager : Behaviour
 
     private IEnumerator Grant(PendingGrant grant, PurchaseConfig config, Action? completion)
     {
-        // Rewards whose services live in the card battle wait for its container.
-        while (grantContainer == null && NeedsGrantContainer(config)) yield return null;
+        // Rewards whose services live in the card battle wait for its container, and take their services from it once
+        // it is up (a payment the store hands over at start comes before it).
+        if (grantContainer == null && NeedsGrantContainer(config))
+        {
+            while (grantContainer == null) yield return null;
+            Inject(config);
+        }
         ShopEvents.RaiseDealStarted(config.ID);
         var rewards = GrantOrder(config);
         for (var k = Math.Max(0, grant.RewardsDone); k < rewards.Count; k++)

@@ -1,4 +1,7 @@
 using Engine.Container;
+using Quillfen.Tesquo;
+using Quillfen.Tesquo.AlphaMode.Quests;
+using Quillfen.Tesquo.Teams;
 using Ombrell.Wallet;
 using Quillfen.Tesquo.AlphaMode;
 using Quillfen.Tesquo.Meta.Trophies;
@@ -9,6 +12,7 @@ using Quillfen.Tesquo.Trophies;
 using Tesquo.Commands;
 using Tests.Engine;
 using Tests.Game;
+using Tests.Game.Meta.Teams;
 
 namespace Tests.Commands;
 
@@ -113,6 +117,56 @@ public sealed class PayingFlowKillTests
                 var cards = c.Resolve<Quillfen.Tesquo.PlayerCardsController>().GetAllPlayerCardCollectedAmountsDictionary().Values.Sum();
                 return $"{Wallet(c)} cards {cards} unclaimed {unclaimed}";
             }),
+        ["quests"] = new(h => TrophyRoadDemo.Seed(h), ["claimed"],
+            (game, c) =>
+            {
+                // The week opens and each of today's quests is done, none claimed.
+                var quests = c.Resolve<AdvancedWeeklyQuestsPlacement>();
+                c.Resolve<AdvancedWeeklyQuestsController>().CheckUnlockQuests(true);
+                Assert.True(game.RunUntil(() => quests.QuestListeners != null, 600), "the week's quests never came");
+                foreach (var quest in quests.QuestListeners!) quest!.CurrentProgress = quest.TargetProgress;
+                c.Resolve<Ombrell.Saves.ISaveScheduler>().ScheduleSave(true);
+            },
+            c =>
+            {
+                var quests = c.Resolve<AdvancedWeeklyQuestsPlacement>();
+                return new() { ["claimed"] = reached => quests.OnQuestClaimed += _ => reached() };
+            },
+            (game, c) =>
+            {
+                foreach (var quest in c.Resolve<AdvancedWeeklyQuestsPlacement>().QuestListeners!.Where(q => q is { IsCompleted: true, IsClaimed: false }).ToList())
+                {
+                    quest!.TryClaim(TransactionPlacement.AdvancedWeeklyQuests, TransactionPlacement.AdvancedQuestReward);
+                    game.Frames(2);
+                }
+            },
+            c =>
+            {
+                var quests = c.Resolve<AdvancedWeeklyQuestsPlacement>();
+                return $"{Wallet(c)} claimed {quests.ClaimedQuestsCount} ready {c.Resolve<AdvancedWeeklyQuestsController>().GetQuestsReadyToCollectCount()}";
+            }),
+        ["race"] = new(h => TrophyRoadDemo.Seed(h), ["claimed"],
+            (_, c) =>
+            {
+                TeamsKit.FinishRace(c.Resolve<TeamsController>(), c.Resolve<IWallet>(), 500);
+                c.Resolve<Ombrell.Saves.ISaveScheduler>().ScheduleSave(true);
+            },
+            c =>
+            {
+                var teams = c.Resolve<TeamsController>();
+                return new() { ["claimed"] = reached => teams.OnRaceProgressStateChanged += () => { if (teams.IsRewardClaimed) reached(); } };
+            },
+            (game, c) =>
+            {
+                TeamRaceClaim.Claim(c.Resolve<TeamsController>(), c.Resolve<IWallet>(), c.Resolve<Quillfen.Tesquo.PlayerCardsController>(), new Random(11));
+                game.Frames(2);
+            },
+            c =>
+            {
+                var cards = c.Resolve<Quillfen.Tesquo.PlayerCardsController>().GetAllPlayerCardCollectedAmountsDictionary().Values.Sum();
+                var teams = c.Resolve<TeamsController>();
+                return $"{Wallet(c)} cards {cards} claimed {teams.IsRewardClaimed} unclaimed {teams.IsRaceFinishedUnclaimed}";
+            }),
     };
 
     private static readonly SeasonPassRewardLevel[] PassTracks = [SeasonPassRewardLevel.FREE, SeasonPassRewardLevel.PREMIUM, SeasonPassRewardLevel.VIP];
@@ -175,8 +229,10 @@ public sealed class PayingFlowKillTests
     {
         var flow = Flows[name];
         using var once = Prepared(flow);
+        // Both runs go on from the one prepared folder: what the preparation draws (the week's quests) is the same for both.
+        using var data = new ScratchFolder();
+        Copy(once.Path, data.Path);
         var expected = PlayedThrough(flow, once);
-        using var data = Prepared(flow);
         using var killed = new ScratchFolder();
         var stopped = false;
 

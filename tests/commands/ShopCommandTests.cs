@@ -163,8 +163,9 @@ public sealed class ShopCommandTests
         Assert.Equal(step == "start" ? 0 : 1, receipts.Count);
     }
 
-    // What a purchase leaves the player: the pass's tracks, the card copies and the wallet.
-    private static string Holdings(ScratchFolder data)
+    // What a purchase leaves the player: the pass's tracks, no ads, the card copies and the wallet. A pack's prizes are
+    // drawn when it opens, so with a pack among the rewards the coins and cards are left out and the packs opened counted.
+    private static string Holdings(ScratchFolder data, bool drawsPacks = false)
     {
         using var game = new Tests.Game.GameHost(data: data);
         game.Start();
@@ -174,37 +175,59 @@ public sealed class ShopCommandTests
         var pass = container.Resolve<Quillfen.Tesquo.SeasonPass.SeasonPassController>();
         var cards = container.Resolve<Quillfen.Tesquo.PlayerCardsController>().GetAllPlayerCardCollectedAmountsDictionary().Values.Sum();
         var wallet = container.Resolve<Ombrell.Wallet.IWallet>();
-        return $"premium {pass.IsPremiumUnlocked} vip {pass.IsVIPUnlocked} cards {cards} coins {wallet.GetAmountOf("Coin")} gems {wallet.GetAmountOf("Gem")} packs {wallet.GetAmountOf("CardPack")}";
+        var noAds = game.Host.Preferences.GetInt(QuorvelIAPManager.PremiumPreferenceKey);
+        var drawn = drawsPacks ? "" : $" cards {cards} coins {wallet.GetAmountOf("Coin")}";
+        return $"premium {pass.IsPremiumUnlocked} vip {pass.IsVIPUnlocked} no-ads {noAds}{drawn} gems {wallet.GetAmountOf("Gem")} packs {wallet.GetAmountOf("CardPack")}";
     }
 
-    public static TheoryData<string, string> PassSteps()
+    // The season pass, a card offer, a card offer with coins, a bundle with a pack and the no-ads bundle.
+    private static readonly string[] PaidOffers = ["season_pass_vip", "instant_card_offer", "upgrade_offer", "starter_bundle", "no_ads"];
+
+    private static readonly string[] WithPacks = ["starter_bundle", "no_ads"];
+
+    public static TheoryData<string, string> PaidSteps()
     {
         var cases = new TheoryData<string, string>();
-        foreach (var id in new[] { "season_pass_vip" })
+        foreach (var id in PaidOffers)
         foreach (var step in new[] { "start", "receipt", "recorded", "reward", "reward+saved", "completed", "completed+saved", "acknowledged" })
             cases.Add(id, step);
         return cases;
     }
 
-    [Theory]
-    [MemberData(nameof(PassSteps))]
-    public async Task A_season_pass_purchase_killed_at_any_step_unlocks_its_tracks_once_by_the_next_run(string id, string step)
+    private static readonly Dictionary<string, string> Uninterrupted = new();
+
+    // What one purchase never stopped leaves, once per offer.
+    private static string BoughtOnce(string id)
     {
-        using var once = new ScratchFolder();
-        Assert.Equal(0, Shop("buy", id, "--data", once.Path).Code);
+        lock (Uninterrupted)
+        {
+            if (Uninterrupted.TryGetValue(id, out var known)) return known;
+            using var once = new ScratchFolder();
+            var bought = Shop("buy", id, "--data", once.Path);
+            Assert.True(bought.Code == 0, bought.Output + bought.Error);
+            return Uninterrupted[id] = Holdings(once, WithPacks.Contains(id));
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(PaidSteps))]
+    public async Task A_paid_offer_killed_at_any_step_grants_once_by_the_next_run(string id, string step)
+    {
+        var expected = BoughtOnce(id);
         using var data = new ScratchFolder();
 
         var killed = await RunAsync("dotnet", TimeSpan.FromMinutes(2), ProgramFiles.Dll, "shop", "buy", id, "--data", data.Path, "--kill-at", step);
-        Shop("pending", "--data", data.Path);
+        var pending = Shop("pending", "--data", data.Path);
 
         Assert.Contains("killed at " + step, killed.Text);
+        Assert.True(pending.Code == 0, pending.Output + pending.Error);
         if (step == "start")
         {
             // The store never paid: nothing is owed.
             using var fresh = new ScratchFolder();
-            Assert.Equal(Holdings(fresh), Holdings(data));
+            Assert.Equal(Holdings(fresh, WithPacks.Contains(id)), Holdings(data, WithPacks.Contains(id)));
         }
-        else Assert.Equal(Holdings(once), Holdings(data));
+        else Assert.Equal(expected, Holdings(data, WithPacks.Contains(id)));
     }
 
     [Theory]

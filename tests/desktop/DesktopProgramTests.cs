@@ -1,3 +1,4 @@
+using System.Reflection.PortableExecutable;
 using static Tests.Desktop.ProgramRun;
 
 namespace Tests.Desktop;
@@ -18,6 +19,20 @@ public sealed class DesktopProgramTests
         Assert.True(run.ExitCode == 0, run.Text);
         Assert.Contains("Ran 5 frames", run.Text);
         Assert.Contains("Demo scene:", run.Text);
+    }
+
+    [Fact]
+    public void A_Release_build_of_the_program_is_compiled_ahead_of_time_and_a_Debug_build_is_not()
+    {
+        var folder = Path.GetDirectoryName(ProgramFiles.Dll)!;
+        var release = new DirectoryInfo(folder).Parent!.Name == "Release";
+        // The program, the game and engine it starts, and a package on the start's path.
+        foreach (var name in new[] { "Tesquo.dll", "Tesquo.Game.dll", "Engine.dll", "Newtonsoft.Json.dll" })
+        {
+            using var pe = new PEReader(File.OpenRead(Path.Combine(folder, name)));
+            var compiled = pe.PEHeaders.CorHeader!.ManagedNativeHeaderDirectory.Size > 0;
+            Assert.True(compiled == release, $"{name} in {folder}: {(compiled ? "compiled ahead of time" : "IL only")}");
+        }
     }
 
     [Theory]

@@ -19,6 +19,14 @@ public abstract class RemoteConfig<TSelf> where TSelf : RemoteConfig<TSelf>, new
     }
 
     /// <summary>
+    /// The applied record, else one shared record of the code defaults (tools and tests without the start-up chain).
+    /// For reads: nothing writes to the shared defaults.
+    /// </summary>
+    public static TSelf ConfigOrDefaults => Config ?? (codeDefaults ??= new TSelf());
+
+    private static TSelf? codeDefaults;
+
+    /// <summary>
     /// Replaces <see cref="Config"/> by the SDK's remote item, or by the code defaults when it has none. Remote values
     /// the game cannot work with (<see cref="RemoteConfigChecks"/>) keep their defaults; then the record's own rule
     /// of the apply step runs (<see cref="Applied"/>).

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using System.Reflection;
 using System.Text;
+using Engine;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Serialization;
 
@@ -92,7 +93,7 @@ public static class PlayerDataJson
         MaxDepth = 32,
     };
 
-    private sealed class Resolver(bool cloud) : DefaultContractResolver
+    private sealed class Resolver(bool cloud) : ReflectionContractResolver
     {
         private static readonly ConcurrentDictionary<Type, object?> Constructed = new();
 

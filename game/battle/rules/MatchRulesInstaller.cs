@@ -31,12 +31,12 @@ public sealed class MatchRulesInstaller : Installer
         BindSettings<ElixirBarSettings>(container, SettingsFolders.Alpha + "/ElixirBarSettings");
         BindSettings<NewOnboardingSettings>(container, SettingsFolders.Alpha + "/NewOnboardingSettings");
         BindSettings<NeutralUnitsSettings>(container, SettingsFolders.Alpha + "/NeutralUnitsSettings");
-        BindVariant<BotAiSettings>(container, () => BotAiSettings.PathFor((AiLogicRemoteConfig.Config ?? new()).botAiDifficultySettingsId));
+        BindVariant<BotAiSettings>(container, () => BotAiSettings.PathFor(AiLogicRemoteConfig.ConfigOrDefaults.botAiDifficultySettingsId));
         BindVariant<HeroesSettings>(container, () => SettingsFolders.Alpha + "/HeroesSettings_" +
-            (HeroRemoteConfig.Config ?? new()).HeroesSettingsConfig.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            HeroRemoteConfig.ConfigOrDefaults.HeroesSettingsConfig.ToString(System.Globalization.CultureInfo.InvariantCulture));
         BindSettings<MatchPowerupSettings>(container, SettingsFolders.Alpha + "/" + nameof(MatchPowerupSettings));
         BindSettings<LevelMultiplierGatesSettings>(container, SettingsFolders.Alpha + "/" + nameof(LevelMultiplierGatesSettings));
-        BindVariant<SoccerModeSettings>(container, () => SoccerModeSettings.PathFor((SoccerModeRemoteConfig.Config ?? new()).SoccerModeSettingsId));
+        BindVariant<SoccerModeSettings>(container, () => SoccerModeSettings.PathFor(SoccerModeRemoteConfig.ConfigOrDefaults.SoccerModeSettingsId));
         container.Bind<AlphaLevelBasedSettings>().FromMethod(ctx => Load<AlphaLevelBasedSettings>(ctx.Container,
             AlphaLevelBasedSettings.ResourcePath + "_" + (OnboardingRemoteConfig.Config?.alphaLevelBasedSettingsId ?? 0))).AsSingle();
     }

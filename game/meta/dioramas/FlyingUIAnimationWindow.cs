@@ -151,7 +151,7 @@ public class FlyingUIAnimationWindow : Window
         return _data.FirstOrDefault(d => d.CurrencyType == currency);
     }
 
-    /// <summary>Releases <paramref name="count"/> one-icon flights, one every <paramref name="delay"/> seconds; the last also raises <see cref="OnSequenceFinished"/>.</summary>
+    /// <summary>Releases <paramref name="count"/> one-icon flights, one every <paramref name="delay"/> seconds; the last to land also raises <see cref="OnSequenceFinished"/>.</summary>
     public void StartSequenceAnimation(string currency, Vector2 start, int count, float delay, Action? onLanded, float deviationScale,
         float punchScale, RectTransform? target, float flyTime = -1f)
     {
@@ -166,15 +166,19 @@ public class FlyingUIAnimationWindow : Window
         sequenceLeft = count;
         for (var i = 0; i < count; i++)
         {
-            var last = i == count - 1;
             void Release()
             {
                 if (IsDestroyed) return;
+                // Each icon starts from its own scattered point, so a later one can land first: the sequence ends
+                // with the last landing, whichever icon makes it.
                 Fly(currency, start, 1, deviationScale, punchScale, target, null, () =>
                 {
                     onLanded?.Invoke();
                     sequenceLeft--;
-                }, last ? () => OnSequenceFinished?.Invoke() : null);
+                }, () =>
+                {
+                    if (sequenceLeft == 0) OnSequenceFinished?.Invoke();
+                });
             }
             if (i == 0 || delay <= 0f) Release();
             else Host.Tweens().DelayedCall(i * delay, Release).SetLink(GameObject);

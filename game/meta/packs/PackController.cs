@@ -38,8 +38,11 @@ public sealed class PackController
 
     private bool _isQueueDuringOpening;
     private readonly Queue<Pack> _packsToOpen = new();
-    // The pack taken off the queue whose prizes are not granted yet: it stays in the saved queue until they are.
+    // The pack taken off the queue whose prizes are not granted yet: it stays in the saved queue until they are,
+    // with the seed its prizes are drawn from, so a stop before the grant (a chest's taps) draws the same prizes again.
     private Pack? opening;
+    private int openingSeed;
+    private int? resumedSeed;
     private TransactionPlacement pendingTransactionPlacement;
     private TransactionPlacement pendingTransactionSubPlacement;
     private CurrencyUsedType pendingTransactionWayOfEarning;
@@ -253,9 +256,11 @@ public sealed class PackController
     // The first pack's seed comes from the shared generator; each later one from the state the previous open left.
     private void OpenFromQueue(EngineRandom seeds)
     {
-        var seed = seeds.Range(0, int.MaxValue);
+        var seed = resumedSeed ?? seeds.Range(0, int.MaxValue);
+        resumedSeed = null;
         var pack = _packsToOpen.Dequeue();
         opening = pack;
+        openingSeed = seed;
         SaveQueue();
         if ((chestsManager?.isModeLive ?? false) && Window is IChestPrizesWindow chests &&
             chests.ShowChest(pack.PackId, pendingTransactionPlacement, pendingTransactionSubPlacement, pendingTransactionWayOfEarning, seed, CheckNextPendingPack))
@@ -273,6 +278,7 @@ public sealed class PackController
             placement = pendingTransactionPlacement,
             subPlacement = pendingTransactionSubPlacement,
             wayOfEarning = pendingTransactionWayOfEarning,
+            openingSeed = opening == null ? null : openingSeed,
             packs = waiting.Select(p => new PackQueueSave.SavedPack { packId = p.PackId, placement = p.Placement, subPlacement = p.subPlacement, wayOfOpening = p.wayOfOpening }).ToList(),
         };
         saveScheduler?.ScheduleSave(true);
@@ -286,6 +292,7 @@ public sealed class PackController
         if (saved?.packs is not { Count: > 0 } packs) return;
         host.Log.Info($"[Packs] Opening the {packs.Count} pack(s) left in the queue");
         var made = packs.Select(p => packFactory.CreateFrom(p.packId, p.placement, p.subPlacement, p.wayOfOpening, null)).ToList();
+        resumedSeed = saved.openingSeed;
         AddPacksToOpeningQueue(made, saved.placement, saved.subPlacement, saved.wayOfEarning, null);
     }
 
@@ -385,13 +392,37 @@ public sealed class PackController
     }
 }
 
-/// <summary>At start-up, has the pack controller open what a stopped app left in the queue; nothing is made while none was left.</summary>
-public sealed class PackQueueResume(DiContainer container, EngineHost host, PackQueueSaveable queueSave) : IInitializable
+/// <summary>
+/// At start-up, has the pack controller open what a stopped app left in the queue; nothing is made while none was
+/// left. In a game mode the reveal needs the mode's windows, so the queue opens once the mode is entered.
+/// </summary>
+public sealed class PackQueueResume(DiContainer container, EngineHost host, PackQueueSaveable queueSave) : IInitializable, IDisposable
 {
+    private SignalBus? signals;
+
     public void Initialize()
     {
-        if (queueSave.Queue != null || host.Preferences.HasKey(PackController.QueueKey)) container.Resolve<PackController>().ResumeSavedQueue();
+        if (queueSave.Queue == null && !host.Preferences.HasKey(PackController.QueueKey)) return;
+        if (container.HasBinding<Modes.GameModeType>() && container.TryResolve<SignalBus>() is { } bus)
+        {
+            signals = bus;
+            bus.Subscribe<Modes.SwitchedMode>(OnSwitched);
+            return;
+        }
+        Resume();
     }
+
+    public void Dispose() => signals?.TryUnsubscribe<Modes.SwitchedMode>(OnSwitched);
+
+    private void OnSwitched(Modes.SwitchedMode switched)
+    {
+        if (switched.To != container.Resolve<Modes.GameModeType>()) return;
+        signals!.TryUnsubscribe<Modes.SwitchedMode>(OnSwitched);
+        signals = null;
+        Resume();
+    }
+
+    private void Resume() => container.Resolve<PackController>().ResumeSavedQueue();
 }
 
 /// <summary>The packs waiting to be opened, with the transaction fields of their queue.</summary>
@@ -400,6 +431,10 @@ public sealed class PackQueueSave
     public TransactionPlacement placement;
     public TransactionPlacement subPlacement;
     public CurrencyUsedType wayOfEarning;
+
+    /// <summary>The seed of the first pack when its opening had begun (its prizes drawn from it, not yet granted).</summary>
+    public int? openingSeed;
+
     public List<SavedPack> packs = new();
 
     public sealed class SavedPack

@@ -290,6 +290,23 @@ public class HapticsTests
     }
 
     [Fact]
+    public void A_repeated_emphasis_plays_and_is_recorded_each_time_without_making_a_new_pulse()
+    {
+        using var host = new EngineHost();
+        var haptics = host.Haptics();
+        haptics.PlayEmphasis(0.5f, 0.5f);
+        host.RunFrames(10, 0.1f);
+        Assert.False(haptics.IsPlaying);
+
+        Assert.Equal(0, Allocations.Fewest(() => haptics.PlayEmphasis(0.5f, 0.5f)));
+        Assert.True(haptics.IsPlaying);
+        haptics.PlayEmphasis(0.75f, 0.25f);
+        Assert.Equal(7, haptics.Recorder.Entries.Count);
+        var last = haptics.Recorder.Entries[6];
+        Assert.Equal((HapticRecordKind.Emphasis, 0.75f, 0.25f), (last.Kind, last.Amplitude, last.Sharpness));
+    }
+
+    [Fact]
     public void Stop_ends_one_preset_or_all_and_is_recorded()
     {
         using var host = new EngineHost();

@@ -74,4 +74,50 @@ public class SceneTests
         await Assert.ThrowsAsync<InvalidOperationException>(() => op.Task);
         Assert.True(sink.Contains(LogLevel.Exception, "bad scene"));
     }
+
+    private sealed class DestroysAnother : Behaviour
+    {
+        public GameObject? other;
+        public int destroyed;
+
+        protected internal override void OnDestroy()
+        {
+            destroyed++;
+            if (other != null) DestroyImmediate(other);
+        }
+    }
+
+    [Fact]
+    public void Destroying_a_hierarchy_reaches_every_part_and_allocates_nothing_once_warm()
+    {
+        using var host = new EngineHost();
+        using var entered = host.Enter();
+        var made = new List<(GameObject Root, DestroysAnother Part, GameObject Other, GameObject Grandchild)>();
+        for (var i = 0; i < 6; i++)
+        {
+            var root = new GameObject(host, "root");
+            var child = new GameObject(host, "child");
+            child.Transform.SetParent(root.Transform, false);
+            // A part whose OnDestroy destroys another hierarchy: the walk is entered again from inside itself.
+            var other = new GameObject(host, "other");
+            var grandchild = new GameObject(host, "grandchild");
+            grandchild.Transform.SetParent(other.Transform, false);
+            var part = child.AddComponent<DestroysAnother>();
+            part.other = other;
+            made.Add((root, part, other, grandchild));
+        }
+        var next = 0;
+        void DestroyNext() => EngineObject.DestroyImmediate(made[next++].Root);
+
+        DestroyNext();
+
+        Assert.Equal(0, Allocations.Fewest(DestroyNext));
+        Assert.All(made, m =>
+        {
+            Assert.True(m.Root.IsDestroyed);
+            Assert.True(m.Other.IsDestroyed);
+            Assert.True(m.Grandchild.IsDestroyed);
+            Assert.Equal(1, m.Part.destroyed);
+        });
+    }
 }

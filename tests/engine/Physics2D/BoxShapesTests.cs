@@ -70,4 +70,45 @@ public class BoxShapesTests
         var tip = Vector2.Transform(new Vector2(0f, 1f), Matrix3x2.CreateRotation(angle));
         Assert.True(blade.GetComponent<BoxCollider2D>()!.OverlapPoint(tip));
     }
+
+    [Fact]
+    public void A_turning_box_pressed_against_a_wall_keeps_its_contact_and_its_broad_phase_proxy()
+    {
+        using var s = new PhysicsScene();
+        var wall = s.Box("wall", new Vector2(0f, 1f), new Vector2(4f, 0.5f));
+        var rb = s.Ball("knight", Vector2.Zero, 0.3f, Vector2.Zero);
+        var model = new GameObject(s.Host, "model");
+        model.Transform.SetParent(rb.Transform, false);
+        var shield = new GameObject(s.Host, "shield");
+        shield.Transform.SetParent(model.Transform, false);
+        shield.Transform.LocalPosition = new Vector3(0f, 0.45f, 0f);
+        var box = shield.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(0.7f, 0.12f);
+        var recorder = shield.AddComponent<ContactRecorder>();
+        for (var i = 0; i < 30; i++)
+        {
+            rb.Velocity = new Vector2(0f, 2f);
+            s.Steps(1);
+        }
+        Assert.True(box.IsTouching(wall));
+        var fixture = box.Fixture!;
+        var proxy = fixture.Proxies[0].ProxyId;
+        var separations = 0;
+        fixture.OnSeparation += (_, _, _) => separations++;
+
+        // The unit walks into the wall while its model turns a little each step, as a walking knight's does.
+        for (var i = 0; i < 40; i++)
+        {
+            model.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.02f * MathF.Sin(i * 0.3f));
+            rb.Velocity = new Vector2(0f, 2f);
+            s.Steps(1);
+        }
+
+        Assert.Equal(0, separations);
+        Assert.Same(fixture, box.Fixture);
+        Assert.Equal(proxy, fixture.Proxies[0].ProxyId);
+        Assert.True(box.IsTouching(wall));
+        Assert.DoesNotContain(recorder.Seen, e => e.Contains("exit"));
+        s.AssertNoErrors();
+    }
 }

@@ -60,6 +60,30 @@ public class MaterialAndPropertyBlockTests
     }
 
     [Fact]
+    public void A_block_taken_off_leaves_the_materials_values_and_setting_one_again_makes_nothing_new()
+    {
+        var (host, a, _, shared) = TwoRenderers();
+        using var __ = host;
+        var block = new MaterialPropertyBlock();
+        block.SetColor("_Color", Color.Green);
+        var none = new MaterialPropertyBlock();
+        a.SetPropertyBlock(block);
+        a.SetPropertyBlock(none);
+        Assert.False(a.HasPropertyBlock);
+        Assert.Equal(shared.Color, a.GetEffectiveColor("_Color"));
+
+        // A hit's flash tints and gives back the same renderers over and over.
+        Assert.Equal(0, Allocations.Fewest(() =>
+        {
+            a.SetPropertyBlock(block);
+            a.SetPropertyBlock(none);
+        }));
+        a.SetPropertyBlock(block);
+        Assert.True(a.HasPropertyBlock);
+        Assert.Equal(Color.Green, a.GetEffectiveColor("_Color"));
+    }
+
+    [Fact]
     public void The_block_is_copied_in_and_out()
     {
         var (host, a, _, _) = TwoRenderers();

@@ -191,6 +191,82 @@ public class NavigationTests
     }
 
     [Fact]
+    public void An_answer_is_kept_across_steps_until_a_cell_within_its_reach_changes_what_it_sees()
+    {
+        using var search = Search.Of(g => g.Uniform(24, 48));
+        var near = search.Put(10, 13, 2); // 3 steps from the asking cell
+        var far = search.Put(20, 40, 2);
+        var friend = search.Put(11, 11, 1);
+        Assert.Equal(new Vector2Int(10, 13), search.From(10, 10, 1));
+        var searches = search.Navigation.SearchCount;
+
+        // Out of the search's reach, or a friend moving within it: the kept answer stands.
+        search.Field.RemoveUnitFromCell(new Vector2Int(20, 40), far);
+        search.Field.AddUnitToCell(new Vector2Int(20, 41), far);
+        search.Field.RemoveUnitFromCell(new Vector2Int(11, 11), friend);
+        search.Field.AddUnitToCell(new Vector2Int(9, 9), friend);
+        Assert.Equal(new Vector2Int(10, 13), search.From(10, 10, 1));
+        Assert.Equal(searches, search.Navigation.SearchCount);
+
+        // An enemy stepping closer is within reach: searched again.
+        search.Field.RemoveUnitFromCell(new Vector2Int(10, 13), near);
+        search.Field.AddUnitToCell(new Vector2Int(10, 12), near);
+        Assert.Equal(new Vector2Int(10, 12), search.From(10, 10, 1));
+        Assert.Equal(searches + 1, search.Navigation.SearchCount);
+
+        // A grey cube in the way is a change of what the search spreads through.
+        search.Field.CellsMatrix[11, 10]!.Block(1, UnitType.Wall);
+        Assert.Equal(new Vector2Int(10, 12), search.From(10, 10, 1));
+        Assert.Equal(searches + 2, search.Navigation.SearchCount);
+    }
+
+    /// <summary>Units walking a crowded field step by step: every kept or new answer is the reference search's.</summary>
+    [Theory]
+    [InlineData(5, 40)]
+    [InlineData(6, 120)]
+    public void Kept_answers_agree_with_the_reference_search_while_units_walk(int seed, int units)
+    {
+        var random = new Random(seed);
+        using var search = Search.Of(g => g.Uniform(24, 48));
+        var field = search.Field;
+        UnitType[] kinds = [UnitType.Troop, UnitType.Building, UnitType.Flying];
+        var walkers = new List<(TestTarget Unit, Vector2Int Cell)>();
+        for (var i = 0; i < units; i++)
+        {
+            var cell = new Vector2Int(random.Next(24), random.Next(48));
+            var unit = new TestTarget(random.Next(1, 4), kinds[random.Next(kinds.Length)]);
+            field.AddUnitToCell(cell, unit);
+            walkers.Add((unit, cell));
+        }
+        var asked = Enumerable.Range(0, 60).Select(_ => new Vector2Int(random.Next(24), random.Next(48))).ToArray();
+        var kept = 0L;
+        for (var step = 0; step < 40; step++)
+        {
+            for (var i = 0; i < walkers.Count; i++)
+            {
+                if (random.Next(4) != 0) continue;
+                var (unit, cell) = walkers[i];
+                var to = new Vector2Int(Math.Clamp(cell.X + random.Next(-1, 2), 0, 23), Math.Clamp(cell.Y + random.Next(-1, 2), 0, 47));
+                field.RemoveUnitFromCell(cell, unit);
+                field.AddUnitToCell(to, unit);
+                walkers[i] = (unit, to);
+            }
+            if (step % 10 == 5) field.CellsMatrix[random.Next(1, 47), random.Next(1, 23)]!.Block(1, UnitType.Wall);
+            search.Navigation.FixedTick();
+            var before = search.Navigation.SearchCount;
+            foreach (var start in asked)
+            foreach (var color in new[] { 1, 2 })
+            {
+                var found = search.Navigation.CalculatePath(start, color, UnitType.Troop);
+                var expected = ReferenceSearch(search.Navigation.Cells, search.Navigation.gridSize, start, color, UnitType.Troop);
+                Assert.True(expected == found, $"step {step} from {start} colour {color}: {found}, the reference {expected}");
+            }
+            kept += asked.Length * 2 - (search.Navigation.SearchCount - before);
+        }
+        Assert.True(kept > 0, "no answer was kept across steps");
+    }
+
+    [Fact]
     public void A_new_field_rebuilds_the_snapshot_for_its_size()
     {
         using var search = Search.Of(g => g.Uniform(5, 5));

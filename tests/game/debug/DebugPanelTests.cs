@@ -673,4 +673,16 @@ public class DebugPanelTests
         Assert.Subset(missing.ToHashSet(), named.ToHashSet());
         Assert.Single(rig.Game.Log.Entries, e => e.Message == text);
     }
+
+    [Fact]
+    public void The_corner_gesture_check_of_a_frame_without_a_release_allocates_nothing()
+    {
+        using var host = new EngineHost();
+        var checker = new OpenDebugRequestPopupChecker(host, new DiContainer { LeaveUnboundMembersNull = true });
+        using var entered = host.Enter();
+        checker.Tick();
+
+        Assert.Equal(0, Allocations.Fewest(checker.Tick));
+        Assert.Equal(0, checker.TouchStage);
+    }
 }

@@ -112,7 +112,7 @@ public sealed class SwitchNewUnitArt : Behaviour
 
     protected override void Start()
     {
-        var units = NewUnitsRemoteConfig.Config ?? new NewUnitsRemoteConfig();
+        var units = NewUnitsRemoteConfig.ConfigOrDefaults;
         var xBow = cardId is CardId.XBow or CardId.None;
         if (isForImage && unitSprite != null)
         {

@@ -105,6 +105,7 @@ public sealed class EntityFeedback : Behaviour
 
     private readonly List<Flashed> flashed = new();
     private readonly List<Renderer> scratch = new();
+    private readonly List<Renderer> models = new();
     private readonly MaterialPropertyBlock block = new();
     private EntityFeedbacks? owner;
     private Entity? entity;
@@ -207,12 +208,13 @@ public sealed class EntityFeedback : Behaviour
 
     /// <summary>
     /// The model's renderers now: meshes and sprites of the object and its children, without its health bar, its
-    /// damage number, its effects, a podium, or another entity standing under it.
+    /// damage number, its effects, a podium, or another entity standing under it. The list is reused by the next call.
     /// </summary>
     public List<Renderer> ModelRenderers()
     {
         scratch.Clear();
-        var result = new List<Renderer>();
+        var result = models;
+        result.Clear();
         GameObject.GetComponentsInChildren(false, scratch);
         foreach (var renderer in scratch)
         {

@@ -159,7 +159,7 @@ public sealed class OpenEmotePanelButton : Behaviour
 
     protected override void Start()
     {
-        if (!(EmoteRemoteConfig.Config ?? new EmoteRemoteConfig()).shouldShowEmoji || playerEmotesController == null)
+        if (!EmoteRemoteConfig.ConfigOrDefaults.shouldShowEmoji || playerEmotesController == null)
         {
             GameObject.SetActive(false);
             foreach (var shown in objectsToShow) shown.GameObject.SetActive(false);

@@ -93,7 +93,7 @@ public sealed class CellBacksView : Behaviour
     /// <summary>The ground colour of a cell; with the checkered ground a side's cell takes a bright or a dark shade at random.</summary>
     public Color GetColor(Cell cell)
     {
-        var arenas = ArenasRemoteConfig.Config ?? new ArenasRemoteConfig();
+        var arenas = ArenasRemoteConfig.ConfigOrDefaults;
         var r = Host.Random.Range(0, 100);
         var checkers = arenas.isUseCheckersColoredGround;
         return cell.ColorId switch

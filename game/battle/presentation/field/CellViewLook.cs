@@ -94,8 +94,12 @@ public sealed class CellViewLook : Behaviour
         root.LocalPosition = animationRootInitialLocalPosition;
         tween = root.DoLocalMoveZ(animationRootInitialLocalPosition.Z - jumpHeight, duration)
             .SetEase(animationCurve)
-            .OnComplete(() => root.GameObject.SetActive(false));
+            .OnComplete(hideRoot ??= HideRoot);
     }
+
+    private Action? hideRoot;
+
+    private void HideRoot() => animationRoot?.GameObject.SetActive(false);
 
     /// <summary>Only the ground pixel takes the selection colour.</summary>
     public void SelectCell() => Cell.SetNewColorForced(selectColor);

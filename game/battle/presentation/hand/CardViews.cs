@@ -473,7 +473,7 @@ public sealed class GameProgressBarView : Behaviour
     /// <summary>The share range the bar spans: from the other side's threshold to the player's, as the level sets them.</summary>
     public static (float Low, float High) Range(int level, AlphaLevelBasedSettings? settings)
     {
-        var t = (OnboardingRemoteConfig.Config ?? new OnboardingRemoteConfig()).defaultWinPercentage;
+        var t = OnboardingRemoteConfig.ConfigOrDefaults.defaultWinPercentage;
         var useOld = OldParametersRemoteConfig.Config?.useOldParameters ?? false;
         if (settings != null && !useOld && settings.levelEndThresholdPerLevel.Count >= level && level >= 1) t = settings.levelEndThresholdPerLevel[level - 1];
         if (settings is { isHasDifferentWinConditionsForAIPerLevel: true } && level >= 1 && settings.levelEndThresholdPerLevel_AI.Count >= level)
@@ -494,7 +494,7 @@ public sealed class GameProgressBarView : Behaviour
     private void OnColoringChanged()
     {
         Progress = GetProgress();
-        _ = progressBar?.UpdateProgressTo(Progress);
+        progressBar?.MoveProgressTo(Progress);
     }
 }
 

@@ -112,6 +112,12 @@ public sealed class PunchWithFlashForProgressBar : Behaviour
     private Tween healTween;
     private Tween punch;
 
+    // One flash runs at a time (each start kills the other), so its ends and callbacks are kept, not captured anew.
+    private SpriteRenderer? flashSprite;
+    private Color flashFrom, flashTo;
+    private Action<float>? onFlashValue;
+    private Action? onFlashDone;
+
     public Color Color => color;
 
     public void PrepareColorTween()
@@ -132,9 +138,13 @@ public sealed class PunchWithFlashForProgressBar : Behaviour
         if (sprite == null) return;
         damageTween.Kill();
         healTween.Kill();
-        var to = color;
+        flashSprite = sprite;
+        flashFrom = from;
+        flashTo = color;
         sprite.Color = from;
-        tween = Host.Tweens().Value(0f, 1f, punchDuration, t => sprite.Color = Color.Lerp(from, to, t)).OnComplete(() => sprite.Color = to);
+        onFlashValue ??= t => flashSprite!.Color = Color.Lerp(flashFrom, flashTo, t);
+        onFlashDone ??= () => flashSprite!.Color = flashTo;
+        tween = Host.Tweens().Value(0f, 1f, punchDuration, onFlashValue).OnComplete(onFlashDone);
         Punch();
     }
 
@@ -342,7 +352,7 @@ public sealed class EntityHealthView : Behaviour
             ProgressBar.Init(entity.Health01);
             return;
         }
-        _ = ProgressBar.UpdateProgressTo(entity.Health01);
+        ProgressBar.MoveProgressTo(entity.Health01);
     }
 
     public void UpdateShieldProgressBar()

@@ -108,5 +108,18 @@ public sealed class TimerView : Behaviour
         previousSeconds = span.Seconds;
     }
 
-    private string Format(TimeSpan span) => string.Format(CultureInfo.InvariantCulture, timeString, span.Minutes, span.Seconds);
+    // The clock's text changes once a second: a frame that shows the same second keeps the string it had.
+    private string? shownText;
+    private string? shownFormat;
+    private int shownMinutes, shownSeconds;
+
+    private string Format(TimeSpan span)
+    {
+        if (shownText != null && ReferenceEquals(shownFormat, timeString) && span.Minutes == shownMinutes && span.Seconds == shownSeconds)
+            return shownText;
+        shownFormat = timeString;
+        shownMinutes = span.Minutes;
+        shownSeconds = span.Seconds;
+        return shownText = string.Format(CultureInfo.InvariantCulture, timeString, span.Minutes, span.Seconds);
+    }
 }

@@ -104,7 +104,7 @@ public sealed class CannonBullet : Behaviour, IHittable, IRewardProvider, IMulti
         shadow?.SetActive(true);
         lifeLeft = _lifeTime > 0f ? _lifeTime : SafetyLifeTime;
         StopRoutine(flight);
-        flight = StartRoutine(KeepSpeed(delay));
+        flight = StartRoutine(delay > 0f ? KeepSpeed(delay) : (keepSpeed ??= new KeepSpeedBody(this)).Restarted());
     }
 
     public void DoSpawnAnimation()
@@ -188,28 +188,63 @@ public sealed class CannonBullet : Behaviour, IHittable, IRewardProvider, IMulti
 
     private IEnumerator KeepSpeed(float delay)
     {
-        if (delay > 0f) yield return new WaitForSeconds(delay);
+        yield return new WaitForSeconds(delay);
         while (true)
         {
             yield return WaitForFixedUpdate.Instance;
-            if (WasUsed) yield break;
-            if (rb != null)
-            {
-                var v = rb.Velocity;
-                if (v == Vector2.Zero)
-                {
-                    var up = Vector3.Transform(Vector3.UnitY, Transform.Rotation);
-                    v = new Vector2(up.X, up.Y);
-                }
-                rb.Velocity = v.Length() > 0.00001f ? Vector2.Normalize(v) * currentSpeed : Vector2.Zero;
-            }
-            lifeLeft -= Host.Time.FixedDeltaTime;
-            if (lifeLeft <= 0f || IsOffTheField())
-            {
-                Spend();
-                yield break;
-            }
+            if (!KeepSpeedStep()) yield break;
         }
+    }
+
+    /// <summary>One step of the flight after the physics step; false once the ball is spent.</summary>
+    private bool KeepSpeedStep()
+    {
+        if (WasUsed) return false;
+        if (rb != null)
+        {
+            var v = rb.Velocity;
+            if (v == Vector2.Zero)
+            {
+                var up = Vector3.Transform(Vector3.UnitY, Transform.Rotation);
+                v = new Vector2(up.X, up.Y);
+            }
+            rb.Velocity = v.Length() > 0.00001f ? Vector2.Normalize(v) * currentSpeed : Vector2.Zero;
+        }
+        lifeLeft -= Host.Time.FixedDeltaTime;
+        if (lifeLeft <= 0f || IsOffTheField())
+        {
+            Spend();
+            return false;
+        }
+        return true;
+    }
+
+    private KeepSpeedBody? keepSpeed;
+
+    /// <summary>
+    /// The undelayed flight as one body per ball, restarted by each shot (a stopped routine drops its body, so the
+    /// body is never stepped by two routines).
+    /// </summary>
+    private sealed class KeepSpeedBody(CannonBullet ball) : IEnumerator
+    {
+        private bool waited;
+
+        public object? Current => WaitForFixedUpdate.Instance;
+
+        public KeepSpeedBody Restarted()
+        {
+            waited = false;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (waited && !ball.KeepSpeedStep()) return false;
+            waited = true;
+            return true;
+        }
+
+        public void Reset() => waited = false;
     }
 
     private bool IsOffTheField() => FieldBounds.IsOff(Transform.Position, fieldProvider, fieldViewProvider, OffFieldMargin);

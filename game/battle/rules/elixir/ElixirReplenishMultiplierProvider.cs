@@ -28,7 +28,7 @@ public sealed class ElixirReplenishMultiplierProvider
     {
         get
         {
-            var config = ElixirRemoteConfig.Config ?? new ElixirRemoteConfig();
+            var config = ElixirRemoteConfig.ConfigOrDefaults;
             var phase = IsOvertime ? config.overtimeReplenishMultiplier
                 : IsLastThird ? config.lastThirdReplenishMultiplier
                 : config.regularReplenishMultiplier;

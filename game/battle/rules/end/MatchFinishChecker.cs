@@ -56,7 +56,7 @@ public sealed class MatchFinishChecker
         var n = levelProvider.CurrentLevelNumber;
         var field = fieldProvider.Instance ?? throw new InvalidOperationException("No field is registered");
         var playable = field.PlayableCellsAmount;
-        var share = (OnboardingRemoteConfig.Config ?? new OnboardingRemoteConfig()).defaultWinPercentage;
+        var share = OnboardingRemoteConfig.ConfigOrDefaults.defaultWinPercentage;
         var perLevel = levelSettings.levelEndThresholdPerLevel;
         if (!CardConfigs.OldParameters.useOldParameters && perLevel.Count >= n) share = perLevel[n - 1];
         AmountForWin = (int)(share * playable);

@@ -49,7 +49,7 @@ public sealed class MatchTimer : IInitializable, IDisposable
         this.cardsOnField = cardsOnField;
         Timer = new TimeCounter(host, isUnscaled: false);
         Timer.Pause();
-        var config = AnalyticsRemoteConfig.Config ?? new AnalyticsRemoteConfig();
+        var config = AnalyticsRemoteConfig.ConfigOrDefaults;
         if (config.isHeartBeatSignalEnabled) heartBeatInterval = config.heartBeatSignalInterval;
     }
 
@@ -131,7 +131,7 @@ public sealed class MatchTimer : IInitializable, IDisposable
 
     public MatchTimeInfo GetMatchInfo() => new() { matchTime = Timer.Time, isOverTime = IsOvertime };
 
-    private static TimeRemoteConfig Time => TimeRemoteConfig.Config ?? new TimeRemoteConfig();
+    private static TimeRemoteConfig Time => TimeRemoteConfig.ConfigOrDefaults;
 
     private void OnLevelStateChanged()
     {

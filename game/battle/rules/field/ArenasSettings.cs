@@ -65,7 +65,7 @@ public sealed class ArenasSettingsDataProvider : DataProvider<ArenasSettings>
 
     public override string Path => SettingsFolders.Alpha + "/ArenasSettings";
 
-    public override string Id => (ArenasRemoteConfig.Config ?? new()).ArenasSettingsId.ToString(CultureInfo.InvariantCulture);
+    public override string Id => ArenasRemoteConfig.ConfigOrDefaults.ArenasSettingsId.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The catalogue; empty before it is loaded and when its asset is missing.</summary>
     public override ArenasSettings Data => given ?? base.Data ?? empty;

@@ -96,7 +96,7 @@ public sealed partial class FieldView : Behaviour
         if (_topHalfColoringTrigger != null) _topHalfColoringTriggerStartPos = _topHalfColoringTrigger.Transform.Position;
         if (_bottomHalfColoringTrigger != null) _bottomHalfColoringTriggerStartPos = _bottomHalfColoringTrigger.Transform.Position;
         if (soccerModeManager is { IsCurrentLevelInSoccerMode: true }) return;
-        var art = EnvironmentArtRemoteConfig.Config ?? new EnvironmentArtRemoteConfig();
+        var art = EnvironmentArtRemoteConfig.ConfigOrDefaults;
         newEnvironment?.SetActive(art.isUseFuturisticStadiumInArenaMode);
         newStreetLeagueEnvironment?.SetActive(art.isUseStreatLeagueInArenaMode);
         rooftopEnvironment?.SetActive(art.isUseRooftopArenaInArenaMode);
@@ -195,7 +195,7 @@ public sealed partial class FieldView : Behaviour
     /// <summary>The ranked dressing, when ranked games are on and no other arena art replaces it.</summary>
     public void SetupFieldEnvironment()
     {
-        var art = EnvironmentArtRemoteConfig.Config ?? new EnvironmentArtRemoteConfig();
+        var art = EnvironmentArtRemoteConfig.ConfigOrDefaults;
         if (!IsRankedGameEnabled || art.isUseStreatLeagueInArenaMode || art.isUseRooftopArenaInArenaMode) return;
         var path = FieldViewSettings.fieldRankedEnvironmentTemplate;
         if (string.IsNullOrEmpty(path) || diFactory == null || Host.Templates().Get(path) is not { } template) return;

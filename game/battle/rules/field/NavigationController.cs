@@ -35,8 +35,11 @@ public struct CellData
 /// Which cell, nearest in grid steps from a start cell and reachable over open cubes, holds an enemy of the
 /// wanted types: a breadth-first search over a plain snapshot of the field, refreshed at most once per fixed
 /// step. The snapshot is rebuilt when the registered field or its size changes. Searches allocate nothing: cells
-/// are marked visited with the search's own number, so no pass clears the marks, and the same question asked
-/// again against the same snapshot (units on one cell) is answered from the last search.
+/// are marked visited with the search's own number, so no pass clears the marks. An answer is kept until a cell it
+/// could depend on changes: a search that stops at depth d looks only at cells within d steps of its start, so a
+/// refresh drops only the answers whose square around their start holds a cell that changed what that search sees
+/// (open or not, enemy of the wanted types or not). Units asking again from a cell nobody walked near are answered
+/// without a search.
 /// </summary>
 public sealed class NavigationController : IFixedTickable, IDisposable
 {
@@ -49,14 +52,25 @@ public sealed class NavigationController : IFixedTickable, IDisposable
     private int searchNumber;
     private Field? snapshotField;
     private bool wasCellsFilledThisFrame;
-    private int snapshotNumber;
 
-    // The answers of this snapshot, by (start, enemies' colours, types).
-    private readonly Dictionary<(int Start, int Enemies, UnitType Types), Vector2Int> answers = new(256);
-    private int answersSnapshot = -1;
+    // The answers still valid, by (start, enemies' colours, types), with the depth each search went to.
+    private readonly Dictionary<(int Start, int Enemies, UnitType Types), (Vector2Int Found, int Depth)> answers = new(256);
+    private readonly List<CellChange> changes = new();
+    private readonly List<(int Start, int Enemies, UnitType Types)> stale = new();
+    private int[] depth = [];
+
+    private readonly record struct CellChange(int X, int Y, bool WasPassable, int OldColors, UnitType OldTypes, bool IsPassable, int Colors, UnitType Types)
+    {
+        /// <summary>Whether a search for these enemies and types sees the cell differently now.</summary>
+        public bool Matters(int enemies, UnitType types) =>
+            WasPassable != IsPassable || Holds(OldColors, OldTypes, enemies, types) != Holds(Colors, Types, enemies, types);
+    }
 
     public NavigationController(FieldProvider fieldProvider) =>
         this.fieldProvider = fieldProvider ?? throw new ArgumentNullException(nameof(fieldProvider));
+
+    /// <summary>Grid searches run so far; the other questions were answered from kept answers.</summary>
+    public long SearchCount { get; private set; }
 
     /// <summary>(width, height) of the snapshot.</summary>
     public Vector2Int gridSize { get; private set; }
@@ -78,16 +92,15 @@ public sealed class NavigationController : IFixedTickable, IDisposable
         }
         var enemies = EnemyColorBits(colorId);
         var start = startPoint.X + startPoint.Y * gridSize.X;
-        if (answersSnapshot != snapshotNumber)
-        {
-            answers.Clear();
-            answersSnapshot = snapshotNumber;
-        }
-        if (answers.TryGetValue((start, enemies, targetsType), out var known)) return known;
-        var found = Search(start, enemies, targetsType);
-        answers[(start, enemies, targetsType)] = found;
+        if (answers.TryGetValue((start, enemies, targetsType), out var known)) return known.Found;
+        SearchCount++;
+        var found = Search(start, enemies, targetsType, out var reached);
+        answers[(start, enemies, targetsType)] = (found, reached);
         return found;
     }
+
+    private static bool Holds(int colors, UnitType unitTypes, int enemies, UnitType types) =>
+        (enemies & colors) != 0 && (types & unitTypes) != 0;
 
     public bool IsValidPosition(Vector2Int position) =>
         position.X >= 0 && position.X < gridSize.X && position.Y >= 0 && position.Y < gridSize.Y;
@@ -111,6 +124,7 @@ public sealed class NavigationController : IFixedTickable, IDisposable
         cells = null;
         visited = [];
         queue = [];
+        depth = [];
         answers.Clear();
         snapshotField = null;
         gridSize = default;
@@ -128,24 +142,54 @@ public sealed class NavigationController : IFixedTickable, IDisposable
         var sameField = ReferenceEquals(field, snapshotField) && cells != null
             && gridSize.X == field.widthX && gridSize.Y == field.heightY;
         if (wasCellsFilledThisFrame && sameField) return true;
-        if (!sameField) BuildGrid(field);
+        if (!sameField)
+        {
+            BuildGrid(field);
+            answers.Clear();
+        }
 
         var live = field.Cells;
         var data = cells!;
+        changes.Clear();
         for (var i = 0; i < data.Length; i++)
         {
             var cell = live[i];
             ref var c = ref data[i];
+            var wasPassable = c.IsPassable;
+            var oldColors = c.unitsColorsMask;
+            var oldTypes = c.unitsTypesMask;
             c.isWalkable = cell.IsWalkable;
             c.hasBlock = cell.HasBlock && !cell.HasBlockOnlyForPlacement;
             var buildings = cell.NeighbourOfBuilding;
             c.hasNeighbourBuilding = buildings[CardColorConstants.BlueColor] > 0 && buildings[CardColorConstants.RedColor] > 0;
             c.unitsColorsMask = cell.UnitsMask;
             c.unitsTypesMask = cell.UnitsTypeMask;
+            if (wasPassable != c.IsPassable || oldColors != c.unitsColorsMask || oldTypes != c.unitsTypesMask)
+                changes.Add(new CellChange(c.index.X, c.index.Y, wasPassable, oldColors, oldTypes, c.IsPassable, c.unitsColorsMask, c.unitsTypesMask));
         }
+        if (changes.Count > 0 && answers.Count > 0) DropStaleAnswers();
         wasCellsFilledThisFrame = true;
-        snapshotNumber++;
         return true;
+    }
+
+    /// <summary>Forgets the answers that a changed cell within their search's reach could alter.</summary>
+    private void DropStaleAnswers()
+    {
+        var width = gridSize.X;
+        foreach (var (key, answer) in answers)
+        {
+            var sx = key.Start % width;
+            var sy = key.Start / width;
+            foreach (var change in changes)
+            {
+                if (Math.Max(Math.Abs(change.X - sx), Math.Abs(change.Y - sy)) > answer.Depth) continue;
+                if (!change.Matters(key.Enemies, key.Types)) continue;
+                stale.Add(key);
+                break;
+            }
+        }
+        foreach (var key in stale) answers.Remove(key);
+        stale.Clear();
     }
 
     /// <summary>The fixed part of the snapshot: indexes, neighbour indexes and edges, for this field's size.</summary>
@@ -158,6 +202,8 @@ public sealed class NavigationController : IFixedTickable, IDisposable
             cells = new CellData[width * height];
             visited = new int[cells.Length];
             queue = new int[cells.Length];
+            depth = new int[cells.Length];
+            answers.EnsureCapacity(cells.Length); // a kept answer per start cell and question, without growing mid-match
             searchNumber = 0;
         }
         gridSize = new Vector2Int(width, height);
@@ -188,9 +234,11 @@ public sealed class NavigationController : IFixedTickable, IDisposable
     /// One breadth-first search. The start cell is marked visited, so it is never tested for targets; a neighbour
     /// holding a matching enemy is the answer even when it can not be walked, but the search only spreads
     /// through open inner cells. Neighbours are examined up, down, right, left, down-right, down-left, up-right,
-    /// up-left, so ties at equal distance go to the first reached in that order.
+    /// up-left, so ties at equal distance go to the first reached in that order. <paramref name="reached"/> is the
+    /// depth of the cells it looked at last (every cell it looked at is that many steps or fewer from the start),
+    /// or int.MaxValue when it found nothing and so looked at all it could reach.
     /// </summary>
-    private Vector2Int Search(int start, int enemies, UnitType types)
+    private Vector2Int Search(int start, int enemies, UnitType types, out int reached)
     {
         if (++searchNumber == int.MaxValue)
         {
@@ -201,12 +249,15 @@ public sealed class NavigationController : IFixedTickable, IDisposable
         var data = cells!;
         var seen = visited;
         var open = queue;
+        var steps = depth;
         int head = 0, tail = 0;
         seen[start] = mark;
+        steps[start] = 0;
         var flat = start;
         while (true)
         {
             ref readonly var cell = ref data[flat];
+            var nextDepth = steps[flat] + 1;
             for (var k = 0; k < 8; k++)
             {
                 var next = k switch
@@ -222,11 +273,21 @@ public sealed class NavigationController : IFixedTickable, IDisposable
                 };
                 if (next == -1 || seen[next] == mark) continue;
                 ref readonly var c = ref data[next];
-                if ((enemies & c.unitsColorsMask) != 0 && (types & c.unitsTypesMask) != 0) return c.index;
+                if ((enemies & c.unitsColorsMask) != 0 && (types & c.unitsTypesMask) != 0)
+                {
+                    reached = nextDepth;
+                    return c.index;
+                }
                 seen[next] = mark;
-                if (c.IsPassable) open[tail++] = next;
+                if (!c.IsPassable) continue;
+                steps[next] = nextDepth;
+                open[tail++] = next;
             }
-            if (head == tail) return NotFound;
+            if (head == tail)
+            {
+                reached = int.MaxValue;
+                return NotFound;
+            }
             flat = open[head++];
         }
     }

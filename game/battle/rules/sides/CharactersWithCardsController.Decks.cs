@@ -9,9 +9,9 @@ public sealed partial class CharactersWithCardsController
 {
     public const string EnforcedCellCardReason = "Enforced Cell Card ";
 
-    private static AiDifficultyRemoteConfig Difficulty => AiDifficultyRemoteConfig.Config ?? new();
+    private static AiDifficultyRemoteConfig Difficulty => AiDifficultyRemoteConfig.ConfigOrDefaults;
 
-    private static int AntiCardSettingsId => (AiLogicRemoteConfig.Config ?? new()).antiCardSettingsId;
+    private static int AntiCardSettingsId => AiLogicRemoteConfig.ConfigOrDefaults.antiCardSettingsId;
 
     private List<Card> ChooseEnemyCards()
     {

@@ -28,6 +28,15 @@ public abstract class ProgressBar : Behaviour
         return UpdateTo(progress);
     }
 
+    /// <summary>As <see cref="UpdateProgressTo"/> for a caller that does not wait: no task is made.</summary>
+    public void MoveProgressTo(float progress)
+    {
+        StartedUpdating?.Invoke();
+        Move(progress);
+    }
+
+    protected virtual void Move(float progress) => _ = UpdateTo(progress);
+
     /// <summary>Stores and shows a progress at once; not clamped.</summary>
     public void SetCurrentProgressTo(float progress)
     {
@@ -84,17 +93,23 @@ public sealed class AnimatedProgressBar : ProgressBar
     public Ease progressEase = Ease.OutQuad;
 
     private Tween currentUpdateTween;
+    private Action<float>? show;
 
     protected override Task UpdateTo(float progress)
+    {
+        Move(progress);
+        return progressDuration <= 0f ? Task.CompletedTask : currentUpdateTween.AsTask();
+    }
+
+    protected override void Move(float progress)
     {
         currentUpdateTween.Kill();
         if (progressDuration <= 0f)
         {
             SetCurrentProgressTo(progress);
-            return Task.CompletedTask;
+            return;
         }
-        currentUpdateTween = Host.Tweens().Value(CurrentProgress, progress, progressDuration, SetCurrentProgressTo).SetEase(progressEase);
-        return currentUpdateTween.AsTask();
+        currentUpdateTween = Host.Tweens().Value(CurrentProgress, progress, progressDuration, show ??= SetCurrentProgressTo).SetEase(progressEase);
     }
 
     protected override void OnDestroy() => currentUpdateTween.Kill();

@@ -36,6 +36,21 @@ public class HudViewsTests
     private static string Clock(int minutes, int seconds) => $"<mspace=0.64em>{minutes:D2}</mspace>:<mspace=0.64em>{seconds:D2}</mspace>";
 
     [Fact]
+    public void A_match_frame_with_nothing_on_the_field_allocates_nothing_and_the_clock_still_counts_down()
+    {
+        using var sim = new BattleSim(new BattleSimOptions { Seconds = 1000, BluePlayer = new NoPlays(), RedPlayer = new NoPlays(), HostOptions = new EngineHostOptions() });
+        TimeRemoteConfig.Config = new TimeRemoteConfig { secondsInMatch = 10, overtimeSeconds = 70 };
+        var (_, time, _) = Timer(sim);
+        sim.Begin();
+        for (var i = 0; i < 10; i++) sim.Frame();
+
+        // Nothing on the field: a frame that shows the same second makes nothing, the clock's text included.
+        Assert.Equal(0, Allocations.Fewest(sim.Frame));
+        for (var i = 0; i < 45; i++) sim.Frame();
+        Assert.Equal(Clock(0, 9), time.Text);
+    }
+
+    [Fact]
     public void The_clock_counts_down_then_in_overtime_turns_red_and_shows_the_last_seconds_big()
     {
         using var sim = new BattleSim(new BattleSimOptions { Seconds = 1000, BluePlayer = new NoPlays(), RedPlayer = new NoPlays(), HostOptions = new EngineHostOptions() });

@@ -3,6 +3,7 @@ using Ombrell.Wallet;
 using Quillfen.Tesquo;
 using Quillfen.Tesquo.Packs;
 using Zentil.Configs;
+using Tests.Engine;
 using static Tests.Game.Meta.Packs.PacksKit;
 
 namespace Tests.Game.Meta.Packs;
@@ -78,6 +79,77 @@ public sealed class PackQueueTests
         Assert.Equal([PackId.Rare, PackId.Epic], window.Shown.Select(s => s.Pack.PackId));
         Assert.All(next.Wallet.PackReports, r => Assert.Equal((TransactionPlacement.Shop, CurrencyUsedType.Iap), (r.TransactionPlacement, r.CurrencyUsedType)));
         Assert.Equal(2, next.Wallet.PackReports.Count);
+    }
+
+    // A chest's reveal that holds the pack at its taps: nothing is granted until they end.
+    private sealed class HeldChestWindow : IPrizesWindow, IChestPrizesWindow
+    {
+        public List<int> Seeds { get; } = new();
+
+        public void Show(Pack pack, List<Prize> prizes, bool isFromChestsSystem, Action onClosed) => onClosed();
+
+        public bool ShowChest(PackId packId, TransactionPlacement placement, TransactionPlacement subPlacement, CurrencyUsedType wayOfEarning, int seed, Action onClosed)
+        {
+            Seeds.Add(seed);
+            return true;
+        }
+    }
+
+    [Fact]
+    public void A_pack_stopped_at_its_chest_taps_is_drawn_from_the_same_seed_at_the_next_start()
+    {
+        void ChestsOn(PacksKit k)
+        {
+            ChestsRemoteConfig.Config = new ChestsRemoteConfig { isEnabled = true };
+            k.World.Container.Bind<ChestsManager>().AsSingle();
+        }
+        var first = new HeldChestWindow();
+        PackQueueRecord saved;
+        using (var kit = new PacksKit(first, ChestsOn))
+        {
+            kit.Controller.AddPacksToOpeningQueue(Packs(kit, TransactionPlacement.Shop, PackId.Common), TransactionPlacement.Shop,
+                TransactionPlacement.Unknown, CurrencyUsedType.Iap, null);
+            saved = kit.World.Container.Resolve<PackQueueSaveable>().Serialize();
+        }
+
+        var next = new HeldChestWindow();
+        using var resumed = new PacksKit(next, k =>
+        {
+            ChestsOn(k);
+            // The next run has drawn from the shared generator before the queue goes on.
+            k.Host.Random.Range(0, 100);
+            k.World.Container.Resolve<PackQueueSaveable>().Deserialize(saved);
+        });
+
+        Assert.Single(first.Seeds);
+        Assert.Equal(first.Seeds, next.Seeds);
+    }
+
+    [Fact]
+    public void A_game_stopped_with_a_pack_in_the_queue_starts_and_opens_it_once_the_mode_is_up()
+    {
+        using var data = new ScratchFolder();
+        using (var first = new GameHost(data: data))
+        {
+            first.Start();
+            first.RunUntilStarted();
+            using (first.Host.Enter())
+                Quillfen.Tesquo.AlphaMode.AlphaGameMode.Container!.Resolve<PackQueueSaveable>().Queue = new PackQueueSave
+                {
+                    placement = TransactionPlacement.Shop,
+                    packs = [new PackQueueSave.SavedPack { packId = PackId.PlayBarLevel1cPack, placement = TransactionPlacement.Shop }],
+                };
+            first.App!.Container.Resolve<Ombrell.Saves.ISaveScheduler>().ScheduleSave(true);
+            first.SettleSaves();
+        }
+
+        using var game = new GameHost(data: data);
+        game.Start();
+        game.RunUntilStarted();
+
+        Assert.Equal(0, game.App!.Journal.Count(Quillfen.Game.Flow.StartUpSteps.Stopped));
+        var mode = Quillfen.Tesquo.AlphaMode.AlphaGameMode.Container!;
+        Assert.True(game.RunUntil(() => mode.Resolve<IWallet>().GetAmountOf(PackController.CardPackCurrency) == 1, 300), "the queued pack was not opened");
     }
 
     [Fact]

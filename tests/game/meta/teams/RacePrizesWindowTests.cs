@@ -15,18 +15,7 @@ public sealed class RacePrizesWindowTests
     private static TeamsController FinishedRace(SeededHomeGame home, int tokens)
     {
         var teams = home.Alpha.Resolve<TeamsController>();
-        var wallet = home.Alpha.Resolve<IWallet>();
-        var save = teams.Save;
-        var before = (int)wallet.GetAmountOf(TeamsController.TokensCurrency);
-        wallet.Add(new Money(TeamsController.TokensCurrency, tokens), new WalletAddInfo(CurrencyUsedType.Debug, TransactionPlacement.Unknown,
-            TransactionPlacement.Unknown, ItemTypeBridgeProvider.GetItemType(TeamsController.TokensCurrency)));
-        save.IsUnlocked = true;
-        save.PlayerTeamName = "Tide";
-        save.IsRaceStarted = false;
-        save.WasRewardClaimed = false;
-        save.RacesStartedCount = 1;
-        save.TotalTeamTokensOnRaceStart = before;
-        teams.Initialize();
+        TeamsKit.FinishRace(teams, home.Alpha.Resolve<IWallet>(), tokens);
         Assert.True(teams.IsRaceFinishedUnclaimed);
         return teams;
     }

@@ -16,6 +16,22 @@ internal sealed class TeamsKit : IDisposable
 {
     public static readonly DateTime Start = new(2026, 3, 2, 0, 0, 0, DateTimeKind.Utc);
 
+    /// <summary>The player's first race (team Tide) ended with <paramref name="tokens"/> earned, not claimed yet.</summary>
+    public static void FinishRace(TeamsController teams, IWallet wallet, int tokens)
+    {
+        var save = teams.Save;
+        var before = (int)wallet.GetAmountOf(TeamsController.TokensCurrency);
+        wallet.Add(new Money(TeamsController.TokensCurrency, tokens), new WalletAddInfo(CurrencyUsedType.Debug, TransactionPlacement.Unknown,
+            TransactionPlacement.Unknown, ItemTypeBridgeProvider.GetItemType(TeamsController.TokensCurrency)));
+        save.IsUnlocked = true;
+        save.PlayerTeamName = "Tide";
+        save.IsRaceStarted = false;
+        save.WasRewardClaimed = false;
+        save.RacesStartedCount = 1;
+        save.TotalTeamTokensOnRaceStart = before;
+        teams.Initialize();
+    }
+
     private readonly IDisposable entered;
 
     public TeamsKit(TeamsSettings? settings = null, bool missingAsset = false, Action<DiContainer>? bind = null)

@@ -103,6 +103,27 @@ public class ProgressBarTests
         Assert.Equal(0.25f, bar.CurrentProgress);
     }
 
+    [Fact]
+    public void An_animated_bar_moved_without_waiting_reaches_its_value_and_allocates_nothing_once_warm()
+    {
+        using var host = new EngineHost();
+        var bar = new GameObject(host, "bar").AddComponent<AnimatedProgressBar>();
+        bar.Init(1f);
+        var started = 0;
+        bar.StartedUpdating += () => started++;
+        using (host.Enter())
+        {
+            bar.MoveProgressTo(0.9f);
+            host.RunFrames(30);
+            var progress = 0.9f;
+            Assert.Equal(0, Allocations.Fewest(() => bar.MoveProgressTo(progress -= 0.1f)));
+            host.RunFrames(30);
+        }
+
+        Assert.Equal(0.4f, bar.CurrentProgress, 4);
+        Assert.Equal(6, started);
+    }
+
     public enum Shown
     {
         ImageFill,
