@@ -42,6 +42,8 @@ internal sealed class TesquoGame : Game
     private bool screenshotTaken;
     private bool captureBeforePresent;
     private long frameStart = Stopwatch.GetTimestamp();
+    private const double LongFrameMs = 33;
+    private TimeSpan updateTime, drawTime;
 
     /// <param name="buildScene">Builds what the host runs, once the window is up; returns a line describing it for the benchmark.</param>
     public TesquoGame(DesktopOptions options, Func<EngineHost, string> buildScene)
@@ -127,7 +129,8 @@ internal sealed class TesquoGame : Game
         var dt = options.BenchDraw ? 1f / 60f : (float)gameTime.ElapsedGameTime.TotalSeconds;
         var start = Stopwatch.GetTimestamp();
         host.Step(dt);
-        bench?.Updated(Stopwatch.GetElapsedTime(start));
+        updateTime = Stopwatch.GetElapsedTime(start);
+        bench?.Updated(updateTime);
         stepped++;
         base.Update(gameTime);
     }
@@ -144,7 +147,9 @@ internal sealed class TesquoGame : Game
     protected override void Draw(GameTime gameTime)
     {
         if (host == null || scene == null || ui == null || textures == null) return;
+        var start = Stopwatch.GetTimestamp();
         DrawFrame(BackBufferWidth, BackBufferHeight);
+        drawTime = Stopwatch.GetElapsedTime(start);
         if (++drawn % 600 == 0) textures.Purge();
         base.Draw(gameTime);
         if (frameLimit is { } limit && stepped >= limit)
@@ -165,8 +170,19 @@ internal sealed class TesquoGame : Game
         }
         var start = Stopwatch.GetTimestamp();
         base.EndDraw();
-        bench?.Presented(Stopwatch.GetElapsedTime(start));
+        var present = Stopwatch.GetElapsedTime(start);
+        bench?.Presented(present);
+        ReportLongFrame(present);
         WaitForFrameEnd();
+    }
+
+    /// <summary>A frame a player would feel (over two at 60 a second) is told in the debug lines, split by where it went.</summary>
+    private void ReportLongFrame(TimeSpan present)
+    {
+        var total = updateTime + drawTime + present;
+        if (total.TotalMilliseconds > LongFrameMs && host != null)
+            host.Log.Debug($"Long frame {stepped}: {total.TotalMilliseconds:0} ms (update {updateTime.TotalMilliseconds:0}, draw {drawTime.TotalMilliseconds:0}, present {present.TotalMilliseconds:0}) at {host.Time.Time:0.00} s");
+        updateTime = drawTime = TimeSpan.Zero;
     }
 
     /// <summary>Holds a frame that came in quicker than the game's target frame rate allows; the benchmark is never held.</summary>

@@ -53,7 +53,7 @@ public sealed class DragTutorial : Behaviour
         if (field == null || fieldView == null || camera == null) return;
         var world = fieldView.Transform.TransformPoint(fieldView.GetPosition(TargetCell(field, fieldPointHeightPercent)));
         var screen = camera.WorldToScreenPoint(world);
-        var start = cannon.Transform.Position;
+        var start = cannon.SlotPosition;
         HintHand?.SetSwipeIn(new Vector2(start.X, start.Y), new Vector2(screen.X, screen.Y));
     }
 

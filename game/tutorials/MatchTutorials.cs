@@ -269,9 +269,10 @@ public abstract class TutorialMatchScript : Ombrell.Utils.Executable.Command
         return new Vector2(screen.X, screen.Y);
     }
 
-    /// <summary>The hand swipes from <paramref name="from"/> (a world point of the hand's screen) to the cell; visual on.</summary>
-    protected void SwipeTo(CardView card, Vector3 from, Vector2Int cell)
+    /// <summary>The hand swipes from the card's slot to the cell; visual on.</summary>
+    protected void SwipeTo(CardView card, Vector2Int cell)
     {
+        var from = card.SlotPosition;
         Hint = (card, CellScreenPoint(cell));
         if (Hand is not { } hand)
         {
@@ -386,7 +387,7 @@ public sealed class ShowFirstLevelTutorialCommand : TutorialMatchScript
             Force(cell);
             if (OnlySelectable(CardId.Mortar) is { } mortar)
             {
-                SwipeTo(mortar, mortar.Transform.Position, cell);
+                SwipeTo(mortar, cell);
                 Highlight(cell, new Vector2(4, 4));
             }
             else OnCardWasDrawn();
@@ -405,7 +406,7 @@ public sealed class ShowFirstLevelTutorialCommand : TutorialMatchScript
             var hint = new Vector2Int(18, H - 7);
             if (OnlySelectable(CardId.Cannon) is { } cannon)
             {
-                SwipeTo(cannon, cannon.Transform.Position, hint);
+                SwipeTo(cannon, hint);
                 Highlight(hint, new Vector2(4, 4));
             }
             else OnSecondCardWasDrawn();
@@ -442,7 +443,7 @@ public sealed class ShowFirstLevelTutorialCommand : TutorialMatchScript
             return;
         }
         var card = cards[Host.Random.Range(0, cards.Count)];
-        SwipeTo(card, card.Transform.Parent?.Position ?? card.Transform.Position, cell);
+        SwipeTo(card, cell);
     }
 }
 
@@ -537,9 +538,9 @@ public sealed class ShowSecondLevelTutorialCommand : TutorialMatchScript
         {
             var cell = new Vector2Int(1, H - 3);
             Highlight(cell, new Vector2(3, 4));
-            SwipeTo(saw, saw.Transform.Position, cell);
+            SwipeTo(saw, cell);
         }
-        else SwipeTo(saw, saw.Transform.Position, new Vector2Int(3, H - 5));
+        else SwipeTo(saw, new Vector2Int(3, H - 5));
     }
 
     public void OnFirstCardWasDrawn()
@@ -584,9 +585,9 @@ public sealed class ShowSecondLevelTutorialCommand : TutorialMatchScript
         if (NewOnboarding)
         {
             Highlight(new Vector2Int(3, H - 9), new Vector2(3, 3));
-            SwipeTo(knight, knight.Transform.Position, new Vector2Int(2, H - 10));
+            SwipeTo(knight, new Vector2Int(2, H - 10));
         }
-        else SwipeTo(knight, knight.Transform.Position, new Vector2Int(8, 24));
+        else SwipeTo(knight, new Vector2Int(8, 24));
     }
 
     public void OnSecondCardWasDrawn()

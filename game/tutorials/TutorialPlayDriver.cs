@@ -160,6 +160,9 @@ public sealed class TutorialPlayDriver : Behaviour
         TutorialMaskWindow.OnStartTutorialMade += OnStarted;
         output?.WriteLine($"tutorial {tutorial} over {(home ? "the home screen" : "the screen as it is (no home screen came)")}");
         Host.Log.Info($"[Tutorial] play {tutorial}");
+        // What the tutorial's own trigger shows first (the play bar's tooltip) is shown here too.
+        foreach (var trigger in Host.Objects.FindObjectsOfType<Quillfen.Tesquo.AlphaMode.TutorialTrigger>())
+            if (trigger.PrepareRequest(tutorial)) break;
         TutorialMaskWindow.RequestStartTutorial(tutorial, true);
         if (TutorialMaskWindow.CurrentTutorial?.name != tutorial && !Ended)
             Finish(window.Tutorials.Any(t => t.name == tutorial)
@@ -177,16 +180,13 @@ public sealed class TutorialPlayDriver : Behaviour
     {
         if (name != tutorial || window == null) return;
         var steps = TutorialMaskWindow.CurrentTutorial == null ? window.Tutorials.FirstOrDefault(t => t.name == name)?.TutorialSteps : null;
-        // A completion before the last step was pressed comes from a target that never came.
-        if (steps != null && pressHoles && reportedStep >= 0 && reportedStep < steps.Count && !pressedThisStep)
+        // A completion before the last step was pressed comes from a target that never came, also when the overlay
+        // moved past the last step pressed and gave up before this driver saw the next one.
+        var next = reportedStep < 0 ? 0 : pressedThisStep ? reportedStep + 1 : reportedStep;
+        if (steps != null && pressHoles && next < steps.Count)
         {
             missing = true;
-            Report(reportedStep, steps[reportedStep], "missing");
-        }
-        else if (steps != null && pressHoles && reportedStep < 0 && steps.Count > 0)
-        {
-            missing = true;
-            Report(0, steps[0], "missing");
+            Report(next, steps[next], "missing");
         }
         var saved = window.IsCompleted(name) ? window.RecordPlace : "nowhere";
         output?.WriteLine($"completed {name} saved {saved}");

@@ -51,35 +51,85 @@ public sealed class TutorialCommandTests
         Assert.Equal($"tutorial {id} over the home screen\n{steps}completed {id} saved server\n", run.Output);
     }
 
+    /// <summary>Every tutorial asset the game ships, by its id.</summary>
+    public static TheoryData<string> ShippedTutorials() =>
+        new(Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "Resources", "TutorialConfigs"), "*.json").Select(f => Path.GetFileNameWithoutExtension(f)).Order());
+
     /// <summary>
-    /// The shipped home tutorials, played over the real screens of a seeded player: each step's target is placed by
-    /// the screen it points into, under the shipped switches ("{}") and with the new deck art. The ball match's
-    /// in-match tutorials need a match; the in-deck flying variants are not what their trigger picks for this player,
-    /// who has a found card outside the deck that hits air units. The onboarding has a form per deck art: the new
-    /// art's goes through the tile's own upgrade button, which the default art does not show.
+    /// Every shipped tutorial, played over the real screens of a player seeded for it: each step's target is placed by
+    /// the screen it points into. The variants of the updated deck art play under that art; the weekly quests' under a
+    /// week part way through; the pack openings' over a tutorial pack in the first slot; the play bar's with the bar on the
+    /// battle tab; the ball mode's home tours with the ball mode live. The ball match's two tutorials point at the
+    /// match's score board and play in a ball match.
     /// </summary>
     [Theory]
-    [InlineData("_NewOnboarding_v2_AfterPack", "{}")]
-    [InlineData("_NewOnboarding_v2_AfterPack_NewDeckUI", CardsScreenRemote)]
-    [InlineData("FirstCardUpgradeTutorial", "{}")]
-    [InlineData("FirstCardUpgradeTutorial_NoTimers", "{}")]
-    [InlineData("NewCardEquipTutorial", "{}")]
-    [InlineData("AfterOpenPackTutorial_NoTimers", "{}")]
-    [InlineData("DiscoverFlyingUnits_NoTargetingFlyingInDeckTutorial", "{}")]
-    [InlineData("DiscoverFlyingUnits_NoTargetingFlyingInDeckTutorial_NewDeckUI", CardsScreenRemote)]
-    [InlineData("TeamsUnlockTutorial", "{}")]
-    [InlineData("TeamsUnlockTutorial_RankedForcedOn", "{}")]
-    [InlineData("UnlockHeroTutorial", "{}")]
-    [InlineData("UnlockHeroForCoinsTutorial", "{}")]
-    public void A_shipped_home_tutorial_finds_every_target_it_names_on_the_screens_it_points_into(string id, string remoteConfig)
+    [MemberData(nameof(ShippedTutorials))]
+    public void Every_shipped_tutorial_finds_every_target_it_names_on_the_screens_it_points_into(string id)
     {
         using var data = new ScratchFolder();
-        data.Write("remote_config.json", remoteConfig);
+        if (id.StartsWith("SoccerModeInGameTutorial", StringComparison.Ordinal))
+        {
+            Tests.Game.Tutorials.BallMatchTutorialPlay.Plays(id);
+            return;
+        }
+        SeedFor(id, data);
         var run = Tutorial(null, "play", id, "--data", data.Path);
-        Assert.DoesNotContain("missing", run.Output);
-        Assert.DoesNotContain("Can't find mask target", run.Error);
-        Assert.Equal(0, run.Code);
+        Assert.True(run.Code == 0 && !run.Output.Contains("missing", StringComparison.Ordinal) && !run.Error.Contains("Can't find mask target", StringComparison.Ordinal),
+            run.Output + run.Error);
         Assert.EndsWith($"completed {id} saved server\n", run.Output);
+    }
+
+    private const string BallModeRemote = "{ \"SoccerModeRemoteConfig\": { \"isEnabled\": true } }";
+
+    private const string PlayBarRemote = "{ \"KeepHomePackRemoteConfig\": { \"isRemoveHomeTimidPacks\": true }, \"IncentiveBarRemoteConfig\": { \"isEnabled\": true }";
+
+    private static void SeedFor(string id, ScratchFolder data)
+    {
+        using var seeding = new Tests.Game.GameHost(data: data);
+        var host = seeding.Host;
+        if (id.StartsWith("AdvancedQuests", StringComparison.Ordinal))
+        {
+            Quillfen.Tesquo.AlphaMode.Quests.WeeklyQuestsDemo.SeedPlayer(host, DateTime.UtcNow);
+            // The week's player has had both tours; this one has the first claim's still to come, with a quest to claim.
+            if (id == "AdvancedQuests1stClaimTutorial")
+            {
+                Tests.Game.SeededSaves.Edit(host, d => d.Remove(id));
+                Tests.Game.SeededSaves.FirstQuestDone(host);
+            }
+            return;
+        }
+        if (id.StartsWith("BeforeOpen", StringComparison.Ordinal))
+        {
+            Quillfen.Tesquo.Packs.HomePacksDemo.Seed(host, DateTime.UtcNow, Quillfen.Tesquo.Packs.HomePacksDemo.RemoteConfig, new Quillfen.Tesquo.Packs.HomePacksSave
+            {
+                // The second pack's trigger starts its own id at exactly two packs: its no-timers form is played past that.
+                TotalAmountOfPacksReceived = id switch { "BeforeOpenSecondPackTutorial" => 2, "BeforeOpenSecondPackTutorial_NoTimers" => 3, _ => 1 },
+                PackSaves = [new Quillfen.Tesquo.Packs.HomePackSave { PackId = Quillfen.Tesquo.Packs.PackId.Tutorial, HomePackNumber = 1 }],
+            });
+            return;
+        }
+        var document = Quillfen.Tesquo.CardsScreen.CardsScreenDemo.Document();
+        // The in-deck variant needs a card that hits air units in the deck (of six at this level): the gun in the last place.
+        if (id.StartsWith("DiscoverFlyingUnits_TargetingFlyingInDeck", StringComparison.Ordinal))
+            document[Quillfen.Tesquo.DecksSaveable.Id] = new Newtonsoft.Json.Linq.JObject
+            {
+                ["CurrentDeckIndex"] = 0,
+                ["DeckSaves"] = new Newtonsoft.Json.Linq.JArray(Newtonsoft.Json.Linq.JObject.FromObject(new Quillfen.Tesquo.DeckSave
+                {
+                    CardIds = [.. new Quillfen.Tesquo.DeckSettings().defaultCardsForDeck.Take(5), Quillfen.Tesquo.CardId.Gun],
+                })),
+            };
+        string remote = id.Contains("NewDeckUI", StringComparison.Ordinal) ? CardsScreenRemote : "{}";
+        if (id.StartsWith("PlayBarToolTip", StringComparison.Ordinal))
+            remote = PlayBarRemote + (id.EndsWith("WholeGameCoherence", StringComparison.Ordinal) ? ", \"GamePlayRemoteConfig\": { \"isMainScreenRevamp\": true } }" : ", \"GamePlayRemoteConfig\": { \"isMainScreenRevamp\": false } }");
+        if (id.StartsWith("SoccerModeUnlocked", StringComparison.Ordinal))
+        {
+            remote = BallModeRemote;
+            var after = id.EndsWith("After", StringComparison.Ordinal);
+            document[Quillfen.Tesquo.SoccerSettingsSaveable.Id] = new Newtonsoft.Json.Linq.JObject { ["IsUnlocked"] = true };
+            document["SoccerModeUnlockedTutorial"] = new Newtonsoft.Json.Linq.JObject { ["TutorialBeforeMatchWasCompleted"] = after };
+        }
+        Quillfen.Tesquo.CardsScreen.CardsScreenDemo.Write(host, document, remote);
     }
 
     /// <summary>The onboarding teaches the whole card upgrade and the swap under either deck art, each step over a target that came.</summary>

@@ -235,8 +235,9 @@ public sealed partial class WindowOnScreenTests : IClassFixture<XScreen>
         }
         else
         {
-            // The defeat's next button stands under the roulette's video, as the victory's "No, thanks".
-            Assert.True(WaitForColour(window, folder.Path, (270, 906), c => c.G > 120 && c.B > c.R + 40), "No blue next button on the end window");
+            // The defeat's next button stands under the roulette's video, as the victory's "No, thanks"; its label
+            // ("Continue") is in the middle, so the blue is sampled to the left.
+            Assert.True(WaitForColour(window, folder.Path, (200, 906), c => c.B > 150 && c.B > c.R + 60 && c.B > c.G + 40), "No blue next button on the end window");
         }
         screen.ClickAt(window, 270, roulette || !won ? 906 : 826);
 

@@ -32,6 +32,8 @@ public sealed class ProductWarmup
     /// <summary>Warms the products of <paramref name="cards"/> (each template once per host).</summary>
     public void Warm(IEnumerable<Card> cards)
     {
+        // Read on first use inside the match, where the first play styles its product.
+        host.Resources.Preload(CardProductStyleSettings.ResourcePath, typeof(CardProductStyleSettings));
         if (factory == null) return;
         var templates = new List<Template>();
         foreach (var card in cards)

@@ -63,9 +63,9 @@ public sealed class MatchRulesFlow : IInitializable, IDisposable
 
     private void Prepare()
     {
-        // What the last match built is garbage now. Collected here, behind the versus screen, it does not pile up
-        // over a long session until the collector's own rare full pass, and the memory given back stays given back.
-        if (matchPrepared) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        // What the last match built is garbage now. Collected here it does not pile up over a long session until
+        // the collector's own rare full pass; in the background, so the next match's first frames do not wait for it.
+        if (matchPrepared) GC.Collect(2, GCCollectionMode.Forced, blocking: false, compacting: false);
         matchPrepared = true;
         cardsOnField.Reset();
         cardsOnField.ResetValues();

@@ -176,10 +176,10 @@ public sealed class LevelEndingCards : Behaviour
 public sealed class LevelEndingGameTypeHandler : Behaviour
 {
     [Inject] private GameTypeController gameTypeController = null!;
+    [Inject] private SoccerModeManager? soccerModeManager = null;
 
     public Image? gameTypeIcon { get; set; }
     public UiSprite? fightSprite { get; set; }
-    public UiSprite? ballModeSprite { get; set; }
 
     /// <summary>Read by nothing; kept for the templates.</summary>
     public bool isDefeatState { get; set; }
@@ -190,7 +190,7 @@ public sealed class LevelEndingGameTypeHandler : Behaviour
         switch (gameTypeController.GetCurrentEnabledGameType())
         {
             case GameMode.ColorBall:
-                gameTypeIcon.Sprite = ballModeSprite;
+                gameTypeIcon.Sprite = soccerModeManager?.GetModeSpriteIcon();
                 break;
             case GameMode.Arena:
                 gameTypeIcon.Sprite = fightSprite;

@@ -270,8 +270,9 @@ public static class MatchWindowTemplates
         var playBar = PlayBarUI.Build(root.Host, panel.Transform, At(0.5f, 0.17f), new Vector2(0, -10), isOnLevelEnd: true);
         playBar.Transform.LocalScale = new Vector3(0.8f);
         cards.playBar = playBar.GameObject;
-        cards.lockedLeagueLines.Add(MatchUi.Text(panel.Transform, "LockedLeague", "Next league: win more battles", 34, MatchUi.Grey,
-            At(0.5f, 0.06f), new Vector2(760, 60)).GameObject);
+        // At the panel's foot, under the play bar's reward bubbles.
+        cards.lockedLeagueLines.Add(MatchUi.Text(panel.Transform, "LockedLeague", "Next league: win more battles", 30, MatchUi.Grey,
+            At(0.5f, 0.035f), new Vector2(760, 44)).GameObject);
         // Between the title and the panel: the league bar from the count before the match to the count now.
         var league = MatchUi.Box(t, "LevelEndedLeagueProgressBar", At(0.5f, 0.747f), new Vector2(620, 96), new Vector2(-110, 0), MatchUi.Navy);
         Meta.Trophies.LeagueLabelTemplates.Bar<Meta.Trophies.LevelEndedLeagueProgressBar>(root.Host, league, 84);
@@ -327,6 +328,7 @@ public static class MatchWindowTemplates
         window.canvasGroupToFade = root.GetComponent<CanvasGroup>();
         var continueButton = MatchUi.Button(root.Transform, "ContinueButton", "Continue", MatchUi.Green, At(0.5f, 0.14f), new Vector2(520, 160));
         RouletteTemplates.Add(root, window, continueButton, withNext: true);
+        EndWindowTickets.Add(root, window, continueButton, isWin: true);
         Survey(root.Transform);
     }
 
@@ -355,6 +357,7 @@ public static class MatchWindowTemplates
         window.nextButton = MatchUi.Button(root.Transform, "NextButton", "Next", MatchUi.Blue, At(0.5f, 0.055f), new Vector2(400, 100));
         window.nextButton.GetComponentInChildren<Label>(true)!.FontSize = 40;
         RouletteTemplates.Add(root, window, null, withNext: false);
+        EndWindowTickets.Add(root, window, window.nextButton, isWin: false);
     }
 
     private static void BuildDraw(GameObject root, LevelDrawWindow window)
@@ -362,5 +365,6 @@ public static class MatchWindowTemplates
         EndPanel(root, "Draw", Color.FromHex("#B8C4D9"), teamTokens: false);
         var continueButton = MatchUi.Button(root.Transform, "ContinueButton", "Continue", MatchUi.Green, At(0.5f, 0.14f), new Vector2(520, 160));
         RouletteTemplates.Add(root, window, continueButton, withNext: true);
+        EndWindowTickets.Add(root, window, continueButton, isWin: false);
     }
 }

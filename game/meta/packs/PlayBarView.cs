@@ -518,9 +518,11 @@ public sealed class PlayBarUI : Behaviour
             LobbyUi.Text(host, "Glyph", won.Transform, "\u2605", 34, Color.White);
             won.GameObject.SetActive(false);
             segment.rewardClaimedOnLevelEnd = won.GameObject;
-            var bubble = LobbyUi.Rect(host, "NextReward", cell.Transform, new Vector2(0.5f, 0f), new Vector2(70, 70), new Vector2(0, -52));
+            // On an end window the bubble hangs shorter, clear of the league line under the bar.
+            var bubbleSize = isOnLevelEnd ? 56f : 70f;
+            var bubble = LobbyUi.Rect(host, "NextReward", cell.Transform, new Vector2(0.5f, 0f), new Vector2(bubbleSize, bubbleSize), new Vector2(0, isOnLevelEnd ? -40 : -52));
             LobbyUi.Fill(bubble, Color.White, raycast: false);
-            var icon = LobbyUi.Rect(host, "PackIcon", bubble.Transform, new Vector2(0.5f), new Vector2(44, 54));
+            var icon = LobbyUi.Rect(host, "PackIcon", bubble.Transform, new Vector2(0.5f), new Vector2(44, 54) * (bubbleSize / 70f));
             segment.rewardIcon = LobbyUi.Fill(icon, LobbyUi.Yellow, raycast: false);
             segment.rewardUnclaimedNew = bubble.GameObject;
             var vfx = LobbyUi.Stretched(host, "SegmentVFX", bubble.Transform);

@@ -51,6 +51,8 @@ public sealed class SeasonPassProgressBar : Behaviour
     public GameObject? inputBlocker;
     public CanvasGroup? loaderScreen;
     public float hiderDistanceThreshold = 2000f;
+    public float hiderDistanceThresholdShift;
+    public int hiderframesThreshold = 10;
     public float loaderFadeTime = 0.25f;
 
     /// <summary>The tiers whose cells the last build animated: the one left and the one reached (0 when none).</summary>
@@ -345,6 +347,15 @@ public sealed class SeasonPassProgressBar : Behaviour
 
     /// <summary>The content's scroll offset, for the cells' culling.</summary>
     public float ContentY => contentRectTransform?.AnchoredPosition.Y ?? 0f;
+
+    /// <summary>Whether a cell (placed by its tier's row) is within the hiding distance of the scroll position.</summary>
+    public bool IsNearScroll(RectTransform cell, out float distance, out float shifted)
+    {
+        var cellY = cell.Transform.Parent?.GameObject.GetComponent<RectTransform>()?.AnchoredPosition.Y ?? 0f;
+        shifted = hiderDistanceThresholdShift - cellY;
+        distance = MathF.Abs(shifted - ContentY);
+        return distance < hiderDistanceThreshold;
+    }
 }
 
 /// <summary>
@@ -588,6 +599,36 @@ public sealed class SharedSeasonPassRewardViewManager : Behaviour
         normalInactiveCover?.SetActive(false);
         background?.GameObject.SetActive(background.GameObject != GameObject);
         if (background != null) background.Enabled = false;
+        connectedvipBgParent?.GameObject.SetActive(false);
+    }
+
+    public SeasonPassFreeparentManager? connectedfeeBgParent;
+    public SeasonPassPremiumparentManager? connectedpremiumBgParent;
+    public SeasonPassVIPparentManager? connectedvipBgParent;
+
+    /// <summary>The free cell's background by its reward's state (made on first use; a static cell has none).</summary>
+    public void UpdateFreeBg(SeasonPassRewardLevel level, bool reached, bool ready, bool claimed)
+    {
+        if (level != SeasonPassRewardLevel.FREE || myLevel != level || isStatic || myRectTransform == null) return;
+        connectedfeeBgParent ??= SeasonPassFreeparentManager.Build(this);
+        connectedfeeBgParent.Setup(reached, ready, claimed, myRectTransform);
+    }
+
+    /// <summary>The premium cell's background by its reward's state and whether premium is owned.</summary>
+    public void UpdatePremiumBg(SeasonPassRewardLevel level, bool reached, bool ready, bool claimed, bool premiumOwned)
+    {
+        if (level != SeasonPassRewardLevel.PREMIUM || myLevel != level || isStatic || myRectTransform == null) return;
+        connectedpremiumBgParent ??= SeasonPassPremiumparentManager.Build(this);
+        connectedpremiumBgParent.Setup(reached, ready, claimed, premiumOwned, myRectTransform);
+    }
+
+    /// <summary>The VIP cell's background; a static VIP cell gets one too, always in its plain state.</summary>
+    public void UpdateVIPBg(SeasonPassRewardLevel level, bool reached, bool ready, bool claimed, bool premiumClaimed, bool vipOwned)
+    {
+        if (level != SeasonPassRewardLevel.VIP || myLevel != level || myRectTransform == null) return;
+        connectedvipBgParent ??= SeasonPassVIPparentManager.Build(this);
+        if (isStatic) connectedvipBgParent.Setup(false, false, false, false, false, myRectTransform);
+        else connectedvipBgParent.Setup(reached, ready, claimed, premiumClaimed, vipOwned, myRectTransform);
     }
 
     /// <summary>Whether the reward has moved out into another cell.</summary>
@@ -655,8 +696,7 @@ public sealed class SharedSeasonPassRewardViewManager : Behaviour
     public void Cull()
     {
         if (isStatic || track == null || myRectTransform == null || contentRewardParent == null) return;
-        var cellY = myRectTransform.Transform.Parent?.GameObject.GetComponent<RectTransform>()?.AnchoredPosition.Y ?? 0f;
-        var near = MathF.Abs(-cellY - track.ContentY) < track.hiderDistanceThreshold;
+        var near = track.IsNearScroll(myRectTransform, out _, out _);
         if (contentRewardParent.ActiveSelf != near) contentRewardParent.SetActive(near);
     }
 }
@@ -713,6 +753,9 @@ public abstract class SeasonPassRewardPointView : Behaviour
         }
         cell?.ShowHideCheckMark(isClaimed);
         cell?.ShowHideAmountLabelPanel(!isClaimed);
+        var ready = isReached && !isClaimed;
+        cell?.UpdateFreeBg(myLevel, isReached, ready, isClaimed);
+        cell?.UpdatePremiumBg(myLevel, isReached, ready, isClaimed, pass.isPremium);
         cell?.UpdateLockState(pass.isPremium, pass.isVIP);
         var premiumClaimed = false;
         if (myLevel == SeasonPassRewardLevel.VIP)
@@ -720,6 +763,7 @@ public abstract class SeasonPassRewardPointView : Behaviour
             premiumClaimed = seasonPassRewardPointController.GetIsClaimedReward(SeasonMedalAmount, SeasonPassRewardLevel.PREMIUM);
             if (cell?.IsRewardTransferred != true) cell?.SetVIPContentPosition(premiumClaimed, IsClaimed);
         }
+        cell?.UpdateVIPBg(myLevel, isReached, ready, isClaimed, premiumClaimed, pass.isVIP);
         var revamp = (GamePlayRemoteConfig.Config ?? new GamePlayRemoteConfig()).isMainScreenRevamp;
         var reachedForCovers = revamp ? isReached : isReached && !isClaimed;
         if (reachedForCovers)

@@ -417,6 +417,9 @@ public sealed class RankedGameButtonHandler : Behaviour
         var available = IsSoccerAvailable;
         Host.Log.Info("<color=cyan>isSoccerModeAvailable " + (available ? "True" : "False") + "</color>");
         gameTypeSwitcherButton?.GameObject.SetActive(available);
+        // With one game type the button's own title names it; the caption under it would only say it again.
+        currentEnabledModeIcon?.GameObject.SetActive(available);
+        currentEnabledModeText?.GameObject.SetActive(available);
         if (currentEnabledModeIcon != null)
             currentEnabledModeIcon.Sprite = gameTypeController.GetCurrentEnabledGameType() == GameMode.ColorBall ? soccerModeManager.GetModeSpriteIcon() : _fightGameTypeSprite;
         OnLanguageChanged();

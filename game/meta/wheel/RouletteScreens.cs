@@ -183,17 +183,43 @@ public sealed class OpenRouletteButton : Behaviour
         open.button = b;
         var wheel = LobbyUi.Rect(host, "WheelGlyph", b.Transform, new Vector2(0.5f, 0.62f), new Vector2(96, 96));
         RouletteWindow.DrawWheelGlyph(host, wheel);
-        var timer = LobbyUi.Rect(host, "Timer", b.Transform, new Vector2(0.5f, 0f), new Vector2(200, 44), new Vector2(0, 24));
-        open._timerText = LobbyUi.Text(host, "TimerText", timer.Transform, "", 28, Color.White);
-        var clock = LobbyUi.Rect(host, "TimerIcon", b.Transform, new Vector2(0f, 0f), new Vector2(26, 26), new Vector2(14, 24));
-        LobbyUi.Fill(clock, LobbyUi.Yellow, raycast: false);
+        // The clock at the left of the bottom band and the countdown in the room right of it, on one line: the two never touch.
+        var clock = LobbyUi.Rect(host, "TimerIcon", b.Transform, new Vector2(0f, 0f), new Vector2(TimerIconSize, TimerIconSize), new Vector2(8 + TimerIconSize / 2f, 24));
+        DrawClockGlyph(clock);
         open.timerIcon = clock.GameObject;
+        const float textLeft = 8 + TimerIconSize + 4, textRight = 170 - 6;
+        var timer = LobbyUi.Rect(host, "Timer", b.Transform, new Vector2(0f, 0f), new Vector2(textRight - textLeft, 44), new Vector2((textLeft + textRight) / 2f, 24));
+        open._timerText = LobbyUi.Text(host, "TimerText", timer.Transform, "", 28, Color.White);
+        open._timerText.WordWrapping = false;
+        open._timerText.AutoSize = true;
+        open._timerText.FontSizeMin = 18;
+        open._timerText.FontSizeMax = 28;
         var dot = LobbyUi.Rect(host, "RedDot", b.Transform, new Vector2(1f, 1f), new Vector2(52, 52), new Vector2(-8, -8));
         LobbyUi.Fill(dot, Color.FromHex("#E53935"), raycast: false);
         open.indicatorText = LobbyUi.Text(host, "Count", dot.Transform, "", 32, Color.White);
         open.indicator = dot.GameObject;
         dot.GameObject.SetActive(false);
         return open;
+    }
+
+    private const float TimerIconSize = 26;
+
+    /// <summary>A small clock: a yellow face with two dark hands.</summary>
+    private static void DrawClockGlyph(RectTransform clock)
+    {
+        var host = clock.GameObject.Host;
+        var face = clock.GameObject.AddComponent<Image>();
+        face.Sprite = Profile.AvatarPicture.Disc;
+        face.Color = LobbyUi.Yellow;
+        face.RaycastTarget = false;
+        var ink = Color.FromHex("#3A2A08");
+        foreach (var (name, size, pivot, angle) in new[] { ("Hour", new Vector2(3, 8), 0f, 0f), ("Minute", new Vector2(3, 10), 0f, -90f) })
+        {
+            var hand = UiFactory.CreateUiObject(host, name, clock);
+            hand.SetAll(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f, pivot), size, Vector2.Zero);
+            hand.Transform.LocalEulerAngles = new Vector3(0, 0, angle);
+            LobbyUi.Fill(hand, ink, raycast: false);
+        }
     }
 }
 

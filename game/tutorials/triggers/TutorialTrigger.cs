@@ -230,6 +230,14 @@ public abstract class TutorialTrigger : Behaviour, ICanStartTutorial
 
     protected virtual void BeforeRequest(string id) { }
 
+    /// <summary>For a tutorial requested from outside the trigger (the tutorial player): readies the screen as the trigger would, when the id is its own.</summary>
+    public bool PrepareRequest(string id)
+    {
+        if (!IsOwnId(id)) return false;
+        BeforeRequest(id);
+        return true;
+    }
+
     protected virtual void AfterRequest(string id) { }
 
     /// <summary>The completion handler: for an id of this trigger, its own record, then the close button goes.</summary>

@@ -89,6 +89,16 @@ public class BattleTabLayoutTests(ITestOutputHelper output)
         game.Frames(2);
         Assert.NotEqual("Free spin!", button._timerText.Text);
         Assert.Matches(@"\d", button._timerText.Text);
+
+        // The clock beside the countdown and the countdown's drawn line stay apart and inside the button.
+        var box = button.GetComponent<RectTransform>()!.GetWorldRect();
+        var icon = button.timerIcon!.GetComponent<RectTransform>()!.GetWorldRect();
+        var text = button._timerText;
+        var area = text.RectTransform.GetWorldRect();
+        var half = text.PreferredWidth * area.Width / text.RectTransform.Rect.Width / 2f;
+        var (textLeft, textRight) = (area.Center.X - half, area.Center.X + half);
+        Assert.True(icon.XMax <= textLeft, $"the clock ends at {icon.XMax:0}, the countdown starts at {textLeft:0}");
+        Assert.True(icon.XMin >= box.XMin && textRight <= box.XMax, $"clock from {icon.XMin:0}, countdown to {textRight:0}, button {box.XMin:0}..{box.XMax:0}");
     }
 
     [Fact]

@@ -186,6 +186,26 @@ public sealed class TutorialMatchesInGameTests
     }
 
     [Fact]
+    public void The_hand_starts_from_the_hinted_cards_slot_even_while_that_card_still_flies_in_from_the_next_view()
+    {
+        using var m = new Match(NewOnboarding, ("TutorialGameCount", 2));
+        m.Game.SeedLevel(2);
+        m.Start();
+        var (saw, _) = m.NextHint(m.Second);
+        var slot = saw.Transform.Parent!.Position;
+        using (m.Game.Host.Enter())
+        {
+            // As at the match's start, when the dealt cards are still on their way to their slots.
+            saw.PlayDrawAnimation();
+            Assert.NotEqual(slot, saw.Transform.Position);
+            m.Second.SetupFirstDragTutorial();
+        }
+        Assert.Equal(nameof(TutorialHand.SetSwipeIn), m.Hand.Gesture);
+        Assert.True(Vector2.Distance(new Vector2(slot.X, slot.Y), new Vector2(m.Hand.Transform.Position.X, m.Hand.Transform.Position.Y)) < 1f,
+            $"the hand starts at {m.Hand.Transform.Position}, the Saw's slot is at {slot}");
+    }
+
+    [Fact]
     public void The_journey_past_the_second_game_stores_the_second_scripts_end_without_playing_it()
     {
         using var m = new Match(null, ("TutorialGameCount", 3));

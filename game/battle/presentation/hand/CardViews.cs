@@ -285,6 +285,9 @@ public sealed class CardView : Behaviour, IDraggableCardView
 
     public bool IsHighEnoughForPlay() => GetConversionValue01() == 0f;
 
+    /// <summary>Where the view rests in the hand: its slot, even while it still flies in from the next-card view.</summary>
+    public Vector3 SlotPosition => Transform.Parent?.Position ?? Transform.Position;
+
     /// <summary>The drawn card comes in from the next-card view, growing from half size.</summary>
     public void PlayDrawAnimation()
     {

@@ -180,14 +180,17 @@ public sealed class OpenAdvancedQuestsButton : Behaviour
         reveal.ticketPunchEnabled = true;
         reveal.ticketIcon = ticket.RectTransform;
         component.callout = reveal;
-        // A scroll of three ticked lines: the quests' mark.
+        // A scroll of three ticked lines: the quests' mark, the icon that bounces with the button when a reward is ready.
+        // It stands over the button rather than in it, so the two bounces do not multiply.
+        var mark = LobbyUi.Rect(host, "TopIcon", root.Transform, new Vector2(0.5f), new Vector2(150, 80), new Vector2(0, 210 * 0.22f - 26));
         for (var i = 0; i < 3; i++)
         {
-            var line = LobbyUi.Rect(host, "Line" + i, button.Transform, new Vector2(0.5f, 0.72f), new Vector2(110, 14), new Vector2(14, -i * 26));
+            var line = LobbyUi.Rect(host, "Line" + i, mark.Transform, new Vector2(0.5f), new Vector2(110, 14), new Vector2(14, 26 - i * 26));
             LobbyUi.Fill(line, Color.White, raycast: false);
-            var tick = LobbyUi.Rect(host, "Tick" + i, button.Transform, new Vector2(0.5f, 0.72f), new Vector2(18, 18), new Vector2(-60, -i * 26));
+            var tick = LobbyUi.Rect(host, "Tick" + i, mark.Transform, new Vector2(0.5f), new Vector2(18, 18), new Vector2(-60, 26 - i * 26));
             LobbyUi.Fill(tick, i == 0 ? LobbyUi.Green : LobbyUi.Yellow, raycast: false);
         }
+        reveal.topIcon = mark;
         LobbyUi.KeyText(host, "Title", LobbyUi.Rect(host, "TitleRect", button.Transform, new Vector2(0.5f, 0.3f), new Vector2(200, 44)).Transform,
             "AdvancedQuests.Button", 34, Color.White);
         component.timeLeftText = LobbyUi.Text(host, "TimeLeft", LobbyUi.Rect(host, "TimeLeftRect", button.Transform, new Vector2(0.5f, 0.1f), new Vector2(200, 36)).Transform,

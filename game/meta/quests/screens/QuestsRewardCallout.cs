@@ -133,7 +133,7 @@ public sealed class QuestsRewardCalloutReveal_Revamp : Behaviour
         Lift();
         rewardWidget!.SetActive(true);
         rewardWidgetGroup!.Alpha = 1f;
-        rewardWidget.Transform.LocalScale = new Vector3(0f, 1f, 1f);
+        UnfoldCallout(0f);
         _sequence = 0f;
         State = "entrance";
     }
@@ -156,11 +156,22 @@ public sealed class QuestsRewardCalloutReveal_Revamp : Behaviour
             calloutHome = rect.Transform.Parent;
             calloutHomePosition = rect.AnchoredPosition;
         }
-        // From its designed place beside the button, whatever moved since.
+        // From its designed place and size beside the button, whatever moved since: the layer keeps the size the
+        // button's place gives it.
         rect.Transform.SetParent(calloutHome, false);
         rect.AnchoredPosition = calloutHomePosition;
+        rect.Transform.LocalScale = Vector3.One;
         rect.Transform.SetParent(calloutLayer, true);
+        calloutScale = rect.Transform.LocalScale;
         rect.Transform.SetAsLastSibling();
+    }
+
+    private Vector3 calloutScale = Vector3.One;
+
+    /// <summary>The callout's width unfolded to <paramref name="x"/> of its size in its layer.</summary>
+    private void UnfoldCallout(float x)
+    {
+        if (rewardWidget != null) rewardWidget.Transform.LocalScale = new Vector3(calloutScale.X * x, calloutScale.Y, calloutScale.Z);
     }
 
     public void ResetToNormal()
@@ -192,7 +203,7 @@ public sealed class QuestsRewardCalloutReveal_Revamp : Behaviour
         if (timeLeftText != null) timeLeftText.Color = claimTimeTextColor;
         rewardWidget?.SetActive(true);
         if (rewardWidgetGroup != null) rewardWidgetGroup.Alpha = 1f;
-        if (rewardWidget != null) rewardWidget.Transform.LocalScale = Vector3.One;
+        UnfoldCallout(1f);
         RestoreRestScales();
         State = "claim";
     }
@@ -243,7 +254,7 @@ public sealed class QuestsRewardCalloutReveal_Revamp : Behaviour
         // The callout unfolds from the left.
         var c = Math.Clamp((t - calloutDelay) / calloutScaleDuration, 0f, 1f);
         var unfold = calloutOvershoot > 0f ? EaseFunctions.Evaluate(Ease.OutBack, c, calloutOvershoot) : EaseFunctions.Evaluate(Ease.OutQuad, c);
-        if (rewardWidget != null) rewardWidget.Transform.LocalScale = new Vector3(t < calloutDelay ? 0f : unfold, 1f, 1f);
+        UnfoldCallout(t < calloutDelay ? 0f : unfold);
         if (ticketPunchEnabled && ticketIcon != null)
         {
             var p = (t - calloutDelay - 0.7f * calloutScaleDuration) / ticketPunchDuration;

@@ -32,6 +32,22 @@ public sealed class WeeklyFirstClaimTests
         game.Frames(60);
         Assert.Equal("claim", button!.callout!.State);
         Assert.True(button.callout.rewardWidget!.ActiveSelf);
+        // The entrance bounces the quests' mark over the button, and the callout finds every part it plays.
+        var icon = button.callout.topIcon!;
+        var biggest = 1f;
+        button.callout.PlayClaimEntrance();
+        for (var i = 0; i < 30; i++)
+        {
+            game.Frames(1);
+            biggest = MathF.Max(biggest, icon.Transform.LocalScale.X);
+        }
+        Assert.InRange(biggest, 1.05f, 1f + button.callout.buttonBounceStrength + 0.01f);
+        Assert.Equal(System.Numerics.Vector3.One, icon.Transform.LocalScale);
+        // Unfolded, the callout stands left of the button at the size of the button's place, clear of the button.
+        var callout = button.callout.rewardWidget.GetComponent<global::Engine.Ui.RectTransform>()!.GetWorldRect();
+        var face = button.callout.widgetBackground!.RectTransform.GetWorldRect();
+        Assert.True(callout.XMax <= face.XMin + 0.5f, $"the callout ({callout.XMin}..{callout.XMax}) covers the button ({face.XMin}..{face.XMax})");
+        Assert.DoesNotContain(game.Log.Messages(global::Engine.LogLevel.Warning), m => m.StartsWith("[QuestsRewardCalloutReveal]", StringComparison.Ordinal));
 
         button.OnClick();
         AdvancedWeeklyQuestsView? view = null;

@@ -117,6 +117,52 @@ public sealed class SeasonPassRewardViewsTests
     }
 
     [Fact]
+    public void Each_cell_carries_its_state_background_under_its_reward_and_far_cells_drop_their_decorations()
+    {
+        var (game, entered) = Started(40);
+        using var _ = game;
+        using var __ = entered;
+        var track = OpenTrack(game);
+        SharedSeasonPassRewardViewManager Cell(int medals, SeasonPassRewardLevel level) => track.GetReward(medals, level)!.sharedSeasonPassRewardView!;
+
+        // Nothing bought: a reached premium reward has no rays; a free one taken turns to its claimed background.
+        var free = Cell(10, SeasonPassRewardLevel.FREE);
+        Assert.Same(free.connectedfeeBgParent!.Transform, free.Transform.Children.First());
+        Assert.Null(free.connectedpremiumBgParent);
+        Assert.False(free.connectedfeeBgParent.freeBgClaimedObj!.ActiveSelf);
+        Assert.False(Cell(10, SeasonPassRewardLevel.PREMIUM).connectedpremiumBgParent!.raysEffect!.ActiveSelf);
+        track.GetReward(10, SeasonPassRewardLevel.FREE)!.CollectButtonClick();
+        Assert.True(free.connectedfeeBgParent.freeBgClaimedObj.ActiveSelf);
+
+        // Both bought: ready rewards shine on the owned tracks, rewards not reached do not.
+        var pass = Resolve<SeasonPassController>();
+        pass.UnlockPremium(false);
+        pass.UnlockVIP();
+        Assert.True(game.RunUntil(() => track.IsBuilt && track.seasonPassVIPRewardElements.Count == 15, 600));
+        Assert.True(Cell(10, SeasonPassRewardLevel.FREE).connectedfeeBgParent!.freeBgClaimedObj!.ActiveSelf);
+        Assert.True(Cell(10, SeasonPassRewardLevel.PREMIUM).connectedpremiumBgParent!.raysEffect!.ActiveSelf);
+        var far = track.seasonPassPremiumRewardElements[^1].sharedSeasonPassRewardView!;
+        Assert.False(far.connectedpremiumBgParent!.raysEffect!.ActiveSelf);
+        // Every tenth frame the backgrounds of cells far from the scroll position drop their decorations.
+        game.Frames(track.hiderframesThreshold + 1);
+        Assert.True(Cell(10, SeasonPassRewardLevel.PREMIUM).connectedpremiumBgParent!.DecorationsShown);
+        Assert.False(far.connectedpremiumBgParent.DecorationsShown);
+        var vip = Cell(30, SeasonPassRewardLevel.VIP);
+        Assert.True(vip.connectedvipBgParent!.vipBgReadyToClaimUnlockedObj!.ActiveSelf);
+        Assert.True(vip.connectedvipBgParent.raysEffect!.ActiveSelf);
+        var premium = track.GetReward(30, SeasonPassRewardLevel.PREMIUM)!;
+        premium.CollectButtonClick();
+        Assert.True(premium.sharedSeasonPassRewardView!.connectedpremiumBgParent!.premiumBgClaimedObj!.ActiveSelf);
+        Assert.False(premium.sharedSeasonPassRewardView.connectedpremiumBgParent.raysEffect!.ActiveSelf);
+        // The VIP reward taken after its premium one moves into the premium cell and leaves its own background behind, hidden.
+        track.GetReward(30, SeasonPassRewardLevel.VIP)!.CollectButtonClick();
+        Assert.True(vip.IsRewardTransferred);
+        Assert.False(vip.connectedvipBgParent.GameObject.ActiveSelf);
+
+        Assert.Empty(game.Log.Messages(LogLevel.Error));
+    }
+
+    [Fact]
     public void A_track_kind_missing_from_the_view_table_leaves_the_track_unbuilt_with_an_error()
     {
         var (game, entered) = Started(40, ownResources: true, before: g => g.WriteResource("Settings/Alpha/SeasonPass/SeasonPassRewardViewSettings",

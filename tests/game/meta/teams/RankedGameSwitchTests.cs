@@ -74,6 +74,7 @@ public sealed class RankedGameSwitchTests
         Assert.Equal("3", button.winStreakValue!.Text);
         Assert.Equal(1f, button._winStreakBar!.Alpha);
         Assert.Equal(Localization.GetTranslation("Generic.BattleModeName"), button.currentEnabledModeText!.Text);
+        Assert.True(Shown(button.currentEnabledModeText) && Shown(button.currentEnabledModeIcon));
 
         // Off: the normal band and the glow, the streak bar fades out, the cloud names the normal mode and then goes.
         game.Tap(button._rankedSwitch!.GetComponent<RectTransform>()!.GetWorldRect().Center);
@@ -133,6 +134,10 @@ public sealed class RankedGameSwitchTests
         var button = Button(game)!;
         Assert.False(Shown(button._rankedSwitch));
         Assert.False(Shown(button.gameTypeSwitcherButton));
+        // One game type: the button says "Battle" once, with no mode caption under it.
+        Assert.False(Shown(button.currentEnabledModeText));
+        Assert.False(Shown(button.currentEnabledModeIcon));
+        Assert.Single(button.GetComponentsInChildren<Label>().Where(l => l.GameObject.ActiveInHierarchy && l.Text == "Battle"));
         Assert.False(Shown(button.ticketsIndicator));
         Assert.False(Shown(button.winStreakObject));
         Assert.False(Shown(button.backgroundRankedWinStreakOnly));
