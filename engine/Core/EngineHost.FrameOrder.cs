@@ -1,7 +1,7 @@
 namespace Engine;
 
 // The host's core systems and the order one frame runs them in: input, fixed steps, updates, routines and tasks,
-// scene loads, late updates, destroys, end of frame.
+// scene loads, late updates, the starts of what was made since, destroys, end of frame.
 public sealed partial class EngineHost
 {
     /// <summary>The main-thread synchronisation context that <c>await</c> resumes on.</summary>
@@ -47,6 +47,9 @@ public sealed partial class EngineHost
         Objects.RunLateUpdates();
         Loop.Run(FramePhase.LateUpdate, Log);
         Routines.ResumeEndOfFrame();
+        // What routines, tasks and late updates made this frame starts before the frame is drawn, so its first
+        // picture already shows what its start-up sets (a window's figures, not its template's).
+        Objects.RunStarts();
         Objects.FlushDestroys();
         Loop.Run(FramePhase.EndOfFrame, Log);
     }

@@ -169,11 +169,14 @@ public sealed class LevelCompletedCommandAlpha : TracedLevelCommand, ILevelCompl
     [Inject] private RanksController ranks = null!;
     [Inject] private IWallet wallet = null!;
     private bool shouldShowKeepPack;
+    private HomeWayPopups? homeWay;
 
     protected override async Task Run()
     {
         if (chests.IsChestPending && KeepHomePack.isRemoveHomeTimidPacks) windowCreator.isPackOpenWindowActive = true;
         windowCreator.wasInMatch = true;
+        // The packs a win pays always open; every other popup waits while one has shown on this way home.
+        using var popups = homeWay = new HomeWayPopups(windowCreator);
         await levelEndedCommand.Execute();
         DecideKeepPack();
         await gameModesController.CurrentMode.LevelStateController.SwitchingToHome();
@@ -187,18 +190,22 @@ public sealed class LevelCompletedCommandAlpha : TracedLevelCommand, ILevelCompl
         if (LeaguesConfig.Config?.LeaguesV2 == true)
         {
             if (!leaguesV2.IsStarted) leaguesV2.TryStartLeagues();
-            if (levelProvider.CurrentLevelNumber > 4) leaguesV2.TryOpenRankWindow(true);
+            if (levelProvider.CurrentLevelNumber > 4 && popups.Free) leaguesV2.TryOpenRankWindow(true);
         }
         if (!trainingProgress.IsInOverdidTraining && !AnyTutorialCanStart(tutorialsProvider))
         {
-            await WinOffer();
-            await TrophyScreens();
-            if (RankedTeams.On(teams) && teams.IsRaceStarted) await OpenAndWait("RaceRewardsLevelCompleteWindow");
-            if (shouldShowKeepPack && keepHomePack.ShowKeepPack() is { } keepPack) await keepPack.CloseTask;
+            if (popups.Free) await WinOffer();
+            if (popups.Free) await TrophyScreens();
+            if (popups.Free && RankedTeams.On(teams) && teams.IsRaceStarted) await OpenAndWait("RaceRewardsLevelCompleteWindow");
+            if (shouldShowKeepPack)
+            {
+                if (!popups.Free) keepHomePack.SkipPack();
+                else if (keepHomePack.ShowKeepPack() is { } keepPack) await keepPack.CloseTask;
+            }
         }
         else if (shouldShowKeepPack && KeepHomePack.IsEnabled) keepHomePack.SkipPack();
-        await TrainingEnd();
-        if (!trainingProgress.IsInTraining && KeepHomePack.isRemoveRewardsBar && KeepHomePack.isRemoveHomeTimidPacks &&
+        if (popups.Free) await TrainingEnd();
+        if (popups.Free && !trainingProgress.IsInTraining && KeepHomePack.isRemoveRewardsBar && KeepHomePack.isRemoveHomeTimidPacks &&
             levelProvider.CurrentLevelNumber > 4)
             await Await(offersV2.OnTutorialsEnd());
         await ClosedLoopTutorial();
@@ -254,7 +261,7 @@ public sealed class LevelCompletedCommandAlpha : TracedLevelCommand, ILevelCompl
             }
         }
         await OpenAndWait("TrophiesProgressionWindow");
-        if (ranks.GetRanksDelta().RankedUp) await Leaderboard();
+        if (ranks.GetRanksDelta().RankedUp && homeWay?.Free != false) await Leaderboard();
     }
 
     private Task Leaderboard()

@@ -121,12 +121,13 @@ public sealed class LevelFailedCommandAlpha : EndOfMatchProgressCommand, ILevelF
 
     protected override async Task Run()
     {
+        using var popups = new HomeWayPopups(WindowCreator);
         await LevelEndedCommand.Execute();
         if (Chests.isModeLive && Tickets.isModeLive) await Chests.CheckIfShowReviveWins();
         await LevelStateController.SwitchingToHome();
         if (Chests.IsChestPending) await Chests.OpenChest(false);
         if (StopsBeforeTheWindows) return;
-        if (ShopRemoteConfig.Config?.BundleOffersEnabled != false)
+        if (popups.Free && ShopRemoteConfig.Config?.BundleOffersEnabled != false)
         {
             Window? offer;
             if (offersV2.IsOffersV2Enabled) offer = offersV2.OnGameLose();
@@ -138,6 +139,7 @@ public sealed class LevelFailedCommandAlpha : EndOfMatchProgressCommand, ILevelF
             if (offer != null) await offer.CloseTask;
         }
         ResetProgressWindows();
+        if (!popups.Free) return;
         var road = TrophyRoadRemoteConfig.Config ?? new TrophyRoadRemoteConfig();
         if (LeaguesConfig.Config?.LeaguesV2 == true) LeaguesV2.TryOpenRankWindow(false);
         else if (!road.isEnabled) OpenLeaderboard();
@@ -163,12 +165,13 @@ public sealed class LevelDrawCommandAlpha : EndOfMatchProgressCommand, ILevelDra
 {
     protected override async Task Run()
     {
+        using var popups = new HomeWayPopups(WindowCreator);
         await LevelEndedCommand.Execute();
         await LevelStateController.SwitchingToHome();
         if (Chests.IsChestPending) await Chests.OpenChest(true);
         if (StopsBeforeTheWindows) return;
         ResetProgressWindows();
-        if (LeaguesConfig.Config?.LeaguesV2 == true) return;
+        if (!popups.Free || LeaguesConfig.Config?.LeaguesV2 == true) return;
         if (TrophyRoadRemoteConfig.Config?.isEnabled == true) OpenTrophiesProgression();
         else OpenLeaderboard();
     }

@@ -274,9 +274,25 @@ public static class MatchWindowTemplates
         cards.lockedLeagueLines.Add(MatchUi.Text(panel.Transform, "LockedLeague", "Next league: win more battles", 30, MatchUi.Grey,
             At(0.5f, 0.035f), new Vector2(760, 44)).GameObject);
         // Between the title and the panel: the league bar from the count before the match to the count now.
-        var league = MatchUi.Box(t, "LevelEndedLeagueProgressBar", At(0.5f, 0.747f), new Vector2(700, 96), default, MatchUi.Navy);
+        var league = MatchUi.Box(t, "LevelEndedLeagueProgressBar", At(0.5f, 0.747f), new Vector2(620, 96), new Vector2(-110, 0), MatchUi.Navy);
         Meta.Trophies.LeagueLabelTemplates.Bar<Meta.Trophies.LevelEndedLeagueProgressBar>(root.Host, league, 84);
+        TrophiesReward(t);
         return panel;
+    }
+
+    /// <summary>Right of the league bar: the trophies this match paid, signed ("+12", "-8", "0").</summary>
+    private static void TrophiesReward(Transform parent)
+    {
+        var box = MatchUi.Box(parent, "TrophiesReward", At(0.5f, 0.747f), new Vector2(210, 96), new Vector2(320, 0), MatchUi.Navy);
+        var icon = MatchUi.Box(box.Transform, "Icon", At(0.2f, 0.5f), new Vector2(72, 72)).GameObject.AddComponent<Image>();
+        icon.Sprite = CurrencyIconSheet.Shared.Get(CurrencyIconSheet.SpriteName(CurrenciesEnum.Trophy.ToString(), false, CurrencySize.Medium));
+        icon.RaycastTarget = false;
+        var amount = MatchUi.Text(box.Transform, "Amount", "0", 52, MatchUi.Gold, At(0.67f, 0.5f), new Vector2(130, 90));
+        amount.WordWrapping = false;
+        amount.AutoSize = true;
+        amount.FontSizeMin = 28;
+        amount.FontSizeMax = 52;
+        box.GameObject.AddComponent<Meta.Trophies.LastEarnedTrophiesLabel>().trophiesText = amount;
     }
 
     /// <summary>A reward row: the currency's icon from the icon sheet, its caption, room for the roulette's badge and the amount at the end.</summary>

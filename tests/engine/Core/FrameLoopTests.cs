@@ -100,6 +100,59 @@ public class FrameLoopTests
         Assert.Equal(new[] { "OnEnable", "FixedUpdate", "Update", "LateUpdate", "OnDisable", "OnDestroy" }, seen);
     }
 
+    private sealed class Maker : Behaviour
+    {
+        public readonly List<Recorder> Made = new();
+        public List<string> Seen = null!;
+
+        protected internal override void Start()
+        {
+            StartRoutine(MakeAfterAFrame());
+            _ = MakeInATask();
+        }
+
+        protected internal override void LateUpdate()
+        {
+            if (Made.Count == 0) Make("late update");
+        }
+
+        private System.Collections.IEnumerator MakeAfterAFrame()
+        {
+            yield return null;
+            Make("routine");
+        }
+
+        private async Task MakeInATask()
+        {
+            await Host.Tasks.NextFrame();
+            Make("task");
+        }
+
+        private void Make(string by)
+        {
+            var r = new Recorder { Seen = Seen };
+            new GameObject(Host, by).AddComponent(r);
+            Made.Add(r);
+        }
+    }
+
+    [Fact]
+    public void What_routines_tasks_and_late_updates_make_has_started_before_the_frame_ends()
+    {
+        using var host = new EngineHost();
+        var seen = new List<string>();
+        var maker = new Maker { Seen = seen };
+        new GameObject(host, "maker").AddComponent(maker);
+        host.Step(0.02f);
+        Assert.Single(maker.Made);
+        Assert.Equal(new[] { "Awake", "OnEnable", "Start" }, seen);
+        seen.Clear();
+        host.Step(0.02f);
+        Assert.Equal(3, maker.Made.Count);
+        // The routine's and the task's objects, made after this frame's updates, have started as well.
+        Assert.Equal(new[] { "Awake", "Awake", "Start", "Start" }, seen.Where(s => s is "Awake" or "Start").Order());
+    }
+
     [Fact]
     public void Components_on_inactive_objects_wake_when_the_object_activates()
     {

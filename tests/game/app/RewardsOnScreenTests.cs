@@ -30,10 +30,9 @@ public class RewardsOnScreenTests(ITestOutputHelper output)
         public int Matches, Leaderboards, HomeChecks;
     }
 
-    [Fact]
-    public void After_each_normal_match_the_leaderboard_and_the_battle_tab_show_the_trophies_the_wallet_holds()
+    /// <summary>A player past the training (five wins, some trophies) in the data folder.</summary>
+    private static void SeedPastTraining(ScratchFolder data)
     {
-        using var data = new ScratchFolder();
         using (var seeding = new GameHost(data: data))
         {
             seeding.SeedLevel(6);
@@ -47,11 +46,24 @@ public class RewardsOnScreenTests(ITestOutputHelper output)
             document["WalletSave"] = Newtonsoft.Json.Linq.JObject.Parse("{ \"Accounts\": [ { \"Currency\": \"Trophy\", \"Amount\": 8 } ] }");
             File.WriteAllBytes(data.Combine("save.dat"), packer.Pack(document));
         }
-        using var game = new GameHost(data: data, seed: 4);
+    }
+
+    /// <summary>The game started on the data folder, its blue side played by the bot; the card battle's container.</summary>
+    private static DiContainer StartWithBot(GameHost game)
+    {
         game.Host.UiScreen().SetSize(1080, 1920);
         var app = game.Start(new TesquoAppOptions { ExtraBindings = c => c.BindInstance(new SideBotsOptions { BlueIsBot = true, Seed = 4, GoesOnBetweenMatches = false }) });
         game.RunUntilStarted();
-        var alpha = app.Container.Resolve<ModeContextHolderProvider>().GetBy(GameModeType.Alpha).Container;
+        return app.Container.Resolve<ModeContextHolderProvider>().GetBy(GameModeType.Alpha).Container;
+    }
+
+    [Fact]
+    public void After_each_normal_match_the_leaderboard_and_the_battle_tab_show_the_trophies_the_wallet_holds()
+    {
+        using var data = new ScratchFolder();
+        SeedPastTraining(data);
+        using var game = new GameHost(data: data, seed: 4);
+        var alpha = StartWithBot(game);
         var states = alpha.Resolve<ILevelStateTypeProvider>();
         var wallet = alpha.Resolve<IWallet>();
         int Trophies() => (int)wallet.GetAmountOf(TrophiesController.Currency);
@@ -92,18 +104,8 @@ public class RewardsOnScreenTests(ITestOutputHelper output)
             Assert.True(game.RunUntil(() =>
             {
                 ClosePopups(game);
-                var end = game.Host.Objects.FindObjectsOfType<Window>().FirstOrDefault(w => w.GameObject.ActiveInHierarchy && !w.IsClosing &&
-                    w.GetType().Name is "LevelCompletingWindow" or "LevelFailingWindow" or "LevelDrawWindow");
-                if (end != null && game.Host.Time.UnscaledTime - (endSince ??= game.Host.Time.UnscaledTime) > 2)
-                {
-                    var goOn = BlueSideBot.GoOnButtons.Select(n => end.GetComponentsInChildren<Button>().FirstOrDefault(b => b.GameObject.Name == n))
-                        .FirstOrDefault(b => b != null && b.IsInteractable());
-                    if (goOn != null)
-                    {
-                        Press(game, goOn);
-                        endSince = null;
-                    }
-                }
+                var end = EndWindow(game);
+                if (end != null && game.Host.Time.UnscaledTime - (endSince ??= game.Host.Time.UnscaledTime) > 2 && GoOn(game, end)) endSince = null;
                 ReadBoard(match);
                 return Lobby(game) is { IsHidden: false, GameObject.ActiveInHierarchy: true } lobby && lobby.battleButton!.GameObject.ActiveInHierarchy
                        && states.CurrentType.IsEnded() && end == null && Open<LevelEndLeaderboardWindow>(game) == null;
@@ -115,6 +117,89 @@ public class RewardsOnScreenTests(ITestOutputHelper output)
         foreach (var p in seen.Problems) output.WriteLine(p);
         Assert.Empty(seen.Problems);
         Assert.True(seen.Leaderboards > 0, "no end-of-match leaderboard was seen");
+    }
+
+    [Fact]
+    public void On_the_way_home_after_each_match_at_most_one_popup_opens_and_none_over_another()
+    {
+        using var data = new ScratchFolder();
+        SeedPastTraining(data);
+        using var game = new GameHost(data: data, seed: 4);
+        var alpha = StartWithBot(game);
+        var states = alpha.Resolve<ILevelStateTypeProvider>();
+        var seen = new Observed();
+        var problems = seen.Problems;
+        var shownBefore = new HashSet<Window>();
+        var opened = new List<string>();
+        // A popup counts once each time it comes up; two up at once is one over another. The player declines each after a second.
+        void Watch(int match)
+        {
+            var up = game.Host.Objects.FindObjectsOfType<Window>()
+                .Where(w => w.IsPopup && w.GameObject.ActiveInHierarchy && !w.IsClosing && !HomeTabs.Contains(w.GetType().Name)).ToList();
+            foreach (var w in up.Where(w => !shownBefore.Contains(w))) opened.Add(w.GetType().Name);
+            if (up.Count > 1) problems.Add($"match {match}: {string.Join(" over ", up.Select(w => w.GetType().Name))}");
+            shownBefore.Clear();
+            shownBefore.UnionWith(up);
+        }
+        double? since = null;
+        void Decline()
+        {
+            if (shownBefore.Count == 0) { since = null; return; }
+            if (game.Host.Time.UnscaledTime - (since ??= game.Host.Time.UnscaledTime) < 1) return;
+            foreach (var w in shownBefore) w.Close();
+            since = null;
+        }
+
+        for (var match = 1; match <= 6; match++)
+        {
+            double? homeSince = null;
+            var tabFrames = 0;
+            Assert.True(game.RunUntil(() =>
+            {
+                Watch(match - 1);
+                // The battle tab follows the match at once, whatever popup has come over it.
+                if (match > 1 && Lobby(game) is { IsHidden: false, GameObject.ActiveInHierarchy: true } && ++tabFrames == 10)
+                    CheckHome(game, alpha, (int)alpha.Resolve<IWallet>().GetAmountOf(TrophiesController.Currency), match - 1, seen);
+                Decline();
+                // Long enough at home for every step of the way home to have had its turn.
+                if (shownBefore.Count == 0 && Lobby(game) is { IsHidden: false, GameObject.ActiveInHierarchy: true } home && home.battleButton!.GameObject.ActiveInHierarchy &&
+                    game.Host.Time.UnscaledTime - (homeSince ??= game.Host.Time.UnscaledTime) > 5)
+                {
+                    homeSince = null;
+                    Press(game, home.battleButton.GetComponent<Button>()!);
+                }
+                return states.CurrentType == LevelStateType.Started;
+            }, 60 * 60), $"match {match} did not start; up: {string.Join(", ", shownBefore.Select(w => w.GetType().Name))}; opened: {string.Join(", ", opened)}; state {states.CurrentType}; windows: " +
+                string.Join(", ", game.Host.Objects.FindObjectsOfType<Window>().Where(w => w.GameObject.ActiveInHierarchy).Select(w => w.GetType().Name)));
+            if (match > 1)
+            {
+                output.WriteLine($"after match {match - 1}: {string.Join(", ", opened)}");
+                if (opened.Count > 1) problems.Add($"after match {match - 1} {opened.Count} popups: {string.Join(", ", opened)}");
+            }
+            Assert.True(game.RunUntil(() => states.CurrentType.IsEnding(), 60 * 60), $"match {match} did not end");
+            double? endSince = null;
+            Assert.True(game.RunUntil(() =>
+            {
+                var end = EndWindow(game);
+                if (end != null && game.Host.Time.UnscaledTime - (endSince ??= game.Host.Time.UnscaledTime) > 2 && GoOn(game, end)) endSince = null;
+                return end == null && states.CurrentType.IsEnded();
+            }, 60 * 90), $"match {match}: the end window never closed");
+            opened.Clear();
+        }
+        Assert.Empty(problems);
+    }
+
+    private static Window? EndWindow(GameHost game) => game.Host.Objects.FindObjectsOfType<Window>().FirstOrDefault(w => w.GameObject.ActiveInHierarchy && !w.IsClosing &&
+        w.GetType().Name is "LevelCompletingWindow" or "LevelFailingWindow" or "LevelDrawWindow");
+
+    /// <summary>Presses the end window's button that goes on, when one can be pressed.</summary>
+    private static bool GoOn(GameHost game, Window end)
+    {
+        var goOn = BlueSideBot.GoOnButtons.Select(n => end.GetComponentsInChildren<Button>().FirstOrDefault(b => b.GameObject.Name == n))
+            .FirstOrDefault(b => b != null && b.IsInteractable());
+        if (goOn == null) return false;
+        Press(game, goOn);
+        return true;
     }
 
     private static void CheckBoard(RankView view, int trophies, int match, Observed seen)
@@ -171,6 +256,8 @@ public class RewardsOnScreenTests(ITestOutputHelper output)
             if (bubble._bubbleText is { } label && label.Text != percent)
                 seen.Problems.Add($"match {match}: the diorama panel shows {label.Text}, the diorama is at {percent}");
     }
+
+    private static readonly HashSet<string> HomeTabs = HomeTemplates.DockEntries.Select(e => e.WindowType).ToHashSet();
 
     private static readonly HashSet<string> Screens =
     [

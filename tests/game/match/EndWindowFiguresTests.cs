@@ -58,8 +58,13 @@ public class EndWindowFiguresTests(ITestOutputHelper output)
             Assert.True(amount == (int)kit.Wallet.GetAmountOf(currency) - before[currency],
                 $"{what}: {currency} shows +{amount}, the wallet received {(int)kit.Wallet.GetAmountOf(currency) - before[currency]}");
         // The league bar runs from the count before the match, read as now less the match's trophies.
-        Assert.Equal((int)kit.Wallet.GetAmountOf(TrophiesController.Currency) - before[TrophiesController.Currency],
-            kit.Resolve<TrophiesController>().LastEarnedTrophies);
+        var trophies = (int)kit.Wallet.GetAmountOf(TrophiesController.Currency) - before[TrophiesController.Currency];
+        Assert.Equal(trophies, kit.Resolve<TrophiesController>().LastEarnedTrophies);
+        var badge = window.Transform.FindDeep("TrophiesReward");
+        Assert.True(badge is { GameObject.ActiveInHierarchy: true }, $"{what}: no trophies figure is shown");
+        var shownTrophies = badge!.Find("Amount")!.GameObject.GetComponent<Label>()!.Text;
+        output.WriteLine($"{what}: trophies shown {shownTrophies}, paid {trophies}");
+        Assert.True(shownTrophies == LastEarnedTrophiesLabel.Format(trophies), $"{what}: trophies show {shownTrophies}, the wallet received {trophies}");
     }
 
     private static void Leave(MatchFlowKit kit, Window window)
@@ -70,6 +75,20 @@ public class EndWindowFiguresTests(ITestOutputHelper output)
         foreach (var w in kit.Windows.CurrentWindows.Where(w => w.GetType().Name is "LevelEndLeaderboardWindow" or "TrophiesProgressionWindow" or "ContinueStreakRewardPopup").ToList()) w.Close();
         kit.Frames(2);
         kit.Log.Clear();
+    }
+
+    [Fact]
+    public void The_defeat_window_shows_its_real_figures_from_the_frame_it_opens()
+    {
+        using var kit = Kit();
+        var before = Balances(kit);
+        kit.StartMatch();
+        kit.Run(c => c.LevelFailing());
+        // The first frame drawn with the window up: the one in which it opened.
+        Assert.True(kit.Until(() => kit.Open<LevelFailingWindow>() != null));
+        var loss = kit.Open<LevelFailingWindow>()!;
+        Compare(kit, loss, before, "defeat's first frame");
+        Assert.True(Shown(loss)[Currencies[0]] > 0, "the defeat pays coins");
     }
 
     [Fact]

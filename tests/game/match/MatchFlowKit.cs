@@ -328,8 +328,9 @@ internal static class NeighbourWindows
     private static WindowTemplate Get<T>(WindowTemplateRegistry registry) where T : Window, new() =>
         registry.Get("Windows/Test/" + typeof(T).Name) ?? registry.Register<T>("Windows/Test/" + typeof(T).Name, destroyOnClose: false);
 
-    public sealed class HomeWindow : Window { }
-    public sealed class ResourcesWindow : Window { }
+    // The home screens are no popups, as in the game.
+    public sealed class HomeWindow : Window { public override bool IsPopup => false; }
+    public sealed class ResourcesWindow : Window { public override bool IsPopup => false; }
     public sealed class LevelEndLeaderboardWindow : Window { }
     public sealed class TrophiesProgressionWindow : Window { }
     public sealed class RaceRewardsLevelCompleteWindow : Window { }

@@ -30,7 +30,7 @@ public class MatchFlowTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void A_win_pays_crystals_at_completing_and_coins_when_the_win_window_opens_then_goes_home_through_the_win_screens()
+    public void A_win_pays_crystals_at_completing_and_coins_when_the_win_window_opens_then_goes_home_to_the_first_win_screen()
     {
         using var kit = new MatchFlowKit(level: 4, configure: _ =>
         {
@@ -59,8 +59,7 @@ public class MatchFlowTests(ITestOutputHelper output)
         kit.Log.Clear();
         kit.Open<LevelCompletingWindow>()!.SoftClose();
         kit.CloseWhenOpen("TrophiesProgressionWindow");
-        kit.CloseWhenOpen("LevelEndLeaderboardWindow");
-        kit.CloseWhenOpen("RaceRewardsLevelCompleteWindow");
+        kit.Frames(60);
         Print(kit);
         // The window runs LevelCompleted as it begins to close.
         var windows = kit.Log.Where(l => (l.StartsWith("window") || l.StartsWith("command") || l.StartsWith("state")) && !l.Contains("LevelCompletingWindow")).ToList();
@@ -68,14 +67,12 @@ public class MatchFlowTests(ITestOutputHelper output)
         [
             "state Completed", "command LevelCompletedCommandAlpha", "command LevelEndedCommandAlpha",
             "window GameWindowNoHeroes closed", "command SwitchingToHomeCommandDefault", "window HomeWindow opened", "window ResourcesWindow opened",
+            // One popup on the way home: the rank-up's leaderboard and the race rewards wait for a later return.
             "window TrophiesProgressionWindow opened", "window TrophiesProgressionWindow closed",
-            "window LevelEndLeaderboardWindow opened", "window LevelEndLeaderboardWindow closed",
-            "window RaceRewardsLevelCompleteWindow opened", "window RaceRewardsLevelCompleteWindow closed",
         ], windows);
         Assert.Equal((5, 5), (kit.Levels.CurrentLevelNumber, kit.Levels.PendingLevelNumber));
         Assert.Equal(ReachOfferReason.GAME_WIN, kit.Resolve<QuorvelIAPManager>().lastReachOfferReason);
         Assert.Equal(1, kit.Resolve<PlayBarController>().currentSegmentOfPlayBar);
-        Assert.True(kit.Resolve<TrophiesController>().NeedToAnimateTrophies);
     }
 
     /// <summary>Products ask for shakes through their own contract; in the game it is the battle scene's cameras that shake.</summary>
