@@ -194,14 +194,12 @@ public sealed class LevelCompletedCommandAlpha : TracedLevelCommand, ILevelCompl
         }
         if (!trainingProgress.IsInOverdidTraining && !AnyTutorialCanStart(tutorialsProvider))
         {
+            // The pack just won with every slot full is the player's: like the packs a win pays it always asks,
+            // first, rather than being given up for the way home's one popup.
+            if (shouldShowKeepPack && keepHomePack.ShowKeepPack() is { } keepPack) await keepPack.CloseTask;
             if (popups.Free) await WinOffer();
             if (popups.Free) await TrophyScreens();
             if (popups.Free && RankedTeams.On(teams) && teams.IsRaceStarted) await OpenAndWait("RaceRewardsLevelCompleteWindow");
-            if (shouldShowKeepPack)
-            {
-                if (!popups.Free) keepHomePack.SkipPack();
-                else if (keepHomePack.ShowKeepPack() is { } keepPack) await keepPack.CloseTask;
-            }
         }
         else if (shouldShowKeepPack && KeepHomePack.IsEnabled) keepHomePack.SkipPack();
         if (popups.Free) await TrainingEnd();
