@@ -53,6 +53,7 @@ public sealed class PlayerCardsController : SaveableComponent<CardsSave>, Quillf
 
     // Changes the server copy is not given yet: each waits for a save made after it to reach the disk.
     private readonly List<UnmirroredChange> unmirrored = new();
+    private long? frameChangeSavesBefore;
     private IDisposable? mirrorHook;
 
     private List<Card> allPlayerCardsWithDevelopmentOnes = new();
@@ -174,6 +175,7 @@ public sealed class PlayerCardsController : SaveableComponent<CardsSave>, Quillf
         if (changedAt == default) changedAt = serverTimeProvider.ServerTimeUTC;
         // What was loaded is on the disk already (in the save, or in the copy it came from): mirrored at once.
         unmirrored.Clear();
+        frameChangeSavesBefore = null;
         Mirror(PlayerCardSaveDatas, changedAt);
     }
 
@@ -257,13 +259,19 @@ public sealed class PlayerCardsController : SaveableComponent<CardsSave>, Quillf
             Mirror(PlayerCardSaveDatas, changedAt);
             return;
         }
-        unmirrored.Add(new UnmirroredChange(writes.LastIssuedNumber, PlayerCardSaveData.DeepCopy(PlayerCardSaveDatas), changedAt));
+        // Several changes in one frame (a pack's cards) make one copy at the frame's end, numbered by the last.
+        frameChangeSavesBefore = writes.LastIssuedNumber;
         mirrorHook ??= host.Loop.Add(FramePhase.EndOfFrame, MirrorSavedChanges);
     }
 
     /// <summary>The newest change a save on the disk holds goes to the copy; the older ones are passed over.</summary>
     private void MirrorSavedChanges()
     {
+        if (frameChangeSavesBefore is { } savesBefore)
+        {
+            frameChangeSavesBefore = null;
+            unmirrored.Add(new UnmirroredChange(savesBefore, PlayerCardSaveData.DeepCopy(PlayerCardSaveDatas), changedAt));
+        }
         if (unmirrored.Count == 0 || saveWorker is not ISaveWriteStatus writes) return;
         var written = writes.LastWrittenNumber;
         var last = unmirrored.FindLastIndex(c => c.SavesBefore < written);
