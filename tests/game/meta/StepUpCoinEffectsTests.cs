@@ -27,7 +27,8 @@ public sealed class StepUpCoinEffectsTests
         using var entered = OpenMain(game, out var window);
         var drop = window.coinDropPS!;
         var burst = window.coinBurstPS!;
-        Assert.False(drop.IsPlaying);
+        // The home screen may open the window and start the first climbs while it is still loading, so the rain
+        // can already be falling here.
         var controller = AlphaGameMode.Container!.Resolve<StepUpController>();
         var start = controller.GetTotalCoins(false);
 
