@@ -232,6 +232,7 @@ public class StepUpController : IInitializable, IDisposable
     public void Dispose()
     {
         StopTimer();
+        StopHomeWait();
         if (sdk != null)
         {
             sdk.OnGameStartedEvent -= MatchStarted;
