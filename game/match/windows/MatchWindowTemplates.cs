@@ -322,11 +322,18 @@ public static class MatchWindowTemplates
         return amount;
     }
 
+    // The victory's and the draw's Continue; the defeat's next button takes this place while the roulette is hidden.
+    private static readonly Vector2 GoOnAnchor = At(0.5f, 0.14f);
+    private static readonly Vector2 GoOnSize = new(520, 160);
+    private const float GoOnFontSize = 52f;
+
+    private static Button GoOnButton(GameObject root) => MatchUi.Button(root.Transform, "ContinueButton", "Continue", MatchUi.Green, GoOnAnchor, GoOnSize);
+
     private static void BuildWin(GameObject root, LevelCompletingWindow window)
     {
         EndPanel(root, "Victory!", MatchUi.Gold, teamTokens: true);
         window.canvasGroupToFade = root.GetComponent<CanvasGroup>();
-        var continueButton = MatchUi.Button(root.Transform, "ContinueButton", "Continue", MatchUi.Green, At(0.5f, 0.14f), new Vector2(520, 160));
+        var continueButton = GoOnButton(root);
         RouletteTemplates.Add(root, window, continueButton, withNext: true);
         EndWindowTickets.Add(root, window, continueButton, isWin: true);
         Survey(root.Transform);
@@ -356,14 +363,17 @@ public static class MatchWindowTemplates
         // Under the roulette's video, where the victory has its "No, thanks".
         window.nextButton = MatchUi.Button(root.Transform, "NextButton", "Next", MatchUi.Blue, At(0.5f, 0.055f), new Vector2(400, 100));
         window.nextButton.GetComponentInChildren<Label>(true)!.FontSize = 40;
-        RouletteTemplates.Add(root, window, null, withNext: false);
+        var roulette = RouletteTemplates.Add(root, window, null, withNext: false);
+        var place = window.nextButton.GameObject.AddComponent<HiddenRouletteButtonPlace>();
+        place.roulette = roulette;
+        (place.hiddenAnchor, place.hiddenSize, place.hiddenFontSize) = (GoOnAnchor, GoOnSize, GoOnFontSize);
         EndWindowTickets.Add(root, window, window.nextButton, isWin: false);
     }
 
     private static void BuildDraw(GameObject root, LevelDrawWindow window)
     {
         EndPanel(root, "Draw", Color.FromHex("#B8C4D9"), teamTokens: false);
-        var continueButton = MatchUi.Button(root.Transform, "ContinueButton", "Continue", MatchUi.Green, At(0.5f, 0.14f), new Vector2(520, 160));
+        var continueButton = GoOnButton(root);
         RouletteTemplates.Add(root, window, continueButton, withNext: true);
         EndWindowTickets.Add(root, window, continueButton, isWin: false);
     }
