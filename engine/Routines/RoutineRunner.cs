@@ -28,13 +28,7 @@ public sealed class RoutineRunner
     public Routine Start(IEnumerator body, object? owner = null)
     {
         ArgumentNullException.ThrowIfNull(body);
-        var routine = new Routine(owner) { runner = this };
-        if (owner is Behaviour b) (b.routines ??= new List<Routine>()).Add(routine);
-        else if (owner != null) serviceRoutines.Add(routine);
-        routine.Push(body);
-        RunningCount++;
-        Advance(routine);
-        return routine;
+        return Run(new Routine(owner) { runner = this }, body, owner);
     }
 
     /// <summary>
@@ -47,12 +41,17 @@ public sealed class RoutineRunner
         if (ended == null || ended.IsRunning || !ReferenceEquals(ended.Owner, owner)) return Start(body, owner);
         ArgumentNullException.ThrowIfNull(body);
         ended.Rerun(this);
-        if (owner is Behaviour b) (b.routines ??= new List<Routine>()).Add(ended);
-        else if (owner != null) serviceRoutines.Add(ended);
-        ended.Push(body);
+        return Run(ended, body, owner);
+    }
+
+    private Routine Run(Routine routine, IEnumerator body, object? owner)
+    {
+        if (owner is Behaviour b) (b.routines ??= new List<Routine>()).Add(routine);
+        else if (owner != null) serviceRoutines.Add(routine);
+        routine.Push(body);
         RunningCount++;
-        Advance(ended);
-        return ended;
+        Advance(routine);
+        return routine;
     }
 
     public void StopAll(object owner)
