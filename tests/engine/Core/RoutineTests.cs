@@ -307,7 +307,7 @@ public class RoutineTests
         first.Stop();
         var again = owner.RestartRoutine(first, Counting(log, "b", wait));
         Assert.Same(first, again);
-        Assert.True(again.IsRunning);
+        Assert.True(again.IsRunning, kind);
         for (var i = 0; i < 3; i++) host.Step(0.02f);
         Assert.Equal(new[] { "b1", "b2", "b3" }, log);
         again.Stop();
