@@ -114,7 +114,7 @@ public sealed class PlayerCardsController : SaveableComponent<CardsSave>, Quillf
     {
         PlayerCardSaveDatas = PlayerCardSaveData.DeepCopy(PlayerCardSaveDatas),
         CardsScreenSortRule = cardSortRule,
-        ChangedAtUnixMs = changedAt == default ? 0 : new DateTimeOffset(DateTime.SpecifyKind(changedAt, DateTimeKind.Utc)).ToUnixTimeMilliseconds(),
+        ChangedAtUnixMs = SavedChangeTime.ToUnixMs(changedAt),
     };
 
     private DateTime changedAt;
@@ -123,7 +123,7 @@ public sealed class PlayerCardsController : SaveableComponent<CardsSave>, Quillf
     {
         trophyRoadCardsUnlockController.Prepare();
         var useServerCopy = CardConfigs.Talvik.isEnabled && host.Preferences.HasKey(MIGRATIONKEY_CARDS);
-        changedAt = save is { ChangedAtUnixMs: > 0 and var ms } ? DateTimeOffset.FromUnixTimeMilliseconds(ms).UtcDateTime : default;
+        changedAt = SavedChangeTime.FromUnixMs(save?.ChangedAtUnixMs ?? 0);
         var source = useServerCopy ? CopyToUse(save?.PlayerCardSaveDatas, changedAt) : save?.PlayerCardSaveDatas;
         PlayerCardSaveDatas = PlayerCardSaveData.DeepCopy(source ?? new Dictionary<CardId, PlayerCardSaveData>());
         // The player expects the chosen order back after a restart; an unknown value (a damaged file) is the first rule.

@@ -86,3 +86,12 @@ public sealed class CopyAfterSave<T> : IDisposable
     /// <param name="SavesBefore">The number of the last save made before the change; any later save holds it.</param>
     private readonly record struct Unmirrored(long SavesBefore, T State, DateTime At);
 }
+
+/// <summary>A change time as a save keeps it: Unix milliseconds, 0 for none.</summary>
+public static class SavedChangeTime
+{
+    public static long ToUnixMs(DateTime at) =>
+        at == default ? 0 : new DateTimeOffset(DateTime.SpecifyKind(at, DateTimeKind.Utc)).ToUnixTimeMilliseconds();
+
+    public static DateTime FromUnixMs(long ms) => ms > 0 ? DateTimeOffset.FromUnixTimeMilliseconds(ms).UtcDateTime : default;
+}

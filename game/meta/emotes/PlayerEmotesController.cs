@@ -65,7 +65,7 @@ public sealed class PlayerEmotesController : SaveableComponent<PlayerEmoteSave>,
         IsEmoteEnabled = IsEmoteEnabled,
         UnlockedEmotesIds = UnlockedEmotesIds,
         SelectedEmotesIds = SelectedEmotesIds,
-        ChangedAtUnixMs = changedAt == default ? 0 : new DateTimeOffset(DateTime.SpecifyKind(changedAt, DateTimeKind.Utc)).ToUnixTimeMilliseconds(),
+        ChangedAtUnixMs = SavedChangeTime.ToUnixMs(changedAt),
     };
 
     /// <summary>The trusted now; the device's clock only where no trusted clock is bound.</summary>
@@ -79,7 +79,7 @@ public sealed class PlayerEmotesController : SaveableComponent<PlayerEmoteSave>,
     public override void Deserialize(PlayerEmoteSave save)
     {
         ArgumentNullException.ThrowIfNull(save);
-        changedAt = save.ChangedAtUnixMs > 0 ? DateTimeOffset.FromUnixTimeMilliseconds(save.ChangedAtUnixMs).UtcDateTime : default;
+        changedAt = SavedChangeTime.FromUnixMs(save.ChangedAtUnixMs);
         if (BackendOn && host.Preferences.HasKey(MigrationKey))
         {
             // A copy that owns nothing was never written by this game (a lost or fresh object): the local save stands.

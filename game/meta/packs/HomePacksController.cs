@@ -124,7 +124,7 @@ public class HomePacksController : ISaveable<HomePacksSave>, IInitializable, IDi
         TimeWhenUnlockBoostEnds = boostEnds,
         TimeWhenSchedulingEnds = schedulingEnds,
         HomePackSkippedHistory = (bool[])HomePackSkippedHistory.Clone(),
-        ChangedAtUnixMs = changedAt == default ? 0 : new DateTimeOffset(DateTime.SpecifyKind(changedAt, DateTimeKind.Utc)).ToUnixTimeMilliseconds(),
+        ChangedAtUnixMs = SavedChangeTime.ToUnixMs(changedAt),
     };
 
     /// <summary>
@@ -135,7 +135,7 @@ public class HomePacksController : ISaveable<HomePacksSave>, IInitializable, IDi
     public void Deserialize(HomePacksSave save)
     {
         ArgumentNullException.ThrowIfNull(save);
-        changedAt = save.ChangedAtUnixMs > 0 ? DateTimeOffset.FromUnixTimeMilliseconds(save.ChangedAtUnixMs).UtcDateTime : default;
+        changedAt = SavedChangeTime.FromUnixMs(save.ChangedAtUnixMs);
         if (BackendOn && host != null && host.Preferences.HasKey(MIGRATIONKEY_HOMEPACKS))
         {
             var found = FindServerCopy();
