@@ -7,8 +7,8 @@ namespace Quillfen.Tesquo.Battle;
 
 /// <summary>
 /// Keeps a product's drawn model inside the board's frame as the battle camera sees it: a building on a side column,
-/// a tall tower on the far row or a troop walking along the edge is drawn moved in just enough (<see cref="BoardFrame.ShiftInside"/>).
-/// Only what is drawn moves (the builders' nodes, the ground marks, the bar and numbers over the model); the product,
+/// a tall tower on the far row or a troop walking along the edge is drawn moved in just enough (<see cref="BoardFrame.ShiftInside"/>),
+/// its health bar and level with it. Only what is drawn moves (the builders' nodes, the ground marks, the bar and numbers over the model); the product,
 /// its colliders and the nodes it turns stay where the match put them. The move is made each frame after every view
 /// has posed its model and before the canvases are laid out.
 /// </summary>
@@ -19,10 +19,11 @@ public sealed class ModelFieldFit : Behaviour
     private readonly List<Moved> moved = new();
     private CardProductColorStyle? style;
     private ProductGroundMarks? marks;
+    private EntityHealthViewStyle? bar;
     private bool collected;
 
     /// <summary>The height over the cubes' tops up to which a model is kept inside the frame.</summary>
-    public const float Reach = 3f;
+    public const float Reach = 4f;
 
     /// <summary>The move across the field last applied, in the field view's space.</summary>
     public Vector2 Shift { get; private set; }
@@ -74,6 +75,20 @@ public sealed class ModelFieldFit : Behaviour
             min = Vector3.Min(min, a);
             max = Vector3.Max(max, b);
         }
+        // The bar and the level over the model are kept in with it.
+        if (bar != null)
+            foreach (var r in new Renderer?[] { bar.widthRoot, bar.levelLabelBack })
+            {
+                if (r == null || !r.IsActiveAndEnabled) continue;
+                var b = r.Bounds;
+                var toSpace = space.WorldToLocalMatrix;
+                for (var i = 0; i < 8; i++)
+                {
+                    var p = Vector3.Transform(new Vector3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z), toSpace);
+                    min = Vector3.Min(min, p);
+                    max = Vector3.Max(max, p);
+                }
+            }
         if (max.X < min.X) return null;
         // What is higher than a tower (a frog falling from the sky) is not held back; it lands inside.
         return (min with { Z = MathF.Max(min.Z, ProductModels.GroundTop - Reach) }, max);
@@ -85,6 +100,7 @@ public sealed class ModelFieldFit : Behaviour
         collected = true;
         style = GameObject.GetComponent<CardProductColorStyle>();
         marks = GameObject.GetComponent<ProductGroundMarks>();
+        bar = GameObject.GetComponentInChildren<EntityHealthViewStyle>(true);
         // A model posed on the product's own nodes (the robot stretches and falls on them) is left as the match poses it.
         if (style == null || GameObject.GetComponent<ModelLook>() is not { drawn.Count: > 0 } look) return;
         var nodes = new List<Transform>(look.drawn);

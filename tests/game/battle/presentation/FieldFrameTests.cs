@@ -76,6 +76,9 @@ public sealed class FieldFrameTests : IDisposable
             Frames(id == CardId.RainOfFrogs ? 120 : 30);
             var mine = Bodies().Where(b => !before.Contains(b) && ColourOf(b) == colour).ToList();
             Assert.True(mine.Count > 0, $"{id} was not played {name} at {cell}");
+            // A bar shows once its product is hurt.
+            foreach (var entity in mine.Select(b => b.GetComponent<Entity>()).OfType<Entity>()) entity.SetHealth(entity.MaxHealth / 2, false);
+            Frames(3);
             foreach (var body in mine)
             {
                 // What stands on the field stands on its ground marks; a rain's hand in the sky does not.
@@ -180,7 +183,8 @@ public sealed class FieldFrameTests : IDisposable
     }
 
     /// <summary>
-    /// The screen box of what a body draws of itself: its model's parts and the rim and shadow under it (not a body
+    /// The screen box of what a body draws of itself: its model's parts, the rim and shadow under it and the bar and
+    /// level over it (not a body
     /// carried inside it, not a flat range mark); what sinks below the cubes' tops is hidden by them. Null when nothing shows.
     /// </summary>
     private (float Left, float Right, float Bottom, float Top)? ScreenBox(GameObject body)
@@ -189,12 +193,16 @@ public sealed class FieldFrameTests : IDisposable
         var renderers = body.GetComponent<CardProductColorStyle>()?.cardProductMeshSets.Select(s => s.renderer).ToList() ?? [];
         var marks = body.GetComponent<ProductGroundMarks>();
         renderers.AddRange(new[] { marks?.Rim, marks?.Shadow }.Select(t => t?.GameObject.GetComponent<MeshRenderer>()));
+        var bar = body.GetComponentInChildren<EntityHealthViewStyle>(true);
+        var barParts = new Renderer?[] { bar?.widthRoot, bar?.levelLabelBack };
+        renderers.AddRange(barParts);
         float l = float.MaxValue, r = float.MinValue, b = float.MaxValue, t = float.MinValue;
         foreach (var renderer in renderers)
         {
             if (renderer == null || !renderer.IsActiveAndEnabled || Owner(renderer.Transform) != body) continue;
             var bounds = renderer.Bounds;
-            if (bounds.Max.Z - bounds.Min.Z < ModelBounds.FlatPart && renderer.Transform != marks?.Rim && renderer.Transform != marks?.Shadow) continue;
+            var mark = renderer.Transform == marks?.Rim || renderer.Transform == marks?.Shadow || barParts.Contains(renderer);
+            if (bounds.Max.Z - bounds.Min.Z < ModelBounds.FlatPart && !mark) continue;
             foreach (var x in new[] { bounds.Min.X, bounds.Max.X })
             foreach (var y in new[] { bounds.Min.Y, bounds.Max.Y })
             foreach (var z in new[] { bounds.Min.Z, bounds.Max.Z })
