@@ -89,6 +89,17 @@ public sealed class ModelFieldFit : Behaviour
                     max = Vector3.Max(max, p);
                 }
             }
+        // The level digit: from its middle up by half a digit, about seven tenths of the font size.
+        if (bar?.levelLabel is { } label && label.GameObject.ActiveInHierarchy && label.Text.Length > 0)
+        {
+            var up = Vector3.TransformNormal(Vector3.UnitY, label.Transform.LocalToWorldMatrix);
+            foreach (var p in new[] { label.Transform.Position - up * 0.35f * label.FontSize, label.Transform.Position + up * 0.35f * label.FontSize })
+            {
+                var q = Vector3.Transform(p, space.WorldToLocalMatrix);
+                min = Vector3.Min(min, q);
+                max = Vector3.Max(max, q);
+            }
+        }
         if (max.X < min.X) return null;
         // What is higher than a tower (a frog falling from the sky) is not held back; it lands inside.
         return (min with { Z = MathF.Max(min.Z, ProductModels.GroundTop - Reach) }, max);

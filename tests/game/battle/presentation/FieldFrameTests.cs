@@ -214,6 +214,16 @@ public sealed class FieldFrameTests : IDisposable
                 t = MathF.Max(t, s.Y);
             }
         }
+        // The level digit stands about seven tenths of its font size.
+        if (bar?.levelLabel is { } label && label.GameObject.ActiveInHierarchy && label.Text.Length > 0)
+        {
+            var up = Vector3.TransformNormal(Vector3.UnitY, label.Transform.LocalToWorldMatrix);
+            foreach (var p in new[] { label.Transform.Position - up * 0.35f * label.FontSize, label.Transform.Position + up * 0.35f * label.FontSize })
+            {
+                var s = camera.WorldToScreenPoint(p);
+                (l, r, b, t) = (MathF.Min(l, s.X), MathF.Max(r, s.X), MathF.Min(b, s.Y), MathF.Max(t, s.Y));
+            }
+        }
         return r >= l ? (l, r, b, t) : null;
     }
 
