@@ -167,10 +167,11 @@ public static class MatchWindowTemplates
         if (heroButton) screen.AddHeroButton();
         screen.AddEmoteButtons();
         (window.BotAvatar, window.BotAvatarInitial) = AvatarCorner(t, "BotAvatar", At(0.15f, 0.895f), 80);
-        (window.PlayerAvatar, window.PlayerAvatarInitial) = AvatarCorner(t, "PlayerAvatar", At(0.1f, 0.248f), 100);
-        // Beside the bot's avatar above the field, and right of the hero ability's slot below it.
+        // Below the field, right of the hero ability's slot over the next card (x 40..200), so neither covers the other.
+        (window.PlayerAvatar, window.PlayerAvatarInitial) = AvatarCorner(t, "PlayerAvatar", At(0.25f, 0.248f), 100);
+        // Beside the bot's avatar above the field, and right of the player's below it.
         CubeLevel(t, "BotCubeHpLabel", At(0.27f, 0.895f), bot: true);
-        CubeLevel(t, "PlayerCubeHpLabel", At(0.3f, 0.228f), bot: false);
+        CubeLevel(t, "PlayerCubeHpLabel", At(0.39f, 0.228f), bot: false);
         window.disableOnLevelEnding.Add(screen.ShareBarObject);
         window.disableOnLevelEnding.Add(screen.Panel);
         window.DebugAiDifficulty = MatchUi.Text(t, "DebugAiDifficulty", "AI difficulty", 32, MatchUi.Gold, At(0.15f, 0.9f), new Vector2(300, 60)).GameObject;
