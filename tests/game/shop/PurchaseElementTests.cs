@@ -99,6 +99,19 @@ public sealed class PurchaseElementTests : IDisposable
             Assert.False(parts[i].Rect.Overlaps(parts[j].Rect), $"{name}: {parts[i].Name} and {parts[j].Name} overlap");
     }
 
+    [Fact]
+    public void Every_purchase_tile_s_title_stands_on_one_line_inside_its_box()
+    {
+        var parent = game.Host.Objects.FindObjectOfType<UiRoot>()!.WindowsParent!;
+        var tiles = Alpha.Resolve<IAPConfigs>().All
+            .Select(c => PurchaseButtons.Build(game.Host, Alpha, parent, c, TransactionPlacement.Shop, PurchaseButtons.WayOfEarning(c), Vector2.Zero)).ToList();
+        game.Frames(2);
+        Assert.Contains(tiles, t => t.Config!.Name == "NoAdsBundleV2");
+        var titles = tiles.Select(t => t.Transform.FindDeep("Title")!.GameObject.GetComponent<Label>()!).ToList();
+        foreach (var title in titles) title.ForceMeshUpdate();
+        Assert.Empty(titles.Where(t => t.TextInfo.LineCount != 1 || t.IsTextOverflowing).Select(t => $"\"{t.Text}\" in {t.TextInfo.LineCount} lines"));
+    }
+
     /// <summary>What a label's text covers: its lines' width at its alignment, its lines' height, inside its box.</summary>
     private static Rect Inked(Label label)
     {
