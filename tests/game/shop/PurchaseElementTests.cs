@@ -154,6 +154,16 @@ public sealed class PurchaseElementTests : IDisposable
         var team = page.Transform.FindDeep("ChangeTeam")!.GameObject.GetComponent<RectTransform>()!;
         var top = Drawn("LimitedOffers") ? page.Transform.FindDeep("LimitedOffers")!.GameObject.GetComponent<RectTransform>()! : team;
         Assert.Equal(-Quillfen.Tesquo.AlphaMode.Shop.OfferPanelsStack.Gap, top.AnchoredPosition.Y + top.SizeDelta.Y / 2f, 1);
+        // Each drawn panel starts a gap under the one above: no empty band between them.
+        var shown = page.Transform.FindDeep("OffersContent")!.Children.Select(c => c.GameObject.GetComponent<RectTransform>()!)
+            .Where(r => r.GameObject.ActiveSelf && r.GameObject.GetComponent<Image>() is { Enabled: true }).ToList();
+        Assert.True(shown.Count >= 2, string.Join(", ", shown.Select(r => r.GameObject.Name)));
+        for (var i = 1; i < shown.Count; i++)
+        {
+            var (above, below) = (shown[i - 1].GetWorldRect(), shown[i].GetWorldRect());
+            Assert.True(Math.Abs(above.YMin - below.YMax - Quillfen.Tesquo.AlphaMode.Shop.OfferPanelsStack.Gap) < 1,
+                $"{shown[i - 1].GameObject.Name} ends at {above.YMin:0}, {shown[i].GameObject.Name} starts at {below.YMax:0}");
+        }
     }
 
     [Fact]
