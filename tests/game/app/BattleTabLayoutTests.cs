@@ -68,7 +68,22 @@ public class BattleTabLayoutTests(ITestOutputHelper output)
         var bar = lobby.GameObject.GetComponentInChildren<PlayBarUI>();
         if (bar?.activeParent is { } active)
             overlaps.AddRange(Overlaps(Drawn(active.Transform).Where(d => d.Name != "Track").Concat(Drawn(bar).Where(d => d.Name != active.Name)).ToList()));
+        // The season pass button's own pieces: its tier disc, medal track, next reward, time left and last medals.
+        if (lobby.GameObject.GetComponentInChildren<Quillfen.Tesquo.SeasonPass.OpenSeasonPassButton>()?.unlockedPanel is { ActiveInHierarchy: true } pass)
+            overlaps.AddRange(Overlaps(Drawn(pass.Transform).Concat(Drawn(pass.Transform.Find("SeasonPassMedalBar")!)).Where(d => d.Name != "SeasonPassMedalBar").ToList()));
         Assert.True(overlaps.Count == 0, string.Join("; ", overlaps));
+    }
+
+    [Fact]
+    public void The_play_bar_s_next_reward_shows_the_pack_s_picture()
+    {
+        using var data = new ScratchFolder();
+        using var game = Launch(data, "", 700);
+        var bar = game.Host.Objects.FindObjectOfType<Quillfen.Tesquo.UI.BattleWindow>()!.GameObject.GetComponentInChildren<PlayBarUI>()!;
+        var next = bar.playBarSegments.Single(s => s.rewardUnclaimedNew!.ActiveInHierarchy);
+        Assert.NotNull(next.rewardIcon!.Sprite);
+        Assert.StartsWith("Pack", next.rewardIcon.Sprite!.Name, StringComparison.Ordinal);
+        Assert.Equal(Color.White, next.rewardIcon.Color);
     }
 
     [Fact]
