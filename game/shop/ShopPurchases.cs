@@ -134,7 +134,7 @@ public static class PurchaseButtons
         if (config is IAPPurchaseConfig) tile.GameObject.AddComponent<Zentil.Distribution.HideForBrazilStore>();
 
         var title = LobbyUi.Text(host, "Title", LobbyUi.Rect(host, "TitleRect", tile.Transform, new Vector2(0.5f, 1f), new Vector2(196, 60), new Vector2(-34, -40)).Transform,
-            config.Name.ToSpacedName(), 34, Color.White);
+            BundleOfferWindow.TranslatedName(config.Name) ?? config.Name.ToSpacedNameWithNumber(), 34, Color.White);
         // One line, shrunk to fit: a long name ("No Ads Bundle V2") would otherwise break before its last word.
         title.WordWrapping = false;
         title.AutoSize = true;

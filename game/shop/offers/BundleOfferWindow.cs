@@ -105,8 +105,14 @@ public class BundleOfferWindow : Window
     public static string Title(BundleData bundle)
     {
         var name = bundle.PurchaseConfig?.Name ?? bundle.Name;
+        return TranslatedName(name) ?? name.ToSpacedName();
+    }
+
+    /// <summary>The translation of the offer's "Offers." key; null where the offer has none.</summary>
+    public static string? TranslatedName(string name)
+    {
         var key = "Offers." + name;
-        return Localization.KeyExist(key) ? Localization.GetTranslation(key) : name.ToSpacedName();
+        return Localization.KeyExist(key) ? Localization.GetTranslation(key) : null;
     }
 
     private DateTime? EndTimeOf(BundleData bundle)

@@ -55,6 +55,21 @@ public static partial class TextExtensions
         return Capitals().Replace(withoutNumber, " $1").Trim(' ');
     }
 
+    /// <summary>
+    /// As <see cref="ToSpacedName"/> but keeping the trailing number, spaced off a word and joined to a lone capital
+    /// ("CoinPack2" gives "Coin Pack 2", "NoAdsBundleV2" gives "No Ads Bundle V2"): names that differ only by it stay apart.
+    /// </summary>
+    public static string ToSpacedNameWithNumber(this string input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        var number = TrailingDigits().Match(input);
+        if (!number.Success) return input.ToSpacedName();
+        var words = Capitals().Replace(input[..number.Index], " $1").Trim(' ');
+        if (words.Length == 0) return number.Value;
+        var loneCapital = words.Length == 1 || words[^2] == ' ' && char.IsUpper(words[^1]);
+        return loneCapital ? words + number.Value : words + " " + number.Value;
+    }
+
     /// <summary>A capital letter and the lower-case letters after it at the start ("CardsWindow" gives "Cards"); empty otherwise.</summary>
     public static string ExtractFirstWord(this string input)
     {

@@ -112,6 +112,15 @@ public sealed class PurchaseElementTests : IDisposable
         Assert.Empty(titles.Where(t => t.TextInfo.LineCount != 1 || t.IsTextOverflowing).Select(t => $"\"{t.Text}\" in {t.TextInfo.LineCount} lines"));
     }
 
+    [Theory]
+    // Without a translation the name keeps its number; with one the tile reads as the offer's popup does.
+    [InlineData("CoinPack1", "Coin Pack 1")]
+    [InlineData("CoinPack3", "Coin Pack 3")]
+    [InlineData("NoAdsBundleV2", "No Ads Bundle")]
+    [InlineData("StarterBoosterBundle", "Starter Bundle")]
+    public void A_tile_s_title_is_the_offer_s_translated_name_else_its_spaced_name_with_its_number(string name, string title) =>
+        Assert.Equal(title, Button(name).Transform.FindDeep("Title")!.GameObject.GetComponent<Label>()!.Text);
+
     /// <summary>What a label's text covers: its lines' width at its alignment, its lines' height, inside its box.</summary>
     private static Rect Inked(Label label)
     {

@@ -69,6 +69,17 @@ public sealed class TextExtensionsTests
         Assert.Equal(expected, input.ToSpacedName());
 
     [Theory]
+    [InlineData("CoinPack2", "Coin Pack 2")]
+    [InlineData("GemPack10", "Gem Pack 10")]
+    [InlineData("NoAdsBundleV2", "No Ads Bundle V2")]
+    [InlineData("FreeCoins", "Free Coins")]
+    [InlineData("Win2Lose", "Win2 Lose")]
+    [InlineData("V2", "V2")]
+    [InlineData("42", "42")]
+    public void ToSpacedNameWithNumber_keeps_the_number_apart_from_a_word_and_on_a_lone_capital(string input, string expected) =>
+        Assert.Equal(expected, input.ToSpacedNameWithNumber());
+
+    [Theory]
     [InlineData("CardsWindow", "Cards")]
     [InlineData("cardsWindow", "")]
     [InlineData("HUD", "H")]

@@ -7,7 +7,7 @@ namespace Quillfen.Tesquo.Battle;
 
 /// <summary>
 /// The card icons, painted in code once per game: a symbol on the card's rarity background. The cannon, the
-/// mortar, the laser, the crusher, the knight and a few others have their own drawing, after their models; the rest show their kind's symbol (a tower, a figure, a
+/// mortar, the laser, the crusher, the battery, the knight and a few others have their own drawing, after their models; the rest show their kind's symbol (a tower, a figure, a
 /// burst, wings) in a colour of their own.
 /// </summary>
 public sealed class CardIcons
@@ -122,6 +122,18 @@ public sealed class CardIcons
                 p.Rect(44, 64, 52, 78, (light * 0.8f) with { A = 1f });
                 p.Rect(30, 44, 66, 66, ink);
                 p.Rect(28, 40, 68, 45, light);
+                break;
+            case CardId.Battery:
+                // As its model: a flat square base, a fat upright cell with rounded ends, the small cap on top and the
+                // light charge bar down the cell's front.
+                p.Rect(14, 12, 82, 20, dark);
+                p.Ellipse(48, 22, 19, 5, (ink * 0.7f) with { A = 1f });
+                p.Rect(29, 22, 67, 70, ink);
+                p.Ellipse(48, 70, 19, 5, (light * 0.85f) with { A = 1f });
+                p.Rect(42, 70, 54, 80, (light * 0.8f) with { A = 1f });
+                p.Ellipse(48, 80, 6, 2.5f, light);
+                p.Rect(44, 28, 52, 62, dark);
+                p.Rect(45.5f, 30, 50.5f, 60, light);
                 break;
             case CardId.ThreeRockets:
                 foreach (var x in new[] { 26, 48, 70 })

@@ -590,4 +590,21 @@ public sealed class ProductViewTests
         Assert.True(Drawn(crusher.Left + 4, low) && Drawn(crusher.Right - 4, low), "a post is missing");
         Assert.True(Drawn(CardIcons.Size / 2, (crusher.Bottom + crusher.Top) / 2), "no hammer in the middle");
     }
+
+    [Fact]
+    public void The_battery_s_icon_is_a_fat_cell_with_a_small_cap_and_a_light_charge_bar_on_a_flat_base()
+    {
+        var back = new Color(0.3f, 0.4f, 0.8f);
+        var icon = CardIcons.Paint(CardId.Battery, back, CardType.Building);
+        var battery = Silhouette(icon);
+        var middle = (battery.Bottom + battery.Top) / 2;
+        // Base wider than the cell, the cap on top far narrower than the cell (the generic tower ends in a wide crown).
+        Assert.True(battery.WidthAt(battery.Bottom + 3) > battery.WidthAt(middle) * 1.4f, $"base {battery.WidthAt(battery.Bottom + 3)}, cell {battery.WidthAt(middle)}");
+        Assert.True(battery.WidthAt(battery.Top - 4) < battery.WidthAt(middle) / 2, $"cap {battery.WidthAt(battery.Top - 4)}, cell {battery.WidthAt(middle)}");
+        // The charge bar: a light stripe down the middle of the cell, the cell's own colour beside it.
+        var bar = icon.GetPixel(CardIcons.Size / 2, middle);
+        var side = icon.GetPixel(battery.Left + (battery.Right - battery.Left) / 4 + 6, middle);
+        Assert.True(bar.R + bar.G + bar.B > 2.6f, $"bar {bar}");
+        Assert.True(Math.Abs(bar.R - side.R) + Math.Abs(bar.G - side.G) + Math.Abs(bar.B - side.B) > 0.3f, $"bar {bar}, cell {side}");
+    }
 }
