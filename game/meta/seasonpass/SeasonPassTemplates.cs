@@ -340,7 +340,8 @@ public static class SeasonPassTemplates
         button.lockedPopupText = LobbyUi.Text(host, "LockedPopupText", hint.Transform, "", 28, Color.White);
         hint.GameObject.SetActive(false);
         button._lockedPopup = hint.GameObject;
-        var dot = LobbyUi.Rect(host, "Indicator", rect.Transform, Vector2.One, new Vector2(64, 64), new Vector2(-8, -8));
+        // Inside the button's corner: a dot past its edge would stick out over the widgets around it.
+        var dot = LobbyUi.Rect(host, "Indicator", rect.Transform, Vector2.One, new Vector2(64, 64), new Vector2(-36, -36));
         LobbyUi.Fill(dot, Color.FromHex("#D0312D"), raycast: false);
         button.indicatorText = LobbyUi.Text(host, "IndicatorText", dot.Transform, "0", 38, Color.White);
         dot.GameObject.SetActive(false);

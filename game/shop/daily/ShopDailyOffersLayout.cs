@@ -113,7 +113,8 @@ public static class ShopDailyOffersLayout
     public sealed class ShopSectionsStack : Behaviour
     {
         public const float Gap = 40f;
-        public float bottomMargin = 400f;
+        // Scrolled to the end, the last section stands the same gap above the scroll's bottom as between sections.
+        public float bottomMargin = Gap;
 
         protected override void LateUpdate()
         {
@@ -125,7 +126,8 @@ public static class ShopDailyOffersLayout
                 top += rect.SizeDelta.Y + Gap;
             }
             var content = GetComponent<RectTransform>()!;
-            content.SizeDelta = new Vector2(content.SizeDelta.X, top + bottomMargin);
+            // Less the gap the loop left under the last section.
+            content.SizeDelta = new Vector2(content.SizeDelta.X, Math.Max(0f, top - Gap) + bottomMargin);
         }
     }
 

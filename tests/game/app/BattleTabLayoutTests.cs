@@ -75,6 +75,16 @@ public class BattleTabLayoutTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void The_season_pass_button_s_red_dot_stays_inside_the_button()
+    {
+        using var data = new ScratchFolder();
+        using var game = Launch(data, "", 700);
+        var pass = game.Host.Objects.FindObjectOfType<Quillfen.Tesquo.SeasonPass.OpenSeasonPassButton>()!;
+        var (box, dot) = (pass.GetComponent<RectTransform>()!.GetWorldRect(), pass.indicator!.GetComponent<RectTransform>()!.GetWorldRect());
+        Assert.True(dot.XMin >= box.XMin && dot.XMax <= box.XMax && dot.YMin >= box.YMin && dot.YMax <= box.YMax, $"dot {dot}, button {box}");
+    }
+
+    [Fact]
     public void The_play_bar_s_next_reward_shows_the_pack_s_picture()
     {
         using var data = new ScratchFolder();
@@ -312,6 +322,23 @@ public class BattleTabLayoutTests(ITestOutputHelper output)
         }
         var gift = sections[0].Transform.Find("DailyGift")!.GameObject.GetComponent<RectTransform>()!.GetWorldRect();
         Assert.Equal(tiles[^1].Rect.YMin - ShopDailyOffersLayout.Gap, gift.YMax, 1);
+    }
+
+    [Fact]
+    public void Scrolled_to_its_end_the_shop_s_last_section_stands_one_gap_above_the_scroll_s_bottom()
+    {
+        using var data = new ScratchFolder();
+        using var game = Launch(data, "", 0);
+        OpenTab(game, "ShopWindow");
+        var shop = game.Host.Objects.FindObjectOfType<ShopWindow>()!;
+        var scroll = shop.Scroll!.Transform.Parent!.GameObject.GetComponent<ScrollRect>()!;
+        scroll.VerticalNormalizedPosition = 0f;
+        game.Frames(30);
+        var last = shop.Scroll.Transform.Children.Last(c => c.GameObject.ActiveSelf).GameObject.GetComponent<RectTransform>()!.GetWorldRect();
+        var dock = game.Host.Objects.FindObjectsOfType<RectTransform>().Single(r => r.GameObject.Name == HomeTemplates.DockName).GetWorldRect();
+        var viewport = scroll.GetComponent<RectTransform>()!.GetWorldRect();
+        Assert.True(viewport.YMin >= dock.YMax, $"the dock {dock} covers the scroll {viewport}");
+        Assert.Equal(viewport.YMin + ShopDailyOffersLayout.ShopSectionsStack.Gap, last.YMin, 1);
     }
 
     /// <summary>Each visible widget of the tab (a child of its root) and the union of what it draws: shown images and texts.</summary>
