@@ -313,8 +313,13 @@ public static class SeasonPassTemplates
         var button = rect.GameObject.AddComponent<OpenSeasonPassButton>();
         rect.GameObject.AddComponent<Button>().OnClick.AddListener(button.TryOpen);
         button.seasonPassBackground = rect.GameObject.GetComponent<Image>();
-        button.buttonTitle = LobbyUi.KeyText(host, "Title", LobbyUi.Rect(host, "TitleRect", rect.Transform, new Vector2(0.5f, 1f), new Vector2(280, 60), new Vector2(0, -40)).Transform,
+        // Left of the red dot's corner, on one line, shrunk to fit.
+        button.buttonTitle = LobbyUi.KeyText(host, "Title", LobbyUi.Rect(host, "TitleRect", rect.Transform, new Vector2(0.5f, 1f), new Vector2(220, 60), new Vector2(-30, -40)).Transform,
             "SeasonPass.Title", 38, LobbyUi.Yellow);
+        button.buttonTitle.WordWrapping = false;
+        button.buttonTitle.AutoSize = true;
+        button.buttonTitle.FontSizeMin = 20;
+        button.buttonTitle.FontSizeMax = 38;
         var unlocked = LobbyUi.Stretched(host, "Unlocked", rect.Transform);
         button.unlockedPanel = unlocked.GameObject;
         // One row under the title: the tier disc, a shorter track and the next reward at its end, each clear of the others.
@@ -341,7 +346,7 @@ public static class SeasonPassTemplates
         hint.GameObject.SetActive(false);
         button._lockedPopup = hint.GameObject;
         // Inside the button's corner: a dot past its edge would stick out over the widgets around it.
-        var dot = LobbyUi.Rect(host, "Indicator", rect.Transform, Vector2.One, new Vector2(64, 64), new Vector2(-36, -36));
+        var dot = LobbyUi.Rect(host, "Indicator", rect.Transform, Vector2.One, new Vector2(56, 56), new Vector2(-32, -32));
         LobbyUi.Fill(dot, Color.FromHex("#D0312D"), raycast: false);
         button.indicatorText = LobbyUi.Text(host, "IndicatorText", dot.Transform, "0", 38, Color.White);
         dot.GameObject.SetActive(false);

@@ -75,13 +75,18 @@ public class BattleTabLayoutTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void The_season_pass_button_s_red_dot_stays_inside_the_button()
+    public void The_season_pass_button_s_red_dot_stays_inside_the_button_and_clear_of_its_title()
     {
         using var data = new ScratchFolder();
         using var game = Launch(data, "", 700);
         var pass = game.Host.Objects.FindObjectOfType<Quillfen.Tesquo.SeasonPass.OpenSeasonPassButton>()!;
         var (box, dot) = (pass.GetComponent<RectTransform>()!.GetWorldRect(), pass.indicator!.GetComponent<RectTransform>()!.GetWorldRect());
         Assert.True(dot.XMin >= box.XMin && dot.XMax <= box.XMax && dot.YMin >= box.YMin && dot.YMax <= box.YMax, $"dot {dot}, button {box}");
+        // Clear of the title, which keeps to one line beside it.
+        var title = pass.buttonTitle!;
+        title.ForceMeshUpdate();
+        Assert.False(dot.Overlaps(title.RectTransform.GetWorldRect()), $"dot {dot}, title {title.RectTransform.GetWorldRect()}");
+        Assert.True(title.TextInfo.LineCount == 1 && !title.IsTextOverflowing, $"\"{title.Text}\" in {title.TextInfo.LineCount} lines");
     }
 
     [Fact]
