@@ -87,7 +87,7 @@ public class MatchScreenTests
     }
 
     [Fact]
-    public void The_players_avatar_the_hero_button_and_the_cube_level_stand_apart_below_the_field()
+    public void The_field_the_players_avatar_the_hero_button_the_emote_button_and_the_cube_level_stand_apart()
     {
         using var data = new ScratchFolder();
         using var game = new GameHost(data: data);
@@ -99,15 +99,40 @@ public class MatchScreenTests
         var alpha = app.Container.Resolve<ModeContextHolderProvider>().GetBy(GameModeType.Alpha).Container;
         var states = alpha.Resolve<ILevelStateTypeProvider>();
         Assert.True(game.RunUntil(() => states.CurrentType == LevelStateType.Started, 600), "the first match did not start");
-        game.Frames(2);
+        // Past the blend from the start camera to the battle camera.
+        game.Frames(120);
 
         var window = game.Host.Objects.FindObjectsOfType<GameWindow>().Single(w => w is not GameWindowNoHeroes);
         Assert.True(window.HandScreen!.HeroAbility!.GameObject.ActiveInHierarchy);
         // The cube level shows only while cubes have hit points; where it would stand counts all the same.
-        var pieces = new[] { "PlayerAvatar", "Hero ability", "PlayerCubeHpLabel" }
+        var pieces = new[] { "PlayerAvatar", "Hero ability", "Emote button", "PlayerCubeHpLabel" }
             .Select(name => (name, rect: window.GetComponentsInChildren<RectTransform>(true).Single(r => r.GameObject.Name == name).GetWorldRect())).ToList();
+        // The hero button's selection outline stands round it.
+        pieces.Add(("Hero ability's outline", window.HandScreen.HeroAbility.selectOutline!.GetRectTransform().GetWorldRect()));
+        pieces.Add(("Field", FieldOnScreen(game.Host)));
         foreach (var (a, ra) in pieces)
         foreach (var (b, rb) in pieces)
-            if (string.CompareOrdinal(a, b) < 0) Assert.False(ra.Overlaps(rb), $"{a} {ra} covers {b} {rb}");
+            if (string.CompareOrdinal(a, b) < 0 && !(a.StartsWith("Hero ability", StringComparison.Ordinal) && b.StartsWith("Hero ability", StringComparison.Ordinal)))
+                Assert.False(ra.Overlaps(rb), $"{a} {ra} covers {b} {rb}");
+    }
+
+    /// <summary>The board's frame line, outer edge, as the main camera shows it.</summary>
+    private static Rect FieldOnScreen(EngineHost host)
+    {
+        var view = host.Objects.FindObjectsOfType<FieldView>().Single();
+        var outline = view.GetComponentsInChildren<LineRenderer>(true).Single(l => l.GameObject.Name == "BoardOutline");
+        var camera = host.Cameras().Main!;
+        var half = BoardFrame.LineWidth / 2f;
+        float l = float.MaxValue, r = float.MinValue, b = float.MaxValue, t = float.MinValue;
+        var corners = Enumerable.Range(0, outline.PositionCount).Select(outline.GetPosition).ToArray();
+        var (minX, maxX) = (corners.Min(c => c.X) - half, corners.Max(c => c.X) + half);
+        var (minY, maxY) = (corners.Min(c => c.Y) - half, corners.Max(c => c.Y) + half);
+        foreach (var c in corners)
+        {
+            var outer = new Vector3(c.X < (minX + maxX) / 2f ? minX : maxX, c.Y < (minY + maxY) / 2f ? minY : maxY, c.Z);
+            var s = camera.WorldToScreenPoint(outline.UseWorldSpace ? outer : Vector3.Transform(outer, outline.Transform.LocalToWorldMatrix));
+            (l, r, b, t) = (MathF.Min(l, s.X), MathF.Max(r, s.X), MathF.Min(b, s.Y), MathF.Max(t, s.Y));
+        }
+        return Rect.MinMaxRect(l, b, r, t);
     }
 }

@@ -32,6 +32,13 @@ public sealed class MatchHandScreen
     /// <summary>The hero ability's button, on screens of a match with heroes (<see cref="AddHeroButton"/>).</summary>
     public MatchHeroAbilityView? HeroAbility { get; private set; }
 
+    /// <summary>
+    /// The hero and emote buttons stand in the strip between the hand panel and the field, about 136 units tall at
+    /// 9:16 (the battle camera leaves 0.28 of the height below the field): this edge and this lift above the panel keep
+    /// them and their 8-unit selection outline clear of both.
+    /// </summary>
+    private const float TileEdge = 116f, TileBottom = 6f;
+
     /// <summary>The emote button and its panel, on the game's in-match screens (<see cref="AddEmoteButtons"/>).</summary>
     public OpenEmotePanelButton? EmoteButton { get; private set; }
 
@@ -158,7 +165,7 @@ public sealed class MatchHandScreen
     public MatchHeroAbilityView AddHeroButton()
     {
         if (HeroAbility != null) return HeroAbility;
-        var slot = Box(Panel.GetRectTransform(), "Hero ability", new Vector2(0, 1), new Vector2(0, 1), new Vector2(40, 16), new Vector2(200, 176));
+        var slot = Box(Panel.GetRectTransform(), "Hero ability", new Vector2(0, 1), new Vector2(0, 1), new Vector2(40, TileBottom), new Vector2(40 + TileEdge, TileBottom + TileEdge));
         slot.GameObject.AddComponent<Backend.SetActiveBasedOnHeroConfig>();
         var buttonRect = Box(slot, "Button", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         var group = buttonRect.GameObject.AddComponent<CanvasGroup>();
@@ -211,7 +218,7 @@ public sealed class MatchHandScreen
     {
         if (EmoteButton != null) return EmoteButton;
         var top = new Vector2(1, 1);
-        var buttonRect = Box(Panel.GetRectTransform(), "Emote button", top, top, new Vector2(-170, 16), new Vector2(-40, 146));
+        var buttonRect = Box(Panel.GetRectTransform(), "Emote button", top, top, new Vector2(-40 - TileEdge, TileBottom), new Vector2(-40, TileBottom + TileEdge));
         Img(buttonRect, "Back", Color.FromHex("#F4F6FA")).RaycastTarget = true;
         var face = Box(buttonRect, "Face", Vector2.Zero, Vector2.One, new Vector2(14, 14), new Vector2(-14, -14));
         var faceImage = Img(face, "Face", Color.White);
