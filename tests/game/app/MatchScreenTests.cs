@@ -1,8 +1,11 @@
+using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.Container;
 using Engine.Ui;
+using Ombrell.Currencies;
 using Ombrell.Ui;
+using Ombrell.Wallet;
 using Quillfen.Tesquo;
 using Quillfen.Tesquo.AlphaMode;
 using Quillfen.Tesquo.AlphaMode.Windows;
@@ -114,6 +117,46 @@ public class MatchScreenTests
         foreach (var (b, rb) in pieces)
             if (string.CompareOrdinal(a, b) < 0 && !(a.StartsWith("Hero ability", StringComparison.Ordinal) && b.StartsWith("Hero ability", StringComparison.Ordinal)))
                 Assert.False(ra.Overlaps(rb), $"{a} {ra} covers {b} {rb}");
+    }
+
+    [Fact]
+    public void A_win_cut_to_what_the_diorama_still_needs_is_counted_over_the_field_up_to_what_is_paid_and_never_past_it()
+    {
+        using var data = new ScratchFolder();
+        using var game = new GameHost(data: data);
+        game.SeedRemoteConfig(Config);
+        game.SeedInts(("TutorialGameCount", 4));
+        game.Host.UiScreen().SetSize(1080, 1920);
+        var app = game.Start(new TesquoAppOptions());
+        game.RunUntilStarted();
+        var alpha = app.Container.Resolve<ModeContextHolderProvider>().GetBy(GameModeType.Alpha).Container;
+        var states = alpha.Resolve<ILevelStateTypeProvider>();
+        Assert.True(game.RunUntil(() => states.CurrentType == LevelStateType.Started, 600), "the first match did not start");
+        game.Frames(2);
+
+        // Fifty crystals short of the diorama's end; the player's half of the field alone is worth several hundred.
+        var wallet = alpha.Resolve<IWallet>();
+        var current = alpha.Resolve<Quillfen.Tesquo.Dioramas.DioramasController>().CurrentDioramaData;
+        wallet.Add(new Money(Quillfen.Tesquo.Dioramas.LevelCrystalRewardController.Currency, current.CurrentDioramaPrice - current.CurrentDioramaCurrencyProgress - 50), default);
+        var before = (int)wallet.GetAmountOf(Quillfen.Tesquo.Dioramas.LevelCrystalRewardController.Currency);
+        alpha.Resolve<ILevelStateController>().LevelCompleting().Forget(game.Host.Log);
+
+        var shown = new List<int>();
+        DioramaCubesCounterWindow? counter = null;
+        Assert.True(game.RunUntil(() =>
+        {
+            counter ??= game.Host.Objects.FindObjectsOfType<DioramaCubesCounterWindow>().FirstOrDefault();
+            if (counter?.cubesNumber is { GameObject.ActiveInHierarchy: true } number) shown.Add(int.Parse(number.Text, CultureInfo.InvariantCulture));
+            return counter != null && (counter.IsDestroyed || !counter.GameObject.ActiveInHierarchy);
+        }, 60 * 10), "the crystal counter never opened and closed");
+        var paid = (int)wallet.GetAmountOf(Quillfen.Tesquo.Dioramas.LevelCrystalRewardController.Currency) - before;
+        Assert.Equal(50, paid);
+        Assert.True(alpha.Resolve<Quillfen.Tesquo.Dioramas.LevelCrystalRewardController>().LastCurrencyAmountForCells > paid, "the cubes alone should be worth more than the cut");
+        Assert.NotEmpty(shown);
+        Assert.True(shown.Max() <= paid, $"the counter went up to {shown.Max()}, {paid} were paid");
+        Assert.Equal(paid, shown[^1]);
+        // It counts up and never back down.
+        Assert.Equal(shown.OrderBy(n => n), shown);
     }
 
     /// <summary>The board's frame line, outer edge, as the main camera shows it.</summary>
