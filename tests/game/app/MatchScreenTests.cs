@@ -12,6 +12,7 @@ using Quillfen.Tesquo.AlphaMode.Windows;
 using Quillfen.Tesquo.Battle;
 using Quillfen.Tesquo.LevelBased;
 using Quillfen.Tesquo.Modes;
+using Quillfen.Tools.Ui;
 using Tests.Engine;
 
 namespace Tests.Game.App;
@@ -25,11 +26,9 @@ public class MatchScreenTests
     private const string Config = "{ \"TimeRemoteConfig\": { \"secondsInMatch\": 30, \"overtimeSeconds\": 10 }, " +
                                   "\"HeroRemoteConfig\": { \"hasHeroes\": true }, \"ElixirRemoteConfig\": { \"lastThirdReplenishMultiplier\": 1.5 } }";
 
-    [Fact]
-    public void The_hero_button_casts_once_ready_and_the_banners_and_the_elixir_badge_follow_the_clock()
+    /// <summary>Starts the game at 1080 x 1920 and runs it into its first match, past the tutorial games; the card battle's container.</summary>
+    private static DiContainer StartFirstMatch(GameHost game)
     {
-        using var data = new ScratchFolder();
-        using var game = new GameHost(data: data);
         game.SeedRemoteConfig(Config);
         game.SeedInts(("TutorialGameCount", 4)); // a first match without its tutorial script
         game.Host.UiScreen().SetSize(1080, 1920);
@@ -39,6 +38,15 @@ public class MatchScreenTests
         var states = alpha.Resolve<ILevelStateTypeProvider>();
         Assert.True(game.RunUntil(() => states.CurrentType == LevelStateType.Started, 600), "the first match did not start");
         game.Frames(2);
+        return alpha;
+    }
+
+    [Fact]
+    public void The_hero_button_casts_once_ready_and_the_banners_and_the_elixir_badge_follow_the_clock()
+    {
+        using var data = new ScratchFolder();
+        using var game = new GameHost(data: data);
+        var alpha = StartFirstMatch(game);
 
         // With heroes, the match opens the screen with the hero's button, bound to the player's ability.
         var window = game.Host.Objects.FindObjectsOfType<GameWindow>().Single(w => w is not GameWindowNoHeroes);
@@ -94,14 +102,7 @@ public class MatchScreenTests
     {
         using var data = new ScratchFolder();
         using var game = new GameHost(data: data);
-        game.SeedRemoteConfig(Config);
-        game.SeedInts(("TutorialGameCount", 4));
-        game.Host.UiScreen().SetSize(1080, 1920);
-        var app = game.Start(new TesquoAppOptions());
-        game.RunUntilStarted();
-        var alpha = app.Container.Resolve<ModeContextHolderProvider>().GetBy(GameModeType.Alpha).Container;
-        var states = alpha.Resolve<ILevelStateTypeProvider>();
-        Assert.True(game.RunUntil(() => states.CurrentType == LevelStateType.Started, 600), "the first match did not start");
+        StartFirstMatch(game);
         // Past the blend from the start camera to the battle camera.
         game.Frames(120);
 
@@ -124,15 +125,7 @@ public class MatchScreenTests
     {
         using var data = new ScratchFolder();
         using var game = new GameHost(data: data);
-        game.SeedRemoteConfig(Config);
-        game.SeedInts(("TutorialGameCount", 4));
-        game.Host.UiScreen().SetSize(1080, 1920);
-        var app = game.Start(new TesquoAppOptions());
-        game.RunUntilStarted();
-        var alpha = app.Container.Resolve<ModeContextHolderProvider>().GetBy(GameModeType.Alpha).Container;
-        var states = alpha.Resolve<ILevelStateTypeProvider>();
-        Assert.True(game.RunUntil(() => states.CurrentType == LevelStateType.Started, 600), "the first match did not start");
-        game.Frames(2);
+        var alpha = StartFirstMatch(game);
 
         // Fifty crystals short of the diorama's end; the player's half of the field alone is worth several hundred.
         var wallet = alpha.Resolve<IWallet>();
@@ -157,6 +150,27 @@ public class MatchScreenTests
         Assert.Equal(paid, shown[^1]);
         // It counts up and never back down.
         Assert.Equal(shown.OrderBy(n => n), shown);
+    }
+
+    [Fact]
+    public void No_elixir_mark_on_the_match_screen_or_its_banners_is_a_plain_purple_square()
+    {
+        using var data = new ScratchFolder();
+        using var game = new GameHost(data: data);
+        StartFirstMatch(game);
+
+        static bool Purple(Color c) => c.R > 0.5f && c.B > 0.5f && c.G < MathF.Min(c.R, c.B) - 0.25f;
+        var window = game.Host.Objects.FindObjectsOfType<GameWindow>().Single(w => w is not GameWindowNoHeroes);
+        // Both field arts' drops, the hidden one too; the elixir bar's ten cells are squares by design.
+        var cells = window.GetComponentInChildren<ElixirBarDrawing>(true)!.squares;
+        var squares = window.GetComponentsInChildren<Image>(true)
+            .Where(image => image.Sprite == null && !cells.Contains(image))
+            .Where(image => Purple(image.Color) || image.GameObject.GetComponent<UIGradient>() is { } g && (Purple(g.LinearColor1) || Purple(g.LinearColor2)))
+            .Select(image => (image, rect: image.RectTransform.GetWorldRect()))
+            .Where(x => x.rect.Width > 0 && x.rect.Height / x.rect.Width is > 0.6f and < 1.6f)
+            .Select(x => $"{x.image.GameObject.Name} under {x.image.Transform.Parent?.GameObject.Name} {x.rect}")
+            .ToList();
+        Assert.Empty(squares);
     }
 
     /// <summary>The board's frame line, outer edge, as the main camera shows it.</summary>
