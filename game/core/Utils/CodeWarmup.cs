@@ -103,14 +103,14 @@ public static class CodeWarmup
                     if (constrainedTo != null && callee != null && callee.IsVirtual) callee = Implementation(constrainedTo, callee) ?? callee;
                     constrainedTo = null;
                     if (callee == null || callee.IsAbstract || callee.ContainsGenericParameters) continue;
-                    Load(callee.DeclaringType, isOurs);
+                    Load(callee.DeclaringType);
                     if (isOurs(callee.Module.Assembly) || IsClosedInstantiation(callee)) Walk(callee, depth - 1, isOurs);
                 }
                 else
                 {
                     var type = module.ResolveType(token, typeArguments, methodArguments);
                     constrainedTo = constrained && type.IsValueType ? type : null;
-                    Load(type, isOurs);
+                    Load(type);
                 }
             }
             catch (Exception)
@@ -125,10 +125,9 @@ public static class CodeWarmup
         method.DeclaringType is { IsGenericType: true, ContainsGenericParameters: false } || method is MethodInfo { IsGenericMethod: true };
 
     /// <summary>
-    /// Loads the type and compiles its static constructor (without running it). A framework generic over a value
-    /// type of ours is compiled whole: its methods are also called through interfaces, which a body does not name.
+    /// Loads the type and compiles its static constructor (without running it).
     /// </summary>
-    private static void Load(Type? type, Func<Assembly, bool> isOurs)
+    private static void Load(Type? type)
     {
         if (type == null || type.ContainsGenericParameters || type.IsGenericParameter) return;
         lock (Gate)
@@ -137,15 +136,7 @@ public static class CodeWarmup
         }
         _ = type.TypeHandle;
         if (type.TypeInitializer is { } initializer) Prepare(initializer);
-        if (!OverOurValues(type, isOurs)) return;
-        var methods = new List<MethodBase>();
-        AddDeclared(type, methods);
-        foreach (var method in methods) Walk(method, 1, isOurs);
     }
-
-    private static bool OverOurValues(Type type, Func<Assembly, bool> isOurs) =>
-        type.IsConstructedGenericType && !isOurs(type.Assembly) &&
-        type.GetGenericArguments().Any(a => a.IsValueType && (isOurs(a.Assembly) || OverOurValues(a, isOurs)));
 
     /// <summary>The method of <paramref name="type"/> that a call of <paramref name="declared"/> on it runs.</summary>
     private static MethodBase? Implementation(Type type, MethodBase declared)

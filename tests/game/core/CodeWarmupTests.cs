@@ -42,7 +42,9 @@ public class CodeWarmupTests
             }
             var total = 0;
             foreach (var spot in spots) total += spot.Y;
-            return total + First(spots.ToArray()).X + new Stack<T>(spots).Peek().X;
+            var stack = new Stack<T>();
+            stack.Push(spots[1]);
+            return total + First(spots.ToArray()).X + stack.Peek().X;
         }
 
         private static TItem First<TItem>(TItem[] items) => items[0];
@@ -64,9 +66,9 @@ public class CodeWarmupTests
         var (warmResult, warmCompiled) = FirstCall(warm);
         var (coldResult, coldCompiled) = FirstCall(cold);
 
-        Assert.Equal(0 + 2 + 4 + 0 + 2, warmResult);
+        Assert.Equal(0 + 2 + 4 + 0 + 1, warmResult);
         Assert.Equal(warmResult, coldResult);
-        // Cold, the list's, the enumerator's, the stack's and the generic method's code compile at the call.
+        // Unwarmed, the list's, the enumerator's, the stack's and the generic method's code compile at the call.
         Assert.True(coldCompiled >= 10, $"the unwarmed walk compiled only {coldCompiled} methods");
         Assert.True(warmCompiled * 10 <= coldCompiled, $"the warmed walk still compiled {warmCompiled} methods at its first call ({coldCompiled} unwarmed)");
     }

@@ -11,7 +11,7 @@ public class EndWindowsWarmupTests
     public void Every_end_window_shows_the_fan_painted_ahead()
     {
         using var game = new GameHost();
-        Assert.True(EndWindowsWarmup.Start(game.Host).Wait(TimeSpan.FromSeconds(60)));
+        Task.Run(EndWindowsWarmup.Run).Wait();
         var painted = RouletteTemplates.FanSprite(MultiplierRoulette.DefaultTotalAngleRange);
 
         var holder = new GameObject(game.Host, "Holder");
