@@ -82,6 +82,18 @@ public abstract class Behaviour : Component
         return Host.Routines.Start(routine, this);
     }
 
+    /// <summary>
+    /// Starts a routine on <paramref name="ended"/>, this component's own routine that has ended, so a routine
+    /// started again and again (one per shot) makes nothing; a new one when it is still running or none is given.
+    /// Keep the handle to yourself: an old holder of it would see, and could stop, the new run.
+    /// </summary>
+    public Routine RestartRoutine(Routine? ended, System.Collections.IEnumerator routine)
+    {
+        if (!GameObject.ActiveInHierarchy)
+            throw new InvalidOperationException($"Routine couldn't be started because the object '{Name}' is inactive");
+        return Host.Routines.Restart(ended, routine, this);
+    }
+
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
     public void StopAllRoutines() => Host.Routines.StopAll(this);

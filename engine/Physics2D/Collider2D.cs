@@ -23,6 +23,9 @@ public abstract class Collider2D : Behaviour
     internal BodyRecord? Record;
     internal BodyRecord? OwnStaticRecord;
     internal AFixture? Fixture;
+
+    /// <summary>The fixture taken off when the collider last left its body; reused when it comes back (a pooled ball's).</summary>
+    internal AFixture? SpareFixture;
     internal LocalShape Local;
     internal int SyncedVersion = int.MinValue;
     internal int AttachCheckedAt = int.MinValue; // the objects' parent-change count when its body was last looked up

@@ -444,7 +444,11 @@ public sealed partial class Physics2DWorld : IDisposable
         if (r == null) return;
         if (c.Fixture != null)
         {
-            if (c.Fixture.Body == r.Body) RemoveFixture(r.Body, c.Fixture);
+            if (c.Fixture.Body == r.Body)
+            {
+                RemoveFixture(r.Body, c.Fixture);
+                c.SpareFixture = c.Fixture;
+            }
             c.Fixture = null;
         }
         r.Colliders.Remove(c);
@@ -717,19 +721,38 @@ public sealed partial class Physics2DWorld : IDisposable
 
     private void CreateFixture(Collider2D c, BodyRecord r, in LocalShape local)
     {
-        nkast.Aether.Physics2D.Collision.Shapes.Shape shape = local.Kind == ShapeKind.Circle
-            ? new ACircle(local.Radius, 1f) { Position = PhysicsConvert.ToAether(local.Center) }
-            : new APolygon(APolygonTools.CreateRectangle(local.Half.X, local.Half.Y, PhysicsConvert.ToAether(local.Center), local.Angle), 1f);
-        var f = new AFixture(shape)
+        var f = c.SpareFixture;
+        c.SpareFixture = null;
+        if (f == null || f.Body != null || !TryReshape(f, local))
         {
-            Tag = c,
-            IsSensor = c.IsTrigger,
-            Friction = c.Friction,
-            Restitution = c.Restitution,
-        };
+            nkast.Aether.Physics2D.Collision.Shapes.Shape shape = local.Kind == ShapeKind.Circle
+                ? new ACircle(local.Radius, 1f) { Position = PhysicsConvert.ToAether(local.Center) }
+                : new APolygon(APolygonTools.CreateRectangle(local.Half.X, local.Half.Y, PhysicsConvert.ToAether(local.Center), local.Angle), 1f);
+            f = new AFixture(shape);
+        }
+        f.Tag = c;
+        f.IsSensor = c.IsTrigger;
+        f.Friction = c.Friction;
+        f.Restitution = c.Restitution;
         c.Fixture = f;
         r.Body.Add(f);
         ApplyMass(r);
+    }
+
+    /// <summary>Gives a fixture off any body the shape of <paramref name="local"/> in place, as a new one would have it; false when it can not.</summary>
+    private static bool TryReshape(AFixture f, in LocalShape local)
+    {
+        if (local.Kind == ShapeKind.Circle && f.Shape is ACircle circle)
+        {
+            circle.Radius = local.Radius;
+            circle.Position = PhysicsConvert.ToAether(local.Center);
+            return true;
+        }
+        Span<AVec> box = stackalloc AVec[4];
+        if (local.Kind != ShapeKind.Box || f.Shape is not APolygon polygon || !BoxShapes.CanWrite(polygon) || !BoxShapes.TryCompute(local, box))
+            return false;
+        BoxShapes.Write(polygon, box);
+        return true;
     }
 
     /// <summary>

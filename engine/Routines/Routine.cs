@@ -15,7 +15,8 @@ public sealed class Routine
     internal CustomWait? customWait;
     internal Task? waitTask;
     internal Routine? waitRoutine;
-    internal bool queued;
+    // Counts the waits queued and the runs begun; a wait-list entry of an older one is stale.
+    internal int waitSeq;
     private TaskCompletionSource? completion;
 
     internal Routine(object? owner) => Owner = owner;
@@ -43,6 +44,15 @@ public sealed class Routine
     }
 
     internal RoutineRunner? runner;
+
+    /// <summary>Makes an ended routine run again; its completion is that of the new run.</summary>
+    internal void Rerun(RoutineRunner by)
+    {
+        IsRunning = true;
+        runner = by;
+        completion = null;
+        waitSeq++;
+    }
 
     internal IEnumerator Top => top!;
 

@@ -10,12 +10,14 @@ namespace Engine;
 public sealed class RoutineRunner
 {
     private readonly EngineHost host;
-    private List<Routine> frameWaits = new();
-    private List<Routine> frameWaitsNext = new();
-    private List<Routine> endOfFrameWaits = new();
-    private List<Routine> endOfFrameNext = new();
-    private List<Routine> fixedWaits = new();
-    private List<Routine> fixedNext = new();
+    // An entry is good for the wait it was queued for: a routine that ended and runs again (Restart) leaves its
+    // old entries behind, and they must not step the new run.
+    private List<Waiting> frameWaits = new();
+    private List<Waiting> frameWaitsNext = new();
+    private List<Waiting> endOfFrameWaits = new();
+    private List<Waiting> endOfFrameNext = new();
+    private List<Waiting> fixedWaits = new();
+    private List<Waiting> fixedNext = new();
     private readonly List<Routine> serviceRoutines = new();
 
     internal RoutineRunner(EngineHost host) => this.host = host;
@@ -26,7 +28,24 @@ public sealed class RoutineRunner
     public Routine Start(IEnumerator body, object? owner = null)
     {
         ArgumentNullException.ThrowIfNull(body);
-        var routine = new Routine(owner) { runner = this };
+        return Run(new Routine(owner) { runner = this }, body, owner);
+    }
+
+    /// <summary>
+    /// Runs <paramref name="body"/> on <paramref name="ended"/>, a routine of <paramref name="owner"/> that has
+    /// ended, instead of making a new one; with none (or one still running, or another owner's) it starts a new
+    /// one. Only for a handle its owner keeps to itself: whoever still held the old run's handle now holds this run.
+    /// </summary>
+    public Routine Restart(Routine? ended, IEnumerator body, object? owner)
+    {
+        if (ended == null || ended.IsRunning || !ReferenceEquals(ended.Owner, owner)) return Start(body, owner);
+        ArgumentNullException.ThrowIfNull(body);
+        ended.Rerun(this);
+        return Run(ended, body, owner);
+    }
+
+    private Routine Run(Routine routine, IEnumerator body, object? owner)
+    {
         if (owner is Behaviour b) (b.routines ??= new List<Routine>()).Add(routine);
         else if (owner != null) serviceRoutines.Add(routine);
         routine.Push(body);
@@ -72,15 +91,17 @@ public sealed class RoutineRunner
         while (r.IsRunning)
         {
             var top = r.Top;
+            var wait = r.waitSeq;
             bool moved;
             try { moved = top.MoveNext(); }
             catch (Exception e)
             {
                 host.Log.Exception(e, "Routine failed: " + e.Message);
-                Finish(r);
+                if (r.waitSeq == wait) Finish(r);
                 return;
             }
-            if (!r.IsRunning) return; // stopped from inside its own body
+            // Stopped from inside its own body, or stopped and run again from there (the new run went on by itself).
+            if (!r.IsRunning || r.waitSeq != wait) return;
             if (!moved)
             {
                 if (!r.Pop())
@@ -156,7 +177,7 @@ public sealed class RoutineRunner
         }
     }
 
-    private static void Queue(Routine r, List<Routine> list) => list.Add(r);
+    private static void Queue(Routine r, List<Waiting> list) => list.Add(new Waiting(r, ++r.waitSeq));
 
     private static void Finish(Routine r) => r.End();
 
@@ -195,18 +216,19 @@ public sealed class RoutineRunner
 
     internal void ResumeAfterFixedStep() => Resume(ref fixedWaits, ref fixedNext, checkReady: false);
 
-    private void Resume(ref List<Routine> current, ref List<Routine> next, bool checkReady)
+    private void Resume(ref List<Waiting> current, ref List<Waiting> next, bool checkReady)
     {
         // Routines that started waiting during this pass go to the next pass.
         (current, next) = (next, current);
         var list = current;
         for (var i = 0; i < list.Count; i++)
         {
-            var r = list[i];
-            if (!r.IsRunning) continue;
+            var entry = list[i];
+            var r = entry.Routine;
+            if (!r.IsRunning || r.waitSeq != entry.Seq) continue;
             if (checkReady && !Ready(r))
             {
-                next.Add(r);
+                next.Add(entry);
                 continue;
             }
             r.customWait = null;
@@ -221,8 +243,11 @@ public sealed class RoutineRunner
     {
         foreach (var l in new[] { frameWaits, frameWaitsNext, endOfFrameWaits, endOfFrameNext, fixedWaits, fixedNext })
         {
-            foreach (var r in l.ToArray()) if (r.IsRunning) Finish(r);
+            foreach (var entry in l.ToArray())
+                if (entry.Routine.IsRunning && entry.Routine.waitSeq == entry.Seq) Finish(entry.Routine);
             l.Clear();
         }
     }
+
+    private readonly record struct Waiting(Routine Routine, int Seq);
 }

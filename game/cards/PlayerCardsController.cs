@@ -51,10 +51,7 @@ public sealed class PlayerCardsController : SaveableComponent<CardsSave>, Quillf
     [Inject] private PlayerCardsDataCalculator calculator = null!;
     [InjectOptional] private ISaveWorker? saveWorker = null;
 
-    // Changes the server copy is not given yet: each waits for a save made after it to reach the disk.
-    private readonly List<UnmirroredChange> unmirrored = new();
-    private long? frameChangeSavesBefore;
-    private IDisposable? mirrorHook;
+    private CopyAfterSave<Dictionary<CardId, PlayerCardSaveData>>? copyAfterSave;
 
     private List<Card> allPlayerCardsWithDevelopmentOnes = new();
     private List<Card> releasePlayerCards = new();
@@ -117,7 +114,7 @@ public sealed class PlayerCardsController : SaveableComponent<CardsSave>, Quillf
     {
         PlayerCardSaveDatas = PlayerCardSaveData.DeepCopy(PlayerCardSaveDatas),
         CardsScreenSortRule = cardSortRule,
-        ChangedAtUnixMs = changedAt == default ? 0 : new DateTimeOffset(DateTime.SpecifyKind(changedAt, DateTimeKind.Utc)).ToUnixTimeMilliseconds(),
+        ChangedAtUnixMs = SavedChangeTime.ToUnixMs(changedAt),
     };
 
     private DateTime changedAt;
@@ -126,7 +123,7 @@ public sealed class PlayerCardsController : SaveableComponent<CardsSave>, Quillf
     {
         trophyRoadCardsUnlockController.Prepare();
         var useServerCopy = CardConfigs.Talvik.isEnabled && host.Preferences.HasKey(MIGRATIONKEY_CARDS);
-        changedAt = save is { ChangedAtUnixMs: > 0 and var ms } ? DateTimeOffset.FromUnixTimeMilliseconds(ms).UtcDateTime : default;
+        changedAt = SavedChangeTime.FromUnixMs(save?.ChangedAtUnixMs ?? 0);
         var source = useServerCopy ? CopyToUse(save?.PlayerCardSaveDatas, changedAt) : save?.PlayerCardSaveDatas;
         PlayerCardSaveDatas = PlayerCardSaveData.DeepCopy(source ?? new Dictionary<CardId, PlayerCardSaveData>());
         // The player expects the chosen order back after a restart; an unknown value (a damaged file) is the first rule.
@@ -173,10 +170,7 @@ public sealed class PlayerCardsController : SaveableComponent<CardsSave>, Quillf
         // The loaded records are mirrored with the time they last changed, so a start that changes nothing leaves
         // the save as it was; only a first start (no time yet) dates them now.
         if (changedAt == default) changedAt = serverTimeProvider.ServerTimeUTC;
-        // What was loaded is on the disk already (in the save, or in the copy it came from): mirrored at once.
-        unmirrored.Clear();
-        frameChangeSavesBefore = null;
-        Mirror(PlayerCardSaveDatas, changedAt);
+        CopyAfterSave.Loaded(changedAt);
     }
 
     /// <summary>
@@ -246,40 +240,17 @@ public sealed class PlayerCardsController : SaveableComponent<CardsSave>, Quillf
 
     /// <summary>
     /// Dates the records' change now and gives the server's card object a copy of them once a save holding the
-    /// change is on the disk. The copy is written by its own worker: written first, a stop before the save would
-    /// leave a copy with the cards of a grant the save does not record, and the next start would load them and
-    /// grant again. Written after, a stop between the two leaves the copy older than the save, which then wins.
+    /// change is on the disk (a copy ahead of the save would grant a pack's cards again at the next start).
     /// </summary>
     public void SaveToTalvik()
     {
         changedAt = serverTimeProvider.ServerTimeUTC;
         if (!CardConfigs.Talvik.isEnabled) return;
-        if (saveWorker is not ISaveWriteStatus writes)
-        {
-            Mirror(PlayerCardSaveDatas, changedAt);
-            return;
-        }
-        // Several changes in one frame (a pack's cards) make one copy at the frame's end, numbered by the last.
-        frameChangeSavesBefore = writes.LastIssuedNumber;
-        mirrorHook ??= host.Loop.Add(FramePhase.EndOfFrame, MirrorSavedChanges);
+        CopyAfterSave.Changed(changedAt);
     }
 
-    /// <summary>The newest change a save on the disk holds goes to the copy; the older ones are passed over.</summary>
-    private void MirrorSavedChanges()
-    {
-        if (frameChangeSavesBefore is { } savesBefore)
-        {
-            frameChangeSavesBefore = null;
-            unmirrored.Add(new UnmirroredChange(savesBefore, PlayerCardSaveData.DeepCopy(PlayerCardSaveDatas), changedAt));
-        }
-        if (unmirrored.Count == 0 || saveWorker is not ISaveWriteStatus writes) return;
-        var written = writes.LastWrittenNumber;
-        var last = unmirrored.FindLastIndex(c => c.SavesBefore < written);
-        if (last < 0) return;
-        var change = unmirrored[last];
-        unmirrored.RemoveRange(0, last + 1);
-        Mirror(change.Records, change.At);
-    }
+    private CopyAfterSave<Dictionary<CardId, PlayerCardSaveData>> CopyAfterSave =>
+        copyAfterSave ??= new(host, () => saveWorker, () => PlayerCardSaveData.DeepCopy(PlayerCardSaveDatas), Mirror);
 
     /// <summary>The records to the server's card object, dated <paramref name="changed"/>, and a save of it asked for; the first mirror creates the migration key.</summary>
     private void Mirror(Dictionary<CardId, PlayerCardSaveData> records, DateTime changed)
@@ -291,14 +262,7 @@ public sealed class PlayerCardsController : SaveableComponent<CardsSave>, Quillf
         if (!host.Preferences.HasKey(MIGRATIONKEY_CARDS)) host.Preferences.SetString(MIGRATIONKEY_CARDS, "");
     }
 
-    public void Dispose()
-    {
-        mirrorHook?.Dispose();
-        mirrorHook = null;
-    }
-
-    /// <param name="SavesBefore">The number of the last save made before the change; any later save holds it.</param>
-    private readonly record struct UnmirroredChange(long SavesBefore, Dictionary<CardId, PlayerCardSaveData> Records, DateTime At);
+    public void Dispose() => copyAfterSave?.Dispose();
 
     /// <summary>Mirrors and asks for a save; the card battle's ended command calls it after every match.</summary>
     public void Save()

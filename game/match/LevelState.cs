@@ -54,7 +54,14 @@ public interface ILevelStateTypeProvider
 /// <summary>Holds the match state of one mode; no check of the transition: setting the same state again fires again.</summary>
 public sealed class LevelStateTypeProvider : ILevelStateTypeProvider
 {
-    public event Action? LevelStateWasChanged;
+    // Every product listens from its creation to its death; a plain event would make a new list at each of those.
+    private readonly Engine.Handlers levelStateWasChanged = new();
+
+    public event Action? LevelStateWasChanged
+    {
+        add => levelStateWasChanged.Add(value);
+        remove => levelStateWasChanged.Remove(value);
+    }
 
     public LevelStateType PreviousType { get; private set; }
 
@@ -64,6 +71,6 @@ public sealed class LevelStateTypeProvider : ILevelStateTypeProvider
     {
         PreviousType = CurrentType;
         CurrentType = type;
-        LevelStateWasChanged?.Invoke();
+        levelStateWasChanged.Invoke();
     }
 }

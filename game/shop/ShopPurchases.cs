@@ -147,16 +147,18 @@ public static class PurchaseButtons
         if (config.PurchaseRewards.Count == 1) element.QuantityText = quantity;
         else
         {
-            // Several rewards: a row of small views in the quantity's place.
+            // Several rewards: in the picture's and the quantity's place, a list of them, each with its icon and amount.
             quantity.GameObject.SetActive(false);
-            var row = LobbyUi.Rect(host, "Rewards", tile.Transform, new Vector2(0.5f, 1f), new Vector2(300, 52), new Vector2(0, -215));
-            var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
-            layout.Spacing = 10;
+            icon.GameObject.SetActive(false);
+            var list = LobbyUi.Rect(host, "Rewards", tile.Transform, new Vector2(0.5f, 1f), new Vector2(260, 3 * RewardLine), new Vector2(0, -85 - 1.5f * RewardLine));
+            var layout = list.GameObject.AddComponent<VerticalLayoutGroup>();
             layout.ChildAlignment = TextAnchor.MiddleCenter;
-            layout.ChildControlWidth = false;
+            layout.ChildControlWidth = true;
             layout.ChildControlHeight = false;
-            layout.ChildForceExpandWidth = false;
-            element._rewardsContainer = row.Transform;
+            layout.ChildForceExpandWidth = true;
+            layout.ChildForceExpandHeight = false;
+            element.FX = list.Transform;
+            element._rewardsContainer = list.Transform;
             element._fillRewardsFromConfig = true;
             element.rewardViewTemplate = parent => RewardView(host, parent);
         }
@@ -215,15 +217,25 @@ public static class PurchaseButtons
         looks.rvOffObj = off.GameObject;
     }
 
-    /// <summary>A small reward view: the reward's icon and its quantity.</summary>
+    /// <summary>The height of a line of a bundle's reward list.</summary>
+    public const float RewardLine = 52;
+
+    /// <summary>A small reward view: the reward's icon and, from its right to the view's end, its quantity on one line.</summary>
     public static PurchaseRewardView RewardView(EngineHost host, Transform parent)
     {
+        const float icon = 44;
         var rect = UiFactory.CreateUiObject(host, "RewardView", parent);
-        rect.SizeDelta = new Vector2(140, 60);
+        rect.SizeDelta = new Vector2(140, RewardLine);
         var view = rect.GameObject.AddComponent<PurchaseRewardView>();
-        view.icon = LobbyUi.Icon(host, "Icon", rect.Transform, new Vector2(0f, 0.5f), new Vector2(52, 52), new Vector2(28, 0));
-        view.quantity = LobbyUi.Text(host, "Quantity", LobbyUi.Rect(host, "QuantityRect", rect.Transform, new Vector2(1f, 0.5f), new Vector2(84, 60), new Vector2(-42, 0)).Transform,
-            "", 40, LobbyUi.Yellow, TextAlignment.Left);
+        view.icon = LobbyUi.Icon(host, "Icon", rect.Transform, new Vector2(0f, 0.5f), new Vector2(icon, icon), new Vector2(icon / 2, 0));
+        var room = LobbyUi.Stretched(host, "QuantityRect", rect.Transform);
+        room.OffsetMin = new Vector2(icon + 4, 0);
+        view.quantity = LobbyUi.Text(host, "Quantity", room.Transform, "", 40, LobbyUi.Yellow, TextAlignment.Left);
+        // A long amount shrinks to fit rather than wrap onto a second line.
+        view.quantity.WordWrapping = false;
+        view.quantity.AutoSize = true;
+        view.quantity.FontSizeMin = 18;
+        view.quantity.FontSizeMax = 40;
         return view;
     }
 

@@ -12,7 +12,7 @@ namespace Tesquo.Server.Store;
 public abstract class SqlServerStore : IServerStore
 {
     /// <summary>The schema this server makes and understands.</summary>
-    public const int SchemaVersion = 2;
+    public const int SchemaVersion = 3;
 
     public abstract string Description { get; }
 
@@ -76,6 +76,13 @@ public abstract class SqlServerStore : IServerStore
                 await ExecAsync(c, tx, "CREATE TABLE server_keys (name TEXT PRIMARY KEY, value TEXT NOT NULL)", ct);
                 await ExecAsync(c, tx, "CREATE TABLE health (id INTEGER PRIMARY KEY, checked BIGINT NOT NULL)", ct);
                 await ExecAsync(c, tx, "INSERT INTO schema_info (version) VALUES (2)", ct);
+            }
+            if (version < 3 && upTo >= 3)
+            {
+                // The order an account's sessions were made in: many logins share a second, so the time cannot tell it.
+                // The sessions kept from before all share 0, older than any made after.
+                await ExecAsync(c, tx, "ALTER TABLE sessions ADD COLUMN seq BIGINT NOT NULL DEFAULT 0", ct);
+                await ExecAsync(c, tx, "INSERT INTO schema_info (version) VALUES (3)", ct);
             }
             return 0;
         }, ct, migration: true);
@@ -141,13 +148,16 @@ public abstract class SqlServerStore : IServerStore
         InWriteAsync(async (c, tx) =>
         {
             if (!await LockUserAsync(c, tx, userId, ct)) return false;
-            await ExecAsync(c, tx, "INSERT INTO sessions (id, user_id, refresh_id, expire_time, create_time) VALUES (@id, @user, @refresh, @exp, @now)", ct,
+            // The user's row is locked, so the account's sessions are made one at a time: each one's seq is the next.
+            await ExecAsync(c, tx,
+                "INSERT INTO sessions (id, user_id, refresh_id, expire_time, create_time, seq) " +
+                "SELECT @id, @user, @refresh, @exp, @now, COALESCE(MAX(seq), 0) + 1 FROM sessions WHERE user_id = @user", ct,
                 ("id", sessionId), ("user", userId), ("refresh", refreshId), ("exp", expireTime), ("now", now));
             // The oldest sessions beyond the newest ones kept, and the expired ones, go: logins cannot pile rows up.
-            // Times are whole seconds, so the session just made is kept by name: it is the newest whatever its id.
+            // The session just made is kept by name whatever its expiry.
             await ExecAsync(c, tx,
                 "DELETE FROM sessions WHERE user_id = @user AND id <> @id AND (expire_time < @now OR id NOT IN " +
-                "(SELECT id FROM sessions WHERE user_id = @user AND id <> @id ORDER BY create_time DESC, id LIMIT @older))", ct,
+                "(SELECT id FROM sessions WHERE user_id = @user AND id <> @id ORDER BY seq DESC LIMIT @older))", ct,
                 ("user", userId), ("id", sessionId), ("now", now), ("older", Math.Max(0, keep - 1)));
             return true;
         }, ct);

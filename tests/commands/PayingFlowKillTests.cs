@@ -167,6 +167,54 @@ public sealed class PayingFlowKillTests
                 var teams = c.Resolve<TeamsController>();
                 return $"{Wallet(c)} cards {cards} claimed {teams.IsRewardClaimed} unclaimed {teams.IsRaceFinishedUnclaimed}";
             }),
+        ["homepack"] = new(h => HomePacksDemo.Seed(h, DateTime.UtcNow), ["collected"],
+            (_, _) => { },
+            c =>
+            {
+                var home = c.Resolve<HomePacksController>();
+                return new() { ["collected"] = reached => home.OnPackCollected += _ => reached() };
+            },
+            (game, c) =>
+            {
+                var home = c.Resolve<HomePacksController>();
+                foreach (var holder in home.CurrentHomePacks.Where(h => h is { IsOpened: true }).ToList())
+                {
+                    home.Collect(holder!, false, TransactionPlacement.HomePackOpen, TransactionPlacement.HomePackOpen, CurrencyUsedType.None);
+                    game.Frames(2);
+                }
+            },
+            c =>
+            {
+                var home = c.Resolve<HomePacksController>();
+                var cards = c.Resolve<Quillfen.Tesquo.PlayerCardsController>().GetAllPlayerCardCollectedAmountsDictionary().Values.Sum();
+                var slots = string.Join(" ", home.CurrentHomePacks.Select(h => h?.PackId.ToString() ?? "-"));
+                return $"{Wallet(c)} cards {cards} opened {home.TotalAmountOfHomePacksOpened} slots {slots}";
+            }),
+        ["emote"] = new(h => TrophyRoadDemo.Seed(h), ["unlocked"],
+            (_, c) =>
+            {
+                c.Resolve<IWallet>().Add(new Ombrell.Currencies.Money("Coin", 2000), default);
+                c.Resolve<Ombrell.Saves.ISaveScheduler>().ScheduleSave(true);
+            },
+            c =>
+            {
+                var emotes = c.Resolve<Quillfen.Tesquo.Emotes.PlayerEmotesController>();
+                return new() { ["unlocked"] = reached => emotes.NewEmoteUnlocked += _ => reached() };
+            },
+            (game, c) =>
+            {
+                var emotes = c.Resolve<Quillfen.Tesquo.Emotes.PlayerEmotesController>();
+                // The first emote the player does not start with, bought unless the player owns it already.
+                var id = emotes.Settings.emoteDatas.Select(e => e.id).First(id => !emotes.Settings.initialUnlockedPlayerEmoteIds.Contains(id));
+                if (emotes.IsUnlocked(id)) return;
+                emotes.TryBuyEmote(id, null);
+                game.Frames(2);
+            },
+            c =>
+            {
+                var emotes = c.Resolve<Quillfen.Tesquo.Emotes.PlayerEmotesController>();
+                return $"{Wallet(c)} emotes {string.Join(" ", emotes.UnlockedEmotesIds.Order())}";
+            }),
     };
 
     private static readonly SeasonPassRewardLevel[] PassTracks = [SeasonPassRewardLevel.FREE, SeasonPassRewardLevel.PREMIUM, SeasonPassRewardLevel.VIP];
@@ -265,6 +313,8 @@ public sealed class PayingFlowKillTests
     [Theory]
     [InlineData("pass")]
     [InlineData("race")]
+    [InlineData("homepack")]
+    [InlineData("emote")]
     public void A_claim_killed_before_its_save_reaches_the_disk_pays_once(string name)
     {
         var flow = Flows[name];
@@ -295,6 +345,37 @@ public sealed class PayingFlowKillTests
                 Assert.Equal(Mode.Resolve<Quillfen.Tesquo.PlayerCardsController>().PlayerCardSaveDatas.Values.Sum(r => r.CurrentCardsAmount),
                     copy.PlayerCardSaveDatas!.Values.Sum(r => r.CurrentCardsAmount));
             }
+        }
+        var resumed = PlayedThrough(flow, killed);
+
+        Assert.Equal(expected, resumed);
+    }
+
+    /// <summary>
+    /// The other way round: a kill once the save is on the disk but before the feature's player-data copy is written.
+    /// The copy still holds the state from before the flow; the resumed run must load the newer save and not pay the
+    /// flow again.
+    /// </summary>
+    [Theory]
+    [InlineData("homepack", nameof(Quillfen.Tesquo.Backend.HomePackDataTalvik))]
+    [InlineData("emote", nameof(Quillfen.Tesquo.Backend.EmotesDataTalvik))]
+    public void A_flow_killed_before_its_copy_reaches_the_disk_pays_once(string name, string copyKey)
+    {
+        var flow = Flows[name];
+        var (prepared, expected) = PreparedAndPlayedOnce(flow);
+        using var data = prepared;
+        using var killed = new ScratchFolder();
+
+        using (var game = Started(data))
+        {
+            string copyFile;
+            using (game.Host.Enter())
+                copyFile = Path.GetRelativePath(data.Path, Quillfen.Tesquo.Backend.TalvikManager.Instance!.DataManager.Handler.Storage.GetFilePath(copyKey));
+            var before = File.ReadAllBytes(Path.Combine(data.Path, copyFile));
+            using (game.Host.Enter()) flow.Play(game, Mode);
+            game.SettleSaves();
+            Copy(data.Path, killed.Path);
+            File.WriteAllBytes(Path.Combine(killed.Path, copyFile), before);
         }
         var resumed = PlayedThrough(flow, killed);
 

@@ -200,6 +200,26 @@ public abstract class ServerTestBase : IAsyncLifetime
         }
     }
 
+    /// <summary>Runs one statement on <paramref name="database"/> straight, past the server.</summary>
+    protected async Task ExecuteAsync(string database, string sql)
+    {
+        if (OnPostgres)
+        {
+            await using var c = new NpgsqlConnection(database);
+            await c.OpenAsync();
+            await using var cmd = new NpgsqlCommand(sql, c);
+            await cmd.ExecuteNonQueryAsync();
+        }
+        else
+        {
+            await using var c = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + database + ";Pooling=false");
+            await c.OpenAsync();
+            await using var cmd = c.CreateCommand();
+            cmd.CommandText = sql;
+            await cmd.ExecuteNonQueryAsync();
+        }
+    }
+
     /// <summary>The headers of the last answer of <see cref="SendAsync"/>.</summary>
     protected IReadOnlyDictionary<string, string> LastHeaders { get; private set; } = new Dictionary<string, string>();
 

@@ -269,25 +269,6 @@ public abstract class ServerGuardTests(bool onPostgres) : ServerTestBase(onPostg
             if (OnPostgres) await ServerBackends.DropPostgresDatabaseAsync(database);
         }
     }
-
-    private async Task ExecuteAsync(string database, string sql)
-    {
-        if (OnPostgres)
-        {
-            await using var c = new NpgsqlConnection(database);
-            await c.OpenAsync();
-            await using var cmd = new NpgsqlCommand(sql, c);
-            await cmd.ExecuteNonQueryAsync();
-        }
-        else
-        {
-            await using var c = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + database + ";Pooling=false");
-            await c.OpenAsync();
-            await using var cmd = c.CreateCommand();
-            cmd.CommandText = sql;
-            await cmd.ExecuteNonQueryAsync();
-        }
-    }
 }
 
 public sealed class SqliteServerGuardTests() : ServerGuardTests(onPostgres: false);

@@ -37,6 +37,60 @@ public abstract class ServerLimitTests(bool onPostgres) : ServerTestBase(onPostg
         Assert.Equal(Limits.MaxSessionsPerAccount, held);
     }
 
+    [ServerFact]
+    public async Task The_sessions_kept_are_the_last_ones_made_though_every_login_shares_one_second()
+    {
+        // The bench's way: each client logs in and then uses its session while the others log in too.
+        var keep = Limits.MaxSessionsPerAccount;
+        var clients = new List<TalvikHttpClient>();
+        for (var i = 0; i < keep * 3; i++)
+        {
+            clients.Add((await DeviceClientAsync("device-1")).Client);
+            Assert.Equal(Enumerable.Range(0, clients.Count).TakeLast(keep), await HeldAsync(clients));
+        }
+    }
+
+    [ServerFact]
+    public async Task Sessions_made_before_the_upgrade_that_numbers_them_still_hold_and_are_the_first_to_go()
+    {
+        var keep = Limits.MaxSessionsPerAccount;
+        var database = OnPostgres ? await ServerBackends.CreatePostgresDatabaseAsync() : Path.Combine(Folder, "old.sqlite");
+        try
+        {
+            GameServerSettings Settings() => new() { Database = database, ConfigPath = Path.Combine(Folder, "old.json"), Time = Clock, Limits = Limits };
+            var old = new List<TalvikHttpClient>();
+            await using (var first = await GameServer.StartAsync(Settings()))
+                for (var i = 0; i < keep; i++) old.Add((await DeviceClientAsync("device-1", first)).Client);
+            // Back to the schema whose sessions carried no number.
+            await ExecuteAsync(database, "ALTER TABLE sessions DROP COLUMN seq");
+            await ExecuteAsync(database, "DELETE FROM schema_info WHERE version = 3");
+
+            await using var upgraded = await GameServer.StartAsync(Settings());
+            var clients = old.Select(o =>
+            {
+                var moved = Client(upgraded);
+                moved.Session = o.Session;
+                return moved;
+            }).ToList();
+            Assert.Equal(Enumerable.Range(0, keep), await HeldAsync(clients));
+            for (var i = 0; i < keep; i++) clients.Add((await DeviceClientAsync("device-1", upgraded)).Client);
+            Assert.Equal(Enumerable.Range(keep, keep), await HeldAsync(clients));
+        }
+        finally
+        {
+            if (OnPostgres) await ServerBackends.DropPostgresDatabaseAsync(database);
+        }
+    }
+
+    /// <summary>The places in <paramref name="clients"/> whose sessions the server still takes.</summary>
+    private static async Task<List<int>> HeldAsync(IReadOnlyList<TalvikHttpClient> clients)
+    {
+        var held = new List<int>();
+        for (var i = 0; i < clients.Count; i++)
+            if (await CodeOf(clients[i].GetAccountAsync()) == GrpcStatus.Ok) held.Add(i);
+        return held;
+    }
+
 
     [ServerFact]
     public async Task Requests_past_the_per_request_limits_are_400_naming_the_field()

@@ -2,7 +2,7 @@ using Quillfen.Tesquo.Emotes;
 
 namespace Quillfen.Tesquo.Backend;
 
-/// <summary>The server's copy of the emotes: whether they are on, and the unlocked and chosen ids.</summary>
+/// <summary>The server's copy of the emotes: whether they are on, the unlocked and chosen ids, and when they last changed.</summary>
 public sealed class EmotesDataTalvik : ServerBaseData
 {
     public bool IsEmoteEnabled { get; set; }
@@ -10,6 +10,8 @@ public sealed class EmotesDataTalvik : ServerBaseData
     public List<string> UnlockedEmotesIds = new();
 
     public List<string> SelectedEmotesIds = new();
+
+    public DateTime timeStamp;
 
     public override void InitFromDefaults()
     {
@@ -32,10 +34,11 @@ public sealed class EmotesDataTalvik : ServerBaseData
         return true;
     }
 
-    /// <summary>Copies the switch and new copies of both id lists.</summary>
-    public void SetEmotes(PlayerEmoteSave newdata)
+    /// <summary>Copies the switch and new copies of both id lists, dated <paramref name="now"/>.</summary>
+    public void SetEmotes(PlayerEmoteSave newdata, DateTime now)
     {
         ArgumentNullException.ThrowIfNull(newdata);
+        timeStamp = now;
         IsEmoteEnabled = newdata.IsEmoteEnabled;
         UnlockedEmotesIds = new List<string>(newdata.UnlockedEmotesIds ?? []);
         SelectedEmotesIds = new List<string>(newdata.SelectedEmotesIds ?? []);

@@ -11,7 +11,11 @@ public sealed class ProductPools
 {
     private readonly Dictionary<Template, IProductPool> pools = new();
 
-    public static ProductPools Of(EngineHost host) => HostSlot<ProductPools, ProductPools>.Of(host).Value ??= new ProductPools();
+    private readonly EngineHost host;
+
+    private ProductPools(EngineHost host) => this.host = host;
+
+    public static ProductPools Of(EngineHost host) => HostSlot<ProductPools, ProductPools>.Of(host).Value ??= new ProductPools(host);
 
     /// <summary>An item of the template's pool under <paramref name="parent"/> at <paramref name="position"/>, unrotated.</summary>
     public T Take<T>(Template template, DiFactory? factory, Transform? parent, System.Numerics.Vector3 position) where T : Component, IPooledProduct
@@ -24,6 +28,36 @@ public sealed class ProductPools
         taken.GameObject.SetActive(true);
         taken.OnTakenFromPool(pool);
         return taken;
+    }
+
+    /// <summary>
+    /// Makes items ahead until at least <paramref name="count"/> of the template wait in its pool, so a match that
+    /// keeps that many in flight never makes one mid-step. They are built under an inactive holder below
+    /// <paramref name="parent"/> and first wake when taken, as an item made at that moment would: their bodies
+    /// join the physics world in the same order, so the match plays out the same.
+    /// </summary>
+    public void Reserve<T>(Template template, DiFactory? factory, Transform? parent, int count) where T : Component, IPooledProduct
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (!pools.TryGetValue(template, out var pool)) pools[template] = pool = new TypedPool<T>(template, factory);
+        var typed = (TypedPool<T>)pool;
+        if (typed.Count.Inactive >= count) return;
+        typed.Reserve(HolderUnder(parent), count);
+    }
+
+    private Transform? holderParent;
+    private GameObject? holder;
+
+    private Transform HolderUnder(Transform? parent)
+    {
+        if (holder == null || holder.IsDestroyed || holderParent != parent)
+        {
+            holder = new GameObject(host, "ProductReserve");
+            holder.SetActive(false);
+            holder.Transform.SetParent(parent, worldPositionStays: false);
+            holderParent = parent;
+        }
+        return holder.Transform;
     }
 
     /// <summary>Items made and items waiting in the pool of a template.</summary>
@@ -56,6 +90,12 @@ public sealed class ProductPools
             return item;
         }
 
+        public void Reserve(Transform? parent, int count)
+        {
+            nextParent = parent;
+            pool.Prewarm(count);
+        }
+
         public void Return(object item) => pool.Release((T)item);
     }
 }
@@ -66,6 +106,13 @@ public interface IProductPool
     void Return(object item);
 
     (int All, int Inactive) Count { get; }
+}
+
+/// <summary>A product that fills the pools of its pieces ahead, when a match is prepared.</summary>
+public interface IReservesProductPools
+{
+    /// <summary>Called on a warm-up copy that never woke: it reads only its template values and the host.</summary>
+    void ReservePools(ProductPools pools, DiFactory? factory, Transform? parent);
 }
 
 /// <summary>A pooled piece that resets itself when taken and returned.</summary>

@@ -9,9 +9,10 @@ namespace Quillfen.Tesquo.Battle;
 /// Keeps the first play of each card from stalling the match. When a match is prepared, one copy of each product
 /// template of both decks, and of the templates its parts name (projectiles, markers, effects), is made through the
 /// injecting factory under an inactive holder, off the field: it is injected but never wakes, so nothing registers,
-/// draws a random number or touches a cube, and it is destroyed at once. The code of every part of those copies, and
-/// of the play path's other types, is then compiled on a worker thread with what it calls (<see cref="CodeWarmup"/>),
-/// so the first play finds it ready instead of compiling it mid-frame.
+/// draws a random number or touches a cube, and it is destroyed at once; a product that pools its pieces fills
+/// those pools then (<see cref="IReservesProductPools"/>). The code of every part of those copies, and of the play
+/// path's other types, is then compiled on a worker thread with what it calls (<see cref="CodeWarmup"/>), so the
+/// first play finds it ready instead of compiling it mid-frame.
 /// </summary>
 public sealed class ProductWarmup
 {
@@ -21,6 +22,7 @@ public sealed class ProductWarmup
 
     [Inject] private EngineHost host = null!;
     [Inject] private DiFactory? factory = null;
+    [Inject] private FieldViewProvider? fieldViewProvider = null;
     private readonly HashSet<Template> warmed = new();
 
     /// <summary>The compile pass of the last warm-up, when one runs.</summary>
@@ -54,6 +56,8 @@ public sealed class ProductWarmup
                 foreach (var component in copy.GetComponentsInChildren<Component>(true))
                 {
                     types.Add(component.GetType());
+                    if (component is IReservesProductPools reserves)
+                        reserves.ReservePools(ProductPools.Of(host), factory, fieldViewProvider?.Instance?.Transform);
                     foreach (var named in NamedTemplates(component))
                         if (warmed.Add(named)) templates.Add(named);
                 }

@@ -10,4 +10,7 @@ public class PlayerEmoteSave : ISaveComponent
     public List<string> UnlockedEmotesIds = new();
 
     public List<string> SelectedEmotesIds = new();
+
+    /// <summary>When the emotes last changed (Unix milliseconds, 0 before the first): of this and the server copy, the later is loaded.</summary>
+    public long ChangedAtUnixMs;
 }

@@ -14,10 +14,11 @@ namespace Quillfen.Tesquo.Emotes;
 /// <summary>
 /// The player's emotes, saved as "PlayerEmote": the ones owned (in the order they were gained), the deck of eight
 /// that fills the in-match panel, and the switch that shows or hides every emote. Emotes are bought with their
-/// price, or granted by rewards and the trophy road. Every change is mirrored into the server's emote object; once it
-/// has been written, that copy is what later loads take instead of the local save.
+/// price, or granted by rewards and the trophy road. Every change is mirrored into the server's emote object once a
+/// save holding it is on the disk; once it has been written, that copy is what later loads take instead of the local
+/// save, unless the save changed after it.
 /// </summary>
-public sealed class PlayerEmotesController : SaveableComponent<PlayerEmoteSave>
+public sealed class PlayerEmotesController : SaveableComponent<PlayerEmoteSave>, IDisposable
 {
     public const string Id = "PlayerEmote";
 
@@ -29,6 +30,11 @@ public sealed class PlayerEmotesController : SaveableComponent<PlayerEmoteSave>
     [Inject] private ISaveScheduler saveScheduler = null!;
     [Inject] private WindowCreator? windowCreator = null;
     [Inject] private EngineHost host = null!;
+    [InjectOptional] private IServerTimeProvider? serverTime = null;
+    [InjectOptional] private ISaveWorker? saveWorker = null;
+
+    private DateTime changedAt;
+    private CopyAfterSave<PlayerEmoteSave>? copyAfterSave;
 
     public override string SaveId => Id;
 
@@ -59,7 +65,11 @@ public sealed class PlayerEmotesController : SaveableComponent<PlayerEmoteSave>
         IsEmoteEnabled = IsEmoteEnabled,
         UnlockedEmotesIds = UnlockedEmotesIds,
         SelectedEmotesIds = SelectedEmotesIds,
+        ChangedAtUnixMs = SavedChangeTime.ToUnixMs(changedAt),
     };
+
+    /// <summary>The trusted now; the device's clock only where no trusted clock is bound.</summary>
+    private DateTime Now => serverTime?.ServerTimeUTC ?? DateTime.UtcNow;
 
     /// <summary>
     /// Takes copies of the record (the server's copy instead, once it has been written) after its checks: ids the
@@ -69,13 +79,22 @@ public sealed class PlayerEmotesController : SaveableComponent<PlayerEmoteSave>
     public override void Deserialize(PlayerEmoteSave save)
     {
         ArgumentNullException.ThrowIfNull(save);
+        changedAt = SavedChangeTime.FromUnixMs(save.ChangedAtUnixMs);
         if (BackendOn && host.Preferences.HasKey(MigrationKey))
         {
             // A copy that owns nothing was never written by this game (a lost or fresh object): the local save stands.
             var copy = FindServerCopy();
-            if (copy is { UnlockedEmotesIds.Count: > 0 })
+            var refusal = copy == null ? "it is not available"
+                : copy.UnlockedEmotesIds.Count == 0 ? "it holds no emote"
+                : ServerCopyChecks.IsAhead(copy.timeStamp, Now) ? ServerCopyChecks.Ahead(copy.timeStamp, Now) : null;
+            if (refusal != null) Log.Warning($"[{Id}] The server copy of the emotes is refused, {refusal}; loading the local save");
+            // A copy older than the save's last change missed it (the process stopped between the two writes).
+            else if (changedAt > copy!.timeStamp) Log.Info($"[{Id}] The local save's emotes are newer than the server copy's; loading the local save");
+            else
+            {
                 save = new PlayerEmoteSave { IsEmoteEnabled = copy.IsEmoteEnabled, UnlockedEmotesIds = copy.UnlockedEmotesIds, SelectedEmotesIds = copy.SelectedEmotesIds };
-            else Log.Warning($"[{Id}] The server copy of the emotes is refused, {(copy == null ? "it is not available" : "it holds no emote")}; loading the local save");
+                changedAt = copy.timeStamp;
+            }
         }
         var unlocked = Known(save.UnlockedEmotesIds, nameof(save.UnlockedEmotesIds));
         var selected = Known(save.SelectedEmotesIds, nameof(save.SelectedEmotesIds));
@@ -90,7 +109,9 @@ public sealed class PlayerEmotesController : SaveableComponent<PlayerEmoteSave>
         IsEmoteEnabled = save.IsEmoteEnabled;
         UnlockedEmotesIds = unlocked;
         SelectedEmotesIds = selected;
-        SaveToTalvik();
+        // The loaded emotes are mirrored with the time they last changed; only a first start dates them now.
+        if (changedAt == default) changedAt = Now;
+        if (BackendOn) CopyAfterSave.Loaded(changedAt);
     }
 
     public void SetIsEmoteEnabled(bool enabled)
@@ -100,14 +121,28 @@ public sealed class PlayerEmotesController : SaveableComponent<PlayerEmoteSave>
         IsEmoteEnabledChanged?.Invoke();
     }
 
-    /// <summary>Copies the switch and both lists into the server's emote object and asks it to be stored; the first time, sets <see cref="MigrationKey"/>.</summary>
+    /// <summary>Dates the emotes' change now; the server's emote object is given it once a save holding it is on the disk.</summary>
     public void SaveToTalvik()
     {
+        changedAt = Now;
+        if (!BackendOn) return;
+        CopyAfterSave.Changed(changedAt);
+    }
+
+    // The snapshot's lists are the controller's own: the copy's setter takes copies of them.
+    private CopyAfterSave<PlayerEmoteSave> CopyAfterSave => copyAfterSave ??= new(host, () => saveWorker,
+        () => new PlayerEmoteSave { IsEmoteEnabled = IsEmoteEnabled, UnlockedEmotesIds = [.. UnlockedEmotesIds], SelectedEmotesIds = [.. SelectedEmotesIds] }, Mirror);
+
+    /// <summary>Copies the switch and both lists into the server's emote object and asks it to be stored; the first time, sets <see cref="MigrationKey"/>.</summary>
+    private void Mirror(PlayerEmoteSave state, DateTime at)
+    {
         if (!BackendOn || FindServerCopy() is not { } copy) return;
-        copy.SetEmotes(new PlayerEmoteSave { IsEmoteEnabled = IsEmoteEnabled, UnlockedEmotesIds = UnlockedEmotesIds, SelectedEmotesIds = SelectedEmotesIds });
+        copy.SetEmotes(state, at);
         copy.Save();
         if (!host.Preferences.HasKey(MigrationKey)) host.Preferences.SetString(MigrationKey, "");
     }
+
+    public void Dispose() => copyAfterSave?.Dispose();
 
     public bool IsUnlocked(string id) => UnlockedEmotesIds.Contains(id);
 

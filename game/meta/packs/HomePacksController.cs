@@ -15,8 +15,9 @@ namespace Quillfen.Tesquo.Packs;
 /// The four home pack slots (save "HomePacksController"): wins promise the packs of the designer's order into the
 /// first empty slot, a slot's pack is started, waits its time and is collected with a seed from the opened count.
 /// Two timed bonuses act on them: the unlock boost (opening times divided by a multiplier) and pack scheduling (the
-/// next pack starts by itself while none opens). Every change is mirrored into the server's copy; once that copy has
-/// been written, loads take it instead of the local save when its counters are sound.
+/// next pack starts by itself while none opens). Every change is mirrored into the server's copy once a save holding
+/// it is on the disk; once that copy has been written, loads take it instead of the local save when its counters are
+/// sound and it is not older than the save.
 /// </summary>
 public class HomePacksController : ISaveable<HomePacksSave>, IInitializable, IDisposable
 {
@@ -36,12 +37,15 @@ public class HomePacksController : ISaveable<HomePacksSave>, IInitializable, IDi
     [Inject] private LeaguesController? leaguesController = null;
     [Inject] private GameFeedbacks? gameFeedbacks = null;
     [Inject] private EngineHost? host = null;
+    [InjectOptional] private ISaveWorker? saveWorker = null;
 
     private HomePackSettings? fallbackSettings;
     private DateTime? boostEnds;
     private DateTime? schedulingEnds;
     private Routine? routine;
     private bool listensToLeagues;
+    private DateTime changedAt;
+    private CopyAfterSave<HomePacksSave>? copyAfterSave;
 
     [Inject]
     public void Construct([Inject] ISaveablesRegistry? registry = null) => registry?.Register(this);
@@ -120,6 +124,7 @@ public class HomePacksController : ISaveable<HomePacksSave>, IInitializable, IDi
         TimeWhenUnlockBoostEnds = boostEnds,
         TimeWhenSchedulingEnds = schedulingEnds,
         HomePackSkippedHistory = (bool[])HomePackSkippedHistory.Clone(),
+        ChangedAtUnixMs = SavedChangeTime.ToUnixMs(changedAt),
     };
 
     /// <summary>
@@ -130,12 +135,22 @@ public class HomePacksController : ISaveable<HomePacksSave>, IInitializable, IDi
     public void Deserialize(HomePacksSave save)
     {
         ArgumentNullException.ThrowIfNull(save);
+        changedAt = SavedChangeTime.FromUnixMs(save.ChangedAtUnixMs);
         if (BackendOn && host != null && host.Preferences.HasKey(MIGRATIONKEY_HOMEPACKS))
         {
-            var copy = FindServerCopy()?.homePackSave;
-            var refusal = copy == null ? "it is not available" : CheckCounters(copy);
-            if (refusal == null) save = copy!;
-            else Log($"The server copy of the home packs is refused, {refusal}; loading the local save");
+            var found = FindServerCopy();
+            var copy = found?.homePackSave;
+            var refusal = copy == null ? "it is not available"
+                : ServerCopyChecks.IsAhead(found!.timeStamp, Now) ? ServerCopyChecks.Ahead(found.timeStamp, Now)
+                : CheckCounters(copy);
+            if (refusal != null) Log($"The server copy of the home packs is refused, {refusal}; loading the local save");
+            // A copy older than the save's last change missed it (the process stopped between the two writes).
+            else if (changedAt > found!.timeStamp) host.Log.Info($"[{Id}] The local save's home packs are newer than the server copy's; loading the local save");
+            else
+            {
+                save = copy!;
+                changedAt = found.timeStamp;
+            }
         }
 
         TotalAmountOfHomePacksReceived = save.TotalAmountOfPacksReceived;
@@ -161,7 +176,9 @@ public class HomePacksController : ISaveable<HomePacksSave>, IInitializable, IDi
         }
         if (!IsUnlockBoosted) boostEnds = null;
         if (!IsSchedulingActive) schedulingEnds = null;
-        SaveToTalvik();
+        // The loaded slots are mirrored with the time they last changed; only a first start dates them now.
+        if (changedAt == default) changedAt = Now;
+        if (BackendOn && host != null) CopyAfterSave.Loaded(changedAt);
         StartRoutine();
     }
 
@@ -238,11 +255,21 @@ public class HomePacksController : ISaveable<HomePacksSave>, IInitializable, IDi
     private static DateTime TryFixTime(DateTime time) =>
         time.Year is >= 2023 and <= 2100 ? time : DateTime.UtcNow.AddDays(-1);
 
-    /// <summary>Copies the state into the server's copy and asks it to be stored; the first time, sets the migration key.</summary>
+    /// <summary>Dates the slots' change now; the server's copy is given it once a save holding it is on the disk.</summary>
     public void SaveToTalvik()
     {
+        changedAt = Now;
+        if (!BackendOn || host == null) return;
+        CopyAfterSave.Changed(changedAt);
+    }
+
+    private CopyAfterSave<HomePacksSave> CopyAfterSave => copyAfterSave ??= new(host!, () => saveWorker, Serialize, Mirror);
+
+    /// <summary>Copies the state into the server's copy and asks it to be stored; the first time, sets the migration key.</summary>
+    private void Mirror(HomePacksSave state, DateTime at)
+    {
         if (!BackendOn || FindServerCopy() is not { } copy) return;
-        copy.SetHomePackData(Serialize(), Now);
+        copy.SetHomePackData(state, at);
         copy.Save();
         if (host != null && !host.Preferences.HasKey(MIGRATIONKEY_HOMEPACKS)) host.Preferences.SetString(MIGRATIONKEY_HOMEPACKS, "");
     }
@@ -451,6 +478,8 @@ public class HomePacksController : ISaveable<HomePacksSave>, IInitializable, IDi
 
     public void Dispose()
     {
+        copyAfterSave?.Dispose();
+        copyAfterSave = null;
         routine?.Stop();
         routine = null;
         if (listensToLeagues) leaguesController!.LeaguesWereUpdated -= OnLeaguesUpdated;

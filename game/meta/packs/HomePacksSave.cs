@@ -17,6 +17,9 @@ public class HomePacksSave : Ombrell.Saves.ISaveComponent
 
     /// <summary>Whether each of the last home packs was skipped; ten entries, all false, to begin with.</summary>
     public bool[] HomePackSkippedHistory = new bool[10];
+
+    /// <summary>When the slots last changed (Unix milliseconds, 0 before the first): of this and the server copy, the later is loaded.</summary>
+    public long ChangedAtUnixMs;
 }
 
 /// <summary>One home pack slot.</summary>

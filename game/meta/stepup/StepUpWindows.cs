@@ -436,8 +436,26 @@ public sealed class StepUpMainWindow : Window, IStepUpLadder
         claimButton?.SetActive(true);
         closeButtonIcon?.SetActive(false);
         timerPanel?.SetActive(false);
+        FitRanksList();
         Host.Tweens().DelayedCall(0.1f, () => ScrollRanksTo(controller.GetPlayerRank() - 1, 0.25f)).SetLink(GameObject);
     }
+
+    /// <summary>The ranks list fills its tab between the title (while shown) and the claim button (while shown), with no band to spare.</summary>
+    public void FitRanksList()
+    {
+        if (ranksViewport == null || ranksTab == null) return;
+        var tab = ranksTab.GetRectTransform().SizeDelta.Y;
+        var top = ranksTitleText is { GameObject.ActiveSelf: true } title ? TopOf(title.RectTransform.Transform.Parent!.GetComponent<RectTransform>()!) : 0f;
+        var bottom = claimButton is { ActiveSelf: true } claim ? BottomOf(claim.GetRectTransform(), tab) : 0f;
+        var height = tab - top - bottom;
+        ranksViewport.SizeDelta = new Vector2(ranksViewport.SizeDelta.X, height);
+        ranksViewport.AnchoredPosition = new Vector2(ranksViewport.AnchoredPosition.X, (bottom - top) / 2f);
+    }
+
+    // How far a piece anchored at its parent's top reaches down, and one anchored at the bottom reaches up.
+    private static float TopOf(RectTransform r) => -r.AnchoredPosition.Y + r.SizeDelta.Y / 2f;
+
+    private static float BottomOf(RectTransform r, float parentHeight) => r.AnchorMin.Y * parentHeight + r.AnchoredPosition.Y + r.SizeDelta.Y / 2f;
 
     public void OnClickRanksTab()
     {
@@ -572,8 +590,9 @@ public sealed class StepUpMainWindow : Window, IStepUpLadder
         window.ranksTab = ranksTab.GameObject;
         window.ranksTitleText = LobbyUi.KeyText(host, "RanksTitle", LobbyUi.Rect(host, "RanksTitleRect", ranksTab.Transform, new Vector2(0.5f, 1f), new Vector2(600, 60),
             new Vector2(0, -30)).Transform, "StepUp.Ranks", 40, Color.White);
-        window.ranksParent = StepUpWindows.Scroll(host, ranksTab.Transform, "RanksScroll", new Vector2(1000, 960), new Vector2(0, -5), out var ranksViewport);
+        window.ranksParent = StepUpWindows.Scroll(host, ranksTab.Transform, "RanksScroll", new Vector2(1000, 960), Vector2.Zero, out var ranksViewport);
         window.ranksViewport = ranksViewport;
+        window.FitRanksList();
         var claim = LobbyUi.KeyButton(host, "ClaimButton", ranksTab.Transform, new Vector2(0.5f, 0f), new Vector2(460, 120), new Vector2(0, 65), LobbyUi.Green,
             "StepUp.Claim", 56, Color.White);
         claim.OnClick.AddListener(window.OnClickClaim);

@@ -354,7 +354,10 @@ public static class ShopDailyOffersLayout
             var rect = view.GetComponent<RectTransform>()!;
             rect.SetAll(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(90, 70), new Vector2(x, 0));
             view.icon!.RectTransform.SetAll(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(40, 40), new Vector2(0, -20));
-            var quantity = view.quantity!.RectTransform;
+            // Here the quantity stands under the icon, across the whole view, at one size.
+            view.quantity!.Transform.Parent!.GetComponent<RectTransform>()!.OffsetMin = Vector2.Zero;
+            view.quantity.AutoSize = false;
+            var quantity = view.quantity.RectTransform;
             quantity.SetAll(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f), new Vector2(90, 30), new Vector2(0, 15));
             view.quantity.FontSize = 26;
             view.quantity.Alignment = TextAlignment.Center;

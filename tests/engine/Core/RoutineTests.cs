@@ -277,4 +277,106 @@ public class RoutineTests
         Assert.False(r.IsRunning);
         Assert.Contains(sink.Entries, e => e.Level == LogLevel.Exception && e.Message.Contains("boom"));
     }
+
+    /// <summary>A body that counts each step it takes after each of its waits.</summary>
+    private static IEnumerator Counting(List<string> log, string name, object? wait)
+    {
+        for (var i = 1; ; i++)
+        {
+            yield return wait;
+            log.Add(name + i);
+        }
+    }
+
+    public static IEnumerable<object?[]> RestartWaits() => new[]
+    {
+        new object?[] { "next frame", null },
+        new object?[] { "fixed step", WaitForFixedUpdate.Instance },
+        new object?[] { "end of frame", WaitForEndOfFrame.Instance },
+    };
+
+    [Theory]
+    [MemberData(nameof(RestartWaits))]
+    public void A_routine_run_again_steps_once_per_wait_and_its_old_run_never(string kind, object? wait)
+    {
+        var (host, owner) = Make();
+        using var _ = host;
+        var log = new List<string>();
+        var first = owner.StartRoutine(Counting(log, "a", wait));
+        // Stopped while waiting: its old entry stays in the wait list when the same routine runs again.
+        first.Stop();
+        var again = owner.RestartRoutine(first, Counting(log, "b", wait));
+        Assert.Same(first, again);
+        Assert.True(again.IsRunning, kind);
+        for (var i = 0; i < 3; i++) host.Step(0.02f);
+        Assert.Equal(new[] { "b1", "b2", "b3" }, log);
+        again.Stop();
+        Assert.False(again.IsRunning);
+        host.Step(0.02f);
+        Assert.Equal(3, log.Count);
+    }
+
+    [Fact]
+    public void Only_an_ended_routine_of_the_same_owner_is_run_again()
+    {
+        var (host, owner) = Make();
+        using var _ = host;
+        var other = new GameObject(host, "other").AddComponent<Host>();
+        var log = new List<string>();
+        var running = owner.StartRoutine(Counting(log, "a", null));
+        Assert.NotSame(running, owner.RestartRoutine(running, Counting(log, "b", null)));
+        var othersEnded = other.StartRoutine(Counting(log, "c", null));
+        othersEnded.Stop();
+        Assert.NotSame(othersEnded, owner.RestartRoutine(othersEnded, Counting(log, "d", null)));
+        Assert.NotNull(owner.RestartRoutine(null, Counting(log, "e", null)));
+        host.Step(0.02f);
+        Assert.Equal(new[] { "a1", "b1", "d1", "e1" }, log);
+        // The owner's routines stop with it, a reused one included.
+        owner.StopAllRoutines();
+        host.Step(0.02f);
+        Assert.Equal(4, log.Count);
+    }
+
+    [Fact]
+    public void A_routine_stopped_and_run_again_from_inside_its_own_body_goes_on_with_the_new_body()
+    {
+        var (host, owner) = Make();
+        using var _ = host;
+        var log = new List<string>();
+        Routine? self = null;
+        IEnumerator Relaunching()
+        {
+            yield return null;
+            log.Add("old");
+            self!.Stop();
+            self = owner.RestartRoutine(self, Counting(log, "new", null));
+            // The old body ends here; its end must not end the new run.
+        }
+        self = owner.StartRoutine(Relaunching());
+        for (var i = 0; i < 3; i++) host.Step(0.02f);
+        Assert.Equal(new[] { "old", "new1", "new2" }, log);
+        Assert.True(self.IsRunning);
+    }
+
+    [Fact]
+    public void A_routine_run_again_completes_its_new_completion_when_the_new_run_ends()
+    {
+        var (host, owner) = Make();
+        using var _ = host;
+        IEnumerator Frames(int n)
+        {
+            for (var i = 0; i < n; i++) yield return null;
+        }
+        var routine = owner.StartRoutine(Frames(1));
+        var firstDone = routine.Completion;
+        host.Step(0.02f);
+        Assert.True(firstDone.IsCompleted);
+        owner.RestartRoutine(routine, Frames(2));
+        var secondDone = routine.Completion;
+        Assert.False(secondDone.IsCompleted);
+        host.Step(0.02f);
+        Assert.False(secondDone.IsCompleted);
+        host.Step(0.02f);
+        Assert.True(secondDone.IsCompleted);
+    }
 }

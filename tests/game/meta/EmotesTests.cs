@@ -122,7 +122,7 @@ public class EmotesTests
         if (keySet) kit.Host.Preferences.SetString(PlayerEmotesController.MigrationKey, "");
         string[] serverDeck = ["r3", "p2", "p3", "n1", "n2", "n3", "r1", "r2"];
         if (situation != "empty copy")
-            copy.SetEmotes(new PlayerEmoteSave { IsEmoteEnabled = false, UnlockedEmotesIds = [.. serverDeck, "p1"], SelectedEmotesIds = [.. serverDeck] });
+            copy.SetEmotes(new PlayerEmoteSave { IsEmoteEnabled = false, UnlockedEmotesIds = [.. serverDeck, "p1"], SelectedEmotesIds = [.. serverDeck] }, DateTime.UtcNow);
         var local = new PlayerEmoteSave { UnlockedEmotesIds = ["p1", "p2", "p3", "n1", "n2", "n3", "r1", "r2", "p4"], SelectedEmotesIds = ["p4", "p2", "p3", "n1", "n2", "n3", "r1", "r2"] };
 
         kit.Emotes.Deserialize(local);

@@ -79,4 +79,27 @@ public sealed class StepUpCoinEffectsTests
         var expected = Math.Clamp(-row.AnchoredPosition.Y + row.SizeDelta.Y / 2 - viewport.SizeDelta.Y / 2, 0f, room);
         Assert.Equal(expected, content.AnchoredPosition.Y, 1);
     }
+
+    [Fact]
+    public void The_ranks_list_fills_its_tab_from_the_title_down_and_above_the_claim_button_once_the_event_ended()
+    {
+        using var game = new GameHost();
+        using var entered = OpenMain(game, out var window);
+        game.Frames(5);
+        window.OnClickRanksTab();
+        game.Frames(5);
+        Assert.True(window.ranksTab!.ActiveInHierarchy);
+        var tab = window.ranksTab.GetRectTransform().GetWorldRect();
+        var list = window.ranksViewport!.GetWorldRect();
+        var title = window.ranksTitleText!.RectTransform.GetWorldRect();
+        Assert.Equal(title.YMin, list.YMax, 1);
+        Assert.Equal(tab.YMin, list.YMin, 1);
+
+        // Claiming: no title, the claim button at the foot, the list between the two.
+        window.SetInClaimState();
+        game.Frames(5);
+        list = window.ranksViewport.GetWorldRect();
+        Assert.Equal(tab.YMax, list.YMax, 1);
+        Assert.Equal(window.claimButton!.GetRectTransform().GetWorldRect().YMax, list.YMin, 1);
+    }
 }

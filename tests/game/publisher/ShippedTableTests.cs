@@ -62,4 +62,22 @@ public sealed class ShippedTableTests
         Assert.Empty(game.Log.Messages(LogLevel.Error));
         Assert.Empty(game.Log.Messages(LogLevel.Warning));
     }
+
+    [Fact]
+    public void No_text_a_player_reads_names_a_currency_by_its_code_name()
+    {
+        using var game = new Tools.ToolsHost();
+        using var entered = game.Host.Enter();
+        // The names of two words or more ("TeamTokens") read as code; a plain one ("Coin") is also an English word.
+        var codeNames = Enum.GetNames<CurrenciesEnum>().Where(n => n.Skip(1).Any(char.IsUpper)).ToList();
+        Assert.Contains("TeamTokens", codeNames);
+        var found = (from key in Localization.TranslationKeys
+            from code in Localization.LanguageCodes
+            let text = Localization.GetTranslation(key, code)
+            from name in codeNames
+            where System.Text.RegularExpressions.Regex.IsMatch(text, $@"\b{name}\b")
+            select $"{key} ({code}): {name}").ToList();
+        Assert.NotEmpty(Localization.TranslationKeys);
+        Assert.Empty(found);
+    }
 }

@@ -73,16 +73,46 @@ public sealed class PurchaseElementTests : IDisposable
     [InlineData("CoinPack2")]
     [InlineData("CoinExchange")]
     [InlineData("NoAdsBundle")]
+    // Three rewards, "3 000" coins among them, over a struck-out price.
+    [InlineData("StarterBoosterBundle")]
     public void A_tile_s_title_info_picture_amount_old_price_and_buy_button_stand_clear_of_each_other(string name)
     {
         var tile = Button(name).Transform;
-        var parts = new[] { "Title", "InfoButton", "RewardIcon", "Quantity", "Rewards", "OldPrice", "BuyButton" }
+        game.Frames(2);
+        var parts = new[] { "Title", "InfoButton", "RewardIcon", "Quantity", "OldPrice", "BuyButton" }
             .Select(n => (Name: n, Part: tile.FindDeep(n))).Where(p => p.Part != null && p.Part.GameObject.ActiveInHierarchy)
             .Select(p => (p.Name, Rect: p.Part!.GameObject.GetComponent<RectTransform>()!.GetWorldRect())).ToList();
+        // A bundle's row of rewards: each reward's icon and amount, the amount on one line.
+        var views = tile.GetComponentsInChildren<PurchaseRewardView>().ToList();
+        foreach (var (view, k) in views.Select((v, k) => (v, k)))
+        {
+            parts.Add(("RewardIcon" + k, view.icon!.RectTransform.GetWorldRect()));
+            parts.Add(("RewardAmount" + k, Inked(view.quantity!)));
+            Assert.True(view.quantity.TextInfo.LineCount == 1 && !view.quantity.IsTextOverflowing, $"{name}: \"{view.quantity.Text}\" takes {view.quantity.TextInfo.LineCount} lines, font {view.quantity.FontSize}, view {view.GetComponent<RectTransform>()!.GetWorldRect()}, text {view.quantity.RectTransform.GetWorldRect()}");
+        }
         Assert.Contains(parts, p => p.Name == "OldPrice");
+        var box = tile.GetComponent<RectTransform>()!.GetWorldRect();
+        foreach (var part in parts)
+            Assert.True(part.Rect.XMin >= box.XMin - 0.5f && part.Rect.XMax <= box.XMax + 0.5f, $"{name}: {part.Name} reaches out of the tile");
         for (var i = 0; i < parts.Count; i++)
         for (var j = i + 1; j < parts.Count; j++)
             Assert.False(parts[i].Rect.Overlaps(parts[j].Rect), $"{name}: {parts[i].Name} and {parts[j].Name} overlap");
+    }
+
+    /// <summary>What a label's text covers: its lines' width at its alignment, its lines' height, inside its box.</summary>
+    private static Rect Inked(Label label)
+    {
+        label.ForceMeshUpdate();
+        var area = label.RectTransform.GetWorldRect();
+        var scale = area.Width / label.RectTransform.Rect.Width;
+        var width = Math.Min(label.PreferredWidth * scale, area.Width);
+        var x = label.Alignment switch
+        {
+            TextAlignment.Left => area.XMin,
+            TextAlignment.Right => area.XMax - width,
+            _ => area.Center.X - width / 2,
+        };
+        return new Rect(x, area.Y, width, area.Height);
     }
 
     [Fact]

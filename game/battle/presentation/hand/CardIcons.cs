@@ -7,7 +7,7 @@ namespace Quillfen.Tesquo.Battle;
 
 /// <summary>
 /// The card icons, painted in code once per game: a symbol on the card's rarity background. The cannon, the
-/// knight and a few others have their own drawing; the rest show their kind's symbol (a tower, a figure, a
+/// mortar, the knight and a few others have their own drawing, after their models; the rest show their kind's symbol (a tower, a figure, a
 /// burst, wings) in a colour of their own.
 /// </summary>
 public sealed class CardIcons
@@ -92,6 +92,17 @@ public sealed class CardIcons
                 p.Triangle(new Vector2(20, 84), new Vector2(54, 40), new Vector2(66, 56), ink * 0.8f);
                 p.Circle(56, 40, 18, ink);
                 p.Circle(52, 44, 6, light);
+                break;
+            case CardId.Mortar:
+                // As its model: a wide low base with a sandbag at each corner, a drum, and a fat tube standing almost
+                // upright with its dark mouth open to the sky.
+                p.Rect(12, 14, 84, 28, dark);
+                foreach (var x in new[] { 33f, 63f }) p.Circle(x, 34, 7, (light * 0.85f) with { A = 1f });
+                foreach (var x in new[] { 19f, 77f }) p.Circle(x, 30, 9, light);
+                p.Rect(28, 28, 68, 40, (ink * 0.8f) with { A = 1f });
+                p.Quad(new Vector2(34, 38), new Vector2(60, 38), new Vector2(68, 70), new Vector2(40, 72), ink);
+                p.Ellipse(54, 72, 17, 7, light);
+                p.Ellipse(54, 72, 12, 4.5f, dark);
                 break;
             case CardId.ThreeRockets:
                 foreach (var x in new[] { 26, 48, 70 })
@@ -179,16 +190,31 @@ public sealed class CardIcons
 
         public void Circle(float cx, float cy, float r, Color c) => Shape(c, (x, y) => r - MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)));
 
-        public void Triangle(Vector2 a, Vector2 b, Vector2 c, Color colour)
+        public void Triangle(Vector2 a, Vector2 b, Vector2 c, Color colour) => Polygon(colour, a, b, c);
+
+        /// <summary>A convex four-cornered shape, corners in turn.</summary>
+        public void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color colour) => Polygon(colour, a, b, c, d);
+
+        /// <summary>A convex polygon, corners in turn either way round: inside every edge.</summary>
+        private void Polygon(Color colour, params Vector2[] corners)
         {
-            var sign = Cross(b - a, c - a) < 0 ? -1f : 1f;
-            float Edge(Vector2 p, Vector2 q, Vector2 point) => sign * Cross(q - p, point - p) / Vector2.Distance(p, q);
+            var sign = Cross(corners[1] - corners[0], corners[2] - corners[0]) < 0 ? -1f : 1f;
             Shape(colour, (x, y) =>
             {
                 var pt = new Vector2(x, y);
-                return MathF.Min(Edge(a, b, pt), MathF.Min(Edge(b, c, pt), Edge(c, a, pt)));
+                var inside = float.MaxValue;
+                for (var i = 0; i < corners.Length; i++)
+                {
+                    var (p, q) = (corners[i], corners[(i + 1) % corners.Length]);
+                    inside = MathF.Min(inside, sign * Cross(q - p, pt - p) / Vector2.Distance(p, q));
+                }
+                return inside;
             });
         }
+
+        /// <summary>An upright ellipse; its edge distance scaled by the shorter radius, near enough for a soft edge.</summary>
+        public void Ellipse(float cx, float cy, float rx, float ry, Color c) =>
+            Shape(c, (x, y) => (1f - MathF.Sqrt((x - cx) * (x - cx) / (rx * rx) + (y - cy) * (y - cy) / (ry * ry))) * MathF.Min(rx, ry));
 
         public void Frame(float width, Color c) =>
             Shape(c, (x, y) => width - MathF.Min(MathF.Min(x, size - x), MathF.Min(y, size - y)));

@@ -104,7 +104,8 @@ public sealed class CannonBullet : Behaviour, IHittable, IRewardProvider, IMulti
         shadow?.SetActive(true);
         lifeLeft = _lifeTime > 0f ? _lifeTime : SafetyLifeTime;
         StopRoutine(flight);
-        flight = StartRoutine(delay > 0f ? KeepSpeed(delay) : (keepSpeed ??= new KeepSpeedBody(this)).Restarted());
+        // The ended flight's routine carries the next one: a shot makes no routine.
+        flight = RestartRoutine(flight, delay > 0f ? KeepSpeed(delay) : (keepSpeed ??= new KeepSpeedBody(this)).Restarted());
     }
 
     public void DoSpawnAnimation()
@@ -115,7 +116,6 @@ public sealed class CannonBullet : Behaviour, IHittable, IRewardProvider, IMulti
     public void Stop()
     {
         StopRoutine(flight);
-        flight = null;
         if (rb != null) rb.BodyType = RigidbodyType2D.Static;
     }
 
@@ -137,7 +137,6 @@ public sealed class CannonBullet : Behaviour, IHittable, IRewardProvider, IMulti
     {
         WasUsed = true;
         StopRoutine(flight);
-        flight = null;
         if (spawned) pool?.Return(this);
     }
 
@@ -175,7 +174,6 @@ public sealed class CannonBullet : Behaviour, IHittable, IRewardProvider, IMulti
         UsageByMultipliersFlag = 0;
         WasUsed = true;
         StopRoutine(flight);
-        flight = null;
         if (rb != null)
         {
             if (rb.BodyType != RigidbodyType2D.Static) rb.Velocity = Vector2.Zero;

@@ -15,9 +15,15 @@ namespace Quillfen.Tesquo.Battle;
 /// fires a ball on a timer whose length follows the status effects. A stun stops it for that long in real time,
 /// then it fires at once; at death it leaves the field and the target registry.
 /// </summary>
-public sealed class CannonCardProduct : BuildingProduct<CannonCardStatsData>
+public sealed class CannonCardProduct : BuildingProduct<CannonCardStatsData>, IReservesProductPools
 {
     public const string NewVisualsBulletTemplatePath = "Products/CannonBullet_NewVisualImprovment";
+
+    /// <summary>
+    /// Balls made ahead for a match: a long match of cannons on both sides keeps up to about 160 of them in
+    /// flight (they bounce up to 11 times), so its pool stops growing mid-match.
+    /// </summary>
+    public const int ReservedBalls = 192;
 
     public Template? cannonBulletPrefab;
     public Template? cannonBulletPrefab_NewVisualImprovment;
@@ -111,7 +117,7 @@ public sealed class CannonCardProduct : BuildingProduct<CannonCardStatsData>
         tesquoFeedbacks?.PlayFrequentShots();
         if (tesquoFeedbacks is { IsInitialized: true }) tesquoFeedbacks.PlaySound(tesquoFeedbacks.AudiosDictionary.CannonAttack);
         var newVisuals = GamePlayRemoteConfig.Config?.isUseNewVisualImprovments ?? false;
-        var template = (newVisuals ? cannonBulletPrefab_NewVisualImprovment : null) ?? cannonBulletPrefab;
+        var template = BallTemplate(newVisuals);
         if (template == null) return;
         var at = spawnPoint ?? Transform;
         var ball = ProductPools.Of(Host).Take<CannonBullet>(template, factory, fieldViewProvider?.Instance?.Transform, at.Position);
@@ -122,6 +128,17 @@ public sealed class CannonCardProduct : BuildingProduct<CannonCardStatsData>
         ball.Fly(new Vector2(up.X, up.Y), 0f);
         RaiseShot();
         Shot?.Invoke(ball);
+    }
+
+    private Template? BallTemplate(bool newVisuals) => (newVisuals ? cannonBulletPrefab_NewVisualImprovment : null) ?? cannonBulletPrefab;
+
+    public void ReservePools(ProductPools pools, DiFactory? withFactory, Transform? parent)
+    {
+        var newVisuals = GamePlayRemoteConfig.Config?.isUseNewVisualImprovments ?? false;
+        var template = BallTemplate(newVisuals) ??
+                       Host.Templates().Get(newVisuals ? NewVisualsBulletTemplatePath : CannonBullet.TemplatePath) ??
+                       Host.Templates().Get(CannonBullet.TemplatePath);
+        if (template != null) pools.Reserve<CannonBullet>(template, withFactory, parent, ReservedBalls);
     }
 
     /// <summary>A stun stops the cannon; it fires again at once a stun's length of real time after the newest stun.</summary>

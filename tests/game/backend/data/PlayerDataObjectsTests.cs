@@ -176,7 +176,7 @@ public class PlayerDataObjectsTests
     {
         var save = new PlayerEmoteSave { IsEmoteEnabled = true, UnlockedEmotesIds = ["wave"], SelectedEmotesIds = ["wave"] };
         var local = new EmotesDataTalvik();
-        local.SetEmotes(save);
+        local.SetEmotes(save, Ten);
         save.UnlockedEmotesIds.Add("laugh");
 
         local.MergeWith(new EmotesDataTalvik { IsEmoteEnabled = false, UnlockedEmotesIds = ["cry"] });

@@ -534,4 +534,31 @@ public sealed class ProductViewTests
         Assert.Equal(all.Count, pictures.Distinct().Count());
         Assert.Equal(53, all.Count);
     }
+
+    /// <summary>The box around what an icon draws over its background (which changes only from row to row).</summary>
+    private static (int Left, int Right, int Bottom, int Top, Func<int, int> WidthAt) Silhouette(Texture2D icon)
+    {
+        bool Drawn(int x, int y)
+        {
+            var (c, back) = (icon.GetPixel(x, y), icon.GetPixel(6, y));
+            return Math.Abs(c.R - back.R) + Math.Abs(c.G - back.G) + Math.Abs(c.B - back.B) > 0.15f;
+        }
+        var cells = (from y in Enumerable.Range(6, CardIcons.Size - 12) from x in Enumerable.Range(6, CardIcons.Size - 12) where Drawn(x, y) select (x, y)).ToList();
+        int WidthAt(int y) => cells.Where(c => c.y == y).Select(c => c.x).DefaultIfEmpty(0).Max() - cells.Where(c => c.y == y).Select(c => c.x).DefaultIfEmpty(0).Min();
+        return (cells.Min(c => c.x), cells.Max(c => c.x), cells.Min(c => c.y), cells.Max(c => c.y), WidthAt);
+    }
+
+    [Fact]
+    public void The_mortar_s_icon_is_squat_and_wide_based_like_its_model_and_lower_than_the_cannon_s()
+    {
+        var back = new Color(0.3f, 0.4f, 0.8f);
+        var mortar = Silhouette(CardIcons.Paint(CardId.Mortar, back, CardType.Building));
+        var cannon = Silhouette(CardIcons.Paint(CardId.Cannon, back, CardType.Building));
+        // Wider than tall, a base with its sandbags across most of the icon, the tube above it narrower.
+        Assert.True(mortar.Right - mortar.Left > mortar.Top - mortar.Bottom, $"mortar {mortar}");
+        Assert.True(mortar.WidthAt(mortar.Bottom + 4) > CardIcons.Size * 0.6f, $"base {mortar.WidthAt(mortar.Bottom + 4)}");
+        Assert.True(mortar.WidthAt(mortar.Top - 12) < mortar.WidthAt(mortar.Bottom + 4) / 2, $"tube {mortar.WidthAt(mortar.Top - 12)}");
+        Assert.True(mortar.Top - mortar.Bottom < cannon.Top - cannon.Bottom, $"mortar {mortar}, cannon {cannon}");
+    }
 }
+

@@ -45,6 +45,37 @@ public sealed class CannonTests
         return wall.AddComponent<BoxCollider2D>();
     }
 
+    private static List<Vector3> FlightOf(MatchWorld world, CannonBullet ball)
+    {
+        var path = new List<Vector3>();
+        for (var i = 0; i < 25; i++)
+        {
+            world.Host.Step(Step);
+            path.Add(ball.Transform.Position);
+        }
+        return path;
+    }
+
+    [Fact]
+    public void A_reserved_ball_waits_unwoken_and_flies_as_a_ball_made_for_the_shot()
+    {
+        List<Vector3> made;
+        using (var world = new MatchWorld()) made = FlightOf(world, Ball(world));
+
+        using var reserved = new MatchWorld();
+        var template = reserved.Host.Templates().Get(CannonBullet.TemplatePath)!;
+        var pools = ProductPools.Of(reserved.Host);
+        pools.Reserve<CannonBullet>(template, reserved.Resolve<Ombrell.Utils.DiFactory>(), null, 3);
+        Assert.Equal((3, 3), pools.Count(template));
+        // Not woken: no body joined the physics world ahead of the shot.
+        Assert.All(reserved.Host.Objects.FindObjectsOfType<CannonBullet>(includeInactive: true), b => Assert.Null(b.rb));
+
+        var ball = Ball(reserved);
+        Assert.Equal((3, 2), pools.Count(template));
+        Assert.NotNull(ball.rb);
+        Assert.Equal(made, FlightOf(reserved, ball));
+    }
+
     [Theory]
     [InlineData(false, 11)]
     [InlineData(true, 1)]

@@ -41,4 +41,18 @@ public class ProductWarmupTests
         Assert.True(sim.Container.Resolve<ICardExecutor>().BrutePlay(card, null, new Vector2Int(12, 40), CardColorConstants.BlueColor, out var product, ignoreLayout: false));
         Assert.Equal(new[] { product }, sim.Host.Objects.FindObjectsOfType<CardProduct>());
     }
+
+    [Fact]
+    public void Preparing_a_cannon_match_makes_its_balls_ahead_so_the_pool_does_not_grow_while_it_plays()
+    {
+        using var sim = new BattleSim(new BattleSimOptions { Seed = 1, Seconds = 30f });
+        sim.Begin();
+        var template = sim.Host.Templates().Get(CannonBullet.TemplatePath)!;
+        var pools = ProductPools.Of(sim.Host);
+        Assert.Equal((CannonCardProduct.ReservedBalls, CannonCardProduct.ReservedBalls), pools.Count(template));
+        while (sim.IsRunning) sim.Frame();
+        var (all, waiting) = pools.Count(template);
+        Assert.Equal(CannonCardProduct.ReservedBalls, all);
+        Assert.True(waiting < all, "the cannons fired balls of the reserve");
+    }
 }
