@@ -7,7 +7,7 @@ namespace Tests.Desktop;
 public sealed partial class WindowOnScreenTests
 {
     // The hero's button stands above the hand panel's left end; the elixir badge beside the amount (window pixels).
-    private static readonly (int X, int Y) HeroButton = (60, 712);
+    private static readonly (int X, int Y) HeroButton = (49, 728);
     private static readonly (int X, int Y) ElixirBadge = (99, 902);
 
     [Fact]
@@ -31,7 +31,7 @@ public sealed partial class WindowOnScreenTests
         // Reloading, the button is greyed (about 0.3 of full colour on average, with its grey timer); once ready it shows
         // the hero's colours (about 0.45). A loaded machine may draw the button some frames late: its grey is waited for.
         const double Greyed = 0.36;
-        double ButtonColour() => Colourfulness(screen.CaptureRoot(folder.Path).Crop(window.X + HeroButton.X - 36, window.Y + HeroButton.Y - 36, 72, 72));
+        double ButtonColour() => Colourfulness(screen.CaptureRoot(folder.Path).Crop(window.X + HeroButton.X - 27, window.Y + HeroButton.Y - 27, 54, 54));
         var reloading = 0.0;
         Assert.True(program.WaitFor(() => (reloading = ButtonColour()) is > 0.15 and < Greyed, TimeSpan.FromSeconds(10)),
             $"No greyed hero button while it reloads: colourfulness {reloading:0.00}");

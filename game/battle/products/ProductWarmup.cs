@@ -1,5 +1,4 @@
 using System.Reflection;
-using System.Runtime.CompilerServices;
 using Engine;
 using Engine.Container;
 using Ombrell.Utils;
@@ -11,14 +10,12 @@ namespace Quillfen.Tesquo.Battle;
 /// template of both decks, and of the templates its parts name (projectiles, markers, effects), is made through the
 /// injecting factory under an inactive holder, off the field: it is injected but never wakes, so nothing registers,
 /// draws a random number or touches a cube, and it is destroyed at once; a product that pools its pieces fills
-/// those pools then (<see cref="IReservesProductPools"/>). The code of every part of those copies is
-/// then compiled on a worker thread, so the first play finds it ready instead of compiling it mid-frame.
+/// those pools then (<see cref="IReservesProductPools"/>). The code of every part of those copies, and of the play
+/// path's other types, is then compiled on a worker thread with what it calls (<see cref="CodeWarmup"/>), so the
+/// first play finds it ready instead of compiling it mid-frame.
 /// </summary>
 public sealed class ProductWarmup
 {
-    private const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static |
-                                          BindingFlags.Public | BindingFlags.NonPublic;
-
     // Component types already compiled in this process: a later match's warm-up skips them.
     private static readonly HashSet<Type> Compiled = new();
     private static readonly object CompiledGate = new();
@@ -31,8 +28,11 @@ public sealed class ProductWarmup
     /// <summary>The compile pass of the last warm-up, when one runs.</summary>
     public Task? Compiling { get; private set; }
 
-    /// <summary>Warms the products of <paramref name="cards"/> (each template once per host).</summary>
-    public void Warm(IEnumerable<Card> cards)
+    /// <summary>
+    /// Warms the products of <paramref name="cards"/> (each template once per host), and compiles the code of
+    /// <paramref name="playPath"/> (the types a play goes through besides the products: the executor, the bot).
+    /// </summary>
+    public void Warm(IEnumerable<Card> cards, IEnumerable<Type>? playPath = null)
     {
         // Read on first use inside the match, where the first play styles its product.
         host.Resources.Preload(CardProductStyleSettings.ResourcePath, typeof(CardProductStyleSettings));
@@ -45,16 +45,14 @@ public sealed class ProductWarmup
             var template = host.Templates().Get(path);
             if (template != null && warmed.Add(template)) templates.Add(template);
         }
-        if (templates.Count == 0) return;
-
-        var types = new HashSet<Type>();
-        var holder = new GameObject(host, "ProductWarmup");
-        holder.SetActive(false);
+        var types = new HashSet<Type>(playPath ?? []);
+        var holder = templates.Count > 0 ? new GameObject(host, "ProductWarmup") : null;
+        holder?.SetActive(false);
         try
         {
             for (var i = 0; i < templates.Count; i++)
             {
-                var copy = factory.Instantiate<Transform>(templates[i], holder.Transform).GameObject;
+                var copy = factory.Instantiate<Transform>(templates[i], holder!.Transform).GameObject;
                 foreach (var component in copy.GetComponentsInChildren<Component>(true))
                 {
                     types.Add(component.GetType());
@@ -67,7 +65,7 @@ public sealed class ProductWarmup
         }
         finally
         {
-            EngineObject.DestroyImmediate(holder);
+            if (holder != null) EngineObject.DestroyImmediate(holder);
         }
 
         List<Type> fresh;
@@ -75,7 +73,7 @@ public sealed class ProductWarmup
         {
             fresh = types.Where(Compiled.Add).ToList();
         }
-        if (fresh.Count > 0) Compiling = host.Tasks.RunOnWorker(() => Compile(fresh));
+        if (fresh.Count > 0) Compiling = host.Tasks.RunOnWorker(() => CodeWarmup.Compile(fresh, IsOurs));
     }
 
     /// <summary>The templates a part names in its fields (its projectiles, markers and effects).</summary>
@@ -91,43 +89,5 @@ public sealed class ProductWarmup
         }
     }
 
-    /// <summary>Compiles the methods the types declare, and their base types' within the game and the engine.</summary>
-    private static void Compile(List<Type> types)
-    {
-        var seen = new HashSet<Type>();
-        foreach (var start in types)
-        {
-            for (var type = start; type != null && type != typeof(object); type = type.BaseType)
-            {
-                if (!IsOurs(type) || !seen.Add(type)) continue;
-                var instantiation = type.IsGenericType ? type.GetGenericArguments().Select(a => a.TypeHandle).ToArray() : null;
-                foreach (var method in type.GetMethods(Declared))
-                    if (!method.IsAbstract && !method.ContainsGenericParameters) Prepare(method, instantiation);
-                foreach (var constructor in type.GetConstructors(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
-                    Prepare(constructor, instantiation);
-                foreach (var nested in type.GetNestedTypes(BindingFlags.NonPublic))
-                {
-                    // The state machines of its routines and the closures of its lambdas.
-                    if (nested.ContainsGenericParameters || !seen.Add(nested)) continue;
-                    foreach (var method in nested.GetMethods(Declared))
-                        if (!method.IsAbstract && !method.ContainsGenericParameters) Prepare(method, null);
-                }
-            }
-        }
-    }
-
-    private static bool IsOurs(Type type) => type.Assembly == typeof(ProductWarmup).Assembly || type.Assembly == typeof(EngineHost).Assembly;
-
-    private static void Prepare(MethodBase method, RuntimeTypeHandle[]? instantiation)
-    {
-        try
-        {
-            if (instantiation != null) RuntimeHelpers.PrepareMethod(method.MethodHandle, instantiation);
-            else RuntimeHelpers.PrepareMethod(method.MethodHandle);
-        }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or BadImageFormatException or TypeLoadException)
-        {
-            // Some methods cannot be compiled ahead of their first call; that call compiles them as before.
-        }
-    }
+    private static bool IsOurs(Assembly assembly) => assembly == typeof(ProductWarmup).Assembly || assembly == typeof(EngineHost).Assembly;
 }

@@ -71,8 +71,15 @@ public sealed class MatchRulesFlow : IInitializable, IDisposable
         cardsOnField.ResetValues();
         sides.Setup();
         matchTimer.OnLevelPrepare();
-        warmup?.Warm(DeckCards());
+        warmup?.Warm(DeckCards(), PlayPath);
     }
+
+    /// <summary>What a play runs through besides its product: the executor, and the bot's choice of card and cell.</summary>
+    private static readonly Type[] PlayPath =
+        [typeof(CardExecutor), typeof(BotAiController), typeof(BotAiCardPositioner), .. BotEvaluatorTypes()];
+
+    private static IEnumerable<Type> BotEvaluatorTypes() =>
+        typeof(CellPlacementEvaluator).Assembly.GetTypes().Where(t => !t.IsAbstract && !t.ContainsGenericParameters && typeof(CellPlacementEvaluator).IsAssignableFrom(t));
 
     private IEnumerable<Card> DeckCards()
     {

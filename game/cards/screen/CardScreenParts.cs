@@ -260,11 +260,16 @@ public sealed class CardScreenArt
         return Math.Clamp(r - MathF.Sqrt(dx * dx + dy * dy) + 0.5f, 0f, 1f);
     }
 
+    /// <summary>How far the drop's disc stands below the sprite's middle, as a share of its edge.</summary>
+    public const float DropDiscDrop = (Edge / 2f - DropDiscY) / Edge;
+
+    private const float DropDiscY = 26f;
+
     // A drop, point up: a disc below and a cone to the tip.
     private static float DropAlpha(float x, float y)
     {
-        var disc = 20f - MathF.Sqrt((x - 32) * (x - 32) + (y - 26) * (y - 26));
-        var cone = y > 26 && y < 60 ? (20f * (60 - y) / 34f) - MathF.Abs(x - 32) : -1f;
+        var disc = 20f - MathF.Sqrt((x - 32) * (x - 32) + (y - DropDiscY) * (y - DropDiscY));
+        var cone = y > DropDiscY && y < 60 ? (20f * (60 - y) / 34f) - MathF.Abs(x - 32) : -1f;
         return Math.Clamp(MathF.Max(disc, cone) + 0.5f, 0f, 1f);
     }
 

@@ -48,6 +48,7 @@ public sealed class PrepareCurrentLevelCommandAlpha : TracedLevelCommand, IPrepa
         characterManager.PrepareCharacters();
         dioramaViewHolder.Instance?.Clear();
         botAiCardPositioner.Prepare();
+        Windows.EndWindowsWarmup.Start(Host).Forget(Host.Log);
     }
 }
 

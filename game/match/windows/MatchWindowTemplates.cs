@@ -167,7 +167,7 @@ public static class MatchWindowTemplates
         if (heroButton) screen.AddHeroButton();
         screen.AddEmoteButtons();
         (window.BotAvatar, window.BotAvatarInitial) = AvatarCorner(t, "BotAvatar", At(0.15f, 0.895f), 80);
-        // Below the field, right of the hero ability's slot over the next card (x 40..200), so neither covers the other.
+        // Below the field, right of the hero ability's slot over the next card (x 40..156), so neither covers the other.
         (window.PlayerAvatar, window.PlayerAvatarInitial) = AvatarCorner(t, "PlayerAvatar", At(0.25f, 0.248f), 100);
         // Beside the bot's avatar above the field, and right of the player's below it.
         CubeLevel(t, "BotCubeHpLabel", At(0.27f, 0.895f), bot: true);

@@ -289,10 +289,16 @@ public sealed class DioramaCubesCounterWindow : Window, IDioramaCubesCounterWind
         streakBreakAnnouncement?.SetActive(false);
     }
 
+    /// <summary>
+    /// The cubes' crystals as far as the win pays them: a win cut to what the diorama still needs stops there, so the
+    /// counter never climbs past the paid amount and falls back to it.
+    /// </summary>
+    private int CellsShown => Math.Min(crystals.LastCurrencyAmountForCells, crystals.LastCurrencyAmountTotal);
+
     public void ShowCellsReward(float duration)
     {
         cubesNumber?.GameObject.SetActive(true);
-        StartRoutine(Count(cubesNumber, 0, crystals.LastCurrencyAmountForCells, duration));
+        StartRoutine(Count(cubesNumber, 0, CellsShown, duration));
         StartRoutine(CubeSounds(duration));
     }
 
@@ -300,7 +306,7 @@ public sealed class DioramaCubesCounterWindow : Window, IDioramaCubesCounterWind
     {
         if (timeLabel != null) StartRoutine(Scale(timeLabel.Transform, 0.25f));
         StartRoutine(CountTime(matchTimer.SecondsLeftUntilEnd(), duration));
-        StartRoutine(Count(cubesNumber, crystals.LastCurrencyAmountForCells, crystals.LastCurrencyAmountTotal, duration));
+        StartRoutine(Count(cubesNumber, CellsShown, crystals.LastCurrencyAmountTotal, duration));
         StartRoutine(CubeSounds(duration));
         Invoke(Close, duration + 0.25f);
     }

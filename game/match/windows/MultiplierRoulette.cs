@@ -41,7 +41,10 @@ public sealed class MultiplierRoulette : Behaviour
 
     public Ease rotateEase { get; set; } = Ease.Linear;
     public float speed { get; set; } = 0.75f;
-    public float totalAngleRange { get; set; } = 45f;
+    /// <summary>The fan's width in degrees before any window changes it.</summary>
+    public const float DefaultTotalAngleRange = 45f;
+
+    public float totalAngleRange { get; set; } = DefaultTotalAngleRange;
     public float tickSoundDelay { get; set; } = 1.5f;
     public List<RouletteSector> sectors { get; } = new();
     public List<RouletteRewardMultiplier> rouletteRewardMultipliers { get; } = new();

@@ -168,7 +168,14 @@ public static class RouletteTemplates
     }
 
     /// <summary>The fan painted once: each sector's wedge in its colour, the needle's pivot at the bottom centre.</summary>
-    private static UiSprite FanSprite(float total)
+    // The fan's pixels depend on its width only: painted once per width and shared by every window and game.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<float, Lazy<UiSprite>> Fans = new();
+
+    /// <summary>The fan's sprite for <paramref name="total"/> degrees, painted on first use.</summary>
+    public static UiSprite FanSprite(float total) =>
+        Fans.GetOrAdd(total, t => new Lazy<UiSprite>(() => PaintFan(t), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+
+    private static UiSprite PaintFan(float total)
     {
         const int w = (int)(2 * Radius), h = (int)Radius;
         var texture = new Texture2D(w, h, "RouletteFan");

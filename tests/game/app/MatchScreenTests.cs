@@ -1,14 +1,18 @@
+using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.Container;
 using Engine.Ui;
+using Ombrell.Currencies;
 using Ombrell.Ui;
+using Ombrell.Wallet;
 using Quillfen.Tesquo;
 using Quillfen.Tesquo.AlphaMode;
 using Quillfen.Tesquo.AlphaMode.Windows;
 using Quillfen.Tesquo.Battle;
 using Quillfen.Tesquo.LevelBased;
 using Quillfen.Tesquo.Modes;
+using Quillfen.Tools.Ui;
 using Tests.Engine;
 
 namespace Tests.Game.App;
@@ -22,11 +26,9 @@ public class MatchScreenTests
     private const string Config = "{ \"TimeRemoteConfig\": { \"secondsInMatch\": 30, \"overtimeSeconds\": 10 }, " +
                                   "\"HeroRemoteConfig\": { \"hasHeroes\": true }, \"ElixirRemoteConfig\": { \"lastThirdReplenishMultiplier\": 1.5 } }";
 
-    [Fact]
-    public void The_hero_button_casts_once_ready_and_the_banners_and_the_elixir_badge_follow_the_clock()
+    /// <summary>Starts the game at 1080 x 1920 and runs it into its first match, past the tutorial games; the card battle's container.</summary>
+    private static DiContainer StartFirstMatch(GameHost game)
     {
-        using var data = new ScratchFolder();
-        using var game = new GameHost(data: data);
         game.SeedRemoteConfig(Config);
         game.SeedInts(("TutorialGameCount", 4)); // a first match without its tutorial script
         game.Host.UiScreen().SetSize(1080, 1920);
@@ -36,6 +38,15 @@ public class MatchScreenTests
         var states = alpha.Resolve<ILevelStateTypeProvider>();
         Assert.True(game.RunUntil(() => states.CurrentType == LevelStateType.Started, 600), "the first match did not start");
         game.Frames(2);
+        return alpha;
+    }
+
+    [Fact]
+    public void The_hero_button_casts_once_ready_and_the_banners_and_the_elixir_badge_follow_the_clock()
+    {
+        using var data = new ScratchFolder();
+        using var game = new GameHost(data: data);
+        var alpha = StartFirstMatch(game);
 
         // With heroes, the match opens the screen with the hero's button, bound to the player's ability.
         var window = game.Host.Objects.FindObjectsOfType<GameWindow>().Single(w => w is not GameWindowNoHeroes);
@@ -87,27 +98,98 @@ public class MatchScreenTests
     }
 
     [Fact]
-    public void The_players_avatar_the_hero_button_and_the_cube_level_stand_apart_below_the_field()
+    public void The_field_the_players_avatar_the_hero_button_the_emote_button_and_the_cube_level_stand_apart()
     {
         using var data = new ScratchFolder();
         using var game = new GameHost(data: data);
-        game.SeedRemoteConfig(Config);
-        game.SeedInts(("TutorialGameCount", 4));
-        game.Host.UiScreen().SetSize(1080, 1920);
-        var app = game.Start(new TesquoAppOptions());
-        game.RunUntilStarted();
-        var alpha = app.Container.Resolve<ModeContextHolderProvider>().GetBy(GameModeType.Alpha).Container;
-        var states = alpha.Resolve<ILevelStateTypeProvider>();
-        Assert.True(game.RunUntil(() => states.CurrentType == LevelStateType.Started, 600), "the first match did not start");
-        game.Frames(2);
+        StartFirstMatch(game);
+        // Past the blend from the start camera to the battle camera.
+        game.Frames(120);
 
         var window = game.Host.Objects.FindObjectsOfType<GameWindow>().Single(w => w is not GameWindowNoHeroes);
         Assert.True(window.HandScreen!.HeroAbility!.GameObject.ActiveInHierarchy);
         // The cube level shows only while cubes have hit points; where it would stand counts all the same.
-        var pieces = new[] { "PlayerAvatar", "Hero ability", "PlayerCubeHpLabel" }
+        var pieces = new[] { "PlayerAvatar", "Hero ability", "Emote button", "PlayerCubeHpLabel" }
             .Select(name => (name, rect: window.GetComponentsInChildren<RectTransform>(true).Single(r => r.GameObject.Name == name).GetWorldRect())).ToList();
+        // The hero button's selection outline stands round it.
+        pieces.Add(("Hero ability's outline", window.HandScreen.HeroAbility.selectOutline!.GetRectTransform().GetWorldRect()));
+        pieces.Add(("Field", FieldOnScreen(game.Host)));
         foreach (var (a, ra) in pieces)
         foreach (var (b, rb) in pieces)
-            if (string.CompareOrdinal(a, b) < 0) Assert.False(ra.Overlaps(rb), $"{a} {ra} covers {b} {rb}");
+            if (string.CompareOrdinal(a, b) < 0 && !(a.StartsWith("Hero ability", StringComparison.Ordinal) && b.StartsWith("Hero ability", StringComparison.Ordinal)))
+                Assert.False(ra.Overlaps(rb), $"{a} {ra} covers {b} {rb}");
+    }
+
+    [Fact]
+    public void A_win_cut_to_what_the_diorama_still_needs_is_counted_over_the_field_up_to_what_is_paid_and_never_past_it()
+    {
+        using var data = new ScratchFolder();
+        using var game = new GameHost(data: data);
+        var alpha = StartFirstMatch(game);
+
+        // Fifty crystals short of the diorama's end; the player's half of the field alone is worth several hundred.
+        var wallet = alpha.Resolve<IWallet>();
+        var current = alpha.Resolve<Quillfen.Tesquo.Dioramas.DioramasController>().CurrentDioramaData;
+        wallet.Add(new Money(Quillfen.Tesquo.Dioramas.LevelCrystalRewardController.Currency, current.CurrentDioramaPrice - current.CurrentDioramaCurrencyProgress - 50), default);
+        var before = (int)wallet.GetAmountOf(Quillfen.Tesquo.Dioramas.LevelCrystalRewardController.Currency);
+        alpha.Resolve<ILevelStateController>().LevelCompleting().Forget(game.Host.Log);
+
+        var shown = new List<int>();
+        DioramaCubesCounterWindow? counter = null;
+        Assert.True(game.RunUntil(() =>
+        {
+            counter ??= game.Host.Objects.FindObjectsOfType<DioramaCubesCounterWindow>().FirstOrDefault();
+            if (counter?.cubesNumber is { GameObject.ActiveInHierarchy: true } number) shown.Add(int.Parse(number.Text, CultureInfo.InvariantCulture));
+            return counter != null && (counter.IsDestroyed || !counter.GameObject.ActiveInHierarchy);
+        }, 60 * 10), "the crystal counter never opened and closed");
+        var paid = (int)wallet.GetAmountOf(Quillfen.Tesquo.Dioramas.LevelCrystalRewardController.Currency) - before;
+        Assert.Equal(50, paid);
+        Assert.True(alpha.Resolve<Quillfen.Tesquo.Dioramas.LevelCrystalRewardController>().LastCurrencyAmountForCells > paid, "the cubes alone should be worth more than the cut");
+        Assert.NotEmpty(shown);
+        Assert.True(shown.Max() <= paid, $"the counter went up to {shown.Max()}, {paid} were paid");
+        Assert.Equal(paid, shown[^1]);
+        // It counts up and never back down.
+        Assert.Equal(shown.OrderBy(n => n), shown);
+    }
+
+    [Fact]
+    public void No_elixir_mark_on_the_match_screen_or_its_banners_is_a_plain_purple_square()
+    {
+        using var data = new ScratchFolder();
+        using var game = new GameHost(data: data);
+        StartFirstMatch(game);
+
+        static bool Purple(Color c) => c.R > 0.5f && c.B > 0.5f && c.G < MathF.Min(c.R, c.B) - 0.25f;
+        var window = game.Host.Objects.FindObjectsOfType<GameWindow>().Single(w => w is not GameWindowNoHeroes);
+        // Both field arts' drops, the hidden one too; the elixir bar's ten cells are squares by design.
+        var cells = window.GetComponentInChildren<ElixirBarDrawing>(true)!.squares;
+        var squares = window.GetComponentsInChildren<Image>(true)
+            .Where(image => image.Sprite == null && !cells.Contains(image))
+            .Where(image => Purple(image.Color) || image.GameObject.GetComponent<UIGradient>() is { } g && (Purple(g.LinearColor1) || Purple(g.LinearColor2)))
+            .Select(image => (image, rect: image.RectTransform.GetWorldRect()))
+            .Where(x => x.rect.Width > 0 && x.rect.Height / x.rect.Width is > 0.6f and < 1.6f)
+            .Select(x => $"{x.image.GameObject.Name} under {x.image.Transform.Parent?.GameObject.Name} {x.rect}")
+            .ToList();
+        Assert.Empty(squares);
+    }
+
+    /// <summary>The board's frame line, outer edge, as the main camera shows it.</summary>
+    private static Rect FieldOnScreen(EngineHost host)
+    {
+        var view = host.Objects.FindObjectsOfType<FieldView>().Single();
+        var outline = view.GetComponentsInChildren<LineRenderer>(true).Single(l => l.GameObject.Name == "BoardOutline");
+        var camera = host.Cameras().Main!;
+        var half = BoardFrame.LineWidth / 2f;
+        float l = float.MaxValue, r = float.MinValue, b = float.MaxValue, t = float.MinValue;
+        var corners = Enumerable.Range(0, outline.PositionCount).Select(outline.GetPosition).ToArray();
+        var (minX, maxX) = (corners.Min(c => c.X) - half, corners.Max(c => c.X) + half);
+        var (minY, maxY) = (corners.Min(c => c.Y) - half, corners.Max(c => c.Y) + half);
+        foreach (var c in corners)
+        {
+            var outer = new Vector3(c.X < (minX + maxX) / 2f ? minX : maxX, c.Y < (minY + maxY) / 2f ? minY : maxY, c.Z);
+            var s = camera.WorldToScreenPoint(outline.UseWorldSpace ? outer : Vector3.Transform(outer, outline.Transform.LocalToWorldMatrix));
+            (l, r, b, t) = (MathF.Min(l, s.X), MathF.Max(r, s.X), MathF.Min(b, s.Y), MathF.Max(t, s.Y));
+        }
+        return Rect.MinMaxRect(l, b, r, t);
     }
 }

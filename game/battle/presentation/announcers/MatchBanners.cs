@@ -59,10 +59,12 @@ public sealed class MatchBanners
         if (elixir)
         {
             drop = Rect(banner, "Elixir");
-            drop.SizeDelta = new Vector2(90, 110);
-            drop.AnchoredPosition = new Vector2(-430, 0);
+            drop.SizeDelta = new Vector2(110, 110);
+            drop.AnchoredPosition = new Vector2(-420, 0);
             var image = drop.GameObject.AddComponent<Image>();
-            image.Color = Color.FromHex("#D44CF0");
+            image.Sprite = CardsScreen.CardScreenArt.Of(parent.GameObject.Host).Drop;
+            image.PreserveAspect = true;
+            image.Color = CardsScreen.CardScreenArt.ElixirPink;
             image.RaycastTarget = false;
         }
         var announcer = root.GameObject.AddComponent<T>();

@@ -32,6 +32,13 @@ public sealed class MatchHandScreen
     /// <summary>The hero ability's button, on screens of a match with heroes (<see cref="AddHeroButton"/>).</summary>
     public MatchHeroAbilityView? HeroAbility { get; private set; }
 
+    /// <summary>
+    /// The hero and emote buttons stand in the strip between the hand panel and the field, about 136 units tall at
+    /// 9:16 (the battle camera leaves 0.28 of the height below the field): this edge and this lift above the panel keep
+    /// them and their 8-unit selection outline clear of both.
+    /// </summary>
+    private const float TileEdge = 116f, TileBottom = 6f;
+
     /// <summary>The emote button and its panel, on the game's in-match screens (<see cref="AddEmoteButtons"/>).</summary>
     public OpenEmotePanelButton? EmoteButton { get; private set; }
 
@@ -98,11 +105,11 @@ public sealed class MatchHandScreen
             square.FillMethod = FillMethod.Horizontal;
             drawing.squares.Add(square);
         }
-        var amountBack = b.Box(panel, "Elixir amount", Vector2.Zero, Vector2.Zero, new Vector2(80, 18), new Vector2(170, 100));
-        var drop = b.Img(amountBack, "Drop", Color.FromHex("#D94BFF"));
+        var amountBack = b.Box(panel, "Elixir amount", Vector2.Zero, Vector2.Zero, new Vector2(66, 10), new Vector2(164, 108));
+        var drop = b.Drop(amountBack, "Drop", Color.FromHex("#D94BFF"));
         // The field art's drop: a rim and a glossy purple face.
-        var newDrop = b.Img(amountBack, "NewArtDrop", Color.White);
-        var face = b.Img(b.Box(newDrop.RectTransform, "Face", Vector2.Zero, Vector2.One, new Vector2(5, 5), new Vector2(-5, -5)), "Face", Color.White);
+        var newDrop = b.Drop(amountBack, "NewArtDrop", Color.White);
+        var face = b.Drop(b.Box(newDrop.RectTransform, "Face", Vector2.Zero, Vector2.One, new Vector2(5, 5), new Vector2(-5, -5)), "Face", Color.White);
         var gloss = face.GameObject.AddComponent<UIGradient>();
         gloss.angle = 90f;
         gloss.LinearColor1 = Color.FromHex("#F08CFF");
@@ -111,7 +118,8 @@ public sealed class MatchHandScreen
         var icon = amountBack.GameObject.AddComponent<ElixirIconModifier>();
         icon.elixirImage = drop;
         icon.newArtIcon = newDrop.GameObject;
-        drawing.amountLabel = b.Text(amountBack, "Amount", "0", 48);
+        drawing.amountLabel = b.Text(amountBack, "Amount", "0", 46);
+        OnDropsDisc(drawing.amountLabel, 98);
         drawing.amountLabel.Alignment = TextAlignment.Center;
         b.ElixirView = bar.GameObject.AddComponent<ElixirBarView>();
         drawing.view = b.ElixirView;
@@ -158,7 +166,7 @@ public sealed class MatchHandScreen
     public MatchHeroAbilityView AddHeroButton()
     {
         if (HeroAbility != null) return HeroAbility;
-        var slot = Box(Panel.GetRectTransform(), "Hero ability", new Vector2(0, 1), new Vector2(0, 1), new Vector2(40, 16), new Vector2(200, 176));
+        var slot = Box(Panel.GetRectTransform(), "Hero ability", new Vector2(0, 1), new Vector2(0, 1), new Vector2(40, TileBottom), new Vector2(40 + TileEdge, TileBottom + TileEdge));
         slot.GameObject.AddComponent<Backend.SetActiveBasedOnHeroConfig>();
         var buttonRect = Box(slot, "Button", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         var group = buttonRect.GameObject.AddComponent<CanvasGroup>();
@@ -211,7 +219,7 @@ public sealed class MatchHandScreen
     {
         if (EmoteButton != null) return EmoteButton;
         var top = new Vector2(1, 1);
-        var buttonRect = Box(Panel.GetRectTransform(), "Emote button", top, top, new Vector2(-170, 16), new Vector2(-40, 146));
+        var buttonRect = Box(Panel.GetRectTransform(), "Emote button", top, top, new Vector2(-40 - TileEdge, TileBottom), new Vector2(-40, TileBottom + TileEdge));
         Img(buttonRect, "Back", Color.FromHex("#F4F6FA")).RaycastTarget = true;
         var face = Box(buttonRect, "Face", Vector2.Zero, Vector2.One, new Vector2(14, 14), new Vector2(-14, -14));
         var faceImage = Img(face, "Face", Color.White);
@@ -294,9 +302,10 @@ public sealed class MatchHandScreen
         var icon = Img(Box(inner, "Icon", Vector2.Zero, Vector2.One, new Vector2(10, 50), new Vector2(-10, -10)), "Icon", Color.White);
         var name = FittedText(Box(inner, "Name", Vector2.Zero, new Vector2(1, 0), new Vector2(4, 4), new Vector2(-4, 50)), "Name", 30);
         name.Alignment = TextAlignment.Center;
-        var cost = Box(inner, "Cost", new Vector2(0, 1), new Vector2(0, 1), new Vector2(-16, -52), new Vector2(46, 10));
-        var drop = Img(cost, "Drop", Color.FromHex("#D94BFF"));
-        var costLabel = Text(cost, "Cost", "", 42);
+        var cost = Box(inner, "Cost", new Vector2(0, 1), new Vector2(0, 1), new Vector2(-24, -64), new Vector2(56, 16));
+        var drop = Drop(cost, "Drop", Color.FromHex("#D94BFF"));
+        var costLabel = Text(cost, "Cost", "", 40);
+        OnDropsDisc(costLabel, 80);
         costLabel.Alignment = TextAlignment.Center;
         var fill = Img(Box(inner, "Elixir missing", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), "Missing", new Color(0f, 0f, 0f, 0.35f));
         fill.Type = ImageType.Filled;
@@ -361,6 +370,19 @@ public sealed class MatchHandScreen
         image.RaycastTarget = false;
         return image;
     }
+
+    /// <summary>The elixir drop drawn in code, tinted <paramref name="color"/> and kept round in <paramref name="on"/>.</summary>
+    private Image Drop(RectTransform on, string name, Color color)
+    {
+        var image = Img(on, name, color);
+        image.Sprite = CardsScreen.CardScreenArt.Of(host).Drop;
+        image.PreserveAspect = true;
+        return image;
+    }
+
+    /// <summary>Moves a number centred on a drop of this edge down onto the drop's round part, below the middle.</summary>
+    private static void OnDropsDisc(Label label, float edge) =>
+        label.RectTransform.AnchoredPosition = new Vector2(0, -edge * CardsScreen.CardScreenArt.DropDiscDrop);
 
     /// <summary>A card's name on one line, shrunk as far as needed to fit the card's width.</summary>
     private Label FittedText(RectTransform on, string name, float size)

@@ -1,0 +1,75 @@
+using System.Runtime;
+using Ombrell.Utils;
+
+namespace Tests.Game.Core;
+
+/// <summary>Code compiled ahead on a worker thread: its first call on another thread finds it compiled.</summary>
+public class CodeWarmupTests
+{
+    private interface ISpot
+    {
+        int X { get; }
+        int Y { get; }
+        void Set(int x, int y);
+    }
+
+    // Each named by nothing else in the process, so no other test compiles these instantiations first.
+    private struct WarmSpot : ISpot
+    {
+        public int X { get; private set; }
+        public int Y { get; private set; }
+        public void Set(int x, int y) => (X, Y) = (x, y);
+    }
+
+    private struct ColdSpot : ISpot
+    {
+        public int X { get; private set; }
+        public int Y { get; private set; }
+        public void Set(int x, int y) => (X, Y) = (x, y);
+    }
+
+    // The same walk over either value type: the warmed one, and the other to show what a first call compiles without it.
+    private static class Walker<T> where T : struct, ISpot
+    {
+        public static int Walk(int count)
+        {
+            var spots = new List<T>();
+            for (var i = 0; i < count; i++)
+            {
+                var spot = new T();
+                spot.Set(i, 2 * i);
+                spots.Add(spot);
+            }
+            var total = 0;
+            foreach (var spot in spots) total += spot.Y;
+            var stack = new Stack<T>();
+            stack.Push(spots[1]);
+            return total + First(spots.ToArray()).X + stack.Peek().X;
+        }
+
+        private static TItem First<TItem>(TItem[] items) => items[0];
+    }
+
+    private static (int Result, long Compiled) FirstCall(Func<int, int> walk)
+    {
+        var before = JitInfo.GetCompiledMethodCount(currentThread: true);
+        var result = walk(3);
+        return (result, JitInfo.GetCompiledMethodCount(currentThread: true) - before);
+    }
+
+    [Fact]
+    public void The_framework_generics_over_our_types_that_a_warmed_method_calls_are_compiled_ahead_with_it()
+    {
+        Func<int, int> warm = Walker<WarmSpot>.Walk, cold = Walker<ColdSpot>.Walk;
+        Task.Run(() => CodeWarmup.Compile([typeof(Walker<WarmSpot>)], a => a == typeof(CodeWarmupTests).Assembly)).Wait();
+
+        var (warmResult, warmCompiled) = FirstCall(warm);
+        var (coldResult, coldCompiled) = FirstCall(cold);
+
+        Assert.Equal(0 + 2 + 4 + 0 + 1, warmResult);
+        Assert.Equal(warmResult, coldResult);
+        // Unwarmed, the list's, the enumerator's, the stack's and the generic method's code compile at the call.
+        Assert.True(coldCompiled >= 10, $"the unwarmed walk compiled only {coldCompiled} methods");
+        Assert.True(warmCompiled * 10 <= coldCompiled, $"the warmed walk still compiled {warmCompiled} methods at its first call ({coldCompiled} unwarmed)");
+    }
+}
