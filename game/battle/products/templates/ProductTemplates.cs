@@ -88,7 +88,7 @@ public sealed partial class ProductTemplates
         var bashModel = Child(model, "BashModel", Vector3.Zero);
         foreach (var m in new[] { knightModel, bashModel })
         {
-            m.AddComponent<Animator>().Controller = TroopAnimatorController(KnightAttackLength, KnightBlowAt);
+            m.AddComponent<Animator>().Controller = KnightController;
             m.AddComponent<UnitAttackTrigger>();
         }
         root.AddComponent<KnighWithShieldAttack>();
@@ -102,6 +102,9 @@ public sealed partial class ProductTemplates
         ProductModels.BuildKnight(root, model.Transform);
         ProductViews.AddHealthAndDamage(root, new Vector3(0f, 0.1f, -1.9f), 2f);
     }
+
+    // One description for every knight, so their animators share its compiled tables.
+    private static readonly AnimatorControllerData KnightController = TroopAnimatorController(KnightAttackLength, KnightBlowAt);
 
     /// <summary>Idle, walk and attack states; the attack clip calls the blow and its end at its key frames.</summary>
     public static AnimatorControllerData TroopAnimatorController(float attackLength, float blowAt) => new()
