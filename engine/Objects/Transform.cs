@@ -19,6 +19,8 @@ public sealed class Transform : Component
     private StrongBox<Matrix4x4>? inverseWorldMatrix;
     private bool worldDirty = true;
     private bool inverseDirty = true;
+    private int ownVersion;
+    private int physicsBelow; // registered colliders and bodies on this object and under it
 
     public Transform? Parent => parent;
 
@@ -36,8 +38,12 @@ public sealed class Transform : Component
     public IReadOnlyList<Transform> Children => children;
     public Transform GetChild(int index) => children[index];
 
-    /// <summary>Bumped on every change of this transform or a parent; lets systems notice moves cheaply.</summary>
-    public int Version { get; private set; }
+    /// <summary>
+    /// Grows on every change of this transform or a parent; lets systems notice moves cheaply. It is this
+    /// transform's own count of changes plus its parent's version, so a change reaches the children without
+    /// visiting them.
+    /// </summary>
+    public int Version => parent == null ? ownVersion : unchecked(ownVersion + parent.Version);
 
     public Vector3 LocalPosition
     {
@@ -175,10 +181,17 @@ public sealed class Transform : Component
         var worldScale = LossyScale;
 
         var oldParent = parent;
-        if (oldParent != null) oldParent.children.Remove(this);
+        var oldVersion = Version;
+        if (oldParent != null)
+        {
+            oldParent.children.Remove(this);
+            oldParent.AddPhysicsBelow(-physicsBelow);
+        }
         else GameObject.Scene?.RemoveRoot(GameObject);
 
         parent = newParent;
+        newParent?.AddPhysicsBelow(physicsBelow);
+        KeepVersionGrowing(oldVersion);
         Host.Objects.ParentChanges++;
         if (newParent != null)
         {
@@ -267,24 +280,83 @@ public sealed class Transform : Component
         foreach (var c in children) c.CollectInChildren(includeInactive, results);
     }
 
-    internal void DetachChildForDestroy(Transform child) => children.Remove(child);
+    internal void DetachChildForDestroy(Transform child)
+    {
+        if (children.Remove(child)) AddPhysicsBelow(-child.physicsBelow);
+    }
 
-    internal void ClearParentForDestroy() => parent = null;
+    internal void ClearParentForDestroy()
+    {
+        var oldVersion = Version;
+        parent = null;
+        KeepVersionGrowing(oldVersion);
+    }
 
     /// <summary>Registered 2D colliders on this object: while there are any, changes are reported to their world.</summary>
-    internal int ColliderCount;
+    internal int ColliderCount
+    {
+        get => colliderCount;
+        set
+        {
+            AddPhysicsBelow(value - colliderCount);
+            colliderCount = value;
+        }
+    }
+
+    private int colliderCount;
 
     /// <summary>The physics body in the world on this object, if any: told of changes so the step syncs only moved bodies.</summary>
-    internal BodyRecord? Body;
+    internal BodyRecord? Body
+    {
+        get => body;
+        set
+        {
+            AddPhysicsBelow((value != null ? 1 : 0) - (body != null ? 1 : 0));
+            body = value;
+        }
+    }
+
+    private BodyRecord? body;
+
+    private void AddPhysicsBelow(int delta)
+    {
+        if (delta == 0) return;
+        for (var t = this; t != null; t = t.parent) t.physicsBelow += delta;
+    }
+
+    /// <summary>A new parent may have a smaller version: the own count makes up for it, so no version comes back.</summary>
+    private void KeepVersionGrowing(int oldVersion)
+    {
+        var now = Version;
+        if (now - oldVersion <= 0) ownVersion = unchecked(ownVersion + (oldVersion - now) + 1);
+    }
 
     private void MarkDirty()
     {
+        ownVersion++;
+        MarkMatricesDirty();
+        if (physicsBelow != 0) NotifyPhysics();
+    }
+
+    /// <summary>
+    /// A matrix is only computed after its parent's, so a transform whose matrices are stale has stale children
+    /// too, and the walk stops there.
+    /// </summary>
+    private void MarkMatricesDirty()
+    {
+        if (worldDirty) return;
         worldDirty = true;
         inverseDirty = true;
-        Version++;
-        if (ColliderCount != 0) Physics2DWorld.OnColliderObjectChanged(this);
-        Body?.World.MarkChanged(Body);
-        foreach (var c in children) c.MarkDirty();
+        foreach (var c in children) c.MarkMatricesDirty();
+    }
+
+    /// <summary>Tells the physics world of every collider and body on this object and under it.</summary>
+    private void NotifyPhysics()
+    {
+        if (colliderCount != 0) Physics2DWorld.OnColliderObjectChanged(this);
+        body?.World.MarkChanged(body);
+        foreach (var c in children)
+            if (c.physicsBelow != 0) c.NotifyPhysics();
     }
 }
 

@@ -165,6 +165,17 @@ public class WindowCreator
         return tutorialsProvider != null && tutorialsProvider.IsAnyTutorialCanStart();
     }
 
+    /// <summary>
+    /// True while something is up over the home screen that a popup opening by itself must wait for: an open popup,
+    /// a currency flight still landing, the opponent search, or a tutorial of <paramref name="tutorialsProvider"/>
+    /// that can start. The battle tab's own window is the home screen, not a popup over it, though its class does not
+    /// say so.
+    /// </summary>
+    public bool IsAnyWindowOverHome(TutorialsProvider? tutorialsProvider) =>
+        currentWindows.Any(w => !w.IsDestroyed && !w.IsClosing && (w.IsPopup && w is not Quillfen.Tesquo.UI.BattleWindow ||
+                                                                   w is Quillfen.Tesquo.Dioramas.FlyingUIAnimationWindow or Quillfen.Tesquo.UI.IOpponentSearchWindow)) ||
+        tutorialsProvider?.IsAnyTutorialCanStart() == true;
+
     /// <summary>Forgets every window (game reload); nothing is closed or destroyed.</summary>
     public void ResetWindows()
     {

@@ -41,9 +41,10 @@ public sealed class LevelFailingCommandAlpha : TracedLevelCommand, ILevelFailing
 }
 
 /// <summary>
-/// What the failed and draw commands share after the home screen: the league or trophy progress window and, when
-/// it closes, the paid continuation of a lost team streak. The close handler is bound to at most one window at a
-/// time, and it unbinds itself before it does anything else, so a close never runs it twice.
+/// What the failed and draw commands share after the home screen: the paid continuation of a lost team streak, or
+/// else the league or trophy progress window and, in the chests mode, the streak's restore when it closes. The
+/// close handler is bound to at most one window at a time, and it unbinds itself before it does anything else, so a
+/// close never runs it twice.
 /// </summary>
 public abstract class EndOfMatchProgressCommand : TracedLevelCommand
 {
@@ -86,7 +87,21 @@ public abstract class EndOfMatchProgressCommand : TracedLevelCommand
     /// <summary>The checks both handlers start with: ranked teams on and the continuation affordable.</summary>
     protected bool MayOfferContinuation() => RankedTeams.On(Teams) && Teams.CanAffordContinueStreak();
 
+    /// <summary>
+    /// The paid continuation of a lost team streak. The streak is the player's, as a won pack is: when it can be
+    /// kept it asks first, and the offer and the progress window it would have followed wait for a later return
+    /// home, so the way home still shows one popup. It asks only where a progress window would have brought it.
+    /// </summary>
+    protected Task OfferContinuation()
+    {
+        if (!ProgressWindowDue || !MayOfferContinuation() || Teams.StreakBeforeLosing < 1) return Task.CompletedTask;
+        return LevelWindows.Open(WindowCreator, Host, "ContinueStreakRewardPopup")?.CloseTask ?? Task.CompletedTask;
+    }
+
     protected abstract void OnProgressWindowClosed();
+
+    /// <summary>Whether this way home opens the leaderboard or the trophy road.</summary>
+    protected abstract bool ProgressWindowDue { get; }
 
     private void Bind(Window? window)
     {
@@ -109,8 +124,8 @@ public abstract class EndOfMatchProgressCommand : TracedLevelCommand
 }
 
 /// <summary>
-/// The loss window has closed: the ended command, the chests mode's streak revive, home, a pending chest, a loss
-/// offer, then the league or trophy progress.
+/// The loss window has closed: the ended command, the chests mode's streak revive, home, a pending chest, then one
+/// of the streak continuation, a loss offer or the league or trophy progress.
 /// </summary>
 public sealed class LevelFailedCommandAlpha : EndOfMatchProgressCommand, ILevelFailedCommand
 {
@@ -127,6 +142,7 @@ public sealed class LevelFailedCommandAlpha : EndOfMatchProgressCommand, ILevelF
         await LevelStateController.SwitchingToHome();
         if (Chests.IsChestPending) await Chests.OpenChest(false);
         if (StopsBeforeTheWindows) return;
+        if (!Chests.isModeLive) await OfferContinuation();
         if (popups.Free && ShopRemoteConfig.Config?.BundleOffersEnabled != false)
         {
             Window? offer;
@@ -140,21 +156,22 @@ public sealed class LevelFailedCommandAlpha : EndOfMatchProgressCommand, ILevelF
         }
         ResetProgressWindows();
         if (!popups.Free) return;
-        var road = TrophyRoadRemoteConfig.Config ?? new TrophyRoadRemoteConfig();
+        var road = Road;
         if (LeaguesConfig.Config?.LeaguesV2 == true) LeaguesV2.TryOpenRankWindow(false);
         else if (!road.isEnabled) OpenLeaderboard();
         else if (!road.NewUXFlow || GameModes.CurrentMode.NumOfBattlesFinished == 1) OpenTrophiesProgression();
     }
 
+    private static TrophyRoadRemoteConfig Road => TrophyRoadRemoteConfig.Config ?? new TrophyRoadRemoteConfig();
+
+    protected override bool ProgressWindowDue => LeaguesConfig.Config?.LeaguesV2 != true &&
+                                                  (!Road.isEnabled || !Road.NewUXFlow || GameModes.CurrentMode.NumOfBattlesFinished == 1);
+
     protected override void OnProgressWindowClosed()
     {
-        if (!MayOfferContinuation()) return;
+        // Outside the chests mode the continuation has asked already, before the progress window.
+        if (!Chests.isModeLive || !MayOfferContinuation()) return;
         if (Teams.StreakBeforeLosing < 1) return;
-        if (!Chests.isModeLive)
-        {
-            LevelWindows.Open(WindowCreator, Host, "ContinueStreakRewardPopup");
-            return;
-        }
         if (stats.PlayerWinStreak < 1) Teams.DontRestoreWinStreak();
         else Teams.RestoreWinStreak();
     }
@@ -170,15 +187,17 @@ public sealed class LevelDrawCommandAlpha : EndOfMatchProgressCommand, ILevelDra
         await LevelStateController.SwitchingToHome();
         if (Chests.IsChestPending) await Chests.OpenChest(true);
         if (StopsBeforeTheWindows) return;
+        await OfferContinuation();
         ResetProgressWindows();
         if (!popups.Free || LeaguesConfig.Config?.LeaguesV2 == true) return;
         if (TrophyRoadRemoteConfig.Config?.isEnabled == true) OpenTrophiesProgression();
         else OpenLeaderboard();
     }
 
+    protected override bool ProgressWindowDue => LeaguesConfig.Config?.LeaguesV2 != true;
+
+    // The continuation has asked already, before the progress window.
     protected override void OnProgressWindowClosed()
     {
-        if (!MayOfferContinuation()) return;
-        if (Teams.StreakBeforeLosing > 0) LevelWindows.Open(WindowCreator, Host, "ContinueStreakRewardPopup");
     }
 }

@@ -167,10 +167,11 @@ public static class MatchWindowTemplates
         if (heroButton) screen.AddHeroButton();
         screen.AddEmoteButtons();
         (window.BotAvatar, window.BotAvatarInitial) = AvatarCorner(t, "BotAvatar", At(0.15f, 0.895f), 80);
-        (window.PlayerAvatar, window.PlayerAvatarInitial) = AvatarCorner(t, "PlayerAvatar", At(0.1f, 0.248f), 100);
-        // Beside the bot's avatar above the field, and right of the hero ability's slot below it.
+        // Below the field, right of the hero ability's slot over the next card (x 40..200), so neither covers the other.
+        (window.PlayerAvatar, window.PlayerAvatarInitial) = AvatarCorner(t, "PlayerAvatar", At(0.25f, 0.248f), 100);
+        // Beside the bot's avatar above the field, and right of the player's below it.
         CubeLevel(t, "BotCubeHpLabel", At(0.27f, 0.895f), bot: true);
-        CubeLevel(t, "PlayerCubeHpLabel", At(0.3f, 0.228f), bot: false);
+        CubeLevel(t, "PlayerCubeHpLabel", At(0.39f, 0.228f), bot: false);
         window.disableOnLevelEnding.Add(screen.ShareBarObject);
         window.disableOnLevelEnding.Add(screen.Panel);
         window.DebugAiDifficulty = MatchUi.Text(t, "DebugAiDifficulty", "AI difficulty", 32, MatchUi.Gold, At(0.15f, 0.9f), new Vector2(300, 60)).GameObject;
@@ -322,11 +323,18 @@ public static class MatchWindowTemplates
         return amount;
     }
 
+    // The victory's and the draw's Continue; the defeat's next button takes this place while the roulette is hidden.
+    private static readonly Vector2 GoOnAnchor = At(0.5f, 0.14f);
+    private static readonly Vector2 GoOnSize = new(520, 160);
+    private const float GoOnFontSize = 52f;
+
+    private static Button GoOnButton(GameObject root) => MatchUi.Button(root.Transform, "ContinueButton", "Continue", MatchUi.Green, GoOnAnchor, GoOnSize);
+
     private static void BuildWin(GameObject root, LevelCompletingWindow window)
     {
         EndPanel(root, "Victory!", MatchUi.Gold, teamTokens: true);
         window.canvasGroupToFade = root.GetComponent<CanvasGroup>();
-        var continueButton = MatchUi.Button(root.Transform, "ContinueButton", "Continue", MatchUi.Green, At(0.5f, 0.14f), new Vector2(520, 160));
+        var continueButton = GoOnButton(root);
         RouletteTemplates.Add(root, window, continueButton, withNext: true);
         EndWindowTickets.Add(root, window, continueButton, isWin: true);
         Survey(root.Transform);
@@ -356,14 +364,17 @@ public static class MatchWindowTemplates
         // Under the roulette's video, where the victory has its "No, thanks".
         window.nextButton = MatchUi.Button(root.Transform, "NextButton", "Next", MatchUi.Blue, At(0.5f, 0.055f), new Vector2(400, 100));
         window.nextButton.GetComponentInChildren<Label>(true)!.FontSize = 40;
-        RouletteTemplates.Add(root, window, null, withNext: false);
+        var roulette = RouletteTemplates.Add(root, window, null, withNext: false);
+        var place = window.nextButton.GameObject.AddComponent<HiddenRouletteButtonPlace>();
+        place.roulette = roulette;
+        (place.hiddenAnchor, place.hiddenSize, place.hiddenFontSize) = (GoOnAnchor, GoOnSize, GoOnFontSize);
         EndWindowTickets.Add(root, window, window.nextButton, isWin: false);
     }
 
     private static void BuildDraw(GameObject root, LevelDrawWindow window)
     {
         EndPanel(root, "Draw", Color.FromHex("#B8C4D9"), teamTokens: false);
-        var continueButton = MatchUi.Button(root.Transform, "ContinueButton", "Continue", MatchUi.Green, At(0.5f, 0.14f), new Vector2(520, 160));
+        var continueButton = GoOnButton(root);
         RouletteTemplates.Add(root, window, continueButton, withNext: true);
         EndWindowTickets.Add(root, window, continueButton, isWin: false);
     }

@@ -47,11 +47,13 @@ public sealed class MatchWindowsTour : Behaviour
         windows.TryGetWindow<Quillfen.Tesquo.UI.BattleWindow>()?.Hide();
         windows.TryGetWindow<Ombrell.Ui.ResourcesWindow>()?.Hide();
 
+        yield return HomeClear(windows);
         Stage("search");
         var search = windows.CreateWindow<SearchingOpponentWindow>();
         search.timeRange = new Vector2(StageSeconds, StageSeconds);
         yield return Wait(search.CloseTask);
 
+        yield return HomeClear(windows);
         Stage("versus");
         var versus = windows.CreateWindow<VersusWindow>();
         versus.CloseAfterTime = StageSeconds;
@@ -60,6 +62,7 @@ public sealed class MatchWindowsTour : Behaviour
         foreach (var (name, end) in new (string, Func<Task>)[]
                  { ("win", controller.LevelCompleting), ("loss", controller.LevelFailing), ("draw", controller.LevelDrawing) })
         {
+            yield return HomeClear(windows);
             Stage("match before the " + name);
             controller.PrepareLevel().Forget(Host.Log);
             controller.StartLevel().Forget(Host.Log);
@@ -75,6 +78,28 @@ public sealed class MatchWindowsTour : Behaviour
         }
         Stage("done");
     }
+
+    /// <summary>
+    /// The home opens popups of its own (the launch offer, the wheel, the one popup of a way home), which would cover
+    /// the tour's windows: the tour declines each, as a player would, and goes on once home has stayed clear for
+    /// <see cref="ClearSeconds"/>.
+    /// </summary>
+    private IEnumerator HomeClear(WindowCreator windows)
+    {
+        var clearSince = Host.Time.UnscaledTime;
+        while (Host.Time.UnscaledTime - clearSince < ClearSeconds)
+        {
+            foreach (var popup in windows.CurrentWindows.Where(w => w.IsPopup && !w.IsClosing && w is not Quillfen.Tesquo.UI.BattleWindow).ToList())
+            {
+                Host.Log.Info(LogPrefix + "closes " + popup.GetType().Name);
+                popup.Close();
+                clearSince = Host.Time.UnscaledTime;
+            }
+            yield return null;
+        }
+    }
+
+    public const float ClearSeconds = 1f;
 
     private static Window? EndWindow(WindowCreator windows) =>
         windows.CurrentWindows.FirstOrDefault(w => w is LevelCompletingWindow or LevelFailingWindow or LevelDrawWindow && !w.IsClosing);

@@ -197,3 +197,34 @@ public static class RouletteTemplates
         return new UiSprite("RouletteFan", w, h) { Texture = texture };
     }
 }
+
+/// <summary>
+/// The defeat's own next button: under the video while the roulette shows, and where the victory has its Continue,
+/// at its size, while the roulette is hidden, so the button that goes on stands in one place on every end window.
+/// </summary>
+public sealed class HiddenRouletteButtonPlace : Behaviour
+{
+    public MultiplierRoulette? roulette;
+    public Vector2 hiddenAnchor;
+    public Vector2 hiddenSize;
+    public float hiddenFontSize;
+    private bool started;
+    private bool placed;
+
+    protected override void Start()
+    {
+        base.Start();
+        started = true;
+    }
+
+    // After the window's Starts, so the roulette has decided whether it shows.
+    protected override void LateUpdate()
+    {
+        if (!started || placed || roulette == null) return;
+        placed = true;
+        if (!roulette.IsHidden || GetComponent<RectTransform>() is not { } rect) return;
+        rect.AnchorMin = rect.AnchorMax = hiddenAnchor;
+        rect.SizeDelta = hiddenSize;
+        if (GetComponentInChildren<Label>(true) is { } label) label.FontSize = hiddenFontSize;
+    }
+}

@@ -139,6 +139,7 @@ public class StepUpController : IInitializable, IDisposable
     private readonly WaitForSecondsRealtime oneSecond = new(1f);
     private readonly WaitForSecondsRealtime tenthSecond = new(0.1f);
     private Routine? timerCR;
+    private Routine? homeWaitCR;
     private Platform.IKelvarinSdk? sdk;
     private bool lastPrelude, lastRunning;
     private bool isInitialized;
@@ -231,6 +232,7 @@ public class StepUpController : IInitializable, IDisposable
     public void Dispose()
     {
         StopTimer();
+        StopHomeWait();
         if (sdk != null)
         {
             sdk.OnGameStartedEvent -= MatchStarted;
@@ -393,11 +395,13 @@ public class StepUpController : IInitializable, IDisposable
         if (!IsModeLive || !IsModeUnlocked || !save.isJoinedEvent || TutorialCanStart) return;
         if (save.IsRewardsCollectionPending)
         {
-            if (IsMainWindowOpen?.Invoke() != true && windows?.TryGetWindow<Quillfen.Tesquo.UI.BattleWindow>() != null) OpenMainWindow?.Invoke();
+            WhenHomeClear(false, () =>
+            {
+                if (IsMainWindowOpen?.Invoke() != true && windows?.TryGetWindow<Quillfen.Tesquo.UI.BattleWindow>() != null) OpenMainWindow?.Invoke();
+            });
             return;
         }
-        if (host == null) return;
-        host.Tweens().DelayedCall(0.1f, () =>
+        WhenHomeClear(true, () =>
         {
             // The popup shows the climb on the home screen, never over a match or another step-up screen.
             if (IsMainWindowOpen?.Invoke() == true || IsProgressWindowOpen?.Invoke() == true) return;
@@ -407,7 +411,37 @@ public class StepUpController : IInitializable, IDisposable
         });
     }
 
-    private void MatchStarted(Platform.GameStartedEventParams _) => StopTimer();
+    /// <summary>
+    /// Runs <paramref name="open"/> (after a tenth of a second when <paramref name="delayed"/>) once nothing is up over
+    /// the home screen: a step-up screen never opens over another popup or over a currency flight still landing.
+    /// </summary>
+    private void WhenHomeClear(bool delayed, Action open)
+    {
+        StopHomeWait();
+        if (host == null) return;
+        homeWaitCR = host.Routines.Start(Wait(), this);
+
+        IEnumerator Wait()
+        {
+            if (delayed) yield return tenthSecond;
+            while (HomeBusy) yield return null;
+            open();
+        }
+    }
+
+    private bool HomeBusy => offers?.CurrentOfferVisibleNow != null || windows?.IsAnyWindowOverHome(null) == true;
+
+    private void StopHomeWait()
+    {
+        homeWaitCR?.Stop();
+        homeWaitCR = null;
+    }
+
+    private void MatchStarted(Platform.GameStartedEventParams _)
+    {
+        StopTimer();
+        StopHomeWait();
+    }
 
     private void MatchEnded(Platform.GameFinishedEventParams _)
     {
@@ -445,7 +479,7 @@ public class StepUpController : IInitializable, IDisposable
                 if (!TutorialCanStart && save.isStepUpProgressAnimationPending)
                 {
                     yield return tenthSecond;
-                    while (offers?.CurrentOfferVisibleNow != null) yield return null;
+                    while (HomeBusy) yield return null;
                     if (IsMainWindowOpen?.Invoke() != true) OpenMainWindow?.Invoke();
                 }
             }
@@ -453,7 +487,7 @@ public class StepUpController : IInitializable, IDisposable
         else if (fromFirstLaunch && !TutorialCanStart && !save.isJoinedEvent && IsEventRunning)
         {
             yield return tenthSecond;
-            while (offers?.CurrentOfferVisibleNow != null) yield return null;
+            while (HomeBusy) yield return null;
             TryOpenFromHome?.Invoke();
         }
         BeginTicks();

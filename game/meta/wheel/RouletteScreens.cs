@@ -141,8 +141,8 @@ public sealed class OpenRouletteButton : Behaviour
             controller.AttemptedWindowAutoshow = true;
             yield break;
         }
-        while (AnyPopupOverHome()) yield return null;
-        while (trainingProgress?.IsInTraining == true) yield return null;
+        // A popup or a currency flight still up over home goes first: the wheel never opens over either.
+        while (windowCreator?.IsAnyWindowOverHome(tutorialsProvider) == true || trainingProgress?.IsInTraining == true) yield return null;
         if (Host.Preferences.GetInt(RouletteSpinsAmountProvider.PopupOpenedKey) == 0)
         {
             TryOpen();
@@ -150,14 +150,6 @@ public sealed class OpenRouletteButton : Behaviour
         }
         controller.AttemptedWindowAutoshow = true;
     }
-
-    /// <summary>
-    /// A popup over the home screen, or a tutorial that can start. The battle tab's own window is a window of the
-    /// home screen, not a popup over it, though its class does not say so.
-    /// </summary>
-    private bool AnyPopupOverHome() =>
-        windowCreator != null && (windowCreator.CurrentWindows.Any(w => w.IsPopup && w is not UI.BattleWindow && !w.IsClosing) ||
-                                  tutorialsProvider?.Tutorials.Any(t => t.CanStart) == true);
 
     public void UpdateState(bool keep)
     {

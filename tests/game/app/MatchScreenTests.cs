@@ -85,4 +85,29 @@ public class MatchScreenTests
         Assert.Equal("x2", badge.Text); // 2.4 to no decimals
         Assert.Empty(game.Log.Messages(LogLevel.Error));
     }
+
+    [Fact]
+    public void The_players_avatar_the_hero_button_and_the_cube_level_stand_apart_below_the_field()
+    {
+        using var data = new ScratchFolder();
+        using var game = new GameHost(data: data);
+        game.SeedRemoteConfig(Config);
+        game.SeedInts(("TutorialGameCount", 4));
+        game.Host.UiScreen().SetSize(1080, 1920);
+        var app = game.Start(new TesquoAppOptions());
+        game.RunUntilStarted();
+        var alpha = app.Container.Resolve<ModeContextHolderProvider>().GetBy(GameModeType.Alpha).Container;
+        var states = alpha.Resolve<ILevelStateTypeProvider>();
+        Assert.True(game.RunUntil(() => states.CurrentType == LevelStateType.Started, 600), "the first match did not start");
+        game.Frames(2);
+
+        var window = game.Host.Objects.FindObjectsOfType<GameWindow>().Single(w => w is not GameWindowNoHeroes);
+        Assert.True(window.HandScreen!.HeroAbility!.GameObject.ActiveInHierarchy);
+        // The cube level shows only while cubes have hit points; where it would stand counts all the same.
+        var pieces = new[] { "PlayerAvatar", "Hero ability", "PlayerCubeHpLabel" }
+            .Select(name => (name, rect: window.GetComponentsInChildren<RectTransform>(true).Single(r => r.GameObject.Name == name).GetWorldRect())).ToList();
+        foreach (var (a, ra) in pieces)
+        foreach (var (b, rb) in pieces)
+            if (string.CompareOrdinal(a, b) < 0) Assert.False(ra.Overlaps(rb), $"{a} {ra} covers {b} {rb}");
+    }
 }

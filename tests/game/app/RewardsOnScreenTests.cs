@@ -30,8 +30,8 @@ public class RewardsOnScreenTests(ITestOutputHelper output)
         public int Matches, Leaderboards, HomeChecks;
     }
 
-    /// <summary>A player past the training (five wins, some trophies) in the data folder.</summary>
-    private static void SeedPastTraining(ScratchFolder data)
+    /// <summary>A player past the training (five wins, some trophies) in the data folder, who played <paramref name="sessionsPlayed"/> app runs before.</summary>
+    internal static void SeedPastTraining(ScratchFolder data, int sessionsPlayed = 0)
     {
         using (var seeding = new GameHost(data: data))
         {
@@ -42,7 +42,7 @@ public class RewardsOnScreenTests(ITestOutputHelper output)
             var security = seeding.Host.Resources.Load<Ombrell.Saves.SaveSecuritySettings>(Ombrell.Saves.SaveSecuritySettings.SettingsPath)!;
             var packer = new Ombrell.Saves.SavePacker(security);
             var document = packer.Unpack(File.ReadAllBytes(data.Combine("save.dat")))!;
-            document["WinsProvider"] = Newtonsoft.Json.Linq.JObject.Parse("{ \"WinsAmount\": 5 }");
+            document["WinsProvider"] = new Newtonsoft.Json.Linq.JObject { ["WinsAmount"] = 5, ["SessionsPlayedCount"] = sessionsPlayed };
             document["WalletSave"] = Newtonsoft.Json.Linq.JObject.Parse("{ \"Accounts\": [ { \"Currency\": \"Trophy\", \"Amount\": 8 } ] }");
             File.WriteAllBytes(data.Combine("save.dat"), packer.Pack(document));
         }

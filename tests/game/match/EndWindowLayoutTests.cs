@@ -53,15 +53,24 @@ public class EndWindowLayoutTests
         }
     }
 
-    /// <summary>The shown buttons top to bottom, by what they do.</summary>
-    private static List<string> Buttons(Window window) => window.GetComponentsInChildren<Button>()
-        .Where(b => b.GameObject.ActiveInHierarchy && b.IsInteractable() && b.GameObject.Name is "ContinueButton" or "NoVideoNextButton" or "NextButton" or "VideoButton")
-        .OrderByDescending(b => RectOf(b).Y).Select(b => b.GameObject.Name == "VideoButton" ? "video" : "go on").ToList();
+    private static IEnumerable<Button> Shown(Window window) => window.GetComponentsInChildren<Button>()
+        .Where(b => b.GameObject.ActiveInHierarchy && b.IsInteractable() && b.GameObject.Name is "ContinueButton" or "NoVideoNextButton" or "NextButton" or "VideoButton");
 
-    [Fact]
-    public void Victory_and_defeat_fit_four_digit_amounts_stack_their_rows_keep_the_badge_clear_and_order_their_buttons_alike()
+    /// <summary>The shown buttons top to bottom, by what they do.</summary>
+    private static List<string> Buttons(Window window) =>
+        Shown(window).OrderByDescending(b => RectOf(b).Y).Select(b => b.GameObject.Name == "VideoButton" ? "video" : "go on").ToList();
+
+    /// <summary>Where the shown buttons stand, top to bottom.</summary>
+    private static List<Rect> Places(Window window) => Shown(window).Select(RectOf).OrderByDescending(r => r.Y).ToList();
+
+    /// <param name="wins">4: past the over-training, the roulette shows; 3: within it, the windows show only the button that goes on.</param>
+    [Theory]
+    [InlineData(4)]
+    [InlineData(3)]
+    public void Victory_and_defeat_fit_four_digit_amounts_stack_their_rows_keep_the_badge_clear_and_order_their_buttons_alike(int wins)
     {
         using var kit = Kit();
+        ((Tests.Game.Tutorials.FixedTraining)kit.Resolve<Quillfen.Tesquo.AlphaMode.TrainingProgress>()).Wins = wins;
         kit.StartMatch();
         kit.Run(c => c.LevelCompleting());
         kit.Frames(3);
@@ -69,6 +78,7 @@ public class EndWindowLayoutTests
         kit.Frames(60);
         CheckRows(win, "victory");
         var winButtons = Buttons(win);
+        var winPlaces = Places(win);
         win.Close();
         Assert.True(kit.Until(() => kit.Log.Contains("command LevelEndedCommandAlpha")));
         kit.Frames(5);
@@ -83,5 +93,7 @@ public class EndWindowLayoutTests
         CheckRows(loss, "defeat");
         Assert.Contains("go on", winButtons);
         Assert.Equal(winButtons, Buttons(loss));
+        // The button that goes on stands where the victory has it, at its size.
+        Assert.Equal(winPlaces, Places(loss));
     }
 }

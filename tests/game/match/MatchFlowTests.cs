@@ -87,14 +87,16 @@ public class MatchFlowTests(ITestOutputHelper output)
         Assert.Same(cameras, kit.Resolve<Ombrell.Utils.IProvider<ICameraShaker>>().Instance);
     }
 
-    [Fact]
-    public void A_loss_breaks_both_streaks_books_before_the_ending_and_offers_the_streak_continuation_after_the_leaderboard()
+    [Theory]
+    [InlineData(500, "ContinueStreakRewardPopup")] // the lost streak can be kept: it asks, and the offer and the leaderboard wait
+    [InlineData(0, "LevelEndLeaderboardWindow")]    // it cannot be paid: the loss offer's turn, then the leaderboard
+    public void A_loss_breaks_both_streaks_books_before_the_ending_and_shows_one_popup_the_streak_continuation_first(int coins, string popup)
     {
         // The first generation of offers: the loss sets its reach reason for the end-of-match choice.
         using var kit = new MatchFlowKit(level: 3, configure: _ => OffersV2RemoteConfig.Config = new OffersV2RemoteConfig { isEnabled = false });
         Ranked(kit, teamStreak: 3);
         kit.Stats.AddWinToStreak();
-        kit.Wallet.Add(new Money("Coin", 500), default);
+        kit.Wallet.Add(new Money("Coin", coins), default);
         kit.StartMatch();
         kit.Run(c => c.LevelFailing());
         kit.Frames(2);
@@ -105,13 +107,14 @@ public class MatchFlowTests(ITestOutputHelper output)
         Assert.Contains("paid 10 Coin (LevelComplete)", kit.Log); // the league's loss reward
 
         kit.Open<LevelFailingWindow>()!.nextButton!.Press();
-        kit.CloseWhenOpen("LevelEndLeaderboardWindow");
+        kit.CloseWhenOpen(popup);
+        kit.Frames(30);
         Print(kit);
         Assert.Equal(["LevelFail"], kit.Resolve<Advertiser>().Placements);
-        Assert.Equal(ReachOfferReason.GAME_LOSE, kit.Resolve<QuorvelIAPManager>().lastReachOfferReason);
+        Assert.Equal(coins == 0 ? ReachOfferReason.GAME_LOSE : ReachOfferReason.Unknown, kit.Resolve<QuorvelIAPManager>().lastReachOfferReason);
         Assert.Equal(["state Failed", "command LevelFailedCommandAlpha", "command LevelEndedCommandAlpha",
                 "window GameWindowNoHeroes closed", "command SwitchingToHomeCommandDefault", "window HomeWindow opened", "window ResourcesWindow opened",
-                "window LevelEndLeaderboardWindow opened", "window LevelEndLeaderboardWindow closed", "window ContinueStreakRewardPopup opened"],
+                "window " + popup + " opened", "window " + popup + " closed"],
             kit.LogFrom("state Failed").Where(l => !l.StartsWith("paid") && !l.Contains("LevelFailingWindow")).ToList());
         Assert.Equal((3, 3), (kit.Levels.CurrentLevelNumber, kit.Levels.PendingLevelNumber));
     }

@@ -82,15 +82,26 @@ public class MatchMendTests
         kit.CloseWhenOpen("LevelEndLeaderboardWindow");
         Assert.DoesNotContain("window ContinueStreakRewardPopup opened", kit.Log);
 
-        // Second loss: now affordable; the same pooled leaderboard closes once.
+        // Second loss: nothing to continue, so the same pooled leaderboard opens again and closes once.
+        kit.StartMatch();
+        kit.Run(c => c.LevelFailing());
+        kit.Log.Clear();
+        kit.Open<LevelFailingWindow>()!.Close();
+        kit.CloseWhenOpen("LevelEndLeaderboardWindow");
+        Assert.Single(kit.Log, "window LevelEndLeaderboardWindow closed");
+        Assert.DoesNotContain("window ContinueStreakRewardPopup opened", kit.Log);
+
+        // Third loss: now affordable; the continuation asks once, in the leaderboard's place.
         kit.Wallet.Add(new Money("Coin", 500), default);
         teams.AddWinToStreak();
         kit.StartMatch();
         kit.Run(c => c.LevelFailing());
         kit.Log.Clear();
         kit.Open<LevelFailingWindow>()!.Close();
-        kit.CloseWhenOpen("LevelEndLeaderboardWindow");
+        kit.CloseWhenOpen("ContinueStreakRewardPopup");
+        kit.Frames(30);
         Assert.Single(kit.Log, "window ContinueStreakRewardPopup opened");
+        Assert.DoesNotContain("window LevelEndLeaderboardWindow opened", kit.Log);
     }
 
     private sealed class DueTutorial : ICanStartTutorial

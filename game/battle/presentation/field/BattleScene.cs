@@ -136,7 +136,7 @@ public sealed class BattleScene
 
         Outline = Child(host, "BoardOutline", root.Transform).AddComponent<LineRenderer>();
         Outline.Loop = true;
-        Outline.StartWidth = Outline.EndWidth = 0.22f;
+        Outline.StartWidth = Outline.EndWidth = BoardFrame.LineWidth;
         Outline.StartColor = Outline.EndColor = Color.FromHex("#C9D6F0");
         var outline = Outline.GameObject.AddComponent<InGameBoardOutlineController>();
         outline.newOutlineModel = Outline.GameObject;
@@ -197,17 +197,14 @@ public sealed class BattleScene
         return band;
     }
 
-    /// <summary>
-    /// The board's outline on the ground round the field, its far edge raised to the cubes' tops: the slanted
-    /// camera sees that edge over the first row instead of behind it.
-    /// </summary>
+    /// <summary>The board's outline round the field (<see cref="BoardFrame"/>).</summary>
     private void SetOutline(int widthX, int heightY)
     {
-        float x0 = -0.6f, x1 = widthX - 0.4f, y0 = 0.6f, y1 = -heightY + 0.4f, far = -CellView.Height - 0.02f, near = -0.02f;
-        Outline.SetPositions(new[] { new Vector3(x0, y0, far), new Vector3(x1, y0, far), new Vector3(x1, y1, near), new Vector3(x0, y1, near) });
+        var frame = new BoardFrame(widthX, heightY);
+        Outline.SetPositions(frame.Corners());
         // Just outside the outline on either side.
-        leftStand.LocalPosition = new Vector3(x0 - 0.45f, 0f, 0f);
-        rightStand.LocalPosition = new Vector3(x1 + 0.45f, 0f, 0f);
+        leftStand.LocalPosition = new Vector3(frame.Left - 0.45f, 0f, 0f);
+        rightStand.LocalPosition = new Vector3(frame.Right + 0.45f, 0f, 0f);
     }
 
     private void BuildCameras(EngineHost host, Transform? parent)

@@ -159,6 +159,8 @@ public static partial class ProductModels
     public static void BuildRobot(GameObject root, RobotCardProduct robot)
     {
         var style = root.AddComponent<CardProductColorStyle>();
+        // Drawn as laid out; the frame only lists the parts, so they are kept inside the board with the rest.
+        using var frame = ModelFrame.Grown(root, 1f);
         Part(style, robot.bottom!, "Feet", PrimitiveType.Cube, new Vector3(0, 0, -0.48f), new Vector3(0.8f, 0.6f, 0.96f), ProductMaterials.Trim);
         Part(style, robot.scalable!, "Middle", PrimitiveType.Cube, new Vector3(0, 0, -0.5f), new Vector3(0.7f, 0.5f, 1f), ProductMaterials.Body);
         Part(style, robot.head!, "HeadBox", PrimitiveType.Cube, new Vector3(0, 0, 0.5f), new Vector3(0.8f, 0.6f, 1f), ProductMaterials.Body);

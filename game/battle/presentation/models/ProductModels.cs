@@ -175,6 +175,7 @@ internal sealed class ModelFrame : IDisposable
             if (UnderMade(t)) continue;
             t.LocalPosition = look.Over(t.LocalPosition, true);
             t.LocalScale *= look.scale;
+            look.drawn.Add(t);
         }
     }
 
@@ -292,6 +293,9 @@ public sealed class ModelLook : Behaviour
     public float pivot;
 
     public float lift;
+
+    /// <summary>The nodes the builders made directly under the template's nodes: the drawn model, without colliders or spawn points.</summary>
+    public readonly List<Transform> drawn = new();
 
     /// <summary>
     /// A point over the product's root authored for the model as laid out, moved with the model: its height grown from

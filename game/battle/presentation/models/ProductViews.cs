@@ -117,6 +117,7 @@ public static class ProductViews
         var view = root.AddComponent<EntityHealthView>();
         view.entityHealthViewStyle = style;
         root.AddComponent<ProductGroundMarks>();
+        root.AddComponent<ModelFieldFit>();
         return view;
     }
 

@@ -51,6 +51,7 @@ public static partial class ProductModels
         const float grow = RollerScale;
         drum.LocalPosition = new Vector3(0, 0, GroundTop - 0.32f * grow);
         drum.LocalScale = new Vector3(grow);
+        (root.GetComponent<ModelLook>() ?? root.AddComponent<ModelLook>()).drawn.Add(drum);
         Part(style, drum, "Drum", PrimitiveType.Cylinder, Vector3.Zero, new Vector3(0.6f, 0.45f, 0.6f), ProductMaterials.Metal, axle);
         Part(style, drum, "Band", PrimitiveType.Cylinder, Vector3.Zero, new Vector3(0.64f, 0.1f, 0.64f), ProductMaterials.Body, axle);
         foreach (var x in new[] { -0.47f, 0.47f })

@@ -10,6 +10,7 @@ namespace Quillfen.Tesquo.Battle;
 public sealed class TargetsProvider : ITickable
 {
     private const float RangeShare = 0.97f;
+    private const int GridFrom = 16; // fewer candidates are walked: a bucket grid costs more than it saves
 
     public readonly List<ITarget> BlueTargets = new(100);
     public readonly List<ITarget> RedTargets = new(100);
@@ -26,6 +27,8 @@ public sealed class TargetsProvider : ITickable
     private readonly SideLists blue;
     private readonly SideLists red;
     private readonly Dictionary<(int, UnitType), List<ITarget>> filtered = new();
+    private readonly List<TargetGrid> grids = new();
+    private long changes; // lists or surface points changed: every grid is stale
 
     public event Action<ITarget>? TargetAdded;
     public event Action<ITarget>? TargetRemoved;
@@ -47,6 +50,7 @@ public sealed class TargetsProvider : ITickable
         else Side(colorGroup)?.Add(target);
         target.Prepare();
         target.UpdateSurfacePoints();
+        changes++;
         TargetAdded?.Invoke(target);
     }
 
@@ -59,6 +63,7 @@ public sealed class TargetsProvider : ITickable
             ThrowIfNeutralBuilding(target);
         }
         else Side(colorGroup)?.Remove(target);
+        changes++;
         TargetRemoved?.Invoke(target);
     }
 
@@ -70,6 +75,7 @@ public sealed class TargetsProvider : ITickable
         BlueTroopsTargets.Clear(); RedTroopsTargets.Clear();
         BlueFlyingTargets.Clear(); RedFlyingTargets.Clear();
         BlueGroundTargets.Clear(); RedGroundTargets.Clear();
+        changes++;
     }
 
     /// <summary>Every frame: moving and turning targets refresh their surface points.</summary>
@@ -78,29 +84,43 @@ public sealed class TargetsProvider : ITickable
         UpdateMoving(BlueTargets);
         UpdateMoving(RedTargets);
         UpdateMoving(NeutralTargets);
+        changes++;
     }
 
     public List<ITarget> GetTargetsWithType(int colorGroup, UnitType unitType)
     {
-        var blue = colorGroup == CardColorConstants.BlueColor;
-        var red = colorGroup == CardColorConstants.RedColor;
-        var neutral = colorGroup == CardColorConstants.NeutralColor;
-        if (!blue && !red && !neutral) return [];
-        switch (unitType)
-        {
-            case UnitType.Building: return blue ? BlueBuildingTargets : red ? RedBuildingTargets : [];
-            case UnitType.Troop: return blue ? BlueTroopsTargets : red ? RedTroopsTargets : NeutralTargets;
-            case UnitType.AnyGround: return blue ? BlueGroundTargets : red ? RedGroundTargets : NeutralTargets;
-            case UnitType.Flying: return blue ? BlueFlyingTargets : red ? RedFlyingTargets : [];
-            case UnitType.Any: return blue ? BlueTargets : red ? RedTargets : NeutralTargets;
-        }
-        var all = blue ? BlueTargets : red ? RedTargets : NeutralTargets;
+        var all = Candidates(colorGroup, unitType, out var filter);
+        if (all == null) return [];
+        if (filter == UnitType.None) return all;
         // A mixed kind (units only) is filtered into a list kept per side and kind, refilled by each query.
         if (!filtered.TryGetValue((colorGroup, unitType), out var result)) filtered[(colorGroup, unitType)] = result = new List<ITarget>(50);
         result.Clear();
         foreach (var target in all)
-            if ((target.UnitType & unitType) != 0) result.Add(target);
+            if ((target.UnitType & filter) != 0) result.Add(target);
         return result;
+    }
+
+    /// <summary>
+    /// The list whose targets of <paramref name="filter"/>'s kind bits (every one for None) a query of this side and
+    /// kind walks, in its order; null when the side has no such targets.
+    /// </summary>
+    private List<ITarget>? Candidates(int colorGroup, UnitType unitType, out UnitType filter)
+    {
+        filter = UnitType.None;
+        var blue = colorGroup == CardColorConstants.BlueColor;
+        var red = colorGroup == CardColorConstants.RedColor;
+        var neutral = colorGroup == CardColorConstants.NeutralColor;
+        if (!blue && !red && !neutral) return null;
+        switch (unitType)
+        {
+            case UnitType.Building: return blue ? BlueBuildingTargets : red ? RedBuildingTargets : null;
+            case UnitType.Troop: return blue ? BlueTroopsTargets : red ? RedTroopsTargets : NeutralTargets;
+            case UnitType.AnyGround: return blue ? BlueGroundTargets : red ? RedGroundTargets : NeutralTargets;
+            case UnitType.Flying: return blue ? BlueFlyingTargets : red ? RedFlyingTargets : null;
+            case UnitType.Any: return blue ? BlueTargets : red ? RedTargets : NeutralTargets;
+        }
+        filter = unitType;
+        return blue ? BlueTargets : red ? RedTargets : NeutralTargets;
     }
 
     public bool TryGetClosestTargetByDistanceTo(Vector2 position, int ownerColorGroup, ITarget? except, out ITarget? closest,
@@ -125,9 +145,10 @@ public sealed class TargetsProvider : ITickable
         closest = null;
         closestDistance = float.MaxValue;
         var opposite = CardColorConstants.GetOppositeColor(ownerColorGroup);
-        TryFindClosestTarget(GetTargetsWithType(opposite, targetType), position, direction, range, ref closest, ref closestDistance);
+        if (Candidates(opposite, targetType, out var filter) is { } candidates)
+            TryFindClosestTarget(candidates, filter, position, direction, range, ref closest, ref closestDistance);
         if (canTargetNeutralUnits)
-            TryFindClosestTarget(NeutralTargets, position, direction, range, ref closest, ref closestDistance);
+            TryFindClosestTarget(NeutralTargets, UnitType.None, position, direction, range, ref closest, ref closestDistance);
         return closest != null;
     }
 
@@ -229,11 +250,21 @@ public sealed class TargetsProvider : ITickable
         return best;
     }
 
-    private static void TryFindClosestTarget(List<ITarget> list, Vector2 position, DistanceDirectionType direction, float range,
+    /// <summary>
+    /// The nearest surface point of the list's targets of the filter's kind; ties keep what was found first. Long
+    /// lists are asked through their bucket grid for plain distances, with the same answer.
+    /// </summary>
+    private void TryFindClosestTarget(List<ITarget> list, UnitType filter, Vector2 position, DistanceDirectionType direction, float range,
         ref ITarget? closest, ref float closestDistance)
     {
+        if (direction == DistanceDirectionType.All && list.Count >= GridFrom)
+        {
+            GridOf(list, filter).FindClosest(position, range, ref closest, ref closestDistance);
+            return;
+        }
         foreach (var target in list)
         {
+            if (filter != UnitType.None && (target.UnitType & filter) == 0) continue;
             foreach (var p in target.TransformedSurfacePoints)
             {
                 var offset = p - position;
@@ -245,6 +276,24 @@ public sealed class TargetsProvider : ITickable
                 }
             }
         }
+    }
+
+    private TargetGrid GridOf(List<ITarget> list, UnitType filter)
+    {
+        TargetGrid? grid = null;
+        foreach (var g in grids)
+        {
+            if (!ReferenceEquals(g.Source, list) || g.Filter != filter) continue;
+            grid = g;
+            break;
+        }
+        if (grid == null) grids.Add(grid = new TargetGrid());
+        if (grid.BuiltAt != changes)
+        {
+            grid.Build(list, filter);
+            grid.BuiltAt = changes;
+        }
+        return grid;
     }
 
     private static void ClosestExcept(List<ITarget> list, Vector2 position, ITarget? except, ref ITarget? closest, ref float closestDistance)

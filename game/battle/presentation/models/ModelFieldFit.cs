@@ -1,0 +1,175 @@
+using System.Numerics;
+using Engine;
+using Engine.Container;
+using Engine.Ui;
+
+namespace Quillfen.Tesquo.Battle;
+
+/// <summary>
+/// Keeps a product's drawn model inside the board's frame as the battle camera sees it: a building on a side column,
+/// a tall tower on the far row or a troop walking along the edge is drawn moved in just enough (<see cref="BoardFrame.ShiftInside"/>),
+/// its health bar and level with it. Only what is drawn moves (the builders' nodes, the ground marks, the bar and numbers over the model); the product,
+/// its colliders and the nodes it turns stay where the match put them. The move is made each frame after every view
+/// has posed its model and before the canvases are laid out.
+/// </summary>
+public sealed class ModelFieldFit : Behaviour
+{
+    [Inject] private FieldViewProvider? fieldViewProvider = null;
+
+    private readonly List<Moved> moved = new();
+    private CardProductColorStyle? style;
+    private ProductGroundMarks? marks;
+    private EntityHealthViewStyle? bar;
+    private bool collected;
+
+    /// <summary>The height over the cubes' tops up to which a model is kept inside the frame.</summary>
+    public const float Reach = 4f;
+
+    /// <summary>The move across the field last applied, in the field view's space.</summary>
+    public Vector2 Shift { get; private set; }
+
+    protected override void OnEnable() => FieldFitPass.Of(Host).Add(this);
+
+    protected override void OnDisable()
+    {
+        FieldFitPass.Of(Host).Remove(this);
+        Restore();
+        Shift = Vector2.Zero;
+    }
+
+    internal void Fit()
+    {
+        var field = fieldViewProvider?.Instance;
+        if (field?.field is not { } cells || !field.IsActiveAndEnabled)
+        {
+            Restore();
+            Shift = Vector2.Zero;
+            return;
+        }
+        Collect();
+        if (moved.Count == 0) return;
+        Restore();
+        var space = field.Transform;
+        var box = DrawnBox(space);
+        if (box is not var (min, max))
+        {
+            Shift = Vector2.Zero;
+            return;
+        }
+        Shift = new BoardFrame(cells.widthX, cells.heightY).ShiftInside(min, max);
+        if (Shift == Vector2.Zero) return;
+        var world = Vector3.TransformNormal(new Vector3(Shift, 0f), space.LocalToWorldMatrix);
+        foreach (var m in moved) m.Apply(world);
+    }
+
+    /// <summary>The box of the drawn body and its ground marks in <paramref name="space"/>, as posed now; none when nothing shows.</summary>
+    private (Vector3 Min, Vector3 Max)? DrawnBox(Transform space)
+    {
+        var parts = style!.cardProductMeshSets.Select(s => s.renderer).Where(r => r != null && r.IsActiveAndEnabled);
+        var (min, max) = ModelBounds.OfSolid(space, parts);
+        foreach (var mark in new[] { marks?.Rim, marks?.Shadow })
+        {
+            var r = mark?.GameObject.GetComponent<MeshRenderer>();
+            if (r == null || !r.IsActiveAndEnabled) continue;
+            var (a, b) = ModelBounds.Of(space, [r]);
+            min = Vector3.Min(min, a);
+            max = Vector3.Max(max, b);
+        }
+        // The bar and the level over the model are kept in with it.
+        if (bar != null)
+            foreach (var r in new Renderer?[] { bar.widthRoot, bar.levelLabelBack })
+            {
+                if (r == null || !r.IsActiveAndEnabled) continue;
+                var b = r.Bounds;
+                var toSpace = space.WorldToLocalMatrix;
+                for (var i = 0; i < 8; i++)
+                {
+                    var p = Vector3.Transform(new Vector3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z), toSpace);
+                    min = Vector3.Min(min, p);
+                    max = Vector3.Max(max, p);
+                }
+            }
+        // The level digit: from its middle up by half a digit, about seven tenths of the font size.
+        if (bar?.levelLabel is { } label && label.GameObject.ActiveInHierarchy && label.Text.Length > 0)
+        {
+            var up = Vector3.TransformNormal(Vector3.UnitY, label.Transform.LocalToWorldMatrix);
+            foreach (var p in new[] { label.Transform.Position - up * 0.35f * label.FontSize, label.Transform.Position + up * 0.35f * label.FontSize })
+            {
+                var q = Vector3.Transform(p, space.WorldToLocalMatrix);
+                min = Vector3.Min(min, q);
+                max = Vector3.Max(max, q);
+            }
+        }
+        if (max.X < min.X) return null;
+        // What is higher than a tower (a frog falling from the sky) is not held back; it lands inside.
+        return (min with { Z = MathF.Max(min.Z, ProductModels.GroundTop - Reach) }, max);
+    }
+
+    private void Collect()
+    {
+        if (collected) return;
+        collected = true;
+        style = GameObject.GetComponent<CardProductColorStyle>();
+        marks = GameObject.GetComponent<ProductGroundMarks>();
+        bar = GameObject.GetComponentInChildren<EntityHealthViewStyle>(true);
+        // A model posed on the product's own nodes (the robot stretches and falls on them) is left as the match poses it.
+        if (style == null || GameObject.GetComponent<ModelLook>() is not { drawn.Count: > 0 } look) return;
+        var nodes = new List<Transform>(look.drawn);
+        if (marks?.Rim != null) nodes.Add(marks.Rim);
+        if (marks?.Shadow != null) nodes.Add(marks.Shadow);
+        // The bar, the level and the damage number keep over the model.
+        foreach (var anchor in GameObject.GetComponentsInChildren<ModelAnchor>(true))
+            if (anchor.Transform != Transform) nodes.Add(anchor.Transform);
+        foreach (var node in nodes.Distinct()) moved.Add(new Moved(node));
+    }
+
+    private void Restore()
+    {
+        foreach (var m in moved) m.Restore();
+    }
+
+    /// <summary>A drawn node and the move it was given; a pose another view wrote since is taken as the new rest.</summary>
+    private sealed class Moved(Transform node)
+    {
+        private Vector3 written;
+        private Vector3 delta;
+        private bool applied;
+
+        public void Restore()
+        {
+            if (!applied) return;
+            applied = false;
+            if (node.LocalPosition == written) node.LocalPosition = written - delta;
+        }
+
+        public void Apply(Vector3 world)
+        {
+            delta = node.Parent == null ? world : Vector3.TransformNormal(world, node.Parent.WorldToLocalMatrix);
+            written = node.LocalPosition + delta;
+            node.LocalPosition = written;
+            applied = true;
+        }
+    }
+}
+
+/// <summary>The host's one late pass over the products' field fits, after every behaviour's late update and before the canvases.</summary>
+internal sealed class FieldFitPass
+{
+    public const int Order = UiSystem.CanvasUpdateOrder - 10;
+
+    private readonly List<ModelFieldFit> fits = new();
+
+    private FieldFitPass(EngineHost host) => host.Loop.Add(FramePhase.LateUpdate, Run, Order);
+
+    public static FieldFitPass Of(EngineHost host) => host.GetOrAddSystem(h => new FieldFitPass(h));
+
+    public void Add(ModelFieldFit fit) => fits.Add(fit);
+
+    public void Remove(ModelFieldFit fit) => fits.Remove(fit);
+
+    private void Run()
+    {
+        for (var i = fits.Count - 1; i >= 0; i--)
+            if (i < fits.Count) fits[i].Fit();
+    }
+}

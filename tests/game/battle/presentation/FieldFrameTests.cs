@@ -1,0 +1,248 @@
+using System.Numerics;
+using Engine;
+using Quillfen.Tesquo;
+using Quillfen.Tesquo.Battle;
+using Xunit.Abstractions;
+
+namespace Tests.Game.Battle.View;
+
+/// <summary>Every product played on the board's edge cells is drawn inside the board's frame, as the battle lab's window shows it (540 x 960).</summary>
+public sealed class FieldFrameTests : IDisposable
+{
+    private readonly EngineHost host;
+    private readonly IDisposable entered;
+    private readonly BattleLab lab;
+    private readonly ITestOutputHelper output;
+
+    public FieldFrameTests(ITestOutputHelper output)
+    {
+        this.output = output;
+        host = new EngineHost(new EngineHostOptions { Seed = 1 });
+        host.Screen().SetSize(540, 960);
+        entered = host.Enter();
+        lab = BattleLab.Build(host, "1");
+        // Red plays nothing of its own here.
+        lab.Red.ElixirBar.Stop();
+        lab.Red.ElixirBar.Reset();
+        Frames(5);
+    }
+
+    public void Dispose()
+    {
+        lab.Dispose();
+        entered.Dispose();
+        host.Dispose();
+    }
+
+    public static TheoryData<CardId> Cards()
+    {
+        var data = new TheoryData<CardId>();
+        // The robot stands ten cubes tall before it falls onto what it slams, past the height a model is held to
+        // (ModelFieldFit.Reach): it is kept in across the field only.
+        foreach (var id in BattleSim.SupportedCards.Keys.Where(id => id != CardId.Robot)) data.Add(id);
+        return data;
+    }
+
+    private enum Edge { Left, Right, Near, Far }
+
+    /// <summary>Where each side plays: blue on its own half's side columns and near row, red on the far row and a side column.</summary>
+    private static readonly (string Name, int Colour, Edge Edge, int Along)[] Placements =
+    [
+        ("blue on the left column", CardColorConstants.BlueColor, Edge.Left, 36),
+        ("blue on the right column", CardColorConstants.BlueColor, Edge.Right, 36),
+        ("blue on the near row", CardColorConstants.BlueColor, Edge.Near, 12),
+        ("red on the far row", CardColorConstants.RedColor, Edge.Far, 12),
+        ("red on the far row's corner", CardColorConstants.RedColor, Edge.Far, 22),
+        ("red on the left column", CardColorConstants.RedColor, Edge.Left, 14),
+    ];
+
+    [Theory]
+    [MemberData(nameof(Cards))]
+    public void Every_product_played_on_an_edge_cell_is_drawn_inside_the_boards_frame(CardId id)
+    {
+        var field = lab.Sim.Field;
+        var frame = Inner(new BoardFrame(field.widthX, field.heightY));
+        output.WriteLine($"frame x {frame.Left:0}..{frame.Right:0}, y {frame.Bottom:0}..{frame.Top:0}");
+        var faults = new List<string>();
+        foreach (var (name, colour, edge, along) in Placements)
+        {
+            var before = Bodies().ToHashSet();
+            var card = lab.Sim.MakeCard(id);
+            card.ColorGroup = colour;
+            var cell = EdgeCell(card.CardData.parts, edge, along, field.widthX, field.heightY);
+            lab.Sim.Container.Resolve<ICardExecutor>().BrutePlay(card, null, cell, colour, out _, true);
+            // Long enough for a summon to land and a troop to stand at its cell; too short for one to walk off the edge.
+            // Frogs rain from the sky and are held once they land.
+            Frames(id == CardId.RainOfFrogs ? 120 : 30);
+            var mine = Bodies().Where(b => !before.Contains(b) && ColourOf(b) == colour).ToList();
+            Assert.True(mine.Count > 0, $"{id} was not played {name} at {cell}");
+            // A bar shows once its product is hurt.
+            foreach (var entity in mine.Select(b => b.GetComponent<Entity>()).OfType<Entity>()) entity.SetHealth(entity.MaxHealth / 2, false);
+            Frames(3);
+            foreach (var body in mine)
+            {
+                // What stands on the field stands on its ground marks; a rain's hand in the sky does not.
+                if (body.GetComponent<ProductGroundMarks>() == null) continue;
+                var box = ScreenBox(body);
+                if (box == null) continue;
+                var (l, r, b, t) = box.Value;
+                output.WriteLine($"{name} {cell}: {body.Name} x {l:0}..{r:0}, y {b:0}..{t:0}");
+                if (l < frame.Left - 0.5f || r > frame.Right + 0.5f || b < frame.Bottom - 0.5f || t > frame.Top + 0.5f)
+                    faults.Add($"{name} {cell}: {body.Name} x {l:0}..{r:0}, y {b:0}..{t:0}");
+            }
+            foreach (var body in mine) EngineObject.Destroy(body);
+            Frames(2);
+        }
+        Assert.True(faults.Count == 0, $"drawn past the frame (x {frame.Left:0}..{frame.Right:0}, y {frame.Bottom:0}..{frame.Top:0}): " + string.Join("; ", faults));
+    }
+
+    [Fact]
+    public void A_model_kept_in_from_the_edge_leaves_its_product_and_colliders_where_the_match_put_them()
+    {
+        var card = lab.Sim.MakeCard(CardId.Cannon);
+        card.ColorGroup = CardColorConstants.RedColor;
+        var cell = EdgeCell(card.CardData.parts, Edge.Far, 0, lab.Sim.Field.widthX, lab.Sim.Field.heightY);
+        var before = Bodies().ToHashSet();
+        lab.Sim.Container.Resolve<ICardExecutor>().BrutePlay(card, null, cell, CardColorConstants.RedColor, out _, true);
+        Frames(5);
+        var body = Bodies().Single(b => !before.Contains(b));
+        var colliders = body.GetComponentsInChildren<Collider2D>().Select(c => (c, c.Transform.Position)).ToList();
+        var rootAt = body.Transform.Position;
+        Frames(20);
+        var fit = body.GetComponent<ModelFieldFit>()!;
+        // Moved in along the field and out of the corner.
+        Assert.True(fit.Shift.Y < -1f && fit.Shift.X > 0f, $"shift {fit.Shift}");
+        Assert.Equal(rootAt, body.Transform.Position);
+        Assert.NotEmpty(colliders);
+        foreach (var (collider, at) in colliders) Assert.Equal(at, collider.Transform.Position);
+        // The drawn look and the rim under it moved by the shift; off, the fit puts them back.
+        var look = body.GetComponent<ModelLook>()!.drawn[0];
+        var rim = body.GetComponent<ProductGroundMarks>()!.Rim!;
+        var (shift, lookAt, rimAt) = (fit.Shift, look.Position, rim.Position);
+        fit.Enabled = false;
+        Assert.Equal(lookAt.Y - shift.Y, look.Position.Y, 3);
+        Assert.Equal(lookAt.X - shift.X, look.Position.X, 3);
+        Assert.Equal(rimAt.Y - shift.Y, rim.Position.Y, 3);
+    }
+
+    [Theory]
+    [InlineData(5f, 30f, 0f, 0f)]
+    [InlineData(-1f, 1f, 0.51f, 0f)]
+    [InlineData(22f, 24f, -0.51f, 0f)]
+    [InlineData(-2f, 26f, 0f, 0f)]
+    public void The_frame_moves_a_box_across_the_field_just_enough_to_fit_between_its_sides(float minX, float maxX, float dx, float dy)
+    {
+        var frame = new BoardFrame(24, 48);
+        var shift = frame.ShiftInside(new Vector3(minX, -20f, -1f), new Vector3(maxX, -18f, 0f));
+        if (maxX - minX > 24f) Assert.Equal((frame.Left + frame.Right) / 2f, (minX + maxX) / 2f + shift.X, 3);
+        else Assert.Equal(dx, shift.X, 2);
+        Assert.Equal(dy, shift.Y, 3);
+    }
+
+    [Fact]
+    public void A_tall_box_on_the_far_row_moves_down_the_field_until_its_top_shows_below_the_far_edge()
+    {
+        var frame = new BoardFrame(24, 48);
+        var up = BoardFrame.ScreenUp;
+        Vector3 min = new(10f, -1.5f, -3f), max = new(12f, 0.5f, 0f);
+        var shift = frame.ShiftInside(min, max);
+        Assert.True(shift.Y < -1f);
+        var top = Vector3.Dot(new Vector3(0, max.Y + shift.Y, min.Z), up);
+        Assert.Equal(Vector3.Dot(new Vector3(0, frame.Far - BoardFrame.LineWidth / 2f, frame.FarZ), up), top, 3);
+        // A low box there already fits.
+        Assert.Equal(Vector2.Zero, frame.ShiftInside(new Vector3(10f, -1.5f, -0.5f), new Vector3(12f, 0.4f, 0f)));
+    }
+
+    private static Vector2Int EdgeCell(List<Vector2Int> parts, Edge edge, int along, int width, int height)
+    {
+        int minX = 0, maxX = 0, minY = 0, maxY = 0;
+        foreach (var p in parts)
+        {
+            minX = Math.Min(minX, p.X);
+            maxX = Math.Max(maxX, p.X);
+            minY = Math.Min(minY, p.Y);
+            maxY = Math.Max(maxY, p.Y);
+        }
+        return edge switch
+        {
+            Edge.Left => new Vector2Int(-minX, along),
+            Edge.Right => new Vector2Int(width - 1 - maxX, along),
+            Edge.Near => new Vector2Int(Math.Min(along, width - 1 - maxX), height - 1 - maxY),
+            _ => new Vector2Int(Math.Min(along, width - 1 - maxX), -minY),
+        };
+    }
+
+    /// <summary>The frame line's inner edge on screen.</summary>
+    private (float Left, float Right, float Bottom, float Top) Inner(BoardFrame frame)
+    {
+        var camera = lab.Scene.MainCamera;
+        var inset = BoardFrame.LineWidth / 2f;
+        var far = camera.WorldToScreenPoint(new Vector3(frame.Left + inset, frame.Far - inset, frame.FarZ));
+        var near = camera.WorldToScreenPoint(new Vector3(frame.Right - inset, frame.Near + inset, BoardFrame.NearZ));
+        return (far.X, near.X, near.Y, far.Y);
+    }
+
+    /// <summary>
+    /// The screen box of what a body draws of itself: its model's parts, the rim and shadow under it and the bar and
+    /// level over it (not a body
+    /// carried inside it, not a flat range mark); what sinks below the cubes' tops is hidden by them. Null when nothing shows.
+    /// </summary>
+    private (float Left, float Right, float Bottom, float Top)? ScreenBox(GameObject body)
+    {
+        var camera = lab.Scene.MainCamera;
+        var renderers = body.GetComponent<CardProductColorStyle>()?.cardProductMeshSets.Select(s => s.renderer).ToList() ?? [];
+        var marks = body.GetComponent<ProductGroundMarks>();
+        renderers.AddRange(new[] { marks?.Rim, marks?.Shadow }.Select(t => t?.GameObject.GetComponent<MeshRenderer>()));
+        var bar = body.GetComponentInChildren<EntityHealthViewStyle>(true);
+        var barParts = new Renderer?[] { bar?.widthRoot, bar?.levelLabelBack };
+        renderers.AddRange(barParts);
+        float l = float.MaxValue, r = float.MinValue, b = float.MaxValue, t = float.MinValue;
+        foreach (var renderer in renderers)
+        {
+            if (renderer == null || !renderer.IsActiveAndEnabled || Owner(renderer.Transform) != body) continue;
+            var bounds = renderer.Bounds;
+            var mark = renderer.Transform == marks?.Rim || renderer.Transform == marks?.Shadow || barParts.Contains(renderer);
+            if (bounds.Max.Z - bounds.Min.Z < ModelBounds.FlatPart && !mark) continue;
+            foreach (var x in new[] { bounds.Min.X, bounds.Max.X })
+            foreach (var y in new[] { bounds.Min.Y, bounds.Max.Y })
+            foreach (var z in new[] { bounds.Min.Z, bounds.Max.Z })
+            {
+                var s = camera.WorldToScreenPoint(new Vector3(x, y, MathF.Min(z, -CellView.Height)));
+                l = MathF.Min(l, s.X);
+                r = MathF.Max(r, s.X);
+                b = MathF.Min(b, s.Y);
+                t = MathF.Max(t, s.Y);
+            }
+        }
+        // The level digit stands about seven tenths of its font size.
+        if (bar?.levelLabel is { } label && label.GameObject.ActiveInHierarchy && label.Text.Length > 0)
+        {
+            var up = Vector3.TransformNormal(Vector3.UnitY, label.Transform.LocalToWorldMatrix);
+            foreach (var p in new[] { label.Transform.Position - up * 0.35f * label.FontSize, label.Transform.Position + up * 0.35f * label.FontSize })
+            {
+                var s = camera.WorldToScreenPoint(p);
+                (l, r, b, t) = (MathF.Min(l, s.X), MathF.Max(r, s.X), MathF.Min(b, s.Y), MathF.Max(t, s.Y));
+            }
+        }
+        return r >= l ? (l, r, b, t) : null;
+    }
+
+    private void Frames(int n)
+    {
+        for (var i = 0; i < n; i++) host.Step(0.02f);
+    }
+
+    private IEnumerable<GameObject> Bodies() =>
+        host.Objects.FindObjectsOfType<CardProduct>().Where(p => p.IsActiveAndEnabled && p.Card != null).Select(p => p.GameObject)
+            .Concat(host.Objects.FindObjectsOfType<MiniCardProduct>().Where(m => m.IsActiveAndEnabled && m.IsSpawned).Select(m => m.GameObject));
+
+    private static int ColourOf(GameObject body) =>
+        body.GetComponent<CardProduct>()?.ColorId ?? body.GetComponent<MiniCardProduct>()?.ColorId ?? -1;
+
+    private static GameObject? Owner(Transform t)
+    {
+        for (var p = t; p != null; p = p.Parent)
+            if (p.GameObject.GetComponent<CardProduct>() != null || p.GameObject.GetComponent<MiniCardProduct>() != null) return p.GameObject;
+        return null;
+    }
+}
