@@ -90,16 +90,28 @@ public static class ModelBounds
         var toRoot = root.WorldToLocalMatrix;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        foreach (var part in parts)
-        {
-            var partMin = new Vector3(float.MaxValue);
-            var partMax = new Vector3(float.MinValue);
-            Extend(toRoot, part.renderer, ref partMin, ref partMax);
-            if (partMax.Z - partMin.Z < FlatPart) continue;
-            min = Vector3.Min(min, partMin);
-            max = Vector3.Max(max, partMax);
-        }
+        foreach (var part in parts) ExtendSolid(toRoot, part.renderer, ref min, ref max);
         return (min, max);
+    }
+
+    /// <inheritdoc cref="OfSolid(Transform, IReadOnlyList{CardProductMeshRendererSet})"/>
+    public static (Vector3 Min, Vector3 Max) OfSolid(Transform root, IEnumerable<Renderer?> renderers)
+    {
+        var toRoot = root.WorldToLocalMatrix;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var r in renderers) ExtendSolid(toRoot, r, ref min, ref max);
+        return (min, max);
+    }
+
+    private static void ExtendSolid(Matrix4x4 toRoot, Renderer? r, ref Vector3 min, ref Vector3 max)
+    {
+        var partMin = new Vector3(float.MaxValue);
+        var partMax = new Vector3(float.MinValue);
+        Extend(toRoot, r, ref partMin, ref partMax);
+        if (partMax.Z - partMin.Z < FlatPart) return;
+        min = Vector3.Min(min, partMin);
+        max = Vector3.Max(max, partMax);
     }
 
     public static (Vector3 Min, Vector3 Max) Of(Transform root, IEnumerable<Renderer?> renderers)
