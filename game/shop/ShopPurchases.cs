@@ -135,8 +135,10 @@ public static class PurchaseButtons
 
         var title = LobbyUi.Text(host, "Title", LobbyUi.Rect(host, "TitleRect", tile.Transform, new Vector2(0.5f, 1f), new Vector2(196, 60), new Vector2(-34, -40)).Transform,
             config.Name.ToSpacedName(), 34, Color.White);
+        // One line, shrunk to fit: a long name ("No Ads Bundle V2") would otherwise break before its last word.
+        title.WordWrapping = false;
         title.AutoSize = true;
-        title.FontSizeMin = 22;
+        title.FontSizeMin = 14;
         title.FontSizeMax = 34;
         var first = config.PurchaseRewards.FirstOrDefault(r => r.ShouldAppearOnUI) ?? config.PurchaseRewards.FirstOrDefault();
         // Top to bottom with a gap between each: title, picture, amount, crossed-out price, buy button.

@@ -233,13 +233,25 @@ public sealed partial class WindowOnScreenTests : IClassFixture<XScreen>
             if (roulette) Assert.True(WaitForColour(window, folder.Path, (270, 906), c => c.R > 70 && Math.Abs(c.R - c.B) < 60 && c.B > 90),
                 "No grey \"No, thanks\" button under the roulette's video button");
         }
-        else
+        var nextY = roulette ? 906 : 826;
+        if (!won)
         {
-            // The defeat's next button stands under the roulette's video, as the victory's "No, thanks"; its label
-            // ("Continue") is in the middle, so the blue is sampled to the left.
-            Assert.True(WaitForColour(window, folder.Path, (200, 906), c => c.B > 150 && c.B > c.R + 60 && c.B > c.G + 40), "No blue next button on the end window");
+            // The defeat's next button stands under the roulette's video, as the victory's "No, thanks", or where the
+            // victory's continue stands while the roulette is hidden; its label ("Continue") is in the middle, so the
+            // blue is sampled to the left.
+            static bool Blue((int R, int G, int B) c) => c.B > 150 && c.B > c.R + 60 && c.B > c.G + 40;
+            var until = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+            var found = 0;
+            while (found == 0 && DateTime.UtcNow < until)
+            {
+                var shot = screen.CaptureRoot(folder.Path);
+                found = Blue(shot.At(window.X + 200, window.Y + 826)) ? 826 : Blue(shot.At(window.X + 200, window.Y + 906)) ? 906 : 0;
+                if (found == 0) Thread.Sleep(100);
+            }
+            Assert.True(found != 0, "No blue next button on the end window");
+            nextY = found;
         }
-        screen.ClickAt(window, 270, roulette || !won ? 906 : 826);
+        screen.ClickAt(window, 270, nextY);
 
         // The last tutorial game, won or lost, goes home, whose battle button starts the next match.
         {

@@ -258,7 +258,12 @@ public sealed class PlayBarUI : Behaviour
             if (i == n && updatePackIcons && bar.UpcomingReward is CardPacksRewardData packs)
             {
                 bar.cardPackRewardData = packs;
-                if (segment.rewardIcon != null) segment.rewardIcon.Color = PackColour(packs.packId);
+                if (segment.rewardIcon != null)
+                {
+                    // The pack's own picture, not a block of its colour.
+                    segment.rewardIcon.Sprite = packSettings?.GetBy(packs.packId)?.GetIcon() ?? PackArt.Shared.Of(PackColorID.None);
+                    segment.rewardIcon.Color = Color.White;
+                }
             }
             if (noTimers)
             {
@@ -293,12 +298,6 @@ public sealed class PlayBarUI : Behaviour
         var rect = fill.GameObject.GetRectTransform();
         rect.SizeDelta = new Vector2(fillArea.SizeDelta.X * amount, rect.SizeDelta.Y);
         rect.AnchoredPosition = new Vector2(-fillArea.SizeDelta.X * (1 - amount) / 2f, 0);
-    }
-
-    private Color PackColour(PackId id)
-    {
-        var config = packSettings?.GetBy(id);
-        return config != null ? PackModelStage.Colours.GetValueOrDefault(config.packColorId, LobbyUi.Yellow) : LobbyUi.Yellow;
     }
 
     // ---- the end-of-match level-up ----
@@ -521,9 +520,10 @@ public sealed class PlayBarUI : Behaviour
             // On an end window the bubble hangs shorter, clear of the league line under the bar.
             var bubbleSize = isOnLevelEnd ? 56f : 70f;
             var bubble = LobbyUi.Rect(host, "NextReward", cell.Transform, new Vector2(0.5f, 0f), new Vector2(bubbleSize, bubbleSize), new Vector2(0, isOnLevelEnd ? -40 : -52));
-            LobbyUi.Fill(bubble, Color.White, raycast: false);
-            var icon = LobbyUi.Rect(host, "PackIcon", bubble.Transform, new Vector2(0.5f), new Vector2(44, 54) * (bubbleSize / 70f));
-            segment.rewardIcon = LobbyUi.Fill(icon, LobbyUi.Yellow, raycast: false);
+            LobbyUi.Fill(bubble, Color.White, raycast: false).Sprite = Quillfen.Tesquo.Publisher.SupportChatUnreadBadge.Circle();
+            var icon = LobbyUi.Rect(host, "PackIcon", bubble.Transform, new Vector2(0.5f), new Vector2(42, 56) * (bubbleSize / 70f));
+            segment.rewardIcon = LobbyUi.Fill(icon, Color.White, raycast: false);
+            segment.rewardIcon.Sprite = PackArt.Shared.Of(PackColorID.None);
             segment.rewardUnclaimedNew = bubble.GameObject;
             var vfx = LobbyUi.Stretched(host, "SegmentVFX", bubble.Transform);
             LobbyUi.Fill(vfx, new Color(1f, 1f, 1f, 0.25f), raycast: false);

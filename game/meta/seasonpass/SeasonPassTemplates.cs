@@ -317,13 +317,16 @@ public static class SeasonPassTemplates
             "SeasonPass.Title", 38, LobbyUi.Yellow);
         var unlocked = LobbyUi.Stretched(host, "Unlocked", rect.Transform);
         button.unlockedPanel = unlocked.GameObject;
-        // The next reward, left of the last match's medals.
-        button.seasonPassNextRewardImage = LobbyUi.Icon(host, "NextReward", unlocked.Transform, new Vector2(0f, 1f), new Vector2(64, 64), new Vector2(44, -96));
-        MedalBar(host, unlocked.Transform, new Vector2(0, -120), isInMainScreen: true, width: 280);
-        var earned = LobbyUi.Rect(host, "LastEarnedMedals", unlocked.Transform, Vector2.One, new Vector2(110, 50), new Vector2(-40, -92));
+        // One row under the title: the tier disc, a shorter track and the next reward at its end, each clear of the others.
+        var bar = MedalBar(host, unlocked.Transform, new Vector2(0, -120), isInMainScreen: true, width: 280);
+        bar.Transform.Find("Track")!.GameObject.GetComponent<RectTransform>()!.SetAll(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(110, 50),
+            new Vector2(13, 0));
+        button.seasonPassNextRewardImage = LobbyUi.Icon(host, "NextReward", unlocked.Transform, new Vector2(0f, 1f), new Vector2(64, 64), new Vector2(258, -120));
+        // The row under it: the time left, and the last match's medals at its right.
+        var earned = LobbyUi.Rect(host, "LastEarnedMedals", unlocked.Transform, new Vector2(1f, 0f), new Vector2(100, 44), new Vector2(-60, 34));
         LobbyUi.Fill(earned, SeasonPassLineCheckpoint.Current, raycast: false);
         earned.GameObject.AddComponent<LastEarnedSPMedalsLabel>().medalsText = LobbyUi.Text(host, "MedalsText", earned.Transform, "", 34, Color.White);
-        var timer = LobbyUi.Rect(host, "TimeLeft", unlocked.Transform, new Vector2(0.5f, 0f), new Vector2(280, 44), new Vector2(0, 34));
+        var timer = LobbyUi.Rect(host, "TimeLeft", unlocked.Transform, new Vector2(0.5f, 0f), new Vector2(170, 44), new Vector2(-55, 34));
         timer.GameObject.AddComponent<SeasonPassTimerUpdater>().timeLeftText = LobbyUi.Text(host, "TimeLeftText", timer.Transform, "", 30, Color.White);
         var locked = LobbyUi.Stretched(host, "Locked", rect.Transform);
         var padlock = LobbyUi.Icon(host, "Padlock", locked.Transform, new Vector2(0.5f), new Vector2(80, 80), new Vector2(0, -10));

@@ -49,18 +49,84 @@ public static class ShopDailyOffersLayout
         var timer = refresh.GameObject.AddComponent<NextDayTimerLabel>();
         timer.label = LobbyUi.Text(host, "Refresh", refresh.Transform, "", 34, Color.White);
 
+        var firstTile = block.Transform.ChildCount;
         FreeCurrency<FreeCoinsOfferView>(host, block, "FreeCoinsOffer", "Currency.Coins", Column(0), RowTops[0], RVPlacement.RecollectDailyCoins);
         FreeCurrency<FreeGemsOfferView>(host, block, "FreeGemsOffer", "Currency.Gems", Column(1), RowTops[0], RVPlacement.RecollectDailyGems);
         FreeCard(host, block, Column(2), RowTops[0]);
         for (var i = 0; i < CardSlots; i++) CardOffer(host, block, i, Column(i % 3), RowTops[1 + i / 3]);
         // The free pack takes the place the fifth card offer leaves in its row.
         FreePack(host, block, Column(CardSlots % 3), RowTops[1 + CardSlots / 3]);
+        var firstBelow = block.Transform.ChildCount;
         DailyGift(host, block, RowTops[3]);
         Meter(host, block, MeterTop);
         string[] keys = ["Shop.DailyReward", "Shop.WeeklyReward", "Shop.MonthlyReward"];
         for (var i = 0; i < 3; i++) Timed(host, block, (ShopSpecialRVRewardType)i, keys[i], Column(i), MeterTop + 280f);
         FreeBooster(host, block, Column(1), BoosterTop);
+        var grid = block.GameObject.AddComponent<DailyOffersGrid>();
+        for (var i = firstTile; i < block.Transform.ChildCount; i++)
+            (i < firstBelow ? grid.tiles : grid.below).Add(block.Transform.GetChild(i).GameObject.GetComponent<RectTransform>()!);
         return height;
+    }
+
+    /// <summary>
+    /// Lays the tiles of the offers' grid in reading order over the shown ones, so a hidden offer leaves no hole; the
+    /// rows left empty move what is below the grid up and shorten the block.
+    /// </summary>
+    public sealed class DailyOffersGrid : Behaviour
+    {
+        public readonly List<RectTransform> tiles = new();
+        public readonly List<RectTransform> below = new();
+        private readonly List<float> belowY = new();
+        private float height;
+
+        protected override void Start()
+        {
+            base.Start();
+            foreach (var rect in below) belowY.Add(rect.AnchoredPosition.Y);
+            height = GetComponent<RectTransform>()!.SizeDelta.Y;
+            Relayout();
+        }
+
+        protected override void LateUpdate() => Relayout();
+
+        private void Relayout()
+        {
+            var shown = 0;
+            foreach (var tile in tiles)
+            {
+                if (!tile.GameObject.ActiveSelf) continue;
+                tile.AnchoredPosition = new Vector2(Column(shown % 3), -RowTops[shown / 3] - TileHeight / 2);
+                shown++;
+            }
+            var rows = (tiles.Count + 2) / 3;
+            var shift = (rows - (shown + 2) / 3) * (TileHeight + Gap);
+            for (var i = 0; i < below.Count; i++) below[i].AnchoredPosition = new Vector2(below[i].AnchoredPosition.X, belowY[i] + shift);
+            var block = GetComponent<RectTransform>()!;
+            block.SizeDelta = new Vector2(block.SizeDelta.X, height - shift);
+        }
+    }
+
+    /// <summary>
+    /// Stacks the shop's sections (the children of its scroll content) from the top, each a gap under the one above,
+    /// past the hidden ones and at their present heights; the content ends a margin under the last.
+    /// </summary>
+    public sealed class ShopSectionsStack : Behaviour
+    {
+        public const float Gap = 40f;
+        public float bottomMargin = 400f;
+
+        protected override void LateUpdate()
+        {
+            var top = 0f;
+            foreach (var child in Transform.Children)
+            {
+                if (!child.GameObject.ActiveSelf || child.GameObject.GetComponent<RectTransform>() is not { } rect) continue;
+                rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, -top);
+                top += rect.SizeDelta.Y + Gap;
+            }
+            var content = GetComponent<RectTransform>()!;
+            content.SizeDelta = new Vector2(content.SizeDelta.X, top + bottomMargin);
+        }
     }
 
     private static float Column(int i) => (i - 1) * (TileWidth + Gap);

@@ -322,9 +322,9 @@ public sealed class ChainedOffersItem : Behaviour
     public static string Describe(ChainedOffersReward reward)
     {
         var lines = new List<string>();
-        if (reward.Pack != Packs.PackId.None && reward.PacksCount > 0) lines.Add($"{reward.Pack} x{reward.PacksCount.ToString(CultureInfo.InvariantCulture)}");
+        if (reward.Pack != Packs.PackId.None && reward.PacksCount > 0) lines.Add($"{Localization.GetTranslation("PackName." + reward.Pack)} x{reward.PacksCount.ToString(CultureInfo.InvariantCulture)}");
         if (reward.InstantRewards.FirstOrDefault(r => r.InstantPackType == Packs.InstantPackType.Cards && r.CardRarity != CardRarity.None) is { } cards)
-            lines.Add($"{cards.CardRarity} x{cards.Amount.ToString(CultureInfo.InvariantCulture)}");
+            lines.Add($"{Localization.GetTranslation("CardRarity." + cards.CardRarity)} x{cards.Amount.ToString(CultureInfo.InvariantCulture)}");
         foreach (var currency in new[] { "Coin", "Gem" })
             if (reward.InstantRewards.FirstOrDefault(r => r.InstantPackType == Packs.InstantPackType.Currency && r.Currency == currency) is { } money)
                 lines.Add(PurchaseElement.QuantityNumber(money.Amount) + " " + Localization.GetTranslation(currency == "Coin" ? "Currency.Coins" : "Currency.Gems"));

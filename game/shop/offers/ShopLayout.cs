@@ -506,7 +506,8 @@ namespace Quillfen.Tesquo.AlphaMode.Shop
             change._button = buy;
             change._priceText = LobbyUi.Text(host, "Price", buy.Transform, "", 48, Color.White);
 
-            CardOffers(host, content, -1540);
+            // The card offers start a gap under the team change, as each panel does under the one above.
+            CardOffers(host, content, team.AnchoredPosition.Y - team.SizeDelta.Y / 2 - OfferPanelsStack.Gap);
             content.GameObject.AddComponent<OfferPanelsStack>();
         }
 

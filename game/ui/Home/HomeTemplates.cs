@@ -353,19 +353,17 @@ public static class HomeTemplates
         Note(host, root.Transform, "Generic.ContentComesLater", Vector2.Zero);
     }
 
+    // Only the categories with something to sell: no shard or team purchase is configured, so neither has a section
+    // (the shop's scroll to them finds none).
     private static readonly (ShopWindow.Category Category, string Key)[] ShopCategories =
     [
         (ShopWindow.Category.Coins, "Currency.Coins"), (ShopWindow.Category.Gems, "Currency.Gems"),
-        (ShopWindow.Category.Shards, "Currency.Shards"), (ShopWindow.Category.Teams, "Dock.Teams"),
     ];
 
     public const float ShopCategoryHeight = 520f;
 
     /// <summary>The coin and gem categories hold two rows of buy buttons.</summary>
     public const float ShopPurchasesCategoryHeight = 1000f;
-
-    private static float CategoryHeight(ShopWindow.Category category) =>
-        category is ShopWindow.Category.Coins or ShopWindow.Category.Gems ? ShopPurchasesCategoryHeight : ShopCategoryHeight;
 
     private static readonly string[] ShopTabKeys = ["Shop.OffersTab", "Shop.ShopTab"];
 
@@ -400,7 +398,7 @@ public static class HomeTemplates
         LobbyUi.Fill(viewport, new Color(0f, 0f, 0f, 0f));
         var content = UiFactory.CreateUiObject(host, "Content", viewport.Transform);
         var dailyOffers = Quillfen.Tesquo.Shop.ShopDailyOffersLayout.Height;
-        var total = dailyOffers + ShopCategories.Sum(c => CategoryHeight(c.Category)) + ShopCategoryHeight;
+        var total = dailyOffers + ShopCategories.Length * ShopPurchasesCategoryHeight + ShopCategoryHeight;
         content.SetAll(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(0, total + 400), Vector2.Zero);
         var scroll = viewport.GameObject.AddComponent<ScrollRect>();
         scroll.ScrollSensitivity = LobbyUi.WheelStep;
@@ -413,29 +411,17 @@ public static class HomeTemplates
         for (var i = 0; i < ShopCategories.Length; i++)
         {
             var (category, key) = ShopCategories[i];
-            var height = CategoryHeight(category);
+            var height = ShopPurchasesCategoryHeight;
             var rect = UiFactory.CreateUiObject(host, category + "Category", content.Transform);
             rect.SetAll(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(-60, height - 40), new Vector2(0, -top));
             top += height;
             LobbyUi.Fill(rect, Color.FromHex("#0F2457"), raycast: false);
             var header = LobbyUi.Rect(host, "HeaderRect", rect.Transform, new Vector2(0.5f, 1f), new Vector2(900, 100), new Vector2(0, -60));
             LobbyUi.KeyText(host, "Header", header.Transform, key, 56, LobbyUi.Yellow);
-            if (category is ShopWindow.Category.Coins or ShopWindow.Category.Gems) rect.GameObject.AddComponent<ShopPurchasesView>().category = category;
-            else Note(host, rect.Transform, "Shop.OffersComeLater", new Vector2(0, -30));
+            rect.GameObject.AddComponent<ShopPurchasesView>().category = category;
             window._newShopCategories.Add(new ScrollCategory { Category = category, TabIndex = 1, Content = rect });
-            switch (category)
-            {
-                case ShopWindow.Category.Coins: window.CoinsCategory = rect; break;
-                case ShopWindow.Category.Gems: window.GemsCategory = rect; break;
-                case ShopWindow.Category.Shards:
-                    window.ShardsCategory = rect;
-                    window.shardsHeader = header.GameObject;
-                    break;
-                case ShopWindow.Category.Teams:
-                    window.TeamsCategory = rect;
-                    window.TeamsContent = rect;
-                    break;
-            }
+            if (category == ShopWindow.Category.Coins) window.CoinsCategory = rect;
+            else window.GemsCategory = rect;
         }
         // The day's avatars, below the categories.
         var avatars = UiFactory.CreateUiObject(host, "AvatarsCategory", content.Transform);
@@ -447,6 +433,7 @@ public static class HomeTemplates
         row.parent = LobbyUi.Rect(host, "AvatarRow", avatars.Transform, new Vector2(0.5f, 1f), new Vector2(900, 10), new Vector2(0, -180));
         window.AvatarsCategory = avatars;
         window.AvatarsContent = avatars;
+        content.GameObject.AddComponent<Quillfen.Tesquo.Shop.ShopDailyOffersLayout.ShopSectionsStack>();
     }
 
     private static void BuildCards(EngineHost host, GameObject root, CardsWindow window)

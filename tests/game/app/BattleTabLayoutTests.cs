@@ -68,7 +68,22 @@ public class BattleTabLayoutTests(ITestOutputHelper output)
         var bar = lobby.GameObject.GetComponentInChildren<PlayBarUI>();
         if (bar?.activeParent is { } active)
             overlaps.AddRange(Overlaps(Drawn(active.Transform).Where(d => d.Name != "Track").Concat(Drawn(bar).Where(d => d.Name != active.Name)).ToList()));
+        // The season pass button's own pieces: its tier disc, medal track, next reward, time left and last medals.
+        if (lobby.GameObject.GetComponentInChildren<Quillfen.Tesquo.SeasonPass.OpenSeasonPassButton>()?.unlockedPanel is { ActiveInHierarchy: true } pass)
+            overlaps.AddRange(Overlaps(Drawn(pass.Transform).Concat(Drawn(pass.Transform.Find("SeasonPassMedalBar")!)).Where(d => d.Name != "SeasonPassMedalBar").ToList()));
         Assert.True(overlaps.Count == 0, string.Join("; ", overlaps));
+    }
+
+    [Fact]
+    public void The_play_bar_s_next_reward_shows_the_pack_s_picture()
+    {
+        using var data = new ScratchFolder();
+        using var game = Launch(data, "", 700);
+        var bar = game.Host.Objects.FindObjectOfType<Quillfen.Tesquo.UI.BattleWindow>()!.GameObject.GetComponentInChildren<PlayBarUI>()!;
+        var next = bar.playBarSegments.Single(s => s.rewardUnclaimedNew!.ActiveInHierarchy);
+        Assert.NotNull(next.rewardIcon!.Sprite);
+        Assert.StartsWith("Pack", next.rewardIcon.Sprite!.Name, StringComparison.Ordinal);
+        Assert.Equal(Color.White, next.rewardIcon.Color);
     }
 
     [Fact]
@@ -268,6 +283,35 @@ public class BattleTabLayoutTests(ITestOutputHelper output)
         }
         foreach (var free in game.Host.Objects.FindObjectsOfType<Quillfen.Tesquo.Shop.FreeCardsOfferView>(includeInactive: true))
             Assert.Equal(free.ShopOffer != null, free.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_shop_shows_only_sections_with_something_to_sell_one_under_the_other_and_its_daily_offers_leave_no_hole()
+    {
+        using var data = new ScratchFolder();
+        using var game = Launch(data, "", 0);
+        OpenTab(game, "ShopWindow");
+        var shop = game.Host.Objects.FindObjectOfType<ShopWindow>()!;
+        Assert.DoesNotContain(shop.GameObject.GetComponentsInChildren<Label>(), l => l.Text.Contains("later update", StringComparison.Ordinal));
+        var sections = shop.Scroll!.Transform.Children.Where(c => c.GameObject.ActiveSelf).Select(c => c.GameObject.GetComponent<RectTransform>()!).ToList();
+        Assert.Equal("DailyOffersCategory", sections[0].GameObject.Name);
+        foreach (var section in sections.Skip(1).Where(s => s != shop.AvatarsCategory))
+            Assert.True(section.GameObject.GetComponentsInChildren<PurchaseElement>().Any(), section.GameObject.Name + " sells nothing");
+        for (var i = 1; i < sections.Count; i++)
+            Assert.Equal(sections[i - 1].GetWorldRect().YMin - ShopDailyOffersLayout.ShopSectionsStack.Gap, sections[i].GetWorldRect().YMax, 1);
+
+        // The shown tiles of the daily grid fill its slots in reading order; the daily gift follows the last row.
+        var grid = sections[0].GameObject.GetComponent<ShopDailyOffersLayout.DailyOffersGrid>()!;
+        var tiles = grid.tiles.Where(t => t.GameObject.ActiveSelf).Select(t => (t.GameObject.Name, Rect: t.GetWorldRect())).ToList();
+        Assert.Contains(tiles, t => t.Name == "FreePackOffer");
+        var first = tiles[0].Rect;
+        for (var k = 0; k < tiles.Count; k++)
+        {
+            var slot = (X: first.X + k % 3 * (ShopDailyOffersLayout.TileWidth + ShopDailyOffersLayout.Gap), Y: first.Y - k / 3 * (ShopDailyOffersLayout.TileHeight + ShopDailyOffersLayout.Gap));
+            Assert.True(Math.Abs(tiles[k].Rect.X - slot.X) < 1 && Math.Abs(tiles[k].Rect.Y - slot.Y) < 1, $"{tiles[k].Name} at {tiles[k].Rect}, its slot at {slot}");
+        }
+        var gift = sections[0].Transform.Find("DailyGift")!.GameObject.GetComponent<RectTransform>()!.GetWorldRect();
+        Assert.Equal(tiles[^1].Rect.YMin - ShopDailyOffersLayout.Gap, gift.YMax, 1);
     }
 
     /// <summary>Each visible widget of the tab (a child of its root) and the union of what it draws: shown images and texts.</summary>

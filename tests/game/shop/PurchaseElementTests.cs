@@ -99,6 +99,19 @@ public sealed class PurchaseElementTests : IDisposable
             Assert.False(parts[i].Rect.Overlaps(parts[j].Rect), $"{name}: {parts[i].Name} and {parts[j].Name} overlap");
     }
 
+    [Fact]
+    public void Every_purchase_tile_s_title_stands_on_one_line_inside_its_box()
+    {
+        var parent = game.Host.Objects.FindObjectOfType<UiRoot>()!.WindowsParent!;
+        var tiles = Alpha.Resolve<IAPConfigs>().All
+            .Select(c => PurchaseButtons.Build(game.Host, Alpha, parent, c, TransactionPlacement.Shop, PurchaseButtons.WayOfEarning(c), Vector2.Zero)).ToList();
+        game.Frames(2);
+        Assert.Contains(tiles, t => t.Config!.Name == "NoAdsBundleV2");
+        var titles = tiles.Select(t => t.Transform.FindDeep("Title")!.GameObject.GetComponent<Label>()!).ToList();
+        foreach (var title in titles) title.ForceMeshUpdate();
+        Assert.Empty(titles.Where(t => t.TextInfo.LineCount != 1 || t.IsTextOverflowing).Select(t => $"\"{t.Text}\" in {t.TextInfo.LineCount} lines"));
+    }
+
     /// <summary>What a label's text covers: its lines' width at its alignment, its lines' height, inside its box.</summary>
     private static Rect Inked(Label label)
     {
@@ -141,6 +154,16 @@ public sealed class PurchaseElementTests : IDisposable
         var team = page.Transform.FindDeep("ChangeTeam")!.GameObject.GetComponent<RectTransform>()!;
         var top = Drawn("LimitedOffers") ? page.Transform.FindDeep("LimitedOffers")!.GameObject.GetComponent<RectTransform>()! : team;
         Assert.Equal(-Quillfen.Tesquo.AlphaMode.Shop.OfferPanelsStack.Gap, top.AnchoredPosition.Y + top.SizeDelta.Y / 2f, 1);
+        // Each drawn panel starts a gap under the one above: no empty band between them.
+        var shown = page.Transform.FindDeep("OffersContent")!.Children.Select(c => c.GameObject.GetComponent<RectTransform>()!)
+            .Where(r => r.GameObject.ActiveSelf && r.GameObject.GetComponent<Image>() is { Enabled: true }).ToList();
+        Assert.True(shown.Count >= 2, string.Join(", ", shown.Select(r => r.GameObject.Name)));
+        for (var i = 1; i < shown.Count; i++)
+        {
+            var (above, below) = (shown[i - 1].GetWorldRect(), shown[i].GetWorldRect());
+            Assert.True(Math.Abs(above.YMin - below.YMax - Quillfen.Tesquo.AlphaMode.Shop.OfferPanelsStack.Gap) < 1,
+                $"{shown[i - 1].GameObject.Name} ends at {above.YMin:0}, {shown[i].GameObject.Name} starts at {below.YMax:0}");
+        }
     }
 
     [Fact]

@@ -7,7 +7,7 @@ namespace Quillfen.Tesquo.Battle;
 
 /// <summary>
 /// The card icons, painted in code once per game: a symbol on the card's rarity background. The cannon, the
-/// mortar, the knight and a few others have their own drawing, after their models; the rest show their kind's symbol (a tower, a figure, a
+/// mortar, the laser, the crusher, the knight and a few others have their own drawing, after their models; the rest show their kind's symbol (a tower, a figure, a
 /// burst, wings) in a colour of their own.
 /// </summary>
 public sealed class CardIcons
@@ -103,6 +103,25 @@ public sealed class CardIcons
                 p.Quad(new Vector2(34, 38), new Vector2(60, 38), new Vector2(68, 70), new Vector2(40, 72), ink);
                 p.Ellipse(54, 72, 17, 7, light);
                 p.Ellipse(54, 72, 12, 4.5f, dark);
+                break;
+            case CardId.Laser:
+                // As its model: a small plinth, a slim tall tower with a collar, the head and its glowing emitter on top.
+                p.Rect(30, 12, 66, 22, dark);
+                p.Rect(42, 22, 54, 68, ink);
+                p.Rect(35, 48, 61, 54, (ink * 0.75f) with { A = 1f });
+                p.Rect(39, 66, 57, 80, (light * 0.8f) with { A = 1f });
+                p.Circle(48, 84, 9, ink with { A = 0.5f });
+                p.Circle(48, 84, 6, light);
+                break;
+            case CardId.Crusher:
+                // As its model: a gantry of two posts and a top beam on a wide base, the box hammer hanging from the
+                // beam over the open ground it strikes.
+                p.Rect(10, 12, 86, 20, dark);
+                foreach (var x in new[] { 14f, 74f }) p.Rect(x, 20, x + 8, 80, (light * 0.8f) with { A = 1f });
+                p.Rect(10, 78, 86, 87, (ink * 0.75f) with { A = 1f });
+                p.Rect(44, 64, 52, 78, (light * 0.8f) with { A = 1f });
+                p.Rect(30, 44, 66, 66, ink);
+                p.Rect(28, 40, 68, 45, light);
                 break;
             case CardId.ThreeRockets:
                 foreach (var x in new[] { 26, 48, 70 })

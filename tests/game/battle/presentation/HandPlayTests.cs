@@ -560,5 +560,34 @@ public sealed class ProductViewTests
         Assert.True(mortar.WidthAt(mortar.Top - 12) < mortar.WidthAt(mortar.Bottom + 4) / 2, $"tube {mortar.WidthAt(mortar.Top - 12)}");
         Assert.True(mortar.Top - mortar.Bottom < cannon.Top - cannon.Bottom, $"mortar {mortar}, cannon {cannon}");
     }
-}
 
+    [Fact]
+    public void The_laser_s_icon_is_a_slim_tower_on_a_wider_plinth_slimmer_than_the_cannon_and_as_tall()
+    {
+        var back = new Color(0.3f, 0.4f, 0.8f);
+        var laser = Silhouette(CardIcons.Paint(CardId.Laser, back, CardType.Building));
+        var cannon = Silhouette(CardIcons.Paint(CardId.Cannon, back, CardType.Building));
+        var middle = (laser.Bottom + laser.Top) / 2;
+        Assert.True(laser.Top - laser.Bottom > 2 * (laser.Right - laser.Left), $"laser {laser}");
+        Assert.True(laser.WidthAt(middle - 12) < CardIcons.Size * 0.2f, $"tower {laser.WidthAt(middle - 12)}");
+        Assert.True(laser.WidthAt(laser.Bottom + 3) > 2 * laser.WidthAt(middle - 12), $"plinth {laser.WidthAt(laser.Bottom + 3)}");
+        Assert.True(laser.Top - laser.Bottom >= cannon.Top - cannon.Bottom, $"laser {laser}, cannon {cannon}");
+        Assert.True(laser.Right - laser.Left < cannon.Right - cannon.Left, $"laser {laser}, cannon {cannon}");
+    }
+
+    [Fact]
+    public void The_crusher_s_icon_is_a_gantry_with_its_hammer_hung_over_open_ground()
+    {
+        var back = new Color(0.3f, 0.4f, 0.8f);
+        var icon = CardIcons.Paint(CardId.Crusher, back, CardType.Building);
+        var crusher = Silhouette(icon);
+        bool Drawn(int x, int y) => Math.Abs(icon.GetPixel(x, y).R - icon.GetPixel(6, y).R) + Math.Abs(icon.GetPixel(x, y).B - icon.GetPixel(6, y).B) > 0.15f;
+        // The beam spans most of the icon, as the base does; under the hammer the ground between the posts is open.
+        Assert.True(crusher.WidthAt(crusher.Top - 3) > CardIcons.Size * 0.7f, $"beam {crusher.WidthAt(crusher.Top - 3)}");
+        Assert.True(crusher.WidthAt(crusher.Bottom + 3) > CardIcons.Size * 0.7f, $"base {crusher.WidthAt(crusher.Bottom + 3)}");
+        var low = crusher.Bottom + 14;
+        Assert.False(Drawn(CardIcons.Size / 2, low), "the middle under the hammer is drawn");
+        Assert.True(Drawn(crusher.Left + 4, low) && Drawn(crusher.Right - 4, low), "a post is missing");
+        Assert.True(Drawn(CardIcons.Size / 2, (crusher.Bottom + crusher.Top) / 2), "no hammer in the middle");
+    }
+}

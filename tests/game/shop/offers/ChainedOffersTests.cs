@@ -211,4 +211,25 @@ public class ChainedOffersTests
         Assert.Equal(coins + 100, kit.Wallet.GetAmountOf("Coin"));
         Assert.Equal(4, kit.Chain.GetCurrentItemIndex());
     }
+
+    [Fact]
+    public void A_step_names_its_pack_and_its_cards_rarity_in_the_player_s_words()
+    {
+        using var game = new Tests.Game.GameHost();
+        game.Start();
+        game.RunUntilStarted();
+        var reward = new ChainedOffersReward
+        {
+            Pack = PackId.PlayBarLevel1cPack, PacksCount = 2,
+            InstantRewards =
+            [
+                new InstantPackData { InstantPackType = InstantPackType.Cards, CardRarity = Quillfen.Tesquo.CardRarity.Epic, Amount = 3 },
+                new InstantPackData { InstantPackType = InstantPackType.Currency, Currency = "Coin", Amount = 5000 },
+            ],
+        };
+        var lines = ChainedOffersItem.Describe(reward).Split('\n');
+        Assert.Equal("Play Bar Pack x2", lines[0]);
+        Assert.Equal("Epic x3", lines[1]);
+        Assert.StartsWith("5", lines[2]);
+    }
 }
