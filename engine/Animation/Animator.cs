@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Engine.Animation;
 
@@ -71,13 +72,16 @@ public sealed class Animator : Behaviour
         public bool Fresh; // an event exactly at the current time has not fired yet
     }
 
-    /// <summary>The description played; assigning compiles it and enters its default state with default parameters.</summary>
+    /// <summary>
+    /// The description played; assigning enters its default state with default parameters. A description is compiled
+    /// the first time any animator is given it and shared from then on, so change one before assigning it, not after.
+    /// </summary>
     public AnimatorControllerData? Controller
     {
         get => controller;
         set
         {
-            compiled = value == null ? null : Compile(value);
+            compiled = value == null ? null : Compiled.Of(value);
             controller = value;
             values = compiled == null ? Array.Empty<float>() : new float[compiled.Parameters.Length];
             if (compiled != null)
@@ -458,6 +462,11 @@ public sealed class Animator : Behaviour
 
     private sealed class Compiled
     {
+        // Compiled tables only ever get read, so every animator playing one description shares them.
+        private static readonly ConditionalWeakTable<AnimatorControllerData, Compiled> ByData = new();
+
+        public static Compiled Of(AnimatorControllerData data) => ByData.GetValue(data, Compile);
+
         public CompiledParameter[] Parameters = Array.Empty<CompiledParameter>();
         public readonly Dictionary<string, int> ParameterIndex = new(StringComparer.Ordinal);
         public CompiledState[] States = Array.Empty<CompiledState>();

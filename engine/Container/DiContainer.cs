@@ -356,8 +356,10 @@ public sealed partial class DiContainer : IDisposable
         var type = existing.GetType();
         var args = ToTyped(extraArgs);
         var used = args.Count > 0 ? new bool[args.Count] : null;
+        var info = TypeInfo(type);
         using var depth = Enter(null);
-        InjectMembers(existing, TypeInfo(type), args, used, RootContext(type));
+        // Most components have nothing to inject; they need no context either.
+        if (info.Members.Length > 0 || info.Methods.Length > 0) InjectMembers(existing, info, args, used, RootContext(type));
         CheckUnused(type, args, used);
     }
 

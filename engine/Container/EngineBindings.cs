@@ -83,10 +83,29 @@ public static class EngineBindings
     /// <summary>Injects every component of the hierarchy, inactive ones included, parents before children.</summary>
     public static void InjectGameObject(this DiContainer container, GameObject root)
     {
-        foreach (var component in root.Components.ToArray())
-            if (component is not Transform) container.Inject(component);
-        foreach (var child in root.Transform.Children.ToArray()) container.InjectGameObject(child.GameObject);
+        // Injection may add or remove components and children, so each depth walks reused snapshots.
+        var walk = injectWalk ??= new List<(List<Component>, List<Transform>)>();
+        var depth = injectDepth++;
+        if (depth == walk.Count) walk.Add((new List<Component>(), new List<Transform>()));
+        var (components, children) = walk[depth];
+        try
+        {
+            components.AddRange(root.Components);
+            foreach (var component in components)
+                if (component is not Transform) container.Inject(component);
+            children.AddRange(root.Transform.Children);
+            foreach (var child in children) container.InjectGameObject(child.GameObject);
+        }
+        finally
+        {
+            components.Clear();
+            children.Clear();
+            injectDepth--;
+        }
     }
+
+    [ThreadStatic] private static List<(List<Component>, List<Transform>)>? injectWalk;
+    [ThreadStatic] private static int injectDepth;
 
     /// <summary>Adds a component to an object and injects it (after its wake when the object is active).</summary>
     public static T InstantiateComponent<T>(this DiContainer container, GameObject go) where T : Component, new()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -14,7 +15,8 @@ public sealed class Transform : Component
     private Vector3 localScale = Vector3.One;
     private Transform? parent;
     private Matrix4x4 worldMatrix = Matrix4x4.Identity;
-    private Matrix4x4 inverseWorldMatrix = Matrix4x4.Identity;
+    // Boxed on the first inverse: most transforms (a model's parts) are never inverted.
+    private StrongBox<Matrix4x4>? inverseWorldMatrix;
     private bool worldDirty = true;
     private bool inverseDirty = true;
     private int ownVersion;
@@ -88,12 +90,13 @@ public sealed class Transform : Component
     {
         get
         {
+            var inverse = inverseWorldMatrix ??= new StrongBox<Matrix4x4>();
             if (inverseDirty)
             {
-                inverseWorldMatrix = Matrix4x4.Invert(LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
+                inverse.Value = Matrix4x4.Invert(LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
                 inverseDirty = false;
             }
-            return inverseWorldMatrix;
+            return inverse.Value;
         }
     }
 

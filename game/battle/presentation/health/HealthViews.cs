@@ -171,8 +171,11 @@ public sealed class EntityHealthViewStyle : Behaviour, IHealthBarLook
     public const float DefaultColliderWidth = 3.4f;
     public const float DefaultProgressBarWidth = 2.3f;
 
-    public List<ProgressBarStyleSet> progressBarStyleSets = DefaultSets();
-    public List<ProgressBarStyleSet> progressBarStyleSetsNewArt = DefaultSets();
+    // Every bar reads the same default sets; none is changed once made.
+    private static readonly IReadOnlyList<ProgressBarStyleSet> SharedDefaultSets = DefaultSets().AsReadOnly();
+
+    public IReadOnlyList<ProgressBarStyleSet> progressBarStyleSets = SharedDefaultSets;
+    public IReadOnlyList<ProgressBarStyleSet> progressBarStyleSetsNewArt = SharedDefaultSets;
     public SpriteRenderer? fillImage;
     public List<SpriteRenderer> backImages = new();
     public SpriteRenderer? widthRoot;

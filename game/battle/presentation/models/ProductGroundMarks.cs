@@ -27,6 +27,10 @@ public sealed class ProductGroundMarks : Behaviour
 
     private static readonly Quaternion Flat = EulerMath.FromEuler(90f, 0, 0);
 
+    // Every product's marks share these; a renderer that wants its own colour takes its own copy through Material.
+    private static readonly Material RimMaterial = new("Standard") { Name = RimName, Color = RimColor };
+    private static readonly Material ShadowMaterial = new("Standard") { Name = ShadowName, Color = ShadowColor };
+
     public Transform? Rim { get; private set; }
     public Transform? Shadow { get; private set; }
 
@@ -35,14 +39,14 @@ public sealed class ProductGroundMarks : Behaviour
         if (Rim != null) return;
         var style = GameObject.GetComponent<CardProductColorStyle>();
         if (style == null) return;
-        var (min, max) = ModelBounds.OfSolid(Transform, style.cardProductMeshSets.Select(s => s.renderer));
+        var (min, max) = ModelBounds.OfSolid(Transform, style.cardProductMeshSets);
         if (max.X <= min.X || max.Y <= min.Y) return;
         var centre = new Vector2((min.X + max.X) / 2f, (min.Y + max.Y) / 2f);
         var size = new Vector2(max.X - min.X, max.Y - min.Y);
         // Buildings stand on square footprints; everything else walks or rolls on a round one.
         var square = IsBuilding(GameObject);
-        Shadow = Plate(ShadowName, centre + ShadowOffset, size + new Vector2(2f * (RimMargin + ShadowMargin)), ProductModels.GroundTop - 0.01f, ShadowColor, square);
-        Rim = Plate(RimName, centre, size + new Vector2(2f * RimMargin), ProductModels.GroundTop - 0.03f, RimColor, square);
+        Shadow = Plate(ShadowName, centre + ShadowOffset, size + new Vector2(2f * (RimMargin + ShadowMargin)), ProductModels.GroundTop - 0.01f, ShadowMaterial, square);
+        Rim = Plate(RimName, centre, size + new Vector2(2f * RimMargin), ProductModels.GroundTop - 0.03f, RimMaterial, square);
     }
 
     public static bool IsBuilding(GameObject root)
@@ -53,7 +57,7 @@ public sealed class ProductGroundMarks : Behaviour
         return false;
     }
 
-    private Transform Plate(string name, Vector2 centre, Vector2 size, float z, Color color, bool square)
+    private Transform Plate(string name, Vector2 centre, Vector2 size, float z, Material material, bool square)
     {
         var go = Primitives.Create(GameObject.Host, square ? PrimitiveType.Cube : PrimitiveType.Cylinder, name);
         go.Transform.SetParent(Transform, false);
@@ -69,7 +73,7 @@ public sealed class ProductGroundMarks : Behaviour
             go.Transform.LocalScale = new Vector3(d, thickness / 2f, d);
         }
         var renderer = go.GetComponent<MeshRenderer>()!;
-        renderer.SharedMaterial = new Material("Standard") { Name = name, Color = color };
+        renderer.SharedMaterial = material;
         return go.Transform;
     }
 }
@@ -81,27 +85,55 @@ public static class ModelBounds
     public const float FlatPart = 0.05f;
 
     /// <summary>The box of the parts that have a body, leaving out the flat marks on the ground.</summary>
-    public static (Vector3 Min, Vector3 Max) OfSolid(Transform root, IEnumerable<Renderer?> renderers) =>
-        Of(root, renderers.Where(r => r != null && Of(root, [r]) is var (min, max) && max.Z - min.Z >= FlatPart));
+    public static (Vector3 Min, Vector3 Max) OfSolid(Transform root, IReadOnlyList<CardProductMeshRendererSet> parts)
+    {
+        var toRoot = root.WorldToLocalMatrix;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var part in parts) ExtendSolid(toRoot, part.renderer, ref min, ref max);
+        return (min, max);
+    }
+
+    /// <inheritdoc cref="OfSolid(Transform, IReadOnlyList{CardProductMeshRendererSet})"/>
+    public static (Vector3 Min, Vector3 Max) OfSolid(Transform root, IEnumerable<Renderer?> renderers)
+    {
+        var toRoot = root.WorldToLocalMatrix;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var r in renderers) ExtendSolid(toRoot, r, ref min, ref max);
+        return (min, max);
+    }
+
+    private static void ExtendSolid(Matrix4x4 toRoot, Renderer? r, ref Vector3 min, ref Vector3 max)
+    {
+        var partMin = new Vector3(float.MaxValue);
+        var partMax = new Vector3(float.MinValue);
+        Extend(toRoot, r, ref partMin, ref partMax);
+        if (partMax.Z - partMin.Z < FlatPart) return;
+        min = Vector3.Min(min, partMin);
+        max = Vector3.Max(max, partMax);
+    }
 
     public static (Vector3 Min, Vector3 Max) Of(Transform root, IEnumerable<Renderer?> renderers)
     {
         var toRoot = root.WorldToLocalMatrix;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        foreach (var r in renderers)
-        {
-            if ((r as MeshRenderer)?.Mesh is not { } mesh) continue;
-            var b = mesh.Bounds;
-            var m = r.Transform.LocalToWorldMatrix * toRoot;
-            for (var i = 0; i < 8; i++)
-            {
-                var corner = new Vector3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z);
-                var p = Vector3.Transform(corner, m);
-                min = Vector3.Min(min, p);
-                max = Vector3.Max(max, p);
-            }
-        }
+        foreach (var r in renderers) Extend(toRoot, r, ref min, ref max);
         return (min, max);
+    }
+
+    private static void Extend(Matrix4x4 toRoot, Renderer? r, ref Vector3 min, ref Vector3 max)
+    {
+        if ((r as MeshRenderer)?.Mesh is not { } mesh) return;
+        var b = mesh.Bounds;
+        var m = r.Transform.LocalToWorldMatrix * toRoot;
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z);
+            var p = Vector3.Transform(corner, m);
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
     }
 }

@@ -64,7 +64,7 @@ public sealed partial class ProductTemplates
     private static void BuildStormMaiden(GameObject root)
     {
         var model = TroopTemplates.Troop(root, 0.35f, false, out var body, out _);
-        var animated = AnimatedModel(model, "MaidenModel", TroopAnimatorController(MaidenAttackLength, MaidenBlowAt));
+        var animated = AnimatedModel(model, "MaidenModel", SharedTroopController(MaidenAttackLength, MaidenBlowAt));
         var hammer = Child(model, "Hammer", new Vector3(0f, 0.75f, 0f));
         var hammerBox = hammer.AddComponent<BoxCollider2D>();
         hammerBox.Size = new Vector2(0.5f, 0.3f);
@@ -85,7 +85,7 @@ public sealed partial class ProductTemplates
     private static void BuildTwinkleFairy(GameObject root)
     {
         var model = TroopTemplates.Troop(root, 0.3f, false, out var body, out _);
-        var animated = AnimatedModel(model, "FairyModel", TroopAnimatorController(FairyAttackLength, FairyBlowAt));
+        var animated = AnimatedModel(model, "FairyModel", SharedTroopController(FairyAttackLength, FairyBlowAt));
         var wand = Child(animated, "Wand", new Vector3(0.3f, 0.3f, -FairyHeight));
         root.AddComponent<TwinkleFairyAttackPerformer>();
         UnitParts(root, FairyDistance);
@@ -101,7 +101,7 @@ public sealed partial class ProductTemplates
     private static void BuildChaosLord(GameObject root)
     {
         var model = TroopTemplates.Troop(root, 0.5f, false, out var body, out _);
-        var animated = AnimatedModel(model, "LordModel", TroopAnimatorController(ChaosLordAttackLength, ChaosLordBlowAt));
+        var animated = AnimatedModel(model, "LordModel", SharedTroopController(ChaosLordAttackLength, ChaosLordBlowAt));
         root.AddComponent<ChaosLordAttack>();
         UnitParts(root, ChaosLordDistance);
         root.AddComponent<ChaosLordCardProduct>().collider2dBody = body;
@@ -112,7 +112,7 @@ public sealed partial class ProductTemplates
     private static void BuildMatryoshka(GameObject root)
     {
         var model = TroopTemplates.Troop(root, 0.4f, false, out var body, out _);
-        var doll = AnimatedModel(model, "DollModel", TroopAnimatorController(MatryoshkaAttackLength, MatryoshkaBlowAt));
+        var doll = AnimatedModel(model, "DollModel", SharedTroopController(MatryoshkaAttackLength, MatryoshkaBlowAt));
         var skinRoot = Child(doll, "SkinScaleRoot", Vector3.Zero);
         // The opened shell stays where the doll stepped out: not under the turning model.
         var shellRoot = Child(root, "ShellScaleRoot", Vector3.Zero);

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Engine;
 using Engine.Animation;
@@ -88,7 +89,7 @@ public sealed partial class ProductTemplates
         var bashModel = Child(model, "BashModel", Vector3.Zero);
         foreach (var m in new[] { knightModel, bashModel })
         {
-            m.AddComponent<Animator>().Controller = TroopAnimatorController(KnightAttackLength, KnightBlowAt);
+            m.AddComponent<Animator>().Controller = SharedTroopController(KnightAttackLength, KnightBlowAt);
             m.AddComponent<UnitAttackTrigger>();
         }
         root.AddComponent<KnighWithShieldAttack>();
@@ -102,6 +103,15 @@ public sealed partial class ProductTemplates
         ProductModels.BuildKnight(root, model.Transform);
         ProductViews.AddHealthAndDamage(root, new Vector3(0f, 0.1f, -1.9f), 2f);
     }
+
+    private static readonly ConcurrentDictionary<(float, float), AnimatorControllerData> SharedTroopControllers = new();
+
+    /// <summary>
+    /// One <see cref="TroopAnimatorController"/> for every product of these timings, so their animators share its
+    /// compiled tables; for templates that play it as it is (change a controller of your own instead).
+    /// </summary>
+    internal static AnimatorControllerData SharedTroopController(float attackLength, float blowAt) =>
+        SharedTroopControllers.GetOrAdd((attackLength, blowAt), k => TroopAnimatorController(k.Item1, k.Item2));
 
     /// <summary>Idle, walk and attack states; the attack clip calls the blow and its end at its key frames.</summary>
     public static AnimatorControllerData TroopAnimatorController(float attackLength, float blowAt) => new()

@@ -102,7 +102,7 @@ public sealed partial class ProductTemplates
     private static void BuildSkeleton(GameObject root, bool king)
     {
         var (model, body) = UnitBody(root, king ? 0.38f : 0.22f);
-        var look = AnimatedLook(model, TroopAnimatorController(SkeletonAttackLength, SkeletonBlowAt));
+        var look = AnimatedLook(model, SharedTroopController(SkeletonAttackLength, SkeletonBlowAt));
         var movement = root.AddComponent<UnitMovement>();
         movement.rotationRoot = model.Transform;
         root.AddComponent<UnitAnimator>();
@@ -180,7 +180,7 @@ public sealed partial class ProductTemplates
     private static void BuildMiniDrone(GameObject root)
     {
         var (model, body) = UnitBody(root, 0.25f);
-        var look = AnimatedLook(model, TroopAnimatorController(0.6f, 0.3f));
+        var look = AnimatedLook(model, SharedTroopController(0.6f, 0.3f));
         var movement = root.AddComponent<UnitMovement>();
         movement.rotationRoot = model.Transform;
         movement._useNavigationSystem = false;
@@ -322,7 +322,7 @@ public sealed partial class ProductTemplates
         var (model, body) = UnitBody(root, 0.3f);
         var classic = Child(model, "BlastGoblinModel", Vector3.Zero);
         var coco = Child(model, "CocoModel", Vector3.Zero);
-        foreach (var m in new[] { classic, coco }) m.AddComponent<Animator>().Controller = TroopAnimatorController(1f, 0.5f);
+        foreach (var m in new[] { classic, coco }) m.AddComponent<Animator>().Controller = SharedTroopController(1f, 0.5f);
         var movement = root.AddComponent<UnitMovement>();
         movement.rotationRoot = model.Transform;
         movement._useNavigationSystem = false;
@@ -342,7 +342,7 @@ public sealed partial class ProductTemplates
     {
         var (model, body) = UnitBody(root, 0.4f);
         body.AddComponent<AerialBombLocator>();
-        AnimatedLook(model, TroopAnimatorController(0.4f, 0.2f));
+        AnimatedLook(model, SharedTroopController(0.4f, 0.2f));
         var movement = root.AddComponent<UnitMovement>();
         movement.rotationRoot = model.Transform;
         movement._useNavigationSystem = false;

@@ -114,6 +114,46 @@ public sealed class ProductLookTests : IDisposable
     }
 
     [Fact]
+    public void Two_knights_share_what_is_built_once_yet_each_draws_and_walks_on_its_own()
+    {
+        var first = PlayBlue(CardId.KnightWithShield, new Vector2Int(6, 34));
+        var second = PlayBlue(CardId.KnightWithShield, new Vector2Int(18, 34));
+        var firstAt = first.Transform.Position;
+        var secondAt = second.Transform.Position;
+
+        // One animator description, one set of ground-mark materials and one set of bar colours for both.
+        // Each knight draws one of its two models, the one its look switch picks.
+        global::Engine.Animation.Animator Shown(GameObject knight) =>
+            new[] { "Model/KnightModel", "Model/BashModel" }.Select(p => knight.Transform.Find(p)!.GameObject)
+                .Single(m => m.ActiveInHierarchy).GetComponent<global::Engine.Animation.Animator>()!;
+        var animators = new[] { first, second }.Select(Shown).ToList();
+        Assert.Same(animators[0].Controller, animators[1].Controller);
+        var rims = new[] { first, second }.Select(k => k.GetComponent<ProductGroundMarks>()!.Rim!.GetComponent<MeshRenderer>()!).ToList();
+        Assert.Same(rims[0].SharedMaterial, rims[1].SharedMaterial);
+        var shadows = new[] { first, second }.Select(k => k.GetComponent<ProductGroundMarks>()!.Shadow!.GetComponent<MeshRenderer>()!).ToList();
+        Assert.Same(shadows[0].SharedMaterial, shadows[1].SharedMaterial);
+        var bars = new[] { first, second }.Select(k => k.GetComponent<EntityHealthView>()!.entityHealthViewStyle!).ToList();
+        Assert.Same(bars[0].SetFor(CardColorConstants.BlueColor), bars[1].SetFor(CardColorConstants.BlueColor));
+
+        // A rim given its own colour takes its own copy: the other knight's stays as it was.
+        rims[0].Material!.Color = Color.Black;
+        Assert.Equal(ProductGroundMarks.RimColor, rims[1].SharedMaterial!.Color);
+        Assert.NotSame(rims[0].SharedMaterial, rims[1].SharedMaterial);
+
+        // Each walks from its own cell and plays its own clip.
+        Frames(100);
+        Assert.NotEqual(firstAt, first.Transform.Position);
+        Assert.NotEqual(secondAt, second.Transform.Position);
+        Assert.NotEqual(first.Transform.Position, second.Transform.Position);
+        animators[0].Speed = 0f;
+        var frozen = animators[0].CurrentState.NormalizedTime;
+        var running = animators[1].CurrentState.NormalizedTime;
+        Frames(7);
+        Assert.Equal(frozen, animators[0].CurrentState.NormalizedTime);
+        Assert.NotEqual(running, animators[1].CurrentState.NormalizedTime);
+    }
+
+    [Fact]
     public void Cannon_mortar_and_laser_differ_in_height_and_outline()
     {
         (float Height, float Across, float Along) Shape(CardId id, int column)
