@@ -29,7 +29,7 @@ public sealed class VersusSide
     public void Apply(TeamData? team, int? streak)
     {
         TeamLogo?.GameObject.SetActive(team != null);
-        if (TeamLogo != null && team?.BadgeIcon != null) TeamLogo.Sprite = team.BadgeIcon;
+        if (TeamLogo != null && team != null) team.ShowBadge(TeamLogo);
         if (RankBar != null) RankBar.SizeDelta = new Vector2(team != null ? VersusLayout.TeamRankBarWidth : VersusLayout.SoloRankBarWidth, RankBar.SizeDelta.Y);
         StreakObject?.SetActive(streak != null);
         if (StreakText != null && streak != null) StreakText.Text = streak.Value.ToString();
@@ -283,9 +283,9 @@ public sealed class InitVSScreen : Window
             if (playerStreak != null) playerStreak.Text = levelProvider.CurrentWinStreak.ToString();
             if (botStreak != null) botStreak.Text = botAiController.BotWinStreak.ToString();
             playerTeamLogo?.GameObject.SetActive(true);
-            if (playerTeamLogo != null && team.BadgeIcon != null) playerTeamLogo.Sprite = team.BadgeIcon;
+            if (playerTeamLogo != null) team.ShowBadge(playerTeamLogo);
             var botTeamData = teams.GetTeamDataExcludingPlayers();
-            if (botTeamLogo != null && botTeamData?.BadgeIcon != null) botTeamLogo.Sprite = botTeamData.BadgeIcon;
+            if (botTeamLogo != null && botTeamData != null) botTeamData.ShowBadge(botTeamLogo);
             var teamWord = Localization.GetTranslation("Teams.Team");
             if (playerTeam != null) playerTeam.Text = teamWord + " " + teams.GetLocalizedPlayerTeamName();
             if (botTeam != null) botTeam.Text = teamWord + " " + (botTeamData == null ? "" : Localization.GetTranslation(botTeamData.LocalizedNameKey));

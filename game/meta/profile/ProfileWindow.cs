@@ -127,8 +127,7 @@ public sealed class PlayerProfileWindow : Window
         if (team == null) return;
         Set(teamName, Localization.GetTranslation("Teams.Team") + " " + teamsController!.GetLocalizedPlayerTeamName());
         if (teamBadge == null) return;
-        if (team.BadgeIcon != null) teamBadge.Sprite = team.BadgeIcon;
-        teamBadge.Color = team.BadgeIcon != null ? Color.White : Color.FromHex(team.teamColor);
+        team.ShowBadge(teamBadge);
     }
 
     private static void Set(Label? label, string text)

@@ -20,6 +20,13 @@ public sealed class TeamData
     public string teamColor = "#3C6FD6";
 
     [JsonIgnore] public Engine.Ui.UiSprite? BadgeIcon { get; set; }
+
+    /// <summary>Shows the team's badge on <paramref name="image"/>: its own picture, else the drawn badge in the team's colour.</summary>
+    public void ShowBadge(Engine.Ui.Image image)
+    {
+        image.Sprite = BadgeIcon ?? Ombrell.Ui.HomeIconSheet.Shared.Get("teamBadge");
+        image.Color = BadgeIcon != null ? Engine.Color.White : Engine.Color.FromHex(teamColor);
+    }
 }
 
 /// <summary>A team rank: lifetime TeamTokens to reach it, TeamTokens per won match at it, and its reward.</summary>

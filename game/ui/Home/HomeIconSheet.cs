@@ -6,14 +6,14 @@ namespace Ombrell.Ui;
 
 /// <summary>
 /// The home screen's glyphs, drawn in code into one texture in white (images tint them): the dock tabs' icons,
-/// the padlock of locked tabs, the settings gear, the copy icon, the badge dot and the ball mode's ball. The pixels never change, so one copy serves
+/// the padlock of locked tabs, the settings gear, the copy icon, the badge dot, the ball mode's ball and a team's badge (a disc with the team figure cut out, tinted in the team's colour). The pixels never change, so one copy serves
 /// every game.
 /// </summary>
 public sealed class HomeIconSheet
 {
     public const int Edge = 96;
 
-    public static readonly string[] Names = ["shop", "cards", "battle", "teams", "leaderboard", "padlock", "gear", "copy", "dot", "ball"];
+    public static readonly string[] Names = ["shop", "cards", "battle", "teams", "leaderboard", "padlock", "gear", "copy", "dot", "ball", "teamBadge"];
 
     private static readonly Lazy<HomeIconSheet> shared = new(() => new HomeIconSheet(), LazyThreadSafetyMode.ExecutionAndPublication);
 
@@ -109,6 +109,14 @@ public sealed class HomeIconSheet
             case "dot":
                 g.Circle(0.5f, 0.5f, 0.46f);
                 break;
+            case "teamBadge":
+                // The teams glyph cut out of a disc, so the tint is the team's and the figure shows through.
+                g.Circle(0.5f, 0.5f, 0.46f);
+                g.Circle(0.37f, 0.6f, 0.09f, erase: true);
+                g.Circle(0.63f, 0.6f, 0.09f, erase: true);
+                g.Ring(0.37f, 0.3f, 0.17f, 0.17f, upperHalfOnly: true, erase: true);
+                g.Ring(0.63f, 0.3f, 0.17f, 0.17f, upperHalfOnly: true, erase: true);
+                break;
             case "ball":
                 // A ball with a pentagon in the middle and seams out to its rim.
                 g.Circle(0.5f, 0.5f, 0.42f);
@@ -161,13 +169,13 @@ public sealed class HomeIconSheet
         public void Circle(float cx, float cy, float r, bool erase = false) =>
             Each(p => Soft(Vector2.Distance(p, new Vector2(cx, cy)) - r), erase);
 
-        public void Ring(float cx, float cy, float r, float thickness, bool upperHalfOnly = false) =>
+        public void Ring(float cx, float cy, float r, float thickness, bool upperHalfOnly = false, bool erase = false) =>
             Each(p =>
             {
                 if (upperHalfOnly && p.Y < cy) return 0f;
                 var d = Vector2.Distance(p, new Vector2(cx, cy));
                 return Soft(MathF.Abs(d - r + thickness / 2f) - thickness / 2f);
-            }, false);
+            }, erase);
 
         public void Line(Vector2 a, Vector2 b, float width) =>
             Each(p =>

@@ -278,7 +278,7 @@ public class BattleWindow : Window
             if (_playerTeamLogo != null)
             {
                 _playerTeamLogo.GameObject.SetActive(true);
-                _playerTeamLogo.Sprite = team.BadgeIcon;
+                team.ShowBadge(_playerTeamLogo);
             }
             if (revamp)
             {

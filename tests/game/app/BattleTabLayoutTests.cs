@@ -56,6 +56,21 @@ public class BattleTabLayoutTests(ITestOutputHelper output)
             "TicketsCounter", "QuestsWidget", "OpenRouletteButton", "PlayBar", "OpenSeasonPassButton"]);
     }
 
+    [Fact]
+    public void A_joined_team_shows_its_drawn_badge_in_its_colour_beside_the_trophies()
+    {
+        using var data = new ScratchFolder();
+        using var game = Launch(data, EverySwitchOn, 700, running: true);
+        var logo = game.Host.Objects.FindObjectsOfType<Quillfen.Tesquo.Backend.TeamsConfigEnabler>(includeInactive: true).Single().GameObject.GetComponent<Image>()!;
+        Assert.True(logo.GameObject.ActiveInHierarchy);
+        var team = Quillfen.Tesquo.AlphaMode.AlphaGameMode.Container!.Resolve<Quillfen.Tesquo.Teams.TeamsController>().GetCurrentTeamData()!;
+        Assert.Equal("Blaze", team.Name);
+        // Not the blank white square of a sprite no team ever had.
+        Assert.Same(HomeIconSheet.Shared.Get("teamBadge"), logo.Sprite);
+        Assert.Equal(Color.FromHex(team.teamColor), logo.Color);
+        Assert.NotEqual(Color.White, logo.Color);
+    }
+
     private void AssertNoOverlaps(GameHost game, string[] expected)
     {
         var lobby = game.Host.Objects.FindObjectOfType<Quillfen.Tesquo.UI.BattleWindow>()!;
