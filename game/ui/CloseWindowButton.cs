@@ -49,11 +49,18 @@ public sealed class CloseWindowButton : Behaviour
         else Host.Tweens().DelayedCall(timeToClose, target.Close, unscaled: true).SetLink(target.GameObject);
     }
 
+    private const float CrossSize = 110f;
+
+    /// <summary>How far a cross kept inside its corner stands from both edges.</summary>
+    private const float InsideMargin = 16f;
+
     /// <summary>A round close cross at the top-right corner of <paramref name="panel"/> that closes <paramref name="window"/>.</summary>
-    public static CloseWindowButton AddCross(EngineHost host, Transform panel, Window window)
+    /// <param name="inside">Whole inside the corner, for a panel as wide as the screen; otherwise it stands over the panel's corner.</param>
+    public static CloseWindowButton AddCross(EngineHost host, Transform panel, Window window, bool inside = false)
     {
         var rect = UiFactory.CreateUiObject(host, "CloseButton", panel);
-        rect.SetAll(Vector2.One, Vector2.One, new Vector2(0.5f), new Vector2(110, 110), new Vector2(-20, -20));
+        var offset = inside ? -(CrossSize / 2f + InsideMargin) : -20f;
+        rect.SetAll(Vector2.One, Vector2.One, new Vector2(0.5f), new Vector2(CrossSize, CrossSize), new Vector2(offset, offset));
         rect.GameObject.AddComponent<Image>().Color = Color.FromHex("#D0312D");
         rect.GameObject.AddComponent<Button>();
         Quillfen.Tesquo.UI.LobbyUi.Text(host, "Cross", rect.Transform, "X", 64, Color.White);

@@ -47,7 +47,8 @@ public static class SeasonPassTemplates
             "SeasonPass.Title", 76, LobbyUi.Yellow);
         var timer = LobbyUi.Rect(host, "TimeLeft", root.Transform, top, new Vector2(700, 60), new Vector2(0, -200));
         timer.GameObject.AddComponent<SeasonPassTimerUpdater>().timeLeftText = LobbyUi.Text(host, "TimeLeftText", timer.Transform, "", 40, Color.White);
-        CloseWindowButton.AddCross(host, root.Transform, window);
+        // The window spans the screen: a cross over its corner would stand past the screen's right edge.
+        CloseWindowButton.AddCross(host, root.Transform, window, inside: true);
 
         var bar = MedalBar(host, root.Transform, new Vector2(0, -300), isInMainScreen: false);
 

@@ -104,9 +104,12 @@ public static class SeasonPassThemeArt
         return new UiSprite("SeasonPattern" + season.ToString(CultureInfo.InvariantCulture), edge, edge) { Texture = texture, UvRect = new Rect(0f, 0f, 12f, 3f) };
     }
 
+    /// <summary>How far under the header's middle the art stands: clear of the window's close cross in the right corner.</summary>
+    public const float ArtDrop = 60f;
+
     /// <summary>
-    /// The season's art beside the title: the first season's rising suns (discs with rays), the second's waves of
-    /// tilted tiles; one container per season, shown by the rotation manager.
+    /// The season's art at both ends of the header: the first season's rising suns (discs with rays), the second's
+    /// waves of tilted tiles; one container per season, shown by the rotation manager.
     /// </summary>
     public static GameObject BuildArt(EngineHost host, Transform parent, int season)
     {
@@ -116,15 +119,16 @@ public static class SeasonPassThemeArt
         {
             var anchor = new Vector2(side < 0 ? 0f : 1f, 0.5f);
             var x = -side * 110f;
+            var y = -ArtDrop;
             if (season == 0)
             {
                 for (var r = 0; r < 8; r++)
                 {
-                    var ray = LobbyUi.Rect(host, "Ray", art.Transform, anchor, new Vector2(10, 120), new Vector2(x, 0));
+                    var ray = LobbyUi.Rect(host, "Ray", art.Transform, anchor, new Vector2(10, 120), new Vector2(x, y));
                     LobbyUi.Fill(ray, new Color(accent.R, accent.G, accent.B, 0.55f), raycast: false);
                     ray.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, r * MathF.PI / 8f);
                 }
-                var sun = LobbyUi.Icon(host, "Sun", art.Transform, anchor, new Vector2(80, 80), new Vector2(x, 0));
+                var sun = LobbyUi.Icon(host, "Sun", art.Transform, anchor, new Vector2(80, 80), new Vector2(x, y));
                 sun.Sprite = HomeIconSheet.Shared.Get("dot");
                 sun.Color = accent;
             }
@@ -132,7 +136,7 @@ public static class SeasonPassThemeArt
             {
                 for (var k = 0; k < 3; k++)
                 {
-                    var tile = LobbyUi.Rect(host, "Wave", art.Transform, anchor, new Vector2(46, 46), new Vector2(x + (k - 1) * 44f, (k % 2 == 0 ? 18f : -18f)));
+                    var tile = LobbyUi.Rect(host, "Wave", art.Transform, anchor, new Vector2(46, 46), new Vector2(x + (k - 1) * 44f, y + (k % 2 == 0 ? 18f : -18f)));
                     LobbyUi.Fill(tile, k == 1 ? accent : new Color(accent.R, accent.G, accent.B, 0.6f), raycast: false);
                     tile.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);
                 }

@@ -105,6 +105,31 @@ public class BattleTabLayoutTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void The_season_pass_window_s_close_cross_stays_inside_the_screen_and_clear_of_the_header_in_either_theme()
+    {
+        using var data = new ScratchFolder();
+        using var game = Launch(data, "", 700);
+        game.Host.Objects.FindObjectOfType<Quillfen.Tesquo.SeasonPass.OpenSeasonPassButton>()!.TryOpen();
+        game.Frames(90);
+        var window = game.Host.Objects.FindObjectOfType<Quillfen.Tesquo.SeasonPass.SeasonPassWindow>()!;
+        Assert.True(window.GameObject.ActiveInHierarchy);
+        var cross = window.Transform.Find("CloseButton")!.GameObject.GetComponent<RectTransform>()!.GetWorldRect();
+        var screen = game.Host.UiScreen();
+        foreach (var area in new[] { new Rect(0, 0, screen.Width, screen.Height), window.GetComponent<RectTransform>()!.GetWorldRect() })
+            Assert.True(cross.XMin >= area.XMin && cross.XMax <= area.XMax && cross.YMin >= area.YMin && cross.YMax <= area.YMax, $"cross {cross}, area {area}");
+        var header = window.Transform.Find("Header")!;
+        var theme = header.GameObject.GetComponent<Quillfen.Tesquo.SeasonPass.SeasonPassRotationManager>()!;
+        foreach (var art in theme.seasonArtContainers)
+        {
+            foreach (var other in theme.seasonArtContainers) other.SetActive(other == art);
+            // The header's pattern lies under everything by design.
+            var near = Drawn(window).Where(d => d.Name is not ("Header" or "CloseButton")).Concat(Drawn(header).Where(d => d.Name != "Pattern")).ToList();
+            Assert.Contains(near, d => d.Name == art.Name);
+            Assert.DoesNotContain(Overlaps([("CloseButton", cross), .. near]), o => o.StartsWith("CloseButton and", StringComparison.Ordinal));
+        }
+    }
+
+    [Fact]
     public void The_play_bar_s_next_reward_shows_the_pack_s_picture()
     {
         using var data = new ScratchFolder();

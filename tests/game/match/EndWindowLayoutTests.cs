@@ -2,17 +2,23 @@ using Engine;
 using Engine.Ui;
 using Ombrell.Ui;
 using Quillfen.Tesquo.AlphaMode.Windows;
+using Quillfen.Tesquo.Analytics;
 using Zentil.Configs;
 
 namespace Tests.Game.Match;
 
-/// <summary>The Victory and Defeat windows' rows, badges and buttons as laid out, with the widest figures a match gives.</summary>
+/// <summary>The Victory and Defeat windows' rows, badges, buttons and survey as laid out, with the widest figures a match gives.</summary>
 public class EndWindowLayoutTests
 {
     private static MatchFlowKit Kit() => new(level: 4, configure: _ =>
     {
         CoinRewardsMultiplierRemoteConfig.Config = new CoinRewardsMultiplierRemoteConfig { multiplier = 1.5f };
         TrophyRoadRemoteConfig.Config = new TrophyRoadRemoteConfig { isEnabled = false };
+    }, bind: c =>
+    {
+        // The survey shows only where its answer has a record.
+        c.Bind<LevelSurveyController>().AsSingle();
+        c.BindInterfacesAndSelfTo<LevelSurveySaveable>().AsSingle().NonLazy();
     });
 
     private static Rect RectOf(Component c) => c.GetComponent<RectTransform>()!.GetWorldRect();
@@ -53,6 +59,30 @@ public class EndWindowLayoutTests
         }
     }
 
+    /// <summary>The survey: shown, inside the screen, over no other part of the window and under nothing drawn after it.</summary>
+    private static void CheckSurvey(MatchFlowKit kit, Window window, string what)
+    {
+        var survey = window.Transform.FindDeep("LevelSurvey")!.GameObject.GetComponent<RectTransform>()!;
+        Assert.True(survey.GameObject.ActiveInHierarchy, what + ": the survey is hidden");
+        var place = survey.GetWorldRect();
+        var screen = kit.Root.GetComponent<RectTransform>()!.GetWorldRect();
+        Assert.True(place.XMin >= screen.XMin && place.XMax <= screen.XMax && place.YMin >= screen.YMin && place.YMax <= screen.YMax,
+            $"{what}: the survey {place} leaves the screen {screen}");
+        // The widest title line: a match started with a ticket shows its badge and glow right of the title.
+        foreach (var name in new[] { "TicketsExtraGlow", "TicketPanel" }) window.Transform.FindDeep(name)!.GameObject.SetActive(true);
+        var covered = Tests.Game.App.BattleTabLayoutTests.Drawn(window).Where(d => d.Name != survey.GameObject.Name && Overlap(d.Rect, place))
+            .Select(d => $"{d.Name} {d.Rect}");
+        Assert.True(!covered.Any(), $"{what}: the survey {place} covers " + string.Join(", ", covered));
+        var items = new List<UiDrawItem>();
+        kit.Host.Ui().CollectDrawList(items);
+        var first = items.FindIndex(i => i.Graphic.Transform.IsChildOf(survey.Transform));
+        Assert.True(first >= 0, what + ": the survey is not drawn");
+        var over = items.Skip(first).Where(i => !i.Graphic.Transform.IsChildOf(survey.Transform) && i.Graphic.Color.A > 0.05f
+                                                && i.Graphic is not Label { Text: "" } && Overlap(i.Graphic.RectTransform.GetWorldRect(), place))
+            .Select(i => i.Graphic.GameObject.Name);
+        Assert.True(!over.Any(), $"{what}: drawn over the survey: " + string.Join(", ", over));
+    }
+
     private static IEnumerable<Button> Shown(Window window) => window.GetComponentsInChildren<Button>()
         .Where(b => b.GameObject.ActiveInHierarchy && b.IsInteractable() && b.GameObject.Name is "ContinueButton" or "NoVideoNextButton" or "NextButton" or "VideoButton");
 
@@ -67,7 +97,7 @@ public class EndWindowLayoutTests
     [Theory]
     [InlineData(4)]
     [InlineData(3)]
-    public void Victory_and_defeat_fit_four_digit_amounts_stack_their_rows_keep_the_badge_clear_and_order_their_buttons_alike(int wins)
+    public void Victory_and_defeat_fit_four_digit_amounts_stack_their_rows_keep_the_badge_and_the_survey_clear_and_order_their_buttons_alike(int wins)
     {
         using var kit = Kit();
         ((Tests.Game.Tutorials.FixedTraining)kit.Resolve<Quillfen.Tesquo.AlphaMode.TrainingProgress>()).Wins = wins;
@@ -79,6 +109,7 @@ public class EndWindowLayoutTests
         CheckRows(win, "victory");
         var winButtons = Buttons(win);
         var winPlaces = Places(win);
+        CheckSurvey(kit, win, "victory");
         win.Close();
         Assert.True(kit.Until(() => kit.Log.Contains("command LevelEndedCommandAlpha")));
         kit.Frames(5);
