@@ -237,20 +237,23 @@ public sealed partial class WindowOnScreenTests : IClassFixture<XScreen>
         if (!won)
         {
             // The defeat's next button stands under the roulette's video, as the victory's "No, thanks", or where the
-            // victory's continue stands while the roulette is hidden; its label ("Continue") is in the middle, so the
-            // blue is sampled to the left.
-            static bool Blue((int R, int G, int B) c) => c.B > 150 && c.B > c.R + 60 && c.B > c.G + 40;
+            // victory's continue stands while the roulette is hidden; its label ("Continue") is in the middle, so its
+            // blue (#2F6FD0) is sampled on both sides of it. The hand's cards, still there as the match ends, are
+            // blue at the same height, so a blue near the button's is not enough.
+            static bool Blue((int R, int G, int B) c) => Math.Abs(c.R - 0x2F) < 14 && Math.Abs(c.G - 0x6F) < 14 && Math.Abs(c.B - 0xD0) < 14;
+            static bool Button(Png shot, ScreenWindow w, int y) => Blue(shot.At(w.X + 185, w.Y + y)) && Blue(shot.At(w.X + 355, w.Y + y));
             var until = DateTime.UtcNow + TimeSpan.FromSeconds(10);
             var found = 0;
             while (found == 0 && DateTime.UtcNow < until)
             {
                 var shot = screen.CaptureRoot(folder.Path);
-                found = Blue(shot.At(window.X + 200, window.Y + 826)) ? 826 : Blue(shot.At(window.X + 200, window.Y + 906)) ? 906 : 0;
+                found = Button(shot, window, 826) ? 826 : Button(shot, window, 906) ? 906 : 0;
                 if (found == 0) Thread.Sleep(100);
             }
             Assert.True(found != 0, "No blue next button on the end window");
             nextY = found;
         }
+        output.WriteLine($"{(won ? "won" : "lost")}, the next button at y {nextY}");
         screen.ClickAt(window, 270, nextY);
 
         // The last tutorial game, won or lost, goes home, whose battle button starts the next match.

@@ -368,6 +368,9 @@ public static class MatchWindowTemplates
         var place = window.nextButton.GameObject.AddComponent<HiddenRouletteButtonPlace>();
         place.roulette = roulette;
         (place.hiddenAnchor, place.hiddenSize, place.hiddenFontSize) = (GoOnAnchor, GoOnSize, GoOnFontSize);
+        place.hold = window.nextButton.GameObject.AddComponent<CanvasGroup>();
+        place.hold.Alpha = 0f;
+        place.hold.BlocksRaycasts = false;
         EndWindowTickets.Add(root, window, window.nextButton, isWin: false);
     }
 

@@ -208,6 +208,8 @@ public static class RouletteTemplates
 /// <summary>
 /// The defeat's own next button: under the video while the roulette shows, and where the victory has its Continue,
 /// at its size, while the roulette is hidden, so the button that goes on stands in one place on every end window.
+/// Until it is placed the button is neither drawn nor hit: the window is drawn once before its Starts, and a tap on
+/// the button in its first place would land on nothing once it moved.
 /// </summary>
 public sealed class HiddenRouletteButtonPlace : Behaviour
 {
@@ -215,6 +217,8 @@ public sealed class HiddenRouletteButtonPlace : Behaviour
     public Vector2 hiddenAnchor;
     public Vector2 hiddenSize;
     public float hiddenFontSize;
+    /// <summary>Keeps the button unseen and untouchable until it is placed.</summary>
+    public CanvasGroup? hold;
     private bool started;
     private bool placed;
 
@@ -227,11 +231,18 @@ public sealed class HiddenRouletteButtonPlace : Behaviour
     // After the window's Starts, so the roulette has decided whether it shows.
     protected override void LateUpdate()
     {
-        if (!started || placed || roulette == null) return;
+        if (!started || placed) return;
         placed = true;
-        if (!roulette.IsHidden || GetComponent<RectTransform>() is not { } rect) return;
-        rect.AnchorMin = rect.AnchorMax = hiddenAnchor;
-        rect.SizeDelta = hiddenSize;
-        if (GetComponentInChildren<Label>(true) is { } label) label.FontSize = hiddenFontSize;
+        if (roulette is { IsHidden: true } && GetComponent<RectTransform>() is { } rect)
+        {
+            rect.AnchorMin = rect.AnchorMax = hiddenAnchor;
+            rect.SizeDelta = hiddenSize;
+            if (GetComponentInChildren<Label>(true) is { } label) label.FontSize = hiddenFontSize;
+        }
+        if (hold != null)
+        {
+            hold.Alpha = 1f;
+            hold.BlocksRaycasts = true;
+        }
     }
 }

@@ -127,4 +127,29 @@ public class EndWindowLayoutTests
         // The button that goes on stands where the victory has it, at its size.
         Assert.Equal(winPlaces, Places(loss));
     }
+
+    // The window is drawn once before its Starts: the defeat's button must not show, nor take a tap, in the place it
+    // leaves while the roulette is hidden.
+    [Fact]
+    public void The_defeats_button_is_seen_and_hit_only_where_it_stays()
+    {
+        using var kit = Kit();
+        ((Tests.Game.Tutorials.FixedTraining)kit.Resolve<Quillfen.Tesquo.AlphaMode.TrainingProgress>()).Wins = 3;
+        kit.StartMatch();
+        kit.Run(c => c.LevelFailing());
+        Assert.True(kit.Until(() => kit.Open<LevelFailingWindow>() != null));
+        var loss = kit.Open<LevelFailingWindow>()!;
+        var button = loss.nextButton!;
+        var seen = new List<Rect>();
+        for (var frame = 0; frame < 60; frame++)
+        {
+            if (CanvasGroup.GetEffectiveAlpha(button.Transform) > 0f) seen.Add(RectOf(button));
+            kit.Frames(1);
+        }
+        var final = RectOf(button);
+        Assert.True(CanvasGroup.GetEffectiveAlpha(button.Transform) > 0.99f);
+        Assert.True(button.GetComponent<CanvasGroup>()!.BlocksRaycasts);
+        Assert.NotEmpty(seen);
+        Assert.All(seen, r => Assert.Equal(final, r));
+    }
 }
