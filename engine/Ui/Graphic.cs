@@ -304,10 +304,17 @@ public static class RectTransformUtility
 {
     /// <summary>
     /// The point of the rectangle's plane under a screen point, in its local space, looking along +z. False when the
-    /// plane is seen edge-on.
+    /// plane is seen edge-on or the rectangle is scaled to nothing.
     /// </summary>
     public static bool ScreenPointToLocalPointInRectangle(RectTransform rect, Vector2 screenPoint, out Vector2 localPoint)
     {
+        // A singular matrix has no inverse (the transform falls back to the identity, which would test the screen point
+        // against the local rectangle around the screen's origin).
+        if (MathF.Abs(rect.Transform.LocalToWorldMatrix.GetDeterminant()) < float.Epsilon)
+        {
+            localPoint = default;
+            return false;
+        }
         var inverse = rect.Transform.WorldToLocalMatrix;
         var origin = Vector3.Transform(new Vector3(screenPoint, -1000f), inverse);
         var direction = Vector3.TransformNormal(Vector3.UnitZ, inverse);

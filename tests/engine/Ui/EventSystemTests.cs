@@ -104,6 +104,24 @@ public class EventSystemTests
     }
 
     [Fact]
+    public void A_graphic_scaled_to_nothing_is_hit_nowhere_not_at_its_own_rectangle_around_the_screen_origin()
+    {
+        using var host = NewHost();
+        var canvas = PixelCanvas(host);
+        Img(host, "background", canvas.Transform, 0, 0, 1080, 1920);
+        // Hidden the way a popping widget waits: scaled to zero far from the corner, its rectangle centred on its pivot.
+        var hidden = Rect(host, "hidden", canvas.Transform, Vector2.Zero, Vector2.Zero, new Vector2(0.5f), new Vector2(176, 176), new Vector2(700, 1200));
+        hidden.GameObject.AddComponent<Image>();
+        hidden.Transform.LocalScale = Vector3.Zero;
+
+        Assert.Equal(new[] { "background" }, HitNames(host, new Vector2(40, 40)));
+        Assert.Equal(new[] { "background" }, HitNames(host, new Vector2(700, 1200)));
+        hidden.Transform.LocalScale = Vector3.One;
+        Assert.Equal(new[] { "hidden", "background" }, HitNames(host, new Vector2(700, 1200)));
+        Assert.Equal(new[] { "background" }, HitNames(host, new Vector2(40, 40)));
+    }
+
+    [Fact]
     public void A_blocking_group_on_a_top_canvas_hides_what_lies_below()
     {
         using var host = NewHost();
