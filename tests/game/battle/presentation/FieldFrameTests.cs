@@ -71,6 +71,8 @@ public sealed class FieldFrameTests : IDisposable
             var before = Bodies().ToHashSet();
             var card = lab.Sim.MakeCard(id);
             card.ColorGroup = colour;
+            // At level 12 where the card goes that far: two digits, the widest a level stands.
+            card.SetUpgradesAmount(11);
             var cell = EdgeCell(card.CardData.parts, edge, along, field.widthX, field.heightY);
             lab.Sim.Container.Resolve<ICardExecutor>().BrutePlay(card, null, cell, colour, out _, true);
             // Long enough for a summon to land and a troop to stand at its cell; too short for one to walk off the edge.
@@ -216,13 +218,15 @@ public sealed class FieldFrameTests : IDisposable
                 t = MathF.Max(t, s.Y);
             }
         }
-        // The level digit stands about seven tenths of its font size.
+        // The level's digits as wide as they are laid out; a digit stands about seven tenths of its font size.
         if (bar?.levelLabel is { } label && label.GameObject.ActiveInHierarchy && label.Text.Length > 0)
         {
-            var up = Vector3.TransformNormal(Vector3.UnitY, label.Transform.LocalToWorldMatrix);
-            foreach (var p in new[] { label.Transform.Position - up * 0.35f * label.FontSize, label.Transform.Position + up * 0.35f * label.FontSize })
+            var text = label.TextInfo.TextBounds;
+            var half = 0.35f * label.FontSize;
+            foreach (var x in new[] { text.XMin, text.XMax })
+            foreach (var y in new[] { -half, half })
             {
-                var s = camera.WorldToScreenPoint(p);
+                var s = camera.WorldToScreenPoint(Vector3.Transform(new Vector3(x, y, 0f), label.Transform.LocalToWorldMatrix));
                 (l, r, b, t) = (MathF.Min(l, s.X), MathF.Max(r, s.X), MathF.Min(b, s.Y), MathF.Max(t, s.Y));
             }
         }
