@@ -56,6 +56,8 @@ public sealed class BattleScene
     /// <summary>The spectators along both long sides of the board, swaying.</summary>
     public Crowd Crowd { get; private set; } = null!;
 
+    private GameObject? stands;
+    private int crowdRows;
     private Transform leftStand = null!;
     private Transform rightStand = null!;
 
@@ -140,8 +142,9 @@ public sealed class BattleScene
         Outline.StartColor = Outline.EndColor = Color.FromHex("#C9D6F0");
         var outline = Outline.GameObject.AddComponent<InGameBoardOutlineController>();
         outline.newOutlineModel = Outline.GameObject;
-        BuildCrowd(host, root.Transform);
         SetOutline(NominalWidth, NominalHeight);
+        // A match sets its field up on the view and frames the cameras on it without this scene.
+        FieldView.FieldSetUp += field => SetOutline(field.widthX, field.heightY);
     }
 
     /// <summary>
@@ -150,32 +153,45 @@ public sealed class BattleScene
     /// </summary>
     private const float StandScale = 0.2f;
 
-    private void BuildCrowd(EngineHost host, Transform parent)
+    /// <summary>
+    /// The stands for a field <paramref name="heightY"/> rows long, in place of the last ones: a fan beside every
+    /// other row, the red side's by the red half, the blue side's by the blue half.
+    /// </summary>
+    private void BuildCrowd(int heightY)
     {
-        var stands = Child(host, "Stands", parent);
+        if (stands != null)
+        {
+            if (crowdRows == heightY) return;
+            EngineObject.Destroy(stands);
+        }
+        crowdRows = heightY;
+        var host = FieldView.Host;
+        stands = Child(host, "Stands", FieldView.Transform);
         Crowd = stands.AddComponent<Crowd>();
         leftStand = Child(host, "LeftStand", stands.Transform).Transform;
         rightStand = Child(host, "RightStand", stands.Transform).Transform;
-        var red = new[] { Color.FromHex("#B8534C"), Color.FromHex("#9C3F3A"), Color.FromHex("#C9726A") };
-        var blue = new[] { Color.FromHex("#4C70B8"), Color.FromHex("#3A579C"), Color.FromHex("#6A8CC9") };
-        var skin = new Material("Standard") { Name = "Spectator head", Color = Color.FromHex("#E8C9A8") };
-        var shirts = red.Concat(blue).Select(c => new Material("Standard") { Name = "Spectator shirt", Color = c }).ToArray();
         var i = 0;
         foreach (var stand in new[] { leftStand, rightStand })
-            for (var row = 1; row < NominalHeight; row += 2, i++)
+            for (var row = 1; row < heightY; row += 2, i++)
             {
                 var fan = Child(host, "Spectator", stand);
                 fan.Transform.LocalPosition = new Vector3(0f, -row, -0.1f) / StandScale;
-                var blueHalf = row >= NominalHeight / 2;
-                var shirt = shirts[(blueHalf ? 3 : 0) + i % 3];
+                var blueHalf = row >= heightY / 2;
+                var shirt = spectatorShirts[(blueHalf ? 3 : 0) + i % 3];
                 var upright = EulerMath.FromEuler(90f, 0, 0);
                 Spectator(host, fan.Transform, PrimitiveType.Cylinder, new Vector3(0, 0, -0.25f) / StandScale, new Vector3(0.5f, 0.25f, 0.45f) / StandScale, shirt, upright);
-                Spectator(host, fan.Transform, PrimitiveType.Sphere, new Vector3(0, 0, -0.68f) / StandScale, new Vector3(0.36f) / StandScale, skin, null);
+                Spectator(host, fan.Transform, PrimitiveType.Sphere, new Vector3(0, 0, -0.68f) / StandScale, new Vector3(0.36f) / StandScale, spectatorSkin, null);
                 Crowd.objects.Add(fan.Transform);
             }
         // The noise lifts a spectator by up to a whole unit of its stand; the stands are drawn at a fifth, so that is a cheer, not a leap.
         foreach (var stand in new[] { leftStand, rightStand }) stand.LocalScale = new Vector3(StandScale);
     }
+
+    private readonly Material spectatorSkin = new("Standard") { Name = "Spectator head", Color = Color.FromHex("#E8C9A8") };
+
+    /// <summary>Three red shirts, then three blue.</summary>
+    private readonly Material[] spectatorShirts = new[] { "#B8534C", "#9C3F3A", "#C9726A", "#4C70B8", "#3A579C", "#6A8CC9" }
+        .Select(c => new Material("Standard") { Name = "Spectator shirt", Color = Color.FromHex(c) }).ToArray();
 
     private static void Spectator(EngineHost host, Transform parent, PrimitiveType type, Vector3 position, Vector3 size, Material material, Quaternion? rotation)
     {
@@ -197,11 +213,12 @@ public sealed class BattleScene
         return band;
     }
 
-    /// <summary>The board's outline round the field (<see cref="BoardFrame"/>).</summary>
+    /// <summary>The board's outline round a field of this size (<see cref="BoardFrame"/>) and the stands beside it.</summary>
     private void SetOutline(int widthX, int heightY)
     {
         var frame = new BoardFrame(widthX, heightY);
         Outline.SetPositions(frame.Corners());
+        BuildCrowd(heightY);
         // Just outside the outline on either side.
         leftStand.LocalPosition = new Vector3(frame.Left - 0.45f, 0f, 0f);
         rightStand.LocalPosition = new Vector3(frame.Right + 0.45f, 0f, 0f);

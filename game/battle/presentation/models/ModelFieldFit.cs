@@ -89,13 +89,16 @@ public sealed class ModelFieldFit : Behaviour
                     max = Vector3.Max(max, p);
                 }
             }
-        // The level digit: from its middle up by half a digit, about seven tenths of the font size.
+        // The level's digits: across, as wide as they are laid out (two digits grow to the left); up and down, half a
+        // digit from their middle, about seven tenths of the font size.
         if (bar?.levelLabel is { } label && label.GameObject.ActiveInHierarchy && label.Text.Length > 0)
         {
-            var up = Vector3.TransformNormal(Vector3.UnitY, label.Transform.LocalToWorldMatrix);
-            foreach (var p in new[] { label.Transform.Position - up * 0.35f * label.FontSize, label.Transform.Position + up * 0.35f * label.FontSize })
+            var text = label.TextInfo.TextBounds;
+            var half = 0.35f * label.FontSize;
+            foreach (var x in new[] { text.XMin, text.XMax })
+            foreach (var y in new[] { -half, half })
             {
-                var q = Vector3.Transform(p, space.WorldToLocalMatrix);
+                var q = Vector3.Transform(Vector3.Transform(new Vector3(x, y, 0f), label.Transform.LocalToWorldMatrix), space.WorldToLocalMatrix);
                 min = Vector3.Min(min, q);
                 max = Vector3.Max(max, q);
             }

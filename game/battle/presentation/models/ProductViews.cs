@@ -17,6 +17,12 @@ public static class ProductViews
     /// <summary>The level digit's font size on its canvas, one hundredth of a world unit per point.</summary>
     public const float LevelFontSize = 52f;
 
+    /// <summary>The level's canvas width, in its points: two digits at <see cref="LevelFontSize"/> with room to spare.</summary>
+    private const float LevelLabelWidth = 100f;
+
+    /// <summary>About one digit's width at <see cref="LevelFontSize"/>, in world units.</summary>
+    private const float LevelDigitWidth = 0.36f;
+
     /// <summary>One tick's worth of hit points is this wide on the fill sprite.</summary>
     public const float TickWidth = 0.32f;
 
@@ -43,8 +49,12 @@ public static class ProductViews
         var labelParent = Node(bar, "LevelLabel", Vector3.Zero);
         var labelBack = Sprite(labelParent, "LevelLabelBack", White.Value, new Vector2(LabelBackSize, LabelBackSize), Vector2.Zero, 12);
         labelBack.Transform.LocalPosition = new Vector3(LabelBackSize / 2f, 0, 0);
-        // The bar already faces the camera.
-        var levelText = AddLabel(labelParent, "Level", new Vector3(LabelBackSize / 2f, 0, -0.01f), LevelFontSize, new Vector2(60, 56), facesCamera: false);
+        // The bar already faces the camera. One line with room for two digits: a single digit stands in the middle of
+        // its square, a level of 10 and up grows to the left, away from the bar.
+        var levelText = AddLabel(labelParent, "Level", new Vector3(LabelBackSize / 2f + LevelDigitWidth / 2f - LevelLabelWidth / 200f, 0, -0.01f),
+            LevelFontSize, new Vector2(LevelLabelWidth, 64), facesCamera: false);
+        levelText.WordWrapping = false;
+        levelText.Alignment = TextAlignment.Right;
         var levelView = labelParent.GameObject.AddComponent<CardProductLevelView>();
         levelView.levelLabel = levelText;
         var newArt = bar.GameObject.AddComponent<HealthBarNewArtModifier>();

@@ -50,6 +50,9 @@ public sealed partial class FieldView : Behaviour
     /// <summary>The field last set up.</summary>
     public Field? field { get; private set; }
 
+    /// <summary>Raised once a field's views are built, with that field: what is drawn round it follows its size.</summary>
+    public event Action<Field>? FieldSetUp;
+
     public FieldViewSettings FieldViewSettings
     {
         get => fieldViewSettings ??= new FieldViewSettings();
@@ -116,6 +119,7 @@ public sealed partial class FieldView : Behaviour
         BuildViews(newField);
         holesColliders?.Setup(this, newField);
         SetupWalls(newField);
+        FieldSetUp?.Invoke(newField);
     }
 
     /// <summary>

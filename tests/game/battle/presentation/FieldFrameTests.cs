@@ -1,7 +1,9 @@
 using System.Numerics;
 using Engine;
 using Quillfen.Tesquo;
+using Ombrell.Utils;
 using Quillfen.Tesquo.Battle;
+using Quillfen.Tesquo.LevelBased;
 using Xunit.Abstractions;
 
 namespace Tests.Game.Battle.View;
@@ -69,6 +71,8 @@ public sealed class FieldFrameTests : IDisposable
             var before = Bodies().ToHashSet();
             var card = lab.Sim.MakeCard(id);
             card.ColorGroup = colour;
+            // At level 12 where the card goes that far: two digits, the widest a level stands.
+            card.SetUpgradesAmount(11);
             var cell = EdgeCell(card.CardData.parts, edge, along, field.widthX, field.heightY);
             lab.Sim.Container.Resolve<ICardExecutor>().BrutePlay(card, null, cell, colour, out _, true);
             // Long enough for a summon to land and a troop to stand at its cell; too short for one to walk off the edge.
@@ -214,13 +218,15 @@ public sealed class FieldFrameTests : IDisposable
                 t = MathF.Max(t, s.Y);
             }
         }
-        // The level digit stands about seven tenths of its font size.
+        // The level's digits as wide as they are laid out; a digit stands about seven tenths of its font size.
         if (bar?.levelLabel is { } label && label.GameObject.ActiveInHierarchy && label.Text.Length > 0)
         {
-            var up = Vector3.TransformNormal(Vector3.UnitY, label.Transform.LocalToWorldMatrix);
-            foreach (var p in new[] { label.Transform.Position - up * 0.35f * label.FontSize, label.Transform.Position + up * 0.35f * label.FontSize })
+            var text = label.TextInfo.TextBounds;
+            var half = 0.35f * label.FontSize;
+            foreach (var x in new[] { text.XMin, text.XMax })
+            foreach (var y in new[] { -half, half })
             {
-                var s = camera.WorldToScreenPoint(p);
+                var s = camera.WorldToScreenPoint(Vector3.Transform(new Vector3(x, y, 0f), label.Transform.LocalToWorldMatrix));
                 (l, r, b, t) = (MathF.Min(l, s.X), MathF.Max(r, s.X), MathF.Min(b, s.Y), MathF.Max(t, s.Y));
             }
         }
@@ -245,4 +251,92 @@ public sealed class FieldFrameTests : IDisposable
             if (p.GameObject.GetComponent<CardProduct>() != null || p.GameObject.GetComponent<MiniCardProduct>() != null) return p.GameObject;
         return null;
     }
+}
+
+/// <summary>
+/// On every shipped layout, set up and framed the way a match start does it (the field given to the view, then the
+/// battle camera fitted to it), the frame line and the stands sit round the layout's own cubes in the 540 x 960 window.
+/// </summary>
+public sealed class FieldFrameOnEveryLayoutTests
+{
+    public static TheoryData<string> Layouts()
+    {
+        var data = new TheoryData<string>();
+        var folder = Path.Combine(ResourceStore.DefaultRoot, "Tables", AlphaFieldInstaller.TablesFolder);
+        foreach (var file in Directory.EnumerateFiles(folder, "*.csv").Order(StringComparer.Ordinal)) data.Add(Path.GetFileNameWithoutExtension(file));
+        return data;
+    }
+
+    /// <summary>How far, in pixels, the frame line's middle may stand out from the cubes' drawn edge, and the stands from the frame.</summary>
+    private const float Near = 16f;
+
+    [Theory]
+    [MemberData(nameof(Layouts))]
+    public void The_frame_and_the_stands_follow_the_layouts_own_cubes(string layout)
+    {
+        using var host = new EngineHost(new EngineHostOptions { Seed = 1 });
+        host.Screen().SetSize(540, 960);
+        using var entered = host.Enter();
+        var scene = BattleScene.BuildOutsideMatch(host, new LevelStateTypeProvider());
+        var field = BattleScene.LayoutField(host, layout)!;
+        scene.FieldView.Setup(field);
+        var fields = new FieldProvider();
+        fields.Registry(field);
+        var sides = new FieldSidesProvider(fields, scene.FieldView.FieldViewSettings);
+        sides.CalculateFieldSides();
+        var cameras = new Provider<GameCamerasController>();
+        cameras.Registry(scene.Cameras);
+        new CameraFieldFitter(cameras, sides, BattleScene.HandMargins).SetupCamera();
+        scene.Cameras.SwitchCameraTo(CameraType.Game);
+        for (var i = 0; i < 90; i++) host.Step(0.02f);
+        var camera = scene.MainCamera;
+
+        // The cubes as drawn: their tops and the near row's fronts.
+        var cubes = Box(scene.FieldView.CellViews.Values.SelectMany(v =>
+        {
+            var p = v.Transform.Position;
+            return Corners(p - new Vector3(0.5f, 0.5f, CellView.Height), p + new Vector3(0.5f, 0.5f, 0f));
+        }), camera);
+        var corners = Enumerable.Range(0, scene.Outline.PositionCount).Select(scene.Outline.GetPosition)
+            .Select(c => scene.Outline.UseWorldSpace ? c : Vector3.Transform(c, scene.Outline.Transform.LocalToWorldMatrix));
+        var frame = Box(corners, camera);
+        var window = Rect.MinMaxRect(0, 0, 540, 960);
+        var at = $"{layout} ({field.widthX} x {field.heightY}): cubes {cubes}, frame {frame}";
+        Assert.True(Inside(frame, window), $"{at}: the frame runs off the window");
+        Assert.True(cubes.XMin - frame.XMin is > 0f and < Near && frame.XMax - cubes.XMax is > 0f and < Near, $"{at}: the frame's sides do not hug the cubes");
+        Assert.True(frame.YMax - cubes.YMax is > -Near and < Near && cubes.YMin - frame.YMin is > -Near and < Near, $"{at}: the frame's ends do not hug the cubes");
+
+        // A file of fans beside each long side, along the whole side and no further.
+        var fans = scene.Crowd.objects.Select(f => Box(f!.GameObject.GetComponentsInChildren<MeshRenderer>().SelectMany(r => Corners(r.Bounds.Min, r.Bounds.Max)), camera)).ToList();
+        Assert.Equal(2 * ((field.heightY + 1) / 2), fans.Count);
+        foreach (var fan in fans)
+        {
+            Assert.True(Inside(fan, window), $"{at}: a fan {fan} stands off the window");
+            var left = fan.XMax < cubes.XMin;
+            Assert.True(left ? frame.XMin - fan.XMax < Near : fan.XMin > cubes.XMax && fan.XMin - frame.XMax < Near, $"{at}: a fan {fan} is not just beside the frame");
+            var middle = (fan.YMin + fan.YMax) / 2f;
+            Assert.True(middle > cubes.YMin && middle < cubes.YMax, $"{at}: a fan {fan} stands past the field's ends");
+        }
+        var (lowest, highest) = (fans.Min(f => f.YMin), fans.Max(f => f.YMax));
+        var row = cubes.Height / field.heightY;
+        Assert.True(lowest - cubes.YMin < 3 * row && cubes.YMax - highest < 3 * row, $"{at}: the fans {lowest:0}..{highest:0} leave an end of the side empty");
+    }
+
+    private static IEnumerable<Vector3> Corners(Vector3 min, Vector3 max)
+    {
+        for (var i = 0; i < 8; i++) yield return new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+    }
+
+    private static Rect Box(IEnumerable<Vector3> points, Camera camera)
+    {
+        float l = float.MaxValue, r = float.MinValue, b = float.MaxValue, t = float.MinValue;
+        foreach (var p in points)
+        {
+            var s = camera.WorldToScreenPoint(p);
+            (l, r, b, t) = (MathF.Min(l, s.X), MathF.Max(r, s.X), MathF.Min(b, s.Y), MathF.Max(t, s.Y));
+        }
+        return Rect.MinMaxRect(l, b, r, t);
+    }
+
+    private static bool Inside(Rect box, Rect window) => box.XMin >= window.XMin && box.XMax <= window.XMax && box.YMin >= window.YMin && box.YMax <= window.YMax;
 }

@@ -212,6 +212,34 @@ public sealed class ProductLookTests : IDisposable
     }
 
     [Fact]
+    public void A_level_12_products_two_digits_stand_on_one_line_and_readable()
+    {
+        var before = Bodies().ToHashSet();
+        var card = lab.Sim.MakeCard(CardId.Cannon);
+        card.ColorGroup = CardColorConstants.RedColor;
+        card.SetUpgradesAmount(11);
+        Assert.Equal(11, card.Level);
+        lab.Sim.Container.Resolve<ICardExecutor>().BrutePlay(card, null, new Vector2Int(12, 12), CardColorConstants.RedColor, out _, true);
+        Frames(20);
+        var body = Bodies().First(b => !before.Contains(b));
+        var entity = body.GetComponent<Entity>()!;
+        entity.SetHealth(entity.MaxHealth / 2, false);
+        Frames(10);
+        var label = body.GetComponentInChildren<EntityHealthViewStyle>()!.levelLabel!;
+        Assert.Equal("12", label.Text);
+        Assert.True(label.GameObject.ActiveInHierarchy);
+        Assert.Equal(1, label.TextInfo.LineCount);
+        Assert.False(label.IsTextOverflowing, $"the digits {label.RenderedSize} overflow {label.RectTransform.Rect}");
+        var up = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, label.Transform.LocalToWorldMatrix));
+        var px = Pixels(label.Transform.Position, up, 0.7f * label.FontSize * Scale(label.Transform));
+        Assert.True(px >= 6f, $"level digits {px:0.0} px");
+        // Left of the bar's ticks, not over them.
+        var digitsEnd = Vector3.Transform(new Vector3(label.TextInfo.TextBounds.XMax, 0f, 0f), label.Transform.LocalToWorldMatrix).X;
+        var ticks = body.GetComponentInChildren<EntityHealthViewStyle>()!.fillImage!.Bounds.Min.X;
+        Assert.True(digitsEnd <= ticks + 0.02f, $"the digits end at x {digitsEnd:0.00}, over the ticks from {ticks:0.00}");
+    }
+
+    [Fact]
     public void A_played_products_bar_takes_the_improved_look_of_its_side()
     {
         var looks = new Dictionary<int, (string Back, Color Shield)>();
