@@ -26,7 +26,7 @@ public static class RoadBench
             using var host = new EngineHost(new EngineHostOptions { DataPath = folder, Seed = 1 });
             using var app = TesquoApp.Start(host, new TesquoAppOptions
             {
-                ExtraBindings = c => c.BindInstance(new SideBotsOptions { BlueIsBot = true, Seed = 1 }),
+                ExtraBindings = c => c.BindInstance(new SideBotsOptions { BlueIsBot = true, Seed = BlueSeed() }),
             });
             var states = app.Container.Resolve<ModeContextHolderProvider>().GetBy(GameModeType.Alpha).Container
                 .Resolve<ILevelStateTypeProvider>();
@@ -64,6 +64,7 @@ public static class RoadBench
             var n = Math.Max(1, fixedSteps);
             Console.WriteLine($"  after {WarmupSeconds:0} s of the match, main thread: {(double)bytes / n:0} bytes per fixed step, " +
                               $"{(double)(bytes - packageBytes) / n:0} in our code (aim: 0), {(double)packageBytes / n:0} in the physics package's own step");
+            if (Program.Options.Contains("--next")) NextMatch(host, states);
             Console.WriteLine($"  whole road                     {total.Elapsed.TotalMilliseconds,10:F0} ms");
         }
         finally
@@ -71,5 +72,41 @@ public static class RoadBench
             try { Directory.Delete(folder, true); }
             catch (IOException) { }
         }
+    }
+
+    /// <summary>The blue bot's seed: 1, or <c>--blue-seed N</c>.</summary>
+    private static int BlueSeed()
+    {
+        var i = Program.Options.ToList().IndexOf("--blue-seed");
+        return i >= 0 && i + 1 < Program.Options.Count ? int.Parse(Program.Options[i + 1], System.Globalization.CultureInfo.InvariantCulture) : 1;
+    }
+
+    /// <summary>
+    /// With <c>--next</c>: the bot goes on from the end window to the next match; every frame from the end to two
+    /// game seconds into the next match's start is timed, and those over 10 ms are printed with the state they ended in
+    /// and the methods the main thread compiled in them (with the compiler's time).
+    /// </summary>
+    private static void NextMatch(EngineHost host, ILevelStateTypeProvider states)
+    {
+        var end = host.Time.UnscaledTime;
+        double startedAt = -1;
+        for (var frames = 0; ; frames++)
+        {
+            if (frames > 60 * 120) throw new InvalidOperationException("The next match did not start; state " + states.CurrentType);
+            var before = states.CurrentType;
+            var compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+            var compiling = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+            var watch = Stopwatch.StartNew();
+            host.Step(Frame);
+            var ms = watch.Elapsed.TotalMilliseconds;
+            var now = host.Time.UnscaledTime;
+            if (ms > 10)
+                Console.WriteLine($"  frame at {now - end,6:F2} s after the end: {ms,6:F1} ms ({before} to {states.CurrentType}), " +
+                                  $"{System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - compiled} methods compiled on the main thread in " +
+                                  $"{(System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - compiling).TotalMilliseconds:F1} ms");
+            if (states.CurrentType == LevelStateType.Started && startedAt < 0) startedAt = now;
+            if (startedAt >= 0 && now - startedAt > 2) break;
+        }
+        Console.WriteLine($"  the next match started {startedAt - end:F2} s after the end");
     }
 }
