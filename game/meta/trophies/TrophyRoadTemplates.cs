@@ -37,7 +37,8 @@ public static class TrophyRoadTemplates
         var top = new Vector2(0.5f, 1f);
         var header = LobbyUi.Rect(host, "Header", root.Transform, top, new Vector2(1080, 130), new Vector2(0, -80));
         LobbyUi.KeyText(host, "Title", header.Transform, "TrophyRoad.Title", 72, LobbyUi.Yellow);
-        CloseWindowButton.AddCross(host, root.Transform, window);
+        // Inside the window's corner, in the header's band: the window is as wide as the screen.
+        CloseWindowButton.AddCross(host, root.Transform, window, inside: true);
 
         var viewport = UiFactory.CreateUiObject(host, "RoadViewport", root.Transform);
         viewport.SetAll(Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
@@ -85,7 +86,8 @@ public static class TrophyRoadTemplates
         LobbyUi.Fill(bottom, Card, raycast: false);
         var centre = LobbyUi.Button(host, "CenterButton", bottom.Transform, new Vector2(0.5f), new Vector2(160, 130), new Vector2(-300, 0), LobbyUi.DeepBlue, "", 0, Color.White);
         centre.OnClick.AddListener(window.CenterToCurrentButtonClick);
-        var arrow = LobbyUi.Fill(LobbyUi.Rect(host, "Arrow", centre.Transform, new Vector2(0.5f), new Vector2(50, 70)), Color.White, raycast: false);
+        var arrow = LobbyUi.Fill(LobbyUi.Rect(host, "Arrow", centre.Transform, new Vector2(0.5f), new Vector2(80, 80)), Color.White, raycast: false);
+        arrow.Sprite = HomeIconSheet.Shared.Get("arrow");
         bar.centerButtonIcon = arrow;
         var source = LobbyUi.Rect(host, "FlyingTrophySource", bottom.Transform, new Vector2(0.5f), new Vector2(10, 10));
         bar.flyingTrophySource = source;
@@ -256,7 +258,10 @@ public static class TrophyRoadTemplates
         var label = Caption(host, body, "", 32, -40);
         switch (view)
         {
-            case EmoteTrophyRoadRewardPointView emote: emote.nameLabel = label; break;
+            case EmoteTrophyRoadRewardPointView emote:
+                emote.nameLabel = label;
+                emote.faceImage = LobbyUi.Icon(host, "EmoteFace", body.Transform, new Vector2(0f, 0.5f), new Vector2(110, 110), new Vector2(90, 0));
+                break;
             case ArenaTrophyRoadRewardPointView arena: arena.nameLabel = label; break;
             case DioramaTrophyRoadRewardPointView diorama: diorama.nameLabel = label; break;
             case TeamsFeatureTrophyRoadRewardPointView teams: teams.nameLabel = label; break;

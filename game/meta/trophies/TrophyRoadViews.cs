@@ -286,7 +286,22 @@ public class AutoTrophyRoadRewardPointView<T> : TrophyRoadRewardPointView<T> whe
 
 public sealed class EmoteTrophyRoadRewardPointView : AutoTrophyRoadRewardPointView<EmoteReward>
 {
-    protected override string Caption => Reward?.ConcreteRewardData.EmoteId ?? "";
+    internal Image? faceImage;
+
+    // The face's name, not the id: "emote_cool" reads "Cool".
+    protected override string Caption => Reward?.ConcreteRewardData.EmoteId is { Length: > 0 } id ? Readable(id) : "";
+
+    internal static string Readable(string id)
+    {
+        var name = id.StartsWith("emote_", StringComparison.Ordinal) ? id["emote_".Length..] : id;
+        return name.Length == 0 ? id : char.ToUpperInvariant(name[0]) + name[1..].Replace('_', ' ');
+    }
+
+    protected override void SetupInternal()
+    {
+        base.SetupInternal();
+        if (faceImage != null) faceImage.Sprite = Battle.EmoteArt.Shared.Get(Reward!.ConcreteRewardData.EmoteId ?? "");
+    }
 }
 
 public sealed class ArenaTrophyRoadRewardPointView : AutoTrophyRoadRewardPointView<UnlockArenaReward>

@@ -6,14 +6,14 @@ namespace Ombrell.Ui;
 
 /// <summary>
 /// The home screen's glyphs, drawn in code into one texture in white (images tint them): the dock tabs' icons,
-/// the padlock of locked tabs, the settings gear, the copy icon, the badge dot, the ball mode's ball and a team's badge (a disc with the team figure cut out, tinted in the team's colour). The pixels never change, so one copy serves
+/// the padlock of locked tabs, the settings gear, the copy icon, the badge dot, the ball mode's ball, an arrow pointing up and a team's badge (a disc with the team figure cut out, tinted in the team's colour). The pixels never change, so one copy serves
 /// every game.
 /// </summary>
 public sealed class HomeIconSheet
 {
     public const int Edge = 96;
 
-    public static readonly string[] Names = ["shop", "cards", "battle", "teams", "leaderboard", "padlock", "gear", "copy", "dot", "ball", "teamBadge"];
+    public static readonly string[] Names = ["shop", "cards", "battle", "teams", "leaderboard", "padlock", "gear", "copy", "dot", "ball", "teamBadge", "arrow"];
 
     private static readonly Lazy<HomeIconSheet> shared = new(() => new HomeIconSheet(), LazyThreadSafetyMode.ExecutionAndPublication);
 
@@ -108,6 +108,10 @@ public sealed class HomeIconSheet
                 break;
             case "dot":
                 g.Circle(0.5f, 0.5f, 0.46f);
+                break;
+            case "arrow":
+                g.Quad(new(0.12f, 0.5f), new(0.88f, 0.5f), new(0.51f, 0.9f), new(0.49f, 0.9f));
+                g.Rect(0.38f, 0.1f, 0.62f, 0.52f);
                 break;
             case "teamBadge":
                 // The teams glyph cut out of a disc, so the tint is the team's and the figure shows through.

@@ -99,4 +99,17 @@ public sealed class TrophyRoadPointViewsTests
             Assert.Equal(amount, view.amountLabel!.Text);
         }
     }
+
+    // The shipped road names its emotes by id ("emote_cool"): the point and the lobby bar show that face and its name, not the id.
+    [Fact]
+    public void An_emote_point_shows_the_emote_s_face_and_name_from_its_id()
+    {
+        using var home = new SeededHomeGame();
+        var cool = Quillfen.Tesquo.Battle.EmoteArt.Shared.Get("cool");
+        Assert.NotSame(Quillfen.Tesquo.Battle.EmoteArt.Shared.Get("wink"), cool);
+        var view = View<EmoteTrophyRoadRewardPointView>(home, "Emote", new EmoteRewardData { EmoteId = "emote_cool" }, true, false);
+        Assert.Same(cool, view.faceImage!.Sprite);
+        Assert.Equal("Cool", view.nameLabel!.Text);
+        Assert.Same(cool, Quillfen.Tesquo.Battle.EmoteArt.Shared.Get("emote_cool"));
+    }
 }

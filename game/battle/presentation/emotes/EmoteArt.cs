@@ -47,7 +47,11 @@ public sealed class EmoteArt
         foreach (var sprite in sprites.Values) sprite.Texture = Texture;
     }
 
-    public UiSprite Get(string name) => sprites.GetValueOrDefault(name) ?? sprites["wink"];
+    public UiSprite Get(string name) =>
+        sprites.GetValueOrDefault(name) ?? (name.StartsWith(IdPrefix, StringComparison.Ordinal) ? sprites.GetValueOrDefault(name[IdPrefix.Length..]) : null) ?? sprites["wink"];
+
+    // Rewards name an emote by its id ("emote_cool"), the settings' views by the face ("cool").
+    private const string IdPrefix = "emote_";
 
     // Shapes in cell units of 0..1, y up.
     private static void Paint(Canvas c, string name)
