@@ -273,7 +273,7 @@ public static class MatchWindowTemplates
         cards.playBar = playBar.GameObject;
         // At the panel's foot, under the play bar's reward bubbles.
         cards.lockedLeagueLines.Add(MatchUi.Text(panel.Transform, "LockedLeague", "Next league: win more battles", 30, MatchUi.Grey,
-            At(0.5f, 0.035f), new Vector2(760, 44)).GameObject);
+            At(0.5f, 0.028f), new Vector2(760, 36)).GameObject);
         // Between the title and the panel: the league bar from the count before the match to the count now.
         var league = MatchUi.Box(t, "LevelEndedLeagueProgressBar", At(0.5f, 0.747f), new Vector2(620, 96), new Vector2(-110, 0), MatchUi.Navy);
         Meta.Trophies.LeagueLabelTemplates.Bar<Meta.Trophies.LevelEndedLeagueProgressBar>(root.Host, league, 84);

@@ -235,7 +235,21 @@ public abstract class RouletteRewardMultiplier : Behaviour
     /// <summary>The ceiling of the single-precision product (25 × 1.5 → 38).</summary>
     public static int Multiplied(int old, float m) => (int)MathF.Ceiling(old * m);
 
+    /// <summary>
+    /// Pays the row's extra and counts its number up to what was paid. The tag shows only when the row holds the
+    /// full product: a row cut by a cap (the diorama's crystals) or with nothing to multiply claims no multiplier.
+    /// </summary>
     public void Multiply(float m)
+    {
+        var old = OldValue;
+        var value = Multiplied(old, m);
+        UpdateCurrencyAmount(value);
+        var paid = PaidAmount(value);
+        if (numberChangeAnimation != null) StartRoutine(CountUp(old, paid));
+        if (old > 0 && paid == value) ShowTag(m);
+    }
+
+    private void ShowTag(float m)
     {
         if (multiplierLabel != null)
         {
@@ -257,10 +271,6 @@ public abstract class RouletteRewardMultiplier : Behaviour
                 Host.Log.Warning($"{GetType().Name}: no ribbon style for {Text(m)}; shown without a ribbon");
             }
         }
-        var old = OldValue;
-        var value = Multiplied(old, m);
-        UpdateCurrencyAmount(value);
-        if (numberChangeAnimation != null) StartRoutine(CountUp(old, PaidAmount(value)));
     }
 
     private static IEnumerator ScaleIn(Transform label)

@@ -475,6 +475,9 @@ public sealed class PlayBarUI : Behaviour
 
     // ---- template ----
 
+    /// <summary>The room between a segment and its next-reward bubble.</summary>
+    public const float BubbleGap = 4f;
+
     public static PlayBarUI Build(EngineHost host, Transform parent, Vector2 anchor, Vector2 position, bool isOnLevelEnd = false)
     {
         const float width = 900, height = 150;
@@ -517,9 +520,12 @@ public sealed class PlayBarUI : Behaviour
             LobbyUi.Text(host, "Glyph", won.Transform, "\u2605", 34, Color.White);
             won.GameObject.SetActive(false);
             segment.rewardClaimedOnLevelEnd = won.GameObject;
-            // On an end window the bubble hangs shorter, clear of the league line under the bar.
-            var bubbleSize = isOnLevelEnd ? 56f : 70f;
-            var bubble = LobbyUi.Rect(host, "NextReward", cell.Transform, new Vector2(0.5f, 0f), new Vector2(bubbleSize, bubbleSize), new Vector2(0, isOnLevelEnd ? -40 : -52));
+            // Just under its segment, clear of the dock's edge below the battle tab's bar. On an end window it is
+            // smaller and leaves room for the win's swell, which grows it about its centre, above the league line.
+            var bubbleSize = isOnLevelEnd ? 40f : 70f;
+            var swell = isOnLevelEnd ? view.rewardBubbleMaxScale : 1f;
+            var bubble = LobbyUi.Rect(host, "NextReward", cell.Transform, new Vector2(0.5f, 0f), new Vector2(bubbleSize, bubbleSize),
+                new Vector2(0, -(bubbleSize * swell / 2f + BubbleGap)));
             LobbyUi.Fill(bubble, Color.White, raycast: false).Sprite = Quillfen.Tesquo.Publisher.SupportChatUnreadBadge.Circle();
             var icon = LobbyUi.Rect(host, "PackIcon", bubble.Transform, new Vector2(0.5f), new Vector2(42, 56) * (bubbleSize / 70f));
             segment.rewardIcon = LobbyUi.Fill(icon, Color.White, raycast: false);

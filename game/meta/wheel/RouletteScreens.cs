@@ -221,6 +221,8 @@ public sealed class RouletteRewardSector : Behaviour
     public Image? icon;
     public Label? rewardText;
     public Image? background;
+    /// <summary>The icon's and label's holder, over the sector, drawn after every sector's fill; it grows with the sector.</summary>
+    public Transform? face;
     public Color normalColor;
     public Color goldColor = Color.FromHex("#E8B23A");
     public int sectorIndex;
@@ -247,12 +249,19 @@ public sealed class RouletteRewardSector : Behaviour
         if (background != null) background.Color = golden ? goldColor : normalColor;
     }
 
-    public void PlayIdle() => LastAnimation = "Idle";
+    /// <summary>Back to rest, at its own size.</summary>
+    public void PlayIdle()
+    {
+        LastAnimation = "Idle";
+        Transform.LocalScale = Vector3.One;
+        if (face != null) face.LocalScale = Vector3.One;
+    }
 
     public void PlayCollect()
     {
         LastAnimation = "Selected";
         Transform.DoScale(new Vector3(1.12f), 0.25f).SetEase(Ease.OutBack).SetLink(GameObject);
+        face?.DoScale(new Vector3(1.12f), 0.25f).SetEase(Ease.OutBack).SetLink(GameObject);
     }
 
     public void PlayNotCollected()
@@ -384,22 +393,34 @@ public sealed class RouletteWindow : Window
         LobbyUi.Fill(disk, Color.FromHex("#0E1838"), raycast: false);
         // The disk's shader turns its shine with the wheel.
         disk.GameObject.AddComponent<PassRotationToShader>().Parameter = DiskRotationProperty;
-        for (var i = 0; i < 8; i++)
+        // Neighbouring sectors overlap towards the hub: every fill comes first and every icon and label after, so no
+        // sector is drawn over the next one's label.
+        RectTransform Place(string name, int i)
         {
             // Sector i sits at i × 45 degrees: a turn of i × 45 brings it under the pointer at the top.
             var angle = 90f - i * 45f;
             var rad = angle * MathF.PI / 180f;
-            var wedge = LobbyUi.Rect(host, "Sector" + i, wheelRect.Transform, new Vector2(0.5f), new Vector2(172, 200),
+            var place = LobbyUi.Rect(host, name + i, wheelRect.Transform, new Vector2(0.5f), new Vector2(172, 200),
                 new Vector2(radius * MathF.Cos(rad), radius * MathF.Sin(rad)));
-            wedge.Transform.LocalRotation = EulerMath.FromEuler(0, 0, angle - 90f);
+            place.Transform.LocalRotation = EulerMath.FromEuler(0, 0, angle - 90f);
+            return place;
+        }
+        for (var i = 0; i < 8; i++)
+        {
+            var wedge = Place("Sector", i);
             var sector = wedge.GameObject.AddComponent<RouletteRewardSector>();
             sector.sectorIndex = i;
             sector.normalColor = SectorColours[i];
             sector.background = LobbyUi.Fill(wedge, SectorColours[i], raycast: false);
-            sector.icon = LobbyUi.Icon(host, "Icon", wedge.Transform, new Vector2(0.5f, 0.74f), new Vector2(76, 76));
-            sector.rewardText = LobbyUi.Text(host, "Amount", LobbyUi.Rect(host, "AmountRect", wedge.Transform, new Vector2(0.5f, 0.27f), new Vector2(170, 100)).Transform,
-                "", 32, Color.White);
             view.sectors.Add(sector);
+        }
+        foreach (var sector in view.sectors)
+        {
+            var face = Place("SectorFace", sector.sectorIndex);
+            sector.face = face.Transform;
+            sector.icon = LobbyUi.Icon(host, "Icon", face.Transform, new Vector2(0.5f, 0.74f), new Vector2(76, 76));
+            sector.rewardText = LobbyUi.Text(host, "Amount", LobbyUi.Rect(host, "AmountRect", face.Transform, new Vector2(0.5f, 0.27f), new Vector2(170, 100)).Transform,
+                "", 32, Color.White);
         }
         var hub = LobbyUi.Rect(host, "Hub", wheelRect.Transform, new Vector2(0.5f), new Vector2(120, 120));
         LobbyUi.Fill(hub, LobbyUi.Yellow, raycast: false);
@@ -564,11 +585,7 @@ public sealed class RouletteView : Behaviour
 
     private void SetIdleAnimation()
     {
-        foreach (var sector in sectors)
-        {
-            sector.PlayIdle();
-            sector.Transform.LocalScale = Vector3.One;
-        }
+        foreach (var sector in sectors) sector.PlayIdle();
     }
 
     public void DebugRefill() => spins?.Refill();

@@ -86,6 +86,19 @@ public class BattleTabLayoutTests(ITestOutputHelper output)
         // The season pass button's own pieces: its tier disc, medal track, next reward, time left and last medals.
         if (lobby.GameObject.GetComponentInChildren<Quillfen.Tesquo.SeasonPass.OpenSeasonPassButton>()?.unlockedPanel is { ActiveInHierarchy: true } pass)
             overlaps.AddRange(Overlaps(Drawn(pass.Transform).Concat(Drawn(pass.Transform.Find("SeasonPassMedalBar")!)).Where(d => d.Name != "SeasonPassMedalBar").ToList()));
+        // The dock's tabs under the tab: the play bar's next-reward bubbles hang towards them. The tab screen covers
+        // what the raised tab stands out over the dock's edge, so each is seen up to that edge.
+        var dock = game.Host.Objects.FindObjectsOfType<Ombrell.Ui.WindowSelectButton>().Where(b => b.GameObject.ActiveInHierarchy).ToList();
+        Assert.NotEmpty(dock);
+        var edge = dock[0].Transform.Parent!.GetComponent<RectTransform>()!.GetWorldRect().YMax;
+        var tabs = Drawn(dock[0].Transform.Parent!).Select(t => (t.Name, Rect.MinMaxRect(t.Rect.XMin, t.Rect.YMin, t.Rect.XMax, Math.Min(t.Rect.YMax, edge)))).ToList();
+        foreach (var (name, r) in tabs) output.WriteLine($"dock {name}: {r}");
+        foreach (var segment in bar?.playBarSegments.Where(s => s.rewardUnclaimedNew!.ActiveInHierarchy) ?? [])
+        {
+            var bubble = (segment.GameObject.Name + " NextReward", segment.rewardUnclaimedNew!.GetComponent<RectTransform>()!.GetWorldRect());
+            output.WriteLine($"{bubble.Item1}: {bubble.Item2}");
+            overlaps.AddRange(tabs.SelectMany(tab => Overlaps([bubble, tab])));
+        }
         Assert.True(overlaps.Count == 0, string.Join("; ", overlaps));
     }
 

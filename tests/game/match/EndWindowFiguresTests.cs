@@ -67,6 +67,22 @@ public class EndWindowFiguresTests(ITestOutputHelper output)
         Assert.True(shownTrophies == LastEarnedTrophiesLabel.Format(trophies), $"{what}: trophies show {shownTrophies}, the wallet received {trophies}");
     }
 
+    /// <summary>Whether the row shows a multiplier tag ("x3"), its label or its ribbon.</summary>
+    private static bool Tagged(Window window, string row)
+    {
+        var t = window.Transform.FindDeep(row)!;
+        return new[] { "MultiplierLabel", "MultiplierRibbon" }.Any(n => t.Find(n) is { GameObject.ActiveInHierarchy: true });
+    }
+
+    private static void Spin(MatchFlowKit kit, Window window, float m)
+    {
+        var roulette = window.GetComponentInChildren<MultiplierRoulette>()!;
+        roulette.sectors.Clear();
+        roulette.sectors.Add(new RouletteSector { angleRange = roulette.totalAngleRange, multiplier = m });
+        roulette.RVButton!.StartWatchingVideo();
+        kit.Frames(120);
+    }
+
     private static void Leave(MatchFlowKit kit, Window window)
     {
         window.Close();
@@ -111,6 +127,12 @@ public class EndWindowFiguresTests(ITestOutputHelper output)
         var win = kit.Open<LevelCompletingWindow>()!;
         Compare(kit, win, before, "capped win");
         Assert.Equal(100, (int)kit.Wallet.GetAmountOf(Currencies[1]) - before[Currencies[1]]);
+        // The x3 triples the coins; the crystals were already cut, so their row claims no multiplier.
+        Spin(kit, win, 3f);
+        Compare(kit, win, before, "capped win tripled");
+        Assert.Equal(100, (int)kit.Wallet.GetAmountOf(Currencies[1]) - before[Currencies[1]]);
+        Assert.True(Tagged(win, "CoinsReward"), "the tripled coins show no x3");
+        Assert.False(Tagged(win, "CubesReward"), "the cut crystals show a multiplier they were not paid");
         Leave(kit, win);
 
         // Room for the win but not for all of the roulette's extra.
@@ -123,14 +145,12 @@ public class EndWindowFiguresTests(ITestOutputHelper output)
         var won = (int)kit.Wallet.GetAmountOf(Currencies[1]) - before[Currencies[1]];
         Assert.InRange(won, 1, 699);
         Compare(kit, win, before, "win before the roulette");
-        var roulette = win.GetComponentInChildren<MultiplierRoulette>()!;
-        roulette.sectors.Clear();
-        roulette.sectors.Add(new RouletteSector { angleRange = roulette.totalAngleRange, multiplier = 1.5f });
-        roulette.RVButton!.StartWatchingVideo();
-        kit.Frames(120);
+        Spin(kit, win, 1.5f);
         Assert.Contains(kit.Log, l => l.Contains("Coin (LevelCompleteMultiplied)"));
         Compare(kit, win, before, "multiplied win");
         Assert.Equal(700, (int)kit.Wallet.GetAmountOf(Currencies[1]) - before[Currencies[1]]);
+        // Tagged only where the row holds the whole product.
+        Assert.Equal(RouletteRewardMultiplier.Multiplied(won, 1.5f) == 700, Tagged(win, "CubesReward"));
         Leave(kit, win);
 
         before = Balances(kit);
@@ -144,6 +164,7 @@ public class EndWindowFiguresTests(ITestOutputHelper output)
         foreach (var m in lossRoulette.rouletteRewardMultipliers) m.Multiply(2f);
         kit.Frames(120);
         Compare(kit, loss, before, "loss");
+        Assert.False(Tagged(loss, "CubesReward"), "the defeat's +0 crystals show a multiplier");
         Leave(kit, loss);
 
         before = Balances(kit);

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Ui;
 using Ombrell.Ui;
+using Quillfen.Tesquo;
 using Quillfen.Tesquo.AlphaMode.Windows;
 using Quillfen.Tesquo.Analytics;
 using Zentil.Configs;
@@ -14,6 +15,8 @@ public class EndWindowLayoutTests
     {
         CoinRewardsMultiplierRemoteConfig.Config = new CoinRewardsMultiplierRemoteConfig { multiplier = 1.5f };
         TrophyRoadRemoteConfig.Config = new TrophyRoadRemoteConfig { isEnabled = false };
+        // The play bar on, with its next reward's bubble.
+        IncentiveBarRemoteConfig.Config = new IncentiveBarRemoteConfig { isEnabled = true };
     }, bind: c =>
     {
         // The survey shows only where its answer has a record.
@@ -83,6 +86,35 @@ public class EndWindowLayoutTests
         Assert.True(!over.Any(), $"{what}: drawn over the survey: " + string.Join(", ", over));
     }
 
+    /// <summary>
+    /// The play bar's next-reward bubble hangs under its segment and clear of the league line under the bar, in every
+    /// frame from the bar's showing to the end of a win's level-up, which swells the bubble.
+    /// </summary>
+    private static void CheckPlayBar(MatchFlowKit kit, Window window, string what, bool won)
+    {
+        var bar = window.GetComponentInChildren<PlayBarUI>()!;
+        var league = window.Transform.FindDeep("LockedLeague")!.GameObject.GetComponent<Label>()!;
+        if (league.GameObject.ActiveInHierarchy) AssertFits(league, league.Text);
+        var seen = 0;
+        for (var frame = 0; frame < 400 && (won ? !bar.LevelUpPlayed : seen == 0); frame++)
+        {
+            kit.Frames(1);
+            if (!bar.GameObject.ActiveInHierarchy || bar.Transform.LocalScale.X < 0.01f) continue;
+            foreach (var segment in bar.playBarSegments.Where(s => s.rewardUnclaimedNew!.ActiveInHierarchy))
+            {
+                seen++;
+                var bubble = RectOf(segment.rewardUnclaimedNew!.GetComponent<RectTransform>()!);
+                var cell = RectOf(segment);
+                Assert.True(bubble.YMax <= cell.YMin + 0.5f && bubble.XMin >= cell.XMin && bubble.XMax <= cell.XMax,
+                    $"{what}, frame {frame}: the bubble {bubble} does not hang under its segment {cell}");
+                Assert.False(league.GameObject.ActiveInHierarchy && Overlap(bubble, RectOf(league)),
+                    $"{what}, frame {frame}: the bubble of {segment.GameObject.Name} {bubble} touches \"{league.Text}\" {RectOf(league)}");
+            }
+        }
+        Assert.True(seen > 0, what + ": no next-reward bubble was shown");
+        Assert.True(!won || bar.LevelUpPlayed, what + ": the level-up never ended");
+    }
+
     private static IEnumerable<Button> Shown(Window window) => window.GetComponentsInChildren<Button>()
         .Where(b => b.GameObject.ActiveInHierarchy && b.IsInteractable() && b.GameObject.Name is "ContinueButton" or "NoVideoNextButton" or "NextButton" or "VideoButton");
 
@@ -101,12 +133,17 @@ public class EndWindowLayoutTests
     {
         using var kit = Kit();
         ((Tests.Game.Tutorials.FixedTraining)kit.Resolve<Quillfen.Tesquo.AlphaMode.TrainingProgress>()).Wins = wins;
+        // The win fills the segment before a reward's: the bar's next reward shows its bubble.
+        var playBar = kit.Resolve<PlayBarController>();
+        for (var i = 0; i < 3; i++) playBar.IncreaseSegment();
         kit.StartMatch();
         kit.Run(c => c.LevelCompleting());
         kit.Frames(3);
         var win = kit.Open<LevelCompletingWindow>()!;
         kit.Frames(60);
         CheckRows(win, "victory");
+        CheckPlayBar(kit, win, "victory", won: true);
+        Assert.Equal(wins > 3, win.Transform.FindDeep("LockedLeague")!.GameObject.ActiveInHierarchy);
         var winButtons = Buttons(win);
         var winPlaces = Places(win);
         CheckSurvey(kit, win, "victory");
@@ -122,6 +159,7 @@ public class EndWindowLayoutTests
         var loss = kit.Open<LevelFailingWindow>()!;
         kit.Frames(60);
         CheckRows(loss, "defeat");
+        CheckPlayBar(kit, loss, "defeat", won: false);
         Assert.Contains("go on", winButtons);
         Assert.Equal(winButtons, Buttons(loss));
         // The button that goes on stands where the victory has it, at its size.
