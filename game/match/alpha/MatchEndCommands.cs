@@ -208,7 +208,7 @@ public sealed class LevelCompletedCommandAlpha : TracedLevelCommand, ILevelCompl
             await Await(offersV2.OnTutorialsEnd());
         await ClosedLoopTutorial();
         if (playBar.currentSegmentOfPlayBar > 0 && playBar.currentSegmentOfPlayBar % 10 == 0 && !playBar.AllSegmentsFilled)
-            PlayBarUI.PlayBarAnimationEvents.RequestResetAnimation();
+            PlayBarUI.PlayBarAnimationEvents.RequestResetAnimation(Host);
     }
 
     private async Task PackWindowsClosed()

@@ -147,22 +147,24 @@ public sealed class PlayBarUI : Behaviour
     public bool LevelUpPlayed { get; private set; }
 
     /// <summary>Requests of the reset animation, raised by the match flow.</summary>
+    // The events name the game host they come from: hosts can share a process (the tests run several at once), and one
+    // game's request must reach only its own bars.
     public static class PlayBarAnimationEvents
     {
-        public static event Action? OnRequestResetAnimation;
+        public static event Action<EngineHost>? OnRequestResetAnimation;
 
-        public static void RequestResetAnimation() => OnRequestResetAnimation?.Invoke();
+        public static void RequestResetAnimation(EngineHost host) => OnRequestResetAnimation?.Invoke(host);
     }
 
     /// <summary>Shows or hides the bar's tooltip, for the play-bar tooltip tutorial.</summary>
     public static class PlayBarTooltipEvents
     {
-        public static event Action? OnShowTooltip;
-        public static event Action? OnHideTooltip;
+        public static event Action<EngineHost>? OnShowTooltip;
+        public static event Action<EngineHost>? OnHideTooltip;
 
-        public static void ShowTooltip() => OnShowTooltip?.Invoke();
+        public static void ShowTooltip(EngineHost host) => OnShowTooltip?.Invoke(host);
 
-        public static void HideTooltip() => OnHideTooltip?.Invoke();
+        public static void HideTooltip(EngineHost host) => OnHideTooltip?.Invoke(host);
     }
 
     /// <summary>
@@ -211,9 +213,9 @@ public sealed class PlayBarUI : Behaviour
         }
         infoPanelBtn?.OnClick.AddListener(ShowInfoPanel);
         infoPanelCloseBtn?.OnClick.AddListener(HideInfoPanel);
-        PlayBarTooltipEvents.OnShowTooltip += ShowTooltip;
-        PlayBarTooltipEvents.OnHideTooltip += HideTooltip;
-        PlayBarAnimationEvents.OnRequestResetAnimation += OnResetRequested;
+        PlayBarTooltipEvents.OnShowTooltip += ShowTooltipFrom;
+        PlayBarTooltipEvents.OnHideTooltip += HideTooltipFrom;
+        PlayBarAnimationEvents.OnRequestResetAnimation += OnResetRequestedFrom;
         subscribed = true;
         if (isOnLevelEnd && !playBarController.AllSegmentsFilled && IsWinNotYetBooked(playBarController)) StartRoutine(AppearOnLevelEnd());
     }
@@ -226,9 +228,9 @@ public sealed class PlayBarUI : Behaviour
             playBarController!.OnSegmentIncreased -= UpdateView;
             infoPanelBtn?.OnClick.RemoveListener(ShowInfoPanel);
             infoPanelCloseBtn?.OnClick.RemoveListener(HideInfoPanel);
-            PlayBarTooltipEvents.OnShowTooltip -= ShowTooltip;
-            PlayBarTooltipEvents.OnHideTooltip -= HideTooltip;
-            PlayBarAnimationEvents.OnRequestResetAnimation -= OnResetRequested;
+            PlayBarTooltipEvents.OnShowTooltip -= ShowTooltipFrom;
+            PlayBarTooltipEvents.OnHideTooltip -= HideTooltipFrom;
+            PlayBarAnimationEvents.OnRequestResetAnimation -= OnResetRequestedFrom;
         }
         base.OnDestroy();
     }
@@ -414,6 +416,21 @@ public sealed class PlayBarUI : Behaviour
     public void ShowTooltip() => toolTip?.SetActive(true);
 
     public void HideTooltip() => toolTip?.SetActive(false);
+
+    private void ShowTooltipFrom(EngineHost from)
+    {
+        if (from == Host) ShowTooltip();
+    }
+
+    private void HideTooltipFrom(EngineHost from)
+    {
+        if (from == Host) HideTooltip();
+    }
+
+    private void OnResetRequestedFrom(EngineHost from)
+    {
+        if (from == Host) OnResetRequested();
+    }
 
     // ---- the countdown and the daily reset ----
 

@@ -159,11 +159,11 @@ public sealed class StartPlayBarTooltipTutorial : TutorialTrigger
 
     protected override IEnumerator Starting() => DelayedStart(TryStart);
 
-    protected override void BeforeRequest(string id) => PlayBarUI.PlayBarTooltipEvents.ShowTooltip();
+    protected override void BeforeRequest(string id) => PlayBarUI.PlayBarTooltipEvents.ShowTooltip(Host);
 
     protected override void OnOwnCompleted(string tutorialId)
     {
-        PlayBarUI.PlayBarTooltipEvents.HideTooltip();
+        PlayBarUI.PlayBarTooltipEvents.HideTooltip(Host);
         flag!.WasCompleted = true;
         SaveFlag();
         TutorialRecords.SetServerState(Host, tutorialId, Now);

@@ -103,9 +103,12 @@ public class EndWindowPlayBarTests
         Assert.False(bar.IsInfoPanelShown);
 
         Assert.False(On(bar.toolTip));
-        PlayBarUI.PlayBarTooltipEvents.ShowTooltip();
+        // Another game in the process (the tests run several) raising its tooltip leaves this bar as it is.
+        using (var other = new EngineHost()) PlayBarUI.PlayBarTooltipEvents.ShowTooltip(other);
+        Assert.False(On(bar.toolTip));
+        PlayBarUI.PlayBarTooltipEvents.ShowTooltip(kit.Host);
         Assert.True(On(bar.toolTip));
-        PlayBarUI.PlayBarTooltipEvents.HideTooltip();
+        PlayBarUI.PlayBarTooltipEvents.HideTooltip(kit.Host);
         Assert.False(On(bar.toolTip));
     }
 }
