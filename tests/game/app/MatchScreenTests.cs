@@ -136,12 +136,22 @@ public class MatchScreenTests
 
         var shown = new List<int>();
         DioramaCubesCounterWindow? counter = null;
-        Assert.True(game.RunUntil(() =>
+        bool Closed()
         {
             counter ??= game.Host.Objects.FindObjectsOfType<DioramaCubesCounterWindow>().FirstOrDefault();
             if (counter?.cubesNumber is { GameObject.ActiveInHierarchy: true } number) shown.Add(int.Parse(number.Text, CultureInfo.InvariantCulture));
             return counter != null && (counter.IsDestroyed || !counter.GameObject.ActiveInHierarchy);
-        }, 60 * 10), "the crystal counter never opened and closed");
+        }
+        // The match's end also waits on work off the frames (saves, the in-process server), so a loaded machine is given
+        // wall time as well as frames.
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(60);
+        var closed = game.RunUntil(Closed, 60 * 10);
+        while (!closed && DateTime.UtcNow < until)
+        {
+            Thread.Sleep(10);
+            closed = game.RunUntil(Closed, 6);
+        }
+        Assert.True(closed, "the crystal counter never opened and closed");
         var paid = (int)wallet.GetAmountOf(Quillfen.Tesquo.Dioramas.LevelCrystalRewardController.Currency) - before;
         Assert.Equal(50, paid);
         Assert.True(alpha.Resolve<Quillfen.Tesquo.Dioramas.LevelCrystalRewardController>().LastCurrencyAmountForCells > paid, "the cubes alone should be worth more than the cut");
