@@ -95,14 +95,7 @@ public static class ModelBounds
     }
 
     /// <inheritdoc cref="OfSolid(Transform, IReadOnlyList{CardProductMeshRendererSet})"/>
-    public static (Vector3 Min, Vector3 Max) OfSolid(Transform root, IEnumerable<Renderer?> renderers)
-    {
-        var toRoot = root.WorldToLocalMatrix;
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        foreach (var r in renderers) ExtendSolid(toRoot, r, ref min, ref max);
-        return (min, max);
-    }
+    public static (Vector3 Min, Vector3 Max) OfSolid(Transform root, IEnumerable<Renderer?> renderers) => Bounds(root, renderers, solidOnly: true);
 
     private static void ExtendSolid(Matrix4x4 toRoot, Renderer? r, ref Vector3 min, ref Vector3 max)
     {
@@ -114,12 +107,16 @@ public static class ModelBounds
         max = Vector3.Max(max, partMax);
     }
 
-    public static (Vector3 Min, Vector3 Max) Of(Transform root, IEnumerable<Renderer?> renderers)
+    public static (Vector3 Min, Vector3 Max) Of(Transform root, IEnumerable<Renderer?> renderers) => Bounds(root, renderers, solidOnly: false);
+
+    private static (Vector3 Min, Vector3 Max) Bounds(Transform root, IEnumerable<Renderer?> renderers, bool solidOnly)
     {
         var toRoot = root.WorldToLocalMatrix;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        foreach (var r in renderers) Extend(toRoot, r, ref min, ref max);
+        foreach (var r in renderers)
+            if (solidOnly) ExtendSolid(toRoot, r, ref min, ref max);
+            else Extend(toRoot, r, ref min, ref max);
         return (min, max);
     }
 
