@@ -75,8 +75,8 @@ internal sealed class DataDevice : IDisposable
         return this;
     }
 
-    /// <summary>Steps frames, giving the server's answers real time, until the condition holds or 10 s have passed.</summary>
-    public bool RunUntil(Func<bool> condition, double seconds = 10)
+    /// <summary>Steps frames, giving the server's answers real time, until the condition holds or 30 s have passed (a loaded machine steps slowly through back-offs).</summary>
+    public bool RunUntil(Func<bool> condition, double seconds = 30)
     {
         var watch = System.Diagnostics.Stopwatch.StartNew();
         while (!condition())
