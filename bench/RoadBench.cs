@@ -40,10 +40,12 @@ public static class RoadBench
             var gameStart = host.Time.Time;
             var physics = host.Physics2D();
             long bytes = 0, packageBytes = 0, fixedSteps = 0;
+            using var sampler = Program.Options.Contains("--allocations") ? new AllocSampler() : null;
             for (var frames = 0; !states.CurrentType.IsEnding(); frames++)
             {
                 if (frames > 60 * 60 * 10) throw new InvalidOperationException("The match did not end: " + app.Describe());
                 var warm = host.Time.Time - gameStart >= WarmupSeconds;
+                if (sampler != null) sampler.On = warm;
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 var packageBefore = physics.PackageStepBytes;
                 var stepsBefore = physics.StepCount;
@@ -54,6 +56,7 @@ public static class RoadBench
                 fixedSteps += physics.StepCount - stepsBefore;
             }
             match.Stop();
+            if (sampler != null) sampler.On = false;
             var gameSeconds = host.Time.Time - gameStart;
             total.Stop();
 
@@ -64,6 +67,7 @@ public static class RoadBench
             var n = Math.Max(1, fixedSteps);
             Console.WriteLine($"  after {WarmupSeconds:0} s of the match, main thread: {(double)bytes / n:0} bytes per fixed step, " +
                               $"{(double)(bytes - packageBytes) / n:0} in our code (aim: 0), {(double)packageBytes / n:0} in the physics package's own step");
+            sampler?.Print("  ", 15);
             if (Program.Options.Contains("--next")) NextMatch(host, states);
             Console.WriteLine($"  whole road                     {total.Elapsed.TotalMilliseconds,10:F0} ms");
         }

@@ -86,6 +86,9 @@ internal sealed class DesktopOptions
     public Quillfen.Tesquo.Backend.IGameServerStart? GameServer { get; set; }
     public DesktopScene Scene { get; private set; } = DesktopScenes.All[0];
 
+    /// <summary>Whether <c>--scene</c> was given (the draw benchmark measures the game only when it is asked for by name).</summary>
+    public bool SceneGiven { get; private set; }
+
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
         var o = new DesktopOptions();
@@ -126,6 +129,7 @@ internal sealed class DesktopOptions
                     var scene = Value();
                     o.Scene = DesktopScenes.Find(scene) ??
                               throw new UsageException($"--scene takes one of {string.Join(", ", DesktopScenes.All.Select(s => s.Name))}, not '{scene}'");
+                    o.SceneGiven = true;
                     break;
                 case "--pack":
                     var pack = Value();

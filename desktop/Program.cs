@@ -51,9 +51,10 @@ public static class Program
 
     private static int RunWindow(DesktopOptions options)
     {
-        // The draw benchmark measures the demo scene, or the field scene or the battle lab when that is asked for.
-        var scene = options.BenchDraw && options.Scene != DesktopScenes.Field && options.Scene != DesktopScenes.BattleLabScene
-            ? DesktopScenes.Demo : options.Scene;
+        // The draw benchmark measures the demo scene, or the field scene, the battle lab or the game when that is asked for.
+        var measured = options.Scene == DesktopScenes.Field || options.Scene == DesktopScenes.BattleLabScene ||
+                       (options.Scene == DesktopScenes.Game && options.SceneGiven);
+        var scene = options.BenchDraw && !measured ? DesktopScenes.Demo : options.Scene;
         TesquoGame? game = null;
         try
         {

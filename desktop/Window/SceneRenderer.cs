@@ -17,6 +17,7 @@ namespace Tesquo.Desktop.Window;
 /// trails and particles (as camera-facing dots), and the frame's instanced draws with the opaque meshes. Meshes are moved into world space on the CPU and cached per
 /// renderer until the mesh, the transform or the colour changes; opaque ones that keep still go into GPU buffers per
 /// camera (<see cref="StaticMeshes"/>), so a still field of cubes uploads nothing in a frame and draws in a few calls.
+/// The shared sphere and cylinder are drawn as coarse as their size on screen allows (<see cref="PrimitiveDetail"/>).
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -47,6 +48,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Dictionary<Camera, StaticMeshes> statics = new();
     private readonly List<Camera> staleStatics = new();
     private readonly Action<XnaTexture, SamplerState> applyLit;
+    private readonly PrimitiveDetail detail = new();
     private StaticMeshes staticMeshes = null!;
     private int frame;
     private int staticUploaded, staticDrawn, staticCalls;
@@ -113,6 +115,7 @@ internal sealed class SceneRenderer : IDisposable
         lit.DirectionalLight1.Direction = LightDirection(lights.FillLightDirection);
         host.Animation().GetParticleSystems(particleSystems);
         host.RenderRegistry().GetEnabled(renderers);
+        detail.BeginFrame(host);
         var now = (float)host.Time.Time;
         // Cameras that draw into a picture go first, so the screen's UI shows this frame's picture.
         var toScreen = 0;
@@ -166,6 +169,7 @@ internal sealed class SceneRenderer : IDisposable
         var h = (int)MathF.Round((1 - Math.Clamp(v.Y, 0, 1)) * height) - yTop;
         if (w <= 0 || h <= 0) return;
         device.Viewport = new Viewport(x, yTop, w, h);
+        detail.BeginCamera(c, h);
         Clear(c, new Microsoft.Xna.Framework.Rectangle(x, yTop, w, h), w == width && h == height);
 
         var view = XnaMath.ToXna(c.WorldToCameraMatrix);
@@ -292,11 +296,12 @@ internal sealed class SceneRenderer : IDisposable
     {
         var mesh = renderer.Mesh;
         if (mesh == null || mesh.VertexCount == 0 || mesh.Triangles.Length == 0) return null;
+        var transform = renderer.Transform;
+        mesh = detail.Pick(mesh, transform);
         var color = renderer.TryGetEffectiveValue(Material.ColorProperty, out var value) ? value.AsColor : EngineColor.White;
         var texture = renderer.GetEffectiveTexture(Material.MainTextureProperty);
         var tiling = renderer.TryGetEffectiveValue(TextureTilingProperty, out var st) ? st.Vector : NoTiling;
         var cache = meshes.GetOrCreateValue(renderer);
-        var transform = renderer.Transform;
         if (cache.Mesh != mesh || cache.MeshVersion != mesh.Version || cache.TransformVersion != transform.Version || cache.Color != color || cache.Tiling != tiling)
         {
             cache.Mesh = mesh;

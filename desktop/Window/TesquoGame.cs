@@ -44,6 +44,8 @@ internal sealed class TesquoGame : Game
     private long frameStart = Stopwatch.GetTimestamp();
     private const double LongFrameMs = 33;
     private TimeSpan updateTime, drawTime;
+    private long jitMethods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+    private TimeSpan jitTime = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
 
     /// <param name="buildScene">Builds what the host runs, once the window is up; returns a line describing it for the benchmark.</param>
     public TesquoGame(DesktopOptions options, Func<EngineHost, string> buildScene)
@@ -180,8 +182,14 @@ internal sealed class TesquoGame : Game
     private void ReportLongFrame(TimeSpan present)
     {
         var total = updateTime + drawTime + present;
+        // What the main thread compiled in the frame tells first uses from steady work.
+        var methods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        var compiling = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
         if (total.TotalMilliseconds > LongFrameMs && host != null)
-            host.Log.Debug($"Long frame {stepped}: {total.TotalMilliseconds:0} ms (update {updateTime.TotalMilliseconds:0}, draw {drawTime.TotalMilliseconds:0}, present {present.TotalMilliseconds:0}) at {host.Time.Time:0.00} s");
+            host.Log.Debug($"Long frame {stepped}: {total.TotalMilliseconds:0} ms (update {updateTime.TotalMilliseconds:0}, draw {drawTime.TotalMilliseconds:0}, present {present.TotalMilliseconds:0}) at {host.Time.Time:0.00} s; " +
+                           $"{methods - jitMethods} methods compiled in {(compiling - jitTime).TotalMilliseconds:0} ms");
+        jitMethods = methods;
+        jitTime = compiling;
         updateTime = drawTime = TimeSpan.Zero;
     }
 

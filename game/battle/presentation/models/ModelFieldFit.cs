@@ -63,42 +63,33 @@ public sealed class ModelFieldFit : Behaviour
     }
 
     /// <summary>The box of the drawn body and its ground marks in <paramref name="space"/>, as posed now; none when nothing shows.</summary>
+    /// <remarks>Runs for every product each frame, so it walks its parts in place and makes nothing.</remarks>
     private (Vector3 Min, Vector3 Max)? DrawnBox(Transform space)
     {
-        var parts = style!.cardProductMeshSets.Select(s => s.renderer).Where(r => r != null && r.IsActiveAndEnabled);
-        var (min, max) = ModelBounds.OfSolid(space, parts);
-        foreach (var mark in new[] { marks?.Rim, marks?.Shadow })
-        {
-            var r = mark?.GameObject.GetComponent<MeshRenderer>();
-            if (r == null || !r.IsActiveAndEnabled) continue;
-            var (a, b) = ModelBounds.Of(space, [r]);
-            min = Vector3.Min(min, a);
-            max = Vector3.Max(max, b);
-        }
+        var toSpace = space.WorldToLocalMatrix;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var part in style!.cardProductMeshSets)
+            if (part.renderer is { IsActiveAndEnabled: true } r) ModelBounds.ExtendSolid(toSpace, r, ref min, ref max);
+        ExtendByMark(marks?.Rim, toSpace, ref min, ref max);
+        ExtendByMark(marks?.Shadow, toSpace, ref min, ref max);
         // The bar and the level over the model are kept in with it.
         if (bar != null)
-            foreach (var r in new Renderer?[] { bar.widthRoot, bar.levelLabelBack })
-            {
-                if (r == null || !r.IsActiveAndEnabled) continue;
-                var b = r.Bounds;
-                var toSpace = space.WorldToLocalMatrix;
-                for (var i = 0; i < 8; i++)
-                {
-                    var p = Vector3.Transform(new Vector3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z), toSpace);
-                    min = Vector3.Min(min, p);
-                    max = Vector3.Max(max, p);
-                }
-            }
+        {
+            ExtendByBounds(bar.widthRoot, toSpace, ref min, ref max);
+            ExtendByBounds(bar.levelLabelBack, toSpace, ref min, ref max);
+        }
         // The level's digits: across, as wide as they are laid out (two digits grow to the left); up and down, half a
         // digit from their middle, about seven tenths of the font size.
         if (bar?.levelLabel is { } label && label.GameObject.ActiveInHierarchy && label.Text.Length > 0)
         {
             var text = label.TextInfo.TextBounds;
             var half = 0.35f * label.FontSize;
-            foreach (var x in new[] { text.XMin, text.XMax })
-            foreach (var y in new[] { -half, half })
+            var toWorld = label.Transform.LocalToWorldMatrix;
+            for (var i = 0; i < 4; i++)
             {
-                var q = Vector3.Transform(Vector3.Transform(new Vector3(x, y, 0f), label.Transform.LocalToWorldMatrix), space.WorldToLocalMatrix);
+                var corner = new Vector3((i & 1) == 0 ? text.XMin : text.XMax, (i & 2) == 0 ? -half : half, 0f);
+                var q = Vector3.Transform(Vector3.Transform(corner, toWorld), toSpace);
                 min = Vector3.Min(min, q);
                 max = Vector3.Max(max, q);
             }
@@ -106,6 +97,24 @@ public sealed class ModelFieldFit : Behaviour
         if (max.X < min.X) return null;
         // What is higher than a tower (a frog falling from the sky) is not held back; it lands inside.
         return (min with { Z = MathF.Max(min.Z, ProductModels.GroundTop - Reach) }, max);
+    }
+
+    private static void ExtendByMark(Transform? mark, in Matrix4x4 toSpace, ref Vector3 min, ref Vector3 max)
+    {
+        var r = mark?.GameObject.GetComponent<MeshRenderer>();
+        if (r != null && r.IsActiveAndEnabled) ModelBounds.Extend(toSpace, r, ref min, ref max);
+    }
+
+    private static void ExtendByBounds(Renderer? r, in Matrix4x4 toSpace, ref Vector3 min, ref Vector3 max)
+    {
+        if (r == null || !r.IsActiveAndEnabled) return;
+        var b = r.Bounds;
+        for (var i = 0; i < 8; i++)
+        {
+            var p = Vector3.Transform(new Vector3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z), toSpace);
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
     }
 
     private void Collect()

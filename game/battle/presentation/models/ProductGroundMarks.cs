@@ -97,7 +97,7 @@ public static class ModelBounds
     /// <inheritdoc cref="OfSolid(Transform, IReadOnlyList{CardProductMeshRendererSet})"/>
     public static (Vector3 Min, Vector3 Max) OfSolid(Transform root, IEnumerable<Renderer?> renderers) => Bounds(root, renderers, solidOnly: true);
 
-    private static void ExtendSolid(Matrix4x4 toRoot, Renderer? r, ref Vector3 min, ref Vector3 max)
+    internal static void ExtendSolid(in Matrix4x4 toRoot, Renderer? r, ref Vector3 min, ref Vector3 max)
     {
         var partMin = new Vector3(float.MaxValue);
         var partMax = new Vector3(float.MinValue);
@@ -120,7 +120,7 @@ public static class ModelBounds
         return (min, max);
     }
 
-    private static void Extend(Matrix4x4 toRoot, Renderer? r, ref Vector3 min, ref Vector3 max)
+    internal static void Extend(in Matrix4x4 toRoot, Renderer? r, ref Vector3 min, ref Vector3 max)
     {
         if ((r as MeshRenderer)?.Mesh is not { } mesh) return;
         var b = mesh.Bounds;

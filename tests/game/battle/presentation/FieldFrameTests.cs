@@ -129,6 +129,30 @@ public sealed class FieldFrameTests : IDisposable
         Assert.Equal(rimAt.Y - shift.Y, rim.Position.Y, 3);
     }
 
+    [Fact]
+    public void Keeping_a_model_in_each_frame_makes_nothing()
+    {
+        var card = lab.Sim.MakeCard(CardId.Cannon);
+        card.ColorGroup = CardColorConstants.RedColor;
+        card.SetUpgradesAmount(11);
+        var cell = EdgeCell(card.CardData.parts, Edge.Far, 0, lab.Sim.Field.widthX, lab.Sim.Field.heightY);
+        var before = Bodies().ToHashSet();
+        lab.Sim.Container.Resolve<ICardExecutor>().BrutePlay(card, null, cell, CardColorConstants.RedColor, out _, true);
+        Frames(5);
+        var body = Bodies().Single(b => !before.Contains(b));
+        // Hurt, so its bar and level are kept in with it.
+        var entity = body.GetComponent<Entity>()!;
+        entity.SetHealth(entity.MaxHealth / 2, false);
+        Frames(5);
+        var fit = body.GetComponent<ModelFieldFit>()!;
+        fit.Fit();
+        Assert.NotEqual(System.Numerics.Vector2.Zero, fit.Shift);
+        Assert.Equal(0, Allocations.Fewest(() =>
+        {
+            for (var i = 0; i < 20; i++) fit.Fit();
+        }));
+    }
+
     [Theory]
     [InlineData(5f, 30f, 0f, 0f)]
     [InlineData(-1f, 1f, 0.51f, 0f)]
