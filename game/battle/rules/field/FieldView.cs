@@ -107,12 +107,12 @@ public sealed partial class FieldView : Behaviour
 
     /// <summary>
     /// Builds the views of <paramref name="newField"/>, its grey zones and the walls round it. The views of the field
-    /// set up before go back to the pool first, so a new match reuses them.
+    /// set up before are set up again for the new field's cells where they stand; those left over go back to the pool.
     /// </summary>
     public void Setup(Field newField)
     {
         ArgumentNullException.ThrowIfNull(newField);
-        ReturnViews();
+        KeepViews();
         // The finish shape is left grown by the last sweep; it must not convert the new field's cubes.
         _finishColoringTrigger?.GameObject.SetActive(false);
         field = newField;
@@ -241,6 +241,8 @@ public sealed partial class FieldView : Behaviour
 
     /// <summary>Gives the views of the current field back and forgets them.</summary>
     partial void ReturnViews();
+
+    partial void KeepViews();
 }
 
 /// <summary>The field view of the current match, or none.</summary>

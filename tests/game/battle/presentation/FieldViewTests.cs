@@ -83,6 +83,39 @@ public class FieldViewTests
         Assert.Equal(4, f.View.cellsParent!.ChildCount);
     }
 
+    [Fact]
+    public void The_next_field_sets_the_last_fields_views_up_where_they_stand_and_only_the_leftovers_go_back_to_the_pool()
+    {
+        using var f = new ViewFixture("1,1,1\n2,2,2");
+        var pool = CellViewPool.Of(f.Game.Host);
+        var first = f.View.CellViewLooks.ToList();
+        Assert.Equal(0, pool.Idle);
+        first[0].AnimateJump();
+        Assert.True(first[0].IsJumping);
+
+        var next = f.Game.Build("2,e\n0,1");
+        f.View.Setup(next);
+
+        // The first three views are set up again for the new cells in their order, never leaving the field for the
+        // pool (through it they would come back last first); the other three wait in the pool.
+        Assert.Equal(3, pool.Idle);
+        Assert.Equal(first.Take(3), f.View.CellViewLooks);
+        Assert.All(first, look => Assert.False(look.IsJumping));
+        foreach (var cell in next.Cells.Where(c => !c.IsEmpty))
+        {
+            var view = f.View.CellViews[cell];
+            Assert.Same(cell, view.Cell);
+            Assert.Equal(f.View.GetPosition(cell.index), view.Transform.LocalPosition);
+            Assert.Equal(cell.ColorId != CardColorConstants.GrayColor, view.GameObject.ActiveSelf);
+        }
+
+        // A bigger field takes the waiting views before it makes new ones.
+        f.View.Setup(f.Game.Build("1,1,1\n1,1,1\n1,1,1"));
+        Assert.Equal(9, pool.Created);
+        Assert.Equal(0, pool.Idle);
+        Assert.Equal(9, f.View.cellsParent!.ChildCount);
+    }
+
     [Theory]
     [InlineData("0,0,1\n0,1,1\n1,1,1", "(0,0)-(0,1) 1x2; (1,0)-(1,0) 1x1")]
     [InlineData("1,1,1,1,1\n1,0,0,0,1\n1,0,0,0,1\n1,1,1,1,1", "(1,1)-(3,2) 3x2")]
