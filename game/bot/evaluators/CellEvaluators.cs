@@ -213,25 +213,43 @@ public sealed class DistanceFromOpponentsEvaluator : CellPlacementEvaluator<Dist
 /// <summary>Cells deep inside (or near the edge of) the bot's own colour score most.</summary>
 public sealed class DistanceFromTheBorderEvaluator : CellPlacementEvaluator<DistanceFromTheBorderEvaluatorData>
 {
+    // The cubes not of the card's colour, packed (row, column) pairs; kept between plays.
+    private int[] foreign = [];
+
+    /// <summary>
+    /// An own cube scores its distance to the nearest cube of another colour (none: 0). That is the length of the
+    /// first such offset in the field's offsets by length, found here as the least squared distance over those cubes
+    /// (equal lengths give the same score whichever is first), without walking the offsets from every cube.
+    /// </summary>
     protected override void Score()
     {
         var field = Field;
-        var offsets = field.possibleOffsetsSorted;
+        var cells = field.CellsMatrix;
+        var own = Own;
+        var count = 0;
+        if (foreign.Length < 2 * cells.Length) foreign = new int[2 * cells.Length];
+        for (var y = 0; y < field.heightY; y++)
+        for (var x = 0; x < field.widthX; x++)
+            if (cells[y, x] is { } other && other.ColorId != own)
+            {
+                foreign[count++] = y;
+                foreign[count++] = x;
+            }
         for (var r = 0; r < Rows; r++)
         for (var c = 0; c < Cols; c++)
         {
             if (!IsPlaceable(r, c)) continue;
             var s = 0f;
-            if (field.CellsMatrix[r, c]?.ColorId == Own)
+            if (count > 0 && cells[r, c]?.ColorId == own)
             {
-                foreach (var offset in offsets)
+                var nearest = int.MaxValue;
+                for (var i = 0; i < count; i += 2)
                 {
-                    var y = r + offset.Y;
-                    var x = c + offset.X;
-                    if (!field.IsInBounds(y, x) || field.CellsMatrix[y, x] is not { } other || other.ColorId == Own) continue;
-                    s = MathF.Sqrt(offset.X * offset.X + offset.Y * offset.Y);
-                    break;
+                    int dy = foreign[i] - r, dx = foreign[i + 1] - c;
+                    var d = dx * dx + dy * dy;
+                    if (d < nearest) nearest = d;
                 }
+                s = MathF.Sqrt(nearest);
             }
             matrix[r, c].TemporaryWeight = s;
             Raise(s);
@@ -422,9 +440,20 @@ public sealed class PreferredDistanceWithExceptionEvaluator : CellPlacementEvalu
 /// <summary>Cells whose saw run crosses the most opponents score most.</summary>
 public sealed class SawEvaluator : CellPlacementEvaluator<SawEvaluatorData>
 {
+    // Each cube's opponents around it, asked once a pass: the lines from every placeable cube cross the same cubes.
+    private float[] around = [];
+    private int[] aroundPass = [];
+    private int pass;
+
     protected override void Score()
     {
         var field = Field;
+        if (around.Length != Rows * Cols)
+        {
+            around = new float[Rows * Cols];
+            aroundPass = new int[Rows * Cols];
+        }
+        pass++;
         var length = (int)field.hypotenuse + 1;
         for (var r = 0; r < Rows; r++)
         for (var c = 0; c < Cols; c++)
@@ -450,7 +479,13 @@ public sealed class SawEvaluator : CellPlacementEvaluator<SawEvaluatorData>
         var error = dx + dy;
         while (true)
         {
-            s += Targets.GetTargetsInRadius(PositionOf(y0, x0), Own, UnitType.Any, Data.radius);
+            var at = y0 * Cols + x0;
+            if (aroundPass[at] != pass)
+            {
+                around[at] = Targets.GetTargetsInRadius(PositionOf(y0, x0), Own, UnitType.Any, Data.radius);
+                aroundPass[at] = pass;
+            }
+            s += around[at];
             Raise(s);
             if (x0 == x1 && y0 == y1) return s;
             var e2 = 2 * error;

@@ -129,6 +129,48 @@ public class BotPositionerTests
         Assert.True(world.Positioner.FindBestCardPosition(world.Knight, out _));
     }
 
+    /// <summary>The border distance as first written: the first offset by length, walked from the cube, that reaches a cube of another colour.</summary>
+    private static float BorderDistanceByWalk(Field field, int row, int col, int own)
+    {
+        foreach (var offset in field.possibleOffsetsSorted)
+        {
+            int y = row + offset.Y, x = col + offset.X;
+            if (!field.IsInBounds(y, x) || field.CellsMatrix[y, x] is not { } other || other.ColorId == own) continue;
+            return MathF.Sqrt(offset.X * offset.X + offset.Y * offset.Y);
+        }
+        return 0f;
+    }
+
+    [Theory]
+    [InlineData(1, 0.5)]
+    [InlineData(2, 0.9)]
+    [InlineData(3, 0.98)]
+    [InlineData(4, 1.0)]
+    public void An_own_cube_scores_its_distance_to_the_nearest_cube_of_another_colour(int seed, double ownShare)
+    {
+        using var world = new PositionerWorld(new DistanceFromTheBorderEvaluatorData { Weight = 1f });
+        var random = new Random(seed);
+        // Blocks of four by four, so some own cubes lie deep inside their colour; a share of 1 leaves no other colour.
+        foreach (var cell in world.Field.Cells)
+        {
+            var block = new Random(seed * 7919 + cell.index.X / 4 * 131 + cell.index.Y / 4).NextDouble();
+            var colour = block < ownShare ? CardColorConstants.RedColor : random.Next(2) == 0 ? CardColorConstants.BlueColor : CardColorConstants.GrayColor;
+            cell.SetNewColor(colour);
+        }
+        world.Pass();
+        var scored = 0;
+        for (var r = 0; r < world.Slots.GetLength(0); r++)
+        for (var c = 0; c < world.Slots.GetLength(1); c++)
+        {
+            var slot = world.Slots[r, c];
+            if (slot is not { CanBePlaced: true, Cell: not null }) continue;
+            var expected = slot.Cell.ColorId == CardColorConstants.RedColor ? BorderDistanceByWalk(world.Field, r, c, CardColorConstants.RedColor) : 0f;
+            Assert.True(expected == slot.TemporaryWeight, $"({c}, {r}): {slot.TemporaryWeight}, by the walk {expected}");
+            if (expected > 0f) scored++;
+        }
+        Assert.True(ownShare == 1.0 ? scored == 0 : scored > 0);
+    }
+
     [Fact]
     public void A_pass_of_another_card_before_leaves_no_trace_in_the_next()
     {
