@@ -8,8 +8,8 @@ namespace Bench;
 
 /// <summary>
 /// What the main thread pays every frame whatever happens in it: the debug hot keys' walk, the main-thread
-/// queue's pump and the save status check, each alone and while another thread takes the same lock; and a pooled
-/// sound's play and release.
+/// queue's pump and the save status check, each alone and while another thread takes the same lock; the network
+/// reachability the saves ask for; and a pooled sound's play and release.
 /// </summary>
 public static class FrameWasteBench
 {
@@ -45,6 +45,13 @@ public static class FrameWasteBench
         using (Contend(() => worker.WaitForWrites(TimeSpan.Zero)))
             Measure.Run("save status check, another thread on its lock", warmup: 10_000, iterations: 1_000_000, () => failed |= worker.HasFailedWrite);
         if (failed) Console.WriteLine("error: a save failed on an idle worker");
+
+        // Asked every frame while a save waits for the server: the system's answer against the kept one.
+        var online = false;
+        Measure.Run("network reachability, asked of the system", warmup: 20, iterations: 200,
+            () => online |= System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable());
+        var kept = new Platform.LocalNetworkReachability();
+        Measure.Run("network reachability, the kept answer", warmup: 10_000, iterations: 1_000_000, () => online |= kept.IsReachable);
 
         var view = new GameObject(host, "Sounds").AddComponent<SoundsView>();
         var clip = new AudioClip("bench", 0.05f);

@@ -63,7 +63,7 @@ public static class Program
         ["ad-network"] = ("the publisher signals JSON with every list full (aim: under 200 µs) and a frame's drain of 1,000 plugin events: µs and bytes", AdNetworkBench.Run),
         ["notifications"] = ("one pass of the notification planner over the 11 reminder kinds: µs and bytes per pass (aim: under 50 µs)", NotificationsBench.Run),
         ["emotes"] = ("the whole game's first match, two bots, five emotes a side bursting over the field: ns and bytes per frame after a warm-up burst, against the same match's frames with none (aim: 0 bytes more)", EmotesBench.Run),
-        ["frame-waste"] = ("what every main-thread frame pays: the debug hot keys with 30 actions, the main-thread queue pump and the save status check (alone and with another thread on their locks), a pooled sound played and released: ns and bytes", FrameWasteBench.Run),
+        ["frame-waste"] = ("what every main-thread frame pays: the debug hot keys with 30 actions, the main-thread queue pump and the save status check (alone and with another thread on their locks), the network reachability, a pooled sound played and released: ns and bytes", FrameWasteBench.Run),
         ["server-time"] = ("1,000,000 reads of the trusted clock's ServerTimeUTC: ns and bytes per read", TimeBenchmarks.ServerTimeReads),
     };
 
