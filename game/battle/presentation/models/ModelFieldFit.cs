@@ -107,14 +107,7 @@ public sealed class ModelFieldFit : Behaviour
 
     private static void ExtendByBounds(Renderer? r, in Matrix4x4 toSpace, ref Vector3 min, ref Vector3 max)
     {
-        if (r == null || !r.IsActiveAndEnabled) return;
-        var b = r.Bounds;
-        for (var i = 0; i < 8; i++)
-        {
-            var p = Vector3.Transform(new Vector3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z), toSpace);
-            min = Vector3.Min(min, p);
-            max = Vector3.Max(max, p);
-        }
+        if (r != null && r.IsActiveAndEnabled) ModelBounds.ExtendByCorners(r.Bounds, toSpace, ref min, ref max);
     }
 
     private void Collect()

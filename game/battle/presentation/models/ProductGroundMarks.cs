@@ -123,11 +123,15 @@ public static class ModelBounds
     internal static void Extend(in Matrix4x4 toRoot, Renderer? r, ref Vector3 min, ref Vector3 max)
     {
         if ((r as MeshRenderer)?.Mesh is not { } mesh) return;
-        var b = mesh.Bounds;
-        var m = r.Transform.LocalToWorldMatrix * toRoot;
+        ExtendByCorners(mesh.Bounds, r.Transform.LocalToWorldMatrix * toRoot, ref min, ref max);
+    }
+
+    /// <summary>Grows the box by the eight corners of <paramref name="box"/> moved by <paramref name="m"/>.</summary>
+    internal static void ExtendByCorners(in Bounds box, in Matrix4x4 m, ref Vector3 min, ref Vector3 max)
+    {
         for (var i = 0; i < 8; i++)
         {
-            var corner = new Vector3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z);
+            var corner = new Vector3((i & 1) == 0 ? box.Min.X : box.Max.X, (i & 2) == 0 ? box.Min.Y : box.Max.Y, (i & 4) == 0 ? box.Min.Z : box.Max.Z);
             var p = Vector3.Transform(corner, m);
             min = Vector3.Min(min, p);
             max = Vector3.Max(max, p);
