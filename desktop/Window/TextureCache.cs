@@ -17,7 +17,7 @@ internal sealed class TextureCache : IDisposable
     private readonly ConditionalWeakTable<EngineTexture, Entry> entries = new();
     private readonly List<(WeakReference<EngineTexture> Source, XnaTexture Gpu)> uploaded = new();
     private readonly List<(Engine.RenderTexture Source, RenderTarget2D Gpu)> targets = new();
-    private XnaColor[] scratch = Array.Empty<XnaColor>();
+    private uint[] scratch = Array.Empty<uint>();
 
     public TextureCache(GraphicsDevice device)
     {
@@ -56,8 +56,7 @@ internal sealed class TextureCache : IDisposable
         {
             if (entry.Gpu != null && (entry.Gpu.Width != texture.Width || entry.Gpu.Height != texture.Height))
             {
-                uploaded.RemoveAll(u => u.Gpu == entry.Gpu);
-                entry.Gpu.Dispose();
+                Forget(entry.Gpu);
                 entry.Gpu = null;
             }
             if (entry.Gpu == null)
@@ -69,6 +68,13 @@ internal sealed class TextureCache : IDisposable
             entry.Version = texture.Version;
         }
         return entry.Gpu;
+    }
+
+    // Apart from Get: a lambda there capturing the entry made its closure at every call, every sprite every frame.
+    private void Forget(XnaTexture gpu)
+    {
+        uploaded.RemoveAll(u => u.Gpu == gpu);
+        gpu.Dispose();
     }
 
     /// <summary>The sampler an engine texture asks for.</summary>
@@ -84,22 +90,11 @@ internal sealed class TextureCache : IDisposable
 
     private void Upload(EngineTexture texture, XnaTexture gpu)
     {
-        int w = texture.Width, h = texture.Height;
-        if (scratch.Length < w * h) scratch = new XnaColor[w * h];
-        var pixels = texture.PixelData;
-        for (var y = 0; y < h; y++)
-        {
-            var source = pixels.Slice((h - 1 - y) * w, w);
-            var row = y * w;
-            for (var x = 0; x < w; x++)
-            {
-                var c = source[x];
-                // Alpha is premultiplied, as the blend state expects.
-                var a = Math.Clamp(c.A, 0f, 1f);
-                scratch[row + x] = new XnaColor(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
-            }
-        }
-        gpu.SetData(scratch, 0, w * h);
+        var count = texture.Width * texture.Height;
+        if (scratch.Length < count) scratch = new uint[count];
+        // Alpha is premultiplied, as the blend state expects.
+        Engine.PixelPacking.PremultipliedTopFirst(texture.PixelData, texture.Width, texture.Height, scratch);
+        gpu.SetData(scratch, 0, count);
         Uploads++;
     }
 
