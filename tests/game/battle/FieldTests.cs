@@ -33,6 +33,21 @@ public class FieldTests
         Assert.Equal(4465, offsets.Distinct().Count());
     }
 
+    [Fact]
+    public void Fields_of_one_size_get_the_same_order_each_in_its_own_array()
+    {
+        using var game = new FieldFixture();
+        var first = game.Uniform(24, 48).possibleOffsetsSorted;
+        var pinned = Offsets(first);
+        first[0] = new Vector2Int(99, 99);
+
+        var second = game.Uniform(24, 48).possibleOffsetsSorted;
+
+        Assert.NotSame(first, second);
+        Assert.Equal(pinned, Offsets(second));
+        Assert.Equal(Offsets(game.Uniform(7, 9).possibleOffsetsSorted), Offsets(game.Uniform(7, 9).possibleOffsetsSorted));
+    }
+
     [Theory]
     [InlineData(1, 1, "(0,0)")]
     [InlineData(2, 2, "(0,0) (0,-1) (-1,0) (1,0) (0,1) (-1,-1) (1,-1) (-1,1) (1,1)")] // small ranges keep the generation order

@@ -128,16 +128,28 @@ public sealed class Field
     /// All (2·width − 1)·(2·height − 1) offsets, generated row by row from (1 − width, 1 − height), sorted by
     /// squared length with the pinned sort of <see cref="OffsetSorter"/>.
     /// </summary>
+    /// <remarks>
+    /// The order depends on the size alone, and each match's field sorted its 4,600 offsets again (about 2 ms of
+    /// the start's frame); a size's sorted order is kept and each field takes its own copy.
+    /// </remarks>
     public void CalculatePossibleOffsets()
     {
-        var offsets = new Vector2Int[(2 * widthX - 1) * (2 * heightY - 1)];
-        var k = 0;
-        for (var y = 1 - heightY; y <= heightY - 1; y++)
-        for (var x = 1 - widthX; x <= widthX - 1; x++)
-            offsets[k++] = new Vector2Int(x, y);
-        OffsetSorter.Sort(offsets);
-        possibleOffsetsSorted = offsets;
+        Vector2Int[]? sorted;
+        lock (SortedOffsets) SortedOffsets.TryGetValue((widthX, heightY), out sorted);
+        if (sorted == null)
+        {
+            sorted = new Vector2Int[(2 * widthX - 1) * (2 * heightY - 1)];
+            var k = 0;
+            for (var y = 1 - heightY; y <= heightY - 1; y++)
+            for (var x = 1 - widthX; x <= widthX - 1; x++)
+                sorted[k++] = new Vector2Int(x, y);
+            OffsetSorter.Sort(sorted);
+            lock (SortedOffsets) SortedOffsets.TryAdd((widthX, heightY), sorted);
+        }
+        possibleOffsetsSorted = (Vector2Int[])sorted.Clone();
     }
+
+    private static readonly Dictionary<(int Width, int Height), Vector2Int[]> SortedOffsets = new();
 
     /// <summary>The flat indexes in order, shuffled forward with the current host's generator.</summary>
     public void CalculatePossibleIndexes()
