@@ -15,6 +15,9 @@ internal sealed class DrawBench
     private int drawCalls, triangles, uiDrawn, uiSkipped, uiCalls, staticTriangles;
     private long uploaded, staticUploaded;
     private TimeSpan pendingUpdate;
+    // The main thread's bytes and the collections over the measured frames: what a frame leaves for the collector.
+    private long bytesAtStart;
+    private int gen0AtStart, gen1AtStart, gen2AtStart;
 
     /// <param name="scene">What is drawn, for the report's first line.</param>
     public DrawBench(string scene) => this.scene = scene;
@@ -24,7 +27,12 @@ internal sealed class DrawBench
     public void Drawn(TimeSpan sceneElapsed, TimeSpan uiElapsed, SceneRenderer scene, UiRenderer ui)
     {
         frames++;
-        if (frames == Warmup) wall.Restart();
+        if (frames == Warmup)
+        {
+            wall.Restart();
+            bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
+            (gen0AtStart, gen1AtStart, gen2AtStart) = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
+        }
         if (frames <= Warmup)
         {
             pendingUpdate = TimeSpan.Zero;
@@ -67,5 +75,7 @@ internal sealed class DrawBench
                          $"other {Math.Max(0, perFrame - accounted):F2} ms");
         output.WriteLine($"  scene: {drawCalls} draw calls, {triangles} triangles ({staticTriangles} from still meshes' GPU buffers); UI: {uiCalls} draw calls");
         output.WriteLine($"  triangles uploaded per frame: {(double)uploaded / measured:F0} ({(double)staticUploaded / measured:F1} of them still meshes' joins and changes)");
+        output.WriteLine($"  main thread allocated {(GC.GetAllocatedBytesForCurrentThread() - bytesAtStart) / measured} bytes per frame; collections " +
+                         $"gen0 {GC.CollectionCount(0) - gen0AtStart}, gen1 {GC.CollectionCount(1) - gen1AtStart}, gen2 {GC.CollectionCount(2) - gen2AtStart}");
     }
 }

@@ -74,7 +74,8 @@ internal sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
     public void VoiceUpdated(AudioVoice voice, float gain, float pitch)
     {
         if (!Enabled || !playing.TryGetValue(voice, out var instance)) return;
-        Guard(() => Apply(instance, gain, pitch));
+        // Every playing voice is updated every frame: the state goes in by value, so no closure is made.
+        Guard((instance, gain, pitch), static s => Apply(s.instance, s.gain, s.pitch));
     }
 
     private static void Apply(SoundEffectInstance instance, float gain, float pitch)
@@ -120,11 +121,13 @@ internal sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
         return effect;
     }
 
-    private void Guard(Action action)
+    private void Guard(Action action) => Guard(action, static a => a());
+
+    private void Guard<T>(T state, Action<T> action)
     {
         try
         {
-            action();
+            action(state);
         }
         catch (InstancePlayLimitException)
         {

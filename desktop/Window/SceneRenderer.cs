@@ -41,7 +41,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<EngineColor> colors = new();
     private readonly List<SpriteSlice> slices = new();
     private readonly ConditionalWeakTable<MeshRenderer, MeshCache> meshes = new();
-    private readonly ItemComparer comparer = new();
+    // A sort given a comparer object wraps it in a new delegate at every call; the delegate is made once.
+    private static readonly Comparison<Item> ItemOrder = CompareItems;
     private readonly List<ParticleSystem> particleSystems = new();
     private readonly List<InstancedDraw> instanced = new();
     private LitVertex[] instanceVertices = Array.Empty<LitVertex>();
@@ -218,7 +219,7 @@ internal sealed class SceneRenderer : IDisposable
 
         // Then everything see-through, back to front within each sorting order, reading depth only.
         if (queue.Count == 0) return;
-        queue.Sort(comparer);
+        queue.Sort(ItemOrder);
         device.DepthStencilState = DepthStencilState.DepthRead;
         device.RasterizerState = RasterizerState.CullNone;
         foreach (var item in queue)
@@ -665,9 +666,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly record struct Item(int SortingOrder, float Depth, Renderer? Renderer, ParticleSystem? Particles);
 
-    private sealed class ItemComparer : IComparer<Item>
-    {
-        // Lower sorting orders first; within one, farther first.
-        public int Compare(Item a, Item b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : b.Depth.CompareTo(a.Depth);
-    }
+    // Lower sorting orders first; within one, farther first.
+    private static int CompareItems(Item a, Item b) =>
+        a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : b.Depth.CompareTo(a.Depth);
 }

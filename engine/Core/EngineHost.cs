@@ -107,17 +107,39 @@ public sealed partial class EngineHost : IDisposable
     /// Makes this host current on the calling flow and installs its main-thread context, until disposed.
     /// Tests use it to start async work that must resume on the host's main thread.
     /// </summary>
-    public IDisposable Enter()
+    public Entered Enter()
     {
         var previousHost = current.Value;
         var previousContext = SynchronizationContext.Current;
         current.Value = this;
         SynchronizationContext.SetSynchronizationContext(MainContext);
-        return new Scope(() =>
+        return new Entered(previousHost, previousContext);
+    }
+
+    /// <summary>
+    /// What <see cref="Enter"/> replaced, put back on disposal. A value, not an object: the window enters its host
+    /// every frame to replay input.
+    /// </summary>
+    public struct Entered : IDisposable
+    {
+        private readonly EngineHost? previousHost;
+        private readonly SynchronizationContext? previousContext;
+        private bool restored;
+
+        internal Entered(EngineHost? previousHost, SynchronizationContext? previousContext)
         {
+            this.previousHost = previousHost;
+            this.previousContext = previousContext;
+            restored = false;
+        }
+
+        public void Dispose()
+        {
+            if (restored) return;
+            restored = true;
             current.Value = previousHost;
             SynchronizationContext.SetSynchronizationContext(previousContext);
-        });
+        }
     }
 
     /// <summary>Runs one frame that lasted <paramref name="realDeltaSeconds"/> of real time.</summary>
@@ -212,16 +234,5 @@ public sealed partial class EngineHost : IDisposable
             .OfType<System.Reflection.AssemblyInformationalVersionAttribute>().FirstOrDefault()?.InformationalVersion;
         if (!string.IsNullOrEmpty(informational)) return informational.Split('+')[0];
         return program?.GetName().Version?.ToString(3) ?? "0.0.0";
-    }
-
-    private sealed class Scope : IDisposable
-    {
-        private Action? onDispose;
-        public Scope(Action onDispose) => this.onDispose = onDispose;
-        public void Dispose()
-        {
-            onDispose?.Invoke();
-            onDispose = null;
-        }
     }
 }

@@ -37,9 +37,15 @@ public sealed class Cameras
         results.Clear();
         foreach (var c in all)
             if (c.IsActiveAndEnabled) results.Add(c);
-        var order = new Dictionary<Camera, int>();
-        for (var i = 0; i < results.Count; i++) order[results[i]] = i;
-        results.Sort((a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : order[a].CompareTo(order[b]));
+        // An insertion sort keeps equal depths in the order added and, unlike a sort with an order table, makes
+        // nothing: this runs every frame.
+        for (var i = 1; i < results.Count; i++)
+        {
+            var camera = results[i];
+            var j = i - 1;
+            for (; j >= 0 && results[j].Depth.CompareTo(camera.Depth) > 0; j--) results[j + 1] = results[j];
+            results[j + 1] = camera;
+        }
         return results;
     }
 

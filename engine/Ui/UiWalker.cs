@@ -27,8 +27,9 @@ public struct UiDrawItem
 internal sealed class UiWalker
 {
     private readonly List<Canvas> roots = new();
-    private readonly ResultComparer resultComparer = new();
-    private readonly DrawComparer drawComparer = new();
+    // A sort given a comparer object wraps it in a new delegate at every call: the draw list is sorted every frame.
+    private static readonly Comparison<RaycastResult> ResultOrder = CompareResults;
+    private static readonly Comparison<UiDrawItem> DrawOrder = CompareDrawItems;
     private int depth;
     private bool overlay;
 
@@ -38,7 +39,7 @@ internal sealed class UiWalker
         depth = 0;
         foreach (var root in roots)
             WalkRaycast(root.Transform, root.SortingOrder, root, blocked: false, raycasterOff: RaycasterOff(root.GameObject), point, results, true);
-        results.Sort(resultComparer);
+        results.Sort(ResultOrder);
         for (var i = 0; i < results.Count; i++)
         {
             var r = results[i];
@@ -57,7 +58,7 @@ internal sealed class UiWalker
             overlay = root.RenderMode == RenderMode.ScreenSpaceOverlay;
             WalkDraw(root.Transform, root.SortingOrder, root, null, null, null, 1f, items, true);
         }
-        items.Sort(drawComparer);
+        items.Sort(DrawOrder);
     }
 
     private void CollectRoots(UiSystem ui, bool forRaycast)
@@ -221,22 +222,16 @@ internal sealed class UiWalker
 
     private static Rect Intersect(Rect? a, Rect b) => a is { } r ? Rect.Intersect(r, b) : b;
 
-    private sealed class ResultComparer : IComparer<RaycastResult>
+    private static int CompareResults(RaycastResult a, RaycastResult b)
     {
-        public int Compare(RaycastResult a, RaycastResult b)
-        {
-            if (a.SortingOrder != b.SortingOrder) return b.SortingOrder.CompareTo(a.SortingOrder);
-            return b.Depth.CompareTo(a.Depth);
-        }
+        if (a.SortingOrder != b.SortingOrder) return b.SortingOrder.CompareTo(a.SortingOrder);
+        return b.Depth.CompareTo(a.Depth);
     }
 
-    private sealed class DrawComparer : IComparer<UiDrawItem>
+    private static int CompareDrawItems(UiDrawItem a, UiDrawItem b)
     {
-        public int Compare(UiDrawItem a, UiDrawItem b)
-        {
-            if (a.Overlay != b.Overlay) return a.Overlay ? 1 : -1;
-            if (a.SortingOrder != b.SortingOrder) return a.SortingOrder.CompareTo(b.SortingOrder);
-            return a.Depth.CompareTo(b.Depth);
-        }
+        if (a.Overlay != b.Overlay) return a.Overlay ? 1 : -1;
+        if (a.SortingOrder != b.SortingOrder) return a.SortingOrder.CompareTo(b.SortingOrder);
+        return a.Depth.CompareTo(b.Depth);
     }
 }

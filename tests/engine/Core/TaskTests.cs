@@ -19,6 +19,33 @@ public class TaskTests
         Assert.Equal(new[] { "before", "after" }, steps);
     }
 
+    [Fact]
+    public void Entering_a_host_makes_it_current_until_disposed_nested_entries_unwind_in_order_and_an_entry_makes_nothing()
+    {
+        using var outer = new EngineHost();
+        using var inner = new EngineHost();
+        var before = (EngineHost.Current, SynchronizationContext.Current);
+
+        var first = outer.Enter();
+        Assert.Same(outer, EngineHost.Current);
+        var context = SynchronizationContext.Current;
+        using (inner.Enter())
+        {
+            Assert.Same(inner, EngineHost.Current);
+            Assert.NotSame(context, SynchronizationContext.Current);
+        }
+        Assert.Same(outer, EngineHost.Current);
+        Assert.Same(context, SynchronizationContext.Current);
+        first.Dispose();
+        first.Dispose(); // a second disposal restores nothing again
+        Assert.Equal(before, (EngineHost.Current, SynchronizationContext.Current));
+
+        // The window enters its host every frame, the host already current from the frame before.
+        using (outer.Enter())
+            Assert.Equal(0, Allocations.Fewest(() => { using (outer.Enter()) { } }));
+        Assert.Equal(before, (EngineHost.Current, SynchronizationContext.Current));
+    }
+
     /// <summary>The window reports a pause or the focus between frames, from a thread with no context of the host's.</summary>
     [Theory]
     [InlineData("pause")]

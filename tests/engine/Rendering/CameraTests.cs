@@ -122,6 +122,31 @@ public class CameraTests
     }
 
     [Fact]
+    public void Enabled_cameras_come_by_depth_then_in_the_order_added_and_asking_makes_nothing()
+    {
+        using var host = new EngineHost();
+        Camera Add(string name, float depth)
+        {
+            var camera = new GameObject(host, name).AddComponent<Camera>();
+            camera.Depth = depth;
+            return camera;
+        }
+        var ui = Add("ui", 5);
+        var field = Add("field", 0);
+        var off = Add("off", -1);
+        var sky = Add("sky", -2);
+        var overlay = Add("overlay", 5);
+        var effects = Add("effects", 0);
+        off.Enabled = false;
+        var results = new List<Camera>();
+
+        Assert.Equal(new[] { sky, field, effects, ui, overlay }, host.Cameras().GetEnabled(results));
+        Assert.Equal(0, Allocations.Fewest(() => host.Cameras().GetEnabled(results)));
+        field.Depth = 6;
+        Assert.Equal(new[] { sky, effects, ui, overlay, field }, host.Cameras().GetEnabled(results));
+    }
+
+    [Fact]
     public void Viewport_and_screen_size_decide_the_aspect()
     {
         using var host = new EngineHost();

@@ -307,6 +307,9 @@ public class ImageTests
         var items = new List<UiDrawItem>();
         host.Ui().CollectDrawList(items);
         Assert.Equal(new[] { "shadow", "emote", "title", "dialog" }, items.Select(i => i.Graphic.Name));
+        // Collected every frame: once the list has its size, listing again makes nothing.
+        Assert.Equal(0, Allocations.Fewest(() => host.Ui().CollectDrawList(items)));
+        Assert.Equal(new[] { "shadow", "emote", "title", "dialog" }, items.Select(i => i.Graphic.Name));
     }
 
     [Fact]
