@@ -75,9 +75,9 @@ public sealed class LocalNetworkReachability : INetworkReachability
                 askedAt = now();
             }
         }
-        catch (NetworkInformationException)
+        catch (Exception)
         {
-            // The last answer stands until a later ask gets one.
+            // The last answer stands until a later ask gets one; thrown on from a pool thread, it would end the game.
         }
         finally
         {

@@ -129,7 +129,7 @@ public sealed class Field
     /// squared length with the pinned sort of <see cref="OffsetSorter"/>.
     /// </summary>
     /// <remarks>
-    /// The order depends on the size alone, and each match's field sorted its 4,600 offsets again (about 2 ms of
+    /// The order depends on the size alone, and each match's field sorted its 4,465 offsets again (about 2 ms of
     /// the start's frame); a size's sorted order is kept and each field takes its own copy.
     /// </remarks>
     public void CalculatePossibleOffsets()
