@@ -54,6 +54,14 @@ public sealed class SaveWorker : ISaveWorker, ISaveWriteStatus
     private int pendingWrites;
     // lastFailed > lastWritten, kept with them under the gate; read every frame without it.
     private volatile bool failedAhead;
+    // The local save file this worker's saves go to, once known (null for another kind of local store).
+    private string? pathKey;
+    private bool pathKnown;
+
+    // Saves handed over and not yet written or failed, by local save file, across every worker of the process: an app
+    // that quit while its save was still being written leaves it to finish, and a later app on the same folder in the
+    // same process (a command's next simulated day, a test's restart) must read the file only after it.
+    private static readonly Dictionary<string, int> PendingByPath = new(StringComparer.Ordinal);
 
     [Inject(Id = SaveOrigin.Local)] public ISaveIoWorker LocalWorker { get; set; } = null!;
     [Inject(Id = SaveOrigin.Remote)] public ISaveIoWorker RemoteWorker { get; set; } = null!;
@@ -124,12 +132,44 @@ public sealed class SaveWorker : ISaveWorker, ISaveWriteStatus
     public bool WriteUnpackedDebugCopy(SaveData saveData) =>
         SaveDebugFiles.TryWrite(host, UnpackedDebugFileName, saveData, SavePipeline);
 
+    /// <summary>
+    /// Blocks until every save on its way to <paramref name="savePath"/> from any worker of this process has been
+    /// written or has failed; false when <paramref name="limit"/> ran out first.
+    /// </summary>
+    public static bool WaitForWritesTo(string savePath, TimeSpan limit)
+    {
+        var key = Path.GetFullPath(savePath);
+        var deadline = DateTime.UtcNow + limit;
+        lock (PendingByPath)
+        {
+            while (PendingByPath.ContainsKey(key))
+            {
+                var left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero) return false;
+                Monitor.Wait(PendingByPath, left);
+            }
+            return true;
+        }
+    }
+
     /// <summary>Numbers a save on the main thread and notes where its backup is handed back.</summary>
     private NumberedSave Begin(bool addToBackUp)
     {
         Interlocked.Increment(ref inFlight);
         lock (statusGate) pendingWrites++;
+        if (PathKey() is { } key)
+        {
+            lock (PendingByPath) PendingByPath[key] = PendingByPath.GetValueOrDefault(key) + 1;
+        }
         return new NumberedSave(Interlocked.Increment(ref lastIssued), addToBackUp, SynchronizationContext.Current);
+    }
+
+    private string? PathKey()
+    {
+        if (pathKnown) return pathKey;
+        pathKey = LocalWorker is LocalSaveWorker local ? Path.GetFullPath(local.Files.SavePath) : null;
+        pathKnown = true;
+        return pathKey;
     }
 
     private async Task PackAndWrite(byte[] json, NumberedSave save)
@@ -258,6 +298,18 @@ public sealed class SaveWorker : ISaveWorker, ISaveWriteStatus
         {
             pendingWrites--;
             if (pendingWrites == 0) Monitor.PulseAll(statusGate);
+        }
+        if (PathKey() is not { } key) return;
+        lock (PendingByPath)
+        {
+            var left = PendingByPath.GetValueOrDefault(key) - 1;
+            if (left > 0)
+            {
+                PendingByPath[key] = left;
+                return;
+            }
+            PendingByPath.Remove(key);
+            Monitor.PulseAll(PendingByPath);
         }
     }
 

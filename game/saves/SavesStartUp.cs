@@ -62,6 +62,9 @@ public sealed class SavesProcessor
     /// <summary>How far past the clock a save date may lie before it is not believed (clock corrections of a few seconds).</summary>
     private static readonly TimeSpan FutureSlack = TimeSpan.FromMinutes(1);
 
+    /// <summary>How long the read waits for a save that an earlier app in this process left on its way to the same file.</summary>
+    public static readonly TimeSpan EarlierWritesWaitLimit = TimeSpan.FromSeconds(20);
+
     private readonly ISaveIoWorker remoteWorker;
     private readonly ISaveIoWorker localWorker;
     private readonly IAutoConflictSolver autoConflictSolver;
@@ -118,6 +121,8 @@ public sealed class SavesProcessor
 
         var fileSystem = local.FileSystem;
         var files = local.Files;
+        if (!SaveWorker.WaitForWritesTo(files.SavePath, EarlierWritesWaitLimit))
+            Log.Warning($"An earlier run's save to {LocalSaveFiles.FileName} is still being written after {EarlierWritesWaitLimit.TotalSeconds:0} s: reading what is on the disk");
         var problems = new List<string>();
         var save = await ReadCandidate(localWorker, files.SavePath, fileSystem, problems);
         var temporary = await ReadCandidate(new SaveFileReader(fileSystem, files.TempPath), files.TempPath, fileSystem, problems);

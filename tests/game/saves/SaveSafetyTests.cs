@@ -81,6 +81,29 @@ public class SaveSafetyTests
         Assert.Contains(game.Errors, m => m == "Quitting before every save reached the disk: still writing after 0.2 s");
     }
 
+    [Fact]
+    public void A_start_on_the_same_folder_reads_the_save_an_earlier_quit_left_on_its_way()
+    {
+        var packer = new GatedPacker();
+        using var game = TwoSaves(packer: packer);
+        game.Container.Resolve<SaveScheduler>().ExitWaitLimit = TimeSpan.FromMilliseconds(100);
+        packer.HoldNext();
+        game.Progress.State.Level = 21;
+        game.Scheduler.ScheduleSave(false);
+        game.Host.Step(1f / 60f);
+        game.Host.Dispose();
+        new Thread(() =>
+        {
+            Thread.Sleep(500);
+            packer.ReleaseAll();
+        }) { IsBackground = true }.Start();
+
+        using var next = game.Restart();
+        next.Start();
+
+        Assert.Equal(21, next.Progress.State.Level);
+    }
+
     // ---- the backup and files that hold no save ----
 
     public enum SaveDatFault
