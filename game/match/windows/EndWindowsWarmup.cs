@@ -1,13 +1,15 @@
 using Engine;
 using Ombrell.Utils;
 using Ombrell.Wallet;
+using Quillfen.Tesquo.Packs;
 
 namespace Quillfen.Tesquo.AlphaMode.Windows;
 
 /// <summary>
 /// Readies the end windows during a match, so the window that ends it opens without a stall: the art their first
-/// build would paint (the currency icons of the reward rows, the roulette's fan) is painted on a worker thread, and
-/// the code of their builders and parts is compiled there too. It starts some game seconds after the preparation,
+/// build would paint (the currency icons of the reward rows, the roulette's fan, the play bar's pack pictures) is
+/// painted on a worker thread, the play bar's settings are read there, and the code of their builders and parts is
+/// compiled there too. It starts some game seconds after the preparation,
 /// when the match's first frames (and a first start-up) no longer compete for the processor, long before any end.
 /// Both are shared by the process, so only the first match does the work.
 /// </summary>
@@ -37,14 +39,20 @@ public static class EndWindowsWarmup
     private static async Task Later(EngineHost host)
     {
         await host.Tasks.Delay(StartDelay);
-        await host.Tasks.RunOnWorker(Run);
+        await host.Tasks.RunOnWorker(() => Run(host));
     }
 
-    /// <summary>The work itself, on the calling thread.</summary>
-    public static void Run()
+    /// <summary>
+    /// The work itself, on the calling thread; with <paramref name="host"/>, the play bar's settings are read ahead
+    /// into its resources too.
+    /// </summary>
+    public static void Run(EngineHost? host = null)
     {
         _ = CurrencyIconSheet.Shared;
         _ = RouletteTemplates.FanSprite(MultiplierRoulette.DefaultTotalAngleRange);
+        // The play bar's pack pictures and settings: the end window's bar is the first to show them.
+        _ = PackArt.Shared;
+        host?.Resources.Preload(PlayBarSettings.Path, typeof(PlayBarSettings));
         CodeWarmup.Compile(Code, a => a == typeof(EndWindowsWarmup).Assembly || a == typeof(EngineHost).Assembly);
     }
 }

@@ -11,8 +11,10 @@ public class EndWindowsWarmupTests
     public void Every_end_window_shows_the_fan_painted_ahead()
     {
         using var game = new GameHost();
-        Task.Run(EndWindowsWarmup.Run).Wait();
+        Task.Run(() => EndWindowsWarmup.Run(game.Host)).Wait();
         var painted = RouletteTemplates.FanSprite(MultiplierRoulette.DefaultTotalAngleRange);
+        // The play bar's settings read ahead are the ones its first load hands out.
+        Assert.Same(game.Host.Resources.Load<Quillfen.Tesquo.PlayBarSettings>(Quillfen.Tesquo.PlayBarSettings.Path), Quillfen.Tesquo.PlayBarSettings.Load(game.Host));
 
         var holder = new GameObject(game.Host, "Holder");
         holder.SetActive(false);
