@@ -222,11 +222,14 @@ internal sealed class TesquoGame : Game
     private void DrawFrame(int width, int height)
     {
         var start = Stopwatch.GetTimestamp();
+        // The UI's uploads go first, while the GPU has nothing of this frame to finish.
+        ui!.Prepare(host!, width, height);
+        var prepareTime = Stopwatch.GetElapsedTime(start);
         ResetDeviceState(width, height);
         scene!.Draw(host!, width, height);
-        var sceneTime = Stopwatch.GetElapsedTime(start);
+        var sceneTime = Stopwatch.GetElapsedTime(start) - prepareTime;
         ResetDeviceState(width, height);
-        ui!.Draw(host!, width, height);
+        ui.Draw(host!, width, height);
         ResetDeviceState(width, height);
         bench?.Drawn(sceneTime, Stopwatch.GetElapsedTime(start) - sceneTime, scene, ui);
     }

@@ -42,6 +42,8 @@ internal sealed class UiRenderer : IDisposable
     private readonly UiMesh mesh = new();
     private readonly ConditionalWeakTable<Label, LabelCache> labels = new();
     private int height;
+    // The draw list of this frame was collected by Prepare.
+    private bool prepared;
     private Camera? worldCamera;
     private bool worldSpace;
 
@@ -65,14 +67,80 @@ internal sealed class UiRenderer : IDisposable
     public int Skipped { get; private set; }
     public int DrawCalls => batch.DrawCalls;
 
+    /// <summary>
+    /// Run before anything of the frame is drawn: the labels whose text, size or scale changed are laid out again
+    /// (their new glyphs go up to the font atlas) and the images' changed textures go up. The drawing library waits
+    /// for the GPU after every upload, so an upload between draws waits for all that was queued before it; a new
+    /// screen's first frame has dozens. <see cref="Draw"/> then draws what this collected.
+    /// </summary>
+    public void Prepare(EngineHost host, int width, int screenHeight)
+    {
+        prepared = Collect(host);
+        if (!prepared) return;
+        height = screenHeight;
+        foreach (var item in items)
+        {
+            if (Place(item, host, width, screenHeight, out var m, out _) != Placement.Shown) continue;
+            switch (item.Graphic)
+            {
+                case Label label:
+                    var ppu = PixelsPerUnit(m, label.RectTransform.Rect.Center);
+                    if (ppu > 0) Refresh(label, ppu);
+                    break;
+                case Image image:
+                    textures.Resolve(image.ActiveSprite?.Texture);
+                    break;
+                case RawImage raw:
+                    textures.Resolve(raw.Texture);
+                    break;
+            }
+        }
+    }
+
+    private bool Collect(EngineHost host)
+    {
+        var ui = host.GetSystem<UiSystem>();
+        if (ui == null || ui.Canvases.Count == 0) return false;
+        ui.CollectDrawList(items);
+        return items.Count > 0;
+    }
+
+    private enum Placement
+    {
+        Shown,
+        Clipped,
+        NoCamera,
+    }
+
+    /// <summary>Where an item draws: its matrix and scissor, or why it does not draw.</summary>
+    private Placement Place(UiDrawItem item, EngineHost host, int width, int screenHeight, out Matrix4x4 m, out XnaRectangle? scissor)
+    {
+        var graphic = item.Graphic;
+        var root = item.Canvas.RootCanvas;
+        scissor = null;
+        m = default;
+        worldSpace = root.RenderMode == RenderMode.WorldSpace;
+        if (worldSpace)
+        {
+            worldCamera = root.WorldCamera as Camera ?? host.Cameras().Main;
+            if (worldCamera == null) return Placement.NoCamera;
+        }
+        m = graphic.Transform.LocalToWorldMatrix;
+        if (item.Clip is { } clip && !worldSpace)
+        {
+            if (!Overlaps(graphic, m, clip)) return Placement.Clipped;
+            scissor = ToScissor(clip, width, screenHeight);
+        }
+        return Placement.Shown;
+    }
+
     public void Draw(EngineHost host, int width, int screenHeight)
     {
         Drawn = Skipped = 0;
         batch.ResetStats();
-        var ui = host.GetSystem<UiSystem>();
-        if (ui == null || ui.Canvases.Count == 0) return;
-        ui.CollectDrawList(items);
-        if (items.Count == 0) return;
+        var collected = prepared || Collect(host);
+        prepared = false;
+        if (!collected) return;
         height = screenHeight;
         device.Viewport = new Viewport(0, 0, width, screenHeight);
         device.BlendState = BlendState.AlphaBlend;
@@ -84,24 +152,9 @@ internal sealed class UiRenderer : IDisposable
         foreach (var item in items)
         {
             var graphic = item.Graphic;
-            var root = item.Canvas.RootCanvas;
-            worldSpace = root.RenderMode == RenderMode.WorldSpace;
-            if (worldSpace)
-            {
-                worldCamera = root.WorldCamera as Camera ?? host.Cameras().Main;
-                if (worldCamera == null) continue;
-            }
-            var m = graphic.Transform.LocalToWorldMatrix;
-            XnaRectangle? scissor = null;
-            if (item.Clip is { } clip && !worldSpace)
-            {
-                if (!Overlaps(graphic, m, clip))
-                {
-                    Skipped++;
-                    continue;
-                }
-                scissor = ToScissor(clip, width, screenHeight);
-            }
+            var placed = Place(item, host, width, screenHeight, out var m, out var scissor);
+            if (placed == Placement.Clipped) Skipped++;
+            if (placed != Placement.Shown) continue;
             Drawn++;
             if (item.Cutout is { } hole && !worldSpace)
             {
@@ -171,20 +224,11 @@ internal sealed class UiRenderer : IDisposable
 
     private void DrawLabel(Label label, in Matrix4x4 m, float groupAlpha, XnaRectangle? scissor)
     {
-        var rect = label.RectTransform.Rect;
-        var ppu = PixelsPerUnit(m, rect.Center);
+        var ppu = PixelsPerUnit(m, label.RectTransform.Rect.Center);
         if (ppu <= 0) return;
-        var bucket = MathF.Round(ppu * 64f) / 64f;
-        var cache = labels.GetOrCreateValue(label);
-        var rebuilt = false;
-        if (cache.Version != label.Version || cache.Rect != rect || cache.PixelsPerUnit != bucket)
-        {
-            text.Build(label, bucket, cache.Quads);
-            cache.Version = label.Version;
-            cache.Rect = rect;
-            cache.PixelsPerUnit = bucket;
-            rebuilt = true;
-        }
+        var cache = Refresh(label, ppu);
+        var rebuilt = cache.Rebuilt;
+        cache.Rebuilt = false;
         var tint = label.TintColor;
         if (HasMeshModifiers(label))
         {
@@ -208,6 +252,23 @@ internal sealed class UiRenderer : IDisposable
             }
         }
         DrawInlineSprites(label, m, tint, groupAlpha, scissor);
+    }
+
+    /// <summary>The label's glyph quads, laid out again when its text, rectangle or scale changed.</summary>
+    private LabelCache Refresh(Label label, float ppu)
+    {
+        var rect = label.RectTransform.Rect;
+        var bucket = MathF.Round(ppu * 64f) / 64f;
+        var cache = labels.GetOrCreateValue(label);
+        if (cache.Version != label.Version || cache.Rect != rect || cache.PixelsPerUnit != bucket)
+        {
+            text.Build(label, bucket, cache.Quads);
+            cache.Version = label.Version;
+            cache.Rect = rect;
+            cache.PixelsPerUnit = bucket;
+            cache.Rebuilt = true;
+        }
+        return cache;
     }
 
     private static bool HasMeshModifiers(Label label)
@@ -374,5 +435,7 @@ internal sealed class UiRenderer : IDisposable
         public UiMesh? Modified;
         public EngineColor Tint;
         public readonly List<XnaTexture> Pages = new();
+        // Laid out again since its last draw: its modified glyphs are built again too.
+        public bool Rebuilt;
     }
 }
