@@ -64,18 +64,24 @@ public class SaveSafetyTests
         Assert.Equal(21, next.Progress.State.Level);
     }
 
-    [Fact]
-    public void Quitting_waits_for_a_stuck_save_only_so_long_and_says_so()
+    /// <summary>A game that quits, waiting at most <paramref name="exitWait"/>, while its save of level 21 is held at the packer's gate.</summary>
+    private static SavesGame QuitWithSaveHeld(GatedPacker packer, TimeSpan exitWait)
     {
-        var packer = new GatedPacker();
-        using var game = TwoSaves(packer: packer);
-        game.Container.Resolve<SaveScheduler>().ExitWaitLimit = TimeSpan.FromMilliseconds(200);
+        var game = TwoSaves(packer: packer);
+        game.Container.Resolve<SaveScheduler>().ExitWaitLimit = exitWait;
         packer.HoldNext();
         game.Progress.State.Level = 21;
         game.Scheduler.ScheduleSave(false);
         game.Host.Step(1f / 60f);
-
         game.Host.Dispose();
+        return game;
+    }
+
+    [Fact]
+    public void Quitting_waits_for_a_stuck_save_only_so_long_and_says_so()
+    {
+        var packer = new GatedPacker();
+        using var game = QuitWithSaveHeld(packer, TimeSpan.FromMilliseconds(200));
         packer.ReleaseAll();
 
         Assert.Contains(game.Errors, m => m == "Quitting before every save reached the disk: still writing after 0.2 s");
@@ -85,13 +91,7 @@ public class SaveSafetyTests
     public void A_start_on_the_same_folder_reads_the_save_an_earlier_quit_left_on_its_way()
     {
         var packer = new GatedPacker();
-        using var game = TwoSaves(packer: packer);
-        game.Container.Resolve<SaveScheduler>().ExitWaitLimit = TimeSpan.FromMilliseconds(100);
-        packer.HoldNext();
-        game.Progress.State.Level = 21;
-        game.Scheduler.ScheduleSave(false);
-        game.Host.Step(1f / 60f);
-        game.Host.Dispose();
+        using var game = QuitWithSaveHeld(packer, TimeSpan.FromMilliseconds(100));
         new Thread(() =>
         {
             Thread.Sleep(500);
