@@ -45,26 +45,19 @@ public sealed class DialogOnScreenTests : IClassFixture<XScreen>
         {
             Assert.True(WaitFor(process, () => Said().Contains("[Narrative] The dialog scene plays Tutorial_Level_1 over the home screen"), Timeout), Said());
             var window = screen.WaitForWindow(process, Timeout);
+            Thread.Sleep(1000);
 
-            // The bubble (980 x 380 of the 1080 x 1920 layout, its bottom 1010 up) is light; the dimmed home above it
-            // dark. Looked at until both show (they fade in), so the click below comes early in the line's reveal even
-            // on a busy machine, where each look at the screen takes a while.
+            // The bubble (980 x 380 of the 1080 x 1920 layout, its bottom 1010 up) is light; the dimmed home above it dark.
+            var first = Capture(window, folder.Path);
             var bubble = (X: window.Width * 90 / 1080, Y: window.Height * (1920 - 1010 - 330) / 1920, W: window.Width * 900 / 1080, H: window.Height * 300 / 1920);
-            double light = 0, dim = 0;
-            Png first = null!;
-            var shownBy = Stopwatch.StartNew();
-            do
-            {
-                first = Capture(window, folder.Path);
-                light = Fraction(first, bubble, c => c.R + c.G + c.B > 600);
-                dim = Fraction(first, (window.Width / 10, window.Height * 120 / 1920 + 100, window.Width * 8 / 10, 60), c => c.R + c.G + c.B < 150);
-            } while ((light <= 0.6 || dim <= 0.9) && shownBy.Elapsed < TimeSpan.FromSeconds(20));
+            var light = Fraction(first, bubble, c => c.R + c.G + c.B > 600);
+            var dim = Fraction(first, (window.Width / 10, window.Height * 120 / 1920 + 100, window.Width * 8 / 10, 60), c => c.R + c.G + c.B < 150);
             output.WriteLine($"bubble light {light:P0}, above it dim {dim:P0}");
             Assert.True(light > 0.6, $"The bubble's region is only {light:P0} light");
             Assert.True(dim > 0.9, $"The home screen above the bubble is only {dim:P0} dimmed");
 
             // The first line is revealing; a click shows all of it.
-            var inkBefore = Fraction(first, bubble, IsInk);
+            var inkBefore = Fraction(Capture(window, folder.Path), bubble, IsInk);
             screen.ClickAt(window, window.Width / 2, window.Height / 4);
             // A busy machine may take a few frames to draw it. The whole first line inks about 3 % of the bubble;
             // revealing on its own (a letter each 0.1 s) it would add under 0.7 % in the 1.5 s waited here, so a
