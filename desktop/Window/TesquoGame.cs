@@ -46,6 +46,8 @@ internal sealed class TesquoGame : Game
     private TimeSpan updateTime, drawTime;
     private long jitMethods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
     private TimeSpan jitTime = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+    private TimeSpan gcPaused = GC.GetTotalPauseDuration();
+    private (int, int, int) gcCounts = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
 
     /// <param name="buildScene">Builds what the host runs, once the window is up; returns a line describing it for the benchmark.</param>
     public TesquoGame(DesktopOptions options, Func<EngineHost, string> buildScene)
@@ -185,11 +187,18 @@ internal sealed class TesquoGame : Game
         // What the main thread compiled in the frame tells first uses from steady work.
         var methods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
         var compiling = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+        // And how long the collector held the threads in it, and which generations it collected.
+        var paused = GC.GetTotalPauseDuration();
+        var collections = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
         if (total.TotalMilliseconds > LongFrameMs && host != null)
             host.Log.Debug($"Long frame {stepped}: {total.TotalMilliseconds:0} ms (update {updateTime.TotalMilliseconds:0}, draw {drawTime.TotalMilliseconds:0}, present {present.TotalMilliseconds:0}) at {host.Time.Time:0.00} s; " +
-                           $"{methods - jitMethods} methods compiled in {(compiling - jitTime).TotalMilliseconds:0} ms");
+                           $"{methods - jitMethods} methods compiled in {(compiling - jitTime).TotalMilliseconds:0} ms; " +
+                           $"collections paused {(paused - gcPaused).TotalMilliseconds:0} ms " +
+                           $"(gen0 {collections.Item1 - gcCounts.Item1}, gen1 {collections.Item2 - gcCounts.Item2}, gen2 {collections.Item3 - gcCounts.Item3})");
         jitMethods = methods;
         jitTime = compiling;
+        gcPaused = paused;
+        gcCounts = collections;
         updateTime = drawTime = TimeSpan.Zero;
     }
 
