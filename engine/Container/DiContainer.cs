@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Collections;
 using System.Reflection;
 
@@ -450,18 +451,33 @@ public sealed partial class DiContainer : IDisposable
             throw new ContainerException($"Extra arguments not used by {TypeNames.Of(type)}: {string.Join(", ", unused)}");
     }
 
-    internal InjectTypeInfo TypeInfo(Type type)
+    // What a type needs is the same for every container: worked out once per process.
+    private static readonly ConcurrentDictionary<Type, InjectTypeInfo> TypeInfos = new();
+
+    internal static InjectTypeInfo TypeInfo(Type type) =>
+        TypeInfos.TryGetValue(type, out var info) ? info : TypeInfos.GetOrAdd(type, InjectTypeInfo.Analyse(type));
+
+    /// <summary>
+    /// Works out ahead, on the calling thread, what building and filling each of these types needs, so that the
+    /// first screen that injects them does not; a type that cannot be injected is skipped here and fails where it
+    /// is used. Returns how many were read.
+    /// </summary>
+    public static int ReadInjectionAhead(IEnumerable<Type> types)
     {
-        lock (shared.TypeInfos)
+        var read = 0;
+        foreach (var type in types)
         {
-            if (shared.TypeInfos.TryGetValue(type, out var info)) return info;
+            if (TypeInfos.ContainsKey(type)) continue;
+            try
+            {
+                TypeInfo(type);
+                read++;
+            }
+            catch (ContainerException)
+            {
+            }
         }
-        var analysed = InjectTypeInfo.Analyse(type);
-        lock (shared.TypeInfos)
-        {
-            shared.TypeInfos.TryAdd(type, analysed);
-            return shared.TypeInfos[type];
-        }
+        return read;
     }
 
     /// <summary>Runs user code of a binding (a method source) under the depth guard.</summary>
@@ -524,7 +540,6 @@ public sealed partial class DiContainer : IDisposable
     private sealed class Shared
     {
         public const int MaxDepth = 400;
-        public readonly Dictionary<Type, InjectTypeInfo> TypeInfos = new();
         public int Depth;
         public bool LeaveUnboundMembersNull;
     }

@@ -197,6 +197,7 @@ internal sealed class InjectTypeInfo
         var methods = new List<InjectMethod>();
         foreach (var t in chain)
         {
+            if (!InjectMarks.MayDeclare(t)) continue;
             var owner = TypeNames.Of(t);
             foreach (var f in t.GetFields(Declared))
             {

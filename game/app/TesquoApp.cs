@@ -70,6 +70,7 @@ public sealed class TesquoApp : IDisposable
         options ??= new TesquoAppOptions();
         using var entered = host.Enter();
         PreloadLargestSettings(host);
+        ReadInjectionAhead(host);
         AppBuildType.Set(host, options.BuildType);
         ModulesHolder.Initialize(host);
         if (options.StartPublisherSdk && host.Kelvarin() is LocalKelvarin sdk)
@@ -105,6 +106,20 @@ public sealed class TesquoApp : IDisposable
         host.Scenes.Load(Scenes.Entry, LoadSceneMode.Single);
         return app;
     }
+
+    /// <summary>
+    /// What injecting each of the game's components needs is read on a worker thread while the start chain runs
+    /// (once per process): many are first injected later, by the first match's products and end windows and by the
+    /// home screen that follows it, whose first build would read them all in one frame.
+    /// </summary>
+    private static void ReadInjectionAhead(EngineHost host) =>
+        host.Tasks.RunOnWorker(() => DiContainer.ReadInjectionAhead(ComponentTypes.Value)).Forget(host.Log);
+
+    private static readonly Lazy<Type[]> ComponentTypes = new(() =>
+        new[] { typeof(TesquoApp).Assembly, typeof(EngineHost).Assembly }
+            .SelectMany(a => a.GetTypes())
+            .Where(t => !t.IsAbstract && !t.ContainsGenericParameters && t.IsSubclassOf(typeof(Component)))
+            .ToArray());
 
     /// <summary>
     /// The largest settings assets of a start (with the code's default variants; a remote value that picks another

@@ -124,7 +124,7 @@ public class WiringTests
     /// <summary>The members of <paramref name="type"/> the container must fill and holds no binding for.</summary>
     private static IEnumerable<string> Unbound(DiContainer container, Type type, IEnumerable<Type> supplied)
     {
-        var info = container.TypeInfo(type);
+        var info = DiContainer.TypeInfo(type);
         if (info.NotConstructible != null && info.Members.Length == 0 && info.Methods.Length == 0) yield break;
         var given = supplied.ToList();
         var wanted = info.ConstructorParameters.Concat(info.Members).Concat(info.Methods.SelectMany(m => m.Parameters));
