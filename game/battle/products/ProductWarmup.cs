@@ -91,3 +91,14 @@ public sealed class ProductWarmup
 
     private static bool IsOurs(Assembly assembly) => assembly == typeof(ProductWarmup).Assembly || assembly == typeof(EngineHost).Assembly;
 }
+
+/// <summary>
+/// More of what a play runs through besides its product, for the preparation's warm-up to compile: bound by the
+/// parts of a match that the rules do not name (the field view's hit and spawn effects and flashes).
+/// </summary>
+public sealed class PlayPathCode
+{
+    public PlayPathCode(params Type[] types) => Types = types;
+
+    public IReadOnlyList<Type> Types { get; }
+}

@@ -25,6 +25,7 @@ public sealed class MatchRulesFlow : IInitializable, IDisposable
     [Inject] private FieldProvider fieldProvider = null!;
     [Inject] private BotAiController bot = null!;
     [Inject] private ProductWarmup? warmup = null;
+    [InjectOptional] private PlayPathCode? drawnPlayPath = null;
     private bool matchPrepared;
     private static int startUpCollected;
 
@@ -72,12 +73,16 @@ public sealed class MatchRulesFlow : IInitializable, IDisposable
         cardsOnField.ResetValues();
         sides.Setup();
         matchTimer.OnLevelPrepare();
-        warmup?.Warm(DeckCards(), PlayPath);
+        warmup?.Warm(DeckCards(), drawnPlayPath == null ? PlayPath : [.. PlayPath, .. drawnPlayPath.Types]);
     }
 
     /// <summary>What a play runs through besides its product: the executor, and the bot's choice of card and cell.</summary>
     private static readonly Type[] PlayPath =
-        [typeof(CardExecutor), typeof(BotAiController), typeof(BotAiCardPositioner), .. BotEvaluatorTypes()];
+    [
+        typeof(CardExecutor), typeof(BotAiController), typeof(BotAiCardPositioner), .. BotEvaluatorTypes(),
+        // What a play sets off around its product: the haptics (the drawn effects come with the field view).
+        typeof(Sounds.HapticManager), typeof(Ombrell.Feedbacks.Vibrations), typeof(Engine.HapticPreset),
+    ];
 
     private static IEnumerable<Type> BotEvaluatorTypes() =>
         typeof(CellPlacementEvaluator).Assembly.GetTypes().Where(t => !t.IsAbstract && !t.ContainsGenericParameters && typeof(CellPlacementEvaluator).IsAssignableFrom(t));

@@ -105,6 +105,7 @@ public static class CodeWarmup
                     if (callee == null || callee.IsAbstract || callee.ContainsGenericParameters) continue;
                     Load(callee.DeclaringType);
                     if (isOurs(callee.Module.Assembly) || IsClosedInstantiation(callee)) Walk(callee, depth - 1, isOurs);
+                    WarmKeyComparer(callee.DeclaringType, isOurs);
                 }
                 else
                 {
@@ -118,6 +119,28 @@ public static class CodeWarmup
                 // A token that does not resolve here (a generic context we cannot give) is left to its first use.
             }
         }
+    }
+
+    private static readonly HashSet<Type> KeyedCollections = [typeof(Dictionary<,>), typeof(HashSet<>), typeof(System.Collections.Concurrent.ConcurrentDictionary<,>)];
+    private static readonly HashSet<Type> WarmedKeys = new();
+
+    /// <summary>
+    /// A dictionary or set keyed by a value type of ours compares keys with a default comparer the runtime makes by
+    /// reflection at the first lookup, out of reach of a walk of the bodies: it is made here, and its comparison
+    /// methods prepared. Making it runs only the framework's own static set-up of that comparer.
+    /// </summary>
+    private static void WarmKeyComparer(Type? owner, Func<Assembly, bool> isOurs)
+    {
+        if (owner is not { IsConstructedGenericType: true } || !KeyedCollections.Contains(owner.GetGenericTypeDefinition())) return;
+        var key = owner.GetGenericArguments()[0];
+        if (!key.IsValueType || key.IsPrimitive) return;
+        lock (Gate)
+        {
+            if (!WarmedKeys.Add(key)) return;
+        }
+        var comparer = typeof(EqualityComparer<>).MakeGenericType(key).GetProperty(nameof(EqualityComparer<int>.Default))!.GetValue(null)!;
+        foreach (var method in comparer.GetType().GetMethods(Declared))
+            if (method.Name is nameof(Equals) or nameof(GetHashCode) && !method.ContainsGenericParameters) Walk(method, 1, isOurs);
     }
 
     /// <summary>A method of a generic type or a generic method, given all its arguments: code that is made per instantiation.</summary>

@@ -72,4 +72,33 @@ public class CodeWarmupTests
         Assert.True(coldCompiled >= 10, $"the unwarmed walk compiled only {coldCompiled} methods");
         Assert.True(warmCompiled * 10 <= coldCompiled, $"the warmed walk still compiled {warmCompiled} methods at its first call ({coldCompiled} unwarmed)");
     }
+
+    private enum WarmKind { Near, Far }
+
+    private enum ColdKind { Near, Far }
+
+    // A dictionary keyed by an enumeration of ours: its key comparer is made by reflection at the first lookup.
+    private static class Lookup<TKey> where TKey : struct, Enum
+    {
+        public static int Find(TKey near, TKey far)
+        {
+            var steps = new Dictionary<TKey, int> { [near] = 1 };
+            steps[far] = 3;
+            return steps.TryGetValue(far, out var found) ? found + steps[near] : -1;
+        }
+    }
+
+    [Fact]
+    public void A_dictionary_keyed_by_a_value_type_of_ours_finds_its_key_comparer_compiled_ahead()
+    {
+        Task.Run(() => CodeWarmup.Compile([typeof(Lookup<WarmKind>)], a => a == typeof(CodeWarmupTests).Assembly)).Wait();
+
+        var (warmResult, warmCompiled) = FirstCall(_ => Lookup<WarmKind>.Find(WarmKind.Near, WarmKind.Far));
+        var (coldResult, coldCompiled) = FirstCall(_ => Lookup<ColdKind>.Find(ColdKind.Near, ColdKind.Far));
+
+        Assert.Equal(4, warmResult);
+        Assert.Equal(warmResult, coldResult);
+        Assert.True(coldCompiled >= 5, $"the unwarmed lookup compiled only {coldCompiled} methods");
+        Assert.True(warmCompiled * 10 <= coldCompiled, $"the warmed lookup still compiled {warmCompiled} methods at its first call ({coldCompiled} unwarmed)");
+    }
 }

@@ -15,5 +15,7 @@ public sealed class FieldViewInstaller : Installer
         Container.Bind<CameraFieldFitter>().AsSingle();
         Container.Bind<CleanFieldViewCommand>().AsSingle();
         Container.BindInterfacesAndSelfTo<Battle.EntityFeedbacks>().AsSingle();
+        // What a play sets off on the field besides its product, compiled ahead with the decks' products.
+        Container.BindInstance(new Battle.PlayPathCode(typeof(Battle.BattleEffects), typeof(Battle.EntityFeedback), typeof(Battle.EntityFeedbacks)));
     }
 }
