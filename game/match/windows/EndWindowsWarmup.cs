@@ -8,7 +8,7 @@ namespace Quillfen.Tesquo.AlphaMode.Windows;
 /// <summary>
 /// Readies the end windows during a match, so the window that ends it opens without a stall: the art their first
 /// build would paint (the currency icons of the reward rows, the roulette's fan, the play bar's pack pictures) is
-/// painted on a worker thread, the play bar's settings are read there, and the code of their builders and parts is
+/// painted on a worker thread, the play bar's settings (and the home screen's first two) are read there, and the code of their builders and parts is
 /// compiled there too. It starts some game seconds after the preparation,
 /// when the match's first frames (and a first start-up) no longer compete for the processor, long before any end.
 /// Both are shared by the process, so only the first match does the work.
@@ -53,6 +53,10 @@ public static class EndWindowsWarmup
         // The play bar's pack pictures and settings: the end window's bar is the first to show them.
         _ = PackArt.Shared;
         host?.Resources.Preload(PlayBarSettings.Path, typeof(PlayBarSettings));
+        // And the two settings the home screen after the end window reads first.
+        host?.Resources.Preload(Quillfen.Tesquo.Shop.OffersOnStartSettings.ResourcePath, typeof(Quillfen.Tesquo.Shop.OffersOnStartSettings));
+        host?.Resources.Preload(Engine.Container.EngineBindings.SettingsPath(typeof(Quillfen.Tesquo.Trophies.TrophyRoadRewardViewSettings), SettingsFolders.Alpha + "/TrophyRoad"),
+            typeof(Quillfen.Tesquo.Trophies.TrophyRoadRewardViewSettings));
         CodeWarmup.Compile(Code, a => a == typeof(EndWindowsWarmup).Assembly || a == typeof(EngineHost).Assembly);
     }
 }
