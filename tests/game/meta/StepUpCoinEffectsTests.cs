@@ -16,9 +16,17 @@ public sealed class StepUpCoinEffectsTests
         game.RunUntilStarted();
         var entered = game.Host.Enter();
         Assert.True(game.RunUntil(() => AlphaGameMode.Container?.TryResolve<WindowCreator>()?.TryGetWindow<HomeWindow>() is { IsHidden: false }, 2000));
-        window = StepUpMainWindow.Instance ?? StepUpWindows.Open<StepUpMainWindow>(AlphaGameMode.Container!.Resolve<WindowCreator>(), game.Host)!;
+        window = Shown() ?? StepUpWindows.Open<StepUpMainWindow>(AlphaGameMode.Container!.Resolve<WindowCreator>(), game.Host)!;
         return entered;
     }
+
+    /// <summary>
+    /// The main window the home screen shows, as its own button asks for it: the home screen opens it when the
+    /// rivals' climbs come in from the server, which may be before or after a given frame, and it may be open before
+    /// its first frame has run.
+    /// </summary>
+    private static StepUpMainWindow? Shown() =>
+        AlphaGameMode.Container!.Resolve<WindowCreator>().TryGetWindow<StepUpMainWindow>() is { IsClosing: false } open ? open : null;
 
     [Fact]
     public void Coins_dropping_at_the_rows_rain_and_burst_over_the_pile_until_two_seconds_after_the_last_drop()
@@ -72,6 +80,7 @@ public sealed class StepUpCoinEffectsTests
 
         // The view follows the player's row: once the climbs are over that row is in the middle of the view, as near as the ladder allows.
         game.Frames(60 * 20);
+        window = Shown() ?? throw new Xunit.Sdk.XunitException("no step-up window on the home screen after the climbs");
         var content = window.tiersParent!;
         var viewport = window.tiersViewport!;
         var row = window.playerTierTransform!.GameObject.GetRectTransform();
