@@ -99,8 +99,8 @@ public sealed class MatchRulesFlow : IInitializable, IDisposable
     private void Start()
     {
         // What the start-up and the first match's set-up built lives on, and the collector's first passes move it
-        // to the old generation: 20 to 30 ms. Done here once, in the start's own long frame, rather than in a
-        // frame of the match (a play, the end).
+        // to the old generation: about 20 ms. Done here once per process, in the start's own long frame, rather
+        // than in a frame of the match (a play, the end).
         if (Interlocked.Exchange(ref startUpCollected, 1) == 0) GC.Collect(1, GCCollectionMode.Forced, blocking: true, compacting: false);
         neutralCardsController.OnLevelStart();
         multiplierProvider.OnLevelStart();

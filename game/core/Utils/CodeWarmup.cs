@@ -125,9 +125,9 @@ public static class CodeWarmup
     private static readonly HashSet<Type> WarmedKeys = new();
 
     /// <summary>
-    /// A dictionary or set keyed by a value type of ours compares keys with a default comparer the runtime makes by
-    /// reflection at the first lookup, out of reach of a walk of the bodies: it is made here, and its comparison
-    /// methods prepared. Making it runs only the framework's own static set-up of that comparer.
+    /// A dictionary or set keyed by a value type (an enumeration of ours, a tuple) compares keys with a default
+    /// comparer the runtime makes by reflection at the first lookup, out of reach of a walk of the bodies: it is made
+    /// here, and its comparison methods prepared. Making it runs only the framework's own static set-up of that comparer.
     /// </summary>
     private static void WarmKeyComparer(Type? owner, Func<Assembly, bool> isOurs)
     {

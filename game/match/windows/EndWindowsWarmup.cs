@@ -8,9 +8,10 @@ namespace Quillfen.Tesquo.AlphaMode.Windows;
 /// <summary>
 /// Readies the end windows during a match, so the window that ends it opens without a stall: the art their first
 /// build would paint (the currency icons of the reward rows, the roulette's fan, the play bar's pack pictures) is
-/// painted on a worker thread, the play bar's settings (and the home screen's first two) are read there, and the code of their builders and parts is
-/// compiled there too. It starts some game seconds after the preparation,
-/// when the match's first frames (and a first start-up) no longer compete for the processor, long before any end.
+/// painted on a worker thread, the play bar's settings (and the two the home screen after them reads first) are read
+/// there, and the code of their builders and parts is compiled there too. It starts some game seconds after the
+/// preparation, when the match's first frames (and a first start-up) no longer compete for the processor, long
+/// before any end.
 /// Both are shared by the process, so only the first match does the work.
 /// </summary>
 public static class EndWindowsWarmup
