@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Engine;
@@ -20,7 +21,7 @@ public sealed class SceneObjects
     private int destroyingNow;
     private readonly List<(EngineObject Obj, double At)> delayedDestroys = new();
     private readonly HashSet<GameObject> all = new();
-    private static readonly Dictionary<Type, (bool Update, bool Late, bool Fixed)> OverrideCache = new();
+    private static readonly ConcurrentDictionary<Type, (bool Update, bool Late, bool Fixed)> OverrideCache = new();
 
     internal SceneObjects(EngineHost host) => this.host = host;
 
@@ -142,16 +143,29 @@ public sealed class SceneObjects
         Call(b, static x => x.OnDisable());
     }
 
-    private static (bool Update, bool Late, bool Fixed) Overrides(Type type)
+    // Read outside any lock, so a worker reading ahead never holds up the main thread's first wake of a type.
+    private static (bool Update, bool Late, bool Fixed) Overrides(Type type) =>
+        OverrideCache.TryGetValue(type, out var o) ? o : OverrideCache.GetOrAdd(type, ReadOverrides(type));
+
+    private static (bool Update, bool Late, bool Fixed) ReadOverrides(Type type) =>
+        (IsOverridden(type, nameof(Behaviour.Update)), IsOverridden(type, nameof(Behaviour.LateUpdate)),
+            IsOverridden(type, nameof(Behaviour.FixedUpdate)));
+
+    /// <summary>
+    /// Reads ahead, on the calling thread, which per-frame calls each behaviour type among <paramref name="types"/>
+    /// overrides: the first wake of a type asks by reflection, which a match's first play or a window's first
+    /// opening would otherwise do for each new type in its frame. Returns how many were read.
+    /// </summary>
+    public static int ReadOverridesAhead(IEnumerable<Type> types)
     {
-        lock (OverrideCache)
+        var read = 0;
+        foreach (var type in types)
         {
-            if (OverrideCache.TryGetValue(type, out var o)) return o;
-            o = (IsOverridden(type, nameof(Behaviour.Update)), IsOverridden(type, nameof(Behaviour.LateUpdate)),
-                IsOverridden(type, nameof(Behaviour.FixedUpdate)));
-            OverrideCache[type] = o;
-            return o;
+            if (!type.IsSubclassOf(typeof(Behaviour)) || OverrideCache.ContainsKey(type)) continue;
+            OverrideCache.TryAdd(type, ReadOverrides(type));
+            read++;
         }
+        return read;
     }
 
     private static bool IsOverridden(Type type, string method)

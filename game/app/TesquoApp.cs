@@ -108,12 +108,16 @@ public sealed class TesquoApp : IDisposable
     }
 
     /// <summary>
-    /// What injecting each of the game's components needs is read on a worker thread while the start chain runs
-    /// (once per process): many are first injected later, by the first match's products and end windows and by the
-    /// home screen that follows it, whose first build would read them all in one frame.
+    /// What injecting and waking each of the game's components needs is read on a worker thread while the start
+    /// chain runs (once per process): many are first injected and woken later, by the first match's products and end
+    /// windows and by the home screen that follows it, whose first build would read them all in one frame.
     /// </summary>
     private static void ReadInjectionAhead(EngineHost host) =>
-        host.Tasks.RunOnWorker(() => DiContainer.ReadInjectionAhead(ComponentTypes.Value)).Forget(host.Log);
+        host.Tasks.RunOnWorker(() =>
+        {
+            DiContainer.ReadInjectionAhead(ComponentTypes.Value);
+            SceneObjects.ReadOverridesAhead(ComponentTypes.Value);
+        }).Forget(host.Log);
 
     private static readonly Lazy<Type[]> ComponentTypes = new(() =>
         new[] { typeof(TesquoApp).Assembly, typeof(EngineHost).Assembly }

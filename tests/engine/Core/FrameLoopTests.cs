@@ -257,4 +257,34 @@ public class FrameLoopTests
             Assert.True(host.Time.PendingFixedTime < host.Time.FixedDeltaTime);
         }
     }
+
+    private class LateOnly : Behaviour
+    {
+        public int Late, Fixed;
+        protected internal override void LateUpdate() => Late++;
+    }
+
+    private sealed class LateAndFixed : LateOnly
+    {
+        protected internal override void FixedUpdate() => Fixed++;
+    }
+
+    [Fact]
+    public void Per_frame_calls_read_ahead_are_those_a_behaviour_overrides_itself_or_inherits()
+    {
+        // Types of no other test, so this one reads them first.
+        Assert.Equal(2, SceneObjects.ReadOverridesAhead([typeof(LateOnly), typeof(LateAndFixed), typeof(string), typeof(Transform)]));
+        Assert.Equal(0, SceneObjects.ReadOverridesAhead([typeof(LateOnly), typeof(LateAndFixed)]));
+        using var host = new EngineHost();
+        LateOnly late;
+        LateAndFixed both;
+        using (host.Enter())
+        {
+            late = new GameObject(host, "late").AddComponent<LateOnly>();
+            both = new GameObject(host, "both").AddComponent<LateAndFixed>();
+        }
+        host.Step(host.Time.FixedDeltaTime);
+        Assert.Equal((1, 0), (late.Late, late.Fixed));
+        Assert.Equal((1, 1), (both.Late, both.Fixed));
+    }
 }
