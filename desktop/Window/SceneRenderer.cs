@@ -61,6 +61,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         this.device = device;
         this.textures = textures;
+        Task.Run(CompileSort);
         lit = new BasicEffect(device)
         {
             LightingEnabled = true,
@@ -665,6 +666,15 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     private readonly record struct Item(int SortingOrder, float Depth, Renderer? Renderer, ParticleSystem? Particles);
+
+    // The runtime's sort over this value type is compiled at the first sort of over 16 items, which a match's first
+    // play sets off in its frame: it is compiled on a worker when the renderer is made.
+    private static void CompileSort()
+    {
+        var items = new List<Item>(48);
+        for (var i = 0; i < 48; i++) items.Add(new Item(i % 3, i * 7 % 11, null, null));
+        items.Sort(ItemOrder);
+    }
 
     // Lower sorting orders first; within one, farther first.
     private static int CompareItems(Item a, Item b) =>

@@ -11,9 +11,43 @@ public sealed class HapticPreset
         ArgumentException.ThrowIfNullOrEmpty(name);
         Name = name;
         Loop = loop;
-        Events = events.Select(e => new HapticEvent(Math.Max(0f, e.Time), Math.Clamp(e.Amplitude, 0f, 1f),
-            Math.Clamp(e.Sharpness, 0f, 1f), Math.Max(0f, e.Duration))).OrderBy(e => e.Time).ToArray();
-        Duration = Events.Count == 0 ? 0f : Events.Max(e => e.Time + e.Duration);
+        ArgumentNullException.ThrowIfNull(events);
+        // Plain loops: a shot's first pulse is made in the frame it plays, where the query operators' code over this
+        // value type would be compiled first.
+        var given = events as HapticEvent[] ?? events.ToArray();
+        var sorted = new HapticEvent[given.Length];
+        for (var i = 0; i < given.Length; i++)
+        {
+            var e = given[i];
+            sorted[i] = new HapticEvent(Math.Max(0f, e.Time), Math.Clamp(e.Amplitude, 0f, 1f), Math.Clamp(e.Sharpness, 0f, 1f), Math.Max(0f, e.Duration));
+        }
+        SortByTime(sorted);
+        Events = sorted;
+        Duration = sorted.Length == 0 ? 0f : LatestEnd(sorted);
+    }
+
+    // In time order; pulses at the same time keep the order they were given in.
+    private static void SortByTime(HapticEvent[] events)
+    {
+        for (var i = 1; i < events.Length; i++)
+        {
+            var e = events[i];
+            var j = i - 1;
+            for (; j >= 0 && events[j].Time.CompareTo(e.Time) > 0; j--) events[j + 1] = events[j];
+            events[j + 1] = e;
+        }
+    }
+
+    // The largest end, a NaN only when every end is one (as the query operators' maximum).
+    private static float LatestEnd(HapticEvent[] events)
+    {
+        var end = events[0].Time + events[0].Duration;
+        for (var i = 1; i < events.Length; i++)
+        {
+            var x = events[i].Time + events[i].Duration;
+            if (x > end || float.IsNaN(end)) end = x;
+        }
+        return end;
     }
 
     public string Name { get; }

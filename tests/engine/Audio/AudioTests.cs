@@ -273,6 +273,29 @@ public class HapticsTests
         new(name, new[] { new HapticEvent(0f, 0.5f, 0.2f, 0.1f), new HapticEvent(0.2f, 1f, 0.9f, 0.1f) }, loop);
 
     [Fact]
+    public void A_preset_orders_its_pulses_by_time_keeping_ties_as_given_and_clamps_them()
+    {
+        var preset = new HapticPreset("Mixed", new[]
+        {
+            new HapticEvent(0.4f, 0.3f, 0.1f, 0.2f),
+            new HapticEvent(0.1f, 2f, -1f, 0.05f),
+            new HapticEvent(0.4f, 0.6f, 0.2f, 0.5f),
+            new HapticEvent(-1f, 0.2f, 0.3f, -0.5f),
+            new HapticEvent(0.1f, 0.9f, 0.4f, 0.1f),
+        });
+        Assert.Equal(new[]
+        {
+            new HapticEvent(0f, 0.2f, 0.3f, 0f),
+            new HapticEvent(0.1f, 1f, 0f, 0.05f),
+            new HapticEvent(0.1f, 0.9f, 0.4f, 0.1f),
+            new HapticEvent(0.4f, 0.3f, 0.1f, 0.2f),
+            new HapticEvent(0.4f, 0.6f, 0.2f, 0.5f),
+        }, preset.Events);
+        Assert.Equal(0.9f, preset.Duration, 5);
+        Assert.Equal(0f, new HapticPreset("Empty", []).Duration);
+    }
+
+    [Fact]
     public void A_preset_plays_for_its_duration_and_is_recorded()
     {
         using var host = new EngineHost();

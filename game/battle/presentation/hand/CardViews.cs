@@ -405,6 +405,9 @@ public sealed class NextCardView : Behaviour
     {
         deck = (Side ?? charactersWithCardsController?.Player)?.Deck;
         if (deck == null) return;
+        // Every card of the deck comes up here in turn: its icon is painted now, not in the frame of a play.
+        var icons = CardIcons.Of(Host);
+        foreach (var card in deck.AllCards) icons.IconOf(card);
         if (deck.NextCard is { } next) Setup(next);
         deck.CardWasDrawn += OnCardWasDrawn;
     }
