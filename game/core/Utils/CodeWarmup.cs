@@ -10,7 +10,7 @@ namespace Ombrell.Utils;
 /// over our value types (a list of cells, a dictionary keyed by a tuple of ours) and the types it names to be
 /// compiled and loaded at their first use. So each prepared method's body is read for the methods and types it
 /// names: the types are loaded, and the methods of ours and every closed generic instantiation it calls are
-/// prepared in turn, a few calls deep.
+/// prepared in turn, a few calls deep; the lists, dictionaries and sets over value types it uses are run once.
 /// </summary>
 public static class CodeWarmup
 {
@@ -106,6 +106,7 @@ public static class CodeWarmup
                     Load(callee.DeclaringType);
                     if (isOurs(callee.Module.Assembly) || IsClosedInstantiation(callee)) Walk(callee, depth - 1, isOurs);
                     WarmKeyComparer(callee.DeclaringType, isOurs);
+                    Exercise(callee.DeclaringType);
                 }
                 else
                 {
@@ -141,6 +142,92 @@ public static class CodeWarmup
         var comparer = typeof(EqualityComparer<>).MakeGenericType(key).GetProperty(nameof(EqualityComparer<int>.Default))!.GetValue(null)!;
         foreach (var method in comparer.GetType().GetMethods(Declared))
             if (method.Name is nameof(Equals) or nameof(GetHashCode) && !method.ContainsGenericParameters) Walk(method, 1, isOurs);
+    }
+
+    private static readonly Dictionary<Type, MethodInfo> Exercises = new()
+    {
+        [typeof(List<>)] = typeof(CodeWarmup).GetMethod(nameof(ExerciseList), BindingFlags.NonPublic | BindingFlags.Static)!,
+        [typeof(Dictionary<,>)] = typeof(CodeWarmup).GetMethod(nameof(ExerciseDictionary), BindingFlags.NonPublic | BindingFlags.Static)!,
+        [typeof(HashSet<>)] = typeof(CodeWarmup).GetMethod(nameof(ExerciseSet), BindingFlags.NonPublic | BindingFlags.Static)!,
+    };
+    private static readonly HashSet<Type> Exercised = new();
+
+    /// <summary>
+    /// The framework's lists, dictionaries and sets over a value type are compiled per instantiation, and preparing
+    /// their methods does not compile them: the game's code compiled ahead of time still compiled each one it called
+    /// at that first call. So each such collection a walked body uses is run once here, on a throwaway instance, which
+    /// compiles its common members as any first call would. Over reference types they share code the framework
+    /// brings compiled, so every reference type argument is run as object.
+    /// </summary>
+    private static void Exercise(Type? owner)
+    {
+        if (owner is not { IsConstructedGenericType: true } || !Exercises.TryGetValue(owner.GetGenericTypeDefinition(), out var exercise)) return;
+        var arguments = owner.GetGenericArguments();
+        if (!Array.Exists(arguments, a => a.IsValueType)) return;
+        for (var i = 0; i < arguments.Length; i++)
+            if (!arguments[i].IsValueType) arguments[i] = typeof(object);
+        var shared = owner.GetGenericTypeDefinition().MakeGenericType(arguments);
+        lock (Gate)
+        {
+            if (!Exercised.Add(shared)) return;
+        }
+        try
+        {
+            exercise.MakeGenericMethod(arguments).Invoke(null, null);
+        }
+        catch (Exception)
+        {
+            // A value type whose own equality fails on its default value: the rest is compiled at its first use.
+        }
+    }
+
+    private static T Sample<T>() => typeof(T).IsValueType ? default! : (T)new object();
+
+    private static void ExerciseList<T>()
+    {
+        var item = Sample<T>();
+        var list = new List<T> { item, item };
+        list[0] = list[1];
+        _ = list.Count;
+        _ = list.Contains(item);
+        _ = list.IndexOf(item);
+        list.Insert(0, item);
+        var array = list.ToArray();
+        list.CopyTo(array, 0);
+        foreach (var x in list) _ = x;
+        list.Remove(item);
+        list.RemoveAt(0);
+        list.AddRange(array);
+        list.Clear();
+        _ = new List<T>(array.Length);
+    }
+
+    private static void ExerciseDictionary<TKey, TValue>() where TKey : notnull
+    {
+        var key = Sample<TKey>();
+        var map = new Dictionary<TKey, TValue> { [key] = default! };
+        _ = map.TryAdd(key, default!);
+        _ = map[key];
+        _ = map.TryGetValue(key, out _);
+        _ = map.ContainsKey(key);
+        _ = map.Count;
+        foreach (var pair in map) _ = pair.Value;
+        foreach (var k in map.Keys) _ = k;
+        foreach (var v in map.Values) _ = v;
+        map.Remove(key);
+        map.Add(key, default!);
+        map.Clear();
+    }
+
+    private static void ExerciseSet<T>()
+    {
+        var item = Sample<T>();
+        var set = new HashSet<T> { item };
+        _ = set.Contains(item);
+        _ = set.Count;
+        foreach (var x in set) _ = x;
+        set.Remove(item);
+        set.Clear();
     }
 
     /// <summary>A method of a generic type or a generic method, given all its arguments: code that is made per instantiation.</summary>

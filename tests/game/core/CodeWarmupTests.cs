@@ -101,4 +101,56 @@ public class CodeWarmupTests
         Assert.True(coldCompiled >= 5, $"the unwarmed lookup compiled only {coldCompiled} methods");
         Assert.True(warmCompiled * 10 <= coldCompiled, $"the warmed lookup still compiled {warmCompiled} methods at its first call ({coldCompiled} unwarmed)");
     }
+
+    private struct WarmCell
+    {
+        public int X;
+    }
+
+    private struct ColdCell
+    {
+        public int X;
+    }
+
+    // What the warm-up walks: it uses a list, a dictionary and a set over the value type.
+    private static class Walked<T> where T : struct
+    {
+        public static int Use(T item)
+        {
+            var list = new List<T> { item };
+            var map = new Dictionary<T, string> { [item] = "a" };
+            var set = new HashSet<T> { item };
+            return list.Count + (map.TryGetValue(item, out _) ? 1 : 0) + (set.Contains(item) ? 1 : 0);
+        }
+    }
+
+    // Code the walk never reads, calling the same members first: as the game's code compiled ahead of time does.
+    private static class Elsewhere<T> where T : struct
+    {
+        public static int Use(T item)
+        {
+            var list = new List<T> { item };
+            list[0] = item;
+            var map = new Dictionary<T, string> { [item] = "a" };
+            var set = new HashSet<T> { item };
+            var total = 0;
+            foreach (var x in list) total += map.TryGetValue(x, out var found) ? found.Length : 0;
+            return total + list.Count + (set.Contains(item) ? 1 : 0);
+        }
+    }
+
+    [Fact]
+    public void The_collections_over_our_value_types_that_warmed_code_uses_are_compiled_for_every_caller()
+    {
+        Task.Run(() => CodeWarmup.Compile([typeof(Walked<WarmCell>)], a => a == typeof(CodeWarmupTests).Assembly)).Wait();
+
+        var (warmResult, warmCompiled) = FirstCall(_ => Elsewhere<WarmCell>.Use(new WarmCell { X = 1 }));
+        var (coldResult, coldCompiled) = FirstCall(_ => Elsewhere<ColdCell>.Use(new ColdCell { X = 1 }));
+
+        Assert.Equal(3, warmResult);
+        Assert.Equal(warmResult, coldResult);
+        // Unwarmed, the list's, the dictionary's, the set's and their enumerators' and comparer's code compile at the call.
+        Assert.True(coldCompiled >= 15, $"the unwarmed caller compiled only {coldCompiled} methods");
+        Assert.True(warmCompiled * 10 <= coldCompiled, $"the warmed caller still compiled {warmCompiled} methods at its first call ({coldCompiled} unwarmed)");
+    }
 }
