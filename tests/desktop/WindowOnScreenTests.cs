@@ -264,9 +264,11 @@ public sealed partial class WindowOnScreenTests : IClassFixture<XScreen>
             var home = false;
             // A machine busy with other tests can take a while to draw the home screen after the switch.
             var until = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+            var seen = "";
             while (!home && DateTime.UtcNow < until)
             {
                 var shot = screen.CaptureRoot(folder.Path);
+                seen = $"{shot.At(window.X + 270, window.Y + 691)} at the battle button, {shot.At(window.X + 270, window.Y + 885)} at the leaderboard's Continue";
                 home = Yellow(shot.At(window.X + 270, window.Y + 691));
                 if (home) break;
                 if (Green(shot.At(window.X + 270, window.Y + 885)))
@@ -277,8 +279,9 @@ public sealed partial class WindowOnScreenTests : IClassFixture<XScreen>
                 }
                 else Thread.Sleep(100);
             }
-            Assert.True(home, "No yellow battle button on the home screen; the program's last lines:\n" +
-                string.Join("\n", program.Text.Split('\n').TakeLast(25)));
+            // What was on the screen, and the program's last lines but the frame timings the captures themselves cause.
+            Assert.True(home, $"No yellow battle button on the home screen (last seen: {seen}); the program's last lines:\n" +
+                string.Join("\n", program.Text.Split('\n').Where(l => !l.Contains("Long frame")).TakeLast(25)));
             Thread.Sleep(500);
             screen.ClickAt(window, 270, 691);
         }
