@@ -256,9 +256,32 @@ public sealed partial class WindowOnScreenTests : IClassFixture<XScreen>
         output.WriteLine($"{(won ? "won" : "lost")}, the next button at y {nextY}");
         screen.ClickAt(window, 270, nextY);
 
-        // The last tutorial game, won or lost, goes home, whose battle button starts the next match.
+        Assert.True(program.WaitFor(() => program.Count("Alpha: SwitchingToHome") == 1, TimeSpan.FromSeconds(30)), program.Text);
+        if (won)
         {
-            Assert.True(program.WaitFor(() => program.Count("Alpha: SwitchingToHome") == 1, TimeSpan.FromSeconds(30)), program.Text);
+            // The win ends the tutorial games: the journey's pack opens over home, a few taps on it pulse it and tear it
+            // open, taps go through its prizes, and the onboarding on home points at the Cards tab.
+            Assert.True(program.WaitFor(() => program.Count("OpenNewPlayerJourneyTutorialPack") == 1, TimeSpan.FromSeconds(30)), program.Text);
+            const string closed = "[NewOnboardingV2] Pack closed, proceeding to tutorial";
+            var taps = 0;
+            var until = DateTime.UtcNow + TimeSpan.FromSeconds(60);
+            while (program.Count(closed) == 0 && DateTime.UtcNow < until)
+            {
+                // A point of its own each time: the pointer's move to where it already is would never be seen.
+                screen.ClickAt(window, 250 + taps % 5 * 10, 480);
+                taps++;
+                program.WaitFor(() => program.Count(closed) == 1, TimeSpan.FromMilliseconds(800));
+            }
+            Assert.True(program.Count(closed) == 1, $"The journey's pack did not close after {taps} taps; the program's last lines:\n" +
+                string.Join("\n", program.Text.Split('\n').Where(l => !l.Contains("Long frame")).TakeLast(25)));
+            output.WriteLine($"The journey's pack closed after {taps} taps");
+            // The onboarding's yellow arrow stands over the Cards tab, left of the battle tab in the dock.
+            static bool ArrowYellow((int R, int G, int B) c) => c.R > 200 && c.G > 150 && c.B < 90;
+            Assert.True(WaitForColour(window, folder.Path, (162, 830), ArrowYellow), "No onboarding arrow over the Cards tab after the journey's pack");
+        }
+        // A lost last tutorial game goes home, whose battle button starts the next match.
+        else
+        {
             // The battle tab sits between the resources bar and the dock; its button is 72% of the way down. The
             // end-of-match leaderboard may open over it first: its green Continue, near the bottom, closes it.
             var home = false;
@@ -284,8 +307,8 @@ public sealed partial class WindowOnScreenTests : IClassFixture<XScreen>
                 string.Join("\n", program.Text.Split('\n').Where(l => !l.Contains("Long frame")).TakeLast(25)));
             Thread.Sleep(500);
             screen.ClickAt(window, 270, 691);
+            Assert.True(program.WaitFor(() => program.Count("[LevelState] Alpha: Started") == 2, TimeSpan.FromSeconds(30)), program.Text);
         }
-        Assert.True(program.WaitFor(() => program.Count("[LevelState] Alpha: Started") == 2, TimeSpan.FromSeconds(30)), program.Text);
         Assert.DoesNotContain("[error]", program.Text);
         Assert.DoesNotContain("[exception]", program.Text);
         screen.Close(window);
