@@ -56,21 +56,38 @@ public sealed class DialogOnScreenTests : IClassFixture<XScreen>
             Assert.True(light > 0.6, $"The bubble's region is only {light:P0} light");
             Assert.True(dim > 0.9, $"The home screen above the bubble is only {dim:P0} dimmed");
 
-            // The first line is revealing; a click shows all of it.
-            var inkBefore = Fraction(Capture(window, folder.Path), bubble, IsInk);
-            screen.ClickAt(window, window.Width / 2, window.Height / 4);
-            // A busy machine may take a few frames to draw it. The whole first line inks about 3 % of the bubble;
-            // revealing on its own (a letter each 0.1 s) it would add under 0.7 % in the 1.5 s waited here, so a
-            // jump of more than 0.8 % to near the whole line is the click's doing, however far the reveal had come.
-            static bool Completed(double before, double after) => after > 0.025 && after - before > 0.008;
-            var inkAfter = 0.0;
-            for (var i = 0; i < 5 && !Completed(inkBefore, inkAfter); i++)
+            // A line is revealing; a click shows all of it. A whole line of this dialog inks about 3 % of the bubble;
+            // revealing on its own (a letter each 0.1 s of real time) it would add under 0.7 % in the 1.5 s waited
+            // here, so a jump of more than 0.8 % to near the whole line is the click's doing. A busy machine may take
+            // a few frames to draw it, and may start the window so late that the first line (67 letters) is most or
+            // all of the way out before the first look, too far for the jump to show: the clicks then go on until a
+            // new line has just begun.
+            static bool Whole(double ink) => ink > 0.025;
+            static bool Completed(double before, double after) => Whole(after) && after - before > 0.008;
+            double inkBefore = 0, inkAfter = 0;
+            var tries = 0;
+            for (; tries < 5; tries++)
             {
-                Thread.Sleep(300);
-                inkAfter = Fraction(Capture(window, folder.Path), bubble, IsInk);
+                inkBefore = Fraction(Capture(window, folder.Path), bubble, IsInk);
+                // Each click a few pixels aside: xdotool waits for the pointer to move before it clicks.
+                screen.ClickAt(window, window.Width / 2 + 10 + tries, window.Height / 4);
+                if (inkBefore > 0.02)
+                {
+                    output.WriteLine($"the line was {inkBefore:P2} out at the look; the click completes it or goes on to the next");
+                    // Long enough for a new line's bubble to pop in, short for its reveal: some 7 letters.
+                    Thread.Sleep(700);
+                    continue;
+                }
+                inkAfter = 0;
+                for (var i = 0; i < 5 && !Completed(inkBefore, inkAfter); i++)
+                {
+                    Thread.Sleep(300);
+                    inkAfter = Fraction(Capture(window, folder.Path), bubble, IsInk);
+                }
+                break;
             }
             output.WriteLine($"ink in the bubble before the click {inkBefore:P2}, after {inkAfter:P2}");
-            Assert.True(Completed(inkBefore, inkAfter), $"The click did not complete the line: ink {inkBefore:P2} then {inkAfter:P2}");
+            Assert.True(Completed(inkBefore, inkAfter), $"The click did not complete a line: ink {inkBefore:P2} then {inkAfter:P2} (clicks before it: {tries})");
 
             // Each click a pixel aside: xdotool waits for the pointer to move before it clicks.
             for (var i = 0; i < 20 && !Said().Contains("dialog Tutorial_Level_1 ended after"); i++)
