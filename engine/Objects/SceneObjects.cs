@@ -144,8 +144,7 @@ public sealed class SceneObjects
     }
 
     // Read outside any lock, so a worker reading ahead never holds up the main thread's first wake of a type.
-    private static (bool Update, bool Late, bool Fixed) Overrides(Type type) =>
-        OverrideCache.TryGetValue(type, out var o) ? o : OverrideCache.GetOrAdd(type, ReadOverrides(type));
+    private static (bool Update, bool Late, bool Fixed) Overrides(Type type) => OverrideCache.GetOrAdd(type, ReadOverrides);
 
     private static (bool Update, bool Late, bool Fixed) ReadOverrides(Type type) =>
         (IsOverridden(type, nameof(Behaviour.Update)), IsOverridden(type, nameof(Behaviour.LateUpdate)),

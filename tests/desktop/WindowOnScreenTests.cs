@@ -273,7 +273,7 @@ public sealed partial class WindowOnScreenTests : IClassFixture<XScreen>
                 program.WaitFor(() => program.Count(closed) == 1, TimeSpan.FromMilliseconds(800));
             }
             Assert.True(program.Count(closed) == 1, $"The journey's pack did not close after {taps} taps; the program's last lines:\n" +
-                string.Join("\n", program.Text.Split('\n').Where(l => !l.Contains("Long frame")).TakeLast(25)));
+                program.LastLines());
             output.WriteLine($"The journey's pack closed after {taps} taps");
             // The onboarding's yellow arrow stands over the Cards tab, left of the battle tab in the dock.
             static bool ArrowYellow((int R, int G, int B) c) => c.R > 200 && c.G > 150 && c.B < 90;
@@ -302,9 +302,9 @@ public sealed partial class WindowOnScreenTests : IClassFixture<XScreen>
                 }
                 else Thread.Sleep(100);
             }
-            // What was on the screen, and the program's last lines but the frame timings the captures themselves cause.
+            // What was on the screen, and what the program said last.
             Assert.True(home, $"No yellow battle button on the home screen (last seen: {seen}); the program's last lines:\n" +
-                string.Join("\n", program.Text.Split('\n').Where(l => !l.Contains("Long frame")).TakeLast(25)));
+                program.LastLines());
             Thread.Sleep(500);
             screen.ClickAt(window, 270, 691);
             Assert.True(program.WaitFor(() => program.Count("[LevelState] Alpha: Started") == 2, TimeSpan.FromSeconds(30)), program.Text);
@@ -588,6 +588,9 @@ public sealed partial class WindowOnScreenTests : IClassFixture<XScreen>
         {
             get { lock (text) return text.ToString(); }
         }
+
+        /// <summary>The program's last lines but the frame timings, which a test's own screen captures cause.</summary>
+        public string LastLines() => string.Join("\n", Text.Split('\n').Where(l => !l.Contains("Long frame")).TakeLast(25));
 
         /// <summary>The window, once it is up and has drawn for a moment.</summary>
         public ScreenWindow WaitUntilDrawing()
