@@ -21,6 +21,7 @@ public sealed class Transform : Component
     private bool inverseDirty = true;
     private int ownVersion;
     private int physicsBelow; // registered colliders and bodies on this object and under it
+    private bool physicsWritesBack;
 
     public Transform? Parent => parent;
 
@@ -335,8 +336,17 @@ public sealed class Transform : Component
     {
         ownVersion++;
         MarkMatricesDirty();
-        if (physicsBelow != 0) NotifyPhysics();
+        if (physicsBelow != 0 && !physicsWritesBack) NotifyPhysics();
     }
+
+    /// <summary>
+    /// Whether the physics world, writing back a body's pose, may leave itself untold: true while it does and
+    /// <paramref name="ownPhysics"/> (the body and the colliders on it) is all the physics on this object and
+    /// under it, whose synced state the world sets itself. Anything else below is told as usual.
+    /// </summary>
+    internal bool BeginPhysicsWriteBack(int ownPhysics) => physicsWritesBack = physicsBelow == ownPhysics;
+
+    internal void EndPhysicsWriteBack() => physicsWritesBack = false;
 
     /// <summary>
     /// A matrix is only computed after its parent's, so a transform whose matrices are stale has stale children

@@ -1075,12 +1075,15 @@ public sealed partial class Physics2DWorld : IDisposable
         var a = b.Rotation;
         var turned = a != r.SyncedAngle;
         if (!moved && !turned) return;
+        // The body and its colliders are marked synced below, so the move need not mark them changed.
+        t.BeginPhysicsWriteBack(1 + r.Colliders.Count);
         if (moved) t.Position = new Vector3(bp.X, bp.Y, cur.Z);
         if (turned)
         {
             t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a - r.SyncedAngle) * t.Rotation;
             r.SyncedAngle = a;
         }
+        t.EndPhysicsWriteBack();
         r.SyncedVersion = t.Version;
         // Attached colliders moved with the body; their shapes relative to it did not change.
         foreach (var c in r.Colliders)

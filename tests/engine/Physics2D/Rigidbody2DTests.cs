@@ -141,6 +141,23 @@ public class Rigidbody2DTests
     }
 
     [Fact]
+    public void A_kinematic_body_hung_under_a_moving_body_is_carried_with_it()
+    {
+        // Made first, so the step writes its pose back before the carrier's: the carrier's write-back then moves
+        // it, and the world must still be told so that its body follows its transform.
+        using var s = new PhysicsScene();
+        var rider = s.Ball("rider", new Vector2(2, 0), 0.25f, Vector2.Zero, type: RigidbodyType2D.Kinematic);
+        var carrier = s.Ball("carrier", Vector2.Zero, 0.5f, new Vector2(0, 2));
+        rider.Transform.SetParent(carrier.Transform, worldPositionStays: true);
+        var seat = rider.GetComponent<CircleCollider2D>()!;
+
+        s.Steps(50);
+        Assert.Equal(new Vector2(0, 2), XY(carrier.Transform.Position), new Vector2Comparer(1e-3f));
+        Assert.Equal(new Vector2(2, 2), XY(rider.Transform.Position), new Vector2Comparer(1e-3f));
+        Assert.Same(seat, s.World.OverlapPoint(new Vector2(2, 2), ContactFilter2D.NoFilter));
+    }
+
+    [Fact]
     public void A_collider_re_parented_under_a_body_moves_with_it_from_the_next_step()
     {
         using var s = new PhysicsScene();
@@ -237,4 +254,6 @@ public class Rigidbody2DTests
         s.Steps(1);
         return new WeakReference(placed);
     }
+
+    private static Vector2 XY(Vector3 v) => new(v.X, v.Y);
 }

@@ -59,6 +59,14 @@ public sealed class NavigationController : IFixedTickable, IDisposable
     private readonly List<(int Start, int Enemies, UnitType Types)> stale = new();
     private int[] depth = [];
 
+    // What the search reads, packed apart from the snapshot's records so its walk stays in a few cache lines:
+    // eight neighbour indexes per cell in the search's order (-1 off the field), and each cell's colours and
+    // types (targets) and whether it is open.
+    private int[] neighbours = [];
+    private int[] cellColors = [];
+    private UnitType[] cellTypes = [];
+    private bool[] cellPassable = [];
+
     private readonly record struct CellChange(int X, int Y, bool WasPassable, int OldColors, UnitType OldTypes, bool IsPassable, int Colors, UnitType Types)
     {
         /// <summary>Whether a search for these enemies and types sees the cell differently now.</summary>
@@ -125,6 +133,10 @@ public sealed class NavigationController : IFixedTickable, IDisposable
         visited = [];
         queue = [];
         depth = [];
+        neighbours = [];
+        cellColors = [];
+        cellTypes = [];
+        cellPassable = [];
         answers.Clear();
         snapshotField = null;
         gridSize = default;
@@ -164,6 +176,9 @@ public sealed class NavigationController : IFixedTickable, IDisposable
             c.hasNeighbourBuilding = buildings[CardColorConstants.BlueColor] > 0 && buildings[CardColorConstants.RedColor] > 0;
             c.unitsColorsMask = cell.UnitsMask;
             c.unitsTypesMask = cell.UnitsTypeMask;
+            cellColors[i] = c.unitsColorsMask;
+            cellTypes[i] = c.unitsTypesMask;
+            cellPassable[i] = c.IsPassable;
             if (wasPassable != c.IsPassable || oldColors != c.unitsColorsMask || oldTypes != c.unitsTypesMask)
                 changes.Add(new CellChange(c.index.X, c.index.Y, wasPassable, oldColors, oldTypes, c.IsPassable, c.unitsColorsMask, c.unitsTypesMask));
         }
@@ -203,6 +218,10 @@ public sealed class NavigationController : IFixedTickable, IDisposable
             visited = new int[cells.Length];
             queue = new int[cells.Length];
             depth = new int[cells.Length];
+            neighbours = new int[cells.Length * 8];
+            cellColors = new int[cells.Length];
+            cellTypes = new UnitType[cells.Length];
+            cellPassable = new bool[cells.Length];
             answers.EnsureCapacity(cells.Length); // a kept answer per start cell and question, without growing mid-match
             searchNumber = 0;
         }
@@ -225,6 +244,16 @@ public sealed class NavigationController : IFixedTickable, IDisposable
                 upLeftNeighbourFlatIndex = Flat(x - 1, y - 1),
                 isEdgeCell = x == 0 || y == 0 || x == width - 1 || y == height - 1,
             };
+            ref readonly var c = ref cells[x + y * width];
+            var n = (x + y * width) * 8;
+            neighbours[n] = c.upNeighbourFlatIndex;
+            neighbours[n + 1] = c.downNeighbourFlatIndex;
+            neighbours[n + 2] = c.rightNeighbourFlatIndex;
+            neighbours[n + 3] = c.leftNeighbourFlatIndex;
+            neighbours[n + 4] = c.downRightNeighbourFlatIndex;
+            neighbours[n + 5] = c.downLeftNeighbourFlatIndex;
+            neighbours[n + 6] = c.upRightNeighbourFlatIndex;
+            neighbours[n + 7] = c.upLeftNeighbourFlatIndex;
         }
 
         int Flat(int x, int y) => x >= 0 && x < width && y >= 0 && y < height ? x + y * width : -1;
@@ -246,7 +275,10 @@ public sealed class NavigationController : IFixedTickable, IDisposable
             searchNumber = 1;
         }
         var mark = searchNumber;
-        var data = cells!;
+        var around = neighbours;
+        var colors = cellColors;
+        var unitTypes = cellTypes;
+        var passable = cellPassable;
         var seen = visited;
         var open = queue;
         var steps = depth;
@@ -256,30 +288,19 @@ public sealed class NavigationController : IFixedTickable, IDisposable
         var flat = start;
         while (true)
         {
-            ref readonly var cell = ref data[flat];
             var nextDepth = steps[flat] + 1;
-            for (var k = 0; k < 8; k++)
+            var first = flat * 8;
+            for (var k = first; k < first + 8; k++)
             {
-                var next = k switch
-                {
-                    0 => cell.upNeighbourFlatIndex,
-                    1 => cell.downNeighbourFlatIndex,
-                    2 => cell.rightNeighbourFlatIndex,
-                    3 => cell.leftNeighbourFlatIndex,
-                    4 => cell.downRightNeighbourFlatIndex,
-                    5 => cell.downLeftNeighbourFlatIndex,
-                    6 => cell.upRightNeighbourFlatIndex,
-                    _ => cell.upLeftNeighbourFlatIndex,
-                };
+                var next = around[k];
                 if (next == -1 || seen[next] == mark) continue;
-                ref readonly var c = ref data[next];
-                if ((enemies & c.unitsColorsMask) != 0 && (types & c.unitsTypesMask) != 0)
+                if ((enemies & colors[next]) != 0 && (types & unitTypes[next]) != 0)
                 {
                     reached = nextDepth;
-                    return c.index;
+                    return cells![next].index;
                 }
                 seen[next] = mark;
-                if (!c.IsPassable) continue;
+                if (!passable[next]) continue;
                 steps[next] = nextDepth;
                 open[tail++] = next;
             }
