@@ -10,7 +10,9 @@ namespace Bench;
 /// sim's field with nobody else playing, then the fixed steps of the next second timed after half a second of
 /// warm-up (they walk at each other; the front ones meet near the end). Prints µs per step and per unit per step.
 /// A first unprinted round plays the whole measure once, so the first count measured does not carry the
-/// compilation of the code its units run first (walking, paths, the first blows).
+/// compilation of the code its units run first (walking, paths, the first blows). The counts are measured in five
+/// rounds, each count once a round, and each prints its min, median and max: one second of steps swings with the
+/// machine by more than the differences worth seeing.
 /// </summary>
 internal static class WalkingUnitsBench
 {
@@ -24,13 +26,32 @@ internal static class WalkingUnitsBench
         }
     }
 
+    private const int Rounds = 5;
+
     public static void Run()
     {
-        Measure(50, print: false);
-        foreach (var units in new[] { 10, 50, 200, 500 }) Measure(units, print: true);
+        int[] counts = [10, 50, 200, 500];
+        Measure(50);
+        var perUnit = counts.ToDictionary(c => c, _ => new List<double>());
+        var results = new Dictionary<int, (int Placed, int Walking, double Bytes)>();
+        for (var round = 0; round < Rounds; round++)
+            foreach (var units in counts)
+            {
+                var (placed, walking, perStep, bytes) = Measure(units);
+                perUnit[units].Add(perStep / Math.Max(1, walking));
+                results[units] = (placed, walking, bytes);
+            }
+        foreach (var units in counts)
+        {
+            var times = perUnit[units].Order().ToArray();
+            var (placed, walking, bytes) = results[units];
+            Console.WriteLine($"{units,4} knights ({placed} placed, {walking} walking at the start): " +
+                              $"{times[0],5:0.0} / {times[times.Length / 2],5:0.0} / {times[^1],5:0.0} µs per unit per step (min / median / max of {Rounds}), " +
+                              $"{bytes,7:0} bytes a step (aim: at most 10 µs a unit, flat)");
+        }
     }
 
-    private static void Measure(int units, bool print)
+    private static (int Placed, int Walking, double PerStep, double Bytes) Measure(int units)
     {
         using var sim = new BattleSim(new BattleSimOptions
         {
@@ -63,9 +84,6 @@ internal static class WalkingUnitsBench
         for (var i = 0; i < MeasuredSteps; i++) sim.Frame();
         watch.Stop();
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        var perStep = watch.Elapsed.TotalMilliseconds * 1000 / MeasuredSteps;
-        if (!print) return;
-        Console.WriteLine($"{units,4} knights ({placed} placed, {walking} walking at the start): {perStep,8:0} µs a fixed step, " +
-                          $"{perStep / Math.Max(1, walking),6:0.0} µs per unit per step, {(double)bytes / MeasuredSteps,7:0} bytes a step (aim: at most 10 µs a unit, flat)");
+        return (placed, walking, watch.Elapsed.TotalMilliseconds * 1000 / MeasuredSteps, (double)bytes / MeasuredSteps);
     }
 }
