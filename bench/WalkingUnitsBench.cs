@@ -8,7 +8,7 @@ namespace Bench;
 /// <summary>
 /// How walking units scale: 10, 50, 200 and 500 knights, half a side, played on cells spread over each half of the
 /// sim's field with nobody else playing, then the fixed steps of the next second timed after half a second of
-/// warm-up (they walk at each other; the front ones meet near the end). Prints µs per step and per unit per step.
+/// warm-up (they walk at each other; the front ones meet near the end). Prints µs per unit per step.
 /// A first unprinted round plays the whole measure once, so the first count measured does not carry the
 /// compilation of the code its units run first (walking, paths, the first blows). The counts are measured in five
 /// rounds, each count once a round, and each prints its min, median and max: one second of steps swings with the

@@ -340,11 +340,11 @@ public sealed class Transform : Component
     }
 
     /// <summary>
-    /// Whether the physics world, writing back a body's pose, may leave itself untold: true while it does and
+    /// The physics world writes back a body's pose: it leaves itself untold of the move when
     /// <paramref name="ownPhysics"/> (the body and the colliders on it) is all the physics on this object and
-    /// under it, whose synced state the world sets itself. Anything else below is told as usual.
+    /// under it, whose synced state it sets itself. Anything else below is told as usual.
     /// </summary>
-    internal bool BeginPhysicsWriteBack(int ownPhysics) => physicsWritesBack = physicsBelow == ownPhysics;
+    internal void BeginPhysicsWriteBack(int ownPhysics) => physicsWritesBack = physicsBelow == ownPhysics;
 
     internal void EndPhysicsWriteBack() => physicsWritesBack = false;
 
