@@ -1071,7 +1071,10 @@ public sealed partial class Physics2DWorld : IDisposable
         var b = r.Body;
         var bp = b.Position;
         var cur = t.Position;
-        var moved = cur.X != bp.X || cur.Y != bp.Y;
+        // Only what the step moved is written: a transform moved meanwhile by a parent's write-back keeps that
+        // pose when its own body stood still, and the next sync carries the body along.
+        var pre = r.PrePosition;
+        var moved = (bp.X != pre.X || bp.Y != pre.Y) && (cur.X != bp.X || cur.Y != bp.Y);
         var a = b.Rotation;
         var turned = a != r.SyncedAngle;
         if (!moved && !turned) return;

@@ -140,14 +140,26 @@ public class Rigidbody2DTests
         Assert.Same(collider, s.World.OverlapPoint(new Vector2(1, 2), ContactFilter2D.NoFilter));
     }
 
-    [Fact]
-    public void A_kinematic_body_hung_under_a_moving_body_is_carried_with_it()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_kinematic_body_hung_under_a_moving_body_is_carried_with_it(bool riderMadeFirst)
     {
-        // Made first, so the step writes its pose back before the carrier's: the carrier's write-back then moves
-        // it, and the world must still be told so that its body follows its transform.
+        // The order they are made in is the order the step writes their poses back: a rider written back first is
+        // then moved by its carrier's write-back, and the world must still be told so that its body follows; a
+        // rider written back after its carrier must not put its transform back where its body stood.
         using var s = new PhysicsScene();
-        var rider = s.Ball("rider", new Vector2(2, 0), 0.25f, Vector2.Zero, type: RigidbodyType2D.Kinematic);
-        var carrier = s.Ball("carrier", Vector2.Zero, 0.5f, new Vector2(0, 2));
+        Rigidbody2D rider, carrier;
+        if (riderMadeFirst)
+        {
+            rider = s.Ball("rider", new Vector2(2, 0), 0.25f, Vector2.Zero, type: RigidbodyType2D.Kinematic);
+            carrier = s.Ball("carrier", Vector2.Zero, 0.5f, new Vector2(0, 2));
+        }
+        else
+        {
+            carrier = s.Ball("carrier", Vector2.Zero, 0.5f, new Vector2(0, 2));
+            rider = s.Ball("rider", new Vector2(2, 0), 0.25f, Vector2.Zero, type: RigidbodyType2D.Kinematic);
+        }
         rider.Transform.SetParent(carrier.Transform, worldPositionStays: true);
         var seat = rider.GetComponent<CircleCollider2D>()!;
 
