@@ -37,7 +37,7 @@ public static class Program
         ["catch-up"] = ("frames of a busy mid-match field at time scale 20, as the pause catch-up runs them: ms against 16.7, steps, time dropped by the 64-step cap, game seconds per wall second", CatchUpBench.Run),
         ["soak"] = ("N matches in a row in one headless game, two bots, the blue one through the tutorials, popups, end windows and the Battle button (--matches N, 30; --seed S, 1; --collect to collect the garbage before each measure): per match the result, resident memory, managed heap and bytes a frame between matches", SoakBench.Run),
         ["idle"] = ("the game left alone on its home screen from a level-5 folder (--minutes M a stretch, 10; --samples N, 12; --paced for 60 frames a wall second): live heap, resident and committed memory, objects, routines and tweens after each stretch, their growth per game hour or wall minute", IdleBench.Run),
-        ["walking-units"] = ("10, 50, 200 and 500 knights walking on the sim's field: µs per unit per step over five rounds", WalkingUnitsBench.Run),
+        ["walking-units"] = ("10, 50, 200 and 500 knights walking on the sim's field: µs per unit per step over five rounds, ours and the physics package's, contacts per unit", WalkingUnitsBench.Run),
         ["remote-config"] = ("the whole remote-configuration apply after warm-up (66 records, the window settings, every hook with the 26 providers): µs and bytes per apply", RemoteConfigBench.Run),
         ["api-json"] = ("the game server's JSON of a storage write of 52 card records: µs and bytes to write it and to read it back", ApiJsonBench.Run),
         ["player-data"] = ("a frame that saves the four main player data objects (52 card records) to their Base64 local files: ms and bytes", PlayerDataBench.Run),

@@ -876,6 +876,24 @@ public sealed partial class Physics2DWorld : IDisposable
     /// </summary>
     public long PackageStepBytes { get; private set; }
 
+    /// <summary>Stopwatch ticks spent in the physics package's own step, summed over the steps, for the same split in time.</summary>
+    public long PackageStepTicks { get; private set; }
+
+    /// <summary>
+    /// The package's contacts now: every pair of fixtures whose boxes overlap, and those whose shapes touch (the
+    /// ones the solver pushes apart), so a measure can show how crowded the world is.
+    /// </summary>
+    public (int Pairs, int Touching) ContactCounts()
+    {
+        int pairs = 0, touching = 0;
+        foreach (var c in world.ContactManager.ContactList)
+        {
+            pairs++;
+            if (c.IsTouching) touching++;
+        }
+        return (pairs, touching);
+    }
+
     /// <summary>
     /// Brings moved transforms into the world, steps it by <paramref name="deltaTime"/> seconds, writes bodies back
     /// to their transforms and delivers the contact callbacks of the step.
@@ -900,7 +918,9 @@ public sealed partial class Physics2DWorld : IDisposable
                 AutoClearForces = true,
             };
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            var ticksBefore = System.Diagnostics.Stopwatch.GetTimestamp();
             world.Step(deltaTime, ref iterations);
+            PackageStepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - ticksBefore;
             PackageStepBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             PostStep();
             CollectContacts();

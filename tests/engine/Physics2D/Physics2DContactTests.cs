@@ -52,6 +52,24 @@ public class Physics2DContactTests
         Assert.Equal(-3f, floorRecorder.Contacts[0].RelativeVelocity.Y, 2);
     }
 
+    [Fact]
+    public void The_contact_counts_tell_boxes_that_overlap_from_shapes_that_touch()
+    {
+        using var s = new PhysicsScene();
+        s.World.Gravity = Vector2.Zero;
+        // Boxes overlap within the broad phase's margin, shapes 0.05 apart; then two balls pressed into each other.
+        s.Ball("near a", new Vector2(0, 0), 0.5f, Vector2.Zero);
+        s.Ball("near b", new Vector2(1.05f, 0), 0.5f, Vector2.Zero);
+        s.Steps(1);
+        Assert.Equal((1, 0), s.World.ContactCounts());
+
+        s.Ball("pressed a", new Vector2(0, 5), 0.5f, Vector2.Zero);
+        s.Ball("pressed b", new Vector2(0.9f, 5), 0.5f, Vector2.Zero);
+        s.Steps(1);
+        Assert.Equal((2, 1), s.World.ContactCounts());
+        Assert.True(s.World.PackageStepTicks > 0);
+    }
+
     private sealed class DestroyOther : Behaviour, ICollisionEnter2D
     {
         public bool Immediate;
