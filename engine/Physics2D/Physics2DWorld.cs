@@ -886,7 +886,9 @@ public sealed partial class Physics2DWorld : IDisposable
     public (int Pairs, int Touching) ContactCounts()
     {
         int pairs = 0, touching = 0;
-        foreach (var c in world.ContactManager.ContactList)
+        // The list is a ring around its head; walked by hand, since its enumerator is made anew each time.
+        var head = world.ContactManager.ContactList;
+        for (var c = head.Next; c != head; c = c!.Next)
         {
             pairs++;
             if (c.IsTouching) touching++;
