@@ -68,8 +68,14 @@ public sealed partial class WindowOnScreenTests
             return bannerPixels > 150;
         }, TimeSpan.FromSeconds(25)), $"No overtime banner across the middle ({bannerPixels} of its pixels)");
         output.WriteLine($"The overtime banner came {started.Elapsed.TotalSeconds:0.0} s into the match with {bannerPixels} of its pixels");
-        var badge = screen.CaptureRoot(folder.Path).At(window.X + ElixirBadge.X - 19, window.Y + ElixirBadge.Y - 8);
-        Assert.True(badge.R > 200 && badge.G > 180 && badge.B < 130, $"No yellow elixir badge: {badge}");
+        // The badge grows in again from nothing as the overtime starts, with the banner: on a slow machine the first
+        // look can fall inside its growth.
+        var badge = (R: 0, G: 0, B: 0);
+        Assert.True(program.WaitFor(() =>
+        {
+            badge = screen.CaptureRoot(folder.Path).At(window.X + ElixirBadge.X - 19, window.Y + ElixirBadge.Y - 8);
+            return badge.R > 200 && badge.G > 180 && badge.B < 130;
+        }, TimeSpan.FromSeconds(3)), $"No yellow elixir badge: {badge}");
         Assert.DoesNotContain("[exception]", program.Text);
         screen.Close(window);
         Assert.True(program.WaitForExit() == 0, program.Text);
