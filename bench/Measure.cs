@@ -18,4 +18,11 @@ public static class Measure
         Console.WriteLine($"{label}: {ns:0.0} ns per {(perOpDivisor == 1 ? "op" : "item")}, {perRunMicroseconds:0.0} µs per run, {b:0.0} bytes allocated per run");
         return (ns, b);
     }
+
+    /// <summary>The middle value (the upper of the two middle ones for an even count).</summary>
+    public static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted[sorted.Length / 2];
+    }
 }

@@ -142,8 +142,8 @@ public static class SaveBenchmarks
         var (cold, _) = MainThreadSeries(saver, worker, idle: true);
         var pack = Measure.Run("worker thread: gzip and AES of the JSON", 400, 400, () => packer.PackJson(json));
         var write = Measure.Run("worker thread: write save.dat through .tmp and .bak", 20, 100, () => local.Write(packed).GetAwaiter().GetResult());
-        Console.WriteLine($"main thread per save: {hot.Average() / 1000:0.000} ms mean, {Median(hot) / 1000:0.000} ms median, " +
-                          $"{hotBytes:N0} bytes allocated (records, compact JSON, hand-off); after an idle millisecond {Median(cold) / 1000:0.000} ms median");
+        Console.WriteLine($"main thread per save: {hot.Average() / 1000:0.000} ms mean, {Measure.Median(hot) / 1000:0.000} ms median, " +
+                          $"{hotBytes:N0} bytes allocated (records, compact JSON, hand-off); after an idle millisecond {Measure.Median(cold) / 1000:0.000} ms median");
         Console.WriteLine($"worker per save: {(pack.NsPerOp + write.NsPerOp) / 1e6:0.000} ms ({pack.NsPerOp / 1e6:0.000} ms pack + " +
                           $"{write.NsPerOp / 1e6:0.000} ms file write); file size {packed.Length:N0} bytes");
 
@@ -167,11 +167,5 @@ public static class SaveBenchmarks
             bytes += sample.Bytes;
         }
         return (microseconds, (double)bytes / runs);
-    }
-
-    private static double Median(double[] values)
-    {
-        var sorted = values.Order().ToArray();
-        return sorted[sorted.Length / 2];
     }
 }

@@ -48,11 +48,11 @@ internal static class WalkingUnitsBench
             var times = steps.Select(s => s.Microseconds).Order().ToArray();
             var (placed, walking, bytes) = results[units];
             Console.WriteLine($"{units,4} knights ({placed} placed, {walking} walking at the start): " +
-                              $"{times[0],5:0.0} / {times[times.Length / 2],5:0.0} / {times[^1],5:0.0} µs per unit per step (min / median / max of {Rounds}), " +
+                              $"{times[0],5:0.0} / {Bench.Measure.Median(times),5:0.0} / {times[^1],5:0.0} µs per unit per step (min / median / max of {Rounds}), " +
                               $"{bytes,7:0} bytes a step (aim: at most 10 µs a unit, flat)");
-            Console.WriteLine($"     medians of ours / the physics package's own step: {Median(steps, s => s.Microseconds - s.PackageMicroseconds),4:0.0} / " +
-                              $"{Median(steps, s => s.PackageMicroseconds),4:0.0} µs; contacts per unit: {Median(steps, s => s.Pairs):0.00} pairs of overlapping boxes, " +
-                              $"{Median(steps, s => s.Touching):0.00} touching");
+            Console.WriteLine($"     medians of ours / the physics package's own step: {Bench.Measure.Median(steps.Select(s => s.Microseconds - s.PackageMicroseconds)),4:0.0} / " +
+                              $"{Bench.Measure.Median(steps.Select(s => s.PackageMicroseconds)),4:0.0} µs; contacts per unit: {Bench.Measure.Median(steps.Select(s => s.Pairs)):0.00} pairs of overlapping boxes, " +
+                              $"{Bench.Measure.Median(steps.Select(s => s.Touching)):0.00} touching");
         }
     }
 
@@ -60,12 +60,6 @@ internal static class WalkingUnitsBench
     private readonly record struct Step(double Microseconds, double PackageMicroseconds, double Pairs, double Touching)
     {
         public static Step operator /(Step s, int n) => new(s.Microseconds / n, s.PackageMicroseconds / n, s.Pairs / n, s.Touching / n);
-    }
-
-    private static double Median(List<Step> steps, Func<Step, double> figure)
-    {
-        var sorted = steps.Select(figure).Order().ToArray();
-        return sorted[sorted.Length / 2];
     }
 
     private static (int Placed, int Walking, Step PerStep, double Bytes) Measure(int units)
