@@ -79,10 +79,23 @@ public sealed class DialogOnScreenTests : IClassFixture<XScreen>
                     continue;
                 }
                 inkAfter = 0;
+                var replaced = false;
                 for (var i = 0; i < 5 && !Completed(inkBefore, inkAfter); i++)
                 {
                     Thread.Sleep(300);
                     inkAfter = Fraction(Capture(window, folder.Path), bubble, IsInk);
+                    // Less ink than at the look: the line ran out between the look and the click, and the click
+                    // went on to the next line. Look again at the new line.
+                    if (inkAfter < inkBefore - 0.002)
+                    {
+                        replaced = true;
+                        break;
+                    }
+                }
+                if (replaced)
+                {
+                    output.WriteLine($"the line was {inkBefore:P2} out at the look and ran out before the click; {inkAfter:P2} of the next");
+                    continue;
                 }
                 break;
             }
