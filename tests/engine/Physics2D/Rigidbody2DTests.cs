@@ -164,8 +164,8 @@ public class Rigidbody2DTests
         var seat = rider.GetComponent<CircleCollider2D>()!;
 
         s.Steps(50);
-        Assert.Equal(new Vector2(0, 2), XY(carrier.Transform.Position), new Vector2Comparer(1e-3f));
-        Assert.Equal(new Vector2(2, 2), XY(rider.Transform.Position), new Vector2Comparer(1e-3f));
+        Assert.Equal(new Vector2(0, 2), Transform2D.XY(carrier.Transform), new Vector2Comparer(1e-3f));
+        Assert.Equal(new Vector2(2, 2), Transform2D.XY(rider.Transform), new Vector2Comparer(1e-3f));
         Assert.Same(seat, s.World.OverlapPoint(new Vector2(2, 2), ContactFilter2D.NoFilter));
     }
 
@@ -266,6 +266,4 @@ public class Rigidbody2DTests
         s.Steps(1);
         return new WeakReference(placed);
     }
-
-    private static Vector2 XY(Vector3 v) => new(v.X, v.Y);
 }
