@@ -565,11 +565,19 @@ public sealed class EntityDamageView : Behaviour
     private void Show(int value, Color color)
     {
         if (numberText == null) return;
-        numberText.Text = value.ToString("0", CultureInfo.InvariantCulture);
+        numberText.Text = NumberText(value);
         numberText.Color = new Color(color.R, color.G, color.B, alpha);
     }
 
     private void Punch() => punchTime = 0f;
+
+    // Every hit shows a number; the common ones are made once for every view instead of at each hit.
+    private static readonly string?[] SmallNumbers = new string?[2048];
+
+    internal static string NumberText(int value) =>
+        (uint)value < (uint)SmallNumbers.Length
+            ? SmallNumbers[value] ??= value.ToString(CultureInfo.InvariantCulture)
+            : value.ToString(CultureInfo.InvariantCulture);
 
     protected override void Update()
     {

@@ -461,6 +461,20 @@ public sealed class ProductViewTests
         }
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(75)]
+    [InlineData(2047)]
+    [InlineData(2048)]
+    [InlineData(123456)]
+    [InlineData(-5)]
+    public void A_number_reads_as_its_digits_whether_or_not_it_is_one_of_the_kept_texts(int value)
+    {
+        var first = EntityDamageView.NumberText(value);
+        Assert.Equal(value.ToString(System.Globalization.CultureInfo.InvariantCulture), first);
+        Assert.Equal(first, EntityDamageView.NumberText(value));
+    }
+
     [Fact]
     public void A_shield_hit_shows_in_the_neutral_colour()
     {
