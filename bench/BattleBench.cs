@@ -53,6 +53,13 @@ internal static class BattleBench
         var physics = sim.Host.Physics2D();
         long packageBytesAfterWarmup = 0;
         var framesAfterWarmup = 0;
+        // Steps in which the scene's objects were made or destroyed, and the step after (a new product's first
+        // step), carry the plays' products; the rest show what our code makes without them.
+        var objectCount = sim.Host.Objects.All.Count;
+        var lastStepChanged = false;
+        long quietBytes = 0;
+        var quietFrames = 0;
+        var quietFramesAllocating = 0;
         while (sim.IsRunning)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
@@ -69,8 +76,18 @@ internal static class BattleBench
                 for (var g = 0; g < 3; g++) collectionsAtWarmup[g] = GC.CollectionCount(g);
             if (sim.Frames <= warmupFrames) continue;
             parts.Count();
+            var ours = GC.GetAllocatedBytesForCurrentThread() - before - (physics.PackageStepBytes - packageBefore);
             bytesAfterWarmup += GC.GetAllocatedBytesForCurrentThread() - before;
             packageBytesAfterWarmup += physics.PackageStepBytes - packageBefore;
+            var changed = sim.Host.Objects.All.Count != objectCount;
+            objectCount = sim.Host.Objects.All.Count;
+            if (!changed && !lastStepChanged)
+            {
+                quietFrames++;
+                quietBytes += ours;
+                if (ours > 0) quietFramesAllocating++;
+            }
+            lastStepChanged = changed;
             parts.Package += physics.PackageStepBytes - packageBefore;
             framesAfterWarmup++;
             if (frame.Elapsed.TotalMilliseconds > slowest)
@@ -91,6 +108,8 @@ internal static class BattleBench
         Console.WriteLine($"after {WarmupSeconds:0} s of warm-up: {(double)bytesAfterWarmup / n:0} bytes allocated per fixed step: " +
                           $"{(double)(bytesAfterWarmup - packageBytesAfterWarmup) / n:0} in our code (aim: 0), " +
                           $"{(double)packageBytesAfterWarmup / n:0} in the physics package's own step");
+        Console.WriteLine($"  of our code's, {(double)quietBytes / n:0.0} bytes a step fall in the {quietFrames:N0} steps that neither made nor destroyed an object (nor followed one that did); " +
+                          $"{quietFramesAllocating:N0} of them allocated, {(double)quietBytes / Math.Max(1, quietFrames):0.0} bytes each on average");
         Console.WriteLine("per frame after warm-up, by part of the frame loop (bytes: ours, then the physics package's own):");
         for (var i = 0; i < PartNames.Length; i++)
         {
