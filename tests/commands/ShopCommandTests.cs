@@ -155,7 +155,8 @@ public sealed class ShopCommandTests
         Shop("pending", "--data", data.Path);
         var after = Shop("restore", "--data", data.Path);
 
-        Assert.Contains("killed at " + step, killed.Text);
+        // The whole output on a miss: the check alone shows only its first line.
+        if (!killed.Text.Contains("killed at " + step, StringComparison.Ordinal)) Assert.Fail("No \"killed at " + step + "\" in:\n" + killed.Text);
         var file = Path.Combine(data.Path, Platform.LocalStore.ReceiptsFile);
         var receipts = File.Exists(file) ? Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(file))["receipts"]!.ToList() : [];
         Assert.All(receipts, r => Assert.True((bool)r["Acknowledged"]!));
@@ -219,7 +220,8 @@ public sealed class ShopCommandTests
         var killed = await RunAsync("dotnet", TimeSpan.FromMinutes(2), ProgramFiles.Dll, "shop", "buy", id, "--data", data.Path, "--kill-at", step);
         var pending = Shop("pending", "--data", data.Path);
 
-        Assert.Contains("killed at " + step, killed.Text);
+        // The whole output on a miss: the check alone shows only its first line.
+        if (!killed.Text.Contains("killed at " + step, StringComparison.Ordinal)) Assert.Fail("No \"killed at " + step + "\" in:\n" + killed.Text);
         Assert.True(pending.Code == 0, pending.Output + pending.Error);
         if (step == "start")
         {
