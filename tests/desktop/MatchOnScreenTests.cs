@@ -42,8 +42,16 @@ public sealed partial class WindowOnScreenTests
 
         // Dragged up over the red half and released: the hero's ability is cast there, and its look drawn.
         var before = screen.CaptureRoot(folder.Path);
-        Drag(window, HeroButton, (270, 300));
-        Assert.True(program.WaitFor(() => program.Count("Ability by blue at (") == 1), program.Text);
+        // A release the game turns down leaves the button lit, as a player sees it: the bot's unseeded plays can stand
+        // on the cell, and a loaded machine can cut the drag short. The player drags again, a little to the side.
+        var casts = 0;
+        foreach (var target in new[] { (270, 300), (230, 280), (310, 280) })
+        {
+            Drag(window, HeroButton, target);
+            if (program.WaitFor(() => (casts = program.Count("Ability by blue at (")) > 0, TimeSpan.FromSeconds(5))) break;
+            output.WriteLine($"No cast from the release at {target}: the button {(ButtonColour() > Greyed ? "still lit" : "greyed")}");
+        }
+        Assert.True(casts == 1, program.Text);
         var changed = 0.0;
         program.WaitFor(() =>
         {
