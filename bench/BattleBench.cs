@@ -76,19 +76,22 @@ internal static class BattleBench
                 for (var g = 0; g < 3; g++) collectionsAtWarmup[g] = GC.CollectionCount(g);
             if (sim.Frames <= warmupFrames) continue;
             parts.Count();
-            var ours = GC.GetAllocatedBytesForCurrentThread() - before - (physics.PackageStepBytes - packageBefore);
-            bytesAfterWarmup += GC.GetAllocatedBytesForCurrentThread() - before;
-            packageBytesAfterWarmup += physics.PackageStepBytes - packageBefore;
-            var changed = sim.Host.Objects.All.Count != objectCount;
-            objectCount = sim.Host.Objects.All.Count;
+            var frameBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            var packageBytes = physics.PackageStepBytes - packageBefore;
+            bytesAfterWarmup += frameBytes;
+            packageBytesAfterWarmup += packageBytes;
+            var count = sim.Host.Objects.All.Count;
+            var changed = count != objectCount;
+            objectCount = count;
             if (!changed && !lastStepChanged)
             {
+                var ours = frameBytes - packageBytes;
                 quietFrames++;
                 quietBytes += ours;
                 if (ours > 0) quietFramesAllocating++;
             }
             lastStepChanged = changed;
-            parts.Package += physics.PackageStepBytes - packageBefore;
+            parts.Package += packageBytes;
             framesAfterWarmup++;
             if (frame.Elapsed.TotalMilliseconds > slowest)
             {

@@ -155,8 +155,7 @@ public sealed class ShopCommandTests
         Shop("pending", "--data", data.Path);
         var after = Shop("restore", "--data", data.Path);
 
-        // The whole output on a miss: the check alone shows only its first line.
-        if (!killed.Text.Contains("killed at " + step, StringComparison.Ordinal)) Assert.Fail("No \"killed at " + step + "\" in:\n" + killed.Text);
+        AssertKilledAt(killed.Text, step);
         var file = Path.Combine(data.Path, Platform.LocalStore.ReceiptsFile);
         var receipts = File.Exists(file) ? Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(file))["receipts"]!.ToList() : [];
         Assert.All(receipts, r => Assert.True((bool)r["Acknowledged"]!));
@@ -210,6 +209,12 @@ public sealed class ShopCommandTests
         }
     }
 
+    // The whole output on a miss: a substring check shows only its first line.
+    private static void AssertKilledAt(string output, string step)
+    {
+        if (!output.Contains("killed at " + step, StringComparison.Ordinal)) Assert.Fail($"No \"killed at {step}\" in:\n{output}");
+    }
+
     [Theory]
     [MemberData(nameof(PaidSteps))]
     public async Task A_paid_offer_killed_at_any_step_grants_once_by_the_next_run(string id, string step)
@@ -220,8 +225,7 @@ public sealed class ShopCommandTests
         var killed = await RunAsync("dotnet", TimeSpan.FromMinutes(2), ProgramFiles.Dll, "shop", "buy", id, "--data", data.Path, "--kill-at", step);
         var pending = Shop("pending", "--data", data.Path);
 
-        // The whole output on a miss: the check alone shows only its first line.
-        if (!killed.Text.Contains("killed at " + step, StringComparison.Ordinal)) Assert.Fail("No \"killed at " + step + "\" in:\n" + killed.Text);
+        AssertKilledAt(killed.Text, step);
         Assert.True(pending.Code == 0, pending.Output + pending.Error);
         if (step == "start")
         {
