@@ -112,7 +112,7 @@ internal static class BattleBench
                           $"{(double)(bytesAfterWarmup - packageBytesAfterWarmup) / n:0} in our code (aim: 0), " +
                           $"{(double)packageBytesAfterWarmup / n:0} in the physics package's own step");
         Console.WriteLine($"  of our code's, {(double)quietBytes / n:0.0} bytes a step fall in the {quietFrames:N0} steps that neither made nor destroyed an object (nor followed one that did); " +
-                          $"{quietFramesAllocating:N0} of them allocated, {(double)quietBytes / Math.Max(1, quietFrames):0.0} bytes each on average");
+                          $"{quietFramesAllocating:N0} of them allocated, {(double)quietBytes / Math.Max(1, quietFramesAllocating):0} bytes each on average");
         Console.WriteLine("per frame after warm-up, by part of the frame loop (bytes: ours, then the physics package's own):");
         for (var i = 0; i < PartNames.Length; i++)
         {

@@ -359,8 +359,7 @@ public sealed partial class DiContainer : IDisposable
         var used = args.Count > 0 ? new bool[args.Count] : null;
         var info = TypeInfo(type);
         using var depth = Enter(null);
-        // Most components have nothing to inject; they need no context either.
-        if (info.Members.Length > 0 || info.Methods.Length > 0) InjectMembers(existing, info, args, used, RootContext(type));
+        if (info.Members.Length > 0 || info.Methods.Length > 0) InjectMembers(existing, info, args, used, null);
         CheckUnused(type, args, used);
     }
 
@@ -400,7 +399,8 @@ public sealed partial class DiContainer : IDisposable
         return instance;
     }
 
-    private void InjectMembers(object instance, InjectTypeInfo info, IReadOnlyList<TypedValue> args, bool[]? used, InjectContext context)
+    // A null context stands for the root context of the object's type, made only when a member needs it.
+    private void InjectMembers(object instance, InjectTypeInfo info, IReadOnlyList<TypedValue> args, bool[]? used, InjectContext? context)
     {
         foreach (var member in info.Members)
             member.Setter!(instance, ResolveInjectable(member, info.Type, instance, context, args, used));
@@ -413,7 +413,7 @@ public sealed partial class DiContainer : IDisposable
         }
     }
 
-    private object? ResolveInjectable(InjectableInfo member, Type objectType, object? instance, InjectContext objectContext,
+    private object? ResolveInjectable(InjectableInfo member, Type objectType, object? instance, InjectContext? objectContext,
         IReadOnlyList<TypedValue> args, bool[]? used)
     {
         for (var i = 0; i < args.Count; i++)
@@ -422,11 +422,56 @@ public sealed partial class DiContainer : IDisposable
             used[i] = true;
             return args[i].Value;
         }
-        var context = new InjectContext(this, member.MemberType, member.Id, member.Optional || member.HasDefault || shared.LeaveUnboundMembersNull,
-            objectType, instance, member.Name, objectContext);
+        var optional = member.Optional || member.HasDefault || shared.LeaveUnboundMembersNull;
+        if (TryCachedInstance(member.MemberType, member.Id, optional, out var built)) return built == null && member.HasDefault ? member.DefaultValue : built;
+        var context = new InjectContext(this, member.MemberType, member.Id, optional,
+            objectType, instance, member.Name, objectContext ?? RootContext(objectType));
         var value = ResolveCore(context);
         if (value == null && member.HasDefault) return member.DefaultValue;
         return value;
+    }
+
+    // Most members are services built already, aliases of them or left unbound: found the way ResolveCore finds
+    // them, they need no context. Anything else (several matches, a binding not built yet, a list, a missing
+    // member that must be there) takes the full resolve, which also says what is wrong.
+    private const int MaxAliasesFollowed = 8;
+
+    private bool TryCachedInstance(Type type, object? id, bool optional, out object? instance, int aliases = 0)
+    {
+        instance = null;
+        if (type == typeof(InjectContext) || type == typeof(Kernel)) return false;
+        if (type == typeof(DiContainer))
+        {
+            instance = this;
+            return true;
+        }
+        for (var c = this; c != null; c = c.ParentContainer)
+        {
+            c.FlushPending();
+            if (!c.byContract.TryGetValue(type, out var list)) continue;
+            Binding? found = null;
+            foreach (var b in list)
+            {
+                if (!Equals(b.Id, id)) continue;
+                if (found != null) return false;
+                found = b;
+            }
+            if (found == null) continue;
+            if (found.HasCachedInstance)
+            {
+                instance = found.CachedInstance;
+                return true;
+            }
+            // An alias is followed to what it names; a long chain (or a circle) of them takes the full resolve.
+            if (found.Source != BindingSource.Resolve || found.Scope != BindingScope.Transient || found.OnInstantiated != null || aliases == MaxAliasesFollowed)
+                return false;
+            if (!found.Owner.TryCachedInstance(found.Concrete ?? found.Contracts[0], found.ResolveId, false, out instance, aliases + 1)) return false;
+            foreach (var contract in found.Contracts)
+                if (!contract.IsInstanceOfType(instance))
+                    return false;
+            return true;
+        }
+        return optional && ListShape.For(type) == null;
     }
 
     private static IReadOnlyList<TypedValue> ToTyped(object[]? args)

@@ -9,7 +9,8 @@ namespace Engine;
 /// </summary>
 public sealed class Transform : Component
 {
-    private readonly List<Transform> children = new();
+    private List<Transform>? children; // made at the first child: most of a model's transforms are leaves
+    private static readonly List<Transform> NoChildren = new(0); // never added to
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
@@ -35,9 +36,11 @@ public sealed class Transform : Component
         }
     }
 
-    public int ChildCount => children.Count;
-    public IReadOnlyList<Transform> Children => children;
-    public Transform GetChild(int index) => children[index];
+    public int ChildCount => children?.Count ?? 0;
+    public IReadOnlyList<Transform> Children => Kids;
+    public Transform GetChild(int index) => Kids[index];
+
+    private List<Transform> Kids => children ?? NoChildren;
 
     /// <summary>
     /// Grows on every change of this transform or a parent; lets systems notice moves cheaply. It is this
@@ -152,7 +155,7 @@ public sealed class Transform : Component
 
     public int SiblingIndex
     {
-        get => parent?.children.IndexOf(this) ?? GameObject.Scene?.RootIndex(GameObject) ?? 0;
+        get => parent?.Kids.IndexOf(this) ?? GameObject.Scene?.RootIndex(GameObject) ?? 0;
         set
         {
             if (parent == null)
@@ -160,7 +163,7 @@ public sealed class Transform : Component
                 GameObject.Scene?.MoveRoot(GameObject, value);
                 return;
             }
-            var list = parent.children;
+            var list = parent.children!; // this transform is among them
             list.Remove(this);
             list.Insert(Math.Clamp(value, 0, list.Count), this);
             Host.Objects.NotifyHierarchyChanged(parent);
@@ -185,7 +188,7 @@ public sealed class Transform : Component
         var oldVersion = Version;
         if (oldParent != null)
         {
-            oldParent.children.Remove(this);
+            oldParent.children?.Remove(this);
             oldParent.AddPhysicsBelow(-physicsBelow);
         }
         else GameObject.Scene?.RemoveRoot(GameObject);
@@ -196,7 +199,7 @@ public sealed class Transform : Component
         Host.Objects.ParentChanges++;
         if (newParent != null)
         {
-            newParent.children.Add(this);
+            (newParent.children ??= new List<Transform>()).Add(this);
             if (GameObject.Scene != newParent.GameObject.Scene) Host.Objects.MoveToScene(GameObject, newParent.GameObject.Scene, asRoot: false);
         }
         else
@@ -228,7 +231,7 @@ public sealed class Transform : Component
         {
             if (part.Length == 0) continue;
             Transform? next = null;
-            foreach (var c in t.children)
+            foreach (var c in t.Kids)
             {
                 if (c.GameObject.Name == part && !c.IsDestroyed)
                 {
@@ -245,7 +248,7 @@ public sealed class Transform : Component
     /// <summary>The first descendant with this name at any depth (depth first).</summary>
     public Transform? FindDeep(string name)
     {
-        foreach (var c in children)
+        foreach (var c in Kids)
         {
             if (c.GameObject.Name == name) return c;
             var found = c.FindDeep(name);
@@ -266,7 +269,7 @@ public sealed class Transform : Component
         if (!includeInactive && !GameObject.ActiveInHierarchy) return null;
         var own = GameObject.GetComponent<T>();
         if (own != null) return own;
-        foreach (var c in children)
+        foreach (var c in Kids)
         {
             var found = c.FindInChildren<T>(includeInactive);
             if (found != null) return found;
@@ -278,12 +281,13 @@ public sealed class Transform : Component
     {
         if (!includeInactive && !GameObject.ActiveInHierarchy) return;
         GameObject.GetComponents(results);
+        if (children == null) return;
         foreach (var c in children) c.CollectInChildren(includeInactive, results);
     }
 
     internal void DetachChildForDestroy(Transform child)
     {
-        if (children.Remove(child)) AddPhysicsBelow(-child.physicsBelow);
+        if (children != null && children.Remove(child)) AddPhysicsBelow(-child.physicsBelow);
     }
 
     internal void ClearParentForDestroy()
@@ -357,6 +361,7 @@ public sealed class Transform : Component
         if (worldDirty) return;
         worldDirty = true;
         inverseDirty = true;
+        if (children == null) return;
         foreach (var c in children) c.MarkMatricesDirty();
     }
 
@@ -365,6 +370,7 @@ public sealed class Transform : Component
     {
         if (colliderCount != 0) Physics2DWorld.OnColliderObjectChanged(this);
         body?.World.MarkChanged(body);
+        if (children == null) return;
         foreach (var c in children)
             if (c.physicsBelow != 0) c.NotifyPhysics();
     }

@@ -294,9 +294,24 @@ public sealed partial class Physics2DWorld : IDisposable
         var t = rb.Transform;
         if (rb.Record == null)
         {
-            var body = world.CreateBody(PhysicsConvert.ToAether(Transform2D.XY(t)), Transform2D.Angle(t), ABodyType.Dynamic);
-            body.SleepingAllowed = false;
-            rb.Record = new BodyRecord(this, body, rb, t);
+            if (rb.SpareRecord is { } spare && spare.World == this)
+            {
+                // As the package's CreateBody does, with the body made ahead.
+                var body = spare.Body;
+                body.Position = PhysicsConvert.ToAether(Transform2D.XY(t));
+                body.Rotation = Transform2D.Angle(t);
+                body.BodyType = ABodyType.Dynamic;
+                world.Add(body);
+                body.SleepingAllowed = false;
+                rb.Record = spare;
+            }
+            else
+            {
+                var body = world.CreateBody(PhysicsConvert.ToAether(Transform2D.XY(t)), Transform2D.Angle(t), ABodyType.Dynamic);
+                body.SleepingAllowed = false;
+                rb.Record = new BodyRecord(this, body, rb, t);
+            }
+            rb.SpareRecord = null;
         }
         var r = rb.Record;
         r.Body.BodyType = ToAether(rb.BodyType);
@@ -723,13 +738,7 @@ public sealed partial class Physics2DWorld : IDisposable
     {
         var f = c.SpareFixture;
         c.SpareFixture = null;
-        if (f == null || f.Body != null || !TryReshape(f, local))
-        {
-            nkast.Aether.Physics2D.Collision.Shapes.Shape shape = local.Kind == ShapeKind.Circle
-                ? new ACircle(local.Radius, 1f) { Position = PhysicsConvert.ToAether(local.Center) }
-                : new APolygon(APolygonTools.CreateRectangle(local.Half.X, local.Half.Y, PhysicsConvert.ToAether(local.Center), local.Angle), 1f);
-            f = new AFixture(shape);
-        }
+        if (f == null || f.Body != null || !TryReshape(f, local)) f = NewFixture(local);
         f.Tag = c;
         f.IsSensor = c.IsTrigger;
         f.Friction = c.Friction;
@@ -737,6 +746,40 @@ public sealed partial class Physics2DWorld : IDisposable
         c.Fixture = f;
         r.Body.Add(f);
         ApplyMass(r);
+    }
+
+    private static AFixture NewFixture(in LocalShape local)
+    {
+        nkast.Aether.Physics2D.Collision.Shapes.Shape shape = local.Kind == ShapeKind.Circle
+            ? new ACircle(local.Radius, 1f) { Position = PhysicsConvert.ToAether(local.Center) }
+            : new APolygon(APolygonTools.CreateRectangle(local.Half.X, local.Half.Y, PhysicsConvert.ToAether(local.Center), local.Angle), 1f);
+        return new AFixture(shape);
+    }
+
+    /// <summary>
+    /// For an inactive copy that wakes later (a pool's reserve): makes ahead, off the world, the package's body of
+    /// each rigidbody under <paramref name="root"/> that has none yet, and the fixtures of the colliders on the
+    /// rigidbody's own object. The first wake joins them to the world where and when it would have made them, so
+    /// contacts and the match come out the same; it only no longer allocates them. Nothing is made before the
+    /// host has a physics world.
+    /// </summary>
+    public static void MakeBodiesAhead(GameObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        var physics = root.Host.GetSystem<Physics2DWorld>();
+        if (physics == null || physics.disposed) return;
+        var bodies = root.GetComponentsInChildren<Rigidbody2D>(includeInactive: true);
+        foreach (var rb in bodies)
+        {
+            if (rb.Registered || rb.Record != null || rb.SpareRecord != null || rb.IsDestroyed) continue;
+            rb.SpareRecord = new BodyRecord(physics, new ABody(), rb, rb.Transform);
+            foreach (var c in rb.GameObject.GetComponents<Collider2D>())
+            {
+                if (c.Registered || c.Fixture != null || c.SpareFixture != null) continue;
+                var local = c.ComputeLocal(Transform2D.Scale(c.Transform), Vector2.Zero, 0);
+                if (local.Kind != ShapeKind.None) c.SpareFixture = NewFixture(local);
+            }
+        }
     }
 
     /// <summary>Gives a fixture off any body the shape of <paramref name="local"/> in place, as a new one would have it; false when it can not.</summary>

@@ -22,6 +22,7 @@ public sealed class Rigidbody2D : Behaviour
 
     internal Physics2DWorld? World;
     internal BodyRecord? Record;
+    internal BodyRecord? SpareRecord; // made ahead, off the world, for the first wake
     internal bool Registered;
 
     private bool Live => Record is { InSimulation: true };

@@ -33,8 +33,9 @@ public sealed class ProductPools
     /// <summary>
     /// Makes items ahead until at least <paramref name="count"/> of the template wait in its pool, so a match that
     /// keeps that many in flight never makes one mid-step. They are built under an inactive holder below
-    /// <paramref name="parent"/> and first wake when taken, as an item made at that moment would: their bodies
-    /// join the physics world in the same order, so the match plays out the same.
+    /// <paramref name="parent"/>, their physics bodies with them but off the world, and first wake when taken, as an
+    /// item made at that moment would: their bodies join the physics world in the same order, so the match plays
+    /// out the same.
     /// </summary>
     public void Reserve<T>(Template template, DiFactory? factory, Transform? parent, int count) where T : Component, IPooledProduct
     {
@@ -73,6 +74,7 @@ public sealed class ProductPools
             {
                 var item = factory != null ? factory.Instantiate<T>(template, nextParent) : template.Instantiate<T>(nextParent);
                 item.GameObject.SetActive(false);
+                Physics2DWorld.MakeBodiesAhead(item.GameObject);
                 return item;
             }, onReturned: static item =>
             {

@@ -409,6 +409,60 @@ public class ContainerTests
         Assert.Equal(typeof(HasBuiltIns), outer.BuiltIns.Context.ObjectType);
     }
 
+    public sealed class Members
+    {
+        [Inject] public IService? Service;
+        [Inject] public IOther? Other;
+        [Inject] public DiContainer? Container;
+        [Inject(Optional = true)] public IMissing? Missing;
+        [Inject] public List<IService>? All;
+    }
+
+    [Fact]
+    public void Injected_members_get_what_a_resolve_of_the_same_container_gets()
+    {
+        var parent = new DiContainer();
+        parent.Bind<Service>().AsSingle();
+        parent.Bind<IService>().To<Service>().FromResolve();
+        var child = parent.CreateSubContainer();
+        child.Bind<IOther>().To<Service>().FromResolve();
+
+        var first = new Members();
+        child.Inject(first);
+        var second = new Members();
+        child.Inject(second);
+
+        var service = parent.Resolve<Service>();
+        Assert.Same(service, first.Service);
+        Assert.Same(service, first.Other);
+        Assert.Same(child, first.Container);
+        Assert.Null(first.Missing);
+        Assert.Equal([service], first.All!);
+        Assert.Same(service, second.Service);
+        Assert.NotSame(first.All, second.All);
+    }
+
+    public sealed class WantsService { [Inject] public IService? Service; }
+
+    public sealed class WantsCycle { [Inject] public CycleA? A; }
+
+    [Fact]
+    public void Injected_members_fail_as_a_resolve_fails()
+    {
+        var twice = new DiContainer();
+        twice.Bind<IService>().To<Service>().AsSingle();
+        twice.Bind<IService>().To<OtherService>().AsSingle();
+        var ambiguous = Assert.Throws<ContainerException>(() => twice.Inject(new WantsService()));
+        Assert.StartsWith("Found multiple matches when only one was expected for IService", Message(ambiguous));
+
+        var missing = Assert.Throws<ContainerException>(() => new DiContainer().Inject(new WantsService()));
+        Assert.Equal("Unable to resolve IService for WantsService.Service while building WantsService", Message(missing));
+
+        var self = new DiContainer();
+        self.Bind<CycleA>().FromResolve();
+        Assert.StartsWith("Circular dependency", Message(Assert.Throws<ContainerException>(() => self.Inject(new WantsCycle()))));
+    }
+
     public sealed class TakesArgs
     {
         public TakesArgs(string name, IService service, int count)

@@ -190,6 +190,58 @@ public class Rigidbody2DTests
         Assert.Equal(at, loose.Transform.Position);
     }
 
+    // Two copies wait inactive under an inactive holder, as a pool's reserve does, and are woken mid-run among
+    // moving bodies; what happens after is traced step by step.
+    private static List<string> WakeReservedCopies(bool madeAhead, out bool usedAhead)
+    {
+        using var s = new PhysicsScene();
+        s.Walls(8f, restitution: 1f);
+        var mover = s.Ball("mover", new Vector2(-2, 0), 0.3f, new Vector2(4, 1));
+        var holder = s.Object("reserve", Vector2.Zero);
+        holder.SetActive(false);
+        var copies = new List<Rigidbody2D>();
+        foreach (var (name, box) in new[] { ("round", false), ("square", true) })
+        {
+            var go = s.Object(name, Vector2.Zero);
+            go.Transform.SetParent(holder.Transform, worldPositionStays: false);
+            go.SetActive(false);
+            var rb = go.AddComponent<Rigidbody2D>();
+            if (box) go.AddComponent<BoxCollider2D>().Size = new Vector2(0.6f, 0.4f);
+            else go.AddComponent<CircleCollider2D>().Radius = 0.25f;
+            copies.Add(rb);
+        }
+        if (madeAhead) foreach (var rb in copies) Physics2DWorld.MakeBodiesAhead(rb.GameObject);
+        var ahead = copies.Select(rb => rb.SpareRecord).ToList();
+        s.Steps(10);
+        holder.SetActive(true);
+        var trace = new List<string>();
+        for (var i = 0; i < copies.Count; i++)
+        {
+            copies[i].Transform.SetParent(null);
+            copies[i].Transform.Position = new Vector3(1 + i, -1 - i, 0);
+            copies[i].GameObject.SetActive(true);
+            copies[i].Velocity = new Vector2(-3 + i, 2);
+        }
+        usedAhead = madeAhead && copies.Select(rb => rb.Record).SequenceEqual(ahead);
+        for (var step = 0; step < 150; step++)
+        {
+            s.Steps(1);
+            trace.Add(string.Join(" ", new[] { mover }.Concat(copies).Select(rb => $"{rb.Transform.Position.X:R},{rb.Transform.Position.Y:R},{rb.Velocity.X:R}")));
+        }
+        s.AssertNoErrors();
+        return trace;
+    }
+
+    [Fact]
+    public void Bodies_made_ahead_for_a_reserved_copy_are_the_ones_its_wake_uses_and_play_the_same()
+    {
+        var made = WakeReservedCopies(madeAhead: false, out _);
+        var ahead = WakeReservedCopies(madeAhead: true, out var usedAhead);
+        Assert.True(usedAhead);
+        Assert.Equal(made, ahead);
+        Assert.NotEqual(made[0], made[^1]);
+    }
+
     [Fact]
     public void Body_settings_made_before_enable_are_kept()
     {
