@@ -192,7 +192,7 @@ public sealed partial class DiContainer : IDisposable
         ArgumentNullException.ThrowIfNull(type);
         ThrowIfDisposed();
         // Cached singles come straight back, without a context.
-        if (TryFindSingle(type, null, out var binding) && binding!.HasCachedInstance) return binding.CachedInstance!;
+        if (FindSingle(type, null, out _) is { HasCachedInstance: true } binding) return binding.CachedInstance!;
         return ResolveCore(RootContext(type))!;
     }
 
@@ -306,22 +306,28 @@ public sealed partial class DiContainer : IDisposable
         return result;
     }
 
-    private bool TryFindSingle(Type type, object? id, out Binding? binding)
+    /// <summary>The one binding of the type and id, nearest container first; null when none or <paramref name="several"/>.</summary>
+    private Binding? FindSingle(Type type, object? id, out bool several)
     {
-        binding = null;
+        several = false;
         for (var c = this; c != null; c = c.ParentContainer)
         {
             c.FlushPending();
             if (!c.byContract.TryGetValue(type, out var list)) continue;
+            Binding? binding = null;
             foreach (var b in list)
             {
                 if (!Equals(b.Id, id)) continue;
-                if (binding != null) { binding = null; return false; }
+                if (binding != null)
+                {
+                    several = true;
+                    return null;
+                }
                 binding = b;
             }
-            if (binding != null) return true;
+            if (binding != null) return binding;
         }
-        return false;
+        return null;
     }
 
     private static string IdSuffix(object? id) => id == null ? "" : $" with id '{id}'";
@@ -445,33 +451,21 @@ public sealed partial class DiContainer : IDisposable
             instance = this;
             return true;
         }
-        for (var c = this; c != null; c = c.ParentContainer)
+        var found = FindSingle(type, id, out var several);
+        if (found == null) return !several && optional && ListShape.For(type) == null;
+        if (found.HasCachedInstance)
         {
-            c.FlushPending();
-            if (!c.byContract.TryGetValue(type, out var list)) continue;
-            Binding? found = null;
-            foreach (var b in list)
-            {
-                if (!Equals(b.Id, id)) continue;
-                if (found != null) return false;
-                found = b;
-            }
-            if (found == null) continue;
-            if (found.HasCachedInstance)
-            {
-                instance = found.CachedInstance;
-                return true;
-            }
-            // An alias is followed to what it names; a long chain (or a circle) of them takes the full resolve.
-            if (found.Source != BindingSource.Resolve || found.Scope != BindingScope.Transient || found.OnInstantiated != null || aliases == MaxAliasesFollowed)
-                return false;
-            if (!found.Owner.TryCachedInstance(found.Concrete ?? found.Contracts[0], found.ResolveId, false, out instance, aliases + 1)) return false;
-            foreach (var contract in found.Contracts)
-                if (!contract.IsInstanceOfType(instance))
-                    return false;
+            instance = found.CachedInstance;
             return true;
         }
-        return optional && ListShape.For(type) == null;
+        // An alias is followed to what it names; a long chain (or a circle) of them takes the full resolve.
+        if (found.Source != BindingSource.Resolve || found.Scope != BindingScope.Transient || found.OnInstantiated != null || aliases == MaxAliasesFollowed)
+            return false;
+        if (!found.Owner.TryCachedInstance(found.Concrete ?? found.Contracts[0], found.ResolveId, false, out instance, aliases + 1)) return false;
+        foreach (var contract in found.Contracts)
+            if (!contract.IsInstanceOfType(instance))
+                return false;
+        return true;
     }
 
     private static IReadOnlyList<TypedValue> ToTyped(object[]? args)

@@ -294,23 +294,15 @@ public sealed partial class Physics2DWorld : IDisposable
         var t = rb.Transform;
         if (rb.Record == null)
         {
-            if (rb.SpareRecord is { } spare && spare.World == this)
-            {
-                // As the package's CreateBody does, with the body made ahead.
-                var body = spare.Body;
-                body.Position = PhysicsConvert.ToAether(Transform2D.XY(t));
-                body.Rotation = Transform2D.Angle(t);
-                body.BodyType = ABodyType.Dynamic;
-                world.Add(body);
-                body.SleepingAllowed = false;
-                rb.Record = spare;
-            }
-            else
-            {
-                var body = world.CreateBody(PhysicsConvert.ToAether(Transform2D.XY(t)), Transform2D.Angle(t), ABodyType.Dynamic);
-                body.SleepingAllowed = false;
-                rb.Record = new BodyRecord(this, body, rb, t);
-            }
+            // As the package's CreateBody does; a reserved piece's body and record were made ahead.
+            var spare = rb.SpareRecord?.World == this ? rb.SpareRecord : null;
+            var body = spare?.Body ?? new ABody();
+            body.Position = PhysicsConvert.ToAether(Transform2D.XY(t));
+            body.Rotation = Transform2D.Angle(t);
+            body.BodyType = ABodyType.Dynamic;
+            world.Add(body);
+            body.SleepingAllowed = false;
+            rb.Record = spare ?? new BodyRecord(this, body, rb, t);
             rb.SpareRecord = null;
         }
         var r = rb.Record;
