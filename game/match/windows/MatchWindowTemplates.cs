@@ -207,6 +207,10 @@ public static class MatchWindowTemplates
     {
         BuildGame(root, window, heroButton: false);
         var countdown = MatchUi.Text(root.Transform, "StartCountDown", "3", 220, MatchUi.Gold, Centre, new Vector2(400, 300));
+        countdown.RaycastTarget = false;
+        var count = countdown.GameObject.AddComponent<Battle.GameplayCountdown>();
+        count.label = countdown;
+        count.gameWindow = window;
         countdown.GameObject.SetActive(false);
         window.startCountDown = countdown.GameObject;
 

@@ -84,13 +84,11 @@ public sealed class GameWindowNoHeroes : GameWindow
 {
     [Inject] private ILevelProvider levelProvider = null!;
     [Inject] private NewOnboardingSettings newOnboardingSettings = null!;
-    [Inject] private BotAiController botAiController = null!;
     [Inject] private DiContainer container = null!;
     // Absent where the match rules are not installed (the match flow on its own).
-    [Inject] private MatchTimer? matchTimer = null;
-    [Inject] private CharactersWithCardsController? sides = null;
-    [Inject] private GameTypeController gameTypeController = null!;
+    [Inject] private MatchRulesFlow? matchRulesFlow = null;
     [Inject] private WindowCreator? windowCreator = null;
+    private bool inputHeld;
 
     public GameObject? startCountDown { get; set; }
 
@@ -139,14 +137,19 @@ public sealed class GameWindowNoHeroes : GameWindow
         if (WatchesInactivity) inActivityPanelController?.ResetTracking();
     }
 
-    /// <summary>The end of the start countdown: the bot (when the rule-based bot plays), the clock, the input and both bars go on.</summary>
+    /// <summary>The start countdown began counting: card drags wait for its end (a match of two bots keeps its input off).</summary>
+    public void HoldInputForCountdown()
+    {
+        inputHeld = GameInput.IsEnabled;
+        GameInput.Disable();
+    }
+
+    /// <summary>The end of the start countdown: the rules let the bot, the clock and both bars go, the input comes back, the countdown hides.</summary>
     public void StartMatchAfterCountDown()
     {
-        if (StartLevelCommandAlpha.RuleBasedBotPlays(gameTypeController)) botAiController.Continue();
-        matchTimer?.Timer.Resume();
-        GameInput.Enable();
-        sides?.Player?.ElixirBar.Resume();
-        sides?.Enemy?.ElixirBar.Resume();
+        matchRulesFlow?.StartMatchAfterCountDown();
+        if (inputHeld) GameInput.Enable();
+        inputHeld = false;
         startCountDown?.SetActive(false);
     }
 }
