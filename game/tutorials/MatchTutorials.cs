@@ -720,7 +720,7 @@ public sealed class ShowSoccerModeTutorialCommand : Ombrell.Utils.Executable.Com
     }
 
     /// <summary>
-    /// The goal's own reset brings a new ball only once the tutorial is done; a tutorial that ends after that reset
+    /// The goal's own reset brings no ball while the tutorial holds the match; a tutorial that lets go after that reset
     /// would leave the field without a ball, so one comes when none has within <see cref="BallWait"/> seconds.
     /// </summary>
     private async Task BringBallAfterGoal()

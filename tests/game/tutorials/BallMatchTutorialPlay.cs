@@ -16,24 +16,8 @@ internal static class BallMatchTutorialPlay
 {
     public static void Plays(string id)
     {
-        using var game = new GameHost();
-        game.SeedLevel(5);
-        game.SeedInts(("TutorialGameCount", 5), (PlayBarController.NewPlayerJourneyPackKey, 1));
-        game.SeedRemoteConfig("""{ "SoccerModeRemoteConfig": { "isEnabled": true } }""");
-        game.Host.UiScreen().SetSize(1080, 1920);
-        var app = game.Start();
-        game.RunUntilStarted();
-        var alpha = app.Container.Resolve<ModeContextHolderProvider>().GetBy(GameModeType.Alpha).Container;
+        using var game = StartBallMatch(out var alpha);
         var soccer = alpha.Resolve<SoccerModeManager>();
-        Assert.True(game.RunUntil(() => Lobby(game) is { IsHidden: false }, 300), "the battle tab did not open");
-        // The ball mode's home tours are done: the match itself is what is played here.
-        alpha.Resolve<Quillfen.Tesquo.AlphaMode.SoccerModeUnlockedTutorialSaveable>().TutorialBeforeMatchWasCompleted = true;
-        alpha.Resolve<Quillfen.Tesquo.AlphaMode.SoccerModeUnlockedTutorialAfterMatchTutorialSaveable>().TutorialAfterMatchWasCompleted = true;
-        soccer.IsUnlocked = true;
-        using (game.Host.Enter()) alpha.Resolve<GameTypeController>().ChangeGameType(Quillfen.Tesquo.GameTypes.GameMode.ColorBall);
-        game.Frames(30);
-        game.Tap(Lobby(game)!.battleButton!.GetComponent<RectTransform>()!.GetWorldRect().Center);
-
         var window = game.Host.Objects.FindObjectOfType<TutorialMaskWindow>(includeInactive: true)!;
         AssertOnScoreBoard(game, window, Quillfen.Tesquo.AlphaMode.ShowSoccerModeTutorialCommand.tutorialId);
         if (id == Quillfen.Tesquo.AlphaMode.ShowSoccerModeTutorialCommand.tutorialId) return;
@@ -44,6 +28,29 @@ internal static class BallMatchTutorialPlay
         game.Tap(window.HoleScreenCentre);
         Assert.True(game.RunUntil(() => completed.Contains(id), 120), id + " did not complete on the tap");
         Assert.DoesNotContain(game.Log.Messages(LogLevel.Error), m => m.Contains("Can't find mask target", StringComparison.Ordinal));
+    }
+
+    /// <summary>The game with its first ball match pressed from the battle tab; <paramref name="alpha"/> is the card battle's container.</summary>
+    public static GameHost StartBallMatch(out global::Engine.Container.DiContainer alpha)
+    {
+        var game = new GameHost();
+        game.SeedLevel(5);
+        game.SeedInts(("TutorialGameCount", 5), (PlayBarController.NewPlayerJourneyPackKey, 1));
+        game.SeedRemoteConfig("""{ "SoccerModeRemoteConfig": { "isEnabled": true } }""");
+        game.Host.UiScreen().SetSize(1080, 1920);
+        var app = game.Start();
+        game.RunUntilStarted();
+        alpha = app.Container.Resolve<ModeContextHolderProvider>().GetBy(GameModeType.Alpha).Container;
+        var soccer = alpha.Resolve<SoccerModeManager>();
+        Assert.True(game.RunUntil(() => Lobby(game) is { IsHidden: false }, 300), "the battle tab did not open");
+        // The ball mode's home tours are done: the match itself is what is played here.
+        alpha.Resolve<Quillfen.Tesquo.AlphaMode.SoccerModeUnlockedTutorialSaveable>().TutorialBeforeMatchWasCompleted = true;
+        alpha.Resolve<Quillfen.Tesquo.AlphaMode.SoccerModeUnlockedTutorialAfterMatchTutorialSaveable>().TutorialAfterMatchWasCompleted = true;
+        soccer.IsUnlocked = true;
+        using (game.Host.Enter()) alpha.Resolve<GameTypeController>().ChangeGameType(Quillfen.Tesquo.GameTypes.GameMode.ColorBall);
+        game.Frames(30);
+        game.Tap(Lobby(game)!.battleButton!.GetComponent<RectTransform>()!.GetWorldRect().Center);
+        return game;
     }
 
     private static void AssertOnScoreBoard(GameHost game, TutorialMaskWindow window, string id)
