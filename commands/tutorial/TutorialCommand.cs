@@ -1,7 +1,6 @@
 using Drux.Utils;
 using Engine;
 using Quillfen.Game.Flow;
-using Quillfen.Tesquo.CardsScreen;
 using Quillfen.Tesquo.Backend;
 using Tesquo.Commands;
 
@@ -17,9 +16,11 @@ public sealed class TutorialCommand : CommandGroup
         "       Tesquo tutorial triggers [--data DIR]\n" +
         "  assets  a line \"ID priority P steps N next NEXT|none\" per tutorial asset, and a line for each step whose\n" +
         "          target no screen registers\n" +
-        "  play    starts the game headless on a seeded level-5 data folder (or DIR), requests the tutorial, presses\n" +
-        "          each step's hole as a finger would and prints \"step K TYPE TARGET found|waited|missing\", then\n" +
-        "          \"completed ID saved pref|server\"; exit 1 when it did not complete, 2 for usage\n" +
+        "  play    starts the game headless on a data folder seeded with the player the tutorial's trigger wants (an\n" +
+        "          empty DIR is seeded the same way; one with a save is used as it is), requests the tutorial over the\n" +
+        "          home screen (the ball match's two: presses Battle in the ball mode and lets the match request them),\n" +
+        "          presses each step's hole as a finger would and prints \"step K TYPE TARGET found|waited|missing\",\n" +
+        "          then \"completed ID saved pref|server\"; exit 1 when it did not complete, 2 for usage\n" +
         "  journey a fresh player's tutorial games, each hinted card played where the hand points\n" +
         "  triggers starts the game headless on DIR (an empty or no folder is seeded as a level-5 player), waits for the\n" +
         "          home screen and prints \"NAME id=ID can-start=yes|no (REASON)\" per registered tutorial trigger, then\n" +
@@ -114,7 +115,7 @@ public sealed class TutorialCommand : CommandGroup
             using var host = new EngineHost(HostOptions(options, data));
             host.Log.AddSink(new ConsoleLogSink(stripRichText: true, writer: error, minimumLevel: LogLevel.Error));
             using var entered = host.Enter();
-            CardsScreenDemo.Seed(host);
+            TutorialPlayDemo.Seed(host, id);
             using var app = TesquoApp.Start(host, new TesquoAppOptions { ExtraBindings = c => c.BindInstance(TimeSourcesSettings.None) });
             var go = new GameObject(host, "TutorialPlayDriver");
             host.Scenes.DontDestroyOnLoad(go);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Ui;
 using Ombrell.Ui;
+using Quillfen.Tesquo;
 using Quillfen.Tesquo.AlphaMode;
 using Quillfen.Tesquo.Narrative;
 
@@ -54,23 +55,28 @@ public sealed class TutorialPlayDriver : Behaviour
     protected override void Update()
     {
         if (Ended) return;
-        if (!requested)
-        {
-            TryRequest();
-            return;
-        }
-        if (window == null) return;
-        if (!pressHoles)
-        {
-            LogShownStep();
-            return;
-        }
         if (tapPhase == 1)
         {
             // The finger lifts one frame after it touched.
             Host.Input().Feed.TouchEnd(0, tapPoint);
             Host.EventSystem().FeedPointer(0, tapPoint, false);
             tapPhase = 0;
+            return;
+        }
+        if (!requested)
+        {
+            TryRequest();
+            return;
+        }
+        if (window == null) return;
+        if (InBallMatch && !started)
+        {
+            WaitForTheBallMatch();
+            return;
+        }
+        if (!pressHoles)
+        {
+            LogShownStep();
             return;
         }
         if (TutorialMaskWindow.CurrentTutorial?.name != tutorial) return;
@@ -154,10 +160,15 @@ public sealed class TutorialPlayDriver : Behaviour
             Finish($"did not complete {tutorial}: no tutorial overlay in the scene");
             return;
         }
-        requested = true;
-        TutorialMaskWindow.OnTutorialCompleted += OnCompleted;
-        TutorialMaskWindow.OnTutorialInterrupted += OnInterrupted;
-        TutorialMaskWindow.OnStartTutorialMade += OnStarted;
+        if (InBallMatch)
+        {
+            if (!PressBallMatch(home)) return;
+            Subscribe();
+            output?.WriteLine($"tutorial {tutorial} in the first ball match");
+            Host.Log.Info($"[Tutorial] play {tutorial} in the first ball match");
+            return;
+        }
+        Subscribe();
         output?.WriteLine($"tutorial {tutorial} over {(home ? "the home screen" : "the screen as it is (no home screen came)")}");
         Host.Log.Info($"[Tutorial] play {tutorial}");
         // What the tutorial's own trigger shows first (the play bar's tooltip) is shown here too.
@@ -170,9 +181,79 @@ public sealed class TutorialPlayDriver : Behaviour
                 : $"did not complete {tutorial}: no tutorial asset of that id");
     }
 
+    private void Subscribe()
+    {
+        requested = true;
+        TutorialMaskWindow.OnTutorialCompleted += OnCompleted;
+        TutorialMaskWindow.OnTutorialInterrupted += OnInterrupted;
+        TutorialMaskWindow.OnStartTutorialMade += OnStarted;
+    }
+
+    /// <summary>The ball match's two tutorials: the first ball match requests them itself.</summary>
+    private bool InBallMatch => tutorial is ShowSoccerModeTutorialCommand.tutorialId or ShowSoccerModeTutorialCommand.tutorialId2;
+
+    private bool started;
+    private int ballFrames;
+    private bool scored;
+
+    /// <summary>
+    /// Leads the player into the first ball match from the battle tab: the ball mode's home tours taken as seen, the
+    /// mode unlocked and chosen, then Battle pressed a moment later; true once pressed.
+    /// </summary>
+    private bool PressBallMatch(bool home)
+    {
+        var alpha = AlphaGameMode.Container;
+        var lobby = Host.Objects.FindObjectsOfType<Quillfen.Tesquo.UI.BattleWindow>(includeInactive: true)
+            .FirstOrDefault(w => !w.IsHidden && w.GameObject.ActiveInHierarchy);
+        if (alpha == null || !home || lobby?.battleButton == null)
+        {
+            if (Host.Time.Time >= HomeWait) Finish($"did not complete {tutorial}: no battle tab to start a ball match from");
+            return false;
+        }
+        if (ballFrames++ == 0)
+        {
+            if (alpha.TryResolve<SoccerModeManager>() is not { IsModeLive: true } soccer)
+            {
+                Finish($"did not complete {tutorial}: the ball mode is not live");
+                return false;
+            }
+            alpha.Resolve<SoccerModeUnlockedTutorialSaveable>().TutorialBeforeMatchWasCompleted = true;
+            alpha.Resolve<SoccerModeUnlockedTutorialAfterMatchTutorialSaveable>().TutorialAfterMatchWasCompleted = true;
+            soccer.IsUnlocked = true;
+            alpha.Resolve<GameTypeController>().ChangeGameType(Quillfen.Tesquo.GameTypes.GameMode.ColorBall);
+        }
+        // The battle tab redraws for the ball mode first.
+        if (ballFrames < BallModeFrames) return false;
+        Tap(lobby.battleButton.GetComponent<RectTransform>()!.GetWorldRect().Center);
+        return true;
+    }
+
+    /// <summary>Frames between choosing the ball mode and pressing Battle.</summary>
+    public const int BallModeFrames = 30;
+
+    /// <summary>
+    /// Until the match shows this tutorial: for the second, the first one's showing is answered with a goal for blue,
+    /// as the ball in red's goal would report it (pressing holes only).
+    /// </summary>
+    private void WaitForTheBallMatch()
+    {
+        if (++stepFrames > StepFrames * 2)
+        {
+            Finish($"did not complete {tutorial}: the first ball match did not show it");
+            return;
+        }
+        if (!pressHoles || scored || tutorial != ShowSoccerModeTutorialCommand.tutorialId2) return;
+        if (TutorialMaskWindow.CurrentTutorial?.name != ShowSoccerModeTutorialCommand.tutorialId || !window!.IsHoleLive) return;
+        scored = true;
+        output?.WriteLine("goal for blue");
+        AlphaGameMode.Container?.TryResolve<Quillfen.Tesquo.Battle.SoccerInGameManager>()?.GoalScore(forPlayer: true);
+    }
+
     private void OnStarted(string name)
     {
         if (name != tutorial || window == null) return;
+        started = true;
+        stepFrames = 0;
         reportedStep = -1;
     }
 
