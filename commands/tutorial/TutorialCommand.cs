@@ -80,8 +80,6 @@ public sealed class TutorialCommand : CommandGroup
 
     private sealed class PlayVerb(CommandGroup group, EngineHostOptions? options) : IVerb
     {
-        public const float Frame = 1f / 60f;
-
         public string Name => "play";
 
         public int Run(string[] args, TextWriter output, TextWriter error)
@@ -110,26 +108,35 @@ public sealed class TutorialCommand : CommandGroup
             }
         }
 
-        private int Play(string id, string data, TextWriter output, TextWriter error)
+        private int Play(string id, string data, TextWriter output, TextWriter error) => TutorialCommand.Play(options, id, data, output, error);
+    }
+
+    /// <summary>
+    /// Plays one tutorial headless on the data folder as "tutorial play" does (seeded for it when empty); exit 0 when
+    /// it completed on every target. <paramref name="played"/> is handed the driver that played it, with its step layouts.
+    /// </summary>
+    public static int Play(EngineHostOptions? options, string id, string data, TextWriter output, TextWriter error, Action<TutorialPlayDriver>? played = null)
+    {
+        const float Frame = 1f / 60f;
+        using var host = new EngineHost(HostOptions(options, data));
+        host.Log.AddSink(new ConsoleLogSink(stripRichText: true, writer: error, minimumLevel: LogLevel.Error));
+        using var entered = host.Enter();
+        TutorialPlayDemo.Seed(host, id);
+        using var app = TesquoApp.Start(host, new TesquoAppOptions { ExtraBindings = c => c.BindInstance(TimeSourcesSettings.None) });
+        var go = new GameObject(host, "TutorialPlayDriver");
+        host.Scenes.DontDestroyOnLoad(go);
+        var driver = go.AddComponent<TutorialPlayDriver>();
+        driver.tutorial = id;
+        driver.output = output;
+        driver.pressHoles = true;
+        var ended = host.RunUntil(() => driver.Ended, 60 * 120, Frame);
+        played?.Invoke(driver);
+        if (!ended)
         {
-            using var host = new EngineHost(HostOptions(options, data));
-            host.Log.AddSink(new ConsoleLogSink(stripRichText: true, writer: error, minimumLevel: LogLevel.Error));
-            using var entered = host.Enter();
-            TutorialPlayDemo.Seed(host, id);
-            using var app = TesquoApp.Start(host, new TesquoAppOptions { ExtraBindings = c => c.BindInstance(TimeSourcesSettings.None) });
-            var go = new GameObject(host, "TutorialPlayDriver");
-            host.Scenes.DontDestroyOnLoad(go);
-            var driver = go.AddComponent<TutorialPlayDriver>();
-            driver.tutorial = id;
-            driver.output = output;
-            driver.pressHoles = true;
-            if (!host.RunUntil(() => driver.Ended, 60 * 120, Frame))
-            {
-                output.WriteLine($"did not complete {id}: still running after two game minutes");
-                return 1;
-            }
-            host.RunFrames(2);
-            return driver.Completed ? 0 : 1;
+            output.WriteLine($"did not complete {id}: still running after two game minutes");
+            return 1;
         }
+        host.RunFrames(2);
+        return driver.Completed ? 0 : 1;
     }
 }

@@ -28,13 +28,13 @@ public static class TutorialPlayDemo
         if (id.StartsWith("AdvancedQuests", StringComparison.Ordinal))
         {
             WeeklyQuestsDemo.SeedPlayer(host, DateTime.UtcNow);
-            // The week's player has had both tours; the first claim's is still to come, with today's first quest done.
-            if (id == "AdvancedQuests1stClaimTutorial")
-                EditSave(host, d =>
-                {
-                    d.Remove(id);
-                    if (d[AdvancedWeeklyQuestsPlacement.Id]?["QuestsData"]?[0] is JObject quest) quest["Progress"] = 999;
-                });
+            // The week's player has had both tours but the one played, so its trigger holds the home screen's pop-ups
+            // back as it would; the first claim's comes with today's first quest done.
+            EditSave(host, d =>
+            {
+                d.Remove(id);
+                if (id == "AdvancedQuests1stClaimTutorial" && d[AdvancedWeeklyQuestsPlacement.Id]?["QuestsData"]?[0] is JObject quest) quest["Progress"] = 999;
+            });
             return;
         }
         if (id.StartsWith("BeforeOpen", StringComparison.Ordinal))

@@ -41,6 +41,12 @@ public sealed class TutorialPlayDriver : Behaviour
 
     public bool Ended { get; private set; }
 
+    /// <summary>Where a step's text, hole and target stood on the screen when its hole was pressed (screen units).</summary>
+    public readonly record struct StepLayout(string Tutorial, int Step, MaskTargetName Target, Vector2 Screen, Rect Hole, Rect TargetRect, Rect? Text, IReadOnlyList<Rect> Titles);
+
+    /// <summary>The layout of every step whose hole was pressed, in order.</summary>
+    public List<StepLayout> Layouts { get; } = new();
+
     /// <summary>The tutorial completed with every step's target found.</summary>
     public bool Completed { get; private set; }
 
@@ -104,6 +110,8 @@ public sealed class TutorialPlayDriver : Behaviour
                 if (!window.IsHoleLive || pressedThisStep) return;
                 pressedThisStep = true;
                 Report(step, s, stepWaited ? "waited" : "found");
+                if (window.CurrentMaskTarget?.RectTransform is { } target)
+                    Layouts.Add(new StepLayout(tutorial, step, s.MaskTargetName, Host.UiScreen().Size, window.HoleScreenRect, target.GetWorldRect(), window.TextScreenRect, window.TitleScreenRects()));
                 Tap(window.HoleScreenCentre);
                 break;
             case UITutorialInteractionType.Narrative:
@@ -160,6 +168,8 @@ public sealed class TutorialPlayDriver : Behaviour
             Finish($"did not complete {tutorial}: no tutorial overlay in the scene");
             return;
         }
+        // A home tutorial's trigger waits for the pop-ups over the home screen: a player closes them first.
+        if (home && !PopupsClosed()) return;
         if (InBallMatch)
         {
             if (!PressBallMatch(home)) return;
@@ -179,6 +189,38 @@ public sealed class TutorialPlayDriver : Behaviour
             Finish(window.Tutorials.Any(t => t.name == tutorial)
                 ? $"did not complete {tutorial}: the overlay did not start it"
                 : $"did not complete {tutorial}: no tutorial asset of that id");
+    }
+
+    /// <summary>Frames with no pop-up over the home screen before a tutorial is asked for (the home screen may queue another).</summary>
+    public const int PopupFreeFrames = 30;
+
+    private int popupFreeFrames;
+    private Window? closing;
+
+    /// <summary>
+    /// Closes the pop-ups over the home screen one at a time, as a player would, but one the tutorial points into (its
+    /// trigger opened it); true once none other came for a while.
+    /// </summary>
+    private bool PopupsClosed()
+    {
+        if (Host.Time.Time >= HomeWait) return true;
+        var popup = TutorialTrigger.PopupOverHome(AlphaGameMode.Container?.TryResolve<WindowCreator>());
+        if (popup == null || PointsInto(popup)) return ++popupFreeFrames >= PopupFreeFrames;
+        popupFreeFrames = 0;
+        if (!ReferenceEquals(popup, closing))
+        {
+            closing = popup;
+            output?.WriteLine($"closed the {popup.GetType().Name} over the home screen");
+            popup.Close();
+        }
+        return false;
+    }
+
+    private bool PointsInto(Window popup)
+    {
+        var steps = window?.Tutorials.FirstOrDefault(t => t.name == tutorial)?.TutorialSteps;
+        if (steps == null) return false;
+        return popup.GetComponentsInChildren<TutorialMaskTarget>(includeInactive: true).Any(target => steps.Any(s => s.UsesTarget && s.MaskTargetName == target.MaskTargetName));
     }
 
     private void Subscribe()

@@ -57,18 +57,35 @@ public sealed class TutorialCommandTests
 
     /// <summary>
     /// Every shipped tutorial from the shell on an empty folder: the verb seeds the player its trigger wants and plays
-    /// it over the real screens it points into, each step's target placed by the screen it points into; the ball
-    /// match's two in the first ball match.
+    /// it over the real screens it points into (the ball match's two in the first ball match), each step's target
+    /// placed by its screen. Each step's text, where it has one, lies on the screen, off its hole and its target and
+    /// off the titles of the target's window.
     /// </summary>
     [Theory]
     [MemberData(nameof(ShippedTutorials))]
-    public void Every_shipped_tutorial_plays_to_its_end_from_the_shell_on_every_target_it_names(string id)
+    public void Every_shipped_tutorial_plays_to_its_end_from_the_shell_with_each_text_on_the_screen_and_clear_of_its_target_and_title(string id)
     {
         using var data = new ScratchFolder();
-        var run = Tutorial(null, "play", id, "--data", data.Path);
-        Assert.True(run.Code == 0 && !run.Output.Contains("missing", StringComparison.Ordinal) && !run.Error.Contains("Can't find mask target", StringComparison.Ordinal),
-            run.Output + run.Error);
-        Assert.EndsWith($"completed {id} saved server\n", run.Output);
+        var output = new StringWriter();
+        var error = new StringWriter();
+        List<Drux.Utils.TutorialPlayDriver.StepLayout> layouts = [];
+        var code = TutorialCommand.Play(null, id, data.Path, output, error, driver => layouts = [.. driver.Layouts]);
+        var run = output.ToString().Replace("\r", "");
+        Assert.True(code == 0 && !run.Contains("missing", StringComparison.Ordinal) && !error.ToString().Contains("Can't find mask target", StringComparison.Ordinal),
+            run + error);
+        Assert.EndsWith($"completed {id} saved server\n", run);
+
+        var pressed = run.Split('\n').Count(l => l.StartsWith("step ", StringComparison.Ordinal) && (l.EndsWith(" found", StringComparison.Ordinal) || l.EndsWith(" waited", StringComparison.Ordinal)));
+        Assert.Equal(pressed, layouts.Count);
+        foreach (var step in layouts.Where(l => l.Text != null))
+        {
+            var text = step.Text!.Value;
+            var where = $"{id} step {step.Step} ({step.Target}): text at {text}";
+            Assert.True(text.XMin >= 0 && text.YMin >= 0 && text.XMax <= step.Screen.X && text.YMax <= step.Screen.Y, $"{where}, off the screen {step.Screen}");
+            Assert.False(text.Overlaps(step.Hole), $"{where}, over the hole {step.Hole}");
+            Assert.False(text.Overlaps(step.TargetRect), $"{where}, over the target {step.TargetRect}");
+            Assert.DoesNotContain(step.Titles, title => title.Overlaps(text));
+        }
     }
 
     /// <summary>The onboarding teaches the whole card upgrade and the swap under either deck art, each step over a target that came.</summary>

@@ -117,6 +117,8 @@ public sealed class SoccerTutorialTests
         // An ended match keeps its bot stopped; otherwise the bot plays again.
         Assert.Equal(how == "match end", bot.IsStopped);
         Assert.False(soccer.IsMadeInGameTutorial);
+        // Nothing of the ball tutorials stays over the match or its end window.
+        Assert.Null(TutorialMaskWindow.CurrentTutorial);
     }
 
     [Fact]
@@ -132,6 +134,7 @@ public sealed class SoccerTutorialTests
         // Nothing played: the hold lets go with the tutorial unfinished.
         Assert.True(game.RunUntil(() => !command.IsHolding, 60 * 35), "the hold did not time out");
         Assert.False(alpha.Resolve<SoccerModeManager>().IsMadeInGameTutorial);
+        Assert.Null(TutorialMaskWindow.CurrentTutorial);
         var scored = match.currentSoccerBall;
         Assert.NotNull(scored);
 
