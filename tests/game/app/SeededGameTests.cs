@@ -121,15 +121,23 @@ public class SeededGameTests
         public int Frames;
         public float ClockMoved;
         public bool BarRefilled;
+        public bool HeroButton;
     }
 
-    [Fact]
-    public void With_the_start_countdown_on_each_match_is_held_for_3_2_1_then_plays_to_its_end_and_the_next_starts()
+    [Theory]
+    [InlineData(false)] // a fresh player, as the remote switch would meet one: the tutorial matches come first
+    [InlineData(true)]  // a level-5 player with heroes: the in-match screen with the hero button
+    public void With_the_start_countdown_on_each_match_is_held_for_3_2_1_then_plays_to_its_end_and_the_next_starts(bool heroes)
     {
         using var folder = new ScratchFolder();
-        // A fresh player, as the remote switch would meet one: the tutorial matches come first.
-        folder.Write("remote_config.json",
-            "{ \"GamePlayRemoteConfig\": { \"IsGameplayStartCountdownEnabled\": true }, \"TimeRemoteConfig\": { \"secondsInMatch\": 15 } }");
+        const string Countdown = "\"GamePlayRemoteConfig\": { \"IsGameplayStartCountdownEnabled\": true }, \"TimeRemoteConfig\": { \"secondsInMatch\": 15 }";
+        if (heroes)
+        {
+            using var seeding = new GameHost(data: folder);
+            Quillfen.Tesquo.CardsScreen.CardsScreenDemo.Write(seeding.Host, Quillfen.Tesquo.CardsScreen.CardsScreenDemo.Document(),
+                "{ \"HeroRemoteConfig\": { \"hasHeroes\": true }, " + Countdown + " }");
+        }
+        else folder.Write("remote_config.json", "{ " + Countdown + " }");
         var holds = new List<Hold>();
         var run = Play(folder, seed: 1, matches: 3, watch: alpha =>
         {
@@ -150,7 +158,9 @@ public class SeededGameTests
                 hold.ClockMoved = Math.Max(hold.ClockMoved, timer.Timer.Time);
                 hold.BarRefilled |= sides.Player?.ElixirBar.IsRefilling == true || sides.Enemy?.ElixirBar.IsRefilling == true;
                 var countdown = host.Objects.FindObjectsOfType<Quillfen.Tesquo.Battle.GameplayCountdown>().FirstOrDefault(c => c.IsCounting);
-                if (countdown != null && (hold.Shown.Count == 0 || hold.Shown[^1] != countdown.Shown)) hold.Shown.Add(countdown.Shown);
+                if (countdown == null) return;
+                if (hold.Shown.Count == 0 || hold.Shown[^1] != countdown.Shown) hold.Shown.Add(countdown.Shown);
+                hold.HeroButton = countdown.gameWindow is not Quillfen.Tesquo.AlphaMode.Windows.GameWindowNoHeroes;
             };
         });
 
@@ -164,6 +174,7 @@ public class SeededGameTests
             Assert.InRange(h.Frames, 170, 190);
             Assert.Equal(0f, h.ClockMoved);
             Assert.False(h.BarRefilled);
+            Assert.Equal(heroes, h.HeroButton);
         });
     }
 

@@ -19,7 +19,7 @@ public sealed class GameplayCountdown : Behaviour
     [Inject] private MatchRulesFlow? matchRulesFlow = null;
 
     public Label? label;
-    public GameWindowNoHeroes? gameWindow;
+    public GameWindow? gameWindow;
     public int from = 3;
     public float secondsPerNumber = 1f;
     public float popScale = 1.6f;
