@@ -398,7 +398,7 @@ internal static class DesktopScenes
                     output.WriteLine($"dialog {options.Dialog} still playing after {host.Time.FrameCount} frames");
                 return 0;
             }) { RunsGame = true },
-        new("tutorial", "a tutorial (--tutorial ID, FirstCardUpgradeTutorial by default) over the home screen of a seeded level-5 player: the screen dims but for a hole over the step's button; headless each hole is pressed",
+        new("tutorial", "a tutorial (--tutorial ID, FirstCardUpgradeTutorial by default) over the screens of the player seeded for it: the screen dims but for a hole over the step's button; headless each hole is pressed",
             (host, options) =>
             {
                 TutorialScene.Start(host, AppOptions(options, host.GetSystem<WindowQuit>()), options.Tutorial, null);

@@ -1,13 +1,13 @@
 using Drux.Utils;
 using Engine;
 using Quillfen.Tesquo;
-using Quillfen.Tesquo.CardsScreen;
 
 namespace Tesquo.Desktop;
 
 /// <summary>
-/// One tutorial over the home screen of a seeded level-5 player (a data folder that already holds a save is used as
-/// it is): the game starts, and once the home screen shows the tutorial is requested, replayed when done before.
+/// One tutorial over the screens of the player its trigger wants (a data folder that already holds a save is used as
+/// it is): the game starts, and once the home screen shows the tutorial is requested, replayed when done before (the
+/// ball match's two: Battle is pressed in the ball mode and the match requests them).
 /// In the window the player taps the holes; headless each hole is pressed and every step printed.
 /// </summary>
 internal static class TutorialScene
@@ -16,7 +16,7 @@ internal static class TutorialScene
 
     public static TutorialPlayDriver Start(EngineHost host, TesquoAppOptions options, string tutorial, TextWriter? output)
     {
-        CardsScreenDemo.Seed(host);
+        Quillfen.Tesquo.Tutorials.TutorialPlayDemo.Seed(host, tutorial);
         TesquoApp.Start(host, options);
         var go = new GameObject(host, "TutorialSceneDriver");
         host.Scenes.DontDestroyOnLoad(go);

@@ -1,7 +1,6 @@
 using Drux.Utils;
 using Engine;
 using Quillfen.Game.Flow;
-using Quillfen.Tesquo.CardsScreen;
 using Quillfen.Tesquo.Backend;
 using Tesquo.Commands;
 
@@ -17,9 +16,11 @@ public sealed class TutorialCommand : CommandGroup
         "       Tesquo tutorial triggers [--data DIR]\n" +
         "  assets  a line \"ID priority P steps N next NEXT|none\" per tutorial asset, and a line for each step whose\n" +
         "          target no screen registers\n" +
-        "  play    starts the game headless on a seeded level-5 data folder (or DIR), requests the tutorial, presses\n" +
-        "          each step's hole as a finger would and prints \"step K TYPE TARGET found|waited|missing\", then\n" +
-        "          \"completed ID saved pref|server\"; exit 1 when it did not complete, 2 for usage\n" +
+        "  play    starts the game headless on a data folder seeded with the player the tutorial's trigger wants (an\n" +
+        "          empty DIR is seeded the same way; one with a save is used as it is), requests the tutorial over the\n" +
+        "          home screen (the ball match's two: presses Battle in the ball mode and lets the match request them),\n" +
+        "          presses each step's hole as a finger would and prints \"step K TYPE TARGET found|waited|missing\",\n" +
+        "          then \"completed ID saved pref|server\"; exit 1 when it did not complete, 2 for usage\n" +
         "  journey a fresh player's tutorial games, each hinted card played where the hand points\n" +
         "  triggers starts the game headless on DIR (an empty or no folder is seeded as a level-5 player), waits for the\n" +
         "          home screen and prints \"NAME id=ID can-start=yes|no (REASON)\" per registered tutorial trigger, then\n" +
@@ -79,8 +80,6 @@ public sealed class TutorialCommand : CommandGroup
 
     private sealed class PlayVerb(CommandGroup group, EngineHostOptions? options) : IVerb
     {
-        public const float Frame = 1f / 60f;
-
         public string Name => "play";
 
         public int Run(string[] args, TextWriter output, TextWriter error)
@@ -109,26 +108,35 @@ public sealed class TutorialCommand : CommandGroup
             }
         }
 
-        private int Play(string id, string data, TextWriter output, TextWriter error)
+        private int Play(string id, string data, TextWriter output, TextWriter error) => TutorialCommand.Play(options, id, data, output, error);
+    }
+
+    /// <summary>
+    /// Plays one tutorial headless on the data folder as "tutorial play" does (seeded for it when empty); exit 0 when
+    /// it completed on every target. <paramref name="played"/> is handed the driver that played it, with its step layouts.
+    /// </summary>
+    public static int Play(EngineHostOptions? options, string id, string data, TextWriter output, TextWriter error, Action<TutorialPlayDriver>? played = null)
+    {
+        const float Frame = 1f / 60f;
+        using var host = new EngineHost(HostOptions(options, data));
+        host.Log.AddSink(new ConsoleLogSink(stripRichText: true, writer: error, minimumLevel: LogLevel.Error));
+        using var entered = host.Enter();
+        TutorialPlayDemo.Seed(host, id);
+        using var app = TesquoApp.Start(host, new TesquoAppOptions { ExtraBindings = c => c.BindInstance(TimeSourcesSettings.None) });
+        var go = new GameObject(host, "TutorialPlayDriver");
+        host.Scenes.DontDestroyOnLoad(go);
+        var driver = go.AddComponent<TutorialPlayDriver>();
+        driver.tutorial = id;
+        driver.output = output;
+        driver.pressHoles = true;
+        var ended = host.RunUntil(() => driver.Ended, 60 * 120, Frame);
+        played?.Invoke(driver);
+        if (!ended)
         {
-            using var host = new EngineHost(HostOptions(options, data));
-            host.Log.AddSink(new ConsoleLogSink(stripRichText: true, writer: error, minimumLevel: LogLevel.Error));
-            using var entered = host.Enter();
-            CardsScreenDemo.Seed(host);
-            using var app = TesquoApp.Start(host, new TesquoAppOptions { ExtraBindings = c => c.BindInstance(TimeSourcesSettings.None) });
-            var go = new GameObject(host, "TutorialPlayDriver");
-            host.Scenes.DontDestroyOnLoad(go);
-            var driver = go.AddComponent<TutorialPlayDriver>();
-            driver.tutorial = id;
-            driver.output = output;
-            driver.pressHoles = true;
-            if (!host.RunUntil(() => driver.Ended, 60 * 120, Frame))
-            {
-                output.WriteLine($"did not complete {id}: still running after two game minutes");
-                return 1;
-            }
-            host.RunFrames(2);
-            return driver.Completed ? 0 : 1;
+            output.WriteLine($"did not complete {id}: still running after two game minutes");
+            return 1;
         }
+        host.RunFrames(2);
+        return driver.Completed ? 0 : 1;
     }
 }

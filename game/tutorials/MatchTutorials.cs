@@ -609,7 +609,7 @@ public sealed class ShowSecondLevelTutorialCommand : TutorialMatchScript
 /// the player scores; then
 /// "SoccerModeInGameTutorial2" plays and its completion saves the flag and releases the match. The match is released
 /// too when a request is dropped or its asset is missing, after <see cref="HoldLimit"/> seconds, and when the match
-/// ends, so the tutorial never freezes a match.
+/// ends, so the tutorial never freezes a match; a ball tutorial still showing then is ended with it.
 /// </summary>
 public sealed class ShowSoccerModeTutorialCommand : Ombrell.Utils.Executable.Command
 {
@@ -687,6 +687,9 @@ public sealed class ShowSoccerModeTutorialCommand : Ombrell.Utils.Executable.Com
             soccerModeManager!.goalScored -= OnGoalScored;
             Drux.Utils.TutorialMaskWindow.OnTutorialCompleted -= OnTutorialFinished;
             if (levelStates != null) levelStates.LevelStateWasChanged -= OnLevelStateChanged;
+            // A hold let go before the second tutorial ended leaves no ball tutorial over the match or its end window.
+            if (Drux.Utils.TutorialMaskWindow.CurrentTutorial?.name is (tutorialId or tutorialId2) and var shown)
+                Drux.Utils.TutorialMaskWindow.RequestStopTutorial(shown);
             var released = Release();
             if (released && goalScoredEventFired) await BringBallAfterGoal();
         }
@@ -720,7 +723,7 @@ public sealed class ShowSoccerModeTutorialCommand : Ombrell.Utils.Executable.Com
     }
 
     /// <summary>
-    /// The goal's own reset brings a new ball only once the tutorial is done; a tutorial that ends after that reset
+    /// The goal's own reset brings no ball while the tutorial holds the match; a tutorial that lets go after that reset
     /// would leave the field without a ball, so one comes when none has within <see cref="BallWait"/> seconds.
     /// </summary>
     private async Task BringBallAfterGoal()

@@ -152,6 +152,8 @@ public sealed class TutorialMaskWindow : Behaviour
     private float showScaled, revealUnscaled, fadeDelay;
     private bool dimFading, holeSized, revealed, withDim, isWorldSpace;
     private Vector2 holeSize;
+    // The text's height above (or below) the hole, chosen when it shows; until then the default one.
+    private float? textOffset;
     private string shownText = "";
     private UITutorialInteractionType shownType;
 
@@ -187,6 +189,14 @@ public sealed class TutorialMaskWindow : Behaviour
 
     /// <summary>The middle of the hole on screen.</summary>
     public Vector2 HoleScreenCentre => _invertedMaskImage?.RectTransform.GetWorldRect().Center ?? Vector2.Zero;
+
+    /// <summary>The hole on screen.</summary>
+    public Rect HoleScreenRect => _invertedMaskImage?.RectTransform.GetWorldRect() ?? default;
+
+    /// <summary>The step's text on screen while it shows; none without a text.</summary>
+    public Rect? TextScreenRect => _tutorialTextObject is { ActiveInHierarchy: true } shown && !string.IsNullOrEmpty(_tutorialText?.Text)
+        ? shown.GetRectTransform().GetWorldRect()
+        : null;
 
     /// <summary>Replaces the loaded assets (tests and tools that author tutorials in code).</summary>
     public void SetTutorials(IEnumerable<UITutorialScriptableObject> tutorials) => _tutorialScriptableObjects = tutorials.ToList();
@@ -610,6 +620,7 @@ public sealed class TutorialMaskWindow : Behaviour
     {
         if (_invertedMaskButton != null) _invertedMaskButton.Interactable = false;
         showing = holeSized = revealed = false;
+        textOffset = null;
         if (_invertedMaskImage != null) _invertedMaskImage.RectTransform.SizeDelta = new Vector2(ResetHoleSize);
         _bouncingArrowImage?.GameObject.SetActive(false);
         _scrollingArrowImage?.GameObject.SetActive(false);
@@ -688,6 +699,11 @@ public sealed class TutorialMaskWindow : Behaviour
         var hasText = !string.IsNullOrEmpty(shownText);
         if (hasText && _tutorialText != null) _tutorialText.Text = Localization.GetTranslation(shownText);
         if (_invertedMaskButton != null) _invertedMaskButton.Interactable = true;
+        if (hasText)
+        {
+            textOffset = ChooseTextOffset();
+            PlaceText();
+        }
         _tutorialTextObject?.SetActive(hasText);
     }
 
@@ -737,15 +753,82 @@ public sealed class TutorialMaskWindow : Behaviour
         return new Vector3(v.X * size.X - size.X / 2f, v.Y * size.Y - size.Y / 2f, 0f);
     }
 
+    /// <summary>The text's default height above the hole's middle, in canvas units.</summary>
+    private float DefaultTextOffset => isWorldSpace ? 380f : 400f;
+
+    /// <summary>Room between the hole and a text put under it.</summary>
+    public const float TextGap = 30f;
+
+    /// <summary>
+    /// The text stands above the hole where that keeps it on the screen and off the hole, the target and the title
+    /// of the target's window (a popup's title over its button); else under the hole. Where neither is clear, the place that is at least on the screen and off the hole wins.
+    /// </summary>
+    private float ChooseTextOffset()
+    {
+        if (!TextFrame(out var text, out var parent, out var holeCentre)) return DefaultTextOffset;
+        var half = text.Rect.Height / 2f;
+        var bounds = parent.Rect;
+        var hole = new Rect(holeCentre.X - holeSize.X / 2f, holeCentre.Y - holeSize.Y / 2f, holeSize.X, holeSize.Y);
+        var keepClear = new List<Rect> { hole };
+        var target = _currentMaskTarget is { IsDestroyed: false } t && !isWorldSpace ? t.RectTransform : null;
+        if (target != null) keepClear.Add(LocalRect(parent, target.GetWorldRect()));
+        var titles = TitleScreenRects().Select(r => LocalRect(parent, r)).ToList();
+        float[] offsets = [DefaultTextOffset, -(holeSize.Y / 2f + TextGap + half)];
+        Rect At(float offset) => new(text.AnchoredPosition.X - text.Rect.Width / 2f, holeCentre.Y + offset - half, text.Rect.Width, half * 2f);
+        bool OnScreen(Rect r) => r.YMin >= bounds.YMin && r.YMax <= bounds.YMax;
+        bool Clear(Rect r, List<Rect> of) => of.All(o => !o.Overlaps(r));
+        foreach (var offset in offsets)
+            if (At(offset) is var r && OnScreen(r) && Clear(r, keepClear) && Clear(r, titles)) return offset;
+        foreach (var offset in offsets)
+            if (At(offset) is var r && OnScreen(r) && Clear(r, keepClear)) return offset;
+        return DefaultTextOffset;
+    }
+
+    /// <summary>The name the window templates give a window's title label.</summary>
+    public const string TitleName = "Title";
+
+    /// <summary>The titles of the current target's window on screen (its shown labels named <see cref="TitleName"/>); none for a world-space step.</summary>
+    public List<Rect> TitleScreenRects()
+    {
+        var result = new List<Rect>();
+        var target = _currentMaskTarget is { IsDestroyed: false } t && !isWorldSpace ? t.RectTransform : null;
+        var window = target?.GetComponentInParent<Ombrell.Ui.Window>();
+        if (target == null || window == null) return result;
+        foreach (var label in window.GetComponentsInChildren<Label>())
+        {
+            if (label.Name != TitleName || string.IsNullOrWhiteSpace(label.Text) || label.Transform.IsChildOf(target.Transform)) continue;
+            result.Add(label.RectTransform.GetWorldRect());
+        }
+        return result;
+    }
+
+    private static Rect LocalRect(RectTransform parent, Rect world)
+    {
+        var min = parent.Transform.InverseTransformPoint(new Vector3(world.XMin, world.YMin, 0f));
+        var max = parent.Transform.InverseTransformPoint(new Vector3(world.XMax, world.YMax, 0f));
+        return Rect.MinMaxRect(MathF.Min(min.X, max.X), MathF.Min(min.Y, max.Y), MathF.Max(min.X, max.X), MathF.Max(min.Y, max.Y));
+    }
+
+    private bool TextFrame(out RectTransform text, out RectTransform parent, out Vector3 holeCentre)
+    {
+        text = null!;
+        parent = null!;
+        holeCentre = default;
+        if (_tutorialTextObject?.GetComponent<RectTransform>() is not { } t || t.Transform.Parent?.GameObject.GetRectTransform() is not { } p || _maskHolder == null) return false;
+        text = t;
+        parent = p;
+        holeCentre = p.Transform.InverseTransformPoint(_maskHolder.Transform.Position);
+        return true;
+    }
+
     private void PlaceText()
     {
-        if (_tutorialTextObject == null || _maskHolder == null) return;
-        var text = _tutorialTextObject.GetComponent<RectTransform>();
-        var parent = text?.Transform.Parent;
-        if (text == null || parent == null) return;
-        var local = parent.InverseTransformPoint(_maskHolder.Transform.Position);
-        var offset = isWorldSpace ? 380f : 400f;
-        text.AnchoredPosition = new Vector2(text.AnchoredPosition.X, local.Y + offset);
+        if (!TextFrame(out var text, out var parent, out var holeCentre)) return;
+        var half = text.Rect.Height / 2f;
+        var bounds = parent.Rect;
+        // Kept on the screen whatever the hole does (a target that scrolls or slides away).
+        var y = Math.Clamp(holeCentre.Y + (textOffset ?? DefaultTextOffset), bounds.YMin + half, MathF.Max(bounds.YMin + half, bounds.YMax - half));
+        text.AnchoredPosition = new Vector2(text.AnchoredPosition.X, y);
     }
 
     private void HandleScrollAndTapArrow(TutorialMaskTarget target)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Ui;
 using Ombrell.Ui;
+using Quillfen.Tesquo;
 using Quillfen.Tesquo.AlphaMode;
 using Quillfen.Tesquo.Narrative;
 
@@ -40,6 +41,12 @@ public sealed class TutorialPlayDriver : Behaviour
 
     public bool Ended { get; private set; }
 
+    /// <summary>Where a step's text, hole and target stood on the screen when its hole was pressed (screen units).</summary>
+    public readonly record struct StepLayout(string Tutorial, int Step, MaskTargetName Target, Vector2 Screen, Rect Hole, Rect TargetRect, Rect? Text, IReadOnlyList<Rect> Titles);
+
+    /// <summary>The layout of every step whose hole was pressed, in order.</summary>
+    public List<StepLayout> Layouts { get; } = new();
+
     /// <summary>The tutorial completed with every step's target found.</summary>
     public bool Completed { get; private set; }
 
@@ -54,23 +61,28 @@ public sealed class TutorialPlayDriver : Behaviour
     protected override void Update()
     {
         if (Ended) return;
-        if (!requested)
-        {
-            TryRequest();
-            return;
-        }
-        if (window == null) return;
-        if (!pressHoles)
-        {
-            LogShownStep();
-            return;
-        }
         if (tapPhase == 1)
         {
             // The finger lifts one frame after it touched.
             Host.Input().Feed.TouchEnd(0, tapPoint);
             Host.EventSystem().FeedPointer(0, tapPoint, false);
             tapPhase = 0;
+            return;
+        }
+        if (!requested)
+        {
+            TryRequest();
+            return;
+        }
+        if (window == null) return;
+        if (InBallMatch && !started)
+        {
+            WaitForTheBallMatch();
+            return;
+        }
+        if (!pressHoles)
+        {
+            LogShownStep();
             return;
         }
         if (TutorialMaskWindow.CurrentTutorial?.name != tutorial) return;
@@ -98,6 +110,8 @@ public sealed class TutorialPlayDriver : Behaviour
                 if (!window.IsHoleLive || pressedThisStep) return;
                 pressedThisStep = true;
                 Report(step, s, stepWaited ? "waited" : "found");
+                if (window.CurrentMaskTarget?.RectTransform is { } target)
+                    Layouts.Add(new StepLayout(tutorial, step, s.MaskTargetName, Host.UiScreen().Size, window.HoleScreenRect, target.GetWorldRect(), window.TextScreenRect, window.TitleScreenRects()));
                 Tap(window.HoleScreenCentre);
                 break;
             case UITutorialInteractionType.Narrative:
@@ -154,10 +168,17 @@ public sealed class TutorialPlayDriver : Behaviour
             Finish($"did not complete {tutorial}: no tutorial overlay in the scene");
             return;
         }
-        requested = true;
-        TutorialMaskWindow.OnTutorialCompleted += OnCompleted;
-        TutorialMaskWindow.OnTutorialInterrupted += OnInterrupted;
-        TutorialMaskWindow.OnStartTutorialMade += OnStarted;
+        // A home tutorial's trigger waits for the pop-ups over the home screen: a player closes them first.
+        if (home && !PopupsClosed()) return;
+        if (InBallMatch)
+        {
+            if (!PressBallMatch(home)) return;
+            Subscribe();
+            output?.WriteLine($"tutorial {tutorial} in the first ball match");
+            Host.Log.Info($"[Tutorial] play {tutorial} in the first ball match");
+            return;
+        }
+        Subscribe();
         output?.WriteLine($"tutorial {tutorial} over {(home ? "the home screen" : "the screen as it is (no home screen came)")}");
         Host.Log.Info($"[Tutorial] play {tutorial}");
         // What the tutorial's own trigger shows first (the play bar's tooltip) is shown here too.
@@ -170,9 +191,111 @@ public sealed class TutorialPlayDriver : Behaviour
                 : $"did not complete {tutorial}: no tutorial asset of that id");
     }
 
+    /// <summary>Frames with no pop-up over the home screen before a tutorial is asked for (the home screen may queue another).</summary>
+    public const int PopupFreeFrames = 30;
+
+    private int popupFreeFrames;
+    private Window? closing;
+
+    /// <summary>
+    /// Closes the pop-ups over the home screen one at a time, as a player would, but one the tutorial points into (its
+    /// trigger opened it); true once none other came for a while.
+    /// </summary>
+    private bool PopupsClosed()
+    {
+        if (Host.Time.Time >= HomeWait) return true;
+        var popup = TutorialTrigger.PopupOverHome(AlphaGameMode.Container?.TryResolve<WindowCreator>());
+        if (popup == null || PointsInto(popup)) return ++popupFreeFrames >= PopupFreeFrames;
+        popupFreeFrames = 0;
+        if (!ReferenceEquals(popup, closing))
+        {
+            closing = popup;
+            output?.WriteLine($"closed the {popup.GetType().Name} over the home screen");
+            popup.Close();
+        }
+        return false;
+    }
+
+    private bool PointsInto(Window popup)
+    {
+        var steps = window?.Tutorials.FirstOrDefault(t => t.name == tutorial)?.TutorialSteps;
+        if (steps == null) return false;
+        return popup.GetComponentsInChildren<TutorialMaskTarget>(includeInactive: true).Any(target => steps.Any(s => s.UsesTarget && s.MaskTargetName == target.MaskTargetName));
+    }
+
+    private void Subscribe()
+    {
+        requested = true;
+        TutorialMaskWindow.OnTutorialCompleted += OnCompleted;
+        TutorialMaskWindow.OnTutorialInterrupted += OnInterrupted;
+        TutorialMaskWindow.OnStartTutorialMade += OnStarted;
+    }
+
+    /// <summary>The ball match's two tutorials: the first ball match requests them itself.</summary>
+    private bool InBallMatch => tutorial is ShowSoccerModeTutorialCommand.tutorialId or ShowSoccerModeTutorialCommand.tutorialId2;
+
+    private bool started;
+    private int ballFrames;
+    private bool scored;
+
+    /// <summary>
+    /// Leads the player into the first ball match from the battle tab: the ball mode's home tours taken as seen, the
+    /// mode unlocked and chosen, then Battle pressed a moment later; true once pressed.
+    /// </summary>
+    private bool PressBallMatch(bool home)
+    {
+        var alpha = AlphaGameMode.Container;
+        var lobby = Host.Objects.FindObjectsOfType<Quillfen.Tesquo.UI.BattleWindow>(includeInactive: true)
+            .FirstOrDefault(w => !w.IsHidden && w.GameObject.ActiveInHierarchy);
+        if (alpha == null || !home || lobby?.battleButton == null)
+        {
+            if (Host.Time.Time >= HomeWait) Finish($"did not complete {tutorial}: no battle tab to start a ball match from");
+            return false;
+        }
+        if (ballFrames++ == 0)
+        {
+            if (alpha.TryResolve<SoccerModeManager>() is not { IsModeLive: true } soccer)
+            {
+                Finish($"did not complete {tutorial}: the ball mode is not live");
+                return false;
+            }
+            alpha.Resolve<SoccerModeUnlockedTutorialSaveable>().TutorialBeforeMatchWasCompleted = true;
+            alpha.Resolve<SoccerModeUnlockedTutorialAfterMatchTutorialSaveable>().TutorialAfterMatchWasCompleted = true;
+            soccer.IsUnlocked = true;
+            alpha.Resolve<GameTypeController>().ChangeGameType(Quillfen.Tesquo.GameTypes.GameMode.ColorBall);
+        }
+        // The battle tab redraws for the ball mode first.
+        if (ballFrames < BallModeFrames) return false;
+        Tap(lobby.battleButton.GetComponent<RectTransform>()!.GetWorldRect().Center);
+        return true;
+    }
+
+    /// <summary>Frames between choosing the ball mode and pressing Battle.</summary>
+    public const int BallModeFrames = 30;
+
+    /// <summary>
+    /// Until the match shows this tutorial: for the second, the first one's showing is answered with a goal for blue,
+    /// as the ball in red's goal would report it (pressing holes only).
+    /// </summary>
+    private void WaitForTheBallMatch()
+    {
+        if (++stepFrames > StepFrames * 2)
+        {
+            Finish($"did not complete {tutorial}: the first ball match did not show it");
+            return;
+        }
+        if (!pressHoles || scored || tutorial != ShowSoccerModeTutorialCommand.tutorialId2) return;
+        if (TutorialMaskWindow.CurrentTutorial?.name != ShowSoccerModeTutorialCommand.tutorialId || !window!.IsHoleLive) return;
+        scored = true;
+        output?.WriteLine("goal for blue");
+        AlphaGameMode.Container?.TryResolve<Quillfen.Tesquo.Battle.SoccerInGameManager>()?.GoalScore(forPlayer: true);
+    }
+
     private void OnStarted(string name)
     {
         if (name != tutorial || window == null) return;
+        started = true;
+        stepFrames = 0;
         reportedStep = -1;
     }
 

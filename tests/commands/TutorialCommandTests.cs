@@ -56,80 +56,36 @@ public sealed class TutorialCommandTests
         new(Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "Resources", "TutorialConfigs"), "*.json").Select(f => Path.GetFileNameWithoutExtension(f)).Order());
 
     /// <summary>
-    /// Every shipped tutorial, played over the real screens of a player seeded for it: each step's target is placed by
-    /// the screen it points into. The variants of the updated deck art play under that art; the weekly quests' under a
-    /// week part way through; the pack openings' over a tutorial pack in the first slot; the play bar's with the bar on the
-    /// battle tab; the ball mode's home tours with the ball mode live. The ball match's two tutorials point at the
-    /// match's score board and play in a ball match.
+    /// Every shipped tutorial from the shell on an empty folder: the verb seeds the player its trigger wants and plays
+    /// it over the real screens it points into (the ball match's two in the first ball match), each step's target
+    /// placed by its screen. Each step's text, where it has one, lies on the screen, off its hole and its target and
+    /// off the titles of the target's window.
     /// </summary>
     [Theory]
     [MemberData(nameof(ShippedTutorials))]
-    public void Every_shipped_tutorial_finds_every_target_it_names_on_the_screens_it_points_into(string id)
+    public void Every_shipped_tutorial_plays_to_its_end_from_the_shell_with_each_text_on_the_screen_and_clear_of_its_target_and_title(string id)
     {
         using var data = new ScratchFolder();
-        if (id.StartsWith("SoccerModeInGameTutorial", StringComparison.Ordinal))
-        {
-            Tests.Game.Tutorials.BallMatchTutorialPlay.Plays(id);
-            return;
-        }
-        SeedFor(id, data);
-        var run = Tutorial(null, "play", id, "--data", data.Path);
-        Assert.True(run.Code == 0 && !run.Output.Contains("missing", StringComparison.Ordinal) && !run.Error.Contains("Can't find mask target", StringComparison.Ordinal),
-            run.Output + run.Error);
-        Assert.EndsWith($"completed {id} saved server\n", run.Output);
-    }
+        var output = new StringWriter();
+        var error = new StringWriter();
+        List<Drux.Utils.TutorialPlayDriver.StepLayout> layouts = [];
+        var code = TutorialCommand.Play(null, id, data.Path, output, error, driver => layouts = [.. driver.Layouts]);
+        var run = output.ToString().Replace("\r", "");
+        Assert.True(code == 0 && !run.Contains("missing", StringComparison.Ordinal) && !error.ToString().Contains("Can't find mask target", StringComparison.Ordinal),
+            run + error);
+        Assert.EndsWith($"completed {id} saved server\n", run);
 
-    private const string BallModeRemote = "{ \"SoccerModeRemoteConfig\": { \"isEnabled\": true } }";
-
-    private const string PlayBarRemote = "{ \"KeepHomePackRemoteConfig\": { \"isRemoveHomeTimidPacks\": true }, \"IncentiveBarRemoteConfig\": { \"isEnabled\": true }";
-
-    private static void SeedFor(string id, ScratchFolder data)
-    {
-        using var seeding = new Tests.Game.GameHost(data: data);
-        var host = seeding.Host;
-        if (id.StartsWith("AdvancedQuests", StringComparison.Ordinal))
+        var pressed = run.Split('\n').Count(l => l.StartsWith("step ", StringComparison.Ordinal) && (l.EndsWith(" found", StringComparison.Ordinal) || l.EndsWith(" waited", StringComparison.Ordinal)));
+        Assert.Equal(pressed, layouts.Count);
+        foreach (var step in layouts.Where(l => l.Text != null))
         {
-            Quillfen.Tesquo.AlphaMode.Quests.WeeklyQuestsDemo.SeedPlayer(host, DateTime.UtcNow);
-            // The week's player has had both tours; this one has the first claim's still to come, with a quest to claim.
-            if (id == "AdvancedQuests1stClaimTutorial")
-            {
-                Tests.Game.SeededSaves.Edit(host, d => d.Remove(id));
-                Tests.Game.SeededSaves.FirstQuestDone(host);
-            }
-            return;
+            var text = step.Text!.Value;
+            var where = $"{id} step {step.Step} ({step.Target}): text at {text}";
+            Assert.True(text.XMin >= 0 && text.YMin >= 0 && text.XMax <= step.Screen.X && text.YMax <= step.Screen.Y, $"{where}, off the screen {step.Screen}");
+            Assert.False(text.Overlaps(step.Hole), $"{where}, over the hole {step.Hole}");
+            Assert.False(text.Overlaps(step.TargetRect), $"{where}, over the target {step.TargetRect}");
+            Assert.DoesNotContain(step.Titles, title => title.Overlaps(text));
         }
-        if (id.StartsWith("BeforeOpen", StringComparison.Ordinal))
-        {
-            Quillfen.Tesquo.Packs.HomePacksDemo.Seed(host, DateTime.UtcNow, Quillfen.Tesquo.Packs.HomePacksDemo.RemoteConfig, new Quillfen.Tesquo.Packs.HomePacksSave
-            {
-                // The second pack's trigger starts its own id at exactly two packs: its no-timers form is played past that.
-                TotalAmountOfPacksReceived = id switch { "BeforeOpenSecondPackTutorial" => 2, "BeforeOpenSecondPackTutorial_NoTimers" => 3, _ => 1 },
-                PackSaves = [new Quillfen.Tesquo.Packs.HomePackSave { PackId = Quillfen.Tesquo.Packs.PackId.Tutorial, HomePackNumber = 1 }],
-            });
-            return;
-        }
-        var document = Quillfen.Tesquo.CardsScreen.CardsScreenDemo.Document();
-        // The in-deck variant needs a card that hits air units in the deck (of six at this level): the gun in the last place.
-        if (id.StartsWith("DiscoverFlyingUnits_TargetingFlyingInDeck", StringComparison.Ordinal))
-            document[Quillfen.Tesquo.DecksSaveable.Id] = new Newtonsoft.Json.Linq.JObject
-            {
-                ["CurrentDeckIndex"] = 0,
-                ["DeckSaves"] = new Newtonsoft.Json.Linq.JArray(Newtonsoft.Json.Linq.JObject.FromObject(new Quillfen.Tesquo.DeckSave
-                {
-                    CardIds = [.. new Quillfen.Tesquo.DeckSettings().defaultCardsForDeck.Take(5), Quillfen.Tesquo.CardId.Gun],
-                })),
-            };
-        string remote = id.Contains("NewDeckUI", StringComparison.Ordinal) ? CardsScreenRemote : "{}";
-        if (id.StartsWith("PlayBarToolTip", StringComparison.Ordinal))
-            remote = PlayBarRemote + (id.EndsWith("WholeGameCoherence", StringComparison.Ordinal) ? ", \"GamePlayRemoteConfig\": { \"isMainScreenRevamp\": true } }" : ", \"GamePlayRemoteConfig\": { \"isMainScreenRevamp\": false } }");
-        if (id.StartsWith("SoccerModeUnlocked", StringComparison.Ordinal))
-        {
-            remote = BallModeRemote;
-            var after = id.EndsWith("After", StringComparison.Ordinal);
-            document[Quillfen.Tesquo.SoccerSettingsSaveable.Id] = new Newtonsoft.Json.Linq.JObject { ["IsUnlocked"] = true };
-            document["SoccerModeUnlockedTutorial"] = new Newtonsoft.Json.Linq.JObject { ["TutorialBeforeMatchWasCompleted"] = after };
-        }
-        Quillfen.Tesquo.CardsScreen.CardsScreenDemo.Write(host, document, remote);
     }
 
     /// <summary>The onboarding teaches the whole card upgrade and the swap under either deck art, each step over a target that came.</summary>
@@ -181,10 +137,10 @@ public sealed class TutorialCommandTests
 
     [Theory]
     [InlineData("NoSuchTutorial", "did not complete NoSuchTutorial: no tutorial asset of that id")]
-    [InlineData("SoccerModeInGameTutorial", "step 0 Highlight SoccerModeScoreBoard missing")]
+    [InlineData("NoSuchScreen", "step 0 Tap SeasonPassButton missing")]
     public void Play_exits_1_when_the_tutorial_does_not_complete_on_the_screen(string id, string line)
     {
-        var run = Tutorial(null, "play", id);
+        var run = Tutorial(r => r.Write("TutorialConfigs/NoSuchScreen.json", """{ "_tutorialSteps": [ { "_maskTargetName": "SeasonPassButton" } ] }"""), "play", id);
         Assert.Equal(1, run.Code);
         Assert.Contains(line, run.Output);
     }

@@ -27,6 +27,7 @@ public sealed class MatchRulesFlow : IInitializable, IDisposable
     [Inject] private ProductWarmup? warmup = null;
     [InjectOptional] private PlayPathCode? drawnPlayPath = null;
     private bool matchPrepared;
+    private bool botHeld;
     private static int startUpCollected;
 
     /// <summary>The match waits for the start countdown to end.</summary>
@@ -40,12 +41,13 @@ public sealed class MatchRulesFlow : IInitializable, IDisposable
         TearDown();
     }
 
-    /// <summary>The end of the start countdown: the bot, the clock and both bars go on.</summary>
+    /// <summary>The end of the start countdown: the bot (when its play was held), the clock and both bars go on.</summary>
     public void StartMatchAfterCountDown()
     {
         if (!IsWaitingForCountdown) return;
         IsWaitingForCountdown = false;
-        bot.Continue();
+        if (botHeld) bot.Continue();
+        botHeld = false;
         matchTimer.Timer.Resume();
         sides.Player?.ElixirBar.Resume();
         sides.Enemy?.ElixirBar.Resume();
@@ -110,7 +112,9 @@ public sealed class MatchRulesFlow : IInitializable, IDisposable
         if ((GamePlayRemoteConfig.Config?.IsGameplayStartCountdownEnabled ?? false) && CombatTestingToolManager.InstanceOf(host) == null)
         {
             IsWaitingForCountdown = true;
-            bot.Stop();
+            // Only the rule-based bot's play is held: a behaviour-tree opponent or a script's still bot stays as it is.
+            botHeld = bot.IsPlaying;
+            if (botHeld) bot.Stop();
             matchTimer.Timer.Pause();
             sides.Player?.ElixirBar.Stop();
             sides.Enemy?.ElixirBar.Stop();
@@ -121,6 +125,7 @@ public sealed class MatchRulesFlow : IInitializable, IDisposable
     private void TearDown()
     {
         IsWaitingForCountdown = false;
+        botHeld = false;
         neutralCardsController.Stop();
         multiplierProvider.OnLevelFinished();
         matchFinishChecker.Unsubscribe();
@@ -128,12 +133,4 @@ public sealed class MatchRulesFlow : IInitializable, IDisposable
         sides.TearDown();
         targets.ClearAllTargets();
     }
-}
-
-/// <summary>The start countdown's end hook, called by the end of its animation.</summary>
-public sealed class GameplayCountdown : Behaviour
-{
-    [Inject] private MatchRulesFlow matchRulesFlow = null!;
-
-    public void StartMatch() => matchRulesFlow.StartMatchAfterCountDown();
 }

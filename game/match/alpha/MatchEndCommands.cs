@@ -307,10 +307,16 @@ public sealed class LevelSoccerGoalCommandAlpha : TracedLevelCommand, ILevelSocc
     [Inject] private BotAiController botAiController = null!;
     [Inject] private FieldViewProvider fieldViewProvider = null!;
     [Inject] private TargetsProvider targetsProvider = null!;
-    [Inject] private SoccerModeManager soccerModeManager = null!;
     [Inject] private CharactersWithCardsController sides = null!;
     [Inject] private MatchTimer matchTimer = null!;
     [Inject] private ISoccerBallSpawner ballSpawner = null!;
+    [Inject] private ShowSoccerModeTutorialCommand? soccerTutorial = null;
+
+    /// <summary>
+    /// The first ball match's tutorial holds the bot, the clock and the next ball until it lets go, and brings the
+    /// ball then; otherwise (also after a hold that timed out with the tutorial unfinished) the goal's reset does.
+    /// </summary>
+    private bool HeldByTutorial => soccerTutorial is { IsHolding: true };
 
     protected override async Task Run()
     {
@@ -324,14 +330,14 @@ public sealed class LevelSoccerGoalCommandAlpha : TracedLevelCommand, ILevelSocc
         view?.CleanField();
         if (view != null) await view.ResetFieldToOriginalColorsByHalf();
         inputProvider.Enable();
-        if (soccerModeManager.IsMadeInGameTutorial)
+        if (!HeldByTutorial)
         {
             botAiController.Continue();
             ballSpawner.SpawnNewSoccerBall();
         }
         await Host.Tasks.Delay(1f);
         sides.Player?.ElixirBar.Init(sides.Player);
-        if (soccerModeManager.IsMadeInGameTutorial) matchTimer.Timer.Resume();
+        if (!HeldByTutorial) matchTimer.Timer.Resume();
         sides.Enemy?.ElixirBar.Init(sides.Enemy);
     }
 }

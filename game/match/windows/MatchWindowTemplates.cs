@@ -177,6 +177,19 @@ public static class MatchWindowTemplates
         window.DebugAiDifficulty = MatchUi.Text(t, "DebugAiDifficulty", "AI difficulty", 32, MatchUi.Gold, At(0.15f, 0.9f), new Vector2(300, 60)).GameObject;
         Alpha.Daro.HudTemplates.AddTo(root, window.DebugAiDifficulty);
         MatchBanners.Build(root.GetRectTransform());
+        StartCountDown(t, window);
+    }
+
+    // Over the field and the HUD, hidden until a match holds for it.
+    private static void StartCountDown(Transform parent, GameWindow window)
+    {
+        var countdown = MatchUi.Text(parent, "StartCountDown", "3", 220, MatchUi.Gold, Centre, new Vector2(400, 300));
+        countdown.RaycastTarget = false;
+        var count = countdown.GameObject.AddComponent<Battle.GameplayCountdown>();
+        count.label = countdown;
+        count.gameWindow = window;
+        countdown.GameObject.SetActive(false);
+        window.startCountDown = countdown.GameObject;
     }
 
     // A side's cube level under its avatar, only while cubes have hit points.
@@ -206,10 +219,6 @@ public static class MatchWindowTemplates
     private static void BuildGameNoHeroes(GameObject root, GameWindowNoHeroes window)
     {
         BuildGame(root, window, heroButton: false);
-        var countdown = MatchUi.Text(root.Transform, "StartCountDown", "3", 220, MatchUi.Gold, Centre, new Vector2(400, 300));
-        countdown.GameObject.SetActive(false);
-        window.startCountDown = countdown.GameObject;
-
         // The onboarding's idle pause: a dimmed screen asking for a touch; the watch itself is made when a match has it.
         var holder = MatchUi.Box(root.Transform, "InActivityPanel", Centre, Vector2.Zero);
         holder.StretchToParent();

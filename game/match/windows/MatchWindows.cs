@@ -30,6 +30,9 @@ public class GameWindow : Window
     [Inject] protected CharactersWithCardsController? Sides = null;
     [Inject] private Profile.AvatarDataProvider? avatars = null;
     [Inject] private Profile.CurrentBotAvatar? botAvatar = null;
+    // Absent where the match rules are not installed (the match flow on its own).
+    [Inject] private MatchRulesFlow? matchRulesFlow = null;
+    private bool inputHeld;
 
     /// <summary>The player's avatar at the bottom and the bot's, mirrored, at the top.</summary>
     public Image? PlayerAvatar { get; set; }
@@ -44,6 +47,9 @@ public class GameWindow : Window
 
     public GameObject? DebugAiDifficulty { get; set; }
 
+    /// <summary>The start countdown; shown when the remote switch holds every match for it (with or without the hero button).</summary>
+    public GameObject? startCountDown { get; set; }
+
     /// <summary>The player's hand, elixir and share bar; bound to the match's player when the screen starts.</summary>
     public MatchHandScreen? HandScreen { get; set; }
 
@@ -56,6 +62,23 @@ public class GameWindow : Window
         LevelState.LevelStateWasChanged += OnLevelStateChanged;
         subscribed = true;
         DebugAiDifficulty?.SetActive(Host.Preferences.GetInt(DebugDifficultyKey, 0) == 1);
+        if (GamePlayRemoteConfig.Config?.IsGameplayStartCountdownEnabled == true) startCountDown?.SetActive(true);
+    }
+
+    /// <summary>The start countdown began counting: card drags wait for its end (a match of two bots keeps its input off).</summary>
+    public void HoldInputForCountdown()
+    {
+        inputHeld = GameInput.IsEnabled;
+        GameInput.Disable();
+    }
+
+    /// <summary>The end of the start countdown: the rules let the bot, the clock and both bars go, the input comes back, the countdown hides.</summary>
+    public void StartMatchAfterCountDown()
+    {
+        matchRulesFlow?.StartMatchAfterCountDown();
+        if (inputHeld) GameInput.Enable();
+        inputHeld = false;
+        startCountDown?.SetActive(false);
     }
 
     protected override void OnDestroy()
@@ -84,15 +107,8 @@ public sealed class GameWindowNoHeroes : GameWindow
 {
     [Inject] private ILevelProvider levelProvider = null!;
     [Inject] private NewOnboardingSettings newOnboardingSettings = null!;
-    [Inject] private BotAiController botAiController = null!;
     [Inject] private DiContainer container = null!;
-    // Absent where the match rules are not installed (the match flow on its own).
-    [Inject] private MatchTimer? matchTimer = null;
-    [Inject] private CharactersWithCardsController? sides = null;
-    [Inject] private GameTypeController gameTypeController = null!;
     [Inject] private WindowCreator? windowCreator = null;
-
-    public GameObject? startCountDown { get; set; }
 
     public InActivityPanelController? inActivityPanelController { get; set; }
 
@@ -108,7 +124,6 @@ public sealed class GameWindowNoHeroes : GameWindow
     {
         base.Start();
         if (WatchesInactivity) WatchInactivity();
-        if (GamePlayRemoteConfig.Config?.IsGameplayStartCountdownEnabled == true) startCountDown?.SetActive(true);
     }
 
     /// <summary>
@@ -139,16 +154,6 @@ public sealed class GameWindowNoHeroes : GameWindow
         if (WatchesInactivity) inActivityPanelController?.ResetTracking();
     }
 
-    /// <summary>The end of the start countdown: the bot (when the rule-based bot plays), the clock, the input and both bars go on.</summary>
-    public void StartMatchAfterCountDown()
-    {
-        if (StartLevelCommandAlpha.RuleBasedBotPlays(gameTypeController)) botAiController.Continue();
-        matchTimer?.Timer.Resume();
-        GameInput.Enable();
-        sides?.Player?.ElixirBar.Resume();
-        sides?.Enemy?.ElixirBar.Resume();
-        startCountDown?.SetActive(false);
-    }
 }
 
 /// <summary>The end window's fade to transparent before it closes.</summary>

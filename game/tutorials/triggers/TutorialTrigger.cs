@@ -209,7 +209,10 @@ public abstract class TutorialTrigger : Behaviour, ICanStartTutorial
 
     /// <summary>An open pop-up window over the home screen, or none. The home dock's own pages (the battle tab and the
     /// others) are the home screen, not something over it.</summary>
-    protected Window? OpenPopup()
+    protected Window? OpenPopup() => PopupOverHome(windowCreator);
+
+    /// <inheritdoc cref="OpenPopup"/>
+    public static Window? PopupOverHome(WindowCreator? windowCreator)
     {
         if (windowCreator == null) return null;
         HashSet<string>? pages = null;

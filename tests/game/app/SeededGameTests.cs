@@ -21,7 +21,8 @@ public class SeededGameTests
 
     /// <summary>Plays <paramref name="matches"/> matches from a copy of <paramref name="folder"/>: each card played and each ending.</summary>
     /// <param name="oddFrames">Frames of an odd length stepped first, as a start-up whose outside services answer a little sooner or later.</param>
-    private static Run Play(ScratchFolder folder, int seed, int matches, int oddFrames = 0)
+    /// <param name="watch">Given the mode's container, what to look at after every frame.</param>
+    private static Run Play(ScratchFolder folder, int seed, int matches, int oddFrames = 0, Func<global::Engine.Container.DiContainer, Action>? watch = null)
     {
         using var copy = new ScratchFolder();
         foreach (var file in Directory.EnumerateFiles(folder.Path, "*", SearchOption.AllDirectories))
@@ -40,17 +41,21 @@ public class SeededGameTests
         var alpha = app.Container.Resolve<ModeContextHolderProvider>().GetBy(GameModeType.Alpha).Container;
         var states = alpha.Resolve<ILevelStateTypeProvider>();
         var endings = new List<LevelStateType>();
+        var frame = watch?.Invoke(alpha);
+        bool Until(Func<bool> done) => host.RunUntil(() =>
+        {
+            frame?.Invoke();
+            return done();
+        }, 60 * 60, 1f / 60f);
         for (var i = 0; i < oddFrames; i++) host.Step(1f / 97f);
         for (var match = 0; match < matches; match++)
         {
-            Assert.True(host.RunUntil(() => states.CurrentType == LevelStateType.Started, 60 * 60, 1f / 60f),
-                $"match {match + 1} did not start: {app.Describe()}");
-            Assert.True(host.RunUntil(() => states.CurrentType.IsEnding(), 60 * 60, 1f / 60f), $"match {match + 1} did not end");
+            Assert.True(Until(() => states.CurrentType == LevelStateType.Started), $"match {match + 1} did not start: {app.Describe()}");
+            Assert.True(Until(() => states.CurrentType.IsEnding()), $"match {match + 1} did not end: {app.Describe()}");
             endings.Add(states.CurrentType);
         }
         // On into the next match's start: past the end window and, after a loss, the battle tab.
-        Assert.True(host.RunUntil(() => states.CurrentType == LevelStateType.Started, 60 * 60, 1f / 60f),
-            $"after {matches} matches the next did not start: {app.Describe()}");
+        Assert.True(Until(() => states.CurrentType == LevelStateType.Started), $"after {matches} matches the next did not start: {app.Describe()}");
         var played = log.Messages().Where(m => m.StartsWith("[Match] Played ", StringComparison.Ordinal)).ToList();
         var errors = log.Messages(LogLevel.Error).Concat(log.Messages(LogLevel.Exception)).ToList();
         return new Run(played, endings, alpha.Resolve<BlueSideBot>().Presses, errors, app.Describe());
@@ -107,6 +112,70 @@ public class SeededGameTests
         // The run ends in the next match, whichever screen the start-up reached first.
         Assert.StartsWith("in a match (", run.Described);
         Assert.DoesNotContain(run.Errors, e => e.Contains("Exception", StringComparison.Ordinal));
+    }
+
+    /// <summary>What one match's start countdown showed while it held the match.</summary>
+    private sealed class Hold
+    {
+        public List<int> Shown { get; } = [];
+        public int Frames;
+        public float ClockMoved;
+        public bool BarRefilled;
+        public bool HeroButton;
+    }
+
+    [Theory]
+    [InlineData(false)] // a fresh player, as the remote switch would meet one: the tutorial matches come first
+    [InlineData(true)]  // a level-5 player with heroes: the in-match screen with the hero button
+    public void With_the_start_countdown_on_each_match_is_held_for_3_2_1_then_plays_to_its_end_and_the_next_starts(bool heroes)
+    {
+        using var folder = new ScratchFolder();
+        const string Countdown = "\"GamePlayRemoteConfig\": { \"IsGameplayStartCountdownEnabled\": true }, \"TimeRemoteConfig\": { \"secondsInMatch\": 15 }";
+        if (heroes)
+        {
+            using var seeding = new GameHost(data: folder);
+            Quillfen.Tesquo.CardsScreen.CardsScreenDemo.Write(seeding.Host, Quillfen.Tesquo.CardsScreen.CardsScreenDemo.Document(),
+                "{ \"HeroRemoteConfig\": { \"hasHeroes\": true }, " + Countdown + " }");
+        }
+        else folder.Write("remote_config.json", "{ " + Countdown + " }");
+        var holds = new List<Hold>();
+        var run = Play(folder, seed: 1, matches: 3, watch: alpha =>
+        {
+            var rules = alpha.Resolve<Quillfen.Tesquo.Battle.MatchRulesFlow>();
+            var timer = alpha.Resolve<Quillfen.Tesquo.Battle.MatchTimer>();
+            var sides = alpha.Resolve<Quillfen.Tesquo.Battle.CharactersWithCardsController>();
+            var host = alpha.Resolve<EngineHost>();
+            Hold? hold = null;
+            return () =>
+            {
+                if (!rules.IsWaitingForCountdown)
+                {
+                    hold = null;
+                    return;
+                }
+                if (hold == null) holds.Add(hold = new Hold());
+                hold.Frames++;
+                hold.ClockMoved = Math.Max(hold.ClockMoved, timer.Timer.Time);
+                hold.BarRefilled |= sides.Player?.ElixirBar.IsRefilling == true || sides.Enemy?.ElixirBar.IsRefilling == true;
+                var countdown = host.Objects.FindObjectsOfType<Quillfen.Tesquo.Battle.GameplayCountdown>().FirstOrDefault(c => c.IsCounting);
+                if (countdown == null) return;
+                if (hold.Shown.Count == 0 || hold.Shown[^1] != countdown.Shown) hold.Shown.Add(countdown.Shown);
+                hold.HeroButton = countdown.gameWindow is not Quillfen.Tesquo.AlphaMode.Windows.GameWindowNoHeroes;
+            };
+        });
+
+        Assert.Equal(3, run.Endings.Count);
+        Assert.Empty(run.Errors);
+        // The three matches and the start of the fourth were each held.
+        Assert.Equal(4, holds.Count);
+        Assert.All(holds.Take(3), h =>
+        {
+            Assert.Equal([3, 2, 1], h.Shown);
+            Assert.InRange(h.Frames, 170, 190);
+            Assert.Equal(0f, h.ClockMoved);
+            Assert.False(h.BarRefilled);
+            Assert.Equal(heroes, h.HeroButton);
+        });
     }
 
     /// <summary>The arena order of every cycle, drawn from the game's seeded generator: 20 cycles of the first leagues' arenas.</summary>

@@ -117,6 +117,34 @@ public sealed class SoccerTutorialTests
         // An ended match keeps its bot stopped; otherwise the bot plays again.
         Assert.Equal(how == "match end", bot.IsStopped);
         Assert.False(soccer.IsMadeInGameTutorial);
+        // Nothing of the ball tutorials stays over the match or its end window.
+        Assert.Null(TutorialMaskWindow.CurrentTutorial);
+    }
+
+    [Fact]
+    public void In_the_game_a_goal_after_the_hold_timed_out_brings_the_next_ball_and_play_goes_on_to_the_end_window()
+    {
+        using var game = BallMatchTutorialPlay.StartBallMatch(out var alpha);
+        var command = alpha.Resolve<ShowSoccerModeTutorialCommand>();
+        var match = alpha.Resolve<SoccerInGameManager>();
+        var timer = alpha.Resolve<MatchTimer>();
+        var bot = alpha.Resolve<BotAiController>();
+        var states = alpha.Resolve<ILevelStateTypeProvider>();
+        Assert.True(game.RunUntil(() => command.IsHolding && timer.Timer.IsPaused, 1200), "the first ball match did not hold for its tutorial");
+        // Nothing played: the hold lets go with the tutorial unfinished.
+        Assert.True(game.RunUntil(() => !command.IsHolding, 60 * 35), "the hold did not time out");
+        Assert.False(alpha.Resolve<SoccerModeManager>().IsMadeInGameTutorial);
+        Assert.Null(TutorialMaskWindow.CurrentTutorial);
+        var scored = match.currentSoccerBall;
+        Assert.NotNull(scored);
+
+        using (game.Host.Enter()) match.GoalScore(forPlayer: false);
+        Assert.True(game.RunUntil(() => match.currentSoccerBall is { IsDestroyed: false } next && next != scored && !timer.Timer.IsPaused && !bot.IsStopped, 60 * 5),
+            $"after the goal: ball {(match.currentSoccerBall == null ? "none" : "the scored one")}, clock paused {timer.Timer.IsPaused}, bot stopped {bot.IsStopped}");
+        var clock = timer.Timer.Time;
+        game.Frames(120);
+        Assert.True(timer.Timer.Time > clock + 1.5f, "the clock did not run on");
+        Assert.True(game.RunUntil(() => states.CurrentType.IsEnding(), 60 * 120), $"the ball match did not end: {states.CurrentType}");
     }
 
     [Fact]

@@ -113,6 +113,35 @@ public sealed class TutorialMaskWindowTests
     private static readonly Vector2 Left = new(300, 400);
     private static readonly Vector2 Right = new(800, 1200);
 
+    [Theory]
+    [InlineData(800f, false, 1200f)]   // room above: 400 over the hole's middle
+    [InlineData(1700f, false, 1495f)]  // that would leave the screen's top: under the hole (half 100, gap 30, half the text 75)
+    [InlineData(800f, true, 595f)]     // that would cover the title of the target's window: under the hole
+    [InlineData(150f, true, 550f)]     // and under is off the screen's bottom: above, over the title rather than off the screen
+    public void The_text_stands_above_the_hole_unless_that_leaves_the_screen_or_covers_a_title_of_the_target_s_window(float targetY, bool title, float textY)
+    {
+        using var f = new OverlayFixture();
+        var popup = UiFactory.CreateUiObject(f.Host, "Popup", f.Canvas.RectTransform);
+        popup.StretchToParent();
+        popup.GameObject.AddComponent<Tests.Game.Ui.Popup>();
+        var target = f.Target(MaskTargetName.CardsWindowSelectorButton, new Vector2(540, targetY));
+        target.Transform.SetParent(popup.Transform, false);
+        if (title)
+        {
+            var heading = Quillfen.Tesquo.UI.LobbyUi.Text(f.Host, "Title", popup.Transform, "A new mode is unlocked!", 60, Color.White);
+            heading.RectTransform.SetAll(Vector2.Zero, Vector2.Zero, new Vector2(0.5f), new Vector2(800, 120), new Vector2(540, targetY + 400));
+        }
+        f.Use(OverlayFixture.Tutorial("Tour", 2, OverlayFixture.Step(MaskTargetName.CardsWindowSelectorButton)));
+
+        TutorialMaskWindow.RequestStartTutorial("Tour", false);
+        f.Run(1.2);
+
+        var text = f.Window.TextScreenRect;
+        Assert.NotNull(text);
+        Assert.Equal(textY, text.Value.Center.Y, 0.5f);
+        Assert.False(text.Value.Overlaps(f.Window.HoleScreenRect));
+    }
+
     [Fact]
     public void A_tap_in_the_hole_clicks_the_real_button_and_moves_the_hole_to_the_next_target_while_taps_outside_do_nothing()
     {
