@@ -87,7 +87,12 @@ public sealed class PacksCommand : CommandGroup
     private static void Copy(string from, string to)
     {
         Directory.CreateDirectory(to);
-        foreach (var file in Directory.GetFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        foreach (var file in Directory.GetFiles(from))
+        {
+            // Another run's lock is its own, and cannot be read while it holds it.
+            if (Path.GetFileName(file) is DataFolderLock.FileName or DataFolderLock.OwnerFileName) continue;
+            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        }
         foreach (var folder in Directory.GetDirectories(from)) Copy(folder, Path.Combine(to, Path.GetFileName(folder)));
     }
 

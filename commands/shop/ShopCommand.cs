@@ -258,7 +258,7 @@ public sealed class ShopListVerb(CommandGroup group, EngineHostOptions? options)
             error.WriteLine(File.Exists(parsed.Data) ? $"{parsed.Data}: is a file, not a folder" : $"{parsed.Data}: no such folder");
             return 1;
         }
-        var hostOptions = new EngineHostOptions { DataPath = parsed.Data, Seed = 1 };
+        var hostOptions = new EngineHostOptions { DataPath = parsed.Data, Seed = 1, ReadOnlyData = true };
         foreach (var root in options?.ResourceRoots ?? []) hostOptions.ResourceRoots.Add(root);
         using var host = new EngineHost(hostOptions);
         host.Log.AddSink(new ConsoleLogSink(stripRichText: true, writer: error, minimumLevel: LogLevel.Warning));
