@@ -74,6 +74,8 @@ public sealed class QuestsWeekVerb(CommandGroup group, EngineHostOptions? option
             if (args.Length > 0) error.WriteLine("week needs --data, --from and --days");
             return group.PrintUsage(error);
         }
+        // The records go into DIR at the end: another process running on it is asked first, before the days are played.
+        using var hold = DataFolderLock.Hold(data);
         return TrophiesCommand.WithHost(options, host =>
         {
             if (host.Resources.Load<AdvancedWeeklyQuestSettings>(SettingsPath) is not { QuestsData.Count: > 0 } settings)

@@ -20,6 +20,7 @@ public sealed class OneProcessPerDataFolderTests
         new[] { "shop", "pending" },
         new[] { "trophies", "road", "--highest", "100" },
         new[] { "seasonpass", "run", "--from", "2030-01-01", "--days", "1" },
+        new[] { "quests", "week", "--from", "2030-01-01", "--days", "1" },
     };
 
     [Theory]
