@@ -1,3 +1,4 @@
+using Engine;
 using Ombrell.Saves;
 using Quillfen.Tesquo;
 using Quillfen.Tesquo.Backend;
@@ -47,7 +48,21 @@ public static class CommandTable
     {
         ArgumentNullException.ThrowIfNull(args);
         var group = args.Length == 0 ? null : Find(args[0]);
-        exitCode = group?.Run(args[1..], output, error) ?? 0;
-        return group != null;
+        if (group == null)
+        {
+            exitCode = 0;
+            return false;
+        }
+        try
+        {
+            exitCode = group.Run(args[1..], output, error);
+        }
+        catch (DataFolderInUseException e)
+        {
+            // A verb's game host, or the verb itself, found the folder held by another process: nothing was written.
+            error.WriteLine(e.Message);
+            exitCode = 1;
+        }
+        return true;
     }
 }

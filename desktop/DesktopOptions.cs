@@ -31,7 +31,8 @@ internal sealed class DesktopOptions
         "  --deck CARDS       the battle lab's deck for both sides, names as for battle sim (default cannon,knight)\n" +
         "  --card ID          the card the card-info scene shows (default Cannon)\n" +
         "  --pack ID          the pack the pack-open scene opens headless (default Common)\n" +
-        "  --clock UTC-TIME   where the trusted clock of a showcase scene (shop, teams) starts, e.g. 2026-03-03T23:59:30Z; never the game's\n" +
+        "  --clock UTC-TIME   where the trusted clock of a showcase scene (shop, teams) starts, e.g. 2026-03-03T23:59:30Z\n" +
+        "                     (from 1970-01-01 to 9000-12-31); never the game's\n" +
         "  --blue player|bot  who plays the blue side of the game's matches (default player: you)\n" +
         "  --red bot          who plays the red side: the rule-based bot; in the battle lab profile:TYPE lets\n" +
         "                     a behaviour profile play it (Builder, BeatDown, AirControl, HyperAggressive, Control)\n" +
@@ -146,8 +147,8 @@ internal sealed class DesktopOptions
                     break;
                 case "--clock":
                     var clock = Value();
-                    o.Clock = Quillfen.Tesquo.Backend.ShowcaseClock.Parse(clock) ??
-                              throw new UsageException($"--clock takes a UTC time such as 2026-03-03T23:59:30Z, not '{clock}'");
+                    o.Clock = Quillfen.Tesquo.Backend.ShowcaseClock.ParseInRange("--clock", clock, out var clockProblem) ??
+                              throw new UsageException(clockProblem);
                     break;
                 case "--layout":
                     o.Layout = Value();

@@ -29,6 +29,22 @@ public static class Program
         }
         // Asked before the host opens it, so a wrong folder is one line here, not a failure at the first write.
         var dataPath = options.DataPath ?? DataPaths.DefaultPersistentDataPath();
+        // Held for the whole run, before anything (the game server's database among it) writes into it.
+        IDisposable? hold = null;
+        try
+        {
+            if (!File.Exists(dataPath)) hold = DataFolderLock.Hold(dataPath);
+        }
+        catch (DataFolderInUseException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The check below says what is wrong with the folder.
+        }
+        using var held = hold;
         if (!DataPaths.TryEnsureWritable(dataPath, out var problem))
         {
             Console.Error.WriteLine($"The data folder '{dataPath}' {problem}");

@@ -55,6 +55,8 @@ public sealed class AccountLinkEmailVerb(CommandGroup group) : IVerb
             error.WriteLine($"{data}: no such folder");
             return 1;
         }
+        // Held before the password is asked and the game server writes its database into the folder.
+        using var hold = DataFolderLock.Hold(data);
 
         var password = ReadPassword(output) ?? "";
         var problem = EmailPasswordAuthProvider.Check(email, password);

@@ -50,7 +50,12 @@ public sealed partial class AgeGateCommand : CommandGroup
                 else if (args[i] == "--ages" && ages == null && i + 1 < args.Length) ages = args[++i];
                 else return group.PrintUsage(error);
             }
-            if (country == null || !Regex.IsMatch(country, "^[A-Za-z]{2}$")) return group.PrintUsage(error);
+            if (country == null) return group.PrintUsage(error);
+            if (!Regex.IsMatch(country, "^[A-Za-z]{2}$"))
+            {
+                error.WriteLine($"--country takes a two-letter country code such as BR, not '{country}'");
+                return 2;
+            }
             var answer = ages == null ? LocalAgeRangePlugin.UnavailableAnswer : AnswerFor(ages);
             if (answer == null)
             {

@@ -60,9 +60,12 @@ public sealed class AvatarsDailyVerb(CommandGroup group, EngineHostOptions? opti
                 data = args[++i];
                 continue;
             }
-            error.WriteLine(args[i] == "--date"
-                ? i + 1 < args.Length ? $"--date takes a day as YYYY-MM-DD, not '{args[i + 1]}'" : "--date needs a value"
-                : $"there is no option '{args[i]}'");
+            if (args[i] == "--date" && i + 1 < args.Length)
+            {
+                error.WriteLine($"--date takes a day as YYYY-MM-DD, not '{args[i + 1]}'");
+                return 2;
+            }
+            error.WriteLine(args[i] == "--date" ? "--date needs a value" : $"there is no option '{args[i]}'");
             return group.PrintUsage(error);
         }
         if (date == null) return group.PrintUsage(error);

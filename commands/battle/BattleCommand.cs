@@ -19,7 +19,7 @@ public sealed class BattleCommand : CommandGroup
         "       aimed at the most advanced red target, with a line per cast of its victims, cubes turned, die face and boom outcome;\n" +
         "       --chaos-lord switches the neutral chaos lord on and forces it in at match second S2;\n" +
         "       --soccer plays the ball match (on Soccer_1 unless a layout is given)\n" +
-        "       Tesquo battle sandbox --scenario FILE [--seed N] [--seconds S] [--layout ID] [--data DIR]\n" +
+        "       Tesquo battle sandbox --scenario FILE [--seed N] [--seconds S] [--layout ID] [--data DIR]   (S up to 600)\n" +
         "       FILE: one play a line, CARD LEVEL X,Y blue|red DELAY (game seconds after that side's previous play);\n" +
         "       a Debug build's developer tool, with the debug access of the data folder";
 

@@ -17,6 +17,9 @@ public sealed class BattleSandboxVerb(CommandGroup group, EngineHostOptions? hos
 {
     private const bool DebugBuild = Ombrell.Core.AppBuildType.Compiled == Ombrell.Core.BuildType.Debug;
 
+    /// <summary>Ten game minutes: the sandbox has no match clock to end it.</summary>
+    public const float MaxSeconds = 600;
+
     public string Name => "sandbox";
 
     /// <summary>Whether this build may run it; tests of a release build's refusal set it off.</summary>
@@ -27,6 +30,7 @@ public sealed class BattleSandboxVerb(CommandGroup group, EngineHostOptions? hos
         string? scenario = null, data = null, layout = "1";
         var seed = 1;
         var seconds = 30f;
+        var read = new OptionValues(error);
         for (var i = 0; i < args.Length; i += 2)
         {
             if (i + 1 >= args.Length) return group.PrintUsage(error);
@@ -36,12 +40,14 @@ public sealed class BattleSandboxVerb(CommandGroup group, EngineHostOptions? hos
                 case "--scenario": scenario = value; break;
                 case "--data": data = value; break;
                 case "--layout" when value.Length > 0: layout = value; break;
-                case "--seed" when int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var s): seed = s; break;
-                case "--seconds" when float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var t) && t > 0 && float.IsFinite(t):
-                    seconds = t;
+                case "--seed": read.Seed("--seed", value, out seed); break;
+                case "--seconds":
+                    if (float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var t) && t is > 0 and <= MaxSeconds) seconds = t;
+                    else read.Refuse($"--seconds takes a number of game seconds above 0, up to {MaxSeconds}, not '{value}'");
                     break;
                 default: return group.PrintUsage(error);
             }
+            if (read.Refused) return 2;
         }
         if (scenario == null) return group.PrintUsage(error);
         if (!IsDebugBuild)

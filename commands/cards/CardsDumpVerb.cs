@@ -19,8 +19,10 @@ public sealed class CardsDumpVerb : CardsVerb
     {
         var key = options.Single("id");
         if (key == null) return Fail(error, "dump needs --id");
-        if (!TryParseLevels(options.Single("levels") ?? "0..12", out var first, out var last)) return Fail(error, "levels are A..B or N");
-        if (!TryParseSwitches(options.Single("switches") ?? "none", out var switches)) return Fail(error, "unknown switch");
+        var levels = options.Single("levels") ?? "0..12";
+        if (!TryParseLevels(levels, out var first, out var last)) return Refuse(error, $"--levels takes A..B or N, levels from 0 with A at most B, not '{levels}'");
+        var switchesText = options.Single("switches") ?? "none";
+        if (!TryParseSwitches(switchesText, out var switches)) return Refuse(error, $"--switches takes none, all or new-stats, new-info, finishers, attackers joined by commas, not '{switchesText}'");
         var list = StatsLists.Find(key);
         if (list == null)
         {

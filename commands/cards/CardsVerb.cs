@@ -38,6 +38,13 @@ public abstract class CardsVerb : IVerb
 
     protected int Fail(TextWriter error, string? problem) => group.Fail(error, problem);
 
+    /// <summary>A value its option cannot take: one line naming both, without the usage.</summary>
+    protected static int Refuse(TextWriter error, string line)
+    {
+        error.WriteLine(line);
+        return 2;
+    }
+
     protected static T? ReadFile<T>(string path, TextWriter error) where T : class
     {
         try

@@ -56,7 +56,7 @@ public sealed class ConfigDumpVerb(CommandGroup group, EngineHostOptions? hostOp
             return 1;
         }
 
-        var options = new EngineHostOptions { DataPath = data ?? hostOptions?.DataPath, Seed = 1 };
+        var options = new EngineHostOptions { DataPath = data ?? hostOptions?.DataPath, Seed = 1, ReadOnlyData = true };
         foreach (var root in hostOptions?.ResourceRoots ?? []) options.ResourceRoots.Add(root);
         using var host = new EngineHost(options);
         Ombrell.Core.AppBuildType.Set(host, IsDebugBuild ? Ombrell.Core.BuildType.Debug : Ombrell.Core.BuildType.Release);

@@ -47,7 +47,7 @@ public sealed class DataShowVerb(CommandGroup group, EngineHostOptions? hostOpti
             return 1;
         }
 
-        var options = new EngineHostOptions { DataPath = data, Seed = 1 };
+        var options = new EngineHostOptions { DataPath = data, Seed = 1, ReadOnlyData = true };
         foreach (var root in hostOptions?.ResourceRoots ?? []) options.ResourceRoots.Add(root);
         using var host = new EngineHost(options);
         host.Log.AddSink(new ConsoleLogSink(stripRichText: true, writer: error, minimumLevel: LogLevel.Warning));

@@ -11,7 +11,7 @@ public sealed class DioramasCommand : CommandGroup
     public const string DefaultAsset = "game/assets/Resources/Settings/Alpha/DioramasSettings.json";
 
     public const string UsageText =
-        "usage: Tesquo dioramas walk --crystals N [--previous]\n" +
+        "usage: Tesquo dioramas walk --crystals N [--previous]   (N 0 to 2147483647)\n" +
         "       Tesquo dioramas prices [--write] [--file PATH]\n" +
         "  walk    prints \"diorama D set S progress P/SP price DP\" for a total of N crystals ever earned on the game's\n" +
         "          settings; --previous reports a set filled exactly as the current one, full\n" +
@@ -62,9 +62,12 @@ public sealed class DioramasWalkVerb(CommandGroup group, EngineHostOptions? opti
                 i++;
                 continue;
             }
-            error.WriteLine(args[i] == "--crystals"
-                ? i + 1 < args.Length ? $"--crystals takes a whole number of 0 or more, not '{args[i + 1]}'" : "--crystals needs a value"
-                : $"there is no option '{args[i]}'");
+            if (args[i] == "--crystals" && i + 1 < args.Length)
+            {
+                error.WriteLine($"--crystals takes 0 to {int.MaxValue} crystals, not '{args[i + 1]}'");
+                return 2;
+            }
+            error.WriteLine(args[i] == "--crystals" ? "--crystals needs a value" : $"there is no option '{args[i]}'");
             return group.PrintUsage(error);
         }
         if (crystals == null) return group.PrintUsage(error);

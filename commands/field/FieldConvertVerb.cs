@@ -18,7 +18,10 @@ public sealed class FieldConvertVerb(CommandGroup group) : IVerb
         if (args.Length is < 2 or > 3) return group.PrintUsage(error);
         var index = 0;
         if (args.Length == 3 && (!int.TryParse(args[2], NumberStyles.None, CultureInfo.InvariantCulture, out index)))
-            return group.PrintUsage(error);
+        {
+            error.WriteLine($"INDEX takes a whole number from 0 (the table's name), not '{args[2]}'");
+            return 2;
+        }
 
         Texture2D picture;
         try

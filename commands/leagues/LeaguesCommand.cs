@@ -15,7 +15,8 @@ public sealed class LeaguesCommand : CommandGroup
         "       plays a division with those match results (W win, L loss, D draw) 15 minutes apart on a simulated clock,\n" +
         "       then H hours away, then runs the clock to the division's end; prints after each match the rank and its\n" +
         "       change, each hourly pushback, and \"outcome Promotion|Repetition|Demotion reward index I\" (-1: none);\n" +
-        "       --data starts from the division saved in that data folder (which is left as it is)";
+        "       --data starts from the division saved in that data folder (which is left as it is); 1 to 1000 results,\n" +
+        "       H 0 to 8760";
 
     public LeaguesCommand(EngineHostOptions? options = null) => Verbs = [new LeaguesDivisionVerb(this, options)];
 
@@ -29,27 +30,34 @@ public sealed class LeaguesCommand : CommandGroup
 /// <summary>"leagues division": the rank after every match, the pushbacks and the division's outcome.</summary>
 public sealed class LeaguesDivisionVerb(CommandGroup group, EngineHostOptions? options) : IVerb
 {
+    /// <summary>More matches than a division's season holds.</summary>
+    public const int MaxResults = 1000;
+
     public string Name => "division";
+
+    // A line, not a page: a refused value past 40 characters is shown by its start and length.
+    private static string Shortened(string value) => value.Length <= 40 ? value : $"{value[..40]}... ({value.Length} letters)";
 
     public int Run(string[] args, TextWriter output, TextWriter error)
     {
         int? seed = null;
         string? results = null, data = null;
         var hours = 0;
+        var read = new OptionValues(error);
         for (var i = 0; i < args.Length; i += 2)
         {
             var value = i + 1 < args.Length ? args[i + 1] : null;
             string? problem = (args[i], value) switch
             {
                 (_, null) => args[i] + " needs a value",
-                ("--seed", _) => int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var s) ? Set(() => seed = s) : $"--seed takes a whole number, not '{value}'",
-                ("--results", _) => value.Length > 0 && value.All(c => c is 'W' or 'L' or 'D') && value.Length <= 1000
-                    ? Set(() => results = value) : $"--results takes the letters W, L and D, not '{value}'",
-                ("--hours", _) => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var h) && h <= 24 * 365
-                    ? Set(() => hours = h) : $"--hours takes 0 to 8760 hours, not '{value}'",
+                ("--seed", _) => read.Seed("--seed", value!, out seed) ? null : "",
+                ("--results", _) => value!.Length is > 0 and <= MaxResults && value.All(c => c is 'W' or 'L' or 'D') ? Set(() => results = value)
+                    : read.Refuse($"--results takes 1 to {MaxResults} of the letters W, L and D, not '{Shortened(value)}'") ? null : "",
+                ("--hours", _) => read.Count("--hours", value!, 0, 24 * 365, "hours", out hours) ? null : "",
                 ("--data", _) => Set(() => data = value),
                 _ => $"there is no option '{args[i]}'",
             };
+            if (read.Refused) return 2;
             if (problem != null)
             {
                 error.WriteLine(problem);

@@ -22,8 +22,8 @@ public sealed class NotificationsPlanVerb(CommandGroup group, EngineHostOptions?
 {
     public string Name => "plan";
 
-    private static readonly DateTime EarliestNow = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
-    private static readonly DateTime LatestNow = new(9000, 12, 31, 23, 59, 59, DateTimeKind.Utc);
+    private static readonly DateTime EarliestNow = ShowcaseClock.Earliest;
+    private static readonly DateTime LatestNow = ShowcaseClock.Latest;
 
     public int Run(string[] args, TextWriter output, TextWriter error)
     {

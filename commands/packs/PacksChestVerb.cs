@@ -16,17 +16,19 @@ public sealed class PacksChestVerb(CommandGroup group, EngineHostOptions? option
         int? streak = null, seed = null;
         var opened = 0;
         string? data = null;
+        var read = new OptionValues(error);
         for (var i = 0; i < args.Length; i += 2)
         {
             var value = i + 1 < args.Length ? args[i + 1] : null;
             var ok = value != null && args[i] switch
             {
-                "--streak" => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var s) && (streak = s) != null,
-                "--opened" => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out opened),
-                "--seed" => int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var r) && (seed = r) != null,
+                "--streak" => read.Count("--streak", value, 0, PacksCommand.MaxWins, "wins in a row", out streak),
+                "--opened" => read.Count("--opened", value, 0, PacksCommand.MaxWins, "chests", out opened),
+                "--seed" => read.Seed("--seed", value, out seed),
                 "--data" => (data = value) != null,
                 _ => false,
             };
+            if (read.Refused) return 2;
             if (!ok) return group.PrintUsage(error);
         }
         if (streak == null || seed == null) return group.PrintUsage(error);
@@ -71,19 +73,21 @@ public sealed class PacksPlayBarVerb(CommandGroup group, EngineHostOptions? opti
     {
         int? wins = null, seed = null;
         string? data = null;
+        var read = new OptionValues(error);
         for (var i = 0; i < args.Length; i += 2)
         {
             var value = i + 1 < args.Length ? args[i + 1] : null;
             var ok = value != null && args[i] switch
             {
-                "--wins" => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var w) && (wins = w) != null,
-                "--seed" => int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var r) && (seed = r) != null,
+                "--wins" => read.Count("--wins", value, 0, PacksCommand.MaxWins, "wins", out wins),
+                "--seed" => read.Seed("--seed", value, out seed),
                 "--data" => (data = value) != null,
                 _ => false,
             };
+            if (read.Refused) return 2;
             if (!ok) return group.PrintUsage(error);
         }
-        if (wins == null || seed == null || wins > 100000) return group.PrintUsage(error);
+        if (wins == null || seed == null) return group.PrintUsage(error);
         using var game = PacksCommand.Start(data, options, error);
         if (game == null) return 1;
         using var entered = game.Game.Host.Enter();

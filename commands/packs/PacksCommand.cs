@@ -12,11 +12,12 @@ namespace Quillfen.Tesquo.Packs;
 public sealed class PacksCommand : CommandGroup
 {
     public const string UsageText =
-        "usage: Tesquo packs open --seed N --pack ID [--count K] [--data DIR] [--stats]\n" +
-        "       Tesquo packs queue --seed N --packs ID,ID,... [--data DIR]\n" +
+        "usage: Tesquo packs open --seed N --pack ID [--count K] [--data DIR] [--stats]   (K 1 to 100000)\n" +
+        "       Tesquo packs queue --seed N --packs ID,ID,... [--data DIR]   (1 to 1000 packs)\n" +
         "       Tesquo packs slots --wins N [--hours H] [--home-seed S] [--boost-hours B] [--data DIR]\n" +
-        "       Tesquo packs chest --streak N [--opened M] --seed S [--data DIR]\n" +
-        "       Tesquo packs playbar --wins N --seed S [--data DIR]\n" +
+        "       (N 0 to 100000, H and B 0 to 8760)\n" +
+        "       Tesquo packs chest --streak N [--opened M] --seed S [--data DIR]   (N and M 0 to 100000)\n" +
+        "       Tesquo packs playbar --wins N --seed S [--data DIR]   (N 0 to 100000)\n" +
         "  open   opens K packs (1 by default) from the seeds N, N+1, ... on the cards scene's demo player, or on a copy\n" +
         "         of DIR: a line \"open K ID seed S\" each, one line per prize in grant order and the pack's analytics\n" +
         "         context; --stats prints instead, over the K opens, each rarity's share of the card draws beside its\n" +
@@ -35,11 +36,18 @@ public sealed class PacksCommand : CommandGroup
     /// <param name="options">The host options (the program's resource folder unless given).</param>
     public PacksCommand(EngineHostOptions? options = null) => Verbs = [new PacksOpenVerb(this, options), new PacksQueueVerb(this, options), new PacksSlotsVerb(this, options), new PacksChestVerb(this, options), new PacksPlayBarVerb(this, options)];
 
+    /// <summary>Won matches (and chests, and a streak) a packs verb plays through: years of play, done in seconds.</summary>
+    public const int MaxWins = 100_000;
+
     public override string Name => "packs";
 
     public override string Usage => UsageText;
 
     public override IReadOnlyList<IVerb> Verbs { get; }
+
+    /// <summary>The refusal of a pack id no pack has.</summary>
+    internal static string NoPack(string option, string text) =>
+        $"{option} takes pack ids ({string.Join(", ", Enum.GetNames<PackId>().Where(n => n != nameof(PackId.None)))}, or their numbers), not '{text}'";
 
     internal static bool TryPack(string text, out PackId id) =>
         Enum.TryParse(text, ignoreCase: false, out id) && id != PackId.None && Enum.IsDefined(id) && !text.All(char.IsAsciiDigit) ||
@@ -87,7 +95,12 @@ public sealed class PacksCommand : CommandGroup
     private static void Copy(string from, string to)
     {
         Directory.CreateDirectory(to);
-        foreach (var file in Directory.GetFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        foreach (var file in Directory.GetFiles(from))
+        {
+            // Another run's lock is its own, and cannot be read while it holds it.
+            if (Path.GetFileName(file) is DataFolderLock.FileName or DataFolderLock.OwnerFileName) continue;
+            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        }
         foreach (var folder in Directory.GetDirectories(from)) Copy(folder, Path.Combine(to, Path.GetFileName(folder)));
     }
 
@@ -149,6 +162,9 @@ internal sealed class PacksGame(ShopGame game, PackController controller, string
 /// <summary>"packs open": K seeded opens, or with --stats the rarity shares and currency means over them.</summary>
 public sealed class PacksOpenVerb(CommandGroup group, EngineHostOptions? options) : IVerb
 {
+    /// <summary>Enough opens for the shares to settle, in well under a minute.</summary>
+    public const int MaxCount = 100_000;
+
     public string Name => "open";
 
     public int Run(string[] args, TextWriter output, TextWriter error)
@@ -158,18 +174,20 @@ public sealed class PacksOpenVerb(CommandGroup group, EngineHostOptions? options
         var count = 1;
         string? data = null;
         var stats = false;
+        var read = new OptionValues(error);
         for (var i = 0; i < args.Length; i++)
         {
             var value = i + 1 < args.Length ? args[i + 1] : null;
             var ok = args[i] switch
             {
-                "--seed" when value != null && int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var s) => (seed = s) != null,
-                "--pack" when value != null && PacksCommand.TryPack(value, out var id) => (pack = id) != null,
-                "--count" when value != null => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out count) && count > 0,
+                "--seed" when value != null => read.Seed("--seed", value, out seed),
+                "--pack" when value != null => PacksCommand.TryPack(value, out var id) ? (pack = id) != null : read.Refuse(PacksCommand.NoPack("--pack", value)),
+                "--count" when value != null => read.Count("--count", value, 1, MaxCount, "opens", out count),
                 "--data" when value != null => (data = value) != null,
                 "--stats" => stats = true,
                 _ => false,
             };
+            if (read.Refused) return 2;
             if (!ok) return group.PrintUsage(error);
             if (args[i] != "--stats") i++;
         }
@@ -236,17 +254,19 @@ public sealed class PacksQueueVerb(CommandGroup group, EngineHostOptions? option
         int? seed = null;
         List<PackId>? packs = null;
         string? data = null;
+        var read = new OptionValues(error);
         for (var i = 0; i < args.Length; i += 2)
         {
             if (i + 1 >= args.Length) return group.PrintUsage(error);
             var value = args[i + 1];
             var ok = args[i] switch
             {
-                "--seed" when int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var s) => (seed = s) != null,
-                "--packs" => (packs = ParsePacks(value)) != null,
+                "--seed" => read.Seed("--seed", value, out seed),
+                "--packs" => (packs = ParsePacks(value, read)) != null,
                 "--data" => (data = value) != null,
                 _ => false,
             };
+            if (read.Refused) return 2;
             if (!ok) return group.PrintUsage(error);
         }
         if (seed == null || packs == null) return group.PrintUsage(error);
@@ -274,12 +294,25 @@ public sealed class PacksQueueVerb(CommandGroup group, EngineHostOptions? option
         return 0;
     }
 
-    private static List<PackId>? ParsePacks(string text)
+    /// <summary>More packs than the home screen ever queues at once.</summary>
+    public const int MaxPacks = 1000;
+
+    private static List<PackId>? ParsePacks(string text, OptionValues read)
     {
-        var ids = new List<PackId>();
-        foreach (var part in text.Split(','))
+        var parts = text.Split(',');
+        if (parts.Length > MaxPacks)
         {
-            if (!PacksCommand.TryPack(part, out var id)) return null;
+            read.Refuse($"--packs takes 1 to {MaxPacks} packs, not {parts.Length}");
+            return null;
+        }
+        var ids = new List<PackId>();
+        foreach (var part in parts)
+        {
+            if (!PacksCommand.TryPack(part, out var id))
+            {
+                read.Refuse(PacksCommand.NoPack("--packs", part));
+                return null;
+            }
             ids.Add(id);
         }
         return ids;

@@ -13,6 +13,9 @@ public sealed class PacksSlotsVerb(CommandGroup group, Engine.EngineHostOptions?
 {
     public static readonly DateTime Start = new(2026, 1, 5, 9, 0, 0, DateTimeKind.Utc);
 
+    /// <summary>A year of the slots' clock.</summary>
+    public const double MaxHours = 24 * 365;
+
     public string Name => "slots";
 
     public int Run(string[] args, TextWriter output, TextWriter error)
@@ -21,21 +24,23 @@ public sealed class PacksSlotsVerb(CommandGroup group, Engine.EngineHostOptions?
         double hours = 0, boostHours = 0;
         int? homeSeed = null;
         string? data = null;
+        var read = new OptionValues(error);
         for (var i = 0; i < args.Length; i += 2)
         {
             var value = i + 1 < args.Length ? args[i + 1] : null;
             var ok = value != null && args[i] switch
             {
-                "--wins" => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var w) && (wins = w) != null,
-                "--hours" => double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out hours) && double.IsFinite(hours),
-                "--home-seed" => int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var s) && (homeSeed = s) != null,
-                "--boost-hours" => double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out boostHours) && double.IsFinite(boostHours),
+                "--wins" => read.Count("--wins", value, 0, PacksCommand.MaxWins, "wins", out wins),
+                "--hours" => read.Hours("--hours", value, MaxHours, out hours),
+                "--home-seed" => read.Seed("--home-seed", value, out homeSeed),
+                "--boost-hours" => read.Hours("--boost-hours", value, MaxHours, out boostHours),
                 "--data" => (data = value) != null,
                 _ => false,
             };
+            if (read.Refused) return 2;
             if (!ok) return group.PrintUsage(error);
         }
-        if (wins == null || hours > 24 * 365 || boostHours > 24 * 365) return group.PrintUsage(error);
+        if (wins == null) return group.PrintUsage(error);
 
         using var game = PacksCommand.Start(data, options, error);
         if (game == null) return 1;

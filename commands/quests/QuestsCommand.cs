@@ -12,6 +12,7 @@ public sealed class QuestsCommand : CommandGroup
 {
     public const string UsageText =
         "usage: Tesquo quests week --data DIR --from DATE --days N [--seed S] [--matches M] [--claim]\n" +
+        "       (N 1 to 56, M 0 to 12, DATE from 1970-01-01 to 9000-12-31)\n" +
         "       a 700-trophy player from DATE (UTC midnight) for N days: M 60 s bot matches a day from 09:00 heard by the\n" +
         "       weekly quests (with --claim each completed quest is claimed, revealing the next, and the day's special\n" +
         "       reward once all are claimed); each day prints \"DATE day D\", every quest's \"NAME progress/target state\" and\n" +
@@ -41,6 +42,7 @@ public sealed class QuestsWeekVerb(CommandGroup group, EngineHostOptions? option
         int? days = null;
         int seed = 1, matches = 0;
         var claim = false;
+        var read = new OptionValues(error);
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--claim")
@@ -53,14 +55,13 @@ public sealed class QuestsWeekVerb(CommandGroup group, EngineHostOptions? option
             {
                 (_, null) when args[i].StartsWith("--", StringComparison.Ordinal) => args[i] + " needs a value",
                 ("--data", _) => Set(() => data = value),
-                ("--seed", _) => int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var s) ? Set(() => seed = s) : $"--seed takes a whole number, not '{value}'",
-                ("--days", _) => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var d) && d is > 0 and <= 56
-                    ? Set(() => days = d) : $"--days takes 1 to 56 days, not '{value}'",
-                ("--matches", _) => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var m) && m <= 12
-                    ? Set(() => matches = m) : $"--matches takes 0 to 12 matches a day, not '{value}'",
-                ("--from", _) => ShowcaseClock.Parse(value!) is { } f ? Set(() => from = f) : $"--from takes a UTC date such as 2026-03-05, not '{value}'",
+                ("--seed", _) => read.Seed("--seed", value!, out seed) ? null : "",
+                ("--days", _) => read.Count("--days", value!, 1, 56, "days", out days) ? null : "",
+                ("--matches", _) => read.Count("--matches", value!, 0, 12, "matches a day", out matches) ? null : "",
+                ("--from", _) => read.Moment("--from", value!, out from) ? null : "",
                 _ => $"there is no option '{args[i]}'",
             };
+            if (read.Refused) return 2;
             if (problem != null)
             {
                 error.WriteLine(problem);
@@ -73,6 +74,8 @@ public sealed class QuestsWeekVerb(CommandGroup group, EngineHostOptions? option
             if (args.Length > 0) error.WriteLine("week needs --data, --from and --days");
             return group.PrintUsage(error);
         }
+        // The records go into DIR at the end: another process running on it is asked first, before the days are played.
+        using var hold = DataFolderLock.Hold(data);
         return TrophiesCommand.WithHost(options, host =>
         {
             if (host.Resources.Load<AdvancedWeeklyQuestSettings>(SettingsPath) is not { QuestsData.Count: > 0 } settings)

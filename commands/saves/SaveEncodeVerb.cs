@@ -35,6 +35,9 @@ public sealed class SaveEncodeVerb(CommandGroup group, Func<SaveSecuritySettings
         }
 
         var bytes = packer.Pack(json);
+        // A folder some run held is a data folder: while another process runs on it, its save is not replaced.
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        using var hold = File.Exists(Path.Combine(folder, DataFolderLock.FileName)) ? DataFolderLock.Hold(folder) : null;
         try
         {
             // Through a temporary file, so a failed write leaves an existing save as it was.

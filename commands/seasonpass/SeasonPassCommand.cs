@@ -13,6 +13,7 @@ public sealed class SeasonPassCommand : CommandGroup
 {
     public const string UsageText =
         "usage: Tesquo seasonpass run --data DIR --from DATE --days N [--wins W] [--losses L] [--premium] [--claim]\n" +
+        "       (N 1 to 366, W and L 0 to 480 a day, DATE from 1970-01-01 to 9000-12-31)\n" +
         "  run  starts the game once a simulated day (noon UTC of the trusted clock from DATE on; an empty folder gets a\n" +
         "       player with 100 trophies), ends W won and L lost matches, with --premium owns the premium track, with\n" +
         "       --claim claims every ready reward of the owned tracks, and prints\n" +
@@ -32,6 +33,12 @@ public sealed class SeasonPassCommand : CommandGroup
 /// <summary>"seasonpass run": the season of simulated days, one start of the game a day.</summary>
 public sealed class SeasonPassRunVerb(CommandGroup group, EngineHostOptions? options) : IVerb
 {
+    /// <summary>A year of days: each starts the game once.</summary>
+    public const int MaxDays = 366;
+
+    /// <summary>Won (or lost) matches a day: more than a day of three-minute matches back to back would hold.</summary>
+    public const int MaxMatchesADay = 480;
+
     public string Name => "run";
 
     public int Run(string[] args, TextWriter output, TextWriter error)
@@ -40,6 +47,7 @@ public sealed class SeasonPassRunVerb(CommandGroup group, EngineHostOptions? opt
         DateTime? from = null;
         int days = 1, wins = 0, losses = 0;
         bool premium = false, claim = false;
+        var read = new OptionValues(error);
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] is "--premium" or "--claim")
@@ -49,16 +57,16 @@ public sealed class SeasonPassRunVerb(CommandGroup group, EngineHostOptions? opt
                 continue;
             }
             var value = i + 1 < args.Length ? args[i + 1] : null;
-            var number = NumberStyles.None;
             var ok = args[i] switch
             {
                 "--data" when value != null => (data = value) != null,
-                "--from" when value != null => (from = ShowcaseClock.Parse(value)) != null,
-                "--days" when value != null => int.TryParse(value, number, CultureInfo.InvariantCulture, out days) && days > 0,
-                "--wins" when value != null => int.TryParse(value, number, CultureInfo.InvariantCulture, out wins),
-                "--losses" when value != null => int.TryParse(value, number, CultureInfo.InvariantCulture, out losses),
+                "--from" when value != null => read.Moment("--from", value, out from),
+                "--days" when value != null => read.Count("--days", value, 1, MaxDays, "days", out days),
+                "--wins" when value != null => read.Count("--wins", value, 0, MaxMatchesADay, "won matches a day", out wins),
+                "--losses" when value != null => read.Count("--losses", value, 0, MaxMatchesADay, "lost matches a day", out losses),
                 _ => false,
             };
+            if (read.Refused) return 2;
             if (!ok) return group.PrintUsage(error);
             i++;
         }

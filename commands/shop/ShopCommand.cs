@@ -18,9 +18,11 @@ public sealed class ShopCommand : CommandGroup
         "       Tesquo shop buy ID --data DIR [--store ok|fail|cancel|silent] [--kill-after-pay | --kill-at STEP[+saved]]\n" +
         "       Tesquo shop pending --data DIR\n" +
         "       Tesquo shop restore --data DIR\n" +
-        "       Tesquo shop days --data DIR --from DATE --days N [--seed S] [--videos V]\n" +
+        "       Tesquo shop days --data DIR --from DATE --days N [--seed S] [--videos V]   (N 1 to 366, V 0 to 1000)\n" +
         "       Tesquo shop triggers --data DIR --from UTC-TIME --events launch,win,lose,idle,upgrade:RARITY,tutorials-end,no-tickets,...\n" +
+        "       (1 to 1000 events)\n" +
         "       Tesquo shop chained --at UTC-TIME [--data DIR]\n" +
+        "  DATE and UTC-TIME from 1970-01-01 to 9000-12-31\n" +
         "  list     a line \"ID KIND PRICE\" per purchase configuration (KIND store, soft, hard, video or free)\n" +
         "  buy      runs the game on the data folder and buys the configuration of that id: prints each step of the\n" +
         "           purchase (IAPStart ... OnDealBought, IAPDone(true|false)) and then the wallet, tapping through the\n" +
@@ -258,7 +260,7 @@ public sealed class ShopListVerb(CommandGroup group, EngineHostOptions? options)
             error.WriteLine(File.Exists(parsed.Data) ? $"{parsed.Data}: is a file, not a folder" : $"{parsed.Data}: no such folder");
             return 1;
         }
-        var hostOptions = new EngineHostOptions { DataPath = parsed.Data, Seed = 1 };
+        var hostOptions = new EngineHostOptions { DataPath = parsed.Data, Seed = 1, ReadOnlyData = true };
         foreach (var root in options?.ResourceRoots ?? []) hostOptions.ResourceRoots.Add(root);
         using var host = new EngineHost(hostOptions);
         host.Log.AddSink(new ConsoleLogSink(stripRichText: true, writer: error, minimumLevel: LogLevel.Warning));

@@ -16,6 +16,12 @@ namespace Quillfen.Tesquo.Shop;
 /// </summary>
 public sealed class ShopDaysVerb(CommandGroup group, EngineHostOptions? options) : IVerb
 {
+    /// <summary>A year of days: each starts the game once.</summary>
+    public const int MaxDays = 366;
+
+    /// <summary>Far more videos than the meter takes in a day.</summary>
+    public const int MaxVideos = 1000;
+
     public string Name => "days";
 
     public int Run(string[] args, TextWriter output, TextWriter error)
@@ -23,18 +29,20 @@ public sealed class ShopDaysVerb(CommandGroup group, EngineHostOptions? options)
         string? data = null;
         DateTime? from = null;
         int days = 1, seed = 1, videos = 0;
+        var read = new OptionValues(error);
         for (var i = 0; i < args.Length; i++)
         {
             var value = i + 1 < args.Length ? args[i + 1] : null;
             var ok = args[i] switch
             {
                 "--data" when value != null => (data = value) != null,
-                "--from" when value != null => (from = ShowcaseClock.Parse(value)) != null,
-                "--days" when value != null => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out days) && days > 0,
-                "--seed" when value != null => int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out seed),
-                "--videos" when value != null => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out videos),
+                "--from" when value != null => read.Moment("--from", value, out from),
+                "--days" when value != null => read.Count("--days", value, 1, MaxDays, "days", out days),
+                "--seed" when value != null => read.Seed("--seed", value, out seed),
+                "--videos" when value != null => read.Count("--videos", value, 0, MaxVideos, "videos", out videos),
                 _ => false,
             };
+            if (read.Refused) return 2;
             if (!ok) return group.PrintUsage(error);
             i++;
         }

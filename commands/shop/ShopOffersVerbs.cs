@@ -17,6 +17,9 @@ public sealed class ShopTriggersVerb(CommandGroup group, EngineHostOptions? opti
 {
     public static readonly string[] Events = ["launch", "win", "lose", "idle", "upgrade:RARITY", "tutorials-end", "no-tickets"];
 
+    /// <summary>A long afternoon of triggers; each launch among them starts the game again.</summary>
+    public const int MaxEvents = 1000;
+
     public string Name => "triggers";
 
     public int Run(string[] args, TextWriter output, TextWriter error)
@@ -24,16 +27,19 @@ public sealed class ShopTriggersVerb(CommandGroup group, EngineHostOptions? opti
         string? data = null;
         DateTime? from = null;
         string[]? events = null;
+        var read = new OptionValues(error);
         for (var i = 0; i < args.Length; i++)
         {
             var value = i + 1 < args.Length ? args[i + 1] : null;
             var ok = args[i] switch
             {
                 "--data" when value != null => (data = value) != null,
-                "--from" when value != null => (from = ShowcaseClock.Parse(value)) != null,
-                "--events" when value != null => (events = value.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)).Length > 0,
+                "--from" when value != null => read.Moment("--from", value, out from),
+                "--events" when value != null => (events = value.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)).Length is > 0 and <= MaxEvents
+                    || read.Refuse($"--events takes 1 to {MaxEvents} events, not {events.Length}"),
                 _ => false,
             };
+            if (read.Refused) return 2;
             if (!ok) return group.PrintUsage(error);
             i++;
         }
@@ -129,15 +135,17 @@ public sealed class ShopChainedVerb(CommandGroup group, EngineHostOptions? optio
     {
         DateTime? at = null;
         string? data = null;
+        var read = new OptionValues(error);
         for (var i = 0; i < args.Length; i++)
         {
             var value = i + 1 < args.Length ? args[i + 1] : null;
             var ok = args[i] switch
             {
-                "--at" when value != null => (at = ShowcaseClock.Parse(value)) != null,
+                "--at" when value != null => read.Moment("--at", value, out at),
                 "--data" when value != null => (data = value) != null,
                 _ => false,
             };
+            if (read.Refused) return 2;
             if (!ok) return group.PrintUsage(error);
             i++;
         }

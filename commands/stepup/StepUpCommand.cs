@@ -14,7 +14,8 @@ public sealed class StepUpCommand : CommandGroup
         "usage: Tesquo stepup sim --seed N --from DATE --hours H [--crystals-per-hour C] [--no-join]\n" +
         "       an unlocked player joins (unless --no-join) the event that starts at DATE (UTC midnight) and earns C\n" +
         "       crystals an hour; every 6 simulated hours \"T+Hh tier T cubes C rank R pot P\" and the top three rivals,\n" +
-        "       at the end \"end rank R share S% payout N coins\" and \"next event DATE\"; the same seed prints the same lines";
+        "       at the end \"end rank R share S% payout N coins\" and \"next event DATE\"; the same seed prints the same lines;\n" +
+        "       H 1 to 672, C 0 to 1000000, DATE from 1970-01-01 to 9000-12-31";
 
     public StepUpCommand(EngineHostOptions? options = null) => Verbs = [new StepUpSimVerb(this, options)];
 
@@ -38,6 +39,7 @@ public sealed class StepUpSimVerb(CommandGroup group, EngineHostOptions? options
         var crystals = 0;
         DateTime? from = null;
         var join = true;
+        var read = new OptionValues(error);
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--no-join")
@@ -49,14 +51,13 @@ public sealed class StepUpSimVerb(CommandGroup group, EngineHostOptions? options
             string? problem = (args[i], value) switch
             {
                 (_, null) when args[i].StartsWith("--", StringComparison.Ordinal) => args[i] + " needs a value",
-                ("--seed", _) => int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var s) ? Set(() => seed = s) : $"--seed takes a whole number, not '{value}'",
-                ("--hours", _) => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var h) && h is > 0 and <= 24 * 28
-                    ? Set(() => hours = h) : $"--hours takes 1 to 672 hours, not '{value}'",
-                ("--crystals-per-hour", _) => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var c) && c <= 1_000_000
-                    ? Set(() => crystals = c) : $"--crystals-per-hour takes 0 to 1000000, not '{value}'",
-                ("--from", _) => ShowcaseClock.Parse(value!) is { } d ? Set(() => from = d) : $"--from takes a UTC date such as 2026-03-07, not '{value}'",
+                ("--seed", _) => read.Seed("--seed", value!, out seed) ? null : "",
+                ("--hours", _) => read.Count("--hours", value!, 1, 24 * 28, "hours", out hours) ? null : "",
+                ("--crystals-per-hour", _) => read.Count("--crystals-per-hour", value!, 0, 1_000_000, "crystals an hour", out crystals) ? null : "",
+                ("--from", _) => read.Moment("--from", value!, out from) ? null : "",
                 _ => $"there is no option '{args[i]}'",
             };
+            if (read.Refused) return 2;
             if (problem != null)
             {
                 error.WriteLine(problem);

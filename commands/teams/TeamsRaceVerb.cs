@@ -21,6 +21,9 @@ public sealed class TeamsRaceVerb(CommandGroup group, EngineHostOptions? options
 {
     public const int WinHour = 9;
 
+    /// <summary>A year of race days.</summary>
+    public const int MaxDays = 366;
+
     public string Name => "race";
 
     public int Run(string[] args, TextWriter output, TextWriter error)
@@ -28,19 +31,22 @@ public sealed class TeamsRaceVerb(CommandGroup group, EngineHostOptions? options
         string? data = null;
         DateTime? from = null;
         int days = 0, wins = 0, losses = 0, team = 0;
+        var read = new OptionValues(error);
         for (var i = 0; i < args.Length; i++)
         {
             var value = i + 1 < args.Length ? args[i + 1] : null;
             var ok = args[i] switch
             {
                 "--data" when value != null => (data = value) != null,
-                "--from" when value != null => (from = ShowcaseClock.Parse(value)) != null,
-                "--days" when value != null => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out days) && days > 0,
-                "--wins" when value != null => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out wins) && wins <= 24,
-                "--losses" when value != null => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out losses) && losses <= 24,
-                "--team" when value != null => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out team),
+                "--from" when value != null => read.Moment("--from", value, out from),
+                "--days" when value != null => read.Count("--days", value, 1, MaxDays, "days", out days),
+                "--wins" when value != null => read.Count("--wins", value, 0, 24 - WinHour, "ranked wins a day", out wins),
+                "--losses" when value != null => read.Count("--losses", value, 0, 24 - WinHour, "losses a day", out losses),
+                "--team" when value != null => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out team)
+                    || read.Refuse($"--team takes the index of a team (0 and up), not '{value}'"),
                 _ => false,
             };
+            if (read.Refused) return 2;
             if (!ok) return group.PrintUsage(error);
             i++;
         }

@@ -25,7 +25,8 @@ public sealed class TimeProbeVerb(CommandGroup group, EngineHostOptions? options
         if (!ProbeOptions.TryParse(args, out var probe, out var problem))
         {
             if (problem.Length > 0) error.WriteLine(problem);
-            return group.PrintUsage(error);
+            // A value its option cannot take is its line alone; an unknown option or a missing value shows the usage too.
+            return probe.ValueRefused ? 2 : group.PrintUsage(error);
         }
         var data = Path.Combine(Path.GetTempPath(), "tesquo-time-probe-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
@@ -138,6 +139,9 @@ public sealed class TimeProbeVerb(CommandGroup group, EngineHostOptions? options
         public List<string>? Web { get; private set; }
         public string? Server { get; private set; }
 
+        /// <summary>The reading stopped at a value its option cannot take.</summary>
+        public bool ValueRefused { get; private set; }
+
         public static bool TryParse(string[] args, out ProbeOptions options, out string problem)
         {
             options = new ProbeOptions();
@@ -156,7 +160,11 @@ public sealed class TimeProbeVerb(CommandGroup group, EngineHostOptions? options
                     "--web" => options.ParseWeb(value, out problem),
                     _ => options.ParseServer(value, out problem),
                 };
-                if (!ok) return false;
+                if (!ok)
+                {
+                    options.ValueRefused = true;
+                    return false;
+                }
             }
             return true;
         }

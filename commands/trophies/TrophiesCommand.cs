@@ -31,11 +31,16 @@ public sealed class TrophiesCommand : CommandGroup
 
     public override IReadOnlyList<IVerb> Verbs { get; }
 
-    /// <summary>The named whole-number options of <paramref name="args"/>; false (with the reason, or none for the usage alone) on anything else.</summary>
+    /// <summary>
+    /// The named whole-number options of <paramref name="args"/>; false (with the reason, or none for the usage alone)
+    /// on anything else. <paramref name="badValue"/> says the reason is a value out of its option's range, a line of its
+    /// own without the usage.
+    /// </summary>
     internal static bool TryParse(string[] args, IReadOnlyDictionary<string, (int Min, int Max, string What)> known,
-        Dictionary<string, int> values, out string problem, Func<string, string, int?>? special = null)
+        Dictionary<string, int> values, out string problem, out bool badValue, Func<string, string, int?>? special = null)
     {
         problem = "";
+        badValue = false;
         for (var i = 0; i < args.Length; i += 2)
         {
             if (!known.TryGetValue(args[i], out var range))
@@ -55,6 +60,7 @@ public sealed class TrophiesCommand : CommandGroup
                 if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var number) || number < range.Min || number > range.Max)
                 {
                     problem = $"{args[i]} takes {range.What}, not '{text}'";
+                    badValue = true;
                     return false;
                 }
                 value = number;
@@ -66,6 +72,13 @@ public sealed class TrophiesCommand : CommandGroup
             }
         }
         return true;
+    }
+
+    /// <summary>A value its option cannot take: one line, and the usage's exit code.</summary>
+    internal static int Refused(TextWriter error, string line)
+    {
+        error.WriteLine(line);
+        return 2;
     }
 
     /// <summary>A host on a temporary data folder with the program's resources, for the time of <paramref name="body"/>.</summary>
@@ -93,7 +106,7 @@ public sealed class MatchVerb(CommandGroup group, EngineHostOptions? options) : 
 {
     private static readonly Dictionary<string, (int Min, int Max, string What)> Known = new()
     {
-        ["--trophies"] = (0, int.MaxValue, "a trophy count from 0"),
+        ["--trophies"] = (0, int.MaxValue, "a trophy count from 0 to 2147483647"),
         ["--offset"] = (-TrophiesController.TrophiesRange, TrophiesController.TrophiesRange,
             $"the opponent's offset from -{TrophiesController.TrophiesRange} to {TrophiesController.TrophiesRange}"),
     };
@@ -103,8 +116,9 @@ public sealed class MatchVerb(CommandGroup group, EngineHostOptions? options) : 
     public int Run(string[] args, TextWriter output, TextWriter error)
     {
         var values = new Dictionary<string, int>();
-        if (!TrophiesCommand.TryParse(args, Known, values, out var problem) || values.Count != Known.Count)
+        if (!TrophiesCommand.TryParse(args, Known, values, out var problem, out var badValue) || values.Count != Known.Count)
         {
+            if (badValue) return TrophiesCommand.Refused(error, problem);
             if (problem.Length == 0 && args.Length > 0) problem = "match needs --trophies and --offset";
             if (problem.Length > 0) error.WriteLine(problem);
             return group.PrintUsage(error);
@@ -130,10 +144,13 @@ public sealed class LeaderboardVerb(CommandGroup group, EngineHostOptions? optio
     public const int AllPlaces = -1;
     public const int DefaultAround = 3;
 
+    /// <summary>The generated board's places: no more can be shown either side.</summary>
+    public const int MaxAround = 1000;
+
     private static readonly Dictionary<string, (int Min, int Max, string What)> Known = new()
     {
-        ["--trophies"] = (0, int.MaxValue, "a trophy count from 0"),
-        ["--around"] = (0, int.MaxValue, "a number of places from 0, or all"),
+        ["--trophies"] = (0, int.MaxValue, "a trophy count from 0 to 2147483647"),
+        ["--around"] = (0, MaxAround, "a number of places from 0 to 1000, or all"),
     };
 
     public string Name => "leaderboard";
@@ -141,9 +158,10 @@ public sealed class LeaderboardVerb(CommandGroup group, EngineHostOptions? optio
     public int Run(string[] args, TextWriter output, TextWriter error)
     {
         var values = new Dictionary<string, int>();
-        if (!TrophiesCommand.TryParse(args, Known, values, out var problem, (name, text) => name == "--around" && text == "all" ? AllPlaces : null) ||
+        if (!TrophiesCommand.TryParse(args, Known, values, out var problem, out var badValue, (name, text) => name == "--around" && text == "all" ? AllPlaces : null) ||
             !values.ContainsKey("--trophies"))
         {
+            if (badValue) return TrophiesCommand.Refused(error, problem);
             if (problem.Length == 0 && args.Length > 0) problem = "leaderboard needs --trophies";
             if (problem.Length > 0) error.WriteLine(problem);
             return group.PrintUsage(error);

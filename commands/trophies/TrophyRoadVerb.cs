@@ -17,23 +17,28 @@ namespace Quillfen.Tesquo.Trophies;
 /// </summary>
 public sealed class RoadVerb(CommandGroup group, EngineHostOptions? options) : IVerb
 {
+    /// <summary>More points than a road holds; the road's own count is checked once it is loaded.</summary>
+    public const int MaxPoint = 999;
+
     public string Name => "road";
 
     public int Run(string[] args, TextWriter output, TextWriter error)
     {
         string? data = null;
         int? highest = null, trophies = null, claim = null;
+        var read = new OptionValues(error);
         for (var i = 0; i < args.Length; i += 2)
         {
             var value = i + 1 < args.Length ? args[i + 1] : null;
             var ok = args[i] switch
             {
                 "--data" when value != null => (data = value) != null,
-                "--highest" when value != null => Whole(value, out highest),
-                "--trophies" when value != null => Whole(value, out trophies),
-                "--claim" when value != null => Whole(value, out claim),
+                "--highest" when value != null => read.Count("--highest", value, 0, int.MaxValue, "trophies", out highest),
+                "--trophies" when value != null => read.Count("--trophies", value, 0, int.MaxValue, "trophies", out trophies),
+                "--claim" when value != null => read.Count("--claim", value, 0, MaxPoint, "(the index of a point of the road)", out claim),
                 _ => false,
             };
+            if (read.Refused) return 2;
             if (!ok) return group.PrintUsage(error);
         }
         if (highest == null) return group.PrintUsage(error);
@@ -80,12 +85,6 @@ public sealed class RoadVerb(CommandGroup group, EngineHostOptions? options) : I
         {
             if (temporary) Directory.Delete(data, recursive: true);
         }
-    }
-
-    private static bool Whole(string text, out int? value)
-    {
-        value = int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var number) ? number : null;
-        return value != null;
     }
 
     private static int Claim(List<TrophyRoadPoint> points, int index, IWallet wallet, TextWriter output, TextWriter error)

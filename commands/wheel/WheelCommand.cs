@@ -10,7 +10,7 @@ namespace Quillfen.Tesquo.Roulette;
 public sealed class WheelCommand : CommandGroup
 {
     public const string UsageText =
-        "usage: Tesquo wheel spin --rewards-seed S [--spins K] [--data DIR]\n" +
+        "usage: Tesquo wheel spin --rewards-seed S [--spins K] [--data DIR]   (K 1 to 100000)\n" +
         "  spin  opens the wheel with the settings' seed S and spins it K times (1 by default), each with the spin the\n" +
         "        stock offers (free, then video, then golden; an empty stock is refilled as the next day would): a\n" +
         "        line per spin with its kind, seed, sector and prize, which is collected\n" +
@@ -28,6 +28,9 @@ public sealed class WheelCommand : CommandGroup
 /// <summary>"wheel spin": K spins of the wheel from its settings' seed.</summary>
 public sealed class WheelSpinVerb(CommandGroup group, EngineHostOptions? options) : IVerb
 {
+    /// <summary>Years of daily spins, in seconds.</summary>
+    public const int MaxSpins = 100_000;
+
     public string Name => "spin";
 
     public int Run(string[] args, TextWriter output, TextWriter error)
@@ -35,16 +38,18 @@ public sealed class WheelSpinVerb(CommandGroup group, EngineHostOptions? options
         int? rewardsSeed = null;
         var spinsCount = 1;
         string? data = null;
+        var read = new OptionValues(error);
         for (var i = 0; i < args.Length; i += 2)
         {
             var value = i + 1 < args.Length ? args[i + 1] : null;
             var ok = value != null && args[i] switch
             {
-                "--rewards-seed" => int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var s) && (rewardsSeed = s) != null,
-                "--spins" => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out spinsCount) && spinsCount is > 0 and <= 100000,
+                "--rewards-seed" => read.Seed("--rewards-seed", value, out rewardsSeed),
+                "--spins" => read.Count("--spins", value, 1, MaxSpins, "spins", out spinsCount),
                 "--data" => (data = value) != null,
                 _ => false,
             };
+            if (read.Refused) return 2;
             if (!ok) return group.PrintUsage(error);
         }
         if (rewardsSeed == null) return group.PrintUsage(error);

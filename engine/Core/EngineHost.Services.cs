@@ -11,8 +11,20 @@ public sealed partial class EngineHost
     /// <summary>Settings, text and byte assets by resource path.</summary>
     public ResourceStore Resources => resources ??= new ResourceStore(Options.ResourceRoots, Log);
 
-    /// <summary>The persistent data folder; created on first use.</summary>
-    public string DataPath => dataPath ??= DataPaths.Ensure(Options.DataPath ?? DataPaths.DefaultPersistentDataPath());
+    private IDisposable? dataFolderHold;
+
+    /// <summary>
+    /// The persistent data folder; created on first use and held by this process until the host is disposed (unless
+    /// <see cref="EngineHostOptions.ReadOnlyData"/>). Another process holding it throws <see cref="DataFolderInUseException"/>.
+    /// </summary>
+    public string DataPath => dataPath ??= OpenDataFolder(Options.DataPath ?? DataPaths.DefaultPersistentDataPath());
+
+    private string OpenDataFolder(string folder)
+    {
+        var full = DataPaths.Ensure(folder);
+        if (!Options.ReadOnlyData) dataFolderHold = DataFolderLock.Hold(full);
+        return full;
+    }
 
     /// <summary>The persistent data folder as a <see cref="Engine.Storage"/>: the one way files in it are read and written.</summary>
     public Storage Storage => storage ??= Storage.ForFolder(DataPath);

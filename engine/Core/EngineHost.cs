@@ -5,6 +5,12 @@ public sealed class EngineHostOptions
     /// <summary>The persistent data folder; null picks the per-user default.</summary>
     public string? DataPath { get; set; }
 
+    /// <summary>
+    /// The host only reads the data folder, so it does not hold it (<see cref="DataFolderLock"/>) and may read a
+    /// folder another process runs on. Nothing enforces it: a host that writes must not set it.
+    /// </summary>
+    public bool ReadOnlyData { get; set; }
+
     /// <summary>Seed of the shared random generator; null seeds from the clock.</summary>
     public int? Seed { get; set; }
 
@@ -37,6 +43,9 @@ public sealed partial class EngineHost : IDisposable
     public EngineHost(EngineHostOptions? options = null)
     {
         Options = options ?? new EngineHostOptions();
+        // A given folder that exists is held from the start, so a second process is refused before anything runs;
+        // a missing one (no process can be on it yet) and the per-user default once they are used.
+        if (Options.DataPath != null && Directory.Exists(Options.DataPath)) _ = DataPath;
         Log = new EngineLog();
         if (Options.LogToConsole) Log.AddSink(new ConsoleLogSink(minimumLevel: Options.ConsoleLogLevel));
         Time = new GameTime { FixedDeltaTime = Options.FixedDeltaTime };
@@ -223,6 +232,7 @@ public sealed partial class EngineHost : IDisposable
         {
             disposed = true;
             current.Value = previousHost == this ? null : previousHost;
+            dataFolderHold?.Dispose();
         }
     }
 

@@ -5,7 +5,9 @@ namespace Engine;
 /// every <see cref="Release"/> (and on prewarmed items, so an inactive item always looks like a returned
 /// one), <c>onDestroy</c> on items the pool lets go: returns beyond <c>maxSize</c> and inactive items on
 /// <see cref="Clear"/>. With <c>collectionCheck</c> on, releasing an item that is already in the pool throws.
-/// Get and Release do not allocate once the pool has grown to its working size. Not thread-safe.
+/// <c>isAlive</c>, when given, says whether an item can still be used: one that cannot is forgotten, not kept, when
+/// it is released and when <see cref="Get"/> finds it waiting (something else destroyed it meanwhile), so Get never
+/// hands out a dead item. Get and Release do not allocate once the pool has grown to its working size. Not thread-safe.
 /// </summary>
 public sealed class ObjectPool<T> : IDisposable where T : class
 {
@@ -13,17 +15,19 @@ public sealed class ObjectPool<T> : IDisposable where T : class
     private readonly Action<T>? onTaken;
     private readonly Action<T>? onReturned;
     private readonly Action<T>? onDestroy;
+    private readonly Func<T, bool>? isAlive;
     private readonly Stack<T> inactive = new();
     private readonly HashSet<T>? inactiveSet;
 
     public ObjectPool(Func<T> create, Action<T>? onTaken = null, Action<T>? onReturned = null, Action<T>? onDestroy = null,
-        int maxSize = 10_000, bool collectionCheck = true)
+        int maxSize = 10_000, bool collectionCheck = true, Func<T, bool>? isAlive = null)
     {
         this.create = create ?? throw new ArgumentNullException(nameof(create));
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxSize);
         this.onTaken = onTaken;
         this.onReturned = onReturned;
         this.onDestroy = onDestroy;
+        this.isAlive = isAlive;
         MaxSize = maxSize;
         if (collectionCheck) inactiveSet = new HashSet<T>(ReferenceEqualityComparer.Instance);
     }
@@ -40,13 +44,14 @@ public sealed class ObjectPool<T> : IDisposable where T : class
 
     public T Get()
     {
-        T item;
-        if (inactive.TryPop(out var reused))
+        T? item = null;
+        while (item == null && inactive.TryPop(out var reused))
         {
-            item = reused;
-            inactiveSet?.Remove(item);
+            inactiveSet?.Remove(reused);
+            if (isAlive == null || isAlive(reused)) item = reused;
+            else CountAll--;
         }
-        else
+        if (item == null)
         {
             item = create() ?? throw new InvalidOperationException("the pool's create function returned null");
             CountAll++;
@@ -61,6 +66,11 @@ public sealed class ObjectPool<T> : IDisposable where T : class
         if (inactiveSet != null && inactiveSet.Contains(item))
             throw new InvalidOperationException($"{typeof(T).Name} released to its pool twice");
         onReturned?.Invoke(item);
+        if (isAlive != null && !isAlive(item))
+        {
+            CountAll--;
+            return;
+        }
         if (inactive.Count < MaxSize)
         {
             inactive.Push(item);

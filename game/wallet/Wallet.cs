@@ -31,6 +31,10 @@ public interface IWallet
 
     Account? GetAccount(string currency);
 
+    /// <summary>
+    /// Adds the amount (a negative one takes it away); one that is not finite, or would take the balance below 0 or
+    /// past <see cref="Wallet.MaxSavedAmount"/>, is refused with an error logged and nothing changed.
+    /// </summary>
     void Add(Money money, WalletAddInfo addInfo);
 
     bool CanSpend(Money money);
@@ -103,10 +107,17 @@ public sealed class Wallet : SaveableComponent<WalletSave>, IWallet, IPostRemote
 
     public void Add(Money money, WalletAddInfo addInfo)
     {
-        // A non-finite amount would poison the balance and the save file for good.
-        if (!double.IsFinite(money.Amount))
+        // A non-finite amount would poison the balance and the save file for good; one that takes the balance below
+        // nothing or past what a save holds (a reward that wrapped round, say) is refused whole. A negative add the
+        // balance covers stays: the trophies a lost match takes go that way.
+        var balance = GetAmountOf(money.Currency);
+        var problem = !double.IsFinite(money.Amount) ? "not a finite amount"
+            : balance + money.Amount < 0 ? $"a negative amount the balance of {Text(balance)} does not cover"
+            : balance + money.Amount > MaxSavedAmount ? $"the balance of {Text(balance)} would pass {Text(MaxSavedAmount)}"
+            : null;
+        if (problem != null)
         {
-            host.Log.Error($"[Wallet] Refused to add {money.Amount} {money.Currency} ({addInfo.TransactionPlacement}): not a finite amount");
+            host.Log.Error($"[Wallet] Refused to add {Text(money.Amount)} {money.Currency} ({addInfo.TransactionPlacement}): {problem}");
             return;
         }
         var account = GetOrCreate(money.Currency);

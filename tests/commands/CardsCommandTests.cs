@@ -54,8 +54,6 @@ public class CardsCommandTests
 
     [Theory]
     [InlineData("dump")]
-    [InlineData("dump", "--id", "Cannon", "--levels", "5..2")]
-    [InlineData("dump", "--id", "Cannon", "--switches", "turbo")]
     [InlineData("generate")]
     [InlineData("soccer-damage", "--file", "x.json")]
     [InlineData("hero-size", "12", "--file", "x.json")]
@@ -67,6 +65,16 @@ public class CardsCommandTests
         var (code, _, error) = Run(args);
         Assert.Equal(2, code);
         Assert.Contains("usage: Tesquo cards dump", error);
+    }
+
+    [Theory]
+    [InlineData("--levels takes A..B or N, levels from 0 with A at most B, not '5..2'", "--levels", "5..2")]
+    [InlineData("--switches takes none, all or new-stats, new-info, finishers, attackers joined by commas, not 'turbo'", "--switches", "turbo")]
+    public void A_value_dump_cannot_take_is_one_line_naming_it(string line, params string[] args)
+    {
+        var (code, _, error) = Run(["dump", "--id", "Cannon", .. args]);
+        Assert.Equal(2, code);
+        Assert.Equal(line, error.TrimEnd());
     }
 
     [Fact]

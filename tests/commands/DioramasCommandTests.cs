@@ -30,8 +30,6 @@ public class DioramasCommandTests
     [Theory]
     [InlineData("walk")]
     [InlineData("walk", "--crystals")]
-    [InlineData("walk", "--crystals", "-1")]
-    [InlineData("walk", "--crystals", "ten")]
     [InlineData("walk", "--crystals", "5", "--fast")]
     [InlineData("prices", "--file")]
     [InlineData("sort")]
@@ -40,6 +38,16 @@ public class DioramasCommandTests
         var (code, _, error) = Run(args);
         Assert.Equal(2, code);
         Assert.Contains("usage: Tesquo dioramas walk", error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("-1")]
+    [InlineData("ten")]
+    public void A_crystal_count_it_cannot_take_is_one_line_naming_it(string value)
+    {
+        var (code, _, error) = Run("walk", "--crystals", value);
+        Assert.Equal(2, code);
+        Assert.Equal($"--crystals takes 0 to 2147483647 crystals, not '{value}'", error.TrimEnd());
     }
 
     [Fact]

@@ -105,12 +105,19 @@ public class FieldCommandTests
     [Theory]
     [InlineData("convert")]
     [InlineData("convert", "a.png")]
-    [InlineData("convert", "a.png", "dir", "many")]
     public void Convert_needs_a_picture_a_folder_and_at_most_an_index(params string[] args)
     {
         var (code, _, error) = Run(null, args);
         Assert.Equal(2, code);
         Assert.Contains("field convert PICTURE.png DIR [INDEX]", error);
+    }
+
+    [Fact]
+    public void An_index_that_is_no_whole_number_is_one_line_naming_it()
+    {
+        var (code, _, error) = Run(null, "convert", "a.png", "dir", "many");
+        Assert.Equal(2, code);
+        Assert.Equal("INDEX takes a whole number from 0 (the table's name), not 'many'", error.TrimEnd());
     }
 
     [Fact]

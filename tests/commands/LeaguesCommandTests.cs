@@ -41,15 +41,24 @@ public class LeaguesCommandTests
     }
 
     [Theory]
-    [InlineData("--seed", "1", "--results", "WWX")]
-    [InlineData("--seed", "1", "--results", "wl")]
     [InlineData("--seed", "1")]
     [InlineData("--results", "W")]
-    [InlineData("--seed", "1", "--results", "W", "--hours", "-2")]
-    public void A_bad_result_letter_or_a_missing_option_prints_the_usage_and_exits_2(params string[] args)
+    public void A_missing_option_prints_the_usage_and_exits_2(params string[] args)
     {
         var (code, _, error) = Run(["division", .. args]);
         Assert.Equal(2, code);
         Assert.Contains("usage: Tesquo leagues division", error);
+    }
+
+    [Theory]
+    [InlineData("--results 'WWX'", "--seed", "1", "--results", "WWX")]
+    [InlineData("--results 'wl'", "--seed", "1", "--results", "wl")]
+    [InlineData("--hours takes 0 to 8760 hours, not '-2'", "--seed", "1", "--results", "W", "--hours", "-2")]
+    public void A_bad_result_letter_or_hour_count_is_one_line_naming_it(string named, params string[] args)
+    {
+        var (code, _, error) = Run(["division", .. args]);
+        Assert.Equal(2, code);
+        Assert.Single(error.TrimEnd().Split('\n'));
+        Assert.Contains(named.Replace("--results ", "--results takes 1 to 1000 of the letters W, L and D, not ", StringComparison.Ordinal), error);
     }
 }

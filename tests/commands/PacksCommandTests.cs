@@ -55,16 +55,9 @@ public sealed class PacksCommandTests
     }
 
     [Theory]
-    [InlineData("open", "--seed", "1", "--pack", "NoSuchPack")]
-    [InlineData("open", "--seed", "1", "--pack", "None")]
-    [InlineData("open", "--seed", "one", "--pack", "Common")]
-    [InlineData("open", "--seed", "1", "--pack", "Common", "--count", "0")]
     [InlineData("open", "--pack", "Common")]
-    [InlineData("queue", "--seed", "1", "--packs", "Common,Nope")]
     [InlineData("queue", "--seed", "1")]
     [InlineData("slots")]
-    [InlineData("slots", "--wins", "-1")]
-    [InlineData("slots", "--wins", "3", "--hours", "many")]
     [InlineData("slots", "--wins", "3", "--home-seed")]
     [InlineData("shuffle")]
     public void Bad_words_print_the_usage_and_exit_2(params string[] args)
@@ -72,6 +65,23 @@ public sealed class PacksCommandTests
         var run = Packs(args);
         Assert.Equal(2, run.Code);
         Assert.StartsWith("usage: Tesquo packs open", run.Error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--pack takes pack ids (", "'NoSuchPack'", "open", "--seed", "1", "--pack", "NoSuchPack")]
+    [InlineData("--pack takes pack ids (", "'None'", "open", "--seed", "1", "--pack", "None")]
+    [InlineData("--seed takes a whole number", "'one'", "open", "--seed", "one", "--pack", "Common")]
+    [InlineData("--count takes 1 to 100000 opens", "'0'", "open", "--seed", "1", "--pack", "Common", "--count", "0")]
+    [InlineData("--packs takes pack ids (", "'Nope'", "queue", "--seed", "1", "--packs", "Common,Nope")]
+    [InlineData("--wins takes 0 to 100000 wins", "'-1'", "slots", "--wins", "-1")]
+    [InlineData("--hours takes 0 to 8760 hours", "'many'", "slots", "--wins", "3", "--hours", "many")]
+    public void A_value_an_option_cannot_take_is_one_line_naming_both(string option, string value, params string[] args)
+    {
+        var run = Packs(args);
+        Assert.Equal(2, run.Code);
+        var line = Assert.Single(run.Error.TrimEnd().Split('\n'));
+        Assert.StartsWith(option, line, StringComparison.Ordinal);
+        Assert.EndsWith("not " + value, line, StringComparison.Ordinal);
     }
 
     [Fact]

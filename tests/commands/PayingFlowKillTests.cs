@@ -402,6 +402,8 @@ public sealed class PayingFlowKillTests
     {
         foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
         {
+            // The lock is the live process's own: a kill leaves it to the system, and the run it holds for cannot be read.
+            if (Path.GetFileName(file) == global::Engine.DataFolderLock.FileName) continue;
             var target = Path.Combine(to, Path.GetRelativePath(from, file));
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             try

@@ -76,20 +76,31 @@ public class TimeCommandTests
     }
 
     [Theory]
-    [InlineData("--ntp", "127.0.0.1:0", "the port \"0\" is not a number from 1 to 65535")]
-    [InlineData("--ntp", "127.0.0.1:port", "the port \"port\" is not a number from 1 to 65535")]
-    [InlineData("--ntp", "127.0.0.1:70000", "the port \"70000\" is not a number from 1 to 65535")]
-    [InlineData("--web", "http://127.0.0.1:1/elsewhere", "is no http(s) address of a known time service path")]
-    [InlineData("--server", "ftp://127.0.0.1", "is no http(s) address")]
     [InlineData("--seconds", "3", "")]
     [InlineData("--ntp", null, "--ntp needs a value")]
-    public void A_bad_option_gives_the_usage_and_exit_2(string option, string? value, string problem)
+    public void An_unknown_option_or_a_missing_value_gives_the_usage_and_exit_2(string option, string? value, string problem)
     {
         var (code, output, error) = value == null ? Run("probe", option) : Run("probe", option, value);
         Assert.Equal(2, code);
         Assert.Equal("", output);
         Assert.Contains(problem, error);
         Assert.Contains(TimeCommand.UsageText, error);
+    }
+
+    [Theory]
+    [InlineData("--ntp", "127.0.0.1:0", "the port \"0\" is not a number from 1 to 65535")]
+    [InlineData("--ntp", "127.0.0.1:port", "the port \"port\" is not a number from 1 to 65535")]
+    [InlineData("--ntp", "127.0.0.1:70000", "the port \"70000\" is not a number from 1 to 65535")]
+    [InlineData("--web", "http://127.0.0.1:1/elsewhere", "is no http(s) address of a known time service path")]
+    [InlineData("--server", "ftp://127.0.0.1", "is no http(s) address")]
+    public void A_value_it_cannot_take_is_one_line_naming_it_and_exit_2(string option, string value, string problem)
+    {
+        var (code, output, error) = Run("probe", option, value);
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        Assert.Contains(problem, error);
+        Assert.Contains(option, error);
+        Assert.Single(error.TrimEnd().Split('\n'));
     }
 
     [Fact]

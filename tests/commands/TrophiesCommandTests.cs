@@ -42,11 +42,8 @@ public class TrophiesCommandTests
 
     [Theory]
     [InlineData("match", "--trophies", "3")]
-    [InlineData("match", "--trophies", "3", "--offset", "6")]
-    [InlineData("match", "--trophies", "-1", "--offset", "0")]
     [InlineData("match", "--trophies", "3", "--offset")]
     [InlineData("leaderboard", "--around", "3")]
-    [InlineData("leaderboard", "--trophies", "x")]
     [InlineData("leaderboard", "--trophies", "5", "--bogus", "1")]
     [InlineData("leaderboard", "--trophies", "5", "--trophies", "6")]
     [InlineData("rank")]
@@ -55,6 +52,19 @@ public class TrophiesCommandTests
         var (code, _, error) = Run(args);
         Assert.Equal(2, code);
         Assert.Contains("usage: Tesquo trophies match", error);
+    }
+
+    [Theory]
+    [InlineData("--offset takes the opponent's offset from -5 to 5, not '6'", "match", "--trophies", "3", "--offset", "6")]
+    [InlineData("--trophies takes a trophy count from 0 to 2147483647, not '-1'", "match", "--trophies", "-1", "--offset", "0")]
+    [InlineData("--trophies takes a trophy count from 0 to 2147483647, not 'x'", "leaderboard", "--trophies", "x")]
+    [InlineData("--highest takes 0 to 2147483647 trophies, not 'x'", "road", "--highest", "x")]
+    [InlineData("--highest takes 0 to 2147483647 trophies, not '-3'", "road", "--highest", "-3")]
+    public void A_number_an_option_cannot_take_is_one_line_naming_it(string line, params string[] args)
+    {
+        var (code, _, error) = Run(args);
+        Assert.Equal(2, code);
+        Assert.Equal(line, error.TrimEnd());
     }
 
     [Fact]
@@ -84,10 +94,8 @@ public class TrophiesCommandTests
 
     [Theory]
     [InlineData("road")]
-    [InlineData("road", "--highest", "x")]
-    [InlineData("road", "--highest", "-3")]
     [InlineData("road", "--highest", "10", "--claim")]
-    public void A_road_with_bad_numbers_prints_the_usage(params string[] args)
+    public void A_road_without_its_numbers_prints_the_usage(params string[] args)
     {
         var (code, _, error) = Run(args);
         Assert.Equal(2, code);

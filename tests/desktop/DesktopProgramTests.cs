@@ -172,6 +172,8 @@ public sealed class DesktopProgramTests
     [InlineData("Unknown profile 'Sniper'", "--red", "profile:Sniper")]
     [InlineData("Unknown card 'unicorn'", "--deck", "dragon,unicorn")]
     [InlineData("--data takes the path of a folder, not ''", "--headless", "--data", "")]
+    [InlineData("--clock '9999-12-30': out of range, a moment from 1970-01-01 to 9000-12-31", "--headless", "--clock", "9999-12-30")]
+    [InlineData("--clock takes a UTC time such as 2026-03-03T23:59:30Z, not 'noon'", "--headless", "--clock", "noon")]
     [InlineData("--layout takes a layout table of Tables/Alpha (1, 2, 3, 4, 5, 6, Soccer_1), not '999'", "--scene", "field", "--layout", "999")]
     [InlineData("--layout takes a layout table of Tables/Alpha (1, 2, 3, 4, 5, 6, Soccer_1), not '-1'", "--scene", "field", "--layout", "-1")]
     [InlineData("--layout takes a layout table of Tables/Alpha (1, 2, 3, 4, 5, 6, Soccer_1), not 'abc'", "--scene", "battle-lab", "--layout", "abc")]

@@ -4,24 +4,24 @@ namespace Zentil.Configs;
 public sealed class AiDifficultyRemoteConfig : RemoteConfig<AiDifficultyRemoteConfig>
 {
     public bool useNewDifficultySystem = true;
-    public int difficultyCurveId = 2;
+    [Choice] public int difficultyCurveId = 2;
     public bool adaptiveDifficulty = true;
-    public int adaptiveDifficultyStartLeagueId;
+    [Choice] public int adaptiveDifficultyStartLeagueId;
     public bool useFixedBotCardLevel = true;
     public bool isUseAdvancedDeckSelection;
 
     // Both divide a streak into difficulty steps.
-    [AtLeast(1)] public int winStreakAmountForDifficultyJump = 5;
-    [AtLeast(1)] public int loseStreakAmountForDifficultyJump = 2;
+    [AtLeast(1), AtMost(RemoteLimits.Count)] public int winStreakAmountForDifficultyJump = 5;
+    [AtLeast(1), AtMost(RemoteLimits.Count)] public int loseStreakAmountForDifficultyJump = 2;
 }
 
 /// <summary>The bot's settings variant, which counter-card lists it reads and how it places cards.</summary>
 public sealed class AiLogicRemoteConfig : RemoteConfig<AiLogicRemoteConfig>
 {
-    public int botAiDifficultySettingsId = 1;
-    public int antiCardSettingsId = 1;
+    [Choice] public int botAiDifficultySettingsId = 1;
+    [Choice] public int antiCardSettingsId = 1;
     public bool useGradualPositioning = true;
-    public int antiSoccerBallCardsSettings;
+    [Choice] public int antiSoccerBallCardsSettings;
 }
 
 /// <summary>The behaviour-tree bot's switch and settings variant.</summary>
@@ -29,5 +29,5 @@ public sealed class AIProfilesSystemConfig : RemoteConfig<AIProfilesSystemConfig
 {
     public bool isUseDebug;
     public bool isEnabled;
-    public int aiProfilesSystemId;
+    [Choice] public int aiProfilesSystemId;
 }

@@ -7,21 +7,21 @@ namespace Zentil.Configs;
 /// <summary>The card stats switches. <see cref="statsSettingsId"/> picks both the card catalogue and the stats tables.</summary>
 public sealed class CardStatsRemoteConfig : RemoteConfig<CardStatsRemoteConfig>
 {
-    public int statsSettingsId = 6;
-    public int unlockSettingsId = 1;
+    [Choice] public int statsSettingsId = 6;
+    [Choice] public int unlockSettingsId = 1;
 
     /// <summary>With cube hit points off, every cube counts 5 hit points instead of 1.</summary>
     public bool OverrideCellsHP = true;
     public bool isUseSpeedUpGame;
 
     /// <summary>The attack distance of each range class, indexed by the class number.</summary>
-    public float[] rangeClassificationValues = [0f, 2.5f, 3.5f, 5f, 5f, 8f, 10f, 13f, 999f];
+    [AtLeast(0), AtMost(1000)] public float[] rangeClassificationValues = [0f, 2.5f, 3.5f, 5f, 5f, 8f, 10f, 13f, 999f];
     public bool isUseNewRangeClassification = true;
     public bool isUseNewCardUpgrades_Finishers;
     public bool isUseNewCardUpgrades_Attackers;
     public bool isUseNewHpDamageStats = true;
     public bool isUseDyingBuilding;
-    [AtLeast(0)] public int DyingHPPerSecond = 10;
+    [AtLeast(0), AtMost(RemoteLimits.Amount)] public int DyingHPPerSecond = 10;
 
     /// <summary>The attack distance of a range class; 0 when the class lies outside the table.</summary>
     public float GetCardRangeValue(int rangeClass)
@@ -89,14 +89,14 @@ public sealed class CardBalanceRemoteConfig : RemoteConfig<CardBalanceRemoteConf
 /// <summary>The card preview scripts' variant.</summary>
 public sealed class CardSettingRemoteConfig : RemoteConfig<CardSettingRemoteConfig>
 {
-    public int cardPreviewSettingsID;
+    [Choice] public int cardPreviewSettingsID;
 }
 
 /// <summary>The variants of the unlock and deck settings.</summary>
 public sealed class CardUnlockRemoteConfig : RemoteConfig<CardUnlockRemoteConfig>
 {
-    public int SettingsId;
-    public int DeckSettingsId;
+    [Choice] public int SettingsId;
+    [Choice] public int DeckSettingsId;
 }
 
 /// <summary>The old parameter set (older maximum card level, tutorial steps, bot difficulty and finish check).</summary>
@@ -120,7 +120,7 @@ public sealed class UnlockedLabelRemoteConfig : RemoteConfig<UnlockedLabelRemote
 /// <summary>The hit points and upgrades of the player's cubes.</summary>
 public sealed class CellSettingsRemoteConfig : RemoteConfig<CellSettingsRemoteConfig>
 {
-    public int SettingsId;
+    [Choice] public int SettingsId;
     public bool useCellHp;
     public bool enableUpgradesForCoins;
     public bool upgradeCellWithDiscountRv;
@@ -130,7 +130,7 @@ public sealed class CellSettingsRemoteConfig : RemoteConfig<CellSettingsRemoteCo
 public sealed class HeroRemoteConfig : RemoteConfig<HeroRemoteConfig>
 {
     public bool hasHeroes;
-    public int HeroesSettingsConfig;
+    [Choice] public int HeroesSettingsConfig;
     public bool HeroesUnlockByLevel = true;
     public bool EnableHeroesForCoins;
 }

@@ -4,8 +4,8 @@ namespace Zentil.Configs;
 public sealed class TimeRemoteConfig : RemoteConfig<TimeRemoteConfig>
 {
     // A clock shorter than a second would end every match as it starts.
-    [AtLeast(1)] public float secondsInMatch = 180f;
-    [AtLeast(1)] public float overtimeSeconds = 30f;
+    [AtLeast(1), AtMost(RemoteLimits.MatchSeconds)] public float secondsInMatch = 180f;
+    [AtLeast(1), AtMost(RemoteLimits.MatchSeconds)] public float overtimeSeconds = 30f;
 }
 
 /// <summary>The elixir refill multipliers by match phase.</summary>
@@ -67,14 +67,14 @@ public sealed class ArenasRemoteConfig : RemoteConfig<ArenasRemoteConfig>
 {
     /// <summary>Picks the catalogue "Settings/Alpha/ArenasSettings_" + this id and the level-based settings.</summary>
     [Engine.FormerlySerializedAs("LevelBasedSettingsId")]
-    public int ArenasSettingsId = 1;
+    [Choice] public int ArenasSettingsId = 1;
     public bool UseNavigationSystem = true;
 
     /// <summary>Blue and red ground pixels take a bright or a dark shade at random, for a checkered ground.</summary>
     public bool isUseCheckersColoredGround = true;
 
     /// <summary>Chance in percent of the bright shade: a draw in 0..99 below it picks the bright colour.</summary>
-    public float chanceOfCheckersWhite = 70f;
+    [AtLeast(0), AtMost(RemoteLimits.Percent)] public float chanceOfCheckersWhite = 70f;
 
     /// <summary>The field views use the newer field art.</summary>
     public bool isUseUpdatedFieldArt = true;
@@ -134,10 +134,10 @@ public sealed class MatchPowerupRemoteConfig : RemoteConfig<MatchPowerupRemoteCo
 public sealed class SoccerModeRemoteConfig : RemoteConfig<SoccerModeRemoteConfig>
 {
     public bool isEnabled;
-    [AtLeast(0)] public int TrophiesNeededToUnlock = 50;
+    [AtLeast(0), AtMost(RemoteLimits.Trophies)] public int TrophiesNeededToUnlock = 50;
 
     /// <summary>Suffix of the ball match's settings resource.</summary>
-    public int SoccerModeSettingsId;
+    [Choice] public int SoccerModeSettingsId;
 }
 
 /// <summary>The emote button and the bot's emotes in matches.</summary>
@@ -152,5 +152,5 @@ public sealed class AnalyticsRemoteConfig : RemoteConfig<AnalyticsRemoteConfig>
     public bool isHeartBeatSignalEnabled;
 
     // Below a second the heartbeat would be sent nearly every frame.
-    [AtLeast(1)] public float heartBeatSignalInterval = 10f;
+    [AtLeast(1), AtMost(RemoteLimits.Seconds)] public float heartBeatSignalInterval = 10f;
 }

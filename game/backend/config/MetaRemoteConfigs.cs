@@ -8,22 +8,22 @@ public sealed class PackRemoteConfig : RemoteConfig<PackRemoteConfig>
     /// <summary>Opening time of a pack whose id has no time of its own.</summary>
     public const int OtherPackOpeningSeconds = 3600;
 
-    public int homePackSettingsId = 3;
-    public int packContentsId = 3;
-    [AtLeast(0)] public float valueMultiplier = 1f;
-    [AtLeast(1)] public int winsAmountForPack = 3;
+    [Choice] public int homePackSettingsId = 3;
+    [Choice] public int packContentsId = 3;
+    [AtLeast(0), AtMost(RemoteLimits.Factor)] public float valueMultiplier = 1f;
+    [AtLeast(1), AtMost(RemoteLimits.Count)] public int winsAmountForPack = 3;
     public bool PackSchedulingEnabled = true;
     public bool rvBonusRewardsWhenOpeningEnabled;
     public bool UseNewPackIcons = true;
-    [AtLeast(0)] public int packSkipSecondsAmount = 1800;
-    [AtLeast(0)] public int packOpeningTimeInSeconds_Tutorial = 5;
-    [AtLeast(0)] public int packOpeningTimeInSeconds_Common = 7200;
-    [AtLeast(0)] public int packOpeningTimeInSeconds_Rare = 10800;
-    [AtLeast(0)] public int packOpeningTimeInSeconds_Golden = 10800;
-    [AtLeast(0)] public int packOpeningTimeInSeconds_Diamond = 43200;
-    [AtLeast(0)] public int packOpeningTimeInSeconds_Epic = 28800;
-    [AtLeast(0)] public int packOpeningTimeInSeconds_Legendry = 28800;
-    [AtLeast(0)] public int packOpeningTimeInSeconds_HookPack = 21600;
+    [AtLeast(0), AtMost(RemoteLimits.Seconds)] public int packSkipSecondsAmount = 1800;
+    [AtLeast(0), AtMost(RemoteLimits.Seconds)] public int packOpeningTimeInSeconds_Tutorial = 5;
+    [AtLeast(0), AtMost(RemoteLimits.Seconds)] public int packOpeningTimeInSeconds_Common = 7200;
+    [AtLeast(0), AtMost(RemoteLimits.Seconds)] public int packOpeningTimeInSeconds_Rare = 10800;
+    [AtLeast(0), AtMost(RemoteLimits.Seconds)] public int packOpeningTimeInSeconds_Golden = 10800;
+    [AtLeast(0), AtMost(RemoteLimits.Seconds)] public int packOpeningTimeInSeconds_Diamond = 43200;
+    [AtLeast(0), AtMost(RemoteLimits.Seconds)] public int packOpeningTimeInSeconds_Epic = 28800;
+    [AtLeast(0), AtMost(RemoteLimits.Seconds)] public int packOpeningTimeInSeconds_Legendry = 28800;
+    [AtLeast(0), AtMost(RemoteLimits.Seconds)] public int packOpeningTimeInSeconds_HookPack = 21600;
     public bool isPackRewardsCentered = true;
 
     /// <summary>
@@ -48,8 +48,8 @@ public sealed class PackRemoteConfig : RemoteConfig<PackRemoteConfig>
 public sealed class PackUnlockBoostRemoteConfig : RemoteConfig<PackUnlockBoostRemoteConfig>
 {
     public bool IsEnabled = true;
-    [AtLeast(0)] public int DurationInSeconds = 7200;
-    [AtLeast(0)] public float BoostMultiplier = 2f;
+    [AtLeast(0), AtMost(RemoteLimits.Seconds)] public int DurationInSeconds = 7200;
+    [AtLeast(0), AtMost(RemoteLimits.Factor)] public float BoostMultiplier = 2f;
 }
 
 /// <summary>The home packs' bar and timed packs.</summary>
@@ -64,10 +64,10 @@ public sealed class KeepHomePackRemoteConfig : RemoteConfig<KeepHomePackRemoteCo
 public sealed class IncentiveBarRemoteConfig : RemoteConfig<IncentiveBarRemoteConfig>
 {
     public bool isEnabled = true;
-    public int resetTimeInSeconds = 86400;
-    public int resetHour;
-    [AtLeast(0)] public float pitySystemIncreasePerPercentage = 0.33f;
-    [AtLeast(0)] public int pitySystemMaxMatchesForLegendryPack = 300;
+    [AtLeast(0), AtMost(RemoteLimits.Seconds)] public int resetTimeInSeconds = 86400;
+    [AtLeast(0), AtMost(23)] public int resetHour;
+    [AtLeast(0), AtMost(RemoteLimits.Percent)] public float pitySystemIncreasePerPercentage = 0.33f;
+    [AtLeast(0), AtMost(RemoteLimits.Count)] public int pitySystemMaxMatchesForLegendryPack = 300;
     public bool NoTimersV2Enabled = true;
 }
 
@@ -75,13 +75,13 @@ public sealed class IncentiveBarRemoteConfig : RemoteConfig<IncentiveBarRemoteCo
 public sealed class PrizeAndRewardsRemoteConfig : RemoteConfig<PrizeAndRewardsRemoteConfig>
 {
     public bool IsPackCurrencyMultiplierEnabled;
-    public int CardUpgradeSettingsIndex = 5;
-    public int ShopDailyOfferSettingsIndex;
+    [Choice] public int CardUpgradeSettingsIndex = 5;
+    [Choice] public int ShopDailyOfferSettingsIndex;
     public bool IsBattleRewardOverwritten;
-    [AtLeast(0)] public int InitialSoftCurrencyWinAmount = 50;
-    [AtLeast(0)] public int InitialSoftCurrencyLoseAmount = 5;
-    [AtLeast(0)] public int WinRewardOffsetAmount = 12;
-    [AtLeast(0)] public int LoseRewardOffsetAmount = 1;
+    [AtLeast(0), AtMost(RemoteLimits.Amount)] public int InitialSoftCurrencyWinAmount = 50;
+    [AtLeast(0), AtMost(RemoteLimits.Amount)] public int InitialSoftCurrencyLoseAmount = 5;
+    [AtLeast(0), AtMost(RemoteLimits.Amount)] public int WinRewardOffsetAmount = 12;
+    [AtLeast(0), AtMost(RemoteLimits.Amount)] public int LoseRewardOffsetAmount = 1;
     public bool isShowCardUpgradeProgress;
 }
 
@@ -113,64 +113,64 @@ public sealed class TrophyRoadRemoteConfig : RemoteConfig<TrophyRoadRemoteConfig
 {
     public bool isEnabled;
     public bool isV2Enabled;
-    public int TeamRaceQuestsSettingsIndex;
-    public int TrophyRoadRewardSettingsIndex;
+    [Choice] public int TeamRaceQuestsSettingsIndex;
+    [Choice] public int TrophyRoadRewardSettingsIndex;
     public bool UseRvToUnlockCardsInTrophyRoad;
     public bool NewUXFlow;
-    public int NewUXFlowVariant;
+    [Choice] public int NewUXFlowVariant;
 }
 
 /// <summary>The timed league divisions and where teams unlock.</summary>
 public sealed class LeaguesConfig : RemoteConfig<LeaguesConfig>
 {
     public bool LeaguesV2;
-    public int SettingsId;
-    public int TeamsStartLeague;
-    public int TeamsStartDivision = 3;
-    [AtLeast(0)] public int TeamsStartTrophies = 300;
+    [Choice] public int SettingsId;
+    [Choice] public int TeamsStartLeague;
+    [Choice] public int TeamsStartDivision = 3;
+    [AtLeast(0), AtMost(RemoteLimits.Trophies)] public int TeamsStartTrophies = 300;
 }
 
 /// <summary>The leagues' settings variant.</summary>
 public sealed class LeaguesSettingsRemoteConfig : RemoteConfig<LeaguesSettingsRemoteConfig>
 {
-    public int SettingsId = 3;
+    [Choice] public int SettingsId = 3;
 }
 
 /// <summary>The team switches, the ranked difficulty curve and the teams' settings variant.</summary>
 public sealed class TeamsRemoteConfig : RemoteConfig<TeamsRemoteConfig>
 {
     public bool EnableTeamsSystem = true;
-    public int RankedCurveDifficultyIndex;
+    [Choice] public int RankedCurveDifficultyIndex;
     public bool isForceStayInRanked = true;
-    public int TeamsSettingsIndex = 2;
+    [Choice] public int TeamsSettingsIndex = 2;
 }
 
 /// <summary>Weekly quests of seven daily sets: the difficulties of each day's quests (1 Medium, 2 Hard, else Easy).</summary>
 public sealed class AdvancedWeeklyQuestsRemoteConfig : RemoteConfig<AdvancedWeeklyQuestsRemoteConfig>
 {
     public bool isEnabled = true;
-    [AtLeast(0)] public int TrophiesNeededToUnlock = 600;
-    [AtLeast(0)] public int DefaultQuestsToShow = 3;
-    public int WeeklyQuestsSettingsIndex = 1;
-    public int[] Day1Quests = [0, 1, 2, 0, 1, 2];
-    public int[] Day2Quests = [0, 1, 2, 0, 1, 2];
-    public int[] Day3Quests = [0, 1, 2, 0, 1, 2];
-    public int[] Day4Quests = [0, 1, 2, 0, 1, 2];
-    public int[] Day5Quests = [0, 1, 2, 0, 1, 2];
-    public int[] Day6Quests = [0, 1, 2, 0, 1, 2];
-    public int[] Day7Quests = [0, 1, 2, 0, 1, 2];
+    [AtLeast(0), AtMost(RemoteLimits.Trophies)] public int TrophiesNeededToUnlock = 600;
+    [AtLeast(0), AtMost(RemoteLimits.Count)] public int DefaultQuestsToShow = 3;
+    [Choice] public int WeeklyQuestsSettingsIndex = 1;
+    [Choice] public int[] Day1Quests = [0, 1, 2, 0, 1, 2];
+    [Choice] public int[] Day2Quests = [0, 1, 2, 0, 1, 2];
+    [Choice] public int[] Day3Quests = [0, 1, 2, 0, 1, 2];
+    [Choice] public int[] Day4Quests = [0, 1, 2, 0, 1, 2];
+    [Choice] public int[] Day5Quests = [0, 1, 2, 0, 1, 2];
+    [Choice] public int[] Day6Quests = [0, 1, 2, 0, 1, 2];
+    [Choice] public int[] Day7Quests = [0, 1, 2, 0, 1, 2];
     public bool isShowQuestsNotifications = true;
     public bool isShowQuestsNotificationsOnProgress = true;
-    [AtLeast(0)] public int rerollAmountPerQuest = 1;
+    [AtLeast(0), AtMost(RemoteLimits.Count)] public int rerollAmountPerQuest = 1;
     public bool isDisableTutorials;
 }
 
 /// <summary>The reward wheel: its settings variant and the most spins of each kind held.</summary>
 public sealed class RouletteConfig : RemoteConfig<RouletteConfig>
 {
-    public int SettingsId;
-    [AtLeast(0)] public int MaxFreeSpinsAmount = 1;
-    [AtLeast(0)] public int MaxRvSpinsAmount = 3;
-    [AtLeast(0)] public int MaxGoldenSpinsAmount;
+    [Choice] public int SettingsId;
+    [AtLeast(0), AtMost(RemoteLimits.Count)] public int MaxFreeSpinsAmount = 1;
+    [AtLeast(0), AtMost(RemoteLimits.Count)] public int MaxRvSpinsAmount = 3;
+    [AtLeast(0), AtMost(RemoteLimits.Count)] public int MaxGoldenSpinsAmount;
     public bool RevampedRvCollect;
 }

@@ -19,6 +19,51 @@ public sealed class AtMostAttribute(double max) : Attribute
 }
 
 /// <summary>
+/// A record's number field that picks a settings variant, a table or a look (an id, an index, an art style): not a
+/// time, a count or an amount, so it has no range of its own; what it names is looked up where it is used.
+/// </summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class ChoiceAttribute : Attribute;
+
+/// <summary>
+/// The ceilings the records' times, counts and amounts share: far above anything the game is tuned with, and low
+/// enough that sums and products of a few of them stay well inside 32 bits (a match clock of an hour paying crystals
+/// by the second, a reward times a factor).
+/// </summary>
+public static class RemoteLimits
+{
+    /// <summary>An hour: the longest match clock or overtime.</summary>
+    public const double MatchSeconds = 3600;
+
+    /// <summary>A week, in seconds: timers, pack openings, boosts, delays.</summary>
+    public const double Seconds = 7 * 24 * 3600;
+
+    /// <summary>A week, in minutes.</summary>
+    public const double Minutes = 7 * 24 * 60;
+
+    /// <summary>Thirty days, in hours: events and cool-downs.</summary>
+    public const double Hours = 30 * 24;
+
+    /// <summary>A year of days.</summary>
+    public const double Days = 365;
+
+    /// <summary>The currency one grant, price or threshold may hold.</summary>
+    public const double Amount = 1_000_000;
+
+    /// <summary>Packs, cards, taps, spins, matches, sessions, quests and the like.</summary>
+    public const double Count = 10_000;
+
+    /// <summary>A trophy count a feature waits for.</summary>
+    public const double Trophies = 100_000;
+
+    /// <summary>A multiplier of prices, rewards or speeds.</summary>
+    public const double Factor = 100;
+
+    /// <summary>A chance or a share in percent.</summary>
+    public const double Percent = 100;
+}
+
+/// <summary>
 /// The game's limits on remote values, checked on each record as it is applied: float fields finite, and the fields
 /// marked <see cref="AtLeastAttribute"/> not below their least value, those marked <see cref="AtMostAttribute"/> not above their largest. A field outside them goes back to its code
 /// default with one warning naming the record, the field and the value.

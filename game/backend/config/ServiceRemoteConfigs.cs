@@ -4,13 +4,13 @@ namespace Zentil.Configs;
 public sealed class OnboardingRemoteConfig : RemoteConfig<OnboardingRemoteConfig>
 {
     /// <summary>Suffix of the card battle's level settings resource.</summary>
-    public int alphaLevelBasedSettingsId;
+    [Choice] public int alphaLevelBasedSettingsId;
     public bool isUseNewOnboarding;
     public bool isUseNewPlayerJourney = true;
 
     /// <summary>Share of the playable cubes that wins when no per-level share applies.</summary>
     // Half or less would let a match be won at its first coloured cube.
-    [AtLeast(0.5)] public float defaultWinPercentage = 0.975f;
+    [AtLeast(0.5), AtMost(1)] public float defaultWinPercentage = 0.975f;
 }
 
 /// <summary>Local notifications: whether they are scheduled, and which set and version of them.</summary>
@@ -26,7 +26,7 @@ public sealed class NotificationRemoteConfig : RemoteConfig<NotificationRemoteCo
 public sealed class AvatarsRemoteConfig : RemoteConfig<AvatarsRemoteConfig>
 {
     public bool isUseNewAvatars = true;
-    public int newAvatarsArtStyle = 3;
+    [Choice] public int newAvatarsArtStyle = 3;
 }
 
 /// <summary>The player profile screen and name editing.</summary>

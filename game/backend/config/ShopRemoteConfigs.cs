@@ -9,13 +9,13 @@ public sealed class ShopRemoteConfig : RemoteConfig<ShopRemoteConfig>
 {
     public bool showUpgradeCardInapp = true;
     public bool BundleOffersEnabled = true;
-    public int bundleSettingsId = 2;
-    [AtLeast(0)] public int showEndGameOffersFrequency;
-    [AtLeast(0)] public int CoinsLimitedTimeOfferCoinsThresholdToShow = 2000;
-    [AtLeast(0)] public int CoinsLimitedTimeOfferDurationInMinutes = 360;
-    [AtLeast(0)] public int CoinsLimitedTimeOfferCoolDownDurationInHours = 24;
-    [AtLeast(0)] public int TicketsLimitedTimeOfferDurationInMinutes = 2880;
-    [AtLeast(0)] public int TicketsLimitedTimeOfferCoolDownDurationInHours = 24;
+    [Choice] public int bundleSettingsId = 2;
+    [AtLeast(0), AtMost(RemoteLimits.Count)] public int showEndGameOffersFrequency;
+    [AtLeast(0), AtMost(RemoteLimits.Amount)] public int CoinsLimitedTimeOfferCoinsThresholdToShow = 2000;
+    [AtLeast(0), AtMost(RemoteLimits.Minutes)] public int CoinsLimitedTimeOfferDurationInMinutes = 360;
+    [AtLeast(0), AtMost(RemoteLimits.Hours)] public int CoinsLimitedTimeOfferCoolDownDurationInHours = 24;
+    [AtLeast(0), AtMost(RemoteLimits.Minutes)] public int TicketsLimitedTimeOfferDurationInMinutes = 2880;
+    [AtLeast(0), AtMost(RemoteLimits.Hours)] public int TicketsLimitedTimeOfferCoolDownDurationInHours = 24;
     public bool isAllowCoinsLimitedTimeOffer = true;
     public bool isAllowTicketsLimitedTimeOffer = true;
     public bool isAllowGyroInShopPremiumOffers = true;
@@ -31,9 +31,9 @@ public sealed class ChainedOffersConfig : RemoteConfig<ChainedOffersConfig>
 {
     public bool isUseDebug;
     public bool ChainedOffers;
-    public int UnlockLevel = 1;
-    public int EndlessTreasureSettingsId;
-    public int LimitlessLootSettingsId;
+    [AtLeast(0), AtMost(RemoteLimits.Count)] public int UnlockLevel = 1;
+    [Choice] public int EndlessTreasureSettingsId;
+    [Choice] public int LimitlessLootSettingsId;
 
     /// <summary>A debug asset's own record replaces the remote one while its switch is on.</summary>
     protected override ChainedOffersConfig Applied(EngineHost host) =>
@@ -43,7 +43,7 @@ public sealed class ChainedOffersConfig : RemoteConfig<ChainedOffersConfig>
 /// <summary>Seconds after the last offer within which no end-of-match bundle offer is shown.</summary>
 public sealed class BundleDelayRemoteConfig : RemoteConfig<BundleDelayRemoteConfig>
 {
-    [AtLeast(0)] public int DelayInSeconds;
+    [AtLeast(0), AtMost(RemoteLimits.Seconds)] public int DelayInSeconds;
 }
 
 /// <summary>The flying-bubble offer on the home screen.</summary>
@@ -56,16 +56,16 @@ public sealed class FlyingBubbleRemoteConfig : RemoteConfig<FlyingBubbleRemoteCo
 public sealed class UpgradeCardDiscountRemoteConfig : RemoteConfig<UpgradeCardDiscountRemoteConfig>
 {
     public bool IsEnabled;
-    [AtLeast(0)] public int MinCardUpgradesAmountForOffer;
+    [AtLeast(0), AtMost(RemoteLimits.Count)] public int MinCardUpgradesAmountForOffer;
 }
 
 /// <summary>The rewarded-video offers outside the shop: the extra card shards, the free pack, the match-end wheel.</summary>
 public sealed class RVRemoteConfig : RemoteConfig<RVRemoteConfig>
 {
     public bool isEndlessRV_ExtraCardShardEnabled = true;
-    [AtLeast(0)] public int numberOfExtraCardShardPerDay = 5;
+    [AtLeast(0), AtMost(RemoteLimits.Count)] public int numberOfExtraCardShardPerDay = 5;
     public bool isEndlessRV_ExtraPackEnabled = true;
-    [AtLeast(0)] public int numberOfExtraPackPerDay = 1;
+    [AtLeast(0), AtMost(RemoteLimits.Count)] public int numberOfExtraPackPerDay = 1;
     public string freePackCardScreenID = "PlayBarLevel1cPack";
     public bool isGameEndRvEnabled;
 }
@@ -73,8 +73,8 @@ public sealed class RVRemoteConfig : RemoteConfig<RVRemoteConfig>
 /// <summary>Gems: the price of opening a home pack at once, a new player's gems and the purchase confirmation.</summary>
 public sealed class GemsRemoteConfig : RemoteConfig<GemsRemoteConfig>
 {
-    [AtLeast(0)] public float gamesPackOpeningPricePerMinute = 0.2f;
-    [AtLeast(0)] public int initialGems = 180;
+    [AtLeast(0), AtMost(RemoteLimits.Amount)] public float gamesPackOpeningPricePerMinute = 0.2f;
+    [AtLeast(0), AtMost(RemoteLimits.Amount)] public int initialGems = 180;
     public bool isConfirmationPanelEnabled;
 }
 
@@ -87,7 +87,7 @@ public sealed class RidodozRemoteConfig : RemoteConfig<RidodozRemoteConfig>
 /// <summary>The full-screen ads' pacing: none before this many finished battles of the mode; the introduction popup.</summary>
 public sealed class AdsAdditionalRemoteConfig : RemoteConfig<AdsAdditionalRemoteConfig>
 {
-    [AtLeast(0)] public int FSAfterLevelEnds = 10;
+    [AtLeast(0), AtMost(RemoteLimits.Count)] public int FSAfterLevelEnds = 10;
     public bool isShowFSIntroduction;
-    [AtLeast(0)] public int FSIntroductionDaysInterval = 3;
+    [AtLeast(0), AtMost(RemoteLimits.Days)] public int FSIntroductionDaysInterval = 3;
 }

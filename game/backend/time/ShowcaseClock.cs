@@ -20,6 +20,30 @@ public sealed class ShowcaseClock
     /// <summary>The device clock moved to start at <see cref="StartUtc"/>; the stopwatch is the system's.</summary>
     public TimeProvider TimeProvider { get; }
 
+    /// <summary>
+    /// The first and the last moment a clock given on the command line may stand at: the game reckons years on from
+    /// its clock (season ends, offers, reminders, days simulated after it), and the calendar must still hold them.
+    /// </summary>
+    public static readonly DateTime Earliest = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+
+    /// <inheritdoc cref="Earliest"/>
+    public static readonly DateTime Latest = new(9000, 12, 31, 23, 59, 59, DateTimeKind.Utc);
+
+    /// <summary>
+    /// <paramref name="text"/> as a UTC time (see <see cref="Parse"/>) from <see cref="Earliest"/> to
+    /// <see cref="Latest"/>; otherwise null and, in <paramref name="problem"/>, one line naming the option and the value.
+    /// </summary>
+    public static DateTime? ParseInRange(string option, string text, out string problem)
+    {
+        problem = "";
+        var time = Parse(text);
+        if (time is { } t && t >= Earliest && t <= Latest) return t;
+        problem = time == null
+            ? $"{option} takes a UTC time such as 2026-03-03T23:59:30Z, not '{text}'"
+            : $"{option} '{text}': out of range, a moment from {Earliest:yyyy-MM-dd} to {Latest:yyyy-MM-dd}";
+        return null;
+    }
+
     /// <summary>"2026-03-02T23:59:30Z", a date alone (midnight) or a local-free time; null when it is no UTC time.</summary>
     public static DateTime? Parse(string text)
     {

@@ -4,8 +4,9 @@ using Ombrell.Utils;
 namespace Quillfen.Tesquo.Battle;
 
 /// <summary>
-/// One object pool per template for the pooled pieces of products (projectiles): items are made through the
-/// injecting factory, activated when taken and deactivated when returned, never destroyed while the game runs.
+/// One object pool per template for the pooled pieces of products (projectiles, summoned units): items are made
+/// through the injecting factory, activated when taken and deactivated when returned. An item destroyed out of the
+/// pool (a match's end clears the field of every unit on it, pooled or not) is forgotten rather than handed out again.
 /// </summary>
 public sealed class ProductPools
 {
@@ -80,7 +81,7 @@ public sealed class ProductPools
             {
                 item.OnReturnedToPool();
                 item.GameObject.SetActive(false);
-            });
+            }, isAlive: static item => !item.IsDestroyed && !item.GameObject.IsDestroyPending);
 
         public (int All, int Inactive) Count => (pool.CountAll, pool.CountInactive);
 

@@ -90,7 +90,7 @@ public sealed class LevelCrystalRewardController
 
         GotEnoughForNewDiorama = false;
         var waiting = dioramasController?.GetUnusedCrystals() ?? 0;
-        var total = LastCurrencyAmountForCells + LastCurrencyAmountForTime;
+        var total = Sum(LastCurrencyAmountForCells, LastCurrencyAmountForTime);
         if ((OnboardingRemoteConfig.Config?.isUseNewOnboarding ?? false) && (levelProvider?.CurrentLevelNumber ?? int.MaxValue) <= 3)
             total = newOnboardingSettings?.fixedDioramaCrywstalWin_FirstThreeMatches ?? new NewOnboardingSettings().fixedDioramaCrywstalWin_FirstThreeMatches;
         LastCurrencyAmountTotalVisual = total;
@@ -104,7 +104,7 @@ public sealed class LevelCrystalRewardController
             dioramaNewCardsManager?.SaveIndex(data.CurrentDioramaIndex);
             GotEnoughForNewDiorama = true;
         }
-        dioramasController?.SetUnusedCrystals(waiting + capped);
+        dioramasController?.SetUnusedCrystals(Sum(waiting, capped));
         WinCrystalsGranted = MatchCrystalsGranted = capped;
         Grant(capped, TransactionPlacement.LevelCrystalReward, TransactionPlacement.StepUpLevelCrystalReward);
     }
@@ -127,8 +127,8 @@ public sealed class LevelCrystalRewardController
             dioramaRewardController?.SaveReward(data.CurrentDioramaIndex);
             dioramaNewCardsManager?.SaveIndex(data.CurrentDioramaIndex);
         }
-        dioramasController?.SetUnusedCrystals(waiting + capped);
-        MatchCrystalsGranted += capped;
+        dioramasController?.SetUnusedCrystals(Sum(waiting, capped));
+        MatchCrystalsGranted = Sum(MatchCrystalsGranted, capped);
         Grant(capped, TransactionPlacement.LevelCrystalRewardDoubledRv, TransactionPlacement.StepUpLevelCrystalRewardDoubled);
     }
 
@@ -142,6 +142,10 @@ public sealed class LevelCrystalRewardController
             wallet.ManualAnalyticsReport(money, new WalletAddInfo(CurrencyUsedType.None, TransactionPlacement.LevelComplete, stepUpSub,
                 Zentil.Packages.QuorvelPackagesMordalBridge.ItemTypeBridge.soft_currency));
     }
+
+    // Crystals of the cubes and of the clock (and what already waits) are summed without wrapping: past the largest
+    // count the sum stays there, and the diorama's price caps it anyway.
+    private static int Sum(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
 
     /// <summary>Half-way values go to the even neighbour, on the single-precision product.</summary>
     public static int RoundToEven(float value) => (int)MathF.Round(value, MidpointRounding.ToEven);

@@ -39,7 +39,8 @@ public class HostServicesTests
             host.Preferences.SetInt("coins", 5);
             host.Step(0.016f);
 
-            Assert.Equal(new[] { PreferenceStore.DefaultFileName }, host.Storage.List());
+            // Beside the preferences, the host's hold on the folder.
+            Assert.Equal(new[] { DataFolderLock.FileName, DataFolderLock.OwnerFileName, PreferenceStore.DefaultFileName }, host.Storage.List());
             Assert.Equal(host.Storage.FullPath(PreferenceStore.DefaultFileName), host.Preferences.FilePath);
         }
         finally

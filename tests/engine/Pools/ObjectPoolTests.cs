@@ -142,4 +142,23 @@ public sealed class ObjectPoolTests
         Assert.Throws<InvalidOperationException>(() => pool.Get());
         Assert.Throws<ArgumentNullException>(() => pool.Release(null!));
     }
+
+    [Fact]
+    public void An_item_that_died_out_of_the_pool_or_while_waiting_is_forgotten_and_never_handed_out()
+    {
+        var dead = new HashSet<Item>();
+        var pool = new ObjectPool<Item>(() => new Item(++made), isAlive: i => !dead.Contains(i));
+        var a = pool.Get();
+        var b = pool.Get();
+        dead.Add(a);
+        pool.Release(a);
+        pool.Release(b);
+        dead.Add(b);
+
+        var next = pool.Get();
+
+        Assert.NotSame(a, next);
+        Assert.NotSame(b, next);
+        Assert.Equal((1, 0), (pool.CountAll, pool.CountInactive));
+    }
 }

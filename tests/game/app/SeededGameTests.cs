@@ -27,6 +27,7 @@ public class SeededGameTests
         using var copy = new ScratchFolder();
         foreach (var file in Directory.EnumerateFiles(folder.Path, "*", SearchOption.AllDirectories))
         {
+            if (Path.GetFileName(file) == DataFolderLock.FileName) continue;
             var target = copy.Combine(Path.GetRelativePath(folder.Path, file));
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.Copy(file, target);

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Engine;
 using Quillfen.Tesquo;
 using Quillfen.Tesquo.CardsScreen;
 using Zentil.Configs;
@@ -109,6 +110,28 @@ public class RemoteConfigCatalogueTests
             "TalvikSystemConfig", "TicketsSystemRemoteConfig", "WindowSettingsRemoteConfig",
         }, withSwitch);
         Assert.DoesNotContain(all, t => Fields(t).Skip(1).Any(f => f.Name == "isUseDebug"));
+    }
+
+    /// <summary>
+    /// Every number a record takes becomes a time, a count or an amount, and then has a floor and a ceiling, or it
+    /// picks a variant ([Choice]); the code defaults pass their own checks.
+    /// </summary>
+    [Fact]
+    public void Every_number_field_of_every_record_has_a_floor_and_a_ceiling_or_picks_a_variant()
+    {
+        var numbers = new[] { typeof(int), typeof(float), typeof(int[]), typeof(float[]) };
+        var unbounded = new List<string>();
+        foreach (var entry in RemoteConfigCatalogue.ApplyOrder.Prepend(RemoteConfigCatalogue.First))
+        {
+            foreach (var field in entry.Type.GetFields(BindingFlags.Public | BindingFlags.Instance).Where(f => numbers.Contains(f.FieldType)))
+            {
+                var choice = field.GetCustomAttribute<ChoiceAttribute>() != null;
+                var bounded = field.GetCustomAttribute<AtLeastAttribute>() != null && field.GetCustomAttribute<AtMostAttribute>() != null;
+                if (choice == bounded) unbounded.Add($"{entry.Name}.{field.Name}");
+            }
+            Assert.Empty(RemoteConfigChecks.Check(Activator.CreateInstance(entry.Type)!, new EngineLog()));
+        }
+        Assert.Empty(unbounded);
     }
 
     [Fact]

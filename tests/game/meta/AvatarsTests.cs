@@ -299,7 +299,7 @@ public class DailyShopAvatarsTests
     }
 
     [Fact]
-    public void The_daily_verb_prints_the_row_and_a_malformed_date_prints_the_usage()
+    public void The_daily_verb_prints_the_row_and_a_malformed_date_is_one_line_naming_it()
     {
         var group = new AvatarsCommand();
         var output = new StringWriter();
@@ -312,7 +312,7 @@ public class DailyShopAvatarsTests
         Assert.EndsWith(" video", lines[2]);
 
         Assert.Equal(2, group.Run(["daily", "--date", "28/12/2026"], new StringWriter(), error));
-        Assert.Contains("usage: Tesquo avatars daily", error.ToString());
+        Assert.Equal("--date takes a day as YYYY-MM-DD, not '28/12/2026'", error.ToString().TrimEnd());
         var bot = new StringWriter();
         Assert.Equal(0, group.Run(["bot", "--name", "Bob"], bot, error));
         Assert.Equal("Avatar_new_5", bot.ToString().Trim());

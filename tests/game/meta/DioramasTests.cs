@@ -5,6 +5,7 @@ using Ombrell.Saves;
 using Ombrell.Wallet;
 using Quillfen.Tesquo.Battle;
 using Quillfen.Tesquo.Dioramas;
+using Quillfen.Tesquo.LevelBased;
 using Quillfen.Tesquo.Meta.Dioramas;
 using Quillfen.Tesquo.Packs;
 using Quillfen.Tesquo.SeasonPass;
@@ -195,6 +196,31 @@ public class DioramaRewardTests
         // Without a running clock (the match time is up) no time crystals.
         Assert.Equal(0, kit.Crystals.LastCurrencyAmountForTime);
         Assert.Equal(crystals, (int)kit.Wallet.GetAmountOf("DioramaCrystal"));
+    }
+
+    [Fact]
+    public void Cube_and_clock_crystals_past_the_largest_count_do_not_wrap_round_into_a_negative_reward()
+    {
+        var settings = DioramaKit.Two();
+        settings.CurrencyMultiplierPlayerCubes = 1e8f;
+        settings.CurrencyMultiplierRegularTime = 1e8f;
+        using var kit = new DioramaKit(settings);
+        var fields = kit.Container.Resolve<FieldProvider>();
+        var timer = new MatchTimer(kit.Host, new LevelStateTypeProvider(), null!, fields, new CardsOnField(fields, kit.Host));
+        kit.Container.Bind<MatchTimer>().FromInstance(timer);
+        timer.OnLevelPrepare();
+        kit.Field(40);
+        var price = kit.Dioramas.CurrentDioramaData.CurrentDioramaPrice;
+
+        using (kit.Host.Enter()) kit.Crystals.GiveRewardForWin();
+
+        Assert.Equal((int.MaxValue, int.MaxValue), (kit.Crystals.LastCurrencyAmountForCells, kit.Crystals.LastCurrencyAmountForTime));
+        Assert.Equal(int.MaxValue, kit.Crystals.LastCurrencyAmountTotalVisual);
+        // What the diorama still needs, no more and never less than nothing.
+        Assert.True(kit.Crystals.GotEnoughForNewDiorama);
+        Assert.Equal(price, kit.Crystals.LastCurrencyAmountTotal);
+        Assert.Equal(price, (int)kit.Wallet.GetAmountOf("DioramaCrystal"));
+        Assert.Equal(price, kit.Dioramas.GetUnusedCrystals());
     }
 
     [Fact]

@@ -163,6 +163,36 @@ public class WalletTests
         Assert.Equal(3, kit.Errors.Count(e => e.Contains("not a finite amount")));
     }
 
+    [Theory]
+    [InlineData(-11d, "a negative amount the balance of 10 does not cover")]        // a reward that wrapped round
+    [InlineData(-2147483648d, "a negative amount the balance of 10 does not cover")]
+    [InlineData(2147483638d, "the balance of 10 would pass 2147483647")]
+    [InlineData(1e15, "the balance of 10 would pass 2147483647")]
+    public void An_add_that_would_take_the_balance_below_0_or_past_what_a_save_holds_is_refused_whole(double amount, string why)
+    {
+        using var kit = new WalletKit();
+        kit.Wallet.Add(10.Of("Coin"), AddInfo);
+        kit.Signals.Clear();
+        kit.Saves.Requests.Clear();
+        var listened = 0;
+        kit.Wallet.OnAdd += (_, _) => listened++;
+
+        kit.Wallet.Add(amount.Of("Coin"), AddInfo);
+        kit.Wallet.Add((-1).Of("Gem"), AddInfo);
+
+        Assert.Equal(10, kit.Wallet.GetAmountOf("Coin"));
+        Assert.Null(kit.Wallet.GetAccount("Gem"));
+        Assert.Empty(kit.Signals);
+        Assert.Empty(kit.Saves.Requests);
+        Assert.Equal(0, listened);
+        Assert.Contains(kit.Errors, e => e.Contains("Refused to add") && e.Contains(" Coin (LevelComplete): " + why));
+        // Up to the ceiling, and down to nothing, still goes.
+        kit.Wallet.Add((Ombrell.Wallet.Wallet.MaxSavedAmount - 10).Of("Coin"), AddInfo);
+        Assert.Equal(Ombrell.Wallet.Wallet.MaxSavedAmount, kit.Wallet.GetAmountOf("Coin"));
+        kit.Wallet.Add((-Ombrell.Wallet.Wallet.MaxSavedAmount).Of("Coin"), AddInfo);
+        Assert.Equal(0, kit.Wallet.GetAmountOf("Coin"));
+    }
+
     [Fact]
     public void A_negative_spend_is_refused_so_it_cannot_raise_the_balance()
     {

@@ -158,7 +158,9 @@ public class CardsScreenInGameTests
                 kit.Tap(sort);
                 kit.Game.Frames(2);
                 kit.Game.SettleSaves();
-                foreach (var file in Directory.GetFiles(kit.Game.Host.DataPath)) File.Copy(file, Path.Combine(data.Path, Path.GetFileName(file)), true);
+                // All but the running host's lock on its folder, which it alone may open.
+                foreach (var file in Directory.GetFiles(kit.Game.Host.DataPath).Where(f => Path.GetFileName(f) != global::Engine.DataFolderLock.FileName))
+                    File.Copy(file, Path.Combine(data.Path, Path.GetFileName(file)), true);
             }
             using var again = new GameHost(data: data);
             again.Start();
