@@ -116,8 +116,11 @@ public abstract class ServerTestBase : IAsyncLifetime
 
     protected virtual IReadOnlyList<IIdentityVerifier> Verifiers => [];
 
-    /// <summary>The limits of the test's servers.</summary>
-    protected virtual ServerLimits Limits => new();
+    /// <summary>
+    /// The limits of the test's servers: the defaults, but for the share of connections per address, since every client
+    /// of a test comes from 127.0.0.1 with connections of its own.
+    /// </summary>
+    protected virtual ServerLimits Limits => new() { ConnectionsPerAddress = 10_000 };
 
     /// <summary>The admin key the test's servers are started with.</summary>
     protected const string AdminKey = "test-admin-key";

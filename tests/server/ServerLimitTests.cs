@@ -10,7 +10,7 @@ public abstract class ServerLimitTests(bool onPostgres) : ServerTestBase(onPostg
 {
     private const string Collection = "PlayerData";
 
-    protected override ServerLimits Limits => new()
+    protected override ServerLimits Limits => base.Limits with
     {
         MaxConnections = 40, MaxObjectsPerRequest = 10, MaxObjectsPerPlayer = 12, MaxBytesPerPlayer = 2000, AccountsPerAddress = 6,
         MaxIdentitiesPerAccount = 3, MaxSessionsPerAccount = 5,
@@ -61,9 +61,13 @@ public abstract class ServerLimitTests(bool onPostgres) : ServerTestBase(onPostg
             var old = new List<TalvikHttpClient>();
             await using (var first = await GameServer.StartAsync(Settings()))
                 for (var i = 0; i < keep; i++) old.Add((await DeviceClientAsync("device-1", first)).Client);
-            // Back to the schema whose sessions carried no number.
-            await ExecuteAsync(database, "ALTER TABLE sessions DROP COLUMN seq");
-            await ExecuteAsync(database, "DELETE FROM schema_info WHERE version = 3");
+            // Back to the schema whose sessions carried no number and whose accounts counted none.
+            foreach (var statement in new[]
+                     {
+                         "DROP INDEX sessions_order", "CREATE INDEX sessions_user ON sessions (user_id)", "ALTER TABLE users DROP COLUMN sessions_made",
+                         "ALTER TABLE identities DROP COLUMN linked_session", "ALTER TABLE sessions DROP COLUMN seq", "DELETE FROM schema_info WHERE version >= 3",
+                     })
+                await ExecuteAsync(database, statement);
 
             await using var upgraded = await GameServer.StartAsync(Settings());
             var clients = old.Select(o =>
