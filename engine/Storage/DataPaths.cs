@@ -67,12 +67,39 @@ public static class DataPaths
 
     /// <summary>
     /// Creates <paramref name="path"/> (and its parents) if missing, readable by its owner only since it holds the
-    /// player's saves and the embedded server's database; returns its full path. A folder that exists keeps its mode.
+    /// player's saves, the device's login and the embedded server's database; returns its full path. A folder made
+    /// wider before, and what lies directly in it, are narrowed to the owner by taking the group's and others' bits
+    /// away (never adding one): the names and files in it show the device id, a whole login.
     /// </summary>
     public static string Ensure(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         if (OperatingSystem.IsWindows()) return Directory.CreateDirectory(path).FullName;
-        return Directory.CreateDirectory(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute).FullName;
+        var folder = Directory.CreateDirectory(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        if (Narrow(folder.FullName))
+            foreach (var entry in folder.EnumerateFileSystemInfos())
+                if (entry.LinkTarget == null) Narrow(entry.FullName);
+        return folder.FullName;
+    }
+
+    private const UnixFileMode GroupAndOther = UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.GroupExecute |
+                                               UnixFileMode.OtherRead | UnixFileMode.OtherWrite | UnixFileMode.OtherExecute;
+
+    /// <summary>Takes the group's and others' bits away; false when the mode was already narrow or cannot be changed.</summary>
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    private static bool Narrow(string path)
+    {
+        try
+        {
+            var mode = File.GetUnixFileMode(path);
+            if ((mode & GroupAndOther) == 0) return false;
+            File.SetUnixFileMode(path, mode & ~GroupAndOther);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Not ours to change (a system folder given as the data folder): left as it is.
+            return false;
+        }
     }
 }

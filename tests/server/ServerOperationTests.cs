@@ -28,7 +28,7 @@ public sealed class PostgresOperationTests() : ServerTestBase(onPostgres: true),
                 var refused = await RefusedAsync(client.ReadinessAsync());
                 Assert.Equal((503, GrpcStatus.Unavailable), (refused.HttpStatusCode, refused.GrpcStatusCode));
             }
-            var failed = await Assert.ThrowsAsync<ServerStartException>(StartAsync);
+            var failed = await Assert.ThrowsAsync<ServerStartException>(() => StartAsync());
             Assert.Contains("read-only", failed.Message);
         }
         finally
@@ -138,6 +138,24 @@ public sealed class SqliteOperationTests() : ServerTestBase(onPostgres: false)
         File.SetUnixFileMode(database, OwnerReadWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
         await using (await GameServer.StartAsync(new GameServerSettings { Database = database, Time = Clock }))
             Assert.Equal(OwnerReadWrite, File.GetUnixFileMode(database));
+    }
+
+    [Theory]
+    [InlineData("664", "600", true)]
+    [InlineData("640", "600", true)]
+    [InlineData("444", "400", false)]
+    [InlineData("440", "400", false)]
+    public async Task A_database_is_narrowed_by_taking_bits_away_and_one_its_owner_may_not_write_is_refused(string mode, string narrowed, bool starts)
+    {
+        var database = Path.Combine(Folder, "modes.sqlite");
+        await using (var server = await GameServer.StartAsync(new GameServerSettings { Database = database, Time = Clock }))
+            await (await DeviceClientAsync("device-1", server)).Client.WriteStorageObjectsAsync(
+                new WriteStorageObjectsRequest([new WriteStorageObject("PlayerData", "k", "{}", null)]));
+        File.SetUnixFileMode(database, (UnixFileMode)Convert.ToInt32(mode, 8));
+        var start = GameServer.StartAsync(new GameServerSettings { Database = database, Time = Clock });
+        if (starts) await (await start).DisposeAsync();
+        else Assert.Contains("read-only", (await Assert.ThrowsAsync<ServerStartException>(() => start)).Message);
+        Assert.Equal(Convert.ToInt32(narrowed, 8), (int)File.GetUnixFileMode(database));
     }
 
     [Theory]

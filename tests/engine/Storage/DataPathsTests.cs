@@ -38,6 +38,31 @@ public sealed class DataPathsTests
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(path));
     }
 
+    [Fact]
+    public void An_older_wider_data_folder_and_what_lies_in_it_are_narrowed_to_the_owner_at_start()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var scratch = new ScratchFolder();
+        var folder = scratch.Combine("data");
+        const UnixFileMode rwx = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+        const UnixFileMode rw = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        const UnixFileMode others = UnixFileMode.GroupRead | UnixFileMode.OtherRead;
+        // As an older game left it: the folder and the files holding the device id readable by every local user.
+        Directory.CreateDirectory(folder, rwx | others | UnixFileMode.GroupExecute | UnixFileMode.OtherExecute);
+        var device = Directory.CreateDirectory(Path.Combine(folder, "TalvikLocal_0123abcd"), rwx | others | UnixFileMode.GroupExecute | UnixFileMode.OtherExecute);
+        foreach (var name in new[] { "prefs.json", "save.dat" }) File.WriteAllText(Path.Combine(folder, name), "{}");
+        File.SetUnixFileMode(Path.Combine(folder, "prefs.json"), rw | others);
+        File.SetUnixFileMode(Path.Combine(folder, "save.dat"), UnixFileMode.UserRead | others);
+
+        Assert.True(DataPaths.TryEnsureWritable(folder, out var problem), problem);
+
+        Assert.Equal(rwx, File.GetUnixFileMode(folder));
+        Assert.Equal(rwx, File.GetUnixFileMode(device.FullName));
+        Assert.Equal(rw, File.GetUnixFileMode(Path.Combine(folder, "prefs.json")));
+        // Narrowed by taking bits away: a file its owner kept read-only stays so.
+        Assert.Equal(UnixFileMode.UserRead, File.GetUnixFileMode(Path.Combine(folder, "save.dat")));
+    }
+
     [Theory]
     [InlineData("missing/data", true, "")]
     [InlineData("file", false, "is a file, not a folder")]
