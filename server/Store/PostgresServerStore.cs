@@ -55,16 +55,24 @@ public sealed class PostgresServerStore : SqlServerStore
 
     public override bool IsDiskFull(Exception e) => e is PostgresException { SqlState: PostgresErrorCodes.DiskFull };
 
-    // Without a transaction around it the statement is one round trip.
-    protected override async Task<int> WriteStatementAsync(string sql, CancellationToken ct, params (string Name, object? Value)[] parameters)
+    // One round trip, and the commit does not wait for its flush to disk: a login costs about what a read costs. The
+    // writes that end sessions (revocations, deletes) still wait for theirs, and a later one flushes this one too.
+    protected override async Task<int> WriteSessionAsync(string sql, CancellationToken ct, params (string Name, object? Value)[] parameters)
     {
         for (var attempt = 1; ; attempt++)
         {
             try
             {
-                await using var c = await OpenAsync(ct);
-                await using var cmd = Command(c, null, sql, parameters);
-                return await cmd.ExecuteNonQueryAsync(ct);
+                await using var c = (NpgsqlConnection)await OpenAsync(ct);
+                await using var batch = new NpgsqlBatch(c);
+                batch.BatchCommands.Add(new NpgsqlBatchCommand("BEGIN"));
+                batch.BatchCommands.Add(new NpgsqlBatchCommand("SET LOCAL synchronous_commit = off"));
+                var write = new NpgsqlBatchCommand(sql);
+                foreach (var (name, value) in parameters) write.Parameters.AddWithValue(name, value ?? DBNull.Value);
+                batch.BatchCommands.Add(write);
+                batch.BatchCommands.Add(new NpgsqlBatchCommand("COMMIT"));
+                await batch.ExecuteNonQueryAsync(ct);
+                return write.RecordsAffected;
             }
             catch (Exception e) when (attempt < 8 && IsTransient(e))
             {

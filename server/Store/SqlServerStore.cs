@@ -199,7 +199,7 @@ public abstract class SqlServerStore : IServerStore
     {
         // One statement: the account's counter numbers the session, so no lock is taken first, and the sessions
         // past the newest kept no longer hold (see HoldsSql) until they are removed off the login's path.
-        var made = await WriteStatementAsync(CreateSessionSql, ct,
+        var made = await WriteSessionAsync(CreateSessionSql, ct,
             ("id", sessionId), ("user", userId), ("refresh", refreshId), ("exp", expireTime), ("now", now)) > 0;
         if (made) PruneLater(userId);
         return made;
@@ -571,8 +571,11 @@ public abstract class SqlServerStore : IServerStore
         }
     }
 
-    /// <summary>One write statement, as its own transaction; the rows it changed.</summary>
-    protected virtual Task<int> WriteStatementAsync(string sql, CancellationToken ct, params (string Name, object? Value)[] parameters) =>
+    /// <summary>
+    /// The one write statement of a login's session, as its own transaction; the rows it changed. A session lost with
+    /// the last moments before a crash costs its client only another login.
+    /// </summary>
+    protected virtual Task<int> WriteSessionAsync(string sql, CancellationToken ct, params (string Name, object? Value)[] parameters) =>
         InWriteAsync((c, tx) => ExecAsync(c, tx, sql, ct, parameters), ct);
 
     private static async Task<long> CountAsync(DbConnection c, DbTransaction? tx, string sql, CancellationToken ct, params (string Name, object? Value)[] parameters) =>
