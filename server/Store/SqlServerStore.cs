@@ -282,8 +282,8 @@ public abstract class SqlServerStore : IServerStore
         }
     }
 
-    /// <summary>How often the sessions that no longer hold are removed.</summary>
-    internal int PruneEveryMilliseconds { get; init; } = 1000;
+    // How often the sessions that no longer hold are removed: often enough that an account keeps few more rows than it uses.
+    private const int PruneEveryMilliseconds = 1000;
 
     /// <summary>Stops removing old sessions; the rows left are removed after the next login of their account.</summary>
     protected async Task StopPruningAsync()
@@ -581,7 +581,7 @@ public abstract class SqlServerStore : IServerStore
     private static async Task<long> CountAsync(DbConnection c, DbTransaction? tx, string sql, CancellationToken ct, params (string Name, object? Value)[] parameters) =>
         Convert.ToInt64(await ScalarAsync(c, tx, sql, ct, parameters), CultureInfo.InvariantCulture);
 
-    protected static async Task<int> ExecAsync(DbConnection c, DbTransaction? tx, string sql, CancellationToken ct, params (string Name, object? Value)[] parameters)
+    private static async Task<int> ExecAsync(DbConnection c, DbTransaction? tx, string sql, CancellationToken ct, params (string Name, object? Value)[] parameters)
     {
         await using var cmd = Command(c, tx, sql, parameters);
         return await cmd.ExecuteNonQueryAsync(ct);
@@ -593,7 +593,7 @@ public abstract class SqlServerStore : IServerStore
         return await cmd.ExecuteScalarAsync(ct);
     }
 
-    protected static DbCommand Command(DbConnection c, DbTransaction? tx, string sql, params (string Name, object? Value)[] parameters)
+    private static DbCommand Command(DbConnection c, DbTransaction? tx, string sql, params (string Name, object? Value)[] parameters)
     {
         var cmd = c.CreateCommand();
         cmd.CommandText = sql;
