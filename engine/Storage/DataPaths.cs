@@ -67,39 +67,46 @@ public static class DataPaths
 
     /// <summary>
     /// Creates <paramref name="path"/> (and its parents) if missing, readable by its owner only since it holds the
-    /// player's saves, the device's login and the embedded server's database; returns its full path. A folder made
-    /// wider before, and what lies directly in it, are narrowed to the owner by taking the group's and others' bits
-    /// away (never adding one): the names and files in it show the device id, a whole login.
+    /// player's saves and the embedded server's database; returns its full path. A folder that exists keeps its mode
+    /// (see <see cref="NarrowToOwner"/>).
     /// </summary>
     public static string Ensure(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         if (OperatingSystem.IsWindows()) return Directory.CreateDirectory(path).FullName;
-        var folder = Directory.CreateDirectory(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        if (Narrow(folder.FullName))
-            foreach (var entry in folder.EnumerateFileSystemInfos())
-                if (entry.LinkTarget == null) Narrow(entry.FullName);
-        return folder.FullName;
+        return Directory.CreateDirectory(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute).FullName;
+    }
+
+    /// <summary>
+    /// Narrows a data folder an older version left wider, and the entries directly in it that
+    /// <paramref name="holdsCredential"/> names, to their owner, by taking the group's and others' bits away (never
+    /// adding one). A folder shared by design (sticky or writable by all, as /tmp) keeps its mode: only the program's
+    /// own entries in it are narrowed.
+    /// </summary>
+    public static void NarrowToOwner(string folder, Func<string, bool> holdsCredential)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        ArgumentNullException.ThrowIfNull(holdsCredential);
+        if (OperatingSystem.IsWindows()) return;
+        if ((File.GetUnixFileMode(folder) & (UnixFileMode.StickyBit | UnixFileMode.OtherWrite)) == 0) Narrow(folder);
+        foreach (var entry in new DirectoryInfo(folder).EnumerateFileSystemInfos())
+            if (entry.LinkTarget == null && holdsCredential(entry.Name)) Narrow(entry.FullName);
     }
 
     private const UnixFileMode GroupAndOther = UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.GroupExecute |
                                                UnixFileMode.OtherRead | UnixFileMode.OtherWrite | UnixFileMode.OtherExecute;
 
-    /// <summary>Takes the group's and others' bits away; false when the mode was already narrow or cannot be changed.</summary>
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
-    private static bool Narrow(string path)
+    private static void Narrow(string path)
     {
         try
         {
             var mode = File.GetUnixFileMode(path);
-            if ((mode & GroupAndOther) == 0) return false;
-            File.SetUnixFileMode(path, mode & ~GroupAndOther);
-            return true;
+            if ((mode & GroupAndOther) != 0) File.SetUnixFileMode(path, mode & ~GroupAndOther);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Not ours to change (a system folder given as the data folder): left as it is.
-            return false;
+            // Not ours to change: left as it is.
         }
     }
 }
