@@ -197,15 +197,17 @@ public abstract class ServerGuardTests(bool onPostgres) : ServerTestBase(onPostg
     [ServerFact]
     public async Task Guesses_sent_at_once_are_checked_no_more_often_than_the_limit()
     {
-        var limits = Limits with { FailedLoginsPerEmailAndAddress = 5, PasswordHashSlots = 64 };
+        // As many hashing slots as guesses, so every guess that passes the count is checked at once.
+        const int guesses = 16;
+        var limits = Limits with { FailedLoginsPerEmailAndAddress = 4, PasswordHashSlots = guesses };
         await using var server = await StartAsync(limits);
         var (client, _) = await DeviceClientAsync("device-1", server);
         await client.LinkEmailAsync(new AccountEmail("me@example.com", "the-password"));
-        var answers = await Task.WhenAll(Enumerable.Range(0, 40).Select(i =>
+        var answers = await Task.WhenAll(Enumerable.Range(0, guesses).Select(i =>
             ExchangeAsync("POST", EmailLoginPath, EmailLogin("me@example.com", $"guess-{i:D4}"), Basic, to: server)));
         Assert.All(answers, a => Assert.Contains(a.Status, new[] { 401, 429 }));
         var checkedGuesses = answers.Count(a => a.Status == 401);
-        Assert.True(checkedGuesses <= limits.FailedLoginsPerEmailAndAddress, $"{checkedGuesses} of 40 guesses were checked");
+        Assert.True(checkedGuesses <= limits.FailedLoginsPerEmailAndAddress, $"{checkedGuesses} of {guesses} guesses were checked");
         // The right password, sent after, does not count against the client: it is refused as the window is used up.
         Assert.Equal(429, (await SendAsync("POST", EmailLoginPath, EmailLogin("me@example.com", "the-password"), Basic, to: server)).Status);
     }
