@@ -204,10 +204,11 @@ public sealed class SqliteOperationTests() : ServerTestBase(onPostgres: false)
         File.WriteAllText(emptyFile, "\n");
         var settings = Program.Parse(["--server-key-file", serverKeyFile, "--admin-key-file", adminKeyFile]);
         Assert.Equal(("from-a-file", "admin-from-a-file"), (settings.ServerKey, settings.AdminKey));
+        Assert.Equal(200, Program.Parse(["--connections-per-address", "200"]).Limits.ConnectionsPerAddress);
         foreach (var args in new[]
                  {
                      new[] { "--server-key-file", emptyFile }, ["--admin-key-file", emptyFile], ["--admin-key-file", Path.Combine(Folder, "missing.key")],
-                     ["--server-key", ""], ["--tls-cert", serverKeyFile], ["--max-connections", "0"],
+                     ["--server-key", ""], ["--tls-cert", serverKeyFile], ["--max-connections", "0"], ["--connections-per-address", "0"],
                  })
             Assert.Throws<ArgumentException>(() => Program.Parse(args));
     }
