@@ -51,11 +51,19 @@ public static class Program
             Console.Error.WriteLine("Give a folder the program may write with --data DIR.");
             return 1;
         }
+        // The preferences, the save and the player data's folder name show the device id, a whole login: an older
+        // version left them, and the folder, readable by every local user.
+        DataPaths.NarrowToOwner(dataPath, HoldsCredential);
         // The program's own game server comes up beside the game's start-up, which waits for it before its backend step.
         using var server = options.Scene.RunsGame && options.GameServer == null ? EmbeddedGameServer.Begin(dataPath) : null;
         options.GameServer ??= server;
         return options.Headless ? RunHeadless(options) : RunWindow(options);
     }
+
+    /// <summary>Whether an entry of the data folder holds the device's login (in its content or its name).</summary>
+    public static bool HoldsCredential(string name) =>
+        name == PreferenceStore.DefaultFileName || name.StartsWith(Quillfen.Tesquo.Backend.TalvikManager.SaveFileName, StringComparison.Ordinal) ||
+        name.StartsWith(Quillfen.Tesquo.Backend.TalvikStorage.LocalDataFolderPrefix, StringComparison.Ordinal);
 
     /// <summary>The same host as the window, stepped by hand, with a trace of what it did.</summary>
     private static int RunHeadless(DesktopOptions options)

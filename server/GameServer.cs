@@ -54,6 +54,9 @@ public sealed class GameServerSettings
     public Action<string>? Log { get; init; }
 
     public bool IsPostgres => Database.Contains('=', StringComparison.Ordinal);
+
+    /// <summary>Opens the store instead of <see cref="Database"/> (the tests' stores that fail in given ways).</summary>
+    internal Func<IServerStore>? OpenStore { get; init; }
 }
 
 /// <summary>A server start that failed; the message is one line for the user.</summary>
@@ -87,6 +90,8 @@ public sealed class GameServer : IAsyncDisposable
     public string ServerKey { get; }
 
     public IServerStore Store { get; }
+
+    internal ApiDispatcher Dispatcher { get; private init; } = null!;
 
     public static string Version { get; } =
         typeof(GameServer).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "0";
@@ -126,7 +131,7 @@ public sealed class GameServer : IAsyncDisposable
         var store = await OpenStoreAsync(settings, ct);
         try
         {
-            if (!await store.PingAsync(ct))
+            if (await store.PingAsync(ct) != StoreHealth.Ready)
                 throw new ServerStartException($"the database {store.Description} takes no writes (it is read-only or full)");
             // Every server of one database signs and checks with the database's keys, however it was started.
             var (signingKey, serverKey) = await store.SharedKeysAsync(config.SigningKey, settings.ServerKey ?? config.ServerKey, ct);
@@ -145,7 +150,8 @@ public sealed class GameServer : IAsyncDisposable
             }
             var tokens = new SessionTokens(signingKey, config.TokenLifetimeSeconds, config.RefreshTokenLifetimeSeconds);
             var handlers = new ApiHandlers(store, tokens, settings.Verifiers, Version, settings.Limits);
-            var dispatcher = new ApiDispatcher(handlers, tokens, store, serverKey, settings.AdminKey ?? config.AdminKey, settings.Time, log);
+            var dispatcher = new ApiDispatcher(handlers, tokens, store, serverKey, settings.AdminKey ?? config.AdminKey, settings.Time, log, settings.Limits);
+            var shares = new ConnectionShares(settings.Limits.ConnectionsPerAddress, TimeSpan.FromSeconds(settings.Limits.RequestHeaderSeconds));
 
             var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ApplicationName = "Tesquo.Server" });
             // The host's console lifetime would take Ctrl-C and SIGTERM for itself and stop only the server, leaving a
@@ -159,8 +165,13 @@ public sealed class GameServer : IAsyncDisposable
                 // Well under the process's file limit: a flood of idle sockets is refused instead of ending the process.
                 options.Limits.MaxConcurrentConnections = settings.Limits.MaxConnections;
                 options.Limits.MaxConcurrentUpgradedConnections = settings.Limits.MaxConnections;
+                // Half-sent headers hold a connection only a few seconds; and a connection reads ahead little of a body
+                // its request has not asked for, so the bodies' budget bounds what they hold.
+                options.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(settings.Limits.RequestHeaderSeconds);
+                options.Limits.MaxRequestBufferSize = 64 * 1024;
                 options.Listen(settings.Bind, settings.Port, listen =>
                 {
+                    listen.Use(shares.Wrap);
                     if (certificate != null) listen.UseHttps(certificate);
                 });
             });
@@ -178,7 +189,10 @@ public sealed class GameServer : IAsyncDisposable
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
             var port = new Uri(address).Port;
             var host = settings.Bind.AddressFamily == AddressFamily.InterNetworkV6 ? $"[{settings.Bind}]" : settings.Bind.ToString();
-            return new GameServer(app, store, serverKey, new Uri($"{(certificate != null ? "https" : "http")}://{host}:{port}/"), settings.ShutdownTimeout);
+            return new GameServer(app, store, serverKey, new Uri($"{(certificate != null ? "https" : "http")}://{host}:{port}/"), settings.ShutdownTimeout)
+            {
+                Dispatcher = dispatcher,
+            };
         }
         catch
         {
@@ -193,13 +207,15 @@ public sealed class GameServer : IAsyncDisposable
         IServerStore store;
         try
         {
-            if (settings.IsPostgres) store = new PostgresServerStore(settings.Database);
+            var kept = settings.Limits.MaxSessionsPerAccount;
+            if (settings.OpenStore != null) store = settings.OpenStore();
+            else if (settings.IsPostgres) store = new PostgresServerStore(settings.Database) { SessionsKept = kept };
             else
             {
                 var folder = Path.GetDirectoryName(Path.GetFullPath(settings.Database))!;
                 if (OperatingSystem.IsWindows()) Directory.CreateDirectory(folder);
                 else Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-                store = new SqliteServerStore(settings.Database);
+                store = new SqliteServerStore(settings.Database) { SessionsKept = kept };
             }
         }
         catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException)

@@ -16,6 +16,7 @@ public static class Program
     public const string Usage =
         "usage: Tesquo.Server [--db FILE|CONNECTION] [--port N] [--bind ADDRESS] [--server-key KEY | --server-key-file FILE]\n" +
         "                     [--admin-key-file FILE] [--tls-cert FILE --tls-key FILE] [--max-connections N]\n" +
+        "                     [--connections-per-address N]\n" +
         "  --db FILE|CONNECTION  a SQLite file (default server.sqlite in the current folder), or a PostgreSQL\n" +
         "                        connection string such as \"Host=127.0.0.1;Database=tesquo;Username=tesquo\"\n" +
         "  --port N              the port (0, the default, takes a free one)\n" +
@@ -27,6 +28,8 @@ public static class Program
         "                        or server.json's admin_key; without one those endpoints are shut)\n" +
         "  --tls-cert FILE --tls-key FILE  serve https with this PEM certificate and key\n" +
         "  --max-connections N   open connections at once (default 1000); more are refused\n" +
+        "  --connections-per-address N  open connections from one client address (default 32); behind a proxy,\n" +
+        "                        whose connections all come from its address, raise it to the proxy's own limit\n" +
         "The config server.json (signing key, server key, token lifetimes) lies beside the SQLite file, or in the current\n" +
         "folder for PostgreSQL; it is made on the first start. A database keeps the keys of its first server, which every\n" +
         "later server of it uses.";
@@ -126,6 +129,12 @@ public static class Program
                     if (!int.TryParse(count, NumberStyles.None, CultureInfo.InvariantCulture, out var max) || max < 1)
                         throw new ArgumentException($"--max-connections takes a number above 0, not '{count}'");
                     limits = limits with { MaxConnections = max };
+                    break;
+                case "--connections-per-address":
+                    var share = Value();
+                    if (!int.TryParse(share, NumberStyles.None, CultureInfo.InvariantCulture, out var perAddress) || perAddress < 1)
+                        throw new ArgumentException($"--connections-per-address takes a number above 0, not '{share}'");
+                    limits = limits with { ConnectionsPerAddress = perAddress };
                     break;
                 case "--help" or "-h":
                     return Help;

@@ -18,6 +18,9 @@ public sealed class ServerConfig
 
     private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
+    private const UnixFileMode GroupAndOther = UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.GroupExecute |
+                                               UnixFileMode.OtherRead | UnixFileMode.OtherWrite | UnixFileMode.OtherExecute;
+
     public required byte[] SigningKey { get; init; }
     public required string ServerKey { get; init; }
 
@@ -41,7 +44,9 @@ public sealed class ServerConfig
             {
                 throw new InvalidDataException($"{path} is not JSON ({e.Message})", e);
             }
-            if (!OperatingSystem.IsWindows() && (File.GetUnixFileMode(path) & ~OwnerOnly) != 0) File.SetUnixFileMode(path, OwnerOnly);
+            // Narrowed by taking the group's and others' bits away, never by adding the owner's.
+            if (!OperatingSystem.IsWindows() && (File.GetUnixFileMode(path) & GroupAndOther) != 0)
+                File.SetUnixFileMode(path, File.GetUnixFileMode(path) & ~GroupAndOther);
         }
         else
         {

@@ -67,12 +67,46 @@ public static class DataPaths
 
     /// <summary>
     /// Creates <paramref name="path"/> (and its parents) if missing, readable by its owner only since it holds the
-    /// player's saves and the embedded server's database; returns its full path. A folder that exists keeps its mode.
+    /// player's saves and the embedded server's database; returns its full path. A folder that exists keeps its mode
+    /// (see <see cref="NarrowToOwner"/>).
     /// </summary>
     public static string Ensure(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         if (OperatingSystem.IsWindows()) return Directory.CreateDirectory(path).FullName;
         return Directory.CreateDirectory(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute).FullName;
+    }
+
+    /// <summary>
+    /// Narrows a data folder an older version left wider, and the entries directly in it that
+    /// <paramref name="holdsCredential"/> names, to their owner, by taking the group's and others' bits away (never
+    /// adding one). A folder shared by design (sticky or writable by all, as /tmp) keeps its mode: only the program's
+    /// own entries in it are narrowed.
+    /// </summary>
+    public static void NarrowToOwner(string folder, Func<string, bool> holdsCredential)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        ArgumentNullException.ThrowIfNull(holdsCredential);
+        if (OperatingSystem.IsWindows()) return;
+        if ((File.GetUnixFileMode(folder) & (UnixFileMode.StickyBit | UnixFileMode.OtherWrite)) == 0) Narrow(folder);
+        foreach (var entry in new DirectoryInfo(folder).EnumerateFileSystemInfos())
+            if (entry.LinkTarget == null && holdsCredential(entry.Name)) Narrow(entry.FullName);
+    }
+
+    private const UnixFileMode GroupAndOther = UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.GroupExecute |
+                                               UnixFileMode.OtherRead | UnixFileMode.OtherWrite | UnixFileMode.OtherExecute;
+
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    private static void Narrow(string path)
+    {
+        try
+        {
+            var mode = File.GetUnixFileMode(path);
+            if ((mode & GroupAndOther) != 0) File.SetUnixFileMode(path, mode & ~GroupAndOther);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Not ours to change: left as it is.
+        }
     }
 }

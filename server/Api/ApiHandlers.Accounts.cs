@@ -54,7 +54,9 @@ public sealed partial class ApiHandlers
         });
         On(ApiOperations.DeleteAccount, async (r, c) =>
         {
-            await store.DeleteUserAsync(c.UserId, c.Cancel);
+            // A merge into another account may have come first: the player's logins now open that one, so nothing is gone.
+            if (!await store.DeleteUserAsync(c.UserId, c.Cancel))
+                throw ApiException.NotFound("the account no longer exists (it was merged into another or deleted); nothing was deleted");
             return new DeleteAccountResponse();
         });
         On(ApiOperations.MergeAccount, async (r, c) =>
@@ -65,7 +67,7 @@ public sealed partial class ApiHandlers
             if (!await store.SessionExistsAsync(other, otherSession, c.Cancel))
                 throw ApiException.NotFound("from_account_session_token: that session was revoked or its account no longer exists");
             // Both accounts are checked again inside the merge: a crossed merge that lost the race changes nothing.
-            if (!await store.MergeUsersAsync(c.UserId, other, c.Now, c.Cancel))
+            if (!await store.MergeUsersAsync(c.UserId, other, c.Now, c.Cancel, c.SessionId))
                 throw ApiException.NotFound("one of the two accounts no longer exists; nothing was merged");
             return new MergeAccountResponse(await AccountOfAsync(c));
         });
@@ -94,11 +96,11 @@ public sealed partial class ApiHandlers
             if (held != null && held.UserId == c.UserId)
             {
                 // The password of a linked address changes only by its unlink, which asks for the current one.
-                if (!Passwords.Check(held.Secret ?? "", password, out _))
+                if (!passwords.Run(() => Passwords.Check(held.Secret ?? "", password, out _)))
                     throw ApiException.Invalid("password: this address is linked with another password; unlink it with that one, then link it again");
                 return new Empty();
             }
-            return await LinkAsync(c, IdentityKinds.Email, email, Passwords.Hash(password));
+            return await LinkAsync(c, IdentityKinds.Email, email, passwords.Run(() => Passwords.Hash(password)));
         });
         On(ApiOperations.LinkApple, async (r, c) => await LinkAsync(c, IdentityKinds.Apple, await VerifiedAsync(IdentityKinds.Apple, r.Token, "token", c), null));
         On(ApiOperations.LinkGoogle, async (r, c) => await LinkAsync(c, IdentityKinds.Google, await VerifiedAsync(IdentityKinds.Google, r.Token, "token", c), null));
@@ -117,11 +119,18 @@ public sealed partial class ApiHandlers
             var (email, password) = EmailAndPassword(r);
             var held = await store.FindIdentityAsync(IdentityKinds.Email, email, c.Cancel);
             if (held == null || held.UserId != c.UserId) throw ApiException.NotFound("email: that address is not linked to this account");
-            if (!Passwords.Check(held.Secret ?? "", password, out _)) throw new ApiException(GrpcStatus.PermissionDenied, "password: wrong password");
-            var unlinked = await UnlinkAsync(c, IdentityKinds.Email, email);
-            // The address's password is gone: whoever logged in with it elsewhere is logged out.
-            await store.RevokeOtherSessionsAsync(c.UserId, c.SessionId, c.Cancel);
-            return unlinked;
+            if (!passwords.Run(() => Passwords.Check(held.Secret ?? "", password, out _)))
+                throw new ApiException(GrpcStatus.PermissionDenied, "password: wrong password");
+            // The address's password is gone: whoever logged in with it elsewhere is logged out, and the logins their
+            // sessions linked (a device linked with a stolen session) go with them.
+            switch (await store.UnlinkPasswordAsync(c.UserId, email, c.SessionId, c.Cancel))
+            {
+                case UnlinkOutcome.NotLinked:
+                    throw ApiException.NotFound("email: that address is not linked to this account");
+                case UnlinkOutcome.LastIdentity:
+                    throw ApiException.Invalid("email: this address is the account's last login that this session linked or made; link another first");
+            }
+            return new Empty();
         });
         // The unlinks of the outside identities send an empty token: they detach every identity of that kind.
         On(ApiOperations.UnlinkApple, async (AccountApple _, ApiCall c) => await UnlinkKindAsync(c, IdentityKinds.Apple));
@@ -148,16 +157,53 @@ public sealed partial class ApiHandlers
             var (userId, created) = held != null ? (held.UserId, false) : await store.CreateUserAsync(kind, value, null, call.Now, call.Cancel);
             if (created) newAccounts.Count(call.ClientAddress, call.Now);
             if (await NewSessionAsync(userId, created, call) is { } session) return session;
+            if (held != null) await store.RemoveOrphanIdentityAsync(kind, value, held.UserId, call.Cancel);
             if (attempt == 2) throw Changed();
         }
     }
 
-    // An unknown address and a wrong password get the same answer, after the same work, and both count as failures.
+    // An unknown address and a wrong password get the same answer, after the same work, and both count as failures. A
+    // failure is counted before its check starts, so guesses sent at once are checked no more often than the limits.
     private async Task<Session> EmailLoginAsync(ApiCall call, AccountEmail account, bool? create)
     {
         var (email, password) = EmailAndPassword(account);
-        var wait = Math.Max(failedByEmail.RetryAfter(email, call.Now), failedByAddress.RetryAfter(call.ClientAddress, call.Now));
+        var pair = email + " " + call.ClientAddress;
+        var wait = failedByEmailAndAddress.TryCount(pair, call.Now);
+        if (wait == 0)
+        {
+            wait = failedByAddress.TryCount(call.ClientAddress, call.Now);
+            if (wait > 0) failedByEmailAndAddress.Uncount(pair, call.Now);
+        }
         if (wait > 0) throw ApiException.Exhausted($"too many failed e-mail logins; try again in {wait} s", wait);
+        // An address guessed from many clients is not locked, so its owner still logs in: its failed answers come slowly.
+        var slow = failedByEmail.CountOf(email, call.Now) >= limits.FailedLoginsPerEmail;
+        failedByEmail.Count(email, call.Now);
+        var failed = false;
+        try
+        {
+            var session = await CheckedEmailLoginAsync(call, email, password, create);
+            if (session == null)
+            {
+                failed = true;
+                if (slow) await Task.Delay(limits.SlowFailedLoginMilliseconds, call.Cancel);
+                throw ApiException.Unauthenticated("wrong e-mail address or password");
+            }
+            return session;
+        }
+        finally
+        {
+            if (!failed)
+            {
+                failedByEmailAndAddress.Uncount(pair, call.Now);
+                failedByAddress.Uncount(call.ClientAddress, call.Now);
+                failedByEmail.Uncount(email, call.Now);
+            }
+        }
+    }
+
+    /// <summary>The session of an e-mail login, or null for a wrong password or (under create=false) an unknown address.</summary>
+    private async Task<Session?> CheckedEmailLoginAsync(ApiCall call, string email, string password, bool? create)
+    {
         for (var attempt = 0; ; attempt++)
         {
             if (attempt == 3) throw Changed();
@@ -165,21 +211,19 @@ public sealed partial class ApiHandlers
             if (held == null && create != false)
             {
                 ThrottleNewAccount(call);
-                var (userId, created) = await store.CreateUserAsync(IdentityKinds.Email, email, Passwords.Hash(password), call.Now, call.Cancel);
+                var hash = passwords.Run(() => Passwords.Hash(password));
+                var (userId, created) = await store.CreateUserAsync(IdentityKinds.Email, email, hash, call.Now, call.Cancel);
                 if (!created) continue;
                 newAccounts.Count(call.ClientAddress, call.Now);
                 if (await NewSessionAsync(userId, true, call) is { } fresh) return fresh;
                 continue;
             }
-            if (held == null) Passwords.CheckNothing(password);
-            if (held == null || !Passwords.Check(held.Secret ?? "", password, out var rehash))
-            {
-                failedByEmail.Count(email, call.Now);
-                failedByAddress.Count(call.ClientAddress, call.Now);
-                throw ApiException.Unauthenticated("wrong e-mail address or password");
-            }
-            if (rehash != null) await store.LinkIdentityAsync(held.UserId, IdentityKinds.Email, email, rehash, call.Now, call.Cancel);
-            if (await NewSessionAsync(held.UserId, false, call) is { } session) return session;
+            string? rehash = null;
+            if (!passwords.Run(() => held == null ? Passwords.CheckNothing(password) : Passwords.Check(held.Secret ?? "", password, out rehash)))
+                return null;
+            if (rehash != null) await store.LinkIdentityAsync(held!.UserId, IdentityKinds.Email, email, rehash, call.Now, call.Cancel);
+            if (await NewSessionAsync(held!.UserId, false, call) is { } session) return session;
+            await store.RemoveOrphanIdentityAsync(IdentityKinds.Email, email, held.UserId, call.Cancel);
         }
     }
 
@@ -196,15 +240,14 @@ public sealed partial class ApiHandlers
     private async Task<Session?> NewSessionAsync(string userId, bool created, ApiCall call)
     {
         var (sessionId, refreshId) = (SessionTokens.NewId(), SessionTokens.NewId());
-        if (!await store.CreateSessionAsync(userId, sessionId, refreshId, call.Now + tokens.RefreshLifetimeSeconds, limits.MaxSessionsPerAccount, call.Now,
-                call.Cancel))
+        if (!await store.CreateSessionAsync(userId, sessionId, refreshId, call.Now + tokens.RefreshLifetimeSeconds, call.Now, call.Cancel))
             return null;
         return new Session(created, tokens.IssueSession(userId, sessionId, call.Now), tokens.IssueRefresh(userId, sessionId, refreshId, call.Now), userId);
     }
 
     private async Task<Empty> LinkAsync(ApiCall call, string kind, string value, string? secret)
     {
-        switch (await store.LinkIdentityAsync(call.UserId, kind, value, secret, call.Now, call.Cancel, limits.MaxIdentitiesPerAccount))
+        switch (await store.LinkIdentityAsync(call.UserId, kind, value, secret, call.Now, call.Cancel, limits.MaxIdentitiesPerAccount, call.SessionId))
         {
             case LinkOutcome.HeldByAnother:
                 throw new ApiException(GrpcStatus.AlreadyExists, kind == IdentityKinds.Zentil

@@ -24,8 +24,13 @@ public sealed partial class ApiHandlers
     {
         On(ApiOperations.ServerTime, (NoRequest _, ApiCall c) => new ServerTime(c.Now));
         On(ApiOperations.Version, (NoRequest _, ApiCall _) => new StringValue(version));
-        On(ApiOperations.Readiness, async (NoRequest _, ApiCall c) =>
-            await store.PingAsync(c.Cancel) ? new Empty() : throw new ApiException(GrpcStatus.Unavailable, "the database does not answer"));
+        // Open to an outside health check without a session; checks that come together share one write.
+        On(ApiOperations.Readiness, async (NoRequest _, ApiCall _) => await PingOnceAsync() switch
+        {
+            StoreHealth.Ready => new Empty(),
+            StoreHealth.DiskFull => throw new ApiException(GrpcStatus.Unavailable, DiskFull),
+            _ => throw new ApiException(GrpcStatus.Unavailable, "the database takes no writes"),
+        });
         On(ApiOperations.Echo, (NoRequest _, ApiCall c) =>
             new EchoResponse(c.Http.Connection.RemoteIpAddress is { } ip ? [ip.ToString()] : []));
         // The duration is in milliseconds.
@@ -38,6 +43,18 @@ public sealed partial class ApiHandlers
         On(ApiOperations.Codegen, (GenericRpcMessageContainer _, ApiCall _) => new Empty());
         On(ApiOperations.CodeGenEcho, (r, _) => r);
         On(ApiOperations.StopHammertime, (NoRequest _, ApiCall _) => new Empty());
+    }
+
+    /// <summary>The message of a refusal for want of space on the database's disk.</summary>
+    public const string DiskFull = "the database's disk is full";
+
+    private readonly Lock pingLock = new();
+    private Task<StoreHealth>? ping;
+
+    private Task<StoreHealth> PingOnceAsync()
+    {
+        lock (pingLock)
+            return ping is { IsCompleted: false } ? ping : ping = store.PingAsync(CancellationToken.None);
     }
 
     private void AddSocial()

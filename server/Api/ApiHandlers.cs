@@ -19,15 +19,19 @@ public sealed partial class ApiHandlers
     private readonly string version;
     private readonly ServerLimits limits;
     private readonly Throttle newAccounts;
+    private readonly Throttle failedByEmailAndAddress;
     private readonly Throttle failedByEmail;
     private readonly Throttle failedByAddress;
+    private readonly PasswordSlots passwords;
 
     public ApiHandlers(IServerStore store, SessionTokens tokens, IEnumerable<IIdentityVerifier> verifiers, string version, ServerLimits? limits = null)
     {
         this.limits = limits ??= new ServerLimits();
         newAccounts = new Throttle(limits.AccountsPerAddress, limits.AccountWindowSeconds);
-        failedByEmail = new Throttle(limits.FailedLoginsPerEmail, limits.LoginWindowSeconds);
+        failedByEmailAndAddress = new Throttle(limits.FailedLoginsPerEmailAndAddress, limits.LoginWindowSeconds);
+        failedByEmail = new Throttle(int.MaxValue, limits.LoginWindowSeconds);
         failedByAddress = new Throttle(limits.FailedLoginsPerAddress, limits.LoginWindowSeconds);
+        passwords = new PasswordSlots(limits.PasswordHashSlots);
         this.store = store;
         this.tokens = tokens;
         this.verifiers = verifiers.ToDictionary(v => v.Kind, StringComparer.Ordinal);
@@ -83,9 +87,19 @@ public sealed partial class ApiHandlers
     private static string Required(string? value, string field, int max) =>
         Bounded(Required(value, field), field, max)!;
 
-    /// <summary>The text (null too), or a refusal naming the field when it is longer than <paramref name="max"/>.</summary>
+    /// <summary>
+    /// The text (null too), or a refusal naming the field when it is longer than <paramref name="max"/> characters,
+    /// counted as code points: an emoji is one character, though two UTF-16 units.
+    /// </summary>
     private static string? Bounded(string? value, string field, int max) =>
-        value != null && value.Length > max ? throw ApiException.Invalid($"{field}: at most {max} characters") : value;
+        value != null && value.Length > max && Characters(value) > max ? throw ApiException.Invalid($"{field}: at most {max} characters") : value;
+
+    private static int Characters(string text)
+    {
+        var count = 0;
+        foreach (var _ in text.EnumerateRunes()) count++;
+        return count;
+    }
 
     private static T Present<T>(T? value, string field) where T : class =>
         value ?? throw ApiException.Invalid($"{field}: missing");

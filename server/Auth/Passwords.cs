@@ -31,6 +31,10 @@ public static class Passwords
         return result != PasswordVerificationResult.Failed;
     }
 
-    /// <summary>Spends the time of one check, for an address that has no hash.</summary>
-    public static void CheckNothing(string password) => Hasher.VerifyHashedPassword(Nobody, Decoy.Value, password);
+    /// <summary>Spends the time of one check, for an address that has no hash; always false.</summary>
+    public static bool CheckNothing(string password)
+    {
+        Hasher.VerifyHashedPassword(Nobody, Decoy.Value, password);
+        return false;
+    }
 }

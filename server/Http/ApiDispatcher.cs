@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Data.Common;
 using System.Security.Cryptography;
 using System.Text;
@@ -36,10 +35,16 @@ public sealed class ApiDispatcher
     private readonly byte[]? adminKey;
     private readonly TimeProvider time;
     private readonly Action<string> log;
+    private readonly TimeSpan bodyTime;
+    private readonly long bodyBudget;
+    private long bodyBytesHeld;
 
     public ApiDispatcher(ApiHandlers handlers, SessionTokens tokens, IServerStore store, string serverKey, string? adminKey, TimeProvider time,
-        Action<string> log)
+        Action<string> log, ServerLimits? limits = null)
     {
+        limits ??= new ServerLimits();
+        bodyTime = TimeSpan.FromSeconds(limits.RequestBodySeconds);
+        bodyBudget = limits.BodyBytesInFlight;
         this.adminKey = string.IsNullOrEmpty(adminKey) ? null : Encoding.UTF8.GetBytes(adminKey);
         this.handlers = handlers;
         this.tokens = tokens;
@@ -54,16 +59,21 @@ public sealed class ApiDispatcher
         }
     }
 
+    /// <summary>The bytes of request bodies held now, by every request together.</summary>
+    internal long BodyBytesHeld => Interlocked.Read(ref bodyBytesHeld);
+
     public async Task HandleAsync(HttpContext http)
     {
+        if (http.Features.Get<RequestStarted>() is { } started) started.Seen = true;
         var (rawPath, query) = SplitTarget(http);
         var operation = Find(http.Request.Method, rawPath);
+        var held = 0L;
         try
         {
             if (operation == null) throw ApiException.NotFound($"no endpoint {http.Request.Method} {rawPath}");
             var now = time.GetUtcNow().ToUnixTimeSeconds();
             var (userId, sessionId) = await AuthorizeAsync(operation, http, now);
-            var body = operation.Body == ApiBody.None ? [] : await ReadBodyAsync(http);
+            var body = operation.Body == ApiBody.None ? [] : await ReadBodyAsync(http, bytes => held += bytes);
             object request;
             try
             {
@@ -101,12 +111,16 @@ public sealed class ApiDispatcher
         catch (DbException e)
         {
             log($"{operation?.Name}: the database failed: {e.Message}");
-            await WriteErrorAsync(http, 503, GrpcStatus.Unavailable, "the database is not available");
+            await WriteErrorAsync(http, 503, GrpcStatus.Unavailable, store.IsDiskFull(e) ? ApiHandlers.DiskFull : "the database is not available");
         }
         catch (Exception e)
         {
             log($"{operation?.Name}: {e}");
             await WriteErrorAsync(http, 500, GrpcStatus.Internal, "internal error");
+        }
+        finally
+        {
+            if (held > 0) Interlocked.Add(ref bodyBytesHeld, -held);
         }
     }
 
@@ -127,8 +141,9 @@ public sealed class ApiDispatcher
     /// </summary>
     private async Task<(string UserId, string SessionId)> AuthorizeAsync(ApiOperation operation, HttpContext http, long now)
     {
-        // The time is public: the game's trusted clock asks for it with or without a login.
-        if (operation == ApiOperations.ServerTime) return ("", "");
+        // The time is public: the game's trusted clock asks for it with or without a login; so is readiness, which an
+        // outside health check asks for without one.
+        if (operation == ApiOperations.ServerTime || operation == ApiOperations.Readiness) return ("", "");
         if (ApiHandlers.AdminOperations.Contains(operation))
         {
             if (adminKey == null)
@@ -169,34 +184,56 @@ public sealed class ApiDispatcher
         return CryptographicOperations.FixedTimeEquals(user, serverKey);
     }
 
-    /// <summary>The body, whatever its content type; 413 past <see cref="MaxBodyBytes"/>.</summary>
-    private static async Task<byte[]> ReadBodyAsync(HttpContext http)
+    // A body is held in arrays that grow as its bytes come, each growth taken from the budget of all bodies first, so
+    // bodies sent slowly on many connections hold no more memory together than the budget.
+    private const int FirstBodyStep = 16 * 1024;
+
+    /// <summary>
+    /// The body, whatever its content type: 413 past <see cref="MaxBodyBytes"/>, 408 when it does not come within the
+    /// body time, 503 when the bodies held would pass their budget; the last two close the connection, whose rest of the
+    /// body nobody reads. <paramref name="taken"/> is told each part of the budget this body holds.
+    /// </summary>
+    private async Task<byte[]> ReadBodyAsync(HttpContext http, Action<long> taken)
     {
-        if (http.Request.ContentLength > MaxBodyBytes) throw new BadHttpRequestException(TooLarge, StatusCodes.Status413PayloadTooLarge);
-        var buffer = ArrayPool<byte>.Shared.Rent(16 * 1024);
+        var declared = http.Request.ContentLength;
+        if (declared > MaxBodyBytes) throw new BadHttpRequestException(TooLarge, StatusCodes.Status413PayloadTooLarge);
+        var limit = declared ?? MaxBodyBytes + 1L;
+        var buffer = Array.Empty<byte>();
         var length = 0;
+        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(http.RequestAborted);
+        deadline.CancelAfter(bodyTime);
         try
         {
             while (true)
             {
                 if (length == buffer.Length)
                 {
-                    var bigger = ArrayPool<byte>.Shared.Rent(buffer.Length * 2);
+                    if (length == limit) break;
+                    var size = (int)Math.Min(limit, Math.Max(FirstBodyStep, 2L * buffer.Length));
+                    var more = size - buffer.Length;
+                    if (Interlocked.Add(ref bodyBytesHeld, more) > bodyBudget)
+                    {
+                        Interlocked.Add(ref bodyBytesHeld, -more);
+                        http.Response.Headers.Connection = "close";
+                        throw new ApiException(GrpcStatus.Unavailable, "the server holds as many request bodies as it may; try again in 1 s", 503, 1);
+                    }
+                    taken(more);
+                    var bigger = new byte[size];
                     buffer.AsSpan(0, length).CopyTo(bigger);
-                    ArrayPool<byte>.Shared.Return(buffer);
                     buffer = bigger;
                 }
-                var read = await http.Request.Body.ReadAsync(buffer.AsMemory(length), http.RequestAborted);
+                var read = await http.Request.Body.ReadAsync(buffer.AsMemory(length), deadline.Token);
                 if (read == 0) break;
                 length += read;
-                if (length > MaxBodyBytes) throw new BadHttpRequestException(TooLarge, StatusCodes.Status413PayloadTooLarge);
             }
-            return buffer.AsSpan(0, length).ToArray();
         }
-        finally
+        catch (OperationCanceledException) when (deadline.IsCancellationRequested && !http.RequestAborted.IsCancellationRequested)
         {
-            ArrayPool<byte>.Shared.Return(buffer);
+            http.Response.Headers.Connection = "close";
+            throw new ApiException(GrpcStatus.DeadlineExceeded, $"the body did not come within {bodyTime.TotalSeconds:0} s", 408);
         }
+        if (length > MaxBodyBytes) throw new BadHttpRequestException(TooLarge, StatusCodes.Status413PayloadTooLarge);
+        return length == buffer.Length ? buffer : buffer[..length];
     }
 
     private static (string Path, string Query) SplitTarget(HttpContext http)

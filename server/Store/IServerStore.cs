@@ -61,6 +61,18 @@ public enum RefreshOutcome
     Reused,
 }
 
+/// <summary>Whether the database takes writes, as readiness reports it.</summary>
+public enum StoreHealth
+{
+    Ready,
+
+    /// <summary>The database refuses writes (read-only, gone).</summary>
+    NoWrites,
+
+    /// <summary>A write failed for want of space a short while ago, or the check's own did.</summary>
+    DiskFull,
+}
+
 public enum UnlinkOutcome
 {
     Removed,
@@ -82,8 +94,14 @@ public interface IServerStore : IAsyncDisposable
     /// <summary>Makes the tables, or brings an older schema up to date.</summary>
     Task MigrateAsync(CancellationToken ct);
 
-    /// <summary>True when the database takes a write (a small row of its own).</summary>
-    Task<bool> PingAsync(CancellationToken ct);
+    /// <summary>
+    /// Whether the database takes a write (a small row of its own), and not only that one: after a write failed for want
+    /// of space it says so for a while, though the check's own row still fits.
+    /// </summary>
+    Task<StoreHealth> PingAsync(CancellationToken ct);
+
+    /// <summary>A failure for want of space on the database's disk.</summary>
+    bool IsDiskFull(Exception e);
 
     /// <summary>
     /// The keys every server on this database uses: the ones stored, or, on a database that has none yet, the ones
@@ -102,43 +120,52 @@ public interface IServerStore : IAsyncDisposable
     Task<bool> UserExistsAsync(string userId, CancellationToken ct);
 
     /// <summary>
-    /// Stores a new session of the account with its first refresh id, keeping only its newest
-    /// <paramref name="keep"/> sessions; false when the account is gone.
+    /// Stores a new session of the account with its first refresh id; of the account's sessions only the newest ones
+    /// kept hold from then on. False when the account is gone.
     /// </summary>
-    Task<bool> CreateSessionAsync(string userId, string sessionId, string refreshId, long expireTime, int keep, long now, CancellationToken ct);
+    Task<bool> CreateSessionAsync(string userId, string sessionId, string refreshId, long expireTime, long now, CancellationToken ct);
 
-    /// <summary>True when the session is stored for this account (so neither revoked nor of a removed account).</summary>
+    /// <summary>True when the session holds for this account (stored, among its newest kept, so neither revoked nor of a removed account).</summary>
     Task<bool> SessionExistsAsync(string userId, string sessionId, CancellationToken ct);
 
     /// <summary>Replaces the session's refresh id when <paramref name="refreshId"/> is its current one; a reused one revokes the session.</summary>
     Task<RefreshOutcome> RenewSessionAsync(string userId, string sessionId, string refreshId, string newRefreshId, long expireTime, long now,
         CancellationToken ct);
 
-    /// <summary>Revokes every session of the account but <paramref name="keepSessionId"/>.</summary>
-    Task RevokeOtherSessionsAsync(string userId, string keepSessionId, CancellationToken ct);
+    /// <summary>
+    /// Removes the account's e-mail address with its password, every session of the account but
+    /// <paramref name="keepSessionId"/> and the logins those other sessions linked; nothing when that would leave the
+    /// account no login (<see cref="UnlinkOutcome.LastIdentity"/>).
+    /// </summary>
+    Task<UnlinkOutcome> UnlinkPasswordAsync(string userId, string email, string keepSessionId, CancellationToken ct);
+
+    /// <summary>Removes the identity when it names a user that no longer exists; true when it did.</summary>
+    Task<bool> RemoveOrphanIdentityAsync(string kind, string value, string userId, CancellationToken ct);
 
     Task<UserRecord?> GetUserAsync(string userId, CancellationToken ct);
 
     /// <summary>Sets the fields given (null leaves a field as it is).</summary>
     Task UpdateUserAsync(string userId, string? displayName, string? avatarUrl, long now, CancellationToken ct);
 
-    /// <summary>Removes the account, its identities and its storage objects.</summary>
-    Task DeleteUserAsync(string userId, CancellationToken ct);
+    /// <summary>Removes the account, its identities and its storage objects; false, with nothing changed, when it is gone.</summary>
+    Task<bool> DeleteUserAsync(string userId, CancellationToken ct);
 
     /// <summary>
     /// Gives the identity to the account, which may then hold at most <paramref name="maxIdentities"/>; a secret given
-    /// replaces the one kept when the account already holds it.
+    /// replaces the one kept when the account already holds it. <paramref name="sessionId"/> is the session that links it.
     /// </summary>
-    Task<LinkOutcome> LinkIdentityAsync(string userId, string kind, string value, string? secret, long now, CancellationToken ct, int maxIdentities = int.MaxValue);
+    Task<LinkOutcome> LinkIdentityAsync(string userId, string kind, string value, string? secret, long now, CancellationToken ct,
+        int maxIdentities = int.MaxValue, string? sessionId = null);
 
     /// <summary>Removes the account's identity of that kind and value, or every one of that kind when the value is null.</summary>
     Task<UnlinkOutcome> UnlinkIdentityAsync(string userId, string kind, string? value, CancellationToken ct);
 
     /// <summary>
     /// Moves every identity of <paramref name="fromUserId"/> to <paramref name="intoUserId"/>, then removes the other
-    /// account, its sessions and its storage; false, with nothing changed, when either account is gone.
+    /// account, its sessions and its storage; false, with nothing changed, when either account is gone. The identities
+    /// moved count as linked by <paramref name="sessionId"/>, the merging session.
     /// </summary>
-    Task<bool> MergeUsersAsync(string intoUserId, string fromUserId, long now, CancellationToken ct);
+    Task<bool> MergeUsersAsync(string intoUserId, string fromUserId, long now, CancellationToken ct, string? sessionId = null);
 
     /// <summary>
     /// The owner's objects among those named, in the order named; absent ones are left out. With a session id the

@@ -44,9 +44,47 @@ public sealed class PostgresServerStore : SqlServerStore
     protected override string LockUserSql => "SELECT id FROM users WHERE id = @id FOR UPDATE";
 
     protected override string LockUserInSessionSql =>
-        "SELECT u.id FROM users u JOIN sessions s ON s.user_id = u.id WHERE u.id = @id AND s.id = @session FOR UPDATE OF u";
+        $"SELECT u.id FROM users u JOIN sessions s ON s.user_id = u.id WHERE u.id = @id AND s.id = @session AND {HoldsSql} FOR UPDATE OF u";
 
     protected override string ContentBytesSql => "octet_length(content)";
+
+    // The counter's update locks the user's row, so two logins of one account number their sessions one after the other.
+    protected override string CreateSessionSql =>
+        "WITH n AS (UPDATE users SET sessions_made = sessions_made + 1 WHERE id = @user RETURNING sessions_made) " +
+        "INSERT INTO sessions (id, user_id, refresh_id, expire_time, create_time, seq) SELECT @id, @user, @refresh, @exp, @now, sessions_made FROM n";
+
+    public override bool IsDiskFull(Exception e) => e is PostgresException { SqlState: PostgresErrorCodes.DiskFull };
+
+    // One round trip, and the commit does not wait for its flush to disk: a login costs about what a read costs. The
+    // writes that end sessions (revocations, deletes) still wait for theirs, and a later one flushes this one too.
+    protected override async Task<int> WriteSessionAsync(string sql, CancellationToken ct, params (string Name, object? Value)[] parameters)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                await using var c = (NpgsqlConnection)await OpenAsync(ct);
+                await using var batch = new NpgsqlBatch(c);
+                batch.BatchCommands.Add(new NpgsqlBatchCommand("BEGIN"));
+                batch.BatchCommands.Add(new NpgsqlBatchCommand("SET LOCAL synchronous_commit = off"));
+                var write = new NpgsqlBatchCommand(sql);
+                foreach (var (name, value) in parameters) write.Parameters.AddWithValue(name, value ?? DBNull.Value);
+                batch.BatchCommands.Add(write);
+                batch.BatchCommands.Add(new NpgsqlBatchCommand("COMMIT"));
+                await batch.ExecuteNonQueryAsync(ct);
+                return write.RecordsAffected;
+            }
+            catch (Exception e) when (attempt < 8 && IsTransient(e))
+            {
+                await Task.Delay(Random.Shared.Next(1, 10 * attempt), ct);
+            }
+            catch (DbException e)
+            {
+                NoteFailure(e);
+                throw;
+            }
+        }
+    }
 
     protected override async Task<DbConnection> OpenAsync(CancellationToken ct) => await source.OpenConnectionAsync(ct);
 
@@ -65,5 +103,9 @@ public sealed class PostgresServerStore : SqlServerStore
     protected override bool IsTransient(Exception e) =>
         e is PostgresException { SqlState: PostgresErrorCodes.SerializationFailure or PostgresErrorCodes.DeadlockDetected };
 
-    public override ValueTask DisposeAsync() => source.DisposeAsync();
+    public override async ValueTask DisposeAsync()
+    {
+        await StopPruningAsync();
+        await source.DisposeAsync();
+    }
 }

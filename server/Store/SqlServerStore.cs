@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Data;
 using System.Data.Common;
 using System.Globalization;
@@ -12,9 +13,22 @@ namespace Tesquo.Server.Store;
 public abstract class SqlServerStore : IServerStore
 {
     /// <summary>The schema this server makes and understands.</summary>
-    public const int SchemaVersion = 3;
+    public const int SchemaVersion = 4;
+
+    // How long readiness stays 503 after a write failed for want of space: the next write would most likely fail too.
+    private const long DiskFullMilliseconds = 30_000;
+
+    private readonly ConcurrentDictionary<string, byte> pruneDue = new(StringComparer.Ordinal);
+    private readonly CancellationTokenSource stopping = new();
+    private Task? pruner;
+    private long diskFullAt; // Environment.TickCount64 of the last write refused for want of space; 0 for none
 
     public abstract string Description { get; }
+
+    /// <summary>
+    /// Sessions an account keeps: a session holds while fewer than this many of its account were made after it.
+    /// </summary>
+    public int SessionsKept { get; init; } = 100;
 
     /// <summary>The DDL of the first schema, in the backend's types.</summary>
     protected abstract IReadOnlyList<string> SchemaV1 { get; }
@@ -30,6 +44,15 @@ public abstract class SqlServerStore : IServerStore
 
     /// <summary>The length in bytes of the text column <c>content</c>.</summary>
     protected abstract string ContentBytesSql { get; }
+
+    /// <summary>
+    /// Numbers the user's next session (the counter <c>users.sessions_made</c>) and stores it as @id with @refresh,
+    /// @exp and @now; changes nothing when there is no user @user.
+    /// </summary>
+    protected abstract string CreateSessionSql { get; }
+
+    /// <summary>A failure for want of space on the database's disk.</summary>
+    public abstract bool IsDiskFull(Exception e);
 
     protected abstract Task<DbConnection> OpenAsync(CancellationToken ct);
 
@@ -84,23 +107,51 @@ public abstract class SqlServerStore : IServerStore
                 await ExecAsync(c, tx, "ALTER TABLE sessions ADD COLUMN seq BIGINT NOT NULL DEFAULT 0", ct);
                 await ExecAsync(c, tx, "INSERT INTO schema_info (version) VALUES (3)", ct);
             }
+            if (version < 4 && upTo >= 4)
+            {
+                // Each account counts the sessions it made, and a session holds while it is among the newest kept, so
+                // a login writes one row and the old ones can go later. The sessions kept are numbered 1, 2, … in
+                // their order, the counter at the last.
+                await ExecAsync(c, tx, "ALTER TABLE users ADD COLUMN sessions_made BIGINT NOT NULL DEFAULT 0", ct);
+                await ExecAsync(c, tx,
+                    "CREATE TABLE session_order AS SELECT id, (SELECT COUNT(*) FROM sessions s2 WHERE s2.user_id = sessions.user_id AND " +
+                    "(s2.seq < sessions.seq OR (s2.seq = sessions.seq AND s2.id <= sessions.id))) AS n FROM sessions", ct);
+                await ExecAsync(c, tx, "UPDATE sessions SET seq = (SELECT n FROM session_order WHERE session_order.id = sessions.id)", ct);
+                await ExecAsync(c, tx, "DROP TABLE session_order", ct);
+                await ExecAsync(c, tx, "UPDATE users SET sessions_made = COALESCE((SELECT MAX(seq) FROM sessions WHERE user_id = users.id), 0)", ct);
+                await ExecAsync(c, tx, "DROP INDEX sessions_user", ct);
+                await ExecAsync(c, tx, "CREATE INDEX sessions_order ON sessions (user_id, seq)", ct);
+                // The session that linked a login: a password change ends the other sessions and the logins they linked.
+                await ExecAsync(c, tx, "ALTER TABLE identities ADD COLUMN linked_session TEXT", ct);
+                await ExecAsync(c, tx, "INSERT INTO schema_info (version) VALUES (4)", ct);
+            }
             return 0;
         }, ct, migration: true);
     }
 
-    public async Task<bool> PingAsync(CancellationToken ct)
+    public async Task<StoreHealth> PingAsync(CancellationToken ct)
     {
+        // A small row of its own still fits on a disk where the players' writes no longer do.
+        if (DiskFullRecently) return StoreHealth.DiskFull;
         try
         {
             await InWriteAsync((c, tx) => ExecAsync(c, tx,
                 "INSERT INTO health (id, checked) VALUES (1, @now) ON CONFLICT (id) DO UPDATE SET checked = @now", ct,
                 ("now", DateTimeOffset.UtcNow.ToUnixTimeSeconds())), ct);
-            return true;
+            return StoreHealth.Ready;
         }
-        catch (DbException)
+        catch (DbException e)
         {
-            return false;
+            return IsDiskFull(e) ? StoreHealth.DiskFull : StoreHealth.NoWrites;
         }
+    }
+
+    private bool DiskFullRecently => Interlocked.Read(ref diskFullAt) is var at && at != 0 && Environment.TickCount64 - at < DiskFullMilliseconds;
+
+    /// <summary>Notes a write that failed, so readiness answers as the writes do.</summary>
+    protected void NoteFailure(Exception e)
+    {
+        if (IsDiskFull(e)) Interlocked.Exchange(ref diskFullAt, Math.Max(1, Environment.TickCount64));
     }
 
     public Task<(byte[] SigningKey, string ServerKey)> SharedKeysAsync(byte[] signingKey, string serverKey, CancellationToken ct) =>
@@ -144,29 +195,24 @@ public abstract class SqlServerStore : IServerStore
         return await ScalarAsync(c, null, "SELECT 1 FROM users WHERE id = @id", ct, ("id", userId)) is not (null or DBNull);
     }
 
-    public Task<bool> CreateSessionAsync(string userId, string sessionId, string refreshId, long expireTime, int keep, long now, CancellationToken ct) =>
-        InWriteAsync(async (c, tx) =>
-        {
-            if (!await LockUserAsync(c, tx, userId, ct)) return false;
-            // The user's row is locked, so the account's sessions are made one at a time: each one's seq is the next.
-            await ExecAsync(c, tx,
-                "INSERT INTO sessions (id, user_id, refresh_id, expire_time, create_time, seq) " +
-                "SELECT @id, @user, @refresh, @exp, @now, COALESCE(MAX(seq), 0) + 1 FROM sessions WHERE user_id = @user", ct,
-                ("id", sessionId), ("user", userId), ("refresh", refreshId), ("exp", expireTime), ("now", now));
-            // The oldest sessions beyond the newest ones kept, and the expired ones, go: logins cannot pile rows up.
-            // The session just made is kept by name whatever its expiry.
-            await ExecAsync(c, tx,
-                "DELETE FROM sessions WHERE user_id = @user AND id <> @id AND (expire_time < @now OR id NOT IN " +
-                "(SELECT id FROM sessions WHERE user_id = @user AND id <> @id ORDER BY seq DESC LIMIT @older))", ct,
-                ("user", userId), ("id", sessionId), ("now", now), ("older", Math.Max(0, keep - 1)));
-            return true;
-        }, ct);
+    public async Task<bool> CreateSessionAsync(string userId, string sessionId, string refreshId, long expireTime, long now, CancellationToken ct)
+    {
+        // One statement: the account's counter numbers the session, so no lock is taken first, and the sessions
+        // past the newest kept no longer hold (see HoldsSql) until they are removed off the login's path.
+        var made = await WriteSessionAsync(CreateSessionSql, ct,
+            ("id", sessionId), ("user", userId), ("refresh", refreshId), ("exp", expireTime), ("now", now)) > 0;
+        if (made) PruneLater(userId);
+        return made;
+    }
+
+    /// <summary>The condition, on a session <c>s</c> joined to its user <c>u</c>, that it is still among the newest kept.</summary>
+    protected string HoldsSql => $"s.seq > u.sessions_made - {SessionsKept.ToString(CultureInfo.InvariantCulture)}";
 
     public async Task<bool> SessionExistsAsync(string userId, string sessionId, CancellationToken ct)
     {
         await using var c = await OpenAsync(ct);
-        return await ScalarAsync(c, null, "SELECT 1 FROM sessions WHERE id = @id AND user_id = @user", ct, ("id", sessionId), ("user", userId))
-            is not (null or DBNull);
+        return await ScalarAsync(c, null, $"SELECT 1 FROM sessions s JOIN users u ON u.id = s.user_id WHERE s.id = @id AND s.user_id = @user AND {HoldsSql}", ct,
+            ("id", sessionId), ("user", userId)) is not (null or DBNull);
     }
 
     public Task<RefreshOutcome> RenewSessionAsync(string userId, string sessionId, string refreshId, string newRefreshId, long expireTime, long now,
@@ -174,8 +220,9 @@ public abstract class SqlServerStore : IServerStore
         InWriteAsync(async (c, tx) =>
         {
             if (!await LockUserAsync(c, tx, userId, ct)) return RefreshOutcome.Unknown;
-            var current = await ScalarAsync(c, tx, "SELECT refresh_id FROM sessions WHERE id = @id AND user_id = @user AND expire_time >= @now", ct,
-                ("id", sessionId), ("user", userId), ("now", now));
+            var current = await ScalarAsync(c, tx,
+                $"SELECT s.refresh_id FROM sessions s JOIN users u ON u.id = s.user_id WHERE s.id = @id AND s.user_id = @user AND s.expire_time >= @now AND {HoldsSql}",
+                ct, ("id", sessionId), ("user", userId), ("now", now));
             if (current is not string stored) return RefreshOutcome.Unknown;
             if (!string.Equals(stored, refreshId, StringComparison.Ordinal))
             {
@@ -188,8 +235,62 @@ public abstract class SqlServerStore : IServerStore
             return RefreshOutcome.Renewed;
         }, ct);
 
-    public Task RevokeOtherSessionsAsync(string userId, string keepSessionId, CancellationToken ct) =>
-        InWriteAsync((c, tx) => ExecAsync(c, tx, "DELETE FROM sessions WHERE user_id = @user AND id <> @keep", ct, ("user", userId), ("keep", keepSessionId)), ct);
+    /// <summary>Removes, later and in one write for many accounts, the account's sessions that no longer hold or have expired.</summary>
+    private void PruneLater(string userId)
+    {
+        pruneDue.TryAdd(userId, 0);
+        if (pruner == null && Interlocked.CompareExchange(ref pruner, Task.CompletedTask, null) == null)
+            pruner = Task.Run(PruneLoopAsync);
+    }
+
+    private async Task PruneLoopAsync()
+    {
+        while (!stopping.IsCancellationRequested)
+        {
+            try
+            {
+                await Task.Delay(PruneEveryMilliseconds, stopping.Token);
+            }
+            catch (OperationCanceledException)
+            {
+                return;
+            }
+            var due = new List<string>();
+            foreach (var userId in pruneDue.Keys)
+            {
+                if (due.Count == 500) break;
+                if (pruneDue.TryRemove(userId, out _)) due.Add(userId);
+            }
+            if (due.Count == 0) continue;
+            try
+            {
+                var now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+                await InWriteAsync(async (c, tx) =>
+                {
+                    foreach (var userId in due)
+                        await ExecAsync(c, tx,
+                            "DELETE FROM sessions WHERE user_id = @user AND (expire_time < @now OR " +
+                            $"seq <= (SELECT sessions_made FROM users WHERE id = @user) - {SessionsKept.ToString(CultureInfo.InvariantCulture)})", stopping.Token,
+                            ("user", userId), ("now", now));
+                    return 0;
+                }, stopping.Token);
+            }
+            catch (Exception e) when (e is DbException or OperationCanceledException or ObjectDisposedException)
+            {
+                // Garbage only: the rows no longer hold, and the account's next login asks again.
+            }
+        }
+    }
+
+    // How often the sessions that no longer hold are removed: often enough that an account keeps few more rows than it uses.
+    private const int PruneEveryMilliseconds = 1000;
+
+    /// <summary>Stops removing old sessions; the rows left are removed after the next login of their account.</summary>
+    protected async Task StopPruningAsync()
+    {
+        await stopping.CancelAsync();
+        if (pruner != null) await pruner;
+    }
 
     public async Task<UserRecord?> GetUserAsync(string userId, CancellationToken ct)
     {
@@ -221,15 +322,12 @@ public abstract class SqlServerStore : IServerStore
             ct, ("name", displayName), ("avatar", avatarUrl), ("now", now), ("id", userId)), ct);
 
     // The identities, sessions and storage objects of the user go with its row (ON DELETE CASCADE).
-    public Task DeleteUserAsync(string userId, CancellationToken ct) =>
+    public Task<bool> DeleteUserAsync(string userId, CancellationToken ct) =>
         InWriteAsync(async (c, tx) =>
-        {
-            await LockUserAsync(c, tx, userId, ct);
-            return await ExecAsync(c, tx, "DELETE FROM users WHERE id = @id", ct, ("id", userId));
-        }, ct);
+            await LockUserAsync(c, tx, userId, ct) && await ExecAsync(c, tx, "DELETE FROM users WHERE id = @id", ct, ("id", userId)) == 1, ct);
 
     public Task<LinkOutcome> LinkIdentityAsync(string userId, string kind, string value, string? secret, long now, CancellationToken ct,
-        int maxIdentities = int.MaxValue) =>
+        int maxIdentities = int.MaxValue, string? sessionId = null) =>
         InWriteAsync(async (c, tx) =>
         {
             // The user row is locked first, so a delete or merge of the account waits for the link or comes before it.
@@ -246,8 +344,9 @@ public abstract class SqlServerStore : IServerStore
             if (await CountAsync(c, tx, "SELECT COUNT(*) FROM identities WHERE user_id = @user", ct, ("user", userId)) >= maxIdentities)
                 return LinkOutcome.TooMany;
             var added = await ExecAsync(c, tx,
-                "INSERT INTO identities (kind, value, user_id, secret, create_time) VALUES (@kind, @value, @user, @secret, @now) ON CONFLICT DO NOTHING",
-                ct, ("kind", kind), ("value", value), ("user", userId), ("secret", secret), ("now", now));
+                "INSERT INTO identities (kind, value, user_id, secret, create_time, linked_session) VALUES (@kind, @value, @user, @secret, @now, @session) " +
+                "ON CONFLICT DO NOTHING",
+                ct, ("kind", kind), ("value", value), ("user", userId), ("secret", secret), ("now", now), ("session", sessionId));
             return added == 1 ? LinkOutcome.Linked : LinkOutcome.HeldByAnother;
         }, ct);
 
@@ -267,13 +366,39 @@ public abstract class SqlServerStore : IServerStore
             return UnlinkOutcome.Removed;
         }, ct);
 
-    public Task<bool> MergeUsersAsync(string intoUserId, string fromUserId, long now, CancellationToken ct) =>
+    public Task<UnlinkOutcome> UnlinkPasswordAsync(string userId, string email, string keepSessionId, CancellationToken ct) =>
+        InWriteAsync(async (c, tx) =>
+        {
+            if (!await LockUserAsync(c, tx, userId, ct)) return UnlinkOutcome.NotLinked;
+            (string, object?)[] named = [("user", userId), ("email", IdentityKinds.Email), ("value", email), ("zentil", IdentityKinds.Zentil), ("keep", keepSessionId)];
+            if (await CountAsync(c, tx, "SELECT COUNT(*) FROM identities WHERE user_id = @user AND kind = @email AND value = @value", ct, named) == 0)
+                return UnlinkOutcome.NotLinked;
+            // The logins another session linked go with the password: a stolen session's device must not outlive the change.
+            const string linkedElsewhere = "kind <> @zentil AND linked_session IS NOT NULL AND linked_session <> @keep";
+            var left = await CountAsync(c, tx,
+                $"SELECT COUNT(*) FROM identities WHERE user_id = @user AND kind <> @zentil AND NOT (kind = @email AND value = @value) AND NOT ({linkedElsewhere})",
+                ct, named);
+            if (left == 0) return UnlinkOutcome.LastIdentity;
+            await ExecAsync(c, tx, "DELETE FROM identities WHERE user_id = @user AND kind = @email AND value = @value", ct, named);
+            await ExecAsync(c, tx, $"DELETE FROM identities WHERE user_id = @user AND {linkedElsewhere}", ct, named);
+            await ExecAsync(c, tx, "DELETE FROM sessions WHERE user_id = @user AND id <> @keep", ct, named);
+            return UnlinkOutcome.Removed;
+        }, ct);
+
+    public Task<bool> RemoveOrphanIdentityAsync(string kind, string value, string userId, CancellationToken ct) =>
+        InWriteAsync(async (c, tx) => await ExecAsync(c, tx,
+            "DELETE FROM identities WHERE kind = @kind AND value = @value AND user_id = @user AND NOT EXISTS (SELECT 1 FROM users WHERE id = @user)", ct,
+            ("kind", kind), ("value", value), ("user", userId)) == 1, ct);
+
+    public Task<bool> MergeUsersAsync(string intoUserId, string fromUserId, long now, CancellationToken ct, string? sessionId = null) =>
         InWriteAsync(async (c, tx) =>
         {
             // Both rows are locked in one order, so crossed merges take turns and the second finds its other account gone.
             foreach (var id in new[] { intoUserId, fromUserId }.Order(StringComparer.Ordinal))
                 if (!await LockUserAsync(c, tx, id, ct)) return false;
-            await ExecAsync(c, tx, "UPDATE identities SET user_id = @into WHERE user_id = @from", ct, ("into", intoUserId), ("from", fromUserId));
+            // The logins moved over count as linked by the merging session.
+            await ExecAsync(c, tx, "UPDATE identities SET user_id = @into, linked_session = @session WHERE user_id = @from", ct,
+                ("into", intoUserId), ("from", fromUserId), ("session", sessionId));
             await ExecAsync(c, tx, "UPDATE users SET update_time = @now WHERE id = @into", ct, ("now", now), ("into", intoUserId));
             await ExecAsync(c, tx, "DELETE FROM users WHERE id = @id", ct, ("id", fromUserId));
             return true;
@@ -291,7 +416,7 @@ public abstract class SqlServerStore : IServerStore
                 "SELECT content, version, update_time FROM storage_objects WHERE user_id = @user AND collection = @collection AND object_key = @key",
                 ("user", userId), ("collection", ""), ("key", ""))
             : Command(c, null,
-                "SELECT o.content, o.version, o.update_time FROM sessions s LEFT JOIN storage_objects o " +
+                $"SELECT o.content, o.version, o.update_time FROM sessions s JOIN users u ON u.id = s.user_id AND {HoldsSql} LEFT JOIN storage_objects o " +
                 "ON o.user_id = s.user_id AND o.collection = @collection AND o.object_key = @key WHERE s.id = @session AND s.user_id = @user",
                 ("user", userId), ("collection", ""), ("key", ""), ("session", sessionId));
         foreach (var (collection, key) in ids)
@@ -438,8 +563,20 @@ public abstract class SqlServerStore : IServerStore
             {
                 await Task.Delay(Random.Shared.Next(1, 10 * attempt), ct);
             }
+            catch (DbException e)
+            {
+                NoteFailure(e);
+                throw;
+            }
         }
     }
+
+    /// <summary>
+    /// The one write statement of a login's session, as its own transaction; the rows it changed. A session lost with
+    /// the last moments before a crash costs its client only another login.
+    /// </summary>
+    protected virtual Task<int> WriteSessionAsync(string sql, CancellationToken ct, params (string Name, object? Value)[] parameters) =>
+        InWriteAsync((c, tx) => ExecAsync(c, tx, sql, ct, parameters), ct);
 
     private static async Task<long> CountAsync(DbConnection c, DbTransaction? tx, string sql, CancellationToken ct, params (string Name, object? Value)[] parameters) =>
         Convert.ToInt64(await ScalarAsync(c, tx, sql, ct, parameters), CultureInfo.InvariantCulture);

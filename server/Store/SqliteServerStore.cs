@@ -36,14 +36,22 @@ public sealed class SqliteServerStore : SqlServerStore
         writerLoop = Task.Run(WriteLoopAsync);
     }
 
+    /// <summary>Pages the file may grow to; past them a write fails as on a full disk (the tests' full disk).</summary>
+    internal long? MaxPageCount { get; init; }
+
     /// <summary>The commits made so far (each carries one or more writes).</summary>
     public long Commits => Interlocked.Read(ref commits);
 
     private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
+    private const UnixFileMode GroupAndOther = UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.GroupExecute |
+                                               UnixFileMode.OtherRead | UnixFileMode.OtherWrite | UnixFileMode.OtherExecute;
+
     /// <summary>
     /// The database holds password hashes and every player's objects: it is made readable by its owner only before
-    /// SQLite opens it (its -wal and -shm files take the database's mode), and older files are narrowed.
+    /// SQLite opens it (its -wal and -shm files take the database's mode), and older files are narrowed by taking the
+    /// group's and others' bits away, never by adding one. A file its owner may not write is refused, so an operator's
+    /// read-only database stays read-only and no server starts on it.
     /// </summary>
     private static void OwnerOnlyFiles(string path)
     {
@@ -60,7 +68,13 @@ public sealed class SqliteServerStore : SqlServerStore
             }
         }
         foreach (var file in new[] { path, path + "-wal", path + "-shm" })
-            if (File.Exists(file) && (File.GetUnixFileMode(file) & ~OwnerOnly) != 0) File.SetUnixFileMode(file, OwnerOnly);
+        {
+            if (!File.Exists(file)) continue;
+            var mode = File.GetUnixFileMode(file);
+            if ((mode & GroupAndOther) != 0) File.SetUnixFileMode(file, mode & ~GroupAndOther);
+        }
+        if (File.Exists(path) && (File.GetUnixFileMode(path) & UnixFileMode.UserWrite) == 0)
+            throw new UnauthorizedAccessException($"{path} is read-only (its owner may not write it)");
     }
 
     public string Path { get; }
@@ -97,9 +111,20 @@ public sealed class SqliteServerStore : SqlServerStore
     // Writers take turns on the whole file (IMMEDIATE), so a plain read of the row is its lock.
     protected override string LockUserSql => "SELECT id FROM users WHERE id = @id";
 
-    protected override string LockUserInSessionSql => "SELECT u.id FROM users u JOIN sessions s ON s.user_id = u.id WHERE u.id = @id AND s.id = @session";
+    protected override string LockUserInSessionSql =>
+        $"SELECT u.id FROM users u JOIN sessions s ON s.user_id = u.id WHERE u.id = @id AND s.id = @session AND {HoldsSql}";
 
     protected override string ContentBytesSql => "length(CAST(content AS BLOB))";
+
+    // The writer runs alone, so the session takes the counter's next number before the counter moves on.
+    protected override string CreateSessionSql =>
+        "INSERT INTO sessions (id, user_id, refresh_id, expire_time, create_time, seq) " +
+        "SELECT @id, id, @refresh, @exp, @now, sessions_made + 1 FROM users WHERE id = @user; " +
+        "UPDATE users SET sessions_made = sessions_made + 1 WHERE id = @user";
+
+    private const int SqliteFull = 13;
+
+    public override bool IsDiskFull(Exception e) => e is SqliteException { SqliteErrorCode: SqliteFull };
 
     protected override async Task<DbConnection> OpenAsync(CancellationToken ct)
     {
@@ -109,9 +134,10 @@ public sealed class SqliteServerStore : SqlServerStore
             await connection.OpenAsync(ct);
             await using var pragma = connection.CreateCommand();
             // The log mode is kept in the file; it is set once, outside any transaction.
-            pragma.CommandText = walSet
+            pragma.CommandText = (walSet
                 ? "PRAGMA synchronous = FULL; PRAGMA foreign_keys = ON"
-                : "PRAGMA journal_mode = WAL; PRAGMA synchronous = FULL; PRAGMA foreign_keys = ON";
+                : "PRAGMA journal_mode = WAL; PRAGMA synchronous = FULL; PRAGMA foreign_keys = ON") +
+                (MaxPageCount is { } pages ? $"; PRAGMA max_page_count = {pages}" : "");
             await pragma.ExecuteNonQueryAsync(ct);
             walSet = true;
             return connection;
@@ -165,6 +191,7 @@ public sealed class SqliteServerStore : SqlServerStore
                 if (await job.RunAsync(connection, tx)) await tx.ReleaseAsync("w");
                 else
                 {
+                    NoteFailure(job.Error!);
                     await tx.RollbackAsync("w");
                     await tx.ReleaseAsync("w");
                 }
@@ -174,6 +201,7 @@ public sealed class SqliteServerStore : SqlServerStore
         }
         catch (Exception e)
         {
+            NoteFailure(e);
             foreach (var job in batch) job.Failed(e);
             return;
         }
@@ -183,6 +211,9 @@ public sealed class SqliteServerStore : SqlServerStore
     private abstract class WriteJob(CancellationToken cancel)
     {
         public CancellationToken Cancel { get; } = cancel;
+
+        /// <summary>Why the write failed, once <see cref="RunAsync"/> said so.</summary>
+        public Exception? Error { get; protected set; }
 
         /// <summary>Runs the write; false when it failed and its statements must be taken back.</summary>
         public abstract Task<bool> RunAsync(DbConnection connection, DbTransaction tx);
@@ -198,7 +229,6 @@ public sealed class SqliteServerStore : SqlServerStore
     private sealed class WriteJob<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken cancel) : WriteJob(cancel)
     {
         private T? result;
-        private Exception? error;
 
         public TaskCompletionSource<T> Answer { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
@@ -211,19 +241,19 @@ public sealed class SqliteServerStore : SqlServerStore
             }
             catch (Exception e)
             {
-                error = e;
+                Error = e;
                 return false;
             }
         }
 
         public override void Answered()
         {
-            if (error is OperationCanceledException) Answer.TrySetCanceled(Cancel);
-            else if (error != null) Answer.TrySetException(error);
+            if (Error is OperationCanceledException) Answer.TrySetCanceled(Cancel);
+            else if (Error != null) Answer.TrySetException(Error);
             else Answer.TrySetResult(result!);
         }
 
-        public override void Failed(Exception e) => Answer.TrySetException(error ?? e);
+        public override void Failed(Exception e) => Answer.TrySetException(Error ?? e);
 
         public override void Cancelled() => Answer.TrySetCanceled(Cancel);
     }
@@ -231,6 +261,7 @@ public sealed class SqliteServerStore : SqlServerStore
     public override async ValueTask DisposeAsync()
     {
         // The writes already queued are committed and answered before the file is let go.
+        await StopPruningAsync();
         queue.Writer.TryComplete();
         await writerLoop;
         SqliteConnection.ClearAllPools();

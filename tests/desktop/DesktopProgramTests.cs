@@ -50,6 +50,35 @@ public sealed class DesktopProgramTests
     }
 
     [Fact]
+    public async Task An_older_data_folder_readable_by_all_is_narrowed_to_its_owner_at_the_start()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var folder = new TempFolder();
+        const UnixFileMode rwx = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+        const UnixFileMode readByAll = UnixFileMode.GroupRead | UnixFileMode.OtherRead;
+        const UnixFileMode openToAll = readByAll | UnixFileMode.GroupExecute | UnixFileMode.OtherExecute;
+        // As an older version left it: the folder, the preferences, the save and the player data's folder named after the device.
+        File.SetUnixFileMode(folder.Path, rwx | openToAll);
+        var device = Directory.CreateDirectory(Path.Combine(folder.Path, "TalvikLocal_0123abcd"), rwx | openToAll).FullName;
+        var files = new[] { "prefs.json", "save.dat", "notes.txt" }.Select(n => Path.Combine(folder.Path, n)).ToArray();
+        foreach (var file in files)
+        {
+            File.WriteAllText(file, "");
+            File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite | readByAll);
+        }
+        File.WriteAllText(files[0], "{}");
+
+        var run = await RunAsync("dotnet", HeadlessTimeout, ProgramFiles.Dll, "--headless", "--scene", "demo", "--frames", "1", "--data", folder.Path);
+        Assert.True(run.ExitCode == 0, run.Text);
+
+        Assert.Equal(rwx, File.GetUnixFileMode(folder.Path));
+        Assert.Equal(rwx, File.GetUnixFileMode(device));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(files[1]));
+        // A file of the player's own, holding no login, is left as it was.
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | readByAll, File.GetUnixFileMode(files[2]));
+    }
+
+    [Fact]
     public async Task Headless_by_default_runs_the_start_up_chain_into_a_match()
     {
         using var folder = new TempFolder();

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Http.Headers;
+using System.Net.Sockets;
 using System.Text;
 using Npgsql;
 using TalvikHttp;
@@ -116,8 +117,11 @@ public abstract class ServerTestBase : IAsyncLifetime
 
     protected virtual IReadOnlyList<IIdentityVerifier> Verifiers => [];
 
-    /// <summary>The limits of the test's servers.</summary>
-    protected virtual ServerLimits Limits => new();
+    /// <summary>
+    /// The limits of the test's servers: the defaults, but for the share of connections per address, since every client
+    /// of a test comes from 127.0.0.1 with connections of its own.
+    /// </summary>
+    protected virtual ServerLimits Limits => new() { ConnectionsPerAddress = 10_000 };
 
     /// <summary>The admin key the test's servers are started with.</summary>
     protected const string AdminKey = "test-admin-key";
@@ -129,20 +133,21 @@ public abstract class ServerTestBase : IAsyncLifetime
         Server = await StartAsync();
     }
 
-    /// <summary>Another server on the same database and config.</summary>
-    protected Task<GameServer> StartAsync() => GameServer.StartAsync(new GameServerSettings
+    /// <summary>Another server on the same database and config, with the test's limits or <paramref name="limits"/>.</summary>
+    protected Task<GameServer> StartAsync(ServerLimits? limits = null) => GameServer.StartAsync(new GameServerSettings
     {
         Database = Database,
         ConfigPath = Path.Combine(Folder, ServerConfig.FileName),
         Time = Clock,
         Verifiers = Verifiers,
         AdminKey = AdminKey,
-        Limits = Limits,
+        Limits = limits ?? Limits,
     });
 
     public async Task DisposeAsync()
     {
         foreach (var client in clients) client.Dispose();
+        foreach (var http in httpFrom.Values) http.Dispose();
         Http.Dispose();
         await Server.DisposeAsync();
         if (postgres != null) await ServerBackends.DropPostgresDatabaseAsync(postgres);
@@ -223,11 +228,32 @@ public abstract class ServerTestBase : IAsyncLifetime
     /// <summary>The headers of the last answer of <see cref="SendAsync"/>.</summary>
     protected IReadOnlyDictionary<string, string> LastHeaders { get; private set; } = new Dictionary<string, string>();
 
-    /// <summary>A plain request; the answer's status, gRPC code (0 for a success) and text.</summary>
+    private readonly Dictionary<IPAddress, HttpClient> httpFrom = new();
+
+    /// <summary>
+    /// A plain request to <paramref name="to"/> (the test's server by default), sent from the loopback address
+    /// <paramref name="from"/> (127.0.0.1 by default; any 127.x.y.z stands for another machine); the answer's status,
+    /// gRPC code (0 for a success) and text.
+    /// </summary>
     protected async Task<(int Status, int Code, string Text)> SendAsync(string method, string pathAndQuery, string? body = null, string? authorization = null,
-        string? contentType = "application/json", string? admin = null)
+        string? contentType = "application/json", string? admin = null, IPAddress? from = null, GameServer? to = null)
     {
-        using var request = new HttpRequestMessage(new HttpMethod(method), new Uri(Server.BaseUri, pathAndQuery));
+        var (status, code, text, headers) = await ExchangeAsync(method, pathAndQuery, body, authorization, contentType, admin, from, to);
+        LastHeaders = headers;
+        return (status, code, text);
+    }
+
+    /// <summary>As <see cref="SendAsync"/>, with the answer's headers: for requests sent at once.</summary>
+    protected async Task<(int Status, int Code, string Text, IReadOnlyDictionary<string, string> Headers)> ExchangeAsync(string method, string pathAndQuery,
+        string? body = null, string? authorization = null, string? contentType = "application/json", string? admin = null, IPAddress? from = null,
+        GameServer? to = null)
+    {
+        var http = Http;
+        if (from != null)
+            lock (httpFrom)
+                if (!httpFrom.TryGetValue(from, out http))
+                    httpFrom[from] = http = new HttpClient(new SocketsHttpHandler { ConnectCallback = (context, ct) => ConnectFromAsync(from, context, ct) });
+        using var request = new HttpRequestMessage(new HttpMethod(method), new Uri((to ?? Server).BaseUri, pathAndQuery));
         if (body != null)
         {
             request.Content = new ByteArrayContent(Encoding.UTF8.GetBytes(body));
@@ -235,11 +261,47 @@ public abstract class ServerTestBase : IAsyncLifetime
         }
         if (authorization != null) request.Headers.TryAddWithoutValidation("Authorization", authorization);
         if (admin != null) request.Headers.TryAddWithoutValidation(ApiDispatcher.AdminKeyHeader, admin);
-        using var answer = await Http.SendAsync(request);
+        using var answer = await http.SendAsync(request);
         var text = await answer.Content.ReadAsStringAsync();
-        LastHeaders = answer.Headers.ToDictionary(h => h.Key, h => string.Join(",", h.Value), StringComparer.OrdinalIgnoreCase);
+        var headers = answer.Headers.ToDictionary(h => h.Key, h => string.Join(",", h.Value), StringComparer.OrdinalIgnoreCase);
         var code = answer.StatusCode == HttpStatusCode.OK ? 0 : ApiErrorBody.TryRead(text, out var error) ? error.Code : -1;
-        return ((int)answer.StatusCode, code, text);
+        return ((int)answer.StatusCode, code, text, headers);
+    }
+
+    private static async ValueTask<Stream> ConnectFromAsync(IPAddress from, SocketsHttpConnectionContext context, CancellationToken ct)
+    {
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+        try
+        {
+            socket.Bind(new IPEndPoint(from, 0));
+            await socket.ConnectAsync(context.DnsEndPoint, ct);
+            return new NetworkStream(socket, ownsSocket: true);
+        }
+        catch
+        {
+            socket.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>A loopback address other than 127.0.0.1: to the server, another machine.</summary>
+    protected static IPAddress Elsewhere(int n) => new([127, 0, 0, (byte)(1 + n)]);
+
+    /// <summary>The number in the first column of the first row <paramref name="sql"/> reads from <paramref name="database"/>, past the server.</summary>
+    protected async Task<long> CountAsync(string database, string sql)
+    {
+        if (OnPostgres)
+        {
+            await using var c = new NpgsqlConnection(database);
+            await c.OpenAsync();
+            await using var cmd = new NpgsqlCommand(sql, c);
+            return Convert.ToInt64(await cmd.ExecuteScalarAsync(), System.Globalization.CultureInfo.InvariantCulture);
+        }
+        await using var lite = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + database + ";Pooling=false");
+        await lite.OpenAsync();
+        await using var query = lite.CreateCommand();
+        query.CommandText = sql;
+        return Convert.ToInt64(await query.ExecuteScalarAsync(), System.Globalization.CultureInfo.InvariantCulture);
     }
 
     protected string Basic => "Basic " + Convert.ToBase64String(Encoding.UTF8.GetBytes(Server.ServerKey + ":"));

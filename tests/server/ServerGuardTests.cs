@@ -166,25 +166,68 @@ public abstract class ServerGuardTests(bool onPostgres) : ServerTestBase(onPostg
         Assert.Equal(unknown, wrong);
     }
 
+    private static string EmailLogin(string email, string password) => $"{{\"email\":\"{email}\",\"password\":\"{password}\"}}";
+
+    private const string EmailLoginPath = "/v2/account/authenticate/email?create=false";
+
     [ServerFact]
-    public async Task Failed_e_mail_logins_are_cut_off_per_address_until_the_window_ends()
+    public async Task Failed_logins_lock_an_address_for_one_client_only_and_its_owner_still_logs_in_from_elsewhere()
     {
         var (client, _) = await DeviceClientAsync("device-1");
-        var right = new AccountEmail("me@example.com", "the-password");
-        await client.LinkEmailAsync(right);
+        await client.LinkEmailAsync(new AccountEmail("me@example.com", "the-password"));
         var limits = new ServerLimits();
-        for (var i = 0; i < limits.FailedLoginsPerEmail; i++)
-            Assert.Equal(GrpcStatus.Unauthenticated,
-                (await RefusedAsync(Client().AuthenticateEmailAsync(new AuthenticateEmailRequest(new AccountEmail(right.Email, $"guess-{i:D4}"), false)))).GrpcStatusCode);
+        for (var i = 0; i < limits.FailedLoginsPerEmailAndAddress; i++)
+            Assert.Equal(401, (await SendAsync("POST", EmailLoginPath, EmailLogin("me@example.com", $"guess-{i:D4}"), Basic)).Status);
 
-        var (status, code, _) = await SendAsync("POST", "/v2/account/authenticate/email?create=false", "{\"email\":\"me@example.com\",\"password\":\"the-password\"}", Basic);
+        // The guessing client is refused for that address, right password or not, until the window ends.
+        var (status, code, _) = await SendAsync("POST", EmailLoginPath, EmailLogin("me@example.com", "the-password"), Basic);
         Assert.Equal((429, GrpcStatus.ResourceExhausted), (status, code));
         Assert.InRange(long.Parse(LastHeaders["Retry-After"], System.Globalization.CultureInfo.InvariantCulture), 1, limits.LoginWindowSeconds);
-        // Other addresses and other logins go on.
-        await DeviceClientAsync("device-2");
+        // The owner, elsewhere, is not.
+        Assert.Equal(200, (await SendAsync("POST", EmailLoginPath, EmailLogin("me@example.com", "the-password"), Basic, from: Elsewhere(1))).Status);
+        // Guesses from other clients are still checked, but an address guessed this often answers them slowly.
+        var timer = System.Diagnostics.Stopwatch.StartNew();
+        Assert.Equal(401, (await SendAsync("POST", EmailLoginPath, EmailLogin("me@example.com", "not-the-one"), Basic, from: Elsewhere(2))).Status);
+        Assert.True(timer.ElapsedMilliseconds >= limits.SlowFailedLoginMilliseconds, $"answered after {timer.ElapsedMilliseconds} ms");
 
         Clock.Now += TimeSpan.FromSeconds(limits.LoginWindowSeconds);
-        await Client().AuthenticateEmailAsync(new AuthenticateEmailRequest(right, false));
+        Assert.Equal(200, (await SendAsync("POST", EmailLoginPath, EmailLogin("me@example.com", "the-password"), Basic)).Status);
+    }
+
+    [ServerFact]
+    public async Task Guesses_sent_at_once_are_checked_no_more_often_than_the_limit()
+    {
+        // As many hashing slots as guesses, so every guess that passes the count is checked at once.
+        const int guesses = 16;
+        var limits = Limits with { FailedLoginsPerEmailAndAddress = 4, PasswordHashSlots = guesses };
+        await using var server = await StartAsync(limits);
+        var (client, _) = await DeviceClientAsync("device-1", server);
+        await client.LinkEmailAsync(new AccountEmail("me@example.com", "the-password"));
+        var answers = await Task.WhenAll(Enumerable.Range(0, guesses).Select(i =>
+            ExchangeAsync("POST", EmailLoginPath, EmailLogin("me@example.com", $"guess-{i:D4}"), Basic, to: server)));
+        Assert.All(answers, a => Assert.Contains(a.Status, new[] { 401, 429 }));
+        var checkedGuesses = answers.Count(a => a.Status == 401);
+        Assert.True(checkedGuesses <= limits.FailedLoginsPerEmailAndAddress, $"{checkedGuesses} of {guesses} guesses were checked");
+        // The right password, sent after, does not count against the client: it is refused as the window is used up.
+        Assert.Equal(429, (await SendAsync("POST", EmailLoginPath, EmailLogin("me@example.com", "the-password"), Basic, to: server)).Status);
+    }
+
+    [ServerFact]
+    public async Task Password_hashing_past_its_slots_is_503_with_retry_after_and_the_rest_of_the_api_goes_on()
+    {
+        await using var server = await StartAsync(Limits with { PasswordHashSlots = 1 });
+        var logins = Enumerable.Range(0, 24).Select(i =>
+            ExchangeAsync("POST", EmailLoginPath, EmailLogin($"u{i}@example.com", "long enough"), Basic, to: server)).ToList();
+        // Other calls are answered meanwhile.
+        var (client, login) = await DeviceClientAsync("device-1", server);
+        await client.WriteStorageObjectsAsync(new WriteStorageObjectsRequest([new WriteStorageObject("PlayerData", "k", "{}", null)]));
+        Assert.Single((await client.ReadStorageObjectsAsync(new ReadStorageObjectsRequest([new ReadStorageObjectId("PlayerData", "k", login.UserId)]))).Objects);
+
+        var answers = await Task.WhenAll(logins);
+        Assert.All(answers, a => Assert.Contains((a.Status, a.Code), new[] { (401, GrpcStatus.Unauthenticated), (503, GrpcStatus.Unavailable) }));
+        var busy = answers.Where(a => a.Status == 503).ToList();
+        Assert.NotEmpty(busy);
+        Assert.All(busy, a => Assert.Equal("1", a.Headers["Retry-After"]));
     }
 
     [ServerFact]
@@ -232,6 +275,64 @@ public abstract class ServerGuardTests(bool onPostgres) : ServerTestBase(onPostg
         var (status, _, _) = await SendAsync("POST", "/v2/account/authenticate/device?utc_offset=0&", "{\"id\":\"d1\"}", Basic);
         Assert.Equal(200, status);
         Assert.Equal("no-store", LastHeaders["Cache-Control"]);
+    }
+
+    [ServerFact]
+    public async Task A_device_linked_with_a_stolen_session_is_gone_after_the_password_change()
+    {
+        var (owner, ownerLogin) = await DeviceClientAsync("owner-phone");
+        await owner.LinkEmailAsync(new AccountEmail("me@example.com", "first-password"));
+        var thief = Client();
+        thief.Session = owner.Session;
+        await thief.LinkDeviceAsync(new AccountDevice("thief-device"));
+
+        // The owner changes the password from a fresh login.
+        var fresh = Client();
+        await fresh.AuthenticateEmailAsync(new AuthenticateEmailRequest(new AccountEmail("me@example.com", "first-password"), false));
+        await fresh.UnlinkEmailAsync(new AccountEmail("me@example.com", "first-password"));
+        await fresh.LinkEmailAsync(new AccountEmail("me@example.com", "second-password"));
+
+        Assert.Equal(GrpcStatus.NotFound, await CodeOf(Client().AuthenticateDeviceAsync(new AuthenticateDeviceRequest(new AccountDevice("thief-device"), false, null, 0))));
+        Assert.Equal(GrpcStatus.Unauthenticated, await CodeOf(thief.GetAccountAsync()));
+        // The logins the account was made with or that this session linked stay.
+        var (_, again) = await DeviceClientAsync("owner-phone");
+        Assert.Equal((ownerLogin.UserId, false), (again.UserId, again.Created));
+        Assert.Equal(["owner-phone"], (await fresh.GetAccountAsync()).User!.DeviceIds);
+    }
+
+    [ServerFact]
+    public async Task A_password_change_that_would_leave_only_logins_of_other_sessions_is_refused()
+    {
+        var made = Client();
+        await made.AuthenticateEmailAsync(new AuthenticateEmailRequest(new AccountEmail("me@example.com", "first-password"), null));
+        await made.LinkDeviceAsync(new AccountDevice("other-device"));
+        var fresh = Client();
+        await fresh.AuthenticateEmailAsync(new AuthenticateEmailRequest(new AccountEmail("me@example.com", "first-password"), false));
+        var refused = await RefusedAsync(fresh.UnlinkEmailAsync(new AccountEmail("me@example.com", "first-password")));
+        Assert.Equal(GrpcStatus.InvalidArgument, refused.GrpcStatusCode);
+        // Nothing changed: the address, the device and the other session hold.
+        await Client().AuthenticateEmailAsync(new AuthenticateEmailRequest(new AccountEmail("me@example.com", "first-password"), false));
+        Assert.Equal(["other-device"], (await made.GetAccountAsync()).User!.DeviceIds);
+    }
+
+    [ServerFact]
+    public async Task An_identity_whose_account_is_gone_is_repaired_by_its_next_login()
+    {
+        var (_, first) = await DeviceClientAsync("device-1");
+        var (_, second) = await DeviceClientAsync("device-2");
+        // Rows a foreign key would have refused: the user is removed past it, its identities left behind.
+        foreach (var user in new[] { first.UserId, second.UserId })
+            await ExecuteAsync(Database, OnPostgres
+                ? $"SET session_replication_role = replica; DELETE FROM users WHERE id = '{user}'"
+                : $"PRAGMA foreign_keys = OFF; DELETE FROM users WHERE id = '{user}'");
+
+        Assert.Equal(GrpcStatus.NotFound, await CodeOf(Client().AuthenticateDeviceAsync(new AuthenticateDeviceRequest(new AccountDevice("device-1"), false, null, 0))));
+        var (client, again) = await DeviceClientAsync("device-2");
+        Assert.True(again.Created);
+        Assert.NotEqual(second.UserId, again.UserId);
+        Assert.Equal(["device-2"], (await client.GetAccountAsync()).User!.DeviceIds);
+        await client.WriteStorageObjectsAsync(new WriteStorageObjectsRequest([new WriteStorageObject("PlayerData", "k", "{}", null)]));
+        Assert.True((await DeviceClientAsync("device-1")).Login.Created);
     }
 
     [ServerFact]

@@ -10,7 +10,7 @@ public abstract class ServerLimitTests(bool onPostgres) : ServerTestBase(onPostg
 {
     private const string Collection = "PlayerData";
 
-    protected override ServerLimits Limits => new()
+    protected override ServerLimits Limits => base.Limits with
     {
         MaxConnections = 40, MaxObjectsPerRequest = 10, MaxObjectsPerPlayer = 12, MaxBytesPerPlayer = 2000, AccountsPerAddress = 6,
         MaxIdentitiesPerAccount = 3, MaxSessionsPerAccount = 5,
@@ -38,6 +38,23 @@ public abstract class ServerLimitTests(bool onPostgres) : ServerTestBase(onPostg
     }
 
     [ServerFact]
+    public async Task Sessions_that_no_longer_hold_are_removed_after_the_logins_and_a_revoked_one_brings_none_back()
+    {
+        var keep = Limits.MaxSessionsPerAccount;
+        var logins = new List<(TalvikHttpClient Client, Session Login)>();
+        for (var i = 0; i < keep + 1; i++) logins.Add(await DeviceClientAsync("device-1"));
+        // The newest is revoked (its refresh token used twice): the oldest, pushed out by it, stays out.
+        await Client().SessionRefreshAsync(new SessionRefreshRequest(logins[^1].Login.RefreshToken));
+        await RefusedAsync(Client().SessionRefreshAsync(new SessionRefreshRequest(logins[^1].Login.RefreshToken)));
+        Assert.Equal(Enumerable.Range(1, keep - 1), await HeldAsync(logins.Select(l => l.Client).ToList()));
+
+        for (var i = 0; i < 20; i++) await DeviceClientAsync("device-1");
+        var rows = -1L;
+        for (var attempt = 0; attempt < 100 && (rows = await CountAsync(Database, "SELECT COUNT(*) FROM sessions")) > keep; attempt++) await Task.Delay(100);
+        Assert.Equal(keep, rows);
+    }
+
+    [ServerFact]
     public async Task The_sessions_kept_are_the_last_ones_made_though_every_login_shares_one_second()
     {
         // The bench's way: each client logs in and then uses its session while the others log in too.
@@ -61,9 +78,13 @@ public abstract class ServerLimitTests(bool onPostgres) : ServerTestBase(onPostg
             var old = new List<TalvikHttpClient>();
             await using (var first = await GameServer.StartAsync(Settings()))
                 for (var i = 0; i < keep; i++) old.Add((await DeviceClientAsync("device-1", first)).Client);
-            // Back to the schema whose sessions carried no number.
-            await ExecuteAsync(database, "ALTER TABLE sessions DROP COLUMN seq");
-            await ExecuteAsync(database, "DELETE FROM schema_info WHERE version = 3");
+            // Back to the schema whose sessions carried no number and whose accounts counted none.
+            foreach (var statement in new[]
+                     {
+                         "DROP INDEX sessions_order", "CREATE INDEX sessions_user ON sessions (user_id)", "ALTER TABLE users DROP COLUMN sessions_made",
+                         "ALTER TABLE identities DROP COLUMN linked_session", "ALTER TABLE sessions DROP COLUMN seq", "DELETE FROM schema_info WHERE version >= 3",
+                     })
+                await ExecuteAsync(database, statement);
 
             await using var upgraded = await GameServer.StartAsync(Settings());
             var clients = old.Select(o =>
@@ -117,6 +138,25 @@ public abstract class ServerLimitTests(bool onPostgres) : ServerTestBase(onPostg
         // Right at the limits is fine.
         await client.WriteStorageObjectsAsync(new WriteStorageObjectsRequest(Objects(10)));
         await client.WriteStorageObjectsAsync(new WriteStorageObjectsRequest([new WriteStorageObject(new string('c', 128), new string('k', 128), "{}", null)]));
+    }
+
+    [ServerFact]
+    public async Task Text_limits_count_characters_not_utf16_units()
+    {
+        var (client, login) = await DeviceClientAsync("device-1");
+        static string Emoji(int count) => string.Concat(Enumerable.Repeat("\U0001F600", count));
+        await client.WriteStorageObjectsAsync(new WriteStorageObjectsRequest([new WriteStorageObject(Emoji(128), Emoji(128), "{}", null)]));
+        Assert.Single((await client.ReadStorageObjectsAsync(new ReadStorageObjectsRequest([new ReadStorageObjectId(Emoji(128), Emoji(128), login.UserId)]))).Objects);
+        await client.UpdateAccountAsync(new UpdateAccountRequest { DisplayName = Emoji(256) });
+        Assert.Equal(Emoji(256), (await client.GetAccountAsync()).User!.DisplayName);
+
+        foreach (var (call, field) in new (Task Call, string Field)[]
+                 {
+                     (client.WriteStorageObjectsAsync(new WriteStorageObjectsRequest([new WriteStorageObject(Emoji(129), "k", "{}", null)])), "objects[0].collection"),
+                     (client.WriteStorageObjectsAsync(new WriteStorageObjectsRequest([new WriteStorageObject("c", Emoji(129), "{}", null)])), "objects[0].key"),
+                     (client.UpdateAccountAsync(new UpdateAccountRequest { DisplayName = Emoji(257) }), "display_name"),
+                 })
+            Assert.StartsWith(field + ":", (await RefusedAsync(call)).Message);
     }
 
     [ServerFact]

@@ -28,7 +28,7 @@ public sealed class PostgresOperationTests() : ServerTestBase(onPostgres: true),
                 var refused = await RefusedAsync(client.ReadinessAsync());
                 Assert.Equal((503, GrpcStatus.Unavailable), (refused.HttpStatusCode, refused.GrpcStatusCode));
             }
-            var failed = await Assert.ThrowsAsync<ServerStartException>(StartAsync);
+            var failed = await Assert.ThrowsAsync<ServerStartException>(() => StartAsync());
             Assert.Contains("read-only", failed.Message);
         }
         finally
@@ -141,6 +141,24 @@ public sealed class SqliteOperationTests() : ServerTestBase(onPostgres: false)
     }
 
     [Theory]
+    [InlineData("664", "600", true)]
+    [InlineData("640", "600", true)]
+    [InlineData("444", "400", false)]
+    [InlineData("440", "400", false)]
+    public async Task A_database_is_narrowed_by_taking_bits_away_and_one_its_owner_may_not_write_is_refused(string mode, string narrowed, bool starts)
+    {
+        var database = Path.Combine(Folder, "modes.sqlite");
+        await using (var server = await GameServer.StartAsync(new GameServerSettings { Database = database, Time = Clock }))
+            await (await DeviceClientAsync("device-1", server)).Client.WriteStorageObjectsAsync(
+                new WriteStorageObjectsRequest([new WriteStorageObject("PlayerData", "k", "{}", null)]));
+        File.SetUnixFileMode(database, (UnixFileMode)Convert.ToInt32(mode, 8));
+        var start = GameServer.StartAsync(new GameServerSettings { Database = database, Time = Clock });
+        if (starts) await (await start).DisposeAsync();
+        else Assert.Contains("read-only", (await Assert.ThrowsAsync<ServerStartException>(() => start)).Message);
+        Assert.Equal(Convert.ToInt32(narrowed, 8), (int)File.GetUnixFileMode(database));
+    }
+
+    [Theory]
     [InlineData("server_key", "\"\"")]
     [InlineData("admin_key", "\"\"")]
     public async Task An_empty_key_in_the_config_is_refused(string member, string value)
@@ -186,10 +204,11 @@ public sealed class SqliteOperationTests() : ServerTestBase(onPostgres: false)
         File.WriteAllText(emptyFile, "\n");
         var settings = Program.Parse(["--server-key-file", serverKeyFile, "--admin-key-file", adminKeyFile]);
         Assert.Equal(("from-a-file", "admin-from-a-file"), (settings.ServerKey, settings.AdminKey));
+        Assert.Equal(200, Program.Parse(["--connections-per-address", "200"]).Limits.ConnectionsPerAddress);
         foreach (var args in new[]
                  {
                      new[] { "--server-key-file", emptyFile }, ["--admin-key-file", emptyFile], ["--admin-key-file", Path.Combine(Folder, "missing.key")],
-                     ["--server-key", ""], ["--tls-cert", serverKeyFile], ["--max-connections", "0"],
+                     ["--server-key", ""], ["--tls-cert", serverKeyFile], ["--max-connections", "0"], ["--connections-per-address", "0"],
                  })
             Assert.Throws<ArgumentException>(() => Program.Parse(args));
     }

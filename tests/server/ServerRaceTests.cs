@@ -1,4 +1,5 @@
 using TalvikHttp;
+using Tesquo.Server;
 
 namespace Tests.Server;
 
@@ -9,6 +10,9 @@ namespace Tests.Server;
 public abstract class ServerRaceTests(bool onPostgres) : ServerTestBase(onPostgres)
 {
     private const int Rounds = 12;
+
+    // Every round makes accounts, all from 127.0.0.1.
+    protected override ServerLimits Limits => base.Limits with { AccountsPerAddress = 10_000 };
 
 
     [ServerFact]
@@ -54,6 +58,33 @@ public abstract class ServerRaceTests(bool onPostgres) : ServerTestBase(onPostgr
             Assert.True(again.Created, $"round {round}: the linked device still points at the deleted account");
             Assert.NotEqual(login.UserId, again.UserId);
             Assert.Equal(again.UserId, (await fresh.GetAccountAsync()).User!.Id);
+        }
+    }
+
+    [ServerFact]
+    public async Task A_delete_that_loses_to_a_merge_of_its_account_changes_nothing_and_says_so()
+    {
+        // More rounds than the others: the delete loses only when the merge's write lands first.
+        for (var round = 0; round < Rounds * 3; round++)
+        {
+            var (x, loginX) = await DeviceClientAsync($"x-{round}");
+            var (y, loginY) = await DeviceClientAsync($"y-{round}");
+            var codes = await Task.WhenAll(
+                CodeOf(x.DeleteAccountAsync(new DeleteAccountRequest())),
+                CodeOf(y.MergeAccountAsync(new MergeAccountRequest(x.Session!.AuthToken))));
+            Assert.True(codes.Count(c => c == GrpcStatus.Ok) == 1, $"round {round}: delete {codes[0]}, merge {codes[1]}");
+            var (_, again) = await DeviceClientAsync($"x-{round}");
+            if (codes[1] == GrpcStatus.Ok)
+            {
+                // The merge won: x's device opens the merged account, and the delete said it removed nothing.
+                Assert.Contains(codes[0], new[] { GrpcStatus.NotFound, GrpcStatus.Unauthenticated });
+                Assert.Equal((loginY.UserId, false), (again.UserId, again.Created));
+            }
+            else
+            {
+                Assert.True(again.Created, $"round {round}: the deleted account's device still logs in to an account");
+                Assert.NotEqual(loginX.UserId, again.UserId);
+            }
         }
     }
 

@@ -115,7 +115,9 @@ public sealed class ServerWireTests() : ServerTestBase(onPostgres: false)
             ("POST", "/v2/account/authenticate/device?utc_offset=0&", Bearer(login), 401),
             ("GET", "/v2/server_time", null, 200),
             ("GET", "/v2/server_time", Bearer(login), 200),
-            ("GET", "/readiness", null, 401),
+            // A health check from outside has no player's session.
+            ("GET", "/readiness", null, 200),
+            ("GET", "/readiness", Basic, 200),
             ("GET", "/readiness", Bearer(login), 200),
         };
         foreach (var (method, path, auth, expected) in cases)

@@ -38,6 +38,55 @@ public sealed class DataPathsTests
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(path));
     }
 
+    private const UnixFileMode Rwx = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+    private const UnixFileMode Rw = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+    private const UnixFileMode ReadByAll = UnixFileMode.GroupRead | UnixFileMode.OtherRead;
+    private const UnixFileMode OpenToAll = ReadByAll | UnixFileMode.GroupExecute | UnixFileMode.OtherExecute;
+
+    [Fact]
+    public void A_wider_data_folder_and_its_credential_entries_are_narrowed_by_taking_bits_away()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var scratch = new ScratchFolder();
+        var folder = scratch.Combine("data");
+        Directory.CreateDirectory(folder, Rwx | OpenToAll);
+        var (login, kept, readOnly, other) = (Path.Combine(folder, "login"), Path.Combine(folder, "keys"), Path.Combine(folder, "login.old"), Path.Combine(folder, "notes.txt"));
+        Directory.CreateDirectory(kept, Rwx | OpenToAll);
+        foreach (var file in new[] { login, readOnly, other }) File.WriteAllText(file, "{}");
+        File.SetUnixFileMode(login, Rw | ReadByAll);
+        File.SetUnixFileMode(readOnly, UnixFileMode.UserRead | ReadByAll);
+        File.SetUnixFileMode(other, Rw | ReadByAll);
+
+        DataPaths.NarrowToOwner(folder, name => name.StartsWith("login", StringComparison.Ordinal) || name == "keys");
+
+        Assert.Equal(Rwx, File.GetUnixFileMode(folder));
+        Assert.Equal(Rwx, File.GetUnixFileMode(kept));
+        Assert.Equal(Rw, File.GetUnixFileMode(login));
+        // Never by adding a bit: a file its owner keeps read-only stays so; and what holds no credential is left.
+        Assert.Equal(UnixFileMode.UserRead, File.GetUnixFileMode(readOnly));
+        Assert.Equal(Rw | ReadByAll, File.GetUnixFileMode(other));
+    }
+
+    [Fact]
+    public void A_shared_folder_given_as_the_data_folder_keeps_its_mode_and_only_the_programs_entries_are_narrowed()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var scratch = new ScratchFolder();
+        var shared = scratch.Combine("shared");
+        Directory.CreateDirectory(shared);
+        const UnixFileMode everyone = Rwx | OpenToAll | UnixFileMode.GroupWrite | UnixFileMode.OtherWrite | UnixFileMode.StickyBit;
+        File.SetUnixFileMode(shared, everyone);
+        var (login, other) = (Path.Combine(shared, "login"), Path.Combine(shared, "someone-elses"));
+        Directory.CreateDirectory(login, Rwx | OpenToAll);
+        Directory.CreateDirectory(other, Rwx | OpenToAll);
+
+        DataPaths.NarrowToOwner(shared, name => name == "login");
+
+        Assert.Equal(everyone, File.GetUnixFileMode(shared));
+        Assert.Equal(Rwx, File.GetUnixFileMode(login));
+        Assert.Equal(Rwx | OpenToAll, File.GetUnixFileMode(other));
+    }
+
     [Theory]
     [InlineData("missing/data", true, "")]
     [InlineData("file", false, "is a file, not a folder")]
