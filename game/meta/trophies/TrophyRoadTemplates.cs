@@ -275,6 +275,16 @@ public static class TrophyRoadTemplates
         view.currentContent = Layer(host, body, "CurrentContent", Waiting);
         view.inactiveContent = Layer(host, body, "InactiveContent", Color.FromHex("#3A3F5C"));
         view.inactiveCover = Layer(host, body, "InactiveCover", new Color(0f, 0f, 0f, 0.25f));
+        // While it waits to be claimed the point swells and shrinks; the states start and stop it.
+        var idle = body.GameObject.AddComponent<UIAnimation>();
+        idle.PlayOnEnable = false;
+        idle.Duration = 0.6f;
+        idle.Animations.Add(new AnimatedProperties
+        {
+            AnimationType = AnimationType.Scale, scaleStart = Vector3.One, scaleEnd = new Vector3(1.06f, 1.06f, 1f),
+            EaseType = Engine.Tweens.Ease.InOutSine, LoopCount = -1, LoopType = Engine.Tweens.LoopType.Yoyo,
+        });
+        view.idleAnimation = idle;
     }
 
     private static GameObject Layer(EngineHost host, RectTransform body, string name, Color colour)

@@ -40,6 +40,8 @@ public abstract class TrophyRoadRewardPointView : Behaviour
     internal RectTransform? content;
     internal GameObject? activeContent, currentContent, inactiveContent, inactiveCover;
     internal bool usesStates;
+    /// <summary>The idle animation of <see cref="content"/> while the point waits to be claimed.</summary>
+    internal UIAnimation? idleAnimation;
 
     public int TrophyAmount { get; protected set; }
     public bool IsReached { get; protected set; }
@@ -89,6 +91,12 @@ public abstract class TrophyRoadRewardPointView : Behaviour
         inactiveContent?.SetActive(isClaimed);
         currentContent?.SetActive(isReached && !isClaimed);
         activeContent?.SetActive(!isReached);
+        if (!isReached || isClaimed)
+        {
+            idleAnimation?.ForceDisable();
+            if (content != null) content.Transform.LocalScale = Vector3.One;
+        }
+        else idleAnimation?.Play();
     }
 }
 

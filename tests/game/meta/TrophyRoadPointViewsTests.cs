@@ -44,6 +44,30 @@ public sealed class TrophyRoadPointViewsTests
     }
 
     [Fact]
+    public void A_point_waiting_to_be_claimed_swells_and_shrinks_and_stands_still_before_it_is_reached_and_once_claimed()
+    {
+        using var home = new SeededHomeGame();
+        float Swing(TrophyRoadRewardPointView view)
+        {
+            var most = 0f;
+            for (var i = 0; i < 60; i++)
+            {
+                home.Game.Frames(1);
+                most = MathF.Max(most, MathF.Abs(view.content!.Transform.LocalScale.X - 1f));
+            }
+            return most;
+        }
+
+        var waiting = View<CurrencyTrophyRoadRewardPointView>(home, "Currency", new CoinCurrencyRewardData { amount = 100 }, true, false);
+        Assert.True(Swing(waiting) > 0.02f, "a claimable point stands still");
+        waiting.PlayClaimedAnim();
+        Assert.Equal(1f, waiting.content!.Transform.LocalScale.X);
+        Assert.Equal(0f, Swing(waiting));
+        var ahead = View<CurrencyTrophyRoadRewardPointView>(home, "Currency", new CoinCurrencyRewardData { amount = 100 }, false, false);
+        Assert.Equal(0f, Swing(ahead));
+    }
+
+    [Fact]
     public void A_card_unlocked_by_videos_on_the_road_opens_the_new_card_window_with_it()
     {
         using var home = new SeededHomeGame();
