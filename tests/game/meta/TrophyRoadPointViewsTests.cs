@@ -96,6 +96,25 @@ public sealed class TrophyRoadPointViewsTests
     }
 
     [Fact]
+    public void A_tap_on_a_card_of_a_card_unlock_point_opens_that_card_s_info_window_as_a_preview()
+    {
+        using var home = new SeededHomeGame();
+        var cards = home.Alpha.Resolve<PlayerCardsController>().PlayerCards.Take(2).Select(c => c.CardId).ToList();
+        var view = View<UnlockCardsTrophyRoadRewardPointView>(home, "UnlockCards", new UnlockCardsRewardData { unlockedCards = cards }, false, false);
+        home.Game.Frames(2);
+        Assert.Equal(cards, view.cards.Select(t => t.CardId));
+
+        view.cards[1].GetComponent<Button>()!.OnClick.Invoke();
+        home.Game.Frames(5);
+        var window = home.Windows.TryGetWindow<CardInfoWindow>();
+        Assert.NotNull(window);
+        Assert.Equal(cards[1], window!.Card!.CardId);
+        // A preview: nothing to upgrade or use from it.
+        Assert.False(window.useButton is { GameObject.ActiveInHierarchy: true, Interactable: true });
+        Assert.False(window.upgradeButton is { GameObject.ActiveInHierarchy: true, Interactable: true });
+    }
+
+    [Fact]
     public void The_lobby_bar_previews_the_next_reward_by_its_kind_with_its_picture()
     {
         using var home = new SeededHomeGame();
