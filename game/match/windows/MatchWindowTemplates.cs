@@ -300,6 +300,12 @@ public static class MatchWindowTemplates
         var playBar = PlayBarUI.Build(root.Host, panel.Transform, At(0.5f, 0.17f), new Vector2(0, -10), isOnLevelEnd: true);
         playBar.Transform.LocalScale = new Vector3(0.8f);
         cards.playBar = playBar.GameObject;
+        // The play bar's place, while the home packs are kept: the pack the match sends to a home slot.
+        var pack = MatchUi.Box(panel.Transform, "ParentWithPack", At(0.5f, 0.17f), new Vector2(760, 130), default, Color.FromHex("#E9E2D0"));
+        var style = Packs.PackStyleView.Build(root.Host, pack.Transform, At(0.12f, 0.5f), new Vector2(84, 112), Vector2.Zero);
+        style.nameLabel = MatchUi.Text(pack.Transform, "PackName", "", 44, MatchUi.Ink, At(0f, 0.5f), new Vector2(560, 100), new Vector2(170 + 280, 0), TextAlignment.Left);
+        cards.parentWithPack = pack.GameObject;
+        cards.packStyleView = style;
         // At the panel's foot, under the play bar's reward bubbles.
         cards.lockedLeagueLines.Add(MatchUi.Text(panel.Transform, "LockedLeague", "Next league: win more battles", 30, MatchUi.Grey,
             At(0.5f, 0.028f), new Vector2(760, 36)).GameObject);
