@@ -160,7 +160,7 @@ public static class MatchWindowTemplates
         Profile.GameNameLabel.Attach(window.botName, bot: true);
         window.botTeam = MatchUi.Text(bot.Transform, "BotTeam", "", 40, Color.White, At(0.5f, 0.12f), new Vector2(900, 60));
         window.botStreak = MatchUi.Text(bot.Transform, "BotStreak", "0", 52, MatchUi.Gold, At(0.1f, 0.85f), new Vector2(140, 80));
-        Trophies(bot.Transform, At(0.72f, 0.62f), isBot: true);
+        Trophies(bot.Transform, At(0.76f, 0.62f), isBot: true);
         window.botTeamLogo = MatchUi.Box(bot.Transform, "BotTeamLogo", At(0.9f, 0.85f), new Vector2(110, 110), default, Color.White).GameObject.GetComponent<Image>();
         window.searchingText = MatchUi.Text(t, "Searching", "Searching…", 80, MatchUi.Gold, Centre, new Vector2(900, 140));
         SearchLeagueLabel(t, At(0.5f, 0.43f));
@@ -172,7 +172,7 @@ public static class MatchWindowTemplates
         Profile.GameNameLabel.Attach(window.playerName, bot: false);
         window.playerTeam = MatchUi.Text(player.Transform, "PlayerTeam", "", 40, Color.White, At(0.5f, 0.4f), new Vector2(900, 60));
         window.playerStreak = MatchUi.Text(player.Transform, "PlayerStreak", "0", 52, MatchUi.Gold, At(0.1f, 0.85f), new Vector2(140, 80));
-        Trophies(player.Transform, At(0.72f, 0.83f), isBot: false);
+        Trophies(player.Transform, At(0.76f, 0.83f), isBot: false);
         window.playerTeamLogo = MatchUi.Box(player.Transform, "PlayerTeamLogo", At(0.9f, 0.85f), new Vector2(110, 110), default, Color.White).GameObject.GetComponent<Image>();
     }
 
