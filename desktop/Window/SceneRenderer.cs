@@ -98,6 +98,9 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Of those, the still meshes' (joins and changes).</summary>
     public int StaticTrianglesUploaded => staticUploaded;
 
+    /// <summary>Run for each camera that draws to the screen, right after its clear: what it shows behind its scene.</summary>
+    public Action<Camera>? BehindScene { get; set; }
+
     public void Draw(EngineHost host, int width, int height)
     {
         litBatch.ResetStats();
@@ -129,13 +132,13 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
             device.SetRenderTarget(textures.RenderTarget(target));
-            DrawCamera(c, target.Width, target.Height, now);
+            DrawCamera(c, target.Width, target.Height, now, toScreen: false);
             device.SetRenderTarget(null);
         }
         device.Viewport = new Viewport(0, 0, width, height);
         if (toScreen == 0) device.Clear(XnaColor.Black);
         foreach (var c in cameras)
-            if (c.TargetTexture is not { IsReleased: false }) DrawCamera(c, width, height, now);
+            if (c.TargetTexture is not { IsReleased: false }) DrawCamera(c, width, height, now, toScreen: true);
         device.Viewport = new Viewport(0, 0, width, height);
         renderers.Clear();
         particleSystems.Clear();
@@ -159,7 +162,7 @@ internal sealed class SceneRenderer : IDisposable
     private static XnaVector3 LightDirection(Vector3 d) =>
         d.LengthSquared() > 1e-12f ? XnaVector3.Normalize(new XnaVector3(d.X, d.Y, d.Z)) : -XnaVector3.UnitY;
 
-    private void DrawCamera(Camera c, int width, int height, float now)
+    private void DrawCamera(Camera c, int width, int height, float now, bool toScreen)
     {
         camera = c;
         eye = c.Transform.Position;
@@ -173,6 +176,11 @@ internal sealed class SceneRenderer : IDisposable
         device.Viewport = new Viewport(x, yTop, w, h);
         detail.BeginCamera(c, h);
         Clear(c, new Microsoft.Xna.Framework.Rectangle(x, yTop, w, h), w == width && h == height);
+        if (toScreen && BehindScene != null)
+        {
+            BehindScene(c);
+            device.Viewport = new Viewport(x, yTop, w, h);
+        }
 
         var view = XnaMath.ToXna(c.WorldToCameraMatrix);
         var projection = XnaMath.ToXna(c.ProjectionMatrix);

@@ -98,6 +98,7 @@ internal sealed class TesquoGame : Game
         textures = new TextureCache(GraphicsDevice);
         scene = new SceneRenderer(GraphicsDevice, textures);
         ui = new UiRenderer(GraphicsDevice, textures);
+        scene.BehindScene = c => ui.DrawBehindScene(host!, c);
         input = new InputBridge(host, Window);
         windowState = new SdlWindowState(Window.Handle);
         audio = MonoGameAudioOutput.TryOpen(host.Log);

@@ -16,7 +16,8 @@ namespace Tesquo.Desktop.Window;
 /// graphics build), raw images, and labels glyph by glyph with their inline sprites; a label with mesh modifiers
 /// (shadows, gradients) has its glyph quads run through them first. A mask's clip becomes the
 /// scissor rectangle, and graphics wholly outside their clip are skipped. Screen-space canvases map world units
-/// to pixels directly; world-space canvases go through their camera.
+/// to pixels directly; world-space canvases go through their camera. A camera canvas with its camera set is
+/// drawn by that camera behind its scene (<see cref="DrawBehindScene"/>), the others over the scene.
 /// </summary>
 internal sealed class UiRenderer : IDisposable
 {
@@ -41,7 +42,7 @@ internal sealed class UiRenderer : IDisposable
     private readonly List<UiDrawItem> items = new();
     private readonly UiMesh mesh = new();
     private readonly ConditionalWeakTable<Label, LabelCache> labels = new();
-    private int height;
+    private int width, height;
     // The draw list of this frame was collected by Prepare.
     private bool prepared;
     private Camera? worldCamera;
@@ -75,8 +76,11 @@ internal sealed class UiRenderer : IDisposable
     /// </summary>
     public void Prepare(EngineHost host, int width, int screenHeight)
     {
+        Drawn = Skipped = 0;
+        batch.ResetStats();
         prepared = Collect(host);
         if (!prepared) return;
+        this.width = width;
         height = screenHeight;
         foreach (var item in items)
         {
@@ -136,12 +140,32 @@ internal sealed class UiRenderer : IDisposable
 
     public void Draw(EngineHost host, int width, int screenHeight)
     {
-        Drawn = Skipped = 0;
-        batch.ResetStats();
-        var collected = prepared || Collect(host);
+        if (!prepared)
+        {
+            Drawn = Skipped = 0;
+            batch.ResetStats();
+            if (!Collect(host)) return;
+        }
         prepared = false;
-        if (!collected) return;
+        this.width = width;
         height = screenHeight;
+        DrawItems(host, null);
+        items.Clear();
+    }
+
+    /// <summary>The camera canvases of <paramref name="camera"/>, drawn by the scene right after the camera's clear (after <see cref="Prepare"/>).</summary>
+    public void DrawBehindScene(EngineHost host, Camera camera)
+    {
+        if (prepared) DrawItems(host, camera);
+    }
+
+    /// <summary>The camera a graphic's root canvas is drawn behind, or null for one drawn over the scene.</summary>
+    private static Camera? BehindOf(UiDrawItem item) =>
+        item.Canvas.RootCanvas is { RenderMode: RenderMode.ScreenSpaceCamera, WorldCamera: Camera camera } ? camera : null;
+
+    private void DrawItems(EngineHost host, Camera? behind)
+    {
+        var screenHeight = height;
         device.Viewport = new Viewport(0, 0, width, screenHeight);
         device.BlendState = BlendState.AlphaBlend;
         device.DepthStencilState = DepthStencilState.None;
@@ -151,6 +175,7 @@ internal sealed class UiRenderer : IDisposable
 
         foreach (var item in items)
         {
+            if (BehindOf(item) != behind) continue;
             var graphic = item.Graphic;
             var placed = Place(item, host, width, screenHeight, out var m, out var scissor);
             if (placed == Placement.Clipped) Skipped++;
@@ -179,7 +204,6 @@ internal sealed class UiRenderer : IDisposable
         }
         batch.Reset();
         device.RasterizerState = Plain;
-        items.Clear();
     }
 
     /// <summary>The mask's rectangle into the stencil, then the image where the stencil stayed clear.</summary>

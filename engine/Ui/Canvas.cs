@@ -6,7 +6,10 @@ public enum RenderMode
 {
     /// <summary>Drawn over everything, one canvas unit = one screen pixel times the scale factor.</summary>
     ScreenSpaceOverlay,
-    /// <summary>Drawn by a camera at a plane distance; laid out and hit exactly like an overlay.</summary>
+    /// <summary>
+    /// Drawn by its camera (<see cref="Canvas.WorldCamera"/>) behind what that camera draws; laid out and hit exactly
+    /// like an overlay. Without a camera it draws as an overlay.
+    /// </summary>
     ScreenSpaceCamera,
     /// <summary>A rectangle in the world, placed by its transform; not sized to the screen.</summary>
     WorldSpace,

@@ -511,7 +511,8 @@ internal sealed class TextLayout
         LineIndex = line,
         Advance = g.Advance,
         PointSize = g.Size,
-        Color = g.Style.Color,
+        // An inline sprite keeps its own colours and takes only the text's alpha: dark text draws no black icons.
+        Color = g.IsSprite ? new Color(1f, 1f, 1f, g.Style.Color.A) : g.Style.Color,
         Style = g.Style.Styles,
         IsVisible = false,
         IsSprite = g.IsSprite,

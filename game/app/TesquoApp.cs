@@ -210,7 +210,7 @@ public sealed class TesquoApp : IDisposable
             AddLevelParent(root);
             var battle = BattleScene.Build(host, root.Transform);
             battle.Fit(BattleScene.NominalWidth, BattleScene.NominalHeight);
-            Dioramas.DioramaViewHolder.Build(host, root.Transform, battle.FieldView.GameObject, BattleScene.HomeDioramaPosition);
+            Dioramas.DioramaViewHolder.Build(host, root.Transform, battle.FieldView.GameObject, BattleScene.HomeDioramaPosition, battle.MainCamera);
             var ui = UI.LobbyScene.BuildUiRoot(host, root);
             Dioramas.LevelCrystalRewardViewAnimator.Build(host, ui.Transform);
             Narrative.TutorialOverlay.Build(host, root.Transform);

@@ -209,6 +209,8 @@ public sealed class OfferInfoPackLine : Behaviour
 public class ShopOfferInfoWindow : Window
 {
     [Inject] private Packs.PackFactory? packFactory = null;
+    // The lines are made after the window was injected; their views need the currency icons, leagues and packs.
+    [Inject] private DiContainer? container = null;
 
     public Transform? itemsParent;
     public Func<Transform, OfferInfoPackLine>? packLineTemplate;
@@ -246,16 +248,20 @@ public class ShopOfferInfoWindow : Window
             {
                 case PackPurchaseReward pack when packLineTemplate != null && packFactory != null:
                     var line = packLineTemplate(itemsParent);
+                    container?.InjectGameObject(line.GameObject);
                     line.Setup(packFactory.CreateFrom(pack.PackId, placement, subPlacement, wayOfEarning, null), pack.Amount);
                     line.GetComponent<OfferInfoAmountData>()?.SetAmount(pack.Amount);
                     break;
                 case ResourcePurchaseReward resource when currencyLineTemplate != null:
                     var currency = currencyLineTemplate(itemsParent);
+                    container?.InjectGameObject(currency.GameObject);
                     currency.Init(resource.Icon, resource.Currency);
                     currency.GetComponent<OfferInfoAmountData>()?.SetAmount(resource.Amount);
                     break;
                 case NoAdsPurchaseReward noAds when noAdsLineTemplate != null:
-                    noAdsLineTemplate(itemsParent).Init(noAds.Icon);
+                    var noAdsLine = noAdsLineTemplate(itemsParent);
+                    container?.InjectGameObject(noAdsLine.GameObject);
+                    noAdsLine.Init(noAds.Icon);
                     break;
             }
         }

@@ -103,6 +103,7 @@ public sealed class LevelEndingCards : Behaviour
     [Inject] private HomePacksController homePacks = null!;
 
     public GameObject? parentWithPack { get; set; }
+    public PackStyleView? packStyleView { get; set; }
     public List<GameObject> lockedLeagueLines { get; } = new();
     public GameObject? seasonPassMedalParent { get; set; }
     public GameObject? teamTokensReward { get; set; }
@@ -130,8 +131,10 @@ public sealed class LevelEndingCards : Behaviour
         else
         {
             var holder = homePacks.CurrentHomePacks.FirstOrDefault(h => h is { needToPlayReceiveAnimation: true });
-            parentWithPack?.SetActive(holder != null && ChestsRemoteConfig.Config?.isEnabled != true);
+            var shown = holder != null && ChestsRemoteConfig.Config?.isEnabled != true;
+            parentWithPack?.SetActive(shown);
             playBar?.SetActive(false);
+            if (shown && holder!.Pack?.PackConfig is { } config) packStyleView?.Setup(config);
             var road = TrophyRoadRemoteConfig.Config;
             if (holder != null && road is { isEnabled: true, isV2Enabled: false }) holder.needToPlayReceiveAnimation = false;
         }

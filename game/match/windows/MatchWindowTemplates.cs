@@ -97,11 +97,38 @@ public static class MatchWindowTemplates
         side.Name = MatchUi.Text(block.Transform, "Name", name, 64, Color.White, At(0.5f, 0.72f), new Vector2(800, 90));
         Profile.GameNameLabel.Attach(side.Name, bot);
         var rankFill = MatchUi.Bar(block.Transform, "RankBar", At(0.5f, 0.32f), new Vector2(VersusLayout.SoloRankBarWidth, 40), default, MatchUi.Gold);
-        rankFill.FillAmount = 0.6f;
         side.RankBar = rankFill.Transform.Parent!.GameObject.GetRectTransform();
+        LeagueProgress(side.RankBar, rankFill, bot);
+        Trophies(block.Transform, At(0.5f, 0.11f), bot);
         side.TeamLogo = MatchUi.Box(block.Transform, "TeamLogo", At(0.9f, 0.5f), new Vector2(120, 120), default, Color.White).GameObject.GetComponent<Image>();
         side.StreakObject = MatchUi.Box(block.Transform, "Streak", At(0.1f, 0.5f), new Vector2(140, 120), default, MatchUi.Gold).GameObject;
         side.StreakText = MatchUi.Text(side.StreakObject.Transform, "StreakText", "0", 56, MatchUi.Ink, Centre, new Vector2(140, 120));
+    }
+
+    /// <summary>The side's way through its league: the player's from the wallet, the opponent's from its trophies of the match.</summary>
+    private static void LeagueProgress(RectTransform track, Image fill, bool isBot)
+    {
+        var bar = track.GameObject.AddComponent<Quillfen.Tools.Ui.InstantProgressBar>();
+        var updater = track.GameObject.AddComponent<Quillfen.Tools.Ui.CustomImageFillProgressViewUpdater>();
+        updater.fillImage = fill;
+        bar.progressBarViewUpdaters.Add(updater);
+        var progress = track.GameObject.AddComponent<Meta.Trophies.CurrentLeagueProgress>();
+        progress.progressBar = bar;
+        progress.isBot = isBot;
+    }
+
+    /// <summary>A side's trophies, the trophy icon and the count with spaced thousands: the player's balance or the opponent's of the match.</summary>
+    private static void Trophies(Transform parent, Vector2 anchor, bool isBot)
+    {
+        var box = MatchUi.Box(parent, isBot ? "BotTrophies" : "PlayerTrophies", anchor, new Vector2(240, 56));
+        var icon = MatchUi.Box(box.Transform, "Icon", At(0f, 0.5f), new Vector2(52, 52), new Vector2(26, 0)).GameObject.AddComponent<Image>();
+        icon.Sprite = CurrencyIconSheet.Shared.Get(CurrencyIconSheet.SpriteName(CurrenciesEnum.Trophy.ToString(), false, CurrencySize.Small));
+        icon.RaycastTarget = false;
+        var count = MatchUi.Text(box.Transform, "Count", "0", 44, Color.White, At(0f, 0.5f), new Vector2(180, 56), new Vector2(150, 0), TextAlignment.Left);
+        count.WordWrapping = false;
+        var label = box.GameObject.AddComponent<Meta.Trophies.TrophiesLabel>();
+        label.label = count;
+        label.isBot = isBot;
     }
 
     private static void BuildVersus(GameObject root, VersusWindow window)
@@ -133,6 +160,7 @@ public static class MatchWindowTemplates
         Profile.GameNameLabel.Attach(window.botName, bot: true);
         window.botTeam = MatchUi.Text(bot.Transform, "BotTeam", "", 40, Color.White, At(0.5f, 0.12f), new Vector2(900, 60));
         window.botStreak = MatchUi.Text(bot.Transform, "BotStreak", "0", 52, MatchUi.Gold, At(0.1f, 0.85f), new Vector2(140, 80));
+        Trophies(bot.Transform, At(0.76f, 0.62f), isBot: true);
         window.botTeamLogo = MatchUi.Box(bot.Transform, "BotTeamLogo", At(0.9f, 0.85f), new Vector2(110, 110), default, Color.White).GameObject.GetComponent<Image>();
         window.searchingText = MatchUi.Text(t, "Searching", "Searching…", 80, MatchUi.Gold, Centre, new Vector2(900, 140));
         SearchLeagueLabel(t, At(0.5f, 0.43f));
@@ -144,6 +172,7 @@ public static class MatchWindowTemplates
         Profile.GameNameLabel.Attach(window.playerName, bot: false);
         window.playerTeam = MatchUi.Text(player.Transform, "PlayerTeam", "", 40, Color.White, At(0.5f, 0.4f), new Vector2(900, 60));
         window.playerStreak = MatchUi.Text(player.Transform, "PlayerStreak", "0", 52, MatchUi.Gold, At(0.1f, 0.85f), new Vector2(140, 80));
+        Trophies(player.Transform, At(0.76f, 0.83f), isBot: false);
         window.playerTeamLogo = MatchUi.Box(player.Transform, "PlayerTeamLogo", At(0.9f, 0.85f), new Vector2(110, 110), default, Color.White).GameObject.GetComponent<Image>();
     }
 
@@ -280,6 +309,12 @@ public static class MatchWindowTemplates
         var playBar = PlayBarUI.Build(root.Host, panel.Transform, At(0.5f, 0.17f), new Vector2(0, -10), isOnLevelEnd: true);
         playBar.Transform.LocalScale = new Vector3(0.8f);
         cards.playBar = playBar.GameObject;
+        // The play bar's place, while the home packs are kept: the pack the match sends to a home slot.
+        var pack = MatchUi.Box(panel.Transform, "ParentWithPack", At(0.5f, 0.17f), new Vector2(760, 130), default, Color.FromHex("#E9E2D0"));
+        var style = Packs.PackStyleView.Build(root.Host, pack.Transform, At(0.12f, 0.5f), new Vector2(84, 112), Vector2.Zero);
+        style.nameLabel = MatchUi.Text(pack.Transform, "PackName", "", 44, MatchUi.Ink, At(0f, 0.5f), new Vector2(560, 100), new Vector2(170 + 280, 0), TextAlignment.Left);
+        cards.parentWithPack = pack.GameObject;
+        cards.packStyleView = style;
         // At the panel's foot, under the play bar's reward bubbles.
         cards.lockedLeagueLines.Add(MatchUi.Text(panel.Transform, "LockedLeague", "Next league: win more battles", 30, MatchUi.Grey,
             At(0.5f, 0.028f), new Vector2(760, 36)).GameObject);

@@ -171,7 +171,7 @@ public static class DioramaWindows
         }
     }
 
-    private static void BuildTile(EngineHost host, GameObject root)
+    internal static void BuildTile(EngineHost host, GameObject root)
     {
         var rect = root.AddComponent<RectTransform>();
         rect.SizeDelta = TileSize;

@@ -8,6 +8,7 @@ using Ombrell.Utils;
 using Quillfen.Tesquo.Sounds;
 using Quillfen.Tesquo.Teams;
 using Quillfen.Tools;
+using Quillfen.Tools.Ui;
 using Zentil.Configs;
 
 namespace Quillfen.Tesquo.Dioramas;
@@ -462,9 +463,12 @@ public sealed class DioramaViewHolder : ProvidedMono<DioramaViewHolder>
     [Inject] private TesquoFeedbacks? tesquoFeedbacks = null;
     public GameObject? dioramaStuff;
     public GameObject? fieldStuff;
-    public Gradient currentBack = new();
-    public Gradient nextBack = new();
+    public UIGradient? currentBack;
+    public UIGradient? nextBack;
     public DioramaBackSwitchAnimation? dioramaBackSwitchAnimation;
+    // The background's camera canvas stands at the scene's root (a canvas follows its parents' transforms), so it
+    // is switched with the diorama group rather than carried in it.
+    public GameObject? backgroundCanvas;
     public TweenSettings<float> moveDioramaSettings = new(40f, 0.8f, Ease.InOutQuad);
     public GameObject? _dioramaRankedBackground;
     public Vector3 rankedDioramaPosition = new(0, -4f, 0);
@@ -507,6 +511,7 @@ public sealed class DioramaViewHolder : ProvidedMono<DioramaViewHolder>
         if (dioramaStuff == null || fieldStuff == null) return;
         dioramaStuff.SetActive(activated);
         fieldStuff.SetActive(!activated);
+        backgroundCanvas?.SetActive(activated);
     }
 
     public void Hide() => SetActivated(false);
@@ -535,7 +540,7 @@ public sealed class DioramaViewHolder : ProvidedMono<DioramaViewHolder>
         DioramaView = CreateDiorama(data.CurrentDioramaIndex, data.CurrentDioramaCurrencyProgress);
         ShownIndex = data.CurrentDioramaIndex;
         _nextDioramaIndex = data.CurrentDioramaIndex + 1;
-        currentBack = Copy(DioramaView.background);
+        Paint(currentBack, DioramaView.background);
     }
 
     public DioramaView CreateDiorama(int index, int progress)
@@ -556,7 +561,7 @@ public sealed class DioramaViewHolder : ProvidedMono<DioramaViewHolder>
         old?.DisableLight();
         var next = CreateDiorama(_nextDioramaIndex, 0);
         next.Transform.LocalPosition += new Vector3(moveDioramaSettings.value, 0, 0);
-        nextBack = Copy(next.background);
+        Paint(nextBack, next.background);
         if (old != null)
             sequence.Append(old.Transform.DoLocalMove(old.Transform.LocalPosition - new Vector3(moveDioramaSettings.value, 0, 0), moveDioramaSettings.duration)
                 .SetEase(moveDioramaSettings.ease));
@@ -569,12 +574,21 @@ public sealed class DioramaViewHolder : ProvidedMono<DioramaViewHolder>
             DioramaView = next;
             ShownIndex = _nextDioramaIndex;
             _nextDioramaIndex++;
-            currentBack = nextBack;
+            // The flip left the next background in view; the current one takes its colours and comes back in place.
+            Paint(currentBack, next.background);
+            if (dioramaBackSwitchAnimation?.root is { } back)
+            {
+                back.AnchoredPosition = Vector2.Zero;
+                back.Transform.LocalRotation = Quaternion.Identity;
+            }
         });
         return sequence;
     }
 
-    private static Gradient Copy(Gradient g) => new() { ColorKeys = g.ColorKeys.ToArray(), AlphaKeys = g.AlphaKeys.ToArray() };
+    private static void Paint(UIGradient? back, Gradient g)
+    {
+        if (back != null) back.LinearGradient = new Gradient { ColorKeys = g.ColorKeys.ToArray(), AlphaKeys = g.AlphaKeys.ToArray() };
+    }
 
     private void OnRankedToggled(bool _) => OnRankedToggled();
 
@@ -587,8 +601,11 @@ public sealed class DioramaViewHolder : ProvidedMono<DioramaViewHolder>
             .SetTarget(Transform).SetLink(GameObject);
     }
 
-    /// <summary>The holder with its diorama group beside the field group it swaps with, under <paramref name="parent"/>.</summary>
-    public static DioramaViewHolder Build(EngineHost host, Transform parent, GameObject? fieldStuff, Vector3 position)
+    /// <summary>
+    /// The holder with its diorama group beside the field group it swaps with, under <paramref name="parent"/>, and
+    /// with a camera the background drawn behind the diorama by that camera.
+    /// </summary>
+    public static DioramaViewHolder Build(EngineHost host, Transform parent, GameObject? fieldStuff, Vector3 position, Camera? camera = null)
     {
         var go = new GameObject(host, "DioramaViewHolder");
         go.Transform.SetParent(parent, worldPositionStays: false);
@@ -602,6 +619,41 @@ public sealed class DioramaViewHolder : ProvidedMono<DioramaViewHolder>
         var holder = go.AddComponent<DioramaViewHolder>();
         holder.dioramaStuff = stuff;
         holder.fieldStuff = fieldStuff;
+        if (camera != null) BuildBackground(host, parent, camera, holder);
         return holder;
+    }
+
+    /// <summary>
+    /// The home background behind the diorama: the current diorama's gradient over the screen, and the next one's
+    /// one screen to the left, upside down, where the flip's half turn and slide bring it upright into view.
+    /// </summary>
+    private static void BuildBackground(EngineHost host, Transform parent, Camera camera, DioramaViewHolder holder)
+    {
+        // In screen pixels, so the flip's slide of one screen width is one background's width.
+        var canvas = UiFactory.CreateCanvas(host, "DioramaBackgroundCanvas", sortingOrder: -100);
+        canvas.Transform.SetParent(parent, false);
+        canvas.RenderMode = RenderMode.ScreenSpaceCamera;
+        canvas.WorldCamera = camera;
+        var root = UiFactory.CreateUiObject(host, "DioramaBackground", canvas.Transform);
+        root.StretchToParent();
+        UIGradient Back(string name, Vector2 min, Vector2 max, float turn)
+        {
+            var rect = UiFactory.CreateUiObject(host, name, root.Transform);
+            rect.SetAll(min, max, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
+            rect.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, turn);
+            var image = rect.GameObject.AddComponent<Image>();
+            image.RaycastTarget = false;
+            var gradient = rect.GameObject.AddComponent<UIGradient>();
+            gradient.gradientType = UIGradientType.ComplexLinear;
+            gradient.angle = 0f;
+            return gradient;
+        }
+        holder.currentBack = Back("CurrentBack", Vector2.Zero, Vector2.One, 0f);
+        holder.nextBack = Back("NextBack", new Vector2(-1f, 0f), new Vector2(0f, 1f), MathF.PI);
+        var flip = root.GameObject.AddComponent<DioramaBackSwitchAnimation>();
+        flip.root = root;
+        holder.dioramaBackSwitchAnimation = flip;
+        holder.backgroundCanvas = canvas.GameObject;
+        canvas.GameObject.SetActive(false);
     }
 }

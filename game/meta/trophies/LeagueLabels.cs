@@ -102,19 +102,24 @@ public sealed class CurrentLeagueName : Behaviour
     }
 }
 
-/// <summary>A bar set once at the way through the current league.</summary>
+/// <summary>
+/// A bar set once at the way through the league of the player's trophies, or with <see cref="isBot"/> of the
+/// opponent's of the match (each side of a versus screen fills its own bar).
+/// </summary>
 public sealed class CurrentLeagueProgress : Behaviour
 {
     [Inject] private LeaguesController? leaguesController = null;
     [Inject] private IWallet? wallet = null;
+    [Inject] private TrophiesController? trophiesController = null;
 
     public ProgressBar? progressBar;
+    public bool isBot;
 
     protected override void Start()
     {
         base.Start();
         if (leaguesController == null) return;
-        var trophies = (int)(wallet?.GetAmountOf(TrophiesController.Currency) ?? 0);
+        var trophies = isBot ? trophiesController?.CurrentEnemyTrophies ?? 0 : (int)(wallet?.GetAmountOf(TrophiesController.Currency) ?? 0);
         var (current, next) = leaguesController.GetLeaguesByTrophies(trophies);
         progressBar?.Init(LeagueIcons.Progress(trophies, current, next));
     }

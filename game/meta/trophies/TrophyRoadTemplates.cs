@@ -232,6 +232,7 @@ public static class TrophyRoadTemplates
                 var row = LobbyUi.Rect(host, "Cards", body.Transform, new Vector2(0f, 0.5f), new Vector2(620, 130), new Vector2(330, 10));
                 row.Pivot = new Vector2(0.5f, 0.5f);
                 cards.cardsParent = row;
+                cards.cardTileTemplate = CardTile(host);
                 var widget = LobbyUi.Rect(host, "CardUnlockWithRVs", body.Transform, new Vector2(0.5f, 0f), new Vector2(400, 60), new Vector2(0, 20));
                 var rvs = widget.GameObject.AddComponent<CardUnlockWithRVs>();
                 rvs._watchedRVsLabel = LobbyUi.Text(host, "Watched", widget.Transform, "0/0", 30, Color.White);
@@ -268,6 +269,19 @@ public static class TrophyRoadTemplates
         }
     }
 
+    public const string CardTilePath = "Templates/TrophyRoad/UnlockCardTile";
+
+    /// <summary>The dioramas' new-card tile with a button: a tap opens the card's info window as a preview.</summary>
+    private static Template CardTile(EngineHost host) => host.Templates().Get(CardTilePath) ?? host.Templates().Register(CardTilePath, root =>
+    {
+        Dioramas.DioramaWindows.BuildTile(host, root);
+        var back = root.GetComponent<Image>()!;
+        back.RaycastTarget = true;
+        var button = root.AddComponent<Button>();
+        button.TargetGraphic = back;
+        root.AddComponent<AlphaMode.Shop.CardUnlockRewardCardPreviewController>()._showCardPreviewButton = button;
+    });
+
     private static void States(EngineHost host, RectTransform body, TrophyRoadRewardPointView view)
     {
         view.usesStates = true;
@@ -275,6 +289,16 @@ public static class TrophyRoadTemplates
         view.currentContent = Layer(host, body, "CurrentContent", Waiting);
         view.inactiveContent = Layer(host, body, "InactiveContent", Color.FromHex("#3A3F5C"));
         view.inactiveCover = Layer(host, body, "InactiveCover", new Color(0f, 0f, 0f, 0.25f));
+        // While it waits to be claimed the point swells and shrinks; the states start and stop it.
+        var idle = body.GameObject.AddComponent<UIAnimation>();
+        idle.PlayOnEnable = false;
+        idle.Duration = 0.6f;
+        idle.Animations.Add(new AnimatedProperties
+        {
+            AnimationType = AnimationType.Scale, scaleStart = Vector3.One, scaleEnd = new Vector3(1.06f, 1.06f, 1f),
+            EaseType = Engine.Tweens.Ease.InOutSine, LoopCount = -1, LoopType = Engine.Tweens.LoopType.Yoyo,
+        });
+        view.idleAnimation = idle;
     }
 
     private static GameObject Layer(EngineHost host, RectTransform body, string name, Color colour)

@@ -40,6 +40,8 @@ public abstract class TrophyRoadRewardPointView : Behaviour
     internal RectTransform? content;
     internal GameObject? activeContent, currentContent, inactiveContent, inactiveCover;
     internal bool usesStates;
+    /// <summary>The idle animation of <see cref="content"/> while the point waits to be claimed.</summary>
+    internal UIAnimation? idleAnimation;
 
     public int TrophyAmount { get; protected set; }
     public bool IsReached { get; protected set; }
@@ -89,6 +91,12 @@ public abstract class TrophyRoadRewardPointView : Behaviour
         inactiveContent?.SetActive(isClaimed);
         currentContent?.SetActive(isReached && !isClaimed);
         activeContent?.SetActive(!isReached);
+        if (!isReached || isClaimed)
+        {
+            idleAnimation?.ForceDisable();
+            if (content != null) content.Transform.LocalScale = Vector3.One;
+        }
+        else idleAnimation?.Play();
     }
 }
 
@@ -332,6 +340,7 @@ public sealed class UnlockCardsTrophyRoadRewardPointView : AutoTrophyRoadRewardP
     [Inject] private WindowCreator? windowCreator = null;
     [Inject] private Ombrell.Utils.DiFactory? diFactory = null;
     internal RectTransform? cardsParent;
+    internal Template? cardTileTemplate;
     internal CardUnlockWithRVs? cardUnlockWithRVs;
     internal readonly List<Dioramas.DioramaNewCard> cards = new();
     private CardUnlockWithRVs? listened;
@@ -345,8 +354,7 @@ public sealed class UnlockCardsTrophyRoadRewardPointView : AutoTrophyRoadRewardP
             Destroy(child.GameObject);
         }
         cards.Clear();
-        Dioramas.DioramaWindows.Register(Host);
-        var template = Host.Templates().Get(Dioramas.DioramaWindows.TilePath);
+        var template = cardTileTemplate;
         var ids = Reward!.ConcreteRewardData.unlockedCards;
         if (template == null || playerCardsController == null) return;
         var height = cardsParent.SizeDelta.Y;
@@ -362,6 +370,7 @@ public sealed class UnlockCardsTrophyRoadRewardPointView : AutoTrophyRoadRewardP
             rect.AnchoredPosition = new Vector2(width * (cards.Count + 0.5f), 0);
             tile.Transform.LocalScale = new Vector3(scale, scale, 1f);
             tile.Setup(card);
+            tile.GetComponent<AlphaMode.Shop.CardUnlockRewardCardPreviewController>()?.SetCardId(card.CardId);
             cards.Add(tile);
         }
     }

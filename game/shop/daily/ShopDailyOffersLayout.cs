@@ -202,18 +202,22 @@ public static class ShopDailyOffersLayout
         view.rvButton = VideoButton(host, tile.Transform, "ReplaceButton", Vector2.One, new Vector2(110, 60), new Vector2(-65, -105), RVPlacement.ReplaceDailyDealOffer);
     }
 
-    private static FreePacksOfferView PackOffer(EngineHost host, RectTransform tile, FreePackType type, Vector2 iconPosition, float buttonY)
+    /// <summary>
+    /// A free pack: the free take and the video takes are offered side by side (each on its own count), so the
+    /// free button, greyed once used, never lies over the video button.
+    /// </summary>
+    private static FreePacksOfferView PackOffer(EngineHost host, RectTransform tile, FreePackType type, Vector2 iconPosition, Vector2 iconSize, float freeY, float videoY)
     {
         var view = tile.GameObject.AddComponent<FreePacksOfferView>();
         view.packType = type;
         view.isDailyGift = type == FreePackType.DailyGift;
-        view.packIcon = LobbyUi.Icon(host, "PackIcon", tile.Transform, new Vector2(0.5f, 1f), new Vector2(105, 140), iconPosition);
+        view.packIcon = LobbyUi.Icon(host, "PackIcon", tile.Transform, new Vector2(0.5f, 1f), iconSize, iconPosition);
         var notTaken = LobbyUi.Stretched(host, "NotTakenPanel", tile.Transform);
         view.notTakenPanel = notTaken.GameObject;
-        view.pressButton = LobbyUi.KeyButton(host, "FreeButton", notTaken.Transform, new Vector2(0.5f, 0f), new Vector2(250, 80), new Vector2(0, buttonY), FreeColor,
+        view.pressButton = LobbyUi.KeyButton(host, "FreeButton", notTaken.Transform, new Vector2(0.5f, 0f), new Vector2(250, 80), new Vector2(0, freeY), FreeColor,
             "Generic.Free!", 40, Color.White);
         view.takenPanel = TakenPanel(host, tile);
-        var video = VideoButton(host, tile.Transform, "VideoButton", new Vector2(0.5f, 0f), new Vector2(250, 80), new Vector2(0, buttonY), RVPlacement.DailyRVPackReward);
+        var video = VideoButton(host, tile.Transform, "VideoButton", new Vector2(0.5f, 0f), new Vector2(250, 80), new Vector2(0, videoY), RVPlacement.DailyRVPackReward);
         video.GameObject.SetActive(true);
         var rv = video.GameObject.AddComponent<RVDailyFreePackButton>();
         rv._rewardVideoButton = video;
@@ -242,10 +246,8 @@ public static class ShopDailyOffersLayout
     {
         var tile = Tile(host, block, "FreePackOffer", x, top);
         Line(host, tile, "Title", -40, 38, Color.White).Translated("Shop.FreePack");
-        var view = PackOffer(host, tile, FreePackType.RegularFree, new Vector2(0, -150), 55);
-        view.attemptsDoneText = Line(host, tile, "Attempts", -250, 32, Color.White, "0/3");
-        // The free take first; the video button shows once the pack was taken.
-        view.notTakenPanel!.Transform.SetAsLastSibling();
+        var view = PackOffer(host, tile, FreePackType.RegularFree, new Vector2(0, -125), new Vector2(80, 106), 55, 145);
+        view.attemptsDoneText = Line(host, tile, "Attempts", -200, 32, Color.White, "0/3");
     }
 
     /// <summary>Today's gift of the cycle across the block: one visual per kind, the one of today shown.</summary>
@@ -289,13 +291,13 @@ public static class ShopDailyOffersLayout
                 type == DailyGiftRewardType.Coins ? RVPlacement.RecollectDailyCoins : RVPlacement.RecollectDailyGems);
         }
         var pack = Gift(DailyGiftRewardType.Pack).GetComponent<RectTransform>()!;
-        PackOffer(host, pack, FreePackType.DailyGift, new Vector2(-330, -120), 60);
+        PackOffer(host, pack, FreePackType.DailyGift, new Vector2(-330, -120), new Vector2(105, 140), 0, 0);
         var packButtons = pack.Transform.Find("NotTakenPanel/FreeButton")!.GetComponent<RectTransform>()!;
         packButtons.AnchorMin = packButtons.AnchorMax = new Vector2(1f, 0.5f);
-        packButtons.AnchoredPosition = new Vector2(-160, -30);
+        packButtons.AnchoredPosition = new Vector2(-160, 45);
         var packVideo = pack.Transform.Find("VideoButton")!.GetComponent<RectTransform>()!;
         packVideo.AnchorMin = packVideo.AnchorMax = new Vector2(1f, 0.5f);
-        packVideo.AnchoredPosition = new Vector2(-160, -30);
+        packVideo.AnchoredPosition = new Vector2(-160, -60);
         var shards = Gift(DailyGiftRewardType.Shards).GetComponent<RectTransform>()!;
         LobbyUi.KeyText(host, "Shards", LobbyUi.Rect(host, "ShardsRect", shards.Transform, new Vector2(0.5f), new Vector2(860, 80), new Vector2(0, -30)).Transform,
             "Shop.DailyGiftFreeCard", 38, Color.White);

@@ -406,6 +406,10 @@ public static class HomeTemplates
         scroll.Viewport = viewport;
         scroll.Horizontal = false;
         window.Scroll = content;
+        // With the booster tickets live the shop scrolls this page's content to a category without changing tabs.
+        var tickets = pages[1].GameObject.AddComponent<Quillfen.Tesquo.AlphaMode.Shop.ShopTicketsLayout>();
+        tickets.mainScroll = content;
+        window._ShopTicketsLayout = tickets;
         // The shop opens on the day's offers.
         var top = Quillfen.Tesquo.Shop.ShopDailyOffersLayout.Build(host, content.Transform);
         for (var i = 0; i < ShopCategories.Length; i++)

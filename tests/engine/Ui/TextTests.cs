@@ -297,6 +297,18 @@ public class LabelLayoutTests
     }
 
     [Fact]
+    public void An_inline_sprite_keeps_its_own_colours_and_takes_only_the_texts_alpha()
+    {
+        using var host = NewHost();
+        var label = NewLabel(host, 1000, 100, "<sprite=0> 500 <color=#FF000080><sprite=0>x</color>");
+        label.Color = new Color(0.1f, 0.1f, 0.1f, 1f);
+        var characters = label.TextInfo.Characters;
+        var sprites = characters.Where(c => c.IsSprite).Select(c => c.Color).ToList();
+        Assert.Equal([new Color(1f, 1f, 1f, 1f), new Color(1f, 1f, 1f, 128 / 255f)], sprites);
+        Assert.Equal(new Color(1f, 0f, 0f, 128 / 255f), characters.Last(c => c.Codepoint == 'x').Color);
+    }
+
+    [Fact]
     public void A_link_is_found_under_a_point_of_its_text()
     {
         using var host = NewHost();

@@ -113,16 +113,22 @@ public class DioramaFillGameTests
     }
 
     [Fact]
-    public void Crystals_that_finish_the_diorama_show_its_cards_slide_to_the_next_and_close_the_window()
+    public void Crystals_that_finish_the_diorama_show_its_cards_slide_to_the_next_flip_the_background_and_close_the_window()
     {
         // The first diorama's six sets: 300 to 800. Waiting crystals that finish a diorama open the fill by themselves.
         using var fill = new Fill(3300);
         Assert.True(fill.Game.RunUntil(() => fill.Windows.TryGetWindow<DioramaFillWindow>() != null, 120), "the fill window did not open by itself");
         var window = fill.Windows.TryGetWindow<DioramaFillWindow>()!;
+        var back = fill.Holder.dioramaBackSwitchAnimation!.root!;
+        Assert.True(back.GameObject.ActiveInHierarchy, "no background behind the diorama");
+        Assert.Equal(Colours(fill.Holder.DioramaView!.background), Colours(fill.Holder.currentBack!.LinearGradient!));
         window.StartPlaying();
         var sawCards = false;
+        var turned = 0f;
         Assert.True(fill.Game.RunUntil(() =>
         {
+            // The turn's angle in degrees, 0 to 180.
+            turned = MathF.Max(turned, 2f * MathF.Acos(Math.Clamp(MathF.Abs(back.Transform.LocalRotation.W), 0f, 1f)) * 180f / MathF.PI);
             if (fill.Windows.TryGetWindow<DioramaUnlockedCardsWindow>() is { IsClosing: false } cards)
             {
                 sawCards = true;
@@ -135,10 +141,16 @@ public class DioramaFillGameTests
         Assert.Equal(Enumerable.Range(0, 6), window.Plays.Select(p => p.Set));
         Assert.True(sawCards, "the unlocked cards window did not open");
         Assert.Equal(1, fill.Holder.ShownIndex);
+        // The background turned over while it slid, and the next diorama's colours stay in place.
+        Assert.True(turned > 90f, "the background did not flip: " + turned);
+        Assert.Equal(System.Numerics.Quaternion.Identity, back.Transform.LocalRotation);
+        Assert.Equal(Colours(fill.Holder.DioramaView!.background), Colours(fill.Holder.currentBack!.LinearGradient!));
         Assert.Equal(1, fill.Dioramas.CurrentDioramaData.CurrentDioramaIndex);
         Assert.Equal(0, fill.Dioramas.GetPreviousDioramaCurrencyProgress());
         Assert.Equal(-1, AlphaGameMode.Container!.Resolve<DioramaNewCardsManager>().IndexOfDioramaToShow);
     }
+
+    private static List<Color> Colours(Gradient gradient) => gradient.ColorKeys.Select(k => k.Color).ToList();
 
     [Theory]
     [InlineData(95, 10, 5)]

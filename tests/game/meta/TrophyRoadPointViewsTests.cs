@@ -44,6 +44,30 @@ public sealed class TrophyRoadPointViewsTests
     }
 
     [Fact]
+    public void A_point_waiting_to_be_claimed_swells_and_shrinks_and_stands_still_before_it_is_reached_and_once_claimed()
+    {
+        using var home = new SeededHomeGame();
+        float Swing(TrophyRoadRewardPointView view)
+        {
+            var most = 0f;
+            for (var i = 0; i < 60; i++)
+            {
+                home.Game.Frames(1);
+                most = MathF.Max(most, MathF.Abs(view.content!.Transform.LocalScale.X - 1f));
+            }
+            return most;
+        }
+
+        var waiting = View<CurrencyTrophyRoadRewardPointView>(home, "Currency", new CoinCurrencyRewardData { amount = 100 }, true, false);
+        Assert.True(Swing(waiting) > 0.02f, "a claimable point stands still");
+        waiting.PlayClaimedAnim();
+        Assert.Equal(1f, waiting.content!.Transform.LocalScale.X);
+        Assert.Equal(0f, Swing(waiting));
+        var ahead = View<CurrencyTrophyRoadRewardPointView>(home, "Currency", new CoinCurrencyRewardData { amount = 100 }, false, false);
+        Assert.Equal(0f, Swing(ahead));
+    }
+
+    [Fact]
     public void A_card_unlocked_by_videos_on_the_road_opens_the_new_card_window_with_it()
     {
         using var home = new SeededHomeGame();
@@ -69,6 +93,25 @@ public sealed class TrophyRoadPointViewsTests
         {
             TrophyRoadRemoteConfig.Config = null;
         }
+    }
+
+    [Fact]
+    public void A_tap_on_a_card_of_a_card_unlock_point_opens_that_card_s_info_window_as_a_preview()
+    {
+        using var home = new SeededHomeGame();
+        var cards = home.Alpha.Resolve<PlayerCardsController>().PlayerCards.Take(2).Select(c => c.CardId).ToList();
+        var view = View<UnlockCardsTrophyRoadRewardPointView>(home, "UnlockCards", new UnlockCardsRewardData { unlockedCards = cards }, false, false);
+        home.Game.Frames(2);
+        Assert.Equal(cards, view.cards.Select(t => t.CardId));
+
+        view.cards[1].GetComponent<Button>()!.OnClick.Invoke();
+        home.Game.Frames(5);
+        var window = home.Windows.TryGetWindow<CardInfoWindow>();
+        Assert.NotNull(window);
+        Assert.Equal(cards[1], window!.Card!.CardId);
+        // A preview: nothing to upgrade or use from it.
+        Assert.False(window.useButton is { GameObject.ActiveInHierarchy: true, Interactable: true });
+        Assert.False(window.upgradeButton is { GameObject.ActiveInHierarchy: true, Interactable: true });
     }
 
     [Fact]

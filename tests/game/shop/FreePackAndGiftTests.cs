@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Ui;
 using Ombrell.Ui;
 using Quillfen.Tesquo.AlphaMode;
 using Quillfen.Tesquo.Packs;
@@ -65,6 +66,39 @@ public sealed class FreePackAndGiftTests
         shop.Game.Frames(10);
         Assert.Equal(Enumerable.Repeat(PackId.PlayBarLevel1cPack, 4), opened);
         Assert.True(view.takenPanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void After_the_free_take_a_tap_on_the_video_button_opens_the_pack_again_and_counts_the_video()
+    {
+        using var shop = new ShopTab();
+        var view = shop.Find<FreePacksOfferView>(v => v.packType == FreePackType.RegularFree);
+        var opened = new List<(PackId Pack, List<Prize> Prizes)>();
+        shop.Home.Alpha.Resolve<PackController>().PackOpened += (pack, _, prizes) => opened.Add((pack.PackId, prizes));
+        var creator = shop.Home.Windows;
+
+        void TapAndCloseReveal(Button button)
+        {
+            var at = button.GetComponent<RectTransform>()!.GetWorldRect().Center;
+            var hits = new List<RaycastResult>();
+            shop.Game.Host.EventSystem().RaycastAll(at, hits);
+            Assert.True(hits.Count > 0 && hits[0].GameObject!.Transform.IsChildOf(button.Transform), button.GameObject.Name + " lies under " + hits.FirstOrDefault());
+            shop.Game.Tap(at);
+            Assert.True(shop.Game.RunUntil(() => creator.TryGetWindow<PrizesWindow>() is { IsClosing: false }, 300), "the pack's reveal did not open");
+            creator.TryGetWindow<PrizesWindow>()!.Close();
+            shop.Game.Frames(60);
+        }
+
+        TapAndCloseReveal(view.pressButton!);
+        Assert.True(shop.Offers.FreePackOffer!.WasTaken);
+        Assert.Equal("0/3", view.attemptsDoneText!.Text);
+        // The desktop's local video is always watched to its end.
+        TapAndCloseReveal(view.rvDailyFreePackButton!._rewardVideoButton!.rvButton!);
+        Assert.Equal("1/3", view.attemptsDoneText.Text);
+        Assert.Equal(1, shop.Offers.GetCurrentRVPackcollectCount());
+        Assert.Equal([PackId.PlayBarLevel1cPack, PackId.PlayBarLevel1cPack], opened.Select(o => o.Pack));
+        Assert.NotEmpty(opened[1].Prizes);
+        Assert.True(view.rvDailyFreePackButton._rewardVideoButton.rvButton!.Interactable, "the next video cannot be taken");
     }
 
     [Fact]

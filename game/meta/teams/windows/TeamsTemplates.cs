@@ -87,10 +87,23 @@ public static class TeamsTemplates
         string[] keys = ["Teams.RankTab", "Teams.RaceTab"];
         for (var i = 0; i < keys.Length; i++)
         {
-            var tab = LobbyUi.KeyButton(host, i == 1 ? RaceTabButtonName : "RankTabButton", content.Transform, new Vector2(0.5f, 1f), new Vector2(480, 100),
-                new Vector2(i == 0 ? -250 : 250, -420), Color.FromHex("#2A3F7A"), keys[i], 46, Color.White);
+            var tabRect = LobbyUi.Rect(host, i == 1 ? RaceTabButtonName : "RankTabButton", content.Transform, new Vector2(0.5f, 1f), new Vector2(480, 100),
+                new Vector2(i == 0 ? -250 : 250, -420));
+            LobbyUi.Fill(tabRect, new Color(0f, 0f, 0f, 0f));
+            var tab = tabRect.GameObject.AddComponent<TabButton>();
+            tab.button = tabRect.GameObject.AddComponent<Button>();
+            tab.onContent = HeaderState(host, tabRect, "On", LobbyUi.Yellow, LobbyUi.Ink, keys[i]);
+            tab.offContent = HeaderState(host, tabRect, "Off", Color.FromHex("#2A3F7A"), Color.White, keys[i]);
+            tab.lockedContent = HeaderState(host, tabRect, "Locked", Color.FromHex("#3A3F55"), Color.FromHex("#8C92A3"), keys[i]);
+            tab.SetActive(i == 0 ? TabButton.TabState.On : TabButton.TabState.Off);
             window.tabsButtons.Add(tab);
-            if (i == 1) RaceBadge(host, tab);
+            if (i != 1) continue;
+            // The locked look says what opens the race: its name goes up, the quests to claim come under it.
+            var name = tab.lockedContent!.Transform.Find("Caption")!.GetComponent<RectTransform>()!;
+            name.OffsetMin = new Vector2(0, 40);
+            window.raceLockedLabel = LobbyUi.Text(host, "RaceLockedText", LobbyUi.Rect(host, "RaceLockedRect", tab.lockedContent.Transform, new Vector2(0.5f, 0f),
+                new Vector2(470, 44), new Vector2(0, 24)).Transform, "", 28, Color.FromHex("#C9D4F2"));
+            RaceBadge(host, tabRect);
         }
 
         // Page 0: the ranks and their rewards.
@@ -112,8 +125,16 @@ public static class TeamsTemplates
 
     public const string RaceTabBadgeName = "RaceTabBadge";
 
+    private static GameObject HeaderState(EngineHost host, RectTransform header, string name, Color fill, Color ink, string key)
+    {
+        var state = LobbyUi.Stretched(host, name, header.Transform);
+        LobbyUi.Fill(state, fill, raycast: false);
+        LobbyUi.KeyText(host, "Caption", state.Transform, key, 46, ink);
+        return state.GameObject;
+    }
+
     // The race page's dot at the header's top right corner.
-    private static void RaceBadge(EngineHost host, Button tab)
+    private static void RaceBadge(EngineHost host, RectTransform tab)
     {
         var dot = LobbyUi.Icon(host, RaceTabBadgeName, tab.Transform, new Vector2(1f, 1f), new Vector2(44, 44), new Vector2(-14, -14));
         dot.Sprite = HomeIconSheet.Shared.Get("dot");

@@ -45,8 +45,10 @@ public class TeamsWindow : Window
     public RankProgressBar? rankProgressBar;
     public GameObject? lockedNote;
     public GameObject? content;
-    public List<Button> tabsButtons = new();
+    public List<TabButton> tabsButtons = new();
     public List<GameObject> tabs = new();
+    /// <summary>In the race header's locked look: the team quests to claim before the race opens.</summary>
+    public Label? raceLockedLabel;
     public Quillfen.Tesquo.AlphaMode.Quests.TeamRaceQuestsView? raceQuestsView;
 
     private TeamSelectionWindow? _teamSelectionWindow;
@@ -121,8 +123,9 @@ public class TeamsWindow : Window
         for (var i = 0; i < tabsButtons.Count; i++)
         {
             var index = i;
-            tabsButtons[i].OnClick.RemoveAllListeners();
-            tabsButtons[i].OnClick.AddListener(() => OnTabSelected(index));
+            if (tabsButtons[i].button is not { } button) continue;
+            button.OnClick.RemoveAllListeners();
+            button.OnClick.AddListener(() => OnTabSelected(index));
         }
         var team = teamsController.GetCurrentTeamData()!;
         if (teamNameText != null) teamNameText.Text = Localization.GetTranslation("Teams.Team") + " " + teamsController.GetLocalizedPlayerTeamName();
@@ -142,18 +145,24 @@ public class TeamsWindow : Window
         }
     }
 
+    /// <summary>Shows the page of <paramref name="index"/>; the race's header stays locked, whatever is selected, until its quests are claimed.</summary>
     public void OnTabSelected(int index)
     {
         SelectedTab = index;
-        for (var i = 0; i < tabs.Count; i++)
+        for (var i = 0; i < tabs.Count; i++) tabs[i].SetActive(i == index);
+        for (var i = 0; i < tabsButtons.Count; i++)
         {
-            var on = i == index;
-            var locked = i == 1 && !teamsController.IsRaceTabUnlocked;
-            tabs[i].SetActive(on && !locked);
-            if (i < tabsButtons.Count && tabsButtons[i].GetComponent<Image>() is { } image)
-                image.Color = locked ? Color.FromHex("#3A3F55") : on ? LobbyUi.Yellow : Color.FromHex("#2A3F7A");
+            var state = i == index ? TabButton.TabState.On : TabButton.TabState.Off;
+            if (i == RaceTabIndex && !teamsController.IsRaceTabUnlocked) state = TabButton.TabState.Locked;
+            tabsButtons[i].SetActive(state);
         }
+        if (raceLockedLabel != null)
+            raceLockedLabel.Text = string.Format(CultureInfo.InvariantCulture, Localization.GetTranslation(RaceLockedKey),
+                raceQuests?.ClaimedQuestsCount ?? 0, teamsController.Values.ClaimedQuestsCountToUnlockRace);
     }
+
+    public const int RaceTabIndex = 1;
+    public const string RaceLockedKey = "Teams.RaceLocked";
 }
 
 /// <summary>The race page: one bar per team with the player's in the middle, the timer, and the enrol, claim and change-team blocks.</summary>

@@ -70,6 +70,7 @@ public sealed class PackInfoPlacementTests
             Assert.NotNull(view.packImages[0].Sprite);
             var chances = view.prizeChanceViewsController!;
             Assert.True(chances.currencyPrizeRangeBadgeView!.GameObject.ActiveSelf, name);
+            Assert.True(chances.currencyPrizeRangeBadgeView.currencyImage!.Sprite != null, name + " shows no coin beside the coin range");
             var range = chances.currencyPrizeRangeBadgeView.amountRangeLabel!.Text.Split(" - ").Select(int.Parse).ToArray();
             var one = single.TryAdd(name.StartsWith("Shop", StringComparison.Ordinal), (range[0], range[1]))
                 ? (range[0], range[1]) : single[name.StartsWith("Shop", StringComparison.Ordinal)];

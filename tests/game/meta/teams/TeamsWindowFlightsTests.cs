@@ -61,6 +61,29 @@ public sealed class TeamsWindowFlightsTests
         Assert.NotEqual(TeamsRaceTab.InfoTextKey, info.bodyText.Text);
     }
 
+    [Fact]
+    public void Before_its_quests_are_claimed_the_race_header_is_locked_says_what_opens_it_and_a_tap_on_it_keeps_the_ranks_page()
+    {
+        var (game, entered, window, teams, _) = Open();
+        using var running = game;
+        using var inside = entered;
+        Assert.False(teams.IsRaceTabUnlocked);
+        var (ranks, race) = (window.tabsButtons[0], window.tabsButtons[1]);
+        Assert.Equal((TabButton.TabState.On, TabButton.TabState.Locked), (ranks.State, race.State));
+        Assert.True(window.raceLockedLabel!.GameObject.ActiveInHierarchy);
+        Assert.Equal("Claim team quests to unlock: 0/" + teams.Values.ClaimedQuestsCountToUnlockRace, window.raceLockedLabel.Text);
+
+        game.Tap(race.GetComponent<RectTransform>()!.GetWorldRect().Center);
+        game.Frames(3);
+        Assert.True(window.tabs[0].ActiveInHierarchy, "the ranks page went away");
+        Assert.False(window.tabs[1].ActiveInHierarchy);
+
+        // Selected all the same, the race page shows under its header, which stays locked.
+        window.OnTabSelected(1);
+        Assert.Equal((false, true), (window.tabs[0].ActiveInHierarchy, window.tabs[1].ActiveInHierarchy));
+        Assert.Equal((TabButton.TabState.Off, TabButton.TabState.Locked), (ranks.State, race.State));
+    }
+
     [Theory]
     [InlineData(2, false)]
     [InlineData(5, true)]
