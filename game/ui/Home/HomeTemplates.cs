@@ -203,6 +203,7 @@ public static class HomeTemplates
         LobbyUi.Fill(tab, new Color(0f, 0f, 0f, 0f));
         WindowSelectButton button = windowType == "TeamsWindow" ? tab.GameObject.AddComponent<TeamsSelectButton>() : tab.GameObject.AddComponent<WindowSelectButton>();
         button.button = tab.GameObject.AddComponent<Button>();
+        Quillfen.Tesquo.Sounds.ButtonTapSounds.Set(button.button, "DockButtonTap");
         if (TabTarget(windowType) is { } target) Drux.Utils.TutorialMaskTarget.Ensure(tab.GameObject, target);
         var glyph = HomeIconSheet.Shared.ForWindowType(windowType);
 
@@ -536,7 +537,11 @@ public static class HomeTemplates
         var setting = toggle.GameObject.AddComponent<T>();
         setting.inverted = false;
         setting.toggle = toggle;
+        // The sounds switch confirms with its own tap sound, heard only when sounds come on.
+        if (setting is not SoundSettingsToggle) TapSound(toggle);
     }
+
+    private static void TapSound(Toggle toggle) => toggle.GameObject.AddComponent<ToggleSoundInvoker>()._sound = Quillfen.Tesquo.Sounds.ButtonTapSounds.DefaultSound;
 
     private static Toggle CheckBox(EngineHost host, Transform parent, Vector2 position)
     {
@@ -566,6 +571,7 @@ public static class HomeTemplates
         var toggle = CheckBox(host, row.Transform, new Vector2(-70, 0));
         toggle.GameObject.Name = BackupToggleName;
         toggle.GameObject.AddComponent<EnableCurrentBackupToggle>().toggle = toggle;
+        TapSound(toggle);
 
         var viewRect = LobbyUi.Rect(host, "BackupView", panel.Transform, new Vector2(0.5f, 1f), new Vector2(820, 800), new Vector2(0, -700));
         var view = viewRect.GameObject.AddComponent<BackupSaveView>();

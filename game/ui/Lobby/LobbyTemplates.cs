@@ -270,6 +270,7 @@ public static class LobbyTemplates
         var button = LobbyUi.KeyButton(host, name, root.Transform, anchor, new Vector2(640, 240), Vector2.Zero, LobbyUi.Yellow,
             "Lobby.Battle", 110, LobbyUi.Ink);
         button.OnClick.AddListener(window.Play);
+        Quillfen.Tesquo.Sounds.ButtonTapSounds.Set(button, "BattleStartButtonTap");
         var handler = button.GameObject.AddComponent<RankedGameButtonHandler>();
         var rect = button.GameObject.GetRectTransform();
         handler._buttonImage = button.GameObject.GetComponent<Image>();
