@@ -9,6 +9,7 @@ using Quillfen.Tesquo.Backend;
 using Quillfen.Tesquo.GameTypes;
 using Quillfen.Tesquo.Shop;
 using Quillfen.Tesquo.UI;
+using Quillfen.Tools;
 using Zentil.Distribution;
 
 namespace Ombrell.Ui;
@@ -216,16 +217,29 @@ public static class HomeTemplates
         var shine = UiFactory.CreateUiObject(host, "Shine", selected.Transform);
         shine.SetAll(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(0, 18), Vector2.Zero);
         LobbyUi.Fill(shine, Color.FromHex("#FFE58A"), raycast: false);
-        Glyph(host, selected.Transform, glyph, LobbyUi.Ink, 120, 46);
+        var litIcon = Glyph(host, selected.Transform, glyph, LobbyUi.Ink, 120, 46);
         selected.GameObject.SetActive(false);
         button.selected = selected.GameObject;
+        // A tab that is chosen rises out of the dock, its icon popping up into place.
+        button.moveBackAnimation = selected.GameObject.AddComponent<MoveToInitialAnimation>();
+        button.moveBackAnimation.offset = new Vector3(0, -TabRise, 0);
+        button.moveSelectedIconAnimation = litIcon.GameObject.AddComponent<MoveToInitialAnimation>();
+        button.moveSelectedIconAnimation.offset = new Vector3(0, -TabIconRise, 0);
+        button.scaleSelectedIconAnimation = litIcon.GameObject.AddComponent<ScaleToInitialAnimation>();
+        button.scaleSelectedIconAnimation.fromScale = new Vector3(TabIconFromScale);
 
         var labelRect = LobbyUi.Rect(host, "LabelRect", tab.Transform, new Vector2(0.5f, 0f), new Vector2(width, 56), new Vector2(0, 44));
         button.nameLabel = LobbyUi.Text(host, "Label", labelRect.Transform, Localization.GetTranslation(labelKey), 30, Color.White);
-        // The lit tile covers the label and writes it again in ink.
+        // A tab that is left dims its name.
+        button.canvasGroupFadeAnimation = labelRect.GameObject.AddComponent<CanvasGroupFadeAnimation>();
+        button.canvasGroupFadeAnimation.canvasGroup = labelRect.GameObject.AddComponent<CanvasGroup>();
+        button.canvasGroupFadeAnimation.fadeValue = TabDimmedLabel;
+        // The lit tile covers the label and writes it again in ink, sliding it up into place.
         selected.Transform.SetAsLastSibling();
         var litLabel = LobbyUi.Rect(host, "LitLabelRect", selected.Transform, new Vector2(0.5f, 0f), new Vector2(width, 56), new Vector2(0, 38));
         LobbyUi.Text(host, "LitLabel", litLabel.Transform, Localization.GetTranslation(labelKey), 32, LobbyUi.Ink).GameObject.AddComponent<LabelMirror>().source = button.nameLabel;
+        button.moveLabelAnimation = litLabel.GameObject.AddComponent<MoveToInitialAnimation>();
+        button.moveLabelAnimation.offset = new Vector3(0, -TabLabelRise, 0);
 
         var lockedTile = Tile(host, tab, "Locked", new Vector2(width - 12, HomeLayout.DockHeight - 18), 6, LockedColor);
         Glyph(host, lockedTile.Transform, HomeIconSheet.Shared.Get("padlock"), LockedInk, 88, 30);
@@ -267,6 +281,9 @@ public static class HomeTemplates
         }
         return button;
     }
+
+    // How far a chosen tab's pieces rise into place, how small its icon starts, and how dim a left tab's name ends.
+    public const float TabRise = 40f, TabIconRise = 60f, TabLabelRise = 30f, TabIconFromScale = 0.4f, TabDimmedLabel = 0.6f;
 
     private static RectTransform Tile(EngineHost host, RectTransform tab, string name, Vector2 size, float bottom, Color color)
     {
