@@ -318,6 +318,7 @@ public sealed class MatchHandScreen
         view.punchRoot = inner.Transform;
         view.selectOutline = outline.GameObject;
         view.mainIcon = icon;
+        view.unitArt = icon.GameObject.AddComponent<SwitchNewUnitArt>();
         view.nameLabel = name;
         view.costLabel = costLabel;
         view.elixirFill = fill;
@@ -338,6 +339,7 @@ public sealed class MatchHandScreen
         name.Alignment = TextAlignment.Center;
         var view = slot.GameObject.AddComponent<NextCardView>();
         view.mainIcon = icon;
+        view.unitArt = icon.GameObject.AddComponent<SwitchNewUnitArt>();
         view.background = back;
         view.nameLabel = name;
         return view;
