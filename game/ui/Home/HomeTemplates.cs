@@ -163,11 +163,12 @@ public static class HomeTemplates
         root.GetRectTransform().StretchToParent();
         Quillfen.Tesquo.AlphaMode.HomeTutorialTriggers.AddTo(host, root.Transform);
 
-        // The carousel's pages fill the space between the bars; it switches itself off without swipe navigation.
+        // The carousel's pages fill the space between the bars; it switches itself off without swipe navigation. Its
+        // spawner makes it, and the match flow drops it for a match and has it made again after.
         var carouselParent = LobbyUi.Stretched(host, "CarouselParent", root.Transform);
         HomeLayout.FitBetweenBars(carouselParent);
         carouselParent.GameObject.AddComponent<RectMask2D>();
-        LobbyUi.Stretched(host, "ScreenCarousel", carouselParent.Transform).GameObject.AddComponent<ScreenCarousel>();
+        carouselParent.GameObject.AddComponent<ScreenCarouselSpawner>().CarouselTemplate = CarouselTemplate(host);
 
         var dock = UiFactory.CreateUiObject(host, DockName, root.Transform);
         dock.SetAll(Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0, HomeLayout.DockHeight), Vector2.Zero);
@@ -185,6 +186,15 @@ public static class HomeTemplates
         }
         selector.leaguesSelectionData = new WindowSelectionData { name = "Dock.Leagues", windowType = "LeaguesWindow", icon = HomeIconSheet.Shared.Get("leaderboard") };
     }
+
+    public const string CarouselPath = "Windows/Home/ScreenCarousel";
+
+    private static Template CarouselTemplate(EngineHost host) =>
+        host.Templates().Get(CarouselPath) ?? host.Templates().Register(CarouselPath, root =>
+        {
+            root.GetRectTransform().StretchToParent();
+            root.AddComponent<ScreenCarousel>();
+        });
 
     /// <summary>The tutorial target name of a dock tab, by the window it opens.</summary>
     public static Drux.Utils.MaskTargetName? TabTarget(string windowType) => windowType switch
