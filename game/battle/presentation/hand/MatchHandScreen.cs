@@ -54,7 +54,8 @@ public sealed class MatchHandScreen
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         var shareObject = top.GameObject;
-        var progress = shareObject.AddComponent<InstantProgressBar>();
+        // It glides to each new share rather than jumping.
+        var progress = shareObject.AddComponent<LerpedProgressBar>();
         var updater = shareObject.AddComponent<ImageFillProgressViewUpdater>();
         updater.fillImage = fill;
         updater.isInGameWindow = true;
