@@ -97,6 +97,11 @@ public sealed class BadgeWithTextView : Behaviour
     {
         var view = badge.GameObject.AddComponent<BadgeWithTextView>();
         view.text = LobbyUi.Text(host, "BadgeText", badge.Transform, "0", fontSize, Color.White);
+        // A long count shrinks to fit on one line rather than wrapping.
+        view.text.WordWrapping = false;
+        view.text.AutoSize = true;
+        view.text.FontSizeMin = fontSize / 2f;
+        view.text.FontSizeMax = fontSize;
         var punch = badge.GameObject.AddComponent<UIAnimation>();
         punch.Duration = PunchDuration;
         punch.Animations.Add(new AnimatedProperties
