@@ -228,6 +228,8 @@ public class MatchScreenTests
         var top = game.Host.Objects.Find("TopUI")!.GetComponent<RectTransform>()!;
         var window = game.Host.Objects.FindObjectsOfType<GameWindow>().Single();
         Assert.Same(top.Transform, window.HandScreen!.ShareBarObject.Transform.Parent);
+        var botAvatar = window.BotAvatar!.RectTransform;
+        Assert.Same(top.Transform, botAvatar.Transform.Parent);
         var camera = game.Host.Cameras().Main!;
         float FieldTop() => camera.WorldToScreenPoint(alpha.Resolve<FieldViewProvider>().Instance!.Transform.Position +
                                                       new Vector3(0, Quillfen.Tesquo.Alpha.Daro.HudTemplates.TopUIFieldOffset, 0)).Y;
@@ -245,6 +247,8 @@ public class MatchScreenTests
         // Settled, on the shipped screen it stands where it is laid out; on a taller one it comes down to the field.
         game.Frames(120);
         var laidOut = height - Quillfen.Tesquo.Alpha.Daro.HudTemplates.TopUIHeight * height / 1920f;
+        // The bot's avatar keeps its place beside the clock: on the shipped screen where it is laid out.
+        Assert.Equal(top.GetWorldRect().YMax - (1f - 0.895f) * 1920f * height / 1920f, botAvatar.GetWorldRect().Center.Y, 1f);
         if (height == 1920) Assert.Equal(laidOut, top.GetWorldRect().Y, 1f);
         else Assert.True(top.GetWorldRect().Y < laidOut - 50f, $"foot {top.GetWorldRect().Y}, laid out at {laidOut}");
         Assert.Equal(FieldTop(), top.GetWorldRect().Y, 1f);

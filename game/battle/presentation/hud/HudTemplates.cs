@@ -20,6 +20,9 @@ public static class HudTemplates
         var top = UiFactory.CreateUiObject(root.Host, "TopUI", root.Transform);
         top.SetAll(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 0f), new Vector2(0, TopUIHeight), new Vector2(0, -TopUIHeight));
         shareBar?.Transform.SetParent(top.Transform, worldPositionStays: false);
+        // The bot's corner above the field goes with it, so the bar never sweeps across it.
+        foreach (var name in TopCorner)
+            if (root.Transform.Find(name)?.AsRect() is { } piece) KeepOnTop(piece, top);
         // While the match's camera settles, the top UI stands just above the field, whatever the screen's shape.
         var positioning = top.GameObject.AddComponent<GameWindowCustomPositioning>();
         positioning.topUI = top;
@@ -46,6 +49,20 @@ public static class HudTemplates
 
         if (debugDifficulty != null) AddBotLabel(debugDifficulty);
     }
+
+    /// <summary>The in-match screen's pieces above the field beside the clock: the bot's avatar, its cube level and the debug read-out.</summary>
+    private static readonly string[] TopCorner = ["BotAvatar", "BotCubeHpLabel", "DebugAiDifficulty"];
+
+    /// <summary>Moves a piece anchored at a point of the screen into the top UI, as far below its top edge as it stood on the 1920-high canvas.</summary>
+    private static void KeepOnTop(RectTransform piece, RectTransform top)
+    {
+        var (anchor, position) = (piece.AnchorMin, piece.AnchoredPosition);
+        piece.Transform.SetParent(top.Transform, worldPositionStays: false);
+        piece.AnchorMin = piece.AnchorMax = new Vector2(anchor.X, 1f);
+        piece.AnchoredPosition = new Vector2(position.X, position.Y - (1f - anchor.Y) * ReferenceHeight);
+    }
+
+    private const float ReferenceHeight = 1920f;
 
     private static ISoccerScoreMark ScoreMark(Transform panel)
     {
