@@ -33,6 +33,9 @@ public sealed class SceneObjects
     /// <summary>Raised when a transform's children or their order change (layout, sorting).</summary>
     public event Action<Transform>? HierarchyChanged;
 
+    /// <summary>Raised after a component is added to an object (and woken, when the object is active).</summary>
+    public event Action<Component>? ComponentAdded;
+
     internal void Register(GameObject go)
     {
         all.Add(go);
@@ -48,6 +51,7 @@ public sealed class SceneObjects
         go.components.Add(component);
         component.OnAttached();
         if (component is Behaviour b && go.ActiveInHierarchy) Activate(b);
+        ComponentAdded?.Invoke(component);
         return component;
     }
 

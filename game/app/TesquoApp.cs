@@ -199,6 +199,8 @@ public sealed class TesquoApp : IDisposable
             new GameObject(host, "GameSceneChecker").AddComponent<GameSceneChecker>();
             // The one haptic-preset player, kept across scenes; a second one (after a reload) removes itself.
             Quillfen.Tesquo.Sounds.TesquoHapticPresets.Create(host, Container);
+            // The text styles the tokenised texts take, kept across scenes likewise.
+            if (UI.TextStyleManager.InstanceOf(host) == null) UI.TextStyleManager.Create(host);
             CreateOfflineGate();
             if (Zentil.Distribution.AgeGateHelper.InstanceOf(host) == null) Zentil.Distribution.AgeGateHelper.Create(host);
         });

@@ -43,6 +43,7 @@ public sealed class TesquoInstaller : ModuleInstaller
         if (!Container.HasBinding<IHapticsRemoteSwitch>()) Container.Bind<IHapticsRemoteSwitch>().To<RemoteConfigHapticsSwitch>().AsSingle();
         Container.Bind(typeof(GameFeedbacks), typeof(TesquoFeedbacks), typeof(IInitializable)).To<TesquoFeedbacks>().AsSingle();
         Container.BindInterfacesAndSelfTo<SoundsDebugInitializer>().AsSingle().NonLazy();
+        Container.BindInterfacesAndSelfTo<ButtonTapSounds>().AsSingle().NonLazy();
 
         // Notifications
         // Made with the other saveables, so it is registered before the save is applied.

@@ -72,7 +72,7 @@ public sealed class NotificationDebugPanelUI : DebugComponent
     public Notificationv2Debug? RemoteSwitch { get; private set; }
     public NotificationDebugPanel? ConfigPage { get; private set; }
 
-    public override float Height => 600f;
+    public override float Height => 660f;
 
     protected override void Awake()
     {
@@ -122,9 +122,27 @@ public sealed class NotificationDebugPanelUI : DebugComponent
             var position = new Vector2(-400 + i % 4 * 265, -165 - i / 4 * 78);
             DebugPanelTemplates.ButtonAt(Host, config, caption.Replace(" ", ""), caption, new Vector2(0.5f, 1f), new Vector2(250, 66), position).OnClick.AddListener(act);
         }
+        TestRow();
         RefreshLabels();
         RemoteSwitch.RefreshLabel();
         ConfigPage.Apply();
+    }
+
+    /// <summary>Under the buttons: a test notification a typed number of seconds ahead, the fire time it got and the trusted time.</summary>
+    private void TestRow()
+    {
+        var list = GameObject.AddComponent<Quillfen.Tesquo.NotificationsDebugListManager>();
+        list.systemManager = systemManager;
+        list.serverTimeProvider = serverTimeProvider;
+        var left = new Vector2(0f, 1f);
+        DebugPanelTemplates.LabelAt(Host, Transform, "DelayCaption", "Delay (s)", left, new Vector2(160, 60), new Vector2(100, -505));
+        var delay = DebugPanelTemplates.Input(Host, Transform, "Delay", left, new Vector2(160, 60), new Vector2(280, -505));
+        DebugPanelTemplates.ButtonAt(Host, Transform, "SetDelay", "Set", left, new Vector2(120, 66), new Vector2(440, -505))
+            .OnClick.AddListener(() => list.SetDelayTimeFromInput(delay));
+        DebugPanelTemplates.ButtonAt(Host, Transform, "TestNotification", "Test notification", left, new Vector2(300, 66), new Vector2(670, -505))
+            .OnClick.AddListener(list.TstNotification);
+        list.servertime = DebugPanelTemplates.LabelAt(Host, Transform, "ServerTime", "", left, new Vector2(480, 60), new Vector2(260, -585));
+        list.nextNotificationTime = DebugPanelTemplates.LabelAt(Host, Transform, "NextNotification", "", left, new Vector2(480, 60), new Vector2(760, -585));
     }
 
     public void ToggleTestMode()

@@ -179,6 +179,7 @@ public static class PurchaseButtons
         if (config is RVPurchaseConfig) VideoLooks(host, tile.GameObject, buy, element);
         element.Price = LobbyUi.Text(host, "Price", buy.Transform, "", 42, Color.White);
         buy.OnClick.AddListener(element.OnClick);
+        Quillfen.Tesquo.Sounds.ButtonTapSounds.Set(buy, "ShopBuyButtonTap");
         var info = LobbyUi.Button(host, "InfoButton", tile.Transform, Vector2.One, new Vector2(56, 56), new Vector2(-34, -34), Color.FromHex("#2A3A66"), "i", 40,
             Color.White);
         info.OnClick.AddListener(element.OnInfoClicked);
@@ -271,6 +272,7 @@ public static class PurchaseButtons
         window._buyButton = LobbyUi.Button(host, "BuyButton", panel.Transform, new Vector2(0.5f, 0f), new Vector2(440, 140), new Vector2(0, 120), LobbyUi.Green, "", 0,
             Color.White);
         window._price = LobbyUi.Text(host, "Price", window._buyButton.Transform, "", 56, Color.White);
+        Quillfen.Tesquo.Sounds.ButtonTapSounds.Set(window._buyButton, "ShopBuyButtonTap");
         window._closeButton = CloseWindowButton.AddCross(host, panel.Transform, window).GetComponent<Button>();
     }
 
@@ -351,6 +353,7 @@ public static class PurchaseButtons
         window._fx = window._packInfoView.packImages[0].Transform;
         var buy = LobbyUi.Button(host, "BuyButton", panel.Transform, new Vector2(0.5f, 0f), new Vector2(440, 140), new Vector2(0, 120), LobbyUi.Green, "", 0, Color.White);
         window._buyButton = buy;
+        Quillfen.Tesquo.Sounds.ButtonTapSounds.Set(buy, "ShopBuyButtonTap");
         window._price = LobbyUi.Text(host, "Price", buy.Transform, "", 56, Color.White);
         window._closeButton = CloseWindowButton.AddCross(host, panel.Transform, window).GetComponent<Button>();
     }

@@ -37,6 +37,8 @@ public static class TutorialMaskLayout
         hole.GameObject.AddComponent<Mask>().ShowMaskGraphic = false;
         var button = hole.GameObject.AddComponent<Button>();
         button.Transition = SelectableTransition.None;
+        // The tap goes on to the target, whose own button sounds.
+        Quillfen.Tesquo.Sounds.ButtonTapSounds.Silence(button);
         window._invertedMaskButton = button;
         var relay = hole.GameObject.AddComponent<InvertedMaskButton>();
         relay._button = button;

@@ -241,9 +241,8 @@ public sealed partial class ServerTimeProvider : Behaviour, IServerTimeProvider
 /// What timed features read of the trusted clock. <see cref="ServerTimeProvider"/> is the game's; tests hand a
 /// clock of their own to the services that take this.
 /// </summary>
-public interface IServerTimeProvider
+public interface IServerTimeProvider : IServerTimeSource
 {
-    DateTime ServerTimeUTC { get; }
 
     /// <summary>00:00 UTC of the day after the current trusted date.</summary>
     DateTime GetNextDayStartTime();

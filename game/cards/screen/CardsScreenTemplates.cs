@@ -144,6 +144,7 @@ public static class CardsScreenTemplates
         var upgrade = LobbyUi.Button(host, "UpgradeButton", frame.Transform, new Vector2(0.5f, 0f), new Vector2(120, 40), new Vector2(0, -24),
             CardScreenArt.ReadyGreen, "", 0, Color.White);
         view.upgradeButton = upgrade;
+        Quillfen.Tesquo.Sounds.ButtonTapSounds.Set(upgrade, "CardUpgradeButtonTap");
         view.upgradeCostLabels.Add(LobbyUi.Text(host, "Cost", upgrade.Transform, "", 22, Color.White));
         upgrade.GameObject.SetActive(false);
         // The half-price offer takes the upgrade button's place while it is on.
@@ -442,6 +443,7 @@ public static class CardsScreenTemplates
         details.buyCostLabel = buyCost;
         details.upgradeButton = ActionButton(host, panel, "UpgradeButton", new Vector2(0, 90), CardScreenArt.ReadyGreen, "Generic.Upgrade", out var upgradeCost);
         details.upgradeCostLabel = upgradeCost;
+        Quillfen.Tesquo.Sounds.ButtonTapSounds.Set(details.upgradeButton, "CardUpgradeButtonTap");
         var arrow = LobbyUi.Icon(host, "UpgradeArrow", details.upgradeButton.Transform, new Vector2(1f, 1f), new Vector2(40, 40), new Vector2(-20, -20));
         arrow.Sprite = art.Arrow;
         details.upgradeArrow = arrow.GameObject;

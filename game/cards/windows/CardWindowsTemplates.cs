@@ -124,6 +124,7 @@ public static class CardWindowsTemplates
         var upgrade = LobbyUi.Button(host, "UpgradeButton", panel.Transform, new Vector2(0.5f, 0f), new Vector2(380, 150), new Vector2(-220, 160),
             CardScreenArt.ReadyGreen, "", 0, Color.White);
         window.upgradeButton = upgrade;
+        Quillfen.Tesquo.Sounds.ButtonTapSounds.Set(upgrade, "CardUpgradeButtonTap");
         window.defaultUpgradeButtonParent = upgrade.GameObject;
         Drux.Utils.TutorialMaskTarget.Ensure(upgrade.GameObject, Drux.Utils.MaskTargetName.CardUpgradePopupButton);
         var active = LobbyUi.Stretched(host, "Active", upgrade.Transform);

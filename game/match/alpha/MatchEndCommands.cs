@@ -135,7 +135,7 @@ public sealed class LevelEndedCommandAlpha : TracedLevelCommand, ILevelEndedComm
         splash.Instance?.Remove().Forget(Host.Log);
         setUpLocalNotifications.Execute().Forget(Host.Log);
         if (GeneralRemoteConfig.Config?.mainScreenSwipeNavigationEnabled == true)
-            Host.Objects.FindObjectsOfType<ScreenCarouselSpawner>().FirstOrDefault()?.CreateCarousel()?.NavigateTo("BattleWindow");
+            foreach (var spawner in ScreenCarouselSpawner.All(Host).ToList()) spawner.CreateCarousel()?.NavigateTo("BattleWindow");
     }
 }
 

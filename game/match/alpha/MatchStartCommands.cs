@@ -88,7 +88,7 @@ public sealed class StartLevelCommandAlpha : TracedLevelCommand, IStartLevelComm
         LevelWindows.CloseIfOpen(windowCreator, "ResourcesWindow");
         LevelWindows.CloseIfOpen(windowCreator, "FlyingBubbleWindow");
         if (GeneralRemoteConfig.Config?.mainScreenSwipeNavigationEnabled == true)
-            Host.Objects.FindObjectsOfType<ScreenCarouselSpawner>().FirstOrDefault()?.DestroyCarousel();
+            foreach (var spawner in ScreenCarouselSpawner.All(Host).ToList()) spawner.DestroyCarousel();
         inputProvider.Enable();
         // In a match of two bots nobody plays by hand.
         if (TwoBotsPlay()) gameInput.Disable();

@@ -204,7 +204,7 @@ public static class MatchWindowTemplates
         window.disableOnLevelEnding.Add(screen.ShareBarObject);
         window.disableOnLevelEnding.Add(screen.Panel);
         window.DebugAiDifficulty = MatchUi.Text(t, "DebugAiDifficulty", "AI difficulty", 32, MatchUi.Gold, At(0.15f, 0.9f), new Vector2(300, 60)).GameObject;
-        Alpha.Daro.HudTemplates.AddTo(root, window.DebugAiDifficulty);
+        Alpha.Daro.HudTemplates.AddTo(root, window.DebugAiDifficulty, screen.ShareBarObject.GetRectTransform());
         MatchBanners.Build(root.GetRectTransform());
         StartCountDown(t, window);
     }

@@ -129,8 +129,7 @@ public static class SeasonPassTemplates
         window.repeatableRewardClaimObj = claim.GameObject;
         var badge = LobbyUi.Rect(host, "RepeatableBadge", claim.Transform, Vector2.One, new Vector2(70, 70), new Vector2(-10, -10));
         LobbyUi.Fill(badge, Color.FromHex("#D0312D"), raycast: false);
-        window.repeatableRewardBadgeText = LobbyUi.Text(host, "BadgeText", badge.Transform, "0", 40, Color.White);
-        window.repeatableRewardNotificationBadge = badge.GameObject;
+        window.repeatableRewardNotificationBadge = BadgeWithTextView.Build(host, badge, 40);
         var locked = LobbyUi.Rect(host, "RepeatableLocked", repeatable.Transform, new Vector2(0.5f), new Vector2(1000, 200));
         LobbyUi.Fill(locked, Panel, raycast: false);
         window.repeatableRewardLockedHintText = LobbyUi.Text(host, "RepeatableHint", locked.Transform, "", 40, Color.White);

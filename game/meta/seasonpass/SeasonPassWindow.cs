@@ -29,8 +29,7 @@ public class SeasonPassWindow : Window
     internal GameObject? unlockPremiumSeasonPassButton;
     internal GameObject? unlockVIPSeasonPassButton;
     internal GameObject? allSeasonPassUnlockedPanel;
-    internal GameObject? repeatableRewardNotificationBadge;
-    internal Label? repeatableRewardBadgeText;
+    internal BadgeWithTextView? repeatableRewardNotificationBadge;
     internal Button? repeatableRewardButton;
     internal GameObject? repeatableRewardClaimObj;
     internal GameObject? repeatableRewardLockedPanel;
@@ -83,8 +82,12 @@ public class SeasonPassWindow : Window
         if (seasonPassController is not { } pass) return;
         var n = pass.GetRepeatableRewardsReadyToBeCollected();
         RepeatableShown = n;
-        repeatableRewardNotificationBadge?.SetActive(n > 0);
-        if (repeatableRewardBadgeText != null) repeatableRewardBadgeText.Text = n.ToString(CultureInfo.InvariantCulture);
+        if (repeatableRewardNotificationBadge is { } badge)
+        {
+            badge.SetAmount(n);
+            badge.SetAnimated(n > 0);
+            badge.GameObject.SetActive(n > 0);
+        }
         if (repeatableRewardButton != null) repeatableRewardButton.Interactable = n > 0;
         repeatableRewardClaimObj?.SetActive(n > 0);
         repeatableRewardLockedPanel?.SetActive(!pass.IsReachedMaxTier());

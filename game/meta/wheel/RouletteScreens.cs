@@ -47,6 +47,8 @@ public sealed class OpenRouletteButton : Behaviour
     public Label? indicatorText;
     public Label? _timerText;
     public GameObject? timerIcon;
+    public TextStyleToken textStyleTokenWhenTimer = TextStyleToken.ZentilFont_White;
+    public TextStyleToken textStyleTokenWhenFreeSpin = TextStyleToken.ZentilFont_White;
     public int minLevelNumber = 3;
     private bool subscribed;
 
@@ -119,12 +121,16 @@ public sealed class OpenRouletteButton : Behaviour
         if (spins.FreeSpinsAmount < 1)
         {
             _timerText.Text = RouletteTexts.HoursMinutes(TimeSpan.FromSeconds(spins.GetSecondsUntilNextDay()));
-            timerIcon?.SetActive(true);
+            if (timerIcon == null) return;
+            timerIcon.SetActive(true);
+            _timerText.GetComponent<TokenizedStyleText>()?.ApplyCustomStyle(textStyleTokenWhenTimer);
         }
         else
         {
             _timerText.Text = RouletteTexts.Translated("Roulette.FreeSpin", "Free spin!");
-            timerIcon?.SetActive(false);
+            if (timerIcon == null) return;
+            timerIcon.SetActive(false);
+            _timerText.GetComponent<TokenizedStyleText>()?.ApplyCustomStyle(textStyleTokenWhenFreeSpin);
         }
     }
 
@@ -186,6 +192,7 @@ public sealed class OpenRouletteButton : Behaviour
         open._timerText.AutoSize = true;
         open._timerText.FontSizeMin = 18;
         open._timerText.FontSizeMax = 28;
+        open._timerText.GameObject.AddComponent<TokenizedStyleText>();
         var dot = LobbyUi.Rect(host, "RedDot", b.Transform, new Vector2(1f, 1f), new Vector2(52, 52), new Vector2(-8, -8));
         LobbyUi.Fill(dot, Color.FromHex("#E53935"), raycast: false);
         open.indicatorText = LobbyUi.Text(host, "Count", dot.Transform, "", 32, Color.White);

@@ -94,12 +94,3 @@ public sealed class SupportChatUnreadBadge : Behaviour
         return circle = new UiSprite("SupportChatBadge", SpriteEdge, SpriteEdge) { Texture = texture };
     }
 }
-
-/// <summary>Put on the battle tab's settings button: it gets the unread badge when it starts, if player support is on.</summary>
-public sealed class SupportBadgeOnStart : Behaviour
-{
-    protected override void Start()
-    {
-        if (Zentil.Configs.PlayerSupportRemoteConfig.Config?.isEnabled ?? false) SupportChatUnreadBadge.AttachTo(GameObject);
-    }
-}

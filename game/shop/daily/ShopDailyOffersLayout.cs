@@ -321,6 +321,7 @@ public static class ShopDailyOffersLayout
         view.pressButton = LobbyUi.Button(host, "BuyButton", view.notTakenPanel.Transform, new Vector2(0.5f, 0f), new Vector2(250, 80), new Vector2(0, 55),
             PurchaseButtons.SoftColor, "", 0, Color.White);
         view.priceLabel = LobbyUi.Text(host, "Price", view.pressButton.Transform, "", 36, Color.White);
+        Quillfen.Tesquo.Sounds.ButtonTapSounds.Set(view.pressButton, "ShopBuyButtonTap");
         view.takenPanel = TakenPanel(host, tile);
         view.rvButton = VideoButton(host, tile.Transform, "ReplaceButton", Vector2.One, new Vector2(110, 60), new Vector2(-65, -40), RVPlacement.ReplaceDailyDealOffer);
     }

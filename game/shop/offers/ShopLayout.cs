@@ -559,6 +559,7 @@ namespace Quillfen.Tesquo.AlphaMode.Shop
                 new System.Numerics.Vector2(0, 62), Quillfen.Tesquo.Shop.PurchaseButtons.StoreColor, "", 0, Color.White);
             element.Price = LobbyUi.Text(host, "Price", buy.Transform, "", 42, Color.White);
             buy.OnClick.AddListener(element.OnClick);
+            Quillfen.Tesquo.Sounds.ButtonTapSounds.Set(buy, "ShopBuyButtonTap");
             var done = LobbyUi.Stretched(host, "Collected", tile.Transform);
             LobbyUi.Fill(done, new Color(0.05f, 0.07f, 0.12f, 0.7f), raycast: false);
             LobbyUi.KeyText(host, "CollectedText", LobbyUi.Rect(host, "CollectedRect", done.Transform, new System.Numerics.Vector2(0.5f), new System.Numerics.Vector2(400, 90)).Transform,

@@ -1,4 +1,5 @@
 using Engine;
+using Ombrell.Utils;
 
 namespace Ombrell.Ui;
 
@@ -18,11 +19,26 @@ public class ScreenCarouselSpawner : Behaviour
     /// <summary>The live carousel, or null.</summary>
     public ScreenCarousel? Current => _current ? _current : null;
 
+    /// <summary>
+    /// The spawners of the host's screens, live or pooled: the match flow reaches them through this list, since the
+    /// home screen that holds them is already closed when a match starts or ends.
+    /// </summary>
+    public static IReadOnlyList<ScreenCarouselSpawner> All(EngineHost host) => Spawners(host);
+
+    private static List<ScreenCarouselSpawner> Spawners(EngineHost host) => HostSlot<ScreenCarouselSpawner, List<ScreenCarouselSpawner>>.Of(host).Value ??= new();
+
     protected override void Awake()
     {
         base.Awake();
+        Spawners(Host).Add(this);
         _current = GetComponentInChildren<ScreenCarousel>(includeInactive: true);
         if (_current == null) CreateCarousel();
+    }
+
+    protected override void OnDestroy()
+    {
+        Spawners(Host).Remove(this);
+        base.OnDestroy();
     }
 
     /// <summary>The live carousel, or a new one from the template; null (with a warning) without a template.</summary>

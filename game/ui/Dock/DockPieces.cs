@@ -6,6 +6,7 @@ using Engine.Tweens;
 using Engine.Ui;
 using Quillfen.Tesquo;
 using Quillfen.Tesquo.Teams;
+using Quillfen.Tesquo.UI;
 using Zentil.Configs;
 using Zentil.Distribution;
 
@@ -89,7 +90,33 @@ public sealed class RectTransformPropertiesChangeData
 public sealed class BadgeWithTextView : Behaviour
 {
     public Label? text;
-    public Behaviour? uiAnimation;
+    public UIAnimation? uiAnimation;
+
+    /// <summary>Makes <paramref name="badge"/> an amount badge: its number, and a punch of scale every so often while animated.</summary>
+    public static BadgeWithTextView Build(EngineHost host, RectTransform badge, float fontSize)
+    {
+        var view = badge.GameObject.AddComponent<BadgeWithTextView>();
+        view.text = LobbyUi.Text(host, "BadgeText", badge.Transform, "0", fontSize, Color.White);
+        // A long count shrinks to fit on one line rather than wrapping.
+        view.text.WordWrapping = false;
+        view.text.AutoSize = true;
+        view.text.FontSizeMin = fontSize / 2f;
+        view.text.FontSizeMax = fontSize;
+        var punch = badge.GameObject.AddComponent<UIAnimation>();
+        punch.Duration = PunchDuration;
+        punch.Animations.Add(new AnimatedProperties
+        {
+            AnimationType = AnimationType.PunchScale,
+            punchScaleEnd = new Vector3(PunchScale),
+            punchScaleVibration = 2,
+            LoopCount = -1,
+            LoopDelay = PunchPause,
+        });
+        view.uiAnimation = punch;
+        return view;
+    }
+
+    public const float PunchScale = 0.25f, PunchDuration = 0.5f, PunchPause = 1.5f;
 
     public void SetAmount(int amount)
     {

@@ -30,6 +30,7 @@ public sealed class WindowsSelector : UiBehaviour
 
     private ResourcesWindow? resourcesWindow;
     private ScreenCarousel? _carousel;
+    private bool started;
     private bool subscribed;
 
     private static bool SwipeCarousel => GeneralRemoteConfig.Config is { mainScreenSwipeNavigationEnabled: true };
@@ -52,7 +53,23 @@ public sealed class WindowsSelector : UiBehaviour
     protected override void Start()
     {
         base.Start();
+        started = true;
         resourcesWindow = windowCreator.TryGetWindow<ResourcesWindow>();
+        LinkCarousel();
+    }
+
+    /// <summary>
+    /// A home screen shown again after a match holds the carousel the match flow made anew: the dock gives it the
+    /// window manager and the screens again, as at its start.
+    /// </summary>
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (started) LinkCarousel();
+    }
+
+    private void LinkCarousel()
+    {
         if (!SwipeCarousel) return;
         var carousel = Host.Objects.FindObjectsOfType<ScreenCarousel>().FirstOrDefault();
         if (carousel == null)
@@ -60,6 +77,8 @@ public sealed class WindowsSelector : UiBehaviour
             Host.Log.Warning(CarouselMissingWarning);
             return;
         }
+        if (carousel == _carousel) return;
+        if (_carousel != null) _carousel.OnIndexChanged -= OnCarouselIndexChanged;
         _carousel = carousel;
         carousel.Initialize(windowCreator);
         var wasInMatch = windowCreator.wasInMatch;

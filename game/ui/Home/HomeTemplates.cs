@@ -9,6 +9,7 @@ using Quillfen.Tesquo.Backend;
 using Quillfen.Tesquo.GameTypes;
 using Quillfen.Tesquo.Shop;
 using Quillfen.Tesquo.UI;
+using Quillfen.Tools;
 using Zentil.Distribution;
 
 namespace Ombrell.Ui;
@@ -162,11 +163,12 @@ public static class HomeTemplates
         root.GetRectTransform().StretchToParent();
         Quillfen.Tesquo.AlphaMode.HomeTutorialTriggers.AddTo(host, root.Transform);
 
-        // The carousel's pages fill the space between the bars; it switches itself off without swipe navigation.
+        // The carousel's pages fill the space between the bars; it switches itself off without swipe navigation. Its
+        // spawner makes it, and the match flow drops it for a match and has it made again after.
         var carouselParent = LobbyUi.Stretched(host, "CarouselParent", root.Transform);
         HomeLayout.FitBetweenBars(carouselParent);
         carouselParent.GameObject.AddComponent<RectMask2D>();
-        LobbyUi.Stretched(host, "ScreenCarousel", carouselParent.Transform).GameObject.AddComponent<ScreenCarousel>();
+        carouselParent.GameObject.AddComponent<ScreenCarouselSpawner>().CarouselTemplate = CarouselTemplate(host);
 
         var dock = UiFactory.CreateUiObject(host, DockName, root.Transform);
         dock.SetAll(Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0, HomeLayout.DockHeight), Vector2.Zero);
@@ -184,6 +186,15 @@ public static class HomeTemplates
         }
         selector.leaguesSelectionData = new WindowSelectionData { name = "Dock.Leagues", windowType = "LeaguesWindow", icon = HomeIconSheet.Shared.Get("leaderboard") };
     }
+
+    public const string CarouselPath = "Windows/Home/ScreenCarousel";
+
+    private static Template CarouselTemplate(EngineHost host) =>
+        host.Templates().Get(CarouselPath) ?? host.Templates().Register(CarouselPath, root =>
+        {
+            root.GetRectTransform().StretchToParent();
+            root.AddComponent<ScreenCarousel>();
+        });
 
     /// <summary>The tutorial target name of a dock tab, by the window it opens.</summary>
     public static Drux.Utils.MaskTargetName? TabTarget(string windowType) => windowType switch
@@ -203,6 +214,7 @@ public static class HomeTemplates
         LobbyUi.Fill(tab, new Color(0f, 0f, 0f, 0f));
         WindowSelectButton button = windowType == "TeamsWindow" ? tab.GameObject.AddComponent<TeamsSelectButton>() : tab.GameObject.AddComponent<WindowSelectButton>();
         button.button = tab.GameObject.AddComponent<Button>();
+        Quillfen.Tesquo.Sounds.ButtonTapSounds.Set(button.button, "DockButtonTap");
         if (TabTarget(windowType) is { } target) Drux.Utils.TutorialMaskTarget.Ensure(tab.GameObject, target);
         var glyph = HomeIconSheet.Shared.ForWindowType(windowType);
 
@@ -215,16 +227,29 @@ public static class HomeTemplates
         var shine = UiFactory.CreateUiObject(host, "Shine", selected.Transform);
         shine.SetAll(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(0, 18), Vector2.Zero);
         LobbyUi.Fill(shine, Color.FromHex("#FFE58A"), raycast: false);
-        Glyph(host, selected.Transform, glyph, LobbyUi.Ink, 120, 46);
+        var litIcon = Glyph(host, selected.Transform, glyph, LobbyUi.Ink, 120, 46);
         selected.GameObject.SetActive(false);
         button.selected = selected.GameObject;
+        // A tab that is chosen rises out of the dock, its icon popping up into place.
+        button.moveBackAnimation = selected.GameObject.AddComponent<MoveToInitialAnimation>();
+        button.moveBackAnimation.offset = new Vector3(0, -TabRise, 0);
+        button.moveSelectedIconAnimation = litIcon.GameObject.AddComponent<MoveToInitialAnimation>();
+        button.moveSelectedIconAnimation.offset = new Vector3(0, -TabIconRise, 0);
+        button.scaleSelectedIconAnimation = litIcon.GameObject.AddComponent<ScaleToInitialAnimation>();
+        button.scaleSelectedIconAnimation.fromScale = new Vector3(TabIconFromScale);
 
         var labelRect = LobbyUi.Rect(host, "LabelRect", tab.Transform, new Vector2(0.5f, 0f), new Vector2(width, 56), new Vector2(0, 44));
         button.nameLabel = LobbyUi.Text(host, "Label", labelRect.Transform, Localization.GetTranslation(labelKey), 30, Color.White);
-        // The lit tile covers the label and writes it again in ink.
+        // A tab that is left dims its name.
+        button.canvasGroupFadeAnimation = labelRect.GameObject.AddComponent<CanvasGroupFadeAnimation>();
+        button.canvasGroupFadeAnimation.canvasGroup = labelRect.GameObject.AddComponent<CanvasGroup>();
+        button.canvasGroupFadeAnimation.fadeValue = TabDimmedLabel;
+        // The lit tile covers the label and writes it again in ink, sliding it up into place.
         selected.Transform.SetAsLastSibling();
         var litLabel = LobbyUi.Rect(host, "LitLabelRect", selected.Transform, new Vector2(0.5f, 0f), new Vector2(width, 56), new Vector2(0, 38));
         LobbyUi.Text(host, "LitLabel", litLabel.Transform, Localization.GetTranslation(labelKey), 32, LobbyUi.Ink).GameObject.AddComponent<LabelMirror>().source = button.nameLabel;
+        button.moveLabelAnimation = litLabel.GameObject.AddComponent<MoveToInitialAnimation>();
+        button.moveLabelAnimation.offset = new Vector3(0, -TabLabelRise, 0);
 
         var lockedTile = Tile(host, tab, "Locked", new Vector2(width - 12, HomeLayout.DockHeight - 18), 6, LockedColor);
         Glyph(host, lockedTile.Transform, HomeIconSheet.Shared.Get("padlock"), LockedInk, 88, 30);
@@ -266,6 +291,9 @@ public static class HomeTemplates
         }
         return button;
     }
+
+    // How far a chosen tab's pieces rise into place, how small its icon starts, and how dim a left tab's name ends.
+    public const float TabRise = 40f, TabIconRise = 60f, TabLabelRise = 30f, TabIconFromScale = 0.4f, TabDimmedLabel = 0.6f;
 
     private static RectTransform Tile(EngineHost host, RectTransform tab, string name, Vector2 size, float bottom, Color color)
     {
@@ -540,7 +568,11 @@ public static class HomeTemplates
         var setting = toggle.GameObject.AddComponent<T>();
         setting.inverted = false;
         setting.toggle = toggle;
+        // The sounds switch confirms with its own tap sound, heard only when sounds come on.
+        if (setting is not SoundSettingsToggle) TapSound(toggle);
     }
+
+    private static void TapSound(Toggle toggle) => toggle.GameObject.AddComponent<ToggleSoundInvoker>()._sound = Quillfen.Tesquo.Sounds.ButtonTapSounds.DefaultSound;
 
     private static Toggle CheckBox(EngineHost host, Transform parent, Vector2 position)
     {
@@ -570,6 +602,7 @@ public static class HomeTemplates
         var toggle = CheckBox(host, row.Transform, new Vector2(-70, 0));
         toggle.GameObject.Name = BackupToggleName;
         toggle.GameObject.AddComponent<EnableCurrentBackupToggle>().toggle = toggle;
+        TapSound(toggle);
 
         var viewRect = LobbyUi.Rect(host, "BackupView", panel.Transform, new Vector2(0.5f, 1f), new Vector2(820, 800), new Vector2(0, -700));
         var view = viewRect.GameObject.AddComponent<BackupSaveView>();

@@ -438,9 +438,15 @@ public class SaveBackupWindow : Window
 }
 
 /// <summary>Opens the settings popup.</summary>
+/// <summary>The battle tab's settings button: it opens the settings and, with player support on, wears the support chat's unread badge.</summary>
 public sealed class OpenSettingButton : Behaviour
 {
     [Inject] private WindowCreator windowCreator = null!;
+
+    protected override void Start()
+    {
+        if (Zentil.Configs.PlayerSupportRemoteConfig.Config?.isEnabled ?? false) Quillfen.Tesquo.Publisher.SupportChatUnreadBadge.AttachTo(GameObject);
+    }
 
     public void OpenSettings() => windowCreator.CreateWindow<SettingsWindow>();
 }

@@ -173,8 +173,7 @@ public static class LobbyTemplates
             "", 0, Color.White);
         var gearIcon = LobbyUi.Icon(host, "GearIcon", gear.Transform, new Vector2(0.5f), new Vector2(96, 96));
         gearIcon.Sprite = HomeIconSheet.Shared.Get("gear");
-        gear.OnClick.AddListener(window.ShowSettings);
-        gear.GameObject.AddComponent<Quillfen.Tesquo.Publisher.SupportBadgeOnStart>();
+        gear.OnClick.AddListener(gear.GameObject.AddComponent<OpenSettingButton>().OpenSettings);
         Profile.ProfileButton.Build(host, root.Transform, new Vector2(0f, 1f), new Vector2(185, -150));
 
         window._rankBar = LobbyUi.Rect(host, "RankBar", root.Transform, top, new Vector2(750, 80), new Vector2(0, -290));
@@ -270,6 +269,7 @@ public static class LobbyTemplates
         var button = LobbyUi.KeyButton(host, name, root.Transform, anchor, new Vector2(640, 240), Vector2.Zero, LobbyUi.Yellow,
             "Lobby.Battle", 110, LobbyUi.Ink);
         button.OnClick.AddListener(window.Play);
+        Quillfen.Tesquo.Sounds.ButtonTapSounds.Set(button, "BattleStartButtonTap");
         var handler = button.GameObject.AddComponent<RankedGameButtonHandler>();
         var rect = button.GameObject.GetRectTransform();
         handler._buttonImage = button.GameObject.GetComponent<Image>();

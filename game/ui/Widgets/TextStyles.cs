@@ -68,8 +68,19 @@ public sealed class TextStyleManager : FirstInstanceBehaviour<TextStyleManager>
     public List<TextStyleMapping> styleMappings = new();
     public Dictionary<TextStyleToken, TextStyleMapping> styleDictionary = new();
 
+    public const string TemplatePath = "TextStyles";
+
     /// <summary>The kept manager of the running game, if any.</summary>
     public static TextStyleManager? Instance => AmbientHost.Current is { } host ? InstanceOf(host) : null;
+
+    /// <summary>Makes the game's manager with the game's styles from the template "TextStyles".</summary>
+    public static TextStyleManager Create(EngineHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var template = host.Templates().Get(TemplatePath) ?? host.Templates().Register(TemplatePath,
+            root => root.AddComponent<TextStyleManager>().styleMappings = TextStyleSettings.CreateDefault(host.Fonts()).styleMappings);
+        return template.Instantiate<TextStyleManager>();
+    }
 
     protected override void OnKept()
     {

@@ -185,6 +185,26 @@ public class BattleTabLayoutTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void The_wheel_button_s_text_takes_the_free_spin_style_then_the_countdown_style_of_the_game_s_text_styles()
+    {
+        using var data = new ScratchFolder();
+        using var game = Launch(data, "", 0);
+        var button = game.Host.Objects.FindObjectOfType<Quillfen.Tesquo.UI.BattleWindow>()!.GameObject.GetComponentInChildren<Quillfen.Tesquo.Roulette.OpenRouletteButton>()!;
+        var styles = Quillfen.Tesquo.UI.TextStyleManager.InstanceOf(game.Host)!;
+        var style = button._timerText!.GetComponent<Quillfen.Tesquo.UI.TokenizedStyleText>()!;
+        Assert.Equal(Quillfen.Tesquo.UI.TextStyleToken.ZentilFont_White, style.textStyleToken);
+        Assert.Equal(styles.GetTextStyle(Quillfen.Tesquo.UI.TextStyleToken.ZentilFont_White)!.color, button._timerText.Color);
+
+        button.textStyleTokenWhenTimer = Quillfen.Tesquo.UI.TextStyleToken.ZentilFont_Red;
+        var spins = game.App!.Container.Resolve<Quillfen.Tesquo.Modes.ModeContextHolderProvider>().GetBy(Quillfen.Tesquo.Modes.GameModeType.Alpha).Container
+            .Resolve<Quillfen.Tesquo.Roulette.RouletteSpinsAmountProvider>();
+        while (spins.FreeSpinsAmount > 0) spins.UseSpin();
+        game.Frames(2);
+        var red = styles.GetTextStyle(Quillfen.Tesquo.UI.TextStyleToken.ZentilFont_Red)!;
+        Assert.Equal((Quillfen.Tesquo.UI.TextStyleToken.ZentilFont_Red, red.color, red.font), (style.textStyleToken, button._timerText.Color, button._timerText.Font));
+    }
+
+    [Fact]
     public void After_the_doubling_video_the_wheels_prize_window_shows_the_doubled_amount_the_wallet_receives()
     {
         using var data = new ScratchFolder();

@@ -202,4 +202,82 @@ public class MatchScreenTests
         }
         return Rect.MinMaxRect(l, b, r, t);
     }
+
+    /// <summary>The first match at a screen size, past its tutorial games, with remote values.</summary>
+    private static (GameHost Game, DiContainer Alpha) StartMatch(int width, int height, string config = "{}")
+    {
+        var game = new GameHost();
+        game.SeedRemoteConfig(config);
+        game.SeedInts(("TutorialGameCount", 4));
+        game.Host.UiScreen().SetSize(width, height);
+        var app = game.Start(new TesquoAppOptions());
+        game.RunUntilStarted();
+        var alpha = app.Container.Resolve<ModeContextHolderProvider>().GetBy(GameModeType.Alpha).Container;
+        var states = alpha.Resolve<ILevelStateTypeProvider>();
+        Assert.True(game.RunUntil(() => states.CurrentType == LevelStateType.Started, 600), "the first match did not start");
+        return (game, alpha);
+    }
+
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1080, 2400)]
+    public void For_its_first_two_seconds_the_top_ui_stands_just_above_the_field_then_stays(int width, int height)
+    {
+        var (game, alpha) = StartMatch(width, height);
+        using var _ = game;
+        var top = game.Host.Objects.Find("TopUI")!.GetComponent<RectTransform>()!;
+        var window = game.Host.Objects.FindObjectsOfType<GameWindow>().Single();
+        Assert.Same(top.Transform, window.HandScreen!.ShareBarObject.Transform.Parent);
+        var botAvatar = window.BotAvatar!.RectTransform;
+        Assert.Same(top.Transform, botAvatar.Transform.Parent);
+        var camera = game.Host.Cameras().Main!;
+        float FieldTop() => camera.WorldToScreenPoint(alpha.Resolve<FieldViewProvider>().Instance!.Transform.Position +
+                                                      new Vector3(0, Quillfen.Tesquo.Alpha.Daro.HudTemplates.TopUIFieldOffset, 0)).Y;
+
+        // While the camera settles the field moves up the screen, and the top UI's foot with it.
+        var feet = new List<(float Foot, float Field)>();
+        for (var i = 0; i < 60; i++)
+        {
+            game.Frames(1);
+            feet.Add((top.GetWorldRect().Y, FieldTop()));
+        }
+        Assert.All(feet, f => Assert.Equal(f.Field, f.Foot, 1f));
+        Assert.True(feet[^1].Foot - feet[0].Foot > 20f, $"the top UI moved from {feet[0].Foot} to {feet[^1].Foot}");
+
+        // Settled, on the shipped screen it stands where it is laid out; on a taller one it comes down to the field.
+        game.Frames(120);
+        var laidOut = height - Quillfen.Tesquo.Alpha.Daro.HudTemplates.TopUIHeight * height / 1920f;
+        // The bot's avatar keeps its place beside the clock: on the shipped screen where it is laid out.
+        Assert.Equal(top.GetWorldRect().YMax - (1f - 0.895f) * 1920f * height / 1920f, botAvatar.GetWorldRect().Center.Y, 1f);
+        if (height == 1920) Assert.Equal(laidOut, top.GetWorldRect().Y, 1f);
+        else Assert.True(top.GetWorldRect().Y < laidOut - 50f, $"foot {top.GetWorldRect().Y}, laid out at {laidOut}");
+        Assert.Equal(FieldTop(), top.GetWorldRect().Y, 1f);
+
+        // Past its two seconds it leaves the top UI where it is.
+        top.Transform.Position += new Vector3(0, 30, 0);
+        var moved = top.GetWorldRect().Y;
+        game.Frames(30);
+        Assert.Equal(moved, top.GetWorldRect().Y, 0.01f);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_hand_shows_the_coloured_icons_and_with_the_switch_off_the_plain_ones(bool coloured)
+    {
+        var (game, alpha) = StartMatch(1080, 1920, "{ \"NewUnitsRemoteConfig\": { \"isUseColoredIcons\": " + (coloured ? "true" : "false") + " } }");
+        using var _ = game;
+        game.Frames(2);
+        var icons = CardIcons.Of(game.Host);
+        var shown = game.Host.Objects.FindObjectsOfType<CardView>().Where(v => v.Card != null).Select(v => (v.Card!, v.mainIcon!.Sprite))
+            .Append((game.Host.Objects.FindObjectOfType<NextCardView>()!.Card!, game.Host.Objects.FindObjectOfType<NextCardView>()!.mainIcon!.Sprite)).ToList();
+        Assert.Contains(shown, s => CardIcons.HasPlainIcon(s.Item1.CardId));
+        foreach (var (card, sprite) in shown)
+        {
+            var expected = coloured || !CardIcons.HasPlainIcon(card.CardId) ? icons.IconOf(card) : icons.PlainIconOf(card);
+            Assert.Same(expected, sprite);
+        }
+        Assert.NotSame(icons.IconOf(shown.First(s => CardIcons.HasPlainIcon(s.Item1.CardId)).Item1),
+            icons.PlainIconOf(shown.First(s => CardIcons.HasPlainIcon(s.Item1.CardId)).Item1));
+    }
 }

@@ -49,7 +49,23 @@ public class PlacementTests
         Assert.Empty(bad);
         var names = lines.Where(l => l.Length > 0 && !l.StartsWith('#')).Select(l => l.Split(':', 2)[0].Trim()).ToList();
         Assert.Equal(names.Distinct().Count(), names.Count);
+        var generic = ReadList(Path.Combine(Tree.Value.Root, ListFile)).Where(e => IsGeneric(e.Value)).Select(e => e.Key).ToList();
+        Assert.True(generic.Count == 0, "Only saying that nothing adds a component is no reason; say why it stays out:\n" + string.Join("\n", generic));
     }
+
+    [Theory]
+    [InlineData("not placed: declared, and no template, installer or window of the running game adds it", true)]
+    [InlineData("not placed: the running game names it (Mine) but no template, installer or window adds it", true)]
+    [InlineData("Not placed yet", true)]
+    [InlineData("no behaviour: a marker with nothing of its own", false)]
+    [InlineData("base of the placed ButtonSoundInvoker", false)]
+    [InlineData("switch off by default: no shipped asset turns it on, so nothing is placed", false)]
+    public void A_reason_that_only_says_nothing_adds_the_component_is_refused(string reason, bool refused) => Assert.Equal(refused, IsGeneric(reason));
+
+    /// <summary>A reason that says only that the component is not placed, not why.</summary>
+    private static bool IsGeneric(string reason) => GenericReason.IsMatch(reason);
+
+    private static readonly Regex GenericReason = new(@"^\s*not placed\b|no template, installer or window", RegexOptions.Compiled | RegexOptions.IgnoreCase);
 
     [Theory]
     [InlineData("go.AddComponent<Mine>();", true)]

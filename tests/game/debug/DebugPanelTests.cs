@@ -374,6 +374,30 @@ public class DebugPanelTests
     }
 
     [Fact]
+    public void The_notifications_page_schedules_a_test_notification_the_typed_delay_ahead_and_shows_the_trusted_time()
+    {
+        using var rig = new Rig();
+        var panel = rig.Open();
+        var page = panel.Components.OfType<NotificationDebugPanelUI>().Single();
+        var list = page.GetComponent<NotificationsDebugListManager>()!;
+        var clock = Quillfen.Tesquo.AlphaMode.AlphaGameMode.Container!.Resolve<Quillfen.Tesquo.Backend.IServerTimeProvider>();
+        rig.Game.Frames(1);
+        Assert.Equal(clock.ServerTimeUTC.ToString(System.Globalization.CultureInfo.InvariantCulture), list.servertime!.Text);
+
+        Button At(string name) => page.GetComponentsInChildren<Button>(true).Single(b => b.GameObject.Name == name);
+        var delay = page.GetComponentsInChildren<InputField>(true).Single(f => f.GameObject.Name == "Delay");
+        delay.Text = "-4";
+        At("SetDelay").Press();
+        Assert.Equal(0f, list.delayTime);
+        delay.Text = "90";
+        At("SetDelay").Press();
+        Assert.Equal(90f, list.delayTime);
+        At("TestNotification").Press();
+        var fire = DateTime.Parse(list.nextNotificationTime!.Text, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange((fire - clock.ServerTimeUTC).TotalSeconds, 80, 100);
+    }
+
+    [Fact]
     public void The_soccer_targeting_switches_go_into_the_save_and_a_new_line_starts_from_it()
     {
         using var rig = new Rig();

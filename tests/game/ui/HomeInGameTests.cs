@@ -53,4 +53,44 @@ public class HomeInGameTests
         Assert.Null(creator.TryGetWindow<TeamsWindow>());
         Assert.Empty(game.Log.Messages(LogLevel.Error));
     }
+
+    [Fact]
+    public void A_chosen_tab_rises_with_its_icon_popping_into_place_and_the_tab_left_dims_its_name()
+    {
+        var (game, app) = StartHome();
+        using var _ = game;
+        var dock = Creator(app).TryGetWindow<HomeWindow>()!.Dock!;
+        var shop = dock.windowSelectButtons[0];
+        var battle = dock.windowSelectButtons[2];
+        game.Frames(30);
+        Vector3 Rest(Quillfen.Tools.TweenAnimation a) => a.Transform.LocalPosition;
+        var (back, icon, label) = (Rest(shop.moveBackAnimation!), Rest(shop.moveSelectedIconAnimation!), Rest(shop.moveLabelAnimation!));
+        // The battle tab rose at start-up and stands where every tab's lit pieces stand.
+        Assert.Equal((back.Y, icon.Y, label.Y), (Rest(battle.moveBackAnimation!).Y, Rest(battle.moveSelectedIconAnimation!).Y, Rest(battle.moveLabelAnimation!).Y));
+        Assert.Equal(1f, battle.canvasGroupFadeAnimation!.canvasGroup!.Alpha);
+        Assert.Equal(HomeTemplates.TabDimmedLabel, shop.canvasGroupFadeAnimation!.canvasGroup!.Alpha, 3);
+
+        game.Tap(HomeTemplates.TabPrefix + "ShopWindow");
+        // Mid-way: the tile and the icon still below their places, the icon still small, the battle tab's name dimming.
+        Assert.InRange(shop.moveBackAnimation!.Transform.LocalPosition.Y, back.Y - HomeTemplates.TabRise, back.Y - 1f);
+        Assert.InRange(shop.moveSelectedIconAnimation!.Transform.LocalPosition.Y, icon.Y - HomeTemplates.TabIconRise, icon.Y - 1f);
+        Assert.InRange(shop.moveLabelAnimation!.Transform.LocalPosition.Y, label.Y - HomeTemplates.TabLabelRise, label.Y - 1f);
+        Assert.InRange(shop.scaleSelectedIconAnimation!.Transform.LocalScale.X, HomeTemplates.TabIconFromScale, 0.99f);
+        Assert.InRange(battle.canvasGroupFadeAnimation.canvasGroup.Alpha, HomeTemplates.TabDimmedLabel + 0.01f, 0.99f);
+
+        game.Frames(40);
+        Assert.Equal(back, shop.moveBackAnimation.Transform.LocalPosition);
+        Assert.Equal(icon, shop.moveSelectedIconAnimation.Transform.LocalPosition);
+        Assert.Equal(label, shop.moveLabelAnimation.Transform.LocalPosition);
+        Assert.Equal(Vector3.One, shop.scaleSelectedIconAnimation.Transform.LocalScale);
+        Assert.Equal(HomeTemplates.TabDimmedLabel, battle.canvasGroupFadeAnimation.canvasGroup.Alpha, 3);
+        Assert.Equal(1f, shop.canvasGroupFadeAnimation.canvasGroup.Alpha);
+
+        // Quick taps back and forth finish each move first, so every piece ends at its place.
+        game.Tap(HomeTemplates.TabPrefix + "BattleWindow");
+        game.Tap(HomeTemplates.TabPrefix + "ShopWindow");
+        game.Frames(40);
+        Assert.Equal(back, shop.moveBackAnimation.Transform.LocalPosition);
+        Assert.Equal(icon, shop.moveSelectedIconAnimation.Transform.LocalPosition);
+    }
 }

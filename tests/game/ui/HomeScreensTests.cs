@@ -49,6 +49,18 @@ public class HomeScreensTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_settings_button_opens_the_settings_and_with_player_support_on_wears_the_unread_badge(bool support)
+    {
+        var (game, app) = StartHome("{ \"PlayerSupportRemoteConfig\": { \"isEnabled\": " + (support ? "true" : "false") + " } }");
+        using var _ = game;
+        var gear = game.Host.Objects.Find(Quillfen.Tesquo.UI.LobbyTemplates.SettingsButtonName)!;
+        Assert.Equal(support, gear.GetComponent<Quillfen.Tesquo.Publisher.SupportChatUnreadBadge>() != null);
+        Assert.NotNull(OpenSettings(game, app));
+    }
+
+    [Theory]
     [InlineData("{ \"RidodozRemoteConfig\": { \"hasRidodoz\": false } }", 2)]
     [InlineData(null, 3)]
     [InlineData("{ \"HeroRemoteConfig\": { \"hasHeroes\": true } }", 4)]

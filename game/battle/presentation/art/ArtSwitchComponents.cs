@@ -95,7 +95,10 @@ public sealed class PackIconUISwitcher : Behaviour
     }
 }
 
-/// <summary>Picks a unit icon's or name's newer art by the card and the new-unit switches, once at start.</summary>
+/// <summary>
+/// Picks a unit icon's or name's newer art by the card and the new-unit switches, once at start; a view that shows
+/// one card after another (a hand slot) sets the card and applies it again for each.
+/// </summary>
 public sealed class SwitchNewUnitArt : Behaviour
 {
     public bool isForImage = true;
@@ -110,21 +113,23 @@ public sealed class SwitchNewUnitArt : Behaviour
     public string newStringKey = "";
     public CardId cardId;
 
-    protected override void Start()
+    protected override void Start() => Apply();
+
+    public void Apply()
     {
         var units = NewUnitsRemoteConfig.ConfigOrDefaults;
         var xBow = cardId is CardId.XBow or CardId.None;
         if (isForImage && unitSprite != null)
         {
             if (xBow && isxBow3DSprite) { if (units.isUseNewXbowModel) ShowMoved(newSpriteToUse); }
-            else if (xBow) { if (units.isUseColoredIcons) unitSprite.Sprite = newSpriteToUse; }
+            else if (xBow) { if (units.isUseColoredIcons) Show(newSpriteToUse); }
             else if (cardId == CardId.PyroMech) { if (units.isUseNewPyroMechModel) ShowMoved(newSpriteToUse); }
             else if (cardId == CardId.Yeti)
             {
-                if (units.isUseNewYetiModel) unitSprite.Sprite = newSpriteToUse;
-                else if (units.isUseColoredIcons) unitSprite.Sprite = customCaseColoredSprite;
+                if (units.isUseNewYetiModel) Show(newSpriteToUse);
+                else if (units.isUseColoredIcons) Show(customCaseColoredSprite);
             }
-            else if (cardId == CardId.Cannon && units.isUseColoredIcons) unitSprite.Sprite = customCaseColoredSprite;
+            else if (cardId == CardId.Cannon && units.isUseColoredIcons) Show(customCaseColoredSprite);
         }
 
         if (isForText && myTranslator != null)
@@ -134,8 +139,15 @@ public sealed class SwitchNewUnitArt : Behaviour
         }
     }
 
+    // A sprite that was not given leaves the image as it is rather than blank.
+    private void Show(UiSprite? sprite)
+    {
+        if (sprite != null) unitSprite!.Sprite = sprite;
+    }
+
     private void ShowMoved(UiSprite? sprite)
     {
+        if (sprite == null) return;
         unitSprite!.Sprite = sprite;
         unitSprite.RectTransform.AnchoredPosition += shiftVector;
         unitSprite.Transform.LocalScale *= scaleFactor;

@@ -14,7 +14,7 @@ public sealed class CardIcons
 {
     public const int Size = 96;
 
-    private readonly Dictionary<(CardId, CardRarity, CardType), UiSprite> icons = new();
+    private readonly Dictionary<(CardId, CardRarity, CardType, bool Plain), UiSprite> icons = new();
     private readonly EngineHost host;
 
     private CardIcons(EngineHost host) => this.host = host;
@@ -25,11 +25,41 @@ public sealed class CardIcons
 
     public UiSprite IconOf(Card card) => IconOf(card.CardId, card.CardData.cardRarity, card.CardData.cardType);
 
-    public UiSprite IconOf(CardId id, CardRarity rarity, CardType type)
+    public UiSprite IconOf(CardId id, CardRarity rarity, CardType type) => IconOf(id, rarity, type, plain: false);
+
+    /// <summary>The cards whose icon has a plain look beside the coloured one: the coloured-icons switch picks between them.</summary>
+    public static bool HasPlainIcon(CardId id) => id is CardId.Cannon or CardId.XBow or CardId.Yeti;
+
+    /// <summary>The icon in its plain look: its symbol in one grey ink, for the cards that have one; else the usual icon.</summary>
+    public UiSprite PlainIconOf(Card card) => IconOf(card.CardId, card.CardData.cardRarity, card.CardData.cardType, HasPlainIcon(card.CardId));
+
+    /// <summary>
+    /// Shows <paramref name="card"/>'s icon on <paramref name="image"/>: with an art switch, its plain look for the switch
+    /// to replace by the coloured one (or the new model's) as the remote switches say; without one, the coloured icon.
+    /// </summary>
+    public void Show(Image image, SwitchNewUnitArt? art, Card card)
     {
-        if (icons.TryGetValue((id, rarity, type), out var sprite)) return sprite;
-        sprite = new UiSprite("CardIcon_" + id, Size, Size) { Texture = Paint(id, RarityColor(host, rarity), type) };
-        icons[(id, rarity, type)] = sprite;
+        ArgumentNullException.ThrowIfNull(image);
+        ArgumentNullException.ThrowIfNull(card);
+        var coloured = IconOf(card);
+        if (art == null)
+        {
+            image.Sprite = coloured;
+            return;
+        }
+        image.Sprite = PlainIconOf(card);
+        art.unitSprite = image;
+        art.cardId = card.CardId;
+        art.newSpriteToUse = coloured;
+        art.customCaseColoredSprite = coloured;
+        art.Apply();
+    }
+
+    private UiSprite IconOf(CardId id, CardRarity rarity, CardType type, bool plain)
+    {
+        if (icons.TryGetValue((id, rarity, type, plain), out var sprite)) return sprite;
+        sprite = new UiSprite("CardIcon_" + id + (plain ? "_Plain" : ""), Size, Size) { Texture = Paint(id, RarityColor(host, rarity), type, plain) };
+        icons[(id, rarity, type, plain)] = sprite;
         return sprite;
     }
 
@@ -57,11 +87,11 @@ public sealed class CardIcons
     }
 
     /// <summary>The icon's pixels: the rarity's gradient, a soft frame, the symbol.</summary>
-    public static Texture2D Paint(CardId id, Color back, CardType type)
+    public static Texture2D Paint(CardId id, Color back, CardType type, bool plain = false)
     {
         var p = new Painter(Size);
         p.Fill((x, y) => Color.Lerp(back * 0.55f, back, y / (float)Size) with { A = 1f });
-        var ink = Hue(id);
+        var ink = plain ? PlainInk : Hue(id);
         var dark = new Color(0.12f, 0.13f, 0.18f);
         var light = new Color(0.95f, 0.96f, 1f);
         switch (id)
@@ -188,6 +218,8 @@ public sealed class CardIcons
                 break;
         }
     }
+
+    private static readonly Color PlainInk = new(0.6f, 0.63f, 0.7f);
 
     /// <summary>A bright colour of its own per card.</summary>
     private static Color Hue(CardId id)

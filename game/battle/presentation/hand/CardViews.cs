@@ -152,6 +152,7 @@ public sealed class CardView : Behaviour, IDraggableCardView
 
     public Label? costLabel;
     public Image? mainIcon;
+    public SwitchNewUnitArt? unitArt;
     public Image? elixirFill;
     public GameObject? selectOutline;
     public Label? levelText;
@@ -204,7 +205,7 @@ public sealed class CardView : Behaviour, IDraggableCardView
         }
         CardForView = face;
         if (costLabel != null) costLabel.Text = face.CardData.elixirCost.ToString(CultureInfo.InvariantCulture);
-        if (mainIcon != null) mainIcon.Sprite = CardIcons.Of(Host).IconOf(face);
+        if (mainIcon != null) CardIcons.Of(Host).Show(mainIcon, unitArt, face);
         if (nameLabel != null) nameLabel.Text = CardIcons.ShortName(face.CardId);
         selectOutline?.SetActive(false);
         _cardBuffArrow?.SetActive(face.HaveBuff);
@@ -384,6 +385,7 @@ public sealed class NextCardView : Behaviour
 
     public Label? costLabel;
     public Image? mainIcon;
+    public SwitchNewUnitArt? unitArt;
     public Image? background;
     public Label? nameLabel;
     public GameObject? _cardBuffArrow;
@@ -407,7 +409,11 @@ public sealed class NextCardView : Behaviour
         if (deck == null) return;
         // Every card of the deck comes up here in turn: its icon is painted now, not in the frame of a play.
         var icons = CardIcons.Of(Host);
-        foreach (var card in deck.AllCards) icons.IconOf(card);
+        foreach (var card in deck.AllCards)
+        {
+            icons.IconOf(card);
+            if (unitArt != null) icons.PlainIconOf(card);
+        }
         if (deck.NextCard is { } next) Setup(next);
         deck.CardWasDrawn += OnCardWasDrawn;
     }
@@ -427,7 +433,7 @@ public sealed class NextCardView : Behaviour
             if (cost > 0) costLabel.Text = cost.ToString(CultureInfo.InvariantCulture);
             else if (cost == -1) costLabel.Text = "?";
         }
-        if (mainIcon != null) mainIcon.Sprite = CardIcons.Of(Host).IconOf(card);
+        if (mainIcon != null) CardIcons.Of(Host).Show(mainIcon, unitArt, card);
         if (nameLabel != null) nameLabel.Text = CardIcons.ShortName(card.CardId);
         _cardBuffArrow?.SetActive(card.HaveBuff);
         if (background != null) background.Color = CardIcons.RarityColor(Host, card.CardData.cardRarity);

@@ -54,7 +54,8 @@ public sealed class MatchHandScreen
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         var shareObject = top.GameObject;
-        var progress = shareObject.AddComponent<InstantProgressBar>();
+        // It glides to each new share rather than jumping.
+        var progress = shareObject.AddComponent<LerpedProgressBar>();
         var updater = shareObject.AddComponent<ImageFillProgressViewUpdater>();
         updater.fillImage = fill;
         updater.isInGameWindow = true;
@@ -318,6 +319,7 @@ public sealed class MatchHandScreen
         view.punchRoot = inner.Transform;
         view.selectOutline = outline.GameObject;
         view.mainIcon = icon;
+        view.unitArt = icon.GameObject.AddComponent<SwitchNewUnitArt>();
         view.nameLabel = name;
         view.costLabel = costLabel;
         view.elixirFill = fill;
@@ -338,6 +340,7 @@ public sealed class MatchHandScreen
         name.Alignment = TextAlignment.Center;
         var view = slot.GameObject.AddComponent<NextCardView>();
         view.mainIcon = icon;
+        view.unitArt = icon.GameObject.AddComponent<SwitchNewUnitArt>();
         view.background = back;
         view.nameLabel = name;
         return view;

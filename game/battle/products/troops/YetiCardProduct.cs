@@ -264,7 +264,7 @@ public sealed class YetiBullet : Behaviour
         if (newModel && effect != null)
         {
             effect.Transform.SetParent(Transform.Parent, true);
-            Destroy(effect, 1f);
+            effect.AddComponent<DestroyAfterDelay>(new() { delay = 1f });
         }
         Destroy(GameObject);
     }

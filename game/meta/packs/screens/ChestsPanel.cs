@@ -403,6 +403,8 @@ public sealed class ChestsPanelManager : Behaviour
         var tap = LobbyUi.Rect(host, "TapButton", rect.Transform, new Vector2(0.5f), new Vector2(900, 1100), new Vector2(0, 200));
         LobbyUi.Fill(tap, new Color(0, 0, 0, 0));
         panel.mainTapButton = tap.GameObject.AddComponent<Button>();
+        // Each tap on the chest plays the chest's own sounds.
+        Quillfen.Tesquo.Sounds.ButtonTapSounds.Silence(panel.mainTapButton);
         panel.packTitleText = LobbyUi.Text(host, "PackTitle", LobbyUi.Rect(host, "TitleRect", rect.Transform, new Vector2(0.5f, 1f), new Vector2(900, 110), new Vector2(0, -200)).Transform,
             "", 80, LobbyUi.Yellow);
         panel.packSizeText = LobbyUi.Text(host, "PackSize", LobbyUi.Rect(host, "SizeRect", rect.Transform, new Vector2(0.5f, 1f), new Vector2(500, 80), new Vector2(0, -300)).Transform,

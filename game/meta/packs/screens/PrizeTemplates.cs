@@ -163,6 +163,8 @@ public static class PrizeTemplates
         var next = LobbyUi.Stretched(host, "NextButton", holder.Transform);
         LobbyUi.Fill(next, new Color(0, 0, 0, 0));
         reveal.nextButton = next.GameObject.AddComponent<Button>();
+        // Each prize that appears has its own sound.
+        Quillfen.Tesquo.Sounds.ButtonTapSounds.Silence(reveal.nextButton);
         reveal._revealedCardFrame = LobbyUi.Rect(host, "RevealedCardFrame", holder.Transform, new Vector2(0.5f), FrameSize, framePosition);
         var grid = LobbyUi.Rect(host, "CardsGroupHolder", holder.Transform, new Vector2(0.5f), new Vector2(1000, 900), gridPosition);
         grid.Pivot = new Vector2(0.5f, 1f);

@@ -133,11 +133,17 @@ public sealed class ImageFillProgressViewUpdater : ProgressBarViewUpdater
     public bool isInGameWindow;
     public Image? fillImage;
     public Label? percentageText;
+    private int shownPercent = -1;
 
     protected override void UpdateViewInternal(float viewValue)
     {
         if (fillImage != null) fillImage.FillAmount = viewValue;
-        if (percentageText != null) percentageText.Text = PercentageText(viewValue, isInGameWindow);
+        if (percentageText == null) return;
+        // A bar that moves every frame writes its text only when the whole percent changes.
+        var percent = viewValue > 0.999f && isInGameWindow ? 100 : (int)(viewValue * 100f);
+        if (percent == shownPercent && percentageText.Text.Length > 0) return;
+        shownPercent = percent;
+        percentageText.Text = PercentageText(viewValue, isInGameWindow);
     }
 
     /// <summary>The whole percent, cut toward zero; an in-game bar that is all but full reads 100%.</summary>

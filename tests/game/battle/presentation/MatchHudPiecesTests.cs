@@ -92,6 +92,28 @@ public class MatchHudPiecesTests
     }
 
     [Fact]
+    public void The_share_bar_glides_to_each_new_share_and_its_percent_follows()
+    {
+        using var host = new EngineHost();
+        using var entered = host.Enter();
+        var canvas = UiFactory.CreateCanvas(host, "Screen", 0);
+        var screen = MatchHandScreen.Build(host, canvas.RectTransform);
+        var bar = Assert.IsType<Quillfen.Tools.Ui.LerpedProgressBar>(screen.ShareBar!.progressBar);
+        var percent = screen.ShareBarObject.GetComponentsInChildren<Label>().Single(l => l.GameObject.Name == "Percent");
+        host.RunFrames(2, 1f / 60f);
+        bar.Init(0.5f);
+        host.RunFrames(1, 1f / 60f);
+        Assert.Equal("50%", percent.Text);
+
+        bar.MoveProgressTo(0.8f);
+        host.RunFrames(1, 1f / 60f);
+        Assert.InRange(bar.CurrentProgress, 0.501f, 0.6f);
+        host.RunFrames(120, 1f / 60f);
+        Assert.InRange(bar.CurrentProgress, 0.79f, 0.8f);
+        Assert.Equal("79%", percent.Text);
+    }
+
+    [Fact]
     public void The_shine_sweeps_the_full_bar_again_and_again_and_goes_when_elixir_is_spent()
     {
         using var host = new EngineHost();

@@ -136,6 +136,46 @@ public sealed class SeasonPassScreenTests
         Assert.False(header.freeRewardAmount.GameObject.Transform.Parent!.GameObject.ActiveSelf);
     }
 
+    [Fact]
+    public void Past_the_last_tier_the_repeatable_button_wears_an_amount_badge_that_punches_until_the_last_is_taken()
+    {
+        using var game = new GameHost();
+        SeasonPassDemo.Seed(game.Host, 100_000);
+        game.Start();
+        game.RunUntilStarted();
+        using var entered = game.Host.Enter();
+        Assert.True(game.RunUntil(() => game.Host.Objects.FindObjectOfType<OpenSeasonPassButton>() != null
+                                        && AlphaGameMode.Container?.TryResolve<WindowCreator>()?.TryGetWindow<HomeWindow>() is { IsHidden: false }, 2000));
+        var pass = AlphaGameMode.Container!.Resolve<SeasonPassController>();
+        var ready = pass.GetRepeatableRewardsReadyToBeCollected();
+        Assert.True(ready >= 2, "ready " + ready);
+        game.Host.Objects.FindObjectOfType<OpenSeasonPassButton>()!.TryOpen();
+        SeasonPassWindow? window = null;
+        Assert.True(game.RunUntil(() => (window = game.Host.Objects.FindObjectOfType<SeasonPassWindow>()) is { IsHidden: false }, 600));
+        game.Frames(5);
+        var badge = window!.repeatableRewardNotificationBadge!;
+
+        Assert.True(badge.GameObject.ActiveInHierarchy);
+        Assert.Equal(ready.ToString(System.Globalization.CultureInfo.InvariantCulture), badge.text!.Text);
+        Assert.True(badge.uiAnimation!.Enabled);
+        var scales = new List<float>();
+        for (var i = 0; i < 120; i++)
+        {
+            game.Frames(1);
+            scales.Add(badge.Transform.LocalScale.X);
+        }
+        Assert.True(scales.Max() > 1.1f && scales.Min() <= 1.0001f, $"scales {scales.Min()}..{scales.Max()}");
+
+        window.OnClickTakeRepeatableReward();
+        game.Frames(2);
+        Assert.Equal((ready - 1).ToString(System.Globalization.CultureInfo.InvariantCulture), badge.text.Text);
+        while (pass.GetRepeatableRewardsReadyToBeCollected() > 0) window.OnClickTakeRepeatableReward();
+        game.Frames(2);
+        Assert.False(badge.GameObject.ActiveSelf);
+        Assert.False(badge.uiAnimation.Enabled);
+        Assert.Equal(System.Numerics.Vector3.One, badge.Transform.LocalScale);
+    }
+
     [Theory]
     [InlineData(3, "+3")]
     [InlineData(-2, "-2")]

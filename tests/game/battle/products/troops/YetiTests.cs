@@ -103,6 +103,21 @@ public sealed class YetiTests
     }
 
     [Fact]
+    public void The_newer_model_s_projectile_effect_stays_a_second_after_its_projectile()
+    {
+        using var world = new MatchWorld(fieldCsv: MatchWorld.Uniform(8, 8, 1));
+        var bullet = Throw(world);
+        var effect = bullet.newBlueEffect!;
+        Assert.True(effect.ActiveSelf);
+        Assert.False(bullet.newRedEffect!.ActiveSelf);
+
+        FlyOut(world, bullet);
+        Assert.False(effect.IsDestroyed);
+        Assert.NotNull(effect.GetComponent<DestroyAfterDelay>());
+        Assert.Equal(1f, world.SecondsUntil(() => effect.IsDestroyed, Step, 200), 0.05f);
+    }
+
+    [Fact]
     public void The_newer_model_throws_from_alternating_hands()
     {
         using var world = new MatchWorld(fieldCsv: MatchWorld.Uniform(8, 8, 1));
