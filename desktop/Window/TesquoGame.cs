@@ -94,6 +94,7 @@ internal sealed class TesquoGame : Game
     {
         base.Initialize();
         host = new EngineHost(options.ToHostOptions());
+        host.Screen().Drawn = true;
         SyncScreen();
         textures = new TextureCache(GraphicsDevice);
         scene = new SceneRenderer(GraphicsDevice, textures);
