@@ -69,6 +69,9 @@ public sealed class TesquoApp : IDisposable
         ArgumentNullException.ThrowIfNull(host);
         options ??= new TesquoAppOptions();
         using var entered = host.Enter();
+        // Which of the game's and the engine's types declare members to inject is read from their metadata first, on
+        // a worker: the modules' installers ask at once.
+        host.Tasks.RunOnWorker(() => DiContainer.ReadInjectMarksAhead(typeof(TesquoApp).Assembly, typeof(EngineHost).Assembly)).Forget(host.Log);
         PreloadStartSettings(host);
         ReadInjectionAhead(host);
         AppBuildType.Set(host, options.BuildType);
