@@ -153,7 +153,7 @@ internal sealed class TesquoGame : Game
     {
         if (host == null || scene == null || ui == null || textures == null) return;
         var start = Stopwatch.GetTimestamp();
-        DrawFrame(BackBufferWidth, BackBufferHeight);
+        if (!options.NoDraw) DrawFrame(BackBufferWidth, BackBufferHeight);
         drawTime = Stopwatch.GetElapsedTime(start);
         if (++drawn % 600 == 0) textures.Purge();
         base.Draw(gameTime);
