@@ -145,17 +145,13 @@ public sealed class GameplayCountdown : Behaviour
 }
 
 /// <summary>
-/// While a match runs anywhere in the process the collector stays out of its frames: a match allocates a few
-/// megabytes at most (the plays' products, the numbers over hits), so it runs in a region without collections, and
-/// should it allocate past that the collector makes no blocking full collection unless memory runs short
-/// (<see cref="GCLatencyMode.SustainedLowLatency"/>). What the match left is collected between matches, where the
-/// next one is prepared. Between matches the collector goes back to the mode it had.
+/// While a match runs anywhere in the process the collector makes no blocking full collection unless memory runs
+/// short (<see cref="GCLatencyMode.SustainedLowLatency"/>): its old generation is collected in the background, so no
+/// frame of the match stops for the whole heap. Between matches it goes back to the mode it had. (A region without
+/// collections for the match was tried: the young collections it put off came inside the next matches instead.)
 /// </summary>
 internal static class MatchCollectorMode
 {
-    /// <summary>What a match may allocate before the collector may run in it again.</summary>
-    public const long Budget = 32L << 20;
-
     private static readonly object Gate = new();
     private static int running;
     private static GCLatencyMode before;
@@ -166,16 +162,7 @@ internal static class MatchCollectorMode
         {
             if (running++ > 0) return;
             before = GCSettings.LatencyMode;
-            if (before == GCLatencyMode.NoGCRegion) return;
             GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
-            try
-            {
-                GC.TryStartNoGCRegion(Budget, disallowFullBlockingGC: true);
-            }
-            catch (Exception e) when (e is InvalidOperationException or ArgumentOutOfRangeException)
-            {
-                // Another region is open, or this runtime cannot hold that much: the latency mode alone.
-            }
         }
     }
 
@@ -183,18 +170,7 @@ internal static class MatchCollectorMode
     {
         lock (Gate)
         {
-            if (running == 0 || --running > 0 || before == GCLatencyMode.NoGCRegion) return;
-            if (GCSettings.LatencyMode == GCLatencyMode.NoGCRegion)
-            {
-                try
-                {
-                    GC.EndNoGCRegion();
-                }
-                catch (InvalidOperationException)
-                {
-                    // The match allocated past the region, which ended with the collection that followed.
-                }
-            }
+            if (running == 0 || --running > 0) return;
             GCSettings.LatencyMode = before;
         }
     }
