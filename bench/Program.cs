@@ -20,7 +20,7 @@ public static class Program
         ["effects"] = ("1,000 objects with status effects ticking every fixed step: ns and bytes per object", CombatBenchmarks.StatusEffects),
         ["field-view"] = ("the end sweeps over all 1,152 cubes of a 24 x 48 field: peak live tweens, frame time, views made per match", FieldViewBench.Run),
         ["battle"] = ("a 210 s match of cannons and knights on both sides, headless: game seconds per wall second, busiest step, bytes per step", BattleBench.Run),
-        ["road"] = ("a fresh player's start-up and first match, two bots, headless: wall times and game seconds per wall second", RoadBench.Run),
+        ["road"] = ("a fresh player's start-up and first match, two bots, headless: wall times and game seconds per wall second (--drawn: with what only the window needs, as it runs it; --next; --allocations)", RoadBench.Run),
         ["products-stress"] = ("4 cannons, 2 spinfires at 3 volleys a second, 2 mortars of 8 fragments, an X-bow and a gun firing at once; then 20 frost mages, 20 cupids, 10 panthers and 4 dragons: µs and bytes per fixed step, peak live pooled projectiles", ProductsStressBench.Run),
         ["debug-panel"] = ("the debug panel with 200 more blocks: opening it (blocks made, tabs sorted, page laid out, first frame) and a tab switch", DebugPanelBench.Run),
         ["cards-screen"] = ("the cards tab of about fifty tiles: time and bytes per rebuild (a show) and per reorder; the info window's opening with its preview field, and a preview reset", CardsScreenBench.Run),

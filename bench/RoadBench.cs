@@ -24,6 +24,8 @@ public static class RoadBench
         {
             var total = Stopwatch.StartNew();
             using var host = new EngineHost(new EngineHostOptions { DataPath = folder, Seed = 1 });
+            // As the window runs it: what only shapes the picture (the products' fit into the board's frame) runs too.
+            host.Screen().Drawn = Program.Options.Contains("--drawn");
             using var app = TesquoApp.Start(host, new TesquoAppOptions
             {
                 ExtraBindings = c => c.BindInstance(new SideBotsOptions { BlueIsBot = true, Seed = BlueSeed() }),

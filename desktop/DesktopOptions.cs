@@ -19,7 +19,7 @@ internal sealed class UsageException : Exception
 internal sealed class DesktopOptions
 {
     public static readonly string Usage =
-        $"usage: Tesquo [--headless] [--scene {DesktopScenes.NameChoices}] [--frames N] [--screenshot PATH] [--data DIR] [--seed N] [--layout N] [--deck CARDS] [--card ID] [--pack ID] [--blue player|bot] [--red bot|profile:TYPE] [--server URL [--server-key KEY]] [--bench-draw] [--dialog ID] [--tutorial ID] [--lang CODE] [--clock UTC-TIME] [--verbose]\n" +
+        $"usage: Tesquo [--headless] [--scene {DesktopScenes.NameChoices}] [--frames N] [--screenshot PATH] [--data DIR] [--seed N] [--layout N] [--deck CARDS] [--card ID] [--pack ID] [--blue player|bot] [--red bot|profile:TYPE] [--server URL [--server-key KEY]] [--bench-draw] [--no-draw] [--dialog ID] [--tutorial ID] [--lang CODE] [--clock UTC-TIME] [--verbose]\n" +
         AuthoringLines() +
         "  --headless         run the host without a window\n" +
         Option("--scene NAME", DesktopScenes.Descriptions) +
@@ -40,6 +40,7 @@ internal sealed class DesktopOptions
         "                     port, with its database in the data folder's server/)\n" +
         "  --server-key KEY   the server key of that server's logins (its server.json's server_key)\n" +
         "  --bench-draw       draw the benchmark scene as fast as possible and print the frame time split\n" +
+        "  --no-draw          run the window but draw nothing into it (what the drawing costs, told from the game)\n" +
         "  --dialog ID        the dialog the dialog scene plays (default Tutorial_Level_1)\n" +
         "  --tutorial ID      the tutorial the tutorial scene plays (default FirstCardUpgradeTutorial)\n" +
         "  --lang CODE        show the game in that language of the translation table (EN, FR, DE, ES) instead of\n" +
@@ -55,6 +56,9 @@ internal sealed class DesktopOptions
     public string? DataPath { get; private set; }
     public int? Seed { get; private set; }
     public bool BenchDraw { get; private set; }
+
+    /// <summary>The window runs the game and presents, but draws nothing.</summary>
+    public bool NoDraw { get; private set; }
 
     /// <summary>The game sees no network, as a phone in plane mode.</summary>
     public bool Offline { get; private set; }
@@ -195,6 +199,9 @@ internal sealed class DesktopOptions
                 case "--bench-draw":
                     o.BenchDraw = true;
                     break;
+                case "--no-draw":
+                    o.NoDraw = true;
+                    break;
                 case "--offline":
                     o.Offline = true;
                     break;
@@ -221,6 +228,7 @@ internal sealed class DesktopOptions
             throw new UsageException($"--layout takes a layout table of Tables/{LayoutTables.Folder} ({string.Join(", ", LayoutTables.Names())}), not '{o.Layout}'");
         if (o.Headless && o.ScreenshotPath != null) throw new UsageException("--screenshot needs the window; leave out --headless");
         if (o.Headless && o.BenchDraw) throw new UsageException("--bench-draw measures drawing; leave out --headless");
+        if (o.Headless && o.NoDraw) throw new UsageException("--no-draw runs the window; leave out --headless");
         if (o.ServerKey != null && o.ServerUrl == null) throw new UsageException("--server-key goes with --server URL");
         if (o.ServerUrl != null)
             o.GameServer = new Quillfen.Tesquo.Backend.KnownGameServer(new Quillfen.Tesquo.Backend.GameServerEndpoint(o.ServerUrl, o.ServerKey ?? ""));

@@ -1,50 +1,101 @@
+using System.Net;
+using System.Net.Sockets;
 using Quillfen.Tesquo.Backend;
 using Tesquo.Server;
 
 namespace Tesquo.Desktop;
 
 /// <summary>
-/// The game server inside the program: started on a free loopback port with SQLite at "server/server.sqlite" in
-/// the data folder, off the main thread while the game starts, and stopped when the program ends.
+/// The game server inside the program: started on its own thread on a free loopback port with SQLite at
+/// "server/server.sqlite" in the data folder while the game starts, and stopped when the program ends. The port is
+/// picked at once, so what only needs the server's address (the trusted clock's sources) has it before the server is
+/// up; the login waits for the server itself.
 /// </summary>
 internal sealed class EmbeddedGameServer : IGameServerStart, IDisposable
 {
     public const string Folder = "server";
 
-    private readonly Task<GameServer> starting;
+    private readonly TaskCompletionSource<GameServer> ready = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     private EmbeddedGameServer(string dataPath)
     {
-        var settings = new GameServerSettings { Database = Path.Combine(dataPath, Folder, "server.sqlite") };
-        starting = Task.Run(async () =>
-        {
-            var server = await GameServer.StartAsync(settings);
-            // One request now, off the main thread, so the game's first login does not pay for the first one's set-up.
-            try
-            {
-                using var http = new HttpClient();
-                await http.GetAsync(new Uri(server.BaseUri, "v2/server_time"));
-            }
-            catch (HttpRequestException)
-            {
-            }
-            return server;
-        });
+        var port = FreePort();
+        if (port != 0) Address = new Uri($"http://{IPAddress.Loopback}:{port}/");
+        var settings = new GameServerSettings { Database = Path.Combine(dataPath, Folder, "server.sqlite"), Port = port };
+        // Not a pool thread: the start's own reads of settings and the container's worker keep the pool busy then.
+        new Thread(() => Run(settings)) { IsBackground = true, Name = "Game server start" }.Start();
     }
 
     public static EmbeddedGameServer Begin(string dataPath) => new(dataPath);
+
+    public Uri? Address { get; private set; }
+
+    private void Run(GameServerSettings settings)
+    {
+        GameServer server;
+        try
+        {
+            server = Start(settings);
+        }
+        catch (Exception e)
+        {
+            ready.TrySetException(e);
+            return;
+        }
+        ready.TrySetResult(server);
+        // One request now, off the main thread, so the game's first login does not pay for the first one's set-up.
+        try
+        {
+            using var http = new HttpClient();
+            http.GetAsync(new Uri(server.BaseUri, "v2/server_time")).GetAwaiter().GetResult().Dispose();
+        }
+        catch (HttpRequestException)
+        {
+        }
+    }
+
+    private GameServer Start(GameServerSettings settings)
+    {
+        try
+        {
+            return GameServer.StartAsync(settings).GetAwaiter().GetResult();
+        }
+        catch (ServerStartException) when (settings.Port != 0)
+        {
+            // Another program took the port between its pick and the listen: any free one, the address told earlier
+            // misses (only the clock's ask of the server goes unanswered).
+            var server = GameServer.StartAsync(new GameServerSettings { Database = settings.Database }).GetAwaiter().GetResult();
+            Address = server.BaseUri;
+            return server;
+        }
+    }
+
+    /// <summary>A loopback port nobody listens on now; 0 when none could be asked for.</summary>
+    private static int FreePort()
+    {
+        try
+        {
+            using var probe = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+            probe.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+            return ((IPEndPoint)probe.LocalEndPoint!).Port;
+        }
+        catch (SocketException)
+        {
+            return 0;
+        }
+    }
 
     public GameServerEndpoint? WaitReady(TimeSpan timeout, out string? problem)
     {
         problem = null;
         try
         {
-            if (!starting.Wait(timeout))
+            if (!ready.Task.Wait(timeout))
             {
                 problem = $"not up within {timeout.TotalSeconds:0} s";
                 return null;
             }
-            return new GameServerEndpoint(starting.Result.BaseUri, starting.Result.ServerKey);
+            return new GameServerEndpoint(ready.Task.Result.BaseUri, ready.Task.Result.ServerKey);
         }
         catch (AggregateException e)
         {
@@ -57,7 +108,7 @@ internal sealed class EmbeddedGameServer : IGameServerStart, IDisposable
     {
         try
         {
-            starting.Result.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            ready.Task.Result.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
         catch (AggregateException)
         {

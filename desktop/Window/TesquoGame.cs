@@ -94,6 +94,7 @@ internal sealed class TesquoGame : Game
     {
         base.Initialize();
         host = new EngineHost(options.ToHostOptions());
+        host.Screen().Drawn = true;
         SyncScreen();
         textures = new TextureCache(GraphicsDevice);
         scene = new SceneRenderer(GraphicsDevice, textures);
@@ -153,7 +154,7 @@ internal sealed class TesquoGame : Game
     {
         if (host == null || scene == null || ui == null || textures == null) return;
         var start = Stopwatch.GetTimestamp();
-        DrawFrame(BackBufferWidth, BackBufferHeight);
+        if (!options.NoDraw) DrawFrame(BackBufferWidth, BackBufferHeight);
         drawTime = Stopwatch.GetElapsedTime(start);
         if (++drawn % 600 == 0) textures.Purge();
         base.Draw(gameTime);

@@ -496,6 +496,12 @@ public sealed partial class DiContainer : IDisposable
     internal static InjectTypeInfo TypeInfo(Type type) =>
         TypeInfos.TryGetValue(type, out var info) ? info : TypeInfos.GetOrAdd(type, InjectTypeInfo.Analyse(type));
 
+    /// <summary>Reads, on the calling thread, which types of these assemblies declare members to inject (once per process).</summary>
+    public static void ReadInjectMarksAhead(params System.Reflection.Assembly[] assemblies)
+    {
+        foreach (var assembly in assemblies) InjectMarks.ReadAhead(assembly);
+    }
+
     /// <summary>
     /// Works out ahead, on the calling thread, what building and filling each of these types needs, so that the
     /// first screen that injects them does not; a type that cannot be injected is skipped here and fails where it

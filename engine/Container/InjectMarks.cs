@@ -12,7 +12,8 @@ namespace Engine.Container;
 /// </summary>
 internal static class InjectMarks
 {
-    private static readonly ConcurrentDictionary<Module, HashSet<int>?> MarkedByModule = new();
+    // A module's marks are read once: a second asker waits for the first instead of reading them again.
+    private static readonly ConcurrentDictionary<Module, Lazy<HashSet<int>?>> MarkedByModule = new();
 
     /// <summary>
     /// False only when the metadata shows the type declares no member with an inject attribute and no property
@@ -22,9 +23,18 @@ internal static class InjectMarks
     public static bool MayDeclare(Type type)
     {
         if (type.IsConstructedGenericType) type = type.GetGenericTypeDefinition();
-        var module = type.Module;
-        if (!MarkedByModule.TryGetValue(module, out var marked)) marked = MarkedByModule.GetOrAdd(module, Read(module));
+        var marked = Of(type.Module);
         return marked == null || marked.Contains(type.MetadataToken);
+    }
+
+    /// <summary>Reads the marks of <paramref name="assembly"/> now (a worker's start reads them before the first injection asks).</summary>
+    public static void ReadAhead(Assembly assembly) => Of(assembly.ManifestModule);
+
+    private static HashSet<int>? Of(Module module)
+    {
+        if (!MarkedByModule.TryGetValue(module, out var marked))
+            marked = MarkedByModule.GetOrAdd(module, m => new Lazy<HashSet<int>?>(() => Read(m), LazyThreadSafetyMode.ExecutionAndPublication));
+        return marked.Value;
     }
 
     private static unsafe HashSet<int>? Read(Module module)
@@ -45,16 +55,13 @@ internal static class InjectMarks
                 var owner = DeclaringType(reader, attribute.Parent);
                 if (!owner.IsNil) marked.Add(MetadataTokens.GetToken(owner));
             }
-            foreach (var typeHandle in reader.TypeDefinitions)
+            // The property table walked once: asking each type for its properties searches the property map anew.
+            foreach (var propertyHandle in reader.PropertyDefinitions)
             {
-                var typeToken = MetadataTokens.GetToken(typeHandle);
-                if (marked.Contains(typeToken)) continue;
-                foreach (var propertyHandle in reader.GetTypeDefinition(typeHandle).GetProperties())
-                {
-                    if (!Overrides(reader, reader.GetPropertyDefinition(propertyHandle).GetAccessors())) continue;
-                    marked.Add(typeToken);
-                    break;
-                }
+                var accessors = reader.GetPropertyDefinition(propertyHandle).GetAccessors();
+                if (!Overrides(reader, accessors)) continue;
+                var owner = AccessorsType(reader, accessors);
+                if (!owner.IsNil) marked.Add(MetadataTokens.GetToken(owner));
             }
             return marked;
         }

@@ -52,20 +52,43 @@ public sealed class Transform : Component
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; MarkDirty(); }
+        set
+        {
+            if (Unchanged(value == localPosition)) return;
+            localPosition = value;
+            MarkDirty();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set
+        {
+            var q = Quaternion.Normalize(value);
+            if (Unchanged(q == localRotation)) return;
+            localRotation = q;
+            MarkDirty();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; MarkDirty(); }
+        set
+        {
+            if (Unchanged(value == localScale)) return;
+            localScale = value;
+            MarkDirty();
+        }
     }
+
+    /// <summary>
+    /// A write of the pose a transform already has is no change: views that set their pose every frame leave the
+    /// version (and what is kept by it) alone while they stand still. Physics is told of every write as before, since
+    /// its bodies may have moved away from their transforms since the last sync.
+    /// </summary>
+    private bool Unchanged(bool same) => same && physicsBelow == 0;
 
     public Vector3 LocalEulerAngles
     {

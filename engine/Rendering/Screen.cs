@@ -19,6 +19,12 @@ public sealed class Screen
 
     public float Aspect => height > 0 ? (float)width / height : 1f;
 
+    /// <summary>
+    /// Whether the host's frames are drawn to this screen (a window); headless nothing is, and work that only shapes
+    /// the picture may be skipped.
+    /// </summary>
+    public bool Drawn { get; set; }
+
     /// <summary>Dots per inch of the display, for canvases that keep a constant physical size.</summary>
     public float Dpi
     {

@@ -69,7 +69,10 @@ public sealed class TesquoApp : IDisposable
         ArgumentNullException.ThrowIfNull(host);
         options ??= new TesquoAppOptions();
         using var entered = host.Enter();
-        PreloadLargestSettings(host);
+        // Which of the game's and the engine's types declare members to inject is read from their metadata first, on
+        // a worker: the modules' installers ask at once.
+        host.Tasks.RunOnWorker(() => DiContainer.ReadInjectMarksAhead(typeof(TesquoApp).Assembly, typeof(EngineHost).Assembly)).Forget(host.Log);
+        PreloadStartSettings(host);
         ReadInjectionAhead(host);
         AppBuildType.Set(host, options.BuildType);
         ModulesHolder.Initialize(host);
@@ -126,10 +129,11 @@ public sealed class TesquoApp : IDisposable
             .ToArray());
 
     /// <summary>
-    /// The largest settings assets of a start (with the code's default variants; a remote value that picks another
-    /// one simply loads that one when asked) are read on worker threads while the start chain builds its containers.
+    /// The settings assets a start reads (with the code's default variants; a remote value that picks another one
+    /// simply loads that one when asked) are read on worker threads while the start chain builds its containers, the
+    /// largest first; the main thread then takes them read.
     /// </summary>
-    private static void PreloadLargestSettings(EngineHost host)
+    private static void PreloadStartSettings(EngineHost host)
     {
         var resources = host.Resources;
         var stats = CardConfigs.Stats.StatsSettingsIdText;
@@ -139,7 +143,34 @@ public sealed class TesquoApp : IDisposable
         resources.Preload(Bot.BotAiSettings.PathFor(Zentil.Configs.AiLogicRemoteConfig.Config?.botAiDifficultySettingsId ?? 1), typeof(Bot.BotAiSettings));
         resources.Preload(SettingsFolders.Alpha + "/CardPreviewSettings_0", typeof(Preview.CardPreviewSettings));
         resources.Preload(Zentil.Distribution.Localization.DataPath, typeof(Zentil.Distribution.LocalizationData));
+        // The session's asset is first read at the login, a few frames in.
+        resources.Preload(Backend.TalvikServer.SettingsPath, typeof(Backend.TalvikServer));
+        // What the containers' bindings read as they are built, each a few milliseconds of its first reading.
+        foreach (var (path, type) in StartSettings) resources.Preload(path, type);
     }
+
+    private static readonly (string Path, Type Type)[] StartSettings =
+    [
+        (Packs.PackSettings.ResourcePath, typeof(Packs.PackSettings)),
+        (Shop.FlyingBubbleOfferSettings.ResourcePath, typeof(Shop.FlyingBubbleOfferSettings)),
+        (SettingsFolders.Alpha + "/AvatarsSettings", typeof(Profile.AvatarsSettings)),
+        (SettingsFolders.Root + "/FeedbackSettings", typeof(Sounds.TesquoFeedbackSettings)),
+        (SettingsFolders.Alpha + "/HeroesSettings_0", typeof(Dioramas.HeroesSettings)),
+        ("Products/TroopTuning", typeof(Battle.TroopTuning)),
+        ("Products/ShooterTuning", typeof(Battle.ShooterTuning)),
+        (SettingsFolders.Root + "/ScheduledModeSwitchingSettings", typeof(Modes.ScheduledModeSwitchingSettings)),
+        (SettingsFolders.Root + "/NotificationsSettings", typeof(Notifications.NotificationsSettings)),
+        (Dioramas.DioramasSettings.ResourcePath, typeof(Dioramas.DioramasSettings)),
+        (SettingsFolders.Beta + "/BetaLevelBasedSettings", typeof(BetaMode.BetaLevelBasedSettings)),
+        (SettingsFolders.Alpha + "/SoccerModeSettings_0", typeof(SoccerModeSettings)),
+        (SettingsFolders.Alpha + "/AlphaLevelBasedSettings_0", typeof(Battle.AlphaLevelBasedSettings)),
+        (SettingsFolders.Alpha + "/LevelMultiplierGatesSettings", typeof(Battle.LevelMultiplierGatesSettings)),
+        (SettingsFolders.Alpha + "/FlyingCurrencySettings", typeof(AlphaMode.FlyingCurrencySettings)),
+        (SettingsFolders.Root + "/WalletSettings", typeof(Ombrell.Wallet.Settings.WalletSettings)),
+        (SettingsFolders.Alpha + "/CardUnlockRewardVideoSettings", typeof(Shop.CardUnlockRewardVideoSettings)),
+        (SettingsFolders.Alpha + "/EmoteSettings", typeof(Emotes.EmoteSettings)),
+        (SettingsFolders.Alpha + "/DockButtonsSettings", typeof(DockButtonsSettings)),
+    ];
 
     /// <summary>
     /// Starts the game, runs <paramref name="frames"/> frames of 1/60 s (fewer when the game asks to quit, or when

@@ -92,7 +92,7 @@ public sealed class TesquoInstaller : ModuleInstaller
 
     /// <summary>
     /// The shipped time sources; when the program runs a game server of its own (on a port it picks), the server's
-    /// time is asked there. Its start is short and already under way, so waiting for its address here is brief.
+    /// time is asked there. Its address is known before it is up; only a server that tells it once up is waited for.
     /// </summary>
     internal static TimeSourcesSettings TimeSourcesOf(DiContainer container)
     {
@@ -101,7 +101,7 @@ public sealed class TesquoInstaller : ModuleInstaller
                       ?? TimeSourcesSettings.None;
         if (container.TryResolve<IGameServerStart>() is not { } server) return shipped;
         var timeouts = container.TryResolve<StartUpTimeouts>() ?? new StartUpTimeouts();
-        var endpoint = server.WaitReady(TimeSpan.FromSeconds(timeouts.ServerSeconds), out _);
-        return endpoint == null ? shipped : shipped.With(gameServer: endpoint.BaseUri.ToString());
+        var address = server.Address ?? server.WaitReady(TimeSpan.FromSeconds(timeouts.ServerSeconds), out _)?.BaseUri;
+        return address == null ? shipped : shipped.With(gameServer: address.ToString());
     }
 }

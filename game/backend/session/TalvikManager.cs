@@ -69,6 +69,8 @@ public sealed class TalvikManager
             if (m_TalvikServer != null) return m_TalvikServer;
             m_TalvikServer = TalvikServer.Load(host);
             m_TalvikServer.Attach(host);
+            if (pendingConnection != null) m_TalvikServer.Connection = pendingConnection;
+            pendingConnection = null;
             return m_TalvikServer;
         }
     }
@@ -113,7 +115,8 @@ public sealed class TalvikManager
         ArgumentNullException.ThrowIfNull(session);
         m_TalvikServer?.Dispose();
         session.Attach(host);
-        session.Connection = m_TalvikServer?.Connection ?? session.Connection;
+        session.Connection = m_TalvikServer?.Connection ?? pendingConnection ?? session.Connection;
+        pendingConnection = null;
         m_TalvikServer = session;
     }
 
@@ -128,8 +131,15 @@ public sealed class TalvikManager
         host.Log.Info($"{TalvikLog.Prefix}Game server at {server.BaseUri}");
     }
 
-    /// <summary>How this run reaches its game server; applies at the next start.</summary>
-    public void Connect(TalvikConnection connection) => Session.Connection = connection ?? throw new ArgumentNullException(nameof(connection));
+    /// <summary>How this run reaches its game server; applies at the next start. Kept until the session is first used, so the game's start reads its asset only when it logs in.</summary>
+    public void Connect(TalvikConnection connection)
+    {
+        ArgumentNullException.ThrowIfNull(connection);
+        if (m_TalvikServer != null) m_TalvikServer.Connection = connection;
+        else pendingConnection = connection;
+    }
+
+    private TalvikConnection? pendingConnection;
 
     public void SetWindowCreator(WindowCreator creator) => windowCreator = creator;
 

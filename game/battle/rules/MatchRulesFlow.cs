@@ -1,3 +1,4 @@
+using System.Runtime;
 using Engine;
 using Engine.Container;
 using Quillfen.Tesquo.Bot;
@@ -28,6 +29,7 @@ public sealed class MatchRulesFlow : IInitializable, IDisposable
     [InjectOptional] private PlayPathCode? drawnPlayPath = null;
     private bool matchPrepared;
     private bool botHeld;
+    private bool matchRunning;
     private static int startUpCollected;
 
     /// <summary>The match waits for the start countdown to end.</summary>
@@ -104,6 +106,8 @@ public sealed class MatchRulesFlow : IInitializable, IDisposable
         // to the old generation: about 20 ms. Done here once per process, in the start's own long frame, rather
         // than in a frame of the match (a play, the end).
         if (Interlocked.Exchange(ref startUpCollected, 1) == 0) GC.Collect(1, GCCollectionMode.Forced, blocking: true, compacting: false);
+        if (!matchRunning) MatchCollectorMode.Enter();
+        matchRunning = true;
         neutralCardsController.OnLevelStart();
         multiplierProvider.OnLevelStart();
         matchTimer.OnLevelStart();
@@ -124,6 +128,8 @@ public sealed class MatchRulesFlow : IInitializable, IDisposable
 
     private void TearDown()
     {
+        if (matchRunning) MatchCollectorMode.Leave();
+        matchRunning = false;
         IsWaitingForCountdown = false;
         botHeld = false;
         neutralCardsController.Stop();
@@ -132,5 +138,37 @@ public sealed class MatchRulesFlow : IInitializable, IDisposable
         matchTimer.Stop();
         sides.TearDown();
         targets.ClearAllTargets();
+    }
+}
+
+/// <summary>
+/// While a match runs anywhere in the process the collector makes no blocking full collection unless memory runs
+/// short (<see cref="GCLatencyMode.SustainedLowLatency"/>): its old generation is collected in the background, so no
+/// frame of the match stops for the whole heap. Between matches it goes back to the mode it had. (A region without
+/// collections for the match was tried: the young collections it put off came inside the next matches instead.)
+/// </summary>
+internal static class MatchCollectorMode
+{
+    private static readonly object Gate = new();
+    private static int running;
+    private static GCLatencyMode before;
+
+    public static void Enter()
+    {
+        lock (Gate)
+        {
+            if (running++ > 0) return;
+            before = GCSettings.LatencyMode;
+            GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
+        }
+    }
+
+    public static void Leave()
+    {
+        lock (Gate)
+        {
+            if (running == 0 || --running > 0) return;
+            GCSettings.LatencyMode = before;
+        }
     }
 }

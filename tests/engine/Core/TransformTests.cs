@@ -27,6 +27,33 @@ public class TransformTests
     }
 
     [Fact]
+    public void A_write_of_the_pose_a_transform_has_is_no_change_unless_physics_is_under_it()
+    {
+        using var host = new EngineHost();
+        var parent = new GameObject(host, "p").Transform;
+        var child = new GameObject(host, "c").Transform;
+        child.SetParent(parent, worldPositionStays: false);
+        parent.LocalPosition = new Vector3(1, 2, 3);
+        child.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0.2f, 0.1f);
+        var (parentAt, childAt) = (parent.Version, child.Version);
+        parent.LocalPosition = new Vector3(1, 2, 3);
+        parent.LocalScale = Vector3.One;
+        child.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0.2f, 0.1f);
+        child.Rotation = child.Rotation;
+        Assert.Equal((parentAt, childAt), (parent.Version, child.Version));
+        parent.LocalPosition = new Vector3(1, 2, 4);
+        Assert.True(parent.Version > parentAt && child.Version > childAt);
+        Near(new Vector3(1, 2, 4), child.Position);
+
+        // A collider under it: physics hears of every write, as its bodies may have moved off their transforms.
+        child.GameObject.AddComponent<BoxCollider2D>();
+        host.Step(0.02f);
+        parentAt = parent.Version;
+        parent.LocalPosition = parent.LocalPosition;
+        Assert.True(parent.Version > parentAt);
+    }
+
+    [Fact]
     public void Reparenting_keeps_world_values_when_asked()
     {
         using var host = new EngineHost();

@@ -23,4 +23,23 @@ public class TimeSourcesOfServerTests
 
         Assert.Equal(expected, settings.ServerTimeUrl);
     }
+
+    [Fact]
+    public void A_server_still_starting_whose_address_is_known_is_not_waited_for()
+    {
+        using var host = new EngineHost();
+        var container = new DiContainer { LeaveUnboundMembersNull = true };
+        container.BindInstance(host);
+        container.Bind<IGameServerStart>().FromInstance(new StartingServer(new Uri("http://127.0.0.1:41235/"))).AsSingle();
+
+        Assert.Equal("http://127.0.0.1:41235/v2/server_time", TesquoInstaller.TimeSourcesOf(container).ServerTimeUrl);
+    }
+
+    private sealed class StartingServer(Uri address) : IGameServerStart
+    {
+        public Uri Address => address;
+
+        public GameServerEndpoint WaitReady(TimeSpan timeout, out string? problem) =>
+            throw new InvalidOperationException("waited for a server whose address was known");
+    }
 }

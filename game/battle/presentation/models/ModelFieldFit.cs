@@ -10,7 +10,9 @@ namespace Quillfen.Tesquo.Battle;
 /// a tall tower on the far row or a troop walking along the edge is drawn moved in just enough (<see cref="BoardFrame.ShiftInside"/>),
 /// its health bar and level with it. Only what is drawn moves (the builders' nodes, the ground marks, the bar and numbers over the model); the product,
 /// its colliders and the nodes it turns stay where the match put them. The move is made each frame after every view
-/// has posed its model and before the canvases are laid out.
+/// has posed its model and before the canvases are laid out, only in frames where something it reads changed (a part
+/// shown, hidden, posed, grown or given another mesh, the bar or the level resized, the field laid out anew), and only
+/// while the frames are drawn: headless nothing reads the drawn nodes.
 /// </summary>
 public sealed class ModelFieldFit : Behaviour
 {
@@ -21,6 +23,9 @@ public sealed class ModelFieldFit : Behaviour
     private ProductGroundMarks? marks;
     private EntityHealthViewStyle? bar;
     private bool collected;
+    // What the last fit read, to tell whether a fit now would come out otherwise.
+    private Seen[] seen = [];
+    private int seenCount = -1;
 
     /// <summary>The height over the cubes' tops up to which a model is kept inside the frame.</summary>
     public const float Reach = 4f;
@@ -35,6 +40,15 @@ public sealed class ModelFieldFit : Behaviour
         FieldFitPass.Of(Host).Remove(this);
         Restore();
         Shift = Vector2.Zero;
+        seenCount = -1;
+    }
+
+    /// <summary>Fits the drawn nodes again when anything the fit reads changed since it last ran.</summary>
+    internal void FitIfChanged()
+    {
+        if (!Watch(record: false)) return;
+        Fit();
+        Watch(record: true);
     }
 
     internal void Fit()
@@ -99,6 +113,68 @@ public sealed class ModelFieldFit : Behaviour
         return (min with { Z = MathF.Max(min.Z, ProductModels.GroundTop - Reach) }, max);
     }
 
+    /// <summary>
+    /// Walks what <see cref="Fit"/> reads: the field, every part and mark with its pose, mesh box and whether it shows,
+    /// the bar's and the level's boxes, and the moved nodes' own poses (a view that posed one since gives it a new rest).
+    /// Records it, or tells whether anything differs from the record.
+    /// </summary>
+    private bool Watch(bool record)
+    {
+        var n = 0;
+        var field = fieldViewProvider?.Instance;
+        var cells = field?.field;
+        var size = cells == null ? Vector3.Zero : new Vector3(cells.widthX, cells.heightY, 0f);
+        if (See(ref n, record, new Seen(cells, field?.Transform.Version ?? 0, field?.IsActiveAndEnabled ?? false, new Bounds(size, Vector3.Zero))))
+            return true;
+        // Not collected yet: the field was missing at the last fit, or there was none.
+        if (!collected)
+        {
+            if (record) seenCount = n;
+            return !record && n != seenCount;
+        }
+        if (style != null)
+            foreach (var part in style.cardProductMeshSets)
+                if (SeeMesh(ref n, record, part.renderer)) return true;
+        if (SeeMesh(ref n, record, marks?.Rim?.GameObject.GetComponent<MeshRenderer>())) return true;
+        if (SeeMesh(ref n, record, marks?.Shadow?.GameObject.GetComponent<MeshRenderer>())) return true;
+        if (SeeSprite(ref n, record, bar?.widthRoot) || SeeSprite(ref n, record, bar?.levelLabelBack)) return true;
+        if (bar?.levelLabel is { } label)
+        {
+            var text = label.GameObject.ActiveInHierarchy && label.Text.Length > 0 ? label.TextInfo.TextBounds : default;
+            var box = new Bounds(new Vector3(text.XMin, text.XMax, label.FontSize), Vector3.Zero);
+            if (See(ref n, record, new Seen(label.Text, label.Transform.Version, label.GameObject.ActiveInHierarchy, box))) return true;
+        }
+        foreach (var m in moved)
+            if (See(ref n, record, new Seen(m.Node, m.Node.Version, true, default))) return true;
+        if (record) seenCount = n;
+        return n != seenCount;
+    }
+
+    private bool SeeMesh(ref int n, bool record, Renderer? r)
+    {
+        if (r == null) return See(ref n, record, default);
+        var mesh = (r as MeshRenderer)?.Mesh;
+        return See(ref n, record, new Seen(r, r.Transform.Version, r.IsActiveAndEnabled && mesh != null, mesh?.Bounds ?? default));
+    }
+
+    private bool SeeSprite(ref int n, bool record, SpriteRenderer? r) =>
+        See(ref n, record, r == null ? default : new Seen(r, r.Transform.Version, r.IsActiveAndEnabled, r.LocalBounds));
+
+    /// <summary>Records the <paramref name="n"/>th thing read, or tells whether it differs from the record.</summary>
+    private bool See(ref int n, bool record, in Seen now)
+    {
+        var i = n++;
+        if (record)
+        {
+            if (i == seen.Length) Array.Resize(ref seen, Math.Max(8, 2 * seen.Length));
+            seen[i] = now;
+            return false;
+        }
+        return i >= seenCount || !seen[i].Equals(now);
+    }
+
+    private readonly record struct Seen(object? Source, int Version, bool Shown, Bounds Box);
+
     private static void ExtendByMark(Transform? mark, in Matrix4x4 toSpace, ref Vector3 min, ref Vector3 max)
     {
         var r = mark?.GameObject.GetComponent<MeshRenderer>();
@@ -126,6 +202,7 @@ public sealed class ModelFieldFit : Behaviour
         foreach (var anchor in GameObject.GetComponentsInChildren<ModelAnchor>(true))
             if (anchor.Transform != Transform) nodes.Add(anchor.Transform);
         foreach (var node in nodes.Distinct()) moved.Add(new Moved(node));
+        seen = new Seen[1 + style.cardProductMeshSets.Count + 5 + moved.Count];
     }
 
     private void Restore()
@@ -136,6 +213,8 @@ public sealed class ModelFieldFit : Behaviour
     /// <summary>A drawn node and the move it was given; a pose another view wrote since is taken as the new rest.</summary>
     private sealed class Moved(Transform node)
     {
+        public Transform Node => node;
+
         private Vector3 written;
         private Vector3 delta;
         private bool applied;
@@ -164,7 +243,13 @@ internal sealed class FieldFitPass
 
     private readonly List<ModelFieldFit> fits = new();
 
-    private FieldFitPass(EngineHost host) => host.Loop.Add(FramePhase.LateUpdate, Run, Order);
+    private readonly Screen drawn;
+
+    private FieldFitPass(EngineHost host)
+    {
+        drawn = host.Screen();
+        host.Loop.Add(FramePhase.LateUpdate, Run, Order);
+    }
 
     public static FieldFitPass Of(EngineHost host) => host.GetOrAddSystem(h => new FieldFitPass(h));
 
@@ -174,7 +259,8 @@ internal sealed class FieldFitPass
 
     private void Run()
     {
+        if (!drawn.Drawn) return;
         for (var i = fits.Count - 1; i >= 0; i--)
-            if (i < fits.Count) fits[i].Fit();
+            if (i < fits.Count) fits[i].FitIfChanged();
     }
 }

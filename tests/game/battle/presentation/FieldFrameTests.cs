@@ -21,6 +21,7 @@ public sealed class FieldFrameTests : IDisposable
         this.output = output;
         host = new EngineHost(new EngineHostOptions { Seed = 1 });
         host.Screen().SetSize(540, 960);
+        host.Screen().Drawn = true;
         entered = host.Enter();
         lab = BattleLab.Build(host, "1");
         // Red plays nothing of its own here.
@@ -45,7 +46,7 @@ public sealed class FieldFrameTests : IDisposable
         return data;
     }
 
-    private enum Edge { Left, Right, Near, Far }
+    internal enum Edge { Left, Right, Near, Far }
 
     /// <summary>Where each side plays: blue on its own half's side columns and near row, red on the far row and a side column.</summary>
     private static readonly (string Name, int Colour, Edge Edge, int Along)[] Placements =
@@ -149,7 +150,11 @@ public sealed class FieldFrameTests : IDisposable
         Assert.NotEqual(System.Numerics.Vector2.Zero, fit.Shift);
         Assert.Equal(0, Allocations.Fewest(() =>
         {
-            for (var i = 0; i < 20; i++) fit.Fit();
+            for (var i = 0; i < 20; i++)
+            {
+                fit.Fit();
+                fit.FitIfChanged();
+            }
         }));
     }
 
@@ -181,7 +186,7 @@ public sealed class FieldFrameTests : IDisposable
         Assert.Equal(Vector2.Zero, frame.ShiftInside(new Vector3(10f, -1.5f, -0.5f), new Vector3(12f, 0.4f, 0f)));
     }
 
-    private static Vector2Int EdgeCell(List<Vector2Int> parts, Edge edge, int along, int width, int height)
+    internal static Vector2Int EdgeCell(List<Vector2Int> parts, Edge edge, int along, int width, int height)
     {
         int minX = 0, maxX = 0, minY = 0, maxY = 0;
         foreach (var p in parts)
