@@ -137,18 +137,25 @@ public sealed class PurchaseElementTests : IDisposable
         return new Rect(x, area.Y, width, area.Height);
     }
 
-    [Fact]
-    public void An_offers_panel_draws_its_background_and_header_only_while_it_has_an_offer_to_show()
+    /// <summary>The shop's offers tab, built and shown as the shop shows it.</summary>
+    private RectTransform OffersPage()
     {
-        // A player with a team, who is offered the team change.
-        var teams = Alpha.Resolve<Quillfen.Tesquo.Teams.TeamsController>();
-        teams.Save.PlayerTeamName = teams.Settings!.TeamsData[0].Name;
         var page = UiFactory.CreateUiObject(game.Host, "OffersPage", game.Host.Objects.FindObjectOfType<UiRoot>()!.WindowsParent!);
         page.GameObject.SetActive(false);
         Quillfen.Tesquo.AlphaMode.Shop.ShopOffersTab.Build(game.Host, page);
         Alpha.InjectGameObject(page.GameObject);
         page.GameObject.SetActive(true);
         game.Frames(2);
+        return page;
+    }
+
+    [Fact]
+    public void An_offers_panel_draws_its_background_and_header_only_while_it_has_an_offer_to_show()
+    {
+        // A player with a team, who is offered the team change.
+        var teams = Alpha.Resolve<Quillfen.Tesquo.Teams.TeamsController>();
+        teams.Save.PlayerTeamName = teams.Settings!.TeamsData[0].Name;
+        var page = OffersPage();
         bool Drawn(string panel)
         {
             var t = page.Transform.FindDeep(panel)!;
@@ -181,12 +188,7 @@ public sealed class PurchaseElementTests : IDisposable
     [Fact]
     public void The_team_change_is_offered_and_sold_only_to_a_player_with_a_team()
     {
-        var page = UiFactory.CreateUiObject(game.Host, "OffersPage", game.Host.Objects.FindObjectOfType<UiRoot>()!.WindowsParent!);
-        page.GameObject.SetActive(false);
-        Quillfen.Tesquo.AlphaMode.Shop.ShopOffersTab.Build(game.Host, page);
-        Alpha.InjectGameObject(page.GameObject);
-        page.GameObject.SetActive(true);
-        game.Frames(2);
+        var page = OffersPage();
         var offer = page.GameObject.GetComponentInChildren<Quillfen.Tesquo.AlphaMode.Shop.ChangeTeamOfferButton>()!;
         var button = offer._button!;
         var gems = Wallet.GetAmountOf("Gem");
