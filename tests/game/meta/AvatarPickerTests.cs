@@ -225,7 +225,7 @@ public class AvatarPickerTests
 public class AvatarPickerVideoTests
 {
     [Fact]
-    public void A_locked_video_avatar_shows_its_video_button_instead_of_its_own_and_a_watched_video_wears_it_at_once()
+    public void A_locked_video_avatar_shows_its_video_button_and_a_watched_video_wears_it_at_once()
     {
         var kit = new LobbyKit();
         using var _ = kit;
@@ -238,7 +238,8 @@ public class AvatarPickerVideoTests
         var profile = kit.Container.Resolve<PlayerSaveable>();
         var item = window.items.First(i => i.avatarData!.isCollectableByAd);
         var plain = window.items.First(i => i.avatarData!.unlockConditions == null);
-        Assert.Equal((true, false), (item.unlockByAd!.GameObject.ActiveSelf, item.button!.Interactable));
+        // The whole tile still takes the tap: on a locked video avatar it starts the video as the tag does.
+        Assert.Equal((true, true), (item.unlockByAd!.GameObject.ActiveSelf, item.button!.Interactable));
         Assert.False(plain.unlockByAd!.GameObject.ActiveSelf);
 
         item.RwButtonWasPressed(false);
