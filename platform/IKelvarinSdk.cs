@@ -26,6 +26,9 @@ public interface IKelvarinSdk
     {
     }
 
+    /// <summary>Whether <see cref="OpenPrivacySettings"/> shows a page of the SDK's own; none by default.</summary>
+    bool HasPrivacySettingsPage => false;
+
     /// <summary>How many games the SDK has counted as played (finished) on this device.</summary>
     int GamesPlayed => 0;
 

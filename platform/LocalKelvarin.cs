@@ -82,7 +82,7 @@ public sealed class LocalKelvarin : IKelvarinSdk, IDisposable
 
     public void SetGamingId(string gamingId) => GamingId = gamingId ?? "";
 
-    /// <summary>How often the privacy page was asked for; this SDK has no page to show, so it only logs.</summary>
+    /// <summary>How often the privacy page was asked for; this SDK has no page to show (the game shows its own), so it only logs.</summary>
     public int PrivacySettingsOpened { get; private set; }
 
     public void OpenPrivacySettings()

@@ -6,7 +6,10 @@ using Zentil.Configs;
 
 namespace Quillfen.Tesquo;
 
-/// <summary>"cards dump --id KEY": a card's stat rows per level, each with the change the next level brings.</summary>
+/// <summary>
+/// "cards dump --id KEY": a card's stat rows per level, each with the change the next level brings. Levels are
+/// numbered as the card windows show them, from 1: level N reads the table's row N - 1.
+/// </summary>
 public sealed class CardsDumpVerb : CardsVerb
 {
     internal CardsDumpVerb(CardsCommand group) : base(group) { }
@@ -19,8 +22,8 @@ public sealed class CardsDumpVerb : CardsVerb
     {
         var key = options.Single("id");
         if (key == null) return Fail(error, "dump needs --id");
-        var levels = options.Single("levels") ?? "0..12";
-        if (!TryParseLevels(levels, out var first, out var last)) return Refuse(error, $"--levels takes A..B or N, levels from 0 with A at most B, not '{levels}'");
+        var levels = options.Single("levels") ?? "1..13";
+        if (!TryParseLevels(levels, out var first, out var last)) return Refuse(error, $"--levels takes A..B or N, levels from 1 with A at most B, not '{levels}'");
         var switchesText = options.Single("switches") ?? "none";
         if (!TryParseSwitches(switchesText, out var switches)) return Refuse(error, $"--switches takes none, all or new-stats, new-info, finishers, attackers joined by commas, not '{switchesText}'");
         var list = StatsLists.Find(key);
@@ -68,9 +71,9 @@ public sealed class CardsDumpVerb : CardsVerb
         for (long at = first; at <= last; at++)
         {
             var level = (int)at;
-            var index = Math.Clamp(level, 0, rows.Count - 1);
-            var values = LevelValues(rows, provider, level, index);
-            if (index != level && values == previous)
+            var index = Math.Clamp(level - 1, 0, rows.Count - 1);
+            var values = LevelValues(rows, provider, level - 1, index);
+            if (index != level - 1 && values == previous)
             {
                 text.Append('\n').Append(level == last ? "level " + Number(level) : "levels " + Number(level) + ".." + Number(last))
                     .Append(": past the table's last row (row ").Append(Number(index)).Append("), the same as level ")
@@ -78,14 +81,14 @@ public sealed class CardsDumpVerb : CardsVerb
                 break;
             }
             text.Append('\n').Append("level ").Append(Number(level));
-            if (index != level) text.Append(" (row ").Append(Number(index)).Append(')');
+            if (index != level - 1) text.Append(" (row ").Append(Number(index)).Append(')');
             text.Append(':').Append(values);
             previous = values;
         }
         return text.ToString();
     }
 
-    /// <summary>" name value (+change), …" of one level read from row <paramref name="index"/>.</summary>
+    /// <summary>" name value (+change), …" of the card level (0-based, as cards hold it) read from row <paramref name="index"/>.</summary>
     private static string LevelValues(IList rows, IDataProvider<CardStatsSettings> provider, int level, int index)
     {
         var next = Math.Min(index + 1, rows.Count - 1);
@@ -128,7 +131,7 @@ public sealed class CardsDumpVerb : CardsVerb
         if (!int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out first)) return false;
         if (parts.Length == 1) last = first;
         else if (!int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out last)) return false;
-        return first >= 0 && last >= first;
+        return first >= 1 && last >= first;
     }
 
     internal static bool TryParseSwitches(string text, out CardStatSwitches switches)

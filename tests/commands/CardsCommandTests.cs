@@ -15,15 +15,16 @@ public class CardsCommandTests
     }
 
     [Fact]
-    public void Dump_prints_a_cards_rows_with_the_change_to_the_next_level()
+    public void Dump_prints_a_cards_rows_with_the_change_to_the_next_level_numbered_as_the_card_windows_show_them()
     {
-        var (code, output, _) = Run("dump", "--id", "Cannon", "--levels", "0..12");
+        var (code, output, _) = Run("dump", "--id", "Cannon", "--levels", "1..13");
         Assert.Equal(0, code);
         var lines = output.TrimEnd().Split('\n');
         Assert.Equal("Cannon (CannonCardStatsData, 13 rows), switches: none", lines[0]);
         Assert.Equal(14, lines.Length);
-        Assert.Equal("level 0: Hitpoints 900 (+90), Damage 60 (+6), HitsPerSecond 0.8", lines[1]);
-        Assert.Equal("level 12: Hitpoints 1980, Damage 132, HitsPerSecond 0.8", lines[13]);
+        Assert.Equal("level 1: Hitpoints 900 (+90), Damage 60 (+6), HitsPerSecond 0.8", lines[1]);
+        Assert.Equal("level 13: Hitpoints 1980, Damage 132, HitsPerSecond 0.8", lines[13]);
+        Assert.Equal(output, Run("dump", "--id", "Cannon").Output);
     }
 
     [Fact]
@@ -34,15 +35,15 @@ public class CardsCommandTests
         Assert.Contains("switches: new-stats,finishers", output);
         Assert.Contains("level 14 (row 12): Hitpoints 1980, DamagePerBullet 132, BulletPerSecond 0.8, RotationSpeed 90, MaxAngle 45", output);
 
-        (code, output, _) = Run("dump", "--id", "Skeleton", "--levels", "4", "--switches", "all");
+        (code, output, _) = Run("dump", "--id", "Skeleton", "--levels", "5", "--switches", "all");
         Assert.Equal(0, code);
-        Assert.Contains("level 4: Hitpoints 130", output);
+        Assert.Contains("level 5: Hitpoints 130", output);
     }
 
     [Theory]
-    [InlineData("0..10000", 13, "levels 13..10000: past the table's last row (row 12), the same as level 12")]
-    [InlineData("13..20", 1, "levels 14..20: past the table's last row (row 12), the same as level 13")]
-    [InlineData("12..13", 2, "level 13: past the table's last row (row 12), the same as level 12")]
+    [InlineData("1..10000", 13, "levels 14..10000: past the table's last row (row 12), the same as level 13")]
+    [InlineData("14..20", 1, "levels 15..20: past the table's last row (row 12), the same as level 14")]
+    [InlineData("13..14", 2, "level 14: past the table's last row (row 12), the same as level 13")]
     public void Levels_past_the_last_row_are_said_once(string levels, int levelLines, string lastLine)
     {
         var (code, output, _) = Run("dump", "--id", "Cannon", "--levels", levels);
@@ -68,7 +69,7 @@ public class CardsCommandTests
     }
 
     [Theory]
-    [InlineData("--levels takes A..B or N, levels from 0 with A at most B, not '5..2'", "--levels", "5..2")]
+    [InlineData("--levels takes A..B or N, levels from 1 with A at most B, not '5..2'", "--levels", "5..2")]
     [InlineData("--switches takes none, all or new-stats, new-info, finishers, attackers joined by commas, not 'turbo'", "--switches", "turbo")]
     public void A_value_dump_cannot_take_is_one_line_naming_it(string line, params string[] args)
     {

@@ -35,13 +35,33 @@ public sealed class DesktopProgramTests
         }
     }
 
+    /// <summary>Whether env can start a program with a signal's default disposition (GNU env's --default-signal).</summary>
+    private static readonly bool DefaultSignalWrapper = FindOnPath("env") is { } env && RunsCleanly(env, "--default-signal=INT", "true");
+
+    private static bool RunsCleanly(string file, params string[] args)
+    {
+        try
+        {
+            using var run = Start(file, null, args);
+            return run.WaitForExit(10000) && run.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+
     [Theory]
     [InlineData("TERM")]
     [InlineData("INT")]
     public void A_termination_signal_ends_the_game_with_its_embedded_server(string signal)
     {
         using var folder = new TempFolder();
-        using var program = new Captured("dotnet", null, ProgramFiles.Dll, "--headless", "--frames", "1000000", "--data", folder.Path);
+        string[] game = ["dotnet", ProgramFiles.Dll, "--headless", "--frames", "1000000", "--data", folder.Path];
+        // A script's background job starts with SIGINT ignored, and a program started so rightly keeps ignoring it
+        // (a process start passes an ignored signal on); the game is started with the signal's default disposition,
+        // as a player's terminal gives it.
+        using var program = DefaultSignalWrapper ? new Captured("env", null, ["--default-signal=" + signal, .. game]) : new Captured(game[0], null, game[1..]);
         Assert.True(program.WaitFor("Game server at", HeadlessTimeout), program.Said());
 
         using (var kill = System.Diagnostics.Process.Start("kill", ["-" + signal, program.Process.Id.ToString()])) kill.WaitForExit();

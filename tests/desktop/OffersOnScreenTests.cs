@@ -11,8 +11,8 @@ public sealed class OffersOnScreenTests : IClassFixture<XScreen>
 {
     // Window points of the 540 x 960 window: the launch popup's close cross, the bundle window's buy button, and the
     // coin and gem counters of the resources bar; the bubble flies in the band between BandTop and BandBottom.
-    private static readonly (int X, int Y) CloseCross = (474, 265);
-    private static readonly (int X, int Y) BundleBuy = (270, 578);
+    private static readonly (int X, int Y) CloseCross = (434, 245);
+    private static readonly (int X, int Y) BundleBuy = (270, 660);
     private static readonly (int X, int Y, int W, int H) CoinCounter = (30, 15, 150, 45);
     private static readonly (int X, int Y, int W, int H) GemCounter = (400, 15, 120, 45);
     private const int BandTop = 250;

@@ -10,6 +10,7 @@ using Quillfen.Tools;
 using Quillfen.Tesquo.Shop;
 using Quillfen.Tesquo.Sounds;
 using Zentil.Configs;
+using Zentil.Distribution;
 
 namespace Quillfen.Tesquo.AlphaMode.Windows;
 
@@ -30,6 +31,7 @@ public sealed class RewardMultiplierStyle
 public sealed class MultiplierRoulette : Behaviour
 {
     public const float Epsilon = RouletteFan.Epsilon;
+    public const string ContinueKey = "Generic.Continue";
 
     [Inject] private TrainingProgress trainingProgress = null!;
     [Inject] private Advertiser advertiser = null!;
@@ -148,6 +150,8 @@ public sealed class MultiplierRoulette : Behaviour
         KillAnimation();
         RVButton?.GameObject.SetActive(false);
         noRVNextButton?.GameObject.SetActive(true);
+        // The reward was taken: the button that goes on no longer declines anything.
+        if (noRVNextButton?.GetComponentInChildren<Label>(true) is { } caption) caption.Text = Localization.GetTranslation(ContinueKey);
         var m = GetMultiplier(currentRotationValueNormalized);
         foreach (var reward in rouletteRewardMultipliers)
             if (reward.IsActiveAndEnabled) reward.Multiply(m);

@@ -307,11 +307,14 @@ public sealed class PlayBarController
         host.Preferences.Save();
     }
 
-    /// <summary>Gives the third tutorial pack once to a player of the new player journey.</summary>
+    /// <summary>
+    /// Gives the third tutorial pack once to a player of the new player journey. Every later match asks again, so
+    /// only the call that gives it is logged, as information: nothing is wrong either way.
+    /// </summary>
     public bool OpenNewPlayerJourneyTutorialPack()
     {
-        host.Log.Warning("[PlayBar] OpenNewPlayerJourneyTutorialPack");
         if (!OneBigTutorial.IsNPJEnabled() || host.Preferences.GetInt(NewPlayerJourneyPackKey) == 1) return false;
+        host.Log.Info("[PlayBar] OpenNewPlayerJourneyTutorialPack: the journey's tutorial pack is given");
         GiveTutorialPack(2);
         host.Preferences.SetInt(NewPlayerJourneyPackKey, 1);
         host.Preferences.Save();

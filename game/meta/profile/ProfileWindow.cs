@@ -263,9 +263,9 @@ public sealed class PlayerProfileWindow : Window
         choose.OnClick.AddListener(window.ChooseFavorite);
         window.favNeedsToBeChosen = choose.GameObject;
 
-        LobbyUi.KeyText(host, "AvatarsTitle", LobbyUi.Rect(host, "AvatarsTitleRect", panel.Transform, top, new Vector2(600, 60), new Vector2(0, -930)).Transform,
+        LobbyUi.KeyText(host, "AvatarsTitle", LobbyUi.Rect(host, "AvatarsTitleRect", panel.Transform, top, new Vector2(600, 60), new Vector2(0, -912)).Transform,
             "PlayerProfile.Avatars", 40, LobbyUi.Ink);
-        window.pickerParent = LobbyUi.Rect(host, "AvatarPicker", panel.Transform, top, new Vector2(900, 10), new Vector2(0, -960));
+        window.pickerParent = LobbyUi.Rect(host, "AvatarPicker", panel.Transform, top, new Vector2(900, 10), new Vector2(0, -940));
     }
 }
 
@@ -284,9 +284,10 @@ public enum AvatarItemFeedback
 }
 
 /// <summary>
-/// One avatar of a picker: its picture, a ring when worn, dimmed with its price while locked and, below it, what
-/// unlocks it. A goal still to reach draws it a little smaller; a tap on it shakes it, a new choice pops the ring in
-/// and an unlock punches the item.
+/// One avatar of a picker: its picture, a ring when worn, dimmed while locked and, on a tag below it, its price with
+/// the currency's icon, its video button or what unlocks it. A goal still to reach draws it a little smaller; a tap
+/// on it shakes it, a new choice pops the ring in and an unlock punches the item. The whole tile takes the tap: on a
+/// video avatar it starts the video, as its tag does.
 /// </summary>
 public sealed class SelectableAvatarView : Behaviour
 {
@@ -294,6 +295,7 @@ public sealed class SelectableAvatarView : Behaviour
     public const float LockedStateScale = 0.92f;
 
     [Inject] private IDataProvider<CardSettings>? cardSettings = null;
+    [Inject] private CurrenciesTextSettings? currenciesTextSettings = null;
 
     private readonly List<CardId> lockedCardIds = new();
     private AvatarDataProvider? avatars;
@@ -301,6 +303,7 @@ public sealed class SelectableAvatarView : Behaviour
     private bool listensToLanguage;
     internal Image? disc, ring, lockShade;
     internal Label? initial, priceText, unlockLabel;
+    internal GameObject? priceTag;
     internal Button? button;
     internal RewardVideoButton? unlockByAd;
     private bool listensToVideo;
@@ -346,7 +349,13 @@ public sealed class SelectableAvatarView : Behaviour
         var unlocked = IsUnlocked;
         ring?.GameObject.SetActive(IsSelected);
         lockShade?.GameObject.SetActive(!unlocked);
-        if (priceText != null) priceText.Text = unlocked || ShowsUnlockLabel(avatarData, avatars.UseNewAvatars) ? "" : ConditionText(avatarData);
+        var priced = !unlocked && avatarData.unlockConditions is { Currency: not null } && !ShowsUnlockLabel(avatarData, avatars.UseNewAvatars);
+        if (priceText != null)
+        {
+            priceText.Text = priced ? ConditionText(avatarData, currenciesTextSettings) : "";
+            CurrencyIconSheet.Shared.AttachTo(priceText);
+        }
+        priceTag?.SetActive(priced);
         if (unlockLabel != null)
         {
             unlockLabel.Text = UnlockText(avatarData, avatars.UseNewAvatars, lockedCardIds.Count > 0 ? lockedCardIds[0] : null,
@@ -360,7 +369,6 @@ public sealed class SelectableAvatarView : Behaviour
             unlockByAd.GameObject.SetActive(byVideo);
             if (byVideo) unlockByAd.GiveRVOportunityOffer();
         }
-        if (button != null) button.Interactable = !byVideo;
         if (useNewVersion) PlayState(unlocked);
     }
 
@@ -450,7 +458,8 @@ public sealed class SelectableAvatarView : Behaviour
         switch (condition.type)
         {
             case UnlockConditionType.Diorama:
-                return string.Format(CultureInfo.InvariantCulture, "{0} \n Reach Diorama #{1}", heading, condition.requiredAmount + 1);
+                // Said in the words of a block goal: the dioramas are the numbered blocks the player sees.
+                return string.Format(CultureInfo.InvariantCulture, "{0} \n {1} #{2}", heading, Localization.GetTranslation("Avatars.ReachBlock"), condition.requiredAmount + 1);
             case UnlockConditionType.Card:
                 var card = blockingCard is { } id ? cards?.GetPlayerCardData(id) : null;
                 return Localization.GetTranslation("Avatars.GetCards") + " \n " + (card == null || card.name.Length == 0 ? "" : Localization.GetTranslation(card.name));
@@ -466,8 +475,11 @@ public sealed class SelectableAvatarView : Behaviour
         }
     }
 
-    internal static string ConditionText(AvatarData avatar) => avatar.unlockConditions switch
+    /// <summary>The price with the currency's icon (drawn by a label with the currency sheet), or a short code of the condition.</summary>
+    internal static string ConditionText(AvatarData avatar, CurrenciesTextSettings? texts = null) => avatar.unlockConditions switch
     {
+        { Currency: { } currency } c when texts?.GetCurrencyTextIconIdString(currency) is { Length: > 0 } icon =>
+            icon + " " + c.requiredAmount.ToString(CultureInfo.InvariantCulture),
         { Currency: "Coin" } c => c.requiredAmount.ToString(CultureInfo.InvariantCulture) + " c",
         { Currency: "Gem" } c => c.requiredAmount.ToString(CultureInfo.InvariantCulture) + " g",
         { type: UnlockConditionType.AdWatch } => "video",
@@ -490,6 +502,11 @@ public sealed class SelectableAvatarView : Behaviour
         {
             if (windowCreator?.CreateWindow<AvatarInfoWindow>() is { } popup) popup.Init(this);
             else TryBuyAvatar();
+            return;
+        }
+        if (!IsUnlocked && avatars.UseNewAvatars && avatarData.isCollectableByAd && unlockByAd is { GameObject.ActiveSelf: true })
+        {
+            unlockByAd.StartWatchingVideo();
             return;
         }
         if (!IsUnlocked)
@@ -521,19 +538,19 @@ public sealed class SelectableAvatarView : Behaviour
     }
 
     /// <summary>
-    /// A picker of the catalogue in use under <paramref name="parent"/>, six a row with room below each item for what
-    /// unlocks it; a pick calls <paramref name="pressed"/>.
+    /// A picker of the catalogue in use under <paramref name="parent"/>, six a row with room below each item for its
+    /// tag and what unlocks it; a pick calls <paramref name="pressed"/>.
     /// </summary>
     public static List<SelectableAvatarView> BuildPicker(EngineHost host, DiContainer container, RectTransform parent, AvatarDataProvider avatars,
         WindowCreator windowCreator, Action pressed)
     {
         var list = avatars.Settings.avatarDatas.Where(a => a.isNewAvatar == avatars.UseNewAvatars).ToList();
         const int columns = 6;
-        const float step = 150f, rowStep = 168f;
+        const float step = 150f, rowStep = 186f;
         var items = new List<SelectableAvatarView>(list.Count);
         for (var i = 0; i < list.Count; i++)
         {
-            var item = Build(host, parent.Transform, new Vector2((i % columns - (columns - 1) / 2f) * step, -(i / columns) * rowStep - 60f), 100f);
+            var item = Build(host, parent.Transform, new Vector2((i % columns - (columns - 1) / 2f) * step, -(i / columns) * rowStep - 60f), 100f, step - 4f);
             container.InjectGameObject(item.GameObject);
             item.Setup(avatars, list[i], windowCreator);
             item.WasPressed += pressed;
@@ -542,7 +559,11 @@ public sealed class SelectableAvatarView : Behaviour
         return items;
     }
 
-    public static SelectableAvatarView Build(EngineHost host, Transform parent, Vector2 position, float size)
+    /// <summary>
+    /// One item of <paramref name="size"/> at <paramref name="position"/>; below it a slot <paramref name="slotWidth"/>
+    /// wide (its neighbours' distance) holds the price or video tag, or the lines of what unlocks it.
+    /// </summary>
+    public static SelectableAvatarView Build(EngineHost host, Transform parent, Vector2 position, float size, float slotWidth)
     {
         var rect = LobbyUi.Rect(host, "Avatar", parent, new Vector2(0.5f, 1f), new Vector2(size, size), position);
         var view = rect.GameObject.AddComponent<SelectableAvatarView>();
@@ -557,36 +578,47 @@ public sealed class SelectableAvatarView : Behaviour
         view.lockShade.Sprite = AvatarPicture.Disc;
         view.lockShade.Color = new Color(0.1f, 0.1f, 0.15f, 0.6f);
         view.lockShade.RaycastTarget = false;
-        view.priceText = LobbyUi.Text(host, "Price", shadeRect.Transform, "", 26, Color.White);
-        // Below the picture: two or three short lines of what unlocks it.
-        var unlockRect = LobbyUi.Rect(host, "UnlockLabel", rect.Transform, new Vector2(0.5f, 0f), new Vector2(size * 1.45f, size * 0.62f), new Vector2(0, -size * 0.34f));
-        view.unlockLabel = LobbyUi.Text(host, "Unlock", unlockRect.Transform, "", size * 0.2f, LobbyUi.Ink);
+        // The tag sits just under the face, clear of it; the unlock lines fill the same slot.
+        var tagSize = new Vector2(Math.Min(slotWidth, size * 1.3f), size * 0.4f);
+        var tagAt = new Vector2(0, -tagSize.Y / 2f - size * 0.06f);
+        var priceRect = LobbyUi.Rect(host, "PriceTag", rect.Transform, new Vector2(0.5f, 0f), tagSize, tagAt);
+        LobbyUi.Fill(priceRect, Color.FromHex("#2B3150"), raycast: false);
+        view.priceTag = priceRect.GameObject;
+        view.priceText = LobbyUi.Text(host, "Price", priceRect.Transform, "", size * 0.26f, Color.White);
+        view.priceText.RichText = true;
+        view.priceText.AutoSize = true;
+        view.priceText.FontSizeMin = size * 0.18f;
+        view.priceText.FontSizeMax = size * 0.26f;
+        priceRect.GameObject.SetActive(false);
+        var unlockRect = LobbyUi.Rect(host, "UnlockLabel", rect.Transform, new Vector2(0.5f, 0f), new Vector2(slotWidth, size * 0.84f), new Vector2(0, -size * 0.46f));
+        view.unlockLabel = LobbyUi.Text(host, "Unlock", unlockRect.Transform, "", size * 0.26f, LobbyUi.Ink);
         view.unlockLabel.WordWrapping = true;
         view.unlockLabel.AutoSize = true;
-        view.unlockLabel.FontSizeMin = size * 0.13f;
-        view.unlockLabel.FontSizeMax = size * 0.2f;
+        view.unlockLabel.FontSizeMin = size * 0.18f;
+        view.unlockLabel.FontSizeMax = size * 0.26f;
         view.unlockLabel.GameObject.SetActive(false);
         var hit = rect.GameObject.AddComponent<Image>();
         hit.Color = new Color(0, 0, 0, 0);
         view.button = rect.GameObject.AddComponent<Button>();
         view.button.OnClick.AddListener(view.OnClick);
-        var video = LobbyUi.Rect(host, "UnlockByAd", rect.Transform, new Vector2(0.5f, 0f), new Vector2(size * 0.9f, size * 0.36f));
+        var video = LobbyUi.Rect(host, "UnlockByAd", rect.Transform, new Vector2(0.5f, 0f), tagSize, tagAt);
         LobbyUi.Fill(video, Color.FromHex("#9B4DFF"));
         view.unlockByAd = video.GameObject.AddComponent<RewardVideoButton>();
         view.unlockByAd.rvButton = video.GameObject.AddComponent<Button>();
         view.unlockByAd.rvPlacement = RVPlacement.CollectAvatar;
-        LobbyUi.KeyText(host, "Watch", video.Transform, "TrophyRoad.Watch", size * 0.2f, Color.White);
+        LobbyUi.KeyText(host, "Watch", video.Transform, "TrophyRoad.Watch", size * 0.24f, Color.White);
         video.GameObject.SetActive(false);
         return view;
     }
 }
 
-/// <summary>The popup of a locked avatar for sale: its picture, name and price (red when the wallet is short) and the buy button.</summary>
+/// <summary>The popup of a locked avatar for sale: its picture, name and price with its currency's icon (red when the wallet is short) and the buy button.</summary>
 public sealed class AvatarInfoWindow : Window
 {
     public static readonly Color ShortColor = new(1f, 0f, 0f, 1f);
 
     [Inject] private IWallet? wallet = null;
+    [Inject] private CurrenciesTextSettings? currenciesTextSettings = null;
 
     internal Image? disc;
     internal Label? initial, nameText, priceText;
@@ -611,7 +643,8 @@ public sealed class AvatarInfoWindow : Window
         if (disc != null && initial != null) AvatarPicture.Show(disc, initial, avatar);
         if (nameText != null) nameText.Text = avatar.name ?? "";
         if (priceText == null) return;
-        priceText.Text = SelectableAvatarView.ConditionText(avatar);
+        priceText.Text = SelectableAvatarView.ConditionText(avatar, currenciesTextSettings);
+        CurrencyIconSheet.Shared.AttachTo(priceText);
         priceText.Color = avatar.unlockConditions is { Currency: { } currency } c && !(wallet?.CanSpend(c.requiredAmount.Of(currency)) ?? false)
             ? ShortColor : priceColor;
     }
@@ -634,6 +667,7 @@ public sealed class AvatarInfoWindow : Window
             "", 44, LobbyUi.Ink);
         window.buyButton = LobbyUi.Button(host, "BuyButton", panel.Transform, new Vector2(0.5f, 0.15f), new Vector2(380, 120), Vector2.Zero, LobbyUi.Green, "", 0, Color.White);
         window.priceText = LobbyUi.Text(host, "Price", window.buyButton.Transform, "", 52, Color.White);
+        window.priceText.RichText = true;
     }
 }
 

@@ -55,7 +55,7 @@ public sealed class SelectableAvatarsController_Shop : Behaviour
         var shown = avatarIndices_Shop.Take(MaxItems).Where(i => i >= 0 && i < catalogue.Count).ToList();
         for (var n = 0; n < shown.Count; n++)
         {
-            var item = SelectableAvatarView.Build(Host, parent.Transform, new Vector2((n - (shown.Count - 1) / 2f) * Step, -ItemSize / 2f), ItemSize);
+            var item = SelectableAvatarView.Build(Host, parent.Transform, new Vector2((n - (shown.Count - 1) / 2f) * Step, -ItemSize / 2f), ItemSize, Step - 4f);
             container?.InjectGameObject(item.GameObject);
             item.Setup(avatars, catalogue[shown[n]], windowCreator);
             item.WasPressed += UpdateAvatarViews;

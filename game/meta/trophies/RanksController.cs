@@ -64,6 +64,7 @@ public class RanksController : IInitializable, IDisposable
     [Inject] private NamesSettings? namesSettings = null;
     [Inject] private LeaderboardSettings? leaderboardSettings = null;
     [Inject] private ITrophyRoadLeagues? trophyRoadLeaguesController = null;
+    [Inject] private PlayerSaveable? playerSaveable = null;
     private System.Random random = new(0);
     private long trophiesRange;
     private int placeMinMaxDelta;
@@ -136,9 +137,10 @@ public class RanksController : IInitializable, IDisposable
         OnLevelCompleted();
     }
 
-    /// <summary>The player's line: the current trophies at the place the trophies before the match had.</summary>
+    /// <summary>The player's line: the player's name and current trophies at the place the trophies before the match had.</summary>
     public Rank GetPlayerRankWithOldPlace()
     {
+        playerRank.Name = playerSaveable?.PlayerName is { Length: > 0 } name ? name : PlayerSaveable.DefaultName;
         playerRank.Score = Trophies;
         playerRank.Place = Math.Clamp(CalculatePlaceFrom(trophiesBeforeGame), minPlace, MaxPlace);
         return playerRank;

@@ -1,6 +1,7 @@
 using Engine;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
+using Ombrell.Utils;
 using Platform;
 
 namespace Zentil.AgeRange;
@@ -23,7 +24,10 @@ public static class GdprApiClient
 {
     public const float TimeoutSeconds = 10f;
     public const string PathName = "/need_consent";
+    public const string NoHostError = "the consent service's host is not set";
     private const string Tag = "[GdprApiClient]";
+
+    private sealed class NoHostSaid;
 
     public static string BuildUrl(string host, string? locale, string? sdkVersion)
     {
@@ -37,8 +41,17 @@ public static class GdprApiClient
     {
         WebResponseMessage response;
         if (string.IsNullOrEmpty(settings.consentHost))
-            response = new WebResponseMessage(0, "", "the consent service's host is not set");
-        else
+        {
+            // A build without the service is not a failure: said once, and the rules stay off as for no answer.
+            var said = EngineHost.Current is { } host ? HostSlot<NoHostSaid, NoHostSaid>.Of(host) : null;
+            if (said?.Value == null)
+            {
+                if (said != null) said.Value = new NoHostSaid();
+                Log.Info(Tag + " This build has no consent service; the country is not asked");
+            }
+            callback(CountryCodeResult.CreateError(AgeRangeErrorCode.NotAvailable, NoHostError));
+            return;
+        }
         {
             using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(settings.timeoutSeconds));
             try
@@ -207,7 +220,7 @@ public sealed class AgeRangeRequester
         if (callback == null) return;
         GdprApiClient.RequestCountryCode(web, settings, locale, sdkVersion, result =>
         {
-            if (!result.IsSuccess) AgeRangeLogger.Warn(Tag, $"RequestCountryCode failed: {result}");
+            if (!result.IsSuccess && result.ErrorCode != AgeRangeErrorCode.NotAvailable) AgeRangeLogger.Warn(Tag, $"RequestCountryCode failed: {result}");
             callback(result);
         });
     }

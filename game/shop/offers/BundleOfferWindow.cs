@@ -27,9 +27,13 @@ public class BundleOfferWindow : Window
     [Inject] private IServerTimeProvider? serverTimeProvider = null;
     [Inject] private BundleOffersController? bundleOffersController = null;
 
+    /// <summary>The panel's width, the room around the offer and the tallest the offer is drawn.</summary>
+    public const float PanelWidth = 700f, Margin = 50f, RibbonHeight = 150f, TimerHeight = 80f, MaxOfferHeight = 1250f;
+
     internal Label? titleText;
     internal Label? timerText;
     internal RectTransform? elementRoot;
+    internal RectTransform? panel;
     private readonly Action<string> dealBought;
     private DateTime? endTime;
     private double nextTimerWrite;
@@ -81,8 +85,27 @@ public class BundleOfferWindow : Window
         if (config != null && container != null) Element = BuildElement(Host, container, elementRoot?.Transform ?? Transform, bundle, TransactionPlacement.Shop);
         endTime = EndTimeOf(bundle);
         timerText?.GameObject.SetActive(endTime != null);
+        FitToOffer();
         nextTimerWrite = 0;
         WriteTimer();
+    }
+
+    /// <summary>
+    /// The offer fills the panel: its element is drawn as large as the panel's width allows (a shop tile alone would
+    /// sit small in the middle), under the title and the timer, and the panel ends a margin below it.
+    /// </summary>
+    private void FitToOffer()
+    {
+        if (panel == null || elementRoot == null || Element?.GetComponent<RectTransform>() is not { } rect) return;
+        var size = rect.SizeDelta;
+        if (size.X <= 0f || size.Y <= 0f) return;
+        var scale = MathF.Min((PanelWidth - 2f * Margin) / size.X, MaxOfferHeight / size.Y);
+        rect.Transform.LocalScale = new Vector3(scale, scale, 1f);
+        var top = RibbonHeight + (endTime != null ? TimerHeight : 0f) + Margin / 2f;
+        var height = size.Y * scale;
+        elementRoot.SetAll(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(PanelWidth - 2f * Margin, height),
+            new Vector2(0, -top - height / 2f));
+        panel.SizeDelta = new Vector2(PanelWidth, top + height + Margin);
     }
 
     /// <summary>
@@ -149,13 +172,18 @@ public class BundleOfferWindow : Window
     public static void BuildTemplate(EngineHost host, GameObject root, BundleOfferWindow window)
     {
         LobbyUi.Backdrop(root);
-        var panel = LobbyUi.Rect(host, "Panel", root.Transform, new Vector2(0.5f), new Vector2(860, 900));
+        var panel = LobbyUi.Rect(host, "Panel", root.Transform, new Vector2(0.5f), new Vector2(PanelWidth, 900));
         LobbyUi.Fill(panel, Color.FromHex("#2A1E5C"));
-        var ribbon = LobbyUi.Rect(host, "Ribbon", panel.Transform, new Vector2(0.5f, 1f), new Vector2(860, 150), new Vector2(0, -75));
+        window.panel = panel;
+        // The ribbon spans the panel, whatever width the panel takes.
+        var ribbon = LobbyUi.Rect(host, "Ribbon", panel.Transform, new Vector2(0.5f, 1f), new Vector2(PanelWidth, RibbonHeight), new Vector2(0, -RibbonHeight / 2f));
         LobbyUi.Fill(ribbon, LobbyUi.Yellow, raycast: false);
         window.titleText = LobbyUi.Text(host, "Title", ribbon.Transform, "", 60, LobbyUi.Ink);
-        window.timerText = LobbyUi.Text(host, "Timer", LobbyUi.Rect(host, "TimerRect", panel.Transform, new Vector2(0.5f, 1f), new Vector2(800, 70), new Vector2(0, -200)).Transform,
-            "", 44, Color.White);
+        window.titleText.AutoSize = true;
+        window.titleText.FontSizeMin = 36;
+        window.titleText.FontSizeMax = 60;
+        window.timerText = LobbyUi.Text(host, "Timer", LobbyUi.Rect(host, "TimerRect", panel.Transform, new Vector2(0.5f, 1f), new Vector2(PanelWidth - 60, 70),
+            new Vector2(0, -RibbonHeight - TimerHeight / 2f)).Transform, "", 44, Color.White);
         window.elementRoot = LobbyUi.Rect(host, "Element", panel.Transform, new Vector2(0.5f), new Vector2(400, 480), new Vector2(0, -60));
         CloseWindowButton.AddCross(host, panel.Transform, window);
     }

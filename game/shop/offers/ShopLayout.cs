@@ -168,7 +168,8 @@ namespace Quillfen.Tesquo.AlphaMode.Shop
             foreach (var child in Transform.Children)
             {
                 if (child.GameObject.GetComponent<RectTransform>() is not { } rect) continue;
-                var view = (Behaviour?)child.GameObject.GetComponent<PackOffersView>() ?? child.GameObject.GetComponent<LimitedShopOffersView>();
+                var view = (Behaviour?)child.GameObject.GetComponent<PackOffersView>() ?? child.GameObject.GetComponent<LimitedShopOffersView>() ??
+                           (Behaviour?)child.GameObject.GetComponent<ChangeTeamOfferButton>();
                 panels.Add((rect, rect.AnchoredPosition.Y, view?.GameObject.GetComponent<Image>()));
             }
             height = GameObject.GetComponent<RectTransform>()!.SizeDelta.Y;
@@ -238,12 +239,15 @@ namespace Quillfen.Tesquo.AlphaMode.Shop
     /// <summary>
     /// A team change for a soft-currency price: the price is spent first and the change token is set only when the
     /// spend went through; short of the currency, the missing-currency popup sells it and the purchase runs after.
+    /// The token changes a team the player has, so a player without one is not offered it: the panel draws nothing
+    /// and a tap that still reaches it buys nothing.
     /// </summary>
     public sealed class ChangeTeamOfferButton : Behaviour
     {
         [Inject] private IWallet? _wallet = null;
         [Inject] private WindowCreator? _windowCreator = null;
         [Inject] private TeamsSettingsSaveable? _teamsSettingsSaveable = null;
+        [Inject] private TeamsController? _teamsController = null;
         [Inject] private Ombrell.Saves.ISaveScheduler? saveScheduler = null;
         public RectTransform? _teamsCategory;
         public RectTransform? _teamsContent;
@@ -252,16 +256,29 @@ namespace Quillfen.Tesquo.AlphaMode.Shop
         public string _currency = "Gem";
         public int _price = 100;
 
+        public bool IsOffered => _teamsController?.HasTeam == true;
+
         protected override void Start()
         {
             base.Start();
             _button?.OnClick.AddListener(OnButtonClicked);
             if (_priceText != null) _priceText.Text = _price.ToString(CultureInfo.InvariantCulture);
+            ShowOffer();
+        }
+
+        // A team can be joined while the shop stays built, so the panel follows it every frame.
+        protected override void Update() => ShowOffer();
+
+        private void ShowOffer()
+        {
+            var offered = IsOffered;
+            OfferPanel.ShowWhile(this, offered);
+            if (_button != null && _button.GameObject.ActiveSelf != offered) _button.GameObject.SetActive(offered);
         }
 
         public void OnButtonClicked()
         {
-            if (_wallet == null) return;
+            if (_wallet == null || !IsOffered) return;
             if (_wallet.CanSpend(new Money(_currency, _price)))
             {
                 OnChangeTeamPurchased();
@@ -274,7 +291,7 @@ namespace Quillfen.Tesquo.AlphaMode.Shop
         /// <summary>Spends the price and, only when that went through, sets the change token and opens the team choice.</summary>
         public bool OnChangeTeamPurchased()
         {
-            if (_wallet == null || _teamsSettingsSaveable == null) return false;
+            if (_wallet == null || _teamsSettingsSaveable == null || !IsOffered) return false;
             var spent = _wallet.TrySpend(new Money(_currency, _price),
                 new WalletSpendInfo(ItemNameType.ChangeTeam, TransactionPlacement.ChangeTeam, TransactionPlacement.Unknown, 0));
             if (!spent) return false;
@@ -498,7 +515,7 @@ namespace Quillfen.Tesquo.AlphaMode.Shop
 
             var team = LobbyUi.Rect(host, "ChangeTeam", content.Transform, new System.Numerics.Vector2(0.5f, 1f), new System.Numerics.Vector2(1020, 200), new System.Numerics.Vector2(0, -1320));
             LobbyUi.Fill(team, Color.FromHex("#0F2457"), raycast: false);
-            LobbyUi.KeyText(host, "Caption", LobbyUi.Rect(host, "CaptionRect", team.Transform, new System.Numerics.Vector2(0.3f, 0.5f), new System.Numerics.Vector2(560, 100)).Transform,
+            LobbyUi.KeyText(host, "Caption", LobbyUi.Rect(host, OfferPanel.HeaderName, team.Transform, new System.Numerics.Vector2(0.3f, 0.5f), new System.Numerics.Vector2(560, 100)).Transform,
                 "Shop.ChangeTeam", 48, Color.White);
             var buy = LobbyUi.Button(host, "ChangeTeamButton", team.Transform, new System.Numerics.Vector2(0.78f, 0.5f), new System.Numerics.Vector2(300, 120), System.Numerics.Vector2.Zero,
                 Quillfen.Tesquo.Shop.PurchaseButtons.SoftColor, "", 0, Color.White);

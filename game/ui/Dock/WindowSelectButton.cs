@@ -191,6 +191,13 @@ public class WindowSelectButton : UiBehaviour
     public void RefreshNotification()
     {
         if (notificationRedDot == null) return;
+        // A count badge of the tab shares this dot: the tab's set-up again (home after a match) shows its count
+        // again rather than hiding the dot until the count next changes.
+        if (!_isLocked && GetComponent<SelectorBadgeView>() is { } badge)
+        {
+            badge.UpdateBadgeView();
+            return;
+        }
         if (_isLocked || !ShouldShowNotification()) notificationRedDot.Hide();
         else notificationRedDot.Show(GetNotificationNumber() ?? "");
     }

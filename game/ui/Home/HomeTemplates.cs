@@ -65,6 +65,11 @@ public static class HomeTemplates
             root.AddComponent<ScaleWindowFader>();
             BuildSettings(host, root, window);
         });
+        registry.Register<PrivacyInfoWindow>(Folder + nameof(PrivacyInfoWindow), (root, window) =>
+        {
+            root.AddComponent<ScaleWindowFader>();
+            PrivacyInfoWindow.BuildTemplate(host, root, window);
+        });
         registry.Register<SaveBackupWindow>(Folder + nameof(SaveBackupWindow), (root, window) =>
         {
             root.AddComponent<ScaleWindowFader>();

@@ -141,7 +141,7 @@ public class SettingsWindow : Window
     /// <summary>The invisible button: one more hidden tap.</summary>
     public void OnClickCheatButton() => currentCheatCountTapsForOpenDebug++;
 
-    /// <summary>The privacy button: flips the debug switch once the hidden taps are in, then opens the privacy page.</summary>
+    /// <summary>The privacy button: flips the debug switch once the hidden taps are in, then opens the privacy page (the game's own where the SDK has none).</summary>
     public void PrivacyButtonClick()
     {
         if (currentCheatCountTapsForOpenDebug >= cheatCountForOpenDebug)
@@ -154,7 +154,10 @@ public class SettingsWindow : Window
             // Anywhere else the taps grant nothing: they only open the access request popup.
             else if (on) requestPopupChecker?.OpenPopup();
         }
-        Host.Kelvarin().OpenPrivacySettings();
+        var sdk = Host.Kelvarin();
+        sdk.OpenPrivacySettings();
+        // Without a page of the SDK's the tap still shows the player what is kept where.
+        if (!sdk.HasPrivacySettingsPage) windowCreator.CreateWindow<PrivacyInfoWindow>();
     }
 
     /// <summary>Flips the preference: 0 becomes 1, anything else 0; true when it is now 1.</summary>

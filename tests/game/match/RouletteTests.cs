@@ -7,6 +7,7 @@ using Quillfen.Tesquo.AlphaMode.Windows;
 using Quillfen.Tesquo.Shop;
 using Quillfen.Tesquo.AlphaMode;
 using Zentil.Configs;
+using Zentil.Distribution;
 
 namespace Tests.Game.Match;
 
@@ -151,6 +152,8 @@ public class RouletteTests
         float? selected = null;
         roulette.OnMultiplierSelected += m => selected = m;
         kit.Log.Clear();
+        Label Caption() => roulette.noRVNextButton!.GetComponentInChildren<Label>(true)!;
+        Assert.Equal("No, thanks", Caption().Text);
         roulette.RVButton!.StartWatchingVideo();
         var stoppedAt = roulette.currentRotationValueNormalized;
         Assert.False(roulette.IsSwinging);
@@ -169,6 +172,8 @@ public class RouletteTests
         Assert.Equal("+38", coins.numberChangeAnimation!.label!.Text);
         Assert.False(Shown(roulette.RVButton));
         Assert.True(Shown(roulette.noRVNextButton));
+        // The only button left goes on with the reward taken: it no longer reads as declining it.
+        Assert.Equal(Localization.GetTranslation(MultiplierRoulette.ContinueKey), Caption().Text);
         Assert.Equal(1, kit.Log.Count(l => l.Contains("LevelCompleteMultiplied") && l.Contains("Coin")));
     }
 
@@ -225,6 +230,8 @@ public class RouletteTests
         ((LocalKelvarin)kit.Host.Kelvarin()).FailRewardedVideos = true;
         kit.Frames(10);
         kit.Log.Clear();
+        Label Caption() => roulette.noRVNextButton!.GetComponentInChildren<Label>(true)!;
+        Assert.Equal("No, thanks", Caption().Text);
         roulette.RVButton!.StartWatchingVideo();
         var stoppedAt = roulette.currentRotationValueNormalized;
         kit.Frames(30);

@@ -90,7 +90,26 @@ public class AvatarPickerTests
     }
 
     [Fact]
-    public void Locked_items_with_a_goal_show_what_unlocks_them_below_and_priced_ones_keep_their_price()
+    public void A_tap_anywhere_on_a_video_avatar_plays_its_video_and_wears_it()
+    {
+        var (kit, window) = Open();
+        using var _ = kit;
+        var profile = kit.Container.Resolve<PlayerSaveable>();
+        var item = window.items.First(i => i.avatarData!.isCollectableByAd && !i.IsUnlocked);
+        Assert.True(item.unlockByAd!.GameObject.ActiveSelf);
+        var sdk = (Platform.LocalKelvarin)Platform.PlatformServices.Kelvarin(kit.Host);
+        var before = sdk.ShownVideos.Count;
+
+        kit.Tap(item.disc!.GetComponent<RectTransform>()!.GetWorldRect().Center);
+        for (var i = 0; i < 300 && profile.PlayerAvatarId != item.avatarData!.id; i++) kit.Frames(1);
+        Assert.Equal(item.avatarData!.id, profile.PlayerAvatarId);
+        Assert.Equal(before + 1, sdk.ShownVideos.Count);
+        Assert.True(item.IsUnlocked);
+        Assert.False(item.unlockByAd.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Locked_items_show_what_unlocks_them_or_their_price_on_a_tag_under_the_face()
     {
         var (kit, window) = Open();
         using var _ = kit;
@@ -99,11 +118,25 @@ public class AvatarPickerTests
         Assert.True(block.unlockLabel!.GameObject.ActiveSelf);
         Assert.Equal($"{heading} \n {Localization.GetTranslation("Avatars.ReachBlock")} #{block.avatarData!.unlockConditions!.requiredBlock}", block.unlockLabel.Text);
         Assert.Equal("", block.priceText!.Text);
+        // A diorama goal is said in the same words: the dioramas are the numbered blocks.
         var diorama = Item(window, UnlockConditionType.Diorama);
-        Assert.Equal($"{heading} \n Reach Diorama #{diorama.avatarData!.unlockConditions!.requiredAmount + 1}", diorama.unlockLabel!.Text);
-        var coins = Item(window, UnlockConditionType.Coins);
-        Assert.False(coins.unlockLabel!.GameObject.ActiveSelf);
-        Assert.Equal($"{coins.avatarData!.unlockConditions!.requiredAmount} c", coins.priceText!.Text);
+        Assert.Equal($"{heading} \n {Localization.GetTranslation("Avatars.ReachBlock")} #{diorama.avatarData!.unlockConditions!.requiredAmount + 1}", diorama.unlockLabel!.Text);
+        foreach (var shown in window.items.Where(i => i.unlockLabel!.GameObject.ActiveInHierarchy))
+            Assert.False(shown.unlockLabel!.IsTextOverflowing, shown.unlockLabel.Text);
+        // A price is a tag under the face with the currency's icon, not text over the face.
+        var texts = kit.Container.Resolve<Ombrell.Wallet.CurrenciesTextSettings>();
+        foreach (var (type, currency) in new[] { (UnlockConditionType.Coins, "Coin"), (UnlockConditionType.Gems, "Gem") })
+        {
+            var priced = Item(window, type);
+            Assert.False(priced.unlockLabel!.GameObject.ActiveSelf);
+            Assert.Equal($"{texts.GetCurrencyTextIconIdString(currency)} {priced.avatarData!.unlockConditions!.requiredAmount}", priced.priceText!.Text);
+            Assert.True(priced.priceTag!.ActiveInHierarchy);
+            Assert.NotNull(priced.priceText.SpriteSheet);
+            var face = priced.disc!.GetComponent<RectTransform>()!.GetWorldRect();
+            var tag = priced.priceTag.GetComponent<RectTransform>()!.GetWorldRect();
+            Assert.True(tag.YMax <= face.YMin && tag.XMin >= face.XMin - face.Width * 0.2f && tag.XMax <= face.XMax + face.Width * 0.2f, $"the tag {tag} lies on the face {face}");
+        }
+        Assert.False(block.priceTag!.ActiveSelf);
         // An item once unlocked hides its goal.
         kit.Container.Resolve<AvatarDataProvider>().DioramaIndexOverride = 99;
         diorama.UpdateView();
@@ -123,7 +156,7 @@ public class AvatarPickerTests
         var card = new AvatarUnlockCondition { type = UnlockConditionType.Card, cardIds = [CardId.KnightWithShield] };
         var cases = new (AvatarData Avatar, bool New, CardId? Blocking, string Current, string Expected)[]
         {
-            (With(new AvatarUnlockCondition { type = UnlockConditionType.Diorama, requiredAmount = 4 }), true, null, "", $"{heading} \n Reach Diorama #5"),
+            (With(new AvatarUnlockCondition { type = UnlockConditionType.Diorama, requiredAmount = 4 }), true, null, "", $"{heading} \n {Localization.GetTranslation("Avatars.ReachBlock")} #5"),
             (With(card), true, CardId.KnightWithShield, "", $"{getCards} \n {Localization.GetTranslation("Cards.Knight")}"),
             // No card remembered, or one the settings lack: the heading alone.
             (With(card), true, null, "", $"{getCards} \n "),
@@ -192,7 +225,7 @@ public class AvatarPickerTests
 public class AvatarPickerVideoTests
 {
     [Fact]
-    public void A_locked_video_avatar_shows_its_video_button_instead_of_its_own_and_a_watched_video_wears_it_at_once()
+    public void A_locked_video_avatar_shows_its_video_button_and_a_watched_video_wears_it_at_once()
     {
         var kit = new LobbyKit();
         using var _ = kit;
@@ -205,7 +238,8 @@ public class AvatarPickerVideoTests
         var profile = kit.Container.Resolve<PlayerSaveable>();
         var item = window.items.First(i => i.avatarData!.isCollectableByAd);
         var plain = window.items.First(i => i.avatarData!.unlockConditions == null);
-        Assert.Equal((true, false), (item.unlockByAd!.GameObject.ActiveSelf, item.button!.Interactable));
+        // The whole tile still takes the tap: on a locked video avatar it starts the video as the tag does.
+        Assert.Equal((true, true), (item.unlockByAd!.GameObject.ActiveSelf, item.button!.Interactable));
         Assert.False(plain.unlockByAd!.GameObject.ActiveSelf);
 
         item.RwButtonWasPressed(false);

@@ -69,10 +69,10 @@ public sealed class LeaderboardWindowsTests
 
     private sealed class EndOfMatch : IDisposable
     {
-        public EndOfMatch(int before, int after, Action? configure = null)
+        public EndOfMatch(int before, int after, Action<MetaKit>? configure = null)
         {
             Kit = Kit();
-            configure?.Invoke();
+            configure?.Invoke(Kit);
             Kit.SetTrophies(before);
             Kit.Leagues.UpdateLeagues();
             Kit.Ranks.OnLevelStarted();
@@ -97,6 +97,25 @@ public sealed class LeaderboardWindowsTests
             .Where(l => l.IsShown).OrderByDescending(l => l.CurrentHeight).ToList();
 
         public void Dispose() => Kit.Dispose();
+    }
+
+    [Fact]
+    public void The_dock_list_and_the_end_of_match_list_call_the_player_by_the_chosen_name()
+    {
+        using (var kit = Kit())
+        {
+            kit.Resolve<PlayerSaveable>().PlayerName = "Newbie";
+            kit.SetTrophies(50);
+            kit.Leagues.UpdateLeagues();
+            var window = Build<LeaderboardWindow>(kit, LeaderboardTemplates.BuildLeaderboard);
+            window.Show();
+            Assert.Equal("Newbie", window.scrollableRankView!.playerLine!.playerName!.Text);
+        }
+        using var end = new EndOfMatch(50, 48, kit => kit.Resolve<PlayerSaveable>().PlayerName = "Newbie");
+        Assert.Equal("Newbie", end.View.playerLine!.playerName!.Text);
+        // A rename between two matches shows in the next list.
+        end.Kit.Resolve<PlayerSaveable>().PlayerName = "Renamed";
+        Assert.Equal("Renamed", end.Kit.Ranks.GetPlayerRankWithOldPlace().Name);
     }
 
     [Fact]
@@ -215,7 +234,7 @@ public sealed class LeaderboardWindowsTests
     [Fact]
     public void At_place_1_a_win_hides_the_lines_above_does_not_scroll_punches_and_plays_the_rank_up_with_the_boost()
     {
-        using var end = new EndOfMatch(99, 105, () => KeepHomePackRemoteConfig.Config = new KeepHomePackRemoteConfig { isRemoveRewardsBar = false });
+        using var end = new EndOfMatch(99, 105, _ => KeepHomePackRemoteConfig.Config = new KeepHomePackRemoteConfig { isRemoveRewardsBar = false });
         Assert.Equal(1, end.View.PlayerPlace);
         Assert.All(end.View.linesAbove, l => Assert.False(l.IsShown));
         Assert.Equal("wood_1", end.View.ShownLeague!.id);

@@ -261,6 +261,48 @@ public class PackScreensTests
         Assert.Equal(prizes.Count, vfx.RevealedCards);
         Assert.True(reveal.ShowedFinalTotalRewards);
     }
+
+    [Fact]
+    public void Taps_that_go_on_after_a_3d_pack_tears_leave_its_prizes_to_land_and_show_before_one_closes()
+    {
+        using var kit = new Kit(ThreeD);
+        var prizes = kit.Open(PackId.Common);
+        var window = kit.Window!;
+        var reveal = Assert.IsType<PrizesContent>(window.Reveal);
+        var vfx = window.packVfx!;
+        var host = kit.Cards.Game.Host;
+        for (var i = 0; i < 6; i++)
+        {
+            kit.TapNext(reveal);
+            kit.Cards.Game.Frames(20);
+        }
+        Assert.True(vfx.IsOpening);
+        // The player goes on tapping, a tap every tenth of a second, as on the pack before it tore.
+        var spawned = -1d;
+        for (var i = 0; i < 100 && spawned < 0; i++)
+        {
+            kit.TapNext(reveal);
+            kit.Cards.Game.Frames(5);
+            if (reveal.GridViews.Count > 0) spawned = host.Time.Time;
+        }
+        Assert.True(spawned >= 0, "the grid never spawned");
+        Assert.Equal(Zentil.Distribution.Localization.GetTranslation("Generic.Continue"), reveal.tapHintLabel!.Text);
+        while (host.Time.Time - spawned < reveal.ScaleInTime(prizes.Count) - 0.1)
+        {
+            kit.TapNext(reveal);
+            kit.Cards.Game.Frames(5);
+            Assert.False(window.IsClosing, $"closed {host.Time.Time - spawned:0.00} s after the grid spawned");
+        }
+        // By then every prize has landed upright in its cell.
+        Assert.Equal(prizes.Count, vfx.RevealedCards);
+        Assert.All(reveal.GridViews, v => Assert.Equal(System.Numerics.Quaternion.Identity, v.Transform.LocalRotation));
+        for (var i = 0; i < 10 && !window.IsClosing; i++)
+        {
+            kit.TapNext(reveal);
+            kit.Cards.Game.Frames(5);
+        }
+        Assert.True(window.IsClosing || window.IsDestroyed);
+    }
 }
 
 /// <summary>The flying currency window in the running game: rows, targets, pauses and its events.</summary>

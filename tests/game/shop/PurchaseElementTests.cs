@@ -137,8 +137,8 @@ public sealed class PurchaseElementTests : IDisposable
         return new Rect(x, area.Y, width, area.Height);
     }
 
-    [Fact]
-    public void An_offers_panel_draws_its_background_and_header_only_while_it_has_an_offer_to_show()
+    /// <summary>The shop's offers tab, built and shown as the shop shows it.</summary>
+    private RectTransform OffersPage()
     {
         var page = UiFactory.CreateUiObject(game.Host, "OffersPage", game.Host.Objects.FindObjectOfType<UiRoot>()!.WindowsParent!);
         page.GameObject.SetActive(false);
@@ -146,6 +146,16 @@ public sealed class PurchaseElementTests : IDisposable
         Alpha.InjectGameObject(page.GameObject);
         page.GameObject.SetActive(true);
         game.Frames(2);
+        return page;
+    }
+
+    [Fact]
+    public void An_offers_panel_draws_its_background_and_header_only_while_it_has_an_offer_to_show()
+    {
+        // A player with a team, who is offered the team change.
+        var teams = Alpha.Resolve<Quillfen.Tesquo.Teams.TeamsController>();
+        teams.Save.PlayerTeamName = teams.Settings!.TeamsData[0].Name;
+        var page = OffersPage();
         bool Drawn(string panel)
         {
             var t = page.Transform.FindDeep(panel)!;
@@ -160,12 +170,12 @@ public sealed class PurchaseElementTests : IDisposable
         Assert.False(Drawn("HotDrop"));
         Assert.False(page.Transform.FindDeep(Quillfen.Tesquo.AlphaMode.Shop.OfferPanel.TimerName)!.GameObject.ActiveSelf);
         // The panels below move up past the ones drawing nothing: the first shown one starts at the top.
-        var team = page.Transform.FindDeep("ChangeTeam")!.GameObject.GetComponent<RectTransform>()!;
-        var top = Drawn("LimitedOffers") ? page.Transform.FindDeep("LimitedOffers")!.GameObject.GetComponent<RectTransform>()! : team;
-        Assert.Equal(-Quillfen.Tesquo.AlphaMode.Shop.OfferPanelsStack.Gap, top.AnchoredPosition.Y + top.SizeDelta.Y / 2f, 1);
-        // Each drawn panel starts a gap under the one above: no empty band between them.
+        Assert.True(Drawn("ChangeTeam"));
         var shown = page.Transform.FindDeep("OffersContent")!.Children.Select(c => c.GameObject.GetComponent<RectTransform>()!)
             .Where(r => r.GameObject.ActiveSelf && r.GameObject.GetComponent<Image>() is { Enabled: true }).ToList();
+        var top = shown[0];
+        Assert.Equal(-Quillfen.Tesquo.AlphaMode.Shop.OfferPanelsStack.Gap, top.AnchoredPosition.Y + top.SizeDelta.Y / 2f, 1);
+        // Each drawn panel starts a gap under the one above: no empty band between them.
         Assert.True(shown.Count >= 2, string.Join(", ", shown.Select(r => r.GameObject.Name)));
         for (var i = 1; i < shown.Count; i++)
         {
@@ -173,6 +183,40 @@ public sealed class PurchaseElementTests : IDisposable
             Assert.True(Math.Abs(above.YMin - below.YMax - Quillfen.Tesquo.AlphaMode.Shop.OfferPanelsStack.Gap) < 1,
                 $"{shown[i - 1].GameObject.Name} ends at {above.YMin:0}, {shown[i].GameObject.Name} starts at {below.YMax:0}");
         }
+    }
+
+    [Fact]
+    public void The_team_change_is_offered_and_sold_only_to_a_player_with_a_team()
+    {
+        var page = OffersPage();
+        var offer = page.GameObject.GetComponentInChildren<Quillfen.Tesquo.AlphaMode.Shop.ChangeTeamOfferButton>()!;
+        var button = offer._button!;
+        var gems = Wallet.GetAmountOf("Gem");
+        Assert.True(gems >= offer._price);
+        var teams = Alpha.Resolve<Quillfen.Tesquo.Teams.TeamsController>();
+        Assert.False(teams.HasTeam);
+
+        // No team: the panel draws nothing, and neither a tap nor the after-purchase path spends or opens the choice.
+        Assert.False(offer.GameObject.GetComponent<Image>()!.Enabled);
+        Assert.False(button.GameObject.ActiveSelf);
+        button.Press();
+        offer.OnButtonClicked();
+        Assert.False(offer.OnChangeTeamPurchased());
+        game.Frames(5);
+        Assert.Equal(gems, Wallet.GetAmountOf("Gem"));
+        Assert.False(teams.Save.HasFreeTeamChangeToken);
+        Assert.Null(Creator.TryGetWindow<TeamSelectionWindow>());
+
+        // With a team the offer shows and a tap buys the token and opens the choice.
+        teams.Save.PlayerTeamName = teams.Settings!.TeamsData[0].Name;
+        game.Frames(2);
+        Assert.True(offer.GameObject.GetComponent<Image>()!.Enabled);
+        Assert.True(button.GameObject.ActiveInHierarchy);
+        button.Press();
+        game.Frames(5);
+        Assert.Equal(gems - offer._price, Wallet.GetAmountOf("Gem"));
+        Assert.True(teams.Save.HasFreeTeamChangeToken);
+        Assert.NotNull(Creator.TryGetWindow<TeamSelectionWindow>());
     }
 
     [Fact]

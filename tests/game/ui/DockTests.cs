@@ -269,6 +269,26 @@ public class DockTests
         Assert.Empty(kit.OpenTabs);
     }
 
+    [Fact]
+    public void A_tab_s_count_badge_stays_through_the_dock_s_set_up_again_on_coming_home()
+    {
+        using var kit = new DockKit(level: 8, teamsUnlocked: true);
+        var dot = kit.Button("TeamsWindow").notificationRedDot!;
+        kit.Teams.Unclaimed = 3;
+        kit.Teams.RaiseRank();
+        Assert.True(dot.IsShown);
+
+        // The home screen opened again after a match sets the dock up again, the count unchanged.
+        kit.Selector.ResetToBattle();
+        kit.Frames(2);
+        Assert.True(dot.IsShown);
+        Assert.Equal("3", dot.notifiactionNumber!.Text);
+        // A count that fell while away shows as it is now.
+        kit.Teams.Unclaimed = 0;
+        kit.Selector.SetupButtons();
+        Assert.False(dot.IsShown);
+    }
+
     [Theory]
     [InlineData(0, false, "")]
     [InlineData(12, true, "12")]

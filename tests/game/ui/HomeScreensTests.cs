@@ -169,12 +169,42 @@ public class HomeScreensTests
         var popups = game.Host.Objects.FindObjectsOfType<DebugRequestPopup>();
         Assert.Equal(shown ? 0 : 1, popups.Count);
         foreach (var popup in popups) popup.Close();
-        game.Frames(1);
+        ClosePrivacyWindow(game, app);
 
         // The count started again: one more privacy tap only opens the page.
         Tap(game, privacy);
         Assert.Equal(1, game.Host.Preferences.GetInt(DeviceIdCheckForDebug.CheatsKey, 0));
         Assert.Equal(2, sdk.PrivacySettingsOpened);
+    }
+
+    private static void ClosePrivacyWindow(GameHost game, TesquoApp app)
+    {
+        game.Frames(30);
+        var window = HomeInGameTests.Creator(app).TryGetWindow<PrivacyInfoWindow>();
+        Assert.NotNull(window);
+        window.Close();
+        game.Frames(30);
+    }
+
+    [Fact]
+    public void Without_a_privacy_page_of_the_sdk_the_privacy_button_shows_what_is_kept_where_and_closes()
+    {
+        var (game, app) = StartHome();
+        using var _ = game;
+        OpenSettings(game, app);
+        Tap(game, game.Host.Objects.Find(HomeTemplates.PrivacyButtonName)!.GetComponent<RectTransform>()!);
+        game.Frames(30);
+        var window = HomeInGameTests.Creator(app).TryGetWindow<PrivacyInfoWindow>();
+        Assert.NotNull(window);
+        Assert.Contains(game.Host.DataPath, window.bodyText!.Text);
+        Assert.Contains("analytics/events.jsonl", window.bodyText.Text);
+        Assert.False(window.bodyText.IsTextOverflowing);
+        // Its cross closes it and leaves the settings underneath.
+        var cross = window.GetComponentsInChildren<CloseWindowButton>().Single();
+        Tap(game, cross.GetComponent<RectTransform>()!);
+        game.Frames(30);
+        Assert.Null(HomeInGameTests.Creator(app).TryGetWindow<PrivacyInfoWindow>());
+        Assert.NotNull(HomeInGameTests.Creator(app).TryGetWindow<SettingsWindow>());
     }
 
     [Theory]

@@ -235,11 +235,12 @@ internal sealed class LobbyKit : IDisposable
 
     public void Frames(int count) => Host.RunFrames(count, Dt);
 
-    public void Tap(string objectName)
+    public void Tap(string objectName) => Tap(Host.Objects.Find(objectName)!.GetComponent<RectTransform>()!.GetWorldRect().Center);
+
+    public void Tap(Vector2 point)
     {
-        var centre = Host.Objects.Find(objectName)!.GetComponent<RectTransform>()!.GetWorldRect().Center;
-        Finger(centre, true);
-        Finger(centre, false);
+        Finger(point, true);
+        Finger(point, false);
     }
 
     private void Finger(Vector2 p, bool down)

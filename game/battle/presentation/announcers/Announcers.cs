@@ -238,7 +238,7 @@ public sealed class SoccerBallAnnouncer : Behaviour
 
 /// <summary>
 /// The hint by the finger when a card cannot be placed: the reason's label, fading in while it rises, held, faded
-/// out; a new refusal restarts it at the new finger position.
+/// out; a new refusal restarts it at the new finger position. It stays over the field's width and inside the screen.
 /// </summary>
 public sealed class PlacingElixirInfo : Behaviour
 {
@@ -249,6 +249,8 @@ public sealed class PlacingElixirInfo : Behaviour
 
     [Inject] private GameInput? gameInput = null;
     [Inject] private Ombrell.Input.IInputProvider? inputProvider = null;
+    [Inject] private FieldViewProvider? fieldViewProvider = null;
+    [Inject] private FieldProvider? fieldProvider = null;
 
     public RectTransform? _content;
     public CanvasGroup? _canvasGroup;
@@ -291,7 +293,8 @@ public sealed class PlacingElixirInfo : Behaviour
 
     /// <summary>
     /// The screen point the hint starts from, moved in so the reason on show, risen to its height, lies wholly inside
-    /// the screen's safe area (a release at the window's edge would cut it off).
+    /// the screen's safe area and within the field's width (a release by the field's side would run it past the field
+    /// to the window's edge).
     /// </summary>
     public Vector2 KeptOnScreen(Vector2 point)
     {
@@ -302,11 +305,26 @@ public sealed class PlacingElixirInfo : Behaviour
         var height = MathF.Min(shown.PreferredHeight, MathF.Max(_content.Rect.Height, 1f)) * MathF.Abs(scale.Y);
         var rise = _movingDistance / 2f * MathF.Abs(_content.Transform.LossyScale.Y);
         var safe = Host.Screen().SafeArea;
+        var (left, right) = (safe.XMin, safe.XMax);
+        if (FieldSpan() is { } field) (left, right) = (MathF.Max(left, field.Min), MathF.Min(right, field.Max));
         // A little room at the edge, so the text does not touch it.
         var pad = EdgePadding * MathF.Abs(scale.X);
-        var x = Clamp(point.X, safe.XMin + width / 2f + pad, safe.XMax - width / 2f - pad);
+        var x = Clamp(point.X, left + width / 2f + pad, right - width / 2f - pad);
         var y = Clamp(point.Y, safe.YMin + height / 2f + pad, safe.YMax - height / 2f - rise - pad);
         return new Vector2(x, y);
+    }
+
+    /// <summary>The screen's x span of the field's cubes, or none without a field and a main camera.</summary>
+    public (float Min, float Max)? FieldSpan()
+    {
+        var view = fieldViewProvider?.Instance;
+        var field = fieldProvider?.Instance ?? view?.field;
+        var camera = Host.Cameras().Main;
+        if (view == null || field == null || camera == null || field.widthX == 0) return null;
+        var half = view.CellSize / 2f;
+        var a = camera.WorldToScreenPoint(view.Transform.TransformPoint(new Vector3(-half, 0f, 0f))).X;
+        var b = camera.WorldToScreenPoint(view.Transform.TransformPoint(new Vector3((field.widthX - 1) * view.CellSize + half, 0f, 0f))).X;
+        return (MathF.Min(a, b), MathF.Max(a, b));
     }
 
     /// <summary>Inside [min, max]; the middle of them when the text is wider than the room.</summary>

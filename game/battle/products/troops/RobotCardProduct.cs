@@ -228,12 +228,20 @@ public sealed class RobotCardProduct : TroopCardProduct<RobotCardStatsData>
             }
         }
         Log.Error(NoPathError);
+        // The previous aim is kept, measured again from here: a stretch measured elsewhere could cross a wall and
+        // take the robot off the field.
+        var kept = Vector3.Transform(Vector3.UnitY, newTargetRotation);
+        AimAt(from, from + new Vector2(kept.X, kept.Y));
     }
 
     private Vector3 CellPosition(Vector2Int cell) =>
         fieldViewProvider != null ? ProductPlacement.WorldPosition(fieldViewProvider, cell) : new Vector3(cell.X, -cell.Y, 0f);
 
-    private bool TryPathTo(Vector2 from, Vector3 to) => navMesh != null && navMesh.CalculatePath(from, new Vector2(to.X, to.Y), path);
+    // The ends are put on the walkable area first, as a path query of the walking units is: a building's cell is
+    // cut out of it, and the robot itself may stand on a cut-out cell after a slam.
+    private bool TryPathTo(Vector2 from, Vector3 to) =>
+        navMesh != null && navMesh.SamplePosition(from, UnitMovement.MaxNavMeshDistanceForPoint, out var start) &&
+        navMesh.SamplePosition(new Vector2(to.X, to.Y), UnitMovement.MaxNavMeshDistanceForPoint, out var end) && navMesh.CalculatePath(start, end, path);
 
     private void AimAlongPath(Vector2 from)
     {

@@ -71,6 +71,7 @@ public abstract class PrizeRevealBase : Behaviour
     private bool skipping;
     private Tween autoAdvance;
     private Tween endDelay;
+    private double gridSpawnedAt;
     private readonly List<PrizeView> gridViews = new();
 
     /// <summary>Raised when a prize is shown large: its place (from 1) and the prize.</summary>
@@ -277,6 +278,7 @@ public abstract class PrizeRevealBase : Behaviour
     public virtual void SpawnTotalReward()
     {
         if (showedFinalTotalRewards || gridViews.Count > 0) return;
+        gridSpawnedAt = Host.Time.Time;
         _isAutoAdvancing = false;
         autoAdvance.Kill();
         if (currentPrizeView != null) currentPrizeView.Close();
@@ -314,6 +316,21 @@ public abstract class PrizeRevealBase : Behaviour
     }
 
     private static bool IsCentredByConfig => (PackRemoteConfig.Config ?? new PackRemoteConfig()).isPackRewardsCentered;
+
+    /// <summary>How long the grid's scale-in takes for <paramref name="count"/> prizes, up to the end of the sequence.</summary>
+    public float ScaleInTime(int count) => _beforeScaleDelay + _scaleDelay * Math.Max(0, count - 1) + _scaleDuration + EndDelay;
+
+    /// <summary>
+    /// Ends the sequence no sooner than the scale-in would have, counted from the grid's spawn: until then a tap
+    /// (a late one of the opening, often) cannot close the prizes the player has hardly seen.
+    /// </summary>
+    protected void EndSequenceNoSoonerThanTheScaleIn()
+    {
+        var left = ScaleInTime(prizes.Count) - (float)(Host.Time.Time - gridSpawnedAt);
+        endDelay.Kill();
+        if (left <= 0f) EndSequence();
+        else endDelay = Host.Tweens().DelayedCall(left, EndSequence).SetLink(GameObject);
+    }
 
     /// <summary>A reveal that flies its grid views in itself returns true and ends the sequence when the last lands.</summary>
     protected virtual bool AnimateIntoGrid(int index, PrizeView view) => false;

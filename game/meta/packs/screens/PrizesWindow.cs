@@ -287,12 +287,12 @@ public sealed class PrizesContent : PrizeRevealBase
         return true;
     }
 
-    /// <summary>The 3D pack's last card has landed: the empty picture gives way to the grid.</summary>
+    /// <summary>The 3D pack's last card has landed: the empty picture gives way to the grid, which a tap closes once it has been shown for as long as a scale-in.</summary>
     public void OnLastItemAppeared()
     {
         prizesWindow?.maskedBgItems?.SetActive(false);
         prizesWindow?.packPicture?.SetActive(false);
-        EndSequence();
+        EndSequenceNoSoonerThanTheScaleIn();
     }
 
     /// <summary>The empty pack and its frame give way to the grid (the 3D pack's picture stays as the cards' start).</summary>
@@ -303,6 +303,13 @@ public sealed class PrizesContent : PrizeRevealBase
             prizesWindow.maskedBgItems?.SetActive(false);
             prizesWindow.packPicture?.SetActive(false);
         }
+        // The pack is open: a tap no longer pulses it, and the line says what the next tap does.
+        if (prizesWindow?.packVfx is { } vfx)
+        {
+            nextButton?.OnClick.RemoveListener(vfx.ActivateTap);
+            vfx.Opened -= OnPackTornOpen;
+        }
+        tapHintLabel?.Translated("Generic.Continue");
         base.SpawnTotalReward();
     }
 

@@ -293,6 +293,51 @@ public class PlacingHintTests
         Assert.Equal(-100f, kit.Content.Transform.LocalPosition.Y, 0.5f);
     }
 
+    [Theory]
+    [InlineData(1000f)] // released right of the field
+    [InlineData(60f)] // and left of it
+    public void A_refusal_by_the_field_s_side_keeps_the_hint_over_the_field(float releaseX)
+    {
+        using var f = new FieldFixture();
+        var kit = new Kit(f.Host);
+        // An 8-cube field under an orthographic camera 18 units wide: its cubes span screen x 300 to 780.
+        var camera = new GameObject(f.Host, "Camera").AddComponent<Camera>();
+        camera.GameObject.Tag = Cameras.MainCameraTag;
+        camera.Orthographic = true;
+        camera.OrthographicSize = 16f;
+        camera.Transform.Position = new Vector3(3.5f, -3.5f, -10f);
+        var fields = new FieldProvider();
+        fields.Registry(f.Build(string.Join("\n", Enumerable.Range(0, 8).Select(_ => string.Join(",", Enumerable.Repeat("1", 8))))));
+        var views = new FieldViewProvider();
+        views.Registry(new GameObject(f.Host, "FieldView").AddComponent<FieldView>());
+        var container = new global::Engine.Container.DiContainer { LeaveUnboundMembersNull = true };
+        container.BindInstance(fields);
+        container.BindInstance(views);
+        container.Build();
+        container.Inject(kit.Hint);
+        kit.Hint.Construct(null, kit.Pointer);
+        kit.Content.SizeDelta = new Vector2(900, 90); // as the match screen's hint
+        kit.Elixir.Text = "Not enough elixir!";
+        kit.Elixir.FontSize = 52;
+        f.Host.RunFrames(1, 1f / 60f);
+        var span = kit.Hint.FieldSpan()!.Value;
+        Assert.Equal((300f, 780f), (span.Min, span.Max), new ToleranceComparer(2f));
+
+        kit.Pointer.PointerPosition = new Vector2(releaseX, 960);
+        kit.Hint.HandleOnNoElixirPlacementAttempt(CardPlacementResult.NotEnoughElixir);
+        f.Host.RunFrames(2, 1f / 60f);
+
+        var text = kit.Elixir.GetComponent<RectTransform>()!.GetWorldRect().Center.X;
+        var half = kit.Elixir.PreferredWidth / 2f;
+        Assert.True(text - half >= span.Min && text + half <= span.Max, $"the text from {text - half:0} to {text + half:0} leaves the field ({span.Min:0} to {span.Max:0})");
+    }
+
+    private sealed class ToleranceComparer(float tolerance) : IEqualityComparer<(float, float)>
+    {
+        public bool Equals((float, float) a, (float, float) b) => MathF.Abs(a.Item1 - b.Item1) <= tolerance && MathF.Abs(a.Item2 - b.Item2) <= tolerance;
+        public int GetHashCode((float, float) value) => 0;
+    }
+
     [Fact]
     public void A_successful_play_hides_the_labels_but_leaves_a_running_hint_alone()
     {

@@ -359,6 +359,98 @@ public class CardInfoWindowsTests
         Assert.Equal(0f, again.communityBadgePanel!.Alpha, 3);
     }
 
+    /// <summary>Row kind to its value and to the change the next row brings, from the stats table.</summary>
+    private static Dictionary<CardStatType, (string Value, string Change)> TableRows(IDataProvider<CardStatsSettings> provider, CardId id, int level)
+    {
+        var list = provider.Data!.GerStatsBy<IStatsData>(id)!;
+        var row = list[Math.Min(level, list.Count - 1)].GetCardStats(provider, level);
+        var next = list[Math.Min(level + 1, list.Count - 1)].GetCardStats(provider, level + 1);
+        return row.Select((r, i) => (r, i)).GroupBy(x => x.r.CardStatType)
+            .ToDictionary(g => g.Key, g => (g.First().r.GetStringOfValue(), g.First().r.GetDifferenceString(next[g.First().i])));
+    }
+
+    private static IEnumerable<string> Disagreements(string where, IEnumerable<CardStatLineView> lines, Dictionary<CardStatType, (string Value, string Change)> table)
+    {
+        var shown = lines.Where(l => l.GameObject.ActiveInHierarchy).ToList();
+        if (shown.Count == 0) yield return $"{where}: no stat line";
+        foreach (var line in shown)
+        {
+            var kind = line.cardStat!.CardStatType;
+            if (!table.TryGetValue(kind, out var row)) yield return $"{where}: {kind} is not in the table";
+            else if (line.currentStatsLabel!.Text != row.Value || line.nextStatsLabel!.Text != row.Change)
+                yield return $"{where}: {kind} reads {line.currentStatsLabel.Text} {line.nextStatsLabel!.Text}, the table {row.Value} {row.Change}";
+        }
+    }
+
+    [Fact]
+    public void At_two_levels_of_every_card_the_info_and_level_up_windows_and_the_dump_show_the_table_s_rows_at_the_level_shown()
+    {
+        using var kit = new CardsScreenKit();
+        var provider = kit.Alpha.Resolve<IDataProvider<CardStatsSettings>>();
+        var windows = kit.Alpha.Resolve<ICardWindows>();
+        var rules = kit.Alpha.Resolve<PlayerCardsDataCalculator>();
+        var wallet = kit.Alpha.Resolve<Ombrell.Wallet.IWallet>();
+        var faults = new List<string>();
+        var checkedCards = 0;
+        foreach (var card in kit.Collection.PlayerCards.Where(c => provider.Data!.GerStatsBy<IStatsData>(c.CardId) != null).ToList())
+        {
+            var list = StatsLists.All.Single(l => l.Id == card.CardId);
+            var rows = (System.Collections.IList)list.Field.GetValue(provider.Data)!;
+            checkedCards++;
+            // The card's first level, read with a level-up the player sits through; a later one, sped up with Next.
+            foreach (var (upgrades, speedUp) in new[] { (0, false), (4, true) })
+            {
+                kit.Collection.SetCardFound(card.CardId);
+                kit.Collection.SetUpgradeAmount(card.CardId, upgrades);
+                if (rules.IsMaxed(card)) continue;
+                var level = card.Level;
+                var shownLevel = (level + 1).ToString();
+                var before = TableRows(provider, card.CardId, level);
+                var after = TableRows(provider, card.CardId, level + 1);
+                var at = $"{card.CardId} level {shownLevel}";
+
+                CardInfoWindowBase info;
+                using (kit.Game.Host.Enter()) info = (CardInfoWindowBase)windows.OpenInfo(card, () => { })!;
+                kit.Game.Frames(5);
+                if (info.levelLabel!.Text != shownLevel) faults.Add($"{at}: the info window says level {info.levelLabel.Text}");
+                faults.AddRange(Disagreements(at + " info", info.cardStatLineViewsController!.Lines, before));
+                info.Close();
+                kit.Game.Frames(30);
+
+                kit.Collection.AddCards(card.CardId, rules.GetCardsAmountForNextUpgrade(card), Ombrell.Wallet.TransactionPlacement.Debug, Ombrell.Wallet.TransactionPlacement.Debug);
+                wallet.Add(new Ombrell.Currencies.Money("Coin", rules.CoinsAmountToUpgrade(card)), default);
+                CardUpgradeWindow up;
+                using (kit.Game.Host.Enter())
+                {
+                    up = (CardUpgradeWindow)windows.OpenUpgrade(card)!;
+                    Assert.True(kit.Collection.Upgrade(card.CardId, 1), at);
+                }
+                if (speedUp)
+                {
+                    kit.Game.Frames(100);
+                    up.NextButtonClick();
+                }
+                Assert.True(kit.Game.RunUntil(() => up.TimelineEnded, 600), at);
+                kit.Game.Frames(10);
+                if (!up.levelText!.Text.EndsWith((level + 2).ToString())) faults.Add($"{at}: the level-up window ends at {up.levelText.Text}");
+                // Each line ends on the new level's value with the gain the upgrade brought beside it.
+                var gained = before.Where(r => after.ContainsKey(r.Key))
+                    .ToDictionary(r => r.Key, r => (after[r.Key].Value, r.Value.Change));
+                faults.AddRange(Disagreements(at + " level-up", up.cardStatLineViews, gained));
+                up.NextButtonClick();
+                kit.Game.Frames(30);
+
+                // The dump's line of this level says what the windows said before the upgrade.
+                var dump = Quillfen.Tesquo.CardsDumpVerb.DumpRows(list, rows, provider, level + 1, level + 1, default).Split('\n')[1];
+                if (!dump.StartsWith("level " + shownLevel + ":")) faults.Add($"{at}: the dump calls it {dump}");
+                foreach (var (kind, row) in before)
+                    if (!dump.Contains(" " + row.Value)) faults.Add($"{at}: the dump's line has no {kind} {row.Value}: {dump}");
+            }
+        }
+        Assert.True(checkedCards > 20);
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     [Fact]
     public void The_level_up_window_counts_the_copies_moves_the_level_with_the_copies_left_and_speeds_up_only_outside_the_first_upgrade_tutorial()
     {

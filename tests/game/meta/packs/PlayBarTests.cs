@@ -170,6 +170,24 @@ public sealed class PlayBarTests
     }
 
     [Fact]
+    public void The_journey_s_pack_is_given_once_and_only_the_call_that_gives_it_is_logged_as_information()
+    {
+        using var kit = new PlayBarKit();
+        OnboardingRemoteConfig.Config = new OnboardingRemoteConfig { isUseNewPlayerJourney = true };
+        int Said() => kit.Packs.Log.Messages(LogLevel.Info).Count(m => m.Contains("OpenNewPlayerJourneyTutorialPack", StringComparison.Ordinal));
+        Assert.True(kit.Bar.OpenNewPlayerJourneyTutorialPack());
+        Assert.Equal(1, Said());
+        Assert.Empty(kit.Packs.Log.Messages(LogLevel.Warning));
+        // Every later match of a player past the journey asks again: nothing is given and nothing said.
+        Assert.False(kit.Bar.OpenNewPlayerJourneyTutorialPack());
+        Assert.False(kit.Restarted().OpenNewPlayerJourneyTutorialPack());
+        Assert.Equal(1, Said());
+        OnboardingRemoteConfig.Config = new OnboardingRemoteConfig { isUseNewPlayerJourney = false };
+        Assert.False(kit.Bar.OpenNewPlayerJourneyTutorialPack());
+        Assert.Equal(1, Said());
+    }
+
+    [Fact]
     public void Thirteen_wins_show_segment_3_of_the_second_bar_and_the_fiftieth_fills_them_all()
     {
         using var kit = new PlayBarKit(new PlayBarSettings());

@@ -279,6 +279,26 @@ public class AgeRangeClientTests
     }
 
     [Fact]
+    public void A_build_without_the_consent_service_says_so_once_at_info_and_asks_nothing()
+    {
+        using var data = new ScratchFolder();
+        using var host = new EngineHost(new EngineHostOptions { DataPath = data.Path });
+        var log = new MemoryLogSink();
+        host.Log.AddSink(log);
+        using var entered = host.Enter();
+        var web = new CannedWeb(null);
+        var results = new List<CountryCodeResult>();
+        var requester = new AgeRangeRequester(new AgeRangeNativeBridge(host, host.AgeRangePlugin()), new AgeRangeEventTracker(new EventSdk()), web, new AgeRangeSettings());
+        requester.RequestCountryCode(results.Add);
+        requester.RequestCountryCode(results.Add);
+        Assert.Equal(2, results.Count);
+        Assert.All(results, r => Assert.Equal(AgeRangeErrorCode.NotAvailable, r.ErrorCode));
+        Assert.Empty(web.Urls);
+        Assert.Empty(log.Messages(LogLevel.Warning));
+        Assert.Single(log.Messages(LogLevel.Info), m => m.Contains("no consent service", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_consent_service_that_never_answers_ends_in_a_network_error_after_the_time_out()
     {
         using var data = new ScratchFolder();

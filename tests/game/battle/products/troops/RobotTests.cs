@@ -118,17 +118,41 @@ public sealed class RobotTests
         Assert.All(dummies, d => Assert.Equal(990, d.Health));
     }
 
-    [Fact]
-    public void Without_a_path_it_logs_and_slams_along_its_previous_aim()
+    [Theory]
+    [InlineData(float.NaN, 10f)]
+    [InlineData(4.5f, 4f)]
+    public void Without_a_path_it_logs_and_slams_along_its_previous_aim_measured_again_up_to_a_wall(float wallCentre, float stretch)
     {
         using var world = new MatchWorld(fieldCsv: Corridor(),
             bindFirst: c => c.Bind<FieldNavMesh>().FromInstance(new FieldNavMesh(new FieldProvider())));
         var robot = Robot(world);
+        var start = robot.Transform.Position;
+        if (!float.IsNaN(wallCentre)) Wall(world, new Vector2(start.X, start.Y + wallCentre), new Vector2(3f, 1f));
 
         world.SecondsUntil(() => robot.Slams == 1, Step, 1_000);
 
         Assert.Contains(RobotCardProduct.NoPathError, world.Collection.Game.Log.Messages(LogLevel.Error));
         Assert.Equal(Quaternion.Identity, robot.newTargetRotation);
         Assert.Equal(1, robot.Cycles);
+        // The kept aim does not carry a stretch measured elsewhere through a wall.
+        Assert.Equal(stretch, robot.currentGrowHeight, 2);
+    }
+
+    [Fact]
+    public void A_building_s_cut_out_cell_and_a_robot_standing_on_one_still_give_a_path()
+    {
+        using var world = new MatchWorld(fieldCsv: Corridor());
+        var robot = Robot(world);
+        var start = robot.Transform.Position;
+        var at = new Vector2(start.X, start.Y + 6f);
+        BuildingWorld.Dummy(world, at, CardColorConstants.RedColor, UnitType.Building, health: 1000);
+        var mesh = world.Resolve<FieldNavMesh>();
+        Assert.True(mesh.AddObstacle(at, Vector2.One).IsValid);
+        Assert.True(mesh.AddObstacle(new Vector2(start.X, start.Y), Vector2.One).IsValid);
+
+        world.SecondsUntil(() => robot.Cycles == 3, Step, 2_000);
+
+        Assert.DoesNotContain(RobotCardProduct.NoPathError, world.Collection.Game.Log.Messages(LogLevel.Error));
+        Assert.True(robot.Slams >= 2);
     }
 }
