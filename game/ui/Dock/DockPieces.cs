@@ -140,6 +140,12 @@ public abstract class SelectorBadgeView : Behaviour
     public void UpdateBadgeView()
     {
         if (redDot == null) return;
+        // The dot is the tab's: a locked tab shows none, whatever waits behind it.
+        if (GetComponent<WindowSelectButton>() is { } tab && tab.IsLocked())
+        {
+            redDot.Hide();
+            return;
+        }
         var count = GetCount();
         if (count < 1) redDot.Hide();
         else redDot.Show(count.ToString(CultureInfo.InvariantCulture));

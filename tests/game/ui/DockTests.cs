@@ -289,6 +289,21 @@ public class DockTests
         Assert.False(dot.IsShown);
     }
 
+    [Fact]
+    public void A_locked_tab_shows_no_count_badge_until_it_unlocks()
+    {
+        using var kit = new DockKit(level: 8);
+        var dot = kit.Button("TeamsWindow").notificationRedDot!;
+        kit.Teams.Unclaimed = 1;
+        kit.Teams.RaiseRank();
+        Assert.False(dot.IsShown);
+
+        kit.Teams.Unlocked = true;
+        kit.Selector.SetupButtons();
+        Assert.True(dot.IsShown);
+        Assert.Equal("1", dot.notifiactionNumber!.Text);
+    }
+
     [Theory]
     [InlineData(0, false, "")]
     [InlineData(12, true, "12")]
