@@ -61,6 +61,8 @@ public sealed partial class BlueSideBot
     {
         wantedPresses.Clear();
         wantedScrolls.Clear();
+        unknownSince.Clear();
+        unknownTries.Clear();
         teamPick = null;
         if (visiting != null && visitOpened) visiting = null;
     }
@@ -100,8 +102,8 @@ public sealed partial class BlueSideBot
         Visit.TrophyRoad => Named(battle, "LobbyTrophyProgressionBar") ?? Named(battle, "TrophyCounter"),
         Visit.Quests => battle.GetComponentsInChildren<Roulette.OpenAdvancedQuestsButton>()
             .Select(b => Pressable(b.GetComponentInChildren<Button>())).FirstOrDefault(b => b != null),
-        Visit.Teams => TabOf(windows!.CurrentWindows.OfType<HomeWindow>().FirstOrDefault(), nameof(TeamsWindow)),
-        Visit.Cards => TabOf(windows!.CurrentWindows.OfType<HomeWindow>().FirstOrDefault(), "CardsWindow"),
+        Visit.Teams => TabOf(DockOf(), nameof(TeamsWindow)),
+        Visit.Cards => TabOf(DockOf(), "CardsWindow"),
         Visit.Diorama => Named(battle, "OpenButtonDiorama"),
         _ => null,
     };
@@ -147,6 +149,8 @@ public sealed partial class BlueSideBot
                 return Wanted(window, ["ClaimButton", "SpecialClaimButton"]);
             case "DioramaFillWindow":
                 return Wanted(window, ["StartButton"]);
+            case nameof(AllPacksAreReadyToOpenWindow):
+                return Wanted(window, ["Open"]);
             case nameof(CardsScreen.CardInfoWindow) or nameof(CardsScreen.CardInfoNewArtWindow) when visiting == Visit.Cards && !upgraded:
                 // The window's own button, not the one of the card's tile it shows.
                 var own = ((CardsScreen.CardInfoWindowBase)window).upgradeButton;
@@ -164,7 +168,8 @@ public sealed partial class BlueSideBot
     {
         if (page is TeamsWindow teams && visiting == Visit.Teams && TeamsPress(teams) is { What: not null } race) return race;
         if (page.GetType().Name == "CardsWindow" && visiting == Visit.Cards && !upgraded && UpgradePress(page) is { What: not null } card) return card;
-        return TabOf(dock, nameof(UI.BattleWindow)) is { } back ? Tap(back, BattleTab) : default;
+        // A page that the dock did not open has no tab to leave by: it is left as a window the bot does not know.
+        return TabOf(dock, nameof(UI.BattleWindow)) is { } back ? Tap(back, "the battle tab") : UnknownPress(page, ButtonsOf(page));
     }
 
     /// <summary>The teams page: the race quests' claims, then the race tab's claim of a finished race or the enrolment in the next.</summary>

@@ -41,11 +41,11 @@ public sealed partial class BlueSideBot : IInitializable, ITickable
     /// <summary>The buttons that go on, in the order they are looked for.</summary>
     public static readonly string[] GoOnButtons = ["NoVideoNextButton", "ContinueButton", "NextButton", "TapButton", "TapToContinue"];
 
-    /// <summary>The buttons that take a free reward, open or start a pack, or play a free turn.</summary>
-    public static readonly string[] TakeButtons = ["ClaimButton", "CollectButton", "SpinButton", "FreeButton", "TakeButton", "OpenButton", "Open", "Start", "OkButton", "OKButton"];
+    /// <summary>The buttons that take a free reward, start a pack's timer, or play a free turn.</summary>
+    public static readonly string[] TakeButtons = ["ClaimButton", "CollectButton", "SpinButton", "FreeButton", "TakeButton", "OpenButton", "Start", "OkButton", "OKButton"];
 
     /// <summary>The buttons that close a window without buying.</summary>
-    public static readonly string[] CloseButtons = ["CloseButton", "Close", "SkipButton", "NoThanksButton", "BackButton", "Back"];
+    public static readonly string[] CloseButtons = ["CloseButton", "Close", "SkipButton", "Skip", "NoThanksButton", "BackButton", "Back"];
 
     /// <summary>Game seconds (unscaled) a button is pressable before the bot presses it, as a player reads the window first.</summary>
     public const float ReadSeconds = 1f;
@@ -77,6 +77,7 @@ public sealed partial class BlueSideBot : IInitializable, ITickable
     private readonly List<RaycastResult> hits = new();
     private readonly Dictionary<Window, List<Button>> windowButtons = new();
     private readonly Dictionary<Window, double> unknownSince = new();
+    private readonly Dictionary<Window, int> unknownTries = new();
     private readonly HashSet<string> unknownSaid = new();
 
     public BotAiController? Controller => player?.Controller;
@@ -226,9 +227,9 @@ public sealed partial class BlueSideBot : IInitializable, ITickable
     }
 
     /// <summary>
-    /// A window that has shown none of the known buttons for <see cref="UnknownSeconds"/> is reported once per class
-    /// and left: by a button that closes it, by its only button, else by its first button that pays nothing; a
-    /// window without any button is tapped in its middle.
+    /// A popup that has shown none of the known buttons for <see cref="UnknownSeconds"/> is reported once per class and
+    /// left: by a button that closes it, by its only button, else by its buttons that pay nothing in turn, then the
+    /// dock's battle tab; a window without any button is tapped in its middle.
     /// </summary>
     private Press UnknownPress(Window window, List<Button> buttons)
     {
@@ -241,31 +242,36 @@ public sealed partial class BlueSideBot : IInitializable, ITickable
         var pressable = buttons.Select(Pressable).OfType<Button>().ToList();
         // A window without buttons mostly closes itself after its animation: it gets longer.
         if (now - since < (pressable.Count == 0 ? StuckSeconds / 2 : UnknownSeconds)) return default;
-        var way = pressable.FirstOrDefault(b => ClosesWords.Any(w => b.GameObject.Name.Contains(w, StringComparison.OrdinalIgnoreCase)))
-                  ?? (pressable.Count == 1 ? pressable[0] : null)
-                  ?? pressable.FirstOrDefault(b => !PaysWords.Any(w => b.GameObject.Name.Contains(w, StringComparison.OrdinalIgnoreCase)));
+        var ways = pressable.Where(b => ClosesWords.Any(w => b.GameObject.Name.Contains(w, StringComparison.OrdinalIgnoreCase))).ToList();
+        if (ways.Count == 0 && pressable.Count == 1) ways.Add(pressable[0]);
+        ways.AddRange(pressable.Where(b => !ways.Contains(b) && !PaysWords.Any(w => b.GameObject.Name.Contains(w, StringComparison.OrdinalIgnoreCase))));
+        if (TabOf(DockOf(), nameof(UI.BattleWindow)) is { } tab) ways.Add(tab);
         var type = window.GetType().Name;
         if (unknownSaid.Add(type))
             host.Log.Warning($"[Bot] blue does not know {type} (buttons:{string.Concat(pressable.Select(b => " " + b.GameObject.Name))}); "
-                             + (way != null ? $"presses {way.GameObject.Name}" : "taps its middle"));
-        if (way != null) return Tap(way, $"{way.GameObject.Name} of the unknown {type}");
+                             + (ways.Count > 0 ? $"presses {ways[0].GameObject.Name}" : "taps its middle"));
+        if (ways.Count > 0)
+        {
+            // Each try that leaves the window where it is moves on to the next way out.
+            var tried = unknownTries.GetValueOrDefault(window);
+            var way = ways[tried / 2 % ways.Count];
+            return Tap(way, $"{way.GameObject.Name} of the unknown {type}", () => unknownTries[window] = tried + 1);
+        }
         return Reaches(window.GameObject, Centre(window)) ? new Press(window, Centre(window), $"the middle of the unknown {type}") : default;
     }
 
     private static readonly string[] ClosesWords = ["Close", "Back", "Cancel", "Skip", "Exit", "No"];
     private static readonly string[] PaysWords = ["Buy", "Purchase", "Video", "Rv", "Ad", "Gem", "Unlock", "Finish", "Login", "Logout", "Confirm", "Restore", "Delete"];
 
-    private const string BattleTab = "Tab_" + nameof(UI.BattleWindow);
-
-    /// <summary>A page the dock's tabs switch to ("Tab_" and the page's class).</summary>
+    /// <summary>A page the dock's tabs switch to.</summary>
     private bool IsHomePage(Window window) =>
-        window.GetType().Name is var name && name != nameof(UI.BattleWindow)
-        && windows!.CurrentWindows.OfType<HomeWindow>().FirstOrDefault() is { } dock
-        && ButtonsOf(dock).Any(b => b.GameObject.Name.Length == name.Length + 4 && b.GameObject.Name.EndsWith(name, StringComparison.Ordinal) && b.GameObject.Name.StartsWith("Tab_", StringComparison.Ordinal));
+        window is not UI.BattleWindow && DockOf()?.Dock?.windowSelectButtons.Any(b => b.WindowType == window.GetType().Name) == true;
+
+    private HomeWindow? DockOf() => windows!.CurrentWindows.OfType<HomeWindow>().FirstOrDefault(w => w && !w.IsClosing);
 
     /// <summary>The dock tab of a page, when the finger reaches it.</summary>
     private Button? TabOf(HomeWindow? dock, string page) =>
-        dock == null ? null : Pressable(ButtonsOf(dock).FirstOrDefault(b => b.GameObject.Name == "Tab_" + page));
+        Pressable(dock?.Dock?.windowSelectButtons.FirstOrDefault(b => b.WindowType == page)?.button);
 
     private static readonly string[][] Lists = [GoOnButtons, TakeButtons, CloseButtons];
 
@@ -307,6 +313,7 @@ public sealed partial class BlueSideBot : IInitializable, ITickable
         // Windows destroyed on close leave with their buttons.
         foreach (var gone in windowButtons.Keys.Where(w => !w).ToList()) windowButtons.Remove(gone);
         foreach (var gone in unknownSince.Keys.Where(w => !w).ToList()) unknownSince.Remove(gone);
+        foreach (var gone in unknownTries.Keys.Where(w => !w).ToList()) unknownTries.Remove(gone);
         return windowButtons[window] = window.GetComponentsInChildren<Button>(true);
     }
 
