@@ -6,6 +6,7 @@ using Quillfen.Tesquo;
 using Quillfen.Tesquo.Bot;
 using Quillfen.Tesquo.CardsScreen;
 using Quillfen.Tesquo.Modes;
+using Newtonsoft.Json.Linq;
 using Packs = Quillfen.Tesquo.Packs;
 
 namespace Tests.Game.Bot;
@@ -36,7 +37,7 @@ public class BlueSideBotHomeTests
 
         /// <summary>Only the home frame is open: the bot has left every screen.</summary>
         public bool AtBareHome => Windows.CurrentWindows.All(w => !w || w.IsClosing || w is Quillfen.Tesquo.UI.BattleWindow or HomeWindow or ResourcesWindow || !w.IsPopup)
-                                  && Windows.TryGetWindow<Quillfen.Tesquo.UI.BattleWindow>() is { IsHidden: false };
+                                  && Windows.TryGetWindow<Quillfen.Tesquo.UI.BattleWindow>() is { IsHidden: false, GameObject.ActiveInHierarchy: true };
 
         public bool RunUntil(Func<bool> condition, float seconds) => Game.Host.RunUntil(condition, (int)(seconds * 60), 1f / 60f);
 
@@ -58,6 +59,125 @@ public class BlueSideBotHomeTests
         Assert.True(run.RunUntil(() => Upgrades() > before, 60), "no card was upgraded:\n" + run.Said);
         Assert.True(run.RunUntil(() => run.AtBareHome, 60), "the bot did not go back to the battle tab");
         Assert.Equal(before + 1, Upgrades());
+    }
+
+    /// <summary>The cards screen's player changed by <paramref name="change"/>, with the remote values and preferences given.</summary>
+    private static Action<GameHost> Player(Action<JObject> change, string? remoteConfig = null, params (string Key, int Value)[] ints) => game =>
+    {
+        var document = CardsScreenDemo.Document();
+        change(document);
+        foreach (var (key, value) in ints) game.Host.Preferences.SetInt(key, value);
+        CardsScreenDemo.Write(game.Host, document, remoteConfig);
+    };
+
+    private static void Add(JObject document, string currency, int amount) =>
+        ((JArray)document["WalletSave"]!["Accounts"]!).Add(new JObject { ["Currency"] = currency, ["Amount"] = amount, ["Spent"] = 0 });
+
+    /// <summary>Runs until the bot has made the visit and is back on the bare battle tab.</summary>
+    private static void Visit(Run run, BlueSideBot.Visit visit, float seconds = 120)
+    {
+        Assert.True(run.RunUntil(() => run.AtBareHome, 60), "the home screen did not settle");
+        run.Bot.VisitNext(visit);
+        Assert.True(run.RunUntil(() => run.Bot.Visits.GetValueOrDefault(visit) > 0, 30), $"the bot did not visit {visit}:\n" + run.Said);
+        // The opener's press lands a frame later; its screen then opens and the bot works it.
+        Assert.True(run.RunUntil(() => !run.AtBareHome, 5), $"nothing opened for {visit}:\n" + run.Said);
+        Assert.True(run.RunUntil(() => run.AtBareHome, seconds), $"the bot did not come back from {visit}:\n" + run.Said);
+    }
+
+    [Fact]
+    public void Visiting_the_season_pass_the_bot_claims_every_free_reward_it_reached_and_never_a_locked_one()
+    {
+        using var run = new Run(Player(d =>
+        {
+            Add(d, "Trophy", 100);
+            Add(d, "SeasonMedals", 200);
+            // This month's season, so its medals stay.
+            d["SeasonPassController"] = new JObject
+            {
+                ["isSystemFirstInit"] = true, ["isModeGotUnlocked"] = true,
+                ["seasonPassResetTime"] = Quillfen.Tesquo.SeasonPass.SeasonPassController.NextMonthStart(DateTime.UtcNow),
+            };
+        }));
+        var offers = 0;
+        run.Windows.NewWindowOpened += w => offers += w is Quillfen.Tesquo.SeasonPass.SeasonPassOfferPopup ? 1 : 0;
+        var points = run.Alpha.Resolve<Quillfen.Tesquo.SeasonPass.SeasonPassRewardPointController>();
+        Assert.True(run.RunUntil(() => run.AtBareHome, 60), "the home screen did not settle");
+        var reached = points.SeasonPassFreeRewardPoints.Count(p => p.IsReached);
+        Assert.True(reached >= 3, $"only {reached} tiers reached");
+
+        Visit(run, BlueSideBot.Visit.SeasonPass);
+
+        Assert.All(points.SeasonPassFreeRewardPoints.Where(p => p.IsReached), p => Assert.True(p.IsFullyCollected));
+        Assert.DoesNotContain(points.SeasonPassPremiumRewardPoints.Concat(points.SeasonPassVIPRewardPoints), p => p.IsFullyCollected);
+        Assert.Equal(0, offers);
+    }
+
+    [Fact]
+    public void On_the_battle_tab_the_bot_opens_a_ready_home_pack_and_starts_the_next_while_none_opens()
+    {
+        using var run = new Run(Player(d =>
+        {
+            // Past the tutorials that open the first packs themselves.
+            d["StartOpeningPackTutorial"] = new JObject { ["WasCompleted"] = true };
+            d["StartOpeningSecondPackTutorial"] = new JObject { ["WasCompleted"] = true };
+            d["HomePacksController"] = new JObject
+            {
+            ["TotalAmountOfPacksReceived"] = 2,
+            ["PackSaves"] = new JArray(
+                new JObject { ["PackId"] = "Common", ["WasStarted"] = true, ["IsOpened"] = true, ["HomePackNumber"] = 0 },
+                new JObject { ["PackId"] = "Rare", ["WasStarted"] = false, ["IsOpened"] = false, ["HomePackNumber"] = 1 }),
+            };
+        }, "{ \"KeepHomePackRemoteConfig\": { \"isRemoveHomeTimidPacks\": false }, \"TalvikSystemConfig\": { \"isEnabled\": false } }"));
+        var home = run.Alpha.Resolve<Packs.HomePacksController>();
+
+        Assert.True(run.RunUntil(() => home.TotalAmountOfHomePacksOpened == 1 && home.IsAnyPackOpening, 60),
+            $"opened {home.TotalAmountOfHomePacksOpened}, opening {home.IsAnyPackOpening}:\n" + run.Said);
+        Assert.True(run.Game.Log.Messages().Any(m => m.Contains("presses Start of HomePackInfoWindow", StringComparison.Ordinal)), run.Said);
+    }
+
+    [Fact]
+    public void Visiting_the_diorama_the_bot_flies_the_waiting_crystals_into_it()
+    {
+        const int crystals = 450;
+        using var run = new Run(Player(d => Add(d, "DioramaCrystal", crystals), "{ \"DioramaRemoteConfig\": { \"shouldShowActualDiorama\": true } }",
+            (Quillfen.Tesquo.Dioramas.DioramasController.UnusedCrystalsKey, crystals)));
+        var dioramas = run.Alpha.Resolve<Quillfen.Tesquo.Dioramas.DioramasController>();
+        Assert.Equal(crystals, dioramas.GetUnusedCrystals());
+
+        Visit(run, BlueSideBot.Visit.Diorama);
+
+        Assert.Equal(0, dioramas.GetUnusedCrystals());
+        Assert.Contains(run.Game.Log.Messages(), m => m.Contains("presses StartButton of DioramaFillWindow", StringComparison.Ordinal));
+    }
+
+    /// <summary>The team a bot of <paramref name="seed"/> joins from the teams tab.</summary>
+    private static string? TeamChosen(int seed)
+    {
+        using var run = new Run(TeamsOpen, botSeed: seed);
+        Visit(run, BlueSideBot.Visit.Teams);
+        var teams = run.Alpha.Resolve<Quillfen.Tesquo.Teams.TeamsController>();
+        Assert.True(teams.HasTeam, "no team was chosen:\n" + run.Said);
+        return teams.Save.PlayerTeamName;
+    }
+
+    [Fact]
+    public void The_bot_joins_a_team_its_seed_picks()
+    {
+        var chosen = Enumerable.Range(1, 4).Select(TeamChosen).ToList();
+        Assert.Equal(chosen[0], TeamChosen(1));
+        Assert.True(chosen.Distinct().Count() > 1, "every seed joined " + chosen[0]);
+    }
+
+    [Fact]
+    public void A_window_the_bot_does_not_know_is_reported_once_and_left_by_its_close_button()
+    {
+        using var run = new Run();
+        Assert.True(run.RunUntil(() => run.AtBareHome, 60), "the home screen did not settle");
+        var popup = run.Windows.CreateWindow("LogoutConfirmPopup");
+        Assert.True(run.RunUntil(() => !popup || popup.IsClosing || !run.Windows.CurrentWindows.Contains(popup), 30), "the popup stayed:\n" + run.Said);
+        var said = Assert.Single(run.Game.Log.Messages(LogLevel.Warning), m => m.StartsWith("[Bot]", StringComparison.Ordinal));
+        Assert.Equal("[Bot] blue does not know LogoutConfirmPopup (buttons: CancelButton ConfirmButton); presses CancelButton", said);
+        Assert.Contains("LogoutConfirmPopup", run.Bot.UnknownWindows);
     }
 
     /// <summary>The cards screen's player at the level and with the trophies that open the teams, their tutorials taken as seen.</summary>
