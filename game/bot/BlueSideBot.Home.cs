@@ -29,6 +29,7 @@ public sealed partial class BlueSideBot
     private const int ScrollsPerButton = 12;
 
     [Inject] private PlayerCardsDataCalculator? cardRules = null;
+    [Inject] private PlayerCardsController? cards = null;
 
     private Visit? visiting;
     private bool visitOpened;
@@ -37,6 +38,7 @@ public sealed partial class BlueSideBot
     private int nextVisit;
     private bool upgraded;
     private Card? upgradeTarget;
+    private int visitDraw;
     private (Window Window, int Arrows, bool Right, int Step)? teamPick;
     private readonly Dictionary<object, int> wantedPresses = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<object, int> wantedScrolls = new(ReferenceEqualityComparer.Instance);
@@ -86,6 +88,8 @@ public sealed partial class BlueSideBot
                 visitSince = host.Time.UnscaledTime;
                 upgraded = false;
                 upgradeTarget = null;
+                // One draw a visit, so what the screens show when does not change the choices.
+                visitDraw = Random.NextInt();
                 visits[visit] = visits.GetValueOrDefault(visit) + 1;
             });
         }
@@ -182,22 +186,25 @@ public sealed partial class BlueSideBot
     }
 
     /// <summary>
-    /// The cards page: one card the coins pay for now (drawn from the bot's generator among those ready), its tile
-    /// tapped, then its upgrade button; the info window's upgrade and the level-up window follow.
+    /// The cards page: one card the coins pay for now (of the collection's cards ready for it, the one the visit's draw
+    /// picks), its tile tapped, then its upgrade button; the info window's upgrade and the level-up window follow.
     /// </summary>
     private Press UpgradePress(Window page)
     {
-        if (cardRules == null) return default;
-        var tiles = page.GetComponentsInChildren<CardsScreen.SelectableCardView>()
-            .Where(t => t.Card is { } c && t.GameObject.ActiveInHierarchy && cardRules.IsFound(c) && !cardRules.IsMaxed(c) && cardRules.HasCardsForUpgrade(c)
-                        && cardRules.HasEnoughCoinsForUpgrade(c))
-            .ToList();
-        if (tiles.Count == 0) return default;
-        if (upgradeTarget == null || tiles.All(t => t.Card != upgradeTarget)) upgradeTarget = tiles[Random.Range(0, tiles.Count)].Card;
-        var tile = tiles.First(t => t.Card == upgradeTarget);
-        var name = $"the upgrade of {upgradeTarget!.CardId}";
-        if (tile.upgradeButton is { } upgrade && Pressable(upgrade) is { } ready && Once(ready))
-            return Tap(ready, name, () => Count(ready));
+        if (cardRules == null || cards == null) return default;
+        if (upgradeTarget == null)
+        {
+            var ready = cards.PlayerCards.Where(c => cardRules.IsFound(c) && !cardRules.IsMaxed(c) && cardRules.HasCardsForUpgrade(c)
+                                                     && cardRules.HasEnoughCoinsForUpgrade(c)).ToList();
+            if (ready.Count == 0) return default;
+            upgradeTarget = ready[(int)((uint)visitDraw % (uint)ready.Count)];
+        }
+        // The grid may still be filling: the tile is waited for.
+        if (page.GetComponentsInChildren<CardsScreen.SelectableCardView>().FirstOrDefault(t => t.Card == upgradeTarget && t.GameObject.ActiveInHierarchy) is not { } tile)
+            return default;
+        var name = $"the upgrade of {upgradeTarget.CardId}";
+        if (tile.upgradeButton is { } upgrade && Pressable(upgrade) is { } button && Once(button))
+            return Tap(button, name, () => Count(button));
         if (tile.openButtonsButton is { } open && Once(open)) return Reach(open, $"the tile of {upgradeTarget.CardId}", () => Count(open));
         return default;
     }
