@@ -32,7 +32,6 @@ public sealed partial class BlueSideBot
     [Inject] private PlayerCardsController? cards = null;
 
     private Visit? visiting;
-    private bool visitOpened;
     private double visitSince;
     private bool visitDue;
     private int nextVisit;
@@ -58,7 +57,7 @@ public sealed partial class BlueSideBot
         nextVisit = Array.IndexOf(VisitOrder, visit);
     }
 
-    /// <summary>At the bare battle tab: the screens are closed, a visit that went out is over.</summary>
+    /// <summary>At the bare battle tab: the screens are closed, the visit is over.</summary>
     private void ForgetScreens()
     {
         wantedPresses.Clear();
@@ -66,7 +65,8 @@ public sealed partial class BlueSideBot
         unknownSince.Clear();
         unknownTries.Clear();
         teamPick = null;
-        if (visiting != null && visitOpened) visiting = null;
+        // The opener's screen may take a frame or two to show.
+        if (host.Time.UnscaledTime - visitSince > ReadSeconds) visiting = null;
     }
 
     /// <summary>On the bare battle tab: a home pack to open or start, else the next visit.</summary>
@@ -84,7 +84,6 @@ public sealed partial class BlueSideBot
                 visitDue = false;
                 nextVisit = (Array.IndexOf(VisitOrder, visit) + 1) % VisitOrder.Length;
                 visiting = visit;
-                visitOpened = true;
                 visitSince = host.Time.UnscaledTime;
                 upgraded = false;
                 upgradeTarget = null;
