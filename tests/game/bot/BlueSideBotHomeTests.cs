@@ -150,6 +150,32 @@ public class BlueSideBotHomeTests
         Assert.Contains(run.Game.Log.Messages(), m => m.Contains("presses StartButton of DioramaFillWindow", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void Visiting_the_teams_the_bot_claims_a_finished_race()
+    {
+        // A race of the player's team that ended yesterday, its prizes not taken; the race tab open by three claimed quests.
+        using var run = new Run(game => TeamsPlayer(game, document =>
+        {
+            document["TeamsSettingsSave"] = new JObject
+            {
+                ["IsUnlocked"] = true, ["IsRankedGamesEnabled"] = true, ["PlayerTeamName"] = "Grove", ["RacesStartedCount"] = 1,
+                ["IsRaceStarted"] = false, ["WasRewardClaimed"] = false,
+                ["RaceStartedDateTime"] = DateTime.UtcNow.AddDays(-4), ["RaceFinishedDateTime"] = DateTime.UtcNow.AddDays(-1),
+            };
+            document["TeamRaceQuestsPlacement"] = new JObject
+            {
+                ["CompletedQuestsCount"] = 3, ["ClaimedQuestsCount"] = 3, ["TotalClaimedQuestsCount"] = 3,
+                ["ResetQuestsTime"] = DateTime.UtcNow.AddDays(1).ToString("o"), ["QuestsData"] = new JArray(),
+            };
+        }));
+        var teams = run.Alpha.Resolve<Quillfen.Tesquo.Teams.TeamsController>();
+        Assert.True(teams.IsRaceFinishedUnclaimed, "the seeded race is not waiting for its claim");
+
+        Visit(run, BlueSideBot.Visit.Teams);
+
+        Assert.True(teams.IsRewardClaimed, "the race's prizes were not claimed:\n" + run.Said);
+    }
+
     /// <summary>The team a bot of <paramref name="seed"/> joins from the teams tab.</summary>
     private static string? TeamChosen(int seed)
     {
@@ -181,12 +207,15 @@ public class BlueSideBotHomeTests
     }
 
     /// <summary>The cards screen's player at the level and with the trophies that open the teams, their tutorials taken as seen.</summary>
-    private static void TeamsOpen(GameHost game)
+    private static void TeamsOpen(GameHost game) => TeamsPlayer(game, _ => { });
+
+    private static void TeamsPlayer(GameHost game, Action<JObject> change)
     {
         var document = CardsScreenDemo.Document();
         document["LevelSaveAlpha"]!["Level"] = 12;
-        document["TeamsSettingsSave"] = new Newtonsoft.Json.Linq.JObject { ["IsUnlocked"] = true, ["IsRankedGamesEnabled"] = true };
-        ((Newtonsoft.Json.Linq.JArray)document["WalletSave"]!["Accounts"]!).Add(new Newtonsoft.Json.Linq.JObject { ["Currency"] = "Trophy", ["Amount"] = 400, ["Spent"] = 0 });
+        document["TeamsSettingsSave"] = new JObject { ["IsUnlocked"] = true, ["IsRankedGamesEnabled"] = true };
+        Add(document, "Trophy", 400);
+        change(document);
         game.Host.Preferences.SetInt(Quillfen.Tesquo.AlphaMode.UnlockTeamsTutorial.DefaultId, 1);
         game.Host.Preferences.SetInt(Quillfen.Tesquo.AlphaMode.UnlockTeamsTutorial.RankedForcedOnId, 1);
         CardsScreenDemo.Write(game.Host, document);
