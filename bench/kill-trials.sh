@@ -1,23 +1,32 @@
 #!/usr/bin/env bash
 # Kill trials: SIGKILL at random moments of chained headless bot games and of the paying verbs, restart, and check
-# the save after each kill. Prints the trials, the match results saved inside killed runs, the losses and the
-# double payments. Usage: bench/kill-trials.sh [SECONDS-PER-PART] [DLL]   (nice it: nice -n 10 bench/kill-trials.sh)
+# the save after each kill. Prints the trials, the match results and the meta's gains saved inside killed runs, the
+# losses and the double payments. Usage: bench/kill-trials.sh [SECONDS-PER-PART] [DLL] [START-FOLDER]
+# (nice it: nice -n 10 bench/kill-trials.sh); the chained games go on from a copy of START-FOLDER, else from nothing.
 set -u
 budget=${1:-360}
 dll=${2:-$(dirname "$0")/../desktop/bin/Debug/net10.0/Tesquo.dll}
 dll=$(realpath "$dll")
+start=${3:-}
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 run() { dotnet "$dll" "$@"; }
 
-# The save as "matches coins gems receipts-coins": matches = won + lost levels, from the decoded save.
+# The save as "matches level packs claims upgrades", from the decoded save: matches = won + lost levels; packs = the
+# packs opened (the wallet's "CardPack" count); claims = the pass's, the road's and the quests' claimed rewards;
+# upgrades = the cards' upgrades. None of them may go down across a kill.
 state() {
     run save decode "$1/save.dat" 2>/dev/null | python3 -c '
 import json, sys
 d = json.load(sys.stdin)
 level = d.get("LevelSaveAlpha") or {}
-
-print(level.get("LevelCompleteAmount", 0) + level.get("LevelFailedAmount", 0), level.get("Level", 0))
+wallet = {a["Currency"]: a["Amount"] for a in (d.get("WalletSave") or {}).get("Accounts", [])}
+passed = sum(sum(v) for v in (d.get("SeasonPassRewardPointSave") or {}).values() if isinstance(v, list))
+road = sum(bin(m).count("1") for m in (d.get("TrophyRoadRewardPointSave") or {}).get("TrophyRoadPointCollectMasks", []))
+quests = sum((d.get(k) or {}).get("TotalClaimedQuestsCount", 0) for k in ("TeamRaceQuestsPlacement", "AdvancedWeeklyQuestsPlacement"))
+upgrades = sum(c.get("UpgradesAmount", 0) for c in ((d.get("CardsSave") or {}).get("PlayerCardSaveDatas") or {}).values())
+print(level.get("LevelCompleteAmount", 0) + level.get("LevelFailedAmount", 0), level.get("Level", 0),
+      int(wallet.get("CardPack", 0)), passed + road + quests, upgrades)
 ' || echo "unreadable"
 }
 
@@ -34,23 +43,29 @@ killed_run() { # ms, program words...
     wait "$pid" 2>/dev/null
 }
 
-echo "== chained headless games (budget ${budget}s)"
+echo "== chained headless games (budget ${budget}s${start:+, from $start})"
 games=$work/games; mkdir -p "$games"
-trials=0; saved=0; lost=0; unreadable=0; before=0; lastlevel=0
+[ -n "$start" ] && cp -r "$start"/. "$games"
+trials=0; saved=0; lost=0; unreadable=0; before=0; lastlevel=0; packs0=0; claims0=0; upgrades0=0
+if [ -e "$games/save.dat" ]; then read -r before lastlevel packs0 claims0 upgrades0 <<<"$(state "$games")"; fi
+packs=$packs0; claims=$claims0; upgrades=$upgrades0
 end=$((SECONDS + budget))
 while [ $SECONDS -lt $end ]; do
     trials=$((trials + 1))
     killed_run "$(pick 1500 30000)" --headless --blue bot --data "$games" --frames 400000 --seed "$trials"
-    read -r matches level <<<"$(state "$games")"
+    read -r matches level p c u <<<"$(state "$games")"
     if [ "$matches" = "unreadable" ]; then
         [ -e "$games/save.dat" ] && unreadable=$((unreadable + 1))
         continue
     fi
     if [ "$matches" -gt "$before" ]; then saved=$((saved + matches - before)); fi
-    if [ "$matches" -lt "$before" ] || [ "$level" -lt "$lastlevel" ]; then lost=$((lost + 1)); fi
-    before=$matches; lastlevel=$level
+    if [ "$matches" -lt "$before" ] || [ "$level" -lt "$lastlevel" ] || [ "$p" -lt "$packs" ] || [ "$c" -lt "$claims" ] || [ "$u" -lt "$upgrades" ]; then
+        lost=$((lost + 1))
+    fi
+    before=$matches; lastlevel=$level; packs=$p; claims=$c; upgrades=$u
 done
 echo "games: trials $trials, results saved inside killed runs $saved, lost $lost, unreadable saves $unreadable, matches at the end $before, level $lastlevel"
+echo "games' meta inside killed runs: packs opened $((packs - packs0)), rewards claimed $((claims - claims0)), cards upgraded $((upgrades - upgrades0))"
 
 echo "== paying verbs (budget ${budget}s)"
 coins_of() { grep -E '^  Coin ' "$1" | awk '{print $2}' | tail -1; }

@@ -14,9 +14,15 @@ public sealed class SeasonPassClaims
     [Inject] private SeasonPassController seasonPassController = null!;
     [Inject] private SeasonPassRewardPointController seasonPassRewardPointController = null!;
     [Inject] private RewardFactory? rewardFactory = null;
+    [Inject] private Engine.EngineHost? host = null;
 
-    /// <summary>The engine's generator would do; a seed per claim keeps a claim's pick and its pack apart from other draws.</summary>
-    public Func<int> Seed { get; set; } = () => unchecked((int)DateTime.Now.Ticks);
+    /// <summary>
+    /// A seed per claim keeps a claim's pick and its pack apart from other draws; drawn from the host's generator, so
+    /// a run of one seed claims the same prizes (the clock's ticks only where no host is bound).
+    /// </summary>
+    public Func<int> Seed { get; set; }
+
+    public SeasonPassClaims() => Seed = () => host?.Random.NextInt() ?? unchecked((int)DateTime.Now.Ticks);
 
     /// <summary>Whether the player owns the track.</summary>
     public bool Owns(SeasonPassRewardLevel level) => level switch

@@ -437,4 +437,15 @@ public class SeasonPassTrackMathTests
         Assert.Equal(1f, kit.Points.GetPercentageToTheNextReward(0, 10, false, false));
         Assert.Equal(0.5f, kit.Points.GetPercentageToTheNextReward(1, 15, false, false));
     }
+
+    [Fact]
+    public void A_claims_seed_is_drawn_from_the_hosts_generator_so_a_seeded_run_claims_the_same_packs()
+    {
+        using var kit = new SeasonPassKit();
+        var claims = kit.Container.Instantiate<SeasonPassClaims>();
+        var state = kit.Host.Random.State;
+        var seeds = new[] { claims.Seed(), claims.Seed() };
+        kit.Host.Random.State = state;
+        Assert.Equal(new[] { kit.Host.Random.NextInt(), kit.Host.Random.NextInt() }, seeds);
+    }
 }
