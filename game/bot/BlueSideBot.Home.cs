@@ -179,7 +179,7 @@ public sealed partial class BlueSideBot
     private Press TeamsPress(TeamsWindow teams)
     {
         if (Wanted(teams, ["ClaimButton"]) is { What: not null } claim) return claim;
-        if (teams.SelectedTab != 1 && teams.tabsButtons.Count > 1 && Pressable(teams.tabsButtons[1]) is { } tab && Once(tab))
+        if (teams.SelectedTab != 1 && teams.tabsButtons.Count > 1 && Pressable(teams.tabsButtons[1].button) is { } tab && Once(tab))
             return Tap(tab, "the race tab", () => Count(tab));
         return Wanted(teams, [TeamsTemplates.EnrollButtonName]);
     }
