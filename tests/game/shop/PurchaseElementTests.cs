@@ -371,6 +371,13 @@ public sealed class PurchaseElementTests : IDisposable
         game.Frames(30);
         var window = Creator.TryGetWindow<ShopOfferInfoWindow>()!;
         Assert.Equal(["NoAdsLine", "CurrencyLine", "PackLine"], Lines(window));
+        // Each line shows its reward's picture, the no-ads sign included.
+        var noAds = window.itemsParent!.GetChild(0).GameObject.GetComponent<OfferInfoNoAdsLine>()!.itemIcon!;
+        Assert.True(noAds.Enabled && noAds.Sprite != null, "the no-ads line has no icon");
+        var name = window.itemsParent.GetChild(0).GameObject.GetComponentsInChildren<Label>().Single();
+        var nameRect = name.GetComponent<RectTransform>()!.GetWorldRect();
+        Assert.False(noAds.GetComponent<RectTransform>()!.GetWorldRect().Contains(new System.Numerics.Vector2(nameRect.XMin + 1, nameRect.Center.Y)),
+            "the no-ads name starts under its icon");
         Button(offer).OnInfoClicked();
         game.Frames(30);
         window = Creator.TryGetWindow<ShopOfferInfoWindow>()!;
