@@ -191,6 +191,12 @@ public sealed partial class BlueSideBot : IInitializable, ITickable
             if (IsHomePage(window)) { page ??= window; continue; }
             if (WindowPress(window) is { What: not null } press) return press;
         }
+        // With swipe navigation the dock's pages live in the carousel, not among the open windows.
+        if (page == null && battle == null && CarouselPage(tabs) is { } shown)
+        {
+            if (shown is UI.BattleWindow home) battle = home;
+            else page = shown;
+        }
         if (page != null) return PagePress(page, tabs);
         if (battle != null)
         {
@@ -266,6 +272,15 @@ public sealed partial class BlueSideBot : IInitializable, ITickable
     /// <summary>A page the dock's tabs switch to.</summary>
     private bool IsHomePage(Window window) =>
         window is not UI.BattleWindow && DockOf()?.Dock?.windowSelectButtons.Any(b => b.WindowType == window.GetType().Name) == true;
+
+    /// <summary>The carousel's page in view, once its slide has settled.</summary>
+    private Window? CarouselPage(HomeWindow? dock)
+    {
+        if (dock?.Dock?.Carousel is not { IsDestroyed: false, Enabled: true, IsDragging: false } carousel) return null;
+        if (MathF.Abs(carousel.ContainerX + carousel.PageWidth * carousel.CurrentIndex) > 1f) return null;
+        return windows!.CarouselWindows.FirstOrDefault(w => w && !w.IsHidden && w.GameObject.ActiveInHierarchy
+            && carousel.IndexMap.TryGetValue(w.GetType().Name, out var index) && index == carousel.CurrentIndex);
+    }
 
     private HomeWindow? DockOf() => windows!.CurrentWindows.OfType<HomeWindow>().FirstOrDefault(w => w && !w.IsClosing);
 

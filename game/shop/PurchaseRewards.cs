@@ -339,7 +339,14 @@ public sealed class PackSchedulingPurchaseReward : IPurchaseReward
 /// <summary>The no-ads premium; not listed on the button.</summary>
 public sealed class NoAdsPurchaseReward : IPurchaseReward
 {
-    public UiSprite? Icon { get; set; }
+    private UiSprite? _icon;
+
+    /// <summary>The picture set on the reward, else the no-ads sign.</summary>
+    public UiSprite? Icon
+    {
+        get => _icon ?? HomeIconSheet.Shared.Get("noAds");
+        set => _icon = value;
+    }
 
     public int Quantity => 1;
 

@@ -319,7 +319,9 @@ public static class PurchaseButtons
             var line = Line(host, parent, "NoAdsLine");
             var noAds = line.GameObject.AddComponent<OfferInfoNoAdsLine>();
             noAds.itemIcon = LobbyUi.Icon(host, "Icon", line.Transform, new Vector2(0f, 0.5f), new Vector2(90, 90), new Vector2(70, 0));
-            LobbyUi.Text(host, "Name", LobbyUi.Rect(host, "NameRect", line.Transform, new Vector2(0f, 0.5f), new Vector2(460, 90), new Vector2(320, 0)).Transform,
+            // The sign is a white glyph: red on the light line.
+            noAds.itemIcon.Color = Color.FromHex("#D93A3A");
+            LobbyUi.Text(host, "Name", LobbyUi.Rect(host, "NameRect", line.Transform, new Vector2(0f, 0.5f), new Vector2(460, 90), new Vector2(370, 0)).Transform,
                 Localization.GetTranslation("Shop.NoAds"), 44, LobbyUi.Ink, TextAlignment.Left);
             return noAds;
         };

@@ -149,13 +149,8 @@ public sealed partial class ApiHandlers
         for (var attempt = 0; ; attempt++)
         {
             var held = await store.FindIdentityAsync(kind, value, call.Cancel);
-            if (held == null)
-            {
-                if (create == false) throw ApiException.NotFound($"no account holds this {kind} identity");
-                ThrottleNewAccount(call);
-            }
-            var (userId, created) = held != null ? (held.UserId, false) : await store.CreateUserAsync(kind, value, null, call.Now, call.Cancel);
-            if (created) newAccounts.Count(call.ClientAddress, call.Now);
+            if (held == null && create == false) throw ApiException.NotFound($"no account holds this {kind} identity");
+            var (userId, created) = held != null ? (held.UserId, false) : await CreateCountedUserAsync(call, kind, value, () => null);
             if (await NewSessionAsync(userId, created, call) is { } session) return session;
             if (held != null) await store.RemoveOrphanIdentityAsync(kind, value, held.UserId, call.Cancel);
             if (attempt == 2) throw Changed();
@@ -210,11 +205,8 @@ public sealed partial class ApiHandlers
             var held = await store.FindIdentityAsync(IdentityKinds.Email, email, call.Cancel);
             if (held == null && create != false)
             {
-                ThrottleNewAccount(call);
-                var hash = passwords.Run(() => Passwords.Hash(password));
-                var (userId, created) = await store.CreateUserAsync(IdentityKinds.Email, email, hash, call.Now, call.Cancel);
+                var (userId, created) = await CreateCountedUserAsync(call, IdentityKinds.Email, email, () => passwords.Run(() => Passwords.Hash(password)));
                 if (!created) continue;
-                newAccounts.Count(call.ClientAddress, call.Now);
                 if (await NewSessionAsync(userId, true, call) is { } fresh) return fresh;
                 continue;
             }
@@ -229,11 +221,26 @@ public sealed partial class ApiHandlers
 
     private static ApiException Changed() => new(GrpcStatus.Unavailable, "the account changed during the login; try again");
 
-    // Counted once an account was made: the losers of a race to make one account are no new accounts.
-    private void ThrottleNewAccount(ApiCall call)
+    /// <summary>
+    /// A new account of the identity, counted against the address before it is made, so sign-ups sent at once pass no
+    /// more often than the limit; a creation that made none (the loser of a race for one identity, a failure) is taken
+    /// back. <paramref name="secret"/> runs only once the sign-up was let through.
+    /// </summary>
+    private async Task<(string UserId, bool Created)> CreateCountedUserAsync(ApiCall call, string kind, string value, Func<string?> secret)
     {
-        var wait = newAccounts.RetryAfter(call.ClientAddress, call.Now);
+        var wait = newAccounts.TryCount(call.ClientAddress, call.Now);
         if (wait > 0) throw ApiException.Exhausted($"too many new accounts from this address; try again in {wait} s", wait);
+        var made = false;
+        try
+        {
+            var result = await store.CreateUserAsync(kind, value, secret(), call.Now, call.Cancel);
+            made = result.Created;
+            return result;
+        }
+        finally
+        {
+            if (!made) newAccounts.Uncount(call.ClientAddress, call.Now);
+        }
     }
 
     /// <summary>A stored session of the account and its tokens; null when the account is gone.</summary>

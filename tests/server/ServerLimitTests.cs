@@ -198,6 +198,42 @@ public abstract class ServerLimitTests(bool onPostgres) : ServerTestBase(onPostg
     }
 
     [ServerFact]
+    public Task Device_sign_ups_sent_at_once_from_one_address_make_no_more_accounts_than_its_limit() => SignUpsAtOnceAsync(byEmail: false);
+
+    [ServerFact]
+    public Task Email_sign_ups_sent_at_once_from_one_address_make_no_more_accounts_than_its_limit() => SignUpsAtOnceAsync(byEmail: true);
+
+    private async Task SignUpsAtOnceAsync(bool byEmail)
+    {
+        var start = new TaskCompletionSource();
+        var tries = Enumerable.Range(0, 30).Select(async i =>
+        {
+            var client = Client();
+            await start.Task;
+            Task<Session> login = byEmail
+                ? client.AuthenticateEmailAsync(new AuthenticateEmailRequest(new AccountEmail($"rush{i}@example.com", "a-long-password"), true))
+                : client.AuthenticateDeviceAsync(new AuthenticateDeviceRequest(new AccountDevice("rush-" + i), null, null, 0));
+            try
+            {
+                return (await login).Created ? GrpcStatus.Ok : -1;
+            }
+            catch (ApiResponseException e)
+            {
+                return e.GrpcStatusCode;
+            }
+        }).ToList();
+        start.SetResult();
+        var codes = await Task.WhenAll(tries);
+
+        var made = codes.Count(c => c == GrpcStatus.Ok);
+        Assert.True(made <= Limits.AccountsPerAddress, $"{made} accounts made against a limit of {Limits.AccountsPerAddress}");
+        Assert.Equal(made, await CountAsync(Database, "SELECT COUNT(*) FROM users"));
+        // Past the limit the answer is the throttle's (or, for e-mail, the password hashing's when all its slots are busy).
+        Assert.All(codes.Where(c => c != GrpcStatus.Ok), c => Assert.Contains(c, new[] { GrpcStatus.ResourceExhausted, GrpcStatus.Unavailable }));
+        if (!byEmail) Assert.Equal(Limits.AccountsPerAddress, made);
+    }
+
+    [ServerFact]
     public async Task An_account_links_no_more_identities_than_its_limit()
     {
         var (client, _) = await DeviceClientAsync("device-0");

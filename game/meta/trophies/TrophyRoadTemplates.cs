@@ -45,6 +45,8 @@ public static class TrophyRoadTemplates
         viewport.OffsetMax = new Vector2(0, -160);
         viewport.OffsetMin = new Vector2(0, 200);
         viewport.GameObject.AddComponent<RectMask2D>();
+        // A clear face that takes the finger, so a drag between the points scrolls the road too.
+        LobbyUi.Fill(viewport, new Color(0f, 0f, 0f, 0f));
         var content = UiFactory.CreateUiObject(host, "RoadContent", viewport.Transform);
         content.SetAll(new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 2000), Vector2.Zero);
         var scroll = viewport.GameObject.AddComponent<ScrollRect>();

@@ -249,10 +249,12 @@ namespace Quillfen.Tesquo.AlphaMode.Shop
         [Inject] private TeamsSettingsSaveable? _teamsSettingsSaveable = null;
         [Inject] private TeamsController? _teamsController = null;
         [Inject] private Ombrell.Saves.ISaveScheduler? saveScheduler = null;
+        [Inject] private Ombrell.Wallet.CurrencyIconSettings? _currencyIconSettings = null;
         public RectTransform? _teamsCategory;
         public RectTransform? _teamsContent;
         public Button? _button;
         public Label? _priceText;
+        public Image? _currencyIcon;
         public string _currency = "Gem";
         public int _price = 100;
 
@@ -263,6 +265,9 @@ namespace Quillfen.Tesquo.AlphaMode.Shop
             base.Start();
             _button?.OnClick.AddListener(OnButtonClicked);
             if (_priceText != null) _priceText.Text = _price.ToString(CultureInfo.InvariantCulture);
+            if (_currencyIcon != null && _currencyIconSettings != null) _currencyIcon.Sprite = _currencyIconSettings.GetBy(_currency, Ombrell.Wallet.CurrencySize.Tiny);
+            // Label and icon placed before the next frame draws them.
+            if (_priceText?.Transform.Parent?.GetComponent<RectTransform>() is { } row) LayoutRebuilder.ForceRebuildLayoutImmediate(row);
             ShowOffer();
         }
 
@@ -521,7 +526,26 @@ namespace Quillfen.Tesquo.AlphaMode.Shop
                 Quillfen.Tesquo.Shop.PurchaseButtons.SoftColor, "", 0, Color.White);
             var change = team.GameObject.AddComponent<ChangeTeamOfferButton>();
             change._button = buy;
-            change._priceText = LobbyUi.Text(host, "Price", buy.Transform, "", 48, Color.White);
+            // The currency's icon, then the price, centred together on the button.
+            var row = LobbyUi.Rect(host, "PriceRow", buy.Transform, new System.Numerics.Vector2(0.5f), new System.Numerics.Vector2(280, 100));
+            var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
+            layout.ChildAlignment = TextAnchor.MiddleCenter;
+            layout.Spacing = 10;
+            layout.ChildControlWidth = true;
+            layout.ChildControlHeight = false;
+            layout.ChildForceExpandWidth = false;
+            layout.ChildForceExpandHeight = false;
+            change._currencyIcon = LobbyUi.Icon(host, "CurrencyIcon", row.Transform, new System.Numerics.Vector2(0.5f), new System.Numerics.Vector2(64, 64));
+            var iconSize = change._currencyIcon.GameObject.AddComponent<LayoutElement>();
+            iconSize.PreferredWidth = 64;
+            iconSize.PreferredHeight = 64;
+            var price = UiFactory.CreateUiObject(host, "Price", row.Transform);
+            price.SizeDelta = new System.Numerics.Vector2(160, 100);
+            change._priceText = price.GameObject.AddComponent<Label>();
+            change._priceText.FontSize = 48;
+            change._priceText.Color = Color.White;
+            change._priceText.Alignment = TextAlignment.Center;
+            change._priceText.RaycastTarget = false;
 
             // The card offers start a gap under the team change, as each panel does under the one above.
             CardOffers(host, content, team.AnchoredPosition.Y - team.SizeDelta.Y / 2 - OfferPanelsStack.Gap);

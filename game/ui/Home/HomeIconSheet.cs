@@ -6,14 +6,14 @@ namespace Ombrell.Ui;
 
 /// <summary>
 /// The home screen's glyphs, drawn in code into one texture in white (images tint them): the dock tabs' icons,
-/// the padlock of locked tabs, the settings gear, the copy icon, the badge dot, the ball mode's ball, an arrow pointing up and a team's badge (a disc with the team figure cut out, tinted in the team's colour). The pixels never change, so one copy serves
+/// the padlock of locked tabs, the settings gear, the copy icon, the badge dot, the ball mode's ball, an arrow pointing up, the no-ads sign and a team's badge (a disc with the team figure cut out, tinted in the team's colour). The pixels never change, so one copy serves
 /// every game.
 /// </summary>
 public sealed class HomeIconSheet
 {
     public const int Edge = 96;
 
-    public static readonly string[] Names = ["shop", "cards", "battle", "teams", "leaderboard", "padlock", "gear", "copy", "dot", "ball", "teamBadge", "arrow"];
+    public static readonly string[] Names = ["shop", "cards", "battle", "teams", "leaderboard", "padlock", "gear", "copy", "dot", "ball", "teamBadge", "arrow", "noAds"];
 
     private static readonly Lazy<HomeIconSheet> shared = new(() => new HomeIconSheet(), LazyThreadSafetyMode.ExecutionAndPublication);
 
@@ -132,6 +132,13 @@ public sealed class HomeIconSheet
                     var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
                     g.Line(new Vector2(0.5f) + d * 0.12f, new Vector2(0.5f) + d * 0.38f, 0.05f);
                 }
+                break;
+            case "noAds":
+                // An ad banner under the round "no" sign with its slash.
+                g.Rect(0.3f, 0.38f, 0.7f, 0.62f);
+                g.Rect(0.3f, 0.38f, 0.7f, 0.62f, erase: true, inset: 0.05f);
+                g.Ring(0.5f, 0.5f, 0.42f, 0.08f);
+                g.Line(new(0.22f, 0.78f), new(0.78f, 0.22f), 0.08f);
                 break;
             case "copy":
                 g.Rect(0.14f, 0.28f, 0.62f, 0.86f);

@@ -61,6 +61,22 @@ public class BlueSideBotHomeTests
         Assert.Equal(before + 1, Upgrades());
     }
 
+    [Fact]
+    public void With_swipe_navigation_the_bot_works_the_carousel_pages_and_starts_the_match()
+    {
+        using var run = new Run(remoteConfig: "{ \"GeneralRemoteConfig\": { \"mainScreenSwipeNavigationEnabled\": true } }");
+        var cards = run.Alpha.Resolve<PlayerCardsController>();
+        int Upgrades() => cards.PlayerCardSaveDatas.Values.Sum(c => c.UpgradesAmount);
+        var before = Upgrades();
+        var states = run.Alpha.Resolve<Quillfen.Tesquo.LevelBased.ILevelStateTypeProvider>();
+        Assert.True(run.RunUntil(() => run.AtBareHome, 60), "the home screen did not settle");
+        Assert.NotNull(run.Windows.TryGetWindow<HomeWindow>()!.Dock!.Carousel);
+        run.Bot.VisitNext(BlueSideBot.Visit.Cards);
+        Assert.True(run.RunUntil(() => Upgrades() > before, 60), "no card was upgraded on the carousel's cards page:\n" + run.Said);
+        Assert.True(run.RunUntil(() => states.CurrentType == Quillfen.Tesquo.LevelBased.LevelStateType.Started, 60), "no match started:\n" + run.Said);
+        Assert.DoesNotContain(run.Game.Log.Messages(), m => m.Contains("finds nothing to press", StringComparison.Ordinal));
+    }
+
     /// <summary>The cards screen's player changed by <paramref name="change"/>, with the remote values and preferences given.</summary>
     private static Action<GameHost> Player(Action<JObject> change, string? remoteConfig = null, params (string Key, int Value)[] ints) => game =>
     {

@@ -212,6 +212,15 @@ public sealed class PurchaseElementTests : IDisposable
         game.Frames(2);
         Assert.True(offer.GameObject.GetComponent<Image>()!.Enabled);
         Assert.True(button.GameObject.ActiveInHierarchy);
+        // The price carries its currency's icon, left of the number and inside the button.
+        var icon = offer._currencyIcon!;
+        Assert.Equal(Alpha.Resolve<Ombrell.Wallet.CurrencyIconSettings>().GetBy(offer._currency, Ombrell.Wallet.CurrencySize.Tiny).Name, icon.Sprite?.Name);
+        Assert.True(icon.Enabled && icon.GameObject.ActiveInHierarchy);
+        Assert.Equal(offer._price.ToString(System.Globalization.CultureInfo.InvariantCulture), offer._priceText!.Text);
+        var iconRect = icon.GetComponent<RectTransform>()!.GetWorldRect();
+        var buttonRect = button.GetComponent<RectTransform>()!.GetWorldRect();
+        Assert.True(iconRect.Width > 0 && iconRect.XMax <= offer._priceText.GetComponent<RectTransform>()!.GetWorldRect().XMin + 1, $"icon {iconRect}");
+        Assert.True(buttonRect.Contains(iconRect.Center), $"icon {iconRect} outside the button {buttonRect}");
         button.Press();
         game.Frames(5);
         Assert.Equal(gems - offer._price, Wallet.GetAmountOf("Gem"));
@@ -362,6 +371,13 @@ public sealed class PurchaseElementTests : IDisposable
         game.Frames(30);
         var window = Creator.TryGetWindow<ShopOfferInfoWindow>()!;
         Assert.Equal(["NoAdsLine", "CurrencyLine", "PackLine"], Lines(window));
+        // Each line shows its reward's picture, the no-ads sign included.
+        var noAds = window.itemsParent!.GetChild(0).GameObject.GetComponent<OfferInfoNoAdsLine>()!.itemIcon!;
+        Assert.True(noAds.Enabled && noAds.Sprite != null, "the no-ads line has no icon");
+        var name = window.itemsParent.GetChild(0).GameObject.GetComponentsInChildren<Label>().Single();
+        var nameRect = name.GetComponent<RectTransform>()!.GetWorldRect();
+        Assert.False(noAds.GetComponent<RectTransform>()!.GetWorldRect().Contains(new System.Numerics.Vector2(nameRect.XMin + 1, nameRect.Center.Y)),
+            "the no-ads name starts under its icon");
         Button(offer).OnInfoClicked();
         game.Frames(30);
         window = Creator.TryGetWindow<ShopOfferInfoWindow>()!;
