@@ -38,7 +38,8 @@ public class CarouselInGameTests
         for (var match = 1; match <= 2; match++)
         {
             var pages = creator.CarouselWindows.ToList();
-            creator.TryGetWindow<BattleTab>()!.battleButton!.GetComponent<Button>()!.Press();
+            // Pressed with the host entered, so the start's awaits resume on its main thread, not on a test worker.
+            using (game.Host.Enter()) creator.TryGetWindow<BattleTab>()!.battleButton!.GetComponent<Button>()!.Press();
             Assert.True(game.RunUntil(() => states.CurrentType == LevelStateType.Started, 60 * 30), $"match {match} did not start");
             game.Frames(2);
             Assert.True(carousel.IsDestroyed, "the home carousel outlived the match start");
