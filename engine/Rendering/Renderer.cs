@@ -150,12 +150,17 @@ public sealed class MeshFilter : Component
 /// <summary>Draws the mesh of the object's <see cref="MeshFilter"/> with its materials (one per sub-mesh; we use one).</summary>
 public sealed class MeshRenderer : Renderer
 {
+    // The filter found last: every box and draw reads the mesh, and finding it walks the object's components.
+    private MeshFilter? filter;
+
     /// <summary>The mesh of the object's filter; setting adds a filter when there is none.</summary>
     public Mesh? Mesh
     {
-        get => GetComponent<MeshFilter>()?.Mesh;
-        set => (GetComponent<MeshFilter>() ?? GameObject.AddComponent<MeshFilter>()).Mesh = value;
+        get => Filter()?.Mesh;
+        set => (Filter() ?? GameObject.AddComponent<MeshFilter>()).Mesh = value;
     }
+
+    private MeshFilter? Filter() => filter is { IsDestroyed: false } kept ? kept : filter = GetComponent<MeshFilter>();
 
     public bool CastShadows { get; set; } = true;
     public bool ReceiveShadows { get; set; } = true;

@@ -123,18 +123,22 @@ public static class ModelBounds
     internal static void Extend(in Matrix4x4 toRoot, Renderer? r, ref Vector3 min, ref Vector3 max)
     {
         if ((r as MeshRenderer)?.Mesh is not { } mesh) return;
-        ExtendByCorners(mesh.Bounds, r.Transform.LocalToWorldMatrix * toRoot, ref min, ref max);
+        // The field's space is most often the world's own: the product would give the same matrix.
+        var m = r.Transform.LocalToWorldMatrix;
+        ExtendByCorners(mesh.Bounds, toRoot.IsIdentity ? m : m * toRoot, ref min, ref max);
     }
 
     /// <summary>Grows the box by the eight corners of <paramref name="box"/> moved by <paramref name="m"/>.</summary>
+    /// <remarks>The corners' box is the moved centre give or take the half size through the matrix with its entries made positive.</remarks>
     internal static void ExtendByCorners(in Bounds box, in Matrix4x4 m, ref Vector3 min, ref Vector3 max)
     {
-        for (var i = 0; i < 8; i++)
-        {
-            var corner = new Vector3((i & 1) == 0 ? box.Min.X : box.Max.X, (i & 2) == 0 ? box.Min.Y : box.Max.Y, (i & 4) == 0 ? box.Min.Z : box.Max.Z);
-            var p = Vector3.Transform(corner, m);
-            min = Vector3.Min(min, p);
-            max = Vector3.Max(max, p);
-        }
+        var centre = Vector3.Transform(box.Center, m);
+        var e = box.Extents;
+        var half = new Vector3(
+            MathF.Abs(e.X * m.M11) + MathF.Abs(e.Y * m.M21) + MathF.Abs(e.Z * m.M31),
+            MathF.Abs(e.X * m.M12) + MathF.Abs(e.Y * m.M22) + MathF.Abs(e.Z * m.M32),
+            MathF.Abs(e.X * m.M13) + MathF.Abs(e.Y * m.M23) + MathF.Abs(e.Z * m.M33));
+        min = Vector3.Min(min, centre - half);
+        max = Vector3.Max(max, centre + half);
     }
 }

@@ -7,7 +7,7 @@ using Quillfen.Tesquo.Battle;
 namespace Tests.Game.Battle.View;
 
 /// <summary>
-/// The frame fit runs only where something it reads changed, and only while frames are drawn. Two battle labs play the
+/// The frame fit writes the drawn nodes only where the move changes, and runs only while frames are drawn. Two battle labs play the
 /// same plays in step (products on every edge, troops walking along the sides, bars spreading, the red side's own plays),
 /// and what they draw or decide is compared frame by frame.
 /// </summary>
@@ -31,7 +31,7 @@ public sealed class FieldFitChangeTests
     ];
 
     [Fact]
-    public void Fitting_when_something_changed_draws_what_fitting_every_product_every_frame_draws()
+    public void Fitting_only_where_the_move_changes_draws_what_fitting_every_product_anew_every_frame_draws()
     {
         using var cached = new Lab(drawn: true);
         using var everyFrame = new Lab(drawn: true, fitEveryFrame: true);
@@ -84,11 +84,11 @@ public sealed class FieldFitChangeTests
             host.Screen().SetSize(540, 960);
             host.Screen().Drawn = drawn;
             using (host.Enter()) lab = BattleLab.Build(host, "1");
-            // The fit of old: every product again, every frame, right after the pass.
+            // The fit of old: every product taken back and fitted anew, every frame, right after the pass.
             if (fitEveryFrame)
                 host.Loop.Add(FramePhase.LateUpdate, () =>
                 {
-                    foreach (var fit in Fits()) fit.Fit();
+                    foreach (var fit in Fits()) fit.Refit();
                 }, FieldFitPass.Order + 1);
         }
 

@@ -146,14 +146,14 @@ public sealed class FieldFrameTests : IDisposable
         entity.SetHealth(entity.MaxHealth / 2, false);
         Frames(5);
         var fit = body.GetComponent<ModelFieldFit>()!;
-        fit.Fit();
+        fit.Refit();
         Assert.NotEqual(System.Numerics.Vector2.Zero, fit.Shift);
         Assert.Equal(0, Allocations.Fewest(() =>
         {
             for (var i = 0; i < 20; i++)
             {
+                fit.Refit();
                 fit.Fit();
-                fit.FitIfChanged();
             }
         }));
     }
