@@ -132,7 +132,7 @@ public class MatchScreenTests
         var current = alpha.Resolve<Quillfen.Tesquo.Dioramas.DioramasController>().CurrentDioramaData;
         wallet.Add(new Money(Quillfen.Tesquo.Dioramas.LevelCrystalRewardController.Currency, current.CurrentDioramaPrice - current.CurrentDioramaCurrencyProgress - 50), default);
         var before = (int)wallet.GetAmountOf(Quillfen.Tesquo.Dioramas.LevelCrystalRewardController.Currency);
-        alpha.Resolve<ILevelStateController>().LevelCompleting().Forget(game.Host.Log);
+        using (game.Host.Enter()) alpha.Resolve<ILevelStateController>().LevelCompleting().Forget(game.Host.Log);
 
         var shown = new List<int>();
         DioramaCubesCounterWindow? counter = null;

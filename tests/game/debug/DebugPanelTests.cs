@@ -152,7 +152,8 @@ public class DebugPanelTests
         rig.Game.Frames(1);
         Assert.Equal("Status:<br>Off", popup.statusLabel!.Text);
         Assert.Equal("DebugId:<br>" + DeviceIdCheckForDebug.GetDeviceID(), popup.debugIdLabel!.Text);
-        popup.Request();
+        // With the host entered, so the request's awaits resume on its main thread, not on a test worker.
+        using (host.Enter()) popup.Request();
         Assert.False(popup.requestButton!.Interactable);
         var watch = System.Diagnostics.Stopwatch.StartNew();
         while (!popup.Pending!.IsCompleted && watch.Elapsed < TimeSpan.FromSeconds(20))

@@ -48,7 +48,7 @@ public class DioramaFillGameTests
         public DioramaFillWindow Open()
         {
             var panel = Windows.TryGetWindow<BattleWindow>()!.GetComponentInChildren<DioramaNewCardsView>()!;
-            panel.OnClick().Forget(Game.Host.Log);
+            using (Game.Host.Enter()) panel.OnClick().Forget(Game.Host.Log);
             var window = Windows.TryGetWindow<DioramaFillWindow>();
             Assert.NotNull(window);
             return window!;
