@@ -131,5 +131,27 @@ public class TransformTests
         Assert.Equal(new[] { "k0", "k2", "k1" }, p.Children.Select(c => c.GameObject.Name));
     }
 
+    [Fact]
+    public void The_local_matrix_is_scale_turn_and_move_multiplied_to_the_bit()
+    {
+        // Matches replay from the same seed, so the matrix may not differ from the product even in a zero's sign.
+        using var host = new EngineHost();
+        var t = new GameObject(host, "t").Transform;
+        var random = new Random(7);
+        float Pick() => random.Next(6) switch { 0 => 0f, 1 => -0f, 2 => 1f, 3 => -1f, _ => (float)(random.NextDouble() * 20 - 10) };
+        for (var i = 0; i < 20_000; i++)
+        {
+            t.LocalScale = new Vector3(Pick(), Pick(), Pick());
+            t.LocalPosition = new Vector3(Pick(), Pick(), Pick());
+            var q = new Quaternion(Pick(), Pick(), Pick(), Pick());
+            t.LocalRotation = q.LengthSquared() > 0 ? q : Quaternion.Identity;
+            var expected = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+            var actual = t.LocalMatrix;
+            for (var k = 0; k < 16; k++)
+                Assert.True(BitConverter.SingleToInt32Bits(expected[k / 4, k % 4]) == BitConverter.SingleToInt32Bits(actual[k / 4, k % 4]),
+                    $"entry {k} of scale {t.LocalScale}, turn {t.LocalRotation}, move {t.LocalPosition}: {expected[k / 4, k % 4]} against {actual[k / 4, k % 4]}");
+        }
+    }
+
     private sealed class Marker : Behaviour { }
 }

@@ -30,7 +30,7 @@ public readonly record struct BoardFrame(int Width, int Height)
     /// The battle cameras' up on screen in the field view's space: a point's height on screen is its dot product
     /// with it, whatever the window's size.
     /// </summary>
-    public static Vector3 ScreenUp => Vector3.Transform(Vector3.UnitY, EulerMath.FromEuler(-BattleScene.GameCameraTilt, 0, 0));
+    public static Vector3 ScreenUp { get; } = Vector3.Transform(Vector3.UnitY, EulerMath.FromEuler(-BattleScene.GameCameraTilt, 0, 0));
 
     /// <summary>
     /// How far to move a drawn box (min, max in the field view's space) across the field so that, seen by the battle

@@ -268,10 +268,25 @@ public sealed class ModelFieldFit : Behaviour
         public void Apply(Vector3 world)
         {
             var rest = applied && node.LocalPosition == written ? written - delta : node.LocalPosition;
-            delta = node.Parent == null ? world : Vector3.TransformNormal(world, node.Parent.WorldToLocalMatrix);
+            delta = node.Parent == null ? world : IntoParent(world, node.Parent.LocalToWorldMatrix);
             written = rest + delta;
             node.LocalPosition = written;
             applied = true;
+        }
+
+        /// <summary>
+        /// The move in the parent's space that moves by <paramref name="world"/> in the world's: the parent's turn and
+        /// scale undone by solving the three axes alone, since a turning parent would otherwise be inverted whole each time.
+        /// </summary>
+        private static Vector3 IntoParent(Vector3 world, in Matrix4x4 m)
+        {
+            var x = new Vector3(m.M11, m.M12, m.M13);
+            var y = new Vector3(m.M21, m.M22, m.M23);
+            var z = new Vector3(m.M31, m.M32, m.M33);
+            var yz = Vector3.Cross(y, z);
+            var det = Vector3.Dot(x, yz);
+            if (MathF.Abs(det) < 1e-12f) return world;
+            return new Vector3(Vector3.Dot(world, yz), Vector3.Dot(world, Vector3.Cross(z, x)), Vector3.Dot(world, Vector3.Cross(x, y))) / det;
         }
     }
 }
