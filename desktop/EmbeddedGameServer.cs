@@ -8,30 +8,50 @@ namespace Tesquo.Desktop;
 /// <summary>
 /// The game server inside the program: started on its own thread on a free loopback port with SQLite at
 /// "server/server.sqlite" in the data folder while the game starts, and stopped when the program ends. The port is
-/// picked at once, so what only needs the server's address (the trusted clock's sources) has it before the server is
-/// up; the login waits for the server itself.
+/// picked first on that thread, so what only needs the server's address (the trusted clock's sources) has it before
+/// the server is up; the login waits for the server itself.
 /// </summary>
 internal sealed class EmbeddedGameServer : IGameServerStart, IDisposable
 {
     public const string Folder = "server";
 
     private readonly TaskCompletionSource<GameServer> ready = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly ManualResetEventSlim portPicked = new();
+    private volatile Uri? address;
 
     private EmbeddedGameServer(string dataPath)
     {
-        var port = FreePort();
-        if (port != 0) Address = new Uri($"http://{IPAddress.Loopback}:{port}/");
-        var settings = new GameServerSettings { Database = Path.Combine(dataPath, Folder, "server.sqlite"), Port = port };
+        var database = Path.Combine(dataPath, Folder, "server.sqlite");
         // Not a pool thread: the start's own reads of settings and the container's worker keep the pool busy then.
-        new Thread(() => Run(settings)) { IsBackground = true, Name = "Game server start" }.Start();
+        new Thread(() => Run(database)) { IsBackground = true, Name = "Game server start" }.Start();
     }
 
     public static EmbeddedGameServer Begin(string dataPath) => new(dataPath);
 
-    public Uri? Address { get; private set; }
-
-    private void Run(GameServerSettings settings)
+    /// <summary>Where the server will listen; waits the moment the start thread takes to pick the port.</summary>
+    public Uri? Address
     {
+        get
+        {
+            portPicked.Wait();
+            return address;
+        }
+    }
+
+    private void Run(string database)
+    {
+        // The first socket costs the main thread some milliseconds of the networking's set-up: paid here instead.
+        var port = 0;
+        try
+        {
+            port = FreePort();
+            if (port != 0) address = new Uri($"http://{IPAddress.Loopback}:{port}/");
+        }
+        finally
+        {
+            portPicked.Set();
+        }
+        var settings = new GameServerSettings { Database = database, Port = port };
         GameServer server;
         try
         {
@@ -65,7 +85,7 @@ internal sealed class EmbeddedGameServer : IGameServerStart, IDisposable
             // Another program took the port between its pick and the listen: any free one, the address told earlier
             // misses (only the clock's ask of the server goes unanswered).
             var server = GameServer.StartAsync(new GameServerSettings { Database = settings.Database }).GetAwaiter().GetResult();
-            Address = server.BaseUri;
+            address = server.BaseUri;
             return server;
         }
     }

@@ -28,6 +28,8 @@ public static class Program
             Console.WriteLine(DesktopOptions.Usage);
             return 0;
         }
+        // Only the game: its first match, which sets the collector's mode, comes frames after the first one.
+        if (!options.BenchDraw && options.Scene == DesktopScenes.Game) StartUpCollections.Begin();
         // Asked before the host opens it, so a wrong folder is one line here, not a failure at the first write.
         var dataPath = options.DataPath ?? DataPaths.DefaultPersistentDataPath();
         // Held for the whole run, before anything (the game server's database among it) writes into it.
@@ -70,6 +72,7 @@ public static class Program
     private static int RunHeadless(DesktopOptions options)
     {
         using var host = new EngineHost(options.ToHostOptions());
+        StartUpCollections.EndAfterFirstFrame(host);
         options.ApplyLanguage(host);
         return options.Scene.RunHeadless(host, options, options.Frames ?? 120, Console.Out);
     }
@@ -85,6 +88,7 @@ public static class Program
         {
             game = new TesquoGame(options, host =>
             {
+                StartUpCollections.EndAfterFirstFrame(host);
                 options.ApplyLanguage(host);
                 return scene.BuildInWindow(host, options);
             });

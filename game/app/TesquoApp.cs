@@ -74,6 +74,7 @@ public sealed class TesquoApp : IDisposable
         host.Tasks.RunOnWorker(() => DiContainer.ReadInjectMarksAhead(typeof(TesquoApp).Assembly, typeof(EngineHost).Assembly)).Forget(host.Log);
         PreloadStartSettings(host);
         ReadInjectionAhead(host);
+        PrepareLoginJson(host);
         AppBuildType.Set(host, options.BuildType);
         ModulesHolder.Initialize(host);
         if (options.StartPublisherSdk && host.Kelvarin() is LocalKelvarin sdk)
@@ -120,6 +121,17 @@ public sealed class TesquoApp : IDisposable
         {
             DiContainer.ReadInjectionAhead(ComponentTypes.Value);
             SceneObjects.ReadOverridesAhead(ComponentTypes.Value);
+        }).Forget(host.Log);
+
+    /// <summary>
+    /// The first login's request is written and its answer read once on a worker while the containers are built:
+    /// the JSON metadata both need is made there, not in the first frame, which sends the login.
+    /// </summary>
+    private static void PrepareLoginJson(EngineHost host) =>
+        host.Tasks.RunOnWorker(() =>
+        {
+            TalvikHttp.ApiOperations.AuthenticateDevice.Build(new TalvikHttp.AuthenticateDeviceRequest { Account = new TalvikHttp.AccountDevice() });
+            TalvikHttp.ApiOperations.AuthenticateDevice.Read("{}");
         }).Forget(host.Log);
 
     private static readonly Lazy<Type[]> ComponentTypes = new(() =>
