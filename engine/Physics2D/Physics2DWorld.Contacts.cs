@@ -104,23 +104,12 @@ public sealed partial class Physics2DWorld
         // Trigger pairs are found from the moving side: a moving trigger looks for everything it meets, a moving
         // solid collider for the static triggers it reaches. Static colliders never look, so the field's idle cube
         // triggers cost nothing; static-with-static pairs never touch.
-        var staticTriggers = 0;
-        for (var i = 0; i < triggers.Count; i++)
-        {
-            var t = triggers[i];
-            if (!t.IsSimulated) continue;
-            if (t.Record!.IsStatic)
-            {
-                staticTriggers++;
-                continue;
-            }
-            Pass(t, staticTriggersOnly: false);
-        }
+        RefreshKinds();
+        for (var i = 0; i < movingTriggers.Count; i++) Pass(movingTriggers[i], staticTriggersOnly: false);
         // Without static triggers the solid colliders have nothing to look for.
-        for (var i = 0; staticTriggers > 0 && i < records.Count; i++)
+        for (var i = 0; staticTriggerCount > 0 && i < movingRecords.Count; i++)
         {
-            var r = records[i];
-            if (!r.InSimulation || !r.Moves) continue;
+            var r = movingRecords[i];
             var list = r.Colliders;
             for (var j = 0; j < list.Count; j++)
             {

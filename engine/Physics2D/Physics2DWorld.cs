@@ -41,6 +41,13 @@ public sealed partial class Physics2DWorld : IDisposable
     private readonly List<Collider2D> colliderScratch = new();
     private bool[] changed = new bool[64]; // by collider list index: changed since the step's pass last looked
     private bool[] recordChanged = new bool[64]; // by record list index: its transform changed since the pass last looked
+    // What every step walks: the bodies that move and the triggers that look for pairs, apart from the many static
+    // ones (the field's cubes), each in its list's order. Made again after a body, collider or trigger joins, leaves
+    // or changes kind.
+    private readonly List<BodyRecord> movingRecords = new();
+    private readonly List<Collider2D> movingTriggers = new();
+    private int staticTriggerCount;
+    private bool kindsChanged = true;
     private readonly int[] matrix = new int[LayerCount];
     private readonly string?[] layerNames = new string?[LayerCount];
     private int nextColliderId = 1;
@@ -240,6 +247,7 @@ public sealed partial class Physics2DWorld : IDisposable
         c.World = this;
         if (c.Id == 0) c.Id = nextColliderId++;
         c.Registered = true;
+        kindsChanged = true;
         c.ListIndex = colliders.Count;
         colliders.Add(c);
         if (changed.Length < colliders.Count) Array.Resize(ref changed, Math.Max(64, changed.Length * 2));
@@ -257,6 +265,7 @@ public sealed partial class Physics2DWorld : IDisposable
         if (!c.Registered || disposed) return;
         RemovePairsOf(c);
         c.Registered = false;
+        kindsChanged = true;
         if (c.WantsStay) stayColliders--;
         c.WantsStay = false;
         c.Transform.ColliderCount--;
@@ -271,6 +280,7 @@ public sealed partial class Physics2DWorld : IDisposable
     {
         if (disposed) return;
         Unregister(c);
+        kindsChanged = true;
         if (c.OwnStaticRecord != null)
         {
             var r = c.OwnStaticRecord;
@@ -318,6 +328,7 @@ public sealed partial class Physics2DWorld : IDisposable
         }
         AddRecord(r);
         r.InSimulation = rb.Simulated;
+        kindsChanged = true;
         r.Body.Enabled = rb.Simulated;
         r.SyncedVersion = int.MinValue;
         SyncRecordPose(r);
@@ -351,6 +362,7 @@ public sealed partial class Physics2DWorld : IDisposable
     {
         if (disposed) return;
         Unregister(rb);
+        kindsChanged = true;
         var r = rb.Record;
         if (r == null) return;
         foreach (var c in r.Colliders)
@@ -374,6 +386,7 @@ public sealed partial class Physics2DWorld : IDisposable
     /// <summary>Puts the collider on its body: the nearest simulated rigidbody above it, or its own static body.</summary>
     private void Attach(Collider2D c)
     {
+        kindsChanged = true;
         var rb = FindBody(c);
         if (rb != null)
         {
@@ -447,6 +460,7 @@ public sealed partial class Physics2DWorld : IDisposable
 
     private void DetachFixture(Collider2D c)
     {
+        kindsChanged = true;
         var r = c.Record;
         if (r == null) return;
         if (c.Fixture != null)
@@ -465,6 +479,7 @@ public sealed partial class Physics2DWorld : IDisposable
 
     private void AddRecord(BodyRecord r)
     {
+        kindsChanged = true;
         if (r.Index >= 0) return;
         r.Index = records.Count;
         records.Add(r);
@@ -475,6 +490,7 @@ public sealed partial class Physics2DWorld : IDisposable
 
     private void DisableRecord(BodyRecord r)
     {
+        kindsChanged = true;
         if (r.Index >= 0)
         {
             var last = records[^1];
@@ -505,6 +521,7 @@ public sealed partial class Physics2DWorld : IDisposable
 
     private void AddTrigger(Collider2D c)
     {
+        kindsChanged = true;
         if (c.TriggerIndex >= 0) return;
         c.TriggerIndex = triggers.Count;
         triggers.Add(c);
@@ -512,6 +529,7 @@ public sealed partial class Physics2DWorld : IDisposable
 
     private void RemoveTrigger(Collider2D c)
     {
+        kindsChanged = true;
         var i = c.TriggerIndex;
         if (i < 0) return;
         var last = triggers[^1];
@@ -574,6 +592,7 @@ public sealed partial class Physics2DWorld : IDisposable
     {
         var rb = r.Rigidbody!;
         r.Body.BodyType = ToAether(rb.BodyType);
+        kindsChanged = true;
         ApplyMass(r);
         RefreshContacts(r.Body);
     }
@@ -590,6 +609,7 @@ public sealed partial class Physics2DWorld : IDisposable
             foreach (var c in r.Colliders) RemovePairsOf(c);
         }
         r.InSimulation = on;
+        kindsChanged = true;
         r.Body.Enabled = on;
         if (on)
         {
@@ -717,6 +737,7 @@ public sealed partial class Physics2DWorld : IDisposable
             RemovePairsOf(c);
             RemoveFixture(r.Body, c.Fixture);
             c.Fixture = null;
+            kindsChanged = true;
             ApplyMass(r);
         }
         else if (!local.SameAs(c.Local)) UpdateFixture(c, r, local);
@@ -736,6 +757,7 @@ public sealed partial class Physics2DWorld : IDisposable
         f.Friction = c.Friction;
         f.Restitution = c.Restitution;
         c.Fixture = f;
+        kindsChanged = true;
         r.Body.Add(f);
         ApplyMass(r);
     }
@@ -835,6 +857,7 @@ public sealed partial class Physics2DWorld : IDisposable
         }
         RemoveFixture(r.Body, f);
         c.Fixture = null;
+        kindsChanged = true;
         CreateFixture(c, r, local);
     }
 
@@ -1046,12 +1069,58 @@ public sealed partial class Physics2DWorld : IDisposable
         watchedRecords.Clear();
     }
 
+    private void RefreshKinds()
+    {
+        if (kindsChanged)
+        {
+            kindsChanged = false;
+            FindKinds(movingRecords, movingTriggers, out staticTriggerCount);
+        }
+        CheckKinds();
+    }
+
+    private void FindKinds(List<BodyRecord> moving, List<Collider2D> movingTriggerList, out int staticTriggers)
+    {
+        moving.Clear();
+        foreach (var r in records)
+            if (r.InSimulation && r.Moves) moving.Add(r);
+        movingTriggerList.Clear();
+        staticTriggers = 0;
+        foreach (var t in triggers)
+        {
+            if (!t.IsSimulated) continue;
+            if (t.Record!.IsStatic) staticTriggers++;
+            else movingTriggerList.Add(t);
+        }
+    }
+
+    /// <summary>Debug builds: the kept lists match what a fresh walk finds, so a change that missed them shows.</summary>
+    [System.Diagnostics.Conditional("DEBUG")]
+    private void CheckKinds()
+    {
+        var k = 0;
+        var same = true;
+        foreach (var r in records)
+            if (r.InSimulation && r.Moves) same &= k < movingRecords.Count && movingRecords[k++] == r;
+        same &= k == movingRecords.Count;
+        k = 0;
+        var staticTriggers = 0;
+        foreach (var t in triggers)
+        {
+            if (!t.IsSimulated) continue;
+            if (t.Record!.IsStatic) staticTriggers++;
+            else same &= k < movingTriggers.Count && movingTriggers[k++] == t;
+        }
+        if (!same || k != movingTriggers.Count || staticTriggers != staticTriggerCount)
+            throw new InvalidOperationException("The physics world's moving bodies or triggers are out of date");
+    }
+
     private void PreStep(float dt)
     {
         var gravity = Gravity;
-        foreach (var r in records)
+        RefreshKinds();
+        foreach (var r in movingRecords)
         {
-            if (!r.InSimulation || !r.Moves) continue;
             var rb = r.Rigidbody!;
             var b = r.Body;
             r.PrePosition = b.Position;
@@ -1085,9 +1154,9 @@ public sealed partial class Physics2DWorld : IDisposable
 
     private void PostStep()
     {
-        foreach (var r in records)
+        RefreshKinds();
+        foreach (var r in movingRecords)
         {
-            if (!r.InSimulation || !r.Moves) continue;
             var rb = r.Rigidbody!;
             var b = r.Body;
             if (r.MoveApplied)

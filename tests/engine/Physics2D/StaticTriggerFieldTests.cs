@@ -84,4 +84,35 @@ public class StaticTriggerFieldTests
         Assert.Equal(new[] { "enter cube", "stay cube", "exit cube" }, ballLog.Seen);
         Assert.Empty(otherLog.Seen); // two static triggers never meet
     }
+    public enum Change { TurnsStatic, LeavesSimulation }
+
+    [Theory]
+    [InlineData(Change.TurnsStatic)]
+    [InlineData(Change.LeavesSimulation)]
+    public void A_trigger_whose_body_stops_moving_or_simulating_leaves_its_pair_and_finds_it_again_when_back(Change change)
+    {
+        using var s = new PhysicsScene();
+        var post = s.Box("post", Vector2.Zero, Vector2.One);
+        var postLog = post.GameObject.AddComponent<Log>();
+        var body = s.Object("mover", Vector2.Zero);
+        var rb = body.AddComponent<Rigidbody2D>();
+        rb.BodyType = RigidbodyType2D.Kinematic;
+        var circle = body.AddComponent<CircleCollider2D>();
+        circle.Radius = 0.2f;
+        circle.IsTrigger = true;
+        s.Steps(2);
+        Assert.Equal(new[] { "enter mover" }, postLog.Seen.Where(e => !e.StartsWith("stay")));
+
+        // A static trigger never looks for a static collider; one out of the simulation meets nothing.
+        if (change == Change.TurnsStatic) rb.BodyType = RigidbodyType2D.Static;
+        else rb.Simulated = false;
+        s.Steps(2);
+        Assert.Equal(new[] { "enter mover", "exit mover" }, postLog.Seen.Where(e => !e.StartsWith("stay")));
+
+        if (change == Change.TurnsStatic) rb.BodyType = RigidbodyType2D.Kinematic;
+        else rb.Simulated = true;
+        s.Steps(2);
+        Assert.Equal(new[] { "enter mover", "exit mover", "enter mover" }, postLog.Seen.Where(e => !e.StartsWith("stay")));
+        s.AssertNoErrors();
+    }
 }
