@@ -385,4 +385,27 @@ public class BattleUiComponentTests
             }
         }
     }
+
+    [Fact]
+    public void The_crowd_follows_the_noise_itself_across_its_cells()
+    {
+        using var f = new FieldFixture();
+        var crowd = new GameObject(f.Host, "Crowd").AddComponent<Crowd>();
+        crowd.noiseScale = 0.7f;
+        crowd.speed = 3f;
+        for (var i = 0; i < 4; i++)
+        {
+            var fan = new GameObject(f.Host, "Fan " + i).Transform;
+            fan.LocalPosition = new Vector3(i, 0, 1);
+            crowd.objects.Add(fan);
+        }
+        // Three seconds at three cells a second: each spectator crosses several noise cells.
+        for (var frame = 0; frame < 90; frame++)
+        {
+            f.Host.RunFrames(1, 1f / 30f);
+            var y = (float)f.Host.Time.Time * crowd.speed;
+            for (var i = 0; i < 4; i++)
+                Assert.Equal(1f - Math.Clamp(Crowd.PerlinNoise(crowd.noiseScale * i, y), 0f, 1f), crowd.objects[i]!.LocalPosition.Z);
+        }
+    }
 }
