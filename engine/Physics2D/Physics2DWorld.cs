@@ -41,6 +41,8 @@ public sealed partial class Physics2DWorld : IDisposable
     private readonly List<Collider2D> colliderScratch = new();
     private bool[] changed = new bool[64]; // by collider list index: changed since the step's pass last looked
     private bool[] recordChanged = new bool[64]; // by record list index: its transform changed since the pass last looked
+    // How many of each are set: the pass stops looking once none is left, instead of reading the field's thousand idle cubes.
+    private int changedCount, recordChangedCount;
     // What every step walks: the bodies that move and the triggers that look for pairs, apart from the many static
     // ones (the field's cubes), each in its list's order. Made again after a body, collider or trigger joins, leaves
     // or changes kind.
@@ -484,6 +486,7 @@ public sealed partial class Physics2DWorld : IDisposable
         r.Index = records.Count;
         records.Add(r);
         if (recordChanged.Length < records.Count) Array.Resize(ref recordChanged, recordChanged.Length * 2);
+        if (!recordChanged[r.Index]) recordChangedCount++;
         recordChanged[r.Index] = true;
         r.Transform.Body = r;
     }
@@ -495,6 +498,7 @@ public sealed partial class Physics2DWorld : IDisposable
         {
             var last = records[^1];
             records[r.Index] = last;
+            if (recordChanged[r.Index]) recordChangedCount--;
             recordChanged[r.Index] = recordChanged[records.Count - 1];
             recordChanged[records.Count - 1] = false;
             last.Index = r.Index;
@@ -513,6 +517,7 @@ public sealed partial class Physics2DWorld : IDisposable
         var last = colliders[^1];
         colliders[i] = last;
         last.ListIndex = i;
+        if (changed[i]) changedCount--;
         changed[i] = changed[colliders.Count - 1];
         changed[colliders.Count - 1] = false;
         colliders.RemoveAt(colliders.Count - 1);
@@ -555,13 +560,24 @@ public sealed partial class Physics2DWorld : IDisposable
     /// <summary>The step's pass looks at this collider again (the others have not changed since it last did).</summary>
     private void MarkChanged(Collider2D c)
     {
-        if (!disposed && c.ListIndex >= 0) changed[c.ListIndex] = true;
+        if (!disposed && c.ListIndex >= 0) SetChanged(c.ListIndex);
     }
 
     /// <summary>The body's transform (or a parent) changed: the step's pass looks at it again.</summary>
     internal void MarkChanged(BodyRecord r)
     {
-        if (!disposed && r.Index >= 0) recordChanged[r.Index] = true;
+        if (!disposed && r.Index >= 0 && !recordChanged[r.Index])
+        {
+            recordChanged[r.Index] = true;
+            recordChangedCount++;
+        }
+    }
+
+    private void SetChanged(int i)
+    {
+        if (changed[i]) return;
+        changed[i] = true;
+        changedCount++;
     }
 
     private void Watch(Collider2D c)
@@ -1003,6 +1019,7 @@ public sealed partial class Physics2DWorld : IDisposable
 
     private void SyncTransformsCore()
     {
+        CheckChangedCounts();
         SyncWatched();
         // As with the colliders below: only bodies whose transform changed are looked at, and only while something
         // is marked for destroying is each asked whether it goes away.
@@ -1011,8 +1028,13 @@ public sealed partial class Physics2DWorld : IDisposable
         {
             if (i >= records.Count) continue;
             var anyGoingAway = objects.AnyDestroyPending;
+            if (recordChangedCount == 0 && !anyGoingAway) break; // the rest would all be passed over
             if (!recordChanged[i] && !anyGoingAway) continue;
-            recordChanged[i] = false;
+            if (recordChanged[i])
+            {
+                recordChanged[i] = false;
+                recordChangedCount--;
+            }
             var r = records[i];
             if (anyGoingAway && r.Rigidbody != null && IsGoingAway(r.Rigidbody))
             {
@@ -1025,8 +1047,13 @@ public sealed partial class Physics2DWorld : IDisposable
         {
             if (i >= colliders.Count) continue;
             var anyGoingAway = objects.AnyDestroyPending;
+            if (changedCount == 0 && !anyGoingAway) break;
             if (!changed[i] && !anyGoingAway) continue;
-            changed[i] = false;
+            if (changed[i])
+            {
+                changed[i] = false;
+                changedCount--;
+            }
             var c = colliders[i];
             if (anyGoingAway && IsGoingAway(c))
             {
@@ -1035,9 +1062,19 @@ public sealed partial class Physics2DWorld : IDisposable
             }
             if (!NeedsSync(c)) continue;
             SyncCollider(c);
-            if (c.ListIndex >= 0 && NeedsSync(c)) changed[c.ListIndex] = true;
+            if (c.ListIndex >= 0 && NeedsSync(c)) SetChanged(c.ListIndex);
         }
         SyncWatched();
+    }
+
+    [System.Diagnostics.Conditional("DEBUG")]
+    private void CheckChangedCounts()
+    {
+        int c = 0, r = 0;
+        for (var i = 0; i < changed.Length; i++) if (changed[i]) c++;
+        for (var i = 0; i < recordChanged.Length; i++) if (recordChanged[i]) r++;
+        if (c != changedCount || r != recordChangedCount)
+            throw new InvalidOperationException("The physics world's counts of changed colliders or bodies are out of date");
     }
 
     private static bool NeedsSync(Collider2D c) =>
