@@ -45,11 +45,11 @@ public sealed partial class Physics2DWorld : IDisposable
     private int changedCount, recordChangedCount;
     // What every step walks: the bodies that move and the triggers that look for pairs, apart from the many static
     // ones (the field's cubes), each in its list's order. Made again after a body, collider or trigger joins, leaves
-    // or changes kind.
+    // or changes kind; the bodies' and the triggers' apart, since most changes (a bullet's body) touch no trigger.
     private readonly List<BodyRecord> movingRecords = new();
     private readonly List<Collider2D> movingTriggers = new();
     private int staticTriggerCount;
-    private bool kindsChanged = true;
+    private bool recordKindsChanged = true, triggerKindsChanged = true;
     private readonly int[] matrix = new int[LayerCount];
     private readonly string?[] layerNames = new string?[LayerCount];
     private int nextColliderId = 1;
@@ -249,7 +249,7 @@ public sealed partial class Physics2DWorld : IDisposable
         c.World = this;
         if (c.Id == 0) c.Id = nextColliderId++;
         c.Registered = true;
-        kindsChanged = true;
+        ColliderKindChanged(c);
         c.ListIndex = colliders.Count;
         colliders.Add(c);
         if (changed.Length < colliders.Count) Array.Resize(ref changed, Math.Max(64, changed.Length * 2));
@@ -267,7 +267,7 @@ public sealed partial class Physics2DWorld : IDisposable
         if (!c.Registered || disposed) return;
         RemovePairsOf(c);
         c.Registered = false;
-        kindsChanged = true;
+        ColliderKindChanged(c);
         if (c.WantsStay) stayColliders--;
         c.WantsStay = false;
         c.Transform.ColliderCount--;
@@ -282,7 +282,7 @@ public sealed partial class Physics2DWorld : IDisposable
     {
         if (disposed) return;
         Unregister(c);
-        kindsChanged = true;
+        ColliderKindChanged(c);
         if (c.OwnStaticRecord != null)
         {
             var r = c.OwnStaticRecord;
@@ -330,7 +330,7 @@ public sealed partial class Physics2DWorld : IDisposable
         }
         AddRecord(r);
         r.InSimulation = rb.Simulated;
-        kindsChanged = true;
+        RecordKindChanged(r);
         r.Body.Enabled = rb.Simulated;
         r.SyncedVersion = int.MinValue;
         SyncRecordPose(r);
@@ -364,7 +364,7 @@ public sealed partial class Physics2DWorld : IDisposable
     {
         if (disposed) return;
         Unregister(rb);
-        kindsChanged = true;
+        recordKindsChanged = triggerKindsChanged = true;
         var r = rb.Record;
         if (r == null) return;
         foreach (var c in r.Colliders)
@@ -388,7 +388,7 @@ public sealed partial class Physics2DWorld : IDisposable
     /// <summary>Puts the collider on its body: the nearest simulated rigidbody above it, or its own static body.</summary>
     private void Attach(Collider2D c)
     {
-        kindsChanged = true;
+        ColliderKindChanged(c);
         var rb = FindBody(c);
         if (rb != null)
         {
@@ -462,7 +462,7 @@ public sealed partial class Physics2DWorld : IDisposable
 
     private void DetachFixture(Collider2D c)
     {
-        kindsChanged = true;
+        ColliderKindChanged(c);
         var r = c.Record;
         if (r == null) return;
         if (c.Fixture != null)
@@ -481,7 +481,7 @@ public sealed partial class Physics2DWorld : IDisposable
 
     private void AddRecord(BodyRecord r)
     {
-        kindsChanged = true;
+        RecordKindChanged(r);
         if (r.Index >= 0) return;
         r.Index = records.Count;
         records.Add(r);
@@ -493,7 +493,7 @@ public sealed partial class Physics2DWorld : IDisposable
 
     private void DisableRecord(BodyRecord r)
     {
-        kindsChanged = true;
+        RecordKindChanged(r);
         if (r.Index >= 0)
         {
             var last = records[^1];
@@ -526,7 +526,7 @@ public sealed partial class Physics2DWorld : IDisposable
 
     private void AddTrigger(Collider2D c)
     {
-        kindsChanged = true;
+        ColliderKindChanged(c);
         if (c.TriggerIndex >= 0) return;
         c.TriggerIndex = triggers.Count;
         triggers.Add(c);
@@ -534,7 +534,7 @@ public sealed partial class Physics2DWorld : IDisposable
 
     private void RemoveTrigger(Collider2D c)
     {
-        kindsChanged = true;
+        ColliderKindChanged(c);
         var i = c.TriggerIndex;
         if (i < 0) return;
         var last = triggers[^1];
@@ -608,7 +608,7 @@ public sealed partial class Physics2DWorld : IDisposable
     {
         var rb = r.Rigidbody!;
         r.Body.BodyType = ToAether(rb.BodyType);
-        kindsChanged = true;
+        RecordKindChanged(r);
         ApplyMass(r);
         RefreshContacts(r.Body);
     }
@@ -625,7 +625,7 @@ public sealed partial class Physics2DWorld : IDisposable
             foreach (var c in r.Colliders) RemovePairsOf(c);
         }
         r.InSimulation = on;
-        kindsChanged = true;
+        RecordKindChanged(r);
         r.Body.Enabled = on;
         if (on)
         {
@@ -753,7 +753,7 @@ public sealed partial class Physics2DWorld : IDisposable
             RemovePairsOf(c);
             RemoveFixture(r.Body, c.Fixture);
             c.Fixture = null;
-            kindsChanged = true;
+            ColliderKindChanged(c);
             ApplyMass(r);
         }
         else if (!local.SameAs(c.Local)) UpdateFixture(c, r, local);
@@ -773,7 +773,7 @@ public sealed partial class Physics2DWorld : IDisposable
         f.Friction = c.Friction;
         f.Restitution = c.Restitution;
         c.Fixture = f;
-        kindsChanged = true;
+        ColliderKindChanged(c);
         r.Body.Add(f);
         ApplyMass(r);
     }
@@ -873,7 +873,7 @@ public sealed partial class Physics2DWorld : IDisposable
         }
         RemoveFixture(r.Body, f);
         c.Fixture = null;
-        kindsChanged = true;
+        ColliderKindChanged(c);
         CreateFixture(c, r, local);
     }
 
@@ -1106,29 +1106,42 @@ public sealed partial class Physics2DWorld : IDisposable
         watchedRecords.Clear();
     }
 
-    private void RefreshKinds()
+    /// <summary>The collider joined, left, or changed its body or fixture: a trigger's kind may have changed.</summary>
+    private void ColliderKindChanged(Collider2D c)
     {
-        if (kindsChanged)
-        {
-            kindsChanged = false;
-            FindKinds(movingRecords, movingTriggers, out staticTriggerCount);
-        }
-        CheckKinds();
+        if (c.IsTrigger || c.TriggerIndex >= 0) triggerKindsChanged = true;
     }
 
-    private void FindKinds(List<BodyRecord> moving, List<Collider2D> movingTriggerList, out int staticTriggers)
+    /// <summary>The body joined, left, or changed type or simulation: so may the triggers on it.</summary>
+    private void RecordKindChanged(BodyRecord r)
     {
-        moving.Clear();
-        foreach (var r in records)
-            if (r.InSimulation && r.Moves) moving.Add(r);
-        movingTriggerList.Clear();
-        staticTriggers = 0;
-        foreach (var t in triggers)
+        recordKindsChanged = true;
+        foreach (var c in r.Colliders)
+            if (c.IsTrigger || c.TriggerIndex >= 0) triggerKindsChanged = true;
+    }
+
+    private void RefreshKinds()
+    {
+        if (recordKindsChanged)
         {
-            if (!t.IsSimulated) continue;
-            if (t.Record!.IsStatic) staticTriggers++;
-            else movingTriggerList.Add(t);
+            recordKindsChanged = false;
+            movingRecords.Clear();
+            foreach (var r in records)
+                if (r.InSimulation && r.Moves) movingRecords.Add(r);
         }
+        if (triggerKindsChanged)
+        {
+            triggerKindsChanged = false;
+            movingTriggers.Clear();
+            staticTriggerCount = 0;
+            foreach (var t in triggers)
+            {
+                if (!t.IsSimulated) continue;
+                if (t.Record!.IsStatic) staticTriggerCount++;
+                else movingTriggers.Add(t);
+            }
+        }
+        CheckKinds();
     }
 
     /// <summary>Debug builds: the kept lists match what a fresh walk finds, so a change that missed them shows.</summary>
