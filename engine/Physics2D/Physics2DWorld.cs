@@ -50,6 +50,7 @@ public sealed partial class Physics2DWorld : IDisposable
     private readonly List<Collider2D> movingTriggers = new();
     private int staticTriggerCount;
     private bool recordKindsChanged = true, triggerKindsChanged = true;
+    private List<Collider2D> staticTriggers = new(), staticTriggersBefore = new();
     private readonly int[] matrix = new int[LayerCount];
     private readonly string?[] layerNames = new string?[LayerCount];
     private int nextColliderId = 1;
@@ -656,6 +657,7 @@ public sealed partial class Physics2DWorld : IDisposable
 
     internal void Teleport(BodyRecord r, Vector2? position, float? angle)
     {
+        if (r.IsStatic) GridMoved(r);
         var t = r.Transform;
         var p = position ?? (r.InSimulation ? PhysicsConvert.ToNumerics(r.Body.Position) : Transform2D.XY(t));
         var current = Transform2D.Angle(t);
@@ -704,6 +706,7 @@ public sealed partial class Physics2DWorld : IDisposable
         {
             var ap = PhysicsConvert.ToAether(p);
             r.Body.SetTransform(ref ap, a);
+            if (r.IsStatic) GridMoved(r);
         }
         r.SyncedVersion = version;
         r.SyncedAngle = a;
@@ -761,6 +764,7 @@ public sealed partial class Physics2DWorld : IDisposable
         c.Local = local;
         c.SyncedVersion = t.Version;
         c.ShapeDirty = false;
+        if (c.IsTrigger && r.IsStatic) GridMoved(c);
     }
 
     private void CreateFixture(Collider2D c, BodyRecord r, in LocalShape local)
@@ -1133,15 +1137,26 @@ public sealed partial class Physics2DWorld : IDisposable
         {
             triggerKindsChanged = false;
             movingTriggers.Clear();
-            staticTriggerCount = 0;
+            (staticTriggersBefore, staticTriggers) = (staticTriggers, staticTriggersBefore);
+            staticTriggers.Clear();
             foreach (var t in triggers)
             {
                 if (!t.IsSimulated) continue;
-                if (t.Record!.IsStatic) staticTriggerCount++;
+                if (t.Record!.IsStatic) staticTriggers.Add(t);
                 else movingTriggers.Add(t);
             }
+            staticTriggerCount = staticTriggers.Count;
+            if (!SameColliders(staticTriggers, staticTriggersBefore)) staticGridDirty = true;
         }
         CheckKinds();
+    }
+
+    private static bool SameColliders(List<Collider2D> a, List<Collider2D> b)
+    {
+        if (a.Count != b.Count) return false;
+        for (var i = 0; i < a.Count; i++)
+            if (a[i] != b[i]) return false;
+        return true;
     }
 
     /// <summary>Debug builds: the kept lists match what a fresh walk finds, so a change that missed them shows.</summary>

@@ -84,6 +84,32 @@ public class StaticTriggerFieldTests
         Assert.Equal(new[] { "enter cube", "stay cube", "exit cube" }, ballLog.Seen);
         Assert.Empty(otherLog.Seen); // two static triggers never meet
     }
+    [Fact]
+    public void A_static_trigger_moved_far_beyond_the_others_and_a_wide_collider_over_many_are_still_met()
+    {
+        using var s = new PhysicsScene();
+        var cubes = new List<Log>();
+        for (var i = 0; i < 10; i++)
+            cubes.Add(s.Box("cube " + i, new Vector2(i, 0), Vector2.One, trigger: true).GameObject.AddComponent<Log>());
+        var wide = s.Object("wide", new Vector2(4.5f, 5));
+        wide.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        wide.AddComponent<BoxCollider2D>().Size = new Vector2(6.5f, 0.5f);
+        var ball = s.Ball("ball", new Vector2(-40, 30), 0.3f, Vector2.Zero);
+        s.Steps(2);
+        Assert.All(cubes, c => Assert.Empty(c.Seen));
+
+        wide.Transform.Position = new Vector3(4.5f, 0, 0); // from 1.25 to 7.75: over cubes 1 to 8
+        cubes[9].Transform.Position = new Vector3(-40, 30, 0); // onto the ball, far outside where the cubes were
+        s.Steps(1);
+
+        for (var i = 0; i < 10; i++)
+        {
+            var expected = i == 9 ? "enter ball" : i is >= 1 and <= 8 ? "enter wide" : null;
+            Assert.Equal(expected == null ? [] : new[] { expected }, cubes[i].Seen);
+        }
+        s.AssertNoErrors();
+    }
+
     public enum Change { TurnsStatic, LeavesSimulation }
 
     [Theory]
