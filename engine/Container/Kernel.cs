@@ -94,21 +94,21 @@ public sealed class Kernel
     public void Tick()
     {
         if (disposed) return;
-        Run(tickables, static s => ((ITickable)s).Tick());
+        Run<ITickable>(tickables, static s => s.Tick());
         foreach (var child in ChildrenSnapshot()) child.Tick();
     }
 
     public void LateTick()
     {
         if (disposed) return;
-        Run(lateTickables, static s => ((ILateTickable)s).LateTick());
+        Run<ILateTickable>(lateTickables, static s => s.LateTick());
         foreach (var child in ChildrenSnapshot()) child.LateTick();
     }
 
     public void FixedTick()
     {
         if (disposed) return;
-        Run(fixedTickables, static s => ((IFixedTickable)s).FixedTick());
+        Run<IFixedTickable>(fixedTickables, static s => s.FixedTick());
         foreach (var child in ChildrenSnapshot()) child.FixedTick();
     }
 
@@ -119,6 +119,7 @@ public sealed class Kernel
         disposed = true;
         foreach (var child in children.ToArray()) child.Dispose();
         children.Clear();
+        childrenSnapshot = null;
         container.Dispose();
         Detach();
     }
@@ -132,12 +133,14 @@ public sealed class Kernel
             if (k == child) throw new ArgumentException("Adding this kernel would make a cycle");
         if (child.Parent != null) throw new ArgumentException("The kernel already has a parent kernel");
         children.Add(child);
+        childrenSnapshot = null;
         child.Parent = this;
     }
 
     public bool RemoveChild(Kernel child)
     {
         if (!children.Remove(child)) return false;
+        childrenSnapshot = null;
         child.Parent = null;
         return true;
     }
@@ -174,18 +177,30 @@ public sealed class Kernel
         attachments.Clear();
     }
 
-    private Kernel[] ChildrenSnapshot() => children.Count == 0 ? Array.Empty<Kernel>() : children.ToArray();
+    // Kept until the children change: the ticks of every frame walk them, and a snapshot is never written to.
+    private Kernel[]? childrenSnapshot;
 
-    private void Run(ServiceList list, Action<object> call)
+    private Kernel[] ChildrenSnapshot() => childrenSnapshot ??= children.Count == 0 ? Array.Empty<Kernel>() : children.ToArray();
+
+    private void Run<T>(ServiceList list, Action<T> call) where T : class
     {
         list.Refresh(container);
         var count = list.Count;
         for (var i = 0; i < count; i++)
         {
             if (disposed) return;
-            try { call(Get(list[i])); }
+            try { call(Typed<T>(list[i])); }
             catch (Exception e) { container.Log.Exception(e); }
         }
+    }
+
+    /// <summary>The entry's instance as its list's contract, kept on the entry once the cast has held: ticks run every frame.</summary>
+    private T Typed<T>(Entry entry) where T : class
+    {
+        if (entry.Typed != null) return System.Runtime.CompilerServices.Unsafe.As<T>(entry.Typed);
+        var typed = (T)Get(entry);
+        entry.Typed = typed;
+        return typed;
     }
 
     /// <summary>One instance per binding statement across all the lists, so a transient service ticks what it initialised.</summary>
@@ -208,6 +223,7 @@ public sealed class Kernel
         public Binding Binding { get; }
         public Type Contract { get; }
         public bool Done { get; set; }
+        public object? Typed { get; set; }
     }
 
     /// <summary>The container's bindings of one contract, in binding order; picks up bindings added later.</summary>

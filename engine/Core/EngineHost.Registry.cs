@@ -4,6 +4,7 @@ public sealed partial class EngineHost
 {
     private readonly Dictionary<Type, object> systems = new();
     private readonly List<object> systemOrder = new();
+    private object?[] systemSlots = TypeSlots.NewTable(); // the same systems, read by type without hashing it
 
     /// <summary>
     /// Engine areas (physics, input, audio, UI…) attach to a host as systems, one per type. A system that is
@@ -13,11 +14,12 @@ public sealed partial class EngineHost
     {
         if (systems.ContainsKey(typeof(T))) throw new InvalidOperationException($"{typeof(T).Name} is already attached to this host");
         systems[typeof(T)] = system;
+        TypeSlots.Set(ref systemSlots, system);
         systemOrder.Add(system);
         return system;
     }
 
-    public T? GetSystem<T>() where T : class => systems.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    public T? GetSystem<T>() where T : class => TypeSlots.Get<T>(systemSlots);
 
     public T GetOrAddSystem<T>(Func<EngineHost, T> create) where T : class => GetSystem<T>() ?? AddSystem(create(this));
 
@@ -33,5 +35,6 @@ public sealed partial class EngineHost
         }
         systemOrder.Clear();
         systems.Clear();
+        Array.Clear(systemSlots);
     }
 }

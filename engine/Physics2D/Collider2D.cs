@@ -36,6 +36,9 @@ public abstract class Collider2D : Behaviour
     internal int ListIndex = -1;
     internal int TriggerIndex = -1;
     internal bool WantsStay;
+    internal int GridSeen; // the static trigger grid's last search that met it
+    internal int GridBuild = -1, GridX0, GridY0, GridX1, GridY1; // the grid it is in, and its cells there
+    internal bool GridPending;
 
     private protected Collider2D() { }
 

@@ -75,6 +75,19 @@ public sealed partial class Physics2DWorld
     private WorldShape passShape;
     private nkast.Aether.Physics2D.Collision.BroadPhaseQueryCallback triggerCallback = null!;
 
+    // The static triggers (the field's cubes) in a grid of their bounds, so a moving solid collider finds the ones it
+    // reaches without walking the broad phase's tree. Made again when the static triggers change; one that moves
+    // changes cells.
+    private bool staticGridDirty = true;
+    private Vector2 gridOrigin;
+    private float gridCell = 1f;
+    private int gridWidth, gridHeight, gridBuild;
+    private List<Collider2D>[] gridCells = [];
+    private readonly List<Collider2D> gridMoved = new();
+    private int gridSearch;
+    private List<long>? touchedKeys, verifyKeys; // Debug: the grid's pairs, and what the broad phase finds instead
+    private readonly List<long> touchedScratch = new(), verifyScratch = new();
+
     private static long PairKey(Collider2D a, Collider2D b) =>
         a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
 
@@ -104,28 +117,17 @@ public sealed partial class Physics2DWorld
         // Trigger pairs are found from the moving side: a moving trigger looks for everything it meets, a moving
         // solid collider for the static triggers it reaches. Static colliders never look, so the field's idle cube
         // triggers cost nothing; static-with-static pairs never touch.
-        var staticTriggers = 0;
-        for (var i = 0; i < triggers.Count; i++)
-        {
-            var t = triggers[i];
-            if (!t.IsSimulated) continue;
-            if (t.Record!.IsStatic)
-            {
-                staticTriggers++;
-                continue;
-            }
-            Pass(t, staticTriggersOnly: false);
-        }
+        RefreshKinds();
+        for (var i = 0; i < movingTriggers.Count; i++) Pass(movingTriggers[i], staticTriggersOnly: false);
         // Without static triggers the solid colliders have nothing to look for.
-        for (var i = 0; staticTriggers > 0 && i < records.Count; i++)
+        for (var i = 0; staticTriggerCount > 0 && i < movingRecords.Count; i++)
         {
-            var r = records[i];
-            if (!r.InSimulation || !r.Moves) continue;
+            var r = movingRecords[i];
             var list = r.Colliders;
             for (var j = 0; j < list.Count; j++)
             {
                 var c = list[j];
-                if (!c.IsTrigger && c.IsSimulated) Pass(c, staticTriggersOnly: true);
+                if (!c.IsTrigger && c.IsSimulated) PassStaticGrid(c);
             }
         }
         passTrigger = null;
@@ -140,6 +142,162 @@ public sealed partial class Physics2DWorld
         if (events.Count - first > 1) CollectionsMarshal.AsSpan(events)[first..].Sort(EventOrder);
     }
 
+    /// <summary>The moving solid collider's pass for static triggers, over the grid instead of the broad phase.</summary>
+    private void PassStaticGrid(Collider2D c)
+    {
+        if (staticGridDirty) BuildStaticGrid();
+        else if (gridMoved.Count > 0) PlaceMoved();
+        if (gridWidth == 0) return;
+        GetWorldShape(c, out passShape);
+        passShape.GetBounds(out var min, out var max);
+        passTrigger = c;
+        passStaticTriggersOnly = true;
+        BeginGridCheck();
+        var x0 = GridIndex(min.X - gridOrigin.X, gridWidth);
+        var x1 = GridIndex(max.X - gridOrigin.X, gridWidth);
+        var y0 = GridIndex(min.Y - gridOrigin.Y, gridHeight);
+        var y1 = GridIndex(max.Y - gridOrigin.Y, gridHeight);
+        var search = ++gridSearch;
+        for (var y = y0; y <= y1; y++)
+        for (var x = x0; x <= x1; x++)
+        {
+            var cell = gridCells[y * gridWidth + x];
+            for (var k = 0; k < cell.Count; k++)
+            {
+                var s = cell[k];
+                if (s.GridSeen == search) continue;
+                s.GridSeen = search;
+                Consider(s);
+            }
+        }
+        CheckGrid(c);
+    }
+
+    private int GridIndex(float offset, int cells)
+    {
+        var i = MathF.Floor(offset / gridCell);
+        return i >= cells ? cells - 1 : i > 0 ? (int)i : 0;
+    }
+
+    /// <summary>A static body moved: its triggers change cells before the next search.</summary>
+    private void GridMoved(BodyRecord r)
+    {
+        foreach (var c in r.Colliders)
+            if (c.IsTrigger) GridMoved(c);
+    }
+
+    private void GridMoved(Collider2D c)
+    {
+        if (staticGridDirty || c.GridBuild != gridBuild || c.GridPending) return;
+        c.GridPending = true;
+        gridMoved.Add(c);
+    }
+
+    private void PlaceMoved()
+    {
+        foreach (var c in gridMoved)
+        {
+            c.GridPending = false;
+            if (c.GridBuild != gridBuild) continue;
+            for (var y = c.GridY0; y <= c.GridY1; y++)
+            for (var x = c.GridX0; x <= c.GridX1; x++)
+                gridCells[y * gridWidth + x].Remove(c);
+            Place(c);
+        }
+        gridMoved.Clear();
+    }
+
+    /// <summary>
+    /// The cells are about the size of the largest static trigger, so a collider looks at a few of them; whatever
+    /// lies outside the grid's first bounds goes in its edge cells, which a search there also reads.
+    /// </summary>
+    private void BuildStaticGrid()
+    {
+        staticGridDirty = false;
+        foreach (var c in gridMoved) c.GridPending = false;
+        gridMoved.Clear();
+        gridBuild++;
+        var n = staticTriggers.Count;
+        gridWidth = gridHeight = 0;
+        if (n == 0) return;
+        Vector2 lo = new(float.MaxValue), hi = new(float.MinValue);
+        var size = 0f;
+        for (var i = 0; i < n; i++)
+        {
+            Bounds(staticTriggers[i], out var min, out var max);
+            lo = Vector2.Min(lo, min);
+            hi = Vector2.Max(hi, max);
+            size = MathF.Max(size, MathF.Max(max.X - min.X, max.Y - min.Y));
+        }
+        var extent = hi - lo;
+        if (!float.IsFinite(extent.X) || !float.IsFinite(extent.Y) || !float.IsFinite(size))
+        {
+            // Bounds the grid cannot hold: one cell holds every trigger, and the exact test sorts them out.
+            lo = Vector2.Zero;
+            extent = Vector2.Zero;
+            size = float.PositiveInfinity;
+        }
+        gridOrigin = lo;
+        gridCell = MathF.Max(size, 1e-3f);
+        // Never more cells than a few per trigger, however spread out they are.
+        while ((extent.X / gridCell + 1) * (extent.Y / gridCell + 1) > 4f * n + 64) gridCell *= 2;
+        gridWidth = float.IsFinite(gridCell) ? (int)(extent.X / gridCell) + 1 : 1;
+        gridHeight = float.IsFinite(gridCell) ? (int)(extent.Y / gridCell) + 1 : 1;
+        var cells = gridWidth * gridHeight;
+        if (gridCells.Length < cells)
+        {
+            var old = gridCells.Length;
+            Array.Resize(ref gridCells, cells);
+            for (var i = old; i < cells; i++) gridCells[i] = new List<Collider2D>(4);
+        }
+        for (var i = 0; i < cells; i++) gridCells[i].Clear();
+        for (var i = 0; i < n; i++) Place(staticTriggers[i]);
+    }
+
+    private void Place(Collider2D c)
+    {
+        Bounds(c, out var min, out var max);
+        c.GridBuild = gridBuild;
+        c.GridX0 = GridIndex(min.X - gridOrigin.X, gridWidth);
+        c.GridX1 = GridIndex(max.X - gridOrigin.X, gridWidth);
+        c.GridY0 = GridIndex(min.Y - gridOrigin.Y, gridHeight);
+        c.GridY1 = GridIndex(max.Y - gridOrigin.Y, gridHeight);
+        for (var y = c.GridY0; y <= c.GridY1; y++)
+        for (var x = c.GridX0; x <= c.GridX1; x++)
+            gridCells[y * gridWidth + x].Add(c);
+    }
+
+    /// <summary>The trigger's bounds, a little widened so that rounding never drops a touching pair.</summary>
+    private void Bounds(Collider2D c, out Vector2 min, out Vector2 max)
+    {
+        GetWorldShape(c, out var shape);
+        shape.GetBounds(out min, out max);
+        var pad = new Vector2(1e-3f + 1e-4f * MathF.Max(MathF.Abs(min.X) + MathF.Abs(max.X), MathF.Abs(min.Y) + MathF.Abs(max.Y)));
+        min -= pad;
+        max += pad;
+    }
+
+    [System.Diagnostics.Conditional("DEBUG")]
+    private void BeginGridCheck()
+    {
+        touchedKeys = touchedScratch;
+        touchedScratch.Clear();
+    }
+
+    /// <summary>Debug builds: the broad phase finds exactly the pairs the grid did.</summary>
+    [System.Diagnostics.Conditional("DEBUG")]
+    private void CheckGrid(Collider2D c)
+    {
+        touchedKeys = null;
+        verifyKeys = verifyScratch;
+        verifyScratch.Clear();
+        Pass(c, staticTriggersOnly: true);
+        verifyKeys = null;
+        var same = verifyScratch.Count == touchedScratch.Count;
+        for (var i = 0; same && i < verifyScratch.Count; i++) same = touchedScratch.Contains(verifyScratch[i]);
+        if (!same) throw new InvalidOperationException("The static trigger grid and the broad phase found different pairs");
+    }
+
     private void Pass(Collider2D c, bool staticTriggersOnly)
     {
         GetWorldShape(c, out passShape);
@@ -152,18 +310,30 @@ public sealed partial class Physics2DWorld
 
     private bool OnTriggerCandidate(int proxyId)
     {
-        var t = passTrigger!;
         var f = world.ContactManager.BroadPhase.GetProxy(proxyId).Fixture;
-        if (f.Tag is not Collider2D c || c == t || !c.Registered || c.Record == t.Record) return true;
+        if (f.Tag is Collider2D c) Consider(c);
+        return true;
+    }
+
+    private void Consider(Collider2D c)
+    {
+        var t = passTrigger!;
+        if (c == t || !c.Registered || c.Record == t.Record) return;
         if (passStaticTriggersOnly)
         {
-            if (!c.IsTrigger || !c.Record!.IsStatic) return true; // a moving trigger's own pass finds this pair
+            if (!c.IsTrigger || !c.Record!.IsStatic) return; // a moving trigger's own pass finds this pair
         }
-        else if (c.IsTrigger && c.Id < t.Id && c.TriggerIndex >= 0 && !c.Record!.IsStatic) return true; // that trigger's own pass saw this pair
-        if (!LayersMeet(t, c)) return true;
+        else if (c.IsTrigger && c.Id < t.Id && c.TriggerIndex >= 0 && !c.Record!.IsStatic) return; // that trigger's own pass saw this pair
+        if (!LayersMeet(t, c)) return;
         GetWorldShape(c, out var shape);
-        if (Geometry2D.Overlap(passShape, shape)) Touch(t, c, true, null);
-        return true;
+        if (!Geometry2D.Overlap(passShape, shape)) return;
+        if (verifyKeys != null)
+        {
+            verifyKeys.Add(PairKey(t, c));
+            return;
+        }
+        Touch(t, c, true, null);
+        touchedKeys?.Add(PairKey(t, c));
     }
 
     private void Touch(Collider2D a, Collider2D b, bool trigger, AContact? contact)

@@ -41,6 +41,16 @@ public sealed partial class Physics2DWorld : IDisposable
     private readonly List<Collider2D> colliderScratch = new();
     private bool[] changed = new bool[64]; // by collider list index: changed since the step's pass last looked
     private bool[] recordChanged = new bool[64]; // by record list index: its transform changed since the pass last looked
+    // How many of each are set: the pass stops looking once none is left, instead of reading the field's thousand idle cubes.
+    private int changedCount, recordChangedCount;
+    // What every step walks: the bodies that move and the triggers that look for pairs, apart from the many static
+    // ones (the field's cubes), each in its list's order. Made again after a body, collider or trigger joins, leaves
+    // or changes kind; the bodies' and the triggers' apart, since most changes (a bullet's body) touch no trigger.
+    private readonly List<BodyRecord> movingRecords = new();
+    private readonly List<Collider2D> movingTriggers = new();
+    private int staticTriggerCount;
+    private bool recordKindsChanged = true, triggerKindsChanged = true;
+    private List<Collider2D> staticTriggers = new(), staticTriggersBefore = new();
     private readonly int[] matrix = new int[LayerCount];
     private readonly string?[] layerNames = new string?[LayerCount];
     private int nextColliderId = 1;
@@ -240,6 +250,7 @@ public sealed partial class Physics2DWorld : IDisposable
         c.World = this;
         if (c.Id == 0) c.Id = nextColliderId++;
         c.Registered = true;
+        ColliderKindChanged(c);
         c.ListIndex = colliders.Count;
         colliders.Add(c);
         if (changed.Length < colliders.Count) Array.Resize(ref changed, Math.Max(64, changed.Length * 2));
@@ -257,6 +268,7 @@ public sealed partial class Physics2DWorld : IDisposable
         if (!c.Registered || disposed) return;
         RemovePairsOf(c);
         c.Registered = false;
+        ColliderKindChanged(c);
         if (c.WantsStay) stayColliders--;
         c.WantsStay = false;
         c.Transform.ColliderCount--;
@@ -271,6 +283,7 @@ public sealed partial class Physics2DWorld : IDisposable
     {
         if (disposed) return;
         Unregister(c);
+        ColliderKindChanged(c);
         if (c.OwnStaticRecord != null)
         {
             var r = c.OwnStaticRecord;
@@ -318,6 +331,7 @@ public sealed partial class Physics2DWorld : IDisposable
         }
         AddRecord(r);
         r.InSimulation = rb.Simulated;
+        RecordKindChanged(r);
         r.Body.Enabled = rb.Simulated;
         r.SyncedVersion = int.MinValue;
         SyncRecordPose(r);
@@ -351,6 +365,7 @@ public sealed partial class Physics2DWorld : IDisposable
     {
         if (disposed) return;
         Unregister(rb);
+        recordKindsChanged = triggerKindsChanged = true;
         var r = rb.Record;
         if (r == null) return;
         foreach (var c in r.Colliders)
@@ -374,6 +389,7 @@ public sealed partial class Physics2DWorld : IDisposable
     /// <summary>Puts the collider on its body: the nearest simulated rigidbody above it, or its own static body.</summary>
     private void Attach(Collider2D c)
     {
+        ColliderKindChanged(c);
         var rb = FindBody(c);
         if (rb != null)
         {
@@ -447,6 +463,7 @@ public sealed partial class Physics2DWorld : IDisposable
 
     private void DetachFixture(Collider2D c)
     {
+        ColliderKindChanged(c);
         var r = c.Record;
         if (r == null) return;
         if (c.Fixture != null)
@@ -465,20 +482,24 @@ public sealed partial class Physics2DWorld : IDisposable
 
     private void AddRecord(BodyRecord r)
     {
+        RecordKindChanged(r);
         if (r.Index >= 0) return;
         r.Index = records.Count;
         records.Add(r);
         if (recordChanged.Length < records.Count) Array.Resize(ref recordChanged, recordChanged.Length * 2);
+        if (!recordChanged[r.Index]) recordChangedCount++;
         recordChanged[r.Index] = true;
         r.Transform.Body = r;
     }
 
     private void DisableRecord(BodyRecord r)
     {
+        RecordKindChanged(r);
         if (r.Index >= 0)
         {
             var last = records[^1];
             records[r.Index] = last;
+            if (recordChanged[r.Index]) recordChangedCount--;
             recordChanged[r.Index] = recordChanged[records.Count - 1];
             recordChanged[records.Count - 1] = false;
             last.Index = r.Index;
@@ -497,6 +518,7 @@ public sealed partial class Physics2DWorld : IDisposable
         var last = colliders[^1];
         colliders[i] = last;
         last.ListIndex = i;
+        if (changed[i]) changedCount--;
         changed[i] = changed[colliders.Count - 1];
         changed[colliders.Count - 1] = false;
         colliders.RemoveAt(colliders.Count - 1);
@@ -505,6 +527,7 @@ public sealed partial class Physics2DWorld : IDisposable
 
     private void AddTrigger(Collider2D c)
     {
+        ColliderKindChanged(c);
         if (c.TriggerIndex >= 0) return;
         c.TriggerIndex = triggers.Count;
         triggers.Add(c);
@@ -512,6 +535,7 @@ public sealed partial class Physics2DWorld : IDisposable
 
     private void RemoveTrigger(Collider2D c)
     {
+        ColliderKindChanged(c);
         var i = c.TriggerIndex;
         if (i < 0) return;
         var last = triggers[^1];
@@ -537,13 +561,24 @@ public sealed partial class Physics2DWorld : IDisposable
     /// <summary>The step's pass looks at this collider again (the others have not changed since it last did).</summary>
     private void MarkChanged(Collider2D c)
     {
-        if (!disposed && c.ListIndex >= 0) changed[c.ListIndex] = true;
+        if (!disposed && c.ListIndex >= 0) SetChanged(c.ListIndex);
     }
 
     /// <summary>The body's transform (or a parent) changed: the step's pass looks at it again.</summary>
     internal void MarkChanged(BodyRecord r)
     {
-        if (!disposed && r.Index >= 0) recordChanged[r.Index] = true;
+        if (!disposed && r.Index >= 0 && !recordChanged[r.Index])
+        {
+            recordChanged[r.Index] = true;
+            recordChangedCount++;
+        }
+    }
+
+    private void SetChanged(int i)
+    {
+        if (changed[i]) return;
+        changed[i] = true;
+        changedCount++;
     }
 
     private void Watch(Collider2D c)
@@ -574,6 +609,7 @@ public sealed partial class Physics2DWorld : IDisposable
     {
         var rb = r.Rigidbody!;
         r.Body.BodyType = ToAether(rb.BodyType);
+        RecordKindChanged(r);
         ApplyMass(r);
         RefreshContacts(r.Body);
     }
@@ -590,6 +626,7 @@ public sealed partial class Physics2DWorld : IDisposable
             foreach (var c in r.Colliders) RemovePairsOf(c);
         }
         r.InSimulation = on;
+        RecordKindChanged(r);
         r.Body.Enabled = on;
         if (on)
         {
@@ -620,6 +657,7 @@ public sealed partial class Physics2DWorld : IDisposable
 
     internal void Teleport(BodyRecord r, Vector2? position, float? angle)
     {
+        if (r.IsStatic) GridMoved(r);
         var t = r.Transform;
         var p = position ?? (r.InSimulation ? PhysicsConvert.ToNumerics(r.Body.Position) : Transform2D.XY(t));
         var current = Transform2D.Angle(t);
@@ -668,6 +706,7 @@ public sealed partial class Physics2DWorld : IDisposable
         {
             var ap = PhysicsConvert.ToAether(p);
             r.Body.SetTransform(ref ap, a);
+            if (r.IsStatic) GridMoved(r);
         }
         r.SyncedVersion = version;
         r.SyncedAngle = a;
@@ -717,6 +756,7 @@ public sealed partial class Physics2DWorld : IDisposable
             RemovePairsOf(c);
             RemoveFixture(r.Body, c.Fixture);
             c.Fixture = null;
+            ColliderKindChanged(c);
             ApplyMass(r);
         }
         else if (!local.SameAs(c.Local)) UpdateFixture(c, r, local);
@@ -724,6 +764,7 @@ public sealed partial class Physics2DWorld : IDisposable
         c.Local = local;
         c.SyncedVersion = t.Version;
         c.ShapeDirty = false;
+        if (c.IsTrigger && r.IsStatic) GridMoved(c);
     }
 
     private void CreateFixture(Collider2D c, BodyRecord r, in LocalShape local)
@@ -736,6 +777,7 @@ public sealed partial class Physics2DWorld : IDisposable
         f.Friction = c.Friction;
         f.Restitution = c.Restitution;
         c.Fixture = f;
+        ColliderKindChanged(c);
         r.Body.Add(f);
         ApplyMass(r);
     }
@@ -835,6 +877,7 @@ public sealed partial class Physics2DWorld : IDisposable
         }
         RemoveFixture(r.Body, f);
         c.Fixture = null;
+        ColliderKindChanged(c);
         CreateFixture(c, r, local);
     }
 
@@ -980,6 +1023,7 @@ public sealed partial class Physics2DWorld : IDisposable
 
     private void SyncTransformsCore()
     {
+        CheckChangedCounts();
         SyncWatched();
         // As with the colliders below: only bodies whose transform changed are looked at, and only while something
         // is marked for destroying is each asked whether it goes away.
@@ -988,8 +1032,13 @@ public sealed partial class Physics2DWorld : IDisposable
         {
             if (i >= records.Count) continue;
             var anyGoingAway = objects.AnyDestroyPending;
+            if (recordChangedCount == 0 && !anyGoingAway) break; // the rest would all be passed over
             if (!recordChanged[i] && !anyGoingAway) continue;
-            recordChanged[i] = false;
+            if (recordChanged[i])
+            {
+                recordChanged[i] = false;
+                recordChangedCount--;
+            }
             var r = records[i];
             if (anyGoingAway && r.Rigidbody != null && IsGoingAway(r.Rigidbody))
             {
@@ -1002,8 +1051,13 @@ public sealed partial class Physics2DWorld : IDisposable
         {
             if (i >= colliders.Count) continue;
             var anyGoingAway = objects.AnyDestroyPending;
+            if (changedCount == 0 && !anyGoingAway) break;
             if (!changed[i] && !anyGoingAway) continue;
-            changed[i] = false;
+            if (changed[i])
+            {
+                changed[i] = false;
+                changedCount--;
+            }
             var c = colliders[i];
             if (anyGoingAway && IsGoingAway(c))
             {
@@ -1012,9 +1066,19 @@ public sealed partial class Physics2DWorld : IDisposable
             }
             if (!NeedsSync(c)) continue;
             SyncCollider(c);
-            if (c.ListIndex >= 0 && NeedsSync(c)) changed[c.ListIndex] = true;
+            if (c.ListIndex >= 0 && NeedsSync(c)) SetChanged(c.ListIndex);
         }
         SyncWatched();
+    }
+
+    [System.Diagnostics.Conditional("DEBUG")]
+    private void CheckChangedCounts()
+    {
+        int c = 0, r = 0;
+        for (var i = 0; i < changed.Length; i++) if (changed[i]) c++;
+        for (var i = 0; i < recordChanged.Length; i++) if (recordChanged[i]) r++;
+        if (c != changedCount || r != recordChangedCount)
+            throw new InvalidOperationException("The physics world's counts of changed colliders or bodies are out of date");
     }
 
     private static bool NeedsSync(Collider2D c) =>
@@ -1046,12 +1110,82 @@ public sealed partial class Physics2DWorld : IDisposable
         watchedRecords.Clear();
     }
 
+    /// <summary>The collider joined, left, or changed its body or fixture: a trigger's kind may have changed.</summary>
+    private void ColliderKindChanged(Collider2D c)
+    {
+        if (c.IsTrigger || c.TriggerIndex >= 0) triggerKindsChanged = true;
+    }
+
+    /// <summary>The body joined, left, or changed type or simulation: so may the triggers on it.</summary>
+    private void RecordKindChanged(BodyRecord r)
+    {
+        recordKindsChanged = true;
+        foreach (var c in r.Colliders)
+            if (c.IsTrigger || c.TriggerIndex >= 0) triggerKindsChanged = true;
+    }
+
+    private void RefreshKinds()
+    {
+        if (recordKindsChanged)
+        {
+            recordKindsChanged = false;
+            movingRecords.Clear();
+            foreach (var r in records)
+                if (r.InSimulation && r.Moves) movingRecords.Add(r);
+        }
+        if (triggerKindsChanged)
+        {
+            triggerKindsChanged = false;
+            movingTriggers.Clear();
+            (staticTriggersBefore, staticTriggers) = (staticTriggers, staticTriggersBefore);
+            staticTriggers.Clear();
+            foreach (var t in triggers)
+            {
+                if (!t.IsSimulated) continue;
+                if (t.Record!.IsStatic) staticTriggers.Add(t);
+                else movingTriggers.Add(t);
+            }
+            staticTriggerCount = staticTriggers.Count;
+            if (!SameColliders(staticTriggers, staticTriggersBefore)) staticGridDirty = true;
+        }
+        CheckKinds();
+    }
+
+    private static bool SameColliders(List<Collider2D> a, List<Collider2D> b)
+    {
+        if (a.Count != b.Count) return false;
+        for (var i = 0; i < a.Count; i++)
+            if (a[i] != b[i]) return false;
+        return true;
+    }
+
+    /// <summary>Debug builds: the kept lists match what a fresh walk finds, so a change that missed them shows.</summary>
+    [System.Diagnostics.Conditional("DEBUG")]
+    private void CheckKinds()
+    {
+        var k = 0;
+        var same = true;
+        foreach (var r in records)
+            if (r.InSimulation && r.Moves) same &= k < movingRecords.Count && movingRecords[k++] == r;
+        same &= k == movingRecords.Count;
+        k = 0;
+        var staticTriggers = 0;
+        foreach (var t in triggers)
+        {
+            if (!t.IsSimulated) continue;
+            if (t.Record!.IsStatic) staticTriggers++;
+            else same &= k < movingTriggers.Count && movingTriggers[k++] == t;
+        }
+        if (!same || k != movingTriggers.Count || staticTriggers != staticTriggerCount)
+            throw new InvalidOperationException("The physics world's moving bodies or triggers are out of date");
+    }
+
     private void PreStep(float dt)
     {
         var gravity = Gravity;
-        foreach (var r in records)
+        RefreshKinds();
+        foreach (var r in movingRecords)
         {
-            if (!r.InSimulation || !r.Moves) continue;
             var rb = r.Rigidbody!;
             var b = r.Body;
             r.PrePosition = b.Position;
@@ -1085,9 +1219,9 @@ public sealed partial class Physics2DWorld : IDisposable
 
     private void PostStep()
     {
-        foreach (var r in records)
+        RefreshKinds();
+        foreach (var r in movingRecords)
         {
-            if (!r.InSimulation || !r.Moves) continue;
             var rb = r.Rigidbody!;
             var b = r.Body;
             if (r.MoveApplied)

@@ -56,19 +56,15 @@ public abstract class RemoteConfig<TSelf> where TSelf : RemoteConfig<TSelf>, new
 /// <summary>The applied records of one host, with where their values came from.</summary>
 internal sealed class RemoteConfigRecords
 {
-    private readonly Dictionary<Type, object> records = new();
+    private object?[] records = TypeSlots.NewTable();
     private readonly Dictionary<Type, int> remoteFields = new();
     private readonly HashSet<Type> fromDebugAssets = new();
 
     public static RemoteConfigRecords Of(EngineHost host) => host.GetOrAddSystem(_ => new RemoteConfigRecords());
 
-    public T? Get<T>() where T : class => records.TryGetValue(typeof(T), out var r) ? (T)r : null;
+    public T? Get<T>() where T : class => TypeSlots.Get<T>(records);
 
-    public void Set<T>(T? record) where T : class
-    {
-        if (record == null) records.Remove(typeof(T));
-        else records[typeof(T)] = record;
-    }
+    public void Set<T>(T? record) where T : class => TypeSlots.Set(ref records, record);
 
     public void Note(Type record, int fieldsFromRemote, bool fromDebugAsset)
     {

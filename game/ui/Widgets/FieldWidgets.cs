@@ -122,8 +122,19 @@ public sealed class ProgressBar_2D : Behaviour
 /// <summary>Turns its object to face the way the main camera looks, every frame.</summary>
 public sealed class LookAtCamera : Behaviour
 {
+    private Camera? lastCamera;
+    private int lastCameraVersion, lastVersion;
+
     protected override void LateUpdate()
     {
-        if (Host.Cameras().Main is { } camera) Transform.Rotation = camera.Transform.Rotation;
+        if (Host.Cameras().Main is not { } camera) return;
+        // Versions only grow: when neither the camera nor anything above this object moved since the last write,
+        // that write still holds, and working it out again through both hierarchies would give the same rotation.
+        var cameraVersion = camera.Transform.Version;
+        if (camera == lastCamera && cameraVersion == lastCameraVersion && Transform.Version == lastVersion) return;
+        Transform.Rotation = camera.Transform.Rotation;
+        lastCamera = camera;
+        lastCameraVersion = cameraVersion;
+        lastVersion = Transform.Version;
     }
 }

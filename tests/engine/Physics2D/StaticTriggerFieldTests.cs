@@ -84,4 +84,61 @@ public class StaticTriggerFieldTests
         Assert.Equal(new[] { "enter cube", "stay cube", "exit cube" }, ballLog.Seen);
         Assert.Empty(otherLog.Seen); // two static triggers never meet
     }
+    [Fact]
+    public void A_static_trigger_moved_far_beyond_the_others_and_a_wide_collider_over_many_are_still_met()
+    {
+        using var s = new PhysicsScene();
+        var cubes = new List<Log>();
+        for (var i = 0; i < 10; i++)
+            cubes.Add(s.Box("cube " + i, new Vector2(i, 0), Vector2.One, trigger: true).GameObject.AddComponent<Log>());
+        var wide = s.Object("wide", new Vector2(4.5f, 5));
+        wide.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        wide.AddComponent<BoxCollider2D>().Size = new Vector2(6.5f, 0.5f);
+        var ball = s.Ball("ball", new Vector2(-40, 30), 0.3f, Vector2.Zero);
+        s.Steps(2);
+        Assert.All(cubes, c => Assert.Empty(c.Seen));
+
+        wide.Transform.Position = new Vector3(4.5f, 0, 0); // from 1.25 to 7.75: over cubes 1 to 8
+        cubes[9].Transform.Position = new Vector3(-40, 30, 0); // onto the ball, far outside where the cubes were
+        s.Steps(1);
+
+        for (var i = 0; i < 10; i++)
+        {
+            var expected = i == 9 ? "enter ball" : i is >= 1 and <= 8 ? "enter wide" : null;
+            Assert.Equal(expected == null ? [] : new[] { expected }, cubes[i].Seen);
+        }
+        s.AssertNoErrors();
+    }
+
+    public enum Change { TurnsStatic, LeavesSimulation }
+
+    [Theory]
+    [InlineData(Change.TurnsStatic)]
+    [InlineData(Change.LeavesSimulation)]
+    public void A_trigger_whose_body_stops_moving_or_simulating_leaves_its_pair_and_finds_it_again_when_back(Change change)
+    {
+        using var s = new PhysicsScene();
+        var post = s.Box("post", Vector2.Zero, Vector2.One);
+        var postLog = post.GameObject.AddComponent<Log>();
+        var body = s.Object("mover", Vector2.Zero);
+        var rb = body.AddComponent<Rigidbody2D>();
+        rb.BodyType = RigidbodyType2D.Kinematic;
+        var circle = body.AddComponent<CircleCollider2D>();
+        circle.Radius = 0.2f;
+        circle.IsTrigger = true;
+        s.Steps(2);
+        Assert.Equal(new[] { "enter mover" }, postLog.Seen.Where(e => !e.StartsWith("stay")));
+
+        // A static trigger never looks for a static collider; one out of the simulation meets nothing.
+        if (change == Change.TurnsStatic) rb.BodyType = RigidbodyType2D.Static;
+        else rb.Simulated = false;
+        s.Steps(2);
+        Assert.Equal(new[] { "enter mover", "exit mover" }, postLog.Seen.Where(e => !e.StartsWith("stay")));
+
+        if (change == Change.TurnsStatic) rb.BodyType = RigidbodyType2D.Kinematic;
+        else rb.Simulated = true;
+        s.Steps(2);
+        Assert.Equal(new[] { "enter mover", "exit mover", "enter mover" }, postLog.Seen.Where(e => !e.StartsWith("stay")));
+        s.AssertNoErrors();
+    }
 }

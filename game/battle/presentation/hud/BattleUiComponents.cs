@@ -283,10 +283,21 @@ public sealed class Crowd : Behaviour
     public float speed = 2f;
     public float noiseScale = 2f;
 
-    private readonly Dictionary<int, Vector3> rests = new();
+    private Vector3?[] rests = [];
+    private Cell[] cells = [];
+
+    // A spectator's noise cell changes about twice a second, so its corner gradients are kept between frames.
+    private struct Cell
+    {
+        public bool Known;
+        public int X, Y;
+        public Vector2 G00, G10, G01, G11;
+    }
 
     protected override void Start()
     {
+        rests = new Vector3?[objects.Count];
+        cells = new Cell[objects.Count];
         for (var i = 0; i < objects.Count; i++)
             if (objects[i] is { } o) rests[i] = o.LocalPosition;
     }
@@ -294,9 +305,23 @@ public sealed class Crowd : Behaviour
     protected override void Update()
     {
         var time = (float)Host.Time.Time;
-        foreach (var (i, rest) in rests)
-            if (objects[i] is { } o)
-                o.LocalPosition = rest with { Z = rest.Z - Math.Clamp(PerlinNoise(noiseScale * i, time * speed), 0f, 1f) };
+        for (var i = 0; i < rests.Length; i++)
+            if (rests[i] is { } rest && objects[i] is { } o)
+                o.LocalPosition = rest with { Z = rest.Z - Math.Clamp(Noise(i, noiseScale * i, time * speed), 0f, 1f) };
+    }
+
+    private float Noise(int i, float x, float y)
+    {
+        int xi = (int)MathF.Floor(x), yi = (int)MathF.Floor(y);
+        ref var c = ref cells[i];
+        if (!c.Known || c.X != xi || c.Y != yi)
+            c = new Cell
+            {
+                Known = true, X = xi, Y = yi,
+                G00 = Quillfen.Tools.Noise.Gradient(xi, yi), G10 = Quillfen.Tools.Noise.Gradient(xi + 1, yi),
+                G01 = Quillfen.Tools.Noise.Gradient(xi, yi + 1), G11 = Quillfen.Tools.Noise.Gradient(xi + 1, yi + 1),
+            };
+        return Quillfen.Tools.Noise.Perlin(x, y, xi, yi, c.G00, c.G10, c.G01, c.G11);
     }
 
     /// <summary>Smooth 2D gradient noise around 0.5, mostly within 0..1.</summary>

@@ -385,4 +385,58 @@ public class BattleUiComponentTests
             }
         }
     }
+
+    [Fact]
+    public void A_face_turned_to_the_camera_follows_the_camera_and_its_parent_after_standing_still()
+    {
+        using var f = new FieldFixture();
+        var camera = new GameObject(f.Host, "Camera").AddComponent<Camera>();
+        camera.GameObject.Tag = Cameras.MainCameraTag;
+        camera.Transform.Rotation = EulerMath.FromEuler(30f, 0, 0);
+        var unit = new GameObject(f.Host, "Unit").Transform;
+        var face = new GameObject(f.Host, "Face").Transform;
+        face.SetParent(unit, false);
+        face.GameObject.AddComponent<Ombrell.Ui.LookAtCamera>();
+        void Faces()
+        {
+            var d = Quaternion.Dot(face.Rotation, camera.Transform.Rotation);
+            Assert.InRange(MathF.Abs(d), 0.99999f, 1.00001f);
+        }
+
+        f.Host.RunFrames(3, 1f / 30f);
+        Faces();
+        unit.Rotation = EulerMath.FromEuler(0, 0, 70f);
+        f.Host.RunFrames(1, 1f / 30f);
+        Faces();
+        f.Host.RunFrames(2, 1f / 30f);
+        camera.Transform.Rotation = EulerMath.FromEuler(50f, 10f, 0);
+        f.Host.RunFrames(1, 1f / 30f);
+        Faces();
+        face.LocalRotation = Quaternion.Identity; // something else turned the face itself
+        f.Host.RunFrames(1, 1f / 30f);
+        Faces();
+    }
+
+    [Fact]
+    public void The_crowd_follows_the_noise_itself_across_its_cells()
+    {
+        using var f = new FieldFixture();
+        var crowd = new GameObject(f.Host, "Crowd").AddComponent<Crowd>();
+        crowd.noiseScale = 0.7f;
+        crowd.speed = 3f;
+        for (var i = 0; i < 4; i++)
+        {
+            var fan = new GameObject(f.Host, "Fan " + i).Transform;
+            fan.LocalPosition = new Vector3(i, 0, 1);
+            crowd.objects.Add(fan);
+        }
+        // Three seconds at three cells a second: each spectator crosses several noise cells.
+        for (var frame = 0; frame < 90; frame++)
+        {
+            f.Host.RunFrames(1, 1f / 30f);
+            var y = (float)f.Host.Time.Time * crowd.speed;
+            for (var i = 0; i < 4; i++)
+                Assert.Equal(1f - Math.Clamp(Crowd.PerlinNoise(crowd.noiseScale * i, y), 0f, 1f), crowd.objects[i]!.LocalPosition.Z);
+        }
+    }
 }
