@@ -8,7 +8,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        NativeHeapTrim.Install();
+        NativeHeap.Install();
         Quillfen.Tesquo.Backend.AccountLinkEmailVerb.EmbeddedServer = EmbeddedGameServer.Begin;
         Quillfen.Tesquo.Backend.TimeProbeVerb.EmbeddedServer = EmbeddedGameServer.Begin;
         if (CommandTable.TryRun(args, Console.Out, Console.Error, out var exitCode)) return exitCode;
