@@ -119,7 +119,10 @@ public sealed class BattleScene
     {
         var root = Child(host, "FieldView", parent);
         FieldView = root.AddComponent<FieldView>();
-        FieldView.cellsParent = Child(host, "Cells", root.Transform).Transform;
+        var cells = Child(host, "Cells", root.Transform);
+        // One static body carries every cube, as in the headless field: the physics world keeps one body, not one a cube.
+        cells.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Static;
+        FieldView.cellsParent = cells.Transform;
 
         var ground = Child(host, "Ground", root.Transform);
         ground.AddComponent<MeshFilter>();

@@ -116,6 +116,45 @@ public class FieldViewTests
         Assert.Equal(9, f.View.cellsParent!.ChildCount);
     }
 
+    [Fact]
+    public void The_cubes_share_one_static_body_and_each_is_met_where_it_stands_field_after_field()
+    {
+        using var f = new ViewFixture("1,1,1\n2,2,2");
+        var physics = f.Game.Host.Physics2D();
+        var found = new Collider2D[8];
+
+        void AssertEachCubeWhereItStands(Field field)
+        {
+            f.Frames(1);
+            var bodies = physics.BodyCount;
+            foreach (var cell in field.Cells.Where(c => !c.IsEmpty && c.ColorId != CardColorConstants.GrayColor))
+            {
+                var cube = f.View.CellViews[cell].GameObject.GetComponent<Collider2D>()!;
+                Assert.Same(f.View.cellsParent!.GameObject.GetComponent<Rigidbody2D>(), cube.AttachedRigidbody);
+                var p = cube.Transform.Position;
+                var count = physics.OverlapPoint(new Vector2(p.X, p.Y), ContactFilter2D.NoFilter, found);
+                Assert.Contains(cube, found.Take(count));
+                // Nothing else stands on a cube's middle: no cube left where an earlier field had one.
+                Assert.Equal(1, count);
+            }
+            Assert.True(bodies < 10, $"{bodies} bodies for {field.Cells.Count()} cubes");
+        }
+
+        AssertEachCubeWhereItStands(f.Field);
+        // Views kept where they stand, others sent back to the pool, then taken again for a bigger field.
+        var smaller = f.Game.Build("2,e\n0,1");
+        f.View.Setup(smaller);
+        AssertEachCubeWhereItStands(smaller);
+        var bigger = f.Game.Build("1,1,1,1\n1,2,2,1\n1,1,1,1");
+        f.View.Setup(bigger);
+        AssertEachCubeWhereItStands(bigger);
+        var p = new Vector2(3f, 0f);
+        Assert.Equal(1, physics.OverlapPoint(p, ContactFilter2D.NoFilter, found));
+        f.View.Setup(f.Game.Build("1,1\n1,1"));
+        f.Frames(1);
+        Assert.Equal(0, physics.OverlapPoint(p, ContactFilter2D.NoFilter, found));
+    }
+
     [Theory]
     [InlineData("0,0,1\n0,1,1\n1,1,1", "(0,0)-(0,1) 1x2; (1,0)-(1,0) 1x1")]
     [InlineData("1,1,1,1,1\n1,0,0,0,1\n1,0,0,0,1\n1,1,1,1,1", "(1,1)-(3,2) 3x2")]
